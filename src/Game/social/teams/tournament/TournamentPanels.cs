@@ -98,12 +98,12 @@ public static class TournamentLook
     /// <summary>A member line's place reward: up to two items, each its picture and amount.</summary>
     public static Node PlaceReward()
     {
-        var row = HudLook.Row("Reward", new Vector2(268, 70), 6);
+        var row = HudLook.Row("Reward", new Vector2(258, 70), 6);
         for (var i = 0; i < PlaceRewardItems; i++)
         {
             var k = i.ToString(CultureInfo.InvariantCulture);
             row.Children.Add(HudLook.Icon("Icon" + k, GameIcons.Sprite("chest"), new Vector2(40, 40)));
-            row.Children.Add(HudLook.Value("Count" + k, new Vector2(84, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft));
+            row.Children.Add(HudLook.Value("Count" + k, new Vector2(80, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft));
         }
         return row;
     }
@@ -132,6 +132,9 @@ public static class TournamentLook
         }
     }
 
+    /// <summary>A name as long as the name entry allows, in wide letters, still fits its line at this size.</summary>
+    private const float NameSizeMin = 22;
+
     /// <summary>A member's line: place, name, the place's reward, gold.</summary>
     public static Node MemberRow(string name) => new(name)
     {
@@ -142,8 +145,8 @@ public static class TournamentLook
             HudLook.Value("Place", new Vector2(80, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(48, 0); }),
             TeamViews.Head("Head", 72, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(134, 0); }),
             // The name ends before the place reward starts: a long name shrinks rather than runs under the reward.
-            HudLook.Value("Name", new Vector2(210, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(284, 0); }),
-            PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(524, 0); }),
+            HudLook.Value("Name", new Vector2(222, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(290, 0); n.Components.OfType<Label>().First().FontSizeMin = NameSizeMin; }),
+            PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(531, 0); }),
             HudLook.Value("Gold", new Vector2(140, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
         },
     };
