@@ -7,9 +7,11 @@ namespace MarblePuzzle.Benchmarks;
 /// The level runner's big-board figure in process: the strong bot's whole run of the 2,400-ball board, beside a
 /// replay of that run's own commands. Both play the same 12,345 steps to the same end; the replay decides
 /// nothing, so it is the board's share and the difference is the bot's deciding. Target: 500 times real time,
-/// that is the run in under 0.5 s, about 25 µs a step.
+/// that is the run in under 0.5 s, about 25 µs a step. The memory columns give what a run allocates and the
+/// collections it takes.
 /// </summary>
 [MedianColumn]
+[MemoryDiagnoser]
 [WarmupCount(1)]
 [IterationCount(7)]
 [InvocationCount(1)]

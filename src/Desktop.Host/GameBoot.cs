@@ -30,11 +30,9 @@ public static class GameBoot
             ContentErrorScene.Build(host, blocked);
             return null;
         }
-        // Every other table is read now on a worker, so a damaged one is named at start, not when its feature
-        // is first used; the game reads the ones it needs meanwhile as before.
-        var tables = Task.Run(CheckTables);
-        StartupMarks.Mark("levels");
+        var tables = Interlocked.Exchange(ref _tables, null) ?? Task.Run(CheckTables);
         host.Quitting += () => tables.Wait(TimeSpan.FromSeconds(10));
+        StartupMarks.Mark("levels");
         SoundManager.Audio = new EngineAudio();
         // The device clock of saved data (local timers, the event draws' seed) is the host's: a headless run on its
         // own clock then keeps them on that clock too.
@@ -159,10 +157,29 @@ public static class GameBoot
         return driver;
     }
 
+    private static Task? _tables;
+
+    /// <summary>
+    /// Starts reading every table on a worker, so a damaged one is named at start and not when its feature is
+    /// first used. Begun before the window opens, the reading runs beside it and the boot finds the tables the
+    /// first screens need ready; the game reads the ones it needs meanwhile as before. The log file opens first,
+    /// so a damaged table's line lands there.
+    /// </summary>
+    public static void BeginTables(string dataDir)
+    {
+        Log.Init(dataDir);
+        _tables = Task.Run(CheckTables);
+    }
+
     private static void CheckTables()
     {
         try
         {
+            if (ContentHealth.LevelsBlocked() is not null)
+            {
+                // The game shows why it cannot start; the other tables are not its concern then.
+                return;
+            }
             var broken = ConfigResources.LoadAll();
             if (broken.Count > 0)
             {

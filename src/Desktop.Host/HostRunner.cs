@@ -93,12 +93,16 @@ public static class HostRunner
         // What the first frames need and no window holds up: the fonts load on a worker while the window opens.
         _ = Task.Run(Preload);
         _ = Task.Run(Icons.Warm);
+        var demo = options.Demo;
+        if (demo is null or "game")
+        {
+            GameBoot.BeginTables(dataDir);
+        }
         // The game's own headless runs draw every frame, as the window does: their frame figures and error lines count.
         using var backend = options.Headless ? new HeadlessBackend { BuildEveryFrame = true } : windowBackend(options);
         StartupMarks.Mark("backend");
         using var host = new GameHost(backend, settings);
         using var signals = QuitSignals.Register(host);
-        var demo = options.Demo;
         var exit = ExitOk;
         if (demo is null or "game")
         {

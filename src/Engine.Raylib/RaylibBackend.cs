@@ -32,7 +32,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private ulong _drawn;
     private readonly MaterialShaders _materials;
     private Letterbox _letterbox;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     private int _frames;
     private bool _disposed;
     private int _shownAt = -RefreshInterval;
@@ -50,6 +50,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 
     public RaylibWindowBackend(int width = 540, int height = 960, string title = "Marble Puzzle")
     {
+        // The second X connection, for the raw button events, is opened while the window opens.
+        var raw = X11RawButtons.OpenBeside();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the window only shows the finished frame, so samples there would smooth nothing.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -61,6 +63,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         _letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         FitTarget();
         _materials = new MaterialShaders();
+        _input = new RaylibInput(raw.GetAwaiter().GetResult());
     }
 
     public string Name => "raylib";

@@ -17,8 +17,10 @@ internal sealed class RaylibInput : IDisposable
     private readonly List<KeyboardKey> _released = new();
     private Vector2 _lastPointer;
     private bool _pointerKnown;
-    private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
+    private readonly X11RawButtons? _raw;
     private bool _buttonDown;
+
+    public RaylibInput(X11RawButtons? raw) => _raw = raw;
 
     public void Pump(InputState input, Letterbox letterbox)
     {

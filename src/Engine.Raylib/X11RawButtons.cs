@@ -33,10 +33,36 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         _thread.Start();
     }
 
+    /// <summary>
+    /// Opens the listener on a worker, so its connection is made while the window opens; the result as
+    /// <see cref="TryOpen"/>'s. Xlib is made safe for threads first, before the window library uses it.
+    /// </summary>
+    public static Task<X11RawButtons?> OpenBeside()
+    {
+        if (!Available())
+        {
+            return Task.FromResult<X11RawButtons?>(null);
+        }
+        try
+        {
+            if (XInitThreads() == 0)
+            {
+                return Task.FromResult(TryOpen());
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return Task.FromResult<X11RawButtons?>(null);
+        }
+        return Task.Run(TryOpen);
+    }
+
+    private static bool Available() => OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
     /// <summary>The listener, or null where there is no X display with the input extension 2 (then the window's polled state is all there is).</summary>
     public static X11RawButtons? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!Available())
         {
             return null;
         }
@@ -128,6 +154,9 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         public short Events;
         public short Revents;
     }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);

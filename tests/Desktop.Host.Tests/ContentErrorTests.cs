@@ -41,4 +41,48 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Single(errors, l => l.Contains(file, StringComparison.Ordinal) && l.Contains("malformed", StringComparison.Ordinal));
         Assert.Single(errors, l => l.Contains("Levels cannot be played", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_damaged_table_read_beside_the_start_is_named_once_in_the_log_and_the_game_runs()
+    {
+        var shipped = new ContentFileSource();
+        var source = new ContentFileSource(_content);
+        foreach (var table in ConfigResources.TableTypes())
+        {
+            var from = shipped.FilePath(ConfigResources.Folder + table.Name)!;
+            var to = source.FilePath(ConfigResources.Folder + table.Name)!;
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(from, to);
+        }
+        var damaged = source.FilePath(ConfigResources.Folder + nameof(ShopConfig))!;
+        File.WriteAllText(damaged, "{\"dataArray\": [");
+        ConfigResources.Source = source;
+
+        var file = Path.Combine(_data, "logs", "game.log");
+        // The window opens while the tables are read; here it opens once the damaged one was named.
+        IBackend OpenWindow(HostOptions _)
+        {
+            SpinWait.SpinUntil(() => LogHolds(file, damaged), TimeSpan.FromSeconds(20));
+            return new HeadlessBackend();
+        }
+
+        var options = HostOptions.Parse(["--frames", "30", "--data-dir", _data]);
+        Assert.Equal(HostRunner.ExitOk, HostRunner.Run(options, OpenWindow));
+        var log = File.ReadAllLines(file);
+        var errors = log.Where(l => l.Contains(" [E] ", StringComparison.Ordinal)).ToList();
+        Assert.Single(errors, l => l.Contains(damaged, StringComparison.Ordinal));
+        Assert.Single(log, l => l.Contains("Content check at start", StringComparison.Ordinal) && l.Contains(nameof(ShopConfig), StringComparison.Ordinal));
+    }
+
+    private static bool LogHolds(string file, string text)
+    {
+        try
+        {
+            return File.Exists(file) && File.ReadAllText(file).Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
 }

@@ -167,6 +167,15 @@ public sealed partial class HomeRoadTests
             var window = OpenPanel<TeamTournamentInfoPanel>(run);
             Assert.True(Waits(run, () => window.BombsInFlight == 0 && !audio.IsPlaying("BombIgnite")), "the fuse burns on after the bomb came down");
             Assert.Equal(booms, audio.Count("StreakBoom"));
+            // Refused, it goes again, waiting longer each time: a few tries in ten seconds of play, not one a frame.
+            int Sent() => service.Service.Calls.Count(c => c.Path == "/v2/a/tournament/guild/attack");
+            var sent = Sent();
+            for (var i = 0; i < 600; i++)
+            {
+                run.Frames(1);
+                Thread.Sleep(1);
+            }
+            Assert.InRange(Sent() - sent, 1, 5);
 
             // Taken at the next try: only then the badge loses the bomb's life, once.
             service.RefuseAttacks = false;
@@ -184,7 +193,7 @@ public sealed partial class HomeRoadTests
             run.Frames(30);
             var cupIcon = Find(CupIcon).GetComponent<TeamTournamentIcon>()!;
             var (before, shownFill) = (cup.count, cupIcon.Fill);
-            var (ins, strikes, lands) = (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"));
+            var (ins, strikes, lands, treeStrikes) = (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"), audio.Count("HitIn04"));
             var treeAxes = GuildTeamingDataMgr.Instance.axeCount;
             PlayFromHome(run, 0);
             var gained = cup.count - before;
@@ -206,10 +215,52 @@ public sealed partial class HomeRoadTests
             // With the most gold of the team, the player stands first.
             Assert.True(Waits(run, () => Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text == "1"), "the icon shows place " + Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text);
             var treeSounds = treeGain > 0 ? 1 : 0;
-            Assert.Equal((ins + 1 + treeSounds, strikes + Math.Min(gained, 5) + Math.Min(treeGain, 5), lands + 1 + treeSounds, 0), (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"), cupIcon.Fulls));
+            // The tree-chopping icon strikes with its own sound.
+            Assert.Equal((ins + 1 + treeSounds, strikes + Math.Min(gained, 5), treeStrikes + Math.Min(treeGain, 5), lands + 1 + treeSounds, 0),
+                (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("HitIn04"), audio.Count("TreasureIn"), cupIcon.Fulls));
             // The icon's bar and marks fit the icon and stay readable.
             var marks = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainWindow), Find(Home)).Where(m => m.Path.Contains(TeamTournamentIcon.NodeName, StringComparison.Ordinal)).ToList();
             Assert.True(marks.Count == 0, string.Join("\n", marks));
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_refused_bomb_waits_no_longer_once_the_rivals_badge_fell_meanwhile_and_the_round_is_won()
+    {
+        using var log = EngineLog.Capture();
+        using var service = CupService(out _);
+        try
+        {
+            using var run = TeamAtHome(service);
+            service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
+            service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            var window = CupWindow(run);
+            var cup = TeamTournamentDataMgr.Instance;
+            Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
+
+            // The first chest's bomb is refused and waits to go again.
+            service.RefuseAttacks = true;
+            cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
+            Assert.True(Waits(run, () => cup.rewardNumbers == 0 && cup.pendingDamage > 0 && !cup.attacking && window.BombsInFlight == 0), "no refused bomb");
+
+            // The rivals' badge falls to the other members meanwhile: the window's next look ends the round as won.
+            service.Cup.Single(t => t.Gid == "rivals").Health = 0;
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(60);
+            run.Tap(CupIcon);
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "the round's end waits for a bomb with nothing left to hit");
+            Assert.Equal(0, cup.pendingDamage);
+            Assert.Empty(service.Attacks);
         }
         finally
         {
@@ -236,11 +287,20 @@ public sealed partial class HomeRoadTests
             var cup = TeamTournamentDataMgr.Instance;
             Assert.True(Waits(run, () => cup.myPlayers.Count == 1));
             Assert.Equal(-1, cup.rankIndex);
+            // Both blocks wear their team's badge; the first round shows its one point, nothing joined yet.
+            const string body = "Root/Panel/Body/Content/";
+            Assert.Equal((TeamArt.Tint("3"), TeamArt.Tint(cup.myGuildBadgeIcon)),
+                (window.gameObject!.Find(body + "Teams/Other/Badge")!.GetComponent<Image>()!.Color, window.gameObject!.Find(body + "Teams/Mine/Badge")!.GetComponent<Image>()!.Color));
+            var points = window.gameObject!.Find(body + "Round/" + TournamentLook.PointsName)!;
+            Assert.Equal([true, false, false], Enumerable.Range(0, TournamentLook.RoundPoints).Select(j => points.Find("Point" + j)!.ActiveSelf));
+            Assert.Equal(0f, points.Find("Bar")!.GetComponent<RectTransform>()!.SizeDelta.X);
 
             // The rules cannot be tapped away at once; the grand prize's preview fills a slot per prize item.
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/Content/Btns/Help");
             run.Frames(3);
             var help = OpenPanel<TeamTournamentHelpPanel>(run);
+            Assert.Equal((TeamArt.Tint(cup.myGuildBadgeIcon), TeamArt.Tint("3")),
+                (help.gameObject!.Find(body + "Teams/MineBadge")!.GetComponent<Image>()!.Color, help.gameObject!.Find(body + "Teams/OtherBadge")!.GetComponent<Image>()!.Color));
             HudPlayer.Press(run.Backend, help, "Root/Panel/Body/BtnClose");
             run.Frames(3);
             Assert.True(help.IsOpen, "the rules closed within their first seconds");
@@ -273,6 +333,14 @@ public sealed partial class HomeRoadTests
             var banner = Find(TeamsPage + "/Teams/" + Teams.BannerPath);
             Assert.True(Waits(run, () => banner.ActiveInHierarchy), "no tournament banner");
             Assert.StartsWith("rivals", banner.Find("Other")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+            // Each team's line wears its badge and a life bar; the rivals' is all but empty.
+            Assert.Equal(TeamArt.Tint("3"), banner.Find("OtherBadge")!.GetComponent<Image>()!.Color);
+            Assert.Equal((1f, 0f), (banner.Find("MineBar/Fill")!.GetComponent<Image>()!.FillAmount, MathF.Round(banner.Find("OtherBar/Fill")!.GetComponent<Image>()!.FillAmount, 3)));
+            Assert.True(banner.Find("Round/" + TournamentLook.PointsName + "/Point0")!.ActiveSelf, "the banner shows no round point");
+            // Its time left runs each second.
+            var time = banner.Find("Time")!.GetComponent<Label>()!;
+            time.Text = string.Empty;
+            Assert.True(Waits(run, () => time.Text == Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false)), "the banner's time stands still");
             run.Tap(banner);
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "the banner opened no window");
             window = OpenPanel<TeamTournamentInfoPanel>(run);
@@ -471,6 +539,10 @@ public sealed partial class HomeRoadTests
             var cup = TeamTournamentDataMgr.Instance;
             Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
             Assert.Equal(2, cup.round);
+            // The final shows all three points, joined, the last as the current one.
+            var points = OpenPanel<TeamTournamentInfoPanel>(run).gameObject!.Find("Root/Panel/Body/Content/Round/" + TournamentLook.PointsName)!;
+            Assert.True(Enumerable.Range(0, TournamentLook.RoundPoints).All(j => points.Find("Point" + j)!.ActiveSelf), "a round point is missing in the final");
+            Assert.Equal((TournamentLook.PointGap * 2, Look.ButtonGold), (points.Find("Bar")!.GetComponent<RectTransform>()!.SizeDelta.X, points.Find("Point2")!.GetComponent<Image>()!.Color));
             cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "no win after the rivals' badge fell");
 
@@ -544,6 +616,139 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
+    /// <summary>The data folder as a kill would leave it now, kept aside.</summary>
+    private string KeepSaved()
+    {
+        DataServices.Store.Flush();
+        var copy = Directory.CreateTempSubdirectory("mp-cup-saved-").FullName;
+        DataSnapshots.CopyTree(_dir, copy);
+        return copy;
+    }
+
+    private void BootFrom(string saved)
+    {
+        GameReset.DeleteDataDir(_dir);
+        DataSnapshots.CopyTree(saved, _dir);
+    }
+
+    [Fact]
+    public void A_won_final_quit_before_or_at_any_save_of_its_claim_pays_the_place_reward_and_the_grand_prize_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = CupService(out _);
+        service.CupWins = 2;
+        var shipped = TeamTournamentConfig.GetData(0)!.RankingReward;
+        // A card pack in the first place's reward: its draw saves in the middle of the claim.
+        static void WithPack(int[] shipped) => TeamTournamentConfig.GetData(0)!.RankingReward = [.. shipped, (int)AssetType.CardPacks_2, 0, 1];
+        var save = FlowHooks.SaveAllData;
+        var points = new List<string>();
+        int TagsSent() => service.Service.Calls.Count(c => c.Path == "/v2/guild/ordinary/update");
+        string? beforeClaim = null;
+        try
+        {
+            int coins, paid;
+            long tag;
+            {
+                using var run = TeamAtHome(service);
+                service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
+                service.Cup.Add(CupTeam("rivals", 1, "r1"));
+                ReachPanel<TeamTournamentStartPanel>(run);
+                HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+                CupWindow(run);
+                var cup = TeamTournamentDataMgr.Instance;
+                Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
+                cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
+                Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "no win after the rivals' badge fell");
+                WithPack(shipped);
+                coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+                paid = shipped[2] + TeamTournamentConfig.GetData(TournamentPrize.PrizeRow)!.RankingReward[2];
+                // The badge tag runs two weeks from the season's start.
+                Assert.True(cup.startTime > 0, "no season start");
+                tag = cup.startTime + TeamTournamentDataMgr.BadgeTagSeconds;
+                beforeClaim = KeepSaved();
+
+                var won = OpenPanel<TeamTournamentWinPanel>(run);
+                Assert.True(Waits(run, () => won.isCanClick));
+                HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
+                run.Frames(3);
+                Assert.True(won.isShowReward && Waits(run, () => won.isCanClick), "the place reward did not show");
+                FlowHooks.SaveAllData = () =>
+                {
+                    save();
+                    points.Add(KeepSaved());
+                };
+                // The service refuses the team's badge tag: the team's record keeps its look, and the tag stays due.
+                service.RefuseExtends = true;
+                HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
+                run.Frames(3);
+                FlowHooks.SaveAllData = save;
+                Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                // The pack's draw and the round's end each saved.
+                Assert.True(points.Count >= 2, "the claim saved " + points.Count + " times");
+                Assert.True(Waits(run, () => TagsSent() == 1), "the badge tag was not sent");
+                run.Frames(30);
+                Assert.Equal((0L, tag), (TeamTournamentDataMgr.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo), cup.pendingBadgeTag));
+                Assert.True(Waits(run, () => Tool_Animation.PropsFlying == 0), "the place reward's pictures did not land");
+            }
+
+            // Killed at any save of the claim: the coins are in and the round is over, so nothing pays again; the
+            // refused badge tag goes again at the next start, and once taken it is not sent any more.
+            service.CupWins = 3;
+            service.RefuseExtends = false;
+            foreach (var point in points)
+            {
+                BootFrom(point);
+                using var again = TeamsRun(service, TreePassed, again: true);
+                var cup = TeamTournamentDataMgr.Instance;
+                Assert.Equal((coins + paid, string.Empty), (AssetDataMgr.GetAssetData(AssetType.Coin).count, cup.otherGuildid));
+                Assert.True(Waits(again, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+                Global.isRefreshLevelBtn = false;
+                HomeRoad.ReturnHome();
+                Assert.True(Waits(again, () => TeamTournamentDataMgr.BadgeTagEnd(service.Teams["cup-team"].ExtendedInfo) == tag && cup.pendingBadgeTag == 0), "the badge tag did not go again: " + cup.pendingBadgeTag);
+                again.Frames(120);
+                Assert.False(UIManager.Instance.IsOpen<TeamTournamentWinPanel>(), "the won round showed again");
+                Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                Assert.Equal(tag, TeamTournamentDataMgr.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo));
+            }
+            Assert.Equal(2, TagsSent());
+
+            // Killed before the claim: the next start leads back to the win, whose claim pays once.
+            service.CupWins = 2;
+            BootFrom(beforeClaim);
+            {
+                using var again = TeamsRun(service, TreePassed, again: true);
+                WithPack(shipped);
+                Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                Assert.True(Waits(again, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+                Global.isRefreshLevelBtn = false;
+                HomeRoad.ReturnHome();
+                Assert.True(Waits(again, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>(), 60_000), "the won round was lost with the quit: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name))
+                    + $" round {TeamTournamentDataMgr.Instance.round} other [{TeamTournamentDataMgr.Instance.otherGuildid}] {TeamTournamentDataMgr.Instance.otherGuildBadgeHealth} room [{TeamTournamentDataMgr.Instance.roomId}] guiding {GuideManager.Instance.IsGuiding} queue {MainExplorePanel.passLevelActionsNull()}");
+                var won = OpenPanel<TeamTournamentWinPanel>(again);
+                Assert.True(Waits(again, () => won.isCanClick));
+                HudPlayer.Press(again.Backend, won, "Root/Panel/Body/Content/BtnOk");
+                again.Frames(3);
+                Assert.True(won.isShowReward && Waits(again, () => won.isCanClick), "the place reward did not show");
+                HudPlayer.Press(again.Backend, won, "Root/Panel/Body/Content/BtnOk");
+                again.Frames(3);
+                Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                Assert.True(Waits(again, () => Tool_Animation.PropsFlying == 0), "the place reward's pictures did not land");
+            }
+        }
+        finally
+        {
+            FlowHooks.SaveAllData = save;
+            TeamTournamentConfig.GetData(0)!.RankingReward = shipped;
+            points.ForEach(GameReset.DeleteDataDir);
+            if (beforeClaim != null)
+            {
+                GameReset.DeleteDataDir(beforeClaim);
+            }
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void A_round_lost_sounds_its_defeat_and_closing_it_starts_the_next_match()
     {
@@ -598,8 +803,10 @@ public sealed partial class HomeRoadTests
             Assert.Equal(Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false), Find(CupIcon + "/Time/Text").GetComponent<Label>()!.Text);
             run.Tap(CupIcon);
             var start = OpenPanel<TeamTournamentStartPanel>(run);
-            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamTournament_MemberDesc, TeamTournamentDataMgr.NeedGuildCount),
-                start.gameObject!.Find("Root/Panel/Body/Content/Desc")!.GetComponent<Label>()!.Text);
+            var desc = start.gameObject!.Find("Root/Panel/Body/Content/Desc")!.GetComponent<Label>()!.Text;
+            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamTournament_MemberDesc, TeamTournamentDataMgr.NeedGuildCount), desc);
+            // It says how many members a team needs.
+            Assert.Contains(TournamentLook.Number(TeamTournamentDataMgr.NeedGuildCount), desc, StringComparison.Ordinal);
             HudPlayer.Press(run.Backend, start, "Root/Panel/Body/Content/BtnOk");
             run.Frames(120);
             Assert.False(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "a team too small was matched");

@@ -55,10 +55,27 @@ public sealed partial class HomeRoadTests
         run.Frames(20);
         Assert.True(UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), "start open " + start.IsOpen + " top " + UIManager.Instance.TopView()?.GetType().Name);
         var window = OpenPanel<GuildTeamingActivitPanel>(run);
+        // The first opening's guide points at the axes; read and tapped away.
+        ReadGuides(run);
+        Assert.True(GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideOpen), "no guide at the first opening");
         Assert.True(Waits(run, () => GuildTeamingDataMgr.Instance.groupId == TeamServiceFake.TreeRoom), "no pair made: " + Why(service));
         Assert.True(Find(TreeIcon).ActiveSelf, "no home icon in the cycle");
         return window;
     }
+
+    /// <summary>The guides showing read as a player does, pressing what a step points at, until none is left.</summary>
+    private static void ReadGuides(Run run, Func<bool>? until = null)
+    {
+        var frames = 0;
+        Assert.True(Waits(run, () =>
+        {
+            HudPlayer.TapGuide(run.Backend, ref frames);
+            return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null && (until?.Invoke() ?? true);
+        }), "a guide stayed: " + GuideManager.Instance.CurrentId);
+    }
+
+    /// <summary>A new pair's lesson read as a player does: the chop it points at, then the ranking button it shows next.</summary>
+    private static void ReadTreeLesson(Run run) => ReadGuides(run, () => GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideRanking));
 
     /// <summary>The home's other pop-ups of the day are closed as a player would, until <typeparamref name="T"/> comes.</summary>
     private static void ReachPanel<T>(Run run, Func<bool>? done = null) where T : BaseView => Assert.True(run.Until(() =>
@@ -92,18 +109,19 @@ public sealed partial class HomeRoadTests
             var tree = GuildTeamingDataMgr.Instance;
             tree.axeCount = 12;
 
-            // No teammate yet: a chop takes nothing.
+            // No teammate yet: a chop takes nothing, and its guide points at the invite button, whose press (without a
+            // guild team) leaves the window for the home's other tab.
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
             run.Frames(3);
             Assert.Equal((12, 0L), (tree.axeCount, tree.count));
+            Assert.True(Waits(run, () => HudPlayer.Open<GuideTips>()?.Highlighted?.Name == "Invite"), "no invite guide on a chop without a teammate");
+            ReadGuides(run);
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240), "the guide's invite press left no window");
 
             const long mate = 3_000_000_000;
             var mateRow = new PlayerActivity { Uid = "mate", Name = "Lumberjack9", Icon = "4", Score = mate, Extents = "{\"headFrameId\":3}" };
             service.Pairs[tree.teamId].Add(mateRow);
             service.AddPair("other", ("o1", "Other", 2_000_000_000), ("o2", "Other2", 2_000_000_000));
-            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
-            run.Frames(3);
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
             run.Tap(Home + "/bottom/home");
             run.Frames(60);
@@ -119,9 +137,11 @@ public sealed partial class HomeRoadTests
             Assert.Equal(3, mateHead.ShownFrame);
             Assert.Equal(RankingDataMgr.Instance.HeadFrameId, window.gameObject!.Find(TreeBody + "Play/Players/Me/Head")!.GetComponent<HeadPortrait>()!.ShownFrame);
 
-            // The first commit is refused; it goes again, later, and the count is taken.
+            // The first commit is refused; it goes again, later, and the count is taken. The chop is the new pair's
+            // lesson, pressed once its guide shows on the button.
             service.RefuseCommits = 1;
             GuildTeamingActivitPanel.Draw = static _ => 0;
+            Assert.True(Waits(run, () => HudPlayer.Open<GuideTips>() is { IsShowed: true, Highlighted.Name: "Chop" }), "no lesson on the chop: " + GuideManager.Instance.CurrentId);
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
             run.Frames(3);
             Assert.Equal((11, 1L, mate + 1), (tree.axeCount, tree.count, tree.totalCount));
@@ -144,7 +164,9 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => service.Commits.Contains(1) && !tree.CommitPending, 30_000), "the refused count was not sent again");
             Assert.Equal((mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
 
-            // Still under the other pair's 4e9, over 2^31 each: the ranking lists both with their whole totals.
+            // Still under the other pair's 4e9, over 2^31 each: the ranking lists both with their whole totals. The lesson
+            // ends on the ranking button's guide, pressed once it shows.
+            Assert.True(Waits(run, () => HudPlayer.Open<GuideTips>() is { IsShowed: true, Highlighted.Name: "Ranking" }), "no ranking guide: " + GuideManager.Instance.CurrentId);
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Btns/Ranking");
             run.Frames(3);
             Assert.True(Waits(run, () => TreeText(window, "Ranking/List/Row1/Score") == (mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));

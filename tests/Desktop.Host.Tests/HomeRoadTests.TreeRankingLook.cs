@@ -25,14 +25,16 @@ public sealed partial class HomeRoadTests
             tree.FetchTeamPlayerList(null);
             var ranking = window.gameObject!.Find(TreeBody + "Play/Btns/Ranking")!;
             Assert.True(Waits(run, () => tree.HasTeammate && ranking.ActiveInHierarchy), "no teammate: " + tree.teammateCount);
-            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Btns/Ranking");
+            // The new pair's lesson ends on the ranking button, which opens the ranking.
+            ReadTreeLesson(run);
             SceneObject Row(int i) => window.gameObject!.Find(TreeBody + "Ranking/List/Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
             Assert.True(run.Until(() => Row(3).ActiveSelf, 600), "the ranking did not fill: " + tree.rankList?.Count);
             // The rows wait at the entrance's first frame and are released one after another.
             Assert.Contains(Enumerable.Range(0, 4), i => Row(i).GetComponent<Animator>() is { Speed: 0f });
             Assert.True(run.Until(() => Enumerable.Range(0, 4).All(i => Row(i).GetComponent<Animator>() is { Speed: 1f }), 60), "the rows were not all released");
-            run.Frames(40);
-            Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(1f, Row(i).Transform.LocalScale.X, 2));
+            // A list answered again while the rows come in (a slow machine) starts their entrance once more.
+            Assert.True(run.Until(() => Enumerable.Range(0, 4).All(i => MathF.Abs(Row(i).Transform.LocalScale.X - 1f) < 0.005f), 240),
+                "the rows did not end at their size: " + string.Join(", ", Enumerable.Range(0, 4).Select(i => Row(i).Transform.LocalScale.X)));
 
             // Gold, silver and bronze before the first three, their numbers smaller; the fourth place has no tag.
             for (var i = 0; i < 4; i++)
@@ -69,6 +71,10 @@ public sealed partial class HomeRoadTests
             var icon = Find(TreeIcon).GetComponent<GuildTeamingIcon>()!;
             var tree = GuildTeamingDataMgr.Instance;
 
+            var progress = new List<int>();
+            void Progress(EventType.TaskProgressChange e) => progress.Add(e.type);
+            TypeEventSystem.Register<EventType.TaskProgressChange>(Progress);
+
             // Two wins in a row: back home the badge first holds the streak before, then the gain lands and it steps up.
             tree.continuityWinCount = 2;
             tree.LevelWon();
@@ -82,6 +88,9 @@ public sealed partial class HomeRoadTests
             Assert.Equal("+" + gained.ToString(System.Globalization.CultureInfo.InvariantCulture), icon.AddText);
             Assert.Equal(0, tree.animationAddAxeCount);
             Assert.True(run.Until(() => icon.ShownBadge == GuildTeamingIcon.BadgePicture(3), 120), "the badge did not step up: " + icon.ShownBadge);
+            // The landed axes move the tree-chopping task on.
+            Assert.True(run.Until(() => progress.Contains((int)TaskDataMgr.Type.砍树活动), 120), "no task progress after the gain");
+            TypeEventSystem.UnRegister<EventType.TaskProgressChange>(Progress);
             var multiplier = Find(TreeIcon + "/Multiplier");
             Assert.True(multiplier.ActiveSelf, "the multiplier did not rise");
             Assert.True(run.Until(() => !multiplier.ActiveSelf, 60 * 6), "the multiplier stayed");

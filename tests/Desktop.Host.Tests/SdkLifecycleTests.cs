@@ -189,7 +189,7 @@ public sealed class PlayedLevelsFixture : IDisposable
             "--data-dir", Dir, "--link", "https://play.example/type=log-value=hello"]);
         ExitCode = HostRunner.Run(options, _ => throw new InvalidOperationException("no window in tests"));
         Lines = capture.All;
-        StandIns = [.. StandinLog.UsedSoFar, .. DataHooks.NotedSoFar];
+        Defaults = DataHooks.NotedSoFar;
     }
 
     public string Dir { get; }
@@ -198,16 +198,14 @@ public sealed class PlayedLevelsFixture : IDisposable
 
     public IReadOnlyList<string> Lines { get; }
 
-    public IReadOnlyList<string> StandIns { get; }
+    /// <summary>The defaults of missing saved data the run leaned on.</summary>
+    public IReadOnlyList<string> Defaults { get; }
 
     public void Dispose() => Directory.Delete(Dir, recursive: true);
 }
 
 public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
 {
-    /// <summary>What the game still plays without, each until the step that builds it.</summary>
-    private static readonly string[] NotBuiltYet = [];
-
     private readonly PlayedLevelsFixture _run;
 
     public PlayedLevelsTests(PlayedLevelsFixture run) => _run = run;
@@ -235,36 +233,9 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     }
 
     [Fact]
-    public void Every_listed_stand_in_is_still_logged_by_the_code()
+    public void The_run_leans_on_no_default_for_a_missing_feature()
     {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "MarblePuzzle.slnx")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        var logged = StandinSources.LoggedIn(Path.Combine(root.FullName, "src"));
-        Assert.All(NotBuiltYet, name => Assert.True(logged.Contains(name),
-            "no code logs the stand-in \"" + name + "\" any more; take it off the list"));
-    }
-
-    /// <summary>What the check above counts as logged: only a name handed to a stand-in logger.</summary>
-    [Theory]
-    [InlineData("""class A { void F() => StandinLog.Once("left as it is"); }""", "left as it is", true)]
-    [InlineData("""class A { public const string S = "by name"; void F() => StandinLog.Once(S); }""", "by name", true)]
-    [InlineData("""class A { public const string S = "declared only"; }""", "declared only", false)]
-    [InlineData("class A { // StandinLog.Once(\"in a comment\");\n}", "in a comment", false)]
-    [InlineData("""class A { public const string S = "of the other class"; } class B { public const string S = "b's own"; void F() => StandinLog.Once(S); }""", "of the other class", false)]
-    [InlineData("""class A { public const string S = "qualified"; } class B { void F() => StandinLog.Once(A.S); }""", "qualified", true)]
-    [InlineData("""class A { void F() => DataHooks.Missing("saved data's own"); }""", "saved data's own", true)]
-    public void Only_a_name_handed_to_a_stand_in_logger_counts_as_logged(string source, string name, bool logged) =>
-        Assert.Equal(logged, StandinSources.Logged([source]).Contains(name));
-
-    [Fact]
-    public void No_stand_in_is_used_for_anything_that_is_built()
-    {
-        Assert.All(_run.StandIns, name => Assert.Contains(name, NotBuiltYet));
-        Assert.All(_run.Lines.Where(l => l.Contains("stand-in", StringComparison.OrdinalIgnoreCase)),
-            line => Assert.Contains(NotBuiltYet, name => line.Contains(name, StringComparison.Ordinal)));
+        Assert.Empty(_run.Defaults);
+        Assert.DoesNotContain(_run.Lines, l => l.Contains("using its default", StringComparison.Ordinal));
     }
 }

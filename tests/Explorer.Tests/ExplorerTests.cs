@@ -56,6 +56,34 @@ public sealed class ExplorerTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_are_taken_of_the_named_views_only_and_change_nothing_the_run_decides()
+    {
+        var start = new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
+        var dir = Directory.CreateTempSubdirectory("mp-explorer-shots-").FullName;
+        try
+        {
+            string Run(ExploreOptions options)
+            {
+                using var world = new TinyWorld(start);
+                var report = new Exploration(world, options, TextWriter.Null).Run();
+                return report.ToJson() + string.Join(",", report.Tapped) + report.Taps;
+            }
+            var plain = new ExploreOptions(1, 1, 7, start, 60);
+            var pictured = Run(plain with { ShotsDir = dir, ShotViews = new HashSet<string> { nameof(TinyLocked) } });
+
+            Assert.Equal(Run(plain), pictured);
+            var files = Directory.GetFiles(dir).Select(Path.GetFileName).ToList();
+            Assert.Contains(nameof(TinyLocked) + "-1.png", files);
+            Assert.All(files, f => Assert.StartsWith(nameof(TinyLocked) + "-", f, StringComparison.Ordinal));
+            Assert.InRange(files.Count, 1, Exploration.ShotsPerView);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_crash_in_a_session_is_reported_and_the_next_session_goes_on()
     {
         var start = new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
@@ -397,6 +425,14 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         Assert.Empty(run.Report.Errors);
         Assert.True(run.Report.Levels > 5, "the player bot played only " + run.Report.Levels + " levels");
     }
+
+    /// <summary>
+    /// The expert chapter opens within the first day: the keen player goes from home to the map, lets its expert
+    /// button pick the chapter and plays the level from its entry, whatever else the day's road passed.
+    /// </summary>
+    [Fact]
+    public void A_day_of_the_shipped_game_plays_an_expert_level_from_the_map_once_its_chapter_opens() =>
+        Assert.Contains(run.Report.Reached, v => v is "ExpertWinPanel" or "ExpertLosePanel");
 
     /// <summary>The sea mission runs Monday to Thursday: the explored Monday joins it, wins its ten levels and claims the chest.</summary>
     [Fact]

@@ -75,6 +75,22 @@ public sealed class TeamServiceFake : IDisposable
             }
             return FakeReply.Empty();
         });
+        Service.Reply("/v2/guild/ordinary/update", call =>
+        {
+            lock (_gate)
+            {
+                if (RefuseExtends)
+                {
+                    return new FakeReply(500, []);
+                }
+                var sent = GuildOrdinaryModifyRequest.Parser.ParseFrom(call.Plain);
+                if (Teams.TryGetValue(sent.GuildId, out var team))
+                {
+                    team.ExtendedInfo = sent.ExtendedInfo;
+                }
+            }
+            return FakeReply.Empty();
+        });
         Service.Reply("/v2/guild/kickout", call =>
         {
             lock (_gate)
@@ -126,7 +142,7 @@ public sealed class TeamServiceFake : IDisposable
                     return [];
                 }
             }
-            return [new Package { Type = 5, Data = new MessageReply { Mid = message.Mid, Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), Type = message.Type }.ToByteString() }.ToByteArray()];
+            return [new Package { Type = 5, Data = new MessageReply { Mid = message.Mid, Ctime = (ulong)Clock().ToUnixTimeMilliseconds(), Type = message.Type }.ToByteString() }.ToByteArray()];
         };
     }
 
@@ -500,6 +516,9 @@ public sealed class TeamServiceFake : IDisposable
 
     /// <summary>The team changes a manager saved.</summary>
     public List<GuildModifyRequest> Updates { get; } = new();
+
+    /// <summary>A member's change of the team's extension text is refused while set.</summary>
+    public bool RefuseExtends { get; set; }
 
     public string BaseUrl => Service.BaseUrl;
 

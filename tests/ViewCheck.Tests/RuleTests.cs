@@ -51,6 +51,7 @@ public sealed class RuleTests
         { "an icon hanging out of its panel", Rules.OutsidePanel },
         { "a button in the side margin", Rules.SafeArea },
         { "a button's text running past its sides", Rules.OutsidePanel },
+        { "a bar filled like a pie", Rules.BarFill },
     };
 
     private static Node View(string name) => name switch
@@ -102,6 +103,12 @@ public sealed class RuleTests
                     Components = { new Label { Text = "Watch a video for free coins", FontSize = Look.SmallSize, Bold = true, Color = Dark, Wrap = false, RaycastTarget = false } },
                 },
             },
+        }),
+        "a bar filled like a pie" => Screen(new Node("Bar")
+        {
+            Size = new Vector2(320, 30),
+            Components = { new Image { Color = Look.Track, RaycastTarget = false } },
+            Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.Life, Type = ImageType.Filled, FillAmount = 0.75f, RaycastTarget = false } } } },
         }),
         _ => throw new ArgumentException(name),
     };

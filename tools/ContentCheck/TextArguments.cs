@@ -22,6 +22,7 @@ public static class TextArguments
         ["LeaderBoard_MasterCycle"] = 1,
         ["PropDesc_LockDesc"] = 1,
         ["TeamGiftOffer_YourTeamGet_Tip"] = 1,
+        ["TeamTournament_MemberDesc"] = 1,
         ["TeamTournament_Mission_ProgressTip"] = 1,
         ["TeamTournament_Round"] = 1,
         ["Team_Create_Tip_RequiredLevel"] = 1,

@@ -17,6 +17,8 @@ public static class Cli
           --start UTC     the first day's clock, ISO 8601 (default 2026-01-05T08:00:00Z, a Monday)
           --trace         write each move to the error stream
           --json          print {"reached", "never", "stuck", "crashes", "errors", "races"} as one JSON line
+          --shots DIR     write pictures of the first states of each view met (VIEW-N.png) into DIR
+          --shot-views A,B  only of these views (with --shots)
         Exit 1 on a crash, a stuck state, an error line or a view not reached that neither Unreachable.txt (nothing
         opens it) nor LaterSteps.txt (only a feature still to come opens it) names; 2 on a usage error.
         """;
@@ -29,6 +31,12 @@ public static class Cli
             errors.WriteLine(Usage);
             return 2;
         }
+        if (options.ShotsDir is { } shots)
+        {
+            Directory.CreateDirectory(shots);
+        }
+        // The explorer's own process: nothing else uses the thread pool, so each frame can wait for it too.
+        Exploration.PoolWait = TimeSpan.FromMilliseconds(200);
         return ToolSession.InTempFolder("mp-explorer-", errors, dir =>
         {
             ExploreReport report;
@@ -87,12 +95,22 @@ public static class Cli
                 options = options with { Trace = true };
                 continue;
             }
-            if (arg is not ("--days" or "--sessions" or "--actions" or "--seed" or "--start") || i + 1 >= args.Length)
+            if (arg is not ("--days" or "--sessions" or "--actions" or "--seed" or "--start" or "--shots" or "--shot-views") || i + 1 >= args.Length)
             {
-                why = arg is "--days" or "--sessions" or "--actions" or "--seed" or "--start" ? $"{arg} needs a value." : $"Unknown argument '{arg}'.";
+                why = arg is "--days" or "--sessions" or "--actions" or "--seed" or "--start" or "--shots" or "--shot-views" ? $"{arg} needs a value." : $"Unknown argument '{arg}'.";
                 return false;
             }
             var value = args[++i];
+            if (arg == "--shots")
+            {
+                options = options with { ShotsDir = Path.GetFullPath(value) };
+                continue;
+            }
+            if (arg == "--shot-views")
+            {
+                options = options with { ShotViews = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal) };
+                continue;
+            }
             if (arg == "--start")
             {
                 if (!DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var start))

@@ -2,8 +2,7 @@ namespace MarblePuzzle.Tools.Explorer;
 
 /// <summary>
 /// A player's habits beyond tapping everything once. What they come back to try again until it works out: a
-/// chapter's expert level, lost more often than won, is played once more in each session that passes the chapter
-/// map after a level, until one is won (the session's first level is played badly on purpose). And what they
+/// chapter's expert level (see <see cref="ExpertMove"/>). And what they
 /// turn down: the starter offer that pops up over a level being given up is declined the first time, so what
 /// declining leads to (the no-ads offer) is met too. And the day's free continue video, watched when a lost level
 /// offers it (once a session until the row of videos that follows a used-up one was met). A player who lost a
@@ -69,12 +68,7 @@ internal sealed partial class Exploration
         {
             return pot;
         }
-        if (sessionLevels == 0 || Report.Reached.Contains(ExpertWinView))
-        {
-            return null;
-        }
-        return Once(views, controls, MapView, ["/MapExpert"], "tries an expert level again")
-            ?? Once(views, controls, ExpertView, ["/BtnGo", "/BtnBuy"], "plays the expert level again");
+        return ExpertMove(views, controls);
     }
 
     /// <summary>The front view's control that ends with one of <paramref name="ends"/>, once a session for that view.</summary>

@@ -37,18 +37,26 @@ internal sealed partial class Exploration
         {
             sessionAside++;
         }
-        foreach (var n in onwardChain)
+        if (main)
         {
-            if (main)
+            foreach (var n in onwardChain)
             {
                 n.LeadsMain = true;
             }
-            else
-            {
-                n.LeadsAside = true;
-            }
+        }
+        else
+        {
+            MarkAside();
         }
         onwardChain.Clear();
+    }
+
+    private void MarkAside()
+    {
+        foreach (var n in onwardChain)
+        {
+            n.LeadsAside = true;
+        }
     }
 
     /// <summary>Whether this screen's way on leads only off the campaign, and the session had its share of such levels.</summary>

@@ -21,7 +21,8 @@ internal interface IWorld : IDisposable
     void Shut(GameHost host);
 }
 
-internal sealed record ExploreOptions(int Days, int SessionsPerDay, uint Seed, DateTime Start, int ActionsPerSession, bool Trace = false);
+internal sealed record ExploreOptions(int Days, int SessionsPerDay, uint Seed, DateTime Start, int ActionsPerSession, bool Trace = false,
+    string? ShotsDir = null, IReadOnlySet<string>? ShotViews = null);
 
 /// <summary>What one exploration found.</summary>
 internal sealed class ExploreReport
@@ -86,6 +87,12 @@ internal sealed partial class Exploration
     private const string EscapeId = "key:Escape";
 
     private static readonly TimeSpan BackgroundWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// How long a frame waits, after counted work ran, for the thread pool to quiet (it does within microseconds in
+    /// the explorer's own process). None by default: in a test process the runner's threads keep the pool busy.
+    /// </summary>
+    internal static TimeSpan PoolWait { get; set; } = TimeSpan.Zero;
 
     /// <summary>The window of a level.</summary>
     private const string LevelView = "GameWindow";
@@ -427,7 +434,13 @@ internal sealed partial class Exploration
             return;
         }
         // A screen on the way to a level (the start panel, a won level's panel) goes on to it.
-        if (node.Onwards < 3 && !EnoughAside(node))
+        if (EnoughAside(node))
+        {
+            // The screens that led here lead off the campaign too: without this, one that opens this screen again
+            // (an event's play button under its start panel) is gone on from after each leave, for the rest of the session.
+            MarkAside();
+        }
+        else if (node.Onwards < 3)
         {
             foreach (var go in controls.Where(IsOnwardButton).Take(1))
             {
@@ -552,6 +565,7 @@ internal sealed partial class Exploration
         statesPerScreen[screen] = count + 1;
         node = new Node(key);
         nodes[key] = node;
+        Shoot(views);
         return node;
     }
 
@@ -951,7 +965,7 @@ internal sealed partial class Exploration
         // A file read or an answer of the loopback services (the chat's too) lands on the frame after it finished:
         // waiting for it makes that frame the same in every run. The chat's heartbeat ticks on the session's clock.
         Corvalink.SDK.Guild.data.socket.HeartbeatTimer.DrivenBy = backend.Clock;
-        BackgroundWork.WaitIdle(BackgroundWait);
+        BackgroundWork.WaitIdleWithPool(BackgroundWait, PoolWait);
         host.RunFrame();
         Corvalink.SDK.Guild.data.socket.HeartbeatTimer.Pulse();
         Report.Races.Look();

@@ -140,9 +140,11 @@ internal sealed partial class GameWorld : IWorld
 
     public void Shut(GameHost host)
     {
-        // The save round after the last move reaches the disk, then the game quits as a closed window does.
+        // The save round after the last move reaches the disk, then the game quits as a closed window does. Each
+        // frame waits for the background work as play does: answers still coming land on the same frame every run.
         for (var i = 0; i < 60 * 3 && !host.QuitRequested; i++)
         {
+            BackgroundWork.WaitIdleWithPool(TimeSpan.FromSeconds(30), Exploration.PoolWait);
             host.RunFrame();
         }
         host.NotifyQuitting();

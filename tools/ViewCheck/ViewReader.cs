@@ -24,8 +24,9 @@ public static class Rules
     public const string ButtonEmpty = "button-empty";
     public const string ButtonSize = "button-size";
     public const string Open = "open";
+    public const string BarFill = "bar-fill";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill];
 }
 
 /// <summary>
@@ -74,6 +75,11 @@ public sealed class ViewReader
 
     private sealed record Element(SceneObject Object, string Path, RectF Box, RectF Visible, bool IsButton = false);
 
+    /// <summary>A fill this many times as long as it is wide is a bar.</summary>
+    private const float BarAspect = 2.5f;
+
+    private readonly List<Element> pies = [];
+
     public List<Finding> Inspect(string view, SceneObject root)
     {
         var findings = new List<Finding>();
@@ -81,7 +87,12 @@ public sealed class ViewReader
         var buttons = new List<(Component Button, Element E)>();
         var images = new List<(Image Image, Element E)>();
         var panels = new List<Element>();
+        pies.Clear();
         Collect(root, root, labels, buttons, images, panels);
+        foreach (var e in pies)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.BarFill, $"a {e.Box.Width:0}x{e.Box.Height:0} bar filled round like a pie, not along its length"));
+        }
 
         foreach (var (label, e) in labels)
         {
@@ -184,6 +195,12 @@ public sealed class ViewReader
                 if (pressable is { } button && box.Width * box.Height < 0.9f * Design.Width * Design.Height)
                 {
                     buttons.Add((button, new Element(o, path, box, visible, IsButton: true)));
+                }
+                // A long, thin fill drawn as a pie shows nearly full at three quarters: a bar fills along its length.
+                if (o.GetComponent<Image>() is { Enabled: true, Type: ImageType.Filled, FillMethod: FillMethod.Radial360 }
+                    && MathF.Max(box.Width, box.Height) >= BarAspect * MathF.Min(box.Width, box.Height))
+                {
+                    pies.Add(new Element(o, path, box, visible));
                 }
                 if (o.GetComponent<Image>() is { Enabled: true } image && image.Drawn())
                 {

@@ -13,13 +13,20 @@ public static class BackgroundWork
     private static readonly Dictionary<(int Server, int Client), long> Wires = [];
     private static int _wiresBusy;
 
+    // Counted work began since the last wait that took in the thread pool.
+    private static bool _ran;
+
     /// <summary>
     /// Work started and not finished (for a posted outcome: not posted yet), and connections to a server of this
     /// process with bytes written that the other end has not taken in yet.
     /// </summary>
     public static int Pending => Volatile.Read(ref _pending) + Volatile.Read(ref _wiresBusy);
 
-    public static void Begin() => Interlocked.Increment(ref _pending);
+    public static void Begin()
+    {
+        Interlocked.Increment(ref _pending);
+        Volatile.Write(ref _ran, true);
+    }
 
     public static void End() => Interlocked.Decrement(ref _pending);
 
@@ -98,10 +105,55 @@ public static class BackgroundWork
             // Never below none: bytes written before this end opened the connection were not counted.
             Wires[(server, client)] = Math.Max(0, held + bytes);
             Recount();
+            Volatile.Write(ref _ran, true);
         }
     }
 
     private static void Recount() => Volatile.Write(ref _wiresBusy, Wires.Values.Count(v => v > 0));
+
+    /// <summary>
+    /// As <see cref="WaitIdle"/>; then, when counted work ran since the last such wait, also until the thread pool
+    /// has nothing queued or running (at most <paramref name="poolLimit"/> for that). An await whose task ended before
+    /// the await took hold is resumed from the pool, outside every count, and runs there until it starts counted work
+    /// or hands its outcome on: that part is no count's, and only the pool shows it.
+    /// </summary>
+    public static bool WaitIdleWithPool(TimeSpan limit, TimeSpan poolLimit)
+    {
+        while (true)
+        {
+            if (!WaitIdle(limit))
+            {
+                return false;
+            }
+            if (!Volatile.Read(ref _ran))
+            {
+                return true;
+            }
+            Volatile.Write(ref _ran, false);
+            var until = Environment.TickCount64 + (long)poolLimit.TotalMilliseconds;
+            var spin = new SpinWait();
+            while (!PoolIdle() && Environment.TickCount64 <= until)
+            {
+                spin.SpinOnce(sleep1Threshold: 20);
+            }
+            if (Pending <= 0)
+            {
+                return true;
+            }
+        }
+    }
+
+    // Queued items first: one taken off the queue between the two reads is counted as running by the second.
+    private static bool PoolIdle()
+    {
+        if (ThreadPool.PendingWorkItemCount > 0)
+        {
+            return false;
+        }
+        ThreadPool.GetAvailableThreads(out var available, out _);
+        ThreadPool.GetMaxThreads(out var max, out _);
+        return max - available <= (Thread.CurrentThread.IsThreadPoolThread ? 1 : 0);
+    }
 
     /// <summary>Waits (real time, at most <paramref name="limit"/>) until no counted work is running.</summary>
     public static bool WaitIdle(TimeSpan limit)

@@ -172,6 +172,22 @@ public static class Platform
 
     public static void Use(GameHost? host) => Host = host;
 
+    /// <summary>
+    /// Puts what a worker thread produced on a queue that the main thread empties during a frame. Off the host's
+    /// thread it goes through the host's main-thread queue and so lands at the start of a frame, the first after the
+    /// work ended, never halfway through one: the frame it lands on does not hang on the threads' speed. On the
+    /// host's thread, or without a host, at once.
+    /// </summary>
+    public static void HandOver(Action enqueue)
+    {
+        if (Host is { } host && !host.MainThread.OnOwnThread)
+        {
+            host.MainThread.Post(enqueue);
+            return;
+        }
+        enqueue();
+    }
+
     /// <summary>Writes the system clipboard; without a host nothing happens.</summary>
     public static void SetClipboardText(string text) => Host?.Backend.SetClipboardText(text);
 

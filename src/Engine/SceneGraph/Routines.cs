@@ -25,6 +25,21 @@ public static class Wait
 
     public static IWait Until(Func<bool> condition) => new WaitCondition(condition, until: true);
 
+    /// <summary>
+    /// Resumes in the next frame's routine turn, never in the frame it was yielded in: also when the routine started
+    /// outside the turn (which otherwise resumes it once more in that same frame). Work started before it and looked
+    /// at after it is then looked at only once a frame has begun since.
+    /// </summary>
+    public static IWait NextFrame() => new WaitNextFrame();
+
+    internal sealed class WaitNextFrame : IWait
+    {
+        // The routine turn it may resume in.
+        internal long Turn { get; set; }
+
+        public bool KeepWaiting(EngineTime time) => false;
+    }
+
     public static IWait While(Func<bool> condition) => new WaitCondition(condition, until: false);
 
     private sealed class WaitFrames(int count) : IBeginWait
@@ -85,6 +100,7 @@ public sealed class Routines
     private readonly List<Routine> _running = new();
     private readonly List<Routine> _added = new();
     private bool _ticking;
+    private long _turns;
 
     public Routines(EngineTime time)
     {
@@ -139,6 +155,7 @@ public sealed class Routines
     public void Tick()
     {
         _ticking = true;
+        _turns++;
         try
         {
             for (var i = 0; i < _running.Count; i++)
@@ -148,7 +165,7 @@ public sealed class Routines
                 {
                     continue;
                 }
-                if (r.current is IWait wait && wait.KeepWaiting(_time))
+                if (r.current is Wait.WaitNextFrame next ? _turns < next.Turn : r.current is IWait wait && wait.KeepWaiting(_time))
                 {
                     continue;
                 }
@@ -204,6 +221,11 @@ public sealed class Routines
                 continue;
             }
             r.current = yielded;
+            if (yielded is Wait.WaitNextFrame next)
+            {
+                // Yielded outside a turn, this frame's turn is still to come: the one after it is the next frame's.
+                next.Turn = _turns + (_ticking ? 1 : 2);
+            }
             if (yielded is IBeginWait begin)
             {
                 begin.Begin(_time);

@@ -76,31 +76,56 @@ public sealed partial class MessageHandler
             return;
         }
         var lastTime = Math.Max(0, GuildSDCacheHelper.getLastMessageTime(_session.userId, guild.Id));
-        var fetch = lastTime < 1 ? getOfflineValidMsgs(guild.Id, FirstFetchTypes) : getOfflineMsgList(guild.Id, LaterFetchTypes, lastTime);
+        var fetch = lastTime < 1
+            ? Fetch(answer => _session.getOfflineValidMsgs(guild.Id, FirstFetchTypes, answer), counted: true)
+            : Fetch(answer => _session.getOfflineMsgList(guild.Id, LaterFetchTypes, lastTime, answer), counted: true);
         Logged(Load(fetch, time, currentTime, historyIMMsgListener), "the history load",
             () => Answer(historyIMMsgListener, false, -1, "the message store failed", null));
     }
 
+    /// <param name="fetch">A counted fetch: its count ends here, once the handling has started its own counted work or handed on.</param>
     private async Task Load(Task<Fetched> fetch, long time, long currentTime, VHHistoryIMMsgListener? listener)
     {
         var fetched = await fetch.ConfigureAwait(false);
-        LogUtils.d("offline messages: " + fetched.Messages.Count);
-        await handleMessageListNew(time, currentTime, fetched, listener).ConfigureAwait(false);
+        Task handled;
+        try
+        {
+            LogUtils.d("offline messages: " + fetched.Messages.Count);
+            handled = handleMessageListNew(time, currentTime, fetched, listener);
+        }
+        finally
+        {
+            BackgroundWork.End();
+        }
+        await handled.ConfigureAwait(false);
     }
 
     /// <summary>The service's messages of these types since <paramref name="lastTime"/>; a failure gives none, with its code.</summary>
-    public Task<Fetched> getOfflineMsgList(string? guildid, int[] typeArray, long lastTime)
-    {
-        var done = new TaskCompletionSource<Fetched>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _session.getOfflineMsgList(guildid, typeArray, lastTime, (ok, code, msg, list) => done.TrySetResult(Of(ok, code, msg, list)));
-        return done.Task;
-    }
+    public Task<Fetched> getOfflineMsgList(string? guildid, int[] typeArray, long lastTime) =>
+        Fetch(answer => _session.getOfflineMsgList(guildid, typeArray, lastTime, answer), counted: false);
 
     /// <summary>The service's latest valid messages of these types.</summary>
-    public Task<Fetched> getOfflineValidMsgs(string? guildid, int[] typeArray)
+    public Task<Fetched> getOfflineValidMsgs(string? guildid, int[] typeArray) =>
+        Fetch(answer => _session.getOfflineValidMsgs(guildid, typeArray, answer), counted: false);
+
+    /// <summary>
+    /// The answer comes on the main thread and is taken on a worker. <paramref name="counted"/>: counted as background
+    /// work from the answer on, for its taker to end, so a run on a manual clock waits for the hop to the worker too.
+    /// </summary>
+    private static Task<Fetched> Fetch(Action<VHOfflineMsgCallBack> send, bool counted)
     {
         var done = new TaskCompletionSource<Fetched>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _session.getOfflineValidMsgs(guildid, typeArray, (ok, code, msg, list) => done.TrySetResult(Of(ok, code, msg, list)));
+        send((ok, code, msg, list) =>
+        {
+            if (counted)
+            {
+                BackgroundWork.Begin();
+            }
+            if (!done.TrySetResult(Of(ok, code, msg, list)) && counted)
+            {
+                BackgroundWork.End();
+            }
+        });
         return done.Task;
     }
 

@@ -57,7 +57,10 @@ public sealed partial class MessageHandler
         return turn.Task;
     }
 
-    /// <summary>Logs a routine's failure; <paramref name="failed"/> then answers the caller on the main thread.</summary>
+    /// <summary>
+    /// Logs a routine's failure; <paramref name="failed"/> then answers the caller on the main thread. Run where the
+    /// routine ended, inside the work that ended it, so the answer is counted with that work.
+    /// </summary>
     private void Logged(Task task, string what, Action? failed = null) => _ = task.ContinueWith(t =>
     {
         if (t.Exception?.GetBaseException() is not { } ex)
@@ -70,7 +73,7 @@ public sealed partial class MessageHandler
         {
             Post(failed);
         }
-    }, TaskScheduler.Default);
+    }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     /// <summary>Runs <paramref name="action"/> at the store's next main-thread turn; at once when there is no store.</summary>
     private void Post(Action action)

@@ -124,6 +124,9 @@ public sealed class SignedRequestScheme
             headers.Add(new("content-encoding", "gzip"));
         }
         var task = MarblePuzzle.Engine.Core.BackgroundWork.Watch(SdkHttp.PostAsync(url, payload, headers, contentType, Timeout));
+        // Looked at from the next frame on, never in the frame that sent it: an answer then lands on the frame after the
+        // one it came in, also when this thread stalled long enough for the answer to come before a look that frame.
+        yield return MarblePuzzle.Engine.SceneGraph.Wait.NextFrame();
         while (!task.IsCompleted)
         {
             yield return null;

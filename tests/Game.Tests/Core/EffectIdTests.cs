@@ -38,6 +38,14 @@ public sealed class EffectIdTests
         Assert.Empty(missing);
         Assert.All(Enumerable.Range(0, 7), c => Assert.NotNull(EffectManager.ConfigLook(baseId + c)));
     }
+
+    /// <summary>A card that leaves alone plays the effect of its kind plus 11000: the crown and the universal card too.</summary>
+    [Fact]
+    public void Every_card_kind_has_its_lone_card_effect()
+    {
+        BallStyle[] cards = [BallStyle.CardsSpade, BallStyle.CardsHeart, BallStyle.CardsClub, BallStyle.CardsDiamond, BallStyle.CardsCrown, BallStyle.CardsUniversal];
+        Assert.DoesNotContain(cards, c => EffectsConfig.GetData((int)c + 11000) is null);
+    }
 }
 
 /// <summary>Every effect row draws the look its row gives, not one burst for all.</summary>

@@ -83,6 +83,19 @@ public sealed class ExpertRankingTests : IDisposable
     }
 
     [Fact]
+    public void The_parse_on_a_worker_counts_as_background_work_until_it_is_handed_back_to_the_main_thread()
+    {
+        var task = ExpertDataMgr.Instance.AnalysisData(Top(50), 1);
+
+        // A run on a manual clock waits for the counted work before each frame: the list is then back in line.
+        Assert.True(BackgroundWork.WaitIdle(TimeSpan.FromSeconds(20)));
+        Assert.Equal(1, queue.Pending);
+        queue.Drain();
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(51, ExpertDataMgr.Instance.GetseverRankingInfos(1).Count);
+    }
+
+    [Fact]
     public void Equal_scores_rank_the_higher_badge_first_and_ranks_beyond_101_report_10000()
     {
         var expert = ExpertDataMgr.Instance;

@@ -115,20 +115,20 @@ public sealed class TournamentTests : IDisposable
         new() { Gid = gid, Name = gid, Health = health, TournamenPlayerInfos = [.. players.Select(p => new TournamenPlayeInfo { Uid = p.uid, Gold = p.gold })] };
 
     [Fact]
-    public void With_several_other_teams_listed_the_one_already_faced_stays_the_opponent()
+    public void With_several_other_teams_listed_the_last_is_met_and_then_stays_the_opponent()
     {
         var cup = TeamTournamentDataMgr.Instance;
         cup.count = 7;
         cup.TakeRoom("mine", [Team("b", 900), Team("mine", 800, ("x", 5), (Me, 0), ("y", 9)), Team("c", 700)]);
-        Assert.Equal(("b", 900L), (cup.otherGuildid, cup.otherGuildBadgeHealth));
+        Assert.Equal(("c", 700L), (cup.otherGuildid, cup.otherGuildBadgeHealth));
         Assert.Equal(1, cup.rankIndex);
 
         cup.TakeRoom("mine", [Team("c", 600), Team("b", 400), Team("mine", 800, (Me, 0))]);
-        Assert.Equal(("b", 400L), (cup.otherGuildid, cup.otherGuildBadgeHealth));
+        Assert.Equal(("c", 600L), (cup.otherGuildid, cup.otherGuildBadgeHealth));
 
         // Only the own team listed: no place, the opponent kept.
         cup.TakeRoom("mine", [Team("mine", 800, (Me, 0))]);
-        Assert.Equal((-1, "b"), (cup.rankIndex, cup.otherGuildid));
+        Assert.Equal((-1, "c"), (cup.rankIndex, cup.otherGuildid));
     }
 
     [Theory]

@@ -220,6 +220,7 @@ public sealed partial class BallPath
     }
 
     /// <summary>Picks the path state for the next step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void StateChecking()
     {
         var board = PlayerData;
@@ -269,6 +270,7 @@ public sealed partial class BallPath
     }
 
     /// <summary>Starts the suck of every front part whose gap attracts it; with isCheck only reports.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool SuckChecking(bool isCheck)
     {
         var board = PlayerData;
@@ -430,6 +432,7 @@ public sealed partial class BallPath
     }
 
     /// <summary>Lays balls out forwards, each touching the one behind, up to the first that does not follow.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RefreshProgressFromTail(BaseBall? breakBall, bool isIgnoreKickBack)
     {
         var chain = Chain;
@@ -507,7 +510,7 @@ public sealed partial class BallPath
     /// the first ball it left to the caller's loop, or -1 when the lay-out ends (a ball that does not follow,
     /// or past the head); the carried ball, size and size kept are handed back.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static int LayOutPlainRun(ReadOnlySpan<BaseBall> order, int i, BaseBall start, bool tailInserting,
         bool isIgnoreKickBack, ref BaseBall nRef, ref float nSizeRef, ref bool nSizeKeptRef)
     {
@@ -601,6 +604,7 @@ public sealed partial class BallPath
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public BaseBall FindPartHead(BaseBall ball)
     {
         // The walk reads only rear links and gap flags, so the last answer holds until one of them changes.
@@ -719,7 +723,7 @@ public sealed partial class BallPath
     /// <see cref="BaseBall.PlainLateStep"/>), from index i, the shots in flight read once; the index of the first
     /// ball it left to the caller's walk is returned (the length when none). Nothing it does changes a link.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private int WalkPlainLateRun(ReadOnlySpan<BaseBall> order, int i)
     {
         var board = PlayerData;
@@ -788,6 +792,7 @@ public sealed partial class BallPath
     private int m_OrderVersion = -1;
     private BaseBall? m_OrderHead;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal ReadOnlySpan<BaseBall> Order(out int version)
     {
         version = BaseBall.LinkVersion;

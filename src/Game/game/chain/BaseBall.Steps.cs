@@ -37,6 +37,7 @@ public abstract partial class BaseBall
     private int frontMostVersion = -1;
 
     /// <summary>The ball with no rear link that this one's rear links lead to (itself when it has none).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal BaseBall FrontMost()
     {
         var version = LinkVersion;

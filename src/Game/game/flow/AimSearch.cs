@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace MarblePuzzle.Game.game.flow;
@@ -54,6 +55,7 @@ public sealed class AimSearch
     }
 
     /// <summary>Indexes the predicted positions seen from a shooter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(Vector2 shooter, List<Vector2> predicted)
     {
         var input = CollectionsMarshal.AsSpan(predicted);
@@ -175,6 +177,7 @@ public sealed class AimSearch
     }
 
     // The sector of a direction: its pseudo-angle (0 along +x, 1 along +y, 2 along -x, 3 along -y) in even steps.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Sector(Vector2 v)
     {
         float turn;
@@ -226,6 +229,7 @@ public sealed class AimSearch
     /// </summary>
     public int FirstHitAt(int target, Vector2 dir, out float distance) => FirstHit(dir, sectorOf[target], out distance);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FirstHit(Vector2 dir, int s, out float distance)
     {
         // Touch answers 0 for a ball whose disc holds the shooter, whatever the line.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MarblePuzzle.Game.game.flow;
 
@@ -146,6 +147,7 @@ public sealed partial class ShooterBot : IShotPlayer
     /// The shot the bot would make now: its direction of flight and whether it swaps first; null when no
     /// ball is in reach. It changes nothing on the board.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (Vector2 flight, bool swap)? Choose(LevelSession session)
     {
         var tower = session.Tower;
@@ -271,6 +273,7 @@ public sealed partial class ShooterBot : IShotPlayer
     /// Shoots a line at each predicted ball once: which ball it touches first does not depend on the colour, so
     /// both colours' choices read it from here. The side it goes in on is worked out when a choice needs it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Aim(Vector2 from)
     {
         aims.Clear();
@@ -294,6 +297,7 @@ public sealed partial class ShooterBot : IShotPlayer
     }
 
     // The side an aim goes in on, worked out once a decision (both colours read it).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool BehindOf(int aim)
     {
         if (SearchEveryBall || behindStamp[aim] != decision)
@@ -320,6 +324,7 @@ public sealed partial class ShooterBot : IShotPlayer
         return goings[hit];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (float score, Vector2 flight) Best(BallStyle colour)
     {
         var bestScore = float.MinValue;
@@ -347,6 +352,7 @@ public sealed partial class ShooterBot : IShotPlayer
         return (bestScore, bestFlight);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float ValueAt(int hit, bool behind, BallStyle colour)
     {
         var slot = (hit * 2) + (behind ? 1 : 0);

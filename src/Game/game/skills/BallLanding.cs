@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MarblePuzzle.Game.game.skills;
 
@@ -283,6 +284,7 @@ public static class BallLanding
     /// Side by ray: where the incoming line meets the met ball's circle (or the path line), projected onto the
     /// path line; behind when that point lies more than 45° off the going direction.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool InsertBallByFC(Vector3 ballPosition, Vector3 bulletPosition, Vector2 goingDir, Vector2 shootDir)
     {
         var c = new Vector2(ballPosition.X, ballPosition.Y);
@@ -326,6 +328,7 @@ public static class BallLanding
     }
 
     // A zero direction meets the circle only from inside it, at the start point itself.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool RayCircle(Vector2 o, Vector2 dir, Vector2 c, float r, out Vector2 hit)
     {
         hit = default;

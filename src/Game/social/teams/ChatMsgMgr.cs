@@ -67,7 +67,9 @@ public static class ChatMsgMgr
     /// <summary>Events dropped because the hidden page's queue was full.</summary>
     public static int Dropped { get; private set; }
 
-    public static void TriggerMessage(ChatMsgCode msgCode, object? args = null)
+    public static void TriggerMessage(ChatMsgCode msgCode, object? args = null) => Platform.HandOver(() => Queue(msgCode, args));
+
+    private static void Queue(ChatMsgCode msgCode, object? args)
     {
         msgQueue.Enqueue((msgCode, args));
         if (msgQueue.Count > HiddenLimit && !PageActive())
@@ -150,7 +152,7 @@ public static class ChatMsgMgr
     }
 
     /// <summary>Runs an answer of the chat client on the main thread, at the next frame of the team page.</summary>
-    public static void RunOnMain(Action action) => mainActions.Enqueue(action);
+    public static void RunOnMain(Action action) => Platform.HandOver(() => mainActions.Enqueue(action));
 
     /// <summary>One frame of delivery: every queued event while the page is shown, chat messages spaced apart.</summary>
     public static void Pump(float deltaTime)

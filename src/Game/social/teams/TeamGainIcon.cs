@@ -103,15 +103,27 @@ public abstract class TeamGainIcon : TeamActivityIcon
         Utils.Vibrate(1);
     }
 
+    /// <summary>The sound of each strike of the gain clip.</summary>
+    protected virtual string StrikeSound => "Hit06_Battle";
+
     public void PlayDaJiAudio()
     {
-        SoundManager.PlayAudioEffect("Hit06_Battle");
+        SoundManager.PlayAudioEffect(StrikeSound);
         Utils.Vibrate(1);
     }
 
     public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
 
-    public void AnimatirPlayed() => StartRoutine(OffNextFrame());
+    public void AnimatirPlayed()
+    {
+        StartRoutine(OffNextFrame());
+        GainPlayed();
+    }
+
+    /// <summary>The gain clip ended: an icon tells what its gain moved on.</summary>
+    protected virtual void GainPlayed()
+    {
+    }
 
     private System.Collections.IEnumerator OffNextFrame()
     {
@@ -160,7 +172,7 @@ public abstract class TeamGainIcon : TeamActivityIcon
     protected static Node[] GainMarks() =>
     [
         HudLook.Value("Add", new Vector2(80, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 40); n.Active = false; }),
-        new Node("TipsJump") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-10, 60), Size = new Vector2(80, 50), Active = false, Components = { new Label { Text = "x2", FontSize = Look.SmallSize, Bold = true, Color = Look.Star, Shadow = Look.TextShadow, RaycastTarget = false }, new Animator() } },
+        new Node("TipsJump") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-10, 60), Size = new Vector2(80, 50), Active = false, Components = { new Label { Text = "×2", FontSize = Look.SmallSize, Bold = true, Color = Look.Star, Shadow = Look.TextShadow, RaycastTarget = false }, new Animator() } },
     ];
 
     /// <summary>Frames a gain icon: the shared marks, the icon's own, and the animator the clips play on.</summary>

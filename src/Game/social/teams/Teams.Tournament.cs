@@ -25,6 +25,22 @@ public sealed partial class Teams
         TypeEventSystem.Register<EventType.TeamTournamentDataChange>(OnTournamentData);
         TypeEventSystem.Register<EventType.TeamTournamentProgressChange>(OnTournamentProgress);
         TypeEventSystem.Register<EventType.TeamBattle_RefreshGuildBanner>(OnBattleBanner);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnBannerSecond);
+    }
+
+    /// <summary>The banner's time left runs each second; a round over or without an opponent takes the banner down.</summary>
+    private void OnBannerSecond(EventType.RefreshPerSecond e)
+    {
+        if (SceneObject.IsDestroyed || SceneObject.Find(BannerPath) is not { ActiveSelf: true } banner)
+        {
+            return;
+        }
+        if (!ShowsTournament())
+        {
+            DrawBanner();
+            return;
+        }
+        HudLook.SetText(banner, "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
     }
 
     private void DestroyBanner()
@@ -32,6 +48,7 @@ public sealed partial class Teams
         TypeEventSystem.UnRegister<EventType.TeamTournamentDataChange>(OnTournamentData);
         TypeEventSystem.UnRegister<EventType.TeamTournamentProgressChange>(OnTournamentProgress);
         TypeEventSystem.UnRegister<EventType.TeamBattle_RefreshGuildBanner>(OnBattleBanner);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnBannerSecond);
     }
 
     private void OnBattleBanner(EventType.TeamBattle_RefreshGuildBanner e) => DrawBanner();
@@ -72,10 +89,31 @@ public sealed partial class Teams
         }
         var data = TeamTournamentDataMgr.Instance;
         TournamentLook.ShowRound(banner, "Round", data.round);
-        HudLook.SetText(banner, "Mine", data.myGuildName + "  " + TournamentLook.Number(data.ConvertLocalLife(data.myGuildBadgeHealth)));
-        HudLook.SetText(banner, "Other", data.otherGuildName + "  " + TournamentLook.Number(data.ConvertLocalLife(data.otherGuildBadgeHealth)));
+        BannerTeam(banner, "Mine", data.myGuildName, data.myGuildBadgeHealth, data.myGuildBadgeIcon);
+        BannerTeam(banner, "Other", data.otherGuildName, data.otherGuildBadgeHealth, data.otherGuildBadgeIcon);
         HudLook.SetText(banner, "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
     }
+
+    /// <summary>One team's line of the banner: badge, name with life, and a life bar that never runs below empty.</summary>
+    private static void BannerTeam(SceneObject banner, string side, string name, long health, string badge)
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        HudLook.SetText(banner, side, name + "  " + TournamentLook.Number(data.ConvertLocalLife(health)));
+        TeamViews.SetBadge(banner, side + "Badge", badge);
+        if (banner.Find(side + "Bar/Fill")?.GetComponent<Image>() is { } fill)
+        {
+            fill.FillAmount = Math.Clamp(health / (float)TeamTournamentDataMgr.FullHealth, 0f, 1f);
+        }
+    }
+
+    private static Node BannerBar(string name, float y) => new(name)
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = new Vector2(175, y),
+        Size = new Vector2(130, 16),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+        Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.Life, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 1, RaycastTarget = false } } } },
+    };
 
     public void OnClick_Tournament()
     {
@@ -104,9 +142,18 @@ public sealed partial class Teams
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale } },
         Children =
         {
-            HudLook.Value("Round", new Vector2(180, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(110, 0); }),
-            HudLook.Value("Mine", new Vector2(520, 50), Look.SmallSize, Look.Text, bold: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-20, 22); }),
-            HudLook.Value("Other", new Vector2(520, 50), Look.SmallSize, Look.Text, bold: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-20, -24); }),
+            HudLook.Value("Round", new Vector2(180, 50), Look.BodySize, Look.Text).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Position = new Vector2(110, 16);
+                n.Children.Add(TournamentLook.Points(new Vector2(0, -40)));
+            }),
+            TeamViews.Badge("MineBadge", null, 44).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-268, 24); }),
+            HudLook.Value("Mine", new Vector2(320, 50), Look.SmallSize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-78, 24); }),
+            BannerBar("MineBar", 24),
+            TeamViews.Badge("OtherBadge", null, 44).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-268, -26); }),
+            HudLook.Value("Other", new Vector2(320, 50), Look.SmallSize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-78, -26); }),
+            BannerBar("OtherBar", -26),
             HudLook.Value("Time", new Vector2(220, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-130, 0); }),
         },
     };

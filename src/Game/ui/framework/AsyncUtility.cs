@@ -80,11 +80,33 @@ namespace EngineAsyncUtility.Awaiters
     {
         private static readonly SendOrPostCallback PostCallback = state => ((Action)state!)();
 
+        private static readonly SendOrPostCallback CountedCallback = state =>
+        {
+            try
+            {
+                ((Action)state!)();
+            }
+            finally
+            {
+                BackgroundWork.End();
+            }
+        };
+
         private readonly SynchronizationContext _context = context ?? throw new InvalidOperationException("The context is not set; AsyncUtilityInitlize must run at start-up first.");
 
         public bool IsCompleted => AsyncUtility.IsCurrent(_context);
 
-        public void OnCompleted(Action continuation) => _context.Post(PostCallback, continuation);
+        public void OnCompleted(Action continuation)
+        {
+            if (_context is MainQueueContext)
+            {
+                _context.Post(PostCallback, continuation);
+                return;
+            }
+            // A hop to a worker: counted until the worker's part yields (hands back to the main thread or waits).
+            BackgroundWork.Begin();
+            _context.Post(CountedCallback, continuation);
+        }
 
         public void GetResult()
         {

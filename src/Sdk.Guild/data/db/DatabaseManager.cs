@@ -294,15 +294,15 @@ public sealed class DatabaseManager : IDisposable
         return command;
     }
 
-    /// <summary>Queues work for the main thread; any thread may call it.</summary>
-    public void AddUIAction(Action action)
+    /// <summary>Queues work for the main thread; any thread may call it (a worker's lands at a frame's start).</summary>
+    public void AddUIAction(Action action) => Platform.HandOver(() =>
     {
         lock (_uiActions)
         {
             LogUtils.d("AddUIAction 添加了一个在主线程的操作");
             _uiActions.Enqueue(action);
         }
-    }
+    });
 
     /// <summary>Runs every queued action in order; one that throws ends this frame's drain, the rest run next frame.</summary>
     public void UpdateUI()

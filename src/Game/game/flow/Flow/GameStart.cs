@@ -145,7 +145,7 @@ public sealed class GameStart : Component
 
     /// <summary>
     /// With the server time known, the timed features that the home shows look up their operations items again,
-    /// in the home's order (the features not built yet come with their own steps).
+    /// in the home's order.
     /// </summary>
     public static void RefreshTimedItems()
     {

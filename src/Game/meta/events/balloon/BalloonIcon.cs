@@ -187,7 +187,7 @@ public sealed class BalloonIcon : Component
                 Position = new Vector2(0, 34),
                 Size = new Vector2(110, 16),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.ButtonGo, Type = ImageType.Filled, FillAmount = 0, RaycastTarget = false } } } },
+                Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.ButtonGo, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0, RaycastTarget = false } } } },
             },
             new Node("Red")
             {

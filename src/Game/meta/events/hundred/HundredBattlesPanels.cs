@@ -193,7 +193,7 @@ public sealed class HundredBattlesIcon : Component
                     Position = new Vector2(0, 34),
                     Size = new Vector2(110, 16),
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                    Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.ButtonGo, Type = ImageType.Filled, FillAmount = 0, RaycastTarget = false } } } },
+                    Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.ButtonGo, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0, RaycastTarget = false } } } },
                 },
                 new Node("NoJoin") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 34), Size = new Vector2(110, 16), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } } },
                 new Node("Red") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },

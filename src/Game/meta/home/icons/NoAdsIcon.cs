@@ -107,6 +107,6 @@ public sealed class NoAdsIcon : HomeOfferIcon
     {
         Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 40), Size = new Vector2(130, 18),
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-        Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Filled, FillAmount = 0.15f, Color = Look.ButtonGo, RaycastTarget = false } } } },
+        Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0.15f, Color = Look.ButtonGo, RaycastTarget = false } } } },
     }));
 }

@@ -203,6 +203,8 @@ public static class RemoteImageCache
         var finished = false;
         try
         {
+            // From the next frame on, never in the frame that started it, whatever this thread's speed.
+            yield return Wait.NextFrame();
             while (!task.IsCompleted)
             {
                 yield return null;

@@ -44,11 +44,20 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     /// <summary>Damage of bombs thrown that the service has not taken yet; sent again at the next look.</summary>
     public long pendingDamage;
 
+    /// <summary>The end of a won badge tag the service has not taken yet (0 for none); a round's end keeps it.</summary>
+    public long pendingBadgeTag;
+
+    [JsonIgnore]
+    private bool sendingTag;
+
     [JsonIgnore]
     public int CurRound = -1;
 
     [JsonIgnore]
     public int animationAddCount;
+
+    [JsonIgnore]
+    public long _startTime;
 
     [JsonIgnore]
     public List<TournamenPlayeInfo> myPlayers = [];
@@ -94,6 +103,24 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
         }
         set => _endTime = value;
     }
+
+    /// <summary>The season's start by the item's opening rule, once the season is marked; 0 before.</summary>
+    [JsonIgnore]
+    public long startTime
+    {
+        get
+        {
+            if (_startTime < 1 && EventServices.Joined(_qKOPSItem))
+            {
+                _startTime = SeasonStart(_qKOPSItem!);
+            }
+            return _startTime;
+        }
+        set => _startTime = value;
+    }
+
+    private static long SeasonStart(QKOPSItem item) =>
+        QKOPSLoopType.Instance.GetOPSInitTime(item.m_QKOPSItemModel?.IsLocalZone() ?? true, item.m_QKOPSItemModel?.OPS_OPEN_TIME);
 
     internal static void ResetStatics() => _qKOPSItem = null;
 
@@ -206,6 +233,10 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
                 return;
             }
             var me = Instance;
+            if (_qKOPSItem != null)
+            {
+                me._startTime = SeasonStart(_qKOPSItem);
+            }
             me.roomId = room ?? string.Empty;
             me.GetGuildFetch(null);
         });
@@ -232,13 +263,13 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     }
 
     /// <summary>
-    /// The room's two teams. With several other teams listed, the one already faced is kept, else the first:
-    /// an opponent does not change under the player while a match runs.
+    /// The room's two teams. With several other teams listed, the one already faced is kept, so an opponent does
+    /// not change under the player while a match runs; else the last listed is met.
     /// </summary>
     internal void TakeRoom(string mine, List<TournamenGuildInfo> teams)
     {
         var others = teams.Where(t => t.Gid != mine).ToList();
-        if ((others.FirstOrDefault(t => t.Gid == otherGuildid) ?? others.FirstOrDefault()) is { } other)
+        if ((others.FirstOrDefault(t => t.Gid == otherGuildid) ?? others.LastOrDefault()) is { } other)
         {
             otherGuildid = other.Gid;
             otherGuildName = other.Name;
@@ -341,10 +372,10 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     }
 
     /// <summary>
-    /// The round's end: its rewards are granted by the caller first, then the record starts afresh in the same
-    /// save, so a quit at any moment neither loses nor doubles them.
+    /// The round's end: the record starts afresh, then <paramref name="grants"/> are paid, then one save holds
+    /// both, so a quit at any moment neither loses nor doubles them.
     /// </summary>
-    public void EndRound(bool? final)
+    public void EndRound(bool? final, params (int[] reward, QKCResGetFrom from)[] grants)
     {
         if (final is { } last)
         {
@@ -367,10 +398,43 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
         myPlayers = [];
         CurRound = -1;
         _endTime = end;
+        // Paid after the reset: card packs save as they are drawn, and that save must already hold the round's end.
+        GrantTogether(grants);
         FlowHooks.SaveAllData();
         Save();
         DataServices.Store.Flush();
         TypeEventSystem.Send<EventType.TeamTournamentProgressChange>();
+    }
+
+    /// <summary>
+    /// Pays several rewards, each with its source, with the card packs of all drawn last in one go: the draw
+    /// saves, so every other item must be in by then.
+    /// </summary>
+    internal static void GrantTogether(IReadOnlyList<(int[] reward, QKCResGetFrom from)> grants)
+    {
+        var packs = new List<int>();
+        var packFrom = QKCResGetFrom.none;
+        foreach (var (reward, from) in grants)
+        {
+            var rest = new List<int>();
+            for (var i = 0; i + 2 < reward.Length; i += 3)
+            {
+                var into = RewardList.IsCardPack(reward[i]) ? packs : rest;
+                if (into == packs && packs.Count == 0)
+                {
+                    packFrom = from;
+                }
+                into.AddRange(reward.AsSpan(i, 3));
+            }
+            if (rest.Count > 0)
+            {
+                Tool.AddRes([.. rest], from);
+            }
+        }
+        if (packs.Count > 0)
+        {
+            Tool.AddRes([.. packs], packFrom);
+        }
     }
 
     public override void Clear()
@@ -397,6 +461,76 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     {
         EventServices.End(TaskId, new Dictionary<string, object?> { ["task_process"] = round + 1, ["task_rank"] = rankIndex + 1, ["task_score"] = count });
         Clear();
+    }
+
+    public const long BadgeTagSeconds = 1_209_600;
+
+    /// <summary>A won badge tag runs two weeks from the season's start; without a known start, from now.</summary>
+    public long BadgeTagEndTime()
+    {
+        var start = startTime;
+        return (start >= 1 ? start : EventServices.ServerTime()) + BadgeTagSeconds;
+    }
+
+    /// <summary>
+    /// Sends the won badge tag to the team's record unless the record runs as long already. The team keeps it,
+    /// and it stops being due, only once the service took it; until then each home opening sends it again.
+    /// </summary>
+    public void SendBadgeTag()
+    {
+        if (pendingBadgeTag <= 0 || sendingTag || MyGuild() is not { } guild)
+        {
+            return;
+        }
+        var end = pendingBadgeTag;
+        if (BadgeTagEnd(guild.ExtendedInfo) >= end)
+        {
+            pendingBadgeTag = 0;
+            Save();
+            return;
+        }
+        sendingTag = true;
+        var json = "{\"teamIconTagEndTime\":" + end.ToString(CultureInfo.InvariantCulture) + "}";
+        VHGuildAgent.OrdinaryUpdateGuildInfo(json, 0, (ok, code, msg) =>
+        {
+            var me = Instance;
+            me.sendingTag = false;
+            if (!ok)
+            {
+                Log.W("tournament: the badge tag was not stored (" + code.ToString(CultureInfo.InvariantCulture) + "); it is sent again at the next home opening");
+                return;
+            }
+            // The client's own record took the answer; one held from before the request is refreshed alike.
+            var held = VHGuildAgent.getMyGuild() ?? guild;
+            held.ExtendedInfo = json;
+            VHGuildAgent.setMyGuild(held);
+            if (me.pendingBadgeTag == end)
+            {
+                me.pendingBadgeTag = 0;
+                me.Save();
+            }
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.ChangeTeamInfo, null);
+            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "guild_badge", ["event_value"] = held.Name + "+" + end.ToString(CultureInfo.InvariantCulture) });
+        });
+    }
+
+    /// <summary>Until when the team shows the badge tag; 0 for no record, a record without it, or one that is not JSON.</summary>
+    public static long BadgeTagEnd(string? extended)
+    {
+        if (string.IsNullOrWhiteSpace(extended))
+        {
+            return 0;
+        }
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(extended);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("teamIconTagEndTime", out var v) && v.TryGetInt64(out var end) ? end : 0;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>The place reward of the player's rank in the team, or none (also for no rank).</summary>

@@ -39,6 +39,22 @@ public sealed class TeamTournamentIcon : TeamGainIcon
         // A fetch's answer only redraws: looking again from it would fetch without end.
         On<EventType.TeamTournamentDataChange>(_ => Draw());
         On<EventType.TeamTournamentProgressChange>(_ => Initialize());
+        // Joining or leaving a team shows or hides the icon at once.
+        ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, GuildStateChange);
+    }
+
+    private void GuildStateChange()
+    {
+        if (!SceneObject.IsDestroyed)
+        {
+            Initialize();
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GuildStateChange, GuildStateChange);
+        base.OnDestroy();
     }
 
     public static bool Shown() =>
@@ -212,6 +228,8 @@ public static class TeamTournamentHome
             icon?.Initialize();
             return;
         }
+        // A won badge tag the service has not taken yet goes again, before a season's end clears the record.
+        data.SendBadgeTag();
         if (TeamTournamentDataMgr.StartSeason())
         {
             if (PlayerDataMgr.Instance.isFirstOpenTeamTournament)

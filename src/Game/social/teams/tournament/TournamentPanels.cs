@@ -12,32 +12,84 @@ public static class TournamentLook
         : round >= 2 ? UtilsString.LanguageText(Language_Key.TeamTournament_Final)
         : UtilsString.LanguageText(Language_Key.TeamTournament_Round, round + 1);
 
-    /// <summary>The round's label, hidden while the round is not known.</summary>
+    /// <summary>The round's label, hidden while the round is not known, with its points when it has them.</summary>
     public static void ShowRound(SceneObject? root, string path, int round)
     {
         HudLook.SetActive(root, path, round >= 0);
         HudLook.SetText(root, path, RoundText(round));
+        ShowPoints(root?.Find(path + "/" + PointsName), Math.Min(round, 2) + 1);
+    }
+
+    public const string PointsName = "Points";
+    public const int RoundPoints = 3;
+    public const float PointGap = 70f, PointSize = 26f;
+
+    /// <summary>One point per round, joined by a bar up to the current one.</summary>
+    public static Node Points(Vector2 at)
+    {
+        var points = new Node(PointsName) { Position = at, Size = new Vector2((PointGap * (RoundPoints - 1)) + PointSize, PointSize) };
+        points.Children.Add(new Node("Bar")
+        {
+            Anchor = new Vector2(0, 0.5f),
+            Pivot = new Vector2(0, 0.5f),
+            Position = new Vector2(PointSize / 2, 0),
+            Size = new Vector2(0, 11),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } },
+        });
+        for (var j = 0; j < RoundPoints; j++)
+        {
+            points.Children.Add(new Node("Point" + j.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2((PointSize / 2) + (j * PointGap), 0),
+                Size = new Vector2(PointSize, PointSize),
+                Components = { new Image { Sprite = Look.KnobSprite, PreserveAspect = true, Color = Look.ButtonGo, RaycastTarget = false } },
+            });
+        }
+        return points;
+    }
+
+    /// <summary>
+    /// Points of rounds 1 to <paramref name="value"/> show, the last as the current one (larger, gold); the bar
+    /// joins them.
+    /// </summary>
+    public static void ShowPoints(SceneObject? points, int value)
+    {
+        if (points == null)
+        {
+            return;
+        }
+        for (var j = 0; j < RoundPoints; j++)
+        {
+            var point = points.Find("Point" + j.ToString(CultureInfo.InvariantCulture));
+            point?.SetActive(j + 1 <= value);
+            var current = j + 1 == value;
+            point?.GetComponent<Image>()?.Color = current ? Look.ButtonGold : Look.ButtonGo;
+            point?.Transform.LocalScale = current ? new Vector3(1.3f, 1.3f, 1) : Vector3.One;
+        }
+        points.Find("Bar")?.GetComponent<RectTransform>()?.SizeDelta = new Vector2(value switch { 2 => PointGap, 3 => PointGap * 2, _ => 0 }, 11);
     }
 
     public static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A team's block: name and life, with a bar that never runs below empty.</summary>
+    /// <summary>A team's block: badge, name and life, with a bar that never runs below empty.</summary>
     public static Node Team(string name) => new(name)
     {
         Size = new Vector2(400, 200),
         Components = { new Image { Color = new Color(0, 0, 0, 0) }, new Button { PressScale = 0.97f } },
         Children =
         {
-            HudLook.Value("Name", new Vector2(380, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); }),
+            TeamViews.Badge("Badge", null, 96).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(56, 0); }),
+            HudLook.Value("Name", new Vector2(280, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(50, -40); }),
             new Node("Bar")
             {
                 Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2(0, -10),
-                Size = new Vector2(320, 30),
+                Position = new Vector2(50, -10),
+                Size = new Vector2(260, 30),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.Life, Type = ImageType.Filled, FillAmount = 1, RaycastTarget = false } } } },
+                Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.Life, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 1, RaycastTarget = false } } } },
             },
-            HudLook.Value("Life", new Vector2(300, 60), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 30); }),
+            HudLook.Value("Life", new Vector2(260, 60), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(50, 30); }),
         },
     };
 
@@ -46,12 +98,12 @@ public static class TournamentLook
     /// <summary>A member line's place reward: up to two items, each its picture and amount.</summary>
     public static Node PlaceReward()
     {
-        var row = HudLook.Row("Reward", new Vector2(300, 70), 6);
+        var row = HudLook.Row("Reward", new Vector2(268, 70), 6);
         for (var i = 0; i < PlaceRewardItems; i++)
         {
             var k = i.ToString(CultureInfo.InvariantCulture);
-            row.Children.Add(HudLook.Icon("Icon" + k, GameIcons.Sprite("chest"), new Vector2(48, 48)));
-            row.Children.Add(HudLook.Value("Count" + k, new Vector2(90, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft));
+            row.Children.Add(HudLook.Icon("Icon" + k, GameIcons.Sprite("chest"), new Vector2(40, 40)));
+            row.Children.Add(HudLook.Value("Count" + k, new Vector2(84, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft));
         }
         return row;
     }
@@ -89,8 +141,9 @@ public static class TournamentLook
         {
             HudLook.Value("Place", new Vector2(80, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(48, 0); }),
             TeamViews.Head("Head", 72, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(134, 0); }),
-            HudLook.Value("Name", new Vector2(220, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(288, 0); }),
-            PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(495, 0); }),
+            // The name ends before the place reward starts: a long name shrinks rather than runs under the reward.
+            HudLook.Value("Name", new Vector2(210, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(284, 0); }),
+            PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(524, 0); }),
             HudLook.Value("Gold", new Vector2(140, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
         },
     };
@@ -117,10 +170,14 @@ public static class TournamentLook
         ShowPlaceReward(row?.Find("Reward"), reward);
     }
 
-    /// <summary>Draws a team block; a negative health shows as an empty bar and no life.</summary>
-    public static void ShowTeam(SceneObject? block, string name, long health)
+    /// <summary>Draws a team block; a negative health shows as an empty bar and no life. A null badge keeps the shown one.</summary>
+    public static void ShowTeam(SceneObject? block, string name, long health, string? badge = null)
     {
         var data = TeamTournamentDataMgr.Instance;
+        if (badge != null)
+        {
+            TeamViews.SetBadge(block, "Badge", badge);
+        }
         HudLook.SetText(block, "Name", name);
         HudLook.SetText(block, "Life", Number(data.ConvertLocalLife(health)));
         if (block?.Find("Bar/Fill")?.GetComponent<Image>() is { } fill)
@@ -478,7 +535,7 @@ public sealed class TournamentTicker : Component
     {
         var dt = SceneObject.Scene.Time.DeltaTime;
         UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.Step(dt);
-        UIManager.Instance.GetOpenView<TeamTournamentInfoPanel>()?.Step();
+        UIManager.Instance.GetOpenView<TeamTournamentInfoPanel>()?.Step(dt);
     }
 }
 
@@ -544,6 +601,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     {
         isOver = false;
         fetched = false;
+        (retryIn, retryWait) = (0f, FirstRetry);
         TrackAShown = TeamTournamentDataMgr.Instance.rewardNumbers < 3;
         progress?.Stop();
         progress = null;
@@ -588,6 +646,17 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             TeamTournamentDataMgr.Instance.Clear();
         }
         base.OnClose();
+        // The icon and the chat's banner draw what the window leaves.
+        TypeEventSystem.Send<EventType.TeamTournamentDataChange>();
+    }
+
+    /// <summary>Shown again over a closed panel after the round's record was cleared: nothing is left to show.</summary>
+    public override void Reopen()
+    {
+        if (TeamTournamentDataMgr.Instance.roomId.Length == 0)
+        {
+            OnClickClose();
+        }
     }
 
     private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
@@ -605,12 +674,12 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             shownMine = Math.Max(0, data.myGuildBadgeHealth);
         }
-        TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, shownMine);
+        TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, shownMine, data.myGuildBadgeIcon);
         if (fetched && bombs.Count == 0 && !lifeMoving)
         {
             shownOther = Math.Max(0, data.otherGuildBadgeHealth);
         }
-        TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, shownOther);
+        TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, shownOther, data.otherGuildBadgeIcon);
         if (!isPlayProgress)
         {
             ResetTracks();
@@ -689,16 +758,35 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     /// and sends its bomb; the next stage waits for the bomb's answer. After the fourth chest the second track
     /// slides in. Caught up, a badge down ends the round.
     /// </summary>
-    public void Step()
+    public void Step(float dt)
     {
         var data = TeamTournamentDataMgr.Instance;
+        retryIn -= dt;
         if (!IsOpen || !fetched || data.attacking || isOver || isPlayProgress || holdingCards || UIManager.Instance.IsOpen<OpenCardPanel>())
         {
             return;
         }
+        if (data.pendingDamage > 0 && data.IsGameOver())
+        {
+            // The round was decided meanwhile: the bomb has nothing left to hit, and the round's end must not wait for it.
+            data.pendingDamage = 0;
+        }
         if (data.pendingDamage > 0)
         {
-            data.Attack((int)data.pendingDamage, Landed);
+            // A refused bomb goes again, waiting longer each time.
+            if (retryIn <= 0)
+            {
+                retryIn = retryWait;
+                retryWait = Math.Min(retryWait * 2, LongestRetry);
+                data.Attack((int)data.pendingDamage, taken =>
+                {
+                    if (taken)
+                    {
+                        retryWait = FirstRetry;
+                    }
+                    Landed(taken);
+                });
+            }
             return;
         }
         var shown = data.GetRewardIndex(data.infoUICount);
@@ -720,6 +808,11 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             CheckActivityOver();
         }
     }
+
+    /// <summary>Seconds before a refused bomb is sent again: the first wait, doubled each time up to the longest.</summary>
+    public const float FirstRetry = 1f, LongestRetry = 16f;
+
+    private float retryIn, retryWait = FirstRetry;
 
     private void Play(System.Collections.IEnumerator body) => progress = gameObject?.GetComponent<TournamentTicker>()?.StartRoutine(body);
 
@@ -895,7 +988,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     private void Throw(int damage, int count, SceneObject? from, float scale)
     {
         var data = TeamTournamentDataMgr.Instance;
-        var target = gameObject?.Find(C + "Teams/Other");
+        var target = gameObject?.Find(C + "Teams/Other/Badge");
         if (damage <= 0 || data.otherGuildBadgeHealth <= 0 || data.attacking || from == null || target == null || gameObject?.Find("Root") is not { } layer)
         {
             data.Attack(damage, Landed);
@@ -926,7 +1019,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             StopFuse(fuse);
             bombIgniteSoundItems.Remove(fuse);
         }
-        if (!IsOpen || gameObject?.Find(C + "Teams/Other") is not { } other)
+        if (!IsOpen || gameObject?.Find(C + "Teams/Other/Badge") is not { } other)
         {
             return;
         }
@@ -1047,7 +1140,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Title, new Vector2(960, 1700), out var content);
         content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
-        content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text));
+        content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n => n.Children.Add(TournamentLook.Points(new Vector2(300, 0)))));
         content.Children.Add(HudLook.Row("Teams", new Vector2(880, 220), 40, TournamentLook.Team("Mine"), TournamentLook.Team("Other")));
         content.Children.Add(TournamentTracks.Template());
         content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
@@ -1077,7 +1170,6 @@ public sealed class TeamTournamentInfoPanel : BasePanel
 public sealed class TeamTournamentWinPanel : BasePanel
 {
     public const string ViewAddress = "TeamTournamentWinPanel";
-    public const long BadgeTagSeconds = 1_209_600;
     private const string C = "Root/Panel/Body/Content/";
 
     static TeamTournamentWinPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
@@ -1187,18 +1279,15 @@ public sealed class TeamTournamentWinPanel : BasePanel
         }
         if (prize.Length > 0)
         {
-            Tool.AddRes(prize, QKCResGetFrom.teamTournamentRewards);
             SoundManager.PlayAudioEffect("Claim");
         }
-        if (grand.Length > 0)
+        if (grand.Length > 0 && TeamTournamentDataMgr.MyGuild() != null)
         {
-            Tool.AddRes(grand, QKCResGetFrom.teamTournamentRound3Rewards);
+            // The team's badge tag is part of the prize: saved with it, sent until the service takes it.
+            data.pendingBadgeTag = data.BadgeTagEndTime();
         }
-        data.EndRound(final);
-        if (grand.Length > 0)
-        {
-            SetBadgeTag();
-        }
+        data.EndRound(final, (prize, QKCResGetFrom.teamTournamentRewards), (grand, QKCResGetFrom.teamTournamentRound3Rewards));
+        data.SendBadgeTag();
         if (prize.Length == 0)
         {
             Complete(grand.Length > 0, final);
@@ -1228,51 +1317,6 @@ public sealed class TeamTournamentWinPanel : BasePanel
         else if (!final && !TeamTournamentDataMgr.Instance.IsFinish())
         {
             UIManager.Instance.OpenUI<TeamTournamentMatchPanel>();
-        }
-    }
-
-    /// <summary>The team shows the tournament's badge tag for two weeks; the team's record keeps it once the service took it.</summary>
-    private static void SetBadgeTag()
-    {
-        if (TeamTournamentDataMgr.MyGuild() is not { } guild)
-        {
-            return;
-        }
-        var end = EventServices.ServerTime() + BadgeTagSeconds;
-        if (BadgeTagEnd(guild.ExtendedInfo) >= end)
-        {
-            return;
-        }
-        var json = "{\"teamIconTagEndTime\":" + end.ToString(CultureInfo.InvariantCulture) + "}";
-        VHGuildAgent.OrdinaryUpdateGuildInfo(json, 0, (ok, code, msg) =>
-        {
-            if (!ok)
-            {
-                Log.W("tournament: the badge tag was not stored (" + code.ToString(CultureInfo.InvariantCulture) + "); the team keeps its look");
-                return;
-            }
-            guild.ExtendedInfo = json;
-            VHGuildAgent.setMyGuild(guild);
-            ChatMsgMgr.TriggerMessage(ChatMsgCode.ChangeTeamInfo, null);
-        });
-    }
-
-    /// <summary>Until when the team shows the badge tag; 0 for no record, a record without it, or one that is not JSON.</summary>
-    public static long BadgeTagEnd(string? extended)
-    {
-        if (string.IsNullOrWhiteSpace(extended))
-        {
-            return 0;
-        }
-        try
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(extended);
-            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("teamIconTagEndTime", out var v) && v.TryGetInt64(out var end) ? end : 0;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return 0;
         }
     }
 

@@ -50,9 +50,11 @@ public sealed class TeamTournamentHelpPanel : BasePanel
     static TeamTournamentHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Title, new Vector2(900, 1300), out var content);
-        content.Children.Add(HudLook.Row("Teams", new Vector2(820, 80), 40,
-            HudLook.Value("Mine", new Vector2(380, 70), Look.BodySize, Look.Text),
-            HudLook.Value("Other", new Vector2(380, 70), Look.BodySize, Look.Text)));
+        content.Children.Add(HudLook.Row("Teams", new Vector2(820, 110), 20,
+            TeamViews.Badge("MineBadge", null, 100),
+            HudLook.Value("Mine", new Vector2(280, 70), Look.BodySize, Look.Text),
+            HudLook.Value("Other", new Vector2(280, 70), Look.BodySize, Look.Text),
+            TeamViews.Badge("OtherBadge", null, 100)));
         foreach (var key in new[] { Language_Key.TeamTournament_Tutorial01, Language_Key.TeamTournament_Tutorial02, Language_Key.TeamTournament_Tutorial03, Language_Key.TeamTournament_Tutorial04 })
         {
             content.Children.Add(HudLook.Text(key.ToString(), key, new Vector2(800, 140), Look.BodySize));
@@ -72,6 +74,8 @@ public sealed class TeamTournamentHelpPanel : BasePanel
         var data = TeamTournamentDataMgr.Instance;
         HudLook.SetText(gameObject, C + "Teams/Mine", data.myGuildName);
         HudLook.SetText(gameObject, C + "Teams/Other", data.otherGuildName);
+        TeamViews.SetBadge(gameObject, C + "Teams/MineBadge", data.myGuildBadgeIcon);
+        TeamViews.SetBadge(gameObject, C + "Teams/OtherBadge", data.otherGuildBadgeIcon);
     }
 
     /// <summary>Real time, so a slowed game does not keep the rules up longer.</summary>
@@ -432,7 +436,8 @@ public static class TournamentCoins
     /// <summary>Call before the grant: the counter shows the amount before it until <see cref="Release"/>.</summary>
     public static void Hold()
     {
-        if (held != null || MainExplorePanel.MainCoinResPanel is not { IsDestroyed: false } counter)
+        // A counter of a home that went away holds nothing any more.
+        if (held is { IsDestroyed: false } || MainExplorePanel.MainCoinResPanel is not { IsDestroyed: false } counter)
         {
             return;
         }

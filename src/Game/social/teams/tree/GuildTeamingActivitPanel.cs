@@ -37,6 +37,21 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     private SceneObject? play, ranking;
     private readonly GuildTeamingRankingBoard board = new();
 
+    /// <summary>The guides of the window: its first opening, a chop without a teammate, the lesson chop and the ranking.</summary>
+    public const int GuideOpen = 10900;
+    public const int GuideNoMate = 10901;
+    public const int GuideLesson = 10902;
+    public const int GuideRanking = 10903;
+    /// <summary>Seconds the main mask holds between the lesson and the ranking's guide.</summary>
+    public const float LessonPause = 2f;
+    /// <summary>During the lesson the chop button answers a plain click, not the press.</summary>
+    public bool lessonClick;
+    /// <summary>The golden-axe change: the new skin after <see cref="GoldAxeDelay"/>, the player's info back <see cref="GoldAxeShow"/> later.</summary>
+    public const float GoldAxeDelay = 0.5f;
+    public const float GoldAxeShow = 1f;
+    public bool goldAxeChanging;
+    private int openLife;
+
     static GuildTeamingActivitPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
     protected override void OnInit()
@@ -74,10 +89,23 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         {
             (chop.GetComponent<PressAction>() ?? chop.AddComponent<PressAction>()).OnDown = () =>
             {
-                SoundManager.PlayAudioEffect("Btn");
-                ChoppingTrees();
+                if (!lessonClick)
+                {
+                    SoundManager.PlayAudioEffect("Btn");
+                    ChoppingTrees();
+                }
             };
+            // The lesson's guide waits on the click, so then the chop goes on the click.
+            chopButton?.OnClick.AddListener(() =>
+            {
+                if (lessonClick)
+                {
+                    SoundManager.PlayAudioEffect("Btn");
+                    ChoppingTrees();
+                }
+            });
         }
+
         HudLook.OnClick(o, C + "Play/Axes/Rate", OnClick_Rate);
         HudLook.OnClick(o, C + "Play/Players/Mate/Invite", OnClick_Add);
         HudLook.OnClick(o, C + "Play/Btns/Ranking", OnClick_OpenRankingPanel);
@@ -90,7 +118,21 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     protected override void OnOpen()
     {
         isGetGoldAxe = OpenArgs is GuildTeamingActivitData d && d.isGetGoldAxe;
+        openLife++;
+        lessonClick = false;
+        // On a tablet the forest shows around the window.
+        var pad = QK_Adaptation.IsPad();
+        foreach (var name in TabletBackgrounds)
+        {
+            gameObject?.Find("Root/Panel/" + name)?.SetActive(pad);
+        }
         treeBackground.Build();
+        var me = GuildTeamingDataMgr.Instance;
+        GuildTeamingRoles.Ready(RoleObject(0), GuildTeamingRoles.Player, GuildTeamingRoles.SkinOf(true, me.isBuyGoldAxe && !isGetGoldAxe));
+        if (isGetGoldAxe)
+        {
+            PlayGoldAxeChange();
+        }
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.GuildTeamingDataChange>(OnData);
         TypeEventSystem.Register<EventType.GuildTeamingRequestChange>(OnRequest);
@@ -115,10 +157,105 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         }
         GuildTeamingDataMgr.Instance.FetchTeamPlayerList(null);
         GuildTeamingDataMgr.Instance.FetchTeamListActivity(null);
+        OnGuide();
+    }
+
+    private SceneObject? RoleObject(int i) => gameObject?.Find(C + "Play/" + GuildTeamingActivit_Background.NodeName + "/" + (i == 0 ? GuildTeamingActivit_Background.RoleA : GuildTeamingActivit_Background.RoleB));
+
+    /// <summary>The bought golden axe is shown off: the player's character takes it, then his info comes back.</summary>
+    private void PlayGoldAxeChange()
+    {
+        goldAxeChanging = true;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        var info = PlayerInfoGroup();
+        info?.Alpha = 0f;
+        var at = openLife;
+        Tweens.DelayedCall(GoldAxeDelay, () =>
+        {
+            if (at != openLife || !IsOpen)
+            {
+                return;
+            }
+            var ske = treeBackground.rolesSke[0];
+            ske?.SetSkin(GuildTeamingRoles.SkinOf(true, true));
+            ske?.SceneObject.Find(GuildTeamingRoles.Follower)?.SetActive(true);
+            GuildTeamingRoles.PlayOnce(ske, GuildTeamingRoles.GoldAxe);
+            Tweens.DelayedCall(GoldAxeShow, () =>
+            {
+                if (at != openLife || !IsOpen)
+                {
+                    return;
+                }
+                Tweens.Float(0f, 1f, 0.2f, a => info?.Alpha = a).OnComplete(EndGoldAxeChange);
+            });
+        });
+    }
+
+    private void EndGoldAxeChange()
+    {
+        if (!goldAxeChanging)
+        {
+            return;
+        }
+        goldAxeChanging = false;
+        PlayerInfoGroup()?.Alpha = 1f;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+    }
+
+    private CanvasGroup? PlayerInfoGroup() => gameObject?.Find(C + "Play/Players/Me")?.GetComponent<CanvasGroup>();
+
+    /// <summary>
+    /// The window's guides: its first opening; for a new pair the lesson, whose chop spends a free axe when the
+    /// player has none, then the ranking's guide. The free axe is saved with the lesson's mark, so a quit at any
+    /// moment neither loses the lesson's axe nor gives it twice.
+    /// </summary>
+    public void OnGuide()
+    {
+        var data = GuildTeamingDataMgr.Instance;
+        var guides = GuideManager.Instance;
+        if (data.IsFinished() || !data.HasTeammate || guides.IsFinish(GuideLesson))
+        {
+            if (!data.IsFinished())
+            {
+                guides.Begin(GuideOpen);
+            }
+            return;
+        }
+        var axes = data.axeCount;
+        data.axeCount = Math.Max(1, axes);
+        lessonClick = true;
+        var at = openLife;
+        if (!guides.Begin(GuideLesson, callback: () => AfterLesson(at)))
+        {
+            // No lesson now (another guide shows, or guides are off): no free axe either.
+            data.axeCount = axes;
+            lessonClick = false;
+            return;
+        }
+        data.Save();
+        DataServices.Store.Flush();
+        UpdateTeamingUI();
+    }
+
+    private void AfterLesson(int at)
+    {
+        lessonClick = false;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Main, true);
+        Tweens.DelayedCall(LessonPause, () =>
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Main, false);
+            if (at == openLife && IsOpen)
+            {
+                GuideManager.Instance.Begin(GuideRanking, force: true);
+            }
+        });
     }
 
     public override void OnClose()
     {
+        openLife++;
+        lessonClick = false;
+        EndGoldAxeChange();
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.GuildTeamingDataChange>(OnData);
         TypeEventSystem.UnRegister<EventType.GuildTeamingRequestChange>(OnRequest);
@@ -138,7 +275,15 @@ public sealed class GuildTeamingActivitPanel : BasePanel
 
     private void OnData(EventType.GuildTeamingDataChange e)
     {
-        UpdateUI();
+        if (gameObject?.Find(C + "Play/Players/Mate/Head") is { ActiveSelf: true })
+        {
+            UpdateTeamingUI();
+        }
+        else
+        {
+            UpdateUI();
+            OnGuide();
+        }
         if (GuildTeamingDataMgr.Instance.HasTeammate && UIManager.Instance.GetOpenView<InviteGuildMembersPanel>() is { } invite)
         {
             UIManager.Instance.CloseUI(invite);
@@ -172,6 +317,11 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         HudLook.SetActive(o, C + "Play/Players/Mate/Count", mate);
         HudLook.SetActive(o, C + "Play/Players/Mate/Head", mate);
         HudLook.SetActive(o, C + "Play/Btns/Ranking", mate);
+        RoleObject(1)?.SetActive(mate);
+        if (mate)
+        {
+            treeBackground.rolesSke[1]?.SetSkin(GuildTeamingRoles.SkinOf(false, data.othergGoldAxe));
+        }
         HudLook.SetText(o, C + "Play/Desc", UtilsString.LanguageText(mate ? Language_Key.TeamEvent_Logging_ActivationDesc : Language_Key.TeamEvent_Logging_InactivatedDesc));
         HudLook.SetText(o, C + "Play/Players/Me/Name", RankingDataMgr.Instance.UseName);
         o?.Find(C + "Play/Players/Me/Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(TreasureDataMgr.Instance.GetNameColorIndex());
@@ -203,6 +353,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         HudLook.SetText(o, C + "Play/Axes/Rate/Text", "x" + Rate.ToString(CultureInfo.InvariantCulture));
         if (o?.Find(C + "Play/Axes/Rate")?.GetComponent<Image>() is { } back)
         {
+            back.Sprite = GuildTeamingArt.Rate(rateIndex);
             UtilsUI.SetGrey(back, data.axeCount < Rate);
         }
     }
@@ -212,6 +363,10 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     {
         var data = GuildTeamingDataMgr.Instance;
         if (data.IsFinished() || isChopping)
+        {
+            return;
+        }
+        if (!data.HasTeammate && GuideManager.Instance.Begin(GuideNoMate))
         {
             return;
         }
@@ -362,12 +517,27 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         };
         content.Children.Add(play);
         content.Children.Add(GuildTeamingRankingBoard.Template("Ranking").With(n => n.Active = false));
+        var panel = root.Children.Single(c => c.Name == "Root").Children.Single(c => c.Name == "Panel");
+        // Behind the body, peeking out above and below it.
+        panel.Children.Insert(0, Tablet(TabletBackgrounds[0], GuildTeamingArt.TabletTop, 1));
+        panel.Children.Insert(0, Tablet(TabletBackgrounds[1], GuildTeamingArt.TabletBottom, -1));
         return root;
     }
+
+    public static readonly string[] TabletBackgrounds = ["TabletTop", "TabletBottom"];
+
+    private static Node Tablet(string name, string picture, float side) => new(name)
+    {
+        Position = new Vector2(0, side * 830),
+        Size = new Vector2(1080, 400),
+        Active = false,
+        Components = { new Image { Sprite = GuildTeamingArt.Get(picture), RaycastTarget = false } },
+    };
 
     private static Node Member(string name) => new(name)
     {
         Size = new Vector2(420, 300),
+        Components = { new CanvasGroup() },
         Children =
         {
             TeamViews.Head("Head", 140).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),

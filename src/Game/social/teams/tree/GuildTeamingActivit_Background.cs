@@ -43,6 +43,12 @@ public sealed class GuildTeamingActivit_Background
     /// <summary>Wood not yet counted onto the shown total: in flight or counting up.</summary>
     public long inFlight;
 
+    /// <summary>The characters: the player (0) and the teammate (1).</summary>
+    public readonly SkeletonAnimation?[] rolesSke = new SkeletonAnimation?[2];
+    public const string RoleA = "RoleA";
+    public const string RoleB = "RoleB";
+    public const float RoleX = 170;
+
     private SceneObject? tree, column, smoke, flyParent, total, shake;
     private int life;
 
@@ -55,6 +61,8 @@ public sealed class GuildTeamingActivit_Background
         this.shake = shake;
         column = tree?.Find("Column");
         smoke = tree?.Find("Smoke");
+        rolesSke[0] = GuildTeamingRoles.Ready(tree?.Find(RoleA), GuildTeamingRoles.Player, GuildTeamingRoles.SkinOf(true, false));
+        rolesSke[1] = GuildTeamingRoles.Ready(tree?.Find(RoleB), GuildTeamingRoles.Mate, GuildTeamingRoles.SkinOf(false, false));
         Build();
     }
 
@@ -76,7 +84,8 @@ public sealed class GuildTeamingActivit_Background
         {
             return;
         }
-        column.Transform.LocalPosition = Vector3.Zero;
+        // Back on the box's floor (a local position of zero would put its foot at the box's middle).
+        RectTransform.Of(column).AnchoredPosition = Vector2.Zero;
         var h = Size.Y / Scale;
         var a = h;
         var n = 0;
@@ -149,6 +158,7 @@ public sealed class GuildTeamingActivit_Background
         isChopping = true;
         inFlight += getCount;
         var at = life;
+        GuildTeamingRoles.PlayOnce(rolesSke[Math.Clamp(index, 0, 1)], GuildTeamingRoles.Swing);
         Tweens.DelayedCall(0.25f, () =>
         {
             if (at == life)
@@ -365,6 +375,8 @@ public sealed class GuildTeamingActivit_Background
         Children =
         {
             new Node("Column") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), Size = new Vector2(400, Size.Y) },
+            GuildTeamingRoles.Template(RoleA, -RoleX, 1),
+            GuildTeamingRoles.Template(RoleB, RoleX, -1).With(n => n.Active = false),
             new Node("Smoke") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 20), Size = new Vector2(10, 10) },
         },
     };

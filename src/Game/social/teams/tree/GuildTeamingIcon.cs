@@ -20,6 +20,20 @@ public sealed class GuildTeamingIcon : TeamGainIcon
     public const string WinIdle = "Winning_icon_idle";
     public const string BubbleIn = "Axe_bubble_In";
     public const string BubbleIdle = "Axe_bubble_idle";
+    public const string BubbleBack = "back";
+    public const string BubbleAxeBack = "Axe_bubble_Back";
+    public const string TimeScale = "GainBallStorage_Scale";
+    public const int BoughtEffect = 94002;
+    /// <summary>The purchase's steps: the bubble goes back, its axe flies in after this, and the clock pulses after that.</summary>
+    public const float AxeBackAfter = 0.3f;
+    public const float TimePulseAfter = 0.8f;
+    /// <summary>The golden-axe purchase's sequence runs (the animation mask is up).</summary>
+    public bool isPlayingPurchase;
+    private Animator? timeAnimator;
+    protected override string StrikeSound => "HitIn04";
+
+    // The won axes count for the tree-chopping task once they landed on the icon.
+    protected override void GainPlayed() => TypeEventSystem.Send(new EventType.TaskProgressChange((int)TaskDataMgr.Type.砍树活动));
     // The multiplier strip's offset for a streak of two or more.
     public const float NumbsShift = -199f;
     private Animator? badgeAnimator;
@@ -47,6 +61,14 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         {
             a.AddState(BubbleIn, new AnimationClip(BubbleIn, 0.35f).Scale("", 0f, 0.2f, 0.35f, 1f, Ease.OutBack).Fade("", 0f, 0f, 0.2f, 1f));
             a.AddState(BubbleIdle, new AnimationClip(BubbleIdle, 1.6f, loop: true).Move("Axe", 0f, Vector2.Zero, 0.8f, new Vector2(0, 6)).Move("Axe", 0.8f, new Vector2(0, 6), 1.6f, Vector2.Zero));
+            // Bought: the bubble squeezes back, then its axe flies into the icon and the bubble goes.
+            a.AddState(BubbleBack, new AnimationClip(BubbleBack, AxeBackAfter).Scale("", 0f, 1f, 0.12f, 1.2f).Scale("", 0.12f, 1.2f, AxeBackAfter, 0.9f));
+            a.AddState(BubbleAxeBack, new AnimationClip(BubbleAxeBack, 0.6f).Move("Axe", 0f, Vector2.Zero, 0.5f, new Vector2(-110, 0), Ease.InQuad).Fade("", 0.3f, 1f, 0.6f, 0f).Scale("", 0.3f, 0.9f, 0.6f, 0.4f));
+        }
+        timeAnimator = SceneObject.Find("Time")?.GetComponent<Animator>() ?? SceneObject.Find("Time")?.AddComponent<Animator>();
+        if (timeAnimator is { } t && !t.HasState(TimeScale))
+        {
+            t.AddState(TimeScale, new AnimationClip(TimeScale, 0.4f).Scale("", 0f, 1f, 0.15f, 1.25f, Ease.OutQuad).Scale("", 0.15f, 1.25f, 0.4f, 1f, Ease.OutBack));
         }
         multiplier = SceneObject.Find("Multiplier")?.GetComponent<Multiplier>();
     }
@@ -55,8 +77,8 @@ public sealed class GuildTeamingIcon : TeamGainIcon
     {
         On<EventType.GuildTeamingDataChange>(_ => UpdateMorePanelUI());
         On<EventType.GuildTeamingRequestChange>(_ => RequestTip());
-        // The bought golden axe shows in the window.
-        On<EventType.BuyCutTreePromotion>(_ => UIManager.Instance.OpenUI<GuildTeamingActivitPanel>(new GuildTeamingActivitData(true)));
+        // The bought golden axe flies from the bubble into the icon, then shows in the window.
+        On<EventType.BuyCutTreePromotion>(_ => PlayPurchase());
     }
 
     public void Initialize()
@@ -117,9 +139,14 @@ public sealed class GuildTeamingIcon : TeamGainIcon
                 RequestTip();
             });
         }
+        // Offered to a pair without the golden axe once its lesson is over.
         var bubble = !data.IsFinished() && !data.isBuyGoldAxe && data.otherPlayerId.Length > 0
-            && GuildTeamingDataMgr.cutTreePromotionQKOPSItem != null;
+            && GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideLesson) && GuildTeamingDataMgr.cutTreePromotionQKOPSItem != null;
         SceneObject.Find("Bubble")?.SetActive(bubble);
+        if (SceneObject.Find("Bubble")?.GetComponent<Canvas>() is { } layer && !isPlayingPurchase)
+        {
+            SceneObject.Destroy(layer);
+        }
         if (bubble)
         {
             TimerManager.Delay(1000, () =>
@@ -231,6 +258,74 @@ public sealed class GuildTeamingIcon : TeamGainIcon
     }
 
     public void OnClick() => UIManager.Instance.OpenUI<GuildTeamingActivitPanel>();
+
+    /// <summary>
+    /// After the golden-axe purchase: under the animation mask the bubble goes back, the effect bursts at it and
+    /// its axe flies into the icon on a layer of its own, the clock pulses, and the window opens with the new axe.
+    /// Without the icon on screen the window opens at once.
+    /// </summary>
+    public void PlayPurchase()
+    {
+        if (!SceneObject.ActiveInHierarchy || isPlayingPurchase)
+        {
+            OpenWithGoldAxe();
+            return;
+        }
+        isPlayingPurchase = true;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        StartRoutine(Purchase());
+    }
+
+    private System.Collections.IEnumerator Purchase()
+    {
+        var bubble = SceneObject.Find("Bubble");
+        bubble?.SetActive(true);
+        if (bubbleAnimator is { } a)
+        {
+            a.Enabled = true;
+            Tool.PlayAnimarion(this, a, BubbleBack);
+        }
+        yield return Wait.Seconds(AxeBackAfter);
+        if (bubble != null)
+        {
+            EffectMgr.Play(BoughtEffect, bubble.Transform.Position, Vector3.Zero, bubble.Transform);
+            var layer = bubble.GetComponent<Canvas>() ?? bubble.AddComponent(new Canvas());
+            layer.OverrideSorting = true;
+            layer.SortingOrder = 10;
+        }
+        if (bubbleAnimator is { } b)
+        {
+            Tool.PlayAnimarion(this, b, BubbleAxeBack);
+        }
+        yield return Wait.Seconds(TimePulseAfter);
+        var pulse = timeAnimator is { } t ? Tool.PlayAnimarion(this, t, TimeScale) : 0f;
+        if (pulse > 0f)
+        {
+            yield return Wait.Seconds(pulse);
+        }
+        bubble?.SetActive(false);
+        OpenWithGoldAxe();
+    }
+
+    private void OpenWithGoldAxe()
+    {
+        if (isPlayingPurchase)
+        {
+            isPlayingPurchase = false;
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        }
+        UIManager.Instance.OpenUI<GuildTeamingActivitPanel>(new GuildTeamingActivitData(true));
+    }
+
+    public override void OnDisable()
+    {
+        // The icon leaves the screen mid-way: the mask comes down and the window opens with the axe all the same.
+        if (isPlayingPurchase)
+        {
+            OpenWithGoldAxe();
+        }
+        base.OnDisable();
+    }
 
     public void OnClick_PaoPao()
     {

@@ -28,6 +28,15 @@ public sealed class InviteGuildMembersPanel : BasePanel
     public static readonly Dictionary<VHTeamMessage, FdMsgInfo> fdMsgInfoDict = new(ReferenceEqualityComparer.Instance);
     private int answers;
     private bool joining;
+    /// <summary>A row shrinks away before the list moves on: taps wait for it.</summary>
+    public bool isMoving;
+    private int moveLife;
+    /// <summary>One place of the list: a row and the gap under it.</summary>
+    public const float RowStep = 126f;
+    public const float ShrinkSeconds = 0.15f;
+    public const float SlideSeconds = 0.5f;
+    public const float GrowDelay = 0.2f;
+    public const float GrowSeconds = 0.25f;
 
     /// <summary>"loading" until both lists came, then "list".</summary>
     public string State { get; private set; } = "loading";
@@ -53,10 +62,10 @@ public sealed class InviteGuildMembersPanel : BasePanel
             if (o.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
             {
                 rows.Add(row);
-                HudLook.OnClick(row, "Invite", () => OnClick_Invite(at));
-                HudLook.OnClick(row, "Sent", () => Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.TeamEvent_Sent_SentTip)));
-                HudLook.OnClick(row, "Yes", () => OnClick_Yes(at));
-                HudLook.OnClick(row, "No", () => OnClick_No(at));
+                HudLook.OnClick(row, "Content/Invite", () => OnClick_Invite(at));
+                HudLook.OnClick(row, "Content/Sent", () => Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.TeamEvent_Sent_SentTip)));
+                HudLook.OnClick(row, "Content/Yes", () => OnClick_Yes(at));
+                HudLook.OnClick(row, "Content/No", () => OnClick_No(at));
             }
         }
         HudLook.OnClick(o, C + "InviteAll", OnClick_SendInvitationToTeam);
@@ -70,6 +79,8 @@ public sealed class InviteGuildMembersPanel : BasePanel
         guildList = [];
         fdMsgInfos = [];
         answers = 0;
+        moveLife++;
+        isMoving = false;
         State = "loading";
         var data = GuildTeamingDataMgr.Instance;
         var guild = VHGuildAgent.getMyGuild()?.Id;
@@ -182,9 +193,10 @@ public sealed class InviteGuildMembersPanel : BasePanel
         var invited = GuildTeamingDataMgr.Instance.invitedIds;
         for (var i = 0; i < rows.Count; i++)
         {
-            var row = rows[i];
+            var row = rows[i].Find("Content") ?? rows[i];
             var shown = State == "list" && i < invitations.Count + guildList.Count;
-            row.SetActive(shown);
+            rows[i].SetActive(shown);
+            Settle(row);
             if (!shown)
             {
                 continue;
@@ -221,10 +233,66 @@ public sealed class InviteGuildMembersPanel : BasePanel
 
     private readonly record struct TeamingInvite(int Count, string Activity, long End, string Team, string Look);
 
+    private SceneObject? ContentOf(int row) => row >= 0 && row < rows.Count ? rows[row].Find("Content") : null;
+
+    private static void Settle(SceneObject content)
+    {
+        Tweens.Kill(content.Transform);
+        content.Transform.LocalScale = Vector3.One;
+        content.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// A row leaves: its content shrinks, then the list is drawn anew with the rows from its place up to
+    /// <paramref name="end"/> (exclusive) sliding up one place; a row arriving at <paramref name="grown"/> grows in.
+    /// </summary>
+    private void MoveRows(int row, int end, int grown)
+    {
+        isMoving = true;
+        var at = ++moveLife;
+        var leaving = ContentOf(row);
+        if (leaving == null)
+        {
+            isMoving = false;
+            Draw();
+            return;
+        }
+        Tweens.Kill(leaving.Transform);
+        leaving.Transform.TweenScale(0f, ShrinkSeconds).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            if (at != moveLife || !IsOpen)
+            {
+                return;
+            }
+            isMoving = false;
+            Draw();
+            for (var k = row; k < end; k++)
+            {
+                if (k != grown && ContentOf(k) is { } moved)
+                {
+                    // It showed one place lower: it slides up to its new place.
+                    moved.Transform.LocalPosition = new Vector3(0, -RowStep, 0);
+                    moved.Transform.TweenLocalMoveY(0f, SlideSeconds).SetEase(Ease.OutCubic);
+                }
+            }
+            if (ContentOf(grown) is { } arrived)
+            {
+                arrived.Transform.LocalScale = new Vector3(0, 0, 1);
+                Tweens.DelayedCall(GrowDelay, () =>
+                {
+                    if (at == moveLife && !arrived.IsDestroyed)
+                    {
+                        arrived.Transform.TweenScale(1f, GrowSeconds).SetEase(Ease.OutQuad);
+                    }
+                });
+            }
+        });
+    }
+
     /// <summary>Invites one member or friend while the chat is up; the row moves to the end of its block, sent.</summary>
     public void OnClick_Invite(int row)
     {
-        if (!VHGuildAgent.isConnected() || PlayerAt(row) is not { } entry)
+        if (isMoving || !VHGuildAgent.isConnected() || PlayerAt(row) is not { } entry)
         {
             return;
         }
@@ -244,15 +312,18 @@ public sealed class InviteGuildMembersPanel : BasePanel
             data.invitedIds.Add(uid);
         }
         guildList.Remove(entry);
-        guildList.Insert(entry.InfoType == NotInTeamInfo.Friend ? GetFriendCount() : guildList.Count, entry);
+        var to = entry.InfoType == NotInTeamInfo.Friend ? GetFriendCount() : guildList.Count;
+        guildList.Insert(to, entry);
         QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "logging_invite" });
-        Draw();
+        // The invited player goes to the end of his block, sent; the rows between move up to fill his place.
+        var end = invitations.Count + to + 1;
+        MoveRows(row, end, end - 1);
     }
 
     /// <summary>Accepts an invitation; a full pair drops it with its tip, another refusal leaves it.</summary>
     public void OnClick_Yes(int row)
     {
-        if (joining || row >= invitations.Count)
+        if (joining || isMoving || row >= invitations.Count)
         {
             return;
         }
@@ -294,7 +365,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
 
     public void OnClick_No(int row)
     {
-        if (row < 0 || row >= invitations.Count)
+        if (isMoving || row < 0 || row >= invitations.Count)
         {
             return;
         }
@@ -308,7 +379,8 @@ public sealed class InviteGuildMembersPanel : BasePanel
         {
             ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessagesAndDel, message);
         }
-        Draw();
+        // Every row below moves up one place.
+        MoveRows(row, invitations.Count + guildList.Count, -1);
     }
 
     /// <summary>One open invitation to the whole team per cycle: it goes from the team window.</summary>
@@ -366,6 +438,13 @@ public sealed class InviteGuildMembersPanel : BasePanel
     private static Node Row(string name) => new(name)
     {
         Size = new Vector2(840, 116),
+        // The content shrinks, grows and slides inside the row's place in the list.
+        Children = { RowContent() },
+    };
+
+    private static Node RowContent() => new("Content")
+    {
+        Stretch = 0,
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
         {

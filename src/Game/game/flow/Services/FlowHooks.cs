@@ -1,39 +1,6 @@
 
 namespace MarblePuzzle.Game.game.flow.Services;
 
-// A stand-in for a service not built yet logs here once when first used, so a run shows what it leaned on.
-// None is in use; the lifecycle test fails on any call left in the sources.
-
-/// <summary>Logs a stand-in's first use, once per name.</summary>
-public static class StandinLog
-{
-    private static readonly HashSet<string> Used = [];
-
-    /// <summary>Every stand-in this process has leaned on so far.</summary>
-    public static IReadOnlyList<string> UsedSoFar
-    {
-        get
-        {
-            lock (Used)
-            {
-                return [.. Used];
-            }
-        }
-    }
-
-    public static void Once(string name)
-    {
-        lock (Used)
-        {
-            if (!Used.Add(name))
-            {
-                return;
-            }
-        }
-        EngineLog.Warn("Stand-in in use: " + name);
-    }
-}
-
 /// <summary>The player's level progress as the level manager reads it: theme on the map and passed levels.</summary>
 public interface ILevelProgress
 {
@@ -143,7 +110,7 @@ public sealed class DeliveryLevelSource : ILevelFileSource
     }
 }
 
-/// <summary>Hooks to the services the game flow calls; a default whose service is not built yet logs its first use.</summary>
+/// <summary>Hooks to the services the game flow calls; tests replace them with their own.</summary>
 public static class FlowHooks
 {
     /// <summary>Level progress (theme on the map, passed levels): the saved level data.</summary>
