@@ -9,6 +9,8 @@ internal static class GameReset
 {
     public static void BeforeBoot()
     {
+        // The folders are thrown away and no test cuts the power: waiting for the disk only slows the saves.
+        MarblePuzzle.Engine.Storage.AtomicFile.SyncToDisk = false;
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
         GameData.FixedSeed = null;

@@ -31,6 +31,35 @@ public sealed class Scene
 
     internal void LayoutChanged() => LayoutVersion++;
 
+    private readonly List<Rendering.Camera> _cameras = new();
+    private long _treeVersion;
+    private long _camerasVersion = -1;
+
+    /// <summary>Components were added or destroyed, or an object moved in the tree.</summary>
+    internal void TreeChanged()
+    {
+        _treeVersion++;
+        LayoutVersion++;
+    }
+
+    /// <summary>
+    /// The scene's cameras, inactive ones too, in tree order; walked again only after the tree changed (each root
+    /// canvas asks every frame, and a walk of the whole tree was a tenth of a frame).
+    /// </summary>
+    internal List<Rendering.Camera> Cameras()
+    {
+        if (_camerasVersion != _treeVersion)
+        {
+            _cameras.Clear();
+            for (var i = 0; i < _roots.Count; i++)
+            {
+                _roots[i].GetComponentsInChildren(_cameras, includeInactive: true);
+            }
+            _camerasVersion = _treeVersion;
+        }
+        return _cameras;
+    }
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal List<SceneObject> RootList => _roots;

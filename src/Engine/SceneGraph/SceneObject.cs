@@ -72,6 +72,7 @@ public sealed class SceneObject
         var list = Parent is null ? Scene.RootList : Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Scene.TreeChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -98,7 +99,7 @@ public sealed class SceneObject
         }
         component.SceneObject = this;
         _components.Add(component);
-        Scene.LayoutChanged();
+        Scene.TreeChanged();
         if (_activeInHierarchy)
         {
             Awaken(component);
@@ -265,7 +266,7 @@ public sealed class SceneObject
             Parent._children.Remove(this);
         }
         Parent = parent;
-        Scene.LayoutChanged();
+        Scene.TreeChanged();
         if (parent is null)
         {
             Scene.AddRoot(this);
@@ -342,7 +343,7 @@ public sealed class SceneObject
         }
         Disable(component);
         component.destroyed = true;
-        Scene.LayoutChanged();
+        Scene.TreeChanged();
         Scene.Routines.StopAll(component);
         if (component.awoken)
         {

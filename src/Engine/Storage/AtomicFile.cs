@@ -9,6 +9,12 @@ namespace MarblePuzzle.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>
+    /// Whether each write waits for the disk. Only a power loss needs it (a killed process leaves its writes to the
+    /// system), so test processes, whose folders are thrown away, turn it off.
+    /// </summary>
+    public static bool SyncToDisk { get; set; } = true;
+
     public static void WriteAllText(string path, string text, bool keepBackup = true)
         => WriteAllBytes(path, Encoding.UTF8.GetBytes(text), keepBackup);
 
@@ -36,7 +42,7 @@ public static class AtomicFile
             }
             encoder.Convert(ReadOnlySpan<char>.Empty, buffer, flush: true, out _, out var last, out _);
             stream.Write(buffer, 0, last);
-            stream.Flush(flushToDisk: true);
+            stream.Flush(flushToDisk: SyncToDisk);
         }
         finally
         {
@@ -52,7 +58,7 @@ public static class AtomicFile
         using (var stream = OpenTemp(path, out tmp))
         {
             stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            stream.Flush(flushToDisk: SyncToDisk);
         }
         Replace(tmp, path, keepBackup);
     }

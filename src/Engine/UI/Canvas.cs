@@ -87,23 +87,16 @@ public sealed class Canvas : Component
         }
     }
 
-    [ThreadStatic]
-    private static List<Camera>? _cameraScratch;
-
     public static Camera? FindUiCamera(Scene scene, int layer = Layers.UI)
     {
-        var cameras = _cameraScratch ??= new List<Camera>();
-        cameras.Clear();
-        scene.Collect(cameras);
         Camera? best = null;
-        foreach (var c in cameras)
+        foreach (var c in scene.Cameras())
         {
-            if (c.Enabled && c.Draws(layer) && (best is null || c.Depth > best.Depth))
+            if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && c.Draws(layer) && (best is null || c.Depth > best.Depth))
             {
                 best = c;
             }
         }
-        cameras.Clear();
         return best;
     }
 }
