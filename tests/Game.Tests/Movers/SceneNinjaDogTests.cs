@@ -34,6 +34,8 @@ public sealed class SceneNinjaDogTests : MoverBoards
     [Fact]
     public void TheFirstDogComesItsFirstTimeAfterTheLevelStartsOnItsStretchAheadOfTheChain()
     {
+        // The dog's place is drawn from the level's generator: seeded here, not left as an earlier test left it.
+        GameData.g_Random = new SRandom(1);
         var (board, path) = Board(DogPath(305, first: 2));
         var skill = Assert.IsType<ScenePathNinjaDogSkill>(Assert.Single(board.SceneSkillElement.SkillObjects));
         Assert.Equal(SceneSkillStyle.NinjaDog, skill.Style);
