@@ -38,8 +38,7 @@ public sealed partial class HomeRoadTests
             var head = invite.gameObject!.Find(row + "/Head")!.GetComponent<HeadPortrait>()!;
             Assert.Equal(("5", 2), (head.ShownIcon, head.ShownFrame));
             Assert.True(invite.gameObject!.Find(row + "/Invite")!.ActiveSelf);
-            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(InviteGuildMembersPanel), invite.gameObject!);
-            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            AssertReadable(run, nameof(InviteGuildMembersPanel), invite.gameObject!);
 
             // Inviting the first: his row shrinks away, the next slides up into its place, and he comes back at the end, sent.
             var (first, second) = (invite.gameObject!.Find(row)!.Transform, invite.gameObject!.Find(next)!.Transform);

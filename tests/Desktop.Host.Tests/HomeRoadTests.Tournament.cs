@@ -144,8 +144,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(1, audio.Count(TeamTournamentMatchPanel.RevealSound));
             var spun = audio.Count(TeamTournamentMatchPanel.SpinSound);
             Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the match closed as it found the opponent");
-            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentMatchPanel), match.gameObject!);
-            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            AssertReadable(run, nameof(TeamTournamentMatchPanel), match.gameObject!);
             CupWindow(run);
             Assert.Equal(spun, audio.Count(TeamTournamentMatchPanel.SpinSound));
             var cup = TeamTournamentDataMgr.Instance;
@@ -458,8 +457,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(5, service.Attacks.Count);
             Assert.Equal(extra + "/" + Need(4), b.Find("Progress")!.GetComponent<Label>()!.Text);
 
-            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentInfoPanel), window.gameObject!);
-            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            AssertReadable(run, nameof(TeamTournamentInfoPanel), window.gameObject!);
 
             // Opened again, the window starts on the second track without a second switch. Meanwhile the rivals
             // struck back: the own life shows what the window last showed, then runs down to the service's.
@@ -510,8 +508,7 @@ public sealed partial class HomeRoadTests
                 var animator = entered.GetComponent<Animator>()!;
                 Assert.True(animator.IsInState(RowEntrance.Clip) && animator.Speed == 1f, entered.Name + " did not enter");
             }
-            findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentInfoPanel), window.gameObject!);
-            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            AssertReadable(run, nameof(TeamTournamentInfoPanel), window.gameObject!);
             Assert.Equal(5, service.Attacks.Count);
         }
         finally
@@ -562,8 +559,7 @@ public sealed partial class HomeRoadTests
             run.Frames(3);
             Assert.True(won.isShowReward && won.gameObject!.Find("Root/Panel/Body/Content/Place")!.ActiveSelf, "the place reward did not show");
             Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
-            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentWinPanel), won.gameObject!);
-            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            AssertReadable(run, nameof(TeamTournamentWinPanel), won.gameObject!);
             Assert.True(Waits(run, () => won.isCanClick));
             // The claim: the place reward's pictures fly from the line, and the coin counter keeps the old amount.
             var counter = MainExplorePanel.MainCoinResPanel!;
@@ -583,8 +579,7 @@ public sealed partial class HomeRoadTests
             run.Frames(3);
             Assert.False(next.ActiveSelf, "the close step ran before the prizes were in");
             Assert.True(Waits(run, () => panel.isCanClick));
-            findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentRewardPanel), panel.gameObject!);
-            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            AssertReadable(run, nameof(TeamTournamentRewardPanel), panel.gameObject!);
             var whooshes = audio.Count(TeamTournamentRewardPanel.TagWhoosh);
             HudPlayer.Press(run.Backend, panel, c + "Foot/Click");
             Assert.True(Waits(run, () => next.ActiveSelf && next.Transform.LocalScale.X > 0.99f && !Tweens.IsTweening(tag.Transform)), "no continue button");
@@ -722,8 +717,8 @@ public sealed partial class HomeRoadTests
                 Assert.True(Waits(again, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
                 Global.isRefreshLevelBtn = false;
                 HomeRoad.ReturnHome();
-                Assert.True(Waits(again, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>(), 60_000), "the won round was lost with the quit: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name))
-                    + $" round {TeamTournamentDataMgr.Instance.round} other [{TeamTournamentDataMgr.Instance.otherGuildid}] {TeamTournamentDataMgr.Instance.otherGuildBadgeHealth} room [{TeamTournamentDataMgr.Instance.roomId}] guiding {GuideManager.Instance.IsGuiding} queue {MainExplorePanel.passLevelActionsNull()}");
+                // The day's other pop-ups (the pass's season start, say) are closed as a player would; the win comes after them.
+                ReachPanel<TeamTournamentWinPanel>(again);
                 var won = OpenPanel<TeamTournamentWinPanel>(again);
                 Assert.True(Waits(again, () => won.isCanClick));
                 HudPlayer.Press(again.Backend, won, "Root/Panel/Body/Content/BtnOk");
@@ -856,8 +851,7 @@ public sealed partial class HomeRoadTests
             Assert.False(under.Overlaps(top), $"the banners overlap: {top} and {under}");
             Assert.False(chat.Overlaps(top) || chat.Overlaps(under), $"the chat runs under a banner: {chat}, {top}, {under}");
             // The screen passes the view check: its texts fit, read and show no internal name.
-            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainTeamsPanel), Find(TeamsPage));
-            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            AssertReadable(run, nameof(MainTeamsPanel), Find(TeamsPage));
         }
         finally
         {

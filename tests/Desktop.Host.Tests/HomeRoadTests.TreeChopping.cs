@@ -154,8 +154,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal((segments, false, GuildTeamingActivit_Background.NodeName), (column.treeAnimators.Count, column.treeAnimators.Contains(lowest), lowest.Parent?.Name));
             Assert.True(column.treeAnimators[^1].Transform.Position.Y > column.treeAnimators[^2].Transform.Position.Y, "the new segment is not on top");
             Assert.Equal("+1", TreeText(window, "Play/Gain"));
-            var flying = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(GuildTeamingActivitPanel), window.gameObject!);
-            Assert.True(flying.Count == 0, string.Join("\n", flying));
+            AssertReadable(run, nameof(GuildTeamingActivitPanel), window.gameObject!);
             Assert.True(run.Until(() => TreeText(window, "Play/Sum/Total") == (mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 60 * 5), "the total did not count up: " + TreeText(window, "Play/Sum/Total"));
             Assert.True(run.Until(() => lowest.IsDestroyed && column.falling.Count == 0, 120), "the fallen segment stayed");
             Assert.Null(window.gameObject!.Find(TreeBody + "Play/Gain"));
@@ -176,8 +175,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(("4", 3), (window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head1")!.GetComponent<HeadPortrait>()!.ShownIcon,
                 window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head1")!.GetComponent<HeadPortrait>()!.ShownFrame));
             Assert.Equal(RankingDataMgr.Instance.HeadFrameId, window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head0")!.GetComponent<HeadPortrait>()!.ShownFrame);
-            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(GuildTeamingActivitPanel), window.gameObject!);
-            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            AssertReadable(run, nameof(GuildTeamingActivitPanel), window.gameObject!);
 
             // The teammate chops while the window is shut: the next opening holds the total below his gain, then counts it up.
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");

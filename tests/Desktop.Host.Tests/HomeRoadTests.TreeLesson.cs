@@ -96,8 +96,7 @@ public sealed partial class HomeRoadTests
             run.Frames(3);
             Assert.Equal(("x5", true), (TreeText(window, "Play/Axes/Rate/Text"), rate.SharedMaterial != null));
             Assert.Same(GeneratedArt.Get(GuildTeamingArt.RateName(1)), rate.Sprite!.Texture);
-            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(GuildTeamingActivitPanel), window.gameObject!);
-            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            AssertReadable(run, nameof(GuildTeamingActivitPanel), window.gameObject!);
         }
         finally
         {

@@ -48,8 +48,7 @@ public sealed partial class HomeRoadTests
                 Assert.Equal(i < 3 ? GuildTeamingRankingBoard.TagNumberScale : GuildTeamingRankingBoard.NumberScale, Row(i).Find("Place")!.Transform.LocalScale.X);
                 Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Row(i).Find("Place")!.GetComponent<Label>()!.Text);
             }
-            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(GuildTeamingActivitPanel), window.gameObject!);
-            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            AssertReadable(run, nameof(GuildTeamingActivitPanel), window.gameObject!);
         }
         finally
         {

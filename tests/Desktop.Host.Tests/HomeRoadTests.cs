@@ -9,6 +9,13 @@ namespace MarblePuzzle.Desktop.Tests;
 /// </summary>
 public sealed partial class HomeRoadTests : IDisposable
 {
+    /// <summary>The view check on a view as the road left it (filled by play and the services): nothing to report.</summary>
+    private static void AssertReadable(Run run, string view, SceneObject root)
+    {
+        var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, view, root);
+        Assert.True(findings.Count == 0, string.Join("\n", findings));
+    }
+
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-home-").FullName;
 
     private static readonly Func<QKOPSItem?> BalloonOffer = HomeBalloon.Offer;
