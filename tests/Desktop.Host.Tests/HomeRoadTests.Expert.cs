@@ -113,7 +113,7 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void Escape_on_a_paid_expert_level_just_decided_leaves_the_win_panel_working()
+    public void Escape_on_a_paid_expert_level_just_decided_lists_no_refused_pause_panel_as_open_and_the_win_panel_leaves()
     {
         using var run = AtHome();
         ExpertDataMgr.Instance.SetGameCount(0);
