@@ -111,4 +111,35 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && LevelManager.Instance.playingLevelType == LevelType.Expert, 600), "the paid attempt did not start");
         Assert.Equal(coins - price, AssetDataMgr.GetCoinCount());
     }
+
+    [Fact]
+    public void Escape_on_a_paid_expert_level_just_decided_lists_no_refused_pause_panel_as_open_and_the_win_panel_leaves()
+    {
+        using var run = AtHome();
+        ExpertDataMgr.Instance.SetGameCount(0);
+        var panel = OpenExpertEntry(run, ExpertSandTable(run));
+        AssetDataMgr.GetAssetData(AssetType.Coin).Add(ExpertConfig.GetData(0)!.price, QKCResGetFrom.level);
+        run.Tap(panel.gameObject!.Find("Root/Panel/Body/Content/Btns/BtnBuy")!);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && GameData.MyGameData.IsPlaying, 600), "the paid attempt did not start");
+        var session = ShooterFlowBridge.Session!;
+        session.Player = new ShooterBot();
+        Assert.True(run.Until(() => session.IsOver, 60 * 60 * 8), "the expert level was not decided");
+        Assert.True(session.Result);
+        // Escape twice while the level's end plays out, before its result shows (the pause panel refuses to open),
+        // then once on the result, which shows its final numbers.
+        for (var escape = 0; escape < 2; escape++)
+        {
+            Assert.Null(HudPlayer.Open<ExpertWinPanel>());
+            run.Backend.TapKey(Key.Escape);
+            run.Frames(45);
+        }
+        Assert.True(run.Until(() => HudPlayer.Open<ExpertWinPanel>() is { } w && !w.IsPlayInAnimation(), 600), "no expert win panel");
+        Assert.DoesNotContain(UIManager.Instance.openedViews, v => !v.IsOpen);
+        var win = HudPlayer.Open<ExpertWinPanel>()!;
+        run.Backend.TapKey(Key.Escape);
+        run.Frames(45);
+        run.Tap(win.gameObject!.Find("Root/Panel/Body/Content/Continue_btn")!);
+        Assert.True(run.Until(HomeShown, 600), "the win panel's Continue does not leave the level: open "
+            + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name + (v.IsOpen ? "" : "(closed)"))));
+    }
 }

@@ -723,6 +723,8 @@ internal sealed partial class Exploration
         }
         if (CurrentKey() != key)
         {
+            // What came up by itself is read once it has opened: its controls sit elsewhere while it scales in.
+            Settle();
             return;
         }
         // Nothing known leaves it: the front view's own controls are pressed once more each, as a player plays a

@@ -153,6 +153,11 @@ public abstract class BaseView : LoadedObject
         if (isExecuteOpen)
         {
             OnOpen();
+            if (!m_IsOpen)
+            {
+                // Closed itself while opening: no opening animation may run on a closed view.
+                return;
+            }
         }
         if (isOpenAnimation && m_Animator is not null && m_HasOpenAnim)
         {

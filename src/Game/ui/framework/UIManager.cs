@@ -70,7 +70,8 @@ public sealed class UIManager : Singleton<UIManager>
         }
         view.Activate();
         view.Open(args, () => Stack(view, openCallback), true, isOpenAnimation);
-        if (!openedViews.Contains(view))
+        // A view may refuse in its own opening and close at once: it must not count as open afterwards.
+        if (view.IsOpen && !openedViews.Contains(view))
         {
             openedViews.Add(view);
         }
