@@ -52,6 +52,20 @@ public sealed partial class HomeRoadTests
         }
     }
 
+    /// <summary>From the home: the season's start panel, waited for behind the day's pop-ups, entered with its button.</summary>
+    private static void StartCup(Run run)
+    {
+        ReachPanel<TeamTournamentStartPanel>(run);
+        HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+    }
+
+    /// <summary>The season entered from the home and its window open, its first guide read.</summary>
+    private static TeamTournamentInfoPanel EnterCup(Run run)
+    {
+        StartCup(run);
+        return CupWindow(run);
+    }
+
     /// <summary>The tournament window once open, with the rules guide of its first opening read and tapped away.</summary>
     private static TeamTournamentInfoPanel CupWindow(Run run)
     {
@@ -238,9 +252,7 @@ public sealed partial class HomeRoadTests
             using var run = TeamAtHome(service);
             service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
             service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
-            ReachPanel<TeamTournamentStartPanel>(run);
-            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
-            var window = CupWindow(run);
+            var window = EnterCup(run);
             var cup = TeamTournamentDataMgr.Instance;
             Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
 
@@ -280,9 +292,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = TeamAtHome(service);
-            ReachPanel<TeamTournamentStartPanel>(run);
-            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
-            var window = CupWindow(run);
+            var window = EnterCup(run);
             var cup = TeamTournamentDataMgr.Instance;
             Assert.True(Waits(run, () => cup.myPlayers.Count == 1));
             Assert.Equal(-1, cup.rankIndex);
@@ -387,9 +397,7 @@ public sealed partial class HomeRoadTests
             service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
             (service.Cup[0].PlayerList[1].Icon, service.Cup[0].PlayerList[1].UserExtends) = ("2", "{\"headFrameId\":3}");
             service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
-            ReachPanel<TeamTournamentStartPanel>(run);
-            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
-            var window = CupWindow(run);
+            var window = EnterCup(run);
             var cup = TeamTournamentDataMgr.Instance;
             const string tracks = "Root/Panel/Body/Content/" + TournamentTracks.NodeName + "/";
             var (a, b) = (window.gameObject!.Find(tracks + TournamentTracks.A)!, window.gameObject!.Find(tracks + TournamentTracks.B)!);
@@ -530,9 +538,7 @@ public sealed partial class HomeRoadTests
             using var run = TeamAtHome(service);
             service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
             service.Cup.Add(CupTeam("rivals", 1, "r1"));
-            ReachPanel<TeamTournamentStartPanel>(run);
-            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
-            CupWindow(run);
+            EnterCup(run);
             var cup = TeamTournamentDataMgr.Instance;
             Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
             Assert.Equal(2, cup.round);
@@ -647,9 +653,7 @@ public sealed partial class HomeRoadTests
                 using var run = TeamAtHome(service);
                 service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
                 service.Cup.Add(CupTeam("rivals", 1, "r1"));
-                ReachPanel<TeamTournamentStartPanel>(run);
-                HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
-                CupWindow(run);
+                EnterCup(run);
                 var cup = TeamTournamentDataMgr.Instance;
                 Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
                 cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
@@ -755,8 +759,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = TeamAtHome(service);
-            ReachPanel<TeamTournamentStartPanel>(run);
-            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            StartCup(run);
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentLosePanel>()), "no defeat with the own badge down");
             Assert.Equal(1, audio.Count("TournamentDefeat"));
             Assert.Equal(0, audio.Count("TournamentVictory"));
@@ -785,8 +788,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = TeamAtHome(service);
-            ReachPanel<TeamTournamentStartPanel>(run);
-            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            StartCup(run);
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
             run.Tap(Home + "/bottom/home");
             run.Frames(60);
@@ -829,8 +831,7 @@ public sealed partial class HomeRoadTests
             using var run = TeamAtHome(service);
 
             // The tournament's first match: the opponent shows for a moment, then the window opens.
-            ReachPanel<TeamTournamentStartPanel>(run);
-            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            StartCup(run);
             var match = OpenPanel<TeamTournamentMatchPanel>(run);
             Assert.True(Waits(run, () => match.State == "found"), "the match showed no opponent");
             HudPlayer.Press(run.Backend, CupWindow(run), "Root/Panel/Body/BtnClose");
