@@ -74,10 +74,10 @@ public sealed partial class HomeRoadTests
         var total = score.GetScore();
         Assert.True(strip.isOver);
         Assert.Equal(score.GetGameScore(), strip.ShownScore);
-        // The first Continue shows the final numbers, the second leaves the level.
+        // The first Continue shows the final numbers; then the close button leaves the level, as Continue would.
         run.Tap(win.gameObject!.Find("Root/Panel/Body/Content/Continue_btn")!);
         Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), HudLook.LabelAt(win.gameObject, "Root/Panel/Body/Content/Total/Value")!.Text);
-        run.Tap(win.gameObject!.Find("Root/Panel/Body/Content/Continue_btn")!);
+        run.Tap(win.gameObject!.Find("Root/Panel/Body/BtnClose")!);
         Assert.True(run.Until(HomeShown, 600), "not back home after the expert level");
 
         // The sand table's badge sends the best so far once a run, as soon as the board has a list: that may land

@@ -29,7 +29,12 @@ public abstract class ExpertResultPanel : HudPanel
         return (s / 60).ToString("D2", CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("D2", CultureInfo.InvariantCulture);
     }
 
-    protected override void OnAwake() => HudLook.OnClick(gameObject, ContentPath + "Continue_btn", OnClickClose);
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject, ContentPath + "Continue_btn", OnClickClose);
+        // The panel's close button does what Continue does: a player who taps it expects to leave, not nothing.
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
 
     private static ExpertScore Score => GameData.MyGameData.m_ScoreElement.ExpertScore;
 
