@@ -140,6 +140,17 @@ public sealed class RuleTests
     }
 
     [Fact]
+    public void A_button_nothing_listens_to_is_dead_unless_it_takes_no_tap()
+    {
+        Node Screen(bool interactable) => RuleTests.Screen(Look.Button("BtnOk", "OK", ButtonKind.Neutral, new Vector2(300, 130))
+            .With(n => n.Components.OfType<Button>().First().Interactable = interactable));
+        using var screen = new TinyScreen();
+        Assert.Equal([Rules.ButtonDead], screen.Check(Screen(true), bound: false).Select(f => f.Rule));
+        using var greyed = new TinyScreen();
+        Assert.Empty(greyed.Check(Screen(false), bound: false));
+    }
+
+    [Fact]
     public void A_label_that_shrinks_to_fit_passes_and_one_whose_smallest_size_is_still_too_wide_does_not()
     {
         Node Shrinking(float min) => Screen(new Node("Caption")
@@ -201,9 +212,16 @@ internal sealed class TinyScreen : IDisposable
         RectTransform.Of(_canvas).SizeDelta = Design.Size;
     }
 
-    public List<Finding> Check(Node view)
+    /// <param name="bound">Whether the view's buttons get an action, as a view's code binds them.</param>
+    public List<Finding> Check(Node view, bool bound = true)
     {
         var root = view.Build(_canvas, _host.Scene);
+        if (bound)
+        {
+            var buttons = new List<Button>();
+            root.GetComponentsInChildren(buttons);
+            buttons.ForEach(b => b.OnClick.AddListener(static () => { }));
+        }
         _host.RunFrame();
         _host.RunFrame();
         var labels = new List<Label>();

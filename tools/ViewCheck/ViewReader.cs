@@ -25,9 +25,10 @@ public static class Rules
     public const string ButtonSize = "button-size";
     public const string Open = "open";
     public const string BarFill = "bar-fill";
+    public const string ButtonDead = "button-dead";
     public const string TitleEmpty = "title-empty";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, TitleEmpty];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty];
 }
 
 /// <summary>
@@ -431,6 +432,12 @@ public sealed class ViewReader
         if (!shows)
         {
             findings.Add(new Finding(view, e.Path, Rules.ButtonEmpty, $"a {e.Box.Width:0}x{e.Box.Height:0} button with neither a label nor an icon"));
+        }
+        // A button that takes a tap and does nothing: nothing listens to it and nothing else on it handles the press.
+        if (button is Button { Interactable: true, OnClick.ListenerCount: 0 }
+            && !button.SceneObject.Components.Any(c => c != button && c is IPointerClickHandler or IPointerDownHandler or IPointerUpHandler))
+        {
+            findings.Add(new Finding(view, e.Path, Rules.ButtonDead, "a button that takes a tap and does nothing"));
         }
         if (e.Box.Width < MinButton - 0.5f || e.Box.Height < MinButton - 0.5f)
         {

@@ -77,7 +77,7 @@ public sealed class SavingPotPanel : BasePanel
                             Look.Label("Max", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(60, 0); n.Size = new Vector2(160, 56); }),
                         },
                     },
-                    Look.Button("Gray_btn", "", ButtonKind.Disabled, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 120); }),
+                    Look.Button("Gray_btn", "", ButtonKind.Disabled, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 120); n.Components.OfType<Button>().First().Interactable = false; }),
                 },
             });
             body.Children.Add(new Node("Full")

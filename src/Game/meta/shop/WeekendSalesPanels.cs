@@ -221,7 +221,7 @@ public sealed class AvatarCatSalesPanel : SalePanel
         row.Position = new Vector2(0, 120);
         for (var k = 0; k < Portraits; k++)
         {
-            row.Children.Add(HeadPortrait.Template("HeadPortrait" + k, 150));
+            row.Children.Add(HeadPortrait.Template("HeadPortrait" + k, 150, tappable: false));
         }
         content.Children.Add(row);
         content.Children.Add(PromotionLook.Clock("Clock", new Vector2(0, -100)));

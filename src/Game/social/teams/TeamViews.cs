@@ -35,15 +35,7 @@ public static class TeamViews
     };
 
     /// <summary>A member's portrait (head, frame, season badge); a tap on it opens his profile where the caller binds it.</summary>
-    public static Node Head(string name, float size, bool tappable = true) => HeadPortrait.Template(name, size).With(n =>
-    {
-        if (!tappable)
-        {
-            // A small portrait in a list line is a picture, not a button.
-            n.Components.RemoveAll(c => c is Button);
-            n.Components.OfType<Image>().First().RaycastTarget = false;
-        }
-    });
+    public static Node Head(string name, float size, bool tappable = true) => HeadPortrait.Template(name, size, tappable);
 
     /// <summary>Draws a member's portrait from his head icon text and his profile record's JSON.</summary>
     public static void ShowHead(SceneObject? root, string path, string icon, string? extents, string who)

@@ -176,7 +176,7 @@ public sealed class AssetContainer : Component
     {
         if (headPortrait is null)
         {
-            var o = HeadPortrait.Template("HeadPortrait", 150).Build(SceneObject, SceneObject.Scene);
+            var o = HeadPortrait.Template("HeadPortrait", 150, tappable: false).Build(SceneObject, SceneObject.Scene);
             o.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
             // A slot's portrait is a picture, not a button.
             o.GetComponent<Button>()?.Interactable = false;

@@ -51,6 +51,7 @@ public sealed class PromptPanel : BasePanel
     {
         m_ShowText = gameObject!.Find(TextPath)?.GetComponent<Label>();
         gameObject.Find(ButtonPath)?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
     protected override void OnOpen()

@@ -357,7 +357,7 @@ public sealed class EditProfilePanel : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Profile_Title), PanelKind.Default, new Vector2(1000, 1700));
         var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
-        body.Children.Add(HeadPortrait.Template("Preview", 240).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -140); }));
+        body.Children.Add(HeadPortrait.Template("Preview", 240, tappable: false).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -140); }));
         // The name takes taps itself: it opens the name entry.
         body.Children.Add(Look.Label("Name", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); n.Size = new Vector2(800, 90); n.Components.OfType<Label>().First().RaycastTarget = true; n.Components.Add(new Button { PressScale = Look.PressScale }); n.Components.Add(new PassportNameTMPSmooth()); }));
         Language_Key[] tabs = [Language_Key.EditProfile_Avatar, Language_Key.EditProfile_Frame, Language_Key.EditProfile_NameColor, Language_Key.Collection_Badge_Title];

@@ -143,15 +143,25 @@ public sealed class HeadPortrait : Component
 
     public BadgeIcon? Badge => badge;
 
-    public static Engine.Templates.Node Template(string name, float size) => new(name)
+    /// <param name="tappable">False for a portrait that only shows (a reward, a preview, a list line): a picture, not a button.</param>
+    public static Engine.Templates.Node Template(string name, float size, bool tappable = true)
     {
-        Size = new System.Numerics.Vector2(size, size),
-        Components = { new HeadPortrait(), new Image { Color = new Color(1, 1, 1, 0.01f) }, new Button { PressScale = Engine.Style.Look.PressScale } },
-        Children =
+        var node = new Engine.Templates.Node(name)
         {
-            new Engine.Templates.Node("Icon") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-            new Engine.Templates.Node("Frame") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false }, new HeadPortraitBox() } },
-            BadgeIcon.Template("Badge", new System.Numerics.Vector2(size * 0.4f, size * 0.4f)).With(n => n.Anchor = new System.Numerics.Vector2(1, 0)),
-        },
-    };
+            Size = new System.Numerics.Vector2(size, size),
+            Components = { new HeadPortrait(), new Image { Color = new Color(1, 1, 1, 0.01f) }, new Button { PressScale = Engine.Style.Look.PressScale } },
+            Children =
+            {
+                new Engine.Templates.Node("Icon") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+                new Engine.Templates.Node("Frame") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false }, new HeadPortraitBox() } },
+                BadgeIcon.Template("Badge", new System.Numerics.Vector2(size * 0.4f, size * 0.4f)).With(n => n.Anchor = new System.Numerics.Vector2(1, 0)),
+            },
+        };
+        if (!tappable)
+        {
+            node.Components.RemoveAll(c => c is Button);
+            node.Components.OfType<Image>().First().RaycastTarget = false;
+        }
+        return node;
+    }
 }

@@ -101,7 +101,7 @@ public abstract class HeadRewardPanel : BasePanel
         }
         foreach (var (world, scale, icon, frame) in copies)
         {
-            var copy = HeadPortrait.Template("FlyHead", 130).Build(parent, parent.Scene);
+            var copy = HeadPortrait.Template("FlyHead", 130, tappable: false).Build(parent, parent.Scene);
             var head = copy.GetComponent<HeadPortrait>()!;
             head.UpdateUI(icon);
             head.UpdateFrameUI(frame);
@@ -324,5 +324,5 @@ public sealed class RewardHeadPannel : HeadRewardPanel
     }
 
     public static Node Template() => View(ViewAddress, "",
-        [.. Enumerable.Range(0, Portraits).Select(k => HeadPortrait.Template("Head" + k, 240).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2((k - 1) * 280, 0); }))]);
+        [.. Enumerable.Range(0, Portraits).Select(k => HeadPortrait.Template("Head" + k, 240, tappable: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2((k - 1) * 280, 0); }))]);
 }

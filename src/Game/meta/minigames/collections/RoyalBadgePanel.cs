@@ -51,7 +51,7 @@ public sealed class RoyalBadgePanel : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_Badge_Title), PanelKind.Events, new Vector2(940, 1450));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
-        body.Children.Add(HeadPortrait.Template("Head", 150).With(n =>
+        body.Children.Add(HeadPortrait.Template("Head", 150, tappable: false).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 1);
             n.Position = new Vector2(-330, -90);
