@@ -43,6 +43,15 @@ public static class Tool_Display
         _tipBar.Show(tipStr, new Vector2(0f, -300f), TipSeconds);
     }
 
+    /// <summary>Takes the tip bar down before its time.</summary>
+    public static void HideTip()
+    {
+        if (IsTipShowing)
+        {
+            _tipBar!.SceneObject.SetActive(false);
+        }
+    }
+
     /// <summary>The no-internet tip ("Game_NoInternet"), unless it is already up.</summary>
     public static void ShowTipFromNoWifi()
     {

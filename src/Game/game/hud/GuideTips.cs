@@ -143,6 +143,11 @@ public sealed class GuideTips : HudPanel
     {
         shownFor += dt;
         pulse += dt;
+        // The tip bar sits where the guide's text box may be; while the guide speaks it waits its turn.
+        if (isShowed && Tool_Display.IsTipShowing && gameObject?.Find("Root/Box") is { ActiveSelf: true })
+        {
+            Tool_Display.HideTip();
+        }
         // The pointer bobs towards what it points at; frame time only.
         if (gameObject?.Find("Root/arrow") is { ActiveSelf: true } arrow)
         {

@@ -71,8 +71,9 @@ public sealed class NovicePromotionDay : Component
         {
             // The day's rewards drawn small enough that all of them sit on its card.
             SalePanel.Cells("cells", Cells, new Vector2(0, -40)).With(n => n.Scale = new System.Numerics.Vector3(0.62f, 0.62f, 1)),
-            new Node("select") { Active = false, Stretch = 0, Components = { new Image { Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false } } },
-            new Node("okSkeleton") { Active = false, Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(160, 160), Components = { new Image { Sprite = PromotionArt.Picture("badge"), RaycastTarget = false } } },
+            // A claimed day: its card dimmed in its own shape and a tick in its corner, the rewards still readable.
+            new Node("select") { Active = false, Stretch = 0, Components = { new Image { Sprite = Engine.Style.Look.PanelSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false } } },
+            new Node("okSkeleton") { Active = false, Anchor = new Vector2(1, 1), Position = new Vector2(-44, -44), Size = new Vector2(72, 72), Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
             towerDay ? NovicePromotion.TowerTemplate("towerIcon", new Vector2(0, 110)) : new Node("noTower") { Active = false },
             towerDay ? new Node("towerIcon1") { Active = false, Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 95), Size = new Vector2(220, 220), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } } : new Node("noTower1") { Active = false },
             withCoinText ? Engine.Style.Look.Label("coinText", "", Engine.Style.Look.BodySize, Engine.Style.Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Size = new Vector2(280, 50); n.Position = new Vector2(0, -40); }) : new Node("noCoin") { Active = false },

@@ -202,11 +202,12 @@ public sealed class Friends : BasePanel
         }
     }
 
-    /// <summary>The player's own number, eight digits with leading zeros; a dash while it is not known.</summary>
+    /// <summary>The player's own number, eight digits with leading zeros; the row is hidden while it is not known (offline, the page's status says so).</summary>
     public void RefreshMyMainKeyID()
     {
         var key = FriendsDataMgr.Instance.myMainKeyID;
-        HudLook.SetText(page1, "MyId/Text", UtilsString.LanguageText(Language_Key.Friends_MyUserID) + " " + (key > 0 ? FriendsDataMgr.KeyText(key) : "-"));
+        page1?.Find("MyId")?.SetActive(key > 0);
+        HudLook.SetText(page1, "MyId/Text", key > 0 ? UtilsString.LanguageText(Language_Key.Friends_MyUserID) + " " + FriendsDataMgr.KeyText(key) : string.Empty);
     }
 
     public void RefreshView_FriendsList()
@@ -533,27 +534,34 @@ public sealed class Friends : BasePanel
                     Size = new Vector2(96, 96),
                     Components = { new Image { Sprite = ProfileArt.Portrait(icon), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                 },
-                HudLook.Value("Name", new Vector2(300, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
+                HudLook.Value("Name", new Vector2(270, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
                 {
                     n.Anchor = new Vector2(0, 0.5f);
-                    n.Position = new Vector2((rank > 0 ? 345 : 280), team.Length > 0 || kind == "Recommend" ? 20 : 0);
+                    n.Position = new Vector2(rank > 0 ? 335 : 265, team.Length > 0 || kind == "Recommend" ? 20 : 0);
                     n.Components.OfType<Label>().First().Text = player.UserName;
                     n.Components.Add(new PassportNameTMPSmooth());
                 }),
-                HudLook.Value("Desc", new Vector2(300, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
+                HudLook.Value("Desc", new Vector2(270, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
                 {
                     n.Anchor = new Vector2(0, 0.5f);
-                    n.Position = new Vector2(rank > 0 ? 345 : 280, -26);
+                    n.Position = new Vector2(rank > 0 ? 335 : 265, -26);
                     n.Components.OfType<Label>().First().Text = team;
                 }),
-                HudLook.Value("Level", new Vector2(100, 56), Look.BodySize, Look.Text).With(n =>
+                HudLook.Value("Level", new Vector2(80, 56), Look.BodySize, Look.Text).With(n =>
                 {
                     n.Anchor = new Vector2(0, 0.5f);
-                    n.Position = new Vector2(rank > 0 ? 540 : 475, 0);
+                    n.Position = new Vector2(rank > 0 ? 525 : 445, 0);
                     n.Components.OfType<Label>().First().Text = player.Level.ToString(CultureInfo.InvariantCulture);
                     n.Active = kind != "Recommend";
                 }),
-                HudLook.Row("Btns", new Vector2(320, 90), 12, buttons).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-16, 0); }),
+                // Buttons keep to the row's right end so the level column stays clear.
+                HudLook.Row("Btns", new Vector2(320, 90), 12, buttons).With(n =>
+                {
+                    n.Anchor = new Vector2(1, 0.5f);
+                    n.Pivot = new Vector2(1, 0.5f);
+                    n.Position = new Vector2(-16, 0);
+                    n.Components.OfType<HorizontalLayoutGroup>().First().ChildAlignment = TextAnchor.MiddleRight;
+                }),
             },
         };
     }

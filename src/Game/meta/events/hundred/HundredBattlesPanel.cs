@@ -299,8 +299,14 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         Tip(ob, text);
     }
 
+    /// <summary>The panel's width: the bubble keeps this far inside it, with a little room.</summary>
+    public const float PanelWidth = 1000f;
+
+    // A land near the panel's side would push the bubble past the panel's edge at a zero margin.
     private static void Tip(SceneObject ob, string text) =>
-        UIRoot.ShowTips(text, ob.Transform.Position, new Vector2(0, 40), 0, PublicLableTips.E_Color.Blur, ob, -1, 0, true);
+        UIRoot.ShowTips(text, ob.Transform.Position, new Vector2(0, 40), 0, PublicLableTips.E_Color.Blur, ob, -1, TipMargin, true);
+
+    private static float TipMargin => MathF.Max(0f, ((UIRoot.Instance?.ViewRoot?.Rect.Width ?? Design.Width) - PanelWidth) / 2f) + 24f;
 
     /// <summary>Only once the showing has played: the drops still marked fall at once, the map closes, the flow goes on.</summary>
     public override void OnClickClose()
@@ -321,7 +327,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     private static Node Template()
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
-        var panel = Look.Panel("Panel", "", PanelKind.Events, new Vector2(1000, 1720));
+        var panel = Look.Panel("Panel", "", PanelKind.Events, new Vector2(PanelWidth, 1720));
         var bodyNode = panel.Children.First(c => c.Name == "Body");
         bodyNode.Children.First(c => c.Name == "Title").Children[0].Components.Add(new Multilingual { Key = nameof(Language_Key.DayEvent_MarshQuest) });
         var body = bodyNode.Children.First(c => c.Name == "Content");

@@ -137,7 +137,8 @@ public sealed class EventLadderMotion : Component
                 {
                     LadderDrift.Sand => new Color(0.86f, 0.7f, 0.42f, 0.55f),
                     LadderDrift.Snow => new Color(1f, 1f, 1f, 0.8f),
-                    _ => new Color(1f, 1f, 1f, 0.35f),
+                    // Pale sky, not white: white clouds on the white panel showed only as outlined blobs.
+                    _ => new Color(0.78f, 0.86f, 0.96f, 0.45f),
                 };
                 var rect = RectTransform.Of(o);
                 var size = drift == LadderDrift.Clouds ? new Vector2(Range(220, 320), Range(70, 100)) : Vector2.One * Range(8, drift == LadderDrift.Snow ? 22 : 14);

@@ -70,7 +70,8 @@ public abstract class EventLadderWindow : BasePanel
 
     /// <summary>A scrolling ladder: one column of levels from the bottom up, scrolled to the level to play.</summary>
     public const float ScrollStep = 190f;
-    public const float ScrollViewHeight = 700f;
+    // Room between the progress count and the play button: a taller view ran over the count.
+    public const float ScrollViewHeight = 600f;
     public const float ScrollSeconds = 0.45f;
 
     protected static Node Template(string address, Language_Key title, int slots, bool bossCards = false, bool scrolls = false, Action<Node, Node>? extra = null)
@@ -105,7 +106,8 @@ public abstract class EventLadderWindow : BasePanel
             }
             body.Children.Add(cards);
         }
-        body.Children.Add(new Node("Weather") { Stretch = 0, Components = { new RectMask() } });
+        // First in the body, so the drifting weather passes behind the icon, the counts and the path.
+        body.Children.Insert(0, new Node("Weather") { Stretch = 0, Components = { new RectMask() } });
         var height = scrolls ? (slots * ScrollStep) + 200f : 700f;
         var ladder = scrolls
             ? new Node("Content") { AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), Size = new Vector2(900, height) }
@@ -139,7 +141,7 @@ public abstract class EventLadderWindow : BasePanel
             body.Children.Add(new Node("LadderScroll")
             {
                 Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2(0, -60),
+                Position = new Vector2(0, -110),
                 Size = new Vector2(900, ScrollViewHeight),
                 Components = { new Image { Invisible = true }, new ScrollRect { Horizontal = false, Vertical = true } },
                 Children = { new Node("Viewport") { Stretch = 0, Components = { new Image { Invisible = true }, new RectMask() }, Children = { ladder } } },
@@ -150,7 +152,13 @@ public abstract class EventLadderWindow : BasePanel
             body.Children.Add(ladder);
         }
         extra?.Invoke(body, ladder);
-        body.Children.Add(Look.Button("BtnOffer", UtilsString.LanguageText(Language_Key.Activity_BuyButton), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(190, 110); n.Active = false; }));
+        body.Children.Add(Look.Button("BtnOffer", UtilsString.LanguageText(Language_Key.Activity_BuyButton), ButtonKind.Neutral, new Vector2(190, 110), Look.BodySize).With(n =>
+        {
+            // Left of the play button (440 wide, centred), clear of it.
+            n.Anchor = new Vector2(0.5f, 0);
+            n.Position = new Vector2(-335, 110);
+            n.Active = false;
+        }));
         body.Children.Add(Look.Button("BtnBuyLife", "", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n =>
         {
             n.Anchor = new Vector2(1, 1);

@@ -33,6 +33,8 @@ public static class TowerSkinLook
 
     public static IReadOnlyList<TowerSkinLookData> All => Looks;
 
+    private static readonly Color MarbleColor = Color.FromHex("#E5484D");
+
     public static TowerSkinLookData Of(int id) => Looks.FirstOrDefault(l => l.Id == id) ?? Looks[0] with { Id = id };
 
     /// <summary>The emblem icon names, for the icon table's check.</summary>
@@ -60,6 +62,12 @@ public static class TowerSkinLook
                     Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(size * 0.82f, size * 0.82f),
                     Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = look.Body, RaycastTarget = false } },
                 },
+                // The starting look has no emblem: a marble in its middle, as the shooter holds one in a level, so the figure is not a bare disc.
+                new Node("Marble")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(size * 0.46f, size * 0.46f), Active = look.Emblem == null,
+                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = MarbleColor, RaycastTarget = false } },
+                },
                 new Node("Emblem")
                 {
                     Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(size * 0.56f, size * 0.56f), Active = look.Emblem != null,
@@ -79,6 +87,7 @@ public static class TowerSkinLook
         var look = Of(id);
         figure.Find("Ring")?.GetComponent<Image>()?.Color = look.Ring;
         figure.Find("Body")?.GetComponent<Image>()?.Color = look.Body;
+        figure.Find("Marble")?.SetActive(look.Emblem == null);
         if (figure.Find("Emblem") is { } emblem)
         {
             emblem.SetActive(look.Emblem != null);
