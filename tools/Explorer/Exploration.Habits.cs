@@ -7,7 +7,8 @@ namespace MarblePuzzle.Tools.Explorer;
 /// declining leads to (the no-ads offer) is met too. And the day's free continue video, watched when a lost level
 /// offers it (once a session until the row of videos that follows a used-up one was met). A player who lost a
 /// full saving pot buys the next full one (once a session until it breaks open). A player who met the
-/// hundred-battles race starts it again when its start panel shows, after the session's first main level.
+/// hundred-battles race starts it again when its start panel shows, after the session's first main level. The
+/// league board is opened whenever the home's league badge shows stages to fill (see <see cref="LeagueMove"/>).
 /// </summary>
 internal sealed partial class Exploration
 {
@@ -68,7 +69,7 @@ internal sealed partial class Exploration
         {
             return pot;
         }
-        return ExpertMove(views, controls);
+        return LeagueMove(views, controls) ?? ExpertMove(views, controls);
     }
 
     /// <summary>The front view's control that ends with one of <paramref name="ends"/>, once a session for that view.</summary>
