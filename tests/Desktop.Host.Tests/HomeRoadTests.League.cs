@@ -286,6 +286,35 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
+    /// <summary>
+    /// A board left before its cups start to move keeps them waiting: a tier-up is not passed unseen behind the
+    /// closed board, and the next opening shows it with the cup panel.
+    /// </summary>
+    [Fact]
+    public void A_board_left_at_once_moves_no_cups_and_the_next_opening_shows_the_tier_up()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        StartLeague(run);
+        var league = RankingDataMgr.Instance;
+        (league.stage, league.subCount) = (3, 50);
+
+        run.Tap(LevelButton + "/RankingBtn");
+        // Escape in the board's first frame, before its cups start to move.
+        Assert.True(run.Until(() => UIManager.Instance.openedViews.OfType<RankingPanel>().Any(v => v.IsOpen), 600), "the league button opens no board");
+        var board = UIManager.Instance.openedViews.OfType<RankingPanel>().First();
+        run.Backend.TapKey(Key.Escape);
+        Assert.True(run.Until(() => !board.IsOpen && !board.Progressing, 60 * 5), "the board stayed open");
+        run.Frames(60);
+        Assert.Equal((3, 50), (league.stage, league.subCount));
+        Assert.Null(HudPlayer.Open<RankingV5CupPanel>());
+
+        OpenLeagueBoard(run, log);
+        Assert.True(run.Until(() => HudPlayer.Open<RankingV5CupPanel>() != null, 60 * 5), "no cup panel");
+        Assert.Equal(4, league.stage);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Cups_that_fill_the_last_stages_pay_each_once_and_finish_the_track_with_its_effect()
     {

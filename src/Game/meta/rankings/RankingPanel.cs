@@ -40,6 +40,11 @@ public sealed class RankingPanel : BasePanel
     public int requestTime = -1;
     private bool answered;
 
+    // Set from the moment a close starts: the view stays open while its closing animation plays.
+    private bool closing;
+
+    private bool Showing => IsOpen && !closing;
+
     /// <summary>What the board shows now: "loading", "offline" or "list".</summary>
     public string State { get; private set; } = "loading";
 
@@ -80,6 +85,7 @@ public sealed class RankingPanel : BasePanel
 
     protected override void OnOpen()
     {
+        closing = false;
         isOpen = OpenArgs is not RankingPanelData data || data.isOpen;
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.LeagueRankingDataChange>(OnData);
@@ -100,6 +106,7 @@ public sealed class RankingPanel : BasePanel
 
     public override void OnClose()
     {
+        closing = true;
         progressRoutine = null;
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.LeagueRankingDataChange>(OnData);
@@ -358,7 +365,10 @@ public sealed class RankingPanel : BasePanel
         try
         {
             yield return Wait.Seconds(0.25f);
-            while (League.FillStage() is { } step)
+            // A live board left before (or between) its stages keeps the cups waiting for the next opening: a stage,
+            // a tier-up's above all, never fills unseen behind it. A finished league's cups move regardless: it is
+            // being settled, and no later opening would pay them.
+            while ((panel.Showing || !panel.isOpen) && League.FillStage() is { } step)
             {
                 mask = true;
                 UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
