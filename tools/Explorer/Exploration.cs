@@ -309,6 +309,12 @@ internal sealed partial class Exploration
         {
             Step();
         }
+        // A prompt that comes up at the session's last moment (asked once, never again) is answered before the
+        // player leaves, and so is what the answer opens.
+        for (var i = 0; i < NewPromptSteps && !Over() && NewPromptInFront(); i++)
+        {
+            Step();
+        }
         if (options.Trace && QKSdkHost.IsConfigured)
         {
             Trace($"session ends: {Report.Taps} taps, {Report.Levels} levels, furthest main level {QKDUserData.GetInstance().u_lv_max}");
@@ -316,6 +322,20 @@ internal sealed partial class Exploration
     }
 
     private bool Over() => sessionOver || host.QuitRequested;
+
+    private const int NewPromptSteps = 8;
+
+    /// <summary>Whether the front view is a panel over the home none of whose controls was ever tapped.</summary>
+    private bool NewPromptInFront()
+    {
+        var views = Visible();
+        if (views.Count < 2 || views[0].GetType().Name != world.HomeView)
+        {
+            return false;
+        }
+        var front = views[^1].GetType().Name + ":";
+        return !Report.Tapped.Any(id => id.StartsWith(front, StringComparison.Ordinal));
+    }
 
     /// <summary>One move of the player: a prompt answered, a control tapped, a level played on, or a way back.</summary>
     private void Step()
