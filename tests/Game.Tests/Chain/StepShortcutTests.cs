@@ -32,13 +32,25 @@ public class StepShortcutTests
         return false;
     }
 
-    [Fact]
-    public void ThePartHeadFollowsEveryGapAndLinkChange()
+    // With the path's order snapshot taken before each look, the part head is read from the snapshot; without,
+    // from the links (the snapshot is stale after every change).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePartHeadFollowsEveryGapAndLinkChange(bool snapshot)
     {
         var (board, path) = StillBoard();
         var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow, BallStyle.Red);
         var tail = balls[^1];
-        void Check() => Assert.Same(HeadByWalking(path.Chain.Tail!), path.FindPartHead(path.Chain.Tail!));
+        void Check()
+        {
+            if (snapshot)
+            {
+                path.Order(out _);
+            }
+
+            Assert.Same(HeadByWalking(path.Chain.Tail!), path.FindPartHead(path.Chain.Tail!));
+        }
 
         Assert.Same(balls[0], path.FindPartHead(tail));
         balls[2].IsBreak = true;

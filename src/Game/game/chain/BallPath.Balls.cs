@@ -615,9 +615,25 @@ public sealed partial class BallPath
         }
 
         var b = ball;
-        while (b.Prev != null && !b.Prev.IsBreak)
+        if (version == m_OrderVersion && m_OrderCount > 0 && ReferenceEquals(m_Order[m_OrderCount - 1].ball, ball)
+            && ReferenceEquals(m_Chain?.Head, m_OrderHead))
         {
-            b = b.Prev;
+            // The tail, with the snapshot of the order current: the same walk over the array, whose loads do not
+            // wait on each other as the links' do.
+            var i = m_OrderCount - 1;
+            while (i > 0 && !m_Order[i - 1].ball.IsBreak)
+            {
+                i--;
+            }
+
+            b = m_Order[i].ball;
+        }
+        else
+        {
+            while (b.Prev != null && !b.Prev.IsBreak)
+            {
+                b = b.Prev;
+            }
         }
 
         (partHeadOf, partHeadVersion, partHead) = (ball, version, b);

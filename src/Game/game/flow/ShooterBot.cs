@@ -65,8 +65,8 @@ public sealed partial class ShooterBot : IShotPlayer
     public bool SeesHidden { get; set; } = true;
 
     /// <summary>
-    /// Tests every candidate aim against every ball and works every aim out afresh: the reference the indexed
-    /// search and the values kept through a decision must match.
+    /// Tests every candidate aim against every ball, works every aim out afresh and every flight distance one ball
+    /// at a time: the reference the indexed search, the values kept through a decision and the vector lanes must match.
     /// </summary>
     public bool SearchEveryBall { get; set; }
 
@@ -237,15 +237,16 @@ public sealed partial class ShooterBot : IShotPlayer
                 continue;
             }
 
+            // The path's snapshot of its balls from the head (taken first, so the part head below reads it too): the
+            // same balls in the same order as the links give, read from an array rather than one link after another.
+            var order = path.Order(out _);
             // Only the rear part is driven; parts in front stand or are pulled back.
             var drivenFront = path.FindPartHead(tail).Progress;
             var speed = path.StateEquals(PathStates.Going) ? path.PathSpeed
                 : path.StateEquals(PathStates.NearDeath) ? path.PathSpeed * (1f - FeelController.NearDeathSpeed)
                 : 0f;
-            // The path's snapshot of its balls from the head: the same balls in the same order as the links give,
-            // read from an array rather than one link after another.
             var first = balls.Count;
-            foreach (var b in path.Order(out _))
+            foreach (var b in order)
             {
                 if (b.IsCanCollision() && !b.IsMask && (SeesHidden || OnView(b)))
                 {
@@ -299,7 +300,8 @@ public sealed partial class ShooterBot : IShotPlayer
         }
 
         var j = 0;
-        if (Vector.IsHardwareAccelerated)
+        // The reference takes every ball one by one, as the lanes must match.
+        if (Vector.IsHardwareAccelerated && !SearchEveryBall)
         {
             var fx = new Vector<float>(from.X);
             var fy = new Vector<float>(from.Y);
