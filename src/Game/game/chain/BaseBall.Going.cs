@@ -92,7 +92,8 @@ public abstract partial class BaseBall
             }
         }
 
-        var f = Math.Clamp(q - MathF.Floor(q), 0f, 1f);
+        // The lookup's clamp of the fraction left out: it keeps every value it can get here (see the lookup).
+        var f = q - MathF.Floor(q);
         var at = Vector3.Lerp(from[k], to[k], f);
         ride.lastPosition = ride.logicPosition;
         ride.logicPosition = at;
