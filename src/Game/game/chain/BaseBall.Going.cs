@@ -9,6 +9,26 @@ namespace MarblePuzzle.Game.game.chain;
 /// </summary>
 public abstract partial class BaseBall
 {
+    /// <summary>
+    /// Notes the path a plain walk may step this ball on: its own, when it is in the going state with nothing of
+    /// its move state's own to do, outside a passage, with nothing attached, and placed and faced on that path by an
+    /// earlier step; else none. Called after every change of one of these, so the walk asks one field, not seven.
+    /// </summary>
+    private void NotePlainPath()
+    {
+        var path = ride.ownerPath;
+        var plain = path != null && ride.goingMain && !ride.enterWormhole && ride.extraProp == null
+                    && ride.extraObstacle == null && ReferenceEquals(ride.placedPath, path)
+                    && ReferenceEquals(ride.facingPath, path)
+            ? path
+            : null;
+        // A reference store costs a write barrier; most calls change nothing.
+        if (!ReferenceEquals(ride.plainPath, plain))
+        {
+            ride.plainPath = plain;
+        }
+    }
+
     /// <summary>The main step of the going state.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void GoingStep()
@@ -39,9 +59,7 @@ public abstract partial class BaseBall
         ReadOnlySpan<NodeLayerRecord> records, ReadOnlySpan<NodeAction> actions, ReadOnlySpan<float> heads)
     {
         var progress = ride.progress;
-        if (!ride.goingMain || !ReferenceEquals(ride.ownerPath, path) || progress < 0f || progress > total
-            || ride.extraProp != null || ride.extraObstacle != null || ride.enterWormhole
-            || !ReferenceEquals(ride.placedPath, path) || !ReferenceEquals(ride.facingPath, path))
+        if (!ReferenceEquals(ride.plainPath, path) || progress < 0f || progress > total)
         {
             return false;
         }
