@@ -56,17 +56,17 @@ public abstract partial class BaseBall
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool PlainMainStep(BallPath path, Vector3[] from, Vector3[] to, float total, int geometry,
-        ReadOnlySpan<NodeLayerRecord> records, ReadOnlySpan<NodeAction> actions, ReadOnlySpan<float> heads)
+        ReadOnlySpan<NodeLayerRecord> records, ReadOnlySpan<NodeAction> actions, ReadOnlySpan<float> heads,
+        float progress, float floor, float fraction)
     {
-        var progress = ride.progress;
+        // The progress, and the floor of progress / SampleStep with the fraction left over, come worked out ahead.
         if (!ReferenceEquals(ride.plainPath, path) || progress < 0f || progress > total)
         {
             return false;
         }
 
         // The position lookup's own arithmetic (the progress is not below zero here).
-        var q = progress / BallPath.SampleStep;
-        var k = (int)MathF.Floor(q);
+        var k = (int)floor;
         if ((uint)k >= (uint)from.Length)
         {
             return false;
@@ -111,8 +111,7 @@ public abstract partial class BaseBall
         }
 
         // The lookup's clamp of the fraction left out: it keeps every value it can get here (see the lookup).
-        var f = q - MathF.Floor(q);
-        var at = Vector3.Lerp(from[k], to[k], f);
+        var at = Vector3.Lerp(from[k], to[k], fraction);
         ride.lastPosition = ride.logicPosition;
         ride.logicPosition = at;
         ride.placedProgress = progress;
