@@ -66,6 +66,30 @@ public class PathLookupTests
         Assert.Equal(-200f, path.GetPositionAtDis(0f).X, 3);
     }
 
+    // The main walk works the lookup's division and floor out for many balls at once, in vector lanes, with the
+    // ones past the last full vector one by one: every lane must round to the very bits the lookup gets.
+    [Fact]
+    public void TheWalksSpanStepsInVectorLanesAreTheLookupsToTheBit()
+    {
+        var random = new SRandom(7);
+        var progress = new List<float> { 0f, 1e-7f, 9.999999f, 10f, 10.000001f, 81.99f, 82f, 199_999.98f, 262_144f };
+        for (var i = 0; i < 60; i++)
+        {
+            progress.Add(random.Next(1u << 24) / 64f);
+        }
+
+        // 69 values: whole vectors and a remainder, whatever the vector width.
+        var floors = new float[progress.Count];
+        var fractions = new float[progress.Count];
+        BallPath.SpanSteps(progress.ToArray(), floors, fractions);
+        for (var i = 0; i < progress.Count; i++)
+        {
+            var q = progress[i] / BallPath.SampleStep;
+            Assert.Equal(BitConverter.SingleToInt32Bits(MathF.Floor(q)), BitConverter.SingleToInt32Bits(floors[i]));
+            Assert.Equal(BitConverter.SingleToInt32Bits(q - MathF.Floor(q)), BitConverter.SingleToInt32Bits(fractions[i]));
+        }
+    }
+
     [Fact]
     public void AFacingIsTheDirectionWhereTheBallWasLastTurnedUnlessSetSince()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Chain;
@@ -32,13 +33,25 @@ public class StepShortcutTests
         return false;
     }
 
-    [Fact]
-    public void ThePartHeadFollowsEveryGapAndLinkChange()
+    // With the path's order snapshot taken before each look, the part head is read from the snapshot; without,
+    // from the links (the snapshot is stale after every change).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePartHeadFollowsEveryGapAndLinkChange(bool snapshot)
     {
         var (board, path) = StillBoard();
         var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow, BallStyle.Red);
         var tail = balls[^1];
-        void Check() => Assert.Same(HeadByWalking(path.Chain.Tail!), path.FindPartHead(path.Chain.Tail!));
+        void Check()
+        {
+            if (snapshot)
+            {
+                path.Order(out _);
+            }
+
+            Assert.Same(HeadByWalking(path.Chain.Tail!), path.FindPartHead(path.Chain.Tail!));
+        }
 
         Assert.Same(balls[0], path.FindPartHead(tail));
         balls[2].IsBreak = true;
@@ -61,6 +74,30 @@ public class StepShortcutTests
         balls[0].TransitionState(BallStates.Died);
         Check();
         Assert.Same(balls[1], path.FindPartHead(tail));
+    }
+
+    // The walk that skips a plain ball's full step knows the ball by one noted path; reading the ball's way
+    // forgets where it faced, and the ball must take a full step again before the walk skips it, or its way
+    // stays where it was read while it rolls round the bend.
+    [Fact]
+    public void ABallsWayFollowsTheBendAfterItWasRead()
+    {
+        var board = new GameData { GoingSpeed = 10 };
+        var bend = new NodeGroup { nodeInfos = [Node(0f, 0f), Node(1500f, 0f), Node(1500f, 1500f), Node(0f, 1500f)] };
+        board.LoadLevel(Level(new PathInfo { nodeGroups = [bend] }));
+        var path = board.PathElement.Paths[0];
+        path.TransitionState(PathStates.Going);
+        board.TransitionState(GameData.StatePlaying);
+        var balls = Lay(board, path, 900f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow);
+        Steps(board, 3);
+        var ball = balls[1];
+        var before = ball.ModelDirction;
+        var from = ball.Progress;
+        Steps(board, 40);
+        Assert.True(ball.Progress > from + 50f, "the chain rolls on");
+        var way = -path.GetDirectionAtDis(ball.Progress);
+        Assert.True(Vector3.Distance(way, ball.ModelDirction) < 1e-4f, "the way read again follows the track");
+        Assert.True(Vector3.Distance(before, ball.ModelDirction) > 0.01f, "the bend turned it");
     }
 
     [Fact]

@@ -615,9 +615,25 @@ public sealed partial class BallPath
         }
 
         var b = ball;
-        while (b.Prev != null && !b.Prev.IsBreak)
+        if (version == m_OrderVersion && m_OrderCount > 0 && ReferenceEquals(m_Order[m_OrderCount - 1].ball, ball)
+            && ReferenceEquals(m_Chain?.Head, m_OrderHead))
         {
-            b = b.Prev;
+            // The tail, with the snapshot of the order current: the same walk over the array, whose loads do not
+            // wait on each other as the links' do.
+            var i = m_OrderCount - 1;
+            while (i > 0 && !m_Order[i - 1].ball.IsBreak)
+            {
+                i--;
+            }
+
+            b = m_Order[i].ball;
+        }
+        else
+        {
+            while (b.Prev != null && !b.Prev.IsBreak)
+            {
+                b = b.Prev;
+            }
         }
 
         (partHeadOf, partHeadVersion, partHead) = (ball, version, b);
@@ -684,11 +700,17 @@ public sealed partial class BallPath
         }
     }
 
+    // Balls the main walk takes at a time: their progress is read first, all together, and the span lookups'
+    // divisions and floors worked out for them in vector lanes before any ball's step.
+    private const int WalkChunk = 64;
+
     /// <summary>
     /// The main walk over a run of balls whose step calls nothing (see <see cref="BaseBall.PlainMainStep"/>), from
     /// index i: what the path's geometry gives is read once, and with no call inside the loop what it carries
     /// stays in registers. Returns the index of the first ball it left to the caller's walk (the length when none).
-    /// Nothing it does changes a link.
+    /// Nothing it does changes a link, nor any ball's progress, so the progress read ahead for a chunk holds.
+    /// A ball's step then waits neither on the load of its progress nor on the division after it: the loads of
+    /// a chunk overlap, and the arithmetic of eight balls goes in one instruction.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int WalkPlainRun(ReadOnlySpan<BaseBall> order, int i)
@@ -704,15 +726,56 @@ public sealed partial class BallPath
         var records = CollectionsMarshal.AsSpan(m_NodeLayerRecordList);
         var actions = CollectionsMarshal.AsSpan(m_NodeActionList);
         var heads = CollectionsMarshal.AsSpan(m_GroupHeadProgressList);
-        for (; i < order.Length; i++)
+        Span<float> progress = stackalloc float[WalkChunk];
+        Span<float> floors = stackalloc float[WalkChunk];
+        Span<float> fractions = stackalloc float[WalkChunk];
+        while (i < order.Length)
         {
-            if (!order[i].PlainMainStep(this, from, to, total, geometry, records, actions, heads))
+            var chunk = order.Slice(i, Math.Min(WalkChunk, order.Length - i));
+            for (var j = 0; j < chunk.Length; j++)
             {
-                break;
+                progress[j] = chunk[j].Progress;
+            }
+
+            SpanSteps(progress[..chunk.Length], floors, fractions);
+            for (var j = 0; j < chunk.Length; j++, i++)
+            {
+                if (!chunk[j].PlainMainStep(this, from, to, total, geometry, records, actions, heads, progress[j],
+                        floors[j], fractions[j]))
+                {
+                    return i;
+                }
             }
         }
 
         return i;
+    }
+
+    /// <summary>
+    /// For each progress, the lookup's sample step q = progress / <see cref="SampleStep"/>: its floor and q less
+    /// that floor. Lane by lane the vector division, floor and difference round as the scalar ones do.
+    /// </summary>
+    internal static void SpanSteps(ReadOnlySpan<float> progress, Span<float> floors, Span<float> fractions)
+    {
+        var j = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var step = new Vector<float>(SampleStep);
+            for (; j + Vector<float>.Count <= progress.Length; j += Vector<float>.Count)
+            {
+                var q = new Vector<float>(progress[j..]) / step;
+                var floor = Vector.Floor(q);
+                floor.CopyTo(floors[j..]);
+                (q - floor).CopyTo(fractions[j..]);
+            }
+        }
+
+        for (; j < progress.Length; j++)
+        {
+            var q = progress[j] / SampleStep;
+            floors[j] = MathF.Floor(q);
+            fractions[j] = q - floors[j];
+        }
     }
 
     // Shots in flight beyond this many leave the late walk to the balls' own steps.

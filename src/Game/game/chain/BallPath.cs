@@ -328,7 +328,9 @@ public sealed partial class BallPath
         var from = m_SpanFrom ?? BuildSpans();
         if ((uint)k < (uint)from.Length)
         {
-            var f = Math.Clamp(q - MathF.Floor(q), 0f, 1f);
+            // q is finite and not below zero here (or not a number), so q less its floor is already in [0, 1) (the
+            // difference is exact) or not a number: a clamp to [0, 1] returns either as it is, and is left out.
+            var f = q - MathF.Floor(q);
             return Vector3.Lerp(from[k], m_SpanTo[k], f);
         }
 

@@ -25,6 +25,7 @@ public abstract partial class BaseBall
 
         vo.extraObstacleType = type;
         ride.extraObstacle = ExtraObstacleBase.Get(type);
+        NotePlainPath();
         if (ride.extraObstacle == null)
         {
             vo.extraObstacleType = ExtraObstacleType.None;
@@ -50,10 +51,12 @@ public abstract partial class BaseBall
         if (type == ExtraPropType.None)
         {
             ride.extraProp = null;
+            NotePlainPath();
             return;
         }
 
         ride.extraProp ??= ExtraProp.Get();
+        NotePlainPath();
         ride.extraProp.InitData(this, type, Layer + 2, isInAnim);
         RefreshExtraProp();
     }
@@ -97,11 +100,13 @@ public abstract partial class BaseBall
     {
         ride.extraProp?.Release();
         ride.extraProp = null;
+        NotePlainPath();
         vo.extraPropType = ExtraPropType.None;
         ReleaseSpecialCollect();
         vo.specialCollectType = SpecialCollectType.None;
         ride.extraObstacle?.Release();
         ride.extraObstacle = null;
+        NotePlainPath();
         extraEffect?.Release();
         extraEffect = null;
         mark?.Release();
@@ -133,6 +138,7 @@ public abstract partial class BaseBall
     {
         var prop = ride.extraProp;
         ride.extraProp = null;
+        NotePlainPath();
         vo.extraPropType = ExtraPropType.None;
         prop?.OnClear();
     }

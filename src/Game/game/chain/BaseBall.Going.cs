@@ -9,6 +9,26 @@ namespace MarblePuzzle.Game.game.chain;
 /// </summary>
 public abstract partial class BaseBall
 {
+    /// <summary>
+    /// Notes the path a plain walk may step this ball on: its own, when it is in the going state with nothing of
+    /// its move state's own to do, outside a passage, with nothing attached, and placed and faced on that path by an
+    /// earlier step; else none. Called after every change of one of these, so the walk asks one field, not seven.
+    /// </summary>
+    private void NotePlainPath()
+    {
+        var path = ride.ownerPath;
+        var plain = path != null && ride.goingMain && !ride.enterWormhole && ride.extraProp == null
+                    && ride.extraObstacle == null && ReferenceEquals(ride.placedPath, path)
+                    && ReferenceEquals(ride.facingPath, path)
+            ? path
+            : null;
+        // A reference store costs a write barrier; most calls change nothing.
+        if (!ReferenceEquals(ride.plainPath, plain))
+        {
+            ride.plainPath = plain;
+        }
+    }
+
     /// <summary>The main step of the going state.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void GoingStep()
@@ -36,19 +56,17 @@ public abstract partial class BaseBall
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool PlainMainStep(BallPath path, Vector3[] from, Vector3[] to, float total, int geometry,
-        ReadOnlySpan<NodeLayerRecord> records, ReadOnlySpan<NodeAction> actions, ReadOnlySpan<float> heads)
+        ReadOnlySpan<NodeLayerRecord> records, ReadOnlySpan<NodeAction> actions, ReadOnlySpan<float> heads,
+        float progress, float floor, float fraction)
     {
-        var progress = ride.progress;
-        if (!ride.goingMain || !ReferenceEquals(ride.ownerPath, path) || progress < 0f || progress > total
-            || ride.extraProp != null || ride.extraObstacle != null || ride.enterWormhole
-            || !ReferenceEquals(ride.placedPath, path) || !ReferenceEquals(ride.facingPath, path))
+        // The progress, and the floor of progress / SampleStep with the fraction left over, come worked out ahead.
+        if (!ReferenceEquals(ride.plainPath, path) || progress < 0f || progress > total)
         {
             return false;
         }
 
         // The position lookup's own arithmetic (the progress is not below zero here).
-        var q = progress / BallPath.SampleStep;
-        var k = (int)MathF.Floor(q);
+        var k = (int)floor;
         if ((uint)k >= (uint)from.Length)
         {
             return false;
@@ -92,8 +110,8 @@ public abstract partial class BaseBall
             }
         }
 
-        var f = Math.Clamp(q - MathF.Floor(q), 0f, 1f);
-        var at = Vector3.Lerp(from[k], to[k], f);
+        // The lookup's clamp of the fraction left out: it keeps every value it can get here (see the lookup).
+        var at = Vector3.Lerp(from[k], to[k], fraction);
         ride.lastPosition = ride.logicPosition;
         ride.logicPosition = at;
         ride.placedProgress = progress;

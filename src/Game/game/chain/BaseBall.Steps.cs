@@ -85,6 +85,7 @@ public abstract partial class BaseBall
         var going = lifeState is StateGoing;
         ride.goingMain = going && !ownPhases.main && ride.moveState is not { hasStay: true };
         ride.goingLate = going && !ownPhases.late && ride.moveState is not { hasLateStay: true };
+        NotePlainPath();
         RecountEarly();
     }
 

@@ -27,6 +27,8 @@ public abstract partial class BaseBall : ICollision
         public StateBase? moveState;
         public ExtraProp? extraProp;
         public ExtraObstacleBase? extraObstacle;
+        // The path whose plain walk may take this ball's main step, or none: see NotePlainPath.
+        public BallPath? plainPath;
         public float progress;
         public float lastProgress;
         public float facingProgress;
@@ -109,7 +111,15 @@ public abstract partial class BaseBall : ICollision
 
     public GameData? PlayerData { get => ride.board; private set => ride.board = value; }
 
-    public BallPath? OwnerPath { get => ride.ownerPath; private set => ride.ownerPath = value; }
+    public BallPath? OwnerPath
+    {
+        get => ride.ownerPath;
+        private set
+        {
+            ride.ownerPath = value;
+            NotePlainPath();
+        }
+    }
 
     public BallVo Vo => vo;
 
@@ -203,6 +213,7 @@ public abstract partial class BaseBall : ICollision
             if (ride.facingPath is { } path)
             {
                 ride.facingPath = null;
+                NotePlainPath();
                 if (path.HasPoints)
                 {
                     m_ModelDirction = ReferenceEquals(path, ride.placedPath) && ride.facingProgress == ride.placedProgress && ride.placedVersion == path.GeometryVersion
@@ -217,6 +228,7 @@ public abstract partial class BaseBall : ICollision
         set
         {
             ride.facingPath = null;
+            NotePlainPath();
             m_ModelDirction = value;
         }
     }
@@ -241,7 +253,15 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsFirstTarget { get; set; }
 
-    public bool IsEnterWormhole { get => ride.enterWormhole; private set => ride.enterWormhole = value; }
+    public bool IsEnterWormhole
+    {
+        get => ride.enterWormhole;
+        private set
+        {
+            ride.enterWormhole = value;
+            NotePlainPath();
+        }
+    }
 
     public bool IsMask { get; private set; }
 
@@ -543,6 +563,7 @@ public abstract partial class BaseBall : ICollision
             if (!ReferenceEquals(ride.placedPath, path))
             {
                 ride.placedPath = path;
+                NotePlainPath();
             }
 
             ride.placedProgress = ride.progress;
@@ -558,6 +579,7 @@ public abstract partial class BaseBall : ICollision
             if (!ReferenceEquals(ride.facingPath, path))
             {
                 ride.facingPath = path;
+                NotePlainPath();
             }
 
             ride.facingProgress = ride.progress;

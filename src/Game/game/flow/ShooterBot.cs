@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace MarblePuzzle.Game.game.flow;
 
@@ -64,8 +65,8 @@ public sealed partial class ShooterBot : IShotPlayer
     public bool SeesHidden { get; set; } = true;
 
     /// <summary>
-    /// Tests every candidate aim against every ball and works every aim out afresh: the reference the indexed
-    /// search and the values kept through a decision must match.
+    /// Tests every candidate aim against every ball, works every aim out afresh and every flight distance one ball
+    /// at a time: the reference the indexed search, the values kept through a decision and the vector lanes must match.
     /// </summary>
     public bool SearchEveryBall { get; set; }
 
@@ -220,6 +221,7 @@ public sealed partial class ShooterBot : IShotPlayer
         MathF.Abs(b.LogicPosition.X) <= ViewHalfExtent.X && MathF.Abs(b.LogicPosition.Y) <= ViewHalfExtent.Y;
 
     /// <summary>Where each reachable chain ball will be when a shot from the shooter gets to it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Predict(GameData board, Vector2 from)
     {
         balls.Clear();
@@ -235,24 +237,24 @@ public sealed partial class ShooterBot : IShotPlayer
                 continue;
             }
 
+            // The path's snapshot of its balls from the head (taken first, so the part head below reads it too): the
+            // same balls in the same order as the links give, read from an array rather than one link after another.
+            var order = path.Order(out _);
             // Only the rear part is driven; parts in front stand or are pulled back.
             var drivenFront = path.FindPartHead(tail).Progress;
             var speed = path.StateEquals(PathStates.Going) ? path.PathSpeed
                 : path.StateEquals(PathStates.NearDeath) ? path.PathSpeed * (1f - FeelController.NearDeathSpeed)
                 : 0f;
-            for (var b = path.Chain.Head; b != null; b = b.Next)
+            var first = balls.Count;
+            foreach (var b in order)
             {
-                if (!b.IsCanCollision() || b.IsMask || (!SeesHidden && !OnView(b)))
+                if (b.IsCanCollision() && !b.IsMask && (SeesHidden || OnView(b)))
                 {
-                    continue;
+                    balls.Add(b);
                 }
-
-                var at = new Vector2(b.LogicPosition.X, b.LogicPosition.Y);
-                var lead = b.Progress <= drivenFront ? LeadFactor * speed * (Vector2.Distance(at, from) / stepLength) : 0f;
-                var p3 = lead > 0f ? path.GetPositionAtDis(Math.Min(b.Progress + lead, path.TotalDistance)) : b.LogicPosition;
-                balls.Add(b);
-                predicted.Add(new Vector2(p3.X, p3.Y));
             }
+
+            Lead(CollectionsMarshal.AsSpan(balls)[first..], path, from, drivenFront, LeadFactor * speed, stepLength);
         }
 
         search.Build(from, predicted);
@@ -266,6 +268,74 @@ public sealed partial class ShooterBot : IShotPlayer
             valueStamp = new int[size * 2];
             behinds = new bool[size];
             behindStamp = new int[size];
+        }
+    }
+
+    // Per ball of one path: where it stands and how far along it is, then how far the chain takes it while a shot
+    // flies to it. The distances are worked out in one pass over the lanes of a vector, each lane the same sums as
+    // one ball's (products and sums rounded one by one, no fused steps), and the spots on the track in a second.
+    private float[] leadX = new float[256];
+    private float[] leadY = new float[256];
+    private float[] leadOf = new float[256];
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Lead(ReadOnlySpan<BaseBall> seen, BallPath path, Vector2 from, float drivenFront, float scale,
+        float stepLength)
+    {
+        var n = seen.Length;
+        if (leadX.Length < n)
+        {
+            var size = Math.Max(n, leadX.Length * 2);
+            (leadX, leadY, leadOf) = (new float[size], new float[size], new float[size]);
+        }
+
+        var xs = leadX.AsSpan(0, n);
+        var ys = leadY.AsSpan(0, n);
+        var leads = leadOf.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
+        {
+            var at = seen[i].LogicPosition;
+            xs[i] = at.X;
+            ys[i] = at.Y;
+        }
+
+        var j = 0;
+        // The reference takes every ball one by one, as the lanes must match.
+        if (Vector.IsHardwareAccelerated && !SearchEveryBall)
+        {
+            var fx = new Vector<float>(from.X);
+            var fy = new Vector<float>(from.Y);
+            var vScale = new Vector<float>(scale);
+            var vStep = new Vector<float>(stepLength);
+            for (; j + Vector<float>.Count <= n; j += Vector<float>.Count)
+            {
+                var dx = new Vector<float>(xs[j..]) - fx;
+                var dy = new Vector<float>(ys[j..]) - fy;
+                var squared = (dx * dx) + (dy * dy);
+                (vScale * (Vector.SquareRoot(squared) / vStep)).CopyTo(leads[j..]);
+            }
+        }
+
+        for (; j < n; j++)
+        {
+            leads[j] = scale * (Vector2.Distance(new Vector2(xs[j], ys[j]), from) / stepLength);
+        }
+
+        var total = path.TotalDistance;
+        for (var i = 0; i < n; i++)
+        {
+            var b = seen[i];
+            var progress = b.Progress;
+            var lead = progress <= drivenFront ? leads[i] : 0f;
+            if (lead > 0f)
+            {
+                var p3 = path.GetPositionAtDis(Math.Min(progress + lead, total));
+                predicted.Add(new Vector2(p3.X, p3.Y));
+            }
+            else
+            {
+                predicted.Add(new Vector2(xs[i], ys[i]));
+            }
         }
     }
 
