@@ -137,9 +137,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private void DrawTarget(RenderList list)
     {
         // The target still holds the last frame: only where this one differs is drawn again.
-        var partial = _damage.Plan(list, out var damage);
-        var frame = partial ? TargetPixels(damage) : default;
-        if (partial && (frame.Width <= 0 || frame.Height <= 0))
+        var partial = _damage.Plan(list);
+        if (partial && _damage.Rects.IsEmpty)
         {
             // Nothing that shows changed. The pictures' plans check their items against what they hold, so a
             // frame they miss costs nothing.
@@ -179,36 +178,48 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         Raylib.BeginTextureMode(_target);
         if (partial)
         {
-            Scissor(frame);
+            foreach (var part in _damage.Rects)
+            {
+                Compose(list, cached, overlay, part);
+            }
+        }
+        else
+        {
+            Compose(list, cached, overlay, null);
+        }
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Lays the frame into the target from its pictures and the items between them; with <paramref name="part"/>, only there.</summary>
+    private void Compose(RenderList list, int cached, int overlay, RectF? part)
+    {
+        if (part is { } p)
+        {
+            Scissor(TargetPixels(p));
         }
         if (cached > 0)
         {
             // The picture covers the whole target: copied as it stands, without reading what lies under it.
             Copy(_picture.Texture, new Rectangle(0, 0, _target.Texture.Width, _target.Texture.Height));
         }
-        Draw(list, cached, overlay, _scale, _target.Texture.Width, _target.Texture.Height, clear: cached == 0, frame: partial ? frame : null);
+        Draw(list, cached, overlay, _scale, _target.Texture.Width, _target.Texture.Height, clear: cached == 0, part: part);
         if (overlay < list.Count)
         {
-            if (partial)
-            {
-                Scissor(frame);
-            }
             LayOver(_overlay.Texture, _static.OverlayBounds);
         }
-        if (partial)
+        if (part is not null)
         {
             Raylib.EndScissorMode();
         }
-        Raylib.EndTextureMode();
     }
 
-    /// <summary>Design points to whole target pixels, one more around.</summary>
+    /// <summary>Design points to the whole target pixels they touch.</summary>
     private RectI TargetPixels(RectF r)
     {
-        var x0 = Math.Max(0, (int)MathF.Floor(r.X * _scale) - 1);
-        var y0 = Math.Max(0, (int)MathF.Floor(r.Y * _scale) - 1);
-        var x1 = Math.Min(_target.Texture.Width, (int)MathF.Ceiling(r.XMax * _scale) + 1);
-        var y1 = Math.Min(_target.Texture.Height, (int)MathF.Ceiling(r.YMax * _scale) + 1);
+        var x0 = Math.Max(0, (int)MathF.Floor(r.X * _scale));
+        var y0 = Math.Max(0, (int)MathF.Floor(r.Y * _scale));
+        var x1 = Math.Min(_target.Texture.Width, (int)MathF.Ceiling(r.XMax * _scale));
+        var y1 = Math.Min(_target.Texture.Height, (int)MathF.Ceiling(r.YMax * _scale));
         return new RectI(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
@@ -324,10 +335,11 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     /// <summary>Draws items [from, to) of the list into the current target, at <paramref name="scale"/> target pixels per design pixel.</summary>
     /// <summary>
     /// Draws items [from, to) of the list into the current target, at <paramref name="scale"/> target pixels per design
-    /// pixel; with <paramref name="frame"/>, only inside it (target pixels), the scissor left on it.
+    /// pixel; with <paramref name="part"/> (design points), only the items there and only inside it, the scissor left on it.
     /// </summary>
-    private void Draw(RenderList list, int from, int to, float scale, int width, int height, bool clear = true, RectI? frame = null)
+    private void Draw(RenderList list, int from, int to, float scale, int width, int height, bool clear = true, RectF? part = null)
     {
+        RectI? frame = part is { } p ? TargetPixels(p) : null;
         Rlgl.DisableBackfaceCulling();
         if (clear)
         {
@@ -340,6 +352,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         for (var i = from; i < to; i++)
         {
             ref readonly var item = ref items[i];
+            if (part is { } shown && !item.Bounds.Overlaps(shown))
+            {
+                continue;
+            }
             _materials.Apply(item, list);
             if (item.HasClip != clipping || (item.HasClip && item.Clip != clip))
             {

@@ -53,8 +53,7 @@ public sealed class SkiaRasterizer : IDisposable
         _drawn = fingerprint;
         var kept = _frame is not null;
         _frame ??= NewTarget();
-        var damage = default(RectF);
-        var partial = KeepsUnchangedFrames && Damage.Plan(list, out damage) && kept;
+        var partial = KeepsUnchangedFrames && Damage.Plan(list) && kept;
         var cached = StaticLayers.Plan(list, out var render);
         if (render)
         {
@@ -76,7 +75,12 @@ public sealed class SkiaRasterizer : IDisposable
         using var canvas = new SKCanvas(_frame);
         if (partial)
         {
-            canvas.ClipRect(new SKRect(damage.X, damage.Y, damage.XMax, damage.YMax), SKClipOperation.Intersect, antialias: false);
+            using var region = new SKRegion();
+            foreach (var r in Damage.Rects)
+            {
+                region.Op(SKRectI.Round(new SKRect(r.X, r.Y, r.XMax, r.YMax)), SKRegionOperation.Union);
+            }
+            canvas.ClipRegion(region);
         }
         if (cached == 0)
         {

@@ -2,15 +2,30 @@ namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>
 /// Where a frame differs from the last one drawn, for a backend that keeps that frame in its target: only the
-/// damaged rectangle is drawn again. A pixel outside it is covered by the same items in the same order as
+/// damaged rectangles are drawn again. A pixel outside them is covered by the same items in the same order as
 /// before, so it already looks right. Items are matched from both ends of the list, so one that appears or
 /// goes shifts nothing after it; one that changes damages what it covered and what it covers now. An item
 /// with a material may change by itself (a shader on the clock) and always counts as changed.
 /// </summary>
 public sealed class FrameDamage
 {
-    /// <summary>Above this share of the screen the whole frame is drawn: one rectangle costs as much.</summary>
+    /// <summary>Above this share of the screen the whole frame is drawn: drawing it in parts costs as much.</summary>
     public const float MaxShare = 0.5f;
+
+    /// <summary>Each rectangle is a pass of its own in a backend: more runs than this are widened to their rows' spans.</summary>
+    public const int MaxRects = 16;
+
+    // The damage is kept in cells: a frame's many small changes (balls along a track) make a few rectangles.
+    private const int Columns = 12;
+    private const int Rows = 16;
+    private const float CellWidth = Design.Width / (float)Columns;
+    private const float CellHeight = Design.Height / (float)Rows;
+    private readonly bool[] _cells = new bool[Columns * Rows];
+    private readonly RectF[] _rects = new RectF[Columns * Rows];
+    private int _rectCount;
+
+    /// <summary>The rectangles the last partial plan found (design points, whole cells); none when nothing changed.</summary>
+    public ReadOnlySpan<RectF> Rects => _rects.AsSpan(0, _rectCount);
 
     private ulong[] _keys = new ulong[256];
     private RectF[] _bounds = new RectF[256];
@@ -30,12 +45,12 @@ public sealed class FrameDamage
     public void Invalidate() => _known = false;
 
     /// <summary>
-    /// Takes in a frame that is about to be drawn. True when drawing only inside <paramref name="damage"/>
-    /// (design points, whole, possibly empty) over the last frame gives this one; false when it must be drawn whole.
+    /// Takes in a frame that is about to be drawn. True when drawing only inside <see cref="Rects"/> (none when
+    /// nothing that shows changed) over the last frame gives this one; false when it must be drawn whole.
     /// </summary>
-    public bool Plan(RenderList list, out RectF damage)
+    public bool Plan(RenderList list)
     {
-        damage = default;
+        _rectCount = 0;
         var items = list.Items;
         var n = items.Length;
         if (_nextKeys.Length < n)
@@ -50,7 +65,7 @@ public sealed class FrameDamage
             _nextBounds[i] = Covered(it);
         }
         var rest = Rest(list);
-        var partial = Enabled && _known && rest == _rest && Damage(n, out damage);
+        var partial = Enabled && _known && rest == _rest && Damage(n);
         (_keys, _nextKeys) = (_nextKeys, _keys);
         (_bounds, _nextBounds) = (_nextBounds, _bounds);
         _count = n;
@@ -63,7 +78,7 @@ public sealed class FrameDamage
         return partial;
     }
 
-    private bool Damage(int n, out RectF damage)
+    private bool Damage(int n)
     {
         // Not swapped yet: this frame is in the next arrays, the last one in the others.
         var keys = _nextKeys;
@@ -82,41 +97,113 @@ public sealed class FrameDamage
         {
             suffix++;
         }
-        var min = new System.Numerics.Vector2(float.MaxValue);
-        var max = new System.Numerics.Vector2(float.MinValue);
-        void Add(RectF r)
-        {
-            if (r.Width > 0 && r.Height > 0)
-            {
-                min = System.Numerics.Vector2.Min(min, r.Min);
-                max = System.Numerics.Vector2.Max(max, r.Max);
-            }
-        }
+        Array.Clear(_cells);
         for (var i = prefix; i < n - suffix; i++)
         {
             // Matched one for one, only the items that differ count; otherwise the whole middle does.
             if (n != m || keys[i] == 0 || keys[i] != old[i])
             {
-                Add(bounds[i]);
+                Mark(bounds[i]);
             }
         }
         for (var i = prefix; i < m - suffix; i++)
         {
             if (n != m || old[i] == 0 || keys[i] != old[i])
             {
-                Add(oldBounds[i]);
+                Mark(oldBounds[i]);
             }
         }
-        if (min.X > max.X)
+        var marked = 0;
+        foreach (var c in _cells)
         {
-            damage = default;
+            marked += c ? 1 : 0;
+        }
+        if (marked > MaxShare * _cells.Length)
+        {
+            return false;
+        }
+        _rectCount = 0;
+        if (marked == 0)
+        {
             return true;
         }
-        // Whole points and one more around: smoothed edges reach into the next pixel.
-        min = System.Numerics.Vector2.Max(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(MathF.Floor(min.X), MathF.Floor(min.Y)) - System.Numerics.Vector2.One);
-        max = System.Numerics.Vector2.Min(new System.Numerics.Vector2(Design.Width, Design.Height), new System.Numerics.Vector2(MathF.Ceiling(max.X), MathF.Ceiling(max.Y)) + System.Numerics.Vector2.One);
-        damage = RectF.FromMinMax(min, max);
-        return damage.Width * damage.Height <= MaxShare * Design.Width * Design.Height;
+        Runs(wholeRows: false);
+        if (_rectCount > MaxRects)
+        {
+            // Many small runs: each row's span as one, fewer passes for a little more fill.
+            Runs(wholeRows: true);
+        }
+        return true;
+    }
+
+    /// <summary>Marks the cells a rectangle touches, with a point more around: smoothed edges reach into the next pixel.</summary>
+    private void Mark(RectF r)
+    {
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+        var c0 = Math.Clamp((int)MathF.Floor((r.X - 1) / CellWidth), 0, Columns - 1);
+        var c1 = Math.Clamp((int)MathF.Floor((r.XMax + 1) / CellWidth), 0, Columns - 1);
+        var r0 = Math.Clamp((int)MathF.Floor((r.Y - 1) / CellHeight), 0, Rows - 1);
+        var r1 = Math.Clamp((int)MathF.Floor((r.YMax + 1) / CellHeight), 0, Rows - 1);
+        for (var y = r0; y <= r1; y++)
+        {
+            for (var x = c0; x <= c1; x++)
+            {
+                _cells[(y * Columns) + x] = true;
+            }
+        }
+    }
+
+    /// <summary>The marked cells as rectangles: runs along each row, a run carried down while the rows below repeat it.</summary>
+    private void Runs(bool wholeRows)
+    {
+        _rectCount = 0;
+        for (var y = 0; y < Rows; y++)
+        {
+            var rowStart = _rectCount;
+            var x = 0;
+            while (x < Columns)
+            {
+                if (!_cells[(y * Columns) + x])
+                {
+                    x++;
+                    continue;
+                }
+                var x0 = x;
+                var x1 = x;
+                for (var k = x; k < Columns; k++)
+                {
+                    if (_cells[(y * Columns) + k])
+                    {
+                        x1 = k;
+                        if (!wholeRows && (k + 1 == Columns || !_cells[(y * Columns) + k + 1]))
+                        {
+                            break;
+                        }
+                    }
+                }
+                x = x1 + 1;
+                var rect = new RectF(x0 * CellWidth, y * CellHeight, (x1 - x0 + 1) * CellWidth, CellHeight);
+                // The same span right above: that rectangle grows down a row.
+                var grown = false;
+                for (var j = 0; j < rowStart; j++)
+                {
+                    ref var r = ref _rects[j];
+                    if (r.X == rect.X && r.Width == rect.Width && r.YMax == rect.Y)
+                    {
+                        r = r with { Height = r.Height + CellHeight };
+                        grown = true;
+                        break;
+                    }
+                }
+                if (!grown)
+                {
+                    _rects[_rectCount++] = rect;
+                }
+            }
+        }
     }
 
     /// <summary>What the item looks like and how it is masked, never 0 (0 marks an item that always counts as changed).</summary>

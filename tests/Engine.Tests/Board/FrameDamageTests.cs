@@ -66,7 +66,7 @@ public sealed class FrameDamageTests
                 s.Ball.Material = 1;
                 break;
             case Change.Jump:
-                // To the opposite corner: from the middle a quarter of the screen, from a corner all of it.
+                // To the opposite corner: what it covered and what it covers now are far apart.
                 var p = s.Ball.Transform.Position;
                 s.Ball.Transform.Position = p.X < 0 ? new Vector3(450, 880, 0) : new Vector3(-450, -880, 0);
                 break;
@@ -78,7 +78,7 @@ public sealed class FrameDamageTests
     [InlineData(new[] { Change.Move, Change.Move, Change.Move }, "ppp")]
     [InlineData(new[] { Change.Show, Change.Move, Change.Hide, Change.Move }, "pppk")]
     [InlineData(new[] { Change.Colour, Change.Clear, Change.Move }, "pwp")]
-    [InlineData(new[] { Change.Material, Change.Move, Change.Jump, Change.Jump, Change.Move }, "pppwp")]
+    [InlineData(new[] { Change.Material, Change.Move, Change.Jump, Change.Jump, Change.Move }, "ppppp")]
     public void A_frame_drawn_only_where_it_changed_equals_the_frame_drawn_whole(Change[] steps, string drawn)
     {
         var s = Build();
@@ -125,25 +125,48 @@ public sealed class FrameDamageTests
         return list;
     }
 
+    private static RectF Bounds(ReadOnlySpan<RectF> rects)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var r in rects)
+        {
+            min = Vector2.Min(min, r.Min);
+            max = Vector2.Max(max, r.Max);
+        }
+        return RectF.FromMinMax(min, max);
+    }
+
     [Fact]
     public void The_damage_holds_what_a_changed_item_covered_and_covers_and_an_inserted_item_shifts_nothing()
     {
         var damage = new FrameDamage();
         var back = Quad(0, 0, 1080);
-        Assert.False(damage.Plan(List(back, Quad(100, 100, 50), Quad(800, 1500, 40)), out _));
+        Assert.False(damage.Plan(List(back, Quad(100, 130, 50), Quad(800, 1500, 40))));
 
-        // The middle item moves: old and new places, not the untouched last one.
-        Assert.True(damage.Plan(List(back, Quad(200, 100, 50), Quad(800, 1500, 40)), out var moved));
-        Assert.Equal(RectF.FromMinMax(new Vector2(99, 99), new Vector2(251, 151)), moved);
+        // The middle item moves right: its old and new places, in whole cells of 90 x 120, not the untouched last one.
+        Assert.True(damage.Plan(List(back, Quad(200, 130, 50), Quad(800, 1500, 40))));
+        Assert.Equal(new RectF(90, 120, 180, 120), Bounds(damage.Rects));
 
         // One item more before the last: only the new one is damaged.
-        Assert.True(damage.Plan(List(back, Quad(200, 100, 50), Quad(500, 600, 30), Quad(800, 1500, 40)), out var inserted));
-        Assert.Equal(RectF.FromMinMax(new Vector2(499, 599), new Vector2(531, 631)), inserted);
+        Assert.True(damage.Plan(List(back, Quad(200, 130, 50), Quad(500, 600, 30), Quad(800, 1500, 40))));
+        Assert.Equal(new RectF(450, 480, 90, 240), Bounds(damage.Rects));
 
-        Assert.True(damage.Plan(List(back, Quad(200, 100, 50), Quad(500, 600, 30), Quad(800, 1500, 40)), out var still));
-        Assert.Equal(0, still.Width * still.Height);
+        Assert.True(damage.Plan(List(back, Quad(200, 130, 50), Quad(500, 600, 30), Quad(800, 1500, 40))));
+        Assert.True(damage.Rects.IsEmpty);
+
+        // Two far apart change: two rectangles, not the span between them.
+        Assert.True(damage.Plan(List(back, Quad(210, 130, 50), Quad(500, 600, 30), Quad(810, 1500, 40))));
+        Assert.Equal(2, damage.Rects.Length);
+
+        // Changes scattered over every other cell of three rows: more runs than passes, so each row's span.
+        var dots = Enumerable.Range(0, 18).Select(i => Quad(((i % 6) * 180) + 20, ((i / 6) * 120) + 1000, 40)).ToArray();
+        damage.Plan(List([back, .. dots]));
+        Assert.True(damage.Plan(List([back, .. dots.Select(d => d with { C0 = 0xFF00FF00 })])));
+        Assert.True(damage.Rects.Length <= FrameDamage.MaxRects);
+        Assert.All(dots, d => Assert.Contains(damage.Rects.ToArray(), r => r.Intersect(d.Bounds) == d.Bounds));
 
         // The background recoloured: the whole screen, drawn whole.
-        Assert.False(damage.Plan(List(Quad(0, 0, 1080, 0xFF0000FF), Quad(200, 100, 50), Quad(500, 600, 30), Quad(800, 1500, 40)), out _));
+        Assert.False(damage.Plan(List(Quad(0, 0, 1080, 0xFF0000FF), Quad(210, 130, 50), Quad(500, 600, 30), Quad(810, 1500, 40))));
     }
 }
