@@ -79,11 +79,13 @@ public sealed class Canvas : Component
 
     public override void Awake() => RectTransform.Of(SceneObject);
 
+    private readonly LayoutControllers _controllers = new();
+
     public override void LateUpdate()
     {
         if (IsRootCanvas)
         {
-            LayoutRebuilder.RebuildTree(SceneObject);
+            LayoutRebuilder.RebuildTree(SceneObject, _controllers);
         }
     }
 
