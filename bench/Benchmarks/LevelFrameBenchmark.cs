@@ -110,3 +110,60 @@ public class LevelSteadyPlayBenchmark
         host?.Dispose();
     }
 }
+
+/// <summary>
+/// The first level in play with the bot, each frame rasterised on the CPU over the last one as the window draws
+/// it: again only where it changed, or whole. One operation is a host frame and its drawing.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class LevelMovingFrameBenchmark
+{
+    private const int Frames = 120;
+    private GameHost? host;
+    private SkiaRasterizer? rasterizer;
+
+    [Params(true, false)]
+    public bool OnlyChanges { get; set; } = true;
+
+    [IterationSetup]
+    public void Enter()
+    {
+        Log.Enabled = false;
+        EngineLog.Sink = static (_, _) => { };
+        StateOver.PassLevel = _ => { };
+        LevelSession.Current?.Detach();
+        host?.Dispose();
+        rasterizer?.Dispose();
+        host = new GameHost(new HeadlessBackend { BuildEveryFrame = true });
+        _ = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, seed: 1000)
+            ?? throw new InvalidOperationException("The first level could not be entered.");
+        rasterizer = new SkiaRasterizer { KeepsUnchangedFrames = true };
+        rasterizer.Damage.Enabled = OnlyChanges;
+        // Past the opening zoom, which changes every pixel.
+        for (var i = 0; i < 240; i++)
+        {
+            host.RunFrame();
+            rasterizer.Draw(host.Renderer.List);
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    [InvocationCount(1)]
+    public void PlayAndDrawFrame()
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            host!.RunFrame();
+            rasterizer!.Draw(host.Renderer.List);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        rasterizer?.Dispose();
+        LevelSession.Current?.Detach();
+        host?.Dispose();
+    }
+}

@@ -28,6 +28,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private RenderTexture2D _overlay;
     private float _scale = 1f;
     private readonly StaticLayerCache _static = new();
+    private readonly FrameDamage _damage = new();
     private RenderList? _last;
     private ulong _drawn;
     private readonly MaterialShaders _materials;
@@ -135,6 +136,14 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 
     private void DrawTarget(RenderList list)
     {
+        // The target still holds the last frame: only where this one differs is drawn again.
+        var partial = _damage.Plan(list);
+        if (partial && _damage.Rects.IsEmpty)
+        {
+            // Nothing that shows changed. The pictures' plans check their items against what they hold, so a
+            // frame they miss costs nothing.
+            return;
+        }
         var cached = _static.Plan(list, out var render);
         if (render)
         {
@@ -167,18 +176,66 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         }
 
         Raylib.BeginTextureMode(_target);
+        if (partial)
+        {
+            foreach (var part in _damage.Rects)
+            {
+                Compose(list, cached, overlay, part);
+            }
+        }
+        else
+        {
+            Compose(list, cached, overlay, null);
+        }
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Lays the frame into the target from its pictures and the items between them; with <paramref name="part"/>, only there.</summary>
+    private void Compose(RenderList list, int cached, int overlay, RectF? part)
+    {
+        if (part is { } p)
+        {
+            Scissor(TargetPixels(p));
+        }
         if (cached > 0)
         {
             // The picture covers the whole target: copied as it stands, without reading what lies under it.
             Copy(_picture.Texture, new Rectangle(0, 0, _target.Texture.Width, _target.Texture.Height));
         }
-        Draw(list, cached, overlay, _scale, _target.Texture.Width, _target.Texture.Height, clear: cached == 0);
+        Draw(list, cached, overlay, _scale, _target.Texture.Width, _target.Texture.Height, clear: cached == 0, part: part);
         if (overlay < list.Count)
         {
             LayOver(_overlay.Texture, _static.OverlayBounds);
         }
-        Raylib.EndTextureMode();
+        if (part is not null)
+        {
+            Raylib.EndScissorMode();
+        }
     }
+
+    /// <summary>Design points to the whole target pixels they touch.</summary>
+    private RectI TargetPixels(RectF r)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(r.X * _scale));
+        var y0 = Math.Max(0, (int)MathF.Floor(r.Y * _scale));
+        var x1 = Math.Min(_target.Texture.Width, (int)MathF.Ceiling(r.XMax * _scale));
+        var y1 = Math.Min(_target.Texture.Height, (int)MathF.Ceiling(r.YMax * _scale));
+        return new RectI(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private readonly record struct RectI(int X, int Y, int Width, int Height)
+    {
+        public RectI Intersect(RectI o)
+        {
+            var x0 = Math.Max(X, o.X);
+            var y0 = Math.Max(Y, o.Y);
+            var x1 = Math.Min(X + Width, o.X + o.Width);
+            var y1 = Math.Min(Y + Height, o.Y + o.Height);
+            return new RectI(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+    }
+
+    private static void Scissor(RectI r) => Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
 
     /// <summary>Lays the premultiplied overlay's part under <paramref name="bounds"/> (design points) pixel for pixel over the target.</summary>
     private void LayOver(RlTexture texture, RectF bounds)
@@ -227,6 +284,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         }
         // A new target holds no frame yet.
         _drawn = 0;
+        _damage.Invalidate();
         if (_picture.Id != 0)
         {
             // Drawn at the old size: drawn again at the new one.
@@ -275,8 +333,13 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     }
 
     /// <summary>Draws items [from, to) of the list into the current target, at <paramref name="scale"/> target pixels per design pixel.</summary>
-    private void Draw(RenderList list, int from, int to, float scale, int width, int height, bool clear = true)
+    /// <summary>
+    /// Draws items [from, to) of the list into the current target, at <paramref name="scale"/> target pixels per design
+    /// pixel; with <paramref name="part"/> (design points), only the items there and only inside it, the scissor left on it.
+    /// </summary>
+    private void Draw(RenderList list, int from, int to, float scale, int width, int height, bool clear = true, RectF? part = null)
     {
+        RectI? frame = part is { } p ? TargetPixels(p) : null;
         Rlgl.DisableBackfaceCulling();
         if (clear)
         {
@@ -289,10 +352,14 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         for (var i = from; i < to; i++)
         {
             ref readonly var item = ref items[i];
+            if (part is { } shown && !item.Bounds.Overlaps(shown))
+            {
+                continue;
+            }
             _materials.Apply(item, list);
             if (item.HasClip != clipping || (item.HasClip && item.Clip != clip))
             {
-                if (clipping)
+                if (clipping && frame is null)
                 {
                     Raylib.EndScissorMode();
                 }
@@ -300,7 +367,16 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
                 clip = item.Clip;
                 if (clipping)
                 {
-                    Raylib.BeginScissorMode((int)(clip.X * scale), (int)(clip.Y * scale), (int)MathF.Ceiling(clip.Width * scale), (int)MathF.Ceiling(clip.Height * scale));
+                    var r = new RectI((int)(clip.X * scale), (int)(clip.Y * scale), (int)MathF.Ceiling(clip.Width * scale), (int)MathF.Ceiling(clip.Height * scale));
+                    if (frame is { } f)
+                    {
+                        r = r.Intersect(f);
+                    }
+                    Scissor(r);
+                }
+                else if (frame is { } f)
+                {
+                    Scissor(f);
                 }
             }
             DrawItem(item, scale);
@@ -308,7 +384,14 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         _materials.End();
         if (clipping)
         {
-            Raylib.EndScissorMode();
+            if (frame is { } f)
+            {
+                Scissor(f);
+            }
+            else
+            {
+                Raylib.EndScissorMode();
+            }
         }
     }
 

@@ -38,6 +38,9 @@ public sealed class SkiaRasterizer : IDisposable
 
     private ulong _drawn;
 
+    /// <summary>With <see cref="KeepsUnchangedFrames"/>, a changed frame is drawn again only where it changed (as the window does).</summary>
+    public FrameDamage Damage { get; } = new();
+
     /// <summary>Draws a frame into the rasterizer's own bitmap, kept and reused from frame to frame.</summary>
     public SKBitmap Draw(RenderList list)
     {
@@ -48,7 +51,9 @@ public sealed class SkiaRasterizer : IDisposable
             return _frame;
         }
         _drawn = fingerprint;
+        var kept = _frame is not null;
         _frame ??= NewTarget();
+        var partial = KeepsUnchangedFrames && Damage.Plan(list) && kept;
         var cached = StaticLayers.Plan(list, out var render);
         if (render)
         {
@@ -68,6 +73,15 @@ public sealed class SkiaRasterizer : IDisposable
             }
         }
         using var canvas = new SKCanvas(_frame);
+        if (partial)
+        {
+            using var region = new SKRegion();
+            foreach (var r in Damage.Rects)
+            {
+                region.Op(SKRectI.Round(new SKRect(r.X, r.Y, r.XMax, r.YMax)), SKRegionOperation.Union);
+            }
+            canvas.ClipRegion(region);
+        }
         if (cached == 0)
         {
             Paint(canvas, list, 0, overlay);

@@ -52,6 +52,7 @@ public sealed class SceneRenderer
             list.ClearColor = _cameras[0].BackgroundColor;
         }
         _context.List = list;
+        using var kept = UiContext.Kept();
         for (var ci = 0; ci < _cameras.Count; ci++)
         {
             var camera = _cameras[ci];

@@ -35,6 +35,9 @@ public sealed class Scene
     private long _treeVersion;
     private long _camerasVersion = -1;
 
+    /// <summary>Counts components added or destroyed and objects moved in the tree.</summary>
+    internal long TreeVersion => _treeVersion;
+
     /// <summary>Components were added or destroyed, or an object moved in the tree.</summary>
     internal void TreeChanged()
     {

@@ -79,11 +79,13 @@ public sealed class Canvas : Component
 
     public override void Awake() => RectTransform.Of(SceneObject);
 
+    private readonly LayoutControllers _controllers = new();
+
     public override void LateUpdate()
     {
         if (IsRootCanvas)
         {
-            LayoutRebuilder.RebuildTree(SceneObject);
+            LayoutRebuilder.RebuildTree(SceneObject, _controllers);
         }
     }
 
@@ -208,50 +210,106 @@ internal struct UiContext
     /// <summary>Clip rectangle in world units of the interface.</summary>
     public RectF Clip;
 
-    public static UiContext For(SceneObject o)
+    // While a frame's list is built nothing moves, so what each object passes down is worked out once.
+    [ThreadStatic]
+    private static Dictionary<SceneObject, UiContext>? _above;
+
+    [ThreadStatic]
+    private static bool _inPass;
+
+    /// <summary>A stretch in which the tree does not change (building a frame's list): each object's context is kept for it.</summary>
+    internal static Pass Kept()
+    {
+        (_above ??= new Dictionary<SceneObject, UiContext>()).Clear();
+        _inPass = true;
+        return default;
+    }
+
+    internal readonly struct Pass : IDisposable
+    {
+        public void Dispose()
+        {
+            _inPass = false;
+            _above?.Clear();
+        }
+    }
+
+    public static UiContext For(SceneObject o) => Walk(o, masks: false);
+
+    /// <summary>What an object and its ancestors pass down to the objects below it.</summary>
+    private static UiContext Above(SceneObject? p)
+    {
+        if (p is null)
+        {
+            return new UiContext { Alpha = 1f, Interactable = true, BlocksRaycasts = true };
+        }
+        if (_inPass && _above!.TryGetValue(p, out var kept))
+        {
+            return kept;
+        }
+        var ctx = Walk(p, masks: true);
+        if (_inPass)
+        {
+            _above![p] = ctx;
+        }
+        return ctx;
+    }
+
+    // An object's own components, then what its parent passes down. Its masks clip only what lies below it.
+    private static UiContext Walk(SceneObject o, bool masks)
     {
         var ctx = new UiContext { Alpha = 1f, Interactable = true, BlocksRaycasts = true };
         var groupsOpen = true;
-        for (var p = o; p is not null; p = p.Parent)
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
-            var comps = p.Components;
-            for (var i = 0; i < comps.Count; i++)
+            var c = comps[i];
+            if (c.IsDestroyed)
             {
-                var c = comps[i];
-                if (c.IsDestroyed)
-                {
-                    continue;
-                }
-                if (!c.Enabled)
-                {
-                    if (c is Canvas)
-                    {
-                        ctx.Hidden = true;
-                    }
-                    continue;
-                }
-                switch (c)
-                {
-                    case Canvas canvas when ctx.Canvas is null:
-                        ctx.Canvas = canvas;
-                        break;
-                    case CanvasGroup g when groupsOpen:
-                        ctx.Alpha *= g.Alpha;
-                        ctx.Interactable &= g.Interactable;
-                        ctx.BlocksRaycasts &= g.BlocksRaycasts;
-                        if (g.IgnoreParentGroups)
-                        {
-                            groupsOpen = false;
-                        }
-                        break;
-                    case RectMask m when p != o:
-                        ctx.AddClip(MaskRect(p, m.Padding));
-                        break;
-                    case Mask when p != o:
-                        ctx.AddClip(MaskRect(p, default));
-                        break;
-                }
+                continue;
             }
+            if (!c.Enabled)
+            {
+                if (c is Canvas)
+                {
+                    ctx.Hidden = true;
+                }
+                continue;
+            }
+            switch (c)
+            {
+                case Canvas canvas when ctx.Canvas is null:
+                    ctx.Canvas = canvas;
+                    break;
+                case CanvasGroup g when groupsOpen:
+                    ctx.Alpha *= g.Alpha;
+                    ctx.Interactable &= g.Interactable;
+                    ctx.BlocksRaycasts &= g.BlocksRaycasts;
+                    if (g.IgnoreParentGroups)
+                    {
+                        groupsOpen = false;
+                    }
+                    break;
+                case RectMask m when masks:
+                    ctx.AddClip(MaskRect(o, m.Padding));
+                    break;
+                case Mask when masks:
+                    ctx.AddClip(MaskRect(o, default));
+                    break;
+            }
+        }
+        var up = Above(o.Parent);
+        ctx.Canvas ??= up.Canvas;
+        ctx.Hidden |= up.Hidden;
+        if (groupsOpen)
+        {
+            ctx.Alpha *= up.Alpha;
+            ctx.Interactable &= up.Interactable;
+            ctx.BlocksRaycasts &= up.BlocksRaycasts;
+        }
+        if (up.HasClip)
+        {
+            ctx.AddClip(up.Clip);
         }
         return ctx;
     }

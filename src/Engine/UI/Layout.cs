@@ -466,10 +466,38 @@ public static class LayoutRebuilder
     /// <summary>Asks for a pass before the next draw (every root canvas runs one each frame anyway).</summary>
     public static void MarkLayoutForRebuild(RectTransform rect) => Dirty.Add(rect);
 
-    internal static void RebuildTree(SceneObject root)
+    /// <summary>
+    /// The same pass over a tree's controllers, in the same order, found once for each shape of the tree: the
+    /// walk over every object and component each frame cost about as much as the layout itself.
+    /// </summary>
+    internal static void RebuildTree(SceneObject root, LayoutControllers controllers)
     {
         Dirty.RemoveWhere(static r => r.IsDestroyed);
-        Rebuild(root);
+        if (!root.ActiveInHierarchy)
+        {
+            return;
+        }
+        var list = controllers.Of(root);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var (o, c) = list[i];
+            if (o.ActiveInHierarchy && c.IsActiveAndEnabled)
+            {
+                Run(o, (ILayoutController)c);
+            }
+        }
+    }
+
+    private static void Run(SceneObject o, ILayoutController ctl)
+    {
+        try
+        {
+            ctl.SetLayout();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.ErrorOnce("layout:" + o.Path, $"Layout of '{o.Path}' failed: {ex.Message}");
+        }
     }
 
     private static void Rebuild(SceneObject o)
@@ -486,14 +514,7 @@ public static class LayoutRebuilder
             {
                 if (comps[i] is ILayoutController ctl && comps[i].IsActiveAndEnabled && (pass == 0) == (ctl is ContentSizeFitter))
                 {
-                    try
-                    {
-                        ctl.SetLayout();
-                    }
-                    catch (Exception ex)
-                    {
-                        EngineLog.ErrorOnce("layout:" + o.Path, $"Layout of '{o.Path}' failed: {ex.Message}");
-                    }
+                    Run(o, ctl);
                 }
             }
         }
@@ -501,6 +522,46 @@ public static class LayoutRebuilder
         for (var i = 0; i < children.Count; i++)
         {
             Rebuild(children[i]);
+        }
+    }
+}
+
+/// <summary>A tree's layout controllers in pass order (on each object its fitters, then its groups; parents before children), kept while the tree keeps its shape.</summary>
+internal sealed class LayoutControllers
+{
+    private readonly List<(SceneObject Object, Component Controller)> _list = new();
+    private long _version = -1;
+
+    public List<(SceneObject Object, Component Controller)> Of(SceneObject root)
+    {
+        var version = root.Scene.TreeVersion;
+        if (version != _version)
+        {
+            _list.Clear();
+            Collect(root);
+            _version = version;
+        }
+        return _list;
+    }
+
+    // Inactive objects too: switching one on changes no shape, and the pass checks each object as it goes.
+    private void Collect(SceneObject o)
+    {
+        var comps = o.Components;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is ILayoutController ctl && (pass == 0) == (ctl is ContentSizeFitter))
+                {
+                    _list.Add((o, comps[i]));
+                }
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i]);
         }
     }
 }

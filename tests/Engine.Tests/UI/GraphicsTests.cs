@@ -212,4 +212,45 @@ public sealed class GraphicsTests
         Assert.True(clipped.HasClip);
         Assert.Equal(new RectF(790, 910, 100, 100), clipped.Clip);
     }
+
+    [Fact]
+    public void What_groups_masks_and_canvases_pass_down_is_worked_out_anew_each_frame()
+    {
+        using var ui = new UiHarness();
+        var leafArt = Texture.Solid("leaf", Color.White);
+        var outer = ui.Add(new Node("Outer")
+        {
+            Size = new Vector2(600, 600),
+            Components = { new CanvasGroup { Alpha = 0.5f }, new RectMask() },
+            Children =
+            {
+                new Node("Mid")
+                {
+                    Size = new Vector2(400, 400),
+                    Components = { new CanvasGroup { Alpha = 0.5f } },
+                    Children = { new Node("Leaf") { Size = new Vector2(800, 100), Components = { new Image { Sprite = new Sprite(leafArt) } } } },
+                },
+            },
+        });
+        var mid = outer.Find("Mid")!;
+        var leaf = mid.Find("Leaf")!;
+        DrawItem Leaf() => Draw(ui).Items.ToArray().Single(i => i.Texture == leafArt);
+        int AlphaOf(DrawItem i) => (int)(i.C0 >> 24);
+
+        Assert.InRange(AlphaOf(Leaf()), 63, 64);
+        outer.GetComponent<CanvasGroup>()!.Alpha = 1f;
+        Assert.InRange(AlphaOf(Leaf()), 127, 128);
+        // A group that stops the walk up: the outer fade no longer reaches the leaf.
+        mid.GetComponent<CanvasGroup>()!.IgnoreParentGroups = true;
+        outer.GetComponent<CanvasGroup>()!.Alpha = 0.2f;
+        Assert.InRange(AlphaOf(Leaf()), 127, 128);
+        Assert.Equal(0.5f, Graphic.Visibility(leaf).Alpha, 3);
+
+        Assert.Equal(new RectF(240, 660, 600, 600), Leaf().Clip);
+        outer.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(100, 0);
+        Assert.Equal(new RectF(340, 660, 600, 600), Leaf().Clip);
+
+        mid.AddComponent(new Canvas()).Enabled = false;
+        Assert.DoesNotContain(Draw(ui).Items.ToArray(), i => i.Texture == leafArt);
+    }
 }

@@ -127,4 +127,61 @@ public sealed class LayoutTests
         Assert.InRange(size.X, 150, 300);
         Assert.InRange(size.Y, 40, 60);
     }
+
+    private static float Left(SceneObject o)
+    {
+        var rt = o.GetComponent<RectTransform>()!;
+        return rt.Transform.LocalPosition.X + rt.Rect.X;
+    }
+
+    private static float Right(SceneObject o) => Left(o) + o.GetComponent<RectTransform>()!.Width;
+
+    [Fact]
+    public void The_canvas_pass_follows_text_size_activity_and_tree_changes()
+    {
+        using var ui = new UiHarness();
+        var panel = ui.Add(new Node("Panel") { Size = new Vector2(1000, 200) });
+        var row = ui.Add(new Node("Row") { Size = new Vector2(1000, 200), Components = { new HorizontalLayoutGroup { Spacing = 10, ChildControlWidth = true, ChildAlignment = TextAnchor.UpperRight } } }, panel);
+        row.GetComponent<RectTransform>()!.Stretch();
+        var label = ui.Add(new Node("Label") { Size = new Vector2(10, 100), Components = { new Label { Text = "Hi", FontSize = 40, Wrap = false } } }, row).GetComponent<Label>()!;
+        var box = ui.Add(new Node("Box") { Size = new Vector2(10, 100), Components = { new LayoutElement { PreferredWidth = 200 } } }, row);
+        ui.Frame();
+        Assert.Equal(500, Right(box), 2);
+        Assert.Equal(500 - 210 - label.PreferredWidth, Left(label.SceneObject), 2);
+
+        var before = label.PreferredWidth;
+        label.Text = "Hello there, friend";
+        ui.Frame();
+        Assert.True(label.PreferredWidth > before + 100);
+        Assert.Equal(500 - 210 - label.PreferredWidth, Left(label.SceneObject), 2);
+
+        // The parent shrinks: the stretched row with it, its children to its new right edge.
+        panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(800, 200);
+        ui.Frame();
+        Assert.Equal(400, Right(box), 2);
+
+        box.SetActive(false);
+        ui.Frame();
+        Assert.Equal(400, Right(label.SceneObject), 2);
+
+        // An object moved into the row takes its place; moved away by hand, it is put back on the next pass.
+        var extra = ui.Add(new Node("Extra") { Size = new Vector2(10, 100), Components = { new LayoutElement { PreferredWidth = 50 } } });
+        ui.Frame();
+        extra.SetParent(row);
+        ui.Frame();
+        Assert.Equal(400, Right(extra), 2);
+        Assert.Equal(340, Right(label.SceneObject), 2);
+        extra.Transform.LocalPosition += new Vector3(77, 0, 0);
+        ui.Frame();
+        Assert.Equal(400, Right(extra), 2);
+
+        // A group added to a tree that was laid out before.
+        var column = ui.Add(new Node("Column") { Size = new Vector2(300, 600), Children = { new Node("A") { Size = new Vector2(100, 100) }, new Node("B") { Size = new Vector2(100, 100) } } });
+        ui.Frame();
+        column.AddComponent(new VerticalLayoutGroup { Spacing = 20 });
+        ui.Frame();
+        var a = column.GetChild(0).GetComponent<RectTransform>()!;
+        var b = column.GetChild(1).GetComponent<RectTransform>()!;
+        Assert.Equal(a.Transform.LocalPosition.Y - 120, b.Transform.LocalPosition.Y, 2);
+    }
 }
