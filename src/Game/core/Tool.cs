@@ -230,12 +230,12 @@ public static partial class Tool
         }
 
         const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
-        return new string(RandomNumberGenerator.GetItems<char>(alphabet, count));
+        return QKGame.ManagedCrypto.RandomText(alphabet, count);
     }
 
     /// <summary>The MD5 digest of the UTF-8 text in upper-case hexadecimal (callers lower-case it).</summary>
     public static string MD5Encrypt(string value) =>
-        Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(value ?? string.Empty)));
+        Convert.ToHexString(QKGame.ManagedCrypto.Md5(Encoding.UTF8.GetBytes(value ?? string.Empty)));
 
     /// <summary>
     /// The team-gift chat cipher that every client speaks: DES (CBC, PKCS7) of the UTF-8 text under the

@@ -516,12 +516,14 @@ public sealed class QKUtil
 
     public static byte[] SHAPython256(string str) => SHA256.HashData(Encoding.UTF8.GetBytes(str));
 
-    /// <summary>Plain text of a Base64 AES-256-CBC cipher text (zero IV, PKCS#7); the key is the SHA-256 of the pass phrase.</summary>
+    /// <summary>
+    /// Plain text of a Base64 AES-256-CBC cipher text (zero IV, PKCS#7); the key is the SHA-256 of the pass phrase.
+    /// Read at every start, so in managed code: the system's crypto library stays unloaded until a service needs
+    /// it. A damaged text throws <see cref="FormatException"/>, a wrong key a cryptographic exception.
+    /// </summary>
     public static string Decrypt(string decryptStr, string key)
     {
-        using var aes = Aes.Create();
-        aes.Key = SHAPython256(key);
-        var plain = aes.DecryptCbc(Convert.FromBase64String(decryptStr), new byte[16], PaddingMode.PKCS7);
+        var plain = ManagedCrypto.DecryptAes256Cbc(Convert.FromBase64String(decryptStr), ManagedCrypto.Sha256(Encoding.UTF8.GetBytes(key)), new byte[16]);
         return Encoding.UTF8.GetString(plain);
     }
 

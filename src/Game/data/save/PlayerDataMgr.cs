@@ -159,7 +159,7 @@ public sealed class PlayerDataMgr : DataMgrBase<PlayerDataMgr>
         {
             if (string.IsNullOrEmpty(_mossbloomUserIdMD5) && !string.IsNullOrEmpty(mossbloomUserId))
             {
-                _mossbloomUserIdMD5 = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(mossbloomUserId)));
+                _mossbloomUserIdMD5 = Convert.ToHexStringLower(QKGame.ManagedCrypto.Md5(Encoding.UTF8.GetBytes(mossbloomUserId)));
             }
             return _mossbloomUserIdMD5;
         }
@@ -247,6 +247,6 @@ public sealed class PlayerDataMgr : DataMgrBase<PlayerDataMgr>
     private static string RandomCode(int length)
     {
         const string alphabet = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ";
-        return RandomNumberGenerator.GetString(alphabet, length);
+        return QKGame.ManagedCrypto.RandomText(alphabet, length);
     }
 }

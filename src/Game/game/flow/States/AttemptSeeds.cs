@@ -45,6 +45,21 @@ public static class AttemptSeeds
             Log.W("The saved level seeds cannot be read (" + OutsideText.Quote(text) + "); they start afresh.");
         }
         // A new player: boards differ from player to player.
-        return (uint)RandomNumberGenerator.GetInt32(int.MaxValue);
+        return NewSeed();
+    }
+
+    /// <summary>Evenly in [0, int.MaxValue), as the framework's generator gave it, from the system's secure source.</summary>
+    private static uint NewSeed()
+    {
+        Span<byte> bytes = stackalloc byte[4];
+        while (true)
+        {
+            QKGame.ManagedCrypto.RandomBytes(bytes);
+            var value = BitConverter.ToUInt32(bytes) & int.MaxValue;
+            if (value < int.MaxValue)
+            {
+                return value;
+            }
+        }
     }
 }
