@@ -245,8 +245,18 @@ public static class ManagedCrypto
         for (var i = 0; i < 256; i++)
         {
             InvSBox[SBox[i]] = (byte)i;
+            Mul9[i] = Mul((byte)i, 9);
+            Mul11[i] = Mul((byte)i, 11);
+            Mul13[i] = Mul((byte)i, 13);
+            Mul14[i] = Mul((byte)i, 14);
         }
     }
+
+    // The inverse column mix's products, looked up: multiplying bit by bit made the start's read ~50 ms.
+    private static readonly byte[] Mul9 = new byte[256];
+    private static readonly byte[] Mul11 = new byte[256];
+    private static readonly byte[] Mul13 = new byte[256];
+    private static readonly byte[] Mul14 = new byte[256];
 
     private static byte Rotl8(byte x, int n) => (byte)((x << n) | (x >> (8 - n)));
 
@@ -322,10 +332,10 @@ public static class ManagedCrypto
             for (var c = 0; c < 4; c++)
             {
                 byte a0 = s[c * 4], a1 = s[(c * 4) + 1], a2 = s[(c * 4) + 2], a3 = s[(c * 4) + 3];
-                s[c * 4] = (byte)(Mul(a0, 14) ^ Mul(a1, 11) ^ Mul(a2, 13) ^ Mul(a3, 9));
-                s[(c * 4) + 1] = (byte)(Mul(a0, 9) ^ Mul(a1, 14) ^ Mul(a2, 11) ^ Mul(a3, 13));
-                s[(c * 4) + 2] = (byte)(Mul(a0, 13) ^ Mul(a1, 9) ^ Mul(a2, 14) ^ Mul(a3, 11));
-                s[(c * 4) + 3] = (byte)(Mul(a0, 11) ^ Mul(a1, 13) ^ Mul(a2, 9) ^ Mul(a3, 14));
+                s[c * 4] = (byte)(Mul14[a0] ^ Mul11[a1] ^ Mul13[a2] ^ Mul9[a3]);
+                s[(c * 4) + 1] = (byte)(Mul9[a0] ^ Mul14[a1] ^ Mul11[a2] ^ Mul13[a3]);
+                s[(c * 4) + 2] = (byte)(Mul13[a0] ^ Mul9[a1] ^ Mul14[a2] ^ Mul11[a3]);
+                s[(c * 4) + 3] = (byte)(Mul11[a0] ^ Mul13[a1] ^ Mul9[a2] ^ Mul14[a3]);
             }
         }
     }
