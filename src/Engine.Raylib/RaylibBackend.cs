@@ -382,7 +382,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         _textures[texture.Id] = new Uploaded { Gpu = gpu, Version = texture.Version, Smooth = texture.Smooth, Source = new WeakReference<EngineTexture>(texture) };
-        // Cached art lives on the GPU alone from here: its CPU copies were ~9 MB of the managed heap.
+        // Cached art lives on the GPU alone from here, not twice (its CPU copies held megabytes of the managed heap).
         texture.DropPixels(_readBack);
         return gpu;
     }

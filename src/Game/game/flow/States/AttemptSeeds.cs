@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using MarblePuzzle.Engine.Storage;
 
 namespace MarblePuzzle.Game.game.flow.States;
