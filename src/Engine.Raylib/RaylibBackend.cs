@@ -40,6 +40,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private RectF _shownIn;
     private readonly System.Diagnostics.Stopwatch _pace = System.Diagnostics.Stopwatch.StartNew();
     private double _frameStart;
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
+    private readonly Func<EngineTexture, byte[]?> _readBack;
 
     private sealed class Uploaded
     {
@@ -53,6 +55,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     {
         // The second X connection, for the raw button events, is opened while the window opens.
         var raw = X11RawButtons.OpenBeside();
+        _readBack = ReadBack;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the window only shows the finished frame, so samples there would smooth nothing.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -462,7 +465,36 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         _textures[texture.Id] = new Uploaded { Gpu = gpu, Version = texture.Version, Smooth = texture.Smooth, Source = new WeakReference<EngineTexture>(texture) };
+        // Cached art lives on the GPU alone from here, not twice (its CPU copies held megabytes of the managed heap).
+        texture.DropPixels(_readBack);
         return gpu;
+    }
+
+    /// <summary>The pixels of an uploaded image, for a reader that needs them after its CPU copy was dropped.</summary>
+    private unsafe byte[]? ReadBack(EngineTexture texture)
+    {
+        if (Environment.CurrentManagedThreadId != _mainThread || _disposed || !_textures.TryGetValue(texture.Id, out var up))
+        {
+            EngineLog.ErrorOnce("readback:" + texture.Name, $"The pixels of '{texture.Name}' cannot be read back here; it shows blank where they are read.");
+            return null;
+        }
+        var image = Raylib.LoadImageFromTexture(up.Gpu);
+        try
+        {
+            var size = texture.Width * texture.Height * 4;
+            if (image.Data is null || image.Width != texture.Width || image.Height != texture.Height || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                EngineLog.ErrorOnce("readback:" + texture.Name, $"The pixels of '{texture.Name}' came back in another form; it shows blank where they are read.");
+                return null;
+            }
+            var pixels = new byte[size];
+            new ReadOnlySpan<byte>(image.Data, size).CopyTo(pixels);
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Frees GPU copies of textures the game no longer holds (replaced text, released art).</summary>

@@ -84,6 +84,8 @@ public static class GeneratedArt
             EngineLog.ErrorOnce("art:" + name, $"No generated image named '{name}'; drawing a placeholder.");
             return Placeholder;
         }
+        // Kept by name for the session and never redrawn: the window may hold its pixels on the GPU alone.
+        texture.Fixed = true;
         return texture;
     }
 

@@ -18,8 +18,11 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
     }
+
+    private byte[]? _pixels;
+    private Func<Texture, byte[]?>? _readBack;
 
     public int Id { get; }
 
@@ -29,7 +32,46 @@ public sealed class Texture
 
     public int Height { get; }
 
-    public byte[] Pixels { get; }
+    /// <summary>
+    /// The pixels. A copy a backend dropped after its upload is read back from it on first use and kept from then
+    /// on: an image read once (the source of a radial cut) is likely read again.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels is null)
+            {
+                var readBack = _readBack;
+                _readBack = null;
+                var again = readBack?.Invoke(this);
+                _pixels = again is not null && again.Length == Width * Height * 4 ? again : new byte[Width * Height * 4];
+            }
+            return _pixels;
+        }
+    }
+
+    /// <summary>Whether the CPU copy is held (false once a backend dropped it, until it is read again).</summary>
+    public bool HoldsPixels => _pixels is not null;
+
+    /// <summary>
+    /// An image that never changes once made (cached art): a backend may keep its only copy. Text and cut images,
+    /// rewritten in place, stay false.
+    /// </summary>
+    public bool Fixed { get; set; }
+
+    /// <summary>
+    /// Frees the CPU copy of a <see cref="Fixed"/>, unchanged image once a backend holds the pixels;
+    /// <paramref name="readBack"/> returns them for a later reader.
+    /// </summary>
+    public void DropPixels(Func<Texture, byte[]?> readBack)
+    {
+        if (Fixed && Version == 0 && _pixels is not null)
+        {
+            _readBack = readBack;
+            _pixels = null;
+        }
+    }
 
     public int Version { get; private set; }
 
