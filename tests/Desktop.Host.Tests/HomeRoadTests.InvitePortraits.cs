@@ -61,7 +61,7 @@ public sealed partial class HomeRoadTests
                 (Top(invite, "Row0"), Top(invite, "Row1")));
             Assert.True(Top(invite, "InvitationsTitle") < Top(invite, "Row0") && Top(invite, "Row0") < Top(invite, "SuggestionsTitle") && Top(invite, "SuggestionsTitle") < Top(invite, "Row1"),
                 "a heading stands out of its gap");
-            Assert.False(Shows(invite, "Root/Panel/Body/Content/Status"));
+            Assert.False(Shows(invite, "Root/Panel/Body/Content/Status") || Shows(invite, "Root/Panel/Body/Content/List/Empty"));
             AssertReadable(run, nameof(InviteGuildMembersPanel), invite.gameObject!);
 
             // Inviting the first: his row shrinks away, the next slides up into its place, and he comes back at the end, sent.
@@ -125,8 +125,9 @@ public sealed partial class HomeRoadTests
             // Nobody free, nobody asking: one line instead of a blank list.
             var invite = OpenInvitePanel(run);
             Assert.True(Waits(run, () => invite.State == "list"), "the lists did not come: " + invite.State);
-            Assert.True(Shows(invite, "Root/Panel/Body/Content/Status"), "no line for an empty list");
-            Assert.Equal("No one to invite right now.", InviteText(invite, "Root/Panel/Body/Content/Status"));
+            Assert.True(Shows(invite, "Root/Panel/Body/Content/List/Empty"), "no line for an empty list");
+            Assert.Equal("No one to invite right now.", InviteText(invite, "Root/Panel/Body/Content/List/Empty"));
+            Assert.False(Shows(invite, "Root/Panel/Body/Content/Status") || Shows(invite, "Root/Panel/Body/Content/List/Scrollbar"), "the loading line or a bar over an empty list");
             Assert.Equal((false, false, false), Headings(invite));
             Assert.False(Shows(invite, InviteList + "Row0"));
             AssertReadable(run, nameof(InviteGuildMembersPanel), invite.gameObject!);
@@ -143,7 +144,7 @@ public sealed partial class HomeRoadTests
             run.Frames(5);
             invite = OpenPanel<InviteGuildMembersPanel>(run);
             Assert.True(Waits(run, () => invite.State == "list" && Shows(invite, InviteList + "Row1")), "the rows did not show: " + invite.State + " " + invite.guildList.Count);
-            Assert.False(Shows(invite, "Root/Panel/Body/Content/Status"));
+            Assert.False(Shows(invite, "Root/Panel/Body/Content/List/Empty"));
             Assert.Equal((false, true, true), Headings(invite));
             Assert.Equal(("Friends", "Buddy", "Freeman"), (InviteText(invite, InviteList + "FriendsTitle/Text"), InviteText(invite, InviteList + "Row0/Content/Name"), InviteText(invite, InviteList + "Row1/Content/Name")));
             Assert.Equal((0f, InviteGuildMembersPanel.FirstGap), (Top(invite, "FriendsTitle"), Top(invite, "Row0")));

@@ -55,9 +55,6 @@ internal sealed partial class GameWorld
         // Members not in a tree-chopping pair, to be invited into the player's.
         guild.NotInPair.Clear();
         guild.NotInPair.AddRange(guild.Mates.Where(m => m.Role == 4).Take(3).Select(m => new PlayerActivity { Uid = m.UserId, Name = m.UserName, Icon = "2" }));
-        // And the pal, a friend outside the team, free to be asked as a friend.
-        guild.FriendsNotInPair.Clear();
-        guild.FriendsNotInPair.Add(new PlayerActivity { Uid = "explorer-pal", Name = "Pal", Icon = "3" });
         // Then the leader leaves, and the leadership passes as the service passes it: to the player, there longest.
         if (sessionsInTeam == 1)
         {

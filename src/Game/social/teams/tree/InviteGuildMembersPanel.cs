@@ -270,10 +270,13 @@ public sealed class InviteGuildMembersPanel : BasePanel
     {
         var o = gameObject;
         var total = State == "list" ? invitations.Count + guildList.Count : 0;
-        // Loading, or nobody to list: one line says which, where the list would start.
-        HudLook.SetActive(o, C + "Status", total == 0);
-        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(State == "loading" ? Language_Key.Expert_BoardLoading : Language_Key.TeamEvent_Invite_NoOne));
+        HudLook.SetActive(o, C + "Status", State == "loading");
+        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        // Nobody to list: a line in the list's middle instead of a blank list.
+        HudLook.SetActive(o, C + "List/Empty", State == "list" && total == 0);
         var layout = Current();
+        // The bar shows only when there is more than the list's window holds.
+        HudLook.SetActive(o, C + "List/Scrollbar", layout.Height > (o?.Find(C + "List/Viewport")?.GetComponent<RectTransform>()?.Size.Y ?? 0));
         while (rows.Count < total && listContent != null)
         {
             Bind(Row(RowName(rows.Count)).Build(listContent, listContent.Scene));
@@ -592,6 +595,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
         {
             inner.Children.Add(Row(RowName(i)).With(r => r.Active = false));
         }
+        list.Children.Add(HudLook.Text("Empty", Language_Key.TeamEvent_Invite_NoOne, new Vector2(760, 120), Look.BodySize, Look.TextMuted).With(n => n.Active = false));
         content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.TextMuted, bold: false));
         content.Children.Add(list);
         content.Children.Add(HudLook.Button("InviteAll", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(520, 150)));
