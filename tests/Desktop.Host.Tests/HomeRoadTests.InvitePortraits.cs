@@ -19,11 +19,29 @@ public sealed partial class HomeRoadTests
 
     private static string InviteText(InviteGuildMembersPanel invite, string path) => invite.gameObject!.Find(path)!.GetComponent<Label>()!.Text;
 
-    /// <summary>Which headings show, in the list's order, and each one's place from the list's top.</summary>
-    private static (bool, bool, bool) Headings(InviteGuildMembersPanel invite) =>
-        (Shows(invite, InviteList + InviteGuildMembersPanel.InvitationsTitle), Shows(invite, InviteList + InviteGuildMembersPanel.FriendsTitle), Shows(invite, InviteList + InviteGuildMembersPanel.SuggestionsTitle));
+    /// <summary>Which headings show, in the list's order; each shown one's text stands across the list's window, not off its side.</summary>
+    private static (bool, bool, bool) Headings(InviteGuildMembersPanel invite)
+    {
+        bool Heading(string name)
+        {
+            if (!Shows(invite, InviteList + name))
+            {
+                return false;
+            }
+            var (text, view) = (invite.gameObject!.Find(InviteList + name + "/Text")!.GetComponent<RectTransform>()!.WorldRect,
+                invite.gameObject!.Find("Root/Panel/Body/Content/List/Viewport")!.GetComponent<RectTransform>()!.WorldRect);
+            Assert.True(text.XMin >= view.XMin && text.XMax <= view.XMax && text.YMax <= view.YMax && text.YMin >= view.YMin, name + " at " + text + " is outside the list's window " + view);
+            return true;
+        }
+        return (Heading(InviteGuildMembersPanel.InvitationsTitle), Heading(InviteGuildMembersPanel.FriendsTitle), Heading(InviteGuildMembersPanel.SuggestionsTitle));
+    }
 
-    private static float Top(InviteGuildMembersPanel invite, string node) => -invite.gameObject!.Find(InviteList + node)!.GetComponent<RectTransform>()!.AnchoredPosition.Y;
+    /// <summary>How far below the list's top a row's content or a heading's text begins, as drawn.</summary>
+    private static float Top(InviteGuildMembersPanel invite, string node)
+    {
+        var inner = invite.gameObject!.Find(InviteList + node + "/Content") ?? invite.gameObject!.Find(InviteList + node + "/Text")!;
+        return invite.gameObject!.Find(InviteList.TrimEnd('/'))!.GetComponent<RectTransform>()!.WorldRect.YMax - inner.GetComponent<RectTransform>()!.WorldRect.YMax;
+    }
 
     [Fact]
     public void The_invitation_panel_shows_free_team_members_with_their_portraits_an_invite_moves_the_row_to_the_end_and_a_refusal_closes_the_gap()
@@ -152,7 +170,8 @@ public sealed partial class HomeRoadTests
 
             // Invited, the friend keeps his place at the end of the friends, sent, and both headings stay where they are.
             HudPlayer.Press(run.Backend, invite, InviteList + "Row0/Content/Invite");
-            Assert.True(run.Until(() => !invite.isMoving && Shows(invite, InviteList + "Row0/Content/Sent"), 60), "the friend's row was not marked sent");
+            var buddy = invite.gameObject!.Find(InviteList + "Row0/Content")!.Transform;
+            Assert.True(run.Until(() => !invite.isMoving && Shows(invite, InviteList + "Row0/Content/Sent") && buddy.LocalScale.X == 1f, 90), "the friend's row was not marked sent");
             Assert.Equal("Buddy", InviteText(invite, InviteList + "Row0/Content/Name"));
             Assert.Equal((false, true, true), Headings(invite));
             Assert.Equal((0f, InviteGuildMembersPanel.FirstGap), (Top(invite, "FriendsTitle"), Top(invite, "Row0")));

@@ -258,11 +258,13 @@ public sealed class InviteGuildMembersPanel : BasePanel
         return State == "list" ? Lay(invitations.Count, friends, guildList.Count - friends) : Lay(0, 0, 0);
     }
 
+    /// <summary>Puts a row or heading with its top <paramref name="top"/> below the list's top. Its pivot stays in its
+    /// middle: the inner part it moves and scales sits at its parent's pivot when it rests.</summary>
     private static void PlaceAt(SceneObject? o, float top)
     {
         if (o?.GetComponent<RectTransform>() is { } rect)
         {
-            rect.AnchoredPosition = new Vector2(0, -top);
+            rect.AnchoredPosition = new Vector2(0, -top - (rect.SizeDelta.Y / 2));
         }
     }
 
@@ -607,15 +609,13 @@ public sealed class InviteGuildMembersPanel : BasePanel
     {
         Active = false,
         Anchor = new Vector2(0.5f, 1),
-        Pivot = new Vector2(0.5f, 1),
         Size = new Vector2(820, TitleHeight),
-        Children = { HudLook.Text("Text", key, new Vector2(820, TitleHeight), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => n.Stretch = 0) },
+        Children = { HudLook.Text("Text", key, new Vector2(820, TitleHeight), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft) },
     };
 
     private static Node Row(string name) => new(name)
     {
         Anchor = new Vector2(0.5f, 1),
-        Pivot = new Vector2(0.5f, 1),
         Size = new Vector2(840, RowHeight),
         // The content shrinks, grows and slides inside the row's place in the list.
         Children = { RowContent() },
