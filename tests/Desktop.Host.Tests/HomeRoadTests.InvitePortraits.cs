@@ -75,7 +75,8 @@ public sealed partial class HomeRoadTests
             // Two blocks, each under its heading: the invitation at the top, the team's members below a wider gap.
             Assert.Equal((true, false, true), Headings(invite));
             Assert.Equal(("Invitations", "Teammates"), (InviteText(invite, InviteList + "InvitationsTitle/Text"), InviteText(invite, InviteList + "SuggestionsTitle/Text")));
-            Assert.Equal((InviteGuildMembersPanel.FirstGap, InviteGuildMembersPanel.RowStep + InviteGuildMembersPanel.FirstGap + InviteGuildMembersPanel.BlockGap),
+            const float listTop = InviteGuildMembersPanel.ListTop;
+            Assert.Equal((listTop + InviteGuildMembersPanel.FirstGap, listTop + InviteGuildMembersPanel.RowStep + InviteGuildMembersPanel.FirstGap + InviteGuildMembersPanel.BlockGap),
                 (Top(invite, "Row0"), Top(invite, "Row1")));
             Assert.True(Top(invite, "InvitationsTitle") < Top(invite, "Row0") && Top(invite, "Row0") < Top(invite, "SuggestionsTitle") && Top(invite, "SuggestionsTitle") < Top(invite, "Row1"),
                 "a heading stands out of its gap");
@@ -117,7 +118,7 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => top.LocalPosition.Y == 0f && middle.LocalPosition.Y == 0f && heading.LocalPosition.Y == 0f, 60), "the rows did not settle");
             Assert.Equal((false, false, true), Headings(invite));
             // The members' block is now the top one: its heading takes the top gap.
-            Assert.Equal((0f, InviteGuildMembersPanel.FirstGap), (Top(invite, "SuggestionsTitle"), Top(invite, "Row0")));
+            Assert.Equal((listTop, listTop + InviteGuildMembersPanel.FirstGap), (Top(invite, "SuggestionsTitle"), Top(invite, "Row0")));
             Assert.Equal(3, pal.Status);
         }
         finally
@@ -165,7 +166,7 @@ public sealed partial class HomeRoadTests
             Assert.False(Shows(invite, "Root/Panel/Body/Content/List/Empty"));
             Assert.Equal((false, true, true), Headings(invite));
             Assert.Equal(("Friends", "Buddy", "Freeman"), (InviteText(invite, InviteList + "FriendsTitle/Text"), InviteText(invite, InviteList + "Row0/Content/Name"), InviteText(invite, InviteList + "Row1/Content/Name")));
-            Assert.Equal((0f, InviteGuildMembersPanel.FirstGap), (Top(invite, "FriendsTitle"), Top(invite, "Row0")));
+            Assert.Equal((InviteGuildMembersPanel.ListTop, InviteGuildMembersPanel.ListTop + InviteGuildMembersPanel.FirstGap), (Top(invite, "FriendsTitle"), Top(invite, "Row0")));
             AssertReadable(run, nameof(InviteGuildMembersPanel), invite.gameObject!);
 
             // Invited, the friend keeps his place at the end of the friends, sent, and both headings stay where they are.
@@ -174,7 +175,7 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => !invite.isMoving && Shows(invite, InviteList + "Row0/Content/Sent") && buddy.LocalScale.X == 1f, 90), "the friend's row was not marked sent");
             Assert.Equal("Buddy", InviteText(invite, InviteList + "Row0/Content/Name"));
             Assert.Equal((false, true, true), Headings(invite));
-            Assert.Equal((0f, InviteGuildMembersPanel.FirstGap), (Top(invite, "FriendsTitle"), Top(invite, "Row0")));
+            Assert.Equal((InviteGuildMembersPanel.ListTop, InviteGuildMembersPanel.ListTop + InviteGuildMembersPanel.FirstGap), (Top(invite, "FriendsTitle"), Top(invite, "Row0")));
             Assert.Contains("buddy", GuildTeamingDataMgr.Instance.invitedIds);
         }
         finally

@@ -126,7 +126,7 @@ public sealed class TreeChoppingTests : IDisposable
             var gap = layout.Gaps.Single(g => g.Row == firsts[block]).Height;
             Assert.InRange(layout.Title(block)!.Value, row - gap, row - InviteGuildMembersPanel.TitleHeight);
         }
-        Assert.Equal(((invitations + friends + others) * InviteGuildMembersPanel.RowStep) + gaps.Chunk(2).Sum(g => g[1]), layout.Height);
+        Assert.Equal(InviteGuildMembersPanel.ListTop + ((invitations + friends + others) * InviteGuildMembersPanel.RowStep) + gaps.Chunk(2).Sum(g => g[1]), layout.Height);
     }
 
     [Theory]

@@ -43,6 +43,8 @@ public sealed class InviteGuildMembersPanel : BasePanel
     /// <summary>A heading's middle stands this far above its block's first row.</summary>
     public const float TitleRise = 75f;
     public const float TitleHeight = 50f;
+    /// <summary>Room above the top block, so its heading does not touch the panel's title.</summary>
+    public const float ListTop = 24f;
     public const string InvitationsTitle = "InvitationsTitle";
     public const string FriendsTitle = "FriendsTitle";
     public const string SuggestionsTitle = "SuggestionsTitle";
@@ -218,7 +220,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
     {
         public float RowTop(int row)
         {
-            var top = row * RowStep;
+            var top = ListTop + (row * RowStep);
             foreach (var (at, height) in Gaps)
             {
                 top += at <= row ? height : 0;
