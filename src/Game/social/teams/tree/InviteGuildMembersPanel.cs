@@ -640,7 +640,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
                 kind.RichText = false;
                 kind.FontSizeMin = 18;
             }),
-            HudLook.Button("Invite", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(280, 96), Look.SmallSize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-160, 0); }),
+            HudLook.Button("Invite", Language_Key.TeamEvent_Invite, ButtonKind.Go, new Vector2(280, 96), Look.SmallSize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-160, 0); }),
             HudLook.Button("Sent", Language_Key.TeamEvent_Sent, ButtonKind.Neutral, new Vector2(280, 96), Look.SmallSize).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-160, 0); }),
             HudLook.Button("Yes", Language_Key.Team_Btn_Join, ButtonKind.Go, new Vector2(150, 96), Look.SmallSize).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-255, 0); }),
             HudLook.Button("No", Language_Key.Team_Btn_No, ButtonKind.Neutral, new Vector2(150, 96), Look.SmallSize).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
