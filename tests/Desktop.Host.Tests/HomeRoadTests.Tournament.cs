@@ -609,6 +609,19 @@ public sealed partial class HomeRoadTests
             Assert.Equal(System.Numerics.Vector3.One, Find(Home + "/" + TeamTournamentRewardPanel.TagTarget).Transform.LocalScale);
             // Nothing was granted twice on the way.
             Assert.Equal(coins + prize[2] + place[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+
+            // The team's own page now wears the tournament's mark on its badge; a tap on it says what it is.
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            // The panels' dimmed background lets go of taps a frame after the last panel closed.
+            run.Frames(2);
+            run.Tap(Home + "/bottom/team");
+            run.Frames(30);
+            Assert.Equal((3, MainTeamsPanel.UIType.Team), (MainWindow.Instance!.selecId, Page().Shown));
+            const string mark = TeamsPage + "/Teams/" + Teams.BadgeTagPath;
+            Assert.True(Find(mark).ActiveInHierarchy, "no badge tag on the team's page: " + VHGuildAgentMine()?.ExtendedInfo);
+            run.Tap(mark);
+            run.Frames(5);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamTournament_BadgeInfoTip), PublicLableTips.Instance(false)?.Text);
         }
         finally
         {
