@@ -177,6 +177,12 @@ public sealed partial class HomeRoadTests
             Assert.Equal((false, true, true), Headings(invite));
             Assert.Equal((InviteGuildMembersPanel.ListTop, InviteGuildMembersPanel.ListTop + InviteGuildMembersPanel.FirstGap), (Top(invite, "FriendsTitle"), Top(invite, "Row0")));
             Assert.Contains("buddy", GuildTeamingDataMgr.Instance.invitedIds);
+
+            // His portrait opens his profile, over the panel.
+            HudPlayer.Press(run.Backend, invite, InviteList + "Row0/Content/Head");
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<OtherProfilePanel>()), "no profile from the row's portrait");
+            Assert.Equal("buddy", (UIManager.Instance.GetOpenView<OtherProfilePanel>()!.OpenArgs as ProfilePanelData)?.UserID);
+            Assert.True(UIManager.Instance.IsOpen<InviteGuildMembersPanel>());
         }
         finally
         {

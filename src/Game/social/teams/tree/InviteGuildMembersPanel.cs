@@ -96,6 +96,17 @@ public sealed class InviteGuildMembersPanel : BasePanel
         HudLook.OnClick(row, "Content/Sent", () => Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.TeamEvent_Sent_SentTip)));
         HudLook.OnClick(row, "Content/Yes", () => OnClick_Yes(at));
         HudLook.OnClick(row, "Content/No", () => OnClick_No(at));
+        HudLook.OnClick(row, "Content/Head", () => OnClick(at));
+    }
+
+    /// <summary>A tap on a row's portrait shows that player's profile: the inviter's, or the player to invite.</summary>
+    public void OnClick(int row)
+    {
+        var id = row < invitations.Count ? invitations[row].fid : PlayerAt(row)?.PlayerActivity.Uid;
+        if (!isMoving && !string.IsNullOrEmpty(id))
+        {
+            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(id));
+        }
     }
 
     protected override void OnOpen()
@@ -629,7 +640,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
         {
-            TeamViews.Head("Head", 88, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(66, 0); }),
+            TeamViews.Head("Head", 88).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(66, 0); }),
             HudLook.Value("Name", new Vector2(330, 60), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(290, 14); }),
             HudLook.Value("Kind", new Vector2(330, 40), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
             {
