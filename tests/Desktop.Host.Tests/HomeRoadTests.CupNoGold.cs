@@ -8,6 +8,30 @@ namespace MarblePuzzle.Desktop.Tests;
 /// <summary>A final won by the teammates while the player earned no gold: no grand prize, no badge tag, and the match panel again.</summary>
 public sealed partial class HomeRoadTests
 {
+    /// <summary>The player and a mate against the rivals, the season entered and its window open.</summary>
+    private static (TeamTournamentInfoPanel, TeamTournamentDataMgr) EnterCupAgainstRivals(Run run, TeamServiceFake service)
+    {
+        service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
+        service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+        var window = EnterCup(run);
+        var cup = TeamTournamentDataMgr.Instance;
+        Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
+        return (window, cup);
+    }
+
+    /// <summary>The rivals' badge falls to the other members: closed and opened again from the home, the window ends the round as won.</summary>
+    private static void RivalsFall(Run run, TeamServiceFake service, TeamTournamentInfoPanel window, string why)
+    {
+        service.Cup.Single(t => t.Gid == "rivals").Health = 0;
+        HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
+        ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+        run.Tap(Home + "/bottom/home");
+        run.Frames(60);
+        run.Tap(CupIcon);
+        Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), why);
+    }
+
     [Fact]
     public void A_final_won_without_the_players_gold_grants_no_grand_prize_and_opens_the_match_panel()
     {
@@ -17,23 +41,12 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = TeamAtHome(service);
-            service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
-            service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
-            var window = EnterCup(run);
-            var cup = TeamTournamentDataMgr.Instance;
-            Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
+            var (window, cup) = EnterCupAgainstRivals(run, service);
             Assert.Equal((2, 0), (cup.round, cup.count));
 
-            // The mate's bombs fell the rivals' badge: the window's next look ends the final as won.
-            service.Cup.Single(t => t.Gid == "rivals").Health = 0;
+            // The mate's bombs fell the rivals' badge, and the service counts the team's third win.
             service.CupWins = 3;
-            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
-            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
-            run.Tap(Home + "/bottom/home");
-            run.Frames(60);
-            run.Tap(CupIcon);
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "no win after the rivals' badge fell");
+            RivalsFall(run, service, window, "no win after the rivals' badge fell");
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
             var won = OpenPanel<TeamTournamentWinPanel>(run);
             Assert.True(Waits(run, () => won.isCanClick));
