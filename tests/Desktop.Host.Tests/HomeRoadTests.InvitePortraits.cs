@@ -176,6 +176,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal("Buddy", InviteText(invite, InviteList + "Row0/Content/Name"));
             Assert.Equal((false, true, true), Headings(invite));
             Assert.Equal((InviteGuildMembersPanel.ListTop, InviteGuildMembersPanel.ListTop + InviteGuildMembersPanel.FirstGap), (Top(invite, "FriendsTitle"), Top(invite, "Row0")));
+            // What a kill right now would leave still marks him sent.
+            GuildTeamingDataMgr.Instance.ReloadData();
             Assert.Contains("buddy", GuildTeamingDataMgr.Instance.invitedIds);
 
             // His portrait opens his profile, over the panel.

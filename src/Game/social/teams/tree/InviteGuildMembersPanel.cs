@@ -488,7 +488,9 @@ public sealed class InviteGuildMembersPanel : BasePanel
         var data = GuildTeamingDataMgr.Instance;
         if (!data.invitedIds.Contains(uid))
         {
+            // Kept at once: after a quit the row still shows sent, and the player is not asked twice.
             data.invitedIds.Add(uid);
+            data.Save();
         }
         guildList.Remove(entry);
         var to = entry.InfoType == NotInTeamInfo.Friend ? GetFriendCount() : guildList.Count;
