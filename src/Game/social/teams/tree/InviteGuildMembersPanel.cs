@@ -277,7 +277,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
     {
         if (o?.GetComponent<RectTransform>() is { } rect)
         {
-            rect.AnchoredPosition = new Vector2(0, -top - (rect.SizeDelta.Y / 2));
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = -top - (rect.SizeDelta.Y / 2) };
         }
     }
 
@@ -619,13 +619,18 @@ public sealed class InviteGuildMembersPanel : BasePanel
         return root;
     }
 
-    /// <summary>A block's heading; its "Text" shrinks and slides inside the heading's place.</summary>
+    /// <summary>
+    /// A block's heading; its "Text" shrinks and slides inside the heading's place. Both pivot on their left end,
+    /// so a heading that goes shrinks towards where its text starts.
+    /// </summary>
     private static Node Title(string name, Language_Key key) => new(name)
     {
         Active = false,
-        Anchor = new Vector2(0.5f, 1),
+        Anchor = new Vector2(0, 1),
+        Pivot = new Vector2(0, 0.5f),
+        Position = new Vector2(20, 0),
         Size = new Vector2(820, TitleHeight),
-        Children = { HudLook.Text("Text", key, new Vector2(820, TitleHeight), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft) },
+        Children = { HudLook.Text("Text", key, new Vector2(820, TitleHeight), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); }) },
     };
 
     private static Node Row(string name) => new(name)
