@@ -250,11 +250,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = TeamAtHome(service);
-            service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
-            service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
-            var window = EnterCup(run);
-            var cup = TeamTournamentDataMgr.Instance;
-            Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
+            var (window, cup) = EnterCupAgainstRivals(run, service);
 
             // The first chest's bomb is refused and waits to go again.
             service.RefuseAttacks = true;
@@ -262,14 +258,7 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => cup.rewardNumbers == 0 && cup.pendingDamage > 0 && !cup.attacking && window.BombsInFlight == 0), "no refused bomb");
 
             // The rivals' badge falls to the other members meanwhile: the window's next look ends the round as won.
-            service.Cup.Single(t => t.Gid == "rivals").Health = 0;
-            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
-            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
-            run.Tap(Home + "/bottom/home");
-            run.Frames(60);
-            run.Tap(CupIcon);
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "the round's end waits for a bomb with nothing left to hit");
+            RivalsFall(run, service, window, "the round's end waits for a bomb with nothing left to hit");
             Assert.Equal(0, cup.pendingDamage);
             Assert.Empty(service.Attacks);
         }
@@ -609,6 +598,19 @@ public sealed partial class HomeRoadTests
             Assert.Equal(System.Numerics.Vector3.One, Find(Home + "/" + TeamTournamentRewardPanel.TagTarget).Transform.LocalScale);
             // Nothing was granted twice on the way.
             Assert.Equal(coins + prize[2] + place[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+
+            // The team's own page now wears the tournament's mark on its badge; a tap on it says what it is.
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            // The panels' dimmed background lets go of taps a frame after the last panel closed.
+            run.Frames(2);
+            run.Tap(Home + "/bottom/team");
+            run.Frames(30);
+            Assert.Equal((3, MainTeamsPanel.UIType.Team), (MainWindow.Instance!.selecId, Page().Shown));
+            const string mark = TeamsPage + "/Teams/" + Teams.BadgeTagPath;
+            Assert.True(Find(mark).ActiveInHierarchy, "no badge tag on the team's page: " + VHGuildAgentMine()?.ExtendedInfo);
+            run.Tap(mark);
+            run.Frames(5);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamTournament_BadgeInfoTip), PublicLableTips.Instance(false)?.Text);
         }
         finally
         {

@@ -162,6 +162,9 @@ public sealed class TeamServiceFake : IDisposable
     /// <summary>Players not in a pair that the service lists for the player's team.</summary>
     public List<PlayerActivity> NotInPair { get; } = new();
 
+    /// <summary>Players outside the team, not in a pair, that the service lists when asked about the player's friends.</summary>
+    public List<PlayerActivity> FriendsNotInPair { get; } = new();
+
     /// <summary>Adds a pair of two to the player's group.</summary>
     public void AddPair(string teamId, params (string uid, string name, long score)[] members) =>
         Locked(() => Pairs[teamId] = members.Select(m => new PlayerActivity { Uid = m.uid, Name = m.name, Icon = "2", Score = m.score }).ToList());
@@ -484,7 +487,15 @@ public sealed class TeamServiceFake : IDisposable
             }
             return FakeReply.Empty();
         });
-        Service.Reply("/v2/a/t/notInTeam", _ => Ok(Locked(() => new NotInTeamPlayerListResp { List = { NotInPair.Select(p => p.Clone()) } })));
+        Service.Reply("/v2/a/t/notInTeam", call =>
+        {
+            // Asked for friends, the service answers those of them not in a pair; asked for the team, the team's.
+            var friends = NotInTeamPlayerListReq.Parser.ParseFrom(call.Plain).FriendUidList;
+            return Ok(Locked(() => new NotInTeamPlayerListResp
+            {
+                List = { friends.Count == 0 ? NotInPair.Select(p => p.Clone()) : NotInPair.Concat(FriendsNotInPair).Where(p => friends.Contains(p.Uid)).Select(p => p.Clone()) },
+            }));
+        });
     }
 
     public ChatServerFake Chat { get; }

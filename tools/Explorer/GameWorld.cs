@@ -47,6 +47,8 @@ internal sealed partial class GameWorld : IWorld
         friends.Friends.Add(Mate);
         friends.Add("explorer-pal", "Pal", 23456789, level: 80);
         friends.Friends.Add("explorer-pal");
+        // The pal is in no team and no tree-chopping pair: the invitation panel lists him among the friends.
+        guild.FriendsNotInPair.Add(new PlayerActivity { Uid = "explorer-pal", Name = "Pal", Icon = "3" });
         friends.Add("explorer-sharer", "Sharer", SharerNumber);
         friend = new LoopbackHttpServer(request =>
         {

@@ -102,6 +102,33 @@ public sealed class TreeChoppingTests : IDisposable
         Assert.Equal(["friend", "small", "big", "asked-first", "asked"], order.Select(o => o.PlayerActivity.Uid));
     }
 
+    // Gaps as (row, height) pairs; the top block's heading takes 100, a heading under another block 150.
+    [Theory]
+    [InlineData(2, 1, 3, new[] { 0, 100, 2, 150, 3, 150 })]
+    [InlineData(0, 2, 1, new[] { 0, 100, 2, 150 })]
+    [InlineData(1, 0, 2, new[] { 0, 100, 1, 150 })]
+    [InlineData(0, 0, 2, new[] { 0, 100 })]
+    [InlineData(0, 0, 0, new int[0])]
+    public void Each_invitation_block_has_its_heading_in_a_gap_before_its_first_row(int invitations, int friends, int others, int[] gaps)
+    {
+        var layout = InviteGuildMembersPanel.Lay(invitations, friends, others);
+        Assert.Equal(gaps.Chunk(2).Select(g => (g[0], (float)g[1])), layout.Gaps);
+        var firsts = new[] { invitations > 0 ? 0 : -1, friends > 0 ? invitations : -1, others > 0 ? invitations + friends : -1 };
+        for (var block = 0; block < 3; block++)
+        {
+            // A heading ends clear of the row below it and inside its gap; an empty block has none.
+            if (firsts[block] < 0)
+            {
+                Assert.Null(layout.Title(block));
+                continue;
+            }
+            var row = layout.RowTop(firsts[block]);
+            var gap = layout.Gaps.Single(g => g.Row == firsts[block]).Height;
+            Assert.InRange(layout.Title(block)!.Value, row - gap, row - InviteGuildMembersPanel.TitleHeight);
+        }
+        Assert.Equal(InviteGuildMembersPanel.ListTop + ((invitations + friends + others) * InviteGuildMembersPanel.RowStep) + gaps.Chunk(2).Sum(g => g[1]), layout.Height);
+    }
+
     [Theory]
     [InlineData(new long[] { 0, 0, 0, 0 }, 0)]
     [InlineData(new long[] { 5, 0, 0, 0 }, 1)]

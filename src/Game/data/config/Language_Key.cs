@@ -1866,4 +1866,5 @@ public enum Language_Key
     Clutch_StageLocked = 2151,
     DailyMission_EarnStars = 2840,
     Shop_PurchaseFailed = 2841,
+    TeamEvent_Invite_NoOne = 2890,
 }

@@ -52,6 +52,7 @@ public sealed partial class Teams : Component
         HudLook.OnClick(root, "Content/Bottom/Btn_Send", MsgSubmit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Request", OnClick_Help);
         HudLook.OnClick(root, "Top/Btn_Info", OnClick_Info);
+        HudLook.OnClick(root, BadgeTagPath, OnClick_BadgeTag);
         HudLook.OnClick(root, "Content/Bottom/Btn_Emote", OnClick_Emote);
         EmotePanel.Sent += OnEmoteSent;
         TeamCardAsk.Asked += OnEmoteSent;
@@ -183,6 +184,19 @@ public sealed partial class Teams : Component
         {
             teamName.Text = guild.Name + "  " + TeamTool.MembersText(guild.Count);
             TeamViews.SetBadge(SceneObject, "Top/Badge", guild.Badge);
+        }
+        // A won tournament marks the team's badge until its record's end time.
+        var tagged = VHGuildAgent.getMyGuild() is { } team && Now() < tournament.TeamTournamentDataMgr.BadgeTagEnd(team.ExtendedInfo);
+        HudLook.SetActive(SceneObject, BadgeTagPath, tagged);
+    }
+
+    public const string BadgeTagPath = "Top/Badge/Tag";
+
+    private void OnClick_BadgeTag()
+    {
+        if (SceneObject.Find(BadgeTagPath) is { } tag)
+        {
+            UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.TeamTournament_BadgeInfoTip), tag.Transform.Position, new Vector2(0, 70), 0, PublicLableTips.E_Color.Blur, tag, -1, 30, true);
         }
     }
 
@@ -937,7 +951,25 @@ public sealed partial class Teams : Component
                 Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } },
                 Children =
                 {
-                    new Node("Badge") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(80, 0), Size = new Vector2(110, 110), Components = { new Image { Sprite = TeamArt.Badge("1"), PreserveAspect = true, RaycastTarget = false } } },
+                    new Node("Badge")
+                    {
+                        Anchor = new Vector2(0, 0.5f),
+                        Position = new Vector2(80, 0),
+                        Size = new Vector2(110, 110),
+                        Components = { new Image { Sprite = TeamArt.Badge("1"), PreserveAspect = true, RaycastTarget = false } },
+                        Children =
+                        {
+                            // The tournament's mark on the badge's corner; a tap tells what it is.
+                            new Node("Tag")
+                            {
+                                Active = false,
+                                Anchor = new Vector2(1, 0),
+                                Position = new Vector2(-8, 12),
+                                Size = new Vector2(60, 60),
+                                Components = { new Image { Sprite = GameIcons.Sprite("crown"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                            },
+                        },
+                    },
                     HudLook.Value("Name", new Vector2(560, 80), Look.HeadingSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
                     {
                         n.Anchor = new Vector2(0, 0.5f);

@@ -1293,7 +1293,7 @@ public sealed class TeamTournamentWinPanel : BasePanel
         data.SendBadgeTag();
         if (prize.Length == 0)
         {
-            Complete(grand.Length > 0, final);
+            Complete(grand.Length > 0);
             return;
         }
         Tool_Animation.PlayGetPropAnimation(prize, MainExplorePanel.MainCoinResPanel?.Transform, () =>
@@ -1304,21 +1304,23 @@ public sealed class TeamTournamentWinPanel : BasePanel
                 TournamentCoins.Release();
             }
         }, from);
-        Tweens.DelayedCall(CompleteDelay, () => Complete(grand.Length > 0, final));
+        Tweens.DelayedCall(CompleteDelay, () => Complete(grand.Length > 0));
     }
 
     /// <summary>The round closes this long after the place reward's pictures set off.</summary>
     public const float CompleteDelay = 1f;
 
-    private static void Complete(bool grand, bool final)
+    private static void Complete(bool grand)
     {
         UIManager.Instance.CloseAllPanel();
         if (grand)
         {
             UIManager.Instance.OpenUI<TeamTournamentRewardPanel>();
         }
-        else if (!final && !TeamTournamentDataMgr.Instance.IsFinish())
+        else if (!TeamTournamentDataMgr.Instance.IsFinish() && TeamTournamentDataMgr.Instance.CurRound <= 2)
         {
+            // Also after a final won without the player's gold: the season's record was cleared, and the match
+            // panel finds out from the service where the team stands.
             UIManager.Instance.OpenUI<TeamTournamentMatchPanel>();
         }
     }

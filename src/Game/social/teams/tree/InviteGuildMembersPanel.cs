@@ -20,8 +20,11 @@ public sealed class InviteGuildMembersPanel : BasePanel
     public const int Rows = 8;
     public const int FullPairCode = 858;
     private const string C = "Root/Panel/Body/Content/";
+    /// <summary>Where the rows and headings stand, in the list's scrolled content.</summary>
+    public const string ListContent = C + "List/Viewport/Content/";
 
     private readonly List<SceneObject> rows = [];
+    private SceneObject? listContent;
     public List<NotInTeamInfo> guildList = [];
     public List<FdMsgInfo> fdMsgInfos = [];
     public readonly List<VHTeamMessage> invitations = [];
@@ -33,6 +36,21 @@ public sealed class InviteGuildMembersPanel : BasePanel
     private int moveLife;
     /// <summary>One place of the list: a row and the gap under it.</summary>
     public const float RowStep = 126f;
+    public const float RowHeight = 116f;
+    /// <summary>The gap of the top block's heading, and of each heading below another block.</summary>
+    public const float FirstGap = 100f;
+    public const float BlockGap = 150f;
+    /// <summary>A heading's middle stands this far above its block's first row.</summary>
+    public const float TitleRise = 75f;
+    public const float TitleHeight = 50f;
+    /// <summary>Room above the top block, so its heading does not touch the panel's title.</summary>
+    public const float ListTop = 24f;
+    public const string InvitationsTitle = "InvitationsTitle";
+    public const string FriendsTitle = "FriendsTitle";
+    public const string SuggestionsTitle = "SuggestionsTitle";
+    private static readonly string[] Titles = [InvitationsTitle, FriendsTitle, SuggestionsTitle];
+    /// <summary>The headings' places from the list's top (down), as last laid out; none while hidden.</summary>
+    public float? invitationsTitleY, friendTitleY, suggestionsTitleY;
     public const float ShrinkSeconds = 0.15f;
     public const float SlideSeconds = 0.5f;
     public const float GrowDelay = 0.2f;
@@ -56,20 +74,39 @@ public sealed class InviteGuildMembersPanel : BasePanel
     protected override void OnAwake()
     {
         var o = gameObject!;
+        listContent = o.Find(ListContent.TrimEnd('/'));
         for (var i = 0; i < Rows; i++)
         {
-            var at = i;
-            if (o.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
+            if (o.Find(ListContent + RowName(i)) is { } row)
             {
-                rows.Add(row);
-                HudLook.OnClick(row, "Content/Invite", () => OnClick_Invite(at));
-                HudLook.OnClick(row, "Content/Sent", () => Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.TeamEvent_Sent_SentTip)));
-                HudLook.OnClick(row, "Content/Yes", () => OnClick_Yes(at));
-                HudLook.OnClick(row, "Content/No", () => OnClick_No(at));
+                Bind(row);
             }
         }
         HudLook.OnClick(o, C + "InviteAll", OnClick_SendInvitationToTeam);
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    private static string RowName(int i) => "Row" + i.ToString(CultureInfo.InvariantCulture);
+
+    private void Bind(SceneObject row)
+    {
+        var at = rows.Count;
+        rows.Add(row);
+        HudLook.OnClick(row, "Content/Invite", () => OnClick_Invite(at));
+        HudLook.OnClick(row, "Content/Sent", () => Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.TeamEvent_Sent_SentTip)));
+        HudLook.OnClick(row, "Content/Yes", () => OnClick_Yes(at));
+        HudLook.OnClick(row, "Content/No", () => OnClick_No(at));
+        HudLook.OnClick(row, "Content/Head", () => OnClick(at));
+    }
+
+    /// <summary>A tap on a row's portrait shows that player's profile: the inviter's, or the player to invite.</summary>
+    public void OnClick(int row)
+    {
+        var id = row < invitations.Count ? invitations[row].fid : PlayerAt(row)?.PlayerActivity.Uid;
+        if (!isMoving && !string.IsNullOrEmpty(id))
+        {
+            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(id));
+        }
     }
 
     protected override void OnOpen()
@@ -185,22 +222,108 @@ public sealed class InviteGuildMembersPanel : BasePanel
         return -1;
     }
 
+    /// <summary>
+    /// Where the blocks stand: the gaps before rows (the top block's heading takes <see cref="FirstGap"/>, each
+    /// heading below another block <see cref="BlockGap"/>), each heading's top (none for an empty block) and the
+    /// content's height, all measured down from the list's top.
+    /// </summary>
+    public readonly record struct ListLayout(IReadOnlyList<(int Row, float Height)> Gaps, float? Invitations, float? Friends, float? Suggestions, float Height)
+    {
+        public float RowTop(int row)
+        {
+            var top = ListTop + (row * RowStep);
+            foreach (var (at, height) in Gaps)
+            {
+                top += at <= row ? height : 0;
+            }
+            return top;
+        }
+
+        public float? Title(int block) => block switch { 0 => Invitations, 1 => Friends, _ => Suggestions };
+    }
+
+    public static ListLayout Lay(int invitations, int friends, int others)
+    {
+        var gaps = new List<(int Row, float Height)>();
+        var firsts = new int?[3];
+        foreach (var (block, count, first) in new[] { (0, invitations, 0), (1, friends, invitations), (2, others, invitations + friends) })
+        {
+            if (count > 0)
+            {
+                gaps.Add((first, gaps.Count == 0 ? FirstGap : BlockGap));
+                firsts[block] = first;
+            }
+        }
+        var layout = new ListLayout(gaps, null, null, null, 0);
+        float? TitleTop(int? first) => first is { } f ? layout.RowTop(f) - TitleRise - (TitleHeight / 2) : null;
+        return layout with
+        {
+            Invitations = TitleTop(firsts[0]),
+            Friends = TitleTop(firsts[1]),
+            Suggestions = TitleTop(firsts[2]),
+            Height = layout.RowTop(invitations + friends + others),
+        };
+    }
+
+    private ListLayout Current()
+    {
+        var friends = GetFriendCount();
+        return State == "list" ? Lay(invitations.Count, friends, guildList.Count - friends) : Lay(0, 0, 0);
+    }
+
+    /// <summary>Puts a row or heading with its top <paramref name="top"/> below the list's top. Its pivot stays in its
+    /// middle: the inner part it moves and scales sits at its parent's pivot when it rests.</summary>
+    private static void PlaceAt(SceneObject? o, float top)
+    {
+        if (o?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = -top - (rect.SizeDelta.Y / 2) };
+        }
+    }
+
     private void Draw()
     {
         var o = gameObject;
+        var total = State == "list" ? invitations.Count + guildList.Count : 0;
         HudLook.SetActive(o, C + "Status", State == "loading");
         HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        // Nobody to list: a line in the list's middle instead of a blank list.
+        HudLook.SetActive(o, C + "List/Empty", State == "list" && total == 0);
+        var layout = Current();
+        // The bar shows only when there is more than the list's window holds.
+        HudLook.SetActive(o, C + "List/Scrollbar", layout.Height > (o?.Find(C + "List/Viewport")?.GetComponent<RectTransform>()?.Size.Y ?? 0));
+        while (rows.Count < total && listContent != null)
+        {
+            Bind(Row(RowName(rows.Count)).Build(listContent, listContent.Scene));
+        }
+        for (var t = 0; t < Titles.Length; t++)
+        {
+            var title = listContent?.Find(Titles[t]);
+            var top = layout.Title(t);
+            title?.SetActive(top != null);
+            if (title?.Find("Text") is { } text)
+            {
+                Settle(text);
+            }
+            PlaceAt(title, top ?? 0);
+        }
+        (invitationsTitleY, friendTitleY, suggestionsTitleY) = (layout.Invitations, layout.Friends, layout.Suggestions);
+        if (listContent?.GetComponent<RectTransform>() is { } content)
+        {
+            content.SizeDelta = content.SizeDelta with { Y = layout.Height };
+        }
         var invited = GuildTeamingDataMgr.Instance.invitedIds;
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i].Find("Content") ?? rows[i];
-            var shown = State == "list" && i < invitations.Count + guildList.Count;
+            var shown = i < total;
             rows[i].SetActive(shown);
             Settle(row);
             if (!shown)
             {
                 continue;
             }
+            PlaceAt(rows[i], layout.RowTop(i));
             var isInvitation = i < invitations.Count;
             if (isInvitation)
             {
@@ -228,10 +351,27 @@ public sealed class InviteGuildMembersPanel : BasePanel
 
     private NotInTeamInfo? PlayerAt(int row) => row >= invitations.Count && row - invitations.Count < guildList.Count ? guildList[row - invitations.Count] : null;
 
+    /// <summary>What row <paramref name="row"/> shows: its invitation or its player.</summary>
+    private object? EntryAt(int row) => row < invitations.Count ? invitations[row] : PlayerAt(row);
+
     private static TeamingInvite Invite() => new(GuildTeamingDataMgr.PairSize, GuildTeamingDataMgr.ActivityId, GuildTeamingDataMgr.qKOPSItem?.GetOutsideEndTime() ?? 0,
         GuildTeamingDataMgr.Instance.teamId, TeamTool.GetMyExtentMsgJson());
 
     private readonly record struct TeamingInvite(int Count, string Activity, long End, string Team, string Look);
+
+    /// <summary>Where each shown entry and heading stood before a change, to slide them from there.</summary>
+    private sealed record Shown(Dictionary<object, float> Rows, float?[] Titles);
+
+    private Shown Snapshot()
+    {
+        var layout = Current();
+        var at = new Dictionary<object, float>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < invitations.Count + guildList.Count; i++)
+        {
+            at[EntryAt(i)!] = layout.RowTop(i);
+        }
+        return new Shown(at, [layout.Invitations, layout.Friends, layout.Suggestions]);
+    }
 
     private SceneObject? ContentOf(int row) => row >= 0 && row < rows.Count ? rows[row].Find("Content") : null;
 
@@ -242,11 +382,23 @@ public sealed class InviteGuildMembersPanel : BasePanel
         content.Transform.LocalPosition = Vector3.Zero;
     }
 
+    /// <summary>Shows <paramref name="inner"/> where it stood before and slides it to its new place.</summary>
+    private static void SlideFrom(SceneObject inner, float oldTop, float newTop)
+    {
+        if (oldTop == newTop)
+        {
+            return;
+        }
+        inner.Transform.LocalPosition = new Vector3(0, newTop - oldTop, 0);
+        inner.Transform.TweenLocalMoveY(0f, SlideSeconds).SetEase(Ease.OutCubic);
+    }
+
     /// <summary>
-    /// A row leaves: its content shrinks, then the list is drawn anew with the rows from its place up to
-    /// <paramref name="end"/> (exclusive) sliding up one place; a row arriving at <paramref name="grown"/> grows in.
+    /// A row leaves: its content shrinks, then the list is drawn anew and every row and heading slides from where
+    /// it stood <paramref name="before"/> to its new place; the entry <paramref name="grown"/> grows in at its new
+    /// place, and a heading whose block emptied shrinks away.
     /// </summary>
-    private void MoveRows(int row, int end, int grown)
+    private void MoveRows(int row, Shown before, object? grown)
     {
         isMoving = true;
         var at = ++moveLife;
@@ -266,29 +418,55 @@ public sealed class InviteGuildMembersPanel : BasePanel
             }
             isMoving = false;
             Draw();
-            for (var k = row; k < end; k++)
+            var layout = Current();
+            for (var k = 0; k < invitations.Count + guildList.Count; k++)
             {
-                if (k != grown && ContentOf(k) is { } moved)
+                var entry = EntryAt(k)!;
+                if (ContentOf(k) is not { } content)
                 {
-                    // It showed one place lower: it slides up to its new place.
-                    moved.Transform.LocalPosition = new Vector3(0, -RowStep, 0);
-                    moved.Transform.TweenLocalMoveY(0f, SlideSeconds).SetEase(Ease.OutCubic);
+                    continue;
+                }
+                if (ReferenceEquals(entry, grown))
+                {
+                    content.Transform.LocalScale = new Vector3(0, 0, 1);
+                    Tweens.DelayedCall(GrowDelay, () =>
+                    {
+                        if (at == moveLife && !content.IsDestroyed)
+                        {
+                            content.Transform.TweenScale(1f, GrowSeconds).SetEase(Ease.OutQuad);
+                        }
+                    });
+                }
+                else if (before.Rows.TryGetValue(entry, out var old))
+                {
+                    SlideFrom(content, old, layout.RowTop(k));
                 }
             }
-            if (ContentOf(grown) is { } arrived)
+            for (var t = 0; t < Titles.Length; t++)
             {
-                arrived.Transform.LocalScale = new Vector3(0, 0, 1);
-                Tweens.DelayedCall(GrowDelay, () =>
+                if (listContent?.Find(Titles[t]) is not { } title || title.Find("Text") is not { } text || before.Titles[t] is not { } old)
                 {
-                    if (at == moveLife && !arrived.IsDestroyed)
+                    continue;
+                }
+                if (layout.Title(t) is { } now)
+                {
+                    SlideFrom(text, old, now);
+                    continue;
+                }
+                // Its block emptied: the heading shrinks away where it stood.
+                var block = t;
+                title.SetActive(true);
+                PlaceAt(title, old);
+                text.Transform.TweenScale(0f, ShrinkSeconds).SetEase(Ease.OutQuad).OnComplete(() =>
+                {
+                    if (at == moveLife && !title.IsDestroyed && Current().Title(block) == null)
                     {
-                        arrived.Transform.TweenScale(1f, GrowSeconds).SetEase(Ease.OutQuad);
+                        title.SetActive(false);
                     }
                 });
             }
         });
     }
-
     /// <summary>Invites one member or friend while the chat is up; the row moves to the end of its block, sent.</summary>
     public void OnClick_Invite(int row)
     {
@@ -296,6 +474,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
         {
             return;
         }
+        var before = Snapshot();
         var v = Invite();
         var uid = entry.PlayerActivity.Uid;
         if (entry.InfoType == NotInTeamInfo.Guild)
@@ -309,15 +488,16 @@ public sealed class InviteGuildMembersPanel : BasePanel
         var data = GuildTeamingDataMgr.Instance;
         if (!data.invitedIds.Contains(uid))
         {
+            // Kept at once: after a quit the row still shows sent, and the player is not asked twice.
             data.invitedIds.Add(uid);
+            data.Save();
         }
         guildList.Remove(entry);
         var to = entry.InfoType == NotInTeamInfo.Friend ? GetFriendCount() : guildList.Count;
         guildList.Insert(to, entry);
         QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "logging_invite" });
         // The invited player goes to the end of his block, sent; the rows between move up to fill his place.
-        var end = invitations.Count + to + 1;
-        MoveRows(row, end, end - 1);
+        MoveRows(row, before, entry);
     }
 
     /// <summary>Accepts an invitation; a full pair drops it with its tip, another refusal leaves it.</summary>
@@ -369,6 +549,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
         {
             return;
         }
+        var before = Snapshot();
         var message = invitations[row];
         invitations.RemoveAt(row);
         if (fdMsgInfoDict.Remove(message, out var friend))
@@ -379,8 +560,8 @@ public sealed class InviteGuildMembersPanel : BasePanel
         {
             ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessagesAndDel, message);
         }
-        // Every row below moves up one place.
-        MoveRows(row, invitations.Count + guildList.Count, -1);
+        // Every row below moves up one place; with the last invitation its heading and gap go too.
+        MoveRows(row, before, null);
     }
 
     /// <summary>One open invitation to the whole team per cycle: it goes from the team window.</summary>
@@ -420,24 +601,42 @@ public sealed class InviteGuildMembersPanel : BasePanel
     public static Node Template()
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamEvent_Logging_InviteTeammates, new Vector2(960, 1500), out var content);
-        var list = new Node("List")
-        {
-            Size = new Vector2(860, 1010),
-            Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
-        };
+        var list = Look.ScrollList("List", new Vector2(860, 1010));
+        // Rows and headings are placed by the panel, which leaves the gaps between the blocks.
+        var inner = list.Children[0].Children[0];
+        inner.Components.Clear();
+        inner.Children.Add(Title(InvitationsTitle, Language_Key.TeamEvent_Invite_Invitations));
+        inner.Children.Add(Title(FriendsTitle, Language_Key.Friends_FriendsList_TabName));
+        inner.Children.Add(Title(SuggestionsTitle, Language_Key.TeamEvent_Invite_Teammates));
         for (var i = 0; i < Rows; i++)
         {
-            list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)).With(r => r.Active = false));
+            inner.Children.Add(Row(RowName(i)).With(r => r.Active = false));
         }
+        list.Children.Add(HudLook.Text("Empty", Language_Key.TeamEvent_Invite_NoOne, new Vector2(760, 120), Look.BodySize, Look.TextMuted).With(n => n.Active = false));
         content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.TextMuted, bold: false));
         content.Children.Add(list);
         content.Children.Add(HudLook.Button("InviteAll", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(520, 150)));
         return root;
     }
 
+    /// <summary>
+    /// A block's heading; its "Text" shrinks and slides inside the heading's place. Both pivot on their left end,
+    /// so a heading that goes shrinks towards where its text starts.
+    /// </summary>
+    private static Node Title(string name, Language_Key key) => new(name)
+    {
+        Active = false,
+        Anchor = new Vector2(0, 1),
+        Pivot = new Vector2(0, 0.5f),
+        Position = new Vector2(20, 0),
+        Size = new Vector2(820, TitleHeight),
+        Children = { HudLook.Text("Text", key, new Vector2(820, TitleHeight), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); }) },
+    };
+
     private static Node Row(string name) => new(name)
     {
-        Size = new Vector2(840, 116),
+        Anchor = new Vector2(0.5f, 1),
+        Size = new Vector2(840, RowHeight),
         // The content shrinks, grows and slides inside the row's place in the list.
         Children = { RowContent() },
     };
@@ -448,7 +647,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
         {
-            TeamViews.Head("Head", 88, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(66, 0); }),
+            TeamViews.Head("Head", 88).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(66, 0); }),
             HudLook.Value("Name", new Vector2(330, 60), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(290, 14); }),
             HudLook.Value("Kind", new Vector2(330, 40), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
             {
@@ -459,7 +658,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
                 kind.RichText = false;
                 kind.FontSizeMin = 18;
             }),
-            HudLook.Button("Invite", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(280, 96), Look.SmallSize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-160, 0); }),
+            HudLook.Button("Invite", Language_Key.TeamEvent_Invite, ButtonKind.Go, new Vector2(280, 96), Look.SmallSize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-160, 0); }),
             HudLook.Button("Sent", Language_Key.TeamEvent_Sent, ButtonKind.Neutral, new Vector2(280, 96), Look.SmallSize).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-160, 0); }),
             HudLook.Button("Yes", Language_Key.Team_Btn_Join, ButtonKind.Go, new Vector2(150, 96), Look.SmallSize).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-255, 0); }),
             HudLook.Button("No", Language_Key.Team_Btn_No, ButtonKind.Neutral, new Vector2(150, 96), Look.SmallSize).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
