@@ -53,6 +53,7 @@ public sealed class RuleTests
         { "a button's text running past its sides", Rules.OutsidePanel },
         { "a bar filled like a pie", Rules.BarFill },
         { "a title band with no title", Rules.TitleEmpty },
+        { "an English text in another language", Rules.Language },
     };
 
     private static Node View(string name) => name switch
@@ -118,6 +119,7 @@ public sealed class RuleTests
             Components = { new Image { Sprite = Look.TitleBandSprite, Type = ImageType.Sliced, RaycastTarget = false } },
             Children = { Text("Text", "", new Vector2(600, 100), Vector2.Zero) },
         }),
+        "an English text in another language" => Screen(Text("Later", "Later", new Vector2(400, 60), new Vector2(0, 300))),
         _ => throw new ArgumentException(name),
     };
 
@@ -232,7 +234,7 @@ internal sealed class TinyScreen : IDisposable
         labels.ForEach(l => l.Enabled = true);
         using var rasterizer = new SkiaRasterizer();
         var bare = rasterizer.Draw(renderer.List);
-        return new ViewReader(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage()).Inspect("Tiny", root);
+        return new ViewReader(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage(), new HashSet<string>(StringComparer.Ordinal) { "Later" }).Inspect("Tiny", root);
     }
 
     public void Dispose()

@@ -1866,4 +1866,9 @@ public enum Language_Key
     Clutch_StageLocked = 2151,
     DailyMission_EarnStars = 2840,
     Shop_PurchaseFailed = 2841,
+    Setting_Music = 2910,
+    Setting_Sound = 2911,
+    Setting_Vibration = 2912,
+    Ads_NoVideo = 2913,
+    Ads_VideoUnfinished = 2914,
 }
