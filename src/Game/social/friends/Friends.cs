@@ -507,16 +507,16 @@ public sealed class Friends : BasePanel
         {
             "Apply" => new[]
             {
-                HudLook.Button("Btn_No", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 80), Look.SmallSize),
-                HudLook.Button("Btn_Yes", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 80), Look.SmallSize),
+                HudLook.Button("Btn_No", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 88), Look.SmallSize),
+                HudLook.Button("Btn_Yes", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 88), Look.SmallSize),
             },
             "Recommend" => new[]
             {
-                HudLook.Button("Btn_Dismiss", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 80), Look.SmallSize),
-                HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 80), Look.SmallSize),
+                HudLook.Button("Btn_Dismiss", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 88), Look.SmallSize),
+                HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 88), Look.SmallSize),
             },
-            "Search" => new[] { HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(180, 80), Look.SmallSize) },
-            _ => new[] { HudLook.Button("Btn_Delete", Language_Key.Profile_Friends_Remove, ButtonKind.Neutral, new Vector2(220, 80), Look.SmallSize) },
+            "Search" => new[] { HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(180, 88), Look.SmallSize) },
+            _ => new[] { HudLook.Button("Btn_Delete", Language_Key.Profile_Friends_Remove, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize) },
         };
         var team = kind != "Recommend" && player.Role is 2 or 3 or 4 && !string.IsNullOrEmpty(player.GuildName) ? player.GuildName : string.Empty;
         return new Node(kind)
