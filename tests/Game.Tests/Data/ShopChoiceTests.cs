@@ -96,8 +96,8 @@ public sealed class ShopChoiceTests
     [Theory]
     [InlineData(7200, "2")]
     [InlineData(3600, "1")]
-    [InlineData(1800, "<size=50>30")]
-    [InlineData(3599, "<size=50>59")]
+    [InlineData(1800, "<size=80%>30")]
+    [InlineData(3599, "<size=80%>59")]
     public void A_span_shows_whole_hours_from_an_hour_on_and_small_minutes_below(int seconds, string start)
     {
         var text = PurchasingItem.TimeFormat(seconds);
