@@ -45,6 +45,7 @@ public sealed class RuleTests
         { "an id for a text", Rules.InternalName },
         { "a language key for a text", Rules.InternalName },
         { "a multiplier with a star", Rules.InternalName },
+        { "a reward kind by its code name", Rules.InternalName },
         { "overlapping buttons", Rules.Overlap },
         { "a 40-unit button", Rules.ButtonSize },
         { "a button with nothing on it", Rules.ButtonEmpty },
@@ -119,6 +120,7 @@ public sealed class RuleTests
             Components = { new Image { Sprite = Look.TitleBandSprite, Type = ImageType.Sliced, RaycastTarget = false } },
             Children = { Text("Text", "", new Vector2(600, 100), Vector2.Zero) },
         }),
+        "a reward kind by its code name" => Screen(Text("Reward", "×2 PaintBucket", new Vector2(400, 60), new Vector2(0, 300))),
         "an English text in another language" => Screen(Text("Later", "Later", new Vector2(400, 60), new Vector2(0, 300))),
         _ => throw new ArgumentException(name),
     };

@@ -58,6 +58,8 @@ public sealed class ViewReader
         new(@"(^|\s)\*\s?\d", RegexOptions.CultureInvariant),
         // A bare key: Word_Word or word_word with no space anywhere in the text.
         new(@"^[A-Za-z][A-Za-z0-9]*_[A-Za-z0-9_]+$", RegexOptions.CultureInvariant),
+        // A reward kind by its code name ("PaintBucket", "RemoveAd"): the names of two words or more.
+        new(@"(?<![\p{L}\p{N}])(" + string.Join("|", Enum.GetNames<AssetType>().Where(n => n.Skip(1).Any(char.IsUpper))) + @")(?![\p{L}\p{N}])", RegexOptions.CultureInvariant),
     ];
 
     private static readonly RectF Screen = new(0, 0, Design.Width, Design.Height);
