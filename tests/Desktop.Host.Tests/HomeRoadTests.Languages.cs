@@ -99,6 +99,9 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<LangUagePanel>() is null, 120));
         // The settings were built in English and stay open through the change.
         Assert.Equal("音乐", page.SceneObject.Find<Label>("List/Music/Text")!.Text);
+        // The store's wait and the video hints, which the SDK words in English, speak it too.
+        Assert.Equal("正在等待商店…", MarblePuzzle.Game.ui.sdk.SdkOverlay.Line(MarblePuzzle.Game.ui.sdk.SdkOverlay.PurchaseText));
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Ads_VideoUnfinished), global::QKGameSDK.PlayerHint(QKOPSItem.VideoFailedHint));
         Assert.Empty(EnglishLeft(LangUageEnum.CN));
         run.Frames(30);
         run.Tap(page.SceneObject.Find("List/Follow")!);

@@ -1871,4 +1871,6 @@ public enum Language_Key
     Setting_Vibration = 2912,
     Ads_NoVideo = 2913,
     Ads_VideoUnfinished = 2914,
+    Sdk_PleaseWait = 2915,
+    Sdk_StoreWait = 2916,
 }
