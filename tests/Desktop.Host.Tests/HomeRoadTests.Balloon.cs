@@ -29,4 +29,26 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<GameStartPanel>() != null, 120), "the button under the balloon did not take the tap");
         Assert.False(UIManager.Instance.IsOpen(HydrogenBalloons.AdsRewardPanel), "the balloon took a tap meant for the button");
     }
+
+    [Fact]
+    public void The_drifting_balloon_opens_its_offer_with_each_reward_shown()
+    {
+        using var run = AtHome();
+        SettleHome(run);
+        // The free balloon offer of the strategy document, whatever its window today.
+        var offer = ChainItem("o_balloon_1");
+        var balloon = Find(ExplorePage + "/" + HomeBalloon.Name).GetComponent<HydrogenBalloons>()!;
+        balloon.In(offer);
+        balloon.DeltaTime = static () => 0f;
+        run.Frames(2);
+        run.Tap(balloon.SceneObject);
+        Assert.True(run.Until(() => HudPlayer.Open<AdsReward>() is { } v && !v.IsPlayInAnimation(), 120), "the balloon opens no offer");
+        var panel = HudPlayer.Open<AdsReward>()!;
+        var slots = new List<AssetContainer>();
+        panel.gameObject!.GetComponentsInChildren(slots);
+        var shown = slots.Where(a => a.SceneObject.ActiveInHierarchy).Select(a => a.Shown).ToList();
+        Assert.Equal(panel.Shown.Length / 3, shown.Count);
+        Assert.NotEmpty(shown);
+        Assert.All(shown, s => Assert.False(string.IsNullOrEmpty(s), "a reward slot shows nothing"));
+    }
 }

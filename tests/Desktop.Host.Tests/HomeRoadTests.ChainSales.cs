@@ -57,6 +57,12 @@ public sealed partial class HomeRoadTests
         Assert.Equal(0, panel.Boxes[0].index);
         Assert.All(panel.Boxes.Skip(1), b => Assert.NotEqual(0, b.index));
         Assert.Equal(UtilsString.LanguageText(Language_Key.Video_Free), panel.Boxes[0].priceTMP!.Text);
+        // A span of unlimited use reads as its time, never as a count of seconds.
+        var shown = panel.Boxes.Where(b => b.SceneObject.ActiveSelf).SelectMany(b => b.assetContainers).Where(s => s.SceneObject.ActiveSelf).Select(s => s.Shown).ToList();
+        Assert.DoesNotContain(shown, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"×\s*\d{4}"));
+        Assert.True(run.Until(() => !panel.IsPlayInAnimation(), 120));
+        run.Frames(10);
+        AssertReadable(run, panel.GetType().Name, panel.gameObject!);
 
         // A locked box only shakes.
         var locked = panel.Boxes[1];

@@ -30,7 +30,8 @@ public sealed partial class HomeRoadTests
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         service.Me.Id = 42;
         var friends = new FriendServiceFake(service);
-        friends.Add("mate", "Mate", 12345678, level: 300);
+        // A wide name, as long as the name entry allows.
+        friends.Add("mate", "MMMMWWWWMMMW", 12345678, level: 300);
         using var use = friends.Use();
         try
         {
@@ -67,7 +68,14 @@ public sealed partial class HomeRoadTests
                 Assert.True(Waits(again, () => QKGuildMgr.Instance.m_IsInitSuccess && FriendsDataMgr.Instance.GetMyFriendsList().Count == 2), "the friends did not come after the restart");
                 OpenFriends(again);
                 again.Tap(FriendsView + "Tabs/Btn_Friends");
-                Assert.Equal(["Mate", RankingDataMgr.Instance.UseName], ShownFriendNames());
+                Assert.Equal(["MMMMWWWWMMMW", RankingDataMgr.Instance.UseName], ShownFriendNames());
+                // The name shrinks to stay clear of the level beside it.
+                var row = Find(FriendsView + "Page0/List/Viewport/Content").Children.First(c => c.Name == "Friend");
+                var name = row.Find<Label>("Name")!;
+                var level = row.Find("Level")!.GetComponent<RectTransform>()!;
+                var nameRight = name.RectTransform.AnchoredPosition.X - (name.RectTransform.Rect.Width / 2) + name.Layout.Width;
+                Assert.True(nameRight + 16 < level.AnchoredPosition.X - (level.Rect.Width / 2), $"the name ends at {nameRight}, the level starts at {level.AnchoredPosition.X - (level.Rect.Width / 2)}");
+                AssertReadable(again, nameof(Friends), FriendsWindow().gameObject!);
                 Assert.False(FriendsDataMgr.Instance.IsSentApply("mate"));
                 Assert.Equal(42, FriendsDataMgr.Instance.myMainKeyID);
             }

@@ -64,6 +64,70 @@ public sealed partial class HomeRoadTests
         }
     }
 
+    /// <summary>Every label under a view, as drawn now.</summary>
+    private static List<string> TextsOf(BaseView view)
+    {
+        var labels = new List<Label>();
+        view.gameObject!.GetComponentsInChildren(labels, includeInactive: true);
+        return labels.Select(l => l.SceneObject.Name + ": " + l.Text).ToList();
+    }
+
+    [Fact]
+    public void A_language_chosen_in_the_settings_reaches_the_open_settings_a_prompt_met_before_and_the_kept_pass_window()
+    {
+        using var run = AtHome();
+        PassUnderway();
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        run.Tap(ExplorePage + "/EventIconsLeft/TreasureBtn");
+        var before = Shown<PassportWindow>(run);
+        before.OnClick_Close();
+        Assert.True(run.Until(() => !before.IsOpen, 120), "the pass window does not close");
+        SettleHome(run);
+        // A moment at home, as a player looks before the next tap.
+        run.Frames(30);
+
+        var page = SettingsPage(run);
+        // The follow prompt met once in English, before the change.
+        run.Tap(page.SceneObject.Find("List/Follow")!);
+        Shown<FaceBookLikePanel>(run).OnClickClose();
+        Assert.True(run.Until(() => HudPlayer.Open<FaceBookLikePanel>() is null, 120));
+        page.OnClickLangUage();
+        var languages = Shown<LangUagePanel>(run);
+        run.Tap(languages.m_LangUageList.Single(i => i.m_Language == LangUageEnum.CN).SceneObject);
+        languages.OnClickClose();
+        Assert.True(run.Until(() => HudPlayer.Open<LangUagePanel>() is null, 120));
+        // The settings were built in English and stay open through the change.
+        Assert.Equal("音乐", page.SceneObject.Find<Label>("List/Music/Text")!.Text);
+        // The store's wait and the video hints, which the SDK words in English, speak it too.
+        Assert.Equal("正在等待商店…", MarblePuzzle.Game.ui.sdk.SdkOverlay.Line(MarblePuzzle.Game.ui.sdk.SdkOverlay.PurchaseText));
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Ads_VideoUnfinished), global::QKGameSDK.PlayerHint(QKOPSItem.VideoFailedHint));
+        Assert.Empty(EnglishLeft(LangUageEnum.CN));
+        run.Frames(30);
+        run.Tap(page.SceneObject.Find("List/Follow")!);
+        var follow = Shown<FaceBookLikePanel>(run);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Home_FBLikeTitle), follow.gameObject!.Find<Label>("Root/Panel/Body/Title/Text")!.Text);
+        Assert.Empty(EnglishLeft(LangUageEnum.CN));
+        follow.OnClickClose();
+        Assert.True(run.Until(() => HudPlayer.Open<FaceBookLikePanel>() is null, 120));
+        HudPlayer.Open<SettingPanel>()!.OnClickClose();
+        Assert.True(run.Until(() => HudPlayer.Open<SettingPanel>() is null, 120));
+        SettleHome(run);
+
+        // The pass window kept from before the change opens in the new language, its numbered texts too.
+        run.Tap(ExplorePage + "/EventIconsLeft/TreasureBtn");
+        var after = Shown<PassportWindow>(run);
+        Assert.StartsWith(UtilsString.LanguageText(Language_Key.GoldMap_Title) + " ", PassLevelShown(after), StringComparison.Ordinal);
+        Assert.Empty(EnglishLeft(LangUageEnum.CN));
+        var english = LanguageConfig.Instance.DataDic.Values
+            .Where(r => r.english.Length > 1 && r.GetText(LangUageEnum.CN) != r.english)
+            .Select(r => UtilsString.Format("", r.english, []).Split('{')[0].Trim())
+            .Where(t => t.Length > 3)
+            .ToHashSet(StringComparer.Ordinal);
+        var left = TextsOf(after).Where(t => english.Any(e => t.EndsWith(": " + e, StringComparison.Ordinal) || t.Contains(": " + e + " ", StringComparison.Ordinal))).ToList();
+        Assert.True(left.Count == 0, string.Join("\n", left));
+    }
+
     [Theory]
     [InlineData("de_DE.UTF-8", LangUageEnum.DE)]
     [InlineData("ja_JP.UTF-8", LangUageEnum.JP)]

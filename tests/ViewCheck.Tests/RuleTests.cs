@@ -45,6 +45,7 @@ public sealed class RuleTests
         { "an id for a text", Rules.InternalName },
         { "a language key for a text", Rules.InternalName },
         { "a multiplier with a star", Rules.InternalName },
+        { "a reward kind by its code name", Rules.InternalName },
         { "overlapping buttons", Rules.Overlap },
         { "a 40-unit button", Rules.ButtonSize },
         { "a button with nothing on it", Rules.ButtonEmpty },
@@ -53,6 +54,7 @@ public sealed class RuleTests
         { "a button's text running past its sides", Rules.OutsidePanel },
         { "a bar filled like a pie", Rules.BarFill },
         { "a title band with no title", Rules.TitleEmpty },
+        { "an English text in another language", Rules.Language },
     };
 
     private static Node View(string name) => name switch
@@ -118,6 +120,8 @@ public sealed class RuleTests
             Components = { new Image { Sprite = Look.TitleBandSprite, Type = ImageType.Sliced, RaycastTarget = false } },
             Children = { Text("Text", "", new Vector2(600, 100), Vector2.Zero) },
         }),
+        "a reward kind by its code name" => Screen(Text("Reward", "×2 PaintBucket", new Vector2(400, 60), new Vector2(0, 300))),
+        "an English text in another language" => Screen(Text("Later", "Later", new Vector2(400, 60), new Vector2(0, 300))),
         _ => throw new ArgumentException(name),
     };
 
@@ -232,7 +236,7 @@ internal sealed class TinyScreen : IDisposable
         labels.ForEach(l => l.Enabled = true);
         using var rasterizer = new SkiaRasterizer();
         var bare = rasterizer.Draw(renderer.List);
-        return new ViewReader(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage()).Inspect("Tiny", root);
+        return new ViewReader(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage(), new HashSet<string>(StringComparer.Ordinal) { "Later" }).Inspect("Tiny", root);
     }
 
     public void Dispose()

@@ -265,6 +265,12 @@ public static class ViewCheckRun
         GameBoot.Start(host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir]), dir);
         // Once the start has read the system's language, the player picks one; the returning session keeps it.
         Frames(host, 1);
+        // Every view's class is first met in the start's language, as a player who looked around before choosing:
+        // a template that keeps texts read then shows them in the chosen language's check.
+        foreach (var type in ViewTypes())
+        {
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        }
         ChooseLanguage(language);
         BaseView? login = null;
         Until(host, () => (login = LoginWindow.Current) is { IsOpen: true } w && !w.IsPlayInAnimation() && w.CanvasGroup is not { Alpha: < 0.99f } || FlowHost.HomeScreenShown(), 600);
@@ -327,6 +333,9 @@ public static class ViewCheckRun
         return Inspect(host, name, root, rasterizer, new SceneRenderer(), Enum.GetNames<Language_Key>().ToHashSet(StringComparer.Ordinal), new GlyphCoverage());
     }
 
+    /// <summary>The English-only texts of the language last checked in.</summary>
+    private static (LangUageEnum Language, HashSet<string> Texts)? english;
+
     private static List<Finding> Inspect(GameHost host, string name, SceneObject root, SkiaRasterizer rasterizer, SceneRenderer bareRenderer, HashSet<string> keys, GlyphCoverage glyphs)
     {
         // What lies behind the letters: the same frame drawn with every text switched off.
@@ -337,7 +346,12 @@ public static class ViewCheckRun
         bareRenderer.Build(host.Scene);
         on.ForEach(l => l.Enabled = true);
         var bare = rasterizer.Draw(bareRenderer.List);
-        return new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs).Inspect(name, root);
+        var language = PlayerDataMgr.Instance.LangUage;
+        if (english is null || english.Value.Language != language)
+        {
+            english = (language, ViewReader.EnglishOnly(language));
+        }
+        return new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts).Inspect(name, root);
     }
 
     private static void Reset()

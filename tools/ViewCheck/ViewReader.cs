@@ -27,8 +27,9 @@ public static class Rules
     public const string BarFill = "bar-fill";
     public const string ButtonDead = "button-dead";
     public const string TitleEmpty = "title-empty";
+    public const string Language = "language";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language];
 }
 
 /// <summary>
@@ -57,6 +58,8 @@ public sealed class ViewReader
         new(@"(^|\s)\*\s?\d", RegexOptions.CultureInvariant),
         // A bare key: Word_Word or word_word with no space anywhere in the text.
         new(@"^[A-Za-z][A-Za-z0-9]*_[A-Za-z0-9_]+$", RegexOptions.CultureInvariant),
+        // A reward kind by its code name ("PaintBucket", "RemoveAd"): the names of two words or more.
+        new(@"(?<![\p{L}\p{N}])(" + string.Join("|", Enum.GetNames<AssetType>().Where(n => n.Skip(1).Any(char.IsUpper))) + @")(?![\p{L}\p{N}])", RegexOptions.CultureInvariant),
     ];
 
     private static readonly RectF Screen = new(0, 0, Design.Width, Design.Height);
@@ -65,15 +68,44 @@ public sealed class ViewReader
     private readonly SKBitmap _bare;
     private readonly IReadOnlySet<string> _keyNames;
     private readonly GlyphCoverage _glyphs;
+    private readonly IReadOnlySet<string> _english;
 
     /// <param name="bare">The rendered frame with every text switched off: what lies behind the letters.</param>
-    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs)
+    /// <param name="english">Texts that show English where the language in use has its own (none in English).</param>
+    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs, IReadOnlySet<string>? english = null)
     {
         _camera = camera;
         _bare = bare;
         _keyNames = keyNames;
         _glyphs = glyphs;
+        _english = english ?? new HashSet<string>();
     }
+
+    /// <summary>
+    /// The plain English texts of the table that <paramref name="language"/> writes otherwise and that no row writes
+    /// so in it: a label showing one was built in English and kept it.
+    /// </summary>
+    public static HashSet<string> EnglishOnly(LangUageEnum language)
+    {
+        var texts = new HashSet<string>(StringComparer.Ordinal);
+        if (language == LangUageEnum.EN)
+        {
+            return texts;
+        }
+        var rows = LanguageConfig.Instance.DataDic.Values;
+        var own = rows.Select(r => Shown(r.GetText(language))).ToHashSet(StringComparer.Ordinal);
+        foreach (var row in rows)
+        {
+            var english = Shown(row.english ?? "");
+            if (english.Trim().Length > 1 && !english.Contains('{', StringComparison.Ordinal) && !own.Contains(english))
+            {
+                texts.Add(english);
+            }
+        }
+        return texts;
+    }
+
+    private static string Shown(string text) => text.Replace("\\n", "\n", StringComparison.Ordinal);
 
     private sealed record Element(SceneObject Object, string Path, RectF Box, RectF Visible, bool IsButton = false);
 
@@ -298,6 +330,10 @@ public sealed class ViewReader
         if (missing.Length > 0)
         {
             findings.Add(new Finding(view, e.Path, Rules.Glyph, $"\"{Short(text)}\" has no glyph for{missing}"));
+        }
+        if (_english.Contains(text))
+        {
+            findings.Add(new Finding(view, e.Path, Rules.Language, $"\"{Short(text)}\" is English where the language has its own text"));
         }
         if (InternalName(text) is { } name)
         {

@@ -6,10 +6,16 @@ public static partial class UtilsString
 {
     private static bool warnedLanguageSource;
 
+    // Declared first: the property's initial value reads it.
+    private static readonly Func<LangUageEnum> DefaultSource = DefaultLanguage;
+
     /// <summary>
     /// The language in use. Until player data takes this over it answers English, and says so once.
     /// </summary>
-    public static Func<LangUageEnum> LanguageSource { get; set; } = DefaultLanguage;
+    public static Func<LangUageEnum> LanguageSource { get; set; } = DefaultSource;
+
+    /// <summary>Whether player data answers the language (until then a text read would load the table early).</summary>
+    public static bool LanguageConnected => LanguageSource != DefaultSource;
 
     /// <summary>The text of a key in the player's language, with "\n" turned into line breaks and {n} filled in.</summary>
     public static string LanguageText(Language_Key key, params object?[] args)

@@ -93,11 +93,24 @@ public sealed class ShopChoiceTests
         Assert.Equal(groups, shown);
     }
 
+    [Fact]
+    public void Every_pack_of_the_shop_names_its_contents_in_the_language_never_by_an_internal_name()
+    {
+        var internalNames = Enum.GetNames<AssetType>().Where(n => n.Any(char.IsUpper) && n.Skip(1).Any(char.IsUpper) || n == "RemoveAd").ToList();
+        foreach (var row in ShopConfig.Instance.DataDic.Values)
+        {
+            var line = RichText.Strip(ShopItem.RewardLine(row));
+            Assert.DoesNotContain(internalNames, n => line.Contains(n, StringComparison.Ordinal));
+            Assert.DoesNotContain(" h ", line, StringComparison.Ordinal);
+        }
+        Assert.Contains(UtilsString.LanguageText(Language_Key.PropName_Hammer), RichText.Strip(ShopItem.RewardText(AssetType.Hammer, 2, false)), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(7200, "2")]
     [InlineData(3600, "1")]
-    [InlineData(1800, "<size=50>30")]
-    [InlineData(3599, "<size=50>59")]
+    [InlineData(1800, "<size=80%>30")]
+    [InlineData(3599, "<size=80%>59")]
     public void A_span_shows_whole_hours_from_an_hour_on_and_small_minutes_below(int seconds, string start)
     {
         var text = PurchasingItem.TimeFormat(seconds);

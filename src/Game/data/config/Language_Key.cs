@@ -1867,4 +1867,11 @@ public enum Language_Key
     DailyMission_EarnStars = 2840,
     Shop_PurchaseFailed = 2841,
     TeamEvent_Invite_NoOne = 2890,
+    Setting_Music = 2910,
+    Setting_Sound = 2911,
+    Setting_Vibration = 2912,
+    Ads_NoVideo = 2913,
+    Ads_VideoUnfinished = 2914,
+    Sdk_PleaseWait = 2915,
+    Sdk_StoreWait = 2916,
 }

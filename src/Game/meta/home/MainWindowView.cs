@@ -77,20 +77,19 @@ public static class MainWindowView
         Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/3")), RaycastTarget = false } },
         Children =
         {
-            Look.Label("Title", UtilsString.LanguageText(title), Look.TitleSize, Color.White, bold: true).With(n =>
+            // Dark on the page's pale background: white letters there read at under 2:1, shadow or not.
+            Look.Label("Title", UtilsString.LanguageText(title), Look.TitleSize, Look.Text, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
                 n.Position = new Vector2(0, 330);
                 n.Size = new Vector2(900, 120);
-                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
             }),
             new Node("Lock") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 80), Size = new Vector2(260, 260), Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
-            Look.Label("Tip", UtilsString.LanguageText(tip), Look.HeadingSize, Color.White, bold: true).With(n =>
+            Look.Label("Tip", UtilsString.LanguageText(tip), Look.HeadingSize, Look.Text, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
                 n.Position = new Vector2(0, -170);
                 n.Size = new Vector2(860, 160);
-                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
             }),
         },
     };

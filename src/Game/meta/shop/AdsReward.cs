@@ -112,8 +112,9 @@ public sealed class AdsReward : BasePanel
             }
             var slot = slots[rewardDict.Count];
             rewardDict.Add((type, amount));
-            slot.GetComponent<AssetContainer>()?.Initialize(type, IsTime(type, amount), amount);
+            // Shown first: the counter it builds wakes (finds its icon and count) only once active.
             slot.SetActive(true);
+            slot.GetComponent<AssetContainer>()?.Initialize(type, IsTime(type, amount), amount);
         }
     }
 

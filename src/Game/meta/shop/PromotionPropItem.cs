@@ -82,10 +82,10 @@ public sealed class PromotionPropItem : Component
     public static int IconVariant(AssetType type, int num) =>
         type == AssetType.Coin ? (num > 4999 ? 3 : 2) : (int)type < 20 ? 1 : 0;
 
-    /// <summary>A span of seconds: whole hours from an hour on, else minutes in a smaller size.</summary>
+    /// <summary>A span of seconds: whole hours from an hour on, else minutes a little smaller (relative, so the label can still shrink to fit).</summary>
     public static string TimeFormat(int num) => num >= 3600
         ? (num / 3600).ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_Caphour)
-        : "<size=50>" + (num / 60).ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_Capmin);
+        : "<size=80%>" + (num / 60).ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_Capmin);
 
     /// <summary>A pale halo under dark amounts, which often lie over the lower edge of their icon.</summary>
     private static readonly Color PaleHalo = new(1, 1, 1, 0.85f);

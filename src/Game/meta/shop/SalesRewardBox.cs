@@ -105,7 +105,9 @@ public abstract class SalesRewardBox : Component
                 }
                 var slot = assetContainers[UsedSlots++];
                 slot.SceneObject.SetActive(true);
-                slot.SetData(OperateTool.ConversionAssetType(key), amount, false, key == OfferPurchase.RemoveAdsKey);
+                // A span of unlimited use shows as the time it lasts, as it is granted, not as a count of seconds.
+                var type = OperateTool.ConversionAssetType(key);
+                slot.SetData(type, amount, ChainSalesPanel.IsSpan(type, amount), key == OfferPurchase.RemoveAdsKey);
             }
         }
         var model = item.m_QKOPSItemModel;
@@ -275,7 +277,8 @@ public sealed class TrackSales_Reward : SalesRewardBox
 {
     protected override void RestContent()
     {
-        var scale = UsedSlots is 1 or 2 ? 1.2f : UsedSlots == 3 ? 0.75f : (float?)null;
+        // Two side by side stay inside the box: a booster's picture is wider than its slot.
+        var scale = UsedSlots == 1 ? 1.2f : UsedSlots == 2 ? 0.9f : UsedSlots == 3 ? 0.75f : (float?)null;
         if (scale is { } s)
         {
             foreach (var slot in assetContainers)

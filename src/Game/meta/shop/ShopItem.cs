@@ -65,19 +65,13 @@ public sealed class ShopItem : Component
 
     private void ShowTexts(ShopConfigData row)
     {
-        var parts = new List<string>();
-        foreach (var v in row.assetList)
-        {
-            var (type, isTime, count) = Entry(v);
-            parts.Add(RewardText(type, isTime ? count / 3600 : count, isTime));
-        }
         if (titleTxMP != null)
         {
             titleTxMP.Text = string.IsNullOrEmpty(row.title) ? "" : UtilsString.LanguageText(row.title);
         }
         if (rewardTxMP != null)
         {
-            rewardTxMP.Text = string.Join("  ", parts);
+            rewardTxMP.Text = RewardLine(row);
         }
         if (discountGo != null)
         {
@@ -149,14 +143,26 @@ public sealed class ShopItem : Component
     /// <summary>"N" for a pack of coins alone, "O" for one with more.</summary>
     public static string EnoughB(bool iscoin) => iscoin ? "N" : "O";
 
+    /// <summary>The pack's contents in one line, each entry named as the player knows it.</summary>
+    public static string RewardLine(ShopConfigData row) => string.Join("  ", row.assetList.Select(v =>
+    {
+        var (type, isTime, count) = Entry(v);
+        return RewardText(type, isTime ? count / 3600 : count, isTime);
+    }));
+
     public static string RewardText(AssetType type, int count, bool hours)
     {
         var n = count.ToString("N0", CultureInfo.InvariantCulture);
+        var span = n + UtilsString.LanguageText(Language_Key.Time_Caphour);
         return type switch
         {
             AssetType.Coin => "<color=#9A6200><b>" + n + "</b></color> " + UtilsString.LanguageText(Language_Key.Commons_Coins),
-            AssetType.Life when hours => "<color=#F0303A><b>" + n + " h</b></color> ∞",
-            _ => hours ? "<b>" + n + " h</b> " + type : "<b>×" + n + "</b> " + type,
+            AssetType.Life when hours => "<color=#F0303A><b>" + span + "</b></color> ∞",
+            AssetType.RemoveAd => "<b>" + UtilsString.LanguageText(Language_Key.Home_RemoveAds) + "</b>",
+            AssetType.PaintBucket or AssetType.ColorBomb or AssetType.Hammer or AssetType.Drill or AssetType.AimLine or AssetType.Landmine or AssetType.ThreeBombs
+                => (hours ? "<b>" + span + "</b> " : "<b>×" + n + "</b> ") + GameWindowProp.PropName(type),
+            // No internal name is ever shown: a kind without a name of its own shows its amount alone.
+            _ => hours ? "<b>" + span + "</b>" : "<b>×" + n + "</b>",
         };
     }
 

@@ -507,16 +507,16 @@ public sealed class Friends : BasePanel
         {
             "Apply" => new[]
             {
-                HudLook.Button("Btn_No", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 80), Look.SmallSize),
-                HudLook.Button("Btn_Yes", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 80), Look.SmallSize),
+                HudLook.Button("Btn_No", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 88), Look.SmallSize),
+                HudLook.Button("Btn_Yes", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 88), Look.SmallSize),
             },
             "Recommend" => new[]
             {
-                HudLook.Button("Btn_Dismiss", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 80), Look.SmallSize),
-                HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 80), Look.SmallSize),
+                HudLook.Button("Btn_Dismiss", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 88), Look.SmallSize),
+                HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 88), Look.SmallSize),
             },
-            "Search" => new[] { HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(180, 80), Look.SmallSize) },
-            _ => new[] { HudLook.Button("Btn_Delete", Language_Key.Profile_Friends_Remove, ButtonKind.Neutral, new Vector2(220, 80), Look.SmallSize) },
+            "Search" => new[] { HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(180, 88), Look.SmallSize) },
+            _ => new[] { HudLook.Button("Btn_Delete", Language_Key.Profile_Friends_Remove, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize) },
         };
         var team = kind != "Recommend" && player.Role is 2 or 3 or 4 && !string.IsNullOrEmpty(player.GuildName) ? player.GuildName : string.Empty;
         return new Node(kind)
@@ -534,17 +534,20 @@ public sealed class Friends : BasePanel
                     Size = new Vector2(96, 96),
                     Components = { new Image { Sprite = ProfileArt.Portrait(icon), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                 },
-                HudLook.Value("Name", new Vector2(270, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
+                // A long name shrinks further than other texts and ends a gap short of the level, never running into it.
+                HudLook.Value("Name", new Vector2(NameWidth, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
                 {
                     n.Anchor = new Vector2(0, 0.5f);
-                    n.Position = new Vector2(rank > 0 ? 335 : 265, team.Length > 0 || kind == "Recommend" ? 20 : 0);
-                    n.Components.OfType<Label>().First().Text = player.UserName;
+                    n.Position = new Vector2((rank > 0 ? 200 : 130) + (NameWidth / 2), team.Length > 0 || kind == "Recommend" ? 20 : 0);
+                    var label = n.Components.OfType<Label>().First();
+                    label.Text = player.UserName;
+                    label.FontSizeMin = NameMinSize;
                     n.Components.Add(new PassportNameTMPSmooth());
                 }),
-                HudLook.Value("Desc", new Vector2(270, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
+                HudLook.Value("Desc", new Vector2(NameWidth, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
                 {
                     n.Anchor = new Vector2(0, 0.5f);
-                    n.Position = new Vector2(rank > 0 ? 335 : 265, -26);
+                    n.Position = new Vector2((rank > 0 ? 200 : 130) + (NameWidth / 2), -26);
                     n.Components.OfType<Label>().First().Text = team;
                 }),
                 HudLook.Value("Level", new Vector2(80, 56), Look.BodySize, Look.Text).With(n =>
@@ -565,6 +568,10 @@ public sealed class Friends : BasePanel
             },
         };
     }
+
+    /// <summary>The name's box: from after the portrait to a gap before the level column.</summary>
+    private const float NameWidth = 250;
+    private const float NameMinSize = 20;
 
     /// <summary>Builds a row under the list with the player's name colour.</summary>
     private static SceneObject Build(SceneObject list, string kind, Player player, int rank)

@@ -68,5 +68,13 @@ public class QKGameSDK : QKGame.QKGameSDK
 
     public override void ShowNgsLoading(bool isShow) => Overlay.SetMask(SdkMaskKind.Interstitial, isShow);
 
-    public override void ShowHint(string text) => Overlay.ShowHint(text);
+    public override void ShowHint(string text) => Overlay.ShowHint(PlayerHint(text));
+
+    /// <summary>The SDK speaks English; the hints a player meets are shown in the player's language.</summary>
+    public static string PlayerHint(string text) => text switch
+    {
+        QKGame.QKOPSItem.NoVideoHint => UtilsString.LanguageText(Language_Key.Ads_NoVideo),
+        QKGame.QKOPSItem.VideoFailedHint => UtilsString.LanguageText(Language_Key.Ads_VideoUnfinished),
+        _ => text,
+    };
 }

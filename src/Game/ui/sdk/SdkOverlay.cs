@@ -38,7 +38,15 @@ public sealed class SdkOverlay : Component
     public bool MaskShown => _mask is { ActiveSelf: true };
 
     /// <summary>The line the mask shows: the purchase line in place of the plain one while a purchase runs.</summary>
-    public string MaskLine => _purchase && _masks.Contains(SdkMaskKind.Loading) ? PurchaseText : MaskText;
+    public string MaskLine => Line(_purchase && _masks.Contains(SdkMaskKind.Loading) ? PurchaseText : MaskText);
+
+    /// <summary>A line in the player's language once player data tells it; English before.</summary>
+    public static string Line(string english) => !UtilsString.LanguageConnected ? english : english switch
+    {
+        PurchaseText => UtilsString.LanguageText(Language_Key.Sdk_StoreWait),
+        MaskText => UtilsString.LanguageText(Language_Key.Sdk_PleaseWait),
+        _ => english,
+    };
 
     /// <summary>The turning dots of a plain wait (also under an ad's mask); a purchase shows its card instead.</summary>
     public bool SpinnerShown => MaskShown && _spinner is { ActiveSelf: true };
@@ -93,6 +101,11 @@ public sealed class SdkOverlay : Component
         _purchasePanel?.SetActive(card);
         _spinner?.SetActive(!card);
         _label?.SceneObject.SetActive(!card);
+        if (_masks.Count > 0)
+        {
+            _label?.Text = Line(MaskText);
+            _purchasePanel?.Find("Label")?.GetComponent<TextRenderer>()?.Text = Line(PurchaseText);
+        }
         _mask?.SetActive(_masks.Count > 0);
     }
 

@@ -14,10 +14,14 @@ internal static class PromptViews
     public const string Right = "Root/Panel/Body/Content/Right";
     public const string Close = "Root/Panel/Body/BtnClose";
 
-    public static void Register(string address, string title, string text, string? left, string right) => ViewTemplates.RegisterOnce(address, () =>
+    /// <summary>The texts are read at each build, so a prompt built after a language change speaks the new one.</summary>
+    public static void Register(string address, Language_Key title, Language_Key textKey, Language_Key? leftKey, Language_Key rightKey) => ViewTemplates.RegisterOnce(address, () =>
     {
+        var text = UtilsString.LanguageText(textKey);
+        var left = leftKey is { } l ? UtilsString.LanguageText(l) : null;
+        var right = UtilsString.LanguageText(rightKey);
         var root = ViewTemplates.View(address, out var content);
-        var panel = Look.Panel("Panel", title, PanelKind.Default, new Vector2(900, 760));
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(title), PanelKind.Default, new Vector2(900, 760));
         var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
         body.Children.Add(Look.Label("Text", text, Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -170); n.Size = new Vector2(780, 240); n.Components.OfType<Label>().First().Wrap = true; }));
         if (left != null)
@@ -45,7 +49,7 @@ public sealed class LikeGamePanel : BasePanel
 {
     public QKOPSItem? qkopsItem;
 
-    static LikeGamePanel() => PromptViews.Register(nameof(LikeGamePanel), UtilsString.LanguageText(Language_Key.Judge_Title), UtilsString.LanguageText(Language_Key.Judge_Text), "No", "Yes");
+    static LikeGamePanel() => PromptViews.Register(nameof(LikeGamePanel), Language_Key.Judge_Title, Language_Key.Judge_Text, Language_Key.Team_Btn_No, Language_Key.Team_Btn_Yes);
 
     protected override void OnInit()
     {
@@ -85,7 +89,7 @@ public sealed class LikeGamePanel : BasePanel
 /// <summary>Asks whether the player wants to write to us.</summary>
 public sealed class FeedbackPanel : BasePanel
 {
-    static FeedbackPanel() => PromptViews.Register(nameof(FeedbackPanel), UtilsString.LanguageText(Language_Key.Judge_FeedbackTitle), UtilsString.LanguageText(Language_Key.Judge_FeedbackText), UtilsString.LanguageText(Language_Key.Judge_FeedbackLater), UtilsString.LanguageText(Language_Key.Activity_OK));
+    static FeedbackPanel() => PromptViews.Register(nameof(FeedbackPanel), Language_Key.Judge_FeedbackTitle, Language_Key.Judge_FeedbackText, Language_Key.Judge_FeedbackLater, Language_Key.Activity_OK);
 
     protected override void OnInit()
     {
@@ -115,7 +119,7 @@ public sealed class FaceBookLikePanel : BasePanel
 
     public QKOPSItem? qkopsItem;
 
-    static FaceBookLikePanel() => PromptViews.Register(nameof(FaceBookLikePanel), UtilsString.LanguageText(Language_Key.Home_FBLikeTitle), UtilsString.LanguageText(Language_Key.Home_FBLikeDesc), null, UtilsString.LanguageText(Language_Key.Home_FBLikeBtn));
+    static FaceBookLikePanel() => PromptViews.Register(nameof(FaceBookLikePanel), Language_Key.Home_FBLikeTitle, Language_Key.Home_FBLikeDesc, null, Language_Key.Home_FBLikeBtn);
 
     protected override void OnInit()
     {
@@ -174,7 +178,7 @@ public sealed class FaceBookLikePanel : BasePanel
 /// <summary>Follow the social page for news; any open data is accepted.</summary>
 public sealed class FBFollowPanel : BasePanel
 {
-    static FBFollowPanel() => PromptViews.Register(nameof(FBFollowPanel), UtilsString.LanguageText(Language_Key.Home_FBLikeTitle), UtilsString.LanguageText(Language_Key.Home_MorelevelDesc), null, UtilsString.LanguageText(Language_Key.Home_Followbottom));
+    static FBFollowPanel() => PromptViews.Register(nameof(FBFollowPanel), Language_Key.Home_FBLikeTitle, Language_Key.Home_MorelevelDesc, null, Language_Key.Home_Followbottom);
 
     protected override void OnInit()
     {

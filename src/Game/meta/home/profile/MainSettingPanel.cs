@@ -302,9 +302,9 @@ public sealed class MainSettingPanel : Component
             Components = { new VerticalLayoutGroup { Spacing = 4, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
             Children =
             {
-                Row("Music", "Music", toggle: true),
-                Row("Sound", "Sound", toggle: true),
-                Row("Vibrate", "Vibration", toggle: true),
+                Row("Music", UtilsString.LanguageText(Language_Key.Setting_Music), toggle: true),
+                Row("Sound", UtilsString.LanguageText(Language_Key.Setting_Sound), toggle: true),
+                Row("Vibrate", UtilsString.LanguageText(Language_Key.Setting_Vibration), toggle: true),
                 Row("Language", UtilsString.LanguageText(Language_Key.Home_Languagetitle)),
                 Row("SaveProgress", UtilsString.LanguageText(Language_Key.SaveProgress_btn)).With(n => n.Children.Add(new Node("Coin") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-60, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("coin"), RaycastTarget = false } } })),
                 Row("Name", UtilsString.LanguageText(Language_Key.Player_NickNameTitle)),

@@ -609,7 +609,8 @@ public sealed class Profile : Component
                         Line("Missions", -1240, Look.BodySize),
                         Line("BadgeCount", -1320, Look.BodySize),
                         new Node("Badges") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -1420), Size = new Vector2(900, 120), Active = false, Components = { new HorizontalLayoutGroup { Spacing = 24, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
-                        Line("Tower", -1530).With(Touchable).With(n => { n.Position = new Vector2(70, -1530); n.Size = new Vector2(720, 96); }),
+                        // The shooter's name starts beside its figure, not centred away from it.
+                        Line("Tower", -1530).With(Touchable).With(n => { n.Position = new Vector2(76, -1530); n.Size = new Vector2(708, 96); n.Components.OfType<Label>().First().Alignment = TextAnchor.MiddleLeft; }),
                         TowerSkinLook.Figure("TowerFigure", 0, 96).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-350, -1530); }),
                         Look.Button("AddBtn", UtilsString.LanguageText(Language_Key.Profile_Friends_Add), ButtonKind.Go, new Vector2(360, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }),
                         Look.Button("DelBtn", UtilsString.LanguageText(Language_Key.Profile_Friends_Remove), ButtonKind.Neutral, new Vector2(360, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }),

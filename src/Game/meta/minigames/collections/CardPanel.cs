@@ -27,14 +27,15 @@ public sealed class CardPanel : Component
         Stretch = 0,
         Children =
         {
-            Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_Title), Look.TitleSize, Color.White, bold: true).With(n =>
+            // Dark on the page's pale background: white letters there read at under 2:1.
+            Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_Title), Look.TitleSize, Look.Text, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
                 n.Position = new Vector2(0, 330);
                 n.Size = new Vector2(900, 120);
             }),
             new Node("Lock") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 80), Size = new Vector2(260, 260), Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
-            Look.Label("Tip", "", Look.HeadingSize, Color.White, bold: true).With(n =>
+            Look.Label("Tip", "", Look.HeadingSize, Look.Text, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
                 n.Position = new Vector2(0, -170);
@@ -60,7 +61,8 @@ public sealed class CardPanel : Component
             Stretch = 0,
             Children =
             {
-                Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_Title), Look.TitleSize, Color.White, bold: true).With(n =>
+                // Dark on the page's pale background: white letters there read at under 2:1.
+            Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_Title), Look.TitleSize, Look.Text, bold: true).With(n =>
                 {
                     n.Anchor = new Vector2(0.5f, 1);
                     n.Position = new Vector2(0, -110);
@@ -196,10 +198,15 @@ public sealed class CardPanel : Component
         TypeEventSystem.Register<EventType.GetNewCard>(OnNewCard);
         TypeEventSystem.Register<EventType.RemoveNewCardTag>(OnRemoveNewTag);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        // The locked page's line joins two texts, which a language change does not relabel by itself.
+        TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
     }
+
+    private void OnLanguage(EventType.UpdateLangUage e) => UpdateCardPanelUI();
 
     public override void OnDestroy()
     {
+        TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
         TypeEventSystem.UnRegister<EventType.UpdateCardPanelUI>(OnUpdate);
         TypeEventSystem.UnRegister<EventType.GetNewCard>(OnNewCard);
         TypeEventSystem.UnRegister<EventType.RemoveNewCardTag>(OnRemoveNewTag);

@@ -98,7 +98,12 @@ public sealed class Item_CrownCenter : Component
         }
         var ok = Affordable;
         backgroundImg?.Color = ok ? Color.White : Look.Row;
-        btnBackgroundImg?.Color = ok ? Look.ButtonGo : Look.ButtonDisabled;
+        // The grey button's own sprite: a grey tint over the green one still read as a green buy button.
+        if (btnBackgroundImg != null)
+        {
+            btnBackgroundImg.Sprite = Look.ButtonSprite(ok ? ButtonKind.Go : ButtonKind.Disabled);
+            btnBackgroundImg.Color = Color.White;
+        }
     }
 
     /// <summary>Spends the crowns and grants the reward in one step, then shows it; too few crowns spend nothing.</summary>
@@ -132,11 +137,12 @@ public sealed class Item_CrownCenter : Component
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Item_CrownCenter() },
         Children =
         {
-            AssetContainer.Template("Reward").With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -120); }),
+            // The amount is dark: it lies on the pale card, where white read faintly.
+            AssetContainer.Template("Reward").With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -120); n.Components.OfType<AssetContainer>().First().CountColour = Look.Text; }),
             new Node("Buy")
             {
                 Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 80), Size = new Vector2(300, 110),
-                Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Go), Type = ImageType.Sliced, Color = Look.ButtonDisabled }, new Button { PressScale = Look.PressScale } },
+                Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Disabled), Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale } },
                 Children =
                 {
                     new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(60, 0), Size = new Vector2(70, 70), Components = { new Image { Sprite = GameIcons.Sprite("crown"), PreserveAspect = true, RaycastTarget = false } } },
