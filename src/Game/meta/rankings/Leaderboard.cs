@@ -109,7 +109,45 @@ public sealed class Leaderboard : Component
         Tab("Tabs/Btn_Hall", 3, -1);
         Tab("Subs/Btn_World", -1, 0);
         Tab("Subs/Btn_Country", -1, 1);
+        foreach (var path in TabPaths.Concat(SubPaths))
+        {
+            if (SceneObject.Find(path)?.GetComponent<ButtonUIMgr>() is { } ui)
+            {
+                ui.backgroundImg = ui.SceneObject.GetComponent<Image>();
+            }
+        }
         SceneObject.Find("Btn_Friends")?.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<Friends>());
+    }
+
+    private static readonly string[] TabPaths = ["Tabs/Btn_Weekly", "Tabs/Btn_Players", "Tabs/Btn_Teams", "Tabs/Btn_Hall"];
+    private static readonly string[] SubPaths = ["Subs/Btn_World", "Subs/Btn_Country"];
+
+    /// <summary>The open kind's tab and sub-kind drawn selected; the selected sub-kind takes no touches.</summary>
+    private void ShowSelection()
+    {
+        for (var i = 0; i < TabPaths.Length; i++)
+        {
+            if (SceneObject.Find(TabPaths[i])?.GetComponent<ButtonUIMgr>() is { } ui)
+            {
+                ui.state = i == id ? ButtonUIMgr.State.Selected : ButtonUIMgr.State.Normal;
+            }
+        }
+        for (var j = 0; j < SubPaths.Length; j++)
+        {
+            if (SceneObject.Find(SubPaths[j]) is { } sub)
+            {
+                if (sub.GetComponent<ButtonUIMgr>() is { } ui)
+                {
+                    ui.state = j == subId ? ButtonUIMgr.State.Selected : ButtonUIMgr.State.Normal;
+                }
+                if (sub.GetComponent<Button>() is { } button)
+                {
+                    // Selected, not disabled: it keeps its full colour.
+                    button.DisabledTint = Color.White;
+                    button.Interactable = j != subId;
+                }
+            }
+        }
     }
 
     private void Tab(string path, int kind, int sub) =>
@@ -143,6 +181,7 @@ public sealed class Leaderboard : Component
         id = kind is 1 or 2 or 3 || (kind == 0 && WeeklyRankingDataMgr.Instance.isOpen) ? kind : 1;
         subId = sub is 0 or 1 ? sub : 0;
         var isWeekly = id == 0;
+        ShowSelection();
         weekly?.SceneObject.SetActive(isWeekly);
         listObj?.SetActive(!isWeekly);
         subsObj?.SetActive(!isWeekly);
@@ -341,6 +380,11 @@ public sealed class Leaderboard : Component
         },
     };
 
+    /// <summary>A tab: blue while another is open, gold while its own is.</summary>
+    private static Node TabButton(string name, Language_Key key, Vector2 size, float fontSize) =>
+        HudLook.Button(name, key, ButtonKind.Neutral, size, fontSize).With(n =>
+            n.Components.Add(new ButtonUIMgr { backgroundSps = [Look.ButtonSprite(ButtonKind.Neutral), Look.ButtonSprite(ButtonKind.Gold)] }));
+
     public static Node Template()
     {
         var list = new Node("List")
@@ -367,17 +411,17 @@ public sealed class Leaderboard : Component
                     n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
                 }),
                 HudLook.Row("Tabs", new Vector2(900, 120), 12,
-                    HudLook.Button("Btn_Weekly", Language_Key.LeaderBoard_Weekly, ButtonKind.Go, new Vector2(216, 110), Look.BodySize).With(n => n.Active = false),
-                    HudLook.Button("Btn_Players", Language_Key.LeaderBoard_Players, ButtonKind.Go, new Vector2(216, 110), Look.BodySize),
-                    HudLook.Button("Btn_Teams", Language_Key.Home_Team_Unjoin, ButtonKind.Go, new Vector2(216, 110), Look.BodySize),
-                    HudLook.Button("Btn_Hall", Language_Key.LeaderBoard_Master, ButtonKind.Go, new Vector2(216, 110), Look.BodySize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
+                    TabButton("Btn_Weekly", Language_Key.LeaderBoard_Weekly, new Vector2(216, 110), Look.BodySize).With(n => n.Active = false),
+                    TabButton("Btn_Players", Language_Key.LeaderBoard_Players, new Vector2(216, 110), Look.BodySize),
+                    TabButton("Btn_Teams", Language_Key.Home_Team_Unjoin, new Vector2(216, 110), Look.BodySize),
+                    TabButton("Btn_Hall", Language_Key.LeaderBoard_Master, new Vector2(216, 110), Look.BodySize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
                 HudLook.Row("Subs", new Vector2(900, 110), 30,
-                    HudLook.Button("Btn_World", Language_Key.LeaderBoard_World, ButtonKind.Go, new Vector2(420, 100)),
-                    HudLook.Button("Btn_Country", Language_Key.LeaderBoard_Country, ButtonKind.Go, new Vector2(420, 100))).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
+                    TabButton("Btn_World", Language_Key.LeaderBoard_World, new Vector2(420, 100), Look.HeadingSize),
+                    TabButton("Btn_Country", Language_Key.LeaderBoard_Country, new Vector2(420, 100), Look.HeadingSize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
                 HudLook.Button("Btn_Friends", Language_Key.Friends_TabName, ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-125, -150); }),
                 list,
                 Weekly.Template(),
-                HudLook.Value("Status", new Vector2(800, 200), Look.BodySize, Color.White, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -700); }),
+                HudLook.Value("Status", new Vector2(800, 200), Look.BodySize, Look.Text, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -700); }),
                 Row("Me").With(r => { r.Anchor = new Vector2(0.5f, 0); r.Position = new Vector2(0, MainWindowView.TabBarHeight + 60); r.Active = false; }),
             },
         };
