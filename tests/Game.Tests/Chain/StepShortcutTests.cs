@@ -76,6 +76,56 @@ public class StepShortcutTests
         Assert.Same(balls[1], path.FindPartHead(tail));
     }
 
+    // Each path keeps its snapshot while its own links stand: a ball that moves to another path, and changes
+    // there after both snapshots were taken, leaves neither path with a stale order or part head.
+    [Fact]
+    public void EachPathsSnapshotFollowsTheBallsThatMoveBetweenPaths()
+    {
+        var board = new GameData { GoingSpeed = 0 };
+        board.LoadLevel(Level(StraightPath(3000f), StraightPath(3000f)));
+        var (a, b) = (board.PathElement.Paths[0], board.PathElement.Paths[1]);
+        foreach (var p in board.PathElement.Paths)
+        {
+            p.TransitionState(PathStates.Going);
+        }
+
+        board.TransitionState(GameData.StatePlaying);
+        var onA = Lay(board, a, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow);
+        var onB = Lay(board, b, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
+        void Check()
+        {
+            foreach (var p in new[] { a, b })
+            {
+                var walked = new List<BaseBall>();
+                for (var x = p.Chain.Head; x != null; x = x.Next)
+                {
+                    walked.Add(x);
+                }
+
+                Assert.Equal(walked, p.Order(out _).ToArray());
+                Assert.Same(HeadByWalking(p.Chain.Tail!), p.FindPartHead(p.Chain.Tail!));
+            }
+        }
+
+        Check();
+        var moved = onA[1];
+        a.Chain.DeleteNode(moved);
+        Check();
+        b.Chain.InsertAfter(onB[0], moved);
+        Check();
+        moved.IsBreak = true;
+        Check();
+        var extra = BallPool.Get(BallStyle.Blue);
+        extra.Init(board, b, moved.Progress - BaseBall.Diameter);
+        extra.InitData(new BallVo(BallStyle.Blue, BallStyle.Blue));
+        b.Chain.InsertAfter(moved, extra);
+        Check();
+        b.Chain.DeleteNode(onB[^1]);
+        onB[^1].Release();
+        a.Chain.DeleteNode(onA[^1]);
+        Check();
+    }
+
     // The walk that skips a plain ball's full step knows the ball by one noted path; reading the ball's way
     // forgets where it faced, and the ball must take a full step again before the walk skips it, or its way
     // stays where it was read while it rolls round the bend.

@@ -607,14 +607,17 @@ public sealed partial class BallPath
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public BaseBall FindPartHead(BaseBall ball)
     {
-        // The walk reads only rear links and gap flags, so the last answer holds until one of them changes.
-        var version = BaseBall.LinkVersion;
-        if (ReferenceEquals(ball, partHeadOf) && version == partHeadVersion)
+        // The walk reads only rear links and gap flags, so the last answer holds until one of them changes: of
+        // this path's snapshot when it was read there, of any ball otherwise.
+        var version = LinkVersion;
+        if (ReferenceEquals(ball, partHeadOf)
+            && (partHeadByOrder ? version == partHeadVersion : BaseBall.LinkVersion == partHeadVersion))
         {
             return partHead!;
         }
 
         var b = ball;
+        var byOrder = false;
         if (version == m_OrderVersion && m_OrderCount > 0 && ReferenceEquals(m_Order[m_OrderCount - 1].ball, ball)
             && ReferenceEquals(m_Chain?.Head, m_OrderHead))
         {
@@ -627,21 +630,24 @@ public sealed partial class BallPath
             }
 
             b = m_Order[i].ball;
+            byOrder = true;
         }
         else
         {
+            version = BaseBall.LinkVersion;
             while (b.Prev != null && !b.Prev.IsBreak)
             {
                 b = b.Prev;
             }
         }
 
-        (partHeadOf, partHeadVersion, partHead) = (ball, version, b);
+        (partHeadOf, partHeadVersion, partHeadByOrder, partHead) = (ball, version, byOrder, b);
         return b;
     }
 
     private BaseBall? partHeadOf;
     private int partHeadVersion;
+    private bool partHeadByOrder;
     private BaseBall? partHead;
 
     public BaseBall FindPartTail(BaseBall ball)
@@ -692,7 +698,7 @@ public sealed partial class BallPath
 
             var b = order[i];
             RunBall(b, phase);
-            if (BaseBall.LinkVersion != version)
+            if (LinkVersion != version)
             {
                 FollowLinks(i + 1 < order.Length ? order[i + 1] : null, phase);
                 return;
@@ -848,8 +854,16 @@ public sealed partial class BallPath
         }
     }
 
-    // The chain's balls from the head, taken when a walk needs them and kept while no link of any ball changed:
-    // a walk over an array runs ahead of its loads, a walk over the links waits for each ball in turn.
+    // The chain's balls from the head, taken when a walk needs them and kept while no link of a ball in it
+    // changed: a walk over an array runs ahead of its loads, a walk over the links waits for each ball in turn.
+    // Every ball of a current snapshot notes this path (a snapshot of another path that takes one of them makes
+    // this one stale), so a change of its links reaches this count and no other path's.
+    private int linkVersion;
+
+    internal int LinkVersion => Volatile.Read(ref linkVersion);
+
+    internal void LinksChanged() => Interlocked.Increment(ref linkVersion);
+
     private BallSlot[] m_Order = new BallSlot[64];
     private int m_OrderCount;
     private int m_OrderVersion = -1;
@@ -858,7 +872,7 @@ public sealed partial class BallPath
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal ReadOnlySpan<BaseBall> Order(out int version)
     {
-        version = BaseBall.LinkVersion;
+        version = LinkVersion;
         var head = m_Chain?.Head;
         if (version != m_OrderVersion || !ReferenceEquals(head, m_OrderHead))
         {
@@ -872,11 +886,16 @@ public sealed partial class BallPath
                     slots = m_Order;
                 }
 
-                // A reference store costs a write barrier; a change anywhere on the board asks every path again,
-                // and most slots then hold the ball they held.
+                // A reference store costs a write barrier, and most slots hold the ball they held.
                 if (!ReferenceEquals(slots[n].ball, b))
                 {
                     slots[n].ball = b;
+                }
+
+                if (!ReferenceEquals(b.orderedBy, this))
+                {
+                    b.orderedBy?.LinksChanged();
+                    b.orderedBy = this;
                 }
 
                 n++;

@@ -29,7 +29,15 @@ public abstract partial class BaseBall
 
     internal static int LinkVersion => Volatile.Read(ref linkVersion);
 
-    private static void LinksChanged() => Interlocked.Increment(ref linkVersion);
+    // The path whose order snapshot holds this ball: a change of its links makes that snapshot (and the part
+    // heads read from it) stale, and no other path's.
+    internal BallPath? orderedBy;
+
+    private void LinksChanged()
+    {
+        Interlocked.Increment(ref linkVersion);
+        orderedBy?.LinksChanged();
+    }
 
     // The ball reached by following rear links from this one, as of a link count: no link anywhere has changed
     // while the count stands, so the walk would find the same ball.

@@ -496,6 +496,8 @@ public abstract partial class BaseBall : ICollision
         frontMost = null;
         LinksChanged();
         IsBreak = false;
+        // Its path's snapshot went stale above; a pooled ball belongs to none.
+        orderedBy = null;
         ClearLockCount = 0;
         surplusClear = 1;
         IsMerge = false;
