@@ -62,7 +62,10 @@ public sealed partial class HomeRoadTests
                 }
                 return HudPlayer.Open<OpenCardPanel>() != null;
             }, 60 * 30), "the friend's card does not show: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)) + " queue " + MainExplorePanel.PendingPassLevelActions);
-            Assert.Equal(1, mgr.GetCardCount(missing));
+            // The friend's card was added once. The count alone could be higher: a pack from a pop-up closed on
+            // the way may hold the same card.
+            Assert.Single(mgr.takenCardMsgIds, id => id == sent.Id);
+            Assert.True(mgr.GetCardCount(missing) >= 1, "the friend's card is not in the album");
             Assert.Equal(ReceivedCards.Handled, sent.Status);
             OpenPacks(run);
             Assert.True(run.Until(() => HudPlayer.Open<CardsCollectSuccessPanel>() is { } p && !p.IsPlayInAnimation(), 600), "the complete album shows no panel");
