@@ -14,7 +14,8 @@ public static class HomeBars
         Children =
         {
             new Node("Fill") { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, height), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
-            new Node("Text") { Stretch = 0, Components = { new Label { FontSize = fontSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+            // Dark: the count stands on the pale track until the fill reaches it.
+            new Node("Text") { Stretch = 0, Components = { new Label { FontSize = fontSize, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false } } },
         },
     };
 }
