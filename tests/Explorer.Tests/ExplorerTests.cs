@@ -291,6 +291,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "StarRankingMultiplePanel",
         "StarRankingPanel",
         "StarRankingStartPanel",
+        // A shooter skin's trial offer, queued for the home by the day's operations: the three days reach it; a
+        // day reaches it or not by the home openings its road makes.
+        "TrialTowerSkinPanel",
         "FrogActivityPanel",
         "FrogRankingHelpPanel",
         "FrogRankingStartPanel",
