@@ -432,6 +432,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 
     private unsafe RlTexture Upload(EngineTexture texture)
     {
+        if (texture.Released)
+        {
+            texture.Revive();
+        }
         if (_textures.TryGetValue(texture.Id, out var up))
         {
             if (up.Version != texture.Version)
@@ -507,7 +511,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         _dead.Clear();
         foreach (var (id, up) in _textures)
         {
-            if (!up.Source.TryGetTarget(out _))
+            if (!up.Source.TryGetTarget(out var source) || source.Released)
             {
                 _dead.Add(id);
             }

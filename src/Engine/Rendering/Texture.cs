@@ -75,6 +75,18 @@ public sealed class Texture
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Set by an owner that is done with a text or cut image: a backend frees its GPU copy at its next sweep
+    /// instead of waiting for a full collection (a panel's labels outlive young collections). A later draw
+    /// uploads it again from its pixels, so only images that keep them (not <see cref="Fixed"/>) are released.
+    /// </summary>
+    public bool Released { get; private set; }
+
+    public void Release() => Released = !Fixed;
+
+    /// <summary>Drawn again after a release: its owner took it back (a pooled buffer).</summary>
+    public void Revive() => Released = false;
+
     /// <summary>Smooth (bilinear) sampling; off for pixel-exact art.</summary>
     public bool Smooth { get; set; } = true;
 

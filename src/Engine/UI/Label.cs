@@ -196,6 +196,14 @@ public class Label : Graphic, ILayoutElement
         return lo;
     }
 
+    /// <summary>A closed panel's texts free their GPU copies at the backend's next sweep.</summary>
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        _texture?.Release();
+        _texture = null;
+    }
+
     protected override void Populate(RenderContext context, float alpha)
     {
         if (_text.Length == 0 || Color.A * alpha <= 0f)
@@ -262,7 +270,12 @@ public class Label : Graphic, ILayoutElement
         // room to grow, so a ticking counter makes no new buffer (the backends upload the same texture again).
         int bw = texW, bh = texH;
         var reuse = _texture is null ? null : TextRasterizer.PickBuffer(_texture, texW, texH, pooled: false, out bw, out bh);
+        var before = _texture;
         _texture = layout.Rasterize(bw, bh, new Vector2(Pad, Pad), baked, Shadow, shadowOffset, reuse);
+        if (before is not null && !ReferenceEquals(before, _texture))
+        {
+            before.Release();
+        }
         _uv1 = new Vector2(texW / (float)bw, texH / (float)bh);
     }
 

@@ -60,4 +60,36 @@ public sealed class LabelTextureTests
         var item = LabelItem(ui);
         Assert.Equal(Vector2.One, item.Uv1);
     }
+
+    [Fact]
+    public void A_label_releases_the_texture_it_outgrew_and_the_one_it_had_when_destroyed()
+    {
+        using var ui = new UiHarness();
+        var label = AddLabel(ui, "Score 1");
+        var first = LabelItem(ui).Texture!;
+        label.Text = "Score 1234567 and some more";
+        var grown = LabelItem(ui).Texture!;
+        Assert.NotSame(first, grown);
+        // The outgrown one is freed by the backend at its next sweep; the one shown is kept.
+        Assert.True(first.Released);
+        Assert.False(grown.Released);
+
+        label.SceneObject.Destroy();
+        ui.Frame();
+        Assert.True(grown.Released);
+        // A released image drawn again is taken back, so a sweep does not free what is still shown.
+        grown.Revive();
+        Assert.False(grown.Released);
+    }
+
+    [Fact]
+    public void Cached_art_is_never_released_since_its_pixels_live_on_the_gpu_alone()
+    {
+        var art = new Texture("art", 2, 2, new byte[16]) { Fixed = true };
+        art.Release();
+        Assert.False(art.Released);
+        var text = new Texture("text", 2, 2, new byte[16]);
+        text.Release();
+        Assert.True(text.Released);
+    }
 }
