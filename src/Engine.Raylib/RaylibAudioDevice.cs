@@ -22,6 +22,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     // Many names share one file (variants of a family by pitch): the file is decoded once.
     private readonly Dictionary<string, ClipSounds> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Music> _music = new();
+    private readonly HashSet<int> _pausedMusic = new();
     private bool _limiting;
 
     private readonly Dictionary<int, ClipSounds> _clips = new();
@@ -232,6 +233,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (_music.TryGetValue(voice, out var m))
         {
             Raylib.PauseMusicStream(m);
+            _pausedMusic.Add(voice);
         }
 
         if (_voices.TryGetValue(voice, out var v))
@@ -246,6 +248,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (_music.TryGetValue(voice, out var m))
         {
             Raylib.ResumeMusicStream(m);
+            _pausedMusic.Remove(voice);
         }
 
         if (_voices.TryGetValue(voice, out var v))
@@ -258,6 +261,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public void Stop(int voice)
     {
         _volumes.Remove(voice, out var volume);
+        _pausedMusic.Remove(voice);
         if (_music.Remove(voice, out var m))
         {
             _fading.Add(new Fading { Music = m, IsMusic = true, Volume = volume });
@@ -319,9 +323,23 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public void Update()
     {
         AdvanceFades();
-        foreach (var m in _music.Values)
+        _finished.Clear();
+        foreach (var (id, m) in _music)
         {
             Raylib.UpdateMusicStream(m);
+            if (!m.Looping && !_pausedMusic.Contains(id) && !Raylib.IsMusicStreamPlaying(m))
+            {
+                _finished.Add(id);
+            }
+        }
+        // A stream that played to its end is closed here: nothing else would unload it.
+        foreach (var id in _finished)
+        {
+            if (_music.Remove(id, out var m))
+            {
+                _volumes.Remove(id);
+                Raylib.UnloadMusicStream(m);
+            }
         }
 
         _finished.Clear();
