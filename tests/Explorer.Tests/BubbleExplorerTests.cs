@@ -4,16 +4,8 @@ using MarblePuzzle.Tools.Explorer;
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>An action bubble beside a tapped control: its button is a control the explorer answers first.</summary>
-public sealed class BubbleExplorerTests : IDisposable
+public sealed class BubbleExplorerTests : TinyWorldTests
 {
-    public BubbleExplorerTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        TinyWorld.Forget();
-        GameReset.BeforeBoot();
-    }
-
     [Fact]
     public void A_panel_only_a_bubbles_button_opens_is_reached_and_the_bubble_is_no_way_out_of_the_screen_under_it()
     {

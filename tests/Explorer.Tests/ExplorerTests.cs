@@ -4,16 +4,8 @@ using MarblePuzzle.Tools.Explorer;
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>The explorer on a tiny host whose screens it must tell apart, and on the shipped game for a few days.</summary>
-public sealed class ExplorerTests : IDisposable
+public sealed class ExplorerTests : TinyWorldTests
 {
-    public ExplorerTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        TinyWorld.Forget();
-        GameReset.BeforeBoot();
-    }
-
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, true)]
@@ -481,6 +473,19 @@ public sealed class FrogDayTests(FrogDayFixture run) : IClassFixture<FrogDayFixt
 /// A host with a home window and three panels: one only its own button closes, one nothing changes or closes,
 /// and one the home window offers only from the second day on.
 /// </summary>
+/// <summary>Tests of explorations over small worlds: the game's globals reset before each and the world forgotten after.</summary>
+public abstract class TinyWorldTests : IDisposable
+{
+    protected TinyWorldTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        TinyWorld.Forget();
+        GameReset.BeforeBoot();
+        GC.SuppressFinalize(this);
+    }
+}
+
 internal sealed class TinyWorld(DateTime firstDay) : IWorld
 {
     private HeadlessBackend? backend;

@@ -4,16 +4,8 @@ using MarblePuzzle.Tools.Explorer;
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>The league badge on the home page: stages filled by wins wait for the board, and the keen player goes to take them.</summary>
-public sealed class LeagueExplorerTests : IDisposable
+public sealed class LeagueExplorerTests : TinyWorldTests
 {
-    public LeagueExplorerTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        TinyWorld.Forget();
-        GameReset.BeforeBoot();
-    }
-
     [Fact]
     public void Every_stage_the_home_badge_shows_is_taken_on_the_board_not_only_the_first_look_round()
     {

@@ -4,16 +4,8 @@ using MarblePuzzle.Tools.Explorer;
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>A prompt asked once, coming up as the session's last tap is made: the player answers it before leaving.</summary>
-public sealed class PromptExplorerTests : IDisposable
+public sealed class PromptExplorerTests : TinyWorldTests
 {
-    public PromptExplorerTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        TinyWorld.Forget();
-        GameReset.BeforeBoot();
-    }
-
     [Fact]
     public void A_prompt_up_when_the_session_ends_is_answered_and_what_its_answer_opens_is_reached()
     {
