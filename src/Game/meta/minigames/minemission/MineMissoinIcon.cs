@@ -179,8 +179,9 @@ public sealed class MineMissoinIcon : Component
                 Anchor = new Vector2(0.5f, 0),
                 Position = new Vector2(0, 4),
                 Size = new Vector2(170, 44),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
-                Children = { new Node("Text") { Stretch = 4, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize - 4, Wrap = false, RaycastTarget = false } } } },
+                // Dark on a light pill, as the other home icons' times.
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 4, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize - 4, Wrap = false, RaycastTarget = false } } } },
             },
             new Node("Add") { Anchor = new Vector2(0.5f, 1), Size = new Vector2(160, 56), Active = false, Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
             new Node("Start") { Anchor = new Vector2(1, 1), Position = new Vector2(-18, -18), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
