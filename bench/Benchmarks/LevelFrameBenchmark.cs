@@ -16,12 +16,7 @@ public class LevelFrameBenchmark : DrawnFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.Enabled = false;
-        EngineLog.Sink = static (_, _) => { };
-        StateOver.PassLevel = _ => { };
-        host = new GameHost(new HeadlessBackend { BuildEveryFrame = true });
-        _ = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, seed: 1000)
-            ?? throw new InvalidOperationException("The first level could not be entered.");
+        host = FirstLevel();
         for (var i = 0; i < 240; i++)
         {
             host.RunFrame();
@@ -31,6 +26,18 @@ public class LevelFrameBenchmark : DrawnFrameBenchmark
         DrawFrame();
         DrawFrame();
         Console.WriteLine($"// {host.Renderer.List.Count} items, {rasterizer.StaticLayers.CachedItems} from the picture");
+    }
+
+    /// <summary>The first level entered headless with the bot playing, its logs silenced, the list built every frame.</summary>
+    internal static GameHost FirstLevel()
+    {
+        Log.Enabled = false;
+        EngineLog.Sink = static (_, _) => { };
+        StateOver.PassLevel = _ => { };
+        var host = new GameHost(new HeadlessBackend { BuildEveryFrame = true });
+        _ = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, seed: 1000)
+            ?? throw new InvalidOperationException("The first level could not be entered.");
+        return host;
     }
 
     [GlobalCleanup]
@@ -129,15 +136,10 @@ public class LevelMovingFrameBenchmark
     [IterationSetup]
     public void Enter()
     {
-        Log.Enabled = false;
-        EngineLog.Sink = static (_, _) => { };
-        StateOver.PassLevel = _ => { };
         LevelSession.Current?.Detach();
         host?.Dispose();
         rasterizer?.Dispose();
-        host = new GameHost(new HeadlessBackend { BuildEveryFrame = true });
-        _ = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, seed: 1000)
-            ?? throw new InvalidOperationException("The first level could not be entered.");
+        host = LevelFrameBenchmark.FirstLevel();
         rasterizer = new SkiaRasterizer { KeepsUnchangedFrames = true };
         rasterizer.Damage.Enabled = OnlyChanges;
         // Past the opening zoom, which changes every pixel.
