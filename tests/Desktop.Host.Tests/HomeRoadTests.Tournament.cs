@@ -601,8 +601,6 @@ public sealed partial class HomeRoadTests
 
             // The team's own page now wears the tournament's mark on its badge; a tap on it says what it is.
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
-            // The panels' dimmed background lets go of taps a frame after the last panel closed.
-            run.Frames(2);
             run.Tap(Home + "/bottom/team");
             run.Frames(30);
             Assert.Equal((3, MainTeamsPanel.UIType.Team), (MainWindow.Instance!.selecId, Page().Shown));

@@ -56,9 +56,14 @@ public sealed class PanelBackGround : MSingleton<PanelBackGround>
             activeSelf = false;
         }
         currentPanel = e.currentPanel;
+        // At once, not late in the frame: a panel closed after the frame's late pass (a tween's end) left the
+        // background catching the next frame's taps with no panel over it.
+        SyncImage();
     }
 
-    public override void LateUpdate()
+    public override void LateUpdate() => SyncImage();
+
+    private void SyncImage()
     {
         image ??= SceneObject.GetComponent<Image>();
         if (image is not null && image.Enabled != activeSelf)
