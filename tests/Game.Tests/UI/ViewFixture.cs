@@ -56,9 +56,9 @@ public static class TestViews
     public static void RegisterTemplates()
     {
         Calls.Clear();
-        foreach (var name in new[] { "PanelA", "PanelB", "TopA", "TopB", "WindowA", "WindowB", "FullWindow", "MainWindow", "GameWindow", "GameOptionPanel", "ExitGamePanel", "AnimatedPanel", "TipsA" })
+        foreach (var name in new[] { "PanelA", "PanelB", "TopA", "TopB", "WindowA", "WindowB", "FullWindow", "MainWindow", "GameWindow", "GameOptionPanel", "ExitGamePanel", "AnimatedPanel", "CachedAnimatedPanel", "TipsA" })
         {
-            var animated = name == "AnimatedPanel";
+            var animated = name.EndsWith("AnimatedPanel", StringComparison.Ordinal);
             TemplateRegistry.Register("Test/" + name, () =>
             {
                 var root = ViewTemplates.View(name, out var content, animated);
@@ -99,6 +99,17 @@ public sealed class AnimatedPanel : RecordingPanel
     protected override void OnInit()
     {
         base.OnInit();
+        m_HasOpenAnim = true;
+        m_HasCloseAnim = true;
+    }
+}
+
+public sealed class CachedAnimatedPanel : RecordingPanel
+{
+    protected override void OnInit()
+    {
+        base.OnInit();
+        m_IsCache = true;
         m_HasOpenAnim = true;
         m_HasCloseAnim = true;
     }

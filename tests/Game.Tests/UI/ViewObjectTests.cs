@@ -96,16 +96,71 @@ public sealed class ViewObjectTests : IDisposable
     }
 
     [Fact]
-    public void An_animated_close_keeps_the_view_open_until_out_ends()
+    public void An_animated_close_keeps_the_view_open_and_closing_until_out_ends_and_what_it_uncovered_takes_the_taps()
     {
+        _f.Manager.OpenUI<PanelA>();
         _f.Manager.OpenUI<AnimatedPanel>();
         _f.Seconds(0.4f);
         var view = _f.Manager.GetCacheView<AnimatedPanel>()!;
+        var under = _f.Manager.GetCacheView<PanelA>()!;
+        var button = ScreenOf(view.gameObject!.Find("Root/BtnClose")!);
+        Assert.Same(view.gameObject, HitView(button));
+
         _f.Manager.CloseUI(view, false, true);
+        _f.Frames(1);
         Assert.True(view.IsOpen);
+        Assert.True(view.IsClosing);
+        Assert.False(under.IsClosing);
+        // Both close buttons sit at one place: the closing panel's no longer takes the tap, the uncovered one's does.
+        Assert.Same(under.gameObject, HitView(button));
+
         _f.Seconds(ViewTemplates.OutSeconds + 0.1f);
         Assert.False(view.IsOpen);
+        Assert.False(view.IsClosing);
         Assert.False(view.isLife());
+    }
+
+    [Fact]
+    public void A_panel_opened_again_while_its_close_plays_opens_and_stays_open()
+    {
+        _f.Manager.OpenUI<CachedAnimatedPanel>();
+        _f.Seconds(0.4f);
+        var view = _f.Manager.GetCacheView<CachedAnimatedPanel>()!;
+        _f.Manager.CloseUI(view, false, true);
+        _f.Frames(2);
+        TestViews.Calls.Clear();
+
+        _f.Manager.OpenUI<CachedAnimatedPanel>();
+        Assert.Contains("CachedAnimatedPanel.open", TestViews.Calls);
+        Assert.False(view.IsClosing);
+        Assert.Equal([view], _f.Manager.panelStack);
+        // The old close's check ran out with it: nothing puts the view away later.
+        _f.Seconds(ViewTemplates.OutSeconds + BaseView.AnimationCheckMargin + 0.1f);
+        Assert.True(view.IsOpen);
+        Assert.True(view.gameObject!.ActiveInHierarchy);
+        Assert.Same(view.gameObject, HitView(ScreenOf(view.gameObject.Find("Root/BtnClose")!)));
+    }
+
+    private static Vector2 ScreenOf(SceneObject o)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return UIRoot.Instance!.UICamera!.WorldToScreenPoint((corners[0] + corners[2]) / 2);
+    }
+
+    /// <summary>The root of the view whose graphic a tap at the point reaches.</summary>
+    private SceneObject? HitView(Vector2 screen)
+    {
+        var hits = new List<Engine.UI.RaycastResult>();
+        Engine.UI.EventSystem.RaycastAll(_f.Host.Scene, screen, hits);
+        for (var o = hits.Count > 0 ? hits[0].SceneObject : null; o is not null; o = o.Parent)
+        {
+            if (o.Parent == UIRoot.Instance!.ViewRoot!.SceneObject)
+            {
+                return o;
+            }
+        }
+        return null;
     }
 
     [Fact]

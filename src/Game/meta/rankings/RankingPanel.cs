@@ -40,10 +40,7 @@ public sealed class RankingPanel : BasePanel
     public int requestTime = -1;
     private bool answered;
 
-    // Set from the moment a close starts: the view stays open while its closing animation plays.
-    private bool closing;
-
-    private bool Showing => IsOpen && !closing;
+    private bool Showing => IsOpen && !IsClosing;
 
     /// <summary>What the board shows now: "loading", "offline" or "list".</summary>
     public string State { get; private set; } = "loading";
@@ -85,7 +82,6 @@ public sealed class RankingPanel : BasePanel
 
     protected override void OnOpen()
     {
-        closing = false;
         isOpen = OpenArgs is not RankingPanelData data || data.isOpen;
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.LeagueRankingDataChange>(OnData);
@@ -106,7 +102,6 @@ public sealed class RankingPanel : BasePanel
 
     public override void OnClose()
     {
-        closing = true;
         progressRoutine = null;
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.LeagueRankingDataChange>(OnData);

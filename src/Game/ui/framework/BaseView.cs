@@ -33,6 +33,12 @@ public abstract class BaseView : LoadedObject
     public bool isDirty;
     public bool isHide;
     protected readonly List<GraphicRaycaster> graphicRaycasters = new();
+    protected bool m_IsClosing;
+    private Routine? closeTask;
+    private bool closeDestroys;
+
+    // The raycasters a close turned off for its out-animation, given back once the view is closed.
+    private readonly List<GraphicRaycaster> closingRaycasters = new();
 
     protected override void InitDefaults()
     {
@@ -104,6 +110,12 @@ public abstract class BaseView : LoadedObject
 
     public bool IsActive => m_IsActive;
 
+    /// <summary>
+    /// From the start of a close until the view is closed. An animated close keeps the view open while "out" plays;
+    /// meanwhile the view takes no taps and what it covered takes them.
+    /// </summary>
+    public bool IsClosing => m_IsClosing;
+
     public int RealOrder => m_CanvasOrder - (int)m_ViewType;
 
     /// <summary>Writing it has no effect, as on the phone.</summary>
@@ -129,6 +141,7 @@ public abstract class BaseView : LoadedObject
 
     public void Open(IUIData? args, Action? opencall, bool isExecuteOpen, bool isOpenAnimation)
     {
+        FinishClose();
         m_IsOpen = true;
         m_OpenArgs = args;
         InitOpen(opencall, isExecuteOpen, isOpenAnimation);
@@ -139,6 +152,12 @@ public abstract class BaseView : LoadedObject
         if (!m_IsOpen)
         {
             return;
+        }
+        if (m_IsClosing)
+        {
+            // Returned to while its out-animation plays: the close ends now, so its check cannot put the view away later.
+            FinishClose();
+            m_IsOpen = true;
         }
         TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
         TypeEventSystem.Register<EventType.UpdateLangUage>(UpdateLangUage);
@@ -255,18 +274,9 @@ public abstract class BaseView : LoadedObject
             m_CanvasGroup.Alpha = 0f;
         }
         graphicRaycasters.Clear();
+        TurnOffRaycasters(graphicRaycasters);
         if (gameObject is not null)
         {
-            var found = new List<GraphicRaycaster>();
-            gameObject.GetComponentsInChildren(found);
-            foreach (var r in found)
-            {
-                if (r.Enabled)
-                {
-                    r.Enabled = false;
-                    graphicRaycasters.Add(r);
-                }
-            }
             CacheParticleSystems(gameObject, GameLayers.Hidden);
         }
         isHide = true;
@@ -278,14 +288,7 @@ public abstract class BaseView : LoadedObject
         {
             m_CanvasGroup.Alpha = 1f;
         }
-        foreach (var r in graphicRaycasters)
-        {
-            if (!r.IsDestroyed)
-            {
-                r.Enabled = true;
-            }
-        }
-        graphicRaycasters.Clear();
+        TurnOnRaycasters(graphicRaycasters);
         if (gameObject is not null)
         {
             CacheParticleSystems(gameObject, (int)GameLayer.UI);
@@ -295,6 +298,37 @@ public abstract class BaseView : LoadedObject
         {
             OnShow();
         }
+    }
+
+    /// <summary>Disables every enabled raycaster on the view's active objects and remembers it.</summary>
+    private void TurnOffRaycasters(List<GraphicRaycaster> into)
+    {
+        if (gameObject is null)
+        {
+            return;
+        }
+        var found = new List<GraphicRaycaster>();
+        gameObject.GetComponentsInChildren(found);
+        foreach (var r in found)
+        {
+            if (r.Enabled)
+            {
+                r.Enabled = false;
+                into.Add(r);
+            }
+        }
+    }
+
+    private static void TurnOnRaycasters(List<GraphicRaycaster> remembered)
+    {
+        foreach (var r in remembered)
+        {
+            if (!r.IsDestroyed)
+            {
+                r.Enabled = true;
+            }
+        }
+        remembered.Clear();
     }
 
     public void SetCanvasAlpha(bool active)
@@ -336,6 +370,7 @@ public abstract class BaseView : LoadedObject
     {
         TaskManager.StopTask(openAnimTask);
         openAnimTask = null;
+        m_IsClosing = true;
         OnClose();
         TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
         RemoveListener();
@@ -344,7 +379,10 @@ public abstract class BaseView : LoadedObject
             m_Animator.Enabled = true;
             m_Animator.Speed = 1f;
             m_Animator.Play("out", 0f);
-            UIRoot.RunRoutine(CloseCheck(isDestroy));
+            // A closing view takes no more taps; the view it uncovered takes them at once.
+            TurnOffRaycasters(closingRaycasters);
+            closeDestroys = isDestroy;
+            closeTask = UIRoot.RunRoutine(CloseCheck());
             return;
         }
         if (m_ActiveCloseAnim && m_Animator is not null)
@@ -365,17 +403,24 @@ public abstract class BaseView : LoadedObject
             SetActive(false);
         }
         m_IsOpen = false;
+        m_IsClosing = false;
     }
 
-    private IEnumerator CloseCheck(bool isDestroy)
+    private IEnumerator CloseCheck()
     {
-        var animator = m_Animator!;
-        yield return WaitForOut(animator);
-        if (!animator.IsDestroyed)
+        yield return WaitForOut(m_Animator!);
+        closeTask = null;
+        EndClose();
+    }
+
+    /// <summary>The end of an animated close: the view is put away, then closed.</summary>
+    private void EndClose()
+    {
+        if (m_Animator is { IsDestroyed: false } animator)
         {
             animator.Enabled = false;
         }
-        if (!m_IsCache || isDestroy)
+        if (!m_IsCache || closeDestroys)
         {
             Destroy();
         }
@@ -383,8 +428,22 @@ public abstract class BaseView : LoadedObject
         {
             SetActive(false);
         }
+        TurnOnRaycasters(closingRaycasters);
         OnAnimatorOut();
         m_IsOpen = false;
+        m_IsClosing = false;
+    }
+
+    /// <summary>Ends an animated close that is still playing, at once (the view opens again meanwhile).</summary>
+    public void FinishClose()
+    {
+        if (closeTask is null)
+        {
+            return;
+        }
+        closeTask.Stop();
+        closeTask = null;
+        EndClose();
     }
 
     /// <summary>Waits a frame, then until "out" has played to its end (or the controller is gone, or it overruns).</summary>
@@ -404,6 +463,9 @@ public abstract class BaseView : LoadedObject
     {
         TaskManager.StopTask(openAnimTask);
         openAnimTask = null;
+        closeTask?.Stop();
+        closeTask = null;
+        TurnOnRaycasters(closingRaycasters);
         TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
         RemoveListener();
         if (m_IsCache)
@@ -415,6 +477,7 @@ public abstract class BaseView : LoadedObject
             Destroy();
         }
         m_IsOpen = false;
+        m_IsClosing = false;
     }
 
     public bool PlayCloseAni(Action closeFunc)

@@ -64,6 +64,8 @@ public sealed class UIManager : Singleton<UIManager>
             CloseUI(options, false, true, null);
         }
         var view = GetView(type);
+        // A panel playing its out-animation is not open to the player: a tap that opens it again opens it.
+        view.FinishClose();
         if (view.ViewType == ViewType.Panel && view.IsOpen)
         {
             return;
