@@ -382,6 +382,8 @@ public abstract class BaseView : LoadedObject
             // A closing view takes no more taps; the view it uncovered takes them at once.
             TurnOffRaycasters(closingRaycasters);
             closeDestroys = isDestroy;
+            // A second close while "out" plays restarts the check rather than running two.
+            closeTask?.Stop();
             closeTask = UIRoot.RunRoutine(CloseCheck());
             return;
         }
