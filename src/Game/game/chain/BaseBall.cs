@@ -23,12 +23,18 @@ public abstract partial class BaseBall : ICollision
         public BallPath? facingPath;
         public BaseBall? next;
         public BaseBall? prev;
-        public GameData? board;
         public StateBase? moveState;
         public ExtraProp? extraProp;
         public ExtraObstacleBase? extraObstacle;
+        // Beside the fields the walks read, so the late walk's first test costs no line of its own.
+        public GameData? board;
         // The path whose plain walk may take this ball's main step, or none: see NotePlainPath.
         public BallPath? plainPath;
+        // With pending set, the logic position (and the placed one) is the spans' point at placedProgress; the last
+        // position is logicPosition as stored (1) or the spans' point at lastPlacedProgress (2). See Settle.
+        public SampleSpans? spans;
+        public float lastPlacedProgress;
+        public byte pending;
         public float progress;
         public float lastProgress;
         public float facingProgress;
@@ -46,6 +52,9 @@ public abstract partial class BaseBall : ICollision
         public bool inserting;
         public bool moveNormal;
         public bool snakeSized;
+        // The record's style takes its own late step while shots fly (snake parts, the cyclone dog).
+        public bool ownLateStyle;
+        public bool dartboard;
     }
 
     private Ride ride;
@@ -135,7 +144,12 @@ public abstract partial class BaseBall : ICollision
 
     // Whether the record's style sizes the ball from its path; a lay-out of thousands of balls reads this beside
     // their progress instead of each one's record.
-    private void NoteSize() => ride.snakeSized = vo.style is BallStyle.SnakeBody or BallStyle.SnakeHead;
+    private void NoteSize()
+    {
+        ride.snakeSized = vo.style is BallStyle.SnakeBody or BallStyle.SnakeHead;
+        ride.ownLateStyle = ride.snakeSized || vo.style == BallStyle.CycloneNinjaDog;
+        ride.dartboard = vo.style == BallStyle.DartboardBall;
+    }
 
     public BallStyle ClearStyle { get => vo.clearStyle; set => vo.clearStyle = value; }
 
@@ -217,7 +231,7 @@ public abstract partial class BaseBall : ICollision
                 if (path.HasPoints)
                 {
                     m_ModelDirction = ReferenceEquals(path, ride.placedPath) && ride.facingProgress == ride.placedProgress && ride.placedVersion == path.GeometryVersion
-                        ? -path.GetDirectionAtDis(ride.facingProgress, ride.placedPosition)
+                        ? -path.GetDirectionAtDis(ride.facingProgress, PlacedPosition)
                         : -path.GetDirectionAtDis(ride.facingProgress);
                 }
             }
@@ -282,9 +296,56 @@ public abstract partial class BaseBall : ICollision
     public bool IsTowerShoot { get; set; }
 
     // Frame-object part: logic and last positions, the drawn position between them.
-    public Vector3 LogicPosition { get => ride.logicPosition; set => ride.logicPosition = value; }
+    public Vector3 LogicPosition
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ride.pending == 0 ? ride.logicPosition : ride.spans!.At(ride.placedProgress);
+        set
+        {
+            Settle();
+            ride.logicPosition = value;
+        }
+    }
 
-    public Vector3 LastPosition { get => ride.lastPosition; set => ride.lastPosition = value; }
+    public Vector3 LastPosition
+    {
+        get => ride.pending switch
+        {
+            0 => ride.lastPosition,
+            1 => ride.logicPosition,
+            _ => ride.spans!.At(ride.lastPlacedProgress),
+        };
+        set
+        {
+            Settle();
+            ride.lastPosition = value;
+        }
+    }
+
+    /// <summary>The walk left this ball's positions to be worked out when read.</summary>
+    internal bool PositionsPending => ride.pending != 0;
+
+    // Where the last position refresh put the ball.
+    private Vector3 PlacedPosition => ride.pending == 0 ? ride.placedPosition : ride.spans!.At(ride.placedProgress);
+
+    /// <summary>
+    /// Writes out the positions the walk left to be worked out on reading, before anything else sets one of them
+    /// or what they are worked out from. Reading never writes, so walks side by side may read any ball.
+    /// </summary>
+    private void Settle()
+    {
+        if (ride.pending == 0)
+        {
+            return;
+        }
+
+        var spans = ride.spans!;
+        var logic = spans.At(ride.placedProgress);
+        ride.lastPosition = ride.pending == 1 ? ride.logicPosition : spans.At(ride.lastPlacedProgress);
+        ride.logicPosition = logic;
+        ride.placedPosition = logic;
+        ride.pending = 0;
+    }
 
     public Vector3 RenderPosition { get; set; }
 
@@ -571,6 +632,11 @@ public abstract partial class BaseBall : ICollision
             ride.placedProgress = ride.progress;
             ride.placedVersion = path.GeometryVersion;
             ride.placedPosition = LogicPosition;
+            // The spans the walk then works this ball's position out from (settled above, so no longer read).
+            if (path.Spans is { } spans && !ReferenceEquals(ride.spans, spans))
+            {
+                ride.spans = spans;
+            }
         }
     }
 
