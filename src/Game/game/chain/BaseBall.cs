@@ -54,6 +54,7 @@ public abstract partial class BaseBall : ICollision
         public bool snakeSized;
         // The record's style takes its own late step while shots fly (snake parts, the cyclone dog).
         public bool ownLateStyle;
+        public bool mask;
         public bool dartboard;
     }
 
@@ -277,7 +278,8 @@ public abstract partial class BaseBall : ICollision
         }
     }
 
-    public bool IsMask { get; private set; }
+    // Beside the ride: the bot's look over every ball reads it with the position.
+    public bool IsMask { get => ride.mask; private set => ride.mask = value; }
 
     public bool IsGrab { get; set; }
 
