@@ -738,26 +738,16 @@ public sealed partial class BallPath
         while (i < order.Length)
         {
             var chunk = order.Slice(i, Math.Min(WalkChunk, order.Length - i));
-            var low = float.PositiveInfinity;
-            var high = float.NegativeInfinity;
             for (var j = 0; j < chunk.Length; j++)
             {
-                var p = chunk[j].Progress;
-                progress[j] = p;
-                low = p < low ? p : low;
-                high = p > high ? p : high;
+                progress[j] = chunk[j].Progress;
             }
 
-            // What the balls' progress range decides for all of them: the layer when no boundary lies inside
-            // it, and no group head to keep away from when none is near it.
-            var layer = BaseBall.LayerAt(records, low, out var lowStop);
-            var chunkLayer = BaseBall.LayerAt(records, high, out var highStop) == layer && lowStop == highStop ? layer : -1;
-            var nearHeads = NearHeads(heads, low, high) ? heads : default;
             SpanSteps(progress[..chunk.Length], floors, fractions);
             for (var j = 0; j < chunk.Length; j++, i++)
             {
-                if (!chunk[j].PlainMainStep(this, spans, spanCount, total, geometry, records, chunkLayer, actions,
-                        nearHeads, progress[j], floors[j]))
+                if (!chunk[j].PlainMainStep(this, spans, spanCount, total, geometry, records, actions, heads,
+                        progress[j], floors[j]))
                 {
                     return i;
                 }
@@ -765,20 +755,6 @@ public sealed partial class BallPath
         }
 
         return i;
-    }
-
-    // Some group head's passage, where a ball takes its own step, meets the progress range [low, high].
-    private static bool NearHeads(ReadOnlySpan<float> heads, float low, float high)
-    {
-        foreach (var c in heads)
-        {
-            if (c - BaseBall.Diameter <= high && low <= c + (2 * BaseBall.Diameter))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>

@@ -56,8 +56,8 @@ public abstract partial class BaseBall
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool PlainMainStep(BallPath path, SampleSpans spans, int spanCount, float total, int geometry,
-        ReadOnlySpan<NodeLayerRecord> records, int chunkLayer, ReadOnlySpan<NodeAction> actions,
-        ReadOnlySpan<float> heads, float progress, float floor)
+        ReadOnlySpan<NodeLayerRecord> records, ReadOnlySpan<NodeAction> actions, ReadOnlySpan<float> heads,
+        float progress, float floor)
     {
         // The progress, and the floor of progress / SampleStep with the fraction left over, come worked out ahead.
         if (!ReferenceEquals(ride.plainPath, path) || progress < 0f || progress > total)
@@ -72,10 +72,24 @@ public abstract partial class BaseBall
             return false;
         }
 
-        // The layer the refresh would give, worked out once for a chunk that lies between two boundaries.
-        if (!ride.inserting && (chunkLayer >= 0 ? chunkLayer : LayerAt(records, progress, out _)) != ride.layer)
+        if (!ride.inserting)
         {
-            return false;
+            var layer = (int)BallLayer.Going;
+            for (var r = 0; r < records.Length; r++)
+            {
+                var boundary = records[r].progress + ((r & 1) == 0 ? -HalfDiameter : HalfDiameter);
+                if (progress < boundary)
+                {
+                    break;
+                }
+
+                layer = records[r].layer;
+            }
+
+            if (layer != ride.layer)
+            {
+                return false;
+            }
         }
 
         var last = ride.lastProgress;
@@ -122,30 +136,6 @@ public abstract partial class BaseBall
     }
 
     /// <summary>
-    /// The layer of a going ball at a progress: that of the last record whose boundary it passed, scanning in
-    /// order up to the first it has not; stop is the index of that first one (the count when none).
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static int LayerAt(ReadOnlySpan<NodeLayerRecord> records, float progress, out int stop)
-    {
-        var layer = (int)BallLayer.Going;
-        var r = 0;
-        for (; r < records.Length; r++)
-        {
-            var boundary = records[r].progress + ((r & 1) == 0 ? -HalfDiameter : HalfDiameter);
-            if (progress < boundary)
-            {
-                break;
-            }
-
-            layer = records[r].layer;
-        }
-
-        stop = r;
-        return layer;
-    }
-
-    /// <summary>
     /// The late step (<see cref="GoingLateStep"/>) of a ball of the board whose shots in flight are given, when no
     /// shot touches it (it would call nothing but note its progress): it notes it and returns true; otherwise,
     /// or with a gap behind it while shots fly, it changes nothing and returns false.
@@ -169,8 +159,8 @@ public abstract partial class BaseBall
             if (IsCanCollision())
             {
                 // Touches with the radius a ball of a plain kind has; the other kinds take their own step.
-                // Read beside the ride, not from the record, which lies on a line of its own.
-                if (ride.ownLateStyle)
+                var style = vo.style;
+                if (style is BallStyle.SnakeBody or BallStyle.SnakeHead or BallStyle.CycloneNinjaDog)
                 {
                     return false;
                 }
@@ -180,7 +170,7 @@ public abstract partial class BaseBall
                     var at = LogicPosition;
                     for (var s = 0; s < shotAt.Length; s++)
                     {
-                        if (!(shotIsDart[s] && !ride.dartboard)
+                        if (!(shotIsDart[s] && style != BallStyle.DartboardBall)
                             && UtilsPhysics.CircleCircleIntersect(at, HalfDiameter, shotAt[s], shotRadius[s]))
                         {
                             return false;

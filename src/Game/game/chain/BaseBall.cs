@@ -23,11 +23,10 @@ public abstract partial class BaseBall : ICollision
         public BallPath? facingPath;
         public BaseBall? next;
         public BaseBall? prev;
+        public GameData? board;
         public StateBase? moveState;
         public ExtraProp? extraProp;
         public ExtraObstacleBase? extraObstacle;
-        // Beside the fields the walks read, so the late walk's first test costs no line of its own.
-        public GameData? board;
         // The path whose plain walk may take this ball's main step, or none: see NotePlainPath.
         public BallPath? plainPath;
         // With pending set, the logic position (and the placed one) is the spans' point at placedProgress; the last
@@ -52,10 +51,6 @@ public abstract partial class BaseBall : ICollision
         public bool inserting;
         public bool moveNormal;
         public bool snakeSized;
-        // The record's style takes its own late step while shots fly (snake parts, the cyclone dog).
-        public bool ownLateStyle;
-        public bool mask;
-        public bool dartboard;
     }
 
     private Ride ride;
@@ -145,12 +140,7 @@ public abstract partial class BaseBall : ICollision
 
     // Whether the record's style sizes the ball from its path; a lay-out of thousands of balls reads this beside
     // their progress instead of each one's record.
-    private void NoteSize()
-    {
-        ride.snakeSized = vo.style is BallStyle.SnakeBody or BallStyle.SnakeHead;
-        ride.ownLateStyle = ride.snakeSized || vo.style == BallStyle.CycloneNinjaDog;
-        ride.dartboard = vo.style == BallStyle.DartboardBall;
-    }
+    private void NoteSize() => ride.snakeSized = vo.style is BallStyle.SnakeBody or BallStyle.SnakeHead;
 
     public BallStyle ClearStyle { get => vo.clearStyle; set => vo.clearStyle = value; }
 
@@ -278,8 +268,7 @@ public abstract partial class BaseBall : ICollision
         }
     }
 
-    // Beside the ride: the bot's look over every ball reads it with the position.
-    public bool IsMask { get => ride.mask; private set => ride.mask = value; }
+    public bool IsMask { get; private set; }
 
     public bool IsGrab { get; set; }
 
