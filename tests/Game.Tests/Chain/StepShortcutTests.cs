@@ -188,6 +188,15 @@ public class StepShortcutTests
         balls[2].LastPosition = Vector3.Zero;
         Assert.Equal(logic, balls[2].LogicPosition);
         Assert.Equal(Vector3.Zero, balls[2].LastPosition);
+
+        // A ball put back in its pool keeps where it was, written out.
+        var pooled = balls[3];
+        Assert.True(pooled.PositionsPending);
+        (logic, last) = (pooled.LogicPosition, pooled.LastPosition);
+        pooled.Release();
+        Assert.False(pooled.PositionsPending);
+        Assert.Equal(logic, pooled.LogicPosition);
+        Assert.Equal(last, pooled.LastPosition);
     }
 
     [Fact]

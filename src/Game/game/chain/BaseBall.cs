@@ -550,6 +550,9 @@ public abstract partial class BaseBall : ICollision
         IsBreak = false;
         // Its path's snapshot went stale above; a pooled ball belongs to none.
         orderedBy = null;
+        // A pooled ball keeps the positions it had, written out, and lets its path's old spans go.
+        Settle();
+        ride.spans = null;
         ClearLockCount = 0;
         surplusClear = 1;
         IsMerge = false;
