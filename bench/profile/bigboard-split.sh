@@ -15,4 +15,8 @@ DOTNET_EnableWriteXorExecute=0 DOTNET_PerfMapEnabled=1 \
   perf record -q -F 4999 -g -o "$work/perf.data" \
   dotnet "$runner" --level "$repo/bench/levels/balls-2400.json" --bot --seed 1000 "$@" >&2
 perf script -i "$work/perf.data" -F comm,tid,time,ip,sym,dso 2>/dev/null > "$work/stacks.txt"
+# The runtime's code map is only needed for the script above; it stays in /tmp otherwise.
+for pid in $(perf script -i "$work/perf.data" -F pid 2>/dev/null | sort -u); do
+  rm -f "/tmp/perf-$pid.map"
+done
 python3 "$here/split.py" "$work/stacks.txt" 4999

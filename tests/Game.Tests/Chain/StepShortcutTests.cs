@@ -150,6 +150,55 @@ public class StepShortcutTests
         Assert.True(Vector3.Distance(before, ball.ModelDirction) > 0.01f, "the bend turned it");
     }
 
+    // The walk leaves a plain ball's positions to be worked out when read: they must be the lookup's, bit for
+    // bit, the last one the position of the step before, and a position set meanwhile must keep the other.
+    [Fact]
+    public void PositionsLeftToReadingAreTheOnesTheWalkWouldHaveWritten()
+    {
+        var board = new GameData { GoingSpeed = 10 };
+        var bend = new NodeGroup { nodeInfos = [Node(0f, 0f), Node(1500f, 0f), Node(1500f, 1500f), Node(0f, 1500f)] };
+        board.LoadLevel(Level(new PathInfo { nodeGroups = [bend] }));
+        var path = board.PathElement.Paths[0];
+        path.TransitionState(PathStates.Going);
+        board.TransitionState(GameData.StatePlaying);
+        var balls = Lay(board, path, 900f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow);
+        Steps(board, 2);
+        var before = balls.Select(b => b.LogicPosition).ToArray();
+        for (var step = 0; step < 30; step++)
+        {
+            Steps(board, 1);
+            for (var i = 0; i < balls.Count; i++)
+            {
+                Assert.Equal(path.GetPositionAtDis(balls[i].Progress), balls[i].LogicPosition);
+                Assert.Equal(before[i], balls[i].LastPosition);
+                before[i] = balls[i].LogicPosition;
+            }
+        }
+
+        var ball = balls[1];
+        Assert.True(balls.All(b => b.PositionsPending), "the walk took every ball");
+        var last = ball.LastPosition;
+        ball.LogicPosition = new Vector3(1f, 2f, 3f);
+        Assert.Equal(last, ball.LastPosition);
+        Assert.Equal(new Vector3(1f, 2f, 3f), ball.LogicPosition);
+        Steps(board, 1);
+        Assert.Equal(new Vector3(1f, 2f, 3f), ball.LastPosition);
+        Assert.Equal(path.GetPositionAtDis(ball.Progress), ball.LogicPosition);
+        var logic = balls[2].LogicPosition;
+        balls[2].LastPosition = Vector3.Zero;
+        Assert.Equal(logic, balls[2].LogicPosition);
+        Assert.Equal(Vector3.Zero, balls[2].LastPosition);
+
+        // A ball put back in its pool keeps where it was, written out.
+        var pooled = balls[3];
+        Assert.True(pooled.PositionsPending);
+        (logic, last) = (pooled.LogicPosition, pooled.LastPosition);
+        pooled.Release();
+        Assert.False(pooled.PositionsPending);
+        Assert.Equal(logic, pooled.LogicPosition);
+        Assert.Equal(last, pooled.LastPosition);
+    }
+
     [Fact]
     public void AnyInsertingIsTrueExactlyWhileAChainBallIsInserting()
     {

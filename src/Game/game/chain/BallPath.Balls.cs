@@ -718,15 +718,15 @@ public sealed partial class BallPath
     /// A ball's step then waits neither on the load of its progress nor on the division after it: the loads of
     /// a chunk overlap, and the arithmetic of eight balls goes in one instruction.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private int WalkPlainRun(ReadOnlySpan<BaseBall> order, int i)
     {
-        if (m_SpanFrom is not { } from || ExitType == 1)
+        if (m_Spans is not { } spans || ExitType == 1)
         {
             return i;
         }
 
-        var to = m_SpanTo;
+        var spanCount = spans.From.Length;
         var total = totalDistance;
         var geometry = GeometryVersion;
         var records = CollectionsMarshal.AsSpan(m_NodeLayerRecordList);
@@ -746,8 +746,8 @@ public sealed partial class BallPath
             SpanSteps(progress[..chunk.Length], floors, fractions);
             for (var j = 0; j < chunk.Length; j++, i++)
             {
-                if (!chunk[j].PlainMainStep(this, from, to, total, geometry, records, actions, heads, progress[j],
-                        floors[j], fractions[j]))
+                if (!chunk[j].PlainMainStep(this, spans, spanCount, total, geometry, records, actions, heads,
+                        progress[j], floors[j]))
                 {
                     return i;
                 }
@@ -787,6 +787,9 @@ public sealed partial class BallPath
     // Shots in flight beyond this many leave the late walk to the balls' own steps.
     private const int PlainLateShots = 8;
 
+    // A longer path's late walk works every position out (the blocks' notes stay on the stack).
+    private const int MaxNearBlocks = 4096;
+
     /// <summary>
     /// The late walk over a run of balls whose late step would only note their progress (see
     /// <see cref="BaseBall.PlainLateStep"/>), from index i, the shots in flight read once; the index of the first
@@ -813,9 +816,13 @@ public sealed partial class BallPath
         }
 
         var n = shots.Length;
+        // Per block of the spans, whether a shot reaches it: 0 not asked yet, 1 near, 2 far.
+        var spans = n > 0 ? m_Spans : null;
+        var near = spans != null && spans.Blocks <= MaxNearBlocks ? stackalloc byte[spans.Blocks] : default;
+        near.Clear();
         for (; i < order.Length; i++)
         {
-            if (!order[i].PlainLateStep(board, at[..n], radius[..n], dart[..n]))
+            if (!order[i].PlainLateStep(board, at[..n], radius[..n], dart[..n], spans, near))
             {
                 break;
             }

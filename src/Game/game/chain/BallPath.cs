@@ -16,6 +16,9 @@ public sealed partial class BallPath
     private readonly List<Vector3>[] m_DrawPointList = new List<Vector3>[MaxGroups];
     private Vector3[]? m_SpanFrom;
     private Vector3[] m_SpanTo = [];
+    private SampleSpans? m_Spans;
+
+    internal SampleSpans? Spans => m_Spans;
     private readonly List<float> m_NodeProgressList = new(32);
     private readonly List<float> m_GroupHeadProgressList = new(MaxGroups);
     private readonly List<NodeLayerRecord> m_NodeLayerRecordList = new(8);
@@ -376,6 +379,7 @@ public sealed partial class BallPath
 
         m_SpanTo = [.. to];
         m_SpanFrom = [.. from];
+        m_Spans = new SampleSpans(m_SpanFrom, m_SpanTo);
         return m_SpanFrom;
     }
 
@@ -384,6 +388,7 @@ public sealed partial class BallPath
     {
         m_SpanFrom = null;
         m_SpanTo = [];
+        m_Spans = null;
         GeometryVersion++;
     }
 

@@ -55,9 +55,9 @@ public abstract partial class BaseBall
     /// step writes, in its order, and returns true; otherwise it changes nothing and returns false.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool PlainMainStep(BallPath path, Vector3[] from, Vector3[] to, float total, int geometry,
+    internal bool PlainMainStep(BallPath path, SampleSpans spans, int spanCount, float total, int geometry,
         ReadOnlySpan<NodeLayerRecord> records, ReadOnlySpan<NodeAction> actions, ReadOnlySpan<float> heads,
-        float progress, float floor, float fraction)
+        float progress, float floor)
     {
         // The progress, and the floor of progress / SampleStep with the fraction left over, come worked out ahead.
         if (!ReferenceEquals(ride.plainPath, path) || progress < 0f || progress > total)
@@ -67,7 +67,7 @@ public abstract partial class BaseBall
 
         // The position lookup's own arithmetic (the progress is not below zero here).
         var k = (int)floor;
-        if ((uint)k >= (uint)from.Length)
+        if ((uint)k >= (uint)spanCount)
         {
             return false;
         }
@@ -110,13 +110,27 @@ public abstract partial class BaseBall
             }
         }
 
-        // The lookup's clamp of the fraction left out: it keeps every value it can get here (see the lookup).
-        var at = Vector3.Lerp(from[k], to[k], fraction);
-        ride.lastPosition = ride.logicPosition;
-        ride.logicPosition = at;
+        // The position is the spans' point at this progress, worked out when read (most balls are not read
+        // before the next step moves them on); the one before it is the one at the progress placed before.
+        // A ball not yet placed on these spans takes its own step once, which notes them (a call here would
+        // cost every ball of the loop its registers).
+        if (!ReferenceEquals(ride.spans, spans))
+        {
+            return false;
+        }
+
+        if (ride.pending == 0)
+        {
+            ride.pending = 1;
+        }
+        else
+        {
+            ride.lastPlacedProgress = ride.placedProgress;
+            ride.pending = 2;
+        }
+
         ride.placedProgress = progress;
         ride.placedVersion = geometry;
-        ride.placedPosition = at;
         ride.facingProgress = progress;
         return true;
     }
@@ -128,7 +142,7 @@ public abstract partial class BaseBall
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool PlainLateStep(GameData? board, ReadOnlySpan<Vector3> shotAt, ReadOnlySpan<float> shotRadius,
-        ReadOnlySpan<bool> shotIsDart)
+        ReadOnlySpan<bool> shotIsDart, SampleSpans? spans, Span<byte> nearBlocks)
     {
         if (!ride.goingLate || !ReferenceEquals(ride.board, board))
         {
@@ -151,12 +165,16 @@ public abstract partial class BaseBall
                     return false;
                 }
 
-                for (var s = 0; s < shotAt.Length; s++)
+                if (!FarFromShots(spans, nearBlocks, shotAt, shotRadius))
                 {
-                    if (!(shotIsDart[s] && style != BallStyle.DartboardBall)
-                        && UtilsPhysics.CircleCircleIntersect(ride.logicPosition, HalfDiameter, shotAt[s], shotRadius[s]))
+                    var at = LogicPosition;
+                    for (var s = 0; s < shotAt.Length; s++)
                     {
-                        return false;
+                        if (!(shotIsDart[s] && style != BallStyle.DartboardBall)
+                            && UtilsPhysics.CircleCircleIntersect(at, HalfDiameter, shotAt[s], shotRadius[s]))
+                        {
+                            return false;
+                        }
                     }
                 }
             }
@@ -164,6 +182,39 @@ public abstract partial class BaseBall
 
         ride.lastProgress = ride.progress;
         return true;
+    }
+
+    /// <summary>
+    /// A ball whose position waits on reading lies on a block of its spans that no shot reaches: no shot can touch
+    /// it, and its position need not be worked out. Each block's answer is noted the first time a ball asks.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool FarFromShots(SampleSpans? spans, Span<byte> nearBlocks, ReadOnlySpan<Vector3> shotAt,
+        ReadOnlySpan<float> shotRadius)
+    {
+        if (ride.pending == 0 || nearBlocks.IsEmpty || !ReferenceEquals(ride.spans, spans))
+        {
+            return false;
+        }
+
+        var block = (int)MathF.Floor(ride.placedProgress / BallPath.SampleStep) >> SampleSpans.BlockShift;
+        var near = nearBlocks[block];
+        if (near == 0)
+        {
+            near = 2;
+            for (var s = 0; s < shotAt.Length; s++)
+            {
+                if (spans!.NearBlock(block, shotAt[s], HalfDiameter + shotRadius[s]))
+                {
+                    near = 1;
+                    break;
+                }
+            }
+
+            nearBlocks[block] = near;
+        }
+
+        return near == 2;
     }
 
     /// <summary>The late step of the going state: the hit tests, then the progress this step ended at.</summary>

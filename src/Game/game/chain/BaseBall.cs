@@ -29,6 +29,11 @@ public abstract partial class BaseBall : ICollision
         public ExtraObstacleBase? extraObstacle;
         // The path whose plain walk may take this ball's main step, or none: see NotePlainPath.
         public BallPath? plainPath;
+        // With pending set, the logic position (and the placed one) is the spans' point at placedProgress; the last
+        // position is logicPosition as stored (1) or the spans' point at lastPlacedProgress (2). See Settle.
+        public SampleSpans? spans;
+        public float lastPlacedProgress;
+        public byte pending;
         public float progress;
         public float lastProgress;
         public float facingProgress;
@@ -217,7 +222,7 @@ public abstract partial class BaseBall : ICollision
                 if (path.HasPoints)
                 {
                     m_ModelDirction = ReferenceEquals(path, ride.placedPath) && ride.facingProgress == ride.placedProgress && ride.placedVersion == path.GeometryVersion
-                        ? -path.GetDirectionAtDis(ride.facingProgress, ride.placedPosition)
+                        ? -path.GetDirectionAtDis(ride.facingProgress, PlacedPosition)
                         : -path.GetDirectionAtDis(ride.facingProgress);
                 }
             }
@@ -282,9 +287,56 @@ public abstract partial class BaseBall : ICollision
     public bool IsTowerShoot { get; set; }
 
     // Frame-object part: logic and last positions, the drawn position between them.
-    public Vector3 LogicPosition { get => ride.logicPosition; set => ride.logicPosition = value; }
+    public Vector3 LogicPosition
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ride.pending == 0 ? ride.logicPosition : ride.spans!.At(ride.placedProgress);
+        set
+        {
+            Settle();
+            ride.logicPosition = value;
+        }
+    }
 
-    public Vector3 LastPosition { get => ride.lastPosition; set => ride.lastPosition = value; }
+    public Vector3 LastPosition
+    {
+        get => ride.pending switch
+        {
+            0 => ride.lastPosition,
+            1 => ride.logicPosition,
+            _ => ride.spans!.At(ride.lastPlacedProgress),
+        };
+        set
+        {
+            Settle();
+            ride.lastPosition = value;
+        }
+    }
+
+    /// <summary>The walk left this ball's positions to be worked out when read.</summary>
+    internal bool PositionsPending => ride.pending != 0;
+
+    // Where the last position refresh put the ball.
+    private Vector3 PlacedPosition => ride.pending == 0 ? ride.placedPosition : ride.spans!.At(ride.placedProgress);
+
+    /// <summary>
+    /// Writes out the positions the walk left to be worked out on reading, before anything else sets one of them
+    /// or what they are worked out from. Reading never writes, so walks side by side may read any ball.
+    /// </summary>
+    private void Settle()
+    {
+        if (ride.pending == 0)
+        {
+            return;
+        }
+
+        var spans = ride.spans!;
+        var logic = spans.At(ride.placedProgress);
+        ride.lastPosition = ride.pending == 1 ? ride.logicPosition : spans.At(ride.lastPlacedProgress);
+        ride.logicPosition = logic;
+        ride.placedPosition = logic;
+        ride.pending = 0;
+    }
 
     public Vector3 RenderPosition { get; set; }
 
@@ -498,6 +550,9 @@ public abstract partial class BaseBall : ICollision
         IsBreak = false;
         // Its path's snapshot went stale above; a pooled ball belongs to none.
         orderedBy = null;
+        // A pooled ball keeps the positions it had, written out, and lets its path's old spans go.
+        Settle();
+        ride.spans = null;
         ClearLockCount = 0;
         surplusClear = 1;
         IsMerge = false;
@@ -571,6 +626,11 @@ public abstract partial class BaseBall : ICollision
             ride.placedProgress = ride.progress;
             ride.placedVersion = path.GeometryVersion;
             ride.placedPosition = LogicPosition;
+            // The spans the walk then works this ball's position out from (settled above, so no longer read).
+            if (path.Spans is { } spans && !ReferenceEquals(ride.spans, spans))
+            {
+                ride.spans = spans;
+            }
         }
     }
 
