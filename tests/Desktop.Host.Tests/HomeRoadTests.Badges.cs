@@ -26,9 +26,14 @@ public sealed partial class HomeRoadTests
             // The editor's badge page puts the running event's badge last and marks the equipped one.
             HudPlayer.Press(run.Backend, card, "Root/Card/Info/Head");
             var editor = Shown<EditProfilePanel>(run);
+            // The preview's badge stands beside the portrait, clear of the name under it.
+            var preview = editor.gameObject!.Find("Root/Panel/Body/Content/Preview/Badge")!;
+            Assert.True(preview.ActiveInHierarchy);
+            Assert.False(RectTransform.Of(preview).WorldRect.Overlaps(RectTransform.Of(editor.gameObject!.Find("Root/Panel/Body/Content/Name")!).WorldRect));
             HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Tabs/Tab3");
             run.Frames(2);
             Assert.Equal([7, 5, 3], editor.badgeItems.Select(b => b.id));
+            Assert.False(editor.gameObject!.Find("Root/Panel/Body/Content/Page3/Empty")!.ActiveSelf);
             Assert.Equal([true, false, false], editor.badgeItems.Select(b => b.item.Find("Select")!.ActiveSelf));
             HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Page3/Item_3");
             run.Frames(2);
@@ -47,6 +52,32 @@ public sealed partial class HomeRoadTests
         finally
         {
             (ProfileRules.OwnBadges, ProfileRules.CurrentBadge, ProfileRules.SelectedBadge, ProfileRules.OpenBadge) = (own, current, selected, open);
+        }
+    }
+
+    [Fact]
+    public void The_editors_badge_page_of_a_player_without_a_badge_says_how_one_is_earned()
+    {
+        var (own, current) = (ProfileRules.OwnBadges, ProfileRules.CurrentBadge);
+        ProfileRules.OwnBadges = () => [];
+        ProfileRules.CurrentBadge = () => -1;
+        try
+        {
+            using var run = AtHome();
+            run.Tap(Portrait);
+            var card = Shown<ProfilePanel>(run);
+            HudPlayer.Press(run.Backend, card, "Root/Card/Info/Head");
+            var editor = Shown<EditProfilePanel>(run);
+            HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Tabs/Tab3");
+            run.Frames(2);
+            Assert.Empty(editor.badgeItems);
+            var note = editor.gameObject!.Find("Root/Panel/Body/Content/Page3/Empty")!;
+            Assert.True(note.ActiveInHierarchy);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Collection_Badge_Desc), note.GetComponent<Label>()!.Text);
+        }
+        finally
+        {
+            (ProfileRules.OwnBadges, ProfileRules.CurrentBadge) = (own, current);
         }
     }
 }

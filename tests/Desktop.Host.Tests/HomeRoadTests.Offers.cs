@@ -15,6 +15,10 @@ public sealed partial class HomeRoadTests
         UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, needCoin = coins.count + 2000 });
         run.Frames(30);
         var page = PanelPage();
+        // The list starts just under the title band: no empty strip above the packs.
+        var view = UIManager.Instance.GetCacheView("ShopPanel")!.gameObject!;
+        var band = RectTransform.Of(view.Find("Root/Panel/Body/Title")!).WorldRect;
+        Assert.InRange(band.YMin - RectTransform.Of(page.SceneObject.Find("List")!).WorldRect.YMax, 0f, 40f);
         Assert.False(page.RemoveAdsShown, "no remove-ads offer while coins are wanted");
         Assert.True(page.MoreOffersShown);
         var shown = page.Items;

@@ -19,6 +19,16 @@ public sealed partial class HomeRoadTests
         return run;
     }
 
+    /// <summary>The panel ends just under the lowest thing it shows (two members' rows), with no empty area below them.</summary>
+    private static void AssertNothingEmptyBelow(SceneObject view)
+    {
+        var body = RectTransform.Of(view.Find("Root/Panel/Body")!).WorldRect;
+        var shown = new List<Graphic>();
+        view.Find(TreasureBody.TrimEnd('/'))!.GetComponentsInChildren(shown);
+        var lowest = shown.Where(g => g.SceneObject.ActiveInHierarchy).Min(g => RectTransform.Of(g.SceneObject).WorldRect.YMin);
+        Assert.InRange(lowest - body.YMin, 0f, 120f);
+    }
+
     [Fact]
     public void The_first_team_treasure_starts_from_its_panel_and_once_ended_its_window_pays_the_chests_and_the_place_once_across_restarts()
     {
@@ -45,6 +55,7 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, start, TreasureBody + "confirm_btn");
             var live = OpenPanel<TeamTreasurePanel>(run);
             Assert.False(live.Ended);
+            AssertNothingEmptyBelow(live.gameObject!);
             HudPlayer.Press(run.Backend, live, "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !live.IsOpen, 60));
 

@@ -12,6 +12,7 @@ public sealed class LevelSequenceTests : IDisposable
     {
         FlowHooks.LevelFiles = new DeliveryLevelSource();
         GameReset.BeforeBoot();
+        GameStart.SystemLanguage = GameStart.DeviceLanguage;
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -98,10 +99,14 @@ public sealed class LevelSequenceTests : IDisposable
         Assert.Equal([(0, 0), (0, 1), (0, 1)], entered);
     }
 
-    [Fact]
-    public void A_next_level_that_cannot_be_loaded_is_said_on_screen_instead_of_loading_for_good()
+    // The first run takes the player's language from the system's; the line is said in it.
+    [Theory]
+    [InlineData("en-US", "This level cannot be loaded")]
+    [InlineData("de-DE", "Dieses Level kann nicht geladen werden")]
+    public void A_next_level_that_cannot_be_loaded_is_said_on_screen_instead_of_loading_for_good(string system, string said)
     {
         FlowHooks.LevelFiles = new WithoutLevel(new DeliveryLevelSource(), "Theme/1/2.json", "1_2.json");
+        GameStart.SystemLanguage = () => GameStart.TableLanguage(system);
         var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", "1000", "--data-dir", _dir]);
         using var backend = new HeadlessBackend();
         using var host = new GameHost(backend, new SettingsStore(_dir));
@@ -116,7 +121,7 @@ public sealed class LevelSequenceTests : IDisposable
 
         Assert.True(won, "the first level was not won");
         Assert.Equal(FlowScreen.LoadFailed, FlowHost.Screen());
-        Assert.Equal(GameStart.LoadFailedText, GameStart.Instance!.StartScreenText);
+        Assert.Equal(said, GameStart.Instance!.StartScreenText);
         Assert.Equal((0, 1), (LevelManager.Instance.playingTheme, LevelManager.Instance.playingLevel));
     }
 

@@ -6,10 +6,14 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 public sealed partial class SkillReleaseTests
 {
     /// <summary>Enters a shipped level through the game's start-up with the bot playing and looks at every frame for a while.</summary>
-    private static void Watch(string level, int frames, Action<GameHost, LevelSession> each)
+    private static void Watch(string level, int frames, Action<GameHost, LevelSession> each, params string[] tables)
     {
         using var fx = PropFixture();
         fx.Levels.Files[FirstLevel] = Shipped(level);
+        foreach (var table in tables)
+        {
+            fx.Tables.Files[table] = Shipped(table + ".json");
+        }
         using var host = new GameHost(new HeadlessBackend());
         ShooterFlowBridge.Attach(host, playByBot: true);
         FlowHost.Attach(host, seed: 1000);

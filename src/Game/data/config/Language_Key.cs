@@ -1874,4 +1874,6 @@ public enum Language_Key
     Ads_VideoUnfinished = 2914,
     Sdk_PleaseWait = 2915,
     Sdk_StoreWait = 2916,
+    Start_Loading = 2920,
+    Start_LevelLoadFailed = 2921,
 }

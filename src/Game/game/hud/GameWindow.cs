@@ -12,6 +12,14 @@ public sealed class GameWindow : BaseWindow
 {
     public const string Address = "GameWindow";
 
+    /// <summary>How far the top pill reaches down from the screen's top edge (its gap and its height).</summary>
+    public const float TopBarReach = TopBarGap + TopBarHeight;
+
+    /// <summary>How far the bottom bar of props reaches up from the screen's bottom edge.</summary>
+    public const float BottomBarReach = Look.SafeMargin + BottomBarHeight;
+
+    private const float TopBarGap = 24, TopBarHeight = 190, BottomBarHeight = 170;
+
     /// <summary>The four in-level props, left to right.</summary>
     public static readonly AssetType[] PropTypes = [AssetType.PaintBucket, AssetType.ColorBomb, AssetType.Hammer, AssetType.Drill];
 
@@ -243,8 +251,8 @@ public sealed class GameWindow : BaseWindow
             AnchorMin = new Vector2(0, 1),
             AnchorMax = new Vector2(1, 1),
             Pivot = new Vector2(0.5f, 1),
-            Size = new Vector2(-2 * Look.SafeMargin, 190),
-            Position = new Vector2(0, -24),
+            Size = new Vector2(-2 * Look.SafeMargin, TopBarHeight),
+            Position = new Vector2(0, -TopBarGap),
             // Taps off its buttons go through to the board: the bar only shows.
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
             Children =
@@ -303,7 +311,7 @@ public sealed class GameWindow : BaseWindow
             AnchorMin = new Vector2(0, 0),
             AnchorMax = new Vector2(1, 0),
             Pivot = new Vector2(0.5f, 0),
-            Size = new Vector2(-2 * Look.SafeMargin, 170),
+            Size = new Vector2(-2 * Look.SafeMargin, BottomBarHeight),
             Position = new Vector2(0, Look.SafeMargin),
             Children =
             {

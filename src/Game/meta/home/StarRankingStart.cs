@@ -198,7 +198,9 @@ public sealed class StarRankingIcon : Component
         Children =
         {
             new Node("Star") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(100, 100), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
-            new Node("Count") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 6), Size = new Vector2(150, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+            // The count is a home caption: dark on a light pill under the icon (white on the light page was unreadable).
+            new Node("CountPill") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(170, 48), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } } },
+            new Node("Count") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(158, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } },
             new Node("Add") { Anchor = new Vector2(0.5f, 1), Size = new Vector2(160, 56), Active = false, Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
             new Node("Rank")
             {

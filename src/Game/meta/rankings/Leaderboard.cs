@@ -381,9 +381,15 @@ public sealed class Leaderboard : Component
     };
 
     /// <summary>A tab: blue while another is open, gold while its own is.</summary>
-    private static Node TabButton(string name, Language_Key key, Vector2 size, float fontSize) =>
+    /// <summary>A top tab: four of them and their three gaps of 12 fill the width inside the safe margins (a whole even width keeps the slices' seams unseen).</summary>
+    public static readonly Vector2 TopTab = new(240, 110);
+
+    private static Node TabButton(string name, Language_Key key, Vector2 size, float fontSize, bool wrap = false) =>
         HudLook.Button(name, key, ButtonKind.Neutral, size, fontSize).With(n =>
-            n.Components.Add(new ButtonUIMgr { backgroundSps = [Look.ButtonSprite(ButtonKind.Neutral), Look.ButtonSprite(ButtonKind.Gold)] }));
+        {
+            n.Components.Add(new ButtonUIMgr { backgroundSps = [Look.ButtonSprite(ButtonKind.Neutral), Look.ButtonSprite(ButtonKind.Gold)] });
+            n.Children[0].Components.OfType<Label>().First().Wrap = wrap;
+        });
 
     public static Node Template()
     {
@@ -410,11 +416,12 @@ public sealed class Leaderboard : Component
                     n.Size = new Vector2(600, 110);
                     n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
                 }),
-                HudLook.Row("Tabs", new Vector2(900, 120), 12,
-                    TabButton("Btn_Weekly", Language_Key.LeaderBoard_Weekly, new Vector2(216, 110), Look.BodySize).With(n => n.Active = false),
-                    TabButton("Btn_Players", Language_Key.LeaderBoard_Players, new Vector2(216, 110), Look.BodySize),
-                    TabButton("Btn_Teams", Language_Key.Home_Team_Unjoin, new Vector2(216, 110), Look.BodySize),
-                    TabButton("Btn_Hall", Language_Key.LeaderBoard_Master, new Vector2(216, 110), Look.BodySize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
+                // Four tabs fill the width inside the safe margins; a long name ("Team beitreten") takes two lines before it shrinks.
+                HudLook.Row("Tabs", new Vector2(Design.Width - (2 * Look.SafeMargin), 120), 12,
+                    TabButton("Btn_Weekly", Language_Key.LeaderBoard_Weekly, TopTab, Look.BodySize, wrap: true).With(n => n.Active = false),
+                    TabButton("Btn_Players", Language_Key.LeaderBoard_Players, TopTab, Look.BodySize, wrap: true),
+                    TabButton("Btn_Teams", Language_Key.Home_Team_Unjoin, TopTab, Look.BodySize, wrap: true),
+                    TabButton("Btn_Hall", Language_Key.LeaderBoard_Master, TopTab, Look.BodySize, wrap: true)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
                 HudLook.Row("Subs", new Vector2(900, 110), 30,
                     TabButton("Btn_World", Language_Key.LeaderBoard_World, new Vector2(420, 100), Look.HeadingSize),
                     TabButton("Btn_Country", Language_Key.LeaderBoard_Country, new Vector2(420, 100), Look.HeadingSize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),

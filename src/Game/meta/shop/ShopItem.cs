@@ -277,10 +277,11 @@ public sealed class ShopItem : Component
             {
                 Anchor = new Vector2(1, 1),
                 Position = new Vector2(-150, 2),
-                Size = new Vector2(220, 44),
+                Size = new Vector2(250, 44),
                 Active = false,
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
-                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
+                // As wide as the buy button under it; a long tag ("Выгоднее всего") shrinks to fit.
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, AutoSize = true, FontSizeMin = Look.SmallSize * 0.6f, FontSizeMax = Look.SmallSize, RaycastTarget = false } } } },
             },
         },
     };

@@ -34,7 +34,13 @@ public sealed class ShopPanel : BasePanel
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
             var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Shop_Title), PanelKind.Shop, new Vector2(1000, 1500));
-            panel.Children[1].Children.First(c => c.Name == "Content").Children.Add(MainShopPanel.Template(0, 0));
+            // The page keeps its list a fixed inset below its own top, where this panel shows nothing: the page stands
+            // that much higher, under the title band, so the list starts at the top of the panel's content.
+            panel.Children[1].Children.First(c => c.Name == "Content").Children.Add(MainShopPanel.Template(0, 0).With(n =>
+            {
+                n.Size = new Vector2(0, MainShopPanel.ScrollTopShopPanel);
+                n.Position = new Vector2(0, MainShopPanel.ScrollTopShopPanel / 2);
+            }));
             content.Children.Add(panel);
             return root;
         });

@@ -225,7 +225,7 @@ public sealed class BoardObjectsView : Component
     // Body, emblem (a frame of its clip: the emblem swells while one plays), icon and counter.
     private void DrawLook(BaseAdornment a, AdornmentLook look)
     {
-        var at = a.RenderPosition;
+        var at = IsScenery(a) ? ClearOfHud(a.RenderPosition, look.Size / 2f) : a.RenderPosition;
         var step = a.Clip is { IsPlaying: true } clip ? clip.Step : 0;
         var swell = 1f + (0.12f * ((step / 4) % 2));
         Glow(at, look.Size, Color.FromHex(look.Body), 6, Order);
@@ -263,6 +263,24 @@ public sealed class BoardObjectsView : Component
                 Sprite(KindLooks.SpriteName(eater.WantedFood(i), 0, 1), icon, 0f, lit ? 80f : 70f, 1f, 9);
             }
         }
+    }
+
+    /// <summary>Map scenery that only shows: it may be drawn elsewhere than it stands, as nothing of play meets it.</summary>
+    public static bool IsScenery(BaseAdornment a) => a is MapDecoration or Bubble or SeaGrass or LavaLava;
+
+    /// <summary>The gap kept between scenery and the level window's bars and the screen's safe margins.</summary>
+    public const float HudGap = 16f;
+
+    /// <summary>
+    /// Where scenery of the given radius is drawn: the maps place some at the screen's corners, under the level
+    /// window's top pill and bottom bar, where they showed cut by the bars; they move just clear of them.
+    /// </summary>
+    public static Vector3 ClearOfHud(Vector3 at, float radius)
+    {
+        var top = (Design.Height / 2f) - GameWindow.TopBarReach - HudGap - radius;
+        var bottom = (-Design.Height / 2f) + GameWindow.BottomBarReach + HudGap + radius;
+        var side = (Design.Width / 2f) - Look.SafeMargin - radius;
+        return new Vector3(Math.Clamp(at.X, -side, side), Math.Clamp(at.Y, bottom, top), at.Z);
     }
 
     // A row of hearts centred under a side's ball: red while full, grey once lost.

@@ -158,7 +158,7 @@ public static class FlowHost
     {
         if (GameStart.Instance is { startLoginPanel.ActiveInHierarchy: true } start)
         {
-            return start.StartScreenText == GameStart.LoadFailedText ? FlowScreen.LoadFailed : FlowScreen.Loading;
+            return start.StartScreenSaysLoadFailed ? FlowScreen.LoadFailed : FlowScreen.Loading;
         }
         var ui = UIManager.HasInstance ? UIManager.Instance : null;
         if (ui?.IsOpen("GameSuccessPanel") == true && ui.GetCacheView("GameSuccessPanel") is { } win && !win.IsPlayInAnimation())

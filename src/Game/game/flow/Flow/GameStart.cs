@@ -319,6 +319,7 @@ public sealed class GameStart : Component
     public const string LoadFailedText = "This level cannot be loaded";
 
     private TextRenderer? startLabel;
+    private string startMessage = LoadingText;
 
     /// <summary>
     /// Shows or hides the start screen (also the loading screen of a level load); <paramref name="message"/>
@@ -328,15 +329,33 @@ public sealed class GameStart : Component
     {
         startLoginPanel ??= BuildStartPanel(SceneObject.Scene);
         startLabel ??= startLoginPanel.Find("Label")?.GetComponent<TextRenderer>();
-        if (startLabel != null)
-        {
-            startLabel.Text = message ?? LoadingText;
-        }
+        startMessage = message ?? LoadingText;
+        RelabelStartScreen();
         startLoginPanel.SetActive(show);
     }
 
-    /// <summary>The start screen's line ("Loading…", or why nothing loads).</summary>
+    private void RelabelStartScreen() => startLabel?.Text = StartLine(startMessage);
+
+    /// <summary>
+    /// A start screen line in the player's language once player data tells it; English before, as the very first
+    /// screen of a first run shows before its language is chosen.
+    /// </summary>
+    public static string StartLine(string english)
+    {
+        var key = english switch
+        {
+            LoadingText => Language_Key.Start_Loading,
+            LoadFailedText => Language_Key.Start_LevelLoadFailed,
+            _ => (Language_Key?)null,
+        };
+        return key is { } k && UtilsString.LanguageConnected && UtilsString.LanguageText(k) is { Length: > 0 } text ? text : english;
+    }
+
+    /// <summary>The start screen's line ("Loading…", or why nothing loads) as shown.</summary>
     public string? StartScreenText => startLabel?.Text;
+
+    /// <summary>Whether the start screen says that a level could not be loaded.</summary>
+    public bool StartScreenSaysLoadFailed => startMessage == LoadFailedText;
 
     private static SceneObject BuildStartPanel(Scene scene)
     {
@@ -380,6 +399,7 @@ public sealed class GameStart : Component
             player.LangUage = ChooseLanguage(SystemLanguage() ?? "");
             // Stored at once: the data load of the next frame reads the managers again from what is saved.
             player.Save();
+            RelabelStartScreen();
         }
         LoadLanguageFont(player.LangUage);
         if (FlowSdk.Live)

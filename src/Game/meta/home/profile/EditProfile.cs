@@ -102,6 +102,7 @@ public sealed class EditProfilePanel : BasePanel
                 break;
             default:
                 Build(badgeItems, pages[3], BadgeIds(), ProfileRules.OpenBadge);
+                pages[3]?.Find("Empty")?.SetActive(badgeItems.Count == 0);
                 SelectBadge(ProfileRules.SelectedBadge());
                 break;
         }
@@ -357,7 +358,13 @@ public sealed class EditProfilePanel : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Profile_Title), PanelKind.Default, new Vector2(1000, 1700));
         var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
-        body.Children.Add(HeadPortrait.Template("Preview", 240, tappable: false).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -140); }));
+        body.Children.Add(HeadPortrait.Template("Preview", 240, tappable: false).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -140);
+            // The badge stands at the portrait's side, clear of the name under it.
+            n.Children.First(c => c.Name == "Badge").Anchor = new Vector2(1, 0.3f);
+        }));
         // The name takes taps itself: it opens the name entry.
         body.Children.Add(Look.Label("Name", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); n.Size = new Vector2(800, 90); n.Components.OfType<Label>().First().RaycastTarget = true; n.Components.Add(new Button { PressScale = Look.PressScale }); n.Components.Add(new PassportNameTMPSmooth()); }));
         Language_Key[] tabs = [Language_Key.EditProfile_Avatar, Language_Key.EditProfile_Frame, Language_Key.EditProfile_NameColor, Language_Key.Collection_Badge_Title];
@@ -373,6 +380,14 @@ public sealed class EditProfilePanel : BasePanel
         {
             body.Children.Add(new Node("Page" + i.ToString(CultureInfo.InvariantCulture)) { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 1), Size = new Vector2(0, -620), Position = new Vector2(0, -250), Active = i == 0 });
         }
+        // A player without a badge is told how one is earned, instead of an empty page.
+        body.Children[^1].Children.Add(HudLook.Text("Empty", Language_Key.Collection_Badge_Desc, new Vector2(760, 160), Look.BodySize).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -140);
+            n.Active = false;
+            n.Components.OfType<Label>().First().Wrap = true;
+        }));
         body.Children.Add(Look.Button("Save", UtilsString.LanguageText(Language_Key.GameCloud_Confirm), ButtonKind.Go, new Vector2(360, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); }));
         content.Children.Add(panel);
         return root;

@@ -299,7 +299,9 @@ public sealed class DailyTaskLeftBtn : Component
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(90, 90), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-            new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 10), Size = new Vector2(170, 40), Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize - 4, Wrap = false, RaycastTarget = false } } },
+            // The progress is a home caption: dark on a light pill under the icon (white on the light page was unreadable).
+            new Node("Pill") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(170, 48), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } } },
+            new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(158, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } },
             new Node("Red") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } } },
         },
     };

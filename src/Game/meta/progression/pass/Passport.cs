@@ -495,7 +495,8 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
                     Children =
                     {
                         new Node("Fill") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, 40), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
-                        new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                        // Dark, as on the other bars: white on the empty pale track could not be read.
+                        new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false } } },
                     },
                 },
                 new Node("BankIcon") { Anchor = new Vector2(0, 0), Pivot = new Vector2(0, 0), Position = new Vector2(0, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } },

@@ -314,7 +314,36 @@ public sealed class TeamTreasurePanel : BasePanel
         o.Find(ContentPath + "Bottom/Btn_Claim")?.SetActive(due);
         o.Find(ContentPath + "Bottom/Btn_Continue")?.SetActive(!due);
         o.Find("Root/Panel/Body/BtnClose")?.SetActive(!ended);
+        FitToContent(o, members.Count);
         OnSecond(default);
+    }
+
+    private const float RowHeight = 72, RowGap = 8;
+
+    // What the panel's frame takes around its content column (title band and margins), and a little room under it.
+    private const float Frame = 200, Under = 24;
+
+    /// <summary>
+    /// The list is as tall as the rows it shows and the panel as tall as what it shows, so a team of a few (or
+    /// none, offline) leaves no empty area under them.
+    /// </summary>
+    private static void FitToContent(SceneObject o, int members)
+    {
+        var shown = Math.Min(members, Rows);
+        if (o.Find(ContentPath + "List") is { } list)
+        {
+            list.SetActive(shown > 0);
+            var rect = RectTransform.Of(list);
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, shown == 0 ? 0 : (shown * RowHeight) + ((shown - 1) * RowGap));
+        }
+        if (o.Find("Root/Panel/Body/Content") is { } content && content.GetComponent<LinearLayoutGroup>() is { } group && content.Parent is { } body)
+        {
+            var (height, count) = FitIconColumn.ShownRows(content, group);
+            height += group.Spacing * Math.Max(0, count - 1);
+            var frame = RectTransform.Of(body);
+            frame.SizeDelta = new Vector2(frame.SizeDelta.X, MathF.Min(height + Frame + Under, Design.Height - (2 * Look.SafeMargin)));
+            group.MarkDirty();
+        }
     }
 
     private static void Fill(SceneObject row, int place, PlayerActivity p)
@@ -347,7 +376,7 @@ public sealed class TeamTreasurePanel : BasePanel
 
     private static Node Row(string name) => new(name)
     {
-        Size = new Vector2(820, 72),
+        Size = new Vector2(820, RowHeight),
         Active = false,
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
@@ -376,8 +405,8 @@ public sealed class TeamTreasurePanel : BasePanel
         content.Children.Add(HudLook.Value("Mine", new Vector2(860, 60), Look.BodySize, Look.Text));
         var list = new Node("List")
         {
-            Size = new Vector2(820, 640),
-            Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+            Size = new Vector2(820, (Rows * RowHeight) + ((Rows - 1) * RowGap)),
+            Components = { new VerticalLayoutGroup { Spacing = RowGap, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
         for (var i = 0; i < Rows; i++)
         {
