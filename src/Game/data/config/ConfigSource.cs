@@ -18,7 +18,8 @@ public interface IConfigSource
     /// The asset as UTF-8 without a byte order mark, or null when it does not exist. Parsing these bytes needs no
     /// work buffer, where parsing the text borrows one three times its length that the thread then keeps.
     /// </summary>
-    ReadOnlyMemory<byte>? LoadUtf8(string resourcePath) => LoadText(resourcePath) is { } text ? Encoding.UTF8.GetBytes(text) : null;
+    ReadOnlyMemory<byte>? LoadUtf8(string resourcePath) =>
+        LoadText(resourcePath) is { } text ? new ReadOnlyMemory<byte>(Encoding.UTF8.GetBytes(text)) : (ReadOnlyMemory<byte>?)null;
 }
 
 /// <summary>Finds the content folder the same way the engine does (<see cref="ContentPaths"/>), from any folder.</summary>
