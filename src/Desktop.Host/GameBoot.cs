@@ -14,6 +14,7 @@ public static class GameBoot
     {
         var settings = host.Settings ?? throw new InvalidOperationException("The game needs a settings store.");
         ForgetEarlierRun();
+        LanguageConfig.KeepOneLanguage = true;
         Log.Init(dataDir, host.Backend.Clock);
         var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
         var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
@@ -168,6 +169,7 @@ public static class GameBoot
     public static void BeginTables(string dataDir)
     {
         Log.Init(dataDir);
+        LanguageConfig.KeepOneLanguage = true;
         _tables = Task.Run(CheckTables);
     }
 

@@ -506,6 +506,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     {
         // A young collection first: a quiet screen allocates too little to start one by itself, so its replaced
         // texts stayed alive and resident memory crept up by the young generation's budget.
+        GeneratedArt.DropIdlePixels();
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         TrimNativeHeap();
         _dead.Clear();

@@ -92,7 +92,7 @@ public sealed class ViewReader
         {
             return texts;
         }
-        var rows = LanguageConfig.Instance.DataDic.Values;
+        var rows = LanguageConfig.For(language).DataDic.Values;
         var own = rows.Select(r => Shown(r.GetText(language))).ToHashSet(StringComparer.Ordinal);
         foreach (var row in rows)
         {

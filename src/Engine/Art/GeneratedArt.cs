@@ -67,10 +67,64 @@ public static class GeneratedArt
         return best;
     }
 
+    // Art whose generator drew it afresh (not a texture it keeps itself), so drawing it again gives the same pixels;
+    // the state of each such name for the idle sweep below.
+    private static readonly ConcurrentDictionary<string, IdleState> Redrawable = new(StringComparer.Ordinal);
+
+    private enum IdleState
+    {
+        Made,
+        HeldAtLastSweep,
+        Dropped,
+    }
+
+    /// <summary>
+    /// The window's sweep: art made, then not drawn (so still holding its CPU copy) until the sweep after next — a
+    /// hidden page's icons, a panel built and never opened — gives its pixels up and is drawn again if it is ever
+    /// needed. Each name is given up once at most, so art that is read as well as drawn is not redrawn over and over.
+    /// </summary>
+    public static void DropIdlePixels()
+    {
+        foreach (var (name, state) in Redrawable)
+        {
+            if (state == IdleState.Dropped || !Cache.TryGetValue(name, out var texture) || !texture.HoldsPixels || texture.Version != 0)
+            {
+                continue;
+            }
+            if (state == IdleState.Made)
+            {
+                Redrawable[name] = IdleState.HeldAtLastSweep;
+                continue;
+            }
+            texture.DropPixels(Redraw);
+            Redrawable[name] = IdleState.Dropped;
+        }
+    }
+
+    private static byte[]? Redraw(Texture texture)
+    {
+        Texture? again = null;
+        try
+        {
+            again = FindGenerator(texture.Name)?.Invoke(texture.Name);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error($"Generating image '{texture.Name}' again failed: {ex.Message}");
+        }
+        if (again is null || ReferenceEquals(again, texture) || again.Width != texture.Width || again.Height != texture.Height)
+        {
+            EngineLog.ErrorOnce("redraw:" + texture.Name, $"Image '{texture.Name}' could not be drawn again; it shows blank.");
+            return null;
+        }
+        return again.Pixels;
+    }
+
     private static Texture Create(string name)
     {
         var generator = FindGenerator(name);
         Texture? texture = null;
+        var before = Texture.LastId;
         try
         {
             texture = generator?.Invoke(name);
@@ -86,6 +140,10 @@ public static class GeneratedArt
         }
         // Kept by name for the session and never redrawn: the window may hold its pixels on the GPU alone.
         texture.Fixed = true;
+        if (texture.Id > before)
+        {
+            Redrawable.TryAdd(name, IdleState.Made);
+        }
         return texture;
     }
 

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.RegularExpressions;
 
 namespace MarblePuzzle.Engine.Core;
 
@@ -10,7 +9,7 @@ namespace MarblePuzzle.Engine.Core;
 /// is masked whole; a cookie header's unquoted value is masked to the end of the line, as its pairs are
 /// parted by "; ".
 /// </summary>
-public static partial class LogSecrets
+public static class LogSecrets
 {
     public const string Mask = "***";
 
@@ -36,33 +35,22 @@ public static partial class LogSecrets
         var at = 0;
         while (at < message.Length)
         {
-            var found = false;
-            ValueMatch key = default;
-            foreach (var m in KeyAndSeparator().EnumerateMatches(message, at))
-            {
-                key = m;
-                found = true;
-                break;
-            }
-            if (!found)
+            var (keyAt, keyEnd) = NextKey(message, at);
+            if (keyAt < 0)
             {
                 break;
             }
-            var keyLength = KeyLength(message, key.Index);
-            var valueAt = key.Index + key.Length;
-            if (IsSecret(message, key.Index, keyLength))
+            var keyLength = KeyLength(message, keyAt);
+            var valueAt = keyEnd;
+            if (IsSecret(message, keyAt, keyLength))
             {
-                var values = IsCookie(message.AsSpan(key.Index, keyLength)) ? CookieValue() : Value();
-                foreach (var value in values.EnumerateMatches(message, valueAt))
+                var valueEnd = IsCookie(message.AsSpan(keyAt, keyLength)) ? CookieValueEnd(message, valueAt) : ValueEnd(message, valueAt);
+                if (valueEnd > valueAt)
                 {
-                    if (value.Length > 0)
-                    {
-                        sb ??= new StringBuilder(message.Length);
-                        var quote = Quote(message, valueAt);
-                        sb.Append(message, copied, valueAt - copied).Append(quote).Append(Mask).Append(quote);
-                        copied = value.Index + value.Length;
-                    }
-                    break;
+                    sb ??= new StringBuilder(message.Length);
+                    var quote = Quote(message, valueAt);
+                    sb.Append(message, copied, valueAt - copied).Append(quote).Append(Mask).Append(quote);
+                    copied = valueEnd;
                 }
                 if (copied > valueAt)
                 {
@@ -70,7 +58,7 @@ public static partial class LogSecrets
                     continue;
                 }
             }
-            at = key.Index + keyLength;
+            at = keyAt + keyLength;
         }
         return sb is null ? message : sb.Append(message, copied, message.Length - copied).ToString();
     }
@@ -158,17 +146,151 @@ public static partial class LogSecrets
         return false;
     }
 
-    [GeneratedRegex("""(?<![A-Za-z0-9_-])[A-Za-z0-9_-]+\\?["']?[ \t]*[=:][ \t]*""", RegexOptions.CultureInvariant)]
-    private static partial Regex KeyAndSeparator();
+    /// <summary>
+    /// The next key at or after <paramref name="from"/> with its separator: a whole run of key characters, an
+    /// optional backslash and quote (a key inside quoted JSON), blanks, '=' or ':', blanks. Returns where the key
+    /// starts and where its value starts; (-1, -1) when there is none.
+    /// </summary>
+    private static (int Key, int Value) NextKey(string message, int from)
+    {
+        var at = from;
+        while (at < message.Length)
+        {
+            if (!IsKeyChar(message[at]) || (at > 0 && IsKeyChar(message[at - 1])))
+            {
+                at++;
+                continue;
+            }
+            var i = at + KeyLength(message, at);
+            var next = i;
+            if (i < message.Length && message[i] == '\\')
+            {
+                i++;
+            }
+            if (i < message.Length && message[i] is '"' or '\'')
+            {
+                i++;
+            }
+            i = SkipBlanks(message, i);
+            if (i < message.Length && message[i] is '=' or ':')
+            {
+                return (at, SkipBlanks(message, i + 1));
+            }
+            at = next;
+        }
+        return (-1, -1);
+    }
 
-    [GeneratedRegex("""\G(?:\\"(?:[^"\\]|\\[^"])*\\"|"(?:[^"\\]|\\.)*"|'[^']*'|[^\r\n"]+)""", RegexOptions.CultureInvariant)]
-    private static partial Regex CookieValue();
+    private static int SkipBlanks(string message, int i)
+    {
+        while (i < message.Length && message[i] is ' ' or '\t')
+        {
+            i++;
+        }
+        return i;
+    }
 
-    [GeneratedRegex("""
-        \G(?:\\"(?:[^"\\]|\\[^"])*\\"
-          |"(?:[^"\\]|\\.)*"
-          |'[^']*'
-          |(?:(?:Bearer|Basic)[ \t]+)?[^\s&",;}<]+)
-        """, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.IgnorePatternWhitespace)]
-    private static partial Regex Value();
+    /// <summary>The end of a quoted value starting at <paramref name="at"/> (an escaped quote inside JSON text, a
+    /// double or a single quote); -1 when none starts or closes there.</summary>
+    private static int QuotedEnd(string message, int at)
+    {
+        if (at + 1 < message.Length && message[at] == '\\' && message[at + 1] == '"')
+        {
+            // Inside: anything but a quote or backslash, or a backslash and anything but a quote; then \".
+            var i = at + 2;
+            while (i < message.Length)
+            {
+                if (message[i] == '\\' && i + 1 < message.Length && message[i + 1] != '"')
+                {
+                    i += 2;
+                }
+                else if (message[i] is not ('"' or '\\'))
+                {
+                    i++;
+                }
+                else
+                {
+                    break;
+                }
+            }
+            return i + 1 < message.Length && message[i] == '\\' && message[i + 1] == '"' ? i + 2 : -1;
+        }
+        if (at < message.Length && message[at] == '"')
+        {
+            // Inside: anything but a quote or backslash, or a backslash and any character but a line feed.
+            var i = at + 1;
+            while (i < message.Length)
+            {
+                if (message[i] == '\\' && i + 1 < message.Length && message[i + 1] != '\n')
+                {
+                    i += 2;
+                }
+                else if (message[i] is not ('"' or '\\'))
+                {
+                    i++;
+                }
+                else
+                {
+                    break;
+                }
+            }
+            return i < message.Length && message[i] == '"' ? i + 1 : -1;
+        }
+        if (at < message.Length && message[at] == '\'')
+        {
+            var close = message.IndexOf('\'', at + 1);
+            return close < 0 ? -1 : close + 1;
+        }
+        return -1;
+    }
+
+    /// <summary>A cookie's value: quoted, or the rest of the line up to a double quote.</summary>
+    private static int CookieValueEnd(string message, int at)
+    {
+        if (QuotedEnd(message, at) is var quoted and >= 0)
+        {
+            return quoted;
+        }
+        var i = at;
+        while (i < message.Length && message[i] is not ('\r' or '\n' or '"'))
+        {
+            i++;
+        }
+        return i;
+    }
+
+    /// <summary>A value: quoted, or a run up to a blank or one of &amp;",;}&lt;, after "Bearer " or "Basic " when
+    /// one leads it.</summary>
+    private static int ValueEnd(string message, int at)
+    {
+        if (QuotedEnd(message, at) is var quoted and >= 0)
+        {
+            return quoted;
+        }
+        foreach (var scheme in (ReadOnlySpan<string>)["Bearer", "Basic"])
+        {
+            if (message.AsSpan(at).StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
+            {
+                var i = at + scheme.Length;
+                if (i < message.Length && message[i] is ' ' or '\t')
+                {
+                    var end = PlainEnd(message, SkipBlanks(message, i));
+                    if (end > SkipBlanks(message, i))
+                    {
+                        return end;
+                    }
+                }
+            }
+        }
+        return PlainEnd(message, at);
+    }
+
+    private static int PlainEnd(string message, int i)
+    {
+        while (i < message.Length && !char.IsWhiteSpace(message[i]) && message[i] is not ('&' or '"' or ',' or ';' or '}' or '<'))
+        {
+            i++;
+        }
+        return i;
+    }
 }

@@ -26,6 +26,9 @@ public sealed class Texture
 
     public int Id { get; }
 
+    /// <summary>The id the last texture made took: a texture with a larger one was made after this was read.</summary>
+    public static int LastId => Volatile.Read(ref _nextId);
+
     public string Name { get; }
 
     public int Width { get; }

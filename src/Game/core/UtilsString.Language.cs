@@ -20,12 +20,13 @@ public static partial class UtilsString
     /// <summary>The text of a key in the player's language, with "\n" turned into line breaks and {n} filled in.</summary>
     public static string LanguageText(Language_Key key, params object?[] args)
     {
-        var row = LanguageConfig.GetData(key);
+        var language = LanguageSource();
+        var row = LanguageConfig.For(language).GetDataByID((int)key);
         if (row is null)
         {
             return "";
         }
-        return Format(key.ToString(), row.GetText(LanguageSource()), args);
+        return Format(key.ToString(), row.GetText(language), args);
     }
 
     /// <summary>As above for a key written as text (table cells), matched without regard to case.</summary>

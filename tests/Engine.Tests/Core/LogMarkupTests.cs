@@ -11,6 +11,9 @@ public sealed class LogMarkupTests
     [InlineData("<COLOR=#FF000080>x", "x", E + "38;2;255;0;0mx" + E + "0m")]
     [InlineData("a < b and <tag> stay", "a < b and <tag> stay", "a < b and <tag> stay")]
     [InlineData("", "", "")]
+    [InlineData("x<", "x<", "x<")]
+    [InlineData("<b=1<i>y", "<b=1y", "<b=1" + E + "3my" + E + "0m")]
+    [InlineData("<sizes>z</SIZE></color>", "<sizes>z", "<sizes>z" + E + "39m")]
     public void Markup_is_stripped_or_rendered(string text, string plain, string ansi)
     {
         Assert.Equal(plain, LogMarkup.Strip(text));

@@ -13,5 +13,8 @@ public sealed class LogSecretsTests
     [InlineData("{\"Cookie\":\"sid=abc; t=1\",\"n\":2}", "{\"Cookie\":\"***\",\"n\":2}")]
     [InlineData("cookies=a=1;b=2 cookieCount=3", "cookies=***")]
     [InlineData("cookieCount=3 oreoIndexAdd=1 signature=s", "cookieCount=3 oreoIndexAdd=1 signature=***")]
+    [InlineData("token=\"open end", "token=\"open end")]
+    [InlineData("token=Bearer ;x token=bearer\tz9", "token=*** ;x token=***")]
+    [InlineData("secret\t:\tv1 \"apiKey\"  =  v2 x9token=v3", "secret\t:\t*** \"apiKey\"  =  *** x9token=***")]
     public void Keys_and_headers_that_carry_secrets_are_masked(string line, string logged) => Assert.Equal(logged, LogSecrets.Redact(line));
 }

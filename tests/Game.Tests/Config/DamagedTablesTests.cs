@@ -53,6 +53,24 @@ public sealed class DamagedTablesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, new byte[] { 0x63, 0xC3, 0xA9 }, "c\u00e9")]
+    [InlineData(new byte[0], new byte[] { 0x63, 0xE9 }, "c\uFFFD")]
+    public void A_table_with_a_byte_order_mark_or_stray_bytes_reads_as_its_text_did(byte[] lead, byte[] value, string read)
+    {
+        var source = new ContentFileSource(_root);
+        var file = source.FilePath(ConfigResources.Folder + nameof(LanguageConfig))!;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, [.. lead, .. "{\"dataArray\":[{\"id\":1,\"english\":\""u8, .. value, .. "\"}]}"u8]);
+
+        using var log = EngineLog.Capture();
+        var table = ConfigResources.Load<LanguageConfig>(source, out var error);
+
+        Assert.Null(error);
+        Assert.Empty(log.Errors);
+        Assert.Equal(read, table.GetDataByID(1)!.english);
+    }
+
+    [Theory]
     [InlineData("truncated")]
     [InlineData("wrong-typed cell")]
     [InlineData("missing")]

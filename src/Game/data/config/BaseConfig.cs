@@ -67,4 +67,7 @@ public abstract class TableConfig<TSelf, T> : BaseConfig<T>
     public static TSelf Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
 
     public static T? GetData(int id) => Instance.GetDataByID(id);
+
+    /// <summary>The shared instance is read again on its next use.</summary>
+    protected static void Reload() => ConfigResources.Forget(ref instanceGeneration);
 }

@@ -9,6 +9,12 @@ namespace MarblePuzzle.Game.data.config;
 /// Loads tables on first use and keeps them while the game runs. <see cref="UnloadAll"/> stands for the asset
 /// system dropping its resources: every table loads again on its next use, with an empty id map.
 /// </summary>
+/// <summary>A shared table that trims what it keeps once loaded.</summary>
+internal interface IKeptTable
+{
+    void Loaded();
+}
+
 public static class ConfigResources
 {
     public const string Folder = "Configs/";
@@ -62,6 +68,9 @@ public static class ConfigResources
     // and a table the game waits for is not held up by another one the worker is reading.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> LoadGates = new();
 
+    /// <summary>Loads the table again on its next use.</summary>
+    internal static void Forget(ref int loadedGeneration) => Volatile.Write(ref loadedGeneration, 0);
+
     internal static T Get<T>(ref T? instance, ref int loadedGeneration)
         where T : class, new()
     {
@@ -76,6 +85,7 @@ public static class ConfigResources
                 return instance;
             }
             var loaded = Load<T>(source, Lenient, out var error);
+            (loaded as IKeptTable)?.Loaded();
             lock (LoadErrors)
             {
                 if (error is null)
@@ -230,10 +240,10 @@ public static class ConfigResources
     {
         var path = Folder + typeof(T).Name;
         error = null;
-        string? text;
+        ReadOnlyMemory<byte>? text;
         try
         {
-            text = from.LoadText(path);
+            text = from.LoadUtf8(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -249,7 +259,7 @@ public static class ConfigResources
         try
         {
             var info = (JsonTypeInfo<T>)context.GetTypeInfo(typeof(T))!;
-            var table = JsonSerializer.Deserialize(text, info);
+            var table = JsonSerializer.Deserialize(text.Value.Span, info);
             if (table is null)
             {
                 error = "Config table malformed: " + from.Describe(path) + ": the file holds null";

@@ -13,6 +13,13 @@ public interface IConfigSource
 
     /// <summary>What to name in an error line about the asset (a file path where there is one).</summary>
     string Describe(string resourcePath);
+
+    /// <summary>
+    /// The asset as UTF-8 without a byte order mark, or null when it does not exist. Parsing these bytes needs no
+    /// work buffer, where parsing the text borrows one three times its length that the thread then keeps.
+    /// </summary>
+    ReadOnlyMemory<byte>? LoadUtf8(string resourcePath) =>
+        LoadText(resourcePath) is { } text ? new ReadOnlyMemory<byte>(Encoding.UTF8.GetBytes(text)) : (ReadOnlyMemory<byte>?)null;
 }
 
 /// <summary>Finds the content folder the same way the engine does (<see cref="ContentPaths"/>), from any folder.</summary>
@@ -43,6 +50,25 @@ public sealed class ContentFileSource : IConfigSource
         var files = new FileContentSource(baseDir);
         var relative = Relative(resourcePath);
         return files.Exists(relative) ? Encoding.UTF8.GetString(files.Read(relative)).TrimStart('\uFEFF') : null;
+    }
+
+    public ReadOnlyMemory<byte>? LoadUtf8(string resourcePath)
+    {
+        var baseDir = BaseDir();
+        if (baseDir is null)
+        {
+            return null;
+        }
+        var files = new FileContentSource(baseDir);
+        var relative = Relative(resourcePath);
+        if (!files.Exists(relative))
+        {
+            return null;
+        }
+        var bytes = files.Read(relative);
+        var body = bytes.AsMemory(bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0);
+        // Bytes that are not UTF-8 read as the text does, with replacement characters, rather than failing the table.
+        return System.Text.Unicode.Utf8.IsValid(body.Span) ? body : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(body.Span));
     }
 
     public string Describe(string resourcePath) => FilePath(resourcePath) ?? ("content/" + Relative(resourcePath) + " (no content folder)");

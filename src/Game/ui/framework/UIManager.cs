@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Reflection.Metadata;
 
 namespace MarblePuzzle.Game.ui.framework;
 
@@ -450,35 +449,20 @@ public static class ViewClasses
     /// Looks the name up in the assembly's metadata and loads only the types of that name: loading every type
     /// to read its name (a name not found, a view of a later step) kept thousands of method tables in memory.
     /// </summary>
-    private static unsafe Type? FindIn(Assembly assembly, string className)
+    private static Type? FindIn(Assembly assembly, string className)
     {
-        if (!assembly.TryGetRawMetadata(out var blob, out var length))
+        if (MetadataTypes.Named(assembly, className) is not { } named)
         {
             return AllTypes(assembly).FirstOrDefault(t => t.Name == className && Fits(t) is not null);
         }
-        var reader = new MetadataReader(blob, length);
-        foreach (var handle in reader.TypeDefinitions)
+        foreach (var type in named)
         {
-            var def = reader.GetTypeDefinition(handle);
-            if (reader.StringComparer.Equals(def.Name, className) && Fits(assembly.GetType(FullName(reader, def), false)) is { } type)
+            if (Fits(type) is { } view)
             {
-                return type;
+                return view;
             }
         }
         return null;
-    }
-
-    /// <summary>The name reflection knows the type by: namespace, then outer types joined by '+'.</summary>
-    private static string FullName(MetadataReader reader, TypeDefinition def)
-    {
-        var name = reader.GetString(def.Name);
-        var outer = def.GetDeclaringType();
-        if (!outer.IsNil)
-        {
-            return FullName(reader, reader.GetTypeDefinition(outer)) + "+" + name;
-        }
-        var ns = reader.GetString(def.Namespace);
-        return ns.Length == 0 ? name : ns + "." + name;
     }
 
     private static Type[] AllTypes(Assembly assembly)

@@ -13,11 +13,21 @@ public static class LanguageRelabel
         {
             return 0;
         }
-        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var row in LanguageConfig.Instance.DataDic.Values)
+        // The game keeps one language's column at a time: the old texts are read before the new column is.
+        var before = new List<(int Id, string Text)>();
+        foreach (var row in LanguageConfig.For(from).DataDic.Values)
         {
             var old = UtilsString.Format("", row.GetText(from), []);
             if (old.Length > 0 && !old.Contains('{', StringComparison.Ordinal))
+            {
+                before.Add((row.id, old));
+            }
+        }
+        var after = LanguageConfig.For(to);
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (id, old) in before)
+        {
+            if (after.GetDataByID(id) is { } row)
             {
                 texts.TryAdd(old, UtilsString.Format("", row.GetText(to), []));
             }
