@@ -446,24 +446,21 @@ public static class ViewClasses
     }
 
     /// <summary>
-    /// Looks the name up in the assembly's metadata and loads only the types of that name: loading every type
-    /// to read its name (a name not found, a view of a later step) kept thousands of method tables in memory.
+    /// The game's own views come from its index of view names, so only the type asked for is loaded: loading every
+    /// type to read its name (a name not found, a view of a later step) kept thousands of method tables in memory.
+    /// Other assemblies (a test's, a tool's) are searched whole.
     /// </summary>
     private static Type? FindIn(Assembly assembly, string className)
     {
-        if (MetadataTypes.Named(assembly, className) is not { } named)
+        if (assembly == typeof(BaseView).Assembly)
         {
-            return AllTypes(assembly).FirstOrDefault(t => t.Name == className && Fits(t) is not null);
+            return ViewIndex.FullNames.TryGetValue(className, out var fullName) ? Fits(assembly.GetType(fullName, false)) : null;
         }
-        foreach (var type in named)
-        {
-            if (Fits(type) is { } view)
-            {
-                return view;
-            }
-        }
-        return null;
+        return AllTypes(assembly).FirstOrDefault(t => t.Name == className && Fits(t) is not null);
     }
+
+    /// <summary>Whether a type can stand as a view the manager opens: the test of the index's entries.</summary>
+    internal static bool IsView(Type t) => Fits(t) is not null;
 
     private static Type[] AllTypes(Assembly assembly)
     {
