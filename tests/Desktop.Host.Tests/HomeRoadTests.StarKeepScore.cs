@@ -25,6 +25,92 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<GameLosePanel>() is { } l && !l.IsPlayInAnimation(), 60 * 20), "the lose panel");
     }
 
+    /// <summary>A level of the star race lost at the x5 multiplier, and home: the keep-score pop-up, in.</summary>
+    private StarRankingMultiplePanel KeepScoreOffered(Run run)
+    {
+        var star = StarRankingDataMgr.Instance;
+        Assert.True(run.Until(HomeShown), "no home screen");
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(HomeShown, 600));
+        Assert.True(run.Until(() => star.isExpire == 0, 600), "the star race does not run");
+        // Four wins in a row: the next win would add five stars.
+        star.multipleIndex = 3;
+
+        LoseAndGoHome(run);
+        Assert.True((0, 3) == (star.multipleIndex, star.failBeforMultipleIndex), $"after the loss {star.multipleIndex} {star.failBeforMultipleIndex} {star.isExpire} {LevelManager.Instance.playingLevelType}");
+        ReachPanel<StarRankingMultiplePanel>(run, () => HudPlayer.Open<StarRankingMultiplePanel>() is { } p && !p.IsPlayInAnimation());
+        return HudPlayer.Open<StarRankingMultiplePanel>()!;
+    }
+
+    /// <summary>The keep-score pop-up of a Saturday's star race, with the offers popping.</summary>
+    private Run KeepScoreRun()
+    {
+        MakeReturningPlayer();
+        Run.OffersPop = true;
+        return new Run(_dir, new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_double_tap_on_the_keep_score_pop_up_closes_it_once_and_keeps_or_loses_the_multiplier_once(bool watch)
+    {
+        using var log = EngineLog.Capture();
+        using var run = KeepScoreRun();
+        var star = StarRankingDataMgr.Instance;
+        var panel = KeepScoreOffered(run);
+        var updates = 0;
+        void Count(EventType.StarRankingUpdate e) => updates++;
+        TypeEventSystem.Register<EventType.StarRankingUpdate>(Count);
+        try
+        {
+            var button = panel.gameObject!.Find(watch ? StarRankingMultiplePanel.Body + "retry_btn" : "Root/Panel/Body/BtnClose")!;
+            var at = ScreenOf(button);
+            run.Backend.Click(at);
+            run.Frames(1);
+            run.Backend.Click(at);
+            run.Frames(1);
+            Assert.True(run.Until(() => !panel.IsOpen, 60 * 30), "the pop-up stays open");
+            run.Frames(120);
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.StarRankingUpdate>(Count);
+        }
+        // A second video answered after the first restored it would have lost the multiplier again.
+        Assert.Equal((watch ? 3 : 0, 0), (star.multipleIndex, star.failBeforMultipleIndex));
+        Assert.Equal(watch ? 1 : 0, updates);
+        Assert.False(UIManager.Instance.IsOpen<StarRankingMultiplePanel>());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_back_key_while_a_declined_keep_score_pop_up_goes_reaches_the_home_and_the_pop_up_goes_once()
+    {
+        using var log = EngineLog.Capture();
+        using var run = KeepScoreRun();
+        var star = StarRankingDataMgr.Instance;
+        var panel = KeepScoreOffered(run);
+        run.Tap(panel.gameObject!.Find("Root/Panel/Body/BtnClose")!);
+        Assert.True(panel.IsClosing);
+        // The first multiplier shows while the pop-up goes; the lost one is gone from it.
+        Assert.True(panel.gameObject.Find(StarRankingMultiplePanel.Items + "Item0")!.ActiveSelf);
+        Assert.False(panel.gameObject.Find(StarRankingMultiplePanel.Items + "Item3")!.ActiveSelf);
+
+        run.Backend.TapKey(Key.Escape);
+        run.Frames(2);
+        // As for any view on its way out, the key goes to what it uncovered: the home asks whether to quit.
+        Assert.True(panel.IsOpen && panel.IsClosing, "the back key cut the pop-up's close short");
+        Assert.True(UIManager.Instance.IsOpen("ExitGamePanel"), "the back key did not reach the home");
+        Assert.True(run.Until(() => !panel.IsOpen, 60 * 3), "the pop-up stays open");
+        Assert.False(panel.IsClosing);
+        Assert.True(UIManager.Instance.IsOpen("ExitGamePanel"));
+        Assert.Equal((0, 0), (star.multipleIndex, star.failBeforMultipleIndex));
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Retrying_a_level_lost_at_a_star_multiplier_forgoes_the_keep_score_offer()
     {
@@ -73,19 +159,7 @@ public sealed partial class HomeRoadTests
         using (var run = new Run(_dir, clock))
         {
             var star = StarRankingDataMgr.Instance;
-            Assert.True(run.Until(HomeShown), "no home screen");
-            Assert.True(run.Until(() => Store.Session == null, 600));
-            FlowHooks.Progress.SetPassLevel(0, 11);
-            HomeRoad.ReturnHome();
-            Assert.True(run.Until(HomeShown, 600));
-            Assert.True(run.Until(() => star.isExpire == 0, 600), "the star race does not run");
-            // Four wins in a row: the next win would add five stars.
-            star.multipleIndex = 3;
-
-            LoseAndGoHome(run);
-            Assert.True((0, 3) == (star.multipleIndex, star.failBeforMultipleIndex), $"after the loss {star.multipleIndex} {star.failBeforMultipleIndex} {star.isExpire} {LevelManager.Instance.playingLevelType}");
-            ReachPanel<StarRankingMultiplePanel>(run, () => HudPlayer.Open<StarRankingMultiplePanel>() is { } p && !p.IsPlayInAnimation());
-            var panel = HudPlayer.Open<StarRankingMultiplePanel>()!;
+            var panel = KeepScoreOffered(run);
             Assert.Equal(3, panel.Offered);
             Assert.Equal("x5", panel.gameObject!.Find<Label>(StarRankingMultiplePanel.Items + "Item3/Text")!.Text);
             run.Tap(panel.gameObject!.Find(watch ? StarRankingMultiplePanel.Body + "retry_btn" : "Root/Panel/Body/BtnClose")!);

@@ -141,6 +141,127 @@ public sealed class ViewObjectTests : IDisposable
         Assert.Same(view.gameObject, HitView(ScreenOf(view.gameObject.Find("Root/BtnClose")!)));
     }
 
+    /// <summary>A cached panel that plays its own out-animation, ended by hand.</summary>
+    private class OwnOutPanel : RecordingPanel
+    {
+        public readonly List<Action> Played = new();
+        public int Ends;
+        public bool PlaysOut = true;
+
+        protected override void OnInit()
+        {
+            AssetAddress = "Test/OwnOutPanel";
+            m_IsCache = true;
+        }
+
+        protected override bool PlayOwnOut(Action played)
+        {
+            if (PlaysOut)
+            {
+                Played.Add(played);
+            }
+            return PlaysOut;
+        }
+
+        public override void OnAnimatorOut() => Ends++;
+    }
+
+    /// <summary>The same, hidden by fading rather than by deactivation.</summary>
+    private sealed class FadingOwnOutPanel : OwnOutPanel
+    {
+        protected override void OnInit()
+        {
+            base.OnInit();
+            m_IsHidden = false;
+        }
+    }
+
+    private T OpenOwnOut<T>()
+        where T : OwnOutPanel, new()
+    {
+        TemplateRegistry.Register("Test/OwnOutPanel", () =>
+        {
+            var root = ViewTemplates.View("OwnOutPanel", out var content);
+            content.Children.Add(new Node("BtnClose") { Size = new Vector2(80, 80), Components = { new Image() } });
+            return root;
+        });
+        _f.Manager.OpenUI<T>();
+        return _f.Manager.GetCacheView<T>()!;
+    }
+
+    [Fact]
+    public void A_view_playing_its_own_out_is_closing_and_off_the_stack_until_it_has_played_and_closes_once()
+    {
+        _f.Manager.OpenUI<PanelA>();
+        var view = OpenOwnOut<OwnOutPanel>();
+        var under = _f.Manager.GetCacheView<PanelA>()!;
+        var button = ScreenOf(view.gameObject!.Find("Root/BtnClose")!);
+        Assert.Same(view.gameObject, HitView(button));
+
+        _f.Manager.CloseUI(view);
+        _f.Manager.CloseUI(view);
+        Assert.Single(view.Played);
+        Assert.True(view.IsOpen);
+        Assert.True(view.IsClosing);
+        Assert.Equal([under], _f.Manager.panelStack);
+        Assert.Same(under.gameObject, HitView(button));
+        // The back key goes to what the closing view uncovered, not to the closing view.
+        _f.Manager.AndroidReturn();
+        Assert.False(under.IsOpen);
+        Assert.True(view.IsClosing);
+
+        view.Played[0]();
+        view.Played[0]();
+        Assert.False(view.IsOpen);
+        Assert.False(view.IsClosing);
+        Assert.Equal(1, view.Ends);
+        Assert.False(view.gameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_view_opened_again_while_it_plays_its_own_out_ends_that_close_and_its_late_end_closes_nothing()
+    {
+        var view = OpenOwnOut<OwnOutPanel>();
+        _f.Manager.CloseUI(view);
+        TestViews.Calls.Clear();
+
+        _f.Manager.OpenUI<OwnOutPanel>();
+        Assert.Contains("OwnOutPanel.open", TestViews.Calls);
+        Assert.Equal(1, view.Ends);
+        Assert.False(view.IsClosing);
+        Assert.Equal([view], _f.Manager.panelStack);
+        view.Played[0]();
+        Assert.True(view.IsOpen);
+        Assert.Equal(1, view.Ends);
+        Assert.Same(view.gameObject, HitView(ScreenOf(view.gameObject!.Find("Root/BtnClose")!)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_view_put_away_by_fading_catches_no_taps_until_it_opens_again(bool playsOut)
+    {
+        _f.Manager.OpenUI<PanelA>();
+        var view = OpenOwnOut<FadingOwnOutPanel>();
+        view.PlaysOut = playsOut;
+        var under = _f.Manager.GetCacheView<PanelA>()!;
+        var button = ScreenOf(view.gameObject!.Find("Root/BtnClose")!);
+
+        _f.Manager.CloseUI(view);
+        if (playsOut)
+        {
+            view.Played[0]();
+        }
+        Assert.False(view.IsOpen);
+        // Faded, not deactivated: still in the tree at alpha 0.
+        Assert.True(view.gameObject.ActiveSelf);
+        Assert.Equal(0f, view.CanvasGroup!.Alpha);
+        Assert.Same(under.gameObject, HitView(button));
+
+        _f.Manager.OpenUI<FadingOwnOutPanel>();
+        Assert.Same(view.gameObject, HitView(button));
+    }
+
     private static Vector2 ScreenOf(SceneObject o)
     {
         Span<Vector2> corners = stackalloc Vector2[4];

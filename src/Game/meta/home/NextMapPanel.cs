@@ -17,7 +17,6 @@ public sealed class NextMapPanel : BasePanel
     private Label? chapterTxMP;
     private Label? nameTxMP;
     private SceneObject? panel;
-    private bool closing;
     public Effect_XuanWo? whirlpool;
 
     protected override void OnInit() => AssetAddress = ViewAddress;
@@ -52,7 +51,6 @@ public sealed class NextMapPanel : BasePanel
     protected override void OnOpen()
     {
         data = OpenArgs as NextMapPanelData ?? data;
-        closing = false;
         var finished = LevelManager.Instance.CurrentTheme;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         if (chapterTxMP != null)
@@ -95,22 +93,26 @@ public sealed class NextMapPanel : BasePanel
 
     public override void OnClickClose()
     {
-        if (!IsOpen || closing)
+        if (!IsOpen || IsClosing)
         {
             return;
         }
-        closing = true;
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         SoundManager.SetMusicVolume(Global.fullVolume);
         var close = data.closeCall;
-        if (panel is { } p)
-        {
-            p.Transform.TweenScale(new Vector3(0.6f, 0.6f, 1), 0.25f).OnComplete(() => UIManager.Instance.CloseUI(this));
-        }
-        else
-        {
-            UIManager.Instance.CloseUI(this);
-        }
+        UIManager.Instance.CloseUI(this);
+        // The map's unlock starts with the close, not after the banner has gone.
         close?.Invoke();
+    }
+
+    /// <summary>The banner shrinks away, then the panel is put away.</summary>
+    protected override bool PlayOwnOut(Action played)
+    {
+        if (panel is not { } p)
+        {
+            return false;
+        }
+        p.Transform.TweenScale(new Vector3(0.6f, 0.6f, 1), 0.25f).OnComplete(played);
+        return true;
     }
 }

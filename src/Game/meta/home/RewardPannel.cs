@@ -35,7 +35,6 @@ public sealed class RewardPannel : BasePanel
     private RewardPannelData? data;
     private SceneObject? props;
     private Label? title;
-    private bool closing;
     private readonly List<(AssetType type, SceneObject slot)> shown = new();
 
     /// <summary>Rewards still in the air (a run or test can wait for them to land).</summary>
@@ -85,7 +84,6 @@ public sealed class RewardPannel : BasePanel
     protected override void OnOpen()
     {
         data = OpenArgs as RewardPannelData;
-        closing = false;
         if (title != null)
         {
             var headline = data is null ? null : Headline(data.rewardType);
@@ -139,11 +137,10 @@ public sealed class RewardPannel : BasePanel
 
     public override void OnClickClose()
     {
-        if (closing || !IsOpen)
+        if (IsClosing || !IsOpen)
         {
             return;
         }
-        closing = true;
         SoundManager.PlayAudioEffect("Claim");
         var coin = MainWindow.Instance?.coinPanel;
         var life = MainWindow.Instance?.lifePanel;

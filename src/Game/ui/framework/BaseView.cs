@@ -37,6 +37,12 @@ public abstract class BaseView : LoadedObject
     private Routine? closeTask;
     private bool closeDestroys;
 
+    // The end of a close whose out-animation the view plays itself; only the close that set it may end it.
+    private Action? ownOutEnd;
+
+    // The raycasters a fading hide turned off, given back when the view shows again.
+    private readonly List<GraphicRaycaster> fadedRaycasters = new();
+
     // The raycasters a close turned off for its out-animation, given back once the view is closed.
     private readonly List<GraphicRaycaster> closingRaycasters = new();
 
@@ -258,6 +264,15 @@ public abstract class BaseView : LoadedObject
             {
                 m_CanvasGroup.Alpha = active ? 1f : 0f;
                 SetEffActive(active);
+                // A view faded out is closed to the player: at alpha 0 it must not catch the taps meant for what it covered.
+                if (active)
+                {
+                    TurnOnRaycasters(fadedRaycasters);
+                }
+                else
+                {
+                    TurnOffRaycasters(fadedRaycasters);
+                }
             }
             m_IsActive = active;
         }
@@ -374,6 +389,10 @@ public abstract class BaseView : LoadedObject
         OnClose();
         TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
         RemoveListener();
+        if (isAnim && StartOwnOut(isDestroy))
+        {
+            return;
+        }
         if (isAnim && m_Animator is not null && m_HasCloseAnim)
         {
             m_Animator.Enabled = true;
@@ -387,6 +406,11 @@ public abstract class BaseView : LoadedObject
             closeTask = UIRoot.RunRoutine(CloseCheck());
             return;
         }
+        // An outright close ends one still playing out: its end must not put the view away a second time.
+        ownOutEnd = null;
+        closeTask?.Stop();
+        closeTask = null;
+        TurnOnRaycasters(closingRaycasters);
         if (m_ActiveCloseAnim && m_Animator is not null)
         {
             m_Animator.Enabled = true;
@@ -408,6 +432,45 @@ public abstract class BaseView : LoadedObject
         m_IsClosing = false;
     }
 
+    /// <summary>
+    /// An out-animation the view plays itself on an animated close (a tween, a result shown for a while), calling
+    /// <paramref name="played"/> once it has played; false when the view has none of its own.
+    /// </summary>
+    protected virtual bool PlayOwnOut(Action played) => false;
+
+    private bool StartOwnOut(bool isDestroy)
+    {
+        if (ownOutEnd is not null)
+        {
+            // A second close while the view plays its out: that one goes on, the view closes once.
+            closeDestroys |= isDestroy;
+            return true;
+        }
+        Action? end = null;
+        end = () =>
+        {
+            // A later close, a reopen or an outright close has ended this one already.
+            if (ReferenceEquals(ownOutEnd, end))
+            {
+                ownOutEnd = null;
+                EndClose();
+            }
+        };
+        ownOutEnd = end;
+        closeDestroys = isDestroy;
+        closeTask?.Stop();
+        closeTask = null;
+        // As with the controller's "out": the closing view takes no more taps.
+        TurnOffRaycasters(closingRaycasters);
+        if (PlayOwnOut(end))
+        {
+            return true;
+        }
+        ownOutEnd = null;
+        TurnOnRaycasters(closingRaycasters);
+        return false;
+    }
+
     private IEnumerator CloseCheck()
     {
         yield return WaitForOut(m_Animator!);
@@ -422,6 +485,8 @@ public abstract class BaseView : LoadedObject
         {
             animator.Enabled = false;
         }
+        // Given back first, so that a view put away by fading turns them off again with the rest.
+        TurnOnRaycasters(closingRaycasters);
         if (!m_IsCache || closeDestroys)
         {
             Destroy();
@@ -430,7 +495,6 @@ public abstract class BaseView : LoadedObject
         {
             SetActive(false);
         }
-        TurnOnRaycasters(closingRaycasters);
         OnAnimatorOut();
         m_IsOpen = false;
         m_IsClosing = false;
@@ -439,6 +503,11 @@ public abstract class BaseView : LoadedObject
     /// <summary>Ends an animated close that is still playing, at once (the view opens again meanwhile).</summary>
     public void FinishClose()
     {
+        if (ownOutEnd is { } end)
+        {
+            end();
+            return;
+        }
         if (closeTask is null)
         {
             return;
@@ -467,6 +536,7 @@ public abstract class BaseView : LoadedObject
         openAnimTask = null;
         closeTask?.Stop();
         closeTask = null;
+        ownOutEnd = null;
         TurnOnRaycasters(closingRaycasters);
         TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
         RemoveListener();

@@ -17,7 +17,6 @@ public sealed class CardsCollectSuccessPanel : BasePanel
     private SceneObject? cards, reward;
     private Label? title;
     private Action? completeFunc;
-    private bool closing;
     private readonly List<(AssetType type, SceneObject slot)> shown = new();
 
     public int groupId { get; private set; }
@@ -82,7 +81,6 @@ public sealed class CardsCollectSuccessPanel : BasePanel
         var data = OpenArgs as CardsCollectSuccessPanelData;
         groupId = Math.Clamp(data?.groupId ?? 0, 0, FallCollectionDataMgr.GroupCount - 1);
         completeFunc = data?.completeFunc;
-        closing = false;
         var mgr = FallCollectionDataMgr.Instance;
         title?.Text = CardArt.AlbumName(groupId);
         if (cards != null)
@@ -120,11 +118,10 @@ public sealed class CardsCollectSuccessPanel : BasePanel
     /// <summary>Goes on: the reward flies to its counters over the home page, then the next step runs.</summary>
     public void OnClick_Continue()
     {
-        if (closing || !IsOpen)
+        if (IsClosing || !IsOpen)
         {
             return;
         }
-        closing = true;
         var complete = completeFunc;
         completeFunc = null;
         if (!RewardPannel.HomePageShown() || UIRoot.Instance?.EffectRoot is not { } layer)

@@ -20,7 +20,8 @@ public sealed class StarRankingMultiplePanel : BasePanel
     public const string Body = "Root/Panel/Body/Content/";
     public const string Items = Body + "WinningRank/multipleItem/select/";
 
-    private bool closing;
+    // Declined: the close first shows the multiplier falling back.
+    private bool declined;
     private QKOPSItem? item;
     private bool isStar = true;
     private readonly List<SceneObject> items = [];
@@ -73,7 +74,7 @@ public sealed class StarRankingMultiplePanel : BasePanel
     {
         var star = StarRankingDataMgr.Instance;
         isStar = StarRankingDataMgr.qKOPSItem != null;
-        closing = false;
+        declined = false;
         item = (OpenArgs as StarRankingMultiplePanelData)?.item;
         if (isStar)
         {
@@ -91,13 +92,13 @@ public sealed class StarRankingMultiplePanel : BasePanel
     /// <summary>The video gives the lost multiplier back.</summary>
     public void ShowAD()
     {
-        if (closing || item == null)
+        if (IsClosing || !IsOpen || item == null)
         {
             return;
         }
         OfferAnswer.Click(item, () =>
         {
-            if (closing)
+            if (IsClosing || !IsOpen)
             {
                 return;
             }
@@ -115,40 +116,47 @@ public sealed class StarRankingMultiplePanel : BasePanel
 
     public void Close(bool success)
     {
-        if (closing)
+        if (IsClosing || !IsOpen)
         {
             return;
         }
-        closing = true;
-        if (success)
+        declined = !success;
+        if (declined)
         {
-            OnClickClose();
-            return;
-        }
-        // Declined: the offered multiplier falls back to the first before the pop-up goes.
-        if (isStar)
-        {
-            StarRankingDataMgr.Instance.showMultipleIndex = -1;
-        }
-        for (var i = 0; i < items.Count; i++)
-        {
-            items[i].SetActive(i == 0);
-        }
-        TimerManager.Delay(1200, () =>
-        {
-            if (IsOpen)
+            // The offered multiplier falls back to the first before the pop-up goes.
+            if (isStar)
             {
-                OnClickClose();
+                StarRankingDataMgr.Instance.showMultipleIndex = -1;
             }
-        });
+            for (var i = 0; i < items.Count; i++)
+            {
+                items[i].SetActive(i == 0);
+            }
+        }
+        OnClickClose();
     }
 
     public override void OnClickClose()
     {
+        if (IsClosing || !IsOpen)
+        {
+            return;
+        }
         if (isStar)
         {
             StarRankingDataMgr.Instance.failBeforMultipleIndex = 0;
         }
         UIManager.Instance.CloseUI(this);
+    }
+
+    /// <summary>A declined offer shows the first multiplier for a while before the pop-up goes.</summary>
+    protected override bool PlayOwnOut(Action played)
+    {
+        if (!declined)
+        {
+            return false;
+        }
+        TimerManager.Delay(1200, played);
+        return true;
     }
 }
