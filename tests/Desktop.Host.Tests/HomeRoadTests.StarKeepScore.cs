@@ -25,8 +25,8 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<GameLosePanel>() is { } l && !l.IsPlayInAnimation(), 60 * 20), "the lose panel");
     }
 
-    /// <summary>A level of the star race lost at the x5 multiplier, and home: the keep-score pop-up, in.</summary>
-    private StarRankingMultiplePanel KeepScoreOffered(Run run)
+    /// <summary>Home with the star race running after four wins in a row: the next win would add five stars.</summary>
+    private static StarRankingDataMgr FourStarWinsInARow(Run run)
     {
         var star = StarRankingDataMgr.Instance;
         Assert.True(run.Until(HomeShown), "no home screen");
@@ -35,8 +35,14 @@ public sealed partial class HomeRoadTests
         HomeRoad.ReturnHome();
         Assert.True(run.Until(HomeShown, 600));
         Assert.True(run.Until(() => star.isExpire == 0, 600), "the star race does not run");
-        // Four wins in a row: the next win would add five stars.
         star.multipleIndex = 3;
+        return star;
+    }
+
+    /// <summary>A level of the star race lost at the x5 multiplier, and home: the keep-score pop-up, in.</summary>
+    private StarRankingMultiplePanel KeepScoreOffered(Run run)
+    {
+        var star = FourStarWinsInARow(run);
 
         LoseAndGoHome(run);
         Assert.True((0, 3) == (star.multipleIndex, star.failBeforMultipleIndex), $"after the loss {star.multipleIndex} {star.failBeforMultipleIndex} {star.isExpire} {LevelManager.Instance.playingLevelType}");
@@ -118,14 +124,7 @@ public sealed partial class HomeRoadTests
         MakeReturningPlayer();
         var clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));
         using var run = new Run(_dir, clock);
-        var star = StarRankingDataMgr.Instance;
-        Assert.True(run.Until(HomeShown), "no home screen");
-        Assert.True(run.Until(() => Store.Session == null, 600));
-        FlowHooks.Progress.SetPassLevel(0, 11);
-        HomeRoad.ReturnHome();
-        Assert.True(run.Until(HomeShown, 600));
-        Assert.True(run.Until(() => star.isExpire == 0, 600), "the star race does not run");
-        star.multipleIndex = 3;
+        var star = FourStarWinsInARow(run);
         var updates = 0;
         void Count(EventType.StarRankingUpdate e) => updates++;
         TypeEventSystem.Register<EventType.StarRankingUpdate>(Count);

@@ -6,6 +6,19 @@ namespace MarblePuzzle.Game.Tests.Chain;
 /// <summary>The step's shortcuts (kept part heads, skipped early walks, the insertion count) answer what the full walks answer.</summary>
 public class StepShortcutTests
 {
+    // Four balls rolling on a path with two right-angle bends.
+    private static (GameData Board, BallPath Path, List<BaseBall> Balls) FourRollingOnABend()
+    {
+        var board = new GameData { GoingSpeed = 10 };
+        var bend = new NodeGroup { nodeInfos = [Node(0f, 0f), Node(1500f, 0f), Node(1500f, 1500f), Node(0f, 1500f)] };
+        board.LoadLevel(Level(new PathInfo { nodeGroups = [bend] }));
+        var path = board.PathElement.Paths[0];
+        path.TransitionState(PathStates.Going);
+        board.TransitionState(GameData.StatePlaying);
+        var balls = Lay(board, path, 900f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow);
+        return (board, path, balls);
+    }
+
     private static BaseBall HeadByWalking(BaseBall ball)
     {
         var b = ball;
@@ -132,13 +145,7 @@ public class StepShortcutTests
     [Fact]
     public void ABallsWayFollowsTheBendAfterItWasRead()
     {
-        var board = new GameData { GoingSpeed = 10 };
-        var bend = new NodeGroup { nodeInfos = [Node(0f, 0f), Node(1500f, 0f), Node(1500f, 1500f), Node(0f, 1500f)] };
-        board.LoadLevel(Level(new PathInfo { nodeGroups = [bend] }));
-        var path = board.PathElement.Paths[0];
-        path.TransitionState(PathStates.Going);
-        board.TransitionState(GameData.StatePlaying);
-        var balls = Lay(board, path, 900f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow);
+        var (board, path, balls) = FourRollingOnABend();
         Steps(board, 3);
         var ball = balls[1];
         var before = ball.ModelDirction;
@@ -155,13 +162,7 @@ public class StepShortcutTests
     [Fact]
     public void PositionsLeftToReadingAreTheOnesTheWalkWouldHaveWritten()
     {
-        var board = new GameData { GoingSpeed = 10 };
-        var bend = new NodeGroup { nodeInfos = [Node(0f, 0f), Node(1500f, 0f), Node(1500f, 1500f), Node(0f, 1500f)] };
-        board.LoadLevel(Level(new PathInfo { nodeGroups = [bend] }));
-        var path = board.PathElement.Paths[0];
-        path.TransitionState(PathStates.Going);
-        board.TransitionState(GameData.StatePlaying);
-        var balls = Lay(board, path, 900f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow);
+        var (board, path, balls) = FourRollingOnABend();
         Steps(board, 2);
         var before = balls.Select(b => b.LogicPosition).ToArray();
         for (var step = 0; step < 30; step++)
