@@ -41,6 +41,7 @@ public sealed class RuleTests
         { "passes", null },
         { "too long for its box", Rules.TextFit },
         { "white on white", Rules.Contrast },
+        { "white with a drop shadow on white", Rules.Contrast },
         { "a glyph the font lacks", Rules.Glyph },
         { "an id for a text", Rules.InternalName },
         { "a language key for a text", Rules.InternalName },
@@ -66,6 +67,11 @@ public sealed class RuleTests
             Look.Button("BtnNo", "No", ButtonKind.Neutral, new Vector2(300, 130)).With(n => n.Position = new Vector2(200, -400))),
         "too long for its box" => Screen(Text("Help", "Win levels in a row to light up every fire", new Vector2(300, 60), Vector2.Zero)),
         "white on white" => Screen(Text("Amount", "1,000", new Vector2(300, 60), Vector2.Zero, Color.White)),
+        "white with a drop shadow on white" => Screen(new Node("Amount")
+        {
+            Size = new Vector2(300, 70),
+            Components = { new Label { Text = "×10", FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
+        }),
         "a glyph the font lacks" => Screen(Text("Name", "\uE000\uE001\uE002", new Vector2(300, 60), Vector2.Zero)),
         "an id for a text" => Screen(Text("Title", "v_lvRevive", new Vector2(400, 60), Vector2.Zero)),
         "a language key for a text" => Screen(Text("Title", "MoreLife_Title", new Vector2(400, 60), Vector2.Zero)),

@@ -41,6 +41,9 @@ public sealed class ViewReader
     public const float MinButton = 88;
     public const float NormalContrast = 4.5f;
     public const float LargeContrast = 3f;
+
+    /// <summary>The contrast letters need on their own before their drop shadow counts.</summary>
+    public const float ShadowFloor = 1.4f;
     public const float LargeText = 48;
 
     /// <summary>Slack for rounding in the layout (units).</summary>
@@ -399,7 +402,9 @@ public sealed class ViewReader
             }
             var shown = Color.Lerp(back, face with { A = 1 }, Math.Clamp(face.A * alpha, 0, 1));
             var ratio = Ratio(shown, back);
-            if (label.Shadow is { } s)
+            // A drop shadow edges one side of each stroke; it cannot lift letters of the backdrop's own colour
+            // (white amounts on a white card), so it counts only once the letters stand apart a little by themselves.
+            if (label.Shadow is { } s && ratio >= ShadowFloor)
             {
                 var shaded = Color.Lerp(back, s with { A = 1 }, s.A);
                 ratio = MathF.Max(ratio, Ratio(shown, shaded));

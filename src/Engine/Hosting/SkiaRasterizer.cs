@@ -201,10 +201,17 @@ public sealed class SkiaRasterizer : IDisposable
         var src = SKRect.Create(Math.Min(sx0, sx0 + sw), Math.Min(sy0, sy0 + sh), MathF.Abs(sw), MathF.Abs(sh));
         var paint = _image;
         paint.ColorFilter = item.C0 != 0xFFFFFFFFu ? Tint(item.C0) : null;
+        // An upright quad covers whole pixels by their centres, as the window's GPU does: smoothed edges would let the
+        // backdrop show through where two pieces (a sliced image's slices) meet inside a pixel.
+        paint.IsAntialias = !Upright(item);
         var sampling = tex.Smooth ? new SKSamplingOptions(SKFilterMode.Linear) : new SKSamplingOptions(SKFilterMode.Nearest);
         canvas.DrawImage(image, src, src, sampling, paint);
         canvas.Restore();
     }
+
+    private static bool Upright(in DrawItem item) =>
+        (item.P0.Y == item.P1.Y && item.P1.X == item.P2.X && item.P2.Y == item.P3.Y && item.P3.X == item.P0.X)
+        || (item.P0.X == item.P1.X && item.P1.Y == item.P2.Y && item.P2.X == item.P3.X && item.P3.Y == item.P0.Y);
 
     private void DropFilters()
     {

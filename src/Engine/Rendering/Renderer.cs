@@ -82,6 +82,17 @@ public sealed class RenderContext
             Project(world, new Vector2(local.XMax, local.Y)), Project(world, new Vector2(local.X, local.Y)), texture, uv0, uv1, c0, c1, c2, c3);
     }
 
+    /// <summary>
+    /// Queues the quad between the local edges <paramref name="x0"/>..<paramref name="x1"/> and <paramref name="y0"/>..<paramref name="y1"/>.
+    /// Pieces that share an edge value land on the very same target points, so no gap or overlap opens between them
+    /// (an edge rebuilt as x + width can differ in its last bit).
+    /// </summary>
+    public void AddQuad(Renderer r, in Matrix3x2 world, float x0, float y0, float x1, float y1, Texture? texture, Vector2 uv0, Vector2 uv1, uint color)
+    {
+        AddTargetQuad(r, Project(world, new Vector2(x0, y1)), Project(world, new Vector2(x1, y1)),
+            Project(world, new Vector2(x1, y0)), Project(world, new Vector2(x0, y0)), texture, uv0, uv1, color, color, color, color);
+    }
+
     /// <summary>Queues a quad from four world points (top left, top right, bottom right, bottom left).</summary>
     public void AddWorldQuad(Renderer r, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? texture, Vector2 uv0, Vector2 uv1, uint c0, uint c1, uint c2, uint c3)
     {

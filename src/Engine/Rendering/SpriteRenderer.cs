@@ -89,7 +89,7 @@ public class SpriteRenderer : Renderer
         Span<float> ys = [local.Y, local.Y + bottom, local.YMax - top, local.YMax];
         Span<float> us = [uv0.X, uv0.X + (b.X / tex.Width), uv1.X - (b.Z / tex.Width), uv1.X];
         Span<float> vs = [uv1.Y, uv1.Y - (b.Y / tex.Height), uv0.Y + (b.W / tex.Height), uv0.Y];
-        var color = Color;
+        var color = Color.ToRgba32();
         for (var row = 0; row < 3; row++)
         {
             if (ys[row + 1] - ys[row] <= 0f)
@@ -102,8 +102,8 @@ public class SpriteRenderer : Renderer
                 {
                     continue;
                 }
-                var rect = new RectF(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
-                context.AddQuad(this, world, rect, tex, new Vector2(us[col], vs[row + 1]), new Vector2(us[col + 1], vs[row]), color);
+                context.AddQuad(this, world, xs[col], ys[row], xs[col + 1], ys[row + 1], tex,
+                    new Vector2(us[col], vs[row + 1]), new Vector2(us[col + 1], vs[row]), color);
             }
         }
     }
@@ -123,21 +123,22 @@ public class SpriteRenderer : Renderer
             context.AddQuad(this, world, local, sprite.Texture, uv0, uv1, Color);
             return;
         }
-        var color = Color;
+        var color = Color.ToRgba32();
         for (var j = 0; j < ny; j++)
         {
+            // Each tile ends where the next begins (the same value), so none leaves a seam.
             var y = local.Y + (j * tile.Y);
-            var h = MathF.Min(tile.Y, local.YMax - y);
-            var fv = h / tile.Y;
+            var yEnd = MathF.Min(local.Y + ((j + 1) * tile.Y), local.YMax);
+            var fv = (yEnd - y) / tile.Y;
             for (var i = 0; i < nx; i++)
             {
                 var x = local.X + (i * tile.X);
-                var w = MathF.Min(tile.X, local.XMax - x);
-                var fu = w / tile.X;
+                var xEnd = MathF.Min(local.X + ((i + 1) * tile.X), local.XMax);
+                var fu = (xEnd - x) / tile.X;
                 // Cut tiles keep their bottom-left part of the image.
                 var a = new Vector2(uv0.X, uv1.Y - ((uv1.Y - uv0.Y) * fv));
                 var c = new Vector2(uv0.X + ((uv1.X - uv0.X) * fu), uv1.Y);
-                context.AddQuad(this, world, new RectF(x, y, w, h), sprite.Texture, a, c, color);
+                context.AddQuad(this, world, x, y, xEnd, yEnd, sprite.Texture, a, c, color);
             }
         }
     }

@@ -195,14 +195,12 @@ public class Image : Graphic, ILayoutElement
                 {
                     continue;
                 }
-                var w = xs[xi + 1] - xs[xi];
-                var h = ys[yi + 1] - ys[yi];
-                if (w <= 0 || h <= 0)
+                if (xs[xi + 1] <= xs[xi] || ys[yi + 1] <= ys[yi])
                 {
                     continue;
                 }
-                context.AddQuad(this, world, new RectF(xs[xi], ys[yi], w, h), tex,
-                    new Vector2(us[xi], vs[yi + 1]), new Vector2(us[xi + 1], vs[yi]), color, color, color, color);
+                context.AddQuad(this, world, xs[xi], ys[yi], xs[xi + 1], ys[yi + 1], tex,
+                    new Vector2(us[xi], vs[yi + 1]), new Vector2(us[xi + 1], vs[yi]), color);
             }
         }
     }
@@ -226,16 +224,17 @@ public class Image : Graphic, ILayoutElement
         {
             for (var c = 0; c < cols; c++)
             {
+                // Each tile ends where the next begins (the same value), so none leaves a seam.
                 var x = rect.X + (c * tile.X);
                 var y = rect.Y + (r * tile.Y);
-                var w = MathF.Min(tile.X, rect.XMax - x);
-                var h = MathF.Min(tile.Y, rect.YMax - y);
-                var fu = w / tile.X;
-                var fv = h / tile.Y;
+                var xEnd = MathF.Min(rect.X + ((c + 1) * tile.X), rect.XMax);
+                var yEnd = MathF.Min(rect.Y + ((r + 1) * tile.Y), rect.YMax);
+                var fu = (xEnd - x) / tile.X;
+                var fv = (yEnd - y) / tile.Y;
                 // Partial tiles keep the tile's bottom left part.
                 var t0 = new Vector2(uv0.X, uv1.Y - ((uv1.Y - uv0.Y) * fv));
                 var t1 = new Vector2(uv0.X + ((uv1.X - uv0.X) * fu), uv1.Y);
-                context.AddQuad(this, world, new RectF(x, y, w, h), sprite.Texture, t0, t1, color, color, color, color);
+                context.AddQuad(this, world, x, y, xEnd, yEnd, sprite.Texture, t0, t1, color);
             }
         }
     }

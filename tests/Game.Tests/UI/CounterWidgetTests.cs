@@ -33,6 +33,54 @@ public sealed class CounterWidgetTests
         Assert.Equal(span, slot.asset is { SceneObject.ActiveSelf: true });
     }
 
+    public enum Backdrop { None, WhiteCard, CreamCard, BlueRow, GoButton, DarkBubble }
+
+    // The amount must read on what the slot stands on: dark on pale cards, white (with its shadow) on colour.
+    [Theory]
+    [InlineData(Backdrop.WhiteCard, false, true)]
+    [InlineData(Backdrop.CreamCard, true, true)]
+    [InlineData(Backdrop.BlueRow, false, false)]
+    [InlineData(Backdrop.GoButton, false, false)]
+    [InlineData(Backdrop.DarkBubble, true, false)]
+    [InlineData(Backdrop.None, false, false)]
+    public void A_slots_amount_is_dark_on_a_pale_card_and_white_on_colour(Backdrop backdrop, bool span, bool dark)
+    {
+        using var f = new ViewFixture();
+        var image = backdrop switch
+        {
+            Backdrop.WhiteCard => new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced },
+            Backdrop.CreamCard => new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Color.FromHex("#FFE7A8") },
+            Backdrop.BlueRow => new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.ButtonNeutral },
+            Backdrop.GoButton => new Image { Sprite = Look.ButtonSprite(ButtonKind.Go), Type = ImageType.Sliced },
+            Backdrop.DarkBubble => new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Color.FromHex("#1B2A4A") },
+            _ => null,
+        };
+        var card = new Node("Card") { Size = new Vector2(260, 214) };
+        if (image is not null)
+        {
+            card.Components.Add(image);
+        }
+        // The slot sits in a plain holder on the card, as the pass window's cells hold theirs.
+        card.Children.Add(new Node("Holder") { Children = { AssetContainer.Template("slot") } });
+        var slot = card.Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).Find("Holder/slot")!.GetComponent<AssetContainer>()!;
+        slot.Initialize(AssetType.Hammer, span, span ? 3600 : 2);
+
+        var count = slot.SceneObject.Find(span ? "Res_1/Count" : "Res_0/Count")!.GetComponent<Label>()!;
+        Assert.Equal(dark ? Look.Text : Color.White, count.Color);
+        Assert.NotNull(count.Shadow);
+        Assert.Equal(dark, count.Shadow!.Value.R > 0.5f);
+    }
+
+    [Fact]
+    public void A_slot_given_a_count_colour_keeps_it_on_any_backdrop()
+    {
+        using var f = new ViewFixture();
+        var slot = AssetContainer.Template("slot").Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<AssetContainer>()!;
+        slot.CountColour = Look.Text;
+        slot.Initialize(AssetType.Hammer, 2);
+        Assert.Equal(Look.Text, slot.SceneObject.Find("Res_0/Count")!.GetComponent<Label>()!.Color);
+    }
+
     [Theory]
     [InlineData(59, "59", Language_Key.Time_Second)]
     [InlineData(60, "1", Language_Key.Time_min)]

@@ -615,7 +615,7 @@ public sealed class GameLosePanel : HudPanel
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
                 HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150)).With(n =>
                     // On the button's corner, clear of its text.
-                    n.Children.Add(RetryPropLooper.Template("Looper", 84f).With(l =>
+                    n.Children.Add(RetryPropLooper.Template("Looper", 96f).With(l =>
                     {
                         l.Anchor = new System.Numerics.Vector2(1, 1);
                         l.Position = new System.Numerics.Vector2(-14, 14);

@@ -381,10 +381,19 @@ public static class HudArt
             }
             case AssetType.ThreeBombs:
             {
+                // Each with its fuse, spark and shine: bare discs read as three dots.
                 using var body = Fill(Sk("#2B2F3A"));
-                c.DrawCircle(s * 0.3f, s * 0.62f, s * 0.17f, body);
-                c.DrawCircle(s * 0.7f, s * 0.62f, s * 0.17f, body);
-                c.DrawCircle(s * 0.5f, s * 0.32f, s * 0.17f, body);
+                using var fuse = Stroke(Sk("#B07A3A"), s * 0.035f);
+                using var spark = Fill(Sk("#FFB52E"));
+                using var shine = Fill(new SKColor(255, 255, 255, 110));
+                foreach (var (x, y) in new[] { (0.3f, 0.66f), (0.7f, 0.66f), (0.5f, 0.36f) })
+                {
+                    var r = s * 0.15f;
+                    c.DrawLine((s * x) + (r * 0.5f), (s * y) - (r * 0.85f), (s * x) + (r * 0.95f), (s * y) - (r * 1.35f), fuse);
+                    c.DrawCircle((s * x) + (r * 1.0f), (s * y) - (r * 1.45f), s * 0.04f, spark);
+                    c.DrawCircle(s * x, s * y, r, body);
+                    c.DrawCircle((s * x) - (r * 0.38f), (s * y) - (r * 0.38f), r * 0.28f, shine);
+                }
                 break;
             }
             default:

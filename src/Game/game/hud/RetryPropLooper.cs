@@ -69,10 +69,11 @@ public sealed class RetryPropLooper : Component
 
     public static Node Template(string name, float size)
     {
-        var node = new Node(name) { Size = new Vector2(size, size), Components = { new RetryPropLooper() } };
+        // On the props' own disc, as on the start panel: bare on the button's corner the pictures read as loose marks.
+        var node = new Node(name) { Size = new Vector2(size, size), Components = { new Image { Sprite = HudArt.Get("disc"), RaycastTarget = false }, new RetryPropLooper() } };
         for (var i = 0; i < Count; i++)
         {
-            node.Children.Add(HudLook.Icon("prop" + i.ToString(CultureInfo.InvariantCulture), HudArt.Prop(Props[i]), new Vector2(size, size)));
+            node.Children.Add(HudLook.Icon("prop" + i.ToString(CultureInfo.InvariantCulture), HudArt.Prop(Props[i]), new Vector2(size * 0.72f, size * 0.72f)));
         }
 
         return node;

@@ -174,7 +174,7 @@ public sealed class LoginWindow : BaseWindow
                 n.Anchor = new Vector2(0.5f, 0);
                 n.Position = new Vector2(0, 240);
             }));
-            content.Children.Add(Look.Label("version_text", "", Look.SmallSize, Color.White).With(n =>
+            content.Children.Add(Look.Label("version_text", "", Look.SmallSize, Look.Text).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0);
                 n.Position = new Vector2(0, 80);

@@ -452,7 +452,8 @@ public sealed class MainTreasureBtn : Component
             new Node("Timer")
             {
                 Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -30), Size = new Vector2(220, 40),
-                Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false }, new TreasureTimer() },
+                // Dark on the pale sky it stands on: white letters there all but vanish.
+                Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false }, new TreasureTimer() },
             },
         },
     };

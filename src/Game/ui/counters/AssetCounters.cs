@@ -161,10 +161,12 @@ public sealed class AssetContainer : Component
         {
             infiniteAsset ??= Make<InfiniteAsset>("Res_1", InfiniteTemplate);
             infiniteAsset?.Initialize(type, count);
+            ShadeCount(infiniteAsset?.countTMP);
             return;
         }
         _asset ??= Make<Asset>("Res_0", CounterTemplate);
         _asset?.Initialize(type, count);
+        ShadeCount(_asset?.countTMP);
         // Badges show their own look; the amount is the id.
         if (ProfileArt.IdentityIcon(type, count) is { } look && _asset?.icon is { } icon)
         {
@@ -190,20 +192,57 @@ public sealed class AssetContainer : Component
     /// <summary>The text the slot shows now.</summary>
     public string Shown => infiniteAsset is { SceneObject.ActiveSelf: true } i ? i.Shown : _asset?.Shown ?? "";
 
-    /// <summary>The count's colour on a pale card (dark, with a light halo); null keeps it white on colour.</summary>
+    /// <summary>The count's colour (dark, with a light halo); null picks it from what the slot stands on.</summary>
     public Color? CountColour { get; set; }
 
     private T? Make<T>(string name, Func<Node> template) where T : Component
     {
         var o = template().Build(SceneObject, SceneObject.Scene);
         o.Name = name;
-        if (CountColour is { } colour && o.Find("Count")?.GetComponent<Label>() is { } count)
+        return o.GetComponent<T>();
+    }
+
+    /// <summary>The pale card art a tint can leave light; other art is taken as colour.</summary>
+    private static readonly HashSet<string> PaleArt = new(StringComparer.Ordinal) { "ui/panel", "ui/row", "ui/pill", "ui/input" };
+
+    /// <summary>
+    /// Whether the slot stands on a pale card: the nearest drawn backdrop among its parents is a plain or pale-art
+    /// image tinted light. Slots on colour, art or nothing keep their white count.
+    /// </summary>
+    public bool OnPaleCard()
+    {
+        for (var o = SceneObject.Parent; o is not null; o = o.Parent)
         {
-            // A light halo keeps the dark count readable where it lies over its icon.
+            if (o.GetComponent<Image>() is not { Enabled: true } back || back.Color.A < 0.5f)
+            {
+                continue;
+            }
+            if (back.Sprite is { } sprite && !PaleArt.Contains(sprite.Name))
+            {
+                return false;
+            }
+            var c = back.Color;
+            // Perceived lightness: pale tints (white, the light rows, cream) pass; saturated ones do not.
+            return (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B) > 0.75f;
+        }
+        return false;
+    }
+
+    /// <summary>White amounts vanish on a pale card: there they are dark, with a light halo where they cross the icon.</summary>
+    private void ShadeCount(Label? count)
+    {
+        if (count is null)
+        {
+            return;
+        }
+        if ((CountColour ?? (OnPaleCard() ? Look.Text : null)) is { } colour)
+        {
             count.Color = colour;
             count.Shadow = new Color(1, 1, 1, 0.6f);
+            return;
         }
-        return o.GetComponent<T>();
+        count.Color = Color.White;
+        count.Shadow = Look.TextShadow;
     }
 
     private static Node Icon() => new("Icon") { Size = new Vector2(150, 150), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } };

@@ -28,6 +28,19 @@ public abstract class TipsBase : Component, ITipBubble
         canvas ??= SceneObject.GetComponent<Canvas>();
     }
 
+    protected void Tint(PublicLableTips.E_Color color)
+    {
+        var index = Math.Clamp((int)color, 0, contentBgColors.Length - 1);
+        if (contentRTrans?.SceneObject.GetComponent<Image>() is { } body)
+        {
+            body.Color = contentBgColors[index];
+        }
+        if (arrowImg?.SceneObject.GetComponentInChildren<Image>(includeInactive: true) is { } arrow)
+        {
+            arrow.Color = contentBgColors[index];
+        }
+    }
+
     public bool Showing => SceneObject.ActiveSelf && canvas?.Enabled != false;
 
     /// <summary>The direction rule: 1 always opens upward; anything else upward for a target below the centre line.</summary>
@@ -39,15 +52,7 @@ public abstract class TipsBase : Component, ITipBubble
         {
             return;
         }
-        var index = Math.Clamp((int)color, 0, contentBgColors.Length - 1);
-        if (contentRTrans?.SceneObject.GetComponent<Image>() is { } body)
-        {
-            body.Color = contentBgColors[index];
-        }
-        if (arrowImg?.SceneObject.GetComponentInChildren<Image>(includeInactive: true) is { } arrow)
-        {
-            arrow.Color = contentBgColors[index];
-        }
+        Tint(color);
         SceneObject.SetActive(true);
         SceneObject.SetAsLastSibling();
         SceneObject.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
@@ -194,6 +199,8 @@ public sealed class PublicRewardsTips : TipsBase
             dscTMP.Text = dsc ?? "";
             dscTMP.SceneObject.SetActive(!string.IsNullOrEmpty(dsc));
         }
+        // The bubble's colour first: its slots pick their amounts' look from it.
+        Tint(color);
         InitData(rewards);
         if (items.Count == 0)
         {
