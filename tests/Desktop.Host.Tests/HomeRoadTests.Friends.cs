@@ -45,6 +45,9 @@ public sealed partial class HomeRoadTests
 
                 run.Tap(FriendsView + "Tabs/Btn_Add");
                 Assert.True(Waits(run, () => FriendsDataMgr.Instance.myMainKeyID == 42), "the own number did not come");
+                // The open tab shows in full gold, not greyed like a disabled button.
+                var openTab = Find(FriendsView + "Tabs/Btn_Add").GetComponent<Image>()!;
+                Assert.Equal(Look.ButtonGold, openTab.Color * openTab.StateTint);
                 run.Frames(2);
                 Assert.EndsWith("00000042", Find(FriendsView + "Page1/MyId/Text").GetComponent<Label>()!.Text);
 

@@ -177,13 +177,17 @@ public sealed class Friends : BasePanel
         }
     }
 
-    private void SetTab(string name, bool selected)
+    private void SetTab(string name, bool selected) => ShowTab(gameObject?.Find(ContentPath + "Tabs/" + name), selected);
+
+    /// <summary>The open tab is gold and takes no tap; it keeps its full colour, not the muddy tint of a disabled button.</summary>
+    internal static void ShowTab(SceneObject? tab, bool selected)
     {
-        if (gameObject?.Find(ContentPath + "Tabs/" + name) is { } tab)
+        if (tab?.GetComponent<Button>() is { } button)
         {
-            tab.GetComponent<Button>()?.Interactable = !selected;
-            tab.GetComponent<Image>()?.Color = selected ? Look.ButtonGold : Look.ButtonNeutral;
+            button.DisabledTint = Color.White;
+            button.Interactable = !selected;
         }
+        tab?.GetComponent<Image>()?.Color = selected ? Look.ButtonGold : Look.ButtonNeutral;
     }
 
     public void RefreshView(int kind)
