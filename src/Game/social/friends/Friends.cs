@@ -187,7 +187,12 @@ public sealed class Friends : BasePanel
             button.DisabledTint = Color.White;
             button.Interactable = !selected;
         }
-        tab?.GetComponent<Image>()?.Color = selected ? Look.ButtonGold : Look.ButtonNeutral;
+        // The button's sprite carries its colour: a tint on the blue sprite turned gold into olive.
+        if (tab?.GetComponent<Image>() is { } face)
+        {
+            face.Sprite = Look.ButtonSprite(selected ? ButtonKind.Gold : ButtonKind.Neutral);
+            face.Color = Color.White;
+        }
     }
 
     public void RefreshView(int kind)
