@@ -45,6 +45,10 @@ public sealed partial class HomeRoadTests
 
                 run.Tap(FriendsView + "Tabs/Btn_Add");
                 Assert.True(Waits(run, () => FriendsDataMgr.Instance.myMainKeyID == 42), "the own number did not come");
+                // The open tab is the gold button in full colour: neither greyed like a disabled one nor the blue one tinted.
+                var openTab = Find(FriendsView + "Tabs/Btn_Add").GetComponent<Image>()!;
+                Assert.Same(Look.ButtonSprite(ButtonKind.Gold), openTab.Sprite);
+                Assert.Equal(Color.White, openTab.Color * openTab.StateTint);
                 run.Frames(2);
                 Assert.EndsWith("00000042", Find(FriendsView + "Page1/MyId/Text").GetComponent<Label>()!.Text);
 

@@ -32,6 +32,11 @@ public sealed partial class HomeRoadTests
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         Assert.True(run.Until(() => board.picSp!.Sprite != null, 120), "no picture");
         Assert.Contains("tex_01", board.picSp!.Sprite!.Name, StringComparison.Ordinal);
+        // The stages still to come are named readably on their pale grey boxes.
+        for (var j = 1; j < board.stateTMPs.Count; j++)
+        {
+            Assert.True(Contrast(board.stateTMPs[j].Color, board.stageBoxs[j].GetComponent<Image>()!.Color) >= 4.5f, $"stage {j + 1}'s name cannot be read");
+        }
 
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         var reward = Tool.GetRewards(JigsawDataMgr.Config(0)!.reward);
@@ -179,5 +184,12 @@ public sealed partial class HomeRoadTests
         Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
         run.Tap(race.closeBtn!);
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<MineMissoinPanel>() is not { IsOpen: true }, 120));
+    }
+
+    private static float Contrast(Color a, Color b)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        static float L(Color c) => (0.2126f * Lin(c.R)) + (0.7152f * Lin(c.G)) + (0.0722f * Lin(c.B));
+        return (MathF.Max(L(a), L(b)) + 0.05f) / (MathF.Min(L(a), L(b)) + 0.05f);
     }
 }

@@ -68,6 +68,17 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         }, "the board again");
         // Taps wait while the chest's rewards fly.
         RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, "the rewards landed");
+        // Every stage's row shows its reward: a slot filled before its row was live stayed a blank box.
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnRewards");
+        RunUntil(() => HudPlayer.Open<BouncyBallRewardPanel>() is { } p && !p.IsPlayInAnimation(), "the stages' rewards");
+        var rows = HudPlayer.Open<BouncyBallRewardPanel>()!.gameObject!.Find("Root/Panel/Body/Content/List")!.Children;
+        Assert.Equal(BouncyBallDataMgr.StageCount, rows.Count);
+        var counters = rows.Select(r => r.Find("AssetContainer")!.GetComponent<AssetContainer>()!.asset).OfType<Asset>().Where(a => a.SceneObject.ActiveSelf).ToList();
+        Assert.NotEmpty(counters);
+        Assert.All(counters, a => Assert.True(a.icon?.Sprite != null && a.Shown.Length > 0, "a reward shows as a blank box"));
+        HudPlayer.Open<BouncyBallRewardPanel>()!.OnClickClose();
+        RunUntil(() => HudPlayer.Open<BouncyBallRewardPanel>() == null && UIManager.Instance.TopView() is BouncyBallGameWindow, "the rewards closed");
+        game.Frames(60);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() == null && UIManager.Instance.TopView() is MainWindow, "the home again");
         Assert.Empty(log.Errors);

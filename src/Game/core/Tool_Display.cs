@@ -81,6 +81,9 @@ public static class Tool_Display
     {
         public const float FadeSeconds = 0.3f;
 
+        /// <summary>The design width less the safe margins and the pill's own padding.</summary>
+        public const float MaxTextWidth = 1080f - 80f - 80f;
+
         private TextRenderer _text = null!;
         private SpriteRenderer _pill = null!;
         private float _left;
@@ -101,7 +104,8 @@ public static class Tool_Display
             _text = AddComponent<TextRenderer>();
             _text.SortingLayerName = "UI";
             _text.SortingOrder = 950;
-            _text.FontSize = MarblePuzzle.Engine.Style.Look.BodySize + 4f;
+            // A long tip wraps inside the screen's safe margins instead of running off both sides.
+            _text.Style = new TextStyle(MarblePuzzle.Engine.Style.Look.BodySize + 4f, MaxWidth: MaxTextWidth);
             _text.Shadow = new Color(0f, 0f, 0f, 0.5f);
         }
 

@@ -190,4 +190,16 @@ public sealed class EffectAndPopTextTests : IDisposable
         Tool_Display.ShowLableTips("label");
         Assert.Equal("label", Tool_Display.LabelText);
     }
+
+    [Fact]
+    public void A_long_tip_wraps_inside_the_screen()
+    {
+        var text = string.Concat(Enumerable.Repeat("Tausche Karten mit Freunden und vervollständige deine Sammlung! ", 3));
+        Tool_Display.ShowLableTips(text);
+        Frames(1);
+        var pill = Platform.Scene.Find("LabelTip")!.Find("Pill")!.GetComponent<SpriteRenderer>()!.Size!.Value;
+        Assert.Equal(text, Tool_Display.LabelText);
+        Assert.InRange(pill.X, 200f, 1080f - 80f);
+        Assert.True(pill.Y > 150f, "the tip did not wrap onto more lines");
+    }
 }

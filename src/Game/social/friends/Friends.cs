@@ -177,12 +177,21 @@ public sealed class Friends : BasePanel
         }
     }
 
-    private void SetTab(string name, bool selected)
+    private void SetTab(string name, bool selected) => ShowTab(gameObject?.Find(ContentPath + "Tabs/" + name), selected);
+
+    /// <summary>The open tab is gold and takes no tap; it keeps its full colour, not the muddy tint of a disabled button.</summary>
+    internal static void ShowTab(SceneObject? tab, bool selected)
     {
-        if (gameObject?.Find(ContentPath + "Tabs/" + name) is { } tab)
+        if (tab?.GetComponent<Button>() is { } button)
         {
-            tab.GetComponent<Button>()?.Interactable = !selected;
-            tab.GetComponent<Image>()?.Color = selected ? Look.ButtonGold : Look.ButtonNeutral;
+            button.DisabledTint = Color.White;
+            button.Interactable = !selected;
+        }
+        // The button's sprite carries its colour: a tint on the blue sprite turned gold into olive.
+        if (tab?.GetComponent<Image>() is { } face)
+        {
+            face.Sprite = Look.ButtonSprite(selected ? ButtonKind.Gold : ButtonKind.Neutral);
+            face.Color = Color.White;
         }
     }
 
@@ -682,9 +691,10 @@ public sealed class FriendDeletePanel : BasePanel
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.Discount_QuitTitle, new Vector2(900, 680), out var content);
         content.Children.Add(HudLook.Value("Text", new Vector2(800, 200), Look.BodySize, Look.Text, bold: false, wrap: true));
+        // The labels keep a margin inside their buttons: long words ("Удалить друга") ran edge to edge.
         content.Children.Add(HudLook.Row("Btns", new Vector2(800, 150), 40,
-            HudLook.Button("Btn_No", Language_Key.Expert_Continue, ButtonKind.Neutral, new Vector2(340, 130)),
-            HudLook.Button("Btn_Yes", Language_Key.Profile_Friends_Remove, ButtonKind.Go, new Vector2(340, 130))));
+            HudLook.Button("Btn_No", Language_Key.Expert_Continue, ButtonKind.Neutral, new Vector2(360, 130)).With(n => n.Children[0].Stretch = 24),
+            HudLook.Button("Btn_Yes", Language_Key.Profile_Friends_Remove, ButtonKind.Go, new Vector2(360, 130)).With(n => n.Children[0].Stretch = 24)));
         return root;
     }
 }

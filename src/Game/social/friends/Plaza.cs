@@ -179,14 +179,7 @@ public sealed class Plaza : BasePanel
         });
     }
 
-    private void SetTab(string name, bool selected)
-    {
-        if (gameObject?.Find(ContentPath + "Tabs/" + name) is { } tab)
-        {
-            tab.GetComponent<Button>()?.Interactable = !selected;
-            tab.GetComponent<Image>()?.Color = selected ? Look.ButtonGold : Look.ButtonNeutral;
-        }
-    }
+    private void SetTab(string name, bool selected) => Friends.ShowTab(gameObject?.Find(ContentPath + "Tabs/" + name), selected);
 
     /// <summary>0 given, 1 expired, 2 open: the order of the player's own requests.</summary>
     public static int GetWeight(SquareMsg msg) => PlazaDataMgr.IsGiven(msg) ? 1 : PlazaDataMgr.IsExpire(msg) ? 0 : 2;

@@ -167,7 +167,7 @@ public sealed class BouncyBallRewardPanel : BasePanel
     static BouncyBallRewardPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var c);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Event_Bounce_Title), PanelKind.Events, new Vector2(900, 1400));
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Event_Bounce_Title), PanelKind.Events, new Vector2(900, 1180));
         var body = panel.Children[1].Children.First(n => n.Name == "Content");
         body.Children.Add(new Node("List") { Stretch = 0 });
         c.Children.Add(panel);
@@ -211,14 +211,29 @@ public sealed class BouncyBallRewardPanel : BasePanel
         for (var i = 0; i < rows; i++)
         {
             var (id, look) = RowOf(i, rows, stage);
-            RowTemplate(i, id, look, rows).Build(list, list.Scene);
+            var row = RowTemplate(i, id, look, rows).Build(list, list.Scene);
+            ShowReward(row.Find("AssetContainer")?.GetComponent<AssetContainer>(), id);
+        }
+    }
+
+    // Filled once the row is active: a slot filled while its row is still being built has no icon yet and shows
+    // a blank box.
+    private static void ShowReward(AssetContainer? slot, int id)
+    {
+        var icon = BouncyBallDataMgr.GetRewardIcon(id);
+        var rewards = BouncyBallDataMgr.GetReward(id);
+        if (icon.Length >= 3)
+        {
+            slot?.Initialize((AssetType)icon[0], icon[1] == 1, icon[2]);
+        }
+        else if (rewards.Length >= 3)
+        {
+            slot?.Initialize((AssetType)rewards[0], rewards[1] == 1, rewards[2]);
         }
     }
 
     private static Node RowTemplate(int i, int id, string look, int rows)
     {
-        var icon = BouncyBallDataMgr.GetRewardIcon(id);
-        var rewards = BouncyBallDataMgr.GetReward(id);
         var colour = look == "current" ? Look.ButtonGold : look == "paid" ? Look.ButtonGo : Look.Row;
         var row = new Node("Item_" + i.ToString(CultureInfo.InvariantCulture))
         {
@@ -232,18 +247,7 @@ public sealed class BouncyBallRewardPanel : BasePanel
                 Look.Label("Need", BouncyBallDataMgr.Row(id)?.Count.ToString(CultureInfo.InvariantCulture) ?? "", Look.BodySize, look == "locked" ? Look.Text : Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-40, 0); n.Size = new Vector2(200, 60); }),
             },
         };
-        var slot = AssetContainer.Template("AssetContainer").With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-110, 0); n.Size = new Vector2(120, 120); });
-        slot.OnBuilt = o =>
-        {
-            if (icon.Length >= 3)
-            {
-                o.GetComponent<AssetContainer>()?.Initialize((AssetType)icon[0], icon[1] == 1, icon[2]);
-            }
-            else if (rewards.Length >= 3)
-            {
-                o.GetComponent<AssetContainer>()?.Initialize((AssetType)rewards[0], rewards[1] == 1, rewards[2]);
-            }
-        };
+        var slot = AssetContainer.Template("AssetContainer").With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-110, 0); n.Size = new Vector2(120, 120); n.Scale = new Vector3(0.75f, 0.75f, 1); });
         row.Children.Add(slot);
         row.Children.Add(new Node(look == "paid" ? "bingo" : look == "locked" ? "lock" : "isIng")
         {

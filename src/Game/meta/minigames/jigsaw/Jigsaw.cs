@@ -111,6 +111,12 @@ public sealed class Jigsaw : Component
                 img.Color = j < stage ? Look.ButtonGo : j == stage ? Look.TitleEvents : Look.ButtonDisabled;
             }
             box.Transform.LocalScale = j == stage ? new Vector3(1.1f, 1.1f, 1) : Vector3.One;
+            if (j < stateTMPs.Count)
+            {
+                // White on the pale grey of a stage still to come cannot be read; dark can.
+                stateTMPs[j].Color = j > stage ? Look.Text : Color.White;
+                stateTMPs[j].Shadow = j > stage ? null : Look.TextShadow;
+            }
         }
         if (selectBoxNode != null)
         {

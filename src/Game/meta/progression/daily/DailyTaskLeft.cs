@@ -155,10 +155,11 @@ public sealed class DailyTaskLeftPopPanel : BasePanel
         {
             trans.Children.Add(DailyTaskLeftPopItem.Template(i));
         }
+        // Low enough that the milestone icons stay below the two lines of the description.
         body.Children.Add(new Node("Unfinish")
         {
             Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -60),
+            Position = new Vector2(0, -140),
             Size = new Vector2(820, 300),
             Children =
             {
@@ -180,7 +181,7 @@ public sealed class DailyTaskLeftPopPanel : BasePanel
                 trans.With(n => n.Position = new Vector2(40, 40)),
             },
         });
-        body.Children.Add(PromotionLook.Clock("Timer", new Vector2(0, -300)));
+        body.Children.Add(PromotionLook.Clock("Timer", new Vector2(0, -340)));
         holder.Children.Add(panel);
         return root;
     }
