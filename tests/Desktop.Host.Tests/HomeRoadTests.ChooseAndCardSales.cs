@@ -249,7 +249,7 @@ public sealed partial class HomeRoadTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_golden_map_thanks_wait_for_their_invitation_and_hand_back_at_home_too(bool tapEarly)
+    public void The_golden_map_thanks_wait_for_their_invitation_and_hand_back_once_at_home_too(bool tapEarly)
     {
         using var run = AtHome();
         var handed = 0;
@@ -264,6 +264,12 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => panel.clickTMP!.Color.A > 0.9f, 240));
         run.Frames(5);
         HudPlayer.Press(run.Backend, panel, "Root/background");
+        // A second tap as the thanks go hands back nothing more.
+        HudPlayer.Press(run.Backend, panel, "Root/background");
+        run.Frames(2);
+        panel.OnTap();
         Assert.True(run.Until(() => handed == 1 && !panel.IsOpen, 240), "closed at home, the thanks still hand back");
+        run.Frames(60);
+        Assert.Equal(1, handed);
     }
 }

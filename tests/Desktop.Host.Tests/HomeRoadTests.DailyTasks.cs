@@ -152,8 +152,10 @@ public sealed partial class HomeRoadTests
 /// <summary>The milestone track beside the chain: reached by won levels, claimed from its panel, kept over a restart.</summary>
 public sealed partial class HomeRoadTests
 {
-    [Fact]
-    public void A_reached_daily_task_pays_before_its_reward_lifts_from_the_button_and_a_tap_hands_it_back_for_the_next_task()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reached_daily_task_pays_before_its_reward_lifts_from_the_button_and_a_double_tap_hands_it_back_once_for_the_next_task(bool backKeyMidClose)
     {
         MakeReturningPlayer();
         Run.DailyTasks = true;
@@ -186,9 +188,24 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => lifted.CanTake && !Masked(), 120), "the lifted reward never arrives");
         // A tap beside the lifted item, on the dimmed background.
         var pt = ScreenOf(Find("OneRewardPannel/Root/background")) + new System.Numerics.Vector2(300, 0);
+        var handedBack = 0;
+        var data = lifted.oneRewardPannelData!;
+        lifted.oneRewardPannelData = data with { getCallback = () => { handedBack++; data.getCallback(); } };
         run.Backend.Click(pt);
         run.Frames(2);
+        Assert.False(lifted.CanTake, "the reward can be taken twice");
+        // Taps while it is celebrated land on the panel, not on the home below, and take nothing more.
+        run.Backend.Click(pt);
+        run.Frames(2);
+        if (backKeyMidClose)
+        {
+            run.Backend.TapKey(Key.Escape);
+            run.Frames(2);
+            Assert.False(UIManager.Instance.IsOpen("ExitGamePanel"), "the back key went past the celebrated reward");
+        }
+        Assert.True(lifted.IsOpen, "the celebration was cut short");
         Assert.True(run.Until(() => !lifted.IsOpen, 120), "a tap does not hand the reward back");
+        Assert.Equal(1, handedBack);
         SettleHome(run);
         Assert.Equal(paid, AssetDataMgr.GetCoinCount());
         Assert.Equal((at, scale), (item.Transform.Position, item.Transform.LocalScale));

@@ -103,11 +103,10 @@ public sealed class RankingV5CupPanel : BasePanel
 
     public override void OnClickClose()
     {
-        if (!isClose)
+        if (!isClose || !IsOpen || IsClosing)
         {
             return;
         }
-        isClose = false;
         UIManager.Instance.CloseUI(this);
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         UIRoot.RunRoutine(NextBackground());

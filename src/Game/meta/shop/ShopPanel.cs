@@ -104,7 +104,7 @@ public sealed class ShopPanel : BasePanel
 
     private void OnBought(EventType.ShopBuySuccess e)
     {
-        if (!IsOpen)
+        if (!Showing)
         {
             return;
         }
@@ -122,7 +122,7 @@ public sealed class ShopPanel : BasePanel
         {
             yield return null;
         }
-        if (!IsOpen)
+        if (!Showing)
         {
             yield break;
         }
@@ -135,9 +135,12 @@ public sealed class ShopPanel : BasePanel
         OpenPage();
     }
 
+    // Open and not on its way out: a close already asked for is not asked for again.
+    private bool Showing => IsOpen && !IsClosing;
+
     public override void OnClickClose()
     {
-        if (!IsOpen)
+        if (!Showing)
         {
             return;
         }
@@ -157,7 +160,7 @@ public sealed class ShopPanel : BasePanel
         {
             yield return null;
         }
-        if (IsOpen)
+        if (Showing)
         {
             UIManager.Instance.CloseUI(this);
         }

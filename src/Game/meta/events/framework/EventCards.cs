@@ -263,7 +263,8 @@ public sealed class EventWinCards : BasePanel
             Pick(1);
             return;
         }
-        if (!isClose)
+        // Once per opening: the action after the win runs once however often the close is asked for.
+        if (!isClose || !IsOpen || IsClosing)
         {
             return;
         }

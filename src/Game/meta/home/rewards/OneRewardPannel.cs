@@ -21,12 +21,11 @@ public sealed class OneRewardPannel : BasePanel
     public SceneObject? propTrans;
     public CanvasGroup? canvasGroup;
     public SceneObject? faguangEffect;
-    private bool taken;
 
     static OneRewardPannel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
-    /// <summary>Whether the item has arrived and a tap takes it.</summary>
-    public bool CanTake => faguangEffect is { ActiveSelf: true } && !taken;
+    /// <summary>Whether the item has arrived and a tap takes it; the tap hides the glow, so it takes it once.</summary>
+    public bool CanTake => IsOpen && !IsClosing && faguangEffect is { ActiveSelf: true };
 
     protected override void OnInit()
     {
@@ -51,7 +50,6 @@ public sealed class OneRewardPannel : BasePanel
     protected override void OnOpen()
     {
         oneRewardPannelData = OpenArgs as OneRewardPannelData;
-        taken = false;
         canvasGroup?.Alpha = 0;
         faguangEffect?.SetActive(false);
         var item = oneRewardPannelData?.propItem;
@@ -102,13 +100,13 @@ public sealed class OneRewardPannel : BasePanel
         {
             return;
         }
-        taken = true;
         SoundManager.PlayAudioEffect("Claim");
         faguangEffect?.SetActive(false);
         oneRewardPannelData?.getCallback();
         gameObject!.Scene.Routines.Start(CloseLater(), gameObject);
     }
 
+    // The celebration plays before the close, with the panel still over the screen, so taps meanwhile do nothing.
     private IEnumerator CloseLater()
     {
         yield return Wait.Seconds(0.9f);
@@ -121,7 +119,6 @@ public sealed class OneRewardPannel : BasePanel
 
     private void TakeNow()
     {
-        taken = true;
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
         oneRewardPannelData?.getCallback();
         UIManager.Instance.CloseUI(this, false, false);

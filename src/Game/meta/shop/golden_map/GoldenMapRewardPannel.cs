@@ -78,10 +78,10 @@ public sealed class GoldenMapRewardPannel : BasePanel
         }
     }
 
-    /// <summary>The tap that closes it counts only once the invitation has faded in.</summary>
+    /// <summary>The tap that closes it counts only once the invitation has faded in, and once per opening.</summary>
     public void OnTap()
     {
-        if (!IsOpen || clickTMP is not { Color.A: > 0.9f })
+        if (!IsOpen || IsClosing || clickTMP is not { Color.A: > 0.9f })
         {
             return;
         }
