@@ -116,12 +116,12 @@ public sealed class DayTaskPageTests : IDisposable
     public void The_page_shrinks_for_longer_streaks(int winning, float scale) => Assert.Equal(scale, CloseGroupOne.GetSize(winning).X);
 }
 
-/// <summary>The lose panel's help page on the props a retry may take.</summary>
-public sealed class LosePanelHelpTests : IDisposable
+/// <summary>The props a retry may take, on a real loss's lose panel: its help page and the retry button's props.</summary>
+public sealed class LosePanelPropsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-losehelp-").FullName;
 
-    public LosePanelHelpTests() => GameReset.BeforeBoot();
+    public LosePanelPropsTests() => GameReset.BeforeBoot();
 
     public void Dispose()
     {
@@ -133,16 +133,40 @@ public sealed class LosePanelHelpTests : IDisposable
     public void The_lose_panel_help_opens_the_props_page_over_it_and_closes_back_to_it()
     {
         using var game = new BootedGame(_dir);
-        game.RunUntil(() => ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == 1, "level 1 in play");
-        game.RunUntil(() => HudPlayer.Open<ContinuePanel>() is { } p && !p.IsPlayInAnimation(), "the continue offer");
-        var offer = HudPlayer.Open<ContinuePanel>()!;
-        HudPlayer.PressThroughWarnings(game.Backend, offer, offer.Warnings!, "Root/Panel/Body/BtnClose", game.Frames);
-        game.RunUntil(() => HudPlayer.Open<GameLosePanel>() is { } l && !l.IsPlayInAnimation() && UIManager.Instance.TopView() == l, "the lose panel");
-        var lose = HudPlayer.Open<GameLosePanel>()!;
+        var lose = LoseLevelOne(game);
         HudPlayer.Press(game.Backend, lose, "Root/Panel/Body/Content/Head/Btn_Help");
         game.RunUntil(() => HudPlayer.Open<HowUsePropsPanel>() is { } h && !h.IsPlayInAnimation(), "the help page", limit: 120);
         HudPlayer.Press(game.Backend, HudPlayer.Open<HowUsePropsPanel>()!, "Root/Panel/Body/BtnClose");
         game.RunUntil(() => HudPlayer.Open<HowUsePropsPanel>() == null, "the help page closed", limit: 120);
         Assert.Same(lose, UIManager.Instance.TopView());
+    }
+
+    [Fact]
+    public void After_a_real_loss_the_retry_props_stand_on_their_disc_one_at_a_time()
+    {
+        using var game = new BootedGame(_dir);
+        var looper = LoseLevelOne(game).Looper!;
+        // Bare on the button's corner the pictures read as loose dark marks; on the disc they read as a prop.
+        var disc = looper.SceneObject.GetComponent<Image>();
+        Assert.True(disc is { Enabled: true, Sprite: not null } && disc.Color.A >= 1f, "the props stand on no disc");
+        var box = looper.SceneObject.GetComponent<RectTransform>()!.Rect;
+        var shown = Enumerable.Range(0, RetryPropLooper.Count)
+            .Select(i => looper.SceneObject.Find("prop" + i)!)
+            .Where(p => p.Transform.LocalScale.X > 0)
+            .ToList();
+        var picture = Assert.Single(shown);
+        var r = picture.GetComponent<RectTransform>()!.Rect;
+        Assert.True(r.Width < box.Width && r.Height < box.Height, $"the picture {r} covers its disc {box}");
+    }
+
+    // Level 1 played to its end with no shot, and the continue offer turned down.
+    private static GameLosePanel LoseLevelOne(BootedGame game)
+    {
+        game.RunUntil(() => ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == 1, "level 1 in play");
+        game.RunUntil(() => HudPlayer.Open<ContinuePanel>() is { } p && !p.IsPlayInAnimation(), "the continue offer");
+        var offer = HudPlayer.Open<ContinuePanel>()!;
+        HudPlayer.PressThroughWarnings(game.Backend, offer, offer.Warnings!, "Root/Panel/Body/BtnClose", game.Frames);
+        game.RunUntil(() => HudPlayer.Open<GameLosePanel>() is { } l && !l.IsPlayInAnimation() && UIManager.Instance.TopView() == l, "the lose panel");
+        return HudPlayer.Open<GameLosePanel>()!;
     }
 }
