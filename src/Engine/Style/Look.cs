@@ -320,18 +320,25 @@ public static class Look
             },
             Children =
             {
-                new Node("Text")
+                InButtonLabelBox(new Node("Text")
                 {
-                    // Inside the face with a margin (off the rounded ends and the bottom bevel), so a long word shrinks
-                    // before it touches an edge.
-                    Stretch = 0,
-                    Size = new Vector2(-2 * ButtonLabelSide, -(ButtonLabelTop + ButtonLabelBottom)),
-                    Position = new Vector2(0, (ButtonLabelBottom - ButtonLabelTop) / 2),
                     // Shrinks as far as the small size, and for a smaller button's text to 60 % of its size.
                     Components = { new Label { Text = text, FontSize = fontSize, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = MathF.Min(SmallSize, fontSize * 0.6f), FontSizeMax = fontSize, Wrap = false, RaycastTarget = false } },
-                },
+                }),
             },
         };
+    }
+
+    /// <summary>
+    /// Lays a label over a button's face with the button label's margin (off the rounded ends and the bottom bevel),
+    /// so a long word shrinks or wraps before it touches an edge.
+    /// </summary>
+    public static Node InButtonLabelBox(Node label)
+    {
+        label.Stretch = 0;
+        label.Size = new Vector2(-2 * ButtonLabelSide, -(ButtonLabelTop + ButtonLabelBottom));
+        label.Position = new Vector2(0, (ButtonLabelBottom - ButtonLabelTop) / 2);
+        return label;
     }
 
     /// <summary>

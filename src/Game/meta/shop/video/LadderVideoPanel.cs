@@ -237,8 +237,8 @@ public sealed class LadderVideoPanel : BasePanel
         {
             n.Anchor = new Vector2(0.5f, 0);
             n.Position = new Vector2(0, 120);
-            n.Children.Add(Look.Label("Free", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), Look.BodySize + 4, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; }));
-            n.Children.Add(Look.Label("Video", "▶ " + UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; l.Active = false; }));
+            n.Children.Add(Look.Label("Free", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), Look.BodySize + 4, Color.White, bold: true).With(l => Look.InButtonLabelBox(l)));
+            n.Children.Add(Look.Label("Video", "▶ " + UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l => { Look.InButtonLabelBox(l); l.Active = false; }));
             n.Children.Add(new Node("Effect") { Stretch = -8, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1, 1, 1, 0.25f), RaycastTarget = false } } });
         }));
         body.Children.Add(Look.Button("Btn_Grey", "✓", ButtonKind.Neutral, new Vector2(440, 140)).With(n =>
