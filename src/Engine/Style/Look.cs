@@ -324,7 +324,7 @@ public static class Look
                 {
                     // Shrinks as far as the small size, and for a smaller button's text to 60 % of its size.
                     Components = { new Label { Text = text, FontSize = fontSize, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = MathF.Min(SmallSize, fontSize * 0.6f), FontSizeMax = fontSize, Wrap = false, RaycastTarget = false } },
-                }),
+                }, sz),
             },
         };
     }
@@ -333,11 +333,16 @@ public static class Look
     /// Lays a label over a button's face with the button label's margin (off the rounded ends and the bottom bevel),
     /// so a long word shrinks or wraps before it touches an edge.
     /// </summary>
-    public static Node InButtonLabelBox(Node label)
+    public static Node InButtonLabelBox(Node label, Vector2 buttonSize)
     {
+        // A button too small for the whole margin (under 96) keeps three quarters of each side for its label.
+        var side = MathF.Min(ButtonLabelSide, buttonSize.X / 4);
+        var shrink = MathF.Min(1, buttonSize.Y / 4 / (ButtonLabelTop + ButtonLabelBottom));
+        var top = ButtonLabelTop * shrink;
+        var bottom = ButtonLabelBottom * shrink;
         label.Stretch = 0;
-        label.Size = new Vector2(-2 * ButtonLabelSide, -(ButtonLabelTop + ButtonLabelBottom));
-        label.Position = new Vector2(0, (ButtonLabelBottom - ButtonLabelTop) / 2);
+        label.Size = new Vector2(-2 * side, -(top + bottom));
+        label.Position = new Vector2(0, (bottom - top) / 2);
         return label;
     }
 
