@@ -229,7 +229,7 @@ public static class Look
             var kind = Enum.TryParse<ButtonKind>(name[10..], true, out var k) ? k : ButtonKind.Neutral;
             var top = ButtonColor(kind);
             var r = ButtonRadius;
-            const int edge = 10;
+            const int edge = ButtonBevel;
             var w0 = (int)(2 * r) + 12;
             var h0 = (int)(2 * r) + edge + 12;
             var tex = GeneratedArt.Draw(name, w0, h0, (c, w, h) =>
@@ -294,6 +294,18 @@ public static class Look
             Components = { new Label { Text = text, FontSize = size, Color = color ?? Text, Shadow = color == Color.White ? TextShadow : null, Bold = bold, Alignment = align, RaycastTarget = false } },
         };
 
+    /// <summary>The button label's inset from the button's sides.</summary>
+    public const float ButtonLabelSide = 24;
+
+    /// <summary>The button label's inset from the top of the face.</summary>
+    public const float ButtonLabelTop = 6;
+
+    /// <summary>The button label's inset from the bottom: the darker bevel edge, then the same gap as at the top.</summary>
+    public const float ButtonLabelBottom = ButtonBevel + ButtonLabelTop;
+
+    /// <summary>Height of the darker bottom edge of the button art.</summary>
+    public const int ButtonBevel = 10;
+
     /// <summary>A rounded two-tone button with a white bold label ("Text"); shrinks while held.</summary>
     public static Node Button(string name, string text, ButtonKind kind = ButtonKind.Neutral, Vector2? size = null, float fontSize = HeadingSize)
     {
@@ -308,15 +320,30 @@ public static class Look
             },
             Children =
             {
-                new Node("Text")
+                InButtonLabelBox(new Node("Text")
                 {
-                    Stretch = 0,
-                    Position = new Vector2(0, 5),
                     // Shrinks as far as the small size, and for a smaller button's text to 60 % of its size.
                     Components = { new Label { Text = text, FontSize = fontSize, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = MathF.Min(SmallSize, fontSize * 0.6f), FontSizeMax = fontSize, Wrap = false, RaycastTarget = false } },
-                },
+                }, sz),
             },
         };
+    }
+
+    /// <summary>
+    /// Lays a label over a button's face with the button label's margin (off the rounded ends and the bottom bevel),
+    /// so a long word shrinks or wraps before it touches an edge.
+    /// </summary>
+    public static Node InButtonLabelBox(Node label, Vector2 buttonSize)
+    {
+        // A button too small for the whole margin (under 96) keeps three quarters of each side for its label.
+        var side = MathF.Min(ButtonLabelSide, buttonSize.X / 4);
+        var shrink = MathF.Min(1, buttonSize.Y / 4 / (ButtonLabelTop + ButtonLabelBottom));
+        var top = ButtonLabelTop * shrink;
+        var bottom = ButtonLabelBottom * shrink;
+        label.Stretch = 0;
+        label.Size = new Vector2(-2 * side, -(top + bottom));
+        label.Position = new Vector2(0, (bottom - top) / 2);
+        return label;
     }
 
     /// <summary>

@@ -167,16 +167,28 @@ public class Label : Graphic, ILayoutElement
         _layout.Align(MathF.Max(rect.Width, _layout.Width), HorizontalAlign);
     }
 
-    // The largest whole size within the bounds whose layout fits the rect.
+    // The largest whole size within the bounds whose layout fits the rect; a wrapped text first looks for a size
+    // that keeps its words whole ("Gratis-Münz" / "en" fitted the box but could not be read).
     private float FitSize(RectF rect)
     {
         var lo = (int)MathF.Ceiling(MathF.Max(1, FontSizeMin));
         var hi = (int)MathF.Floor(MathF.Max(lo, FontSizeMax));
-        bool Fits(int s)
+        if (Wrap && FitSize(rect, lo, hi, wholeWords: true) is var whole && FitsAt(rect, whole, wholeWords: true))
         {
-            var l = BuildLayout(_text, s, Wrap ? rect.Width : 0);
-            return l.Width <= rect.Width + 0.5f && l.Height <= rect.Height + 0.5f;
+            return whole;
         }
+        return FitSize(rect, lo, hi, wholeWords: false);
+    }
+
+    private bool FitsAt(RectF rect, int s, bool wholeWords)
+    {
+        var l = BuildLayout(_text, s, Wrap ? rect.Width : 0);
+        return l.Width <= rect.Width + 0.5f && l.Height <= rect.Height + 0.5f && !(wholeWords && l.SplitsWord);
+    }
+
+    private int FitSize(RectF rect, int lo, int hi, bool wholeWords)
+    {
+        bool Fits(int s) => FitsAt(rect, s, wholeWords);
         if (Fits(hi))
         {
             return hi;

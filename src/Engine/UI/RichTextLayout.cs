@@ -50,6 +50,9 @@ public sealed class RichTextLayout
 
     public bool HasColorTags { get; private set; }
 
+    /// <summary>A line had to end inside a word: no space or wide character to break at fitted.</summary>
+    public bool SplitsWord { get; private set; }
+
     /// <summary>Lays out the runs; <paramref name="maxWidth"/> of 0 or less means no wrapping.</summary>
     public static RichTextLayout Build(IReadOnlyList<TextRun> runs, float maxWidth, float characterSpacing, float lineSpacing, float baseSize)
     {
@@ -106,6 +109,7 @@ public sealed class RichTextLayout
                 if (maxWidth > 0 && !isSpace && glyphs.Count > lineStart && x + advance > maxWidth + 0.01f)
                 {
                     var cut = breakAt >= lineStart ? breakAt : glyphs.Count - 1;
+                    layout.SplitsWord |= breakAt < lineStart && !wide;
                     var drop = breakAt >= lineStart && breakDrops;
                     if (drop)
                     {

@@ -76,6 +76,47 @@ public sealed class GraphicsTests
     }
 
     [Fact]
+    public void A_wrapped_auto_sized_label_shrinks_to_keep_its_words_whole_and_splits_only_when_no_size_does()
+    {
+        var scene = new Scene();
+        Label Fit(string text, Vector2 box) => new Node("L") { Size = box, Components = { new Label { Text = text, Bold = true, AutoSize = true, FontSizeMin = 16, FontSizeMax = 28, Wrap = true } } }
+            .Build(null, scene).GetComponent<Label>()!;
+
+        // At the largest size "Gratis-Münzen" had to be cut to fit the width; a smaller size keeps it whole.
+        var whole = Fit("Video ansehen für Gratis-Münzen", new Vector2(152, 98));
+        Assert.False(whole.Layout.SplitsWord);
+        Assert.True(whole.Layout.Width <= 152.5f && whole.Layout.Height <= 98.5f);
+        Assert.True(whole.RenderedFontSize < 28);
+
+        // A word too long for the width at the smallest size is still cut rather than overflow.
+        var cut = Fit("Donaudampfschifffahrtsgesellschaft", new Vector2(120, 200));
+        Assert.True(cut.Layout.SplitsWord);
+        Assert.True(cut.Layout.Width <= 120.5f);
+    }
+
+    [Theory]
+    [InlineData(190, 150, "Помочь")]
+    [InlineData(360, 130, "Удалить друга")]
+    [InlineData(400, 140, "Nächstes Level")]
+    [InlineData(440, 100, "Käufe wiederherstellen")]
+    [InlineData(96, 96, "?")]
+    public void A_button_label_keeps_the_margin_off_the_sides_and_the_bottom_bevel(float width, float height, string text)
+    {
+        var scene = new Scene();
+        var button = Look.Button("B", text, ButtonKind.Go, new Vector2(width, height)).Build(null, scene);
+        var rect = button.GetComponent<RectTransform>()!.Rect;
+        var label = button.Find("Text")!.GetComponent<Label>()!;
+        var box = label.RectTransform.Rect;
+        var centre = label.RectTransform.AnchoredPosition;
+        Assert.Equal(width - (2 * Look.ButtonLabelSide), box.Width, 3);
+        Assert.True(box.Height <= height - Look.ButtonBevel - (2 * Look.ButtonLabelTop) + 0.01f);
+        // The box sits on the face: its lower edge clear of the bevel by the top gap.
+        Assert.Equal(rect.Height / 2 - Look.ButtonLabelTop, centre.Y + (box.Height / 2), 3);
+        Assert.Equal(-rect.Height / 2 + Look.ButtonBevel + Look.ButtonLabelTop, centre.Y - (box.Height / 2), 3);
+        Assert.True(label.Layout.Width <= box.Width + 0.5f, $"\"{text}\" is {label.Layout.Width:0} wide in a box of {box.Width:0}");
+    }
+
+    [Fact]
     public void Characters_the_font_lacks_fall_back_to_another_face()
     {
         var face = FontFallback.FaceFor('A', false);

@@ -237,14 +237,11 @@ public sealed class GameSuccessPanel : HudPanel
                 WinCups.Row("StarRace", HudArt.Get("star"), new StarAnimatorFunc(), countsCoins: true)).With(n => n.Active = false),
             StreakArea.Template("FiveWindsContent"),
             HudLook.Row("Btns", new Vector2(820, 160), 30,
-                Look.Button("Video_btn", "", ButtonKind.Gold, new Vector2(360, 140)).With(KeepLabelOffEdges),
-                HudLook.Button("Next_btn", Language_Key.GameWin_Nextleveltitle, ButtonKind.Go, new Vector2(400, 140)).With(KeepLabelOffEdges)),
+                Look.Button("Video_btn", "", ButtonKind.Gold, new Vector2(360, 140)),
+                HudLook.Button("Next_btn", Language_Key.GameWin_Nextleveltitle, ButtonKind.Go, new Vector2(400, 140))),
         ]);
         return root;
     }
-
-    /// <summary>A long label ("Nächstes Level") shrinks inside a margin instead of running to the button's edges.</summary>
-    private static void KeepLabelOffEdges(Node button) => button.Children[0].Stretch = 20;
 
     private void AlignCoins() => gameObject?.Find<MultiAlignment>("Root/Panel/Body/Content/Coins")?.HorAlignment();
 }

@@ -691,10 +691,9 @@ public sealed class FriendDeletePanel : BasePanel
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.Discount_QuitTitle, new Vector2(900, 680), out var content);
         content.Children.Add(HudLook.Value("Text", new Vector2(800, 200), Look.BodySize, Look.Text, bold: false, wrap: true));
-        // The labels keep a margin inside their buttons: long words ("Удалить друга") ran edge to edge.
         content.Children.Add(HudLook.Row("Btns", new Vector2(800, 150), 40,
-            HudLook.Button("Btn_No", Language_Key.Expert_Continue, ButtonKind.Neutral, new Vector2(360, 130)).With(n => n.Children[0].Stretch = 24),
-            HudLook.Button("Btn_Yes", Language_Key.Profile_Friends_Remove, ButtonKind.Go, new Vector2(360, 130)).With(n => n.Children[0].Stretch = 24)));
+            HudLook.Button("Btn_No", Language_Key.Expert_Continue, ButtonKind.Neutral, new Vector2(360, 130)),
+            HudLook.Button("Btn_Yes", Language_Key.Profile_Friends_Remove, ButtonKind.Go, new Vector2(360, 130))));
         return root;
     }
 }

@@ -317,8 +317,8 @@ public sealed class QuitSeabedPanel : BasePanel
             l.Wrap = true;
         }));
         content.Children.Add(HudLook.Row("Btns", new Vector2(820, 150), 40,
-            HudLook.Button("BtnQuit", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(370, 140)).With(n => n.Children[0].Stretch = 24),
-            HudLook.Button("BtnContinue", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(370, 140)).With(n => n.Children[0].Stretch = 24)));
+            HudLook.Button("BtnQuit", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(370, 140)),
+            HudLook.Button("BtnContinue", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(370, 140))));
         return root;
     });
 

@@ -264,7 +264,7 @@ public abstract class EventRankingPanel : BasePanel
         content.Children.Add(HudLook.Value("Time", new Vector2(860, 70), Look.HeadingSize, Look.Text));
         content.Children.Add(Board());
         content.Children.Add(HudLook.Row("Btns", new Vector2(860, 160), 30,
-            HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(150, 150)),
+            HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(190, 150)),
             HudLook.RoundButton("Btn_Offer", GameIcons.Sprite("gift"), 150).With(n =>
             {
                 n.Active = false;

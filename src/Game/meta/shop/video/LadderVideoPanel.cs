@@ -212,6 +212,8 @@ public sealed class LadderVideoPanel : BasePanel
     /// <summary>What the level's next continue costs, past the table's end as well.</summary>
     public static int NextContinuePrice() => GlobalConfig.ReviveCost(GameData.MyGameData.m_ResultElement.revivedCount);
 
+    private static readonly Vector2 ButtonSize = new(440, 140);
+
     private static Node Template()
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
@@ -233,12 +235,12 @@ public sealed class LadderVideoPanel : BasePanel
         }
         body.Children.Add(rows);
         body.Children.Add(Look.Label("Total", "", Look.BodySize + 2, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 250); n.Size = new Vector2(700, 60); }));
-        body.Children.Add(Look.Button("Btn_Buy", "", ButtonKind.Go, new Vector2(440, 140)).With(n =>
+        body.Children.Add(Look.Button("Btn_Buy", "", ButtonKind.Go, ButtonSize).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 0);
             n.Position = new Vector2(0, 120);
-            n.Children.Add(Look.Label("Free", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), Look.BodySize + 4, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; }));
-            n.Children.Add(Look.Label("Video", "▶ " + UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; l.Active = false; }));
+            n.Children.Add(Look.Label("Free", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), Look.BodySize + 4, Color.White, bold: true).With(l => Look.InButtonLabelBox(l, ButtonSize)));
+            n.Children.Add(Look.Label("Video", "▶ " + UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l => { Look.InButtonLabelBox(l, ButtonSize); l.Active = false; }));
             n.Children.Add(new Node("Effect") { Stretch = -8, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1, 1, 1, 0.25f), RaycastTarget = false } } });
         }));
         body.Children.Add(Look.Button("Btn_Grey", "✓", ButtonKind.Neutral, new Vector2(440, 140)).With(n =>

@@ -128,6 +128,9 @@ public sealed class ShopVideoItem : Component
         }
     }
 
+    // Wide enough for the German video text on three lines.
+    private static readonly Vector2 BuyButtonSize = new(240, 120);
+
     public static Node Template() => new("ShopVideo")
     {
         Size = new Vector2(940, 330),
@@ -147,15 +150,14 @@ public sealed class ShopVideoItem : Component
                 Components = { new HorizontalLayoutGroup { Spacing = 4, ChildAlignment = TextAnchor.MiddleLeft } },
                 Children = { VideoItemBlock.Template(0), VideoItemBlock.Template(1), VideoItemBlock.Template(2), VideoItemBlock.Template(3), VideoItemBlock.Template(4) },
             },
-            Look.Button("buy_btn", "", ButtonKind.Gold, new Vector2(200, 120), Look.BodySize).With(n =>
+            Look.Button("buy_btn", "", ButtonKind.Gold, BuyButtonSize, Look.BodySize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
                 n.Pivot = new Vector2(1, 0.5f);
                 n.Position = new Vector2(-20, -40);
                 n.Children.Add(Look.Label("Nor", UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l =>
                 {
-                    l.Stretch = 0;
-                    l.Size = new Vector2(-16, -8);
+                    Look.InButtonLabelBox(l, BuyButtonSize);
                     // Two lines at most in every language: a longer text shrinks.
                     var label = l.Components.OfType<Label>().First();
                     label.AutoSize = true;
