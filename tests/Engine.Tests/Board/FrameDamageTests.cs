@@ -13,33 +13,12 @@ public sealed class FrameDamageTests
     // A still background, a ball and a badge under a dim and a panel that stand still (a popup over the home screen).
     private static Scene Build()
     {
-        var backend = new HeadlessBackend { BuildEveryFrame = true };
-        var host = new GameHost(backend);
-        host.Scene.CreateObject("Camera").AddComponent<Camera>().BackgroundColor = Color.FromHex("#7FD3FF");
-        host.Scene.CreateObject("Background").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(Shapes.Background(0)), Size = new Vector2(Design.Width, Design.Height), SortingLayerName = "Background",
-        });
-        var ball = host.Scene.CreateObject("Ball").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(GeneratedArt.Get("ball/3")), Size = new Vector2(120, 120), SortingLayerName = "Ball",
-        });
-        var badge = host.Scene.CreateObject("Badge").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(GeneratedArt.Get("ball/1")), Size = new Vector2(90, 90), SortingLayerName = "Ball",
-        });
+        var (host, backend) = SkyScene.Sky(buildEveryFrame: true);
+        var ball = SkyScene.Ball(host, "Ball", "ball/3", 120);
+        var badge = SkyScene.Ball(host, "Badge", "ball/1", 90);
         badge.Transform.Position = new Vector3(-300, 500, 0);
         badge.SceneObject.SetActive(false);
-        host.Scene.CreateObject("Dim").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(Texture.WhitePixel), Size = new Vector2(Design.Width, Design.Height), Color = new Color(0.05f, 0.1f, 0.2f, 0.55f),
-            SortingLayerName = "UI",
-        });
-        host.Scene.CreateObject("Panel").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(Shapes.Panel(700, 500, 40, new SKColor(250, 240, 220))), Size = new Vector2(700, 500), SortingLayerName = "UI",
-            SortingOrder = 1,
-        });
+        SkyScene.DimAndPanel(host, 700, 500);
         return new Scene(host, backend, ball, badge);
     }
 

@@ -8,13 +8,7 @@ public sealed class StaticLayerTests
 {
     private static (GameHost Host, HeadlessBackend Backend, ShapeRenderer Track, SpriteRenderer Ball) Board()
     {
-        var backend = new HeadlessBackend();
-        var host = new GameHost(backend);
-        host.Scene.CreateObject("Camera").AddComponent<Camera>().BackgroundColor = Color.FromHex("#7FD3FF");
-        host.Scene.CreateObject("Background").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(Shapes.Background(0)), Size = new Vector2(Design.Width, Design.Height), SortingLayerName = "Background",
-        });
+        var (host, backend) = SkyScene.Sky();
         ShapeRenderer track = null!;
         for (var i = 0; i < 6; i++)
         {
@@ -25,10 +19,7 @@ public sealed class StaticLayerTests
             });
             track = seg;
         }
-        var ball = host.Scene.CreateObject("Ball").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(GeneratedArt.Get("ball/3")), Size = new Vector2(82, 82), SortingLayerName = "Ball",
-        });
+        var ball = SkyScene.Ball(host, "Ball", "ball/3", 82);
         return (host, backend, track, ball);
     }
 
@@ -123,16 +114,7 @@ public sealed class StaticLayerTests
         var (host, backend, _, ball) = Board();
         using var _ = host;
         // A see-through dim over the whole board, then a panel with rows: they stand still while the ball moves under them.
-        host.Scene.CreateObject("Dim").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(Texture.WhitePixel), Size = new Vector2(Design.Width, Design.Height), Color = new Color(0.05f, 0.1f, 0.2f, 0.55f),
-            SortingLayerName = "UI",
-        });
-        host.Scene.CreateObject("Panel").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(Shapes.Panel(800, 1000, 40, new SKColor(250, 240, 220))), Size = new Vector2(800, 1000), SortingLayerName = "UI",
-            SortingOrder = 1,
-        });
+        SkyScene.DimAndPanel(host, 800, 1000);
         var rows = new List<ShapeRenderer>();
         for (var i = 0; i < 4; i++)
         {

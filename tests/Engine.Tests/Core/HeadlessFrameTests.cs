@@ -8,17 +8,8 @@ public sealed class HeadlessFrameTests
 {
     private static (GameHost Host, HeadlessBackend Backend, SpriteRenderer Ball) Board(bool everyFrame)
     {
-        var backend = new HeadlessBackend { BuildEveryFrame = everyFrame };
-        var host = new GameHost(backend);
-        host.Scene.CreateObject("Camera").AddComponent<Camera>().BackgroundColor = Color.FromHex("#7FD3FF");
-        host.Scene.CreateObject("Background").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(Shapes.Background(0)), Size = new Vector2(Design.Width, Design.Height), SortingLayerName = "Background",
-        });
-        var ball = host.Scene.CreateObject("Ball").AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(GeneratedArt.Get("ball/3")), Size = new Vector2(82, 82), SortingLayerName = "Ball",
-        });
+        var (host, backend) = SkyScene.Sky(everyFrame);
+        var ball = SkyScene.Ball(host, "Ball", "ball/3", 82);
         return (host, backend, ball);
     }
 
