@@ -17,29 +17,33 @@ public abstract class BaseConfig<T>
 {
     public T[] dataArray = [];
 
-    private readonly Dictionary<int, T> dataDic = [];
+    private Dictionary<int, T>? dataDic;
 
+    /// <summary>The rows by id, built on first use; a table read on the start's worker and by the game at once
+    /// builds it on both sides, and one map is kept.</summary>
     [JsonIgnore]
     public Dictionary<int, T> DataDic
     {
         get
         {
-            if (dataDic.Count > 0)
+            if (Volatile.Read(ref dataDic) is { } kept)
             {
-                return dataDic;
+                return kept;
             }
+            var built = new Dictionary<int, T>(dataArray.Length);
             foreach (var row in dataArray)
             {
                 if (row is null)
                 {
                     continue;
                 }
-                if (!dataDic.TryAdd(row.id, row))
+                if (!built.TryAdd(row.id, row))
                 {
                     Log.E(GetType().Name + " 数据表id重复, id " + row.id);
                 }
             }
-            return dataDic;
+            // An empty map is not kept: rows set later are still found.
+            return built.Count == 0 ? built : Interlocked.CompareExchange(ref dataDic, built, null) ?? built;
         }
     }
 

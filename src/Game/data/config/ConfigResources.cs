@@ -213,19 +213,33 @@ public static class ConfigResources
     public static IReadOnlyList<string> LoadAll()
     {
         var broken = new List<string>();
-        foreach (var (type, load) in Tables)
+        readingAhead = true;
+        try
         {
-            _ = load();
-            lock (LoadErrors)
+            foreach (var (type, load) in Tables)
             {
-                if (LoadErrors.ContainsKey(type))
+                _ = load();
+                lock (LoadErrors)
                 {
-                    broken.Add(type.Name);
+                    if (LoadErrors.ContainsKey(type))
+                    {
+                        broken.Add(type.Name);
+                    }
                 }
             }
         }
+        finally
+        {
+            readingAhead = false;
+        }
         return broken;
     }
+
+    [ThreadStatic]
+    private static bool readingAhead;
+
+    /// <summary>This thread is reading every table ahead (the start's worker): it must not reach into player data.</summary>
+    internal static bool ReadingAhead => readingAhead;
 
     /// <summary>Reads one table; a missing or malformed asset logs an error and gives an empty table.</summary>
     public static T Load<T>(IConfigSource from, out string? error)

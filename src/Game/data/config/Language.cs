@@ -96,8 +96,11 @@ public sealed partial class LanguageConfig : IKeptTable
         {
             return;
         }
-        // Before the player's data is read the language is not known: English, read again once it is.
-        var keep = wanted ?? (UtilsString.LanguageConnected ? UtilsString.LanguageSource() : LangUageEnum.EN);
+        // Before the player's data is read the language is not known: English, read again once it is. The start's
+        // worker keeps English too: the player's data is the game's thread's to read.
+        var keep = wanted ?? (UtilsString.LanguageConnected && !ConfigResources.ReadingAhead
+            ? UtilsString.LanguageSource()
+            : LangUageEnum.EN);
         wanted = null;
         foreach (var row in dataArray)
         {
