@@ -102,8 +102,14 @@ public static class Program
             var mono = ToMono(samples, channels);
             channels = 1;
             shaped = Trim(mono);
+            if (job.CutSeconds > 0)
+            {
+                shaped = shaped.AsSpan(0, Math.Min(shaped.Length, (int)(job.CutSeconds * Rate))).ToArray();
+            }
+
             Normalise(shaped, 1, job.Loudness);
             Fade(shaped);
+            shaped = Pad(shaped);
         }
 
         var outWav = Path.Combine(tmp, job.Name + ".out.wav");
@@ -152,19 +158,69 @@ public static class Program
         return m;
     }
 
-    /// <summary>Two seconds from the steady middle of a held note, its end faded into its start.</summary>
+    /// <summary>
+    /// Two seconds from the middle of a held note, levelled so it neither swells nor fades, its end faded into its
+    /// start: a loop that hisses on instead of pulsing once a round.
+    /// </summary>
     private static float[] CrossLoop(float[] s)
     {
-        int at = Rate * 2 / 5, n = Rate * 2, f = Rate / 4;
-        var seg = s.AsSpan(at, n + f);
+        int at = Rate * 4 / 5, n = Rate * 2, f = Rate / 4;
+        var seg = Level(s.AsSpan(at, n + f).ToArray());
         var loop = seg[..n].ToArray();
         for (var i = 0; i < f; i++)
         {
             var k = i / (float)f;
-            loop[i] = (seg[i] * k) + (seg[n + i] * (1 - k));
+            // Equal power: two stretches of noise summed keep their loudness through the seam.
+            loop[i] = (seg[i] * MathF.Sqrt(k)) + (seg[n + i] * MathF.Sqrt(1 - k));
         }
 
         return loop;
+    }
+
+    /// <summary>
+    /// Five milliseconds of silence on either side: the encoder's ringing before a hard attack then falls on
+    /// silence instead of the clip's first sample.
+    /// </summary>
+    private static float[] Pad(float[] s)
+    {
+        var pad = Rate / 200;
+        var o = new float[s.Length + (2 * pad)];
+        s.CopyTo(o, pad);
+        return o;
+    }
+
+    /// <summary>Evens out a held sound's level: each moment's gain brings its 50 ms loudness to the median's.</summary>
+    private static float[] Level(float[] s)
+    {
+        const int window = Rate / 20, hop = Rate / 100;
+        var frames = Math.Max(1, ((s.Length - window) / hop) + 1);
+        var rms = new float[frames];
+        for (var k = 0; k < frames; k++)
+        {
+            double sum = 0;
+            for (var i = 0; i < window && (k * hop) + i < s.Length; i++)
+            {
+                var v = s[(k * hop) + i];
+                sum += v * v;
+            }
+
+            rms[k] = (float)Math.Sqrt(sum / window) + 1e-6f;
+        }
+
+        var target = rms.Order().ElementAt(frames / 2);
+        var o = new float[s.Length];
+        for (var i = 0; i < s.Length; i++)
+        {
+            // Between the two nearest windows' gains, so the gain itself makes no step.
+            var x = Math.Clamp((i - (window / 2f)) / hop, 0f, frames - 1f);
+            var k = (int)x;
+            var g0 = target / rms[k];
+            var g1 = target / rms[Math.Min(k + 1, frames - 1)];
+            var g = Math.Clamp(g0 + ((g1 - g0) * (x - k)), 0.2f, 5f);
+            o[i] = s[i] * g;
+        }
+
+        return o;
     }
 
     /// <summary>Cuts the silence before the first sound and after the last.</summary>
@@ -181,13 +237,13 @@ public static class Program
         return s.AsSpan(first, last - first + 1).ToArray();
     }
 
-    /// <summary>Brings the clip to its loudness, but never past −1.5 dBFS at its peak.</summary>
+    /// <summary>Brings the clip to its loudness, but never past −2 dBFS at its peak (the encoder can overshoot a little).</summary>
     private static void Normalise(float[] s, int channels, float loudness)
     {
         var now = ClipMeter.LoudnessDb(s, Rate, channels);
         var gain = MathF.Pow(10f, (loudness - now) / 20f);
         var peak = MathF.Pow(10f, ClipMeter.PeakDb(s) / 20f);
-        gain = Math.Min(gain, 0.84f / Math.Max(peak, 1e-6f));
+        gain = Math.Min(gain, 0.79f / Math.Max(peak, 1e-6f));
         for (var i = 0; i < s.Length; i++)
         {
             s[i] *= gain;

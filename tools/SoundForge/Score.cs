@@ -28,6 +28,9 @@ public sealed class Job
     /// <summary>A one-voice clip that repeats while something lasts (a fuse): cut from a held note and cross-faded.</summary>
     public bool LoopClip { get; init; }
 
+    /// <summary>Seconds a one-shot clip is cut to (with its fall), so a sound that repeats fast stays short; 0 keeps it whole.</summary>
+    public double CutSeconds { get; init; }
+
     /// <summary>Beats to render: the notes and a tail for their release and the room.</summary>
     public double EndBeats => (Notes.Count == 0 ? 0 : Notes.Max(n => n.Start + n.Length)) + (Tempo / 60.0 * 2.5);
 }
@@ -60,7 +63,7 @@ internal static class Pitch
 }
 
 /// <summary>
-/// Short clips, one a line: <c>NAME LOUDNESS | PROGRAM NOTE@START+LENGTH*VELOCITY … | …</c>, times in seconds,
+/// Short clips, one a line: <c>NAME LOUDNESS [loop] [cut=SECONDS] | PROGRAM NOTE@START+LENGTH*VELOCITY … | …</c>, times in seconds,
 /// PROGRAM a General MIDI program (0-based) or "drum".
 /// </summary>
 internal static class ClipData
@@ -78,7 +81,12 @@ internal static class ClipData
             var parts = line.Split('|', StringSplitOptions.TrimEntries);
             var head = parts[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             // 60 beats a minute: a beat is a second, so note times read as seconds.
-            var job = new Job { Name = head[0], Loudness = (float)Pitch.Num(head[1]), Tempo = 60, LoopClip = head.Length > 2 && head[2] == "loop" };
+            var cut = head.Skip(2).FirstOrDefault(w => w.StartsWith("cut=", StringComparison.Ordinal));
+            var job = new Job
+            {
+                Name = head[0], Loudness = (float)Pitch.Num(head[1]), Tempo = 60, LoopClip = head.Skip(2).Contains("loop"),
+                CutSeconds = cut == null ? 0 : Pitch.Num(cut["cut=".Length..]),
+            };
             var channel = 0;
             foreach (var voice in parts.Skip(1))
             {

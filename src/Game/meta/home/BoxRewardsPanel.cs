@@ -116,7 +116,8 @@ public sealed class BoxRewardsPanel : BasePanel
     /// </summary>
     public static void AddChestStates(Animator animator, string layers, string? propInEvent)
     {
-        animator.AddState(In, new AnimationClip(In, 0.35f).Scale("", 0, 0.2f, 0.35f, 1f, Ease.OutBack), next: Idle1);
+        var drop = new AnimationClip(In, 0.35f).Scale("", 0, 0.2f, 0.35f, 1f, Ease.OutBack);
+        animator.AddState(In, propInEvent is null ? drop : drop.Event(0.2f, nameof(ChestOpenCall.PlayChestJumpAudio)), next: Idle1);
         animator.AddState(Idle1, new AnimationClip(Idle1, 1f, loop: true).Active(layers + "boxclosed", 0, true).Active(layers + "boxtop", 0, false));
         var open = new AnimationClip(OpenState, 0.4f).Active(layers + "boxclosed", 0, false).Active(layers + "boxtop", 0, true)
             .Move(layers + "boxtop", 0, Vector2.Zero, 0.25f, new Vector2(0, 60));
@@ -442,4 +443,6 @@ public sealed class ChestOpenCall : Component
     public Action? playPropInFunc;
 
     public void PlayPropIn() => playPropInFunc?.Invoke();
+
+    public void PlayChestJumpAudio() => SoundManager.PlayAudioEffect("ChestJump");
 }

@@ -406,7 +406,24 @@ public sealed class MainTreasureBtn : Component
         .Move("Fly", 0f, new Vector2(0, 160), 0.5f, Vector2.Zero, Ease.InQuad)
         .Active("Fly", 0.5f, false)
         .Fade("Add", 0.6f, 1, 0.9f, 0)
+        .Event(0f, nameof(PlayInAudio))
+        .Event(0.5f, nameof(PlayDaJiAudio))
         .Event(0.9f, nameof(OnAddCountEnd));
+
+    // Hooks the add clips call by name: the rise, and the strike when the icons drop into the chest.
+    public void TreasureIn()
+    {
+        SoundManager.PlayAudioEffect("TreasureIn");
+        Utils.Vibrate(1);
+    }
+
+    public void PlayDaJiAudio()
+    {
+        SoundManager.PlayAudioEffect("HitIn03");
+        Utils.Vibrate(1);
+    }
+
+    public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
 
     public static Node Template() => new("TreasureBtn")
     {

@@ -276,6 +276,9 @@ public sealed class DailyTaskMain : Component
         {
             yield break;
         }
+        // The flight has arrived: one landing sound for the whole handful.
+        SoundManager.PlayAudioEffect("StarIn");
+        Utils.Vibrate(1);
         SimpleFlyStarAnimation.DaJiIcon(icon.SceneObject.Transform);
         FlyStar();
     }
