@@ -70,6 +70,40 @@ public sealed class SoundCheckTests : IDisposable
         Assert.Equal(["Combo_0*", "Hiss", "IceBreak", "Left", "Many", "Own", "Plain", "Right", "Zero"], names);
     }
 
+    [Fact]
+    public void Names_held_in_a_record_field_are_read_from_each_construction()
+    {
+        var files = new List<(string, string)>
+        {
+            ("rules.cs", """
+                readonly record struct Rules(int Effect, string? LandSound)
+                {
+                    public static Rules Egg => new(10372, "Boss_Clown_Impact");
+                }
+                sealed class Flight
+                {
+                    static readonly Rules Food = new(10097, "FoodIn");
+                    static readonly Rules Named = new Rules(LandSound: "Thump", Effect: 1);
+                    void Land(Rules rules) => SoundManager.PlayAudioEffect(rules.LandSound);
+                }
+                """),
+            ("sale.cs", """
+                abstract class Sales
+                {
+                    protected readonly record struct Twin(string Address, int Cards, string OpenSound);
+                    protected abstract Twin Sale { get; }
+                    void Open() => SoundManager.PlayAudioEffect(Sale.OpenSound);
+                }
+                sealed class Pearl : Sales { protected override Twin Sale { get; } = new("PearlPanel", 6, "PearlSaleOpen"); }
+                """),
+        };
+
+        var names = SoundNames.Find(files);
+        Assert.Equal(["Boss_Clown_Impact", "FoodIn", "PearlSaleOpen", "Thump"], names.Keys.ToList());
+        // Only the field that is played: the panel's address is no sound.
+        Assert.DoesNotContain("PearlPanel", names.Keys);
+    }
+
     private static short[] Tone(float seconds, float amplitude, float fade = 0.01f)
     {
         var n = (int)(seconds * Rate);
@@ -138,6 +172,42 @@ public sealed class SoundCheckTests : IDisposable
         }
 
         Assert.Equal(["step"], Check("music", new Pcm(stepped, Rate, 1)));
+    }
+
+    [Fact]
+    public void A_held_loop_that_goes_quiet_or_bursts_at_its_seam_is_found()
+    {
+        // Two seconds of steady hiss; the same hiss whose level drops 21 dB for its last 0.12 s, and one that bursts
+        // for its first 0.3 s and then all but fades: each pulses once a round.
+        var state = 7u;
+        float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state / (float)uint.MaxValue) - 0.5f;
+        }
+
+        var steady = Enumerable.Range(0, Rate * 2).Select(_ => Next() * 0.2f).ToArray();
+        File.WriteAllText(Path.Combine(dir, "clip.ogg"), "x");
+        File.WriteAllText(Path.Combine(dir, SoundTable.FileName), "@family loop -40 -2 loop\nFuse\tloop\tclip\t1\n");
+        var table = SoundTable.Load(dir);
+        List<string> Rules(float[] clip) => SoundChecker.Check(["Fuse"], table, _ => new Pcm(clip, Rate, 1)).Select(f => f.Rule).ToList();
+        Assert.DoesNotContain("seam", Rules(steady));
+        var dipped = (float[])steady.Clone();
+        for (var i = dipped.Length - (int)(0.12f * Rate); i < dipped.Length; i++)
+        {
+            dipped[i] *= 0.09f;
+        }
+
+        Assert.Contains("seam", Rules(dipped));
+        var burst = (float[])steady.Clone();
+        for (var i = (int)(0.3f * Rate); i < burst.Length; i++)
+        {
+            burst[i] *= 0.06f;
+        }
+
+        Assert.Contains("seam", Rules(burst));
     }
 
     [Fact]

@@ -52,7 +52,108 @@ public static partial class SoundNames
             }
         }
 
+        foreach (var (name, file) in HeldInRecords(files))
+        {
+            names.TryAdd(name, file);
+        }
+
         return names;
+    }
+
+    [GeneratedRegex(@"PlayAudioEffect\(\s*[A-Za-z_]\w*\??\.([A-Z]\w*)\s*[,)]")]
+    private static partial Regex ValueMember();
+
+    [GeneratedRegex(@"\b(?:record|class|struct)\s+(?:struct\s+)?(\w+)\s*\(")]
+    private static partial Regex PrimaryConstructor();
+
+    /// <summary>
+    /// Names held in a record's field and played from a value (<c>PlayAudioEffect(rules.LandSound)</c>): the literal
+    /// each construction of that record hands the field, by its place or by name (<c>new(…, "FoodIn")</c>).
+    /// </summary>
+    public static IEnumerable<(string Name, string File)> HeldInRecords(IReadOnlyList<(string Path, string Text)> files)
+    {
+        var members = files.SelectMany(f => ValueMember().Matches(f.Text).Select(m => m.Groups[1].Value)).ToHashSet(StringComparer.Ordinal);
+        foreach (var (_, text) in files)
+        {
+            foreach (Match c in PrimaryConstructor().Matches(text))
+            {
+                var parameters = Arguments(text, c.Index + c.Length);
+                for (var i = 0; i < parameters.Count; i++)
+                {
+                    var words = Identifier().Matches(parameters[i]).Select(m => m.Value).ToList();
+                    if (words.Count < 2 || words[^2] != "string" || !members.Contains(words[^1]))
+                    {
+                        continue;
+                    }
+
+                    foreach (var (file, args) in Constructions(files, c.Groups[1].Value))
+                    {
+                        var named = args.FirstOrDefault(a => a.TrimStart().StartsWith(words[^1] + ":", StringComparison.Ordinal));
+                        var arg = named ?? (i < args.Count ? args[i] : string.Empty);
+                        foreach (var l in Literals(arg))
+                        {
+                            yield return (l, file);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The argument lists of a type's constructions: <c>new T(…)</c>, and <c>new(…)</c> where the statement declares a T.</summary>
+    private static IEnumerable<(string File, List<string> Args)> Constructions(IReadOnlyList<(string Path, string Text)> files, string type)
+    {
+        var explicitNew = new Regex(@"\bnew\s+" + Regex.Escape(type) + @"\s*\(");
+        var targetTyped = new Regex(@"\b" + Regex.Escape(type) + @"\??\s+\w+\s*(?:\{\s*get;\s*(?:init;\s*)?\}\s*)?(?:=>|=)\s*new\s*\(");
+        foreach (var (path, text) in files)
+        {
+            foreach (Match m in explicitNew.Matches(text).Concat(targetTyped.Matches(text)))
+            {
+                yield return (Path.GetFileName(path), Arguments(text, m.Index + m.Length));
+            }
+        }
+    }
+
+    /// <summary>The top-level, comma-separated pieces of a parenthesised list that opens just before <paramref name="from"/>.</summary>
+    private static List<string> Arguments(string text, int from)
+    {
+        var list = new List<string>();
+        var depth = 0;
+        var start = from;
+        var inString = false;
+        for (var i = from; i < text.Length; i++)
+        {
+            var ch = text[i];
+            if (inString)
+            {
+                if (ch == '\\')
+                {
+                    i++;
+                }
+                else if (ch == '"')
+                {
+                    inString = false;
+                }
+
+                continue;
+            }
+
+            switch (ch)
+            {
+                case '"': inString = true; break;
+                case '(' or '[' or '{': depth++; break;
+                case ')' or ']' or '}' when depth > 0: depth--; break;
+                case ')':
+                    list.Add(text[start..i]);
+                    return list;
+                case ',' when depth == 0:
+                    list.Add(text[start..i]);
+                    start = i + 1;
+                    break;
+            }
+        }
+
+        return list;
     }
 
     private static bool IsDeclaration(string text, int at)
@@ -350,6 +451,13 @@ public static class SoundChecker
             if (seam > 0)
             {
                 yield return new Finding("step", sound, $"jumps {seam:0.000} more than the music itself where it loops");
+            }
+
+            // A held sound (a fuse, a rumble) keeps its level across its seam; a piece of music may rest before its downbeat.
+            var uneven = family.Name == "music" ? 0f : ClipMeter.LoopSeamLevelDb(pcm.Samples, pcm.SampleRate, pcm.Channels);
+            if (uneven > ClipMeter.MaxSeamLevelDb)
+            {
+                yield return new Finding("seam", sound, $"its level moves {uneven:0.0} dB near where it loops, so it pulses once a round");
             }
 
             yield break;

@@ -44,8 +44,8 @@ public sealed class AudioClip
     /// <summary>The pitch the sound table gives this name (a variant of its family's sound).</summary>
     public float BasePitch { get; init; } = 1f;
 
-    /// <summary>Whether the clip came from a generator rather than content/sounds.</summary>
-    public bool Synthesised { get; init; }
+    /// <summary>A name with no sound: it plays nothing (and said so once).</summary>
+    public bool Missing { get; init; }
 }
 
 /// <summary>Reads the common uncompressed WAV forms (8/16/24/32-bit integer and 32-bit float, any channel count) into mono 16-bit PCM.</summary>

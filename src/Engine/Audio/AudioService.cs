@@ -94,8 +94,8 @@ public sealed class SoundHandle
 }
 
 /// <summary>
-/// Sound effects, music and ambience by name. A name resolves to content/sounds/NAME.wav|ogg|mp3|flac,
-/// else to a synthesised sound, so every name makes some sound. Timing runs on unscaled frame time
+/// Sound effects, music and ambience by name. A name resolves through the sound table, else to
+/// content/sounds/NAME.wav|ogg|mp3|flac; a name with neither plays nothing and is named once in the log. Timing runs on unscaled frame time
 /// whether or not a device is open, so end callbacks fire the same headless and in the window.
 /// </summary>
 public sealed class AudioService : IDisposable
@@ -162,16 +162,48 @@ public sealed class AudioService : IDisposable
     /// <summary>Registers a clip under a name, replacing what the name resolved to.</summary>
     public void Register(AudioClip clip) => _clips[clip.Name] = clip;
 
-    /// <summary>The clip for a name: a cached one, a file under the sounds folder, or a synthesised sound.</summary>
+    /// <summary>The clip for a name: a cached one, its table entry, a file under the sounds folder, or none (silent).</summary>
     public AudioClip GetClip(string name)
     {
         if (_clips.TryGetValue(name, out var clip))
         {
             return clip;
         }
-        clip = FromTable(name) ?? FindFile(name) ?? SoundSynth.Create(name);
+        clip = FromTable(name) ?? FindFile(name) ?? MissingClip(name);
         _clips[name] = clip;
         return clip;
+    }
+
+    /// <summary>No sound is guessed from a name's words: a name the table lacks is a fault to fix, heard as silence.</summary>
+    private static AudioClip MissingClip(string name)
+    {
+        EngineLog.WarnOnce("audio-missing:" + name, $"Sound '{name}' has no entry in the sound table; it plays nothing.");
+        return new AudioClip(name, [], SoundSynth.SampleRate) { Missing = true };
+    }
+
+    /// <summary>Voices one effect name may hold at once; a further play cuts the oldest, so a fast repeat ticks instead of smearing.</summary>
+    public const int VoicesPerName = 3;
+
+    private void LimitVoices(SoundHandle newcomer)
+    {
+        if (newcomer.Channel != AudioChannel.Effects || newcomer.IsLoop)
+        {
+            return;
+        }
+        SoundHandle? oldest = null;
+        var count = 0;
+        foreach (var h in _active)
+        {
+            if (h != newcomer && h.Voice >= 0 && h.Channel == AudioChannel.Effects && !h.IsLoop && !h.IsFinished && !h.IsFading && h.Name == newcomer.Name)
+            {
+                count++;
+                oldest ??= h;
+            }
+        }
+        if (count >= VoicesPerName && oldest != null)
+        {
+            Stop(oldest, 0.03f);
+        }
     }
 
     /// <summary>The table of content/Audio (or of the sounds folder given) that maps names to their clips and presets; loaded on first use.</summary>
@@ -214,7 +246,7 @@ public sealed class AudioService : IDisposable
         if (entry.IsSynth)
         {
             return Enum.TryParse<SynthKind>(entry.Preset, true, out var kind)
-                ? new AudioClip(name, SoundSynth.Preset(kind, entry.Sound), SoundSynth.SampleRate) { Synthesised = false, BasePitch = entry.Pitch }
+                ? new AudioClip(name, SoundSynth.Preset(kind, entry.Sound), SoundSynth.SampleRate) { BasePitch = entry.Pitch }
                 : null;
         }
 
@@ -472,6 +504,7 @@ public sealed class AudioService : IDisposable
 
     private void Start(SoundHandle h)
     {
+        LimitVoices(h);
         var clip = h.Clip;
         if (!_loaded.Contains(clip.Id))
         {
@@ -555,7 +588,7 @@ public sealed class AudioService : IDisposable
     {
         if (!IsSafeName(name))
         {
-            EngineLog.ErrorOnce("audio-name:" + name, $"Sound name '{name}' is not a plain content name; a synthesised sound plays instead.");
+            EngineLog.ErrorOnce("audio-name:" + name, $"Sound name '{name}' is not a plain content name; it plays nothing.");
             return null;
         }
         string folder;
@@ -582,11 +615,11 @@ public sealed class AudioService : IDisposable
                     {
                         return wav;
                     }
-                    EngineLog.ErrorOnce("audio-file:" + path, $"Sound file {path} cannot be read ({error}); a synthesised sound plays instead.");
+                    EngineLog.ErrorOnce("audio-file:" + path, $"Sound file {path} cannot be read ({error}); it plays nothing.");
                 }
                 catch (IOException ex)
                 {
-                    EngineLog.ErrorOnce("audio-file:" + path, $"Sound file {path} cannot be read ({ex.Message}); a synthesised sound plays instead.");
+                    EngineLog.ErrorOnce("audio-file:" + path, $"Sound file {path} cannot be read ({ex.Message}); it plays nothing.");
                 }
                 continue;
             }

@@ -110,4 +110,57 @@ public static class ClipMeter
 
         return worst;
     }
+
+    /// <summary>Decibels a held loop's level may leave its usual level near its seam before a player hears it pulse once a round.</summary>
+    public const float MaxSeamLevelDb = 6f;
+
+    /// <summary>
+    /// How far (dB) the loop's level within 0.2 s either side of its loop point leaves what the clip usually holds
+    /// elsewhere: its quietest 20 ms there below the quietest it usually reaches within 0.4 s, or its loudest above
+    /// the loudest it usually reaches. A held hiss that dips or swells at its seam pulses once a round.
+    /// </summary>
+    public static float LoopSeamLevelDb(ReadOnlySpan<float> samples, int sampleRate, int channels)
+    {
+        channels = Math.Max(1, channels);
+        var frames = samples.Length / channels;
+        var window = Math.Max(1, sampleRate / 50);
+        var count = frames / window;
+        if (count < 25)
+        {
+            return 0f;
+        }
+
+        var levels = new float[count];
+        for (var w = 0; w < count; w++)
+        {
+            double sum = 0;
+            for (var i = w * window * channels; i < (w + 1) * window * channels; i++)
+            {
+                sum += samples[i] * samples[i];
+            }
+
+            levels[w] = (float)Math.Sqrt(sum / (window * channels)) + 1e-6f;
+        }
+
+        var near = Math.Max(1, (int)(0.2f * sampleRate / window));
+        // The quietest and loudest window around each point, the clip read round as it plays.
+        (float Low, float High) Around(int at)
+        {
+            float lo = float.MaxValue, hi = 0f;
+            for (var k = -near; k < near; k++)
+            {
+                var v = levels[(((at + k) % count) + count) % count];
+                lo = Math.Min(lo, v);
+                hi = Math.Max(hi, v);
+            }
+
+            return (lo, hi);
+        }
+
+        var all = Enumerable.Range(0, count).Select(Around).ToList();
+        var usualLow = all.Select(a => a.Low).Order().ElementAt(count / 2);
+        var usualHigh = all.Select(a => a.High).Order().ElementAt(count / 2);
+        var seam = Around(0);
+        return Math.Max(0f, Math.Max(Db(usualLow) - Db(seam.Low), Db(seam.High) - Db(usualHigh)));
+    }
 }

@@ -1,6 +1,6 @@
 namespace MarblePuzzle.Engine.Audio;
 
-/// <summary>The synthesised sounds; a name picks one by the words it contains.</summary>
+/// <summary>The synthesised presets the sound table can name (<c>synth:KIND</c>).</summary>
 public enum SynthKind
 {
     Click,
@@ -19,59 +19,12 @@ public enum SynthKind
 }
 
 /// <summary>
-/// Makes short sounds as PCM when no file exists: tones with envelopes, filtered noise and little
-/// melodies. Everything is generated from the name alone, so a name always sounds the same.
+/// Makes the table's preset sounds as PCM: tones with envelopes, filtered noise and little melodies,
+/// varied by the name they sound for, so a name always sounds the same.
 /// </summary>
 public static class SoundSynth
 {
     public const int SampleRate = 22050;
-    private static readonly Dictionary<string, Func<short[]>> Custom = new(StringComparer.OrdinalIgnoreCase);
-
-    // A name always sounds the same: a process that starts the game again (tests, tools) makes each sound once.
-    // A service keeps every clip it made for good, so the game itself holds no more than before.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, short[]> Made = new(StringComparer.Ordinal);
-
-    private static readonly (string Word, SynthKind Kind)[] Words =
-    [
-        ("bgm", SynthKind.Music), ("music", SynthKind.Music), ("amb", SynthKind.Ambience),
-        ("combo", SynthKind.Combo), ("win", SynthKind.Win), ("victory", SynthKind.Win), ("success", SynthKind.Win),
-        ("lose", SynthKind.Lose), ("fail", SynthKind.Lose), ("gameover", SynthKind.Lose),
-        ("coin", SynthKind.Coin), ("gold", SynthKind.Coin), ("reward", SynthKind.Coin),
-        ("chime", SynthKind.Chime), ("star", SynthKind.Chime), ("bell", SynthKind.Chime), ("magic", SynthKind.Chime), ("diamond", SynthKind.Chime),
-        ("whoosh", SynthKind.Whoosh), ("fly", SynthKind.Whoosh), ("shoot", SynthKind.Whoosh), ("swap", SynthKind.Whoosh), ("out", SynthKind.Whoosh), ("rolling", SynthKind.Whoosh),
-        ("laser", SynthKind.Zap), ("zap", SynthKind.Zap), ("skill", SynthKind.Zap), ("electric", SynthKind.Zap),
-        ("boom", SynthKind.Thud), ("bomb", SynthKind.Thud), ("impact", SynthKind.Thud), ("hit", SynthKind.Thud), ("wood", SynthKind.Thud), ("stone", SynthKind.Thud), ("hole", SynthKind.Thud),
-        ("pop", SynthKind.Pop), ("clear", SynthKind.Pop), ("match", SynthKind.Pop), ("in", SynthKind.Pop), ("eat", SynthKind.Pop),
-        ("click", SynthKind.Click), ("button", SynthKind.Click), ("touch", SynthKind.Click), ("tap", SynthKind.Click), ("ui", SynthKind.Click),
-    ];
-
-    /// <summary>Registers a generator for a name ahead of the keyword rules.</summary>
-    public static void Register(string name, Func<short[]> generator) => Custom[name] = generator;
-
-    public static SynthKind KindOf(string name)
-    {
-        var slash = name.LastIndexOf('/');
-        var leaf = slash >= 0 ? name[(slash + 1)..] : name;
-        var lower = leaf.ToLowerInvariant();
-        if (Enum.TryParse<SynthKind>(lower, true, out var exact) && !int.TryParse(lower, out _))
-        {
-            return exact;
-        }
-        foreach (var (word, kind) in Words)
-        {
-            if (ContainsWord(leaf, word))
-            {
-                return kind;
-            }
-        }
-        return SynthKind.Blip;
-    }
-
-    public static AudioClip Create(string name)
-    {
-        var samples = Custom.TryGetValue(name, out var custom) ? custom() : Made.GetOrAdd(name, static n => Generate(KindOf(n), n));
-        return new AudioClip(name, samples, SampleRate) { Synthesised = true };
-    }
 
     /// <summary>A preset for the sound table: the generated sound with a 3 ms attack, a 20 ms release and headroom.</summary>
     public static short[] Preset(SynthKind kind, string name)
@@ -287,29 +240,6 @@ public static class SoundSynth
     private static float Square(float phase, float duty) => (phase - MathF.Floor(phase)) < duty ? 1f : -1f;
 
     private static float Attack(float t, float length) => t >= length ? 1f : t / length;
-
-    private static bool ContainsWord(string name, string word)
-    {
-        // Short words must stand alone, split by a non-letter or a capital ("in" in "Ball_in", "Fly" in
-        // "UFOFly", but not "in" in "Winning"); longer ones may sit inside a word.
-        var at = name.IndexOf(word, StringComparison.OrdinalIgnoreCase);
-        while (at >= 0)
-        {
-            if (word.Length > 3)
-            {
-                return true;
-            }
-            var end = at + word.Length;
-            var before = at == 0 || !char.IsLetter(name[at - 1]) || (char.IsUpper(name[at]) && !char.IsUpper(name[at - 1])) || (char.IsUpper(name[at]) && at + 1 < name.Length && char.IsLower(name[at + 1]));
-            var after = end == name.Length || !char.IsLetter(name[end]) || (char.IsUpper(name[end]) && char.IsLower(name[end - 1]));
-            if (before && after)
-            {
-                return true;
-            }
-            at = name.IndexOf(word, at + 1, StringComparison.OrdinalIgnoreCase);
-        }
-        return false;
-    }
 
     private static int TrailingNumber(string name)
     {

@@ -82,6 +82,19 @@ public static class EngineLog
     }
 
     /// <summary>Logs an error only the first time its key is seen (missing assets and the like).</summary>
+    public static bool WarnOnce(string key, string message)
+    {
+        lock (Gate)
+        {
+            if (!Once.Add(key))
+            {
+                return false;
+            }
+        }
+        Warn(message);
+        return true;
+    }
+
     public static bool ErrorOnce(string key, string message)
     {
         lock (Gate)

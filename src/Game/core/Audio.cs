@@ -124,7 +124,7 @@ public sealed class EngineAudio : IAudioBackend
     public static string NameOf(string address) =>
         address.StartsWith(SoundManager.ClipPrefix, StringComparison.Ordinal) ? address[SoundManager.ClipPrefix.Length..] : address;
 
-    public bool HasClip(string address) => !_service().GetClip(NameOf(address)).Synthesised;
+    public bool HasClip(string address) => !_service().GetClip(NameOf(address)).Missing;
 
     public IAudioVoice Play(string address, AudioChannel channel, bool loop, float volume) =>
         new Voice(_service().Play(NameOf(address), channel, loop, volume));

@@ -125,6 +125,8 @@ public sealed class ShooterSounds
         }
     }
 
+    public void RestartTune() => musicIndex = 0;
+
     /// <summary>
     /// The ready ball was placed: a bomb starts its fuse after a moment, anything else silences it. A fuse
     /// already hissing for the same bomb goes on rather than restarting each time the balls are laid out.
@@ -172,7 +174,7 @@ public sealed class ShooterSounds
     /// <summary>A new level: the tune from its start, no fuse.</summary>
     public void Reset()
     {
-        musicIndex = 0;
+        RestartTune();
         StopFuse();
     }
 }

@@ -155,7 +155,7 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void WavFilesAreReadAndBadOrUnsafeNamesFallBackToSynthesis()
+    public void WavFilesAreReadAndBadOrUnsafeNamesPlayNothing()
     {
         var dir = Directory.CreateTempSubdirectory("sounds").FullName;
         try
@@ -165,14 +165,14 @@ public sealed class AudioTests
             var audio = new AudioService(new NullAudioDevice(), dir);
 
             var tick = audio.GetClip("Tick");
-            Assert.False(tick.Synthesised);
+            Assert.False(tick.Missing);
             Assert.Equal(0.5f, tick.Length, 3);
             Assert.Equal(11025, tick.Samples!.Length);
             Assert.Equal(1000, tick.Samples[0]);
 
-            Assert.True(audio.GetClip("Broken").Synthesised);
-            Assert.True(audio.GetClip("../Tick").Synthesised);
-            Assert.True(audio.GetClip("/etc/passwd").Synthesised);
+            Assert.True(audio.GetClip("Broken").Missing);
+            Assert.True(audio.GetClip("../Tick").Missing);
+            Assert.True(audio.GetClip("/etc/passwd").Missing);
         }
         finally
         {
@@ -180,24 +180,43 @@ public sealed class AudioTests
         }
     }
 
-    [Theory]
-    [InlineData("Click", SynthKind.Click)]
-    [InlineData("UI_Button", SynthKind.Click)]
-    [InlineData("Ball_in", SynthKind.Pop)]
-    [InlineData("Combo_06", SynthKind.Combo)]
-    [InlineData("Match_UFOFly", SynthKind.Whoosh)]
-    [InlineData("BGM_Rainforest", SynthKind.Music)]
-    [InlineData("AMB_Rainforest", SynthKind.Ambience)]
-    [InlineData("Level_Win", SynthKind.Win)]
-    [InlineData("WinningStreak", SynthKind.Blip)]
-    [InlineData("GameLose", SynthKind.Lose)]
-    [InlineData("Zzz", SynthKind.Blip)]
-    public void SynthesisedSoundsArePickedByName(string name, SynthKind kind)
+    [Fact]
+    public void ANameWithoutEntryPlaysNothingAndIsNamedOnce()
     {
-        Assert.Equal(kind, SoundSynth.KindOf(name));
-        var clip = SoundSynth.Create(name);
-        Assert.True(clip.Length > 0.01f);
-        Assert.Contains(clip.Samples!, s => s != 0);
+        var dir = Directory.CreateTempSubdirectory("sounds").FullName;
+        try
+        {
+            using var log = EngineLog.Capture();
+            var device = new RecordingDevice();
+            using var audio = new AudioService(device, dir);
+            audio.Play("Boss_Clown_Somewhere");
+            audio.Play("Boss_Clown_Somewhere");
+            Assert.True(audio.GetClip("Boss_Clown_Somewhere").Missing);
+            Assert.Equal(0, audio.GetClip("Boss_Clown_Somewhere").Length);
+            Assert.Single(log.All, l => l.Contains("'Boss_Clown_Somewhere'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AFastRepeatHoldsAtMostItsVoicesAndTicks()
+    {
+        // The score count after a win: sixteen calls 83 ms apart.
+        var device = new RecordingDevice();
+        using var audio = new AudioService(device);
+        audio.Register(new AudioClip("Count", new short[SoundSynth.SampleRate], SoundSynth.SampleRate));
+        var most = 0;
+        for (var i = 0; i < 16; i++)
+        {
+            audio.Play("Count");
+            most = Math.Max(most, audio.Playing.Count(h => h.IsPlaying && !h.IsFading));
+            audio.Update(0.083f);
+        }
+        Assert.Equal(16, device.Started.Count);
+        Assert.InRange(most, 1, AudioService.VoicesPerName);
     }
 
     [Fact]

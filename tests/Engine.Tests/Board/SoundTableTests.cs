@@ -41,12 +41,11 @@ public sealed class SoundTableTests
         Assert.Equal(0.8f, audio.GetClip("Combo_04").BasePitch);
         var zip = audio.GetClip("Zip");
         Assert.NotNull(zip.Samples);
-        Assert.False(zip.Synthesised);
         // A preset starts and ends at rest and keeps its headroom.
         Assert.Equal(0, zip.Samples![0]);
         Assert.InRange(zip.Samples.Max(v => Math.Abs((int)v)), 1, (int)(0.71f * 32767));
-        Assert.True(audio.GetClip("Nowhere").Synthesised);
-        Assert.True(audio.GetClip("NotInTheTable").Synthesised);
+        Assert.True(audio.GetClip("Nowhere").Missing);
+        Assert.True(audio.GetClip("NotInTheTable").Missing);
 
         audio.Play("Tap", pitch: 1.2f);
         Assert.Equal(1.5f, device.Started[^1].Pitch, 3);

@@ -207,6 +207,10 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
     public int generateIndex;
     public bool multiwavePush;
 
+    /// <summary>The rush's sound while it plays; it fades out when the chain slows at the end of the rush.</summary>
+    public SoundItem? ballInSound;
+    public bool isOpenAudio;
+
     public override void OnEnter(object[] args)
     {
         multiwavePush = false;
@@ -257,7 +261,12 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
         base.OnEarlyStay(args);
         owner.MakeBall();
         var board = Board;
-        isStart = false;
+        if (isStart)
+        {
+            StartRushSound();
+            isStart = false;
+        }
+
         var tail = owner.Chain.Tail;
         if (tail != null && owner.FindPartHead(tail).Progress >= pushProgress)
         {
@@ -266,6 +275,11 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
 
         if (isPushEnd)
         {
+            if (isOpenAudio && StopRushSound(fade: true))
+            {
+                isOpenAudio = false;
+            }
+
             if (!isSend && board != null && board.StateEquals(GameData.StateReady))
             {
                 TypeEventSystem.Send(new EventType.GameBeReady());
@@ -306,6 +320,44 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
     {
         base.OnLateStay(args);
         owner.MergeChecking();
+    }
+
+    /// <summary>
+    /// Stops the rush's own sound. Items are pooled and the level's end stops the name directly, so a held item
+    /// that no longer plays the rush belongs to another sound and is left alone.
+    /// </summary>
+    private bool StopRushSound(bool fade)
+    {
+        var rush = ballInSound;
+        ballInSound = null;
+        if (rush is not { isPlaying: true } || !rush.clipName.EndsWith(RushSound, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        rush.Stop(fade);
+        return true;
+    }
+
+    public const string RushSound = "Ball_in";
+
+    private void StartRushSound()
+    {
+        StopRushSound(fade: false);
+        var rush = SoundManager.PlayAudioEffect(RushSound);
+        ballInSound = rush;
+        isOpenAudio = true;
+        if (rush != null)
+        {
+            // The item goes back to its pool when it ends; forget it then.
+            rush.playEndCallback = ended =>
+            {
+                if (ballInSound == ended)
+                {
+                    ballInSound = null;
+                }
+            };
+        }
     }
 
     public override void OnExit(object[] args)

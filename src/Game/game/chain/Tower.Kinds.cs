@@ -27,11 +27,6 @@ public sealed partial class Tower
             sounds.StateEntered(state);
         }
 
-        if (state != TowerState.Note)
-        {
-            musicindex = 0;
-        }
-
         State = state;
     }
 

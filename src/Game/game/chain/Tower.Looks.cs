@@ -5,13 +5,6 @@ namespace MarblePuzzle.Game.game.chain;
 // keeps it from firing. None of it changes play.
 public sealed partial class Tower
 {
-    private static readonly string[] Tune =
-    [
-        "Piano_A", "Piano_A", "Piano_E", "Piano_E", "Piano_F", "Piano_F", "Piano_E",
-        "Piano_D", "Piano_D", "Piano_C", "Piano_C", "Piano_B", "Piano_B", "Piano_A",
-    ];
-
-    private int musicindex;
     private int skinInUse = -1;
 
     /// <summary>Whether the energy glow on the body shows.</summary>
@@ -74,30 +67,7 @@ public sealed partial class Tower
     public void PlayOutAnim() => PlayBodyAnim("body_simple_Out");
 
     /// <summary>The next note of the tune a silenced shot plays under a note buff; the tune starts over after its last note.</summary>
-    public string GetMusicBallAudio()
-    {
-        var note = Tune[musicindex];
-        musicindex = musicindex >= Tune.Length - 1 ? 0 : musicindex + 1;
-        return note;
-    }
-
-    /// <summary>What a shot does in a state that keeps the ball in: its sound, or the tune's next note.</summary>
-    private void SilencedShot()
-    {
-        switch (State)
-        {
-            case TowerState.Silent or TowerState.BossSilent:
-                SoundManager.PlayAudioEffect("Slience");
-                break;
-            case TowerState.Bee:
-                SoundManager.PlayAudioEffect("Slience2");
-                break;
-            case TowerState.Note:
-                var note = GetMusicBallAudio();
-                MarblePuzzle.Engine.Tweening.Tweens.DelayedCall(0.3f, () => SoundManager.PlayAudioEffect(note));
-                break;
-        }
-    }
+    public string GetMusicBallAudio() => sounds.NextNote();
 
     /// <summary>The skin this shooter was made in; a skin chosen later waits for the next shooter.</summary>
     public int SkinInUse => Math.Max(skinInUse, 0);
@@ -123,7 +93,7 @@ public sealed partial class Tower
 
     private void ResetLooks()
     {
-        musicindex = 0;
+        sounds.RestartTune();
         EnergyEffShown = false;
         SmallBallStyle = null;
         IdlePose = 0;

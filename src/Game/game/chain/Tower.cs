@@ -297,11 +297,11 @@ public sealed partial class Tower
     /// <summary>The ready ball leaves; the backup ball moves up and a new one is made.</summary>
     public void DoShootAction()
     {
+        // One sound a shot: the shot's own, or in a state that keeps the ball in, its hush or the tune's next note.
         sounds.Shot(State, ReadyBall?.Style);
         FireMirror();
         if (IsSilenced)
         {
-            SilencedShot();
             return;
         }
 

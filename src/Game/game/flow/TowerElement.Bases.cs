@@ -66,8 +66,8 @@ public sealed partial class TowerElement
         }
 
         shooter.PlaceAt(towerBase.LogicPosition);
+        // The jump plays the switch sound itself.
         shooter.PlaySwitchAnim(isFirst);
-        if (!isFirst) SoundManager.PlayAudioEffect("SwitchMask");
         if (curTowerBase != null)
         {
             if (TowerMirror != null)
