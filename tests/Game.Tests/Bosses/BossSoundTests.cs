@@ -1,0 +1,89 @@
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Flow;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
+
+namespace MarblePuzzle.Game.Tests.Bosses;
+
+/// <summary>What a boss fight sounds like, heard through a counting audio backend while the bot plays a shipped boss level.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class BossSoundTests : IDisposable
+{
+    private readonly IAudioBackend audioWas = SoundManager.Audio;
+
+    /// <summary>Counts every clip started, by name and frame.</summary>
+    private sealed class Counting(Func<int> frame) : IAudioBackend
+    {
+        private readonly SilentAudio inner = new() { ClipLength = _ => 0.3f };
+
+        public List<(int Frame, string Name)> Played { get; } = new();
+
+        public bool HasClip(string address) => true;
+
+        public IAudioVoice Play(string address, AudioChannel channel, bool loop, float volume)
+        {
+            Played.Add((frame(), EngineAudio.NameOf(address)));
+            return inner.Play(address, channel, loop, volume);
+        }
+
+        public void Update(float deltaTime) => inner.Update(deltaTime);
+    }
+
+    public void Dispose()
+    {
+        ShooterFlowBridge.Detach();
+        SoundManager.Reset();
+        SoundManager.Audio = audioWas;
+        GameController.ResetForTests();
+    }
+
+    [Fact]
+    public void Each_hit_plays_the_short_hit_and_the_bosss_own_grunt_once_and_the_entrance_sounds_once()
+    {
+        using var fx = new FlowFixture(15);
+        foreach (var config in new[] { "BossConfig", "BossSkillConfig", "BuffConfig", "DialogueConfig" })
+        {
+            fx.Tables.Files["Configs/" + config] = File.ReadAllText(ContentPaths.Get("Configs/" + config + ".json"));
+        }
+
+        fx.Levels.Files[FirstLevel] = Shipped("LevelConfigs/Theme/2/15.json");
+        var hurtFrames = new List<int>();
+        using var host = new GameHost(new HeadlessBackend());
+        var frame = 0;
+        host.AfterFrame += () => frame++;
+        var counting = new Counting(() => frame);
+        void Hurt(EventType.BossHurt e) => hurtFrames.Add(frame);
+        TypeEventSystem.Register<EventType.BossHurt>(Hurt);
+        try
+        {
+            ShooterFlowBridge.Attach(host, playByBot: true);
+            FlowHost.Attach(host, seed: 1000);
+            SoundManager.Audio = counting;
+            SoundManager.IsSoundOn = () => true;
+            RunUntil(host, () => ShooterFlowBridge.Session is { IsDecided: true } || hurtFrames.Count >= 3, 60 * 400);
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.BossHurt>(Hurt);
+        }
+
+        Assert.True(hurtFrames.Count >= 3, "the bot hit the boss " + hurtFrames.Count + " times");
+        var table = SoundTable.Load(ContentPaths.Get("Audio"));
+        foreach (var at in hurtFrames)
+        {
+            var heard = counting.Played.Where(p => p.Frame == at).Select(p => p.Name).ToList();
+            Assert.Equal(1, heard.Count(n => n == "HitBoss"));
+            Assert.Equal(1, heard.Count(n => n == "HitBoss1"));
+        }
+
+        // Both are of the hit family, and short enough to stay separate at a hit a second.
+        foreach (var name in new[] { "HitBoss", "HitBoss1" })
+        {
+            Assert.True(table.TryGet(name, out var entry));
+            Assert.Equal("bosshit", entry.Family);
+            Assert.InRange(OggInfo.Seconds(table.ClipPath(entry)) ?? 9f, 0.05f, 0.4f);
+        }
+
+        Assert.Equal(1, counting.Played.Count(p => p.Name == "BossIn"));
+        Assert.True(table.TryGet("BossIn", out var entrance) && entrance.Family == "bossin");
+    }
+}
