@@ -1,5 +1,11 @@
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
 
+if (args.Length > 0 && args[0] == "sound-mix")
+{
+    return MarblePuzzle.Benchmarks.SoundMix.Run(args[1..]);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(MarblePuzzle.Benchmarks.ChainStepBenchmark).Assembly)
     .Run(args, DefaultConfig.Instance.WithOption(ConfigOptions.DisableOptimizationsValidator, true));
+return 0;
