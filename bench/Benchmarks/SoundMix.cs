@@ -149,19 +149,24 @@ public static class SoundMix
 
         var limiter = new MasterLimiter(Rate);
         var acts = 0;
+        var blocks = 0;
+        var engagedBlocks = 0;
         var engaged = false;
         for (var i = 0; i < n; i += 256)
         {
             var block = mix.AsSpan(i, Math.Min(256, n - i));
             limiter.Process(block, 1);
-            var now = limiter.Gain < 0.999f;
+            // Turned down by more than 1 dB: the mix stands at the ceiling.
+            var now = limiter.Gain < 0.891f;
+            blocks++;
+            engagedBlocks += now ? 1 : 0;
             acts += now && !engaged ? 1 : 0;
             engaged = now;
         }
 
         var played = device.Voices.GroupBy(v => v.Clip.Name).OrderByDescending(g => g.Count()).Take(8).Select(g => $"{g.Key} ×{g.Count()}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level {theme}:{number}, {seconds:0.0} s, {device.Voices.Count} voices: effects {Rms(effects):0.0} dB RMS, music {Rms(music):0.0} dB RMS, mix {Rms(mix):0.0} dB RMS, limiter acted {acts} times"));
+            $"level {theme}:{number}, {seconds:0.0} s, {device.Voices.Count} voices: effects {Rms(effects):0.0} dB RMS, music {Rms(music):0.0} dB RMS, mix {Rms(mix):0.0} dB RMS, limiter at its ceiling {acts} times, {100f * engagedBlocks / Math.Max(1, blocks):0.0} % of the time"));
         Console.WriteLine("most played: " + string.Join(", ", played));
         return 0;
     }
