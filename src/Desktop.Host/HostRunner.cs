@@ -76,15 +76,25 @@ public static class HostRunner
     {
         var dataDir = DataPaths.Resolve(options.DataDir);
         SettingsStore settings;
+        DataFolderLock? folderLock = null;
         try
         {
+            Directory.CreateDirectory(dataDir);
+            folderLock = DataFolderLock.TryTake(dataDir, out var inUse);
+            if (folderLock is null)
+            {
+                Console.Error.WriteLine(inUse);
+                return ExitUsage;
+            }
             settings = new SettingsStore(dataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            folderLock?.Dispose();
             Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {ex.Message}");
             return ExitUsage;
         }
+        using var heldLock = folderLock;
         if (!OptionChecks.DataFolderWritable(dataDir))
         {
             Console.Error.WriteLine($"The data folder {dataDir} cannot be used: it takes no new files, and the game keeps its saves there.");

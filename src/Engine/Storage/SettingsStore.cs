@@ -64,6 +64,12 @@ public sealed class SettingsStore
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// The game's measure of progress: with one, a save never rotates a main file holding less progress than the
+    /// backup into the backup (the backup stays and one line says so).
+    /// </summary>
+    public SaveProgressRule? Progress { get; set; }
+
     /// <summary>True when unsaved changes are held in memory.</summary>
     public bool IsDirty
     {
@@ -272,6 +278,7 @@ public sealed class SettingsStore
     {
         lock (_gate)
         {
+            _snapshotTexts = Progress is { } rule ? rule.Keys.Select(k => _values.TryGetValue(k, out var e) && e.Kind == Kind.String ? e.Text : null).ToArray() : null;
             var bytes = new PooledBytes(_lastSnapshotSize + 1024);
             using (var w = new Utf8JsonWriter(bytes))
             {
@@ -319,6 +326,15 @@ public sealed class SettingsStore
 
     private int _lastSnapshotSize;
 
+    // The progress texts of the last snapshot taken (the rule's keys), read by the write that follows it.
+    private string?[]? _snapshotTexts;
+
+    // What the main file and the backup on disk hold, as last measured, and the size and time they had then: a
+    // file changed by anyone else is measured again.
+    private (long Length, DateTime Time, SaveProgress? Progress)? _mainOnDisk, _backupOnDisk;
+    private (string?[] Texts, SaveProgress Progress)? _lastMeasured;
+    private bool _olderMainTold;
+
     private void WriteSnapshot(PooledBytes bytes, long version)
     {
         if (IsInMemory)
@@ -353,13 +369,21 @@ public sealed class SettingsStore
                 // from it is read first.
                 _ = Backup();
             }
+            string?[]? texts;
+            lock (_gate)
+            {
+                texts = _snapshotTexts;
+            }
+            var rotate = !keepBackup && !wiped && !MainBelowBackup();
             try
             {
-                AtomicFile.WriteAllBytes(FilePath, bytes.Written, keepBackup: !keepBackup && !wiped);
+                var rotated = rotate && File.Exists(FilePath);
+                AtomicFile.WriteAllBytes(FilePath, bytes.Written, keepBackup: rotate);
                 if (wiped)
                 {
                     File.Delete(FilePath + ".bak");
                 }
+                NoteWritten(texts, rotated);
                 lock (_gate)
                 {
                     _writtenVersion = version;
@@ -375,6 +399,92 @@ public sealed class SettingsStore
             {
                 EngineLog.Error($"Settings could not be written to {FilePath}: {ex.Message}");
             }
+        }
+    }
+
+    // True when the main file on disk holds less progress than the backup (or cannot be read beside a readable
+    // backup): rotating it in would replace the better copy. Said once, until a rotation is sound again.
+    private bool MainBelowBackup()
+    {
+        var bak = FilePath + ".bak";
+        if (Progress is not { } rule || !File.Exists(FilePath) || !File.Exists(bak))
+        {
+            return false;
+        }
+        var main = OnDisk(FilePath, ref _mainOnDisk, rule);
+        var backup = OnDisk(bak, ref _backupOnDisk, rule);
+        var below = backup is { } b && (main is not { } m || m.IsBelow(b));
+        if (below && !_olderMainTold)
+        {
+            _olderMainTold = true;
+            EngineLog.Error(main is { } held
+                ? $"Settings file {FilePath} holds less progress ({held}) than its backup ({backup}); the backup is kept as it is and only the file is written."
+                : $"Settings file {FilePath} cannot be read back while its backup holds {backup}; the backup is kept as it is and only the file is written.");
+        }
+        _olderMainTold &= below;
+        return below;
+    }
+
+    private SaveProgress? OnDisk(string path, ref (long Length, DateTime Time, SaveProgress? Progress)? known, SaveProgressRule rule)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (known is { } k && k.Length == info.Length && k.Time == info.LastWriteTimeUtc)
+            {
+                return k.Progress;
+            }
+            var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            SaveProgress? measured = TryParse(path, values, [], out _) ? Measure(rule, Texts(rule, values)) : null;
+            known = (info.Length, info.LastWriteTimeUtc, measured);
+            return measured;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static string?[] Texts(SaveProgressRule rule, Dictionary<string, Entry> values) =>
+        rule.Keys.Select(k => values.TryGetValue(k, out var e) && e.Kind == Kind.String ? e.Text : null).ToArray();
+
+    // The same texts give the same measure: the level and purchase records change far less often than saves run.
+    private SaveProgress Measure(SaveProgressRule rule, string?[] texts)
+    {
+        if (_lastMeasured is { } last && last.Texts.AsSpan().SequenceEqual(texts))
+        {
+            return last.Progress;
+        }
+        var progress = rule.Measure(texts);
+        _lastMeasured = (texts, progress);
+        return progress;
+    }
+
+    // The file now holds the snapshot just written; a rotation moved the previous one into the backup.
+    private void NoteWritten(string?[]? texts, bool rotated)
+    {
+        if (Progress is not { } rule || texts is null || texts.Length != rule.Keys.Count)
+        {
+            _mainOnDisk = _backupOnDisk = null;
+            return;
+        }
+        try
+        {
+            var bak = new FileInfo(FilePath + ".bak");
+            if (rotated && _mainOnDisk is { } previous && bak.Exists)
+            {
+                _backupOnDisk = (bak.Length, bak.LastWriteTimeUtc, previous.Progress);
+            }
+            else if (rotated)
+            {
+                _backupOnDisk = null;
+            }
+            var main = new FileInfo(FilePath);
+            _mainOnDisk = (main.Length, main.LastWriteTimeUtc, Measure(rule, texts));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _mainOnDisk = _backupOnDisk = null;
         }
     }
 
