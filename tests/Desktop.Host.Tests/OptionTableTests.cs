@@ -172,6 +172,26 @@ public sealed class OptionTableTests : IDisposable
         Assert.False(Directory.Exists(Path.GetDirectoryName(record)));
     }
 
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_is_refused_and_leaves_the_first_ones_saves()
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        var settings = Path.Combine(data, SettingsStore.DefaultFileName);
+        File.WriteAllText(settings, """{"strings":{"f7":"first"}}""");
+        using (var first = DataFolderLock.TryTake(data, out _))
+        {
+            Assert.NotNull(first);
+            var (code, error) = Capture(() => HostRunner.Main(["--headless", "--frames", "2", "--data-dir", data], _ => throw new InvalidOperationException()));
+            Assert.Equal(Usage, code);
+            Assert.Contains($"The data folder {data} is in use by another copy of the game", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+            Assert.Equal("""{"strings":{"f7":"first"}}""", File.ReadAllText(settings));
+            Assert.False(File.Exists(settings + ".bak"));
+        }
+        // The lock goes with the game that held it.
+        Assert.Equal(Ok, Capture(() => HostRunner.Main(["--headless", "--frames", "2", "--data-dir", data], _ => throw new InvalidOperationException())).code);
+    }
+
     private string[] Folders() => [.. Directory.GetDirectories(_dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
 
     private string Expand(string word)
