@@ -75,11 +75,21 @@ public static class HostRunner
     private static int RunChecked(HostOptions options, Func<HostOptions, IBackend> windowBackend)
     {
         var dataDir = DataPaths.Resolve(options.DataDir);
+        if (dataDir.Contains('\uFFFD', StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"The data folder '{OutsideText.Quote(dataDir)}' holds bytes that are not UTF-8 text; name a folder in UTF-8.");
+            return ExitUsage;
+        }
         SettingsStore settings;
         DataFolderLock? folderLock = null;
         try
         {
             Directory.CreateDirectory(dataDir);
+            if (OptionChecks.NotRegularIn(dataDir) is { } odd)
+            {
+                Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {OutsideText.Quote(odd)} is not a regular file; the game reads and writes its files there (move it away).");
+                return ExitUsage;
+            }
             folderLock = DataFolderLock.TryTake(dataDir, out var inUse);
             if (folderLock is null)
             {

@@ -31,7 +31,7 @@ public sealed class OptionTableTests : IDisposable
         { "stray", Usage, "Unexpected argument 'stray'" },
         { "--bogus", Usage, "Unknown option '--bogus'" },
         { "--frames", Usage, "--frames needs a value" },
-        { "--frames zero", Usage, "--frames needs a positive whole number, not 'zero'" },
+        { "--frames zero", Usage, "--frames needs a positive whole number of plain digits up to 2147483647, not 'zero'" },
         { "--frames -5", Usage, "positive whole number" },
         { "--frames=0", Usage, "positive whole number" },
         { "--headless=yes", Usage, "--headless takes no value" },
