@@ -108,7 +108,7 @@ public static class GameBoot
             // The record's level is where it plays: without --level the game goes straight there.
             if (start is null && recorded.Level is { } recordedLevel && ActionManager.TryMainLevel(recordedLevel, out var theme, out var level))
             {
-                start = (theme, level);
+                start = (theme - 1, level - 1);
             }
             if (recorded.Version is { } version && version != ActionManager.RecordVersion)
             {

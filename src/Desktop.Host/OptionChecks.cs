@@ -260,11 +260,11 @@ public static class OptionChecks
             return null;
         }
         var name = theme.ToString(CultureInfo.InvariantCulture) + ":" + level.ToString(CultureInfo.InvariantCulture);
-        if (levelOption is not null && (!FlowHost.TryParseLevel(levelOption, out var asked) || asked != (theme, level)))
+        if (levelOption is not null && (!FlowHost.TryParseLevel(levelOption, out var asked) || asked != (theme - 1, level - 1)))
         {
             return $"--replay: the record is of level {name}, not of --level {OutsideText.Quote(levelOption)}.";
         }
-        return FlowHost.LevelRefusal(theme, level) is { } why ? $"--replay: the record is of level {name}: {why}." : null;
+        return FlowHost.LevelRefusal(theme - 1, level - 1) is { } why ? $"--replay: the record is of level {name}: {why}." : null;
     }
 
     /// <summary>Reads a replay file strictly; the reason it cannot be played, or null with its commands.</summary>
