@@ -123,8 +123,23 @@ public static class SavedData
             if (doc.RootElement.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object
                 && data.TryGetProperty("themeDatas", out var themes) && themes.ValueKind == JsonValueKind.Array)
             {
-                return themes.EnumerateArray().Sum(t => t.ValueKind == JsonValueKind.Object && t.TryGetProperty("passLevel", out var p)
-                    && p.TryGetInt32(out var n) ? (long)Math.Max(0, n) : 0L);
+                // Counted as the loader keeps it: themes past the last and passes past a theme's levels do not count.
+                var known = LevelManager.ThemeMaxLevel(0) > 0;
+                var sum = 0L;
+                var theme = 0;
+                foreach (var t in themes.EnumerateArray())
+                {
+                    var most = LevelManager.ThemeMaxLevel(theme++);
+                    if (known && most <= 0)
+                    {
+                        break;
+                    }
+                    if (t.ValueKind == JsonValueKind.Object && t.TryGetProperty("passLevel", out var p) && p.TryGetInt32(out var n))
+                    {
+                        sum += Math.Clamp(n, 0, known ? most : int.MaxValue);
+                    }
+                }
+                return sum;
             }
         }
         catch (JsonException)
