@@ -97,17 +97,27 @@ public static class GameBoot
         }
         // The shooter joins every level the flow starts; the bot and replays are developer switches.
         List<ActionInfo>? replay = null;
+        QueueFileHeader recorded = default;
         if (options.Debug && options.Extra.TryGetValue("--replay", out var replayFile) && replayFile is not null)
         {
-            if (OptionChecks.ReplayRefusal(replayFile, out replay, out var recordedSeed) is { } why)
+            if (OptionChecks.ReplayRefusal(replayFile, out replay, out recorded) is { } why)
             {
                 throw new OptionException(why);
             }
-            seed = recordedSeed ?? seed;
+            seed = recorded.Seed ?? seed;
+            // The record's level is where it plays: without --level the game goes straight there.
+            if (start is null && recorded.Level is { } recordedLevel && ActionManager.TryMainLevel(recordedLevel, out var theme, out var level))
+            {
+                start = (theme - 1, level - 1);
+            }
+            if (recorded.Version is { } version && version != ActionManager.RecordVersion)
+            {
+                EngineLog.Warn($"--replay: the record was made by build {OutsideText.Quote(version)}, this is {ActionManager.RecordVersion}; it may play otherwise.");
+            }
         }
         OpenView.Arm(options.Debug && options.Extra.TryGetValue("--open", out var view) ? view : null,
             options.Debug && options.Extra.TryGetValue("--passed", out var passed) ? Math.Max(0, OptionChecks.PassedLevels(passed)) : 0);
-        ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);
+        ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay, recorded.Level);
         // The bot's runs go on from level to level: the home screen's level button is tapped for it.
         LevelEntry.AutoTapFromHome = options.Debug && options.Extra.ContainsKey("--autoplay");
         if (LevelEntry.AutoTapFromHome)
@@ -129,7 +139,11 @@ public static class GameBoot
                 }
                 try
                 {
-                    if (!ShooterFlowBridge.SaveRecord(recordFile))
+                    if (ShooterFlowBridge.SaveRecord(recordFile) is { } which)
+                    {
+                        EngineLog.Info($"--record: wrote {which} to {recordFile}.");
+                    }
+                    else
                     {
                         EngineLog.Error($"The command record could not be written to {recordFile}.");
                     }

@@ -120,6 +120,9 @@ public sealed record HostOptions
         return known;
     }
 
+    /// <summary>The options that name a file or folder.</summary>
+    public static readonly IReadOnlySet<string> PathOptions = new HashSet<string>(StringComparer.Ordinal) { "--data-dir", "--screenshot", "--record", "--replay" };
+
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
@@ -160,14 +163,20 @@ public sealed record HostOptions
                 }
                 value = args[++i];
             }
+            if (value is not null && PathOptions.Contains(a) && value.Contains('\uFFFD', StringComparison.Ordinal))
+            {
+                // The system hands over a name that is not UTF-8 with its bytes replaced: the file would land elsewhere.
+                throw new OptionException($"{a}: the name '{OutsideText.Quote(value)}' holds bytes that are not UTF-8 text; give a name in UTF-8.");
+            }
             switch (a)
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
                 case "--frames":
-                    if (!long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    // Plain digits only: a sign, spaces or a number past the range would be read as some other count.
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
                     {
-                        throw new OptionException($"--frames needs a positive whole number, not '{OutsideText.Quote(value)}'.");
+                        throw new OptionException($"--frames needs a positive whole number of plain digits up to {int.MaxValue}, not '{OutsideText.Quote(value)}'.");
                     }
                     o = o with { Frames = n };
                     break;

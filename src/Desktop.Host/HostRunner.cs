@@ -75,16 +75,36 @@ public static class HostRunner
     private static int RunChecked(HostOptions options, Func<HostOptions, IBackend> windowBackend)
     {
         var dataDir = DataPaths.Resolve(options.DataDir);
+        if (dataDir.Contains('\uFFFD', StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"The data folder '{OutsideText.Quote(dataDir)}' holds bytes that are not UTF-8 text; name a folder in UTF-8.");
+            return ExitUsage;
+        }
         SettingsStore settings;
+        DataFolderLock? folderLock = null;
         try
         {
+            Directory.CreateDirectory(dataDir);
+            if (OptionChecks.NotRegularIn(dataDir) is { } odd)
+            {
+                Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {OutsideText.Quote(odd)} is not a regular file; the game reads and writes its files there (move it away).");
+                return ExitUsage;
+            }
+            folderLock = DataFolderLock.TryTake(dataDir, out var inUse);
+            if (folderLock is null)
+            {
+                Console.Error.WriteLine(inUse);
+                return ExitUsage;
+            }
             settings = new SettingsStore(dataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            folderLock?.Dispose();
             Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {ex.Message}");
             return ExitUsage;
         }
+        using var heldLock = folderLock;
         if (!OptionChecks.DataFolderWritable(dataDir))
         {
             Console.Error.WriteLine($"The data folder {dataDir} cannot be used: it takes no new files, and the game keeps its saves there.");

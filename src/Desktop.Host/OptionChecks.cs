@@ -91,9 +91,13 @@ public static class OptionChecks
             {
                 return "--replay plays recorded commands; it cannot be combined with --autoplay.";
             }
-            if (ReplayRefusal(replay!, out _, out _) is { } replayWhy)
+            if (ReplayRefusal(replay!, out _, out var header) is { } replayWhy)
             {
                 return replayWhy;
+            }
+            if (header.Level is { } recorded && RecordedLevelRefusal(recorded, level) is { } levelWhy2)
+            {
+                return levelWhy2;
             }
         }
         return null;
@@ -134,6 +138,23 @@ public static class OptionChecks
             : $"--data-dir: {OutsideText.Quote(full)} cannot be made; the folder {OutsideText.Quote(parent)} takes no new files.";
     }
 
+    /// <summary>
+    /// The first pipe, device or socket among the data folder's files (and those of its folders): opening one the
+    /// game reads or writes would block its start or lose what it writes.
+    /// </summary>
+    public static string? NotRegularIn(string dir)
+    {
+        var walk = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 2, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        try
+        {
+            return Directory.EnumerateFileSystemEntries(dir, "*", walk).FirstOrDefault(p => !Directory.Exists(p) && RegularFiles.IsNotRegular(p));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Whether the game can keep its saves in <paramref name="dir"/> (an existing folder).</summary>
     public static bool DataFolderWritable(string dir) => FolderTakesFiles(dir, "settings.json");
 
@@ -171,6 +192,11 @@ public static class OptionChecks
         if (Directory.Exists(full))
         {
             return $"{option}: {OutsideText.Quote(full)} is a folder.";
+        }
+        if (RegularFiles.IsNotRegular(full))
+        {
+            // A pipe's open waits for a reader, a device takes anything: neither keeps a file.
+            return $"{option}: {OutsideText.Quote(full)} is not a regular file; it needs a file of its own.";
         }
         var dir = Path.GetDirectoryName(full)!;
         if (File.Exists(dir))
@@ -226,11 +252,26 @@ public static class OptionChecks
         }
     }
 
+    // A record plays on the level it names: --level may only name that one, and the game must have it.
+    private static string? RecordedLevelRefusal(string recorded, string? levelOption)
+    {
+        if (!ActionManager.TryMainLevel(recorded, out var theme, out var level))
+        {
+            return null;
+        }
+        var name = theme.ToString(CultureInfo.InvariantCulture) + ":" + level.ToString(CultureInfo.InvariantCulture);
+        if (levelOption is not null && (!FlowHost.TryParseLevel(levelOption, out var asked) || asked != (theme - 1, level - 1)))
+        {
+            return $"--replay: the record is of level {name}, not of --level {OutsideText.Quote(levelOption)}.";
+        }
+        return FlowHost.LevelRefusal(theme - 1, level - 1) is { } why ? $"--replay: the record is of level {name}: {why}." : null;
+    }
+
     /// <summary>Reads a replay file strictly; the reason it cannot be played, or null with its commands.</summary>
-    public static string? ReplayRefusal(string path, out List<ActionInfo>? queue, out uint? seed)
+    public static string? ReplayRefusal(string path, out List<ActionInfo>? queue, out QueueFileHeader header)
     {
         queue = null;
-        seed = null;
+        header = default;
         if (string.IsNullOrWhiteSpace(path) || FullPath(path) is not { } full)
         {
             return "--replay needs a file name; it is empty.";
@@ -258,7 +299,7 @@ public static class OptionChecks
         {
             return $"--replay: {OutsideText.Quote(full)} cannot be read: {ex.Message}";
         }
-        queue = ActionManager.TryReadQueueFile(text, out seed, out var error);
+        queue = ActionManager.TryReadQueueFile(text, out header, out var error);
         return queue is null ? $"--replay: {OutsideText.Quote(full)} is not a command record: {error}." : null;
     }
 

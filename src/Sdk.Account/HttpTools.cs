@@ -21,7 +21,7 @@ public static partial class HttpTools
     private static readonly HttpRequestOptionsKey<string> ContentTypeKey = new("mossbloom.content-type");
     private static TimeSpan _generalTimeout = TimeSpan.FromSeconds(100);
 
-    public static readonly HttpClient client = new(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = int.MaxValue })
+    public static readonly HttpClient client = new(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = int.MaxValue, MaxAutomaticRedirections = MarblePuzzle.Engine.Net.Redirects.Max })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };

@@ -7,11 +7,11 @@ namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>
 /// The desktop game started as a process of its own: headless, with the bot, on a data folder of the test.
-/// The build of the test's configuration is used; when it is missing it is built once.
+/// The build of the test's configuration is used: the test project references the game, so the same build makes it.
 /// </summary>
 internal sealed partial class GameProcess : IDisposable
 {
-    private static readonly Lazy<string> Dll = new(FindOrBuild, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<string> Dll = new(Find, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly Process process;
     private readonly List<string> output = [];
@@ -179,7 +179,7 @@ internal sealed partial class GameProcess : IDisposable
         }
     }
 
-    private static string FindOrBuild()
+    private static string Find()
     {
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = baseDir.Name;
@@ -193,18 +193,11 @@ internal sealed partial class GameProcess : IDisposable
         {
             throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
         }
-        var project = Path.Combine(root.FullName, "src", "Desktop");
-        var dll = Path.Combine(project, "bin", configuration, framework, "MarblePuzzle.dll");
-        if (!File.Exists(dll))
-        {
-            using var build = Process.Start("dotnet", ["build", project, "-c", configuration, "-nologo", "-clp:ErrorsOnly"]);
-            build.WaitForExit();
-            if (build.ExitCode != 0 || !File.Exists(dll))
-            {
-                throw new InvalidOperationException("The desktop game could not be built for " + configuration);
-            }
-        }
-        return dll;
+        var dll = Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "MarblePuzzle.dll");
+        // A build of its own here would race the build that runs these tests.
+        return File.Exists(dll)
+            ? dll
+            : throw new InvalidOperationException($"The desktop game {dll} is missing; the test project's build makes it (its project reference).");
     }
 
     [GeneratedRegex(@"^(\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}) \[[IWE]\] ")]

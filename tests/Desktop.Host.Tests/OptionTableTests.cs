@@ -31,9 +31,11 @@ public sealed class OptionTableTests : IDisposable
         { "stray", Usage, "Unexpected argument 'stray'" },
         { "--bogus", Usage, "Unknown option '--bogus'" },
         { "--frames", Usage, "--frames needs a value" },
-        { "--frames zero", Usage, "--frames needs a positive whole number, not 'zero'" },
+        { "--frames zero", Usage, "--frames needs a positive whole number of plain digits up to 2147483647, not 'zero'" },
         { "--frames -5", Usage, "positive whole number" },
         { "--frames=0", Usage, "positive whole number" },
+        { "--frames +5", Usage, "--frames needs a positive whole number of plain digits" },
+        { "--frames 2147483648", Usage, "up to 2147483647, not '2147483648'" },
         { "--headless=yes", Usage, "--headless takes no value" },
         { "--debug --debug", Usage, "--debug is given twice" },
         { "--screenshot --headless", Usage, "--screenshot needs a value" },
@@ -89,6 +91,12 @@ public sealed class OptionTableTests : IDisposable
         { "--screenshot=", Usage, "--screenshot needs a file name; it is empty" },
         { "--debug --record {f:plain}/r.txt", Usage, "--record: " },
         { "--debug --record {d}/a/b/r.txt", Usage, "does not exist, nor the one holding it" },
+        // A pipe's open would wait for a reader for ever; names the system could not read as UTF-8 would land elsewhere.
+        { "--screenshot {f:fifo}", Usage, "--screenshot: " },
+        { "--debug --record {f:fifo}", Usage, "fifo is not a regular file" },
+        { "--data-dir {f:fifo-in-data}", Usage, "settings.json is not a regular file" },
+        { "--screenshot {d}/\uFFFD.png", Usage, "holds bytes that are not UTF-8 text" },
+        { "--data-dir {d}/\uFFFD", Usage, "holds bytes that are not UTF-8 text" },
 
         // Files to read
         { "--debug --replay {d}/missing.txt", Usage, "--replay: " },
@@ -102,6 +110,10 @@ public sealed class OptionTableTests : IDisposable
         { "--debug --replay {f:too-big}", Usage, "a command record is at most 8388608" },
         { "--debug --replay /dev/zero", Usage, "/dev/zero is not a regular file" },
         { "--debug --autoplay --replay {f:empty-queue}", Usage, "cannot be combined with --autoplay" },
+        { "--debug --replay {f:fifo}", Usage, "fifo is not a regular file" },
+        { "--debug --level 1:2 --replay {f:record-1-1}", Usage, "--replay: the record is of level 1:1, not of --level 1:2" },
+        { "--debug --replay {f:record-99-1}", Usage, "--replay: the record is of level 99:1: there is no theme 99" },
+        { "--debug --replay {f:two-levels}", Usage, "its line 'level=b' is not one level name" },
 
         // Accepted
         { "--headless --frames 2", Ok, "" },
@@ -109,6 +121,7 @@ public sealed class OptionTableTests : IDisposable
         { "--headless --frames 2 --debug --level dragon:2", Ok, "" },
         { "--headless --frames 2 --debug --demo game", Ok, "" },
         { "--headless --frames 2 --debug --replay {f:empty-queue}", Ok, "" },
+        { "--headless --frames 2 --debug --level 1:1 --replay {f:record-1-1}", Ok, "" },
         { "--headless --frames 2 --screenshot {d}/new/s.png", Ok, "" },
         { "--headless --frames 240 --debug --record {d}/new/r.txt", Ok, "" },
         { "--headless --frames 30 --debug --level 1:1 --screenshot {d}/s.png --screenshot-at won", HostRunner.ExitScreenNotReached,
@@ -172,6 +185,47 @@ public sealed class OptionTableTests : IDisposable
         Assert.False(Directory.Exists(Path.GetDirectoryName(record)));
     }
 
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_is_refused_and_leaves_the_first_ones_saves()
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        var settings = Path.Combine(data, SettingsStore.DefaultFileName);
+        File.WriteAllText(settings, """{"strings":{"f7":"first"}}""");
+        using (var first = DataFolderLock.TryTake(data, out _))
+        {
+            Assert.NotNull(first);
+            var (code, error) = Capture(() => HostRunner.Main(["--headless", "--frames", "2", "--data-dir", data], _ => throw new InvalidOperationException()));
+            Assert.Equal(Usage, code);
+            Assert.Contains($"The data folder {data} is in use by another copy of the game", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+            Assert.Equal("""{"strings":{"f7":"first"}}""", File.ReadAllText(settings));
+            Assert.False(File.Exists(settings + ".bak"));
+        }
+        // The lock goes with the game that held it.
+        Assert.Equal(Ok, Capture(() => HostRunner.Main(["--headless", "--frames", "2", "--data-dir", data], _ => throw new InvalidOperationException())).code);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    [Fact]
+    public void A_record_after_several_attempts_holds_the_first_and_names_its_level()
+    {
+        var record = Path.Combine(_dir, "r.txt");
+        using var log = MarblePuzzle.Engine.Core.EngineLog.Capture();
+        var (code, _) = Capture(() => HostRunner.Main(["--headless", "--frames", "3000", "--debug", "--autoplay", "--level", "1:1", "--seed", "5",
+            "--record", record, "--data-dir", Path.Combine(_dir, "data")], _ => throw new InvalidOperationException()));
+
+        Assert.Equal(Ok, code);
+        var said = Assert.Single(log.All, l => l.Contains("--record: wrote attempt 1 of ", StringComparison.Ordinal));
+        var attempts = int.Parse(said.Split("attempt 1 of ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(attempts > 1, said);
+        var lines = File.ReadAllLines(record);
+        Assert.Equal(["seed=5", "level=LevelConfigs/Theme/1/1.json", "version=" + ActionManager.RecordVersion], lines[..3]);
+        Assert.NotNull(ActionManager.TryReadQueueFile(File.ReadAllText(record), out QueueFileHeader header, out _));
+        Assert.Equal("LevelConfigs/Theme/1/1.json", header.Level);
+    }
+
     private string[] Folders() => [.. Directory.GetDirectories(_dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
 
     private string Expand(string word)
@@ -202,6 +256,14 @@ public sealed class OptionTableTests : IDisposable
             case "two-queues": File.WriteAllText(path, "seed=1\n10$0$0$1,2,3,4\n11$0$0$1,2,3,4\n"); break;
             case "huge-garbage": File.WriteAllText(path, new string('z', 5_000_000)); break;
             case "empty-queue": File.WriteAllText(path, ActionManager.WriteQueueFile(1000, [])); break;
+            case "fifo": Assert.Equal(0, Mkfifo(path, 0x1b6)); break;
+            case "fifo-in-data":
+                Directory.CreateDirectory(path);
+                Assert.Equal(0, Mkfifo(Path.Combine(path, SettingsStore.DefaultFileName), 0x1b6));
+                break;
+            case "record-1-1": File.WriteAllText(path, ActionManager.WriteQueueFile(1000, "LevelConfigs/Theme/1/1.json", [])); break;
+            case "record-99-1": File.WriteAllText(path, ActionManager.WriteQueueFile(1000, "LevelConfigs/Theme/99/1.json", [])); break;
+            case "two-levels": File.WriteAllText(path, "seed=1\nlevel=a\nlevel=b\n\n"); break;
             case "too-big":
                 using (var s = File.Create(path))
                 {

@@ -327,7 +327,7 @@ internal static class Runner
                     "ms=" + watch.ElapsedMilliseconds) + (options.Revives > 0 ? " revives=" + session.Revives : ""));
             if (options.Record != null)
             {
-                ActionManager.SaveQueueFile(options.Record, session.Seed, session.Actions.Recorded);
+                ActionManager.SaveQueueFile(options.Record, session.Seed, ActionManager.RecordLevelName(file), session.Actions.Recorded);
             }
         }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Engine.Storage;
@@ -63,6 +62,17 @@ public sealed class SettingsStore
     public string Folder { get; }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// The game's measure of progress: with one, a save never rotates a main file holding less progress than the
+    /// backup into the backup (the backup stays and one line says so).
+    /// </summary>
+    public SaveProgressRule? Progress { get; set; }
+
+    /// <summary>Raised once per store, the first time a write fails (on the writing thread).</summary>
+    public event Action? WriteFailed;
+
+    private readonly WriteFailures _failures = new();
 
     /// <summary>True when unsaved changes are held in memory.</summary>
     public bool IsDirty
@@ -272,6 +282,7 @@ public sealed class SettingsStore
     {
         lock (_gate)
         {
+            _snapshotTexts = Progress is { } rule ? rule.Keys.Select(k => _values.TryGetValue(k, out var e) && e.Kind == Kind.String ? e.Text : null).ToArray() : null;
             var bytes = new PooledBytes(_lastSnapshotSize + 1024);
             using (var w = new Utf8JsonWriter(bytes))
             {
@@ -319,6 +330,15 @@ public sealed class SettingsStore
 
     private int _lastSnapshotSize;
 
+    // The progress texts of the last snapshot taken (the rule's keys), read by the write that follows it.
+    private string?[]? _snapshotTexts;
+
+    // What the main file and the backup on disk hold, as last measured, and the size and time they had then: a
+    // file changed by anyone else is measured again.
+    private (long Length, DateTime Time, SaveProgress? Progress)? _mainOnDisk, _backupOnDisk;
+    private (string?[] Texts, SaveProgress Progress)? _lastMeasured;
+    private bool _olderMainTold;
+
     private void WriteSnapshot(PooledBytes bytes, long version)
     {
         if (IsInMemory)
@@ -353,13 +373,21 @@ public sealed class SettingsStore
                 // from it is read first.
                 _ = Backup();
             }
+            string?[]? texts;
+            lock (_gate)
+            {
+                texts = _snapshotTexts;
+            }
+            var rotate = !keepBackup && !wiped && !MainBelowBackup();
             try
             {
-                AtomicFile.WriteAllBytes(FilePath, bytes.Written, keepBackup: !keepBackup && !wiped);
+                var rotated = rotate && File.Exists(FilePath);
+                AtomicFile.WriteAllBytes(FilePath, bytes.Written, keepBackup: rotate);
                 if (wiped)
                 {
                     File.Delete(FilePath + ".bak");
                 }
+                NoteWritten(texts, rotated);
                 lock (_gate)
                 {
                     _writtenVersion = version;
@@ -373,8 +401,103 @@ public sealed class SettingsStore
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                EngineLog.Error($"Settings could not be written to {FilePath}: {ex.Message}");
+                // A full disk fails every save alike: each cause is said once, and the player is told once.
+                var first = _failures.None;
+                if (_failures.IsNew(ex.Message))
+                {
+                    EngineLog.Error($"Settings could not be written to {FilePath}: {ex.Message}");
+                }
+                if (first)
+                {
+                    WriteFailed?.Invoke();
+                }
             }
+        }
+    }
+
+    // True when the main file on disk holds less progress than the backup (or cannot be read beside a readable
+    // backup): rotating it in would replace the better copy. Said once, until a rotation is sound again.
+    private bool MainBelowBackup()
+    {
+        var bak = FilePath + ".bak";
+        if (Progress is not { } rule || !File.Exists(FilePath) || !File.Exists(bak))
+        {
+            return false;
+        }
+        var main = OnDisk(FilePath, ref _mainOnDisk, rule);
+        var backup = OnDisk(bak, ref _backupOnDisk, rule);
+        var below = backup is { } b && (main is not { } m || m.IsBelow(b));
+        if (below && !_olderMainTold)
+        {
+            _olderMainTold = true;
+            EngineLog.Error(main is { } held
+                ? $"Settings file {FilePath} holds less progress ({held}) than its backup ({backup}); the backup is kept as it is and only the file is written."
+                : $"Settings file {FilePath} cannot be read back while its backup holds {backup}; the backup is kept as it is and only the file is written.");
+        }
+        _olderMainTold &= below;
+        return below;
+    }
+
+    private SaveProgress? OnDisk(string path, ref (long Length, DateTime Time, SaveProgress? Progress)? known, SaveProgressRule rule)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (known is { } k && k.Length == info.Length && k.Time == info.LastWriteTimeUtc)
+            {
+                return k.Progress;
+            }
+            var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            SaveProgress? measured = TryParse(path, values, [], out _) ? Measure(rule, Texts(rule, values)) : null;
+            known = (info.Length, info.LastWriteTimeUtc, measured);
+            return measured;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static string?[] Texts(SaveProgressRule rule, Dictionary<string, Entry> values) =>
+        rule.Keys.Select(k => values.TryGetValue(k, out var e) && e.Kind == Kind.String ? e.Text : null).ToArray();
+
+    // The same texts give the same measure: the level and purchase records change far less often than saves run.
+    private SaveProgress Measure(SaveProgressRule rule, string?[] texts)
+    {
+        if (_lastMeasured is { } last && last.Texts.AsSpan().SequenceEqual(texts))
+        {
+            return last.Progress;
+        }
+        var progress = rule.Measure(texts);
+        _lastMeasured = (texts, progress);
+        return progress;
+    }
+
+    // The file now holds the snapshot just written; a rotation moved the previous one into the backup.
+    private void NoteWritten(string?[]? texts, bool rotated)
+    {
+        if (Progress is not { } rule || texts is null || texts.Length != rule.Keys.Count)
+        {
+            _mainOnDisk = _backupOnDisk = null;
+            return;
+        }
+        try
+        {
+            var bak = new FileInfo(FilePath + ".bak");
+            if (rotated && _mainOnDisk is { } previous && bak.Exists)
+            {
+                _backupOnDisk = (bak.Length, bak.LastWriteTimeUtc, previous.Progress);
+            }
+            else if (rotated)
+            {
+                _backupOnDisk = null;
+            }
+            var main = new FileInfo(FilePath);
+            _mainOnDisk = (main.Length, main.LastWriteTimeUtc, Measure(rule, texts));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _mainOnDisk = _backupOnDisk = null;
         }
     }
 
@@ -382,6 +505,10 @@ public sealed class SettingsStore
     {
         var bak = FilePath + ".bak";
         var bad = FilePath + ".bad";
+        // A folder or a pipe where a file of the store belongs would fail every write (or block every read).
+        SetAsideIfNoFile(FilePath + ".tmp");
+        SetAsideIfNoFile(bak);
+        SetAsideIfNoFile(FilePath);
         if (File.Exists(FilePath))
         {
             var refused = new List<Refused>();
@@ -423,6 +550,37 @@ public sealed class SettingsStore
             }
             EngineLog.Error($"Settings backup {bak} is unreadable ({error}); starting with empty settings.");
             _values.Clear();
+        }
+    }
+
+    private static void SetAsideIfNoFile(string path)
+    {
+        var folder = Directory.Exists(path);
+        if (!folder && !RegularFiles.IsNotRegular(path))
+        {
+            return;
+        }
+        var aside = path + ".bad";
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = string.Create(CultureInfo.InvariantCulture, $"{path}.bad{n}");
+        }
+        var what = folder ? "a folder" : "not a regular file";
+        try
+        {
+            if (folder)
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
+            EngineLog.Error($"Settings: {path} is {what}; set it aside as {aside}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Settings: {path} is {what} and cannot be set aside ({ex.Message}); settings are not saved.");
         }
     }
 
@@ -515,93 +673,202 @@ public sealed class SettingsStore
         return false;
     }
 
+    /// <summary>Longest text a value may hold, in bytes as written: the largest the game keeps is a few megabytes.</summary>
+    public const int MaxValueBytes = 32 * 1024 * 1024;
+
+    /// <summary>Longest key, in bytes: the store's keys are short names.</summary>
+    public const int MaxKeyBytes = 1024;
+
+    /// <summary>Largest file read; a larger one is unreadable as a whole.</summary>
+    public const long MaxFileBytes = 512L * 1024 * 1024;
+
+    private static readonly string[] Groups = ["strings", "ints", "floats"];
+
     // A file that is not the store's shape is unreadable as a whole; a single value that could not be written
-    // back (wrong type, null, out of range, not finite) is refused on its own and the rest loads.
+    // back (wrong type, null, out of range, not finite, too long, its key given twice) is refused on its own and
+    // the rest loads.
     private static bool TryParse(string path, Dictionary<string, Entry> values, List<Refused> refused, out string error)
     {
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path));
-            if (node is not JsonObject root)
+            if (RegularFiles.IsNotRegular(path))
             {
-                error = "not a JSON object";
+                // A pipe or a device: reading it might never end.
+                error = "not a regular file";
                 return false;
             }
-            foreach (var name in new[] { "strings", "ints", "floats" })
+            byte[] bytes;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan))
             {
-                if (root[name] is null)
+                if (stream.Length > MaxFileBytes)
                 {
-                    continue;
-                }
-                if (root[name] is not JsonObject group)
-                {
-                    error = string.Create(CultureInfo.InvariantCulture, $"'{name}' is not an object");
+                    error = string.Create(CultureInfo.InvariantCulture, $"{stream.Length} bytes, more than the {MaxFileBytes} a settings file may hold");
                     return false;
                 }
-                foreach (var (key, value) in group)
-                {
-                    if (ReadEntry(name, value, out var entry, out var why))
-                    {
-                        values[key] = entry;
-                    }
-                    else
-                    {
-                        refused.Add(new Refused(name, key, why));
-                    }
-                }
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
             }
-            error = string.Empty;
-            return true;
+            return TryParse(bytes, values, refused, out error);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or FormatException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             error = ex.Message;
             return false;
         }
     }
 
-    private static bool ReadEntry(string group, JsonNode? node, out Entry entry, out string why)
+    private static bool TryParse(ReadOnlySpan<byte> json, Dictionary<string, Entry> values, List<Refused> refused, out string error)
     {
-        entry = default;
-        if (node is null)
+        // Written by another editor, the file may start with a byte-order mark.
+        if (json.StartsWith("\uFEFF"u8))
         {
-            why = "null";
+            json = json[3..];
+        }
+        var read = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var groupOf = new Dictionary<string, string>(StringComparer.Ordinal);
+        var twice = new HashSet<string>(StringComparer.Ordinal);
+        var refusedHere = new List<Refused>();
+        try
+        {
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 64 });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                error = "not a JSON object";
+                return false;
+            }
+            var seenGroups = new HashSet<string>(StringComparer.Ordinal);
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.ValueSpan.Length <= MaxKeyBytes ? reader.GetString()! : string.Empty;
+                reader.Read();
+                if (Array.IndexOf(Groups, name) < 0)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                if (!seenGroups.Add(name))
+                {
+                    error = string.Create(CultureInfo.InvariantCulture, $"'{name}' is given twice");
+                    return false;
+                }
+                if (reader.TokenType == JsonTokenType.Null)
+                {
+                    continue;
+                }
+                if (reader.TokenType != JsonTokenType.StartObject)
+                {
+                    error = string.Create(CultureInfo.InvariantCulture, $"'{name}' is not an object");
+                    return false;
+                }
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var longKey = reader.ValueSpan.Length > MaxKeyBytes;
+                    var key = longKey ? Excerpt(reader.ValueSpan) : reader.GetString()!;
+                    reader.Read();
+                    var ok = ReadEntry(name, ref reader, out var entry, out var why);
+                    reader.Skip();
+                    if (longKey)
+                    {
+                        refusedHere.Add(new Refused(name, key, string.Create(CultureInfo.InvariantCulture, $"a key of more than {MaxKeyBytes} bytes")));
+                        continue;
+                    }
+                    if (!groupOf.TryAdd(key, name))
+                    {
+                        twice.Add(key);
+                        continue;
+                    }
+                    if (ok)
+                    {
+                        read[key] = entry;
+                    }
+                    else
+                    {
+                        refusedHere.Add(new Refused(name, key, why));
+                    }
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+            {
+                error = "not one JSON object";
+                return false;
+            }
+        }
+        catch (JsonException ex)
+        {
+            error = ex.Message;
             return false;
         }
-        if (node is not JsonValue value)
+        // A key given twice is neither copy: which one the file meant is unknown.
+        foreach (var key in twice)
         {
-            why = "not a single value";
-            return false;
+            read.Remove(key);
+            refusedHere.RemoveAll(r => r.Key == key);
+            refusedHere.Add(new Refused(groupOf[key], key, "its key is given more than once"));
+        }
+        foreach (var (key, entry) in read)
+        {
+            values[key] = entry;
+        }
+        refused.AddRange(refusedHere);
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool ReadEntry(string group, ref Utf8JsonReader reader, out Entry entry, out string why)
+    {
+        entry = default;
+        why = string.Empty;
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.Null:
+                why = "null";
+                return false;
+            case JsonTokenType.StartObject or JsonTokenType.StartArray:
+                why = "not a single value";
+                return false;
         }
         switch (group)
         {
             case "strings":
-                if (value.TryGetValue<string>(out var text))
+                if (reader.TokenType != JsonTokenType.String)
                 {
-                    entry = new Entry(Kind.String, text, 0, 0);
-                    why = string.Empty;
-                    return true;
+                    why = "not text";
+                    return false;
                 }
-                why = "not text";
-                return false;
+                if (reader.ValueSpan.Length > MaxValueBytes)
+                {
+                    why = string.Create(CultureInfo.InvariantCulture, $"a text of {reader.ValueSpan.Length} bytes, more than the {MaxValueBytes} a value may hold");
+                    return false;
+                }
+                entry = new Entry(Kind.String, reader.GetString(), 0, 0);
+                return true;
             case "ints":
-                if (value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<int>(out var whole))
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var whole))
                 {
                     entry = new Entry(Kind.Int, null, whole, 0);
-                    why = string.Empty;
                     return true;
                 }
-                why = value.GetValueKind() == JsonValueKind.Number ? "not a whole number in range" : "not a number";
+                why = reader.TokenType == JsonTokenType.Number ? "not a whole number in range" : "not a number";
                 return false;
             default:
-                if (value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<double>(out var number) && float.IsFinite((float)number))
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var number) && float.IsFinite((float)number))
                 {
                     entry = new Entry(Kind.Float, null, 0, (float)number);
-                    why = string.Empty;
                     return true;
                 }
-                why = value.GetValueKind() == JsonValueKind.Number ? "not a finite number" : "not a number";
+                why = reader.TokenType == JsonTokenType.Number ? "not a finite number" : "not a number";
                 return false;
         }
+    }
+
+    // The start of a name too long to log whole, printable characters only.
+    private static string Excerpt(ReadOnlySpan<byte> raw)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var b in raw[..Math.Min(raw.Length, 32)])
+        {
+            text.Append(b is >= 0x20 and < 0x7f ? (char)b : '?');
+        }
+        return text.Append('…').ToString();
     }
 }

@@ -186,7 +186,7 @@ internal static class QKHttp
     /// <summary>The answers are small JSON documents and time texts; anything longer is not one of them.</summary>
     public const int MaxAnswerBytes = 1024 * 1024;
 
-    private static readonly HttpClient Client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { MaxAutomaticRedirections = MarblePuzzle.Engine.Net.Redirects.Max }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
     public static async Task<string> GetTextAsync(string url, TimeSpan timeout)
     {

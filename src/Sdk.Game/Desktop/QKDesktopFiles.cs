@@ -220,6 +220,8 @@ public sealed class QKJsonFile<T>
         }
     }
 
+    private readonly WriteFailures _failures = new();
+
     public bool Save()
     {
         try
@@ -230,7 +232,10 @@ public sealed class QKJsonFile<T>
         }
         catch (IOException ex)
         {
-            EngineLog.Error("Could not write " + Path.GetFileName(FilePath) + ": " + ex.Message);
+            if (_failures.IsNew(ex.Message))
+            {
+                EngineLog.Error("Could not write " + Path.GetFileName(FilePath) + ": " + ex.Message);
+            }
             return false;
         }
     }

@@ -19,6 +19,7 @@ internal static class SdkHttp
         // Answers are handed on as they arrive: the services scramble them, they never compress them.
         AutomaticDecompression = DecompressionMethods.None,
         UseCookies = false,
+        MaxAutomaticRedirections = MarblePuzzle.Engine.Net.Redirects.Max,
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,

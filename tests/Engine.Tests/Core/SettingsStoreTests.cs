@@ -1,3 +1,4 @@
+using System.Globalization;
 
 namespace MarblePuzzle.Engine.Tests.Core;
 
@@ -160,5 +161,132 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(again.HasKey("f7"));
         Assert.False(System.IO.File.Exists(File(".bak")));
         Assert.Empty(_errors);
+    }
+
+    /// <summary>Damage to single values of a file beside a good backup ("{\"f7\":\"good\"}"): the text of the file.</summary>
+    public static TheoryData<string, string, string, string?> DamagedValues => new()
+    {
+        // name, the file's text ("BIG" stands for a text past the limit), f7 loaded, the error line's words
+        { "key given twice", """{"strings":{"f7":"x","a":"main","f7":"y"}}""", "good", "'strings.f7' in" },
+        { "key given in two groups", """{"strings":{"f7":"x","a":"main"},"ints":{"f7":3}}""", "good", "its key is given more than once" },
+        { "text past the limit", """{"strings":{"a":"main","f7":"BIG"}}""", "good", "more than the 33554432 a value may hold" },
+        { "key past the limit", """{"strings":{"a":"main","f7":"fresh","BIG":"x"}}""", "fresh", "a key of more than 1024 bytes" },
+        { "byte-order mark", "\uFEFF" + """{"strings":{"a":"main","f7":"fresh"}}""", "fresh", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void A_damaged_value_is_refused_alone_and_takes_the_backups(string name, string text, string f7, string? error)
+    {
+        System.IO.File.WriteAllText(File(".bak"), """{"strings":{"f7":"good","a":"backup"}}""");
+        var big = new string('A', SettingsStore.MaxValueBytes + 1);
+        System.IO.File.WriteAllText(File(), text.Replace("BIG", big, StringComparison.Ordinal));
+
+        var store = new SettingsStore(_dir);
+
+        Assert.Equal(f7, store.GetString("f7"));
+        Assert.Equal("main", store.GetString("a"));
+        if (error is null)
+        {
+            Assert.Empty(_errors);
+            return;
+        }
+        Assert.Contains(error, Assert.Single(_errors), StringComparison.Ordinal);
+        Assert.True(_errors[0].Length < 400, name + " quotes the file at length");
+        Assert.True(System.IO.File.Exists(File(".bad")), "the damaged file is kept aside");
+        store.Flush();
+        Assert.Contains("good", System.IO.File.ReadAllText(File(".bak")), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("", "folder")]
+    [InlineData(".bak", "folder")]
+    [InlineData(".tmp", "folder")]
+    [InlineData("", "pipe")]
+    public void A_folder_or_pipe_in_place_of_a_file_of_the_store_is_set_aside_and_saving_goes_on(string suffix, string kind)
+    {
+        var seed = new SettingsStore(_dir);
+        seed.SetString("f7", "progress");
+        seed.Flush();
+        seed.Flush();
+        var path = File(suffix);
+        System.IO.File.Delete(path);
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            Assert.Equal(0, Mkfifo(path, 0x1b6));
+        }
+
+        var store = new SettingsStore(_dir);
+        Assert.Equal("progress", store.GetString("f7"));
+        store.SetString("f7", "progress 2");
+        store.Flush();
+        store.Flush();
+
+        Assert.Contains("set it aside as " + path + ".bad", Assert.Single(_errors), StringComparison.Ordinal);
+        Assert.Equal("progress 2", new SettingsStore(_dir).GetString("f7"));
+        Assert.True(System.IO.File.Exists(File(".bak")));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    [Fact]
+    public void Saves_that_keep_failing_for_one_cause_say_it_once_and_raise_one_notice()
+    {
+        var store = new SettingsStore(_dir);
+        var notices = 0;
+        store.WriteFailed += () => notices++;
+        // A folder where the temporary file goes fails every write alike, as a full disk does.
+        Directory.CreateDirectory(File(".tmp"));
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("v", i);
+            store.Flush();
+        }
+        Assert.Single(_errors);
+        Assert.Equal(1, notices);
+        Assert.True(store.IsDirty);
+    }
+
+    private static readonly SaveProgressRule Levels = new(["p"], static t => new SaveProgress(int.Parse(t[0] ?? "0", CultureInfo.InvariantCulture), 0));
+
+    [Fact]
+    public void A_save_never_rotates_a_file_with_less_progress_over_the_backup()
+    {
+        var first = new SettingsStore(_dir) { Progress = Levels };
+        first.SetString("p", "17");
+        first.Flush();
+        first.Flush();
+        // An older but valid file (another copy of the game saved what it had loaded) beside the good backup.
+        System.IO.File.WriteAllText(File(), """{"strings":{"p":"0"}}""");
+        first.SetString("x", "later");
+        first.Flush();
+        Assert.Contains("\"17\"", System.IO.File.ReadAllText(File(".bak")), StringComparison.Ordinal);
+
+        var again = new SettingsStore(_dir) { Progress = Levels };
+        Assert.Equal("17", again.GetString("p"));
+        System.IO.File.WriteAllText(File(), """{"strings":{"p":"0"}}""");
+        var older = new SettingsStore(_dir) { Progress = Levels };
+        for (var i = 0; i < 3; i++)
+        {
+            older.SetInt("v", i);
+            older.Flush();
+        }
+        Assert.Contains("\"17\"", System.IO.File.ReadAllText(File(".bak")), StringComparison.Ordinal);
+        // One line for each store that found it; none while the file only grew.
+        Assert.Equal(2, _errors.Count);
+        Assert.All(_errors, e => Assert.Contains("holds less progress (0 passed levels, 0 purchases) than its backup (17 passed levels", e, StringComparison.Ordinal));
+
+        // Once the file holds as much again, saves rotate it into the backup as before.
+        older.SetString("p", "18");
+        older.Flush();
+        older.SetString("p", "19");
+        older.Flush();
+        Assert.Contains("\"18\"", System.IO.File.ReadAllText(File(".bak")), StringComparison.Ordinal);
+        Assert.Equal(2, _errors.Count);
     }
 }

@@ -83,6 +83,37 @@ public sealed class SaveRoundTests
         Assert.Contains("\"login\":31", new SettingsStore(f.Folder).GetString("f0"), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_save_that_cannot_be_written_tells_the_player_once_and_the_log_once()
+    {
+        using var f = new DataFixture();
+        using var log = EngineLog.Capture();
+        using var host = new GameHost(new HeadlessBackend(), f.Store);
+        var round = SavedData.StartSaving(host.Scene);
+        _ = PlayerDataMgr.Instance;
+        var level = LevelDataMgr.Instance;
+        host.RunFrame();
+        // A folder where the store writes its temporary file fails each write alike, as a full disk does.
+        Directory.CreateDirectory(f.Store.FilePath + ".tmp");
+
+        for (var pass = 1; pass <= 3; pass++)
+        {
+            level.data.ThemeData(0).passLevel = pass;
+            TypeEventSystem.Send(new EventType.GameResultComplete(true, pass, true));
+            await RunUntilWritten(host, round, frames: 10);
+            host.RunFrame();
+            if (pass == 1)
+            {
+                Assert.True(Tool_Display.IsTipShowing, "the player was not told");
+                Tool_Display.HideTip();
+            }
+        }
+
+        Assert.False(Tool_Display.IsTipShowing);
+        Assert.Single(log.Errors, e => e.Contains("Settings could not be written", StringComparison.Ordinal));
+        Assert.Equal(new SaveProgress(3, 0), SavedData.ProgressRule.Measure([f.Store.GetString("f7"), null]));
+    }
+
     private static async Task RunUntilWritten(GameHost host, DataSaveRound round, int frames)
     {
         var before = round.Rounds;

@@ -1876,4 +1876,5 @@ public enum Language_Key
     Sdk_StoreWait = 2916,
     Start_Loading = 2920,
     Start_LevelLoadFailed = 2921,
+    Save_Failed = 3000,
 }

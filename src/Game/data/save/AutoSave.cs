@@ -18,8 +18,14 @@ public sealed class AutoSave : Component
 
     private double lastRound;
 
+    // Set by the writing thread when the store's first write failed; the tip is shown on the next frame.
+    private volatile bool writeFailed;
+    private SettingsStore? watched;
+
     public override void Awake()
     {
+        watched = DataServices.Store;
+        watched.WriteFailed += OnWriteFailed;
         TypeEventSystem.Register<EventType.GameResultComplete>(OnLevelSettled);
         TypeEventSystem.Register<EventType.AssetChange>(OnAssetChange);
         lastRound = Platform.Time.UnscaledTime;
@@ -27,12 +33,21 @@ public sealed class AutoSave : Component
 
     public override void OnDestroy()
     {
+        if (watched is not null)
+        {
+            watched.WriteFailed -= OnWriteFailed;
+        }
         TypeEventSystem.UnRegister<EventType.GameResultComplete>(OnLevelSettled);
         TypeEventSystem.UnRegister<EventType.AssetChange>(OnAssetChange);
     }
 
     public override void Update()
     {
+        if (writeFailed && !Tool_Display.IsTipShowing)
+        {
+            writeFailed = false;
+            Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.Save_Failed));
+        }
         var round = DataSaveRound.Current;
         if (round is null || round.IsPending)
         {
@@ -66,6 +81,8 @@ public sealed class AutoSave : Component
             $"{SettledLine} ({(e.result ? "won" : "lost")}): level {e.level}, {PassedLevels()} levels passed; saving."));
         Request();
     }
+
+    private void OnWriteFailed() => writeFailed = true;
 
     private void OnAssetChange(EventType.AssetChange e) => Request();
 

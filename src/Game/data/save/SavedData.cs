@@ -1,3 +1,4 @@
+using System.Text.Json;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.save;
@@ -98,6 +99,7 @@ public static class SavedData
     public static void Install(SettingsStore store, bool isDebugBuild)
     {
         var sdk = new QKDataSdk();
+        store.Progress = ProgressRule;
         DataServices.Reset(store, new GameClock(network: sdk), sdk);
         DataServices.IsDebugBuild = isDebugBuild;
         TreasureDataMgr.OpsItems = new QKDataOpsItems();
@@ -106,6 +108,59 @@ public static class SavedData
         LevelEvents.Connect();
         EventLevels.Connect();
         MinigameHome.Connect();
+    }
+
+    /// <summary>Levels passed over all themes and purchases made, as a copy of the store holds them.</summary>
+    public static readonly SaveProgressRule ProgressRule = new(
+        [DataMgrKeys.KeyOf(E_DataMgrType.LevelDataMgr), QKConst.UserDataLocalKey],
+        static texts => new SaveProgress(PassedLevels(texts[0]), Purchases(texts[1])));
+
+    private static long PassedLevels(string? levelData)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(levelData ?? "");
+            if (doc.RootElement.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object
+                && data.TryGetProperty("themeDatas", out var themes) && themes.ValueKind == JsonValueKind.Array)
+            {
+                // Counted as the loader keeps it: themes past the last and passes past a theme's levels do not count.
+                var known = LevelManager.ThemeMaxLevel(0) > 0;
+                var sum = 0L;
+                var theme = 0;
+                foreach (var t in themes.EnumerateArray())
+                {
+                    var most = LevelManager.ThemeMaxLevel(theme++);
+                    if (known && most <= 0)
+                    {
+                        break;
+                    }
+                    if (t.ValueKind == JsonValueKind.Object && t.TryGetProperty("passLevel", out var p) && p.TryGetInt32(out var n))
+                    {
+                        sum += Math.Clamp(n, 0, known ? most : int.MaxValue);
+                    }
+                }
+                return sum;
+            }
+        }
+        catch (JsonException)
+        {
+            // An unreadable record counts as none; its own loader says why.
+        }
+        return 0;
+    }
+
+    private static long Purchases(string? userData)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(userData ?? "");
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("u_iap_times", out var n)
+                && n.TryGetInt64(out var times) ? Math.Max(0, times) : 0;
+        }
+        catch (JsonException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>

@@ -258,7 +258,21 @@ public sealed class ActionManager
     /// </summary>
     public static List<ActionInfo>? TryReadQueueFile(string text, out uint? seed, out string? error)
     {
-        seed = null;
+        var queue = TryReadQueueFile(text, out QueueFileHeader header, out error);
+        seed = header.Seed;
+        return queue;
+    }
+
+    /// <summary>Longest level name or version a record may give.</summary>
+    public const int MaxHeaderValue = 256;
+
+    /// <summary>Reads a queue file strictly, with what it says of its attempt: the seed, the level and the game version.</summary>
+    public static List<ActionInfo>? TryReadQueueFile(string text, out QueueFileHeader header, out string? error)
+    {
+        header = default;
+        uint? seed = null;
+        string? level = null;
+        string? version = null;
         string? queue = null;
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (lines.Length == 0)
@@ -276,6 +290,14 @@ public sealed class ActionManager
                     return null;
                 }
                 seed = s;
+            }
+            else if (HeaderValue(line, LevelPrefix, ref level, out var levelError) || HeaderValue(line, VersionPrefix, ref version, out levelError))
+            {
+                if (levelError is not null)
+                {
+                    error = levelError;
+                    return null;
+                }
             }
             else if (queue is not null)
             {
@@ -300,8 +322,57 @@ public sealed class ActionManager
             list.Add(info);
         }
 
+        header = new QueueFileHeader(seed, level, version);
         error = null;
         return list;
+    }
+
+    private const string LevelPrefix = "level=";
+    private const string VersionPrefix = "version=";
+
+    // True for a line of the prefix; the error when it is given twice, empty or too long.
+    private static bool HeaderValue(string line, string prefix, ref string? value, out string? error)
+    {
+        error = null;
+        if (!line.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        var text = line[prefix.Length..];
+        if (value is not null || text.Length is 0 or > MaxHeaderValue)
+        {
+            error = "its line '" + OutsideText.Quote(line) + "' is not one " + prefix.TrimEnd('=') + " name";
+            return true;
+        }
+        value = text;
+        return true;
+    }
+
+    /// <summary>The game's build, as records name it: a record of another build may play otherwise.</summary>
+    public static string RecordVersion { get; } =
+        System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(typeof(ActionManager).Assembly)?.InformationalVersion ?? "0";
+
+    /// <summary>A record's text: its seed, the level it was played on and the game's build, then the written queue.</summary>
+    public static string WriteQueueFile(uint seed, string level, IEnumerable<ActionInfo> queue) =>
+        "seed=" + seed.ToString(CultureInfo.InvariantCulture) + "\n" + LevelPrefix + level + "\n" + VersionPrefix + RecordVersion + "\n" + Write(queue) + "\n";
+
+    /// <summary>The main level (theme, level, both from 1) a record's level name gives; false for any other level.</summary>
+    public static bool TryMainLevel(string recordLevel, out int theme, out int level)
+    {
+        theme = level = 0;
+        var parts = recordLevel.Split('/');
+        return parts.Length == 4 && parts[0] == "LevelConfigs" && parts[1] == "Theme" && parts[3].EndsWith(".json", StringComparison.Ordinal)
+            && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out theme)
+            && int.TryParse(parts[3].AsSpan(0, parts[3].Length - 5), NumberStyles.None, CultureInfo.InvariantCulture, out level)
+            && theme >= 1 && level >= 1;
+    }
+
+    /// <summary>The name a record gives its level: the level file's address under the content folder.</summary>
+    public static string RecordLevelName(string levelFile)
+    {
+        var path = levelFile.Replace('\\', '/');
+        var at = path.LastIndexOf("LevelConfigs/", StringComparison.Ordinal);
+        return at >= 0 ? path[at..] : Path.GetFileName(path);
     }
 
     /// <summary>A queue file's text: the attempt's seed on the first line ("seed=N"), then the written queue.</summary>
@@ -326,7 +397,7 @@ public sealed class ActionManager
                     Log.E("Seed line of the command file cannot be read: " + OutsideText.Quote(line));
                 }
             }
-            else
+            else if (!line.StartsWith(LevelPrefix, StringComparison.Ordinal) && !line.StartsWith(VersionPrefix, StringComparison.Ordinal))
             {
                 queue = line;
             }
@@ -336,8 +407,8 @@ public sealed class ActionManager
     }
 
     /// <summary>Writes a queue file whole or not at all.</summary>
-    public static void SaveQueueFile(string path, uint seed, IEnumerable<ActionInfo> queue) =>
-        MarblePuzzle.Engine.Storage.AtomicFile.WriteAllText(path, WriteQueueFile(seed, queue), keepBackup: false);
+    public static void SaveQueueFile(string path, uint seed, string level, IEnumerable<ActionInfo> queue) =>
+        MarblePuzzle.Engine.Storage.AtomicFile.WriteAllText(path, WriteQueueFile(seed, level, queue), keepBackup: false);
 
     /// <summary>Keeps the recorded queue in the settings store.</summary>
     public void SaveActions(MarblePuzzle.Engine.Storage.SettingsStore store)
@@ -360,3 +431,6 @@ public sealed class ActionManager
     public static List<ActionInfo> ReadActions(MarblePuzzle.Engine.Storage.SettingsStore store, out uint? seed) =>
         ReadQueueFile(store.GetString(SettingsKey, ""), out seed);
 }
+
+/// <summary>What a record says of its attempt; each is null in a record that does not give it.</summary>
+public readonly record struct QueueFileHeader(uint? Seed, string? Level, string? Version);

@@ -1,3 +1,4 @@
+using System.Globalization;
 
 namespace MarblePuzzle.Game.game.flow;
 
@@ -11,7 +12,12 @@ public static class ShooterFlowBridge
     private static GameHost? host;
     private static bool autoplay;
     private static List<ActionInfo>? replay;
+    private static string? replayLevel;
     private static SceneObject? root;
+
+    // The process's first attempt, kept when the next one starts: a record is of the attempt a player made first.
+    private static (uint Seed, string Level, List<ActionInfo> Actions)? firstAttempt;
+    private static int attempts;
 
     public static LevelSession? Session { get; private set; }
 
@@ -23,12 +29,19 @@ public static class ShooterFlowBridge
 
     public static bool IsAttached => host != null;
 
-    public static void Attach(GameHost gameHost, bool playByBot, IReadOnlyList<ActionInfo>? replayQueue = null)
+    /// <summary>
+    /// Joins the shooter to the flow; a replay queue is played on the level its record names
+    /// (<paramref name="recordLevel"/>, as <see cref="ActionManager.RecordLevelName"/> gives it) and on no other.
+    /// </summary>
+    public static void Attach(GameHost gameHost, bool playByBot, IReadOnlyList<ActionInfo>? replayQueue = null, string? recordLevel = null)
     {
         Detach();
         host = gameHost;
         autoplay = playByBot;
         replay = replayQueue == null ? null : [.. replayQueue];
+        replayLevel = recordLevel;
+        firstAttempt = null;
+        attempts = 0;
         TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
         GameController.TimersLogicUpdate += OnLogicStep;
         GameController.PlayerStep = OnPlayerStep;
@@ -66,6 +79,11 @@ public static class ShooterFlowBridge
             return;
         }
 
+        if (firstAttempt is null && Session is { } previous)
+        {
+            firstAttempt = (previous.Seed, ActionManager.RecordLevelName(previous.Name), [.. previous.Actions.Recorded]);
+        }
+        attempts++;
         Session?.Dispose();
         if (root is { IsDestroyed: false })
         {
@@ -74,6 +92,17 @@ public static class ShooterFlowBridge
 
         var manager = LevelManager.Instance;
         var name = LevelPlayScene.MainLevelAddress(manager.playingTheme + 1, manager.playingLevel + 1);
+        var replayHere = replay;
+        if (replayHere != null && replayLevel != null && replayLevel != ActionManager.RecordLevelName(name))
+        {
+            // Another level's commands would play on as if they were this one's; the levels after the recorded one
+            // are played as they come.
+            if (attempts == 1)
+            {
+                Log.E("--replay: the record is of " + replayLevel + ", not of " + ActionManager.RecordLevelName(name) + "; it is not played there.");
+            }
+            replayHere = null;
+        }
         var session = LevelSession.ForFlowBoard(data, level, GameData.AttemptSeed, name);
         if (autoplay)
         {
@@ -82,7 +111,7 @@ public static class ShooterFlowBridge
 
         session.Start();
         // A replay asked for by the controller plays the queue it read.
-        var queue = replay ?? (GameController.g_GameMode == GameMode.Replay ? GameController.ReplayQueue : null);
+        var queue = replayHere ?? (GameController.g_GameMode == GameMode.Replay ? GameController.ReplayQueue : null);
         if (queue != null)
         {
             session.LoadReplay(queue);
@@ -127,15 +156,22 @@ public static class ShooterFlowBridge
 
     private static void OnPlayerStep() => Session?.ThinkBeforeStep();
 
-    /// <summary>Writes the current attempt's seed and recorded commands to a queue file; false without an attempt.</summary>
-    public static bool SaveRecord(string path)
+    /// <summary>
+    /// Writes the process's first attempt (its seed, level and recorded commands) to a record; which attempt of how
+    /// many and of which level, or null without an attempt.
+    /// </summary>
+    public static string? SaveRecord(string path)
     {
-        if (Session is not { } session)
+        if (firstAttempt is not { } first)
         {
-            return false;
+            if (Session is not { } session)
+            {
+                return null;
+            }
+            first = (session.Seed, ActionManager.RecordLevelName(session.Name), [.. session.Actions.Recorded]);
         }
 
-        ActionManager.SaveQueueFile(path, session.Seed, session.Actions.Recorded);
-        return true;
+        ActionManager.SaveQueueFile(path, first.Seed, first.Level, first.Actions);
+        return string.Create(CultureInfo.InvariantCulture, $"attempt 1 of {Math.Max(1, attempts)} ({first.Level}, seed {first.Seed})");
     }
 }

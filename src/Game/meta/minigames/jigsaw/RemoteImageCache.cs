@@ -46,6 +46,7 @@ public static class RemoteImageCache
     {
         AutomaticDecompression = DecompressionMethods.None,
         UseCookies = false,
+        MaxAutomaticRedirections = MarblePuzzle.Engine.Net.Redirects.Max,
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,

@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace MarblePuzzle.Desktop;
+namespace MarblePuzzle.Engine.Storage;
 
 /// <summary>
 /// Tells a device, a pipe or a socket from a regular file: such a file reports no size, and reading one may never
 /// end (a pipe's open may not even return).
 /// </summary>
-internal static class RegularFiles
+public static class RegularFiles
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 1;
