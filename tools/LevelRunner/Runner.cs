@@ -272,12 +272,12 @@ internal static class Runner
             options.Seed = replaySeed ?? options.Seed;
         }
 
-        var refused = 0;
+        var failed = 0;
         foreach (var (file, level) in files.SelectMany(f => LoadAll(f, error)))
         {
             if (level == null)
             {
-                refused++;
+                failed++;
                 continue;
             }
 
@@ -313,7 +313,7 @@ internal static class Runner
                 // One level that breaks in play is reported; the rest of a folder still runs.
                 error.WriteLine(file + ": play failed: " + e.GetType().Name + ": " + e.Message);
                 LevelSession.Current?.Dispose();
-                refused++;
+                failed++;
                 continue;
             }
 
@@ -322,16 +322,22 @@ internal static class Runner
             watch.Stop();
             output.WriteLine(options.Json
                 ? session.SummaryJson(watch.ElapsedMilliseconds)
-                : string.Join(' ', file, session.Result == true ? "win" : "lose", "steps=" + session.Steps, "shots=" + session.Shots,
+                : string.Join(' ', file, session.ResultWord, "steps=" + session.PlaySteps, "shots=" + session.Shots,
                     "score=" + session.Score, "hash=" + session.Hash().ToString("x16", CultureInfo.InvariantCulture),
                     "ms=" + watch.ElapsedMilliseconds) + (options.Revives > 0 ? " revives=" + session.Revives : ""));
+            if (session.ResultWord == "stopped")
+            {
+                error.WriteLine(file + ": stopped undecided after " + session.PlaySteps + " steps of play (the cap is " + options.MaxSteps + ", --max-steps)");
+                failed++;
+            }
+
             if (options.Record != null)
             {
                 ActionManager.SaveQueueFile(options.Record, session.Seed, session.Actions.Recorded);
             }
         }
 
-        return refused > 0 ? 1 : 0;
+        return failed > 0 ? 1 : 0;
     }
 
     /// <summary>
