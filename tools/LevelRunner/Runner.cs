@@ -306,7 +306,7 @@ internal static class Runner
             LevelSession session;
             try
             {
-                session = LevelSession.Play(level, options.Seed, player, file, replay, options.MaxSteps);
+                session = LevelSession.Play(level, options.Seed, player, file, replay, stepCap: options.MaxSteps);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -487,19 +487,23 @@ public sealed partial class LevelSession : IDisposable
         levels.playingLevel = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) - 1;
     }
 
-    /// <summary>Plays a level headless to its end with a player; returns the finished session.</summary>
+    /// <summary>
+    /// Plays a level headless to its end with a player, or until <paramref name="maxSteps"/> steps have run;
+    /// with a <paramref name="stepCap"/>, an attempt undecided after that many steps of play is stopped as lost
+    /// and run to its end. Returns the session.
+    /// </summary>
     public static LevelSession Play(LevelInfo level, uint seed, IShotPlayer? player, string name = "",
-        IEnumerable<ActionInfo>? replay = null, int maxSteps = 200_000)
+        IEnumerable<ActionInfo>? replay = null, int maxSteps = 200_000, int? stepCap = null)
     {
-        var session = new LevelSession(level, seed, name) { Player = player, StepCap = maxSteps };
+        var session = new LevelSession(level, seed, name) { Player = player, StepCap = stepCap ?? DefaultStepCap };
         session.Start();
         if (replay != null)
         {
             session.LoadReplay(replay);
         }
 
-        // Past the cap the attempt is decided; the guard leaves it the steps to its end.
-        session.RunToEnd(maxSteps + OverGuardSteps);
+        // Past its cap the attempt is decided; the guard leaves it the steps to its end.
+        session.RunToEnd(stepCap is { } cap ? cap + OverGuardSteps : maxSteps);
         return session;
     }
 
