@@ -20,7 +20,8 @@ public sealed class GameRunnerAgreementTests : IDisposable
 
     private readonly record struct Attempt(bool? Result, int DecidedStep, int Score, int Shots);
 
-    private static Attempt Of(LevelSession s) => new(s.Result, s.ResultCheck.DecidedFrame - s.FrameBase, s.Score, s.Shots);
+    // The steps the game's line per attempt and the runner's line both give.
+    private static Attempt Of(LevelSession s) => new(s.Result, s.PlaySteps, s.Score, s.Shots);
 
     /// <summary>The runner's play: a board of its own, no host, its routines run through at once.</summary>
     private static Attempt RunnerPlay(int theme, int level, uint seed)
@@ -60,6 +61,38 @@ public sealed class GameRunnerAgreementTests : IDisposable
         }
         Assert.Fail($"the game did not decide {theme}:{level} with seed {seed} within {maxFrames} frames");
         return default;
+    }
+
+    [Fact]
+    public void The_game_stops_an_attempt_past_its_step_cap_as_lost_and_plays_on()
+    {
+        var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--level", "1:1", "--seed", "1000", "--data-dir", dir]);
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(dir));
+        Assert.NotNull(GameBoot.Start(host, options, dir));
+        LevelSession? first = null;
+        var frame = 0;
+        for (; frame < 20_000 && first is not { IsDecided: true }; frame++)
+        {
+            host.RunFrame();
+            if (first is null && ShooterFlowBridge.Session is { } s)
+            {
+                // The bot wins this level in about 400 steps; stopped at 120 it is undecided.
+                first = s;
+                first.StepCap = 120;
+            }
+        }
+        Assert.NotNull(first);
+        Assert.True(first.StoppedAtCap, "the attempt was not stopped at its cap");
+        Assert.Equal(false, first.Result);
+        Assert.Equal(FailType.StepCap, first.ResultCheck.FailType);
+
+        // The game goes on to its next attempt.
+        for (var more = 0; more < 20_000 && ReferenceEquals(ShooterFlowBridge.Session, first); more++)
+        {
+            host.RunFrame();
+        }
+        Assert.NotSame(first, ShooterFlowBridge.Session);
     }
 
     [Theory]

@@ -272,12 +272,12 @@ internal static class Runner
             options.Seed = replaySeed ?? options.Seed;
         }
 
-        var refused = 0;
+        var failed = 0;
         foreach (var (file, level) in files.SelectMany(f => LoadAll(f, error)))
         {
             if (level == null)
             {
-                refused++;
+                failed++;
                 continue;
             }
 
@@ -306,14 +306,14 @@ internal static class Runner
             LevelSession session;
             try
             {
-                session = LevelSession.Play(level, options.Seed, player, file, replay, options.MaxSteps);
+                session = LevelSession.Play(level, options.Seed, player, file, replay, stepCap: options.MaxSteps);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // One level that breaks in play is reported; the rest of a folder still runs.
                 error.WriteLine(file + ": play failed: " + e.GetType().Name + ": " + e.Message);
                 LevelSession.Current?.Dispose();
-                refused++;
+                failed++;
                 continue;
             }
 
@@ -322,16 +322,22 @@ internal static class Runner
             watch.Stop();
             output.WriteLine(options.Json
                 ? session.SummaryJson(watch.ElapsedMilliseconds)
-                : string.Join(' ', file, session.Result == true ? "win" : "lose", "steps=" + session.Steps, "shots=" + session.Shots,
+                : string.Join(' ', file, session.ResultWord, "steps=" + session.PlaySteps, "shots=" + session.Shots,
                     "score=" + session.Score, "hash=" + session.Hash().ToString("x16", CultureInfo.InvariantCulture),
                     "ms=" + watch.ElapsedMilliseconds) + (options.Revives > 0 ? " revives=" + session.Revives : ""));
+            if (session.ResultWord == "stopped")
+            {
+                error.WriteLine(file + ": stopped undecided after " + session.PlaySteps + " steps of play (the cap is " + options.MaxSteps + ", --max-steps)");
+                failed++;
+            }
+
             if (options.Record != null)
             {
                 ActionManager.SaveQueueFile(options.Record, session.Seed, ActionManager.RecordLevelName(file), session.Actions.Recorded);
             }
         }
 
-        return refused > 0 ? 1 : 0;
+        return failed > 0 ? 1 : 0;
     }
 
     /// <summary>

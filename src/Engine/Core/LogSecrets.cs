@@ -3,18 +3,20 @@ using System.Text;
 namespace MarblePuzzle.Engine.Core;
 
 /// <summary>
-/// Masks the values of secret-looking keys before a line is written anywhere: any key whose name holds
-/// token, secret, password, passphrase, api key, authorization, private key, credential or jwt (in any case,
-/// with any separators), and keys ending in passwd, pwd, sig, sign, signature or session key. A quoted value
-/// is masked whole; a cookie header's unquoted value is masked to the end of the line, as its pairs are
-/// parted by "; ".
+/// Masks secrets before a line is written anywhere. The value of any key whose name holds token, secret,
+/// password, passphrase, api key, authorization, private key, credential, jwt or session (in any case, with any
+/// separators), or whose last word is sig, sign, signature, key, auth, sid, pwd or passwd ("md5sign",
+/// "x_sig", "appKey"; not "design"), is masked whole whatever its type: a quoted text, a number or word, a JSON
+/// object or array. Keys are parted from values by '=' or ':', also URL-encoded. A cookie header's unquoted
+/// value is masked to the end of the line, as its pairs are parted by "; ". Bare tokens are masked wherever
+/// they stand: JSON web tokens and the credentials after "Bearer".
 /// </summary>
-public static class LogSecrets
+public static partial class LogSecrets
 {
     public const string Mask = "***";
 
-    private static readonly string[] Words = ["token", "secret", "password", "passphrase", "apikey", "authorization", "privatekey", "credential", "jwt"];
-    private static readonly string[] Endings = ["passwd", "pwd", "sig", "sign", "signature", "sessionkey"];
+    private static readonly string[] Words = ["token", "secret", "password", "passphrase", "apikey", "authorization", "privatekey", "credential", "jwt", "session"];
+    private static readonly string[] Endings = ["passwd", "pwd", "sig", "sign", "signature", "key", "auth", "sid"];
 
     public static string Redact(string? message)
     {
@@ -22,11 +24,13 @@ public static class LogSecrets
         {
             return message ?? string.Empty;
         }
-        if (message.AsSpan().IndexOfAny('=', ':') < 0)
-        {
-            return message;
-        }
+        var keyed = message.AsSpan().IndexOfAny('=', ':') >= 0 || message.Contains("%3", StringComparison.Ordinal);
+        var masked = keyed ? RedactKeys(message) : message;
+        return HasBareToken(masked) ? RedactBare(masked) : masked;
+    }
 
+    private static string RedactKeys(string message)
+    {
         // One pass over the keys: a secret key's value is masked and skipped; any other key's value is
         // looked at again, as it may be a key itself ("a=token=x"). Each step moves forward, so long lines
         // cost linear time.
@@ -130,12 +134,7 @@ public static class LogSecrets
                 return true;
             }
         }
-        if (name.EndsWith("sessionkey", StringComparison.Ordinal))
-        {
-            return true;
-        }
-        var key = message.AsSpan(start, length);
-        var last = key[(key.LastIndexOfAny('_', '-') + 1)..];
+        var last = LastWord(message.AsSpan(start, length));
         foreach (var ending in Endings)
         {
             if (last.Equals(ending, StringComparison.OrdinalIgnoreCase))
@@ -144,6 +143,38 @@ public static class LogSecrets
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// The key's last word: the letters after a separator, a digit or a lower-case letter followed by a capital
+    /// ("md5sign" → "sign", "appKey" → "Key", "API_SIGN" → "SIGN"; "design" stays whole).
+    /// </summary>
+    private static ReadOnlySpan<char> LastWord(ReadOnlySpan<char> key)
+    {
+        var i = key.Length;
+        while (i > 0 && char.IsAsciiLetter(key[i - 1]))
+        {
+            i--;
+            if (char.IsAsciiLetterUpper(key[i]) && i > 0 && char.IsAsciiLetterLower(key[i - 1]))
+            {
+                break;
+            }
+        }
+        return key[i..];
+    }
+
+    /// <summary>The length of a separator at <paramref name="i"/>: '=' or ':' (1), their URL encodings (3), or none (0).</summary>
+    private static int SeparatorLength(string message, int i)
+    {
+        if (i >= message.Length)
+        {
+            return 0;
+        }
+        if (message[i] is '=' or ':')
+        {
+            return 1;
+        }
+        return i + 2 < message.Length && message[i] == '%' && message[i + 1] == '3' && message[i + 2] is 'D' or 'd' or 'A' or 'a' ? 3 : 0;
     }
 
     /// <summary>
@@ -172,9 +203,9 @@ public static class LogSecrets
                 i++;
             }
             i = SkipBlanks(message, i);
-            if (i < message.Length && message[i] is '=' or ':')
+            if (SeparatorLength(message, i) is var separator and > 0)
             {
-                return (at, SkipBlanks(message, i + 1));
+                return (at, SkipBlanks(message, i + separator));
             }
             at = next;
         }
@@ -267,6 +298,10 @@ public static class LogSecrets
         {
             return quoted;
         }
+        if (at < message.Length && message[at] is '{' or '[')
+        {
+            return BracketEnd(message, at);
+        }
         foreach (var scheme in (ReadOnlySpan<string>)["Bearer", "Basic"])
         {
             if (message.AsSpan(at).StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
@@ -287,10 +322,69 @@ public static class LogSecrets
 
     private static int PlainEnd(string message, int i)
     {
-        while (i < message.Length && !char.IsWhiteSpace(message[i]) && message[i] is not ('&' or '"' or ',' or ';' or '}' or '<'))
+        while (i < message.Length && !char.IsWhiteSpace(message[i]) && message[i] is not ('&' or '"' or ',' or ';' or '}' or '<')
+            && !message.AsSpan(i).StartsWith("%26", StringComparison.Ordinal))
         {
             i++;
         }
         return i;
     }
+
+    /// <summary>
+    /// The end of a JSON object or array starting at <paramref name="at"/>, past its closing bracket; brackets
+    /// inside its texts do not count. One that does not close runs to the end of the line.
+    /// </summary>
+    private static int BracketEnd(string message, int at)
+    {
+        var depth = 0;
+        var inText = false;
+        for (var i = at; i < message.Length; i++)
+        {
+            var c = message[i];
+            if (inText)
+            {
+                if (c == '\\')
+                {
+                    i++;
+                }
+                else if (c == '"')
+                {
+                    inText = false;
+                }
+                continue;
+            }
+            switch (c)
+            {
+                case '"':
+                    inText = true;
+                    break;
+                case '{' or '[':
+                    depth++;
+                    break;
+                case '}' or ']':
+                    if (--depth == 0)
+                    {
+                        return i + 1;
+                    }
+                    break;
+                case '\r' or '\n':
+                    return i;
+            }
+        }
+        return message.Length;
+    }
+
+    // A JSON web token: three base64url parts, the first of an encoded '{"' ("eyJ").
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?<![A-Za-z0-9_\-])eyJ[A-Za-z0-9_\-]+\.[A-Za-z0-9_\-]+\.[A-Za-z0-9_\-]*", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex Jwt();
+
+    // "Bearer" and its credentials, with no key before it.
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?<![A-Za-z0-9_\-])(Bearer[ \t]+)(?!\*\*\*)[^\s""',;&}<]+", System.Text.RegularExpressions.RegexOptions.CultureInvariant | System.Text.RegularExpressions.RegexOptions.IgnoreCase)]
+    private static partial System.Text.RegularExpressions.Regex Bearer();
+
+    private static bool HasBareToken(string message) =>
+        message.Contains("eyJ", StringComparison.Ordinal) || message.Contains("bearer", StringComparison.OrdinalIgnoreCase);
+
+    private static string RedactBare(string message) =>
+        Bearer().Replace(Jwt().Replace(message, Mask), "$1" + Mask);
 }

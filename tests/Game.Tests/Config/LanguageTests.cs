@@ -111,6 +111,6 @@ public sealed class LanguageTests
         Assert.True(GuideItemConfig.TryParseStep("main_levelbtn", out var key));
         Assert.Equal(GuideItem_Key.Main_LevelBtn, key);
         Assert.False(GuideItemConfig.TryParseStep("Main_Nothing", out _));
-        Assert.Equal(["字符串转指引key出错 key = Main_Nothing"], log.Errors);
+        Assert.Equal(["字符串转指引key出错: Main_Nothing"], log.Errors);
     }
 }

@@ -49,6 +49,15 @@ public sealed class LevelLimitTests : IDisposable
         { "unknown obstacle", "pathInfos[0].extraObstacleInfos[0].type" },
         { "1000 series entries", "pathInfos[0].seriesInfos" },
         { "waves of 1e6 balls", "pathInfos[0].ballInfoList[0]" },
+        // Files that load but never end: a push far past the hole, a chain that stands still or rolls back.
+        { "start count 1e6", "pathInfos[0].startCount" },
+        { "start count 99,999", "pathInfos[0].startCount" },
+        { "start count 2^31-1", "pathInfos[0].startCount" },
+        { "start count just past 80 %", "pathInfos[0].startCount" },
+        { "push count past the track", "pathInfos[0].pushCount" },
+        { "ball speed -999,999,999", "ballSpeed" },
+        { "ball speed -100", "ballSpeed" },
+        { "near speed -1e6", "nearSpeed" },
     };
 
     private static void Damage(JsonObject level, string what)
@@ -77,8 +86,47 @@ public sealed class LevelLimitTests : IDisposable
                     ["ballInfos"] = new JsonArray(new JsonObject { ["style"] = 1, ["count"] = 1_000_000 }),
                 });
                 break;
+            case "start count 1e6": path["startCount"] = 1_000_000; break;
+            case "start count 99,999": path["startCount"] = 99_999; break;
+            case "start count 2^31-1": path["startCount"] = int.MaxValue; break;
+            case "start count just past 80 %": path["startCount"] = MostPushed(level) + 1; break;
+            case "push count past the track": path["pushCount"] = 10_000; break;
+            case "ball speed -999,999,999": level["ballSpeed"] = -999_999_999; break;
+            case "ball speed -100": level["ballSpeed"] = -100; break;
+            case "near speed -1e6": level["nearSpeed"] = -1_000_000; break;
             default: throw new ArgumentException(what);
         }
+    }
+
+    // Balls the opening push of the first path may lay down: 80 % of its track.
+    private static int MostPushed(JsonObject level)
+    {
+        var info = LevelReader.ReadLevelInfo(level.ToJsonString(), "probe", out _)!;
+        return (int)(PathSampling.TotalDistance(info.pathInfos[0]) * LevelRules.MaxPushShare / BaseBall.Diameter);
+    }
+
+    [Fact]
+    public void APushThatFillsEightyPercentOfTheTrackStillLoads()
+    {
+        var level = FirstLevel();
+        Path0(level)["startCount"] = MostPushed(level);
+        Assert.NotNull(LevelReader.ReadLevelInfo(level.ToJsonString(), "full push", out var problem));
+        Assert.Null(problem);
+    }
+
+    [Fact]
+    public void AnAttemptPastTheStepCapIsStoppedAndSaysSo()
+    {
+        // Nobody shoots: the first level's chain needs far more than 300 steps to reach its hole.
+        File.WriteAllText(Path.Combine(dir, "1.json"), FirstLevel().ToJsonString());
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(1, Runner.Run(["--level", dir, "--max-steps", "300", "--json"], output, error));
+        using var line = System.Text.Json.JsonDocument.Parse(output.ToString().Trim());
+        Assert.Equal("stopped", line.RootElement.GetProperty("result").GetString());
+        Assert.Equal("StepCap", line.RootElement.GetProperty("fail").GetString());
+        Assert.Equal(300, line.RootElement.GetProperty("steps").GetInt32());
+        Assert.Contains("stopped undecided after 300 steps", error.ToString());
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed partial class GuideItemConfig
         {
             return true;
         }
-        Log.E("字符串转指引key出错 key = " + name);
+        Log.E("字符串转指引key出错: " + name);
         return false;
     }
 }

@@ -109,6 +109,14 @@ public sealed partial class BallPath
 
     public void InitData(GameData playerData, PathInfo pathInfo, int pathStyle, int pathIndex)
     {
+        // A path from the pool starts with new states: counters its states kept from an earlier level (the
+        // steps the head has waited at the end) would decide this one differently from a new path's.
+        m_StateMachine.stateDic.Clear();
+        m_StateMachine.curState = null;
+        m_StateMachine.lastState = null;
+        InitStateMachine();
+        snakeHead = null;
+        tempTotalDistance = 0f;
         PlayerData = playerData;
         PathInfo = pathInfo;
         PathStyle = pathStyle;

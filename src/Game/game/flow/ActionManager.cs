@@ -118,7 +118,7 @@ public sealed class ActionManager
     {
         if (!info.TryParseArgs(out var position, out var direction))
         {
-            Log.E("Bad command arguments: " + OutsideText.Quote(info.Args));
+            Log.E("Bad command arguments: " + OutsideText.Excerpt(info.Args));
             return;
         }
 
@@ -228,7 +228,7 @@ public sealed class ActionManager
             }
             else
             {
-                Log.E("Command record cannot be read: " + OutsideText.Quote(record));
+                Log.E("Command record cannot be read: " + OutsideText.Excerpt(record));
             }
         }
 
@@ -286,7 +286,7 @@ public sealed class ActionManager
             {
                 if (seed is not null || !uint.TryParse(line.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out var s))
                 {
-                    error = "its seed line '" + OutsideText.Quote(line) + "' is not one whole number";
+                    error = "its seed line '" + OutsideText.Excerpt(line) + "' is not one whole number";
                     return null;
                 }
                 seed = s;
@@ -316,7 +316,7 @@ public sealed class ActionManager
         {
             if (!TryParseRecord(records[i], out var info))
             {
-                error = "command " + (i + 1).ToString(CultureInfo.InvariantCulture) + " '" + OutsideText.Quote(records[i]) + "' is not Frame$Type$Player$x,y,dx,dy";
+                error = "command " + (i + 1).ToString(CultureInfo.InvariantCulture) + " '" + OutsideText.Excerpt(records[i]) + "' is not Frame$Type$Player$x,y,dx,dy";
                 return null;
             }
             list.Add(info);
@@ -394,7 +394,7 @@ public sealed class ActionManager
                 }
                 else
                 {
-                    Log.E("Seed line of the command file cannot be read: " + OutsideText.Quote(line));
+                    Log.E("Seed line of the command file cannot be read: " + OutsideText.Excerpt(line));
                 }
             }
             else if (!line.StartsWith(LevelPrefix, StringComparison.Ordinal) && !line.StartsWith(VersionPrefix, StringComparison.Ordinal))

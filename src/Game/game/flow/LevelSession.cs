@@ -93,8 +93,25 @@ public sealed partial class LevelSession : IDisposable
     /// <summary>Who shoots; none for a session driven by hand (tests) or by the touch view.</summary>
     public IShotPlayer? Player { get; set; }
 
-    /// <summary>Logic steps run so far.</summary>
+    /// <summary>Steps of play after which an undecided attempt is stopped: over an hour, far beyond any level's.</summary>
+    public const int DefaultStepCap = 200_000;
+
+    /// <summary>Steps of play (the push, the grants, play itself) after which an undecided attempt is ended as lost.</summary>
+    public int StepCap { get; set; } = DefaultStepCap;
+
+    private int cappedSteps;
+
+    /// <summary>The attempt ran past <see cref="StepCap"/> undecided and was stopped.</summary>
+    public bool StoppedAtCap => ResultCheck.FailType == FailType.StepCap;
+
+    /// <summary>Logic steps run so far, from the push on, and on past the decision until "over".</summary>
     public int Steps { get; private set; }
+
+    /// <summary>
+    /// Logic steps from the start of play (the end of the opening) to the decision; while open, those run so far.
+    /// The game's line per attempt and the level runner both give this count.
+    /// </summary>
+    public int PlaySteps => ResultCheck.DecidedFrame >= 0 && FrameBase >= 0 ? ResultCheck.DecidedFrame - FrameBase : Math.Max(CommandFrame, 0);
 
     public bool IsStarted { get; private set; }
 
@@ -248,6 +265,13 @@ public sealed partial class LevelSession : IDisposable
         TriggerElement.LateUpdateLogic();
         ResultCheck.UpdateLogic();
         Steps++;
+        // Paused states (a skill being aimed, a continue rolling back) are not counted: the player is there.
+        if (!Board.m_Result.HasValue && (Board.StateEquals(GameData.StatePlaying) || Board.StateEquals(GameData.StateReady)
+            || Board.StateEquals(GameData.StateGrant)) && ++cappedSteps >= StepCap)
+        {
+            Log.W("Level " + Name + " with seed " + Seed + " ran " + cappedSteps + " steps undecided and was stopped as lost");
+            ResultElement.StopAtCap();
+        }
         if (Board.m_Result.HasValue && FinalHash == null)
         {
             decidedResult = Board.m_Result;
@@ -275,6 +299,9 @@ public sealed partial class LevelSession : IDisposable
         Board.RenderUpdate(f);
         return f;
     }
+
+    // Steps after a decision within which every result reaches "over".
+    private const int OverGuardSteps = 10_000;
 
     /// <summary>Runs to "over" or the step limit; returns the steps run.</summary>
     public int RunToEnd(int maxSteps = 200_000)
@@ -430,10 +457,13 @@ public sealed partial class LevelSession : IDisposable
         return h;
     }
 
+    /// <summary>"win", "lose", or "stopped" for an attempt ended at the step cap (or never decided).</summary>
+    public string ResultWord => Result == true ? "win" : StoppedAtCap || !IsDecided ? "stopped" : "lose";
+
     /// <summary>The one-line summary of a finished run.</summary>
     public string SummaryJson(long milliseconds) =>
-        "{\"file\":" + JsonText(Name) + ",\"seed\":" + Seed + ",\"result\":\"" + (Result == true ? "win" : "lose")
-        + "\",\"steps\":" + Steps + ",\"shots\":" + Shots + ",\"score\":" + Score + ",\"hash\":\"" + Hash().ToString("x16", System.Globalization.CultureInfo.InvariantCulture)
+        "{\"file\":" + JsonText(Name) + ",\"seed\":" + Seed + ",\"result\":\"" + ResultWord
+        + "\",\"steps\":" + PlaySteps + ",\"shots\":" + Shots + ",\"score\":" + Score + ",\"hash\":\"" + Hash().ToString("x16", System.Globalization.CultureInfo.InvariantCulture)
         + "\",\"fail\":\"" + ResultCheck.FailType + "\",\"ms\":" + milliseconds + "}";
 
     private static string JsonText(string s) => System.Text.Json.JsonSerializer.Serialize(s);
@@ -457,18 +487,23 @@ public sealed partial class LevelSession : IDisposable
         levels.playingLevel = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) - 1;
     }
 
-    /// <summary>Plays a level headless to its end with a player; returns the finished session.</summary>
+    /// <summary>
+    /// Plays a level headless to its end with a player, or until <paramref name="maxSteps"/> steps have run;
+    /// with a <paramref name="stepCap"/>, an attempt undecided after that many steps of play is stopped as lost
+    /// and run to its end. Returns the session.
+    /// </summary>
     public static LevelSession Play(LevelInfo level, uint seed, IShotPlayer? player, string name = "",
-        IEnumerable<ActionInfo>? replay = null, int maxSteps = 200_000)
+        IEnumerable<ActionInfo>? replay = null, int maxSteps = 200_000, int? stepCap = null)
     {
-        var session = new LevelSession(level, seed, name) { Player = player };
+        var session = new LevelSession(level, seed, name) { Player = player, StepCap = stepCap ?? DefaultStepCap };
         session.Start();
         if (replay != null)
         {
             session.LoadReplay(replay);
         }
 
-        session.RunToEnd(maxSteps);
+        // Past its cap the attempt is decided; the guard leaves it the steps to its end.
+        session.RunToEnd(stepCap is { } cap ? cap + OverGuardSteps : maxSteps);
         return session;
     }
 

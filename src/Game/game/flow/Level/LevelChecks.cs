@@ -50,13 +50,8 @@ public static class LevelChecks
                     problems.Add(name + ": towerInfos: the shooter at " + Format(tower.Position) + " is " + nearest.ToString("0", CultureInfo.InvariantCulture) + " from track " + p);
                 }
             }
-            var length = PathSampling.Spacing * track.Count;
+            // The opening push's share of the track is a rule of the reader (LevelRules).
             var balls = BallCount(level.pathInfos[p]);
-            var start = level.pathInfos[p].StartLength(length);
-            if (start >= length * 0.8f)
-            {
-                problems.Add(name + ": pathInfos[" + p + "].startCount: the opening push runs past 80 % of the track");
-            }
             if (balls == 0 && level.pathInfos[p].exitType == 0)
             {
                 problems.Add(name + ": pathInfos[" + p + "]: the path brings no balls");

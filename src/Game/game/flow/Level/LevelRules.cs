@@ -43,6 +43,13 @@ public static class LevelRules
     /// <summary>Largest wall side, world units.</summary>
     public const int MaxWallSide = 4000;
 
+    /// <summary>Share of its track a path's opening push (or a later push) may fill: the chain stops short of the hole.</summary>
+    public const float MaxPushShare = 0.8f;
+
+    /// <summary>Speed changes in percent (level, near-death, exit path): at least a twentieth of the plain speed, at most a hundredfold.</summary>
+    public const int MinSpeedPercent = -95;
+    public const int MaxSpeedPercent = 10_000;
+
     /// <summary>Balls of a combo group at most: a core of 4, then 2 + 4 per further layer.</summary>
     public static int MaxComboBalls(int layers) => 4 + (Math.Max(layers, 1) - 1) * 6;
 
@@ -100,10 +107,17 @@ public static class LevelRules
             }
         }
 
+        var speeds = Speed(level.ballSpeed, prefix + "ballSpeed") ?? Speed(level.nearSpeed, prefix + "nearSpeed");
+        if (speeds is not null)
+        {
+            return speeds;
+        }
+
         long levelBalls = 0;
         for (var p = 0; p < level.pathInfos.Count; p++)
         {
-            var problem = CheckPath(level.pathInfos[p], prefix + "pathInfos[" + p + "]", kind);
+            var problem = CheckPath(level.pathInfos[p], prefix + "pathInfos[" + p + "]", kind)
+                ?? (kind == LevelFileKind.Playable ? CheckLengths(level.pathInfos[p], prefix + "pathInfos[" + p + "]") : null);
             if (problem is not null)
             {
                 return problem;
@@ -112,6 +126,40 @@ public static class LevelRules
         }
         return levelBalls > MaxBallsPerLevel
             ? prefix + "pathInfos: the paths deal " + levelBalls + " balls, at most " + MaxBallsPerLevel
+            : null;
+    }
+
+    // A chain slower than this, or stopped or rolling backwards, never reaches its hole: the level could not end.
+    private static string? Speed(int percent, string field) =>
+        percent is < MinSpeedPercent or > MaxSpeedPercent
+            ? field + ": " + percent + " is outside " + MinSpeedPercent + " to " + MaxSpeedPercent + " percent"
+            : null;
+
+    /// <summary>
+    /// The counts measured in balls along the track must fit on it: a push that reaches past the hole never ends
+    /// (or ends the level before play), and a danger zone or hurry length longer than the track means nothing.
+    /// </summary>
+    private static string? CheckLengths(PathInfo path, string field)
+    {
+        var exitSpeed = path.exitType == 1 ? Speed(path.exitPathInfo.pathSpeed, field + ".exitPathInfo.pathSpeed") : null;
+        if (exitSpeed is not null)
+        {
+            return exitSpeed;
+        }
+        var length = PathSampling.TotalDistance(path);
+        return Fits(path.startCount, length, MaxPushShare, field + ".startCount")
+            ?? Fits(path.pushCount, length, MaxPushShare, field + ".pushCount")
+            ?? Fits(path.accelerateCount, length, 1f, field + ".accelerateCount")
+            ?? Fits(path.dangerLength, length, 1f, field + ".dangerLength");
+    }
+
+    // A count of balls laid end to end within a share of the track's length (0 and less mean the default).
+    private static string? Fits(int balls, float length, float share, string field)
+    {
+        var most = (long)(length * share / BaseBall.Diameter);
+        return balls > most
+            ? field + ": " + balls + " balls, at most " + most + " (" + (int)MathF.Round(share * 100f) + " % of a track of "
+                + (int)length + " world units)"
             : null;
     }
 

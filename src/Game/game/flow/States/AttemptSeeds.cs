@@ -42,7 +42,7 @@ public static class AttemptSeeds
         }
         if (text.Length > 0)
         {
-            Log.W("The saved level seeds cannot be read (" + OutsideText.Quote(text) + "); they start afresh.");
+            Log.W("The saved level seeds cannot be read (" + OutsideText.Excerpt(text) + "); they start afresh.");
         }
         // A new player: boards differ from player to player.
         return (uint)RandomNumberGenerator.GetInt32(int.MaxValue);

@@ -30,6 +30,9 @@ public enum FailType
     BadFood = 3,
     CycloneNinja = 4,
     DragonQuestDie = 5,
+
+    /// <summary>Ran past the cap of logic steps undecided (a level that would not end); ended as lost.</summary>
+    StepCap = 6,
 }
 
 /// <summary>Base of the level elements: one concern of one player's level.</summary>

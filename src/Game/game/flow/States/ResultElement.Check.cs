@@ -469,6 +469,25 @@ public sealed partial class ResultElement
         LevelRoutines.Run(NarrowWin(kind), this);
     }
 
+    /// <summary>
+    /// Ends an attempt that has run past the cap of steps undecided, whatever state it is stuck in (a push
+    /// that never ends, a chain that never reaches its hole): lost, with no continue to offer, straight to the
+    /// result.
+    /// </summary>
+    public void StopAtCap()
+    {
+        var data = m_PlayerData;
+        if (data.m_Result.HasValue)
+        {
+            return;
+        }
+        failType = FailType.StepCap;
+        data.m_Result = false;
+        TypeEventSystem.Send(new EventType.LevelDecided(false, FailType.StepCap));
+        ReleaseShootingBalls(data.m_BallElement);
+        data.TransitionState(GameData.StateResult);
+    }
+
     /// <summary>Balls still flying from the shooter die with the loss.</summary>
     private static void ReleaseShootingBalls(BallElement balls)
     {
