@@ -199,7 +199,7 @@ public sealed class JoinTeam : Component
             return;
         }
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, true);
-        VHGuildAgent.apply2JoinGuild(guild.Id, TeamTool.GetMyExtentMsgJson(), (ok, code, _) =>
+        VHGuildAgent.apply2JoinGuild(guild.Id, TeamTool.GetMyExtentMsgStr(), (ok, code, _) =>
         {
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, false);
             if (!ok)

@@ -76,7 +76,7 @@ public static class TeamGiftChat
     {
         var chat = TeamTool.GetChatMsg(message);
         if (chat.chatType != (int)TeamTool.ChatType.BuyTeamGift || string.IsNullOrEmpty(message.fid) || message.fid == me
-            || message.ctime <= 0 || TeamDataMgr.Instance.IsReceiveTeamGifts(TeamTool.GetMsgOnlyMark(message)))
+            || message.ctime <= 0 || TeamTool.IsMarked(TeamDataMgr.Instance.IsReceiveTeamGifts, message))
         {
             return 0;
         }
