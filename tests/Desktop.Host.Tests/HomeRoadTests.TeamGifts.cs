@@ -19,11 +19,16 @@ public sealed partial class HomeRoadTests
         var team = TeamDataMgr.Instance;
         var wasMember = TeamDataMgr.IsGuildMember;
         var wasSend = TeamGiftChat.Send;
+        var (wasReport, wasVouch) = (TeamGiftChat.ReportPurchase, TeamGiftChat.Vouch);
         var sent = new List<VHMessage>();
+        // The service's purchase records, by buyer and pack.
+        var purchases = new Dictionary<(string, int), long>();
         try
         {
             TeamDataMgr.IsGuildMember = () => true;
             TeamGiftChat.Send = sent.Add;
+            TeamGiftChat.ReportPurchase = (stage, end, done) => { purchases[("buyer", stage)] = end; done(true); };
+            TeamGiftChat.Vouch = (buyer, stage, _, done) => done(purchases.TryGetValue((buyer, stage), out var end) ? end : null);
             team.teamGiftOpsItem = TeamGiftItem();
             run.Tap(Home + "/bottom/event");
             run.Frames(60);
@@ -61,14 +66,17 @@ public sealed partial class HomeRoadTests
             var received = GiftMessage(gift, "buyer", now * 1000);
             var lives = AssetDataMgr.GetAssetData(AssetType.Life);
             var before = lives.GetSurplusUnlimitedTime();
-            Assert.Equal(TeamConfig.TeamGift0_InfiniteLife, TeamGiftChat.Claim(received, "mate", now));
-            Assert.Equal(0, TeamGiftChat.Claim(received, "mate", now));
+            var granted = new List<long>();
+            TeamGiftChat.Claim(received, "mate", () => now, granted.Add);
+            TeamGiftChat.Claim(received, "mate", () => now, granted.Add);
+            Assert.Equal([TeamConfig.TeamGift0_InfiniteLife, 0L], granted);
             Assert.True(lives.GetSurplusUnlimitedTime() >= before + TeamConfig.TeamGift0_InfiniteLife - 5);
         }
         finally
         {
             TeamDataMgr.IsGuildMember = wasMember;
             TeamGiftChat.Send = wasSend;
+            (TeamGiftChat.ReportPurchase, TeamGiftChat.Vouch) = (wasReport, wasVouch);
             ChatMsgMgr.Disconnected = static () => Corvalink.SDK.Guild.VHGuildAgent.isDisconnected();
             team.teamGiftOpsItem = null;
             team.ResetBuyTeamGiftRecord();

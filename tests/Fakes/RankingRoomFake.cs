@@ -30,6 +30,29 @@ public sealed class RankingRoomFake : IDisposable
     /// <summary>Status for joins that update a known room (a lost cup send); null answers them.</summary>
     public int? FailUpdatesWith { get; set; }
 
+    private readonly List<(string activity, int times, int status)> refusals = [];
+
+    /// <summary>The next <paramref name="times"/> room updates of activities whose id starts with <paramref name="activity"/> are refused with <paramref name="status"/>.</summary>
+    public void RefuseUpdates(string activity, int times, int status = 500)
+    {
+        lock (gate)
+        {
+            refusals.Add((activity, times, status));
+        }
+    }
+
+    private int? Refusal(JoinActivityReqV2 join)
+    {
+        var at = refusals.FindIndex(r => r.times > 0 && join.ActivityId.StartsWith(r.activity, StringComparison.Ordinal));
+        if (at < 0)
+        {
+            return null;
+        }
+        var r = refusals[at];
+        refusals[at] = r with { times = r.times - 1 };
+        return r.status;
+    }
+
     /// <summary>Room fetches answer a success with no body.</summary>
     public bool EmptyRoomFetch { get; set; }
 
@@ -80,7 +103,7 @@ public sealed class RankingRoomFake : IDisposable
             {
                 var join = JoinActivityReqV2.Parser.ParseFrom(call.Plain);
                 Joins.Add(join);
-                if (!string.IsNullOrEmpty(join.RoomId) && FailUpdatesWith is { } refused)
+                if (!string.IsNullOrEmpty(join.RoomId) && (FailUpdatesWith ?? Refusal(join)) is { } refused)
                 {
                     return FakeReply.Status_(refused);
                 }

@@ -22,11 +22,42 @@ public sealed class TeamServiceFake : IDisposable
             {
                 var sent = GuildSyncUserInfoRequest.Parser.ParseFrom(call.Plain);
                 Me.UserId = sent.UserId;
+                if (RecordFault(sent.Name, sent.Icon, sent.ExtendedInfo) is { } fault)
+                {
+                    RefusedRecords.Add(fault);
+                    return new FakeReply(400, []);
+                }
                 Me.Level = sent.Level;
+                Me.UserName = sent.Name;
+                Me.UserIcon = sent.Icon;
+                Me.ExtendedInfo = sent.ExtendedInfo;
             }
             return FakeReply.Empty();
         });
-        Service.Reply("/v2/guild/user/update", _ => FakeReply.Empty());
+        Service.Reply("/v2/guild/user/update", call =>
+        {
+            lock (_gate)
+            {
+                var sent = GuildModifyUserRequest.Parser.ParseFrom(call.Plain);
+                var name = sent.Name.Length > 0 ? sent.Name : Me.UserName;
+                var icon = sent.Icon.Length > 0 ? sent.Icon : Me.UserIcon;
+                if (RecordFault(name, icon, sent.ExtendedInfo) is { } fault)
+                {
+                    RefusedRecords.Add(fault);
+                    return new FakeReply(400, []);
+                }
+                (Me.UserName, Me.UserIcon, Me.ExtendedInfo) = (name, icon, sent.ExtendedInfo);
+                if (sent.Level > 0)
+                {
+                    Me.Level = sent.Level;
+                }
+                if (sent.Score > 0)
+                {
+                    Me.Score = (ulong)sent.Score;
+                }
+            }
+            return FakeReply.Empty();
+        });
         Service.Reply("/v2/guild/user/info", _ => Ok(Locked(() => Me.Clone())));
         Service.Reply("/v2/guild/create", call => Ok(Locked(() =>
         {
@@ -126,6 +157,7 @@ public sealed class TeamServiceFake : IDisposable
         TournamentRoutes();
         BattleRoutes();
         TreasureRoutes();
+        GiftRoutes();
         Chat.OnFrame = payload =>
         {
             var package = Package.Parser.ParseFrom(payload);
@@ -432,6 +464,71 @@ public sealed class TeamServiceFake : IDisposable
             : null);
     }
 
+    /// <summary>The treasure scores committed and taken, in order.</summary>
+    public List<long> TreasureCommits { get; } = new();
+
+    /// <summary>Treasure commits the service refuses before it takes one again.</summary>
+    public int RefuseTreasureCommits { get; set; }
+
+    /// <summary>
+    /// The team gift packs' purchases the service took, by buyer and pack, with their claim end; a test adds one
+    /// for a purchase made elsewhere. A gift message whose buyer and pack are not here is one no purchase backs.
+    /// </summary>
+    public Dictionary<(string buyer, int stage), long> Purchases { get; } = new();
+
+    /// <summary>While set, the service takes no purchase report.</summary>
+    public bool RefusePurchases { get; set; }
+
+    private static int? GiftStage(string activity)
+    {
+        const string prefix = Corvalink.SDK.Guild.GuildIds.TeamGift + ".";
+        return activity.StartsWith(prefix, StringComparison.Ordinal) && activity.Length > prefix.Length && char.IsAsciiDigit(activity[prefix.Length])
+            ? activity[prefix.Length] - '0'
+            : null;
+    }
+
+    private void GiftRoutes()
+    {
+        Service.ReplyFirst("/v2/a/guild/commit", call =>
+        {
+            var sent = CommitGuildActivityReq.Parser.ParseFrom(call.Plain);
+            lock (_gate)
+            {
+                if (IsTreasure(sent.ActivityId))
+                {
+                    if (RefuseTreasureCommits > 0)
+                    {
+                        RefuseTreasureCommits--;
+                        return new FakeReply(500, []);
+                    }
+                    TreasureCommits.Add(sent.Score);
+                    if (TreasureMembers.FirstOrDefault(m => m.Uid == sent.UserId) is { } me)
+                    {
+                        me.Score = sent.Score;
+                    }
+                    return FakeReply.Empty();
+                }
+                if (GiftStage(sent.ActivityId) is not { } stage)
+                {
+                    return null;
+                }
+                if (RefusePurchases || sent.RoomId != Me.GuildId)
+                {
+                    return new FakeReply(500, []);
+                }
+                Purchases[(sent.UserId, stage)] = sent.Score;
+            }
+            return FakeReply.Empty();
+        });
+        Service.ReplyFirst("/v2/a/member/fetch", call =>
+        {
+            var sent = FetchPlayerActivityReq.Parser.ParseFrom(call.Plain);
+            return GiftStage(sent.ActivityId) is { } stage
+                ? Ok(Locked(() => new FetchPlayerActivityResp { List = { Purchases.Where(p => p.Key.stage == stage).Select(p => new PlayerActivity { Uid = p.Key.buyer, Score = p.Value }) } }))
+                : null;
+        });
+    }
+
     private void TreeRoutes()
     {
         Service.Reply("/v2/a/t/create", call => Ok(Locked(() =>
@@ -499,6 +596,66 @@ public sealed class TeamServiceFake : IDisposable
     }
 
     public ChatServerFake Chat { get; }
+
+    /// <summary>Why player records were refused, in order.</summary>
+    public List<string> RefusedRecords { get; } = new();
+
+    /// <summary>The player as a mate's member list shows them.</summary>
+    public Player MeAsMatesSee() => Locked(() => Me.Clone());
+
+    /// <summary>
+    /// What is wrong with a player record (name, head icon, extension record), or null: a name, a numeric head and
+    /// an extension object holding every key of the player's record, with numbers, a list and a flag where they belong.
+    /// </summary>
+    public static string? RecordFault(string? name, string? icon, string? extension)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return "no name";
+        }
+        if (string.IsNullOrEmpty(icon) || !icon.All(char.IsAsciiDigit))
+        {
+            return "head icon \"" + icon + "\"";
+        }
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(extension ?? "");
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object)
+            {
+                return "extension is not an object";
+            }
+            foreach (var key in PlayerRecordKeys)
+            {
+                if (!doc.RootElement.TryGetProperty(key, out var value))
+                {
+                    return "extension lacks " + key;
+                }
+                var kind = key switch
+                {
+                    "badgeIds" => System.Text.Json.JsonValueKind.Array,
+                    "isBuyGoldAxe" => value.ValueKind is System.Text.Json.JsonValueKind.True ? System.Text.Json.JsonValueKind.True : System.Text.Json.JsonValueKind.False,
+                    _ => System.Text.Json.JsonValueKind.Number,
+                };
+                if (value.ValueKind != kind)
+                {
+                    return "extension's " + key + " is " + value.ValueKind;
+                }
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return "extension is not JSON";
+        }
+        return null;
+    }
+
+    /// <summary>The keys of a player's record, as every client writes it.</summary>
+    public static readonly string[] PlayerRecordKeys =
+    [
+        "nameIndex", "featherCount", "headFrameId", "badgeId", "towerCount", "firstTryCount", "helpMadeCount", "totalCupCount",
+        "rankHighestCupCount", "rankWinCount", "firstLoginTime", "towerId", "curWinCount", "maxWinCount", "badgeIds",
+        "missionCount_1", "missionCount_2", "isBuyGoldAxe",
+    ];
 
     public Player Me { get; } = new() { Role = 1 };
 

@@ -13,6 +13,9 @@ public static class GuildIds
     public const string TeamTreeCut = "guild.team.tree.cut";
     public const string TeamTournament = "guild.team.tournament";
 
+    /// <summary>A team gift pack's purchases, one activity per pack (".0" to ".2"): the service keeps what a store purchase paid.</summary>
+    public const string TeamGift = "guild.team.gift";
+
     public const string DebugSuffix = ".test";
 
     public static string ForMode(string id, bool debug) => debug ? id + DebugSuffix : id;

@@ -55,9 +55,6 @@ public sealed class TeamDataMgr : DataMgrBase<TeamDataMgr>
     /// <summary>The send times of the requests in <see cref="clickHelpIds"/>, in the same order.</summary>
     public List<long> clickHelpTimes = [];
 
-    /// <summary>The newest send time among requests trimmed from the list: anything as old counts as helped.</summary>
-    public long clickHelpFloor;
-
     private readonly HashSet<string> clickHelpIdDict = new(StringComparer.Ordinal);
 
     public List<string> helpedIds = [];
@@ -100,8 +97,7 @@ public sealed class TeamDataMgr : DataMgrBase<TeamDataMgr>
 
     private static string HelpKey(VHMessage message) => (message.messageid ?? string.Empty) + (message.guildid ?? string.Empty);
 
-    public bool IsClickHelp(VHMessage vHHelpMessage) =>
-        clickHelpIdDict.Contains(HelpKey(vHHelpMessage)) || (clickHelpFloor > 0 && vHHelpMessage.ctime <= clickHelpFloor);
+    public bool IsClickHelp(VHMessage vHHelpMessage) => clickHelpIdDict.Contains(HelpKey(vHHelpMessage));
 
     public void SaveClickHelp(VHMessage vHHelpMessage)
     {
@@ -115,10 +111,18 @@ public sealed class TeamDataMgr : DataMgrBase<TeamDataMgr>
         clickHelpTimes.Add(vHHelpMessage.ctime);
         while (clickHelpIds.Count > MaxClickHelpIds)
         {
-            // A trimmed request stays helped after a reload: its time raises the floor.
-            clickHelpFloor = Math.Max(clickHelpFloor, clickHelpTimes[0]);
-            clickHelpIds.RemoveAt(0);
-            clickHelpTimes.RemoveAt(0);
+            // The oldest request goes (the one longest out of the team's history); no other request counts as
+            // helped for it.
+            var oldest = 0;
+            for (var i = 1; i < clickHelpTimes.Count; i++)
+            {
+                if (clickHelpTimes[i] < clickHelpTimes[oldest])
+                {
+                    oldest = i;
+                }
+            }
+            clickHelpIds.RemoveAt(oldest);
+            clickHelpTimes.RemoveAt(oldest);
         }
     }
 

@@ -185,14 +185,38 @@ public sealed class TeamTreasureDataMgr : DataMgrBase<TeamTreasureDataMgr>
         return Enumerable.Range(0, tier.score.Length).Count(i => guildMaxCount >= tier.score[i] && !rewardChestIndexs.Contains(i));
     }
 
+    /// <summary>
+    /// Sends the player's treasure score to the team's room. A refused commit is said once and sent again before
+    /// the next fetch; a refusal code of the service ends nothing here (the fetch decides).
+    /// </summary>
     public static void CommitScore()
     {
         var treasure = Instance;
-        if (treasure.groupId.Length > 0)
+        if (treasure.groupId.Length == 0)
         {
-            VHGuildAgent.CommitGuildActivity(ActivityId, MossbloomSdkTool.PlayerId(), treasure._count, treasure.groupId, null);
+            return;
         }
+        var room = treasure.groupId;
+        var score = treasure._count;
+        VHGuildAgent.CommitGuildActivity(ActivityId, MossbloomSdkTool.PlayerId(), score, room, (ok, code, _) =>
+        {
+            var now = Instance;
+            if (now.groupId != room)
+            {
+                return;
+            }
+            now.commitUnsent = !ok;
+            if (!ok)
+            {
+                EngineLog.Warn("Team treasure: score " + score.ToString(System.Globalization.CultureInfo.InvariantCulture) + " was not taken (code "
+                    + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); sent again with the next fetch.");
+            }
+        });
     }
+
+    /// <summary>A commit the service refused; the next fetch sends the score again first.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool commitUnsent;
 
     public void GetSeverGear()
     {
@@ -221,6 +245,10 @@ public sealed class TeamTreasureDataMgr : DataMgrBase<TeamTreasureDataMgr>
         GetSeverGear();
         if (groupId.Length > 0)
         {
+            if (commitUnsent)
+            {
+                CommitScore();
+            }
             FetchGuildActivity(getCompleteFunc);
             return;
         }

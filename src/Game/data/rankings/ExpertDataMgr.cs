@@ -316,6 +316,7 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
         SetCount(theme, score);
         Save();
         MossbloomSdkTool.SaveExpertUserData(theme);
+        MossbloomSdkTool.ExpertSaveData(theme);
         if (QKGame.QKSdkHost.IsConfigured)
         {
             QKGame.QKDEvent.Instance.onEventOn(new Dictionary<string, object?>

@@ -40,4 +40,29 @@ public static class LeagueRound
         NoLeague => false,
         _ => passCount < levelCount,
     };
+
+    /// <summary>The guide that introduces a running league, shown once.</summary>
+    public const int GuideId = 18001;
+
+    /// <summary>
+    /// Whether the waiting cups reach a reward of the track: walking the stages from the current one, the cups
+    /// must fill each stage up to one that raises the tier (or the last stage).
+    /// </summary>
+    public static bool HasTrackReward(IReadOnlyList<RankingV5RewadConfigData> rows, int stage, int points, int tier)
+    {
+        for (var i = Math.Max(stage, 0); i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (points < row.Count)
+            {
+                return false;
+            }
+            if (tier < row.RewardState || i == rows.Count - 1)
+            {
+                return true;
+            }
+            points -= row.Count;
+        }
+        return false;
+    }
 }

@@ -164,6 +164,10 @@ public sealed class MainExplorePanel : Component
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
         TeamBattleHome.OnHomeOpen(SceneObject);
+        if (fromLevel && levelBtn is { } btn && btn.isFinishedRankingV5())
+        {
+            AddPassLevelAction(btn.RankingV5Guide);
+        }
         if (fromLevel && LevelManager.Instance.playingLevelType == LevelType.Theme)
         {
             // After the panels the level earned, the level's own home guide.

@@ -128,6 +128,38 @@ public sealed class MainLevelBtn : Component
     public static bool RankingEnd() => LeagueRound.RankingEnd(LeagueRound.IsExpire(), ServerTime(), LeagueRound.LeagueEndTime(),
         LevelManager.Instance.CurrentPlusPassLevel, LevelManager.LevelCount);
 
+    /// <summary>Whether the round runs and its waiting cups reach a reward of the track.</summary>
+    public bool GetIsRankingReward()
+    {
+        if (m_time <= 0)
+        {
+            return false;
+        }
+        var d = RankingDataMgr.Instance;
+        return LeagueRound.HasTrackReward(RankingV5RewadConfig.Instance.dataArray, d.stage, d.subCount + d.stageExp, League.GetRankV5Stage());
+    }
+
+    /// <summary>Opens the player's league board, which pays the reached reward, while the round runs.</summary>
+    public void GetRankingReward()
+    {
+        if (m_time >= 1 && GetIsRankingReward())
+        {
+            LeagueRound.OpenRankingPanel(true);
+        }
+    }
+
+    /// <summary>The league's guide, while a round runs.</summary>
+    public void RankingV5Guide()
+    {
+        if (LeagueRound.IsExpire() == LeagueRound.Running && m_time > 0)
+        {
+            GuideManager.Instance.Begin(LeagueRound.GuideId);
+        }
+    }
+
+    /// <summary>Whether a round runs and its guide is still to be shown.</summary>
+    public bool isFinishedRankingV5() => LeagueRound.IsExpire() == LeagueRound.Running && m_time >= 1 && !GuideManager.Instance.IsFinish(LeagueRound.GuideId);
+
     /// <summary>The league button's tap: the panel while the round runs, else the time-out effect.</summary>
     public void OpenRanking()
     {

@@ -74,8 +74,6 @@ public static class MossbloomSdkTool
         }
     }
 
-    private static readonly InFlight SeaJoin = new("Sea mission join");
-
     /// <summary>
     /// The sea mission's group as a table from player id to entry text, or none on failure. Without a group
     /// the player joins one first (one join at a time; a call during a join answers none).
@@ -83,67 +81,31 @@ public static class MossbloomSdkTool
     public static void SeaMissionGroupQuery(Action<Dictionary<string, string>?> queryFunc)
     {
         var mission = SeaMissionDataMgr.Instance;
-        if (PlayerId().Length == 0)
+        QueryActive(mission.nGroupId, mission.ActivityId, mission.endTime, mission.levelCount, () => EntryText(mission), room =>
         {
-            queryFunc(null);
-            return;
-        }
-        if (mission.nGroupId.Length > 0)
-        {
-            FetchSeaGroup(mission, queryFunc);
-            return;
-        }
-        if (!SeaJoin.TryBegin())
-        {
-            queryFunc(null);
-            return;
-        }
-        JoinActivity(PlayerId(), mission.ActivityId, mission.endTime, EntryText(mission), mission.levelCount, null, (_, code, _, room) =>
-        {
-            SeaJoin.End();
-            if (string.IsNullOrEmpty(room))
+            if (room.Length > 0)
             {
-                EndOnServerError(mission, code);
-                queryFunc(null);
-                return;
+                mission.nGroupId = room;
             }
-            mission.nGroupId = room;
-            FetchSeaGroup(mission, queryFunc);
-        });
+        }, queryFunc, reason => EndSeaMission(mission, reason));
     }
 
-    /// <summary>Sends the player's entry to the joined group, without an answer.</summary>
+    /// <summary>Sends the player's entry to the joined group; a refused send goes again with the next refresh.</summary>
     public static void SeaMissionSaveData()
     {
         var mission = SeaMissionDataMgr.Instance;
-        if (mission.nGroupId.Length > 0 && PlayerId().Length > 0)
-        {
-            JoinActivity(PlayerId(), mission.ActivityId, mission.endTime, EntryText(mission), mission.levelCount, mission.nGroupId, null);
-        }
+        SaveActiveData(mission.nGroupId, mission.ActivityId, mission.endTime, mission.levelCount, () => EntryText(mission), SeaMissionSaveData,
+            reason => EndSeaMission(mission, reason));
     }
 
     private static string EntryText(SeaMissionDataMgr mission) =>
         System.Text.Json.JsonSerializer.Serialize(mission.GetMyData(), RankingJsonContext.Default.SeaMissionRankingInfo);
 
-    private static void FetchSeaGroup(SeaMissionDataMgr mission, Action<Dictionary<string, string>?> queryFunc) =>
-        FetchActivityRoom(mission.ActivityId, mission.nGroupId, (_, code, _, list) =>
-        {
-            var table = MemberTable(list);
-            if (table == null)
-            {
-                EndOnServerError(mission, code);
-            }
-            queryFunc(table);
-        });
-
-    private static void EndOnServerError(SeaMissionDataMgr mission, int code)
+    private static void EndSeaMission(SeaMissionDataMgr mission, string reason)
     {
-        if (IsSeverError(code))
-        {
-            Log.E("The ranking service ended the sea mission for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
-            mission.isExpire = 1;
-            ServerManager.UnbindMicroService(SeaMissionDataMgr.ServerName);
-        }
+        Log.E("The ranking service ended the sea mission for the player (" + reason + ").");
+        mission.isExpire = 1;
+        ServerManager.UnbindMicroService(SeaMissionDataMgr.ServerName);
     }
 
     private static readonly InFlight WeeklyJoin = new("Weekly ranking join");
@@ -190,30 +152,36 @@ public static class MossbloomSdkTool
         });
     }
 
-    /// <summary>Sends the player's points to the known group, without an answer.</summary>
+    /// <summary>Sends the player's points to the known group; a refused send goes again with the next refresh.</summary>
     public static void WeeklySaveData()
     {
         var weekly = WeeklyRankingDataMgr.Instance;
-        if (weekly.groupId.Length > 0)
-        {
-            JoinActivity(PlayerDataMgr.Instance.mossbloomUserId, weekly.ActivityId, weekly.endTime, WeeklyText(weekly), weekly.count, weekly.groupId, null);
-        }
+        Save(PlayerDataMgr.Instance.mossbloomUserId, weekly.groupId, weekly.ActivityId, weekly.endTime, weekly.count, () => WeeklyText(weekly), WeeklySaveData, null,
+            reason => EndWeekly(weekly, reason));
+    }
+
+    private static void EndWeekly(WeeklyRankingDataMgr weekly, string reason)
+    {
+        Log.E("The weekly group is gone at the ranking service (" + reason + ").");
+        weekly.isExpire = 2;
     }
 
     private static string WeeklyText(WeeklyRankingDataMgr weekly) =>
         System.Text.Json.JsonSerializer.Serialize(weekly.GetMyData(), RankingJsonContext.Default.WeeklyRankingInfo);
 
-    private static void FetchWeekly(WeeklyRankingDataMgr weekly, Action<Dictionary<string, string>?> queryFunc) =>
+    private static void FetchWeekly(WeeklyRankingDataMgr weekly, Action<Dictionary<string, string>?> queryFunc)
+    {
+        ResendUnsent(weekly.ActivityId);
         FetchActivityRoom(weekly.ActivityId, weekly.groupId, (ok, code, _, list) =>
         {
             var table = MemberTable(list);
             if (table == null && (IsSeverError(code) || (ok && code == 2001)))
             {
-                Log.E("The weekly group is gone at the ranking service (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
-                weekly.isExpire = 2;
+                EndWeekly(weekly, "code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
             queryFunc(table);
         });
+    }
 
     private static readonly InFlight StarJoin = new("Star race join");
 
@@ -254,20 +222,20 @@ public static class MossbloomSdkTool
         });
     }
 
-    /// <summary>Sends the player's stars to the known group, without an answer.</summary>
+    /// <summary>Sends the player's stars to the known group; a refused send goes again with the next refresh.</summary>
     public static void StarSaveData()
     {
         var star = StarRankingDataMgr.Instance;
-        if (star.groupId.Length > 0)
-        {
-            JoinActivity(PlayerId(), star.ActivityId, star.endTime, StarText(star), star.count, star.groupId, null);
-        }
+        Save(PlayerId(), star.groupId, star.ActivityId, star.endTime, star.count, () => StarText(star), StarSaveData, null,
+            reason => EndStar(star, reason));
     }
 
     private static string StarText(StarRankingDataMgr star) =>
         System.Text.Json.JsonSerializer.Serialize(star.GetMyData(), RankingJsonContext.Default.StarRankingInfo);
 
-    private static void FetchStar(StarRankingDataMgr star, Action<Dictionary<string, string>?> queryFunc) =>
+    private static void FetchStar(StarRankingDataMgr star, Action<Dictionary<string, string>?> queryFunc)
+    {
+        ResendUnsent(star.ActivityId);
         FetchActivityRoom(star.ActivityId, star.groupId, (_, code, _, list) =>
         {
             var table = MemberTable(list);
@@ -277,87 +245,50 @@ public static class MossbloomSdkTool
             }
             queryFunc(table);
         });
+    }
 
     private static void EndStarOnServerError(StarRankingDataMgr star, int code)
     {
         if (IsSeverError(code))
         {
-            Log.E("The ranking service ended the star race for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
-            StarRankingDataMgr.DropItem();
-            star.isExpire = 2;
+            EndStar(star, "code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
-    private static readonly InFlight MinerJoin = new("Miner ranking join");
+    private static void EndStar(StarRankingDataMgr star, string reason)
+    {
+        Log.E("The ranking service ended the star race for the player (" + reason + ").");
+        StarRankingDataMgr.DropItem();
+        star.isExpire = 2;
+    }
 
     /// <summary>
-    /// The miner group as a table, or none. A fetched room without the player, a refused join with a server
-    /// error, or a fetch without a list that reports success or a server error ends the ranking for the player.
+    /// The miner group as a table, or none. A fetched room without the player, or a refused join or fetch with a
+    /// server error, ends the ranking for the player; an empty answer keeps the round, as the league's does.
     /// </summary>
     public static void MinerGroupQuery(Action<Dictionary<string, string>?> queryFunc)
     {
         var miner = MinerRankingDataMgr.Instance;
-        if (PlayerId().Length == 0)
-        {
-            queryFunc(null);
-            return;
-        }
-        if (miner.groupId.Length > 0)
-        {
-            FetchMiner(miner, queryFunc);
-            return;
-        }
-        if (!MinerJoin.TryBegin())
-        {
-            queryFunc(null);
-            return;
-        }
         var end = MinerRankingDataMgr.qKOPSItem?.GetOutsideEndTime() ?? 0;
-        JoinActivity(PlayerId(), miner.ActivityId, end, MinerText(miner), miner.goldCount, null, (_, code, _, room) =>
-        {
-            MinerJoin.End();
-            if (string.IsNullOrEmpty(room) && IsSeverError(code))
-            {
-                miner.isExpire = 2;
-            }
-            miner.groupId = room ?? string.Empty;
-            if (string.IsNullOrEmpty(room))
-            {
-                queryFunc(null);
-                return;
-            }
-            FetchMiner(miner, queryFunc);
-        });
+        QueryActive(miner.groupId, miner.ActivityId, end, miner.goldCount, () => MinerText(miner), room => miner.groupId = room, queryFunc,
+            reason => EndMiner(miner, reason));
     }
 
-    /// <summary>Sends the player's gold to the known group, without an answer.</summary>
+    /// <summary>Sends the player's gold to the known group; a refused send goes again with the next refresh.</summary>
     public static void MinerGroupSaveData()
     {
         var miner = MinerRankingDataMgr.Instance;
-        if (PlayerId().Length > 0 && miner.groupId.Length > 0)
-        {
-            JoinActivity(PlayerId(), miner.ActivityId, miner.endTime, MinerText(miner), miner.goldCount, miner.groupId, null);
-        }
+        SaveActiveData(miner.groupId, miner.ActivityId, miner.endTime, miner.goldCount, () => MinerText(miner), MinerGroupSaveData, reason => EndMiner(miner, reason));
+    }
+
+    private static void EndMiner(MinerRankingDataMgr miner, string reason)
+    {
+        Log.E("The ranking service ended the miner ranking for the player (" + reason + ").");
+        miner.isExpire = 2;
     }
 
     private static string MinerText(MinerRankingDataMgr miner) =>
         System.Text.Json.JsonSerializer.Serialize(miner.GetMyData(), RankingJsonContext.Default.MinerRankingInfo);
-
-    private static void FetchMiner(MinerRankingDataMgr miner, Action<Dictionary<string, string>?> queryFunc) =>
-        FetchActivityRoom(miner.ActivityId, miner.groupId, (ok, code, _, list) =>
-        {
-            var table = MemberTable(list);
-            if (table != null && !table.ContainsKey(PlayerId()))
-            {
-                miner.isExpire = 2;
-                table = null;
-            }
-            else if (table == null && (ok || IsSeverError(code)))
-            {
-                miner.isExpire = 2;
-            }
-            queryFunc(table);
-        });
 
     private static readonly Dictionary<int, InFlight> ExpertJoins = [];
 
@@ -410,16 +341,37 @@ public static class MossbloomSdkTool
         });
     }
 
-    private static void FetchExpert(ExpertDataMgr expert, int theme, Action<Dictionary<string, string>?> queryFunc) =>
+    private static void FetchExpert(ExpertDataMgr expert, int theme, Action<Dictionary<string, string>?> queryFunc)
+    {
+        ResendUnsent(ExpertDataMgr.ActivityId(theme));
         FetchActivityRoom(ExpertDataMgr.ActivityId(theme), expert.groupId, (ok, code, _, list) =>
         {
             var table = MemberTable(list);
             if (table == null && (IsSeverError(code) || (ok && code == 2001)))
             {
-                expert.isExpire = 2;
+                EndExpert(expert, "code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
             queryFunc(table);
         });
+    }
+
+    /// <summary>
+    /// Sends the theme's count to the expert group, so the group sees the later count; a refused send goes again
+    /// with the theme's next refresh.
+    /// </summary>
+    public static void ExpertSaveData(int theme)
+    {
+        var expert = ExpertDataMgr.Instance;
+        var text = System.Text.Json.JsonSerializer.Serialize(expert.GetMyData(theme), RankingJsonContext.Default.ExpertInfo);
+        Save(PlayerDataMgr.Instance.mossbloomUserId, expert.groupId, ExpertDataMgr.ActivityId(theme), expert.endTime, expert.GetCount(theme), () => text,
+            () => ExpertSaveData(theme), null, reason => EndExpert(expert, reason));
+    }
+
+    private static void EndExpert(ExpertDataMgr expert, string reason)
+    {
+        Log.E("The expert group is gone at the ranking service (" + reason + ").");
+        expert.isExpire = 2;
+    }
 
     /// <summary>Places 0 to 100 of the theme's ranking; an empty list when none came.</summary>
     public static void GetExpertTopInfo(Action<List<QKRankingInfo>> callFunc, int theme)
@@ -608,17 +560,16 @@ public static class MossbloomSdkTool
         }
     }
 
-    private static readonly InFlight LeagueJoin = new("League join");
-
     /// <summary>A freshly loaded weekly record has no join out: one left by an earlier load never answers it.</summary>
     internal static void ResetWeeklyJoin() => WeeklyJoin.End();
 
     /// <summary>Likewise for the league's join.</summary>
-    internal static void ResetLeagueJoin() => LeagueJoin.End();
+    internal static void ResetLeagueJoin() => RequestMark(League.ActivityId).End();
 
     internal static void ResetLeague()
     {
-        LeagueJoin.End();
+        RequestMark(League.ActivityId).End();
+        unsent.Clear();
         leaderboardDirty = false;
     }
 
@@ -630,60 +581,20 @@ public static class MossbloomSdkTool
     public static void LeagueGroupQuery(Action<Dictionary<string, string>?> queryFunc)
     {
         var league = RankingDataMgr.Instance;
-        var me = PlayerId();
-        if (me.Length == 0)
+        QueryActive(league.groupId, League.ActivityId, league.leagueEndTime, LevelDataMgr.Instance.cupCount, () => GetUserData().ToJson(), room =>
         {
-            queryFunc(null);
-            return;
-        }
-        if (league.groupId.Length > 0)
-        {
-            FetchLeague(league, me, queryFunc);
-            return;
-        }
-        if (!LeagueJoin.TryBegin())
-        {
-            queryFunc(null);
-            return;
-        }
-        JoinActivity(me, League.ActivityId, league.leagueEndTime, GetUserData().ToJson(), LevelDataMgr.Instance.cupCount, null, (_, code, _, room) =>
-        {
-            LeagueJoin.End();
-            if (string.IsNullOrEmpty(room) && IsSeverError(code))
+            league.groupId = room;
+            if (room.Length > 0)
             {
-                Log.E("The ranking service ended the league for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
-                League.LeagueEnd();
+                league.leagueSaveDirty = false;
             }
-            league.groupId = room ?? string.Empty;
-            if (string.IsNullOrEmpty(room))
-            {
-                queryFunc(null);
-                return;
-            }
-            league.leagueSaveDirty = false;
-            FetchLeague(league, me, queryFunc);
-        });
+        }, queryFunc, EndLeague);
     }
 
-    private static void FetchLeague(RankingDataMgr league, string me, Action<Dictionary<string, string>?> queryFunc)
+    private static void EndLeague(string reason)
     {
-        var room = league.groupId;
-        FetchActivityRoom(League.ActivityId, room, (_, code, _, list) =>
-        {
-            var table = MemberTable(list);
-            if (table != null && !table.ContainsKey(me))
-            {
-                Log.E("The league room no longer holds the player; the league ends.");
-                League.LeagueEnd();
-                table = null;
-            }
-            else if (table == null && IsSeverError(code))
-            {
-                Log.E("The ranking service ended the league for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
-                League.LeagueEnd();
-            }
-            queryFunc(table);
-        });
+        Log.E("The ranking service ended the league for the player (" + reason + ").");
+        League.LeagueEnd();
     }
 
     /// <summary>
@@ -693,13 +604,8 @@ public static class MossbloomSdkTool
     public static void LeagueGroupSaveData()
     {
         var league = RankingDataMgr.Instance;
-        var me = PlayerId();
-        if (me.Length == 0 || league.groupId.Length == 0)
-        {
-            return;
-        }
         var room = league.groupId;
-        JoinActivity(me, League.ActivityId, league.leagueEndTime, GetUserData().ToJson(), LevelDataMgr.Instance.cupCount, room, (ok, code, _, _) =>
+        SaveActiveData(room, League.ActivityId, league.leagueEndTime, LevelDataMgr.Instance.cupCount, () => GetUserData().ToJson(), (ok, code, _, _) =>
         {
             if (league.groupId != room)
             {
@@ -712,13 +618,149 @@ public static class MossbloomSdkTool
             }
             if (IsSeverError(code))
             {
-                Log.E("The ranking service ended the league for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
-                League.LeagueEnd();
+                EndLeague("code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 return;
             }
             league.leagueSaveDirty = true;
             EngineLog.Warn("League cups were not taken (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); sent again with the next refresh.");
         });
+    }
+
+    /// <summary>Called by the start-up when it wakes; the ranking client needs nothing more from here.</summary>
+    public static void InitSdk()
+    {
+    }
+
+    /// <summary>Joins in flight, by activity id (league, miner, sea mission).</summary>
+    private static readonly Dictionary<string, InFlight> requestMarkDict = new(StringComparer.Ordinal);
+
+    private static InFlight RequestMark(string activityId)
+    {
+        if (!requestMarkDict.TryGetValue(activityId, out var mark))
+        {
+            mark = new InFlight("Room join " + activityId);
+            requestMarkDict[activityId] = mark;
+        }
+        return mark;
+    }
+
+    /// <summary>
+    /// The generic grouped query: without the player's id none at once; with a group its room; else one join at a
+    /// time (a call during it answers none), whose room id the event stores, even an empty one. A join refused
+    /// with a refusal code ends the event (<paramref name="errorHandle"/> with the reason).
+    /// </summary>
+    public static void QueryActive(string groupId, string activityId, long endTime, int scoce, Func<string> getMyData, Action<string> changeGroupIdFunc,
+        Action<Dictionary<string, string>?> queryFunc, Action<string> errorHandle)
+    {
+        var me = PlayerId();
+        if (me.Length == 0)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (groupId.Length > 0)
+        {
+            QueryActive_1(groupId, activityId, queryFunc, errorHandle);
+            return;
+        }
+        var mark = RequestMark(activityId);
+        if (!mark.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        JoinActivity(me, activityId, endTime, getMyData(), scoce, null, (_, code, _, room) =>
+        {
+            mark.End();
+            if (string.IsNullOrEmpty(room) && IsSeverError(code))
+            {
+                errorHandle("code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            changeGroupIdFunc(room ?? string.Empty);
+            if (string.IsNullOrEmpty(room))
+            {
+                queryFunc(null);
+                return;
+            }
+            QueryActive_1(room, activityId, queryFunc, errorHandle);
+        });
+    }
+
+    /// <summary>
+    /// The generic room fetch: a save the service refused goes again first; a room that holds the player answers
+    /// every member; a room without the player, or no list with a refusal code, ends the event; an empty
+    /// answer keeps it.
+    /// </summary>
+    public static void QueryActive_1(string groupId, string activityId, Action<Dictionary<string, string>?> queryFunc, Action<string> errorHandle)
+    {
+        ResendUnsent(activityId);
+        FetchActivityRoom(activityId, groupId, (_, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table != null && !table.ContainsKey(PlayerId()))
+            {
+                errorHandle("the room no longer holds the player");
+                table = null;
+            }
+            else if (table == null && IsSeverError(code))
+            {
+                errorHandle("code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            queryFunc(table);
+        });
+    }
+
+    /// <summary>
+    /// The generic save: the player's entry to the known group, nothing without the player's id or a group. The
+    /// answer goes to <paramref name="successFunc"/>; without one a refusal code ends the event and another
+    /// refusal is said once and sent again (<paramref name="again"/>) with the event's next refresh.
+    /// </summary>
+    public static void SaveActiveData(string groupId, string activityId, long endTime, int count, Func<string> getMyData, QKRaninSDK.onJoinActivityCallback successFunc) =>
+        Save(PlayerId(), groupId, activityId, endTime, count, getMyData, null, successFunc, null);
+
+    public static void SaveActiveData(string groupId, string activityId, long endTime, int count, Func<string> getMyData, Action again, Action<string> errorHandle) =>
+        Save(PlayerId(), groupId, activityId, endTime, count, getMyData, again, null, errorHandle);
+
+    /// <summary>Saves the service refused (not with a refusal code), by activity id; the event's next fetch sends again first.</summary>
+    private static readonly Dictionary<string, Action> unsent = new(StringComparer.Ordinal);
+
+    /// <summary>Whether a save of the activity waits to be sent again.</summary>
+    public static bool IsUnsent(string activityId) => unsent.ContainsKey(activityId);
+
+    private static void ResendUnsent(string activityId)
+    {
+        if (unsent.Remove(activityId, out var again))
+        {
+            again();
+        }
+    }
+
+    private static void Save(string user, string groupId, string activityId, long endTime, int count, Func<string> getMyData, Action? again,
+        QKRaninSDK.onJoinActivityCallback? answered, Action<string>? errorHandle)
+    {
+        if (user.Length == 0 || groupId.Length == 0)
+        {
+            return;
+        }
+        JoinActivity(user, activityId, endTime, getMyData(), count, groupId, answered ?? ((ok, code, _, _) =>
+        {
+            if (ok)
+            {
+                unsent.Remove(activityId);
+                return;
+            }
+            if (IsSeverError(code))
+            {
+                unsent.Remove(activityId);
+                errorHandle?.Invoke("code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return;
+            }
+            if (again != null)
+            {
+                unsent[activityId] = again;
+            }
+            EngineLog.Warn("Ranking save of " + activityId + " was not taken (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); sent again with the next refresh.");
+        }));
     }
 
     /// <summary>The room's members as a table from id to entry text; none when the fetch brought no list.</summary>

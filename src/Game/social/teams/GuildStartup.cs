@@ -22,8 +22,13 @@ public static class GuildStartup
             return;
         }
         Corvalink.SDK.Guild.data.db.DatabaseManager.Init(start.SceneObject.Scene);
-        guild.Init(start, AutoSave.PassedLevels() + 1, PlayerName(), "0", "{}");
+        guild.Identity = Identity;
+        var (name, icon, record) = Identity();
+        guild.Init(start, AutoSave.PassedLevels() + 1, name, icon, record);
     }
 
-    private static string PlayerName() => "Player";
+    /// <summary>What mates see of the player: the ranking name, the head icon and the player's record.</summary>
+    public static (string name, string icon, string record) Identity() =>
+        (RankingDataMgr.Instance.UseName, RankingDataMgr.Instance.HeadIconId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            TeamTool.GetMyPlayerExtenInfo().ToJson());
 }

@@ -95,8 +95,7 @@ public sealed class MainTeamsPanel : Component
             ShowLost(code.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
-        VHGuildAgent.updateCurrentUser(LevelManager.Instance.CurrentPlusPassLevel, "{}", TeamTool.GetScore(),
-            (ok, c, _) => EngineLog.Info("Teams: player record " + (ok ? "sent" : "not sent (" + c + ")")));
+        TeamTool.UpdateCurrentUser();
         // Taken lives whose deletion the service still owes, then the lives that wait.
         foreach (var id in TeamDataMgr.Instance.helpedIds.ToArray())
         {

@@ -70,6 +70,12 @@ public sealed class QKGuildMgr
     public bool m_IsSyncPlayerInfo;
     public bool m_IsStartGuildInit;
 
+    /// <summary>
+    /// The player's name, head icon and record as mates see them, read when they are sent (the saved data may load
+    /// after the start); null keeps what <see cref="Init"/> was given.
+    /// </summary>
+    public Func<(string name, string icon, string record)>? Identity { get; set; }
+
     /// <summary>The settings the keys and the chat host come from; null reads the process's settings.</summary>
     public SettingsStore? Settings { get; set; }
 
@@ -238,6 +244,10 @@ public sealed class QKGuildMgr
         }
         m_IsSyncPlayerInfo = true;
         QKLog.Log_Guild(" ====================================================== 公会同步玩家信息 ~ ");
+        if (Identity?.Invoke() is { } now)
+        {
+            (userName, icon, userExtenInfo) = now;
+        }
         _guild.userId = m_UserId;
         _guild.userName = userName;
         _errorHandler ??= (code, tag, message) => SendEvent(new Dictionary<string, object?>
@@ -272,6 +282,21 @@ public sealed class QKGuildMgr
             m_InitStatus = 3;
             InitSuccessAction?.Invoke(false, code);
         });
+    }
+
+    /// <summary>
+    /// Sends the player's name, head icon and record again after the start (a new name or head), so mates see
+    /// them; the answer is only logged, and nothing goes out before the start has finished.
+    /// </summary>
+    public void SyncIdentity(int level)
+    {
+        if (!m_IsInitSuccess || Identity?.Invoke() is not { } now)
+        {
+            return;
+        }
+        _guild.userName = now.name;
+        _guild.syncPlayerInfo(level, now.icon, m_Geo, now.record, 0, (ok, code, _) =>
+            EngineLog.Info("Guild: player identity " + (ok ? "sent" : "not sent (" + code.ToString(CultureInfo.InvariantCulture) + ")")));
     }
 
     private void StartGuildInit()

@@ -209,9 +209,12 @@ public sealed class TeamInfoPanel : BasePanel
             var ext = Guild_PlayerExtenInfo.Parse(member.ExtendedInfo, member.UserId);
             if (member.UserId == me)
             {
+                // The own row is drawn from the local data, current even before the service has the new record.
                 VHGuildAgent.setMyGuildRole(member.Role);
                 member.Level = (uint)Math.Max(LevelManager.Instance.CurrentPlusPassLevel, 0);
-                ext.featherCount = Math.Max(LevelDataMgr.Instance.cupCount - 1, 0);
+                member.UserName = RankingDataMgr.Instance.UseName;
+                member.UserIcon = RankingDataMgr.Instance.HeadIconId.ToString(CultureInfo.InvariantCulture);
+                ext = TeamTool.GetMyPlayerExtenInfo();
             }
             extenInfoDict[member.UserId] = ext;
         }
@@ -433,7 +436,7 @@ public sealed class TeamInfoPanel : BasePanel
             return;
         }
         SetLoading(true);
-        VHGuildAgent.apply2JoinGuild(info.Id, TeamTool.GetMyExtentMsgJson(), (ok, code, _) =>
+        VHGuildAgent.apply2JoinGuild(info.Id, TeamTool.GetMyExtentMsgStr(), (ok, code, _) =>
         {
             var alive = Alive;
             if (alive)

@@ -61,19 +61,69 @@ public static partial class TeamTool
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>The team's extension, its guild record's extended info.</summary>
+    public sealed class Guild_ExtentMsg
+    {
+        /// <summary>UTC seconds until which the team icon shows its tournament tag.</summary>
+        public long teamIconTagEndTime { get; set; }
+
+        public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+        /// <summary>A team's extension; a blank or unreadable text gives the default (no tag).</summary>
+        public static Guild_ExtentMsg Read(string? text)
+        {
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                return new Guild_ExtentMsg();
+            }
+            try
+            {
+                return JsonSerializer.Deserialize<Guild_ExtentMsg>(text, Options) ?? new Guild_ExtentMsg();
+            }
+            catch (JsonException)
+            {
+                return new Guild_ExtentMsg();
+            }
+        }
+    }
+
     /// <summary>The local player's card.</summary>
     public static Chat_ExtentMsg GetMyExtentMsg()
     {
         var ranking = RankingDataMgr.Instance;
+        var treasure = TreasureDataMgr.Instance;
         return new Chat_ExtentMsg
         {
             headIconId = ranking.HeadIconId,
             headFramId = ranking.HeadFrameId,
             name = ranking.UseName,
+            isBuyPassport = treasure.IsBuy,
+            nameIndex = treasure.GetNameColorIndex(),
+            badgeId = ProfileRules.SelectedBadge(),
         };
     }
 
-    public static string GetMyExtentMsgJson() => JsonSerializer.Serialize(GetMyExtentMsg(), Options);
+    public static string GetMyExtentMsgStr() => JsonSerializer.Serialize(GetMyExtentMsg(), Options);
+
+    /// <summary>The local player's record as the guild service keeps it and mates read it.</summary>
+    public static Guild_PlayerExtenInfo GetMyPlayerExtenInfo() => ProfileRules.Mine();
+
+    /// <summary>A new name, head or frame: the guild service is told, so mates see it.</summary>
+    public static void IdentityChanged() => QKGame.QKGuildMgr.Instance.SyncIdentity(LevelManager.Instance.CurrentPlusPassLevel);
+
+    /// <summary>
+    /// Sends the player's level, record and score to the guild service (the teams page's start, a passed level);
+    /// a refusal is logged only, the next send carries the same.
+    /// </summary>
+    public static void UpdateCurrentUser()
+    {
+        if (!QKGame.QKGuildMgr.Instance.m_IsInitSuccess)
+        {
+            return;
+        }
+        VHGuildAgent.updateCurrentUser(LevelManager.Instance.CurrentPlusPassLevel, GetMyPlayerExtenInfo().ToJson(), GetScore(),
+            (ok, c, _) => EngineLog.Info("Teams: player record " + (ok ? "sent" : "not sent (" + c.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")")));
+    }
 
     /// <summary>A chat record of the local player.</summary>
     public static string WriteChatMsg(ChatType type, string content, long outsideEndTime = 0) =>
@@ -192,15 +242,22 @@ public static partial class TeamTool
     /// </summary>
     private static string Unescape(string text) => text.Contains('\\', StringComparison.Ordinal) && (!text.StartsWith('{') || text.StartsWith("{\\\"", StringComparison.Ordinal)) ? Regex.Unescape(text) : text;
 
-    /// <summary>The player's team score: passed levels and feathers.</summary>
-    public static long GetScore() => Math.Max(LevelManager.Instance.CurrentPlusPassLevel, 0);
+    /// <summary>The player's team score: feathers (cups past the first) and passed levels.</summary>
+    public static int GetScore() => Math.Max(LevelDataMgr.Instance.cupCount - 1, 0) + Math.Max(LevelManager.Instance.CurrentPlusPassLevel, 0);
 
     public static bool IsManager() => VHGuildAgent.isManager();
 
     public static bool IsPresident() => VHGuildAgent.isPresident();
 
-    /// <summary>The key that tells one message from another across stores.</summary>
-    public static string GetMsgOnlyMark(VHMessage message) => (message.messageid ?? "") + (message.guildid ?? "");
+    /// <summary>The key under which a reward claimed from a message is remembered: sender, message and team.</summary>
+    public static string GetMsgOnlyMark(VHMessage message) => (message.fid ?? "") + (message.messageid ?? "") + (message.guildid ?? "");
+
+    /// <summary>
+    /// Whether a message's reward is remembered as claimed; marks saved before the sender joined the key (message
+    /// and team only) still count.
+    /// </summary>
+    public static bool IsMarked(Func<string, bool> has, VHMessage message) =>
+        has(GetMsgOnlyMark(message)) || has((message.messageid ?? "") + (message.guildid ?? ""));
 
     public static string GetTypeStr(bool isOpen) => UtilsString.LanguageText(isOpen ? Language_Key.TeamInfo_TeamType_Open : Language_Key.TeamInfo_TeamType_Closed);
 

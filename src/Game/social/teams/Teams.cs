@@ -623,7 +623,7 @@ public sealed partial class Teams : Component
             return;
         }
         lastRequstLifeTime = now;
-        var help = new VHHelpMessage(0, 5, TeamTool.GetMyExtentMsgJson());
+        var help = new VHHelpMessage(0, 5, TeamTool.GetMyExtentMsgStr());
         VHGuildAgent.requestHelper(help);
         if (historyShown)
         {
@@ -647,7 +647,7 @@ public sealed partial class Teams : Component
         }
         var mark = TeamTool.GetMsgOnlyMark(help);
         pendingHelps.Add(mark);
-        VHGuildAgent.responseHelper(help, 1, TeamTool.GetMyExtentMsgJson(), (ok, code, _) => ChatMsgMgr.RunOnMain(() =>
+        VHGuildAgent.responseHelper(help, 1, TeamTool.GetMyExtentMsgStr(), (ok, code, _) => ChatMsgMgr.RunOnMain(() =>
         {
             pendingHelps.Remove(mark);
             if (!ok)
@@ -908,7 +908,7 @@ public sealed partial class Teams : Component
     public static bool CanClaim(VHMessage message) =>
         !string.IsNullOrEmpty(message.messageid) && !string.IsNullOrEmpty(message.fid) && message.fid != GuildHandler.Instance.userId
         && message.guildid == GuildHandler.Instance.getMyGuildId() && message.msgState != VHMessage.StateSending
-        && !TeamDataMgr.Instance.IsReceivePassportReward(TeamTool.GetMsgOnlyMark(message));
+        && !TeamTool.IsMarked(TeamDataMgr.Instance.IsReceivePassportReward, message);
 
     /// <summary>Takes a notice's gift: the coins and the taken mark go in one save.</summary>
     public void OnClick_Claim(VHMessage message)

@@ -105,6 +105,11 @@ public sealed class JoinTeam : Component
     /// <summary>0 suggestions, 1 search results, 2 the search prompt.</summary>
     public int State { get; private set; }
 
+    // The last list asked for (suggestions or a search) and the last join: an older answer shows nothing and
+    // clears no newer mark.
+    private int listAsked;
+    private int joinAsked;
+
     public override void Awake()
     {
         var root = SceneObject;
@@ -121,9 +126,10 @@ public sealed class JoinTeam : Component
         if (State == 0 && now - lastSuggest >= TeamConfig.GetSuggestSpaceTime)
         {
             lastSuggest = now;
+            var asked = ++listAsked;
             QKGuildMgr.Instance.GetRecommondedGuilds(0, PageSize, (ok, list) =>
             {
-                if (State == 0)
+                if (State == 0 && asked == listAsked)
                 {
                     Fill(ok ? list : null, Language_Key.Team_SuggestTip);
                 }
@@ -148,7 +154,14 @@ public sealed class JoinTeam : Component
             return;
         }
         State = 1;
-        VHGuildAgent.searchGuilds(word, 0, PageSize, (ok, _, _, list) => Fill(ok ? list : null, Language_Key.Team_SearchTip_NoResult));
+        var asked = ++listAsked;
+        VHGuildAgent.searchGuilds(word, 0, PageSize, (ok, _, _, list) =>
+        {
+            if (State == 1 && asked == listAsked)
+            {
+                Fill(ok ? list : null, Language_Key.Team_SearchTip_NoResult);
+            }
+        });
     }
 
     private void Fill(List<GuildInfo>? list, Language_Key emptyTip)
@@ -199,9 +212,13 @@ public sealed class JoinTeam : Component
             return;
         }
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, true);
-        VHGuildAgent.apply2JoinGuild(guild.Id, TeamTool.GetMyExtentMsgJson(), (ok, code, _) =>
+        var asked = ++joinAsked;
+        VHGuildAgent.apply2JoinGuild(guild.Id, TeamTool.GetMyExtentMsgStr(), (ok, code, _) =>
         {
-            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, false);
+            if (asked == joinAsked)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, false);
+            }
             if (!ok)
             {
                 Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Game_NoInternet));

@@ -108,6 +108,7 @@ public sealed class GameStart : Component
             QKGameSDK.UCustomAttr("u_qk_platform", QKDUserData.GetInstance().qk_platform ?? QKGameSDK.GetInstance()?.m_qk_platform ?? "");
         }
         StartRanking();
+        MossbloomSdkTool.InitSdk();
         GuildStartup.Start(this);
         QKGameSDK.CallBack += OnRawCallback;
         var callbacks = QKUCallback.Instance;

@@ -195,6 +195,8 @@ public static class LevelPass
         }
 
         player.challengeTimes = 0;
+        // Mates read the new level and record from the guild service.
+        TeamTool.UpdateCurrentUser();
         TypeEventSystem.Send<EventType.ThemeLevelPass>();
         Save(manager.playingLevel);
         Cloud.Instance.UpLoad(0);

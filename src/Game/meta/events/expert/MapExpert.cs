@@ -96,6 +96,7 @@ public sealed class MapExpert : Component
         {
             expert.isThemeRequesting.Add(m_Theme);
             MossbloomSdkTool.SaveExpertUserData(m_Theme);
+            MossbloomSdkTool.ExpertSaveData(m_Theme);
             expert.RequstLatestData(m_Theme);
         }
     }

@@ -346,6 +346,7 @@ public sealed class EditProfilePanel : BasePanel
         }
         UIRoot.Instance?.SaveAllData(0);
         UIManager.Instance.CloseUI(this);
+        TeamTool.IdentityChanged();
     }
 
     public void OnClick_Name() => UIManager.Instance.OpenUI<EnterNamePanel>();
@@ -483,6 +484,7 @@ public sealed class EnterNamePanel : BaseTopPanel
     /// <summary>The rankings the player is in now take the new name; the others read it when joined.</summary>
     public static void PushName(string name)
     {
+        TeamTool.IdentityChanged();
         var mine = MineMissoinDataMgr.Instance;
         if (mine.isExpire == 0 && mine.currentJoinRoom.Length > 0 && mine.mySeverMineMissoinInfos.info is { } entry)
         {

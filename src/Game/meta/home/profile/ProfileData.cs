@@ -103,13 +103,19 @@ public sealed class RankingDataMgr : DataMgrBase<RankingDataMgr>
     public override void OnEnter() => League.Enter(this);
 }
 
-/// <summary>The profile statistics every client uploads as the guild player's extended info.</summary>
+/// <summary>
+/// The profile statistics every client uploads as the guild player's extended info; mates read it, so the keys,
+/// their order and the defaults are a format between players.
+/// </summary>
 public sealed class Guild_PlayerExtenInfo
 {
     public int nameIndex;
     public int featherCount;
     public int headFrameId = RankingDataMgr.DefaultHeadFrame;
     public int badgeId = -1;
+    public int towerCount;
+    public int firstTryCount;
+    public int helpMadeCount;
     public int totalCupCount;
     public int rankHighestCupCount;
     public int rankWinCount;
@@ -120,6 +126,16 @@ public sealed class Guild_PlayerExtenInfo
     public List<int> badgeIds = [];
     public int missionCount_1;
     public int missionCount_2;
+    public bool isBuyGoldAxe;
+
+    /// <summary>Every key a record carries, in its order (the guild service's fake checks a record against it).</summary>
+    public static readonly string[] Keys =
+    [
+        nameof(nameIndex), nameof(featherCount), nameof(headFrameId), nameof(badgeId), nameof(towerCount), nameof(firstTryCount),
+        nameof(helpMadeCount), nameof(totalCupCount), nameof(rankHighestCupCount), nameof(rankWinCount), nameof(firstLoginTime),
+        nameof(towerId), nameof(curWinCount), nameof(maxWinCount), nameof(badgeIds), nameof(missionCount_1), nameof(missionCount_2),
+        nameof(isBuyGoldAxe),
+    ];
 
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
@@ -167,21 +183,33 @@ public static class ProfileRules
 
     public static Func<int, bool> IsLegalBadge { get; set; } = FallCollectionDataMgr.IsLegalId;
 
-    /// <summary>The own record, built from the saved data.</summary>
+    /// <summary>The own record, built from the saved data; what the guild service keeps and mates read.</summary>
     public static Guild_PlayerExtenInfo Mine()
     {
         var player = PlayerDataMgr.Instance;
+        var league = RankingDataMgr.Instance;
+        var level = LevelDataMgr.Instance;
+        var skins = TowerSkinDataMgr.Instance;
         return new Guild_PlayerExtenInfo
         {
             nameIndex = TreasureDataMgr.Instance.GetNameColorIndex(),
-            headFrameId = RankingDataMgr.Instance.HeadFrameId,
+            featherCount = Math.Max(0, level.cupCount - 1),
+            headFrameId = league.HeadFrameId,
             badgeId = SelectedBadge(),
-            badgeIds = OwnBadges(),
+            towerCount = skins.TowerSkinCount(),
+            firstTryCount = player.firstWinCount,
+            helpMadeCount = TeamDataMgr.Instance.helpCount,
+            totalCupCount = league.leagueCupTotalCount,
+            rankHighestCupCount = league.leagueCupMaxCount,
+            rankWinCount = league.leagueWinCount,
             firstLoginTime = QKDUserData.GetInstance().USER_I_INSTALL_TIME,
-            curWinCount = LevelDataMgr.Instance.curWinCount,
-            maxWinCount = LevelDataMgr.Instance.maxWinCount,
+            towerId = skins.useSkin,
+            curWinCount = Math.Max(level.curWinCount, DailyTaskDataMgr.Instance.winningCount),
+            maxWinCount = level.maxWinCount,
+            badgeIds = OwnBadges(),
             missionCount_1 = player.missionCompleteCount_1,
             missionCount_2 = player.missionCompleteCount_2,
+            isBuyGoldAxe = GuildTeamingDataMgr.Instance.isBuyGoldAxe,
         };
     }
 

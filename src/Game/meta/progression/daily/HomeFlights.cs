@@ -106,6 +106,7 @@ public static class HomeFlights
         if (LeagueRound.AnimationFeather() < 1 || streak < 1 || target is not { ActiveInHierarchy: true } || UIRoot.Instance?.EffectRoot is not { } layer)
         {
             LeagueRankingDataChange();
+            button?.GetRankingReward();
             return;
         }
         var count = FeatherCount(streak);
@@ -145,6 +146,7 @@ public static class HomeFlights
         yield return Wait.RealSeconds(0.4f);
         Flying = false;
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
+        MainExplorePanel.levelBtn?.GetRankingReward();
     }
 
     /// <summary>The pool's first <paramref name="count"/> feathers, each back at its start, hidden and at full size.</summary>

@@ -6,7 +6,8 @@ namespace MarblePuzzle.Game.social.teams.gifts;
 
 /// <summary>
 /// The team gift in the team chat: the buyer's announcements wait (saved) until the team page is shown with the
-/// chat connected; a teammate's claim is checked against what the service itself stamped on the message.
+/// chat connected, and go out once the guild service took the purchase; a teammate's claim is checked against
+/// the service's time stamp on the message and the purchase the service keeps.
 /// </summary>
 public static class TeamGiftChat
 {
@@ -28,7 +29,29 @@ public static class TeamGiftChat
 
     public static string Content(TeamGiftChatContent gift) => Tool.Md5Encrypt(JsonSerializer.Serialize(gift, Options));
 
-    /// <summary>Each bought pack whose announcement is still due goes out once; saved before it is sent.</summary>
+    /// <summary>The service's activity that keeps a pack's purchases for the team.</summary>
+    public static string PurchaseActivity(int stage) =>
+        GuildIds.ForMode(GuildIds.TeamGift + "." + stage.ToString(System.Globalization.CultureInfo.InvariantCulture), DataServices.IsDebugBuild);
+
+    /// <summary>
+    /// Tells the guild service of a bought pack (its claim end, in the pack's activity of the team); answers whether
+    /// the service took it.
+    /// </summary>
+    public static Action<int, long, Action<bool>> ReportPurchase { get; set; } = (stage, end, done) =>
+        VHGuildAgent.CommitGuildActivity(PurchaseActivity(stage), GuildHandler.Instance.userId, end, GuildHandler.Instance.getMyGuildId(), (ok, code, _) =>
+        {
+            if (!ok)
+            {
+                EngineLog.Warn("Team gift: the service did not take pack " + stage.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (code "
+                    + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); its announcement waits for the next connection.");
+            }
+            done(ok);
+        });
+
+    /// <summary>
+    /// Each bought pack whose announcement is still due: the purchase goes to the service first, and only what it
+    /// took is announced, once (saved before it is sent). A refused report keeps the announcement due.
+    /// </summary>
     public static void SendPending()
     {
         var team = TeamDataMgr.Instance;
@@ -36,18 +59,29 @@ public static class TeamGiftChat
         {
             return;
         }
-        var due = team.needSendTeamGiftChat.ToList();
-        foreach (var stage in due)
+        foreach (var stage in team.needSendTeamGiftChat.ToList())
         {
-            team.SendTeamGiftChat(stage);
-        }
-        FlowHooks.SaveAllData();
-        foreach (var stage in due)
-        {
-            var gift = new TeamGiftChatContent { classStage = stage, outsideEndTime = team.GetOutsideEndTime(stage) };
-            Send(new VHMessage(TeamTool.WriteChatMsg(TeamTool.ChatType.BuyTeamGift, Content(gift), gift.outsideEndTime)) { msgType = MessageType.TEXT });
+            if (!reporting.Add(stage))
+            {
+                continue;
+            }
+            var end = team.GetOutsideEndTime(stage);
+            ReportPurchase(stage, end, ok =>
+            {
+                reporting.Remove(stage);
+                if (!ok || !team.CheckNeedSendTeamGiftChat(stage))
+                {
+                    return;
+                }
+                team.SendTeamGiftChat(stage);
+                FlowHooks.SaveAllData();
+                var gift = new TeamGiftChatContent { classStage = stage, outsideEndTime = end };
+                Send(new VHMessage(TeamTool.WriteChatMsg(TeamTool.ChatType.BuyTeamGift, Content(gift), gift.outsideEndTime)) { msgType = MessageType.TEXT });
+            });
         }
     }
+
+    private static readonly HashSet<int> reporting = [];
 
     /// <summary>The gift record inside a chat message; null when it does not decipher or read.</summary>
     public static TeamGiftChatContent? Read(string? content)
@@ -76,7 +110,7 @@ public static class TeamGiftChat
     {
         var chat = TeamTool.GetChatMsg(message);
         if (chat.chatType != (int)TeamTool.ChatType.BuyTeamGift || string.IsNullOrEmpty(message.fid) || message.fid == me
-            || message.ctime <= 0 || TeamDataMgr.Instance.IsReceiveTeamGifts(TeamTool.GetMsgOnlyMark(message)))
+            || message.ctime <= 0 || TeamTool.IsMarked(TeamDataMgr.Instance.IsReceiveTeamGifts, message))
         {
             return 0;
         }
@@ -88,17 +122,58 @@ public static class TeamGiftChat
         return now < end ? TeamGiftOffer.InfiniteLife(gift.classStage) : 0;
     }
 
-    /// <summary>Claims a gift: marked and granted in one save; answers the seconds granted (0 for none).</summary>
-    public static long Claim(VHMessage message, string me, long now)
+    /// <summary>
+    /// The claim end of a buyer's purchase of a pack as the guild service keeps it; null when the service holds
+    /// none for the buyer (or did not answer).
+    /// </summary>
+    public static Action<string, int, string, Action<long?>> Vouch { get; set; } = (buyer, stage, teamId, done) =>
+        VHGuildAgent.FetchPlayerActivity(PurchaseActivity(stage), teamId, teamId, (ok, _, _, list) =>
+            done(ok ? list?.FirstOrDefault(p => p.Uid == buyer)?.Score : null));
+
+    /// <summary>The key of a purchase: a mate claims from it once, however often it was announced.</summary>
+    public static string PurchaseMark(string buyer, int stage, long end) =>
+        "gift:" + buyer + ":" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + end.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Claims a gift: only a purchase the guild service vouches for gives lives; marked and granted in one save,
+    /// once per message and per purchase. Answers the seconds granted (0 for none); a record no purchase backs is
+    /// refused with one line.
+    /// </summary>
+    public static void Claim(VHMessage message, string me, Func<long> now, Action<long>? done)
     {
+        if (Claimable(message, me, now()) <= 0 || Read(TeamTool.GetChatMsg(message).content) is not { } gift)
+        {
+            done?.Invoke(0);
+            return;
+        }
+        var buyer = message.fid!;
+        var teamId = string.IsNullOrEmpty(message.guildid) ? GuildHandler.Instance.getMyGuildId() : message.guildid;
+        Vouch(buyer, gift.classStage, teamId ?? "", end => done?.Invoke(Grant(message, me, now(), gift, end)));
+    }
+
+    private static long Grant(VHMessage message, string me, long now, TeamGiftChatContent gift, long? vouched)
+    {
+        var sent = message.ctime / 1000;
+        // The service's purchase must be the one announced: bought before the message went out, within a claim window of it.
+        if (vouched is not { } end || end < sent || end > sent + TeamGiftOffer.ClaimSeconds + ClockSlack)
+        {
+            EngineLog.Warn("Team gift from " + message.fid + ": no purchase at the service backs it; nothing granted.");
+            return 0;
+        }
+        var team = TeamDataMgr.Instance;
+        var purchase = PurchaseMark(message.fid!, gift.classStage, end);
         var seconds = Claimable(message, me, now);
-        if (seconds <= 0)
+        if (seconds <= 0 || now >= end || team.IsReceiveTeamGifts(purchase))
         {
             return 0;
         }
-        TeamDataMgr.Instance.ReceiveTeamGifts(TeamTool.GetMsgOnlyMark(message));
+        team.ReceiveTeamGifts(TeamTool.GetMsgOnlyMark(message));
+        team.ReceiveTeamGifts(purchase);
         AssetDataMgr.GetAssetData(AssetType.Life).AddUnlimitedTime((int)seconds, QKCResGetFrom.teamGetLivesRewards);
         FlowHooks.SaveAllData();
         return seconds;
     }
+
+    /// <summary>How far the buyer's clock may run ahead of the service's stamp.</summary>
+    public const long ClockSlack = 600;
 }

@@ -490,7 +490,7 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
             return;
         }
         sendingTag = true;
-        var json = "{\"teamIconTagEndTime\":" + end.ToString(CultureInfo.InvariantCulture) + "}";
+        var json = new TeamTool.Guild_ExtentMsg { teamIconTagEndTime = end }.ToJson();
         VHGuildAgent.OrdinaryUpdateGuildInfo(json, 0, (ok, code, msg) =>
         {
             var me = Instance;
@@ -515,23 +515,7 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     }
 
     /// <summary>Until when the team shows the badge tag; 0 for no record, a record without it, or one that is not JSON.</summary>
-    public static long BadgeTagEnd(string? extended)
-    {
-        if (string.IsNullOrWhiteSpace(extended))
-        {
-            return 0;
-        }
-        try
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(extended);
-            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("teamIconTagEndTime", out var v) && v.TryGetInt64(out var end) ? end : 0;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return 0;
-        }
-    }
+    public static long BadgeTagEnd(string? extended) => TeamTool.Guild_ExtentMsg.Read(extended).teamIconTagEndTime;
 
     /// <summary>The place reward of the player's rank in the team, or none (also for no rank).</summary>
     public int[] RankReward() => rankIndex < 0 ? [] : TeamTournamentConfig.GetData(rankIndex)?.RankingReward ?? [];

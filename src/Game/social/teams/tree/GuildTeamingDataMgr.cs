@@ -227,6 +227,8 @@ public sealed class GuildTeamingDataMgr : DataMgrBase<GuildTeamingDataMgr>
     {
         isBuyGoldAxe = true;
         axeCount += Math.Max(0, axes);
+        // Mates see the golden axe in the player's record.
+        TeamTool.UpdateCurrentUser();
     }
 
     public void CreateTeam()

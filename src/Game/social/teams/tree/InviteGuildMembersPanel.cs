@@ -355,7 +355,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
     private object? EntryAt(int row) => row < invitations.Count ? invitations[row] : PlayerAt(row);
 
     private static TeamingInvite Invite() => new(GuildTeamingDataMgr.PairSize, GuildTeamingDataMgr.ActivityId, GuildTeamingDataMgr.qKOPSItem?.GetOutsideEndTime() ?? 0,
-        GuildTeamingDataMgr.Instance.teamId, TeamTool.GetMyExtentMsgJson());
+        GuildTeamingDataMgr.Instance.teamId, TeamTool.GetMyExtentMsgStr());
 
     private readonly record struct TeamingInvite(int Count, string Activity, long End, string Team, string Look);
 

@@ -1,0 +1,140 @@
+using Corvalink.SDK.Transport;
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Data;
+using QKGame;
+using QKRanking;
+
+namespace MarblePuzzle.Game.Tests.Rankings;
+
+/// <summary>The grouped rankings' saves against the loopback ranking service: every answer is examined.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class RankingSaveAnswerTests : IDisposable
+{
+    private const string Me = "adjust-me";
+    private const string Room = "room-of-me";
+    private readonly DataFixture data = new();
+    private readonly RankingRoomFake service = new(GameStart.RankingBundleId);
+    private readonly FramePump pump = new();
+
+    public RankingSaveAnswerTests()
+    {
+        data.Store.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        ServiceEndpoints.Settings = data.Store;
+        QKRaninSDK.Init(GameStart.RankingBundleId, Me, "US");
+        QKRaninSDK.setMonBehaviour(pump.Host);
+        EventServices.Reset();
+        EventServices.Task = (_, _, _) => { };
+        EventServices.Report = (_, _) => { };
+        EventServices.ServerTime = () => 1_800_000_000;
+        MossbloomSdkTool.PlayerId = () => Me;
+        MossbloomSdkTool.MyGuild = () => null;
+        PlayerDataMgr.Instance.mossbloomUserId = Me;
+        League.ResetStatics();
+        ServerManager.Reset();
+        ConfigResources.Source = new ContentFileSource(ContentRoot.Search(AppContext.BaseDirectory)!);
+        service.AddRoom(Room, [(Me, "{}"), ("other", "{}")]);
+    }
+
+    public void Dispose()
+    {
+        League.ResetStatics();
+        ServerManager.Reset();
+        EventServices.Reset();
+        MossbloomSdkTool.PlayerId = () => QKSdkHost.IsConfigured ? QKGameSDK.GetAdjustId() : string.Empty;
+        QKRaninSDK.setMonBehaviour(null);
+        ConfigResources.Source = new ContentFileSource();
+        ServiceEndpoints.Settings = null;
+        service.Dispose();
+        data.Dispose();
+    }
+
+    /// <summary>One event in its room: its activity, its save, its query and whether it has ended.</summary>
+    private sealed record Event(string Activity, Action Save, Action<Action<Dictionary<string, string>?>> Query, Func<bool> Ended);
+
+    private static Event Joined(string name)
+    {
+        switch (name)
+        {
+            case "miner":
+                var miner = MinerRankingDataMgr.Instance;
+                (miner.groupId, miner.isExpire) = (Room, 0);
+                return new(miner.ActivityId, MossbloomSdkTool.MinerGroupSaveData, MossbloomSdkTool.MinerGroupQuery, () => miner.isExpire == 2);
+            case "sea":
+                var sea = SeaMissionDataMgr.Instance;
+                (sea.nGroupId, sea.isExpire) = (Room, 0);
+                return new(sea.ActivityId, MossbloomSdkTool.SeaMissionSaveData, MossbloomSdkTool.SeaMissionGroupQuery, () => sea.isExpire == 1);
+            case "star":
+                var star = StarRankingDataMgr.Instance;
+                (star.groupId, star.isExpire) = (Room, 0);
+                return new(star.ActivityId, MossbloomSdkTool.StarSaveData, MossbloomSdkTool.StarGroupQuery, () => star.isExpire == 2);
+            case "weekly":
+                var weekly = WeeklyRankingDataMgr.Instance;
+                (weekly.groupId, weekly.isExpire) = (Room, 0);
+                return new(weekly.ActivityId, MossbloomSdkTool.WeeklySaveData, MossbloomSdkTool.WeeklyGroupQuery, () => weekly.isExpire == 2);
+            default:
+                var expert = ExpertDataMgr.Instance;
+                (expert.groupId, expert.isExpire) = (Room, 0);
+                return new(ExpertDataMgr.ActivityId(0), () => MossbloomSdkTool.ExpertSaveData(0), q => MossbloomSdkTool.ExpertGroupQuery(q, 0), () => expert.isExpire == 2);
+        }
+    }
+
+    private int Updates(string activity) => service.Joins.Count(j => j.ActivityId == activity && j.RoomId == Room);
+
+    [Theory]
+    [InlineData("miner")]
+    [InlineData("sea")]
+    [InlineData("star")]
+    [InlineData("weekly")]
+    [InlineData("expert")]
+    public void A_refused_save_is_said_once_and_sent_again_with_the_next_refresh(string name)
+    {
+        using var log = EngineLog.Capture();
+        var e = Joined(name);
+        service.RefuseUpdates(e.Activity, 1);
+
+        e.Save();
+        Assert.True(pump.Until(() => MossbloomSdkTool.IsUnsent(e.Activity), 10_000), "the refusal was not noted");
+        Assert.Single(log.All, l => l.Contains("was not taken", StringComparison.Ordinal));
+
+        Dictionary<string, string>? table = null;
+        e.Query(t => table = t);
+        Assert.True(pump.Until(() => table != null && Updates(e.Activity) == 2 && !MossbloomSdkTool.IsUnsent(e.Activity), 10_000), "the save did not go again");
+        Assert.False(e.Ended());
+        Assert.Contains(Me, table!.Keys);
+    }
+
+    [Theory]
+    [InlineData("miner")]
+    [InlineData("sea")]
+    [InlineData("star")]
+    [InlineData("weekly")]
+    [InlineData("expert")]
+    public void A_save_refused_with_a_refusal_code_ends_the_event_and_is_not_sent_again(string name)
+    {
+        var e = Joined(name);
+        service.RefuseUpdates(e.Activity, 1, 853);
+        e.Save();
+        Assert.True(pump.Until(e.Ended, 10_000), "the event did not end");
+        Assert.False(MossbloomSdkTool.IsUnsent(e.Activity));
+    }
+
+    [Fact]
+    public void The_miner_room_keeps_its_round_on_an_empty_answer_and_ends_when_the_room_lost_the_player()
+    {
+        var e = Joined("miner");
+        service.EmptyRoomFetch = true;
+        var answered = false;
+        e.Query(_ => answered = true);
+        Assert.True(pump.Until(() => answered, 10_000));
+        Assert.False(e.Ended());
+
+        service.EmptyRoomFetch = false;
+        service.AddRoom("room-without-me", [("other", "{}")]);
+        MinerRankingDataMgr.Instance.groupId = "room-without-me";
+        answered = false;
+        e.Query(_ => answered = true);
+        Assert.True(pump.Until(() => answered, 10_000));
+        Assert.True(e.Ended());
+    }
+}
