@@ -738,7 +738,7 @@ public sealed class EventChristmasWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventChristmasWindow";
 
-    static EventChristmasWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_BuildSnowman, 20, scrolls: true));
+    static EventChristmasWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_BuildSnowman, 40, scrolls: true));
 
     public override string Group => "snow";
 
@@ -756,7 +756,7 @@ public sealed class EventLongWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventLongWindow";
 
-    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 20, scrolls: true));
+    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 40, scrolls: true));
 
     public override string Group => "temple";
 
