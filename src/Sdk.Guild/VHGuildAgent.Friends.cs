@@ -41,6 +41,9 @@ public static partial class VHGuildAgent
     public static void GetFriendToMeMsgList(int msgType, VHFriendAgent.VHFriendMsgListCallBack? callBack) =>
         Friends.GetFriendToMeMsgList(msgType, callBack);
 
+    public static void GetMeToFriendMsgList(string? friendId, int msgType, VHFriendAgent.VHFriendMsgListCallBack? callBack) =>
+        Friends.GetMeToFriendMsgList(friendId, msgType, callBack);
+
     public static void GetInvitingTeamToFriendList(VHFriendAgent.VHFriendMsgListCallBack? callBack) => Friends.GetInvitingTeamToFriendList(callBack);
 
     public static void InvitingTeamToOneFriend(string? to_id, int teamcount, string? activityid, long end_time, string? teamid, string? extinfo,

@@ -93,7 +93,7 @@ public sealed class EventClutchRoadTests() : BootedGameTest("eventclutch")
 
         // The challenge list counts the levels won over all stages, with its mark while a stage is new.
         var entry = Entry();
-        Assert.Equal("0 / 15", entry.Progress);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Event_ReleasebirdsProgress, 0, 15), entry.Progress);
         Assert.True(entry.SceneObject.Find("Red")!.ActiveSelf);
         var window = OpenFromList();
         Assert.False(entry.SceneObject.Find("Red")!.ActiveSelf);
@@ -140,7 +140,7 @@ public sealed class EventClutchRoadTests() : BootedGameTest("eventclutch")
         Assert.Equal("Stage 2, level 2: difficulty 63%", Find(HudPlayer.Open<EventClutchWindow>()!, "Stage").GetComponent<Label>()!.Text);
         HudPlayer.Open<EventClutchWindow>()!.OnClickClose();
         RunUntil(() => HudPlayer.Open<EventClutchWindow>() == null, "the clutch window closed");
-        Assert.Equal("1 / 15", Entry().Progress);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Event_ReleasebirdsProgress, 1, 15), Entry().Progress);
 
         // The win counts once for its stage, and is kept over a restart.
         game.Dispose();

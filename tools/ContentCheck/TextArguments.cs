@@ -36,6 +36,7 @@ public static class TextArguments
         ["Shop_Video"] = 1,
         ["WeekendEvent_MissionJoin"] = 1,
         ["Event_AlmostTip"] = 1,
+        ["Event_ReleasebirdsProgress"] = 2,
         ["Team_Create_SuccessTip"] = 1,
 
         // Event task texts get the task's target count.

@@ -181,7 +181,7 @@ public static partial class Forge
     /// <summary>The event ladders: file, levels and the player level the event opens at (its place on the curve).</summary>
     public static readonly (string File, int Levels, int Unlock)[] EventCollections =
     [
-        ("Event/Boss_1", 10, 30), ("Event/Temple_1", 10, 45), ("Event/Snow_1", 10, 60), ("Event/Pyramid_1", 10, 75),
+        ("Event/Boss_1", 10, 30), ("Event/Temple_1", 40, 45), ("Event/Snow_1", 40, 60), ("Event/Pyramid_1", 10, 75),
         ("Event/Bird_1", 10, 20), ("Event/Clutch_1", 15, 90), ("Event/GoldRush_1", 5, 50), ("Event/Boss_2", 12, 120),
         ("Event/Jungle_1", 10, 150),
         // The ranking challenges' maps: a round plays any of them (the mole and dragon open on the first). The
@@ -202,16 +202,19 @@ public static partial class Forge
 
     /// <summary>
     /// An event's levels: the main levels of the band the player stands in when the event opens, a step easier,
-    /// walked along that theme so the ladder rises as the theme does. A ranking map also carries its item as
-    /// loose balls of the first path's first wave.
+    /// walked on along the campaign so the ladder rises as the curve does (a long ladder goes on into the next
+    /// themes rather than playing its theme again). A ranking map also carries its item as loose balls of the
+    /// first path's first wave.
     /// </summary>
     public static string EventCollection(int levels, int unlock, (BallStyle Kind, int Count) item = default)
     {
-        var theme = Math.Clamp((unlock / Campaign.LevelsPerTheme) - 1, 0, Campaign.Themes - 1);
+        var first = Math.Clamp((unlock / Campaign.LevelsPerTheme) - 1, 0, Campaign.Themes - 1);
         var parts = new List<string>();
         for (var i = 0; i < levels; i++)
         {
-            var l = ((unlock % Campaign.LevelsPerTheme) + i) % Campaign.LevelsPerTheme;
+            var walk = (unlock % Campaign.LevelsPerTheme) + i;
+            var theme = Math.Min(first + (walk / Campaign.LevelsPerTheme), Campaign.Themes - 1);
+            var l = walk % Campaign.LevelsPerTheme;
             var level = Campaign.Build(theme, l, Campaign.Plan(theme, l));
             level.levelIndex = i;
             if (item.Count > 0)

@@ -96,6 +96,17 @@ public sealed partial class FriendEmailHandler
         Friends.FriendMsgList(null, UserId, msgType, callBack);
     }
 
+    /// <summary>The messages of a type this player sent one friend.</summary>
+    public void GetMeToFriendMsgList(string? friendId, int msgType, VHFriendAgent.VHFriendMsgListCallBack? callBack)
+    {
+        if (NoUser)
+        {
+            GuildHandler.Report(() => callBack?.Invoke(false, 105, "GetMeToFriendMsgList userId is null!", []));
+            return;
+        }
+        Friends.FriendMsgList(UserId, friendId, msgType, callBack);
+    }
+
     public void GetInvitingTeamToFriendList(VHFriendAgent.VHFriendMsgListCallBack? callBack) => GetFriendToMeMsgList(1, callBack);
 
     public void SquareMsgSend(string? content, long expire_time, VHCommonCallBack? callBack)

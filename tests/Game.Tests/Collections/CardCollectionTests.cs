@@ -359,34 +359,93 @@ public sealed class CardCollectionTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_send_cut_off_by_a_restart_is_undone_once_and_a_confirmed_one_stays_sent()
+    /// <summary>How the friend service answers, after a restart, about a send whose answer never came.</summary>
+    public enum AfterRestart { Arrived, NotThereResentOk, NotThereResentRefused, NoAnswer }
+
+    [Theory]
+    [InlineData(AfterRestart.Arrived, 1, 2, 0)]
+    [InlineData(AfterRestart.NotThereResentOk, 1, 2, 1)]
+    [InlineData(AfterRestart.NotThereResentRefused, 2, 3, 1)]
+    [InlineData(AfterRestart.NoAnswer, 1, 3, 0)]
+    public void A_send_cut_off_by_a_restart_is_decided_by_the_friend_service_and_never_gives_the_card_twice(AfterRestart road, int copiesLeft, int sendsLeft, int resends)
     {
         var mgr = FallCollectionDataMgr.Instance;
         data.Network.UtcSeconds = At(2027, 1, 5);
         mgr.NewSeason(At(2027, 2, 1), 1);
-        foreach (var id in new[] { 20, 20, 30, 30 })
-        {
-            mgr.AddCard(id);
-        }
-        var answers = new List<Action<bool>>();
-        var saved = (CardTrade.SendToFriend, FlowHooks.SaveAllData);
-        CardTrade.SendToFriend = (_, _, done) => answers.Add(done);
+        mgr.AddCard(20);
+        mgr.AddCard(20);
+        var sent = new List<string>();
+        var saved = (CardTrade.SendToFriend, CardTrade.SentTo, FlowHooks.SaveAllData);
+        CardTrade.SendToFriend = (_, text, _) => sent.Add(text);
         FlowHooks.SaveAllData = () => FallCollectionDataMgr.Instance.Save();
         try
         {
             CardTrade.Send(mgr, 20, "f1", _ => { });
-            CardTrade.Send(mgr, 30, "f1", _ => { });
-            answers[1](true);
-            // The game stops here: the first send never got its answer.
+            // The game stops here, before the answer: the card is neither back nor sent.
             data.Restart();
             var back = FallCollectionDataMgr.Instance;
-            Assert.Equal(2, back.GetCardCount(20));
-            Assert.Equal(1, back.GetCardCount(30));
+            Assert.Equal(1, back.GetCardCount(20));
+            Assert.Equal([20], back.sendingCardIds);
+            var original = sent[0];
+            CardTrade.SendToFriend = (friend, text, done) =>
+            {
+                Assert.Equal(("f1", original), (friend, text));
+                sent.Add(text);
+                done(road == AfterRestart.NotThereResentOk);
+            };
+            CardTrade.SentTo = (friend, done) =>
+            {
+                Assert.Equal("f1", friend);
+                done(road switch { AfterRestart.Arrived => ["other text", original], AfterRestart.NoAnswer => null, _ => [] });
+            };
+            CardTrade.Settle(back);
+            Assert.Equal(copiesLeft, back.GetCardCount(20));
+            Assert.Equal(sendsLeft, back.sendCount);
+            Assert.Equal(resends, sent.Count - 1);
+            Assert.Equal(road == AfterRestart.NoAnswer ? [20] : [], back.sendingCardIds);
+            // What was decided is saved: another restart neither undoes nor repeats it.
+            data.Restart();
+            Assert.Equal(copiesLeft, FallCollectionDataMgr.Instance.GetCardCount(20));
+        }
+        finally
+        {
+            (CardTrade.SendToFriend, CardTrade.SentTo, FlowHooks.SaveAllData) = saved;
+        }
+    }
+
+    [Fact]
+    public void A_late_success_after_a_reload_is_a_success_and_a_repeated_send_is_taken_once()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        data.Network.UtcSeconds = At(2027, 1, 5);
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        mgr.AddCard(20);
+        mgr.AddCard(20);
+        Action<bool>? answer = null;
+        string text = "";
+        bool? told = null;
+        var saved = (CardTrade.SendToFriend, FlowHooks.SaveAllData);
+        CardTrade.SendToFriend = (_, t, done) => (text, answer) = (t, done);
+        FlowHooks.SaveAllData = () => FallCollectionDataMgr.Instance.Save();
+        try
+        {
+            CardTrade.Send(mgr, 20, "f1", ok => told = ok);
+            data.Restart();
+            answer!(true);
+            Assert.True(told);
+            var back = FallCollectionDataMgr.Instance;
+            Assert.Equal(1, back.GetCardCount(20));
             Assert.Empty(back.sendingCardIds);
-            // The old answer arriving late settles nothing twice.
-            answers[0](true);
-            Assert.Equal(2, back.GetCardCount(20));
+            Assert.Equal(2, back.sendCount);
+
+            // The friend's side: the same send arriving twice (asked again after a restart) adds one card.
+            back.NewSeason(At(2027, 2, 1), back.curBadgeId);
+            var friends = new HashSet<string> { "f1" };
+            Assert.Empty(ReceivedCards.Take(back, [(1L, "f1", text)], friends));
+            Assert.Equal([2L], ReceivedCards.Take(back, [(1L, "f1", text), (2L, "f1", text)], friends));
+            ReceivedCards.Add(back);
+            Assert.Equal([3L], ReceivedCards.Take(back, [(3L, "f1", text)], friends));
+            Assert.Equal(1, back.GetCardCount(20));
         }
         finally
         {

@@ -47,10 +47,19 @@ public sealed partial class ActivityManager
         closeShop();
     }
 
-    /// <summary>An event window's moment: the offer of its node (boss, temple or snow window).</summary>
-    public bool EventWindow(QKCOPSNode node, Action? action = null, Action? closeAction = null) =>
-        node is QKCOPSNode.pop_mainBoss or QKCOPSNode.pop_mainTemple or QKCOPSNode.pop_mainSnow
-        && PopUps && PromotionPop(node, null, action, false, closeAction);
+    /// <summary>
+    /// An event window's moment: the offer of its node (boss, temple or snow window), asked with the window's
+    /// situation tag as the node's parameters when it has one.
+    /// </summary>
+    public bool EventWindow(QKCOPSNode node, Action? action = null, Action? closeAction = null, string? tag = null)
+    {
+        if (node is not (QKCOPSNode.pop_mainBoss or QKCOPSNode.pop_mainTemple or QKCOPSNode.pop_mainSnow) || !PopUps)
+        {
+            return false;
+        }
+        var item = tag is null ? null : new QKOPSNode(tag).GetOPSItem(node.ToString());
+        return (tag is null || item is not null) && PromotionPop(node, item, action, false, closeAction);
+    }
 
     /// <summary>What a kind does at dispatch whether or not a panel follows.</summary>
     private static void SideEffects(string? ui, QKOPSItem item)

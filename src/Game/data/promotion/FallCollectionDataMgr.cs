@@ -39,6 +39,19 @@ public sealed class FriendMsg
     public string content = "";
     public Chat_ExtentMsg chat_ExtentMsg = new();
     public int badgeId = -1;
+
+    /// <summary>The sender's id of this send: a send asked again after a restart carries the same, and is taken once.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? sendId;
+}
+
+/// <summary>A card on its way to a friend: kept until the friend service says whether it arrived.</summary>
+public sealed class CardSend
+{
+    public int cardId;
+    public string friendId = "";
+    public string sendId = "";
+    public string text = "";
 }
 
 /// <summary>
@@ -65,6 +78,9 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
     public int starCount;
     public List<int> newIds = [];
     public List<int> sendingCardIds = [];
+
+    /// <summary>The sends of <see cref="sendingCardIds"/> with their friend and message, so a restart can ask about them.</summary>
+    public List<CardSend> sendingCards = [];
     public bool[] isClaimRewards = new bool[GroupCount];
     public long endTime;
     public List<int> badgeIds = [];
@@ -83,6 +99,9 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
     /// so a fetch in between must not add its card again.
     /// </summary>
     public List<long> takenCardMsgIds = [];
+
+    /// <summary>Send ids of the cards taken this season: a send repeated after the sender's restart is not added twice.</summary>
+    public List<string> takenCardSendIds = [];
     public int _sendCount;
     public List<int> getCardIds = [];
     public int _getCount;
@@ -94,6 +113,10 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
     /// <summary>Copies held by card id; a card once held keeps its key at 0 copies.</summary>
     [JsonIgnore]
     public readonly Dictionary<int, int> idDict = [];
+
+    /// <summary>Send ids whose answer is awaited in this run, so a home opening does not ask about them twice.</summary>
+    [JsonIgnore]
+    public readonly HashSet<string> settlingSends = [];
 
     /// <summary>The reward source of the next card pack, set by the granting code.</summary>
     public static string sourceName = "";
@@ -508,11 +531,13 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
         starCount = 0;
         newIds.Clear();
         sendingCardIds.Clear();
+        sendingCards.Clear();
         isClaimRewards = new bool[GroupCount];
         drawCardTotalCount = 0;
         receiveCardTotalCount = 0;
         sendCardInfos = new SendCardInfos();
         takenCardMsgIds.Clear();
+        takenCardSendIds.Clear();
         _sendCount = 0;
         getCardIds.Clear();
         _getCount = 0;
@@ -535,6 +560,7 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
             Repair(bad + " card ids outside the albums dropped");
             ids.RemoveAll(c => !IsCardId(c));
             sendingCardIds.RemoveAll(c => !IsCardId(c));
+            sendingCards.RemoveAll(c => !IsCardId(c.cardId));
             newIds.RemoveAll(c => !IsCardId(c));
         }
         if (isClaimRewards.Length != GroupCount)
@@ -547,12 +573,13 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
 
     public override void OnEnter()
     {
-        // A send that was never confirmed is undone: the cards go back.
-        if (sendingCardIds.Count > 0)
-        {
-            ids.AddRange(sendingCardIds);
-            sendingCardIds.Clear();
-        }
+        // A send whose answer never came stays pending: the friend service is asked about it at home, since
+        // the friend may hold the card already. Only a send kept without its friend (an older save) cannot be
+        // asked about; its card goes back.
+        var orphans = new List<int>(sendingCardIds);
+        sendingCards.RemoveAll(s => !orphans.Remove(s.cardId));
+        ids.AddRange(orphans);
+        sendingCardIds = sendingCards.Select(s => s.cardId).ToList();
         idDict.Clear();
         foreach (var id in ids)
         {

@@ -166,6 +166,11 @@ public enum QKCResUseTo
     buyWinningStreakRevive = 40,
     buyExpert = 41,
     createTeam = 42,
+    buyReplayBird = 43,
+    buyReplayBOSS = 44,
+    buyReplayTemple = 45,
+    buyReplaySnow = 46,
+    buyReplayPyramid = 47,
 }
 
 /// <summary>Translates between the SDK's resource names and the game's asset kinds.</summary>

@@ -201,25 +201,99 @@ public sealed class MainEventPanel : Component
     }
 }
 
-/// <summary>An event group's entry: the series' current event, its title, state and progress; a tap opens its window.</summary>
+/// <summary>
+/// An event group's entry: the series' current event with its picture, title, state, progress and time left, and
+/// for an ended event the rechallenge for coins. A tap on the entry or its picture opens the event's window.
+/// </summary>
 public sealed class EventEntry : Component
 {
     public string group = "";
     public List<EventConfigData> configs = new();
-    public Label? titleTx, stateTx, progressTx;
+    public Label? titleTx, stateTx, progressTx, timeTx, coinTxMP;
+    public SceneObject? timerObj, rechallengeObj;
+    public Image? iconImg;
 
     public override void Awake()
     {
         titleTx = SceneObject.Find("Title")?.GetComponent<Label>();
         stateTx = SceneObject.Find("State")?.GetComponent<Label>();
         progressTx = SceneObject.Find("Progress")?.GetComponent<Label>();
+        timerObj = SceneObject.Find("Timer");
+        timeTx = SceneObject.Find("Timer/Text")?.GetComponent<Label>();
+        iconImg = SceneObject.Find("Icon")?.GetComponent<Image>();
+        rechallengeObj = SceneObject.Find("Rechallenge");
+        coinTxMP = SceneObject.Find("Rechallenge/Price")?.GetComponent<Label>();
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnPlayGame);
+        SceneObject.Find("Icon")?.GetComponent<Button>()?.OnClick.AddListener(OnImgPlayGame);
+        rechallengeObj?.GetComponent<Button>()?.OnClick.AddListener(OnRechallenge);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.EventActivityType>(OnEventState);
+        TypeEventSystem.Register<EventType.EventActivityNew>(OnEventNew);
+        TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
+        TypeEventSystem.Register<EventType.EventCloseActivity>(OnEventClose);
     }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.EventActivityType>(OnEventState);
+        TypeEventSystem.UnRegister<EventType.EventActivityNew>(OnEventNew);
+        TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
+        TypeEventSystem.UnRegister<EventType.EventCloseActivity>(OnEventClose);
+    }
+
+    private bool Live => SceneObject.ActiveSelf && configs.Count > 0;
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (Live)
+        {
+            TimeStarts();
+        }
+    }
+
+    private void OnEventState(EventType.EventActivityType e)
+    {
+        if (Live && Shown?.id == e.id)
+        {
+            UpdateUI();
+        }
+    }
+
+    private void OnEventNew(EventType.EventActivityNew e)
+    {
+        if (Live && e.group == group)
+        {
+            InData(group, Configs());
+        }
+    }
+
+    private void OnLanguage(EventType.UpdateLangUage e)
+    {
+        if (Live && titleTx != null)
+        {
+            UpdateUI();
+        }
+    }
+
+    private void OnEventClose(EventType.EventCloseActivity e)
+    {
+        if (Live && Shown is { isOpen: true })
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    private List<EventConfigData> Configs() => MainEventPanel.Configs().TryGetValue(group, out var list) ? list : configs;
 
     public void InData(string group, List<EventConfigData> configs)
     {
         this.group = group;
         this.configs = configs;
+        if (iconImg != null)
+        {
+            iconImg.Sprite = GameIcons.Sprite(EventWindows.IconOf(group));
+        }
         UpdateUI();
     }
 
@@ -245,11 +319,42 @@ public sealed class EventEntry : Component
             };
         }
         ShowProgress(first, saved);
+        if (coinTxMP != null)
+        {
+            coinTxMP.Text = first.RechallengeCoin.ToString(CultureInfo.InvariantCulture);
+        }
+        rechallengeObj?.SetActive(CanRechallenge(first, saved));
+        TimeStarts();
+    }
+
+    /// <summary>An ended event may be played again for its coins, unless a box of it is still to open.</summary>
+    public static bool CanRechallenge(EventConfigData row, EventData? saved) =>
+        saved is { unlock: 3 } && row.RechallengeCoin > 0 && !saved.eventLevel.Exists(l => l.reward == 1);
+
+    /// <summary>The time left of a running event; hidden in any other state or while the clock is unknown.</summary>
+    public void TimeStarts()
+    {
+        if (timerObj is null || MainEventPanel.Current(configs) is not ({ } row, var saved))
+        {
+            return;
+        }
+        var now = EventManager.Clock();
+        var left = saved is null ? 0 : saved.unStartEvent + ((long)row.day * EventManager.Day) - now;
+        var on = saved is { unlock: 1 } && now >= 1 && left >= 1;
+        timerObj.SetActive(on);
+        if (on && timeTx != null)
+        {
+            timeTx.Text = UtilsTime.GetTimeStr(left);
+        }
     }
 
     public string State => stateTx?.Text ?? "";
 
     public string Progress => progressTx is { } p && p.SceneObject.ActiveSelf ? p.Text : "";
+
+    public string TimeLeft => timerObj is { ActiveSelf: true } && timeTx is { } t ? t.Text : "";
+
+    public bool RechallengeShown => rechallengeObj is { ActiveSelf: true };
 
     /// <summary>
     /// Levels passed of the levels there are: over all challenge stages for the clutch challenge (its red mark
@@ -272,7 +377,7 @@ public sealed class EventEntry : Component
         {
             var events = EventManager.Instance;
             var (done, all) = clutch ? (events.challengePassLevel, events.challengeMaxLevel) : (Math.Min(saved!.passLevel, first.levelCount), first.levelCount);
-            progressTx.Text = done.ToString(CultureInfo.InvariantCulture) + " / " + all.ToString(CultureInfo.InvariantCulture);
+            progressTx.Text = UtilsString.LanguageText(Language_Key.Event_ReleasebirdsProgress, done, all);
         }
     }
 
@@ -295,15 +400,114 @@ public sealed class EventEntry : Component
         UpdateUI();
     }
 
+    /// <summary>
+    /// The picture: a running event opens its window; a locked one replays its lock; a completed one opens its
+    /// window until its cool-down is over.
+    /// </summary>
+    public void OnImgPlayGame()
+    {
+        if (MainEventPanel.Current(configs) is not ({ } row, { } item))
+        {
+            return;
+        }
+        switch (item.unlock)
+        {
+            case 1:
+                OnPlayGame();
+                break;
+            case 0 when SceneObject.Find("State") is { } mark:
+                mark.Transform.TweenPunchScale(0.15f, 0.3f);
+                break;
+            case 2 when EventManager.Clock() < CoolDownEnd(row, item):
+                OnPlayGame();
+                break;
+        }
+    }
+
+    /// <summary>When a completed event's window stops opening from its picture.</summary>
+    public static long CoolDownEnd(EventConfigData row, EventData item)
+    {
+        if (row.day < 1)
+        {
+            return item.unEndEvent < 1 ? 0 : item.unEndEvent + (row.cd * 60L);
+        }
+        return item.unStartEvent + ((long)row.day * EventManager.Day);
+    }
+
+    /// <summary>
+    /// Plays an ended event again: its coins are spent and the event restarted in one save, then its window opens;
+    /// short of coins the shop opens and, once they are bought, the rechallenge runs again by itself.
+    /// </summary>
+    public void OnRechallenge()
+    {
+        if (MainEventPanel.Current(configs) is not ({ } row, var saved) || !CanRechallenge(row, saved))
+        {
+            return;
+        }
+        if (!Rechallenge(row, saved!))
+        {
+            OpenShop(new ShopPanelData { assetType = AssetType.Coin, dotName = "storeNode_other", needCoin = row.RechallengeCoin, buySuccessFunc = OnRechallenge });
+            return;
+        }
+        InData(group, Configs());
+        OnPlayGame();
+    }
+
+    /// <summary>Spends the coins and restarts the event, saved together; false (nothing spent) when coins are short.</summary>
+    public static bool Rechallenge(EventConfigData row, EventData saved)
+    {
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        if (!coins.IsCanCost(row.RechallengeCoin) || !coins.Cost(row.RechallengeCoin, UseOf(saved.group)))
+        {
+            return false;
+        }
+        EventManager.Instance.Rechallenge(saved.id);
+        FlowHooks.SaveAllData();
+        return true;
+    }
+
+    /// <summary>Opens the shop for coins short; the coin shop panel by default.</summary>
+    public static Action<ShopPanelData> OpenShop { get; set; } = static d => UIManager.Instance.OpenUI<ShopPanel>(d);
+
+    public static QKCResUseTo UseOf(string group) => group switch
+    {
+        "streakBird" => QKCResUseTo.buyReplayBird,
+        "Boss" => QKCResUseTo.buyReplayBOSS,
+        "temple" => QKCResUseTo.buyReplayTemple,
+        "snow" => QKCResUseTo.buyReplaySnow,
+        "pyramid" => QKCResUseTo.buyReplayPyramid,
+        _ => QKCResUseTo.none,
+    };
+
     public static Node Template() => new("Item")
     {
         Size = new Vector2(940, 115),
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = 115 }, new EventEntry() },
         Children =
         {
-            Look.Label("Title", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, 18); n.Size = new Vector2(620, 56); }),
-            Look.Label("State", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, -30); n.Size = new Vector2(620, 40); }),
-            Look.Label("Progress", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-50, 0); n.Size = new Vector2(200, 60); n.Active = false; }),
+            new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(75, 0), Size = new Vector2(90, 90), Components = { new Image { PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
+            Look.Label("Title", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, 18); n.Size = new Vector2(500, 56); }),
+            Look.Label("State", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(140, -30); n.Size = new Vector2(440, 40); }),
+            Look.Label("Progress", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-40, 22); n.Size = new Vector2(300, 50); n.Active = false; }),
+            new Node("Timer")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Pivot = new Vector2(1, 0.5f),
+                Position = new Vector2(-40, -30),
+                Size = new Vector2(190, 40),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },
+                Children = { Look.Label("Text", "", Look.SmallSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
+            },
+            Look.Button("Rechallenge", "", ButtonKind.Go, new Vector2(230, 80), Look.SmallSize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Pivot = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-30, 0);
+                n.Active = false;
+                n.Children.Add(new Node("Coin") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(45, 0), Size = new Vector2(50, 50), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } });
+                n.Children.Add(Look.Label("Price", "", Look.BodySize, Color.White, bold: true).With(l => { l.Anchor = new Vector2(0, 0.5f); l.Pivot = new Vector2(0, 0.5f); l.Position = new Vector2(80, 0); l.Size = new Vector2(130, 60); }));
+            }),
             new Node("Red") { Anchor = new Vector2(1, 1), Position = new Vector2(-24, -24), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
         },
     };

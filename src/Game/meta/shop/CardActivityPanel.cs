@@ -453,12 +453,21 @@ public sealed class CardActivityPanel : BasePanel
     /// <summary>The card-opening panel of the collection; without it the reward panel lists the packs.</summary>
     private static void ShowOpened(List<AssetType> kinds, List<List<(bool isNew, int cardId)>> draws)
     {
-        if (draws.All(d => d.Count > 0) && ViewClasses.Find(OpenCardPanelClass) is { } type && OpenCardPanelData is { } make)
+        var type = ViewClasses.Find(OpenCardPanelClass);
+        if (type is null || OpenCardPanelData is null)
         {
-            UIManager.Instance.OpenUI(type, make(kinds, draws));
+            LaterPanels.Tell(OpenCardPanelClass);
+        }
+        else if (draws.All(d => d.Count > 0))
+        {
+            UIManager.Instance.OpenUI(type, OpenCardPanelData(kinds, draws));
             return;
         }
-        LaterPanels.Tell(OpenCardPanelClass);
+        else
+        {
+            // No season takes cards now: the packs were kept with the player's assets, and the reward panel lists them.
+            Log.I("card sale: no card season is running; " + kinds.Count + " packs kept for the next one");
+        }
         var triples = kinds.GroupBy(k => k).SelectMany(g => new[] { (int)g.Key, 0, g.Count() }).ToArray();
         OfferPurchase.ShowPurchased(triples, null);
     }

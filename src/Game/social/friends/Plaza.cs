@@ -342,7 +342,7 @@ public sealed class Plaza : BasePanel
                 Anchor = new Vector2(0, 0.5f),
                 Position = new Vector2(190, 0),
                 Size = new Vector2(100, 130),
-                Components = { new Image { Sprite = meta.minigames.collections.CardArt.Picture(card, f?.badgeId ?? -1), PreserveAspect = true, RaycastTarget = false } },
+                Components = { meta.minigames.collections.CardArt.PictureImage(card) },
             },
             HudLook.Value("State", new Vector2(300, 56), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {

@@ -47,7 +47,11 @@ public sealed class EventMainIcon : Component
 
     private void OnSecond(EventType.RefreshPerSecond e) => ShowTime();
 
-    /// <summary>Walks the chain from its stage: a stage finished and opened moves it on; the first one to show stops it.</summary>
+    /// <summary>
+    /// Walks the chain from its stage: a stage finished and opened moves it on; a stage met running or ended for
+    /// the first time is restarted for the chain (the birds, the first stage, are taken as they run), and the snow
+    /// stage is passed through once, restarted, on to the temple in the same walk. The first stage to show stops it.
+    /// </summary>
     public void Initialize()
     {
         Bind();
@@ -72,25 +76,41 @@ public sealed class EventMainIcon : Component
             m_ShowEventData = item;
             m_ConfigData = row;
             reward = IsReward(m, item);
-            switch (item.unlock)
+            if (item.unlock == 1 && i == 0)
             {
-                case 1:
+                item.isReset = true;
+            }
+            if (item.unlock == 2)
+            {
+                show |= reward;
+                if (!reward)
+                {
+                    m.eventWinCount = i + 1;
+                }
+            }
+            else if (item.unlock is 1 or 3)
+            {
+                if (!item.isReset)
+                {
+                    m.Rechallenge(item.id);
+                    if (i == SnowStage)
+                    {
+                        item.isReset = false;
+                        m.eventWinCount = i + 1;
+                        show = false;
+                        continue;
+                    }
+                    item.isReset = true;
                     show = true;
-                    break;
-                case 2:
-                    show = reward;
-                    if (!reward)
-                    {
-                        m.eventWinCount = i + 1;
-                    }
-                    break;
-                case 3:
-                    show = reward;
-                    if (!reward && item.unStartEvent + ((long)row.day * EventManager.Day) + EventManager.Day <= now)
-                    {
-                        m.eventWinCount = i + 1;
-                    }
-                    break;
+                }
+                if (item.unlock == 1 || reward)
+                {
+                    show = true;
+                }
+                else if (item.unStartEvent + ((long)row.day * EventManager.Day) + EventManager.Day <= now)
+                {
+                    m.eventWinCount = i + 1;
+                }
             }
             if (m.eventWinCount <= i)
             {
@@ -100,8 +120,23 @@ public sealed class EventMainIcon : Component
         Show(show && m.eventWinCount < EventManager.ChainGroups.Length, reward);
     }
 
-    /// <summary>A box won and not yet opened.</summary>
-    public static bool IsReward(EventManager m, EventData item) => item.eventLevel.Exists(l => l.reward == 1);
+    /// <summary>The chain's snow stage, passed through once on the way to the temple.</summary>
+    public const int SnowStage = 2;
+
+    /// <summary>
+    /// A box won and not yet opened: for the birds and the pyramid the box of the last level passed in a won run,
+    /// for the snow and the temple any box of the reward rows.
+    /// </summary>
+    public static bool IsReward(EventManager m, EventData item)
+    {
+        bool Won(int level) => level >= 1 && level <= item.eventLevel.Count && item.eventLevel[level - 1].reward == 1;
+        return item.group switch
+        {
+            "streakBird" or "pyramid" => item.win && item.passLevel >= 1 && Won(item.passLevel),
+            "snow" or "temple" => EventRewardsConfig.Instance.dataArray.Where(r => r.eventId == item.id).Any(r => Won(r.level)),
+            _ => false,
+        };
+    }
 
     private void Show(bool on, bool reward)
     {

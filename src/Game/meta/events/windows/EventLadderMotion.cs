@@ -34,6 +34,9 @@ public sealed class EventLadderMotion : Component
 
     private readonly Random random = CosmeticRandom.Create((int)(CosmeticRandom.Value() * int.MaxValue));
     private readonly List<(RectTransform rect, Vector2 velocity, float phase)> flakes = [];
+
+    /// <summary>Per cloud, the stretch of its row it sways along, clear of every button, text and picture.</summary>
+    private readonly List<(float min, float max)> lanes = [];
     private readonly List<Vector2> path = [];
     private float pathTime;
     private float clock;
@@ -125,38 +128,111 @@ public sealed class EventLadderMotion : Component
         if (weather != null && flakes.Count == 0 && drift != LadderDrift.None)
         {
             area = RectTransform.Of(weather).Size is { X: > 1, Y: > 1 } room ? room : area;
-            var count = drift == LadderDrift.Clouds ? 4 : 16;
-            for (var i = 0; i < count; i++)
+            if (drift == LadderDrift.Clouds)
             {
-                var o = weather.Scene.CreateObject("Drift" + i, weather);
-                o.Layer = weather.Layer;
-                var image = o.AddComponent<Image>();
-                image.Sprite = drift == LadderDrift.Clouds ? Look.PillSprite : Look.KnobSprite;
-                image.RaycastTarget = false;
-                image.Color = drift switch
-                {
-                    LadderDrift.Sand => new Color(0.86f, 0.7f, 0.42f, 0.55f),
-                    LadderDrift.Snow => new Color(1f, 1f, 1f, 0.8f),
-                    // Pale sky, not white: white clouds on the white panel showed only as outlined blobs.
-                    _ => new Color(0.78f, 0.86f, 0.96f, 0.45f),
-                };
-                var rect = RectTransform.Of(o);
-                var size = drift == LadderDrift.Clouds ? new Vector2(Range(220, 320), Range(70, 100)) : Vector2.One * Range(8, drift == LadderDrift.Snow ? 22 : 14);
-                rect.SizeDelta = size;
-                rect.AnchoredPosition = new Vector2(Range(-area.X / 2, area.X / 2), Range(-area.Y / 2, area.Y / 2));
-                flakes.Add((rect, Velocity(), Range(0, MathF.PI * 2)));
+                MakeClouds();
+                return;
+            }
+            for (var i = 0; i < 16; i++)
+            {
+                var image = Drop(i, Look.KnobSprite, drift == LadderDrift.Sand ? new Color(0.86f, 0.7f, 0.42f, 0.55f) : new Color(1f, 1f, 1f, 0.8f));
+                image.SizeDelta = Vector2.One * Range(8, drift == LadderDrift.Snow ? 22 : 14);
+                image.AnchoredPosition = new Vector2(Range(-area.X / 2, area.X / 2), Range(-area.Y / 2, area.Y / 2));
+                flakes.Add((image, Velocity(), Range(0, MathF.PI * 2)));
             }
         }
     }
 
+    private RectTransform Drop(int i, Sprite sprite, Color colour)
+    {
+        var o = weather!.Scene.CreateObject("Drift" + i, weather);
+        o.Layer = weather.Layer;
+        var image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        image.Color = colour;
+        return RectTransform.Of(o);
+    }
+
+    /// <summary>
+    /// Clouds sway slowly along rows of the window that hold no button, text or picture: a cloud drifting across
+    /// the window hid level buttons and the progress count.
+    /// </summary>
+    private void MakeClouds()
+    {
+        var busy = Busy();
+        for (var i = 0; i < 4; i++)
+        {
+            for (var tries = 0; tries < 40; tries++)
+            {
+                var size = new Vector2(Range(150, 220), Range(50, 80));
+                var y = Range((-area.Y / 2) + (size.Y / 2), (area.Y / 2) - (size.Y / 2));
+                var x = Range(-area.X / 2, area.X / 2);
+                if (Lane(busy, x, y, size.Y) is not { } lane || lane.max - lane.min < size.X + 40)
+                {
+                    continue;
+                }
+                var rect = Drop(i, Look.PillSprite, new Color(0.78f, 0.86f, 0.96f, 0.45f));
+                rect.SizeDelta = size;
+                rect.AnchoredPosition = new Vector2(Math.Clamp(x, lane.min + (size.X / 2), lane.max - (size.X / 2)), y);
+                // Pale sky, not white: white clouds on the white panel showed only as outlined blobs.
+                busy.Add(RectF.FromMinMax(rect.AnchoredPosition - (size / 2) - new Vector2(0, 10), rect.AnchoredPosition + (size / 2) + new Vector2(0, 10)) with { X = lane.min, Width = lane.max - lane.min });
+                flakes.Add((rect, new Vector2(Range(8, 16) * (Range(0, 1) < 0.5f ? -1 : 1), 0), 0));
+                lanes.Add(lane);
+                break;
+            }
+        }
+    }
+
+    /// <summary>What the window shows beside the weather, in the weather's frame: every active sibling's box.</summary>
+    private List<RectF> Busy()
+    {
+        var list = new List<RectF>();
+        var own = RectTransform.Of(weather!);
+        var world = own.WorldRect;
+        var scale = own.Size.X > 1 ? world.Width / own.Size.X : 1f;
+        foreach (var sibling in weather!.Parent?.Children ?? [])
+        {
+            if (sibling == weather || !sibling.ActiveInHierarchy || RectTransform.Of(sibling) is not { } rect)
+            {
+                continue;
+            }
+            var r = rect.WorldRect;
+            list.Add(RectF.FromMinMax((r.Min - world.Center) / scale, (r.Max - world.Center) / scale));
+        }
+        return list;
+    }
+
+    /// <summary>The widest free stretch of the row at <paramref name="y"/> around <paramref name="x"/>; null when x itself is taken.</summary>
+    private (float min, float max)? Lane(List<RectF> busy, float x, float y, float height)
+    {
+        var min = -area.X / 2;
+        var max = area.X / 2;
+        foreach (var b in busy)
+        {
+            if (b.YMax < y - (height / 2) || b.Y > y + (height / 2))
+            {
+                continue;
+            }
+            if (x >= b.X && x <= b.XMax)
+            {
+                return null;
+            }
+            if (b.XMax < x)
+            {
+                min = Math.Max(min, b.XMax);
+            }
+            else
+            {
+                max = Math.Min(max, b.X);
+            }
+        }
+        return (min, max);
+    }
+
     private float Range(float min, float max) => min + ((float)random.NextDouble() * (max - min));
 
-    private Vector2 Velocity() => drift switch
-    {
-        LadderDrift.Sand => new Vector2(Range(-140, -80), Range(-20, 10)),
-        LadderDrift.Snow => new Vector2(Range(-20, 20), Range(-90, -50)),
-        _ => new Vector2(Range(12, 24), 0),
-    };
+    private Vector2 Velocity() => drift == LadderDrift.Sand ? new Vector2(Range(-140, -80), Range(-20, 10)) : new Vector2(Range(-20, 20), Range(-90, -50));
 
     public override void Update() => Step(Platform.Time.DeltaTime);
 
@@ -194,21 +270,35 @@ public sealed class EventLadderMotion : Component
         for (var i = 0; i < flakes.Count; i++)
         {
             var (rect, velocity, phase) = flakes[i];
-            var sway = drift == LadderDrift.Clouds ? 0f : 18f * MathF.Sin((clock * 1.5f) + phase);
+            if (i < lanes.Count)
+            {
+                // A cloud turns at the ends of its lane.
+                var (min, max) = lanes[i];
+                var half = rect.SizeDelta.X / 2;
+                var x = rect.AnchoredPosition.X + (velocity.X * dt);
+                if ((x - half < min && velocity.X < 0) || (x + half > max && velocity.X > 0))
+                {
+                    flakes[i] = (rect, -velocity, phase);
+                    x = Math.Clamp(x, min + half, max - half);
+                }
+                rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
+                continue;
+            }
+            var sway = 18f * MathF.Sin((clock * 1.5f) + phase);
             var p = rect.AnchoredPosition + (velocity * dt) + new Vector2(sway * dt, 0);
             // Out on one side, in again on the other.
-            var half = (area / 2) + rect.SizeDelta;
-            if (p.X < -half.X)
+            var edge = (area / 2) + rect.SizeDelta;
+            if (p.X < -edge.X)
             {
-                p = new Vector2(half.X, Range(-area.Y / 2, area.Y / 2));
+                p = new Vector2(edge.X, Range(-area.Y / 2, area.Y / 2));
             }
-            else if (p.X > half.X)
+            else if (p.X > edge.X)
             {
-                p = new Vector2(-half.X, p.Y);
+                p = new Vector2(-edge.X, p.Y);
             }
-            if (p.Y < -half.Y)
+            if (p.Y < -edge.Y)
             {
-                p = new Vector2(Range(-area.X / 2, area.X / 2), half.Y);
+                p = new Vector2(Range(-area.X / 2, area.X / 2), edge.Y);
             }
             rect.AnchoredPosition = p;
         }

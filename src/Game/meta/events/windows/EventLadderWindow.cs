@@ -62,6 +62,9 @@ public abstract class EventLadderWindow : BasePanel
     public EventWindowData? Record { get; private set; }
 
     private bool backFromLevel;
+
+    /// <summary>Opened with a record from outside rather than shown again on a return; it feeds only the offer's tag.</summary>
+    private bool isOneOpen;
     private static bool returning;
 
     public bool HasLives => EventManager.HasLives(Group);
@@ -228,6 +231,7 @@ public abstract class EventLadderWindow : BasePanel
         // Back from one of its levels (a new instance, as the level dropped the old one): it plays the outcome.
         backFromLevel = returning;
         returning = false;
+        isOneOpen = fresh is not null && !backFromLevel;
         Record = fresh ?? Record ?? CurrentRecord();
         if (Record is null)
         {
@@ -675,11 +679,21 @@ public abstract class EventLadderWindow : BasePanel
 
     private void PromotionPop()
     {
-        if (PopNode is { } node)
+        if (PopNode is { } node && m_ShowEventData is { } item)
         {
-            ActivityManager.Instance.EventWindow(node);
+            // The snow and temple ladders ask their offer for the player's situation; the boss asks it plain.
+            var onBox = item.passLevel == EventManager.Instance.EventUpLevel(item.id, item.passLevel);
+            var tag = Group is "snow" or "temple" ? OfferTag(item.value, isOneOpen, item.win, onBox) : null;
+            ActivityManager.Instance.EventWindow(node, tag: tag);
         }
     }
+
+    /// <summary>
+    /// The situation the offer is asked for: one life left or more ("A"/"B"), opened afresh, back after a win or
+    /// after a loss ("E"/"C"/"D"), and away from a box level ("F", nothing when standing on one).
+    /// </summary>
+    public static string OfferTag(int lives, bool oneOpen, bool win, bool onBoxLevel) =>
+        (lives == 1 ? "A" : "B") + (oneOpen ? "E" : win ? "C" : "D") + (onBoxLevel ? "" : "F");
 
     /// <summary>The window's offer: the sub-offer at the number of boxes claimed, while the event's offer is not bought.</summary>
     private void ShowOffer()
@@ -724,7 +738,7 @@ public sealed class EventChristmasWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventChristmasWindow";
 
-    static EventChristmasWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_BuildSnowman, 20, scrolls: true));
+    static EventChristmasWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_BuildSnowman, 40, scrolls: true));
 
     public override string Group => "snow";
 
@@ -742,7 +756,7 @@ public sealed class EventLongWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventLongWindow";
 
-    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 20, scrolls: true));
+    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 40, scrolls: true));
 
     public override string Group => "temple";
 

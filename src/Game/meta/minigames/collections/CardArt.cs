@@ -10,15 +10,15 @@ public static class CardArt
 {
     public static readonly Vector2 CardSize = new(220, 300);
 
-    private static readonly string[] Pictures =
-    [
-        "obj_bear", "obj_cat", "obj_dragon", "obj_mole", "obj_slime", "obj_ship", "obj_ufo", "obj_titan", "obj_tentacle",
-        "obj_aircraft", "obj_alchemy", "obj_ballista", "obj_birdcage", "obj_bread", "obj_bubble", "obj_bucket", "obj_chess_king", "obj_chess_knight",
-        "obj_chess_queen", "obj_dj", "obj_flag", "obj_hole", "obj_ink_brush", "obj_laser", "obj_log", "obj_mangonel", "obj_painting",
-        "obj_portal", "obj_pot", "obj_seagrass", "obj_shield", "obj_slot", "obj_snow", "obj_statue", "obj_stele", "crown",
-        "rocket", "boomerang", "hammer", "drill", "axe", "chest", "gift", "money", "magnifier",
-        "rainbow_ball", "bouncy_ball", "color_bomb", "paint_bucket", "three_bombs", "landmine", "ball_clip", "double_reward", "badge",
-    ];
+    /// <summary>Cards sharing one drawing with another of their album tell it apart by colour (the gems, the birds).</summary>
+    private static readonly Dictionary<int, Color> Tints = new()
+    {
+        [30] = Color.FromHex("#FF8A3D"), // Ember Bird
+        [31] = Color.FromHex("#6B4A8C"), // Obsidian Gem
+        [47] = Color.FromHex("#E8344E"), // Ruby
+        [48] = Color.FromHex("#2ECC71"), // Emerald
+        [75] = Color.FromHex("#D4A64A"), // Cog Bird
+    };
 
     private static readonly Color[] AlbumColours =
     [
@@ -31,15 +31,23 @@ public static class CardArt
 
     public static Color AlbumColour(int group) => AlbumColours[((group % AlbumColours.Length) + AlbumColours.Length) % AlbumColours.Length];
 
-    /// <summary>The picture of a card; the season turns the set so that seasons differ.</summary>
-    public static Sprite Picture(int cardId, int badge)
+    /// <summary>The icon name of a card's picture: each card has its own, showing what its name says.</summary>
+    public static string PictureName(int cardId) => "card_" + cardId;
+
+    /// <summary>The colour a card's picture is drawn in; white keeps the drawing's own colours.</summary>
+    public static Color PictureTint(int cardId) => Tints.GetValueOrDefault(cardId, Color.White);
+
+    /// <summary>A card's picture as an image; <paramref name="owned"/> false greys it.</summary>
+    public static Image PictureImage(int cardId, bool owned = true) => new()
     {
-        var k = ((cardId * 7) + (Math.Max(0, badge) * 11)) % Pictures.Length;
-        return GameIcons.Sprite(Pictures[k]);
-    }
+        Sprite = GameIcons.Sprite(PictureName(cardId)),
+        PreserveAspect = true,
+        RaycastTarget = false,
+        Color = owned ? PictureTint(cardId) : new Color(0.35f, 0.38f, 0.45f, 1f),
+    };
 
     /// <summary>An album's picture: its first card's.</summary>
-    public static Sprite AlbumPicture(int group, int badge) => Picture(group * FallCollectionDataMgr.CardsPerGroup, badge);
+    public static Image AlbumPicture(int group) => PictureImage(group * FallCollectionDataMgr.CardsPerGroup);
 
     public static string CardName(int cardId) =>
         UtilsString.LanguageText("CardName_" + (FallCollectionDataMgr.GroupOf(cardId) + 1) + "_" + (FallCollectionDataMgr.IndexOf(cardId) + 1));
@@ -68,7 +76,7 @@ public static class CardArt
                     Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
                     Children =
                     {
-                        new Node("Icon") { Stretch = 0, Size = new Vector2(-40, -30), Components = { new Image { Sprite = Picture(cardId, badge), PreserveAspect = true, RaycastTarget = false, Color = owned ? Color.White : new Color(0.35f, 0.38f, 0.45f, 1f) } } },
+                        new Node("Icon") { Stretch = 0, Size = new Vector2(-40, -30), Components = { PictureImage(cardId, owned) } },
                     },
                 },
                 Look.Label("Name", CardName(cardId), Look.SmallSize - 4, Color.White, bold: true).With(n =>

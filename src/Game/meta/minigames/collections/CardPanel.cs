@@ -144,7 +144,7 @@ public sealed class CardPanel : Component
         Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = CardArt.AlbumColour(group) }, new Button { PressScale = Look.PressScale } },
         Children =
         {
-            new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -120), Size = new Vector2(190, 190), Components = { new Image { Sprite = CardArt.AlbumPicture(group, badge), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -120), Size = new Vector2(190, 190), Components = { CardArt.AlbumPicture(group) } },
             Look.Label("Name", CardArt.AlbumName(group), Look.SmallSize, Color.White, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0);

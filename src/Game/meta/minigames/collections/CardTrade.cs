@@ -22,7 +22,14 @@ public static class CardTrade
     public static Action<string, string, Action<bool>> SendToFriend { get; set; } = static (friend, text, done) =>
         VHGuildAgent.FriendMsgSend([friend], text, ReceivedCards.MsgType, (ok, _, _) => done(ok));
 
-    public static string Message(int cardId)
+    /// <summary>
+    /// The contents of the messages this player sent the friend (friend id, answer); null when the service did
+    /// not answer. The guild service by default.
+    /// </summary>
+    public static Action<string, Action<IReadOnlyList<string>?>> SentTo { get; set; } = static (friend, done) =>
+        VHGuildAgent.GetMeToFriendMsgList(friend, ReceivedCards.MsgType, (ok, _, _, list) => done(ok && list is not null ? list.Select(m => m.Content).ToList() : null));
+
+    public static string Message(int cardId, string? sendId = null)
     {
         var mgr = FallCollectionDataMgr.Instance;
         var me = RankingDataMgr.Instance;
@@ -32,6 +39,7 @@ public static class CardTrade
             content = cardId.ToString(System.Globalization.CultureInfo.InvariantCulture),
             chat_ExtentMsg = new Chat_ExtentMsg { headIconId = me.headIconId, headFramId = me.HeadFrameId, name = me.UseName, badgeId = mgr.selectBadgeId },
             badgeId = mgr.curBadgeId,
+            sendId = sendId,
         };
         return JsonSerializer.Serialize(msg, SaveJsonContextAccess.FriendMsg);
     }
@@ -96,8 +104,8 @@ public static class CardTrade
     }
 
     /// <summary>
-    /// Sends a spare card: it leaves the collection into the pending sends (saved) before the message goes; a
-    /// success ends the send in a save of its own, a failure puts the card back.
+    /// Sends a spare card: it leaves the collection into the pending sends (saved, with its friend and message)
+    /// before the message goes; a success ends the send in a save of its own, a failure puts the card back.
     /// </summary>
     public static bool Send(FallCollectionDataMgr mgr, int cardId, string friendId, Action<bool> done)
     {
@@ -105,30 +113,96 @@ public static class CardTrade
         {
             return false;
         }
+        var sendId = Guid.NewGuid().ToString("N");
+        var send = new CardSend { cardId = cardId, friendId = friendId, sendId = sendId, text = Message(cardId, sendId) };
         mgr.RemoveCard(cardId);
         mgr.sendingCardIds.Add(cardId);
+        mgr.sendingCards.Add(send);
+        mgr.settlingSends.Add(sendId);
         FlowHooks.SaveAllData();
-        SendToFriend(friendId, Message(cardId), ok =>
-        {
-            if (!mgr.sendingCardIds.Remove(cardId))
-            {
-                // The pending send was undone meanwhile (a reload put the card back): nothing more to settle.
-                done(false);
-                return;
-            }
-            if (ok)
-            {
-                mgr.SendSuccess();
-                QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "sendCard", ["event_value"] = cardId.ToString(System.Globalization.CultureInfo.InvariantCulture), ["event_config"] = mgr.GetEventConfig(false) });
-            }
-            else
-            {
-                mgr.ids.Add(cardId);
-                mgr.idDict[cardId] = mgr.idDict.GetValueOrDefault(cardId) + 1;
-            }
-            FlowHooks.SaveAllData();
-            done(ok);
-        });
+        Deliver(send, SendToFriend, done);
         return true;
+    }
+
+    /// <summary>
+    /// Sends kept from before a restart: the friend service is asked whether each arrived; one that did is sent,
+    /// one that did not goes again under its own id (the friend takes it once), and one the service cannot tell
+    /// about yet stays pending for the next time.
+    /// </summary>
+    public static void Settle(FallCollectionDataMgr mgr)
+    {
+        foreach (var send in mgr.sendingCards.ToList())
+        {
+            if (!mgr.settlingSends.Add(send.sendId))
+            {
+                continue;
+            }
+            try
+            {
+                SentTo(send.friendId, sent =>
+                {
+                    if (sent is null)
+                    {
+                        FallCollectionDataMgr.Instance.settlingSends.Remove(send.sendId);
+                    }
+                    else if (sent.Any(c => ReceivedCards.Parse(c)?.sendId == send.sendId))
+                    {
+                        Finish(send, true);
+                    }
+                    else
+                    {
+                        Deliver(send, SendToFriend, _ => { });
+                    }
+                });
+            }
+            catch (InvalidOperationException e)
+            {
+                mgr.settlingSends.Remove(send.sendId);
+                Log.I("card collection: pending card sends not asked about (" + e.Message + ")");
+            }
+        }
+    }
+
+    private static void Deliver(CardSend send, Action<string, string, Action<bool>> post, Action<bool> done)
+    {
+        try
+        {
+            post(send.friendId, send.text, ok =>
+            {
+                Finish(send, ok);
+                done(ok);
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            // No friend service in this run: the send stays pending and is asked about at a later home opening.
+            FallCollectionDataMgr.Instance.settlingSends.Remove(send.sendId);
+            Log.I("card collection: a card send is pending (" + e.Message + ")");
+        }
+    }
+
+    /// <summary>Ends a pending send by its answer, on the live record (a reload may have come between); once only.</summary>
+    private static void Finish(CardSend send, bool ok)
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.settlingSends.Remove(send.sendId);
+        var i = mgr.sendingCards.FindIndex(s => s.sendId == send.sendId);
+        if (i < 0)
+        {
+            return;
+        }
+        mgr.sendingCards.RemoveAt(i);
+        mgr.sendingCardIds.Remove(send.cardId);
+        if (ok)
+        {
+            mgr.SendSuccess();
+            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "sendCard", ["event_value"] = send.cardId.ToString(System.Globalization.CultureInfo.InvariantCulture), ["event_config"] = mgr.GetEventConfig(false) });
+        }
+        else
+        {
+            mgr.ids.Add(send.cardId);
+            mgr.idDict[send.cardId] = mgr.idDict.GetValueOrDefault(send.cardId) + 1;
+        }
+        FlowHooks.SaveAllData();
     }
 }

@@ -78,6 +78,12 @@ public static class ReceivedCards
                 continue;
             }
             var msg = Parse(content);
+            if (msg?.sendId is { Length: > 0 } sendId && (mgr.takenCardSendIds.Contains(sendId) || mgr.sendCardInfos.infos.Any(i => i.friendMsg.sendId == sendId)))
+            {
+                // The sender asked again after a restart; this card came already.
+                refused.Add(id);
+                continue;
+            }
             if (Refusal(mgr, msg, sender, friends) is { } why)
             {
                 Log.W("card collection: a received card was refused (" + why + ")");
@@ -106,6 +112,7 @@ public static class ReceivedCards
         }
         mgr.receiveCardTotalCount += mgr.sendCardInfos.infos.Count;
         mgr.takenCardMsgIds.AddRange(mgr.sendCardInfos.infos.Select(i => i.msgId));
+        mgr.takenCardSendIds.AddRange(mgr.sendCardInfos.infos.Select(i => i.friendMsg.sendId).OfType<string>().Where(s => s.Length > 0));
         mgr.sendCardInfos.infos.Clear();
         return list;
     }
@@ -121,6 +128,7 @@ public static class ReceivedCards
         {
             return;
         }
+        CardTrade.Settle(mgr);
         if (mgr.sendCardInfos.infos.Count > 0)
         {
             var ids = mgr.sendCardInfos.infos.Select(i => i.msgId).ToList();
