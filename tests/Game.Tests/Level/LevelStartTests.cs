@@ -10,6 +10,7 @@ public sealed class LevelStartTests : IDisposable
 {
     private readonly Func<BallStyle, bool> kindReadyWas = StateGrant.KindReady;
     private readonly Func<int> winningWas = StateGrant.WinningCount;
+    private readonly Func<bool> openWas = StateGrant.WinningIsOpen;
 
     public LevelStartTests() => DailyTaskDataMgr.Instance.Clear();
 
@@ -18,6 +19,8 @@ public sealed class LevelStartTests : IDisposable
         ShooterFlowBridge.Detach();
         StateGrant.KindReady = kindReadyWas;
         StateGrant.WinningCount = winningWas;
+        StateGrant.WinningIsOpen = openWas;
+        LevelSettlement.StreakOpenLevel = static () => DailyTaskDataMgr.winningOpenLevel;
         GameController.ResetForTests();
     }
 
@@ -88,7 +91,9 @@ public sealed class LevelStartTests : IDisposable
     {
         using var fx = ShippedLevels();
         StateGrant.KindReady = _ => true;
-        // The streak counts from the second level won on.
+        // With the streak open from the start it counts from the second level won on.
+        LevelSettlement.StreakOpenLevel = static () => 0;
+        StateGrant.WinningIsOpen = static () => true;
         using var host = EnterFlow(true, (0, 1));
         Assert.Empty(Grant.Landed);
 
