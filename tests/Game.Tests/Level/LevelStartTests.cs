@@ -12,7 +12,12 @@ public sealed class LevelStartTests : IDisposable
     private readonly Func<int> winningWas = StateGrant.WinningCount;
     private readonly Func<bool> openWas = StateGrant.WinningIsOpen;
 
-    public LevelStartTests() => DailyTaskDataMgr.Instance.Clear();
+    public LevelStartTests()
+    {
+        DailyTaskDataMgr.Instance.Clear();
+        // The shipped levels here are the first ones, below the streak's opening: the gift is asked of it directly.
+        StateGrant.WinningIsOpen = static () => true;
+    }
 
     public void Dispose()
     {
@@ -93,7 +98,6 @@ public sealed class LevelStartTests : IDisposable
         StateGrant.KindReady = _ => true;
         // With the streak open from the start it counts from the second level won on.
         LevelSettlement.StreakOpenLevel = static () => 0;
-        StateGrant.WinningIsOpen = static () => true;
         using var host = EnterFlow(true, (0, 1));
         Assert.Empty(Grant.Landed);
 
