@@ -5,7 +5,9 @@ namespace MarblePuzzle.Tools.Explorer;
 /// <summary>
 /// A player spends what the levels gave on the minigames: on the jigsaw board they place the blocks their pieces
 /// pay for (cheapest first), on the vault they dig while they hold a pickaxe, at the bouncy-ball board they pull
-/// the lever while they hold balls (lowering the tier to one they can pay). What they finished is reported.
+/// the lever while they hold balls (lowering the tier to one they can pay). Once they have finished one of a kind,
+/// its board is left to the ordinary look round (the pieces kept meet the last-chance warnings, the props not won
+/// there run out). What they finished is reported.
 /// </summary>
 internal sealed partial class Exploration
 {
@@ -53,7 +55,7 @@ internal sealed partial class Exploration
     }
 
     /// <summary>The tap that spends a minigame's pieces, pickaxes or balls on its board in front, or none.</summary>
-    private static Control? MinigameMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
+    private Control? MinigameMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
     {
         if (views.Count == 0)
         {
@@ -61,7 +63,7 @@ internal sealed partial class Exploration
         }
         switch (views[^1])
         {
-            case JigsawPanel { jigsaw: { Busy: false } }:
+            case JigsawPanel { jigsaw: { Busy: false } } when !Report.Finished.ContainsKey(JigsawDone):
             {
                 var data = JigsawDataMgr.Instance;
                 var block = Enumerable.Range(0, data.BlockCount)
@@ -69,9 +71,10 @@ internal sealed partial class Exploration
                     .OrderBy(data.GetNeedCount).Select(i => "/Picture/Blocks/" + (i + 1).ToString(CultureInfo.InvariantCulture)).FirstOrDefault();
                 return block is null ? null : Own(controls, nameof(JigsawPanel), c => c.Path.EndsWith(block, StringComparison.Ordinal));
             }
-            case DigGemPanel { board: { } board } when DigGemDataMgr.Instance.hammerCount > 0 && !board.IsComplete():
+            case DigGemPanel { board: { } board } when DigGemDataMgr.Instance.hammerCount > 0 && !board.IsComplete() && !Report.Finished.ContainsKey(DigDone):
                 return Own(controls, nameof(DigGemPanel), c => c.Path.Contains("/Stone_", StringComparison.Ordinal));
-            case BouncyBallGameWindow window when BouncyBallDataMgr.Instance.count > 0 && BouncyBallDataMgr.Instance.stage < BouncyBallDataMgr.StageCount:
+            case BouncyBallGameWindow window when BouncyBallDataMgr.Instance.count > 0 && BouncyBallDataMgr.Instance.stage < BouncyBallDataMgr.StageCount
+                && !Report.Finished.ContainsKey(BouncyDone):
             {
                 var game = window.bouncyBallGame;
                 return Own(controls, nameof(BouncyBallGameWindow), c => c.Path.EndsWith(game.CanFire ? "/Lever" : "/BtnRate", StringComparison.Ordinal));
