@@ -51,4 +51,41 @@ public sealed class AutoplayWindowTests : IDisposable
             || l.Contains("Level settled", StringComparison.Ordinal) || l.Contains("加载资源完成", StringComparison.Ordinal)).TakeLast(30));
         Assert.True(sessions.Count >= 3, $"the bot stopped after the league's start window ({sessions.Count} attempts):\n{road}");
     }
+
+    [Fact]
+    public void A_returning_players_autoplay_finishes_the_ended_jigsaw_takes_its_reward_and_plays_on()
+    {
+        // Last week's jigsaw ended with pieces enough for the rest of the picture, its reward not yet taken.
+        var store = new SettingsStore(dir);
+        store.SetString(DataMgrKeys.KeyOf(E_DataMgrType.JigsawDataMgr), """{"stage":0,"clipCount":9,"_needCounts":[1,1,1,1,1,1,1,1,1],"unlockIndexs":[]}""");
+        store.Flush();
+        using var capture = EngineLog.Capture();
+        var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", "4", "--data-dir", dir]);
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(dir));
+        Assert.NotNull(GameBoot.Start(host, options, dir));
+        var won = 0;
+        var boardShown = false;
+        var paid = false;
+        LevelSession? last = null;
+        for (var frame = 0; frame < 60 * 600 && !(paid && won >= 3 && !UIManager.Instance.IsOpen<JigsawPanel>()); frame++)
+        {
+            host.RunFrame();
+            boardShown |= UIManager.Instance.IsOpen<JigsawPanel>();
+            paid |= JigsawDataMgr.Instance.stage == 1;
+            if (ShooterFlowBridge.Session is { IsDecided: true } s && !ReferenceEquals(s, last))
+            {
+                last = s;
+                won++;
+            }
+        }
+        var road = string.Join("\n", capture.All.Where(l => l.Contains("Autoplay", StringComparison.Ordinal)).TakeLast(20));
+        Assert.True(boardShown, "the ended jigsaw was never shown");
+        Assert.True(won >= 3, $"the bot stopped over the jigsaw ({won} levels decided):\n{road}");
+        Assert.Contains(capture.All, l => l.Contains("answered JigsawPanel", StringComparison.Ordinal));
+        // The picture was finished and paid, then the ended week given up: nothing of it is left to pop up again.
+        Assert.True(paid, "the picture was not finished");
+        Assert.False(JigsawDataMgr.Instance.HasActive());
+        Assert.Empty(capture.Errors);
+    }
 }

@@ -100,4 +100,19 @@ public sealed partial class HomeRoadTests
         run.Frames(2);
         Assert.False(HomeChecks.PoppedThisEntry(calendar), "a claimed day was queued again");
     }
+
+    [Theory]
+    // Day 6 of the two-week cycle, and the day before it.
+    [InlineData(10, true)]
+    [InlineData(9, false)]
+    public void The_home_list_offers_a_shooter_trial_on_its_day_of_the_cycle(int january, bool offered)
+    {
+        MakeReturningPlayer();
+        Run.OffersPop = true;
+        using var run = new Run(_dir, new ManualClock(new DateTime(2026, 1, january, 10, 0, 0, DateTimeKind.Utc)));
+        QKDUserData.GetInstance().u_lv_max = 45;
+        Assert.True(run.Until(HomeShown), "no home screen");
+        var seen = ClosePopUps(run);
+        Assert.Equal(offered, seen.Contains(nameof(TrialTowerSkinPanel)));
+    }
 }

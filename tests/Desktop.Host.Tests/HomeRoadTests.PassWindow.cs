@@ -61,6 +61,31 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData(12)]
+    [InlineData(22)]
+    public void The_pass_window_asked_for_a_row_shows_that_row_and_its_gold_button_names_the_pass_store_node(int row)
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        var pass = PassUnderway();
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        (pass.curLevel, pass.curExp, pass.animationLevel, pass.animationExp) = (3, 0, 3, 0);
+
+        // The profile's "the pass brings this at level N" road.
+        TreasurePass.OpenPassportWindow(row);
+        Assert.True(run.Until(() => HudPlayer.Open<PassportWindow>() is { } w && !w.IsPlayInAnimation() && !w.Animating, 60 * 10), "no pass window");
+        var window = HudPlayer.Open<PassportWindow>()!;
+        Assert.NotEqual(window.ScrollY(3), window.ScrollY(row));
+        Assert.Equal(window.ScrollY(row), window.ScrolledY, 1f);
+
+        run.Tap("PassportWindow/Root/Panel/Body/Content/Gold");
+        Assert.True(run.Until(() => HudPlayer.Open<TreasureBuyWindow>() is { } b && !b.IsPlayInAnimation(), 120), "no purchase window");
+        Assert.Equal("storeNode_battlePassPs", (HudPlayer.Open<TreasureBuyWindow>()!.OpenArgs as TreasureBuyWindowData)?.node);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void The_pass_windows_help_button_shows_how_the_treasure_map_fills_and_closes_back_to_the_window()
     {

@@ -130,6 +130,39 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void A_quit_main_level_that_breaks_the_solo_run_shows_the_ladder_sinking_before_the_level_is_left()
+    {
+        using var run = AtHomeWithSolo();
+        var solo = SoloChallengeDataMgr.Instance;
+        ContinueHome(run, WinToLadder(run));
+        Assert.Equal(1, solo.levelCount);
+
+        EnterLevel(run);
+        var frames = 0;
+        Assert.True(run.Until(() =>
+        {
+            if (++frames % 30 == 0 && GameData.MyGameData.IsPlaying && UIManager.Instance.TopView() is GameWindow)
+            {
+                run.Backend.TapKey(Key.Escape);
+            }
+            return HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation();
+        }, 60 * 30), "the option panel, on top: " + UIManager.Instance.TopView()?.GetType().Name);
+        HudPlayer.Press(run.Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation(), 60 * 5), "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(run.Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", run.Frames);
+        Assert.True(run.Until(() => HudPlayer.Open<SoloChallengePanel>() != null, 60 * 20), "no ladder after the quit, on top: " + UIManager.Instance.TopView()?.GetType().Name);
+        var ladder = HudPlayer.Open<SoloChallengePanel>()!;
+        Assert.Equal((0, 1), (solo.levelCount, SoloChallengeDataMgr.losePreLevelCount));
+        Assert.Equal(1, ladder.shownCount);
+        // The ladder stands over a dimmed screen.
+        Assert.True(ladder.gameObject!.Find("Root/Backdrop")!.ActiveInHierarchy);
+        Assert.True(run.Until(() => ladder.gameObject!.Find(LadderContinue)!.ActiveInHierarchy, 60 * 5), "the ladder's continue after the quit");
+        run.Tap(SoloLadder + "/" + LadderContinue);
+        Assert.True(run.Until(() => !ladder.IsOpen && HomeShown(), 60 * 30), "the quit did not go home after the ladder, on " + FlowHost.Screen());
+    }
+
+    [Fact]
     public void A_skin_whose_last_piece_is_won_is_owned_worn_from_its_panel_and_dressed_on_the_next_levels_shooter()
     {
         using var run = AtHome();

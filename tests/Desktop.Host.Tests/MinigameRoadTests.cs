@@ -50,6 +50,22 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         Assert.Equal(0, dig.hammerCount);
         Assert.True(dig.StoneIsVivible(1, 1));
         Assert.False(vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent/Stone_1_1")!.ActiveSelf);
+        // What lies under a stone stays hidden until it is dug: an opaque patch, a whole cell wide, over the gems.
+        var stones = vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent")!;
+        var parts = stones.Children.ToList();
+        var pitch = stones.Find("Stone_1_0")!.Transform.LocalPosition.X - stones.Find("Stone_0_0")!.Transform.LocalPosition.X;
+        var lastGem = parts.FindLastIndex(c => c.Name.StartsWith("Gem_", StringComparison.Ordinal));
+        Assert.True(lastGem >= 0);
+        var covers = parts.Where(c => c.Name.StartsWith("Cover_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(parts.Count(c => c.Name.StartsWith("Stone_", StringComparison.Ordinal)), covers.Count);
+        foreach (var cover in covers)
+        {
+            var cell = cover.Name["Cover_".Length..].Split('_').Select(int.Parse).ToArray();
+            Assert.Equal(!dig.StoneIsVivible(cell[0], cell[1]), cover.ActiveSelf);
+            Assert.True(parts.IndexOf(cover) > lastGem, cover.Name + " lies under a gem");
+            Assert.Equal(1f, cover.GetComponent<Image>()!.Color.A);
+            Assert.True(cover.GetComponent<RectTransform>()!.SizeDelta.X >= pitch, cover.Name + " leaves a gap");
+        }
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<DigGemPanel>() == null, "the vault closed");
         var balls = BouncyBallDataMgr.Instance;

@@ -43,6 +43,7 @@ public static class Cli
             using (var world = new GameWorld(dir, options.Seed))
             {
                 report = new Exploration(world, options, errors).Run();
+                report.PicturesFetched = world.PicturesFetched;
             }
             var unreachable = Unreachable.Beside();
             var later = LaterSteps.Beside();
@@ -55,7 +56,8 @@ public static class Cli
             {
                 // The races' roads stay on the first line: CI reads every other line as a finding.
                 var races = string.Join("; ", new[] { RaceRoads.Frog, RaceRoads.SeaMission }.Select(r => $"{r} race: {string.Join(", ", report.Races.Reached(r).DefaultIfEmpty("not met"))}"));
-                output.WriteLine($"reached {report.Reached.Count} of {report.Reached.Count + report.Never.Count} views in {options.Days} days ({report.Taps} taps, {report.Levels} levels); {races}");
+                var finished = string.Join(", ", report.Finished.Select(f => $"{f.Key} x{f.Value}").DefaultIfEmpty("nothing"));
+                output.WriteLine($"reached {report.Reached.Count} of {report.Reached.Count + report.Never.Count} views in {options.Days} days ({report.Taps} taps, {report.Levels} levels); {races}; finished: {finished}; {report.PicturesFetched} week pictures fetched");
                 foreach (var v in missing)
                 {
                     output.WriteLine("never reached: " + v);

@@ -41,6 +41,12 @@ internal sealed class ExploreReport
 
     public int Levels { get; set; }
 
+    /// <summary>What the player finished in the minigames (a jigsaw picture, a dig board, a bouncy-ball stage), how often.</summary>
+    public SortedDictionary<string, int> Finished { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The week pictures the picture host served.</summary>
+    public int PicturesFetched { get; set; }
+
     public SortedSet<string> Tapped { get; } = new(StringComparer.Ordinal);
 
     /// <summary>How far the player took the frog race and the sea mission.</summary>
@@ -56,6 +62,8 @@ internal sealed class ExploreReport
             ["crashes"] = Array(Crashes),
             ["errors"] = Array(Errors),
             ["races"] = Races.ToJson(),
+            ["finished"] = new JsonObject([.. Finished.Select(f => KeyValuePair.Create(f.Key, (JsonNode?)JsonValue.Create(f.Value)))]),
+            ["pictures"] = PicturesFetched,
         };
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
@@ -340,9 +348,14 @@ internal sealed partial class Exploration
     /// <summary>One move of the player: a prompt answered, a control tapped, a level played on, or a way back.</summary>
     private void Step()
     {
+        NoteMinigames();
         if (AnswerPrompt())
         {
             Settle();
+            return;
+        }
+        if (WatchBall())
+        {
             return;
         }
         if (GuideWaiting() && guideWait < GuideWaitFrames)
@@ -397,7 +410,7 @@ internal sealed partial class Exploration
             Tap(giveUp, node);
             return;
         }
-        if ((HabitMove(views, controls) ?? TowardsTeam(views, controls)) is { } habit)
+        if ((MinigameMove(views, controls) ?? HabitMove(views, controls) ?? TowardsTeam(views, controls)) is { } habit)
         {
             Tap(habit, node);
             return;

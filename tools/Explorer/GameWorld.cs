@@ -80,6 +80,9 @@ internal sealed partial class GameWorld : IWorld
 
     public IReadOnlyCollection<string> Views { get; }
 
+    /// <summary>The week pictures the picture host answered whole.</summary>
+    public int PicturesFetched => pictures.Requests.Count(r => r.Path.EndsWith(".png", StringComparison.Ordinal) && !r.Path.EndsWith("_2.png", StringComparison.Ordinal) && !r.Path.EndsWith("_3.png", StringComparison.Ordinal));
+
     public string HomeView => nameof(MainWindow);
 
     /// <summary>Every concrete view class of an assembly.</summary>

@@ -122,4 +122,25 @@ public sealed class MineMissionTests : IDisposable
         Assert.Equal(7, mine.severMineMissoinInfos.Single(e => e.playerId != Me).info!.levelCount);
         Assert.True(mine.GetLeadPlayerID(out var over) != Me && over);
     }
+
+    [Fact]
+    public void The_invented_rival_is_named_in_the_players_language()
+    {
+        var mine = InRoom(3, 1);
+        mine.SetFakeWin();
+        var rival = mine.severMineMissoinInfos.Single(e => e.playerId != Me).info!;
+        ConfigResources.Source = new ContentFileSource(ContentRoot.Search(AppContext.BaseDirectory)!);
+        var previous = UtilsString.LanguageSource;
+        try
+        {
+            UtilsString.LanguageSource = () => LangUageEnum.DE;
+            Assert.Equal("Spieler", RaceNames.Plain(rival.name));
+            UtilsString.LanguageSource = () => LangUageEnum.RU;
+            Assert.Equal("Игрок", RaceNames.Plain(rival.name));
+        }
+        finally
+        {
+            UtilsString.LanguageSource = previous;
+        }
+    }
 }

@@ -24,7 +24,7 @@ public sealed partial class LevelFramingPartsTests
     {
         MineMissoinDataMgr.Instance._isExpire = 2;
         MineMissoinDataMgr.Instance._successiveVictoryCount = 0;
-        LevelSettlement.SuperStreakOpenLevel = () => 0;
+        LevelSettlement.SuperStreakOpenLevel = static () => DailyTaskDataMgr.superWinningOpenLevel;
     }
 
     [Theory]

@@ -10,14 +10,22 @@ public sealed class LevelStartTests : IDisposable
 {
     private readonly Func<BallStyle, bool> kindReadyWas = StateGrant.KindReady;
     private readonly Func<int> winningWas = StateGrant.WinningCount;
+    private readonly Func<bool> openWas = StateGrant.WinningIsOpen;
 
-    public LevelStartTests() => DailyTaskDataMgr.Instance.Clear();
+    public LevelStartTests()
+    {
+        DailyTaskDataMgr.Instance.Clear();
+        // The shipped levels here are the first ones, below the streak's opening: the gift is asked of it directly.
+        StateGrant.WinningIsOpen = static () => true;
+    }
 
     public void Dispose()
     {
         ShooterFlowBridge.Detach();
         StateGrant.KindReady = kindReadyWas;
         StateGrant.WinningCount = winningWas;
+        StateGrant.WinningIsOpen = openWas;
+        LevelSettlement.StreakOpenLevel = static () => DailyTaskDataMgr.winningOpenLevel;
         GameController.ResetForTests();
     }
 
@@ -88,7 +96,8 @@ public sealed class LevelStartTests : IDisposable
     {
         using var fx = ShippedLevels();
         StateGrant.KindReady = _ => true;
-        // The streak counts from the second level won on.
+        // With the streak open from the start it counts from the second level won on.
+        LevelSettlement.StreakOpenLevel = static () => 0;
         using var host = EnterFlow(true, (0, 1));
         Assert.Empty(Grant.Landed);
 

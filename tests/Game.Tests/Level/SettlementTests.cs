@@ -53,8 +53,8 @@ public sealed class SettlementTests : IDisposable
             Assert.Equal(1, r["lv_times_winning_client"]);
             Assert.True(r.ContainsKey("lv_score"));
         }
-        // The daily streak counts from the pass that makes the third level current: only the second win.
-        Assert.Equal(1, DailyTaskDataMgr.Instance.winningCount);
+        // The daily streak is not open on the first levels.
+        Assert.Equal(0, DailyTaskDataMgr.Instance.winningCount);
     }
 
     [Theory]
@@ -80,6 +80,34 @@ public sealed class SettlementTests : IDisposable
             s.Lost();
         }
         Assert.Equal((streakAfter, loseAfter, superAfter, streakLost, superLost), (s.winningCount, s.Lose, s.superWinning, s.winningLose, s.superWinningLose));
+    }
+
+    [Theory]
+    // player level at the settlement, streak before → streak after, super streak after, streak shown, super streak shown
+    [InlineData(51, 0, 0, 0, false, false)]
+    [InlineData(52, 0, 0, 0, true, false)]
+    [InlineData(53, 0, 1, 0, true, false)]
+    [InlineData(316, 5, 6, 0, true, false)]
+    [InlineData(317, 5, 6, 0, true, true)]
+    [InlineData(318, 5, 6, 1, true, true)]
+    [InlineData(318, 4, 5, 0, true, true)]
+    public void TheStreaksOpenAtTheShippedLevels(int level, int streak, int streakAfter, int superAfter, bool shown, bool superShown)
+    {
+        var levelWas = DailyTaskDataMgr.PlayerLevel;
+        DailyTaskDataMgr.PlayerLevel = () => level;
+        LevelManager.Instance.playingLevelType = LevelType.Theme;
+        try
+        {
+            var s = DailyTaskDataMgr.Instance;
+            s.winningCount = streak;
+            Assert.Equal((shown, superShown), (StateGrant.WinningIsOpen(), StreakArea.SuperIsOpen()));
+            s.Won(level, LevelSettlement.StreakOpenLevel(), LevelSettlement.SuperStreakOpenLevel());
+            Assert.Equal((streakAfter, superAfter), (s.winningCount, s.superWinning));
+        }
+        finally
+        {
+            DailyTaskDataMgr.PlayerLevel = levelWas;
+        }
     }
 
     [Theory]

@@ -183,6 +183,32 @@ public sealed class DailyTaskTests : IDisposable
         Assert.Equal((coins + paid, next), (Coins, PlayerDataMgr.Instance.dailySignInCount));
     }
 
+    [Fact]
+    public void The_login_calendar_pays_one_cell_a_day_however_often_it_is_claimed_or_the_game_restarted()
+    {
+        PlayerDataMgr.Instance.dailySignInCount = 0;
+        var coins = Coins;
+        Assert.False(DailySignInPanel.ClaimedToday());
+        Assert.NotEmpty(DailySignInPanel.Claim());
+        // The returning calendar's reopenings and the home list's pops of one day: each close or claim asks again.
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Empty(DailySignInPanel.Claim());
+            data.Advance(3600);
+        }
+        data.Restart(flush: false);
+        Assert.True(DailySignInPanel.ClaimedToday());
+        Assert.Empty(DailySignInPanel.Claim());
+        Assert.Equal((coins + 100, 1), (Coins, PlayerDataMgr.Instance.dailySignInCount));
+        ProgressionHome.Install();
+        Assert.Null(ActivityManager.Records[nameof(DailySignInPanel)](Operation("login", 0), null, null));
+
+        data.Advance(86400);
+        Assert.False(DailySignInPanel.ClaimedToday());
+        Assert.NotEmpty(DailySignInPanel.Claim());
+        Assert.Equal((coins + 300, 2), (Coins, PlayerDataMgr.Instance.dailySignInCount));
+    }
+
     [Theory]
     [InlineData(604800, 1)]
     [InlineData(266400, 4)]

@@ -437,13 +437,16 @@ public sealed class MineMissoinDataMgr : DataMgrBase<MineMissoinDataMgr>
             return;
         }
         var random = EventServices.Random;
+        // The draw of the numbered name it once had stays, so the draws after it fall as before.
+        _ = random.Range(100000, 1000000);
         _severMineMissoinInfos.Add(new SeaMissionRankingInfoAndId
         {
             playerId = "123123123123123",
             info = new SeaMissionRankingInfo
             {
                 levelCount = need,
-                name = "player" + random.Range(100000, 1000000).ToString(CultureInfo.InvariantCulture),
+                // No name of its own: the board shows the language table's word for a player.
+                name = string.Empty,
                 headPortraitId = random.Range(1, 9),
                 nameIndex = random.Range(0, 2),
                 time = EventServices.ServerTime(),

@@ -39,6 +39,8 @@ public sealed class PlayerDataMgr : DataMgrBase<PlayerDataMgr>
     public LangUageEnum LangUage = LangUageEnum.EN;
     public int digCount;
     public int dailySignInCount;
+    /// <summary>The local day (days since 1970) of the last login-calendar claim; 0 before the first.</summary>
+    public int dailySignInDay;
     public bool isFirstFail = true;
     public int levelChestIndex = -1;
     public bool isFirstOpenGainBallStorage = true;

@@ -212,7 +212,13 @@ public sealed class GameQuitPanel : HudPanel
         CloseThen(() =>
         {
             SoundManager.SetMusicVolume(Global.fullVolume);
-            GameController.GameExit(true);
+            // The quit is booked first; a main level's quit that broke a solo-challenge run shows the ladder
+            // sinking before the level is left, as a lost level does.
+            GameController.DeductLife();
+            if (!SoloChallengeHome.OpenAfterLevel(false, static () => GameController.GameExit(false)))
+            {
+                GameController.GameExit(false);
+            }
         });
     }
 

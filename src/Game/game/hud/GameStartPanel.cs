@@ -60,6 +60,9 @@ public sealed class GameStartPanel : HudPanel
     /// <summary>What the props do.</summary>
     public void OnClickHelp() => HowUsePropsPanel.Open();
 
+    /// <summary>The daily tasks' introduction over the start panel, with nothing to run after it.</summary>
+    public void OpenDailyTask() => UIManager.Instance.OpenUI<DailyTaskPopPanel>(new DailyTaskPopPanelData(false, false, null, null));
+
     protected override void OnPanelOpen()
     {
         data = OpenArgs as GameStartPanelData;

@@ -23,9 +23,9 @@ public sealed class StreakArea : Component
     /// <summary>Whether the streak counts in this level (a main level once the streak is open).</summary>
     public static bool IsOpen() => LevelManager.Instance.playingLevelType == LevelType.Theme && LevelManager.Instance.isOpenWinnings;
 
-    /// <summary>Whether the super streak counts: a main level past its opening level.</summary>
+    /// <summary>Whether the super streak counts: a main level once the player has reached the level after its opening level.</summary>
     public static bool SuperIsOpen() =>
-        LevelManager.Instance.playingLevelType == LevelType.Theme && LevelManager.Instance.CurrentPlusPassLevel > LevelSettlement.SuperStreakOpenLevel() + 1;
+        LevelManager.Instance.playingLevelType == LevelType.Theme && DailyTaskDataMgr.PlayerLevel() > LevelSettlement.SuperStreakOpenLevel();
 
     public override void Awake()
     {

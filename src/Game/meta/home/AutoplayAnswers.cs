@@ -25,6 +25,7 @@ public static class AutoplayAnswers
     private static GameHost? attached;
     private static BaseView? seen;
     private static float seenFor;
+    private static BaseView? answered;
 
     /// <summary>Answers windows after each frame of the host while autoplay taps from home.</summary>
     public static void Attach(GameHost host)
@@ -63,6 +64,7 @@ public static class AutoplayAnswers
         {
             seen = top;
             seenFor = 0f;
+            answered = null;
             return;
         }
         if (top is null)
@@ -149,7 +151,12 @@ public static class AutoplayAnswers
         }
         if (view is IAutoplayAnswer own && own.AutoplayAnswer())
         {
-            Log.I("Autoplay: answered " + name + ".");
+            // A window answered frame after frame (a board played on, a wait for its animation) is told once.
+            if (!ReferenceEquals(answered, view))
+            {
+                answered = view;
+                Log.I("Autoplay: answered " + name + ".");
+            }
             return;
         }
         Log.I("Autoplay: closed " + name + ".");

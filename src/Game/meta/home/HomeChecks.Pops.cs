@@ -24,7 +24,8 @@ public static partial class HomeChecks
             case "returnReward":
                 return ReturnReward(item);
             case "dailyLogin":
-                return Queue("DailySignInPanel", item, show: true);
+                // The login calendar pays one day a day; once paid it waits for tomorrow.
+                return !DailySignInPanel.ClaimedToday() && Queue("DailySignInPanel", item, show: true);
             case "new_version":
                 return Queue("NewVersionPanel", item, show: true);
             case "streakBird" or "temple" or "snow" or "streakDesert" or "Boss" or "clutchChallenge":

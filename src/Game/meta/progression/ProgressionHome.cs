@@ -10,7 +10,7 @@ public static class ProgressionHome
     /// <summary>Makes the sign-in calendars reachable from the pop-up lists by their class names.</summary>
     public static void Install()
     {
-        ActivityManager.Records[nameof(DailySignInPanel)] = static (item, _, _) => new DailySignInPanelData(item);
+        ActivityManager.Records[nameof(DailySignInPanel)] = static (item, _, _) => DailySignInPanel.ClaimedToday() ? null : new DailySignInPanelData(item);
         ActivityManager.Records[nameof(ReturnSignUpPanel)] = static (item, _, _) => new ReturnSignUpPanelData(item);
         TypeEventSystem.UnRegister<EventType.LeagueRankingDataChange>(OnLeagueTable);
         TypeEventSystem.Register<EventType.LeagueRankingDataChange>(OnLeagueTable);

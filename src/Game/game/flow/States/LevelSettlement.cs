@@ -35,10 +35,10 @@ public static class LevelSettlement
     /// <summary>Sends the level-complete analytics record.</summary>
     public static Action<IDictionary<string, object?>> ReportComplete { get; set; } = extras => QKGame.QKDEvent.Instance.onLvComplete(extras);
 
-    /// <summary>The level passed on which the win streak starts counting, and the one for the super streak.</summary>
-    public static Func<int> StreakOpenLevel { get; set; } = () => 0;
+    /// <summary>The levels the win streak and the super streak open after (the daily task manager's).</summary>
+    public static Func<int> StreakOpenLevel { get; set; } = static () => DailyTaskDataMgr.winningOpenLevel;
 
-    public static Func<int> SuperStreakOpenLevel { get; set; } = () => 0;
+    public static Func<int> SuperStreakOpenLevel { get; set; } = static () => DailyTaskDataMgr.superWinningOpenLevel;
 
     /// <summary>Before the game ends: the reward, the pass, the counts and the reports of the outcome.</summary>
     public static void BeforeGameOver(GameData owner, Action<LevelManager> passLevel)

@@ -51,7 +51,7 @@ public sealed class StateGrant : StateOwner<GameData>
     /// <summary>The winning streak the start rewards (the daily streak the settlement keeps) and whether it is open.</summary>
     public static Func<int> WinningCount { get; set; } = () => DailyTaskDataMgr.Instance.winningCount;
 
-    public static Func<bool> WinningIsOpen { get; set; } = () => true;
+    public static Func<bool> WinningIsOpen { get; set; } = DailyTaskDataMgr.WinningIsOpen;
 
     /// <summary>The level's tutorials when the gifts are done (the guide manager).</summary>
     public static Action<GameData> StartGuide { get; set; } = static _ => { };

@@ -7,7 +7,7 @@ namespace MarblePuzzle.Game.meta.minigames.bouncy;
 /// The pinball board's window: time left, the stage and its bar, the chest, the board with its ball, the balls
 /// held, the tier button and the spring lever. The board runs on its own logic steps while the window shows.
 /// </summary>
-public sealed class BouncyBallGameWindow : BasePanel, IBouncyView
+public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnswer
 {
     public const string ViewAddress = "BouncyBallGameWindow";
     public const float BoardScale = 0.78f;
@@ -373,6 +373,29 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView
     public void OnClick_OpenRewardPanel() => UIManager.Instance.OpenUI<BouncyBallRewardPanel>();
 
     public void OnClick_Help() => UIManager.Instance.OpenUI<BouncyHelpPanel>();
+
+    /// <summary>
+    /// The autoplay bot launches while it has balls (on a tier it can pay, as a player lowers it) and waits for a
+    /// ball in play; it leaves when the balls are spent.
+    /// </summary>
+    public bool AutoplayAnswer()
+    {
+        var game = bouncyBallGame;
+        if (complete || game.Board.InPlay)
+        {
+            return !complete;
+        }
+        for (var i = 0; i < BouncyRules.Tiers.Length && !game.CanFire && BouncyBallDataMgr.Instance.count > 0; i++)
+        {
+            OnClick_Rate();
+        }
+        if (!game.CanFire)
+        {
+            return false;
+        }
+        Release(0.8f);
+        return true;
+    }
 
     public override void OnClickClose()
     {

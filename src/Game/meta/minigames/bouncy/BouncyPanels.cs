@@ -115,7 +115,7 @@ public sealed class BouncyHelpPanel : BasePanel
 }
 
 /// <summary>After the run's end with balls left: play them, or give them up with the run.</summary>
-public sealed class QuitBouncyBallPanel : BasePanel
+public sealed class QuitBouncyBallPanel : BasePanel, IAutoplayAnswer
 {
     public const string ViewAddress = "QuitBouncyBallPanel";
     private Label? countTMP;
@@ -143,6 +143,13 @@ public sealed class QuitBouncyBallPanel : BasePanel
     protected override void OnOpen() => countTMP?.Text = "×" + BouncyBallDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture);
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    /// <summary>The autoplay bot stays to launch the balls left (the window then spends them).</summary>
+    public bool AutoplayAnswer()
+    {
+        OnClickClose();
+        return true;
+    }
 
     /// <summary>The leftover balls and the run are given up.</summary>
     public void OnClick_No()

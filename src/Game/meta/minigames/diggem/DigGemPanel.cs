@@ -7,7 +7,7 @@ namespace MarblePuzzle.Game.meta.minigames.diggem;
 /// The vault: time left, pickaxes held, the five stage chests on their bar, the board of stones over its gems,
 /// the gems found so far and "reveal all". A board whose gems are all out pays its chest and the next board follows.
 /// </summary>
-public sealed class DigGemPanel : BasePanel
+public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 {
     public const string ViewAddress = "DigGem";
     public const float BoardSide = 744;
@@ -18,6 +18,8 @@ public sealed class DigGemPanel : BasePanel
     private SceneObject? stoneContent, vault, revealAllBtn, completeTMPGObj;
     private readonly List<SceneObject> chests = [];
     private SceneObject?[,] stones = new SceneObject?[0, 0];
+    // An opaque patch under each stone and over the gems: the gaps around a stone's edge show no gem.
+    private SceneObject?[,] covers = new SceneObject?[0, 0];
     private readonly List<SceneObject> gems = [];
     private readonly List<SceneObject> vaultGems = [];
     public DigGemBoard? board;
@@ -154,6 +156,11 @@ public sealed class DigGemPanel : BasePanel
         {
             s?.Destroy();
         }
+        foreach (var s in covers)
+        {
+            s?.Destroy();
+        }
+        covers = new SceneObject?[0, 0];
         foreach (var g in gems.Concat(vaultGems))
         {
             g.Destroy();
@@ -175,6 +182,7 @@ public sealed class DigGemPanel : BasePanel
         var n = b.Size;
         var cell = (int)(Math.Max(n * 93, BoardSide) / n);
         stones = new SceneObject?[n, n];
+        covers = new SceneObject?[n, n];
         // Gems first, so every stone lies over them.
         for (var i = 0; i < b.Config.gemDatas.Count; i++)
         {
@@ -202,6 +210,20 @@ public sealed class DigGemPanel : BasePanel
                 Components = { new Image { Sprite = MinigameArt.Gem(b.Config.gemDatas[i].Colour), PreserveAspect = true, RaycastTarget = false, Color = b.IsGetGem(i) ? Color.White : new Color(0, 0, 0, 0.25f) } },
             }.Build(vault, vault.Scene);
             vaultGems.Add(small);
+        }
+        for (var l = 0; l < n; l++)
+        {
+            for (var r = 0; r < n; r++)
+            {
+                covers[r, l] = new Node("Cover_" + r.ToString(CultureInfo.InvariantCulture) + "_" + l.ToString(CultureInfo.InvariantCulture))
+                {
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Position = new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2)),
+                    Size = new Vector2(cell, cell),
+                    Active = !run.StoneIsVivible(r, l),
+                    Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
+                }.Build(stoneContent, stoneContent.Scene);
+            }
         }
         for (var l = 0; l < n; l++)
         {
@@ -261,6 +283,7 @@ public sealed class DigGemPanel : BasePanel
             return;
         }
         stones[r, l]?.SetActive(false);
+        covers[r, l]?.SetActive(false);
         SoundManager.PlayAudioEffect(Cosmetic.Next(2) == 0 ? "Dig01" : "Dig02");
         Utils.Vibrate(1);
         UpdateHammerCountUI();
@@ -295,7 +318,7 @@ public sealed class DigGemPanel : BasePanel
         isRevealAll = true;
         revealAllBtn?.SetActive(false);
         var found = b.RevealAll();
-        foreach (var s in stones)
+        foreach (var s in stones.Cast<SceneObject?>().Concat(covers.Cast<SceneObject?>()))
         {
             s?.SetActive(false);
         }
@@ -338,6 +361,27 @@ public sealed class DigGemPanel : BasePanel
     }
 
     public void OnClick_Help() => UIManager.Instance.OpenUI<GemsHelpPanel>();
+
+    /// <summary>The autoplay bot digs the next stone while it has a pickaxe, as a player does, and leaves when it has none.</summary>
+    public bool AutoplayAnswer()
+    {
+        if (board is not { } b || b.IsComplete() || DigGemDataMgr.Instance.hammerCount < 1)
+        {
+            return false;
+        }
+        for (var l = 0; l < b.Size; l++)
+        {
+            for (var r = 0; r < b.Size; r++)
+            {
+                if (!DigGemDataMgr.Instance.StoneIsVivible(r, l))
+                {
+                    OnClick_Stone(r, l);
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
 
     public override void OnClickClose()
     {
@@ -399,7 +443,7 @@ public sealed class GemsHelpPanel : BasePanel
 }
 
 /// <summary>After the run's end with pickaxes enough for the board: stay and dig, or quit the run.</summary>
-public sealed class QuitDigGemPanel : BaseTopPanel
+public sealed class QuitDigGemPanel : BaseTopPanel, IAutoplayAnswer
 {
     public const string ViewAddress = "QuitDigGemPanel";
     private Label? countTMP;
@@ -427,6 +471,13 @@ public sealed class QuitDigGemPanel : BaseTopPanel
     protected override void OnOpen() => countTMP?.Text = "×" + DigGemDataMgr.Instance.hammerCount.ToString(CultureInfo.InvariantCulture);
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    /// <summary>The autoplay bot stays to dig (the board then spends the pickaxes).</summary>
+    public bool AutoplayAnswer()
+    {
+        OnClickClose();
+        return true;
+    }
 
     /// <summary>The run and its pickaxes are given up.</summary>
     public void OnClick_Quit()

@@ -278,6 +278,26 @@ public sealed class Jigsaw : Component
         });
     }
 
+    /// <summary>Places, cheapest first, every block the pieces pay for (stopping when a picture is finished); the blocks placed.</summary>
+    public int PlaceAffordable()
+    {
+        var data = Data;
+        var placed = 0;
+        while (!Busy && data.stage < JigsawDataMgr.STAGE_COUNT)
+        {
+            var next = Enumerable.Range(0, Math.Min(data.BlockCount, jigsawClips.Count))
+                .Where(i => !data.unlockIndexs.Contains(i) && data.GetNeedCount(i) <= data.clipCount)
+                .OrderBy(data.GetNeedCount).DefaultIfEmpty(-1).First();
+            if (next < 0)
+            {
+                break;
+            }
+            OnClick_JigsawClip(next);
+            placed++;
+        }
+        return placed;
+    }
+
     public void OnClick_Chest(int index)
     {
         if (index >= stageBoxs.Count || JigsawDataMgr.Config(index) is not { } row)

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace MarblePuzzle.Game.meta.minigames.jigsaw;
 
 /// <summary>The jigsaw's panel: the board, its five stages with their chests, the pieces owned and the time left.</summary>
-public sealed class JigsawPanel : BasePanel
+public sealed class JigsawPanel : BasePanel, IAutoplayAnswer
 {
     public const string ViewAddress = "JigsawPanel";
 
@@ -33,6 +33,9 @@ public sealed class JigsawPanel : BasePanel
     protected override void OnOpen() => jigsaw?.OnOpen();
 
     public override void OnClickClose() => jigsaw?.OnClick_Close();
+
+    /// <summary>The autoplay bot places what its pieces pay for, as a player does, and leaves when they pay for nothing.</summary>
+    public bool AutoplayAnswer() => jigsaw != null && (jigsaw.Busy || jigsaw.PlaceAffordable() > 0);
 
     private static Node Template()
     {
@@ -170,10 +173,17 @@ public sealed class JigsawPuzzleHelpPanel : BaseTopPanel
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this, false, true);
+
+    /// <summary>The autoplay bot stays to place the pieces (the board then spends them), as the warning asks.</summary>
+    public bool AutoplayAnswer()
+    {
+        OnClickClose();
+        return true;
+    }
 }
 
 /// <summary>Leaving an ended jigsaw with pieces enough to finish the picture: stay and place them, or give them up.</summary>
-public sealed class QuitJigsawPanel : BaseTopPanel
+public sealed class QuitJigsawPanel : BaseTopPanel, IAutoplayAnswer
 {
     public const string ViewAddress = "QuitJigsawPanel";
 
@@ -242,4 +252,11 @@ public sealed class QuitJigsawPanel : BaseTopPanel
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this, false, true);
+
+    /// <summary>The autoplay bot stays to place the pieces (the board then spends them), as the warning asks.</summary>
+    public bool AutoplayAnswer()
+    {
+        OnClickClose();
+        return true;
+    }
 }

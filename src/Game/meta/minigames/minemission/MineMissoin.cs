@@ -368,7 +368,7 @@ public sealed class MineMissoinItemInfo : Component
     }
 }
 
-/// <summary>Names other players chose are shown as they stand: no markup, no control characters, kept short.</summary>
+/// <summary>Names other players chose are shown as they stand: no markup, no control characters, kept short; a nameless one is "Player" in the player's language.</summary>
 public static class RaceNames
 {
     public const int MaxLength = 14;
@@ -380,6 +380,6 @@ public static class RaceNames
         {
             clean = clean[..MaxLength];
         }
-        return clean.Length == 0 ? "Player" : clean;
+        return clean.Length == 0 ? UtilsString.LanguageText(Language_Key.Player_NickName) : clean;
     }
 }

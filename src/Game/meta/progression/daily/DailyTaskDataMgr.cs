@@ -505,16 +505,16 @@ public sealed class DailyTaskDataMgr : DataMgrBase<DailyTaskDataMgr>
 
     private static bool MainLevel() => LevelManager.Instance.playingLevelType == LevelType.Theme;
 
-    public static bool WinningIsOpen() => PlayerLevel() >= 52 && MainLevel();
+    public static bool WinningIsOpen() => PlayerLevel() > winningOpenLevel && MainLevel();
 
-    public static bool SuperWinningIsOpen() => PlayerLevel() >= 317 && MainLevel();
+    public static bool SuperWinningIsOpen() => PlayerLevel() > superWinningOpenLevel && MainLevel();
 
     public bool IsSuperWinOpen() => SuperWinningIsOpen() && winningCount >= 5;
 
     /// <summary>The streak ball and the rainbow ball take their super form.</summary>
     public bool IsSuperColorBall() => SuperWinningIsOpen() && winningCount >= 5 && superWinning >= 5;
 
-    public bool ContinueWinningOpen() => PlayerLevel() >= 52 && MainLevel() && winningCount >= 1;
+    public bool ContinueWinningOpen() => WinningIsOpen() && winningCount >= 1;
 
     public bool WinningOpen() => ContinueWinningOpen();
 

@@ -137,7 +137,8 @@ public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
     protected override void OnOpen()
     {
         qKOPSItem = (OpenArgs as DailySignInPanelData)?.qKOPSItem;
-        claimed = false;
+        // A panel opened again on a day already paid only shows the calendar; its buttons close it.
+        claimed = ClaimedToday();
         qKOPSItem?.ActionShow(null);
         var count = Math.Clamp(PlayerDataMgr.Instance.dailySignInCount, 0, 6);
         for (var i = 0; i < 7; i++)
@@ -168,10 +169,29 @@ public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
         }
     }
 
-    /// <summary>Today's rewards, granted with the calendar moved on (after the seventh day back to the first), in one save.</summary>
+    /// <summary>The player's local day, days since 1970, by the game's clock (network time once known).</summary>
+    public static int Today()
+    {
+        var time = DataServices.Time;
+        return (int)(time.ToLocal(time.Now).Date - DateTime.UnixEpoch).TotalDays;
+    }
+
+    /// <summary>Whether today's cell is paid already: the calendar pays one cell a day, whatever opens it.</summary>
+    public static bool ClaimedToday() => PlayerDataMgr.Instance.dailySignInDay == Today();
+
+    /// <summary>
+    /// Today's rewards, granted with the calendar moved on (after the seventh day back to the first) and the day
+    /// noted, in one save; nothing when today is paid already.
+    /// </summary>
     public static int[] Claim()
     {
         var player = PlayerDataMgr.Instance;
+        var today = Today();
+        if (player.dailySignInDay == today)
+        {
+            return [];
+        }
+        player.dailySignInDay = today;
         var count = Math.Clamp(player.dailySignInCount, 0, 6);
         var rewards = DailySignInConfig.GetData(count)?.rewards ?? [];
         player.dailySignInCount = (count + 1) % 7;

@@ -214,6 +214,12 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
     private Routine? catchUp;
     private bool unlocking;
 
+    /// <summary>The row the window was asked to show (0: the level's own).</summary>
+    public int askedRow;
+
+    /// <summary>The scroll content's height from its top to the view's top: where the rows stand.</summary>
+    public float ScrolledY => content?.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0f;
+
     protected override void OnOpen()
     {
         var pass = TreasureDataMgr.Instance;
@@ -223,7 +229,9 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
         var bank = pass.curLevel > Passport.Rows && pass.curExp >= Passport.MaxCollectCount && pass.CollectCoinCount < TreasureDataMgr.MaxCollectCoin;
         ShowRows(level);
         ShowHead(level, exp);
-        ScrollTo(level, 0f);
+        // A row asked for (the profile's "the pass brings this at level N") is the one shown, also after the catch-up.
+        askedRow = OpenArgs is PassportWindowData { toIdex: >= 1 } asked ? Math.Min(asked.toIdex, Passport.Rows) : 0;
+        ScrollTo(askedRow > 0 ? askedRow : level, 0f);
         catchUp = level != pass.curLevel || exp != pass.curExp || bank ? UIRoot.RunRoutine(CatchUp(level, exp)) : null;
         if (catchUp is null)
         {
@@ -326,8 +334,11 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
         }
         if (level != real)
         {
-            var seconds = Math.Min(Math.Abs(ScrollY(real) - ScrollY(level)) / 340f, 1f);
-            ScrollTo(real, seconds);
+            var seconds = askedRow > 0 ? 0f : Math.Min(Math.Abs(ScrollY(real) - ScrollY(level)) / 340f, 1f);
+            if (askedRow == 0)
+            {
+                ScrollTo(real, seconds);
+            }
             yield return Wait.RealSeconds(seconds * 0.7f);
             // Every row passed on the way shows its claim now.
             ShowRows(real);
@@ -375,7 +386,7 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
         }
     }
 
-    private float ScrollY(int level)
+    public float ScrollY(int level)
     {
         var view = content?.Parent?.GetComponent<RectTransform>()?.Rect.Height ?? 1080f;
         var max = Math.Max((twoRewards.Count * RowHeight) - view, 0f);
@@ -455,7 +466,10 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
     public void UpdateTime(EventType.RefreshPerSecond e) =>
         PromotionLook.SetText(time, TreasureSeason.TimeText(QKGame.QKGameSDK.UTGetUtcTime(), TreasureSeason.Item()));
 
-    public void OnClick_GoldMap() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(MainSettingPanel.PassportNode, false, null));
+    /// <summary>The store node the pass window's own gold buttons report their purchase under.</summary>
+    public const string GoldNode = "storeNode_battlePassPs";
+
+    public void OnClick_GoldMap() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(GoldNode, false, null));
 
     /// <summary>How the pass is filled: the treasure map's help.</summary>
     public void OnClick_Help() => UIManager.Instance.OpenUI<HowToGetTreasureMap>();
@@ -616,7 +630,7 @@ public sealed class Item_PassportReward : Component
             case Passport.E_State.Lock:
                 if (id == 1)
                 {
-                    UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(MainSettingPanel.PassportNode, false, null));
+                    UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(PassportWindow.GoldNode, false, null));
                     return;
                 }
                 Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GoldMap_Unlockformore));
