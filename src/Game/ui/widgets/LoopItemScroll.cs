@@ -446,6 +446,43 @@ public sealed class LoopItemScroll : Component
         fixNodes.RemoveAt(i);
     }
 
+    /// <summary>
+    /// A recycled list of rows <paramref name="itemHeight"/> high: "Viewport" (clips) over "Content"; rows are made
+    /// under the content by <see cref="NewRow"/>, and the pinned row sticks to the view's bottom edge.
+    /// </summary>
+    public static Node Template(string name, Vector2 size, int itemHeight, int space = 12, int top = 10, int bottom = 40) => new(name)
+    {
+        Size = size,
+        Components =
+        {
+            new Image { Invisible = true },
+            new ScrollRect { Horizontal = false, Vertical = true },
+            new LoopItemScroll { itemHeight = itemHeight, space = space, top = top, bottom = bottom, BottomOffset = static () => 0f },
+        },
+        Children =
+        {
+            new Node("Viewport")
+            {
+                Stretch = 0,
+                Components = { new Image { Invisible = true }, new RectMask() },
+                Children =
+                {
+                    new Node("Content")
+                    {
+                        AnchorMin = new Vector2(0, 1),
+                        AnchorMax = new Vector2(1, 1),
+                        Pivot = new Vector2(0.5f, 1),
+                        Size = new Vector2(0, 0),
+                    },
+                },
+            },
+        },
+    };
+
+    /// <summary>Rows made from <paramref name="row"/>, which carries a <typeparamref name="T"/>.</summary>
+    public void RowsOf<T>(Func<Node> row) where T : LoopItem =>
+        NewRow = parent => row().Build(parent, parent.Scene).GetComponent<T>()!;
+
     private void Bind()
     {
         if (!bound && Scroll is { } scroll)
