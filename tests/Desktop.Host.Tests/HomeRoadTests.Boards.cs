@@ -45,7 +45,7 @@ public sealed partial class HomeRoadTests
 
         content.AnchoredPosition = Vector2.Zero;
         run.Frames(3);
-        run.Tap(me.SceneObject.Find("Inner/Back")!);
+        run.Tap(me.SceneObject.Find("Inner")!);
         Assert.True(run.Until(() => !me.Pinned, 120), "still pinned at " + content.AnchoredPosition.Y);
         Assert.True(content.AnchoredPosition.Y > 150_000);
     }

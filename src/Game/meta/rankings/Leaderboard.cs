@@ -304,28 +304,50 @@ public sealed class Leaderboard : Component
         }
         MossbloomSdkTool.GetTopInfo(isWorld, list =>
         {
-            answered[slot] = true;
             if (list != null)
             {
-                var table = infoss[isWorld ? 0 : 1];
-                table.Clear();
-                table.AddRange(LeaderboardTables.Parse(list));
-                foreach (var row in table)
-                {
-                    infoDict[row.playerId] = row.info;
-                }
-                LeaderboardTables.WithOwn(table, MossbloomSdkTool.PlayerId(), MossbloomSdkTool.GetUserData());
+                TakePlayers(isWorld, LeaderboardTables.Parse(list));
+                return;
             }
-            else
-            {
-                // Nothing came: the next visit asks again.
-                asked[slot] = false;
-            }
+            // Nothing came: the next visit asks again.
+            answered[slot] = true;
+            asked[slot] = false;
             if (!SceneObject.IsDestroyed)
             {
                 UpdateUI();
             }
         });
+    }
+
+    /// <summary>A world or country table came: its records kept by player, the own entry merged in, the list redrawn.</summary>
+    public void TakePlayers(bool isWorld, List<PlayerLeaderboardInfoAndId> rows)
+    {
+        var sub = isWorld ? 0 : 1;
+        answered[sub] = asked[sub] = true;
+        var table = infoss[sub];
+        table.Clear();
+        table.AddRange(rows);
+        foreach (var row in table)
+        {
+            infoDict[row.playerId] = row.info;
+        }
+        LeaderboardTables.WithOwn(table, MossbloomSdkTool.PlayerId(), MossbloomSdkTool.GetUserData());
+        if (!SceneObject.IsDestroyed)
+        {
+            UpdateUI();
+        }
+    }
+
+    /// <summary>A world or country team table came: kept under its key and drawn when it is the one shown.</summary>
+    public void TakeTeams(int sub, List<GuildInfo> list)
+    {
+        var slot = 2 + sub;
+        answered[slot] = asked[slot] = true;
+        guildInfoDict[LeaderboardTables.TeamKey(sub)] = list;
+        if (!SceneObject.IsDestroyed)
+        {
+            UpdateUI();
+        }
     }
 
     private void RequestHall(int slot)
@@ -371,15 +393,13 @@ public sealed class Leaderboard : Component
         var key = LeaderboardTables.TeamKey(sub);
         VHGuildAgent.getRankingSorce(key, 0, 999, geo, (ok, _, _, list) =>
         {
-            answered[slot] = true;
             if (ok && list is { Count: > 0 })
             {
-                guildInfoDict[key] = list;
+                TakeTeams(sub, list);
+                return;
             }
-            else
-            {
-                asked[slot] = false;
-            }
+            answered[slot] = true;
+            asked[slot] = false;
             if (!SceneObject.IsDestroyed)
             {
                 UpdateUI();
@@ -567,11 +587,12 @@ public sealed class Leaderboard : Component
     /// <summary>Where the lists start below the page's top and where they end above its bottom.</summary>
     public const float ListTop = 470, ListBottom = MainWindowView.TabBarHeight + 20;
 
-    private static Node JumpButton(string name, float rotation, float y) => new(name)
+    // Beside the world and country buttons, off the list's rows.
+    private static Node JumpButton(string name, float rotation, float x) => new(name)
     {
-        Anchor = new Vector2(1, 0),
-        Position = new Vector2(-80, y),
-        Size = new Vector2(96, 96),
+        Anchor = new Vector2(x < 0 ? 1 : 0, 1),
+        Position = new Vector2(x, -400),
+        Size = new Vector2(90, 90),
         Active = false,
         Components = { new CanvasGroup(), new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } },
         Children = { new Node("Arrow") { Size = new Vector2(48, 40), Rotation = rotation, Components = { new Image { Sprite = WidgetArt.Get(WidgetArt.Arrow), Color = Color.White, RaycastTarget = false } } } },
@@ -616,17 +637,17 @@ public sealed class Leaderboard : Component
                 TabButton("Btn_Players", Language_Key.LeaderBoard_Players, TopTab, Look.BodySize, wrap: true),
                 TabButton("Btn_Teams", Language_Key.Home_Team_Unjoin, TopTab, Look.BodySize, wrap: true),
                 TabButton("Btn_Hall", Language_Key.LeaderBoard_Master, TopTab, Look.BodySize, wrap: true)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
-            HudLook.Row("Subs", new Vector2(900, 110), 30,
-                TabButton("Btn_World", Language_Key.LeaderBoard_World, new Vector2(420, 100), Look.HeadingSize),
-                TabButton("Btn_Country", Language_Key.LeaderBoard_Country, new Vector2(420, 100), Look.HeadingSize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
-            HudLook.Button("Btn_Friends", Language_Key.Friends_TabName, ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-125, -150); }),
+            HudLook.Row("Subs", new Vector2(760, 110), 20,
+                TabButton("Btn_World", Language_Key.LeaderBoard_World, new Vector2(370, 100), Look.HeadingSize),
+                TabButton("Btn_Country", Language_Key.LeaderBoard_Country, new Vector2(370, 100), Look.HeadingSize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
+            HudLook.Button("Btn_Friends", Language_Key.Friends_TabName, ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-145, -150); }),
             ListNode("Players", (int)Item_Leaderboard.Height),
             ListNode("Teams", (int)Item_TeamScore.Height),
             ListNode("Hall", (int)Item_HallOfFame.Height),
             Weekly.Template(),
             HudLook.Value("Status", new Vector2(800, 200), Look.BodySize, Look.Text, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -700); }),
-            JumpButton("Btn_Top", 180, ListBottom + 230),
-            JumpButton("Btn_Bottom", 0, ListBottom + 120),
+            JumpButton("Btn_Top", 180, 95),
+            JumpButton("Btn_Bottom", 0, -95),
         },
     };
 }

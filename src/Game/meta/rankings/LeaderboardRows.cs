@@ -59,17 +59,33 @@ public abstract class Item_RankBase : LoopItem
             place.Transform.LocalScale = new Vector3(medal ? 0.85f : 1.1f, s, 1);
         }
         HudLook.SetText(row, "Inner/Place", (rank + 1).ToString(CultureInfo.InvariantCulture));
+        if (HudLook.LabelAt(row, "Inner/Place") is { } label)
+        {
+            // White with its shadow on a medal, dark on the pale row.
+            label.Color = medal ? Color.White : Look.Text;
+            label.Shadow = medal ? Look.TextShadow : null;
+        }
     }
 
-    /// <summary>A row of the list: its inner part (lifted while pinned) with the background, which takes the row's tap.</summary>
+    /// <summary>A name in its season colours (the deeper ones of the pale rows).</summary>
+    public static void ShowNameStyle(Label? name, int index)
+    {
+        if (name == null)
+        {
+            return;
+        }
+        name.SceneObject.GetComponent<PassportNameTMPSmooth>()?.SetIndex(index);
+    }
+
+    /// <summary>A row of the list: its inner part (lifted while pinned) is its background and takes the row's tap.</summary>
     protected static Node RowNode(Component row, float height, params Node[] children)
     {
         var inner = new Node("Inner")
         {
             Stretch = 0,
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 0.98f } },
             Children =
             {
-                new Node("Back") { Stretch = 0, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 0.98f } } },
                 new Node("Medal") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(70, 0), Size = new Vector2(84, 84), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Item_MinerRanking.Medals[0], RaycastTarget = false } } },
                 HudLook.Value("Place", new Vector2(100, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
             },
@@ -90,7 +106,7 @@ public abstract class Item_RankBase : LoopItem
     {
         canvasGroup = SceneObject.GetComponent<CanvasGroup>();
         lockContentRTrans = SceneObject.Find("Inner")?.GetComponent<RectTransform>();
-        SceneObject.Find("Inner/Back")?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        SceneObject.Find("Inner")?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
 
     /// <summary>The row's tap.</summary>
@@ -107,8 +123,9 @@ public sealed class Item_Leaderboard : Item_RankBase
     /// <summary>The player's own row: pale gold, where the dark texts keep their contrast.</summary>
     public static readonly Color OwnRow = Color.FromHex("#FFE7A8");
 
-    public static readonly Color LevelOwn = new(0.1021271f, 0.4245283f, 0.1726552f, 1), LevelOther = new(0.6313726f, 0.2784314f, 0.1529412f, 1);
-    public static readonly Color TeamOwn = new(0, 0.3962264f, 0.0440252f, 1), TeamOther = new(0.5882353f, 0.3019608f, 0.2313726f, 1);
+    // Darker than the board's own greens and browns, so captions keep their contrast on the pale rows.
+    public static readonly Color LevelOwn = Color.FromHex("#145A22"), LevelOther = Color.FromHex("#7A3519");
+    public static readonly Color TeamOwn = Color.FromHex("#00500B"), TeamOther = Color.FromHex("#6E2F22");
 
     public PlayerLeaderboardInfo info = new();
     public string playerId = "";
@@ -155,7 +172,7 @@ public sealed class Item_Leaderboard : Item_RankBase
         headPortrait?.UpdateUI(own ? me.HeadIconId : info.headPortraitId);
         headPortrait?.UpdateFrameUI(own ? me.HeadFrameId : info.headFramId);
         headPortrait?.SetBadge(own ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeIconId);
-        SceneObject.Find("Inner/Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
+        ShowNameStyle(HudLook.LabelAt(SceneObject, "Inner/Name"), own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
         var guild = own ? VHGuildAgent.getMyGuild() : null;
         var badge = own ? guild?.Badge ?? "" : info.teamIconId;
         var team = own ? guild?.Name ?? "" : info.teamName;
@@ -184,7 +201,7 @@ public sealed class Item_Leaderboard : Item_RankBase
     public override void SetMe(bool isMe)
     {
         mine = isMe;
-        SceneObject.Find("Inner/Back")?.GetComponent<Image>()?.Color = isMe ? Item_Leaderboard.OwnRow : Look.Row;
+        SceneObject.Find("Inner")?.GetComponent<Image>()?.Color = isMe ? Item_Leaderboard.OwnRow : Look.Row;
         if (isMe)
         {
             canvasGroup?.Alpha = 1f;
@@ -209,7 +226,7 @@ public sealed class Item_Leaderboard : Item_RankBase
 
     public static Node Template() => RowNode(new Item_Leaderboard(), Height,
         HeadPortrait.Template("Head", 120, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(190, 0); }),
-        HudLook.Value("Name", new Vector2(330, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(435, 0); n.Components.Add(new PassportNameTMPSmooth()); }),
+        HudLook.Value("Name", new Vector2(330, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(435, 0); n.Components.Add(new PassportNameTMPSmooth { fontConfigs = PassportNameTMPSmooth.OnLightConfigs() }); }),
         TeamIcon.Template("TeamIcon", 44).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(292, -30); n.Active = false; }),
         HudLook.Value("TeamName", new Vector2(280, 44), Look.SmallSize, TeamOther, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(460, -30); n.Active = false; }),
         new Node("Cups")
@@ -258,12 +275,12 @@ public sealed class Item_TeamScore : Item_RankBase
         HudLook.SetText(SceneObject, "Inner/Members/Value", TeamTool.MembersText(guild.Count));
         HudLook.SetText(SceneObject, "Inner/Score/Value", guild.Score.ToString(CultureInfo.InvariantCulture));
         var own = IsMe();
-        SceneObject.Find("Inner/Back")?.GetComponent<Image>()?.Color = own ? Item_Leaderboard.OwnRow : Look.Row;
+        SceneObject.Find("Inner")?.GetComponent<Image>()?.Color = own ? Item_Leaderboard.OwnRow : Look.Row;
         foreach (var caption in new[] { "Inner/Members/Caption", "Inner/Score/Caption" })
         {
             HudLook.LabelAt(SceneObject, caption)?.Color = own ? Item_Leaderboard.LevelOwn : Item_Leaderboard.LevelOther;
         }
-        SceneObject.Find("Inner/Back")?.GetComponent<Button>()?.Interactable = LevelManager.Instance.CurrentPlusPassLevel > TeamConfig.OpenLevel;
+        SceneObject.Find("Inner")?.GetComponent<Button>()?.Interactable = LevelManager.Instance.CurrentPlusPassLevel > TeamConfig.OpenLevel;
         ShowPlace(SceneObject, index);
     }
 
@@ -291,7 +308,7 @@ public sealed class Item_TeamScore : Item_RankBase
 
     public static Node Template() => RowNode(new Item_TeamScore(), Height,
         TeamIcon.Template("TeamIcon", 110).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(190, 0); }),
-        HudLook.Value("Name", new Vector2(300, 60), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(420, 0); }),
+        HudLook.Value("Name", new Vector2(250, 110), Look.BodySize, Look.Text, bold: true, wrap: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(400, 0); }),
         Column("Members", Language_Key.TeamInfo_Capacity, -280),
         Column("Score", Language_Key.TeamInfo_TeamScore, -95));
 }

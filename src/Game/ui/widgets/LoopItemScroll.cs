@@ -29,6 +29,9 @@ public sealed class LoopItemScroll : Component
     public int bottomH = 40;
     public ScrollRect? scrollRect;
 
+    /// <summary>Rows passing under the pinned row fade out (through their canvas group), so they never show through it.</summary>
+    public bool fadeUnderLock = true;
+
     private readonly List<bool> indexTags = [];
     private readonly List<LoopItem> items = [];
     private readonly List<LoopItem> itemPool = [];
@@ -184,6 +187,27 @@ public sealed class LoopItemScroll : Component
             Initialise(row, index);
         }
         LiftLockItem(a, v);
+        FadeUnderLock();
+    }
+
+    /// <summary>Opaque rows while nothing is pinned; under a lifted pinned row, the rows it covers are hidden and the next one fades in.</summary>
+    private void FadeUnderLock()
+    {
+        if (!fadeUnderLock)
+        {
+            return;
+        }
+        var lifted = LockLifted && lockItem?.lockContentRTrans is { } inner && lockItem.SceneObject.GetComponent<RectTransform>() is { } own
+            ? own.AnchoredPosition.Y + inner.AnchoredPosition.Y : (float?)null;
+        foreach (var row in items)
+        {
+            if (row == lockItem || row.SceneObject.GetComponent<CanvasGroup>() is not { } group)
+            {
+                continue;
+            }
+            var y = row.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0f;
+            group.Alpha = lifted is { } pin ? Math.Clamp((y - pin - itemHeight + 10f) / (space + 10f), 0f, 1f) : 1f;
+        }
     }
 
     /// <summary>Pins the row of <paramref name="index"/>: it sticks to the bottom edge while its place is lower.</summary>
@@ -457,7 +481,7 @@ public sealed class LoopItemScroll : Component
         {
             new Image { Invisible = true },
             new ScrollRect { Horizontal = false, Vertical = true },
-            new LoopItemScroll { itemHeight = itemHeight, space = space, top = top, bottom = bottom, BottomOffset = static () => 0f },
+            new LoopItemScroll { itemHeight = itemHeight, space = space, top = top, bottom = bottom, bottomH = 0, BottomOffset = static () => 0f },
         },
         Children =
         {
