@@ -78,4 +78,42 @@ public sealed partial class HomeRoadTests
         Assert.Equal(UtilsString.LanguageText(Language_Key.Home_Team_Unjoin), HudLook.LabelAt(Find(Board), "Tabs/Btn_Teams/Text")!.Text);
         EndGuild();
     }
+
+    [Fact]
+    public void An_event_board_of_250_rivals_shows_their_heads_and_scores_pins_the_own_row_and_offers_a_rival_s_profile()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        Crowd.FillRooms(service, 250);
+        service.Others.Add(("bad-1", "{broken"));
+        UseRankingService(service);
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        QuietRides();
+        var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
+        Assert.True(run.Until(() => board.State == "list" && board.List!.Count > 200, 60 * 20), "the board shows " + board.State);
+        var list = board.List!;
+        Assert.Equal(251, list.Count);
+        Assert.InRange(list.ShownRows.Count, EventRankingPanel.Rows, EventRankingPanel.Rows + 3);
+        var top = (Item_MinerRanking)list.GetItem(0)!;
+        var first = board.Mode.List[0].info!;
+        Assert.StartsWith("Player ", first.name);
+        Assert.Equal((first.name, board.Mode.ScoreText(first.goldCount), "1"), (Text(top, "Name"), Text(top, "Score"), Text(top, "Place")));
+        Assert.Equal((first.headPortraitId.ToString(System.Globalization.CultureInfo.InvariantCulture), first.headFrameId), (top.headPortrait!.ShownIcon, top.headPortrait.ShownFrame));
+        Assert.True(top.SceneObject.Find("Inner/Medal")!.ActiveSelf);
+
+        var me = Assert.IsType<Item_MinerRanking>(list.LockItem);
+        Assert.Equal((250, RankingDataMgr.Instance.UseName), (me.rank, Text(me, "Name")));
+        Assert.True(me.Pinned);
+
+        // A rival's portrait offers his profile only; the own pinned row scrolls to its place.
+        run.Tap(top.SceneObject.Find("Inner")!);
+        run.Frames(20);
+        var tips = TeamTips.Instance(false);
+        Assert.True(tips is { Showing: true }, "no profile menu");
+        Assert.Equal([TeamTips.ViewProfile], tips!.Shown);
+        Assert.Equal(board.Mode.List[0].playerId, tips.userId);
+        tips.Hide();
+        run.Tap(me.SceneObject.Find("Inner")!);
+        Assert.True(run.Until(() => !me.Pinned, 120), "the own row stays pinned");
+    }
 }

@@ -32,6 +32,31 @@ public static class Crowd
         }.ToJsonString();
     }
 
+    /// <summary>Member <paramref name="i"/> of an event room, as the game sends its own entry.</summary>
+    public static (string user, string info) EventMember(int i, int score)
+    {
+        var id = "crowd-" + i.ToString(CultureInfo.InvariantCulture);
+        var info = new JsonObject
+        {
+            ["goldCount"] = score,
+            ["name"] = "Player " + (i + 1).ToString(CultureInfo.InvariantCulture),
+            ["headPortraitId"] = 1 + (i % 12),
+            ["nameIndex"] = i % 3,
+            ["headFrameId"] = 1 + (i % 8),
+            ["badgeId"] = i % 5 == 0 ? i % 25 : -1,
+        };
+        return (id, new JsonObject { ["info"] = info, ["playerId"] = id }.ToJsonString());
+    }
+
+    /// <summary><paramref name="count"/> members every new event room starts with, the best first.</summary>
+    public static void FillRooms(RankingRoomFake ranking, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ranking.Others.Add(EventMember(i, 10 + count - i));
+        }
+    }
+
     /// <summary><paramref name="count"/> players for every leaderboard, the best first, all above level <paramref name="above"/>.</summary>
     public static void FillBoards(RankingRoomFake ranking, int count, int above = 20)
     {
