@@ -57,8 +57,8 @@ public sealed partial class HomeRoadTests
             var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
             Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
             var o = board.gameObject!;
-            Assert.Equal("Rival", HudLook.LabelAt(o, BoardBody + "Board/List/Row0/Name")!.Text);
-            Assert.Equal(UtilsString.LanguageText(Language_Key.Expert_You), HudLook.LabelAt(o, BoardBody + "Board/List/Row1/Name")!.Text);
+            Assert.Equal("Rival", HudLook.LabelAt(board.List!.GetItem(0)!.SceneObject, "Inner/Name")!.Text);
+            Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(board.List.GetItem(1)!.SceneObject, "Inner/Name")!.Text);
             run.Tap(o.Find("Root/Panel/Body/BtnClose")!);
             Assert.True(run.Until(() => !board.IsOpen, 60));
 

@@ -470,7 +470,7 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void The_leaderboard_tab_lists_the_world_table_with_the_player_in_it()
+    public void The_leaderboard_tab_lists_the_world_table_with_the_player_in_it_and_the_hall_of_fame_by_league()
     {
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         service.BoardOthers.Add(("top-1", 5, """{"name":"Topper","level":9000}"""));
@@ -478,15 +478,18 @@ public sealed partial class HomeRoadTests
         using var run = AtHomeWithRanking(service);
         var page = OpenLeaderboardTab(run);
         Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
-        Assert.Equal("Topper", HudLook.LabelAt(page.SceneObject, "List/Row0/Name")!.Text);
-        Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(page.SceneObject, "List/Row1/Name")!.Text);
-        Assert.False(page.SceneObject.Find("List/Row2")!.ActiveSelf);
+        Assert.Equal(2, page.List!.Count);
+        Assert.Equal("Topper", HudLook.LabelAt(page.List.GetItem(0)!.SceneObject, "Inner/Name")!.Text);
+        Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Name")!.Text);
+        Assert.Equal("Topper", page.GetPlayerLeaderboardInfo("top-1")!.name);
 
         // The hall of fame: the latest past league on top, its best first.
         service.History.AddRange([(1, ["{\"name\":\"Old\",\"featherCount\":50}"]), (2, ["{\"name\":\"Second\",\"featherCount\":70}", "{\"name\":\"First\",\"featherCount\":90}"])]);
         run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Hall");
         Assert.True(run.Until(() => page.id == 3 && page.State == "list", 60 * 20), "the hall of fame shows " + page.State);
-        Assert.Equal(("2", "First 90  Second 70"), (HudLook.LabelAt(page.SceneObject, "List/Row0/Place")!.Text, HudLook.LabelAt(page.SceneObject, "List/Row0/Name")!.Text));
-        Assert.Equal("1", HudLook.LabelAt(page.SceneObject, "List/Row1/Place")!.Text);
+        var latest = page.List!.GetItem(0)!.SceneObject;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "2"), HudLook.LabelAt(latest, "Inner/Title")!.Text);
+        Assert.Equal(("First", "90", "Second", false), (HudLook.LabelAt(latest, "Inner/Slot0/Name")!.Text, HudLook.LabelAt(latest, "Inner/Slot0/Cups/Count")!.Text, HudLook.LabelAt(latest, "Inner/Slot1/Name")!.Text, latest.Find("Inner/Slot2")!.ActiveSelf));
+        Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "1"), HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Title")!.Text);
     }
 }

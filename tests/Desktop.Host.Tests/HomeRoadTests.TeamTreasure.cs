@@ -29,8 +29,10 @@ public sealed partial class HomeRoadTests
         Assert.InRange(lowest - body.YMin, 0f, 120f);
     }
 
+    private static int CoinsOf(int[] rewards) => rewards.Chunk(3).Where(r => r[0] == (int)AssetType.Coin).Sum(r => r[2]);
+
     [Fact]
-    public void The_first_team_treasure_starts_from_its_panel_and_once_ended_its_window_pays_the_chests_and_the_place_once_across_restarts()
+    public void The_first_team_treasure_starts_from_its_panel_and_once_ended_its_window_pays_each_chest_once_one_at_a_time_and_the_place_once_across_restarts()
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
@@ -90,8 +92,31 @@ public sealed partial class HomeRoadTests
             run.Tap(TreasureIcon);
             var window = OpenPanel<TeamTreasurePanel>(run);
             Assert.True(Waits(run, () => window.Ended), "the window shows " + window.State);
+            // The first chest opened by its own button: granted once, however often it is tapped.
+            HudPlayer.Press(run.Backend, window, TreasureBody + "Chests/Chest0/Btn_Open");
+            run.Frames(5);
+            Assert.Equal([0], t.rewardChestIndexs);
+            Assert.Equal(TeamTreasureChests.State.Claimed, window.Chests[0].state);
+            Assert.False(window.Chests[0].OnClick_Open());
+            Assert.Equal(coins + CoinsOf(tier.rewards_1), AssetDataMgr.GetCoinCount());
+        }
+        using (var run = TreasureRun(service, again: true))
+        {
+            // After a restart the bottom button opens the other two, one after the other, then the place is paid.
+            var t = TeamTreasureDataMgr.Instance;
+            Assert.Equal([0], t.rewardChestIndexs);
+            HomeRoad.ReturnHome();
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(30);
+            run.Tap(TreasureIcon);
+            var window = OpenPanel<TeamTreasurePanel>(run);
+            Assert.True(Waits(run, () => window.Ended), "the window shows " + window.State);
             HudPlayer.Press(run.Backend, window, TreasureBody + "Bottom/Btn_Claim");
-            Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
+            Assert.True(run.Until(() => t.rewardChestIndexs.Count == 2, 30), "no second chest");
+            Assert.True(window.Claiming);
+            Assert.Equal(coins + CoinsOf(tier.rewards_1) + CoinsOf(tier.rewards_2), AssetDataMgr.GetCoinCount());
+            Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 240), "no reward panel");
             Assert.False(window.IsOpen);
             Assert.Equal(coins + won, AssetDataMgr.GetCoinCount());
             Assert.False(t.isStart);

@@ -128,7 +128,7 @@ public sealed partial class HomeRoadTests
                 using var run = TeamsRun(service);
                 run.Tap(Home + "/bottom/team");
                 Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Page().Shown + " " + Why(service));
-                Assert.Equal("Join a Team", TeamTabTitle());
+                Assert.Equal("Teams", TeamTabTitle());
                 run.Tap(TeamsPage + "/NoJoin/Tabs/Btn_Create");
                 var create = Page().noJoinPanel!.create!;
                 create.TeamName = "  ab  c ";

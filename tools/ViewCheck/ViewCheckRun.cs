@@ -206,6 +206,10 @@ public static class ViewCheckRun
                 CheckRoot(host, nameof(PublicRewardsTips), PublicRewardsTips.Instance(false) is { Showing: true } tips ? tips.SceneObject : null);
                 UIRoot.Instance?.HideTip();
             }
+            if (options.Only is null || options.Only.Contains(nameof(Leaderboard)))
+            {
+                CheckBoards(host, CheckRoot);
+            }
             if (options.Only is null || options.Only.Contains(nameof(GeneralTips)))
             {
                 // The action bubble, as a frame's price shows in it.
@@ -247,6 +251,42 @@ public static class ViewCheckRun
         Frames(host, 30);
         check(host, shown ? GameWindow.Current?.gameObject : null);
         host.NotifyQuitting();
+    }
+
+    /// <summary>
+    /// The leaderboard page with full tables, as a service fills them: the players' table with heads, frames, cups
+    /// and teams, the teams' table and the hall of fame.
+    /// </summary>
+    private static void CheckBoards(GameHost host, Action<GameHost, string, SceneObject?> check)
+    {
+        MainWindow.Instance?.OnClickTabGroup(1, false);
+        UIManager.Instance.CloseAllPanel();
+        Until(host, () => UIManager.Instance.panelStack.Count == 0, 120);
+        Frames(host, 40);
+        if (Leaderboard.Instance is not { } page)
+        {
+            check(host, nameof(Leaderboard), null);
+            return;
+        }
+        var players = Enumerable.Range(0, 300)
+            .Select(i => new PlayerLeaderboardInfoAndId { playerId = "crowd-" + i, info = PlayerLeaderboardInfo.Parse(MarblePuzzle.Fakes.Crowd.PlayerInfo(i, 900 - i))! })
+            .ToList();
+        page.OnClick_Kind(1, 0);
+        page.TakePlayers(true, players);
+        UIManager.Instance.CloseAllPanel();
+        Frames(host, 30);
+        check(host, nameof(Leaderboard), page.SceneObject);
+        page.TakeTeams(0, [.. Enumerable.Range(0, 250).Select(MarblePuzzle.Fakes.Crowd.Team)]);
+        page.OnClick_Kind(2, 0);
+        Frames(host, 30);
+        check(host, nameof(Leaderboard) + ".Teams", page.SceneObject);
+        page.hallOfFame = [.. Enumerable.Range(0, 6).Select(c => Enumerable.Range(0, 3).Select(j => players[(c * 3) + j]).ToList())];
+        page.OnClick_Kind(3, 0);
+        Frames(host, 30);
+        check(host, nameof(Leaderboard) + ".Hall", page.SceneObject);
+        page.OnClick_Kind(1, 0);
+        MainWindow.Instance?.OnClickTabGroup(MainWindow.HomePage, false);
+        Frames(host, 40);
     }
 
     /// <summary>The views checked on a new player's first session rather than over the returning player's home.</summary>

@@ -54,4 +54,24 @@ public static partial class Tool
         var ids = AvatarConfig.Instance.dataArray.Where(r => r.picId is > 0 and <= 99).Select(r => r.picId).ToArray();
         return ids.Length == 0 ? 1 : ids[CosmeticRandom.Range(0, ids.Length)];
     }
+
+    /// <summary>A team's badge picture (the badge sheet's, tinted by the caller with <see cref="TeamArt.Tint"/>).</summary>
+    public static Sprite GetTeamIcon(string? id) => TeamArt.Badge(id);
+
+    private static readonly Dictionary<string, Sprite> passportSprites = new(StringComparer.Ordinal);
+
+    /// <summary>A season-pass picture by name: the chest closed or open, any other name the pass's gift.</summary>
+    public static Sprite GetPassportSp(string name)
+    {
+        if (!passportSprites.TryGetValue(name, out var sprite))
+        {
+            passportSprites[name] = sprite = name switch
+            {
+                "chest" => WidgetArt.Get(WidgetArt.ChestClosed),
+                "chest_open" => WidgetArt.Get(WidgetArt.ChestOpen),
+                _ => GameIcons.Sprite(GameIcons.Gift),
+            };
+        }
+        return sprite;
+    }
 }

@@ -39,7 +39,7 @@ public static class MainWindowView
         strip.Children.Add(Page("Page1", MainEvent.Template(TabBarHeight + 20)));
         strip.Children.Add(Page("Page2", Leaderboard.Template()));
         strip.Children.Add(Page("Page3", MainExplorePanel.Template()));
-        strip.Children.Add(Page("Page4", MainTeamsPanel.Template(LockedPage("NoOpen", Language_Key.Home_Team_Unjoin, Language_Key.Team_Lock_Tip01))));
+        strip.Children.Add(Page("Page4", MainTeamsPanel.Template(LockedPage("NoOpen", Language_Key.Team_UnjoinTitle, Language_Key.Team_Lock_Tip01))));
         strip.Children.Add(Page("Page5", CardPanel.Template(TabBarHeight + 20)));
         strip.Children.Add(SideBackground("RightBg"));
         content.Children.Add(new Node("center")

@@ -58,51 +58,78 @@ public static class LeaderboardTables
 }
 
 /// <summary>
-/// The home window's leaderboard page: the world and country player tables and the team tables. Without a
-/// ranking or team service it says so.
+/// The home window's leaderboard page: the world and country player tables, the team tables and the hall of
+/// fame, each in a recycled list that holds only the rows in view; the player's own row is pinned at the list's
+/// bottom while his place lies below it. Without a ranking or team service it says so.
 /// </summary>
 public sealed class Leaderboard : Component
 {
-    public const int Rows = 10;
+    /// <summary>The page, from its creation on (the hall of fame's rows read the newest records through it).</summary>
+    public static Leaderboard? Instance { get; private set; }
 
     /// <summary>Kinds: 0 the weekly board, 1 players, 2 teams, 3 the hall of fame; sub-kinds: 0 world, 1 country.</summary>
     public int id = 1;
 
     private Weekly? weekly;
-    private SceneObject? listObj, subsObj, weeklyTab;
+    private SceneObject? subsObj, weeklyTab, weeklyRedPoint;
     public int subId;
 
     private readonly List<PlayerLeaderboardInfoAndId>[] infoss = [[], []];
+    private readonly Dictionary<string, PlayerLeaderboardInfo> infoDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<GuildInfo>> guildInfoDict = new(StringComparer.Ordinal);
     private readonly bool[] asked = new bool[5];
     private readonly bool[] answered = new bool[5];
 
     /// <summary>Past leagues, latest first, each cycle's players by cups; none until the history came.</summary>
     public List<List<PlayerLeaderboardInfoAndId>>? hallOfFame;
-    private readonly List<SceneObject> rows = [];
-    private SceneObject? me, status;
+    private SceneObject? status;
+    private LoopItemScroll? players, teams, hall;
+    private CanvasGroup? topBtn, bottomBtn;
+    private float topBtnInTime;
+    private bool isStartCaletopBtnInTime, isTopBtnClick, isButtonBtnClick;
+
+    /// <summary>Seconds after the last move before the jump buttons fade.</summary>
+    public const float ButtonsHideAfter = 2f;
 
     /// <summary>What the page shows now: "loading", "offline" or "list".</summary>
     public string State { get; private set; } = "loading";
+
+    /// <summary>The list of the kind shown (none for the weekly board).</summary>
+    public LoopItemScroll? List => id switch { 1 => players, 2 => teams, 3 => hall, _ => null };
+
+    /// <summary>The own row of the kind shown, when the table holds the player or his team.</summary>
+    public Item_RankBase? Me => List?.LockItem as Item_RankBase;
 
     /// <summary>Whether the team service is there to ask.</summary>
     public static Func<bool> TeamsOnline { get; set; } = () => QKGuildMgr.Instance.HasService && QKGuildMgr.Instance.m_IsInitSuccess;
 
     public override void Awake()
     {
-        for (var i = 0; i < Rows; i++)
-        {
-            if (SceneObject.Find("List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
-            {
-                rows.Add(row);
-            }
-        }
-        me = SceneObject.Find("Me");
+        Instance = this;
         status = SceneObject.Find("Status");
-        listObj = SceneObject.Find("List");
         subsObj = SceneObject.Find("Subs");
         weekly = SceneObject.Find("Weekly")?.GetComponent<Weekly>();
         weeklyTab = SceneObject.Find("Tabs/Btn_Weekly");
+        weeklyRedPoint = SceneObject.Find("Tabs/Btn_Weekly/RedPoint");
+        players = SceneObject.Find("Players")?.GetComponent<LoopItemScroll>();
+        teams = SceneObject.Find("Teams")?.GetComponent<LoopItemScroll>();
+        hall = SceneObject.Find("Hall")?.GetComponent<LoopItemScroll>();
+        players?.RowsOf<Item_Leaderboard>(Item_Leaderboard.Template);
+        teams?.RowsOf<Item_TeamScore>(Item_TeamScore.Template);
+        hall?.RowsOf<Item_HallOfFame>(Item_HallOfFame.Template);
+        foreach (var list in new[] { players, teams, hall })
+        {
+            if (list?.SceneObject.GetComponent<ScrollRect>() is { } scroll)
+            {
+                list.scrollRect = scroll;
+                scroll.OnValueChanged.AddListener(_ => OnScrollMove());
+            }
+        }
+        topBtn = SceneObject.Find("Btn_Top")?.GetComponent<CanvasGroup>();
+        bottomBtn = SceneObject.Find("Btn_Bottom")?.GetComponent<CanvasGroup>();
+        HudLook.OnClick(SceneObject, "Btn_Top", OnClick_Top);
+        HudLook.OnClick(SceneObject, "Btn_Bottom", OnClick_Button);
+        HudLook.OnClick(SceneObject, "Btn_Setting", OnClick_Setting);
         Tab("Tabs/Btn_Weekly", 0, -1);
         Tab("Tabs/Btn_Players", 1, -1);
         Tab("Tabs/Btn_Teams", 2, -1);
@@ -118,6 +145,49 @@ public sealed class Leaderboard : Component
         }
         SceneObject.Find("Btn_Friends")?.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<Friends>());
     }
+
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.ChangeHead>(OnOwnChange);
+        TypeEventSystem.Register<EventType.ChangeName>(OnOwnChange);
+        TypeEventSystem.Register<EventType.ChangeNameColor>(OnOwnChange);
+        ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, OnGuildStateChange);
+    }
+
+    public override void OnDisable()
+    {
+        TypeEventSystem.UnRegister<EventType.ChangeHead>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.ChangeName>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.ChangeNameColor>(OnOwnChange);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GuildStateChange, OnGuildStateChange);
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void OnOwnChange<T>(T e) => Me?.UpdateUI();
+
+    private void OnGuildStateChange(object? payload)
+    {
+        if (id == 1)
+        {
+            Me?.UpdateUI();
+        }
+        else if (id == 2)
+        {
+            asked[Slot] = false;
+            OnClick_Kind(2, subId);
+        }
+    }
+
+    /// <summary>The newest record of a player seen in either table, or none.</summary>
+    public PlayerLeaderboardInfo? GetPlayerLeaderboardInfo(string? playerId) =>
+        playerId is { Length: > 0 } && infoDict.TryGetValue(playerId, out var info) ? info : null;
 
     private static readonly string[] TabPaths = ["Tabs/Btn_Weekly", "Tabs/Btn_Players", "Tabs/Btn_Teams", "Tabs/Btn_Hall"];
     private static readonly string[] SubPaths = ["Subs/Btn_World", "Subs/Btn_Country"];
@@ -160,6 +230,7 @@ public sealed class Leaderboard : Component
         // The weekly tab, once offered, stays; a player it is not offered to starts on the players' table.
         var open = WeeklyRankingDataMgr.Instance.isOpen;
         weeklyTab?.SetActive(open);
+        weeklyRedPoint?.SetActive(WeeklyClimbed());
         if (!open && id == 0)
         {
             id = 1;
@@ -170,6 +241,13 @@ public sealed class Leaderboard : Component
             id = 0;
         }
         OnClick_Kind(id, subId);
+    }
+
+    /// <summary>The player climbed the running week's board since he last saw it.</summary>
+    public static bool WeeklyClimbed()
+    {
+        var w = WeeklyRankingDataMgr.Instance;
+        return Weekly.rank != -1 && w.isExpire == 0 && w.count >= 1 && w.curRank < Weekly.rank;
     }
 
     private bool enteredWeekly;
@@ -183,12 +261,16 @@ public sealed class Leaderboard : Component
         var isWeekly = id == 0;
         ShowSelection();
         weekly?.SceneObject.SetActive(isWeekly);
-        listObj?.SetActive(!isWeekly);
-        subsObj?.SetActive(!isWeekly);
+        subsObj?.SetActive(id is 1 or 2);
+        players?.SceneObject.SetActive(id == 1);
+        teams?.SceneObject.SetActive(id == 2);
+        hall?.SceneObject.SetActive(id == 3);
         if (isWeekly)
         {
+            weeklyRedPoint?.SetActive(false);
             status?.SetActive(false);
-            me?.SetActive(false);
+            SetBtnVisible(topBtn, false, fade: false);
+            SetBtnVisible(bottomBtn, false, fade: false);
             State = "weekly";
             weekly?.OnOpen();
             return;
@@ -222,24 +304,50 @@ public sealed class Leaderboard : Component
         }
         MossbloomSdkTool.GetTopInfo(isWorld, list =>
         {
-            answered[slot] = true;
             if (list != null)
             {
-                var table = infoss[isWorld ? 0 : 1];
-                table.Clear();
-                table.AddRange(LeaderboardTables.Parse(list));
-                LeaderboardTables.WithOwn(table, MossbloomSdkTool.PlayerId(), MossbloomSdkTool.GetUserData());
+                TakePlayers(isWorld, LeaderboardTables.Parse(list));
+                return;
             }
-            else
-            {
-                // Nothing came: the next visit asks again.
-                asked[slot] = false;
-            }
+            // Nothing came: the next visit asks again.
+            answered[slot] = true;
+            asked[slot] = false;
             if (!SceneObject.IsDestroyed)
             {
                 UpdateUI();
             }
         });
+    }
+
+    /// <summary>A world or country table came: its records kept by player, the own entry merged in, the list redrawn.</summary>
+    public void TakePlayers(bool isWorld, List<PlayerLeaderboardInfoAndId> rows)
+    {
+        var sub = isWorld ? 0 : 1;
+        answered[sub] = asked[sub] = true;
+        var table = infoss[sub];
+        table.Clear();
+        table.AddRange(rows);
+        foreach (var row in table)
+        {
+            infoDict[row.playerId] = row.info;
+        }
+        LeaderboardTables.WithOwn(table, MossbloomSdkTool.PlayerId(), MossbloomSdkTool.GetUserData());
+        if (!SceneObject.IsDestroyed)
+        {
+            UpdateUI();
+        }
+    }
+
+    /// <summary>A world or country team table came: kept under its key and drawn when it is the one shown.</summary>
+    public void TakeTeams(int sub, List<GuildInfo> list)
+    {
+        var slot = 2 + sub;
+        answered[slot] = asked[slot] = true;
+        guildInfoDict[LeaderboardTables.TeamKey(sub)] = list;
+        if (!SceneObject.IsDestroyed)
+        {
+            UpdateUI();
+        }
     }
 
     private void RequestHall(int slot)
@@ -273,10 +381,6 @@ public sealed class Leaderboard : Component
         });
     }
 
-    /// <summary>A past cycle's line: its best three with their cups.</summary>
-    public static string CycleText(IEnumerable<PlayerLeaderboardInfoAndId> cycle) =>
-        string.Join("  ", cycle.Take(3).Select(r => r.info.name + " " + r.info.featherCount.ToString(CultureInfo.InvariantCulture)));
-
     private void RequestTeams(int sub, int slot)
     {
         if (!TeamsOnline())
@@ -289,15 +393,13 @@ public sealed class Leaderboard : Component
         var key = LeaderboardTables.TeamKey(sub);
         VHGuildAgent.getRankingSorce(key, 0, 999, geo, (ok, _, _, list) =>
         {
-            answered[slot] = true;
             if (ok && list is { Count: > 0 })
             {
-                guildInfoDict[key] = list;
+                TakeTeams(sub, list);
+                return;
             }
-            else
-            {
-                asked[slot] = false;
-            }
+            answered[slot] = true;
+            asked[slot] = false;
             if (!SceneObject.IsDestroyed)
             {
                 UpdateUI();
@@ -305,13 +407,18 @@ public sealed class Leaderboard : Component
         });
     }
 
+    /// <summary>The rows of the kind shown, rebuilt from its table; the own row found and pinned.</summary>
     public void UpdateUI()
     {
+        if (id == 0)
+        {
+            return;
+        }
         var slot = Slot;
-        var players = id == 1 ? infoss[subId] : null;
-        var teams = id == 2 && guildInfoDict.TryGetValue(LeaderboardTables.TeamKey(subId), out var t) ? t : null;
-        var hall = id == 3 ? hallOfFame : null;
-        var count = players?.Count ?? teams?.Count ?? hall?.Count ?? 0;
+        var table = id == 1 ? infoss[subId] : null;
+        var teamTable = id == 2 && guildInfoDict.TryGetValue(LeaderboardTables.TeamKey(subId), out var t) ? t : null;
+        var cycles = id == 3 ? hallOfFame : null;
+        var count = table?.Count ?? teamTable?.Count ?? cycles?.Count ?? 0;
         State = count > 0 ? "list" : answered[slot] ? "offline" : "loading";
         if (status?.GetComponent<Label>() is { } label)
         {
@@ -323,64 +430,148 @@ public sealed class Leaderboard : Component
             };
         }
         status?.SetActive(State != "list");
-        var mine = MossbloomSdkTool.PlayerId();
-        var own = players?.FindIndex(r => r.playerId == mine) ?? -1;
-        for (var i = 0; i < rows.Count; i++)
+        if (table != null && players != null)
         {
-            var shown = i < count;
-            rows[i].SetActive(shown);
-            if (!shown)
-            {
-                continue;
-            }
-            if (players != null)
-            {
-                var info = players[i].info;
-                Fill(rows[i], i + 1, i == own ? RankingDataMgr.Instance.UseName : info.name, info.level, i == own ? TreasureDataMgr.Instance.GetNameColorIndex() : info.nameIndex, i == own);
-            }
-            else if (hall != null)
-            {
-                // Cycles count down from the latest to 1.
-                Fill(rows[i], hall.Count - i, CycleText(hall[i]), hall[i].FirstOrDefault()?.info.featherCount ?? 0, 0, false);
-            }
-            else
-            {
-                Fill(rows[i], i + 1, teams![i].Name, teams[i].Score, 0, false);
-            }
+            players.LoadData(table.Count, (row, i) => ((Item_Leaderboard)row).Initialize(table[i].info, table[i].playerId, i));
+            Pin(players, table.FindIndex(r => r.playerId.Length > 0 && r.playerId == MossbloomSdkTool.PlayerId()));
         }
-        if (me != null)
+        else if (teamTable != null && teams != null)
         {
-            me.SetActive(id == 1 && (own < 0 || own >= rows.Count));
-            var data = MossbloomSdkTool.GetUserData();
-            Fill(me, own >= 0 ? own + 1 : 0, RankingDataMgr.Instance.UseName, data.level, TreasureDataMgr.Instance.GetNameColorIndex(), true);
+            teams.LoadData(teamTable.Count, (row, i) => ((Item_TeamScore)row).Initialized(teamTable[i], i));
+            var mine = VHGuildAgent.getMyGuild()?.Id;
+            Pin(teams, mine is { Length: > 0 } ? teamTable.FindIndex(g => g.Id == mine) : -1);
+        }
+        else if (cycles != null && hall != null)
+        {
+            hall.LoadData(cycles.Count, (row, i) => ((Item_HallOfFame)row).Initialize(i, cycles[i], cycles.Count));
+        }
+        else
+        {
+            List?.LoadData(0, static (_, _) => { });
+        }
+        isStartCaletopBtnInTime = isTopBtnClick = isButtonBtnClick = false;
+        SetBtnVisible(topBtn, false, fade: false);
+        SetBtnVisible(bottomBtn, false, fade: false);
+    }
+
+    private static void Pin(LoopItemScroll list, int own)
+    {
+        if (own < 0)
+        {
+            return;
+        }
+        list.SetLockIndex(own);
+        if (list.LockItem is Item_RankBase me)
+        {
+            me.SetMe(true);
+            me.UpdateUI();
+            me.SceneObject.SetAsLastSibling();
         }
     }
 
-    private static void Fill(SceneObject row, int place, string name, long score, int nameIndex, bool mine)
+    /// <summary>The list moved: the jump buttons follow where it can still go, and the timer counts from now.</summary>
+    public void OnScrollMove()
     {
-        HudLook.SetText(row, "Place", place > 0 ? place.ToString(CultureInfo.InvariantCulture) : "-");
-        HudLook.SetText(row, "Name", name);
-        HudLook.SetText(row, "Score", score.ToString(CultureInfo.InvariantCulture));
-        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(nameIndex);
-        if (row.GetComponent<Image>() is { } back)
+        if (List is not { scrollRect: { Content: { } content } scroll } list)
         {
-            back.Color = mine ? Look.ButtonGold : Look.Row;
+            return;
+        }
+        // The buttons fade once the list has been still for a while.
+        StartHideTimer();
+        var y = content.AnchoredPosition.Y;
+        var view = scroll.Viewport?.Rect.Height ?? 0;
+        SetBtnVisible(topBtn, y > 20 && !isTopBtnClick, fade: true);
+        SetBtnVisible(bottomBtn, y < content.SizeDelta.Y - view - 20 && !isButtonBtnClick && list.Count > 0, fade: true);
+    }
+
+    private void StartHideTimer()
+    {
+        isStartCaletopBtnInTime = true;
+        topBtnInTime = 0;
+    }
+
+    public override void Update()
+    {
+        if (!isStartCaletopBtnInTime)
+        {
+            return;
+        }
+        topBtnInTime += Platform.Time.DeltaTime;
+        if (topBtnInTime >= ButtonsHideAfter)
+        {
+            isStartCaletopBtnInTime = false;
+            SetBtnVisible(topBtn, false, fade: true);
+            SetBtnVisible(bottomBtn, false, fade: true);
         }
     }
 
-    private static Node Row(string name) => new(name)
+    public static void SetBtnVisible(CanvasGroup? group, bool visible, bool fade)
     {
-        Size = new Vector2(900, 92),
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
-        Children =
+        if (group == null)
         {
-            HudLook.Value("Place", new Vector2(110, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
-            HudLook.Value("Name", new Vector2(470, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(385, 0); n.Components.Add(new PassportNameTMPSmooth()); }),
-            HudLook.Value("Score", new Vector2(200, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
-        },
-    };
+            return;
+        }
+        if (visible)
+        {
+            Tweens.Kill(group);
+            group.SceneObject.SetActive(true);
+            group.Alpha = 1f;
+            return;
+        }
+        if (!group.SceneObject.ActiveSelf)
+        {
+            return;
+        }
+        if (!fade)
+        {
+            Tweens.Kill(group);
+            group.SceneObject.SetActive(false);
+            return;
+        }
+        if (group.Alpha >= 1f)
+        {
+            Tweens.To(() => group.Alpha, v => group.Alpha = v, 0f, 0.2f).SetTarget(group).OnComplete(() => group.SceneObject.SetActive(false));
+        }
+    }
 
-    /// <summary>A tab: blue while another is open, gold while its own is.</summary>
+    public void OnClick_Top() => Jump(top: true);
+
+    public void OnClick_Button() => Jump(top: false);
+
+    private void Jump(bool top)
+    {
+        if (List is not { scrollRect: { Content: { } content } scroll })
+        {
+            return;
+        }
+        SetBtnVisible(top ? topBtn : bottomBtn, false, fade: true);
+        if (top)
+        {
+            isTopBtnClick = true;
+        }
+        else
+        {
+            isButtonBtnClick = true;
+        }
+        var view = scroll.Viewport?.Rect.Height ?? 0;
+        var to = top ? 0f : MathF.Max(0f, content.SizeDelta.Y - view);
+        scroll.Velocity = Vector2.Zero;
+        Tweens.Kill(content);
+        Tweens.To(() => content.AnchoredPosition.Y, v => content.AnchoredPosition = content.AnchoredPosition with { Y = v }, to, 0.3f)
+            .SetEase(Ease.OutCirc).SetTarget(content).OnComplete(() =>
+            {
+                isTopBtnClick = isButtonBtnClick = false;
+                StartHideTimer();
+            });
+    }
+
+    /// <summary>The player's own profile, opened from the page's head button.</summary>
+    public void OnClick_Setting()
+    {
+        RankingDataMgr.Instance.isClickHeadBtn = true;
+        UIManager.Instance.OpenUI<ProfilePanel>();
+    }
+
     /// <summary>A top tab: four of them and their three gaps of 12 fill the width inside the safe margins (a whole even width keeps the slices' seams unseen).</summary>
     public static readonly Vector2 TopTab = new(240, 110);
 
@@ -391,46 +582,72 @@ public sealed class Leaderboard : Component
             n.Children[0].Components.OfType<Label>().First().Wrap = wrap;
         });
 
-    public static Node Template()
+    private static readonly Color RedPoint = Color.FromHex("#F0303A");
+
+    /// <summary>Where the lists start below the page's top and where they end above its bottom.</summary>
+    public const float ListTop = 470, ListBottom = MainWindowView.TabBarHeight + 20;
+
+    // Beside the world and country buttons, off the list's rows.
+    private static Node JumpButton(string name, float rotation, float x) => new(name)
     {
-        var list = new Node("List")
+        Anchor = new Vector2(x < 0 ? 1 : 0, 1),
+        Position = new Vector2(x, -400),
+        Size = new Vector2(90, 90),
+        Active = false,
+        Components = { new CanvasGroup(), new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } },
+        Children = { new Node("Arrow") { Size = new Vector2(48, 40), Rotation = rotation, Components = { new Image { Sprite = WidgetArt.Get(WidgetArt.Arrow), Color = Color.White, RaycastTarget = false } } } },
+    };
+
+    private static Node ListNode(string name, int itemHeight) =>
+        LoopItemScroll.Template(name, new Vector2(920, Design.Height - ListTop - ListBottom), itemHeight).With(n =>
         {
-            Anchor = new Vector2(0.5f, 1),
-            Position = new Vector2(0, -880),
-            Size = new Vector2(900, 1020),
-            Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
-        };
-        for (var i = 0; i < Rows; i++)
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Pivot = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -ListTop);
+            n.Active = false;
+        });
+
+    public static Node Template() => new("Leaderboard")
+    {
+        Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/3")), RaycastTarget = false }, new Leaderboard() },
+        Children =
         {
-            list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)).With(r => r.Active = false));
-        }
-        return new Node("Leaderboard")
-        {
-            Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/3")), RaycastTarget = false }, new Leaderboard() },
-            Children =
+            Look.Label("Title", UtilsString.LanguageText(Language_Key.Home_Leaderboard), Look.TitleSize, Color.White, bold: true).With(n =>
             {
-                Look.Label("Title", UtilsString.LanguageText(Language_Key.Home_Leaderboard), Look.TitleSize, Color.White, bold: true).With(n =>
-                {
-                    n.Anchor = new Vector2(0.5f, 1);
-                    n.Position = new Vector2(0, -150);
-                    n.Size = new Vector2(600, 110);
-                    n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
-                }),
-                // Four tabs fill the width inside the safe margins; a long name ("Team beitreten") takes two lines before it shrinks.
-                HudLook.Row("Tabs", new Vector2(Design.Width - (2 * Look.SafeMargin), 120), 12,
-                    TabButton("Btn_Weekly", Language_Key.LeaderBoard_Weekly, TopTab, Look.BodySize, wrap: true).With(n => n.Active = false),
-                    TabButton("Btn_Players", Language_Key.LeaderBoard_Players, TopTab, Look.BodySize, wrap: true),
-                    TabButton("Btn_Teams", Language_Key.Home_Team_Unjoin, TopTab, Look.BodySize, wrap: true),
-                    TabButton("Btn_Hall", Language_Key.LeaderBoard_Master, TopTab, Look.BodySize, wrap: true)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
-                HudLook.Row("Subs", new Vector2(900, 110), 30,
-                    TabButton("Btn_World", Language_Key.LeaderBoard_World, new Vector2(420, 100), Look.HeadingSize),
-                    TabButton("Btn_Country", Language_Key.LeaderBoard_Country, new Vector2(420, 100), Look.HeadingSize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
-                HudLook.Button("Btn_Friends", Language_Key.Friends_TabName, ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-125, -150); }),
-                list,
-                Weekly.Template(),
-                HudLook.Value("Status", new Vector2(800, 200), Look.BodySize, Look.Text, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -700); }),
-                Row("Me").With(r => { r.Anchor = new Vector2(0.5f, 0); r.Position = new Vector2(0, MainWindowView.TabBarHeight + 60); r.Active = false; }),
+                n.Anchor = new Vector2(0.5f, 1);
+                n.Position = new Vector2(0, -150);
+                n.Size = new Vector2(600, 110);
+                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
+            }),
+            new Node("Btn_Setting")
+            {
+                Anchor = new Vector2(0, 1),
+                Position = new Vector2(110, -150),
+                Size = new Vector2(100, 100),
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } },
+                Children = { new Node("Icon") { Size = new Vector2(64, 64), Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } } } },
             },
-        };
-    }
+            // Four tabs fill the width inside the safe margins; a long name takes two lines before it shrinks.
+            HudLook.Row("Tabs", new Vector2(Design.Width - (2 * Look.SafeMargin), 120), 12,
+                TabButton("Btn_Weekly", Language_Key.LeaderBoard_Weekly, TopTab, Look.BodySize, wrap: true).With(n =>
+                {
+                    n.Active = false;
+                    n.Children.Add(new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-16, -16), Size = new Vector2(34, 34), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = RedPoint, RaycastTarget = false } } });
+                }),
+                TabButton("Btn_Players", Language_Key.LeaderBoard_Players, TopTab, Look.BodySize, wrap: true),
+                TabButton("Btn_Teams", Language_Key.Home_Team_Unjoin, TopTab, Look.BodySize, wrap: true),
+                TabButton("Btn_Hall", Language_Key.LeaderBoard_Master, TopTab, Look.BodySize, wrap: true)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
+            HudLook.Row("Subs", new Vector2(760, 110), 20,
+                TabButton("Btn_World", Language_Key.LeaderBoard_World, new Vector2(370, 100), Look.HeadingSize),
+                TabButton("Btn_Country", Language_Key.LeaderBoard_Country, new Vector2(370, 100), Look.HeadingSize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
+            HudLook.Button("Btn_Friends", Language_Key.Friends_TabName, ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-145, -150); }),
+            ListNode("Players", (int)Item_Leaderboard.Height),
+            ListNode("Teams", (int)Item_TeamScore.Height),
+            ListNode("Hall", (int)Item_HallOfFame.Height),
+            Weekly.Template(),
+            HudLook.Value("Status", new Vector2(800, 200), Look.BodySize, Look.Text, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -700); }),
+            JumpButton("Btn_Top", 180, 95),
+            JumpButton("Btn_Bottom", 0, -95),
+        },
+    };
 }

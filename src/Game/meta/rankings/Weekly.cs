@@ -61,6 +61,9 @@ public sealed class Weekly : Component
 {
     public const float RowPitch = 102;
 
+    /// <summary>The place the board last showed the player at (−1 none): a better one since lights the tab's red point.</summary>
+    public static int rank = -1;
+
     private readonly List<SceneObject> rows = [];
     private ScrollRect? list;
     private SceneObject? loading, podium, endView, claimBtn, continueBtn;
@@ -119,6 +122,10 @@ public sealed class Weekly : Component
         }
         UpdateUI();
         Positioning();
+        if (State == "list")
+        {
+            rank = WeeklyRankingDataMgr.Instance.curRank;
+        }
     }
 
     /// <summary>The scroll that puts the row above the player's at the top of the view, never past the list's end.</summary>

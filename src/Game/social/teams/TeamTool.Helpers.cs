@@ -24,6 +24,9 @@ public static partial class TeamTool
 
     public static void ShowErrorCodeTips(int code) => Tool_Display.ShowLableTips(UtilsString.LanguageText(ErrorCodeKey(code)));
 
+    /// <summary>The one team bubble (the menu on a player's portrait), made on first use.</summary>
+    public static TeamTips? teamTips => TeamTips.Instance();
+
     public static bool IsManager(Player player) => player.Role is 2 or 3;
 
     public static bool IsPresident(Player player) => player.Role == 2;

@@ -50,6 +50,9 @@ public sealed class Asset : Component
 
     public void SetCountScale(float scale) => countTMP?.SceneObject.Transform.LocalScale = new Vector3(scale, scale, 1);
 
+    /// <summary>The icon lets touches pass to what lies under it (a row's own button).</summary>
+    public void SetIconRaycastTarget() => icon?.RaycastTarget = false;
+
     public string Shown => countTMP is { } l && l.SceneObject.ActiveSelf ? l.Text : "";
 }
 
@@ -100,6 +103,9 @@ public sealed class InfiniteAsset : Component
     }
 
     public string Shown => countTMP?.Text ?? "";
+
+    /// <summary>The icon lets touches pass to what lies under it.</summary>
+    public void SetIconRaycastTarget() => icon?.RaycastTarget = false;
 }
 
 /// <summary>

@@ -3,22 +3,22 @@ using System.Numerics;
 namespace MarblePuzzle.Game.ui.counters;
 
 /// <summary>
-/// The general action bubble: a row of labelled buttons next to something tapped, each running its caller's
-/// action. A press on one of its buttons keeps it up until the click; a press elsewhere closes it.
+/// The shape the action bubbles share: a row of buttons next to something tapped, placed 330 apart, the body
+/// sized to them, opening up or down by where the target sits. A press on one of its buttons keeps it up until the
+/// click; a press elsewhere hides it, and the release closes it.
 /// </summary>
-public sealed class GeneralTips : Component, ITipBubble
+public abstract class ActionTips : Component, ITipBubble
 {
     public const float ButtonStep = 330, FirstButton = 190;
-
-    /// <summary>How many buttons the bubble carries; callers pass at most that many actions.</summary>
-    public const int ButtonCount = 3;
 
     public RectTransform? contentRTrans;
     public RectTransform? arrowImg;
     public CustomButton[] btnGObj = [];
     public Canvas? canvas;
     public object? clicked;
-    public readonly List<(string text, Action action)> funcs = new();
+
+    /// <summary>How many buttons the bubble carries.</summary>
+    protected abstract int ButtonCount { get; }
 
     public override void Awake()
     {
@@ -37,16 +37,20 @@ public sealed class GeneralTips : Component, ITipBubble
 
     public bool Showing => SceneObject.ActiveSelf && canvas?.Enabled != false;
 
-    public static float BodyWidth(int pairs) => ButtonStep * pairs + 50;
+    public static float BodyWidth(int buttons) => ButtonStep * buttons + 50;
 
-    public void Show(IReadOnlyList<(string text, Action action)> pairs, object? clickObj, Vector3 worldPos, Vector2 offset, Vector3 center)
+    /// <summary>A button of the bubble was tapped.</summary>
+    protected abstract void OnClick(int button);
+
+    /// <summary>True when the call is for the target already shown (nothing changes then).</summary>
+    protected bool SameTarget(object? clickObj) => clickObj != null && ReferenceEquals(clickObj, clicked) && SceneObject.ActiveSelf;
+
+    /// <summary>
+    /// Shows the buttons listed, in their order, with their labels (null keeps a button's own); <paramref name="halfRoot"/>
+    /// compares the centre with the target's height less half the root's.
+    /// </summary>
+    protected void ShowButtons(IReadOnlyList<int> buttons, IReadOnlyList<string?> labels, object? clickObj, Vector3 worldPos, Vector2 offset, Vector3 center, bool halfRoot)
     {
-        if (clickObj != null && ReferenceEquals(clickObj, clicked) && SceneObject.ActiveSelf)
-        {
-            return;
-        }
-        funcs.Clear();
-        funcs.AddRange(pairs.Take(btnGObj.Length));
         foreach (var b in btnGObj)
         {
             b.SceneObject.SetActive(false);
@@ -57,21 +61,25 @@ public sealed class GeneralTips : Component, ITipBubble
         }
         clicked = clickObj;
         SceneObject.Transform.Position = worldPos;
-        SceneObject.SetActive(funcs.Count > 0);
+        var shown = buttons.Where(b => b >= 0 && b < btnGObj.Length).ToList();
+        SceneObject.SetActive(shown.Count > 0);
         SceneObject.SetAsLastSibling();
-        for (var i = 0; i < funcs.Count; i++)
+        for (var k = 0; k < shown.Count; k++)
         {
-            var button = btnGObj[i];
+            var button = btnGObj[shown[k]];
             button.SceneObject.SetActive(true);
-            button.SceneObject.Find("Label")?.GetComponent<Label>()?.Text = funcs[i].text;
+            if (k < labels.Count && labels[k] is { } text)
+            {
+                button.SceneObject.Find("Label")?.GetComponent<Label>()?.Text = text;
+            }
             if (button.SceneObject.GetComponent<RectTransform>() is { } rect)
             {
-                rect.AnchoredPosition = new Vector2(FirstButton + ButtonStep * i, 3);
+                rect.AnchoredPosition = new Vector2(FirstButton + ButtonStep * k, 3);
             }
         }
         if (contentRTrans != null)
         {
-            contentRTrans.SizeDelta = new Vector2(BodyWidth(funcs.Count), 245);
+            contentRTrans.SizeDelta = new Vector2(BodyWidth(shown.Count), 245);
             contentRTrans.AnchoredPosition = new Vector2(-154, -62);
         }
         if (!SceneObject.ActiveSelf)
@@ -81,7 +89,7 @@ public sealed class GeneralTips : Component, ITipBubble
         SceneObject.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         SceneObject.Transform.TweenScale(Vector3.One, 0.2f).SetEase(Ease.OutBack);
         var y = ScreenY(worldPos);
-        var rootHeight = UIRoot.Instance?.rectTransform?.Rect.Height ?? Design.Height;
+        var rootHeight = halfRoot ? UIRoot.Instance?.rectTransform?.Rect.Height ?? Design.Height : 0f;
         var up = center.Y > y - rootHeight / 2;
         if (arrowImg != null)
         {
@@ -110,18 +118,6 @@ public sealed class GeneralTips : Component, ITipBubble
         var screen = camera.WorldToScreenPoint(new Vector2(world.X, world.Y));
         return RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, screen, camera, out var local) ? local.Y + rect.Rect.Height / 2 : world.Y;
     }
-
-    public void OnClick(int index)
-    {
-        SceneObject.SetActive(false);
-        clicked = null;
-        if (index >= 0 && index < funcs.Count)
-        {
-            funcs[index].action();
-        }
-    }
-
-    public override void OnDisable() => clicked = null;
 
     public override void Update()
     {
@@ -157,11 +153,7 @@ public sealed class GeneralTips : Component, ITipBubble
         clicked = null;
     }
 
-    /// <summary>The one general bubble, made under the interface root on first use.</summary>
-    public static GeneralTips? Instance(bool create = true)
-        => ITipBubble.One<GeneralTips>(Template, create);
-
-    private static Node ButtonNode(int i) => new("Btn" + i)
+    protected static Node ButtonNode(int i, string label = "") => new("Btn" + i)
     {
         AnchorMin = new Vector2(0, 0.5f),
         AnchorMax = new Vector2(0, 0.5f),
@@ -172,15 +164,25 @@ public sealed class GeneralTips : Component, ITipBubble
             new Node("Label")
             {
                 Stretch = 8,
-                Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
+                Components = { new Label { Text = label, FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
             },
         },
     };
 
-    public static Node Template() => new("GeneralTips")
+    protected static Node BubbleTemplate(string name, Component bubble, params Node[] buttons)
     {
+        var content = new Node("Content")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Pivot = new Vector2(0, 1),
+            Size = new Vector2(BodyWidth(1), 245),
+            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = TipsBase.contentBgColors[0] } },
+        };
+        content.Children.AddRange(buttons);
+        return new(name)
+        {
         Size = new Vector2(10, 10),
-        Components = { new Canvas { OverrideSorting = true, SortingOrder = TipsBase.SortingOrder }, new GraphicRaycaster(), new GeneralTips() },
+        Components = { new Canvas { OverrideSorting = true, SortingOrder = TipsBase.SortingOrder }, new GraphicRaycaster(), bubble },
         Children =
         {
             new Node("Arrow")
@@ -188,14 +190,48 @@ public sealed class GeneralTips : Component, ITipBubble
                 Size = new Vector2(36, 36),
                 Children = { new Node("Tip") { Position = new Vector2(0, -50), Size = new Vector2(30, 30), Rotation = 45, Components = { new Image { Color = TipsBase.contentBgColors[0], RaycastTarget = false } } } },
             },
-            new Node("Content")
-            {
-                Anchor = new Vector2(0.5f, 1),
-                Pivot = new Vector2(0, 1),
-                Size = new Vector2(BodyWidth(1), 245),
-                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = TipsBase.contentBgColors[0] } },
-                Children = { ButtonNode(0), ButtonNode(1), ButtonNode(2) },
-            },
+            content,
         },
-    };
+        };
+    }
+}
+
+/// <summary>The general action bubble: each button runs its caller's action.</summary>
+public sealed class GeneralTips : ActionTips
+{
+    /// <summary>How many buttons the bubble carries; callers pass at most that many actions.</summary>
+    public const int Buttons = 3;
+
+    public readonly List<(string text, Action action)> funcs = new();
+
+    protected override int ButtonCount => Buttons;
+
+    public void Show(IReadOnlyList<(string text, Action action)> pairs, object? clickObj, Vector3 worldPos, Vector2 offset, Vector3 center)
+    {
+        if (SameTarget(clickObj))
+        {
+            return;
+        }
+        funcs.Clear();
+        funcs.AddRange(pairs.Take(btnGObj.Length));
+        ShowButtons([.. Enumerable.Range(0, funcs.Count)], [.. funcs.Select(f => (string?)f.text)], clickObj, worldPos, offset, center, halfRoot: true);
+    }
+
+    protected override void OnClick(int index)
+    {
+        SceneObject.SetActive(false);
+        clicked = null;
+        if (index >= 0 && index < funcs.Count)
+        {
+            funcs[index].action();
+        }
+    }
+
+    public override void OnDisable() => clicked = null;
+
+    /// <summary>The one general bubble, made under the interface root on first use.</summary>
+    public static GeneralTips? Instance(bool create = true)
+        => ITipBubble.One<GeneralTips>(Template, create);
+
+    public static Node Template() => BubbleTemplate("GeneralTips", new GeneralTips(), ButtonNode(0), ButtonNode(1), ButtonNode(2));
 }

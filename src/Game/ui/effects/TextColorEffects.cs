@@ -131,6 +131,16 @@ public sealed class PassportNameTMPSmooth : Component
     public int month;
     public int index;
 
+    /// <summary>The same styles for names on pale rows: deeper blue, gold and purple, which keep their contrast there.</summary>
+    public static FontConfig[] OnLightConfigs()
+    {
+        var configs = DefaultConfigs();
+        configs[1].color = Color.FromHex("#1F4FBF");
+        configs[2].color = Color.FromHex("#8A5A00");
+        configs[3].color = Color.FromHex("#5B3CC4");
+        return configs;
+    }
+
     public static FontConfig[] DefaultConfigs() =>
     [
         new() { color = Look.Text, material = PlainMaterial },

@@ -29,6 +29,9 @@ public sealed class LoopItemScroll : Component
     public int bottomH = 40;
     public ScrollRect? scrollRect;
 
+    /// <summary>Rows passing under the pinned row fade out (through their canvas group), so they never show through it.</summary>
+    public bool fadeUnderLock = true;
+
     private readonly List<bool> indexTags = [];
     private readonly List<LoopItem> items = [];
     private readonly List<LoopItem> itemPool = [];
@@ -184,6 +187,27 @@ public sealed class LoopItemScroll : Component
             Initialise(row, index);
         }
         LiftLockItem(a, v);
+        FadeUnderLock();
+    }
+
+    /// <summary>Opaque rows while nothing is pinned; under a lifted pinned row, the rows it covers are hidden and the next one fades in.</summary>
+    private void FadeUnderLock()
+    {
+        if (!fadeUnderLock)
+        {
+            return;
+        }
+        var lifted = LockLifted && lockItem?.lockContentRTrans is { } inner && lockItem.SceneObject.GetComponent<RectTransform>() is { } own
+            ? own.AnchoredPosition.Y + inner.AnchoredPosition.Y : (float?)null;
+        foreach (var row in items)
+        {
+            if (row == lockItem || row.SceneObject.GetComponent<CanvasGroup>() is not { } group)
+            {
+                continue;
+            }
+            var y = row.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0f;
+            group.Alpha = lifted is { } pin ? Math.Clamp((y - pin - itemHeight + 10f) / (space + 10f), 0f, 1f) : 1f;
+        }
     }
 
     /// <summary>Pins the row of <paramref name="index"/>: it sticks to the bottom edge while its place is lower.</summary>
@@ -445,6 +469,43 @@ public sealed class LoopItemScroll : Component
         ContentHeight -= fixNodes[i].y + space;
         fixNodes.RemoveAt(i);
     }
+
+    /// <summary>
+    /// A recycled list of rows <paramref name="itemHeight"/> high: "Viewport" (clips) over "Content"; rows are made
+    /// under the content by <see cref="NewRow"/>, and the pinned row sticks to the view's bottom edge.
+    /// </summary>
+    public static Node Template(string name, Vector2 size, int itemHeight, int space = 12, int top = 10, int bottom = 40) => new(name)
+    {
+        Size = size,
+        Components =
+        {
+            new Image { Invisible = true },
+            new ScrollRect { Horizontal = false, Vertical = true },
+            new LoopItemScroll { itemHeight = itemHeight, space = space, top = top, bottom = bottom, bottomH = 0, BottomOffset = static () => 0f },
+        },
+        Children =
+        {
+            new Node("Viewport")
+            {
+                Stretch = 0,
+                Components = { new Image { Invisible = true }, new RectMask() },
+                Children =
+                {
+                    new Node("Content")
+                    {
+                        AnchorMin = new Vector2(0, 1),
+                        AnchorMax = new Vector2(1, 1),
+                        Pivot = new Vector2(0.5f, 1),
+                        Size = new Vector2(0, 0),
+                    },
+                },
+            },
+        },
+    };
+
+    /// <summary>Rows made from <paramref name="row"/>, which carries a <typeparamref name="T"/>.</summary>
+    public void RowsOf<T>(Func<Node> row) where T : LoopItem =>
+        NewRow = parent => row().Build(parent, parent.Scene).GetComponent<T>()!;
 
     private void Bind()
     {

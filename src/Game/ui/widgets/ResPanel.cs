@@ -80,6 +80,14 @@ public sealed class ResPanel : Component
     /// <summary>What the main label shows now (the count, a countdown or the full-lives text).</summary>
     public string Shown => resCountTxMP?.Text ?? "";
 
+    /// <summary>Shows or hides the plus mark for good (a counter where nothing is bought).</summary>
+    public void SetAddImgVisible(bool visible)
+    {
+        isShowAdd = visible;
+        addImg?.SetActive(visible);
+        RefreshUI();
+    }
+
     public void RefreshUI()
     {
         if (!isUpdateUI)

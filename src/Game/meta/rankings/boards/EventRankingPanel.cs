@@ -15,15 +15,16 @@ namespace MarblePuzzle.Game.meta.rankings.boards;
 /// </summary>
 public abstract class EventRankingPanel : BasePanel
 {
-    public const int Rows = 8;
+    /// <summary>Places the board shows at once without scrolling.</summary>
+    public const int Rows = 7;
 
     /// <summary>Seconds a board waits for the group before it says the service cannot be reached.</summary>
     public const int AnswerWait = 8;
 
     public const string ContentPath = "Root/Panel/Body/Content/";
 
-    private readonly List<SceneObject> rows = [];
-    private SceneObject? me, status, noPrizeTip, claimObj, goObj, buyObj, closeObj, offerObj;
+    private LoopItemScroll? list;
+    private SceneObject? status, noPrizeTip, claimObj, goObj, buyObj, closeObj, offerObj;
 
     /// <summary>The bundle the board sells beside its race, as the strategy holds it now.</summary>
     private QKOPSItem? offerItem;
@@ -49,14 +50,8 @@ public abstract class EventRankingPanel : BasePanel
     protected override void OnAwake()
     {
         var o = gameObject!;
-        for (var i = 0; i < Rows; i++)
-        {
-            if (o.Find(ContentPath + "Board/List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
-            {
-                rows.Add(row);
-            }
-        }
-        me = o.Find(ContentPath + "Board/Me");
+        list = o.Find(ContentPath + "Board/List")?.GetComponent<LoopItemScroll>();
+        list?.RowsOf<Item_MinerRanking>(Item_MinerRanking.Template);
         status = o.Find(ContentPath + "Board/Status");
         noPrizeTip = o.Find(ContentPath + "Board/NoPrize");
         timeTMP = HudLook.LabelAt(o, ContentPath + "Time");
@@ -183,34 +178,24 @@ public abstract class EventRankingPanel : BasePanel
         firstZeroIndex = EventRanking.FirstZeroIndex(list);
         noPrizeTip?.SetActive(shown && firstZeroIndex < mode.PrizeRows && firstZeroIndex < Rows);
         var own = -1;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; shown && i < list.Count && own < 0; i++)
         {
-            if (mode.IsMe(list[i].playerId))
-            {
-                own = i;
-                break;
-            }
+            own = mode.IsMe(list[i].playerId) ? i : -1;
         }
-        for (var i = 0; i < rows.Count; i++)
+        if (this.list is { } rows)
         {
-            var on = shown && i < list.Count;
-            rows[i].SetActive(on);
-            if (on)
+            rows.LoadData(shown ? list.Count : 0, (row, i) => ((Item_MinerRanking)row).Initialize(mode, list[i], i, i == own));
+            if (own >= 0)
             {
-                Item_MinerRanking.Fill(rows[i], mode, list[i], i, i == own);
-            }
-        }
-        if (me != null)
-        {
-            // The own row pinned below the table while its place lies beyond the rows shown.
-            var pinned = shown && own >= rows.Count;
-            me.SetActive(pinned);
-            if (pinned)
-            {
-                Item_MinerRanking.Fill(me, mode, list[own], own, true);
+                // The own row, pinned at the board's bottom while its place lies below the rows in view.
+                rows.SetLockIndex(own);
+                rows.LockItem?.SceneObject.SetAsLastSibling();
             }
         }
     }
+
+    /// <summary>The board's list (rows for the places in view, the own row pinned).</summary>
+    public LoopItemScroll? List => list;
 
     public void OnClick_Go()
     {
@@ -281,31 +266,21 @@ public abstract class EventRankingPanel : BasePanel
         return root;
     }
 
-    private static Node Board()
+    private static Node Board() => new("Board")
     {
-        var list = new Node("List")
+        Size = new Vector2(860, 1160),
+        Children =
         {
-            Anchor = new Vector2(0.5f, 1),
-            Position = new Vector2(0, -470),
-            Size = new Vector2(820, 920),
-            Components = { new VerticalLayoutGroup { Spacing = 12, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
-        };
-        for (var i = 0; i < Rows; i++)
-        {
-            list.Children.Add(Item_MinerRanking.Template("Row" + i.ToString(CultureInfo.InvariantCulture)).With(r => r.Active = false));
-        }
-        return new Node("Board")
-        {
-            Size = new Vector2(860, 1160),
-            Children =
+            LoopItemScroll.Template("List", new Vector2(860, (int)((Rows * (Item_MinerRanking.Height + 12)) + 30)), (int)Item_MinerRanking.Height).With(n =>
             {
-                list,
-                HudLook.Value("Status", new Vector2(760, 200), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); }),
-                HudLook.Text("NoPrize", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 150); n.Active = false; }),
-                Item_MinerRanking.Template("Me").With(r => { r.Anchor = new Vector2(0.5f, 0); r.Position = new Vector2(0, 56); r.Active = false; }),
-            },
-        };
-    }
+                n.Anchor = new Vector2(0.5f, 1);
+                n.Pivot = new Vector2(0.5f, 1);
+                n.Position = new Vector2(0, -10);
+            }),
+            HudLook.Value("Status", new Vector2(760, 200), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); }),
+            HudLook.Text("NoPrize", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); n.Active = false; }),
+        },
+    };
 }
 
 public sealed class ChristmasRankingPanel : EventRankingPanel

@@ -7,40 +7,60 @@ using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.meta.rankings.boards;
 
-/// <summary>One row of an event ranking board: place (a medal for the first three), name, score and the place's prize box.</summary>
-public static class Item_MinerRanking
+/// <summary>
+/// One row of an event ranking board: place (a medal for the first three), portrait with frame and badge, name
+/// in its colours, score and the place's prize box. A tap on another player's row opens his profile menu; on the
+/// pinned own row it scrolls the board to the row's place.
+/// </summary>
+public sealed class Item_MinerRanking : Item_RankBase
 {
+    public const float Height = 130;
+
     public static readonly Color[] Medals = [Color.FromHex("#F4C430"), Color.FromHex("#C0C0C0"), Color.FromHex("#CD7F32")];
 
-    /// <summary>The name a row shows: the player's own is "You".</summary>
-    public static string Name(MinerRankingInfoAndId entry, bool mine)
+    /// <summary>Score colours of other players' rows: the clown's plum, the others' brown.</summary>
+    public static readonly Color ClownScore = new(0.5647059f, 0.09803922f, 0.3411765f, 1), OtherScore = new(0.4705882f, 0.124095f, 0.05882353f, 1);
+
+    public MinerRankingInfoAndId infoAndId = new();
+    public HeadPortrait? headPortrait;
+    private bool mine;
+
+    public override void Awake()
+    {
+        base.Awake();
+        headPortrait = SceneObject.Find("Inner/Head")?.GetComponent<HeadPortrait>();
+    }
+
+    /// <summary>The name a row shows: the player's own is his name as he uses it.</summary>
+    public static string ShownName(MinerRankingInfoAndId entry, bool mine)
     {
         if (mine)
         {
-            return UtilsString.LanguageText(Language_Key.Expert_You);
+            return RankingDataMgr.Instance.UseName;
         }
         var name = entry.info?.name ?? string.Empty;
         return name.Length > 0 ? name : "-";
     }
 
-    public static void Fill(SceneObject row, EventRanking mode, MinerRankingInfoAndId entry, int index, bool mine)
+    public void Initialize(EventRanking mode, MinerRankingInfoAndId entry, int index, bool isMe)
     {
-        var score = entry.info?.goldCount ?? 0;
-        HudLook.SetText(row, "Place", (index + 1).ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(row, "Name", Name(entry, mine));
-        HudLook.SetText(row, "Score", mode.ScoreText(score));
-        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(entry.info?.nameIndex ?? 0, 0, 2));
-        if (row.Find("Medal") is { } medal)
-        {
-            medal.SetActive(index < Medals.Length);
-            if (index < Medals.Length && medal.GetComponent<Image>() is { } m)
-            {
-                m.Color = Medals[index];
-            }
-        }
+        infoAndId = entry;
+        mine = isMe;
+        var info = entry.info ?? new MinerRankingInfo();
+        var score = info.goldCount;
+        HudLook.SetText(SceneObject, "Inner/Name", ShownName(entry, isMe));
+        HudLook.SetText(SceneObject, "Inner/Score", mode.ScoreText(score));
+        var me = RankingDataMgr.Instance;
+        headPortrait?.UpdateUI(isMe ? me.HeadIconId : info.headPortraitId);
+        headPortrait?.UpdateFrameUI(isMe ? me.HeadFrameId : info.headFrameId);
+        headPortrait?.SetBadge(isMe ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeId);
+        ShowNameStyle(HudLook.LabelAt(SceneObject, "Inner/Name"), isMe ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 2));
+        ShowPlace(SceneObject, index);
+        SetMe(isMe);
+        HudLook.LabelAt(SceneObject, "Inner/Score")?.Color = isMe ? Look.Text : mode == EventRanking.Clown ? ClownScore : OtherScore;
         // A prize box shows only where a scoring player holds a rewarded place.
         var prize = score > 0 && index < mode.PrizeRows ? mode.Prize(index) : null;
-        if (row.Find("Prize") is { } box)
+        if (SceneObject.Find("Inner/Prize") is { } box)
         {
             var on = prize is { boxid.Length: >= 3 };
             box.SetActive(on);
@@ -51,38 +71,47 @@ public static class Item_MinerRanking
                 HudLook.SetText(box, "Count", b[1] == 1 ? UtilsTime.GetTimeStr(b[2]) : "x" + b[2].ToString(CultureInfo.InvariantCulture));
             }
         }
-        if (row.GetComponent<Image>() is { } back)
+    }
+
+    public override void SetMe(bool isMe)
+    {
+        mine = isMe;
+        SceneObject.Find("Inner")?.GetComponent<Image>()?.Color = isMe ? Item_Leaderboard.OwnRow : Look.Row;
+        if (isMe)
         {
-            back.Color = mine ? Look.ButtonGold : Look.Row;
+            canvasGroup?.Alpha = 1f;
         }
     }
 
-    public static Node Template(string name) => new(name)
+    public override bool IsMe() => mine;
+
+    protected override void OnClick() => OnClick_Focus();
+
+    public void OnClick_Focus()
     {
-        Size = new Vector2(820, 100),
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
-        Children =
+        if (FocusWhenPinned() || mine || headPortrait == null || infoAndId.playerId.Length == 0)
         {
-            new Node("Medal")
-            {
-                Anchor = new Vector2(0, 0.5f),
-                Position = new Vector2(70, 0),
-                Size = new Vector2(80, 80),
-                Active = false,
-                Components = { new Image { Sprite = Look.KnobSprite, Color = Medals[0], RaycastTarget = false } },
-            },
-            HudLook.Value("Place", new Vector2(100, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
-            HudLook.Value("Name", new Vector2(330, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(300, 0); n.Components.Add(new PassportNameTMPSmooth()); }),
-            HudLook.Value("Score", new Vector2(150, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-200, 0); }),
-            new Node("Prize")
-            {
-                Anchor = new Vector2(1, 0.5f),
-                Position = new Vector2(-70, 0),
-                Size = new Vector2(76, 76),
-                Active = false,
-                Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false } },
-                Children = { HudLook.Value("Count", new Vector2(110, 36), Look.SmallSize - 6, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -8); }) },
-            },
-        },
-    };
+            return;
+        }
+        TeamTool.teamTips?.Show(infoAndId.playerId, headPortrait, headPortrait.SceneObject.Transform.Position, new Vector2(0, 40), SceneObject.Transform.Parent?.Parent?.LocalPosition ?? Vector3.Zero, false);
+    }
+
+    public static Node Template() => RowNode(new Item_MinerRanking(), Height,
+        HeadPortrait.Template("Head", 104, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(180, 0); }),
+        HudLook.Value("Name", new Vector2(300, 64), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
+        {
+            n.Anchor = new Vector2(0, 0.5f);
+            n.Position = new Vector2(400, 0);
+            n.Components.Add(new PassportNameTMPSmooth { fontConfigs = PassportNameTMPSmooth.OnLightConfigs() });
+        }),
+        HudLook.Value("Score", new Vector2(150, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-200, 0); }),
+        new Node("Prize")
+        {
+            Anchor = new Vector2(1, 0.5f),
+            Position = new Vector2(-70, 0),
+            Size = new Vector2(76, 76),
+            Active = false,
+            Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false } },
+            Children = { HudLook.Value("Count", new Vector2(110, 36), Look.SmallSize - 6, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -8); }) },
+        });
 }

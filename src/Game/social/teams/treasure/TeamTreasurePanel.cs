@@ -144,6 +144,111 @@ public static class TeamTreasureRoad
 }
 
 /// <summary>
+/// One chest of the treasure: its threshold until the team reaches it, then its open button, then the claimed
+/// mark. Opening grants it (marked and granted in one save) and its rewards fly up out of it.
+/// </summary>
+public sealed class Item_TeamTreasureChest : Component
+{
+    public int index;
+    public int[] rewards = [];
+    private TeamTreasureChests.State _state;
+
+    public SceneObject? openBtnGObj, okGObj, scoreGObj;
+
+    public override void Awake()
+    {
+        openBtnGObj = SceneObject.Find("Btn_Open");
+        okGObj = SceneObject.Find("Done");
+        scoreGObj = SceneObject.Find("Score");
+        openBtnGObj?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Open1);
+        SceneObject.Find("Icon")?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+    }
+
+    public TeamTreasureChests.State state
+    {
+        get => _state;
+        set
+        {
+            _state = value;
+            openBtnGObj?.SetActive(value == TeamTreasureChests.State.CanClaim);
+            scoreGObj?.SetActive(value == TeamTreasureChests.State.NoOpen);
+            okGObj?.SetActive(value == TeamTreasureChests.State.Claimed);
+        }
+    }
+
+    public void Initialized(int count, int[] chestRewards, int chestIndex)
+    {
+        HudLook.SetText(SceneObject, "Score", count.ToString(CultureInfo.InvariantCulture));
+        rewards = chestRewards;
+        index = chestIndex;
+    }
+
+    /// <summary>The chest's body: what it holds, until it is claimed.</summary>
+    public void OnClick()
+    {
+        if (state != TeamTreasureChests.State.Claimed && rewards.Length > 0)
+        {
+            UIRoot.ShowTips(rewards, SceneObject.Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, SceneObject, 1, null);
+        }
+    }
+
+    public void OnClick_Open1() => OnClick_Open();
+
+    /// <summary>Opens the chest when it can be claimed; true when card packs came out of it.</summary>
+    public bool OnClick_Open()
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        if (t.count < 1)
+        {
+            SoundManager.PlayAudioEffect("Btn");
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Challenge_NoRecordTip));
+            return false;
+        }
+        if (state != TeamTreasureChests.State.CanClaim || TeamTreasureChests.Claim(t, index) is not { } won)
+        {
+            SoundManager.PlayAudioEffect("Btn");
+            return false;
+        }
+        SoundManager.PlayAudioEffect("Claim");
+        state = TeamTreasureChests.State.Claimed;
+        var shown = Tool.RemoveExcessCardPacks(won, FallCollectionDataMgr.Instance.DropsCardPacks);
+        var packs = Tool.GetCardPacks(shown);
+        UIRoot.RunRoutine(IE_PlayFlyAssetAnimation(shown, packs));
+        return packs.Count > 0;
+    }
+
+    /// <summary>The rewards rise out of the chest one after another, straight up for one, left and right for more.</summary>
+    private System.Collections.IEnumerator IE_PlayFlyAssetAnimation(int[] list, List<int> packs)
+    {
+        var offsets = list.Length is >= 3 and <= 5 ? new[] { 0f } : [-60f, 60f];
+        var layer = SceneObject.Parent ?? SceneObject;
+        var k = 0;
+        for (var i = 0; i + 2 < list.Length; i += 3)
+        {
+            if (SceneObject.IsDestroyed)
+            {
+                yield break;
+            }
+            var fly = AssetContainer.Template("FlyAsset").Build(layer, layer.Scene);
+            fly.GetComponent<AssetContainer>()?.Initialize((AssetType)list[i], list[i + 1] == 1, list[i + 2]);
+            var rect = RectTransform.Of(fly);
+            var from = RectTransform.Of(SceneObject).AnchoredPosition;
+            rect.AnchoredPosition = from;
+            fly.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+            var to = from + new Vector2(offsets[k++ % offsets.Length], 90 + 60);
+            Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, 0.5f).SetEase(Ease.OutCubic).SetTarget(fly.Transform);
+            Tweens.DelayedCall(1.1f, () => fly.Destroy());
+            yield return Wait.Seconds(0.2f);
+        }
+        if (packs.Count > 0)
+        {
+            FallCollectionDataMgr.sourceName = "task_cycle_teamTreasure";
+            UIManager.Instance.OpenUI<OpenCardPanel>(new OpenCardPanelData([.. packs.Select(p => (AssetType)p)], null, null));
+        }
+    }
+}
+
+/// <summary>
 /// The team treasure's window: the team's total against the three chests' thresholds, the chests to claim,
 /// and the members by points. After the period the bottom button claims the open chests and closes it; the
 /// close pays the place's gift. Without the guild service it says so.
@@ -157,6 +262,17 @@ public sealed class TeamTreasurePanel : BasePanel
     static TeamTreasurePanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
     private readonly List<SceneObject> rows = [];
+    private readonly List<Item_TeamTreasureChest> chests = [];
+    private Routine? claiming;
+
+    /// <summary>The three chests, in their order.</summary>
+    public IReadOnlyList<Item_TeamTreasureChest> Chests => chests;
+
+    /// <summary>True while the ended window's button opens the chests one after another.</summary>
+    public bool Claiming => claiming != null;
+
+    /// <summary>Seconds between two chests opened by the ended window's button, and after the last before it closes.</summary>
+    public const float ChestGap = 0.3f, CloseAfter = 0.7f;
 
     /// <summary>What the member list shows: "loading", "offline" or "list".</summary>
     public string State { get; private set; } = "loading";
@@ -173,8 +289,10 @@ public sealed class TeamTreasurePanel : BasePanel
         var o = gameObject!;
         for (var i = 0; i < 3; i++)
         {
-            var index = i;
-            HudLook.OnClick(o, ContentPath + "Chests/Chest" + i.ToString(CultureInfo.InvariantCulture) + "/Btn_Open", () => OnClickChest(index));
+            if (o.Find(ContentPath + "Chests/Chest" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Item_TeamTreasureChest>() is { } chest)
+            {
+                chests.Add(chest);
+            }
         }
         for (var i = 0; i < Rows; i++)
         {
@@ -209,6 +327,7 @@ public sealed class TeamTreasurePanel : BasePanel
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.TeamTreasureGuildCountChange>(OnCount);
+        claiming = null;
         base.OnClose();
         PayPlace();
     }
@@ -239,24 +358,53 @@ public sealed class TeamTreasurePanel : BasePanel
         }
     }
 
-    /// <summary>The ended window's button: every open chest is claimed (each in its own save), the place is paid, and the window closes.</summary>
+    /// <summary>
+    /// The ended window's button: the open chests are claimed one at a time (each in its own save, its rewards
+    /// flying out), then the window closes and its close pays the place.
+    /// </summary>
     public void OnClick_Claim()
     {
-        var t = TeamTreasureDataMgr.Instance;
-        var won = new List<int>();
-        for (var i = 0; i < 3; i++)
+        if (claiming != null)
         {
-            if (TeamTreasureChests.Claim(t, i) is { } rewards)
-            {
-                won.AddRange(rewards);
-            }
+            return;
         }
-        // Settled here, so the close that follows finds nothing left to pay and one panel shows it all.
-        won.AddRange(TeamTreasureRoad.Settle(State == "list") ?? []);
-        UIManager.Instance.CloseUI(this);
-        if (won.Count > 0)
+        if (TeamTreasureDataMgr.Instance.GetRewardCount() < 1)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData([.. won], null, E_RewardType.Rewards, QKCResGetFrom.teamTreasureRewards));
+            UIManager.Instance.CloseUI(this);
+            return;
+        }
+        gameObject?.Find(ContentPath + "Bottom/Btn_Claim")?.GetComponent<Button>()?.Interactable = false;
+        claiming = UIRoot.RunRoutine(IE_Claim());
+    }
+
+    private System.Collections.IEnumerator IE_Claim()
+    {
+        foreach (var chest in chests)
+        {
+            if (!IsOpen)
+            {
+                break;
+            }
+            if (chest.state != TeamTreasureChests.State.CanClaim)
+            {
+                continue;
+            }
+            if (chest.OnClick_Open())
+            {
+                yield return null;
+                yield return null;
+                while (UIManager.Instance.TopView() is OpenCardPanel)
+                {
+                    yield return null;
+                }
+            }
+            yield return Wait.Seconds(ChestGap);
+        }
+        yield return Wait.Seconds(CloseAfter);
+        claiming = null;
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this);
         }
     }
 
@@ -285,12 +433,17 @@ public sealed class TeamTreasurePanel : BasePanel
         HudLook.SetText(o, ContentPath + "Mine", UtilsString.LanguageText(Language_Key.TeamEvent_Rank) + " " + t.count.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i < 3; i++)
         {
-            var chest = o.Find(ContentPath + "Chests/Chest" + i.ToString(CultureInfo.InvariantCulture));
-            var state = TeamTreasureChests.StateOf(t, i);
-            chest?.Find("Btn_Open")?.SetActive(state == TeamTreasureChests.State.CanClaim);
-            chest?.Find("Done")?.SetActive(state == TeamTreasureChests.State.Claimed);
-            chest?.Find("Score")?.SetActive(state == TeamTreasureChests.State.NoOpen);
-            HudLook.SetText(chest, "Score", tier != null && i < tier.score.Length ? tier.score[i].ToString(CultureInfo.InvariantCulture) : "-");
+            if (i >= chests.Count)
+            {
+                continue;
+            }
+            var chest = chests[i];
+            chest.Initialized(tier != null && i < tier.score.Length ? tier.score[i] : 0, tier != null ? TeamTreasureChests.Rewards(tier, i) : [], i);
+            chest.state = TeamTreasureChests.StateOf(t, i);
+            if (tier == null || i >= tier.score.Length)
+            {
+                HudLook.SetText(chest.SceneObject, "Score", "-");
+            }
         }
         var members = t.playerActivities ?? [];
         var status = o.Find(ContentPath + "Status");
@@ -353,21 +506,22 @@ public sealed class TeamTreasurePanel : BasePanel
         HudLook.SetText(row, "Score", p.Score.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>A chest's open button.</summary>
     public void OnClickChest(int index)
     {
-        if (TeamTreasureChests.Claim(TeamTreasureDataMgr.Instance, index) is { Length: > 0 } rewards)
+        if (index >= 0 && index < chests.Count)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.teamTreasureRewards));
+            chests[index].OnClick_Open();
         }
-        UpdateUI();
     }
 
     private static Node Chest(int i) => new("Chest" + i.ToString(CultureInfo.InvariantCulture))
     {
         Size = new Vector2(260, 300),
+        Components = { new Item_TeamTreasureChest { index = i } },
         Children =
         {
-            new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -90), Size = new Vector2(160, 160), Components = { new Image { Sprite = ChestArt.Icon(i + 1), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -90), Size = new Vector2(160, 160), Components = { new Image { Sprite = ChestArt.Icon(i + 1), PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
             HudLook.Value("Score", new Vector2(220, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); }),
             HudLook.Button("Btn_Open", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(220, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Active = false; }),
             HudLook.Text("Done", Language_Key.Shop_Purchased, new Vector2(220, 60), Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Active = false; }),
