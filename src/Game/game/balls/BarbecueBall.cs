@@ -9,7 +9,7 @@ public sealed class BarbecueBall : BaseBall
     {
         if (clearType != ClearType.Result && PlayerData is { } board)
         {
-            var titan = board.PathElement.Paths.Select(p => p.getExitHoleTitan).FirstOrDefault(t => t is { m_IsKilled: false });
+            var titan = board.AdornmentElement.GetAdornment().Find(a => !a.m_IsKilled && a.Style == AdornmentStyle.ExitHoleTitan);
             if (titan != null)
             {
                 board.m_SkillObjectElement.Create(SkillObjectType.BarbecueFly, [LogicPosition, titan]);
