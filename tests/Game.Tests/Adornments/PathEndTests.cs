@@ -98,6 +98,7 @@ public sealed class PathEndTests : QuietPlay
         };
         var level = Still([BallStyle.Blue, BallStyle.Green, BallStyle.Blue, BallStyle.Green], [BallStyle.Orange], second: second);
         using var s = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(s);
         var path = s.Board.PathElement.Paths[1];
         var adornments = s.Board.m_AdornmentElement.GetAdornment();
         Assert.Same(adornments.OfType<ExitHole>().Single(h => h.Param1 == path.Index), path.getExitHole);
