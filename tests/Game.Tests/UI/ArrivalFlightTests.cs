@@ -258,3 +258,59 @@ public sealed class PropArcFlightTests
         Assert.Equal(1f, cup.Transform.LocalScale.X);
     }
 }
+
+public sealed class RocketFlightTests
+{
+    [Fact]
+    public void ARocketClimbsCruisesWithItsShadowOffAndLandsOnItsEndWhereTheCallComesAndBothArePooled()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var flights = host.Scene.CreateObject("Level").AddComponent(new RocketFlights());
+        var done = -1L;
+        var seconds = FlyRocket.Move(new Vector2(-400f, -600f), new Vector2(600f, 300f), () => done = host.Frames);
+        Assert.Equal(FlyRocket.Duration(new Vector2(-400f, -600f), new Vector2(600f, 300f)), seconds);
+        var rocket = flights.rockets.Single();
+        var shadow = flights.shadows.Single();
+        var widest = 0f;
+        var largest = 0f;
+        for (var i = 0; i < 200 && done < 0; i++)
+        {
+            host.RunFrame();
+            if (done < 0)
+            {
+                widest = MathF.Max(widest, Vector3.Distance(rocket.Transform.LocalPosition, shadow.Transform.LocalPosition));
+                largest = MathF.Max(largest, rocket.Transform.LocalScale.X);
+            }
+        }
+
+        Assert.InRange(done / 60f, seconds - (1f / 60f), seconds + (2f / 60f));
+        Assert.Equal(RocketFlights.ShadowOffset.Length(), widest, 1);
+        Assert.Equal(1.3f, largest, 2);
+        // The last frame may pass the end by a fraction of a frame: the curve is not clamped.
+        Assert.InRange(Vector3.Distance(rocket.Transform.LocalPosition, new Vector3(600f, 300f, 0f)), 0f, 20f);
+        Assert.Empty(flights.rockets);
+        Assert.False(rocket.ActiveSelf);
+        Assert.False(shadow.ActiveSelf);
+
+        // The next flight takes the same two back.
+        FlyRocket.Move(Vector2.Zero, new Vector2(0f, 300f), null);
+        Assert.Same(rocket, flights.rockets.Single());
+        Assert.Same(shadow, flights.shadows.Single());
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(-1f, 0f, 90f)]
+    [InlineData(1f, 0f, -90f)]
+    [InlineData(0f, 0f, 0f)]
+    public void TheRocketTurnsFromStraightUpTowardsItsStepLeftBeingPositive(float x, float y, float degrees) =>
+        Assert.Equal(degrees, RocketFlights.TurnOf(new Vector2(x, y)), 3);
+
+    [Fact]
+    public void WithoutALevelViewTheFlightEndsAtOnce()
+    {
+        var ended = 0;
+        Assert.Equal(0.8f, FlyRocket.Move(Vector2.Zero, new Vector2(300f, 0f), () => ended++));
+        Assert.Equal(1, ended);
+    }
+}
