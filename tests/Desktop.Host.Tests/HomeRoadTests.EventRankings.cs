@@ -188,6 +188,14 @@ public sealed partial class HomeRoadTests
         var strip = HudPlayer.Open<GameWindow>()!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
         Assert.True(strip.SceneObject.ActiveInHierarchy, "no " + name + " strip in the level");
         Assert.Equal(mode == EventRanking.Dragon, strip.SceneObject.Find("Duel")!.ActiveSelf);
+        if (mode == EventRanking.Dragon)
+        {
+            // The duel's hearts: the hero's five, and the first dragon's row cut to its one heart.
+            static int Shown(SceneObject row) => Enumerable.Range(0, DragonQuestGame.HeroHp).Count(i => row.Find("Heart" + i)!.ActiveSelf);
+            var duel = strip.SceneObject.Find("Duel")!;
+            Assert.True(run.Until(() => Shown(duel.Find("DragonHP")!) == 1, 60), "the dragon's row shows " + Shown(duel.Find("DragonHP")!) + " hearts");
+            Assert.Equal(DragonQuestGame.HeroHp, Shown(duel.Find("HeroHP")!));
+        }
         // A race level has no number of its own: the level box names the race, as its start panel does.
         var levelBox = HudPlayer.Open<GameWindow>()!.gameObject!.Find("Root/top/level")!;
         Assert.Equal(UtilsString.LanguageText(mode.Title), levelBox.Find<Label>("Title")!.Text);

@@ -138,4 +138,39 @@ public sealed partial class HomeRoadTests
             QKGame.QKGameSDK.Services.GameCodeQueryAndActivate = was;
         }
     }
+
+    [Fact]
+    public void The_level_button_marks_a_boss_level_and_stamps_the_boss_beaten_once_the_next_level_is_another()
+    {
+        using var run = AtHome();
+        FlowHooks.Progress.PadThemes(3);
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        // The second chapter's last level has a boss on its board.
+        FlowHooks.Progress.SetPassLevel(1, 14);
+        LevelManager.Instance.CurrentTheme = 1;
+        var explore = Find(Home + "/center/Content/Page3/MainExplorePanel")!.GetComponent<MainExplorePanel>()!;
+        explore.OnShow(true);
+        run.Frames(2);
+        var marker = Find(LevelButton + "/Boss")!.GetComponent<MainBossItem>()!;
+        Assert.True(MainLevelBtn.IsBossLevel(1, 14));
+        Assert.Equal(LevelManager.Instance.CurrentPlusPassLevel, marker.GetBossLevel());
+        Assert.Equal(1f, marker.group!.Alpha);
+        Assert.False(marker.bingoGo!.ActiveSelf);
+
+        // Beaten: the next level is a plain one, so the marker stamps its mark and fades away.
+        FlowHooks.Progress.SetPassLevel(1, 15);
+        explore.OnShow(true);
+        run.Frames(2);
+        Assert.True(marker.Passing);
+        Assert.True(marker.bingoGo.ActiveSelf);
+        Assert.True(run.Until(() => !marker.Passing, 120), "the defeated mark never fades");
+        Assert.Equal(0f, marker.group.Alpha);
+        Assert.Equal(0, marker.GetBossLevel());
+
+        // A plain level after a plain one stamps nothing.
+        explore.OnShow(true);
+        run.Frames(2);
+        Assert.False(marker.Passing);
+        Assert.False(marker.bingoGo.ActiveSelf);
+    }
 }

@@ -114,6 +114,35 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void The_start_ups_chat_routine_delivers_a_threads_event_and_runs_a_chat_answer_with_the_team_window_closed()
+    {
+        try
+        {
+            using var run = TeamsRun(null);
+            var got = new List<object?>();
+            var answers = 0;
+            ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, got.Add);
+            run.Frames(10);
+            Assert.False(Page().teamsPanel!.SceneObject.ActiveInHierarchy, "the team window is open");
+            // From the chat client's own thread, as its socket reports.
+            var socket = new Thread(() =>
+            {
+                ChatMsgMgr.TriggerMessage(ChatMsgCode.GuildStateChange, "left");
+                ChatMsgMgr.RunOnMain(() => answers++);
+            });
+            socket.Start();
+            socket.Join();
+            run.Frames(3);
+            Assert.Equal(["left"], got);
+            Assert.Equal(1, answers);
+        }
+        finally
+        {
+            EndGuild();
+        }
+    }
+
     private static string TeamTabTitle() => Find(Home + "/bottom/team/cubeall/Name").GetComponent<Label>()!.Text;
 
     [Fact]

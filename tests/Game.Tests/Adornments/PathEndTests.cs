@@ -83,6 +83,36 @@ public sealed class PathEndTests : QuietPlay
         return (session, titan);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void APathKnowsTheStartPieceItsExitTypeMadeAndForgetsItOnRelease(int exitType)
+    {
+        var second = new PathInfo
+        {
+            nodeGroups = [MarblePuzzle.Game.Tests.Chain.ChainFixture.Straight(-900f, 900f, -200f)],
+            exitType = exitType,
+            exitPathInfo = new ExitPathInfo { param3 = 1, param4 = 0 },
+            ballInfos = [new BallInfo { style = (int)BallStyle.Red, count = 6 }],
+        };
+        var level = Still([BallStyle.Blue, BallStyle.Green, BallStyle.Blue, BallStyle.Green], [BallStyle.Orange], second: second);
+        using var s = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(s);
+        var path = s.Board.PathElement.Paths[1];
+        var adornments = s.Board.m_AdornmentElement.GetAdornment();
+        Assert.Same(adornments.OfType<ExitHole>().Single(h => h.Param1 == path.Index), path.getExitHole);
+        Assert.Equal(exitType != 0, !path.getExitHole!.Visible);
+        Assert.Same(exitType == 1 ? adornments.OfType<ExitHoleTitan>().Single() : null, path.getExitHoleTitan);
+        Assert.Same(exitType == 2 ? adornments.OfType<ExitDragon>().Single() : null, path.GetExitHoleTitan);
+        Assert.Null(s.Board.PathElement.Paths[0].getExitHoleTitan);
+
+        path.Release();
+        Assert.Null(path.getExitHole);
+        Assert.Null(path.getExitHoleTitan);
+        Assert.Null(path.GetExitHoleTitan);
+    }
+
     [Fact]
     public void MealsCycleTheFourSpecialsAndAMealInHandNeverGivesASpecialBack()
     {

@@ -35,6 +35,10 @@ public sealed class DragonQuestGameTests : IDisposable
         }
     }
 
+    // The hearts a row shows, and how many of them are full.
+    private static (int Shown, int Full) Hearts(DragonQuestHP row) =>
+        (row.ListHP.Count(h => h.Enabled), row.ListHP.Count(h => h.Enabled && h.Full));
+
     private void Steps(int n)
     {
         for (var i = 0; i < n; i++)
@@ -56,6 +60,26 @@ public sealed class DragonQuestGameTests : IDisposable
         Assert.Equal((1, BallStyle.Yellow, 5, 1), (game.dragonIndex, game.dragonNeedStyle, game.dragonShowCount, game.m_DragonHp));
         Assert.Equal((DragonQuestGame.HeroHp, DragonQuestGame.DragonQuestType.idle), (game.m_Hp, game.m_type));
         Assert.Empty(ends);
+        // The new dragon's row is cut to its one heart again and placed for one heart.
+        Assert.Equal((1, 1), Hearts(game.m_DragonHpUI));
+        Assert.Equal(321f, game.m_DragonHpUI.LocalPosition.X);
+    }
+
+    [Fact]
+    public void The_sixth_dragon_enters_with_its_two_hearts_shown_and_a_strike_greys_one()
+    {
+        Assert.Equal((5, 5), Hearts(game.m_HpUI));
+        Assert.Equal((1, 1), Hearts(game.m_DragonHpUI));
+        // Five one-heart dragons fall to three blues each.
+        Clear(BallStyle.Blue, 15);
+        Steps(1500);
+        Assert.Equal((5, 2), (game.dragonIndex, game.m_DragonHp));
+        Assert.Equal((2, 2), Hearts(game.m_DragonHpUI));
+        Assert.Equal(296f, game.m_DragonHpUI.LocalPosition.X);
+        Clear(BallStyle.Blue, 3);
+        Steps(300);
+        Assert.Equal((5, 1), (game.dragonIndex, game.m_DragonHp));
+        Assert.Equal((2, 1), Hearts(game.m_DragonHpUI));
     }
 
     [Fact]
@@ -65,6 +89,7 @@ public sealed class DragonQuestGameTests : IDisposable
         Clear(BallStyle.Green, 30);
         Steps(1200);
         Assert.Equal((0, DragonQuestGame.DragonQuestType.die), (game.m_Hp, game.m_type));
+        Assert.Equal((5, 0), Hearts(game.m_HpUI));
         Assert.NotEmpty(ends);
         Assert.All(ends, f => Assert.Equal(FailType.DragonQuestDie, f));
         Assert.DoesNotContain(BallStyle.Dragon, cleared);
@@ -72,6 +97,7 @@ public sealed class DragonQuestGameTests : IDisposable
         game.StateRevive();
         Steps(20);
         Assert.Equal((DragonQuestGame.HeroHp, DragonQuestGame.DragonQuestType.idle, 0), (game.m_Hp, game.m_type, game.dragonIndex));
+        Assert.Equal((5, 5), Hearts(game.m_HpUI));
         var before = ends.Count;
         Steps(100);
         Assert.Equal(before, ends.Count);

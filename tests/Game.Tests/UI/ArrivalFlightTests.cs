@@ -193,3 +193,124 @@ public sealed class EnergySphereFlightTests
         Assert.Equal(1f, sphere.Transform.LocalScale.X, 3);
     }
 }
+
+public sealed class PropArcFlightTests
+{
+    [Fact]
+    public void AStarRisesOnItsArcIsLargestAtTheTopAndLandsHiddenOnItsCounterAtTheTargetSize()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var star = host.Scene.CreateObject("Star");
+        star.AddComponent(new CanvasGroup());
+        var counter = host.Scene.CreateObject("Counter");
+        star.Transform.Position = new Vector3(-300f, -200f, 0f);
+        counter.Transform.Position = new Vector3(300f, 400f, 0f);
+        var points = GetPropAnimation.ArcPoints(new Vector2(-300f, -200f), new Vector2(300f, 400f));
+        var peak = GetPropAnimation.ArcPeak(points);
+        Assert.Equal(1.2f, GetPropAnimation.ArcScale(peak, peak, 400f, 0.7f), 4);
+        Assert.Equal(0.7f, GetPropAnimation.ArcScale(400f, peak, 400f, 0.7f), 4);
+
+        var done = -1L;
+        var largest = 0f;
+        GetPropAnimation.PlayGetPropAnimation2(star.Transform, counter.Transform, () => done = host.Frames, 0.7f, 1f);
+        Assert.Equal(0f, star.Transform.LocalScale.X);
+        Assert.Equal(0f, star.GetComponent<CanvasGroup>()!.Alpha);
+        for (var i = 0; i < 120 && done < 0; i++)
+        {
+            host.RunFrame();
+            largest = MathF.Max(largest, star.Transform.LocalScale.X);
+        }
+
+        // 0.1 s of swell, then 0.8 s on the arc.
+        Assert.InRange(done / 60f, 0.85f, 0.95f);
+        Assert.InRange(largest, 1.1f, 1.2f + 1e-4f);
+        Assert.Equal(new Vector2(300f, 400f), star.Transform.Position2);
+        Assert.Equal(0.7f, star.Transform.LocalScale.X, 3);
+        Assert.False(star.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(-200f, -600f, 250f, 300f)]
+    public void ACupFliesItsHighCurveOntoItsPlaceAndEndsThereAtTheTargetScale(float sx, float sy, float ex, float ey)
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var cup = host.Scene.CreateObject("Cup");
+        var place = host.Scene.CreateObject("Place");
+        cup.Transform.Position = new Vector3(sx, sy, 0f);
+        cup.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        place.Transform.Position = new Vector3(ex, ey, 0f);
+        var p = GetPropAnimation.CubicPoints(cup.Transform.Position, place.Transform.Position);
+        // However near the two, the curve rises at least 2.5 world units over them.
+        Assert.True(p[1].Y - sy >= 0.8f * 2.5f * GetPropAnimation.WorldUnit - 1e-3f);
+        var done = false;
+        var highest = float.MinValue;
+        GetPropAnimation.PlayGetPropAnimation3(cup.Transform, place.Transform, () => done = true, 1f, 1f);
+        for (var i = 0; i < 120 && !done; i++)
+        {
+            host.RunFrame();
+            highest = MathF.Max(highest, cup.Transform.Position.Y);
+        }
+
+        Assert.True(done);
+        Assert.True(highest > MathF.Max(sy, ey) + 100f, "the cup flew no curve");
+        Assert.Equal(place.Transform.Position, cup.Transform.Position);
+        Assert.Equal(1f, cup.Transform.LocalScale.X);
+    }
+}
+
+public sealed class RocketFlightTests
+{
+    [Fact]
+    public void ARocketClimbsCruisesWithItsShadowOffAndLandsOnItsEndWhereTheCallComesAndBothArePooled()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var flights = host.Scene.CreateObject("Level").AddComponent(new RocketFlights());
+        var done = -1L;
+        var seconds = FlyRocket.Move(new Vector2(-400f, -600f), new Vector2(600f, 300f), () => done = host.Frames);
+        Assert.Equal(FlyRocket.Duration(new Vector2(-400f, -600f), new Vector2(600f, 300f)), seconds);
+        var rocket = flights.rockets.Single();
+        var shadow = flights.shadows.Single();
+        var widest = 0f;
+        var largest = 0f;
+        for (var i = 0; i < 200 && done < 0; i++)
+        {
+            host.RunFrame();
+            if (done < 0)
+            {
+                widest = MathF.Max(widest, Vector3.Distance(rocket.Transform.LocalPosition, shadow.Transform.LocalPosition));
+                largest = MathF.Max(largest, rocket.Transform.LocalScale.X);
+            }
+        }
+
+        Assert.InRange(done / 60f, seconds - (1f / 60f), seconds + (2f / 60f));
+        Assert.Equal(RocketFlights.ShadowOffset.Length(), widest, 1);
+        Assert.Equal(1.3f, largest, 2);
+        // The last frame may pass the end by a fraction of a frame: the curve is not clamped.
+        Assert.InRange(Vector3.Distance(rocket.Transform.LocalPosition, new Vector3(600f, 300f, 0f)), 0f, 20f);
+        Assert.Empty(flights.rockets);
+        Assert.False(rocket.ActiveSelf);
+        Assert.False(shadow.ActiveSelf);
+
+        // The next flight takes the same two back.
+        FlyRocket.Move(Vector2.Zero, new Vector2(0f, 300f), null);
+        Assert.Same(rocket, flights.rockets.Single());
+        Assert.Same(shadow, flights.shadows.Single());
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(-1f, 0f, 90f)]
+    [InlineData(1f, 0f, -90f)]
+    [InlineData(0f, 0f, 0f)]
+    public void TheRocketTurnsFromStraightUpTowardsItsStepLeftBeingPositive(float x, float y, float degrees) =>
+        Assert.Equal(degrees, RocketFlights.TurnOf(new Vector2(x, y)), 3);
+
+    [Fact]
+    public void WithoutALevelViewTheFlightEndsAtOnce()
+    {
+        var ended = 0;
+        Assert.Equal(0.8f, FlyRocket.Move(Vector2.Zero, new Vector2(300f, 0f), () => ended++));
+        Assert.Equal(1, ended);
+    }
+}

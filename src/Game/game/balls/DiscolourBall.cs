@@ -69,6 +69,8 @@ public sealed class DiscolourBall : BaseBall
 
     public override void OnCollision(BallStyle ballStyle) => ObstacleOnCollision(ballStyle);
 
+    public override void RefreshExtraProp() => HangExtraPropByType();
+
     public override void UpdateLogic()
     {
         base.UpdateLogic();

@@ -22,6 +22,7 @@ public sealed class UFOBall : BaseBall
     protected override void OnInitData()
     {
         ListenMatchClear();
+        InitModel();
         flyFrame = 0;
         IsFirstTarget = ExtraParams is { Length: 1 } p && p[0] == Damaged;
         PlayAnim(IsDamaged ? "UFO_Idle_2" : "UFO_Idle_1", true);

@@ -58,6 +58,23 @@ public sealed partial class BallPath
 
     public Chain Chain => m_Chain ??= new Chain(this);
 
+    /// <summary>The hole balls come out of (hidden on titan and snake paths).</summary>
+    public ExitHole? getExitHole { get; private set; }
+
+    /// <summary>The titan at the start of an exit-type-1 path, else none.</summary>
+    public ExitHoleTitan? getExitHoleTitan { get; private set; }
+
+    /// <summary>The dragon head at the start of a snake path (exit type 2), else none.</summary>
+    public ExitDragon? GetExitHoleTitan { get; private set; }
+
+    /// <summary>The path's end pieces, as the adornment element made them.</summary>
+    public void SetHoles(ExitHole? exit, ExitHoleTitan? titan, ExitDragon? dragon)
+    {
+        getExitHole = exit;
+        getExitHoleTitan = titan;
+        GetExitHoleTitan = dragon;
+    }
+
     public float TotalDistance => totalDistance;
 
     public float HeadProgress => m_Chain?.Head?.Progress ?? 0f;
@@ -560,6 +577,7 @@ public sealed partial class BallPath
         ReleaseNodeActions();
         PathInfo = null;
         m_ShieldAdornment = null;
+        SetHoles(null, null, null);
         m_Chain?.Release();
         ForgetSpans();
         for (var i = 0; i < MaxGroups; i++)

@@ -71,9 +71,25 @@ public abstract partial class BaseBall
     {
     }
 
+    /// <summary>
+    /// Where the prop hangs: a kind with a model hangs a back prop on it and keeps the others on the ball. The
+    /// obstacle, the collectable and the extra effect hang on the ball's own nodes, where the view draws them.
+    /// </summary>
     public virtual void RefreshExtraProp()
     {
     }
+
+    /// <summary>A back prop turns with the model; any other stays upright on the ball.</summary>
+    protected void HangExtraPropByType()
+    {
+        if (ExtraProp is { } prop)
+        {
+            prop.onModel = prop.type == ExtraPropType.Back;
+        }
+    }
+
+    /// <summary>The angle the model is drawn at: its own turn plus the roll along the track.</summary>
+    public float DrawnAngle => ModelEulerAngles.Z + SpriteAnimation.RollAngle(Progress);
 
     public virtual void RefreshSpecialCollect()
     {

@@ -17,6 +17,9 @@ public sealed class ExtraProp
     public int frameCount;
     public bool isInAnim;
 
+    /// <summary>Hung on the ball's model, so it turns and moves with the picture (else upright at the ball's centre).</summary>
+    public bool onModel;
+
     /// <summary>Set once the last seconds began.</summary>
     public bool IsBlinking { get; private set; }
 
@@ -54,6 +57,7 @@ public sealed class ExtraProp
         }
 
         isMask = false;
+        onModel = false;
     }
 
     public void SetLayer(int value) => layer = value;

@@ -6,6 +6,15 @@ namespace MarblePuzzle.Game.game.chain;
 /// </summary>
 public class NormalBall : BaseBall
 {
+    public override void RefreshExtraProp() => HangExtraPropByType();
+
+    public override void DrawBall()
+    {
+        RefreshExtraProp();
+        RefreshSpecialCollect();
+        RefreshExtraObstacle();
+    }
+
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
         if (IsNoneObstacle()) SoundMoments.PlayClear(clearType, audioType, index, 0);

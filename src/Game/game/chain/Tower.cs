@@ -207,6 +207,11 @@ public sealed partial class Tower
     /// <summary>Ball 0 at the shot point at full size, ball 1 at the centre at half size.</summary>
     internal static void PlaceHeld(List<BaseBall> held, Vector3 shootPoint, Vector3 centre)
     {
+        foreach (var b in held)
+        {
+            b.InitModel();
+        }
+
         if (held.Count > 0)
         {
             Place(held[0], shootPoint, 1f);

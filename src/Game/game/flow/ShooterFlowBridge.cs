@@ -149,6 +149,7 @@ public static class ShooterFlowBridge
         root.AddComponent(new ScreenEffect { Session = session });
         root.AddComponent(new FiveWinsAnimation());
         root.AddComponent(new WinStreakBallAnimation());
+        root.AddComponent(new RocketFlights());
         root.AddComponent(new LevelDebugKeys { Session = session });
     }
 

@@ -160,6 +160,20 @@ public static class FlyRocket
     public static Vector2 Move(Vector2 start, Vector2 kneePoint, Vector2 targetPoint, float t) =>
         Bezier.GetBesierPoint(null, [start, kneePoint, targetPoint], GetEvaluate(t, KneeMoveTime));
 
+    /// <summary>
+    /// Flies a rocket with its shadow from <paramref name="sPosition"/> to <paramref name="ePosition"/> on the level's
+    /// flights and returns its seconds; without a level view the flight ends at once.
+    /// </summary>
+    public static float Move(Vector2 sPosition, Vector2 ePosition, Action? completeFunc)
+    {
+        if (RocketFlights.Instance is { IsDestroyed: false } flights)
+        {
+            return flights.Move(sPosition, ePosition, completeFunc);
+        }
+        completeFunc?.Invoke();
+        return Duration(sPosition, ePosition);
+    }
+
     /// <summary>Seconds a rocket flies from <paramref name="s"/> to <paramref name="e"/>.</summary>
     public static float Duration(Vector2 s, Vector2 e) => Math.Clamp(Vector2.Distance(s, e) / 1000f, 0.8f, 1.5f);
 

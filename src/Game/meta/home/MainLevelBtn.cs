@@ -23,6 +23,7 @@ public sealed class MainLevelBtn : Component
     public Label? time;
     public SceneObject? MapBtn;
     public MainLevelBtn_Double? doubleScript;
+    public MainBossItem? bossItem;
     public bool isReplayGame;
 
     /// <summary>Seconds left in the league round; <see cref="RunOutHandled"/> once its end was handled.</summary>
@@ -44,6 +45,7 @@ public sealed class MainLevelBtn : Component
         time = rankingBtn?.Find("Time")?.GetComponent<Label>();
         MapBtn = SceneObject.Parent?.Find("MapBtn");
         doubleScript = SceneObject.Find("Double")?.GetComponent<MainLevelBtn_Double>();
+        bossItem = SceneObject.Find("Boss")?.GetComponent<MainBossItem>();
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickLevel);
         rankingBtn?.GetComponent<Button>()?.OnClick.AddListener(OpenRanking);
         TypeEventSystem.Register<EventType.LifeToStartGame>(LifeToStartGame);
@@ -219,14 +221,19 @@ public sealed class MainLevelBtn : Component
         {
             SetTexts(UtilsString.LanguageText(Language_Key.Home_Morelevelcoming), "");
             Paint(0);
+            bossItem?.Refresh(0);
             return;
         }
         var (theme, level) = LevelEntry.Next();
+        bossItem?.Refresh(!league && IsBossLevel(theme, level) ? manager.CurrentPlusPassLevel : 0);
         var difficulty = (int)manager.TierFor(theme, level);
         var look = Math.Clamp(difficulty - 1, 0, 2);
         SetTexts(league ? RoundText() : LevelText(manager.CurrentPlusPassLevel), look == 0 ? "" : UtilsString.LanguageText("Difficulty_" + look));
         Paint(look);
     }
+
+    /// <summary>A level with a boss on its board (a chapter's last).</summary>
+    public static bool IsBossLevel(int theme, int level) => LevelManager.Instance.GetThemeLevelConfig(theme, level)?.bossInfos is { Count: > 0 };
 
     /// <summary>"Level 12": the language text and the overall level number.</summary>
     public static string LevelText(int overall) =>
@@ -432,6 +439,7 @@ public sealed class MainLevelBtn : Component
                 Components = { new Label { FontSize = Look.SmallSize + 4, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } },
             },
             MainLevelBtn_Double.Template(),
+            MainBossItem.Template(),
             new Node("RankingBtn")
             {
                 Anchor = new Vector2(1, 0.5f),

@@ -14,7 +14,7 @@ public sealed record RankingV5CupPanelData(PlayerLeaderboardInfoAndId infoAndId,
 public sealed class RankingV5CupPanel : BasePanel
 {
     public const string ViewAddress = "RankingV5CupPanel";
-    public const float FlightSeconds = 0.6f;
+    public const float FlightSeconds = GetPropAnimation.CubicSeconds;
 
     static RankingV5CupPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
@@ -83,13 +83,17 @@ public sealed class RankingV5CupPanel : BasePanel
         yield return Wait.Seconds(0.04f);
         if (move is { IsDestroyed: false } && target is { IsDestroyed: false })
         {
-            move.Transform.TweenMove(target.Transform.Position, FlightSeconds).SetEase(Ease.InOutQuad);
-            yield return Wait.Seconds(FlightSeconds);
+            var landed = false;
+            GetPropAnimation.PlayGetPropAnimation3(move.Transform, target.Transform, () => landed = true, 1f, 1f);
+            yield return Wait.Until(() => landed || move.IsDestroyed);
             // Landed: the glow lights behind the cup, which bounces once.
             glow?.SetActive(true);
             glow?.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
             glow?.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-            move.Transform.TweenScale(1.2f, 0.15f).SetEase(Ease.OutQuad);
+            if (!move.IsDestroyed)
+            {
+                move.Transform.TweenScale(1.2f, 0.15f).SetEase(Ease.OutQuad);
+            }
             yield return Wait.Seconds(0.15f);
             if (!move.IsDestroyed)
             {

@@ -154,6 +154,19 @@ public static class ChatMsgMgr
     /// <summary>Runs an answer of the chat client on the main thread, at the next frame of the team page.</summary>
     public static void RunOnMain(Action action) => Platform.HandOver(() => mainActions.Enqueue(action));
 
+    /// <summary>
+    /// The delivery routine the start-up runs for the whole game: a frame of delivery each frame, so events wait
+    /// for the team page and not for the team window, and answers of the chat client run even with the page away.
+    /// </summary>
+    public static System.Collections.IEnumerator IE_Update()
+    {
+        while (true)
+        {
+            Pump(Platform.Time?.DeltaTime ?? 0f);
+            yield return null;
+        }
+    }
+
     /// <summary>One frame of delivery: every queued event while the page is shown, chat messages spaced apart.</summary>
     public static void Pump(float deltaTime)
     {

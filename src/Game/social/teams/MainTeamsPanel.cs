@@ -107,10 +107,7 @@ public sealed class MainTeamsPanel : Component
 
     public override void Update()
     {
-        var dt = SceneObject.Scene.Time.DeltaTime;
-        ChatMsgMgr.Update(dt);
-        ChatMsgMgr.Pump(dt);
-        CheckIsJoinGuild(dt);
+        CheckIsJoinGuild(SceneObject.Scene.Time.DeltaTime);
     }
 
     /// <summary>Chooses the view for the player's state.</summary>

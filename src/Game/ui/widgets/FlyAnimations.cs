@@ -77,6 +77,147 @@ public static class GetPropAnimation
             .OnComplete(() => complete?.Invoke());
     }
 
+    /// <summary>A unit of the scene's world in interface units (the camera sees 10 of them over the design height).</summary>
+    public const float WorldUnit = 192f;
+
+    /// <summary>Seconds of the rise and fall of <see cref="PlayGetPropAnimation2"/> at time scale 1.</summary>
+    public const float ArcSeconds = 0.8f;
+
+    /// <summary>Seconds of the cubic flight of <see cref="PlayGetPropAnimation3"/> at time scale 1.</summary>
+    public const float CubicSeconds = 0.7f;
+
+    /// <summary>The five points of the rising arc: a little higher at each fifth of the way, then the target.</summary>
+    public static Vector2[] ArcPoints(Vector2 s, Vector2 e) =>
+    [
+        s,
+        new(s.X + (0.2f * (e.X - s.X)), s.Y + (0.4f * WorldUnit)),
+        new(s.X + (0.5f * (e.X - s.X)), s.Y + (0.5f * WorldUnit)),
+        new(s.X + (0.8f * (e.X - s.X)), s.Y + (0.6f * WorldUnit)),
+        e,
+    ];
+
+    /// <summary>The arc's top: its samples at hundredths until the first one lower than the one before.</summary>
+    public static float ArcPeak(IReadOnlyList<Vector2> points)
+    {
+        var peak = Bezier.GetBesierPoint(null, points, 0f).Y;
+        for (var i = 1; i < 100; i++)
+        {
+            var y = Bezier.GetBesierPoint(null, points, i / 100f).Y;
+            if (y < peak)
+            {
+                break;
+            }
+            peak = y;
+        }
+        return peak;
+    }
+
+    /// <summary>The size along the arc: 1.2 at its top, <paramref name="targetScale"/> at the target's height.</summary>
+    public static float ArcScale(float y, float peak, float targetY, float targetScale) =>
+        targetScale + ((1.2f - targetScale) * (peak - targetY == 0f ? 1f : Math.Clamp((y - targetY) / (peak - targetY), 0f, 1f)));
+
+    /// <summary>
+    /// A daily-task star rising on an arc into its counter: it fades in, swells to the arc's size, rises and falls
+    /// onto the target shrinking to <paramref name="targetScale"/>, then the target's burst and squeeze.
+    /// </summary>
+    public static void PlayGetPropAnimation2(Transform transform, Transform targetTrans, Action? completeFunc, float targetScale, float timeScale)
+    {
+        var s = transform.Position2;
+        var e = targetTrans.Position2;
+        var points = ArcPoints(s, e);
+        var peak = ArcPeak(points);
+        var group = transform.SceneObject.GetComponent<CanvasGroup>();
+        group?.Alpha = 0f;
+        transform.LocalScale = new Vector3(0f, 0f, 1f);
+        var start = ArcScale(s.Y, peak, e.Y, targetScale);
+        Tweens.Sequence()
+            .Insert(0f, Tweens.Float(0f, 1f, 0.15f, a => group?.Alpha = a).SetEase(Ease.OutSine))
+            .Join(Tweens.Float(0f, start, 0.1f, k => Scale(transform, k)).SetEase(Ease.OutSine))
+            .Append(Tweens.Float(0f, 1f, ArcSeconds * timeScale, r =>
+            {
+                var p = Bezier.GetBesierPoint(null, points, r);
+                if (!transform.SceneObject.IsDestroyed)
+                {
+                    transform.Position = new Vector3(p, 0f);
+                    Scale(transform, ArcScale(p.Y, peak, e.Y, targetScale));
+                }
+            }).SetEase(Ease.Linear))
+            .SetEase(Ease.Linear)
+            .OnComplete(() =>
+            {
+                SoundManager.PlayAudioEffect("DiamondIn");
+                if (!transform.SceneObject.IsDestroyed)
+                {
+                    transform.SceneObject.SetActive(false);
+                }
+                EffectManager.PlayByWorldPos(10508, new Vector3(e, 0f), Vector2.Zero);
+                Utils.Vibrate(1);
+                Arrivals++;
+                completeFunc?.Invoke();
+                Squeeze(targetTrans.Parent?.Parent, "Level_btn_jiya");
+            });
+    }
+
+    /// <summary>The four points of the cup's curve: up over the start, down over the target.</summary>
+    public static Vector3[] CubicPoints(Vector3 s, Vector3 e)
+    {
+        var d = MathF.Max(0.8f * Vector3.Distance(s, e), 2.5f * WorldUnit);
+        return
+        [
+            s,
+            new(s.X + (0.25f * (e.X - s.X)), s.Y + (0.8f * d), 0f),
+            new(s.X + (0.75f * (e.X - s.X)), e.Y + (0.6f * d), 0f),
+            e,
+        ];
+    }
+
+    public static Vector3 CalculateCubicBezierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+    {
+        var u = 1f - t;
+        return (u * u * u * p0) + (3f * u * u * t * p1) + (3f * u * t * t * p2) + (t * t * t * p3);
+    }
+
+    /// <summary>A league cup flying on a high curve onto its place, growing to full size on the way.</summary>
+    public static void PlayGetPropAnimation3(Transform transform, Transform targetTrans, Action? completeFunc, float targetScale, float timeScale)
+    {
+        var e = targetTrans.Position;
+        var p = CubicPoints(transform.Position, e);
+        var from = transform.LocalScale.X;
+        Tweens.Float(from, 1f, CubicSeconds, k => Scale(transform, k)).SetEase(Ease.InOutSine);
+        Tweens.Float(0f, 1f, CubicSeconds * timeScale, r =>
+        {
+            if (!transform.SceneObject.IsDestroyed)
+            {
+                transform.Position = CalculateCubicBezierPoint(r, p[0], p[1], p[2], p[3]);
+            }
+        }).SetEase(Ease.InOutSine).OnComplete(() =>
+        {
+            if (!transform.SceneObject.IsDestroyed)
+            {
+                transform.Position = e;
+                transform.LocalScale = new Vector3(targetScale, targetScale, 1f);
+            }
+            Utils.Vibrate(1);
+            completeFunc?.Invoke();
+        });
+    }
+
+    private static void Scale(Transform t, float k)
+    {
+        if (!t.SceneObject.IsDestroyed)
+        {
+            t.LocalScale = new Vector3(k, k, 1f);
+        }
+    }
+
+    private static void Squeeze(Transform? on, string state)
+    {
+        if (on?.SceneObject.GetComponent<Animator>() is { } clip && clip.HasState(state) && UIRoot.Instance is { } root)
+        {
+            Tool.PlayAnimarion(root, clip, state);
+        }
+    }
+
     private static void Arrive(Transform target)
     {
         Arrivals++;

@@ -59,13 +59,16 @@ public sealed partial class AdornmentElement
         var first = path.GetDirectionAtDis(45f);
         var exitAngle = (int)MathF.Round(UtilsPhysics.UpRotation(first));
         var exit = CreateAdornment(AdornmentStyle.ExitHole, start.X, start.Y, 80, exitAngle, path.Index, 0, false, 0f, 0f, null, null);
+        BaseAdornment? made = null;
         if (path.ExitType is 1 or 2)
         {
             exit.Visible = false;
-            var made = CreateAdornment(path.ExitType == 2 ? AdornmentStyle.ExitUp_Puppet : AdornmentStyle.ExitHoleTitan, start.X, start.Y, 80,
+            made = CreateAdornment(path.ExitType == 2 ? AdornmentStyle.ExitUp_Puppet : AdornmentStyle.ExitHoleTitan, start.X, start.Y, 80,
                 exitAngle, path.Index, 0, false, 0f, 0f, null, null);
             (made as ExitHoleTitan)?.InitData(path);
         }
+
+        path.SetHoles(exit as ExitHole, made as ExitHoleTitan, made as ExitDragon);
 
         var end = path.GetPositionAtDis(path.TotalDistance);
         var endAngle = level.pathStyle == 11 || path.ExitType == 2

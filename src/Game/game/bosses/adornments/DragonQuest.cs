@@ -442,7 +442,10 @@ public sealed class DragonQuestHP
     public const int Hearts = 3;
 
     /// <summary>Per heart: shown, and full (else the empty heart).</summary>
-    public readonly List<(bool Enabled, bool Full)> ListHP = [.. Enumerable.Repeat((true, true), Hearts)];
+    public readonly List<(bool Enabled, bool Full)> ListHP;
+
+    /// <summary>A row of <paramref name="hearts"/> (the duel's three; the minigame's row holds up to five).</summary>
+    public DragonQuestHP(int hearts = Hearts) => ListHP = [.. Enumerable.Repeat((true, true), hearts)];
 
     /// <summary>The row's local position; moved only by <see cref="SetHPImage"/>.</summary>
     public System.Numerics.Vector3 LocalPosition { get; private set; }

@@ -125,7 +125,7 @@ public sealed class MinerTime
 
                 break;
             case MinerTimeState.Full:
-                if (board.m_EnergyElement.MinerEnergy >= 1 && !IsEnergyBallReady() && !board.m_EnergyElement.IsFullAnim())
+                if (board.m_EnergyElement.MinerEnergy >= 1 && !tower.IsEnergyBall() && !board.m_EnergyElement.IsFullAnim())
                 {
                     TransitionState(MinerTimeState.InAnim, true);
                 }
@@ -158,11 +158,9 @@ public sealed class MinerTime
         }
     }
 
-    private bool IsEnergyBallReady() => tower?.ReadyBall?.Style == BallStyle.Energy;
-
     /// <summary>The claw button may call the miner now.</summary>
     public bool IsMinerClow() =>
-        minerTimeState == MinerTimeState.idle && tower != null && !IsEnergyBallReady()
+        minerTimeState == MinerTimeState.idle && tower != null && !tower.IsEnergyBall()
         && Board is { } b && !b.m_EnergyElement.IsFullAnim() && energyAngle < FullAngle;
 
     private void EnergyChangeCallback()
@@ -188,7 +186,7 @@ public sealed class MinerTime
     public void OnClickMinerClaw()
     {
         var board = Board;
-        if (board == null || board.m_Result.HasValue || minerTimeState != MinerTimeState.idle || IsEnergyBallReady()
+        if (board == null || board.m_Result.HasValue || minerTimeState != MinerTimeState.idle || (tower?.IsEnergyBall() ?? false)
             || board.m_EnergyElement.IsFullAnim())
         {
             return;

@@ -216,7 +216,7 @@ public sealed class ChainBoardView : Component
         renderer.SortingOrder = ball.Layer;
         var t = obj.Transform;
         t.Position = ball.RenderPosition + ball.ModelOffset;
-        t.LocalRotation = ball.ModelEulerAngles.Z + SpriteAnimation.RollAngle(ball.Progress);
+        t.LocalRotation = ball.DrawnAngle;
         t.LocalScale = ball.LogicScale * ball.ModelScale;
         materials.Apply(used - 1, ball, renderer, gaugeRenderers[used - 1]);
     }

@@ -123,7 +123,8 @@ public sealed class LevelObjectsView : Component
             t.SortingOrder = ball.Layer + 2;
             var blinkHidden = prop.IsBlinking && (prop.frameCount / 8) % 2 == 1;
             t.Color = Color.White.WithAlpha(blinkHidden ? 0.2f : 1f);
-            t.Transform.Position = ball.RenderPosition;
+            t.Transform.Position = prop.onModel ? ball.RenderPosition + ball.ModelOffset : ball.RenderPosition;
+            t.Transform.LocalRotation = prop.onModel ? ball.DrawnAngle : 0f;
         }
     }
 

@@ -411,6 +411,7 @@ public sealed class GameStart : Component
         SettingManager.Instance.Init();
         PushManager.Instance.CancleOldPush();
         PushManager.Instance.SetPush(PushManager.ActiveWeek, 0, 0);
+        StartRoutine(ChatMsgMgr.IE_Update());
         StartRoutine(InitNextFrame());
     }
 
@@ -434,6 +435,7 @@ public sealed class GameStart : Component
         GameController.Update(Platform.Time.DeltaTime);
         TimerManager.Update();
         FrameServices?.Invoke();
+        ChatMsgMgr.Update(Platform.Time.DeltaTime);
     }
 
     public override void OnDestroy()

@@ -129,7 +129,7 @@ public static class HomeFlights
             if (!feather.IsDestroyed && !target.IsDestroyed)
             {
                 feather.SetActive(true);
-                GetPropAnimation.PlayGetPropAnimation(feather.Transform, target.Transform, () => landed++, 0.7f, cup * GetPropAnimation.SwellSeconds);
+                GetPropAnimation.PlayGetPropAnimation2(feather.Transform, target.Transform, () => landed++, 0.7f, cup);
             }
             else
             {

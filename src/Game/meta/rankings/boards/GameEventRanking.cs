@@ -32,6 +32,9 @@ public sealed class GameEventRanking : Component
 
     private readonly SceneObject?[] figures = new SceneObject?[Figures];
     private readonly SceneObject?[] marks = new SceneObject?[2 * MarksPerSegment];
+    private readonly Image?[] heroHearts = new Image?[DragonQuestGame.HeroHp], dragonHearts = new Image?[DragonQuestGame.HeroHp];
+    private const float HeartRowX = 300f, HeartGap = 54f, FiveHeartsX = 231f;
+    private static readonly Color LostHeart = new(0.42f, 0.42f, 0.45f, 1f);
     private readonly List<(RaceStrip.Row Row, float Left)> leaving = [];
     private Label? countText, bestText, duelText, tipName, tipCount;
     private SceneObject? duel, race, tip, icon;
@@ -56,6 +59,12 @@ public sealed class GameEventRanking : Component
         icon = SceneObject.Find("Icon");
         duel = SceneObject.Find("Duel");
         duelText = SceneObject.Find("Duel/Text")?.GetComponent<Label>();
+        for (var i = 0; i < DragonQuestGame.HeroHp; i++)
+        {
+            var n = i.ToString(CultureInfo.InvariantCulture);
+            heroHearts[i] = SceneObject.Find("Duel/HeroHP/Heart" + n)?.GetComponent<Image>();
+            dragonHearts[i] = SceneObject.Find("Duel/DragonHP/Heart" + n)?.GetComponent<Image>();
+        }
         race = SceneObject.Find("Race");
         tip = SceneObject.Find("Tip");
         tipName = SceneObject.Find("Tip/Name")?.GetComponent<Label>();
@@ -312,8 +321,9 @@ public sealed class GameEventRanking : Component
         bestText?.Text = m.ScoreText(m.Score);
         if (game != null && duelText != null)
         {
-            duelText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}  {2}  ·  {3}/{4}  {5}", game.m_Hp, DragonQuestGame.HeroHp, game.ShowCount,
-                Math.Max(game.m_DragonHp, 0), game.GetDragonHP(), game.dragonShowCount);
+            duelText.Text = string.Format(CultureInfo.InvariantCulture, "{0}  ·  {1}", game.ShowCount, game.dragonShowCount);
+            DrawHearts(heroHearts, game.m_HpUI, -HeartRowX);
+            DrawHearts(dragonHearts, game.m_DragonHpUI, HeartRowX);
         }
         if (Strip is not { } strip)
         {
@@ -329,6 +339,26 @@ public sealed class GameEventRanking : Component
         {
             tipName?.Text = GameClownRanking.NameOf(next.Player, false);
             tipCount?.Text = m.ScoreText(next.Count);
+        }
+    }
+
+    // A heart per shown entry of the row: its own colour while full, grey once lost.
+    private static void DrawHearts(Image?[] hearts, DragonQuestHP row, float x)
+    {
+        // The row's place centres the hearts it shows: 25 units of the row's own scale per heart fewer than five.
+        if (row.LocalPosition.X > 0f && hearts[0]?.SceneObject.Parent?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(x + ((row.LocalPosition.X - FiveHeartsX) * HeartGap / 50f), 0f);
+        }
+        for (var i = 0; i < hearts.Length; i++)
+        {
+            if (hearts[i] is not { } heart)
+            {
+                continue;
+            }
+            var (enabled, full) = i < row.ListHP.Count ? row.ListHP[i] : (false, false);
+            heart.SceneObject.SetActive(enabled);
+            heart.Color = full ? Color.White : LostHeart;
         }
     }
 
@@ -486,9 +516,24 @@ public sealed class GameEventRanking : Component
                     Size = new Vector2(900, 80),
                     Active = false,
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                    Children = { HudLook.Value("Text", new Vector2(860, 60), Look.BodySize, Look.Text) },
+                    Children = { HeartRow("HeroHP", -HeartRowX), HudLook.Value("Text", new Vector2(260, 60), Look.BodySize, Look.Text), HeartRow("DragonHP", HeartRowX) },
                 },
             },
         };
+    }
+
+    private static Node HeartRow(string name, float x)
+    {
+        var row = new Node(name) { Position = new Vector2(x, 0), Size = new Vector2(280, 56) };
+        for (var i = 0; i < DragonQuestGame.HeroHp; i++)
+        {
+            row.Children.Add(new Node("Heart" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Position = new Vector2((i - 2) * HeartGap, 0),
+                Size = new Vector2(48, 48),
+                Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } },
+            });
+        }
+        return row;
     }
 }

@@ -42,6 +42,9 @@ public sealed class DragonQuestGame
     public int nextTextFrame, dragonNextTextFrame, nextSkillFrame;
     public DragonQuestType m_type;
 
+    /// <summary>The hero's hearts and the current dragon's (cut to its hit points).</summary>
+    public readonly DragonQuestHP m_HpUI = new(HeroHp), m_DragonHpUI = new(HeroHp);
+
     /// <summary>Balls on their way: the step they land on, their colour, and whether they fly to the hero.</summary>
     private readonly List<(int at, BallStyle style, bool hero)> flights = [];
     private int heroGroupFrame = -1, dragonGroupFrame = -1, heroGroup, dragonGroup;
@@ -88,6 +91,9 @@ public sealed class DragonQuestGame
         dragonShowCount = GetDragonBallCount();
         nextTextFrame = RealityCount = DragonRealityCount = nextSkillFrame = 0;
         m_type = DragonQuestType.idle;
+        m_HpUI.ResetHp();
+        m_DragonHpUI.ResetHp();
+        m_DragonHpUI.SetHPImage(m_DragonHp);
         Changed?.Invoke();
     }
 
@@ -219,11 +225,13 @@ public sealed class DragonQuestGame
                 break;
             case DragonQuestType.atk:
                 m_DragonHp--;
+                m_DragonHpUI.SubHp(m_DragonHp);
                 m_type = m_DragonHp == 0 ? DragonQuestType.dragonDie : DragonQuestType.idle;
                 nextSkillFrame = now + 17;
                 break;
             case DragonQuestType.dragonAtk:
                 m_Hp--;
+                m_HpUI.SubHp(m_Hp);
                 if (m_Hp > 0)
                 {
                     m_type = DragonQuestType.idle;
@@ -255,6 +263,8 @@ public sealed class DragonQuestGame
                 break;
             case DragonQuestType.dragonRevive:
                 m_DragonHp = GetDragonHP();
+                m_DragonHpUI.ResetHp();
+                m_DragonHpUI.SetHPImage(m_DragonHp);
                 DragonRealityCount = 0;
                 m_Attack.RemoveAll(a => a == 2);
                 m_type = DragonQuestType.idle;
@@ -290,6 +300,7 @@ public sealed class DragonQuestGame
     private void Revived()
     {
         m_Hp = HeroHp;
+        m_HpUI.ResetHp();
         ShowCount = HeroBalls;
         RealityCount = 0;
         m_Attack.Clear();
