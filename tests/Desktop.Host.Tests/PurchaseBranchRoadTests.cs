@@ -4,7 +4,7 @@ namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>
 /// The continue panel's first offer bought through the sandbox store, each way the store can answer: what stays
-/// open is whole and takes its taps, and only a failure says the purchase failed.
+/// open is whole and takes its taps, and a cancel is told as a cancel, only a failure as a failure.
 /// </summary>
 public sealed class PurchaseBranchRoadTests() : BootedGameTest("buybranch")
 {
@@ -45,7 +45,14 @@ public sealed class PurchaseBranchRoadTests() : BootedGameTest("buybranch")
         game.Frames(60);
         Assert.Equal(answer, prompt.Result);
         AllWhole("after the store's answer");
-        Assert.Equal(answer == QKPromptResult.TimedOut, HudPlayer.Open<BuyLoseTipsPanel>() != null);
+        // A cancel is told as one; only a purchase that went wrong says it failed.
+        var told = HudPlayer.Open<BuyLoseTipsPanel>()?.gameObject!.Find("Root/Panel/Body/Content/Text")!.GetComponent<Label>()!.Text;
+        Assert.Equal(answer switch
+        {
+            QKPromptResult.Cancelled => UtilsString.LanguageText(Language_Key.Shop_PurchaseCancelled),
+            QKPromptResult.TimedOut => UtilsString.LanguageText(Language_Key.Shop_PurchaseFailed),
+            _ => null,
+        }, told);
         Assert.Equal(answer == QKPromptResult.Completed, HudPlayer.Open<BuySuccessPanel>() != null);
         if (HudPlayer.Open<BuyLoseTipsPanel>() is { } lost)
         {

@@ -124,7 +124,31 @@ public static class ViewCheckRun
 
         void Check(GameHost host, Type type, BaseView? view) => CheckRoot(host, type.Name, view?.gameObject);
 
-        void CheckRoot(GameHost host, string name, SceneObject? shown)
+        // A prompt is answered as a player leaves it (cancelled, or closed once its ad has run) and the game's
+        // answer to that (a notice) put away, so the next one opens over the home alone.
+        void CheckPrompt(GameHost host, string name, Action open, bool runToEnd)
+        {
+            if (options.Only is { } only && !only.Contains(name))
+            {
+                return;
+            }
+            CloseAll(host, typeof(BuyLoseTipsPanel));
+            open();
+            SdkPromptOverlay? overlay = null;
+            for (var i = 0; i < 600 && (overlay = PromptShown(host)) is null; i++)
+            {
+                host.RunFrame();
+            }
+            for (var i = 0; i < (runToEnd ? 60 * 60 : 20) && overlay?.Session is { IsOpen: true, CanClose: false } || i < 20; i++)
+            {
+                host.RunFrame();
+            }
+            CheckRoot(host, name, overlay?.SceneObject, overlay?.Camera);
+            overlay?.Session?.Cancel();
+            CloseAll(host, typeof(BuyLoseTipsPanel));
+        }
+
+        void CheckRoot(GameHost host, string name, SceneObject? shown, Camera? camera = null)
         {
             views++;
             var before = findings.Count;
@@ -149,7 +173,7 @@ public static class ViewCheckRun
                         File.WriteAllBytes(Path.Combine(folder, name + ".png"), png.ToArray());
                     }
                 }
-                findings.AddRange(Inspect(host, name, root, rasterizer, bareRenderer, keys, glyphs));
+                findings.AddRange(Inspect(host, name, root, rasterizer, bareRenderer, keys, glyphs, camera));
             }
             catch (Exception ex)
             {
@@ -214,6 +238,11 @@ public static class ViewCheckRun
                 CheckRoot(host, nameof(GeneralTips), Tool.generalTips is { Showing: true } general ? general.SceneObject : null);
                 UIRoot.Instance?.HideTip();
             }
+            // The store's and the ads' own screens, opened as a purchase and the ads open them.
+            CheckPrompt(host, "SdkPurchasePrompt", () => QKGameSDK.IapBuy("4.99", "inApp", (onBoolCallback?)null), false);
+            CheckPrompt(host, "SdkVideoPrompt", () => QKUInvoke.Instance._AdVideoShow("v_lvRevive"), false);
+            CheckPrompt(host, "SdkVideoPromptEnd", () => QKUInvoke.Instance._AdVideoShow("v_lvRevive"), true);
+            CheckPrompt(host, "SdkAdPrompt", () => QKUInvoke.Instance._AdNgsShow("n_lvFailed"), false);
             host.NotifyQuitting();
         }
         if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))
@@ -336,11 +365,15 @@ public static class ViewCheckRun
     /// <summary>The English-only texts of the language last checked in.</summary>
     private static (LangUageEnum Language, HashSet<string> Texts)? english;
 
-    private static List<Finding> Inspect(GameHost host, string name, SceneObject root, SkiaRasterizer rasterizer, SceneRenderer bareRenderer, HashSet<string> keys, GlyphCoverage glyphs)
+    private static List<Finding> Inspect(GameHost host, string name, SceneObject root, SkiaRasterizer rasterizer, SceneRenderer bareRenderer, HashSet<string> keys, GlyphCoverage glyphs, Camera? camera = null)
     {
         // What lies behind the letters: the same frame drawn with every text switched off.
         var labels = new List<Label>();
         UIRoot.Instance!.SceneObject.GetComponentsInChildren(labels);
+        if (!root.IsDescendantOf(UIRoot.Instance.SceneObject))
+        {
+            root.GetComponentsInChildren(labels);
+        }
         var on = labels.Where(l => l.Enabled).ToList();
         on.ForEach(l => l.Enabled = false);
         bareRenderer.Build(host.Scene);
@@ -351,7 +384,7 @@ public static class ViewCheckRun
         {
             english = (language, ViewReader.EnglishOnly(language));
         }
-        return new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts).Inspect(name, root);
+        return new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts).Inspect(name, root);
     }
 
     private static void Reset()
@@ -562,6 +595,9 @@ public static class ViewCheckRun
             EngineLog.Warn($"ViewCheck: closing {type.Name} failed: {ex.Message}");
         }
     }
+
+    private static SdkPromptOverlay? PromptShown(GameHost host) =>
+        host.Scene.Roots.FirstOrDefault(r => r.Name == "SdkPrompt" && !r.IsDestroyed)?.GetComponent<SdkPromptOverlay>() is { Session.IsOpen: true } o ? o : null;
 
     private static bool Until(GameHost host, Func<bool> done, int limit)
     {
