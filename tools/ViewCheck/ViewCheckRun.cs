@@ -122,6 +122,15 @@ public static class ViewCheckRun
         var views = 0;
         bool Wanted(Type type) => options.Only is not { } only || only.Contains(type.Name);
 
+        // After a close (and a prompt's answer) every view still open is whole and takes its taps.
+        void Whole(string after)
+        {
+            foreach (var (view, why) in ViewWholeness.Faults(UIManager.Instance))
+            {
+                findings.Add(new Finding(view.GetType().Name, after, Rules.Faded, why));
+            }
+        }
+
         void Check(GameHost host, Type type, BaseView? view) => CheckRoot(host, type.Name, view?.gameObject);
 
         // A prompt is answered as a player leaves it (cancelled, or closed once its ad has run) and the game's
@@ -145,6 +154,8 @@ public static class ViewCheckRun
             }
             CheckRoot(host, name, overlay?.SceneObject, overlay?.Camera);
             overlay?.Session?.Cancel();
+            Frames(host, 30);
+            Whole(name + " answered");
             CloseAll(host, typeof(BuyLoseTipsPanel));
         }
 
@@ -220,6 +231,7 @@ public static class ViewCheckRun
                 finally
                 {
                     CloseAll(host, type);
+                    Whole(type.Name + " closed");
                 }
             }
             if (options.Only is null || options.Only.Contains(nameof(PublicRewardsTips)))
@@ -384,7 +396,16 @@ public static class ViewCheckRun
         {
             english = (language, ViewReader.EnglishOnly(language));
         }
-        return new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts).Inspect(name, root);
+        var findings = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts).Inspect(name, root);
+        // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
+        var owners = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!)
+            .Append(root).Concat(new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>())
+            .ToList();
+        if (UIRoot.Instance.UICanvas?.SceneObject is { } canvas)
+        {
+            findings.AddRange(new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs).Strays(name, canvas, owners, root.IsDescendantOf(canvas) ? root : null));
+        }
+        return findings;
     }
 
     private static void Reset()
@@ -497,7 +518,8 @@ public static class ViewCheckRun
                 var at = new System.Numerics.Vector3(boss?.dialogueOffset.X ?? 0, boss?.dialogueOffset.Y ?? 220, 0);
                 UIManager.Instance.OpenUI<DialogueBubbletTips>(new DialogueBubbletTipsData(boss?.enterDialogue ?? 1, at, null, 0f));
                 return true;
-            case nameof(OneRewardPannel) when UIRoot.Instance?.ViewRoot?.SceneObject is { } parent:
+            // The item lies on the home, as a daily task's reward item does.
+            case nameof(OneRewardPannel) when UIManager.Instance.GetCacheView<MainWindow>()?.gameObject is { } parent:
                 var reward = new MarblePuzzle.Engine.Templates.Node("DailyTaskReward")
                 {
                     Size = new System.Numerics.Vector2(150, 150),
