@@ -398,12 +398,11 @@ public static class ViewCheckRun
         }
         var findings = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts).Inspect(name, root);
         // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
-        var owners = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!)
-            .Append(root).Concat(new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>())
-            .ToList();
+        var views = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!).Append(root).ToList();
+        var furniture = new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>().ToList();
         if (UIRoot.Instance.UICanvas?.SceneObject is { } canvas)
         {
-            findings.AddRange(new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs).Strays(name, canvas, owners, root.IsDescendantOf(canvas) ? root : null));
+            findings.AddRange(new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs).Strays(name, canvas, views, furniture, root.IsDescendantOf(canvas) ? root : null));
         }
         return findings;
     }

@@ -210,12 +210,14 @@ public sealed class ViewReader
     }
 
     /// <summary>
-    /// What is drawn on the interface and belongs to none of <paramref name="owners"/> (the open views and the
-    /// interface's own backdrop and mask): a flight, an effect or a lifted item left over from a view before, or
-    /// one that strays over the view checked. Each is named once, by its topmost drawn object.
+    /// What is drawn on the interface and belongs to none of <paramref name="views"/> (the open views) and
+    /// the furniture: a flight, an effect or a lifted item left over from a view before, or
+    /// one that strays over the view checked. Each is named once, by its topmost drawn object. <paramref name="furniture"/>:
+    /// the interface's own backdrop and mask.
     /// </summary>
-    public List<Finding> Strays(string view, SceneObject interfaceRoot, IReadOnlyCollection<SceneObject> owners, SceneObject? shown = null)
+    public List<Finding> Strays(string view, SceneObject interfaceRoot, IReadOnlyCollection<SceneObject> views, IReadOnlyCollection<SceneObject> furniture, SceneObject? shown = null)
     {
+        var owners = views.Concat(furniture).ToList();
         var findings = new List<Finding>();
         void Walk(SceneObject o)
         {
@@ -248,7 +250,7 @@ public sealed class ViewReader
         Walk(interfaceRoot);
         if (shown is not null)
         {
-            findings.AddRange(DrawnOver(view, interfaceRoot, shown, owners));
+            findings.AddRange(DrawnOver(view, interfaceRoot, shown, views));
         }
         return findings;
     }
@@ -257,7 +259,7 @@ public sealed class ViewReader
     /// Parts of other views sorted above the view shown (their own canvas at a higher order: a lifted reward, a
     /// flight) lying over its buttons or texts.
     /// </summary>
-    private List<Finding> DrawnOver(string view, SceneObject interfaceRoot, SceneObject shown, IReadOnlyCollection<SceneObject> owners)
+    private List<Finding> DrawnOver(string view, SceneObject interfaceRoot, SceneObject shown, IReadOnlyCollection<SceneObject> views)
     {
         var findings = new List<Finding>();
         var order = shown.GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
@@ -278,9 +280,9 @@ public sealed class ViewReader
         }
         var canvases = new List<Canvas>();
         interfaceRoot.GetComponentsInChildren(canvases);
-        // Only parts of views count: the interface's own dim backdrop and mask lie under and over views by design.
+        // Only parts of views count: the interface's own dim backdrop and mask (its furniture) lie under and over views by design.
         foreach (var canvas in canvases.Where(c => c.OverrideSorting && c.SortingOrder > order && c.SceneObject != shown && !c.SceneObject.IsDescendantOf(shown)
-            && !shown.IsDescendantOf(c.SceneObject) && c.SceneObject.Path.Contains("/ViewRoot/", StringComparison.Ordinal)))
+            && !shown.IsDescendantOf(c.SceneObject) && views.Any(v => c.SceneObject == v || c.SceneObject.IsDescendantOf(v))))
         {
             var o = canvas.SceneObject;
             if (o.GetComponent<RectTransform>() is not { } rect || Graphic.Visibility(o) is not { Hidden: false, Alpha: > 0.05f })
