@@ -175,6 +175,29 @@ public sealed class RuleTests
     }
 
     [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 1)]
+    public void What_no_open_view_draws_or_another_view_lays_over_the_view_is_a_stray(bool leftOver, bool lifted, int strays)
+    {
+        using var screen = new TinyScreen();
+        // A coin left on the interface by a view gone, or lifted on a canvas of its own over the view's button.
+        var other = new Node("Other") { Stretch = 0 };
+        if (lifted)
+        {
+            other.Children.Add(new Node("Lifted")
+            {
+                Size = new Vector2(300, 300),
+                Position = new Vector2(-200, -400),
+                Components = { new Canvas { OverrideSorting = true, SortingOrder = 500 }, new Image { Color = Look.Coin, RaycastTarget = false } },
+            });
+        }
+        var stray = leftOver ? Swatch("Coin", new Vector2(200, 200), new Vector2(0, 700), Look.Coin) : null;
+        var findings = screen.CheckStrays(View("passes"), other, stray);
+        Assert.True(findings.Count == strays && findings.All(f => f.Rule == Rules.Stray), string.Join("\n", findings));
+    }
+
+    [Theory]
     [InlineData("#FFFFFF", "#FFFFFF", 1.0)]
     [InlineData("#000000", "#FFFFFF", 21.0)]
     [InlineData("#2B2F3A", "#FFFFFF", 13.4)]
@@ -243,6 +266,21 @@ internal sealed class TinyScreen : IDisposable
         using var rasterizer = new SkiaRasterizer();
         var bare = rasterizer.Draw(renderer.List);
         return new ViewReader(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage(), new HashSet<string>(StringComparer.Ordinal) { "Later" }).Inspect("Tiny", root);
+    }
+
+    /// <summary>The stray rule over a view, another open view beside it and what no view owns.</summary>
+    public List<Finding> CheckStrays(Node view, Node other, Node? loose)
+    {
+        var root = view.Build(_canvas, _host.Scene);
+        var owner = other.Build(_canvas, _host.Scene);
+        loose?.Build(_canvas, _host.Scene);
+        _host.RunFrame();
+        _host.RunFrame();
+        using var rasterizer = new SkiaRasterizer();
+        var renderer = new SceneRenderer();
+        renderer.Build(_host.Scene);
+        var reader = new ViewReader(_camera, rasterizer.Draw(renderer.List), new HashSet<string>(StringComparer.Ordinal), new GlyphCoverage());
+        return reader.Strays("Tiny", _canvas, [root, owner], [], root);
     }
 
     public void Dispose()

@@ -122,9 +122,44 @@ public static class ViewCheckRun
         var views = 0;
         bool Wanted(Type type) => options.Only is not { } only || only.Contains(type.Name);
 
+        // After a close (and a prompt's answer) every view still open is whole and takes its taps.
+        void Whole(string after)
+        {
+            foreach (var (view, why) in ViewWholeness.Faults(UIManager.Instance))
+            {
+                findings.Add(new Finding(view.GetType().Name, after, Rules.Faded, why));
+            }
+        }
+
         void Check(GameHost host, Type type, BaseView? view) => CheckRoot(host, type.Name, view?.gameObject);
 
-        void CheckRoot(GameHost host, string name, SceneObject? shown)
+        // A prompt is answered as a player leaves it (cancelled, or closed once its ad has run) and the game's
+        // answer to that (a notice) put away, so the next one opens over the home alone.
+        void CheckPrompt(GameHost host, string name, Action open, bool runToEnd)
+        {
+            if (options.Only is { } only && !only.Contains(name))
+            {
+                return;
+            }
+            CloseAll(host, typeof(BuyLoseTipsPanel));
+            open();
+            SdkPromptOverlay? overlay = null;
+            for (var i = 0; i < 600 && (overlay = PromptShown(host)) is null; i++)
+            {
+                host.RunFrame();
+            }
+            for (var i = 0; i < (runToEnd ? 60 * 60 : 20) && overlay?.Session is { IsOpen: true, CanClose: false } || i < 20; i++)
+            {
+                host.RunFrame();
+            }
+            CheckRoot(host, name, overlay?.SceneObject, overlay?.Camera);
+            overlay?.Session?.Cancel();
+            Frames(host, 30);
+            Whole(name + " answered");
+            CloseAll(host, typeof(BuyLoseTipsPanel));
+        }
+
+        void CheckRoot(GameHost host, string name, SceneObject? shown, Camera? camera = null)
         {
             views++;
             var before = findings.Count;
@@ -149,7 +184,7 @@ public static class ViewCheckRun
                         File.WriteAllBytes(Path.Combine(folder, name + ".png"), png.ToArray());
                     }
                 }
-                findings.AddRange(Inspect(host, name, root, rasterizer, bareRenderer, keys, glyphs));
+                findings.AddRange(Inspect(host, name, root, rasterizer, bareRenderer, keys, glyphs, camera));
             }
             catch (Exception ex)
             {
@@ -196,6 +231,7 @@ public static class ViewCheckRun
                 finally
                 {
                     CloseAll(host, type);
+                    Whole(type.Name + " closed");
                 }
             }
             if (options.Only is null || options.Only.Contains(nameof(PublicRewardsTips)))
@@ -218,6 +254,11 @@ public static class ViewCheckRun
                 CheckRoot(host, nameof(GeneralTips), Tool.generalTips is { Showing: true } general ? general.SceneObject : null);
                 UIRoot.Instance?.HideTip();
             }
+            // The store's and the ads' own screens, opened as a purchase and the ads open them.
+            CheckPrompt(host, "SdkPurchasePrompt", () => QKGameSDK.IapBuy("4.99", "inApp", (onBoolCallback?)null), false);
+            CheckPrompt(host, "SdkVideoPrompt", () => QKUInvoke.Instance._AdVideoShow("v_lvRevive"), false);
+            CheckPrompt(host, "SdkVideoPromptEnd", () => QKUInvoke.Instance._AdVideoShow("v_lvRevive"), true);
+            CheckPrompt(host, "SdkAdPrompt", () => QKUInvoke.Instance._AdNgsShow("n_lvFailed"), false);
             host.NotifyQuitting();
         }
         if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))
@@ -376,11 +417,15 @@ public static class ViewCheckRun
     /// <summary>The English-only texts of the language last checked in.</summary>
     private static (LangUageEnum Language, HashSet<string> Texts)? english;
 
-    private static List<Finding> Inspect(GameHost host, string name, SceneObject root, SkiaRasterizer rasterizer, SceneRenderer bareRenderer, HashSet<string> keys, GlyphCoverage glyphs)
+    private static List<Finding> Inspect(GameHost host, string name, SceneObject root, SkiaRasterizer rasterizer, SceneRenderer bareRenderer, HashSet<string> keys, GlyphCoverage glyphs, Camera? camera = null)
     {
         // What lies behind the letters: the same frame drawn with every text switched off.
         var labels = new List<Label>();
         UIRoot.Instance!.SceneObject.GetComponentsInChildren(labels);
+        if (!root.IsDescendantOf(UIRoot.Instance.SceneObject))
+        {
+            root.GetComponentsInChildren(labels);
+        }
         var on = labels.Where(l => l.Enabled).ToList();
         on.ForEach(l => l.Enabled = false);
         bareRenderer.Build(host.Scene);
@@ -391,7 +436,15 @@ public static class ViewCheckRun
         {
             english = (language, ViewReader.EnglishOnly(language));
         }
-        return new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts).Inspect(name, root);
+        var findings = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts).Inspect(name, root);
+        // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
+        var views = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!).Append(root).ToList();
+        var furniture = new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>().ToList();
+        if (UIRoot.Instance.UICanvas?.SceneObject is { } canvas)
+        {
+            findings.AddRange(new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs).Strays(name, canvas, views, furniture, root.IsDescendantOf(canvas) ? root : null));
+        }
+        return findings;
     }
 
     private static void Reset()
@@ -504,7 +557,8 @@ public static class ViewCheckRun
                 var at = new System.Numerics.Vector3(boss?.dialogueOffset.X ?? 0, boss?.dialogueOffset.Y ?? 220, 0);
                 UIManager.Instance.OpenUI<DialogueBubbletTips>(new DialogueBubbletTipsData(boss?.enterDialogue ?? 1, at, null, 0f));
                 return true;
-            case nameof(OneRewardPannel) when UIRoot.Instance?.ViewRoot?.SceneObject is { } parent:
+            // The item lies on the home, as a daily task's reward item does.
+            case nameof(OneRewardPannel) when UIManager.Instance.GetCacheView<MainWindow>()?.gameObject is { } parent:
                 var reward = new MarblePuzzle.Engine.Templates.Node("DailyTaskReward")
                 {
                     Size = new System.Numerics.Vector2(150, 150),
@@ -602,6 +656,9 @@ public static class ViewCheckRun
             EngineLog.Warn($"ViewCheck: closing {type.Name} failed: {ex.Message}");
         }
     }
+
+    private static SdkPromptOverlay? PromptShown(GameHost host) =>
+        host.Scene.Roots.FirstOrDefault(r => r.Name == "SdkPrompt" && !r.IsDestroyed)?.GetComponent<SdkPromptOverlay>() is { Session.IsOpen: true } o ? o : null;
 
     private static bool Until(GameHost host, Func<bool> done, int limit)
     {

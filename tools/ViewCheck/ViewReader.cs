@@ -28,8 +28,11 @@ public static class Rules
     public const string ButtonDead = "button-dead";
     public const string TitleEmpty = "title-empty";
     public const string Language = "language";
+    public const string Stray = "stray";
+    public const string Faded = "faded";
+    public const string Value = "value";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value];
 }
 
 /// <summary>
@@ -201,6 +204,101 @@ public sealed class ViewReader
                 {
                     findings.Add(new Finding(view, a.Path, Rules.Overlap, $"{Show(a.Visible)} overlaps {b.Path} {Show(b.Visible)} by {cut.Width:0}x{cut.Height:0}"));
                 }
+            }
+        }
+        return findings;
+    }
+
+    /// <summary>
+    /// What is drawn on the interface and belongs to none of <paramref name="views"/> (the open views) and
+    /// the furniture: a flight, an effect or a lifted item left over from a view before, or
+    /// one that strays over the view checked. Each is named once, by its topmost drawn object. <paramref name="furniture"/>:
+    /// the interface's own backdrop and mask.
+    /// </summary>
+    public List<Finding> Strays(string view, SceneObject interfaceRoot, IReadOnlyCollection<SceneObject> views, IReadOnlyCollection<SceneObject> furniture, SceneObject? shown = null)
+    {
+        var owners = views.Concat(furniture).ToList();
+        var findings = new List<Finding>();
+        void Walk(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy || owners.Any(owner => o == owner || o.IsDescendantOf(owner)))
+            {
+                return;
+            }
+            var (hidden, alpha, clip) = Graphic.Visibility(o);
+            var drawn = o.GetComponent<Image>() is { Enabled: true } image && image.Drawn()
+                || o.GetComponent<Label>() is { Enabled: true } label && label.Color.A > 0.05f && Plain(label).Trim().Length > 0;
+            if (drawn && !hidden && alpha > 0.05f && o.GetComponent<RectTransform>() is { } rect)
+            {
+                var box = RectTransformUtility.TargetRect(rect, _camera);
+                if (clip is { } c)
+                {
+                    box = box.Intersect(TargetOf(c));
+                }
+                var onScreen = box.Intersect(Screen);
+                if (onScreen.Width > OverlapSlack && onScreen.Height > OverlapSlack)
+                {
+                    findings.Add(new Finding(view, o.Path, Rules.Stray, $"{Show(onScreen)} drawn by no open view"));
+                    return;
+                }
+            }
+            foreach (var child in o.Children)
+            {
+                Walk(child);
+            }
+        }
+        Walk(interfaceRoot);
+        if (shown is not null)
+        {
+            findings.AddRange(DrawnOver(view, interfaceRoot, shown, views));
+        }
+        return findings;
+    }
+
+    /// <summary>
+    /// Parts of other views sorted above the view shown (their own canvas at a higher order: a lifted reward, a
+    /// flight) lying over its buttons or texts.
+    /// </summary>
+    private List<Finding> DrawnOver(string view, SceneObject interfaceRoot, SceneObject shown, IReadOnlyCollection<SceneObject> views)
+    {
+        var findings = new List<Finding>();
+        var order = shown.GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
+        var targets = new List<RectF>();
+        var parts = new List<Component>();
+        shown.GetComponentsInChildren(parts);
+        foreach (var part in parts.Where(p => p is Label or Button or QK_Button && p.SceneObject.ActiveInHierarchy))
+        {
+            if (part.SceneObject.GetComponent<RectTransform>() is { } r && Graphic.Visibility(part.SceneObject) is { Hidden: false, Alpha: > 0.05f })
+            {
+                // A tap-anywhere backdrop is the screen itself.
+                var box = RectTransformUtility.TargetRect(r, _camera);
+                if (box.Width * box.Height < 0.9f * Design.Width * Design.Height)
+                {
+                    targets.Add(box);
+                }
+            }
+        }
+        var canvases = new List<Canvas>();
+        interfaceRoot.GetComponentsInChildren(canvases);
+        // Only parts of views count: the interface's own dim backdrop and mask (its furniture) lie under and over views by design.
+        foreach (var canvas in canvases.Where(c => c.OverrideSorting && c.SortingOrder > order && c.SceneObject != shown && !c.SceneObject.IsDescendantOf(shown)
+            && !shown.IsDescendantOf(c.SceneObject) && views.Any(v => c.SceneObject == v || c.SceneObject.IsDescendantOf(v))))
+        {
+            var o = canvas.SceneObject;
+            if (o.GetComponent<RectTransform>() is not { } rect || Graphic.Visibility(o) is not { Hidden: false, Alpha: > 0.05f })
+            {
+                continue;
+            }
+            var images = new List<Image>();
+            o.GetComponentsInChildren(images);
+            if (!images.Any(i => i.Drawn()))
+            {
+                continue;
+            }
+            var box = RectTransformUtility.TargetRect(rect, _camera);
+            if (targets.FirstOrDefault(t => t.Intersect(box) is { Width: > OverlapSlack, Height: > OverlapSlack }) is { Width: > 0 } hit)
+            {
+                findings.Add(new Finding(view, o.Path, Rules.Stray, $"{Show(box)} of another view drawn over the view's {Show(hit)}"));
             }
         }
         return findings;

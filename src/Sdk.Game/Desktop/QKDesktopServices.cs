@@ -454,6 +454,17 @@ public sealed class QKDesktopServices : IQKNativeExtension
     /// <summary>What the desktop's simulated ad says of itself; the placement's purpose is the game's to tell.</summary>
     public const string SimulatedAdBody = "Simulated ad for testing";
 
+    // The prompts' own words, in English; the game shows them in the player's language by these.
+    public const string AdTitle = "Advertisement";
+    public const string VideoTitle = "Rewarded video";
+    public const string CloseText = "Close";
+    public const string SkipText = "Skip";
+    public const string PurchaseTitle = "Test purchase";
+    public const string PurchaseBody = "This is a sandbox test purchase. No money is charged.";
+    public const string ConfirmText = "Confirm";
+    public const string CancelText = "Cancel";
+    public const string SignInText = "Sign in";
+
     private void OpenAd(QKPromptKind kind, int code, string node, string type)
     {
         if (Prompt == null)
@@ -484,11 +495,11 @@ public sealed class QKDesktopServices : IQKNativeExtension
             Post(TInternalCode.EV_AD_SHOW, K.AdEventClosed + QKConst.PairSeparator + type + QKConst.PairSeparator + QKConst.MarkerDesktop);
         })
         {
-            Title = kind == QKPromptKind.RewardedVideo ? "Rewarded video" : "Advertisement",
+            Title = kind == QKPromptKind.RewardedVideo ? VideoTitle : AdTitle,
             Body = SimulatedAdBody,
             Node = node ?? "",
-            ConfirmText = "Close",
-            CancelText = "Skip",
+            ConfirmText = CloseText,
+            CancelText = SkipText,
         };
         Post(code, QKConst.AdShown);
         if (kind == QKPromptKind.RewardedVideo)
@@ -525,8 +536,8 @@ public sealed class QKDesktopServices : IQKNativeExtension
         {
             Title = SignInTitle,
             Body = SignInBody,
-            ConfirmText = "Sign in",
-            CancelText = "Cancel",
+            ConfirmText = SignInText,
+            CancelText = CancelText,
         };
         Prompt!.Show(_session);
     }
@@ -591,11 +602,11 @@ public sealed class QKDesktopServices : IQKNativeExtension
             }
         })
         {
-            Title = "Test purchase",
-            Body = "This is a sandbox test purchase. No money is charged.",
+            Title = PurchaseTitle,
+            Body = PurchaseBody,
             Price = K.CurrencySign + model.PRICE,
-            ConfirmText = "Confirm",
-            CancelText = "Cancel",
+            ConfirmText = ConfirmText,
+            CancelText = CancelText,
         };
         Prompt!.Show(_session);
         return QKConst.DefaultText;

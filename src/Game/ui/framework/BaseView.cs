@@ -252,6 +252,33 @@ public abstract class BaseView : LoadedObject
         }
     }
 
+    /// <summary>
+    /// Brings back a view still open after its out-animation played for a view opened over it (its in-animation
+    /// again, or at once whole), so it is never left at the out's faded last frame.
+    /// </summary>
+    public void ComeBack()
+    {
+        if (!m_IsOpen || m_IsClosing || isHide)
+        {
+            return;
+        }
+        if (m_Animator is not null && m_HasOpenAnim)
+        {
+            StartOpenAnimation();
+            return;
+        }
+        if (m_Animator is { IsDestroyed: false } animator)
+        {
+            animator.Play("idle", 0f);
+            animator.Update(0f);
+            animator.Enabled = false;
+        }
+        if (m_CanvasGroup is not null && m_IsActive)
+        {
+            m_CanvasGroup.Alpha = 1f;
+        }
+    }
+
     public void SetActive(bool active)
     {
         if (active != m_IsActive && m_CanvasGroup is not null && m_IsOpen)

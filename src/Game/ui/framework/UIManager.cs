@@ -35,7 +35,13 @@ public sealed class UIManager : Singleton<UIManager>
         if (panelStack.Count > 0 && panelStack.Peek() is { } top && ClassIs(top, "ContinuePanel")
             && !top.IsPlayInAnimation() && type.Name != "ContinuePanel")
         {
-            top.PlayCloseAni(() => NewOpenUI(type, args, openCallback, isOpenAnimation));
+            top.PlayCloseAni(() =>
+            {
+                NewOpenUI(type, args, openCallback, isOpenAnimation);
+                // A view over the panel that neither hides nor closes it (a top tip) leaves it in play: it comes
+                // back whole, not stuck at the out-animation's last faded frame.
+                top.ComeBack();
+            });
             return;
         }
         NewOpenUI(type, args, openCallback, isOpenAnimation);

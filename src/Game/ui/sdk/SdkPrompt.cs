@@ -5,9 +5,9 @@ using QKGame;
 namespace MarblePuzzle.Game.ui.sdk;
 
 /// <summary>
-/// The desktop's ad and sandbox-purchase screens, drawn with plain renderers on a layer and camera of
-/// their own above everything else. All timing lives in the SDK's session; this only draws and forwards
-/// taps and the back key.
+/// The desktop's ad and sandbox-purchase screens, built of interface parts like the views on a layer and
+/// camera of their own above everything else, in the player's language. All timing lives in the SDK's
+/// session; this only draws and forwards taps and the back key.
 /// </summary>
 public sealed class SdkPrompt : IQKPrompt
 {
@@ -27,8 +27,14 @@ public sealed class SdkPrompt : IQKPrompt
     public void Show(QKPromptSession session)
     {
         Current?.Close();
-        var root = _scene().CreateObject("SdkPrompt");
-        root.Layer = OverlayLayer;
+        var scene = _scene();
+        // The prompt's canvas is a root of its own, in front of the game's interface and its taps.
+        var root = new Node("SdkPrompt")
+        {
+            Layer = OverlayLayer,
+            Size = Design.Size,
+            Components = { new Canvas { SortingOrder = short.MaxValue }, new GraphicRaycaster() },
+        }.Build(null, scene);
         var overlay = root.AddComponent<SdkPromptOverlay>();
         overlay.Build(session);
         Current = overlay;
@@ -39,37 +45,59 @@ public sealed class SdkPrompt : IQKPrompt
 public sealed class SdkPromptOverlay : Component
 {
     private static readonly Color Backdrop = new(0.04f, 0.05f, 0.09f, 0.92f);
-    private static readonly Color Panel = Color.White;
-    private static readonly Color Text = Color.FromHex("#2B2F3A");
     private static readonly Color Muted = Color.FromHex("#6B7280");
-    private static readonly Color Go = Color.FromHex("#35C759");
-    private static readonly Color Neutral = Color.FromHex("#B8BEC8");
-    private static readonly Color Accent = Color.FromHex("#3D7BFF");
 
     private QKPromptSession? _session;
     private Camera? _camera;
-    private TextRenderer? _countdown;
-    private ShapeRenderer? _progress;
+    private Label? _countdown;
+    private RectTransform? _progress;
     private SceneObject? _closeButton;
+    private SceneObject? _skipButton;
     private readonly List<(SceneObject Button, Vector2 Size, Action Tap)> _buttons = new();
     private const float ProgressWidth = 700;
 
     public QKPromptSession? Session => _session;
 
+    /// <summary>The camera the prompt is drawn through.</summary>
+    public Camera? Camera => _camera;
+
     /// <summary>Buttons by label, for the view's tests and the debug panel.</summary>
     public IReadOnlyList<(SceneObject Button, Vector2 Size, Action Tap)> Buttons => _buttons;
+
+    /// <summary>The full-screen raycast target that keeps taps from the game beneath.</summary>
+    public Image? Blocker { get; private set; }
+
+    /// <summary>
+    /// The SDK's own words in the player's language: the SDK knows no language table, so its English texts are
+    /// looked up here; a text it does not name stays as it came.
+    /// </summary>
+    public static string Say(string sdkText) => sdkText switch
+    {
+        QKDesktopServices.PurchaseTitle => UtilsString.LanguageText(Language_Key.Sdk_TestPurchaseTitle),
+        QKDesktopServices.PurchaseBody => UtilsString.LanguageText(Language_Key.Sdk_TestPurchaseBody),
+        QKDesktopServices.ConfirmText => UtilsString.LanguageText(Language_Key.GameCloud_Confirm),
+        QKDesktopServices.CancelText => UtilsString.LanguageText(Language_Key.Team_Btn_Cancel),
+        QKDesktopServices.AdTitle => UtilsString.LanguageText(Language_Key.Sdk_AdTitle),
+        QKDesktopServices.VideoTitle => UtilsString.LanguageText(Language_Key.Sdk_RewardedVideo),
+        QKDesktopServices.SimulatedAdBody => UtilsString.LanguageText(Language_Key.Sdk_SimulatedAd),
+        QKDesktopServices.SignInTitle or QKDesktopServices.SignInText => UtilsString.LanguageText(Language_Key.Sdk_SignInTitle),
+        QKDesktopServices.SignInBody => UtilsString.LanguageText(Language_Key.Sdk_SignInBody),
+        _ => sdkText,
+    };
 
     public void Build(QKPromptSession session)
     {
         _session = session;
-        var root = SceneObject;
-        var cam = Child("Camera", Vector2.Zero);
+        var cam = SceneObject.Scene.CreateObject("Camera", SceneObject);
+        cam.Layer = SdkPrompt.OverlayLayer;
         _camera = cam.AddComponent<Camera>();
         _camera.CullingMask = Layers.Mask(SdkPrompt.OverlayLayer);
         _camera.Depth = 10000;
+        RectTransform.Of(SceneObject).AnchoredPosition = Vector2.Zero;
 
-        Rect("Backdrop", Vector2.Zero, new Vector2(Design.Width * 2, Design.Height * 2), Backdrop, 0);
-        BuildBlocker();
+        // Takes every tap the prompt's own buttons do not.
+        var backdrop = Add(new Node("Backdrop") { Size = Design.Size * 2, Components = { new Image { Color = Backdrop } } });
+        Blocker = backdrop.GetComponent<Image>();
         if (session.Kind == QKPromptKind.Purchase)
         {
             BuildPurchase(session);
@@ -78,59 +106,59 @@ public sealed class SdkPromptOverlay : Component
         {
             BuildAd(session);
         }
-        root.Transform.LocalPosition = Vector3.Zero;
     }
-
-    /// <summary>An invisible full-screen target in front of the game's UI, so taps meant for the prompt do not reach it.</summary>
-    private void BuildBlocker()
-    {
-        var blocker = Child("Blocker", Vector2.Zero);
-        var canvas = blocker.AddComponent<Canvas>();
-        canvas.WorldCamera = _camera;
-        canvas.SortingOrder = short.MaxValue;
-        blocker.AddComponent<GraphicRaycaster>();
-        RectTransform.Of(blocker).SizeDelta = new Vector2(Design.Width * 4, Design.Height * 4);
-        var image = blocker.AddComponent<Image>();
-        image.Color = new Color(0, 0, 0, 0);
-        Blocker = image;
-    }
-
-    /// <summary>The full-screen raycast target that keeps taps from the game beneath.</summary>
-    public Image? Blocker { get; private set; }
 
     private void BuildPurchase(QKPromptSession s)
     {
-        Rect("Panel", new Vector2(0, 0), new Vector2(900, 980), Panel, 1);
-        Rect("Band", new Vector2(0, 400), new Vector2(900, 180), Accent, 2);
-        Label("Title", new Vector2(0, 400), s.Title, 64, true, Color.White, 860);
-        Label("Body", new Vector2(0, 180), s.Body, 42, false, Text, 780);
-        Label("Price", new Vector2(0, -20), s.Price, 84, true, Text, 780);
-        Label("Note", new Vector2(0, -130), "Sandbox store: nothing is billed.", 34, false, Muted, 780);
-        Button("Confirm", new Vector2(-205, -330), new Vector2(360, 140), Go, s.ConfirmText, s.Confirm);
-        Button("Cancel", new Vector2(205, -330), new Vector2(360, 140), Neutral, s.CancelText, s.Cancel);
+        Add(new Node("Panel") { Size = new Vector2(900, 980), Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } } });
+        var band = Add(new Node("Band")
+        {
+            Position = new Vector2(0, 400),
+            Size = new Vector2(872, 150),
+            Components = { new Image { Sprite = Look.TitleBandSprite, Type = ImageType.Sliced, Color = Look.TitleColor(PanelKind.Default), RaycastTarget = false } },
+        });
+        Text("Title", Vector2.Zero, new Vector2(780, 120), Say(s.Title), Look.TitleSize - 8, true, Color.White, band);
+        Text("Body", new Vector2(0, 180), new Vector2(780, 220), Say(s.Body), Look.BodySize + 6, false, Look.Text);
+        Text("Price", new Vector2(0, -20), new Vector2(780, 120), s.Price, 84, true, Look.Text);
+        Text("Note", new Vector2(0, -130), new Vector2(780, 90), UtilsString.LanguageText(Language_Key.Sdk_SandboxNote), Look.SmallSize + 4, false, Muted);
+        Button("Confirm", new Vector2(-205, -330), new Vector2(360, 140), ButtonKind.Go, Say(s.ConfirmText), s.Confirm);
+        Button("Cancel", new Vector2(205, -330), new Vector2(360, 140), ButtonKind.Neutral, Say(s.CancelText), s.Cancel);
     }
 
     private void BuildAd(QKPromptSession s)
     {
-        Label("Title", new Vector2(0, 420), s.Title, 72, true, Color.White, 980);
+        Text("Title", new Vector2(0, 420), new Vector2(980, 110), Say(s.Title), Look.TitleSize, true, Color.White);
         if (s.Kind == QKPromptKind.RewardedVideo)
         {
             // The placement is an internal name: the player reads what watching gives.
-            Label("Purpose", new Vector2(0, 300), AdPurposes.TextOf(s.Node), 48, true, Color.White, 980);
-            Label("Body", new Vector2(0, 200), s.Body, 36, false, new Color(1, 1, 1, 0.8f), 980);
+            Text("Purpose", new Vector2(0, 300), new Vector2(980, 80), AdPurposes.TextOf(s.Node), Look.HeadingSize, true, Color.White);
+            Text("Body", new Vector2(0, 200), new Vector2(980, 60), Say(s.Body), Look.BodySize, false, new Color(1, 1, 1, 0.8f));
         }
         else
         {
-            Label("Body", new Vector2(0, 300), s.Body, 40, false, new Color(1, 1, 1, 0.8f), 980);
+            Text("Body", new Vector2(0, 300), new Vector2(980, 70), Say(s.Body), Look.BodySize + 4, false, new Color(1, 1, 1, 0.8f));
         }
 
-        _countdown = Label("Countdown", new Vector2(0, 40), "", 220, true, Color.White, 980);
-        Rect("Track", new Vector2(0, -180), new Vector2(ProgressWidth, 24), new Color(1, 1, 1, 0.25f), 1);
-        _progress = Rect("Progress", new Vector2(-ProgressWidth / 2, -180), new Vector2(0, 24), Go, 2);
-        _closeButton = Button("Close", new Vector2(400, 800), new Vector2(150, 150), Neutral, "X", s.Confirm);
+        _countdown = Text("Countdown", new Vector2(0, 40), new Vector2(600, 280), "", 220, true, Color.White);
+        Add(new Node("Track") { Position = new Vector2(0, -180), Size = new Vector2(ProgressWidth, 24), Components = { new Image { Color = new Color(1, 1, 1, 0.25f), RaycastTarget = false } } });
+        _progress = RectTransform.Of(Add(new Node("Progress")
+        {
+            Position = new Vector2(-ProgressWidth / 2, -180),
+            Pivot = new Vector2(0, 0.5f),
+            Size = new Vector2(0, 24),
+            Components = { new Image { Color = Look.ButtonColor(ButtonKind.Go), RaycastTarget = false } },
+        }));
+        // The close control every panel has, once the ad has run.
+        _closeButton = Add(new Node("Close")
+        {
+            Position = new Vector2(380, 800),
+            Size = new Vector2(150, 150),
+            Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
+        });
+        Bind(_closeButton, new Vector2(150, 150), s.Confirm);
         if (s.Kind == QKPromptKind.RewardedVideo)
         {
-            Button("Skip", new Vector2(0, -700), new Vector2(560, 110), new Color(1, 1, 1, 0.18f), s.CancelText + " (no reward)", s.Cancel);
+            _skipButton = Button("Skip", new Vector2(0, -700), new Vector2(620, 120), ButtonKind.Neutral, UtilsString.LanguageText(Language_Key.Sdk_SkipNoReward), s.Cancel);
         }
         Refresh();
     }
@@ -185,17 +213,15 @@ public sealed class SdkPromptOverlay : Component
         {
             return;
         }
-        if (_countdown != null)
-        {
-            _countdown.Text = s.CanClose ? "" : s.CountdownSeconds.ToString(CultureInfo.InvariantCulture);
-        }
+        _countdown?.Text = s.CanClose ? "" : s.CountdownSeconds.ToString(CultureInfo.InvariantCulture);
         if (_progress != null)
         {
             var done = s.LengthSeconds <= 0 ? 1f : (float)Math.Clamp(s.Elapsed / s.LengthSeconds, 0, 1);
-            _progress.Size = new Vector2(ProgressWidth * done, 24);
-            _progress.Transform.LocalPosition = new Vector3((-ProgressWidth / 2) + (ProgressWidth * done / 2), -180, 0);
+            _progress.SizeDelta = new Vector2(ProgressWidth * done, 24);
         }
         _closeButton?.SetActive(s.CanClose);
+        // Once the ad has run, leaving it gives the reward: no skip that says it gives none.
+        _skipButton?.SetActive(!s.CanClose);
     }
 
     public void Close()
@@ -206,52 +232,36 @@ public sealed class SdkPromptOverlay : Component
         }
     }
 
-    private SceneObject Child(string name, Vector2 at)
+    private SceneObject Add(Node node) => node.Build(SceneObject, SceneObject.Scene);
+
+    private Label Text(string name, Vector2 at, Vector2 size, string text, float fontSize, bool bold, Color color, SceneObject? parent = null)
     {
-        var o = SceneObject.Scene.CreateObject(name, SceneObject);
-        o.Layer = SdkPrompt.OverlayLayer;
-        o.Transform.LocalPosition = new Vector3(at, 0);
-        return o;
+        var white = color.R > 0.9f && color.G > 0.9f && color.B > 0.9f;
+        return new Node(name)
+        {
+            Position = at,
+            Size = size,
+            Components =
+            {
+                new Label
+                {
+                    Text = text, FontSize = fontSize, Bold = bold, Color = color, Shadow = white ? Look.TextShadow : null,
+                    AutoSize = true, FontSizeMin = fontSize * 0.6f, FontSizeMax = fontSize, Wrap = true, RaycastTarget = false,
+                },
+            },
+        }.Build(parent ?? SceneObject, SceneObject.Scene).GetComponent<Label>()!;
     }
 
-    private ShapeRenderer Rect(string name, Vector2 at, Vector2 size, Color color, int order, SceneObject? parent = null)
+    private SceneObject Button(string name, Vector2 at, Vector2 size, ButtonKind kind, string text, Action tap)
     {
-        var o = parent == null ? Child(name, at) : ChildOf(parent, name, at);
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = ShapeKind.Rectangle;
-        r.Size = size;
-        r.Color = color;
-        r.SortingLayer = 1000;
-        r.SortingOrder = order;
-        return r;
+        var button = Add(Look.Button(name, text, kind, size).With(n => n.Position = at));
+        Bind(button, size, tap);
+        return button;
     }
 
-    private SceneObject ChildOf(SceneObject parent, string name, Vector2 at)
+    private void Bind(SceneObject button, Vector2 size, Action tap)
     {
-        var o = SceneObject.Scene.CreateObject(name, parent);
-        o.Layer = SdkPrompt.OverlayLayer;
-        o.Transform.LocalPosition = new Vector3(at, 0);
-        return o;
-    }
-
-    private TextRenderer Label(string name, Vector2 at, string text, float size, bool bold, Color color, float maxWidth, SceneObject? parent = null)
-    {
-        var o = parent == null ? Child(name, at) : ChildOf(parent, name, at);
-        var t = o.AddComponent<TextRenderer>();
-        t.Style = new TextStyle(size, bold, maxWidth);
-        t.Text = text;
-        t.Color = color;
-        t.SortingLayer = 1000;
-        t.SortingOrder = 5;
-        return t;
-    }
-
-    private SceneObject Button(string name, Vector2 at, Vector2 size, Color color, string text, Action tap)
-    {
-        var b = Child(name, at);
-        Rect("Face", Vector2.Zero, size, color, 3, b);
-        Label("Label", Vector2.Zero, text, 44, true, Color.White, size.X - 20, b);
-        _buttons.Add((b, size, tap));
-        return b;
+        button.GetComponent<Button>()?.OnClick.AddListener(() => tap());
+        _buttons.Add((button, size, tap));
     }
 }

@@ -47,9 +47,13 @@ public sealed class OneRewardPannel : BasePanel
         o.Find("Root/background")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
+    /// <summary>Whether this opening's item went back to its opener.</summary>
+    private bool handedBack;
+
     protected override void OnOpen()
     {
         oneRewardPannelData = OpenArgs as OneRewardPannelData;
+        handedBack = false;
         canvasGroup?.Alpha = 0;
         faguangEffect?.SetActive(false);
         var item = oneRewardPannelData?.propItem;
@@ -102,7 +106,7 @@ public sealed class OneRewardPannel : BasePanel
         }
         SoundManager.PlayAudioEffect("Claim");
         faguangEffect?.SetActive(false);
-        oneRewardPannelData?.getCallback();
+        HandBack();
         gameObject!.Scene.Routines.Start(CloseLater(), gameObject);
     }
 
@@ -120,8 +124,36 @@ public sealed class OneRewardPannel : BasePanel
     private void TakeNow()
     {
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
-        oneRewardPannelData?.getCallback();
+        HandBack();
         UIManager.Instance.CloseUI(this, false, false);
+    }
+
+    private void HandBack()
+    {
+        if (!handedBack)
+        {
+            handedBack = true;
+            oneRewardPannelData?.getCallback();
+        }
+    }
+
+    /// <summary>
+    /// Closed by anything but its tap (every panel closed at once, a level starting): the lifted item still goes
+    /// back to its opener, drawn at its own order again, never left large over whatever opens next.
+    /// </summary>
+    public override void OnClose()
+    {
+        base.OnClose();
+        if (handedBack || oneRewardPannelData?.propItem is not { IsDestroyed: false } item)
+        {
+            return;
+        }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        if (item.GetComponent<Canvas>() is { } c)
+        {
+            c.SortingOrder = ReturnedOrder;
+        }
+        HandBack();
     }
 
     public static Node Template()

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace MarblePuzzle.Game.meta.shop.promotions;
 
-/// <summary>What to run once the lose tip is closed.</summary>
-public readonly record struct BuyLoseTipsPanelData(Action? closeFunc) : IUIData;
+/// <summary>What to run once the lose tip is closed; <paramref name="cancelled"/>: the player cancelled, nothing failed.</summary>
+public readonly record struct BuyLoseTipsPanelData(Action? closeFunc, bool cancelled = false) : IUIData;
 
 /// <summary>The picture to show (one reward: the coin, more: the pile) and what to run once closed.</summary>
 public readonly record struct BuySuccessPanelData(bool isCoin, Action? closeFunc) : IUIData;
@@ -76,19 +76,20 @@ public sealed class BuyLoseTipsPanel : BuyTipsPanel
     static BuyLoseTipsPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress,
         UtilsString.LanguageText(Language_Key.Shop_Title), UtilsString.LanguageText(Language_Key.Shop_PurchaseFailed), UtilsString.LanguageText(Language_Key.Activity_OK), PanelKind.Default, null));
 
-    protected override void OnOpen()
-    {
-    }
+    /// <summary>A cancel is told as the player's own choice, not as a failure.</summary>
+    protected override void OnOpen() =>
+        gameObject!.Find("Root/Panel/Body/Content/Text")?.GetComponent<Label>()?.Text = UtilsString.LanguageText(
+            OpenArgs is BuyLoseTipsPanelData { cancelled: true } ? Language_Key.Shop_PurchaseCancelled : Language_Key.Shop_PurchaseFailed);
 
     protected override Action? CloseFunc(IUIData? args) => args is BuyLoseTipsPanelData d ? d.closeFunc : null;
 
-    /// <summary>The store's answer to a purchase: anything but "true" (a cancel too) is a lost purchase.</summary>
+    /// <summary>The store's answer to a purchase: anything but "true" did not go through, told as a cancel or a failure.</summary>
     public static void OnPurchaseAnswer(string? answer)
     {
         // The desktop store answers a success with "yes"; neither that nor "true" is a lost purchase.
         if (answer is not ("true" or QKGame.QKConst.Yes))
         {
-            UIManager.Instance.OpenUI<BuyLoseTipsPanel>(new BuyLoseTipsPanelData(null));
+            UIManager.Instance.OpenUI<BuyLoseTipsPanel>(new BuyLoseTipsPanelData(null, answer == QKGame.QKConst.IapCanceled));
         }
     }
 }
