@@ -244,7 +244,7 @@ public static class ViewCheckRun
             }
             if (options.Only is null || options.Only.Contains(nameof(Leaderboard)))
             {
-                CheckBoards(host, CheckRoot);
+                CheckBoards(host, (h, n, s) => CheckRoot(h, n, s));
             }
             if (options.Only is null || options.Only.Contains(nameof(GeneralTips)))
             {

@@ -16,7 +16,7 @@ public sealed class OutsideTextTests
     [InlineData("\u001b[31mred\u0007", "?[31mred?")]
     public void A_file_that_is_no_command_record_is_quoted_by_a_short_printable_excerpt(string content, string excerpt)
     {
-        Assert.Null(ActionManager.TryReadQueueFile(content, out _, out var error));
+        Assert.Null(ActionManager.TryReadQueueFile(content, out QueueFileHeader _, out var error));
         Assert.True(error!.Contains("'" + excerpt + "'", StringComparison.Ordinal), error);
         Assert.DoesNotContain("wJalr", error);
         Assert.DoesNotContain(error!, char.IsControl);
