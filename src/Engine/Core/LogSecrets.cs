@@ -375,11 +375,11 @@ public static partial class LogSecrets
     }
 
     // A JSON web token: three base64url parts, the first of an encoded '{"' ("eyJ").
-    [System.Text.RegularExpressions.GeneratedRegex(@"(?<![A-Za-z0-9_\-])eyJ[A-Za-z0-9_\-]+\.[A-Za-z0-9_\-]+\.[A-Za-z0-9_\-]*", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?<![A-Za-z0-9_\-])eyJ(?>[A-Za-z0-9_\-]+)\.(?>[A-Za-z0-9_\-]+)\.(?>[A-Za-z0-9_\-]*)", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
     private static partial System.Text.RegularExpressions.Regex Jwt();
 
     // "Bearer" and its credentials, with no key before it.
-    [System.Text.RegularExpressions.GeneratedRegex(@"(?<![A-Za-z0-9_\-])(Bearer[ \t]+)(?!\*\*\*)[^\s""',;&}<]+", System.Text.RegularExpressions.RegexOptions.CultureInvariant | System.Text.RegularExpressions.RegexOptions.IgnoreCase)]
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?<![A-Za-z0-9_\-])(Bearer(?>[ \t]+))(?!\*\*\*)[^\s""',;&}<]+", System.Text.RegularExpressions.RegexOptions.CultureInvariant | System.Text.RegularExpressions.RegexOptions.IgnoreCase)]
     private static partial System.Text.RegularExpressions.Regex Bearer();
 
     private static bool HasBareToken(string message) =>

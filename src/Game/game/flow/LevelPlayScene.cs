@@ -151,7 +151,7 @@ public sealed class LevelPlayDriver : Component
             // One line per attempt, so that runs of a seed (window, headless, runner) can be compared.
             decisionLogged = true;
             Log.I(string.Format(CultureInfo.InvariantCulture, "Level {0} {1} with seed {2}: score {3}, {4} shots, decided {5} steps after play began",
-                session.Name, session.Result == true ? "won" : "lost", session.Seed, session.Score, session.Shots, session.PlaySteps));
+                session.Name, session.Result == true ? "won" : session.StoppedAtCap ? "stopped at its step cap" : "lost", session.Seed, session.Score, session.Shots, session.PlaySteps));
         }
 
         DrawTower(session);
