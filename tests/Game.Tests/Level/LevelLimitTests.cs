@@ -53,7 +53,7 @@ public sealed class LevelLimitTests : IDisposable
         { "start count 1e6", "pathInfos[0].startCount" },
         { "start count 99,999", "pathInfos[0].startCount" },
         { "start count 2^31-1", "pathInfos[0].startCount" },
-        { "start count just past 80 %", "pathInfos[0].startCount" },
+        { "start count just past twice the track", "pathInfos[0].startCount" },
         { "push count past the track", "pathInfos[0].pushCount" },
         { "ball speed -999,999,999", "ballSpeed" },
         { "ball speed -100", "ballSpeed" },
@@ -89,7 +89,7 @@ public sealed class LevelLimitTests : IDisposable
             case "start count 1e6": path["startCount"] = 1_000_000; break;
             case "start count 99,999": path["startCount"] = 99_999; break;
             case "start count 2^31-1": path["startCount"] = int.MaxValue; break;
-            case "start count just past 80 %": path["startCount"] = MostPushed(level) + 1; break;
+            case "start count just past twice the track": path["startCount"] = MostPushed(level) + 1; break;
             case "push count past the track": path["pushCount"] = 10_000; break;
             case "ball speed -999,999,999": level["ballSpeed"] = -999_999_999; break;
             case "ball speed -100": level["ballSpeed"] = -100; break;
@@ -98,7 +98,7 @@ public sealed class LevelLimitTests : IDisposable
         }
     }
 
-    // Balls the opening push of the first path may lay down: 80 % of its track.
+    // Balls the opening push of the first path may lay down in a file the game reads: twice its track.
     private static int MostPushed(JsonObject level)
     {
         var info = LevelReader.ReadLevelInfo(level.ToJsonString(), "probe", out _)!;
@@ -106,7 +106,7 @@ public sealed class LevelLimitTests : IDisposable
     }
 
     [Fact]
-    public void APushThatFillsEightyPercentOfTheTrackStillLoads()
+    public void APushThatFillsTwiceTheTrackStillLoads()
     {
         var level = FirstLevel();
         Path0(level)["startCount"] = MostPushed(level);

@@ -50,8 +50,14 @@ public static class LevelChecks
                     problems.Add(name + ": towerInfos: the shooter at " + Format(tower.Position) + " is " + nearest.ToString("0", CultureInfo.InvariantCulture) + " from track " + p);
                 }
             }
-            // The opening push's share of the track is a rule of the reader (LevelRules).
+            // The reader refuses a push that floods the track; a shipped level's stops short of the hole.
+            var length = PathSampling.Spacing * track.Count;
             var balls = BallCount(level.pathInfos[p]);
+            var start = level.pathInfos[p].StartLength(length);
+            if (start >= length * LevelRules.ShippedPushShare)
+            {
+                problems.Add(name + ": pathInfos[" + p + "].startCount: the opening push runs past 80 % of the track");
+            }
             if (balls == 0 && level.pathInfos[p].exitType == 0)
             {
                 problems.Add(name + ": pathInfos[" + p + "]: the path brings no balls");

@@ -43,8 +43,15 @@ public static class LevelRules
     /// <summary>Largest wall side, world units.</summary>
     public const int MaxWallSide = 4000;
 
-    /// <summary>Share of its track a path's opening push (or a later push) may fill: the chain stops short of the hole.</summary>
-    public const float MaxPushShare = 0.8f;
+    /// <summary>
+    /// Share of its track a path's opening push (or a later push) may fill in a file the game reads: a push that
+    /// overfills the track still ends (its chain reaches the hole), one that floods it many times over never does.
+    /// The shipped levels keep theirs short of the hole (<see cref="ShippedPushShare"/>).
+    /// </summary>
+    public const float MaxPushShare = 2f;
+
+    /// <summary>Share of its track the opening push of a shipped level may fill: the chain stops short of the hole.</summary>
+    public const float ShippedPushShare = 0.8f;
 
     /// <summary>Speed changes in percent (level, near-death, exit path): at least a twentieth of the plain speed, at most a hundredfold.</summary>
     public const int MinSpeedPercent = -95;
@@ -136,8 +143,8 @@ public static class LevelRules
             : null;
 
     /// <summary>
-    /// The counts measured in balls along the track must fit on it: a push that reaches past the hole never ends
-    /// (or ends the level before play), and a danger zone or hurry length longer than the track means nothing.
+    /// The counts measured in balls along the track must fit on it: a push that floods the track many times over
+    /// never ends, and a danger zone or hurry length longer than the track means nothing.
     /// </summary>
     private static string? CheckLengths(PathInfo path, string field)
     {
