@@ -164,4 +164,35 @@ public sealed partial class HomeRoadTests
         }
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void A_refused_treasure_commit_is_said_once_and_sent_again_before_the_next_fetch()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("gold-team", "Diggers", count: 2);
+        service.Me.GuildId = "gold-team";
+        service.Me.Role = 4;
+        try
+        {
+            using var run = TreasureRun(service, again: false);
+            var t = TeamTreasureDataMgr.Instance;
+            service.TreasureMembers.Add(new Com.Corvalink.Guild.P.PlayerActivity { Uid = MossbloomSdkTool.PlayerId(), Name = "me" });
+            t.groupId = TeamServiceFake.TreasureRoom;
+            t.count = 12;
+            service.RefuseTreasureCommits = 1;
+            TeamTreasureDataMgr.CommitScore();
+            Assert.True(Waits(run, () => t.commitUnsent), "the refusal was not noted");
+            Assert.Single(log.All, l => l.Contains("Team treasure: score 12 was not taken", StringComparison.Ordinal));
+            Assert.Empty(service.TreasureCommits);
+
+            t.GetData(null);
+            Assert.True(Waits(run, () => service.TreasureCommits.Contains(12) && !t.commitUnsent), "the score did not go again");
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
 }
