@@ -27,6 +27,9 @@ public sealed class TeamExplorationFixture : IDisposable
             Sent = [.. guild.Sent.Select(m => m.Type)];
             Rounds = [.. guild.CupRounds.Select(r => r.Won)];
             Updates = guild.Updates.Count;
+            MateView = guild.MeAsMatesSee();
+            RefusedRecords = [.. guild.RefusedRecords];
+            Name = RankingDataMgr.Instance.UseName;
         }
         finally
         {
@@ -50,6 +53,13 @@ public sealed class TeamExplorationFixture : IDisposable
 
     internal int Updates { get; }
 
+    /// <summary>The player as a mate's member list showed them at the end, the records the service refused, and the player's own name.</summary>
+    internal Com.Corvalink.Guild.P.Player MateView { get; }
+
+    internal List<string> RefusedRecords { get; }
+
+    internal string Name { get; }
+
     public void Dispose()
     {
     }
@@ -57,6 +67,14 @@ public sealed class TeamExplorationFixture : IDisposable
 
 public sealed class TeamExplorationTests(TeamExplorationFixture run) : IClassFixture<TeamExplorationFixture>
 {
+    [Fact]
+    public void Mates_see_the_players_own_name_head_and_full_record()
+    {
+        Assert.Empty(run.RefusedRecords);
+        Assert.Equal(run.Name, run.MateView.UserName);
+        Assert.Null(TeamServiceFake.RecordFault(run.MateView.UserName, run.MateView.UserIcon, run.MateView.ExtendedInfo));
+    }
+
     [Fact]
     public void The_team_days_have_no_crash_stuck_state_or_error_line()
     {

@@ -70,12 +70,15 @@ public sealed class TeamServiceFake : IDisposable
             return new GuildCreateResponse { GuildId = id, Ctime = 1_700_000_000_000 };
         })));
         Service.Reply("/v2/guild/list", _ => Ok(Locked(() => new GuildGetRecommondedGuildsResponse { GuildInfo = { Teams.Values.Select(g => g.Clone()) } })));
-        Service.Reply("/v2/guild/search", call => Ok(Locked(() =>
+        Service.Reply("/v2/guild/search", call =>
         {
             var sent = GuildSearchGuildRequest.Parser.ParseFrom(call.Plain);
-            Searches.Add(sent.Keyword);
-            return new GuildSearchGuildResponse { Guild = { Teams.Values.Where(g => g.Name.Contains(sent.Keyword, StringComparison.OrdinalIgnoreCase)).Select(g => g.Clone()) } };
-        })));
+            return Ok(Locked(() =>
+            {
+                Searches.Add(sent.Keyword);
+                return new GuildSearchGuildResponse { Guild = { Teams.Values.Where(g => g.Name.Contains(sent.Keyword, StringComparison.OrdinalIgnoreCase)).Select(g => g.Clone()) } };
+            })) with { Delay = SearchDelay(sent.Keyword) };
+        });
         Service.Reply("/v2/guild/info", call => Ok(Locked(() => Teams.TryGetValue(GuildGetInfoRequest.Parser.ParseFrom(call.Plain).GuildId, out var g) ? g.Clone() : new GuildInfo())));
         Service.Reply("/v2/guild/join", call =>
         {
@@ -665,6 +668,9 @@ public sealed class TeamServiceFake : IDisposable
     public List<Message> Offline { get; } = new();
 
     public List<string> Searches { get; } = new();
+
+    /// <summary>How long the service takes to answer a search for a word (none by default).</summary>
+    public Func<string, TimeSpan> SearchDelay { get; set; } = static _ => TimeSpan.Zero;
 
     /// <summary>Chat messages the player's client sent over the socket.</summary>
     public List<Message> Sent { get; } = new();

@@ -273,6 +273,8 @@ public sealed class RoomRankingTests : IDisposable
         miner.goldCount = 30;
         Assert.Equal(0, miner.rankingIndex);
 
+        // A room of others (an empty answer keeps the round).
+        service.AddRoom("a-room-without-me", [("other", "{}")]);
         miner.groupId = "a-room-without-me";
         miner.UpdateMinerRankingsData(answers.Add);
         Assert.True(pump.Until(() => answers.Count == 2));

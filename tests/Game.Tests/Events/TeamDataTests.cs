@@ -18,23 +18,28 @@ public sealed class TeamDataTests : IDisposable
     }
 
     [Fact]
-    public void A_request_trimmed_from_the_501_answered_stays_helped_after_a_reload_and_a_newer_one_does_not()
+    public void The_501st_help_trims_the_oldest_request_and_no_open_request_counts_as_helped_for_it()
     {
         var team = TeamDataMgr.Instance;
+        // Helped out of order: the oldest request (m7, sent first) is the one trimmed, not the first helped.
         for (var i = 0; i <= TeamDataMgr.MaxClickHelpIds; i++)
         {
-            team.SaveClickHelp(new VHMessage { messageid = "m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), guildid = "g", ctime = 1000 + i });
+            var id = "m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            team.SaveClickHelp(new VHMessage { messageid = id, guildid = "g", ctime = i == 7 ? 500 : 1000 + i });
         }
-        var oldest = new VHMessage { messageid = "m0", guildid = "g", ctime = 1000 };
-        Assert.True(team.IsClickHelp(oldest));
         Assert.Equal(TeamDataMgr.MaxClickHelpIds, team.clickHelpIds.Count);
+        Assert.DoesNotContain("m7g", team.clickHelpIds);
+        Assert.Contains("m0g", team.clickHelpIds);
         team.Save();
 
         data.Restart();
 
-        Assert.True(TeamDataMgr.Instance.IsClickHelp(oldest));
-        Assert.True(TeamDataMgr.Instance.IsClickHelp(new VHMessage { messageid = "m500", guildid = "g", ctime = 1500 }));
-        Assert.False(TeamDataMgr.Instance.IsClickHelp(new VHMessage { messageid = "new", guildid = "g", ctime = 2000 }));
+        var reloaded = TeamDataMgr.Instance;
+        Assert.True(reloaded.IsClickHelp(new VHMessage { messageid = "m0", guildid = "g", ctime = 1000 }));
+        Assert.True(reloaded.IsClickHelp(new VHMessage { messageid = "m500", guildid = "g", ctime = 1500 }));
+        // An open request older than every trimmed one was never helped: it stays open.
+        Assert.False(reloaded.IsClickHelp(new VHMessage { messageid = "open", guildid = "g", ctime = 400 }));
+        Assert.False(reloaded.IsClickHelp(new VHMessage { messageid = "new", guildid = "g", ctime = 2000 }));
     }
 
     [Fact]

@@ -78,6 +78,11 @@ public sealed class MainExplorePanel : Component
                 }
             }, true);
         }
+        // After a passed level a running league is introduced once, after the panels the level earned.
+        if (Global.isRefreshLevelBtn && levelBtn is { } running && running.isFinishedRankingV5())
+        {
+            AddPassLevelAction(running.RankingV5Guide);
+        }
         offerColumn?.Refresh();
         WeeklyRules.OpenWeeklyPanle();
         LevelWindowStar.Refresh(starCounter);
@@ -164,10 +169,6 @@ public sealed class MainExplorePanel : Component
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
         TeamBattleHome.OnHomeOpen(SceneObject);
-        if (fromLevel && levelBtn is { } btn && btn.isFinishedRankingV5())
-        {
-            AddPassLevelAction(btn.RankingV5Guide);
-        }
         if (fromLevel && LevelManager.Instance.playingLevelType == LevelType.Theme)
         {
             // After the panels the level earned, the level's own home guide.

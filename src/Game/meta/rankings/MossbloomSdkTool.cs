@@ -90,12 +90,20 @@ public static class MossbloomSdkTool
         }, queryFunc, reason => EndSeaMission(mission, reason));
     }
 
-    /// <summary>Sends the player's entry to the joined group; a refused send goes again with the next refresh.</summary>
+    /// <summary>
+    /// Sends the player's entry to the joined group; a refused send goes again with the next refresh. The finished
+    /// race (its time stamped) is sent until one send is taken, and never after.
+    /// </summary>
     public static void SeaMissionSaveData()
     {
         var mission = SeaMissionDataMgr.Instance;
+        var finished = mission.levelCount >= SeaMissionDataMgr.MaxCount;
+        if (mission.isSuccessUpload || (finished && mission.completeTime < 1))
+        {
+            return;
+        }
         SaveActiveData(mission.nGroupId, mission.ActivityId, mission.endTime, mission.levelCount, () => EntryText(mission), SeaMissionSaveData,
-            reason => EndSeaMission(mission, reason));
+            reason => EndSeaMission(mission, reason), finished ? () => mission.isSuccessUpload = true : null);
     }
 
     private static string EntryText(SeaMissionDataMgr mission) =>
@@ -408,7 +416,13 @@ public static class MossbloomSdkTool
         var text = System.Text.Json.JsonSerializer.Serialize(expert.GetMyData(theme), RankingJsonContext.Default.ExpertInfo);
         try
         {
-            QKRaninSDK.CommitRankingScore(id, ExpertDataMgr.ActivityId(theme), [expert.GetCount(theme)], text, true, null);
+            QKRaninSDK.CommitRankingScore(id, ExpertDataMgr.ActivityId(theme), [expert.GetCount(theme)], text, true, (ok, code, _) =>
+            {
+                if (!ok && QKRWebRequestMgr.IsConfigured)
+                {
+                    EngineLog.Warn("Expert score was not taken (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); sent again with the next expert level.");
+                }
+            });
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
@@ -718,8 +732,9 @@ public static class MossbloomSdkTool
     public static void SaveActiveData(string groupId, string activityId, long endTime, int count, Func<string> getMyData, QKRaninSDK.onJoinActivityCallback successFunc) =>
         Save(PlayerId(), groupId, activityId, endTime, count, getMyData, null, successFunc, null);
 
-    public static void SaveActiveData(string groupId, string activityId, long endTime, int count, Func<string> getMyData, Action again, Action<string> errorHandle) =>
-        Save(PlayerId(), groupId, activityId, endTime, count, getMyData, again, null, errorHandle);
+    public static void SaveActiveData(string groupId, string activityId, long endTime, int count, Func<string> getMyData, Action again, Action<string> errorHandle,
+        Action? taken = null) =>
+        Save(PlayerId(), groupId, activityId, endTime, count, getMyData, again, null, errorHandle, taken);
 
     /// <summary>Saves the service refused (not with a refusal code), by activity id; the event's next fetch sends again first.</summary>
     private static readonly Dictionary<string, Action> unsent = new(StringComparer.Ordinal);
@@ -736,7 +751,7 @@ public static class MossbloomSdkTool
     }
 
     private static void Save(string user, string groupId, string activityId, long endTime, int count, Func<string> getMyData, Action? again,
-        QKRaninSDK.onJoinActivityCallback? answered, Action<string>? errorHandle)
+        QKRaninSDK.onJoinActivityCallback? answered, Action<string>? errorHandle, Action? taken = null)
     {
         if (user.Length == 0 || groupId.Length == 0)
         {
@@ -747,6 +762,7 @@ public static class MossbloomSdkTool
             if (ok)
             {
                 unsent.Remove(activityId);
+                taken?.Invoke();
                 return;
             }
             if (IsSeverError(code))

@@ -1,0 +1,198 @@
+using Corvalink.SDK.Guild;
+using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.social.teams.gifts;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>What the guild service is told of the player and trusted for: the player's record, team gifts and late answers.</summary>
+public sealed partial class HomeRoadTests
+{
+    /// <summary>A member of a small open team named Robin, at home with the guild client started.</summary>
+    private Run RobinInTeam(TeamServiceFake service)
+    {
+        ChangeReturningPlayer(() => RankingDataMgr.Instance.UseName = "Robin");
+        service.AddTeam("team-open", "Open team", count: 3);
+        service.Me.GuildId = "team-open";
+        service.Me.Role = 4;
+        var run = TeamsRun(service, TreePassed, again: true);
+        Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+        return run;
+    }
+
+    [Fact]
+    public void A_mate_sees_the_players_name_head_and_record_after_the_start_and_after_a_name_change()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            using var run = RobinInTeam(service);
+            Assert.True(Waits(run, () => service.Service.Calls.Any(c => c.Path == "/v2/guild/user/update")), "no player record after the start");
+            var seen = service.MeAsMatesSee();
+            Assert.Equal(("Robin", RankingDataMgr.Instance.HeadIconId.ToString(System.Globalization.CultureInfo.InvariantCulture)), (seen.UserName, seen.UserIcon));
+            Assert.Empty(service.RefusedRecords);
+            var record = Guild_PlayerExtenInfo.Parse(seen.ExtendedInfo, "robin");
+            Assert.Equal((Math.Max(LevelDataMgr.Instance.cupCount - 1, 0), PlayerDataMgr.Instance.firstWinCount, RankingDataMgr.Instance.HeadFrameId),
+                (record.featherCount, record.firstTryCount, record.headFrameId));
+
+            // A new name reaches the service, and the player's own row in the team's information shows it.
+            RankingDataMgr.Instance.UseName = "Pebble";
+            EnterNamePanel.PushName("Pebble");
+            Assert.True(Waits(run, () => service.MeAsMatesSee().UserName == "Pebble"), "the new name did not reach the service");
+            Assert.Empty(service.RefusedRecords);
+            run.Tap(Home + "/bottom/team");
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "no team window: " + Why(service));
+            run.Frames(30);
+            run.Tap(TeamsPage + "/Teams/Top/Btn_Info");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the own team's information did not load");
+            var names = Find(Info + "Members/Viewport/Content").Children.Select(r => r.Find("Name")!.GetComponent<Label>()!.Text);
+            Assert.Contains("Pebble", names);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("", "3", "no name")]
+    [InlineData("Robin", "0x", "head icon")]
+    [InlineData("Robin", "3", "extension lacks")]
+    public void The_guild_fake_refuses_a_player_record_without_a_name_head_or_full_extension(string name, string icon, string fault)
+    {
+        var extension = name.Length > 0 && icon == "3" ? "{}" : new Guild_PlayerExtenInfo().ToJson();
+        Assert.StartsWith(fault, TeamServiceFake.RecordFault(name, icon, extension), StringComparison.Ordinal);
+        Assert.Null(TeamServiceFake.RecordFault("Robin", "3", new Guild_PlayerExtenInfo().ToJson()));
+    }
+
+    [Fact]
+    public void A_gift_no_purchase_backs_is_refused_and_a_bought_one_gives_lives_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var wasSend = TeamGiftChat.Send;
+        var sent = new List<VHMessage>();
+        try
+        {
+            using var run = RobinInTeam(service);
+            var team = TeamDataMgr.Instance;
+            var me = GuildHandler.Instance.userId ?? "";
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            VHMessage Announced(string id, string from, long end) =>
+                new(TeamTool.WriteChatMsg(TeamTool.ChatType.BuyTeamGift, TeamGiftChat.Content(new TeamGiftChatContent { classStage = 0, outsideEndTime = end }), end))
+                { fid = from, ctime = (now - 60) * 1000, messageid = id, guildid = "team-open" };
+            long Claim(VHMessage message)
+            {
+                long? got = null;
+                TeamGiftChat.Claim(message, me, () => now, s => got = s);
+                Assert.True(Waits(run, () => got != null), "no answer to the claim");
+                return got!.Value;
+            }
+            var lives = AssetDataMgr.GetAssetData(AssetType.Life);
+            var before = lives.GetSurplusUnlimitedTime();
+
+            // A mate writes a gift record without buying: the service keeps no purchase, nothing is granted.
+            Assert.Equal(0, Claim(Announced("forged", "mate", now + 86_000)));
+            Assert.Single(log.All, l => l.Contains("no purchase at the service backs it", StringComparison.Ordinal));
+            Assert.True(lives.GetSurplusUnlimitedTime() < before + 60);
+
+            // The mate bought the pack: one claim gives its lives; the same message or the same purchase announced again gives none.
+            service.Purchases[("mate", 0)] = now + 86_000;
+            Assert.Equal(TeamConfig.TeamGift0_InfiniteLife, Claim(Announced("bought", "mate", now + 86_000)));
+            Assert.Equal(0, Claim(Announced("bought", "mate", now + 86_000)));
+            Assert.Equal(0, Claim(Announced("bought-again", "mate", now + 86_000)));
+            Assert.True(lives.GetSurplusUnlimitedTime() >= before + TeamConfig.TeamGift0_InfiniteLife - 60);
+
+            // The player's own purchase is announced only once the service took it.
+            TeamGiftChat.Send = sent.Add;
+            ChatMsgMgr.Disconnected = () => false;
+            team.BuyTeamGiftOffer(1);
+            service.RefusePurchases = true;
+            TeamGiftChat.SendPending();
+            Assert.True(Waits(run, () => log.All.Any(l => l.Contains("did not take pack 1", StringComparison.Ordinal))), "the refused report was not said");
+            Assert.Empty(sent);
+            Assert.Equal([1], team.needSendTeamGiftChat);
+            service.RefusePurchases = false;
+            TeamGiftChat.SendPending();
+            Assert.True(Waits(run, () => sent.Count == 1), "the announcement did not go out");
+            Assert.Equal(team.GetOutsideEndTime(1), service.Purchases[(me, 1)]);
+            Assert.Empty(team.needSendTeamGiftChat);
+        }
+        finally
+        {
+            TeamGiftChat.Send = wasSend;
+            ChatMsgMgr.Disconnected = static () => VHGuildAgent.isDisconnected();
+            TeamDataMgr.Instance.ResetBuyTeamGiftRecord();
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_late_search_answer_does_not_show_over_a_newer_search()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends");
+        service.AddTeam("team-other", "Quiet Corner");
+        service.SearchDelay = word => word == "quiet" ? TimeSpan.FromSeconds(2) : TimeSpan.Zero;
+        try
+        {
+            using var run = TeamsRun(service, 40);
+            run.Tap(Home + "/bottom/team");
+            run.Frames(60);
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service));
+            var join = Page().noJoinPanel!.join!;
+            Assert.True(Waits(run, () => join.Shown.Count == 2), "no suggested teams: " + Why(service));
+            join.Typed = "quiet";
+            join.OnClick_Search();
+            join.Typed = "friends";
+            join.OnClick_Search();
+            Assert.True(Waits(run, () => join.Shown.Count == 1 && join.Shown[0].Id == "team-open"), "the newer search was not shown");
+            Assert.True(Waits(run, () => service.Searches.Count == 2), "both searches were not asked");
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Waits(run, () => watch.ElapsedMilliseconds > 3000, 4000);
+            Assert.Equal(["team-open"], join.Shown.Select(g => g.Id));
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_refused_treasure_commit_is_said_once_and_sent_again_before_the_next_fetch()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("gold-team", "Diggers", count: 2);
+        service.Me.GuildId = "gold-team";
+        service.Me.Role = 4;
+        try
+        {
+            using var run = TreasureRun(service, again: false);
+            var t = TeamTreasureDataMgr.Instance;
+            service.TreasureMembers.Add(new Com.Corvalink.Guild.P.PlayerActivity { Uid = MossbloomSdkTool.PlayerId(), Name = "me" });
+            t.groupId = TeamServiceFake.TreasureRoom;
+            t.count = 12;
+            service.RefuseTreasureCommits = 1;
+            TeamTreasureDataMgr.CommitScore();
+            Assert.True(Waits(run, () => t.commitUnsent), "the refusal was not noted");
+            Assert.Single(log.All, l => l.Contains("Team treasure: score 12 was not taken", StringComparison.Ordinal));
+            Assert.Empty(service.TreasureCommits);
+
+            t.GetData(null);
+            Assert.True(Waits(run, () => service.TreasureCommits.Contains(12) && !t.commitUnsent), "the score did not go again");
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
