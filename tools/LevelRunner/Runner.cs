@@ -260,6 +260,7 @@ internal static class Runner
         }
 
         List<ActionInfo>? replay = null;
+        string? replayLevel = null;
         if (options.Replay != null)
         {
             if (!File.Exists(options.Replay))
@@ -268,8 +269,11 @@ internal static class Runner
                 return 2;
             }
 
-            replay = ActionManager.ReadQueueFile(File.ReadAllText(options.Replay), out var replaySeed);
+            var text = File.ReadAllText(options.Replay);
+            replay = ActionManager.ReadQueueFile(text, out var replaySeed);
             options.Seed = replaySeed ?? options.Seed;
+            _ = ActionManager.TryReadQueueFile(text, out QueueFileHeader header, out _);
+            replayLevel = header.Level;
         }
 
         var failed = 0;
@@ -292,6 +296,14 @@ internal static class Runner
                     output.WriteLine("{\"file\":" + System.Text.Json.JsonSerializer.Serialize(file) + ",\"check\":\"ok\"}");
                 }
 
+                continue;
+            }
+
+            if (replayLevel != null && replayLevel != ActionManager.RecordLevelName(file))
+            {
+                // Another level's commands would play on as if they were this one's.
+                error.WriteLine(file + ": --replay: the record is of " + replayLevel + ", not of this level");
+                refused++;
                 continue;
             }
 

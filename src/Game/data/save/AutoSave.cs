@@ -24,8 +24,11 @@ public sealed class AutoSave : Component
 
     public override void Awake()
     {
-        watched = DataServices.Store;
-        watched.WriteFailed += OnWriteFailed;
+        watched = DataServices.GivenStore;
+        if (watched is not null)
+        {
+            watched.WriteFailed += OnWriteFailed;
+        }
         TypeEventSystem.Register<EventType.GameResultComplete>(OnLevelSettled);
         TypeEventSystem.Register<EventType.AssetChange>(OnAssetChange);
         lastRound = Platform.Time.UnscaledTime;

@@ -134,6 +134,9 @@ public static class DataServices
     private static SettingsStore? store;
     private static string? persistentDataPath;
 
+    /// <summary>The store given to saved data, if any: unlike <see cref="Store"/>, asking makes none.</summary>
+    public static SettingsStore? GivenStore => store ?? Platform.Settings;
+
     /// <summary>The device's key-value store, the place of record of every manager.</summary>
     public static SettingsStore Store
     {
