@@ -41,3 +41,37 @@ public sealed class AttemptMemoryTests : IDisposable
         Assert.InRange(BallPool.CountInPool, 0, pooledAfterTwenty + 64);
     }
 }
+
+/// <summary>A level left lets go of its board, level record and path samples, also when its boss waits in the pool.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class LevelReleaseTests : IDisposable
+{
+    private readonly PlayStatics statics = new(quiet: true);
+
+    public void Dispose() => statics.Dispose();
+
+    [Theory]
+    [InlineData("1/1")]
+    [InlineData("2/15")]
+    public void A_played_level_is_released_when_it_ends(string file)
+    {
+        var (board, level) = PlayOnce(file);
+        for (var i = 0; i < 3 && (board.IsAlive || level.IsAlive); i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.False(board.IsAlive, "the board of " + file + " is still held");
+        Assert.False(level.IsAlive, "the level record of " + file + " is still held");
+    }
+
+    // Apart, so no local of the test keeps the session alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Board, WeakReference Level) PlayOnce(string file)
+    {
+        var level = LevelReader.ReadLevelInfo(File.ReadAllText(Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", file + ".json")), file, out _)!;
+        using var session = LevelSession.Play(level, 1000, new ShooterBot(), maxSteps: 3000);
+        return (new WeakReference(session.Board), new WeakReference(level));
+    }
+}

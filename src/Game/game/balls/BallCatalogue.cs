@@ -181,6 +181,7 @@ public static class BallCatalogue
             return;
         }
 
+        ball.ForgetLevel();
         PoolOf(type).Push(ball);
     }
 

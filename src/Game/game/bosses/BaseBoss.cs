@@ -313,11 +313,12 @@ public abstract class BaseBoss : ICollision
     /// </summary>
     public virtual void CollisionChecking()
     {
-        if (playerData is null)
+        // The board is held apart: a hit that ends the boss releases it (and its hold on the board) mid-check.
+        if (playerData is not { } data)
         {
             return;
         }
-        var balls = playerData.BallElement.shootBalls;
+        var balls = data.BallElement.shootBalls;
         var center = new Vector2(logicPosition.X, logicPosition.Y);
         for (var i = 0; i < balls.Count; i++)
         {
@@ -333,8 +334,8 @@ public abstract class BaseBoss : ICollision
             OnCollision();
             break;
         }
-        var objects = playerData.m_SkillObjectElement.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var objects = data.m_SkillObjectElement.Objects;
+        for (var i = 0; i < objects.Count && !isKilled; i++)
         {
             var o = objects[i];
             if (o.type is SkillObjectType.RocketFly or SkillObjectType.BoomerangFly or SkillObjectType.LaserFly && !o.awaitDide
@@ -494,6 +495,8 @@ public abstract class BaseBoss : ICollision
             obj.Destroy();
         }
         sceneObject = null;
+        // The pool outlives the level: a boss kept with its board would keep the whole level alive.
+        playerData = null;
         BossKinds.Return(this);
     }
 

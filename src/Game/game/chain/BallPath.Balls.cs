@@ -919,6 +919,15 @@ public sealed partial class BallPath
             ref Unsafe.As<BallSlot, BaseBall>(ref MemoryMarshal.GetArrayDataReference(m_Order)), m_OrderCount);
     }
 
+    /// <summary>Forgets the snapshot of the chain: a pooled path must not hold the balls (and board) of its last level.</summary>
+    private void ForgetOrder()
+    {
+        Array.Clear(m_Order, 0, m_OrderCount);
+        m_OrderCount = 0;
+        m_OrderVersion = -1;
+        m_OrderHead = null;
+    }
+
     // A slot of the snapshot: storing a ball into a struct array needs no array type check.
     private struct BallSlot
     {

@@ -588,5 +588,8 @@ public sealed partial class BallPath
 
         m_GroupHeadProgressList.Clear();
         totalDistance = 0f;
+        // The pool outlives the level: a path that still knew its board kept the whole level alive.
+        ForgetOrder();
+        PlayerData = null;
     }
 }

@@ -54,6 +54,22 @@ public abstract partial class BaseBall : ICollision
     }
 
     private Ride ride;
+
+    /// <summary>
+    /// A ball handed back to its pool forgets the board, its paths, its neighbours and the path samples: the pool
+    /// outlives the level, and one pooled ball that still knew its board kept the whole level alive.
+    /// </summary>
+    internal void ForgetLevel()
+    {
+        ride.ownerPath = ride.placedPath = ride.facingPath = ride.plainPath = null;
+        ride.next = ride.prev = null;
+        ride.board = null;
+        ride.extraProp = null;
+        ride.extraObstacle = null;
+        ride.spans = null;
+        ride.pending = 0;
+        orderedBy = null;
+    }
     protected StateMachine stateMachine = null!;
     protected StateMachine moveStateMachine = null!;
 
