@@ -303,7 +303,7 @@ internal static class Runner
             {
                 // Another level's commands would play on as if they were this one's.
                 error.WriteLine(file + ": --replay: the record is of " + replayLevel + ", not of this level");
-                refused++;
+                failed++;
                 continue;
             }
 
