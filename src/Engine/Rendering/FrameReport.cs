@@ -6,7 +6,9 @@ namespace MarblePuzzle.Engine.Rendering;
 /// <summary>
 /// Frame times of a run, measured on the real clock between the ends of successive frames: the count, the
 /// median and 95th percentile, frames per second and the process's CPU time per frame. The first frame
-/// (start-up) is left out. Nothing is allocated per frame once the buffer has grown to the run's length.
+/// (start-up) is left out. After the first second it also gives the worst frame, which frame it was, and how
+/// many frames took longer than two at 60 frames a second (a hitch a player sees). Nothing is allocated per
+/// frame once the buffer has grown to the run's length.
 /// </summary>
 public sealed class FrameReport
 {
@@ -28,6 +30,29 @@ public sealed class FrameReport
     private long _endAllocated;
 
     public int Count => _count;
+
+    /// <summary>A frame longer than this is a hitch: two frames of 60 a second.</summary>
+    public const double HitchMs = 33.0;
+
+    /// <summary>After the first second: the longest frame (ms), its number, and the frames over <see cref="HitchMs"/>.</summary>
+    public (double Ms, int Frame, int Hitches) Worst()
+    {
+        double worst = 0;
+        int at = 0, hitches = 0;
+        for (var i = SettleFrames; i < _count; i++)
+        {
+            var ms = _ms[i];
+            if (ms > worst)
+            {
+                worst = ms;
+                at = i + 1;
+            }
+
+            hitches += ms > HitchMs ? 1 : 0;
+        }
+
+        return (worst, at, hitches);
+    }
 
     /// <summary>Hooks the host so each frame is timed, and draw-list figures are kept for the summary.</summary>
     public void Attach(GameHost host)
@@ -87,8 +112,9 @@ public sealed class FrameReport
         {
             // Steady play: what the frames after the first second allocated and collected.
             var steady = _count - SettleFrames;
+            var (worst, at, hitches) = Worst();
             line += string.Create(CultureInfo.InvariantCulture,
-                $", after 1 s: {(_endAllocated - _allocated) / (double)steady:F0} B/frame, collections {_endGen0 - _gen0}/{_endGen1 - _gen1}/{_endGen2 - _gen2} (gen 0/1/2)");
+                $", after 1 s: {(_endAllocated - _allocated) / (double)steady:F0} B/frame, collections {_endGen0 - _gen0}/{_endGen1 - _gen1}/{_endGen2 - _gen2} (gen 0/1/2), worst frame {worst:F2} ms (frame {at}), {hitches} frames over {HitchMs:F0} ms");
         }
         line += string.Create(CultureInfo.InvariantCulture,
             $", heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:F1} MB");
