@@ -10,7 +10,7 @@ public static partial class HomeChecks
     public const string RefreshCommand = "刷新main界面";
     public const string DifficultyCommand = "AB关卡选择";
     public const string TimeCommand = "时间";
-    public const string ImportCommand = "导入数据";
+    public const string ImportCommand = "数据 dump";
 
     /// <summary>The difficulty choices by value: 0 keeps the level's own, 1..4 force a tier.</summary>
     public static readonly string[] DifficultyNames = ["默认", "0号", "1号", "2号", "3号"];
