@@ -12,7 +12,8 @@ public static partial class ContentChecker
     }
 
     /// <summary>
-    /// What would keep the ink brushes, mangonels and ballistas of a level from playing: an anchor with no place, a
+    /// What would keep the node objects, ink brushes, mangonels and ballistas of a level from playing: a typed or
+    /// layered node off an anchor, an anchor with no place, a
     /// mangonel with no stones, a brush colour that is none, a ballista with no volleys or a weight below zero.
     /// </summary>
     public static IEnumerable<string> SiegeKindProblems(LevelInfo level)
@@ -24,9 +25,10 @@ public static partial class ContentChecker
             {
                 var (n, k) = nodes[i];
                 var at = "path " + p + " node " + i;
-                if (n.type is 6 or 7 && k % 3 != 0)
+                // The path reads type and layer of anchors only: on a handle any node object, action or layer is lost.
+                if ((n.type != 0 || n.layer > 0) && k % 3 != 0)
                 {
-                    yield return at + ": an ink brush or mangonel on a curve handle is never read (anchors are every third node)";
+                    yield return at + ": type " + n.type + " / layer " + n.layer + " on a curve handle is never read (anchors are every third node)";
                 }
 
                 if (n.type is 6 or 7 && n.extraParams.Length < 3)

@@ -493,8 +493,43 @@ public static class EffectMgr
         e.transform.Position = worldPosition;
         e.transform.LocalPosition += offsetPosition;
         e.autoRelease = true;
+        SortInBand(e.gameObject, LayerOrder(parent.SceneObject));
         e.Play();
         return e;
+    }
+
+    /// <summary>The sorting order of the interface layer that holds an object: its nearest sorting canvas, else the root's.</summary>
+    public static int LayerOrder(SceneObject from)
+    {
+        var order = 0;
+        for (var o = from; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } canvas)
+            {
+                order = canvas.SortingOrder;
+                if (canvas.OverrideSorting)
+                {
+                    break;
+                }
+            }
+        }
+        return order;
+    }
+
+    /// <summary>
+    /// Puts an effect's renderers into its layer's band of 20 orders: the layer's order rounded down to a
+    /// multiple of 20, plus each renderer's own order within the band.
+    /// </summary>
+    public static void SortInBand(SceneObject effect, int layerOrder)
+    {
+        var band = layerOrder / 20 * 20;
+        var renderers = ListPool<Renderer>.Get();
+        effect.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            r.SortingOrder = band + (r.SortingOrder % 20);
+        }
+        renderers.Release2Pool();
     }
 }
 

@@ -44,6 +44,10 @@ public static partial class UtilsCore
     /// <summary>A plain colour: the style, read unsigned, is below 100.</summary>
     public static bool IsNormalBall(int style) => (uint)style < 100u;
 
+    /// <summary>Kinds drawn with a skin per colour (the colours, and the kinds that take one): a flight shows their skin.</summary>
+    public static bool HasMultipleTexture(BallStyle ballStyle) =>
+        IsNormalBall((int)ballStyle) || ballStyle is BallStyle.Discolour or BallStyle.Diamonds or BallStyle.Sand or BallStyle.Stone or BallStyle.Lava;
+
     /// <summary>A ball object for <paramref name="style"/> from the pool of the class that serves it.</summary>
     public static BaseBall GetBallObj(BallStyle style) => BallPool.Get(style);
 

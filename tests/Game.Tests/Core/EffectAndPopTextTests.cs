@@ -142,6 +142,27 @@ public sealed class EffectAndPopTextTests : IDisposable
         Assert.Null(EffectMgr.Play(10506, Vector3.Zero, Vector3.Zero, parent.Transform));
     }
 
+    [Theory]
+    [InlineData(45, true, 3, 43)]
+    [InlineData(45, true, 27, 47)]
+    [InlineData(300, false, 5, 305)]
+    public void An_interface_effect_sorts_in_the_band_of_the_layer_that_holds_its_parent(int layerOrder, bool overrides, int own, int expected)
+    {
+        // A root canvas at 300 and, inside it, the layer of the case.
+        var root = _host.Scene.CreateObject("root");
+        root.AddComponent(new Canvas { SortingOrder = 300 });
+        var layer = _host.Scene.CreateObject("layer", root);
+        layer.AddComponent(new Canvas { SortingOrder = layerOrder, OverrideSorting = overrides });
+        var parent = _host.Scene.CreateObject("icon", layer);
+        var effect = _host.Scene.CreateObject("effect");
+        var sprite = _host.Scene.CreateObject("sprite", effect).AddComponent(new SpriteRenderer { SortingOrder = own });
+        EffectMgr.SortInBand(effect, EffectMgr.LayerOrder(parent));
+        Assert.Equal(expected, sprite.SortingOrder);
+        // Played again from its pool, it stays in the band.
+        EffectMgr.SortInBand(effect, EffectMgr.LayerOrder(parent));
+        Assert.Equal(expected, sprite.SortingOrder);
+    }
+
     [Fact]
     public void A_pop_text_rises_fades_and_returns_to_its_pool()
     {

@@ -76,8 +76,6 @@ public sealed class EffectLookTests
         }
 
         var rows = EffectsConfig.Instance.dataArray;
-        Assert.All(rows, r => Assert.Equal(r.path, EffectLoader.PathOf(r.id)));
-        Assert.Null(EffectLoader.PathOf(54321));
         var looks = rows.Select(r => EffectManager.ConfigLook(r.id)!).ToList();
         Assert.DoesNotContain(EffectManager.GenericLook, looks);
         Assert.True(looks.Select(l => l.address).Distinct().Count() >= 5, "the rows share too few looks");

@@ -256,6 +256,32 @@ public sealed class CloudCopyTests
     }
 
     [Fact]
+    public void TheDebugImportStoresADumpsItemsUnderTheirKeysTheTestItemAsZ0AndABrokenDumpChangesNothing()
+    {
+        using var fx = new FlowFixture(15);
+        DataServices.Store.SetString("f7", "{\"currentTheme\":0}");
+        var items = new Dictionary<string, string>
+        {
+            ["f7"] = "{\"currentTheme\":2,\"data\":{\"themeDatas\":[]}}",
+            ["x"] = "{\"m_Long_Test\":1}",
+            ["zz"] = "{}",
+        };
+        var dump = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(items)));
+
+        Assert.Equal(2, Tool.SetData(dump));
+        Assert.Equal(items["x"], DataServices.Store.GetString("z0"));
+        Assert.Equal("", DataServices.Store.GetString("zz"));
+        // The level data was replaced and read again by its manager.
+        var imported = DataServices.Store.GetString("f7");
+        Assert.NotEqual("{\"currentTheme\":0}", imported);
+        Assert.Contains("\"themeDatas\"", imported, StringComparison.Ordinal);
+
+        Assert.Equal(0, Tool.SetData("not a dump"));
+        Assert.Equal(imported, DataServices.Store.GetString("f7"));
+        Assert.Contains(fx.Errors, e => e.Contains("Data import", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ACloudCopyAheadDuringALevelLeavesItWithoutPenalty()
     {
         using var fx = new FlowFixture(15, 15);

@@ -151,6 +151,32 @@ public sealed class CardTests : QuietPlay
     }
 
     [Fact]
+    public void ACardsPictureTurnsHalfWayThroughItsFlipWhenTheClipsEventFires()
+    {
+        using var b = new PairBoard();
+        b.Add(BallStyle.Blue);
+        var suit = (CardsBall)b.Add(BallStyle.CardsSpade, [0]);
+        b.Add(BallStyle.Green);
+        var universal = (CardsUniversalBall)b.Add(BallStyle.CardsUniversal, [(int)BallStyle.Red, (int)BallStyle.Blue, 2]);
+        b.Add(BallStyle.Green);
+        var covered = universal.LookVariant;
+        PairBoard.MatchBeside(suit, BallStyle.Red, runAhead: true);
+        PairBoard.MatchBeside(universal, BallStyle.Red, runAhead: true);
+        Assert.True(suit.IsFaceUp);
+        Assert.Equal(1, universal.LayerNum);
+
+        // Still the back and the outer layer until the flip's key frame at 0.25 s.
+        b.Step(12);
+        Assert.Equal(0, suit.LookVariant);
+        Assert.Equal(covered, universal.LookVariant);
+        b.Step(1);
+        Assert.Equal(1, suit.LookVariant);
+        Assert.Equal("316", suit.animatorEvent.ShownBallName);
+        Assert.Equal("321_" + (int)BallStyle.Blue, universal.animatorEvent.ShownBallName);
+        Assert.NotEqual(covered, universal.LookVariant);
+    }
+
+    [Fact]
     public void ALonelyCardLeavesOnlyOnceNoCardIsFaceDown()
     {
         using var b = new PairBoard();

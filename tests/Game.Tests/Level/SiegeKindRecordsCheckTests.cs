@@ -2,13 +2,16 @@ using MarblePuzzle.Tools.ContentCheck;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 
-/// <summary>The content check refuses ink brush and mangonel anchors and ballista records that could never play.</summary>
+/// <summary>The content check refuses nodes read nowhere, ink brush and mangonel anchors and ballista records that could never play.</summary>
 public sealed class SiegeKindRecordsCheckTests
 {
     [Theory]
     [InlineData(3, 6, 0, 0, 3, null)]
     [InlineData(3, 7, 2, 3, 3, null)]
     [InlineData(4, 7, 2, 3, 3, "curve handle")]
+    [InlineData(5, 3, 0, 0, 3, "curve handle")]
+    [InlineData(2, 9, 0, 0, 0, "curve handle")]
+    [InlineData(6, 9, 0, 0, 0, null)]
     [InlineData(3, 7, 2, 0, 3, "never throws")]
     [InlineData(3, 7, -1, 2, 3, "below zero")]
     [InlineData(3, 6, 0, 9, 3, "no colour")]
@@ -17,6 +20,18 @@ public sealed class SiegeKindRecordsCheckTests
     {
         var nodes = Enumerable.Range(0, 10).Select(i => new NodeInfo { x = i * 1000 }).ToList();
         nodes[node] = new NodeInfo { type = type, param2 = p2, param3 = type == 7 ? p3or4 : 0, param4 = type == 6 ? p3or4 : 0, extraParams = new int[extra] };
+        var level = new LevelInfo();
+        level.pathInfos.Add(new PathInfo { nodeGroups = [new NodeGroup { nodeInfos = nodes }] });
+        Expect(ContentChecker.SiegeKindProblems(level).ToList(), expected);
+    }
+
+    [Theory]
+    [InlineData(3, 0, null)]
+    [InlineData(4, 2, "curve handle")]
+    public void ALayerIsReadOnAnAnchorOnly(int node, int layer, string? expected)
+    {
+        var nodes = Enumerable.Range(0, 10).Select(i => new NodeInfo { x = i * 1000 }).ToList();
+        nodes[node] = new NodeInfo { layer = layer };
         var level = new LevelInfo();
         level.pathInfos.Add(new PathInfo { nodeGroups = [new NodeGroup { nodeInfos = nodes }] });
         Expect(ContentChecker.SiegeKindProblems(level).ToList(), expected);

@@ -314,3 +314,41 @@ public sealed class RocketFlightTests
         Assert.Equal(1, ended);
     }
 }
+
+public sealed class FlyAssetsTests
+{
+    [Fact]
+    public void AClaimedDaysRewardsRiseOneAFifthOfASecondApartAtTheirOffsetsInALayerAboveAndGo()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var calendar = host.Scene.CreateObject("Calendar");
+        var row = host.Scene.CreateObject("Row", host.Scene.CreateObject("Grid", calendar));
+        var day = host.Scene.CreateObject("Day", row);
+        var runner = day.AddComponent(new Animator());
+        runner.StartRoutine(FlyAssets.IE_PlayFlyAssetAnimation(day, [(int)AssetType.Coin, 0, 50, (int)AssetType.Hammer, 0, 1]));
+        host.RunFrame();
+        List<SceneObject> Flying() => calendar.Children.Where(c => c.Name == "FlyAsset").ToList();
+        Assert.Single(Flying());
+        for (var i = 0; i < 12; i++)
+        {
+            host.RunFrame();
+        }
+
+        var flying = Flying();
+        Assert.Equal(2, flying.Count);
+        Assert.All(flying, f => Assert.Equal(21, f.GetComponent<Canvas>()!.SortingOrder));
+        Assert.Equal(120f, flying[1].Transform.LocalPosition.X - flying[0].Transform.LocalPosition.X, 1);
+        for (var i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Empty(Flying());
+    }
+
+    [Theory]
+    [InlineData(3, new[] { 0f })]
+    [InlineData(6, new[] { -60f, 60f })]
+    [InlineData(9, new[] { -120f, 0f, 120f })]
+    public void OffsetsFollowTheNumberOfRewards(int length, float[] offsets) => Assert.Equal(offsets, FlyAssets.Offsets(length));
+}

@@ -96,6 +96,13 @@ public sealed class PlayerDataMgr : DataMgrBase<PlayerDataMgr>
     [JsonIgnore]
     public long removeAdsTime;
 
+    /// <summary>The world and country leaderboards as last fetched in this run (not saved).</summary>
+    [JsonIgnore]
+    public List<PlayerLeaderboardInfoAndId> worldRankings = [];
+
+    [JsonIgnore]
+    public List<PlayerLeaderboardInfoAndId> countryRankings = [];
+
     private string _mossbloomUserIdMD5 = string.Empty;
 
     /// <summary>Setting it to the pot's maximum from below starts the pot's countdown.</summary>

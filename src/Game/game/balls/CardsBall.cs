@@ -9,13 +9,18 @@ public sealed class CardsBall : CardsPairing
 
     public override bool IsFaceUp => isOpen;
 
-    public override int LookVariant => isOpen ? 1 : 0;
+    // The face shows once the flip's event has put it on.
+    public override int LookVariant => animatorEvent.ShownBallName == FaceName ? 1 : 0;
+
+    private string FaceName => ((int)Style).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void OnInitData()
     {
         ResetCard();
         isOpen = ExtraParams is [FaceUpParam];
         IsFirstTarget = isOpen;
+        animatorEvent.m_BallName = FaceName;
+        animatorEvent.ShowBallName(isOpen ? FaceName : "320_0");
         if (isOpen)
         {
             ClearStyle = BallStyle.Cards;

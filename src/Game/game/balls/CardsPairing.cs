@@ -9,8 +9,26 @@ public abstract class CardsPairing : BaseBall
     /// <summary>Logic frames a flip takes (the flip counts as done by then).</summary>
     public const int FlipFrames = 25;
 
+    /// <summary>The flip: half way through, its event shows the picture the card has named.</summary>
+    public static readonly AnimationClip FlipClip =
+        new AnimationClip("poker_dissolve_Flip", 0.5f).Event(0.25f, nameof(AnimatorEvent.SetCardsBall));
+
     protected bool check = true;
     protected int targetFrame;
+
+    /// <summary>The relay of the card's model: the name it shows next, and the one it shows.</summary>
+    public readonly AnimatorEvent animatorEvent = new();
+
+    private ClipTimeline? flip;
+
+    protected ClipTimeline Flip => flip ??= new ClipTimeline(animatorEvent);
+
+    /// <summary>Plays the flip with its event.</summary>
+    protected void PlayFlip()
+    {
+        PlayAnim(FlipClip.Name, false);
+        Flip.Play(FlipClip);
+    }
 
     /// <summary>Logic frame at which the running flip ends (0 before any).</summary>
     public int FlipEndFrame => targetFrame;
@@ -31,6 +49,7 @@ public abstract class CardsPairing : BaseBall
 
     protected void ResetCard()
     {
+        Flip.Stop();
         targetFrame = 0;
         check = true;
         ListenMatchClear();
@@ -41,7 +60,7 @@ public abstract class CardsPairing : BaseBall
     {
         check = true;
         targetFrame = GameController.g_CurLogicFrame + frames;
-        PlayAnim("poker_dissolve_Flip", false);
+        PlayFlip();
         var board = PlayerData;
         if (board != null && board.m_ResultElement.m_AnimTime < targetFrame)
         {
@@ -54,6 +73,7 @@ public abstract class CardsPairing : BaseBall
     public override void UpdateLogic()
     {
         base.UpdateLogic();
+        Flip.Advance(GameController.LogicStep);
         var board = PlayerData;
         if (m_IsKilled || board == null || !StateEquals(BallStates.Going))
         {
@@ -63,6 +83,9 @@ public abstract class CardsPairing : BaseBall
         if (IsFaceUp && !IsFirstTarget && GameController.g_CurLogicFrame >= targetFrame)
         {
             IsFirstTarget = true;
+            // A flip whose event never came still ends on its picture.
+            Flip.Stop();
+            animatorEvent.SetCardsBall();
             DrawBall();
         }
 

@@ -18,7 +18,25 @@ public sealed class CardsUniversalBall : CardsPairing
 
     public override bool IsFaceUp => layerNum == 0;
 
-    public override int LookVariant => KindLooks.Variant(layerNum > 0 ? LayerColour : null, layerNum);
+    // The layer the picture shows: it changes when a peel's flip event puts the next one on.
+    private int ShownLayer => animatorEvent.ShownBallName switch
+    {
+        "321" => 0,
+        "321_0" or null => 2,
+        _ => 1,
+    };
+
+    public override int LookVariant => KindLooks.Variant(ShownLayer > 0 ? ColourOf(ShownLayer) : null, ShownLayer);
+
+    private BallStyle ColourOf(int layer) => layer == 2 ? oneStyle : twoStyle;
+
+    /// <summary>The picture name of a layer: "321_" and the inner colour while one layer is left, "321" face up.</summary>
+    private string NameOf(int layer) => layer switch
+    {
+        0 => "321",
+        1 => "321_" + ((int)twoStyle).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => "321_0",
+    };
 
     protected override void OnInitData()
     {
@@ -47,6 +65,8 @@ public sealed class CardsUniversalBall : CardsPairing
         }
 
         ClearStyle = LayerColour;
+        animatorEvent.m_BallName = NameOf(layerNum);
+        animatorEvent.ShowBallName(NameOf(layerNum));
     }
 
     /// <summary>The colour the card answers to now: the outer layer, the inner one, then "a card".</summary>
@@ -91,6 +111,7 @@ public sealed class CardsUniversalBall : CardsPairing
 
         layerNum--;
         ClearStyle = LayerColour;
+        animatorEvent.m_BallName = NameOf(layerNum);
         RefreshVo();
         TransitionState(BallStates.Going);
         if (layerNum == 0)
@@ -99,7 +120,7 @@ public sealed class CardsUniversalBall : CardsPairing
         }
         else
         {
-            PlayAnim("poker_dissolve_Flip", false);
+            PlayFlip();
             SoundManager.PlayAudioEffect("Match_CardFilp");
         }
     }

@@ -70,10 +70,16 @@ public sealed partial class TargetItem
 
             var flight = new SceneObject("Flight", parent);
             flight.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
-            flight.AddComponent(new Image { Sprite = icon.Sprite, PreserveAspect = true, RaycastTarget = false });
+            flight.AddComponent(new Image { Sprite = FlightPicture(slot) ?? icon.Sprite, PreserveAspect = true, RaycastTarget = false });
             flight.AddComponent<TargetFlight>().Begin(start, () => icon.Transform.Position2, TargetFlight.FlightTime(i, group.Count), () => Land(slot));
         }
     }
+
+    // A kind drawn with a skin per colour flies as the ball itself; the others as the slot's icon.
+    private Sprite? FlightPicture(int slot) =>
+        Infos.Count > slot && (BallStyle)Infos[slot].subType is var style && UtilsCore.HasMultipleTexture(style)
+            ? new Sprite(GeneratedArt.Get(KindLooks.SpriteName(style, 0)))
+            : null;
 
     private void Land(int slot)
     {

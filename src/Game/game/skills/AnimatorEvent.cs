@@ -55,16 +55,41 @@ public sealed class AnimatorEvent : Component
         }
     }
 
+    /// <summary>The ball picture shown last by <see cref="SetCardsBall"/> (or set as the start picture).</summary>
+    public string? ShownBallName { get; private set; }
+
+    /// <summary>The picture a ball starts with, before any clip shows another.</summary>
+    public void ShowBallName(string? name) => ShownBallName = name;
+
     public void SetCardsBall()
     {
-        if (string.IsNullOrEmpty(m_BallName) || spriteRenderer == null)
+        if (string.IsNullOrEmpty(m_BallName))
         {
             return;
         }
 
-        if (BallPictures(m_BallName) is { } picture)
+        ShownBallName = m_BallName;
+        if (spriteRenderer != null && BallPictures(m_BallName) is { } picture)
         {
             spriteRenderer.Sprite = picture;
+        }
+    }
+
+    /// <summary>Calls the method a clip's event names; a name the relay has not is ignored.</summary>
+    public void Fire(string name)
+    {
+        switch (name)
+        {
+            case nameof(AnimEnabledEvent): AnimEnabledEvent(); break;
+            case nameof(AnimIdleEvent): AnimIdleEvent(); break;
+            case nameof(PlayPaopaoCancel): PlayPaopaoCancel(); break;
+            case nameof(SetCardsBall): SetCardsBall(); break;
+            case nameof(winningText0): winningText0(); break;
+            case nameof(winningText1): winningText1(); break;
+            case nameof(winningText2): winningText2(); break;
+            case nameof(winningText3): winningText3(); break;
+            case nameof(winningText4): winningText4(); break;
+            case nameof(winningText5): winningText5(); break;
         }
     }
 
@@ -85,6 +110,51 @@ public sealed class AnimatorEvent : Component
         if (m_Text != null)
         {
             m_Text.Text = n + "/5";
+        }
+    }
+}
+
+/// <summary>
+/// A clip's timed events for an object drawn in a batch (a ball has no animator of its own): the clip runs on the
+/// owner's clock and each event calls the relay as it passes.
+/// </summary>
+public sealed class ClipTimeline(AnimatorEvent relay)
+{
+    private AnimationClip? clip;
+    private float at;
+
+    public AnimatorEvent Relay => relay;
+
+    /// <summary>The clip running, or none.</summary>
+    public AnimationClip? Clip => clip;
+
+    public void Play(AnimationClip played)
+    {
+        clip = played;
+        at = 0f;
+    }
+
+    public void Stop() => clip = null;
+
+    /// <summary>Moves the clip on by <paramref name="seconds"/>, firing the events passed, in order.</summary>
+    public void Advance(float seconds)
+    {
+        if (clip is not { } c)
+        {
+            return;
+        }
+        var from = at;
+        at += seconds;
+        foreach (var e in c.Events)
+        {
+            if (e.Time > from && e.Time <= at)
+            {
+                relay.Fire(e.Name);
+            }
+        }
+        if (at >= c.Length)
+        {
+            clip = null;
         }
     }
 }

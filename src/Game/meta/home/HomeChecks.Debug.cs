@@ -10,6 +10,7 @@ public static partial class HomeChecks
     public const string RefreshCommand = "刷新main界面";
     public const string DifficultyCommand = "AB关卡选择";
     public const string TimeCommand = "时间";
+    public const string ImportCommand = "数据 dump";
 
     /// <summary>The difficulty choices by value: 0 keeps the level's own, 1..4 force a tier.</summary>
     public static readonly string[] DifficultyNames = ["默认", "0号", "1号", "2号", "3号"];
@@ -28,6 +29,7 @@ public static partial class HomeChecks
         GM.AddCommand<MainWindow>(RefreshCommand, RefreshHome);
         GM.AddCommand<MainWindow>(DifficultyCommand, () => DifficultyNames[Math.Clamp(Global.GM_Diffict, 0, 4)], v => Global.GM_Diffict = Math.Clamp(v, 0, 4));
         GM.AddCommand<MainWindow>(TimeCommand, () => TimeNames[QKUTime.Instance.m_IsDebug ? 1 : 0], v => QKUTime.Instance.m_IsDebug = v == 1);
+        GM.AddCommand<MainWindow>(ImportCommand, () => Tool.ImportDumpFile());
     }
 
     /// <summary>The life and wipe commands stay listed once the home has gone, as before.</summary>
@@ -36,6 +38,7 @@ public static partial class HomeChecks
         GM.RemoveCommand(RefreshCommand);
         GM.RemoveCommand(DifficultyCommand);
         GM.RemoveCommand(TimeCommand);
+        GM.RemoveCommand(ImportCommand);
     }
 
     /// <summary>On the home tab with the command list closed, keys 0..3 force difficulty tiers 1..4 and 4 lets levels choose.</summary>

@@ -74,7 +74,8 @@ public sealed class Leaderboard : Component
     private SceneObject? subsObj, weeklyTab, weeklyRedPoint;
     public int subId;
 
-    private readonly List<PlayerLeaderboardInfoAndId>[] infoss = [[], []];
+    // The player tables live on the player's data for the run, so a leaderboard opened again shows them at once.
+    private readonly List<PlayerLeaderboardInfoAndId>[] infoss = [PlayerDataMgr.Instance.worldRankings, PlayerDataMgr.Instance.countryRankings];
     private readonly Dictionary<string, PlayerLeaderboardInfo> infoDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<GuildInfo>> guildInfoDict = new(StringComparer.Ordinal);
     private readonly bool[] asked = new bool[5];

@@ -190,7 +190,15 @@ public sealed class NovicePromotionDay : Component
     {
         selectObj?.SetActive(true);
         okSkeleton?.SetActive(true);
+        if (towerIcon == null)
+        {
+            StartRoutine(IE_PlayFlyAssetAnimation());
+        }
     }
+
+    /// <summary>The day's rewards float up from it.</summary>
+    public System.Collections.IEnumerator IE_PlayFlyAssetAnimation() =>
+        FlyAssets.IE_PlayFlyAssetAnimation(SceneObject, Tool.RemoveExcessCardPacks([.. mAssetDataList], FallCollectionDataMgr.Instance.DropsCardPacks));
 
     public void PlayAnimator()
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
@@ -284,4 +285,52 @@ public sealed class AssetContainer : Component
         Size = new Vector2(180, 180),
         Components = { new AssetContainer() },
     };
+}
+
+/// <summary>
+/// The rewards of a claimed day rising from it one after another (a sign-in day, a novice-offer day), each in a
+/// layer of its own above the calendar.
+/// </summary>
+public static class FlyAssets
+{
+    public const float Gap = 0.2f;
+
+    /// <summary>Horizontal offsets by the length of the reward triples: one centred, two apart, three in a row.</summary>
+    public static float[] Offsets(int length) => length switch
+    {
+        >= 3 and <= 5 => [0],
+        >= 6 and <= 8 => [-60, 60],
+        _ => [-120, 0, 120],
+    };
+
+    public static IEnumerator IE_PlayFlyAssetAnimation(SceneObject day, int[] rewards)
+    {
+        var offsets = Offsets(rewards.Length);
+        var layer = day.Parent?.Parent?.Parent ?? day.Parent ?? day;
+        for (var k = 0; (k * 3) + 2 < rewards.Length; k++)
+        {
+            if (day.IsDestroyed || layer.IsDestroyed)
+            {
+                yield break;
+            }
+            var fly = new Node("FlyAsset")
+            {
+                Size = new Vector2(120, 120),
+                Components = { new Canvas { OverrideSorting = true, SortingOrder = 21 }, new AssetContainer() },
+            }.Build(layer, layer.Scene);
+            fly.GetComponent<AssetContainer>()!.Initialize((AssetType)rewards[k * 3], rewards[(k * 3) + 1] == 1, rewards[(k * 3) + 2]);
+            fly.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1);
+            fly.Transform.Position = day.Transform.Position;
+            var start = fly.Transform.LocalPosition + new Vector3(offsets[k % offsets.Length], 100, 0);
+            fly.Transform.LocalPosition = start;
+            fly.Transform.TweenLocalMove(start + new Vector3(0, 160, 0), 0.8f).OnComplete(() =>
+            {
+                if (!fly.IsDestroyed)
+                {
+                    fly.Destroy();
+                }
+            });
+            yield return Wait.Seconds(Gap);
+        }
+    }
 }

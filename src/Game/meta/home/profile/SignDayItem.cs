@@ -166,41 +166,13 @@ public sealed class SignDayItem : Component
         m_Unclaimed?.SetActive(false);
         okMark?.SetActive(true);
         DrawRewards();
-        FlyRewards();
+        StartRoutine(IE_PlayFlyAssetAnimation());
         SoundManager.PlayAudioEffect("Claim");
     }
 
-    /// <summary>Horizontal offsets of the floating rewards by their number.</summary>
-    public static float[] FlyOffsets(int[] shown) => shown.Length switch
-    {
-        >= 3 and <= 5 => [0],
-        >= 6 and <= 8 => [-60, 60],
-        _ => [-120, 0, 120],
-    };
-
-    private void FlyRewards()
-    {
-        var shown = Tool.ExchangeExcessCardPacks(rewards, CollectionFull());
-        var offsets = FlyOffsets(shown);
-        var parent = SceneObject.Parent ?? SceneObject;
-        for (var k = 0; k * 3 + 2 < shown.Length; k++)
-        {
-            var index = k;
-            TimerManager.Delay(200 * k, () =>
-            {
-                if (SceneObject.IsDestroyed)
-                {
-                    return;
-                }
-                var fly = new Node("FlyAsset") { Size = new Vector2(120, 120), Components = { new AssetContainer() } }.Build(parent, parent.Scene);
-                fly.GetComponent<AssetContainer>()!.Initialize((AssetType)shown[index * 3], shown[index * 3 + 1] == 1, shown[index * 3 + 2]);
-                fly.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1);
-                var start = SceneObject.Transform.LocalPosition + new Vector3(offsets[index % offsets.Length], 100, 0);
-                fly.Transform.LocalPosition = start;
-                fly.Transform.TweenLocalMove(start + new Vector3(0, 160, 0), 0.8f).OnComplete(() => fly.Destroy());
-            });
-        }
-    }
+    /// <summary>The day's rewards float up from it, card packs past a full collection exchanged first.</summary>
+    public System.Collections.IEnumerator IE_PlayFlyAssetAnimation() =>
+        FlyAssets.IE_PlayFlyAssetAnimation(SceneObject, Tool.ExchangeExcessCardPacks(rewards, CollectionFull()));
 
     public void DoublePlayAnim()
     {
