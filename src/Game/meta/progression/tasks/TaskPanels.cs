@@ -472,9 +472,9 @@ public sealed class TaskCompleteTips : SelfClosingTips
         content.Children.Add(new Node("Content")
         {
             Anchor = new Vector2(0.5f, 1),
-            Position = new Vector2(0, -260),
+            Position = new Vector2(0, -300),
             Size = new Vector2(900, 220),
-            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Look.PanelBody, RaycastTarget = false } },
             Children =
             {
                 Look.Label("Des", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -60); n.Size = new Vector2(820, 80); }),
