@@ -16,6 +16,36 @@ internal static class GameReset
         GameData.FixedSeed = null;
         // The home screen's queue lives for one run: a run stopped with panels waiting leaves none for the next.
         MainExplorePanel.ClearPassLevelActions();
+        OpenStreaks(streaksFromTheStart);
+    }
+
+    private static bool streaksFromTheStart;
+
+    /// <summary>
+    /// Until disposed, the streaks open from the first level, also across boots: for tests of the streak bars on a
+    /// new player's first levels (the shipped streaks open after levels 51 and 316).
+    /// </summary>
+    public static IDisposable StreaksFromTheStart()
+    {
+        streaksFromTheStart = true;
+        OpenStreaks(true);
+        return new Undo(static () =>
+        {
+            streaksFromTheStart = false;
+            OpenStreaks(false);
+        });
+    }
+
+    private static void OpenStreaks(bool fromTheStart)
+    {
+        LevelSettlement.StreakOpenLevel = fromTheStart ? static () => 0 : static () => DailyTaskDataMgr.winningOpenLevel;
+        LevelSettlement.SuperStreakOpenLevel = fromTheStart ? static () => 0 : static () => DailyTaskDataMgr.superWinningOpenLevel;
+        StateGrant.WinningIsOpen = fromTheStart ? static () => true : DailyTaskDataMgr.WinningIsOpen;
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     /// <summary>

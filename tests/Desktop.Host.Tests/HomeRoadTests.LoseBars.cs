@@ -10,6 +10,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_lost_level_with_a_streak_shows_the_wheel_bar_only_after_the_streak_bars_and_it_still_opens_the_wheel()
     {
+        using var streaks = GameReset.StreaksFromTheStart();
         var draw = WheelPanel.Draw;
         try
         {

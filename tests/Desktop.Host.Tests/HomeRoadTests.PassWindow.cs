@@ -79,6 +79,9 @@ public sealed partial class HomeRoadTests
         var window = HudPlayer.Open<PassportWindow>()!;
         Assert.NotEqual(window.ScrollY(3), window.ScrollY(row));
         Assert.Equal(window.ScrollY(row), window.ScrolledY, 1f);
+        // The row asked for is the lit one, and only it.
+        Assert.Equal([row], window.twoRewards.Where(r => r.Selected).Select(r => r.id));
+        Assert.True(run.Until(() => window.twoRewards[row - 1].SceneObject.GetComponent<Image>()!.Color == Item_TwoPassportReward.Highlight, 60), "the asked row is not lit");
 
         run.Tap("PassportWindow/Root/Panel/Body/Content/Gold");
         Assert.True(run.Until(() => HudPlayer.Open<TreasureBuyWindow>() is { } b && !b.IsPlayInAnimation(), 120), "no purchase window");

@@ -7,6 +7,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_start_panel_after_a_broken_long_streak_buys_it_back_for_coins_once()
     {
+        using var streaks = GameReset.StreaksFromTheStart();
         using var run = AtHome();
         FlowHooks.Progress.SetPassLevel(0, 3);
         var streak = DailyTaskDataMgr.Instance;

@@ -9,6 +9,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_super_streak_help_opens_from_the_win_panel_and_a_tap_closes_it_two_levels_in_a_row()
     {
+        using var streaks = GameReset.StreaksFromTheStart();
         ClockAt(Wednesday);
         using var run = AtHome();
         FlowHooks.Progress.SetPassLevel(0, 11);

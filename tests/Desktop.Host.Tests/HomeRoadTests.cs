@@ -247,6 +247,7 @@ public sealed partial class HomeRoadTests : IDisposable
     [Fact]
     public void Returning_player_plays_two_levels_in_a_row_from_the_level_button_and_comes_home_when_leaving()
     {
+        using var streaks = GameReset.StreaksFromTheStart();
         using var run = AtHome();
         Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
         var entered = new List<(int, int)>();

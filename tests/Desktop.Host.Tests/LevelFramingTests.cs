@@ -46,6 +46,7 @@ public sealed class LevelFramingTests() : BootedGameTest("frame")
     [Fact]
     public void Levels_open_with_their_target_intro_end_with_their_banner_and_the_win_and_lose_panels_show_the_streak()
     {
+        using var streaks = GameReset.StreaksFromTheStart();
         Boot();
 
         // The targets show large, then fly into the level window and the intro goes.

@@ -36,6 +36,7 @@ public sealed class LevelOfferRoadTests() : BootedGameTest("lvoffer")
     [Fact]
     public void A_lost_level_is_revived_by_its_timed_pack_and_the_next_loss_buys_the_broken_streak_back()
     {
+        using var streaks = GameReset.StreaksFromTheStart();
         game = new BootedGame(Dir);
         var backend = game.Backend;
         game.RunUntil(() => InPlay(1), "level 1 in play");

@@ -71,6 +71,29 @@ public sealed class TaskDataTests : IDisposable
     }
 
     [Fact]
+    public void A_reached_task_is_tipped_once_also_after_a_restart()
+    {
+        var mgr = TaskDataMgr.Instance;
+        TaskDataMgr.Count(0, 2);
+        // Stage 0's type reached 2: its first two tasks; another type's progress tips none of them.
+        Assert.Equal([0, 1], mgr.NewlyReached(0));
+        Assert.Empty(mgr.NewlyReached(0));
+        Assert.Empty(mgr.NewlyReached(2));
+        TaskDataMgr.Count(0, 1);
+        Assert.Equal([2], mgr.NewlyReached(0));
+
+        mgr.Save();
+        data.Restart();
+        mgr = TaskDataMgr.Instance;
+        Assert.Empty(mgr.NewlyReached(0));
+        TaskDataMgr.Count(0, 1);
+        Assert.Equal([3], mgr.NewlyReached(0));
+        // A later stage's task is tipped when reached too, before its stage opens.
+        TaskDataMgr.Count(1, 1);
+        Assert.Equal([10], mgr.NewlyReached(1));
+    }
+
+    [Fact]
     public void The_last_stage_grants_the_grand_prize_once_and_stays_the_stage()
     {
         var mgr = TaskDataMgr.Instance;

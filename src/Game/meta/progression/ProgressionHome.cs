@@ -16,6 +16,7 @@ public static class ProgressionHome
         TypeEventSystem.Register<EventType.LeagueRankingDataChange>(OnLeagueTable);
         TypeEventSystem.UnRegister<EventType.TreasureBuySuccess>(OnPassBought);
         TypeEventSystem.Register<EventType.TreasureBuySuccess>(OnPassBought);
+        TaskCompleteTips.Listen();
     }
 
     // The pass window's next showing plays the gold track's unlock.
@@ -38,6 +39,7 @@ public static class ProgressionHome
         Passport.playGoldMapUnlock = false;
         DailyTaskDataMgr.ResetHooks();
         TaskDataMgr.ResetHooks();
+        TaskCompleteTips.Stop();
     }
 
     /// <summary>The home page opens: the event tasks' cycle is checked and the daily-task button set up.</summary>

@@ -199,6 +199,7 @@ internal static class ViewIndex
         ["StarterNewPromotionPanel"] = "MarblePuzzle.Game.meta.shop.StarterNewPromotionPanel",
         ["SuperWinHelpPanel"] = "MarblePuzzle.Game.meta.shop.SuperWinHelpPanel",
         ["TargetBannerTips"] = "MarblePuzzle.Game.game.hud.TargetBannerTips",
+        ["TaskCompleteTips"] = "MarblePuzzle.Game.meta.progression.tasks.TaskCompleteTips",
         ["TeamBattleRankingPanel"] = "MarblePuzzle.Game.social.teams.battle.TeamBattleRankingPanel",
         ["TeamBattleStartPanel"] = "MarblePuzzle.Game.social.teams.battle.TeamBattleStartPanel",
         ["TeamEditPanel"] = "MarblePuzzle.Game.social.teams.TeamEditPanel",

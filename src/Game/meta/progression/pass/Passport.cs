@@ -227,11 +227,12 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
         var level = pass.animationLevel >= 2 && pass.animationLevel <= pass.curLevel ? pass.animationLevel : pass.curLevel;
         var exp = level == pass.curLevel && pass.animationExp > pass.curExp ? pass.curExp : Math.Max(pass.animationExp, 0);
         var bank = pass.curLevel > Passport.Rows && pass.curExp >= Passport.MaxCollectCount && pass.CollectCoinCount < TreasureDataMgr.MaxCollectCoin;
+        // A row asked for (the profile's "the pass brings this at level N") is the one shown and lit, also after the catch-up.
+        askedRow = OpenArgs is PassportWindowData { toIdex: >= 1 } asked ? Math.Min(asked.toIdex, Passport.Rows) : 0;
         ShowRows(level);
         ShowHead(level, exp);
-        // A row asked for (the profile's "the pass brings this at level N") is the one shown, also after the catch-up.
-        askedRow = OpenArgs is PassportWindowData { toIdex: >= 1 } asked ? Math.Min(asked.toIdex, Passport.Rows) : 0;
         ScrollTo(askedRow > 0 ? askedRow : level, 0f);
+
         catchUp = level != pass.curLevel || exp != pass.curExp || bank ? UIRoot.RunRoutine(CatchUp(level, exp)) : null;
         if (catchUp is null)
         {
@@ -266,6 +267,21 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
         for (var i = 0; i < twoRewards.Count; i++)
         {
             twoRewards[i].SetId(i + 1, level);
+            if (askedRow > 0)
+            {
+                // The row asked for is the one lit.
+                twoRewards[i].SetLit(i + 1 == askedRow);
+            }
+        }
+    }
+
+    // The rows' cells and discs as at the level, while the lights' tweens run on.
+    private void ShowRowsKeepingLight(int level)
+    {
+        foreach (var row in twoRewards)
+        {
+            row.leftReward?.Initialize(row.id, false, level);
+            row.rightReward?.Initialize(row.id, true, level);
         }
     }
 
@@ -340,8 +356,20 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
                 ScrollTo(real, seconds);
             }
             yield return Wait.RealSeconds(seconds * 0.7f);
-            // Every row passed on the way shows its claim now.
-            ShowRows(real);
+            // Every row passed on the way shows its claim now, its number's disc turning; the light moves on.
+            for (var n = Math.Max(level - 1, 1); n < real - 1 && n <= twoRewards.Count; n++)
+            {
+                twoRewards[n - 1].PlayIndexBackgroundChange();
+            }
+            if (askedRow == 0 && level - 1 is >= 1 and var was && was <= twoRewards.Count)
+            {
+                twoRewards[was - 1].NoSelectBackground();
+            }
+            if (real - 1 is >= 1 and var now && now <= twoRewards.Count && askedRow == 0)
+            {
+                twoRewards[now - 1].SelectBackground();
+            }
+            ShowRowsKeepingLight(real);
         }
         pass.animationLevel = real;
         pass.animationExp = pass.curExp;
@@ -544,12 +572,69 @@ public sealed class Item_TwoPassportReward : Component
         {
             index.Text = n.ToString(CultureInfo.InvariantCulture);
         }
+        Selected = n == level - 1;
         if (SceneObject.GetComponent<Image>() is { } bg)
         {
-            bg.Color = n == level - 1 ? Color.FromHex("#FFF4D6") : Look.Row;
+            bg.Color = Selected ? Highlight : Look.Row;
         }
+        SceneObject.Find<Image>("IndexBg")?.Color = n < level - 1 ? IndexPassed : IndexAhead;
         leftReward?.Initialize(n, false, level);
         rightReward?.Initialize(n, true, level);
+    }
+
+    public static readonly Color Highlight = Color.FromHex("#FFF4D6");
+    public static readonly Color IndexPassed = Look.ButtonGo;
+    public static readonly Color IndexAhead = Look.ButtonDisabled;
+
+    /// <summary>Whether the row is lit as the one the window points at.</summary>
+    public bool Selected { get; private set; }
+
+    /// <summary>The row lit or not at once.</summary>
+    public void SetLit(bool on)
+    {
+        Selected = on;
+        SceneObject.GetComponent<Image>()?.Color = on ? Highlight : Look.Row;
+    }
+
+    /// <summary>The row lights up (half a second, easing out).</summary>
+    public void SelectBackground() => Light(true, Ease.OutCubic);
+
+    /// <summary>The row's light goes (half a second, easing in).</summary>
+    public void NoSelectBackground() => Light(false, Ease.InCubic);
+
+    private void Light(bool on, Ease ease)
+    {
+        Selected = on;
+        if (SceneObject.GetComponent<Image>() is not { } bg)
+        {
+            return;
+        }
+        var from = bg.Color;
+        var to = on ? Highlight : Look.Row;
+        Tweens.Float(0f, 1f, 0.5f, t =>
+        {
+            if (!bg.SceneObject.IsDestroyed)
+            {
+                bg.Color = Color.Lerp(from, to, t);
+            }
+        }).SetEase(ease);
+    }
+
+    /// <summary>A level passed: the number's disc turns to the passed colour over half a second.</summary>
+    public void PlayIndexBackgroundChange()
+    {
+        if (SceneObject.Find<Image>("IndexBg") is not { } disc)
+        {
+            return;
+        }
+        var from = disc.Color;
+        Tweens.Float(0f, 1f, 0.5f, t =>
+        {
+            if (!disc.SceneObject.IsDestroyed)
+            {
+                disc.Color = Color.Lerp(from, IndexPassed, t);
+            }
+        });
     }
 
     public static Node Template() => new("Item_TwoPassportReward")
@@ -559,7 +644,8 @@ public sealed class Item_TwoPassportReward : Component
         Children =
         {
             Item_PassportReward.Template("Left", new Vector2(-250, 0)),
-            Look.Label("Index", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Size = new Vector2(120, 80); }),
+            new Node("IndexBg") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(100, 100), Components = { new Image { Sprite = Look.KnobSprite, Color = IndexAhead, RaycastTarget = false } } },
+            Look.Label("Index", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Size = new Vector2(120, 80); }),
             Item_PassportReward.Template("Right", new Vector2(250, 0)),
         },
     };

@@ -45,12 +45,17 @@ public sealed class SoloChallengePanel : BasePanel
         m_IsBackGroundClose = false;
     }
 
+    private static readonly Color LadderSky = Color.FromHex("#2A2166");
+    private static readonly Color PillarColumn = Color.FromHex("#4A35B8");
+
     public static Vector2 PillarPosition(int k) => new(k % 2 == 0 ? 120 : -120, PillarBase + (k * PillarStep));
 
     public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var c);
         c.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
+        // The ladder covers the screen: its own night sky over the dimmed level or home.
+        c.Children.Add(new Node("Sky") { Stretch = 0, Components = { new Image { Color = LadderSky, RaycastTarget = false } } });
         var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -40), Size = new Vector2(760, 1300) };
         for (var k = 1; k <= MaxPillars; k++)
         {
@@ -59,13 +64,20 @@ public sealed class SoloChallengePanel : BasePanel
             {
                 Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(200, 70),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },
-                Children = { Look.Label("Num", k.ToString(CultureInfo.InvariantCulture), Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0) },
+                Children =
+                {
+                    // The pillar's column under its top, and the light on the top's upper edge.
+                    new Node("Column") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -95), Size = new Vector2(90, 120), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PillarColumn, RaycastTarget = false } } },
+                    new Node("Shine") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -12), Size = new Vector2(160, 14), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1f, 1f, 1f, 0.35f), RaycastTarget = false } } },
+                    Look.Label("Num", k.ToString(CultureInfo.InvariantCulture), Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0),
+                },
             });
         }
         ladder.Children.Add(new Node("Start")
         {
             Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, PillarBase - 20), Size = new Vector2(260, 50),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } },
+            Children = { new Node("Shine") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -10), Size = new Vector2(210, 12), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1f, 1f, 1f, 0.4f), RaycastTarget = false } } } },
         });
         ladder.Children.Add(new Node("ChestBtn")
         {

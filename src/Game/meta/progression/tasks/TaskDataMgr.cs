@@ -116,6 +116,29 @@ public sealed class TaskDataMgr : DataMgrBase<TaskDataMgr>
 
     public bool IsComplete(int stage) => Enumerable.Range(0, 4).All(i => IsClaim(stage, i));
 
+    /// <summary>
+    /// The unclaimed tasks of a type, from the current stage on, whose target is now reached and whose tip has not
+    /// been shown (as stage × 10 + index); each is noted as tipped, so it is tipped once, also across restarts.
+    /// </summary>
+    public List<int> NewlyReached(int type)
+    {
+        var reached = new List<int>();
+        for (var s = Stage; s <= 3; s++)
+        {
+            var rows = GetTaskConfigData(s);
+            for (var i = 0; i < rows.Count && i < 4; i++)
+            {
+                var key = (s * 10) + i;
+                if (rows[i].targetType == type && !IsClaim(s, i) && !isTips.Contains(key) && GetCount(type) >= rows[i].targetCount)
+                {
+                    isTips.Add(key);
+                    reached.Add(key);
+                }
+            }
+        }
+        return reached;
+    }
+
     public int GetClaimCount(int stage) => claims.Count(c => c / 10 == stage);
 
     /// <summary>The current stage; stays 3 once the last stage is complete too.</summary>

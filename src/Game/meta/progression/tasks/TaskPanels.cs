@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
@@ -353,4 +354,144 @@ public sealed class MainTaskBtn : Component
             new Node("Red") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } } },
         },
     };
+}
+
+/// <summary>
+/// The tip that drops in when an event task's target is reached: its description and a bar that fills to the
+/// target, one task at a time, each once. It goes by itself; the next reached task follows a second later.
+/// </summary>
+public sealed class TaskCompleteTips : SelfClosingTips
+{
+    public const float ShowSeconds = 2.5f;
+    public const float FillDelay = 0.7f;
+
+    /// <summary>The reached tasks still to tip, as stage × 10 + index.</summary>
+    public static readonly Queue<int> completes = new();
+
+    private static bool listening;
+
+    protected override void OnInit()
+    {
+        AssetAddress = nameof(TaskCompleteTips);
+        m_IsCache = false;
+        m_HasOpenAnim = true;
+    }
+
+    /// <summary>Listens to the tasks' progress from the first home opening on.</summary>
+    public static void Listen()
+    {
+        if (listening)
+        {
+            return;
+        }
+        listening = true;
+        TypeEventSystem.Register<EventType.TaskProgressChange>(OnProgress);
+    }
+
+    public static void Stop()
+    {
+        listening = false;
+        completes.Clear();
+        TypeEventSystem.UnRegister<EventType.TaskProgressChange>(OnProgress);
+    }
+
+    private static void OnProgress(EventType.TaskProgressChange e)
+    {
+        if (TaskDataMgr.qKOPSItem == null || TaskDataMgr.IsFinish() || EventServices.ServerTime() < 1)
+        {
+            return;
+        }
+        foreach (var key in TaskDataMgr.Instance.NewlyReached(e.type))
+        {
+            completes.Enqueue(key);
+        }
+        ShowNext();
+    }
+
+    private static void ShowNext()
+    {
+        if (completes.Count > 0 && UIManager.Instance.GetCacheView<TaskCompleteTips>() is not { IsOpen: true })
+        {
+            UIManager.Instance.OpenUI<TaskCompleteTips>();
+        }
+    }
+
+    protected override void OnOpen()
+    {
+        // Opened with nothing queued (a look at the view on its own), it shows the current stage's first task.
+        var key = completes.TryDequeue(out var next) ? next : Math.Min(TaskDataMgr.Instance.Stage, 3) * 10;
+        if (TaskDataMgr.Instance.GetTaskConfigData(key / 10) is not { } rows || key % 10 >= rows.Count)
+        {
+            CloseNow(animated: false);
+            return;
+        }
+        var row = rows[key % 10];
+        var target = Math.Max(row.targetCount, 1);
+        var root = gameObject!;
+        HudLook.SetText(root, "Root/Content/Des", TaskTips.Text(row.targetType, false, target));
+        var fill = root.Find<RectTransform>("Root/Content/Bar/Fill");
+        var text = root.Find<Label>("Root/Content/Bar/Text");
+        var from = Math.Clamp((TaskDataMgr.Instance.GetCount(row.targetType) - TaskDataMgr.Instance.addCountDict.GetValueOrDefault(row.targetType)) / (float)target, 0f, 1f) * Item_Task.BarWidth;
+        fill?.SizeDelta = new Vector2(from, 36);
+        text?.Text = ((int)(from / Item_Task.BarWidth * target)).ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+        Run(Show(fill, text, from, target));
+    }
+
+    private IEnumerator Show(RectTransform? fill, Label? text, float from, int target)
+    {
+        yield return Wait.RealSeconds(ViewTemplates.InSeconds + FillDelay);
+        var seconds = Math.Clamp((Item_Task.BarWidth - from) / 800f, 0.3f, 1f);
+        var done = false;
+        Tweens.Float(from, Item_Task.BarWidth, seconds, w =>
+        {
+            if (fill is { SceneObject.IsDestroyed: false })
+            {
+                fill.SizeDelta = new Vector2(w, 36);
+                text?.Text = ((int)MathF.Round(w / Item_Task.BarWidth * target)).ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+            }
+        }).SetEase(Ease.OutQuad).OnComplete(() => done = true);
+        yield return Wait.Until(() => done);
+        SoundManager.PlayAudioEffect("MissionCompleted");
+        Utils.Vibrate(1);
+        yield return Wait.RealSeconds(Math.Max(ShowSeconds - FillDelay - seconds, 0.3f));
+        CloseNow();
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        if (completes.Count > 0)
+        {
+            TimerManager.Delay(1000, ShowNext);
+        }
+    }
+
+    public static Node Template()
+    {
+        var root = ViewTemplates.View(nameof(TaskCompleteTips), out var content);
+        content.Children.Add(new Node("Content")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -300),
+            Size = new Vector2(900, 220),
+            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Look.PanelBody, RaycastTarget = false } },
+            Children =
+            {
+                Look.Label("Des", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -60); n.Size = new Vector2(820, 80); }),
+                new Node("Bar")
+                {
+                    Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 60), Size = new Vector2(Item_Task.BarWidth, 36),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                    Children =
+                    {
+                        new Node("Fill") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, 36), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
+                        new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false } } },
+                    },
+                },
+            },
+        });
+        return root;
+    }
+
+    static TaskCompleteTips() => ViewTemplates.RegisterOnce(nameof(TaskCompleteTips), Template);
 }
