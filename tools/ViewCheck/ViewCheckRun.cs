@@ -217,6 +217,12 @@ public static class ViewCheckRun
                 return (views, findings, sheet);
             }
             FillSavedData();
+            // The home is drawn again over the filled data, as a player coming back finds it.
+            if (UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } home)
+            {
+                UIManager.Instance.CloseUI(home, false, false, null);
+            }
+            UIManager.Instance.OpenUI<MainWindow>();
             Frames(host, 30);
             foreach (var type in ViewTypes())
             {
@@ -423,6 +429,9 @@ public static class ViewCheckRun
             FlowHooks.Progress.SetPassLevel(theme, LevelManager.ThemeMaxLevel(theme));
         }
         FlowHooks.Progress.SetPassLevel(4, 3);
+        // The chapter played is the fifth, as the map moves a player on when a chapter is done.
+        LevelManager.Instance.CurrentTheme = 4;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 4;
         foreach (var type in new[] { AssetType.Coin, AssetType.Star })
         {
             var data = AssetDataMgr.GetAssetData(type);
