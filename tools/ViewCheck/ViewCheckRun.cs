@@ -685,6 +685,13 @@ public static class ContactSheet
                 var y = (i / Columns) * (CellHeight + Caption);
                 using var image = SKImage.FromBitmap(frame);
                 canvas.DrawImage(image, new SKRect(x, y, x + CellWidth, y + CellHeight), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+                // A long name shrinks to its cell, so captions never run into the next one.
+                font.Size = 20;
+                var width = font.MeasureText(name);
+                if (width > CellWidth - 12)
+                {
+                    font.Size = 20 * (CellWidth - 12) / width;
+                }
                 canvas.DrawText(name, x + 6, y + CellHeight + 24, SKTextAlign.Left, font, paint);
             }
         }
