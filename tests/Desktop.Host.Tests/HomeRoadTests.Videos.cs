@@ -14,7 +14,7 @@ public sealed partial class HomeRoadTests
         // The ad screen says what the video is for; its placement is an internal name.
         if (Store.Prompt is MarblePuzzle.Game.ui.sdk.SdkPrompt { Current: { } overlay })
         {
-            var texts = new List<TextRenderer>();
+            var texts = new List<MarblePuzzle.Engine.UI.Label>();
             overlay.SceneObject.GetComponentsInChildren(texts, true);
             Assert.Contains(MarblePuzzle.Game.ui.sdk.AdPurposes.TextOf(Store.Session!.Node), texts.Select(t => t.Text));
             Assert.DoesNotContain(texts, t => t.Text.Contains("v_", StringComparison.Ordinal));

@@ -356,8 +356,8 @@ public sealed partial class HomeRoadTests : IDisposable
         run.Frames(60);
         Assert.Equal(3, window.selecId);
         Assert.Equal(-1217f, window.ContentX, 0.5f);
-        // The teams page shows its locked state, not an empty screen.
-        Assert.Equal(UtilsString.LanguageText(Language_Key.Team_Lock_Tip01), Find(Home + "/center/Content/Page4/MainTeamsPanel/NoOpen/Tip")!.GetComponent<Label>()!.Text);
+        // The teams page shows its locked state, not an empty screen, and the level that opens it.
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Common_BeatLevelUnlock, TeamConfig.OpenLevel), Find(Home + "/center/Content/Page4/MainTeamsPanel/NoOpen/Tip")!.GetComponent<Label>()!.Text);
 
         // A quick flick to the right turns back one page.
         var from = new Vector2(300, 1000);

@@ -217,6 +217,12 @@ public static class ViewCheckRun
                 return (views, findings, sheet);
             }
             FillSavedData();
+            // The home is drawn again over the filled data, as a player coming back finds it.
+            if (UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } home)
+            {
+                UIManager.Instance.CloseUI(home, false, false, null);
+            }
+            UIManager.Instance.OpenUI<MainWindow>();
             Frames(host, 30);
             foreach (var type in ViewTypes())
             {
@@ -463,6 +469,9 @@ public static class ViewCheckRun
             FlowHooks.Progress.SetPassLevel(theme, LevelManager.ThemeMaxLevel(theme));
         }
         FlowHooks.Progress.SetPassLevel(4, 3);
+        // The chapter played is the fifth, as the map moves a player on when a chapter is done.
+        LevelManager.Instance.CurrentTheme = 4;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 4;
         foreach (var type in new[] { AssetType.Coin, AssetType.Star })
         {
             var data = AssetDataMgr.GetAssetData(type);
@@ -716,6 +725,13 @@ public static class ContactSheet
                 var y = (i / Columns) * (CellHeight + Caption);
                 using var image = SKImage.FromBitmap(frame);
                 canvas.DrawImage(image, new SKRect(x, y, x + CellWidth, y + CellHeight), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+                // A long name shrinks to its cell, so captions never run into the next one.
+                font.Size = 20;
+                var width = font.MeasureText(name);
+                if (width > CellWidth - 12)
+                {
+                    font.Size = 20 * (CellWidth - 12) / width;
+                }
                 canvas.DrawText(name, x + 6, y + CellHeight + 24, SKTextAlign.Left, font, paint);
             }
         }

@@ -45,9 +45,13 @@ public sealed class ViewReader
     public const float NormalContrast = 4.5f;
     public const float LargeContrast = 3f;
 
+    public const float LargeText = 48;
+
     /// <summary>The contrast letters need on their own before their drop shadow counts.</summary>
     public const float ShadowFloor = 1.4f;
-    public const float LargeText = 48;
+
+    /// <summary>A backdrop at least this saturated is a colour a shadowed white text may stand on.</summary>
+    public const float SaturatedColour = 0.4f;
 
     /// <summary>Slack for rounding in the layout (units).</summary>
     private const float Slack = 1.5f;
@@ -470,13 +474,17 @@ public sealed class ViewReader
 
     /// <summary>
     /// The contrast a quarter of the letters stay below: each letter's colour against the mean of the text-free
-    /// frame behind its box; a drop shadow counts as darkening what it lies over.
+    /// frame behind its box; a title's drop shadow counts only on a saturated colour.
     /// </summary>
     private ContrastReading? Contrast(Label label, Element e)
     {
         var layout = label.Layout;
         var m = label.Transform.WorldMatrix;
         var (_, alpha, _) = Graphic.Visibility(label.SceneObject);
+        // Text drawn scaled down (a card at 0.62) reads at the size it is drawn.
+        var local = label.RectTransform.Rect.Height;
+        var scale = local > 0 ? e.Box.Height / local : 1f;
+        var large = label.RenderedFontSize * scale >= LargeText - 0.5f;
         var readings = new List<(float Ratio, Color Text, Color Back)>();
         foreach (var g in layout.Glyphs)
         {
@@ -500,9 +508,10 @@ public sealed class ViewReader
             }
             var shown = Color.Lerp(back, face with { A = 1 }, Math.Clamp(face.A * alpha, 0, 1));
             var ratio = Ratio(shown, back);
-            // A drop shadow edges one side of each stroke; it cannot lift letters of the backdrop's own colour
-            // (white amounts on a white card), so it counts only once the letters stand apart a little by themselves.
-            if (label.Shadow is { } s && ratio >= ShadowFloor)
+            // Measured against the pixels under the letter: a drop shadow only edges one side of each stroke, so it
+            // reads a title's letters on a saturated colour (a button, a band) but not on a pale sky, picture or grey;
+            // small counts on an icon keep their halo.
+            if (label.Shadow is { } s && ratio >= ShadowFloor && (Saturation(back) >= SaturatedColour || !large))
             {
                 var shaded = Color.Lerp(back, s with { A = 1 }, s.A);
                 ratio = MathF.Max(ratio, Ratio(shown, shaded));
@@ -515,11 +524,16 @@ public sealed class ViewReader
         }
         readings.Sort((x, y) => x.Ratio.CompareTo(y.Ratio));
         var q = readings[readings.Count / 4];
-        // Text drawn scaled down (a card at 0.62) reads at the size it is drawn.
-        var local = label.RectTransform.Rect.Height;
-        var scale = local > 0 ? e.Box.Height / local : 1f;
-        var needed = label.RenderedFontSize * scale >= LargeText - 0.5f ? LargeContrast : NormalContrast;
+        var needed = large ? LargeContrast : NormalContrast;
         return new ContrastReading(q.Ratio, needed, Hex(q.Text), Hex(q.Back), label.RenderedFontSize * scale);
+    }
+
+    /// <summary>The colour's saturation as HSV gives it (0 grey to 1 pure).</summary>
+    public static float Saturation(Color c)
+    {
+        var max = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        var min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        return max <= 0 ? 0 : (max - min) / max;
     }
 
     public static float Ratio(Color a, Color b)

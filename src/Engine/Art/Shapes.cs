@@ -146,7 +146,7 @@ public static class Shapes
         var top = kind switch
         {
             "green" => Color.FromHex("#35C759"),
-            "grey" => Color.FromHex("#B8BEC8"),
+            "grey" => Color.FromHex("#5F6775"),
             "gold" => Color.FromHex("#FFB52E"),
             _ => Color.FromHex("#3D7BFF"),
         };

@@ -37,7 +37,7 @@ public static class Look
     public static readonly Color TitleDefault = Color.FromHex("#3D7BFF");
     public static readonly Color ButtonGo = Color.FromHex("#35C759");
     public static readonly Color ButtonNeutral = Color.FromHex("#3D7BFF");
-    public static readonly Color ButtonDisabled = Color.FromHex("#B8BEC8");
+    public static readonly Color ButtonDisabled = Color.FromHex("#5F6775");
     public static readonly Color ButtonGold = Color.FromHex("#FFB52E");
     public static readonly Color Row = Color.FromHex("#F2F5FA");
     public static readonly Color Track = Color.FromHex("#DDE3EC");

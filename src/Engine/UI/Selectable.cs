@@ -30,7 +30,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.82f);
 
-    public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.6f);
+    public Color DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 1f);
 
     /// <summary>Scale while held (1 for none).</summary>
     public float PressScale { get; set; } = 1f;

@@ -1887,4 +1887,5 @@ public enum Language_Key
     Sdk_SkipNoReward = 3307,
     Sdk_SignInTitle = 3308,
     Sdk_SignInBody = 3309,
+    QuitLevel_UnlimitedLives = 3310,
 }

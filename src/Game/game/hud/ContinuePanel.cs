@@ -614,11 +614,11 @@ public sealed class GameLosePanel : HudPanel
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
                 HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150)).With(n =>
-                    // On the button's corner, clear of its text.
-                    n.Children.Add(RetryPropLooper.Template("Looper", 96f).With(l =>
+                    // Just above the button's corner, so it covers neither the button nor its text.
+                    n.Children.Add(RetryPropLooper.Template("Looper", 76f).With(l =>
                     {
                         l.Anchor = new System.Numerics.Vector2(1, 1);
-                        l.Position = new System.Numerics.Vector2(-14, 14);
+                        l.Position = new System.Numerics.Vector2(-42, 42);
                     })))),
         ]);
         return root;

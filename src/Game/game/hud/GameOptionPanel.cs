@@ -162,7 +162,8 @@ public sealed class GameQuitPanel : HudPanel
         var root = gameObject!;
         Warnings?.Reset();
         var loss = IsUnlimitedLife ? "" : GameLosePanel.LossText();
-        HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", loss);
+        // With unlimited lives the question still says what leaving costs: no life.
+        HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", IsUnlimitedLife ? UtilsString.LanguageText(Language_Key.QuitLevel_UnlimitedLives) : loss);
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
         HudLook.SetActive(root, "Root/Panel/Body/Content/Life", loss.Length > 0);
         HudLook.SetActive(root, "Root/Panel/Body/Content/Unlimited", IsUnlimitedLife);

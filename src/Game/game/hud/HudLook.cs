@@ -61,7 +61,8 @@ public static class HudLook
                     // and short of the next button in a row 20 apart even with four digits.
                     Anchor = new Vector2(1, 1),
                     Position = new Vector2(-24, 4),
-                    Size = new Vector2(68, 68),
+                    // Wide enough that four digits stay on the red.
+                    Size = new Vector2(92, 68),
                     Components = { new Image { Sprite = HudArt.Get("badge"), RaycastTarget = false } },
                     // Counts are numbers: never under the body size, so they read at the default window size; white on
                     // red takes the look's soft shadow to stay readable.

@@ -187,7 +187,7 @@ public sealed class LevelWindowStar : Component
         Pivot = new Vector2(0.5f, 0),
         Position = new Vector2(0, 8),
         Size = new Vector2(240, 64),
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false }, new LevelWindowStar() },
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false }, new LevelWindowStar() },
         Children =
         {
             HudLook.Icon("Icon", HudArt.Get("star"), new Vector2(60, 60)).With(n => n.Position = new Vector2(-80, 0)),

@@ -237,7 +237,7 @@ public sealed class ChapterBtn : Component
         Anchor = new Vector2(0.5f, 0),
         Position = new Vector2(0, MainWindowView.TabBarHeight + 330),
         Size = new Vector2(420, 110),
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.35f) }, new Button { PressScale = Look.PressScale }, new ChapterBtn() },
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f) }, new Button { PressScale = Look.PressScale }, new ChapterBtn() },
         Children =
         {
             new Node("Title")

@@ -138,12 +138,12 @@ public sealed class LoginWindow : BaseWindow
                     Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("ball/" + i)), PreserveAspect = true, RaycastTarget = false } },
                 });
             }
-            content.Children.Add(Look.Label("Title", UtilsString.LanguageText(Language_Key.Home_title), Look.TitleSize + 48, Color.White, bold: true).With(n =>
+            // Dark on the pale sky: white read there only through its shadow.
+            content.Children.Add(Look.Label("Title", UtilsString.LanguageText(Language_Key.Home_title), Look.TitleSize + 48, Look.Text, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
                 n.Position = new Vector2(0, 560);
                 n.Size = new Vector2(1000, 200);
-                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
             }));
             content.Children.Add(new Node("ProgressBox")
             {

@@ -275,7 +275,7 @@ public sealed class MainExplorePanel : Component
         Position = new Vector2(0, MainWindowView.TabBarHeight + 330),
         Size = new Vector2(420, 110),
         Active = false,
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false } },
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
         Children =
         {
             new Node("Title")

@@ -317,7 +317,8 @@ public sealed class MainMapPanel : Component
                 // Between the button column at the left and the offer column at the right, never under either.
                 Position = new Vector2(0, 420),
                 Size = new Vector2(660, 200),
-                Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, LineSpacing = 1.1f, AutoSize = true, FontSizeMin = 44, FontSizeMax = Look.TitleSize, RaycastTarget = false } },
+                // Dark on the pale sky: white read there only through its shadow.
+                Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Look.Text, LineSpacing = 1.1f, AutoSize = true, FontSizeMin = 44, FontSizeMax = Look.TitleSize, RaycastTarget = false } },
             },
         },
     };

@@ -57,7 +57,7 @@ public sealed class SavingPotPanel : BasePanel
                 Position = new Vector2(0, -230),
                 Size = new Vector2(360, 310),
                 Components = { new Image { Sprite = OfferArt.Get(OfferArt.PigEmpty), PreserveAspect = true, RaycastTarget = false } },
-                Children = { Look.Label("Coins", "0", Look.TitleSize, Color.White, bold: true).With(n => { n.Position = new Vector2(0, -20); n.Components.OfType<Label>().First().Shadow = Look.TextShadow; }) },
+                Children = { Look.Label("Coins", "0", Look.TitleSize, Look.Text, bold: true).With(n => n.Position = new Vector2(0, -20)) },
             });
             body.Children.Add(new Node("NoFull")
             {

@@ -119,6 +119,9 @@ public sealed class MainTeamsPanel : Component
         if (LevelManager.Instance.CurrentPlusPassLevel <= TeamConfig.OpenLevel)
         {
             SetActive(UIType.NoOpen);
+            // The level that opens teams, not a bare "soon".
+            objDict.GetValueOrDefault(UIType.NoOpen)?.Find("Tip")?.GetComponent<Label>()?.Text =
+                UtilsString.LanguageText(Language_Key.Common_BeatLevelUnlock, TeamConfig.OpenLevel);
             return;
         }
         if (!guild.HasService)

@@ -253,18 +253,13 @@ public abstract class BaseView : LoadedObject
     }
 
     /// <summary>
-    /// Brings back a view still open after its out-animation played for a view opened over it (its in-animation
-    /// again, or at once whole), so it is never left at the out's faded last frame.
+    /// Brings back a view still open after its out-animation played for a view opened over it, whole at once, so
+    /// it is never left at the out's faded last frame.
     /// </summary>
     public void ComeBack()
     {
         if (!m_IsOpen || m_IsClosing || isHide)
         {
-            return;
-        }
-        if (m_Animator is not null && m_HasOpenAnim)
-        {
-            StartOpenAnimation();
             return;
         }
         if (m_Animator is { IsDestroyed: false } animator)

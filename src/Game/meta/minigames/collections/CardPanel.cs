@@ -258,7 +258,8 @@ public sealed class CardPanel : Component
             {
                 unlockText.Text = FallCollectionDataMgr.PassLevel() >= FallCollectionDataMgr.UNLOCK_lEVEL
                     ? UtilsString.LanguageText(Language_Key.Event_MoreEvents)
-                    : UtilsString.LanguageText(Language_Key.Collection_UnlockDesc) + "\n" + UtilsString.LanguageText(Language_Key.Home_TapLockItem);
+                    // The level that opens the collection, not a bare "keep playing".
+                    : UtilsString.LanguageText(Language_Key.Collection_UnlockDesc) + "\n" + UtilsString.LanguageText(Language_Key.Common_BeatLevelUnlock, FallCollectionDataMgr.UNLOCK_lEVEL);
             }
             return;
         }

@@ -114,8 +114,9 @@ public sealed class Jigsaw : Component
             if (j < stateTMPs.Count)
             {
                 // White on the pale grey of a stage still to come cannot be read; dark can.
-                stateTMPs[j].Color = j > stage ? Look.Text : Color.White;
-                stateTMPs[j].Shadow = j > stage ? null : Look.TextShadow;
+                // White on every box colour, the grey of stages to come included.
+                stateTMPs[j].Color = Color.White;
+                stateTMPs[j].Shadow = Look.TextShadow;
             }
         }
         if (selectBoxNode != null)

@@ -153,7 +153,7 @@ public sealed class MineMissoinPanel : BaseFullScreenPanel
                         Anchor = new Vector2(0.5f, 0.5f),
                         Position = new Vector2(0, MineMissoinCar.startPovot),
                         Size = new Vector2(110, 110),
-                        Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#9AA2AE"), RaycastTarget = false }, new MineMissoinCar() },
+                        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false }, new MineMissoinCar() },
                         Children = { new Node("Num") { Stretch = 0, Components = { new Label { Text = "0", FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
                     },
                 },

@@ -51,7 +51,8 @@ public sealed class FrogActivityIcon : Component
         }
         if (SceneObject.ActiveInHierarchy)
         {
-            timeTMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, false);
+            // The round's time left whether the player has joined it or not: one not joined yet is not finished.
+            timeTMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, true);
         }
     }
 
@@ -71,7 +72,7 @@ public sealed class FrogActivityIcon : Component
         var red = FrogActivityDataMgr.IsShowRedPoint();
         tipGObj?.SetActive(red);
         rewardObj?.SetActive(m.PlayerStatus == FrogPlayerStatus.Win);
-        timeTMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, false);
+        timeTMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, true);
         rankTMP?.Text = FrogRaceRules.RankText(m.RoomID, red, m.MyRank);
         bar?.FillAmount = Math.Clamp(m.MyScore / (float)m.GetStageLevelNum(-1), 0f, 1f);
     }

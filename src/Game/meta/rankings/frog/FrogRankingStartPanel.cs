@@ -174,7 +174,7 @@ public sealed class FrogRankingStartPanel : BasePanel
 
     private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
 
-    private void RefreshTime() => txMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, false);
+    private void RefreshTime() => txMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, true);
 
     protected override void OnOpen()
     {
@@ -375,7 +375,7 @@ public sealed class FrogRankingHelpPanel : BasePanel
 
     private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
 
-    private void RefreshTime() => txMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, false);
+    private void RefreshTime() => txMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, true);
 
     protected override void OnOpen() => RefreshTime();
 

@@ -196,7 +196,8 @@ public sealed class SeaMissionIcon : Component
         }
         if (SceneObject.ActiveInHierarchy)
         {
-            timeTMP?.Text = Tool.GetTimeStr(SeaMissionDataMgr.qKOPSItem, false);
+            // The round's time left whether the player has joined it or not: one not joined yet is not finished.
+            timeTMP?.Text = Tool.GetTimeStr(SeaMissionDataMgr.qKOPSItem, true);
         }
     }
 
@@ -211,7 +212,7 @@ public sealed class SeaMissionIcon : Component
             return;
         }
         rankTMP?.Text = m.isExpire == 2 ? "?" : (m.rankingIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        timeTMP?.Text = Tool.GetTimeStr(SeaMissionDataMgr.qKOPSItem, false);
+        timeTMP?.Text = Tool.GetTimeStr(SeaMissionDataMgr.qKOPSItem, true);
         if (SceneObject.Find("Bar/Fill")?.GetComponent<Image>() is { } bar)
         {
             bar.FillAmount = m.levelCount / (float)SeaMissionDataMgr.MaxCount;
