@@ -103,14 +103,21 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         BuildPole(m);
         SetPoleColors(m.progressUI);
         GMADD();
-        if (m.resetBalloonUIShow && m.progressUI >= m.loseBeforProgress)
+        if (m.resetBalloonUIShow)
         {
-            // The pop of the loss shows first, then the drop to the last target passed.
+            // The balloon rises to the level that was lost, bursts there, then drops to the last target passed.
             m.resetBalloonUIShow = false;
-            popping = true;
-            moveDone = () => { };
-            closeButton?.SetActive(false);
-            Tweens.DelayedCall(0.5f, ShowDownBalloon);
+            if (m.progressUI >= m.loseBeforProgress)
+            {
+                popping = true;
+                moveDone = () => { };
+                closeButton?.SetActive(false);
+                Tweens.DelayedCall(0.5f, ShowDownBalloon);
+            }
+            else
+            {
+                DoBalloonMove(m.progressUI, m.loseBeforProgress, ShowDownBalloon);
+            }
         }
         else if (m.progressUI != m.progress)
         {
