@@ -110,6 +110,87 @@ public sealed class BalloonRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_lost_balloon_bursts_falls_to_its_stretch_and_fills_again_and_a_card_pack_target_opens_its_packs()
+    {
+        Home(new ManualClock(Saturday));
+        // A collector: the collection's season runs, so the ride's card packs draw cards.
+        for (var t = 1; t < 4; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        LevelManager.Instance.CurrentTheme = 4;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 4;
+        var cards = FallCollectionDataMgr.Instance;
+        var today = new DateTimeOffset(Saturday).ToUnixTimeSeconds();
+        cards.NewSeason(FallCollectionDataMgr.NextMonthStart(today), FallCollectionDataMgr.CalcBadgeId(today));
+        FlowHooks.SaveAllData();
+        var m = BalloonDataMgr.Instance;
+        OpenFromIcon<BalloonPanel>(BalloonIconPath);
+        HudPlayer.Press(Backend, HudPlayer.Open<BalloonPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
+        // The chapter chests the themes passed earned wait on the home queue: they are not this test's.
+        MainExplorePanel.ClearPassLevelActions();
+        var packLevel = m.BalloonConfigDatas.First(r => Tool.GetCardPacks(r.rewards).Count > 0).level;
+        var checkpoint = m.BalloonConfigDatas.Last(r => r.level < packLevel).level;
+        for (var i = 0; i < checkpoint + 1; i++)
+        {
+            Decide(true);
+        }
+        Decide(false);
+        Assert.Equal(checkpoint, m.progress);
+
+        // The pop: the balloon bursts, falls back to the last big level and fills again before it stands.
+        var panel = OpenRide();
+        var balloon = panel.gameObject!.Find("Root/Panel/Body/Content/Pole/Balloon")!.Transform;
+        RunUntil(() => balloon.LocalScale.X < 0.05f, "the balloon burst", 60 * 20);
+        RunUntil(() => !panel.Moving, "the balloon standing again", 60 * 10);
+        Assert.Equal(1f, balloon.LocalScale.X, 2);
+        Assert.Equal(checkpoint, (int)MathF.Round(panel.shownLevel));
+        CloseChests();
+        HudPlayer.Press(Backend, panel, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
+
+        // On to the target with card packs: its claim draws them into the collection and opens them.
+        for (var i = checkpoint; i < packLevel; i++)
+        {
+            Decide(true);
+        }
+        var index = m.BalloonConfigDatas.ToList().FindIndex(r => r.level == packLevel);
+        var held = cards.ids.Count;
+        Assert.True(cards.IsRunning);
+        panel = OpenRide();
+        RunUntil(() => !panel.Moving, "the balloon at the card target", 60 * 20);
+        CloseChests();
+        HudPlayer.Press(Backend, panel, "Root/Panel/Body/Content/Pole/Target_" + index + "/BtnClaim");
+        RunUntil(() => m.balloonRewardStates[index] == BalloonRewardState.Rewarded, "the card target claimed");
+        // Drawn and saved with the claim; the packs open in the collection's pack opening.
+        Assert.Equal(held + FallCollectionDataMgr.PackSize(AssetType.CardPacks_2), cards.ids.Count);
+        Assert.Equal(BalloonRewardState.Rewarded, m.balloonRewardStates[index]);
+        Assert.Equal(BalloonPanel.CardSource, FallCollectionDataMgr.sourceName);
+        RunUntil(() => UIManager.Instance.GetCacheView<OpenCardPanel>() is { IsOpen: true }, "the card packs opening");
+    }
+
+    /// <summary>The chapter chests of the themes the test passed at once are not its concern.</summary>
+    private void CloseChests()
+    {
+        for (var i = 0; i < 10 && UIManager.Instance.TopView() is BasePanel { IsOpen: true } chest and (BoxRewardsPanel or RewardPannel); i++)
+        {
+            UIManager.Instance.CloseUI(chest);
+            game!.Frames(2);
+        }
+    }
+
+    /// <summary>The ride opened over the home, as its icon opens it.</summary>
+    private BalloonPanel OpenRide()
+    {
+        game!.Frames(30);
+        CloseChests();
+        UIManager.Instance.OpenUI<BalloonPanel>(new BalloonPanelData(null));
+        RunUntil(() => HudPlayer.Open<BalloonPanel>() is { } v && !v.IsPlayInAnimation(), "the ride open");
+        return HudPlayer.Open<BalloonPanel>()!;
+    }
+
+    [Fact]
     public void Claim_all_at_the_top_grants_every_reward_in_the_save_that_ends_the_ride_and_a_quit_keeps_them()
     {
         Home(new ManualClock(Saturday));
@@ -124,7 +205,9 @@ public sealed class BalloonRoadTests : IDisposable
         }
         var total = m.CanReceiveAllRewards();
         Assert.Equal(m.BalloonConfigDatas.Count, m.HaveCanRewards());
-        var coins = Coins + total.Chunk(3).Where(t => t[0] == (int)AssetType.Coin).Sum(t => t[2]);
+        // Card packs the collection cannot take yet are paid as their exchange.
+        var paid = Tool.ExchangeExcessCardPacks(total, FallCollectionDataMgr.Instance.DropsCardPacks);
+        var coins = Coins + paid.Chunk(3).Where(t => t[0] == (int)AssetType.Coin).Sum(t => t[2]);
 
         BackHome<BalloonPanel>();
         var panel = HudPlayer.Open<BalloonPanel>()!;

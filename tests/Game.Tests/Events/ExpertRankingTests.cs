@@ -124,4 +124,38 @@ public sealed class ExpertRankingTests : IDisposable
         Analyse([new QKRankingInfo { user_id = "bad", extends_info = "{oops" }], 1);
         Assert.Equal(3, expert.GetseverRankingInfos(1).Count);
     }
+
+    [Fact]
+    public void The_board_shows_heads_and_teams_and_marks_a_place_the_player_rose_to()
+    {
+        Expert.ResetRank();
+        var expert = ExpertDataMgr.Instance;
+        var list = expert.GetseverRankingInfos(3);
+        list.Clear();
+        list.AddRange(Enumerable.Range(0, 4).Select(i => new ExpertInfoAndId
+        {
+            playerId = "m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            info = new ExpertInfo { count = 100 - i, name = "p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), headPortraitId = 3, teamName = i == 1 ? "Reds" : "" },
+        }));
+        var own = new ExpertInfoAndId { playerId = Me, info = new ExpertInfo { count = 1 } };
+        list.Add(own);
+        var board = Expert.Template("Board").Build(null, new Scene()).GetComponent<Expert>()!;
+        board.m_Theme = 3;
+        board.UpdateUI();
+        var rows = board.SceneObject.Find("List")!;
+        Assert.Equal("Reds", rows.Find("Row1/Team")!.GetComponent<Label>()!.Text);
+        Assert.True(rows.Find("Row1/Team")!.ActiveSelf);
+        Assert.False(rows.Find("Row0/Team")!.ActiveSelf);
+        Assert.Equal("3", rows.Find("Row0/Head")!.GetComponent<HeadPortrait>()!.ShownIcon);
+        Assert.False(rows.Find("Row4/RankEffect")!.ActiveSelf);
+
+        // Shown again with the same place: nothing plays; risen to the second place: its row glows.
+        board.UpdateUI();
+        Assert.DoesNotContain(Enumerable.Range(0, 5), r => rows.Find("Row" + r + "/RankEffect")!.ActiveSelf);
+        list.Remove(own);
+        list.Insert(1, own);
+        board.UpdateUI();
+        Assert.True(rows.Find("Row1/RankEffect")!.ActiveSelf);
+        Expert.ResetRank();
+    }
 }

@@ -8,6 +8,15 @@ public sealed class LadderCloudTests
     [Fact]
     public void Clouds_never_pass_over_a_level_button_a_text_or_the_picture()
     {
+        // Each window draws its clouds anew: several windows try several layouts.
+        for (var window = 0; window < 12; window++)
+        {
+            OneWindow();
+        }
+    }
+
+    private static void OneWindow()
+    {
         RuntimeHelpers.RunClassConstructor(typeof(EventLongWindow).TypeHandle);
         var scene = new Scene();
         var screen = scene.CreateObject("Screen");
@@ -20,7 +29,7 @@ public sealed class LadderCloudTests
         motion.weather = weather;
         var taken = body.Children.Where(c => c != weather && c.ActiveInHierarchy).Select(c => (c.Name, RectTransform.Of(c)!.WorldRect)).ToList();
         Assert.Contains(taken, t => t.Name == "Progress");
-        for (var step = 0; step < 60 * 120; step++)
+        for (var step = 0; step < 60 * 40; step++)
         {
             motion.Step(1f / 60f);
             if (step % 30 != 0)

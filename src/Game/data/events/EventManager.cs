@@ -429,7 +429,9 @@ public sealed class EventManager : DataMgrBase<EventManager>
                 }
                 if (item.qKopsItemActivation)
                 {
+                    // The event's own operations item (its offers) runs with the event's period.
                     item.qKopsItemActivation = false;
+                    EventServices.OpsItem(item.group)?.StartActivation();
                 }
                 if (pushTime > 0 && item.push && isPush(item.group))
                 {
@@ -442,6 +444,7 @@ public sealed class EventManager : DataMgrBase<EventManager>
                 if (item.qKopsItemClose)
                 {
                     item.qKopsItemClose = false;
+                    EventServices.OpsItem(item.group)?.CloseActivation();
                     EventServices.End(TaskId(item.group), new Dictionary<string, object?>
                     {
                         ["task_process"] = item.passLevel,

@@ -37,6 +37,12 @@ public static class EventServices
     /// <summary>The SDK's network time in seconds; 0 or less while it is unknown.</summary>
     public static Func<long> ServerTime { get; set; } = () => QKSdkHost.IsConfigured ? QKGameSDK.UTGetUtcTime() : 0;
 
+    /// <summary>An event's own operations item ("ops_" + group) at its node, or null (also while the SDK does not run).</summary>
+    public static Func<string, QKOPSItem?> OpsItem { get; set; } = DefaultOpsItem;
+
+    /// <summary>The node an event's operations item runs at.</summary>
+    public const string OpsNode = "ps_opsEvent_1";
+
     /// <summary>Analytics of an event's period: begin, process or end, with the task id and its properties.</summary>
     public static Action<string, string, IDictionary<string, object?>?> Task { get; set; } = DefaultTask;
 
@@ -71,6 +77,7 @@ public static class EventServices
     {
         random = null;
         FindItem = DefaultFindItem;
+        OpsItem = DefaultOpsItem;
         ServerTime = () => QKSdkHost.IsConfigured ? QKGameSDK.UTGetUtcTime() : 0;
         Task = DefaultTask;
         TaskCount = TaskDataMgr.Count;
@@ -110,6 +117,9 @@ public static class EventServices
     public static void Process(string task, IDictionary<string, object?>? extras = null) => Task("process", task, extras);
 
     public static void End(string task, IDictionary<string, object?>? extras = null) => Task("end", task, extras);
+
+    private static QKOPSItem? DefaultOpsItem(string group) =>
+        QKSdkHost.IsConfigured && QKOPStrategy.Instance.GetOPSItemByName("ops_" + group) is { } model ? new QKOPSItem(OpsNode, model) : null;
 
     private static QKOPSItem? DefaultFindItem(string node) => QKSdkHost.IsConfigured ? new QKOPSNode(null).GetOPSItem(node) : null;
 

@@ -23,8 +23,13 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
     private const string Body = "Root/Panel/Body/Content/";
     private const float PoleHeight = 920f;
 
-    /// <summary>Seconds a move of one level takes on the pole (looks only).</summary>
-    public const float SecondsPerLevel = 0.35f;
+    /// <summary>Seconds a rise within one stretch of the pole takes, a drop, and each big level a rise passes (looks only).</summary>
+    public const float RiseSeconds = 2f, DropSeconds = 1f, SecondsPerBigLevel = 3f;
+
+    /// <summary>Seconds the balloon takes to burst, and to fill again after its drop.</summary>
+    public const float PopSeconds = 0.3f, InflateSeconds = 0.5f;
+
+    public const string WinCommand = "Balloon win", LoseCommand = "Balloon loss", CountCommand = "Balloon progress";
 
     public readonly List<BalloonTarget> allItemBalloonTarget = [];
     public Label? timeText;
@@ -40,7 +45,12 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
     /// <summary>The level the balloon is drawn at; it moves towards <see cref="moveTo"/> frame by frame.</summary>
     public float shownLevel;
     private float moveTo;
+    private float moveSpeed = 1f;
     private Action? moveDone;
+    private bool isAdd;
+
+    // The balloon bursts or fills again: the glide waits.
+    private bool popping;
 
     static BalloonPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
@@ -87,19 +97,31 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         callback = (OpenArgs as BalloonPanelData)?.callback ?? callback;
         m.FirestOpen = false;
         moveDone = null;
+        popping = false;
+        balloonPlayer?.Transform.LocalScale = Vector3.One;
         RefreshPerSecond();
         BuildPole(m);
         SetPoleColors(m.progressUI);
-        if (m.resetBalloonUIShow && m.progressUI >= m.loseBeforProgress)
+        GMADD();
+        if (m.resetBalloonUIShow)
         {
-            // The pop of the loss shows first, then the drop to the last target passed.
+            // The balloon rises to the level that was lost, bursts there, then drops to the last target passed.
             m.resetBalloonUIShow = false;
-            SoundManager.PlayAudioEffect("BalloonBreak");
-            MoveTo(m.GetStartLevel(m.loseBeforProgress), () => MoveTo(m.progress, Settle));
+            if (m.progressUI >= m.loseBeforProgress)
+            {
+                popping = true;
+                moveDone = () => { };
+                closeButton?.SetActive(false);
+                Tweens.DelayedCall(0.5f, ShowDownBalloon);
+            }
+            else
+            {
+                DoBalloonMove(m.progressUI, m.loseBeforProgress, ShowDownBalloon);
+            }
         }
         else if (m.progressUI != m.progress)
         {
-            MoveTo(m.progress, Settle);
+            DoBalloonMove(m.progressUI, m.progress, Settle);
         }
         else
         {
@@ -107,6 +129,84 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         }
         UpDateDesText();
         m.Save();
+    }
+
+    /// <summary>
+    /// The loss that cost the balloon: it bursts, falls to the start of its stretch of the pole, fills again
+    /// and rises to where the player stands.
+    /// </summary>
+    public void ShowDownBalloon()
+    {
+        if (!IsOpen || balloonPlayer is null)
+        {
+            return;
+        }
+        var m = BalloonDataMgr.Instance;
+        var start = m.GetStartLevel(m.loseBeforProgress);
+        var balloon = balloonPlayer;
+        popping = true;
+        moveDone = () => { };
+        SoundManager.PlayAudioEffect("BalloonBreak");
+        balloon.Transform.TweenScale(0f, PopSeconds).OnComplete(() =>
+        {
+            if (!IsOpen)
+            {
+                return;
+            }
+            popping = false;
+            DoBalloonMove(m.loseBeforProgress, start, () =>
+            {
+                popping = true;
+                moveDone = () => { };
+                SoundManager.PlayAudioEffect("BalloonBlowUp");
+                balloon.Transform.TweenScale(1f, InflateSeconds).OnComplete(() =>
+                {
+                    popping = false;
+                    if (IsOpen)
+                    {
+                        DoBalloonMove(start, m.progress, Settle);
+                    }
+                });
+            });
+        });
+    }
+
+    /// <summary>The ride's debug commands, in a debug run only: a won or lost level, and the progress.</summary>
+    private void GMADD()
+    {
+        if (isAdd || !Global.IsDebug)
+        {
+            return;
+        }
+        isAdd = true;
+        GM.AddCommand(WinCommand, () => DebugResult(true));
+        GM.AddCommand(LoseCommand, () => DebugResult(false));
+        GM.AddCommand(CountCommand, () => BalloonDataMgr.Instance.progress.ToString(CultureInfo.InvariantCulture), n =>
+        {
+            BalloonDataMgr.Instance.SetProgress(n);
+            BalloonDataMgr.Instance.Save();
+        });
+    }
+
+    private void GMREM()
+    {
+        if (!isAdd)
+        {
+            return;
+        }
+        isAdd = false;
+        GM.RemoveCommand(WinCommand);
+        GM.RemoveCommand(LoseCommand);
+        GM.RemoveCommand(CountCommand);
+    }
+
+    private void DebugResult(bool win)
+    {
+        var m = BalloonDataMgr.Instance;
+        m.UIBalloonOver();
+        m.UpdateGameOver(win, false);
+        m.Save();
+        OnOpen();
     }
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
@@ -174,28 +274,46 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         }
     }
 
-    private void MoveTo(int level, Action done)
+    /// <summary>
+    /// Carries the balloon from one level to another: a rise takes two seconds, or three for each big level it
+    /// passes; a drop one second. A big level reached bounces its target.
+    /// </summary>
+    public void DoBalloonMove(int begin, int end, Action done)
     {
-        moveTo = level;
+        var seconds = MoveSeconds(begin, end);
+        SetPoleColors(begin);
+        moveTo = end;
+        moveSpeed = Math.Max(1, Math.Abs(end - begin)) / seconds;
         moveDone = done;
         closeButton?.SetActive(false);
         confirmBtn?.SetActive(false);
     }
 
+    /// <summary>Seconds the move from <paramref name="begin"/> to <paramref name="end"/> takes.</summary>
+    public float MoveSeconds(int begin, int end)
+    {
+        var passed = begin < end ? BalloonDataMgr.Instance.BalloonConfigDatas.Count(r => r.level > begin && r.level < end) : 0;
+        return begin >= end ? DropSeconds : passed > 0 ? SecondsPerBigLevel * passed : RiseSeconds;
+    }
+
     // Looks only: the balloon glides on frame time; the numbers it shows were decided before.
     private void OnFrame(float dt)
     {
-        if (moveDone is not { } done || !IsOpen)
+        if (moveDone is not { } done || !IsOpen || popping)
         {
             return;
         }
-        var step = dt / SecondsPerLevel;
+        var step = dt * moveSpeed;
         var next = Math.Abs(moveTo - shownLevel) <= step ? moveTo : shownLevel + (MathF.Sign(moveTo - shownLevel) * step);
         var passed = (int)MathF.Floor(next) > (int)MathF.Floor(shownLevel);
         SetPoleColors(next);
-        if (passed && BalloonDataMgr.Instance.IsBigLevel((int)MathF.Floor(next), out _))
+        if (passed && BalloonDataMgr.Instance.IsBigLevel((int)MathF.Floor(next), out var index))
         {
             SoundManager.PlayAudioEffect("TreasureFull");
+            if (index < allItemBalloonTarget.Count)
+            {
+                allItemBalloonTarget[index].SceneObject.Transform.TweenPunchScale(0.15f, 0.4f);
+            }
         }
         if (next == moveTo)
         {
@@ -255,6 +373,8 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         var rewards = m.BalloonConfigDatas[index].rewards;
         var isLast = index == m.BalloonConfigDatas.Count - 1 && m.HaveCanRewards() == 1;
         m.ChangedRewardState(index, BalloonRewardState.Rewarded);
+        // Card packs open in the collection's pack opening; the reward panel shows the rest.
+        FallCollectionDataMgr.sourceName = CardSource;
         Tool.AddRes(rewards, QKCResGetFrom.balloonRewards);
         if (isLast)
         {
@@ -273,11 +393,15 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
             SetPoleColors(m.progress);
             Settle();
         }
-        if (rewards.Length > 0)
+        var shown = Tool.GetNoCardPackRewards(rewards).ToArray();
+        if (shown.Length > 0)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.balloonRewards));
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(shown, null, E_RewardType.Rewards, QKCResGetFrom.balloonRewards));
         }
     }
+
+    /// <summary>The card collection's name for packs the ride gives.</summary>
+    public const string CardSource = "task_cycle_balloon";
 
     /// <summary>
     /// Claim all: every claimable target's reward is granted, and the event ended, in one save; the reward panels
@@ -312,7 +436,9 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         var all = m.CanReceiveAllRewards();
         if (all.Length > 0)
         {
+            FallCollectionDataMgr.sourceName = CardSource;
             Tool.AddRes(all, QKCResGetFrom.balloonRewards);
+            all = Tool.GetNoCardPackRewards(all).ToArray();
         }
         m.EndDoDot();
         m.ActivityOver();
@@ -354,6 +480,9 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         }
         var m = BalloonDataMgr.Instance;
         moveDone = null;
+        GMREM();
+        popping = false;
+        balloonPlayer?.Transform.LocalScale = Vector3.One;
         m.resetBalloonUIShow = false;
         m.UIBalloonOver();
         m.Save();

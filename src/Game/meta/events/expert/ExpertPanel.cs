@@ -215,17 +215,53 @@ public sealed class Expert : Component
             if (shown)
             {
                 var entry = list[i];
-                FillRow(rows[i], i, i == own ? UtilsString.LanguageText(Language_Key.Expert_You) : entry.info?.name ?? string.Empty, i == own ? data.GetCount(m_Theme) : entry.info?.count ?? 0, i == own);
+                FillRow(rows[i], i, i == own ? UtilsString.LanguageText(Language_Key.Expert_You) : entry.info?.name ?? string.Empty, i == own ? data.GetCount(m_Theme) : entry.info?.count ?? 0, i == own, i == own ? null : entry.info);
             }
         }
         if (me != null)
         {
             var place = own >= 0 && State == "list" ? (own >= 100 ? "100+" : (own + 1).ToString(CultureInfo.InvariantCulture)) : "-";
-            FillRow(me, -1, UtilsString.LanguageText(Language_Key.Expert_You), data.GetCount(m_Theme), true, place);
+            FillRow(me, -1, UtilsString.LanguageText(Language_Key.Expert_You), data.GetCount(m_Theme), true, null, place);
+        }
+        if (State == "list" && own >= 0)
+        {
+            // A better place than the board showed last: the player's row jumps and glows.
+            if (rank >= 0 && own < rank)
+            {
+                PlayChangeRankEffect(own);
+            }
+            rank = own;
         }
     }
 
-    private static void FillRow(SceneObject row, int index, string name, int score, bool mine, string? place = null)
+    /// <summary>The player's place when a board last showed it, for the whole run; -1 before.</summary>
+    private static int rank = -1;
+
+    /// <summary>Forgets the place last shown (a new run of the game).</summary>
+    public static void ResetRank() => rank = -1;
+
+    /// <summary>Seconds the place-change glow stays.</summary>
+    public const float RankEffectSeconds = 2f;
+
+    /// <summary>The row of a place rises into: it jumps, and a glow marks it for a moment.</summary>
+    public void PlayChangeRankEffect(int index)
+    {
+        var row = index < rows.Count ? rows[index] : me;
+        if (row is null)
+        {
+            return;
+        }
+        SoundManager.PlayAudioEffect("TreasureFull");
+        row.Transform.TweenPunchScale(0.12f, 0.5f);
+        if (row.Find("RankEffect") is { } glow)
+        {
+            glow.SetActive(true);
+            Tweens.DelayedCall(RankEffectSeconds, () => glow.SetActive(false));
+        }
+    }
+
+    /// <summary>A row: place, head, name with the team below it when there is one, and score; the player's own from the live profile.</summary>
+    private static void FillRow(SceneObject row, int index, string name, int score, bool mine, ExpertInfo? other, string? place = null)
     {
         HudLook.SetText(row, "Place", place ?? (index + 1).ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(row, "Name", name);
@@ -233,6 +269,45 @@ public sealed class Expert : Component
         if (row.GetComponent<Image>() is { } back)
         {
             back.Color = mine ? Look.ButtonGold : Look.Row;
+        }
+        if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head)
+        {
+            var profile = RankingDataMgr.Instance;
+            head.UpdateUI(mine ? profile.headIconId : other?.headPortraitId ?? 0);
+            head.UpdateFrameUI(mine ? profile.HeadFrameId : other?.headFramId ?? 1);
+        }
+        RefreshTeamInfo(row, mine ? MyTeam() : other?.teamName ?? string.Empty, mine);
+    }
+
+    private static string MyTeam()
+    {
+        try
+        {
+            return Corvalink.SDK.Guild.VHGuildAgent.getMyGuild()?.Name ?? string.Empty;
+        }
+        catch (InvalidOperationException)
+        {
+            // No team service in this run: no team to show.
+            return string.Empty;
+        }
+    }
+
+    /// <summary>The team's name under the player's name; without a team the name keeps the row's middle.</summary>
+    public static void RefreshTeamInfo(SceneObject row, string team, bool mine)
+    {
+        var hasTeam = !string.IsNullOrWhiteSpace(team);
+        if (row.Find("Name") is { } name)
+        {
+            RectTransform.Of(name)!.AnchoredPosition = new Vector2(RectTransform.Of(name)!.AnchoredPosition.X, hasTeam ? 14 : 0);
+        }
+        if (row.Find("Team") is { } label)
+        {
+            label.SetActive(hasTeam);
+            if (label.GetComponent<Label>() is { } text)
+            {
+                text.Text = team;
+                text.Color = mine ? new Color(0f, 0.3962264f, 0.04402518f, 1f) : new Color(0.5882353f, 0.3019608f, 0.2313726f, 1f);
+            }
         }
     }
 
@@ -242,8 +317,11 @@ public sealed class Expert : Component
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
         {
+            new Node("RankEffect") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1f, 0.92f, 0.4f, 0.45f), RaycastTarget = false } } },
             HudLook.Value("Place", new Vector2(110, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
-            HudLook.Value("Name", new Vector2(430, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(365, 0); }),
+            HeadPortrait.Template("Head", 76, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(172, 0); }),
+            HudLook.Value("Name", new Vector2(360, 50), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(405, 0); }),
+            HudLook.Value("Team", new Vector2(360, 34), Look.SmallSize - 4, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(405, -24); n.Active = false; }),
             HudLook.Value("Score", new Vector2(200, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
         },
     };

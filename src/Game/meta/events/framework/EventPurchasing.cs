@@ -24,6 +24,7 @@ public sealed class EventPurchasing : Component
     public EventState eventState;
     public Label? discountText, dexText, desertText;
     public SceneObject? desertObj, discountObj;
+    public Image? titleImg;
 
     public override void Awake()
     {
@@ -32,6 +33,7 @@ public sealed class EventPurchasing : Component
         dexText = SceneObject.Find("Dex")?.GetComponent<Label>();
         desertObj = SceneObject.Find("Desert");
         desertText = desertObj?.GetComponent<Label>();
+        titleImg = SceneObject.Find("Title")?.GetComponent<Image>();
         SceneObject.Find("BtnActivate")?.GetComponent<Button>()?.OnClick.AddListener(Open);
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(Open);
     }
@@ -92,6 +94,16 @@ public sealed class EventPurchasing : Component
         {
             discountText.Text = off ?? "";
         }
+        // The event's own picture heads its offer.
+        if (titleImg != null)
+        {
+            var series = GroupOf(state);
+            titleImg.SceneObject.SetActive(series != null);
+            if (series != null)
+            {
+                titleImg.Sprite = GameIcons.Sprite(EventWindows.IconOf(series));
+            }
+        }
         SceneObject.SetActive(item != null);
     }
 
@@ -143,8 +155,9 @@ public sealed class EventPurchasing : Component
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.TitleEvents }, new Button { PressScale = 1f }, new EventPurchasing() },
         Children =
         {
-            Look.Label("Dex", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-60, -90); n.Size = new Vector2(700, 110); }),
-            Look.Label("Desert", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-60, -90); n.Size = new Vector2(700, 110); }),
+            new Node("Title") { Anchor = new Vector2(0, 1), Position = new Vector2(100, -100), Size = new Vector2(130, 130), Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Dex", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-25, -90); n.Size = new Vector2(620, 110); }),
+            Look.Label("Desert", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-25, -90); n.Size = new Vector2(620, 110); }),
             new Node("Discount")
             {
                 Anchor = new Vector2(1, 1),

@@ -141,7 +141,9 @@ public sealed class BalloonTwoPanel : BasePanel
         }
         if (end < begin)
         {
+            // A loss sends the diver back up: it shakes before it rises.
             SoundManager.PlayAudioEffect("BalloonBreak");
+            balloonPlayer?.Transform.TweenShakePosition(0.4f, 14f);
         }
         moveTo = end;
         moveDone = () =>
@@ -151,6 +153,8 @@ public sealed class BalloonTwoPanel : BasePanel
             {
                 // The door opens, then its shells follow.
                 allItemBalloonTarget[row].PlayAnimator(end);
+                allItemBalloonTarget[row].SceneObject.Transform.TweenPunchScale(0.2f, 0.5f);
+                balloonPlayer?.Transform.TweenPunchScale(0.25f, 0.5f);
                 TimerManager.Delay(DoorOpenMs, () =>
                 {
                     if (id == opened && IsOpen)
@@ -274,7 +278,7 @@ public sealed class BalloonTwoPanel : BasePanel
             Anchor = new Vector2(0.5f, 0.5f),
             Position = new Vector2(-300, PoleHeight / 2f),
             Size = new Vector2(110, 110),
-            Components = { new Image { Sprite = GameIcons.Sprite("target_waves"), PreserveAspect = true, RaycastTarget = false } },
+            Components = { new Image { Sprite = GameIcons.Sprite(BalloonTwoIcon.DiverIcon), PreserveAspect = true, RaycastTarget = false } },
         });
         content.Children.Add(pole);
         content.Children.Add(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(110, 110)));
@@ -408,12 +412,18 @@ public sealed class BalloonTwoIcon : Component
     public Label? timeText;
     public Image? image;
     public SceneObject? openObj;
+    public Label? winText;
+    public SceneObject? loseObj;
+    public Transform? playerAni;
 
     public override void Awake()
     {
         timeText = SceneObject.Find("Time/Text")?.GetComponent<Label>();
         image = SceneObject.Find("Bar/Fill")?.GetComponent<Image>();
         openObj = SceneObject.Find("Red");
+        winText = SceneObject.Find("Win")?.GetComponent<Label>();
+        loseObj = SceneObject.Find("Lose");
+        playerAni = SceneObject.Find("Icon")?.Transform;
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(ClickIcon);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
@@ -460,6 +470,13 @@ public sealed class BalloonTwoIcon : Component
         image?.FillAmount = m.levelWin == 2 ? 0.15f : waits ? 0.85f : BalloonIcon.Ring(m.GetItemLevelSchedule(true));
     }
 
+    /// <summary>Seconds before the ring follows a win, and a loss; how long it takes.</summary>
+    public const float WinDelay = 1f, LoseDelay = 0.4f, RingSeconds = 0.3f;
+
+    /// <summary>
+    /// Back home after a level of the dive: a win counts up the stage and the diver jumps, a loss shakes the
+    /// diver and shows the broken mark, a door reached lights the icon; the ring then follows the progress.
+    /// </summary>
     public void PlayAnimationAdd()
     {
         var m = BalloonTwoDataMgr.Instance;
@@ -468,16 +485,68 @@ public sealed class BalloonTwoIcon : Component
         {
             return;
         }
-        if (m.levelWin == 2)
-        {
-            SoundManager.PlayAudioEffect("CompletedStars03");
-        }
-        else if (m.levelWin == 1)
-        {
-            SoundManager.PlayAudioEffect("CompletedStars03");
-        }
+        var result = m.levelWin;
         m.levelWin = 0;
-        Initialize();
+        winText?.SceneObject.SetActive(false);
+        loseObj?.SetActive(false);
+        if (playerAni != null)
+        {
+            playerAni.LocalScale = Vector3.One;
+        }
+        var (previous, size) = Stage(m);
+        if (result == 2)
+        {
+            image?.FillAmount = 0.15f;
+            SceneObject.Transform.TweenPunchScale(0.2f, 0.5f);
+            TimerManager.Delay(500, () => SoundManager.PlayAudioEffect("CompletedStars03"));
+            return;
+        }
+        var win = result == 1;
+        if (win && winText != null)
+        {
+            winText.SceneObject.SetActive(true);
+            winText.Text = Fraction(m.progress - 1 - previous, size);
+        }
+        loseObj?.SetActive(!win);
+        var to = BalloonIcon.Ring(m.GetItemLevelSchedule(win));
+        Tweens.DelayedCall(win ? WinDelay : LoseDelay, () =>
+        {
+            if (image is not { } ring || !SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+            Tweens.Float(ring.FillAmount, to, RingSeconds, f => ring.FillAmount = f).OnComplete(() =>
+            {
+                if (win)
+                {
+                    winText?.Text = Fraction(m.progress - previous, size);
+                    SoundManager.PlayAudioEffect("CompletedStars03");
+                    playerAni?.TweenPunchScale(0.3f, 0.5f);
+                    openObj?.SetActive(SeabedRoad.ShellsWait(m));
+                }
+                else
+                {
+                    SoundManager.PlayAudioEffect("BalloonBreak");
+                    playerAni?.TweenShakePosition(0.5f, 12f);
+                }
+            });
+        });
+    }
+
+    private static string Fraction(int done, int size) =>
+        Math.Clamp(done, 0, size).ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The level the diver's stage starts after and its length.</summary>
+    private static (int previous, int size) Stage(BalloonTwoDataMgr m)
+    {
+        var rows = m.BalloonConfigDatas;
+        if (rows.Count == 0)
+        {
+            return (0, 1);
+        }
+        var s = Math.Clamp(m.GetState(m.progress), 0, rows.Count - 1);
+        var previous = s == 0 ? 0 : rows[s - 1].level;
+        return (previous, Math.Max(1, rows[s].level - previous));
     }
 
     public void RefreshPerSecond()
@@ -499,5 +568,19 @@ public sealed class BalloonTwoIcon : Component
         UIManager.Instance.OpenUI<BalloonTwoPanel>(new BalloonTwoPanelData(null));
     }
 
-    public static Node Template() => BalloonIcon.EventIconTemplate("BalloonTwoIcon", GameIcons.Sprite("target_waves"), new Vector2(Look.SafeMargin + 260, -215), false, new BalloonTwoIcon());
+    public static Node Template() => BalloonIcon.EventIconTemplate("BalloonTwoIcon", GameIcons.Sprite(DiverIcon), new Vector2(Look.SafeMargin + 260, -215), false, new BalloonTwoIcon()).With(n =>
+    {
+        n.Children.Add(Look.Label("Win", "", Look.SmallSize, Color.White, bold: true).With(w =>
+        {
+            w.Anchor = new Vector2(0.5f, 1);
+            w.Position = new Vector2(0, 10);
+            w.Size = new Vector2(120, 40);
+            w.Active = false;
+            w.Components.Insert(0, new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false });
+        }));
+        n.Children.Add(new Node("Lose") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(48, 48), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("landmine"), PreserveAspect = true, RaycastTarget = false } } });
+    });
+
+    /// <summary>The diver's picture, on the icon and down the pole.</summary>
+    public const string DiverIcon = "event_diver";
 }

@@ -208,23 +208,25 @@ public sealed class EventLadderMotion : Component
     {
         var min = -area.X / 2;
         var max = area.X / 2;
+        // A little room is kept to everything, so a cloud at the end of its lane does not touch it.
+        const float gap = 8f;
         foreach (var b in busy)
         {
-            if (b.YMax < y - (height / 2) || b.Y > y + (height / 2))
+            if (b.YMax + gap < y - (height / 2) || b.Y - gap > y + (height / 2))
             {
                 continue;
             }
-            if (x >= b.X && x <= b.XMax)
+            if (x >= b.X - gap && x <= b.XMax + gap)
             {
                 return null;
             }
             if (b.XMax < x)
             {
-                min = Math.Max(min, b.XMax);
+                min = Math.Max(min, b.XMax + gap);
             }
             else
             {
-                max = Math.Min(max, b.X);
+                max = Math.Min(max, b.X - gap);
             }
         }
         return (min, max);
