@@ -29,6 +29,9 @@ public sealed class LoopItemScroll : Component
     public int bottomH = 40;
     public ScrollRect? scrollRect;
 
+    /// <summary>Rows placed by a move are drawn in their order (a later place over an earlier one), the pinned row over all.</summary>
+    public bool sortSiblings = true;
+
     /// <summary>Rows passing under the pinned row fade out (through their canvas group), so they never show through it.</summary>
     public bool fadeUnderLock = true;
 
@@ -164,6 +167,7 @@ public sealed class LoopItemScroll : Component
         var v = View;
         var first = GetIndex(MathF.Max(a, 0f) - (itemHeight / 2));
         var last = GetIndex(MathF.Max(a + v, 0f) + (itemHeight / 2));
+        var placed = false;
         for (var index = first; index <= last; index++)
         {
             if (index >= indexTags.Count || indexTags[index])
@@ -185,9 +189,25 @@ public sealed class LoopItemScroll : Component
                 items.Add(row);
             }
             Initialise(row, index);
+            placed = true;
+        }
+        if (placed && sortSiblings)
+        {
+            SortItemSibling();
         }
         LiftLockItem(a, v);
         FadeUnderLock();
+    }
+
+    /// <summary>The shown rows drawn in their order, so a later place draws over an earlier one; the pinned row last.</summary>
+    public void SortItemSibling()
+    {
+        items.Sort((x, y) => x.rank.CompareTo(y.rank));
+        foreach (var row in items)
+        {
+            row.SceneObject.SetAsLastSibling();
+        }
+        lockItem?.SceneObject.SetAsLastSibling();
     }
 
     /// <summary>Opaque rows while nothing is pinned; under a lifted pinned row, the rows it covers are hidden and the next one fades in.</summary>
