@@ -116,4 +116,39 @@ public sealed partial class HomeRoadTests
         run.Tap(me.SceneObject.Find("Inner")!);
         Assert.True(run.Until(() => !me.Pinned, 120), "the own row stays pinned");
     }
+
+    [Fact]
+    public void A_better_weekly_place_than_the_one_last_shown_rises_into_view_once_with_the_podium_glow()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        service.Others.AddRange([("week-1", """{"name":"Ada","count":9,"teamIconId":"2","teamName":"Chain Breakers","headPortraitId":4,"headFramId":3}"""), ("week-2", """{"name":"Bo","count":4}""")]);
+        UseRankingService(service);
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var weekly = WeeklyRankingDataMgr.Instance;
+        weekly.isOpen = true;
+        Weekly.rank = -1;
+        var page = OpenLeaderboardTab(run);
+        var board = Find(WeeklyView).GetComponent<Weekly>()!;
+        Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 3, 60 * 60), "the weekly board shows " + board.State);
+        // The first showing only notes the place; the rows carry heads and teams.
+        Assert.Equal((2, -1), (Weekly.rank, board.RoseFrom));
+        var ada = board.SceneObject.Find("List/Viewport/Content/Row0")!;
+        Assert.Equal("Chain Breakers", HudLook.LabelAt(ada, "TeamName")!.Text);
+        Assert.Equal(("4", 3), (ada.Find("Head")!.GetComponent<HeadPortrait>()!.ShownIcon, ada.Find("Head")!.GetComponent<HeadPortrait>()!.ShownFrame));
+        Assert.False(board.SceneObject.Find("List/Viewport/Content/Row1/TeamName")!.ActiveSelf);
+
+        // Seen sixth before: coming back to the tab the row rises to third and the podium glows; not again after.
+        Weekly.rank = 5;
+        page.OnClick_Kind(1, 0);
+        page.OnClick_Kind(0, 0);
+        Assert.Equal((5, 2), (board.RoseFrom, Weekly.rank));
+        Assert.True(board.SceneObject.Find("Podium/RankEffect")!.ActiveSelf);
+        run.Frames(60 * 3);
+        Assert.False(board.SceneObject.Find("Podium/RankEffect")!.ActiveSelf);
+        Assert.Equal(-(Weekly.RowPitch / 2) - (2 * Weekly.RowPitch), RectTransform.Of(board.SceneObject.Find("List/Viewport/Content/Row2")!).AnchoredPosition.Y, 1);
+        page.OnClick_Kind(1, 0);
+        page.OnClick_Kind(0, 0);
+        Assert.Equal(-1, board.RoseFrom);
+    }
 }

@@ -72,6 +72,9 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => board.State == "list", 60 * 20), "the finished board shows " + board.State);
             o = board.gameObject!;
             Assert.False(o.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+            // Second is better than any place shown before: marked on the player's row and kept.
+            Assert.True(board.NewRankShown, "rank " + EventRanking.Christmas.Rank + " shown " + EventRanking.Christmas.ShownRank + " score " + EventRanking.Christmas.Score + " state " + board.State);
+            Assert.Equal(2, xmas.preRanking);
             var claim = o.Find(BoardBody + "Btns/Btn_Claim")!;
             Assert.True(claim.ActiveInHierarchy, "no claim on the finished board");
             coins = AssetDataMgr.GetCoinCount();

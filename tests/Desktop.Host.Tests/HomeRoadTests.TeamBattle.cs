@@ -121,6 +121,14 @@ public sealed partial class HomeRoadTests
             Assert.False(info.gameObject!.Find(TeamInfoPanel.ButtonsPath + "Btn_Join")?.ActiveSelf ?? false, "the information of a ranked team offers to join it");
             info.OnClickClose();
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamInfoPanel>(), 240));
+            // A mate's row of the own team's list offers his profile.
+            HudPlayer.Press(run.Backend, ranking, BattleBody + "Tabs/Btn_MyTeam");
+            Assert.True(Waits(run, () => Text("List/Row0/Name") == "Mate"), "the members show " + Text("List/Row0/Name"));
+            HudPlayer.Press(run.Backend, ranking, BattleBody + "List/Row0");
+            run.Frames(20);
+            Assert.True(TeamTips.Instance(false) is { Showing: true, userId: "mate" }, "no profile menu for the mate");
+            TeamTips.Instance(false)!.Hide();
+            HudPlayer.Press(run.Backend, ranking, BattleBody + "Tabs/Btn_Battle");
             Assert.True(ranking.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf, "a running race can be closed");
             HudPlayer.Press(run.Backend, ranking, "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamBattleRankingPanel>(), 240));

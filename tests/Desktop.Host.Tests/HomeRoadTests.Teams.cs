@@ -210,7 +210,7 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void A_player_finds_a_team_by_search_joins_it_and_helps_a_mate_with_a_life_once()
+    public void A_player_finds_a_team_by_search_joins_it_and_helps_a_mate_with_a_life_once_and_the_chat_shows_heads_and_what_waits()
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
@@ -229,6 +229,16 @@ public sealed partial class HomeRoadTests
             run.Tap(TeamsPage + "/NoJoin/JoinPage/Search/Btn_Search");
             Assert.True(Waits(run, () => join.Shown.Count == 1), "the search found nothing: " + Why(service));
             Assert.Equal(["friends"], service.Searches);
+            // From the results the field is cleared and the top teams come back; the search is made again.
+            Assert.True(Find(TeamsPage + "/NoJoin/JoinPage/Btn_TopTeams").ActiveSelf);
+            run.Tap(TeamsPage + "/NoJoin/JoinPage/Search/Btn_Clear");
+            Assert.Equal("", join.Typed);
+            run.Tap(TeamsPage + "/NoJoin/JoinPage/Btn_TopTeams");
+            Assert.True(Waits(run, () => join.State == 0 && join.Shown.Count == 2), "the top teams did not come back");
+            Assert.False(Find(TeamsPage + "/NoJoin/JoinPage/Btn_TopTeams").ActiveSelf);
+            join.Typed = "friends";
+            run.Tap(TeamsPage + "/NoJoin/JoinPage/Search/Btn_Search");
+            Assert.True(Waits(run, () => join.Shown.Count == 1), "the second search found nothing");
             run.Frames(5);
             var row = Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam");
             run.Tap(row.Find("Btn_Join")!);
@@ -250,6 +260,11 @@ public sealed partial class HomeRoadTests
             var coins = AssetDataMgr.GetCoinCount();
             var card = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") is { ActiveSelf: true });
             Assert.Equal("Mate needs lives!", card.Find("Text")!.GetComponent<Label>()!.Text);
+            // The request waits for the player: the team tab counts it, and the card shows the mate's portrait.
+            Assert.Equal(1, window.needHelpCount);
+            var badge = Find(Home + "/bottom/team/cubeall/IconBox/RedPoint");
+            Assert.Equal((true, "1"), (badge.ActiveSelf, HudLook.LabelAt(badge, "Count")!.Text));
+            Assert.True(card.Find("Head")!.ActiveSelf);
             run.Tap(card.Find("Btn_Help")!);
             run.Tap(card.Find("Btn_Help")!);
             Assert.True(Waits(run, () => AssetDataMgr.GetCoinCount() > coins), "helping paid nothing");
@@ -261,6 +276,30 @@ public sealed partial class HomeRoadTests
             }
             Assert.Equal(coins + TeamConfig.HelpGetCoin, AssetDataMgr.GetCoinCount());
             Assert.Equal(1, TeamDataMgr.Instance.helpCount);
+            Assert.Equal(0, window.needHelpCount);
+            Assert.False(badge.ActiveSelf);
+
+            // A mate's text carries his portrait; a tap on it opens his profile.
+            var line = new System.Text.Json.Nodes.JsonObject
+            {
+                ["extentMsg"] = new System.Text.Json.Nodes.JsonObject { ["headIconId"] = 5, ["headFramId"] = 3, ["name"] = "Mate" },
+                ["content"] = "Hello team",
+                ["chatType"] = 0,
+                ["outsideEndTime"] = 0,
+            };
+            service.Push(new Com.Corvalink.Guild.P.Message
+            {
+                Mid = "text-1", Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 1, Content = line.ToJsonString(),
+                Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            });
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "text-1")), "the text was not shown");
+            run.Frames(5);
+            var said = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.ActiveSelf && c.Find("Text")!.GetComponent<Label>()!.Text == "Hello team");
+            var head = said.Find("Head")!.GetComponent<HeadPortrait>()!;
+            Assert.Equal(("5", 3), (head.ShownIcon, head.ShownFrame));
+            run.Tap(said.Find("Head")!);
+            Assert.True(run.Until(() => UIManager.Instance.IsOpen<OtherProfilePanel>(), 120), "no profile of the mate");
+            UIManager.Instance.CloseUI<OtherProfilePanel>(true);
         }
         finally
         {

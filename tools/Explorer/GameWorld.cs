@@ -33,12 +33,20 @@ internal sealed partial class GameWorld : IWorld
         ranking = new RankingRoomFake(GameStart.RankingBundleId);
         // Someone else in every room, so places and rivals have someone to compare with.
         ranking.Others.Add(("explorer-rival", new MinerRankingInfoAndId { playerId = "explorer-rival", info = new MinerRankingInfo { goldCount = 3, name = "Rival" } }.ToJson()));
+        // Full boards, as a live service answers them: 250 players with heads, frames, cups and teams on every
+        // leaderboard, and 200 more members in every room who have not scored yet (so places and prizes stay the rival's and the player's).
+        Crowd.FillBoards(ranking, 250);
+        for (var i = 0; i < 200; i++)
+        {
+            ranking.Others.Add(Crowd.EventMember(i, 0));
+        }
         // The guild service with its chat socket: an open team to join from the suggestions, a closed one, and a
         // mate who leads them, asks for lives and sends one.
         guild = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         guild.AddTeam("team-explorers", "Marble Explorers", type: 1, count: 4);
         guild.AddTeam("team-quiet", "Quiet Corner", type: 2, count: 2);
         guild.Mates.Add(new Player { UserId = Mate, UserName = "Mate", Role = 2, Level = 200, GuildId = "team-explorers" });
+        Crowd.ServeTeamBoards(guild, 220, new GuildInfo { Id = "team-explorers", Name = "Marble Explorers", Badge = "3", Count = 4, Score = 5000 });
         TeamRoundsStart();
         // The friend service: the mate and a pal are friends already, and a sharer's invitation link brings the player back
         // one day.

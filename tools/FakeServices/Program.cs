@@ -4,14 +4,15 @@ using System.Text.Json.Nodes;
 using Com.Corvalink.Guild.P;
 using Google.Protobuf;
 using Corvalink.SDK.Guild.data.https;
+using Corvalink.SDK.Transport;
 using MarblePuzzle.Fakes;
 using QKGame;
 
 namespace MarblePuzzle.Tools.FakeServices;
 
 /// <summary>
-/// Runs the loopback team service (with its chat socket) for a game started beside it: the player is a member of a
-/// team whose mates have written in its chat. It prints the settings that point the game at it and, given a data
+/// Runs the loopback team service (with its chat socket) and ranking service for a game started beside it: the
+/// player is a member of a team whose mates have written in its chat, and the leaderboards hold 250 players and 220 teams. It prints the settings that point the game at it and, given a data
 /// folder, writes them there; it serves until it is stopped or its time is up.
 /// </summary>
 public static class Program
@@ -55,7 +56,9 @@ public static class Program
         }
 
         using var team = Seeded(DateTimeOffset.UtcNow, debug ? QKGuildMgr.DefaultAppKeyDebug : QKGuildMgr.DefaultAppKeyRelease);
-        var settings = Settings(team);
+        using var ranking = new RankingRoomFake(GameStart.RankingBundleId);
+        Crowd.FillBoards(ranking, 250);
+        var settings = Settings(team).Append((ServiceEndpoints.RankingGlobal, ranking.Server.BaseUrl)).ToList();
         if (dir is not null)
         {
             var store = new SettingsStore(dir);
@@ -96,6 +99,7 @@ public static class Program
         team.Me.Role = 4;
         team.Mates.Add(new Player { UserId = "ci-leader", UserName = "Robin", Role = 2, Level = 180, GuildId = TeamId });
         team.Mates.Add(new Player { UserId = "ci-mate", UserName = "Sam", Role = 4, Level = 95, GuildId = TeamId });
+        Crowd.ServeTeamBoards(team, 220, new GuildInfo { Id = TeamId, Name = "Marble Masters", Badge = "2", Count = 3, Score = 42_000 });
         (string From, string Name, int Head, string Text)[] lines =
         [
             ("ci-leader", "Robin", 3, "Welcome to the team!"),

@@ -97,6 +97,13 @@ public sealed class LoopItemScrollTests
         Assert.Equal(0f, pinned.lockContentRTrans.AnchoredPosition.Y);
         Assert.Equal(Vector2.Zero, viewport.SizeDelta);
 
+        // Rows are drawn in their order as they come in, the pinned row over all of them.
+        content.AnchoredPosition = new Vector2(0f, 1000f);
+        list.OnScrollMove();
+        var drawn = content.SceneObject.Children.Select(c => c.GetComponent<LoopItem>()!).Where(r => r.SceneObject.ActiveSelf).ToList();
+        Assert.Same(pinned, drawn[^1]);
+        Assert.Equal(drawn.SkipLast(1).Select(r => r.rank).Order(), drawn.SkipLast(1).Select(r => r.rank));
+
         // A new load forgets the pinned row.
         list.LoadData(10, (_, _) => { });
         Assert.Null(list.LockItem);

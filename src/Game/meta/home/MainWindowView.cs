@@ -104,6 +104,7 @@ public static class MainWindowView
             Size = new Vector2(0, TabBarHeight),
             Components = { new Image { Color = Color.FromHex("#234BA8") }, new TabGroup() },
         };
+        const int teamTab = 3;
         Language_Key[] names = [Language_Key.Shop_Title, Language_Key.Home_Leaderboard, Language_Key.Home_level, Language_Key.Home_Team_Unjoin, Language_Key.Home_Collection];
         // The tabs share the width inside the side margins.
         var width = (Design.Width - (2 * Look.SafeMargin)) / TabNames.Length;
@@ -132,7 +133,15 @@ public static class MainWindowView
                                 Children =
                                 {
                                     new Node("Img_Icon") { Stretch = 0, Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.Tabs[i]), PreserveAspect = true, RaycastTarget = false } } },
-                                    new Node("RedPoint") { Anchor = new Vector2(1, 1), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Life, RaycastTarget = false } } },
+                                    new Node("RedPoint")
+                                    {
+                                        Anchor = new Vector2(1, 1),
+                                        Size = new Vector2(i == teamTab ? 52 : 40, i == teamTab ? 52 : 40),
+                                        Active = false,
+                                        Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Life, RaycastTarget = false } },
+                                        // The team tab counts the mates' messages that wait for the player.
+                                        Children = { i == teamTab ? Look.Label("Count", "1", Look.SmallSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Components.OfType<Label>().First().Shadow = Look.TextShadow; }) : new Node("Dot") { Size = Vector2.Zero } },
+                                    },
                                 },
                             },
                             new Node("Name")

@@ -175,7 +175,11 @@ public sealed class Leaderboard : Component
 
     private void OnGuildStateChange(object? payload)
     {
-        if (id == 1)
+        if (id == 0)
+        {
+            weekly?.RefreshTeamInfo();
+        }
+        else if (id == 1)
         {
             Me?.UpdateUI();
         }

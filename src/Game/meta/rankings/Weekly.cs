@@ -120,12 +120,21 @@ public sealed class Weekly : Component
             asked = true;
             WeeklyRankingDataMgr.Instance.ReflushService(true);
         }
+        RoseFrom = -1;
         UpdateUI();
         Positioning();
-        if (State == "list")
+    }
+
+    /// <summary>The list shows: a better place than the one last shown rises into view, once.</summary>
+    private void CheckRise()
+    {
+        var now = WeeklyRankingDataMgr.Instance.curRank;
+        if (State != "list" || now < 0 || !SceneObject.ActiveInHierarchy || now == rank)
         {
-            rank = WeeklyRankingDataMgr.Instance.curRank;
+            return;
         }
+        PlayRise(rank, now);
+        rank = now;
     }
 
     /// <summary>The scroll that puts the row above the player's at the top of the view, never past the list's end.</summary>
@@ -207,10 +216,18 @@ public sealed class Weekly : Component
                 HudLook.SetText(rows[i], "Place", (i + 1).ToString(CultureInfo.InvariantCulture));
                 HudLook.SetText(rows[i], "Name", own ? RankingDataMgr.Instance.UseName : info.name);
                 HudLook.SetText(rows[i], "Score", (own ? weekly.count : info.count).ToString(CultureInfo.InvariantCulture));
-                rows[i].Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : info.nameIndex);
+                rows[i].Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
+                if (rows[i].Find("Head")?.GetComponent<HeadPortrait>() is { } head)
+                {
+                    var me2 = RankingDataMgr.Instance;
+                    head.UpdateUI(own ? me2.HeadIconId : info.headPortraitId);
+                    head.UpdateFrameUI(own ? me2.HeadFrameId : info.headFramId);
+                    head.SetBadge(own ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeIconId);
+                }
+                RefreshTeamInfo(rows[i], info, own);
                 if (rows[i].GetComponent<Image>() is { } back)
                 {
-                    back.Color = own ? Look.ButtonGold : Look.Row;
+                    back.Color = own ? Item_Leaderboard.OwnRow : Look.Row;
                 }
             }
         }
@@ -223,6 +240,99 @@ public sealed class Weekly : Component
         var claim = State == "end" && me is >= 0 and < 3;
         claimBtn?.SetActive(claim);
         continueBtn?.SetActive(State == "end" && !claim);
+        CheckRise();
+    }
+
+    /// <summary>The team under a row's name: the player's own from his team now, another's from his record.</summary>
+    public static void RefreshTeamInfo(SceneObject row, WeeklyRankingInfo info, bool own)
+    {
+        var guild = own ? Corvalink.SDK.Guild.VHGuildAgent.getMyGuild() : null;
+        var badge = own ? guild?.Badge ?? "" : info.teamIconId;
+        var team = own ? guild?.Name ?? "" : info.teamName;
+        var shown = badge.Length > 0 && team.Length > 0;
+        HudLook.SetActive(row, "TeamName", shown);
+        HudLook.SetText(row, "TeamName", shown ? team : " ");
+        HudLook.LabelAt(row, "TeamName")?.Color = own ? Item_Leaderboard.TeamOwn : Item_Leaderboard.TeamOther;
+        if (row.Find("Name")?.GetComponent<RectTransform>() is { } name)
+        {
+            name.AnchoredPosition = name.AnchoredPosition with { Y = shown ? 14 : 0 };
+        }
+    }
+
+    /// <summary>The player's own team changed: his row shows the team he is in now.</summary>
+    public void RefreshTeamInfo()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        if (weekly.curRank >= 0 && weekly.curRank < rows.Count && weekly.curRank < weekly.severRankingInfos.Count && weekly.severRankingInfos[weekly.curRank].info is { } info)
+        {
+            RefreshTeamInfo(rows[weekly.curRank], info, true);
+        }
+    }
+
+    /// <summary>Seconds the own row takes to rise to its new place; the rows it passes slide down meanwhile.</summary>
+    public const float RiseSeconds = 0.8f;
+
+    /// <summary>The place the own row rose from at the last showing (−1 none).</summary>
+    public int RoseFrom { get; private set; } = -1;
+
+    /// <summary>
+    /// The player climbed since the board last showed him: his row rises from its old place to the new one, the
+    /// rows it passes slide down a slot each, and a podium place lights its slot.
+    /// </summary>
+    private void PlayRise(int from, int to)
+    {
+        if (from < 0 || to < 0 || to >= from || to >= rows.Count)
+        {
+            return;
+        }
+        RoseFrom = from;
+        var last = Math.Min(from, rows.Count - 1);
+        var own = rows[to];
+        own.SetAsLastSibling();
+        SoundManager.PlayAudioEffect("Rank_Up");
+        Slide(own, SlotY(last), SlotY(to));
+        own.Transform.LocalScale = new Vector3(1.05f, 1.05f, 1);
+        own.Transform.TweenScale(Vector3.One, RiseSeconds).SetEase(Ease.InOutSine);
+        for (var i = to + 1; i <= last; i++)
+        {
+            Slide(rows[i], SlotY(i - 1), SlotY(i));
+        }
+        if (to < 3)
+        {
+            Tweens.DelayedCall(0.5f, () => SoundManager.PlayAudioEffect("Rank_RiseTo123"));
+            PlayChangeRankEffect(to);
+        }
+    }
+
+    private static float SlotY(int index) => -(RowPitch / 2) - (index * RowPitch);
+
+    private static void Slide(SceneObject row, float from, float to)
+    {
+        var rect = RectTransform.Of(row);
+        Tweens.Kill(row.Transform);
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = from };
+        Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, to, RiseSeconds).SetEase(Ease.OutCubic).SetTarget(row.Transform);
+    }
+
+    /// <summary>A podium place reached: its slot glows for two seconds.</summary>
+    public void PlayChangeRankEffect(int index)
+    {
+        if (podium?.Find("Slot" + index.ToString(CultureInfo.InvariantCulture)) is not { } slot || podium.Find("RankEffect") is not { } effect)
+        {
+            return;
+        }
+        RectTransform.Of(effect).AnchoredPosition = RectTransform.Of(slot).AnchoredPosition;
+        effect.SetActive(true);
+        UIRoot.RunRoutine(HideLater(effect));
+    }
+
+    private static System.Collections.IEnumerator HideLater(SceneObject effect)
+    {
+        yield return Wait.Seconds(2f);
+        if (!effect.IsDestroyed)
+        {
+            effect.SetActive(false);
+        }
     }
 
     private void GrowRows(int count)
@@ -284,7 +394,9 @@ public sealed class Weekly : Component
         Children =
         {
             HudLook.Value("Place", new Vector2(110, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
-            HudLook.Value("Name", new Vector2(450, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(375, 0); n.Components.Add(new PassportNameTMPSmooth()); }),
+            HeadPortrait.Template("Head", 80, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(170, 0); }),
+            HudLook.Value("Name", new Vector2(340, 50), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(395, 0); n.Components.Add(new PassportNameTMPSmooth { fontConfigs = PassportNameTMPSmooth.OnLightConfigs() }); }),
+            HudLook.Value("TeamName", new Vector2(340, 34), Look.SmallSize - 4, Item_Leaderboard.TeamOther, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(395, -24); n.Active = false; }),
             HudLook.Value("Score", new Vector2(200, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
         },
     };
@@ -325,7 +437,14 @@ public sealed class Weekly : Component
                     Anchor = new Vector2(0.5f, 1),
                     Position = new Vector2(0, -130),
                     Size = new Vector2(900, 260),
-                    Children = { Slot(1, -300, -20), Slot(0, 0, 0), Slot(2, 300, -20) },
+                    Children =
+                    {
+                        // The glow behind a podium place just reached.
+                        new Node("RankEffect") { Size = new Vector2(300, 260), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = new Color(1f, 0.9f, 0.4f, 0.45f), RaycastTarget = false }, new FrameGlint { degreesPerSecond = 0, breathe = true } } },
+                        Slot(1, -300, -20),
+                        Slot(0, 0, 0),
+                        Slot(2, 300, -20),
+                    },
                 },
                 list,
                 HudLook.Value("Loading", new Vector2(800, 200), Look.BodySize, Color.White, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -500); }),

@@ -235,7 +235,8 @@ public sealed class TeamInfoPanel : BasePanel
                 var other = member.UserId != me;
                 var mayKick = other && TeamTool.IsManager(mine) && member.Role != 2 && (member.Role != 3 || TeamTool.IsPresident(mine));
                 var mayRole = other && TeamTool.IsPresident(mine) && member.Role != 2;
-                var row = MemberRow(member, extenInfoDict[member.UserId], mayRole, mayKick).Build(content, content.Scene);
+                var lastLogin = isOwnTeam ? LastLoginText(member, TeamTool.IsManager(mine), QKGameSDK.UTGetUtcTime()) : null;
+                var row = MemberRow(member, extenInfoDict[member.UserId], mayRole, mayKick, lastLogin).Build(content, content.Scene);
                 rows[member.UserId] = row;
                 var who = member;
                 HudLook.OnClick(row, "Btn_Role", () => AskRole(who));
@@ -533,17 +534,31 @@ public sealed class TeamInfoPanel : BasePanel
         }
     }
 
-    private static Node MemberRow(Player member, Guild_PlayerExtenInfo ext, bool mayRole, bool mayKick) => new("Item_TeamPlayerInfo")
+    /// <summary>
+    /// A mate's last login as a manager reads it ("Last online 3h ago"); none for the player himself, for the other
+    /// members, or before the server's time is known.
+    /// </summary>
+    public static string? LastLoginText(Player member, bool manager, long now)
     {
-        Size = new Vector2(780, 130),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 130 } },
+        if (!manager || now < 1 || member.UserId == GuildHandler.Instance.userId || member.LoginTime == 0)
+        {
+            return null;
+        }
+        var since = Math.Max(0, now - (long)(member.LoginTime / 1000));
+        return UtilsString.LanguageText(Language_Key.TeamInfo_LastOnline) + " " + UtilsString.LanguageText(Language_Key.Team_TimeInfo_ago, UtilsTime.GetTimeStr1(since));
+    }
+
+    private static Node MemberRow(Player member, Guild_PlayerExtenInfo ext, bool mayRole, bool mayKick, string? lastLogin) => new("Item_TeamPlayerInfo")
+    {
+        Size = new Vector2(780, lastLogin == null ? 130 : 170),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = lastLogin == null ? 130 : 170 } },
         Children =
         {
             Look.Label("Name", string.IsNullOrEmpty(member.UserName) ? " " : member.UserName, Look.BodySize, Look.Text, bold: true, TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, 22);
+                n.Position = new Vector2(30, lastLogin == null ? 22 : 42);
                 n.Size = new Vector2(360, 56);
                 var l = n.Components.OfType<Label>().First();
                 l.RichText = false;
@@ -555,22 +570,30 @@ public sealed class TeamInfoPanel : BasePanel
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, -30);
+                n.Position = new Vector2(30, lastLogin == null ? -30 : -10);
                 n.Size = new Vector2(200, 44);
             }),
             Look.Label("Level", UtilsString.LanguageText(Language_Key.Home_level) + " " + member.Level.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(230, -30);
+                n.Position = new Vector2(230, lastLogin == null ? -30 : -10);
                 n.Size = new Vector2(200, 44);
             }),
             Look.Label("Helps", UtilsString.LanguageText(Language_Key.TeamInfo_Helps) + " " + member.Help.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(430, -30);
+                n.Position = new Vector2(430, lastLogin == null ? -30 : -10);
                 n.Size = new Vector2(150, 44);
+            }),
+            Look.Label("LastLogin", lastLogin ?? " ", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Pivot = new Vector2(0, 0.5f);
+                n.Position = new Vector2(30, -55);
+                n.Size = new Vector2(560, 40);
+                n.Active = lastLogin != null;
             }),
             HudLook.Button("Btn_Role", member.Role == 3 ? Language_Key.Team_Btn_DemoteCo : Language_Key.Team_Btn_MakeCo, ButtonKind.Neutral, new Vector2(150, 56), Look.SmallSize).With(n =>
             {

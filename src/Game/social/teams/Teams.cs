@@ -158,8 +158,37 @@ public sealed partial class Teams : Component
         }
     }
 
+    /// <summary>True while the player types a message: the chat stays at its bottom and does not drag.</summary>
+    public bool Editing { get; private set; }
+
+    /// <summary>The input was chosen: the newest messages show and the list holds still while the player types.</summary>
+    public void MsgEditing()
+    {
+        Editing = true;
+        SceneObject.Find("Content/Chat")?.GetComponent<ScrollRect>()?.Vertical = false;
+        ContentToButton();
+    }
+
+    /// <summary>The input was left: the list scrolls again.</summary>
+    public void MsgEndEdit()
+    {
+        Editing = false;
+        SceneObject.Find("Content/Chat")?.GetComponent<ScrollRect>()?.Vertical = true;
+    }
+
     public override void Update()
     {
+        if (input != null && input.IsFocused != Editing)
+        {
+            if (input.IsFocused)
+            {
+                MsgEditing();
+            }
+            else
+            {
+                MsgEndEdit();
+            }
+        }
         TickRequests(SceneObject.Scene.Time.DeltaTime);
         if (!reconnecting)
         {
@@ -295,6 +324,7 @@ public sealed partial class Teams : Component
             TeamDataMgr.Instance.isBuyPassport = false;
         }
         ContentToButton();
+        RecountNeedHelp();
     }
 
     /// <summary>A removal note names a card request; it counts only from that request's sender or the team's leader.</summary>
@@ -396,6 +426,7 @@ public sealed partial class Teams : Component
             Append(message);
             ContentToButton();
         }
+        RecountNeedHelp();
     }
 
     private void OnSendSuccess(object? payload)
@@ -502,6 +533,7 @@ public sealed partial class Teams : Component
         }
         Rebind(card, "Btn_Help", message is VHHelpMessage help ? () => OnClick_HelpMate(help) : null);
         Rebind(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
+        Rebind(card, "Head", () => OnClick_HeadPortrait(message.fid));
         Rebind(card, "Btn_Claim", () => OnClick_Claim(message));
         Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
         Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
@@ -663,6 +695,7 @@ public sealed partial class Teams : Component
             FlowHooks.SaveAllData();
             SoundManager.PlayAudioEffect("TeamClaim");
             ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, help);
+            RecountNeedHelp();
         }));
     }
 
@@ -724,6 +757,7 @@ public sealed partial class Teams : Component
                 emote = record.chatType == (int)TeamTool.ChatType.Emote ? TeamEmotes.Sprite(record.content) : null;
                 break;
         }
+        ShowHead(card, message, mine);
         var height = message is VHHelpMessage ? 200f : 150f;
         if (card.GetComponent<RectTransform>() is { } rect)
         {
@@ -750,7 +784,7 @@ public sealed partial class Teams : Component
             if (picture.GetComponent<RectTransform>() is { } at)
             {
                 at.AnchorMin = at.AnchorMax = new Vector2(mine ? 1 : 0, 0.5f);
-                at.AnchoredPosition = new Vector2(mine ? -120 : 120, -20);
+                at.AnchoredPosition = new Vector2(mine ? -120 : 200, -20);
             }
         }
         HudLook.SetActive(card, "Btn_Accept", message is VHApply2JoinMessage);
@@ -778,6 +812,90 @@ public sealed partial class Teams : Component
         }
     }
 
+    /// <summary>The sender's portrait, frame and badge on his card (the player's own as he wears them); none on the team's notices.</summary>
+    private static void ShowHead(SceneObject card, VHMessage message, bool mine)
+    {
+        var extent = message switch
+        {
+            VHHelpMessage help => TeamTool.ReadExtentMsg(help.ExtentInfo),
+            VHSystemMessage or VHApply2JoinMessage => null,
+            { msgType: MessageType.TEXT or MessageType.EXTENT } => TeamTool.GetChatMsg(message).extentMsg,
+            _ => null,
+        };
+        var shown = extent != null && !string.IsNullOrEmpty(message.fid);
+        HudLook.SetActive(card, "Head", shown);
+        if (!shown || card.Find("Head")?.GetComponent<HeadPortrait>() is not { } head)
+        {
+            return;
+        }
+        if (mine)
+        {
+            TeamViews.ShowMyHead(card, "Head");
+        }
+        else
+        {
+            head.UpdateUI(extent!.headIconId);
+            head.UpdateFrameUI(extent.headFramId);
+            head.SetBadge(extent.badgeId);
+        }
+    }
+
+    /// <summary>A tap on a card's portrait: the player's own profile, or the sender's.</summary>
+    public static void OnClick_HeadPortrait(string? userId)
+    {
+        if (string.IsNullOrWhiteSpace(userId))
+        {
+            return;
+        }
+        if (userId == GuildHandler.Instance.userId || userId == QKGameSDK.GetAdjustId())
+        {
+            UIManager.Instance.OpenUI<ProfilePanel>();
+            return;
+        }
+        UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(userId));
+    }
+
+    /// <summary>Messages of team mates that wait for the player, as the team tab's red badge counts them.</summary>
+    public int needHelpCount { get; private set; }
+
+    /// <summary>Recounts what waits for the player and shows it on the home window's team tab.</summary>
+    private void RecountNeedHelp()
+    {
+        needHelpCount = NeedHelpCount(VHMessages);
+        if (MainWindow.Instance?.gameObject?.Find("Root/bottom/team/cubeall/IconBox/RedPoint") is { } badge)
+        {
+            badge.SetActive(needHelpCount > 0);
+            HudLook.SetText(badge, "Count", needHelpCount > 9 ? "9+" : needHelpCount.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>
+    /// The messages of team mates that wait for the player: lives asked for that he has not given, and pass and
+    /// gift notices whose coins he has not taken.
+    /// </summary>
+    public static int NeedHelpCount(IEnumerable<VHMessage> messages)
+    {
+        var me = GuildHandler.Instance.userId;
+        var data = TeamDataMgr.Instance;
+        var count = 0;
+        foreach (var m in messages)
+        {
+            if (m.fid == me)
+            {
+                continue;
+            }
+            if (m is VHHelpMessage help)
+            {
+                count += data.IsClickHelp(help) ? 0 : 1;
+            }
+            else if (m.msgType == MessageType.TEXT && GiftKind(TeamTool.GetChatMsg(m)) is not null && CanClaim(m))
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
     /// <summary>How long ago a chat text was sent; none for the last five minutes, for other kinds, or without a clock.</summary>
     public static string? AgeText(VHMessage message, long now)
     {
@@ -800,16 +918,22 @@ public sealed partial class Teams : Component
                 n.AnchorMin = new Vector2(0, 1);
                 n.AnchorMax = new Vector2(1, 1);
                 n.Pivot = new Vector2(0.5f, 1);
-                n.Position = new Vector2(0, -10);
-                n.Size = new Vector2(-60, 46);
+                n.Position = new Vector2(55, -10);
+                n.Size = new Vector2(-170, 46);
                 n.Components.OfType<Label>().First().RichText = false;
+            }),
+            HeadPortrait.Template("Head", 100).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Position = new Vector2(75, 0);
+                n.Active = false;
             }),
             HudLook.Value("Text", new Vector2(600, 80), Look.BodySize, Look.Text, bold: false, TextAnchor.MiddleLeft).With(n =>
             {
                 n.AnchorMin = new Vector2(0, 0);
                 n.AnchorMax = new Vector2(1, 1);
-                n.Position = new Vector2(0, -20);
-                n.Size = new Vector2(-60, -60);
+                n.Position = new Vector2(55, -20);
+                n.Size = new Vector2(-170, -60);
                 var label = n.Components.OfType<Label>().First();
                 label.RichText = false;
                 label.Wrap = true;
@@ -844,7 +968,7 @@ public sealed partial class Teams : Component
             new Node("Emote")
             {
                 Anchor = new Vector2(0, 0.5f),
-                Position = new Vector2(120, -20),
+                Position = new Vector2(200, -20),
                 Size = new Vector2(90, 90),
                 Active = false,
                 Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } },
@@ -925,6 +1049,7 @@ public sealed partial class Teams : Component
         {
             HudLook.SetActive(card, "Btn_Claim", false);
         }
+        RecountNeedHelp();
     }
 
     /// <summary>A manager's answer to an application: the card goes at once, the service's answer is not awaited.</summary>

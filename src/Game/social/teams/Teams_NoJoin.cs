@@ -117,6 +117,8 @@ public sealed class JoinTeam : Component
         listContent = root.Find("List/Viewport/Content");
         tip = root.Find("Tip")?.GetComponent<Label>();
         HudLook.OnClick(root, "Search/Btn_Search", OnClick_Search);
+        HudLook.OnClick(root, "Search/Btn_Clear", OnClick_ClearSearchText);
+        HudLook.OnClick(root, "Btn_TopTeams", OnClick_ShowTopTeam);
         searchInput?.OnSubmit.AddListener(_ => OnClick_Search());
     }
 
@@ -164,12 +166,36 @@ public sealed class JoinTeam : Component
         });
     }
 
+    /// <summary>Back from search results to the suggested teams, asked for anew.</summary>
+    public void OnClick_ShowTopTeam()
+    {
+        if (State == 0)
+        {
+            return;
+        }
+        Typed = "";
+        State = 0;
+        lastSuggest = double.NegativeInfinity;
+        OnShow();
+    }
+
+    /// <summary>Empties the search field; the list stays as it is.</summary>
+    public void OnClick_ClearSearchText()
+    {
+        if (Typed.Length == 0)
+        {
+            return;
+        }
+        Typed = "";
+    }
+
     private void Fill(List<GuildInfo>? list, Language_Key emptyTip)
     {
         if (listContent == null || SceneObject.IsDestroyed)
         {
             return;
         }
+        SceneObject.Find("Btn_TopTeams")?.SetActive(State != 0);
         foreach (var child in listContent.Children.ToArray())
         {
             child.Destroy();
@@ -290,14 +316,26 @@ public sealed class JoinTeam : Component
                 Size = new Vector2(900, 110),
                 Children =
                 {
-                    Look.InputField("Ipt_Search", UtilsString.LanguageText(Language_Key.Team_SearchTip_Default), new Vector2(620, 110)).With(n => n.Position = new Vector2(-140, 0)),
+                    Look.InputField("Ipt_Search", UtilsString.LanguageText(Language_Key.Team_SearchTip_Default), new Vector2(520, 110)).With(n => n.Position = new Vector2(-190, 0)),
+                    new Node("Btn_Clear")
+                    {
+                        Position = new Vector2(118, 0),
+                        Size = new Vector2(80, 80),
+                        Components = { new Image { Sprite = Look.CloseSprite, PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                    },
                     HudLook.Button("Btn_Search", Language_Key.Team_Btn_Search, ButtonKind.Neutral, new Vector2(250, 110), Look.BodySize).With(n => n.Position = new Vector2(325, 0)),
                 },
             },
-            HudLook.Value("Tip", new Vector2(900, 60), Look.BodySize, Color.White, shadow: Look.TextShadow).With(n =>
+            HudLook.Value("Tip", new Vector2(600, 60), Look.BodySize, Color.White, shadow: Look.TextShadow).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 1);
-                n.Position = new Vector2(0, -160);
+                n.Position = new Vector2(-150, -160);
+            }),
+            HudLook.Button("Btn_TopTeams", Language_Key.Team_TopTeamRCText, ButtonKind.Gold, new Vector2(280, 90), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 1);
+                n.Position = new Vector2(310, -160);
+                n.Active = false;
             }),
             Look.ScrollList("List", new Vector2(940, 0), 12).With(n =>
             {

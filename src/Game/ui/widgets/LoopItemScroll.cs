@@ -29,6 +29,9 @@ public sealed class LoopItemScroll : Component
     public int bottomH = 40;
     public ScrollRect? scrollRect;
 
+    /// <summary>Rows placed by a move are drawn in their order (a later place over an earlier one), the pinned row over all.</summary>
+    public bool sortSiblings = true;
+
     /// <summary>Rows passing under the pinned row fade out (through their canvas group), so they never show through it.</summary>
     public bool fadeUnderLock = true;
 
@@ -164,6 +167,7 @@ public sealed class LoopItemScroll : Component
         var v = View;
         var first = GetIndex(MathF.Max(a, 0f) - (itemHeight / 2));
         var last = GetIndex(MathF.Max(a + v, 0f) + (itemHeight / 2));
+        var placed = false;
         for (var index = first; index <= last; index++)
         {
             if (index >= indexTags.Count || indexTags[index])
@@ -185,9 +189,25 @@ public sealed class LoopItemScroll : Component
                 items.Add(row);
             }
             Initialise(row, index);
+            placed = true;
+        }
+        if (placed && sortSiblings)
+        {
+            SortItemSibling();
         }
         LiftLockItem(a, v);
         FadeUnderLock();
+    }
+
+    /// <summary>The shown rows drawn in their order, so a later place draws over an earlier one; the pinned row last.</summary>
+    public void SortItemSibling()
+    {
+        items.Sort((x, y) => x.rank.CompareTo(y.rank));
+        foreach (var row in items)
+        {
+            row.SceneObject.SetAsLastSibling();
+        }
+        lockItem?.SceneObject.SetAsLastSibling();
     }
 
     /// <summary>Opaque rows while nothing is pinned; under a lifted pinned row, the rows it covers are hidden and the next one fades in.</summary>
@@ -474,34 +494,15 @@ public sealed class LoopItemScroll : Component
     /// A recycled list of rows <paramref name="itemHeight"/> high: "Viewport" (clips) over "Content"; rows are made
     /// under the content by <see cref="NewRow"/>, and the pinned row sticks to the view's bottom edge.
     /// </summary>
-    public static Node Template(string name, Vector2 size, int itemHeight, int space = 12, int top = 10, int bottom = 40) => new(name)
-    {
-        Size = size,
-        Components =
+    public static Node Template(string name, Vector2 size, int itemHeight, int space = 12, int top = 10, int bottom = 40) =>
+        Look.ScrollList(name, size).With(n =>
         {
-            new Image { Invisible = true },
-            new ScrollRect { Horizontal = false, Vertical = true },
-            new LoopItemScroll { itemHeight = itemHeight, space = space, top = top, bottom = bottom, bottomH = 0, BottomOffset = static () => 0f },
-        },
-        Children =
-        {
-            new Node("Viewport")
-            {
-                Stretch = 0,
-                Components = { new Image { Invisible = true }, new RectMask() },
-                Children =
-                {
-                    new Node("Content")
-                    {
-                        AnchorMin = new Vector2(0, 1),
-                        AnchorMax = new Vector2(1, 1),
-                        Pivot = new Vector2(0.5f, 1),
-                        Size = new Vector2(0, 0),
-                    },
-                },
-            },
-        },
-    };
+            // The list places its rows itself: no layout on the content, and no bar (a thousand rows make it a sliver).
+            n.Children.RemoveAll(c => c.Name == "Scrollbar");
+            n.OnBuilt = null;
+            n.Children.First(c => c.Name == "Viewport").Children.First(c => c.Name == "Content").Components.Clear();
+            n.Components.Add(new LoopItemScroll { itemHeight = itemHeight, space = space, top = top, bottom = bottom, bottomH = 0, BottomOffset = static () => 0f });
+        });
 
     /// <summary>Rows made from <paramref name="row"/>, which carries a <typeparamref name="T"/>.</summary>
     public void RowsOf<T>(Func<Node> row) where T : LoopItem =>

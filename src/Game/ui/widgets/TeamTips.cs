@@ -161,7 +161,8 @@ public sealed class TeamTips : ActionTips
 
     public static Node Template() => BubbleTemplate("TeamTips", new TeamTips(),
         ButtonNode(ViewProfile).With(n => n.Children[0].Components.Add(new Multilingual { Key = nameof(Language_Key.Profile_View) })),
-        ButtonNode(CoLeader).With(n => n.Children[0].Components.Add(new Multilingual { Key = nameof(Language_Key.Team_Btn_MakeCo) })),
+        // Its label is set at each showing (make or demote), so no language binding overwrites it.
+        ButtonNode(CoLeader, UtilsString.LanguageText(Language_Key.Team_Btn_MakeCo)),
         ButtonNode(KickOut).With(n => n.Children[0].Components.Add(new Multilingual { Key = nameof(Language_Key.Team_Btn_Kick) })));
 }
 
@@ -175,19 +176,31 @@ public sealed class TipsSingleItem : Component
     public CanvasGroup? canvasGroup;
     public Sequence? tipsFadeSeq;
 
-    public override void Awake()
+    // Found on first need too: a tip is usually shown for the first time while still hidden.
+    public override void Awake() => FindParts();
+
+    private void FindParts()
     {
         tipsBgRTrans ??= SceneObject.Find("Bg")?.GetComponent<RectTransform>();
         tipsTx ??= SceneObject.Find("Bg/Text")?.GetComponent<Label>();
         canvasGroup ??= SceneObject.GetComponent<CanvasGroup>();
     }
 
-    public void SetFontSize(int size) => tipsTx?.FontSize = size;
+    public void SetFontSize(int size)
+    {
+        FindParts();
+        tipsTx?.FontSize = size;
+    }
 
-    public void SetContent(string text) => tipsTx?.Text = text;
+    public void SetContent(string text)
+    {
+        FindParts();
+        tipsTx?.Text = text;
+    }
 
     public void ShowTips(string? context)
     {
+        FindParts();
         if (context != null)
         {
             tipsTx?.Text = context;
@@ -218,7 +231,7 @@ public sealed class TipsSingleItem : Component
     {
         Active = false,
         Size = new Vector2(600, 100),
-        Components = { new CanvasGroup { BlocksRaycasts = false } },
+        Components = { new CanvasGroup { BlocksRaycasts = false }, new TipsSingleItem() },
         Children =
         {
             new Node("Bg")

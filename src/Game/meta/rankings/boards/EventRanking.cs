@@ -31,6 +31,9 @@ public abstract class EventRanking
     /// <summary>The player's place from 1; 0 or below when not listed.</summary>
     public abstract int Rank { get; }
 
+    /// <summary>The place the board showed the player at last, kept with the ranking's record; null where the board does not note it.</summary>
+    public virtual int? ShownRank { get => null; set { } }
+
     public abstract IReadOnlyList<MinerRankingInfoAndId> List { get; }
 
     public abstract QKOPSItem? Item { get; }
@@ -174,6 +177,15 @@ public abstract class EventRanking
         public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
         public override int Score => M.moleCount;
         public override int Rank => M.currentRanking;
+        public override int? ShownRank
+        {
+            get => M.preRanking;
+            set
+            {
+                M.preRanking = value ?? 100;
+                M.Save();
+            }
+        }
         public override IReadOnlyList<MinerRankingInfoAndId> List => M.allInfo;
         public override QKOPSItem? Item => ChristmasRankingDataMgr.qKOPSItem;
         public override void UpdateItem() => ChristmasRankingDataMgr.UpdateQKOPSItem();
@@ -267,6 +279,15 @@ public abstract class EventRanking
         public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
         public override int Score => M.dragonCount;
         public override int Rank => M.currentRanking;
+        public override int? ShownRank
+        {
+            get => M.preRanking;
+            set
+            {
+                M.preRanking = value ?? 100;
+                M.Save();
+            }
+        }
         public override IReadOnlyList<MinerRankingInfoAndId> List => M.allInfo;
         public override QKOPSItem? Item => DragonRankingDataMgr.qKOPSItem;
         public override void UpdateItem() => DragonRankingDataMgr.UpdateQKOPSItem();
@@ -293,6 +314,15 @@ public abstract class EventRanking
         public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
         public override int Score => M.goldCount;
         public override int Rank => M.rankingIndex < 0 ? 0 : M.rankingIndex + 1;
+        public override int? ShownRank
+        {
+            get => M.preRanking;
+            set
+            {
+                M.preRanking = value ?? 100;
+                M.Save();
+            }
+        }
         public override IReadOnlyList<MinerRankingInfoAndId> List => M.SeverMinerRankingInfos;
         public override QKOPSItem? Item => MinerRankingDataMgr.qKOPSItem;
         public override void UpdateItem() => MinerRankingDataMgr.UpdateQKOPSItem();
@@ -326,6 +356,15 @@ public abstract class EventRanking
         public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
         public override int Score => M.moleCount;
         public override int Rank => M.currentRanking;
+        public override int? ShownRank
+        {
+            get => M.preRanking;
+            set
+            {
+                M.preRanking = value ?? 100;
+                M.Save();
+            }
+        }
         public override IReadOnlyList<MinerRankingInfoAndId> List => M.allInfo;
         public override QKOPSItem? Item => MoleRankingDataMgr.qKOPSItem;
         public override void UpdateItem() => MoleRankingDataMgr.UpdateQKOPSItem();

@@ -24,6 +24,7 @@ public abstract class EventRankingPanel : BasePanel
     public const string ContentPath = "Root/Panel/Body/Content/";
 
     private LoopItemScroll? list;
+    private SceneObject? newRankTip;
     private SceneObject? status, noPrizeTip, claimObj, goObj, buyObj, closeObj, offerObj;
 
     /// <summary>The bundle the board sells beside its race, as the strategy holds it now.</summary>
@@ -51,6 +52,9 @@ public abstract class EventRankingPanel : BasePanel
     {
         var o = gameObject!;
         list = o.Find(ContentPath + "Board/List")?.GetComponent<LoopItemScroll>();
+        // The clown's board keeps its rows in the order they were made.
+        list?.sortSiblings = Mode != EventRanking.Clown;
+        newRankTip = o.Find(ContentPath + "Board/NewRank");
         list?.RowsOf<Item_MinerRanking>(Item_MinerRanking.Template);
         status = o.Find(ContentPath + "Board/Status");
         noPrizeTip = o.Find(ContentPath + "Board/NoPrize");
@@ -76,6 +80,7 @@ public abstract class EventRankingPanel : BasePanel
         Mode.Listen(OnData, true);
         waited = 0;
         requestData = false;
+        NewRankShown = false;
         State = "loading";
         Mode.UpdateItem();
         Mode.Request();
@@ -184,6 +189,12 @@ public abstract class EventRankingPanel : BasePanel
         }
         if (this.list is { } rows)
         {
+            // The new-place mark rides on the player's row; it comes back to the board before the rows are remade.
+            if (newRankTip is { IsDestroyed: false } mark && rows.SceneObject.Parent is { } board)
+            {
+                mark.SetParent(board);
+                mark.SetActive(false);
+            }
             rows.LoadData(shown ? list.Count : 0, (row, i) => ((Item_MinerRanking)row).Initialize(mode, list[i], i, i == own));
             if (own >= 0)
             {
@@ -192,6 +203,45 @@ public abstract class EventRankingPanel : BasePanel
                 rows.LockItem?.SceneObject.SetAsLastSibling();
             }
         }
+        ShowNewRankingTips(shown);
+    }
+
+    /// <summary>True when this opening showed the player a better place than the one before.</summary>
+    public bool NewRankShown { get; private set; }
+
+    /// <summary>
+    /// The player's place against the one the board showed him last: a better one is marked on his row with a
+    /// sound; either way the new place is kept with the ranking's record.
+    /// </summary>
+    private void ShowNewRankingTips(bool shown)
+    {
+        var mode = Mode;
+        var tip = newRankTip is { IsDestroyed: false } t ? t : null;
+        // Only what the player sees counts: a board on its way out notes nothing.
+        if (!shown || !IsOpen || IsClosing || mode.ShownRank is not { } before || mode.Rank < 1 || mode.Rank == before || mode.Score == 0)
+        {
+            return;
+        }
+        var now = mode.Rank;
+        mode.ShownRank = now;
+        if (now >= before)
+        {
+            return;
+        }
+        NewRankShown = true;
+        SoundManager.PlayAudioEffect("NewRecord");
+        Tweens.DelayedCall(0.3f, () =>
+        {
+            if (IsOpen && tip != null && list?.LockItem?.lockContentRTrans is { } inner)
+            {
+                // On the player's row, at its right, wherever the row shows.
+                tip.SetParent(inner.SceneObject);
+                RectTransform.Of(tip).AnchoredPosition = new Vector2(250, 40);
+                tip.SetActive(true);
+                tip.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+                tip.Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutBack);
+            }
+        });
     }
 
     /// <summary>The board's list (rows for the places in view, the own row pinned).</summary>
@@ -278,6 +328,13 @@ public abstract class EventRankingPanel : BasePanel
                 n.Position = new Vector2(0, -10);
             }),
             HudLook.Value("Status", new Vector2(760, 200), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); }),
+            new Node("NewRank")
+            {
+                Size = new Vector2(250, 56),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.FromHex("#C8321E"), RaycastTarget = false } },
+                Children = { HudLook.Text("Text", Language_Key.Challenge_NewRecord, new Vector2(230, 50), Look.SmallSize, Color.White, bold: true).With(n => n.Components.OfType<Label>().First().Shadow = Look.TextShadow) },
+            },
             HudLook.Text("NoPrize", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); n.Active = false; }),
         },
     };

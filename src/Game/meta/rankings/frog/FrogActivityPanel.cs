@@ -443,8 +443,9 @@ public sealed class FrogItem : Component
         isFirstPlayer = m.IsFirstPlayer(data.playerId) || (mine && m.IsFirstPlayer(PlayerDataMgr.Instance.mossbloomUserIdMD5));
         mJumpLength = jumpLength;
         mtopPosY = topPosY;
-        var name = mine ? RankingProfile.Current().name : data.info?.name ?? string.Empty;
-        nameText?.Text = name.Length > 9 ? name[..7] + ".." : name;
+        // The whole name: the plate's label shrinks to fit it.
+        var name = mine ? RankingDataMgr.Instance.UseName : data.info?.name ?? string.Empty;
+        nameText?.Text = name.Length > 0 ? name : "-";
         SceneObject.Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0);
         uicount = m.GetPlayerUIStep(data.playerId);
         t = -1f;
@@ -538,11 +539,18 @@ public sealed class FrogItem : Component
         }
     }
 
+    /// <summary>A frog's tap: its player's profile menu over it (the player's own moved aside from his frog).</summary>
     public void OnClick()
     {
-        if (mData?.info?.name is { Length: > 0 } name)
+        var id = isme ? MossbloomSdkTool.PlayerId() : mData?.playerId ?? "";
+        if (id.Length == 0 || TeamTool.teamTips is not { } tips)
         {
-            UIRoot.ShowTips(isme ? RankingProfile.Current().name : name, SceneObject.Transform.Position, new Vector2(isme ? 40 : 0, 140), 0, PublicLableTips.E_Color.Blur, SceneObject, -1, 0, true);
+            return;
+        }
+        tips.Show(id, SceneObject, SceneObject.Transform.Position, new Vector2(0, 140), new Vector3(0, 10000, 0), false);
+        if (isme && tips.contentRTrans is { } content)
+        {
+            content.AnchoredPosition += new Vector2(40, 0);
         }
     }
 
@@ -574,3 +582,61 @@ public sealed class FrogItem : Component
         },
     };
 }
+
+/// <summary>
+/// An up and a down marker beside a lane showing a level: one fades in as the other fades out; a tap on it runs
+/// its caller's action (scrolling to what it points at).
+/// </summary>
+public sealed class FrogTips : Component
+{
+    public Label? upText, downText;
+    public CanvasGroup? upObj, downObj;
+    public float doFailTime = 0.15f;
+    public Action? tipsCallback;
+
+    public override void Awake()
+    {
+        upObj ??= SceneObject.Find("Up")?.GetComponent<CanvasGroup>();
+        downObj ??= SceneObject.Find("Down")?.GetComponent<CanvasGroup>();
+        upText ??= SceneObject.Find("Up/Text")?.GetComponent<Label>();
+        downText ??= SceneObject.Find("Down/Text")?.GetComponent<Label>();
+    }
+
+    public void Init(int level, float upY, Action? callbcak)
+    {
+        var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        upText?.Text = text;
+        downText?.Text = text;
+        tipsCallback = callbcak;
+        if (upObj != null)
+        {
+            var p = upObj.SceneObject.Transform.Position;
+            upObj.SceneObject.Transform.Position = new Vector3(p.X, upY, p.Z);
+        }
+    }
+
+    /// <summary>−1 the down marker, 1 the up marker, 0 neither; other values change nothing.</summary>
+    public void Show(int show)
+    {
+        var (up, down) = show switch { -1 => (0f, 1f), 1 => (1f, 0f), 0 => (0f, 0f), _ => (-1f, -1f) };
+        if (up < 0)
+        {
+            return;
+        }
+        Fade(upObj, up);
+        Fade(downObj, down);
+    }
+
+    private void Fade(CanvasGroup? group, float to)
+    {
+        if (group == null || group.Alpha == to)
+        {
+            return;
+        }
+        Tweens.Kill(group);
+        Tweens.To(() => group.Alpha, v => group.Alpha = v, to, doFailTime).SetTarget(group);
+    }
+
+    public void OnClickTipsToVec() => tipsCallback?.Invoke();
+}
+

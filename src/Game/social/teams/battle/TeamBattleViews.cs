@@ -250,7 +250,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
         }
     }
 
-    /// <summary>A team row opens that team's information without its buttons; member rows have nothing more to show.</summary>
+    /// <summary>A team row opens that team's information without its buttons; a mate's row his profile menu.</summary>
     public void OnClickRow(int row)
     {
         if (row < 0 || row >= rowEntry.Count || rowEntry[row] is var at && (at < 0 || at >= Shown.Count))
@@ -260,6 +260,10 @@ public sealed class TeamBattleRankingPanel : BasePanel
         var info = Shown[rowEntry[row]];
         if (!info.isGuild)
         {
+            if (info.id.Length > 0 && info.id != Corvalink.SDK.Guild.GuildHandler.Instance.userId && rows[row].Find("Place") is { } anchor)
+            {
+                TeamTool.teamTips?.Show(info.id, rows[row], anchor.Transform.Position, new Vector2(0, 40), new Vector3(0, 400, 0), false);
+            }
             return;
         }
         // The own team's record is held; another team's the panel fetches by its id.
