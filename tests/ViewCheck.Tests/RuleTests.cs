@@ -33,6 +33,14 @@ public sealed class RuleTests
             Components = { new Label { Text = text, FontSize = fontSize, Color = color ?? Dark, Wrap = false, RaycastTarget = false } },
         };
 
+    /// <summary>A white title with the look's soft shadow over what lies at its place.</summary>
+    private static Node Title() => new("Chapter")
+    {
+        Size = new Vector2(800, 110),
+        Position = new Vector2(0, 300),
+        Components = { new Label { Text = "Whispering Woods", FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
+    };
+
     private static Node Swatch(string name, Vector2 size, Vector2 position, Color color)
         => new(name) { Size = size, Position = position, Components = { new Image { Color = color, RaycastTarget = false } } };
 
@@ -42,6 +50,8 @@ public sealed class RuleTests
         { "too long for its box", Rules.TextFit },
         { "white on white", Rules.Contrast },
         { "white with a drop shadow on white", Rules.Contrast },
+        { "a white title with its shadow on a pale sky", Rules.Contrast },
+        { "a white title with its shadow on a saturated band", null },
         { "a glyph the font lacks", Rules.Glyph },
         { "an id for a text", Rules.InternalName },
         { "a language key for a text", Rules.InternalName },
@@ -72,6 +82,8 @@ public sealed class RuleTests
             Size = new Vector2(300, 70),
             Components = { new Label { Text = "×10", FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
         }),
+        "a white title with its shadow on a pale sky" => Screen(Swatch("Sky", new Vector2(860, 200), new Vector2(0, 300), Color.FromHex("#9EDEFF")), Title()),
+        "a white title with its shadow on a saturated band" => Screen(Swatch("Band", new Vector2(860, 200), new Vector2(0, 300), Look.ButtonNeutral), Title()),
         "a glyph the font lacks" => Screen(Text("Name", "\uE000\uE001\uE002", new Vector2(300, 60), Vector2.Zero)),
         "an id for a text" => Screen(Text("Title", "v_lvRevive", new Vector2(400, 60), Vector2.Zero)),
         "a language key for a text" => Screen(Text("Title", "MoreLife_Title", new Vector2(400, 60), Vector2.Zero)),
