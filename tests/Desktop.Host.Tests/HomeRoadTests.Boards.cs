@@ -48,6 +48,14 @@ public sealed partial class HomeRoadTests
         run.Tap(me.SceneObject.Find("Inner")!);
         Assert.True(run.Until(() => !me.Pinned, 120), "still pinned at " + content.AnchoredPosition.Y);
         Assert.True(content.AnchoredPosition.Y > 150_000);
+
+        // Scrolled away from the top, the jump button takes the list back; the head button opens the player's profile.
+        Assert.True(run.Until(() => Find(Board + "/Btn_Top").ActiveSelf, 30), "no jump to the top");
+        run.Tap(Board + "/Btn_Top");
+        Assert.True(run.Until(() => content.AnchoredPosition.Y < 1, 60), "the list did not go back to the top");
+        run.Tap(Board + "/Btn_Setting");
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<ProfilePanel>(), 120), "no profile");
+        Assert.True(RankingDataMgr.Instance.isClickHeadBtn);
     }
 
     private static string Text(LoopItem row, string path) => HudLook.LabelAt(row.SceneObject, "Inner/" + path)!.Text;

@@ -226,7 +226,7 @@ public sealed class Item_Leaderboard : Item_RankBase
 
     public static Node Template() => RowNode(new Item_Leaderboard(), Height,
         HeadPortrait.Template("Head", 120, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(190, 0); }),
-        HudLook.Value("Name", new Vector2(330, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(435, 0); n.Components.Add(new PassportNameTMPSmooth { fontConfigs = PassportNameTMPSmooth.OnLightConfigs() }); }),
+        HudLook.Value("Name", new Vector2(330, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(435, 0); n.Components.Add(PassportNameTMPSmooth.OnLight()); }),
         TeamIcon.Template("TeamIcon", 44).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(292, -30); n.Active = false; }),
         HudLook.Value("TeamName", new Vector2(280, 44), Look.SmallSize, TeamOther, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(460, -30); n.Active = false; }),
         new Node("Cups")

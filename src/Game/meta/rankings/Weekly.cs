@@ -395,7 +395,7 @@ public sealed class Weekly : Component
         {
             HudLook.Value("Place", new Vector2(110, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
             HeadPortrait.Template("Head", 80, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(170, 0); }),
-            HudLook.Value("Name", new Vector2(340, 50), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(395, 0); n.Components.Add(new PassportNameTMPSmooth { fontConfigs = PassportNameTMPSmooth.OnLightConfigs() }); }),
+            HudLook.Value("Name", new Vector2(340, 50), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(395, 0); n.Components.Add(PassportNameTMPSmooth.OnLight()); }),
             HudLook.Value("TeamName", new Vector2(340, 34), Look.SmallSize - 4, Item_Leaderboard.TeamOther, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(395, -24); n.Active = false; }),
             HudLook.Value("Score", new Vector2(200, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
         },

@@ -131,15 +131,20 @@ public sealed class PassportNameTMPSmooth : Component
     public int month;
     public int index;
 
-    /// <summary>The same styles for names on pale rows: deeper blue, gold and purple, which keep their contrast there.</summary>
-    public static FontConfig[] OnLightConfigs()
+    /// <summary>Names on pale rows: deeper blue, gold and purple, and the season's colour deepened, so they keep their contrast there.</summary>
+    public bool onLight;
+
+    public static PassportNameTMPSmooth OnLight()
     {
         var configs = DefaultConfigs();
         configs[1].color = Color.FromHex("#1F4FBF");
         configs[2].color = Color.FromHex("#8A5A00");
         configs[3].color = Color.FromHex("#5B3CC4");
-        return configs;
+        return new PassportNameTMPSmooth { fontConfigs = configs, onLight = true };
     }
+
+    /// <summary>A season colour made dark enough to read on a pale row.</summary>
+    public static Color Deepen(Color c) => new(c.R * 0.3f, c.G * 0.3f, c.B * 0.3f, c.A);
 
     public static FontConfig[] DefaultConfigs() =>
     [
@@ -209,7 +214,7 @@ public sealed class PassportNameTMPSmooth : Component
             }
             if (PassportNameColorData.Load(start) is { } data)
             {
-                tmp.Color = data.nameColor;
+                tmp.Color = onLight ? Deepen(data.nameColor) : data.nameColor;
             }
         }
         UpdateSmoothSpeed();

@@ -102,7 +102,7 @@ public sealed class Item_MinerRanking : Item_RankBase
         {
             n.Anchor = new Vector2(0, 0.5f);
             n.Position = new Vector2(400, 0);
-            n.Components.Add(new PassportNameTMPSmooth { fontConfigs = PassportNameTMPSmooth.OnLightConfigs() });
+            n.Components.Add(PassportNameTMPSmooth.OnLight());
         }),
         HudLook.Value("Score", new Vector2(150, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-200, 0); }),
         new Node("Prize")
