@@ -617,12 +617,12 @@ public sealed class Leaderboard : Component
         Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/3")), RaycastTarget = false }, new Leaderboard() },
         Children =
         {
-            Look.Label("Title", UtilsString.LanguageText(Language_Key.Home_Leaderboard), Look.TitleSize, Color.White, bold: true).With(n =>
+            // Dark on the pale sky it stands on, as the home's chapter title: white letters there read only by their shadow.
+            Look.Label("Title", UtilsString.LanguageText(Language_Key.Home_Leaderboard), Look.TitleSize, Look.Text, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 1);
                 n.Position = new Vector2(0, -150);
                 n.Size = new Vector2(600, 110);
-                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
             }),
             new Node("Btn_Setting")
             {
