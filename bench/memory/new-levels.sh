@@ -14,7 +14,7 @@ data=$(mktemp -d)
 log=$(mktemp)
 dotnet "$dll" --headless --debug --autoplay --frames 2000000000 --data-dir "$data" > "$log" 2>&1 &
 pid=$!
-trap 'kill $pid 2>/dev/null || true; rm -rf "$data" "$log"' EXIT
+trap 'kill $pid 2>/dev/null || true; wait $pid 2>/dev/null || true; rm -rf "$data" "$log"' EXIT
 decided() { grep -c -E ' (won|lost) with seed ' "$log" || true; }
 rss_at() {
     while [ "$(decided)" -lt "$1" ]; do
