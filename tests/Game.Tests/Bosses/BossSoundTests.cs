@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.Tests.Core;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Flow;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
@@ -9,24 +10,6 @@ namespace MarblePuzzle.Game.Tests.Bosses;
 public sealed class BossSoundTests : IDisposable
 {
     private readonly IAudioBackend audioWas = SoundManager.Audio;
-
-    /// <summary>Counts every clip started, by name and frame.</summary>
-    private sealed class Counting(Func<int> frame) : IAudioBackend
-    {
-        private readonly SilentAudio inner = new() { ClipLength = _ => 0.3f };
-
-        public List<(int Frame, string Name)> Played { get; } = new();
-
-        public bool HasClip(string address) => true;
-
-        public IAudioVoice Play(string address, AudioChannel channel, bool loop, float volume)
-        {
-            Played.Add((frame(), EngineAudio.NameOf(address)));
-            return inner.Play(address, channel, loop, volume);
-        }
-
-        public void Update(float deltaTime) => inner.Update(deltaTime);
-    }
 
     public void Dispose()
     {
@@ -50,7 +33,7 @@ public sealed class BossSoundTests : IDisposable
         using var host = new GameHost(new HeadlessBackend());
         var frame = 0;
         host.AfterFrame += () => frame++;
-        var counting = new Counting(() => frame);
+        var counting = new CountingAudio(() => frame);
         void Hurt(EventType.BossHurt e) => hurtFrames.Add(frame);
         TypeEventSystem.Register<EventType.BossHurt>(Hurt);
         try

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.Tests.Core;
 using System.Numerics;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Shooter;
@@ -9,24 +10,7 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 public sealed class ShotSoundTests : IDisposable
 {
     private readonly IAudioBackend audioWas = SoundManager.Audio;
-    private readonly Counting counting = new();
-
-    private sealed class Counting : IAudioBackend
-    {
-        private readonly SilentAudio inner = new() { ClipLength = _ => 0.2f };
-
-        public List<string> Played { get; } = new();
-
-        public bool HasClip(string address) => true;
-
-        public IAudioVoice Play(string address, AudioChannel channel, bool loop, float volume)
-        {
-            Played.Add(EngineAudio.NameOf(address));
-            return inner.Play(address, channel, loop, volume);
-        }
-
-        public void Update(float deltaTime) => inner.Update(deltaTime);
-    }
+    private readonly CountingAudio counting = new();
 
     public ShotSoundTests()
     {
@@ -64,8 +48,8 @@ public sealed class ShotSoundTests : IDisposable
             Platform.Tweens.Update(1 / 60f, 1 / 60f);
         }
 
-        Assert.Equal(1, counting.Played.Count(n => n == sound));
-        Assert.DoesNotContain(counting.Played, n => n != sound && (n.StartsWith("Slience", StringComparison.Ordinal) || n.StartsWith("Piano_", StringComparison.Ordinal) || n == "Shoot"));
+        Assert.Equal(1, counting.Names.Count(n => n == sound));
+        Assert.DoesNotContain(counting.Names, n => n != sound && (n.StartsWith("Slience", StringComparison.Ordinal) || n.StartsWith("Piano_", StringComparison.Ordinal) || n == "Shoot"));
     }
 
     [Fact]
@@ -73,11 +57,11 @@ public sealed class ShotSoundTests : IDisposable
     {
         using var session = new LevelSession(ShooterFixture.Scripted(), 1000);
         ShooterFixture.UntilPlaying(session);
-        Assert.Equal(1, counting.Played.Count(n => n == "Ball_in"));
+        Assert.Equal(1, counting.Names.Count(n => n == "Ball_in"));
 
         var element = session.Board.TowerElement;
         counting.Played.Clear();
         element.MoveToBase(element.TowerBases[0], isFirst: false);
-        Assert.Equal(1, counting.Played.Count(n => n == "SwitchMask"));
+        Assert.Equal(1, counting.Names.Count(n => n == "SwitchMask"));
     }
 }
