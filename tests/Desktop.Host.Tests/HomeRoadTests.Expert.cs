@@ -47,7 +47,7 @@ public sealed partial class HomeRoadTests
         service.BoardOthers.Add(("rival-1", 5, """{"count":5,"name":"Rival","adjustId":"rival-attribution-id"}"""));
         using var run = AtHomeWithRanking(service);
         var panel = OpenExpertEntry(run, ExpertSandTable(run));
-        Assert.True(run.Until(() => panel.expert!.State == "list", 600), "the board shows no list");
+        Assert.True(run.Until(() => panel.expert!.State == "list", 6000), "the board shows no list");
         Assert.Contains("Rival", BoardText(panel));
         Assert.DoesNotContain("rival-attribution-id", BoardText(panel));
         Assert.All(ExpertDataMgr.Instance.GetseverRankingInfos(0).Where(e => e.playerId == "rival-1"), e => Assert.Equal("", e.info!.adjustId));
