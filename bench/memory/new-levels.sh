@@ -7,7 +7,7 @@ dll=${3:-src/Desktop/bin/Release/net10.0/MarblePuzzle.dll}
 data=$(mktemp -d); log=$(mktemp)
 dotnet "$dll" --headless --debug --autoplay --frames 2000000000 --data-dir "$data" >"$log" 2>&1 &
 pid=$!
-trap 'kill "$pid" 2>/dev/null; rm -rf "$data" "$log"' EXIT
+trap 'kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null; rm -rf "$data" "$log"' EXIT
 won() { grep -o '^\[I\] Level [^ ]* won' "$log" | sort -u | wc -l; }
 rss() { awk '/^VmRSS:/{print $2}' /proc/"$pid"/status; }
 at() { while [ "$(won)" -lt "$1" ]; do kill -0 "$pid" 2>/dev/null || { echo "the autoplay ended early" >&2; exit 1; }; sleep 0.5; done; rss; }
