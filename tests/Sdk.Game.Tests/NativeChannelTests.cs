@@ -61,6 +61,25 @@ public class NativeChannelTests
     }
 
     [Fact]
+    public void The_record_of_received_commands_stays_bounded_by_size_and_keeps_the_latest()
+    {
+        using var h = new SdkHarness();
+        var native = h.Desktop!;
+        // Cloud saves carry whole save files: a long session must not keep every one of them.
+        var save = new string('x', 20_000);
+        for (var i = 0; i < 200; i++)
+        {
+            native.Invoke(TInternalCode.UT_VIBRATE, save, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.InRange(native.Received.Sum(r => r.Msg.Length + r.Msg2.Length), 1, QKDesktopNative.ReceivedCharLimit);
+        Assert.Equal("199", native.Received[^1].Msg2);
+
+        // One command larger than the whole bound is still recorded.
+        native.Invoke(TInternalCode.UT_VIBRATE, new string('y', QKDesktopNative.ReceivedCharLimit + 1), "big");
+        Assert.Equal("big", Assert.Single(native.Received).Msg2);
+    }
+
+    [Fact]
     public void Attribution_id_is_made_once_and_kept_across_runs()
     {
         string id;

@@ -638,11 +638,17 @@ public static class Resources
 {
     public static T? Load<T>(string path) where T : class => AssetDelivery.Default.Load<T>(path);
 
-    /// <summary>The text of a content file (content/Configs/X.json for "Configs/X"); null when there is none.</summary>
+    /// <summary>
+    /// The text of a content file (content/Configs/X.json for "Configs/X"); null when there is none. The file is not
+    /// kept cached afterwards.
+    /// </summary>
     public static string? LoadText(string path)
     {
         var handle = AssetDelivery.Default.LoadAsync<TextAsset>(path);
         var asset = handle.WaitForCompletion();
-        return handle.Status == AssetStatus.Succeeded ? asset?.Text : null;
+        var text = handle.Status == AssetStatus.Succeeded ? asset?.Text : null;
+        // The caller keeps the text it needs: a cached file per level read would stay for the whole session.
+        handle.Release();
+        return text;
     }
 }

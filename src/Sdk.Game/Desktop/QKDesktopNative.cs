@@ -30,6 +30,11 @@ public sealed class QKDesktopNative : IQKNativeSide
     /// <summary>The latest commands received (at most <see cref="ReceivedLimit"/>), for tests and the debug panel.</summary>
     public List<(int Code, string Msg, string Msg2)> Received { get; } = new();
 
+    /// <summary>The most text the record of received commands keeps.</summary>
+    public const int ReceivedCharLimit = 256 * 1024;
+
+    private static int Length((int Code, string Msg, string Msg2) r) => (r.Msg?.Length ?? 0) + (r.Msg2?.Length ?? 0);
+
     public void Attach(Action<string> deliver)
     {
         _deliver = deliver;
@@ -69,10 +74,23 @@ public sealed class QKDesktopNative : IQKNativeSide
     public string Invoke(int code, string msg, string msg2)
     {
         Received.Add((code, msg, msg2));
-        if (Received.Count > ReceivedLimit)
+        // Summed afresh: tests clear the list from outside.
+        long chars = 0;
+        foreach (var r in Received)
         {
-            // Analytics alone sends several commands a second: keep only the recent ones.
-            Received.RemoveRange(0, Received.Count - ReceivedLimit);
+            chars += Length(r);
+        }
+        // Analytics alone sends several commands a second, and cloud saves carry whole save files: keep only the
+        // recent ones, by count and by size.
+        var drop = 0;
+        while (Received.Count - drop > 1 && (Received.Count - drop > ReceivedLimit || chars > ReceivedCharLimit))
+        {
+            chars -= Length(Received[drop]);
+            drop++;
+        }
+        if (drop > 0)
+        {
+            Received.RemoveRange(0, drop);
         }
         if (Extension != null && Extension.TryInvoke(code, msg, msg2, out var answer))
         {

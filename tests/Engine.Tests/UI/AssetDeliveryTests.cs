@@ -253,6 +253,8 @@ public sealed class AssetDeliveryTests : IDisposable
         {
             Assert.Equal("[{\"id\":1}]", Resources.LoadText("Configs/ShopConfig"));
             Assert.Null(Resources.LoadText("Configs/NoSuchTable"));
+            // Text reads (a level file each) leave nothing cached behind them.
+            Assert.Equal(0, AssetDelivery.Default.CachedCount);
             Assert.Equal("[{\"id\":1}]", Resources.Load<TextAsset>("Configs/ShopConfig")!.Text);
         }
         finally

@@ -53,6 +53,7 @@ public sealed class LevelReleaseTests : IDisposable
     [Theory]
     [InlineData("1/1")]
     [InlineData("2/15")]
+    [InlineData("15/10")]
     public void A_played_level_is_released_when_it_ends(string file)
     {
         var (board, level) = PlayOnce(file);

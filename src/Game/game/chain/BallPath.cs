@@ -590,6 +590,8 @@ public sealed partial class BallPath
         totalDistance = 0f;
         // The pool outlives the level: a path that still knew its board kept the whole level alive.
         ForgetOrder();
+        partHeadOf = partHead = null;
+        snakeHead = null;
         PlayerData = null;
     }
 }

@@ -324,6 +324,8 @@ public sealed class ExtraObstacleCobweb : ExtraObstacleBase
     public override void Release()
     {
         skillFrame = 0;
+        // A pooled cobweb must not keep its last board's balls (and through them the whole level) alive.
+        candidates.Clear();
         base.Release();
     }
 }
@@ -410,11 +412,14 @@ public sealed class ExtraObstacleButterfly : ExtraObstacleBase
         var index = GameData.g_Random.Range(0, Math.Min(k - 1, 13));
         if (k == 1)
         {
+            candidates.Clear();
             return null;
         }
 
         var target = candidates[index];
         target.IsButterflySelect = true;
+        // The pool keeps this butterfly past its level: keep no balls in the scratch list.
+        candidates.Clear();
         return target;
     }
 
