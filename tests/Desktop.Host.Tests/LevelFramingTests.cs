@@ -233,6 +233,51 @@ public sealed class LevelFramingTests() : BootedGameTest("frame")
         Assert.Equal(plays, session.Shots > shots);
     }
 
+    [Fact]
+    public void Level_ones_goal_tip_points_at_the_hole_the_chain_runs_into()
+    {
+        Boot();
+        // The first level's own guide: its goal step warns of the hole on this level without a shot limit.
+        RunUntil(() => HudPlayer.Open<GuideTips>() is { IsShowed: true, Playing.desc: nameof(Language_Key.Tutorial_LevelTarget) }, "the goal step");
+        var guide = HudPlayer.Open<GuideTips>()!;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Tutorial_pathend), guide.gameObject!.Find<Label>("Root/Box/Text")!.Text);
+
+        var path = GameData.MyGameData.m_PathElement.Paths[0];
+        System.Numerics.Vector2 OnInterface(System.Numerics.Vector3 board) =>
+            UIRoot.Instance!.UICamera!.ScreenToWorldPoint(GameRoot.Instance!.WorldToScreenPoint(board));
+        var endHole = OnInterface(path.GetPositionAtDis(path.TotalDistance));
+        var startHole = OnInterface(path.GetPositionAtDis(0f));
+        var arrow = guide.gameObject.Find("Root/arrow")!;
+        Assert.True(arrow.ActiveSelf);
+        var at = arrow.Transform.Position2;
+        Assert.True(System.Numerics.Vector2.Distance(at, endHole) < System.Numerics.Vector2.Distance(at, startHole),
+            "the arrow at " + at + " is nearer the start hole " + startHole + " than the end hole " + endHole);
+        Assert.True(System.Numerics.Vector2.Distance(at, endHole) < System.Numerics.Vector2.Distance(startHole, endHole) / 2f);
+    }
+
+    [Theory]
+    [InlineData(GameData.StateOpening)]
+    [InlineData(GameData.StateReady)]
+    public void Escape_pauses_the_level_while_its_chain_rolls_in(string state)
+    {
+        Boot();
+        RunUntil(() => HudPlayer.Open<GameWindow>() != null && GameData.MyGameData.StateEquals(GameData.StateOpening), "the level's opening", readGuides: false);
+        RunUntil(() => GameData.MyGameData.StateEquals(state), state, readGuides: false);
+        Frames(3);
+        var head = GameData.MyGameData.m_PathElement.Paths[0].HeadProgress;
+
+        backend!.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the pause panel", readGuides: false);
+        Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        Frames(60);
+        Assert.Equal(head, GameData.MyGameData.m_PathElement.Paths[0].HeadProgress);
+
+        // Continue lets the chain roll on into play.
+        HudPlayer.Press(backend!, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Continue_btn");
+        RunUntil(() => GameData.MyGameData.IsPlaying && GameController.IsPlaying, "play");
+        Assert.True(GameData.MyGameData.m_PathElement.Paths[0].HeadProgress > head);
+    }
+
     /// <summary>The guide's dimmed background: a full-screen black at 160/255.</summary>
     private static bool IsGuideDim(DrawItem item)
     {

@@ -64,6 +64,11 @@ public static class EngineLog
             get { lock (_lines) { return _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList(); } }
         }
 
+        public IReadOnlyList<string> Warnings
+        {
+            get { lock (_lines) { return _lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList(); } }
+        }
+
         public IReadOnlyList<string> All
         {
             get { lock (_lines) { return _lines.Select(l => l.Message).ToList(); } }

@@ -233,6 +233,10 @@ public static partial class Tool
         return new string(RandomNumberGenerator.GetItems<char>(alphabet, count));
     }
 
+    /// <summary>Random decimal digits, as many as asked.</summary>
+    public static string GetRandomDigits(int count) =>
+        count <= 0 ? string.Empty : new string(RandomNumberGenerator.GetItems<char>("0123456789", count));
+
     /// <summary>The MD5 digest of the UTF-8 text in upper-case hexadecimal (callers lower-case it).</summary>
     public static string MD5Encrypt(string value) =>
         Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(value ?? string.Empty)));

@@ -22,6 +22,11 @@ public abstract class QKOContainerMgr<TBridge> where TBridge : class, QKOIContai
 
     protected abstract void Log(string line);
 
+    /// <summary>The line of a start outside any container, the normal case of a desktop or phone build.</summary>
+    protected virtual void LogNoContainer() => Log(NoContainerLine);
+
+    public const string NoContainerLine = "not inside a mini-game container: its sign-in, payments and ads are not used";
+
     /// <summary>The platform text operation 793 answers.</summary>
     protected abstract string PlatformText { get; }
 
@@ -49,7 +54,7 @@ public abstract class QKOContainerMgr<TBridge> where TBridge : class, QKOIContai
         }
         if (Bridge == null)
         {
-            Log("no container bridge: start failed");
+            LogNoContainer();
             m_InitAction?.Invoke(false);
             return false;
         }

@@ -17,6 +17,9 @@ public sealed class QKODyGameMgr : QKOContainerMgr<QKOIDy>
 
     protected override void Log(string line) => QKLog.Log_Douyin(line);
 
+    // The Douyin channel always warns; outside a container there is nothing wrong, so this one line is info.
+    protected override void LogNoContainer() => EngineLog.Info("[Douyin] " + NoContainerLine + ".");
+
     protected override void OnLoginCode(string code) => QKDUserData.GetInstance().m_TT_Openid = code;
 
     protected override (string Banner, string Interstitial, string Reward) ReadAdIds() =>

@@ -239,7 +239,7 @@ public sealed class LeagueTests : IDisposable
         var mine = RankingDataMgr.Instance;
         if (name is null)
         {
-            Assert.Matches("^Player[A-Za-z0-9]{6}$", mine.useName);
+            Assert.Matches("^Player[0-9]{6}$", mine.useName);
             Assert.True(Tool.IsHaveHeadIcon(mine.headIconId));
             (name, icon) = (mine.useName, mine.headIconId);
         }

@@ -161,7 +161,7 @@ public sealed class GuildBridgeTests : IDisposable
         Assert.Empty(_service.Calls);
         Assert.Equal(0, _scene.Routines.Count);
         Assert.False(_bridge.m_IsInitSuccess);
-        Assert.Single(lines, l => l.Contains("no guild service", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("Teams: playing offline", StringComparison.Ordinal));
         var update = new List<bool>();
         _bridge.UpdateGuildInfo("Cats", "", "", 1, GuildJoinModle.Public, update.Add);
         Assert.Equal([false], update);

@@ -26,7 +26,8 @@ public sealed class GuildStartupTests
         Assert.False(QKGuildMgr.Instance.m_IsInitSuccess);
         Assert.Equal(0, QKGuildMgr.Instance.m_InitStatus);
         Assert.Null(host.Scene.Find("DatabaseManager"));
-        Assert.Single(fx.Lines, l => l.Text.Contains("no guild service", StringComparison.Ordinal));
+        Assert.Single(fx.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("Teams: playing offline", StringComparison.Ordinal));
+        Assert.DoesNotContain(fx.Lines, l => l.Level != LogLevel.Info && l.Text.Contains(GuildEndpoints.GuildGlobal, StringComparison.Ordinal));
     }
 
     [Fact]

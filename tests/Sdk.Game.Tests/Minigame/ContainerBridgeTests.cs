@@ -169,8 +169,10 @@ public class ContainerBridgeTests
         h.Sdk.OnStart();
         h.Run(0.6);
 
-        Assert.Contains(log.All, l => l.Contains("[Douyin] no container bridge", StringComparison.Ordinal));
-        Assert.Contains(log.All, l => l.Contains("#WeiXin", StringComparison.Ordinal) && l.Contains("no container bridge", StringComparison.Ordinal));
+        // Outside a container is the desktop's normal case: said once per channel, and never as a warning.
+        Assert.Contains(log.All, l => l.StartsWith("[Douyin] " + QKODyGameMgr.NoContainerLine, StringComparison.Ordinal));
+        Assert.Contains(log.All, l => l.Contains("#WeiXin", StringComparison.Ordinal) && l.Contains(QKOWxMgr.NoContainerLine, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Warnings, l => l.Contains(QKODyGameMgr.NoContainerLine, StringComparison.Ordinal));
         Assert.Empty(installed.Inits);
     }
 

@@ -93,6 +93,9 @@ public class AdsTests
         QKGameSDK.AdVideoShow("no_such_node", (onAdCallback)(r => unknown.Add(r)));
         Assert.Equal(new[] { QKResultAdType.fail }, unknown);
 
+        // The shipped nodes show interstitials past level 10 and three minutes after the last one.
+        QKDUserData.GetInstance().u_lv_max = 10;
+        h.Clock.Advance(181);
         var results = new List<bool>();
         var shown = false;
         for (var i = 0; i < 3 && !shown; i++)

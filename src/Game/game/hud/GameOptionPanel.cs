@@ -8,8 +8,14 @@ namespace MarblePuzzle.Game.game.hud;
 /// </summary>
 public sealed class GameOptionPanel : HudPanel
 {
-    /// <summary>Only a level in play is paused (not its opening, result or the panels after it).</summary>
-    protected override bool CanOpen => GameData.PlayerListCount > 0 && GameData.MyGameData.IsPlaying && !GuideManager.Instance.IsGuiding;
+    /// <summary>
+    /// A level on the board is paused from its first frame: the chain rolling in, the ready beat and play; not its
+    /// gifts, its result or the panels after it.
+    /// </summary>
+    protected override bool CanOpen => GameData.PlayerListCount > 0 && IsPausable(GameData.MyGameData) && !GuideManager.Instance.IsGuiding;
+
+    private static bool IsPausable(GameData level) =>
+        level.IsPlaying || level.StateEquals(GameData.StateOpening) || level.StateEquals(GameData.StateReady);
 
     protected override void OnAwake()
     {

@@ -349,6 +349,11 @@ public sealed class GuideTips : HudPanel
             }
 
             pointer = found.Transform.Position2;
+            // Where the goal tip warns of the hole, its arrow shows the hole the chain runs into.
+            if (UnlimitedShots && DescKey(step.desc, true) != step.desc && EndHoleOnScreen() is { } hole)
+            {
+                pointer = hole;
+            }
         }
         else if ((GuideType)step.type == GuideType.Scene && step.path.Length > 0)
         {
@@ -433,6 +438,22 @@ public sealed class GuideTips : HudPanel
 
     /// <summary>Scene paths name the shooter as "Tower(Clone)"; the scene holds it under the level's board.</summary>
     public static string ScenePath(string path) => path.Replace("Tower(Clone)", "Shooter/Tower", StringComparison.Ordinal);
+
+    private static bool UnlimitedShots => GameData.PlayerListCount > 0 && GameData.MyGameData.m_ResultElement.hasUnlimitedStep;
+
+    /// <summary>The interface position of the first path's end hole, the one the marbles must not reach.</summary>
+    private static Vector2? EndHoleOnScreen()
+    {
+        if (GameData.PlayerListCount == 0 || GameData.MyGameData.m_PathElement.Paths.FirstOrDefault() is not { } path)
+        {
+            return null;
+        }
+
+        var end = GameData.MyGameData.m_AdornmentElement.EnterHoleOf(path.Index) is { } hole
+            ? hole.RenderPosition
+            : path.GetPositionAtDis(path.TotalDistance);
+        return BoardToScreen(new Vector2(end.X, end.Y)) is { } screen ? UIRoot.Instance?.UICamera?.ScreenToWorldPoint(screen) : null;
+    }
 
     private static Vector2? BoardToScreen(Vector2 board) =>
         GameRoot.Instance is { } game ? game.WorldToScreenPoint(new Vector3(board, 0f)) : null;
@@ -568,8 +589,7 @@ public sealed class GuideTips : HudPanel
             return;
         }
 
-        var unlimited = GameData.PlayerListCount > 0 && GameData.MyGameData.m_ResultElement.hasUnlimitedStep;
-        var desc = DescKey(step.desc, unlimited);
+        var desc = DescKey(step.desc, UnlimitedShots);
         HudLook.SetText(root, "Root/Box/Text", desc.Length > 0 ? UtilsString.LanguageText(desc) : "");
         var buttons = step.btnShow.Length >= 2;
         HudLook.SetActive(root, "Root/Box/leftBtn", buttons);

@@ -327,6 +327,11 @@ public static class League
         ("Player5504", 66),
     ];
 
+    /// <summary>
+    /// A new player's handle: "Player" and six random digits, read as a name by others (mixed letters read as an id).
+    /// </summary>
+    public static string DefaultName() => "Player" + Tool.GetRandomDigits(6);
+
     /// <summary>After load: an old record's table becomes a finished league to be settled once.</summary>
     public static void Enter(RankingDataMgr d)
     {
@@ -337,7 +342,7 @@ public static class League
         // A new player is known to others by a random handle and portrait until they choose their own.
         if (string.IsNullOrEmpty(d.useName))
         {
-            d.useName = "Player" + Tool.GetRandomCode(6);
+            d.useName = DefaultName();
         }
         if (d.headIconId == 0)
         {

@@ -137,7 +137,8 @@ public sealed class QKGuildMgr
             if (!_offlineLogged)
             {
                 _offlineLogged = true;
-                EngineLog.Warn("Guild: no guild service is set (" + GuildEndpoints.GuildGlobal + "); teams stay offline.");
+                // Normal on a desktop without a team server: the game plays on, so this is no warning.
+                EngineLog.Info("Teams: playing offline, no team server is set up (setting " + GuildEndpoints.GuildGlobal + ").");
             }
             return;
         }
