@@ -50,6 +50,23 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void The_pots_pending_addition_stays_while_its_panel_shows_and_is_spent_when_it_closes()
+    {
+        using var run = AtHome();
+        var pot = SavingPotManager.Instance;
+        pot.Refresh();
+        PlayerDataMgr.Instance.SavingPotProgress = pot.SavingPotMax() / 2;
+        pot.SacingPotAddCoin = 300;
+        TypeEventSystem.Send(new EventType.SavingPotShow(true));
+        Assert.True(run.Until(() => HudPlayer.Open<SavingPotPanel>() != null, 120));
+        run.Frames(30);
+        Assert.Equal(300, pot.SacingPotAddCoin);
+        run.Tap("SavingPotPanel/Root/Panel/Body/BtnClose");
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<SavingPotPanel>(), 120));
+        Assert.Equal(0, pot.SacingPotAddCoin);
+    }
+
+    [Fact]
     public void A_full_pot_given_up_after_its_window_asks_first_then_is_emptied_and_shows_the_loss()
     {
         using var run = AtHome();

@@ -1,7 +1,7 @@
 
 namespace MarblePuzzle.Desktop.Tests;
 
-/// <summary>The super streak bar's help page, from the win panels of two levels in a row.</summary>
+/// <summary>The super streak bar's guide on the first super win, and its help page from the win panels of two levels in a row.</summary>
 public sealed partial class HomeRoadTests
 {
     private const string SuperHelp = "Root/Panel/Body/Content/FiveWindsContent/SuperWin/help";
@@ -27,6 +27,19 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => FlowHost.Screen() == FlowScreen.WinPanel && HudPlayer.Open<GameSuccessPanel>() != null, 60 * 20), "no win panel");
             var win = HudPlayer.Open<GameSuccessPanel>()!;
             Assert.True(run.Until(() => win.gameObject!.Find(SuperHelp)!.ActiveInHierarchy, 120), "the super bar is not on the win panel");
+            if (level == 0)
+            {
+                // The first super win holds taps until its bar has filled, then starts the streak guide once.
+                Assert.True(run.Until(() => GuideManager.Instance.CurrentId == SuperWinButtomUI.GuideId, 600), "no streak guide on the first super win");
+                Assert.False(DailyTaskDataMgr.Instance.isSuperHelp);
+                var frames = 0;
+                Assert.True(run.Until(() =>
+                {
+                    HudPlayer.TapGuide(run.Backend, ref frames);
+                    return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null;
+                }, 1200), "the streak guide stayed");
+            }
+
             HudPlayer.Press(run.Backend, win, SuperHelp);
             Assert.True(run.Until(() => OpenPanel(nameof(SuperWinHelpPanel)) != null, 240), "the help page did not open");
             run.Frames(10);
@@ -40,5 +53,6 @@ public sealed partial class HomeRoadTests
             run.Frames(120);
         }
         Assert.Equal(3, DailyTaskDataMgr.Instance.superWinning);
+        Assert.True(GuideManager.Instance.IsFinish(SuperWinButtomUI.GuideId));
     }
 }

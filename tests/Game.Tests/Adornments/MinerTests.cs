@@ -169,6 +169,51 @@ public sealed class MinerTests : QuietPlay
     }
 
     [Fact]
+    public void OneLoopingPullSoundPausesWhileTheRopeComesBackAndTheReturnToIdleRestartsTheShotSpace()
+    {
+        using var s = Enter();
+        var body = new Miner();
+        body.InitData(s.Tower!);
+        var restarts = 0;
+        var clearWas = GameController.ClearSpaceCount;
+        SoundManager.Reset();
+        SoundManager.Audio = new SilentAudio();
+        SoundManager.IsSoundOn = () => true;
+        GameController.ClearSpaceCount = () => restarts++;
+        try
+        {
+            for (var trip = 0; trip < 2; trip++)
+            {
+                body.TransitionState(MinerState.HookOut);
+                var pull = Assert.Single(SoundManager.PlayingItems, i => i.clipName == "Pull");
+                Assert.True(pull.isLoop);
+                Assert.False(pull.paused);
+                for (var i = 0; i < 400 && body.State == MinerState.HookOut; i++)
+                {
+                    body.UpdateLogic();
+                }
+
+                Assert.True(pull.paused);
+                Assert.Equal(trip, restarts);
+                for (var i = 0; i < 400 && body.State != MinerState.Idle; i++)
+                {
+                    body.UpdateLogic();
+                }
+
+                Assert.Equal(MinerState.Idle, body.State);
+                Assert.Equal(trip + 1, restarts);
+            }
+        }
+        finally
+        {
+            GameController.ClearSpaceCount = clearWas;
+            body.Release();
+            SoundManager.Reset();
+            SoundManager.Audio = new SilentAudio();
+        }
+    }
+
+    [Fact]
     public void TheCountdownSendsTheMinerAwayAfterTenSecondsAndTheDialFillsAgain()
     {
         using var s = Enter();

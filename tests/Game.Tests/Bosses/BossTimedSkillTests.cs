@@ -71,6 +71,32 @@ public sealed class BossTimedSkillTests : IDisposable
     }
 
     [Fact]
+    public void EachGunShotAndEachBulletLandingRestartsTheShotSpace()
+    {
+        using var s = Session(BossStyle.CowboyMonster, 9);
+        var gun = Skill<BossSkillGun>(s);
+        var shots = 0;
+        var clearWas = GameController.ClearSpaceCount;
+        GameController.ClearSpaceCount = () => shots++;
+        try
+        {
+            gun.OnEnter();
+            s.Step();
+            Assert.Equal(1, shots);
+            for (var i = 0; i < 80; i++)
+            {
+                s.Step();
+            }
+        }
+        finally
+        {
+            GameController.ClearSpaceCount = clearWas;
+        }
+
+        Assert.Equal(2 * gun.skillConfig.value1, shots);
+    }
+
+    [Fact]
     public void TheRocketSeriesLocksTheOnlyBaseStopsAtTheNextRocketAndTheLandingBuffsTheShooterStandingThere()
     {
         using var s = Session(BossStyle.MechanicalMonster, 8);

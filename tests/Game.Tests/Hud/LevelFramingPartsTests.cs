@@ -122,11 +122,32 @@ public sealed partial class LevelFramingPartsTests : IDisposable
         DailyTaskDataMgr.Instance.superWinning = 5;
         bar.SetSuperWinUI(0, FiveWins.E_WinningPanelState.GameWin, null);
         Assert.Equal("4/5", bar.NumberText);
-        bar.WinAnimator(0.1f);
+        bar.WinAnimator(0.1f, false);
         Seconds(1f);
         Assert.Equal(475f, bar.SliderWidth);
         Assert.Equal("5/5", bar.NumberText);
         Assert.True(bar.GlowShown);
+    }
+
+    [Fact]
+    public void A_super_win_with_the_guide_pending_spends_it_lifts_the_mask_and_starts_the_streak_guide_once()
+    {
+        var bar = Build<SuperWinButtomUI>(SuperWinButtomUI.Template);
+        var streak = DailyTaskDataMgr.Instance;
+        streak.winningCount = 7;
+        streak.superWinning = 2;
+        Assert.True(streak.isSuperHelp);
+        var mask = UIRoot.Instance!.canvas_Mask!;
+        bar.SetSuperWinUI(0, FiveWins.E_WinningPanelState.GameWin, null);
+        UIRoot.Instance.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        bar.WinAnimator(0.1f, true);
+        Seconds(0.5f);
+        Assert.False(streak.isSuperHelp);
+        Assert.True(mask.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation]);
+        Seconds(0.5f);
+        Assert.False(mask.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation]);
+        Assert.Equal(SuperWinButtomUI.GuideId, GuideManager.Instance.CurrentId);
+        Assert.True(GuideManager.Instance.IsFinish(SuperWinButtomUI.GuideId));
     }
 
     [Theory]

@@ -80,8 +80,6 @@ public sealed class ChessTests
     // soldiers, horses, horse squares: every case ends with the king's number at 0 and the king off the board.
     [InlineData(2, 0, 0)] // two soldiers turn chain balls into pawns
     [InlineData(0, 1, 1)] // a horse lands on the one square
-    [InlineData(0, 2, 0)] // horses with no square are dropped (else the king never breaks)
-    [InlineData(1, 1, 0)]
     public void EachArrivingPieceLowersTheKingsNumberAndAtZeroHeBreaks(int soldiers, int horses, int squares)
     {
         var board = Board();
@@ -99,6 +97,24 @@ public sealed class ChessTests
         Assert.Equal(soldiers, pawns);
         Assert.Equal(soldiers, king.SoldiersThrown);
         Assert.Equal(horses > 0 && squares > 0, square?.Standing ?? false);
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 1)]
+    public void HorsesWithNoSquareKeepTheKingPostponingAndHeNeverBreaks(int soldiers, int horses)
+    {
+        var board = Board();
+        var king = King(board, soldiers, horses, 2f, 2f);
+        for (var i = 0; i < 3000; i++)
+        {
+            board.Step();
+        }
+
+        Assert.True(OnBoard(board, king), "the king stays");
+        Assert.Equal(horses.ToString(System.Globalization.CultureInfo.InvariantCulture), king.CounterText);
+        Assert.Equal(soldiers, king.SoldiersThrown);
+        Assert.Equal(0, king.HorsesSent);
     }
 
     [Fact]

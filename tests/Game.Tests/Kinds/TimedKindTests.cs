@@ -204,7 +204,7 @@ public sealed class TimedKindTests : QuietPlay
     [Fact]
     public void TheLevelEndSweepRemovesEveryTimedKindAtAnyStageWithoutOpeningIt()
     {
-        foreach (var kind in new[] { BallStyle.Shell, BallStyle.ChomperBall, BallStyle.Ghost, BallStyle.HelmetZoonBall,
+        foreach (var kind in new[] { BallStyle.ChomperBall, BallStyle.Ghost, BallStyle.HelmetZoonBall,
                      BallStyle.MagicHatBall, BallStyle.BlindBox, BallStyle.SkullBall1, BallStyle.DragonEyes, BallStyle.DinosaurEgg })
         {
             var (board, path, ball) = Board(kind);
@@ -212,6 +212,16 @@ public sealed class TimedKindTests : QuietPlay
             Assert.True(ball.m_IsKilled, kind.ToString());
             Assert.Equal([BallStyle.Blue, BallStyle.Blue], Styles(path));
         }
+    }
+
+    [Fact]
+    public void TheLevelEndSweepOpensAClosedShellAndTakesItOnItsNextPass()
+    {
+        var (board, path, ball) = Board(BallStyle.Shell);
+        board.ClearElement.SingleClear(ball, ClearType.Result, ClearAudioType.None);
+        Assert.Equal("open", State(ball, path));
+        board.ClearElement.SingleClear(ball, ClearType.Result, ClearAudioType.None);
+        Assert.Equal("removed", State(ball, path));
     }
 
     [Fact]

@@ -176,6 +176,7 @@ public enum GuideItem_Key
     Jigsaw_2 = 119,
     Jigsaw_3 = 120,
     SoloChallenge_1 = 121,
+    WinStreak_Help = 122,
 }
 
 /// <summary>Player situations and props of the difficulty control; a value is the row id.</summary>

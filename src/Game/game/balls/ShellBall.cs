@@ -2,7 +2,7 @@ namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A clam: a clear opens it for 300 logic frames, a clear while open destroys it, otherwise it closes again.
-/// The closing frame is saved. The level-end sweep removes it closed or open.
+/// The closing frame is saved. The level-end sweep opens a closed shell too and removes it on its next pass.
 /// </summary>
 public sealed class ShellBall : BaseBall
 {
@@ -77,15 +77,11 @@ public sealed class ShellBall : BaseBall
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
-        // The sweep at the level's end takes a closed shell too, instead of opening it.
-        if (IsOpen || clearType == ClearType.Result)
+        // Every clear, the level-end sweep's too, opens a closed shell; the sweep takes it on its next pass.
+        if (IsOpen)
         {
-            if (clearType != ClearType.Result)
-            {
-                EffectManager.Play(10085, LogicPosition, isAsync: true);
-                SoundManager.PlayAudioEffect("ShellBreak");
-            }
-
+            EffectManager.Play(10085, LogicPosition, isAsync: true);
+            SoundManager.PlayAudioEffect("ShellBreak");
             base.OnClear(clearType, index, audioType);
             return;
         }

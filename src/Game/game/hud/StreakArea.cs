@@ -15,6 +15,7 @@ public sealed class StreakArea : Component
     private FiveWins? five;
     private SuperWinButtomUI? super;
     private Routine? slide;
+    private bool helpMask;
 
     public FiveWins? Five => five;
 
@@ -35,6 +36,13 @@ public sealed class StreakArea : Component
 
     public override void OnDisable()
     {
+        // Put away before the super bar arrived: its guide will not come, so its mask must not stay.
+        if (slide != null && helpMask)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        }
+
+        helpMask = false;
         TaskManager.StopTask(slide);
         slide = null;
     }
@@ -62,19 +70,27 @@ public sealed class StreakArea : Component
         var streak = DailyTaskDataMgr.Instance;
         if (SuperIsOpen() && streak.superWinning >= 1 && streak.winningCount >= 5)
         {
+            // The first super win shows the streak guide: no taps until the bar has filled and the guide is up.
+            var help = streak.isSuperHelp && super != null;
+            helpMask = help;
+            if (help)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+            }
+
             if (streak.superWinning == 1)
             {
                 // The super streak starts now: the full five-win bar first, then the super bar slides in.
                 Place(0f, true, Width, true);
                 five?.Initialized(difficulty, FiveWins.E_WinningPanelState.GameWin, streak.winningCount, true, true);
                 super?.SetSuperWinUI(difficulty, FiveWins.E_WinningPanelState.GameWin, null);
-                slide = TaskManager.StartTask(Slide(1.5f, 0.6f, toSuper: true, () => super?.WinAnimator(0.1f)));
+                slide = TaskManager.StartTask(Slide(1.5f, 0.6f, toSuper: true, () => super?.WinAnimator(0.1f, help)));
             }
             else
             {
                 Place(0f, false, 0f, true);
                 super?.SetSuperWinUI(difficulty, FiveWins.E_WinningPanelState.GameWin, null);
-                super?.WinAnimator(0.7f);
+                super?.WinAnimator(0.7f, help);
             }
 
             return;

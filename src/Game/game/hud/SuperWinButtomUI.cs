@@ -176,16 +176,27 @@ public sealed class SuperWinButtomUI : Component
         then?.Invoke();
     }
 
-    /// <summary>The win: after <paramref name="time"/> the bar fills to the new step.</summary>
-    public void WinAnimator(float time)
+    public const int GuideId = 18000;
+
+    /// <summary>
+    /// The win: after <paramref name="time"/> the bar fills to the new step. With <paramref name="isHelp"/> the
+    /// pending streak guide is spent, and a moment later the caller's animation mask lifts and the guide starts.
+    /// </summary>
+    public void WinAnimator(float time, bool isHelp)
     {
         TaskManager.StopTask(routine);
-        routine = TaskManager.StartTask(Win(time));
+        routine = TaskManager.StartTask(Win(time, isHelp));
     }
 
-    private IEnumerator Win(float time)
+    private IEnumerator Win(float time, bool isHelp)
     {
         yield return Wait.RealSeconds(time + 0.1f);
+        if (isHelp)
+        {
+            DailyTaskDataMgr.Instance.isSuperHelp = false;
+            TaskManager.StartTask(Help());
+        }
+
         var s = DailyTaskDataMgr.Instance.superWinning;
         SetSliderBg(s);
         if (s != 1)
@@ -215,6 +226,13 @@ public sealed class SuperWinButtomUI : Component
         }
 
         routine = null;
+    }
+
+    private static IEnumerator Help()
+    {
+        yield return Wait.RealSeconds(0.6f);
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        GuideManager.Instance.Begin(GuideId);
     }
 
     public static Node Template(string name)

@@ -423,6 +423,7 @@ public sealed class BossGunBulletFly : SkillObject
             return;
         }
         playerData!.m_TowerElement.Tower?.ClearShootBall();
+        GameController.ClearSpaceCount?.Invoke();
         Release();
     }
 }

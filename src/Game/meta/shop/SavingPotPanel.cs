@@ -163,7 +163,10 @@ public sealed class SavingPotPanel : BasePanel
 
     public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshPerSecond);
 
-    public override void OnShow() => SavingPotManager.Instance.SacingPotAddCoin = 0;
+    // Once the pot has been seen the home icon has nothing left to fill in: put away or covered, the addition is spent.
+    public override void OnClose() => SavingPotManager.Instance.SacingPotAddCoin = 0;
+
+    public override void ReHide() => OnClose();
 
     private void RefreshPerSecond(EventType.RefreshPerSecond _)
     {

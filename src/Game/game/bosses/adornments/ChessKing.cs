@@ -4,7 +4,8 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The black king: every few seconds he throws a soldier at a chain ball or sends a horse to a free square; each
-/// piece that arrives lowers his number, and at zero he breaks and leaves the board.
+/// piece that arrives lowers his number, and at zero he breaks and leaves the board. Horses with no square to go to
+/// keep him waiting.
 /// </summary>
 public sealed class ChessKing : BaseAdornment, IAdornmentCounter
 {
@@ -12,8 +13,6 @@ public sealed class ChessKing : BaseAdornment, IAdornmentCounter
 
     /// <summary>Steps from the last arrival to the break (0.5 s).</summary>
     public const int BreakSteps = 25;
-
-    public const string NoSquareLog = "chess king: a level with no horse square drops the king's horses";
 
     public readonly AdornmentAnim skeletonAnimation = new();
     public int nextSkillFrame;
@@ -102,20 +101,14 @@ public sealed class ChessKing : BaseAdornment, IAdornmentCounter
         var rnd = GameData.g_Random.Range(0, 2);
         if ((rnd == 1 || soldier <= 0) && horseCount != 0)
         {
-            if (board.m_AdornmentElement.ChessHorses.Count == 0)
-            {
-                DropHorses();
-                if (breakFrame > 0 || soldier <= 0)
-                {
-                    return;
-                }
-            }
-            else if (board.m_AdornmentElement.GetChessHorse() is { } square)
+            // Without a free square (or any square at all) a horse waits: the king postpones and keeps his number.
+            if (board.m_AdornmentElement.GetChessHorse() is { } square)
             {
                 CreateHorse(square);
                 return;
             }
-            else if (soldier <= 0)
+
+            if (soldier <= 0)
             {
                 nextSkillFrame = Now + Frames(intervalTime);
                 return;
@@ -123,17 +116,6 @@ public sealed class ChessKing : BaseAdornment, IAdornmentCounter
         }
 
         CreateChess();
-    }
-
-    // A horse with no square to go to would keep the king (and his number) on the board for good.
-    private void DropHorses()
-    {
-        Log.EOnce(NoSquareLog, NoSquareLog);
-        horseCount = 0;
-        if (soldier + horseCount <= 0)
-        {
-            breakFrame = Now + BreakSteps;
-        }
     }
 
     private void Cast(Action throwPiece)

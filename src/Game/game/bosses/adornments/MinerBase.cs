@@ -30,6 +30,9 @@ public abstract class MinerBase : IMinerHook
 
     public BaseBall? m_goldBall { get; set; }
 
+    /// <summary>The looping "Pull" sound, kept to be paused and resumed.</summary>
+    public SoundItem? m_SoundItem;
+
     public MinerState State => m_State;
 
     public Vector3 HookVector3 => ropeVector3;
@@ -128,8 +131,24 @@ public abstract class MinerBase : IMinerHook
             case MinerState.In when tower != null:
                 EffectManager.Play(10360, tower.LogicPosition);
                 break;
+            case MinerState.Idle:
+                // Back at rest: the next tap shot waits the full shot space again.
+                GameController.ClearSpaceCount?.Invoke();
+                break;
             case MinerState.HookOut:
-                SoundManager.PlayAudioEffect("Pull");
+                // One looping pull sound per body, paused while the rope comes back.
+                if (m_SoundItem is { isPlaying: true, clipName: "Pull" } pull)
+                {
+                    pull.Play();
+                }
+                else
+                {
+                    m_SoundItem = SoundManager.PlayAudioEffect("Pull", isLoop: true);
+                }
+
+                break;
+            case MinerState.HookPull:
+                m_SoundItem?.Pause(false);
                 break;
             case MinerState.Grab:
                 OnGrab(m_goldBall);
@@ -174,6 +193,8 @@ public abstract class MinerBase : IMinerHook
 
     public virtual void Release()
     {
+        m_SoundItem?.Stop(false);
+        m_SoundItem = null;
         if (m_goldBall is { } ball)
         {
             ball.m_IsKilled = true;

@@ -126,6 +126,8 @@ public sealed class BossSkillGun : BaseBossSkill
         {
             GWCount++;
             SoundManager.PlayAudioEffect("BossGun");
+            // A boss shot restarts the player's shot space, as any shot by other means does.
+            GameController.ClearSpaceCount?.Invoke();
             owner!.PlayAnim("shoot" + owner.GetAnimStr(), false);
             nextFrame = Now + 16;
             if (playerData!.m_TowerElement.GWTowerBase() is { } body)
