@@ -49,8 +49,7 @@ public sealed class EnergyBottleRoadTests() : BootedGameTest("energy")
         HomeRoad.ReturnHome();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "home");
         game.Frames(300);
-        // The pause menu's switch, as the player left it.
-        SettingManager.Instance.SetIntData(GameWindowEnergy.AutoKey, 1);
+        // A new player's switch is on.
         Assert.True(GameWindowEnergy.IsAuto);
 
         GameData.FixedSeed = 2221731375u;

@@ -94,8 +94,10 @@ public sealed partial class HomeRoadTests
         run.Tap(Home + "/bottom/home");
         Assert.True(run.Until(() => MainWindow.Instance!.selecId == MainWindow.HomePage, 120));
         var held = mgr.ids.Count;
-        // The page strip settles before the level button is tapped.
+        // The page strip settles before the level button is tapped; the bot's win here was found with the
+        // energy bottle waiting for a tap.
         run.Frames(60);
+        PlayerDataMgr.Instance.EnergyAuto = 2;
         PlayFromHome(run, LevelManager.ThemeMaxLevel(3));
         Assert.True(run.Until(() =>
         {

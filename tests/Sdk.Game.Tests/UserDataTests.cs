@@ -125,20 +125,24 @@ public class UserDataTests
     }
 
     [Fact]
-    public void A_completed_level_stops_counting_starts()
+    public void A_level_keeps_counting_attempts_after_its_first_win()
     {
         using var h = new SdkHarness();
         var d = QKDUserData.GetInstance();
         Assert.Equal(1, d.AddLvTimesSuccess(12, "main", "normal"));
         Assert.Equal(2, d.AddLvTimesSuccess(12, "main", "normal"));
-        d.SetlvTimesSuccess(12, "main", "normal");
-        Assert.Equal(2, d.AddLvTimesSuccess(12, "main", "normal"));
-        Assert.Single(d.USER_LIST_LV_SUCCESS);
-        Assert.Equal(QKConst.LvCompletedPrefix + "2", d.USER_LIST_LV_SUCCESS[0].value);
+        d.SetlvTimesSuccess(12, "main");
+        // The completion has its own entry: the attempts keep counting after the first win.
+        Assert.Equal(3, d.AddLvTimesSuccess(12, "main", "normal"));
+        Assert.Equal(
+            [(QKDUserData.LvResultKey(12, "main", "normal"), QKConst.LvOpenPrefix + "3"), (QKDUserData.LvCompletedKey(12, "main"), QKConst.LvFirstCompletion)],
+            d.USER_LIST_LV_SUCCESS.Select(e => (e.key, e.value)));
+        d.SetlvTimesSuccess(12, "main");
+        Assert.Equal(QKConst.LvCompletedPrefix + "1", d.USER_LIST_LV_SUCCESS[1].value);
 
-        // A completion with no start recorded reads as completed at once.
-        d.SetlvTimesSuccess(13, "main", "normal");
-        Assert.Equal(1, d.AddLvTimesSuccess(13, "main", "normal"));
+        // An entry an older version marked completed under the start count's key keeps its count.
+        d.USER_LIST_LV_SUCCESS.Add(new QKSKeySValueModel(QKDUserData.LvResultKey(13, "main", "normal"), QKConst.LvCompletedPrefix + "4"));
+        Assert.Equal(4, d.AddLvTimesSuccess(13, "main", "normal"));
     }
 
     [Fact]

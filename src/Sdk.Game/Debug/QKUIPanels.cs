@@ -198,7 +198,10 @@ public sealed class QKUIPush
 
     private static int Delay(long fireTime) => (int)Math.Clamp(fireTime - QKUTime.Instance.GetLocalTimestamp(), 0, int.MaxValue);
 
-    /// <summary>One row per stored notification, reused in order; a past one-shot entry is removed and skipped.</summary>
+    /// <summary>
+    /// One row per stored notification, reused in order. A past one-shot entry is removed and ends the build:
+    /// the entries after it show the next time the panel is shown.
+    /// </summary>
     public void BuildRows()
     {
         Rows.ForEach(r => r.Shown = false);
@@ -213,7 +216,7 @@ public sealed class QKUIPush
             if (p.First < now && p.Interval < 1)
             {
                 Data.RemovePush(QKUtil.ParseInt(entry.key));
-                continue;
+                break;
             }
             if (used == Rows.Count)
             {

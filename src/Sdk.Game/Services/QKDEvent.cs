@@ -206,7 +206,7 @@ public sealed partial class QKDEvent
             d.u_lv_times_complete++;
             d.AddLvMainComplete();
         }
-        d.SetlvTimesSuccess(levelNumber, levelTopic, levelMode);
+        d.SetlvTimesSuccess(levelNumber, levelTopic);
         var t = NewEvent(K.EvLvComplete);
         AddLevelBlock(t);
         AddUnless(t, extras, K.KeyPlaySeconds, PlaySeconds());

@@ -243,9 +243,16 @@ public sealed partial class QKDUserData
         return 1;
     }
 
-    /// <summary>Both level-result operations key by level, topic and mode, so a completion is seen by the next start.</summary>
+    /// <summary>The start count's key: level, topic, mode.</summary>
     public static string LvResultKey(int lv, string? topic, string? mode) =>
         QKUtil.ConcatKey(lv.ToString(CultureInfo.InvariantCulture), topic ?? QKConst.DefaultText, mode ?? QKConst.DefaultText);
+
+    /// <summary>
+    /// The completion's key: topic, level. It is never the start count's key, so a level's attempts keep
+    /// counting after its first win.
+    /// </summary>
+    public static string LvCompletedKey(int lv, string? topic) =>
+        QKUtil.ConcatKey(string.IsNullOrEmpty(topic) ? QKConst.DefaultText : topic, lv.ToString(CultureInfo.InvariantCulture));
 
     public int AddLvTimesSuccess(int lv, string? lvTopic, string? lvMode)
     {
@@ -269,9 +276,10 @@ public sealed partial class QKDUserData
         return 1;
     }
 
-    public void SetlvTimesSuccess(int lv, string? topic, string? lvMode = null)
+    public void SetlvTimesSuccess(int lv, string? topic)
     {
-        var key = LvResultKey(lv, topic, lvMode);
+        USER_LIST_LV_SUCCESS ??= new List<QKSKeySValueModel>();
+        var key = LvCompletedKey(lv, topic);
         var i = USER_LIST_LV_SUCCESS.FindIndex(x => x.key == key);
         if (i >= 0)
         {

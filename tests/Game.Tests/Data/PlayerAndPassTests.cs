@@ -18,6 +18,25 @@ public sealed class PlayerAndPassTests
     }
 
     [Fact]
+    public void The_automatic_energy_switch_is_on_for_a_new_player_and_kept_in_the_saved_data_and_its_cloud_copy()
+    {
+        using var f = new DataFixture();
+        Assert.True(EnergyElement.AutoRelease);
+
+        EnergyElement.ToggleAuto();
+        Assert.Contains("\"EnergyAuto\":2", f.Sdk.Cloud[PlayerDataMgr.Instance.key], StringComparison.Ordinal);
+        f.Restart();
+        Assert.False(EnergyElement.AutoRelease);
+
+        // A switch an older version kept in the settings is carried over once.
+        f.Store.SetInt(EnergyElement.AutoKey, 1);
+        Assert.True(EnergyElement.AutoRelease);
+        Assert.False(f.Store.HasKey(EnergyElement.AutoKey));
+        f.Restart();
+        Assert.Equal(1, PlayerDataMgr.Instance.EnergyAuto);
+    }
+
+    [Fact]
     public void The_device_id_is_made_once_and_kept_across_restarts()
     {
         using var f = new DataFixture();

@@ -16,6 +16,9 @@ public abstract class QuietPlay : IDisposable
         GameController.ResetForTests();
         passWas = StateOver.PassLevel;
         StateOver.PassLevel = _ => { };
+        // Quiet plays run beside other tests that move the playing level about, which unlocks the energy
+        // bottle at random: with the switch off a full bottle waits for a tap, so the bot's play stays the same.
+        PlayerDataMgr.Instance.EnergyAuto = 2;
     }
 
     public virtual void Dispose()

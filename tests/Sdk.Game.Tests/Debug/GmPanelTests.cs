@@ -136,7 +136,7 @@ public class GmPanelTests
     }
 
     [Fact]
-    public void The_push_rows_skip_a_fired_one_shot_and_keep_the_android_minimum()
+    public void The_push_rows_stop_at_a_fired_one_shot_and_keep_the_android_minimum()
     {
         using var h = new ServicesHarness();
         h.Start();
@@ -150,9 +150,12 @@ public class GmPanelTests
 
         page.BuildRows();
 
+        // The fired entry is dropped and ends the build; the rows after it come with the next one.
+        Assert.DoesNotContain(page.Rows, r => r.Shown);
+        Assert.DoesNotContain(d.m_List_Push, e => e.key == "1");
+        page.BuildRows();
         var row = Assert.Single(page.Rows, r => r.Shown);
         Assert.Equal(("2", "1h 0m 0s", true), (row.Id, row.IntervalText, row.IntervalShown));
-        Assert.DoesNotContain(d.m_List_Push, e => e.key == "1");
         page.OnIntervalEndEdit(row, "300");
         Assert.Equal("15m 0s", row.IntervalText);
         row.IntervalField.OnSelect();

@@ -250,9 +250,10 @@ public abstract class DataMgrBase<T>
         {
             manager.Initialize();
         }
-        manager.key = key;
         if (loaded is not null)
         {
+            // A loaded manager carries its key (the right one even when the text lost it).
+            manager.key = key;
             manager.CheckLoaded();
         }
         if (manager.tookFromBackup)
@@ -269,7 +270,9 @@ public abstract class DataMgrBase<T>
             manager.Save();
         }
         manager.RegisterEvent();
+        // A fresh manager has no key yet inside its hooks: a save from there writes nothing half-made.
         manager.OnEnter();
+        manager.key = key;
         return manager;
     }
 

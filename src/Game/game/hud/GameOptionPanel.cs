@@ -27,7 +27,7 @@ public sealed class GameOptionPanel : HudPanel
         Switch(root, "music", () => SettingManager.Instance.SetMusic());
         Switch(root, "sound", () => SettingManager.Instance.SetSound());
         Switch(root, "vibrate", () => SettingManager.Instance.SetVibrate());
-        Switch(root, "energy", () => SettingManager.Instance.SetIntData(GameWindowEnergy.AutoKey, GameWindowEnergy.IsAuto ? 2 : 1));
+        Switch(root, "energy", EnergyElement.ToggleAuto);
     }
 
     private static void Switch(SceneObject root, string name, Action flip)

@@ -146,7 +146,7 @@ public sealed class GameWindowEnergy : Component
 
     public bool IsFull => Progress >= 1f;
 
-    /// <summary>Whether the bottle releases by itself once full ("EnergyAuto" 1 on, 2 off).</summary>
+    /// <summary>Whether the bottle releases by itself once full (the player's "EnergyAuto" switch).</summary>
     public static bool IsAuto => EnergyElement.AutoRelease;
 
     public static float Fill(int energy, int full) => full <= 0 ? 0f : MathF.Truncate(Math.Clamp((float)energy / full, 0f, 1f) * 10f) / 10f;

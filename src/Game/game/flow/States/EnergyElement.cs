@@ -68,10 +68,34 @@ public sealed partial class EnergyElement
 
     public bool IsFull() => energy >= energyFullValue;
 
-    /// <summary>The player's switch: a full meter loads the energy ball by itself ("EnergyAuto" 1 on, 2 off).</summary>
-    public static bool AutoRelease => SettingManager.Instance.GetIntData(AutoKey, 2) == 1;
+    /// <summary>The player's switch, kept in the player's data: a full meter loads the energy ball by itself (1 on, 2 off).</summary>
+    public static bool AutoRelease => AutoSwitch() == 1;
 
+    /// <summary>The settings key older versions kept the switch under.</summary>
     public const string AutoKey = "EnergyAuto";
+
+    /// <summary>Flips the switch and saves it with the player's data.</summary>
+    public static void ToggleAuto()
+    {
+        var player = PlayerDataMgr.Instance;
+        player.EnergyAuto = AutoRelease ? 2 : 1;
+        player.Save();
+    }
+
+    private static int AutoSwitch()
+    {
+        var player = PlayerDataMgr.Instance;
+        var store = DataServices.Store;
+        if (store.HasKey(AutoKey))
+        {
+            // A switch set by an older version is carried over once, so the player's choice stands.
+            player.EnergyAuto = store.GetInt(AutoKey, player.EnergyAuto);
+            store.DeleteKey(AutoKey);
+            player.Save();
+        }
+
+        return player.EnergyAuto;
+    }
 
     /// <summary>
     /// After each logic step: with the switch on, a full meter loads the energy ball there, so the game and a

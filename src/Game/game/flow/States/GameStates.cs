@@ -213,6 +213,8 @@ public sealed partial class StateResult : StateOwner<GameData>
             }
         }
         TypeEventSystem.Send(new EventType.StopScreenEffect(-1));
+        // A full energy bottle's hum must not run on over the continue offer and the result panels.
+        SoundManager.StopLoopAudio("PowerChimes");
     }
 
     // A lost level's chains keep rolling; a won level's run into their holes.

@@ -67,13 +67,38 @@ public sealed partial class StateResult
             PlayerDataMgr.Instance.challengeTimes++;
         }
 
-        return new Dictionary<string, object?>
+        var report = new Dictionary<string, object?>
         {
             ["lv_node"] = failType == FailType.ToEnd ? "lvFailed_outRange" : "lvFailed_outStep",
             ["lv_config"] = (int)type,
-            ["lv_process"] = type == TargetType.Multiwave ? (data.m_BallElement.generateIndex * 100) - p + 200 : 100 - p,
         };
+        if (manager.playingLevelType == LevelType.MinerChallenge)
+        {
+            report["lv_process"] = manager.minerRankingCount;
+            report["lv_score"] = MinerGold();
+        }
+        else
+        {
+            report["lv_process"] = type == TargetType.Multiwave ? (data.m_BallElement.generateIndex * 100) - p + 200 : 100 - p;
+        }
+
+        return report;
     }
+
+    /// <summary>
+    /// Whether a lost level costs a life: theme levels always; the ranking and dragon levels never; any other
+    /// level unless its event settles a loss itself (those groups take their own penalty).
+    /// </summary>
+    public static bool LossSpendsLife(LevelType type, string? eventGroup) => type switch
+    {
+        LevelType.Theme => true,
+        LevelType.MinerChallenge or LevelType.Clown or LevelType.Mole or LevelType.Christmas or LevelType.Dragon => false,
+        _ => eventGroup is not ("streakBird" or "Boss" or "temple" or "snow" or "pyramid"),
+    };
+
+    /// <summary>The gold the miner level's display has counted.</summary>
+    public static Func<int> MinerGold { get; set; } =
+        static () => GameWindow.Current?.gameObject?.Find<GameEventRanking>("Root/top/ranking")?.GoldCount ?? 0;
 
     private FailType failType => owner.m_ResultElement.failType;
 
@@ -83,9 +108,15 @@ public sealed partial class StateResult
     {
         if (!result)
         {
-            if (LevelManager.Instance.playingLevelType == LevelType.Theme)
+            var manager = LevelManager.Instance;
+            var group = manager.playingLevelType == LevelType.Event ? FlowHooks.EventGroup(manager.playingTheme) : null;
+            if (LossSpendsLife(manager.playingLevelType, group))
             {
                 FlowHooks.SpendLife();
+            }
+
+            if (manager.playingLevelType == LevelType.Theme)
+            {
                 DifficultyControl.Fail(false, owner);
             }
 
