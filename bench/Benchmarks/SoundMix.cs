@@ -102,10 +102,10 @@ public static class SoundMix
         var n = (int)(seconds * Rate);
         var effects = new float[n];
         var music = new float[n];
-        var pcm = new Dictionary<string, float[]>();
+        var pcm = new Dictionary<string, (float[], int)>();
         foreach (var v in device.Voices)
         {
-            var samples = Samples(v.Clip, pcm);
+            var (samples, rate) = Samples(v.Clip, pcm);
             if (samples.Length < 2)
             {
                 continue;
@@ -113,7 +113,6 @@ public static class SoundMix
 
             var isMusic = table.TryGet(v.Clip.Name, out var e) && e.Family == "music";
             var bus = isMusic ? music : effects;
-            var rate = ClipRate(v.Clip);
             var step = v.Pitch * rate / Rate;
             var k = 0;
             for (var i = Math.Max(0, (int)(v.Start * Rate)); i < n && i < v.End * Rate; i++)
@@ -182,26 +181,22 @@ public static class SoundMix
         return ClipMeter.Db((float)Math.Sqrt(sum / Math.Max(1, s.Length)));
     }
 
-    private static int ClipRate(AudioClip clip) => clip.FilePath is { } f && f.EndsWith(".ogg", StringComparison.Ordinal) ? OggRate(f) : clip.SampleRate;
-
-    private static int OggRate(string path)
-    {
-        using var reader = new NVorbis.VorbisReader(path);
-        return reader.SampleRate;
-    }
-
     /// <summary>A clip as mono floats at its own rate, decoded once.</summary>
-    private static float[] Samples(AudioClip clip, Dictionary<string, float[]> cache)
+    private static (float[] Samples, int Rate) Samples(AudioClip clip, Dictionary<string, (float[], int)> cache)
     {
         var key = clip.FilePath ?? clip.Name;
-        if (cache.TryGetValue(key, out var s))
+        if (cache.TryGetValue(key, out var known))
         {
-            return s;
+            return known;
         }
+
+        float[] s;
+        var rate = clip.SampleRate;
 
         if (clip.FilePath is { } file && File.Exists(file))
         {
             using var reader = new NVorbis.VorbisReader(file);
+            rate = reader.SampleRate;
             var all = new List<float>();
             var buffer = new float[reader.Channels * 4096];
             int read;
@@ -226,7 +221,7 @@ public static class SoundMix
             s = clip.Samples?.Select(v => v / 32768f).ToArray() ?? [];
         }
 
-        cache[key] = s;
-        return s;
+        cache[key] = (s, rate);
+        return (s, rate);
     }
 }

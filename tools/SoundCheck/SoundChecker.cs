@@ -239,39 +239,7 @@ public static partial class SoundNames
     }
 
     /// <summary>The text of a call's first argument (up to its first top-level comma or its closing parenthesis).</summary>
-    private static string FirstArgument(string text, int from)
-    {
-        var depth = 0;
-        var inString = false;
-        for (var i = from; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (inString)
-            {
-                if (c == '\\')
-                {
-                    i++;
-                }
-                else if (c == '"')
-                {
-                    inString = false;
-                }
-
-                continue;
-            }
-
-            switch (c)
-            {
-                case '"': inString = true; break;
-                case '(' or '[' or '{': depth++; break;
-                case ')' or ']' or '}' when depth == 0: return text[from..i];
-                case ')' or ']' or '}': depth--; break;
-                case ',' when depth == 0: return text[from..i];
-            }
-        }
-
-        return text[from..];
-    }
+    private static string FirstArgument(string text, int from) => Arguments(text, from) is [var first, ..] ? first : text[from..];
 
     /// <summary>
     /// The text a name is given where it is declared as text: <c>string X => …;</c>, <c>string X = …;</c>, a method
