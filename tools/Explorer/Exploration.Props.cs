@@ -3,8 +3,7 @@ namespace MarblePuzzle.Tools.Explorer;
 /// <summary>
 /// A player reaches for a prop in each main level once it has been played a while: the one of the level bar they
 /// hold fewest of, so the stock runs down as the levels go by. Reaching for one they have none of opens the quick
-/// pack offer, which is looked round like any screen; after that they use only props they hold, until the offer
-/// was met again a session later.
+/// pack offer, which is looked round like any screen; after that they use only props they hold.
 /// </summary>
 internal sealed partial class Exploration
 {
@@ -14,7 +13,6 @@ internal sealed partial class Exploration
     private const int PropAfterShots = 8;
 
     private LevelSession? propLevel;
-    private int quickPackSession = -1;
 
     /// <summary>Whether the level in play is one the player wants a prop in now.</summary>
     private bool WantsProp(LevelSession level) =>
@@ -28,8 +26,8 @@ internal sealed partial class Exploration
         {
             return null;
         }
-        // Out of one: a player who met the quick pack this session does not ask for it again.
-        var bare = quickPackSession == sessionNumber;
+        // Out of one: a player who has met the quick pack does not ask for it again.
+        var bare = Report.Reached.Contains(QuickPackView);
         foreach (var (type, path) in PropButtons().Where(p => !bare || AssetDataMgr.GetAssetData(p.Type).count > 0)
             .OrderBy(p => AssetDataMgr.GetAssetData(p.Type).count))
         {
@@ -37,10 +35,6 @@ internal sealed partial class Exploration
             {
                 propLevel = level;
                 var held = AssetDataMgr.GetAssetData(type).count;
-                if (held <= 0)
-                {
-                    quickPackSession = sessionNumber;
-                }
                 Trace($"reaches for a prop: {type} ({held} held)");
                 return c;
             }

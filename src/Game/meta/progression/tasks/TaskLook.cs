@@ -1,4 +1,5 @@
 using System.Globalization;
+using SkiaSharp;
 
 namespace MarblePuzzle.Game.meta.progression.tasks;
 
@@ -9,6 +10,30 @@ public static class TaskLook
     public static string Icon(int type) => "task_" + Math.Clamp(type, 0, (int)TaskDataMgr.Type.拼图活动).ToString(CultureInfo.InvariantCulture);
 
     public const string Oven = "task_oven";
+
+    private static readonly ArtSheet Sheet = new("task/", Create);
+
+    /// <summary>The grand prize's dish: a cream plate with its rim, over a soft shadow.</summary>
+    public static Sprite Dish
+    {
+        get
+        {
+            Sheet.Register();
+            return new Sprite(GeneratedArt.Get("task/dish"));
+        }
+    }
+
+    private static Texture? Create(string name) => name != "task/dish" ? null : GeneratedArt.Draw(name, 160, 160, (c, w, h) =>
+    {
+        using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) };
+        c.DrawCircle(w / 2f, (h / 2f) + 5, 70, shadow);
+        using var plate = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xF6, 0xE4) };
+        c.DrawCircle(w / 2f, h / 2f, 70, plate);
+        using var well = new SKPaint { IsAntialias = true, Color = new SKColor(0xF3, 0xE2, 0xC2) };
+        c.DrawCircle(w / 2f, h / 2f, 50, well);
+        using var rim = new SKPaint { IsAntialias = true, Color = new SKColor(0xD9, 0xB8, 0x84), Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
+        c.DrawCircle(w / 2f, h / 2f, 68, rim);
+    });
 
     /// <summary>The food a complete stage (0..3) puts on the dish: burger look "a", cake look "b".</summary>
     public static string Food(bool isWeek, int stage) =>

@@ -362,7 +362,7 @@ public sealed class NTaskPanel : BasePanel
         var dish = new Node("Dish")
         {
             Anchor = new Vector2(1, 0.5f), Position = new Vector2(-95, 0), Size = new Vector2(170, 170),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.FromHex("#FFF4DC") }, new Button { PressScale = Look.PressScale } },
+            Components = { new Image { Sprite = TaskLook.Dish }, new Button { PressScale = Look.PressScale } },
             Children = { new Node("Prize") { Anchor = new Vector2(1, 1), Position = new Vector2(-34, -34), Size = new Vector2(52, 52), Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.Gift), PreserveAspect = true, RaycastTarget = false } } } },
         };
         for (var k = 0; k < 4; k++)
