@@ -52,6 +52,10 @@ internal sealed partial class Exploration
         {
             return decline;
         }
+        if (PropMove(views, controls) is { } prop)
+        {
+            return prop;
+        }
         if (CollectorMove(views, controls) is { } collector)
         {
             return collector;

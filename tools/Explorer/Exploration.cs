@@ -846,7 +846,7 @@ internal sealed partial class Exploration
             Frame();
             if (backend.ManualClock.Seconds % 0.5 < 1.0 / FramesPerSecond)
             {
-                if (CurrentKey() != key || PromptOpen() || GuideTarget() != null)
+                if (CurrentKey() != key || PromptOpen() || GuideTarget() != null || WantsProp(level))
                 {
                     return;
                 }

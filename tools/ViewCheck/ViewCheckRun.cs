@@ -482,6 +482,8 @@ public static class ViewCheckRun
             var data = AssetDataMgr.GetAssetData(type);
             data.Add(999 - data.count, QKCResGetFrom.level);
         }
+        // The event tasks' grand prize was shown on an earlier look at their panel.
+        TaskDataMgr.Instance.isTipsReward = true;
         // A card season running, a third of its cards held, so the collection page shows its albums.
         MarblePuzzle.Game.meta.minigames.collections.CollectionDebug.EnsureSeason();
     }

@@ -19,6 +19,9 @@ public static class AutoplayAnswers
     /// <summary>Frame seconds a window stays on top before the bot answers it.</summary>
     public const float WaitSeconds = 4f;
 
+    /// <summary>Frame seconds a window that answers itself is answered before it is closed outright.</summary>
+    public const float OwnAnswerSeconds = 60f;
+
     // The screens the road itself runs on: the home, the level window and the start-up window.
     private static readonly HashSet<string> Screens = new(StringComparer.Ordinal) { "MainWindow", "GameWindow", "LoginWindow" };
 
@@ -76,17 +79,17 @@ public static class AutoplayAnswers
         {
             return;
         }
-        // Still there after an answer: the next one (after another wait) closes it outright.
-        var again = seenFor >= 2 * WaitSeconds;
-        if (!again)
+        // Still there a wait after its first answer: closed outright. A window that answers itself (a board
+        // played on, a wait for its animation) keeps its answers longer before that.
+        var answeredFor = seenFor - WaitSeconds;
+        if (answeredFor >= (ReferenceEquals(answered, top) ? OwnAnswerSeconds : WaitSeconds))
         {
-            seenFor = WaitSeconds;
-        }
-        Answer(top, again);
-        if (again)
-        {
+            Answer(top, closeOutright: true);
             seenFor = 0f;
+            answered = null;
+            return;
         }
+        Answer(top, closeOutright: false);
     }
 
     private static float idleFor;
@@ -159,6 +162,8 @@ public static class AutoplayAnswers
             }
             return;
         }
+        // Not answered by itself: its close, and outright a wait later if that did not take it away.
+        answered = null;
         Log.I("Autoplay: closed " + name + ".");
         view.OnClickClose();
     }

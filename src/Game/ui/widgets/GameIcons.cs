@@ -88,6 +88,10 @@ public static class GameIcons
         {
             yield return ForOffer(glyph);
         }
+        foreach (var task in TaskLook.All())
+        {
+            yield return task;
+        }
         foreach (var emblem in TowerSkinLook.Emblems)
         {
             yield return emblem;

@@ -32,9 +32,10 @@ public static class TaskTips
 }
 
 /// <summary>
-/// The event tasks' panel: four stage tabs, the shown stage's four tasks with their bars, the stage's chest and
-/// the time left. A reached task claims on a tap; the fourth claim of a stage grants its chest, and the last
-/// stage's completion the grand prize, each saved before it shows.
+/// The event tasks' panel: four stage tabs, the shown stage's four tasks with their bars, an oven per stage and
+/// the dish of the grand prize, and the time left. A reached task claims on a tap; the fourth claim of a stage
+/// grants its chest (its oven opens and puts the stage's food on the dish), and the last stage's completion the
+/// grand prize (the dish jumps), each saved before it shows. An oven or the dish tapped shows what it holds.
 /// </summary>
 public sealed class NTaskPanel : BasePanel
 {
@@ -43,7 +44,16 @@ public sealed class NTaskPanel : BasePanel
     public int stage = -1;
     public readonly Item_Task[] items = new Item_Task[4];
     private Label? time, title;
-    private SceneObject? chest, prize;
+    private SceneObject? prize, dish;
+    private readonly SceneObject?[] ovens = new SceneObject?[4];
+    private readonly SceneObject?[] foods = new SceneObject?[4];
+
+    /// <summary>Seconds an oven takes to open, and the food to land on the dish after it.</summary>
+    public const float OvenOpenSeconds = 0.3f;
+    public const float FoodInSeconds = 0.4f;
+
+    /// <summary>The grand prize's tip shows this long after the panel's first opening of a cycle.</summary>
+    public const float PrizeTipDelay = 0.3f;
 
     static NTaskPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
@@ -59,13 +69,17 @@ public sealed class NTaskPanel : BasePanel
         var body = gameObject!.Find("Root/Panel/Body");
         title = body?.Find("Title/Text")?.GetComponent<Label>();
         time = body?.Find("Content/Timer/Time")?.GetComponent<Label>();
-        chest = body?.Find("Content/Chest");
+        dish = body?.Find("Content/Kitchen/Dish");
+        dish?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Chest(4));
         prize = body?.Find("Content/Prize");
         prize?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Claim);
         for (var i = 0; i < 4; i++)
         {
             var s = i;
             body?.Find("Content/Tabs/Tab" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Stage(s));
+            ovens[i] = body?.Find("Content/Kitchen/Oven" + i.ToString(CultureInfo.InvariantCulture));
+            ovens[i]?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Chest(s));
+            foods[i] = dish?.Find("Food" + i.ToString(CultureInfo.InvariantCulture));
             items[i] = body!.Find("Content/Task" + i.ToString(CultureInfo.InvariantCulture))!.GetComponent<Item_Task>()!;
             items[i].panel = this;
         }
@@ -82,12 +96,137 @@ public sealed class NTaskPanel : BasePanel
         PromotionLook.SetText(title, UtilsString.LanguageText(mgr.isWeek ? Language_Key.QuestMission_Cake_Title : Language_Key.QuestMission_Burger_Title));
         stage = -1;
         Select_Stage(mgr.Stage);
+        ShowKitchen();
         UpdateTime(default);
         if (TaskDataMgr.IsFinish())
         {
             // The cycle is over: every reached task is claimed by itself.
             AutoClaim();
         }
+        else if (!mgr.isTipsReward)
+        {
+            // The cycle's first look: what the grand prize holds, once.
+            mgr.isTipsReward = true;
+            mgr.Save();
+            Tweens.DelayedCall(PrizeTipDelay, () =>
+            {
+                if (IsOpen)
+                {
+                    OnClick_Chest(4, sound: false);
+                }
+            });
+        }
+    }
+
+    /// <summary>The rewards an oven (stage 0..3) or the dish (4 and above) holds.</summary>
+    public static int[] ChestRewards(int index)
+    {
+        var mgr = TaskDataMgr.Instance;
+        if (index < 4)
+        {
+            return mgr.GetTaskConfigData(index) is { Count: > 0 } rows ? rows[0].rewards : [];
+        }
+        return mgr.GetTaskConfigData(3) is { Count: >= 4 } last ? last[3].rewards : [];
+    }
+
+    /// <summary>An oven's chest above the oven, or the grand prize above the dish's first food.</summary>
+    public void OnClick_Chest(int index) => OnClick_Chest(index, sound: true);
+
+    private void OnClick_Chest(int index, bool sound)
+    {
+        if (sound)
+        {
+            SoundManager.PlayAudioEffect("Btn");
+        }
+        var at = index < 4 ? ovens[Math.Max(index, 0)] : foods[0] ?? dish;
+        if (at is null || ChestRewards(index) is not { Length: >= 3 } rewards)
+        {
+            return;
+        }
+        var offset = index < 4 ? new Vector2(index < 2 ? 5 : -5, 110) : new Vector2(0, 85);
+        UIRoot.ShowTips(rewards, at.Transform.Position, offset, 0f, PublicLableTips.E_Color.Blur, at, 1, null);
+    }
+
+    /// <summary>Complete stages' ovens stand open with their food on the dish; the dish sways while the prize waits.</summary>
+    private void ShowKitchen()
+    {
+        var mgr = TaskDataMgr.Instance;
+        for (var i = 0; i < 4; i++)
+        {
+            var open = mgr.IsComplete(i);
+            if (ovens[i] is { } oven)
+            {
+                Tweens.Kill(oven.Transform);
+                oven.Find("Door")?.SetActive(!open);
+                oven.Find("Food")?.SetActive(open);
+                oven.Find("Glow")?.SetActive(false);
+                oven.Find<Image>("Food")?.Sprite = GameIcons.Sprite(TaskLook.Food(mgr.isWeek, i));
+                oven.Find("Door")?.Transform.LocalScale = Vector3.One;
+                oven.Find("Food")?.Transform.LocalScale = Vector3.One;
+            }
+            if (foods[i] is { } food)
+            {
+                food.SetActive(open);
+                food.Transform.LocalScale = Vector3.One;
+                food.GetComponent<Image>()?.Sprite = GameIcons.Sprite(TaskLook.Food(mgr.isWeek, i));
+            }
+        }
+        if (dish is { } d)
+        {
+            // The waiting dish bobs on frame time; a taken prize stands still.
+            Tweens.Kill(d.Transform);
+            d.Transform.LocalRotation = 0f;
+            if (!mgr.isReceiveLastReward)
+            {
+                d.Transform.TweenRotate(4f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            }
+        }
+    }
+
+    /// <summary>The stage's oven opens with a glow and its food drops onto the dish.</summary>
+    public void PlayOvenOpen(int index)
+    {
+        if (index is < 0 or > 3 || ovens[index] is not { } oven)
+        {
+            return;
+        }
+        SoundManager.PlayAudioEffect("MissionOpenReward");
+        var door = oven.Find("Door");
+        var inside = oven.Find("Food");
+        var glow = oven.Find("Glow");
+        glow?.SetActive(true);
+        inside?.SetActive(true);
+        inside?.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
+        inside?.Transform.TweenScale(1f, OvenOpenSeconds).SetEase(Ease.OutBack);
+        door?.Transform.TweenScale(new Vector3(1f, 0.05f, 1f), OvenOpenSeconds).SetEase(Ease.InQuad).OnComplete(() => door?.SetActive(false));
+        glow?.Transform.TweenScale(1.3f, OvenOpenSeconds * 2).SetEase(Ease.OutQuad).OnComplete(() => glow?.SetActive(false));
+        if (foods[index] is { } food)
+        {
+            food.SetActive(true);
+            food.Transform.LocalScale = Vector3.Zero;
+            food.Transform.TweenScale(1f, FoodInSeconds).SetDelay(OvenOpenSeconds).SetEase(Ease.OutBack)
+                .OnComplete(() => SoundManager.PlayAudioEffect("MissionFoodIn"));
+        }
+    }
+
+    /// <summary>The dish jumps as the grand prize is taken, then stands still.</summary>
+    public void PlayDishJump()
+    {
+        if (dish is not { } d)
+        {
+            return;
+        }
+        Tweens.Kill(d.Transform);
+        d.Transform.LocalRotation = 0f;
+        SoundManager.PlayAudioEffect("YouWin");
+        d.Transform.TweenPunchScale(0.35f, 0.6f);
+        Tweens.DelayedCall(1f, () =>
+        {
+            if (IsOpen)
+            {
+                SoundManager.PlayAudioEffect("MissionFoodPopUp");
+            }
+        });
     }
 
     public void OnClick_Stage(int index)
@@ -116,16 +255,10 @@ public sealed class NTaskPanel : BasePanel
                 tab.Sprite = Look.ButtonSprite(i == stage ? ButtonKind.Gold : mgr.IsComplete(i) ? ButtonKind.Go : ButtonKind.Neutral);
             }
         }
-        var chestRewards = rows.Count > 0 ? rows[0].rewards : [];
-        var slots = chest?.Children.Select(c => c.GetComponent<AssetContainer>()).ToList() ?? [];
-        for (var k = 0; k < slots.Count; k++)
+        for (var i = 0; i < 4; i++)
         {
-            var shown = (k * 3) + 2 < chestRewards.Length;
-            slots[k]?.SceneObject.SetActive(shown);
-            if (shown)
-            {
-                slots[k]!.Initialize((AssetType)chestRewards[k * 3], chestRewards[(k * 3) + 1] == 1, chestRewards[(k * 3) + 2]);
-            }
+            // The shown stage's oven is lit.
+            ovens[i]?.GetComponent<Image>()?.Color = i == stage ? OvenLit : OvenColour;
         }
         prize?.SetActive(mgr.IsComplete(3) && !mgr.isReceiveLastReward);
     }
@@ -140,6 +273,10 @@ public sealed class NTaskPanel : BasePanel
         }
         SoundManager.PlayAudioEffect("Claim");
         Select_Stage(stage);
+        if (mgr.IsComplete(stage))
+        {
+            PlayOvenOpen(stage);
+        }
         if (chestPaid.Length > 0)
         {
             UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(chestPaid, null, E_RewardType.Rewards, QKCResGetFrom.missionRewardsStage1 + stage));
@@ -155,6 +292,7 @@ public sealed class NTaskPanel : BasePanel
     {
         if (TaskDataMgr.Instance.ReceiveLastReward() is { Length: > 0 } paid)
         {
+            PlayDishJump();
             UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(paid, null, E_RewardType.Rewards, QKCResGetFrom.missionRewardsStage5));
         }
         Select_Stage(stage);
@@ -191,6 +329,51 @@ public sealed class NTaskPanel : BasePanel
         TypeEventSystem.Send<EventType.ClaimTaskReward>();
     }
 
+    // A chest's tip goes with the panel.
+    public override void OnClose() => UIRoot.Instance?.HideTip();
+
+    private static readonly Color OvenColour = Color.FromHex("#8A5A44");
+    private static readonly Color OvenLit = Color.FromHex("#C8673A");
+
+    /// <summary>The four ovens in a row and the dish at their end, under the tasks.</summary>
+    private static Node KitchenTemplate()
+    {
+        var kitchen = new Node("Kitchen") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -455), Size = new Vector2(880, 190) };
+        for (var i = 0; i < 4; i++)
+        {
+            kitchen.Children.Add(new Node("Oven" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0, 0.5f), Position = new Vector2(80 + (i * 160), 0), Size = new Vector2(140, 160),
+                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = OvenColour }, new Button { PressScale = Look.PressScale } },
+                Children =
+                {
+                    new Node("Glow") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -6), Size = new Vector2(130, 130), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FFD27A80"), RaycastTarget = false } } },
+                    // The closed door's window shows the fire; an open oven shows the stage's food.
+                    new Node("Door")
+                    {
+                        Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -6), Size = new Vector2(108, 100),
+                        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.FromHex("#3B2A24"), RaycastTarget = false } },
+                        Children = { new Node("Fire") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(72, 72), Components = { new Image { Sprite = GameIcons.Sprite(TaskLook.Oven), PreserveAspect = true, RaycastTarget = false } } } },
+                    },
+                    new Node("Food") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -6), Size = new Vector2(96, 96), Active = false, Components = { new Image { Sprite = GameIcons.Sprite(TaskLook.Food(false, i)), PreserveAspect = true, RaycastTarget = false } } },
+                },
+            });
+        }
+        var dish = new Node("Dish")
+        {
+            Anchor = new Vector2(1, 0.5f), Position = new Vector2(-95, 0), Size = new Vector2(170, 170),
+            Components = { new Image { Sprite = TaskLook.Dish }, new Button { PressScale = Look.PressScale } },
+            Children = { new Node("Prize") { Anchor = new Vector2(1, 1), Position = new Vector2(-34, -34), Size = new Vector2(52, 52), Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.Gift), PreserveAspect = true, RaycastTarget = false } } } },
+        };
+        for (var k = 0; k < 4; k++)
+        {
+            // The stages' foods pile up on the dish, the first at the bottom.
+            dish.Children.Add(new Node("Food" + k.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2((k % 2 == 0 ? -18 : 18), -34 + (k * 22)), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite(TaskLook.Food(false, k)), PreserveAspect = true, RaycastTarget = false } } });
+        }
+        kitchen.Children.Add(dish);
+        return kitchen;
+    }
+
     private static Node Template()
     {
         var root = ViewTemplates.View(ViewAddress, out var holder);
@@ -207,12 +390,7 @@ public sealed class NTaskPanel : BasePanel
         {
             body.Children.Add(Item_Task.Template("Task" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0, 320 - (i * 190))));
         }
-        var chest = new Node("Chest") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -450), Size = new Vector2(600, 140), Components = { new HorizontalLayoutGroup { Spacing = 20, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } };
-        for (var k = 0; k < 3; k++)
-        {
-            chest.Children.Add(new Node("Slot" + k.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(130, 130), Components = { new AssetContainer { CountColour = Look.Text } } });
-        }
-        body.Children.Add(chest);
+        body.Children.Add(KitchenTemplate());
         body.Children.Add(Look.Button("Prize", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Gold, new Vector2(380, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 70); n.Active = false; }));
         holder.Children.Add(panel);
         return root;
@@ -251,6 +429,7 @@ public sealed class Item_Task : Component
         state = stageIndex != 0 && !mgr.IsComplete(stageIndex - 1) ? State.Lock
             : mgr.IsClaim(stageIndex, i) ? State.Complete
             : count < target ? State.Normal : State.NoClaim;
+        SceneObject.Find<Image>("Icon")?.Sprite = GameIcons.Sprite(TaskLook.Icon(row.targetType));
         if (SceneObject.Find<Label>("Des") is { } des)
         {
             des.Text = TaskTips.Text(row.targetType, false, target);
@@ -284,10 +463,11 @@ public sealed class Item_Task : Component
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Item_Task() },
         Children =
         {
-            Look.Label("Des", "", Look.SmallSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(30, 36); n.Size = new Vector2(560, 70); }),
+            new Node("Icon") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(18, 0), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite(TaskLook.Icon(0)), PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Des", "", Look.SmallSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(126, 36); n.Size = new Vector2(490, 70); }),
             new Node("Bar")
             {
-                Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(30, -36), Size = new Vector2(BarWidth, 36),
+                Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(126, -36), Size = new Vector2(BarWidth, 36),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
                 Children =
                 {
@@ -428,6 +608,7 @@ public sealed class TaskCompleteTips : SelfClosingTips
         var row = rows[key % 10];
         var target = Math.Max(row.targetCount, 1);
         var root = gameObject!;
+        root.Find<Image>("Root/Content/Icon")?.Sprite = GameIcons.Sprite(TaskLook.Icon(row.targetType));
         HudLook.SetText(root, "Root/Content/Des", TaskTips.Text(row.targetType, false, target));
         var fill = root.Find<RectTransform>("Root/Content/Bar/Fill");
         var text = root.Find<Label>("Root/Content/Bar/Text");
@@ -477,10 +658,11 @@ public sealed class TaskCompleteTips : SelfClosingTips
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Look.PanelBody, RaycastTarget = false } },
             Children =
             {
-                Look.Label("Des", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -60); n.Size = new Vector2(820, 80); }),
+                new Node("Icon") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(30, 0), Size = new Vector2(110, 110), Components = { new Image { Sprite = GameIcons.Sprite(TaskLook.Icon(0)), PreserveAspect = true, RaycastTarget = false } } },
+                Look.Label("Des", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(70, -60); n.Size = new Vector2(680, 80); }),
                 new Node("Bar")
                 {
-                    Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 60), Size = new Vector2(Item_Task.BarWidth, 36),
+                    Anchor = new Vector2(0.5f, 0), Position = new Vector2(70, 60), Size = new Vector2(Item_Task.BarWidth, 36),
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
                     Children =
                     {
