@@ -284,6 +284,9 @@ public sealed class OpenCardPanel : BasePanel
         }
     }
 
+    /// <summary>The glow over a new card and the burst of a skip.</summary>
+    public const int NewCardEffect = 91000, SkipEffect = 91003;
+
     /// <summary>Every card at its place at once (not on a first opening, which is shown whole).</summary>
     private void Skip()
     {
@@ -295,8 +298,17 @@ public sealed class OpenCardPanel : BasePanel
             cards[i].SetActive(true);
             cards[i].GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
             cards[i].Transform.LocalScale = Vector3.One;
+            if (cardIds[i].isNew)
+            {
+                EffectMgr.Play(NewCardEffect, cards[i].Transform.Position, Vector3.Zero, cards[i].Transform);
+            }
+        }
+        if (gameObject is { } panel)
+        {
+            EffectMgr.Play(SkipEffect, panel.Transform.Position, Vector3.Zero, panel.Transform);
         }
         SoundManager.PlayAudioEffect("CardOpenSkip");
+        Utils.Vibrate(1);
         ShowContinue();
     }
 
