@@ -146,6 +146,9 @@ public sealed class GameWindowEnergy : Component
 
     public bool IsFull => Progress >= 1f;
 
+    /// <summary>The bottle's burst as it fills up.</summary>
+    public const int FullEffect = 10028;
+
     /// <summary>Whether the bottle releases by itself once full (the player's "EnergyAuto" switch).</summary>
     public static bool IsAuto => EnergyElement.AutoRelease;
 
@@ -184,7 +187,11 @@ public sealed class GameWindowEnergy : Component
         var full = data.Level?.EnergyFull ?? 200;
         var wasFull = IsFull;
         Progress = IsLocked ? 0f : Fill(data.m_EnergyElement.energy, full);
-        if (IsFull && !wasFull) SoundManager.PlayAudioEffect("PowerFull");
+        if (IsFull && !wasFull)
+        {
+            SoundManager.PlayAudioEffect("PowerFull");
+            EffectMgr.Play(FullEffect, SceneObject.Transform.Position, new Vector3(0f, 50f, 0f), SceneObject.Transform);
+        }
         if (Progress != shownFill && water != null)
         {
             shownFill = Progress;
