@@ -44,6 +44,9 @@ public sealed class GameWindowTime : Component
     public const float Width = 781f;
     public const float BarCap = 698f;
 
+    /// <summary>The burst at the bar's head as the time runs out.</summary>
+    public const int TimeUpEffect = 10506;
+
     private RectTransform? fill;
     private Label? text;
     private int total;
@@ -110,7 +113,12 @@ public sealed class GameWindowTime : Component
         }
 
         shown = whole;
-        if (whole == 0) SoundManager.PlayAudioEffect("OverTake2");
+        if (whole == 0)
+        {
+            SoundManager.PlayAudioEffect("OverTake2");
+            var head = fill?.SceneObject ?? SceneObject;
+            EffectMgr.Play(TimeUpEffect, head.Transform.Position, Vector3.Zero, SceneObject.Transform);
+        }
         if (fill != null)
         {
             var width = Width * 0.72f;
