@@ -37,6 +37,13 @@ public sealed class ShooterEffects
         EffectManager.Play(id, at, angle);
     }
 
+    /// <summary>The level ends: the glow goes with it.</summary>
+    public void Release()
+    {
+        music?.Release();
+        music = null;
+    }
+
     /// <summary>Entering the note state lights the music glow (again when it was hidden); leaving it hides the glow.</summary>
     public void StateEntered(Tower tower, TowerState from, TowerState to)
     {

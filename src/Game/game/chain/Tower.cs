@@ -465,6 +465,7 @@ public sealed partial class Tower
         balls.Clear();
         State = TowerState.Normal;
         sounds.Reset();
+        effects.Release();
         DestroyBuffObjects();
         ReleaseDarts();
         ReleaseMiner();
