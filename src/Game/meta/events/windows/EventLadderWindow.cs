@@ -395,7 +395,7 @@ public abstract class EventLadderWindow : BasePanel
             }
             if (lives >= FullLives && extraLifeObj is { } badge)
             {
-                EffectManager.PlayByWorldPos(ExtraLifeLostEffect, badge.Transform.Position, new Vector2(30, 10));
+                EffectMgr.Play(ExtraLifeLostEffect, badge.Transform.Position, new Vector3(30, 10, 0), badge.Transform);
             }
             else if (lives >= 0 && lives < hearts.Count)
             {
