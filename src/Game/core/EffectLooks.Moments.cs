@@ -42,11 +42,10 @@ public static partial class EffectLooks
 
     private static Dictionary<int, EffectLook> BuildMoments() => new()
     {
-        // The shooter: a kept-in shot's hush, the bee's buzz, a note, the tune's glow, the three bombs.
+        // The shooter: a kept-in shot's hush, the bee's buzz, the three bombs (the note's shot and glow share
+        // the white of two colour runs and keep that look).
         [10052] = Look(Family.Puff, Smoke) with { count = 6, size = 36f },
         [10123] = Look(Family.Sparkle, Gold) with { count = 8 },
-        [10736] = Look(Family.Sparkle, Violet) with { count = 6, gravity = -200f },
-        [10746] = GlowLook(Violet, 180f, 1.2f, loop: true),
         [10058] = Look(Family.Blast, Flame),
         // Goblets: the clink, the splash and the foam.
         [10178] = RingLook(Gold),
