@@ -8,7 +8,7 @@ namespace MarblePuzzle.Game.core;
 /// the rest take the look of their family: board blasts, puffs, sparkles and shards, glowing auras for loops,
 /// and rising stars or twinkles for the interface's rewards.
 /// </summary>
-public static class EffectLooks
+public static partial class EffectLooks
 {
     private static readonly ArtSheet Sheet = new("fx/", Create);
 
@@ -31,7 +31,7 @@ public static class EffectLooks
     private static readonly Color Flame = Color.FromHex("#FF7A1F");
 
     /// <summary>The particle shapes the looks use ("fx/...").</summary>
-    public static readonly string[] Sprites = ["fx/spark", "fx/shard", "fx/star", "fx/puff", "fx/mote", "fx/confetti"];
+    public static readonly string[] Sprites = ["fx/spark", "fx/shard", "fx/star", "fx/puff", "fx/mote", "fx/confetti", "fx/ring"];
 
     /// <summary>Looks of single effects, by their table path.</summary>
     private static readonly Dictionary<string, EffectLook> ByPath = new(StringComparer.Ordinal)
@@ -122,6 +122,10 @@ public static class EffectLooks
     public static EffectLook For(EffectsConfigData row)
     {
         Ensure();
+        if (MomentLook(row.id) is { } moment)
+        {
+            return moment with { isCache = row.isCache };
+        }
         var lifetime = Math.Clamp(row.length / 1000f, 0.3f, 1.2f);
         EffectLook look;
         if (ByPath.TryGetValue(row.path, out var own))
@@ -149,6 +153,7 @@ public static class EffectLooks
         "fx/star" => GeneratedArt.Draw(name, 64, 64, (c, w, _) => Star(c, w)),
         "fx/puff" => GeneratedArt.Draw(name, 64, 64, (c, w, _) => Soft(c, w, 0.46f)),
         "fx/mote" => GeneratedArt.Draw(name, 32, 32, (c, w, _) => Soft(c, w, 0.4f)),
+        "fx/ring" => GeneratedArt.Draw(name, 128, 128, (c, w, _) => Ring(c, w)),
         "fx/confetti" => GeneratedArt.Draw(name, 32, 32, (c, w, _) =>
         {
             using var p = new SKPaint { IsAntialias = true, Color = SKColors.White };

@@ -13,7 +13,8 @@ public sealed record EffectLook(
     float size = 26f,
     float gravity = 300f,
     bool loop = false,
-    bool isCache = true);
+    bool isCache = true,
+    float grow = -0.6f);
 
 /// <summary>A playing (or loaded and hidden) visual effect of a numeric id.</summary>
 public class BaseEffect
@@ -172,7 +173,7 @@ public sealed class EffectManager : Singleton<EffectManager>
     internal static BurstSettings BurstOf(EffectLook look, int style)
     {
         var color = style == -1 ? look.color : StyleColour(style);
-        return new BurstSettings(look.address, color, look.count, look.lifetime, look.speed, look.size, look.gravity, look.loop);
+        return new BurstSettings(look.address, color, look.count, look.lifetime, look.speed, look.size, look.gravity, look.loop, look.grow);
     }
 
     /// <summary>Tint of a ball style: styles 0 to 5 their colour, white for others.</summary>

@@ -11,7 +11,8 @@ public readonly record struct BurstSettings(
     float speed,
     float size,
     float gravity = 0f,
-    bool loop = false);
+    bool loop = false,
+    float grow = -0.6f);
 
 /// <summary>What effects need of the engine's particles: a burst emitted under a scene object.</summary>
 public interface IParticleBursts
@@ -145,7 +146,8 @@ public sealed class SpriteBurst : Component, IParticleBurst
             var t = r.Transform;
             t.LocalPosition += new Vector3(v * dt, 0f);
             t.LocalRotation += spin * dt;
-            var s = 1f - (0.6f * k);
+            // Sparks shrink as they fade; a ring or a glow grows (its scale change over its life).
+            var s = Math.Max(0.05f, 1f + (_settings.grow * k));
             t.LocalScale = new Vector3(s, s, 1f);
             r.Color = _settings.color.WithAlpha(_settings.color.A * (1f - k));
         }

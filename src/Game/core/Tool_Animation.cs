@@ -46,7 +46,15 @@ public static partial class Tool_Animation
         switch (type)
         {
             case AssetType.Life when home?.lifePanel?.IconRect is { } lifeIcon:
-                SimpleFlyStarAnimation.Move(rewardTransform, lifeIcon.SceneObject.Transform, 0.5f, completeFunc);
+                SimpleFlyStarAnimation.Move(rewardTransform, lifeIcon.SceneObject.Transform, 0.5f, () =>
+                {
+                    SoundManager.PlayAudioEffect("DiamondIn");
+                    if (!lifeIcon.SceneObject.IsDestroyed && lifeIcon.SceneObject.Parent is { } holder)
+                    {
+                        EffectMgr.Play(FlyCoinAnimation.LandEffect, lifeIcon.SceneObject.Transform.Position, Vector3.Zero, holder.Transform);
+                    }
+                    completeFunc?.Invoke();
+                });
                 break;
             case AssetType.Coin when home?.coinPanel is { IconRect: not null } coin:
                 // The won coins shrink away, then pour into the counter.
@@ -59,7 +67,11 @@ public static partial class Tool_Animation
             default:
                 if (MainExplorePanel.levelBtn is { SceneObject.IsDestroyed: false } level)
                 {
-                    GetPropAnimation.PlayGetPropAnimation(rewardTransform, level.SceneObject.Transform, completeFunc, 0.7f, 0.25f);
+                    // A double card lands on the level button, which shows it with its flash.
+                    var landed = type == AssetType.DoubleReward
+                        ? () => { TypeEventSystem.Send<EventType.UpdateDoubleCardEff>(); completeFunc?.Invoke(); }
+                        : completeFunc;
+                    GetPropAnimation.PlayGetPropAnimation(rewardTransform, level.SceneObject.Transform, landed, 0.7f, 0.25f);
                 }
                 else
                 {

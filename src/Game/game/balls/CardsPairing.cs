@@ -188,6 +188,7 @@ public abstract class CardsPairing : BaseBall
         switch (clearType)
         {
             case ClearType.OneCard:
+                // The card styles 316 to 321 have the effects 11316 to 11321.
                 EffectManager.Play((int)Style + 11000, LogicPosition);
                 base.OnClear(clearType, index, audioType);
                 return;

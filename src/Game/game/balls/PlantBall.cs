@@ -5,6 +5,9 @@ public sealed class PlantBall : StyleStagedBall
 {
     protected override BallStyle LastStage => BallStyle.Plant3;
 
+    /// <summary>The leaves the pot throws as it grows a stage.</summary>
+    public const int GrowEffect = 10699;
+
     protected override void OnInitData()
     {
         base.OnInitData();
@@ -33,6 +36,7 @@ public sealed class PlantBall : StyleStagedBall
             var grown = Advance();
             SoundManager.PlayAudioEffect("Match_Flowerpot_Grow");
             PlayAnim(grown == BallStyle.Plant2 ? "idle_2" : "idle_3", false);
+            EffectManager.Play(GrowEffect, LogicPosition);
             TransitionState(BallStates.Going);
             return;
         }

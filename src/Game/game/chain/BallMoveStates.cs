@@ -140,6 +140,9 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
         owner.Progress = args.Length > 0 && args[0] is float progress ? progress : owner.Progress;
         _insertProgress = 0f;
         SoundMoments.PlayInsert(owner);
+        diamondEffect = owner.Style == BallStyle.Diamonds && (int)owner.ClearStyle is >= 0 and <= 6
+            ? EffectManager.Play(DiamondEffects[(int)owner.ClearStyle], owner.LogicPosition)
+            : null;
         nextIsClear = !owner.IsBreak && owner.Next != null && owner.IsNormal(false) && owner.Next.IsNormal(false) &&
                       owner.Next.IsInsertClear(owner.Style);
         prevIsClear = owner.Prev != null && !owner.Prev.IsBreak && owner.IsNormal(false) &&
@@ -180,8 +183,18 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
         }
     }
 
+    /// <summary>The sparkle a diamond ball carries into the chain, by its clear colour (orange to white).</summary>
+    public static readonly int[] DiamondEffects = [10520, 10521, 10522, 10523, 10524, 10525, 10526];
+
+    private BaseEffect? diamondEffect;
+
     public override void OnStay(object[] args)
     {
+        if (diamondEffect is { isLoaded: true })
+        {
+            diamondEffect.Position = owner.LogicPosition;
+        }
+
         if (owner.Progress < 0f)
         {
             Log.E("进度错误 m_Style = " + owner.Style);
@@ -239,6 +252,7 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
 
     public override void OnExit(object[] args)
     {
+        diamondEffect = null;
         if (countedIn != null)
         {
             countedIn.insertingBalls.Remove(owner);

@@ -137,6 +137,9 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
                || (a == BallStyle.Goblet2 && b == BallStyle.Goblet2);
     }
 
+    /// <summary>Two full goblets meeting: their clink, and when the level does not collect them, the splash and foam.</summary>
+    public const int GobletCheers = 10178, GobletSplash = 10176, GobletFoam = 10180;
+
     /// <summary>The pairs that clear each other at contact; special kinds bring their own effects.</summary>
     private static bool ClearPair(GameData board, BaseBall f, BaseBall r)
     {
@@ -157,6 +160,13 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
                 return true;
             case BallStyle.Goblet2:
                 f.ClearStyle = BallStyle.Goblet1;
+                var mid = (f.LogicPosition + r.LogicPosition) / 2f;
+                EffectManager.Play(GobletCheers, mid);
+                if (!board.m_ResultElement.BallStyleIsNeed(BallStyle.Goblet2))
+                {
+                    EffectManager.Play(GobletSplash, mid);
+                    EffectManager.Play(GobletFoam, mid);
+                }
                 board.ClearElement.PairClear(f, r, ClearType.Impact);
                 SoundManager.PlayAudioEffect("Match_BeerCheers");
                 return true;

@@ -27,6 +27,7 @@ public sealed partial class Tower
             sounds.StateEntered(state);
         }
 
+        effects.StateEntered(this, State, state);
         State = state;
     }
 

@@ -38,6 +38,7 @@ public sealed partial class Tower
     private (int x, int y) preBallInfo = (-1, 0);
     private bool registered;
     private readonly ShooterSounds sounds = new();
+    private readonly ShooterEffects effects = new();
 
     public Tower() => Up = new Vector2(0f, -1f);
 
@@ -304,6 +305,7 @@ public sealed partial class Tower
     {
         // One sound a shot: the shot's own, or in a state that keeps the ball in, its hush or the tune's next note.
         sounds.Shot(State, ReadyBall?.Style);
+        effects.Shot(this);
         FireMirror();
         if (IsSilenced)
         {
@@ -463,6 +465,7 @@ public sealed partial class Tower
         balls.Clear();
         State = TowerState.Normal;
         sounds.Reset();
+        effects.Release();
         DestroyBuffObjects();
         ReleaseDarts();
         ReleaseMiner();

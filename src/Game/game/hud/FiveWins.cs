@@ -221,6 +221,17 @@ public sealed class FiveWins : Component
         }
     }
 
+    /// <summary>The last chest's glow bursting, and the streak's number counted on the title.</summary>
+    public const int FullEffect = 10501, CountEffect = 10053;
+
+    private void GlowBurst()
+    {
+        if (glow is { } g)
+        {
+            EffectMgr.Play(FullEffect, g.Transform.Position, Vector3.Zero, SceneObject.Transform);
+        }
+    }
+
     private IEnumerator OpenNewest(int c)
     {
         yield return Wait.RealSeconds(0.8f);
@@ -231,6 +242,10 @@ public sealed class FiveWins : Component
         }
 
         glow?.SetActive(c > 0);
+        if (c >= Chests)
+        {
+            GlowBurst();
+        }
         SoundManager.PlayAudioEffect("TreasureFull");
         if (c > 1 && markers[Math.Min(c, Chests) - 2] is { } mark)
         {
@@ -249,6 +264,7 @@ public sealed class FiveWins : Component
         {
             chests[Chests - 1]?.Transform.TweenPunchScale(0.3f, 0.4f);
             glow?.SetActive(true);
+            GlowBurst();
             SoundManager.PlayAudioEffect("TreasureFull");
         }
 
@@ -256,6 +272,11 @@ public sealed class FiveWins : Component
         yield return Wait.RealSeconds(0.15f);
         SetTitle(streak);
         title?.Transform.TweenScale(1f, 0.15f);
+        yield return Wait.RealSeconds(0.15f);
+        if (title is { SceneObject.IsDestroyed: false } t && t.SceneObject.Parent is { } holder)
+        {
+            EffectMgr.Play(CountEffect, t.SceneObject.Transform.Position, Vector3.Zero, holder.Transform);
+        }
         titleRoutine = null;
     }
 

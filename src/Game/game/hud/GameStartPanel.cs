@@ -448,6 +448,12 @@ public sealed class PropSelectItem : Component
         }
 
         Refresh();
+        if (isSelected)
+        {
+            SoundManager.PlayAudioEffect("Btn02");
+        }
+
+        Utils.Vibrate(1);
     }
 
     private void Refresh()

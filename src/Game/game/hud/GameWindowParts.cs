@@ -44,6 +44,9 @@ public sealed class GameWindowTime : Component
     public const float Width = 781f;
     public const float BarCap = 698f;
 
+    /// <summary>The burst at the bar's head as the time runs out.</summary>
+    public const int TimeUpEffect = 10506;
+
     private RectTransform? fill;
     private Label? text;
     private int total;
@@ -110,7 +113,12 @@ public sealed class GameWindowTime : Component
         }
 
         shown = whole;
-        if (whole == 0) SoundManager.PlayAudioEffect("OverTake2");
+        if (whole == 0)
+        {
+            SoundManager.PlayAudioEffect("OverTake2");
+            var head = fill?.SceneObject ?? SceneObject;
+            EffectMgr.Play(TimeUpEffect, head.Transform.Position, Vector3.Zero, SceneObject.Transform);
+        }
         if (fill != null)
         {
             var width = Width * 0.72f;
@@ -145,6 +153,9 @@ public sealed class GameWindowEnergy : Component
     public bool IsLocked { get; private set; }
 
     public bool IsFull => Progress >= 1f;
+
+    /// <summary>The bottle's burst as it fills up.</summary>
+    public const int FullEffect = 10028;
 
     /// <summary>Whether the bottle releases by itself once full (the player's "EnergyAuto" switch).</summary>
     public static bool IsAuto => EnergyElement.AutoRelease;
@@ -184,7 +195,11 @@ public sealed class GameWindowEnergy : Component
         var full = data.Level?.EnergyFull ?? 200;
         var wasFull = IsFull;
         Progress = IsLocked ? 0f : Fill(data.m_EnergyElement.energy, full);
-        if (IsFull && !wasFull) SoundManager.PlayAudioEffect("PowerFull");
+        if (IsFull && !wasFull)
+        {
+            SoundManager.PlayAudioEffect("PowerFull");
+            EffectMgr.Play(FullEffect, SceneObject.Transform.Position, new Vector3(0f, 50f, 0f), SceneObject.Transform);
+        }
         if (Progress != shownFill && water != null)
         {
             shownFill = Progress;

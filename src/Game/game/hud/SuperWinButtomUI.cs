@@ -204,6 +204,10 @@ public sealed class SuperWinButtomUI : Component
             SoundManager.PlayAudioEffect("TreasureFull");
         }
 
+        if (s == Steps && effect is { } glow)
+        {
+            EffectMgr.Play(FiveWins.FullEffect, glow.Transform.Position, Vector3.Zero, SceneObject.Transform);
+        }
         effect?.SetActive(s > 4);
         if (s <= Steps)
         {
@@ -222,7 +226,15 @@ public sealed class SuperWinButtomUI : Component
         var streak = DailyTaskDataMgr.Instance;
         if (streak.winningCount >= 1 && s >= 2)
         {
+            title?.SceneObject.Transform.TweenScale(1.2f, 0.15f).SetEase(Ease.OutSine);
+            yield return Wait.RealSeconds(0.15f);
             SetTitle(UtilsString.LanguageText(Language_Key.WinningStreak_title) + ": <color=#ffd907ff>" + streak.winningCount.ToString(CultureInfo.InvariantCulture) + "</color>");
+            title?.SceneObject.Transform.TweenScale(1f, 0.15f).SetEase(Ease.OutSine);
+            yield return Wait.RealSeconds(0.15f);
+            if (title is { SceneObject.IsDestroyed: false } t && t.SceneObject.Parent is { } holder)
+            {
+                EffectMgr.Play(FiveWins.CountEffect, t.SceneObject.Transform.Position, Vector3.Zero, holder.Transform);
+            }
         }
 
         routine = null;

@@ -71,9 +71,35 @@ public sealed partial class TargetItem
             var flight = new SceneObject("Flight", parent);
             flight.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
             flight.AddComponent(new Image { Sprite = FlightPicture(slot) ?? icon.Sprite, PreserveAspect = true, RaycastTarget = false });
+            var kind = Infos.Count > slot ? (BallStyle)Infos[slot].subType : BallStyle.None;
+            if (FlightStartEffect(kind) is { } burst)
+            {
+                EffectMgr.Play(burst, new Vector3(start, 0f), Vector3.Zero, parent.Transform);
+            }
+            if (FlightEffect(kind) is { } trail)
+            {
+                EffectMgr.Play(trail, new Vector3(start, 0f), Vector3.Zero, flight.Transform);
+            }
             flight.AddComponent<TargetFlight>().Begin(start, () => icon.Transform.Position2, TargetFlight.FlightTime(i, group.Count), () => Land(slot));
         }
     }
+
+    /// <summary>The trail a collected ball of a kind carries to its slot: the dragon's eye its own, a freed bird its own, the rest the plain one.</summary>
+    public static int? FlightEffect(BallStyle kind) => kind switch
+    {
+        BallStyle.Ghost => null,
+        BallStyle.DragonEyes => 10578,
+        BallStyle.BirdcageBall3 => 10601,
+        _ => 10048,
+    };
+
+    /// <summary>What bursts where a ball of a kind sets off: the dragon's eye opening, two goblets clinking.</summary>
+    public static int? FlightStartEffect(BallStyle kind) => kind switch
+    {
+        BallStyle.DragonEyes => 10579,
+        BallStyle.Goblet2 => 10179,
+        _ => null,
+    };
 
     // A kind drawn with a skin per colour flies as the ball itself; the others as the slot's icon.
     private Sprite? FlightPicture(int slot) =>

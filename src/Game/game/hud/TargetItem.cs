@@ -239,6 +239,10 @@ public sealed partial class TargetItem : Component
             case TargetType.Reward:
                 RewardsCount++;
                 SetText(index, N(RewardsCount));
+                if (IsLive && icons[index] is { } coin)
+                {
+                    EffectMgr.Play(RewardCoinEffect, coin.Transform.Position, Vector3.Zero, coin.Transform);
+                }
                 break;
             case TargetType.Boss:
                 OnBossHit();
@@ -259,11 +263,18 @@ public sealed partial class TargetItem : Component
         }
     }
 
+    /// <summary>A reward coin landing on its slot, and a slot's target met.</summary>
+    public const int RewardCoinEffect = 10047, TickEffect = 10055;
+
     private void Tick(int index)
     {
         SoundManager.PlayAudioEffect("Tick");
         SetText(index, "");
         ticks[index]?.SetActive(true);
+        if (IsLive && ticks[index] is { } tick)
+        {
+            EffectMgr.Play(TickEffect, tick.Transform.Position, Vector3.Zero, tick.Transform);
+        }
     }
 
     private void GameOverCallback(EventType.GameOver e)

@@ -195,10 +195,14 @@ public sealed class MainLevelBtn : Component
         }
     }
 
+    /// <summary>The flash over the button when a double card arrives.</summary>
+    public const int DoubleCardEffect = 91004;
+
     /// <summary>A double-card reward arrived: redraw and shake the double mark.</summary>
     public void UpdateDoubleCardEff(EventType.UpdateDoubleCardEff e)
     {
         InitData();
+        EffectMgr.Play(DoubleCardEffect, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
         if (doubleScript?.SceneObject is { } mark)
         {
             mark.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);

@@ -152,6 +152,9 @@ public sealed class RankBtn : Component
     private static SceneObject Decoration(string name, SceneObject parent, Sprite sprite) =>
         new Node(name) { Stretch = 0, Components = { new Image { Sprite = sprite, RaycastTarget = false } } }.Build(parent, parent.Scene);
 
+    /// <summary>The burst over the button as the league's next stage takes the home's background.</summary>
+    public const int NextStageEffect = 12001;
+
     public void SetNextMainBg()
     {
         if (NextImage is null)
@@ -161,6 +164,8 @@ public sealed class RankBtn : Component
         NextImage.SceneObject.SetActive(true);
         NextImage.Sprite = leaderboardBackgroundSp[LeagueStage.GetRankV5Stage(LeagueStage.Stage())];
         Tool.PlayAnimarion(this, m_NextAnimator, NextState);
+        EffectMgr.Play(NextStageEffect, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
+        SoundManager.PlayAudioEffect("OverTake2");
     }
 
     public int RedCount { get; private set; }

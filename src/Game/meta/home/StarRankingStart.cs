@@ -33,7 +33,9 @@ public sealed class StarRankingIcon : Component
         }
         if (animator != null && !animator.HasState(AddState))
         {
-            animator.AddState(AddState, new AnimationClip(AddState, 0.8f).Active("Add", 0f, true).Move("Add", 0f, new Vector2(0, 60), 0.6f, new Vector2(0, 120)).Active("Add", 0.8f, false));
+            animator.AddState(AddState, new AnimationClip(AddState, 0.8f).Active("Add", 0f, true).Move("Add", 0f, new Vector2(0, 60), 0.6f, new Vector2(0, 120)).Active("Add", 0.8f, false)
+                .Scale("Star", 0.45f, 1f, 0.52f, 1.15f).Scale("Star", 0.52f, 1.15f, 0.6f, 1f)
+                .Event(0f, nameof(PlayInAudio)).Event(0.45f, nameof(PlayDaJiAudio)));
         }
         rankTx = SceneObject.Find("Rank/Text")?.GetComponent<Label>();
         badgeTx = SceneObject.Find("Badge/Text")?.GetComponent<Label>();
@@ -167,6 +169,15 @@ public sealed class StarRankingIcon : Component
             UpdateMultiplier();
         }
         ShowBadge();
+    }
+
+    // Hooks the add clip calls by name.
+    public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
+
+    public void PlayDaJiAudio()
+    {
+        SoundManager.PlayAudioEffect("HitIn01");
+        Utils.Vibrate(1);
     }
 
     private void UpdateMultiplier()

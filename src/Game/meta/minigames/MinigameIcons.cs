@@ -121,11 +121,27 @@ public abstract class MinigameIcon : Component
         animationAddCountTMP.SceneObject.SetActive(true);
         addShown = 1.5f;
         SoundManager.PlayAudioEffect("Gain02");
+        TimerManager.Delay(500, () =>
+        {
+            if (!SceneObject.IsDestroyed && SceneObject.ActiveInHierarchy)
+            {
+                PlayDaJiAudio();
+            }
+        });
         if (doubled)
         {
             TimerManager.Delay(700, () => animationAddCountTMP?.Text = "+" + count.ToString(CultureInfo.InvariantCulture));
         }
     }
+
+    /// <summary>The strike of the gain: the icon's own knock and a vibration.</summary>
+    public void PlayDaJiAudio()
+    {
+        SoundManager.PlayAudioEffect(StrikeSound);
+        Utils.Vibrate(1);
+    }
+
+    protected abstract string StrikeSound { get; }
 
     public abstract void Initialize();
 
@@ -162,6 +178,8 @@ public sealed class BouncyBallIcon : MinigameIcon
 
     public override void OnClick() => UIManager.Instance.OpenUI<BouncyBallGameWindow>();
 
+    protected override string StrikeSound => "HitIn08_Pinball";
+
     // Named so that reward flights to the icon find it.
     public static Node Template() => IconAnimations.Template("BouncyBallIcon", GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), new Vector2(Look.SafeMargin + 80, 600), Look.TitleShop)
         .With(n => n.Components.Add(new BouncyBallIcon()));
@@ -197,6 +215,8 @@ public sealed class DigGemIcon : MinigameIcon
     protected override string TimeText() => Tool.GetTimeStr(DigGemDataMgr.qKOPSItem, false);
 
     public override void OnClick() => UIManager.Instance.OpenUI<DigGemPanel>();
+
+    protected override string StrikeSound => "Hit07_Vault";
 
     public static Node Template() => IconAnimations.Template("DigGemIcon", GameIcons.Sprite(GameIcons.ForAsset(AssetType.TowerMiner)), new Vector2(Look.SafeMargin + 80, -280), Look.TitleTeams)
         .With(n => n.Components.Add(new DigGemIcon()));

@@ -381,6 +381,7 @@ public sealed class SmallActivityWindow : Component
                 return;
             }
             SoundManager.PlayAudioEffect("Btn");
+            EffectMgr.Play(RaceEffects.Refused, seaGObj.Transform.Position, Vector3.Zero, seaGObj.Transform);
             SetSeaLoading(false);
             HudLook.SetText(seaGObj, "NoStart/Des", UtilsString.LanguageText(Language_Key.Expert_BoardOffline));
         });

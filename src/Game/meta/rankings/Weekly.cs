@@ -297,6 +297,12 @@ public sealed class Weekly : Component
         {
             Slide(rows[i], SlotY(i - 1), SlotY(i));
         }
+        // One knock for each row the own row passes on its way up.
+        var passed = last - to;
+        for (var k = 0; k < passed; k++)
+        {
+            Tweens.DelayedCall(RiseSeconds * k / passed, () => SoundManager.PlayAudioEffect("Rank_Rise"));
+        }
         if (to < 3)
         {
             Tweens.DelayedCall(0.5f, () => SoundManager.PlayAudioEffect("Rank_RiseTo123"));

@@ -132,12 +132,16 @@ public abstract class SalesRewardBox : Component
     /// <summary>The content's resting pose after a fill.</summary>
     protected virtual void RestContent() => ContentState = "RewardPannel_Normal";
 
+    /// <summary>The puff of a locked box tapped.</summary>
+    public const int LockedEffect = 10204;
+
     /// <summary>A locked box only shakes; the current one buys.</summary>
     public void OnClick()
     {
         if (index != 0)
         {
             ContentState = "RewardPannel_Shake";
+            EffectMgr.Play(LockedEffect, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
             return;
         }
         SoundManager.PlayAudioEffect("Claim");

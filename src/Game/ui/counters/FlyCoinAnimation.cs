@@ -40,6 +40,9 @@ public static class FlyCoinAnimation
     /// <summary>Coins in the air now, for callers that wait for the counter.</summary>
     public static int InFlight { get; private set; }
 
+    /// <summary>A coin, star or life landing on its counter.</summary>
+    public const int LandEffect = 10053;
+
     public static void Fly(Vector3 startPos, ResPanel resPanel, int addResCount, Action? completeFunc)
     {
         if (UIRoot.Instance?.EffectRoot is not { } layer || addResCount <= 0 || resPanel.IconRect is null)
@@ -103,6 +106,10 @@ public static class FlyCoinAnimation
                 // The share lands before the completion releases the counter, so the last share is not counted twice.
                 panel.AddShown(share);
                 coin.Destroy();
+                if (panel.SceneObject.Parent is { } holder)
+                {
+                    EffectMgr.Play(LandEffect, icon.SceneObject.Transform.Position, Vector3.Zero, holder.Transform);
+                }
                 MoneyShake.RepeatMoneyShakeAnimation(panel.SceneObject);
             }
             completeFunc?.Invoke();

@@ -49,6 +49,9 @@ public sealed class Alchemy : BallCollector, IAdornmentCounter
         }
     }
 
+    /// <summary>The cauldron's brew bubbling over when it is full.</summary>
+    public const int BrewEffect = 10517;
+
     public override void UpdateLogic()
     {
         base.UpdateLogic();
@@ -65,6 +68,7 @@ public sealed class Alchemy : BallCollector, IAdornmentCounter
             else
             {
                 AwaitAnimIndex = 1;
+                EffectManager.Play(BrewEffect, LogicPosition, isAsync: true);
                 SoundManager.PlayAudioEffect("MagicCauldron");
                 nextTextFrame = now + 10;
             }
@@ -114,6 +118,8 @@ public sealed class Alchemy : BallCollector, IAdornmentCounter
                 var d = GameData.g_Random.Range((int)(path.TotalDistance * 0.2f), (int)(path.TotalDistance * 0.6f));
                 infoList.Add(new BaseBallInfo(path, d, path.GetPositionAtDis(d)));
             }
+
+            EffectManager.Play(BrewEffect, LogicPosition, isAsync: true);
         }
 
         infoList.Sort((a, b) => a.Position.X.CompareTo(b.Position.X));

@@ -117,6 +117,9 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
         }
     }
 
+    /// <summary>The horse's break, one effect for each of its four shapes.</summary>
+    public static readonly int[] BreakEffects = [10680, 10681, 10682, 10683];
+
     // Sent before the square turns free, so the king does not count this square as free.
     private void Destroy()
     {
@@ -124,6 +127,7 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
         isSelect = false;
         m_IsKilled = true;
         Visible = false;
+        EffectManager.Play(BreakEffects[Math.Clamp(selectIndex, 0, BreakEffects.Length - 1)], LogicPosition);
         SoundManager.PlayAudioEffect("ChessHorseBreak");
     }
 

@@ -118,6 +118,9 @@ public sealed class ChessKing : BaseAdornment, IAdornmentCounter
         CreateChess();
     }
 
+    /// <summary>The king's cast at its first beat, and its fall once every piece it sent has arrived.</summary>
+    public const int CastEffect = 10677, BreakEffect = 10676;
+
     private void Cast(Action throwPiece)
     {
         nextSkillFrame = Now + Frames(intervalTime + 2f);
@@ -130,7 +133,11 @@ public sealed class ChessKing : BaseAdornment, IAdornmentCounter
         }, _ =>
         {
             eventIndex++;
-            if (eventIndex == 2)
+            if (eventIndex == 1)
+            {
+                EffectManager.Play(CastEffect, ModelPosition, isAsync: true);
+            }
+            else if (eventIndex == 2)
             {
                 throwPiece();
             }
@@ -185,6 +192,7 @@ public sealed class ChessKing : BaseAdornment, IAdornmentCounter
 
     private void Break(GameData board)
     {
+        EffectManager.Play(BreakEffect, LogicPosition);
         SoundManager.PlayAudioEffect("SecretPot_Break");
         board.m_AdornmentElement.DeleteAdornment(this);
     }

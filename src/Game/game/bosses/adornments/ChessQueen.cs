@@ -120,9 +120,13 @@ public sealed class ChessQueen : BaseAdornment, IAdornmentCounter
                 matchClearCount = 0;
                 PlayAnim("hardeningback", false, () => PlayAnim("animation_white", true));
                 SoundManager.PlayAudioEffect("ChessWhiteKingRecover");
+                EffectManager.Play(RecoverEffect, LogicPosition, isAsync: true);
                 break;
         }
     }
+
+    /// <summary>The queen's cast at its first beat, her turning to stone, and her recovery.</summary>
+    public const int CastEffect = 10688, HardenEffect = 10685, RecoverEffect = 10689;
 
     private void Cast(GameData board)
     {
@@ -136,10 +140,15 @@ public sealed class ChessQueen : BaseAdornment, IAdornmentCounter
             nextSkillFrame = Now + UtilsTime.Seconds2Frame(3f);
             PlayAnim("hardening", false);
             DialAngle = 90f;
+            EffectManager.Play(HardenEffect, LogicPosition);
         }, _ =>
         {
             eventIndex++;
-            if (eventIndex == 2)
+            if (eventIndex == 1)
+            {
+                EffectManager.Play(CastEffect, LogicPosition, isAsync: true);
+            }
+            else if (eventIndex == 2)
             {
                 GameRoot.Instance?.CameraShake();
             }

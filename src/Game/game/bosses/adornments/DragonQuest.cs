@@ -245,6 +245,8 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
         }
     }
 
+    public const int HeroChargedEffect = 10758;
+
     private void Counters(int now)
     {
         if ((RealityCount > 0 || ShowCount == 0) && now > nextTextFrame)
@@ -254,6 +256,11 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
                 RealityCount--;
                 ShowCount--;
                 nextTextFrame = now + (ShowCount == 0 ? 10 : 2);
+                if (ShowCount == 0)
+                {
+                    // The hero's ball is charged: it lights before the strike.
+                    EffectManager.Play(HeroChargedEffect, LogicPosition);
+                }
             }
             else
             {

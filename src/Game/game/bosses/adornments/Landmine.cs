@@ -20,6 +20,20 @@ public sealed class Landmine : BaseAdornment
         HasExploded = false;
         SoundManager.PlayAudioEffect("GetLandmine");
         EffectManager.Play(10009, LogicPosition, isAsync: true);
+        winkEffect?.Release();
+        winkEffect = EffectManager.Play(WinkEffect, LogicPosition);
+    }
+
+    /// <summary>The mine's blinking light, kept while it lies armed.</summary>
+    public const int WinkEffect = 10044;
+
+    private BaseEffect? winkEffect;
+
+    public override void Release()
+    {
+        winkEffect?.Release();
+        winkEffect = null;
+        base.Release();
     }
 
     public override void UpdateLogic()
@@ -68,6 +82,8 @@ public sealed class Landmine : BaseAdornment
         }
 
         HasExploded = true;
+        winkEffect?.Release();
+        winkEffect = null;
         var at = new Vector2(LogicPosition.X, LogicPosition.Y);
         SoundManager.PlayAudioEffect("Landmine");
         Log.I("触发爆炸");

@@ -45,6 +45,25 @@ public sealed class EnterHole : BaseAdornment
             m_EnterDragon.SetPlayerDta(board);
             LocalEulerAngles = Vector3.Zero;
         }
+
+        SetLightEffectStyle(board.Level?.pathStyle ?? 0);
+    }
+
+    /// <summary>The hole's glow of path style 0; a style's own glow is this plus the style, where the effect table has one.</summary>
+    public const int LightEffectBase = 90060;
+
+    private BaseEffect? lightEffect;
+
+    /// <summary>The glow over a hole that shows its light, in the path style's colours; none where the style has no glow.</summary>
+    public void SetLightEffectStyle(int pathStyle)
+    {
+        lightEffect?.Release();
+        lightEffect = null;
+        var id = LightEffectBase + pathStyle;
+        if (HasLight && pathStyle != 11 && EffectsConfig.GetData(id) is not null)
+        {
+            lightEffect = EffectManager.Play(id, LogicPosition);
+        }
     }
 
     public void NearDeath(bool istrue)
@@ -92,6 +111,8 @@ public sealed class EnterHole : BaseAdornment
         Warnings = 0;
         Booms = 0;
         HasLight = false;
+        lightEffect?.Release();
+        lightEffect = null;
         m_EnterDragon?.Release();
         m_EnterDragon = null;
         base.Release();

@@ -99,6 +99,7 @@ public sealed class SceneStele : BaseAdornment, IAdornmentCounter
 
             var colour = steleData![i] is >= 0 and <= 6 ? (BallStyle)steleData[i] : balls.RangeSceneSteleByInit(null, RangeStyle) ?? BallStyle.Red;
             face.InitData(colour, i, n, LogicPosition);
+            EffectManager.Play(playerData?.Level?.mapStyle == 40 ? SceneSteleItem.SandInEffect : SceneSteleItem.InEffect, face.m_FlyTarget);
             if (!RangeStyle.Contains(colour))
             {
                 RangeStyle.Add(colour);
@@ -285,6 +286,17 @@ public sealed class SceneSteleItem
             _ => (34.5f, -37f),
         };
         return stelePos + new Vector3(1.5f * x, 1.5f * y, 0f);
+    }
+
+    /// <summary>A face coming up on the tablet (in the sand maps, its own dust), and a face that turns glum.</summary>
+    public const int InEffect = 10591, SandInEffect = 10599, DustEffect = 10593;
+
+    /// <summary>Hook of the face's clips: the face turns glum again with a puff of dust.</summary>
+    public void NoHappyIcon()
+    {
+        isHappy = false;
+        SoundManager.PlayAudioEffect("Match_StoneTablet_Dust");
+        EffectManager.Play(DustEffect, m_FlyTarget);
     }
 
     public bool NeedStyle(BallStyle style) => Shown && !isHappy && style == needStyle;

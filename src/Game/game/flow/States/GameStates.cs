@@ -56,6 +56,10 @@ public sealed class StateOpening : StateOwner<GameData>
         {
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropBombEffect));
             SoundManager.PlayAudioEffect("GetBomb");
+            if (owner.m_TowerElement?.Tower is { } tower)
+            {
+                EffectManager.Play(ShooterEffects.ThreeBombs, tower.LogicPosition);
+            }
             yield return Wait.RealSeconds(0.5f);
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropBomb));
             if (before.ContainsOffSite(OffSitePropType.Landmine))

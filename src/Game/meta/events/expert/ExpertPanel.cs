@@ -187,7 +187,24 @@ public sealed class Expert : Component
         UpdateUI();
         // The top list is asked for at each opening; its answer comes as a data change.
         ExpertDataMgr.Instance.RequstLatestData(theme);
+        if (ExpertDataMgr.Instance.GetIsNew(theme))
+        {
+            ShowNewRecord();
+        }
         ExpertDataMgr.Instance.SetIsNew(theme);
+    }
+
+    /// <summary>A new record in the chapter: its sound, then the new place's burst on the player's row.</summary>
+    private void ShowNewRecord()
+    {
+        SoundManager.PlayAudioEffect("NewRecord");
+        Tweens.DelayedCall(0.5f, () =>
+        {
+            if (me is { IsDestroyed: false } row && row.ActiveInHierarchy && row.Parent is { } board)
+            {
+                EffectMgr.Play(RaceEffects.NewPlace, row.Transform.Position, Vector3.Zero, board.Transform);
+            }
+        });
     }
 
     public void UpdateUI()

@@ -129,10 +129,12 @@ public sealed class BalloonTwoRewardPanel : BasePanel
         }
         SoundManager.PlayAudioEffect("OceanDescent_TapShell");
         shell.UpdateUI(kind);
+        EffectMgr.Play(ShellOpenEffect, shell.SceneObject.Transform.Position, Vector3.Zero, shell.SceneObject.Transform);
         if (kind < Kinds)
         {
             upClick[kind]++;
             InitRowCounts();
+            MarkEffect(kind, upClick[kind] - 1);
         }
         if (!m.isWin())
         {
@@ -151,6 +153,17 @@ public sealed class BalloonTwoRewardPanel : BasePanel
         DataServices.Store.Flush();
         TypeEventSystem.Send(new EventType.BalloonRewardChange());
         SoundManager.PlayAudioEffect("OceanDescent_FindObj");
+        for (var mark = 0; mark < Kinds; mark++)
+        {
+            MarkEffect(rewardIndex, mark);
+        }
+        foreach (var s in listShell)
+        {
+            if (s.execute == rewardIndex)
+            {
+                EffectMgr.Play(ShellWonEffect, s.SceneObject.Transform.Position, Vector3.Zero, s.SceneObject.Transform);
+            }
+        }
         var id = opened;
         var won = coin;
         TimerManager.Delay(WinShowMs, () =>
@@ -169,6 +182,18 @@ public sealed class BalloonTwoRewardPanel : BasePanel
                 UIManager.Instance.OpenUI<SeabedRewardPanel>(new SeabedRewardPanelData(won));
             }
         });
+    }
+
+    /// <summary>A row's mark lit by a found token, a shell opening, and the shells of the won kind.</summary>
+    public const int MarkFoundEffect = 10810, ShellOpenEffect = 10811, ShellWonEffect = 10812;
+
+    private void MarkEffect(int kind, int mark)
+    {
+        var path = Body + "Rows/Row_" + kind.ToString(CultureInfo.InvariantCulture) + "/Mark_" + mark.ToString(CultureInfo.InvariantCulture);
+        if (kind is >= 0 and < Kinds && mark >= 0 && gameObject?.Find(path) is { } m)
+        {
+            EffectMgr.Play(MarkFoundEffect, m.Transform.Position, Vector3.Zero, m.Transform);
+        }
     }
 
     private void InitRowCounts()

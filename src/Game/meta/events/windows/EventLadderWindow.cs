@@ -51,6 +51,17 @@ public abstract class EventLadderWindow : BasePanel
     // The level count each series' ladder last showed, so a window built anew after a level plays what changed.
     private static readonly Dictionary<string, int> ShownPass = new(StringComparer.Ordinal);
     private Routine? clips;
+    // The lives each series' window last showed, so a loss breaks a life and a refill brings them back.
+    private static readonly Dictionary<string, int> ShownLives = new(StringComparer.Ordinal);
+    private Routine? lifeClips;
+
+    /// <summary>The effect of an extra life taken off the badge.</summary>
+    public const int ExtraLifeLostEffect = 10205;
+
+    /// <summary>The sounds of a level lit on a win and put out on a loss.</summary>
+    protected virtual string PassSound => "Relic_Unlock";
+
+    protected virtual string LoseSound => "BulbBreak";
 
     // Where each series' marker last stood, so a window built anew after a level moves it on from there.
     private static readonly Dictionary<string, int> Markers = new(StringComparer.Ordinal);
@@ -306,14 +317,19 @@ public abstract class EventLadderWindow : BasePanel
             return;
         }
         livesObj?.SetActive(HasLives);
-        for (var i = 0; i < hearts.Count; i++)
+        var shown = ShownLives.GetValueOrDefault(Group, -1);
+        ShownLives[Group] = item.value;
+        var changed = HasLives && shown >= 0 && shown != item.value;
+        lifeClips?.Stop();
+        lifeClips = null;
+        ShowLives(changed ? shown : item.value);
+        if (changed)
         {
-            hearts[i].Color = i < item.value ? Color.White : new Color(1, 1, 1, 0.25f);
-        }
-        extraLifeObj?.SetActive(HasLives && item.value > FullLives);
-        if (extraLifeTx != null)
-        {
-            extraLifeTx.Text = "+" + (item.value - FullLives).ToString(CultureInfo.InvariantCulture);
+            // Out of lives: the last ones break, then the refill after the fall back brings three again.
+            var fellBack = item.passLevel < ShownPass.GetValueOrDefault(Group, -1);
+            lifeClips = UIRoot.RunRoutine(item.value < shown ? BreakLives(shown, item.value)
+                : fellBack ? Sequence(BreakLives(shown, 0), RestoreLives(0, item.value))
+                : RestoreLives(shown, item.value));
         }
         var boxes = EventManager.Instance.GetEventReward(item.id);
         for (var i = 0; i < tiles.Count; i++)
@@ -351,6 +367,76 @@ public abstract class EventLadderWindow : BasePanel
         ShowLifeOffer();
         ShowBossCards();
         UpdateExtra(item, row);
+    }
+
+    /// <summary>The life slots and the extra-lives badge as they show <paramref name="lives"/>.</summary>
+    private void ShowLives(int lives)
+    {
+        for (var i = 0; i < hearts.Count; i++)
+        {
+            hearts[i].Color = i < lives ? Color.White : new Color(1, 1, 1, 0.25f);
+        }
+        extraLifeObj?.SetActive(HasLives && lives > FullLives);
+        if (extraLifeTx != null)
+        {
+            extraLifeTx.Text = "+" + Math.Max(lives - FullLives, 0).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Lives lost since the last showing: an extra life leaves the badge with its effect, a slot breaks.</summary>
+    private IEnumerator BreakLives(int from, int to)
+    {
+        for (var lives = from - 1; lives >= to; lives--)
+        {
+            yield return Wait.RealSeconds(0.2f);
+            if (gameObject is null || gameObject.IsDestroyed)
+            {
+                yield break;
+            }
+            if (lives >= FullLives && extraLifeObj is { } badge)
+            {
+                EffectMgr.Play(ExtraLifeLostEffect, badge.Transform.Position, new Vector3(30, 10, 0), badge.Transform);
+            }
+            else if (lives >= 0 && lives < hearts.Count)
+            {
+                hearts[lives].Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
+                hearts[lives].Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+            }
+            SoundManager.PlayAudioEffect("LostShield");
+            ShowLives(lives);
+        }
+    }
+
+    private static IEnumerator Sequence(IEnumerator first, IEnumerator then)
+    {
+        while (first.MoveNext())
+        {
+            yield return first.Current;
+        }
+        while (then.MoveNext())
+        {
+            yield return then.Current;
+        }
+    }
+
+    /// <summary>Lives given back (the refill after the last was lost, or lives bought): each slot fills in turn.</summary>
+    private IEnumerator RestoreLives(int from, int to)
+    {
+        for (var lives = Math.Max(from, 0) + 1; lives <= to; lives++)
+        {
+            yield return Wait.RealSeconds(0.25f);
+            if (gameObject is null || gameObject.IsDestroyed)
+            {
+                yield break;
+            }
+            SoundManager.PlayAudioEffect("RestoreShield");
+            if (lives - 1 < hearts.Count)
+            {
+                hearts[lives - 1].Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+                hearts[lives - 1].Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+            }
+            ShowLives(lives);
+        }
     }
 
     /// <summary>What a series adds to the ladder's refresh.</summary>
@@ -442,7 +528,7 @@ public abstract class EventLadderWindow : BasePanel
             {
                 yield break;
             }
-            SoundManager.PlayAudioEffect("Relic_Unlock");
+            SoundManager.PlayAudioEffect(PassSound);
             tile.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
             tile.Transform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
         }
@@ -458,7 +544,7 @@ public abstract class EventLadderWindow : BasePanel
             {
                 yield break;
             }
-            SoundManager.PlayAudioEffect("BulbBreak");
+            SoundManager.PlayAudioEffect(LoseSound);
             tile.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
             tile.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
         }
@@ -769,6 +855,10 @@ public sealed class EventLongWindow : EventLadderWindow
     protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainTemple;
 
     protected override string? LifeNode => "ps_mainTemple";
+
+    protected override string PassSound => "LevelDiamond";
+
+    protected override string LoseSound => "LevelBreak";
 }
 
 /// <summary>The pyramid series: a ladder whose losses fall back to the last box won.</summary>

@@ -131,9 +131,13 @@ public abstract class HeadRewardPanel : BasePanel
         Tool_Animation.DaJi(transform, new Vector3(0.71807f, 0.71807f, 1), new Vector3(0.65f, 0.65f, 1));
 
     /// <summary>Shows a portrait with its pop and waits before the next.</summary>
+    /// <summary>The sparkle of a portrait or frame shown as won.</summary>
+    public const int RevealEffect = 10701;
+
     protected static IEnumerator Reveal(HeadPortrait p)
     {
         p.SceneObject.SetActive(true);
+        EffectMgr.Play(RevealEffect, p.Transform.Position, Vector3.Zero, p.Transform);
         var s = p.Transform.LocalScale;
         p.Transform.LocalScale = Vector3.Zero;
         p.Transform.TweenScale(s, 0.3f).SetEase(Ease.OutBack);

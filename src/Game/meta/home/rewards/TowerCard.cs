@@ -92,8 +92,12 @@ public sealed class TowerCard : Component
     }
 
     /// <summary>The crown badge with the crowns this card turns into.</summary>
+    /// <summary>The burst of a duplicate card turning into crowns.</summary>
+    public const int ToCrownsEffect = 10202;
+
     public void ShowCrowns()
     {
+        EffectMgr.Play(ToCrownsEffect, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
         crown?.SetActive(true);
         crownText?.Text = "+" + addCrownCount.ToString(CultureInfo.InvariantCulture);
     }

@@ -33,6 +33,11 @@ public interface IBouncyView
 {
     void BumperHit(int index, int value, int times);
 
+    /// <summary>The ball knocks a piece that scores nothing (a hen, a side wall, the frame).</summary>
+    void PieceHit(PieceKind kind)
+    {
+    }
+
     void HoleEntered(int hole, int rate, int points);
 
     void StagePaid(int stage, int[] rewards);
@@ -150,7 +155,11 @@ public sealed class BouncyBallGame : IPinballListener
                 curCollisionCount += v;
                 View?.BumperHit(index, v, times);
                 break;
+            case PieceKind.Wall:
+                View?.PieceHit(kind);
+                break;
             case PieceKind.Hen:
+                View?.PieceHit(kind);
                 var speed = board.Velocity.Length();
                 if (speed > 1e-3f)
                 {
@@ -158,9 +167,11 @@ public sealed class BouncyBallGame : IPinballListener
                 }
                 break;
             case PieceKind.SideLeft:
+                View?.PieceHit(kind);
                 board.Velocity.X += 100 * PinballBoard.SpeedPerForce * 0.3f;
                 break;
             case PieceKind.SideRight:
+                View?.PieceHit(kind);
                 board.Velocity.X -= 100 * PinballBoard.SpeedPerForce * 0.3f;
                 break;
         }

@@ -287,7 +287,8 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
 
     public void BumperHit(int index, int value, int times)
     {
-        SoundManager.PlayAudioEffect(times == 11 ? "Pinball_Hitx11" : "PinballHit01");
+        SoundManager.PlayAudioEffect(times == 11 ? "Pinball_Hitx11" : "Multi_combo_" + Math.Clamp(times, 1, 10).ToString(CultureInfo.InvariantCulture));
+        KnockSound();
         Utils.Vibrate(1);
         var bumper = BoardLayout.Circles.Take(index).Count(c => c.Kind == PieceKind.Bumper);
         if (bumper < bumpers.Count)
@@ -295,8 +296,33 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             var t = bumpers[bumper].Transform;
             t.LocalScale = new Vector3(0.935f, 0.935f, 1);
             t.TweenScale(Vector3.One, 0.1f);
+            if (ballGObj is { } ball && t.SceneObject.Parent?.Parent is { } holder)
+            {
+                EffectMgr.Play(BumperEffect, ball.Transform.Position, Vector3.Zero, holder.Transform);
+            }
+        }
+        if (times == 11 && collisionCountTMP is { } hits && hits.SceneObject.Parent is { } board)
+        {
+            EffectMgr.Play(JackpotHitEffect, new Vector3(board.Transform.Position.X, hits.SceneObject.Transform.Position.Y, 0), Vector3.Zero, board.Transform);
         }
         Refresh();
+    }
+
+    /// <summary>The bumper's flash, the eleventh hit's burst and the points' landing.</summary>
+    public const int BumperEffect = 93000, JackpotHitEffect = 93002, PointsEffect = 93001;
+
+    private static readonly SRandom KnockRandom = new(29);
+
+    private static void KnockSound() => SoundManager.PlayAudioEffect("PinballHit0" + KnockRandom.Range(1, 4).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The ball knocks a hen, a side wall or the frame.</summary>
+    public void PieceHit(PieceKind kind)
+    {
+        KnockSound();
+        if (kind != PieceKind.Wall)
+        {
+            Utils.Vibrate(1);
+        }
     }
 
     public void HoleEntered(int hole, int rate, int points)
@@ -309,6 +335,20 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             scoreTMP.SceneObject.SetActive(true);
             scoreShown = 1.2f;
         }
+        // The hits are collected into the points, which then land on the chest.
+        if (collisionCountTMP is { } hits)
+        {
+            SoundManager.PlayAudioEffect("CollectHit");
+            EffectMgr.Play(PointsEffect, hits.SceneObject.Transform.Position, Vector3.Zero, hits.SceneObject.Transform);
+        }
+        TimerManager.Delay(550, () =>
+        {
+            if (IsOpen && chestImg is { } chest)
+            {
+                SoundManager.PlayAudioEffect("DiamondIn");
+                EffectMgr.Play(PointsEffect, chest.SceneObject.Transform.Position, Vector3.Zero, chest.SceneObject.Transform);
+            }
+        });
         // Shown once the shot has settled, all paid stages in one panel.
         TimerManager.Delay(10, ShowPaid);
         Refresh();

@@ -31,6 +31,7 @@ public sealed class OpenCardPanel : BasePanel
     public bool isFirstCard;
     private Action? closeFunc;
     private readonly List<List<string>> senders = new();
+    private bool received;
     private readonly List<SceneObject> cards = new();
     private SceneObject? cardRoot, envelope, continueText, starArea;
     private Label? title, starCountText, packText;
@@ -140,6 +141,7 @@ public sealed class OpenCardPanel : BasePanel
         starArea?.SetActive(false);
         envelope?.SetActive(true);
         var from = senders.Count > 0 ? senders[0] : null;
+        received = from is not null;
         if (senders.Count > 0)
         {
             senders.RemoveAt(0);
@@ -284,6 +286,9 @@ public sealed class OpenCardPanel : BasePanel
         }
     }
 
+    /// <summary>The glow over a new card and the burst of a skip.</summary>
+    public const int NewCardEffect = 91000, SkipEffect = 91003, ReceivedHideEffect = 91001;
+
     /// <summary>Every card at its place at once (not on a first opening, which is shown whole).</summary>
     private void Skip()
     {
@@ -295,8 +300,17 @@ public sealed class OpenCardPanel : BasePanel
             cards[i].SetActive(true);
             cards[i].GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
             cards[i].Transform.LocalScale = Vector3.One;
+            if (cardIds[i].isNew)
+            {
+                EffectMgr.Play(NewCardEffect, cards[i].Transform.Position, Vector3.Zero, cards[i].Transform);
+            }
+        }
+        if (gameObject is { } panel)
+        {
+            EffectMgr.Play(SkipEffect, panel.Transform.Position, Vector3.Zero, panel.Transform);
         }
         SoundManager.PlayAudioEffect("CardOpenSkip");
+        Utils.Vibrate(1);
         ShowContinue();
     }
 
@@ -325,6 +339,11 @@ public sealed class OpenCardPanel : BasePanel
             if (cardIds[i].isNew)
             {
                 cards[i].Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
+                if (received && cards[i].Parent is { } holder)
+                {
+                    // A received card goes into the album with its own sparkle.
+                    EffectMgr.Play(ReceivedHideEffect, cards[i].Transform.Position, Vector3.Zero, holder.Transform);
+                }
             }
         }
         if (newCardCount > 0)

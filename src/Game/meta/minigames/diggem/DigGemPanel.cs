@@ -301,7 +301,9 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
                 vaultGems[i].Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
                 vaultGems[i].Transform.TweenScale(Vector3.One, 0.4f);
             }
-            SoundManager.PlayAudioEffect("GemPutIn");
+            SoundManager.PlayAudioEffect("DigOut");
+            Utils.Vibrate(1);
+            SoundManager.PlayAudioEffect("GemPutIn", delay: 0.5f);
         }
         if (board?.IsComplete() == true)
         {
@@ -336,6 +338,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         }
         var rewards = run.CompleteStage();
         SoundManager.PlayAudioEffect("VaultDoorOpen");
+        OpenChest(done);
         TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
         var last = done >= DigGemDataMgr.LastStage;
         UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () =>
@@ -350,6 +353,30 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         {
             OnClick_RevealAll();
         }
+    }
+
+    /// <summary>The effect of a stage's chest opening in the vault.</summary>
+    public const int ChestOpenEffect = 91002;
+
+    /// <summary>The stage's chest jumps out of the vault and opens at its place on the track.</summary>
+    private void OpenChest(int stage)
+    {
+        TimerManager.Delay(300, () =>
+        {
+            SoundManager.PlayAudioEffect("ChestJump02");
+            Utils.Vibrate(1);
+        });
+        TimerManager.Delay(900, () =>
+        {
+            if (!IsOpen || stage >= chests.Count || chests[stage].IsDestroyed)
+            {
+                return;
+            }
+            var chest = chests[stage];
+            EffectMgr.Play(ChestOpenEffect, chest.Transform.Position, Vector3.Zero, chest.Transform);
+            SoundManager.PlayAudioEffect("ChestOpen02");
+            Utils.Vibrate(1);
+        });
     }
 
     public void OnClick_Chest(int index)

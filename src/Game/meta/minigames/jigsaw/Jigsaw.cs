@@ -193,6 +193,9 @@ public sealed class Jigsaw : Component
 
     public bool Busy { get; private set; }
 
+    /// <summary>The sparkle of a piece set into the picture.</summary>
+    public const int PlaceEffect = 94100;
+
     public void OnClick_JigsawClip(int index)
     {
         var data = Data;
@@ -213,7 +216,12 @@ public sealed class Jigsaw : Component
         RefreshPieces();
         if (index < jigsawClips.Count)
         {
-            jigsawClips[index].SetActive(false);
+            var block = jigsawClips[index];
+            if (block.Parent is { } board)
+            {
+                EffectMgr.Play(PlaceEffect, block.Transform.Position, Vector3.Zero, board.Transform);
+            }
+            block.SetActive(false);
         }
         if (!data.StageDone)
         {

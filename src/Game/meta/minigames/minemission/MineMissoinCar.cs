@@ -116,6 +116,7 @@ public sealed class MineMissoinCar : Component
                 if (!cheered && Y >= target - 120)
                 {
                     cheered = true;
+                    EffectMgr.Play(RaceEffects.NewPlace, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
                     SoundManager.PlayAudioEffect(isme ? "YouWin" : "OthersWin");
                 }
                 if (!crossed && Y >= endPovot)

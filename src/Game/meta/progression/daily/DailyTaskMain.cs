@@ -279,6 +279,7 @@ public sealed class DailyTaskMain : Component
         // The flight has arrived: one landing sound for the whole handful.
         SoundManager.PlayAudioEffect("StarIn");
         Utils.Vibrate(1);
+        EffectMgr.Play(FlyCoinAnimation.LandEffect, icon.SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
         SimpleFlyStarAnimation.DaJiIcon(icon.SceneObject.Transform);
         FlyStar();
     }

@@ -271,7 +271,12 @@ public sealed class NTaskPanel : BasePanel
         {
             return;
         }
-        SoundManager.PlayAudioEffect("Claim");
+        var claimedStage = stage;
+        SoundManager.PlayAudioEffect("MissonClaim");
+        Utils.Vibrate(1);
+        var row = items[index].SceneObject;
+        EffectMgr.Play(ClaimEffect, row.Transform.Position, Vector3.Zero, row.Transform);
+        PointIn(claimedStage, chestPaid.Length > 0);
         Select_Stage(stage);
         if (mgr.IsComplete(stage))
         {
@@ -285,6 +290,30 @@ public sealed class NTaskPanel : BasePanel
                 Select_Stage(stage + 1);
             }
         }
+    }
+
+    public const int ClaimEffect = 92002;
+    public const int PointEffect = 92001;
+
+    /// <summary>The claimed task's point lands on its stage's tab; a completed stage's oven opens after it.</summary>
+    private void PointIn(int claimedStage, bool stageDone)
+    {
+        TimerManager.Delay(1300, () =>
+        {
+            if (gameObject is null || gameObject.IsDestroyed
+                || gameObject.Find("Root/Panel/Body/Content/Tabs/Tab" + claimedStage.ToString(CultureInfo.InvariantCulture)) is not { } tab)
+            {
+                return;
+            }
+            SoundManager.PlayAudioEffect("MissionPointIn");
+            Utils.Vibrate(1);
+            EffectMgr.Play(PointEffect, tab.Transform.Position, Vector3.Zero, tab.Transform);
+            if (stageDone)
+            {
+                SoundManager.PlayAudioEffect("MissionOpenReward", delay: 0.1f);
+                SoundManager.PlayAudioEffect("MissionFoodIn", delay: 0.4f);
+            }
+        });
     }
 
     /// <summary>The grand prize, once the last stage is complete.</summary>

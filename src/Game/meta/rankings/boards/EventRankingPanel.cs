@@ -240,6 +240,13 @@ public abstract class EventRankingPanel : BasePanel
                 tip.SetActive(true);
                 tip.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
                 tip.Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutBack);
+                Tweens.DelayedCall(0.2f, () =>
+                {
+                    if (IsOpen && !tip.IsDestroyed && gameObject is { } board)
+                    {
+                        EffectMgr.Play(RaceEffects.NewPlace, tip.Transform.Position, Vector3.Zero, board.Transform);
+                    }
+                });
             }
         });
     }

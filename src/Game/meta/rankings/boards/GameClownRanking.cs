@@ -121,6 +121,10 @@ public sealed class GameClownRanking : Component
     {
         Passed.Add(player.playerId);
         passedSinceFrame.Add((player, Line?.XOf(player.info?.goldCount ?? 0) ?? MeX));
+        if (me is { } own)
+        {
+            EffectMgr.Play(RaceEffects.NewPlace, own.Transform.Position, Vector3.Zero, own.Transform);
+        }
         SoundManager.PlayAudioEffect("OverTake2");
     }
 

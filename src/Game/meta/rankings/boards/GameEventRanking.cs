@@ -157,6 +157,7 @@ public sealed class GameEventRanking : Component
             {
                 leaving.Add((row, LeaveSeconds));
                 Overtaken.Add(row.Player.playerId ?? string.Empty);
+                EffectMgr.Play(OvertakeEffect, SceneObject.Transform.Position, new Vector3(RaceStrip.MeX, 0f, 0f), SceneObject.Transform);
                 SoundManager.PlayAudioEffect("OverTake");
             };
             strip.Open(TableOf(m), id => m.IsMe(id));
@@ -255,6 +256,7 @@ public sealed class GameEventRanking : Component
             var flight = new SceneObject("Flight", SceneObject);
             flight.AddComponent<RectTransform>().SizeDelta = new Vector2(56, 56);
             flight.AddComponent(new Image { Sprite = picture.Sprite, PreserveAspect = true, RaycastTarget = false });
+            EffectMgr.Play(FlightEffect(type), flight.Transform.Position, Vector3.Zero, flight.Transform);
             flight.AddComponent<TargetFlight>().Begin(start, () => target.Transform.Position2, FlightSeconds, () =>
             {
                 Flying--;
@@ -271,8 +273,30 @@ public sealed class GameEventRanking : Component
     /// <summary>Items on their way to the collect icon.</summary>
     public int Flying { get; private set; }
 
+    /// <summary>The trail of a collected item on its way to the collect icon, by level.</summary>
+    public static int FlightEffect(LevelType type) => type switch
+    {
+        LevelType.Mole => 10574,
+        LevelType.Dragon => 10771,
+        _ => 10048,
+    };
+
+    /// <summary>An item landing on the collect icon, and an overtaken row leaving.</summary>
+    public const int LandEffect = 10053, OvertakeEffect = 10504;
+
+    /// <summary>The hero's ball charged, and the hero down.</summary>
+    public const int HeroChargedEffect = 10769, HeroDownEffect = 10770;
+
     private void Land(LevelType type, int gain)
     {
+        if (icon is { ActiveInHierarchy: true } target)
+        {
+            Utils.Vibrate(1);
+            EffectMgr.Play(LandEffect, target.Transform.Position, Vector3.Zero, SceneObject.Transform);
+            Tweens.Kill(target.Transform);
+            target.Transform.LocalScale = Vector3.One;
+            target.Transform.TweenScale(new Vector3(0.85f, 0.85f, 1f), 0.07f).OnComplete(() => target.Transform.TweenScale(Vector3.One, 0.07f));
+        }
         Strip?.Collect(gain);
         SoundManager.PlayAudioEffect(type == LevelType.MinerChallenge ? "CollectGold" : "TargetCollect");
     }
@@ -321,6 +345,7 @@ public sealed class GameEventRanking : Component
         bestText?.Text = m.ScoreText(m.Score);
         if (game != null && duelText != null)
         {
+            DuelEffects(game);
             duelText.Text = string.Format(CultureInfo.InvariantCulture, "{0}  ·  {1}", game.ShowCount, game.dragonShowCount);
             DrawHearts(heroHearts, game.m_HpUI, -HeartRowX);
             DrawHearts(dragonHearts, game.m_DragonHpUI, HeartRowX);
@@ -340,6 +365,26 @@ public sealed class GameEventRanking : Component
             tipName?.Text = GameClownRanking.NameOf(next.Player, false);
             tipCount?.Text = m.ScoreText(next.Count);
         }
+    }
+
+    private int shownHeroBalls = -1, shownHeroHp = -1;
+
+    // The hero's count running out charges his ball; his last heart lost puts him down.
+    private void DuelEffects(DragonQuestGame duelGame)
+    {
+        if (duel is { } d)
+        {
+            if (shownHeroBalls > 0 && duelGame.ShowCount == 0 && d.Find("HeroHP") is { } hero)
+            {
+                EffectMgr.Play(HeroChargedEffect, hero.Transform.Position, Vector3.Zero, d.Transform);
+            }
+            if (shownHeroHp > 0 && duelGame.m_Hp <= 0)
+            {
+                EffectMgr.Play(HeroDownEffect, d.Transform.Position, Vector3.Zero, d.Transform);
+            }
+        }
+        shownHeroBalls = duelGame.ShowCount;
+        shownHeroHp = duelGame.m_Hp;
     }
 
     // A heart per shown entry of the row: its own colour while full, grey once lost.

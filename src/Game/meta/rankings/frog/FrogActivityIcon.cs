@@ -75,6 +75,40 @@ public sealed class FrogActivityIcon : Component
         timeTMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, true);
         rankTMP?.Text = FrogRaceRules.RankText(m.RoomID, red, m.MyRank);
         bar?.FillAmount = Math.Clamp(m.MyScore / (float)m.GetStageLevelNum(-1), 0f, 1f);
+        if (shownScore >= 0 && m.MyScore > shownScore && SceneObject.ActiveInHierarchy)
+        {
+            PlayGain();
+        }
+        shownScore = m.MyScore;
+    }
+
+    // The score the icon last showed, so a level won since knocks the icon once.
+    private static int shownScore = -1;
+    private const string GainState = "FrogIcon_add";
+
+    private void PlayGain()
+    {
+        var animator = SceneObject.GetComponent<Animator>() ?? SceneObject.AddComponent<Animator>();
+        if (!animator.HasState(GainState))
+        {
+            animator.AddState(GainState, new AnimationClip(GainState, 0.6f)
+                .Scale("Icon", 0.3f, 1f, 0.37f, 1.15f).Scale("Icon", 0.37f, 1.15f, 0.45f, 1f)
+                .Event(0f, nameof(PlayInAudio)).Event(0.3f, nameof(PlayDaJiAudio)).Event(0.6f, nameof(AnimatirPlayed)));
+        }
+        Tool.PlayAnimarion(this, animator, GainState);
+    }
+
+    // Hooks the gain clip calls by name.
+    public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
+
+    public void PlayDaJiAudio()
+    {
+        SoundManager.PlayAudioEffect("HitIn01");
+        Utils.Vibrate(1);
+    }
+
+    public void AnimatirPlayed()
+    {
     }
 
     public void OnClick()

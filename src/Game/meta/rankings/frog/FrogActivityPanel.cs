@@ -526,6 +526,7 @@ public sealed class FrogItem : Component
         var y = SceneObject.Transform.LocalPosition.Y;
         if (y > mtopPosY && !showRibbon)
         {
+            EffectMgr.Play(RaceEffects.NewPlace, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
             if (isme)
             {
                 SoundManager.PlayAudioEffect("YouWin");

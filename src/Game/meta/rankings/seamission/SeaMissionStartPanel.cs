@@ -128,6 +128,10 @@ public sealed class SeaMissionStartPanel : BasePanel
             {
                 // No group without the service: the race stays unjoined, the panel says so and may try again.
                 SoundManager.PlayAudioEffect("Btn");
+                if (gameObject is { } panel)
+                {
+                    EffectMgr.Play(RaceEffects.Refused, panel.Transform.Position, Vector3.Zero, panel.Transform);
+                }
                 isClickStart = false;
                 loadingGObj?.SetActive(false);
                 offlineGObj?.SetActive(true);

@@ -263,6 +263,10 @@ public sealed class SeaMissionWindow : BasePanel
             if (before <= SeaMissionRules.ChestY && shown[i] > SeaMissionRules.ChestY)
             {
                 var mine = i < SeaMissionDataMgr.Instance.infoAndIds.Count && SeaMissionDataMgr.Instance.infoAndIds[i].playerId == MossbloomSdkTool.PlayerId();
+                if (i < boats.Count)
+                {
+                    EffectMgr.Play(RaceEffects.NewPlace, boats[i].Transform.Position, Vector3.Zero, boats[i].Transform);
+                }
                 SoundManager.PlayAudioEffect(mine ? "YouWin" : "OthersWin");
             }
             moving = true;

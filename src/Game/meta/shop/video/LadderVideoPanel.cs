@@ -12,6 +12,9 @@ public sealed record LadderVideoPanelData(QKOPSItem? qkopsItem, Action? m_CloseA
 /// </summary>
 public sealed class LadderVideoPanel : BasePanel
 {
+    /// <summary>The watched row's glow and its coins bursting out.</summary>
+    public const int RowGlowEffect = 10501, RowCoinsEffect = 10502;
+
     public const string ViewAddress = "LadderVideoPanel";
     private const string Body = "Root/Panel/Body/Content/";
 
@@ -178,6 +181,9 @@ public sealed class LadderVideoPanel : BasePanel
             selectTipsRTrans?.SceneObject.SetActive(false);
         }
         ShowButtons(v);
+        var row = items[v - 1].SceneObject;
+        EffectMgr.Play(RowGlowEffect, row.Transform.Position, Vector3.Zero, row.Transform);
+        EffectMgr.Play(RowCoinsEffect, row.Transform.Position, Vector3.Zero, row.Transform);
         SoundManager.PlayAudioEffect("GetVideoCoin");
         if (resPanel != null)
         {

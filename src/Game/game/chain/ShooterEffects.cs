@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game.game.chain;
+
+/// <summary>
+/// The shooter's effects: a shot that a state keeps in shows that state's puff, and the note state keeps its
+/// music glow over the shooter while it lasts. Cosmetic only: nothing here feeds the logic.
+/// </summary>
+public sealed class ShooterEffects
+{
+    public const int SilentShot = 10052;
+    public const int BeeShot = 10123;
+    public const int NoteShot = 10736;
+    public const int NoteGlow = 10746;
+    public const int ThreeBombs = 10058;
+
+    private BaseEffect? music;
+
+    /// <summary>The effect a shot shows in a state; none where the ball leaves as usual.</summary>
+    public static int? ShotEffect(TowerState state) => state switch
+    {
+        TowerState.Silent or TowerState.BossSilent => SilentShot,
+        TowerState.Bee => BeeShot,
+        TowerState.Note => NoteShot,
+        _ => null,
+    };
+
+    public void Shot(Tower tower)
+    {
+        if (ShotEffect(tower.State) is not { } id)
+        {
+            return;
+        }
+
+        var at = tower.ReadyBall?.LogicPosition ?? tower.ShootPoint;
+        var angle = (MathF.Atan2(tower.Up.Y, tower.Up.X) * 180f / MathF.PI) - 90f;
+        EffectManager.Play(id, at, angle);
+    }
+
+    /// <summary>The level ends: the glow goes with it.</summary>
+    public void Release()
+    {
+        music?.Release();
+        music = null;
+    }
+
+    /// <summary>Entering the note state lights the music glow (again when it was hidden); leaving it hides the glow.</summary>
+    public void StateEntered(Tower tower, TowerState from, TowerState to)
+    {
+        if (to == TowerState.Note)
+        {
+            if (music is null || !music.isLoaded || music.gameObject.IsDestroyed)
+            {
+                music = EffectManager.Play(NoteGlow, tower.LogicPosition);
+                music.autoRelease = false;
+            }
+            else if (from != TowerState.Note)
+            {
+                music.Position = tower.LogicPosition;
+                music.RePlay();
+            }
+        }
+        else if (music is { isLoaded: true })
+        {
+            music.EffHide();
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.meta.minigames;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// Effects and sounds at their moments as a player meets them: a drop on the pinball board lights each bumper
+/// it hits and lands its points on the hit count, and a task claimed in the task panel bursts on its row.
+/// </summary>
+public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
+{
+    private readonly ManualClock clock = new(new DateTime(2026, 12, 4, 9, 0, 0, DateTimeKind.Utc));
+
+    private static SceneObject? FindDeep(SceneObject root, string name) =>
+        root.Name == name ? root : root.Children.Select(c => FindDeep(c, name)).FirstOrDefault(h => h != null);
+
+    [Fact]
+    public void A_drop_lights_each_bumper_it_hits_with_its_combo_note_and_lands_its_points()
+    {
+        using var log = EngineLog.Capture();
+        var audio = new CountingAudio();
+        game = new BootedGame(Dir, audio, clock);
+        ActivityManager.PopUps = false;
+        game.QuitFirstLevel();
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home && MainWindow.Instance?.gameObject != null, "the home screen");
+        game.Frames(120);
+        var icon = FindDeep(MainWindow.Instance!.gameObject!, "BouncyBallIcon")!;
+        RunUntil(() => icon.ActiveInHierarchy && UIManager.Instance.TopView() is MainWindow, "the bouncy-ball icon");
+        Backend.Click(UIRoot.Instance!.WorldToScreenPoint(icon.Transform.Position));
+        RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() != null, "the pinball board");
+        var window = HudPlayer.Open<BouncyBallGameWindow>()!;
+        var bumps = new List<int>();
+        var game2 = window.bouncyBallGame;
+        var points = 0;
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
+        RunUntil(() =>
+        {
+            bumps.AddRange(EffectManager.LiveEffects.Where(e => e.id == BouncyBallGameWindow.BumperEffect).Select(e => e.GetHashCode()));
+            points = Math.Max(points, EffectManager.LiveEffects.Count(e => e.id == BouncyBallGameWindow.PointsEffect));
+            return BouncyBallDataMgr.Instance.shots == 1 && !game2.Board.InPlay;
+        }, "the drop in its hole", 60 * 60);
+
+        var hits = Enumerable.Range(1, 10).Sum(n => audio.Count("Multi_combo_" + n)) + audio.Count("Pinball_Hitx11");
+        Assert.True(hits > 0, "the drop hit no bumper");
+        // Each bumper hit: its combo note, a knock, and the bumper's flash.
+        Assert.Equal(1, audio.Count("Multi_combo_1"));
+        Assert.True(Enumerable.Range(1, 3).Sum(n => audio.Count("PinballHit0" + n)) >= hits);
+        Assert.NotEmpty(bumps);
+        // The points land on the hit count as the ball drops in.
+        Assert.Equal(1, audio.Count("CollectHit"));
+        Assert.True(points >= 1, "no landing on the hit count");
+        Assert.Empty(log.Errors);
+    }
+}
