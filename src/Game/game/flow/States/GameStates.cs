@@ -201,8 +201,7 @@ public sealed partial class StateResult : StateOwner<GameData>
         routine = StateLog.Run(ResultRoutine(), this);
         if (routine is null)
         {
-            // No scene to wait in (tools, tests): a loss is over at once; a win is settled now and is over
-            // when its chains have run into their holes.
+            // No scene to wait in (tools, tests): a loss is over at once; a win is settled now.
             if (result)
             {
                 StateOver.Settlement(owner);
@@ -217,14 +216,38 @@ public sealed partial class StateResult : StateOwner<GameData>
         SoundManager.StopLoopAudio("PowerChimes");
     }
 
-    // A lost level's chains keep rolling; a won level's run into their holes.
-    public override void OnEarlyStay(object[] args) => owner.m_PathElement.EarlyUpdateLogic();
+    // A lost level's chains keep rolling; after a win nothing moves (the end sweep takes the balls where they stand).
+    public override void OnEarlyStay(object[] args)
+    {
+        if (!result)
+        {
+            owner.m_PathElement.EarlyUpdateLogic();
+        }
+    }
 
-    public override void OnStay(object[] args) => owner.m_PathElement.UpdateLogic();
+    public override void OnStay(object[] args)
+    {
+        if (!result)
+        {
+            owner.m_PathElement.UpdateLogic();
+        }
+    }
 
-    public override void OnLateStay(object[] args) => owner.m_PathElement.LateUpdateLogic();
+    public override void OnLateStay(object[] args)
+    {
+        if (!result)
+        {
+            owner.m_PathElement.LateUpdateLogic();
+        }
+    }
 
-    public override void OnRenderStay(float interpolation) => owner.m_PathElement.UpdateRenderPosition(interpolation);
+    public override void OnRenderStay(float interpolation)
+    {
+        if (!result)
+        {
+            owner.m_PathElement.UpdateRenderPosition(interpolation);
+        }
+    }
 
     public override void OnExit(object[] args)
     {
