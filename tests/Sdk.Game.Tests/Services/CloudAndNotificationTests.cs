@@ -183,7 +183,7 @@ public class CloudAndNotificationTests
         {
             var notice = items.Single(n => n.id == 3);
             Assert.Equal("Your lives are full again.", notice.body);
-            Assert.Equal(new DateTimeOffset(2026, 3, 4, 10, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds() + start, notice.dueUnix, 1);
+            Assert.Equal(new DateTimeOffset(2026, 3, 4, 10, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds() + start, notice.dueUnix);
         }
     }
 
