@@ -133,7 +133,8 @@ public sealed class StatePlaying : StateOwner<GameData>
     public override void OnEnter(object[] args) => StateLog.Enter("游戏中");
 
     // Loose balls, then the paths, then the scene skills, in each phase; the shots' action slot comes first
-    // in the controller's step.
+    // in the controller's step. Shot objects step once the bosses, ball props and buffs have, so what those
+    // released or changed this step is what a flight meets.
     public override void OnEarlyStay(object[] args)
     {
         owner.m_BallElement.EarlyUpdateLogic();
@@ -146,11 +147,11 @@ public sealed class StatePlaying : StateOwner<GameData>
         owner.m_BallElement.UpdateLogic();
         owner.m_PathElement.UpdateLogic();
         owner.m_AdornmentElement.UpdateLogic();
-        owner.m_SkillObjectElement.UpdateLogic();
-        owner.m_SceneSkillElement.UpdateLogic();
         owner.m_BossElement.UpdateLogic();
         owner.m_ExtraPropElement.UpdateLogic();
         owner.m_BuffElement.UpdateLogic();
+        owner.m_SkillObjectElement.UpdateLogic();
+        owner.m_SceneSkillElement.UpdateLogic();
         owner.m_ResultElement.playingTime += GameController.LogicStep;
     }
 
@@ -159,9 +160,9 @@ public sealed class StatePlaying : StateOwner<GameData>
         owner.m_BallElement.LateUpdateLogic();
         owner.m_PathElement.LateUpdateLogic();
         owner.m_AdornmentElement.LateUpdateLogic();
+        owner.m_BossElement.LateUpdateLogic();
         owner.m_SkillObjectElement.LateUpdateLogic();
         owner.m_SceneSkillElement.LateUpdateLogic();
-        owner.m_BossElement.LateUpdateLogic();
         if (owner.IsPlaying)
         {
             owner.m_ResultElement.LogicUpdate();
