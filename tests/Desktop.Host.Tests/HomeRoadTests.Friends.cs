@@ -134,6 +134,46 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void The_first_three_friends_wear_medals_and_a_friend_deleted_from_the_list_is_asked_about_with_the_teams_question()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var friends = new FriendServiceFake(service);
+        foreach (var (id, name, level) in new[] { ("a", "Ann", 90u), ("b", "Bob", 80u), ("c", "Cid", 70u), ("d", "Dee", 60u) })
+        {
+            friends.Add(id, name, 1000 + level, level);
+            friends.Friends.Add(id);
+        }
+        using var use = friends.Use();
+        try
+        {
+            using var run = TeamsRun(service);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && FriendsDataMgr.Instance.GetMyFriendsList().Count == 5), "the friends did not come: " + Why(service));
+            OpenFriends(run);
+            var rows = Find(FriendsView + "Page0/List/Viewport/Content").Children.Where(c => c.Name == "Friend").ToList();
+            Assert.Equal([true, true, true, false, false], rows.Select(r => r.Find("Medal")!.ActiveSelf));
+            Assert.Equal(0.785f, rows[0].Find("Place")!.Transform.LocalScale.X, 3);
+            Assert.Equal(1.1f, rows[3].Find("Place")!.Transform.LocalScale.X, 3);
+
+            var bob = rows.First(r => r.Find<Label>("Name")!.Text == "Bob");
+            run.Tap(bob.Find("Btns/Btn_Delete")!);
+            Assert.True(Waits(run, () => UIManager.Instance.GetCacheView("TeamSecondConfirmPanel") is { IsOpen: true }), "the player was not asked");
+            const string ask = "TeamSecondConfirmPanel/Root/Panel/Body/";
+            Assert.Contains("Bob", Find(ask + "Content/showType_1/Desc").GetComponent<Label>()!.Text, StringComparison.Ordinal);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Discount_QuitTitle), Find(ask + "Title/Text").GetComponent<Label>()!.Text);
+            run.Tap(ask + "Content/Btns/Btn_Yes");
+            Assert.True(Waits(run, () => !friends.Friends.Contains("b")), "the yes removed nobody");
+            run.Frames(5);
+            Assert.DoesNotContain("Bob", ShownFriendNames());
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -119,6 +119,22 @@ public sealed class LevelRoadTests : IDisposable
         backend!.TapKey(Key.Escape);
         RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
         AssertLogicHolds("the option panel");
+        // It names the level and its help button opens the support chat at the level's own entrance.
+        var options = HudPlayer.Open<GameOptionPanel>()!;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Difficulty_0) + " 2", options.gameObject!.Find<Label>("Root/Panel/Body/Content/LevelBackground/num_text")!.Text);
+        var helps = new List<string>();
+        var helpWas = GameOptionPanel.OpenHelp;
+        GameOptionPanel.OpenHelp = helps.Add;
+        try
+        {
+            HudPlayer.Press(backend, options, "Root/Panel/Body/Content/help_btn");
+            Frames(2);
+        }
+        finally
+        {
+            GameOptionPanel.OpenHelp = helpWas;
+        }
+        Assert.Equal([GameOptionPanel.HelpEntrance], helps);
         HudPlayer.Press(backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
         RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
         var quit = HudPlayer.Open<GameQuitPanel>()!;

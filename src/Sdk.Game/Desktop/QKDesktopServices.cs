@@ -675,15 +675,16 @@ public sealed class QKDesktopServices : IQKNativeExtension
             QKLog.Log_Error("notification without id ignored");
             return;
         }
-        var first = QKUtil.ParseLong(f.GetValueOrDefault(QKConst.JsonFirst));
-        var repeat = QKUtil.ParseLong(f.GetValueOrDefault(QKConst.JsonRepeat));
+        // The older posting form names its start, interval and body differently.
+        var first = QKUtil.ParseLong(f.GetValueOrDefault(QKConst.JsonFirst) ?? f.GetValueOrDefault(QKOPush.JsonStart));
+        var repeat = QKUtil.ParseLong(f.GetValueOrDefault(QKConst.JsonRepeat) ?? f.GetValueOrDefault(QKOPush.JsonInterval));
         var items = _notifications.Value.items;
         items.RemoveAll(n => n.id == id);
         items.Add(new QKScheduledNotification
         {
             id = id,
             title = f.GetValueOrDefault(QKConst.JsonTitle) ?? "",
-            body = f.GetValueOrDefault(QKConst.JsonBody) ?? "",
+            body = f.GetValueOrDefault(QKConst.JsonBody) ?? f.GetValueOrDefault(QKOPush.JsonContent) ?? "",
             dueUnix = NowUnix + Math.Max(1, first),
             repeat = Math.Max(0, repeat),
         });

@@ -31,12 +31,14 @@ public sealed class QKODyGameMgr : QKOContainerMgr<QKOIDy>
         {
             return;
         }
+        var strategy = QKOPStrategy.Instance;
+        strategy.InitDYConfig();
         m_AdConfig = new DyAdConfig
         {
-            appId = QKConstMiniGame.Setting(QKConstMiniGame.DyAppIdKey),
-            bannerAdId = QKConstMiniGame.Setting(QKConstMiniGame.DyBannerKey),
-            rewardAdId = QKConstMiniGame.Setting(QKConstMiniGame.DyRewardKey),
-            interstitialAdId = QKConstMiniGame.Setting(QKConstMiniGame.DyInterstitialKey),
+            appId = strategy.DYGameAppId(),
+            bannerAdId = strategy.DYBannerAdId(),
+            rewardAdId = strategy.DYRewardAdId(),
+            interstitialAdId = strategy.DYInterstitialAdId(),
         };
         Log("app id: " + (m_AdConfig.appId ?? QKConst.DefaultText));
         Bridge!.InitSDK(OnInitSDK);

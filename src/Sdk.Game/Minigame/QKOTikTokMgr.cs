@@ -22,7 +22,8 @@ public sealed class QKOTikTokMgr
 
     public void Init()
     {
-        QKLog.Log_TikTok("app id: ", QKConstMiniGame.Setting(QKConstMiniGame.TtAppIdKey));
+        QKOPStrategy.Instance.InitTiktokConfig();
+        QKLog.Log_TikTok("app id: ", QKOPStrategy.Instance.TTGameAppId());
         Bridge?.InitSDK(OnInitSDK);
     }
 
@@ -41,8 +42,8 @@ public sealed class QKOTikTokMgr
             Login(id => QKDUserData.GetInstance().m_TT_Openid = id, _ => { });
         }
         InitAppLifeCycle();
-        PreloadRewardedAd(QKConstMiniGame.Setting(QKConstMiniGame.TtRewardKey));
-        QKSdkHost.Routines.Delay(InterstitialPreloadSeconds, () => PreloadInterstitialAd(QKConstMiniGame.Setting(QKConstMiniGame.TtInterstitialKey)), realTime: true);
+        PreloadRewardedAd(QKOPStrategy.Instance.TTRewardAdId());
+        QKSdkHost.Routines.Delay(InterstitialPreloadSeconds, () => PreloadInterstitialAd(QKOPStrategy.Instance.TTInterstitialAdId()), realTime: true);
         m_IsInitSDK = true;
         m_InitAction?.Invoke(true);
     }

@@ -20,7 +20,7 @@ public sealed class QKOWxMgr : QKOContainerMgr<QKOIWx>
     }
 
     protected override (string Banner, string Interstitial, string Reward) ReadAdIds() =>
-        (QKConstMiniGame.Setting(QKConstMiniGame.WxBannerKey), QKConstMiniGame.Setting(QKConstMiniGame.WxInterstitialKey), QKConstMiniGame.Setting(QKConstMiniGame.WxRewardKey));
+        (QKOPStrategy.Instance.WXBannerAdId(), QKOPStrategy.Instance.WXInterstitialAdId(), QKOPStrategy.Instance.WXRewardAdId());
 
     /// <summary>The facade's start: WeChat starts half a second later.</summary>
     public void Start() => QKSdkHost.Routines.Delay(StartDelaySeconds, Init, realTime: true);
@@ -31,6 +31,7 @@ public sealed class QKOWxMgr : QKOContainerMgr<QKOIWx>
         {
             return;
         }
+        QKOPStrategy.Instance.InitWXConfig();
         Log("starting the container");
         Bridge!.InitSDK((code, _) => OnInitSDK(code));
     }

@@ -7,7 +7,7 @@ namespace QKGame;
 /// Holds the operations strategy document: loaded once from the encrypted resource of the store
 /// channel, optionally replaced by a checked remote document, and answers every lookup into it.
 /// </summary>
-public sealed class QKOPStrategy
+public sealed partial class QKOPStrategy
 {
     /// <summary>Settings-store key and file of the pass phrase that unlocks the shipped resource.</summary>
     public const string PassPhraseSetting = "qk_strategy_pass_phrase";

@@ -111,6 +111,11 @@ public sealed class QKOPushMgr
 
     public void RequestPermission(onStrCallback? callback)
     {
+        if (QKUtil.IsEditor())
+        {
+            callback?.Invoke(QKConst.Yes);
+            return;
+        }
         QKUCallback.Instance.AddListener(TInternalCode.PUSH_REQUEST_PERMISSION, msg =>
         {
             QKUCallback.Instance.RemoveListener(TInternalCode.PUSH_REQUEST_PERMISSION);
@@ -122,6 +127,11 @@ public sealed class QKOPushMgr
 
     public void CheckPermission(onBoolCallback? callback)
     {
+        if (QKUtil.IsEditor())
+        {
+            callback?.Invoke(true);
+            return;
+        }
         QKUCallback.Instance.AddListener(TInternalCode.PUSH_CHECK_NOTIFIC, msg =>
         {
             QKUCallback.Instance.RemoveListener(TInternalCode.PUSH_CHECK_NOTIFIC);
@@ -220,6 +230,18 @@ public sealed class QKOPushMgr
         QKDUserData.GetInstance().AddPush(entry.ID, QKUTime.Instance.GetLocalTimestamp(first), repeat);
         QKLog.Log_Push("notification ", entry.ID.ToString(CultureInfo.InvariantCulture), " ", title, " first ",
             first.ToString(CultureInfo.InvariantCulture), " repeat ", repeat.ToString(CultureInfo.InvariantCulture));
+        PrintFormattedTime(first);
+    }
+
+    /// <summary>The text of <see cref="PrintFormattedTime"/>: the local time so many seconds from now.</summary>
+    public const string PrintedTimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>Writes a push log line with the local time <paramref name="addSeconds"/> from now.</summary>
+    public string PrintFormattedTime(long addSeconds)
+    {
+        var at = QKSdkHost.LocalNow.AddSeconds(addSeconds).ToString(PrintedTimeFormat, CultureInfo.InvariantCulture);
+        QKLog.Log_Push("notification time ", at);
+        return at;
     }
 
     public void cancelID(int id)

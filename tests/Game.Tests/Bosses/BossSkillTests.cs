@@ -213,9 +213,13 @@ public sealed class BossSkillTests : IDisposable
         Assert.All(boss.guihuo, Assert.True);
         var fires = new List<(int frame, FireFly fire)>();
         Skill<BossSkillFire>(s).OnEnter();
+        // A fire is new when it was not live at the look before (one the boss makes has had its first step).
+        var live = new HashSet<FireFly>();
         for (var i = 0; i < 60; i++)
         {
-            fires.AddRange(Objects<FireFly>(s).Where(f => f.StepCount == 0).Select(f => (s.Board.Frame, f)));
+            var now = Objects<FireFly>(s).Where(f => !f.awaitDide).ToHashSet();
+            fires.AddRange(now.Where(f => !live.Contains(f)).Select(f => (s.Board.Frame, f)));
+            live = now;
             s.Step();
         }
         Assert.All(boss.guihuo, Assert.False);

@@ -13,17 +13,26 @@ public sealed class BossTimedSkillTests : IDisposable
         GameController.ResetForTests();
     }
 
-    /// <summary>The frames at which objects of a kind were made over <paramref name="steps"/> steps (pooled objects come back, so a new one is one not stepped yet).</summary>
+    /// <summary>
+    /// The frames at which objects of a kind were made over <paramref name="steps"/> steps: live now and not live a
+    /// step before (pooled objects come back, and one a boss makes has already had its first step).
+    /// </summary>
     private static List<int> Appearances(LevelSession s, SkillObjectType type, int steps, Func<bool>? stop = null)
     {
         var frames = new List<int>();
+        var live = Live(s, type);
         for (var i = 0; i < steps && stop?.Invoke() != true; i++)
         {
             s.Step();
-            frames.AddRange(s.Board.m_SkillObjectElement.Objects.Where(o => o.type == type && !o.awaitDide && o.StepCount == 0).Select(_ => s.Board.Frame));
+            var now = Live(s, type);
+            frames.AddRange(now.Where(o => !live.Contains(o)).Select(_ => s.Board.Frame));
+            live = now;
         }
         return frames;
     }
+
+    private static HashSet<SkillObject> Live(LevelSession s, SkillObjectType type) =>
+        s.Board.m_SkillObjectElement.Objects.Where(o => o.type == type && !o.awaitDide).ToHashSet();
 
     [Fact]
     public void ThreeGunShotsCome17FramesApartAndTheCowboyIdlesAgain17FramesAfterTheLast()
@@ -46,6 +55,17 @@ public sealed class BossTimedSkillTests : IDisposable
         Assert.Equal(start + 1, shots[0]);
         Assert.Equal([17, 17], shots.Zip(shots.Skip(1), (a, b) => b - a));
         Assert.Equal(shots[2] + 17, done);
+    }
+
+    [Fact]
+    public void ABulletTheBossFiresInAStepFliesInThatSameStep()
+    {
+        // Shot objects step after the bosses: what a boss releases moves at once, not a step later.
+        using var s = Session(BossStyle.CowboyMonster, 9);
+        Skill<BossSkillGun>(s).OnEnter();
+        s.Step();
+        var bullet = Assert.Single(s.Board.m_SkillObjectElement.Objects, o => o.type == SkillObjectType.BossBulletFly && !o.awaitDide);
+        Assert.Equal(1, bullet.StepCount);
     }
 
     [Fact]
@@ -118,7 +138,8 @@ public sealed class BossTimedSkillTests : IDisposable
         Assert.True(body.GWSelect && body.LockShown);
         var fly = Objects<GWFly>(s).Single();
         StepsWhile(s, () => !fly.Landed, 200);
-        Assert.Equal(rocket + 151, s.Board.Frame);
+        // Made in the boss's step, the rocket has its first step in that same step.
+        Assert.Equal(rocket + 150, s.Board.Frame);
         Assert.False(body.GWSelect);
         Assert.True(s.Board.m_BuffElement.HasBuff(buff));
     }

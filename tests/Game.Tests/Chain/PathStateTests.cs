@@ -184,15 +184,21 @@ public class PathStateTests
     }
 
     [Fact]
-    public void AWonLevelRunsTheChainIntoTheEndAndTheLevelIsOver()
+    public void TheToEndStateRunsTheChainIntoTheEndAndTheLevelIsOver()
     {
+        // The won level's result state stands its paths still, so the path's own phases are run here.
         var (board, path) = StillBoard();
         Lay(board, path, 2500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
         board.m_Result = true;
         board.TransitionState(GameData.StateResult);
         path.TransitionState(PathStates.ToEnd);
 
-        Steps(board, 60);
+        for (var i = 0; i < 60; i++)
+        {
+            path.EarlyUpdateLogic();
+            path.UpdateLogic();
+            path.LateUpdateLogic();
+        }
 
         Assert.Null(path.Chain.Head);
         Assert.Equal(PathStates.Going, path.StateName);

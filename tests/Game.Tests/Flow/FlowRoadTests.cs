@@ -105,7 +105,11 @@ public sealed class FlowRoadTests
 
         data.Result = true;
         data.TransitionState(GameData.StateResult);
-        Frames(host, 200);
+        // The chain left on the board stands, so the distance count runs its longest.
+        for (var i = 0; i < 600 && !data.StateEquals(GameData.StateOver); i++)
+        {
+            host.RunFrame();
+        }
 
         Assert.True(data.StateEquals(GameData.StateOver));
         // The pass is booked in "result", so by "over" the level is no longer a new one.

@@ -25,6 +25,17 @@ public sealed class CatAndMoleTests
         return at;
     }
 
+    [Fact]
+    public void ASwipeWhoseWrapClearsTheNextBallItReachesLeavesThatBallAlone()
+    {
+        // Seed 1007 of the shipped cat level: a wrap's clear check takes a ball the same swipe reached.
+        var path = ContentPaths.Get("LevelConfigs/Theme/10/6.json");
+        var level = LevelReader.ReadLevelInfo(File.ReadAllText(path), path, out var error);
+        Assert.True(level != null, error);
+        using var session = LevelSession.Play(level!, 1007, new ShooterBot(), path);
+        Assert.True(session.IsDecided);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]

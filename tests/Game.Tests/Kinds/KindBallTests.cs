@@ -42,6 +42,8 @@ public sealed class BallCatalogueTests
         var rocket = (GainRocketBall)AddTail(board, path, 1000f, BallStyle.GainRocket);
         rocket.IsColorSelect = true;
         rocket.IsSpriteSelect = true;
+        // "ready" moves the paths and never decides: a lone rocket would win the level at once, and then nothing turns.
+        board.TransitionState(GameData.StateReady);
         Steps(board, 30);
         Assert.Equal(-30f, rocket.ModelZ);
         board.ClearElement.SingleClear(rocket, ClearType.Result, ClearAudioType.None);

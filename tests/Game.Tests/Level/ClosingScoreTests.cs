@@ -54,6 +54,36 @@ public sealed class ClosingScoreTests : IDisposable
         Assert.True(lines.IndexOf("距离得分计算完毕") < lines.FindIndex(l => l.Contains("游戏状态-结束", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void AfterAWinTheChainsStandWhileTheEndSweepTakesEveryBallLeft()
+    {
+        // A survival level nobody shoots at: it is won with the chain still rolling.
+        using var fx = new FlowFixture(15);
+        fx.Levels.Files[FirstLevel] = LevelJson.Valid.Replace("\"type\": 0, \"subType\": 0, \"value\": 0", "\"type\": 1, \"subType\": 0, \"value\": 2", StringComparison.Ordinal);
+        StateOver.PassLevel = _ => { };
+        using var host = EnterFlow(bot: false);
+        var data = GameData.MyGameData;
+        RunUntil(host, () => data.Result == true, 60 * 10);
+        Assert.Equal(true, data.Result);
+        var chain = data.m_PathElement.Paths[0].Chain;
+        var head = chain.Head!.Progress;
+        var count = chain.Count;
+        Assert.True(count > 0);
+
+        // The banner's time: nothing rolls on.
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(head, chain.Head!.Progress);
+        Assert.Equal(count, chain.Count);
+
+        RunUntil(host, Over, 60 * 30);
+        Assert.True(Over());
+        Assert.Equal(0, chain.Count);
+    }
+
     [Theory]
     [InlineData(0f, 0.12f)]
     [InlineData(123f * 20, 0.12f)]

@@ -137,7 +137,7 @@ public sealed class ContinueTests : IDisposable
     public void APathStillRollingBackWhenTheLevelIsDecidedLeavesItDecided()
     {
         // On a board of several paths the first reset to end resumes play; a win before the last chain has
-        // rolled back must stay decided when that chain's reset ends in "result".
+        // rolled back stays decided: after a win nothing moves, so that chain stands where it was.
         using var fx = LosingLevel();
         ContinueOffer.ShowPanel = _ => { };
         using var host = new GameHost(new HeadlessBackend());
@@ -150,10 +150,11 @@ public sealed class ContinueTests : IDisposable
 
         Data.m_Result = true;
         Data.TransitionState(GameData.StateResult);
-        RunUntil(host, () => !path.StateEquals(PathStates.Reset), 60 * 10);
+        var head = path.Chain.Head?.Progress;
+        RunUntil(host, Over, 60 * 10);
 
-        Assert.False(path.StateEquals(PathStates.Reset));
-        Assert.True(Data.IsOver());
+        Assert.Equal(head, path.Chain.Head?.Progress);
+        Assert.True(Over());
         Assert.True(Data.Result);
     }
 

@@ -46,4 +46,42 @@ public sealed class DevTestDemoTests : IDisposable
         // The bee has arrived and is gone.
         Assert.Empty(parts.Bees.Bees);
     }
+
+    [Fact]
+    public void The_bird_button_sets_the_cage_bird_up_at_its_start_with_its_target_and_the_speed_profile_is_drawn()
+    {
+        var parts = DevTestDemo.Build(_host);
+        _host.RunFrame();
+        var bird = parts.Paths!.bird!;
+        var start = bird.Transform.LocalPosition;
+        bird.Transform.LocalPosition = new Vector3(5f, 5f, 0f);
+        bird.Transform.LocalRotation = 30f;
+        bird.SceneObject.SetActive(false);
+
+        parts.Paths.OnBird();
+
+        Assert.True(bird.SceneObject.ActiveSelf);
+        Assert.Equal(start, bird.Transform.LocalPosition);
+        Assert.Equal(0f, bird.Transform.LocalRotation);
+        Assert.Equal(BirdcageBird.GameLayer, bird.SceneObject.Layer);
+        Assert.Equal(parts.Paths.BirdTarget, bird.targetPoint);
+        Assert.NotEqual(Vector3.Zero, bird.targetPoint);
+
+        var lines = new List<LineRenderer>();
+        _host.Scene.Find("DevTest")!.GetComponentsInChildren(lines);
+        Assert.Equal([Animation_SpriteFly.ProfileSegments + 1, Animation_SpriteFly.ProfileSegments + 1], lines.Select(l => l.PositionCount));
+        Assert.All(lines, l => Assert.Equal(Color.Red, l.StartColor));
+    }
+
+    [Fact]
+    public void The_speed_and_scale_profiles_meet_at_their_turns()
+    {
+        var fly = new Animation_SpriteFly();
+        Assert.Equal(fly.v_s, fly.GetV(0f), 2);
+        Assert.Equal(fly.v_m, fly.GetV(fly.t_mv), 2);
+        Assert.Equal(fly.v_s, fly.GetV(fly.t_mv + fly.t_sv), 2);
+        Assert.Equal(fly.s_m, fly.GetSV_Down(fly.t_mv), 4);
+        Assert.Equal(fly.s_m, fly.GetSV_Up(fly.t_mv), 4);
+        Assert.Equal(1f, fly.GetSV_Up(fly.t_mv + fly.t_sv + 1f), 4);
+    }
 }

@@ -111,6 +111,45 @@ public class ContainerBridgeTests
         Assert.Equal(ok, started);
     }
 
+    [Theory]
+    // the platform answered, the settings resource, the setting → the reward ad id the container preloads
+    [InlineData("tiktok", "{\"RewardAdId\":\"from-file\",\"GameAppId\":\"app-7\",\"EasProAppId\":\"eas-3\"}", "from-file")]
+    [InlineData("tiktok", "", "from-setting")]
+    [InlineData("tiktok", "{ broken", "from-setting")]
+    [InlineData("weixin", "{\"RewardAdId\":\"from-file\"}", "from-setting")]
+    public void The_TikTok_container_takes_its_ids_from_its_settings_resource_on_its_own_platform_only(string platform, string resource, string preloaded)
+    {
+        var content = Path.Combine(Path.GetTempPath(), "qk-containers-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, QKConstOps.StrategyResourceFolder));
+        try
+        {
+            if (resource.Length > 0)
+            {
+                File.WriteAllText(Path.Combine(content, QKConstOps.StrategyResourceFolder, QKOPStrategy.TiktokConfigResource), resource);
+            }
+
+            var native = new ScriptedNative();
+            native.Answers[TInternalCode.UT_GET_SDK_PLATFORM] = platform;
+            using var h = new SdkHarness(native: native, contentFolder: content, seed: s => s.SetString(QKConstMiniGame.TtRewardKey, "from-setting"));
+            var (tt, fake) = FakeBridge.Make<QKOITT>();
+            fake.Answers["InitSDK"] = a => { ((onIntCallback)a[0]!)(0); return null; };
+            string? reward = null;
+            fake.Answers["PreloadRewardedAd"] = a => { reward = (string?)a[0]; return null; };
+            QKOTTBridge.Instance = tt;
+
+            QKOTikTokMgr.Instance.Init();
+
+            Assert.Equal(preloaded, reward);
+            var strategy = QKOPStrategy.Instance;
+            Assert.Equal(preloaded == "from-file" ? "app-7" : "", strategy.m_GameAppId);
+            Assert.Equal(preloaded == "from-file" ? "eas-3" : "", strategy.m_EasProAppId);
+        }
+        finally
+        {
+            SdkHarness.DeleteFolder(content);
+        }
+    }
+
     [Fact]
     public void A_started_container_shows_a_rewarded_video_and_reports_shown_then_completed()
     {

@@ -161,6 +161,56 @@ public class CloudAndNotificationTests
         Assert.Equal(expected, QKOPushMgr.Instance.FirstDelaySeconds(false, text));
     }
 
+    [Theory]
+    // Wednesday 10:00: a once-only notice must fire between 8 and 22 o'clock.
+    [InlineData(3600, true)]
+    [InlineData(12 * 3600 + 3599, true)]
+    [InlineData(13 * 3600, false)]
+    [InlineData(21 * 3600 + 60, false)]
+    public void The_older_interface_posts_a_once_only_notice_only_in_the_waking_hours_and_marks_it(int start, bool posted)
+    {
+        using var h = new ServicesHarness(utc: new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc));
+        h.Start();
+        QKGameSDK.Invoke(TInternalCode.PUSH_ADD_NOTICE, "{\"id\":4,\"title\":\"t\",\"body\":\"b\",\"first\":60,\"repeat\":0}");
+        QKOPush.Instance.AddNotific("push_lives", start, 0);
+        h.Frame();
+
+        var items = h.Services.Notifications.items;
+        Assert.Equal(posted, QKOPush.Instance.IsNotific(3));
+        // Posting replaces the other notice of its group.
+        Assert.Equal(posted ? [3] : [4], items.Where(n => n.id is 3 or 4).Select(n => n.id));
+        if (posted)
+        {
+            var notice = items.Single(n => n.id == 3);
+            Assert.Equal("Your lives are full again.", notice.body);
+            Assert.Equal(new DateTimeOffset(2026, 3, 4, 10, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds() + start, notice.dueUnix);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1, "t", "b", 100, false, false)]
+    [InlineData(9, "", "b", 100, false, false)]
+    [InlineData(9, "t", "", 100, false, false)]
+    [InlineData(9, "t", "b", 0, false, false)]
+    [InlineData(9, "t", "b", 60, true, false)]
+    [InlineData(9, "t", "b", 61, true, true)]
+    [InlineData(9, "t", "b", 1, false, true)]
+    public void The_older_interface_refuses_a_bad_notice(int id, string title, string body, int start, bool repeat, bool posted)
+    {
+        using var h = new ServicesHarness();
+        h.Start();
+        Assert.Equal(posted, QKOPush.Instance.ScheduleNotice(id, title, body, start, 3600, repeat));
+        Assert.Equal(posted, QKOPush.Instance.IsNotific(id));
+        Assert.Equal(posted, h.Services.Notifications.items.Any(n => n.id == id));
+    }
+
+    [Fact]
+    public void The_posted_time_is_logged_in_local_time()
+    {
+        using var h = new ServicesHarness(utc: new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc));
+        Assert.Equal("2026-03-05 11:01:01", QKOPushMgr.Instance.PrintFormattedTime(86400 + 3661));
+    }
+
     [Fact]
     public void Notifications_due_while_the_game_was_closed_are_shown_once_at_the_next_start()
     {

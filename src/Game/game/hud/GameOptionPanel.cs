@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace MarblePuzzle.Game.game.hud;
@@ -24,6 +25,7 @@ public sealed class GameOptionPanel : HudPanel
         HudLook.OnClick(root, "Root/Panel/Body/Content/Continue_btn", OnClickClose);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Exit_btn", OnClickExit);
         HudLook.OnClick(root, "Root/Panel/Body/Content/guide_btn", OnClickGuide);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/help_btn", OnClickHelp);
         Switch(root, "music", () => SettingManager.Instance.SetMusic());
         Switch(root, "sound", () => SettingManager.Instance.SetSound());
         Switch(root, "vibrate", () => SettingManager.Instance.SetVibrate());
@@ -51,7 +53,8 @@ public sealed class GameOptionPanel : HudPanel
         Show("energy", GameWindowEnergy.IsAuto);
         // The automatic energy switch matters once the bottle has been met.
         HudLook.SetActive(gameObject, "Root/Panel/Body/Content/Switches/energy", LevelManager.Instance.CurrentPlusPassLevel > 1);
-        FlowHooks.AdNode("n_lvPause");
+        FlowHooks.AdNode(IsMainLevel ? "n_lvPause" : "n_lvPauseCopy");
+        ShowLevelLabel();
         // Grey and deaf to taps when the level has met no special element.
         var hasGuides = HasGuides;
         if (gameObject?.Find("Root/Panel/Body/Content/guide_btn") is { } guide)
@@ -60,6 +63,65 @@ public sealed class GameOptionPanel : HudPanel
             guide.GetComponent<Image>()?.Color = hasGuides ? Look.ButtonNeutral : Look.ButtonDisabled;
         }
     }
+
+    private static bool IsMainLevel => LevelManager.Instance.playingLevelType == LevelType.Theme;
+
+    /// <summary>
+    /// The level's name under the switches: the league round, the main level with its hardness, or the expert
+    /// chapter; challenge levels show none.
+    /// </summary>
+    public static (string level, string hard, string expert) LevelLabel()
+    {
+        var manager = LevelManager.Instance;
+        var type = manager.playingLevelType;
+        if (type == LevelType.Expert)
+        {
+            var n = manager.playingLevel;
+            return ("", "", UtilsString.LanguageText(Language_Key.Home_Chapter) + " " + (n + 1).ToString(CultureInfo.InvariantCulture)
+                + "  " + UtilsString.LanguageText("ThemeName_" + n.ToString(CultureInfo.InvariantCulture)));
+        }
+        if (type is LevelType.MinerChallenge or LevelType.Clown or LevelType.Mole or LevelType.Christmas or LevelType.Dragon)
+        {
+            return ("", "", "");
+        }
+        var level = type == LevelType.Theme && FlowHooks.LeagueRunning()
+            ? UtilsString.LanguageText(Language_Key.InfinityMode_level) + " " + FlowHooks.LeagueRoundLevel().ToString(CultureInfo.InvariantCulture)
+            : UtilsString.LanguageText(Language_Key.Difficulty_0) + " " + manager.PlayingLevelText;
+        var difficulty = type == LevelType.Theme ? manager.PlayingLevelConfig?.difficulty ?? 0 : 0;
+        var hard = difficulty switch
+        {
+            1 => UtilsString.LanguageText(Language_Key.Difficulty_1),
+            2 => UtilsString.LanguageText(Language_Key.Difficulty_2),
+            _ => "",
+        };
+        return (level, hard, "");
+    }
+
+    private void ShowLevelLabel()
+    {
+        var root = gameObject;
+        var (level, hard, expert) = LevelLabel();
+        HudLook.SetActive(root, "Root/Panel/Body/Content/LevelBackground", level.Length > 0);
+        HudLook.SetText(root, "Root/Panel/Body/Content/LevelBackground/num_text", level);
+        HudLook.SetActive(root, "Root/Panel/Body/Content/LevelBackground/Hard_TMP", hard.Length > 0);
+        HudLook.SetText(root, "Root/Panel/Body/Content/LevelBackground/Hard_TMP", hard);
+        HudLook.SetActive(root, "Root/Panel/Body/Content/Expert", expert.Length > 0);
+        HudLook.SetText(root, "Root/Panel/Body/Content/Expert", expert);
+    }
+
+    /// <summary>The customer-service chat, entered from a level.</summary>
+    public void OnClickHelp()
+    {
+        if (IsOpen)
+        {
+            OpenHelp(HelpEntrance);
+        }
+    }
+
+    public const string HelpEntrance = "E002";
+
+    /// <summary>Opens the customer-service chat at an entrance (tests watch it).</summary>
+    public static Action<string> OpenHelp { get; set; } = static id => QKGameSDK.AIHelpOpenRPA(id);
 
     private static bool HasGuides => GameData.PlayerListCount > 0 && GameData.MyGameData.m_BallElement.GuideBallList.Count > 0;
 
@@ -87,6 +149,7 @@ public sealed class GameOptionPanel : HudPanel
         {
             SoundManager.SetMusicVolume(Global.fullVolume);
             TypeEventSystem.Send<EventType.EnergyFull>();
+            FlowHooks.AdNode(IsMainLevel ? "n_lvPauseOff" : "n_lvPauseOffCopy");
         }, resume: true);
     }
 
@@ -111,12 +174,24 @@ public sealed class GameOptionPanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameOptionPanel), Language_Key.Home_Settingtitle, new Vector2(860, 1060), out var content);
+        var root = HudLook.PanelView(nameof(GameOptionPanel), Language_Key.Home_Settingtitle, new Vector2(860, 1340), out var content);
         content.Children.AddRange(
         [
+            new Node("LevelBackground")
+            {
+                Size = new Vector2(780, 110),
+                Components = { new VerticalLayoutGroup { ChildAlignment = TextAnchor.MiddleCenter } },
+                Children =
+                {
+                    HudLook.Value("num_text", new Vector2(760, 60), Look.BodySize, Look.Text),
+                    HudLook.Value("Hard_TMP", new Vector2(760, 44), Look.SmallSize, Look.TextMuted),
+                },
+            },
+            HudLook.Value("Expert", new Vector2(760, 60), Look.BodySize, Look.Text).With(n => n.Active = false),
             HudLook.Row("Switches", new Vector2(780, 170), 36,
                 SwitchNode("music"), SwitchNode("sound"), SwitchNode("vibrate"), SwitchNode("energy")),
             HudLook.Button("guide_btn", Language_Key.LevelBallGuide_Title, ButtonKind.Neutral, new Vector2(560, 130)),
+            HudLook.Button("help_btn", Language_Key.Home_Contactbottom, ButtonKind.Neutral, new Vector2(560, 130)),
             HudLook.Button("Continue_btn", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(560, 150)),
             HudLook.Button("Exit_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(560, 150)),
         ]);

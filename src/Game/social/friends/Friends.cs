@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
 using QKGame;
 
@@ -77,6 +78,8 @@ public sealed class Friends : BasePanel
         TypeEventSystem.Register<EventType.RefreshFriendApplyRedPoint>(OnRedPoint);
         TypeEventSystem.Register<EventType.AddFriend>(OnAddFriend);
         TypeEventSystem.Register<EventType.RemoveFriend>(OnRemoveFriend);
+        TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
+        ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, GuildStateChange);
         OnClickKind(mKind_ID);
         RefreshFriendApplyRedPoint();
     }
@@ -86,6 +89,8 @@ public sealed class Friends : BasePanel
         TypeEventSystem.UnRegister<EventType.RefreshFriendApplyRedPoint>(OnRedPoint);
         TypeEventSystem.UnRegister<EventType.AddFriend>(OnAddFriend);
         TypeEventSystem.UnRegister<EventType.RemoveFriend>(OnRemoveFriend);
+        TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GuildStateChange, GuildStateChange);
         if (Current == this)
         {
             Current = null;
@@ -100,6 +105,22 @@ public sealed class Friends : BasePanel
     private void OnAddFriend(EventType.AddFriend e) => RefreshView(mKind_ID);
 
     private void OnRemoveFriend(EventType.RemoveFriend e) => RefreshView(mKind_ID);
+
+    private void OnLanguage(EventType.UpdateLangUage e) => RefreshMyMainKeyID();
+
+    /// <summary>Joining or leaving a team changes who is recommended: they are asked for again.</summary>
+    public void GuildStateChange() =>
+        FriendsDataMgr.Instance.Send_GetAllRecommedFriends(ok =>
+        {
+            if (!ok)
+            {
+                QKLog.Log_Guild("[Friends] OnClickKind获取推荐列表失败");
+            }
+            else if (Alive && !(mKind_ID == 1 && !string.IsNullOrWhiteSpace(SearchText)))
+            {
+                RefreshView_RecommendList();
+            }
+        });
 
     public void RefreshFriendApplyRedPoint() => redPoint?.SetActive(FriendsDataMgr.Instance.HasApplyRedPoint());
 
@@ -493,17 +514,22 @@ public sealed class Friends : BasePanel
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Friends_AddFriends_SentTip));
     }
 
+    /// <summary>Asks with the team's yes/no question first; yes removes the friend.</summary>
     public void OnClickDelete(Player friend) =>
-        UIManager.Instance.OpenUI<FriendDeletePanel>(new FriendDeletePanelData(friend.UserName, () =>
-        {
-            var data = FriendsDataMgr.Instance;
-            data.Send_FriendDelete(friend.UserId);
-            data.GetMyFriendsList().Remove(friend);
-            if (Alive)
+        UIManager.Instance.OpenUI<TeamSecondConfirmPanel>(new TeamSecondConfirmPanelData(
+            UtilsString.LanguageText(Language_Key.Discount_QuitTitle),
+            UtilsString.LanguageText(Language_Key.Profile_Friends_Remove_Tip) + "\n" + ProfileRules.EscapeName(friend.UserName),
+            () =>
             {
-                RefreshView_FriendsList();
-            }
-        }));
+                var data = FriendsDataMgr.Instance;
+                data.Send_FriendDelete(friend.UserId);
+                data.GetMyFriendsList().Remove(friend);
+                if (Alive)
+                {
+                    RefreshView_FriendsList();
+                }
+            },
+            false));
 
     private static Node Header(Language_Key key) =>
         HudLook.Text("Pending", key, new Vector2(820, 60), Look.BodySize, Look.TextMuted).With(n => n.Components.Add(new LayoutElement { PreferredHeight = 60 }));
@@ -527,15 +553,35 @@ public sealed class Friends : BasePanel
             "Search" => new[] { HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(180, 88), Look.SmallSize) },
             _ => new[] { HudLook.Button("Btn_Delete", Language_Key.Profile_Friends_Remove, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize) },
         };
-        var team = kind != "Recommend" && player.Role is 2 or 3 or 4 && !string.IsNullOrEmpty(player.GuildName) ? player.GuildName : string.Empty;
+        var own = player.UserId == FriendsDataMgr.MyUserID && player.UserId.Length > 0;
+        var team = kind == "Recommend" ? string.Empty : TeamName(player, own);
+        // The first three friends wear their medal and a smaller number.
+        var medal = rank is >= 1 and <= 3;
         return new Node(kind)
         {
             Size = new Vector2(820, 120),
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new LayoutElement { PreferredHeight = 120 } },
             Children =
             {
-                HudLook.Value("Place", new Vector2(70, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(45, 0); n.Active = rank > 0; })
-                    .With(n => n.Components.OfType<Label>().First().Text = rank.ToString(CultureInfo.InvariantCulture)),
+                new Node("Medal")
+                {
+                    Anchor = new Vector2(0, 0.5f),
+                    Position = new Vector2(45, 0),
+                    Size = new Vector2(76, 76),
+                    Active = medal,
+                    Components = { new Image { Sprite = Look.KnobSprite, Color = Item_MinerRanking.Medals[medal ? rank - 1 : 0], RaycastTarget = false } },
+                },
+                HudLook.Value("Place", new Vector2(70, 70), Look.BodySize, medal ? Color.White : Look.Text).With(n =>
+                {
+                    n.Anchor = new Vector2(0, 0.5f);
+                    n.Position = new Vector2(45, 0);
+                    n.Active = rank > 0;
+                    n.Scale = new Vector3(medal ? 0.785f : 1.1f, medal ? 0.785f : 1.1f, 1f);
+                    var place = n.Components.OfType<Label>().First();
+                    place.Text = rank.ToString(CultureInfo.InvariantCulture);
+                    // White with its shadow on a medal, as the leaderboard's places.
+                    place.Shadow = medal ? Look.TextShadow : null;
+                }),
                 new Node("Head")
                 {
                     Anchor = new Vector2(0, 0.5f),
@@ -553,7 +599,7 @@ public sealed class Friends : BasePanel
                     label.FontSizeMin = NameMinSize;
                     n.Components.Add(new PassportNameTMPSmooth());
                 }),
-                HudLook.Value("Desc", new Vector2(NameWidth, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
+                HudLook.Value("Desc", new Vector2(NameWidth, 44), Look.SmallSize, team.Length == 0 ? Look.TextMuted : own ? Item_Leaderboard.TeamOwn : Item_Leaderboard.TeamOther, bold: false, align: TextAnchor.MiddleLeft).With(n =>
                 {
                     n.Anchor = new Vector2(0, 0.5f);
                     n.Position = new Vector2((rank > 0 ? 200 : 130) + (NameWidth / 2), -26);
@@ -576,6 +622,16 @@ public sealed class Friends : BasePanel
                 }),
             },
         };
+    }
+
+    /// <summary>The team a row names: the player's own team on the own row, else the friend's unless they have none.</summary>
+    public static string TeamName(Player player, bool own)
+    {
+        if (own)
+        {
+            return VHGuildAgent.getMyGuild() is { Id.Length: > 0 } mine ? mine.Name : string.Empty;
+        }
+        return GuildHandler.getPlayerRole(player.Role) != PlayerRole.NO_GUILD ? player.GuildName ?? string.Empty : string.Empty;
     }
 
     /// <summary>The name's box: from after the portrait to a gap before the level column.</summary>

@@ -131,7 +131,8 @@ public sealed class CatTapTheBall : BaseAdornment, IPathBorne
         EffectManager.Play(10617, targetBallList[0].LogicPosition);
         foreach (var b in targetBallList)
         {
-            if (b.Style == BallStyle.None)
+            // A wrap before may have cleared this ball with its neighbours.
+            if (b.Style == BallStyle.None || !OnItsPath(b))
             {
                 continue;
             }
@@ -149,11 +150,17 @@ public sealed class CatTapTheBall : BaseAdornment, IPathBorne
         targetBallList.Clear();
     }
 
+    private static bool OnItsPath(BaseBall b) => !b.m_IsKilled && b.OwnerPath != null && b.PlayerData != null && b.StateEquals(BallStates.Going);
+
     private static void Wrap(BaseBall b)
     {
         if (b.ExtraObstacleType == ExtraObstacleType.Butterfly)
         {
             b.ExtraObstacle?.OnClear(ClearType.Normal);
+            if (!OnItsPath(b))
+            {
+                return;
+            }
         }
 
         b.RefreshVo();

@@ -137,7 +137,8 @@ public sealed class StatePlaying : StateOwner<GameData>
     public override void OnEnter(object[] args) => StateLog.Enter("游戏中");
 
     // Loose balls, then the paths, then the scene skills, in each phase; the shots' action slot comes first
-    // in the controller's step.
+    // in the controller's step. Shot objects step once the bosses, ball props and buffs have, so what those
+    // released or changed this step is what a flight meets.
     public override void OnEarlyStay(object[] args)
     {
         owner.m_BallElement.EarlyUpdateLogic();
@@ -150,11 +151,11 @@ public sealed class StatePlaying : StateOwner<GameData>
         owner.m_BallElement.UpdateLogic();
         owner.m_PathElement.UpdateLogic();
         owner.m_AdornmentElement.UpdateLogic();
-        owner.m_SkillObjectElement.UpdateLogic();
-        owner.m_SceneSkillElement.UpdateLogic();
         owner.m_BossElement.UpdateLogic();
         owner.m_ExtraPropElement.UpdateLogic();
         owner.m_BuffElement.UpdateLogic();
+        owner.m_SkillObjectElement.UpdateLogic();
+        owner.m_SceneSkillElement.UpdateLogic();
         owner.m_ResultElement.playingTime += GameController.LogicStep;
     }
 
@@ -163,9 +164,9 @@ public sealed class StatePlaying : StateOwner<GameData>
         owner.m_BallElement.LateUpdateLogic();
         owner.m_PathElement.LateUpdateLogic();
         owner.m_AdornmentElement.LateUpdateLogic();
+        owner.m_BossElement.LateUpdateLogic();
         owner.m_SkillObjectElement.LateUpdateLogic();
         owner.m_SceneSkillElement.LateUpdateLogic();
-        owner.m_BossElement.LateUpdateLogic();
         if (owner.IsPlaying)
         {
             owner.m_ResultElement.LogicUpdate();
@@ -205,8 +206,7 @@ public sealed partial class StateResult : StateOwner<GameData>
         routine = StateLog.Run(ResultRoutine(), this);
         if (routine is null)
         {
-            // No scene to wait in (tools, tests): a loss is over at once; a win is settled now and is over
-            // when its chains have run into their holes.
+            // No scene to wait in (tools, tests): a loss is over at once; a win is settled now.
             if (result)
             {
                 StateOver.Settlement(owner);
@@ -221,14 +221,38 @@ public sealed partial class StateResult : StateOwner<GameData>
         SoundManager.StopLoopAudio("PowerChimes");
     }
 
-    // A lost level's chains keep rolling; a won level's run into their holes.
-    public override void OnEarlyStay(object[] args) => owner.m_PathElement.EarlyUpdateLogic();
+    // A lost level's chains keep rolling; after a win nothing moves (the end sweep takes the balls where they stand).
+    public override void OnEarlyStay(object[] args)
+    {
+        if (!result)
+        {
+            owner.m_PathElement.EarlyUpdateLogic();
+        }
+    }
 
-    public override void OnStay(object[] args) => owner.m_PathElement.UpdateLogic();
+    public override void OnStay(object[] args)
+    {
+        if (!result)
+        {
+            owner.m_PathElement.UpdateLogic();
+        }
+    }
 
-    public override void OnLateStay(object[] args) => owner.m_PathElement.LateUpdateLogic();
+    public override void OnLateStay(object[] args)
+    {
+        if (!result)
+        {
+            owner.m_PathElement.LateUpdateLogic();
+        }
+    }
 
-    public override void OnRenderStay(float interpolation) => owner.m_PathElement.UpdateRenderPosition(interpolation);
+    public override void OnRenderStay(float interpolation)
+    {
+        if (!result)
+        {
+            owner.m_PathElement.UpdateRenderPosition(interpolation);
+        }
+    }
 
     public override void OnExit(object[] args)
     {

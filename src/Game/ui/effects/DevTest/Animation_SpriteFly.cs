@@ -88,6 +88,50 @@ public sealed class Animation_SpriteFly : Component
         return true;
     }
 
+    /// <summary>Segments of the drawn speed profile, each of <see cref="ProfileStep"/> seconds.</summary>
+    public const int ProfileSegments = 300;
+
+    public const float ProfileStep = 0.01f;
+
+    /// <summary>
+    /// The speed profile over <see cref="ProfileSegments"/> steps, as (seconds, speed), and beside it its running
+    /// integral, as (seconds, distance so far).
+    /// </summary>
+    public (Vector2[] Speed, Vector2[] Distance) SpeedProfile()
+    {
+        var speed = new Vector2[ProfileSegments + 1];
+        var distance = new Vector2[ProfileSegments + 1];
+        var sum = 0f;
+        for (var i = 0; i <= ProfileSegments; i++)
+        {
+            var time = i * ProfileStep;
+            if (i > 0)
+            {
+                sum += (GetV(time - ProfileStep) + GetV(time)) / 2f * ProfileStep;
+            }
+            speed[i] = new Vector2(time, GetV(time));
+            distance[i] = new Vector2(time, sum);
+        }
+
+        return (speed, distance);
+    }
+
+    /// <summary>Draws the profile in red under <paramref name="parent"/> (the developers' view only): the speed, and its integral beside it.</summary>
+    public void DrawSpeedProfile(SceneObject parent)
+    {
+        var (speed, distance) = SpeedProfile();
+        var origin = new Vector2(-900f, -1000f);
+        Line(parent, "SpeedProfile", speed.Select(p => origin + new Vector2(p.X * 200f, p.Y / 10f)));
+        Line(parent, "SpeedIntegral", distance.Select(p => origin + new Vector2(700f + (p.X * 200f), p.Y / 10f)));
+    }
+
+    private static void Line(SceneObject parent, string name, IEnumerable<Vector2> points)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        var line = o.AddComponent(new LineRenderer { StartWidth = 3f, EndWidth = 3f, StartColor = Color.Red, EndColor = Color.Red });
+        line.SetPositions(points);
+    }
+
     public static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {
         var d = to - from;

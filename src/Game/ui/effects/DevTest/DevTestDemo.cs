@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.bosses.adornments;
 
 namespace MarblePuzzle.Game.ui.effects.DevTest;
 
@@ -47,7 +48,8 @@ public static class DevTestDemo
             Bees = world.AddComponent(new TestScripts { ballsTransform = world.Transform }),
         };
         var overlay = root.ViewRoot!.SceneObject;
-        parts.Paths = overlay.AddComponent(new PathRoot { testPath = mover.SceneObject.AddComponent<CurvedPathMover>(), endTrans = end, bird = bird, targetTrans = target });
+        parts.Paths = overlay.AddComponent(new PathRoot { testPath = mover.SceneObject.AddComponent<CurvedPathMover>(), endTrans = end, bird = bird.SceneObject.AddComponent<BirdcageBird>(), targetTrans = target });
+        parts.Sprite.DrawSpeedProfile(world);
         var fps = scene.CreateObject("FPSShow", overlay);
         fps.AddComponent<RectTransform>().SizeDelta = new Vector2(300, 60);
         fps.AddComponent(new FPSShow { m_Text = fps.AddComponent(new Label { FontSize = 28 }) });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.bosses.adornments;
 
 namespace MarblePuzzle.Game.ui.effects.DevTest;
 
@@ -13,7 +14,7 @@ public sealed class PathRoot : Component
 
     public CurvedPathMover? testPath;
     public Transform? endTrans;
-    public Transform? bird;
+    public BirdcageBird? bird;
     public Transform? targetTrans;
 
     /// <summary>The cage bird's target point, as the bird gets it.</summary>
@@ -53,12 +54,13 @@ public sealed class PathRoot : Component
 
     public void OnBird()
     {
-        if (targetTrans?.Parent is not { } from || bird?.Parent is not { } to)
+        if (targetTrans?.Parent is not { } from || bird?.Transform.Parent is not { } to)
         {
             return;
         }
-        // The motion test only marks where the cage bird would fly to.
         BirdTarget = LocalPointExchange(from, to, new Vector3(0f, 760f, 0f));
+        bird.SetTargetPoint(BirdTarget);
+        bird.Init();
     }
 
     /// <summary>A point in <paramref name="parentRect"/>'s local space, expressed in <paramref name="exchangeRect"/>'s.</summary>
