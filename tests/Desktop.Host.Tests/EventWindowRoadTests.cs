@@ -158,6 +158,8 @@ public sealed class EventWindowRoadTests : IDisposable
         PlayFromWindow(win: false);
         Assert.Null(HudPlayer.Open<RewardPannel>());
         Assert.Equal((5, 2), (Snow.passLevel, Snow.value));
+        // The window shows the life it lost: its heart breaks.
+        Assert.Equal("lost", HudPlayer.Open<EventChristmasWindow>()!.LivesShown);
         Assert.Equal(after, AssetDataMgr.GetAssetData(AssetType.Coin).count);
     }
 }

@@ -243,8 +243,11 @@ public abstract class EventLadderWindow : BasePanel
         m_ShowEventData = Record.eventData;
         m_ConfigData = Record.m_cofigData;
         m_ShowEventData.GetLevelData(m_ConfigData.levelCount);
+        var livesBefore = m_ShowEventData.value;
+        var ranOut = HasLives && livesBefore < 1;
         ApplyFallBack();
         UpdateUI();
+        ShowLivesChange(ranOut);
         // A box won and not yet claimed is claimed first; the last level won then completes the event.
         if (!ClaimWaitingBox())
         {
@@ -353,6 +356,89 @@ public abstract class EventLadderWindow : BasePanel
         UpdateExtra(item, row);
     }
 
+    // The lives each series' window last showed, so a window opened after a level plays the life it lost.
+    private static readonly Dictionary<string, int> ShownLives = new(StringComparer.Ordinal);
+    private Routine? lifeClips;
+
+    /// <summary>The sound of a level lighting up and of one going dark again.</summary>
+    protected virtual string PassSound => "Relic_Unlock";
+
+    protected virtual string LossSound => "BulbBreak";
+
+    /// <summary>The last change of lives shown: "lost", "extra lost", "refilled" or "".</summary>
+    public string LivesShown { get; private set; } = "";
+
+    /// <summary>
+    /// Lives lost since the window last showed the series: the heart breaks, or the extra lives' badge bursts;
+    /// run out, the hearts break and come back one by one after the ladder falls back.
+    /// </summary>
+    private void ShowLivesChange(bool ranOut)
+    {
+        if (!HasLives || m_ShowEventData is not { } item)
+        {
+            return;
+        }
+        var before = ShownLives.GetValueOrDefault(Group, -1);
+        ShownLives[Group] = item.value;
+        LivesShown = "";
+        if (ranOut)
+        {
+            LivesShown = "refilled";
+            lifeClips?.Stop();
+            lifeClips = UIRoot.RunRoutine(LivesRefill());
+        }
+        else if (before > item.value && item.value >= 0)
+        {
+            LivesShown = before > FullLives ? "extra lost" : "lost";
+            lifeClips?.Stop();
+            lifeClips = UIRoot.RunRoutine(LifeLost(before));
+        }
+    }
+
+    private IEnumerator LifeLost(int before)
+    {
+        yield return Wait.RealSeconds(0.2f);
+        SoundManager.PlayAudioEffect("LostShield");
+        if (before > FullLives)
+        {
+            if (extraLifeObj is { } badge && !badge.IsDestroyed && extraLifeObj.ActiveInHierarchy)
+            {
+                EffectManager.PlayByWorldPos(10205, badge.Transform.Position, new Vector2(30, 10));
+                badge.Transform.TweenPunchScale(0.3f, 0.3f);
+            }
+            yield break;
+        }
+        var slot = before - 1;
+        if (slot >= 0 && slot < hearts.Count && !hearts[slot].SceneObject.IsDestroyed)
+        {
+            hearts[slot].SceneObject.Transform.TweenShakePosition(0.35f, 12f);
+        }
+    }
+
+    private IEnumerator LivesRefill()
+    {
+        for (var i = 0; i < hearts.Count; i++)
+        {
+            hearts[i].Color = new Color(1, 1, 1, 0.25f);
+        }
+        SoundManager.PlayAudioEffect("LostShield");
+        // The ladder falls back first, then the lives come back one by one.
+        yield return Wait.RealSeconds(1.2f);
+        foreach (var heart in hearts)
+        {
+            if (heart.SceneObject.IsDestroyed)
+            {
+                yield break;
+            }
+            yield return Wait.RealSeconds(0.25f);
+            heart.Color = Color.White;
+            heart.SceneObject.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            heart.SceneObject.Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutBack);
+            SoundManager.PlayAudioEffect("RestoreShield");
+            yield return Wait.RealSeconds(0.05f);
+        }
+    }
+
     /// <summary>What a series adds to the ladder's refresh.</summary>
     protected virtual void UpdateExtra(EventData item, EventConfigData row)
     {
@@ -442,7 +528,7 @@ public abstract class EventLadderWindow : BasePanel
             {
                 yield break;
             }
-            SoundManager.PlayAudioEffect("Relic_Unlock");
+            SoundManager.PlayAudioEffect(PassSound);
             tile.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
             tile.Transform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
         }
@@ -458,7 +544,7 @@ public abstract class EventLadderWindow : BasePanel
             {
                 yield break;
             }
-            SoundManager.PlayAudioEffect("BulbBreak");
+            SoundManager.PlayAudioEffect(LossSound);
             tile.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
             tile.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
         }
@@ -769,6 +855,10 @@ public sealed class EventLongWindow : EventLadderWindow
     protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainTemple;
 
     protected override string? LifeNode => "ps_mainTemple";
+
+    protected override string PassSound => "LevelDiamond";
+
+    protected override string LossSound => "LevelBreak";
 }
 
 /// <summary>The pyramid series: a ladder whose losses fall back to the last box won.</summary>
