@@ -286,6 +286,11 @@ public sealed class BalloonRoadTests : IDisposable
         HudPlayer.Press(Backend, HudPlayer.Open<SeabedRewardPanel>()!, "Root/Panel/Body/Content/BtnClaim");
         RunUntil(() => HudPlayer.Open<SeabedRewardPanel>() == null && HudPlayer.Open<BalloonTwoPanel>() == null, "back home");
         Assert.Equal(before + won, Coins);
+        // Home names the next stage over the dive's icon for a moment.
+        var icon = MainWindow.Instance!.gameObject!.Find(SeabedIconPath)!.GetComponent<BalloonTwoIcon>()!;
+        RunUntil(() => icon.oneObj!.ActiveInHierarchy, "the next stage named over the icon", 60 * 10);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " 2", icon.oneText!.Text);
+        RunUntil(() => !icon.animatorObj!.ActiveSelf, "the stage bubble gone", 60 * 10);
 
         // The next door's game left from the home screen asks: Continue keeps it, Quit gives it up.
         var next = m.BalloonConfigDatas[1].level;

@@ -295,6 +295,15 @@ public sealed class OpenCardPanel : BasePanel
             cards[i].SetActive(true);
             cards[i].GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
             cards[i].Transform.LocalScale = Vector3.One;
+            if (i < cardIds.Count && cardIds[i].isNew)
+            {
+                // A new card laid down at once still sparkles, above the others.
+                EffectMgr.Play(91000, cards[i].Transform.Position, Vector3.Zero, cards[i].Transform);
+            }
+        }
+        if (gameObject is { } root)
+        {
+            EffectMgr.Play(91003, root.Transform.Position, Vector3.Zero, root.Transform);
         }
         SoundManager.PlayAudioEffect("CardOpenSkip");
         ShowContinue();
