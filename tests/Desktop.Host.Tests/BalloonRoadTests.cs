@@ -123,6 +123,9 @@ public sealed class BalloonRoadTests : IDisposable
         Assert.Equal(before + 50, Coins);
         RunUntil(() => !panel.Flying, "the rewards flown");
         Assert.Equal(m.BalloonConfigDatas[0].rewards.Length / 3, panel.flown.Count);
+        // The claim button went and the done mark stamped in its place.
+        Assert.False(panel.gameObject!.Find(claim)!.ActiveSelf);
+        Assert.True(panel.gameObject!.Find("Root/Panel/Body/Content/Pole/Target_0/Done")!.ActiveInHierarchy);
         Assert.Null(HudPlayer.Open<RewardPannel>());
         Assert.Equal(BalloonRewardState.Rewarded, m.balloonRewardStates[0]);
         // Saved with the grant: the claimed mark is on disk next to the coins.

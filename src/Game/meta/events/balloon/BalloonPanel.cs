@@ -812,6 +812,7 @@ public sealed class BalloonTarget : Component
     public void SetRow(BalloonConfigData row)
     {
         rewards = row.rewards;
+        shownButton = null;
         levelText?.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + row.level.ToString(CultureInfo.InvariantCulture);
         if (rewards.Length >= 3)
         {
@@ -824,11 +825,58 @@ public sealed class BalloonTarget : Component
     public static string RewardAmount(int[] rewards) =>
         rewards.Length < 3 ? "" : (rewards[1] == 1 ? UtilsTime.GetTimeStr(rewards[2]) : "x" + rewards[2].ToString(CultureInfo.InvariantCulture)) + (rewards.Length > 3 ? " +" : "");
 
-    /// <summary>Reached and waiting: the claim button; claimed: the done mark.</summary>
+    // What the claim button showed last since the row was set (null: nothing yet, so nothing animates).
+    private bool? shownButton;
+
+    /// <summary>The claim button came up, or went with the done mark, just now.</summary>
+    public bool doingAnim { get; private set; }
+
+    /// <summary>
+    /// Reached and waiting: the claim button; claimed: the done mark. A button that comes up pops in; one that
+    /// goes on a claim shrinks away and the done mark stamps in its place.
+    /// </summary>
     public void SetState(bool reached, BalloonRewardState state, bool moving)
     {
-        confirmBtn?.SetActive(reached && state == BalloonRewardState.CanReward && !moving);
-        bingo?.SetActive(reached && state == BalloonRewardState.Rewarded);
+        var show = reached && state == BalloonRewardState.CanReward && !moving;
+        var done = reached && state == BalloonRewardState.Rewarded;
+        var before = shownButton;
+        shownButton = show;
+        if (before is null || before == show || confirmBtn is null || bingo is null)
+        {
+            confirmBtn?.SetActive(show);
+            bingo?.SetActive(done);
+            return;
+        }
+        doingAnim = true;
+        Tweens.Kill(confirmBtn.Transform);
+        if (show)
+        {
+            bingo.SetActive(false);
+            confirmBtn.SetActive(true);
+            confirmBtn.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+            confirmBtn.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).OnComplete(() => doingAnim = false);
+            return;
+        }
+        var button = confirmBtn;
+        var mark = bingo;
+        button.Transform.TweenScale(new Vector3(0.2f, 0.2f, 1), 0.2f).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            if (button.IsDestroyed)
+            {
+                doingAnim = false;
+                return;
+            }
+            button.SetActive(false);
+            button.Transform.LocalScale = Vector3.One;
+            mark.SetActive(done);
+            if (done)
+            {
+                mark.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
+                mark.Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutQuad);
+                SoundManager.PlayAudioEffect("Tick");
+            }
+            doingAnim = false;
+        });
     }
 
     public void ClickImgBtn()
