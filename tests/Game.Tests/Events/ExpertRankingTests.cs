@@ -169,6 +169,9 @@ public sealed class ExpertRankingTests : IDisposable
         var y = board.items.Select(r => r.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.Y).ToList();
         Assert.All(Enumerable.Range(1, 100), i => Assert.Equal(Expert.Pitch, y[i - 1] - y[i], 3));
         Assert.Equal(Expert.ContentHeight(101), board.scrollRect!.Content!.SizeDelta.Y);
+        // Built again, the board reuses its rows: no row is made beyond the most ever shown.
+        board.UpdateUI(false);
+        Assert.Equal(101, board.scrollRect.Content.SceneObject.Children.Count);
         Expert.ResetRank();
     }
 }

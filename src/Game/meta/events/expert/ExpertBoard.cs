@@ -77,7 +77,7 @@ public sealed class Expert : Component
         }
         for (var i = 0; i < 10; i++)
         {
-            TakeRow();
+            items.Add(TakeRow());
         }
         Clear();
     }
@@ -235,10 +235,9 @@ public sealed class Expert : Component
             return row;
         }
         var content = scrollRect!.Content!.SceneObject;
-        var made = Item_Expert.Template("Item" + (items.Count + itemPool.Count).ToString(CultureInfo.InvariantCulture)).Build(content, content.Scene).GetComponent<Item_Expert>()!;
+        var made = Item_Expert.Template("Item" + content.Children.Count.ToString(CultureInfo.InvariantCulture)).Build(content, content.Scene).GetComponent<Item_Expert>()!;
         made.SceneObject.SetActive(false);
-        itemPool.Push(made);
-        return itemPool.Pop();
+        return made;
     }
 
     public void UpdateUI(bool isAnimation)
