@@ -159,10 +159,13 @@ public sealed class ExpertRankingTests : IDisposable
         Expert.ResetRank();
     }
 
-    [Fact]
-    public void Rows_beyond_the_hundredth_read_100_plus_and_stand_one_pitch_apart_below_the_podium_places()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(249)]
+    public void Rows_beyond_the_hundredth_read_100_plus_and_stand_one_pitch_apart_below_the_podium_places(int others)
     {
-        var board = Board(4, 100, 0);
+        // An answer longer than the top hundred shows the hundred and the player.
+        var board = Board(4, others, 0);
         Assert.Equal(101, board.items.Count);
         Assert.Equal(["1", "3", "4", "100", "100+"], new[] { 0, 2, 3, 99, 100 }.Select(i => board.items[i].indexTMP!.Text));
         Assert.Equal([true, false], new[] { 2, 3 }.Select(i => board.items[i].tagImg!.SceneObject.ActiveSelf));

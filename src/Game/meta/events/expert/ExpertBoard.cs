@@ -275,6 +275,7 @@ public sealed class Expert : Component
             ExpertDataMgr.Sort(shown, oldInfoAndIds);
             rise = true;
         }
+        shown = TopRows(shown);
         for (var i = 0; i < shown.Count; i++)
         {
             var entry = shown[i];
@@ -318,6 +319,24 @@ public sealed class Expert : Component
             isNew = false;
             ShowNewRecordTip();
         }
+    }
+
+    /// <summary>Places a board shows besides the player's own.</summary>
+    public const int TopPlaces = 100;
+
+    /// <summary>The first hundred places and the player's own after them: a longer answer shows no more rows.</summary>
+    public static List<ExpertInfoAndId> TopRows(List<ExpertInfoAndId> list)
+    {
+        if (list.Count <= TopPlaces + 1)
+        {
+            return list;
+        }
+        var top = list.Take(TopPlaces).ToList();
+        if (list.Skip(TopPlaces).FirstOrDefault(e => ExpertDataMgr.IsOwn(e.playerId)) is { } own)
+        {
+            top.Add(own);
+        }
+        return top;
     }
 
     /// <summary>A podium place: head, frame, name, badge and score; the player's own from his live profile.</summary>
