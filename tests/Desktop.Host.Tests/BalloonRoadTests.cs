@@ -94,13 +94,39 @@ public sealed class BalloonRoadTests : IDisposable
         // Home: the waiting target brings the ride up; the balloon rises, then the target's claim shows.
         BackHome<BalloonPanel>();
         var panel = HudPlayer.Open<BalloonPanel>()!;
-        RunUntil(() => !panel.Moving, "the balloon risen", 60 * 10);
+        // Leaving the foot, the tag comes out of its pole; near the target's pole it goes in again.
+        Assert.True(panel.Moving);
+        var cuts = new List<(float height, bool fromTop)>();
+        var sky = panel.skyBg!.AnchoredPosition.Y;
+        RunUntil(() =>
+        {
+            cuts.Add((panel.TagVisibleHeight, panel.TagCutFromTop));
+            return !panel.Moving;
+        }, "the balloon risen", 60 * 10);
+        Assert.Contains(cuts, c => c.height < BalloonPanel.TagHeight / 2 && !c.fromTop);
+        Assert.Contains(cuts, c => c.height < BalloonPanel.TagHeight / 2 && c.fromTop);
+        var top = m.BalloonConfigDatas[^1].level;
+        // A marker a level, passed ones lit; the reached pole shows its number in the reached look; the sky drifted.
+        Assert.Equal(top + 1, panel.allPoleList.Count);
+        Assert.Equal([BalloonPanel.pole_c, BalloonPanel.pole_c, BalloonPanel.pole_d], panel.allPoleList.Take(3).Select(p => p.Color));
+        Assert.True(panel.balloonPoles[1].text_2!.SceneObject.ActiveSelf);
+        Assert.True(panel.balloonPoles[2].text_1!.SceneObject.ActiveSelf);
+        Assert.False(panel.tagTran!.SceneObject.ActiveSelf);
+        Assert.Equal(BalloonPanel.Parallax(2f / top).sky, panel.skyBg.AnchoredPosition.Y, 1);
+        Assert.True(panel.skyBg.AnchoredPosition.Y < sky);
         var before = Coins;
         var claim = "Root/Panel/Body/Content/Pole/Target_0/BtnClaim";
         Assert.True(panel.gameObject!.Find(claim)!.ActiveInHierarchy);
         HudPlayer.Press(Backend, panel, claim);
-        RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the reward shown");
+        // Granted and saved with the claim; its rewards then fly off the target one by one.
+        RunUntil(() => panel.Flying, "the claim taken");
         Assert.Equal(before + 50, Coins);
+        RunUntil(() => !panel.Flying, "the rewards flown");
+        Assert.Equal(m.BalloonConfigDatas[0].rewards.Length / 3, panel.flown.Count);
+        // The claim button went and the done mark stamped in its place.
+        Assert.False(panel.gameObject!.Find(claim)!.ActiveSelf);
+        Assert.True(panel.gameObject!.Find("Root/Panel/Body/Content/Pole/Target_0/Done")!.ActiveInHierarchy);
+        Assert.Null(HudPlayer.Open<RewardPannel>());
         Assert.Equal(BalloonRewardState.Rewarded, m.balloonRewardStates[0]);
         // Saved with the grant: the claimed mark is on disk next to the coins.
         using var saved = JsonDocument.Parse(new SettingsStore(_dir).GetString("h1"));
@@ -263,6 +289,11 @@ public sealed class BalloonRoadTests : IDisposable
         HudPlayer.Press(Backend, HudPlayer.Open<SeabedRewardPanel>()!, "Root/Panel/Body/Content/BtnClaim");
         RunUntil(() => HudPlayer.Open<SeabedRewardPanel>() == null && HudPlayer.Open<BalloonTwoPanel>() == null, "back home");
         Assert.Equal(before + won, Coins);
+        // Home names the next stage over the dive's icon for a moment.
+        var icon = MainWindow.Instance!.gameObject!.Find(SeabedIconPath)!.GetComponent<BalloonTwoIcon>()!;
+        RunUntil(() => icon.oneObj!.ActiveInHierarchy, "the next stage named over the icon", 60 * 10);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " 2", icon.oneText!.Text);
+        RunUntil(() => !icon.animatorObj!.ActiveSelf, "the stage bubble gone", 60 * 10);
 
         // The next door's game left from the home screen asks: Continue keeps it, Quit gives it up.
         var next = m.BalloonConfigDatas[1].level;

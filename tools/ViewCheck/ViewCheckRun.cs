@@ -252,6 +252,10 @@ public static class ViewCheckRun
             {
                 CheckBoards(host, (h, n, s) => CheckRoot(h, n, s));
             }
+            if (options.Only is null || options.Only.Contains(nameof(ExpertPanel)))
+            {
+                CheckExpertBoard(host, (h, n, s) => CheckRoot(h, n, s));
+            }
             if (options.Only is null || options.Only.Contains(nameof(GeneralTips)))
             {
                 // The action bubble, as a frame's price shows in it.
@@ -334,6 +338,31 @@ public static class ViewCheckRun
         page.OnClick_Kind(1, 0);
         MainWindow.Instance?.OnClickTabGroup(MainWindow.HomePage, false);
         Frames(host, 40);
+    }
+
+    /// <summary>The expert entry with a full chapter board, as the ranking service fills it: podium, rows, heads and teams.</summary>
+    private static void CheckExpertBoard(GameHost host, Action<GameHost, string, SceneObject?> check)
+    {
+        UIManager.Instance.CloseAllPanel();
+        Until(host, () => UIManager.Instance.panelStack.Count == 0, 120);
+        var list = ExpertDataMgr.Instance.GetseverRankingInfos(0);
+        list.Clear();
+        for (var i = 0; i < 100; i++)
+        {
+            var team = i % 4 == 3 ? "" : MarblePuzzle.Fakes.Crowd.TeamNames[i % MarblePuzzle.Fakes.Crowd.TeamNames.Length];
+            list.Add(new ExpertInfoAndId
+            {
+                playerId = "crowd-" + i,
+                info = new ExpertInfo { count = 90_000 - (i * 713), name = "Player " + (i + 1), headPortraitId = 1 + (i % 12), headFramId = 1 + (i % 8), nameIndex = i % 3, badgeIconId = i % 5 == 0 ? i % 25 : -1, teamIconId = team.Length > 0 ? "1" : "", teamName = team },
+            });
+        }
+        ExpertDataMgr.Instance.UpdateRankingData(0, false);
+        UIManager.Instance.OpenUI<ExpertPanel>(new ExpertPanelData(0));
+        Until(host, () => Open<ExpertPanel>() is { } p && !p.IsPlayInAnimation(), 120);
+        Frames(host, 60);
+        check(host, nameof(ExpertPanel) + ".Board", Open<ExpertPanel>()?.gameObject);
+        UIManager.Instance.CloseAllPanel();
+        Frames(host, 20);
     }
 
     /// <summary>The views checked on a new player's first session rather than over the returning player's home.</summary>

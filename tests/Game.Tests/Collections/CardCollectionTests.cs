@@ -365,7 +365,8 @@ public sealed class CardCollectionTests : IDisposable
     [Theory]
     [InlineData(AfterRestart.Arrived, 1, 2, 0)]
     [InlineData(AfterRestart.NotThereResentOk, 1, 2, 1)]
-    [InlineData(AfterRestart.NotThereResentRefused, 2, 3, 1)]
+    // Not there may mean taken already: a refused second sending keeps the card out, pending, never back.
+    [InlineData(AfterRestart.NotThereResentRefused, 1, 3, 1)]
     [InlineData(AfterRestart.NoAnswer, 1, 3, 0)]
     public void A_send_cut_off_by_a_restart_is_decided_by_the_friend_service_and_never_gives_the_card_twice(AfterRestart road, int copiesLeft, int sendsLeft, int resends)
     {
@@ -402,10 +403,18 @@ public sealed class CardCollectionTests : IDisposable
             Assert.Equal(copiesLeft, back.GetCardCount(20));
             Assert.Equal(sendsLeft, back.sendCount);
             Assert.Equal(resends, sent.Count - 1);
-            Assert.Equal(road == AfterRestart.NoAnswer ? [20] : [], back.sendingCardIds);
+            var pending = road is AfterRestart.NoAnswer or AfterRestart.NotThereResentRefused;
+            Assert.Equal(pending ? [20] : [], back.sendingCardIds);
             // What was decided is saved: another restart neither undoes nor repeats it.
             data.Restart();
-            Assert.Equal(copiesLeft, FallCollectionDataMgr.Instance.GetCardCount(20));
+            back = FallCollectionDataMgr.Instance;
+            Assert.Equal(copiesLeft, back.GetCardCount(20));
+            // A pending send is asked about at the next opening; sent then, it ends without the card coming back.
+            CardTrade.SendToFriend = (_, _, done) => done(true);
+            CardTrade.SentTo = (_, done) => done([]);
+            CardTrade.Settle(back);
+            Assert.Empty(back.sendingCardIds);
+            Assert.Equal(1, back.GetCardCount(20));
         }
         finally
         {

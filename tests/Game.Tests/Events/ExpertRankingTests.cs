@@ -125,37 +125,56 @@ public sealed class ExpertRankingTests : IDisposable
         Assert.Equal(3, expert.GetseverRankingInfos(1).Count);
     }
 
-    [Fact]
-    public void The_board_shows_heads_and_teams_and_marks_a_place_the_player_rose_to()
+    private static Expert Board(int theme, int others, int ownScore)
     {
         Expert.ResetRank();
-        var expert = ExpertDataMgr.Instance;
-        var list = expert.GetseverRankingInfos(3);
+        var list = ExpertDataMgr.Instance.GetseverRankingInfos(theme);
         list.Clear();
-        list.AddRange(Enumerable.Range(0, 4).Select(i => new ExpertInfoAndId
+        list.AddRange(Enumerable.Range(0, others).Select(i => new ExpertInfoAndId
         {
             playerId = "m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            info = new ExpertInfo { count = 100 - i, name = "p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), headPortraitId = 3, teamName = i == 1 ? "Reds" : "" },
+            info = new ExpertInfo { count = 1000 - i, name = "p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), headPortraitId = 3, teamName = i == 0 ? "Reds" : "", teamIconId = i == 0 ? "7" : "" },
         }));
-        var own = new ExpertInfoAndId { playerId = Me, info = new ExpertInfo { count = 1 } };
-        list.Add(own);
+        list.Add(new ExpertInfoAndId { playerId = Me, info = new ExpertInfo { count = ownScore } });
+        ExpertDataMgr.Sort(list, []);
         var board = Expert.Template("Board").Build(null, new Scene()).GetComponent<Expert>()!;
-        board.m_Theme = 3;
-        board.UpdateUI();
-        var rows = board.SceneObject.Find("List")!;
-        Assert.Equal("Reds", rows.Find("Row1/Team")!.GetComponent<Label>()!.Text);
-        Assert.True(rows.Find("Row1/Team")!.ActiveSelf);
-        Assert.False(rows.Find("Row0/Team")!.ActiveSelf);
-        Assert.Equal("3", rows.Find("Row0/Head")!.GetComponent<HeadPortrait>()!.ShownIcon);
-        Assert.False(rows.Find("Row4/RankEffect")!.ActiveSelf);
+        board.m_Theme = theme;
+        board.UpdateUI(false);
+        return board;
+    }
 
-        // Shown again with the same place: nothing plays; risen to the second place: its row glows.
-        board.UpdateUI();
-        Assert.DoesNotContain(Enumerable.Range(0, 5), r => rows.Find("Row" + r + "/RankEffect")!.ActiveSelf);
-        list.Remove(own);
-        list.Insert(1, own);
-        board.UpdateUI();
-        Assert.True(rows.Find("Row1/RankEffect")!.ActiveSelf);
+    [Fact]
+    public void A_short_list_hides_the_podium_places_nobody_holds_and_rows_show_heads_teams_and_the_player()
+    {
+        var board = Board(3, 1, 1);
+        Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(i => board.SceneObject.Find("Top3/Place" + i + "/Head")!.ActiveSelf));
+        Assert.Equal("p0", HudLook.LabelAt(board.SceneObject, "Top3/Place0/Name")!.Text);
+        Assert.Equal(2, board.items.Count);
+        var first = board.items[0];
+        Assert.Equal(("Reds", true), (first.teamNameTMP!.Text, first.teamNameTMP.SceneObject.ActiveSelf));
+        Assert.False(board.items[1].teamNameTMP!.SceneObject.ActiveSelf);
+        Assert.Equal("3", first.headPortrait!.ShownIcon);
+        Assert.Same(board.me, board.items[1]);
+        Assert.True(board.items[1].tagImg!.SceneObject.ActiveSelf);
+        Expert.ResetRank();
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(249)]
+    public void Rows_beyond_the_hundredth_read_100_plus_and_stand_one_pitch_apart_below_the_podium_places(int others)
+    {
+        // An answer longer than the top hundred shows the hundred and the player.
+        var board = Board(4, others, 0);
+        Assert.Equal(101, board.items.Count);
+        Assert.Equal(["1", "3", "4", "100", "100+"], new[] { 0, 2, 3, 99, 100 }.Select(i => board.items[i].indexTMP!.Text));
+        Assert.Equal([true, false], new[] { 2, 3 }.Select(i => board.items[i].tagImg!.SceneObject.ActiveSelf));
+        var y = board.items.Select(r => r.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.Y).ToList();
+        Assert.All(Enumerable.Range(1, 100), i => Assert.Equal(Expert.Pitch, y[i - 1] - y[i], 3));
+        Assert.Equal(Expert.ContentHeight(101), board.scrollRect!.Content!.SizeDelta.Y);
+        // Built again, the board reuses its rows: no row is made beyond the most ever shown.
+        board.UpdateUI(false);
+        Assert.Equal(101, board.scrollRect.Content.SceneObject.Children.Count);
         Expert.ResetRank();
     }
 }

@@ -155,7 +155,7 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
         }
     }
 
-    private static bool IsOwn(string id)
+    public static bool IsOwn(string id)
     {
         var player = PlayerDataMgr.Instance;
         return id.Length > 0 && (id == player.mossbloomUserId || id == player.mossbloomUserIdMD5 || id == MossbloomSdkTool.PlayerId());

@@ -42,6 +42,27 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
     public Image? sliderRect;
     public Action? callback;
 
+    /// <summary>The big-level poles: entry 0 the foot of the pole, entry k + 1 the pole of row k.</summary>
+    public readonly List<BalloonPole> balloonPoles = [];
+
+    /// <summary>One level marker per level, entry n for level n, from the foot to the top.</summary>
+    public readonly List<Image> allPoleList = [];
+
+    public RectTransform? skyBg, island, tagTran;
+    private RectMask? tagMask;
+    private SceneObject? markers;
+    private float moveFrom;
+
+    /// <summary>How much of the level tag shows (its full height when no pole hides part of it) and which side is cut.</summary>
+    public float TagVisibleHeight { get; private set; } = TagHeight;
+
+    public bool TagCutFromTop { get; private set; }
+
+    public const float TagHeight = 56f;
+
+    /// <summary>Looks of the markers: passed and not passed; of the poles: not reached and reached.</summary>
+    public static readonly Color pole_c = Look.ButtonGo, pole_d = Color.FromHex("#B8C2D3"), yellowSpirte = Color.FromHex("#FFC83A"), greenSpirte = Look.ButtonGo;
+
     /// <summary>The level the balloon is drawn at; it moves towards <see cref="moveTo"/> frame by frame.</summary>
     public float shownLevel;
     private float moveTo;
@@ -69,7 +90,12 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         var o = gameObject!;
         timeText = HudLook.LabelAt(o, Body + "Time");
         desText = HudLook.LabelAt(o, Body + "Subtitle");
-        tagText = HudLook.LabelAt(o, Body + "Pole/Balloon/Tag");
+        tagText = HudLook.LabelAt(o, Body + "Pole/Balloon/TagMask/Tag");
+        tagTran = o.Find(Body + "Pole/Balloon/TagMask")?.GetComponent<RectTransform>();
+        tagMask = o.Find(Body + "Pole/Balloon/TagMask")?.GetComponent<RectMask>();
+        skyBg = o.Find(Body + "Pole/Scene/Sky")?.GetComponent<RectTransform>();
+        island = o.Find(Body + "Pole/Scene/Island")?.GetComponent<RectTransform>();
+        markers = o.Find(Body + "Pole/Markers");
         balloonPlayer = o.Find(Body + "Pole/Balloon");
         sliderRect = o.Find(Body + "Pole/Bar/Fill")?.GetComponent<Image>();
         confirmBtn = o.Find(Body + "Buttons/BtnClaimAll");
@@ -240,7 +266,74 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
             target.SceneObject.Transform.LocalPosition = new Vector3(120, PoleY(rows[i].level, top), 0);
             target.SetRow(rows[i]);
         }
+        BuildMarkers(rows, top);
     }
+
+    /// <summary>A marker for every level of the pole, and a pole with its number at the foot and at each big level.</summary>
+    private void BuildMarkers(IReadOnlyList<BalloonConfigData> rows, int top)
+    {
+        if (markers is null)
+        {
+            return;
+        }
+        foreach (var child in markers.Children.ToList())
+        {
+            child.Destroy();
+        }
+        allPoleList.Clear();
+        balloonPoles.Clear();
+        for (var n = 0; n <= top; n++)
+        {
+            var dot = Marker("Marker_" + n.ToString(CultureInfo.InvariantCulture)).Build(markers, markers.Scene);
+            dot.Transform.LocalPosition = new Vector3(0, PoleY(n, top), 0);
+            allPoleList.Add(dot.GetComponent<Image>()!);
+        }
+        var levels = new List<int> { 0 };
+        levels.AddRange(rows.Select(r => r.level));
+        for (var k = 0; k < levels.Count; k++)
+        {
+            var pole = BalloonPole.Template("Pole_" + k.ToString(CultureInfo.InvariantCulture)).Build(markers, markers.Scene).GetComponent<BalloonPole>()!;
+            pole.SceneObject.Transform.LocalPosition = new Vector3(BalloonPole.OffsetX, PoleY(levels[k], top), 0);
+            pole.SetLevelText(levels[k]);
+            balloonPoles.Add(pole);
+        }
+    }
+
+    private static Node Marker(string name) => new(name)
+    {
+        Size = new Vector2(22, 22),
+        Components = { new Image { Sprite = Look.KnobSprite, Color = pole_d, RaycastTarget = false } },
+    };
+
+    /// <summary>Cuts the level tag to <paramref name="height"/>: from the bottom, or from the top when <paramref name="dir"/> is set.</summary>
+    public void SetTagVisibleHeight(float height, bool dir)
+    {
+        var cut = TagHeight - Math.Clamp(height, 0, TagHeight);
+        TagVisibleHeight = TagHeight - cut;
+        TagCutFromTop = dir && cut > 0;
+        tagMask?.Padding = dir ? new Vector4(0, 0, 0, -cut) : new Vector4(0, -cut, 0, 0);
+    }
+
+    /// <summary>
+    /// The sky drifts down slowly and the island fast as the ride climbs (0 at the foot, 1 at the top): the sky's
+    /// anchored y below the top of the scene (its lower part shows at the foot), the island's below its foot.
+    /// </summary>
+    public static (float sky, float island) Parallax(float y)
+    {
+        y = Math.Clamp(y, 0, 1);
+        return (SkyTravel * (1 - y), -IslandTravel * y);
+    }
+
+    public const float SkyTravel = 260f, IslandTravel = 420f;
+
+    private void ApplyParallax(float y)
+    {
+        var (sky, ground) = Parallax(y);
+        skyBg?.AnchoredPosition = new Vector2(0, sky);
+        island?.AnchoredPosition = new Vector2(0, ground);
+    }
+
+    private bool IsPoleLevel(int level) => level == 0 || BalloonDataMgr.Instance.IsBigLevel(level, out _);
 
     private static float PoleY(float level, int top) => (-PoleHeight / 2f) + (PoleHeight * Math.Clamp(level / top, 0f, 1f));
 
@@ -263,8 +356,23 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         {
             balloonPlayer.Transform.LocalPosition = new Vector3(-300, PoleY(level, top), 0);
         }
-        var whole = (int)MathF.Round(level);
-        tagText?.Text = whole.ToString(CultureInfo.InvariantCulture) + "/" + top.ToString(CultureInfo.InvariantCulture);
+        var whole = (int)MathF.Floor(level + 0.001f);
+        tagText?.Text = whole.ToString(CultureInfo.InvariantCulture);
+        for (var n = 0; n < allPoleList.Count; n++)
+        {
+            var look = n < whole ? pole_c : pole_d;
+            if (allPoleList[n].Color != look)
+            {
+                allPoleList[n].Color = look;
+            }
+        }
+        foreach (var pole in balloonPoles)
+        {
+            pole.SetColor(whole < pole.dataLevel ? yellowSpirte : greenSpirte, whole >= pole.dataLevel);
+        }
+        // Standing, the tag shows between poles only: a pole carries its own number.
+        tagTran?.SceneObject.SetActive(Moving || !IsPoleLevel(whole));
+        ApplyParallax(level / top);
         var m = BalloonDataMgr.Instance;
         var rows = m.BalloonConfigDatas;
         for (var i = 0; i < allItemBalloonTarget.Count && i < rows.Count; i++)
@@ -281,10 +389,12 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
     public void DoBalloonMove(int begin, int end, Action done)
     {
         var seconds = MoveSeconds(begin, end);
-        SetPoleColors(begin);
+        moveFrom = begin;
         moveTo = end;
-        moveSpeed = Math.Max(1, Math.Abs(end - begin)) / seconds;
         moveDone = done;
+        SetPoleColors(begin);
+        SetTagVisibleHeight(IsPoleLevel(begin) ? 0 : TagHeight, begin > end);
+        moveSpeed = Math.Max(1, Math.Abs(end - begin)) / seconds;
         closeButton?.SetActive(false);
         confirmBtn?.SetActive(false);
     }
@@ -294,6 +404,31 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
     {
         var passed = begin < end ? BalloonDataMgr.Instance.BalloonConfigDatas.Count(r => r.level > begin && r.level < end) : 0;
         return begin >= end ? DropSeconds : passed > 0 ? SecondsPerBigLevel * passed : RiseSeconds;
+    }
+
+    /// <summary>
+    /// The tag slides out of the pole it leaves and into the pole it reaches: the side nearer such a pole is cut
+    /// while it is closer than the tag is tall.
+    /// </summary>
+    private void MaskTag(float level)
+    {
+        var top = Top();
+        var y = PoleY(level, top);
+        var up = moveTo > moveFrom;
+        var fromStart = MathF.Abs(y - PoleY(moveFrom, top));
+        var toEnd = MathF.Abs(y - PoleY(moveTo, top));
+        if (IsPoleLevel((int)moveFrom) && fromStart < TagHeight)
+        {
+            SetTagVisibleHeight(fromStart, !up);
+        }
+        else if (IsPoleLevel((int)moveTo) && toEnd < TagHeight)
+        {
+            SetTagVisibleHeight(toEnd, up);
+        }
+        else
+        {
+            SetTagVisibleHeight(TagHeight, false);
+        }
     }
 
     // Looks only: the balloon glides on frame time; the numbers it shows were decided before.
@@ -307,6 +442,7 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         var next = Math.Abs(moveTo - shownLevel) <= step ? moveTo : shownLevel + (MathF.Sign(moveTo - shownLevel) * step);
         var passed = (int)MathF.Floor(next) > (int)MathF.Floor(shownLevel);
         SetPoleColors(next);
+        MaskTag(next);
         if (passed && BalloonDataMgr.Instance.IsBigLevel((int)MathF.Floor(next), out var index))
         {
             SoundManager.PlayAudioEffect("TreasureFull");
@@ -314,10 +450,16 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
             {
                 allItemBalloonTarget[index].SceneObject.Transform.TweenPunchScale(0.15f, 0.4f);
             }
+            if (index + 1 < balloonPoles.Count)
+            {
+                balloonPoles[index + 1].Show();
+            }
         }
         if (next == moveTo)
         {
             moveDone = null;
+            SetTagVisibleHeight(TagHeight, false);
+            tagTran?.SceneObject.SetActive(!IsPoleLevel((int)moveTo));
             done();
         }
     }
@@ -365,7 +507,7 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
     public void ClickTarget(int index)
     {
         var m = BalloonDataMgr.Instance;
-        if (Moving || index < 0 || index >= m.balloonRewardStates.Count || index >= m.BalloonConfigDatas.Count
+        if (Moving || Flying || index < 0 || index >= m.balloonRewardStates.Count || index >= m.BalloonConfigDatas.Count
             || m.balloonRewardStates[index] != BalloonRewardState.CanReward)
         {
             return;
@@ -373,8 +515,13 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         var rewards = m.BalloonConfigDatas[index].rewards;
         var isLast = index == m.BalloonConfigDatas.Count - 1 && m.HaveCanRewards() == 1;
         m.ChangedRewardState(index, BalloonRewardState.Rewarded);
-        // Card packs open in the collection's pack opening; the reward panel shows the rest.
+        // Card packs are drawn with the grant; their opening waits until the rewards have flown.
         FallCollectionDataMgr.sourceName = CardSource;
+        var packs = Tool.GetCardPacks(rewards).Count > 0;
+        if (packs)
+        {
+            CollectionSeason.Hold();
+        }
         Tool.AddRes(rewards, QKCResGetFrom.balloonRewards);
         if (isLast)
         {
@@ -382,23 +529,83 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
             m.ActivityOver();
         }
         SaveNow();
-        SoundManager.PlayAudioEffect("Tick");
+        SoundManager.PlayAudioEffect("Claim");
         TypeEventSystem.Send(new EventType.BalloonRewardChange());
-        if (isLast)
-        {
-            UIManager.Instance.CloseUI(this);
-        }
-        else
+        if (!isLast)
         {
             SetPoleColors(m.progress);
             Settle();
         }
-        var shown = Tool.GetNoCardPackRewards(rewards).ToArray();
-        if (shown.Length > 0)
+        Flying = true;
+        UIRoot.RunRoutine(FlyRewards(allItemBalloonTarget[index], rewards, isLast, packs));
+    }
+
+    /// <summary>The rewards of a claim are flying off their target: buttons wait.</summary>
+    public bool Flying { get; private set; }
+
+    /// <summary>The rewards the last claim flew, one picture each.</summary>
+    public readonly List<SceneObject> flown = [];
+
+    public const float FlyEvery = 0.3f, FlySeconds = 0.8f;
+
+    /// <summary>
+    /// A claimed target's rewards rise off it one by one, already granted; then the card packs open, and the
+    /// ride closes after its last target.
+    /// </summary>
+    private System.Collections.IEnumerator FlyRewards(BalloonTarget target, int[] rewards, bool isLast, bool packs)
+    {
+        flown.Clear();
+        try
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(shown, null, E_RewardType.Rewards, QKCResGetFrom.balloonRewards));
+            var layer = gameObject?.Find("Root/Panel/Body");
+            for (var t = 0; t + 2 < rewards.Length && layer != null; t += 3)
+            {
+                if (IsOpen && !target.SceneObject.IsDestroyed)
+                {
+                    var item = FlyAsset("Fly_" + (t / 3).ToString(CultureInfo.InvariantCulture), rewards[t], rewards[t + 1], rewards[t + 2]).Build(layer, layer.Scene);
+                    item.Transform.Position = target.SceneObject.Transform.Position;
+                    item.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1);
+                    flown.Add(item);
+                    // Up and away, fading out.
+                    item.Transform.TweenLocalMoveY(item.Transform.LocalPosition.Y + 180, FlySeconds).SetEase(Ease.OutCubic);
+                    item.Transform.TweenScale(new Vector3(0.9f, 0.9f, 1), FlySeconds).SetEase(Ease.OutBack);
+                    var group = item.GetComponent<CanvasGroup>()!;
+                    Tweens.Float(1, 0, FlySeconds * 0.5f, a => group.Alpha = a).SetDelay(FlySeconds * 0.5f).OnComplete(() => item.Destroy());
+                }
+                yield return Wait.Seconds(FlyEvery);
+            }
+            yield return Wait.Seconds(FlySeconds - FlyEvery);
+        }
+        finally
+        {
+            Flying = false;
+            if (isLast && IsOpen)
+            {
+                UIManager.Instance.CloseUI(this);
+            }
+            if (packs)
+            {
+                CollectionSeason.Release();
+            }
         }
     }
+
+    private static Node FlyAsset(string name, int type, int unlimited, int count) => new(name)
+    {
+        Size = new Vector2(140, 170),
+        Components = { new CanvasGroup { BlocksRaycasts = false } },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -60), Size = new Vector2(120, 120), Components = { new Image { Sprite = HomeArt.AssetIcon((AssetType)type), PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Count", BalloonTarget.RewardAmount([type, unlimited, count]), Look.BodySize, Color.White, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0);
+                n.Position = new Vector2(0, 22);
+                n.Size = new Vector2(200, 50);
+                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
+            }),
+        },
+    };
 
     /// <summary>The card collection's name for packs the ride gives.</summary>
     public const string CardSource = "task_cycle_balloon";
@@ -409,7 +616,7 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
     /// </summary>
     public void ClickConfirmBtn()
     {
-        if (Moving)
+        if (Moving || Flying)
         {
             return;
         }
@@ -474,7 +681,7 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
 
     public override void OnClickClose()
     {
-        if (closeButton is not { ActiveSelf: true })
+        if (closeButton is not { ActiveSelf: true } || Flying)
         {
             return;
         }
@@ -505,6 +712,29 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
             l.FontSizeMax = Look.BodySize;
         }));
         var pole = new Node("Pole") { Size = new Vector2(880, 1040) };
+        // The sky and the island behind the pole, drifting at their own pace as the ride climbs.
+        pole.Children.Add(new Node("Scene")
+        {
+            Stretch = 0,
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.FromHex("#F4FAFF"), RaycastTarget = false }, new RectMask() },
+            Children =
+            {
+                new Node("Sky")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Pivot = new Vector2(0.5f, 1),
+                    Size = new Vector2(880, 1040 + SkyTravel),
+                    Components = { new Image { Sprite = BalloonArt.Get(BalloonArt.Sky), RaycastTarget = false } },
+                }.With(n => n.Position = new Vector2(0, SkyTravel)),
+                new Node("Island")
+                {
+                    Anchor = new Vector2(0.5f, 0),
+                    Pivot = new Vector2(0.5f, 0),
+                    Size = new Vector2(880, 300),
+                    Components = { new Image { Sprite = BalloonArt.Get(BalloonArt.Island), RaycastTarget = false } },
+                },
+            },
+        });
         pole.Children.Add(new Node("Bar")
         {
             Anchor = new Vector2(0.5f, 0.5f),
@@ -513,6 +743,7 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
             Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.ButtonGo, Type = ImageType.Filled, FillMethod = FillMethod.Vertical, FillAmount = 0, RaycastTarget = false } } } },
         });
+        pole.Children.Add(new Node("Markers") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(-300, 0), Size = new Vector2(40, PoleHeight) });
         for (var i = 0; i < Targets; i++)
         {
             pole.Children.Add(BalloonTarget.Template("Target_" + i.ToString(CultureInfo.InvariantCulture)));
@@ -525,23 +756,26 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
             Components = { new Image { Sprite = WidgetArt.Get(WidgetArt.Balloon), PreserveAspect = true, RaycastTarget = false } },
             Children =
             {
-                new Node("TagBack")
+                // The level tag beside the pole: it slides out of a pole it leaves and into one it reaches.
+                new Node("TagMask")
                 {
                     Anchor = new Vector2(0.5f, 0.5f),
-                    Position = new Vector2(120, 0),
-                    Size = new Vector2(130, 56),
-                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+                    Position = new Vector2(BalloonPole.OffsetX + 40, 0),
+                    Size = new Vector2(100, TagHeight),
+                    Components = { new RectMask() },
+                    Children =
+                    {
+                        new Node("TagBack") { Stretch = 0, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } } },
+                        Look.Label("Tag", "0", Look.SmallSize, Color.White, bold: true).With(n =>
+                        {
+                            n.Stretch = 0;
+                            var l = n.Components.OfType<Label>().First();
+                            l.AutoSize = true;
+                            l.FontSizeMin = 18;
+                            l.FontSizeMax = Look.SmallSize;
+                        }),
+                    },
                 },
-                Look.Label("Tag", "0", Look.SmallSize, Look.Text, bold: true).With(n =>
-                {
-                    n.Anchor = new Vector2(0.5f, 0.5f);
-                    n.Position = new Vector2(120, 0);
-                    n.Size = new Vector2(120, 50);
-                    var l = n.Components.OfType<Label>().First();
-                    l.AutoSize = true;
-                    l.FontSizeMin = 18;
-                    l.FontSizeMax = Look.SmallSize;
-                }),
             },
         });
         content.Children.Add(pole);
@@ -578,6 +812,7 @@ public sealed class BalloonTarget : Component
     public void SetRow(BalloonConfigData row)
     {
         rewards = row.rewards;
+        shownButton = null;
         levelText?.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + row.level.ToString(CultureInfo.InvariantCulture);
         if (rewards.Length >= 3)
         {
@@ -590,11 +825,58 @@ public sealed class BalloonTarget : Component
     public static string RewardAmount(int[] rewards) =>
         rewards.Length < 3 ? "" : (rewards[1] == 1 ? UtilsTime.GetTimeStr(rewards[2]) : "x" + rewards[2].ToString(CultureInfo.InvariantCulture)) + (rewards.Length > 3 ? " +" : "");
 
-    /// <summary>Reached and waiting: the claim button; claimed: the done mark.</summary>
+    // What the claim button showed last since the row was set (null: nothing yet, so nothing animates).
+    private bool? shownButton;
+
+    /// <summary>The claim button came up, or went with the done mark, just now.</summary>
+    public bool doingAnim { get; private set; }
+
+    /// <summary>
+    /// Reached and waiting: the claim button; claimed: the done mark. A button that comes up pops in; one that
+    /// goes on a claim shrinks away and the done mark stamps in its place.
+    /// </summary>
     public void SetState(bool reached, BalloonRewardState state, bool moving)
     {
-        confirmBtn?.SetActive(reached && state == BalloonRewardState.CanReward && !moving);
-        bingo?.SetActive(reached && state == BalloonRewardState.Rewarded);
+        var show = reached && state == BalloonRewardState.CanReward && !moving;
+        var done = reached && state == BalloonRewardState.Rewarded;
+        var before = shownButton;
+        shownButton = show;
+        if (before is null || before == show || confirmBtn is null || bingo is null)
+        {
+            confirmBtn?.SetActive(show);
+            bingo?.SetActive(done);
+            return;
+        }
+        doingAnim = true;
+        Tweens.Kill(confirmBtn.Transform);
+        if (show)
+        {
+            bingo.SetActive(false);
+            confirmBtn.SetActive(true);
+            confirmBtn.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+            confirmBtn.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).OnComplete(() => doingAnim = false);
+            return;
+        }
+        var button = confirmBtn;
+        var mark = bingo;
+        button.Transform.TweenScale(new Vector3(0.2f, 0.2f, 1), 0.2f).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            if (button.IsDestroyed)
+            {
+                doingAnim = false;
+                return;
+            }
+            button.SetActive(false);
+            button.Transform.LocalScale = Vector3.One;
+            mark.SetActive(done);
+            if (done)
+            {
+                mark.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
+                mark.Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutQuad);
+                SoundManager.PlayAudioEffect("Tick");
+            }
+            doingAnim = false;
+        });
     }
 
     public void ClickImgBtn()
@@ -711,4 +993,62 @@ public sealed class BalloonHelpPanel : BasePanel
         content.Children.Add(HudLook.Button("BtnOk", Language_Key.Activity_OK, ButtonKind.Go, new Vector2(400, 140)));
         return root;
     }
+}
+
+/// <summary>A big level's pole beside the bar: its number (dark while ahead, light once reached), a star at the foot.</summary>
+public sealed class BalloonPole : Component
+{
+    /// <summary>How far right of the bar the poles and the tag stand.</summary>
+    public const float OffsetX = 70f;
+
+    public Image? image, star;
+    public Label? text_1, text_2;
+    private int _dataLevel;
+
+    public int dataLevel => _dataLevel;
+
+    public override void Awake()
+    {
+        image = SceneObject.GetComponent<Image>();
+        star = SceneObject.Find("Star")?.GetComponent<Image>();
+        text_1 = SceneObject.Find("Text1")?.GetComponent<Label>();
+        text_2 = SceneObject.Find("Text2")?.GetComponent<Label>();
+    }
+
+    public void SetLevelText(int level)
+    {
+        _dataLevel = level;
+        star?.SceneObject.SetActive(level == 0);
+        var text = level == 0 ? "" : level.ToString(CultureInfo.InvariantCulture);
+        text_1?.Text = text;
+        text_2?.Text = text;
+        text_1?.SceneObject.SetActive(level != 0);
+        text_2?.SceneObject.SetActive(false);
+    }
+
+    public void SetColor(Color look, bool isTranscend)
+    {
+        if (_dataLevel == 0)
+        {
+            return;
+        }
+        image?.Color = look;
+        text_1?.SceneObject.SetActive(!isTranscend);
+        text_2?.SceneObject.SetActive(isTranscend);
+    }
+
+    /// <summary>The balloon passes the pole: it bounces.</summary>
+    public void Show() => SceneObject.Transform.TweenPunchScale(0.25f, 0.4f);
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(120, 60),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = BalloonPanel.greenSpirte, RaycastTarget = false }, new BalloonPole() },
+        Children =
+        {
+            new Node("Star") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(52, 52), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("balloon_star"), PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Text1", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Stretch = 0; n.Position = new Vector2(20, 0); }),
+            Look.Label("Text2", "", Look.SmallSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Position = new Vector2(20, 0); n.Active = false; }),
+        },
+    };
 }

@@ -416,6 +416,13 @@ public sealed class BalloonTwoIcon : Component
     public SceneObject? loseObj;
     public Transform? playerAni;
 
+    /// <summary>The stage bubble over the icon after a level: "one" for a door's shells won, "two" for a win or a loss.</summary>
+    public SceneObject? animatorObj, oneObj, twoObj;
+    public Label? oneText, twoText;
+
+    /// <summary>Seconds the stage bubble stays before it goes.</summary>
+    public const float BubbleSeconds = 2.2f;
+
     public override void Awake()
     {
         timeText = SceneObject.Find("Time/Text")?.GetComponent<Label>();
@@ -424,6 +431,11 @@ public sealed class BalloonTwoIcon : Component
         winText = SceneObject.Find("Win")?.GetComponent<Label>();
         loseObj = SceneObject.Find("Lose");
         playerAni = SceneObject.Find("Icon")?.Transform;
+        animatorObj = SceneObject.Find("Stage");
+        oneObj = SceneObject.Find("Stage/One");
+        twoObj = SceneObject.Find("Stage/Two");
+        oneText = HudLook.LabelAt(SceneObject, "Stage/One/Text");
+        twoText = HudLook.LabelAt(SceneObject, "Stage/Two/Text");
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(ClickIcon);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
@@ -465,6 +477,7 @@ public sealed class BalloonTwoIcon : Component
             return;
         }
         RefreshPerSecond();
+        animatorObj?.SetActive(false);
         var waits = SeabedRoad.ShellsWait(m);
         openObj?.SetActive(waits);
         image?.FillAmount = m.levelWin == 2 ? 0.15f : waits ? 0.85f : BalloonIcon.Ring(m.GetItemLevelSchedule(true));
@@ -494,10 +507,19 @@ public sealed class BalloonTwoIcon : Component
             playerAni.LocalScale = Vector3.One;
         }
         var (previous, size) = Stage(m);
+        var stage = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + (Math.Max(0, m.GetState(m.progress)) + 1).ToString(CultureInfo.InvariantCulture);
+        oneText?.Text = stage;
+        twoText?.Text = stage;
+        oneObj?.SetActive(result == 2);
+        twoObj?.SetActive(result != 2);
+        ShowStageBubble();
         if (result == 2)
         {
+            // A door's shells won: the stage done, the next one named.
+            openObj?.SetActive(false);
             image?.FillAmount = 0.15f;
             SceneObject.Transform.TweenPunchScale(0.2f, 0.5f);
+            oneObj?.Transform.TweenPunchScale(0.25f, 0.5f);
             TimerManager.Delay(500, () => SoundManager.PlayAudioEffect("CompletedStars03"));
             return;
         }
@@ -522,15 +544,40 @@ public sealed class BalloonTwoIcon : Component
                     winText?.Text = Fraction(m.progress - previous, size);
                     SoundManager.PlayAudioEffect("CompletedStars03");
                     playerAni?.TweenPunchScale(0.3f, 0.5f);
+                    winText?.SceneObject.Transform.TweenPunchScale(0.3f, 0.4f);
                     openObj?.SetActive(SeabedRoad.ShellsWait(m));
                 }
                 else
                 {
                     SoundManager.PlayAudioEffect("BalloonBreak");
                     playerAni?.TweenShakePosition(0.5f, 12f);
+                    loseObj?.Transform.TweenPunchScale(0.4f, 0.4f);
                 }
             });
         });
+    }
+
+    /// <summary>The stage bubble pops in over the icon, stays a moment and shrinks away.</summary>
+    private void ShowStageBubble()
+    {
+        if (animatorObj is not { } bubble)
+        {
+            return;
+        }
+        Tweens.Kill(bubble.Transform);
+        bubble.SetActive(true);
+        bubble.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
+        Tweens.Sequence()
+            .Append(bubble.Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutBack))
+            .AppendInterval(BubbleSeconds)
+            .Append(bubble.Transform.TweenScale(new Vector3(0.2f, 0.2f, 1), 0.2f).SetEase(Ease.InBack))
+            .OnComplete(() =>
+            {
+                if (!bubble.IsDestroyed)
+                {
+                    bubble.SetActive(false);
+                }
+            }).SetTarget(bubble.Transform);
     }
 
     private static string Fraction(int done, int size) =>
@@ -579,7 +626,37 @@ public sealed class BalloonTwoIcon : Component
             w.Components.Insert(0, new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false });
         }));
         n.Children.Add(new Node("Lose") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(48, 48), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("landmine"), PreserveAspect = true, RaycastTarget = false } } });
+        n.Children.Add(new Node("Stage")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, -18),
+            Size = new Vector2(190, 56),
+            Active = false,
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0.08f, 0.2f, 0.42f, 0.92f), RaycastTarget = false } },
+            Children =
+            {
+                StageLine("One"),
+                StageLine("Two"),
+            },
+        });
     });
+
+    private static Node StageLine(string name) => new(name)
+    {
+        Stretch = 0,
+        Active = false,
+        Children =
+        {
+            Look.Label("Text", "", Look.SmallSize - 4, Color.White, bold: true).With(t =>
+            {
+                t.Stretch = 0;
+                var l = t.Components.OfType<Label>().First();
+                l.AutoSize = true;
+                l.FontSizeMin = 16;
+                l.FontSizeMax = Look.SmallSize - 4;
+            }),
+        },
+    };
 
     /// <summary>The diver's picture, on the icon and down the pole.</summary>
     public const string DiverIcon = "event_diver";

@@ -454,5 +454,7 @@ public sealed class SeabedRewardPanel : BasePanel
         {
             UIManager.Instance.CloseUI(dive, true);
         }
+        // Back on the home: the dive's icon names the next stage.
+        MainWindow.Instance?.gameObject?.GetComponentInChildren<BalloonTwoIcon>()?.PlayAnimationAdd();
     }
 }

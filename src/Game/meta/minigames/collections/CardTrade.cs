@@ -127,7 +127,7 @@ public static class CardTrade
     /// <summary>
     /// Sends kept from before a restart: the friend service is asked whether each arrived; one that did is sent,
     /// one that did not goes again under its own id (the friend takes it once), and one the service cannot tell
-    /// about yet stays pending for the next time.
+    /// about yet, or whose second sending is refused, stays pending for the next time.
     /// </summary>
     public static void Settle(FallCollectionDataMgr mgr)
     {
@@ -151,7 +151,10 @@ public static class CardTrade
                     }
                     else
                     {
-                        Deliver(send, SendToFriend, _ => { });
+                        // Not among the friend's open messages: it never came, or it came and was taken. The
+                        // friend takes this id once; a refusal here cannot tell the two apart, so the card is
+                        // not given back (that could make two of it) and the send is asked about again later.
+                        Deliver(send, SendToFriend, _ => { }, undoOnFailure: false);
                     }
                 });
             }
@@ -163,13 +166,21 @@ public static class CardTrade
         }
     }
 
-    private static void Deliver(CardSend send, Action<string, string, Action<bool>> post, Action<bool> done)
+    private static void Deliver(CardSend send, Action<string, string, Action<bool>> post, Action<bool> done, bool undoOnFailure = true)
     {
         try
         {
             post(send.friendId, send.text, ok =>
             {
-                Finish(send, ok);
+                if (ok || undoOnFailure)
+                {
+                    Finish(send, ok);
+                }
+                else
+                {
+                    FallCollectionDataMgr.Instance.settlingSends.Remove(send.sendId);
+                    Log.I("card collection: a card sent again was refused; it stays pending and is asked about at a later home opening");
+                }
                 done(ok);
             });
         }
