@@ -59,6 +59,26 @@ public sealed class ClipTableTests
     }
 
     [Fact]
+    public void EveryBoardObjectClipHasALookOfItsLength()
+    {
+        var findings = new List<string>();
+        foreach (var (style, clip) in AdornmentClips.All)
+        {
+            var kind = style.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (Table.Find(kind, clip.Name, exactKind: true) is not { } look)
+            {
+                findings.Add($"board object {style} '{clip.Name}' has no clip");
+            }
+            else if (MathF.Abs(look.Length - (clip.Steps * GameController.LogicStep)) > 0.001f)
+            {
+                findings.Add($"board object {style} '{clip.Name}' plays {look.Length} s, its logic {clip.Steps} steps");
+            }
+        }
+
+        Assert.True(findings.Count == 0, string.Join('\n', findings));
+    }
+
+    [Fact]
     public void TheScanReadsNamesHeldOutsideTheCall()
     {
         var played = AnimationNames.Scan(AnimationNames.SourceRoot);

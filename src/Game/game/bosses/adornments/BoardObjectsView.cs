@@ -23,6 +23,21 @@ public sealed class BoardObjectsView : Component
 
     public ChainBoardView? Source { get; set; }
 
+    private readonly ClipPlayer clips = new();
+
+    /// <summary>The pose of a board object's clip (its style's row of the clip table), stretched over the clip's logic steps.</summary>
+    private ClipPose PoseOf(BaseAdornment a)
+    {
+        if (a.Clip is not { IsPlaying: true } anim)
+        {
+            return clips.Pose(a, null, 0, 0d);
+        }
+
+        var now = Platform.Time.Time;
+        var pose = clips.Pose(a, anim.Style.ToString(System.Globalization.CultureInfo.InvariantCulture), anim.Name, anim.Plays, now);
+        return pose;
+    }
+
     private int Order => Source?.BallLayerOrder ?? SortingLayers.Get("Ball");
 
     public override void LateUpdate()
@@ -35,6 +50,7 @@ public sealed class BoardObjectsView : Component
         if (Source?.Board is { } board)
         {
             var frame = GameController.g_CurLogicFrame;
+            clips.BeginFrame();
             foreach (var a in board.m_AdornmentElement.GetAdornment())
             {
                 DrawAdornment(a, frame);
@@ -188,6 +204,8 @@ public sealed class BoardObjectsView : Component
         }
     }
 
+    private static Color Tinted(Color c, ClipPose pose) => new(c.R * pose.Tint.R, c.G * pose.Tint.G, c.B * pose.Tint.B, c.A * pose.Alpha);
+
     /// <summary>The snowman as far as it is built, swelling while its clip plays, with its count below.</summary>
     private void DrawSnowman(SceneSnow snow)
     {
@@ -197,9 +215,8 @@ public sealed class BoardObjectsView : Component
         }
         BoardObjectArt.Register();
         var at = snow.RenderPosition;
-        var step = snow.Clip is { IsPlaying: true } clip ? clip.Step : 0;
-        var swell = 1f + (0.08f * ((step / 4) % 2));
-        Sprite(BoardObjectArt.Snowman(snow.m_aniIndex), at, 0f, 200f * swell, 1f, 8);
+        var pose = PoseOf(snow);
+        Sprite(BoardObjectArt.Snowman(snow.m_aniIndex), at + new Vector3(pose.Offset, 0f), pose.Rotation, 200f * pose.Scale, pose.Alpha, 8);
         Text(snow.CounterText, at + new Vector3(0f, -126f, 0f), 36f, Color.White, 9);
     }
 
@@ -226,13 +243,14 @@ public sealed class BoardObjectsView : Component
     private void DrawLook(BaseAdornment a, AdornmentLook look)
     {
         var at = IsScenery(a) ? ClearOfHud(a.RenderPosition, look.Size / 2f) : a.RenderPosition;
-        var step = a.Clip is { IsPlaying: true } clip ? clip.Step : 0;
-        var swell = 1f + (0.12f * ((step / 4) % 2));
-        Glow(at, look.Size, Color.FromHex(look.Body), 6, Order);
-        Glow(at, look.Size * 0.55f * swell, Color.FromHex(look.Emblem), 7, Order);
+        var pose = PoseOf(a);
+        at += new Vector3(pose.Offset, 0f);
+        var swell = pose.Scale;
+        Glow(at, look.Size, Tinted(Color.FromHex(look.Body), pose), 6, Order);
+        Glow(at, look.Size * 0.55f * swell, Tinted(Color.FromHex(look.Emblem), pose), 7, Order);
         if (look.Icon.Length > 0)
         {
-            Sprite("svg/" + look.Icon, at, 0f, look.Size * 0.42f * swell, 1f, 8);
+            Sprite("svg/" + look.Icon, at, pose.Rotation, look.Size * 0.42f * swell, pose.Alpha, 8);
         }
         if (a is IAdornmentCounter counter)
         {

@@ -55,7 +55,10 @@ public sealed class ClipPlayer
     }
 
     /// <summary>The pose of <paramref name="thing"/>'s animation <paramref name="name"/>, started on logic frame <paramref name="started"/>, at <paramref name="now"/>.</summary>
-    public ClipPose Pose(object thing, string? name, int started, double now)
+    public ClipPose Pose(object thing, string? name, int started, double now) => Pose(thing, null, name, started, now);
+
+    /// <summary>As <see cref="Pose(object, string?, int, double)"/> for a thing whose clips the table keeps under <paramref name="kind"/> (else its class).</summary>
+    public ClipPose Pose(object thing, string? kind, string? name, int started, double now)
     {
         if (!playing.TryGetValue(thing, out var p))
         {
@@ -69,7 +72,7 @@ public sealed class ClipPlayer
             p.Name = name;
             p.Started = started;
             p.StartTime = now;
-            p.Clip = name == null ? null : Find(thing.GetType(), name);
+            p.Clip = name == null ? null : kind == null ? Find(thing.GetType(), name) : Find(kind, name);
             if (p.Clip is { Burst: > 0 } c)
             {
                 Burst?.Invoke(thing, c);
@@ -79,7 +82,7 @@ public sealed class ClipPlayer
         if (p.Clip is { Loop: false, Next: { } next } done && now - p.StartTime >= done.Length)
         {
             p.StartTime += done.Length;
-            p.Clip = Find(thing.GetType(), next);
+            p.Clip = Table.Find(done.Kind, next) ?? Find(thing.GetType(), next);
         }
 
         return p.Clip?.Sample((float)(now - p.StartTime)) ?? ClipPose.Idle;
@@ -92,6 +95,18 @@ public sealed class ClipPlayer
         if (clip == null)
         {
             EngineLog.WarnOnce("clip:" + kind.Name + ":" + name, $"No clip for the animation '{name}' of {kind.Name}; it is drawn still.");
+        }
+
+        return clip;
+    }
+
+    /// <summary>The clip of a name under a kind the table names, warning once when it lacks one.</summary>
+    public Clip? Find(string kind, string name)
+    {
+        var clip = Table.Find(kind, name);
+        if (clip == null)
+        {
+            EngineLog.WarnOnce("clip:" + kind + ":" + name, $"No clip for the animation '{name}' of {kind}; it is drawn still.");
         }
 
         return clip;
