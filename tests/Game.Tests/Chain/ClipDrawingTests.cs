@@ -125,4 +125,29 @@ public sealed class ClipDrawingTests
         host.RunFrame();
         Assert.DoesNotContain(tail, t => t.Enabled);
     }
+
+    [Fact]
+    public void ACollectedBallFliesAsTheBallItWasOverItsShadow()
+    {
+        var (host, board, _, view) = Drawn();
+        using var _ = host;
+        host.RunFrame();
+        var objects = view.SceneObject.GetComponent<BoardObjectsView>()!;
+        board.m_SkillObjectElement.Create(SkillObjectType.BallFly,
+            [new Vector3(-400f, 0f, 0f), new Vector3(400f, 0f, 0f), BallStyle.Blue, 0, 1, new Vector2(0f, -400f), 30f, 1.5f]);
+        var sizes = new List<float>();
+        for (var i = 0; i < 50; i++)
+        {
+            board.Step();
+            board.RenderUpdate(1f);
+            host.RunFrame();
+            Assert.Contains(KindLooks.SpriteName(BallStyle.Blue, 0), objects.DrawnTextures());
+            Assert.DoesNotContain(KindLooks.ShotSpriteName(SkillObjectType.BallFly, 0), objects.DrawnTextures());
+            sizes.Add(objects.DrawnSprites().Single(s => s.Sprite!.Texture!.Name == KindLooks.SpriteName(BallStyle.Blue, 0)).Size!.Value.X);
+        }
+
+        // It grows towards its final scale as it goes, turned as the ball was.
+        Assert.True(sizes[^1] > sizes[0] * 1.3f, string.Join(", ", sizes));
+        Assert.Equal(30f, objects.DrawnSprites().Single(s => s.Sprite!.Texture!.Name == KindLooks.SpriteName(BallStyle.Blue, 0)).Transform.LocalRotation);
+    }
 }

@@ -58,7 +58,11 @@ public sealed class BoardObjectsView : Component
 
             foreach (var o in board.m_SkillObjectElement.Objects)
             {
-                if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
+                if (o is BallFly fly)
+                {
+                    DrawBallFly(fly);
+                }
+                else if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
                 {
                     Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f, 1f, 160);
                 }
@@ -239,6 +243,9 @@ public sealed class BoardObjectsView : Component
     /// <summary>The faces drawn for a tablet in the last frame (tests look at what the player sees).</summary>
     public IEnumerable<string> DrawnTextures() => sprites.Take(usedSprites).Select(s => s.Sprite?.Texture?.Name ?? "");
 
+    /// <summary>The sprites drawn in the last frame.</summary>
+    public IEnumerable<SpriteRenderer> DrawnSprites() => sprites.Take(usedSprites);
+
     // Body, emblem (a frame of its clip: the emblem swells while one plays), icon and counter.
     private void DrawLook(BaseAdornment a, AdornmentLook look)
     {
@@ -393,7 +400,30 @@ public sealed class BoardObjectsView : Component
         g.SortingOrder = order;
     }
 
-    private void Sprite(string texture, Vector3 at, float angle, float size, float alpha, int order)
+    /// <summary>Raised a cleared ball is drawn over its flight's middle, in design units.</summary>
+    public const float BallFlyHeight = 120f;
+
+    // A collected ball flies as the ball it was (its skin and frame, its turn), rising over its shadow and growing
+    // to its final scale; above the game when asked, back on the board's layer while paused.
+    private void DrawBallFly(BallFly fly)
+    {
+        if (!fly.ModelVisible || fly.awaitDide)
+        {
+            return;
+        }
+
+        var p = fly.FlightProgress;
+        var scale = 1f + ((fly.scale - 1f) * p);
+        var high = BallFlyHeight * MathF.Sin(p * MathF.PI);
+        var at = fly.RenderPosition;
+        var layer = fly.DrawOnTop ? SortingLayers.Get("Foreground") : Order;
+        Glow(at, 70f * scale * (1f - (0.4f * high / BallFlyHeight)), new Color(0f, 0f, 0f, 0.25f), 198, layer);
+        var look = KindLooks.Of(fly.ballStyle);
+        var frame = fly.ballIndex >= 0 && fly.ballIndex < Math.Max(1, look.Frames) ? fly.ballIndex : 0;
+        Sprite(KindLooks.SpriteName(fly.ballStyle, frame * 6, 0), at + new Vector3(0f, high, 0f), fly.rotation, 82f * scale, 1f, 199, layer);
+    }
+
+    private void Sprite(string texture, Vector3 at, float angle, float size, float alpha, int order, int? layer = null)
     {
         if (usedSprites == sprites.Count)
         {
@@ -412,6 +442,7 @@ public sealed class BoardObjectsView : Component
         s.Sprite = sprite;
         s.Size = new Vector2(size, size);
         s.Color = Color.White.WithAlpha(alpha);
+        s.SortingLayer = layer ?? Order;
         s.SortingOrder = order;
         s.Transform.Position = at;
         s.Transform.LocalRotation = angle;
