@@ -19,7 +19,7 @@ public sealed class ClipTableTests
             return null;
         }
 
-        return typeof(BaseBall).IsAssignableFrom(type) || typeof(BaseBoss).IsAssignableFrom(type) || typeof(BaseAdornment).IsAssignableFrom(type)
+        return typeof(BaseBall).IsAssignableFrom(type) || typeof(BaseBoss).IsAssignableFrom(type) || typeof(MinerBase).IsAssignableFrom(type)
             ? type
             : p.File.StartsWith("game/bosses", StringComparison.Ordinal) ? typeof(BaseBoss) : null;
     }
@@ -30,8 +30,9 @@ public sealed class ClipTableTests
     [Fact]
     public void EveryNameTheCodePlaysHasAClip()
     {
+        // Board objects play the clips their style registers; those are held to the table below.
         var played = AnimationNames.Scan(AnimationNames.SourceRoot)
-            .Where(p => !p.File.StartsWith("game/bosses/adornments", StringComparison.Ordinal)).ToList();
+            .Where(p => !(GameTypes.TryGetValue(p.Class, out var t) && typeof(BaseAdornment).IsAssignableFrom(t))).ToList();
         Assert.True(played.Count > 150, "the scan found " + played.Count + " plays");
         var findings = new List<string>();
         foreach (var p in played)
