@@ -77,6 +77,59 @@ public sealed class Clip
             Frames.Length == 0 ? null : Frames[Step(Frames.Length, k)], Art.Length == 0 ? null : Art[Step(Art.Length, k)], Trail);
     }
 
+    /// <summary>
+    /// The clip as an animator's clip on the object at <paramref name="path"/>: its moves, scales, turns, tints and
+    /// fades keyed where the table keys them (an interface element plays it as a board thing does).
+    /// </summary>
+    public AnimationClip ToAnimationClip(string path = "")
+    {
+        var clip = new AnimationClip(Name, Length, Loop);
+        var length = MathF.Max(0.01f, Length);
+        foreach (var t in Times(Math.Max(X.Length, Y.Length)))
+        {
+            var pose = Sample(t * length);
+            clip.Key(path, ClipProperty.LocalPosition, t * length, new Vector4(pose.Offset, 0f, 0f));
+        }
+
+        foreach (var t in Times(Scale.Length))
+        {
+            clip.Key(path, ClipProperty.LocalScale, t * length, new Vector4(Sample(t * length).Scale));
+        }
+
+        foreach (var t in Times(Rotation.Length))
+        {
+            clip.Key(path, ClipProperty.Rotation, t * length, new Vector4(Sample(t * length).Rotation, 0f, 0f, 0f));
+        }
+
+        foreach (var t in Times(Alpha.Length))
+        {
+            clip.Key(path, ClipProperty.Alpha, t * length, new Vector4(Sample(t * length).Alpha, 0f, 0f, 0f));
+        }
+
+        foreach (var t in Times(Tint.Length))
+        {
+            var c = Sample(t * length).Tint;
+            clip.Key(path, ClipProperty.Color, t * length, new Vector4(c.R, c.G, c.B, 1f));
+        }
+
+        return clip;
+    }
+
+    // Key times (0..1) of a track of n values; none for an empty track. The last key sits just inside a looped clip's end.
+    private IEnumerable<float> Times(int n)
+    {
+        if (n == 0)
+        {
+            yield break;
+        }
+
+        for (var i = 0; i < Math.Max(2, n); i++)
+        {
+            var t = i / (float)(Math.Max(2, n) - 1);
+            yield return Loop && i > 0 && t >= 1f ? 0.9999f : t;
+        }
+    }
+
     private static int Step(int count, float k) => Math.Min(count - 1, (int)(k * count));
 
     private static float Eval(float[] keys, float k, float none)
@@ -163,6 +216,25 @@ public sealed class ClipTable
 
             return shared;
         }
+    }
+
+    /// <summary>An animator (real time, off until played) whose states are the named clips of <paramref name="kind"/>; a name the table lacks is left out and warned about once.</summary>
+    public Animator Animator(string kind, params string[] names)
+    {
+        var animator = new Animator { Unscaled = true, Enabled = false };
+        foreach (var name in names)
+        {
+            if (Find(kind, name, exactKind: true) is { } clip)
+            {
+                animator.AddState(name, clip.ToAnimationClip());
+            }
+            else
+            {
+                EngineLog.WarnOnce("clip:" + kind + ":" + name, $"No clip for the animation '{name}' of {kind}; it is drawn still.");
+            }
+        }
+
+        return animator;
     }
 
     /// <summary>The clip a thing of <paramref name="type"/> plays for <paramref name="name"/>: its own class's, a base class's, then any kind's.</summary>
