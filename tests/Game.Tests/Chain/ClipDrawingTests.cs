@@ -150,4 +150,21 @@ public sealed class ClipDrawingTests
         Assert.True(sizes[^1] > sizes[0] * 1.3f, string.Join(", ", sizes));
         Assert.Equal(30f, objects.DrawnSprites().Single(s => s.Sprite!.Texture!.Name == KindLooks.SpriteName(BallStyle.Blue, 0)).Transform.LocalRotation);
     }
+
+    [Theory]
+    [InlineData(1, BallStyle.SnakeBody, "snake/body/0", false)]
+    [InlineData(2, BallStyle.SnakeBody, "snake/body/1", false)]
+    [InlineData(3, BallStyle.SnakeBody, "snake/body/0", true)]
+    [InlineData(4, BallStyle.SnakeHead, "snake/head/2", false)]
+    [InlineData(3, BallStyle.SnakeHead, "snake/head/0", true)]
+    public void ASnakeWearsTheSkinOfItsPathsDirection(int direction, BallStyle kind, string skin, bool mirrored)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        path.direction = direction;
+        AddTail(board, path, 1000f, kind);
+        Frames(host, 2);
+        Assert.Equal(skin, Body(view).Sprite!.Texture!.Name);
+        Assert.Equal(mirrored, Body(view).FlipX);
+    }
 }

@@ -32,6 +32,7 @@ public sealed class ChainBoardView : Component
     private readonly List<Vector2> collider = new(128);
     private Sprite? shadowSprite;
     private SceneObject? ballRoot;
+    private SceneObject? tailRoot;
     private SceneObject? mapRoot;
     private float accumulator;
     private int used;
@@ -224,13 +225,16 @@ public sealed class ChainBoardView : Component
         var tint = ball.IsGrey ? GreyTint : Color.White;
         renderer.Color = hidden ? Color.White.WithAlpha(0f)
             : new Color(tint.R * pose.Tint.R, tint.G * pose.Tint.G, tint.B * pose.Tint.B, pose.Alpha);
+        var skin = ball.WornSkin;
         renderer.Sprite = pose.Art is { } art ? ArtSprite(art, ball.LookVariant)
+            : skin is { } worn ? ArtSprite(worn.Name, 0)
             : SpriteFor(ball.Style, pose.Frame is { } f ? f * 6 : ball.AnimationFrame(GameController.g_CurLogicFrame), ball.LookVariant);
         renderer.SortingOrder = ball.Layer;
         var t = obj.Transform;
         t.Position = ball.RenderPosition + ball.ModelOffset + new Vector3(pose.Offset, 0f);
         t.LocalRotation = ball.DrawnAngle + pose.Rotation;
         t.LocalScale = ball.LogicScale * ball.ModelScale * pose.Scale;
+        renderer.FlipX = pose.Art == null && skin is { Mirrored: true };
         materials.Apply(used - 1, ball, renderer, gaugeRenderers[used - 1]);
         DrawTail(tailRenderers[used - 1], ball, pose, hidden);
     }
@@ -241,6 +245,7 @@ public sealed class ChainBoardView : Component
     private ClipPlayer NewClips()
     {
         TotemLooks.Ensure();
+        SnakeLooks.Ensure();
         var player = new ClipPlayer();
         player.Burst += (thing, clip) =>
         {
@@ -298,7 +303,8 @@ public sealed class ChainBoardView : Component
         {
             Sprite = BallMaterials.GaugeSprite(), Size = new Vector2(100f, 100f), SortingLayer = BallLayerOrder, SortingOrder = 1000, Enabled = false,
         });
-        var tail = scene.CreateObject("tail", ballRoot).AddComponent(new LineRenderer
+        tailRoot ??= scene.CreateObject("Tails", SceneObject);
+        var tail = scene.CreateObject("tail", tailRoot).AddComponent(new LineRenderer
         {
             StartWidth = 60f, EndWidth = 8f, SortingLayer = BallLayerOrder, Enabled = false,
         });
