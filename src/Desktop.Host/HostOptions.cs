@@ -32,7 +32,9 @@ public sealed record HostOptions
                               win-panel, lose-panel, home, start-panel, small-activity (the level start
                               panel with its window of the day's races), ink (a level in play with an
                               ink blot on the board), card-pair (a pair of cards in flight) or race (a
-                              ranking level with an opponent in view of its race); gm or
+                              ranking level with an opponent in view of its race), jellyfish-faded,
+                              totems (a lit and an unlit one), dart-flight or miner-claw (a level in
+                              play showing that); gm or
                               gm-log: the SDK's GM
                               window or its log viewer over the first level in play, with --debug; open:
                               the view --open names, opened and still;
@@ -92,6 +94,10 @@ public sealed record HostOptions
         ["card-pair"] = FlowScreen.CardPairFlight,
         ["race"] = FlowScreen.RankingRace,
         ["open"] = FlowScreen.ViewOpen,
+        ["jellyfish-faded"] = FlowScreen.FadedJellyfish,
+        ["totems"] = FlowScreen.Totems,
+        ["dart-flight"] = FlowScreen.DartFlight,
+        ["miner-claw"] = FlowScreen.MinerClaw,
     };
 
     /// <summary>One option of the usage text: whether it takes a value and whether it needs --debug.</summary>

@@ -15,6 +15,7 @@ public static class ScreenWait
     {
         var reached = new HashSet<object>(ReferenceEqualityComparer.Instance);
         last = FlowScreen.None;
+        var held = 0;
         try
         {
             while (!host.QuitRequested && host.Frames < maxFrames)
@@ -35,6 +36,16 @@ public static class ScreenWait
                 if (screen == FlowScreen.RankingRace && last == FlowScreen.Playing && GameEventRanking.RaceInView())
                 {
                     last = FlowScreen.RankingRace;
+                }
+
+                // A kind's named state must hold a moment, so its clip is drawn settled.
+                if (last == FlowScreen.Playing && MomentOf(screen) is { } moment)
+                {
+                    held = moment.Holds(GameData.MyGameData) ? held + 1 : 0;
+                    if (held >= moment.Frames)
+                    {
+                        last = screen;
+                    }
                 }
 
                 if (screen == FlowScreen.ViewOpen && OpenView.Shown())
@@ -60,6 +71,16 @@ public static class ScreenWait
             host.NotifyQuitting();
         }
     }
+
+    // A board moment and the frames it holds before its screenshot is taken (a dart is soon gone).
+    private static (Func<GameData?, bool> Holds, int Frames)? MomentOf(FlowScreen screen) => screen switch
+    {
+        FlowScreen.FadedJellyfish => (BoardMoments.FadedJellyfish, 20),
+        FlowScreen.Totems => (BoardMoments.LitAndUnlitTotems, 40),
+        FlowScreen.DartFlight => (BoardMoments.DartInFlight, 3),
+        FlowScreen.MinerClaw => (BoardMoments.MinerClawOut, 3),
+        _ => null,
+    };
 
     /// <summary>The level start panel's window of the day's side activities is up and shows a race.</summary>
     public static bool SmallActivityShown() =>

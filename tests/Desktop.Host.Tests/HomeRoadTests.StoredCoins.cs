@@ -21,6 +21,11 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<SavingPotPanel>() != null, 120));
         var panel = HudPlayer.Open<SavingPotPanel>()!;
         Assert.True(panel.FullShown);
+        // The full pot shakes its coin box with the bubble hidden, and shows the bubble again 600 ms later.
+        Assert.Equal(SavingPotPanel.CoinsBoxFull, panel.BoxState);
+        Assert.False(panel.BubbleShown);
+        run.Frames(45);
+        Assert.True(panel.BubbleShown);
         var fill = panel.gameObject!.Find("Root/Panel/Body/Content/NoFull/Progress/Progress_Img")!.GetComponent<MarblePuzzle.Engine.UI.RectTransform>()!;
         Assert.Equal(640f, fill.Rect.Width, 1);
         const string buy = "SavingPotPanel/Root/Panel/Body/Content/Full/Btn_Buy";
@@ -61,6 +66,9 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<SavingPotPanel>() != null, 120));
         run.Frames(30);
         Assert.Equal(300, pot.SacingPotAddCoin);
+        // A pot not yet full keeps its bubble bobbing and its coin box still.
+        Assert.True(HudPlayer.Open<SavingPotPanel>()!.BubbleShown);
+        Assert.Null(HudPlayer.Open<SavingPotPanel>()!.BoxState);
         run.Tap("SavingPotPanel/Root/Panel/Body/BtnClose");
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<SavingPotPanel>(), 120));
         Assert.Equal(0, pot.SacingPotAddCoin);

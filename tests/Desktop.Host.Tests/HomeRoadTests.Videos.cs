@@ -1,3 +1,4 @@
+using System.Numerics;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -59,8 +60,16 @@ public sealed partial class HomeRoadTests
         Assert.Equal(start + coinsOf[0], coins.count);
         Assert.True(ladder.items[0].Collected);
 
+        // A second later the marker glides to the next row over half a second, not in one jump.
+        var from = ladder.MarkerPosition;
+        run.Frames(60 + 15);
+        var between = ladder.MarkerPosition;
+        run.Frames(30);
+        var to = ladder.MarkerPosition;
+        Assert.NotEqual(from, to);
+        Assert.True(Vector2.Distance(from, between) > 1f && Vector2.Distance(between, to) > 1f, $"{from} {between} {to}");
+
         // A skipped video pays nothing and the counter follows the stock again.
-        run.Frames(60);
         run.Tap(Ladder + "Btn_Buy");
         AnswerVideo(run, watch: false);
         Assert.Equal(1, ladder.Index);

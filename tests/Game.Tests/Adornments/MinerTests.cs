@@ -169,6 +169,46 @@ public sealed class MinerTests : QuietPlay
     }
 
     [Fact]
+    public void TheMinerIsDrawnWithItsRopeAndAClawThatClosesOnTheNugget()
+    {
+        using var s = Enter();
+        using var host = new GameHost(new HeadlessBackend());
+        var driver = host.Scene.CreateObject("Level").AddComponent(new LevelPlayDriver { Session = s });
+        host.RunFrame();
+        var view = driver.SceneObject.GetComponent<MinerView>()!;
+        Assert.False(view.Shown);
+        var tower = s.Tower!;
+        CallMiner(s);
+        for (var i = 0; i < 100 && tower.MinerArriving; i++)
+        {
+            s.Step();
+        }
+
+        host.RunFrame();
+        Assert.True(view.Shown);
+        Assert.Equal("miner/body/normal", view.Body!.Sprite!.Texture!.Name);
+        Assert.Equal(MinerArt.ClawName(closed: false), view.Claw!.Sprite!.Texture!.Name);
+
+        var nugget = ChainBalls(s.Board).Single(b => b.Style == BallStyle.GoldBall);
+        tower.Rotate(new Vector2(nugget.LogicPosition.X, nugget.LogicPosition.Y));
+        Assert.True(tower.Shoot());
+        var closed = false;
+        for (var i = 0; i < 300 && tower.Miner!.Caught == 0; i++)
+        {
+            s.Step();
+            host.RunFrame();
+            // The rope reaches from the body to the hook's tip, and the claw sits there.
+            var tip = tower.Miner.HookVector3;
+            Assert.Equal(new Vector2(tip.X, tip.Y), view.Rope!.To);
+            Assert.Equal(tip.X, view.Claw!.Transform.Position.X, 1);
+            closed |= view.Claw.Sprite!.Texture!.Name == MinerArt.ClawName(closed: true);
+        }
+
+        Assert.True(closed, "the claw never closed on the nugget");
+        Assert.Equal(1, tower.Miner!.Caught);
+    }
+
+    [Fact]
     public void OneLoopingPullSoundPausesWhileTheRopeComesBackAndTheReturnToIdleRestartsTheShotSpace()
     {
         using var s = Enter();

@@ -42,11 +42,18 @@ public sealed class LevelObjectsViewTests : QuietPlay
         var (session, view) = Drawn(host, level);
         using var played = session;
 
-        // Two holes of two shapes each, three bases, the mirror's body.
-        Assert.Equal((2, 0, 8), view.Drawn);
+        // Three bases and the mirror's body; the wormhole's two holes each show the swirl of its index, turned as the track goes.
+        Assert.Equal((2, 0, 4), view.Drawn);
+        var (enter, exit) = Assert.Single(view.WormholeHoles).Value;
+        var hole = Assert.Single(session.Board.PathElement.Paths[0].Wormholes);
+        Assert.Equal(WormholeArt.Name(hole.index), enter.Picture!.Sprite!.Texture!.Name);
+        Assert.Equal(WormholeArt.Name(hole.index), exit.Picture!.Sprite!.Texture!.Name);
+        Assert.Equal(hole.enterR, enter.Transform.LocalRotation);
+        Assert.Equal(new Vector3(hole.exitPos.X, hole.exitPos.Y, 0f), exit.Transform.Position with { Z = 0f });
+        Assert.True(enter.Effect(0)!.IsPlaying && exit.Effect(1)!.IsPlaying);
         ChainOf(session)[1].SetExtraProp(ExtraPropType.Stop, true);
         host.RunFrame();
-        Assert.Equal((2, 1, 8), view.Drawn);
+        Assert.Equal((2, 1, 4), view.Drawn);
 
         // The mirror spends its two balls and breaks: its body goes.
         var mirror = session.Board.TowerElement.TowerMirror!;
@@ -58,8 +65,29 @@ public sealed class LevelObjectsViewTests : QuietPlay
 
         StepWhile(session, () => mirror.IsAlive, 100);
         host.RunFrame();
-        Assert.Equal(7, view.Drawn.shapes);
+        Assert.Equal(3, view.Drawn.shapes);
         Assert.Equal("II", LevelObjectsView.PropSign(ExtraPropType.Stop));
+    }
+
+    [Fact]
+    public void ARocketsTargetShowsTheAimMarkInItsColourUntilTheMarkGoes()
+    {
+        var level = Level(new PathInfo { nodeGroups = [Straight(-900f, 900f, 300f)], ballInfos = [new BallInfo { style = 3, count = 5 }], startCount = 3 });
+        level.ballSpeed = -100;
+        level.stepCount = 10;
+        using var host = new GameHost(new HeadlessBackend());
+        var (session, view) = Drawn(host, level);
+        using var played = session;
+        Assert.Empty(view.DrawnMarks);
+        var target = ChainOf(session)[1];
+        target.SetMark(BallMarkType.Aim);
+        host.RunFrame();
+        var mark = Assert.Single(view.DrawnMarks);
+        Assert.Equal("mark/aim/" + (int)target.ClearStyle, mark.Sprite!.Texture!.Name);
+        Assert.Equal(target.RenderPosition with { Z = 0f }, mark.Transform.Position with { Z = 0f });
+        target.Mark!.Release();
+        host.RunFrame();
+        Assert.Empty(view.DrawnMarks);
     }
 
     [Fact]

@@ -130,6 +130,36 @@ public sealed partial class LevelFramingPartsTests : IDisposable
     }
 
     [Fact]
+    public void The_streak_title_swells_to_the_new_count_and_settles_back()
+    {
+        var bar = Build<SuperWinButtomUI>(SuperWinButtomUI.Template);
+        DailyTaskDataMgr.Instance.winningCount = 8;
+        DailyTaskDataMgr.Instance.superWinning = 3;
+        bar.SetSuperWinUI(0, FiveWins.E_WinningPanelState.GameWin, null);
+        bar.WinAnimator(0.2f, false);
+        Assert.Contains(">7<", bar.TitleText);
+        var peak = 1f;
+        for (var i = 0; i < 60; i++)
+        {
+            Seconds(1f / 60f);
+            peak = MathF.Max(peak, bar.TitleScale);
+        }
+
+        Assert.InRange(peak, 1.15f, SuperWinButtomUI.PulseScale);
+        Assert.Equal(1f, bar.TitleScale);
+        Assert.Contains(">8<", bar.TitleText);
+    }
+
+    [Fact]
+    public void The_super_bar_plays_its_entry_again_when_asked()
+    {
+        var bar = Build<SuperWinButtomUI>(SuperWinButtomUI.Template);
+        Assert.Null(bar.InStatePlayed);
+        bar.PlayInAnimation();
+        Assert.Equal(SuperWinButtomUI.InState, bar.InStatePlayed);
+    }
+
+    [Fact]
     public void A_super_win_with_the_guide_pending_spends_it_lifts_the_mask_and_starts_the_streak_guide_once()
     {
         var bar = Build<SuperWinButtomUI>(SuperWinButtomUI.Template);

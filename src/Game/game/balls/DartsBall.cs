@@ -10,6 +10,9 @@ public sealed class DartsBall : BaseBall
     {
     }
 
+    /// <summary>A dart in flight draws its trail and spins; a fresh trail each flight.</summary>
+    public override void SetTailActive(bool active) => TailShown = active;
+
     public override void OnShooted(ICollision collision)
     {
         switch (collision.CollisionType)

@@ -8,6 +8,9 @@ public sealed class SnakeBodyBall : BaseBall
     /// <summary>The logic frame of the last red flash, -1 for none.</summary>
     public int FlashFrame { get; private set; } = -1;
 
+    /// <summary>The segment's skin by its path's direction.</summary>
+    public override (string Name, bool Mirrored)? WornSkin => OwnerPath is { } path ? SnakeLooks.Body(path.direction) : null;
+
     protected override void OnInitData()
     {
         FlashFrame = -1;

@@ -29,6 +29,9 @@ public sealed class SnakeHeadBall : BaseBall
 
     public override int LookVariant => isGoing ? 0 : 1;
 
+    /// <summary>The head's skin by its path's direction.</summary>
+    public override (string Name, bool Mirrored)? WornSkin => OwnerPath is { } path ? SnakeLooks.Head(path.direction) : null;
+
     public override void OnCollision(BallStyle ballStyle)
     {
     }

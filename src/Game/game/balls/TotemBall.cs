@@ -17,6 +17,9 @@ public sealed class TotemBall : BaseBall
 
     public bool IsLit => !IsFirstTarget;
 
+    /// <summary>Which of the five carved pictures the totem shows.</summary>
+    public override int LookVariant => Math.Clamp(imageIndex, 1, TotemLooks.Pictures);
+
     protected override void OnInitData()
     {
         IsFirstTarget = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.chain.View;
 
 namespace MarblePuzzle.Game.game.bosses;
 
@@ -65,19 +66,29 @@ public sealed class BossView : Component
     /// <summary>Offset, scale and fade the current clip gives the body at <paramref name="now"/> (real seconds).</summary>
     public static (Vector2 Offset, float Scale, float Alpha) Pose(BaseBoss boss, float now)
     {
+        var pose = ClipPose(boss, now);
+        return (pose.Offset, pose.Scale, pose.Alpha);
+    }
+
+    /// <summary>
+    /// The boss's clip from the clip table at <paramref name="now"/>: a clip played once is stretched over the length the
+    /// boss's states wait for, so the drawn move ends as the state does.
+    /// </summary>
+    public static ClipPose ClipPose(BaseBoss boss, float now)
+    {
+        if (string.IsNullOrEmpty(boss.CurrentAnim) || ClipTable.Shared.Find(boss.GetType(), boss.CurrentAnim) is not { } clip)
+        {
+            if (!string.IsNullOrEmpty(boss.CurrentAnim))
+            {
+                EngineLog.WarnOnce("clip:" + boss.GetType().Name + ":" + boss.CurrentAnim, $"No clip for the animation '{boss.CurrentAnim}' of {boss.GetType().Name}; it is drawn still.");
+            }
+
+            return game.chain.View.ClipPose.Idle;
+        }
+
         var t = MathF.Max(0f, now - (float)boss.AnimStartTime);
         var length = MathF.Max(0.01f, BossClips.Length(boss.style, boss.CurrentAnim));
-        var k = Math.Clamp(t / length, 0f, 1f);
-        return BossClips.Base(boss.CurrentAnim) switch
-        {
-            "In" or "in" => (new Vector2(0f, 200f * (1f - k)), 0.3f + (0.7f * k), k),
-            "shoot" => (Vector2.Zero, 1f + (0.15f * MathF.Sin(k * MathF.PI)), 1f),
-            "shake" => (new Vector2(12f * MathF.Sin(t * 60f) * (1f - k), 0f), 1f, 1f),
-            "death" => (Vector2.Zero, 1f - (0.6f * k), 1f - k),
-            "escape" => (new Vector2(0f, 900f * k * k), 1f, 1f - (0.5f * k)),
-            "leipi" => (new Vector2(6f * MathF.Sin(t * 80f), 0f), 1f, 1f),
-            _ => (new Vector2(0f, 8f * MathF.Sin(t * 2.4f)), 1f, 1f),
-        };
+        return clip.Sample(clip.Loop ? t : Math.Clamp(t / length, 0f, 1f) * clip.Length);
     }
 
     /// <summary>The storm bird flies in on a curve from above and to the left of its place over its entrance, and out the same way when it escapes.</summary>

@@ -137,6 +137,9 @@ public abstract partial class BaseBall
     /// <summary>Which stage of its look the ball shows (see <see cref="KindLooks.Variant"/>); 0 for the plain look.</summary>
     public virtual int LookVariant => 0;
 
+    /// <summary>A generated picture the kind wears instead of its look (its path's skin), and whether it is mirrored.</summary>
+    public virtual (string Name, bool Mirrored)? WornSkin => null;
+
     /// <summary>Takes the ball's mark off (the aim of a rocket that has gone).</summary>
     public void ReleaseMark()
     {

@@ -549,6 +549,9 @@ public abstract partial class BaseBall : ICollision
         AttachmentsMask(isMask);
     }
 
+    /// <summary>Whether the ball draws its flight trail now (a fresh one each time it is shown).</summary>
+    public bool TailShown { get; protected set; }
+
     public virtual void SetTailActive(bool active)
     {
     }
@@ -559,6 +562,7 @@ public abstract partial class BaseBall : ICollision
         ReleaseSpecial();
         ResetHooks();
         IsGrey = false;
+        TailShown = false;
         ride.next = null;
         ride.prev = null;
         frontMost = null;

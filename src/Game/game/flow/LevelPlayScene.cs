@@ -91,6 +91,7 @@ public sealed class LevelPlayDriver : Component
         {
             Size = new Vector2(41f, 41f), SortingLayer = layer, SortingOrder = 31,
         });
+        SceneObject.AddComponent(new MinerView { Driver = this });
         if (WindowShowsLevel())
         {
             SetLayer(SceneObject);
@@ -223,6 +224,8 @@ public sealed class LevelPlayDriver : Component
         {
             // A buff's colour tells the player the shooter is held; otherwise it wears its skin.
             body.Color = tower.State == TowerState.Normal ? look.Body : LevelObjectsView.BodyColour(tower.State);
+            // The miner body takes the plain body's place while it shows.
+            body.Enabled = !(tower.BodyState == TowerBodyState.Miner && tower.Miner != null && !tower.MinerArriving);
         }
 
         DressSkin(look, shown, tower.Up);

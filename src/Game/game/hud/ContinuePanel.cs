@@ -414,6 +414,16 @@ public sealed class GameLosePanel : HudPanel
     /// <summary>The three-step streak bar emptying the steps the loss broke.</summary>
     public WinningBottom? ThreeSteps { get; private set; }
 
+    /// <summary>Shown again after a panel over it closed: the super streak bar plays its entry once more.</summary>
+    public override void ReopenPlayInAnimation()
+    {
+        base.ReopenPlayInAnimation();
+        if (Streak?.Super is { } super && super.SceneObject.ActiveInHierarchy)
+        {
+            super.PlayInAnimation();
+        }
+    }
+
     /// <summary>The props a retry may take along, cycling on the retry button.</summary>
     public RetryPropLooper? Looper { get; private set; }
 

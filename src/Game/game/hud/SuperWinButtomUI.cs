@@ -22,6 +22,22 @@ public sealed class SuperWinButtomUI : Component
     private SceneObject? superBall;
     private Action? action;
     private Routine? routine;
+    private Routine? pulse;
+    private Animator? animator;
+
+    /// <summary>The bar's entry, from the clip table.</summary>
+    public const string InState = "SuperWin";
+
+    /// <summary>The title's scale at the top of its pulse, and the seconds of each half.</summary>
+    public const float PulseScale = 1.2f;
+
+    public const float PulseHalf = 0.15f;
+
+    public float TitleScale => title?.Transform.LocalScale.X ?? 1f;
+
+    public string TitleText => title?.Text ?? "";
+
+    public string? InStatePlayed => animator?.CurrentStateName;
 
     public float SliderWidth => slider?.SizeDelta.X ?? 0f;
 
@@ -64,6 +80,27 @@ public sealed class SuperWinButtomUI : Component
         colorBall = SceneObject.Find("ball");
         superBall = SceneObject.Find("superBall");
         SceneObject.Find<Button>("help")?.OnClick.AddListener(OnClickHelp);
+        animator = GetComponent<Animator>();
+    }
+
+    /// <summary>Replays the bar's entry: from its start, held for a frame, then played.</summary>
+    public void PlayInAnimation()
+    {
+        if (animator == null || !animator.HasState(InState))
+        {
+            return;
+        }
+
+        animator.Enabled = true;
+        animator.Play(InState);
+        animator.Speed = 0f;
+        TaskManager.StartTask(Release(animator));
+
+        static IEnumerator Release(Animator a)
+        {
+            yield return null;
+            a.Speed = 1f;
+        }
     }
 
     public void OnClickHelp() => UIManager.Instance.OpenUI<SuperWinHelpPanel>();
@@ -73,6 +110,9 @@ public sealed class SuperWinButtomUI : Component
         // A hidden bar's count-down ends without its callback.
         TaskManager.StopTask(routine);
         routine = null;
+        TaskManager.StopTask(pulse);
+        pulse = null;
+        title?.Transform.LocalScale = Vector3.One;
     }
 
     private static int Clamp(int n) => Math.Clamp(n, 0, Steps);
@@ -186,6 +226,52 @@ public sealed class SuperWinButtomUI : Component
     {
         TaskManager.StopTask(routine);
         routine = TaskManager.StartTask(Win(time, isHelp));
+        TaskManager.StopTask(pulse);
+        pulse = null;
+        var streak = DailyTaskDataMgr.Instance;
+        if (streak.winningCount >= 1 && streak.superWinning >= 2)
+        {
+            SetStreakTitle(streak.winningCount - 1);
+            pulse = TaskManager.StartTask(TitlePulse(time, streak.winningCount));
+        }
+    }
+
+    private void SetStreakTitle(int count) =>
+        SetTitle(UtilsString.LanguageText(Language_Key.WinningStreak_title) + ": <color=#ffd907ff>" + count.ToString(CultureInfo.InvariantCulture) + "</color>");
+
+    // The title swells to 1.2, turns to the new count, and settles back, each half 0.15 s (out-sine).
+    private IEnumerator TitlePulse(float time, int count)
+    {
+        yield return Wait.RealSeconds(time);
+        for (var e = 0f; e < PulseHalf; e += Platform.Time.UnscaledDeltaTime)
+        {
+            ScaleTitle(1f + ((PulseScale - 1f) * Easing.Evaluate(Ease.OutSine, e / PulseHalf)));
+            yield return null;
+        }
+
+        ScaleTitle(PulseScale);
+        SetStreakTitle(count);
+        for (var e = 0f; e < PulseHalf; e += Platform.Time.UnscaledDeltaTime)
+        {
+            ScaleTitle(PulseScale - ((PulseScale - 1f) * Easing.Evaluate(Ease.OutSine, e / PulseHalf)));
+            yield return null;
+        }
+
+        ScaleTitle(1f);
+        SetStreakTitle(count);
+        if (title?.SceneObject is { IsDestroyed: false } t && t.Parent is { } holder)
+        {
+            EffectMgr.Play(FiveWins.CountEffect, t.Transform.Position, Vector3.Zero, holder.Transform);
+        }
+        pulse = null;
+    }
+
+    private void ScaleTitle(float scale)
+    {
+        if (title != null)
+        {
+            title.Transform.LocalScale = new Vector3(scale);
+        }
     }
 
     private IEnumerator Win(float time, bool isHelp)
@@ -223,20 +309,6 @@ public sealed class SuperWinButtomUI : Component
             SetNumber(s);
         }
 
-        var streak = DailyTaskDataMgr.Instance;
-        if (streak.winningCount >= 1 && s >= 2)
-        {
-            title?.SceneObject.Transform.TweenScale(1.2f, 0.15f).SetEase(Ease.OutSine);
-            yield return Wait.RealSeconds(0.15f);
-            SetTitle(UtilsString.LanguageText(Language_Key.WinningStreak_title) + ": <color=#ffd907ff>" + streak.winningCount.ToString(CultureInfo.InvariantCulture) + "</color>");
-            title?.SceneObject.Transform.TweenScale(1f, 0.15f).SetEase(Ease.OutSine);
-            yield return Wait.RealSeconds(0.15f);
-            if (title is { SceneObject.IsDestroyed: false } t && t.SceneObject.Parent is { } holder)
-            {
-                EffectMgr.Play(FiveWins.CountEffect, t.SceneObject.Transform.Position, Vector3.Zero, holder.Transform);
-            }
-        }
-
         routine = null;
     }
 
@@ -263,7 +335,11 @@ public sealed class SuperWinButtomUI : Component
         return new Node(name)
         {
             Size = new Vector2(1110, 300),
-            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false }, new GameDiffictBackground(), new SuperWinButtomUI() },
+            Components =
+            {
+                new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false }, new GameDiffictBackground(), new SuperWinButtomUI(),
+                ClipTable.Shared.Animator(nameof(SuperWinButtomUI), InState),
+            },
             Children =
             {
                 HudLook.Value("title", new Vector2(1000, 70), Look.HeadingSize + 4).With(n => n.Position = new Vector2(0, 100)),

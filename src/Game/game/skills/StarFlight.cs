@@ -24,6 +24,9 @@ public abstract class StarFlight : SkillObject
     /// <summary>Seconds of flight still to go (the shadow's height follows it).</summary>
     public float FlyTimeLeft => flySteps * GameController.LogicStep;
 
+    /// <summary>How far through its flight the picture is, 0 before it starts to 1 at landing.</summary>
+    public float FlightProgress => isFlyStart ? 1f - ((float)flySteps / totalSteps) : 0f;
+
     /// <summary>Logic steps since the object was made.</summary>
     public int Age => StepCount;
 

@@ -44,6 +44,17 @@ public sealed class SavingPotPanel : BasePanel
 
     static SavingPotPanel() => RegisterTemplate();
 
+    /// <summary>The coin bubble over the pig bobs while the panel shows.</summary>
+    public const string BubbleIdle = "Img_pig_bubble_Idle";
+
+    /// <summary>A full pot shakes its coin box; the bubble hides meanwhile and comes back after <see cref="BubbleBackMs"/>.</summary>
+    public const string CoinsBoxFull = "CoinsBox_Full";
+
+    public const int BubbleBackMs = 600;
+
+    private Animator? bubbleAnimator;
+    private Animator? boxAnimator;
+
     public static void RegisterTemplate()
     {
         ViewTemplates.RegisterOnce(ViewAddress, () =>
@@ -56,8 +67,19 @@ public sealed class SavingPotPanel : BasePanel
                 Anchor = new Vector2(0.5f, 1),
                 Position = new Vector2(0, -230),
                 Size = new Vector2(360, 310),
-                Components = { new Image { Sprite = OfferArt.Get(OfferArt.PigEmpty), PreserveAspect = true, RaycastTarget = false } },
-                Children = { Look.Label("Coins", "0", Look.TitleSize, Look.Text, bold: true).With(n => n.Position = new Vector2(0, -20)) },
+                Components =
+                {
+                    new Image { Sprite = OfferArt.Get(OfferArt.PigEmpty), PreserveAspect = true, RaycastTarget = false },
+                    ClipTable.Shared.Animator(nameof(SavingPotPanel), CoinsBoxFull),
+                },
+                Children =
+                {
+                    Look.Label("Coins", "0", Look.TitleSize, Look.Text, bold: true).With(n =>
+                    {
+                        n.Position = new Vector2(0, -20);
+                        n.Components.Add(ClipTable.Shared.Animator(nameof(SavingPotPanel), BubbleIdle));
+                    }),
+                },
             });
             body.Children.Add(new Node("NoFull")
             {
@@ -106,6 +128,8 @@ public sealed class SavingPotPanel : BasePanel
         const string body = "Root/Panel/Body/Content/";
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClosePanel);
         CoinText = o.Find(body + "Pig/Coins")?.GetComponent<Label>();
+        bubbleAnimator = o.Find(body + "Pig/Coins")?.GetComponent<Animator>();
+        boxAnimator = o.Find(body + "Pig")?.GetComponent<Animator>();
         m_PigImg = o.Find(body + "Pig")?.GetComponent<Image>();
         noFullContent = o.Find(body + "NoFull");
         fullContent = o.Find(body + "Full");
@@ -152,12 +176,51 @@ public sealed class SavingPotPanel : BasePanel
         fullContent?.SetActive(full);
         noFullContent?.SetActive(!full);
         RefreshPerSecond(default);
+        PlayPig(full);
         SoundManager.PlayAudioEffect(full ? "PiggyFull" : "PiggyNotFull");
         Show(m_CoinMaxText, m.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // A pot without a capacity is never offered; guard the fraction all the same.
         Fill = m > 0 ? Math.Clamp(p / (float)m, 0f, 1f) : 0f;
         progressBar?.SetValue(Fill, 0f);
     }
+
+    // The bubble bobs; a full pot hides it, shakes its coin box and shows it again a moment later.
+    private void PlayPig(bool full)
+    {
+        if (bubbleAnimator is not { } bubble)
+        {
+            return;
+        }
+
+        bubble.SceneObject.SetActive(true);
+        Tool.PlayAnimarion(bubble, bubble, BubbleIdle);
+        if (!full)
+        {
+            return;
+        }
+
+        var shown = bubble.SceneObject;
+        shown.SetActive(false);
+        if (boxAnimator != null)
+        {
+            Tool.PlayAnimarion(boxAnimator, boxAnimator, CoinsBoxFull);
+        }
+
+        TimerManager.Delay(BubbleBackMs, () =>
+        {
+            if (!shown.IsDestroyed)
+            {
+                shown.SetActive(true);
+                Tool.PlayAnimarion(bubble, bubble, BubbleIdle);
+            }
+        });
+    }
+
+    /// <summary>Whether the coin bubble over the pig shows now.</summary>
+    public bool BubbleShown => bubbleAnimator?.SceneObject.ActiveSelf == true;
+
+    /// <summary>The state the pig's coin box plays (null before any).</summary>
+    public string? BoxState => boxAnimator?.CurrentStateName;
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshPerSecond);
 

@@ -72,6 +72,9 @@ public static class AdornmentClips
         Clips[(style, name)] = new AdornmentClip(name, steps, events);
 
     public static AdornmentClip? Find(int style, string name) => Clips.GetValueOrDefault((style, name));
+
+    /// <summary>Every style's clips, for the check that each is drawn.</summary>
+    public static IEnumerable<(int Style, AdornmentClip Clip)> All => Clips.Select(c => (c.Key.Style, c.Value));
 }
 
 /// <summary>
@@ -92,6 +95,15 @@ public sealed class AdornmentAnim
 
     public bool IsPlaying => clip != null;
 
+    /// <summary>The style whose clip plays (the look's clip row is found by it).</summary>
+    public int Style { get; private set; }
+
+    /// <summary>Counts the plays, so a look starts a clip played again over.</summary>
+    public int Plays { get; private set; }
+
+    /// <summary>The current clip's length in logic steps.</summary>
+    public int Steps => clip?.Steps ?? 0;
+
     public void Play(int style, string name, bool isLoop = false, Action? callback = null, Action<int>? aniEvent = null)
     {
         var found = AdornmentClips.Find(style, name);
@@ -106,6 +118,8 @@ public sealed class AdornmentAnim
         }
 
         clip = found;
+        Style = style;
+        Plays++;
         loop = isLoop;
         complete = callback;
         onEvent = aniEvent;

@@ -23,6 +23,21 @@ public sealed class BoardObjectsView : Component
 
     public ChainBoardView? Source { get; set; }
 
+    private readonly ClipPlayer clips = new();
+
+    /// <summary>The pose of a board object's clip (its style's row of the clip table), stretched over the clip's logic steps.</summary>
+    private ClipPose PoseOf(BaseAdornment a)
+    {
+        if (a.Clip is not { IsPlaying: true } anim)
+        {
+            return clips.Pose(a, null, 0, 0d);
+        }
+
+        var now = Platform.Time.Time;
+        var pose = clips.Pose(a, anim.Style.ToString(System.Globalization.CultureInfo.InvariantCulture), anim.Name, anim.Plays, now);
+        return pose;
+    }
+
     private int Order => Source?.BallLayerOrder ?? SortingLayers.Get("Ball");
 
     public override void LateUpdate()
@@ -35,6 +50,7 @@ public sealed class BoardObjectsView : Component
         if (Source?.Board is { } board)
         {
             var frame = GameController.g_CurLogicFrame;
+            clips.BeginFrame();
             foreach (var a in board.m_AdornmentElement.GetAdornment())
             {
                 DrawAdornment(a, frame);
@@ -42,7 +58,11 @@ public sealed class BoardObjectsView : Component
 
             foreach (var o in board.m_SkillObjectElement.Objects)
             {
-                if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
+                if (o is BallFly fly)
+                {
+                    DrawBallFly(fly);
+                }
+                else if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
                 {
                     Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f, 1f, 160);
                 }
@@ -188,6 +208,8 @@ public sealed class BoardObjectsView : Component
         }
     }
 
+    private static Color Tinted(Color c, ClipPose pose) => new(c.R * pose.Tint.R, c.G * pose.Tint.G, c.B * pose.Tint.B, c.A * pose.Alpha);
+
     /// <summary>The snowman as far as it is built, swelling while its clip plays, with its count below.</summary>
     private void DrawSnowman(SceneSnow snow)
     {
@@ -197,9 +219,8 @@ public sealed class BoardObjectsView : Component
         }
         BoardObjectArt.Register();
         var at = snow.RenderPosition;
-        var step = snow.Clip is { IsPlaying: true } clip ? clip.Step : 0;
-        var swell = 1f + (0.08f * ((step / 4) % 2));
-        Sprite(BoardObjectArt.Snowman(snow.m_aniIndex), at, 0f, 200f * swell, 1f, 8);
+        var pose = PoseOf(snow);
+        Sprite(BoardObjectArt.Snowman(snow.m_aniIndex), at + new Vector3(pose.Offset, 0f), pose.Rotation, 200f * pose.Scale, pose.Alpha, 8);
         Text(snow.CounterText, at + new Vector3(0f, -126f, 0f), 36f, Color.White, 9);
     }
 
@@ -222,17 +243,21 @@ public sealed class BoardObjectsView : Component
     /// <summary>The faces drawn for a tablet in the last frame (tests look at what the player sees).</summary>
     public IEnumerable<string> DrawnTextures() => sprites.Take(usedSprites).Select(s => s.Sprite?.Texture?.Name ?? "");
 
+    /// <summary>The sprites drawn in the last frame.</summary>
+    public IEnumerable<SpriteRenderer> DrawnSprites() => sprites.Take(usedSprites);
+
     // Body, emblem (a frame of its clip: the emblem swells while one plays), icon and counter.
     private void DrawLook(BaseAdornment a, AdornmentLook look)
     {
         var at = IsScenery(a) ? ClearOfHud(a.RenderPosition, look.Size / 2f) : a.RenderPosition;
-        var step = a.Clip is { IsPlaying: true } clip ? clip.Step : 0;
-        var swell = 1f + (0.12f * ((step / 4) % 2));
-        Glow(at, look.Size, Color.FromHex(look.Body), 6, Order);
-        Glow(at, look.Size * 0.55f * swell, Color.FromHex(look.Emblem), 7, Order);
+        var pose = PoseOf(a);
+        at += new Vector3(pose.Offset, 0f);
+        var swell = pose.Scale;
+        Glow(at, look.Size, Tinted(Color.FromHex(look.Body), pose), 6, Order);
+        Glow(at, look.Size * 0.55f * swell, Tinted(Color.FromHex(look.Emblem), pose), 7, Order);
         if (look.Icon.Length > 0)
         {
-            Sprite("svg/" + look.Icon, at, 0f, look.Size * 0.42f * swell, 1f, 8);
+            Sprite("svg/" + look.Icon, at, pose.Rotation, look.Size * 0.42f * swell, pose.Alpha, 8);
         }
         if (a is IAdornmentCounter counter)
         {
@@ -375,7 +400,30 @@ public sealed class BoardObjectsView : Component
         g.SortingOrder = order;
     }
 
-    private void Sprite(string texture, Vector3 at, float angle, float size, float alpha, int order)
+    /// <summary>Raised a cleared ball is drawn over its flight's middle, in design units.</summary>
+    public const float BallFlyHeight = 120f;
+
+    // A collected ball flies as the ball it was (its skin and frame, its turn), rising over its shadow and growing
+    // to its final scale; above the game when asked, back on the board's layer while paused.
+    private void DrawBallFly(BallFly fly)
+    {
+        if (!fly.ModelVisible || fly.awaitDide)
+        {
+            return;
+        }
+
+        var p = fly.FlightProgress;
+        var scale = 1f + ((fly.scale - 1f) * p);
+        var high = BallFlyHeight * MathF.Sin(p * MathF.PI);
+        var at = fly.RenderPosition;
+        var layer = fly.DrawOnTop ? SortingLayers.Get("Foreground") : Order;
+        Glow(at, 70f * scale * (1f - (0.4f * high / BallFlyHeight)), new Color(0f, 0f, 0f, 0.25f), 198, layer);
+        var look = KindLooks.Of(fly.ballStyle);
+        var frame = fly.ballIndex >= 0 && fly.ballIndex < Math.Max(1, look.Frames) ? fly.ballIndex : 0;
+        Sprite(KindLooks.SpriteName(fly.ballStyle, frame * 6, 0), at + new Vector3(0f, high, 0f), fly.rotation, 82f * scale, 1f, 199, layer);
+    }
+
+    private void Sprite(string texture, Vector3 at, float angle, float size, float alpha, int order, int? layer = null)
     {
         if (usedSprites == sprites.Count)
         {
@@ -394,6 +442,7 @@ public sealed class BoardObjectsView : Component
         s.Sprite = sprite;
         s.Size = new Vector2(size, size);
         s.Color = Color.White.WithAlpha(alpha);
+        s.SortingLayer = layer ?? Order;
         s.SortingOrder = order;
         s.Transform.Position = at;
         s.Transform.LocalRotation = angle;

@@ -35,6 +35,31 @@ public abstract class MinerBase : IMinerHook
 
     public MinerState State => m_State;
 
+    /// <summary>The body's animation now ("idle", "push", "pull") and a count of its plays; the view draws it.</summary>
+    public string? AnimName { get; private set; }
+
+    public int AnimPlays { get; private set; }
+
+    /// <summary>The claw's animation now ("gouzhua_An" closing on a catch, "gouzhua_songkai" letting go).</summary>
+    public string? ClawAnim { get; private set; }
+
+    public int ClawPlays { get; private set; }
+
+    /// <summary>Names an animation of the body, or of its claw.</summary>
+    protected void PlayAnim(string name, bool claw = false)
+    {
+        if (claw)
+        {
+            ClawAnim = name;
+            ClawPlays++;
+        }
+        else
+        {
+            AnimName = name;
+            AnimPlays++;
+        }
+    }
+
     public Vector3 HookVector3 => ropeVector3;
 
     /// <summary>The rope's length at rest.</summary>
@@ -134,8 +159,10 @@ public abstract class MinerBase : IMinerHook
             case MinerState.Idle:
                 // Back at rest: the next tap shot waits the full shot space again.
                 GameController.ClearSpaceCount?.Invoke();
+                PlayAnim("idle");
                 break;
             case MinerState.HookOut:
+                PlayAnim("push");
                 // One looping pull sound per body, paused while the rope comes back.
                 if (m_SoundItem is { isPlaying: true, clipName: "Pull" } pull)
                 {
@@ -148,6 +175,7 @@ public abstract class MinerBase : IMinerHook
 
                 break;
             case MinerState.HookPull:
+                PlayAnim("pull");
                 m_SoundItem?.Pause(false);
                 break;
             case MinerState.Grab:
@@ -161,7 +189,11 @@ public abstract class MinerBase : IMinerHook
     }
 
     /// <summary>The claw closes on a caught ball (sounds, its own animation).</summary>
-    protected virtual void OnGrab(BaseBall? ball) => SoundManager.PlayAudioEffect("Clip");
+    protected virtual void OnGrab(BaseBall? ball)
+    {
+        SoundManager.PlayAudioEffect("Clip");
+        PlayAnim("gouzhua_An", claw: true);
+    }
 
     /// <summary>What the body does with its catch before it is cleared.</summary>
     protected virtual void BeforeClear(BaseBall ball)
@@ -173,6 +205,11 @@ public abstract class MinerBase : IMinerHook
     {
         var ball = m_goldBall;
         var board = tower?.PlayerData;
+        if (this is Miner)
+        {
+            PlayAnim("gouzhua_songkai", claw: true);
+        }
+
         if (ball != null && board != null)
         {
             BeforeClear(ball);
@@ -205,6 +242,8 @@ public abstract class MinerBase : IMinerHook
         m_State = MinerState.Idle;
         ResetRope();
         Caught = 0;
+        AnimName = null;
+        ClawAnim = null;
         tower = null;
     }
 }

@@ -16,6 +16,12 @@ public sealed class ChainBoardView : Component
     private readonly List<SpriteRenderer> ballRenderers = new(256);
     private readonly List<SpriteRenderer> gaugeRenderers = new(256);
     private readonly BallMaterials materials = new();
+    private readonly List<LineRenderer> tailRenderers = new(256);
+    private readonly Dictionary<string, Sprite> artSprites = new(StringComparer.Ordinal);
+    private ClipPlayer? clips;
+
+    /// <summary>Plays each ball's named animation as its generated clip.</summary>
+    public ClipPlayer Clips => clips ??= NewClips();
 
     /// <summary>The ball slots drawn in the last frame: each ball's body and the gauge over it.</summary>
     public IEnumerable<(SpriteRenderer body, SpriteRenderer gauge)> DrawnBalls => ballRenderers.Take(used).Zip(gaugeRenderers.Take(used));
@@ -26,6 +32,7 @@ public sealed class ChainBoardView : Component
     private readonly List<Vector2> collider = new(128);
     private Sprite? shadowSprite;
     private SceneObject? ballRoot;
+    private SceneObject? tailRoot;
     private SceneObject? mapRoot;
     private float accumulator;
     private int used;
@@ -161,6 +168,7 @@ public sealed class ChainBoardView : Component
         }
 
         used = 0;
+        Clips.BeginFrame();
         foreach (var path in board.PathElement.Paths)
         {
             for (var b = path.Chain.Head; b != null; b = b.Next)
@@ -185,6 +193,8 @@ public sealed class ChainBoardView : Component
             {
                 ballObjects[i].SetActive(false);
             }
+
+            tailRenderers[i].Enabled = false;
         }
     }
 
@@ -210,15 +220,69 @@ public sealed class ChainBoardView : Component
             obj.SetActive(true);
         }
 
+        var pose = Clips.Pose(ball, ball.TailShown ? TailClip : ball.AnimName, ball.AnimStartFrame, Platform.Time.Time);
         var hidden = ball.IsEnterWormhole && ball.IsMask;
-        renderer.Color = hidden ? Color.White.WithAlpha(0f) : ball.IsGrey ? GreyTint : Color.White;
-        renderer.Sprite = SpriteFor(ball.Style, ball.AnimationFrame(GameController.g_CurLogicFrame), ball.LookVariant);
+        var tint = ball.IsGrey ? GreyTint : Color.White;
+        renderer.Color = hidden ? Color.White.WithAlpha(0f)
+            : new Color(tint.R * pose.Tint.R, tint.G * pose.Tint.G, tint.B * pose.Tint.B, pose.Alpha);
+        var skin = ball.WornSkin;
+        renderer.Sprite = pose.Art is { } art ? ArtSprite(art, ball.LookVariant)
+            : skin is { } worn ? ArtSprite(worn.Name, 0)
+            : SpriteFor(ball.Style, pose.Frame is { } f ? f * 6 : ball.AnimationFrame(GameController.g_CurLogicFrame), ball.LookVariant);
         renderer.SortingOrder = ball.Layer;
         var t = obj.Transform;
-        t.Position = ball.RenderPosition + ball.ModelOffset;
-        t.LocalRotation = ball.DrawnAngle;
-        t.LocalScale = ball.LogicScale * ball.ModelScale;
+        t.Position = ball.RenderPosition + ball.ModelOffset + new Vector3(pose.Offset, 0f);
+        t.LocalRotation = ball.DrawnAngle + pose.Rotation;
+        t.LocalScale = ball.LogicScale * ball.ModelScale * pose.Scale;
+        renderer.FlipX = pose.Art == null && skin is { Mirrored: true };
         materials.Apply(used - 1, ball, renderer, gaugeRenderers[used - 1]);
+        DrawTail(tailRenderers[used - 1], ball, pose, hidden);
+    }
+
+    /// <summary>The clip a ball plays while its flight trail shows.</summary>
+    public const string TailClip = "tail";
+
+    private ClipPlayer NewClips()
+    {
+        TotemLooks.Ensure();
+        SnakeLooks.Ensure();
+        var player = new ClipPlayer();
+        player.Burst += (thing, clip) =>
+        {
+            if (thing is BaseBall b)
+            {
+                BurstAt(b.RenderPosition, BallPalette.Get((int)b.ClearStyle), clip.Burst);
+            }
+        };
+        return player;
+    }
+
+    // A ball in flight, or in a clip with a trail, draws a fading line through where it was.
+    private void DrawTail(LineRenderer tail, BaseBall ball, ClipPose pose, bool hidden)
+    {
+        var points = Clips.Trail(ball, new Vector2(ball.RenderPosition.X, ball.RenderPosition.Y), !hidden && (ball.TailShown || pose.Trail));
+        tail.Enabled = points.Count > 1;
+        if (tail.Enabled)
+        {
+            var colour = BallKinds.IsNormalBall(ball.Style) && (int)ball.Style < 7 ? BallPalette.Get((int)ball.Style) : Color.White;
+            tail.StartColor = colour.WithAlpha(0.55f * pose.Alpha);
+            tail.EndColor = colour.WithAlpha(0f);
+            tail.SortingOrder = ball.Layer - 1;
+            tail.SetPositions(points);
+        }
+    }
+
+    /// <summary>A generated picture a clip swaps in; {v} stands for the ball's look variant.</summary>
+    private Sprite ArtSprite(string art, int variant)
+    {
+        var name = art.Replace("{v}", variant.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (!artSprites.TryGetValue(name, out var sprite))
+        {
+            sprite = new Sprite(GeneratedArt.Get(name));
+            artSprites[name] = sprite;
+        }
+
+        return sprite;
     }
 
     private void AddBallObject()
@@ -239,9 +303,15 @@ public sealed class ChainBoardView : Component
         {
             Sprite = BallMaterials.GaugeSprite(), Size = new Vector2(100f, 100f), SortingLayer = BallLayerOrder, SortingOrder = 1000, Enabled = false,
         });
+        tailRoot ??= scene.CreateObject("Tails", SceneObject);
+        var tail = scene.CreateObject("tail", tailRoot).AddComponent(new LineRenderer
+        {
+            StartWidth = 60f, EndWidth = 8f, SortingLayer = BallLayerOrder, Enabled = false,
+        });
         ballObjects.Add(obj);
         ballRenderers.Add(renderer);
         gaugeRenderers.Add(gauge);
+        tailRenderers.Add(tail);
     }
 
     private Sprite SpriteFor(BallStyle style, int logicFrame, int variant)
@@ -272,10 +342,17 @@ public sealed class ChainBoardView : Component
             return;
         }
 
+        BurstAt(new Vector3(e.x, e.y, 0f), BallPalette.Get((int)e.clearStyle), 14);
+    }
+
+    private void BurstAt(Vector3 at, Color colour, int count)
+    {
         var burst = TakeBurst();
-        burst.Transform.Position = new Vector3(e.x, e.y, 0f);
+        burst.Transform.Position = at;
         var ps = burst.GetComponent<ParticleSystem>()!;
-        ps.StartColor = BallPalette.Get((int)e.clearStyle);
+        ps.StartColor = colour;
+        ps.Bursts.Clear();
+        ps.Bursts.Add((0f, count));
         ps.Play();
     }
 

@@ -13,6 +13,11 @@ public sealed class LevelObjectsView : Component
     private readonly List<TextRenderer> props = new(8);
     private readonly List<ShapeRenderer> fixedShapes = new(16);
     private readonly List<SpriteRenderer> mirrorBalls = new(2);
+    private readonly List<SpriteRenderer> marks = new(4);
+    private readonly Dictionary<string, Sprite> markSprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<WormholeGroup, (WormholeEnter enter, WormholeExit exit)> wormholes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<WormholeGroup> wormholesSeen = new(ReferenceEqualityComparer.Instance);
+    private int usedMarks;
     private readonly Dictionary<int, Sprite> sprites = [];
     private int usedCovers;
     private int usedProps;
@@ -22,7 +27,13 @@ public sealed class LevelObjectsView : Component
 
     public ChainBoardView? BoardView { get; set; }
 
-    /// <summary>What the last frame drew: coverings, prop signs and fixed shapes (holes, bases, the mirror).</summary>
+    /// <summary>The holes drawn for each wormhole of the board.</summary>
+    public IReadOnlyDictionary<WormholeGroup, (WormholeEnter enter, WormholeExit exit)> WormholeHoles => wormholes;
+
+    /// <summary>The aim marks drawn in the last frame.</summary>
+    public IEnumerable<SpriteRenderer> DrawnMarks => marks.Take(usedMarks);
+
+    /// <summary>What the last frame drew: coverings, prop signs and fixed shapes (bases, the mirror).</summary>
     public (int covers, int props, int shapes) Drawn => (usedCovers, usedProps, usedShapes);
 
     public int LayerOrder { get; set; } = SortingLayers.Get("Ball");
@@ -74,6 +85,8 @@ public sealed class LevelObjectsView : Component
         usedCovers = 0;
         usedProps = 0;
         usedShapes = 0;
+        usedMarks = 0;
+        wormholesSeen.Clear();
         if (board != null)
         {
             foreach (var path in board.PathElement.Paths)
@@ -85,14 +98,15 @@ public sealed class LevelObjectsView : Component
 
                 foreach (var w in path.Wormholes)
                 {
-                    Hole(w.enterPos, w.index);
-                    Hole(w.exitPos, w.index);
+                    Wormhole(w);
                 }
             }
 
             DrawShooterKinds(board);
         }
 
+        DropGoneWormholes();
+        Hide(marks, usedMarks);
         Hide(covers, usedCovers);
         Hide(props, usedProps);
         Hide(fixedShapes, usedShapes);
@@ -105,6 +119,7 @@ public sealed class LevelObjectsView : Component
             return;
         }
 
+        DrawMark(ball);
         if (ball.ExtraObstacleType != ExtraObstacleType.None)
         {
             var (colour, size) = CoverLook(ball.ExtraObstacleType);
@@ -128,22 +143,77 @@ public sealed class LevelObjectsView : Component
         }
     }
 
-    private void Hole(Vector3 at, int index)
+    // A wormhole's two holes, placed and drawn once when it first shows; its scene objects follow the board's.
+    private void Wormhole(WormholeGroup w)
     {
-        var colours = WormholeGroup.HoleColours(index);
-        var c = colours is { } pair
-            ? new Color(pair.second.r / 255f, pair.second.g / 255f, pair.second.b / 255f, 0.9f)
-            : Color.FromHex("#5A5F6B");
-        var rim = TakeShape(ShapeKind.Circle);
-        rim.Color = c;
-        rim.Size = new Vector2(120f, 120f);
-        rim.SortingOrder = 2;
-        rim.Transform.Position = at;
-        var inside = TakeShape(ShapeKind.Circle);
-        inside.Color = Color.FromHex("#101218");
-        inside.Size = new Vector2(92f, 92f);
-        inside.SortingOrder = 3;
-        inside.Transform.Position = at;
+        wormholesSeen.Add(w);
+        if (wormholes.TryGetValue(w, out var holes) && holes.enter.Index == w.index)
+        {
+            return;
+        }
+
+        if (!wormholes.ContainsKey(w))
+        {
+            var root = SceneObject.Scene.CreateObject("Wormhole" + wormholes.Count, SceneObject);
+            root.Layer = SceneObject.Layer;
+            WormholeEnter enter = Hole<WormholeEnter>(root, "enter");
+            WormholeExit exit = Hole<WormholeExit>(root, "exit");
+            holes = (enter, exit);
+            wormholes[w] = holes;
+        }
+
+        holes.enter.SetPosAndRotate(w.enterPos, w.enterR);
+        holes.enter.Draw(w.index);
+        holes.exit.SetPosAndRotate(w.exitPos, w.exitR);
+        holes.exit.Draw(w.index);
+    }
+
+    private T Hole<T>(SceneObject root, string name)
+        where T : WormholeHole, new()
+    {
+        var obj = SceneObject.Scene.CreateObject(name, root);
+        obj.Layer = SceneObject.Layer;
+        return obj.AddComponent(new T { LayerOrder = LayerOrder, Order = 2 });
+    }
+
+    private void DropGoneWormholes()
+    {
+        if (wormholes.Count == wormholesSeen.Count)
+        {
+            return;
+        }
+
+        foreach (var w in wormholes.Keys.Where(k => !wormholesSeen.Contains(k)).ToList())
+        {
+            wormholes[w].enter.SceneObject.Parent?.Destroy();
+            wormholes.Remove(w);
+        }
+    }
+
+    // The aim mark: the cross-hair in the mark's colour over its ball, breathing and turning slowly.
+    private void DrawMark(BaseBall ball)
+    {
+        if (ball.Mark is not BallMarkAim aim)
+        {
+            return;
+        }
+
+        BallMarkArt.Ensure();
+        var name = BallMarkArt.AimName(aim);
+        if (!markSprites.TryGetValue(name, out var sprite))
+        {
+            sprite = new Sprite(GeneratedArt.Get(name));
+            markSprites[name] = sprite;
+        }
+
+        var r = Take(marks, ref usedMarks, () => new SpriteRenderer());
+        var now = (float)(Platform.Time?.Time ?? 0d);
+        r.Sprite = sprite;
+        r.Size = new Vector2(110f, 110f) * (1f + (0.08f * MathF.Sin(now * 6f)));
+        r.SortingOrder = aim.layer;
+        r.Transform.Position = ball.RenderPosition;
+        r.Transform.LocalRotation = now * 45f % 360f;
+        r.Color = Color.White;
     }
 
     private void DrawShooterKinds(GameData board)

@@ -234,4 +234,16 @@ public enum FlowScreen
 
     /// <summary>The view a developer run opened by name is up and still (never reported by <c>Screen()</c>).</summary>
     ViewOpen,
+
+    /// <summary>A level in play with a jellyfish faded out (a screenshot's wait).</summary>
+    FadedJellyfish,
+
+    /// <summary>A level in play with a lit and an unlit totem (a screenshot's wait).</summary>
+    Totems,
+
+    /// <summary>A level in play with a dart in flight (a screenshot's wait).</summary>
+    DartFlight,
+
+    /// <summary>A miner level in play with the miner's claw out (a screenshot's wait).</summary>
+    MinerClaw,
 }

@@ -107,13 +107,29 @@ public sealed class LadderVideoPanel : BasePanel
         greyButton?.SetActive(v > ShopManager.Videos - 1);
     }
 
-    private void MoveMarker(int row)
+    /// <summary>Seconds the marker takes to move on to the next row.</summary>
+    public const float MarkerMoveSeconds = 0.5f;
+
+    private void MoveMarker(int row, bool glide = false)
     {
-        if (selectTipsRTrans != null && items[row].SceneObject.GetComponent<RectTransform>() is { } r)
+        if (selectTipsRTrans is not { } marker || items[row].SceneObject.GetComponent<RectTransform>() is not { } r)
         {
-            selectTipsRTrans.AnchoredPosition = r.AnchoredPosition - new Vector2(0, 20);
+            return;
         }
+
+        var to = r.AnchoredPosition - new Vector2(0, 20);
+        Tweens.Kill(marker);
+        if (!glide)
+        {
+            marker.AnchoredPosition = to;
+            return;
+        }
+
+        Tweens.To(() => marker.AnchoredPosition, p => marker.AnchoredPosition = p, to, MarkerMoveSeconds).SetEase(Ease.InOutSine).SetUnscaled().SetTarget(marker);
     }
+
+    /// <summary>Where the marker stands now.</summary>
+    public Vector2 MarkerPosition => selectTipsRTrans?.AnchoredPosition ?? Vector2.Zero;
 
     private void RefreshTotal()
     {
@@ -171,8 +187,14 @@ public sealed class LadderVideoPanel : BasePanel
             {
                 if (IsOpen)
                 {
-                    MoveMarker(v);
-                    items[v].Ing();
+                    MoveMarker(v, glide: true);
+                    Tweens.DelayedCall(MarkerMoveSeconds, () =>
+                    {
+                        if (IsOpen)
+                        {
+                            items[v].Ing();
+                        }
+                    }, unscaled: true);
                 }
             });
         }

@@ -1,0 +1,170 @@
+using System.Numerics;
+using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
+
+namespace MarblePuzzle.Game.Tests.Chain;
+
+/// <summary>The board view plays a kind's named animation as its clip: the drawing changes when the logic names a state.</summary>
+public sealed class ClipDrawingTests
+{
+    private static (GameHost Host, GameData Board, BallPath Path, ChainBoardView View) Drawn()
+    {
+        var host = new GameHost(new HeadlessBackend());
+        var (board, path) = StillBoard();
+        var view = host.Scene.CreateObject("Board").AddComponent(new ChainBoardView { Board = board, DriveLogic = false });
+        return (host, board, path, view);
+    }
+
+    private static void Frames(GameHost host, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    private static SpriteRenderer Body(ChainBoardView view) => view.DrawnBalls.First().body;
+
+    [Fact]
+    public void AJellyfishFadesToAQuarterAndComesBack()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        AddTail(board, path, 1000f, BallStyle.JellyfishBall);
+        Frames(host, 3);
+        Assert.Equal(1f, Body(view).Color.A, 2);
+
+        // Six seconds visible, then it fades over half a second and stays faded.
+        Steps(board, 301);
+        Frames(host, 2);
+        var fading = Body(view).Color.A;
+        Assert.InRange(fading, 0.5f, 1f);
+        Frames(host, 60);
+        Assert.Equal(0.25f, Body(view).Color.A, 2);
+
+        Steps(board, 200);
+        Frames(host, 60);
+        Assert.Equal(1f, Body(view).Color.A, 2);
+    }
+
+    [Fact]
+    public void ALitTotemShowsItsPictureLitAndAnUnlitOneItsStone()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var totem = (TotemBall)AddTail(board, path, 1000f, BallStyle.Totem);
+        Frames(host, 2);
+        var unlit = Body(view).Sprite!.Texture!.Name;
+        Assert.Equal(TotemLooks.Name(totem.LookVariant, lit: false), unlit);
+
+        // A run cleared beside it lights it: the clip turns the picture to its lit one and stays there.
+        totem.InitData(new BallVo(BallStyle.Totem, BallStyle.Totem) { extraParams = [TotemBall.Lit, totem.LookVariant] });
+        Frames(host, 60);
+        Assert.Equal(TotemLooks.Name(totem.LookVariant, lit: true), Body(view).Sprite!.Texture!.Name);
+        Assert.NotEqual(unlit, Body(view).Sprite!.Texture!.Name);
+    }
+
+    [Fact]
+    public void ADeadMoleBlinksThenShows()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var mole = (MoleBall)AddTail(board, path, 1000f, BallStyle.Mole);
+        mole.ChangeState(MoleState.Died);
+        var seen = new HashSet<float>();
+        for (var i = 0; i < 50; i++)
+        {
+            host.RunFrame();
+            seen.Add(MathF.Round(Body(view).Color.A, 2));
+        }
+
+        Assert.Equal([0f, 1f], seen.Order());
+        Frames(host, 30);
+        Assert.Equal(1f, Body(view).Color.A, 2);
+    }
+
+    [Fact]
+    public void ASnakeFlashesRedWhenItsHeadIsHit()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        AddTail(board, path, 1000f, BallStyle.SnakeBody);
+        Frames(host, 2);
+        var before = Body(view).Color;
+        TypeEventSystem.Send(new EventType.SnakeBall(path.Index));
+        host.RunFrame();
+        var flash = Body(view).Color;
+        Assert.True(flash.G < before.G - 0.5f && flash.R > 0.9f, $"{before} → {flash}");
+        Frames(host, 40);
+        Assert.Equal(before, Body(view).Color);
+    }
+
+    [Fact]
+    public void ADartInFlightSpinsAndDrawsATrailThatGoesWithTheFlight()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var dart = AddTail(board, path, 1000f, BallStyle.DartsBall);
+        Frames(host, 2);
+        var lines = new List<LineRenderer>();
+        view.SceneObject.GetComponentsInChildren(lines, includeInactive: true);
+        var tail = lines.Where(l => l.SceneObject.Name == "tail").ToList();
+        Assert.DoesNotContain(tail, t => t.Enabled);
+        var still = view.DrawnBalls.First().body.Transform.LocalRotation;
+
+        dart.SetTailActive(true);
+        for (var i = 0; i < 10; i++)
+        {
+            dart.LogicPosition += new Vector3(0f, 30f, 0f);
+            dart.UpdateRenderPosition(1f);
+            host.RunFrame();
+        }
+
+        Assert.Contains(tail, t => t.Enabled);
+        Assert.NotEqual(still, view.DrawnBalls.First().body.Transform.LocalRotation);
+        dart.SetTailActive(false);
+        host.RunFrame();
+        Assert.DoesNotContain(tail, t => t.Enabled);
+    }
+
+    [Fact]
+    public void ACollectedBallFliesAsTheBallItWasOverItsShadow()
+    {
+        var (host, board, _, view) = Drawn();
+        using var _ = host;
+        host.RunFrame();
+        var objects = view.SceneObject.GetComponent<BoardObjectsView>()!;
+        board.m_SkillObjectElement.Create(SkillObjectType.BallFly,
+            [new Vector3(-400f, 0f, 0f), new Vector3(400f, 0f, 0f), BallStyle.Blue, 0, 1, new Vector2(0f, -400f), 30f, 1.5f]);
+        var sizes = new List<float>();
+        for (var i = 0; i < 50; i++)
+        {
+            board.Step();
+            board.RenderUpdate(1f);
+            host.RunFrame();
+            Assert.Contains(KindLooks.SpriteName(BallStyle.Blue, 0), objects.DrawnTextures());
+            Assert.DoesNotContain(KindLooks.ShotSpriteName(SkillObjectType.BallFly, 0), objects.DrawnTextures());
+            sizes.Add(objects.DrawnSprites().Single(s => s.Sprite!.Texture!.Name == KindLooks.SpriteName(BallStyle.Blue, 0)).Size!.Value.X);
+        }
+
+        // It grows towards its final scale as it goes, turned as the ball was.
+        Assert.True(sizes[^1] > sizes[0] * 1.3f, string.Join(", ", sizes));
+        Assert.Equal(30f, objects.DrawnSprites().Single(s => s.Sprite!.Texture!.Name == KindLooks.SpriteName(BallStyle.Blue, 0)).Transform.LocalRotation);
+    }
+
+    [Theory]
+    [InlineData(1, BallStyle.SnakeBody, "snake/body/0", false)]
+    [InlineData(2, BallStyle.SnakeBody, "snake/body/1", false)]
+    [InlineData(3, BallStyle.SnakeBody, "snake/body/0", true)]
+    [InlineData(4, BallStyle.SnakeHead, "snake/head/2", false)]
+    [InlineData(3, BallStyle.SnakeHead, "snake/head/0", true)]
+    public void ASnakeWearsTheSkinOfItsPathsDirection(int direction, BallStyle kind, string skin, bool mirrored)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        path.direction = direction;
+        AddTail(board, path, 1000f, kind);
+        Frames(host, 2);
+        Assert.Equal(skin, Body(view).Sprite!.Texture!.Name);
+        Assert.Equal(mirrored, Body(view).FlipX);
+    }
+}
