@@ -235,6 +235,17 @@ public sealed class StagedKindTests : QuietPlay
         Assert.DoesNotContain(BallStyle.Orange, StylesOf(board));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void ALitTotemKeptWithItsPictureReadsBackLitWithThatPicture(int picture)
+    {
+        var (board, path) = StillBoard();
+        var t = (TotemBall)Place(board, path, 1000f, new BallVo(BallStyle.Totem, BallStyle.Totem) { extraParams = [TotemBall.Lit, picture] });
+        Assert.True(t.IsLit);
+        Assert.Equal(picture, t.ImageIndex);
+    }
+
     [Fact]
     public void AllTotemsLitBreakTogetherAndATotemTakenAgainDuringItsLeaveDoesNotClearAgain()
     {

@@ -24,7 +24,8 @@ public sealed class TotemBall : BaseBall
     {
         IsFirstTarget = true;
         imageIndex = -1;
-        if (ExtraParams is { Length: 2 } p && p[0] is Unlit or Lit && p[1] is >= 0 and <= 4)
+        // The picture drawn is 1 to 5; a kept 5 must read back, or a lit totem restored from a backup came back unlit.
+        if (ExtraParams is { Length: 2 } p && p[0] is Unlit or Lit && p[1] is >= 0 and <= TotemLooks.Pictures)
         {
             IsFirstTarget = p[0] == Unlit;
             imageIndex = p[1];
