@@ -346,7 +346,7 @@ public sealed class Item_HallOfFame : LoopItem
             }
             var p = players[j];
             // The player's record as the tables hold it now: his current name, portrait and frame.
-            var now = Leaderboard.Instance?.GetPlayerLeaderboardInfo(p.playerId) ?? p.info;
+            var now = CurrentOf(p);
             HudLook.SetText(SceneObject, slot + "/Name", now.name.Length > 0 ? now.name : "-");
             HudLook.SetText(SceneObject, slot + "/Cups/Count", p.info.featherCount.ToString(CultureInfo.InvariantCulture));
             if (SceneObject.Find(slot + "/Head")?.GetComponent<HeadPortrait>() is { } head)
@@ -357,6 +357,12 @@ public sealed class Item_HallOfFame : LoopItem
             }
         }
     }
+
+    /// <summary>A past top player as he is now: the player himself as he plays, another as the tables last showed him; a record without an id as it was.</summary>
+    public static PlayerLeaderboardInfo CurrentOf(PlayerLeaderboardInfoAndId p) =>
+        p.playerId.Length == 0 ? p.info
+        : p.playerId == MossbloomSdkTool.PlayerId() ? MossbloomSdkTool.GetUserData()
+        : Leaderboard.Instance?.GetPlayerLeaderboardInfo(p.playerId) ?? p.info;
 
     private static Node Slot(int j) => new("Slot" + j.ToString(CultureInfo.InvariantCulture))
     {
