@@ -58,6 +58,32 @@ public sealed partial class HomeRoadTests
         Assert.True(RankingDataMgr.Instance.isClickHeadBtn);
     }
 
+    [Fact]
+    public void Rows_enter_one_after_another_and_a_player_past_every_level_wears_his_tier_once_he_has_a_cup()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        var last = LevelManager.LevelCount;
+        service.BoardOthers.Add(("far-1", 9, "{\"name\":\"Far\",\"level\":" + (last + 20) + ",\"featherCount\":1}"));
+        service.BoardOthers.Add(("done-1", 8, "{\"name\":\"Done\",\"level\":" + (last + 20) + ",\"featherCount\":0}"));
+        service.BoardOthers.Add(("near-1", 7, "{\"name\":\"Near\",\"level\":" + (last + 5) + ",\"featherCount\":900}"));
+        using var run = AtHomeWithRanking(service);
+        var page = OpenLeaderboardTab(run);
+        Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
+
+        // The rows came frozen on their entrance and are let go one by one, the first before the last.
+        var rows = page.List!.ShownRows.OrderBy(r => r.rank).Select(r => r.SceneObject.GetComponent<Animator>()).ToList();
+        Assert.All(rows, a => Assert.Equal(RowEntrance.Clip, a!.CurrentStateName));
+        Assert.True(run.Until(() => rows[0]!.Speed > 0, 10), "the first row never entered");
+        Assert.Equal(0f, rows[^1]!.Speed);
+        Assert.True(run.Until(() => rows.All(a => a!.Speed > 0), 30), "not every row entered");
+
+        // The world's first sets the level that counts as every level passed: only a player there, with a cup, wears his tier.
+        Assert.Equal(last + 20, page.LeaderboardMaxLevel);
+        bool Tier(int place) => page.List.GetItem(place)!.SceneObject.Find("Inner/Level/Tier")!.ActiveSelf;
+        Assert.Equal(["Far", "Done", "Near"], Enumerable.Range(0, 3).Select(i => Text(page.List.GetItem(i)!, "Name")));
+        Assert.Equal((true, false, false), (Tier(0), Tier(1), Tier(2)));
+    }
+
     private static string Text(LoopItem row, string path) => HudLook.LabelAt(row.SceneObject, "Inner/" + path)!.Text;
 
     [Fact]

@@ -159,9 +159,27 @@ public sealed class Item_Leaderboard : Item_RankBase
         playerId = id;
         HudLook.SetText(SceneObject, "Inner/Cups/Count", Math.Max(entry.featherCount, 0).ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(SceneObject, "Inner/Level/Value", entry.level.ToString(CultureInfo.InvariantCulture));
+        ShowTier(SceneObject, entry, Leaderboard.Instance?.LeaderboardMaxLevel ?? LevelManager.LevelCount);
         ShowPlace(SceneObject, index);
         SetMe(false);
         UpdateUI();
+    }
+
+    /// <summary>
+    /// A player who has passed every level wears the emblem of his league tier by his level, once he has a cup;
+    /// -1 for none.
+    /// </summary>
+    public static int TierShown(PlayerLeaderboardInfo entry, int maxLevel) =>
+        entry.featherCount >= 1 && maxLevel > 0 && entry.level >= maxLevel ? Math.Clamp(RankingDataMgr.GetRankV5StageCup(entry.featherCount), 0, 2) : -1;
+
+    private static void ShowTier(SceneObject row, PlayerLeaderboardInfo entry, int maxLevel)
+    {
+        var tier = TierShown(entry, maxLevel);
+        HudLook.SetActive(row, "Inner/Level/Tier", tier >= 0);
+        if (tier >= 0 && row.Find("Inner/Level/Tier")?.GetComponent<Image>() is { } emblem)
+        {
+            emblem.Color = RankingPanel.TierColors[tier].Line1;
+        }
     }
 
     public override void UpdateUI()
@@ -247,6 +265,8 @@ public sealed class Item_Leaderboard : Item_RankBase
             Size = new Vector2(150, 120),
             Children =
             {
+                // The tier emblem sits behind the caption's right end, clear of the number.
+                new Node("Tier") { Position = new Vector2(62, 44), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("crown"), PreserveAspect = true, RaycastTarget = false } } },
                 HudLook.Text("Caption", Language_Key.Home_level, new Vector2(150, 40), Look.SmallSize, LevelOther).With(n => n.Position = new Vector2(0, 28)),
                 HudLook.Value("Value", new Vector2(150, 56), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(0, -18)),
             },
