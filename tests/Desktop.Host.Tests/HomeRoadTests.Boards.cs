@@ -185,4 +185,60 @@ public sealed partial class HomeRoadTests
         page.OnClick_Kind(0, 0);
         Assert.Equal(-1, board.RoseFrom);
     }
+
+    [Fact]
+    public void A_weekly_rise_past_place_three_climbs_frame_by_frame_and_overtakes_each_row_it_passes()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        foreach (var (name, count) in new[] { ("Ada", 90), ("Bo", 80), ("Cy", 70), ("Di", 60), ("Ed", 50), ("Fay", 4), ("Gus", 3), ("Hal", 2), ("Ivy", 1) })
+        {
+            service.Others.Add(("week-" + name, "{\"name\":\"" + name + "\",\"count\":" + count + "}"));
+        }
+        UseRankingService(service);
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var weekly = WeeklyRankingDataMgr.Instance;
+        weekly.isOpen = true;
+        weekly.count = 10;
+        Weekly.rank = -1;
+        var page = OpenLeaderboardTab(run);
+        var board = Find(WeeklyView).GetComponent<Weekly>()!;
+        Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 10, 60 * 60), "the weekly board shows " + board.State);
+        Assert.Equal(5, weekly.curRank);
+
+        // Seen ninth before: the row starts from the ninth slot and climbs to the sixth, overtaking Hal, Gus and Fay.
+        Weekly.rank = 8;
+        page.OnClick_Kind(1, 0);
+        page.OnClick_Kind(0, 0);
+        var own = board.SceneObject.Find("List/Viewport/Content/Row5")!;
+        float Y(SceneObject row) => RectTransform.Of(row).AnchoredPosition.Y;
+        static float Slot(int i) => -(Weekly.RowPitch / 2) - (i * Weekly.RowPitch);
+        Assert.True(board.Rising);
+        Assert.Equal(Slot(8), Y(own), 1);
+        Assert.Equal("9", HudLook.LabelAt(own, "Place")!.Text);
+        var places = new List<string>();
+        var heights = new List<float>();
+        Assert.True(run.Until(() =>
+        {
+            heights.Add(Y(own));
+            var place = HudLook.LabelAt(own, "Place")!.Text;
+            if (places.Count == 0 || places[^1] != place)
+            {
+                places.Add(place);
+            }
+            return !board.Rising;
+        }, 60 * 5), "the climb did not end");
+        Assert.Equal(["9", "8", "7", "6"], places);
+        Assert.Equal(3, board.Overtaken);
+        Assert.True(heights.Zip(heights.Skip(1)).All(p => p.Second >= p.First - 0.01f), "the row went down on its way up");
+        Assert.True(heights.Count > 20, "the climb took " + heights.Count + " frames");
+        for (var i = 5; i <= 8; i++)
+        {
+            var row = board.SceneObject.Find("List/Viewport/Content/Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
+            Assert.Equal((Slot(i), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), (Y(row), HudLook.LabelAt(row, "Place")!.Text));
+        }
+        Assert.True(board.SceneObject.Find("List")!.GetComponent<ScrollRect>()!.Vertical);
+        Assert.Equal((8, 5), (board.RoseFrom, Weekly.rank));
+    }
 }
+
