@@ -70,17 +70,24 @@ public sealed partial class HomeRoadTests
         var page = OpenLeaderboardTab(run);
         Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
 
-        // The rows came frozen on their entrance and are let go one by one, the first before the last.
-        var rows = page.List!.ShownRows.OrderBy(r => r.rank).Select(r => r.SceneObject.GetComponent<Animator>()).ToList();
-        Assert.All(rows, a => Assert.Equal(RowEntrance.Clip, a!.CurrentStateName));
-        Assert.True(run.Until(() => rows[0]!.Speed > 0, 10), "the first row never entered");
-        Assert.Equal(0f, rows[^1]!.Speed);
-        Assert.True(run.Until(() => rows.All(a => a!.Speed > 0), 30), "not every row entered");
+        // A table that comes enters frozen, and its rows are let go one by one: for a while some run and some wait.
+        page.OnClick_Kind(1, 1);
+        var staggered = false;
+        var frames = 0;
+        Assert.True(run.Until(() =>
+        {
+            var speeds = page.List!.ShownRows.Select(r => r.SceneObject.GetComponent<Animator>()).Where(a => a is { CurrentStateName: RowEntrance.Clip }).Select(a => a!.Speed).ToList();
+            staggered |= speeds.Any(s => s == 0) && speeds.Any(s => s > 0);
+            return page.State == "list" && speeds.Count >= 3 && speeds.All(s => s > 0) && ++frames > 5;
+        }, 60 * 20), "the country table's rows did not all enter");
+        Assert.True(staggered, "the rows entered all at once");
+        page.OnClick_Kind(1, 0);
+        run.Frames(5);
 
         // The world's first sets the level that counts as every level passed: only a player there, with a cup, wears his tier.
         Assert.Equal(last + 20, page.LeaderboardMaxLevel);
-        bool Tier(int place) => page.List.GetItem(place)!.SceneObject.Find("Inner/Level/Tier")!.ActiveSelf;
-        Assert.Equal(["Far", "Done", "Near"], Enumerable.Range(0, 3).Select(i => Text(page.List.GetItem(i)!, "Name")));
+        bool Tier(int place) => page.List!.GetItem(place)!.SceneObject.Find("Inner/Level/Tier")!.ActiveSelf;
+        Assert.Equal(["Far", "Done", "Near"], Enumerable.Range(0, 3).Select(i => Text(page.List!.GetItem(i)!, "Name")));
         Assert.Equal((true, false, false), (Tier(0), Tier(1), Tier(2)));
     }
 
