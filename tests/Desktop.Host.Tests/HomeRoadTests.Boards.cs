@@ -141,6 +141,9 @@ public sealed partial class HomeRoadTests
         Assert.Equal((first.name, board.Mode.ScoreText(first.goldCount), "1"), (Text(top, "Name"), Text(top, "Score"), Text(top, "Place")));
         Assert.Equal((first.headPortraitId.ToString(System.Globalization.CultureInfo.InvariantCulture), first.headFrameId), (top.headPortrait!.ShownIcon, top.headPortrait.ShownFrame));
         Assert.True(top.SceneObject.Find("Inner/Medal")!.ActiveSelf);
+        // The first place's box holds several rewards: a tap on it lists them.
+        run.Tap(top.SceneObject.Find("Inner/Prize")!);
+        Assert.Equal(board.Mode.Prize(0)!.Value.reward, UIRoot.LastRewardTips!.Value.rewards);
 
         var me = Assert.IsType<Item_MinerRanking>(list.LockItem);
         Assert.Equal((250, RankingDataMgr.Instance.UseName), (me.rank, Text(me, "Name")));
