@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game.social.teams.gifts;
 public sealed class Item_TeamsBuyGiftOffer : Component
 {
     /// <summary>Pale tints of the card by pack, gold, silver and bronze, dark text stays legible on each.</summary>
-    public static readonly Color[] StageTints = [Color.FromHex("#FFF1C2"), Color.FromHex("#EEF1F6"), Color.FromHex("#F8E1CF")];
+    public static readonly Color[] StageTints = [Color.FromHex("#FFF1C2"), Color.FromHex("#EEF1F6"), Color.FromHex("#FBE9DC")];
 
     public VHMessage? myFMessage1;
     public long mInfiniteLife;
@@ -147,11 +147,11 @@ public sealed class Item_TeamsBuyGiftOffer : Component
                 n.AnchorMin = new Vector2(0, 1);
                 n.AnchorMax = new Vector2(1, 1);
                 n.Pivot = new Vector2(0.5f, 1);
-                n.Position = new Vector2(60, -20);
+                n.Position = new Vector2(-20, -20);
                 n.Size = new Vector2(-400, 46);
                 n.Components.OfType<Label>().First().RichText = false;
             }),
-            HudLook.Value("Desc", new Vector2(440, 60), Look.BodySize, Look.Text, bold: true, TextAnchor.MiddleLeft).With(n =>
+            HudLook.Value("Desc", new Vector2(480, 60), Look.BodySize, Look.Text, bold: true, TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
@@ -191,7 +191,7 @@ public sealed class Item_TeamsBuyGiftOffer : Component
                 n.Position = new Vector2(-130, -35);
                 n.Size = new Vector2(220, 40);
             }),
-            HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(200, 80), Look.BodySize).With(n =>
+            HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(200, 90), Look.BodySize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
                 n.Position = new Vector2(-130, -25);
