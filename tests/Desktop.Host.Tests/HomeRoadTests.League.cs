@@ -491,6 +491,8 @@ public sealed partial class HomeRoadTests
         run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Hall");
         Assert.True(run.Until(() => page.id == 3 && page.State == "list", 60 * 20), "the hall of fame shows " + page.State);
         var latest = page.List!.GetItem(0)!.SceneObject;
+        // The leagues came while the tab showed: their rows entered one after another.
+        Assert.All(page.List.ShownRows, r => Assert.Equal(RowEntrance.Clip, r.SceneObject.GetComponent<Animator>()?.CurrentStateName));
         Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "2"), HudLook.LabelAt(latest, "Inner/Title")!.Text);
         Assert.Equal(("Topper", "90", RankingDataMgr.Instance.UseName, false), (HudLook.LabelAt(latest, "Inner/Slot0/Name")!.Text, HudLook.LabelAt(latest, "Inner/Slot0/Cups/Count")!.Text, HudLook.LabelAt(latest, "Inner/Slot1/Name")!.Text, latest.Find("Inner/Slot2")!.ActiveSelf));
         Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "1"), HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Title")!.Text);

@@ -458,6 +458,10 @@ public sealed class Leaderboard : Component
         else if (cycles != null && hall != null)
         {
             hall.LoadData(cycles.Count, (row, i) => ((Item_HallOfFame)row).Initialize(i, cycles[i], cycles.Count));
+            if (cameIn)
+            {
+                PlayInAni(hall);
+            }
         }
         else
         {
@@ -471,7 +475,7 @@ public sealed class Leaderboard : Component
     /// <summary>The level from which a player has passed every level: the levels there are, or the world's first when he is further.</summary>
     public int LeaderboardMaxLevel { get; private set; } = LevelManager.LevelCount;
 
-    /// <summary>The player rows that came with a table enter one after another, in list order.</summary>
+    /// <summary>The rows that came with a table (players, or the hall's leagues) enter one after another, in list order.</summary>
     private static void PlayInAni(LoopItemScroll list)
     {
         var rows = list.ShownRows.OrderBy(r => r.rank).Select(r => r.SceneObject).Where(r => r.ActiveSelf).ToList();

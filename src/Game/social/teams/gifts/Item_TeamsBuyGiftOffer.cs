@@ -151,11 +151,12 @@ public sealed class Item_TeamsBuyGiftOffer : Component
                 n.Size = new Vector2(-400, 46);
                 n.Components.OfType<Label>().First().RichText = false;
             }),
-            HudLook.Value("Desc", new Vector2(480, 60), Look.BodySize, Look.Text, bold: true, TextAnchor.MiddleLeft).With(n =>
+            // Two lines where a language needs them, clear of the name above and the claim button beside.
+            HudLook.Value("Desc", new Vector2(480, 80), Look.BodySize, Look.Text, bold: true, TextAnchor.MiddleLeft, wrap: true).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(180, 5);
+                n.Position = new Vector2(180, 0);
                 n.Components.OfType<Label>().First().RichText = false;
             }),
             HudLook.Value("Desc2", new Vector2(300, 46), Look.SmallSize, Look.TextMuted, bold: false, TextAnchor.MiddleLeft).With(n =>
