@@ -175,8 +175,10 @@ public sealed partial class HomeRoadTests
         var page = OpenLeaderboardTab(run);
         var board = Find(WeeklyView).GetComponent<Weekly>()!;
         Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 3, 60 * 60), "the weekly board shows " + board.State);
-        // The first showing only notes the place; the rows carry heads and teams.
+        // The first showing only notes the place; the group entered, podium and rows; the rows carry heads and teams.
         Assert.Equal((2, -1), (Weekly.rank, board.RoseFrom));
+        Assert.Equal(RowEntrance.Clip, board.SceneObject.Find("Podium")!.GetComponent<Animator>()?.CurrentStateName);
+        Assert.Equal(RowEntrance.Clip, board.SceneObject.Find("List/Viewport/Content/Row2")!.GetComponent<Animator>()?.CurrentStateName);
         var ada = board.SceneObject.Find("List/Viewport/Content/Row0")!;
         Assert.Equal("Chain Breakers", HudLook.LabelAt(ada, "TeamName")!.Text);
         Assert.Equal(("4", 3), (ada.Find("Head")!.GetComponent<HeadPortrait>()!.ShownIcon, ada.Find("Head")!.GetComponent<HeadPortrait>()!.ShownFrame));
@@ -209,12 +211,13 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(HomeShown));
         var weekly = WeeklyRankingDataMgr.Instance;
         weekly.isOpen = true;
-        weekly.count = 10;
         Weekly.rank = -1;
         var page = OpenLeaderboardTab(run);
         var board = Find(WeeklyView).GetComponent<Weekly>()!;
         Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 10, 60 * 60), "the weekly board shows " + board.State);
-        Assert.Equal(5, weekly.curRank);
+        // The player scores ten: sixth, between Ed and Fay.
+        weekly.count = 10;
+        Assert.True(run.Until(() => weekly.curRank == 5, 60), "the player stands at " + weekly.curRank);
 
         // Seen ninth before: the row starts from the ninth slot and climbs to the sixth, overtaking Hal, Gus and Fay.
         Weekly.rank = 8;

@@ -184,6 +184,7 @@ public sealed class Weekly : Component
     {
         var weekly = WeeklyRankingDataMgr.Instance;
         var table = weekly.severRankingInfos;
+        var cameIn = State is "loading" or "offline" && table.Count > 0;
         State = weekly.isExpire == 1 && table.Count > 0 ? "end"
             : table.Count > 0 ? "list"
             : weekly.isRequesting.IsOpen ? "loading"
@@ -240,7 +241,27 @@ public sealed class Weekly : Component
         var claim = State == "end" && me is >= 0 and < 3;
         claimBtn?.SetActive(claim);
         continueBtn?.SetActive(State == "end" && !claim);
+        if (cameIn)
+        {
+            PlayInAni();
+        }
         CheckRise();
+    }
+
+    /// <summary>A group that came enters: the podium first, then the rows one after another.</summary>
+    private void PlayInAni()
+    {
+        var entering = new List<SceneObject>();
+        if (podium != null)
+        {
+            entering.Add(podium);
+        }
+        entering.AddRange(rows.Where(r => r.ActiveSelf));
+        foreach (var row in entering)
+        {
+            RowEntrance.Add(row);
+        }
+        UIRoot.RunRoutine(RowEntrance.Play(entering, null, -1));
     }
 
     /// <summary>The team under a row's name: the player's own from his team now, another's from his record.</summary>

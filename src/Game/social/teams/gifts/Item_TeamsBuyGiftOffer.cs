@@ -27,9 +27,6 @@ public sealed class Item_TeamsBuyGiftOffer : Component
     /// <summary>Seconds of UTC now, the chat's clock.</summary>
     public static Func<long> Now { get; set; } = static () => Teams.Now();
 
-    /// <summary>The seconds a claim granted, as it was answered (tests and the team page's fly).</summary>
-    public static event Action<Item_TeamsBuyGiftOffer, long>? Claimed;
-
     public override void Awake() => HudLook.OnClick(SceneObject, "Btn_Claim", OnClickClaim);
 
     public void Initialize(TeamTool.ChatMsg chatMsg, VHMessage message)
@@ -125,7 +122,6 @@ public sealed class Item_TeamsBuyGiftOffer : Component
         Tweens.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(1.06f, 1.06f, 1), 0.15f).SetTarget(t)
             .OnComplete(() => Tweens.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, 0.2f).SetTarget(t));
         DrawState();
-        Claimed?.Invoke(this, seconds);
         ChatMsgMgr.TriggerMessage(ChatMsgCode.GetLife, ((int)seconds, from));
     }
 
