@@ -35,6 +35,9 @@ public sealed partial class HomeRoadTests
         var me = Assert.IsType<Item_Leaderboard>(page.Me);
         Assert.Equal((999, RankingDataMgr.Instance.UseName, true), (me.rank, Text(me, "Name"), me.DrawnAsMine));
         Assert.True(me.Pinned);
+        // Once the rows have entered, those behind the pinned row fade as the list fades them.
+        run.Frames(60);
+        Assert.Contains(list.ShownRows, r => r != me && r.SceneObject.GetComponent<CanvasGroup>()!.Alpha < 0.99f);
 
         // Far down the list the rows are the same few, filled anew.
         var content = list.scrollRect!.Content!;

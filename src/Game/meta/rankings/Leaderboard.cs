@@ -483,7 +483,7 @@ public sealed class Leaderboard : Component
         {
             RowEntrance.Add(row);
         }
-        UIRoot.RunRoutine(RowEntrance.Play(rows, null, -1));
+        UIRoot.RunRoutine(RowEntrance.PlayAndRelease(rows));
     }
 
     private static void Pin(LoopItemScroll list, int own)

@@ -261,7 +261,7 @@ public sealed class Weekly : Component
         {
             RowEntrance.Add(row);
         }
-        UIRoot.RunRoutine(RowEntrance.Play(entering, null, -1));
+        UIRoot.RunRoutine(RowEntrance.PlayAndRelease(entering));
     }
 
     /// <summary>The team under a row's name: the player's own from his team now, another's from his record.</summary>
