@@ -176,10 +176,15 @@ public sealed partial class HomeRoadTests
             Assert.True(card.SceneObject.Find("Lives")!.ActiveSelf && card.SceneObject.Find("Btn_Claim")!.ActiveSelf);
             Assert.Equal(1, window.needHelpCount);
             var before = Math.Max(0, lives.GetSurplusUnlimitedTime());
+            var mark = TeamTool.GetMsgOnlyMark(window.VHMessages.Single(m => m.messageid == "gift-1"));
             run.Tap(card.SceneObject.Find("Btn_Claim")!);
             run.Tap(card.SceneObject.Find("Btn_Claim")!);
-            Assert.True(Waits(run, () => card.hasClaimed), "the claim was not granted: " + string.Join(" | ", service.GiftFetchesRefused));
+            Assert.True(Waits(run, () => TeamDataMgr.Instance.IsReceiveTeamGifts(mark)), "the claim was not granted: asked " + service.GiftFetches.Count + ", refused "
+                + string.Join(" | ", service.GiftFetchesRefused) + "; " + string.Join(" | ", log.All.TakeLast(5)));
             run.Frames(30);
+            // The list may have been drawn again meanwhile: the card is the one that shows the message now.
+            card = Card("Mate");
+            Assert.True(card.hasClaimed);
             card.OnClickClaim();
             run.Frames(30);
             var gained = lives.GetSurplusUnlimitedTime() - before;
@@ -188,7 +193,6 @@ public sealed partial class HomeRoadTests
             Assert.Equal(0, window.needHelpCount);
             Assert.Single(service.GiftFetches);
             Assert.Empty(service.GiftFetchesRefused);
-            Assert.True(TeamDataMgr.Instance.IsReceiveTeamGifts(TeamTool.GetMsgOnlyMark(window.VHMessages.Single(m => m.messageid == "gift-1"))));
 
             // Another member writes a gift record without a purchase: the claim is refused with one line and grants nothing.
             Announce("gift-2", "cheat", "Cheat");
