@@ -104,8 +104,20 @@ public sealed class Item_TeamsBuyGiftOffer : Component
 
     private void Answered(VHMessage message, long seconds)
     {
-        if (SceneObject.IsDestroyed || !ReferenceEquals(message, myFMessage1))
+        if (SceneObject.IsDestroyed)
         {
+            return;
+        }
+        if (!ReferenceEquals(message, myFMessage1))
+        {
+            // The list was drawn again while the service answered: the card shows the same message's mark as it is now.
+            if (myFMessage1 is { } shown && TeamTool.GetMsgOnlyMark(shown) == TeamTool.GetMsgOnlyMark(message))
+            {
+                Claiming = false;
+                hasClaimed = TeamTool.IsMarked(TeamDataMgr.Instance.IsReceiveTeamGifts, shown);
+                DrawState();
+                OnSecond();
+            }
             return;
         }
         Claiming = false;
