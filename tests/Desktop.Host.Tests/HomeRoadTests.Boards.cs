@@ -35,6 +35,9 @@ public sealed partial class HomeRoadTests
         var me = Assert.IsType<Item_Leaderboard>(page.Me);
         Assert.Equal((999, RankingDataMgr.Instance.UseName, true), (me.rank, Text(me, "Name"), me.DrawnAsMine));
         Assert.True(me.Pinned);
+        // Once the rows have entered, those behind the pinned row fade as the list fades them.
+        run.Frames(60);
+        Assert.Contains(list.ShownRows, r => r != me && r.SceneObject.GetComponent<CanvasGroup>()!.Alpha < 0.99f);
 
         // Far down the list the rows are the same few, filled anew.
         var content = list.scrollRect!.Content!;
@@ -56,6 +59,39 @@ public sealed partial class HomeRoadTests
         run.Tap(Board + "/Btn_Setting");
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<ProfilePanel>(), 120), "no profile");
         Assert.True(RankingDataMgr.Instance.isClickHeadBtn);
+    }
+
+    [Fact]
+    public void Rows_enter_one_after_another_and_a_player_past_every_level_wears_his_tier_once_he_has_a_cup()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        var last = LevelManager.LevelCount;
+        service.BoardOthers.Add(("far-1", 9, "{\"name\":\"Far\",\"level\":" + (last + 20) + ",\"featherCount\":1}"));
+        service.BoardOthers.Add(("done-1", 8, "{\"name\":\"Done\",\"level\":" + (last + 20) + ",\"featherCount\":0}"));
+        service.BoardOthers.Add(("near-1", 7, "{\"name\":\"Near\",\"level\":" + (last + 5) + ",\"featherCount\":900}"));
+        using var run = AtHomeWithRanking(service);
+        var page = OpenLeaderboardTab(run);
+        Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
+
+        // A table that comes enters frozen, and its rows are let go one by one: for a while some run and some wait.
+        page.OnClick_Kind(1, 1);
+        var staggered = false;
+        var frames = 0;
+        Assert.True(run.Until(() =>
+        {
+            var speeds = page.List!.ShownRows.Select(r => r.SceneObject.GetComponent<Animator>()).Where(a => a is { CurrentStateName: RowEntrance.Clip }).Select(a => a!.Speed).ToList();
+            staggered |= speeds.Any(s => s == 0) && speeds.Any(s => s > 0);
+            return page.State == "list" && speeds.Count >= 3 && speeds.All(s => s > 0) && ++frames > 5;
+        }, 60 * 20), "the country table's rows did not all enter");
+        Assert.True(staggered, "the rows entered all at once");
+        page.OnClick_Kind(1, 0);
+        run.Frames(5);
+
+        // The world's first sets the level that counts as every level passed: only a player there, with a cup, wears his tier.
+        Assert.Equal(last + 20, page.LeaderboardMaxLevel);
+        bool Tier(int place) => page.List!.GetItem(place)!.SceneObject.Find("Inner/Level/Tier")!.ActiveSelf;
+        Assert.Equal(["Far", "Done", "Near"], Enumerable.Range(0, 3).Select(i => Text(page.List!.GetItem(i)!, "Name")));
+        Assert.Equal((true, false, false), (Tier(0), Tier(1), Tier(2)));
     }
 
     private static string Text(LoopItem row, string path) => HudLook.LabelAt(row.SceneObject, "Inner/" + path)!.Text;
@@ -108,6 +144,9 @@ public sealed partial class HomeRoadTests
         Assert.Equal((first.name, board.Mode.ScoreText(first.goldCount), "1"), (Text(top, "Name"), Text(top, "Score"), Text(top, "Place")));
         Assert.Equal((first.headPortraitId.ToString(System.Globalization.CultureInfo.InvariantCulture), first.headFrameId), (top.headPortrait!.ShownIcon, top.headPortrait.ShownFrame));
         Assert.True(top.SceneObject.Find("Inner/Medal")!.ActiveSelf);
+        // The first place's box holds several rewards: a tap on it lists them.
+        run.Tap(top.SceneObject.Find("Inner/Prize")!);
+        Assert.Equal(board.Mode.Prize(0)!.Value.reward, UIRoot.LastRewardTips!.Value.rewards);
 
         var me = Assert.IsType<Item_MinerRanking>(list.LockItem);
         Assert.Equal((250, RankingDataMgr.Instance.UseName), (me.rank, Text(me, "Name")));
@@ -139,8 +178,10 @@ public sealed partial class HomeRoadTests
         var page = OpenLeaderboardTab(run);
         var board = Find(WeeklyView).GetComponent<Weekly>()!;
         Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 3, 60 * 60), "the weekly board shows " + board.State);
-        // The first showing only notes the place; the rows carry heads and teams.
+        // The first showing only notes the place; the group entered, podium and rows; the rows carry heads and teams.
         Assert.Equal((2, -1), (Weekly.rank, board.RoseFrom));
+        Assert.Equal(RowEntrance.Clip, board.SceneObject.Find("Podium")!.GetComponent<Animator>()?.CurrentStateName);
+        Assert.Equal(RowEntrance.Clip, board.SceneObject.Find("List/Viewport/Content/Row2")!.GetComponent<Animator>()?.CurrentStateName);
         var ada = board.SceneObject.Find("List/Viewport/Content/Row0")!;
         Assert.Equal("Chain Breakers", HudLook.LabelAt(ada, "TeamName")!.Text);
         Assert.Equal(("4", 3), (ada.Find("Head")!.GetComponent<HeadPortrait>()!.ShownIcon, ada.Find("Head")!.GetComponent<HeadPortrait>()!.ShownFrame));
@@ -159,4 +200,61 @@ public sealed partial class HomeRoadTests
         page.OnClick_Kind(0, 0);
         Assert.Equal(-1, board.RoseFrom);
     }
+
+    [Fact]
+    public void A_weekly_rise_past_place_three_climbs_frame_by_frame_and_overtakes_each_row_it_passes()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        foreach (var (name, count) in new[] { ("Ada", 90), ("Bo", 80), ("Cy", 70), ("Di", 60), ("Ed", 50), ("Fay", 4), ("Gus", 3), ("Hal", 2), ("Ivy", 1) })
+        {
+            service.Others.Add(("week-" + name, "{\"name\":\"" + name + "\",\"count\":" + count + "}"));
+        }
+        UseRankingService(service);
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var weekly = WeeklyRankingDataMgr.Instance;
+        weekly.isOpen = true;
+        Weekly.rank = -1;
+        var page = OpenLeaderboardTab(run);
+        var board = Find(WeeklyView).GetComponent<Weekly>()!;
+        Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 10, 60 * 60), "the weekly board shows " + board.State);
+        // The player scores ten: sixth, between Ed and Fay.
+        weekly.count = 10;
+        Assert.True(run.Until(() => weekly.curRank == 5, 60), "the player stands at " + weekly.curRank);
+
+        // Seen ninth before: the row starts from the ninth slot and climbs to the sixth, overtaking Hal, Gus and Fay.
+        Weekly.rank = 8;
+        page.OnClick_Kind(1, 0);
+        page.OnClick_Kind(0, 0);
+        var own = board.SceneObject.Find("List/Viewport/Content/Row5")!;
+        float Y(SceneObject row) => RectTransform.Of(row).AnchoredPosition.Y;
+        static float Slot(int i) => -(Weekly.RowPitch / 2) - (i * Weekly.RowPitch);
+        Assert.True(board.Rising);
+        Assert.Equal(Slot(8), Y(own), 1);
+        Assert.Equal("9", HudLook.LabelAt(own, "Place")!.Text);
+        var places = new List<string>();
+        var heights = new List<float>();
+        Assert.True(run.Until(() =>
+        {
+            heights.Add(Y(own));
+            var place = HudLook.LabelAt(own, "Place")!.Text;
+            if (places.Count == 0 || places[^1] != place)
+            {
+                places.Add(place);
+            }
+            return !board.Rising;
+        }, 60 * 5), "the climb did not end");
+        Assert.Equal(["9", "8", "7", "6"], places);
+        Assert.Equal(3, board.Overtaken);
+        Assert.True(heights.Zip(heights.Skip(1)).All(p => p.Second >= p.First - 0.01f), "the row went down on its way up");
+        Assert.True(heights.Count > 20, "the climb took " + heights.Count + " frames");
+        for (var i = 5; i <= 8; i++)
+        {
+            var row = board.SceneObject.Find("List/Viewport/Content/Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
+            Assert.Equal((Slot(i), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), (Y(row), HudLook.LabelAt(row, "Place")!.Text));
+        }
+        Assert.True(board.SceneObject.Find("List")!.GetComponent<ScrollRect>()!.Vertical);
+        Assert.Equal((8, 5), (board.RoseFrom, Weekly.rank));
+    }
 }
+

@@ -53,3 +53,78 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 }
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void The_clown_board_marks_a_better_time_than_it_last_showed_once()
+    {
+        Run.Clock = new ManualClock(new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc));
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+
+        // The clown board compares times: a better one than the board last showed is marked, then kept.
+        var clown = ClownRankingDataMgr.Instance;
+        var board = OpenBoard<ClownRankingPanel>(run, EventRanking.Clown);
+        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        clown._goldCount = 30;
+        clown.beforTime = 12;
+        Redraw(board);
+        Assert.True(board.NewRankShown, "the better time was not marked");
+        Assert.Equal(30, clown.beforTime);
+        Assert.False(board.PromotionOffered);
+        run.Tap(board.gameObject!.Find("Root/Panel/Body/BtnClose")!);
+        Assert.True(run.Until(() => !board.IsOpen, 60));
+        board = OpenBoard<ClownRankingPanel>(run, EventRanking.Clown);
+        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        Redraw(board);
+        Assert.False(board.NewRankShown, "the same time was marked again");
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_guided_player_without_a_claim_or_a_free_play_is_offered_the_christmas_bundle_once_an_opening()
+    {
+        Run.Clock = new ManualClock(new DateTime(2026, 1, 7, 12, 0, 0, DateTimeKind.Utc));
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        QKGame.QKDUserData.GetInstance().u_lv_max = 11;
+
+        // The christmas board without a claim or a free play offers its bundle to a player past its tutorial, once an opening.
+        var xmas = ChristmasRankingDataMgr.Instance;
+        xmas.freePlayTime = false;
+        xmas.isGuide = false;
+        var christmas = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
+        (xmas.freePlayTime, xmas.isExpire, xmas.currentJoinRoomID) = (false, 0, "room-xmas");
+        christmas.OnData();
+        run.Frames(10);
+        Assert.False(christmas.PromotionOffered, "offered before the tutorial");
+        run.Tap(christmas.gameObject!.Find("Root/Panel/Body/BtnClose")!);
+        Assert.True(run.Until(() => !christmas.IsOpen, 60));
+        xmas.isGuide = true;
+        christmas = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
+        (xmas.freePlayTime, xmas.isExpire, xmas.currentJoinRoomID) = (false, 0, "room-xmas");
+        christmas.OnData();
+        Assert.True(run.Until(() => HudPlayer.Open<MinerPromotionPanel>() != null, 120), "no bundle offered: " + christmas.State + " go " + christmas.gameObject!.Find(BoardBody + "Btns/Btn_Go")!.ActiveSelf
+            + " claim " + christmas.gameObject!.Find(BoardBody + "Btns/Btn_Claim")!.ActiveSelf + " item " + (EventServices.FindItem("pop_mainChristmas23") != null) + " offer " + christmas.gameObject!.Find(BoardBody + "Btns/Btn_Offer")!.ActiveSelf);
+        HudPlayer.Open<MinerPromotionPanel>()!.OnClickClose();
+        Assert.True(run.Until(() => HudPlayer.Open<MinerPromotionPanel>() == null, 120));
+        christmas.OnData();
+        run.Frames(10);
+        Assert.Null(HudPlayer.Open<MinerPromotionPanel>());
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>The board drawn again from the data as it stands: a list redraws, a board without one takes the data.</summary>
+    private static void Redraw(EventRankingPanel board)
+    {
+        if (board.State == "list")
+        {
+            board.UpdateUI();
+        }
+        else
+        {
+            board.OnData();
+        }
+    }
+}

@@ -484,12 +484,18 @@ public sealed partial class HomeRoadTests
         Assert.Equal("Topper", page.GetPlayerLeaderboardInfo("top-1")!.name);
 
         // The hall of fame: the latest past league on top, its best first.
-        service.History.AddRange([(1, ["{\"name\":\"Old\",\"featherCount\":50}"]), (2, ["{\"name\":\"Second\",\"featherCount\":70}", "{\"name\":\"First\",\"featherCount\":90}"])]);
+        // A record kept with its player's id shows his current name; one written before ids were kept, its own.
+        var me = MossbloomSdkTool.PlayerId();
+        service.History.AddRange([(1, ["{\"name\":\"Old\",\"featherCount\":50}"]),
+            (2, ["{\"name\":\"Second\",\"featherCount\":70,\"playerId\":\"" + me + "\"}", "{\"name\":\"First\",\"featherCount\":90,\"playerId\":\"top-1\"}"])]);
         run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Hall");
         Assert.True(run.Until(() => page.id == 3 && page.State == "list", 60 * 20), "the hall of fame shows " + page.State);
         var latest = page.List!.GetItem(0)!.SceneObject;
+        // The leagues came while the tab showed: their rows entered one after another.
+        Assert.All(page.List.ShownRows, r => Assert.Equal(RowEntrance.Clip, r.SceneObject.GetComponent<Animator>()?.CurrentStateName));
         Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "2"), HudLook.LabelAt(latest, "Inner/Title")!.Text);
-        Assert.Equal(("First", "90", "Second", false), (HudLook.LabelAt(latest, "Inner/Slot0/Name")!.Text, HudLook.LabelAt(latest, "Inner/Slot0/Cups/Count")!.Text, HudLook.LabelAt(latest, "Inner/Slot1/Name")!.Text, latest.Find("Inner/Slot2")!.ActiveSelf));
+        Assert.Equal(("Topper", "90", RankingDataMgr.Instance.UseName, false), (HudLook.LabelAt(latest, "Inner/Slot0/Name")!.Text, HudLook.LabelAt(latest, "Inner/Slot0/Cups/Count")!.Text, HudLook.LabelAt(latest, "Inner/Slot1/Name")!.Text, latest.Find("Inner/Slot2")!.ActiveSelf));
         Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "1"), HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Title")!.Text);
+        Assert.Equal("Old", HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Slot0/Name")!.Text);
     }
 }

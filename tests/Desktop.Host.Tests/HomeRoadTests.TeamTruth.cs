@@ -133,6 +133,86 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void A_mates_bought_gift_shows_in_the_chat_and_one_claim_gives_its_lives_once_a_forged_one_none()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            using var run = RobinInTeam(service);
+            run.Tap(Home + "/bottom/team");
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "no team window: " + Why(service));
+            var window = Page().teamsPanel!;
+            Assert.True(Waits(run, () => window.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect");
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            void Announce(string id, string from, string name)
+            {
+                var gift = TeamGiftChat.Content(new TeamGiftChatContent { classStage = 0, outsideEndTime = now + 86_000 });
+                var line = new System.Text.Json.Nodes.JsonObject
+                {
+                    ["extentMsg"] = new System.Text.Json.Nodes.JsonObject { ["headIconId"] = 2, ["headFramId"] = 1, ["name"] = name },
+                    ["content"] = gift,
+                    ["chatType"] = (int)TeamTool.ChatType.BuyTeamGift,
+                    ["outsideEndTime"] = now + 86_000,
+                };
+                service.Push(new Com.Corvalink.Guild.P.Message
+                {
+                    Mid = id, Fid = from, Tid = "team-open", GuildId = "team-open", Type = 1, Content = line.ToJsonString(),
+                    Ctime = (ulong)((now - 30) * 1000),
+                });
+                Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == id)), "the gift was not shown: " + id);
+                run.Frames(5);
+            }
+            Item_TeamsBuyGiftOffer Card(string name) => Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children
+                .Where(c => c.ActiveSelf).Select(c => c.GetComponent<Item_TeamsBuyGiftOffer>()).OfType<Item_TeamsBuyGiftOffer>()
+                .Single(c => c.SceneObject.Find("Name")!.GetComponent<Label>()!.Text == name);
+            var lives = AssetDataMgr.GetAssetData(AssetType.Life);
+
+            // A mate bought the gold pack: its card waits for the player, and one claim gives the pack's lives.
+            service.Purchases[("mate", 0)] = now + 86_000;
+            Announce("gift-1", "mate", "Mate");
+            var card = Card("Mate");
+            Assert.Equal("Mate sent a Gold Gift!", HudLook.LabelAt(card.SceneObject, "Desc")!.Text);
+            Assert.True(card.SceneObject.Find("Lives")!.ActiveSelf && card.SceneObject.Find("Btn_Claim")!.ActiveSelf);
+            Assert.Equal(1, window.needHelpCount);
+            var before = Math.Max(0, lives.GetSurplusUnlimitedTime());
+            var mark = TeamTool.GetMsgOnlyMark(window.VHMessages.Single(m => m.messageid == "gift-1"));
+            run.Tap(card.SceneObject.Find("Btn_Claim")!);
+            run.Tap(card.SceneObject.Find("Btn_Claim")!);
+            Assert.True(Waits(run, () => TeamDataMgr.Instance.IsReceiveTeamGifts(mark)), "the claim was not granted: asked " + service.GiftFetches.Count + ", refused "
+                + string.Join(" | ", service.GiftFetchesRefused) + "; " + string.Join(" | ", log.All.TakeLast(5)));
+            run.Frames(30);
+            // The list may have been drawn again meanwhile: the card is the one that shows the message now.
+            card = Card("Mate");
+            Assert.True(card.hasClaimed);
+            card.OnClickClaim();
+            run.Frames(30);
+            var gained = lives.GetSurplusUnlimitedTime() - before;
+            Assert.InRange(gained, TeamConfig.TeamGift0_InfiniteLife - 60, TeamConfig.TeamGift0_InfiniteLife + 5);
+            Assert.Equal((false, true), (card.SceneObject.Find("Btn_Claim")!.ActiveSelf, card.SceneObject.Find("Claimed")!.ActiveSelf));
+            Assert.Equal(0, window.needHelpCount);
+            Assert.Single(service.GiftFetches);
+            Assert.Empty(service.GiftFetchesRefused);
+
+            // Another member writes a gift record without a purchase: the claim is refused with one line and grants nothing.
+            Announce("gift-2", "cheat", "Cheat");
+            var forged = Card("Cheat");
+            before = Math.Max(0, lives.GetSurplusUnlimitedTime());
+            run.Tap(forged.SceneObject.Find("Btn_Claim")!);
+            Assert.True(Waits(run, () => log.All.Any(l => l.Contains("no purchase at the service backs it", StringComparison.Ordinal))), "the forged gift was not refused");
+            run.Frames(10);
+            Assert.False(forged.hasClaimed);
+            Assert.True(Math.Max(0, lives.GetSurplusUnlimitedTime()) <= before);
+        }
+        finally
+        {
+            TeamDataMgr.Instance.ResetBuyTeamGiftRecord();
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_late_search_answer_does_not_show_over_a_newer_search()
     {
         using var log = EngineLog.Capture();

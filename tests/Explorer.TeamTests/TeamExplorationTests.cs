@@ -30,6 +30,8 @@ public sealed class TeamExplorationFixture : IDisposable
             MateView = guild.MeAsMatesSee();
             RefusedRecords = [.. guild.RefusedRecords];
             Name = RankingDataMgr.Instance.UseName;
+            GiftsClaimed = TeamDataMgr.Instance.receiveTeamGifts.Count(k => k.StartsWith("gift:", StringComparison.Ordinal));
+            GiftFetchesRefused = [.. guild.GiftFetchesRefused];
         }
         finally
         {
@@ -60,6 +62,11 @@ public sealed class TeamExplorationFixture : IDisposable
 
     internal string Name { get; }
 
+    /// <summary>The mates' team gifts the player claimed (purchases marked), and the asks for purchases the service refused.</summary>
+    internal int GiftsClaimed { get; }
+
+    internal List<string> GiftFetchesRefused { get; }
+
     public void Dispose()
     {
     }
@@ -73,6 +80,13 @@ public sealed class TeamExplorationTests(TeamExplorationFixture run) : IClassFix
         Assert.Empty(run.RefusedRecords);
         Assert.Equal(run.Name, run.MateView.UserName);
         Assert.Null(TeamServiceFake.RecordFault(run.MateView.UserName, run.MateView.UserIcon, run.MateView.ExtendedInfo));
+    }
+
+    [Fact]
+    public void The_player_claims_a_mates_bought_gift_from_its_chat_card()
+    {
+        Assert.True(run.GiftsClaimed > 0, "no team gift was claimed");
+        Assert.Empty(run.GiftFetchesRefused);
     }
 
     [Fact]

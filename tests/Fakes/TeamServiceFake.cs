@@ -482,6 +482,12 @@ public sealed class TeamServiceFake : IDisposable
     /// <summary>While set, the service takes no purchase report.</summary>
     public bool RefusePurchases { get; set; }
 
+    /// <summary>The gift activities whose purchases the game asked for, for its own team.</summary>
+    public List<string> GiftFetches { get; } = new();
+
+    /// <summary>Asks for a gift's purchases that named another room or team than the player's; refused.</summary>
+    public List<string> GiftFetchesRefused { get; } = new();
+
     private static int? GiftStage(string activity)
     {
         const string prefix = Corvalink.SDK.Guild.GuildIds.TeamGift + ".";
@@ -515,7 +521,7 @@ public sealed class TeamServiceFake : IDisposable
                 {
                     return null;
                 }
-                if (RefusePurchases || sent.RoomId != Me.GuildId)
+                if (RefusePurchases || sent.RoomId != Me.GuildId || sent.UserId.Length == 0 || sent.Score <= 0)
                 {
                     return new FakeReply(500, []);
                 }
@@ -526,9 +532,21 @@ public sealed class TeamServiceFake : IDisposable
         Service.ReplyFirst("/v2/a/member/fetch", call =>
         {
             var sent = FetchPlayerActivityReq.Parser.ParseFrom(call.Plain);
-            return GiftStage(sent.ActivityId) is { } stage
-                ? Ok(Locked(() => new FetchPlayerActivityResp { List = { Purchases.Where(p => p.Key.stage == stage).Select(p => new PlayerActivity { Uid = p.Key.buyer, Score = p.Value }) } }))
-                : null;
+            if (GiftStage(sent.ActivityId) is not { } stage)
+            {
+                return null;
+            }
+            lock (_gate)
+            {
+                // The service shows a team's purchases only to that team, asked for by its own room.
+                if (sent.RoomId != Me.GuildId || sent.Gid != Me.GuildId || Me.GuildId.Length == 0)
+                {
+                    GiftFetchesRefused.Add(sent.ActivityId + " room " + sent.RoomId + " team " + sent.Gid);
+                    return new FakeReply(400, []);
+                }
+                GiftFetches.Add(sent.ActivityId);
+            }
+            return Ok(Locked(() => new FetchPlayerActivityResp { List = { Purchases.Where(p => p.Key.stage == stage).Select(p => new PlayerActivity { Uid = p.Key.buyer, Score = p.Value }) } }));
         });
     }
 

@@ -76,4 +76,29 @@ internal sealed partial class GameWorld
         var invitation = new VHTeamMessage(2, GuildTeamingDataMgr.PairSize, GuildTeamingDataMgr.ActivityId, ends, pair, mate.UserId, "{\"name\":\"" + mate.UserName + "\"}");
         guild.Offline.Add(new Message { Mid = "invite-" + session.ToString(CultureInfo.InvariantCulture), Fid = mate.UserId, Tid = team, GuildId = team, Type = 202, Content = invitation.ToJsonContent(), Ctime = at });
     }
+
+    /// <summary>A mate buys a team gift pack: the service keeps the purchase, and its card waits in the chat.</summary>
+    private void MateBuysGift(int session, ulong at)
+    {
+        var team = guild.Me.GuildId;
+        if (guild.Mates.FirstOrDefault(m => m.Role == 4) is not { } mate)
+        {
+            return;
+        }
+        var end = (long)(at / 1000) + MarblePuzzle.Game.social.teams.gifts.TeamGiftOffer.ClaimSeconds - 60;
+        guild.Purchases[(mate.UserId, 0)] = end;
+        var gift = MarblePuzzle.Game.social.teams.gifts.TeamGiftChat.Content(new MarblePuzzle.Game.social.teams.gifts.TeamGiftChatContent { classStage = 0, outsideEndTime = end });
+        var record = new System.Text.Json.Nodes.JsonObject
+        {
+            ["extentMsg"] = new System.Text.Json.Nodes.JsonObject { ["headIconId"] = 4, ["headFramId"] = 1, ["name"] = mate.UserName },
+            ["content"] = gift,
+            ["chatType"] = 2,
+            ["outsideEndTime"] = end,
+        };
+        guild.Offline.Add(new Message
+        {
+            Mid = "team-gift-" + session.ToString(CultureInfo.InvariantCulture), Fid = mate.UserId, Tid = team, GuildId = team, Type = 1,
+            Content = record.ToJsonString(), Ctime = at,
+        });
+    }
 }

@@ -149,6 +149,7 @@ internal sealed partial class GameWorld : IWorld
         var gift = new JsonObject { ["type"] = 0, ["count"] = 1, ["fname"] = "Mate", ["extentinfo"] = card.ToJsonString() };
         guild.Offline.Add(new Message { Mid = "gift-" + id, Fid = Mate, Tid = guild.Me.UserId, Type = GuildHandler.GiftType, Content = gift.ToJsonString(), Ctime = at });
         MateInvites(clock, session, at);
+        MateBuysGift(session, at);
     }
 
     public void Shut(GameHost host)

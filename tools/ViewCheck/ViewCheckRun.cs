@@ -256,6 +256,10 @@ public static class ViewCheckRun
             {
                 CheckExpertBoard(host, (h, n, s) => CheckRoot(h, n, s));
             }
+            if (options.Only is null || options.Only.Contains(nameof(MarblePuzzle.Game.social.teams.gifts.Item_TeamsBuyGiftOffer)))
+            {
+                CheckGiftCards(host, (h, n, s) => CheckRoot(h, n, s));
+            }
             if (options.Only is null || options.Only.Contains(nameof(GeneralTips)))
             {
                 // The action bubble, as a frame's price shows in it.
@@ -363,6 +367,55 @@ public static class ViewCheckRun
         check(host, nameof(ExpertPanel) + ".Board", Open<ExpertPanel>()?.gameObject);
         UIManager.Instance.CloseAllPanel();
         Frames(host, 20);
+    }
+
+    /// <summary>
+    /// The team chat's gift cards as a team mate's purchase shows them: one to claim, one claimed and one whose
+    /// time ran out, on the chat's pale ground.
+    /// </summary>
+    private static void CheckGiftCards(GameHost host, Action<GameHost, string, SceneObject?> check)
+    {
+        if (MainWindow.Instance?.gameObject is not { } home)
+        {
+            check(host, nameof(MarblePuzzle.Game.social.teams.gifts.Item_TeamsBuyGiftOffer), null);
+            return;
+        }
+        // The home screen's own pop-ups come one after another; the cards are looked at once none is left.
+        for (var i = 0; i < 10 && (i == 0 || UIManager.Instance.panelStack.Count > 0); i++)
+        {
+            UIManager.Instance.CloseAllPanel();
+            Until(host, () => UIManager.Instance.panelStack.Count == 0, 120);
+            Frames(host, 30);
+        }
+        var now = MarblePuzzle.Game.social.teams.Teams.Now();
+        var holder = new Node("TeamGiftCards") { Stretch = 0, Components = { new Image { Color = Look.PanelBody } } }.Build(home, home.Scene);
+        var claimed = new List<Corvalink.SDK.Guild.bean.VHMessage>();
+        for (var i = 0; i < 3; i++)
+        {
+            var end = i == 2 ? now - 60 : now + 80_000;
+            var gift = MarblePuzzle.Game.social.teams.gifts.TeamGiftChat.Content(new MarblePuzzle.Game.social.teams.gifts.TeamGiftChatContent { classStage = i, outsideEndTime = end });
+            var text = new JsonObject
+            {
+                ["extentMsg"] = new JsonObject { ["headIconId"] = 2, ["headFramId"] = 1, ["name"] = "Member " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) },
+                ["content"] = gift,
+                ["chatType"] = (int)MarblePuzzle.Game.social.teams.TeamTool.ChatType.BuyTeamGift,
+                ["outsideEndTime"] = end,
+            }.ToJsonString();
+            var message = new Corvalink.SDK.Guild.bean.VHMessage(text) { fid = "member-" + i, messageid = "gift-" + i, ctime = (now - 600) * 1000 };
+            if (i == 1)
+            {
+                TeamDataMgr.Instance.ReceiveTeamGifts(MarblePuzzle.Game.social.teams.TeamTool.GetMsgOnlyMark(message));
+                claimed.Add(message);
+            }
+            var card = MarblePuzzle.Game.social.teams.gifts.Item_TeamsBuyGiftOffer.Template().Build(holder, holder.Scene);
+            RectTransform.Of(card).AnchoredPosition = new Vector2(0, 300 - (i * 300));
+            card.GetComponent<MarblePuzzle.Game.social.teams.gifts.Item_TeamsBuyGiftOffer>()!.Initialize(MarblePuzzle.Game.social.teams.TeamTool.GetChatMsg(message), message);
+        }
+        Frames(host, 20);
+        check(host, nameof(MarblePuzzle.Game.social.teams.gifts.Item_TeamsBuyGiftOffer), holder);
+        holder.Destroy();
+        TeamDataMgr.Instance.receiveTeamGifts.RemoveAll(k => claimed.Any(m => k == MarblePuzzle.Game.social.teams.TeamTool.GetMsgOnlyMark(m)));
+        Frames(host, 5);
     }
 
     /// <summary>The views checked on a new player's first session rather than over the returning player's home.</summary>

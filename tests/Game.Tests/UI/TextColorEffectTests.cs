@@ -54,6 +54,40 @@ public sealed class TextColorEffectTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 0)]
+    [InlineData(2, 0)]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    [InlineData(2, 3)]
+    [InlineData(2, 4)]
+    [InlineData(2, 5)]
+    public void A_swept_name_on_a_pale_row_keeps_every_letter_the_band_crosses_legible(int style, int month)
+    {
+        var was = TreasureDataMgr.Instance.startMonth;
+        try
+        {
+            TreasureDataMgr.Instance.startMonth = month;
+            var (scene, label) = NameLabel("Player 2");
+            var smooth = label.SceneObject.AddComponent(PassportNameTMPSmooth.OnLight());
+            scene.Tick();
+            smooth.SetIndex(style);
+            var light = label.SharedMaterial!.GetFloat("_Intensity");
+            Assert.InRange(light, 0.01f, PassportNameTMPSmooth.DefaultSweep);
+            var brightest = PassportNameTMPSmooth.Lighten(label.Color, light);
+            foreach (var row in new[] { Look.Row, PassportNameTMPSmooth.PaleRow, Color.White })
+            {
+                var contrast = (PassportNameTMPSmooth.Luminance(row) + 0.05f) / (PassportNameTMPSmooth.Luminance(brightest) + 0.05f);
+                Assert.True(contrast >= 4.5f, $"style {style} month {month}: {contrast:0.00}:1 under the band");
+            }
+        }
+        finally
+        {
+            TreasureDataMgr.Instance.startMonth = was;
+        }
+    }
+
     [Fact]
     public void A_sweep_runs_from_minus_one_to_the_end_of_its_run_and_starts_again()
     {

@@ -332,6 +332,10 @@ public sealed class Leaderboard : Component
         var table = infoss[sub];
         table.Clear();
         table.AddRange(rows);
+        if (isWorld && rows.Count > 0)
+        {
+            LeaderboardMaxLevel = Math.Max(rows[0].info.level, LevelManager.LevelCount);
+        }
         foreach (var row in table)
         {
             infoDict[row.playerId] = row.info;
@@ -424,6 +428,7 @@ public sealed class Leaderboard : Component
         var teamTable = id == 2 && guildInfoDict.TryGetValue(LeaderboardTables.TeamKey(subId), out var t) ? t : null;
         var cycles = id == 3 ? hallOfFame : null;
         var count = table?.Count ?? teamTable?.Count ?? cycles?.Count ?? 0;
+        var cameIn = State == "loading" && count > 0;
         State = count > 0 ? "list" : answered[slot] ? "offline" : "loading";
         if (status?.GetComponent<Label>() is { } label)
         {
@@ -439,6 +444,10 @@ public sealed class Leaderboard : Component
         {
             players.LoadData(table.Count, (row, i) => ((Item_Leaderboard)row).Initialize(table[i].info, table[i].playerId, i));
             Pin(players, table.FindIndex(r => r.playerId.Length > 0 && r.playerId == MossbloomSdkTool.PlayerId()));
+            if (cameIn)
+            {
+                PlayInAni(players);
+            }
         }
         else if (teamTable != null && teams != null)
         {
@@ -449,6 +458,10 @@ public sealed class Leaderboard : Component
         else if (cycles != null && hall != null)
         {
             hall.LoadData(cycles.Count, (row, i) => ((Item_HallOfFame)row).Initialize(i, cycles[i], cycles.Count));
+            if (cameIn)
+            {
+                PlayInAni(hall);
+            }
         }
         else
         {
@@ -457,6 +470,20 @@ public sealed class Leaderboard : Component
         isStartCaletopBtnInTime = isTopBtnClick = isButtonBtnClick = false;
         SetBtnVisible(topBtn, false, fade: false);
         SetBtnVisible(bottomBtn, false, fade: false);
+    }
+
+    /// <summary>The level from which a player has passed every level: the levels there are, or the world's first when he is further.</summary>
+    public int LeaderboardMaxLevel { get; private set; } = LevelManager.LevelCount;
+
+    /// <summary>The rows that came with a table (players, or the hall's leagues) enter one after another, in list order.</summary>
+    private static void PlayInAni(LoopItemScroll list)
+    {
+        var rows = list.ShownRows.OrderBy(r => r.rank).Select(r => r.SceneObject).Where(r => r.ActiveSelf).ToList();
+        foreach (var row in rows)
+        {
+            RowEntrance.Add(row);
+        }
+        UIRoot.RunRoutine(RowEntrance.PlayAndRelease(rows));
     }
 
     private static void Pin(LoopItemScroll list, int own)

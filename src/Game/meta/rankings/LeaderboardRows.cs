@@ -159,9 +159,27 @@ public sealed class Item_Leaderboard : Item_RankBase
         playerId = id;
         HudLook.SetText(SceneObject, "Inner/Cups/Count", Math.Max(entry.featherCount, 0).ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(SceneObject, "Inner/Level/Value", entry.level.ToString(CultureInfo.InvariantCulture));
+        ShowTier(SceneObject, entry, Leaderboard.Instance?.LeaderboardMaxLevel ?? LevelManager.LevelCount);
         ShowPlace(SceneObject, index);
         SetMe(false);
         UpdateUI();
+    }
+
+    /// <summary>
+    /// A player who has passed every level wears the emblem of his league tier by his level, once he has a cup;
+    /// -1 for none.
+    /// </summary>
+    public static int TierShown(PlayerLeaderboardInfo entry, int maxLevel) =>
+        entry.featherCount >= 1 && maxLevel > 0 && entry.level >= maxLevel ? Math.Clamp(RankingDataMgr.GetRankV5StageCup(entry.featherCount), 0, 2) : -1;
+
+    private static void ShowTier(SceneObject row, PlayerLeaderboardInfo entry, int maxLevel)
+    {
+        var tier = TierShown(entry, maxLevel);
+        HudLook.SetActive(row, "Inner/Level/Tier", tier >= 0);
+        if (tier >= 0 && row.Find("Inner/Level/Tier")?.GetComponent<Image>() is { } emblem)
+        {
+            emblem.Color = RankingPanel.TierColors[tier].Line1;
+        }
     }
 
     public override void UpdateUI()
@@ -247,6 +265,8 @@ public sealed class Item_Leaderboard : Item_RankBase
             Size = new Vector2(150, 120),
             Children =
             {
+                // The tier emblem sits behind the caption's right end, clear of the number.
+                new Node("Tier") { Position = new Vector2(62, 44), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("crown"), PreserveAspect = true, RaycastTarget = false } } },
                 HudLook.Text("Caption", Language_Key.Home_level, new Vector2(150, 40), Look.SmallSize, LevelOther).With(n => n.Position = new Vector2(0, 28)),
                 HudLook.Value("Value", new Vector2(150, 56), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(0, -18)),
             },
@@ -346,7 +366,7 @@ public sealed class Item_HallOfFame : LoopItem
             }
             var p = players[j];
             // The player's record as the tables hold it now: his current name, portrait and frame.
-            var now = Leaderboard.Instance?.GetPlayerLeaderboardInfo(p.playerId) ?? p.info;
+            var now = CurrentOf(p);
             HudLook.SetText(SceneObject, slot + "/Name", now.name.Length > 0 ? now.name : "-");
             HudLook.SetText(SceneObject, slot + "/Cups/Count", p.info.featherCount.ToString(CultureInfo.InvariantCulture));
             if (SceneObject.Find(slot + "/Head")?.GetComponent<HeadPortrait>() is { } head)
@@ -357,6 +377,12 @@ public sealed class Item_HallOfFame : LoopItem
             }
         }
     }
+
+    /// <summary>A past top player as he is now: the player himself as he plays, another as the tables last showed him; a record without an id as it was.</summary>
+    public static PlayerLeaderboardInfo CurrentOf(PlayerLeaderboardInfoAndId p) =>
+        p.playerId.Length == 0 ? p.info
+        : p.playerId == MossbloomSdkTool.PlayerId() ? MossbloomSdkTool.GetUserData()
+        : Leaderboard.Instance?.GetPlayerLeaderboardInfo(p.playerId) ?? p.info;
 
     private static Node Slot(int j) => new("Slot" + j.ToString(CultureInfo.InvariantCulture))
     {

@@ -449,6 +449,7 @@ public static class MossbloomSdkTool
             nameIndex = TreasureDataMgr.Instance.GetNameColorIndex(),
             headFramId = league.HeadFrameId,
             badgeIconId = ProfileRules.SelectedBadge(),
+            playerId = PlayerId(),
         };
         if (MyGuild() is { } guild)
         {
@@ -556,7 +557,7 @@ public static class MossbloomSdkTool
                 {
                     if (PlayerLeaderboardInfo.Parse(text) is { } info)
                     {
-                        inner.Add(new PlayerLeaderboardInfoAndId { info = info });
+                        inner.Add(new PlayerLeaderboardInfoAndId { info = info, playerId = info.playerId });
                     }
                 }
                 outer.Insert(0, inner);

@@ -17,6 +17,12 @@ public sealed class PlayerLeaderboardInfo
     public string teamName = string.Empty;
     public int badgeIconId = -1;
 
+    /// <summary>
+    /// The service's user id of the player, so a league's history can find his current name; empty in records
+    /// written before it was kept.
+    /// </summary>
+    public string playerId = string.Empty;
+
     public string ToJson() => JsonSerializer.Serialize(this, LeaderboardJsonContext.Default.PlayerLeaderboardInfo);
 
     /// <summary>Another player's text; a blank or broken one is null (said once per call), missing keys keep defaults.</summary>
@@ -29,6 +35,7 @@ public sealed class PlayerLeaderboardInfo
             info.name ??= string.Empty;
             info.teamIconId ??= string.Empty;
             info.teamName ??= string.Empty;
+            info.playerId ??= string.Empty;
         }
         return info;
     }

@@ -184,6 +184,7 @@ public sealed class Weekly : Component
     {
         var weekly = WeeklyRankingDataMgr.Instance;
         var table = weekly.severRankingInfos;
+        var cameIn = State is "loading" or "offline" && table.Count > 0;
         State = weekly.isExpire == 1 && table.Count > 0 ? "end"
             : table.Count > 0 ? "list"
             : weekly.isRequesting.IsOpen ? "loading"
@@ -240,7 +241,27 @@ public sealed class Weekly : Component
         var claim = State == "end" && me is >= 0 and < 3;
         claimBtn?.SetActive(claim);
         continueBtn?.SetActive(State == "end" && !claim);
+        if (cameIn)
+        {
+            PlayInAni();
+        }
         CheckRise();
+    }
+
+    /// <summary>A group that came enters: the podium first, then the rows one after another.</summary>
+    private void PlayInAni()
+    {
+        var entering = new List<SceneObject>();
+        if (podium != null)
+        {
+            entering.Add(podium);
+        }
+        entering.AddRange(rows.Where(r => r.ActiveSelf));
+        foreach (var row in entering)
+        {
+            RowEntrance.Add(row);
+        }
+        UIRoot.RunRoutine(RowEntrance.PlayAndRelease(entering));
     }
 
     /// <summary>The team under a row's name: the player's own from his team now, another's from his record.</summary>
@@ -269,15 +290,27 @@ public sealed class Weekly : Component
         }
     }
 
-    /// <summary>Seconds the own row takes to rise to its new place; the rows it passes slide down meanwhile.</summary>
-    public const float RiseSeconds = 0.8f;
+    /// <summary>How fast the own row climbs towards its new place, and how fast a row it passes slides down.</summary>
+    public const float RiseSpeed = 800f, PassedSpeed = 400f;
+
+    /// <summary>The last stretch of the climb, eased: it starts this far from the new place and takes this long.</summary>
+    public const float EaseFrom = 100f, EaseSeconds = 0.3f;
 
     /// <summary>The place the own row rose from at the last showing (−1 none).</summary>
     public int RoseFrom { get; private set; } = -1;
 
+    /// <summary>True while the own row climbs; the list takes no drags meanwhile.</summary>
+    public bool Rising => rising != null;
+
+    /// <summary>The rows the climbing row has overtaken so far, one "Rank_Rise" each.</summary>
+    public int Overtaken { get; private set; }
+
+    private Routine? rising;
+
     /// <summary>
-    /// The player climbed since the board last showed him: his row rises from its old place to the new one, the
-    /// rows it passes slide down a slot each, and a podium place lights its slot.
+    /// The player climbed since the board last showed him. Into places 1 to 3 the list shows the new order and the
+    /// podium jumps; from place 4 on his row climbs from its old place frame by frame, overtaking the rows it
+    /// passes one at a time, each sliding down a slot while the place numbers swap as they pass.
     /// </summary>
     private void PlayRise(int from, int to)
     {
@@ -286,39 +319,124 @@ public sealed class Weekly : Component
             return;
         }
         RoseFrom = from;
-        var last = Math.Min(from, rows.Count - 1);
-        var own = rows[to];
-        own.SetAsLastSibling();
-        SoundManager.PlayAudioEffect("Rank_Up");
-        Slide(own, SlotY(last), SlotY(to));
-        own.Transform.LocalScale = new Vector3(1.05f, 1.05f, 1);
-        own.Transform.TweenScale(Vector3.One, RiseSeconds).SetEase(Ease.InOutSine);
-        for (var i = to + 1; i <= last; i++)
-        {
-            Slide(rows[i], SlotY(i - 1), SlotY(i));
-        }
-        // One knock for each row the own row passes on its way up.
-        var passed = last - to;
-        for (var k = 0; k < passed; k++)
-        {
-            Tweens.DelayedCall(RiseSeconds * k / passed, () => SoundManager.PlayAudioEffect("Rank_Rise"));
-        }
         if (to < 3)
         {
             Tweens.DelayedCall(0.5f, () => SoundManager.PlayAudioEffect("Rank_RiseTo123"));
             PlayChangeRankEffect(to);
+            return;
+        }
+        rising?.Stop();
+        rising = UIRoot.RunRoutine(IE_Up(Math.Min(from, rows.Count - 1), to));
+    }
+
+    private System.Collections.IEnumerator IE_Up(int from, int to)
+    {
+        var own = rows[to];
+        var ownRect = RectTransform.Of(own);
+        // The old order first: the player's row at its old slot, the rows he passes one slot higher, each with its old place.
+        var place = new Dictionary<SceneObject, int> { [own] = from };
+        ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = SlotY(from) };
+        for (var i = to + 1; i <= from; i++)
+        {
+            Tweens.Kill(rows[i].Transform);
+            RectTransform.Of(rows[i]).AnchoredPosition = RectTransform.Of(rows[i]).AnchoredPosition with { Y = SlotY(i - 1) };
+            place[rows[i]] = i - 1;
+        }
+        foreach (var (row, at) in place)
+        {
+            ShowPlace(row, at);
+        }
+        Overtaken = 0;
+        list?.Vertical = false;
+        yield return Wait.Seconds(0.5f);
+        own.SetAsLastSibling();
+        SoundManager.PlayAudioEffect("Rank_Up");
+        own.Transform.TweenScale(new Vector3(1.05f, 1.05f, 1), 0.2f).SetEase(Ease.InOutSine);
+        yield return Wait.Seconds(0.15f);
+        var target = SlotY(to);
+        // The row at old slot k is the one the climb meets next.
+        var k = from - 1;
+        var passing = new List<SceneObject>();
+        void Step()
+        {
+            CheckContentY(ownRect.AnchoredPosition.Y);
+            var y = ownRect.AnchoredPosition.Y;
+            if (k >= to && rows[k + 1] is var next && RectTransform.Of(next).AnchoredPosition.Y < y + RowPitch)
+            {
+                SoundManager.PlayAudioEffect("Rank_Rise");
+                Overtaken++;
+                var rect = RectTransform.Of(next);
+                Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, SlotY(k + 1), RowPitch / (RiseSpeed - PassedSpeed))
+                    .SetEase(Ease.Linear).SetTarget(next.Transform);
+                passing.Add(next);
+                k--;
+            }
+            // A row the climb has passed hands it its place.
+            foreach (var row in passing)
+            {
+                if (RectTransform.Of(row).AnchoredPosition.Y < y && place[row] < place[own])
+                {
+                    (place[row], place[own]) = (place[own], place[row]);
+                    ShowPlace(row, place[row]);
+                    ShowPlace(own, place[own]);
+                }
+            }
+        }
+        while (target - ownRect.AnchoredPosition.Y > EaseFrom)
+        {
+            yield return null;
+            var y = Math.Min(target, ownRect.AnchoredPosition.Y + (RiseSpeed * SceneObject.Scene.Time.DeltaTime));
+            ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = y };
+            Step();
+        }
+        var start = ownRect.AnchoredPosition.Y;
+        for (var t = 0f; t < EaseSeconds;)
+        {
+            yield return null;
+            t += SceneObject.Scene.Time.DeltaTime;
+            var e = Math.Clamp(Easing.Evaluate(Ease.OutCubic, Math.Clamp(t / EaseSeconds, 0, 1)), 0, 1);
+            ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = start + ((target - start) * e) };
+            Step();
+        }
+        while (k >= to)
+        {
+            // A row the last stretch did not reach in time still steps down, so none is left on the new place.
+            Step();
+            ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = target };
+        }
+        yield return Wait.Seconds(RowPitch / (RiseSpeed - PassedSpeed));
+        for (var i = to; i <= from; i++)
+        {
+            RectTransform.Of(rows[i]).AnchoredPosition = RectTransform.Of(rows[i]).AnchoredPosition with { Y = SlotY(i) };
+            ShowPlace(rows[i], i);
+        }
+        SoundManager.PlayAudioEffect("TreasureIn");
+        own.Transform.TweenScale(Vector3.One, 0.2f).SetEase(Ease.OutSine);
+        list?.Vertical = true;
+        rising = null;
+    }
+
+    /// <summary>The view follows the climbing row, keeping it clear of the list's top.</summary>
+    private void CheckContentY(float rowY)
+    {
+        if (list?.Content is not { } content)
+        {
+            return;
+        }
+        // How far below the view's top the row's centre stands.
+        var below = -rowY - content.AnchoredPosition.Y;
+        if (below < KeepBelowTop)
+        {
+            content.AnchoredPosition = content.AnchoredPosition with { Y = Math.Max(0, content.AnchoredPosition.Y - (KeepBelowTop - below)) };
         }
     }
 
-    private static float SlotY(int index) => -(RowPitch / 2) - (index * RowPitch);
+    /// <summary>How far below the list's top the climbing row is kept while the view follows it.</summary>
+    public const float KeepBelowTop = 180f;
 
-    private static void Slide(SceneObject row, float from, float to)
-    {
-        var rect = RectTransform.Of(row);
-        Tweens.Kill(row.Transform);
-        rect.AnchoredPosition = rect.AnchoredPosition with { Y = from };
-        Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, to, RiseSeconds).SetEase(Ease.OutCubic).SetTarget(row.Transform);
-    }
+    private static void ShowPlace(SceneObject row, int index) => HudLook.SetText(row, "Place", (index + 1).ToString(CultureInfo.InvariantCulture));
+
+    private static float SlotY(int index) => -(RowPitch / 2) - (index * RowPitch);
 
     /// <summary>A podium place reached: its slot glows for two seconds.</summary>
     public void PlayChangeRankEffect(int index)

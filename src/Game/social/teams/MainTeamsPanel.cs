@@ -57,6 +57,7 @@ public sealed class MainTeamsPanel : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, OnOpen);
         ChatMsgMgr.AttachListener(ChatMsgCode.ConnectionLost, OnConnectionLost);
         ChatMsgMgr.AttachListener(ChatMsgCode.GetCoin, OnGetCoin);
+        ChatMsgMgr.AttachListener(ChatMsgCode.GetLife, OnGetLife);
         HookInit();
         ProfileDirectory.OpenTeam = static guild => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(guild, true));
         TeamLives.OpenHelpLifePanel = static () => UIManager.Instance.OpenUI<HelpLifePanel>();
@@ -73,6 +74,7 @@ public sealed class MainTeamsPanel : Component
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GuildStateChange, OnOpen);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ConnectionLost, OnConnectionLost);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GetCoin, OnGetCoin);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GetLife, OnGetLife);
         if (initHooked)
         {
             QKGuildMgr.Instance.InitSuccessAction -= OnGuildInit;
@@ -199,6 +201,19 @@ public sealed class MainTeamsPanel : Component
         AssetDataMgr.GetAssetData(AssetType.Coin).Add(amount, QKCResGetFrom.teamGetLivesRewards);
         FlowHooks.SaveAllData();
         SoundManager.PlayAudioEffect("TeamClaim");
+    }
+
+    /// <summary>
+    /// Lives a gift card claimed: granted with its mark when the service vouched for the purchase, so here a life
+    /// only flies from the card to the home counter.
+    /// </summary>
+    private void OnGetLife(object? payload)
+    {
+        if (payload is not (int seconds, Vector3 from) || seconds <= 0 || MainWindow.Instance?.gameObject is not { } layer)
+        {
+            return;
+        }
+        RewardPannel.FlyToCounters(layer, [(AssetType.Life, from, seconds)], null);
     }
 
     /// <summary>While join requests wait, asks every few seconds of shown time whether one was granted.</summary>

@@ -79,13 +79,32 @@ public static class RowEntrance
 {
     public const string Clip = "MainShopPanelItem_RightToLeft";
 
+    public const float Seconds = 0.3f;
+
     public static void Add(SceneObject row)
     {
         var animator = row.GetComponent<Animator>() ?? row.AddComponent<Animator>();
         if (!animator.HasState(Clip))
         {
             // The layout places the rows, so the entrance fades and grows them in place.
-            animator.AddState(Clip, new AnimationClip(Clip, 0.3f).Fade("", 0f, 0f, 0.25f, 1f).Scale("", 0f, 0.85f, 0.3f, 1f, Ease.OutBack));
+            animator.AddState(Clip, new AnimationClip(Clip, Seconds).Fade("", 0f, 0f, 0.25f, 1f).Scale("", 0f, 0.85f, Seconds, 1f, Ease.OutBack));
+        }
+    }
+
+    /// <summary>
+    /// Runs the entrance of rows a list lays out and fades itself, then lets go of them: an ended clip holds its
+    /// last pose every frame, which would keep a row the list fades (under its pinned row) fully shown.
+    /// </summary>
+    public static System.Collections.IEnumerator PlayAndRelease(IReadOnlyList<SceneObject> shown)
+    {
+        yield return Play(shown, null, -1);
+        yield return Wait.Seconds(Seconds);
+        foreach (var row in shown)
+        {
+            if (!row.IsDestroyed && row.GetComponent<Animator>() is { } animator)
+            {
+                animator.Enabled = false;
+            }
         }
     }
 

@@ -69,6 +69,7 @@ public sealed partial class Teams : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
         ChatMsgMgr.AttachListener(ChatMsgCode.ProcessMessagesAndDel, OnProcessAndDelete);
         ChatMsgMgr.AttachListener(ChatMsgCode.ProcessAllTeamingMessages, OnProcessAllTeaming);
+        ChatMsgMgr.AttachListener(ChatMsgCode.GetLife, RecountNeedHelp);
         AwakeBanner();
     }
 
@@ -96,6 +97,7 @@ public sealed partial class Teams : Component
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessMessagesAndDel, OnProcessAndDelete);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessAllTeamingMessages, OnProcessAllTeaming);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GetLife, RecountNeedHelp);
         DestroyBanner();
         EmotePanel.Sent -= OnEmoteSent;
         TeamCardAsk.Asked -= OnEmoteSent;
@@ -358,9 +360,20 @@ public sealed partial class Teams : Component
         VHTeamMessage invitation when message.msgType == MessageType.TEAM_REQUEST => ShowsInvitation(invitation, Now()),
         _ when message.msgType == MessageType.EXTENT => IsLiveRequest(TeamTool.GetChatMsg(message)),
         _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote
-            or (int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin,
+            or (int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin || ShowsGift(message, Now()),
         _ => false,
     };
+
+    /// <summary>A team gift message whose record reads and whose claim window is still open.</summary>
+    public static bool ShowsGift(VHMessage message, long now)
+    {
+        var record = TeamTool.GetChatMsg(message);
+        return record.chatType == (int)TeamTool.ChatType.BuyTeamGift && record.content.Length >= 11
+            && gifts.TeamGiftChat.Read(record.content) is { } gift && now < gift.outsideEndTime;
+    }
+
+    private static bool IsGift(VHMessage message) =>
+        message.msgType == MessageType.TEXT && TeamTool.GetChatMsg(message).chatType == (int)TeamTool.ChatType.BuyTeamGift;
 
     /// <summary>A card request still open.</summary>
     private static bool IsLiveRequest(TeamTool.ChatMsg record) =>
@@ -523,6 +536,18 @@ public sealed partial class Teams : Component
             // A new invitation lights the request tips at once, not only at the next rebuild.
             TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
         }
+        if (IsGift(message))
+        {
+            giftPool ??= new GameObjectPool(parent => gifts.Item_TeamsBuyGiftOffer.Template().Build(parent, SceneObject.Scene));
+            var giftCard = giftPool.Pop(chatContent);
+            giftCard.SetAsLastSibling();
+            giftCard.GetComponent<gifts.Item_TeamsBuyGiftOffer>()?.Initialize(TeamTool.GetChatMsg(message), message);
+            if (message.messageid != null)
+            {
+                cards[message.messageid] = giftCard;
+            }
+            return;
+        }
         cardPool ??= new GameObjectPool(parent => CardTemplate().Build(parent, SceneObject.Scene));
         var card = cardPool.Pop(chatContent);
         card.SetAsLastSibling();
@@ -543,6 +568,9 @@ public sealed partial class Teams : Component
     /// <summary>The chat's cards are recycled: a card that leaves the list waits, hidden, for the next message.</summary>
     private GameObjectPool? cardPool;
 
+    /// <summary>The team gift cards, a kind of their own.</summary>
+    private GameObjectPool? giftPool;
+
     private SceneObject? poolRoot;
 
     private static void Rebind(SceneObject card, string path, Action? action)
@@ -559,7 +587,8 @@ public sealed partial class Teams : Component
 
     private void Recycle(SceneObject card)
     {
-        if (cardPool == null || card.IsDestroyed || card.GetComponent<LayoutElement>() is not { } row)
+        var pool = card.GetComponent<gifts.Item_TeamsBuyGiftOffer>() != null ? giftPool : cardPool;
+        if (pool == null || card.IsDestroyed || card.GetComponent<LayoutElement>() is not { } row)
         {
             card.Destroy();
             return;
@@ -567,7 +596,7 @@ public sealed partial class Teams : Component
         poolRoot ??= SceneObject.Scene.CreateObject("CardPool", SceneObject);
         poolRoot.SetActive(false);
         card.SetParent(poolRoot);
-        cardPool.Push(row);
+        pool.Push(row);
     }
 
     /// <summary>Idle cards waiting for reuse.</summary>
@@ -889,6 +918,10 @@ public sealed partial class Teams : Component
                 count += data.IsClickHelp(help) ? 0 : 1;
             }
             else if (m.msgType == MessageType.TEXT && GiftKind(TeamTool.GetChatMsg(m)) is not null && CanClaim(m))
+            {
+                count++;
+            }
+            else if (IsGift(m) && !TeamTool.IsMarked(data.IsReceiveTeamGifts, m))
             {
                 count++;
             }

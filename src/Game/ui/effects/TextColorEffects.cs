@@ -217,7 +217,43 @@ public sealed class PassportNameTMPSmooth : Component
                 tmp.Color = onLight ? Deepen(data.nameColor) : data.nameColor;
             }
         }
+        if (onLight && index != 0 && tmp.SharedMaterial is { Shader: MaterialShader.LightSweep } sweep)
+        {
+            // The band lightens the letters it crosses: on a pale row only as far as the name stays legible.
+            sweep.SetFloat("_Intensity", LegibleSweep(tmp.Color));
+        }
         UpdateSmoothSpeed();
+    }
+
+    /// <summary>The darkest of the pale rows a name is drawn on (the player's own, pale gold).</summary>
+    public static readonly Color PaleRow = Color.FromHex("#FFE7A8");
+
+    /// <summary>The light a sweep may add to a name's colour so every letter it crosses keeps 4.5:1 on a pale row.</summary>
+    public static float LegibleSweep(Color name)
+    {
+        var row = Luminance(PaleRow);
+        var light = 0f;
+        for (var t = 0.01f; t <= DefaultSweep; t += 0.01f)
+        {
+            if ((row + 0.05f) / (Luminance(Lighten(name, t)) + 0.05f) < 4.5f)
+            {
+                break;
+            }
+            light = t;
+        }
+        return light;
+    }
+
+    /// <summary>The sweep's band at its brightest point: the colour with that much light added, as the shader adds it.</summary>
+    public static Color Lighten(Color c, float light) => new(MathF.Min(1, c.R + light), MathF.Min(1, c.G + light), MathF.Min(1, c.B + light), c.A);
+
+    /// <summary>The band's light on a dark ground, where any amount reads.</summary>
+    public const float DefaultSweep = 0.8f;
+
+    public static float Luminance(Color c)
+    {
+        static float Channel(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return (0.2126f * Channel(c.R)) + (0.7152f * Channel(c.G)) + (0.0722f * Channel(c.B));
     }
 
     public void UpdateSmoothSpeed()

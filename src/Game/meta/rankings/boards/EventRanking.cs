@@ -34,6 +34,12 @@ public abstract class EventRanking
     /// <summary>The place the board showed the player at last, kept with the ranking's record; null where the board does not note it.</summary>
     public virtual int? ShownRank { get => null; set { } }
 
+    /// <summary>The score the board showed the player at last, where the board marks a better score instead of a place.</summary>
+    public virtual int? ShownScore { get => null; set { } }
+
+    /// <summary>Whether the player has been through the board's tutorial; its promotion is offered only then.</summary>
+    public virtual bool Guided => false;
+
     public abstract IReadOnlyList<MinerRankingInfoAndId> List { get; }
 
     public abstract QKOPSItem? Item { get; }
@@ -194,6 +200,7 @@ public abstract class EventRanking
         public override (int[] reward, int[] boxid)? Prize(int index) => Row(ChristmasRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
         public override string TaskText => "event_christmas";
         public override (string Node, MinerActivityType Look)? Offer => ("pop_mainChristmas23", MinerActivityType.Christmas);
+        public override bool Guided => M.isGuide;
         public override QKCResGetFrom RewardSource => QKCResGetFrom.christmasRewards;
         public override string Place => "lvTopic_christmas";
         public override Language_Key Title => Language_Key.ChallengeSanta_Title;
@@ -268,6 +275,12 @@ public abstract class EventRanking
             M.beforTime = 0;
         }
 
+        public override int? ShownScore
+        {
+            get => M.beforTime;
+            set => M.beforTime = value ?? 0;
+        }
+
         public override void Listen(Action handler, bool on) => Bus<EventType.ClownRankingDataChange>(handler, on);
     }
 
@@ -331,6 +344,7 @@ public abstract class EventRanking
         public override (int[] reward, int[] boxid)? Prize(int index) => Row(MinerRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
         public override string TaskText => "event_miner";
         public override (string Node, MinerActivityType Look)? Offer => ("pop_mainMiner", MinerActivityType.Miner);
+        public override bool Guided => M.isGuide;
         public override QKCResGetFrom RewardSource => QKCResGetFrom.minerRewards;
         public override string Place => "lvTopic_miner";
         public override Language_Key Title => Language_Key.ChallengeGold_Title;

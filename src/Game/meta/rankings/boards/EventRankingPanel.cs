@@ -81,6 +81,7 @@ public abstract class EventRankingPanel : BasePanel
         waited = 0;
         requestData = false;
         NewRankShown = false;
+        PromotionOffered = false;
         State = "loading";
         Mode.UpdateItem();
         Mode.Request();
@@ -209,25 +210,46 @@ public abstract class EventRankingPanel : BasePanel
     /// <summary>True when this opening showed the player a better place than the one before.</summary>
     public bool NewRankShown { get; private set; }
 
+    /// <summary>True once this opening offered the race's promotion.</summary>
+    public bool PromotionOffered { get; private set; }
+
     /// <summary>
-    /// The player's place against the one the board showed him last: a better one is marked on his row with a
-    /// sound; either way the new place is kept with the ranking's record.
+    /// The player's place against the one the board showed him last (the clown's board: his score): a better one
+    /// is marked on his row with a sound and kept with the ranking's record. Without one, a player past the board's
+    /// tutorial with neither a claim nor a free play is offered the race's promotion, once an opening.
     /// </summary>
     private void ShowNewRankingTips(bool shown)
     {
         var mode = Mode;
-        var tip = newRankTip is { IsDestroyed: false } t ? t : null;
         // Only what the player sees counts: a board on its way out notes nothing.
-        if (!shown || !IsOpen || IsClosing || mode.ShownRank is not { } before || mode.Rank < 1 || mode.Rank == before || mode.Score == 0)
+        if (!shown || !IsOpen || IsClosing)
         {
             return;
         }
-        var now = mode.Rank;
-        mode.ShownRank = now;
-        if (now >= before)
+        if (mode.ShownScore is { } shownScore)
         {
+            if (shownScore < mode.Score && mode.Score != 0)
+            {
+                mode.ShownScore = mode.Score;
+                MarkNewRank();
+            }
             return;
         }
+        if (mode.ShownRank is { } before && mode.Rank >= 1 && mode.Score != 0 && mode.Rank != before)
+        {
+            mode.ShownRank = mode.Rank;
+            if (mode.Rank < before)
+            {
+                MarkNewRank();
+                return;
+            }
+        }
+        OfferPromotion();
+    }
+
+    private void MarkNewRank()
+    {
+        var tip = newRankTip is { IsDestroyed: false } t ? t : null;
         NewRankShown = true;
         SoundManager.PlayAudioEffect("NewRecord");
         Tweens.DelayedCall(0.3f, () =>
@@ -249,6 +271,18 @@ public abstract class EventRankingPanel : BasePanel
                 });
             }
         });
+    }
+
+    private void OfferPromotion()
+    {
+        var mode = Mode;
+        if (PromotionOffered || !mode.Guided || mode.Offer is not { } offer || claimObj is { ActiveSelf: true } || goObj is { ActiveSelf: true }
+            || UIManager.Instance.IsOpen<MinerPromotionPanel>() || EventServices.FindItem(offer.Node) is not { } item)
+        {
+            return;
+        }
+        PromotionOffered = true;
+        UIManager.Instance.OpenUI<MinerPromotionPanel>(new MinerPromotionPanelData(item, offer.Look));
     }
 
     /// <summary>The board's list (rows for the places in view, the own row pinned).</summary>

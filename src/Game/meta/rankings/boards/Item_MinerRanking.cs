@@ -29,6 +29,7 @@ public sealed class Item_MinerRanking : Item_RankBase
     {
         base.Awake();
         headPortrait = SceneObject.Find("Inner/Head")?.GetComponent<HeadPortrait>();
+        SceneObject.Find("Inner/Prize")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Prize);
     }
 
     /// <summary>The name a row shows: the player's own is his name as he uses it.</summary>
@@ -70,6 +71,23 @@ public sealed class Item_MinerRanking : Item_RankBase
                 box.GetComponent<Image>()?.Sprite = HomeArt.AssetIcon((AssetType)b[0]);
                 HudLook.SetText(box, "Count", b[1] == 1 ? UtilsTime.GetTimeStr(b[2]) : "x" + b[2].ToString(CultureInfo.InvariantCulture));
             }
+            // A box that holds more than one reward lists them on a tap.
+            prizeRewards = on && prize!.Value.reward.Length > 3 ? prize.Value.reward : null;
+            if (box.GetComponent<Image>() is { } icon)
+            {
+                icon.RaycastTarget = prizeRewards != null;
+            }
+        }
+    }
+
+    private int[]? prizeRewards;
+
+    /// <summary>A tap on the prize box: the rewards it holds.</summary>
+    public void OnClick_Prize()
+    {
+        if (prizeRewards != null && SceneObject.Find("Inner/Prize") is { } box)
+        {
+            UIRoot.ShowTips(prizeRewards, box.Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, box, 1, null);
         }
     }
 
@@ -111,7 +129,7 @@ public sealed class Item_MinerRanking : Item_RankBase
             Position = new Vector2(-70, 0),
             Size = new Vector2(76, 76),
             Active = false,
-            Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false } },
+            Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false }, new Button { PressScale = Look.PressScale } },
             Children = { HudLook.Value("Count", new Vector2(110, 36), Look.SmallSize - 6, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -8); }) },
         });
 }
