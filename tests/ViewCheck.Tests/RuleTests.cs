@@ -66,7 +66,16 @@ public sealed class RuleTests
         { "a bar filled like a pie", Rules.BarFill },
         { "a title band with no title", Rules.TitleEmpty },
         { "an English text in another language", Rules.Language },
+        { "a team name that shows nothing", Rules.Value },
+        { "a dash for a team's score", Rules.Value },
+        { "0 left in a panel about what is left", Rules.Value },
+        { "a race drawn for a player who never entered it", Rules.Value },
+        { "a description a team may leave empty", null },
+        { "a dozen left in a panel about what is left", null },
     };
+
+    /// <summary>A label bound to a datum of its view, as the view fills it.</summary>
+    private static Node Bound(string text, BoundValue bound) => Text("Value", text, new Vector2(500, 60), new Vector2(0, 200)).With(n => n.Components.Add(bound));
 
     private static Node View(string name) => name switch
     {
@@ -140,6 +149,12 @@ public sealed class RuleTests
         }),
         "a reward kind by its code name" => Screen(Text("Reward", "×2 PaintBucket", new Vector2(400, 60), new Vector2(0, 300))),
         "an English text in another language" => Screen(Text("Later", "Later", new Vector2(400, 60), new Vector2(0, 300))),
+        "a team name that shows nothing" => Screen(Bound("", BoundValue.To("team.name"))),
+        "a dash for a team's score" => Screen(Bound("--", BoundValue.To("team.score"))),
+        "0 left in a panel about what is left" => Screen(Bound("Only 0 marbles left!", new BoundValue { Source = "target.left", Count = 0, Least = 1 })),
+        "a race drawn for a player who never entered it" => Screen(Bound("The race is over!", new BoundValue { Source = "race.state", Contradiction = "no boat in the race" })),
+        "a description a team may leave empty" => Screen(Bound("", BoundValue.To("team.description", mayBeEmpty: true))),
+        "a dozen left in a panel about what is left" => Screen(Bound("Only 12 marbles left!", new BoundValue { Source = "target.left", Count = 12, Least = 1 })),
         _ => throw new ArgumentException(name),
     };
 

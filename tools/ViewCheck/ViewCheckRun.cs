@@ -200,6 +200,8 @@ public static class ViewCheckRun
         PlayFirstSession(dir, options.Language, (host, type, view) => { if (Wanted(type)) { Check(host, type, view); } });
         Reset();
         ActivityManager.PopUps = false;
+        // The returning player is in a team of the team fake, with mates, as a player well on is.
+        using var team = TeamFixture.Serve(dir);
         // The returning player's session ends (and lets go of its host) before the race session starts.
         using (var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc))))
         using (var host = new GameHost(backend, new SettingsStore(dir)))
@@ -217,6 +219,11 @@ public static class ViewCheckRun
                 return (views, findings, sheet);
             }
             FillSavedData();
+            // The team is known once the service has answered the login.
+            if (!UntilAnswered(host, () => Corvalink.SDK.Guild.VHGuildAgent.getMyGuild() is not null))
+            {
+                findings.Add(new Finding("TeamInfoPanel", "", Rules.Open, "the returning player's team never came from the team service"));
+            }
             // The home is drawn again over the filled data, as a player coming back finds it.
             if (UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } home)
             {
@@ -484,6 +491,9 @@ public static class ViewCheckRun
         }
         // A card season running, a third of its cards held, so the collection page shows its albums.
         MarblePuzzle.Game.meta.minigames.collections.CollectionDebug.EnsureSeason();
+        // The last level lost with a dozen marbles still to come, as the continue offer finds the board.
+        GameData.MyGameData.m_BallElement.goingBallCount = 12;
+        TeamFixture.EnterSeaRace();
     }
 
     private static BaseView? Show(GameHost host, Type type)
@@ -496,6 +506,8 @@ public static class ViewCheckRun
         BaseView? view = null;
         Until(host, () => (view = UIManager.Instance.GetCacheView(type.Name)) is { IsOpen: true } v && !v.IsPlayInAnimation()
             && v.CanvasGroup is not { Alpha: < 0.99f } && v is not DialogueBubbletTips { isPlaying: true }, 240);
+        // A view that asks a service is seen once its answer has come, as a player waiting for it sees it.
+        UntilAnswered(host, () => view is not MarblePuzzle.Game.social.teams.TeamInfoPanel { Loading: true });
         // Tweens that follow the opening (counters rolling up, items flying in) settle; what popped up on its own
         // meanwhile (the home's offers, a season's start) is put away, so the view is seen alone.
         for (var round = 0; round < 3; round++)
@@ -678,6 +690,18 @@ public static class ViewCheckRun
             {
                 ad.Confirm();
             }
+        }
+        return done();
+    }
+
+    /// <summary>Frames until a loopback service's answer has come: its replies take real time, not frames.</summary>
+    private static bool UntilAnswered(GameHost host, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            host.RunFrame();
+            Thread.Sleep(2);
         }
         return done();
     }

@@ -124,6 +124,7 @@ public sealed class ViewReader
 
     private readonly List<Element> pies = [];
     private readonly List<Element> bands = [];
+    private readonly List<Finding> values = [];
 
     public List<Finding> Inspect(string view, SceneObject root)
     {
@@ -134,7 +135,9 @@ public sealed class ViewReader
         var panels = new List<Element>();
         pies.Clear();
         bands.Clear();
+        values.Clear();
         Collect(root, root, labels, buttons, images, panels);
+        findings.AddRange(values.Select(v => v with { View = view }));
         // A title band says what the panel is: one drawn bare reads as a panel that failed to load.
         foreach (var band in bands)
         {
@@ -329,6 +332,11 @@ public sealed class ViewReader
             var onScreen = visible.Intersect(Screen);
             if (onScreen.Width > 0.5f && onScreen.Height > 0.5f)
             {
+                // A bound label is read even when it shows nothing: showing nothing may be its fault.
+                if (o.GetComponent<BoundValue>() is { } bound && o.GetComponent<Label>() is { Enabled: true } shown && bound.Fault(Plain(shown)) is { } fault)
+                {
+                    values.Add(new Finding(root.Name, path, Rules.Value, fault));
+                }
                 if (o.GetComponent<Label>() is { Enabled: true } label && label.Color.A > 0.05f && Plain(label).Trim().Length > 0)
                 {
                     var ink = InkRect(label, clip);
@@ -582,7 +590,9 @@ public sealed class ViewReader
             || labels.Any(l => l.Label.SceneObject == o || l.Label.SceneObject.IsDescendantOf(o))
             || images.Any(i => i.Image.SceneObject.IsDescendantOf(o))
             || (own is { } img && img.Sprite is { } sprite && !sprite.Name.StartsWith("ui/button/", StringComparison.Ordinal) && sprite.Name is not ("ui/pill" or "ui/row"));
-        if (!shows)
+        // A button a list's edge cuts shows what of it is in view; its label may lie in the part cut away.
+        var cut = e.Visible.Width * e.Visible.Height < 0.98f * e.Box.Width * e.Box.Height;
+        if (!shows && !cut)
         {
             findings.Add(new Finding(view, e.Path, Rules.ButtonEmpty, $"a {e.Box.Width:0}x{e.Box.Height:0} button with neither a label nor an icon"));
         }

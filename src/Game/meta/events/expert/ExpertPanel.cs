@@ -306,7 +306,8 @@ public sealed class Expert : Component
             if (label.GetComponent<Label>() is { } text)
             {
                 text.Text = team;
-                text.Color = mine ? new Color(0f, 0.3962264f, 0.04402518f, 1f) : new Color(0.5882353f, 0.3019608f, 0.2313726f, 1f);
+                // The own row is gold: its team name is a darker green to read on it.
+                text.Color = mine ? new Color(0f, 0.32f, 0.035f, 1f) : new Color(0.5882353f, 0.3019608f, 0.2313726f, 1f);
             }
         }
     }
