@@ -18,7 +18,8 @@ internal static class TeamFixture
     /// <summary>The team service the returning session reaches (with the developer key, as the check runs with --debug), its endpoints written to the player's settings.</summary>
     public static TeamServiceFake Serve(string dir)
     {
-        var guild = new TeamServiceFake(QKGame.QKGuildMgr.DefaultAppKeyDebug);
+        // The team's rounds run on the game's clock, so every run sees the same round.
+        var guild = new TeamServiceFake(QKGame.QKGuildMgr.DefaultAppKeyDebug) { Clock = static () => DateTimeOffset.FromUnixTimeSeconds(QKGameSDK.UTGetUtcTime()) };
         guild.AddTeam(TeamId, TeamName, type: 1, count: 1);
         guild.Teams[TeamId].Description = "Friendly players who shoot every day.";
         guild.Teams[TeamId].Level = 20;

@@ -491,6 +491,8 @@ public static class ViewCheckRun
         }
         // A card season running, a third of its cards held, so the collection page shows its albums.
         MarblePuzzle.Game.meta.minigames.collections.CollectionDebug.EnsureSeason();
+        // Coins saved in the piggy bank, so the home shows it beside the offers.
+        PlayerDataMgr.Instance.SavingPotProgress = 1_500;
         // The last level lost with a dozen marbles still to come, as the continue offer finds the board.
         GameData.MyGameData.m_BallElement.goingBallCount = 12;
         TeamFixture.EnterSeaRace();

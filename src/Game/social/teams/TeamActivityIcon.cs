@@ -74,7 +74,8 @@ public abstract class TeamActivityIcon : Component
                     Position = new Vector2(0, -6),
                     Size = new Vector2(170, 44),
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                    Children = { HudLook.Value("Text", new Vector2(160, 40), Look.SmallSize, Color.White) },
+                    // Dark on the pale strip, as the other home icons' times are.
+                    Children = { HudLook.Value("Text", new Vector2(160, 40), Look.SmallSize, Look.Text) },
                 },
             },
         };

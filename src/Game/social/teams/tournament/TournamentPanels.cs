@@ -687,8 +687,8 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             ResetTracks();
         }
-        HudLook.SetActive(o, C + "Status", !fetched);
-        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        HudLook.SetActive(o, C + "List/Status", !fetched);
+        HudLook.SetText(o, C + "List/Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
         var players = data.myPlayers;
         for (var i = 0; i < Rows; i++)
         {
@@ -1146,12 +1146,13 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n => n.Children.Add(TournamentLook.Points(new Vector2(300, 0)))));
         content.Children.Add(HudLook.Row("Teams", new Vector2(880, 220), 40, TournamentLook.Team("Mine"), TournamentLook.Team("Other")));
         content.Children.Add(TournamentTracks.Template());
-        content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
         var list = new Node("List")
         {
             Size = new Vector2(860, 630),
             Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
+        // The loading line takes the rows' place while they come, so the buttons stay inside the panel.
+        list.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
         for (var i = 0; i < Rows; i++)
         {
             list.Children.Add(TournamentLook.MemberRow("Row" + i.ToString(CultureInfo.InvariantCulture)).With(n => n.Active = false));
