@@ -72,6 +72,24 @@ public sealed class RuleTests
         { "a race drawn for a player who never entered it", Rules.Value },
         { "a description a team may leave empty", null },
         { "a dozen left in a panel about what is left", null },
+        { "a dark name a light sweeps across", Rules.Gradient },
+        { "a name whose gradient ends pale", Rules.Gradient },
+        { "a name whose gradient stays dark", null },
+    };
+
+    /// <summary>A player's name whose colour runs: a top-to-bottom gradient, or a light sweeping across it.</summary>
+    private static Node Name(string top, string bottom, bool swept) => new("Name")
+    {
+        Size = new Vector2(400, 70),
+        Position = new Vector2(0, 300),
+        Components =
+        {
+            new Label
+            {
+                Text = "Player 2", FontSize = Look.BodySize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false,
+                Gradient = (Color.FromHex(top), Color.FromHex(bottom)), SharedMaterial = swept ? new ShaderMaterial(MaterialShader.LightSweep) : null,
+            },
+        },
     };
 
     /// <summary>A label bound to a datum of its view, as the view fills it.</summary>
@@ -155,6 +173,9 @@ public sealed class RuleTests
         "a race drawn for a player who never entered it" => Screen(Bound("The race is over!", new BoundValue { Source = "race.state", Contradiction = "no boat in the race" })),
         "a description a team may leave empty" => Screen(Bound("", BoundValue.To("team.description", mayBeEmpty: true))),
         "a dozen left in a panel about what is left" => Screen(Bound("Only 12 marbles left!", new BoundValue { Source = "target.left", Count = 12, Least = 1 })),
+        "a dark name a light sweeps across" => Screen(Name("#2B2F3A", "#2B2F3A", swept: true)),
+        "a name whose gradient ends pale" => Screen(Name("#2B2F3A", "#A0A8B4", swept: false)),
+        "a name whose gradient stays dark" => Screen(Name("#2B2F3A", "#3A4150", swept: false)),
         _ => throw new ArgumentException(name),
     };
 

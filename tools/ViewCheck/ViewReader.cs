@@ -31,8 +31,9 @@ public static class Rules
     public const string Stray = "stray";
     public const string Faded = "faded";
     public const string Value = "value";
+    public const string Gradient = "gradient";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient];
 }
 
 /// <summary>
@@ -457,6 +458,11 @@ public sealed class ViewReader
             findings.Add(new Finding(view, e.Path, Rules.Contrast,
                 $"\"{Short(text)}\" {c.Text} on {c.Back}: {c.Ratio:0.00}:1 at {label.RenderedFontSize:0} drawn at {c.Drawn:0} (needs {c.Needed:0.0}:1)"));
         }
+        else if (GradientContrast(label, e) is { } g && g.Ratio < g.Needed)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.Gradient,
+                $"\"{Short(text)}\" letter '{g.Letter}' {g.Text} on {g.Back}: {g.Ratio:0.00}:1 where its colour runs lightest (needs {g.Needed:0.0}:1)"));
+        }
     }
 
     /// <summary>The first internal-looking part of a text, or null.</summary>
@@ -479,6 +485,69 @@ public sealed class ViewReader
     }
 
     private readonly record struct ContrastReading(float Ratio, float Needed, string Text, string Back, float Drawn);
+
+    private readonly record struct LetterReading(float Ratio, float Needed, string Letter, string Text, string Back);
+
+    /// <summary>
+    /// How far a label's material lightens its letters where its light passes (0 none): a sweep adds its intensity
+    /// to each letter it crosses, a brightness blends towards white.
+    /// </summary>
+    public static float Lightening(Label label) => label.SharedMaterial switch
+    {
+        { Shader: MaterialShader.LightSweep } m => Math.Clamp(m.Packed.Z, 0, 1),
+        { Shader: MaterialShader.Brightness } m => Math.Clamp(m.Packed.X - 1, 0, 1),
+        _ => 0,
+    };
+
+    /// <summary>
+    /// A text whose colour runs (a top-to-bottom gradient, a light sweeping across it) read letter by letter: each
+    /// letter at its lightest shade against the pixels under it; the worst letter counts, as one pale letter is a word
+    /// misread. Null for a text of one colour.
+    /// </summary>
+    private LetterReading? GradientContrast(Label label, Element e)
+    {
+        var lighten = Lightening(label);
+        if (label.Gradient is null && lighten <= 0)
+        {
+            return null;
+        }
+        var layout = label.Layout;
+        var m = label.Transform.WorldMatrix;
+        var (_, alpha, _) = Graphic.Visibility(label.SceneObject);
+        var local = label.RectTransform.Rect.Height;
+        var scale = local > 0 ? e.Box.Height / local : 1f;
+        var needed = label.RenderedFontSize * scale >= LargeText - 0.5f ? LargeContrast : NormalContrast;
+        LetterReading? worst = null;
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.Hidden || string.IsNullOrWhiteSpace(g.Text) || g.Line >= layout.Lines.Count)
+            {
+                continue;
+            }
+            var line = layout.Lines[g.Line];
+            var a = _camera.WorldToTarget(Vector2.Transform(label.BlockToLocal(new Vector2(line.OffsetX + g.X, line.Top + (line.Height * 0.2f))), m));
+            var b = _camera.WorldToTarget(Vector2.Transform(label.BlockToLocal(new Vector2(line.OffsetX + g.X + g.Advance, line.Top + (line.Height * 0.85f))), m));
+            var r = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)).Intersect(e.Visible);
+            if (r.Width < 1 || r.Height < 1)
+            {
+                continue;
+            }
+            var back = Mean(_bare, r);
+            var face = (g.Style.Color ?? label.Color) * label.StateTint;
+            var shades = label.Gradient is { } grad ? new[] { face * grad.Top, face * grad.Bottom } : [face];
+            foreach (var shade in shades)
+            {
+                var lit = lighten > 0 ? new Color(MathF.Min(1, shade.R + lighten), MathF.Min(1, shade.G + lighten), MathF.Min(1, shade.B + lighten), shade.A) : shade;
+                var shown = Color.Lerp(back, lit with { A = 1 }, Math.Clamp(lit.A * alpha, 0, 1));
+                var ratio = Ratio(shown, back);
+                if (worst is null || ratio < worst.Value.Ratio)
+                {
+                    worst = new LetterReading(ratio, needed, g.Text, Hex(shown), Hex(back));
+                }
+            }
+        }
+        return worst;
+    }
 
     /// <summary>
     /// The contrast a quarter of the letters stay below: each letter's colour against the mean of the text-free
