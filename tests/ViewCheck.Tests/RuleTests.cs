@@ -246,6 +246,16 @@ public sealed class RuleTests
     }
 
     [Theory]
+    [InlineData("#F8F4F0", 1)]
+    [InlineData("#2B2F3A", 0)]
+    public void A_hint_line_drawn_outside_the_interface_is_read_against_what_lies_under_it(string under, int findings)
+    {
+        using var screen = new TinyScreen();
+        var found = screen.CheckTexts(Color.FromHex(under), "No video is available right now");
+        Assert.True(found.Count == findings && found.All(f => f.Rule == Rules.Contrast), string.Join("\n", found));
+    }
+
+    [Theory]
     [InlineData("#FFFFFF", "#FFFFFF", 1.0)]
     [InlineData("#000000", "#FFFFFF", 21.0)]
     [InlineData("#2B2F3A", "#FFFFFF", 13.4)]
@@ -329,6 +339,24 @@ internal sealed class TinyScreen : IDisposable
         renderer.Build(_host.Scene);
         var reader = new ViewReader(_camera, rasterizer.Draw(renderer.List), new HashSet<string>(StringComparer.Ordinal), new GlyphCoverage());
         return reader.Strays("Tiny", _canvas, [root, owner], [], root);
+    }
+
+    /// <summary>A white line of text drawn by a world renderer (as the SDK's hints are) over a field of one colour.</summary>
+    public List<Finding> CheckTexts(Color under, string text)
+    {
+        var root = _host.Scene.CreateObject("Overlay");
+        root.Layer = Layers.UI;
+        root.AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle, Size = new Vector2(Design.Width * 2, Design.Height * 2), Color = under });
+        var line = _host.Scene.CreateObject("Hint", root);
+        line.Layer = Layers.UI;
+        var renderer = line.AddComponent(new TextRenderer { Text = text, Style = new TextStyle(44, Bold: true), Color = Color.White, SortingOrder = 10 });
+        _host.RunFrame();
+        renderer.Enabled = false;
+        var bare = new SceneRenderer();
+        bare.Build(_host.Scene);
+        renderer.Enabled = true;
+        using var rasterizer = new SkiaRasterizer();
+        return new ViewReader(_camera, rasterizer.Draw(bare.List), new HashSet<string>(StringComparer.Ordinal), new GlyphCoverage()).InspectTexts("Tiny", root);
     }
 
     public void Dispose()

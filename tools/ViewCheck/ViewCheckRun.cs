@@ -272,6 +272,7 @@ public static class ViewCheckRun
             CheckPrompt(host, "SdkVideoPrompt", () => QKUInvoke.Instance._AdVideoShow("v_lvRevive"), false);
             CheckPrompt(host, "SdkVideoPromptEnd", () => QKUInvoke.Instance._AdVideoShow("v_lvRevive"), true);
             CheckPrompt(host, "SdkAdPrompt", () => QKUInvoke.Instance._AdNgsShow("n_lvFailed"), false);
+            CheckOverlay(host, options, findings, CheckRoot);
             host.NotifyQuitting();
         }
         if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))
@@ -440,16 +441,23 @@ public static class ViewCheckRun
             root.GetComponentsInChildren(labels);
         }
         var on = labels.Where(l => l.Enabled).ToList();
+        var drawnTexts = new List<TextRenderer>();
+        root.GetComponentsInChildren(drawnTexts);
+        var textsOn = drawnTexts.Where(t => t.Enabled).ToList();
         on.ForEach(l => l.Enabled = false);
+        textsOn.ForEach(t => t.Enabled = false);
         bareRenderer.Build(host.Scene);
         on.ForEach(l => l.Enabled = true);
+        textsOn.ForEach(t => t.Enabled = true);
         var bare = rasterizer.Draw(bareRenderer.List);
         var language = PlayerDataMgr.Instance.LangUage;
         if (english is null || english.Value.Language != language)
         {
             english = (language, ViewReader.EnglishOnly(language));
         }
-        var findings = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts).Inspect(name, root);
+        var reader = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts);
+        var findings = reader.Inspect(name, root);
+        findings.AddRange(reader.InspectTexts(name, root));
         // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
         var views = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!).Append(root).ToList();
         var furniture = new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>().ToList();
@@ -677,6 +685,41 @@ public static class ViewCheckRun
         catch (Exception ex)
         {
             EngineLog.Warn($"ViewCheck: closing {type.Name} failed: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The SDK's own masks, its purchase card and a hint line a player meets (no video to show), each shown as the
+    /// SDK shows it over the home and put away after.
+    /// </summary>
+    private static void CheckOverlay(GameHost host, Options options, List<Finding> findings, Action<GameHost, string, SceneObject?, Camera?> check)
+    {
+        if (QKGame.QKGameSDK.GetInstance() is not global::QKGameSDK sdk)
+        {
+            findings.Add(new Finding(nameof(SdkOverlay), "", Rules.Open, "the game's SDK facade is not in use"));
+            return;
+        }
+        var overlay = sdk.Overlay;
+        var camera = overlay.SceneObject.Find("Camera")?.GetComponent<Camera>();
+        (string Name, Action Show, Action Hide)[] states =
+        [
+            ("SdkLoadingMask", () => sdk.ShowLoadingMask(true, false), () => sdk.ShowLoadingMask(false, false)),
+            ("SdkPurchaseMask", () => sdk.ShowLoadingMask(true, true), () => sdk.ShowLoadingMask(false, true)),
+            ("SdkVideoMask", () => overlay.SetMask(SdkMaskKind.Video, true), () => overlay.SetMask(SdkMaskKind.Video, false)),
+            ("SdkAdMask", () => sdk.ShowNgsLoading(true), () => sdk.ShowNgsLoading(false)),
+            ("SdkHint", () => sdk.ShowHint(QKOPSItem.NoVideoHint), () => Frames(host, 60 * 3)),
+        ];
+        foreach (var (name, show, hide) in states)
+        {
+            if (options.Only is { } only && !only.Contains(name))
+            {
+                continue;
+            }
+            show();
+            Frames(host, 3);
+            check(host, name, overlay.SceneObject, camera);
+            hide();
+            Frames(host, 3);
         }
     }
 

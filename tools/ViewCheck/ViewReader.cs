@@ -218,6 +218,62 @@ public sealed class ViewReader
     }
 
     /// <summary>
+    /// The texts drawn outside the interface (the SDK's masks, cards and hint lines): each read as a label is, for its
+    /// glyphs, internal names, English in another language, its place on the screen and its contrast with what lies
+    /// under its block.
+    /// </summary>
+    public List<Finding> InspectTexts(string view, SceneObject root)
+    {
+        var findings = new List<Finding>();
+        var texts = new List<TextRenderer>();
+        root.GetComponentsInChildren(texts);
+        var safe = new RectF(Look.SafeMargin, 0, Design.Width - (2 * Look.SafeMargin), Design.Height);
+        foreach (var t in texts.Where(t => t.Enabled && t.SceneObject.ActiveInHierarchy && t.Text.Trim().Length > 0 && t.Color.A > 0.05f))
+        {
+            var path = root.Name + "/" + t.SceneObject.Path[(root.Path.Length + 1)..];
+            var size = t.RenderedSize;
+            var m = t.Transform.WorldMatrix;
+            var a = _camera.WorldToTarget(Vector2.Transform(new Vector2(-t.Pivot.X * size.X, -t.Pivot.Y * size.Y), m));
+            var b = _camera.WorldToTarget(Vector2.Transform(new Vector2((1 - t.Pivot.X) * size.X, (1 - t.Pivot.Y) * size.Y), m));
+            var box = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            var text = t.Text;
+            var missing = new StringBuilder();
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (!Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune) && !_glyphs.Has(rune.Value, t.Bold))
+                {
+                    missing.Append($" U+{rune.Value:X4}");
+                }
+            }
+            if (missing.Length > 0)
+            {
+                findings.Add(new Finding(view, path, Rules.Glyph, $"\"{Short(text)}\" has no glyph for{missing}"));
+            }
+            if (_english.Contains(text))
+            {
+                findings.Add(new Finding(view, path, Rules.Language, $"\"{Short(text)}\" is English where the language has its own text"));
+            }
+            if (InternalName(text) is { } name)
+            {
+                findings.Add(new Finding(view, path, Rules.InternalName, $"\"{Short(text)}\" shows {name}"));
+            }
+            if (!Inside(safe, box))
+            {
+                findings.Add(new Finding(view, path, Rules.SafeArea, $"{Show(box)} outside the safe area {Show(safe)}"));
+            }
+            var back = Mean(_bare, box.Intersect(Screen));
+            var shown = Color.Lerp(back, t.Color with { A = 1 }, Math.Clamp(t.Color.A, 0, 1));
+            var ratio = Ratio(shown, back);
+            var needed = t.FontSize >= LargeText - 0.5f ? LargeContrast : NormalContrast;
+            if (ratio < needed)
+            {
+                findings.Add(new Finding(view, path, Rules.Contrast, $"\"{Short(text)}\" {Hex(shown)} on {Hex(back)}: {ratio:0.00}:1 at {t.FontSize:0} (needs {needed:0.0}:1)"));
+            }
+        }
+        return findings;
+    }
+
+    /// <summary>
     /// What is drawn on the interface and belongs to none of <paramref name="views"/> (the open views) and
     /// the furniture: a flight, an effect or a lifted item left over from a view before, or
     /// one that strays over the view checked. Each is named once, by its topmost drawn object. <paramref name="furniture"/>:
