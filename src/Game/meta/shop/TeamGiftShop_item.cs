@@ -80,9 +80,10 @@ public sealed class TeamGiftShop_item : Component
         Children =
         {
             Look.Label("Title", UtilsString.LanguageText(Language_Key.TeamGiftOffer_Title), Look.BodySize + 4, Look.Text, bold: true, align: TextAnchor.MiddleLeft)
-                .With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(176, -30); n.Size = new Vector2(460, 70); }),
-            new Node("Icon") { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(24, -10), Size = new Vector2(110, 110), Components = { new Image { Sprite = HomeArt.Icon("infinite"), PreserveAspect = true, RaycastTarget = false } } },
-            HudLook.Button("Btn_All", Language_Key.TeamGiftOffer_Title, ButtonKind.Neutral, new Vector2(260, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-160, -65); }),
+                .With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(176, -30); n.Size = new Vector2(360, 70); var l = n.Components.OfType<Label>().First(); l.AutoSize = true; l.FontSizeMin = Look.SmallSize; l.FontSizeMax = Look.BodySize + 4; }),
+            new Node("Icon") { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(24, -10), Size = new Vector2(110, 110), Components = { new Image { Sprite = GameIcons.Sprite("tab_team"), PreserveAspect = true, RaycastTarget = false } } },
+            // Opens every pack of the offer; the title beside it already names the offer.
+            HudLook.Button("Btn_All", Language_Key.Team_Btn_View, ButtonKind.Neutral, new Vector2(240, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-150, -65); }),
             TeamGiftOffer.PackNode("Pack", new Vector2(900, 280)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Pivot = new Vector2(0.5f, 0); n.Position = new Vector2(0, 10); }),
         },
     };

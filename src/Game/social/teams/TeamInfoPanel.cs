@@ -568,7 +568,7 @@ public sealed class TeamInfoPanel : BasePanel
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, lastLogin == null ? 22 : 42);
+                n.Position = new Vector2(30, lastLogin == null ? 40 : 60);
                 n.Size = new Vector2(360, 56);
                 var l = n.Components.OfType<Label>().First();
                 l.RichText = false;
@@ -580,29 +580,29 @@ public sealed class TeamInfoPanel : BasePanel
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, lastLogin == null ? -30 : -10);
-                n.Size = new Vector2(200, 44);
+                n.Position = new Vector2(30, lastLogin == null ? -40 : -20);
+                n.Size = new Vector2(200, 70);
             }),
             Look.Label("Level", UtilsString.LanguageText(Language_Key.Home_level) + " " + member.Level.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(200, lastLogin == null ? -30 : -10);
-                n.Size = new Vector2(170, 44);
+                n.Position = new Vector2(200, lastLogin == null ? -40 : -20);
+                n.Size = new Vector2(170, 70);
             }),
             Look.Label("Helps", UtilsString.LanguageText(Language_Key.TeamInfo_Helps) + " " + member.Help.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(380, lastLogin == null ? -30 : -10);
-                n.Size = new Vector2(140, 44);
+                n.Position = new Vector2(380, lastLogin == null ? -40 : -20);
+                n.Size = new Vector2(140, 70);
             }),
             Look.Label("LastLogin", lastLogin ?? " ", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, -55);
-                n.Size = new Vector2(490, 40);
+                n.Position = new Vector2(30, -80);
+                n.Size = new Vector2(490, 60);
                 n.Active = lastLogin != null;
             }),
             HudLook.Button("Btn_Role", member.Role == 3 ? Language_Key.Team_Btn_DemoteCo : Language_Key.Team_Btn_MakeCo, ButtonKind.Neutral, new Vector2(240, 88), Look.SmallSize).With(n =>
