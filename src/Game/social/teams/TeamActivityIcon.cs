@@ -73,9 +73,9 @@ public abstract class TeamActivityIcon : Component
                     Anchor = new Vector2(0.5f, 0),
                     Position = new Vector2(0, -6),
                     Size = new Vector2(170, 44),
-                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                    // Dark on the pale strip, as the other home icons' times are.
-                    Children = { HudLook.Value("Text", new Vector2(160, 40), Look.SmallSize, Look.Text) },
+                    // White on a dark strip: it reads on the home and under a panel's dimming alike.
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Text, RaycastTarget = false } },
+                    Children = { HudLook.Value("Text", new Vector2(160, 40), Look.SmallSize, Color.White) },
                 },
             },
         };

@@ -1151,13 +1151,14 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             Size = new Vector2(860, 630),
             Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
-        // The loading line takes the rows' place while they come, so the buttons stay inside the panel.
-        list.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
         for (var i = 0; i < Rows; i++)
         {
             list.Children.Add(TournamentLook.MemberRow("Row" + i.ToString(CultureInfo.InvariantCulture)).With(n => n.Active = false));
         }
         list.Children.Add(HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
+        // The loading line takes the rows' place while they come, so the buttons stay inside the panel; it comes after
+        // the rows, so their places in the list (and the no-reward line's) stay as counted.
+        list.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
         content.Children.Add(list);
         content.Children.Add(HudLook.Row("Btns", new Vector2(860, 130), 40,
             HudLook.Button("Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(400, 120), Look.BodySize),
