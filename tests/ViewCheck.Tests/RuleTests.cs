@@ -66,7 +66,34 @@ public sealed class RuleTests
         { "a bar filled like a pie", Rules.BarFill },
         { "a title band with no title", Rules.TitleEmpty },
         { "an English text in another language", Rules.Language },
+        { "a team name that shows nothing", Rules.Value },
+        { "a dash for a team's score", Rules.Value },
+        { "0 left in a panel about what is left", Rules.Value },
+        { "a race drawn for a player who never entered it", Rules.Value },
+        { "a description a team may leave empty", null },
+        { "a dozen left in a panel about what is left", null },
+        { "a dark name a light sweeps across", Rules.Gradient },
+        { "a name whose gradient ends pale", Rules.Gradient },
+        { "a name whose gradient stays dark", null },
     };
+
+    /// <summary>A player's name whose colour runs: a top-to-bottom gradient, or a light sweeping across it.</summary>
+    private static Node Name(string top, string bottom, bool swept) => new("Name")
+    {
+        Size = new Vector2(400, 70),
+        Position = new Vector2(0, 300),
+        Components =
+        {
+            new Label
+            {
+                Text = "Player 2", FontSize = Look.BodySize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false,
+                Gradient = (Color.FromHex(top), Color.FromHex(bottom)), SharedMaterial = swept ? new ShaderMaterial(MaterialShader.LightSweep) : null,
+            },
+        },
+    };
+
+    /// <summary>A label bound to a datum of its view, as the view fills it.</summary>
+    private static Node Bound(string text, BoundValue bound) => Text("Value", text, new Vector2(500, 60), new Vector2(0, 200)).With(n => n.Components.Add(bound));
 
     private static Node View(string name) => name switch
     {
@@ -140,6 +167,15 @@ public sealed class RuleTests
         }),
         "a reward kind by its code name" => Screen(Text("Reward", "×2 PaintBucket", new Vector2(400, 60), new Vector2(0, 300))),
         "an English text in another language" => Screen(Text("Later", "Later", new Vector2(400, 60), new Vector2(0, 300))),
+        "a team name that shows nothing" => Screen(Bound("", BoundValue.To("team.name"))),
+        "a dash for a team's score" => Screen(Bound("--", BoundValue.To("team.score"))),
+        "0 left in a panel about what is left" => Screen(Bound("Only 0 marbles left!", new BoundValue { Source = "target.left", Count = 0, Least = 1 })),
+        "a race drawn for a player who never entered it" => Screen(Bound("The race is over!", new BoundValue { Source = "race.state", Contradiction = "no boat in the race" })),
+        "a description a team may leave empty" => Screen(Bound("", BoundValue.To("team.description", mayBeEmpty: true))),
+        "a dozen left in a panel about what is left" => Screen(Bound("Only 12 marbles left!", new BoundValue { Source = "target.left", Count = 12, Least = 1 })),
+        "a dark name a light sweeps across" => Screen(Name("#2B2F3A", "#2B2F3A", swept: true)),
+        "a name whose gradient ends pale" => Screen(Name("#2B2F3A", "#A0A8B4", swept: false)),
+        "a name whose gradient stays dark" => Screen(Name("#2B2F3A", "#3A4150", swept: false)),
         _ => throw new ArgumentException(name),
     };
 
@@ -207,6 +243,16 @@ public sealed class RuleTests
         var stray = leftOver ? Swatch("Coin", new Vector2(200, 200), new Vector2(0, 700), Look.Coin) : null;
         var findings = screen.CheckStrays(View("passes"), other, stray);
         Assert.True(findings.Count == strays && findings.All(f => f.Rule == Rules.Stray), string.Join("\n", findings));
+    }
+
+    [Theory]
+    [InlineData("#F8F4F0", 1)]
+    [InlineData("#2B2F3A", 0)]
+    public void A_hint_line_drawn_outside_the_interface_is_read_against_what_lies_under_it(string under, int findings)
+    {
+        using var screen = new TinyScreen();
+        var found = screen.CheckTexts(Color.FromHex(under), "No video is available right now");
+        Assert.True(found.Count == findings && found.All(f => f.Rule == Rules.Contrast), string.Join("\n", found));
     }
 
     [Theory]
@@ -293,6 +339,24 @@ internal sealed class TinyScreen : IDisposable
         renderer.Build(_host.Scene);
         var reader = new ViewReader(_camera, rasterizer.Draw(renderer.List), new HashSet<string>(StringComparer.Ordinal), new GlyphCoverage());
         return reader.Strays("Tiny", _canvas, [root, owner], [], root);
+    }
+
+    /// <summary>A white line of text drawn by a world renderer (as the SDK's hints are) over a field of one colour.</summary>
+    public List<Finding> CheckTexts(Color under, string text)
+    {
+        var root = _host.Scene.CreateObject("Overlay");
+        root.Layer = Layers.UI;
+        root.AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle, Size = new Vector2(Design.Width * 2, Design.Height * 2), Color = under });
+        var line = _host.Scene.CreateObject("Hint", root);
+        line.Layer = Layers.UI;
+        var renderer = line.AddComponent(new TextRenderer { Text = text, Style = new TextStyle(44, Bold: true), Color = Color.White, SortingOrder = 10 });
+        _host.RunFrame();
+        renderer.Enabled = false;
+        var bare = new SceneRenderer();
+        bare.Build(_host.Scene);
+        renderer.Enabled = true;
+        using var rasterizer = new SkiaRasterizer();
+        return new ViewReader(_camera, rasterizer.Draw(bare.List), new HashSet<string>(StringComparer.Ordinal), new GlyphCoverage()).InspectTexts("Tiny", root);
     }
 
     public void Dispose()

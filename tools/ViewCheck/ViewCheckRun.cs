@@ -200,6 +200,8 @@ public static class ViewCheckRun
         PlayFirstSession(dir, options.Language, (host, type, view) => { if (Wanted(type)) { Check(host, type, view); } });
         Reset();
         ActivityManager.PopUps = false;
+        // The returning player is in a team of the team fake, with mates, as a player well on is.
+        using var team = TeamFixture.Serve(dir);
         // The returning player's session ends (and lets go of its host) before the race session starts.
         using (var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc))))
         using (var host = new GameHost(backend, new SettingsStore(dir)))
@@ -217,6 +219,11 @@ public static class ViewCheckRun
                 return (views, findings, sheet);
             }
             FillSavedData();
+            // The team is known once the service has answered the login.
+            if (!UntilAnswered(host, () => Corvalink.SDK.Guild.VHGuildAgent.getMyGuild() is not null))
+            {
+                findings.Add(new Finding("TeamInfoPanel", "", Rules.Open, "the returning player's team never came from the team service"));
+            }
             // The home is drawn again over the filled data, as a player coming back finds it.
             if (UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } home)
             {
@@ -273,6 +280,7 @@ public static class ViewCheckRun
             CheckPrompt(host, "SdkVideoPrompt", () => QKUInvoke.Instance._AdVideoShow("v_lvRevive"), false);
             CheckPrompt(host, "SdkVideoPromptEnd", () => QKUInvoke.Instance._AdVideoShow("v_lvRevive"), true);
             CheckPrompt(host, "SdkAdPrompt", () => QKUInvoke.Instance._AdNgsShow("n_lvFailed"), false);
+            CheckOverlay(host, options, findings, CheckRoot);
             host.NotifyQuitting();
         }
         if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))
@@ -515,16 +523,23 @@ public static class ViewCheckRun
             root.GetComponentsInChildren(labels);
         }
         var on = labels.Where(l => l.Enabled).ToList();
+        var drawnTexts = new List<TextRenderer>();
+        root.GetComponentsInChildren(drawnTexts);
+        var textsOn = drawnTexts.Where(t => t.Enabled).ToList();
         on.ForEach(l => l.Enabled = false);
+        textsOn.ForEach(t => t.Enabled = false);
         bareRenderer.Build(host.Scene);
         on.ForEach(l => l.Enabled = true);
+        textsOn.ForEach(t => t.Enabled = true);
         var bare = rasterizer.Draw(bareRenderer.List);
         var language = PlayerDataMgr.Instance.LangUage;
         if (english is null || english.Value.Language != language)
         {
             english = (language, ViewReader.EnglishOnly(language));
         }
-        var findings = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts).Inspect(name, root);
+        var reader = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts);
+        var findings = reader.Inspect(name, root);
+        findings.AddRange(reader.InspectTexts(name, root));
         // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
         var views = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!).Append(root).ToList();
         var furniture = new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>().ToList();
@@ -568,6 +583,11 @@ public static class ViewCheckRun
         TaskDataMgr.Instance.isTipsReward = true;
         // A card season running, a third of its cards held, so the collection page shows its albums.
         MarblePuzzle.Game.meta.minigames.collections.CollectionDebug.EnsureSeason();
+        // Coins saved in the piggy bank, so the home shows it beside the offers.
+        PlayerDataMgr.Instance.SavingPotProgress = 1_500;
+        // The last level lost with a dozen marbles still to come, as the continue offer finds the board.
+        GameData.MyGameData.m_BallElement.goingBallCount = 12;
+        TeamFixture.EnterSeaRace();
     }
 
     private static BaseView? Show(GameHost host, Type type)
@@ -580,6 +600,8 @@ public static class ViewCheckRun
         BaseView? view = null;
         Until(host, () => (view = UIManager.Instance.GetCacheView(type.Name)) is { IsOpen: true } v && !v.IsPlayInAnimation()
             && v.CanvasGroup is not { Alpha: < 0.99f } && v is not DialogueBubbletTips { isPlaying: true }, 240);
+        // A view that asks a service is seen once its answer has come, as a player waiting for it sees it.
+        UntilAnswered(host, () => view is not MarblePuzzle.Game.social.teams.TeamInfoPanel { Loading: true });
         // Tweens that follow the opening (counters rolling up, items flying in) settle; what popped up on its own
         // meanwhile (the home's offers, a season's start) is put away, so the view is seen alone.
         for (var round = 0; round < 3; round++)
@@ -750,6 +772,41 @@ public static class ViewCheckRun
         }
     }
 
+    /// <summary>
+    /// The SDK's own masks, its purchase card and a hint line a player meets (no video to show), each shown as the
+    /// SDK shows it over the home and put away after.
+    /// </summary>
+    private static void CheckOverlay(GameHost host, Options options, List<Finding> findings, Action<GameHost, string, SceneObject?, Camera?> check)
+    {
+        if (QKGame.QKGameSDK.GetInstance() is not global::QKGameSDK sdk)
+        {
+            findings.Add(new Finding(nameof(SdkOverlay), "", Rules.Open, "the game's SDK facade is not in use"));
+            return;
+        }
+        var overlay = sdk.Overlay;
+        var camera = overlay.SceneObject.Find("Camera")?.GetComponent<Camera>();
+        (string Name, Action Show, Action Hide)[] states =
+        [
+            ("SdkLoadingMask", () => sdk.ShowLoadingMask(true, false), () => sdk.ShowLoadingMask(false, false)),
+            ("SdkPurchaseMask", () => sdk.ShowLoadingMask(true, true), () => sdk.ShowLoadingMask(false, true)),
+            ("SdkVideoMask", () => overlay.SetMask(SdkMaskKind.Video, true), () => overlay.SetMask(SdkMaskKind.Video, false)),
+            ("SdkAdMask", () => sdk.ShowNgsLoading(true), () => sdk.ShowNgsLoading(false)),
+            ("SdkHint", () => sdk.ShowHint(QKOPSItem.NoVideoHint), () => Frames(host, 60 * 3)),
+        ];
+        foreach (var (name, show, hide) in states)
+        {
+            if (options.Only is { } only && !only.Contains(name))
+            {
+                continue;
+            }
+            show();
+            Frames(host, 3);
+            check(host, name, overlay.SceneObject, camera);
+            hide();
+            Frames(host, 3);
+        }
+    }
+
     private static SdkPromptOverlay? PromptShown(GameHost host) =>
         host.Scene.Roots.FirstOrDefault(r => r.Name == "SdkPrompt" && !r.IsDestroyed)?.GetComponent<SdkPromptOverlay>() is { Session.IsOpen: true } o ? o : null;
 
@@ -762,6 +819,18 @@ public static class ViewCheckRun
             {
                 ad.Confirm();
             }
+        }
+        return done();
+    }
+
+    /// <summary>Frames until a loopback service's answer has come: its replies take real time, not frames.</summary>
+    private static bool UntilAnswered(GameHost host, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            host.RunFrame();
+            Thread.Sleep(2);
         }
         return done();
     }

@@ -31,8 +31,9 @@ public static class Rules
     public const string Stray = "stray";
     public const string Faded = "faded";
     public const string Value = "value";
+    public const string Gradient = "gradient";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient];
 }
 
 /// <summary>
@@ -124,6 +125,7 @@ public sealed class ViewReader
 
     private readonly List<Element> pies = [];
     private readonly List<Element> bands = [];
+    private readonly List<Finding> values = [];
 
     public List<Finding> Inspect(string view, SceneObject root)
     {
@@ -134,7 +136,9 @@ public sealed class ViewReader
         var panels = new List<Element>();
         pies.Clear();
         bands.Clear();
+        values.Clear();
         Collect(root, root, labels, buttons, images, panels);
+        findings.AddRange(values.Select(v => v with { View = view }));
         // A title band says what the panel is: one drawn bare reads as a panel that failed to load.
         foreach (var band in bands)
         {
@@ -208,6 +212,62 @@ public sealed class ViewReader
                 {
                     findings.Add(new Finding(view, a.Path, Rules.Overlap, $"{Show(a.Visible)} overlaps {b.Path} {Show(b.Visible)} by {cut.Width:0}x{cut.Height:0}"));
                 }
+            }
+        }
+        return findings;
+    }
+
+    /// <summary>
+    /// The texts drawn outside the interface (the SDK's masks, cards and hint lines): each read as a label is, for its
+    /// glyphs, internal names, English in another language, its place on the screen and its contrast with what lies
+    /// under its block.
+    /// </summary>
+    public List<Finding> InspectTexts(string view, SceneObject root)
+    {
+        var findings = new List<Finding>();
+        var texts = new List<TextRenderer>();
+        root.GetComponentsInChildren(texts);
+        var safe = new RectF(Look.SafeMargin, 0, Design.Width - (2 * Look.SafeMargin), Design.Height);
+        foreach (var t in texts.Where(t => t.Enabled && t.SceneObject.ActiveInHierarchy && t.Text.Trim().Length > 0 && t.Color.A > 0.05f))
+        {
+            var path = root.Name + "/" + t.SceneObject.Path[(root.Path.Length + 1)..];
+            var size = t.RenderedSize;
+            var m = t.Transform.WorldMatrix;
+            var a = _camera.WorldToTarget(Vector2.Transform(new Vector2(-t.Pivot.X * size.X, -t.Pivot.Y * size.Y), m));
+            var b = _camera.WorldToTarget(Vector2.Transform(new Vector2((1 - t.Pivot.X) * size.X, (1 - t.Pivot.Y) * size.Y), m));
+            var box = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            var text = t.Text;
+            var missing = new StringBuilder();
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (!Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune) && !_glyphs.Has(rune.Value, t.Bold))
+                {
+                    missing.Append($" U+{rune.Value:X4}");
+                }
+            }
+            if (missing.Length > 0)
+            {
+                findings.Add(new Finding(view, path, Rules.Glyph, $"\"{Short(text)}\" has no glyph for{missing}"));
+            }
+            if (_english.Contains(text))
+            {
+                findings.Add(new Finding(view, path, Rules.Language, $"\"{Short(text)}\" is English where the language has its own text"));
+            }
+            if (InternalName(text) is { } name)
+            {
+                findings.Add(new Finding(view, path, Rules.InternalName, $"\"{Short(text)}\" shows {name}"));
+            }
+            if (!Inside(safe, box))
+            {
+                findings.Add(new Finding(view, path, Rules.SafeArea, $"{Show(box)} outside the safe area {Show(safe)}"));
+            }
+            var back = Mean(_bare, box.Intersect(Screen));
+            var shown = Color.Lerp(back, t.Color with { A = 1 }, Math.Clamp(t.Color.A, 0, 1));
+            var ratio = Ratio(shown, back);
+            var needed = t.FontSize >= LargeText - 0.5f ? LargeContrast : NormalContrast;
+            if (ratio < needed)
+            {
+                findings.Add(new Finding(view, path, Rules.Contrast, $"\"{Short(text)}\" {Hex(shown)} on {Hex(back)}: {ratio:0.00}:1 at {t.FontSize:0} (needs {needed:0.0}:1)"));
             }
         }
         return findings;
@@ -329,6 +389,11 @@ public sealed class ViewReader
             var onScreen = visible.Intersect(Screen);
             if (onScreen.Width > 0.5f && onScreen.Height > 0.5f)
             {
+                // A bound label is read even when it shows nothing: showing nothing may be its fault.
+                if (o.GetComponent<BoundValue>() is { } bound && o.GetComponent<Label>() is { Enabled: true } shown && bound.Fault(Plain(shown)) is { } fault)
+                {
+                    values.Add(new Finding(root.Name, path, Rules.Value, fault));
+                }
                 if (o.GetComponent<Label>() is { Enabled: true } label && label.Color.A > 0.05f && Plain(label).Trim().Length > 0)
                 {
                     var ink = InkRect(label, clip);
@@ -449,6 +514,11 @@ public sealed class ViewReader
             findings.Add(new Finding(view, e.Path, Rules.Contrast,
                 $"\"{Short(text)}\" {c.Text} on {c.Back}: {c.Ratio:0.00}:1 at {label.RenderedFontSize:0} drawn at {c.Drawn:0} (needs {c.Needed:0.0}:1)"));
         }
+        else if (GradientContrast(label, e) is { } g && g.Ratio < g.Needed)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.Gradient,
+                $"\"{Short(text)}\" letter '{g.Letter}' {g.Text} on {g.Back}: {g.Ratio:0.00}:1 where its colour runs lightest (needs {g.Needed:0.0}:1)"));
+        }
     }
 
     /// <summary>The first internal-looking part of a text, or null.</summary>
@@ -471,6 +541,69 @@ public sealed class ViewReader
     }
 
     private readonly record struct ContrastReading(float Ratio, float Needed, string Text, string Back, float Drawn);
+
+    private readonly record struct LetterReading(float Ratio, float Needed, string Letter, string Text, string Back);
+
+    /// <summary>
+    /// How far a label's material lightens its letters where its light passes (0 none): a sweep adds its intensity
+    /// to each letter it crosses, a brightness blends towards white.
+    /// </summary>
+    public static float Lightening(Label label) => label.SharedMaterial switch
+    {
+        { Shader: MaterialShader.LightSweep } m => Math.Clamp(m.Packed.Z, 0, 1),
+        { Shader: MaterialShader.Brightness } m => Math.Clamp(m.Packed.X - 1, 0, 1),
+        _ => 0,
+    };
+
+    /// <summary>
+    /// A text whose colour runs (a top-to-bottom gradient, a light sweeping across it) read letter by letter: each
+    /// letter at its lightest shade against the pixels under it; the worst letter counts, as one pale letter is a word
+    /// misread. Null for a text of one colour.
+    /// </summary>
+    private LetterReading? GradientContrast(Label label, Element e)
+    {
+        var lighten = Lightening(label);
+        if (label.Gradient is null && lighten <= 0)
+        {
+            return null;
+        }
+        var layout = label.Layout;
+        var m = label.Transform.WorldMatrix;
+        var (_, alpha, _) = Graphic.Visibility(label.SceneObject);
+        var local = label.RectTransform.Rect.Height;
+        var scale = local > 0 ? e.Box.Height / local : 1f;
+        var needed = label.RenderedFontSize * scale >= LargeText - 0.5f ? LargeContrast : NormalContrast;
+        LetterReading? worst = null;
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.Hidden || string.IsNullOrWhiteSpace(g.Text) || g.Line >= layout.Lines.Count)
+            {
+                continue;
+            }
+            var line = layout.Lines[g.Line];
+            var a = _camera.WorldToTarget(Vector2.Transform(label.BlockToLocal(new Vector2(line.OffsetX + g.X, line.Top + (line.Height * 0.2f))), m));
+            var b = _camera.WorldToTarget(Vector2.Transform(label.BlockToLocal(new Vector2(line.OffsetX + g.X + g.Advance, line.Top + (line.Height * 0.85f))), m));
+            var r = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)).Intersect(e.Visible);
+            if (r.Width < 1 || r.Height < 1)
+            {
+                continue;
+            }
+            var back = Mean(_bare, r);
+            var face = (g.Style.Color ?? label.Color) * label.StateTint;
+            var shades = label.Gradient is { } grad ? new[] { face * grad.Top, face * grad.Bottom } : [face];
+            foreach (var shade in shades)
+            {
+                var lit = lighten > 0 ? new Color(MathF.Min(1, shade.R + lighten), MathF.Min(1, shade.G + lighten), MathF.Min(1, shade.B + lighten), shade.A) : shade;
+                var shown = Color.Lerp(back, lit with { A = 1 }, Math.Clamp(lit.A * alpha, 0, 1));
+                var ratio = Ratio(shown, back);
+                if (worst is null || ratio < worst.Value.Ratio)
+                {
+                    worst = new LetterReading(ratio, needed, g.Text, Hex(shown), Hex(back));
+                }
+            }
+        }
+        return worst;
+    }
 
     /// <summary>
     /// The contrast a quarter of the letters stay below: each letter's colour against the mean of the text-free
@@ -582,7 +715,9 @@ public sealed class ViewReader
             || labels.Any(l => l.Label.SceneObject == o || l.Label.SceneObject.IsDescendantOf(o))
             || images.Any(i => i.Image.SceneObject.IsDescendantOf(o))
             || (own is { } img && img.Sprite is { } sprite && !sprite.Name.StartsWith("ui/button/", StringComparison.Ordinal) && sprite.Name is not ("ui/pill" or "ui/row"));
-        if (!shows)
+        // A button a list's edge cuts shows what of it is in view; its label may lie in the part cut away.
+        var cut = e.Visible.Width * e.Visible.Height < 0.98f * e.Box.Width * e.Box.Height;
+        if (!shows && !cut)
         {
             findings.Add(new Finding(view, e.Path, Rules.ButtonEmpty, $"a {e.Box.Width:0}x{e.Box.Height:0} button with neither a label nor an icon"));
         }

@@ -106,6 +106,14 @@ public sealed class ShopChoiceTests
         Assert.Contains(UtilsString.LanguageText(Language_Key.PropName_Hammer), RichText.Strip(ShopItem.RewardText(AssetType.Hammer, 2, false)), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_ad_removal_pack_shows_the_ad_removal_icon_and_coin_packs_the_coin()
+    {
+        var rows = ShopConfig.Instance.DataDic.Values.ToList();
+        Assert.Equal(AssetType.RemoveAd, ShopItem.IconKind(rows.Single(r => r.title == "Home_RemoveAds")));
+        Assert.All(rows.Where(r => r.title == "Commons_Coins"), r => Assert.Equal(AssetType.Coin, ShopItem.IconKind(r)));
+    }
+
     [Theory]
     [InlineData(7200, "2")]
     [InlineData(3600, "1")]

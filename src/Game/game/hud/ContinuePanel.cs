@@ -394,6 +394,8 @@ public sealed class ContinuePanel : HudPanel
                 coinButton),
         ]);
         ContinueStrip.AddTo(root);
+        // The panel is as tall as what it shows: the offer with or without the runs it would lose, or a page of them.
+        root.Children[0].Children[0].Children.First(c => c.Name == "Body").Components.Add(new BodyFitsContent { MinHeight = 900 });
         return root;
     }
 }

@@ -16,8 +16,8 @@ public sealed record RemainState(int ballsLeft, float secondsLeft, int bossHp, i
     }
 }
 
-/// <summary>What one slot of the box shows for a target; null parts stay as they were.</summary>
-public readonly record struct RemainView(string? text, bool? tick, bool? bossBar, bool near);
+/// <summary>What one slot of the box shows for a target; null parts stay as they were. <paramref name="left"/>: the count a sentence about what is left shows.</summary>
+public readonly record struct RemainView(string? text, bool? tick, bool? bossBar, bool near, int? left = null);
 
 /// <summary>One target in the box: its icon, what is left, a tick when met, the boss's bar.</summary>
 public sealed class RemainTargetContainerItem : Component
@@ -44,10 +44,10 @@ public sealed class RemainTargetContainerItem : Component
         switch ((TargetType)target.type)
         {
             case TargetType.ClearAll:
-                return new RemainView(UtilsString.LanguageText(Language_Key.GameFail_TargetLeft03, state.ballsLeft), false, false, state.ballsLeft < 6);
+                return new RemainView(UtilsString.LanguageText(Language_Key.GameFail_TargetLeft03, state.ballsLeft), false, false, state.ballsLeft < 6, state.ballsLeft);
             case TargetType.Living:
                 var seconds = Math.Max(0, (int)MathF.Ceiling(state.secondsLeft));
-                return new RemainView(UtilsString.LanguageText(Language_Key.GameFail_TargetLeft02, seconds), false, false, state.secondsLeft < 11);
+                return new RemainView(UtilsString.LanguageText(Language_Key.GameFail_TargetLeft02, seconds), false, false, state.secondsLeft < 11, seconds);
             case TargetType.Boss:
                 return new RemainView("", false, true, state.bossHp < 3);
             case TargetType.Collect:
@@ -76,6 +76,13 @@ public sealed class RemainTargetContainerItem : Component
         if (view.text is { } text && numText != null)
         {
             numText.Text = text;
+            // A met target and the boss's bar say nothing in words; a sentence about what is left names at least one.
+            if (numText.SceneObject.GetComponent<BoundValue>() is { } bound)
+            {
+                bound.MayBeEmpty = text.Length == 0;
+                bound.Count = view.left;
+                bound.Least = 1;
+            }
         }
         if (view.tick is { } tick)
         {
@@ -100,7 +107,7 @@ public sealed class RemainTargetContainerItem : Component
         {
             HudLook.Icon("icon", HudArt.Get("star"), new Vector2(96, 96)).With(n => n.Position = new Vector2(0, 40)),
             // Room for a short sentence on two lines ("Only 3 balls left!") under the icon.
-            HudLook.Value("num", new Vector2(180, 90), Look.BodySize).With(n => { n.Position = new Vector2(0, -52); n.Components.OfType<Label>().First().FontSizeMin = 20; }),
+            HudLook.Value("num", new Vector2(180, 90), Look.BodySize).With(n => { n.Position = new Vector2(0, -52); n.Components.OfType<Label>().First().FontSizeMin = 20; n.Components.Add(BoundValue.To("target.left")); }),
             HudLook.Icon("pick", HudArt.Get("tick"), new Vector2(56, 56)).With(n => { n.Position = new Vector2(36, 10); n.Active = false; }),
             BossHealth.Template("boss", new Vector2(120, 22)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-60, -40); n.Active = false; }),
         },

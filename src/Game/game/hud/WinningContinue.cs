@@ -57,7 +57,15 @@ public sealed class WinningContinue : Component
             }
         }
 
-        if (desc != null && (a || b))
+        // Without a run to show the pictures' row takes no room, so no gap opens above the text.
+        var any = a || b;
+        SceneObject.Find("items")?.SetActive(any);
+        RectTransform.Of(SceneObject).SetSizeWithCurrentAnchors(1, any ? Height : TextHeight);
+        if (desc != null)
+        {
+            RectTransform.Of(desc.SceneObject).AnchoredPosition = new Vector2(0, any ? TextY : 0);
+        }
+        if (desc != null && any)
         {
             desc.Text = UtilsString.LanguageText(a && b ? Language_Key.GameFail_General : a ? Language_Key.GameFail_WinningStreak : Language_Key.GameFail_CrystalMission);
         }
@@ -65,10 +73,12 @@ public sealed class WinningContinue : Component
 
     public string Text => desc?.Text ?? "";
 
+    private const float Height = 250, TextHeight = 90, TextY = -80;
+
     /// <summary>The notice: the two pictures side by side over the text (the text node keeps the panels' "Loss" name).</summary>
     public static Node Template(string name, string textName, float width) => new(name)
     {
-        Size = new Vector2(width, 250),
+        Size = new Vector2(width, Height),
         Components = { new WinningContinue { TextName = textName } },
         Children =
         {
@@ -90,7 +100,7 @@ public sealed class WinningContinue : Component
                         HudLook.Value("text", new Vector2(110, 60), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(70, 0)),
                     },
                 }).With(n => n.Position = new Vector2(0, 50)),
-            HudLook.Value(textName, new Vector2(width, 90), Look.BodySize, Look.TextWarning, bold: false).With(n => n.Position = new Vector2(0, -80)),
+            HudLook.Value(textName, new Vector2(width, TextHeight), Look.BodySize, Look.TextWarning, bold: false).With(n => n.Position = new Vector2(0, TextY)),
         },
     };
 }

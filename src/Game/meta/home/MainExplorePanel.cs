@@ -305,14 +305,14 @@ public sealed class MainExplorePanel : Component
     /// offer column. The icons that show take the first places, so icons of the same day never lie over one another; a column with more
     /// icons than it holds shrinks to its place.
     /// </summary>
-    private static Node IconColumn(string name, bool left, float x, float top, float bottom, params Node[] icons)
+    private static Node IconColumn(string name, bool left, float x, float top, float bottom, float spacing, params Node[] icons)
     {
         var group = new Node(name)
         {
             Anchor = new Vector2(left ? 0 : 1, 0.5f),
             Position = new Vector2(x, (top + bottom) / 2),
             Size = new Vector2(170, top - bottom),
-            Components = { new VerticalLayoutGroup { Spacing = 48, ChildAlignment = TextAnchor.UpperCenter }, new FitIconColumn() },
+            Components = { new VerticalLayoutGroup { Spacing = spacing, ChildAlignment = TextAnchor.UpperCenter }, new FitIconColumn() },
         };
         foreach (var icon in icons)
         {
@@ -348,16 +348,17 @@ public sealed class MainExplorePanel : Component
             HomeOfferColumn.Template(),
             ChapterBtn.Template(),
             MaxThemeTipsTemplate(),
-            // Under the top bar down to the map button, with room for the last icon's time line above it.
-            IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -445, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
+            // Under the top bar down to the map button, with room for the last icon's time line above it; its gaps are
+            // just wider than the time lines, so a team player's ten icons stay a finger's size.
+            IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -445, 40, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
                 MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), DailyTaskLeftBtn.Template(), FrogActivityIcon.Template(), SeaMissionIcon.Template(),
                 EventRankingIcon.Template(EventRanking.Clown), EventRankingIcon.Template(EventRanking.Dragon), EventRankingIcon.Template(EventRanking.Mole),
                 GuildTeamingIcon.Template(), TeamTournamentIcon.Template(), TeamBattleIcon.Template()),
             // Beside it, between the map's chapter banner with its level count and the chapter button.
-            IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template(),
+            IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, 48, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template(),
                 EventRankingIcon.Template(EventRanking.Miner), EventRankingIcon.Template(EventRanking.Christmas), TeamTreasureIcon.Template()),
             // Under the offer column, above the league button: the shipped days run two of these at once.
-            IconColumn(RightIcons, left: false, -Look.SafeMargin - 75, -140, -480, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template()),
+            IconColumn(RightIcons, left: false, -Look.SafeMargin - 75, -140, -480, 48, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template()),
         },
     };
 }

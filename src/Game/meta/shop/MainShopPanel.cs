@@ -518,7 +518,13 @@ public sealed class MainShopPanel : Component
                 new Node("Content")
                 {
                     Stretch = 0,
-                    Children = { Look.Button("buy_btn", UtilsString.LanguageText(Language_Key.Goldmap_ActivateBtn), ButtonKind.Go, new Vector2(300, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-24, 0); }) },
+                    Children =
+                    {
+                        // What the button activates: the pass by its name and its chest, as the other rows show theirs.
+                        new Node("Icon") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(120, 120), Components = { new Image { Sprite = ChestArt.Icon(3), PreserveAspect = true, RaycastTarget = false } } },
+                        HudLook.Text("Title", Language_Key.GoldMap_MapTitle, new Vector2(310, 70), Look.BodySize + 4, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(176, 0); }),
+                        Look.Button("buy_btn", UtilsString.LanguageText(Language_Key.Goldmap_ActivateBtn), ButtonKind.Go, new Vector2(300, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-24, 0); }),
+                    },
                 },
             },
         });

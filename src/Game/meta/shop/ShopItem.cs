@@ -65,6 +65,11 @@ public sealed class ShopItem : Component
 
     private void ShowTexts(ShopConfigData row)
     {
+        // The pack's picture is what it is sold for: the ad removal shows its own icon, coins the coin.
+        if (SceneObject.Find("Icon")?.GetComponent<Image>() is { } icon)
+        {
+            icon.Sprite = HomeArt.AssetIcon(IconKind(row));
+        }
         if (titleTxMP != null)
         {
             titleTxMP.Text = string.IsNullOrEmpty(row.title) ? "" : UtilsString.LanguageText(row.title);
@@ -83,6 +88,10 @@ public sealed class ShopItem : Component
         }
         SetTag(row.tag);
     }
+
+    /// <summary>What the row's picture shows: the ad removal when the pack carries it, else coins.</summary>
+    public static AssetType IconKind(ShopConfigData row) =>
+        row.assetList.Any(a => (int)a.X == (int)AssetType.RemoveAd) ? AssetType.RemoveAd : AssetType.Coin;
 
     /// <summary>The pack's badge: 1 best value, 2 popular, anything else none.</summary>
     public static Language_Key? TagText(int tag) => tag switch

@@ -80,10 +80,12 @@ public sealed class TeamGiftShop_item : Component
         Children =
         {
             Look.Label("Title", UtilsString.LanguageText(Language_Key.TeamGiftOffer_Title), Look.BodySize + 4, Look.Text, bold: true, align: TextAnchor.MiddleLeft)
-                .With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(176, -30); n.Size = new Vector2(460, 70); }),
-            new Node("Icon") { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(24, -10), Size = new Vector2(110, 110), Components = { new Image { Sprite = HomeArt.Icon("infinite"), PreserveAspect = true, RaycastTarget = false } } },
-            HudLook.Button("Btn_All", Language_Key.TeamGiftOffer_Title, ButtonKind.Neutral, new Vector2(260, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-160, -65); }),
-            TeamGiftOffer.PackNode("Pack", new Vector2(900, 280)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Pivot = new Vector2(0.5f, 0); n.Position = new Vector2(0, 10); }),
+                .With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(176, -30); n.Size = new Vector2(360, 70); var l = n.Components.OfType<Label>().First(); l.AutoSize = true; l.FontSizeMin = Look.SmallSize; l.FontSizeMax = Look.BodySize + 4; }),
+            new Node("Icon") { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(24, -10), Size = new Vector2(110, 110), Components = { new Image { Sprite = GameIcons.Sprite("tab_team"), PreserveAspect = true, RaycastTarget = false } } },
+            // Opens every pack of the offer; the title beside it already names the offer.
+            HudLook.Button("Btn_All", Language_Key.Team_Btn_View, ButtonKind.Neutral, new Vector2(240, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-150, -65); }),
+            // As wide as the entry the list gives it, a margin short of its sides.
+            TeamGiftOffer.PackNode("Pack", new Vector2(800, 280)).With(n => { n.AnchorMin = Vector2.Zero; n.AnchorMax = new Vector2(1, 0); n.Pivot = new Vector2(0.5f, 0); n.Size = new Vector2(-24, 280); n.Position = new Vector2(0, 10); n.Children.First(c => c.Name == "Goods").Scale = new Vector3(0.85f, 0.85f, 1); }),
         },
     };
 }

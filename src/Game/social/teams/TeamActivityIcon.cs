@@ -73,7 +73,8 @@ public abstract class TeamActivityIcon : Component
                     Anchor = new Vector2(0.5f, 0),
                     Position = new Vector2(0, -6),
                     Size = new Vector2(170, 44),
-                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                    // White on a dark strip: it reads on the home and under a panel's dimming alike.
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Text, RaycastTarget = false } },
                     Children = { HudLook.Value("Text", new Vector2(160, 40), Look.SmallSize, Color.White) },
                 },
             },

@@ -163,7 +163,7 @@ public sealed class TeamEditPanel : BaseTopPanel
             Line("Name", Language_Key.Team_Create_Name,
                 HudLook.Value("Value", new Vector2(420, 80), Look.BodySize, Look.Text)),
             Line("Desc", Language_Key.Team_Create_Description,
-                Look.InputField("Ipt_Desc", UtilsString.LanguageText(Language_Key.Team_Create_DescDefault), new Vector2(480, 100))),
+                TeamViews.Multiline(Look.InputField("Ipt_Desc", UtilsString.LanguageText(Language_Key.Team_Create_DescDefault), new Vector2(480, 100)))),
             Line("Type", Language_Key.Team_Create_TeamType,
                 HudLook.Value("Value", new Vector2(290, 80), Look.BodySize, Look.Text),
                 HudLook.Button("Btn_Type", Language_Key.Team_Btn_Edit, ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize)),

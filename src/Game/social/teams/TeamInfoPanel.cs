@@ -109,6 +109,10 @@ public sealed class TeamInfoPanel : BasePanel
         SetButton("Btn_Leave", isOwnTeam && isShowBtn);
         SetButton("Btn_Edit", false);
         SetButton("Btn_Join", !isOwnTeam && isShowBtn);
+        // The team's values show once they have come; until then the loading mark stands alone.
+        HudLook.SetActive(gameObject, TeamBlock.TrimEnd('/'), false);
+        HudLook.SetActive(gameObject, TeamBlock + "Count", false);
+        HudLook.SetActive(gameObject, TeamBlock + "Score", false);
         SetLoading(true);
         if (isOwnTeam)
         {
@@ -168,6 +172,7 @@ public sealed class TeamInfoPanel : BasePanel
         {
             return;
         }
+        HudLook.SetActive(gameObject, TeamBlock.TrimEnd('/'), true);
         HudLook.SetText(gameObject, TeamBlock + "Name", info.Name);
         HudLook.SetText(gameObject, TeamBlock + "Desc", info.Description);
         HudLook.SetText(gameObject, TeamBlock + "Level/Value", info.Level.ToString(CultureInfo.InvariantCulture));
@@ -175,14 +180,14 @@ public sealed class TeamInfoPanel : BasePanel
         TeamViews.SetBadge(gameObject, TeamBlock + "Badge", info.Badge);
         var (key, color) = TeamTool.GetActive(info.ActivityTime) switch
         {
-            1 => (Language_Key.TeamInfo_Activity_High, new Color(0.5741373f, 1f, 0.0235849f)),
-            2 => (Language_Key.TeamInfo_Activity_Medium, new Color(1f, 0.6156863f, 0.0627451f)),
-            _ => (Language_Key.TeamInfo_Activity_Low, new Color(0.9056604f, 0.3203987f, 0.3828266f)),
+            1 => (Language_Key.TeamInfo_Activity_High, Color.FromHex("#2E7D32")),
+            2 => (Language_Key.TeamInfo_Activity_Medium, Color.FromHex("#B45309")),
+            _ => (Language_Key.TeamInfo_Activity_Low, Color.FromHex("#C62828")),
         };
         if (HudLook.LabelAt(gameObject, TeamBlock + "Activity/Value") is { } activity)
         {
             activity.Text = UtilsString.LanguageText(key);
-            // The class colours are light: on the panel's white they go on a dark chip.
+            // The class colours are dark enough to read on the panel's white.
             activity.Color = color;
         }
         Loaded();
@@ -202,6 +207,10 @@ public sealed class TeamInfoPanel : BasePanel
     private void LoadMembers(List<Player> list)
     {
         HudLook.SetText(gameObject, TeamBlock + "Count/Value", list.Count.ToString(CultureInfo.InvariantCulture) + "/" + TeamTool.MaxMembers.ToString(CultureInfo.InvariantCulture));
+        // A team has at least one member: a list of none is a load that went wrong.
+        BoundValue.Counted(gameObject?.Find(TeamBlock + "Count/Value"), list.Count, 1);
+        HudLook.SetActive(gameObject, TeamBlock + "Count", true);
+        HudLook.SetActive(gameObject, TeamBlock + "Score", true);
         extenInfoDict.Clear();
         var me = GuildHandler.Instance.userId;
         foreach (var member in list)
@@ -550,7 +559,8 @@ public sealed class TeamInfoPanel : BasePanel
 
     private static Node MemberRow(Player member, Guild_PlayerExtenInfo ext, bool mayRole, bool mayKick, string? lastLogin) => new("Item_TeamPlayerInfo")
     {
-        Size = new Vector2(780, lastLogin == null ? 130 : 170),
+        // Tall enough for the two member actions stacked at a finger's size.
+        Size = new Vector2(780, lastLogin == null ? 200 : 240),
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = lastLogin == null ? 130 : 170 } },
         Children =
         {
@@ -558,7 +568,7 @@ public sealed class TeamInfoPanel : BasePanel
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, lastLogin == null ? 22 : 42);
+                n.Position = new Vector2(30, lastLogin == null ? 40 : 60);
                 n.Size = new Vector2(360, 56);
                 var l = n.Components.OfType<Label>().First();
                 l.RichText = false;
@@ -570,47 +580,47 @@ public sealed class TeamInfoPanel : BasePanel
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, lastLogin == null ? -30 : -10);
-                n.Size = new Vector2(200, 44);
+                n.Position = new Vector2(30, lastLogin == null ? -40 : -20);
+                n.Size = new Vector2(200, 70);
             }),
             Look.Label("Level", UtilsString.LanguageText(Language_Key.Home_level) + " " + member.Level.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(230, lastLogin == null ? -30 : -10);
-                n.Size = new Vector2(200, 44);
+                n.Position = new Vector2(200, lastLogin == null ? -40 : -20);
+                n.Size = new Vector2(170, 70);
             }),
             Look.Label("Helps", UtilsString.LanguageText(Language_Key.TeamInfo_Helps) + " " + member.Help.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(430, lastLogin == null ? -30 : -10);
-                n.Size = new Vector2(150, 44);
+                n.Position = new Vector2(380, lastLogin == null ? -40 : -20);
+                n.Size = new Vector2(140, 70);
             }),
             Look.Label("LastLogin", lastLogin ?? " ", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, -55);
-                n.Size = new Vector2(560, 40);
+                n.Position = new Vector2(30, -80);
+                n.Size = new Vector2(490, 60);
                 n.Active = lastLogin != null;
             }),
-            HudLook.Button("Btn_Role", member.Role == 3 ? Language_Key.Team_Btn_DemoteCo : Language_Key.Team_Btn_MakeCo, ButtonKind.Neutral, new Vector2(150, 56), Look.SmallSize).With(n =>
+            HudLook.Button("Btn_Role", member.Role == 3 ? Language_Key.Team_Btn_DemoteCo : Language_Key.Team_Btn_MakeCo, ButtonKind.Neutral, new Vector2(240, 88), Look.SmallSize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-90, 28);
+                n.Position = new Vector2(-130, 48);
                 n.Active = mayRole;
             }),
-            HudLook.Button("Btn_Kick", Language_Key.Team_Btn_Kick, ButtonKind.Neutral, new Vector2(150, 56), Look.SmallSize).With(n =>
+            HudLook.Button("Btn_Kick", Language_Key.Team_Btn_Kick, ButtonKind.Neutral, new Vector2(240, 88), Look.SmallSize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-90, -32);
+                n.Position = new Vector2(-130, -48);
                 n.Active = mayKick;
             }),
         },
     };
 
-    private static Node Stat(string name, Language_Key title, float x, float y) => new(name)
+    private static Node Stat(string name, Language_Key title, float x, float y, string source) => new(name)
     {
         Anchor = new Vector2(0.5f, 0.5f),
         Position = new Vector2(x, y),
@@ -618,7 +628,7 @@ public sealed class TeamInfoPanel : BasePanel
         Children =
         {
             HudLook.Text("Title", title, new Vector2(200, 56), Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => n.Position = new Vector2(-80, 0)),
-            HudLook.Value("Value", new Vector2(160, 56), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n => n.Position = new Vector2(100, 0)),
+            HudLook.Value("Value", new Vector2(160, 56), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Position = new Vector2(100, 0); n.Components.Add(BoundValue.To(source)); }),
         },
     };
 
@@ -643,6 +653,7 @@ public sealed class TeamInfoPanel : BasePanel
                         l.AutoSize = true;
                         l.FontSizeMin = Look.BodySize;
                         l.FontSizeMax = Look.HeadingSize;
+                        n.Components.Add(BoundValue.To("team.name"));
                     }),
                     HudLook.Value("Desc", new Vector2(600, 80), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.UpperLeft).With(n =>
                     {
@@ -652,12 +663,13 @@ public sealed class TeamInfoPanel : BasePanel
                         var l = n.Components.OfType<Label>().First();
                         l.RichText = false;
                         l.Wrap = true;
+                        n.Components.Add(BoundValue.To("team.description", mayBeEmpty: true));
                     }),
-                    Stat("Count", Language_Key.TeamInfo_Capacity, -200, -40),
-                    Stat("Score", Language_Key.TeamInfo_TeamScore, 200, -40),
-                    Stat("Level", Language_Key.TeamInfo_RequiredLevel, -200, -110),
-                    Stat("Type", Language_Key.TeamInfo_TeamType, 200, -110),
-                    Stat("Activity", Language_Key.TeamInfo_Activity, -200, -180),
+                    Stat("Count", Language_Key.TeamInfo_Capacity, -200, -40, "team.members"),
+                    Stat("Score", Language_Key.TeamInfo_TeamScore, 200, -40, "team.score"),
+                    Stat("Level", Language_Key.TeamInfo_RequiredLevel, -200, -110, "team.level"),
+                    Stat("Type", Language_Key.TeamInfo_TeamType, 200, -110, "team.type"),
+                    Stat("Activity", Language_Key.TeamInfo_Activity, -200, -180, "team.activity"),
                 },
             },
             Look.ScrollList("Members", new Vector2(800, 760), 10),

@@ -28,6 +28,19 @@ public static class TeamViews
     }
 
     /// <summary>A badge image of the team icon sheet, tinted by its id.</summary>
+    /// <summary>A description input whose text wraps onto the field's lines and shrinks to them, as a long description is typed.</summary>
+    public static Node Multiline(Node input)
+    {
+        foreach (var label in input.Children.SelectMany(c => c.Components.OfType<Label>()))
+        {
+            label.Wrap = true;
+            label.AutoSize = true;
+            label.FontSizeMin = 20;
+            label.FontSizeMax = label.FontSize;
+        }
+        return input;
+    }
+
     public static Node Badge(string name, string? badge, float size) => new(name)
     {
         Size = new Vector2(size, size),

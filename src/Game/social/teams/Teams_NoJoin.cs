@@ -551,7 +551,7 @@ public sealed class CreateTeam : Component
                 },
             },
             Field("Name", Language_Key.Team_Create_Name, -290, Look.InputField("Ipt_Name", UtilsString.LanguageText(Language_Key.Team_Create_Name), new Vector2(560, 100))),
-            Field("Desc", Language_Key.Team_Create_Description, -410, Look.InputField("Ipt_Desc", UtilsString.LanguageText(Language_Key.Team_Create_DescDefault), new Vector2(560, 100))),
+            Field("Desc", Language_Key.Team_Create_Description, -410, TeamViews.Multiline(Look.InputField("Ipt_Desc", UtilsString.LanguageText(Language_Key.Team_Create_DescDefault), new Vector2(560, 100)))),
             new Node("Type")
             {
                 Anchor = new Vector2(0.5f, 1),

@@ -23,6 +23,9 @@ public sealed class SdkOverlay : Component
     public const string MaskText = "Please wait…";
     public const string PurchaseText = "Waiting for the store…";
 
+    /// <summary>The strip under a hint line.</summary>
+    public static readonly Color HintBack = new(0.17f, 0.18f, 0.23f, 0.9f);
+
     private readonly HashSet<SdkMaskKind> _masks = [];
     private SceneObject? _mask;
     private SceneObject? _spinner;
@@ -193,8 +196,10 @@ public sealed class SdkOverlay : Component
         if (line == null)
         {
             var o = Child("Hint", SceneObject);
-            var renderer = o.AddComponent(new TextRenderer { Style = new TextStyle(44, Bold: true, MaxWidth: Design.Width - 120), Color = Color.White, SortingLayer = 1000, SortingOrder = 10 });
-            line = new HintLine(o, renderer);
+            var renderer = o.AddComponent(new TextRenderer { Style = new TextStyle(44, Bold: true, MaxWidth: Design.Width - 160), Color = Color.White, SortingLayer = 1000, SortingOrder = 10 });
+            // White on a dark strip: the line shows over whatever screen is open, pale ones too.
+            var back = Child("Back", o).AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle, Color = HintBack, SortingLayer = 1000, SortingOrder = 9 });
+            line = new HintLine(o, renderer, back);
             _hints.Add(line);
         }
         line.Show(text);
@@ -221,12 +226,14 @@ public sealed class SdkOverlay : Component
     {
         private readonly SceneObject _object;
         private readonly TextRenderer _text;
+        private readonly ShapeRenderer _back;
         private readonly QKGame.QKToastAnimation _toast = new() { m_RiseDistance = HintRise, m_Duration = HintSeconds };
 
-        internal HintLine(SceneObject o, TextRenderer text)
+        internal HintLine(SceneObject o, TextRenderer text, ShapeRenderer back)
         {
             _object = o;
             _text = text;
+            _back = back;
             o.SetActive(false);
         }
 
@@ -241,6 +248,7 @@ public sealed class SdkOverlay : Component
         internal void Show(string text)
         {
             _text.Text = text;
+            _back.Size = _text.RenderedSize + new Vector2(64, 32);
             _toast.Show(Vector2.Zero);
             Apply();
             _object.SetActive(true);
@@ -262,6 +270,7 @@ public sealed class SdkOverlay : Component
             _object.Transform.LocalPosition = new Vector3(_toast.Position.X, _toast.Position.Y, 0);
             var c = _text.Color;
             _text.Color = new Color(c.R, c.G, c.B, _toast.Opacity);
+            _back.Color = HintBack with { A = HintBack.A * _toast.Opacity };
         }
     }
 }

@@ -184,8 +184,8 @@ public sealed class ResPanel : Component
         {
             // Over the pill's rounded end, with the count it carries inside the pill.
             Anchor = new Vector2(0, 0.5f),
-            Position = new Vector2(46, 0),
-            Size = new Vector2(104, 104),
+            Position = new Vector2(42, 0),
+            Size = new Vector2(88, 88),
             Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } },
             Children =
             {
@@ -197,7 +197,7 @@ public sealed class ResPanel : Component
         {
             Anchor = new Vector2(0.5f, 1),
             Position = position,
-            // Wide enough for the largest count ("9,999,999") beside the icon and the plus mark.
+            // Wide enough for the largest count ("9,999,999") between the icon and the plus mark, with a gap on each side.
             Size = new Vector2(320, 92),
             Components =
             {
@@ -211,11 +211,11 @@ public sealed class ResPanel : Component
                 new Node("Count")
                 {
                     Stretch = 0,
-                    Position = new Vector2(20, 0),
+                    Position = new Vector2(17, 0),
                     Size = new Vector2(-150, 0),
                     Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = Look.SmallSize, FontSizeMax = Look.HeadingSize, Wrap = false, RaycastTarget = false } },
                 },
-                new Node("Add") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-30, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("plus"), RaycastTarget = false } } },
+                new Node("Add") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-30, 0), Size = new Vector2(48, 48), Components = { new Image { Sprite = HomeArt.Icon("plus"), RaycastTarget = false } } },
             },
         };
     }

@@ -704,7 +704,8 @@ public sealed class Item_Expert : Component
 {
     public static readonly Color[] TagColors = [Color.FromHex("#FFC83A"), Color.FromHex("#C9D3DE"), Color.FromHex("#D9905A")];
     public static readonly Color NameOwn = new(0.1021271f, 0.4245283f, 0.1726552f, 1), NameOther = new(0.6313726f, 0.2784314f, 0.1529412f, 1);
-    public static readonly Color TeamOwn = new(0f, 0.3962264f, 0.04402518f, 1f), TeamOther = new(0.5882353f, 0.3019608f, 0.2313726f, 1f);
+    // The own row is gold: its team name is a darker green to read on it.
+    public static readonly Color TeamOwn = new(0f, 0.32f, 0.035f, 1f), TeamOther = new(0.5882353f, 0.3019608f, 0.2313726f, 1f);
 
     /// <summary>Where the new-record tip sits on the row's content.</summary>
     public static readonly Vector2 NewRecordAt = new(300, 40);

@@ -237,7 +237,8 @@ public sealed class PigIcon : HomeOfferIcon
         node.Children.Add(new Node("Count")
         {
             Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 6), Size = new Vector2(200, 44),
-            Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Coin, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
+            // A dark gold: the coin colour itself does not read on the pale caption strip.
+            Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.FromHex("#8A5A00"), Wrap = false, RaycastTarget = false } },
         });
         node.Children.Add(new Node("Full")
         {

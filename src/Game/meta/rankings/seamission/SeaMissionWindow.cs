@@ -141,6 +141,10 @@ public sealed class SeaMissionWindow : BasePanel
         RefreshTime();
         var m = SeaMissionDataMgr.Instance;
         var g = m.infoAndIds;
+        if (desTMP?.SceneObject.GetComponent<BoundValue>() is { } bound)
+        {
+            bound.Contradiction = g.Count == 0 ? "a race drawn with no boat, for a player who has not entered it" : null;
+        }
         foreach (var c in chests)
         {
             c.SetActive(false);
@@ -321,7 +325,7 @@ public sealed class SeaMissionWindow : BasePanel
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.WeekendEvent_SailingTitle, new Vector2(1000, 1700), out var content, PanelKind.Events);
         content.Children.Add(Look.Label("Time", "", Look.BodySize, Look.Text, bold: true).With(n => n.Size = new Vector2(600, 50)));
-        content.Children.Add(Look.Label("Des", "", Look.SmallSize, Look.TextMuted).With(n => { n.Size = new Vector2(900, 80); frog.FrogActivityBehaviour.FitText(n); }));
+        content.Children.Add(Look.Label("Des", "", Look.SmallSize, Look.TextMuted).With(n => { n.Size = new Vector2(900, 80); frog.FrogActivityBehaviour.FitText(n); n.Components.Add(BoundValue.To("race.state")); }));
         var sea = new Node("Sea") { Size = new Vector2(920, 1180), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.FromHex("#BFE3F7"), RaycastTarget = false } } };
         sea.Children.Add(new Node("Finish") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, SeaMissionRules.EndY + 60), Size = new Vector2(900, 12), Components = { new Image { Color = Look.ButtonGold, RaycastTarget = false } } });
         for (var i = 0; i < 3; i++)

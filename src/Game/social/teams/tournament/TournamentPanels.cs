@@ -687,8 +687,8 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             ResetTracks();
         }
-        HudLook.SetActive(o, C + "Status", !fetched);
-        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        HudLook.SetActive(o, C + "List/Status", !fetched);
+        HudLook.SetText(o, C + "List/Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
         var players = data.myPlayers;
         for (var i = 0; i < Rows; i++)
         {
@@ -1146,7 +1146,6 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n => n.Children.Add(TournamentLook.Points(new Vector2(300, 0)))));
         content.Children.Add(HudLook.Row("Teams", new Vector2(880, 220), 40, TournamentLook.Team("Mine"), TournamentLook.Team("Other")));
         content.Children.Add(TournamentTracks.Template());
-        content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
         var list = new Node("List")
         {
             Size = new Vector2(860, 630),
@@ -1157,6 +1156,9 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             list.Children.Add(TournamentLook.MemberRow("Row" + i.ToString(CultureInfo.InvariantCulture)).With(n => n.Active = false));
         }
         list.Children.Add(HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
+        // The loading line takes the rows' place while they come, so the buttons stay inside the panel; it comes after
+        // the rows, so their places in the list (and the no-reward line's) stay as counted.
+        list.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
         content.Children.Add(list);
         content.Children.Add(HudLook.Row("Btns", new Vector2(860, 130), 40,
             HudLook.Button("Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(400, 120), Look.BodySize),

@@ -336,6 +336,8 @@ public sealed class GuildTeamingIcon : TeamGainIcon
     }
 
     public static Node Template() => GainFrame(NodeName, "axe", new GuildTeamingIcon(),
+        // The place on a dark disc: white on the pale team colour does not read.
+        new Node("RankBack") { Anchor = new Vector2(0, 1), Position = new Vector2(26, -20), Size = new Vector2(48, 48), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Text, RaycastTarget = false } } },
         HudLook.Value("Rank", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -20); }),
         new Node("Streak")
         {
