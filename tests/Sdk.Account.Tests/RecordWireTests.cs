@@ -138,6 +138,9 @@ public class RecordWireTests : AccountFixture
         { typeof(Res_TeamJoin), "9c cd 03ed" + TeamBody, """{"code":1005,"team":{"id":null,"logo":null,"name":null,"description":null,"maxMemberCount":0,"minJoinLevel":0,"score":0,"weekHelps":0,"leaderId":null,"status":0,"memberDictionary":null}}""" },
         { typeof(Res_TeamQueryInfo), "9c cc c8" + TeamBody, """{"code":200,"team":{"id":"t","logo":"l","name":"n","description":"d","maxMemberCount":10,"minJoinLevel":3,"score":5,"weekHelps":6,"leaderId":"l","status":1,"memberDictionary":{"u":"v"}}}""" },
         { typeof(Res_TeamQueryInfo), Error, """{"code":500,"team":{"id":null,"logo":null,"name":null,"description":null,"maxMemberCount":0,"minJoinLevel":0,"score":0,"weekHelps":0,"leaderId":null,"status":0,"memberDictionary":null}}""" },
+        { typeof(Res_QueryServerTime), "92 cc c8 d3 0000000000000007", """{"code":200,"curServerTime":7}""" },
+        { typeof(Res_GroupInfo), "93 cc c8 a1 67 81 a1 75 a1 76", """{"code":200,"groupId":"g","memberInfoDict":{"u":"v"}}""" },
+        { typeof(Res_EmailQuery), "92 cc c8 91 93 a1 65 03 a1 63", """{"code":200,"userEmailsList":[{"id":"e","category":3,"content":"c"}]}""" },
     };
 
     [Theory]
