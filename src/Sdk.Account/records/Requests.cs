@@ -1,62 +1,32 @@
-using MessagePack;
-using Mossbloom.config;
-using Mossbloom.entry;
-
 namespace Mossbloom.request;
 
-public sealed class Req_UserEmailComplete : ICustomSerialize
+public sealed class Req_UserEmailComplete() : Request<Req_UserEmailComplete>(
+    Project, Str(r => r.userId), Str(r => r.emailId), Str(r => r.data))
 {
     public string? userId { get; set; }
 
     public string? emailId { get; set; }
 
     public string? data { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_UserEmailComplete");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, emailId);
-        W.Str(ref writer, data);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_UserEmailMultiComplete : ICustomSerialize
+public sealed class Req_UserEmailMultiComplete() : Request<Req_UserEmailMultiComplete>(
+    Project, Str(r => r.userId), Strs(r => r.emailIdlList), Str(r => r.data))
 {
     public string? userId { get; set; }
 
     public List<string>? emailIdlList { get; set; }
 
     public string? data { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_UserEmailMultiComplete");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Strs(ref writer, emailIdlList);
-        W.Str(ref writer, data);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_EmailQuery : ICustomSerialize
+public sealed class Req_EmailQuery() : Request<Req_EmailQuery>(Project, Str(r => r.userId), Language)
 {
     public string? userId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_EmailQuery");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, c.language.ToLowerInvariant());
-        writer.Flush();
-    }
 }
 
-public sealed class Req_GroupJoin : ICustomSerialize
+public sealed class Req_GroupJoin() : Request<Req_GroupJoin>(
+    Project, Platform, Str(r => r.userId), Long(r => r.startTime), Long(r => r.endTime), Str(r => r.data), Int(r => r.category))
 {
     public string? userId { get; set; }
 
@@ -67,39 +37,17 @@ public sealed class Req_GroupJoin : ICustomSerialize
     public string? data { get; set; }
 
     public int category { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_GroupJoin");
-        W.Str(ref writer, c.projectId);
-        writer.WriteInt32(c.platformId);
-        W.Str(ref writer, userId);
-        writer.WriteInt64(startTime);
-        writer.WriteInt64(endTime);
-        W.Str(ref writer, data);
-        writer.WriteInt32(category);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_GroupQuery : ICustomSerialize
+public sealed class Req_GroupQuery() : Request<Req_GroupQuery>(Project, Platform, Str(r => r.groupId), Int(r => r.category))
 {
     public string? groupId { get; set; }
 
     public int category { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_GroupQuery");
-        W.Str(ref writer, c.projectId);
-        writer.WriteInt32(c.platformId);
-        W.Str(ref writer, groupId);
-        writer.WriteInt32(category);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_GroupQueryByCode : ICustomSerialize
+public sealed class Req_GroupQueryByCode() : Request<Req_GroupQueryByCode>(
+    Project, Platform, Str(r => r.userId), Long(r => r.startTime), Long(r => r.endTime), Int(r => r.category))
 {
     public string? userId { get; set; }
 
@@ -108,21 +56,10 @@ public sealed class Req_GroupQueryByCode : ICustomSerialize
     public long endTime { get; set; }
 
     public int category { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_GroupQueryByCode");
-        W.Str(ref writer, c.projectId);
-        writer.WriteInt32(c.platformId);
-        W.Str(ref writer, userId);
-        writer.WriteInt64(startTime);
-        writer.WriteInt64(endTime);
-        writer.WriteInt32(category);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_GroupSaveData : ICustomSerialize
+public sealed class Req_GroupSaveData() : Request<Req_GroupSaveData>(
+    Project, Platform, Str(r => r.userId), Str(r => r.groupId), Str(r => r.data), Int(r => r.category))
 {
     public string? userId { get; set; }
 
@@ -131,358 +68,132 @@ public sealed class Req_GroupSaveData : ICustomSerialize
     public string? data { get; set; }
 
     public int category { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_GroupSaveData");
-        W.Str(ref writer, c.projectId);
-        writer.WriteInt32(c.platformId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, groupId);
-        W.Str(ref writer, data);
-        writer.WriteInt32(category);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_FameInfo : ICustomSerialize
-{
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_FameInfo");
-        W.Str(ref writer, c.projectId);
-        writer.WriteInt32(c.platformId);
-        writer.Flush();
-    }
-}
+public sealed class Req_FameInfo() : Request<Req_FameInfo>(Project, Platform);
 
-public sealed class Req_Launch : ICustomSerialize
+public sealed class Req_Launch() : Request<Req_Launch>(
+    Project, Str(r => r.userId), Language, Platform, Ints(r => r.keyList ?? throw new ArgumentNullException(nameof(keyList))), Ints(r => r.topCategoryList ?? []))
 {
     public string? userId { get; set; }
 
     public List<int>? keyList { get; set; }
 
     public List<int>? topCategoryList { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_Launch");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, c.language.ToLowerInvariant());
-        writer.WriteInt32(c.platformId);
-        W.Ints(ref writer, keyList ?? throw new ArgumentNullException(nameof(keyList)));
-        W.Ints(ref writer, topCategoryList ?? []);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_QueryServerTime : ICustomSerialize
-{
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_QueryServerTime");
-        W.Str(ref writer, c.projectId);
-        writer.Flush();
-    }
-}
+public sealed class Req_QueryServerTime() : Request<Req_QueryServerTime>(Project);
 
-public sealed class Req_TopInfo : ICustomSerialize
+public sealed class Req_TopInfo() : Request<Req_TopInfo>(Project, Str(r => r.userId), Platform, Ints(r => r.topCategoryList ?? []))
 {
     public string? userId { get; set; }
 
     public List<int>? topCategoryList { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TopInfo");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        writer.WriteInt32(c.platformId);
-        W.Ints(ref writer, topCategoryList ?? []);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamApplyHelps : ICustomSerialize
+public sealed class Req_TeamApplyHelps() : Request<Req_TeamApplyHelps>(Project, Str(r => r.userId))
 {
     public string? userId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TeamApplyHelps");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamChat : ICustomSerialize
+public sealed class Req_TeamChat() : Request<Req_TeamChat>(Project, Str(r => r.userId), Str(r => r.content))
 {
     public string? userId { get; set; }
 
     public string? content { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TeamChat");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, content);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamGivingLife : ICustomSerialize
+public sealed class Req_TeamGivingLife() : Request<Req_TeamGivingLife>(Project, Str(r => r.userId), Str(r => r.teamMsgId))
 {
     public string? userId { get; set; }
 
     public string? teamMsgId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TeamGivingLife");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, teamMsgId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamJoin : ICustomSerialize
+public sealed class Req_TeamJoin() : Request<Req_TeamJoin>(Project, Str(r => r.userId), Str(r => r.teamId))
 {
     public string? userId { get; set; }
 
     public string? teamId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TeamJoin");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, teamId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamKickMember : ICustomSerialize
+public sealed class Req_TeamKickMember() : Request<Req_TeamKickMember>(Project, Str(r => r.userId), Str(r => r.kickMd5UserId))
 {
     public string? userId { get; set; }
 
     public string? kickMd5UserId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TeamKickMember");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, kickMd5UserId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamLeave : ICustomSerialize
+public sealed class Req_TeamLeave() : Request<Req_TeamLeave>(Project, Str(r => r.userId))
 {
     public string? userId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TeamLeave");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamQuery : ICustomSerialize
+public sealed class Req_TeamQuery() : Request<Req_TeamQuery>(Project, Str(r => r.userId))
 {
     public string? userId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TeamQuery");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamQueryInfo : ICustomSerialize
+public sealed class Req_TeamQueryInfo() : Request<Req_TeamQueryInfo>(Project, Platform, Str(r => r.teamId))
 {
     public string? teamId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TeamQueryInfo");
-        W.Str(ref writer, c.projectId);
-        writer.WriteInt32(c.platformId);
-        W.Str(ref writer, teamId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamQueryMsg : ICustomSerialize
+public sealed class Req_TeamQueryMsg() : Request<Req_TeamQueryMsg>(Project, Str(r => r.userId))
 {
     public string? userId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TeamQueryMsg");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamSearch : ICustomSerialize
+public sealed class Req_TeamSearch() : Request<Req_TeamSearch>(Project, Platform, Str(r => r.searchName))
 {
     public string? searchName { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_TeamSearch");
-        W.Str(ref writer, c.projectId);
-        writer.WriteInt32(c.platformId);
-        W.Str(ref writer, searchName);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_QueryUserData : ICustomSerialize
+public sealed class Req_QueryUserData() : Request<Req_QueryUserData>(Project, Str(r => r.userId), Platform)
 {
     public string? userId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_QueryUserData");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        writer.WriteInt32(c.platformId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_UserDelete : ICustomSerialize
+public sealed class Req_UserDelete() : Request<Req_UserDelete>(Project, Str(r => r.userId), Platform)
 {
     public string? userId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_UserDelete");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        writer.WriteInt32(c.platformId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_UserLogin : ICustomSerialize
+public sealed class Req_UserLogin() : Request<Req_UserLogin>(Project, Str(r => r.userId), Version, Platform)
 {
     public string? userId { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_UserLogin");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, c.version);
-        writer.WriteInt32(c.platformId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_UserOverrideData : ICustomSerialize
+public sealed class Req_UserOverrideData() : Request<Req_UserOverrideData>(Project, Str(r => r.userId), Str(r => r.data), Platform)
 {
     public string? userId { get; set; }
 
     public string? data { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_UserOverrideData");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, data);
-        writer.WriteInt32(c.platformId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_UserRegister : ICustomSerialize
-{
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_UserRegister");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, c.country.ToUpperInvariant());
-        writer.WriteInt32(c.platformId);
-        writer.WriteInt32(c.channelId);
-        W.Str(ref writer, c.version);
-        W.Str(ref writer, c.userCategory);
-        W.Str(ref writer, c.origin);
-        W.Str(ref writer, c.campaign);
-        writer.Flush();
-    }
-}
+public sealed class Req_UserRegister() : Request<Req_UserRegister>(Project, Country, Platform, Channel, Version, Acquisition);
 
-public sealed class Req_UserSaveData : ICustomSerialize
+public sealed class Req_UserSaveData() : Request<Req_UserSaveData>(Project, Str(r => r.userId), Str(r => r.data), Platform)
 {
     public string? userId { get; set; }
 
     public string? data { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_UserSaveData");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, data);
-        writer.WriteInt32(c.platformId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_UserUidBind : ICustomSerialize
+public sealed class Req_UserUidBind() : Request<Req_UserUidBind>(
+    Project, Str(r => r.userId), Str(r => r.uidCategory), Str(r => r.uid), Version, Platform, Channel)
 {
     public string? userId { get; set; }
 
     public string? uid { get; set; }
 
     public string? uidCategory { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_UserUidBind");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, uidCategory);
-        W.Str(ref writer, uid);
-        W.Str(ref writer, c.version);
-        writer.WriteInt32(c.platformId);
-        writer.WriteInt32(c.channelId);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_UserUidLogin : ICustomSerialize
+public sealed class Req_UserUidLogin() : Request<Req_UserUidLogin>(
+    Project, Country, Platform, Channel, Version, Str(r => r.uid), Acquisition, Str(r => r.uidCategory))
 {
     public string? uid { get; set; }
 
     public string? uidCategory { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin("Req_UserUidLogin");
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, c.country.ToUpperInvariant());
-        writer.WriteInt32(c.platformId);
-        writer.WriteInt32(c.channelId);
-        W.Str(ref writer, c.version);
-        W.Str(ref writer, uid);
-        W.Str(ref writer, c.userCategory);
-        W.Str(ref writer, c.origin);
-        W.Str(ref writer, c.campaign);
-        W.Str(ref writer, uidCategory);
-        writer.Flush();
-    }
 }

@@ -4,47 +4,24 @@ using Mossbloom.entry;
 
 namespace Mossbloom.request;
 
-public sealed class Req_TeamCreate : ICustomSerialize
+public sealed class Req_TeamCreate() : Request<Req_TeamCreate>(
+    Required(r => r.createTeamParams, nameof(createTeamParams)), Project, Str(r => r.userId), Str(r => r.createTeamParams!.logo),
+    Str(r => r.createTeamParams!.name), Str(r => r.createTeamParams!.description), Int(r => r.createTeamParams!.status),
+    Int(r => r.createTeamParams!.minJoinLevel), Str(r => r.createTeamParams!.data))
 {
     public string? userId { get; set; }
 
     public CreateTeamParams? createTeamParams { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin(nameof(Req_TeamCreate));
-        var p = createTeamParams ?? throw new ArgumentNullException(nameof(createTeamParams));
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, p.logo);
-        W.Str(ref writer, p.name);
-        W.Str(ref writer, p.description);
-        writer.WriteInt32(p.status);
-        writer.WriteInt32(p.minJoinLevel);
-        W.Str(ref writer, p.data);
-        writer.Flush();
-    }
 }
 
-public sealed class Req_TeamEdit : ICustomSerialize
+// The service reads the status before the level, the reverse of the entry's own order.
+public sealed class Req_TeamEdit() : Request<Req_TeamEdit>(
+    Required(r => r.editTeamParams, nameof(editTeamParams)), Project, Str(r => r.userId), Str(r => r.editTeamParams!.logo),
+    Str(r => r.editTeamParams!.description), Int(r => r.editTeamParams!.status), Int(r => r.editTeamParams!.minJoinLevel))
 {
     public string? userId { get; set; }
 
     public EditTeamParams? editTeamParams { get; set; }
-
-    public void Serialize(ref MessagePackWriter writer)
-    {
-        var c = W.Begin(nameof(Req_TeamEdit));
-        var p = editTeamParams ?? throw new ArgumentNullException(nameof(editTeamParams));
-        W.Str(ref writer, c.projectId);
-        W.Str(ref writer, userId);
-        W.Str(ref writer, p.logo);
-        W.Str(ref writer, p.description);
-        // The service reads the status before the level, the reverse of the entry's own order.
-        writer.WriteInt32(p.status);
-        writer.WriteInt32(p.minJoinLevel);
-        writer.Flush();
-    }
 }
 
 public sealed class Req_DataEvent : ICustomSerialize

@@ -1,17 +1,14 @@
 using System.Globalization;
 using MessagePack;
-using Mossbloom.config;
 using Mossbloom.entry;
 
 namespace Mossbloom.response;
 
-public sealed class Res_QueryServerTime : ICustomDeserialize
+public sealed class Res_QueryServerTime : CodeResponse
 {
-    public int code { get; set; }
-
     public long curServerTime { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
+    public override void Deserialize(ref MessagePackReader reader)
     {
         code = R.Begin(ref reader, nameof(Res_QueryServerTime));
         if (code != 200 && reader.End)
@@ -22,13 +19,11 @@ public sealed class Res_QueryServerTime : ICustomDeserialize
     }
 }
 
-public sealed class Res_EmailQuery : ICustomDeserialize
+public sealed class Res_EmailQuery : CodeResponse
 {
-    public int code { get; set; }
-
     public List<UserEmail>? userEmailsList { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
+    public override void Deserialize(ref MessagePackReader reader)
     {
         code = R.Begin(ref reader, nameof(Res_EmailQuery));
         if (R.Stop(ref reader, code == 200) || code != 200)
@@ -39,15 +34,13 @@ public sealed class Res_EmailQuery : ICustomDeserialize
     }
 }
 
-public sealed class Res_GroupInfo : ICustomDeserialize
+public sealed class Res_GroupInfo : CodeResponse
 {
-    public int code { get; set; }
-
     public string? groupId { get; set; }
 
     public Dictionary<string, string?>? memberInfoDict { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
+    public override void Deserialize(ref MessagePackReader reader)
     {
         code = R.Begin(ref reader, nameof(Res_GroupInfo));
         if (R.Stop(ref reader, code == 200) || code != 200)
@@ -60,13 +53,11 @@ public sealed class Res_GroupInfo : ICustomDeserialize
     }
 }
 
-public sealed class Res_FameInfo : ICustomDeserialize
+public sealed class Res_FameInfo : CodeResponse
 {
-    public int code { get; set; }
-
     public List<FameInfo>? fameInfosList { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
+    public override void Deserialize(ref MessagePackReader reader)
     {
         fameInfosList = [];
         code = R.Begin(ref reader, nameof(Res_FameInfo));
@@ -95,10 +86,8 @@ public sealed class Res_FameInfo : ICustomDeserialize
     }
 }
 
-public sealed class Res_TopInfo : ICustomDeserialize
+public sealed class Res_TopInfo : CodeResponse
 {
-    public int code { get; set; }
-
     public Dictionary<int, List<TopInfo>>? topInfoDictionary { get; set; }
 
     public Dictionary<int, List<TeamTopInfo>>? teamTopInfoDictionary { get; set; }
@@ -107,7 +96,7 @@ public sealed class Res_TopInfo : ICustomDeserialize
 
     public long curServerTime { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
+    public override void Deserialize(ref MessagePackReader reader)
     {
         topInfoDictionary = [];
         teamTopInfoDictionary = [];
@@ -122,10 +111,8 @@ public sealed class Res_TopInfo : ICustomDeserialize
     }
 }
 
-public sealed class Res_Launch : ICustomDeserialize
+public sealed class Res_Launch : CodeResponse
 {
-    public int code { get; set; }
-
     public long serverTime { get; set; }
 
     public List<UserEmail>? userEmailsList { get; set; }
@@ -142,7 +129,7 @@ public sealed class Res_Launch : ICustomDeserialize
 
     public string? userTeamId { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
+    public override void Deserialize(ref MessagePackReader reader)
     {
         code = R.Begin(ref reader, nameof(Res_Launch));
         if (R.Stop(ref reader, code == 200) || code != 200)

@@ -3,6 +3,51 @@ using System.Numerics;
 
 namespace MarblePuzzle.Game.data.config;
 
+/// <summary>A row of rewards with up to two extra rewards.</summary>
+public abstract class RewardRowData : BaseConfigData
+{
+    public int[] rewards = [];
+    public int[] extraReward_1 = [];
+    public int[] extraReward_2 = [];
+}
+
+/// <summary>A reward box: parallel lists of reward id, unit and count, then up to two extra rewards.</summary>
+public abstract class RewardBoxRowData : BaseConfigData
+{
+    public int[] RewardId = [];
+    public int[] RewardUnit = [];
+    public int[] RewardCount = [];
+    public int[] extraReward_1 = [];
+    public int[] extraReward_2 = [];
+}
+
+/// <summary>A mission reached at a star count.</summary>
+public abstract class StarMissionRowData : BaseConfigData
+{
+    public int starCount;
+    public int[] assetList = [];
+    public int[] Icon = [];
+}
+
+/// <summary>A keyed row of six reward slots.</summary>
+public abstract class SixRewardRowData : BaseConfigData
+{
+    public int Key;
+    public int[] reward1 = [];
+    public int[] reward2 = [];
+    public int[] reward3 = [];
+    public int[] reward4 = [];
+    public int[] reward5 = [];
+    public int[] reward6 = [];
+}
+
+/// <summary>A keyed row of eight reward slots.</summary>
+public abstract class EightRewardRowData : SixRewardRowData
+{
+    public int[] reward7 = [];
+    public int[] reward8 = [];
+}
+
 public sealed partial class ShopConfigData : BaseConfigData
 {
     public float usd;
@@ -28,27 +73,11 @@ public sealed partial class CrownShopConfigData : BaseConfigData
 
 public sealed partial class CrownShopConfig : TableConfig<CrownShopConfig, CrownShopConfigData>;
 
-public sealed partial class GiftConfigData : BaseConfigData
-{
-    public int[] rewards = [];
-    public int[] extraReward_1 = [];
-    public int[] extraReward_2 = [];
-}
+public sealed partial class GiftConfigData : RewardRowData;
 
 public sealed partial class GiftConfig : TableConfig<GiftConfig, GiftConfigData>;
 
-public sealed partial class SelectPromotionConfigData : BaseConfigData
-{
-    public int Key;
-    public int[] reward1 = [];
-    public int[] reward2 = [];
-    public int[] reward3 = [];
-    public int[] reward4 = [];
-    public int[] reward5 = [];
-    public int[] reward6 = [];
-    public int[] reward7 = [];
-    public int[] reward8 = [];
-}
+public sealed partial class SelectPromotionConfigData : EightRewardRowData;
 
 public sealed partial class SelectPromotionConfig : TableConfig<SelectPromotionConfig, SelectPromotionConfigData>;
 
@@ -108,41 +137,19 @@ public sealed partial class TreasureExpConfigData : BaseConfigData
 
 public sealed partial class TreasureExpConfig : TableConfig<TreasureExpConfig, TreasureExpConfigData>;
 
-public sealed partial class TreasureBoxConfigConfigData : BaseConfigData
-{
-    public int[] RewardId = [];
-    public int[] RewardUnit = [];
-    public int[] RewardCount = [];
-    public int[] extraReward_1 = [];
-    public int[] extraReward_2 = [];
-}
+public sealed partial class TreasureBoxConfigConfigData : RewardBoxRowData;
 
 public sealed partial class TreasureBoxConfigConfig : TableConfig<TreasureBoxConfigConfig, TreasureBoxConfigConfigData>;
 
-public sealed partial class DailySignInConfigData : BaseConfigData
-{
-    public int[] rewards = [];
-    public int[] extraReward_1 = [];
-    public int[] extraReward_2 = [];
-}
+public sealed partial class DailySignInConfigData : RewardRowData;
 
 public sealed partial class DailySignInConfig : TableConfig<DailySignInConfig, DailySignInConfigData>;
 
-public sealed partial class DailyMissionConfigData : BaseConfigData
-{
-    public int starCount;
-    public int[] assetList = [];
-    public int[] Icon = [];
-}
+public sealed partial class DailyMissionConfigData : StarMissionRowData;
 
 public sealed partial class DailyMissionConfig : TableConfig<DailyMissionConfig, DailyMissionConfigData>;
 
-public sealed partial class DefaultDailyMissionConfigData : BaseConfigData
-{
-    public int starCount;
-    public int[] assetList = [];
-    public int[] Icon = [];
-}
+public sealed partial class DefaultDailyMissionConfigData : StarMissionRowData;
 
 public sealed partial class DefaultDailyMissionConfig : TableConfig<DefaultDailyMissionConfig, DefaultDailyMissionConfigData>;
 
@@ -158,14 +165,7 @@ public sealed partial class DailyTaskConfigData : BaseConfigData
 
 public sealed partial class DailyTaskConfig : TableConfig<DailyTaskConfig, DailyTaskConfigData>;
 
-public sealed partial class DailyTaskBoxConfigData : BaseConfigData
-{
-    public int[] RewardId = [];
-    public int[] RewardUnit = [];
-    public int[] RewardCount = [];
-    public int[] extraReward_1 = [];
-    public int[] extraReward_2 = [];
-}
+public sealed partial class DailyTaskBoxConfigData : RewardBoxRowData;
 
 public sealed partial class DailyTaskBoxConfig : TableConfig<DailyTaskBoxConfig, DailyTaskBoxConfigData>;
 
@@ -187,31 +187,11 @@ public sealed partial class MilepostRewardConfigData : BaseConfigData
 
 public sealed partial class MilepostRewardConfig : TableConfig<MilepostRewardConfig, MilepostRewardConfigData>;
 
-public sealed partial class TurntableConfigData : BaseConfigData
-{
-    public int Key;
-    public int[] reward1 = [];
-    public int[] reward2 = [];
-    public int[] reward3 = [];
-    public int[] reward4 = [];
-    public int[] reward5 = [];
-    public int[] reward6 = [];
-}
+public sealed partial class TurntableConfigData : SixRewardRowData;
 
 public sealed partial class TurntableConfig : TableConfig<TurntableConfig, TurntableConfigData>;
 
-public sealed partial class HomeTurntableConfigData : BaseConfigData
-{
-    public int Key;
-    public int[] reward1 = [];
-    public int[] reward2 = [];
-    public int[] reward3 = [];
-    public int[] reward4 = [];
-    public int[] reward5 = [];
-    public int[] reward6 = [];
-    public int[] reward7 = [];
-    public int[] reward8 = [];
-}
+public sealed partial class HomeTurntableConfigData : EightRewardRowData;
 
 public sealed partial class HomeTurntableConfig : TableConfig<HomeTurntableConfig, HomeTurntableConfigData>;
 
