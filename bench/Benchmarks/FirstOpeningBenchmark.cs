@@ -56,6 +56,9 @@ public abstract class ReturningHomeBenchmark
 
     private void Boot()
     {
+        // A second boot in one process, as the game's tools boot it again.
+        ShooterFlowBridge.Detach();
+        FlowHost.Reset();
         backend = new HeadlessBackend { BuildEveryFrame = true };
         host = new GameHost(backend, new SettingsStore(dir));
         GameBoot.Start(host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir]), dir);
@@ -82,7 +85,7 @@ public abstract class ReturningHomeBenchmark
 /// <summary>A heavy view's first opening in a session, up to its fifth frame.</summary>
 public class FirstOpeningBenchmark : ReturningHomeBenchmark
 {
-    [Params("ShopPanel", "PassportWindow", "MainTeamsPanel", "MainEventPanel")]
+    [Params("ShopPanel", "PassportWindow", "MainTeamsPanel", "EventLadderWindow")]
     public string View { get; set; } = "ShopPanel";
 
     [Benchmark]
