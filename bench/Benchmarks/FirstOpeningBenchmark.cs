@@ -28,7 +28,8 @@ public abstract class ReturningHomeBenchmark
         EngineLog.Sink = static (_, _) => { };
         dir = Directory.CreateTempSubdirectory("mp-opening-bench-").FullName;
         Boot();
-        Until(() => FlowHost.Screen() == FlowScreen.Playing, "level 1");
+        // A new player goes into level 1 (in a process that booted the game before, to its home screen).
+        Until(() => FlowHost.Screen() == FlowScreen.Playing || FlowHost.HomeScreenShown(), "level 1");
         Shut();
     }
 
@@ -85,16 +86,19 @@ public abstract class ReturningHomeBenchmark
 /// <summary>A heavy view's first opening in a session, up to its fifth frame.</summary>
 public class FirstOpeningBenchmark : ReturningHomeBenchmark
 {
+    private Type viewType = typeof(ShopPanel);
+
     [Params("ShopPanel", "PassportWindow", "MainTeamsPanel", "EventLadderWindow")]
-    public string View { get; set; } = "ShopPanel";
+    public string View
+    {
+        get => viewType.Name;
+        set => viewType = typeof(BaseView).Assembly.GetTypes().Single(t => t.Name == value && t.IsSubclassOf(typeof(BaseView)));
+    }
 
     [Benchmark]
     public bool OpenViewFirstTime()
     {
-        if (!UIManager.Instance.OpenUI(View))
-        {
-            throw new InvalidOperationException("No view " + View + ".");
-        }
+        UIManager.Instance.OpenUI(viewType);
         for (var i = 0; i < 5; i++)
         {
             host!.RunFrame();
