@@ -86,19 +86,16 @@ public abstract class ReturningHomeBenchmark
 /// <summary>A heavy view's first opening in a session, up to its fifth frame.</summary>
 public class FirstOpeningBenchmark : ReturningHomeBenchmark
 {
-    private Type viewType = typeof(ShopPanel);
-
-    [Params("ShopPanel", "PassportWindow", "MainTeamsPanel", "EventLadderWindow")]
-    public string View
-    {
-        get => viewType.Name;
-        set => viewType = typeof(BaseView).Assembly.GetTypes().Single(t => t.Name == value && t.IsSubclassOf(typeof(BaseView)));
-    }
+    [Params("ShopPanel", "PassportWindow", "TeamInfoPanel", "EventLongWindow")]
+    public string View { get; set; } = "ShopPanel";
 
     [Benchmark]
     public bool OpenViewFirstTime()
     {
-        UIManager.Instance.OpenUI(viewType);
+        if (!UIManager.Instance.OpenUI(View))
+        {
+            throw new InvalidOperationException("No view " + View + ".");
+        }
         for (var i = 0; i < 5; i++)
         {
             host!.RunFrame();
