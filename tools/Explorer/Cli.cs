@@ -16,7 +16,10 @@ public static class Cli
           --seed N        the run's seed (default 1)
           --start UTC     the first day's clock, ISO 8601 (default 2026-01-05T08:00:00Z, a Monday)
           --trace         write each move to the error stream
-          --json          print {"reached", "never", "stuck", "crashes", "errors", "races"} as one JSON line
+          --json          print {"reached", "never", "stuck", "crashes", "errors", "races", "times"} as one JSON line;
+                          "times" has per view the main thread's CPU time of its first and a later opening (from the
+                          tap until the screen is still) and per level start the frames from the tap to the first of
+                          play (also summed up on the error stream)
           --shots DIR     write pictures of the first states of each view met (VIEW-N.png) into DIR
           --shot-views A,B  only of these views (with --shots)
         Exit 1 on a crash, a stuck state, an error line or a view not reached that neither Unreachable.txt (nothing
@@ -50,7 +53,7 @@ public static class Cli
             var missing = report.Never.Where(v => !unreachable.ContainsKey(v) && !later.ContainsKey(v)).ToList();
             if (json)
             {
-                output.WriteLine(report.ToJson());
+                output.WriteLine(report.ToJson(times: true));
             }
             else
             {
@@ -70,6 +73,11 @@ public static class Cli
                 {
                     output.WriteLine(s);
                 }
+            }
+            // The times go to the error stream: every output line after the first is read as a finding.
+            foreach (var line in report.Times.Summary())
+            {
+                errors.WriteLine(line);
             }
             errors.WriteLine($"reached {report.Reached.Count} views; {missing.Count} not reached and listed neither as unreachable nor as a later step's");
             return report.Stuck.Count == 0 && report.Crashes.Count == 0 && report.Errors.Count == 0 && missing.Count == 0 ? 0 : 1;

@@ -52,7 +52,11 @@ internal sealed class ExploreReport
     /// <summary>How far the player took the frog race and the sea mission.</summary>
     public RaceRoads Races { get; } = new();
 
-    public string ToJson()
+    /// <summary>What the views' openings and the level starts cost the main thread.</summary>
+    public OpeningTimes Times { get; } = new();
+
+    /// <summary>The report as one JSON line; with the times, which differ from run to run, only when asked.</summary>
+    public string ToJson(bool times = false)
     {
         var o = new JsonObject
         {
@@ -65,6 +69,10 @@ internal sealed class ExploreReport
             ["finished"] = new JsonObject([.. Finished.Select(f => KeyValuePair.Create(f.Key, (JsonNode?)JsonValue.Create(f.Value)))]),
             ["pictures"] = PicturesFetched,
         };
+        if (times)
+        {
+            o["times"] = Times.ToJson();
+        }
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
 
@@ -614,8 +622,14 @@ internal sealed partial class Exploration
         Trace("tap " + control.Id + " on " + Screen());
         NoteTeamLeave(control);
         refused = false;
+        var openBefore = OpenViewNames();
+        var levelBefore = ShooterFlowBridge.Session;
+        Report.Times.Tapped();
+        startingFrom = levelBefore;
         backend.Click(control.Point);
         Settle();
+        startingFrom = NoTap;
+        Report.Times.Opened(OpenViewNames().Except(openBefore));
         if (FocusedEmptyField() is { } field)
         {
             // A player types into the box they tapped: a name, a search, a chat line, a code.
@@ -1001,7 +1015,15 @@ internal sealed partial class Exploration
         // waiting for it makes that frame the same in every run. The chat's heartbeat ticks on the session's clock.
         Corvalink.SDK.Guild.data.socket.HeartbeatTimer.DrivenBy = backend.Clock;
         BackgroundWork.WaitIdleWithPool(BackgroundWait, PoolWait);
+        var cpu = OpeningTimes.ThreadCpuMs();
         host.RunFrame();
+        Report.Times.Frame(OpeningTimes.ThreadCpuMs() - cpu);
+        if (!ReferenceEquals(startingFrom, NoTap) && ShooterFlowBridge.Session is { IsStarted: true } started && !ReferenceEquals(started, startingFrom))
+        {
+            // The tap's first frame of play: the level's start is counted up to here.
+            Report.Times.LevelStarted(started.Name);
+            startingFrom = NoTap;
+        }
         Corvalink.SDK.Guild.data.socket.HeartbeatTimer.Pulse();
         Report.Races.Look();
         if (options.Trace && botLevel is { IsDecided: true } decided && !ReferenceEquals(decided, tracedDecision))
@@ -1015,6 +1037,13 @@ internal sealed partial class Exploration
             sessionOver = true;
         }
     }
+
+    // The level in play when the tap in progress came (null for none), or NoTap between taps.
+    private static readonly object NoTap = new();
+    private object? startingFrom = NoTap;
+
+    private static HashSet<string> OpenViewNames() =>
+        UIManager.HasInstance ? UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name).ToHashSet(StringComparer.Ordinal) : [];
 
     private string CurrentKey()
     {

@@ -24,15 +24,113 @@ public static class GeneratedArt
         Register("button/", name => Shapes.Button(name[7..]));
         Register("bg/", name => int.TryParse(name.AsSpan(3), out var style) ? Shapes.Background(style) : null);
         Register("svg/", Icons.Create);
+        Bound("bg/");
     }
 
     public static Texture Circle => Get("circle");
+
+    /// <summary>The cached art by name with the bytes of pixels each still holds on the CPU (for memory reports).</summary>
+    public static IEnumerable<(string Name, long Bytes)> CachedPixels() =>
+        Cache.Select(kv => (kv.Key, kv.Value.HoldsPixels ? (long)kv.Value.Pixels.Length : 0L));
 
     public static void Register(string prefix, Func<string, Texture?> generator) => Generators[prefix] = generator;
 
     public static bool IsKnown(string name) => FindGenerator(name) is not null;
 
-    public static Texture Get(string name) => Cache.GetOrAdd(name, Create);
+    public static Texture Get(string name)
+    {
+        var texture = Cache.GetOrAdd(name, Create);
+        if (IsBound(name))
+        {
+            Asked[name] = Environment.TickCount64;
+        }
+        return texture;
+    }
+
+    // Families that grow with the levels a player meets (the kinds' looks in every stage, the theme backgrounds):
+    // they are kept within a budget, and the art asked for longest ago is let go first (drawn again if asked for).
+    private static readonly List<string> BoundPrefixes = new();
+    private static readonly ConcurrentDictionary<string, long> Asked = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, long> BoundSizes = new(StringComparer.Ordinal);
+    private static long _boundBytes;
+
+    /// <summary>Bytes of pixels the bounded families may hold; past it the art asked for longest ago is let go.</summary>
+    public static long BoundBudgetBytes { get; set; } = 24L * 1024 * 1024;
+
+    /// <summary>Art asked for within this many milliseconds is never let go (the level in play draws it).</summary>
+    public static int BoundKeepMilliseconds { get; set; } = 5000;
+
+    /// <summary>Bytes the bounded families hold now.</summary>
+    public static long BoundBytes => Interlocked.Read(ref _boundBytes);
+
+    /// <summary>Keeps the art whose names start with <paramref name="prefix"/> within <see cref="BoundBudgetBytes"/>.</summary>
+    public static void Bound(string prefix)
+    {
+        lock (BoundPrefixes)
+        {
+            if (!BoundPrefixes.Contains(prefix))
+            {
+                BoundPrefixes.Add(prefix);
+            }
+        }
+    }
+
+    private static bool IsBound(string name)
+    {
+        lock (BoundPrefixes)
+        {
+            foreach (var p in BoundPrefixes)
+            {
+                if (name.StartsWith(p, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static void Made(string name, Texture texture)
+    {
+        if (!IsBound(name))
+        {
+            return;
+        }
+        var size = (long)texture.Width * texture.Height * 4;
+        Asked[name] = Environment.TickCount64;
+        // Two threads may draw one name at once; it is counted once.
+        if (BoundSizes.TryAdd(name, size) && Interlocked.Add(ref _boundBytes, size) > BoundBudgetBytes)
+        {
+            LetGoOldest(name);
+        }
+    }
+
+    private static readonly object LetGoLock = new();
+
+    private static void LetGoOldest(string keep)
+    {
+        lock (LetGoLock)
+        {
+            var now = Environment.TickCount64;
+            var target = BoundBudgetBytes * 3 / 4;
+            foreach (var (name, at) in Asked.OrderBy(kv => kv.Value).ToList())
+            {
+                if (Interlocked.Read(ref _boundBytes) <= target || now - at < BoundKeepMilliseconds)
+                {
+                    break;
+                }
+                if (name == keep || !BoundSizes.TryRemove(name, out var size))
+                {
+                    continue;
+                }
+                // A sprite still holding the texture keeps drawing it; the next ask draws it anew.
+                Cache.TryRemove(name, out _);
+                Redrawable.TryRemove(name, out _);
+                Asked.TryRemove(name, out _);
+                Interlocked.Add(ref _boundBytes, -size);
+            }
+        }
+    }
 
     public static bool TryGet(string name, out Texture texture)
     {
@@ -143,6 +241,7 @@ public static class GeneratedArt
         if (texture.Id > before)
         {
             Redrawable.TryAdd(name, IdleState.Made);
+            Made(name, texture);
         }
         return texture;
     }

@@ -19,7 +19,17 @@ public sealed class Texture
         Width = width;
         Height = height;
         _pixels = pixels;
+        if (Census is { } census)
+        {
+            lock (census)
+            {
+                census.Add(new WeakReference<Texture>(this));
+            }
+        }
     }
+
+    /// <summary>When set (memory reports only), every texture made from then on is listed here, weakly.</summary>
+    public static List<WeakReference<Texture>>? Census { get; set; }
 
     private byte[]? _pixels;
     private Func<Texture, byte[]?>? _readBack;

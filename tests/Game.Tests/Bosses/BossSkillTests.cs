@@ -265,6 +265,17 @@ public sealed class BossSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_joker_skill_forgets_the_balls_it_aimed_at_so_the_pool_keeps_no_board()
+    {
+        using var s = Session(BossStyle.ForestMonster, 0);
+        var skill = new BossSkillBall();
+        var path = s.Board.m_PathElement.Paths[0];
+        skill.infoList.Add(new BaseBallInfo(path, 0f, default));
+        skill.Release();
+        Assert.Empty(skill.infoList);
+    }
+
+    [Fact]
     public void ABossRowNamingAnUnknownSkillTypeGetsNoSkillAndItsAttackLogsTheEmptyList()
     {
         using var s = Session(BossStyle.ForestMonster, 0);

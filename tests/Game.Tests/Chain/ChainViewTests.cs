@@ -41,6 +41,48 @@ public class ChainViewTests
     }
 
     [Fact]
+    public void A_board_view_built_again_for_the_next_level_lets_the_last_levels_ball_looks_go()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var view = ChainDemo.Build(host);
+        var drawn = RollInAndHold(host, view);
+        Assert.NotEmpty(drawn);
+
+        // The game keeps one board and its view from level to level: the next level, in other colours.
+        var next = ChainDemo.Level();
+        foreach (var path in next.pathInfos)
+        {
+            path.ballInfos = [.. path.ballInfos.Select(b => new BallInfo { style = b.style + 4 > 6 ? 6 : b.style + 4, count = b.count })];
+            path.seriesInfos = [new SeriesInfo { style = 6, count = 2 }];
+        }
+        view.Board!.LoadLevel(next);
+        view.Board.StartOpening();
+        view.Rebuild();
+        for (var i = 0; i < 240; i++)
+        {
+            host.RunFrame();
+        }
+        for (var i = 0; i < 3 && drawn.Any(w => w.IsAlive); i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.DoesNotContain(drawn, w => w.IsAlive);
+    }
+
+    // Apart, so no local keeps the first level's looks alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> RollInAndHold(GameHost host, ChainBoardView view)
+    {
+        for (var i = 0; i < 240; i++)
+        {
+            host.RunFrame();
+        }
+        return [.. view.DrawnBalls.Select(b => b.body.Sprite).OfType<Sprite>().Distinct().Select(s => new WeakReference(s))];
+    }
+
+    [Fact]
     public void TheDemoBoardRollsInAndEveryBallIsDrawn()
     {
         using var host = new GameHost(new HeadlessBackend());

@@ -229,6 +229,8 @@ public static class KindLooks
             ? Draw(name, Of((BallStyle)kind), frame, variant)
             : null);
         GeneratedArt.Register("shot/", name => Parse(name, 5, out var kind, out var frame, out _) ? Draw(name, Of((SkillObjectType)kind), frame, 0) : null);
+        GeneratedArt.Bound("kind/");
+        GeneratedArt.Bound("shot/");
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, KindLook> Defaults = new();

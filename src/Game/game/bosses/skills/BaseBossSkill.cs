@@ -17,6 +17,11 @@ public abstract class BaseBossSkill
     /// <summary>The skill is idle in its pool.</summary>
     internal bool InPool;
 
+    /// <summary>What a pooled skill must not keep of its level (the pool outlives it).</summary>
+    protected internal virtual void ForgetLevel()
+    {
+    }
+
     /// <summary>Binds the skill to its boss and row, then lets the kind read its values.</summary>
     public void InitData(GameData data, BaseBoss boss, int skillId)
     {
@@ -162,6 +167,7 @@ public static class BossSkillPool
             skill.InPool = true;
             skill.owner = null;
             skill.playerData = null;
+            skill.ForgetLevel();
             if (!Pools.TryGetValue(skill.GetType(), out var stack))
             {
                 stack = new Stack<BaseBossSkill>(4);

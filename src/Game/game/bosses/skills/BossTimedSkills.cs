@@ -255,6 +255,9 @@ public sealed class BossSkillBall : BaseBossSkill
     public readonly List<BaseBallInfo> infoList = new(3);
     public readonly Vector3[] ballPos = new Vector3[3];
 
+    // The targets name their paths, and through them the board.
+    protected internal override void ForgetLevel() => infoList.Clear();
+
     /// <summary>Frame the shoot animation ends and the boss idles again; -1 when none is pending.</summary>
     public int doneFrame = -1;
 

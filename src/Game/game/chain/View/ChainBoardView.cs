@@ -65,6 +65,9 @@ public sealed class ChainBoardView : Component
     /// <summary>Builds the map and tracks of the board's current level.</summary>
     public void Rebuild()
     {
+        // The view lives on from level to level: the last level's ball looks go with it, so the art cache can let
+        // them go too.
+        sprites.Clear();
         mapRoot?.Destroy();
         var scene = SceneObject.Scene;
         mapRoot = scene.CreateObject("Map", SceneObject);

@@ -1,0 +1,140 @@
+using System.Globalization;
+using MarblePuzzle.Desktop;
+
+namespace MarblePuzzle.Benchmarks;
+
+/// <summary>
+/// Not a timing: a new player's headless autoplay, stopped when FROM and when TO levels are passed, with a full
+/// collection each time; prints the managed heap and the scene's objects, grouped by the path of their first
+/// <c>DEPTH</c> ancestors, that grew between the two, so a leak shows where in the tree it hangs.
+/// </summary>
+public static class MemoryTree
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length < 2 || !int.TryParse(args[0], out var from) || !int.TryParse(args[1], out var to) || to <= from)
+        {
+            Console.Error.WriteLine("usage: Benchmarks memory-tree FROM TO [DEPTH]");
+            return 2;
+        }
+
+        var depth = args.Length > 2 && int.TryParse(args[2], out var d) ? d : 3;
+        Log.Enabled = false;
+        EngineLog.Sink = static (_, _) => { };
+        var dir = Directory.CreateTempSubdirectory("mp-memory-tree-").FullName;
+        Texture.Census = new List<WeakReference<Texture>>();
+        try
+        {
+            using var backend = new HeadlessBackend();
+            using var host = new GameHost(backend, new SettingsStore(dir));
+            GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", "1000", "--data-dir", dir]), dir);
+            var a = Snapshot(host, from, depth, out var heapA, out var framesA);
+            var artA = GeneratedArt.CachedPixels().ToDictionary(x => x.Name, x => x.Bytes);
+            var liveA = LiveTextures();
+            var b = Snapshot(host, to, depth, out var heapB, out var framesB);
+            var artB = GeneratedArt.CachedPixels().ToDictionary(x => x.Name, x => x.Bytes);
+            var liveB = LiveTextures();
+            var levels = to - from;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"heap after {from} levels {heapA / 1048576.0:F1} MB (frame {framesA}), after {to} {heapB / 1048576.0:F1} MB (frame {framesB}), {(heapB - heapA) / 1024.0 / levels:F0} KB per level"));
+            Console.WriteLine($"scene objects {a.Values.Sum()} → {b.Values.Sum()}");
+            foreach (var (path, n) in b.Select(kv => (kv.Key, kv.Value - a.GetValueOrDefault(kv.Key)))
+                         .Where(x => x.Item2 != 0).OrderByDescending(x => Math.Abs(x.Item2)).Take(40))
+            {
+                Console.WriteLine($"{n,7:+#;-#}  {path}");
+            }
+            // Generated art by the first part of its name: how many were made and the CPU pixels they hold.
+            static string Family(string name) => name.Split('/', ':', '_')[0];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"generated art {artA.Count} ({artA.Values.Sum() / 1048576.0:F1} MB) → {artB.Count} ({artB.Values.Sum() / 1048576.0:F1} MB)"));
+            foreach (var g in artB.GroupBy(kv => Family(kv.Key))
+                         .Select(g => (g.Key, New: g.Count(kv => !artA.ContainsKey(kv.Key)), Bytes: g.Sum(kv => kv.Value) - g.Sum(kv => artA.GetValueOrDefault(kv.Key))))
+                         .Where(x => x.New != 0 || x.Bytes != 0).OrderByDescending(x => x.Bytes).Take(25))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{g.Bytes / 1024.0,9:F0} KB {g.New,5} new  {g.Key}"));
+            }
+            // A button wired again on every refresh answers one tap many times and keeps every closure.
+            var buttons = new List<Button>();
+            foreach (var root in host.Scene.Roots)
+            {
+                root.GetComponentsInChildren(buttons, includeInactive: true);
+            }
+            foreach (var btn in buttons.Where(x => x.OnClick.ListenerCount > 2).OrderByDescending(x => x.OnClick.ListenerCount).Take(15))
+            {
+                Console.WriteLine($"button with {btn.OnClick.ListenerCount} listeners: {PathOf(btn.SceneObject)}");
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"live textures {liveA.Sum(x => x.Value.Count)} ({liveA.Sum(x => x.Value.Bytes) / 1048576.0:F1} MB) → {liveB.Sum(x => x.Value.Count)} ({liveB.Sum(x => x.Value.Bytes) / 1048576.0:F1} MB)"));
+            foreach (var (family, (count, bytes)) in liveB.OrderByDescending(x => x.Value.Bytes - liveA.GetValueOrDefault(x.Key).Bytes).Take(15))
+            {
+                var was = liveA.GetValueOrDefault(family);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(bytes - was.Bytes) / 1024.0,9:F0} KB {count - was.Count,5:+#;-#;0}  {family}"));
+            }
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string PathOf(SceneObject o) => o.Parent is { } p ? PathOf(p) + "/" + o.Name : o.Name;
+
+    private static Dictionary<string, (int Count, long Bytes)> LiveTextures()
+    {
+        var byFamily = new Dictionary<string, (int Count, long Bytes)>();
+        lock (Texture.Census!)
+        {
+            foreach (var w in Texture.Census)
+            {
+                if (w.TryGetTarget(out var t))
+                {
+                    var family = t.Name.Split('/', ':', '_', ' ')[0];
+                    var (c, b) = byFamily.GetValueOrDefault(family);
+                    byFamily[family] = (c + 1, b + (t.HoldsPixels ? t.Pixels.Length : 0));
+                }
+            }
+        }
+        return byFamily;
+    }
+
+    private static Dictionary<string, int> Snapshot(GameHost host, int passed, int depth, out long heap, out long frames)
+    {
+        for (var i = 0; AutoSave.PassedLevels() < passed; i++)
+        {
+            if (i > 60 * 60 * 240)
+            {
+                throw new InvalidOperationException($"The autoplay did not pass {passed} levels.");
+            }
+            host.RunFrame();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        heap = GC.GetTotalMemory(true);
+        frames = host.Frames;
+        // MEMORY_TREE_PAUSE=S waits S seconds at each stop, so a heap dump can be taken of the process.
+        if (int.TryParse(Environment.GetEnvironmentVariable("MEMORY_TREE_PAUSE"), out var pause) && pause > 0)
+        {
+            Console.WriteLine($"stopped after {passed} levels, process {Environment.ProcessId}");
+            Thread.Sleep(pause * 1000);
+        }
+        var counts = new Dictionary<string, int>();
+        foreach (var root in host.Scene.Roots)
+        {
+            Count(root, "", 0, depth, counts);
+        }
+        return counts;
+    }
+
+    private static void Count(SceneObject o, string path, int level, int depth, Dictionary<string, int> counts)
+    {
+        var here = level < depth ? path + "/" + o.Name : path;
+        counts[here] = counts.GetValueOrDefault(here) + 1;
+        foreach (var c in o.Children)
+        {
+            Count(c, here, level + 1, depth, counts);
+        }
+    }
+}

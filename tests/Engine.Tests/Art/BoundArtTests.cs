@@ -1,0 +1,66 @@
+using MarblePuzzle.Engine.Art;
+
+namespace MarblePuzzle.Engine.Tests.Art;
+
+/// <summary>The families that grow with the levels met stay within their budget, letting go of the art asked for longest ago.</summary>
+[Collection(IdleArtCollection.Name)]
+public sealed class BoundArtTests
+{
+    [Fact]
+    public void Bound_art_past_its_budget_lets_go_of_the_oldest_keeps_what_was_just_asked_for_and_draws_it_again()
+    {
+        var budget = GeneratedArt.BoundBudgetBytes;
+        var keep = GeneratedArt.BoundKeepMilliseconds;
+        var draws = new Dictionary<string, int>();
+        GeneratedArt.Register("bound-art/", name =>
+        {
+            draws[name] = draws.GetValueOrDefault(name) + 1;
+            return Texture.Solid(name, Color.White, 32, 32);
+        });
+        GeneratedArt.Bound("bound-art/");
+        try
+        {
+            GeneratedArt.BoundKeepMilliseconds = 0;
+            GeneratedArt.BoundBudgetBytes = GeneratedArt.BoundBytes + (4 * 32 * 32 * 4);
+            var first = GeneratedArt.Get("bound-art/0");
+            for (var i = 1; i < 4; i++)
+            {
+                GeneratedArt.Get("bound-art/" + i);
+            }
+            // Asked again: now the most recent, so the next one past the budget lets go of 1 and 2 instead.
+            Assert.Same(first, GeneratedArt.Get("bound-art/0"));
+            Thread.Sleep(2);
+            GeneratedArt.Get("bound-art/4");
+
+            Assert.True(GeneratedArt.BoundBytes <= GeneratedArt.BoundBudgetBytes);
+            Assert.Same(first, GeneratedArt.Get("bound-art/0"));
+            Assert.Equal(1, draws["bound-art/0"]);
+            GeneratedArt.Get("bound-art/1");
+            Assert.Equal(2, draws["bound-art/1"]);
+        }
+        finally
+        {
+            GeneratedArt.BoundBudgetBytes = budget;
+            GeneratedArt.BoundKeepMilliseconds = keep;
+        }
+    }
+
+    [Fact]
+    public void Art_asked_for_a_moment_ago_is_never_let_go_even_past_the_budget()
+    {
+        var budget = GeneratedArt.BoundBudgetBytes;
+        GeneratedArt.Register("bound-now/", name => Texture.Solid(name, Color.White, 16, 16));
+        GeneratedArt.Bound("bound-now/");
+        try
+        {
+            GeneratedArt.BoundBudgetBytes = 0;
+            var a = GeneratedArt.Get("bound-now/a");
+            GeneratedArt.Get("bound-now/b");
+            Assert.Same(a, GeneratedArt.Get("bound-now/a"));
+        }
+        finally
+        {
+            GeneratedArt.BoundBudgetBytes = budget;
+        }
+    }
+}
