@@ -353,4 +353,15 @@ public sealed class AnimatorEventTests
             AnimatorEvent.BallPictures = old;
         }
     }
+
+    [Theory]
+    [InlineData("316")]
+    [InlineData("320_0")]
+    public void A_named_card_picture_is_the_kinds_own_look_not_the_placeholder(string name)
+    {
+        var picture = AnimatorEvent.BallPictures(name);
+        Assert.NotNull(picture);
+        Assert.NotSame(GeneratedArt.Placeholder, picture!.Texture);
+        Assert.StartsWith("kind/", picture.Texture!.Name);
+    }
 }

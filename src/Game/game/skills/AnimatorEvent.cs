@@ -29,7 +29,8 @@ public sealed class AnimatorEvent : Component
         }
 
         var variant = parts.Length == 1 ? 1 : 0;
-        return Look.Get(KindLooks.SpriteName((BallStyle)kind, 0, variant));
+        // The kinds' looks are generated art, not interface sprites: the interface's lookup would give the placeholder.
+        return new Sprite(GeneratedArt.Get(KindLooks.SpriteName((BallStyle)kind, 0, variant)));
     }
 
     public void AnimEnabledEvent()
