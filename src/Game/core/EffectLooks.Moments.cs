@@ -92,6 +92,8 @@ public static partial class EffectLooks
         [12001] = Confetti(Color.FromHex("#3D7BFF")),
         [91004] = RingLook(Gold, 160f),
         [10701] = Look(Family.Sparkle, Warm) with { count = 12 },
+        // Unlimited lives from a team gift leave the card.
+        [10801] = GlowLook(Rose, 180f),
         [10202] = Stars(Gold, 10),
         [10204] = Look(Family.Puff, Stone) with { count = 5 },
         [10501] = GlowLook(Gold, 260f, 1f),

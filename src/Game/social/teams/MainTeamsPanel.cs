@@ -214,6 +214,11 @@ public sealed class MainTeamsPanel : Component
             return;
         }
         RewardPannel.FlyToCounters(layer, [(AssetType.Life, from, seconds)], null);
+        Tweens.DelayedCall(0.1f, () =>
+        {
+            SoundManager.PlayAudioEffect("CollectDaily");
+            EffectManager.PlayByWorldPos(10801, from, Vector2.Zero);
+        });
     }
 
     /// <summary>While join requests wait, asks every few seconds of shown time whether one was granted.</summary>
