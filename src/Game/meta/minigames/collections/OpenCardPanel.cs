@@ -338,6 +338,7 @@ public sealed class OpenCardPanel : BasePanel
         {
             if (cardIds[i].isNew)
             {
+                // The card's "Item_OpenCard_Hide": it shrinks away into the album.
                 cards[i].Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
                 if (received && cards[i].Parent is { } holder)
                 {
