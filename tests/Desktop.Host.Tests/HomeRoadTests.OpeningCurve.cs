@@ -6,21 +6,7 @@ namespace MarblePuzzle.Desktop.Tests;
 /// <summary>The features a new player meets on the home screen open one by one as the levels go by.</summary>
 public sealed partial class HomeRoadTests
 {
-    /// <summary>The event and offer icons that show on the home page, by their node names.</summary>
-    private static List<string> ShownHomeIcons()
-    {
-        var page = Find(Home + "/center/Content/Page3/MainExplorePanel");
-        var icons = new List<string>();
-        foreach (var column in new[] { MainExplorePanel.LeftIcons, MainExplorePanel.InnerIcons, MainExplorePanel.RightIcons, "OfferColumn" })
-        {
-            if (page.Find(column) is not { } found)
-            {
-                continue;
-            }
-            icons.AddRange(found.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
-        }
-        return icons;
-    }
+    private static List<string> ShownHomeIcons() => MainExplorePanel.ShownIcons(Find(Home + "/center/Content/Page3/MainExplorePanel"));
 
     /// <summary>A player of that level back on the home screen, with the shipped strategy's offers and pop-ups on.</summary>
     private Run HomeOfLevel(string utc, int level)

@@ -49,6 +49,9 @@ internal sealed class ExploreReport
 
     public SortedSet<string> Tapped { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The first home visit at each of a few levels: its icons and the panels it popped by itself.</summary>
+    public List<HomeVisit> Opening { get; } = [];
+
     /// <summary>How far the player took the frog race and the sea mission.</summary>
     public RaceRoads Races { get; } = new();
 
@@ -64,6 +67,7 @@ internal sealed class ExploreReport
             ["races"] = Races.ToJson(),
             ["finished"] = new JsonObject([.. Finished.Select(f => KeyValuePair.Create(f.Key, (JsonNode?)JsonValue.Create(f.Value)))]),
             ["pictures"] = PicturesFetched,
+            ["opening"] = new JsonArray([.. Opening.Select(v => (JsonNode)new JsonObject { ["level"] = v.Level, ["day"] = v.Day, ["icons"] = v.Icons, ["popUps"] = v.PopUps })]),
         };
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
@@ -297,6 +301,7 @@ internal sealed partial class Exploration
     private void PlaySession()
     {
         sessionOver = false;
+        seenArrivals = 0;
         homePlays = 0;
         sessionLevels = 0;
         sessionAside = 0;
@@ -323,6 +328,7 @@ internal sealed partial class Exploration
         {
             Step();
         }
+        EndOpening();
         if (options.Trace && QKSdkHost.IsConfigured)
         {
             Trace($"session ends: {Report.Taps} taps, {Report.Levels} levels, furthest main level {QKDUserData.GetInstance().u_lv_max}");
@@ -349,6 +355,7 @@ internal sealed partial class Exploration
     private void Step()
     {
         NoteMinigames();
+        NoteOpening();
         if (AnswerPrompt())
         {
             Settle();
@@ -611,6 +618,7 @@ internal sealed partial class Exploration
             sessionNewTaps++;
         }
         sessionTapped.Add(control.Id);
+        NoteOpeningTap(control);
         Trace("tap " + control.Id + " on " + Screen());
         NoteTeamLeave(control);
         refused = false;
