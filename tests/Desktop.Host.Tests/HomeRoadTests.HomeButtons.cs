@@ -18,6 +18,11 @@ public sealed partial class HomeRoadTests
             {
                 run.Tap("NextMapPanel/Root/Panel/Body/BtnClose");
             }
+            // A player that far on meets the solo challenge's panels, and closes them.
+            if (UIManager.Instance.TopView() is SoloChallengeStartPanel or SoloChallengePanel && UIManager.Instance.TopView() is { } solo && !solo.IsPlayInAnimation() && !Masked())
+            {
+                solo.OnClickClose();
+            }
             if (UIManager.Instance.GetCacheView<BoxRewardsPanel>() is { IsOpen: true } box && !Masked()
                 && box.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2)
             {

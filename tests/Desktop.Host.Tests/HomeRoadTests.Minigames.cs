@@ -9,6 +9,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_jigsaw_plays_offline_from_its_icon_and_a_finished_picture_pays_once()
     {
+        Run.Level = MinigameLevel;
         using var run = AtHome();
         using var log = EngineLog.Capture();
         HomeRoad.ReturnHome();
@@ -88,6 +89,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void An_empty_cost_shakes_nothing_and_a_block_too_dear_is_left_in_place()
     {
+        Run.Level = MinigameLevel;
         using var run = AtHome();
         HomeRoad.ReturnHome();
         SettleHome(run);
@@ -123,6 +125,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_won_mine_room_opens_the_race_which_pays_the_chest_once_even_when_the_game_is_killed()
     {
+        Run.Level = MinigameLevel;
         var run = AtHome();
         {
             HomeRoad.ReturnHome();
@@ -159,6 +162,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_room_won_by_another_stops_the_players_cart_short_and_the_icon_tip_follows_the_mines_own_streak()
     {
+        Run.Level = MinigameLevel;
         using var run = AtHome();
         HomeRoad.ReturnHome();
         SettleHome(run);

@@ -67,7 +67,7 @@ internal sealed class ExploreReport
             ["races"] = Races.ToJson(),
             ["finished"] = new JsonObject([.. Finished.Select(f => KeyValuePair.Create(f.Key, (JsonNode?)JsonValue.Create(f.Value)))]),
             ["pictures"] = PicturesFetched,
-            ["opening"] = new JsonArray([.. Opening.Select(v => (JsonNode)new JsonObject { ["level"] = v.Level, ["day"] = v.Day, ["icons"] = v.Icons, ["popUps"] = v.PopUps })]),
+            ["opening"] = new JsonArray([.. Opening.Select(v => (JsonNode)new JsonObject { ["level"] = v.Level, ["metAt"] = v.MetAt, ["day"] = v.Day, ["icons"] = v.Icons, ["popUps"] = v.PopUps })]),
         };
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }

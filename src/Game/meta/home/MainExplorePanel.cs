@@ -55,13 +55,6 @@ public sealed class MainExplorePanel : Component
 
     public void OnOpen()
     {
-        if (FlowSdk.Live)
-        {
-            // The strategy opens features by the highest level won: saved progress (restored, or from an older
-            // save) counts, so what the home shows follows the levels the player has.
-            var user = QKGame.QKDUserData.GetInstance();
-            user.u_lv_max = Math.Max(user.u_lv_max, LevelManager.Instance.CurrentPlusPassLevel - 1);
-        }
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
         IsLockClick = false;
         MainCoinResPanel?.RefreshUI();
