@@ -17,10 +17,12 @@ public sealed partial class HomeRoadTests
     private static List<string> ClosePopUps(Run run)
     {
         var seen = new List<string>();
+        var starts = 0;
         while (run.Until(() => OfferOnTop() != null || FeatureOnTop() != null || EventStartOnTop() != null, 60 * 5))
         {
             if (EventStartOnTop() is { } start)
             {
+                Assert.True(++starts < 10, "start panels without end: " + start.GetType().Name);
                 // The day's events announce themselves as well; the player closes their start panels.
                 start.OnClickClose();
                 Assert.True(run.Until(() => !start.IsOpen, 240), "the close left " + start.GetType().Name + " open");
