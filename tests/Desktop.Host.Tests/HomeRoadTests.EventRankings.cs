@@ -101,6 +101,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_christmas_level_is_played_from_its_board_with_its_strip_and_left_ends_on_the_board()
     {
+        Run.Level = RaceLevel;
         using var run = AtHome();
         ChristmasRankingDataMgr.Instance.freePlayTime = true;
         var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);

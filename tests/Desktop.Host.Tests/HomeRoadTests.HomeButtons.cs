@@ -186,6 +186,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_star_race_started_by_the_first_win_flies_a_heart_for_fifteen_minutes_of_lives_once_across_two_levels()
     {
+        Run.Level = OfferLevel;
         MakeReturningPlayer();
         // A Saturday: the star race runs.
         var clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));

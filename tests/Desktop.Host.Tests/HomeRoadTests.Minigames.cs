@@ -57,6 +57,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_weeks_pictures_come_from_the_picture_host_and_a_cut_off_one_falls_back_to_the_shipped_picture()
     {
+        Run.Level = MinigameLevel;
         var png = GeneratedArt.EncodePng(Texture.Solid("week", Color.FromHex("#4C8FD6"), 64, 64));
         using var pictures = new MarblePuzzle.Fakes.LoopbackHttpServer(request =>
             request.Path.EndsWith("_2.png", StringComparison.Ordinal) ? MarblePuzzle.Fakes.FakeReply.Truncated(png, png.Length / 2) : MarblePuzzle.Fakes.FakeReply.Ok(png));
@@ -65,6 +66,7 @@ public sealed partial class HomeRoadTests
         DataServices.Store.SetString(RemoteImageCache.PlainHttpSetting, "1");
         HomeRoad.ReturnHome();
         SettleHome(run);
+        Assert.True(JigsawDataMgr.IsOpen(), "the week's jigsaw is not running");
         var data = JigsawDataMgr.Instance;
         data.picWeekId = "2026w20";
         while (data.clipCount < data.LeftToPlace())
