@@ -60,7 +60,8 @@ public static class Cli
                 var races = string.Join("; ", new[] { RaceRoads.Frog, RaceRoads.SeaMission }.Select(r => $"{r} race: {string.Join(", ", report.Races.Reached(r).DefaultIfEmpty("not met"))}"));
                 var finished = string.Join(", ", report.Finished.Select(f => $"{f.Key} x{f.Value}").DefaultIfEmpty("nothing"));
                 var opening = string.Join(", ", Exploration.OpeningLevels.Select(l => report.Opening.FirstOrDefault(v => v.Level == l) is { } v
-                    ? $"level {l} (home at level {v.MetAt} on day {v.Day}): {v.Icons} icons, {v.PopUps} pop-ups" : $"level {l}: not met"));
+                    ? $"level {l} (day {v.Day}): {v.Icons} icons, {v.PopUps} pop-ups"
+                    : report.FirstHomePast.TryGetValue(l, out var past) ? $"level {l}: no home visit (the first after it at level {past})" : $"level {l}: not met"));
                 output.WriteLine($"reached {report.Reached.Count} of {report.Reached.Count + report.Never.Count} views in {options.Days} days ({report.Taps} taps, {report.Levels} levels); {races}; finished: {finished}; {report.PicturesFetched} week pictures fetched; first home visits: {opening}");
                 foreach (var v in missing)
                 {

@@ -4,7 +4,7 @@ using QKGame;
 namespace MarblePuzzle.Tools.Explorer;
 
 /// <summary>What the first home visit at a few levels shows a new player: its icons and the panels it pops by itself.</summary>
-internal sealed record HomeVisit(int Level, int MetAt, int Day, int Icons, int PopUps);
+internal sealed record HomeVisit(int Level, int Day, int Icons, int PopUps);
 
 internal sealed partial class Exploration
 {
@@ -16,11 +16,9 @@ internal sealed partial class Exploration
     private int seenArrivals;
     private OpeningCount? opening;
 
-    private sealed class OpeningCount(int level, int metAt)
+    private sealed class OpeningCount(int level)
     {
         public int Level { get; } = level;
-
-        public int MetAt { get; } = metAt;
 
         public int Icons { get; set; } = -1;
 
@@ -42,11 +40,15 @@ internal sealed partial class Exploration
         {
             seenArrivals = HomeRoad.Arrivals;
             EndOpening();
-            // A player who plays on from the win panel comes home at later levels: the first visit at or past one counts for it.
             var level = LevelManager.Instance.CurrentPlusPassLevel;
-            if (OpeningLevels.Where(l => l <= level && Report.Opening.All(v => v.Level != l)).DefaultIfEmpty().Max() is var wanted and > 0)
+            if (OpeningLevels.Contains(level) && Report.Opening.All(v => v.Level != level))
             {
-                opening = new OpeningCount(wanted, level);
+                opening = new OpeningCount(level);
+            }
+            // A player who plays on from the win panel may come home only past a level: the first visit past it is named.
+            foreach (var passed in OpeningLevels.Where(l => l < level && !Report.FirstHomePast.ContainsKey(l)))
+            {
+                Report.FirstHomePast[passed] = level;
             }
         }
         if (opening is not { } count)
@@ -90,7 +92,7 @@ internal sealed partial class Exploration
     {
         if (opening is { Icons: >= 0 } count)
         {
-            Report.Opening.Add(new HomeVisit(count.Level, count.MetAt, day + 1, count.Icons, count.PopUps));
+            Report.Opening.Add(new HomeVisit(count.Level, day + 1, count.Icons, count.PopUps));
         }
         opening = null;
     }

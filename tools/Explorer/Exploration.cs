@@ -52,6 +52,9 @@ internal sealed class ExploreReport
     /// <summary>The first home visit at each of a few levels: its icons and the panels it popped by itself.</summary>
     public List<HomeVisit> Opening { get; } = [];
 
+    /// <summary>For a level of the opening with no home visit at it, the level of the first home visit past it.</summary>
+    public SortedDictionary<int, int> FirstHomePast { get; } = [];
+
     /// <summary>How far the player took the frog race and the sea mission.</summary>
     public RaceRoads Races { get; } = new();
 
@@ -67,7 +70,8 @@ internal sealed class ExploreReport
             ["races"] = Races.ToJson(),
             ["finished"] = new JsonObject([.. Finished.Select(f => KeyValuePair.Create(f.Key, (JsonNode?)JsonValue.Create(f.Value)))]),
             ["pictures"] = PicturesFetched,
-            ["opening"] = new JsonArray([.. Opening.Select(v => (JsonNode)new JsonObject { ["level"] = v.Level, ["metAt"] = v.MetAt, ["day"] = v.Day, ["icons"] = v.Icons, ["popUps"] = v.PopUps })]),
+            ["firstHomePast"] = new JsonObject([.. FirstHomePast.Select(p => KeyValuePair.Create(p.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), (JsonNode?)JsonValue.Create(p.Value)))]),
+            ["opening"] = new JsonArray([.. Opening.Select(v => (JsonNode)new JsonObject { ["level"] = v.Level, ["day"] = v.Day, ["icons"] = v.Icons, ["popUps"] = v.PopUps })]),
         };
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
