@@ -33,6 +33,9 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private ulong _drawn;
     private readonly MaterialShaders _materials;
     private Letterbox _letterbox;
+    private PixelRect _placed;
+    private PixelRect _settling;
+    private int _settledFor;
     private readonly RaylibInput _input;
     private int _frames;
     private bool _disposed;
@@ -60,7 +63,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         // No multisampling: the window only shows the finished frame, so samples there would smooth nothing.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by raylib: a frame that is not shown again waits its turn too.
         Raylib.SetTargetFPS(0);
@@ -84,6 +88,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 
     public void BeginFrame(InputState input)
     {
+        KeepOnScreen();
         _letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Pump(input, _letterbox);
     }
@@ -122,6 +127,77 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         if (++_frames % SweepInterval == 0)
         {
             SweepTextures();
+        }
+    }
+
+    /// <summary>The work area of the monitor the window is on: the monitor less the desktop's panels, where known.</summary>
+    private static PixelRect WorkArea()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var screen = new PixelRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            return default;
+        }
+        return X11WorkArea.Read() is { } area && area.Intersect(screen) is { Width: > 0 } both ? both : screen;
+    }
+
+    private PixelRect WindowRect()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new PixelRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Opens at the largest 9:16 size the screen's work area holds.</summary>
+    private void FitToScreen()
+    {
+        var area = WorkArea();
+        if (area.Width > 0)
+        {
+            Place(WindowFit.Largest(area));
+        }
+    }
+
+    private void Place(PixelRect window)
+    {
+        Raylib.SetWindowSize(window.Width, window.Height);
+        Raylib.SetWindowPosition(window.X, window.Y);
+        _placed = window;
+        _settling = window;
+    }
+
+    /// <summary>
+    /// A window moved (to another monitor) or resized so that it no longer fits its work area is fitted again,
+    /// once it has stayed put for half a second, so a drag in progress is never fought.
+    /// </summary>
+    private void KeepOnScreen()
+    {
+        if (_frames % 6 != 0)
+        {
+            return;
+        }
+        var now = WindowRect();
+        if (now == _placed)
+        {
+            _settledFor = 0;
+            return;
+        }
+        if (now != _settling)
+        {
+            _settling = now;
+            _settledFor = 0;
+            return;
+        }
+        if (++_settledFor < 5)
+        {
+            return;
+        }
+        _placed = now;
+        var kept = WindowFit.Keep(now, WorkArea());
+        if (kept != now)
+        {
+            Place(kept);
         }
     }
 

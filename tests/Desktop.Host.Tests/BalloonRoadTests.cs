@@ -37,7 +37,7 @@ public sealed class BalloonRoadTests : IDisposable
     /// <summary>Boots a new player past the first levels onto the home screen, where the day's ride has been joined.</summary>
     private void Home(ManualClock clock)
     {
-        game = new BootedGame(_dir, clock: clock);
+        game = new BootedGame(_dir, clock: clock, level: 5);
         ActivityManager.PopUps = false;
         game!.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
@@ -249,7 +249,7 @@ public sealed class BalloonRoadTests : IDisposable
         game!.Dispose();
         game = null;
         GameReset.BeforeBoot();
-        game = new BootedGame(_dir, clock: new ManualClock(Saturday));
+        game = new BootedGame(_dir, clock: new ManualClock(Saturday), level: 5);
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home || ScriptedBackend.LevelInPlay(), "the next start", 60 * 60 * 4);
         Assert.Equal(coins, Coins);
         Assert.Equal(0, BalloonDataMgr.Instance.HaveCanRewards());

@@ -6,12 +6,26 @@ internal sealed class BootedGame : IDisposable
 {
     private int guideFrames;
 
-    public BootedGame(string dir, IAudioDevice? audio = null, ManualClock? clock = null, bool debug = true)
+    /// <param name="level">The level the player has reached as far as the strategy knows, which opens its features (as saved when null).</param>
+    public BootedGame(string dir, IAudioDevice? audio = null, ManualClock? clock = null, bool debug = true, int? level = null)
     {
         var options = HostOptions.Parse(debug ? ["--headless", "--debug", "--seed", "1000", "--data-dir", dir] : ["--headless", "--seed", "1000", "--data-dir", dir]);
         Backend = new HeadlessBackend(clock) { AudioDevice = audio };
         Host = new GameHost(Backend, new SettingsStore(dir));
         GameBoot.Start(Host, options, dir);
+        this.level = level;
+    }
+
+    private readonly int? level;
+
+    /// <summary>The SDK makes a new player's record once it has started: the level is kept up on every frame run.</summary>
+    private void KeepLevel()
+    {
+        if (level is { } reached && QKGame.QKSdkHost.IsConfigured)
+        {
+            var user = QKGame.QKDUserData.GetInstance();
+            user.u_lv_max = Math.Max(user.u_lv_max, reached - 1);
+        }
     }
 
     public HeadlessBackend Backend { get; }
@@ -23,6 +37,7 @@ internal sealed class BootedGame : IDisposable
     {
         for (var i = 0; i < limit; i++)
         {
+            KeepLevel();
             Host.RunFrame();
             if (condition())
             {
@@ -55,6 +70,7 @@ internal sealed class BootedGame : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
+            KeepLevel();
             Host.RunFrame();
         }
     }

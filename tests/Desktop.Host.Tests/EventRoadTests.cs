@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Fakes;
+using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -107,6 +108,11 @@ public sealed class EventRoadTests : IDisposable
         var entered = 0;
         for (var frame = 0; frame < 60 * 60 * 12 && results.Count < botPlays.Length; frame++)
         {
+            // A player the day's races and rides are open to (they open by level 10); the SDK makes a new player's record once started.
+            if (QKSdkHost.IsConfigured)
+            {
+                QKDUserData.GetInstance().u_lv_max = Math.Max(QKDUserData.GetInstance().u_lv_max, 9);
+            }
             host.RunFrame();
             var session = ShooterFlowBridge.Session;
             if (session != null && session != current)

@@ -99,7 +99,7 @@ public sealed class FrogRoadTests : IDisposable
     /// <summary>Boots a player past the first levels onto the home screen on the race's weekend.</summary>
     private void Home()
     {
-        game = new BootedGame(_dir, clock: new ManualClock(Saturday));
+        game = new BootedGame(_dir, clock: new ManualClock(Saturday), level: 9);
         ActivityManager.PopUps = false;
         game!.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
@@ -153,7 +153,7 @@ public sealed class FrogRoadTests : IDisposable
         game!.Dispose();
         game = null;
         GameReset.BeforeBoot();
-        game = new BootedGame(_dir, clock: new ManualClock(Saturday));
+        game = new BootedGame(_dir, clock: new ManualClock(Saturday), level: 9);
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home || ScriptedBackend.LevelInPlay(), "the next start", 60 * 60 * 4);
     }
 

@@ -126,6 +126,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void An_event_board_of_250_rivals_shows_their_heads_and_scores_pins_the_own_row_and_offers_a_rival_s_profile()
     {
+        Run.Level = RaceLevel;
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         Crowd.FillRooms(service, 250);
         service.Others.Add(("bad-1", "{broken"));

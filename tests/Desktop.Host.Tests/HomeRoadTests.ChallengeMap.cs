@@ -13,6 +13,7 @@ public sealed partial class HomeRoadTests
     [InlineData(4_000_000_007UL)]
     public void A_challenge_s_map_is_picked_by_the_attempt_s_own_seed(ulong seeds)
     {
+        Run.Level = RaceLevel;
         using var log = EngineLog.Capture();
         using var run = AtHome();
         ChristmasRankingDataMgr.Instance.freePlayTime = true;

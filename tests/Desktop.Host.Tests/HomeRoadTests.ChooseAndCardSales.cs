@@ -34,6 +34,7 @@ public sealed partial class HomeRoadTests
     [InlineData(Answer.ConfirmThenRepeat)]
     public void The_day_offer_of_the_daily_icon_shows_its_six_reward_layout_and_is_paid_once_or_a_cancel_pays_nothing(Answer answer)
     {
+        Run.Level = DayOfferLevel;
         using var run = AtHome();
         var icon = UIManager.Instance.GetCacheView("MainWindow")!.gameObject!.GetComponentInChildren<DailyIcon>(true);
         Assert.NotNull(icon);

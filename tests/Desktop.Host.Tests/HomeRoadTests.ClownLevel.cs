@@ -5,6 +5,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_clown_level_played_from_its_board_runs_its_time_line_passes_a_rival_once_and_keeps_the_best_time()
     {
+        Run.Level = RaceLevel;
         // A Monday: the clown race runs early in the week.
         Run.Clock = new ManualClock(new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc));
         using var log = EngineLog.Capture();

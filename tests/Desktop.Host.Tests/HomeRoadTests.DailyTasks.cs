@@ -157,6 +157,7 @@ public sealed partial class HomeRoadTests
     [InlineData(true)]
     public void A_reached_daily_task_pays_before_its_reward_lifts_from_the_button_and_a_double_tap_hands_it_back_once_for_the_next_task(bool backKeyMidClose)
     {
+        Run.Level = 12;
         MakeReturningPlayer();
         Run.DailyTasks = true;
         using var run = new Run(_dir);
@@ -216,6 +217,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_won_level_reaches_a_milestone_whose_claim_from_the_home_button_is_granted_once_and_kept_after_a_restart()
     {
+        Run.Level = 12;
         MakeReturningPlayer();
         Run.DailyTasks = true;
         int coins;

@@ -23,6 +23,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void Without_a_ranking_service_the_dragon_board_says_so_and_its_help_opens_over_it()
     {
+        Run.Level = RaceLevel;
         using var log = EngineLog.Capture();
         using var run = AtHome();
         var board = OpenBoard<DragonRankingPanel>(run, EventRanking.Dragon);
@@ -45,6 +46,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_christmas_board_shows_the_room_and_a_finished_round_s_prize_is_granted_once_across_a_restart()
     {
+        Run.Level = RaceLevel;
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         service.Others.Add(("rival-1", new MinerRankingInfoAndId { playerId = "rival-1", info = new MinerRankingInfo { goldCount = 300, name = "Rival" } }.ToJson()));
         UseRankingService(service);
@@ -99,6 +101,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_christmas_level_is_played_from_its_board_with_its_strip_and_left_ends_on_the_board()
     {
+        Run.Level = RaceLevel;
         using var run = AtHome();
         ChristmasRankingDataMgr.Instance.freePlayTime = true;
         var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
@@ -148,6 +151,7 @@ public sealed partial class HomeRoadTests
     [MemberData(nameof(CountingRaces))]
     public void A_race_level_played_from_its_map_icon_shows_its_strip_scores_its_items_and_ends_on_the_board(string name, int day)
     {
+        Run.Level = RaceLevel;
         using var log = EngineLog.Capture();
         MakeReturningPlayer();
         using var run = new Run(_dir, new ManualClock(new DateTime(2026, 1, day, 12, 0, 0, DateTimeKind.Utc)));
@@ -296,6 +300,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_race_the_home_starts_for_the_first_time_shows_its_start_panel_whose_start_opens_the_board_once()
     {
+        Run.Level = RaceLevel;
         Run.OffersPop = true;
         MakeReturningPlayer();
         // A Saturday: the mole race runs.
@@ -328,6 +333,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_christmas_level_s_race_shows_the_room_overtakes_a_rival_and_names_the_next()
     {
+        Run.Level = RaceLevel;
         using var log = EngineLog.Capture();
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         // Late in a round the lowest member is raced by a simulated score far ahead; below the spacing it never shows.

@@ -11,6 +11,7 @@ public sealed partial class HomeRoadTests
     [InlineData("2026-01-11T12:00:00Z", nameof(ChristmasGiftPackFourPanel))]
     public void The_holiday_pack_of_the_day_shows_in_the_home_column_and_its_icon_opens_the_packs_own_panel(string day, string panel)
     {
+        Run.Level = OfferLevel;
         ClockAt(day);
         using var run = AtHome();
         var icon = UIManager.Instance.GetCacheView("MainWindow")!.gameObject!.GetComponentInChildren<ChristmasGiftPackIcon>(true)!;

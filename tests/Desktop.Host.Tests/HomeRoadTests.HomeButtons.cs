@@ -18,6 +18,11 @@ public sealed partial class HomeRoadTests
             {
                 run.Tap("NextMapPanel/Root/Panel/Body/BtnClose");
             }
+            // A player that far on meets the solo challenge's panels, and closes them.
+            if (UIManager.Instance.TopView() is SoloChallengeStartPanel or SoloChallengePanel && UIManager.Instance.TopView() is { } solo && !solo.IsPlayInAnimation() && !Masked())
+            {
+                solo.OnClickClose();
+            }
             if (UIManager.Instance.GetCacheView<BoxRewardsPanel>() is { IsOpen: true } box && !Masked()
                 && box.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2)
             {
@@ -181,6 +186,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_star_race_started_by_the_first_win_flies_a_heart_for_fifteen_minutes_of_lives_once_across_two_levels()
     {
+        Run.Level = OfferLevel;
         MakeReturningPlayer();
         // A Saturday: the star race runs.
         var clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));

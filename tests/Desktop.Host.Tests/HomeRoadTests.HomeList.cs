@@ -9,11 +9,25 @@ public sealed partial class HomeRoadTests
     private static BaseView? FeatureOnTop() =>
         UIManager.Instance.TopView() is { } top && top is SoloChallengeStartPanel or TrialTowerSkinPanel or SoloChallengePanel && !top.IsPlayInAnimation() ? top : null;
 
+    /// <summary>An event's start panel the home opens on the event's day: not part of the home list.</summary>
+    private static BaseView? EventStartOnTop() =>
+        UIManager.Instance.TopView() is { } top && top is EventRankingStartPanel or SeaMissionStartPanel or MineMissoinStartPanel or FrogRankingStartPanel
+            or HundredBattlesStartPanel or BouncyStartPanel or TeamTreasureStartPanel or TeamBattleStartPanel or GuildTeamingStartPanel && !top.IsPlayInAnimation() ? top : null;
+
     private static List<string> ClosePopUps(Run run)
     {
         var seen = new List<string>();
-        while (run.Until(() => OfferOnTop() != null || FeatureOnTop() != null, 60 * 5))
+        var starts = 0;
+        while (run.Until(() => OfferOnTop() != null || FeatureOnTop() != null || EventStartOnTop() != null, 60 * 5))
         {
+            if (EventStartOnTop() is { } start)
+            {
+                Assert.True(++starts < 10, "start panels without end: " + start.GetType().Name);
+                // The day's events announce themselves as well; the player closes their start panels.
+                start.OnClickClose();
+                Assert.True(run.Until(() => !start.IsOpen, 240), "the close left " + start.GetType().Name + " open");
+                continue;
+            }
             if (FeatureOnTop() is { } feature)
             {
                 // The home's own feature panels (the solo challenge's start, a shooter's trial) are closed as a player would.

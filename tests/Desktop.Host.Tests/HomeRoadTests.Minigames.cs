@@ -9,6 +9,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_jigsaw_plays_offline_from_its_icon_and_a_finished_picture_pays_once()
     {
+        Run.Level = MinigameLevel;
         using var run = AtHome();
         using var log = EngineLog.Capture();
         HomeRoad.ReturnHome();
@@ -56,6 +57,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_weeks_pictures_come_from_the_picture_host_and_a_cut_off_one_falls_back_to_the_shipped_picture()
     {
+        Run.Level = MinigameLevel;
         var png = GeneratedArt.EncodePng(Texture.Solid("week", Color.FromHex("#4C8FD6"), 64, 64));
         using var pictures = new MarblePuzzle.Fakes.LoopbackHttpServer(request =>
             request.Path.EndsWith("_2.png", StringComparison.Ordinal) ? MarblePuzzle.Fakes.FakeReply.Truncated(png, png.Length / 2) : MarblePuzzle.Fakes.FakeReply.Ok(png));
@@ -64,6 +66,7 @@ public sealed partial class HomeRoadTests
         DataServices.Store.SetString(RemoteImageCache.PlainHttpSetting, "1");
         HomeRoad.ReturnHome();
         SettleHome(run);
+        Assert.True(JigsawDataMgr.IsOpen(), "the week's jigsaw is not running");
         var data = JigsawDataMgr.Instance;
         data.picWeekId = "2026w20";
         while (data.clipCount < data.LeftToPlace())
@@ -88,6 +91,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void An_empty_cost_shakes_nothing_and_a_block_too_dear_is_left_in_place()
     {
+        Run.Level = MinigameLevel;
         using var run = AtHome();
         HomeRoad.ReturnHome();
         SettleHome(run);
@@ -123,6 +127,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_won_mine_room_opens_the_race_which_pays_the_chest_once_even_when_the_game_is_killed()
     {
+        Run.Level = MinigameLevel;
         var run = AtHome();
         {
             HomeRoad.ReturnHome();
@@ -159,6 +164,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_room_won_by_another_stops_the_players_cart_short_and_the_icon_tip_follows_the_mines_own_streak()
     {
+        Run.Level = MinigameLevel;
         using var run = AtHome();
         HomeRoad.ReturnHome();
         SettleHome(run);

@@ -39,6 +39,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_no_ads_icon_opens_the_offer_whose_store_confirmation_removes_ads_and_pays_its_coins_once()
     {
+        Run.Level = DayOfferLevel;
         using var run = AtHome();
         Assert.True(InterstitialShows(run), "interstitials show before ads are removed");
         var icon = MainWindow.Instance!.gameObject!.GetComponentInChildren<NoAdsIcon>()!;

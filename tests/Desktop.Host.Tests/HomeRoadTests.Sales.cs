@@ -216,6 +216,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_two_tier_offer_sells_tier_one_then_on_another_day_after_a_level_tier_two_with_its_skin_at_purchase_then_pops_no_more()
     {
+        Run.Level = OfferLevel;
         var clock = ClockAt(Wednesday);
         using var run = AtHome();
         FlowHooks.Progress.SetPassLevel(0, 11);
@@ -262,6 +263,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void Offers_that_cannot_be_laid_out_are_not_shown_and_say_why()
     {
+        Run.Level = OfferLevel;
         ClockAt(Wednesday);
         using var run = AtHome();
         var cases = new (string ui, string action, string items, string panel)[]

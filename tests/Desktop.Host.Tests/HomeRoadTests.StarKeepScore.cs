@@ -22,7 +22,15 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<ContinuePanel>() is { } c && !c.IsPlayInAnimation(), 60 * 60 * 3), "the continue offer");
         var giveUp = HudPlayer.Open<ContinuePanel>()!;
         HudPlayer.PressThroughWarnings(run.Backend, giveUp, giveUp.Warnings!, "Root/Panel/Body/BtnClose", run.Frames);
-        Assert.True(run.Until(() => HudPlayer.Open<GameLosePanel>() is { } l && !l.IsPlayInAnimation(), 60 * 20), "the lose panel");
+        Assert.True(run.Until(() =>
+        {
+            // Past level 5 the ad removal's offer may come first: the player closes it.
+            if (HudPlayer.Open<NoAdsPanel>() is { } offer && !offer.IsPlayInAnimation())
+            {
+                offer.OnClickClose();
+            }
+            return HudPlayer.Open<GameLosePanel>() is { } l && !l.IsPlayInAnimation();
+        }, 60 * 20), "no lose panel but " + UIManager.Instance.TopView()?.GetType().Name);
     }
 
     /// <summary>Home with the star race running after four wins in a row: the next win would add five stars.</summary>
@@ -63,6 +71,7 @@ public sealed partial class HomeRoadTests
     [InlineData(false)]
     public void A_double_tap_on_the_keep_score_pop_up_closes_it_once_and_keeps_or_loses_the_multiplier_once(bool watch)
     {
+        Run.Level = OfferLevel;
         using var log = EngineLog.Capture();
         using var run = KeepScoreRun();
         var star = StarRankingDataMgr.Instance;
@@ -95,6 +104,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_back_key_while_a_declined_keep_score_pop_up_goes_reaches_the_home_and_the_pop_up_goes_once()
     {
+        Run.Level = OfferLevel;
         using var log = EngineLog.Capture();
         using var run = KeepScoreRun();
         var star = StarRankingDataMgr.Instance;
@@ -120,6 +130,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void Retrying_a_level_lost_at_a_star_multiplier_forgoes_the_keep_score_offer()
     {
+        Run.Level = OfferLevel;
         using var log = EngineLog.Capture();
         MakeReturningPlayer();
         var clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));
@@ -150,6 +161,7 @@ public sealed partial class HomeRoadTests
     [InlineData(false)]
     public void A_level_lost_at_the_x5_star_multiplier_offers_it_back_at_home_and_the_video_keeps_it_across_a_restart(bool watch)
     {
+        Run.Level = OfferLevel;
         using var log = EngineLog.Capture();
         MakeReturningPlayer();
         Run.OffersPop = true;

@@ -61,6 +61,8 @@ public sealed partial class HomeRoadTests
             settings.Flush();
         }
         FreshGuild();
+        // The team events open with the levels passed.
+        Run.Level ??= passed + 1;
         var run = new Run(_dir);
         Assert.True(run.Until(HomeShown), "not home");
         Assert.True(run.Until(() => Store.Session == null, 600));

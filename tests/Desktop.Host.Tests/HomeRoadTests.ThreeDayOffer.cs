@@ -35,6 +35,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_three_day_offer_bought_one_evening_grants_day_one_at_once_and_a_missed_day_with_the_last_then_ends()
     {
+        Run.Level = OfferLevel;
         var clock = ClockAt("2025-12-31T22:00:00Z");
         using var run = AtHome();
         // Past the first levels, a win goes back home.

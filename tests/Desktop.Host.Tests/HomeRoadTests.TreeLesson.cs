@@ -109,6 +109,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_golden_axe_bought_from_the_home_bubble_flies_into_the_icon_before_the_window_shows_the_player_taking_it()
     {
+        Run.Level = TeamEventLevel;
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         var screen = QK_Adaptation.ScreenSize;

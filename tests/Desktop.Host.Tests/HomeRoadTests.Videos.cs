@@ -37,6 +37,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_coin_ladder_and_the_shop_row_climb_one_count_to_the_end_of_the_list_paying_each_step_once()
     {
+        Run.Level = CoinVideoLevel;
         using var run = AtHome();
         var item = ShopManager.VideoItem();
         Assert.NotNull(item);

@@ -27,6 +27,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_won_level_shows_its_multipliers_as_cups_the_level_one_in_a_double_reward_time_and_the_star_race_one_that_climbs()
     {
+        Run.Level = OfferLevel;
         MakeReturningPlayer();
         // A Saturday: the star race runs.
         var clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));

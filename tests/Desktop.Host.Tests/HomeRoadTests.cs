@@ -26,6 +26,7 @@ public sealed partial class HomeRoadTests : IDisposable
     {
         Run.OffersPop = false;
         Run.DailyTasks = false;
+        Run.Level = null;
         Run.Clock = null;
         Run.Audio = null;
         HomeBalloon.Offer = BalloonOffer;
@@ -56,7 +57,16 @@ public sealed partial class HomeRoadTests : IDisposable
             {
                 DailyTaskDataMgr.FindItem = static _ => null;
             }
+            if (Level is { } level)
+            {
+                // The strategy opens the features by the highest level won.
+                var user = QKDUserData.GetInstance();
+                user.u_lv_max = Math.Max(user.u_lv_max, level - 1);
+            }
         }
+
+        /// <summary>The level the player has reached as far as the strategy knows (as saved when null).</summary>
+        public static int? Level { get; set; }
 
         public static bool OffersPop { get; set; }
 
@@ -148,12 +158,30 @@ public sealed partial class HomeRoadTests : IDisposable
     }
 
     /// <summary>Saved data of a player who has played before: a first session that reached level 1 and quit.</summary>
-    private void MakeReturningPlayer() =>
-        DataSnapshots.Make(_dir, "returning player" + (Run.OffersPop ? " with offers" : ""), Run.Clock, () =>
+    private void MakeReturningPlayer()
+    {
+        // The first session is a new player's, whatever level the test's later runs have reached.
+        var level = Run.Level;
+        Run.Level = null;
+        try
         {
-            using var first = new Run(_dir);
-            Assert.True(first.Until(() => FlowHost.Screen() == FlowScreen.Playing), "a new player starts in level 1");
-        });
+            DataSnapshots.Make(_dir, "returning player" + (Run.OffersPop ? " with offers" : ""), Run.Clock, () =>
+            {
+                using var first = new Run(_dir);
+                Assert.True(first.Until(() => FlowHost.Screen() == FlowScreen.Playing), "a new player starts in level 1");
+            });
+        }
+        finally
+        {
+            Run.Level = level;
+        }
+    }
+
+    /// <summary>The level from which the event races (miner, clown, mole, christmas, dragon) run.</summary>
+    private const int RaceLevel = 9;
+
+    /// <summary>The levels from which the coin videos, the day's offer, the staged sales and the star race, the minigames and the team events show.</summary>
+    private const int CoinVideoLevel = 3, DayOfferLevel = 5, OfferLevel = 8, MinigameLevel = 10, TeamEventLevel = 10;
 
     /// <summary>A returning player's saved data with the ranking service at the fake's address.</summary>
     private void UseRankingService(MarblePuzzle.Fakes.RankingRoomFake service)

@@ -126,8 +126,9 @@ public sealed class GameBootTests : IDisposable
     }
 
     /// <summary>
-    /// As CI shoots it: a returning player's level start from the home, on the headless clock's first day (a Thursday,
-    /// when the mine and sea races run), is shot once its window shows a race: the run ends well only then.
+    /// As CI shoots it: the level start from the home of a returning player past the levels the races open at, on the
+    /// headless clock's first day (a Thursday, when the mine and sea races run), is shot once its window shows a race:
+    /// the run ends well only then.
     /// </summary>
     [Fact]
     public void The_small_activity_shot_waits_for_the_level_starts_race_window()
@@ -137,6 +138,9 @@ public sealed class GameBootTests : IDisposable
         GameReset.BeforeBoot();
         var shot = Path.Combine(_dir, "small-activity.png");
 
+        // The races open at level 8: one run takes the player there, the next one's level start shows them.
+        Assert.Equal(HostRunner.ExitOk, Run("--headless", "--debug", "--passed", "8", "--screenshot", Path.Combine(_dir, "home.png"), "--screenshot-at", "home", "--frames", "3000", "--data-dir", _dir));
+        GameReset.BeforeBoot();
         Assert.Equal(HostRunner.ExitOk, Run("--headless", "--debug", "--autoplay", "--screenshot", shot, "--screenshot-at", HostOptions.SmallActivityName, "--frames", "3000", "--data-dir", _dir));
 
         Assert.True(File.Exists(shot));

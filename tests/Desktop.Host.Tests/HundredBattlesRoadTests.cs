@@ -51,7 +51,7 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
     /// <summary>Boots past the first levels to the home, and starts a race from the home icon as a player does.</summary>
     private HundredBattlesDataMgr StartRace(int theme = 1, int passed = 4)
     {
-        game = new BootedGame(Dir, clock: clock);
+        game = new BootedGame(Dir, clock: clock, level: 10);
         ActivityManager.PopUps = false;
         game!.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");

@@ -33,7 +33,7 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
     public void The_home_icons_open_the_pinball_board_and_the_vault_and_both_play()
     {
         using var log = EngineLog.Capture();
-        game = new BootedGame(Dir, clock: clock);
+        game = new BootedGame(Dir, clock: clock, level: 10);
         ActivityManager.PopUps = false;
         game!.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home && MainWindow.Instance?.gameObject != null, "the home screen");

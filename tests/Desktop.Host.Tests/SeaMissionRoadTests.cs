@@ -36,7 +36,7 @@ public sealed class SeaMissionRoadTests : IDisposable
 
     private void Home(bool debug = true)
     {
-        game = new BootedGame(_dir, clock: new ManualClock(Thursday), debug: debug);
+        game = new BootedGame(_dir, clock: new ManualClock(Thursday), debug: debug, level: 9);
         ActivityManager.PopUps = false;
         game!.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
@@ -106,7 +106,7 @@ public sealed class SeaMissionRoadTests : IDisposable
         game!.Dispose();
         game = null;
         GameReset.BeforeBoot();
-        game = new BootedGame(_dir, clock: new ManualClock(Thursday));
+        game = new BootedGame(_dir, clock: new ManualClock(Thursday), level: 9);
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home || ScriptedBackend.LevelInPlay(), "the next start", 60 * 60 * 4);
         Assert.Equal(coins + gift[2], Coins);
         Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);

@@ -218,6 +218,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
     /// </summary>
     private static readonly HashSet<string> NotReachedInADayYet =
     [
+        // The level event series open at level 21 and are announced at a home visit on their days: a first day's
+        // road, which now meets the features one by one, does not always come home while one is announced.
+        "EventPopPanel",
         "AccountLogin_Email",
         "AvatarCatSalesPanel",
         // The minigames run Friday to Sunday (the explored Monday has neither): a day from a Friday reaches the board, the vault

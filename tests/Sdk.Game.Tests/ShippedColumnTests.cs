@@ -18,6 +18,8 @@ public class ShippedColumnTests
             {
                 using var h = new SdkHarness(utc: new DateTime(2026, 1, 5 + day, hour, 0, 0, DateTimeKind.Utc), contentFolder: ContentFolder);
                 h.Start();
+                // A player past the opening levels, for whom every kind is open (the card offer from level 55).
+                QKDUserData.GetInstance().u_lv_max = 60;
                 h.Frame();
                 var listed = new QKOPSNode(null).GetOPSItemList("ps_mainRight").Select(i => i.GetInfos()?.GetValueOrDefault("UI") ?? "?").ToList();
                 // The saving pot's icon reads its offer wherever it is listed.

@@ -134,6 +134,10 @@ public class ShippedStrategyTests
         using var h = Start(new DateTime(2026, 3, 5, 12, 0, 0, DateTimeKind.Utc)); // Thursday
         Assert.Null(new QKOPSNode(null).GetOPSItem("ps_frog"));
         h.Clock.Advance(86400); // Friday
+        // The race opens at level 9: not for a player short of it.
+        QKDUserData.GetInstance().u_lv_max = 7;
+        Assert.Null(new QKOPSNode(null).GetOPSItem("ps_frog"));
+        QKDUserData.GetInstance().u_lv_max = 8;
         var frog = new QKOPSNode(null).GetOPSItem("ps_frog")!;
         Assert.Equal(2 * 86400 + 12 * 3600, frog.GetEndTime());
         frog.SaveExtraParams("1");

@@ -71,6 +71,7 @@ public static partial class ContentChecker
             CheckAdornments(c, relative, level);
             CheckMoleAndCat(c, relative, level);
             CheckSiegeKinds(c, relative, level);
+            CheckHudClear(c, relative, level);
             if (MainLevel(relative) is { } address)
             {
                 if (!themes.TryGetValue(address.theme, out var list))

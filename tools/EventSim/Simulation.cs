@@ -192,6 +192,19 @@ public static class Simulation
     }
 
     /// <summary>Boots the game for one day and lets the bot play main levels from the home screen; answers how many ended.</summary>
+    /// <summary>The level by which the strategy has opened every timed event the simulation follows.</summary>
+    public const int EventsOpenLevel = 10;
+
+    /// <summary>The simulated player has reached the level the day's events open by (the SDK makes a new player's record once started).</summary>
+    private static void OpenEvents()
+    {
+        if (QKGame.QKSdkHost.IsConfigured)
+        {
+            var user = QKGame.QKDUserData.GetInstance();
+            user.u_lv_max = Math.Max(user.u_lv_max, EventsOpenLevel - 1);
+        }
+    }
+
     private static int PlayDay(ManualClock clock, string dir, int levels, uint seed, Action error, TextWriter errors)
     {
         ShooterFlowBridge.Detach();
@@ -237,6 +250,7 @@ public static class Simulation
         // A day's levels take a few minutes of game time; an hour of frames is the time-out.
         for (var frame = 0; frame < 60 * 60 * 60 && ended.Count < levels && !host.QuitRequested; frame++)
         {
+            OpenEvents();
             host.RunFrame();
             if (ShooterFlowBridge.Session is { IsOver: true } session)
             {

@@ -16,10 +16,11 @@ public static class Cli
           --seed N        the run's seed (default 1)
           --start UTC     the first day's clock, ISO 8601 (default 2026-01-05T08:00:00Z, a Monday)
           --trace         write each move to the error stream
-          --json          print {"reached", "never", "stuck", "crashes", "errors", "races", "times"} as one JSON line;
-                          "times" has per view the main thread's CPU time of its first and a later opening (from the
-                          tap until the screen is still) and per level start the frames from the tap to the first of
-                          play (also summed up on the error stream)
+          --json          print {"reached", "never", "stuck", "crashes", "errors", "races", "finished", "pictures",
+                          "opening", "times"} as one JSON line ("opening": the icons and pop-ups of the first home
+                          visit at levels 2, 5, 10, 20 and 40; "times": per view the main thread's CPU time of its
+                          first and a later opening (from the tap until the screen is still) and per level start the
+                          frames from the tap to the first of play, also summed up on the error stream)
           --shots DIR     write pictures of the first states of each view met (VIEW-N.png) into DIR
           --shot-views A,B  only of these views (with --shots)
         Exit 1 on a crash, a stuck state, an error line or a view not reached that neither Unreachable.txt (nothing
@@ -60,7 +61,10 @@ public static class Cli
                 // The races' roads stay on the first line: CI reads every other line as a finding.
                 var races = string.Join("; ", new[] { RaceRoads.Frog, RaceRoads.SeaMission }.Select(r => $"{r} race: {string.Join(", ", report.Races.Reached(r).DefaultIfEmpty("not met"))}"));
                 var finished = string.Join(", ", report.Finished.Select(f => $"{f.Key} x{f.Value}").DefaultIfEmpty("nothing"));
-                output.WriteLine($"reached {report.Reached.Count} of {report.Reached.Count + report.Never.Count} views in {options.Days} days ({report.Taps} taps, {report.Levels} levels); {races}; finished: {finished}; {report.PicturesFetched} week pictures fetched");
+                var opening = string.Join(", ", Exploration.OpeningLevels.Select(l => report.Opening.FirstOrDefault(v => v.Level == l) is { } v
+                    ? $"level {l} (day {v.Day}): {v.Icons} icons, {v.PopUps} pop-ups"
+                    : report.FirstHomePast.TryGetValue(l, out var past) ? $"level {l}: no home visit (the first after it at level {past})" : $"level {l}: not met"));
+                output.WriteLine($"reached {report.Reached.Count} of {report.Reached.Count + report.Never.Count} views in {options.Days} days ({report.Taps} taps, {report.Levels} levels); {races}; finished: {finished}; {report.PicturesFetched} week pictures fetched; first home visits: {opening}");
                 foreach (var v in missing)
                 {
                     output.WriteLine("never reached: " + v);

@@ -49,6 +49,12 @@ internal sealed class ExploreReport
 
     public SortedSet<string> Tapped { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The first home visit at each of a few levels: its icons and the panels it popped by itself.</summary>
+    public List<HomeVisit> Opening { get; } = [];
+
+    /// <summary>For a level of the opening with no home visit at it, the level of the first home visit past it.</summary>
+    public SortedDictionary<int, int> FirstHomePast { get; } = [];
+
     /// <summary>How far the player took the frog race and the sea mission.</summary>
     public RaceRoads Races { get; } = new();
 
@@ -68,6 +74,8 @@ internal sealed class ExploreReport
             ["races"] = Races.ToJson(),
             ["finished"] = new JsonObject([.. Finished.Select(f => KeyValuePair.Create(f.Key, (JsonNode?)JsonValue.Create(f.Value)))]),
             ["pictures"] = PicturesFetched,
+            ["firstHomePast"] = new JsonObject([.. FirstHomePast.Select(p => KeyValuePair.Create(p.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), (JsonNode?)JsonValue.Create(p.Value)))]),
+            ["opening"] = new JsonArray([.. Opening.Select(v => (JsonNode)new JsonObject { ["level"] = v.Level, ["day"] = v.Day, ["icons"] = v.Icons, ["popUps"] = v.PopUps })]),
         };
         if (times)
         {
@@ -305,6 +313,7 @@ internal sealed partial class Exploration
     private void PlaySession()
     {
         sessionOver = false;
+        seenArrivals = 0;
         homePlays = 0;
         sessionLevels = 0;
         sessionAside = 0;
@@ -331,6 +340,7 @@ internal sealed partial class Exploration
         {
             Step();
         }
+        EndOpening();
         if (options.Trace && QKSdkHost.IsConfigured)
         {
             Trace($"session ends: {Report.Taps} taps, {Report.Levels} levels, furthest main level {QKDUserData.GetInstance().u_lv_max}");
@@ -357,6 +367,7 @@ internal sealed partial class Exploration
     private void Step()
     {
         NoteMinigames();
+        NoteOpening();
         if (AnswerPrompt())
         {
             Settle();
@@ -619,6 +630,7 @@ internal sealed partial class Exploration
             sessionNewTaps++;
         }
         sessionTapped.Add(control.Id);
+        NoteOpeningTap(control);
         Trace("tap " + control.Id + " on " + Screen());
         NoteTeamLeave(control);
         refused = false;

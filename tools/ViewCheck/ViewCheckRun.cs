@@ -569,6 +569,9 @@ public static class ViewCheckRun
         // The chapter played is the fifth, as the map moves a player on when a chapter is done.
         LevelManager.Instance.CurrentTheme = 4;
         PlayerDataMgr.Instance.MainPanelCurTheme = 4;
+        // The strategy opens the events and offers by the highest level won: it knows the player that far on.
+        var user = QKGame.QKDUserData.GetInstance();
+        user.u_lv_max = Math.Max(user.u_lv_max, LevelManager.Instance.CurrentPlusPassLevel - 1);
         foreach (var type in new[] { AssetType.Coin, AssetType.Star })
         {
             var data = AssetDataMgr.GetAssetData(type);

@@ -242,8 +242,25 @@ public sealed class LevelPlayDriver : Component
         var from = tower.ShootPoint;
         var to = from + new Vector3(-tower.Up * MathF.Max(tower.RefreshAimLine(), 0f) * Tower.AimUnit, 0f);
         aim.From = new Vector2(from.X, from.Y);
-        aim.To = new Vector2(to.X, to.Y);
+        aim.To = StopAtHud(aim.From, new Vector2(to.X, to.Y));
         aim.Color = aim.Color.WithAlpha(session.CanShoot() ? 0.35f : 0f);
+    }
+
+    /// <summary>
+    /// The aim line as drawn ends where the level window's top pill or bottom bar begins: it is never drawn across
+    /// them. Only the drawing: where a shot goes is the tower's.
+    /// </summary>
+    public static Vector2 StopAtHud(Vector2 from, Vector2 to)
+    {
+        var top = (Design.Height / 2f) - GameWindow.TopBarReach;
+        var bottom = (-Design.Height / 2f) + GameWindow.BottomBarReach;
+        var edge = to.Y > top && from.Y < top ? top : to.Y < bottom && from.Y > bottom ? bottom : float.NaN;
+        if (float.IsNaN(edge))
+        {
+            return to;
+        }
+        var t = (edge - from.Y) / (to.Y - from.Y);
+        return from + ((to - from) * t);
     }
 
     /// <summary>The ring and the emblem on the shooter's back, in the skin the level was started with.</summary>

@@ -296,6 +296,20 @@ public sealed class MainExplorePanel : Component
     /// <summary>The home page's icon columns: two on the left, one on the right.</summary>
     public const string LeftIcons = "EventIconsLeft", InnerIcons = "EventIconsInner", RightIcons = "EventIconsRight";
 
+    /// <summary>The event and offer icons that show on the home page, by their node names, column by column.</summary>
+    public static List<string> ShownIcons(SceneObject page)
+    {
+        var icons = new List<string>();
+        foreach (var column in new[] { LeftIcons, InnerIcons, RightIcons, HomeOfferColumn.NodeName })
+        {
+            if (page.Find(column) is { } found)
+            {
+                icons.AddRange(found.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+            }
+        }
+        return icons;
+    }
+
     /// <summary>An icon of the home page by its node name, in whichever column holds it.</summary>
     public static SceneObject? Icon(SceneObject? page, string name) =>
         page?.Find(LeftIcons + "/" + name) ?? page?.Find(InnerIcons + "/" + name) ?? page?.Find(RightIcons + "/" + name);

@@ -307,7 +307,10 @@ public sealed class GameStart : Component
         LevelManager.Instance.JumpToLevel(n - 1);
         if (FlowSdk.Live)
         {
-            QKDUserData.GetInstance().USER_I_MAX_LV = n - 2;
+            var user = QKDUserData.GetInstance();
+            user.USER_I_MAX_LV = n - 2;
+            // The strategy opens features by the highest level won: the jump counts as having won them.
+            user.u_lv_max = Math.Max(user.u_lv_max, n - 1);
         }
         Global.isRefreshLevelBtn = true;
         TypeEventSystem.Send<EventType.RefreshMainWindow>();

@@ -60,7 +60,9 @@ public sealed class HomeOfferColumn : Component
         }
     }
 
-    public static Node Template() => new("OfferColumn")
+    public const string NodeName = "OfferColumn";
+
+    public static Node Template() => new(NodeName)
     {
         Anchor = new Vector2(1, 0.5f),
         // Inside the side margin: the 150-wide icons end 40 from the edge. It ends above the right icon column, and

@@ -74,7 +74,9 @@ public sealed class SoloChallengeIcon : Component
             new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 18), Size = new Vector2(90, 90), Components = { new Image { Sprite = HudArt.Get("star"), PreserveAspect = true, RaycastTarget = false } } },
             new Node("Stage") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 18), Size = new Vector2(60, 50), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false } } },
             HudLook.StepBar("Bar", new Vector2(130, 20), Look.ButtonGo, new Node("marks")).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); }),
-            new Node("Time") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(190, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+            // Dark on a light pill, as the other home icons' times: white over the pale board behind it did not read.
+            new Node("TimePill") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(170, 44), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } } },
+            new Node("Time") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(160, 44), Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize - 4, Wrap = false, RaycastTarget = false } } },
         },
     };
 }

@@ -1,0 +1,99 @@
+using MarblePuzzle.Game.meta.home;
+using QKGame;
+
+namespace MarblePuzzle.Tools.Explorer;
+
+/// <summary>What the first home visit at a few levels shows a new player: its icons and the panels it pops by itself.</summary>
+internal sealed record HomeVisit(int Level, int Day, int Icons, int PopUps);
+
+internal sealed partial class Exploration
+{
+    /// <summary>The levels whose first home visit the report describes.</summary>
+    internal static readonly int[] OpeningLevels = [2, 5, 10, 20, 40];
+
+    private const string HomePage = "Root/center/Content/Page3/MainExplorePanel";
+
+    private int seenArrivals;
+    private OpeningCount? opening;
+
+    private sealed class OpeningCount(int level)
+    {
+        public int Level { get; } = level;
+
+        public int Icons { get; set; } = -1;
+
+        public int PopUps { get; set; }
+
+        public HashSet<string> Open { get; } = new(StringComparer.Ordinal);
+
+        public string? LastTapView { get; set; }
+    }
+
+    /// <summary>Each step: starts counting at a home arrival of a level the report wants, and counts what pops.</summary>
+    private void NoteOpening()
+    {
+        if (!UIManager.HasInstance)
+        {
+            return;
+        }
+        if (HomeRoad.Arrivals != seenArrivals)
+        {
+            seenArrivals = HomeRoad.Arrivals;
+            EndOpening();
+            var level = LevelManager.Instance.CurrentPlusPassLevel;
+            if (OpeningLevels.Contains(level) && Report.Opening.All(v => v.Level != level))
+            {
+                opening = new OpeningCount(level);
+            }
+            // A player who plays on from the win panel may come home only past a level: the first visit past it is named.
+            foreach (var passed in OpeningLevels.Where(l => l < level && !Report.FirstHomePast.ContainsKey(l)))
+            {
+                Report.FirstHomePast[passed] = level;
+            }
+        }
+        if (opening is not { } count)
+        {
+            return;
+        }
+        var views = Visible();
+        var pops = views.Where(v => v.ViewType != ViewType.TopPanel && v.GetType().Name != world.HomeView).Select(v => v.GetType().Name).ToList();
+        // A panel counts when the queue opened it: not when a tap on a panel still open led to it.
+        var byTap = count.LastTapView is { } tapped && pops.Contains(tapped);
+        foreach (var name in pops.Where(n => !count.Open.Contains(n)))
+        {
+            if (!byTap)
+            {
+                count.PopUps++;
+            }
+        }
+        count.Open.Clear();
+        count.Open.UnionWith(pops);
+        if (IsHome(views) && count.Icons < 0 && UIManager.Instance.GetCacheView(world.HomeView)?.gameObject?.Find(HomePage) is { } page)
+        {
+            count.Icons = MainExplorePanel.ShownIcons(page).Count;
+        }
+    }
+
+    /// <summary>A tap: one on the home itself ends the visit's count (the player moves on).</summary>
+    private void NoteOpeningTap(Control control)
+    {
+        if (opening is not { } count)
+        {
+            return;
+        }
+        count.LastTapView = control.View;
+        if (control.View == world.HomeView && count.Icons >= 0)
+        {
+            EndOpening();
+        }
+    }
+
+    private void EndOpening()
+    {
+        if (opening is { Icons: >= 0 } count)
+        {
+            Report.Opening.Add(new HomeVisit(count.Level, day + 1, count.Icons, count.PopUps));
+        }
+        opening = null;
+    }
+}
