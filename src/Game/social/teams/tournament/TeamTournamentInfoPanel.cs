@@ -1,0 +1,631 @@
+using System.Globalization;
+using System.Numerics;
+using Corvalink.SDK.Guild;
+
+namespace MarblePuzzle.Game.social.teams.tournament;
+
+/// <summary>
+/// The tournament window: both teams' badges with their life, the round, the player's gold in its stage, the
+/// team's members by gold. Each completed stage pays its chest and throws a bomb; the other badge loses the
+/// bomb's life only when the service took the attack, and a badge already down is not attacked.
+/// </summary>
+public sealed class TeamTournamentInfoPanel : BasePanel
+{
+    public const string ViewAddress = "TeamTournamentInfoPanel";
+    public const int Rows = 6;
+    private const string C = "Root/Panel/Body/Content/";
+    public bool isOver;
+    private bool fetched;
+
+    /// <summary>The fuses of bombs sent and not answered yet.</summary>
+    private readonly List<SoundItem> bombIgniteSoundItems = new();
+
+    static TeamTournamentInfoPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsBackGroundClose = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(gameObject, C + "Btns/Help", () => UIManager.Instance.OpenUI<TeamTournamentHelpPanel>());
+        HudLook.OnClick(gameObject, C + "Btns/Prize", () => UIManager.Instance.OpenUI<TeamTournamentRewardTips>());
+        // Each team's block opens its team's page; the player's own without an id.
+        HudLook.OnClick(gameObject, C + "Teams/Mine", () => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, null)));
+        HudLook.OnClick(gameObject, C + "Teams/Other", () =>
+        {
+            if (TeamTournamentDataMgr.Instance.otherGuildid is { Length: > 0 } other)
+            {
+                UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, other));
+            }
+        });
+        for (var i = 0; i < Rows; i++)
+        {
+            if (gameObject?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
+            {
+                RowEntrance.Add(row);
+            }
+        }
+        if (gameObject?.Find(C + "List/Tip") is { } tip)
+        {
+            RowEntrance.Add(tip);
+        }
+        for (var i = 0; i < TournamentTracks.Chests; i++)
+        {
+            var at = i;
+            var path = TournamentTracks.NodeName + "/" + TournamentTracks.A + "/Chest" + at.ToString(CultureInfo.InvariantCulture);
+            HudLook.OnClick(gameObject, C + path, () => TournamentTracks.OnClick_Chest(gameObject?.Find(C + path), at));
+        }
+    }
+
+    protected override void OnOpen()
+    {
+        isOver = false;
+        fetched = false;
+        (retryIn, retryWait) = (0f, FirstRetry);
+        TrackAShown = TeamTournamentDataMgr.Instance.rewardNumbers < 3;
+        progress?.Stop();
+        progress = null;
+        var record = TeamTournamentDataMgr.Instance;
+        (shownMine, shownOther, mineMoving, lifeMoving) = (Math.Max(0, record.myGuildBadgeHealth), Math.Max(0, record.otherGuildBadgeHealth), false, false);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.TeamTournamentDataChange>(OnData);
+        Draw();
+        var data = TeamTournamentDataMgr.Instance;
+        data.GetGuildFetch(_ =>
+        {
+            fetched = true;
+            if (IsOpen)
+            {
+                // The lives run from what the window showed to the service's, then the members come in.
+                MoveMineLife();
+                MoveOtherLife();
+                Draw();
+                UIRoot.RunRoutine(RowEntrance.Play(ShownRows(), gameObject?.Find(C + "List/Tip"), TipIndex));
+            }
+        });
+        // The rules once, at a round's start with both badges up.
+        if (data.count == 0 && !data.IsFinish() && data.myGuildBadgeHealth > 0 && data.otherGuildBadgeHealth > 0)
+        {
+            GuideManager.Instance.Begin(Guide);
+        }
+    }
+
+    public const int Guide = 17000;
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.TeamTournamentDataChange>(OnData);
+        StopFuses();
+        progress?.Stop();
+        progress = null;
+        // Packs drawn for a chest still show when the window closes before their pictures landed.
+        ReleaseCards();
+        if (TeamTournamentDataMgr.Instance.IsFinish())
+        {
+            TeamTournamentDataMgr.Instance.Clear();
+        }
+        base.OnClose();
+        // The icon and the chat's banner draw what the window leaves.
+        TypeEventSystem.Send<EventType.TeamTournamentDataChange>();
+    }
+
+    /// <summary>Shown again over a closed panel after the round's record was cleared: nothing is left to show.</summary>
+    public override void Reopen()
+    {
+        if (TeamTournamentDataMgr.Instance.roomId.Length == 0)
+        {
+            OnClickClose();
+        }
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+
+    private void OnData(EventType.TeamTournamentDataChange e) => Draw();
+
+    public void Draw()
+    {
+        var o = gameObject;
+        var data = TeamTournamentDataMgr.Instance;
+        HudLook.SetText(o, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+        TournamentLook.ShowRound(o, C + "Round", data.round);
+        // Before the list comes the lives hold what the window showed, for their run to the service's.
+        if (fetched && !mineMoving)
+        {
+            shownMine = Math.Max(0, data.myGuildBadgeHealth);
+        }
+        TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, shownMine, data.myGuildBadgeIcon);
+        if (fetched && bombs.Count == 0 && !lifeMoving)
+        {
+            shownOther = Math.Max(0, data.otherGuildBadgeHealth);
+        }
+        TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, shownOther, data.otherGuildBadgeIcon);
+        if (!isPlayProgress)
+        {
+            ResetTracks();
+        }
+        HudLook.SetActive(o, C + "List/Status", !fetched);
+        HudLook.SetText(o, C + "List/Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        var players = data.myPlayers;
+        for (var i = 0; i < Rows; i++)
+        {
+            var row = o?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture));
+            // The player's line always shows: below the list it takes the last row, with its place.
+            var at = i == Rows - 1 && data.rankIndex >= Rows ? data.rankIndex : i;
+            var shown = fetched && at < players.Count;
+            row?.SetActive(shown);
+            if (shown)
+            {
+                // A place's reward shows beside a member who has gold.
+                TournamentLook.ShowMember(row, at, players[at].Uid == TeamTournamentDataMgr.MyId() ? RankingDataMgr.Instance.UseName : players[at].Name, players[at].Gold,
+                    players[at].Gold != 0 && at < TeamTournamentDataMgr.LifeRow ? TeamTournamentConfig.GetData(at)?.RankingReward : null, players[at]);
+            }
+        }
+        // The no-reward line stands before the first member without gold when that is among the first three.
+        var tip = o?.Find(C + "List/Tip");
+        tip?.SetActive(TipIndex >= 0);
+        if (TipIndex >= 0)
+        {
+            tip?.SetSiblingIndex(TipIndex);
+        }
+    }
+
+    /// <summary>Places that pay a reward: the line goes before the first member without gold only above them.</summary>
+    public const int PaidPlaces = 3;
+
+    /// <summary>The list index the no-reward line stands before, or -1 when it is hidden.</summary>
+    public int TipIndex
+    {
+        get
+        {
+            var players = TeamTournamentDataMgr.Instance.myPlayers;
+            var first = players.FindIndex(p => p.Gold == 0);
+            var at = first < 0 ? players.Count : first;
+            return fetched && at < PaidPlaces ? at : -1;
+        }
+    }
+
+    private List<SceneObject> ShownRows() => Enumerable.Range(0, Rows)
+        .Select(i => gameObject?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)))
+        .OfType<SceneObject>().Where(r => r.ActiveSelf).ToList();
+
+    /// <summary>The first track shows until its fourth chest is paid, the second after it.</summary>
+    public bool TrackAShown { get; private set; }
+
+    /// <summary>A bar play, a chest, a bomb or the switch of tracks is running.</summary>
+    public bool isPlayProgress => progress is { IsRunning: true };
+
+    private Routine? progress;
+    private float ol;
+
+    private SceneObject? Track(string name) => gameObject?.Find(C + TournamentTracks.NodeName + "/" + name);
+
+    /// <summary>Both tracks at rest for the shown gold, the active one in place.</summary>
+    private void ResetTracks()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var (a, b) = (Track(TournamentTracks.A), Track(TournamentTracks.B));
+        a?.SetActive(TrackAShown);
+        b?.SetActive(!TrackAShown);
+        a?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
+        b?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
+        TournamentTracks.InitA(a, data.infoUICount, data.rewardNumbers);
+        ol = TournamentTracks.InitB(b, data.infoUICount);
+    }
+
+    /// <summary>
+    /// One step of the shown gold catching up: a completed stage plays its bar, grants its chest (saved at once)
+    /// and sends its bomb; the next stage waits for the bomb's answer. After the fourth chest the second track
+    /// slides in. Caught up, a badge down ends the round.
+    /// </summary>
+    public void Step(float dt)
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        retryIn -= dt;
+        if (!IsOpen || !fetched || data.attacking || isOver || isPlayProgress || holdingCards || UIManager.Instance.IsOpen<OpenCardPanel>())
+        {
+            return;
+        }
+        if (data.pendingDamage > 0 && data.IsGameOver())
+        {
+            // The round was decided meanwhile: the bomb has nothing left to hit, and the round's end must not wait for it.
+            data.pendingDamage = 0;
+        }
+        if (data.pendingDamage > 0)
+        {
+            // A refused bomb goes again, waiting longer each time.
+            if (retryIn <= 0)
+            {
+                retryIn = retryWait;
+                retryWait = Math.Min(retryWait * 2, LongestRetry);
+                data.Attack((int)data.pendingDamage, taken =>
+                {
+                    if (taken)
+                    {
+                        retryWait = FirstRetry;
+                    }
+                    Landed(taken);
+                });
+            }
+            return;
+        }
+        var shown = data.GetRewardIndex(data.infoUICount);
+        if (TrackAShown && data.rewardNumbers >= 3)
+        {
+            Play(SwitchTracks());
+        }
+        else if (shown < data.GetRewardIndex(data.count))
+        {
+            Play(Stage(shown + 1));
+        }
+        else if (data.infoUICount != data.count)
+        {
+            Play(CatchUp());
+        }
+        else if (bombs.Count == 0 && !lifeMoving && !mineMoving && !GuideManager.Instance.IsGuiding && UIManager.Instance.TopView() == this)
+        {
+            // The round's end waits for its last bomb, the life run down, the guide read and the window on top.
+            CheckActivityOver();
+        }
+    }
+
+    /// <summary>Seconds before a refused bomb is sent again: the first wait, doubled each time up to the longest.</summary>
+    public const float FirstRetry = 1f, LongestRetry = 16f;
+
+    private float retryIn, retryWait = FirstRetry;
+
+    private void Play(System.Collections.IEnumerator body) => progress = gameObject?.GetComponent<TournamentTicker>()?.StartRoutine(body);
+
+    private System.Collections.IEnumerator Stage(int n)
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        yield return n <= 3 ? TournamentTracks.PlayA(Track(TournamentTracks.A), Need(n)) : TournamentTracks.PlayB(Track(TournamentTracks.B), ol, Need(4));
+        if (!IsOpen)
+        {
+            yield break;
+        }
+        var row = TeamTournamentConfig.GetData(Math.Min(n, 4));
+        // The bomb leaves from the chest, or from the second track's bomb.
+        var from = n <= 3 ? Track(TournamentTracks.A)?.Find("Chest" + n.ToString(CultureInfo.InvariantCulture)) : Track(TournamentTracks.B)?.Find("Image/Img_Bomb");
+        if (n <= 3 && row != null)
+        {
+            // Marked paid before the grant: card packs save as they are drawn, and that save must hold the mark.
+            data.infoUICount = row.NeedCoin;
+            data.rewardNumbers = n;
+            FallCollectionDataMgr.sourceName = TeamTournamentDataMgr.TaskId;
+            var shown = Tool.RemoveExcessCardPacks(row.Reward, FallCollectionDataMgr.Instance.DropsCardPacks);
+            var packs = Tool.GetCardPacks(shown).Count > 0;
+            if (packs)
+            {
+                // The packs' panel opens once their pictures have flown out of the chest.
+                CollectionSeason.Hold();
+                holdingCards = true;
+            }
+            Tool.AddRes(row.Reward, data.round switch
+            {
+                0 => QKCResGetFrom.teamTournamentRound1Rewards,
+                1 => QKCResGetFrom.teamTournamentRound2Rewards,
+                2 => QKCResGetFrom.teamTournamentRound3Rewards,
+                _ => QKCResGetFrom.none,
+            });
+            SoundManager.PlayAudioEffect("Claim");
+            FlyChestRewards(from, shown, packs);
+        }
+        else
+        {
+            var (x, y) = data.GetCurProgress(data.infoUICount);
+            data.infoUICount += y - x;
+            data.rewardNumbers = n;
+        }
+        var damage = data.ConvertServerLife(row?.BombReward ?? 0);
+        FlowHooks.SaveAllData();
+        Throw(damage, row?.BombReward ?? 0, from, n <= 3 ? 0.651f : 0.85f);
+        Draw();
+        if (n <= 3)
+        {
+            TournamentTracks.InitA(Track(TournamentTracks.A), data.infoUICount, data.rewardNumbers);
+            if (from != null && Track(TournamentTracks.A) is { } a)
+            {
+                EffectMgr.Play(TournamentTracks.ChestEffect, from.Transform.Position, Vector3.Zero, a.Transform);
+            }
+        }
+        else
+        {
+            // The filled bar empties for the next segment.
+            ol = TournamentTracks.InitB(Track(TournamentTracks.B), data.infoUICount);
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    /// <summary>Card packs of a chest wait to be shown; the next stage waits for them to be opened.</summary>
+    private bool holdingCards;
+
+    /// <summary>Chest reward pictures in the air, for tests.</summary>
+    public int ChestFlights { get; private set; }
+
+    /// <summary>
+    /// The chest's rewards fly out of it to the counters, a picture each; with card packs among them input waits
+    /// under the mask, and the packs' panel opens a moment after the pictures landed.
+    /// </summary>
+    private void FlyChestRewards(SceneObject? chest, int[] rewards, bool packs)
+    {
+        if (packs)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        }
+        ChestFlights++;
+        var start = chest?.Transform.Position;
+        Tweens.DelayedCall(1f / 60f, () => Tool_Animation.PlayGetPropAnimation(rewards, MainExplorePanel.MainCoinResPanel?.Transform, () => Tweens.DelayedCall(ChestFlightRest, () =>
+        {
+            ChestFlights--;
+            if (packs)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                ReleaseCards();
+            }
+        }), start));
+    }
+
+    /// <summary>The pause after the pictures land before input and the packs' panel come back.</summary>
+    public const float ChestFlightRest = 0.7f;
+
+    private void ReleaseCards()
+    {
+        if (holdingCards)
+        {
+            holdingCards = false;
+            CollectionSeason.Release();
+        }
+    }
+
+    private System.Collections.IEnumerator CatchUp()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        data.infoUICount = data.count;
+        if (TrackAShown)
+        {
+            yield return TournamentTracks.PlayA(Track(TournamentTracks.A), data.count);
+        }
+        else
+        {
+            var (x, _) = data.GetCurProgress(data.count);
+            yield return TournamentTracks.PlayB(Track(TournamentTracks.B), ol, x);
+            ol = x;
+        }
+        Draw();
+    }
+
+    /// <summary>The fourth chest paid: the first track slides out to the left as the second comes in from the right.</summary>
+    private System.Collections.IEnumerator SwitchTracks()
+    {
+        yield return Wait.Seconds(TournamentTracks.SwitchWait);
+        if (!IsOpen)
+        {
+            yield break;
+        }
+        SoundManager.PlayAudioEffect(TournamentTracks.SlideSound);
+        var w = UIRoot.Instance?.UICanvas?.RectTransform.Width ?? Design.Width;
+        var (a, b) = (Track(TournamentTracks.A)?.GetComponent<RectTransform>(), Track(TournamentTracks.B));
+        if (a != null)
+        {
+            Tweens.To(() => a.AnchoredPosition.X, v => a.AnchoredPosition = a.AnchoredPosition with { X = v }, -w, TournamentTracks.SlideSeconds).SetEase(Ease.OutExpo);
+        }
+        if (b?.GetComponent<RectTransform>() is { } r)
+        {
+            b.SetActive(true);
+            r.AnchoredPosition = r.AnchoredPosition with { X = w };
+            Tweens.To(() => r.AnchoredPosition.X, v => r.AnchoredPosition = r.AnchoredPosition with { X = v }, 0f, TournamentTracks.SlideSeconds).SetEase(Ease.OutExpo);
+        }
+        ol = TournamentTracks.InitB(b, TeamTournamentDataMgr.Instance.infoUICount);
+        yield return Wait.Seconds(TournamentTracks.ConfettiAfter);
+        if (gameObject?.Find(C + TournamentTracks.NodeName) is { } tracks)
+        {
+            EffectMgr.Play(TournamentTracks.ConfettiEffect, tracks.Transform.Position, Vector3.Zero, gameObject.Find(C)!.Transform);
+        }
+        SoundManager.PlayAudioEffect(TournamentTracks.ConfettiSound);
+        yield return Wait.Seconds(TournamentTracks.HideAfter);
+        a?.SceneObject.SetActive(false);
+        TrackAShown = false;
+        yield return Wait.Seconds(TournamentTracks.GoOnAfter);
+    }
+
+    private static int Need(int row) => TeamTournamentConfig.GetData(row)?.NeedCoin ?? 0;
+
+    /// <summary>Bombs in the air; the round's end waits for them to land.</summary>
+    private readonly List<TournamentBomb> bombs = new();
+
+    /// <summary>The other badge's health as drawn: it follows the record only as bombs land.</summary>
+    private long shownOther, shownMine;
+    private bool lifeMoving, mineMoving;
+
+    /// <summary>Bombs on their way, for tests.</summary>
+    public int BombsInFlight => bombs.Count;
+
+    /// <summary>
+    /// A stage's bomb flies from <paramref name="from"/> with its fuse burning; it lands once the service has
+    /// answered, and hits the badge only when the service took it. A badge already down gets none.
+    /// </summary>
+    private void Throw(int damage, int count, SceneObject? from, float scale)
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var target = gameObject?.Find(C + "Teams/Other/Badge");
+        if (damage <= 0 || data.otherGuildBadgeHealth <= 0 || data.attacking || from == null || target == null || gameObject?.Find("Root") is not { } layer)
+        {
+            data.Attack(damage, Landed);
+            return;
+        }
+        SoundManager.PlayAudioEffect("CollectDaily");
+        Utils.Vibrate(1);
+        var fuse = SoundManager.PlayAudioEffect("BombIgnite", isLoop: true);
+        if (fuse != null)
+        {
+            bombIgniteSoundItems.Add(fuse);
+        }
+        TournamentBomb? bomb = null;
+        bomb = TournamentBomb.Throw(layer, from.Transform.Position, target.Transform.Position, count, scale, 1.3f, taken => Hit(bomb!, fuse, taken));
+        bombs.Add(bomb);
+        data.Attack(damage, ok =>
+        {
+            bomb.Answer(ok);
+            Draw();
+        });
+    }
+
+    private void Hit(TournamentBomb bomb, SoundItem? fuse, bool taken)
+    {
+        bombs.Remove(bomb);
+        if (fuse != null)
+        {
+            StopFuse(fuse);
+            bombIgniteSoundItems.Remove(fuse);
+        }
+        if (!IsOpen || gameObject?.Find(C + "Teams/Other/Badge") is not { } other)
+        {
+            return;
+        }
+        if (taken)
+        {
+            SoundManager.PlayAudioEffect("StreakBoom");
+            EffectMgr.Play(94000, other.Transform.Position, Vector3.Zero, gameObject.Find("Root")!.Transform);
+            other.Transform.TweenShakePosition(0.3f, 12f);
+            Utils.Vibrate(1);
+        }
+        MoveOtherLife();
+    }
+
+    /// <summary>The own badge's life runs from what the window showed to the record's.</summary>
+    private void MoveMineLife()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var to = Math.Max(0, data.myGuildBadgeHealth);
+        if (mineMoving || shownMine == to)
+        {
+            return;
+        }
+        mineMoving = true;
+        var block = gameObject?.Find(C + "Teams/Mine");
+        Tweens.Float(shownMine, to, LifeSeconds, v =>
+        {
+            shownMine = (long)Math.Round(v, MidpointRounding.ToEven);
+            TournamentLook.ShowTeam(block, data.myGuildName, shownMine);
+        }).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            mineMoving = false;
+            shownMine = to;
+            Draw();
+        });
+    }
+
+    public const float LifeSeconds = 0.5f;
+
+    /// <summary>The other badge's life runs down to the record's once its bombs have landed.</summary>
+    private void MoveOtherLife()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var to = Math.Max(0, data.otherGuildBadgeHealth);
+        if (bombs.Count > 0 || lifeMoving || shownOther == to)
+        {
+            Draw();
+            return;
+        }
+        lifeMoving = true;
+        var block = gameObject?.Find(C + "Teams/Other");
+        Tweens.Float(shownOther, to, LifeSeconds, v =>
+        {
+            shownOther = (long)Math.Round(v, MidpointRounding.ToEven);
+            TournamentLook.ShowTeam(block, data.otherGuildName, shownOther);
+        }).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            lifeMoving = false;
+            shownOther = to;
+            Draw();
+        });
+    }
+
+    /// <summary>A bomb whose attack was sent again lands at once: no bomb of its own is in the air.</summary>
+    private void Landed(bool taken)
+    {
+        if (taken)
+        {
+            SoundManager.PlayAudioEffect("StreakBoom");
+        }
+        MoveOtherLife();
+    }
+
+    private static void StopFuse(SoundItem fuse)
+    {
+        // A handle goes back to a pool when its sound ends: stop only what still is a fuse.
+        if (fuse is { isPlaying: true, clipName: "BombIgnite" })
+        {
+            fuse.Stop(false);
+        }
+    }
+
+    private void StopFuses()
+    {
+        foreach (var fuse in bombIgniteSoundItems)
+        {
+            StopFuse(fuse);
+        }
+        bombIgniteSoundItems.Clear();
+        foreach (var bomb in bombs)
+        {
+            bomb.CallOff();
+        }
+        bombs.Clear();
+    }
+
+    public void CheckActivityOver()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        if (isOver || data.otherGuildid.Length == 0)
+        {
+            return;
+        }
+        if (data.otherGuildBadgeHealth < 1)
+        {
+            isOver = true;
+            UIManager.Instance.OpenUI<TeamTournamentWinPanel>();
+        }
+        else if (data.myGuildBadgeHealth <= 0)
+        {
+            isOver = true;
+            UIManager.Instance.OpenUI<TeamTournamentLosePanel>();
+        }
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Title, new Vector2(960, 1700), out var content);
+        content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
+        content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n => n.Children.Add(TournamentLook.Points(new Vector2(300, 0)))));
+        content.Children.Add(HudLook.Row("Teams", new Vector2(880, 220), 40, TournamentLook.Team("Mine"), TournamentLook.Team("Other")));
+        content.Children.Add(TournamentTracks.Template());
+        var list = new Node("List")
+        {
+            Size = new Vector2(860, 630),
+            Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+        };
+        for (var i = 0; i < Rows; i++)
+        {
+            list.Children.Add(TournamentLook.MemberRow("Row" + i.ToString(CultureInfo.InvariantCulture)).With(n => n.Active = false));
+        }
+        list.Children.Add(HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
+        // The loading line takes the rows' place while they come, so the buttons stay inside the panel; it comes after
+        // the rows, so their places in the list (and the no-reward line's) stay as counted.
+        list.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
+        content.Children.Add(list);
+        content.Children.Add(HudLook.Row("Btns", new Vector2(860, 130), 40,
+            HudLook.Button("Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(400, 120), Look.BodySize),
+            HudLook.Button("Prize", Language_Key.TeamTournament_GrandPrize_Title, ButtonKind.Go, new Vector2(400, 120), Look.BodySize)));
+        root.Components.Add(new TournamentTicker());
+        return root;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Text;
+
+namespace QKGame;
+
+/// <summary>
+/// The GM window's vibration page: status lines, built-in presets that vibrate at a strength or play a pattern,
+/// the patterns composed since the page was made, and an editor of pattern steps. Nothing is stored.
+/// </summary>
+public sealed class QKUIVibratorSV
+{
+    public const float ButtonWidth = 300;
+    public const float MinButtonWidth = 130;
+    public const float CaptionMargin = 86;
+    public const float Gap = 24;
+    public const float FallbackRowWidth = 900;
+
+    public static readonly (float R, float G, float B, float A) YesColour = (0.18f, 0.82f, 0.32f, 1);
+    public static readonly (float R, float G, float B, float A) NoColour = (1, 0.25f, 0.25f, 1);
+
+    public List<VibrationPreset> StrengthPresetsA { get; } = [new("A1", "Light", "1"), new("A2", "Medium", "2"), new("A3", "Strong", "3")];
+
+    public List<VibrationPreset> StrengthPresetsB { get; } = [new("B1", "Light", "1"), new("B2", "Medium", "2"), new("B3", "Strong", "3")];
+
+    public List<VibrationPreset> PatternPresetsA { get; } =
+        [new("PA1", "Tap", "40-180-0"), new("PA2", "Double", "60-200-80,60-200-0"), new("PA3", "Ramp", "100-60-50,100-140-50,100-255-0")];
+
+    public List<VibrationPreset> PatternPresetsB { get; } =
+        [new("PB1", "Heartbeat", "80-255-120,60-150-600"), new("PB2", "Buzz", "400-90-0"), new("PB3", "Tick", "20-255-60,20-255-60,20-255-0")];
+
+    public List<VibrationPreset> SavedPresets { get; } = [];
+
+    public List<QKVibrationStep> StepRows { get; } = [];
+
+    public VibrationPreset? EditedPreset { get; private set; }
+
+    public int SavedCount { get; private set; }
+
+    public bool EditorShown { get; private set; }
+
+    public string VibratorStatus { get; private set; } = "";
+
+    public string AmplitudeStatus { get; private set; } = "";
+
+    public bool HasVibrator { get; private set; }
+
+    public bool HasAmplitude { get; private set; }
+
+    public void RefreshStatus()
+    {
+        HasVibrator = QKGameSDK.UTHasVibrator();
+        HasAmplitude = QKGameSDK.UTIsAmplitudeControl();
+        VibratorStatus = HasVibrator ? "yes" : "no";
+        AmplitudeStatus = HasAmplitude ? "yes" : "no";
+    }
+
+    /// <summary>A strength preset: list A reads a non-number as 0, list B as 1.</summary>
+    public static void PlayStrength(VibrationPreset preset, bool listB)
+    {
+        var strength = short.TryParse(preset.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : (short)(listB ? 1 : 0);
+        QKGameSDK.UTVibrator(strength);
+        QKGameSDK.HostHint("Vibrate " + preset.caption + " at " + preset.value);
+    }
+
+    public void OpenEditor(VibrationPreset? preset)
+    {
+        EditedPreset = preset;
+        StepRows.Clear();
+        StepRows.AddRange(ReadPattern(preset?.value));
+        if (StepRows.Count == 0)
+        {
+            StepRows.Add(QKVibrationStep.Default);
+        }
+        EditorShown = true;
+    }
+
+    public void AddStep() => StepRows.Add(QKVibrationStep.Default);
+
+    /// <summary>A number field's end of edit: a non-number keeps the slider's value; the value is held within the slider.</summary>
+    public void SetStepValue(int row, int which, string text)
+    {
+        var s = StepRows[row];
+        var current = which switch { 0 => s.First, 1 => s.Second, _ => s.Third };
+        var v = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var typed) ? typed : current;
+        StepRows[row] = which switch
+        {
+            0 => QKVibrationStep.Clamped(v, s.Second, s.Third),
+            1 => QKVibrationStep.Clamped(s.First, v, s.Third),
+            _ => QKVibrationStep.Clamped(s.First, s.Second, v),
+        };
+    }
+
+    public string ComposePattern()
+    {
+        if (StepRows.Count == 0)
+        {
+            AddStep();
+        }
+        return ComposePattern(StepRows);
+    }
+
+    public void SavePattern()
+    {
+        var pattern = ComposePattern();
+        if (EditedPreset != null)
+        {
+            EditedPreset.value = pattern;
+            QKGameSDK.HostHint("Pattern saved: " + pattern);
+        }
+        else
+        {
+            SavedCount++;
+            SavedPresets.Add(new VibrationPreset("S" + SavedCount.ToString(CultureInfo.InvariantCulture), "Pattern " + SavedCount.ToString(CultureInfo.InvariantCulture), pattern));
+            QKGameSDK.HostHint("Pattern added: " + pattern);
+        }
+        ShowMainPage();
+    }
+
+    public void ShowMainPage()
+    {
+        EditedPreset = null;
+        EditorShown = false;
+    }
+
+    /// <summary>Copies a saved pattern's text to the clipboard (written only, never read).</summary>
+    public static void CopyPattern(VibrationPreset preset)
+    {
+        QKGameSDK.UTCopyToClip(preset.value);
+        QKGameSDK.HostHint("Copied " + preset.value);
+    }
+
+    /// <summary>
+    /// Lays preset buttons out in rows: each as wide as its caption needs (at least the minimum), rows filled left
+    /// to right up to the available width; the first button always starts a row.
+    /// </summary>
+    public static List<List<float>> LayoutRows(IEnumerable<string> captions, float pageWidth, Func<string, float>? measure)
+    {
+        var available = pageWidth > 0 ? pageWidth - 44 : 856;
+        if (available <= MinButtonWidth)
+        {
+            available = FallbackRowWidth;
+        }
+        var rows = new List<List<float>>();
+        var rowWidth = 0f;
+        foreach (var caption in captions)
+        {
+            var text = caption.Length == 0 ? 0 : measure?.Invoke(caption) ?? 0;
+            if (text <= 0 && caption.Length > 0)
+            {
+                text = 40 * caption.Length;
+            }
+            var width = MathF.Ceiling(Math.Max(MinButtonWidth, text + CaptionMargin));
+            if (rows.Count == 0 || rowWidth + Gap + width > available)
+            {
+                rows.Add([]);
+                rowWidth = width;
+            }
+            else
+            {
+                rowWidth += Gap + width;
+            }
+            rows[^1].Add(width);
+        }
+        return rows;
+    }
+
+    public const string StepSeparator = ",";
+    public const char InnerSeparator = '-';
+
+    public static string ComposePattern(IEnumerable<QKVibrationStep> steps)
+    {
+        var b = new StringBuilder();
+        foreach (var s in steps)
+        {
+            if (b.Length > 0)
+            {
+                b.Append(StepSeparator);
+            }
+            b.Append(s.First.ToString(CultureInfo.InvariantCulture)).Append(InnerSeparator)
+                .Append(s.Second.ToString(CultureInfo.InvariantCulture)).Append(InnerSeparator)
+                .Append(s.Third.ToString(CultureInfo.InvariantCulture));
+        }
+        return b.ToString();
+    }
+
+    /// <summary>The steps of a pattern text; short pieces are skipped, a non-number takes its position's default.</summary>
+    public static List<QKVibrationStep> ReadPattern(string? pattern)
+    {
+        var steps = new List<QKVibrationStep>();
+        foreach (var piece in (pattern ?? "").Split(StepSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = piece.Split(InnerSeparator);
+            if (parts.Length < 3)
+            {
+                continue;
+            }
+            static int Read(string text, int fallback) =>
+                int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+            var d = QKVibrationStep.Default;
+            steps.Add(QKVibrationStep.Clamped(Read(parts[0], d.First), Read(parts[1], d.Second), Read(parts[2], d.Third)));
+        }
+        return steps;
+    }
+
+    /// <summary>Plays a pattern through the facade (the desktop logs it) and tells the tester.</summary>
+    public static void PlayPattern(string? pattern)
+    {
+        if (string.IsNullOrEmpty(pattern))
+        {
+            QKGameSDK.HostHint("Nothing to play: add a step first");
+            return;
+        }
+        QKGameSDK.UTVibratePattern(pattern);
+        QKGameSDK.HostHint("Playing " + pattern);
+    }
+}
