@@ -1,5 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Particles;
+using MarblePuzzle.Engine.Rendering;
 
 namespace MarblePuzzle.Benchmarks;
 

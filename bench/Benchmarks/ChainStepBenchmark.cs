@@ -1,4 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Benchmarks;
 

@@ -1,5 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Benchmarks;
 

@@ -1,5 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Benchmarks;
 

@@ -1,5 +1,9 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 
 namespace MarblePuzzle.Benchmarks;
 

@@ -1,4 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Benchmarks;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Storage;
+
 namespace MarblePuzzle.Desktop;
 
 /// <summary>

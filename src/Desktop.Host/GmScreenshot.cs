@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Hosting;
 using QKGame;
 
 namespace MarblePuzzle.Desktop;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Desktop;
 

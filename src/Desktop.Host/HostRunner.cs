@@ -1,3 +1,11 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Game.game.flow.Flow;
+
 
 namespace MarblePuzzle.Desktop;
 

@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Desktop;
 

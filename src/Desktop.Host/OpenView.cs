@@ -1,3 +1,10 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Desktop;
 

@@ -1,4 +1,8 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop;
 

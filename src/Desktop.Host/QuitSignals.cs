@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
 
 namespace MarblePuzzle.Desktop;
 

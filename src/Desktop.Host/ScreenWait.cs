@@ -1,3 +1,13 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.game.skills;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Desktop;
 

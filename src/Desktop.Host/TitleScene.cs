@@ -1,4 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Text;
 
 namespace MarblePuzzle.Desktop;
 

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Input;
 using Raylib_cs;
 
 namespace MarblePuzzle.Engine.RaylibBackend;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using MarblePuzzle.Engine.Audio;
 using Raylib_cs;
 
 namespace MarblePuzzle.Engine.RaylibBackend;

@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Audio;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = MarblePuzzle.Engine.Rendering.Color;
 using EngineTexture = MarblePuzzle.Engine.Rendering.Texture;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
 using Raylib_cs;
 
 namespace MarblePuzzle.Engine.RaylibBackend;

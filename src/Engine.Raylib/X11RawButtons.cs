@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Engine.RaylibBackend;
 

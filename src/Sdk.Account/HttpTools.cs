@@ -6,6 +6,7 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using System.Text.Json;
 using System.Web;
+using MarblePuzzle.Engine.Core;
 using MessagePack;
 
 namespace Mossbloom;

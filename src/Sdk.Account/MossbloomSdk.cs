@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
 using MessagePack;
 using MessagePack.Resolvers;
 using Mossbloom.config;

@@ -4,6 +4,7 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Friend;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.Core;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild;

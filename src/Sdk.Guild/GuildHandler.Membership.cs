@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
-using Corvalink.SDK.Guild.data.db;
-using Corvalink.SDK.Utils;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild;

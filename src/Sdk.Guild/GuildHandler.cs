@@ -1,13 +1,13 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Com.Corvalink.Guild.P;
-using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data;
 using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Guild.utils;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild;

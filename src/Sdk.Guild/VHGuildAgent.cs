@@ -1,6 +1,6 @@
 using Com.Corvalink.Guild.P;
-using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.socket;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace Corvalink.SDK.Guild;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Balls;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,10 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.sdk;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Game.data.config;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

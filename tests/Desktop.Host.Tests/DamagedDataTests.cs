@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,5 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.ui.sdk;
 using QKGame;
 using static MarblePuzzle.Desktop.Tests.ScriptedBackend;
 

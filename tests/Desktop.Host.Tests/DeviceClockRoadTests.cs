@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.save;
+
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>

@@ -1,4 +1,14 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.events.windows;
+using MarblePuzzle.Game.meta.home;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,6 +1,14 @@
 using System.Text.Json;
 using Corvalink.SDK.Transport;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Tools.EventSim;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,3 +1,10 @@
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.events.expert;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.progression.daily;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,13 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>The card collection on the home road: a season starts with its free pack, packs open, albums show.</summary>

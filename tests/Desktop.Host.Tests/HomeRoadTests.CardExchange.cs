@@ -1,3 +1,12 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,4 +1,14 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.rankings.boards;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,14 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.meta.shop.promotions;
+
 namespace MarblePuzzle.Desktop.Tests;
 
 public sealed partial class HomeRoadTests

@@ -1,7 +1,9 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
-using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.social.teams.tournament;
-using QKGame;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.meta.shop;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,4 +1,16 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.rewards;
+using MarblePuzzle.Game.meta.progression;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,10 @@
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.home;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.anim;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

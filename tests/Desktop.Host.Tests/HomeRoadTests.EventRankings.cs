@@ -1,5 +1,27 @@
-using Corvalink.SDK.Transport;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.meta.rankings.dragon;
+using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
 

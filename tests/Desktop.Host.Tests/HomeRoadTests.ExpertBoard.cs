@@ -1,5 +1,12 @@
 using System.Globalization;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.events.expert;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.social.teams;
 
 namespace MarblePuzzle.Desktop.Tests;
 

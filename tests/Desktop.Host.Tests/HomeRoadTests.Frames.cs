@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.meta.home.profile;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,16 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.progression.pass;
+using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,16 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,21 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.events.hundred;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.minigames.bouncy;
+using MarblePuzzle.Game.meta.minigames.minemission;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.progression.skins;
+using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.meta.rankings.frog;
+using MarblePuzzle.Game.meta.rankings.seamission;
+using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.social.teams.treasure;
+using MarblePuzzle.Game.social.teams.tree;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

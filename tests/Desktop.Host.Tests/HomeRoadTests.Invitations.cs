@@ -1,8 +1,14 @@
-using MarblePuzzle.Fakes;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.tree;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

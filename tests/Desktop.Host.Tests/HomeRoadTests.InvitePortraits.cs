@@ -1,7 +1,10 @@
 using Com.Corvalink.Guild.P;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
-using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams.tree;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,6 +1,23 @@
 using System.Numerics;
-using Corvalink.SDK.Transport;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,15 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.progression.pass;
+using MarblePuzzle.Game.meta.shop.golden_map;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>The running league's guide and its reached reward, from the home page after a level.</summary>

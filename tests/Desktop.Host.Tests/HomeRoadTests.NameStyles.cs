@@ -1,3 +1,9 @@
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.ui.effects;
+using MarblePuzzle.Game.ui.widgets;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

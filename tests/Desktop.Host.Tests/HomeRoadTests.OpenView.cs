@@ -1,5 +1,12 @@
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Tools.FakeServices;
 using QKGame;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
-using QKGame;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
 

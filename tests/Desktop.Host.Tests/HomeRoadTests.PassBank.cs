@@ -1,3 +1,11 @@
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.progression.pass;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.golden_map;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>Past the pass's last row a level's experience fills the bank, which the season's end pays out.</summary>

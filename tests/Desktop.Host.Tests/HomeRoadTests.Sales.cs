@@ -1,4 +1,21 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.icons;
+using MarblePuzzle.Game.meta.progression.skins;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,4 +1,6 @@
-using QKGame;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.hud;
 
 namespace MarblePuzzle.Desktop.Tests;
 

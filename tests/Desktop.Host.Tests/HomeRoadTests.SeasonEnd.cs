@@ -1,3 +1,12 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>The card season's end panel at home, also when another feature emptied the home queue first.</summary>

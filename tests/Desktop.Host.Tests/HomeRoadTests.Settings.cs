@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.golden_map;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,6 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,3 +1,18 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.wheels;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>The star race's keep-score offer: a level lost at a high multiplier offers it back at home.</summary>

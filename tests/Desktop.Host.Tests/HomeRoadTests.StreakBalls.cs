@@ -1,3 +1,9 @@
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.ui.anim;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,12 @@
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

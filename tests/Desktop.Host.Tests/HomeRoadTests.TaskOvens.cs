@@ -1,3 +1,9 @@
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.progression.tasks;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>The event tasks' panel from the home's task button, with the shipped tasks.</summary>

@@ -1,4 +1,10 @@
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.gifts;
 using QKGame;
 

@@ -1,7 +1,10 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.social.teams.tree;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

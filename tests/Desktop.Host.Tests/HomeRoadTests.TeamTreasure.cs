@@ -1,6 +1,16 @@
 using Com.Corvalink.Guild.P;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.social.teams.treasure;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,8 +1,16 @@
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.gifts;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,5 +1,11 @@
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
-using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.social.teams.tree;
 using QKGame;
 

@@ -1,4 +1,4 @@
-using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine.Storage;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,6 +1,19 @@
-using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.events.hundred;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,4 +1,10 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,5 +1,12 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Fakes;
-using MarblePuzzle.Game.meta.minigames;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.bouncy;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
 

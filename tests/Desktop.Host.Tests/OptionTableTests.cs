@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.game.flow;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

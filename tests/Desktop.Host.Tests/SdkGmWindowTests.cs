@@ -1,4 +1,7 @@
-using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.ui.sdk;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

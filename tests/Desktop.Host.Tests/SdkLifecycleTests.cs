@@ -1,4 +1,7 @@
-using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.data.save;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

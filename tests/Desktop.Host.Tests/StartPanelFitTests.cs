@@ -1,6 +1,10 @@
-using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.hud;
 
 namespace MarblePuzzle.Desktop.Tests;
 

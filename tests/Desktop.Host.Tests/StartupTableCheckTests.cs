@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.config;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.save;
+
 
 namespace MarblePuzzle.Desktop.Tests;
 

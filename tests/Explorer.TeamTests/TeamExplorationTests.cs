@@ -1,5 +1,11 @@
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.social.teams.tournament;
+using MarblePuzzle.Game.social.teams.tree;
 using MarblePuzzle.Tools.Explorer;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,4 +1,13 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Tools.Explorer;
 
 namespace MarblePuzzle.Desktop.Tests;

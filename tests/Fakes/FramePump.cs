@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.SceneGraph;
+
 
 namespace MarblePuzzle.Fakes;
 

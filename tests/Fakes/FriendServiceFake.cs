@@ -1,11 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Com.Corvalink.Friend.P;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Friend;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data;
 using Google.Protobuf;
+using MarblePuzzle.Engine.SceneGraph;
 using static Corvalink.SDK.Friend.VHFriendAgent;
 
 namespace MarblePuzzle.Fakes;

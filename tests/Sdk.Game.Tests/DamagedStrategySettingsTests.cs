@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using QKGame;
 using static Sdk.Game.Tests.StrategyFixture;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
 using QKGame;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

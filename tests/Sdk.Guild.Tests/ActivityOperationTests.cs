@@ -4,6 +4,7 @@ using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Guild.utils;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
 
 namespace Sdk.Guild.Tests;
 

@@ -8,6 +8,7 @@ using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Guild.data.socket;
 using Corvalink.SDK.Guild.utils;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;

@@ -1,6 +1,7 @@
 using System.Text;
 using Corvalink.SDK.Guild.utils;
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.Core;
 
 namespace Sdk.Guild.Tests;
 

@@ -5,6 +5,8 @@ using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Fakes;
 using static Corvalink.SDK.Friend.VHFriendAgent;
 

@@ -1,5 +1,6 @@
 using Com.Corvalink.Guild.P;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
 using static Corvalink.SDK.Guild.Tests.Wire;
 
 namespace Corvalink.SDK.Guild.Tests;

@@ -3,6 +3,8 @@ using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;

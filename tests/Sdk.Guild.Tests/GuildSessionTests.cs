@@ -3,6 +3,7 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data.https;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;

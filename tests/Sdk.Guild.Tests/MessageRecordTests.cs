@@ -1,4 +1,5 @@
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.Core;
 
 namespace Sdk.Guild.Tests;
 

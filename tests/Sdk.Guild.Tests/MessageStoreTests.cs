@@ -1,5 +1,6 @@
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.db;
+using MarblePuzzle.Engine.Core;
 
 namespace Sdk.Guild.Tests;
 

@@ -7,6 +7,7 @@ using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;

@@ -1,7 +1,7 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data.socket;
-using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
 
 namespace Sdk.Guild.Tests;
 

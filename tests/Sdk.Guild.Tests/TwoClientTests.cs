@@ -5,6 +5,7 @@ using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Guild.data.socket;
 using Corvalink.SDK.Guild.utils;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Com.Corvalink.Rankinglist.R;
 using Corvalink.SDK.Transport;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
 using QKRanking;
 

@@ -1,5 +1,6 @@
 using Corvalink.SDK.Friend;
 using Corvalink.SDK.Transport;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
 using QKRanking;
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Corvalink.SDK.Transport;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Ranking.Tests;

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Audio;
 using MarblePuzzle.Tools.SoundCheck;
 
 namespace MarblePuzzle.SoundCheck.Tests;

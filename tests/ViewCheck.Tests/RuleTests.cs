@@ -1,6 +1,14 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.config;
-using MarblePuzzle.Tools.ViewCheck;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Tools.ViewCheck.Tests;
 

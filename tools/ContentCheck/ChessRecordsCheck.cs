@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Level;
+
 
 namespace MarblePuzzle.Tools.ContentCheck;
 

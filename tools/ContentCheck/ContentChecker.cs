@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Tools.ContentCheck;
 

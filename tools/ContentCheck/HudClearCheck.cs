@@ -1,4 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
 
 namespace MarblePuzzle.Tools.ContentCheck;
 

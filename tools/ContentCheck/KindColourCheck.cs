@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Balls;
+
 
 namespace MarblePuzzle.Tools.ContentCheck;
 

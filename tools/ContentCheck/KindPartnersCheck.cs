@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+
 
 namespace MarblePuzzle.Tools.ContentCheck;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Tools.ContentCheck;
 

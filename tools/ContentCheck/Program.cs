@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Tools.ContentCheck;
 
 // Usage: ContentCheck [content-folder]. Without an argument the content folder is searched upwards.

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.shop;
 using QKGame;
 
 namespace MarblePuzzle.Tools.ContentCheck;

@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+
 
 namespace MarblePuzzle.Tools.ContentCheck;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarblePuzzle.Game.data.config;
 using QKGame;
 
 namespace MarblePuzzle.Tools.ContentCheck;

@@ -3,7 +3,16 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Tools.EventSim;
 

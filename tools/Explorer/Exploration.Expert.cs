@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Tools.Explorer;

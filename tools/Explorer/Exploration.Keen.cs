@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.game.flow.Level;
 using QKGame;
 
 namespace MarblePuzzle.Tools.Explorer;

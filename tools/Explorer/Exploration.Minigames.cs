@@ -1,4 +1,8 @@
 using System.Globalization;
+using MarblePuzzle.Game.meta.minigames.bouncy;
+using MarblePuzzle.Game.meta.minigames.diggem;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Tools.Explorer;
 

@@ -1,5 +1,6 @@
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.home;
-using QKGame;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Tools.Explorer;
 

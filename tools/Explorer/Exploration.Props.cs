@@ -1,3 +1,9 @@
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Tools.Explorer;
 
 /// <summary>

@@ -1,4 +1,8 @@
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Tools.Explorer;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.social.teams.tree;
 

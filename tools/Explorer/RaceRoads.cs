@@ -1,4 +1,12 @@
 using System.Text.Json.Nodes;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.rankings.frog;
+using MarblePuzzle.Game.meta.rankings.seamission;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Tools.Explorer;

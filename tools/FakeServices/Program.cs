@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Com.Corvalink.Guild.P;
-using Google.Protobuf;
 using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
+using Google.Protobuf;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.game.flow.Flow;
 using QKGame;
 
 namespace MarblePuzzle.Tools.FakeServices;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.bosses;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Tools.LevelForge;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Tools.LevelForge;
 
 /// <summary>

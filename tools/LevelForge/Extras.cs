@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Tools.LevelForge;
 

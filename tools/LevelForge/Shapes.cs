@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Tools.LevelForge;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Tools.LevelForge;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Tools.LevelRunner;
 

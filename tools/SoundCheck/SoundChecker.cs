@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using MarblePuzzle.Engine.Audio;
 
 namespace MarblePuzzle.Tools.SoundCheck;
 

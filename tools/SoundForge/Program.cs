@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using MarblePuzzle.Engine.Audio;
 
 namespace MarblePuzzle.Tools.SoundForge;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.data.https;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
 
 namespace MarblePuzzle.Tools.ViewCheck;
 

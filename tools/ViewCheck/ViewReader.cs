@@ -1,6 +1,18 @@
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using SkiaSharp;
 
 namespace MarblePuzzle.Tools.ViewCheck;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using System.Reflection;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
 
 namespace MarblePuzzle.Engine.Animation;
 

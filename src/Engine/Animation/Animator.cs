@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+
 namespace MarblePuzzle.Engine.Animation;
 
 /// <summary>A state of an <see cref="Animator"/>: a clip, a speed and, for a clip that does not loop, where to go at its end.</summary>

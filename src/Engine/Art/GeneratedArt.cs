@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Art;

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
 using SkiaSharp;
 using Svg.Skia;
 

@@ -1,4 +1,10 @@
 using System.Text;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Assets;

@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
+
 
 namespace MarblePuzzle.Engine.Assets;
 

@@ -1,3 +1,11 @@
+using MarblePuzzle.Engine.Audio;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Engine.Tweening;
+
 namespace MarblePuzzle.Engine.Hosting;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+
 namespace MarblePuzzle.Engine.Hosting;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Text;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Hosting;

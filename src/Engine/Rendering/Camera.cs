@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace MarblePuzzle.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Materials;
 
 namespace MarblePuzzle.Engine.Rendering;
 

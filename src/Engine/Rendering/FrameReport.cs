@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using MarblePuzzle.Engine.Hosting;
 
 namespace MarblePuzzle.Engine.Rendering;
 

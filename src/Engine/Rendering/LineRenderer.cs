@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
 
 namespace MarblePuzzle.Engine.Rendering;
 

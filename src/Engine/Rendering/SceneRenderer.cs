@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+
 namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace MarblePuzzle.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Engine.SceneGraph;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Engine.Templates;
 

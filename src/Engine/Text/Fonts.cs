@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Text;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.UI;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Text;

@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Rendering;
+
 namespace MarblePuzzle.Engine.Text;
 
 /// <summary>

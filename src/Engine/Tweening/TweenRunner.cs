@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+
 namespace MarblePuzzle.Engine.Tweening;
 
 /// <summary>

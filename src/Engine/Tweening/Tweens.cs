@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace MarblePuzzle.Engine.Tweening;
 

@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Text;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Text;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.UI;

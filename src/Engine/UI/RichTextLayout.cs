@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Text;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.UI;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace MarblePuzzle.Engine.UI;
 

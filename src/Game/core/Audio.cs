@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Audio;
+using MarblePuzzle.Engine.Hosting;
+
 
 namespace MarblePuzzle.Game.core;
 

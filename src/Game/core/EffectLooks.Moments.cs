@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.core;

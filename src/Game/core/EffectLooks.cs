@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.data.config;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.core;

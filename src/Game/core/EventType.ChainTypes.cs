@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.core;
 
 public static partial class EventType

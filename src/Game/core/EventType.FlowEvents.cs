@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+
 namespace MarblePuzzle.Game.core;
 
 public static partial class EventType

@@ -1,6 +1,3 @@
-using System.Collections;
-using QKGame;
-
 namespace MarblePuzzle.Game.core;
 
 public static partial class EventType

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using QKGame;
-
 namespace MarblePuzzle.Game.core;
 
 public static partial class EventType

@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Com.Corvalink.Guild.P;
-using Corvalink.SDK.Guild;
-using QKGame;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-
 namespace MarblePuzzle.Game.core;
 
 public static partial class EventType

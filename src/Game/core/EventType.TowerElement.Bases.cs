@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace MarblePuzzle.Game.core;
 
 public static partial class EventType

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Game.core;
 
 public static partial class EventType

@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.ui.effects;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Text;
 
 namespace MarblePuzzle.Game.core;
 

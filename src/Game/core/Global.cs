@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.shop.golden_map;
+
 namespace MarblePuzzle.Game.core;
 
 /// <summary>Process-wide switches and values. The start scene copies its switches in; nothing here is saved.</summary>

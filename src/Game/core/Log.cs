@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,5 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.core;
 

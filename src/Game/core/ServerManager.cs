@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Hosting;
+
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,3 +1,9 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.save;
+
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Audio;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.game.flow.Level;
+
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,4 +1,12 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,5 +1,7 @@
-using System.Numerics;
-using QKGame;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.config;
+
 namespace MarblePuzzle.Game.core;
 
 public static partial class Tool

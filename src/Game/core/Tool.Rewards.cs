@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home.profile;
 using QKGame;
 
 namespace MarblePuzzle.Game.core;

@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.core;
 

@@ -3,6 +3,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.skills;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,4 +1,9 @@
-using System.Numerics;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.rewards;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.core;
 

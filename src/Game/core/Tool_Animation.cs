@@ -1,5 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,4 +1,8 @@
 using System.Globalization;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.core;
 

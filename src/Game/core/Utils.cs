@@ -1,4 +1,4 @@
-using QKGame;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.config;
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Game.core;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Core;
 
 namespace QKGame;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
+
 
 namespace QKGame;
 

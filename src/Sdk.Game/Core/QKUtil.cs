@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using MarblePuzzle.Engine.Core;
 
 namespace QKGame;
 

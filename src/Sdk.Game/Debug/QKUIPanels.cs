@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace QKGame;
 
 /// <summary>One notification row of the push panel. Its two fields empty when selected, so the tester types a fresh number;

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
 
 namespace QKGame;
 

@@ -1,4 +1,7 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
 using K = QKGame.QKConstServices;
 
 namespace QKGame;

@@ -1,4 +1,3 @@
-
 namespace QKGame;
 
 /// <summary>

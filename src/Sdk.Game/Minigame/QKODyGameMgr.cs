@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MarblePuzzle.Engine.Core;
 
 namespace QKGame;
 

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using MarblePuzzle.Engine.Core;
 
 namespace QKGame;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Core;
+
 
 namespace QKGame;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MarblePuzzle.Engine.Core;
 
 namespace QKGame;
 

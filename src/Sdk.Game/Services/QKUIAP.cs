@@ -1,4 +1,3 @@
-using System.Globalization;
 using K = QKGame.QKConstServices;
 
 namespace QKGame;

@@ -4,6 +4,7 @@ using Corvalink.SDK.Friend;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.Core;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild.data;

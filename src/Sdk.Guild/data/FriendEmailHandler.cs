@@ -1,8 +1,8 @@
 using System.Globalization;
-using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Friend;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.SceneGraph;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild.data;

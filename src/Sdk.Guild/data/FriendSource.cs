@@ -1,5 +1,5 @@
-using Com.Corvalink.Friend.P;
 using Corvalink.SDK.Friend;
+using MarblePuzzle.Engine.SceneGraph;
 using static Corvalink.SDK.Friend.VHFriendAgent;
 
 namespace Corvalink.SDK.Guild.data;

@@ -1,6 +1,6 @@
-using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
+using MarblePuzzle.Engine.SceneGraph;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild.https;

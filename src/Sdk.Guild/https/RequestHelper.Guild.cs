@@ -2,8 +2,8 @@ using System.Globalization;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
-using GuildAction = Corvalink.SDK.Guild.URLConfigs.Action;
 using static Corvalink.SDK.Guild.VHGuildAgent;
+using GuildAction = Corvalink.SDK.Guild.URLConfigs.Action;
 
 namespace Corvalink.SDK.Guild.https;
 

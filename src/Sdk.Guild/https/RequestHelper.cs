@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Text;
-using Com.Corvalink.Guild.P;
-using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild.https;

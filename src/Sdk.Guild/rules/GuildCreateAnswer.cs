@@ -1,4 +1,5 @@
 using Com.Corvalink.Guild.P;
+using MarblePuzzle.Engine.Core;
 
 namespace Corvalink.SDK.Guild;
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using MarblePuzzle.Engine.Core;
 
 namespace Corvalink.SDK.Utils;
 

@@ -1,4 +1,6 @@
 using Com.Corvalink.Friend.P;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace Corvalink.SDK.Friend;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using Com.Corvalink.Friend.P;
 using Corvalink.SDK.Transport;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
 using static Corvalink.SDK.Friend.FriendURLConfig;
 using static Corvalink.SDK.Friend.VHFriendAgent;
 

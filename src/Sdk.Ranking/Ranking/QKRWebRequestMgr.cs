@@ -4,6 +4,8 @@ using Assets.QKRanking.Infos;
 using Com.Corvalink.Rankinglist.R;
 using Corvalink.SDK.Transport;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
 using static QKRanking.QKRaninSDK;
 using static QKRanking.QKRURLConfig;
 

@@ -1,5 +1,6 @@
 using Assets.QKRanking.Infos;
 using Corvalink.SDK.Transport;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace QKRanking;
 

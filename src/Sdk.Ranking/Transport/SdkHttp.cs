@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using MarblePuzzle.Engine.Core;
 
 namespace Corvalink.SDK.Transport;
 

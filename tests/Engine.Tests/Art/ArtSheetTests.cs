@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+
 namespace MarblePuzzle.Engine.Tests.Art;
 
 public sealed class ArtSheetTests

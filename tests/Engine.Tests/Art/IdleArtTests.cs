@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
 
 namespace MarblePuzzle.Engine.Tests.Art;
 

@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Audio;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+
 
 namespace MarblePuzzle.Engine.Tests.Board;
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Particles;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Tweening;
 
 namespace MarblePuzzle.Engine.Tests.Board;
 

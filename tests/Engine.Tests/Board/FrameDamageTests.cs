@@ -1,5 +1,6 @@
 using System.Numerics;
-using SkiaSharp;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 
 namespace MarblePuzzle.Engine.Tests.Board;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Physics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace MarblePuzzle.Engine.Tests.Board;
 

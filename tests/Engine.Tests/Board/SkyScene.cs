@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Tests.Board;

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Audio;
+using MarblePuzzle.Engine.Core;
+
 
 namespace MarblePuzzle.Engine.Tests.Board;
 

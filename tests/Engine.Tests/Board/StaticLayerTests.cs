@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Tests.Board;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
 
 namespace MarblePuzzle.Engine.Tests.Board;
 

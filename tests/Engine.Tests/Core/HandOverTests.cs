@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+
 
 namespace MarblePuzzle.Engine.Tests.Core;
 

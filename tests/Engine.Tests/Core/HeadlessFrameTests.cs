@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Tests.Board;
 
 namespace MarblePuzzle.Engine.Tests.Core;

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
+
 
 namespace MarblePuzzle.Engine.Tests.Core;
 

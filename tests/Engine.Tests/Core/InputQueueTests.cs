@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
 
 namespace MarblePuzzle.Engine.Tests.Core;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 
 namespace MarblePuzzle.Engine.Tests.Core;
 

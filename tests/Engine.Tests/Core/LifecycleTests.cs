@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+
 
 namespace MarblePuzzle.Engine.Tests.Core;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Core;
+
 namespace MarblePuzzle.Engine.Tests.Core;
 
 public sealed class LogMarkupTests

@@ -1,4 +1,6 @@
 using System.Collections;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace MarblePuzzle.Engine.Tests.Core;
 

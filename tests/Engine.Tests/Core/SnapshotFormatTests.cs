@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using MarblePuzzle.Engine.Storage;
 
 namespace MarblePuzzle.Engine.Tests.Core;
 

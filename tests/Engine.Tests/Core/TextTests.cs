@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Text;
+
 
 namespace MarblePuzzle.Engine.Tests.Core;
 

@@ -1,3 +1,11 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Assets;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
 
 namespace MarblePuzzle.Engine.Tests.UI;
 

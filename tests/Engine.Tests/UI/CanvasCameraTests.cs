@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+
 namespace MarblePuzzle.Engine.Tests.UI;
 
 [Collection("UI")]

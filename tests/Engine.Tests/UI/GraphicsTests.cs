@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Engine.Tests.UI;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Engine.Tests.UI;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Tests.UI;

@@ -1,4 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Tests.UI;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Engine.Tests.UI;
 

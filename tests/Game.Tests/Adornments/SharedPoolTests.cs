@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.skills;
 
 namespace MarblePuzzle.Game.Tests.Adornments;
 

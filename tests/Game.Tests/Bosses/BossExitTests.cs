@@ -1,3 +1,9 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.game.bosses;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
 using static MarblePuzzle.Game.Tests.Bosses.BossFixture;
 
 namespace MarblePuzzle.Game.Tests.Bosses;

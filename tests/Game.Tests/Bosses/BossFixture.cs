@@ -1,4 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.bosses;
+using MarblePuzzle.Game.game.bosses.skills;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.skills;
 using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 
 namespace MarblePuzzle.Game.Tests.Bosses;

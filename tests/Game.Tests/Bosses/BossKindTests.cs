@@ -1,4 +1,12 @@
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.bosses;
+using MarblePuzzle.Game.game.bosses.skills;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
 using static MarblePuzzle.Game.Tests.Bosses.BossFixture;
 
 namespace MarblePuzzle.Game.Tests.Bosses;

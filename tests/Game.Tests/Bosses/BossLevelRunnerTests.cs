@@ -1,4 +1,11 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.bosses;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Tools.LevelRunner;
 
 namespace MarblePuzzle.Game.Tests.Bosses;

@@ -1,5 +1,11 @@
-using MarblePuzzle.Game.Tests.Core;
+using MarblePuzzle.Engine.Audio;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Core;
 using MarblePuzzle.Game.Tests.Flow;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 

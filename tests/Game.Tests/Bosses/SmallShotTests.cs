@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.bosses;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.skills;
 using static MarblePuzzle.Game.Tests.Bosses.BossFixture;
 using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 

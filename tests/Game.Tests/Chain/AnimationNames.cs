@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Game.Tests.Chain;
 

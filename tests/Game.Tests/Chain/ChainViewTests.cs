@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.Tests.Chain;
 

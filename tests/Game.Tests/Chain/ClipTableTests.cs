@@ -1,3 +1,11 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.bosses;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Flow;
+
 namespace MarblePuzzle.Game.Tests.Chain;
 
 /// <summary>

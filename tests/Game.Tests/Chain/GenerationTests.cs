@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Chain;

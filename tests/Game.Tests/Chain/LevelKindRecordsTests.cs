@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.skills;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Chain;

@@ -1,5 +1,10 @@
 using System.Text.Json;
-using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.minigames.collections;
 
 namespace MarblePuzzle.Game.Tests.Collections;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.meta.minigames.collections;
 
 namespace MarblePuzzle.Game.Tests.Collections;
 

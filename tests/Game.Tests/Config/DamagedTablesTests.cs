@@ -1,4 +1,6 @@
 using System.Text.RegularExpressions;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.config;
 
 namespace MarblePuzzle.Game.Tests.Config;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.data.config;
 
 namespace MarblePuzzle.Game.Tests.Config;
 

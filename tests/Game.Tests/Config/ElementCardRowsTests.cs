@@ -1,3 +1,10 @@
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
 using Xunit.Abstractions;
 
 namespace MarblePuzzle.Game.Tests.Config;

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Tools.ContentCheck;
 using QKGame;
 

@@ -1,5 +1,11 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.meta.home.profile;
 
 namespace MarblePuzzle.Game.Tests.Config;
 

@@ -1,3 +1,9 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.meta.home.profile;
+
 namespace MarblePuzzle.Game.Tests.Config;
 
 /// <summary>The game keeps English and the language in use; a change of language reads the new column.</summary>

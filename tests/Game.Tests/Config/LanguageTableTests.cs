@@ -1,5 +1,10 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.Tests.Config;

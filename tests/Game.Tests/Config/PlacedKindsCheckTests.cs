@@ -1,3 +1,9 @@
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.bosses;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Tools.ContentCheck;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 

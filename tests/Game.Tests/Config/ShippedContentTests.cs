@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Tools.ContentCheck;
 using QKGame;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.config;
+
 
 namespace MarblePuzzle.Game.Tests.Config;
 

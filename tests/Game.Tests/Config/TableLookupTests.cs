@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.config;
+
 namespace MarblePuzzle.Game.Tests.Config;
 
 [Collection(ConfigCollection.Name)]

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.config;
+
 namespace MarblePuzzle.Game.Tests.Config;
 
 /// <summary>Rules that read a loaded table through its static access.</summary>

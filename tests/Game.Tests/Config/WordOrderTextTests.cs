@@ -1,5 +1,5 @@
-using MarblePuzzle.Tools.ContentCheck;
-using QKGame;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 
 namespace MarblePuzzle.Game.Tests.Config;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.Tests.Core;
 
 /// <summary>The core services are process-wide; their tests run one at a time.</summary>

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Audio;
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.Tests.Core;
 
 /// <summary>An audio backend that notes every clip started, by name and the frame it started on, and plays nothing.</summary>

@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Game.core;
+
 
 namespace MarblePuzzle.Game.Tests.Core;
 

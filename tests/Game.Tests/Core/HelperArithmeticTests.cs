@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 
 namespace MarblePuzzle.Game.Tests.Core;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.meta.progression;
+
 
 namespace MarblePuzzle.Game.Tests.Core;
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.Tests.Core;
 

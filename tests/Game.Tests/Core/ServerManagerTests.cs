@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.Tests.Core;
 
 [Collection(CoreStatics.Name)]

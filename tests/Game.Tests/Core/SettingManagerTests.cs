@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+
 
 namespace MarblePuzzle.Game.Tests.Core;
 

@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+
 
 namespace MarblePuzzle.Game.Tests.Core;
 

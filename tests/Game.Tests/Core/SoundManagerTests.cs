@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Audio;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+
 
 namespace MarblePuzzle.Game.Tests.Core;
 

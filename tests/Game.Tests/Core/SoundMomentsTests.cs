@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Audio;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+
 
 namespace MarblePuzzle.Game.Tests.Core;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using Timer = MarblePuzzle.Game.core.Timer;
+
 namespace MarblePuzzle.Game.Tests.Core;
 
 [Collection(CoreStatics.Name)]

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+
 
 namespace MarblePuzzle.Game.Tests.Core;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Data;

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Data;

@@ -1,3 +1,9 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+
 
 namespace MarblePuzzle.Game.Tests.Data;
 

@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Data;

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Data;

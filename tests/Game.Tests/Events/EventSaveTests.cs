@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 

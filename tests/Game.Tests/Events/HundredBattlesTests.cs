@@ -1,5 +1,7 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.Tests.Config;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Data;
 using QKGame;
 

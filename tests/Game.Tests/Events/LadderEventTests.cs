@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 

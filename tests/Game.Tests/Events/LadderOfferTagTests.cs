@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.meta.events.windows;
+
 namespace MarblePuzzle.Game.Tests.Events;
 
 /// <summary>The situation the snow and temple ladders ask their offer for.</summary>

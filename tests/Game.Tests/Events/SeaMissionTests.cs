@@ -1,5 +1,9 @@
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 using QKGame;

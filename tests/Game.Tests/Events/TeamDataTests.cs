@@ -1,4 +1,5 @@
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 

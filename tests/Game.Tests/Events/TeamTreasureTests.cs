@@ -1,4 +1,8 @@
 using Com.Corvalink.Guild.P;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.teams.treasure;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 using QKGame;

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Flow;

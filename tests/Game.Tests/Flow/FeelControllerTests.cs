@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Flow;
+
 namespace MarblePuzzle.Game.Tests.Flow;
 
 public sealed class FeelControllerTests

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow;
+
 namespace MarblePuzzle.Game.Tests.Flow;
 
 /// <summary>

@@ -1,7 +1,10 @@
 using Com.Corvalink.Rankinglist.R;
 using Corvalink.SDK.Transport;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.Tests.Config;
 using QKRanking;
 

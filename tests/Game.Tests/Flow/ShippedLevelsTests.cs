@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Flow;

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.UI;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.meta.home;
 
 namespace MarblePuzzle.Game.Tests.Home;
 

@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.UI;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.UI;
 

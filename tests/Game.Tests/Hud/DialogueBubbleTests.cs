@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.hud;
 
 namespace MarblePuzzle.Game.Tests.Hud;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.hud;
+
 namespace MarblePuzzle.Game.Tests.Hud;
 
 /// <summary>What an event level's continue offer and quit panel say giving up costs the event.</summary>

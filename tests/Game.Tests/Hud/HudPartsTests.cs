@@ -1,6 +1,17 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.Tests.Hud;
 

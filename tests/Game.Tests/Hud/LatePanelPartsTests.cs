@@ -1,4 +1,12 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.Tests.Hud;
 

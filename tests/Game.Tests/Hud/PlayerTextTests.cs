@@ -1,5 +1,12 @@
 using System.Text.Json;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.ui.sdk;
 
 namespace MarblePuzzle.Game.Tests.Hud;
 

@@ -1,3 +1,12 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Kinds;

@@ -1,4 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Kinds;

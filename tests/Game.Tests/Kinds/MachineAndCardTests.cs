@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.skills;
 using MarblePuzzle.Game.Tests.Shooter;
 
 namespace MarblePuzzle.Game.Tests.Kinds;

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.Tests.Shooter;
 
 namespace MarblePuzzle.Game.Tests.Kinds;

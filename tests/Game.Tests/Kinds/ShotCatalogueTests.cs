@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.game.skills;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 

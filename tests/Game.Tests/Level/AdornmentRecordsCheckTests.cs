@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Tools.ContentCheck;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

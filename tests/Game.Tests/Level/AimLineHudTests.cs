@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.flow;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 

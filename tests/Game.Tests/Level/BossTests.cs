@@ -1,4 +1,13 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.bosses;
+using MarblePuzzle.Game.game.bosses.skills;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Flow;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;

@@ -1,5 +1,7 @@
 using System.Globalization;
-
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.Tests.Shooter;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

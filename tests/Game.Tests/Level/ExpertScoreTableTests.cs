@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.events.expert;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Flow;
 

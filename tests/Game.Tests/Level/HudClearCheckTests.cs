@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Tools.ContentCheck;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Tools.ContentCheck;
 

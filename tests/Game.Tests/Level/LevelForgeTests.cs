@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Tools.LevelForge;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Tools.LevelRunner;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

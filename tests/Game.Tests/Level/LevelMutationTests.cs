@@ -1,4 +1,8 @@
 using System.Text.Json.Nodes;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Tools.ContentCheck;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 

@@ -1,3 +1,9 @@
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 
 /// <summary>The ranking modes' ball configuration per wave: the draw, the first entry and the difficulty steps.</summary>

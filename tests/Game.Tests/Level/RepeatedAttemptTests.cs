@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 
 /// <summary>

@@ -1,6 +1,11 @@
-using MarblePuzzle.Game.Tests.Core;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Core;
 using MarblePuzzle.Game.Tests.Shooter;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

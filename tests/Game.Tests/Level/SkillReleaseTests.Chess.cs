@@ -1,4 +1,5 @@
-using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.skills;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 

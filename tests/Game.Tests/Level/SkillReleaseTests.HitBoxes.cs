@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.game.bosses.adornments;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

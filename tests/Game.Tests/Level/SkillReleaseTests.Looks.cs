@@ -1,3 +1,13 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

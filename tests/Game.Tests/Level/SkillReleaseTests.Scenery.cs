@@ -1,4 +1,7 @@
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.hud;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.skills;
+
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 

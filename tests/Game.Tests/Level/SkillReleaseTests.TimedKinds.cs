@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.flow.Balls;
+
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Tools.ContentCheck;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

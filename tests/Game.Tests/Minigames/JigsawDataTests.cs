@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 

@@ -1,4 +1,10 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 

@@ -1,6 +1,11 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 using MarblePuzzle.Game.Tests.UI;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Game.Tests.Progression;

@@ -1,4 +1,4 @@
-using MarblePuzzle.Game;
+using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.meta.rankings;
 
 namespace MarblePuzzle.Game.Tests.Rankings;

@@ -1,3 +1,11 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.rankings.dragon;
+
 namespace MarblePuzzle.Game.Tests.Rankings;
 
 /// <summary>The dragon levels' duel, stepped as the level steps it: cleared balls land, strikes resolve one at a time.</summary>

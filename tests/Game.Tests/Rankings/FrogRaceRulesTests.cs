@@ -1,4 +1,4 @@
-using MarblePuzzle.Game;
+using MarblePuzzle.Game.meta.rankings.frog;
 
 namespace MarblePuzzle.Game.Tests.Rankings;
 

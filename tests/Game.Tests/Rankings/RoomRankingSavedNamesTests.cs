@@ -1,4 +1,6 @@
 using System.Text.Json;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 

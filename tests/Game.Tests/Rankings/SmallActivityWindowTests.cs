@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using static MarblePuzzle.Game.meta.rankings.SmallActivityWindow;
 
 namespace MarblePuzzle.Game.Tests.Rankings;

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.meta.home;
+
 namespace MarblePuzzle.Game.Tests.Rankings;
 
 public sealed class StarRankingIconTests

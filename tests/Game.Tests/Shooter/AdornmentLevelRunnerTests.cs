@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Tools.LevelRunner;
 
 namespace MarblePuzzle.Game.Tests.Shooter;

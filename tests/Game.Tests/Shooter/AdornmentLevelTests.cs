@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Tools.ContentCheck;
 using MarblePuzzle.Tools.LevelRunner;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
 
 namespace MarblePuzzle.Game.Tests.Shooter;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Level;
+
 
 namespace MarblePuzzle.Game.Tests.Shooter;
 

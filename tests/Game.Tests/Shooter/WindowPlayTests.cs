@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.ui.effects;
 using SkiaSharp;
 using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 

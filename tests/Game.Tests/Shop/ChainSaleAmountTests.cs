@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.shop;
+
 namespace MarblePuzzle.Game.Tests.Shop;
 
 /// <summary>What a chained sale's box grants: spans of unlimited use from 1000 on, never for coins or energy.</summary>

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.shop.wheels;
 using QKGame;
 
 namespace MarblePuzzle.Game.Tests.Shop;

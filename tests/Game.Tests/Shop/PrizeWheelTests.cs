@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.wheels;
+
 namespace MarblePuzzle.Game.Tests.Shop;
 
 /// <summary>The prize wheels' pick, merge and turn, and the doubling bar's zones and the video offer's amounts.</summary>

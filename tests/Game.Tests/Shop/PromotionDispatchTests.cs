@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.rankings.boards;
 using QKGame;
 
 namespace MarblePuzzle.Game.Tests.Shop;

@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.shop.promotions;
+
 namespace MarblePuzzle.Game.Tests.Shop;
 
 /// <summary>The promotion panel's rows by reward count, and the reward record's card packs by collection state.</summary>

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.progression.skins;
+using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.promotions;
 using QKGame;
 
 namespace MarblePuzzle.Game.Tests.Shop;

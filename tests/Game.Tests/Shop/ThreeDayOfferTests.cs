@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.meta.shop;
+
 namespace MarblePuzzle.Game.Tests.Shop;
 
 /// <summary>Which day of the three-day offer it is, from the seconds left of its period.</summary>

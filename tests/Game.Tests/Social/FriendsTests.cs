@@ -1,4 +1,6 @@
 using Corvalink.SDK.Friend;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.social.friends;
 
 namespace MarblePuzzle.Game.Tests.Social;
 

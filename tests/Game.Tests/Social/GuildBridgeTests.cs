@@ -1,10 +1,12 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
-using Google.Protobuf;
 using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Guild.https;
-using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
+using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.Tests.Config;
 using QKGame;

@@ -1,5 +1,9 @@
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.UI;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.Tests.Social;
 

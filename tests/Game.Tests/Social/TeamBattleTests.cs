@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 

@@ -1,6 +1,8 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Social;

@@ -1,4 +1,7 @@
 using Com.Corvalink.Guild.P;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.social.teams;
 
 namespace MarblePuzzle.Game.Tests.Social;
 

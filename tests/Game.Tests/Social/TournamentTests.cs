@@ -1,6 +1,13 @@
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.Tests.Social;
 

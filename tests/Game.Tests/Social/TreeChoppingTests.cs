@@ -1,5 +1,8 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.teams.tree;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 

@@ -1,5 +1,6 @@
 using EngineAsyncUtility;
 using EngineAsyncUtility.Extensions;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.ui.counters;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.ui.effects.DevTest;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

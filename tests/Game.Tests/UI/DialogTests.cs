@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.ui.effects;
+
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -1,4 +1,9 @@
 using System.Text.RegularExpressions;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

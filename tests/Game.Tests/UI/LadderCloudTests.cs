@@ -1,4 +1,8 @@
 using System.Runtime.CompilerServices;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.meta.events.windows;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

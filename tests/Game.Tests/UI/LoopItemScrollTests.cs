@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

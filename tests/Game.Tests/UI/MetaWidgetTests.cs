@@ -1,4 +1,17 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.effects;
+using MarblePuzzle.Game.ui.effects.DevTest;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

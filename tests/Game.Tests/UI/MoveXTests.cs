@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Game.ui.effects;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

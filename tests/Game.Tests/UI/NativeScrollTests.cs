@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.ui.widgets;
+
 
 namespace MarblePuzzle.Game.Tests.UI;
 

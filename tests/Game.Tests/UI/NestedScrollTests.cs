@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.ui.widgets;
+
 
 namespace MarblePuzzle.Game.Tests.UI;
 

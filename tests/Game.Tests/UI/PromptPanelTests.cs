@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.ui.widgets;
+
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.ui.anim;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

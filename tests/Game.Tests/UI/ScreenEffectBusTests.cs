@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.ui.effects;
+
 
 namespace MarblePuzzle.Game.Tests.UI;
 

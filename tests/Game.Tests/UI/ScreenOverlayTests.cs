@@ -1,4 +1,10 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.Tests.Shooter;
+using MarblePuzzle.Game.ui.effects;
 using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 
 namespace MarblePuzzle.Game.Tests.UI;

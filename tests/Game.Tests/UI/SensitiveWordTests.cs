@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.ui.widgets;
+
 namespace MarblePuzzle.Game.Tests.UI;
 
 public sealed class SensitiveWordTests : IDisposable

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.Tests.Config;
-using QKGame;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

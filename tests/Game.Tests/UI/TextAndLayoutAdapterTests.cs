@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.adapters;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

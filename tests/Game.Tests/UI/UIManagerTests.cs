@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Game.Tests.UI;
 
 public sealed class UIManagerTests : IDisposable

@@ -1,3 +1,9 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Game.Tests.UI;
 

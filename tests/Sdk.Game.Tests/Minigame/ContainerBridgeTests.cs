@@ -1,4 +1,5 @@
 using System.Reflection;
+using MarblePuzzle.Engine.Core;
 using QKGame;
 
 namespace Sdk.Game.Tests.Minigame;

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
 using QKGame;
 

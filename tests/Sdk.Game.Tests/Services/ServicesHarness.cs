@@ -1,4 +1,5 @@
-using System.Globalization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
 using QKGame;
 
 namespace Sdk.Game.Tests.Services;

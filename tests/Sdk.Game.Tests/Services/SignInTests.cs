@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using QKGame;
 
 namespace Sdk.Game.Tests.Services;

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.data.config;
 

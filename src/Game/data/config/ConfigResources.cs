@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.data.config;
 

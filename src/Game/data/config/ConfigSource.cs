@@ -1,4 +1,6 @@
 using System.Text;
+using MarblePuzzle.Engine.Assets;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Game.data.config;
 

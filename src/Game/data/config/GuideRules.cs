@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.data.config;
 
 public sealed partial class GuideItemConfig

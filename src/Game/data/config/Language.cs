@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.data.config;
 
 /// <summary>The player's language setting; a value outside the list reads the English column.</summary>

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.save;
+
 namespace MarblePuzzle.Game.data.config;
 
 /// <summary>How the rankings find the prize row of a place (1 = first) or a ranking index (0 = first).</summary>

@@ -1,6 +1,4 @@
 // Row schemas and tables; field names are the keys of the stored data files, so they keep their exact spelling.
-using System.Numerics;
-
 namespace MarblePuzzle.Game.data.config;
 
 public sealed partial class RankingPrizeConfigData : BaseConfigData

@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.events;

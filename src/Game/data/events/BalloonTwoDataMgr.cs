@@ -1,4 +1,7 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Balls;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.events;

@@ -1,3 +1,10 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.events.framework;
+
 
 namespace MarblePuzzle.Game.data.events;
 

@@ -1,4 +1,9 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.meta.progression;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.events;

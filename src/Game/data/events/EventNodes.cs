@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.rankings;
+
 namespace MarblePuzzle.Game.data.events;
 
 /// <summary>The operations nodes the timed events and room rankings open from; the content check proves each live on some day of its cycle.</summary>

@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.progression.tasks;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.events;

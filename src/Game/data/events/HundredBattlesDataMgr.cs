@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.events;

@@ -1,3 +1,20 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.events.balloon;
+using MarblePuzzle.Game.meta.events.hundred;
+using MarblePuzzle.Game.meta.events.seabed;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
+using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.meta.rankings.frog;
+using MarblePuzzle.Game.meta.rankings.seamission;
+using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.social.teams.tournament;
+using MarblePuzzle.Game.social.teams.treasure;
+using MarblePuzzle.Game.social.teams.tree;
+
 namespace MarblePuzzle.Game.data.events;
 
 /// <summary>

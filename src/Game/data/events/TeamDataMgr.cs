@@ -3,6 +3,8 @@ using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.save;
 
 namespace MarblePuzzle.Game.data.events;
 

@@ -2,6 +2,11 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.rankings;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.events;

@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.meta.shop.video;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.promotion;

@@ -1,5 +1,8 @@
 using System.Text.Json.Serialization;
-using QKGame;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.rankings;
 
 namespace MarblePuzzle.Game.data.rankings;
 

@@ -1,4 +1,7 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.meta.rankings;
 
 namespace MarblePuzzle.Game.data.rankings;
 

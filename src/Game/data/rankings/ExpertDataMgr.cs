@@ -3,6 +3,11 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using EngineAsyncUtility;
 using EngineAsyncUtility.Extensions;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.rankings;
 using QKRanking;
 
 namespace MarblePuzzle.Game.data.rankings;

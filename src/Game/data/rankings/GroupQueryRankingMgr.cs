@@ -1,4 +1,6 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 
 namespace MarblePuzzle.Game.data.rankings;
 

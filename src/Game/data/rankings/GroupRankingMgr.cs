@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.meta.rankings;
 
 namespace MarblePuzzle.Game.data.rankings;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.meta.rankings;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.rankings;

@@ -1,3 +1,11 @@
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.social.teams.tournament;
+using MarblePuzzle.Game.social.teams.tree;
+
 namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>

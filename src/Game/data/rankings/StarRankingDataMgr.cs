@@ -1,5 +1,8 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.rankings;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.rankings;

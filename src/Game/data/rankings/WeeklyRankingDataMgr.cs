@@ -1,5 +1,10 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.rankings;
 
 namespace MarblePuzzle.Game.data.rankings;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.config;
 
 namespace MarblePuzzle.Game.data.save;
 

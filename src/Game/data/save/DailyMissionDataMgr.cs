@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.data.config;
 
 namespace MarblePuzzle.Game.data.save;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.data.save;
 
 #pragma warning disable CA1034 // records are nested in EventType by design

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.meta.progression;
+
 
 namespace MarblePuzzle.Game.data.save;
 

@@ -1,6 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.data.save;
 

@@ -1,4 +1,9 @@
 using System.Collections;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.data.save;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.config;
+
 namespace MarblePuzzle.Game.data.save;
 
 // Records of the state as older versions kept it. EventDatas, EventData and ChallengeThemeData are still the

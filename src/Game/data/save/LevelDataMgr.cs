@@ -1,4 +1,8 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.data.save;
 

@@ -1,6 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.rankings;
 
 namespace MarblePuzzle.Game.data.save;
 

@@ -1,4 +1,22 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.minigames.bouncy;
+using MarblePuzzle.Game.meta.minigames.diggem;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.progression.flipcard;
+using MarblePuzzle.Game.meta.progression.skins;
+using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.meta.progression.tasks;
+using MarblePuzzle.Game.social.friends;
+using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.social.teams.tournament;
+using MarblePuzzle.Game.social.teams.tree;
 
 namespace MarblePuzzle.Game.data.save;
 

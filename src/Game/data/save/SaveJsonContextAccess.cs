@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization.Metadata;
+using MarblePuzzle.Game.data.promotion;
 
 namespace MarblePuzzle.Game.data.save;
 

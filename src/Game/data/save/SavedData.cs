@@ -1,4 +1,10 @@
 using System.Text.Json;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.minigames;
 using QKGame;
 
 namespace MarblePuzzle.Game.data.save;

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
 
 namespace MarblePuzzle.Game.data.save;
 

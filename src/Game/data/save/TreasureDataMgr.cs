@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.data.config;
 
 namespace MarblePuzzle.Game.data.save;
 

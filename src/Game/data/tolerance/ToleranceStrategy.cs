@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.config;
+
 namespace MarblePuzzle.Game.data.tolerance;
 
 /// <summary>A difficulty-tolerance record per level and theme: challenge count and the settings keys of its values. Data only.</summary>

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>Bamboo: only a pair clear (with the panda) or the level-end sweep takes it; every other clear leaves it.</summary>

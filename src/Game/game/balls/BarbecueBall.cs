@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.skills;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>Grilled meat: a run cleared beside it takes it, and with a titan at the exit the meat flies into its mouth.</summary>

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The double barrel: its first clear turns it into a single barrel in place, its second breaks it.</summary>

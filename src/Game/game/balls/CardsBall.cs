@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A suit card: face down until a clear reaches it; face up it pairs with a card of its suit or the universal card.</summary>

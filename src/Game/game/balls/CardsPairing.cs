@@ -1,3 +1,11 @@
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.skills;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The clay pot: two layers, each broken by a run cleared beside it (any colour) or any clear that reaches it.</summary>

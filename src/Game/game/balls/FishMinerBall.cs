@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A fish in a miner level's chain: the miner's hook grabs it off the chain.</summary>

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Flow;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>

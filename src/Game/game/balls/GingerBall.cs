@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A gingerbread child: one clear by a run of any colour beside it or a clear aimed at it.</summary>

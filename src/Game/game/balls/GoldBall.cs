@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A gold nugget: colours never clear it; the miner's hook grabs it and the miner counts it in.</summary>

@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A tuft of grass: a shot that hits it goes in beside it and clears it at once; runs beside it leave it.</summary>

@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.skills;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.balls;
 

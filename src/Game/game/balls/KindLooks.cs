@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.skills;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.game.balls;

@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The king's guard, its two styles its stages: a run of any colour beside it takes the helmet, a second takes it.</summary>

@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.skills;
 
 namespace MarblePuzzle.Game.game.balls;
 

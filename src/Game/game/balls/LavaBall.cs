@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>Lava in the chain: a run cleared beside it, of any colour, takes it; a shot only lands beside it.</summary>

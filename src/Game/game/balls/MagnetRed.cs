@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The red pole: passive; it leaves only with a blue pole that touches it (or at the level's end).</summary>

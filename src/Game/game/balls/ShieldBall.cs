@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.skills;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A shield of two layers: runs beside it break them; the last break sends a scroll that gives a colour ball a prop.</summary>

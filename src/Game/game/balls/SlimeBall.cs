@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A slime of one colour: only a shot ball of that colour dissolves it; it never joins a run.</summary>

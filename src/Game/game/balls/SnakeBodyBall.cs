@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A segment of a snake path's snake: a clear aimed at it stuns the snake through its head; it flashes with it.</summary>

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A white cloud: it pops as soon as a shot ball in flight comes within 87 of it, once per step.</summary>

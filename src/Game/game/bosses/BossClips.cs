@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Flow;
+
 namespace MarblePuzzle.Game.game.bosses;
 
 /// <summary>

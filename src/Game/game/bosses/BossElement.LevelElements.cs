@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.bosses;
 
 public sealed partial class BossElement : LevelElement

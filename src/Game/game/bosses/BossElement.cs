@@ -1,5 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.bosses;
 

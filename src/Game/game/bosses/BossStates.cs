@@ -1,5 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.bosses;
 

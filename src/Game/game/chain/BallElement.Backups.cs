@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The shooters' ammunition: records waiting to be loaded into the shooter and the mirror, the last listed on top.</summary>

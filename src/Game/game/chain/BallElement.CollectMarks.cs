@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>A mark to hand out: the ordinal (from 0) of the path's ball that is to carry the collectible.</summary>

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.chain;
 
 // The kinds a level brings: the guide panels they call for (listed once each, in the order met) and the

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.balls;
+
 namespace MarblePuzzle.Game.game.chain;
 
 public sealed partial class BallElement

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The main ball walk of a path run beside the other paths' walks, when nothing in it reaches out.</summary>

@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.game.chain;
 

@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.skills;
+
 namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>A board object an anchor of the path places, with the progress of its anchor.</summary>

@@ -1,5 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.chain;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The questions the level rules ask a ball by kind.</summary>

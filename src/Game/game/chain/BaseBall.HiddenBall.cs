@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.chain;
 
 // A kind that wraps another ball keeps the hidden ball's covering in its record instead of wearing it.

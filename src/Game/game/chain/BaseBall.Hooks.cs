@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.triggers;
+
 namespace MarblePuzzle.Game.game.chain;
 
 // The triggers a ball is inside, the path kinds it rides, and the drawing hooks kinds answer for their looks.

@@ -1,3 +1,9 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.chain;
 
 // What every special kind shares: reservation marks, the end-of-path self trigger, the adjacent-match rule,

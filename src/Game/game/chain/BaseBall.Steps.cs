@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.chain;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.chain;
 

@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.skills;
+
 namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>Owns the level's paths, one per path record in file order; the list index is the path index.</summary>

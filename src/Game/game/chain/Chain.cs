@@ -1,4 +1,5 @@
 using System.Text;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.chain;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>

@@ -1,4 +1,4 @@
-using System.Numerics;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.game.chain;
 

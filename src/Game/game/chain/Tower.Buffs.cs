@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.bosses.buffs;
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.chain;
 
 // The buffs that lie on the shooter hang their marker on it while they last (the state itself is the shooter's).

@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.chain;
 
 // The darts counter of levels with dartboards, held by the shooter.

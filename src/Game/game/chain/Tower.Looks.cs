@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.meta.progression.skins;
+
 namespace MarblePuzzle.Game.game.chain;
 
 // What the shooter shows besides its balls: the energy glow, the small picture of the backup ball, its body

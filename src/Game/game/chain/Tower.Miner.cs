@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.chain;
 
 // Miner levels: the shooter carries a miner body and its energy dial; while the miner body shows, a shot throws

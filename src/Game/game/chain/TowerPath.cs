@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.chain;
 

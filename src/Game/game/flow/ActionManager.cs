@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.game.flow;
 

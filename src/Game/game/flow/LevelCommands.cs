@@ -1,5 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.flow;
 

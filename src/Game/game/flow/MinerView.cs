@@ -1,4 +1,11 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Level;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.game.flow;

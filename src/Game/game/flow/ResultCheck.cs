@@ -1,3 +1,9 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.skills;
+
 namespace MarblePuzzle.Game.game.flow;
 
 /// <summary>

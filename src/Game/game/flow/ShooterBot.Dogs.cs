@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.balls;
 
 namespace MarblePuzzle.Game.game.flow;
 

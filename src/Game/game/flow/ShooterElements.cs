@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.triggers;
 
 namespace MarblePuzzle.Game.game.flow;
 

@@ -1,4 +1,13 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.skills;
+using MarblePuzzle.Game.ui.anim;
+using MarblePuzzle.Game.ui.effects;
 
 namespace MarblePuzzle.Game.game.flow;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.flow;
 
 public sealed partial class TriggerElement : LevelElement

@@ -1,4 +1,10 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Particles;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.save;
 
 namespace MarblePuzzle.Game.game.hud;
 

@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>A challenge's free play and entry counts, kept in its ranking's saved record.</summary>

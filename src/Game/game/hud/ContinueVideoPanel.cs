@@ -1,5 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.hud;
 

@@ -1,5 +1,16 @@
 using System.Numerics;
 using System.Text;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Game.game.hud;

@@ -1,5 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.meta.home;
 
 namespace MarblePuzzle.Game.game.hud;
 

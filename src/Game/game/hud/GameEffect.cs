@@ -1,3 +1,10 @@
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Particles;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Game.game.hud;
 

@@ -1,5 +1,17 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
 

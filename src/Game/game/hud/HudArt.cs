@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.ui.widgets;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.game.hud;

@@ -1,3 +1,15 @@
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.events.expert;
+using MarblePuzzle.Game.meta.events.hundred;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Game.game.hud;
 

@@ -1,3 +1,12 @@
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.social.teams.tree;
+
 namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>

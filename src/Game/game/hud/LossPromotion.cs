@@ -1,4 +1,7 @@
 using System.Collections;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.shop;
 
 namespace MarblePuzzle.Game.game.hud;
 

@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+
 
 namespace MarblePuzzle.Game.game.hud;
 

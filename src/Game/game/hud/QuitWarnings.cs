@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Level;
+
 
 namespace MarblePuzzle.Game.game.hud;
 

@@ -1,6 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
 

@@ -1,4 +1,7 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Style;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.game.hud;

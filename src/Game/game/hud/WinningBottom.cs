@@ -1,5 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
 

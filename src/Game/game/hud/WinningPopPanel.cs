@@ -1,4 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
 

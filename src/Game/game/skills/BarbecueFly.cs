@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.bosses.adornments;
 
 namespace MarblePuzzle.Game.game.skills;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.game.skills;
 

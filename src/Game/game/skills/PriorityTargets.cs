@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>

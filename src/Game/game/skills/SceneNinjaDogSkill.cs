@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>The level-wide ninja-dog skill: it picks the path itself, among those with room in their last third.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.skills;
 

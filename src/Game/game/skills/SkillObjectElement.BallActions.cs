@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.chain;
+
 namespace MarblePuzzle.Game.game.skills;
 
 // One-off actions of balls some logic frames on (a kind's leave after its animation). Each carries the ball's

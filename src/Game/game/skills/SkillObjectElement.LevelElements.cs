@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.skills;
 
 public sealed partial class SkillObjectElement : LevelElement

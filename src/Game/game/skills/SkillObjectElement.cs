@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+
 namespace MarblePuzzle.Game.game.skills;
 
 // The level's shot objects: made by kind, stepped last to first so one may leave during its own step, told of

@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.game.skills;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.game.skills;
 

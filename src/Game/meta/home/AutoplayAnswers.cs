@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Game.meta.home;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+
 namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>

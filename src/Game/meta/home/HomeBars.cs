@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.meta.home;
 

@@ -1,3 +1,9 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.golden_map;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.home;

@@ -1,3 +1,9 @@
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>

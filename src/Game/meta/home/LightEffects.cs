@@ -1,5 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.meta.home;
 

@@ -1,7 +1,23 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using QKGame;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.progression.pass;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.home;
 

@@ -1,3 +1,16 @@
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
+
 
 namespace MarblePuzzle.Game.meta.home;
 

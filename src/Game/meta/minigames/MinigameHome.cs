@@ -1,3 +1,17 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.minigames.bouncy;
+using MarblePuzzle.Game.meta.minigames.diggem;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
+using MarblePuzzle.Game.meta.minigames.minemission;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Game.meta.minigames;
 
 /// <summary>A reward's grant and the mark that it was paid go to disk together, before any panel shows it.</summary>

@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.game.flow.Flow;
+
 namespace MarblePuzzle.Game.meta.minigames;
 
 /// <summary>

@@ -1,5 +1,8 @@
 using System.Globalization;
-using QKGame;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.meta.progression;
 

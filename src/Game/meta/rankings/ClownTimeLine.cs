@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarblePuzzle.Game.data.rankings;
 
 namespace MarblePuzzle.Game.meta.rankings;
 

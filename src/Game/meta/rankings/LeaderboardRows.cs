@@ -2,7 +2,24 @@ using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
-using QKGame;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.effects;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.rankings;
 

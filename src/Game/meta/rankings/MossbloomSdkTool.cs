@@ -1,6 +1,12 @@
-using QKGame;
 using Assets.QKRanking.Infos;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home.profile;
+using QKGame;
 using QKRanking;
 
 namespace MarblePuzzle.Game.meta.rankings;

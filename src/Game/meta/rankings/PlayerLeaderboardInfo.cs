@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.data.rankings;
 
 namespace MarblePuzzle.Game.meta.rankings;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.rankings;
+
 namespace MarblePuzzle.Game.meta.rankings;
 
 /// <summary>

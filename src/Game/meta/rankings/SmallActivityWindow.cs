@@ -1,8 +1,24 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.minigames.minemission;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.rankings;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.shop;

@@ -1,7 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using QKGame;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.shop;
 

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.data.promotion;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.shop;

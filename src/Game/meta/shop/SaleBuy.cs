@@ -1,3 +1,11 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.progression.skins;
+using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.shop;

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.home.icons;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.shop;

@@ -1,4 +1,8 @@
-using QKGame;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.home.icons;
+using MarblePuzzle.Game.meta.shop.video;
+using MarblePuzzle.Game.meta.shop.wheels;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.shop;
 

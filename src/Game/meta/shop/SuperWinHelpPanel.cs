@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.shop;
 

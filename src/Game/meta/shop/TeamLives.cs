@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.meta.home;
+
 namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>One life a team mate sent, by the id of its help message.</summary>

@@ -5,6 +5,13 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.rankings;
 using QKGame;
 
 namespace MarblePuzzle.Game.social.friends;

@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.socket;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
 
 namespace MarblePuzzle.Game.social.teams;
 

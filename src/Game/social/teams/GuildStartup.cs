@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.meta.home.profile;
 using QKGame;
 
 namespace MarblePuzzle.Game.social.teams;

@@ -6,6 +6,12 @@ using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.social.friends;
 
 namespace QKGame;
 

@@ -1,4 +1,13 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.social.teams;
 

@@ -1,6 +1,11 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
-using QKGame;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.social.teams;
 

@@ -5,6 +5,12 @@ using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.home.profile;
 
 namespace MarblePuzzle.Game.social.teams;
 

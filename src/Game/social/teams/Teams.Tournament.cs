@@ -1,5 +1,14 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.social.teams.tournament;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.social.teams;
 

@@ -2,7 +2,25 @@ using System.Globalization;
 using System.Numerics;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
-using QKGame;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.social.teams;
 

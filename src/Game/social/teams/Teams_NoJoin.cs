@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Com.Corvalink.Guild.P;
-using Corvalink.SDK.Guild;
-using QKGame;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.social.teams;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.UI;
+
 
 namespace MarblePuzzle.Game.ui.adapters;
 

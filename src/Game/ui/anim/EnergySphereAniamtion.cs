@@ -1,5 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.ui.anim;
 

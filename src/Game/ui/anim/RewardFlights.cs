@@ -1,5 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
 
 namespace MarblePuzzle.Game.ui.anim;
 

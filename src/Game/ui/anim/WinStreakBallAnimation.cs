@@ -1,5 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.hud;
 
 namespace MarblePuzzle.Game.ui.anim;
 

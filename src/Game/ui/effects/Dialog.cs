@@ -1,4 +1,9 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.ui.effects;
 

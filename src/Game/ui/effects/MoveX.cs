@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+
 
 namespace MarblePuzzle.Game.ui.effects;
 

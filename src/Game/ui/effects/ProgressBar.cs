@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.ui.effects;
 

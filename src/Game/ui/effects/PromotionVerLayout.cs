@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.ui.effects;
 

@@ -1,3 +1,11 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Particles;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.hud;
+
 
 namespace MarblePuzzle.Game.ui.effects;
 

@@ -1,3 +1,14 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Assets;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+
 
 namespace MarblePuzzle.Game.ui.framework;
 

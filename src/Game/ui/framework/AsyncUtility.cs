@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using EngineAsyncUtility.Awaiters;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace EngineAsyncUtility
 {

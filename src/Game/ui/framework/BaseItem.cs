@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+
 
 namespace MarblePuzzle.Game.ui.framework;
 

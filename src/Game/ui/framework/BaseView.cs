@@ -1,4 +1,12 @@
 using System.Collections;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Assets;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Particles;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.ui.framework;
 

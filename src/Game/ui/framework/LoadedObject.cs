@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.ui.framework;
 

@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+
 
 namespace MarblePuzzle.Game.ui.framework;
 

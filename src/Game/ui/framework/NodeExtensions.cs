@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Templates;
+
 
 namespace MarblePuzzle.Game.ui.framework;
 

@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+
 
 namespace MarblePuzzle.Game.ui.framework;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using QKGame;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.ui.framework;
 

@@ -1,4 +1,7 @@
 using System.Collections;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.ui.framework;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.ui.framework;
 

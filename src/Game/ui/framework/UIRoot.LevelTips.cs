@@ -1,5 +1,11 @@
-using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.ui.counters;
 
 namespace MarblePuzzle.Game.ui.framework;
 

@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.ui.counters;
 
 namespace MarblePuzzle.Game.ui.framework;
 

@@ -1,5 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.ui.adapters;
 
 namespace MarblePuzzle.Game.ui.framework;
 

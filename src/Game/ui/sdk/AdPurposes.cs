@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.shop;
+
 namespace MarblePuzzle.Game.ui.sdk;
 
 /// <summary>

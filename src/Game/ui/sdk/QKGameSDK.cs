@@ -1,3 +1,9 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.ui.sdk;
+
 
 /// <summary>
 /// The game's own facade: the SDK's facade with its masks and hint line shown on screen, and a native

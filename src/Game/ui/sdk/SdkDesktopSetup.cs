@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
 using QKGame;
 
 namespace MarblePuzzle.Game.ui.sdk;

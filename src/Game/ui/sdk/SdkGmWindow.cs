@@ -1,4 +1,11 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
 using QKGame;
 
 namespace MarblePuzzle.Game.ui.sdk;

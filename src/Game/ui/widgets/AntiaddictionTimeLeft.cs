@@ -1,4 +1,9 @@
 using System.Globalization;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.ui.framework;
+using Timer = MarblePuzzle.Game.core.Timer;
 
 namespace MarblePuzzle.Game.ui.widgets;
 

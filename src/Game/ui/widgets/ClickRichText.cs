@@ -1,4 +1,6 @@
-using QKGame;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.ui.widgets;
 

@@ -1,5 +1,12 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.skills;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.ui.widgets;
 

@@ -1,3 +1,12 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.home.icons;
+using MarblePuzzle.Game.meta.progression.skins;
+using MarblePuzzle.Game.meta.progression.tasks;
+
 
 namespace MarblePuzzle.Game.ui.widgets;
 

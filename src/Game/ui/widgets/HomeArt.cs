@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Game.data.save;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.ui.widgets;

@@ -1,4 +1,13 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.ui.effects;
 
 namespace MarblePuzzle.Game.ui.widgets;
 

@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Assets;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Game.ui.widgets;
 

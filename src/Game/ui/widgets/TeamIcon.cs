@@ -1,7 +1,15 @@
 using System.Numerics;
 using System.Text.Json;
 using Com.Corvalink.Guild.P;
-using QKGame;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.effects;
 
 namespace MarblePuzzle.Game.ui.widgets;
 

@@ -1,7 +1,19 @@
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
-using QKGame;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.ui.widgets;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Style;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.ui.widgets;

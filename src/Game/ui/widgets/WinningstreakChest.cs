@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.ui.widgets;
 

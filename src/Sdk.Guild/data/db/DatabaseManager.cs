@@ -1,4 +1,7 @@
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
 using Microsoft.Data.Sqlite;
 
 namespace Corvalink.SDK.Guild.data.db;

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.Core;
 
 namespace Corvalink.SDK.Guild.data.db;
 

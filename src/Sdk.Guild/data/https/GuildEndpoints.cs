@@ -1,5 +1,7 @@
 using System.Globalization;
 using Corvalink.SDK.Transport;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Storage;
 
 namespace Corvalink.SDK.Guild.data.https;
 

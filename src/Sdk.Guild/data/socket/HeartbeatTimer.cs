@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Core;
+
 namespace Corvalink.SDK.Guild.data.socket;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.utils;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.Core;
 
 namespace Corvalink.SDK.Guild.data.socket;
 

@@ -6,6 +6,7 @@ using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
+using MarblePuzzle.Engine.Core;
 
 namespace Corvalink.SDK.Guild.data.socket;
 

@@ -1,6 +1,7 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
 
 namespace Corvalink.SDK.Guild.data.socket;
 

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>A named clip of a board object: its length and the steps of its events, counted in logic steps.</summary>

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // What the bear boxes and dragon duels still ask of the chains, for the collect rules.

@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // The attackers', blockers' and decorations' classes by style, after the element's own table.

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // The horse squares of a chess level, for the king to send horses to.

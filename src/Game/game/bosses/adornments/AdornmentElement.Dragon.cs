@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.rankings.dragon;
+
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
 public sealed partial class AdornmentElement

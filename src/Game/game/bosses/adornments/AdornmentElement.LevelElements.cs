@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
 public sealed partial class AdornmentElement : LevelElement

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // The mole's skill follows the waves: each wave's generation hands the level's mole record to the element.

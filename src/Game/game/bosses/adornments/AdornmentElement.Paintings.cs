@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // Paintings as a level's collect target: the supply and the targeting ask the boards still open.

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.skills;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 

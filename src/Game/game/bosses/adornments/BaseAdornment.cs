@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 

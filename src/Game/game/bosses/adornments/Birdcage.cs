@@ -1,4 +1,5 @@
-using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Balls;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 

@@ -1,5 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.skills;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 

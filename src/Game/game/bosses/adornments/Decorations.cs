@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 

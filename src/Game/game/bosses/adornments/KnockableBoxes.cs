@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.skills;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 

@@ -1,3 +1,10 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
 public enum MinerTimeState

@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.chain;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 

@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.skills;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.skills;
 
 namespace MarblePuzzle.Game.game.bosses.skills;
 

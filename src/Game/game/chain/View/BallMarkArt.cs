@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.flow.Balls;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.game.chain.View;

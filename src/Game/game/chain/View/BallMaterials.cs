@@ -1,4 +1,9 @@
-using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Materials;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.flow.Flow;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.game.chain.View;

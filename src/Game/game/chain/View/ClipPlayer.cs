@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Game.game.chain.View;
 

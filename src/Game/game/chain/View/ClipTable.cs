@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
 
 namespace MarblePuzzle.Game.game.chain.View;
 

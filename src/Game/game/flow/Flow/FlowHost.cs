@@ -1,3 +1,14 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.game.skills;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.rewards;
+using MarblePuzzle.Game.meta.progression;
+using MarblePuzzle.Game.ui.framework;
+
 
 namespace MarblePuzzle.Game.game.flow.Flow;
 

@@ -1,3 +1,10 @@
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.progression.solo;
+
 
 namespace MarblePuzzle.Game.game.flow.Flow;
 

@@ -1,5 +1,26 @@
 using System.Collections;
 using System.Text.Json;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.meta.progression;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.progression.skins;
+using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.social.teams.gifts;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Game.game.flow.Flow;

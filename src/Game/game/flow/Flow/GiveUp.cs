@@ -1,3 +1,9 @@
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.progression.daily;
+
 namespace MarblePuzzle.Game.game.flow.Flow;
 
 /// <summary>What a main level given up takes besides the life: the streaks, the skill level and the events' counts.</summary>

@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.flow.Level;
 

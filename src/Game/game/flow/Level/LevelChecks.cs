@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Game.game.flow.Balls;
 
 namespace MarblePuzzle.Game.game.flow.Level;
 

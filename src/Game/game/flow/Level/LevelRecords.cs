@@ -1,6 +1,7 @@
 // Level file records. Field names are the keys of the shipped level files: they keep their exact spelling.
 using System.Numerics;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.game.flow.Level;
 

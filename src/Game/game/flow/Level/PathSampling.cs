@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.chain;
 
 namespace MarblePuzzle.Game.game.flow.Level;
 

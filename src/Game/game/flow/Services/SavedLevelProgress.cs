@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.save;
+
 namespace MarblePuzzle.Game.game.flow.Services;
 
 /// <summary>The player's level progress as the saved level data holds it.</summary>

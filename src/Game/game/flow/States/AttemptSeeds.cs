@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.game.flow.States;
 

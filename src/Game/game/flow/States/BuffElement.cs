@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.ui.effects;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>A timed modifier of a level: a row of the buff table, counted down in logic frames. Pooled.</summary>

@@ -1,4 +1,8 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using QKGame;
 
 namespace MarblePuzzle.Game.game.flow.States;

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 // The level rules that hear the level's clears and start: the energy meters, the extra-prop meter and the

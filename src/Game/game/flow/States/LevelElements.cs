@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 // The level elements as the level state builds them. Each starts with its defaults; the steps that bring

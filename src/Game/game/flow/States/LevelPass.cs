@@ -1,3 +1,17 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.progression.tasks;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>

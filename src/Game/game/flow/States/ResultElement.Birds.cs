@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.game.flow.States;
 

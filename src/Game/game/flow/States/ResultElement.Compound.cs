@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 // Collect kinds that are made of several balls (a fish of two halves, a pair of magnets, a bow and its love, a

@@ -1,4 +1,6 @@
 using System.Collections;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.game.flow.States;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 // What a level counts for its statistics besides its targets: push and gap pop texts shown, energy balls

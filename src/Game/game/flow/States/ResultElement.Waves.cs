@@ -1,3 +1,7 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 // The wave road of a wave level: once the board is cleared the next wave rolls in, and after the last one

@@ -1,3 +1,11 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.skills;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 // The colour bomb (a volley of bees, each clearing one chosen ball) and the drill (one drill per path, run from

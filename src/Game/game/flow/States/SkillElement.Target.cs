@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 // The target choice of aimed effects: every chain ball gets a priority score (lower is better) from the level's

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>A state: a name and six hooks, all empty by default.</summary>

@@ -1,5 +1,16 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.flow.States;
 

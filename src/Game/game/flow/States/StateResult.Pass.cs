@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.game.flow.States;
 
 // The skip tap of a decided level, and the shots left as the result found them.

@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.meta.events.balloon;

@@ -1,9 +1,19 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.events.balloon;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.events.seabed;
 

@@ -1,6 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using QKGame;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.events.framework;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.events.windows;
 

@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.meta.events.windows;
 

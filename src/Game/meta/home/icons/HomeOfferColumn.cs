@@ -1,4 +1,15 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.meta.shop.wheels;
+using MarblePuzzle.Game.social.teams.gifts;
+using MarblePuzzle.Game.ui.effects;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.home.icons;

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.ui.widgets;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.meta.home.icons;

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.core;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.home.icons;

@@ -1,5 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.home.profile;
 

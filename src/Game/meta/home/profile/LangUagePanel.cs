@@ -1,5 +1,12 @@
 using System.Numerics;
-using QKGame;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.home.profile;
 

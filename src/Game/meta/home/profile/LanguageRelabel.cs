@@ -1,3 +1,8 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+
 namespace MarblePuzzle.Game.meta.home.profile;
 
 /// <summary>

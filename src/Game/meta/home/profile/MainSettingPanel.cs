@@ -1,6 +1,21 @@
 using System.Globalization;
 using System.Numerics;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.golden_map;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.home.profile;

@@ -1,3 +1,13 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.meta.home.profile;

@@ -1,6 +1,18 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.progression.skins;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.teams.tree;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.home.profile;

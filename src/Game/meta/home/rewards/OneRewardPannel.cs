@@ -1,5 +1,17 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.ui.anim;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.home.rewards;
 

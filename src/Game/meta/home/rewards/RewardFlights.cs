@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.meta.home.rewards;
 
 /// <summary>The counts of rewards in the air, which a new run starts without.</summary>

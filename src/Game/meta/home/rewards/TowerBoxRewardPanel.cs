@@ -1,6 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.progression.skins;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.home.rewards;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Balls;
 
 namespace MarblePuzzle.Game.meta.minigames.bouncy;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.flow.Balls;
 
 namespace MarblePuzzle.Game.meta.minigames.bouncy;
 

@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.minigames.collections;
 

@@ -1,5 +1,11 @@
 using System.Text.Json;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home.profile;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.minigames.collections;

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.promotion;
+
 namespace MarblePuzzle.Game.meta.minigames.collections;
 
 /// <summary>Badges won as rewards: kept over seasons, the last one won shown beside the player's name.</summary>

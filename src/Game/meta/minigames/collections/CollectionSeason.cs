@@ -1,3 +1,11 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.minigames.collections;

@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.data.events;
+
 namespace MarblePuzzle.Game.meta.minigames.diggem;
 
 /// <summary>

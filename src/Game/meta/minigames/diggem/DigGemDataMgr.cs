@@ -1,4 +1,9 @@
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.minigames.diggem;

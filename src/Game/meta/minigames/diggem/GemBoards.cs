@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.flow.Balls;
+
 namespace MarblePuzzle.Game.meta.minigames.diggem;
 
 /// <summary>A cell of a board: r the column from the left, l the row from the bottom.</summary>

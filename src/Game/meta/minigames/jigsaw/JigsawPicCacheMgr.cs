@@ -1,4 +1,9 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.minigames.jigsaw;
 

@@ -2,6 +2,14 @@ using System.Collections;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.ui.framework;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.meta.minigames.jigsaw;

@@ -1,4 +1,9 @@
 using System.Globalization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.progression.tasks;
 
 namespace MarblePuzzle.Game.meta.progression.daily;
 

@@ -1,4 +1,9 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.progression.solo;
 
 namespace MarblePuzzle.Game.meta.progression.flipcard;
 

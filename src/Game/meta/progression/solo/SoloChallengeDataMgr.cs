@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.progression.flipcard;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.progression.solo;

@@ -1,5 +1,11 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.progression.tasks;

@@ -1,3 +1,10 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Game.meta.rankings.boards;
 
 /// <summary>

@@ -1,8 +1,15 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.meta.events.balloon;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.rankings.frog;
 

@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home;
+
 namespace MarblePuzzle.Game.meta.shop.golden_map;
 
 /// <summary>

@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.shop.promotions;
 

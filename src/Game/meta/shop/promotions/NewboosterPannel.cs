@@ -1,5 +1,15 @@
 using System.Numerics;
-using QKGame;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.shop.promotions;
 

@@ -1,3 +1,6 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.meta.home.icons;
+
 namespace MarblePuzzle.Game.meta.shop.promotions;
 
 /// <summary>The double-card offer's home icon: its time left; a tap opens the offer.</summary>

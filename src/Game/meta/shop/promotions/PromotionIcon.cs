@@ -1,3 +1,7 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.shop.promotions;

@@ -1,3 +1,8 @@
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.home.icons;
+using MarblePuzzle.Game.meta.shop.golden_map;
+using MarblePuzzle.Game.meta.shop.wheels;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.shop.promotions;

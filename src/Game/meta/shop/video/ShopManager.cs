@@ -1,4 +1,8 @@
 using System.Globalization;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home.icons;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.shop.video;

@@ -1,3 +1,6 @@
+using MarblePuzzle.Game.meta.home.icons;
+using MarblePuzzle.Game.ui.framework;
+
 namespace MarblePuzzle.Game.meta.shop.wheels;
 
 /// <summary>The home wheel's icon in the offer column: shown while its video offer runs; a tap opens the wheel.</summary>

@@ -3,6 +3,18 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Game.social.teams.battle;

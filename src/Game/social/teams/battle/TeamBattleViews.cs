@@ -1,6 +1,23 @@
 using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.events.framework;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Game.social.teams.battle;

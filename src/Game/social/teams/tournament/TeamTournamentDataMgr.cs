@@ -3,6 +3,11 @@ using System.Text.Json.Serialization;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
 using QKGame;
 
 namespace MarblePuzzle.Game.social.teams.tournament;

@@ -1,6 +1,21 @@
 using System.Globalization;
 using System.Numerics;
-using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.social.teams.tournament;
 

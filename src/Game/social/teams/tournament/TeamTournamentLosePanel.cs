@@ -1,6 +1,9 @@
-using System.Globalization;
 using System.Numerics;
-using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.social.teams.tournament;
 

@@ -1,6 +1,11 @@
-using System.Globalization;
-using System.Numerics;
-using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.events.framework;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.social.teams.tournament;
 

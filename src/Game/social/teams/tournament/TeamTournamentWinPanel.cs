@@ -1,6 +1,13 @@
-using System.Globalization;
 using System.Numerics;
-using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.social.teams.tournament;
 

@@ -1,6 +1,17 @@
 using System.Globalization;
 using System.Numerics;
-using QKGame;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.social.teams.tree;
 

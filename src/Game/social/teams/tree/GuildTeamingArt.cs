@@ -1,4 +1,6 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.social.teams.tree;

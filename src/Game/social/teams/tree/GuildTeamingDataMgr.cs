@@ -4,6 +4,14 @@ using System.Text.Json.Serialization;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.rankings;
 using QKGame;
 
 namespace MarblePuzzle.Game.social.teams.tree;

@@ -1,9 +1,19 @@
 using System.Globalization;
 using System.Numerics;
-using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Friend;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 

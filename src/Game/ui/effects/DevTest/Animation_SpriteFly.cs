@@ -1,4 +1,10 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.ui.effects.DevTest;
 

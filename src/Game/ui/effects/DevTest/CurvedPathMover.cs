@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
 
 namespace MarblePuzzle.Game.ui.effects.DevTest;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.ui.effects.DevTest;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.game.bosses.adornments;
 
 namespace MarblePuzzle.Game.ui.effects.DevTest;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.game.bosses.adornments;
 
 namespace MarblePuzzle.Game.ui.effects.DevTest;
 
