@@ -72,6 +72,7 @@ public sealed partial class HomeRoadTests
     public void The_clown_board_marks_a_better_time_than_it_last_showed_once()
     {
         Run.Clock = new ManualClock(new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc));
+        Run.Level = RaceLevel;
         using var log = EngineLog.Capture();
         using var run = AtHome();
 
@@ -98,6 +99,7 @@ public sealed partial class HomeRoadTests
     public void A_guided_player_without_a_claim_or_a_free_play_is_offered_the_christmas_bundle_once_an_opening()
     {
         Run.Clock = new ManualClock(new DateTime(2026, 1, 7, 12, 0, 0, DateTimeKind.Utc));
+        Run.Level = RaceLevel;
         using var log = EngineLog.Capture();
         using var run = AtHome();
         QKGame.QKDUserData.GetInstance().u_lv_max = 11;

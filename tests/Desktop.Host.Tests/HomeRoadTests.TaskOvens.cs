@@ -12,6 +12,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_task_button_opens_the_tasks_whose_first_look_shows_the_grand_prize_and_an_oven_shows_its_chest()
     {
+        Run.Level = 10;
         using var run = AtHome();
         SettleHome(run);
         var button = Find(ExplorePage + "/" + MainExplorePanel.LeftIcons + "/" + MainTaskBtn.NodeName);

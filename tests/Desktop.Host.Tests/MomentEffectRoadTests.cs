@@ -26,7 +26,7 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
     {
         using var log = EngineLog.Capture();
         var audio = new CountingAudio();
-        game = new BootedGame(Dir, audio, clock);
+        game = new BootedGame(Dir, audio, clock, level: 10);
         ActivityManager.PopUps = false;
         game.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home && MainWindow.Instance?.gameObject != null, "the home screen");
