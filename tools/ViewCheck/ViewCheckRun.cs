@@ -583,6 +583,14 @@ public static class ViewCheckRun
         // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
         var views = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!).Append(root).ToList();
         var furniture = new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>().ToList();
+        // The shared rewards bubble belongs to the view whose tap opened it while that view is open; left over
+        // from a closed one, it is still a stray.
+        if (MarblePuzzle.Game.ui.counters.PublicRewardsTips.Instance(create: false) is { } tips
+            && (tips.clicked as SceneObject ?? (tips.clicked as Component)?.SceneObject) is { } by
+            && views.Any(v => by == v || by.IsDescendantOf(v)))
+        {
+            furniture.Add(tips.SceneObject);
+        }
         if (UIRoot.Instance.UICanvas?.SceneObject is { } canvas)
         {
             findings.AddRange(new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs).Strays(name, canvas, views, furniture, root.IsDescendantOf(canvas) ? root : null));

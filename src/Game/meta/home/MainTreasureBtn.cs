@@ -484,7 +484,8 @@ public sealed class MainTreasureBtn : Component
             new Node("Open") { Anchor = new Vector2(0, 1), Position = new Vector2(14, -14), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
             new Node("Timer")
             {
-                Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -30), Size = new Vector2(220, 40),
+                // Close under the bar: the column's gap below is all the room it has.
+                Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -24), Size = new Vector2(220, 40),
                 // Dark on the pale sky it stands on: white letters there all but vanish.
                 Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false }, new TreasureTimer() },
             },
