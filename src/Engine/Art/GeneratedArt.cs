@@ -51,7 +51,8 @@ public static class GeneratedArt
 
     // Families that grow with the levels a player meets (the kinds' looks in every stage, the theme backgrounds):
     // they are kept within a budget, and the art asked for longest ago is let go first (drawn again if asked for).
-    private static readonly List<string> BoundPrefixes = new();
+    // Written once per family at start-up, read on every ask: a new array on write, so reads take no lock.
+    private static volatile string[] BoundPrefixes = [];
     private static readonly ConcurrentDictionary<string, long> Asked = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, long> BoundSizes = new(StringComparer.Ordinal);
     private static long _boundBytes;
@@ -68,25 +69,22 @@ public static class GeneratedArt
     /// <summary>Keeps the art whose names start with <paramref name="prefix"/> within <see cref="BoundBudgetBytes"/>.</summary>
     public static void Bound(string prefix)
     {
-        lock (BoundPrefixes)
+        lock (LetGoLock)
         {
             if (!BoundPrefixes.Contains(prefix))
             {
-                BoundPrefixes.Add(prefix);
+                BoundPrefixes = [.. BoundPrefixes, prefix];
             }
         }
     }
 
     private static bool IsBound(string name)
     {
-        lock (BoundPrefixes)
+        foreach (var p in BoundPrefixes)
         {
-            foreach (var p in BoundPrefixes)
+            if (name.StartsWith(p, StringComparison.Ordinal))
             {
-                if (name.StartsWith(p, StringComparison.Ordinal))
-                {
-                    return true;
-                }
+                return true;
             }
         }
         return false;

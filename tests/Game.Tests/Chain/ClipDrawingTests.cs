@@ -14,7 +14,6 @@ using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 namespace MarblePuzzle.Game.Tests.Chain;
 
 /// <summary>The board view plays a kind's named animation as its clip: the drawing changes when the logic names a state.</summary>
-[Collection(Config.ConfigCollection.Name)]
 public sealed class ClipDrawingTests
 {
     private static (GameHost Host, GameData Board, BallPath Path, ChainBoardView View) Drawn()
