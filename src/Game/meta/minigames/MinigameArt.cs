@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -114,5 +116,29 @@ public static class MinigameQuitPanel
         body.Children.Add(Look.Button(quitName, UtilsString.LanguageText(Language_Key.QuitLevel_Quit), ButtonKind.Neutral, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-180, 70); }));
         c.Children.Add(panel);
         return root;
+    }
+
+    /// <summary>Wires a question built from <see cref="Template"/>: the stay and close buttons close it, the other gives up; returns the count's label.</summary>
+    public static Label? Wire(SceneObject o, string stayButton, string giveUpButton, Action close, Action giveUp)
+    {
+        o.Find("Root/Panel/Body/Content/" + stayButton)?.GetComponent<Button>()?.OnClick.AddListener(close);
+        o.Find("Root/Panel/Body/Content/" + giveUpButton)?.GetComponent<Button>()?.OnClick.AddListener(giveUp);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(close);
+        return o.Find("Root/Panel/Body/Content/Count")?.GetComponent<Label>();
+    }
+
+    /// <summary>What is left, as the question shows it.</summary>
+    public static string Count(int left) => "×" + left.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The run was given up: the question and the minigame's window under it close, and the home icons hear of it.</summary>
+    public static void GiveUp<TWindow>(BaseView question)
+        where TWindow : BaseView
+    {
+        UIManager.Instance.CloseUI(question);
+        if (UIManager.Instance.GetOpenView<TWindow>() is { } window)
+        {
+            UIManager.Instance.CloseUI(window);
+        }
+        TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
     }
 }

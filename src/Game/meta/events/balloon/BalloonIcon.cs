@@ -10,6 +10,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
+using QKGame;
 
 namespace MarblePuzzle.Game.meta.events.balloon;
 
@@ -57,49 +58,18 @@ public static class BalloonRoad
 /// The balloon ride's home icon: the time left, a red mark with the rewards to claim, the progress through the
 /// current part of the pole; a tap opens the ride. Shown only while the ride runs.
 /// </summary>
-public sealed class BalloonIcon : Component
+public sealed class BalloonIcon : RideIcon
 {
     public Label? numText;
-    public Label? timeText;
-    public Image? image;
     public int iconBalloonNum = -1;
 
-    public override void Awake()
-    {
-        numText = SceneObject.Find("Red/Num")?.GetComponent<Label>();
-        timeText = SceneObject.Find("Time/Text")?.GetComponent<Label>();
-        image = SceneObject.Find("Bar/Fill")?.GetComponent<Image>();
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(ClickIcon);
-        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
-        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.Register<EventType.BalloonRewardChange>(OnRewardChange);
-    }
+    protected override QKOPSItem? Item => BalloonDataMgr.qKOPSItem;
 
-    public override void Start() => Initialize();
+    protected override bool Running() => BalloonRoad.Running();
 
-    public override void OnDestroy()
-    {
-        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
-        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.UnRegister<EventType.BalloonRewardChange>(OnRewardChange);
-    }
+    protected override void FindParts() => numText = SceneObject.Find("Red/Num")?.GetComponent<Label>();
 
-    private void OnHomeShown(EventType.HomeShown e) => PlayAnimationAdd();
-
-    private void OnRewardChange(EventType.BalloonRewardChange e) => RefreshBalloonRewardChange();
-
-    private void OnSecond(EventType.RefreshPerSecond e)
-    {
-        // A period that opens while the home shows brings the icon up.
-        if (SceneObject.ActiveSelf != BalloonRoad.Running() && SceneObject.Parent is { ActiveInHierarchy: true })
-        {
-            Initialize();
-        }
-        if (SceneObject.ActiveInHierarchy)
-        {
-            RefreshPerSecond();
-        }
-    }
+    protected override void RewardsChanged() => RefreshBalloonRewardChange();
 
     /// <summary>The ring value of a schedule: 0.15 to 0.85 over the part of the pole, a full part shown empty.</summary>
     public static float Ring(float schedule)
@@ -108,7 +78,7 @@ public sealed class BalloonIcon : Component
         return fill >= 0.85f ? 0f : fill;
     }
 
-    public void Initialize()
+    public override void Initialize()
     {
         var m = BalloonDataMgr.Instance;
         var running = BalloonRoad.Running();
@@ -127,7 +97,7 @@ public sealed class BalloonIcon : Component
     }
 
     /// <summary>Back home after a level: the ring moves to the new progress and the result is taken as shown.</summary>
-    public void PlayAnimationAdd()
+    public override void PlayAnimationAdd()
     {
         var m = BalloonDataMgr.Instance;
         Initialize();
@@ -158,22 +128,13 @@ public sealed class BalloonIcon : Component
         numText?.Text = n.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void RefreshPerSecond()
-    {
-        var text = Tool.GetTimeStr(BalloonDataMgr.qKOPSItem, false);
-        if (timeText is { } label && label.Text != text)
-        {
-            label.Text = text;
-        }
-    }
-
     public void RefreshBalloonRewardChange()
     {
         RefreshRed(BalloonDataMgr.Instance);
         SceneObject.SetActive(BalloonRoad.Running());
     }
 
-    public void ClickIcon() => UIManager.Instance.OpenUI<BalloonPanel>(new BalloonPanelData(null));
+    public override void ClickIcon() => UIManager.Instance.OpenUI<BalloonPanel>(new BalloonPanelData(null));
 
     public static Node Template() => EventIconTemplate("BalloonIcon", WidgetArt.Get(WidgetArt.Balloon), new Vector2(Look.SafeMargin + 80, -260), true, new BalloonIcon());
 

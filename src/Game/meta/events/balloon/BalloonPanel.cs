@@ -18,6 +18,7 @@ using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
+using QKGame;
 
 namespace MarblePuzzle.Game.meta.events.balloon;
 
@@ -29,7 +30,7 @@ public sealed record BalloonPanelData(Action? callback) : IUIData;
 /// the time left and the claim buttons. Each opening carries the balloon from the shown level to the real one
 /// (a pop drops it to the last target passed first); closing makes the shown values real.
 /// </summary>
-public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
+public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
 {
     public const string ViewAddress = "BalloonPanel";
     public const int Targets = 5;
@@ -45,15 +46,11 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
     public const string WinCommand = "Balloon win", LoseCommand = "Balloon loss", CountCommand = "Balloon progress";
 
     public readonly List<BalloonTarget> allItemBalloonTarget = [];
-    public Label? timeText;
     public Label? tagText;
     public Label? desText;
     public SceneObject? confirmBtn;
     public Label? confirmDesBtn;
     public SceneObject? closeButton;
-    public SceneObject? balloonPlayer;
-    public Image? sliderRect;
-    public Action? callback;
 
     /// <summary>The big-level poles: entry 0 the foot of the pole, entry k + 1 the pole of row k.</summary>
     public readonly List<BalloonPole> balloonPoles = [];
@@ -76,11 +73,7 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
     /// <summary>Looks of the markers: passed and not passed; of the poles: not reached and reached.</summary>
     public static readonly Color pole_c = Look.ButtonGo, pole_d = Color.FromHex("#B8C2D3"), yellowSpirte = Color.FromHex("#FFC83A"), greenSpirte = Look.ButtonGo;
 
-    /// <summary>The level the balloon is drawn at; it moves towards <see cref="moveTo"/> frame by frame.</summary>
-    public float shownLevel;
-    private float moveTo;
     private float moveSpeed = 1f;
-    private Action? moveDone;
     private bool isAdd;
 
     // The balloon bursts or fills again: the glide waits.
@@ -88,15 +81,9 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
 
     static BalloonPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
-    /// <summary>The balloon is on its way: buttons wait until it stops.</summary>
-    public bool Moving => moveDone != null;
+    protected override string Address => ViewAddress;
 
-    protected override void OnInit()
-    {
-        AssetAddress = ViewAddress;
-        m_HasOpenAnim = true;
-        m_IsBackGroundClose = false;
-    }
+    protected override QKOPSItem? Item => BalloonDataMgr.qKOPSItem;
 
     protected override void OnAwake()
     {
@@ -246,20 +233,6 @@ public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
         m.UpdateGameOver(win, false);
         m.Save();
         OnOpen();
-    }
-
-    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-
-    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-
-    private void OnSecond(EventType.RefreshPerSecond e) => RefreshPerSecond();
-
-    public void RefreshPerSecond()
-    {
-        if (timeText != null)
-        {
-            timeText.Text = Tool.GetTimeStr(BalloonDataMgr.qKOPSItem, false);
-        }
     }
 
     /// <summary>Places the targets along the pole by their levels; rows past the stage's hide.</summary>
@@ -945,67 +918,14 @@ public sealed class BalloonTarget : Component
 }
 
 /// <summary>The balloon ride's rules; it takes a tap to close only after a first moment.</summary>
-public sealed class BalloonHelpPanel : BasePanel
+public sealed class BalloonHelpPanel : RulesPanel
 {
     public const string ViewAddress = "BalloonHelpPanel";
-    public const int CloseAfterMs = 2000;
-    public bool canClose = true;
-    private int opened;
 
     static BalloonHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => HelpTemplate(ViewAddress, Language_Key.WeekEvent_BalloonAscend,
         [Language_Key.WeekEvent_BalloonTutorial01, Language_Key.WeekEvent_BalloonTutorial02, Language_Key.WeekEvent_BalloonTutorial03, Language_Key.WeekEvent_BalloonTutorial04]));
 
-    protected override void OnInit()
-    {
-        AssetAddress = ViewAddress;
-        m_HasOpenAnim = true;
-    }
-
-    protected override void OnAwake()
-    {
-        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
-        HudLook.OnClick(gameObject, "Root/Panel/Body/Content/BtnOk", OnClickClose);
-    }
-
-    protected override void OnOpen()
-    {
-        var id = ++opened;
-        canClose = false;
-        TimerManager.Delay(CloseAfterMs, () =>
-        {
-            if (id == opened)
-            {
-                canClose = true;
-            }
-        });
-    }
-
-    public override void OnClickClose()
-    {
-        if (canClose && IsOpen)
-        {
-            UIManager.Instance.CloseUI(this);
-        }
-    }
-
-    /// <summary>A rules panel: one line a rule, then OK.</summary>
-    public static Node HelpTemplate(string address, Language_Key title, Language_Key[] rules)
-    {
-        var root = HudLook.PanelView(address, title, new Vector2(900, 1100), out var content, PanelKind.Events);
-        for (var i = 0; i < rules.Length; i++)
-        {
-            content.Children.Add(HudLook.Text("Rule" + i.ToString(CultureInfo.InvariantCulture), rules[i], new Vector2(780, 130), Look.BodySize, Look.Text).With(n =>
-            {
-                var l = n.Components.OfType<Label>().First();
-                l.Wrap = true;
-                l.AutoSize = true;
-                l.FontSizeMin = Look.SmallSize - 4;
-                l.FontSizeMax = Look.BodySize;
-            }));
-        }
-        content.Children.Add(HudLook.Button("BtnOk", Language_Key.Activity_OK, ButtonKind.Go, new Vector2(400, 140)));
-        return root;
-    }
+    protected override string Address => ViewAddress;
 }
 
 /// <summary>A big level's pole beside the bar: its number (dark while ahead, light once reached), a star at the foot.</summary>

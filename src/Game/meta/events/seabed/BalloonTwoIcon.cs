@@ -13,14 +13,13 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.events.balloon;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
+using QKGame;
 
 namespace MarblePuzzle.Game.meta.events.seabed;
 
 /// <summary>The dive's home icon: the time left, the progress through the stage and a mark while a door's shells wait; a tap opens them or the dive.</summary>
-public sealed class BalloonTwoIcon : Component
+public sealed class BalloonTwoIcon : RideIcon
 {
-    public Label? timeText;
-    public Image? image;
     public SceneObject? openObj;
     public Label? winText;
     public SceneObject? loseObj;
@@ -33,10 +32,12 @@ public sealed class BalloonTwoIcon : Component
     /// <summary>Seconds the stage bubble stays before it goes.</summary>
     public const float BubbleSeconds = 2.2f;
 
-    public override void Awake()
+    protected override QKOPSItem? Item => BalloonTwoDataMgr.qKOPSItem;
+
+    protected override bool Running() => SeabedRoad.Running();
+
+    protected override void FindParts()
     {
-        timeText = SceneObject.Find("Time/Text")?.GetComponent<Label>();
-        image = SceneObject.Find("Bar/Fill")?.GetComponent<Image>();
         openObj = SceneObject.Find("Red");
         winText = SceneObject.Find("Win")?.GetComponent<Label>();
         loseObj = SceneObject.Find("Lose");
@@ -46,38 +47,9 @@ public sealed class BalloonTwoIcon : Component
         twoObj = SceneObject.Find("Stage/Two");
         oneText = HudLook.LabelAt(SceneObject, "Stage/One/Text");
         twoText = HudLook.LabelAt(SceneObject, "Stage/Two/Text");
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(ClickIcon);
-        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
-        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.Register<EventType.BalloonRewardChange>(OnRewardChange);
     }
 
-    public override void Start() => Initialize();
-
-    public override void OnDestroy()
-    {
-        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
-        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.UnRegister<EventType.BalloonRewardChange>(OnRewardChange);
-    }
-
-    private void OnHomeShown(EventType.HomeShown e) => PlayAnimationAdd();
-
-    private void OnRewardChange(EventType.BalloonRewardChange e) => Initialize();
-
-    private void OnSecond(EventType.RefreshPerSecond e)
-    {
-        if (SceneObject.ActiveSelf != SeabedRoad.Running() && SceneObject.Parent is { ActiveInHierarchy: true })
-        {
-            Initialize();
-        }
-        if (SceneObject.ActiveInHierarchy)
-        {
-            RefreshPerSecond();
-        }
-    }
-
-    public void Initialize()
+    public override void Initialize()
     {
         var m = BalloonTwoDataMgr.Instance;
         var running = SeabedRoad.Running();
@@ -100,7 +72,7 @@ public sealed class BalloonTwoIcon : Component
     /// Back home after a level of the dive: a win counts up the stage and the diver jumps, a loss shakes the
     /// diver and shows the broken mark, a door reached lights the icon; the ring then follows the progress.
     /// </summary>
-    public void PlayAnimationAdd()
+    public override void PlayAnimationAdd()
     {
         var m = BalloonTwoDataMgr.Instance;
         Initialize();
@@ -206,16 +178,7 @@ public sealed class BalloonTwoIcon : Component
         return (previous, Math.Max(1, rows[s].level - previous));
     }
 
-    public void RefreshPerSecond()
-    {
-        var text = Tool.GetTimeStr(BalloonTwoDataMgr.qKOPSItem, false);
-        if (timeText is { } label && label.Text != text)
-        {
-            label.Text = text;
-        }
-    }
-
-    public void ClickIcon()
+    public override void ClickIcon()
     {
         if (SeabedRoad.ShellsWait(BalloonTwoDataMgr.Instance))
         {

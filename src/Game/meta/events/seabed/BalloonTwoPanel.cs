@@ -14,6 +14,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
+using QKGame;
 
 namespace MarblePuzzle.Game.meta.events.seabed;
 
@@ -59,7 +60,7 @@ public static class SeabedRoad
 /// count, the time left. Each opening carries the diver from the shown level to the real one; a door reached
 /// opens and its shell game follows.
 /// </summary>
-public sealed class BalloonTwoPanel : BasePanel
+public sealed class BalloonTwoPanel : RidePanel
 {
     public const string ViewAddress = "BalloonTwoPanel";
     public const int Doors = 8;
@@ -69,27 +70,15 @@ public sealed class BalloonTwoPanel : BasePanel
     public const int DoorOpenMs = 600;
 
     public readonly List<BalloonTwoTarget> allItemBalloonTarget = [];
-    public Label? timeText;
     public Label? leftText;
     public Label? rightText;
-    public SceneObject? balloonPlayer;
-    public Image? sliderRect;
-    public Action? callback;
-    public float shownLevel;
-    private float moveTo;
-    private Action? moveDone;
     private int opened;
 
     static BalloonTwoPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
-    public bool Moving => moveDone != null;
+    protected override string Address => ViewAddress;
 
-    protected override void OnInit()
-    {
-        AssetAddress = ViewAddress;
-        m_HasOpenAnim = true;
-        m_IsBackGroundClose = false;
-    }
+    protected override QKOPSItem? Item => BalloonTwoDataMgr.qKOPSItem;
 
     protected override void OnAwake()
     {
@@ -116,17 +105,6 @@ public sealed class BalloonTwoPanel : BasePanel
     {
         BalloonTwoDataMgr.UpdateQKOPSItem();
         PlayAnimator();
-    }
-
-    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-
-    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-
-    private void OnSecond(EventType.RefreshPerSecond e) => RefreshPerSecond();
-
-    public void RefreshPerSecond()
-    {
-        timeText?.Text = Tool.GetTimeStr(BalloonTwoDataMgr.qKOPSItem, false);
     }
 
     /// <summary>The opening: the pole at the shown level, then the move to the real one.</summary>
@@ -373,45 +351,12 @@ public sealed class BalloonTwoTarget : Component
 }
 
 /// <summary>The dive's rules; it takes a tap to close only after a first moment.</summary>
-public sealed class BalloonTwoHelpPanel : BasePanel
+public sealed class BalloonTwoHelpPanel : RulesPanel
 {
     public const string ViewAddress = "BalloonTwoHelpPanel";
-    public bool canClose = true;
-    private int opened;
 
-    static BalloonTwoHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => BalloonHelpPanel.HelpTemplate(ViewAddress, Language_Key.WeekEvent_OceanDescent,
+    static BalloonTwoHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => HelpTemplate(ViewAddress, Language_Key.WeekEvent_OceanDescent,
         [Language_Key.WeekEvent_OceanTutorial01, Language_Key.WeekEvent_OceanTutorial02, Language_Key.WeekEvent_OceanTutorial03, Language_Key.WeekEvent_OceanTutorial04]));
 
-    protected override void OnInit()
-    {
-        AssetAddress = ViewAddress;
-        m_HasOpenAnim = true;
-    }
-
-    protected override void OnAwake()
-    {
-        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
-        HudLook.OnClick(gameObject, "Root/Panel/Body/Content/BtnOk", OnClickClose);
-    }
-
-    protected override void OnOpen()
-    {
-        var id = ++opened;
-        canClose = false;
-        TimerManager.Delay(BalloonHelpPanel.CloseAfterMs, () =>
-        {
-            if (id == opened)
-            {
-                canClose = true;
-            }
-        });
-    }
-
-    public override void OnClickClose()
-    {
-        if (canClose && IsOpen)
-        {
-            UIManager.Instance.CloseUI(this);
-        }
-    }
+    protected override string Address => ViewAddress;
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -70,61 +69,14 @@ public sealed class BouncyStartPanel : BasePanel
 }
 
 /// <summary>How the game is played; it stays up for its first two seconds.</summary>
-public sealed class BouncyHelpPanel : BasePanel
+public sealed class BouncyHelpPanel : MinigameHelpPanel
 {
     public const string ViewAddress = "BouncyHelpPanel";
-    public const float HoldSeconds = 2f;
-    public bool canClose = true;
-    private double openedAt;
 
     static BouncyHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => HelpTemplate(ViewAddress, Language_Key.Event_Bounce_Title,
         [Language_Key.Event_Bounce_InfoDesc01, Language_Key.Event_Bounce_InfoDesc02, Language_Key.Event_Bounce_InfoDesc03, Language_Key.Event_Bounce_InfoDesc04]));
 
-    /// <summary>A help panel: a title and numbered lines, closed by its button.</summary>
-    public static Node HelpTemplate(string address, Language_Key title, Language_Key[] lines)
-    {
-        var root = ViewTemplates.View(address, out var c);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(title), PanelKind.Events, new Vector2(900, 300 + (lines.Length * 150)));
-        var body = panel.Children[1].Children.First(n => n.Name == "Content");
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var y = -40 - (i * 150);
-            body.Children.Add(new Node("Num_" + i.ToString(CultureInfo.InvariantCulture))
-            {
-                Anchor = new Vector2(0, 1),
-                Position = new Vector2(60, y - 60),
-                Size = new Vector2(80, 80),
-                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleEvents, RaycastTarget = false } },
-                Children = { Look.Label("Text", (i + 1).ToString(CultureInfo.InvariantCulture), Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
-            });
-            body.Children.Add(Look.Label("Line_" + i.ToString(CultureInfo.InvariantCulture), UtilsString.LanguageText(lines[i]), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(130, y - 60); n.Size = new Vector2(640, 130); }));
-        }
-        c.Children.Add(panel);
-        return root;
-    }
-
-    protected override void OnInit()
-    {
-        AssetAddress = ViewAddress;
-        m_HasOpenAnim = true;
-    }
-
-    protected override void OnAwake() => gameObject!.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
-
-    protected override void OnOpen()
-    {
-        canClose = false;
-        openedAt = Platform.Time?.UnscaledTime ?? 0;
-    }
-
-    public override void OnClickClose()
-    {
-        canClose = canClose || (Platform.Time?.UnscaledTime ?? 0) - openedAt >= HoldSeconds;
-        if (canClose)
-        {
-            UIManager.Instance.CloseUI(this);
-        }
-    }
+    protected override string Address => ViewAddress;
 }
 
 /// <summary>After the run's end with balls left: play them, or give them up with the run.</summary>
@@ -144,16 +96,9 @@ public sealed class QuitBouncyBallPanel : BasePanel, IAutoplayAnswer
         m_IsBackGroundClose = false;
     }
 
-    protected override void OnAwake()
-    {
-        var o = gameObject!;
-        countTMP = o.Find("Root/Panel/Body/Content/Count")?.GetComponent<Label>();
-        o.Find("Root/Panel/Body/Content/Btn_Yes")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
-        o.Find("Root/Panel/Body/Content/Btn_No")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_No);
-        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
-    }
+    protected override void OnAwake() => countTMP = MinigameQuitPanel.Wire(gameObject!, "Btn_Yes", "Btn_No", OnClickClose, OnClick_No);
 
-    protected override void OnOpen() => countTMP?.Text = "×" + BouncyBallDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture);
+    protected override void OnOpen() => countTMP?.Text = MinigameQuitPanel.Count(BouncyBallDataMgr.Instance.count);
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
@@ -168,12 +113,7 @@ public sealed class QuitBouncyBallPanel : BasePanel, IAutoplayAnswer
     public void OnClick_No()
     {
         BouncyBallDataMgr.Instance.Clear();
-        UIManager.Instance.CloseUI(this);
-        if (UIManager.Instance.GetOpenView<BouncyBallGameWindow>() is { } game)
-        {
-            UIManager.Instance.CloseUI(game);
-        }
-        TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+        MinigameQuitPanel.GiveUp<BouncyBallGameWindow>(this);
     }
 }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -12,7 +11,6 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.meta.home;
-using MarblePuzzle.Game.meta.minigames.bouncy;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -452,37 +450,14 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 }
 
 /// <summary>How the vault is dug; it stays up for its first two seconds.</summary>
-public sealed class GemsHelpPanel : BasePanel
+public sealed class GemsHelpPanel : MinigameHelpPanel
 {
     public const string ViewAddress = "GemsHelpPanel";
-    public bool canClose = true;
-    private double openedAt;
 
-    static GemsHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => BouncyHelpPanel.HelpTemplate(ViewAddress, Language_Key.Event_HiddenVault,
+    static GemsHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => HelpTemplate(ViewAddress, Language_Key.Event_HiddenVault,
         [Language_Key.Event_HiddenVault_Tutorial01, Language_Key.Event_HiddenVault_Tutorial02, Language_Key.Event_HiddenVault_Tutorial03, Language_Key.Event_HiddenVault_Tutorial04]));
 
-    protected override void OnInit()
-    {
-        AssetAddress = ViewAddress;
-        m_HasOpenAnim = true;
-    }
-
-    protected override void OnAwake() => gameObject!.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
-
-    protected override void OnOpen()
-    {
-        canClose = false;
-        openedAt = Platform.Time?.UnscaledTime ?? 0;
-    }
-
-    public override void OnClickClose()
-    {
-        canClose = canClose || (Platform.Time?.UnscaledTime ?? 0) - openedAt >= BouncyHelpPanel.HoldSeconds;
-        if (canClose)
-        {
-            UIManager.Instance.CloseUI(this);
-        }
-    }
+    protected override string Address => ViewAddress;
 }
 
 /// <summary>After the run's end with pickaxes enough for the board: stay and dig, or quit the run.</summary>
@@ -502,16 +477,9 @@ public sealed class QuitDigGemPanel : BaseTopPanel, IAutoplayAnswer
         m_IsBackGroundClose = false;
     }
 
-    protected override void OnAwake()
-    {
-        var o = gameObject!;
-        countTMP = o.Find("Root/Panel/Body/Content/Count")?.GetComponent<Label>();
-        o.Find("Root/Panel/Body/Content/Btn_Stay")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
-        o.Find("Root/Panel/Body/Content/Btn_Quit")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Quit);
-        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
-    }
+    protected override void OnAwake() => countTMP = MinigameQuitPanel.Wire(gameObject!, "Btn_Stay", "Btn_Quit", OnClickClose, OnClick_Quit);
 
-    protected override void OnOpen() => countTMP?.Text = "×" + DigGemDataMgr.Instance.hammerCount.ToString(CultureInfo.InvariantCulture);
+    protected override void OnOpen() => countTMP?.Text = MinigameQuitPanel.Count(DigGemDataMgr.Instance.hammerCount);
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
@@ -527,11 +495,6 @@ public sealed class QuitDigGemPanel : BaseTopPanel, IAutoplayAnswer
     {
         DigGemDataMgr.Instance.Clear();
         DigGemDataMgr.UpdateQKOPSItem();
-        UIManager.Instance.CloseUI(this);
-        if (UIManager.Instance.GetOpenView<DigGemPanel>() is { } vault)
-        {
-            UIManager.Instance.CloseUI(vault);
-        }
-        TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+        MinigameQuitPanel.GiveUp<DigGemPanel>(this);
     }
 }
