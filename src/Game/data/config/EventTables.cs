@@ -80,16 +80,28 @@ public sealed partial class ActivityConfigData : BaseConfigData
 
 public sealed partial class ActivityConfig : TableConfig<ActivityConfig, ActivityConfigData>;
 
-public sealed partial class BalloonConfigData : BaseConfigData
+/// <summary>A row of a ladder event's table: the level of a step and the stage the step belongs to.</summary>
+public interface ILadderRow
+{
+    int Level { get; }
+
+    int Stage { get; }
+}
+
+public sealed partial class BalloonConfigData : BaseConfigData, ILadderRow
 {
     public int level;
     public int stage;
     public int[] rewards = [];
+
+    int ILadderRow.Level => level;
+
+    int ILadderRow.Stage => stage;
 }
 
 public sealed partial class BalloonConfig : TableConfig<BalloonConfig, BalloonConfigData>;
 
-public sealed partial class BalloonTwoConfigData : BaseConfigData
+public sealed partial class BalloonTwoConfigData : BaseConfigData, ILadderRow
 {
     public int level;
     public int stage;
@@ -98,6 +110,10 @@ public sealed partial class BalloonTwoConfigData : BaseConfigData
     public int[] rewards1 = [];
     public int[] rewards2 = [];
     public int[] rewards3 = [];
+
+    int ILadderRow.Level => level;
+
+    int ILadderRow.Stage => stage;
 }
 
 public sealed partial class BalloonTwoConfig : TableConfig<BalloonTwoConfig, BalloonTwoConfigData>;

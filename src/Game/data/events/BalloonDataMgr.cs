@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.data.config;
-using MarblePuzzle.Game.data.save;
-using QKGame;
 
 namespace MarblePuzzle.Game.data.events;
 
@@ -18,17 +16,14 @@ public enum BalloonRewardState
 /// The balloon ladder ("h1"): won main levels climb the current stage's ladder; each step reached makes its
 /// reward claimable; losses cost the one balloon and then drop the progress back to the last step.
 /// </summary>
-public sealed class BalloonDataMgr : DataMgrBase<BalloonDataMgr>
+public sealed class BalloonDataMgr : LadderEventDataMgr<BalloonDataMgr, BalloonConfigData>, ILadderEvent
 {
     public const string NodeName = "ps_balloonRise";
     public const string TaskId = "task_cycle_balloon";
 
-    public bool FirestOpen = true;
-    public bool ActivityClose = true;
-    public bool isSettlemented = true;
+    static string ILadderEvent.Node => NodeName;
 
-    [JsonInclude]
-    internal int _progress;
+    protected override IReadOnlyList<BalloonConfigData> Table => BalloonConfig.Instance.dataArray;
 
     [JsonIgnore]
     public int _progressUI;
@@ -42,31 +37,10 @@ public sealed class BalloonDataMgr : DataMgrBase<BalloonDataMgr>
     public bool resetBalloonUIShow;
 
     [JsonIgnore]
-    public int levelWin;
-
-    private static QKOPSItem? _qKOPSItem;
-
-    [JsonIgnore]
     public int loseBeforProgress;
-
-    public static bool qKOPSItemSuccess;
-
-    [JsonIgnore]
-    public bool canCleamItem = true;
 
     [JsonInclude]
     internal List<BalloonRewardState> _balloonRewardStates = [];
-
-    private readonly List<BalloonConfigData> balloonConfigDatas = [];
-
-    [JsonInclude]
-    internal int _stage = 1;
-
-    [JsonIgnore]
-    public static QKOPSItem? qKOPSItem => _qKOPSItem;
-
-    [JsonIgnore]
-    public int progress => _progress;
 
     [JsonIgnore]
     public int progressUI => _progressUI;
@@ -80,9 +54,6 @@ public sealed class BalloonDataMgr : DataMgrBase<BalloonDataMgr>
     [JsonIgnore]
     public IReadOnlyList<BalloonRewardState> balloonRewardStates => _balloonRewardStates;
 
-    [JsonIgnore]
-    public IReadOnlyList<BalloonConfigData> BalloonConfigDatas => balloonConfigDatas;
-
     /// <summary>The stage, kept within 1..the greatest stage of the table.</summary>
     [JsonIgnore]
     public int stage
@@ -90,9 +61,6 @@ public sealed class BalloonDataMgr : DataMgrBase<BalloonDataMgr>
         get => _stage;
         set => _stage = Math.Clamp(value, 1, Math.Max(1, MaxStage()));
     }
-
-    [JsonIgnore]
-    public EventLadder Ladder => new([.. balloonConfigDatas.Select(r => r.level)]);
 
     public override void OnEnter()
     {
@@ -123,23 +91,6 @@ public sealed class BalloonDataMgr : DataMgrBase<BalloonDataMgr>
         _balloonRewardStates.RemoveAll(s => !Enum.IsDefined(s));
     }
 
-    public void SetProgress(int value) => _progress = Ladder.Clamp(value);
-
-    public bool IsBigLevel(int level, out int index) => Ladder.IsBigLevel(level, out index);
-
-    public int GetDataIndex(int level) => Ladder.GetDataIndex(level);
-
-    public float GetItemLevelSchedule(bool win) => Ladder.Schedule(_progress, win);
-
-    public static void UpdateQKOPSItem()
-    {
-        if (!qKOPSItemSuccess)
-        {
-            qKOPSItemSuccess = EventServices.ServerTime() > 0;
-        }
-        _qKOPSItem = EventServices.FindItem(NodeName);
-    }
-
     public void UIBalloonOver()
     {
         _progressUI = _progress;
@@ -149,15 +100,6 @@ public sealed class BalloonDataMgr : DataMgrBase<BalloonDataMgr>
     public void UIResidueBalloon(int num) => _residueBalloonUI = num;
 
     public void UIprogress(int num) => _progressUI = num;
-
-    /// <summary>The level start marks the result as pending while the event's item exists.</summary>
-    public void LevelStarted()
-    {
-        if (_qKOPSItem != null)
-        {
-            isSettlemented = false;
-        }
-    }
 
     public void UpdateGameOver(bool isWin, bool isIgnoreQKOPSItem)
     {
@@ -333,22 +275,10 @@ public sealed class BalloonDataMgr : DataMgrBase<BalloonDataMgr>
         return _residueBalloon;
     }
 
-    internal static void ResetStatics()
-    {
-        _qKOPSItem = null;
-        qKOPSItemSuccess = false;
-    }
-
     private static int MaxStage() => BalloonConfig.Instance.dataArray.Length == 0 ? 0 : BalloonConfig.Instance.dataArray.Max(r => r.stage);
 
-    private void RebuildLadder()
+    protected override void LadderRebuilt()
     {
-        balloonConfigDatas.Clear();
-        balloonConfigDatas.AddRange(BalloonConfig.Instance.dataArray.Where(r => r.stage == _stage));
-        if (balloonConfigDatas.Count == 0)
-        {
-            EventLadder.ReportEmpty(nameof(BalloonDataMgr), _stage);
-        }
         if (_balloonRewardStates.Count == 0 || _balloonRewardStates.Count != balloonConfigDatas.Count)
         {
             _balloonRewardStates = [.. balloonConfigDatas.Select(_ => BalloonRewardState.NoReward)];

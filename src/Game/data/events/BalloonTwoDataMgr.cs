@@ -2,7 +2,6 @@ using System.Text.Json.Serialization;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
-using QKGame;
 
 namespace MarblePuzzle.Game.data.events;
 
@@ -10,18 +9,15 @@ namespace MarblePuzzle.Game.data.events;
 /// The seabed ladder ("i8"): won main levels climb the ladder; at each step a shell game with a hidden
 /// outcome picks one of the step's three reward lists, whose coins are paid. A pending reward freezes the ladder.
 /// </summary>
-public sealed class BalloonTwoDataMgr : DataMgrBase<BalloonTwoDataMgr>
+public sealed class BalloonTwoDataMgr : LadderEventDataMgr<BalloonTwoDataMgr, BalloonTwoConfigData>, ILadderEvent
 {
     public const string NodeName = "ps_deepsea";
     public const string TaskId = "task_cycle_deepsea";
     public const int ShellCount = 12;
 
-    public bool FirestOpen = true;
-    public bool ActivityClose = true;
-    public bool isSettlemented = true;
+    static string ILadderEvent.Node => NodeName;
 
-    [JsonInclude]
-    internal int _progress;
+    protected override IReadOnlyList<BalloonTwoConfigData> Table => BalloonTwoConfig.Instance.dataArray;
 
     [JsonInclude]
     internal int _progressUI;
@@ -29,33 +25,12 @@ public sealed class BalloonTwoDataMgr : DataMgrBase<BalloonTwoDataMgr>
     [JsonInclude]
     internal int _rewardLevel;
 
-    [JsonIgnore]
-    public int levelWin;
-
-    private static QKOPSItem? _qKOPSItem;
-
-    public static bool qKOPSItemSuccess;
-
-    [JsonIgnore]
-    public bool canCleamItem = true;
-
     public int lastReward = -1;
     public int lastSteps = -1;
     public int[] rewardWeight = new int[3];
     public int[] stepWeight = new int[5];
     public List<int> playerClick = [];
     public List<int> playerExecute = [];
-
-    private readonly List<BalloonTwoConfigData> balloonConfigDatas = [];
-
-    [JsonInclude]
-    internal int _stage = 1;
-
-    [JsonIgnore]
-    public static QKOPSItem? qKOPSItem => _qKOPSItem;
-
-    [JsonIgnore]
-    public int progress => _progress;
 
     [JsonIgnore]
     public int progressUI => _progressUI;
@@ -65,12 +40,6 @@ public sealed class BalloonTwoDataMgr : DataMgrBase<BalloonTwoDataMgr>
 
     [JsonIgnore]
     public int stage => _stage;
-
-    [JsonIgnore]
-    public IReadOnlyList<BalloonTwoConfigData> BalloonConfigDatas => balloonConfigDatas;
-
-    [JsonIgnore]
-    public EventLadder Ladder => new([.. balloonConfigDatas.Select(r => r.level)]);
 
     public override void OnEnter()
     {
@@ -98,32 +67,7 @@ public sealed class BalloonTwoDataMgr : DataMgrBase<BalloonTwoDataMgr>
         }
     }
 
-    public void SetProgress(int value) => _progress = Ladder.Clamp(value);
-
-    public bool IsBigLevel(int level, out int index) => Ladder.IsBigLevel(level, out index);
-
-    public int GetDataIndex(int level) => Ladder.GetDataIndex(level);
-
-    public float GetItemLevelSchedule(bool win) => Ladder.Schedule(_progress, win);
-
-    public static void UpdateQKOPSItem()
-    {
-        if (!qKOPSItemSuccess)
-        {
-            qKOPSItemSuccess = EventServices.ServerTime() > 0;
-        }
-        _qKOPSItem = EventServices.FindItem(NodeName);
-    }
-
     public void UIBalloonOver() => _progressUI = _progress;
-
-    public void LevelStarted()
-    {
-        if (_qKOPSItem != null)
-        {
-            isSettlemented = false;
-        }
-    }
 
     public bool IsHaveCanRewards() => _progress != _rewardLevel && Ladder.IsBigLevel(_progress, out _);
 
@@ -374,21 +318,5 @@ public sealed class BalloonTwoDataMgr : DataMgrBase<BalloonTwoDataMgr>
 
     public static void CalculateStage()
     {
-    }
-
-    internal static void ResetStatics()
-    {
-        _qKOPSItem = null;
-        qKOPSItemSuccess = false;
-    }
-
-    private void RebuildLadder()
-    {
-        balloonConfigDatas.Clear();
-        balloonConfigDatas.AddRange(BalloonTwoConfig.Instance.dataArray.Where(r => r.stage == _stage));
-        if (balloonConfigDatas.Count == 0)
-        {
-            EventLadder.ReportEmpty(nameof(BalloonTwoDataMgr), _stage);
-        }
     }
 }
