@@ -20,13 +20,24 @@ public sealed partial class HomeRoadTests
         var low = friends.Add("low", "Lowly", 22222222, level: 20);
         low.ExtendedInfo = """{"featherCount":40,"headFrameId":2}""";
         friends.Friends.UnionWith(["top", "low"]);
+        friends.Add("fan", "Fan", 33333333);
         using var use = friends.Use();
         try
         {
             using var run = TeamsRun(service);
             Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && FriendsDataMgr.Instance.GetMyFriendsList().Count == 3), "the friends did not come: " + Why(service));
+            // An application comes in: the leaderboard's friends button shows its red point until the list is seen.
+            friends.Applications.Add((9, "fan", FriendsDataMgr.MyUserID));
+            FriendsDataMgr.Instance.Send_ApplyInfoList(_ => { });
+            run.Tap(Home + "/bottom/book");
+            var redPoint = Find(Home + "/center/Content/Page2/Leaderboard/Btn_Friends/RedPoint");
+            Assert.True(Waits(run, () => redPoint.ActiveSelf), "no red point for the application");
             OpenFriends(run);
             run.Frames(5);
+            Assert.False(redPoint.ActiveSelf, "the red point stayed once the applications were seen");
+            var apply = Find(FriendsView + "Page0/List/Viewport/Content").Children.Single(c => c.Name == "Apply").GetComponent<Item_Friends>()!;
+            Assert.Equal((Item_Friends.Apply, "fan"), (apply.mType, apply.mPlayerId));
+            Assert.False(apply.SceneObject.Find("Place")!.ActiveSelf, "an application row shows a place");
             var rows = Find(FriendsView + "Page0/List/Viewport/Content").Children.Where(c => c.Name == "Friend").Select(c => c.GetComponent<Item_Friends>()!).ToList();
             Assert.Equal(3, rows.Count);
             var first = rows.Single(r => r.mPlayerId == "top");

@@ -287,7 +287,6 @@ public sealed class Friends : BasePanel
             var own = friend.UserId == me;
             row.Find("Btns/Btn_Delete")?.SetActive(!own);
             HudLook.OnClick(row, "Btns/Btn_Delete", () => OnClickDelete(friend));
-            HudLook.OnClick(row, "Head", () => OnClickItem(friend));
         }
         var empty = applies.Count + friends.Count == 0;
         status0?.SetActive(empty);
@@ -310,7 +309,6 @@ public sealed class Friends : BasePanel
             row.GetComponent<Item_Friends>()?.Initialize(rec);
             HudLook.OnClick(row, "Btns/Btn_Add", () => OnClickAdd(rec.player, rec));
             HudLook.OnClick(row, "Btns/Btn_Dismiss", () => OnClickDismiss(rec));
-            HudLook.OnClick(row, "Head", () => OnClickItem(rec.player!));
         }
         if (recommended.Count == 0)
         {
@@ -453,7 +451,8 @@ public sealed class Friends : BasePanel
         QKGameSDK.OPShare(null, text, string.Empty, url);
     }
 
-    public void OnClickItem(Player player)
+    /// <summary>A row's portrait: the player's own profile, or another's card.</summary>
+    public static void OnClickItem(Player player)
     {
         if (player.UserId == FriendsDataMgr.MyUserID)
         {

@@ -51,6 +51,15 @@ public sealed class Item_Friends : Item_RankBase
         base.Awake();
         canvasGroup ??= SceneObject.GetComponent<CanvasGroup>();
         headPortrait = SceneObject.Find("Head")?.GetComponent<HeadPortrait>();
+        SceneObject.Find("Head")?.GetComponent<Button>()?.OnClick.AddListener(OnClickItem);
+    }
+
+    public void OnClickItem()
+    {
+        if (mGPlayerInfo is { UserId.Length: > 0 } player)
+        {
+            Friends.OnClickItem(player);
+        }
     }
 
     public override void OnEnable() => TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
