@@ -12,25 +12,46 @@ namespace MarblePuzzle.Desktop.Tests;
 
 public sealed partial class HomeRoadTests
 {
+    /// <summary>
+    /// A home whose weekly tab shows a group of the service's members, these named ones added with their scores;
+    /// the board once it lists them all and the player.
+    /// </summary>
+    private (Run run, Weekly board) WeeklyGroup(RankingRoomFake service, params (string name, int count)[] members)
+    {
+        foreach (var (name, count) in members)
+        {
+            service.Others.Add(("week-" + name, "{\"name\":\"" + name + "\",\"count\":" + count + "}"));
+        }
+        UseRankingService(service);
+        var run = new Run(_dir);
+        try
+        {
+            Assert.True(run.Until(HomeShown));
+            var weekly = WeeklyRankingDataMgr.Instance;
+            weekly.isOpen = true;
+            Weekly.rank = -1;
+            OpenLeaderboardTab(run);
+            var board = Find(WeeklyView).GetComponent<Weekly>()!;
+            var all = service.Others.Count + 1;
+            Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == all, 60 * 60), "the weekly board shows " + board.State);
+            return (run, board);
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+    }
+
     [Fact]
     public void The_weekly_podium_shows_the_top_three_portraits_whose_tap_opens_their_profile_tip_and_an_ended_week_leaves_row_by_row()
     {
         using var log = EngineLog.Capture();
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         service.Others.Add(("week-Ada", """{"name":"Ada","count":90,"headPortraitId":4,"headFramId":3,"adjustId":"adj-ada"}"""));
-        foreach (var (name, count) in new[] { ("Bo", 80), ("Cy", 70), ("Di", 60), ("Ed", 50) })
-        {
-            service.Others.Add(("week-" + name, "{\"name\":\"" + name + "\",\"count\":" + count + "}"));
-        }
-        UseRankingService(service);
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        var (started, board) = WeeklyGroup(service, ("Bo", 80), ("Cy", 70), ("Di", 60), ("Ed", 50));
+        using var run = started;
         var weekly = WeeklyRankingDataMgr.Instance;
-        weekly.isOpen = true;
-        Weekly.rank = -1;
-        OpenLeaderboardTab(run);
-        var board = Find(WeeklyView).GetComponent<Weekly>()!;
-        Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 6, 60 * 60), "the weekly board shows " + board.State);
 
         // Each podium place wears its member's portrait and frame; a tap opens the member's tip by his attribution id.
         var ada = board.SceneObject.Find("Podium/Slot0/Icon")!;
