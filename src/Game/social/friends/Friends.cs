@@ -80,7 +80,6 @@ public sealed class Friends : BasePanel
         HudLook.OnClick(o, ContentPath + "Tabs/Btn_Add", () => OnClickKind(1));
         HudLook.OnClick(page1, "Search/Btn_Search", OnClickSearch);
         HudLook.OnClick(page1, "MyId", OnClickCopyID);
-        HudLook.OnClick(searchResult, "Row/Btns/Btn_Add", () => OnClickAdd(Found, null));
         HudLook.OnClick(o, ContentPath + "Btn_Invite", OnClickInvite);
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
     }
@@ -275,8 +274,6 @@ public sealed class Friends : BasePanel
         {
             var row = Build(list1, "Apply", apply.player!, 0);
             row.GetComponent<Item_Friends>()?.Initialize(apply);
-            HudLook.OnClick(row, "Btns/Btn_Yes", () => OnClickHandle(apply, true));
-            HudLook.OnClick(row, "Btns/Btn_No", () => OnClickHandle(apply, false));
         }
         var me = FriendsDataMgr.MyUserID;
         for (var i = 0; i < friends.Count; i++)
@@ -286,7 +283,6 @@ public sealed class Friends : BasePanel
             row.GetComponent<Item_Friends>()?.Initialize(i, friend);
             var own = friend.UserId == me;
             row.Find("Btns/Btn_Delete")?.SetActive(!own);
-            HudLook.OnClick(row, "Btns/Btn_Delete", () => OnClickDelete(friend));
         }
         var empty = applies.Count + friends.Count == 0;
         status0?.SetActive(empty);
@@ -307,8 +303,6 @@ public sealed class Friends : BasePanel
         {
             var row = Build(list2, "Recommend", rec.player!, 0);
             row.GetComponent<Item_Friends>()?.Initialize(rec);
-            HudLook.OnClick(row, "Btns/Btn_Add", () => OnClickAdd(rec.player, rec));
-            HudLook.OnClick(row, "Btns/Btn_Dismiss", () => OnClickDismiss(rec));
         }
         if (recommended.Count == 0)
         {

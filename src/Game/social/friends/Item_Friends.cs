@@ -52,6 +52,57 @@ public sealed class Item_Friends : Item_RankBase
         canvasGroup ??= SceneObject.GetComponent<CanvasGroup>();
         headPortrait = SceneObject.Find("Head")?.GetComponent<HeadPortrait>();
         SceneObject.Find("Head")?.GetComponent<Button>()?.OnClick.AddListener(OnClickItem);
+        HudLook.OnClick(SceneObject, "Btns/Btn_Yes", OnClickYes);
+        HudLook.OnClick(SceneObject, "Btns/Btn_No", OnClickNo);
+        HudLook.OnClick(SceneObject, "Btns/Btn_Dismiss", OnClickDismiss);
+        HudLook.OnClick(SceneObject, "Btns/Btn_Add", OnClickAdd);
+        HudLook.OnClick(SceneObject, "Btns/Btn_Delete", OnClickDelete);
+    }
+
+    /// <summary>An application accepted: the window answers it and lists the new friend.</summary>
+    public void OnClickYes()
+    {
+        if (mApplyInfo != null)
+        {
+            Friends.Current?.OnClickHandle(mApplyInfo, true);
+        }
+    }
+
+    public void OnClickNo()
+    {
+        if (mApplyInfo != null)
+        {
+            Friends.Current?.OnClickHandle(mApplyInfo, false);
+        }
+    }
+
+    public void OnClickDismiss()
+    {
+        if (recomPlayer != null)
+        {
+            Friends.Current?.OnClickDismiss(recomPlayer);
+        }
+    }
+
+    /// <summary>A recommended or found player asked to be a friend.</summary>
+    public void OnClickAdd()
+    {
+        if (mType == Search)
+        {
+            Friends.Current?.OnClickAdd(Friends.Current.Found, null);
+        }
+        else if (recomPlayer != null)
+        {
+            Friends.Current?.OnClickAdd(recomPlayer.player, recomPlayer);
+        }
+    }
+
+    public void OnClickDelete()
+    {
+        if (mType == Friend && mGPlayerInfo != null)
+        {
+            Friends.Current?.OnClickDelete(mGPlayerInfo);
+        }
     }
 
     public void OnClickItem()
