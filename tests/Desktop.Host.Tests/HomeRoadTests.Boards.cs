@@ -221,19 +221,10 @@ public sealed partial class HomeRoadTests
     public void A_weekly_rise_past_place_three_climbs_frame_by_frame_and_overtakes_each_row_it_passes()
     {
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
-        foreach (var (name, count) in new[] { ("Ada", 90), ("Bo", 80), ("Cy", 70), ("Di", 60), ("Ed", 50), ("Fay", 4), ("Gus", 3), ("Hal", 2), ("Ivy", 1) })
-        {
-            service.Others.Add(("week-" + name, "{\"name\":\"" + name + "\",\"count\":" + count + "}"));
-        }
-        UseRankingService(service);
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        var (started, board) = WeeklyGroup(service, ("Ada", 90), ("Bo", 80), ("Cy", 70), ("Di", 60), ("Ed", 50), ("Fay", 4), ("Gus", 3), ("Hal", 2), ("Ivy", 1));
+        using var run = started;
         var weekly = WeeklyRankingDataMgr.Instance;
-        weekly.isOpen = true;
-        Weekly.rank = -1;
-        var page = OpenLeaderboardTab(run);
-        var board = Find(WeeklyView).GetComponent<Weekly>()!;
-        Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 10, 60 * 60), "the weekly board shows " + board.State);
+        var page = Find(Board).GetComponent<Leaderboard>()!;
         // The player scores ten: sixth, between Ed and Fay.
         weekly.count = 10;
         Assert.True(run.Until(() => weekly.curRank == 5, 60), "the player stands at " + weekly.curRank);

@@ -186,16 +186,18 @@ public sealed partial class HomeRoadTests
         FlowHooks.Progress.SetPassLevel(0, 7);
         QKGame.QKDUserData.GetInstance().u_lv_max = 11;
         MakeFree(mode);
+        MinerRankingDataMgr.Instance.isGuide = true;
         var board = OpenRaceBoard(run, mode);
         Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
         if (board.State != "list")
         {
             board.OnData();
         }
-        // The miner and christmas boards sell their race's bundle beside it when the strategy holds one.
+        // The miner and christmas boards sell their race's bundle beside it when the strategy holds one (the
+        // miner's only to a player past its level's introduction, which this player has seen).
         var offer = board.gameObject!.Find(BoardBody + "Btns/Btn_Offer")!;
-        Assert.Equal(mode.Offer != null, offer.ActiveInHierarchy);
-        if (mode.Offer != null)
+        Assert.Equal(mode.Activity != null, offer.ActiveInHierarchy);
+        if (mode.Activity != null)
         {
             // The button row lays itself out again on the next frames.
             run.Frames(5);

@@ -2,6 +2,7 @@ using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.social.teams.tournament;
@@ -130,6 +131,14 @@ public sealed class TeamExplorationTests(TeamExplorationFixture run) : IClassFix
     {
         Assert.Contains(nameof(TeamEditPanel), run.Report.Reached);
         Assert.True(run.Updates > 0, "no team change was saved");
+    }
+
+    [Fact]
+    public void The_player_opens_the_friends_window_and_taps_a_friend_row_with_its_portrait()
+    {
+        Assert.Contains(nameof(Friends), run.Report.Reached);
+        var taps = run.Report.Tapped.Where(t => t.Contains("Friends", StringComparison.Ordinal)).ToList();
+        Assert.True(taps.Any(t => t.Contains("/Friend/Head", StringComparison.Ordinal)), "no friend row's portrait was tapped: " + string.Join(", ", taps));
     }
 
     [Fact]

@@ -12,6 +12,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.ui.framework;
 
@@ -275,6 +276,27 @@ public sealed partial class LevelFramingPartsTests : IDisposable
         UIManager.Instance.CloseAllPanel();
         Assert.False(GuideManager.Instance.PopGuide(1), "a challenge's card shows on its first entry only");
         manager.playingLevelType = LevelType.Theme;
+    }
+
+    [Theory]
+    [InlineData(LevelType.MinerChallenge, GuidePanelType.Gold)]
+    [InlineData(LevelType.Christmas, GuidePanelType.ChristmasBox)]
+    public void A_challenges_first_card_marks_its_board_past_the_tutorial_and_saves_it_so_the_board_may_offer_its_bundle(LevelType type, GuidePanelType card)
+    {
+        var mode = type == LevelType.MinerChallenge ? EventRanking.Miner : EventRanking.Christmas;
+        Assert.False(mode.Guided);
+        Assert.Equal(type == LevelType.Christmas, mode.ActivityAllowed);
+        LevelManager.Instance.playingLevelType = type;
+        Assert.True(GuideManager.Instance.PopGuide(1));
+        Assert.Equal(card, UIManager.Instance.GetCacheView<GuidePanel>()!.Type);
+        Assert.True(mode.Guided, "the card shown leaves the board's tutorial flag unset");
+        Assert.True(mode.ActivityAllowed);
+        // Kept with the ranking's record: a new run reads it back.
+        DataServices.Reset(store);
+        Assert.True(mode.Guided, "the tutorial flag was not saved");
+        UIManager.Instance.CloseAllPanel();
+        Assert.False(GuideManager.Instance.PopGuide(1));
+        LevelManager.Instance.playingLevelType = LevelType.Theme;
     }
 
     private sealed class Lowest : IRandomSource

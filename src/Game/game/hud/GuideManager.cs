@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -155,12 +156,42 @@ public sealed class GuideManager : Singleton<GuideManager>
         return false;
     }
 
-    /// <summary>Whether a challenge's introduction (or, with <c>game</c>, its claw guide) was shown; kept in the settings store.</summary>
+    /// <summary>
+    /// Whether a challenge's introduction (or, with <c>game</c>, its claw guide) was shown: kept with the event's
+    /// ranking, whose board offers its bundle only after it. An introduction seen under the older settings key counts.
+    /// </summary>
     public static Func<LevelType, bool, bool> ChallengeFlag { get; set; } =
-        (type, game) => DataServices.Store.GetInt(ChallengeKey(type, game), 0) == 1;
+        (type, game) => RankingFlag(type, game)?.get() == true || DataServices.Store.GetInt(ChallengeKey(type, game), 0) == 1;
 
     public static Action<LevelType, bool> SetChallengeFlag { get; set; } =
-        (type, game) => DataServices.Store.SetInt(ChallengeKey(type, game), 1);
+        (type, game) =>
+        {
+            if (RankingFlag(type, game) is { } flag)
+            {
+                flag.set();
+                return;
+            }
+            DataServices.Store.SetInt(ChallengeKey(type, game), 1);
+        };
+
+    /// <summary>The ranking's own flag of a challenge's introduction or claw guide, saved with its manager when set.</summary>
+    private static (Func<bool> get, Action set)? RankingFlag(LevelType type, bool game) => (type, game) switch
+    {
+        (LevelType.MinerChallenge, false) => Flag(MinerRankingDataMgr.Instance, m => m.isGuide, m => m.isGuide = true),
+        (LevelType.MinerChallenge, true) => Flag(MinerRankingDataMgr.Instance, m => m.isGameGuide, m => m.isGameGuide = true),
+        (LevelType.Christmas, false) => Flag(ChristmasRankingDataMgr.Instance, m => m.isGuide, m => m.isGuide = true),
+        (LevelType.Christmas, true) => Flag(ChristmasRankingDataMgr.Instance, m => m.isGameGuide, m => m.isGameGuide = true),
+        (LevelType.Dragon, false) => Flag(DragonRankingDataMgr.Instance, m => m.isGuide, m => m.isGuide = true),
+        _ => null,
+    };
+
+    private static (Func<bool> get, Action set) Flag<T>(T m, Func<T, bool> get, Action<T> set)
+        where T : DataMgrBase<T>, new() =>
+        (() => get(m), () =>
+        {
+            set(m);
+            m.Save();
+        });
 
     private static string ChallengeKey(LevelType type, bool game) => "guide_" + (int)type + (game ? "_game" : "_intro");
 

@@ -90,7 +90,7 @@ public sealed class Leaderboard : Component
     public int id = 1;
 
     private Weekly? weekly;
-    private SceneObject? subsObj, weeklyTab, weeklyRedPoint;
+    private SceneObject? subsObj, weeklyTab, weeklyRedPoint, friendRedPoint;
     public int subId;
 
     // The player tables live on the player's data for the run, so a leaderboard opened again shows them at once.
@@ -131,6 +131,7 @@ public sealed class Leaderboard : Component
         weekly = SceneObject.Find("Weekly")?.GetComponent<Weekly>();
         weeklyTab = SceneObject.Find("Tabs/Btn_Weekly");
         weeklyRedPoint = SceneObject.Find("Tabs/Btn_Weekly/RedPoint");
+        friendRedPoint = SceneObject.Find("Btn_Friends/RedPoint");
         players = SceneObject.Find("Players")?.GetComponent<LoopItemScroll>();
         teams = SceneObject.Find("Teams")?.GetComponent<LoopItemScroll>();
         hall = SceneObject.Find("Hall")?.GetComponent<LoopItemScroll>();
@@ -172,7 +173,15 @@ public sealed class Leaderboard : Component
         TypeEventSystem.Register<EventType.ChangeName>(OnOwnChange);
         TypeEventSystem.Register<EventType.ChangeNameColor>(OnOwnChange);
         ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, OnGuildStateChange);
+        TypeEventSystem.Register<EventType.RefreshFriendApplyRedPoint>(OnFriendApply);
+        RefreshFriendApplyRedPoint();
     }
+
+    private void OnFriendApply(EventType.RefreshFriendApplyRedPoint e) => RefreshFriendApplyRedPoint();
+
+    /// <summary>The friends button's red point: an application received that the player has not seen.</summary>
+    public void RefreshFriendApplyRedPoint() =>
+        friendRedPoint?.SetActive(FriendsDataMgr.Instance.HasApplyRedPoint() && FriendsDataMgr.IsOpen());
 
     public override void OnDisable()
     {
@@ -180,6 +189,7 @@ public sealed class Leaderboard : Component
         TypeEventSystem.UnRegister<EventType.ChangeName>(OnOwnChange);
         TypeEventSystem.UnRegister<EventType.ChangeNameColor>(OnOwnChange);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GuildStateChange, OnGuildStateChange);
+        TypeEventSystem.UnRegister<EventType.RefreshFriendApplyRedPoint>(OnFriendApply);
     }
 
     public override void OnDestroy()
@@ -255,6 +265,7 @@ public sealed class Leaderboard : Component
         var open = WeeklyRankingDataMgr.Instance.isOpen;
         weeklyTab?.SetActive(open);
         weeklyRedPoint?.SetActive(WeeklyClimbed());
+        RefreshFriendApplyRedPoint();
         if (!open && id == 0)
         {
             id = 1;
@@ -691,7 +702,12 @@ public sealed class Leaderboard : Component
             HudLook.Row("Subs", new Vector2(760, 110), 20,
                 TabButton("Btn_World", Language_Key.LeaderBoard_World, new Vector2(370, 100), Look.HeadingSize),
                 TabButton("Btn_Country", Language_Key.LeaderBoard_Country, new Vector2(370, 100), Look.HeadingSize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
-            HudLook.Button("Btn_Friends", Language_Key.Friends_TabName, ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-145, -150); }),
+            HudLook.Button("Btn_Friends", Language_Key.Friends_TabName, ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 1);
+                n.Position = new Vector2(-145, -150);
+                n.Children.Add(new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-10, -10), Size = new Vector2(34, 34), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = RedPoint, RaycastTarget = false } } });
+            }),
             ListNode("Players", (int)Item_Leaderboard.Height),
             ListNode("Teams", (int)Item_TeamScore.Height),
             ListNode("Hall", (int)Item_HallOfFame.Height),

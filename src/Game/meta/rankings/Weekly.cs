@@ -110,6 +110,7 @@ public sealed class Weekly : Component
         {
             var index = i;
             SceneObject.Find("Podium/Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Chest")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Chest(index));
+            SceneObject.Find("Podium/Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Icon")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Icon(index));
         }
     }
 
@@ -203,8 +204,14 @@ public sealed class Weekly : Component
 
     public void UpdateUI()
     {
+        if (leaving != null)
+        {
+            // The week's rows are on their way out; the next week's list comes after them.
+            return;
+        }
         var weekly = WeeklyRankingDataMgr.Instance;
         var table = weekly.severRankingInfos;
+        oldInfoAndIds = [.. table];
         var cameIn = State is "loading" or "offline" && table.Count > 0;
         State = weekly.isExpire == 1 && table.Count > 0 ? "end"
             : table.Count > 0 ? "list"
@@ -225,6 +232,15 @@ public sealed class Weekly : Component
             {
                 name.Text = i == me ? RankingDataMgr.Instance.UseName : table[i].info?.name ?? string.Empty;
             }
+            var icon = podium?.Find("Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Icon");
+            icon?.SetActive(i < table.Count);
+            if (i < table.Count && icon?.GetComponent<HeadPortrait>() is { } head && table[i].info is { } top)
+            {
+                var mine = RankingDataMgr.Instance;
+                head.UpdateUI(i == me ? mine.HeadIconId : top.headPortraitId);
+                head.UpdateFrameUI(i == me ? mine.HeadFrameId : top.headFramId);
+                head.SetBadge(i == me ? FallCollectionDataMgr.Instance.selectBadgeId : top.badgeIconId);
+            }
         }
         GrowRows(table.Count);
         for (var i = 0; i < rows.Count; i++)
@@ -233,6 +249,7 @@ public sealed class Weekly : Component
             rows[i].SetActive(shown);
             if (shown)
             {
+                Back(rows[i]);
                 var own = i == me;
                 var info = table[i].info!;
                 HudLook.SetText(rows[i], "Place", (i + 1).ToString(CultureInfo.InvariantCulture));
@@ -256,6 +273,10 @@ public sealed class Weekly : Component
         if (list?.Content is { } content)
         {
             content.SizeDelta = new Vector2(content.SizeDelta.X, table.Count * RowPitch);
+        }
+        if (podium != null)
+        {
+            Back(podium);
         }
         endView?.SetActive(State == "end");
         // Only a member in places 1 to 3 claims; a player missing from the list has no member's gift to take.
@@ -489,6 +510,8 @@ public sealed class Weekly : Component
         while (rows.Count < count)
         {
             var row = Row("Row" + rows.Count.ToString(CultureInfo.InvariantCulture)).Build(content.SceneObject, content.SceneObject.Scene);
+            var index = rows.Count;
+            row.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Row(index));
             var rect = row.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
             rect.AnchoredPosition = new Vector2(0, -(RowPitch / 2) - (rows.Count * RowPitch));
@@ -496,11 +519,15 @@ public sealed class Weekly : Component
         }
     }
 
-    /// <summary>The place's gift, granted and saved with the week's settle, then shown; the next week is asked for.</summary>
+    /// <summary>The place's gift, granted and saved with the week's settle, then shown; the week's rows leave and the next week is asked for.</summary>
     public void OnClick_Claim()
     {
+        if (leaving != null)
+        {
+            return;
+        }
         var gift = WeeklyRankingDataMgr.Instance.ClaimWeek();
-        NextWeek();
+        PlayNextActiveAnimation();
         if (gift.Length > 0)
         {
             UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(gift, null, E_RewardType.Rewards, QKCResGetFrom.weeklyRankingRewards));
@@ -509,11 +536,15 @@ public sealed class Weekly : Component
 
     public void OnClick_Continue()
     {
+        if (leaving != null)
+        {
+            return;
+        }
         var weekly = WeeklyRankingDataMgr.Instance;
         EventServices.End(WeeklyRankingDataMgr.TaskId, new Dictionary<string, object?> { ["task_rank"] = weekly.curRank + 1, ["task_score"] = weekly.count, ["task_start_time"] = weekly.endTime - 604800 });
         weekly.isExpire = 2;
         weekly.Save();
-        NextWeek();
+        PlayNextActiveAnimation();
     }
 
     private void NextWeek()
@@ -521,6 +552,118 @@ public sealed class Weekly : Component
         asked = true;
         WeeklyRankingDataMgr.Instance.ReflushService(true);
         UpdateUI();
+    }
+
+    private Routine? leaving;
+
+    /// <summary>True while the ended week's podium and rows leave, before the next week is asked for.</summary>
+    public bool Leaving => leaving != null;
+
+    /// <summary>How long a row takes to slide out, and how far it goes.</summary>
+    public const float OutSeconds = 0.3f, OutDistance = 1100f;
+
+    /// <summary>The rows that left in the last exit, top first.</summary>
+    public IReadOnlyList<SceneObject> LeftRows => leftRows;
+
+    private readonly List<SceneObject> leftRows = [];
+
+    private void PlayNextActiveAnimation()
+    {
+        endView?.SetActive(false);
+        // No tap reaches the board while its week leaves.
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        leaving = UIRoot.RunRoutine(IE_PlayNextActiveAnimation());
+    }
+
+    private System.Collections.IEnumerator IE_PlayNextActiveAnimation()
+    {
+        yield return IE_PlayOutAni();
+        yield return Wait.Seconds(0.2f);
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        leaving = null;
+        if (!SceneObject.IsDestroyed)
+        {
+            if (list?.Content is { } content)
+            {
+                content.AnchoredPosition = new Vector2(0, 0);
+            }
+            NextWeek();
+        }
+    }
+
+    /// <summary>The podium slides out, then the rows in view one frame after another from the top.</summary>
+    private System.Collections.IEnumerator IE_PlayOutAni()
+    {
+        leftRows.Clear();
+        if (podium != null)
+        {
+            OutLeft(podium);
+        }
+        var top = list?.Content?.AnchoredPosition.Y ?? 0;
+        var height = list?.Viewport?.Size.Y ?? 0;
+        foreach (var row in rows)
+        {
+            var y = -RectTransform.Of(row).AnchoredPosition.Y;
+            if (row.ActiveSelf && y + (RowPitch / 2) > top && y - (RowPitch / 2) < top + height)
+            {
+                leftRows.Add(row);
+            }
+        }
+        yield return Wait.Seconds(1f / 60f);
+        yield return Wait.Seconds(1f / 60f);
+        foreach (var row in leftRows)
+        {
+            OutLeft(row);
+            yield return Wait.Seconds(1f / 60f);
+        }
+        yield return Wait.Seconds(OutSeconds);
+    }
+
+    private static void OutLeft(SceneObject o)
+    {
+        var rect = RectTransform.Of(o);
+        Tweens.Kill(rect);
+        Tweens.To(() => rect.AnchoredPosition.X, v => rect.AnchoredPosition = rect.AnchoredPosition with { X = v }, rect.AnchoredPosition.X - OutDistance, OutSeconds)
+            .SetEase(Ease.InBack).SetTarget(rect);
+    }
+
+    /// <summary>A row or podium that left with the last week stands in its place again.</summary>
+    private static void Back(SceneObject o)
+    {
+        var rect = RectTransform.Of(o);
+        Tweens.Kill(rect);
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = 0 };
+    }
+
+    private List<WeeklyRankingInfoAndId> oldInfoAndIds = [];
+
+    /// <summary>The group as the board last drew it; a tap on a podium portrait or a row names its member from it.</summary>
+    public IReadOnlyList<WeeklyRankingInfoAndId> OldInfoAndIds => oldInfoAndIds;
+
+    /// <summary>The id a member's profile tip opens: his attribution id, or his ranking id when he has none.</summary>
+    public static string TipId(WeeklyRankingInfoAndId entry) =>
+        entry.info?.adjustId is { } adjust && !string.IsNullOrWhiteSpace(adjust) ? adjust : entry.playerId;
+
+    /// <summary>A podium portrait's tap: its member's profile tip over it.</summary>
+    public void OnClick_Icon(int index)
+    {
+        if (index < 0 || index >= oldInfoAndIds.Count || podium?.Find("Slot" + index.ToString(CultureInfo.InvariantCulture) + "/Icon") is not { } icon)
+        {
+            return;
+        }
+        TeamTool.teamTips?.Show(TipId(oldInfoAndIds[index]), icon.GetComponent<HeadPortrait>(), icon.Transform.Position, new Vector2(0, 50), new Vector3(0, -10000, 0), true);
+    }
+
+    /// <summary>A row's tap: its member's profile tip at his portrait.</summary>
+    public void OnClick_Row(int index)
+    {
+        if (index < 0 || index >= oldInfoAndIds.Count || index >= rows.Count || Rising)
+        {
+            return;
+        }
+        var row = rows[index];
+        var head = row.Find("Head") ?? row;
+        TeamTool.teamTips?.Show(TipId(oldInfoAndIds[index]), row, head.Transform.Position, new Vector2(0, 40), row.Transform.Parent?.Parent?.LocalPosition ?? Vector3.Zero, true);
     }
 
     public void OnClick_Chest(int index)
@@ -535,7 +678,7 @@ public sealed class Weekly : Component
     private static Node Row(string name) => new(name)
     {
         Size = new Vector2(860, 92),
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f } },
         Children =
         {
             HudLook.Value("Place", new Vector2(110, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
@@ -552,8 +695,9 @@ public sealed class Weekly : Component
         Size = new Vector2(280, 240),
         Children =
         {
-            Look.Label("Place", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -30); n.Size = new Vector2(100, 60); }),
-            HudLook.Value("Name", new Vector2(270, 60), Look.SmallSize, Color.White, shadow: Look.TextShadow).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 0); n.Active = false; }),
+            Look.Label("Place", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-95, -30); n.Size = new Vector2(80, 60); }),
+            HeadPortrait.Template("Icon", 96).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -52); n.Active = false; }),
+            HudLook.Value("Name", new Vector2(270, 50), Look.SmallSize, Color.White, shadow: Look.TextShadow).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -8); n.Active = false; }),
             new Node("Chest")
             {
                 Anchor = new Vector2(0.5f, 0),

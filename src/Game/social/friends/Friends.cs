@@ -12,7 +12,6 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
-using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
@@ -20,6 +19,7 @@ using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Game.social.friends;
@@ -80,7 +80,6 @@ public sealed class Friends : BasePanel
         HudLook.OnClick(o, ContentPath + "Tabs/Btn_Add", () => OnClickKind(1));
         HudLook.OnClick(page1, "Search/Btn_Search", OnClickSearch);
         HudLook.OnClick(page1, "MyId", OnClickCopyID);
-        HudLook.OnClick(searchResult, "Row/Btns/Btn_Add", () => OnClickAdd(Found, null));
         HudLook.OnClick(o, ContentPath + "Btn_Invite", OnClickInvite);
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
     }
@@ -274,22 +273,16 @@ public sealed class Friends : BasePanel
         foreach (var apply in applies.ToList())
         {
             var row = Build(list1, "Apply", apply.player!, 0);
-            HudLook.OnClick(row, "Btns/Btn_Yes", () => OnClickHandle(apply, true));
-            HudLook.OnClick(row, "Btns/Btn_No", () => OnClickHandle(apply, false));
+            row.GetComponent<Item_Friends>()?.Initialize(apply);
         }
         var me = FriendsDataMgr.MyUserID;
         for (var i = 0; i < friends.Count; i++)
         {
             var friend = friends[i];
             var row = Build(list1, "Friend", friend, i + 1);
+            row.GetComponent<Item_Friends>()?.Initialize(i, friend);
             var own = friend.UserId == me;
             row.Find("Btns/Btn_Delete")?.SetActive(!own);
-            if (row.GetComponent<Image>() is { } back)
-            {
-                back.Color = own ? Look.ButtonGold : Look.Row;
-            }
-            HudLook.OnClick(row, "Btns/Btn_Delete", () => OnClickDelete(friend));
-            HudLook.OnClick(row, "Head", () => OnClickItem(friend));
         }
         var empty = applies.Count + friends.Count == 0;
         status0?.SetActive(empty);
@@ -309,12 +302,7 @@ public sealed class Friends : BasePanel
         foreach (var rec in recommended.ToList())
         {
             var row = Build(list2, "Recommend", rec.player!, 0);
-            HudLook.SetText(row, "Desc", rec.Type == 2
-                ? UtilsString.LanguageText(Language_Key.TeamEvent_Invite_Teammates)
-                : UtilsString.LanguageText(Language_Key.Friends_AddFriends_MutualFriends) + " " + rec.mutualfriends.ToString(CultureInfo.InvariantCulture));
-            HudLook.OnClick(row, "Btns/Btn_Add", () => OnClickAdd(rec.player, rec));
-            HudLook.OnClick(row, "Btns/Btn_Dismiss", () => OnClickDismiss(rec));
-            HudLook.OnClick(row, "Head", () => OnClickItem(rec.player!));
+            row.GetComponent<Item_Friends>()?.Initialize(rec);
         }
         if (recommended.Count == 0)
         {
@@ -389,12 +377,7 @@ public sealed class Friends : BasePanel
         {
             Found = first;
             searchResult?.SetActive(true);
-            if (searchResult?.Find("Row") is { } row)
-            {
-                HudLook.SetText(row, "Name", first.UserName);
-                HudLook.SetText(row, "Level", first.Level.ToString(CultureInfo.InvariantCulture));
-                row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(NameIndex(first));
-            }
+            searchResult?.Find("Row")?.GetComponent<Item_Friends>()?.Initialize(first);
             ChangeToSent(false);
             return;
         }
@@ -462,7 +445,8 @@ public sealed class Friends : BasePanel
         QKGameSDK.OPShare(null, text, string.Empty, url);
     }
 
-    public void OnClickItem(Player player)
+    /// <summary>A row's portrait: the player's own profile, or another's card.</summary>
+    public static void OnClickItem(Player player)
     {
         if (player.UserId == FriendsDataMgr.MyUserID)
         {
@@ -554,7 +538,6 @@ public sealed class Friends : BasePanel
     /// <summary>One row: head, name, level (rank and feathers on friend rows), and the variant's buttons.</summary>
     public static Node RowNode(string kind, Player player, int rank)
     {
-        var icon = int.TryParse(player.UserIcon, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 1;
         var buttons = kind switch
         {
             "Apply" => new[]
@@ -577,7 +560,7 @@ public sealed class Friends : BasePanel
         return new Node(kind)
         {
             Size = new Vector2(820, 120),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new LayoutElement { PreferredHeight = 120 } },
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new LayoutElement { PreferredHeight = 120 }, new CanvasGroup(), new Item_Friends() },
             Children =
             {
                 new Node("Medal")
@@ -599,13 +582,7 @@ public sealed class Friends : BasePanel
                     // White with its shadow on a medal, as the leaderboard's places.
                     place.Shadow = medal ? Look.TextShadow : null;
                 }),
-                new Node("Head")
-                {
-                    Anchor = new Vector2(0, 0.5f),
-                    Position = new Vector2(rank > 0 ? 135 : 70, 0),
-                    Size = new Vector2(96, 96),
-                    Components = { new Image { Sprite = ProfileArt.Portrait(icon), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
-                },
+                HeadPortrait.Template("Head", 96).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(rank > 0 ? 135 : 70, 0); }),
                 // A long name shrinks further than other texts and ends a gap short of the level, never running into it.
                 HudLook.Value("Name", new Vector2(NameWidth, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
                 {
@@ -614,7 +591,7 @@ public sealed class Friends : BasePanel
                     var label = n.Components.OfType<Label>().First();
                     label.Text = player.UserName;
                     label.FontSizeMin = NameMinSize;
-                    n.Components.Add(new PassportNameTMPSmooth());
+                    n.Components.Add(PassportNameTMPSmooth.OnLight());
                 }),
                 HudLook.Value("Desc", new Vector2(NameWidth, 44), Look.SmallSize, team.Length == 0 ? Look.TextMuted : own ? Item_Leaderboard.TeamOwn : Item_Leaderboard.TeamOther, bold: false, align: TextAnchor.MiddleLeft).With(n =>
                 {
@@ -625,10 +602,24 @@ public sealed class Friends : BasePanel
                 HudLook.Value("Level", new Vector2(80, 56), Look.BodySize, Look.Text).With(n =>
                 {
                     n.Anchor = new Vector2(0, 0.5f);
-                    n.Position = new Vector2(rank > 0 ? 525 : 445, 0);
+                    n.Position = new Vector2(rank > 0 ? 525 : 445, kind == "Friend" ? 12 : 0);
                     n.Components.OfType<Label>().First().Text = player.Level.ToString(CultureInfo.InvariantCulture);
                     n.Active = kind != "Recommend";
                 }),
+                // A friend past every level shows his feathers under his level.
+                new Node("Feather")
+                {
+                    Anchor = new Vector2(0, 0.5f),
+                    Position = new Vector2(rank > 0 ? 525 : 445, -38),
+                    Size = new Vector2(120, 40),
+                    Active = false,
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                    Children =
+                    {
+                        new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(22, 0), Size = new Vector2(34, 34), Components = { new Image { Sprite = GameIcons.Sprite("ranking"), PreserveAspect = true, RaycastTarget = false } } },
+                        HudLook.Value("Count", new Vector2(76, 36), Look.SmallSize, Item_Friends.FeatherOther, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(80, 0); }),
+                    },
+                },
                 // Buttons keep to the row's right end so the level column stays clear.
                 HudLook.Row("Btns", new Vector2(320, 90), 12, buttons).With(n =>
                 {
@@ -655,16 +646,8 @@ public sealed class Friends : BasePanel
     private const float NameWidth = 250;
     private const float NameMinSize = 20;
 
-    /// <summary>Builds a row under the list with the player's name colour.</summary>
-    private static SceneObject Build(SceneObject list, string kind, Player player, int rank)
-    {
-        var row = RowNode(kind, player, rank).Build(list, list.Scene);
-        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(NameIndex(player));
-        return row;
-    }
-
-    private static int NameIndex(Player player) =>
-        player.UserId == FriendsDataMgr.MyUserID ? TreasureDataMgr.Instance.GetNameColorIndex() : Guild_PlayerExtenInfo.Parse(player.ExtendedInfo, player.UserId).nameIndex;
+    /// <summary>Builds a row under the list; its <see cref="Item_Friends"/> fills it.</summary>
+    private static SceneObject Build(SceneObject list, string kind, Player player, int rank) => RowNode(kind, player, rank).Build(list, list.Scene);
 
     private static Node List(float y, float height) => Look.ScrollList("List", new Vector2(860, height), 12).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Pivot = new Vector2(0.5f, 1); n.Position = new Vector2(0, y); });
 

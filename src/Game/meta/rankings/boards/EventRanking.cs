@@ -21,17 +21,45 @@ public abstract class EventRanking
 {
     public static readonly EventRanking Christmas = new ChristmasMode();
     public static readonly EventRanking Clown = new ClownMode();
-    public static readonly EventRanking Dragon = new DragonMode();
+
+    public static readonly EventRanking Dragon = new RoomMode<DragonRankingDataMgr>(
+        new("Dragon", LevelType.Dragon, "event_dragonChallenge", QKCResGetFrom.dragonChallengeRewards, "lvTopic_dragonChallenge", Language_Key.ChallengeWarrior_Title, Language_Key.ChallengeWarrior_Desc, "#D35400"),
+        Table<DragonRankingPrizeConfig, DragonRankingPrizeConfigData>(r => r.reward, r => r.boxid),
+        m => m.dragonCount,
+        // Its own event: a mole refresh must not redraw the dragon board.
+        Bus<EventType.DragonRankingDataChange>);
+
     public static readonly EventRanking Miner = new MinerMode();
-    public static readonly EventRanking Mole = new MoleMode();
+
+    public static readonly EventRanking Mole = new RoomMode<MoleRankingDataMgr>(
+        new("Mole", LevelType.Mole, "event_mole", QKCResGetFrom.moleRewards, "lvTopic_mole", Language_Key.ChallengeMole_Title, Language_Key.ChallengeMole_Desc, "#6D4C41"),
+        Table<MoleRankingPrizeConfig, MoleRankingPrizeConfigData>(r => r.reward, r => r.boxid),
+        m => m.moleCount,
+        Bus<EventType.MoleRankingDataChange>);
+
     public static readonly EventRanking Star = new StarMode();
 
     public static IReadOnlyList<EventRanking> All { get; } = [Christmas, Clown, Dragon, Miner, Mole];
 
-    /// <summary>The name used in view and node names ("Miner").</summary>
-    public abstract string Name { get; }
+    /// <summary>What names a ranking and how it shows: view name, level kind, analytics task, reward source, map place, texts and colour.</summary>
+    protected sealed record Traits(string Name, LevelType LevelType, string TaskText, QKCResGetFrom RewardSource, string Place, Language_Key Title, Language_Key Description, string Colour);
 
-    public abstract LevelType LevelType { get; }
+    /// <summary>A prize table: its row count, and a place's reward and box.</summary>
+    protected sealed record PrizeTable(Func<int> Rows, Func<int, (int[] reward, int[] boxid)?> Row);
+
+    private readonly Traits traits;
+    private readonly PrizeTable prizes;
+
+    protected EventRanking(Traits traits, PrizeTable prizes)
+    {
+        this.traits = traits;
+        this.prizes = prizes;
+    }
+
+    /// <summary>The name used in view and node names ("Miner").</summary>
+    public string Name => traits.Name;
+
+    public LevelType LevelType => traits.LevelType;
 
     public abstract int isExpire { get; set; }
 
@@ -58,31 +86,40 @@ public abstract class EventRanking
 
     public abstract bool FreePlay { get; }
 
-    public abstract int PrizeRows { get; }
+    public int PrizeRows => prizes.Rows();
 
     /// <summary>The prize row of a place from 0: the reward and its box (type, unlimited, count).</summary>
-    public abstract (int[] reward, int[] boxid)? Prize(int index);
+    public (int[] reward, int[] boxid)? Prize(int index) => prizes.Row(index);
 
-    public abstract string TaskText { get; }
+    public string TaskText => traits.TaskText;
 
-    public abstract QKCResGetFrom RewardSource { get; }
+    public QKCResGetFrom RewardSource => traits.RewardSource;
 
-    public abstract string Place { get; }
+    public string Place => traits.Place;
 
-    public abstract Language_Key Title { get; }
+    public Language_Key Title => traits.Title;
 
-    public abstract Language_Key Description { get; }
+    public Language_Key Description => traits.Description;
 
     /// <summary>The start panel's picture colour, in the event's look.</summary>
-    public abstract string Colour { get; }
+    public string Colour => traits.Colour;
 
     public virtual string TimeText() => Tool.GetTimeStr(Item, false);
 
     /// <summary>Whether the board offers play (the star race is won in main levels).</summary>
     public virtual bool Plays => true;
 
-    /// <summary>The strategy node of the bundle the board sells beside its race, and the bundle's look; none by default.</summary>
+    /// <summary>The strategy node of the bundle the board offers by itself once a player is past its tutorial, and the bundle's look; none by default.</summary>
     public virtual (string Node, MinerActivityType Look)? Offer => null;
+
+    /// <summary>
+    /// The strategy node behind the board's Activity button, and whether the button waits for the board's tutorial;
+    /// none by default. The button opens the bundle in <see cref="Offer"/>'s look.
+    /// </summary>
+    public virtual (string Node, bool AfterTutorial)? Activity => null;
+
+    /// <summary>Whether the board's Activity button may show now (its node still has to hold an item).</summary>
+    public bool ActivityAllowed => Activity is { } a && Offer != null && (!a.AfterTutorial || Guided);
 
     /// <summary>Whether the round is over on the server's clock, so a held list may stand as final.</summary>
     public virtual bool RoundOver() => Item == null;
@@ -185,13 +222,22 @@ public abstract class EventRanking
     public static (int[] reward, int[] boxid)? Row<TData>(TData? row, Func<TData, int[]> reward, Func<TData, int[]> box)
         where TData : class => row == null ? null : (reward(row), box(row));
 
-    private sealed class ChristmasMode : EventRanking
+    /// <summary>A ranking's prize table read from its config.</summary>
+    protected static PrizeTable Table<TTable, TRow>(Func<TRow, int[]> reward, Func<TRow, int[]> box)
+        where TTable : TableConfig<TTable, TRow>, new()
+        where TRow : BaseConfigData =>
+        new(() => TableConfig<TTable, TRow>.Instance.Count, i => Row(TableConfig<TTable, TRow>.GetData(i), reward, box));
+
+    /// <summary>
+    /// A room ranking (christmas, dragon, mole): its round, score, place and room from its data manager, a fresh
+    /// round joined when none runs, the place last shown kept with the manager.
+    /// </summary>
+    private class RoomMode<T>(Traits traits, PrizeTable prizes, Func<T, int> score, Action<Action, bool> listen) : EventRanking(traits, prizes)
+        where T : GroupRankingMgr<T>, new()
     {
-        private static ChristmasRankingDataMgr M => ChristmasRankingDataMgr.Instance;
-        public override string Name => "Christmas";
-        public override LevelType LevelType => LevelType.Christmas;
+        protected static T M => GroupRankingMgr<T>.Instance;
         public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
-        public override int Score => M.moleCount;
+        public override int Score => score(M);
         public override int Rank => M.currentRanking;
         public override int? ShownRank
         {
@@ -203,19 +249,23 @@ public abstract class EventRanking
             }
         }
         public override IReadOnlyList<MinerRankingInfoAndId> List => M.allInfo;
-        public override QKOPSItem? Item => ChristmasRankingDataMgr.qKOPSItem;
-        public override void UpdateItem() => ChristmasRankingDataMgr.UpdateQKOPSItem();
+        public override QKOPSItem? Item => GroupRankingMgr<T>.qKOPSItem;
+        public override void UpdateItem() => GroupRankingMgr<T>.UpdateQKOPSItem();
+        public override bool FreePlay => M.freePlayTime;
+        public override void Request() => RoomRequest(M);
+        public override void Listen(Action handler, bool on) => listen(handler, on);
+    }
+
+    private sealed class ChristmasMode() : RoomMode<ChristmasRankingDataMgr>(
+        new("Christmas", LevelType.Christmas, "event_christmas", QKCResGetFrom.christmasRewards, "lvTopic_christmas", Language_Key.ChallengeSanta_Title, Language_Key.ChallengeSanta_Desc, "#C9302C"),
+        Table<ChristmasRankingPrizeConfig, ChristmasRankingPrizeConfigData>(r => r.reward, r => r.boxid),
+        m => m.moleCount,
+        Bus<EventType.ChristmasRankingDataChange>)
+    {
         public override bool FreePlay => M.freePlayTime || M.isExpire == 3;
-        public override int PrizeRows => ChristmasRankingPrizeConfig.Instance.Count;
-        public override (int[] reward, int[] boxid)? Prize(int index) => Row(ChristmasRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
-        public override string TaskText => "event_christmas";
         public override (string Node, MinerActivityType Look)? Offer => ("pop_mainChristmas23", MinerActivityType.Christmas);
+        public override (string Node, bool AfterTutorial)? Activity => ("ps_mainChristmas23", false);
         public override bool Guided => M.isGuide;
-        public override QKCResGetFrom RewardSource => QKCResGetFrom.christmasRewards;
-        public override string Place => "lvTopic_christmas";
-        public override Language_Key Title => Language_Key.ChallengeSanta_Title;
-        public override Language_Key Description => Language_Key.ChallengeSanta_Desc;
-        public override string Colour => "#C9302C";
         public override string TimeText() => M.DownTimeString();
 
         // A round joined shows too: the race's item is marked started by the home, which an older save may lack.
@@ -224,15 +274,13 @@ public abstract class EventRanking
             UpdateItem();
             return Started(Item) || M.isExpire is 0 or 1 or 3;
         }
-        public override void Request() => RoomRequest(M);
-        public override void Listen(Action handler, bool on) => Bus<EventType.ChristmasRankingDataChange>(handler, on);
     }
 
-    private sealed class ClownMode : EventRanking
+    private sealed class ClownMode() : EventRanking(
+        new("Clown", LevelType.Clown, "event_clown", QKCResGetFrom.clownRewards, "lvTopic_clown", Language_Key.ChallengeClown_Title, Language_Key.ChallengeClown_Desc, "#8E44AD"),
+        Table<ClownRankingPrizeConfig, ClownRankingPrizeConfigData>(r => r.reward, r => r.boxid))
     {
         private static ClownRankingDataMgr M => ClownRankingDataMgr.Instance;
-        public override string Name => "Clown";
-        public override LevelType LevelType => LevelType.Clown;
         public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
         public override int Score => M.goldCount;
         public override int Rank => M.GetMyRankNum();
@@ -240,14 +288,6 @@ public abstract class EventRanking
         public override QKOPSItem? Item => ClownRankingDataMgr.qKOPSItem;
         public override void UpdateItem() => ClownRankingDataMgr.UpdateQKOPSItem();
         public override bool FreePlay => M.isFree;
-        public override int PrizeRows => ClownRankingPrizeConfig.Instance.Count;
-        public override (int[] reward, int[] boxid)? Prize(int index) => Row(ClownRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
-        public override string TaskText => "event_clown";
-        public override QKCResGetFrom RewardSource => QKCResGetFrom.clownRewards;
-        public override string Place => "lvTopic_clown";
-        public override Language_Key Title => Language_Key.ChallengeClown_Title;
-        public override Language_Key Description => Language_Key.ChallengeClown_Desc;
-        public override string Colour => "#8E44AD";
         public override string ScoreText(int score) => base.ScoreText(score) + "s";
 
         public override bool IconShown()
@@ -294,47 +334,22 @@ public abstract class EventRanking
         public override void Listen(Action handler, bool on) => Bus<EventType.ClownRankingDataChange>(handler, on);
     }
 
-    private sealed class DragonMode : EventRanking
+    /// <summary>A group ranking (miner, star): a group of the ranking service refreshed by its manager, the player found by his own id only.</summary>
+    private abstract class GroupMode<T, TEvent>(Traits traits, PrizeTable prizes) : EventRanking(traits, prizes)
+        where T : GroupQueryRankingMgr<T>, new()
+        where TEvent : struct
     {
-        private static DragonRankingDataMgr M => DragonRankingDataMgr.Instance;
-        public override string Name => "Dragon";
-        public override LevelType LevelType => LevelType.Dragon;
+        protected static T M => GroupQueryRankingMgr<T>.Instance;
         public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
-        public override int Score => M.dragonCount;
-        public override int Rank => M.currentRanking;
-        public override int? ShownRank
-        {
-            get => M.preRanking;
-            set
-            {
-                M.preRanking = value ?? 100;
-                M.Save();
-            }
-        }
-        public override IReadOnlyList<MinerRankingInfoAndId> List => M.allInfo;
-        public override QKOPSItem? Item => DragonRankingDataMgr.qKOPSItem;
-        public override void UpdateItem() => DragonRankingDataMgr.UpdateQKOPSItem();
-        public override bool FreePlay => M.freePlayTime;
-        public override int PrizeRows => DragonRankingPrizeConfig.Instance.Count;
-        public override (int[] reward, int[] boxid)? Prize(int index) => Row(DragonRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
-        public override string TaskText => "event_dragonChallenge";
-        public override QKCResGetFrom RewardSource => QKCResGetFrom.dragonChallengeRewards;
-        public override string Place => "lvTopic_dragonChallenge";
-        public override Language_Key Title => Language_Key.ChallengeWarrior_Title;
-        public override Language_Key Description => Language_Key.ChallengeWarrior_Desc;
-        public override string Colour => "#D35400";
-        public override void Request() => RoomRequest(M);
-
-        // Its own event: a mole refresh must not redraw the dragon board.
-        public override void Listen(Action handler, bool on) => Bus<EventType.DragonRankingDataChange>(handler, on);
+        public override bool IsMe(string id) => id.Length > 0 && id == MossbloomSdkTool.PlayerId();
+        public override void Request() => GroupRequest<T, TEvent>(M);
+        public override void Listen(Action handler, bool on) => Bus<TEvent>(handler, on);
     }
 
-    private sealed class MinerMode : EventRanking
+    private sealed class MinerMode() : GroupMode<MinerRankingDataMgr, EventType.MinerRankingDataChange>(
+        new("Miner", LevelType.MinerChallenge, "event_miner", QKCResGetFrom.minerRewards, "lvTopic_miner", Language_Key.ChallengeGold_Title, Language_Key.ChallengeGold_Desc, "#B7950B"),
+        Table<MinerRankingPrizeConfig, MinerRankingPrizeConfigData>(r => r.reward, r => r.boxid))
     {
-        private static MinerRankingDataMgr M => MinerRankingDataMgr.Instance;
-        public override string Name => "Miner";
-        public override LevelType LevelType => LevelType.MinerChallenge;
-        public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
         public override int Score => M.goldCount;
         public override int Rank => M.rankingIndex < 0 ? 0 : M.rankingIndex + 1;
         public override int? ShownRank
@@ -350,67 +365,20 @@ public abstract class EventRanking
         public override QKOPSItem? Item => MinerRankingDataMgr.qKOPSItem;
         public override void UpdateItem() => MinerRankingDataMgr.UpdateQKOPSItem();
         public override bool FreePlay => M.isFreePlayGame;
-        public override int PrizeRows => MinerRankingPrizeConfig.Instance.Count;
-        public override (int[] reward, int[] boxid)? Prize(int index) => Row(MinerRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
-        public override string TaskText => "event_miner";
         public override (string Node, MinerActivityType Look)? Offer => ("pop_mainMiner", MinerActivityType.Miner);
+        public override (string Node, bool AfterTutorial)? Activity => ("ps_mainMiner", true);
         public override bool Guided => M.isGuide;
-        public override QKCResGetFrom RewardSource => QKCResGetFrom.minerRewards;
-        public override string Place => "lvTopic_miner";
-        public override Language_Key Title => Language_Key.ChallengeGold_Title;
-        public override Language_Key Description => Language_Key.ChallengeGold_Desc;
-        public override string Colour => "#B7950B";
         public override string ScoreText(int score) => (score * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        public override bool IsMe(string id) => id.Length > 0 && id == MossbloomSdkTool.PlayerId();
         public override bool RoundOver() => MinerRankingDataMgr.IsFinished();
 
         public override bool IconShown() =>
             M.isExpire != 2 && (Started(Item) || M.groupId.Length > 0);
-
-        public override void Request() => GroupRequest<MinerRankingDataMgr, EventType.MinerRankingDataChange>(M);
-
-        public override void Listen(Action handler, bool on) => Bus<EventType.MinerRankingDataChange>(handler, on);
     }
 
-    private sealed class MoleMode : EventRanking
+    private sealed class StarMode() : GroupMode<StarRankingDataMgr, EventType.StarRankingDataChange>(
+        new("Star", LevelType.Theme, StarRankingDataMgr.TaskId, QKCResGetFrom.starCollectRewards, "main", Language_Key.WeekEvent_StarCupTitle, Language_Key.WeekEvent_StarCupStart, "#F39C12"),
+        Table<StarRankingPrizeConfig, StarRankingPrizeConfigData>(r => r.reward, r => r.boxid))
     {
-        private static MoleRankingDataMgr M => MoleRankingDataMgr.Instance;
-        public override string Name => "Mole";
-        public override LevelType LevelType => LevelType.Mole;
-        public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
-        public override int Score => M.moleCount;
-        public override int Rank => M.currentRanking;
-        public override int? ShownRank
-        {
-            get => M.preRanking;
-            set
-            {
-                M.preRanking = value ?? 100;
-                M.Save();
-            }
-        }
-        public override IReadOnlyList<MinerRankingInfoAndId> List => M.allInfo;
-        public override QKOPSItem? Item => MoleRankingDataMgr.qKOPSItem;
-        public override void UpdateItem() => MoleRankingDataMgr.UpdateQKOPSItem();
-        public override bool FreePlay => M.freePlayTime;
-        public override int PrizeRows => MoleRankingPrizeConfig.Instance.Count;
-        public override (int[] reward, int[] boxid)? Prize(int index) => Row(MoleRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
-        public override string TaskText => "event_mole";
-        public override QKCResGetFrom RewardSource => QKCResGetFrom.moleRewards;
-        public override string Place => "lvTopic_mole";
-        public override Language_Key Title => Language_Key.ChallengeMole_Title;
-        public override Language_Key Description => Language_Key.ChallengeMole_Desc;
-        public override string Colour => "#6D4C41";
-        public override void Request() => RoomRequest(M);
-        public override void Listen(Action handler, bool on) => Bus<EventType.MoleRankingDataChange>(handler, on);
-    }
-
-    private sealed class StarMode : EventRanking
-    {
-        private static StarRankingDataMgr M => StarRankingDataMgr.Instance;
-        public override string Name => "Star";
-        public override LevelType LevelType => LevelType.Theme;
-        public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
         public override int Score => M.count;
         public override int Rank => M.rankingIndex < 0 ? 0 : M.rankingIndex + 1;
 
@@ -426,15 +394,6 @@ public abstract class EventRanking
         public override bool FreePlay => false;
         public override bool Plays => false;
         public override bool RoundOver() => StarRankingDataMgr.IsFinished();
-        public override int PrizeRows => StarRankingPrizeConfig.Instance.Count;
-        public override (int[] reward, int[] boxid)? Prize(int index) => Row(StarRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
-        public override string TaskText => StarRankingDataMgr.TaskId;
-        public override QKCResGetFrom RewardSource => QKCResGetFrom.starCollectRewards;
-        public override string Place => "main";
-        public override Language_Key Title => Language_Key.WeekEvent_StarCupTitle;
-        public override Language_Key Description => Language_Key.WeekEvent_StarCupStart;
-        public override string Colour => "#F39C12";
-        public override bool IsMe(string id) => id.Length > 0 && id == MossbloomSdkTool.PlayerId();
         public override bool IconShown() => M.isExpire != 2;
         protected override bool PrizeNeedsScore => false;
 
@@ -449,10 +408,6 @@ public abstract class EventRanking
                 ["task_lv_start"] = M.completeCount,
             };
         }
-
-        public override void Request() => GroupRequest<StarRankingDataMgr, EventType.StarRankingDataChange>(M);
-
-        public override void Listen(Action handler, bool on) => Bus<EventType.StarRankingDataChange>(handler, on);
     }
 
     /// <summary>A room ranking not in a round joins a new one; one in a round (or ended) fetches its room.</summary>

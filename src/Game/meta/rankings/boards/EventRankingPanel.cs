@@ -94,6 +94,7 @@ public abstract class EventRankingPanel : BasePanel
         requestData = false;
         NewRankShown = false;
         PromotionOffered = false;
+        offerItem = null;
         State = "loading";
         Mode.UpdateItem();
         Mode.Request();
@@ -190,8 +191,12 @@ public abstract class EventRankingPanel : BasePanel
         goObj?.SetActive(go);
         buyObj?.SetActive(shown && !claim && !go && mode.Plays);
         closeObj?.SetActive(!claim);
-        offerItem = shown && !claim && mode.Offer is { } offer ? EventServices.FindItem(offer.Node) : null;
-        offerObj?.SetActive(offerItem != null);
+        // The bundle beside the race, once found kept for the opening; a strategy without the node shows no button.
+        if (shown && !claim && mode.ActivityAllowed && offerItem == null)
+        {
+            offerItem = EventServices.FindItem(mode.Activity!.Value.Node);
+        }
+        offerObj?.SetActive(shown && !claim && mode.ActivityAllowed && offerItem != null);
         claimText?.Text = UtilsString.LanguageText(mode.PrizeIndex() >= 0 ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom);
         firstZeroIndex = EventRanking.FirstZeroIndex(list);
         noPrizeTip?.SetActive(shown && firstZeroIndex < mode.PrizeRows && firstZeroIndex < Rows);

@@ -493,7 +493,17 @@ public sealed class FrogItem : Component
             }
             uicount = Score - 1;
         }
-        var (jumps, length) = FrogRaceRules.Run(Score, uicount, goal, isFirstPlayer && m.IsGameOver(), mJumpLength);
+        DoJump();
+    }
+
+    /// <summary>
+    /// The run from the step shown to the score: long runs fold into jumps of about three steps, the decided race's
+    /// leader runs on past the finish; the first jump is always made.
+    /// </summary>
+    public void DoJump()
+    {
+        var m = FrogActivityDataMgr.Instance;
+        var (jumps, length) = FrogRaceRules.Run(Score, uicount, m.GetStageLevelNum(-1), isFirstPlayer && m.IsGameOver(), mJumpLength);
         count = jumps;
         each = length;
         showRibbon = false;
