@@ -59,6 +59,8 @@ public sealed class GameOptionPanel : HudPanel
     protected override void OnPanelOpen()
     {
         SoundManager.SetMusicVolume(Global.lowVolume);
+        // A humming ball or a pulling rope falls silent under the menu; play resuming brings them back.
+        SoundManager.LoopAudioPause();
         var settings = SettingManager.Instance;
         Show("music", settings.IsMusic());
         Show("sound", settings.IsSound());
