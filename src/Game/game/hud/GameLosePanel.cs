@@ -186,7 +186,7 @@ public sealed class GameLosePanel : HudPanel
         if (manager.playingLevelType == LevelType.Theme && !GameLosePanel.HasLife())
         {
             // Without lives: the lives panel, and the level again once it has refilled them.
-            UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, true, manager.playingTheme, null, OnClickRetry));
+            UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(true, true, manager.playingTheme, manager.GetThemeLevelConfigSafe(manager.playingTheme, manager.playingLevel), OnClickRetry));
             return;
         }
 
