@@ -123,6 +123,9 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal([GameSuccessPanel.VideoNode], offersShown);
         Assert.Equal(coins, AssetDataMgr.GetCoinCount());
         Assert.Same(win, HudPlayer.Open<GameSuccessPanel>());
+        // Once in, the win's interstitial slot (the shipped level-complete node sells, it does not ask for a rating).
+        RunUntil(() => !win.IsPlayInAnimation(), "the win panel in");
+        Assert.Contains("n_lvCompleteScore", slots);
         HudPlayer.Press(backend!, win, "Root/Panel/Body/Content/Btns/Next_btn");
         Frames(1);
         win.OnClickClose();
