@@ -171,6 +171,7 @@ public sealed class LevelRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
         Assert.Equal(lives - 1, AssetDataMgr.GetAssetData(AssetType.Life).count);
         var start = HudPlayer.Open<GameStartPanel>()!;
+        Assert.Contains("n_playMain", slots);
         Assert.Equal("Level 2", start.gameObject!.Find<Label>("Root/Panel/Body/Title/Text")!.Text);
         var targets = LevelManager.Instance.GetLevelInfo(LevelType.Theme, 0, 1)!.levelTargetInfos;
         Assert.Equal(GameStartPanel.TargetCaption(targets), start.gameObject.Find<Label>("Root/Panel/Body/Content/target_caption")!.Text);
