@@ -1,7 +1,9 @@
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
@@ -44,5 +46,37 @@ public sealed partial class HomeRoadTests
         run.Frames(5);
         Assert.Equal(used + 1, GameData.MyGameData.m_SkillElement.Used.GetValueOrDefault(SkillType.PaintBucket));
         Assert.Equal(2, bucket.count);
+    }
+
+    [Fact]
+    public void A_pack_closed_the_first_time_shows_its_closing_offer_over_itself_and_closes_on_the_next_close()
+    {
+        Run.Level = 12;
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && GameData.MyGameData.IsPlaying && UIManager.Instance.TopView() is GameWindow
+            && !GuideManager.Instance.IsGuiding, 60 * 60), "the level did not start");
+        UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(AssetType.Hammer, null));
+        run.Frames(30);
+        var pack = UIManager.Instance.GetCacheView<BuyPropPanel>()!;
+        ActivityManager.PopUps = true;
+        try
+        {
+            run.Tap("BuyPropPanel/Root/Panel/Body/BtnClose");
+            run.Frames(30);
+            Assert.True(pack.IsOpen, "the pack closed under its offer");
+            Assert.NotSame(pack, UIManager.Instance.TopView());
+            UIManager.Instance.CloseUI(UIManager.Instance.TopView()!);
+            run.Frames(30);
+            run.Tap("BuyPropPanel/Root/Panel/Body/BtnClose");
+            run.Frames(5);
+            Assert.False(pack.IsOpen);
+            Assert.Equal(GameState.Playing, GameController.g_GameState);
+        }
+        finally
+        {
+            ActivityManager.PopUps = false;
+        }
     }
 }
