@@ -74,8 +74,24 @@ public sealed class CleanLogRoadTests : IDisposable
         Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_ReviveOfferText), Text(offer, "Root/Panel/Body/Content/Offer"));
         HudPlayer.PressThroughWarnings(_backend, offer, offer.Warnings!, "Root/Panel/Body/BtnClose", Frames);
         Until(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
-        HudPlayer.Press(_backend, HudPlayer.Open<GameLosePanel>()!, "Root/Panel/Body/Content/Btns/Home_btn");
-        Until(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+        // Home after a lost main level asks for the offers that follow a loss ("A"), once.
+        var asked = new List<string>();
+        var popWas = HomeChecks.PopMainList;
+        HomeChecks.PopMainList = p =>
+        {
+            asked.Add(p);
+            return popWas(p);
+        };
+        try
+        {
+            HudPlayer.Press(_backend, HudPlayer.Open<GameLosePanel>()!, "Root/Panel/Body/Content/Btns/Home_btn");
+            Until(() => FlowHost.Screen() == FlowScreen.Home && asked.Count > 0, "the home screen and its offers");
+        }
+        finally
+        {
+            HomeChecks.PopMainList = popWas;
+        }
+        Assert.StartsWith("A", asked[0]);
         CloseWhatPopsUp();
 
         // The lost level took a life: the lives counter opens the lives panel, which offers a refill, not "out of lives".

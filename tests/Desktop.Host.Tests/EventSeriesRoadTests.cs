@@ -205,8 +205,23 @@ public sealed class EventSeriesRoadTests : IDisposable
         HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
         RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
         var quit = HudPlayer.Open<GameQuitPanel>()!;
-        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game.Frames);
-        RunUntil(() => UIManager.Instance.GetCacheView<EventDesertWindow>() is { IsOpen: true } w && w.Motion is { Travelling: true }, "the marker on its way back");
+        // An event level's quit is no attempt at the main level and shows the other kinds' slot.
+        var attempts = PlayerDataMgr.Instance.challengeTimes;
+        var slots = new List<string>();
+        var adWas = FlowHooks.AdNode;
+        FlowHooks.AdNode = slots.Add;
+        try
+        {
+            HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game.Frames);
+            RunUntil(() => UIManager.Instance.GetCacheView<EventDesertWindow>() is { IsOpen: true } w && w.Motion is { Travelling: true }, "the marker on its way back");
+        }
+        finally
+        {
+            FlowHooks.AdNode = adWas;
+        }
+        Assert.Equal(attempts, PlayerDataMgr.Instance.challengeTimes);
+        Assert.Contains("n_lvPauseOffCopy", slots);
+        Assert.DoesNotContain("n_lvPauseOff", slots);
         var back = UIManager.Instance.GetCacheView<EventDesertWindow>()!;
         Assert.Equal(5, desert.passLevel);
         Assert.Equal(5, back.Motion!.MarkerTile);

@@ -578,7 +578,7 @@ public sealed partial class HomeRoadTests : IDisposable
 
     [Theory]
     [InlineData("MainWindow", new[] { "Root/center/Content/Page3/MainExplorePanel/Top/CoinPanel", "Root/center/Content/Page3/MainExplorePanel/Top/LifePanel/Icon/LifeCount", "Root/bottom/collection/cubeall/IconBox/Img_Icon", "Root/center/Content/LeftBg", "Root/center/Content/RightBg" })]
-    [InlineData("LifePanel", new[] { "Root/Panel/Body/Content/Count", "Root/Panel/Body/Content/Time", "Root/Panel/Body/Content/BtnRefill/Price", "Root/Panel/Body/BtnClose" })]
+    [InlineData("LifePanel", new[] { "Root/Panel/Body/Content/Count", "Root/Panel/Body/Content/Time", "Root/Panel/Body/Content/BtnRefill/price_text", "Root/Panel/Body/BtnClose" })]
     [InlineData("ShopPanel", new[] { "Root/Panel/Body/Content/MainShopPanel/List/Viewport/Content/BtnMore", "Root/Panel/Body/BtnClose" })]
     [InlineData("RewardPannel", new[] { "Root/rewardProps", "Root/Title", "Root/Backdrop" })]
     [InlineData("BuyPropPanel", new[] { "Root/Panel/Body/Title/Text", "Root/Panel/Body/Content/prop_icon_img", "Root/Panel/Body/Content/prop_count_text", "Root/Panel/Body/Content/tips_text", "Root/Panel/Body/Content/buy_btn/price_text", "Root/Panel/Body/BtnClose" })]

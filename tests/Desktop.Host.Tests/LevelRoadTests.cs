@@ -8,6 +8,7 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
@@ -28,6 +29,8 @@ public sealed class LevelRoadTests : IDisposable
     private readonly Action<string> shownWas = HudVideo.Shown;
     private readonly List<string> videos = [];
     private readonly List<string> offersShown = [];
+    private readonly List<string> slots = [];
+    private readonly Action<string> adNodeWas = FlowHooks.AdNode;
     private bool videoWatched;
 
     public LevelRoadTests()
@@ -36,6 +39,7 @@ public sealed class LevelRoadTests : IDisposable
         // Every video node has a video; whether it is watched to the end is the test's choice.
         HudVideo.Has = static _ => true;
         HudVideo.Shown = offersShown.Add;
+        FlowHooks.AdNode = slots.Add;
         HudVideo.Show = (node, done) =>
         {
             videos.Add(node);
@@ -48,6 +52,7 @@ public sealed class LevelRoadTests : IDisposable
         HudVideo.Has = hasVideoWas;
         HudVideo.Show = showVideoWas;
         HudVideo.Shown = shownWas;
+        FlowHooks.AdNode = adNodeWas;
         game?.Dispose();
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
@@ -118,6 +123,9 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal([GameSuccessPanel.VideoNode], offersShown);
         Assert.Equal(coins, AssetDataMgr.GetCoinCount());
         Assert.Same(win, HudPlayer.Open<GameSuccessPanel>());
+        // Once in, the win's interstitial slot (the shipped level-complete node sells, it does not ask for a rating).
+        RunUntil(() => !win.IsPlayInAnimation(), "the win panel in");
+        Assert.Contains("n_lvCompleteScore", slots);
         HudPlayer.Press(backend!, win, "Root/Panel/Body/Content/Btns/Next_btn");
         Frames(1);
         win.OnClickClose();
@@ -163,6 +171,7 @@ public sealed class LevelRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
         Assert.Equal(lives - 1, AssetDataMgr.GetAssetData(AssetType.Life).count);
         var start = HudPlayer.Open<GameStartPanel>()!;
+        Assert.Contains("n_playMain", slots);
         Assert.Equal("Level 2", start.gameObject!.Find<Label>("Root/Panel/Body/Title/Text")!.Text);
         var targets = LevelManager.Instance.GetLevelInfo(LevelType.Theme, 0, 1)!.levelTargetInfos;
         Assert.Equal(GameStartPanel.TargetCaption(targets), start.gameObject.Find<Label>("Root/Panel/Body/Content/target_caption")!.Text);
@@ -237,6 +246,10 @@ public sealed class LevelRoadTests : IDisposable
         var offer = HudPlayer.Open<ContinuePanel>()!;
         Assert.Equal(GlobalConfig.ReviveCost(0), offer.Price);
         Assert.Contains(ContinuePanel.VideoNode, offersShown);
+        // Once in, the lost level's interstitial slot; the music waits low under the offer.
+        RunUntil(() => !offer.IsPlayInAnimation(), "the offer in");
+        Assert.Contains("n_lvRevive", slots);
+        Assert.Equal(Global.lowVolume, SoundManager.MusicVolume);
         Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), offer.gameObject!.Find<Label>("Root/Panel/Body/Content/Notice/Loss")!.Text);
 
         // A video given up before its end grants nothing.
@@ -277,6 +290,8 @@ public sealed class LevelRoadTests : IDisposable
         Frames(2);
         Assert.Equal(before - offer.Price, coins.count);
         Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+        Assert.Contains(SoundManager.PlayingItems, i => i.clipName == "Revive01");
+        Assert.Equal(Global.fullVolume, SoundManager.MusicVolume);
         RunUntil(() => ScriptedBackend.LevelInPlay(), "play after the continue");
 
         // The second loss is given up: the lose panel shows the level's targets, and play again enters it anew.
@@ -284,8 +299,10 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal(GlobalConfig.ReviveCost(1), HudPlayer.Open<ContinuePanel>()!.Price);
         var session = ShooterFlowBridge.Session;
         var giveUp = HudPlayer.Open<ContinuePanel>()!;
+        slots.Clear();
         HudPlayer.PressThroughWarnings(backend!, giveUp, giveUp.Warnings!, "Root/Panel/Body/BtnClose", Frames);
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
+        Assert.Contains("n_lvFailed", slots);
         Assert.Equal(FlowScreen.LosePanel, FlowHost.Screen());
         Assert.False(session!.Result);
         Assert.True(HudPlayer.Open<GameLosePanel>()!.Targets!.ShownSlots >= 1);

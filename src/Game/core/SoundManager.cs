@@ -117,6 +117,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     private readonly List<SoundItem> _playing = new();
     private readonly List<SoundItem> _scratch = new();
     private readonly Stack<SoundItem> _free = new();
+    private readonly List<SoundItem> _loopsPaused = new();
     private IAudioBackend _audio = new SilentAudio();
     private IAudioVoice? _music;
     private IAudioVoice? _ambience;
@@ -237,27 +238,35 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
     }
 
-    /// <summary>Pauses the looping effects.</summary>
+    /// <summary>
+    /// Pauses the looping effects (a pause menu, the window losing focus). Only the loops paused here are resumed
+    /// by <see cref="LoopUnPauseMusic"/>: a loop its owner paused (a rope coming back) stays quiet.
+    /// </summary>
     public static void LoopAudioPause()
     {
-        foreach (var item in Instance._playing.ToArray())
+        var m = Instance;
+        foreach (var item in m._playing.ToArray())
         {
-            if (item.isLoop)
+            if (item.isLoop && !item.paused)
             {
                 item.Pause(false);
+                if (item.paused)
+                {
+                    m._loopsPaused.Add(item);
+                }
             }
         }
     }
 
-    /// <summary>Resumes the looping effects.</summary>
+    /// <summary>Resumes the looping effects <see cref="LoopAudioPause"/> paused.</summary>
     public static void LoopUnPauseMusic()
     {
-        foreach (var item in Instance._playing.ToArray())
+        var m = Instance;
+        var paused = m._loopsPaused.ToArray();
+        m._loopsPaused.Clear();
+        foreach (var item in paused)
         {
-            if (item.isLoop)
-            {
-                item.Play();
-            }
+            item.Play();
         }
     }
 
@@ -566,6 +575,8 @@ public sealed class SoundManager : Singleton<SoundManager>
         item.isPlaying = false;
         item.voice?.Stop();
         _playing.Remove(item);
+        // Items are reused: a stopped loop must not be resumed as whatever plays in it next.
+        _loopsPaused.Remove(item);
         var callback = item.playEndCallback;
         item.playEndCallback = null;
         if (ended && callback is not null)

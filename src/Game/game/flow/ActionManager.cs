@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow.Flow;
 
@@ -194,6 +195,30 @@ public sealed class ActionManager
         }
 
         IsReplay = true;
+    }
+
+    /// <summary>Writes the recorded commands to the settings store, emptying the record (nothing in the level flow calls it).</summary>
+    public void SaveActions()
+    {
+        Platform.Settings?.SetString(SettingsKey, Write(recorded));
+        recorded.Clear();
+    }
+
+    /// <summary>Replaces the commands to replay with the ones kept in the settings store.</summary>
+    public void ReadActions()
+    {
+        var text = Platform.Settings?.GetString(SettingsKey) ?? "";
+        Log.I("Replay record: " + OutsideText.Excerpt(text));
+        actions.Clear();
+        foreach (var a in Read(text))
+        {
+            actions.Enqueue(a);
+        }
+    }
+
+    /// <summary>Kept for callers of the queue's reset; the queue lives with the process.</summary>
+    public void ReSet()
+    {
     }
 
     /// <summary>The recorded queue as text: "Frame$Type$Player$x,y,dx,dy" joined by "|".</summary>

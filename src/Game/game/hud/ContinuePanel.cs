@@ -11,7 +11,9 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -25,6 +27,35 @@ namespace MarblePuzzle.Game.game.hud;
 public sealed class ContinuePanel : HudPanel
 {
     public const string VideoNode = "v_lvRevive";
+
+    /// <summary>The revive video of the playing level's kind: the league's own while it runs, each event's, each challenge's.</summary>
+    public static string ReviveVideoNode()
+    {
+        var manager = LevelManager.Instance;
+        return manager.playingLevelType switch
+        {
+            LevelType.Theme => RankingDataMgr.Instance.isExpire == 2 ? VideoNode : "v_lvReviveContest",
+            LevelType.Event => manager.playingTheme switch
+            {
+                0 => "v_lvReviveJungle",
+                1 => "v_lvReviveDesert",
+                2 => "v_lvReviveBird",
+                3 => "v_lvReviveBoss",
+                4 => "v_lvReviveTemple",
+                6 => "v_lvReviveSnow",
+                7 => "v_lvReviveDesert",
+                _ => VideoNode,
+            },
+            LevelType.MinerChallenge => "v_lvReviveMiner",
+            LevelType.Clown => "v_lvReviveClown",
+            LevelType.Mole => "v_lvReviveMole",
+            LevelType.Christmas => "v_lvReviveChristmas23",
+            _ => VideoNode,
+        };
+    }
+
+    /// <summary>The revive video node of this offer.</summary>
+    public string VideoNodeShown { get; private set; } = VideoNode;
 
     private bool answered;
 
@@ -57,6 +88,8 @@ public sealed class ContinuePanel : HudPanel
         answered = false;
         promotionShown = false;
         var root = gameObject!;
+        SoundManager.PlayAudioEffect("Target_woosh");
+        SoundManager.SetMusicVolume(Global.lowVolume);
         Warnings?.Reset();
         EventNotice?.Hide();
         noticeShown = null;
@@ -73,10 +106,11 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Coin_btn/Text", Price.ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", GameLosePanel.LossText());
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
-        VideoShown = HudVideo.Has(VideoNode);
+        VideoNodeShown = ReviveVideoNode();
+        VideoShown = HudVideo.Has(VideoNodeShown);
         if (VideoShown)
         {
-            HudVideo.Shown(VideoNode);
+            HudVideo.Shown(VideoNodeShown);
         }
         HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
         // The offer hosts the box of targets left, so the player sees how close the level came.
@@ -242,7 +276,7 @@ public sealed class ContinuePanel : HudPanel
             return;
         }
 
-        HudVideo.Show(VideoNode, ok =>
+        HudVideo.Show(VideoNodeShown, ok =>
         {
             if (ok && !answered && ContinueOffer.Open != null)
             {
@@ -277,7 +311,29 @@ public sealed class ContinuePanel : HudPanel
         }
 
         answered = true;
+        PlayReviveSounds();
         CloseThen(() => ContinueOffer.Accept(way));
+    }
+
+    /// <summary>A revive's two chimes, the music back up.</summary>
+    public static void PlayReviveSounds()
+    {
+        SoundManager.PlayAudioEffect("Revive01");
+        TimerManager.Delay(400, () => SoundManager.PlayAudioEffect("Revive02"));
+        SoundManager.SetMusicVolume(Global.fullVolume);
+    }
+
+    /// <summary>Once in, the interstitial slot of a lost level.</summary>
+    public override void OnAnimatorIn() => FlowHooks.AdNode(IsMainLevel ? "n_lvRevive" : "n_lvReviveCopy");
+
+    private static bool IsMainLevel => LevelManager.Instance.playingLevelType == LevelType.Theme;
+
+    /// <summary>Giving up shows the lost level's interstitial slot first, then the level ends lost.</summary>
+    internal static void GiveUp()
+    {
+        FlowHooks.AdNode(IsMainLevel ? "n_lvFailed" : "n_lvFailedCopy");
+        SoundManager.SetMusicVolume(Global.fullVolume);
+        ContinueOffer.Decline();
     }
 
     /// <summary>Giving up: first the pages of what it loses, then the level ends lost and its lose panel follows.</summary>
@@ -327,7 +383,7 @@ public sealed class ContinuePanel : HudPanel
             return;
         }
 
-        CloseThen(() => ContinueOffer.Decline());
+        CloseThen(GiveUp);
     }
 
     private string CloseCode() => ReviveCode(!AssetDataMgr.GetAssetData(AssetType.Coin).IsCanCost(Price),

@@ -73,6 +73,7 @@ public sealed class ContinueVideoPanel : HudPanel
             }
 
             answered = true;
+            ContinuePanel.PlayReviveSounds();
             CloseThen(() => ContinueOffer.Accept(ReviveWay.Video));
         });
     }
@@ -86,7 +87,7 @@ public sealed class ContinueVideoPanel : HudPanel
         }
 
         answered = true;
-        CloseThen(() => ContinueOffer.Decline());
+        CloseThen(ContinuePanel.GiveUp);
     }
 
     public static Node Template()

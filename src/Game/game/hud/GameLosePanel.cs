@@ -108,11 +108,14 @@ public sealed class GameLosePanel : HudPanel
 
     protected override void OnPanelOpen()
     {
+        SoundManager.PlayAudioEffect("Lose");
         SoundManager.SetMusicVolume(Global.lowVolume);
         var manager = LevelManager.Instance;
         var root = gameObject!;
-        HudLook.SetText(root, "Root/Panel/Body/Title/Text",
-            UtilsString.LanguageText(Language_Key.Difficulty_0) + " " + manager.PlayingPlusLevel.ToString(CultureInfo.InvariantCulture));
+        // While the league runs a main level is named by its round.
+        var league = manager.playingLevelType == LevelType.Theme && FlowHooks.LeagueRunning();
+        HudLook.SetText(root, "Root/Panel/Body/Title/Text", league ? GameOptionPanel.LevelLabel().level
+            : UtilsString.LanguageText(Language_Key.Difficulty_0) + " " + manager.PlayingPlusLevel.ToString(CultureInfo.InvariantCulture));
         var targets = manager.PlayingLevelConfig?.levelTargetInfos ?? [];
         Targets?.InitData(targets, live: false);
         if (root.Find<Magnification>("Root/Panel/Body/Content/MagnificationTips") is { } badge)
@@ -186,7 +189,7 @@ public sealed class GameLosePanel : HudPanel
         if (manager.playingLevelType == LevelType.Theme && !GameLosePanel.HasLife())
         {
             // Without lives: the lives panel, and the level again once it has refilled them.
-            UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, true, manager.playingTheme, null, OnClickRetry));
+            UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(true, true, manager.playingTheme, manager.GetThemeLevelConfigSafe(manager.playingTheme, manager.playingLevel), OnClickRetry));
             return;
         }
 
@@ -215,6 +218,12 @@ public sealed class GameLosePanel : HudPanel
             return;
         }
 
+        // The home screen's offers after a lost main level read how it was lost, once.
+        if (LevelManager.Instance.playingLevelType == LevelType.Theme)
+        {
+            LevelManager.Instance.mainFail = GameData.MyGameData.m_ResultElement.failType == FailType.NoStep ? MainFailType.NoStep : MainFailType.ToEnd;
+        }
+        FlowHooks.AdNode("n_lvFailedOff");
         CloseThen(() =>
         {
             SoundManager.SetMusicVolume(Global.fullVolume);

@@ -59,6 +59,8 @@ public sealed class GameOptionPanel : HudPanel
     protected override void OnPanelOpen()
     {
         SoundManager.SetMusicVolume(Global.lowVolume);
+        // A humming ball or a pulling rope falls silent under the menu; play resuming brings them back.
+        SoundManager.LoopAudioPause();
         var settings = SettingManager.Instance;
         Show("music", settings.IsMusic());
         Show("sound", settings.IsSound());
@@ -294,6 +296,9 @@ public sealed class GameQuitPanel : HudPanel
         CloseThen(() => SoundManager.SetMusicVolume(Global.fullVolume), resume: true);
     }
 
+    /// <summary>Tells the analytics the level was given up (tests watch it).</summary>
+    public static Action ReportQuit { get; set; } = static () => QKGame.QKDEvent.Instance.onLvQuit();
+
     /// <summary>Leaves the level with its cost, once every page of what it loses has been shown.</summary>
     public void OnClickQuit()
     {
@@ -302,8 +307,17 @@ public sealed class GameQuitPanel : HudPanel
             return;
         }
 
-        PlayerDataMgr.Instance.challengeTimes++;
-        FlowHooks.AdNode("n_lvPauseOff");
+        // Only a main level's attempts count toward its first-try record.
+        if (LevelManager.Instance.playingLevelType == LevelType.Theme)
+        {
+            PlayerDataMgr.Instance.challengeTimes++;
+            FlowHooks.AdNode("n_lvPauseOff");
+        }
+        else
+        {
+            FlowHooks.AdNode("n_lvPauseOffCopy");
+        }
+        ReportQuit();
         CloseThen(() =>
         {
             SoundManager.SetMusicVolume(Global.fullVolume);

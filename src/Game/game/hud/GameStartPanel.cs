@@ -10,6 +10,7 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.meta.rankings;
@@ -94,7 +95,10 @@ public sealed class GameStartPanel : HudPanel
         levelInfo = manager.GetLevelInfo(data.levelType, data.theme, data.levelIndex);
         var root = gameObject!;
         var plus = LevelManager.PlusLevel(data.levelType, data.theme, data.levelIndex);
-        HudLook.SetText(root, "Root/Panel/Body/Title/Text", Title(data.levelType, plus));
+        // While the league runs a main level is named by its round.
+        HudLook.SetText(root, "Root/Panel/Body/Title/Text", data.levelType == LevelType.Theme && FlowHooks.LeagueRunning()
+            ? GameOptionPanel.LevelLabel().level : Title(data.levelType, plus));
+        FlowHooks.AdNode(data.levelType == LevelType.Theme ? "n_playMain" : "n_playEvent");
         var difficulty = levelInfo?.difficulty ?? 0;
         HudLook.SetText(root, "Root/Panel/Body/Content/difficulty", DifficultyText(difficulty));
         root.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(data.levelType == LevelType.Christmas ? 1 : difficulty);
@@ -326,6 +330,8 @@ public sealed class GameStartPanel : HudPanel
             return;
         }
 
+        // The event windows under it start their effects again.
+        TypeEventSystem.Send<EventType.EventEff>();
         CloseThen(data?.closeFunc);
     }
 

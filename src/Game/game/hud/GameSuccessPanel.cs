@@ -132,6 +132,17 @@ public sealed class GameSuccessPanel : HudPanel
 
     protected override void AutoPress() => OnClickClose();
 
+    /// <summary>Once in: the rating prompt when the level-complete node asks for it, else the win's interstitial slot.</summary>
+    public override void OnAnimatorIn()
+    {
+        if (new QKGame.QKOPSNode(null).GetOPSItem("pop_lvComplete") is { m_QKOPSItemModel.ACTION: nameof(QKGame.QKCOPSStyle.rateInGame) } rate)
+        {
+            rate.ActionClick();
+            return;
+        }
+        FlowHooks.AdNode(LevelManager.Instance.playingLevelType == LevelType.Theme ? "n_lvCompleteScore" : "n_lvCompleteScoreCopy");
+    }
+
     /// <summary>The video triple: twice the level's coins more, once, then on as with "Next"; a cancelled video grants nothing.</summary>
     public void OnClickVideo()
     {

@@ -14,6 +14,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.ui.anim;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
@@ -255,7 +256,7 @@ public sealed class GameWindowEnergy : Component
 /// One in-level prop button: its count or "Free", grey while it cannot be used, and a tap that uses the
 /// prop (the hammer through the skill panel, which aims it at a ball).
 /// </summary>
-public sealed class GameWindowProp : Component
+public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpHandler
 {
     private Label? count;
     private Image? disc;
@@ -344,7 +345,9 @@ public sealed class GameWindowProp : Component
         if (IsLock)
         {
             var lockLevel = AssetConfig.GetData((int)Type)?.lockLevel ?? 0;
-            Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.PropDesc_LockDesc, lockLevel));
+            Tool_Display.ShowTip(LevelManager.Instance.playingLevelType == LevelType.Expert
+                ? UtilsString.LanguageText(Language_Key.Event_Expert_NoBoostersTip)
+                : UtilsString.LanguageText(Language_Key.PropDesc_LockDesc, lockLevel));
             return;
         }
 
@@ -356,8 +359,13 @@ public sealed class GameWindowProp : Component
         var free = IsFreeUse;
         if (!free && AssetDataMgr.GetAssetData(Type).count <= 0)
         {
-            // Out of stock: the quick pack for coins, over the paused level.
-            UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(Type, null));
+            // Nothing to sell while the bucket's freeze still holds the chains.
+            if (Type == AssetType.PaintBucket && data.m_BuffElement.HasBuffId(SkillElement.PaintBuffId))
+            {
+                return;
+            }
+            // Out of stock: the quick pack for coins, over the paused level; bought, the tap is made again.
+            UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(Type, OnClick));
             return;
         }
 
@@ -375,6 +383,34 @@ public sealed class GameWindowProp : Component
         }
 
         RefreshData();
+    }
+
+    /// <summary>What the prop does, shown over the button while it is held.</summary>
+    public static Language_Key DescriptionOf(AssetType type) => type switch
+    {
+        AssetType.PaintBucket => Language_Key.Ingame_Itemdescription01,
+        AssetType.ColorBomb => Language_Key.Ingame_Itemdescription02,
+        AssetType.Hammer => Language_Key.Ingame_Itemdescription03,
+        _ => Language_Key.PropDesc_Drill,
+    };
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (IsLock)
+        {
+            return;
+        }
+        PublicLableTips.Show(UtilsString.LanguageText(DescriptionOf(Type)), Transform.Position, new Vector2(0, 100), this, 0, PublicLableTips.E_Color.Blur, -1, false);
+    }
+
+    /// <summary>Let go: the button's own description goes a moment later.</summary>
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (PublicLableTips.Instance(false) is { Showing: true } tips && ReferenceEquals(tips.clicked, this))
+        {
+            tips.hideTime = 0;
+            tips.autoHideTime = 1;
+        }
     }
 
     public static SkillType SkillOf(AssetType type) => type switch

@@ -19,6 +19,9 @@ public abstract class HudPanel : BasePanel
     /// <summary>Whether the panel pauses the level while it is up.</summary>
     protected virtual bool PausesLevel => true;
 
+    /// <summary>Whether a panel that holds the level paused is up (the window regaining focus leaves it paused).</summary>
+    public static bool AnyHoldsLevel => UIManager.Instance.openedViews.Exists(static v => v is HudPanel { IsOpen: true, PausesLevel: true });
+
     protected override void OnInit()
     {
         AssetAddress = GetType().Name;
@@ -72,6 +75,8 @@ public abstract class HudPanel : BasePanel
         if (resume)
         {
             GameController.GameContinue();
+            // The loops the pause menu silenced sound again whichever panel hands play back.
+            SoundManager.LoopUnPauseMusic();
         }
 
         then?.Invoke();

@@ -8,6 +8,8 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -64,12 +66,48 @@ public sealed class BuyPropPanel : BasePanel
     };
 
     /// <summary>The store node the shop reports for a pack of a main-road level.</summary>
-    public static string ShopNodeFor(AssetType kind) => kind switch
+    public static string ShopNodeFor(AssetType kind) => ShopNodeFor(kind, LevelType.Theme, null);
+
+    /// <summary>
+    /// The store node the shop reports for a pack, by the pack's kind and the level played: an event level by its
+    /// event's group, each challenge its own.
+    /// </summary>
+    public static string ShopNodeFor(AssetType kind, LevelType level, string? eventGroup)
     {
-        AssetType.PaintBucket or AssetType.ColorBomb or AssetType.Hammer or AssetType.Drill => "storeNode_prop",
-        AssetType.AimLine or AssetType.Landmine or AssetType.ThreeBombs => "storeNode_tool",
-        _ => "storeNode_other",
-    };
+        var prop = kind is AssetType.PaintBucket or AssetType.ColorBomb or AssetType.Hammer or AssetType.Drill;
+        var tool = kind is AssetType.AimLine or AssetType.Landmine or AssetType.ThreeBombs;
+        if (!prop && !tool)
+        {
+            return "storeNode_other";
+        }
+        var stem = prop ? "storeNode_prop" : "storeNode_tool";
+        var suffix = level switch
+        {
+            LevelType.Event when eventGroup != null => eventGroup switch
+            {
+                "Boss" => "BOSS",
+                "temple" => "Temple",
+                "snow" => "Snow",
+                "pyramid" => "Pyramid",
+                _ => "Birds",
+            },
+            LevelType.MinerChallenge when prop => "Miner",
+            LevelType.Clown => "Clown",
+            LevelType.Mole => "Mole",
+            LevelType.Christmas => "Christmas",
+            LevelType.Dragon when tool => "dragonChallenge",
+            _ => "",
+        };
+        return stem + suffix;
+    }
+
+    /// <summary>The store node of a pack bought in the level being played.</summary>
+    private static string PlayingShopNode(AssetType kind)
+    {
+        var manager = LevelManager.Instance;
+        var group = manager.playingLevelType == LevelType.Event ? FlowHooks.EventGroup(manager.playingTheme) : null;
+        return ShopNodeFor(kind, manager.playingLevelType, group);
+    }
 
     /// <summary>The offer parameter of a first close: B when the coins fall short of the price, else A, then the kind's letter.</summary>
     public static string CloseOfferParameter(int coins, int price, AssetType kind) =>
@@ -142,7 +180,7 @@ public sealed class BuyPropPanel : BasePanel
         }
         // Short of coins is a player's road, not a fault: the shop sells the rest.
         Log.I("金币不足");
-        UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = type, dotName = ShopNodeFor(type), needCoin = price, buySuccessFunc = OnClickBuy });
+        UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = type, dotName = PlayingShopNode(type), needCoin = price, buySuccessFunc = OnClickBuy });
     }
 
     public override void OnClickClose()
@@ -154,12 +192,19 @@ public sealed class BuyPropPanel : BasePanel
         if (oneOpen && Letters.ContainsKey(type))
         {
             oneOpen = false;
-            var parameter = CloseOfferParameter(AssetDataMgr.GetCoinCount(), price, type);
-            OfferPop.ShowNode("pop_closeBuyProps", parameter);
+            if (PopCloseBuyProps())
+            {
+                // The offer comes over the pack; the next close closes the pack.
+                return;
+            }
         }
         UIManager.Instance.CloseUI(this);
         GameController.GameContinue();
     }
+
+    /// <summary>The offer of a pack's first close, by the coins and the kind; answers whether it showed.</summary>
+    public bool PopCloseBuyProps() =>
+        OfferPop.ShowNode("pop_closeBuyProps", CloseOfferParameter(AssetDataMgr.GetCoinCount(), price, type));
 
     private static Node Template()
     {

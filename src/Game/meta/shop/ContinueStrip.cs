@@ -45,7 +45,7 @@ public static class ContinueStrip
         if (main)
         {
             var code = ContinuePanel.ReviveCode(!AssetDataMgr.GetAssetData(AssetType.Coin).IsCanCost(price), result.revivedCount,
-                HudVideo.Has(ContinuePanel.VideoNode), ContinuePanel.RevivedOneType);
+                HudVideo.Has(ContinuePanel.ReviveVideoNode()), ContinuePanel.RevivedOneType);
             if (new QKOPSNode(code).GetOPSItem(ReviveNode) is { } revive)
             {
                 list.Add(revive);

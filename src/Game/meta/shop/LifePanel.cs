@@ -11,6 +11,7 @@ using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -31,12 +32,20 @@ public sealed class LifePanel : BasePanel
     public const int RefillAmount = 10000;
     public const float StartDelaySeconds = 0.3f;
 
+    /// <summary>The refill button's width: its row of text, coin and price fits inside.</summary>
+    public const float RefillButtonWidth = 500f;
+
+    /// <summary>The gap between the refill's text and its coin.</summary>
+    public const float RefillGap = 20f;
+
     private LifePanelData data = new(false, false, 0, null, null);
     private Label? countTxMP;
     private Label? titleTMP;
     private Label? descriptionTMP;
     private Label? timeTxMP;
     private Label? priceTxMP;
+    private Label? buyTextTMP;
+    private RectTransform? assetIcon;
     private SceneObject? lifeIcon;
     private PurchasingScroll? scroll;
     private RectTransform? contentRect;
@@ -70,18 +79,22 @@ public sealed class LifePanel : BasePanel
             body.Children.Add(new Node("Count") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(200, 120), Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
             body.Children.Add(Look.Label("Description", UtilsString.LanguageText(Language_Key.MoreLife_Description), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 330); n.Size = new Vector2(760, 110); }));
             body.Children.Add(Look.Label("Time", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 240); n.Size = new Vector2(600, 70); }));
-            body.Children.Add(Look.Button("BtnRefill", UtilsString.LanguageText(Language_Key.MoreLife_Refill), ButtonKind.Go, new Vector2(500, 150)).With(n =>
+            body.Children.Add(Look.Button("BtnRefill", "", ButtonKind.Go, new Vector2(RefillButtonWidth, 150)).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0);
                 n.Position = new Vector2(0, 120);
-                // The refill's price: the coin counter's picture, then the amount.
-                n.Children.Add(new Node("Price")
+                // One centred row: "Refill", the coin and the price (laid out by UpdateBuyButtonHorLayout).
+                n.Children.Clear();
+                n.Children.Add(new Node("buy_text")
                 {
-                    Anchor = new Vector2(0.5f, 0),
-                    Position = new Vector2(80, -40),
-                    Size = new Vector2(200, 56),
-                    Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, RaycastTarget = false } },
-                    Children = { new Node("Coin") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(-32, 0), Size = new Vector2(48, 48), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } } },
+                    Size = new Vector2(300, 136),
+                    Components = { new Label { Text = UtilsString.LanguageText(Language_Key.MoreLife_Refill), FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = Look.SmallSize, FontSizeMax = Look.HeadingSize, Wrap = false, RaycastTarget = false } },
+                });
+                n.Children.Add(new Node("asset_icon") { Size = new Vector2(64, 64), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } });
+                n.Children.Add(new Node("price_text")
+                {
+                    Size = new Vector2(160, 136),
+                    Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Alignment = TextAnchor.MiddleCenter, Wrap = false, RaycastTarget = false } },
                 });
             }));
             body.Children.Add(Look.Button("FreeBtn", UtilsString.LanguageText(Language_Key.MoreLife_Freelife), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n =>
@@ -119,7 +132,9 @@ public sealed class LifePanel : BasePanel
         descriptionTMP = o.Find("Root/Panel/Body/Content/Description")?.GetComponent<Label>();
         titleTMP = o.Find("Root/Panel/Body/Title/Text")?.GetComponent<Label>();
         timeTxMP = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
-        priceTxMP = o.Find("Root/Panel/Body/Content/BtnRefill/Price")?.GetComponent<Label>();
+        priceTxMP = o.Find("Root/Panel/Body/Content/BtnRefill/price_text")?.GetComponent<Label>();
+        buyTextTMP = o.Find("Root/Panel/Body/Content/BtnRefill/buy_text")?.GetComponent<Label>();
+        assetIcon = o.Find("Root/Panel/Body/Content/BtnRefill/asset_icon")?.GetComponent<RectTransform>();
         lifeIcon = o.Find("Root/Panel/Body/Content/Life");
         scroll = o.Find("Root/Panel/Body/Content/PurchasingScroll")?.GetComponent<PurchasingScroll>();
         if (scroll != null)
@@ -134,14 +149,15 @@ public sealed class LifePanel : BasePanel
         useFreeLiveCountTMP = useFreeLifeBtn?.Find("Count")?.GetComponent<Label>();
         freeBtn?.GetComponent<Button>()?.OnClick.AddListener(OpenHelpLifePanel);
         useFreeLifeBtn?.GetComponent<Button>()?.OnClick.AddListener(UseFreeLife);
-        o.Find("Root/Panel/Body/Content/BtnRefill")?.GetComponent<Button>()?.OnClick.AddListener(OnClickRefill);
+        o.Find("Root/Panel/Body/Content/BtnRefill")?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
     protected override void OnOpen()
     {
         data = OpenArgs as LifePanelData ?? data;
-        Refresh();
+        UpdateUI();
+        RefreshUI(default);
         var offers = new List<QKGame.QKOPSItem>();
         if (new QKGame.QKOPSNode(null).GetOPSItem(OfferNode) is { } offer)
         {
@@ -153,6 +169,7 @@ public sealed class LifePanel : BasePanel
         {
             contentRect.AnchoredPosition = new Vector2(0, OfferPages >= 1 ? -30 : -220);
         }
+        UpdateBuyButtonHorLayout();
         var home = UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen();
         freeBtn?.SetActive(home);
         useFreeLifeBtn?.SetActive(!home);
@@ -177,11 +194,12 @@ public sealed class LifePanel : BasePanel
         }
     }
 
-    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshUI);
 
-    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshUI);
 
-    private void OnSecond(EventType.RefreshPerSecond e) => Refresh();
+    /// <summary>The offers below keep their own effects.</summary>
+    public override void SetEffActive(bool active) => scroll?.SetEffActive(active);
 
     /// <summary>Back on top (after the shop): full lives have nothing left to sell.</summary>
     public override void Reopen()
@@ -204,6 +222,13 @@ public sealed class LifePanel : BasePanel
 
     public override void Refresh()
     {
+        UpdateUI();
+        RefreshUI(default);
+    }
+
+    /// <summary>The texts: title and line for the lives the player has, the count, the refill's price, the team lives.</summary>
+    public void UpdateUI()
+    {
         var life = AssetDataMgr.GetAssetData(AssetType.Life);
         var (title, description) = TextsFor(life.count, life.IsMax(), life.GetSurplusUnlimitedTime() > 0);
         if (titleTMP != null)
@@ -218,9 +243,9 @@ public sealed class LifePanel : BasePanel
         {
             countTxMP.Text = life.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        if (timeTxMP != null)
+        if (buyTextTMP != null)
         {
-            timeTxMP.Text = life.IsMax() || life.GetSurplusUnlimitedTime() > 0 ? "00:00" : UtilsTime.GetTimeStr(Math.Max(0, life.GetFreeSurplusTime()));
+            buyTextTMP.Text = UtilsString.LanguageText(Language_Key.MoreLife_Refill);
         }
         if (priceTxMP != null)
         {
@@ -236,6 +261,37 @@ public sealed class LifePanel : BasePanel
         {
             useFreeLiveCountTMP.Text = team;
         }
+    }
+
+    /// <summary>The countdown to the next free life, once a second: none while lives are full or unlimited.</summary>
+    public void RefreshUI(EventType.RefreshPerSecond e)
+    {
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        if (timeTxMP != null)
+        {
+            timeTxMP.Text = life.IsMax() || life.GetSurplusUnlimitedTime() > 0 ? "00:00" : UtilsTime.GetTimeStr(Math.Max(0, life.GetFreeSurplusTime()));
+        }
+    }
+
+    /// <summary>
+    /// The refill's row, centred on its button: the text takes what the coin and the price leave of the width,
+    /// then the gap, the coin and the price follow it.
+    /// </summary>
+    public void UpdateBuyButtonHorLayout()
+    {
+        if (buyTextTMP?.GetComponent<RectTransform>() is not { } textRect || assetIcon is null || priceTxMP?.GetComponent<RectTransform>() is not { } priceRect)
+        {
+            return;
+        }
+        var iconW = assetIcon.Rect.Width;
+        var priceW = priceTxMP.PreferredWidth;
+        priceRect.SizeDelta = priceRect.SizeDelta with { X = priceW };
+        textRect.SizeDelta = new Vector2(Math.Max(0, RefillButtonWidth - iconW - priceW), 136);
+        var textW = MultiTextAlignment.GetW(buyTextTMP);
+        var left = -(iconW + priceW + textW + RefillGap) / 2;
+        textRect.AnchoredPosition = new Vector2(left + (textW / 2), 2.2f);
+        assetIcon.AnchoredPosition = new Vector2(left + textW + RefillGap + (iconW / 2), 2.2f);
+        priceRect.AnchoredPosition = new Vector2(left + textW + RefillGap + iconW + (priceW / 2), 2.2f);
     }
 
     /// <summary>Lives team mates sent: one each, up to the maximum, none while unlimited lives run.</summary>
@@ -270,13 +326,13 @@ public sealed class LifePanel : BasePanel
     }
 
     /// <summary>The refill: pay the coins, or open the shop for the rest and come back here to pay.</summary>
-    public void OnClickRefill()
+    public void OnClickBuy()
     {
         var price = FillUpCoin;
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         if (!coins.IsCanCost(price))
         {
-            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = "storeNode_live", needCoin = price, buySuccessFunc = OnClickRefill });
+            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = "storeNode_live", needCoin = price, buySuccessFunc = OnClickBuy });
             return;
         }
         if (!coins.Cost(price, QKCResUseTo.buyLife))
@@ -308,11 +364,16 @@ public sealed class LifePanel : BasePanel
             });
             return;
         }
-        if (after != null)
+        if (!start)
         {
-            after();
+            return;
         }
-        else if (start)
+        // From the lose panel its own retry starts the level again; elsewhere the level button does.
+        if (UIManager.Instance.IsOpen<GameLosePanel>())
+        {
+            after?.Invoke();
+        }
+        else
         {
             TypeEventSystem.Send(new EventType.LifeToStartGame(replay));
         }

@@ -501,9 +501,9 @@ public sealed class GameStart : Component
         else
         {
             SoundManager.UnPauseMusic();
-            if (IsLevelWindowOpen() && GameData.MyGameData.StateEquals(GameData.StatePlaying))
+            if (IsLevelWindowOpen() && GameData.MyGameData.StateEquals(GameData.StatePlaying) && !HudPanel.AnyHoldsLevel)
             {
-                // The options panel takes over from here once it exists; until then play resumes.
+                // Under the pause menu (or another panel that holds play) the level and its loops wait for it.
                 GameController.GameContinue();
                 SoundManager.LoopUnPauseMusic();
             }
