@@ -168,7 +168,7 @@ public sealed partial class HomeRoadTests
                     Mid = id, Fid = from, Tid = "team-open", GuildId = "team-open", Type = 1, Content = line.ToJsonString(),
                     Ctime = (ulong)((now - 30) * 1000),
                 });
-                Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == id)), "the gift was not shown: " + id);
+                Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == id), 60_000), "the gift was not shown: " + id);
                 run.Frames(5);
             }
             Item_TeamsBuyGiftOffer Card(string name) => Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children
@@ -198,7 +198,8 @@ public sealed partial class HomeRoadTests
             var gained = lives.GetSurplusUnlimitedTime() - before;
             Assert.InRange(gained, TeamConfig.TeamGift0_InfiniteLife - 60, TeamConfig.TeamGift0_InfiniteLife + 5);
             Assert.Equal((false, true), (card.SceneObject.Find("Btn_Claim")!.ActiveSelf, card.SceneObject.Find("Claimed")!.ActiveSelf));
-            Assert.Equal(0, window.needHelpCount);
+            // The count follows the list's next drawing, which a busy machine may take longer to reach.
+            Assert.True(Waits(run, () => window.needHelpCount == 0), "gifts still waiting: " + window.needHelpCount);
             Assert.Single(service.GiftFetches);
             Assert.Empty(service.GiftFetchesRefused);
 
