@@ -71,8 +71,8 @@ public sealed partial class HomeRoadTests
         MakeReturningPlayer();
         Run.OffersPop = true;
         using var run = new Run(_dir);
-        // Far enough on for the goodwill prompts of the home list and for offers.
-        QKDUserData.GetInstance().u_lv_max = 30;
+        // Far enough on for the goodwill prompts of the home list (one a level from 32 to 34) and for offers.
+        QKDUserData.GetInstance().u_lv_max = 33;
         Assert.True(run.Until(HomeShown), "no home screen");
 
         Assert.Equal([nameof(SoloChallengeStartPanel), nameof(DailySignInPanel), nameof(LikeGamePanel), nameof(FaceBookLikePanel), nameof(FBFollowPanel), "o_pop_gameStart"], ClosePopUps(run));

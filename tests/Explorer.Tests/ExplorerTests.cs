@@ -449,6 +449,20 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         Assert.Subset(run.Report.Reached, new SortedSet<string> { "SeaMissionStartPanel", "SeaMissionWindow", "RewardPannel" });
     }
 
+    /// <summary>
+    /// The first levels follow each other from the win panel: the player comes home at levels 2, 5 and 10 from the
+    /// level's pause panel, as a new player looking round does, and the report has those visits. The first two pop nothing.
+    /// </summary>
+    [Fact]
+    public void A_day_of_the_shipped_game_reports_the_first_home_visits_at_levels_2_5_and_10()
+    {
+        var visits = run.Report.Opening.ToDictionary(v => v.Level);
+        Assert.Subset(visits.Keys.ToHashSet(), new HashSet<int> { 2, 5, 10 });
+        Assert.Equal(0, visits[2].PopUps);
+        Assert.Equal(0, visits[5].PopUps);
+        Assert.True(visits[2].Icons < visits[10].Icons, $"level 2 shows {visits[2].Icons} icons, level 10 {visits[10].Icons}");
+    }
+
     [Fact]
     public void A_day_of_the_shipped_game_reaches_every_view_but_those_nothing_opens_and_those_not_reached_yet()
     {

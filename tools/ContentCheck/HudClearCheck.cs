@@ -20,16 +20,11 @@ public static partial class ContentChecker
         {
             c.Report.Problems.Add(name + ": " + problem);
         }
-        foreach (var hidden in UnderBars(level))
-        {
-            // Many shipped tracks start where the top bar covers their hole: said, not refused, until they are redrawn.
-            c.Warn(name, hidden);
-        }
     }
 
     /// <summary>
-    /// A track's start and end holes stay clear of the map's round scenery, which the level window's bars push to the
-    /// screen's corners, where it reads as a button lying over the hole.
+    /// A track's start and end holes stay clear of the level window's bars (the pause button and the props) and of
+    /// the map's round scenery, which the bars push to the screen's corners, where it reads as a button over the hole.
     /// </summary>
     public static IEnumerable<string> HudClearProblems(LevelInfo level, MapConfigData? map)
     {
@@ -55,6 +50,10 @@ public static partial class ContentChecker
                     yield return where + " lies under map " + level.mapStyle + "'s scenery " + style + " drawn at (" + centre.X + ", " + centre.Y + ")";
                 }
             }
+        }
+        foreach (var hidden in UnderBars(level))
+        {
+            yield return hidden;
         }
     }
 

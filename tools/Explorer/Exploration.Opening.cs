@@ -45,6 +45,7 @@ internal sealed partial class Exploration
             if (OpeningLevels.Contains(level) && Report.Opening.All(v => v.Level != level))
             {
                 opening = new OpeningCount(level);
+                leftForHome.Add(level);
             }
             // A player who plays on from the win panel may come home only past a level: the first visit past it is named.
             foreach (var passed in OpeningLevels.Where(l => l < level && !Report.FirstHomePast.ContainsKey(l)))
@@ -88,6 +89,52 @@ internal sealed partial class Exploration
             EndOpening();
         }
     }
+
+    // The opening levels whose level the player already left for the home once.
+    private readonly HashSet<int> leftForHome = [];
+
+    private int homewardTaps;
+
+    /// <summary>
+    /// The first levels follow each other straight from the win panel, so a new player who wants to look round at
+    /// level 2, 5 or 10 leaves that level from its pause panel: the bot does so once at each, just as the level is
+    /// in play, and counts that visit home.
+    /// </summary>
+    private Control? HomewardMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
+    {
+        var manager = LevelManager.Instance;
+        var level = manager.CurrentPlusPassLevel;
+        if (views.Count == 0 || manager.playingLevelType != LevelType.Theme || manager.PlayingPlusLevel != level
+            || !OpeningLevels.Contains(level) || level > LastStraightLevel || leftForHome.Contains(level) || Report.Opening.Any(v => v.Level == level))
+        {
+            homewardTaps = 0;
+            return null;
+        }
+        var (view, button) = views[^1].GetType().Name switch
+        {
+            "GameWindow" when InPlay() != null => ("GameWindow", "/option_btn"),
+            "GameOptionPanel" => ("GameOptionPanel", "/Exit_btn"),
+            "GameQuitPanel" => ("GameQuitPanel", "/Quit_btn"),
+            _ => ("", ""),
+        };
+        if (controls.Where(c => c.View == view && c.Path.EndsWith(button, StringComparison.Ordinal)).Select(c => (Control?)c).FirstOrDefault() is not { } tap)
+        {
+            return null;
+        }
+        // The quit asks again while its warnings last; a road that never gets home is given up.
+        if (++homewardTaps > 12 || (view == "GameQuitPanel" && homewardTaps > 8))
+        {
+            leftForHome.Add(level);
+        }
+        if (view == "GameQuitPanel")
+        {
+            Trace($"level {level}: left for the home, as a new player looking round does");
+        }
+        return tap;
+    }
+
+    /// <summary>Up to this level the win panel leads straight on to the next level.</summary>
+    private const int LastStraightLevel = 10;
 
     private void EndOpening()
     {

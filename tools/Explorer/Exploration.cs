@@ -433,6 +433,11 @@ internal sealed partial class Exploration
             }
             return;
         }
+        if (HomewardMove(views, controls) is { } homeward)
+        {
+            Tap(homeward, node);
+            return;
+        }
         if (LossMove(views, controls) is { } loss)
         {
             lossTaps++;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
 
 namespace MarblePuzzle.Tools.LevelForge;
 
@@ -43,7 +45,20 @@ public static class Campaign
     private static readonly Vector2 Centre = new(0, 40);
     private static readonly Vector2 Bottom = new(0, -640);
 
-    public static LevelPlan Plan(int theme, int level) => Tune(theme, level, Layout(theme, level));
+    public static LevelPlan Plan(int theme, int level) => Tune(theme, level, ClearOfTopBar(Layout(theme, level)));
+
+    /// <summary>
+    /// The highest a track may start: a ball below the level window's top bar, so the hole the balls come out of
+    /// is not hidden under the pause button and the bar.
+    /// </summary>
+    public const float HighestStart = (Design.Height / 2f) - GameWindow.TopBarReach - 41f;
+
+    // A track that starts under the top bar moves down as a whole until it starts a ball below the bar: its
+    // length and its turns stay, so the level plays as before. Tracks that start below the bar's edge stay.
+    private static LevelPlan ClearOfTopBar(LevelPlan plan) =>
+        plan with { Tracks = plan.Tracks.Select(t => t[0].Y > BarEdge ? Shapes.Offset(t, new Vector2(0, HighestStart - t[0].Y)) : t).ToList() };
+
+    private const float BarEdge = (Design.Height / 2f) - GameWindow.TopBarReach;
 
     /// <summary>
     /// How hard a level plays, from 0 (the first level of the game) to 1 (the last of the last theme). Within a
@@ -254,10 +269,11 @@ public static class Campaign
     private static List<List<Vector2>> Pair(List<Vector2> track, float shiftX) =>
         [Shapes.Offset(track, new Vector2(shiftX, 0)), Shapes.MirrorX(Shapes.Offset(track, new Vector2(shiftX, 0)))];
 
-    // Two tracks from the top corners down to the opposite sides, crossing once in the middle.
+    // Two tracks from the top corners down to the opposite sides, crossing once in the middle. Each comes out a
+    // little lower and climbs into its corner first, so its hole is never under the top bar's pause button.
     private static List<List<Vector2>> Crossing()
     {
-        var a = Shapes.Rounded([new(-470, 820), new(-380, 820), new(-380, 700), new(380, -100), new(380, -330), new(100, -330), new(100, -470)], 140f);
+        var a = Shapes.Rounded([new(-470, 380), new(-470, 650), new(-380, 650), new(380, -100), new(380, -330), new(100, -330), new(100, -470)], 140f);
         return [a, Shapes.MirrorX(a)];
     }
 

@@ -5,7 +5,7 @@ using MarblePuzzle.Tools.ContentCheck;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 
-/// <summary>The content check refuses a track whose hole lies under the map's corner scenery, and names holes under the bars.</summary>
+/// <summary>The content check refuses a track whose hole lies under the level window's bars or the map's corner scenery.</summary>
 public sealed class HudClearCheckTests
 {
     private static LevelInfo Track(params (int x, int y)[] nodes)
@@ -31,12 +31,13 @@ public sealed class HudClearCheckTests
     }
 
     [Fact]
-    public void Holes_under_the_top_or_bottom_bar_are_named()
+    public void Holes_under_the_top_or_bottom_bar_are_refused()
     {
-        var under = ContentChecker.UnderBars(Track((-470, 844), (0, 0), (0, -800))).ToList();
+        // The start under the pause button's corner of the top bar, the end under the props bar.
+        var under = ContentChecker.HudClearProblems(Track((-470, 844), (0, 0), (0, -800)), null).ToList();
         Assert.Equal(2, under.Count);
         Assert.Contains("top bar", under[0], StringComparison.Ordinal);
         Assert.Contains("bottom bar", under[1], StringComparison.Ordinal);
-        Assert.Empty(ContentChecker.UnderBars(Track((0, 700), (0, -700))));
+        Assert.Empty(ContentChecker.HudClearProblems(Track((0, 700), (0, -700)), null));
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
@@ -37,10 +39,12 @@ public sealed class NextMapPanel : BasePanel
         ViewTemplates.RegisterOnce(ViewAddress, () =>
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
-            var p = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Commons_ChapterCompleted), PanelKind.Default, new Vector2(860, 760));
+            var p = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Commons_ChapterCompleted), PanelKind.Default, new Vector2(860, 1060));
             var body = p.Children[1].Children.First(c => c.Name == "Content");
-            body.Children.Add(Look.Label("Chapter", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 100); n.Size = new Vector2(760, 110); }));
-            body.Children.Add(Look.Label("Name", "", Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -20); n.Size = new Vector2(760, 90); }));
+            body.Children.Add(Look.Label("Chapter", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 250); n.Size = new Vector2(760, 110); }));
+            body.Children.Add(Look.Label("Name", "", Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 150); n.Size = new Vector2(760, 90); }));
+            // The finished chapter's island, as the sand table draws it.
+            body.Children.Add(new Node("Island") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -120), Size = new Vector2(420, 430), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
             // The whirlpool turns behind the banner.
             content.Children.Add(Effect_XuanWo.Template().With(n => n.Anchor = new Vector2(0.5f, 0.5f)));
             content.Children.Add(p);
@@ -69,6 +73,17 @@ public sealed class NextMapPanel : BasePanel
         if (nameTxMP != null)
         {
             nameTxMP.Text = UtilsString.LanguageText("ThemeName_" + Math.Max(0, finished - 1).ToString(inv));
+        }
+        // The panel wears the finished chapter's colours: its band and its island.
+        var chapter = Math.Max(0, finished - 1);
+        if (gameObject?.Find("Root/Panel/Body/Title")?.GetComponent<Image>() is { } band)
+        {
+            var deep = SandTableWorlds.Band(chapter);
+            band.Color = new Color(deep.Red / 255f, deep.Green / 255f, deep.Blue / 255f, 1f);
+        }
+        if (gameObject?.Find("Root/Panel/Body/Content/Island")?.GetComponent<Image>() is { } island)
+        {
+            island.Sprite = SandTableArt.Tile(chapter);
         }
         whirlpool?.SetType(Effect_XuanWo.TypeOf(finished));
         // Hidden until the map has played its part and asks the panel in.
