@@ -197,3 +197,34 @@ public sealed class ProgressBarTests
         Assert.Equal((150f, 20f, 1), (rect.Rect.Width, rect.Rect.Height, ends));
     }
 }
+
+public sealed class EffectTargetTests
+{
+    [Fact]
+    public void A_shadow_drops_below_its_growing_model_and_a_self_killing_object_goes_when_turned_off()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var model = host.Scene.CreateObject("Model");
+        var shade = host.Scene.CreateObject("Shade");
+        var shadow = host.Scene.CreateObject("Shadow").AddComponent<Shadow>();
+        shadow.model = model.Transform;
+        shadow.shadow = shade.Transform;
+        model.Transform.LocalPosition = new System.Numerics.Vector3(10f, 20f, 0f);
+
+        model.Transform.LocalScale = new System.Numerics.Vector3(0.7f, 0.7f, 1f);
+        host.RunFrame();
+        Assert.Equal((10f, 20f, 0.7f), (shade.Transform.LocalPosition.X, shade.Transform.LocalPosition.Y, shade.Transform.LocalScale.X));
+        model.Transform.LocalScale = new System.Numerics.Vector3(0.9f, 0.9f, 1f);
+        host.RunFrame();
+        Assert.Equal(-30f, shade.Transform.LocalPosition.Y, 3);
+        model.Transform.LocalScale = System.Numerics.Vector3.One;
+        host.RunFrame();
+        Assert.Equal(-80f, shade.Transform.LocalPosition.Y, 3);
+
+        var doomed = host.Scene.CreateObject("Doomed");
+        doomed.AddComponent<Animation_AutoKillMe>();
+        doomed.SetActive(false);
+        host.RunFrame();
+        Assert.True(doomed.IsDestroyed);
+    }
+}
