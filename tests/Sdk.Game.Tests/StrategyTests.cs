@@ -294,4 +294,32 @@ public class StrategyTests
         e.TrackEvent(null);
         Assert.Equal(new[] { "t2", "t1", "t2" }, sent);
     }
+
+    [Fact]
+    public void Once_markers_of_the_older_storage_come_over_and_stop_their_rules()
+    {
+        using var h = new SdkHarness();
+        h.Start();
+        var sent = new List<string>();
+        QKGameSDK.Services.Enqueue = (_, token, _) => sent.Add(token);
+        QKOPStrategy.Instance.Load(new QKOPStrategyModel
+        {
+            EVENTLIST = new()
+            {
+                new QKOAdjustModel { ID = "r1", TYPE = "user", ONCE = "1", PLATFORM = QKOPSEvent.PLATFORM_FIREBASE, TOKEN = "t1" },
+                new QKOAdjustModel { ID = QKConstOps.LegacyPrefix + "r2", TYPE = "user", ONCE = "1", PLATFORM = QKOPSEvent.PLATFORM_ADJUST, TOKEN = "t2" },
+                new QKOAdjustModel { ID = "r3", TYPE = "user", ONCE = "day", PLATFORM = QKOPSEvent.PLATFORM_ADJUST, TOKEN = "t3" },
+                new QKOAdjustModel { ID = "r4", TYPE = "user", ONCE = "1", PLATFORM = QKOPSEvent.PLATFORM_ADJUST, TOKEN = "t4" },
+            },
+        });
+        h.Settings.SetInt(QKConstOps.OncePrefix + "r1", 1);
+        h.Settings.SetInt("r2", 1);
+        h.Settings.SetInt(QKConstOps.DayPrefix + "r3", QKUTime.Instance.GetCurrentDate());
+        h.Settings.SetInt(QKConstOps.OncePrefix + "r4", 2);
+
+        QKOPSEvent.Instance.DataMigration();
+        QKOPSEvent.Instance.TrackEvent(null);
+
+        Assert.Equal(new[] { "t4" }, sent);
+    }
 }
