@@ -322,4 +322,28 @@ public class StrategyTests
 
         Assert.Equal(new[] { "t4" }, sent);
     }
+
+    [Theory]
+    // A TikTok build buys by its TikTok ids but lists the Apple ids to the native store, which has no TikTok case.
+    [InlineData("tiktok_ios", "p-ios", "p-tt", "t-ios")]
+    // An Amazon build is an Android build too: its own ids and token win.
+    [InlineData("amazon_android", "p-amz", "p-amz", "t-amz")]
+    [InlineData("android", "p-and", "p-and", "t-and")]
+    public void Each_store_takes_its_own_product_ids_and_attribution_token(string platform, string listed, string bought, string token)
+    {
+        var native = new ScriptedNative();
+        native.Answers[TInternalCode.UT_GET_SDK_PLATFORM] = platform;
+        using var h = new SdkHarness(native: native);
+        var strategy = QKOPStrategy.Instance;
+        strategy.Load(new QKOPStrategyModel
+        {
+            IAPLIST = [new QKOIapModel { TYPE = QKConstOps.ConsumableType, PRICE = "0.99", IOS = "p-ios", TIKTOK = "p-tt", AMAZON = "p-amz", ANDROID = "p-and" }],
+            AJLIST = [new QKOPSAdjustModel { NAME = "buy", TOKEN_IOS = "t-ios", TOKEN_AMAZON = "t-amz", TOKEN_ANDROID = "t-and" }],
+        });
+
+        Assert.Equal(listed + QKConstOps.ProductSeparator + QKConstOps.ConsumableType, strategy.GetIaps());
+        Assert.Equal(bought, strategy.GetBuyID(QKConstOps.ConsumableType, "0.99"));
+        Assert.Same(strategy.GetIAPList()[0], strategy.GetIapModel(bought));
+        Assert.Equal(token, strategy.GetAdjustToken("buy"));
+    }
 }
