@@ -228,3 +228,18 @@ public sealed class EffectTargetTests
         Assert.True(doomed.IsDestroyed);
     }
 }
+
+public sealed class BackgroundFitTests
+{
+    [Theory]
+    [InlineData(1080f, 2050f, false, false, 1f)]
+    [InlineData(2160f, 4100f, false, false, 0.5f)]
+    [InlineData(2160f, 4100f, true, false, -1f)]
+    [InlineData(1200f, 1000f, false, false, 2.05f)]
+    [InlineData(1200f, 1000f, false, true, -1f)]
+    public void A_background_covers_the_screen_and_130_more_unless_its_fit_keeps_it(float ownWidth, float ownHeight, bool widthFit, bool fixedWidthFit, float expected)
+    {
+        var s = MarblePuzzle.Game.ui.adapters.Background.Scale(1080f, 1920f, ownWidth, ownHeight, widthFit, fixedWidthFit);
+        Assert.Equal(expected, s ?? -1f, 3);
+    }
+}
