@@ -8,6 +8,7 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.Tests.UI;
 
@@ -150,5 +151,20 @@ public sealed class CounterWidgetTests
         Assert.True(tips.Showing);
         f.Seconds(1f);
         Assert.False(tips.SceneObject.ActiveSelf, "the bubble closes by itself after its time");
+    }
+
+    [Fact]
+    public void A_counters_icon_button_shows_its_label_tip_or_else_its_reward_tip()
+    {
+        using var f = new ViewFixture();
+        var slot = AssetContainer.Template("slot").Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<AssetContainer>()!;
+        slot.Initialize(AssetType.Hammer, 2);
+        var asset = slot.asset!;
+        asset.icon!.SceneObject.AddComponent(new Button());
+        asset.OnClickTipRewards([12, 1, 2], "a tip");
+        Assert.Equal("a tip", PublicLableTips.Instance(false)?.Text);
+        asset.SetOnClickTipRewards([11, 1, 3]);
+        asset.icon.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(new[] { 11, 1, 3 }, UIRoot.LastRewardTips!.Value.rewards);
     }
 }
