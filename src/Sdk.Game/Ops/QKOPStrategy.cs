@@ -451,15 +451,27 @@ public sealed partial class QKOPStrategy
     {
         foreach (var a in GetAdjustList().Where(a => a.NAME == name))
         {
-            // Amazon and RuStore builds are Android builds too: their own tokens come first.
-            if (QKGameSDK.UTIsDT()) { return a.TOKEN_ANDROID ?? ""; }
-            if (QKGameSDK.UTIsAmazon()) { return a.TOKEN_AMAZON ?? ""; }
-            if (QKGameSDK.UTIsRustore()) { return a.TOKEN_RUSTORE ?? ""; }
-            if (QKGameSDK.UTIsAndroid()) { return a.TOKEN_ANDROID ?? ""; }
-            if (QKGameSDK.UTIsIOS()) { return a.TOKEN_IOS ?? ""; }
+            if (IsTokenStore())
+            {
+                return StoreToken(a);
+            }
         }
         return "";
     }
+
+    /// <summary>An attribution entry's token on this store; empty on a store with no token of its own.</summary>
+    public static string StoreToken(QKOPSAdjustModel a)
+    {
+        // Amazon and RuStore builds are Android builds too: their own tokens come first.
+        if (QKGameSDK.UTIsDT()) { return a.TOKEN_ANDROID ?? ""; }
+        if (QKGameSDK.UTIsAmazon()) { return a.TOKEN_AMAZON ?? ""; }
+        if (QKGameSDK.UTIsRustore()) { return a.TOKEN_RUSTORE ?? ""; }
+        if (QKGameSDK.UTIsAndroid()) { return a.TOKEN_ANDROID ?? ""; }
+        if (QKGameSDK.UTIsIOS()) { return a.TOKEN_IOS ?? ""; }
+        return "";
+    }
+
+    private static bool IsTokenStore() => QKGameSDK.UTIsDT() || QKGameSDK.UTIsAmazon() || QKGameSDK.UTIsRustore() || QKGameSDK.UTIsAndroid() || QKGameSDK.UTIsIOS();
 
     public QKOPSPushModel? GetPushModelByID(string? id) =>
         string.IsNullOrEmpty(id) ? null : GetPushList().FirstOrDefault(p => p.ID.ToString(System.Globalization.CultureInfo.InvariantCulture) == id);
