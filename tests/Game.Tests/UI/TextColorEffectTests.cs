@@ -229,6 +229,23 @@ public sealed class EffectTargetTests
     }
 }
 
+public sealed class EffectStartColorTests
+{
+    [Fact]
+    public void Particles_take_a_plain_balls_colour_and_keep_theirs_for_a_special_ball()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var particles = host.Scene.CreateObject("Burst").AddComponent(new MarblePuzzle.Engine.Particles.ParticleSystem { StartColor = Color.White });
+        var tint = host.Scene.CreateObject("Tint").AddComponent<EffectStartColor>();
+        tint.particleSystem = [particles];
+
+        tint.SetEffect(MarblePuzzle.Game.game.flow.Balls.BallStyle.Red);
+        Assert.Equal(new Color(1f, 102 / 255f, 83 / 255f, 1f), particles.StartColor);
+        tint.SetEffect(MarblePuzzle.Game.game.flow.Balls.BallStyle.Stone);
+        Assert.Equal(new Color(1f, 102 / 255f, 83 / 255f, 1f), particles.StartColor);
+    }
+}
+
 public sealed class BackgroundFitTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using MarblePuzzle.Engine.Particles;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Game.game.flow.Balls;
 
 namespace MarblePuzzle.Game.ui.effects;
 
@@ -105,4 +106,34 @@ public sealed class AnimationTools : Component
 public sealed class SpriteContainer : Component
 {
     public Sprite[] sprites = [];
+}
+
+/// <summary>Tints a set of particle systems with the colour of a ball kind; special kinds leave them as they are.</summary>
+public sealed class EffectStartColor : Component
+{
+    public ParticleSystem[] particleSystem = [];
+
+    public static Color? ColorOf(BallStyle style) => style switch
+    {
+        BallStyle.Orange or BallStyle.Yellow => Rgb(255, 209, 114),
+        BallStyle.Blue or BallStyle.White => Rgb(113, 212, 255),
+        BallStyle.Red => Rgb(255, 102, 83),
+        BallStyle.Green => Rgb(84, 255, 87),
+        BallStyle.Purple => Rgb(199, 84, 255),
+        _ => null,
+    };
+
+    public void SetEffect(BallStyle style)
+    {
+        if (ColorOf(style) is not { } color)
+        {
+            return;
+        }
+        foreach (var p in particleSystem)
+        {
+            p.SetStartColor(color, withChildren: false);
+        }
+    }
+
+    private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 }
