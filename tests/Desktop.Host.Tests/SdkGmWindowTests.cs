@@ -102,7 +102,7 @@ public sealed class SdkGmWindowTests : IDisposable
         Tap(Key.Escape);
 
         Tap(Key.V, Key.N, Key.D3);
-        var saved = Assert.Single(gm.Vibration.SavedPresets);
+        var saved = Assert.Single(gm.Vibration.savedPresets);
         Tap(Key.Up, Key.C);
         Assert.Equal(saved.value, backend.ClipboardText);
         Assert.Contains("> " + saved.caption + " [" + saved.name + "]", window.Text, StringComparison.Ordinal);

@@ -294,4 +294,56 @@ public class StrategyTests
         e.TrackEvent(null);
         Assert.Equal(new[] { "t2", "t1", "t2" }, sent);
     }
+
+    [Fact]
+    public void Once_markers_of_the_older_storage_come_over_and_stop_their_rules()
+    {
+        using var h = new SdkHarness();
+        h.Start();
+        var sent = new List<string>();
+        QKGameSDK.Services.Enqueue = (_, token, _) => sent.Add(token);
+        QKOPStrategy.Instance.Load(new QKOPStrategyModel
+        {
+            EVENTLIST = new()
+            {
+                new QKOAdjustModel { ID = "r1", TYPE = "user", ONCE = "1", PLATFORM = QKOPSEvent.PLATFORM_FIREBASE, TOKEN = "t1" },
+                new QKOAdjustModel { ID = QKConstOps.LegacyPrefix + "r2", TYPE = "user", ONCE = "1", PLATFORM = QKOPSEvent.PLATFORM_ADJUST, TOKEN = "t2" },
+                new QKOAdjustModel { ID = "r3", TYPE = "user", ONCE = "day", PLATFORM = QKOPSEvent.PLATFORM_ADJUST, TOKEN = "t3" },
+                new QKOAdjustModel { ID = "r4", TYPE = "user", ONCE = "1", PLATFORM = QKOPSEvent.PLATFORM_ADJUST, TOKEN = "t4" },
+            },
+        });
+        h.Settings.SetInt(QKConstOps.OncePrefix + "r1", 1);
+        h.Settings.SetInt("r2", 1);
+        h.Settings.SetInt(QKConstOps.DayPrefix + "r3", QKUTime.Instance.GetCurrentDate());
+        h.Settings.SetInt(QKConstOps.OncePrefix + "r4", 2);
+
+        QKOPSEvent.Instance.DataMigration();
+        QKOPSEvent.Instance.TrackEvent(null);
+
+        Assert.Equal(new[] { "t4" }, sent);
+    }
+
+    [Theory]
+    // A TikTok build buys by its TikTok ids but lists the Apple ids to the native store, which has no TikTok case.
+    [InlineData("tiktok_ios", "p-ios", "p-tt", "t-ios")]
+    // An Amazon build is an Android build too: its own ids and token win.
+    [InlineData("amazon_android", "p-amz", "p-amz", "t-amz")]
+    [InlineData("android", "p-and", "p-and", "t-and")]
+    public void Each_store_takes_its_own_product_ids_and_attribution_token(string platform, string listed, string bought, string token)
+    {
+        var native = new ScriptedNative();
+        native.Answers[TInternalCode.UT_GET_SDK_PLATFORM] = platform;
+        using var h = new SdkHarness(native: native);
+        var strategy = QKOPStrategy.Instance;
+        strategy.Load(new QKOPStrategyModel
+        {
+            IAPLIST = [new QKOIapModel { TYPE = QKConstOps.ConsumableType, PRICE = "0.99", IOS = "p-ios", TIKTOK = "p-tt", AMAZON = "p-amz", ANDROID = "p-and" }],
+            AJLIST = [new QKOPSAdjustModel { NAME = "buy", TOKEN_IOS = "t-ios", TOKEN_AMAZON = "t-amz", TOKEN_ANDROID = "t-and" }],
+        });
+
+        Assert.Equal(listed + QKConstOps.ProductSeparator + QKConstOps.ConsumableType, strategy.GetIaps());
+        Assert.Equal(bought, strategy.GetBuyID(QKConstOps.ConsumableType, "0.99"));
+        Assert.Same(strategy.GetIAPList()[0], strategy.GetIapModel(bought));
+        Assert.Equal(token, strategy.GetAdjustToken("buy"));
+    }
 }

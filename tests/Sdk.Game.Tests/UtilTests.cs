@@ -126,10 +126,15 @@ public class UtilTests
         var dll = QKUDllInvoke.Instance;
         Assert.Null(dll.InvokeMethod_Return("Some.Type", "Method", 1));
         var got = new List<string>();
-        dll.Register(E_EventId.E1, a => got.Add("x" + a.Length));
-        dll.Register(E_EventId.E1, a => got.Add("y" + a.Length));
-        dll.Send(E_EventId.E1, 1, 2);
-        Assert.Equal(new[] { "x2", "y2" }, got);
+        Assert.Null(dll.InvokeMethod_Return("Some.Type", "Method"));
+        List<object?>? first = null;
+        dll.Register(E_EventId.E_FIREBASE_START, a => { first = a; got.Add("x" + a.Count); });
+        dll.Register(E_EventId.E_FIREBASE_START, a => got.Add((ReferenceEquals(a, first) ? "same " : "other ") + a.Count));
+        dll.Send(E_EventId.E_FIREBASE_START, 1, 2);
+        Assert.Equal(new[] { "x2", "same 2" }, got);
+        dll.Unregister(E_EventId.E_FIREBASE_START);
+        dll.SendDLL(E_EventId.E_FIREBASE_START, 3);
+        Assert.Equal(2, got.Count);
     }
 
     [Fact]

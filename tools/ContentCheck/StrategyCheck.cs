@@ -1,5 +1,6 @@
 using System.Globalization;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
 using QKGame;
 
 namespace MarblePuzzle.Tools.ContentCheck;
@@ -206,6 +207,13 @@ public static partial class ContentChecker
             else if (string.IsNullOrEmpty(entry.STRATEGY))
             {
                 c.Fail(Strategy, "node " + name + ", which the game asks for, has no STRATEGY, so the game takes it for switched off");
+            }
+        }
+        foreach (var group in c.Rows<EventConfigData>().Select(e => e.group).Distinct(StringComparer.Ordinal))
+        {
+            if (!items.ContainsKey(EventServices.OpsItemName(group)))
+            {
+                c.Fail(Strategy, "event group " + group + " opens and closes item " + EventServices.OpsItemName(group) + ", which OPSITEMLIST lacks");
             }
         }
         foreach (var node in nodes)

@@ -12,6 +12,9 @@ public static class Global
         debug = 1,
     }
 
+    /// <summary>Won levels that finish the sea race.</summary>
+    public const int SeaMissionMaxCount = 10;
+
     /// <summary>The build's game model; debug only with --debug on the desktop.</summary>
     public static GameModel gameModel = GameModel.release;
 

@@ -149,6 +149,12 @@ public sealed class QKUInvoke
 
     public bool _HasNAd(string node) => IsYes(Send(TInternalCode.AD_N_HAS, node));
 
+    /// <summary>Whether an interstitial is ready for the placement (no placement: any).</summary>
+    public bool HasNAd(string? node) => QKUtil.IsEditor() || _HasNAd(node ?? QKConst.DefaultText);
+
+    /// <summary>The debug hook a node list reports its item ids to.</summary>
+    public void RefreshPoco(string node, IEnumerable<string> ids) => _RefreshPoco(node, ids);
+
     public void _AdNgsShow(string node) =>
         QKUtil.IE_RealtimeFunc(1.5f, () =>
         {

@@ -342,6 +342,15 @@ public sealed class QKUText
         }
     }
 
+    /// <summary>Each node's lines, each followed by the line separator.</summary>
+    public Dictionary<string, string> GetNodeLog()
+    {
+        lock (_gate)
+        {
+            return m_Dic_NodeLog.ToDictionary(kv => kv.Key, kv => QKConst.DefaultText + string.Concat(kv.Value.Select(l => l + LineSeparator)), StringComparer.Ordinal);
+        }
+    }
+
     public List<string> GetNodeNames()
     {
         lock (_gate)

@@ -17,7 +17,7 @@ public sealed class QKOMathModel
 }
 
 /// <summary>The SDK's toolbox: number reading with defaults, text joining, the document's text formats, JSON, decryption.</summary>
-public sealed class QKUtil
+public sealed partial class QKUtil
 {
     /// <summary>The one culture every reader and writer of the SDK uses, whatever the device's.</summary>
     public static readonly CultureInfo Culture = CultureInfo.InvariantCulture;
@@ -546,9 +546,9 @@ public sealed class QKUtil
     // ---- timing ----
 
     /// <summary>Runs <paramref name="func"/> after a wait of game time on the SDK's routines.</summary>
-    public static int IE_DelayTimeFunc(float delayTime, Action func) => QKSdkHost.Routines.Delay(delayTime, func);
+    public static int IE_DelayTimeFunc(float float_Delaytime, Action func) => QKSdkHost.Routines.Delay(float_Delaytime, func);
 
-    public static int IE_RealtimeFunc(float realtime, Action func) => QKSdkHost.Routines.Delay(realtime, func, realTime: true);
+    public static int IE_RealtimeFunc(float float_Realtime, Action func) => QKSdkHost.Routines.Delay(float_Realtime, func, realTime: true);
 
     public void RunTimeStart() => _runTimeStart = (float)QKSdkHost.Clock.Seconds;
 

@@ -18,23 +18,23 @@ public sealed class QKUIVibratorSV
     public static readonly (float R, float G, float B, float A) YesColour = (0.18f, 0.82f, 0.32f, 1);
     public static readonly (float R, float G, float B, float A) NoColour = (1, 0.25f, 0.25f, 1);
 
-    public List<VibrationPreset> StrengthPresetsA { get; } = [new("A1", "Light", "1"), new("A2", "Medium", "2"), new("A3", "Strong", "3")];
+    public List<VibrationPreset> strengthPresetsA { get; } = [new("A1", "Light", "1"), new("A2", "Medium", "2"), new("A3", "Strong", "3")];
 
-    public List<VibrationPreset> StrengthPresetsB { get; } = [new("B1", "Light", "1"), new("B2", "Medium", "2"), new("B3", "Strong", "3")];
+    public List<VibrationPreset> strengthPresetsB { get; } = [new("B1", "Light", "1"), new("B2", "Medium", "2"), new("B3", "Strong", "3")];
 
-    public List<VibrationPreset> PatternPresetsA { get; } =
+    public List<VibrationPreset> patternPresetsA { get; } =
         [new("PA1", "Tap", "40-180-0"), new("PA2", "Double", "60-200-80,60-200-0"), new("PA3", "Ramp", "100-60-50,100-140-50,100-255-0")];
 
-    public List<VibrationPreset> PatternPresetsB { get; } =
+    public List<VibrationPreset> patternPresetsB { get; } =
         [new("PB1", "Heartbeat", "80-255-120,60-150-600"), new("PB2", "Buzz", "400-90-0"), new("PB3", "Tick", "20-255-60,20-255-60,20-255-0")];
 
-    public List<VibrationPreset> SavedPresets { get; } = [];
+    public List<VibrationPreset> savedPresets { get; } = [];
 
-    public List<QKVibrationStep> StepRows { get; } = [];
+    public List<QKVibrationStep> stepRows { get; } = [];
 
-    public VibrationPreset? EditedPreset { get; private set; }
+    public VibrationPreset? editedPreset { get; private set; }
 
-    public int SavedCount { get; private set; }
+    public int savedCount { get; private set; }
 
     public bool EditorShown { get; private set; }
 
@@ -64,25 +64,25 @@ public sealed class QKUIVibratorSV
 
     public void OpenEditor(VibrationPreset? preset)
     {
-        EditedPreset = preset;
-        StepRows.Clear();
-        StepRows.AddRange(ReadPattern(preset?.value));
-        if (StepRows.Count == 0)
+        editedPreset = preset;
+        stepRows.Clear();
+        stepRows.AddRange(ReadPattern(preset?.value));
+        if (stepRows.Count == 0)
         {
-            StepRows.Add(QKVibrationStep.Default);
+            stepRows.Add(QKVibrationStep.Default);
         }
         EditorShown = true;
     }
 
-    public void AddStep() => StepRows.Add(QKVibrationStep.Default);
+    public void AddStep() => stepRows.Add(QKVibrationStep.Default);
 
     /// <summary>A number field's end of edit: a non-number keeps the slider's value; the value is held within the slider.</summary>
     public void SetStepValue(int row, int which, string text)
     {
-        var s = StepRows[row];
+        var s = stepRows[row];
         var current = which switch { 0 => s.First, 1 => s.Second, _ => s.Third };
         var v = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var typed) ? typed : current;
-        StepRows[row] = which switch
+        stepRows[row] = which switch
         {
             0 => QKVibrationStep.Clamped(v, s.Second, s.Third),
             1 => QKVibrationStep.Clamped(s.First, v, s.Third),
@@ -92,25 +92,25 @@ public sealed class QKUIVibratorSV
 
     public string ComposePattern()
     {
-        if (StepRows.Count == 0)
+        if (stepRows.Count == 0)
         {
             AddStep();
         }
-        return ComposePattern(StepRows);
+        return ComposePattern(stepRows);
     }
 
     public void SavePattern()
     {
         var pattern = ComposePattern();
-        if (EditedPreset != null)
+        if (editedPreset != null)
         {
-            EditedPreset.value = pattern;
+            editedPreset.value = pattern;
             QKGameSDK.HostHint("Pattern saved: " + pattern);
         }
         else
         {
-            SavedCount++;
-            SavedPresets.Add(new VibrationPreset("S" + SavedCount.ToString(CultureInfo.InvariantCulture), "Pattern " + SavedCount.ToString(CultureInfo.InvariantCulture), pattern));
+            savedCount++;
+            savedPresets.Add(new VibrationPreset("S" + savedCount.ToString(CultureInfo.InvariantCulture), "Pattern " + savedCount.ToString(CultureInfo.InvariantCulture), pattern));
             QKGameSDK.HostHint("Pattern added: " + pattern);
         }
         ShowMainPage();
@@ -118,7 +118,7 @@ public sealed class QKUIVibratorSV
 
     public void ShowMainPage()
     {
-        EditedPreset = null;
+        editedPreset = null;
         EditorShown = false;
     }
 

@@ -159,10 +159,10 @@ public partial class QKGameSDK
 
     public static string UTGetOnlineConfig(string key) => QKUInvoke.Instance.GetOnlineConfig(key);
 
-    public static int UTGetOnlineConfig(string key, int defaultInt)
+    public static int UTGetOnlineConfig(string key, int defualtInt)
     {
         var text = UTGetOnlineConfig(key);
-        return string.IsNullOrEmpty(text) ? defaultInt : QKUtil.ParseInt(text);
+        return string.IsNullOrEmpty(text) ? defualtInt : QKUtil.ParseInt(text);
     }
 
     public static long UTGetUtcTime() => QKUTime.Instance.GetUTCTime();

@@ -75,19 +75,16 @@ public sealed class QKOPSEvent
             switch (rule.PLATFORM)
             {
                 case PLATFORM_ADJUST:
-                    Track(KindAdjust, rule.TOKEN, null);
+                    TrackAdjustEvent(rule.TOKEN);
                     break;
                 case PLATFORM_ADJUST_PARAMS:
-                    TrackAdjustParamsEvent(rule.TOKEN, rule.ACTION, ht);
+                    TrackAdjustParamsEvent(rule.TOKEN, rule.ACTION, QKUtil.Instance.ParseMathDic(rule.ACTION), ht);
                     break;
                 case PLATFORM_FIREBASE:
-                    Track(KindFirebase, rule.TOKEN, null);
+                    TrackFirebaseEvent(rule.TOKEN);
                     break;
                 case PLATFORM_QKGAMESDK:
-                    if (!string.IsNullOrEmpty(rule.ACTION))
-                    {
-                        QKOPSUserPortrait.Instance.SetUserPortraitByFormat(QKUtil.Instance.ParseMathDic(rule.ACTION));
-                    }
+                    SetPortraitFromEvent(rule.ACTION, QKUtil.Instance.ParseMathDic(rule.ACTION));
                     break;
                 case PLATFORM_PGS_BASIC:
                     UnlockAchievement(id, rule.TOKEN, rule.ACTION);
@@ -126,12 +123,16 @@ public sealed class QKOPSEvent
         QKGameSDK.Services.Enqueue(kind, token, table);
     }
 
-    private static void TrackAdjustParamsEvent(string? token, string? action, IDictionary<string, object?>? ht)
+    public static void TrackAdjustEvent(string? token) => Track(KindAdjust, token, null);
+
+    public static void TrackFirebaseEvent(string? token) => Track(KindFirebase, token, null);
+
+    /// <summary>An attribution event whose parameters are the named values the action maps; none is sent while one is missing.</summary>
+    public static void TrackAdjustParamsEvent(string? token, string? actionName, Dictionary<int, QKOMathModel> pairs, IDictionary<string, object?>? ht)
     {
-        var pairs = QKUtil.Instance.ParseMathDic(action);
-        if (string.IsNullOrEmpty(token) || string.IsNullOrEmpty(action) || pairs.Count == 0)
+        if (string.IsNullOrEmpty(token) || string.IsNullOrEmpty(actionName) || pairs.Count == 0)
         {
-            QKLog.Log_Strategy("parameter event incomplete ", token, " ", action);
+            QKLog.Log_Strategy("parameter event incomplete ", token, " ", actionName);
             return;
         }
         var table = new Dictionary<string, object?>();
@@ -140,12 +141,63 @@ public sealed class QKOPSEvent
             var value = QKOPSCondition.Instance.GetConditionValue(pairs[i].VALUE, ht);
             if (value.Length == 0)
             {
-                QKLog.Log_Strategy("parameter missing for ", action, " ", pairs[i].KEY);
+                QKLog.Log_Strategy("parameter missing for ", actionName, " ", pairs[i].KEY);
                 return;
             }
             table[pairs[i].KEY] = value;
         }
+        if (QKSdkHost.IsDebug)
+        {
+            QKLog.Log_Strategy("parameter event ", token, " ", string.Join(", ", table.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value)));
+        }
         Track(KindAdjustParams, token, table);
+    }
+
+    public static void SetPortraitFromEvent(string? actionName, Dictionary<int, QKOMathModel> pairs)
+    {
+        if (string.IsNullOrEmpty(actionName))
+        {
+            return;
+        }
+        QKLog.Log_Strategy("portrait from event ", actionName);
+        QKOPSUserPortrait.Instance.SetUserPortraitByFormat(pairs);
+    }
+
+    /// <summary>Takes the once-markers an older storage kept in the settings store into the user data.</summary>
+    public void DataMigration()
+    {
+        foreach (var rule in QKOPStrategy.Instance.GetEventList())
+        {
+            if (string.IsNullOrEmpty(rule.TYPE) || string.IsNullOrEmpty(rule.PLATFORM) || string.IsNullOrEmpty(rule.ID))
+            {
+                continue;
+            }
+            var id = rule.ID;
+            switch ((rule.ONCE ?? "").Trim())
+            {
+                case QKConstOps.YesWord:
+                    if (QKStorage.GetInt(QKConstOps.OncePrefix + id, 0) == 1)
+                    {
+                        Data.AddEventUploadOnce(QKConstOps.OncePrefix + id, 1);
+                    }
+                    if (id.StartsWith(QKConstOps.LegacyPrefix, StringComparison.Ordinal))
+                    {
+                        var shortened = id[QKConstOps.LegacyPrefix.Length..];
+                        if (QKStorage.GetInt(shortened, 0) == 1)
+                        {
+                            Data.AddEventUploadOnce(shortened, 1);
+                        }
+                    }
+                    break;
+                case QKConstOps.OnceADayWord:
+                    var day = QKStorage.GetInt(QKConstOps.DayPrefix + id, 0);
+                    if (day != 0)
+                    {
+                        Data.AddEventUploadOnceDay(QKConstOps.DayPrefix + id, day);
+                    }
+                    break;
+            }
+        }
     }
 
     /// <summary>

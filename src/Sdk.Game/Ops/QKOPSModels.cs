@@ -152,6 +152,13 @@ public sealed class QKOTokenList
     public string? RUSTORE;
 }
 
+/// <summary>A name and token pair; no list of the document holds it.</summary>
+public sealed class QKOAjList
+{
+    public string? NAME;
+    public string? TOKEN;
+}
+
 public sealed class QKOPSAdjustModel
 {
     public string? NAME;

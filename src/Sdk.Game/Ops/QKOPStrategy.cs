@@ -404,7 +404,19 @@ public sealed partial class QKOPStrategy
         GetIAPList().Select(StoreId).Where(id => !string.IsNullOrEmpty(id)).Select(id => id!).ToList();
 
     public string GetIaps() =>
-        string.Join(QKConst.ListSeparator, GetIAPList().Select(p => (StoreId(p) ?? "") + QKConstOps.ProductSeparator + p.TYPE));
+        string.Join(QKConst.ListSeparator, GetIAPList().Select(p => (NativeListId(p) ?? "") + QKConstOps.ProductSeparator + p.TYPE));
+
+    // The native store's list knows no TikTok store: a TikTok build lists the Apple ids, as every other store
+    // not named here does.
+    private static string? NativeListId(QKOIapModel p)
+    {
+        if (QKGameSDK.UTIsDT()) { return p.DT; }
+        if (QKGameSDK.UTIsAmazon()) { return p.AMAZON; }
+        if (QKGameSDK.UTIsRustore()) { return p.RUSTORE; }
+        if (QKGameSDK.UTIsDesktop() || QKGameSDK.UTIsWindows()) { return p.WINDOWS; }
+        if (QKGameSDK.UTIsAndroid()) { return p.ANDROID; }
+        return p.IOS;
+    }
 
     public QKOIapModel? GetIapModel(string? productID) =>
         string.IsNullOrEmpty(productID) ? null : GetIAPList().FirstOrDefault(p => StoreId(p) == productID);
@@ -439,13 +451,27 @@ public sealed partial class QKOPStrategy
     {
         foreach (var a in GetAdjustList().Where(a => a.NAME == name))
         {
-            if (QKGameSDK.UTIsDT() || QKGameSDK.UTIsAndroid()) { return a.TOKEN_ANDROID ?? ""; }
-            if (QKGameSDK.UTIsAmazon()) { return a.TOKEN_AMAZON ?? ""; }
-            if (QKGameSDK.UTIsRustore()) { return a.TOKEN_RUSTORE ?? ""; }
-            if (QKGameSDK.UTIsIOS()) { return a.TOKEN_IOS ?? ""; }
+            if (IsTokenStore())
+            {
+                return StoreToken(a);
+            }
         }
         return "";
     }
+
+    /// <summary>An attribution entry's token on this store; empty on a store with no token of its own.</summary>
+    public static string StoreToken(QKOPSAdjustModel a)
+    {
+        // Amazon and RuStore builds are Android builds too: their own tokens come first.
+        if (QKGameSDK.UTIsDT()) { return a.TOKEN_ANDROID ?? ""; }
+        if (QKGameSDK.UTIsAmazon()) { return a.TOKEN_AMAZON ?? ""; }
+        if (QKGameSDK.UTIsRustore()) { return a.TOKEN_RUSTORE ?? ""; }
+        if (QKGameSDK.UTIsAndroid()) { return a.TOKEN_ANDROID ?? ""; }
+        if (QKGameSDK.UTIsIOS()) { return a.TOKEN_IOS ?? ""; }
+        return "";
+    }
+
+    private static bool IsTokenStore() => QKGameSDK.UTIsDT() || QKGameSDK.UTIsAmazon() || QKGameSDK.UTIsRustore() || QKGameSDK.UTIsAndroid() || QKGameSDK.UTIsIOS();
 
     public QKOPSPushModel? GetPushModelByID(string? id) =>
         string.IsNullOrEmpty(id) ? null : GetPushList().FirstOrDefault(p => p.ID.ToString(System.Globalization.CultureInfo.InvariantCulture) == id);

@@ -11,27 +11,15 @@ public sealed class QKDUserAttributeMgr_New
     private static QKDUserAttributeMgr_New? _instance;
 
     /// <summary>The attribute names, in report order (the GM window lists them too).</summary>
-    public static IEnumerable<string> Names => Attributes.Select(a => a.Name);
+    public static IEnumerable<string> Names => Fields.Select(f => f.Name);
 
-    private static readonly (string Name, object? Initial)[] Attributes =
-    {
-        ("u_player_id", QKConst.DefaultText), ("u_player_email", QKConst.DefaultText), ("u_sub_state", 0), ("u_ad_state", 0),
-        ("u_pass_state", 0), ("u_fb_like_state", 0), ("u_tag", QKConst.DefaultText), ("u_tag_list", null), ("u_ltv", 0.0),
-        ("u_skill_level", 0), ("u_abtest", null), ("u_testlist", null), ("u_abtest_list", null), ("u_total_memory", 0.0),
-        ("u_lv_max", 0), ("u_lv_times_start", 0), ("u_lv_times_complete", 0), ("u_lv_times_failed", 0), ("u_lv_times_revive", 0),
-        ("u_day", 0), ("u_day_n", 0), ("u_day_gap", 0), ("u_day_cohort", 0), ("u_iap_prediction", 0), ("qk_firebase_iap_prediction", 0),
-        ("u_iap_times", 0), ("u_iap_amount", 0.0), ("u_iap_max", 0.0), ("u_origin_network", QKConst.DefaultText),
-        ("u_origin_campaign", QKConst.DefaultText), ("u_origin_adgroup", QKConst.DefaultText), ("u_origin_creative", QKConst.DefaultText),
-        ("u_adjust_id", QKConst.DefaultText), ("u_adjust_cost_type", QKConst.DefaultText), ("u_adjust_cost_amount", 0.0),
-        ("u_adjust_cost_currency", QKConst.DefaultText), ("u_vh_userid", QKConst.DefaultText), ("u_tend_iap", -1000),
-        ("u_tend_ad_video", -1000), ("u_tend_ad_ngs", -1000), ("u_tend_recall", -1000), ("u_rfm", 0), ("u_rfm_recency", 0),
-        ("u_rfm_frequency", 0), ("u_rfm_monetary", 0.0), ("u_ad_ngs_times", 0), ("u_ad_video_times", 0), ("u_share_times", 0),
-        ("u_open_times", 0), ("u_online_times", 0), ("u_lv_times_complete_d3", 0), ("u_lv_times_complete_d7", 0),
-        ("u_lv_times_start_d3", 0), ("u_lv_times_start_d7", 0),
-    };
+    // The resource list is never reported.
+    private const string NeverReported = "u_res_list";
 
     private static FieldInfo[]? _fields;
-    private readonly Dictionary<string, object?> snapshot = Attributes.ToDictionary(a => a.Name, a => a.Initial);
+
+    /// <summary>The values last handed out; the record's own initial values before the first report.</summary>
+    public readonly SUserAttribute m_SUserAttribute = new();
 
     public bool isReady;
 
@@ -54,10 +42,23 @@ public sealed class QKDUserAttributeMgr_New
         }
     }
 
-    private static FieldInfo[] Fields => _fields ??= Attributes
-        .Select(a => typeof(QKDUserData).GetField(a.Name, BindingFlags.Public | BindingFlags.Instance)
-            ?? throw new InvalidOperationException("user data lacks " + a.Name))
+    // The attributes in declaration order; each reads the user data field of its name.
+    private static FieldInfo[] Fields => _fields ??= typeof(SUserAttribute).GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.Name != NeverReported)
         .ToArray();
+
+    private static readonly Dictionary<string, FieldInfo> DataFields = new(StringComparer.Ordinal);
+
+    internal static FieldInfo DataField(string name)
+    {
+        if (!DataFields.TryGetValue(name, out var field))
+        {
+            field = typeof(QKDUserData).GetField(name, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw new InvalidOperationException("user data lacks " + name);
+            DataFields[name] = field;
+        }
+        return field;
+    }
 
     public QKEventTable GetUserAttribute()
     {
@@ -69,8 +70,8 @@ public sealed class QKDUserAttributeMgr_New
         var data = QKDUserData.GetInstance();
         foreach (var field in Fields)
         {
-            var now = field.GetValue(data);
-            var before = snapshot[field.Name];
+            var now = DataField(field.Name).GetValue(data);
+            var before = field.GetValue(m_SUserAttribute);
             switch (now)
             {
                 case double d:
@@ -79,7 +80,7 @@ public sealed class QKDUserAttributeMgr_New
                     if (cut != QKUtil.GetFloatBy2Decimal(before is double b ? b : 0.0))
                     {
                         result[field.Name] = cut;
-                        snapshot[field.Name] = d;
+                        field.SetValue(m_SUserAttribute, d);
                     }
                     break;
                 }
@@ -87,7 +88,7 @@ public sealed class QKDUserAttributeMgr_New
                     if (before is not int bi || bi != i)
                     {
                         result[field.Name] = i;
-                        snapshot[field.Name] = i;
+                        field.SetValue(m_SUserAttribute, i);
                     }
                     break;
                 default:
@@ -95,7 +96,7 @@ public sealed class QKDUserAttributeMgr_New
                     if (!string.Equals(text, before as string, StringComparison.Ordinal))
                     {
                         result[field.Name] = text;
-                        snapshot[field.Name] = text;
+                        field.SetValue(m_SUserAttribute, text);
                     }
                     break;
             }

@@ -777,6 +777,23 @@ public partial class QKGameSDK
     public static void SetTagByActionShowOver(string? id) => QKOPersona.Instance.SetOPSTAG(id ?? QKConst.DefaultText, "showOver");
 }
 
+/// <summary>The mediation service's ad kinds.</summary>
+public enum E_QKOMaxADS
+{
+    splash = 0,
+    ngs = 1,
+    video = 2,
+}
+
+/// <summary>What happened to a mediation ad.</summary>
+public enum E_QKOAdsType
+{
+    show = 0,
+    cancel = 1,
+    click = 2,
+    success = 3,
+}
+
 /// <summary>Ad events of the mediation service, passed on to the facade's listeners by ad kind.</summary>
 public sealed class QKOMaxSDKMgr
 {
@@ -784,9 +801,22 @@ public sealed class QKOMaxSDKMgr
 
     public static QKOMaxSDKMgr Instance => _instance ??= new QKOMaxSDKMgr();
 
-    public void SplashCallBack(string type) => QKGameSDK.RaiseCallBack(TInternalCode.AD_SPLASH_SHOW, type);
+    /// <summary>Slots the application fills: show an ad of a kind, and whether one is ready.</summary>
+    public Action<E_QKOMaxADS>? ShowAd_CallBack;
 
-    public void NgsCallBack(string type) => QKGameSDK.RaiseCallBack(TInternalCode.AD_N_SHOW, type);
+    public Func<E_QKOMaxADS, bool>? HasAd_Callback;
 
-    public void AdVideoCallBack(string type) => QKGameSDK.RaiseCallBack(TInternalCode.AD_V_SHOW, type);
+    public void AdSplashCallBack(E_QKOAdsType type) => Tell(TInternalCode.AD_SPLASH_SHOW, type);
+
+    public void AdNgsCallBack(E_QKOAdsType type) => Tell(TInternalCode.AD_N_SHOW, type);
+
+    public void AdVideoCallBack(E_QKOAdsType type) => Tell(TInternalCode.AD_V_SHOW, type);
+
+    private static void Tell(int code, E_QKOAdsType type)
+    {
+        if (QKGameSDK.CallBack != null)
+        {
+            QKGameSDK.RaiseCallBack(code, type.ToString());
+        }
+    }
 }

@@ -26,6 +26,22 @@ public sealed class QKORevenueBPMgr
 
     private int dripRoutine;
 
+    /// <summary>The pause between two drip steps.</summary>
+    public static readonly TimeSpan dripWait = TimeSpan.FromSeconds(DripWaitSeconds);
+
+    /// <summary>Tier name to this store's attribution token, made on first use.</summary>
+    private Dictionary<string, string>? m_Dic_AjToken;
+
+    /// <summary>The token of the last lifetime tier handled.</summary>
+    public string lastTierToken = QKConst.DefaultText;
+
+    /// <summary>The lifetime-value tiers, highest first: (upper, lower, tier name).</summary>
+    public static readonly (double Upper, double Lower, string Name)[] LtvTiers =
+    [
+        (10000000, 90, "ltv_90"), (90, 45, "ltv_45"), (45, 20, "ltv_20"), (20, 10, "ltv_10"), (10, 5, "ltv_5"), (5, 2, "ltv_2"),
+        (2, 1, "ltv_1"), (1, 0.5, "ltv_05"), (0.5, 0.2, "ltv_02"), (0.2, 0.1, "ltv_01"), (0.1, 0.05, "ltv_005"),
+    ];
+
     private static QKDUserData D => QKDUserData.GetInstance();
 
     private static void Send(string name, double value, string currency) =>
@@ -89,6 +105,48 @@ public sealed class QKORevenueBPMgr
             dripRoutine = 0;
             Drip(type, currency);
         }
+    }
+
+    /// <summary>
+    /// Adds to the attribution lifetime value and sends each tier's token it reaches, highest first; each tier sees
+    /// what the ones before it left, so one amount can reach several.
+    /// </summary>
+    public void AddLtvRevenue(double amount)
+    {
+        var d = D;
+        d.qkgame_aj_ltv_revenue += amount;
+        var tokens = AjTokens();
+        foreach (var (upper, lower, name) in LtvTiers)
+        {
+            if (d.qkgame_aj_ltv_revenue < lower || d.qkgame_aj_ltv_revenue >= upper || !tokens.TryGetValue(name, out var token))
+            {
+                continue;
+            }
+            lastTierToken = token;
+            if (string.IsNullOrEmpty(token))
+            {
+                QKLog.Log_Adjust("no attribution token for tier ", name);
+                continue;
+            }
+            QKUInvoke.Instance._GaAdjustEvent(token);
+            d.qkgame_aj_ltv_revenue -= lower;
+        }
+    }
+
+    public string GetAdRevenueToken() => AjTokens().GetValueOrDefault(AdRevenueTokenName, QKConst.DefaultText);
+
+    private Dictionary<string, string> AjTokens()
+    {
+        if (m_Dic_AjToken != null)
+        {
+            return m_Dic_AjToken;
+        }
+        m_Dic_AjToken = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var a in QKOPStrategy.Instance.GetAdjustList().Where(a => !string.IsNullOrEmpty(a.NAME)))
+        {
+            m_Dic_AjToken[a.NAME!] = QKOPStrategy.StoreToken(a);
+        }
+        return m_Dic_AjToken;
     }
 
     private static void Step(ref double acc, double threshold, string name, string currency)

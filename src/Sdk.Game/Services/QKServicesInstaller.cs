@@ -48,6 +48,8 @@ internal static class QKServicesInstaller
     {
         QKDEvent.ResetForTests();
         QKDUserAttributeMgr_New.ResetForTests();
+        QKDUserAttributeMgr.ResetForTests();
+        QKDeepLink.ResetForTests();
         QKUIAP.ResetForTests();
         QKOPushMgr.ResetForTests();
         QKORevenueBPMgr.ResetForTests();

@@ -26,7 +26,7 @@ public sealed class QKUTimeClient
 
     public static bool IsConfigured => ServiceUrl.Length > 0 || NtpHosts.Length > 0;
 
-    private static TimeSpan Timeout => QKSdkHost.IsConfigured ? QKSdkHost.Options.NetworkTimeout : TimeSpan.FromSeconds(3);
+    internal static TimeSpan Timeout => QKSdkHost.IsConfigured ? QKSdkHost.Options.NetworkTimeout : TimeSpan.FromSeconds(3);
 
     /// <summary>Fetches the service's text; replaced in tests.</summary>
     internal Func<string, TimeSpan, Task<string>> Fetch { get; set; } = QKHttp.GetTextAsync;
@@ -127,6 +127,9 @@ public static class QKUNtpTimeAsync
     }
 
     public static Task<DateTime?> QueryAsync(string[] hosts, TimeSpan timeout) => Task.Run(() => Query(hosts, timeout));
+
+    /// <summary>One attempt over the configured servers as a background task; null when none answered.</summary>
+    public static Task<DateTime?> GetNetworkTimeAsync() => QueryAsync(QKUTimeClient.NtpHosts, QKUTimeClient.Timeout);
 
     private static DateTime? Query(string[] hosts, TimeSpan timeout)
     {

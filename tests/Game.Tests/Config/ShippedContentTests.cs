@@ -90,6 +90,7 @@ public sealed class ShippedContentTests
             model.IAPLIST!.RemoveAll(p => p is { TYPE: "inApp", PRICE: "1.99" });
             model.IAPLIST.First(p => p is { TYPE: "inAppUnConsume", PRICE: "7.99" }).RESTORE_ITEM = "{item=1}";
             model.OPSNODE!.RemoveAll(n => n.NODE == "ps_frog");
+            model.OPSITEMLIST!.RemoveAll(i => i.ID == "ops_GoldRush");
             model.OPSNODE.First(n => n.NODE == "n_main").STRATEGY = "{ngs_n_main=1},{gone_item=1}";
             model.LVLIST![0].CONDITION += ", {u_lv>=1}";
             var json = System.Text.Json.JsonSerializer.Serialize(model, QKOPStrategy.JsonOptions);
@@ -109,6 +110,7 @@ public sealed class ShippedContentTests
             Assert.Contains(problems, p => p.Contains("shop remove-ads item removes ads for good, but product com.marblepuzzle.desktop.nc_799 has no removeAds", StringComparison.Ordinal));
             Assert.Contains(problems, p => p.Contains("node ps_frog, which the game asks for, is missing", StringComparison.Ordinal));
             Assert.Contains(problems, p => p.Contains("node n_main offers item gone_item, which OPSITEMLIST lacks", StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.Contains("event group GoldRush opens and closes item ops_GoldRush, which OPSITEMLIST lacks", StringComparison.Ordinal));
             Assert.Contains(problems, p => p.Contains("{u_lv>=1}\" has a blank after a comma", StringComparison.Ordinal));
             Assert.DoesNotContain(problems, p => p.Contains("ShopConfig row 1 ", StringComparison.Ordinal));
         }

@@ -1,4 +1,6 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.framework;
 
@@ -12,7 +14,7 @@ public sealed class AutoplayAnswersTests : IDisposable
 
     public AutoplayAnswersTests()
     {
-        foreach (var name in new[] { nameof(DeafPanel), nameof(BusyPanel) })
+        foreach (var name in new[] { nameof(DeafPanel), nameof(BusyPanel), nameof(SlowOutPanel) })
         {
             TemplateRegistry.Register("Test/" + name, () => ViewTemplates.View(name, out _));
         }
@@ -67,6 +69,49 @@ public sealed class AutoplayAnswersTests : IDisposable
         Run(0.4f);
         Assert.False(view.IsOpen, "a window that stayed after its answers was never closed");
         Assert.Null(AutoplayAnswers.Waiting());
+    }
+
+    [Fact]
+    public void A_window_whose_close_plays_out_is_closed_and_logged_once()
+    {
+        var logged = Log.Enabled;
+        Log.Enabled = true;
+        using var capture = EngineLog.Capture();
+        _f.Manager.OpenUI<SlowOutPanel>();
+        _f.Frames(2);
+        var view = Assert.IsType<SlowOutPanel>(AutoplayAnswers.Waiting());
+        for (var t = 0f; t < AutoplayAnswers.WaitSeconds + 0.5f; t += 1f / 60f)
+        {
+            AutoplayAnswers.Tick(1f / 60f);
+            _f.Frames();
+        }
+        Assert.True(view.IsClosing, "the close was not pressed or did not play out");
+        Assert.Equal(1, view.Closes);
+        Log.Enabled = logged;
+        Assert.Single(capture.All, l => l.Contains("closed " + nameof(SlowOutPanel), StringComparison.Ordinal));
+        Assert.NotNull(view.Played);
+        view.Played();
+        Assert.False(view.IsOpen);
+    }
+}
+
+/// <summary>A close that plays its own out until the test ends it.</summary>
+public sealed class SlowOutPanel : RecordingPanel
+{
+    public int Closes { get; private set; }
+
+    public Action? Played { get; private set; }
+
+    public override void OnClickClose()
+    {
+        Closes++;
+        UIManager.Instance.CloseUI(this);
+    }
+
+    protected override bool PlayOwnOut(Action played)
+    {
+        Played = played;
+        return true;
     }
 }
 

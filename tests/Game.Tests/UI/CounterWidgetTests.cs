@@ -6,8 +6,11 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Data;
 using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.Tests.UI;
 
@@ -150,5 +153,46 @@ public sealed class CounterWidgetTests
         Assert.True(tips.Showing);
         f.Seconds(1f);
         Assert.False(tips.SceneObject.ActiveSelf, "the bubble closes by itself after its time");
+    }
+
+    [Fact]
+    public void A_counters_icon_button_shows_its_label_tip_or_else_its_reward_tip()
+    {
+        using var f = new ViewFixture();
+        var slot = AssetContainer.Template("slot").Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<AssetContainer>()!;
+        slot.Initialize(AssetType.Hammer, 2);
+        var asset = slot.asset!;
+        asset.icon!.SceneObject.AddComponent(new Button());
+        asset.OnClickTipRewards([12, 1, 2], "a tip");
+        Assert.Equal("a tip", PublicLableTips.Instance(false)?.Text);
+        asset.SetOnClickTipRewards([11, 1, 3]);
+        asset.icon.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(new[] { 11, 1, 3 }, UIRoot.LastRewardTips!.Value.rewards);
+    }
+
+    [Fact]
+    public void The_players_own_portrait_follows_the_players_icon_and_frame_while_enabled()
+    {
+        using var data = new DataFixture();
+        using var f = new ViewFixture();
+        var node = HeadPortrait.Template("Me", 120, tappable: false);
+        var portrait = node.Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<HeadPortrait>()!;
+        portrait.SceneObject.SetActive(false);
+        portrait.isMe = true;
+        portrait.isUpdateFrame = false;
+        RankingDataMgr.Instance.headIconId = 3;
+        portrait.SceneObject.SetActive(true);
+        Assert.Equal("3", portrait.ShownIcon);
+
+        RankingDataMgr.Instance.headIconId = 5;
+        RankingDataMgr.Instance.headFrameId = 4;
+        TypeEventSystem.Send(new EventType.ChangeHead());
+        TypeEventSystem.Send(new EventType.ChangeHeadFrame());
+        Assert.Equal(("5", 0), (portrait.ShownIcon, portrait.ShownFrame));
+
+        portrait.SceneObject.SetActive(false);
+        RankingDataMgr.Instance.headIconId = 6;
+        TypeEventSystem.Send(new EventType.ChangeHead());
+        Assert.Equal("5", portrait.ShownIcon);
     }
 }

@@ -136,3 +136,15 @@ public sealed class NestedScrollTests : IDisposable
         Assert.Empty(listEnds);
     }
 }
+
+public sealed class OutScreenCullingTests
+{
+    [Theory]
+    // The right edge exactly at the screen's left edge still counts as visible.
+    [InlineData(-100f, 0f, true)]
+    [InlineData(-100f, -1f, false)]
+    [InlineData(1080f, 1200f, true)]
+    [InlineData(1081f, 1200f, false)]
+    public void An_item_is_visible_while_its_span_meets_the_screen(float start, float end, bool visible) =>
+        Assert.Equal(visible, QK_OutScreenCulling.IsClamp(start, end, 0f, 1080f));
+}

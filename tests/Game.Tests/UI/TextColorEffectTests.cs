@@ -197,3 +197,66 @@ public sealed class ProgressBarTests
         Assert.Equal((150f, 20f, 1), (rect.Rect.Width, rect.Rect.Height, ends));
     }
 }
+
+public sealed class EffectTargetTests
+{
+    [Fact]
+    public void A_shadow_drops_below_its_growing_model_and_a_self_killing_object_goes_when_turned_off()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var model = host.Scene.CreateObject("Model");
+        var shade = host.Scene.CreateObject("Shade");
+        var shadow = host.Scene.CreateObject("Shadow").AddComponent<Shadow>();
+        shadow.model = model.Transform;
+        shadow.shadow = shade.Transform;
+        model.Transform.LocalPosition = new System.Numerics.Vector3(10f, 20f, 0f);
+
+        model.Transform.LocalScale = new System.Numerics.Vector3(0.7f, 0.7f, 1f);
+        host.RunFrame();
+        Assert.Equal((10f, 20f, 0.7f), (shade.Transform.LocalPosition.X, shade.Transform.LocalPosition.Y, shade.Transform.LocalScale.X));
+        model.Transform.LocalScale = new System.Numerics.Vector3(0.9f, 0.9f, 1f);
+        host.RunFrame();
+        Assert.Equal(-30f, shade.Transform.LocalPosition.Y, 3);
+        model.Transform.LocalScale = System.Numerics.Vector3.One;
+        host.RunFrame();
+        Assert.Equal(-80f, shade.Transform.LocalPosition.Y, 3);
+
+        var doomed = host.Scene.CreateObject("Doomed");
+        doomed.AddComponent<Animation_AutoKillMe>();
+        doomed.SetActive(false);
+        host.RunFrame();
+        Assert.True(doomed.IsDestroyed);
+    }
+}
+
+public sealed class EffectStartColorTests
+{
+    [Fact]
+    public void Particles_take_a_plain_balls_colour_and_keep_theirs_for_a_special_ball()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var particles = host.Scene.CreateObject("Burst").AddComponent(new MarblePuzzle.Engine.Particles.ParticleSystem { StartColor = Color.White });
+        var tint = host.Scene.CreateObject("Tint").AddComponent<EffectStartColor>();
+        tint.particleSystem = [particles];
+
+        tint.SetEffect(MarblePuzzle.Game.game.flow.Balls.BallStyle.Red);
+        Assert.Equal(new Color(1f, 102 / 255f, 83 / 255f, 1f), particles.StartColor);
+        tint.SetEffect(MarblePuzzle.Game.game.flow.Balls.BallStyle.Stone);
+        Assert.Equal(new Color(1f, 102 / 255f, 83 / 255f, 1f), particles.StartColor);
+    }
+}
+
+public sealed class BackgroundFitTests
+{
+    [Theory]
+    [InlineData(1080f, 2050f, false, false, 1f)]
+    [InlineData(2160f, 4100f, false, false, 0.5f)]
+    [InlineData(2160f, 4100f, true, false, -1f)]
+    [InlineData(1200f, 1000f, false, false, 2.05f)]
+    [InlineData(1200f, 1000f, false, true, -1f)]
+    public void A_background_covers_the_screen_and_130_more_unless_its_fit_keeps_it(float ownWidth, float ownHeight, bool widthFit, bool fixedWidthFit, float expected)
+    {
+        var s = MarblePuzzle.Game.ui.adapters.Background.Scale(1080f, 1920f, ownWidth, ownHeight, widthFit, fixedWidthFit);
+        Assert.Equal(expected, s ?? -1f, 3);
+    }
+}

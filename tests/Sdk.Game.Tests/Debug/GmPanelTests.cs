@@ -208,28 +208,28 @@ public class GmPanelTests
         var page = new QKUIVibratorSV();
 
         page.OpenEditor(null);
-        page.StepRows.Clear();
+        page.stepRows.Clear();
         page.SavePattern();
-        Assert.Equal("100-125-0", page.SavedPresets[0].value);
+        Assert.Equal("100-125-0", page.savedPresets[0].value);
         page.OpenEditor(null);
         page.SetStepValue(0, 0, "600");
         page.SetStepValue(0, 1, "300");
         page.SetStepValue(0, 2, "-5");
         page.SetStepValue(0, 2, "x");
         page.SavePattern();
-        Assert.Equal("500-255-0", page.SavedPresets[1].value);
+        Assert.Equal("500-255-0", page.savedPresets[1].value);
 
-        page.OpenEditor(page.SavedPresets[0]);
+        page.OpenEditor(page.savedPresets[0]);
         page.AddStep();
         page.SavePattern();
-        Assert.Equal(("S1", "100-125-0,100-125-0"), (page.SavedPresets[0].name, page.SavedPresets[0].value));
+        Assert.Equal(("S1", "100-125-0,100-125-0"), (page.savedPresets[0].name, page.savedPresets[0].value));
         page.OpenEditor(null);
         page.SavePattern();
-        Assert.Equal("S3", page.SavedPresets[2].name);
+        Assert.Equal("S3", page.savedPresets[2].name);
         Assert.False(page.EditorShown);
 
         page.OpenEditor(new VibrationPreset("x", "x", "1-2,3"));
-        Assert.Equal([QKVibrationStep.Default], page.StepRows);
+        Assert.Equal([QKVibrationStep.Default], page.stepRows);
     }
 
     [Theory]

@@ -68,4 +68,22 @@ public class RevenueTests
         h.Run(10);
         Assert.Equal(3, Drip().Count);
     }
+
+    [Fact]
+    public void A_lifetime_amount_reaches_each_tier_with_what_the_higher_ones_left()
+    {
+        var native = new ScriptedNative();
+        native.Answers[TInternalCode.UT_GET_SDK_PLATFORM] = "android";
+        using var h = Started(native);
+        QKOPStrategy.Instance.Load(new QKOPStrategyModel
+        {
+            AJLIST = [new QKOPSAdjustModel { NAME = "ltv_90", TOKEN_ANDROID = "t90" }, new QKOPSAdjustModel { NAME = "ltv_5", TOKEN_ANDROID = "t5" }],
+        });
+
+        QKORevenueBPMgr.Instance.AddLtvRevenue(95);
+
+        Assert.Equal(new[] { "t90", "t5" }, native.Received.Where(c => c.Code == TInternalCode.GA_ADJUST_EVENT).Select(c => c.Msg));
+        Assert.Equal(0, QKDUserData.GetInstance().qkgame_aj_ltv_revenue, 9);
+        Assert.Equal("t5", QKORevenueBPMgr.Instance.lastTierToken);
+    }
 }

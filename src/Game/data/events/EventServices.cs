@@ -47,6 +47,9 @@ public static class EventServices
     /// <summary>The node an event's operations item runs at.</summary>
     public const string OpsNode = "ps_opsEvent_1";
 
+    /// <summary>The operations item an event group's start activates and its end closes.</summary>
+    public static string OpsItemName(string group) => "ops_" + group;
+
     /// <summary>Analytics of an event's period: begin, process or end, with the task id and its properties.</summary>
     public static Action<string, string, IDictionary<string, object?>?> Task { get; set; } = DefaultTask;
 
@@ -123,7 +126,7 @@ public static class EventServices
     public static void End(string task, IDictionary<string, object?>? extras = null) => Task("end", task, extras);
 
     private static QKOPSItem? DefaultOpsItem(string group) =>
-        QKSdkHost.IsConfigured && QKOPStrategy.Instance.GetOPSItemByName("ops_" + group) is { } model ? new QKOPSItem(OpsNode, model) : null;
+        QKSdkHost.IsConfigured && QKOPStrategy.Instance.GetOPSItemByName(OpsItemName(group)) is { } model ? new QKOPSItem(OpsNode, model) : null;
 
     private static QKOPSItem? DefaultFindItem(string node) => QKSdkHost.IsConfigured ? new QKOPSNode(null).GetOPSItem(node) : null;
 

@@ -29,6 +29,10 @@ public sealed class ChristmasRankingDataMgr : GroupRankingMgr<ChristmasRankingDa
 
     protected override int Score { get => _moleCount; set => _moleCount = value; }
 
+    /// <summary>The score when the record was loaded.</summary>
+    [JsonIgnore]
+    public int beforMoleNum { get => scoreAtEntry; set => scoreAtEntry = value; }
+
     protected override string NodeName => "ps_christmas23";
 
     protected override string ErrorPrefix => "Christmas+err:";

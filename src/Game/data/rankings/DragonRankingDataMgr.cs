@@ -21,6 +21,10 @@ public sealed class DragonRankingDataMgr : GroupRankingMgr<DragonRankingDataMgr>
 
     protected override int Score { get => _dragonCount; set => _dragonCount = value; }
 
+    /// <summary>The score when the record was loaded.</summary>
+    [JsonIgnore]
+    public int befordragonNum { get => scoreAtEntry; set => scoreAtEntry = value; }
+
     protected override string NodeName => "ps_dragonChallenge";
 
     protected override string ErrorPrefix => "Dragon+err:";

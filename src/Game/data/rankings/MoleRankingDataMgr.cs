@@ -21,6 +21,10 @@ public sealed class MoleRankingDataMgr : GroupRankingMgr<MoleRankingDataMgr>
 
     protected override int Score { get => _moleCount; set => _moleCount = value; }
 
+    /// <summary>The score when the record was loaded.</summary>
+    [JsonIgnore]
+    public int beforMoleNum { get => scoreAtEntry; set => scoreAtEntry = value; }
+
     protected override string NodeName => "ps_mole";
 
     protected override string ErrorPrefix => "Mole+err:";

@@ -33,7 +33,7 @@ public sealed class SeaMissionDataMgr : DataMgrBase<SeaMissionDataMgr>
 {
     public const string ServerName = "UpdateSeaMissionRankingsData";
     public const string NodeName = "ps_sailingRace";
-    public const int MaxCount = 10;
+    public const int MaxCount = Global.SeaMissionMaxCount;
 
     [JsonInclude]
     internal int _levelCount;

@@ -32,6 +32,9 @@ public sealed class Multilingual : Component
     /// <summary>Font size used when the language is English; 0 keeps the label's own.</summary>
     public float EnglishFontSize { get; set; }
 
+    /// <summary>The parent's layout is rebuilt at once after a refresh (a row that sizes to this text).</summary>
+    public bool isRebuildParentLayout;
+
     public event Action? Refreshed;
 
     // Null until the component is on an object (templates set the key before that).
@@ -68,6 +71,16 @@ public sealed class Multilingual : Component
             {
                 l.FontSize = EnglishFontSize;
             }
+        }
+
+        // A fitter on the label takes the new text's width now, not at the next layout pass.
+        if (GetComponent<ContentSizeFitter>() is { } sizeFitter)
+        {
+            sizeFitter.SetLayout();
+        }
+        if (isRebuildParentLayout && SceneObject.Parent is { } parent)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(RectTransform.Of(parent));
         }
 
         Refreshed?.Invoke();

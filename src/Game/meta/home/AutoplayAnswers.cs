@@ -167,7 +167,12 @@ public static class AutoplayAnswers
             }
             return;
         }
-        // Not answered by itself: its close, and outright a wait later if that did not take it away.
+        // Not answered by itself: its close, and outright a wait later if that did not take it away. A close
+        // still animating is told and pressed once, not every frame until it ends.
+        if (view.IsClosing)
+        {
+            return;
+        }
         answered = null;
         Log.I("Autoplay: closed " + name + ".");
         view.OnClickClose();

@@ -61,6 +61,7 @@ public sealed class Asset : Component
         {
             countTMP.Text = CountText(assetType, count);
         }
+        uageEnum = UtilsString.LanguageSource();
     }
 
     public void SetCountScale(float scale) => countTMP?.SceneObject.Transform.LocalScale = new Vector3(scale, scale, 1);
@@ -69,6 +70,44 @@ public sealed class Asset : Component
     public void SetIconRaycastTarget() => icon?.RaycastTarget = false;
 
     public string Shown => countTMP is { } l && l.SceneObject.ActiveSelf ? l.Text : "";
+
+    /// <summary>The language the label was last written in.</summary>
+    public LangUageEnum uageEnum;
+
+    /// <summary>The icon's button shows the reward tip of these rewards, in place of what it did.</summary>
+    public void SetOnClickTipRewards(int[] rewards)
+    {
+        if (icon?.SceneObject.GetComponent<Button>() is { } button)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => CounterTips.Rewards(this, icon, rewards));
+        }
+    }
+
+    /// <summary>With a button on the icon: the label tip when there is one, else the reward tip.</summary>
+    public void OnClickTipRewards(int[] rewards, string tips)
+    {
+        if (icon?.SceneObject.GetComponent<Button>() is null)
+        {
+            return;
+        }
+        if (!string.IsNullOrEmpty(tips))
+        {
+            CounterTips.Label(this, icon, tips);
+        }
+        else
+        {
+            CounterTips.Rewards(this, icon, rewards);
+        }
+    }
+
+    public void ShowTips(string tips)
+    {
+        if (!string.IsNullOrEmpty(tips))
+        {
+            CounterTips.Label(this, icon, tips);
+        }
+    }
 }
 
 /// <summary>An asset kind's icon with the time of unlimited use left.</summary>
@@ -115,9 +154,21 @@ public sealed class InfiniteAsset : Component
         {
             countTMP.Text = SpanText(second);
         }
+        uageEnum = UtilsString.LanguageSource();
     }
 
     public string Shown => countTMP?.Text ?? "";
+
+    /// <summary>The language the label was last written in.</summary>
+    public LangUageEnum uageEnum;
+
+    public void ShowTips(string tips)
+    {
+        if (!string.IsNullOrEmpty(tips))
+        {
+            CounterTips.Label(this, icon, tips);
+        }
+    }
 
     /// <summary>The icon lets touches pass to what lies under it.</summary>
     public void SetIconRaycastTarget() => icon?.RaycastTarget = false;
@@ -347,4 +398,16 @@ public static class FlyAssets
             yield return Wait.Seconds(Gap);
         }
     }
+}
+
+/// <summary>Where a counter's tips open: above its icon by 70 of its parent's scale, centred, closed by a tap.</summary>
+internal static class CounterTips
+{
+    private static Vector2 Offset(Component owner) => new(0f, 70f * (owner.Transform.Parent?.LocalScale.Y ?? 1f));
+
+    public static void Label(Component owner, Image? icon, string tips) =>
+        UIRoot.ShowTips(tips, owner.Transform.Position, Offset(owner), 0f, PublicLableTips.E_Color.Blur, icon?.SceneObject, -1f, 0f, true);
+
+    public static void Rewards(Component owner, Image? icon, int[] rewards) =>
+        UIRoot.ShowTips(rewards, owner.Transform.Position, Offset(owner), 0f, PublicLableTips.E_Color.Blur, icon?.SceneObject, 0, null);
 }

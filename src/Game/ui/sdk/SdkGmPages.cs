@@ -124,9 +124,9 @@ public static class SdkGmPages
         if (v.EditorShown)
         {
             b.Append("Pattern editor\n[Up/Down] value  [Enter] type it\n[1] play  [2] add step  [3] save  [4] back\n\n");
-            for (var i = 0; i < v.StepRows.Count; i++)
+            for (var i = 0; i < v.stepRows.Count; i++)
             {
-                var s = v.StepRows[i];
+                var s = v.stepRows[i];
                 int[] values = [s.First, s.Second, s.Third];
                 string[] names = ["on (0-500)", "strength (0-255)", "off (0-500)"];
                 b.Append("Step ").Append(i + 1).Append('\n');
@@ -140,7 +140,7 @@ public static class SdkGmPages
         }
         b.Append("Vibration   [Esc] back\n[Up/Down] preset  [Enter] play  [N] new pattern\n[E] edit  [C] copy (saved patterns)\n\n");
         b.Append("Vibrator: ").Append(v.VibratorStatus).Append("   amplitude control: ").Append(v.AmplitudeStatus).Append("\n\n");
-        var all = v.StrengthPresetsA.Concat(v.StrengthPresetsB).Concat(v.PatternPresetsA).Concat(v.PatternPresetsB).Concat(v.SavedPresets).ToList();
+        var all = v.strengthPresetsA.Concat(v.strengthPresetsB).Concat(v.patternPresetsA).Concat(v.patternPresetsB).Concat(v.savedPresets).ToList();
         for (var i = 0; i < all.Count; i++)
         {
             b.Append(Cursor(i == cursor)).Append(all[i].caption).Append(" [").Append(all[i].name).Append("]  ").Append(all[i].value).Append('\n');

@@ -266,14 +266,14 @@ public sealed class SdkGmWindow : Component, IQKGmView
 
     /// <summary>Every preset of the page in the order it lists them.</summary>
     private static List<(VibrationPreset Preset, int List)> Presets(QKUIVibratorSV v) =>
-        v.StrengthPresetsA.Select(p => (p, 0)).Concat(v.StrengthPresetsB.Select(p => (p, 1))).Concat(v.PatternPresetsA.Select(p => (p, 2)))
-            .Concat(v.PatternPresetsB.Select(p => (p, 2))).Concat(v.SavedPresets.Select(p => (p, 3))).ToList();
+        v.strengthPresetsA.Select(p => (p, 0)).Concat(v.strengthPresetsB.Select(p => (p, 1))).Concat(v.patternPresetsA.Select(p => (p, 2)))
+            .Concat(v.patternPresetsB.Select(p => (p, 2))).Concat(v.savedPresets.Select(p => (p, 3))).ToList();
 
     private void VibrationKeys(InputState input, QKUIVibratorSV v)
     {
         if (v.EditorShown)
         {
-            Move(input, v.StepRows.Count * 3);
+            Move(input, v.stepRows.Count * 3);
             Digits(input, [() => QKUIVibratorSV.PlayPattern(v.ComposePattern()), v.AddStep, v.SavePattern, v.ShowMainPage]);
             if (Down(input, Key.Enter))
             {

@@ -20,6 +20,12 @@ public class LoopItem : Component
     public RectTransform? lockContentRTrans;
 }
 
+/// <summary>A placeholder that holds a row of another list (a team list's row) for its owner.</summary>
+public sealed class LoopEmptyItem : Component
+{
+    public LoopItem? loopItem;
+}
+
 /// <summary>
 /// A long vertical list of equal rows in a scroll view that makes only as many row objects as fit on screen
 /// (plus half a row above and below), recycling the ones that scroll out and filling each row that comes in.

@@ -111,6 +111,44 @@ public sealed class HeadPortrait : Component
     /// <summary>Frame effects by frame id, made once each and hidden while another frame shows.</summary>
     public readonly Dictionary<int, SceneObject> effectDict = new();
 
+    /// <summary>Shows the local player and follows the player's changes of icon and frame while enabled.</summary>
+    public bool isMe;
+
+    public bool isUpdateIcon = true;
+
+    public bool isUpdateFrame = true;
+
+    public override void OnEnable()
+    {
+        if (!isMe)
+        {
+            return;
+        }
+        if (isUpdateIcon)
+        {
+            OnChangeHead(default);
+            TypeEventSystem.Register<EventType.ChangeHead>(OnChangeHead);
+        }
+        if (isUpdateFrame)
+        {
+            OnChangeHeadFrame(default);
+            TypeEventSystem.Register<EventType.ChangeHeadFrame>(OnChangeHeadFrame);
+        }
+    }
+
+    public override void OnDisable()
+    {
+        if (isMe)
+        {
+            TypeEventSystem.UnRegister<EventType.ChangeHead>(OnChangeHead);
+            TypeEventSystem.UnRegister<EventType.ChangeHeadFrame>(OnChangeHeadFrame);
+        }
+    }
+
+    private void OnChangeHead(EventType.ChangeHead e) => UpdateUI(RankingDataMgr.Instance.headIconId);
+
+    private void OnChangeHeadFrame(EventType.ChangeHeadFrame e) => UpdateFrameUI(RankingDataMgr.Instance.headFrameId);
+
     public override void Awake()
     {
         icon = SceneObject.Find("Icon")?.GetComponent<Image>();
