@@ -52,11 +52,11 @@ public static partial class VHGuildAgent
 
     public delegate void VHHistoryIMMsgListener(bool isSucess, int code, string msg, List<VHMessage>? messageList);
 
-    public delegate void VHGiftsMsgListCallBack(bool isSucess, int code, string msg, List<GiftsMsg>? giftsMsgs);
+    public delegate void VHGiftsMsgListCallBack(bool isSucess, int code, string msg, List<GiftsMsg>? messageList);
 
-    public delegate void VHNotInTeamInfoCallBack(bool isSucess, int code, string msg, List<NotInTeamInfo> list);
+    public delegate void VHNotInTeamInfoCallBack(bool isSucess, int code, string msg, List<NotInTeamInfo> notInTeams);
 
-    public delegate void VHPlayerApplyInfoListCallBack(bool isSucess, int code, string msg, List<PlayerApplyInfo>? list);
+    public delegate void VHPlayerApplyInfoListCallBack(bool isSucess, int code, string msg, List<PlayerApplyInfo>? playerApplyInfos);
 
-    public delegate void VHPlayerRecomListCallBack(bool isSucess, int code, string msg, List<RecomPlayer>? list);
+    public delegate void VHPlayerRecomListCallBack(bool isSucess, int code, string msg, List<RecomPlayer>? playerList);
 }

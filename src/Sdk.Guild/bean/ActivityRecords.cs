@@ -34,6 +34,12 @@ public sealed class TournamenDetailInfo
 
     public string RoomId { get; set; } = "";
 
+    public void setRound(uint round) => Round = round;
+
+    public void setRoundStatus(uint roundStatus) => RoundStatus = roundStatus;
+
+    public void setRoomId(string roomId) => RoomId = roomId;
+
     public override string ToString() =>
         "TournamenDetailInfo{Round='" + Round.ToString(CultureInfo.InvariantCulture) + "', RoundStatus='"
         + RoundStatus.ToString(CultureInfo.InvariantCulture) + ", RoomId=" + RoomId + "}";
@@ -53,6 +59,28 @@ public sealed class TournamenPlayeInfo
     public string UserExtends { get; set; } = "";
 
     public long Gold { get; set; }
+
+    public string getUid() => Uid;
+
+    public void setUid(string uid) => Uid = uid;
+
+    public string getName() => Name;
+
+    public void setName(string name) => Name = name;
+
+    public string getIcon() => Icon;
+
+    public void setIcon(string icon) => Icon = icon;
+
+    public void setDamage(long damage) => Damage = damage;
+
+    public string getUserExtends() => UserExtends;
+
+    public void setUserExtends(string userExtends) => UserExtends = userExtends;
+
+    public long getGold() => Gold;
+
+    public void setGold(long gold) => Gold = gold;
 }
 
 /// <summary>One guild in a tournament room with its players.</summary>
@@ -69,6 +97,28 @@ public sealed class TournamenGuildInfo
     public List<TournamenPlayeInfo> TournamenPlayerInfos { get; set; } = [];
 
     public string GuildExtends { get; set; } = "";
+
+    public string getGid() => Gid;
+
+    public void setGid(string gid) => Gid = gid;
+
+    public string getName() => Name;
+
+    public void setName(string name) => Name = name;
+
+    public string getIcon() => Icon;
+
+    public void setIcon(string icon) => Icon = icon;
+
+    public long getHealth() => Health;
+
+    public void setHealth(long health) => Health = health;
+
+    public List<TournamenPlayeInfo> getTournamenPlayerInfos() => TournamenPlayerInfos;
+
+    public void setTournamenPlayerInfos(List<TournamenPlayeInfo> list) => TournamenPlayerInfos = list;
+
+    public void setGuildExtends(string guildExtends) => GuildExtends = guildExtends;
 
     public override string ToString() =>
         "TournamenGuildInfo{Gid='" + Gid + "', Name='" + Name + ", Icon=" + Icon + ", Health='"
