@@ -85,6 +85,20 @@ public sealed class ClipDrawingTests
         Assert.InRange(Body(view).Transform.LocalScale.X / rest.X, 0.94f, 1.06f);
     }
 
+    // A raging stone that loses its outer layer stays in the chain: its crash shakes it and it is drawn whole after.
+    [Fact]
+    public void ARagingStoneCrackedOnceIsDrawnWholeAfterItsCrash()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var stone = AddTail(board, path, 1000f, BallStyle.SpineStone);
+        Frames(host, 3);
+        stone.OnClear(ClearType.Normal, 0, ClearAudioType.Normal);
+        Assert.False(stone.m_IsKilled);
+        Frames(host, 60);
+        Assert.Equal(1f, Body(view).Color.A, 2);
+    }
+
     [Fact]
     public void ALitTotemShowsItsPictureLitAndAnUnlitOneItsStone()
     {
