@@ -226,6 +226,9 @@ public sealed partial class HomeRoadTests
             var duel = strip.SceneObject.Find("Duel")!;
             Assert.True(run.Until(() => Shown(duel.Find("DragonHP")!) == 1, 60), "the dragon's row shows " + Shown(duel.Find("DragonHP")!) + " hearts");
             Assert.Equal(DragonQuestGame.HeroHp, Shown(duel.Find("HeroHP")!));
+            // The hero-down effect is warmed up once, off the board, before the hero could ever fall.
+            var warmed = Assert.Single(EffectManager.LiveEffects, e => e.id == GameEventRanking.HeroDownEffect);
+            Assert.Equal(GameEventRanking.PreloadPosition, warmed.transform.Position);
         }
         // A race level has no number of its own: the level box names the race, as its start panel does.
         var levelBox = HudPlayer.Open<GameWindow>()!.gameObject!.Find("Root/top/level")!;

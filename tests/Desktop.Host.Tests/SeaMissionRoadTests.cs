@@ -127,6 +127,44 @@ public sealed class SeaMissionRoadTests : IDisposable
         Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);
     }
 
+    // A race run to its end waits for its results: until the race is settled the icon shows it is fetching, and a
+    // tap only shakes it off; once settled the tap opens the race window again.
+    [Fact]
+    public void A_tap_on_the_icon_while_a_finished_race_fetches_its_results_opens_nothing()
+    {
+        var service = new RankingRoomFake(GameStart.RankingBundleId);
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, Body + "BtnStart");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window after the start");
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
+        // The service goes away as the last level is won: the results never come.
+        service.Dispose();
+        var m = SeaMissionDataMgr.Instance;
+        for (var i = 0; i < SeaMissionDataMgr.MaxCount; i++)
+        {
+            m.LevelWon();
+        }
+
+        TapIcon();
+        var icon = MainWindow.Instance!.gameObject!.Find<SeaMissionIcon>(IconPath)!;
+        Assert.Equal(0, m.isExpire);
+        Assert.True(icon.IsFetching);
+        game!.Frames(30);
+        Assert.Null(HudPlayer.Open<SeaMissionWindow>());
+        Assert.Contains(EffectManager.LiveEffects, e => e.id == RaceEffects.Refused);
+
+        m.isExpire = 1;
+        RunUntil(() => !icon.IsFetching, "the fetching mark gone once the race is settled", 60 * 3);
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() != null, "the settled race's window");
+    }
+
     /// <summary>Without a ranking service the start says so and stays usable: nothing is joined, no mask is left up, and the panel closes.</summary>
     [Fact]
     public void A_start_without_a_ranking_service_shows_offline_and_the_panel_closes()

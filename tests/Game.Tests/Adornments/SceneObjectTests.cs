@@ -236,8 +236,11 @@ public sealed class SceneObjectTests : QuietPlay
         Cleared(BallStyle.Red);
         Cleared(BallStyle.Red);
         Assert.Single(tablet.bearItemList, f => f.isHappy);
+        Assert.DoesNotContain(EffectManager.LiveEffects, e => e.id == SceneSteleItem.DustEffect);
         StepFor(s, SceneSteleItem.SmileSteps + 1);
         Assert.DoesNotContain(tablet.bearItemList, f => f.isHappy);
+        // The lapsed face goes glum with its puff of dust at its own point.
+        Assert.Contains(EffectManager.LiveEffects, e => e.id == SceneSteleItem.DustEffect);
         Assert.Equal(0, targets.Of(BallStyle.Stele));
     }
 

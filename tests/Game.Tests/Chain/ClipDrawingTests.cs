@@ -56,6 +56,49 @@ public sealed class ClipDrawingTests
         Assert.Equal(1f, Body(view).Color.A, 2);
     }
 
+    // A bubble's wobble when its chain brakes hard swells and settles back into its rest: it is never popped
+    // out of sight while it is still in the chain.
+    [Fact]
+    public void ABubbleWobblesAndIsDrawnWholeAfterwards()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var bubble = (BubbleBall)AddTail(board, path, 1000f, BallStyle.Bubble);
+        Frames(host, 3);
+        var rest = Body(view).Transform.LocalScale;
+        Steps(board, 1);
+        bubble.Progress += 20f;
+        Steps(board, 1);
+        bubble.Progress += 2f;
+        Steps(board, 1);
+        Assert.Equal(1, bubble.Wobbles);
+        var scales = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            Frames(host, 1);
+            scales.Add(Body(view).Transform.LocalScale.X / rest.X);
+        }
+
+        Assert.Contains(scales, s => s > 1.05f);
+        Frames(host, 60);
+        Assert.Equal(1f, Body(view).Color.A, 2);
+        Assert.InRange(Body(view).Transform.LocalScale.X / rest.X, 0.94f, 1.06f);
+    }
+
+    // A raging stone that loses its outer layer stays in the chain: its crash shakes it and it is drawn whole after.
+    [Fact]
+    public void ARagingStoneCrackedOnceIsDrawnWholeAfterItsCrash()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var stone = AddTail(board, path, 1000f, BallStyle.SpineStone);
+        Frames(host, 3);
+        stone.OnClear(ClearType.Normal, 0, ClearAudioType.Normal);
+        Assert.False(stone.m_IsKilled);
+        Frames(host, 60);
+        Assert.Equal(1f, Body(view).Color.A, 2);
+    }
+
     [Fact]
     public void ALitTotemShowsItsPictureLitAndAnUnlitOneItsStone()
     {

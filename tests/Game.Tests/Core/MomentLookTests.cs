@@ -1,6 +1,8 @@
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Core;
@@ -42,5 +44,25 @@ public sealed class MomentLookTests
         var scale = holder.Find("burst/p0")!.Transform.LocalScale.X;
         Assert.Equal(grows, scale > 1f);
         Assert.True(burst.IsAlive || look.lifetime < 0.2f);
+    }
+
+    // A collected kind with a flight of its own carries its own trail, not the plain one, and that trail is a row.
+    [Theory]
+    [InlineData(BallStyle.CupidLove, 10130)]
+    [InlineData(BallStyle.Butterfly, 10135)]
+    [InlineData(BallStyle.MagnetRed, 10144)]
+    [InlineData(BallStyle.DesertStone, 10145)]
+    [InlineData(BallStyle.Bear, 10174)]
+    [InlineData(BallStyle.Fish, 10375)]
+    [InlineData(BallStyle.Peekaboo, 10619)]
+    [InlineData(BallStyle.Goblet2, 10177)]
+    [InlineData(BallStyle.Dragon, 10757)]
+    [InlineData(BallStyle.Cards, 10183)]
+    [InlineData(BallStyle.Totem, 10827)]
+    public void A_kind_with_a_flight_of_its_own_flies_with_its_trail(BallStyle kind, int id)
+    {
+        Assert.Equal(id, TargetItem.FlightEffect(kind));
+        Assert.NotNull(EffectsConfig.GetData(id));
+        Assert.NotEqual(EffectManager.ConfigLook(TargetItem.FlightEffect(BallStyle.Red)!.Value)!.color, EffectManager.ConfigLook(id)!.color);
     }
 }

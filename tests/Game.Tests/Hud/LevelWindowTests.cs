@@ -1,6 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
@@ -159,5 +162,39 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(root.Find("Root/top/GameWindow_Time")!.ActiveSelf);
         Assert.False(root.Find("Root/top/target")!.ActiveSelf);
         Assert.False(root.Find("Root/top/step")!.ActiveSelf);
+    }
+
+    // A dragon's eye cleared where it is no target opens, waits half a second and flies in: onto a survival
+    // level's time bar, else to the target list; only the shown one takes it.
+    [Theory]
+    [InlineData("[ { \"type\": 1, \"subType\": 0, \"value\": 60 } ]", "Root/top/GameWindow_Time")]
+    [InlineData("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", "Root/top/target")]
+    public void A_cleared_dragon_eye_flies_onto_the_time_bar_or_the_target_list(string targets, string destination)
+    {
+        using var host = Start(targets, bot: false);
+        RunUntil(host, () => Window != null && GameData.MyGameData.IsPlaying, 60 * 30);
+        var root = Window!.gameObject!;
+        int Eyes(string path) => DragonEyeFlight.OnTheirWay(root.Find(path)!);
+
+        TypeEventSystem.Send(new EventType.BallFlyTarget(BallStyle.DragonEyes, BallStyle.Red, new Vector2(0f, 300f)));
+        TypeEventSystem.Send(new EventType.BallFlyTarget(BallStyle.Red, BallStyle.Red, new Vector2(0f, 300f)));
+        host.RunFrame();
+        Assert.Equal(1, Eyes(destination));
+        Assert.Equal(0, Eyes("Root/top/GameWindow_Time") + Eyes("Root/top/target") - Eyes(destination));
+        var eye = root.Find(destination)!.Children.Single(c => c.GetComponent<DragonEyeFlight>() != null);
+        var start = eye.Transform.Position2;
+        for (var i = 0; i < 20; i++)
+        {
+            host.RunFrame();
+        }
+
+        // Still waiting where it opened.
+        Assert.Equal(start, eye.Transform.Position2);
+        for (var i = 0; i < 60 * 3 && Eyes(destination) > 0; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(0, Eyes(destination));
     }
 }

@@ -70,7 +70,8 @@ public sealed class OneClearKindTests : QuietPlay
     [InlineData(BallStyle.BarbecueBall, ClearRoad.RunAnyColour, KindOutcome.Removed)]
     [InlineData(BallStyle.BarbecueBall, ClearRoad.ShotHit, KindOutcome.Stays)]
     [InlineData(BallStyle.Sky, ClearRoad.RunAnyColour, KindOutcome.Stays)]
-    [InlineData(BallStyle.Sky, ClearRoad.Result, KindOutcome.Removed)]
+    // The level-end sweep opens a closed bud like any clear; its next pass takes it.
+    [InlineData(BallStyle.Sky, ClearRoad.Result, KindOutcome.Stays)]
     [InlineData(BallStyle.GunBall, ClearRoad.RunAnyColour, KindOutcome.Stays)]
     [InlineData(BallStyle.Owl1, ClearRoad.RunAnyColour, KindOutcome.Stays)]
     [InlineData(BallStyle.Owl3, ClearRoad.Prop, KindOutcome.Removed)]

@@ -64,6 +64,7 @@ public sealed class TimedKindTests : QuietPlay
             DragonEyesBall d => d.IsOpen ? "open" : "closed",
             SkullBall s => s.Style.ToString(),
             ShellBall s => s.IsOpen ? "open" : "closed",
+            SkyBall s => s.LayerNum == 1 ? "open" : "closed",
             MagicHatBall m => m.Stage + (m.IsCatching ? " catching" : ""),
             BlindBoxBall b => b.Stage + (b.IsWarning ? " warning" : ""),
             DinosaurEggBall e => e.Bullet == 1 ? "armed" : "whole",
@@ -223,6 +224,17 @@ public sealed class TimedKindTests : QuietPlay
     public void TheLevelEndSweepOpensAClosedShellAndTakesItOnItsNextPass()
     {
         var (board, path, ball) = Board(BallStyle.Shell);
+        board.ClearElement.SingleClear(ball, ClearType.Result, ClearAudioType.None);
+        Assert.Equal("open", State(ball, path));
+        board.ClearElement.SingleClear(ball, ClearType.Result, ClearAudioType.None);
+        Assert.Equal("removed", State(ball, path));
+    }
+
+    [Fact]
+    public void TheLevelEndSweepOpensAClosedBudAndTakesItOnItsNextPass()
+    {
+        var (board, path, ball) = Board(BallStyle.Sky);
+        Assert.Equal("closed", State(ball, path));
         board.ClearElement.SingleClear(ball, ClearType.Result, ClearAudioType.None);
         Assert.Equal("open", State(ball, path));
         board.ClearElement.SingleClear(ball, ClearType.Result, ClearAudioType.None);

@@ -8,6 +8,7 @@ using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.skills;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
@@ -136,5 +137,38 @@ public sealed partial class SkillReleaseTests
             }
         });
         Assert.NotEmpty(shown);
+    }
+
+    // The gun of a gun bag plays the clips its state names: it grows in, turns to each shot's direction and goes.
+    // (The bot clears the shipped gun bags last, so the gun is let out here, as a cleared bag does, while balls are left.)
+    [Fact]
+    public void A_gun_grows_in_and_turns_to_the_direction_of_each_shot()
+    {
+        var sizes = new HashSet<float>();
+        var aimed = new List<(int Index, float Drawn)>();
+        var gunPicture = "shot/" + (int)SkillObjectType.GunSkill + "/";
+        var frames = 0;
+        Watch("LevelConfigs/Theme/6/15.json", 60 * 30, (_, session) =>
+        {
+            if (++frames == 60)
+            {
+                session.Board.m_SkillObjectElement.Create(SkillObjectType.GunSkill, [new System.Numerics.Vector3(0f, -200f, 0f)]);
+            }
+
+            var view = session.Board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!;
+            var drawn = view.DrawnSprites().Where(s => s.Sprite?.Texture?.Name.StartsWith(gunPicture, StringComparison.Ordinal) == true).ToList();
+            foreach (var gun in drawn)
+            {
+                sizes.Add(MathF.Round(gun.Size?.X ?? 0f));
+            }
+
+            if (drawn.Count == 1 && session.Board.m_SkillObjectElement.Objects.OfType<GunSkill>().SingleOrDefault() is { AnimName: not "gun_in" and not "gun_out" } shooting)
+            {
+                aimed.Add((shooting.Index, drawn[0].Transform.LocalRotation));
+            }
+        });
+        Assert.True(sizes.Count > 2, "the gun was drawn at one size: " + string.Join(",", sizes));
+        Assert.NotEmpty(aimed);
+        Assert.All(aimed, a => Assert.Equal(a.Index % 12 * 30f, a.Drawn, 3));
     }
 }

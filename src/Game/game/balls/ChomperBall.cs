@@ -57,6 +57,13 @@ public sealed class ChomperBall : BaseBall
     {
     }
 
+    // It rolls along its path as a plain ball does.
+    public override void UpdateRenderPosition(float interpolation)
+    {
+        base.UpdateRenderPosition(interpolation);
+        Rotate();
+    }
+
     public override void UpdateLogic()
     {
         base.UpdateLogic();

@@ -59,6 +59,13 @@ public sealed class CrystalBall : BaseBall
     {
     }
 
+    // It rolls along its path as a plain ball does.
+    public override void UpdateRenderPosition(float interpolation)
+    {
+        base.UpdateRenderPosition(interpolation);
+        Rotate();
+    }
+
     private void Shatter(bool front, System.Numerics.Vector3 at)
     {
         if (front)

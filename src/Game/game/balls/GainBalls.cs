@@ -37,6 +37,13 @@ public sealed class GainBombBall : BaseBall
         ClearAtPathEnd();
     }
 
+    // The bomb rolls along its path as a plain ball does.
+    public override void UpdateRenderPosition(float interpolation)
+    {
+        base.UpdateRenderPosition(interpolation);
+        Rotate();
+    }
+
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
         if (clearType == ClearType.Result)

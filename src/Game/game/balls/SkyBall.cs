@@ -4,8 +4,8 @@ using MarblePuzzle.Game.game.chain;
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
-/// A flower bud in a colour: a run of its colour cleared beside it opens it, a second takes it. The level-end sweep
-/// takes it at any stage.
+/// A flower bud in a colour: a run of its colour cleared beside it opens it, a second takes it. Any clear that
+/// reaches it counts the same, the level-end sweep's included.
 /// </summary>
 public sealed class SkyBall : LayeredBall
 {
@@ -32,14 +32,9 @@ public sealed class SkyBall : LayeredBall
 
     public override int LookVariant => KindLooks.Variant(ClearStyle, layerNum);
 
+    // Every clear opens a closed bud first, the level-end sweep's too (the sweep takes it on its next pass).
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
-        if (clearType == ClearType.Result)
-        {
-            base.OnClear(clearType, index, audioType);
-            return;
-        }
-
         SetLayers(layerNum - 1);
         if (layerNum > 0)
         {

@@ -10,6 +10,9 @@ public sealed class SnakeBodyBall : BaseBall
 {
     private Action<EventType.SnakeBall>? flashHandler;
 
+    /// <summary>The clip of the red flash every segment plays when its snake is stunned.</summary>
+    public const string FlashClip = "SnakeHeadBall_red";
+
     /// <summary>The logic frame of the last red flash, -1 for none.</summary>
     public int FlashFrame { get; private set; } = -1;
 
@@ -29,7 +32,7 @@ public sealed class SnakeBodyBall : BaseBall
         if (OwnerPath is { } path && path.Index == e.pathIndex)
         {
             FlashFrame = GameController.g_CurLogicFrame;
-            PlayAnim("SnakeHeadBall_red", false);
+            PlayAnim(FlashClip, false);
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class GameWindowStep : Component
 }
 
 /// <summary>The time bar of a survival level: the seconds left as a shrinking bar, red in the last ten.</summary>
-public sealed class GameWindowTime : Component
+public sealed partial class GameWindowTime : Component
 {
     public const float Width = 781f;
     public const float BarCap = 698f;

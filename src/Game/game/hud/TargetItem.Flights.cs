@@ -91,12 +91,23 @@ public sealed partial class TargetItem
         }
     }
 
-    /// <summary>The trail a collected ball of a kind carries to its slot: the dragon's eye its own, a freed bird its own, the rest the plain one.</summary>
+    /// <summary>The trail a collected ball of a kind carries to its slot: the kinds with a flight of their own carry theirs, the rest the plain one.</summary>
     public static int? FlightEffect(BallStyle kind) => kind switch
     {
         BallStyle.Ghost => null,
+        BallStyle.CupidLove => 10130,
+        BallStyle.Butterfly => 10135,
+        BallStyle.MagnetRed => 10144,
+        BallStyle.DesertStone => 10145,
+        BallStyle.Bear => 10174,
+        BallStyle.Fish => 10375,
         BallStyle.DragonEyes => 10578,
+        BallStyle.Peekaboo => 10619,
         BallStyle.BirdcageBall3 => 10601,
+        BallStyle.Goblet2 => 10177,
+        BallStyle.Dragon => 10757,
+        BallStyle.Cards => 10183,
+        BallStyle.Totem => 10827,
         _ => 10048,
     };
 

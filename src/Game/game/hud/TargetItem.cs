@@ -155,6 +155,7 @@ public sealed partial class TargetItem : Component
             registered = true;
             TypeEventSystem.Register<EventType.TargetValueChange>(RefreshData);
             TypeEventSystem.Register<EventType.GameOver>(GameOverCallback);
+            TypeEventSystem.Register<EventType.BallFlyTarget>(BallFlyTargetTrans);
         }
     }
 
@@ -190,6 +191,17 @@ public sealed partial class TargetItem : Component
         registered = false;
         TypeEventSystem.UnRegister<EventType.TargetValueChange>(RefreshData);
         TypeEventSystem.UnRegister<EventType.GameOver>(GameOverCallback);
+        TypeEventSystem.UnRegister<EventType.BallFlyTarget>(BallFlyTargetTrans);
+    }
+
+    // A dragon's eye that is no target flies to the list itself; a survival level's bar takes it instead.
+    private void BallFlyTargetTrans(EventType.BallFlyTarget e)
+    {
+        // Beside the list, not in it: the list's row would lay the flight out as one of its slots.
+        if (SceneObject.ActiveInHierarchy && SceneObject.Parent is { } holder)
+        {
+            DragonEyeFlight.Begin(e, holder, () => Transform.Position2);
+        }
     }
 
     /// <summary>Shows what is left of a slot (a panel copy showing where a level stopped).</summary>

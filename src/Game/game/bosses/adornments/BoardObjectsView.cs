@@ -52,6 +52,15 @@ public sealed class BoardObjectsView : Component
 
     private int Order => Source?.BallLayerOrder ?? SortingLayers.Get("Ball");
 
+    // The gun plays the clip its state names: in, a recoil turned to each shot's direction frame, out.
+    private void DrawGun(GunSkill gun, int frame)
+    {
+        var pose = clips.Pose(gun, gun.AnimName, 0, Platform.Time.Time);
+        var turn = gun.Index % 12 * 30f;
+        Sprite(KindLooks.ShotSpriteName(gun.type, frame + gun.StepCount), gun.RenderPosition + new Vector3(pose.Offset, 0f), turn + pose.Rotation,
+            70f * pose.Scale, pose.Alpha, 160);
+    }
+
     public override void LateUpdate()
     {
         usedSprites = 0;
@@ -73,6 +82,10 @@ public sealed class BoardObjectsView : Component
                 if (o is BallFly fly)
                 {
                     DrawBallFly(fly);
+                }
+                else if (o is GunSkill { ModelVisible: true } gun)
+                {
+                    DrawGun(gun, frame);
                 }
                 else if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
                 {

@@ -296,7 +296,7 @@ public sealed class SceneSteleItem
     /// <summary>A face coming up on the tablet (in the sand maps, its own dust), and a face that turns glum.</summary>
     public const int InEffect = 10591, SandInEffect = 10599, DustEffect = 10593;
 
-    /// <summary>Hook of the face's clips: the face turns glum again with a puff of dust.</summary>
+    /// <summary>The face turns glum again with a puff of dust, when its smile runs out.</summary>
     public void NoHappyIcon()
     {
         isHappy = false;
@@ -332,9 +332,10 @@ public sealed class SceneSteleItem
             return;
         }
 
+        // The smile runs out at the end of its turning back: the face goes glum with its puff of dust.
         if (now >= EndFrame)
         {
-            isHappy = false;
+            NoHappyIcon();
         }
         else if (!isPlayBack && now >= EndFrame - TurnBackAt)
         {

@@ -236,7 +236,9 @@ public sealed class ChainBoardView : Component
             obj.SetActive(true);
         }
 
-        var pose = Clips.Pose(ball, ball.TailShown ? TailClip : ball.AnimName, ball.AnimStartFrame, Platform.Time.Time);
+        // A snake segment's red flash runs from the frame its snake was stunned.
+        var started = ball is SnakeBodyBall { FlashFrame: >= 0 } body && ball.AnimName == SnakeBodyBall.FlashClip ? body.FlashFrame : ball.AnimStartFrame;
+        var pose = Clips.Pose(ball, ball.TailShown ? TailClip : ball.AnimName, started, Platform.Time.Time);
         var hidden = ball.IsEnterWormhole && ball.IsMask;
         var tint = ball.IsGrey ? GreyTint : Color.White;
         renderer.Color = hidden ? Color.White.WithAlpha(0f)

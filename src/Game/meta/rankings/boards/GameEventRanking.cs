@@ -239,7 +239,17 @@ public sealed class GameEventRanking : Component
         }
     }
 
-    private void Bind(DragonQuestGame? duelGame) => game = duelGame;
+    /// <summary>Where the duel's effects are warmed up once, far off the board, so the first real one does not stall.</summary>
+    public static readonly Vector3 PreloadPosition = new(5000f, 5000f, 0f);
+
+    private void Bind(DragonQuestGame? duelGame)
+    {
+        game = duelGame;
+        if (duelGame != null && duel is { } d)
+        {
+            EffectMgr.Play(HeroDownEffect, PreloadPosition, Vector3.Zero, d.Transform);
+        }
+    }
 
     /// <summary>What a collected item adds: the mole's elite and plain moles 30, its small ones 10, a present 10, else 1.</summary>
     public static int Gain(LevelType type, BallStyle kind) => (type, kind) switch

@@ -209,6 +209,10 @@ public sealed class SeaMissionIcon : Component
         {
             Initialize();
         }
+        if (IsFetching && SeaMissionDataMgr.Instance.isExpire == 1)
+        {
+            FetchingMark?.SetActive(false);
+        }
         if (SceneObject.ActiveInHierarchy)
         {
             // The round's time left whether the player has joined it or not: one not joined yet is not finished.
@@ -232,14 +236,43 @@ public sealed class SeaMissionIcon : Component
         {
             bar.FillAmount = m.levelCount / (float)SeaMissionDataMgr.MaxCount;
         }
+        UpdateUIState();
+    }
+
+    /// <summary>The mark shown while a finished race's results are being fetched.</summary>
+    public SceneObject? FetchingMark => SceneObject.Find("Fetching");
+
+    public bool IsFetching => FetchingMark?.ActiveSelf == true;
+
+    public override void OnEnable() => FetchingMark?.SetActive(false);
+
+    // A race run to its end waits for its results: the mark stays up until the race is settled.
+    private void UpdateUIState()
+    {
+        var m = SeaMissionDataMgr.Instance;
         if (m.isExpire == 0)
         {
+            var finished = m.IsFinished();
             m.ReflushService(true);
+            if (finished)
+            {
+                FetchingMark?.SetActive(true);
+            }
+        }
+        else if (m.isExpire == 1)
+        {
+            FetchingMark?.SetActive(false);
         }
     }
 
     public void OnClick()
     {
+        if (IsFetching)
+        {
+            EffectMgr.Play(RaceEffects.Refused, Vector3.Zero, Vector3.Zero, SceneObject.Transform);
+            return;
+        }
+
         if (SeaMissionDataMgr.Instance.isExpire == 2)
         {
             UIManager.Instance.OpenUI<SeaMissionStartPanel>();
@@ -261,6 +294,12 @@ public sealed class SeaMissionIcon : Component
             Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral, RaycastTarget = false } },
             Children = { Look.Label("Text", "?", Look.SmallSize - 4, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
         });
+        node.Children.Add(Look.Label("Fetching", "...", Look.SmallSize, Color.White, bold: true).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0.5f);
+            n.Size = new Vector2(80, 40);
+            n.Active = false;
+        }));
         return node;
     }
 }
