@@ -47,6 +47,9 @@ public class Label : Graphic, ILayoutElement
     private Vector2 _blockOrigin;
     private float _renderedSize;
 
+    /// <summary>The text's picture as last drawn (memory reports).</summary>
+    public Texture? Baked => _texture;
+
     public string Text
     {
         get => _text;
