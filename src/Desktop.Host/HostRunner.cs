@@ -160,7 +160,7 @@ public static class HostRunner
             {
                 var top = UIManager.Instance.TopView()?.GetType().Name ?? "no view";
                 var level = LevelManager.Instance;
-                return $"({top}, {GameController.g_GameState}, level {level.playingTheme}:{level.playingLevel})";
+                return $"({top}, {GameController.g_GameState}, level {level.PlayingPlusLevel})";
             };
         }
 
