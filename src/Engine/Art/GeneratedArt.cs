@@ -58,8 +58,9 @@ public static class GeneratedArt
     private static long _boundBytes;
 
     /// <summary>
-    /// Bytes of pixels the bounded families may hold; past it the art asked for longest ago is let go. A level's own
-    /// looks take 1–3 MB: this keeps the last few levels', and 24 MB grew resident memory by 16 MB over 220 new levels.
+    /// Bytes of pixels the bounded families may hold; past it the art asked for longest ago is let go. Art asked for in
+    /// the last moments stays whatever the budget, so the level in play keeps its looks; 24 MB went on filling over
+    /// the first 200 new levels, and resident memory with it.
     /// </summary>
     public static long BoundBudgetBytes { get; set; } = 8L * 1024 * 1024;
 
