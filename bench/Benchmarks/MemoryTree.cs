@@ -40,9 +40,11 @@ public static class MemoryTree
             var a = Snapshot(host, from, depth, out var heapA, out var framesA);
             var artA = GeneratedArt.CachedPixels().ToDictionary(x => x.Name, x => x.Bytes);
             var liveA = LiveTextures();
+            var labelsA = LabelTextures(host, depth + 3);
             var b = Snapshot(host, to, depth, out var heapB, out var framesB);
             var artB = GeneratedArt.CachedPixels().ToDictionary(x => x.Name, x => x.Bytes);
             var liveB = LiveTextures();
+            var labelsB = LabelTextures(host, depth + 3);
             var levels = to - from;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"heap after {from} levels {heapA / 1048576.0:F1} MB (frame {framesA}), after {to} {heapB / 1048576.0:F1} MB (frame {framesB}), {(heapB - heapA) / 1024.0 / levels:F0} KB per level"));
@@ -79,6 +81,16 @@ public static class MemoryTree
                 var was = liveA.GetValueOrDefault(family);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(bytes - was.Bytes) / 1024.0,9:F0} KB {count - was.Count,5:+#;-#;0}  {family}"));
             }
+            // Label pictures by where their label hangs; those no label in the scene draws are held elsewhere.
+            Console.WriteLine("label pictures by place:");
+            foreach (var (path, (count, bytes)) in labelsB.OrderByDescending(x => x.Value.Bytes - labelsA.GetValueOrDefault(x.Key).Bytes).Take(20))
+            {
+                var was = labelsA.GetValueOrDefault(path);
+                if (count != was.Count || bytes != was.Bytes)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(bytes - was.Bytes) / 1024.0,9:F0} KB {count - was.Count,5:+#;-#;0}  {path}"));
+                }
+            }
             return 0;
         }
         finally
@@ -88,6 +100,41 @@ public static class MemoryTree
     }
 
     private static string PathOf(SceneObject o) => o.Parent is { } p ? PathOf(p) + "/" + o.Name : o.Name;
+
+    private static Dictionary<string, (int Count, long Bytes)> LabelTextures(GameHost host, int depth)
+    {
+        var byPath = new Dictionary<string, (int Count, long Bytes)>();
+        var drawn = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        var labels = new List<Label>();
+        foreach (var root in host.Scene.Roots)
+        {
+            root.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var label in labels)
+            {
+                if (label.Baked is not { } t || !drawn.Add(t))
+                {
+                    continue;
+                }
+                var parts = PathOf(label.SceneObject).Split('/');
+                var path = string.Join('/', parts.Take(depth));
+                var (c, b) = byPath.GetValueOrDefault(path);
+                byPath[path] = (c + 1, b + (t.HoldsPixels ? t.Pixels.Length : 0));
+            }
+            labels.Clear();
+        }
+        lock (Texture.Census!)
+        {
+            foreach (var w in Texture.Census)
+            {
+                if (w.TryGetTarget(out var t) && t.Name == "label" && !drawn.Contains(t))
+                {
+                    var (c, b) = byPath.GetValueOrDefault("(no label in the scene)");
+                    byPath["(no label in the scene)"] = (c + 1, b + (t.HoldsPixels ? t.Pixels.Length : 0));
+                }
+            }
+        }
+        return byPath;
+    }
 
     private static Dictionary<string, (int Count, long Bytes)> LiveTextures()
     {

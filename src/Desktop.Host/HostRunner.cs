@@ -5,7 +5,8 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Engine.Text;
 using MarblePuzzle.Game.game.flow.Flow;
-
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop;
 
@@ -155,6 +156,12 @@ public static class HostRunner
         {
             fps.Attach(host);
             host.AfterFrame += FirstFrames;
+            fps.Describe = static () =>
+            {
+                var top = UIManager.Instance.TopView()?.GetType().Name ?? "no view";
+                var level = LevelManager.Instance;
+                return $"({top}, {GameController.g_GameState}, level {level.PlayingPlusLevel})";
+            };
         }
 
         void FirstFrames()
@@ -201,6 +208,7 @@ public static class HostRunner
         if (fps is not null)
         {
             Console.WriteLine(fps.Summary());
+            Console.WriteLine(fps.HitchList());
             Console.WriteLine(StartupMarks.Report());
         }
         if (options.Screenshot is { } shot)

@@ -15,8 +15,9 @@ namespace MarblePuzzle.Desktop;
 /// </summary>
 public static class MemoryTrim
 {
-    // Frames after the level's start: its first frame is drawn before the pause.
-    private const int FramesAfterStart = 2;
+    // At the end of the level's start frame, once it is drawn: that frame shows the loading's end and may take
+    // long; a later one is play, and a full collection there is a hitch a player sees.
+    private const int FramesAfterStart = 1;
 
     private static int _due;
 

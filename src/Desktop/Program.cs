@@ -1,8 +1,20 @@
 using System.Runtime.InteropServices;
 using MarblePuzzle.Desktop;
 using MarblePuzzle.Engine.RaylibBackend;
+using MarblePuzzle.Engine.Rendering;
 
-return HostRunner.Main(args, _ => new RaylibWindowBackend(), static options =>
+// Of a 16.7 ms frame: what play leaves to spare on a slow machine.
+const double firstTextBudgetMs = 6;
+
+return HostRunner.Main(args, static options =>
+{
+    // A player's window spreads a view's first texts over frames; a screenshot run takes every text in its frame.
+    if (options.Screenshot is null)
+    {
+        RenderContext.FirstTextBudgetMs = firstTextBudgetMs;
+    }
+    return new RaylibWindowBackend();
+}, static options =>
 {
     if (!options.Headless && !X11.CanOpenDisplay(out var why))
     {

@@ -128,12 +128,12 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         {
             Raylib.PollInputEvents();
         }
-        Pace();
-
+        // In the frame's slack, before the wait: a sweep then lengthens no frame that has time to spare.
         if (++_frames % SweepInterval == 0)
         {
             SweepTextures();
         }
+        Pace();
     }
 
     /// <summary>The work area of the monitor the window is on: the monitor less the desktop's panels, where known.</summary>
@@ -586,11 +586,9 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     /// <summary>Frees GPU copies of textures the game no longer holds (replaced text, released art).</summary>
     private void SweepTextures()
     {
-        // A young collection first: a quiet screen allocates too little to start one by itself, so its replaced
-        // texts stayed alive and resident memory crept up by the young generation's budget.
-        GeneratedArt.DropIdlePixels();
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-        TrimNativeHeap();
+        // No collection is forced here: a forced one cost a watched frame up to 12 ms. Released textures (replaced
+        // text, closed panels) go at once; one only let go of goes after the collector's next run of its own.
+        var dropped = GeneratedArt.DropIdlePixels();
         _dead.Clear();
         foreach (var (id, up) in _textures)
         {
@@ -603,6 +601,11 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         {
             Raylib.UnloadTexture(_textures[id].Gpu);
             _textures.Remove(id);
+        }
+        // Only when something went back to the C heap: a trim with nothing freed still walks it.
+        if (dropped > 0 || _dead.Count > 0)
+        {
+            TrimNativeHeap();
         }
     }
 

@@ -57,8 +57,12 @@ public static class GeneratedArt
     private static readonly ConcurrentDictionary<string, long> BoundSizes = new(StringComparer.Ordinal);
     private static long _boundBytes;
 
-    /// <summary>Bytes of pixels the bounded families may hold; past it the art asked for longest ago is let go.</summary>
-    public static long BoundBudgetBytes { get; set; } = 24L * 1024 * 1024;
+    /// <summary>
+    /// Bytes of pixels the bounded families may hold; past it the art asked for longest ago is let go. Art asked for in
+    /// the last moments stays whatever the budget, so the level in play keeps its looks; 24 MB went on filling over
+    /// the first 200 new levels, and resident memory with it.
+    /// </summary>
+    public static long BoundBudgetBytes { get; set; } = 8L * 1024 * 1024;
 
     /// <summary>Art asked for within this many milliseconds is never let go (the level in play draws it).</summary>
     public static int BoundKeepMilliseconds { get; set; } = 5000;
@@ -180,9 +184,11 @@ public static class GeneratedArt
     /// The window's sweep: art made, then not drawn (so still holding its CPU copy) until the sweep after next — a
     /// hidden page's icons, a panel built and never opened — gives its pixels up and is drawn again if it is ever
     /// needed. Each name is given up once at most, so art that is read as well as drawn is not redrawn over and over.
+    /// Returns how many gave their pixels up.
     /// </summary>
-    public static void DropIdlePixels()
+    public static int DropIdlePixels()
     {
+        var dropped = 0;
         foreach (var (name, state) in Redrawable)
         {
             if (state == IdleState.Dropped || !Cache.TryGetValue(name, out var texture) || !texture.HoldsPixels || texture.Version != 0)
@@ -196,7 +202,9 @@ public static class GeneratedArt
             }
             texture.DropPixels(Redraw);
             Redrawable[name] = IdleState.Dropped;
+            dropped++;
         }
+        return dropped;
     }
 
     private static byte[]? Redraw(Texture texture)

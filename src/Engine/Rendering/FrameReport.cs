@@ -32,6 +32,15 @@ public sealed class FrameReport
 
     public int Count => _count;
 
+    /// <summary>What the screen shows, asked only at a frame over <see cref="HitchMs"/> (for the hitch list).</summary>
+    public Func<string>? Describe { get; set; }
+
+    // The first hitches after the first second: frame number, time and what showed.
+    private readonly List<(int Frame, double Ms, string What)> _hitches = new();
+
+    /// <summary>The hitches kept for the list: the first this many.</summary>
+    public const int HitchesListed = 40;
+
     /// <summary>A frame longer than this is a hitch: two frames of 60 a second.</summary>
     public const double HitchMs = 33.0;
 
@@ -77,7 +86,12 @@ public sealed class FrameReport
             {
                 Array.Resize(ref _ms, _ms.Length * 2);
             }
-            _ms[_count++] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            var ms = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            _ms[_count++] = ms;
+            if (ms > HitchMs && _count > SettleFrames && _hitches.Count < HitchesListed)
+            {
+                _hitches.Add((_count, ms, Describe?.Invoke() ?? ""));
+            }
             if (_count == SettleFrames)
             {
                 (_gen0, _gen1, _gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
@@ -88,6 +102,11 @@ public sealed class FrameReport
         (_endGen0, _endGen1, _endGen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         _endAllocated = GC.GetTotalAllocatedBytes();
     }
+
+    /// <summary>One line: each hitch after the first second (up to <see cref="HitchesListed"/>) with what showed.</summary>
+    public string HitchList() => "hitches: " + (_hitches.Count == 0
+        ? "none"
+        : string.Join("; ", _hitches.Select(h => string.Create(CultureInfo.InvariantCulture, $"frame {h.Frame} {h.Ms:F1} ms {h.What}"))));
 
     public double Percentile(double p)
     {

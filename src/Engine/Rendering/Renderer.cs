@@ -70,6 +70,16 @@ public sealed class RenderContext
     public int MaskCount { get; internal set; }
 
     /// <summary>
+    /// Milliseconds a frame may spend drawing texts shown for the first time before the rest wait for the next frame
+    /// (0: no limit). A panel's first opening drew 160 texts in one frame, a hitch; spread, they show a frame or a
+    /// few later, under the opening's animation.
+    /// </summary>
+    public static double FirstTextBudgetMs { get; set; }
+
+    /// <summary>Milliseconds this frame's list spent on first drawings of text so far.</summary>
+    public double FirstTextSpentMs { get; set; }
+
+    /// <summary>
     /// Queues a quad covering <paramref name="local"/> (in the object's local units) through <paramref name="world"/>.
     /// </summary>
     public void AddQuad(Renderer r, in Matrix3x2 world, RectF local, Texture? texture, Vector2 uv0, Vector2 uv1, Color color)

@@ -56,6 +56,7 @@ public sealed class SceneRenderer
             list.ClearColor = _cameras[0].BackgroundColor;
         }
         _context.List = list;
+        _context.FirstTextSpentMs = 0;
         using var kept = UiContext.Kept();
         for (var ci = 0; ci < _cameras.Count; ci++)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -46,6 +47,9 @@ public class Label : Graphic, ILayoutElement
     private bool _stale;
     private Vector2 _blockOrigin;
     private float _renderedSize;
+
+    /// <summary>The text's picture as last drawn (memory reports).</summary>
+    public Texture? Baked => _texture;
 
     public string Text
     {
@@ -231,9 +235,20 @@ public class Label : Graphic, ILayoutElement
         var baked = layout.HasColorTags ? Color with { A = 1f } : Color.White;
         if (_texture is null || _stale || baked != _bakedColor || Shadow != _bakedShadow)
         {
+            var first = _texture is null;
+            if (first && RenderContext.FirstTextBudgetMs > 0 && context.FirstTextSpentMs >= RenderContext.FirstTextBudgetMs)
+            {
+                // Drawn in a later frame; a text already shown is redrawn at once, so a counter never lags.
+                return;
+            }
+            var began = Stopwatch.GetTimestamp();
             _bakedColor = baked;
             _bakedShadow = Shadow;
             Rebuild(layout, baked);
+            if (first)
+            {
+                context.FirstTextSpentMs += Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+            }
         }
         var tint = layout.HasColorTags ? new Color(1, 1, 1, Color.A) : Color;
         uint top, bottom;

@@ -64,7 +64,12 @@ public sealed class LifePanel : BasePanel
     /// <summary>Coins a refill costs.</summary>
     public static int FillUpCoin => GlobalConfig.GetData((int)Global_Key.Life_FillUpCoin)?.value_int is > 0 and var v ? v : 900;
 
-    protected override void OnInit() => AssetAddress = ViewAddress;
+    // Kept built: its hearts, offers and buttons are set again on each opening.
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = true;
+    }
 
     static LifePanel() => RegisterTemplate();
 

@@ -51,7 +51,8 @@ public sealed class SavingPotPanel : BasePanel
     protected override void OnInit()
     {
         AssetAddress = ViewAddress;
-        m_IsCache = false;
+        // Kept built: the pot's price, fill and pig are set again on each opening.
+        m_IsCache = true;
         m_HasOpenAnim = true;
         m_IsBackGroundClose = false;
     }

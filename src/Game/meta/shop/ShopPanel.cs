@@ -33,7 +33,12 @@ public sealed class ShopPanel : BasePanel
     private ShopPanelData data = new();
     private bool paidOff;
 
-    protected override void OnInit() => AssetAddress = ViewAddress;
+    // Opened often (every missing coin): kept built, its page refreshed on each opening.
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = true;
+    }
 
     public static void RegisterTemplate()
     {

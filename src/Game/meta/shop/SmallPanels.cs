@@ -35,7 +35,8 @@ public sealed class SettingPanel : BaseFullScreenPanel
     protected override void OnInit()
     {
         AssetAddress = ViewAddress;
-        m_IsCache = false;
+        // Kept built: its page is refreshed on each opening.
+        m_IsCache = true;
         m_HasOpenAnim = false;
     }
 
@@ -57,6 +58,9 @@ public sealed class SettingPanel : BaseFullScreenPanel
         }
         page?.Refresh();
     }
+
+    // The next opening plays the panel animation again; a language change while open does not.
+    public override void OnClose() => shown = false;
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this, true);
 }

@@ -457,6 +457,11 @@ public abstract class BaseView : LoadedObject
         else
         {
             SetActive(false);
+            // A kept view opens again as a built one does: with its controller still, not left running.
+            if (m_Animator is { IsDestroyed: false } kept)
+            {
+                kept.Enabled = false;
+            }
         }
         m_IsOpen = false;
         m_IsClosing = false;

@@ -61,6 +61,20 @@ public sealed class BoardObjectsView : Component
             70f * pose.Scale, pose.Alpha, 160);
     }
 
+    /// <summary>
+    /// A new level: the last one's looks (shots, bees, props) go, so the art cache can let them go too; the view lives
+    /// on from level to level and kept every look it ever drew.
+    /// </summary>
+    public void ForgetLooks()
+    {
+        cache.Clear();
+        foreach (var s in sprites)
+        {
+            s.Sprite = null;
+            s.Enabled = false;
+        }
+    }
+
     public override void LateUpdate()
     {
         usedSprites = 0;

@@ -81,6 +81,8 @@ public sealed class ChainBoardView : Component
         // The view lives on from level to level: the last level's ball looks go with it, so the art cache can let
         // them go too.
         sprites.Clear();
+        artSprites.Clear();
+        SceneObject.GetComponent<BoardObjectsView>()?.ForgetLooks();
         mapRoot?.Destroy();
         var scene = SceneObject.Scene;
         mapRoot = scene.CreateObject("Map", SceneObject);

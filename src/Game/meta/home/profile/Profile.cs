@@ -649,7 +649,12 @@ public sealed class ProfilePanel : BaseFullScreenPanel
 
     static ProfilePanel() => Profile.RegisterTemplate();
 
-    protected override void OnInit() => AssetAddress = Profile.ViewAddress;
+    // Kept built: the card is filled again on each opening.
+    protected override void OnInit()
+    {
+        AssetAddress = Profile.ViewAddress;
+        m_IsCache = true;
+    }
 
     protected override void OnAwake() => profile = gameObject!.Find("Root/Card")?.GetComponent<Profile>();
 

@@ -1,0 +1,50 @@
+using System.Runtime.CompilerServices;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The booted game lets an attempt go once its level is left for home and the next attempt has played: no view,
+/// debug key or flow hook keeps it (the flow's board is one object kept from level to level, and the last few
+/// level records are kept on purpose for a replay).
+/// </summary>
+public sealed class LevelLeftMemoryTests : BootedGameTest
+{
+    public LevelLeftMemoryTests()
+        : base("level-left")
+    {
+    }
+
+    [Fact]
+    public void An_attempt_left_for_home_is_released_once_the_next_one_has_played()
+    {
+        game = new BootedGame(Dir);
+        ActivityManager.PopUps = false;
+        RunUntil(() => ScriptedBackend.LevelInPlay() && ShooterFlowBridge.Session != null, "level 1 in play");
+        var session = Weakly();
+        game.QuitFirstLevel();
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "home");
+
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
+        PlayAgain();
+        for (var i = 0; i < 3 && session.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.False(session.IsAlive, "the attempt left is still held");
+    }
+
+    // Apart, so no slot of the test's own frame keeps an attempt alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference Weakly() => new(ShooterFlowBridge.Session!);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PlayAgain() => Assert.True(PlayFromStartPanel(ShooterBot.Player, "level 1 played again").IsDecided);
+}
