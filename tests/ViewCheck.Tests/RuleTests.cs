@@ -83,6 +83,8 @@ public sealed class RuleTests
         { "a dark name a light sweeps across", Rules.Gradient },
         { "a name whose gradient ends pale", Rules.Gradient },
         { "a name whose gradient stays dark", null },
+        { "a clear strip of the view over its buttons", Rules.Covered },
+        { "a clear strip beside its buttons", null },
     };
 
     /// <summary>A player's name whose colour runs: a top-to-bottom gradient, or a light sweeping across it.</summary>
@@ -98,6 +100,16 @@ public sealed class RuleTests
                 Gradient = (Color.FromHex(top), Color.FromHex(bottom)), SharedMaterial = swept ? new ShaderMaterial(MaterialShader.LightSweep) : null,
             },
         },
+    };
+
+    private static Node OkButton() => Look.Button("BtnOk", "OK", ButtonKind.Neutral, new Vector2(300, 130)).With(n => n.Position = new Vector2(0, -400));
+
+    /// <summary>A strip drawn clear that still catches the taps where it lies, as an offer strip laid over a panel's buttons.</summary>
+    private static Node Strip(Vector2 position) => new("OfferStrip")
+    {
+        Size = new Vector2(860, 300),
+        Position = position,
+        Components = { new Image { Color = new Color(1, 1, 1, 0), RaycastTarget = true } },
     };
 
     /// <summary>A label bound to a datum of its view, as the view fills it.</summary>
@@ -184,6 +196,8 @@ public sealed class RuleTests
         "a dark name a light sweeps across" => Screen(Name("#2B2F3A", "#2B2F3A", swept: true)),
         "a name whose gradient ends pale" => Screen(Name("#2B2F3A", "#A0A8B4", swept: false)),
         "a name whose gradient stays dark" => Screen(Name("#2B2F3A", "#3A4150", swept: false)),
+        "a clear strip of the view over its buttons" => Screen(OkButton(), Strip(new Vector2(0, -400))),
+        "a clear strip beside its buttons" => Screen(OkButton(), Strip(new Vector2(0, 0))),
         _ => throw new ArgumentException(name),
     };
 

@@ -44,8 +44,9 @@ public static class Rules
     public const string Faded = "faded";
     public const string Value = "value";
     public const string Gradient = "gradient";
+    public const string Covered = "covered";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered];
 }
 
 /// <summary>
@@ -224,6 +225,48 @@ public sealed class ViewReader
                 {
                     findings.Add(new Finding(view, a.Path, Rules.Overlap, $"{Show(a.Visible)} overlaps {b.Path} {Show(b.Visible)} by {cut.Width:0}x{cut.Height:0}"));
                 }
+            }
+        }
+        findings.AddRange(Covered(view, root, buttons));
+        return findings;
+    }
+
+    /// <summary>
+    /// Buttons a part of the same view lies over and takes the taps of (an invisible strip or a picture that catches
+    /// rays): a tap in the middle of what the player sees of the button reaches something else.
+    /// </summary>
+    private List<Finding> Covered(string view, SceneObject root, List<(Component Button, Element E)> buttons)
+    {
+        var findings = new List<Finding>();
+        var rays = RaycastTargets.Of(root.Scene);
+        foreach (var (button, e) in buttons)
+        {
+            if (button is Selectable selectable && !selectable.IsInteractable() || e.Visible.Width < 1 || e.Visible.Height < 1)
+            {
+                continue;
+            }
+            var point = Design.TargetToScreen(e.Visible.Center);
+            if (rays.First(point) is not { } hit)
+            {
+                continue;
+            }
+            var by = hit.Graphic.SceneObject;
+            if (by == button.SceneObject || by.IsDescendantOf(button.SceneObject) || (by != root && !by.IsDescendantOf(root)))
+            {
+                continue;
+            }
+            // Another control laid over it on purpose (a locked chapter's tap that says why) answers the tap itself.
+            if (Handler(by, root) is { } handler && handler != button.SceneObject && !button.SceneObject.IsDescendantOf(handler))
+            {
+                continue;
+            }
+            // A list's item scrolled under the list's fixed bar is out of view, as one past the list's edge.
+            if (button.SceneObject.GetComponentInParent<ScrollRect>() is { } list && !by.IsDescendantOf(list.SceneObject))
+            {
+                continue;
+            }
+            {
+                findings.Add(new Finding(view, e.Path, Rules.Covered, $"{Show(e.Visible)} under {by.Path}, which takes its taps"));
             }
         }
         return findings;
@@ -743,6 +786,23 @@ public sealed class ViewReader
         {
             findings.Add(new Finding(view, e.Path, Rules.ButtonSize, $"{e.Box.Width:0}x{e.Box.Height:0}, smaller than {MinButton:0}x{MinButton:0}"));
         }
+    }
+
+    /// <summary>What a tap on the object reaches: the first of it and its parents (up to the view) that takes a click.</summary>
+    private static SceneObject? Handler(SceneObject o, SceneObject root)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+        {
+            if (at.Components.Any(c => c is IPointerClickHandler && c is not Selectable { Interactable: false }))
+            {
+                return at;
+            }
+            if (at == root)
+            {
+                break;
+            }
+        }
+        return null;
     }
 
     private static bool IsTouchArea(Component button) => button.SceneObject.GetComponent<Image>() is not { } image || !image.Drawn();
