@@ -15,13 +15,18 @@ namespace MarblePuzzle.Desktop;
 /// A view as a player met it: its class, the views under it, the record it was opened with and the player's saved
 /// data at that moment, so a tool can open it again the same way on a copy of that data.
 /// </summary>
-public sealed record ViewState(string View, string Screen, DateTime Clock, int Day, JsonObject? Args, string? NotReplayable, string Saved)
+public sealed record ViewState(string View, string Screen, DateTime Clock, int Day, JsonObject? Args, string? NotReplayable, string Saved, string Language = "")
 {
     /// <summary>The record's layout; a file of another version is refused with one line.</summary>
     public const int Version = 1;
 
     /// <summary>The folder of the saved data files beside the records, each named by its content's hash.</summary>
     public const string SavedFolder = "saved";
+
+    /// <summary>The record's words: its values that are strings.</summary>
+    public IEnumerable<string> ArgsStrings => Args?["values"] is JsonObject values
+        ? values.Select(v => v.Value).OfType<JsonValue>().Where(t => t.GetValueKind() == JsonValueKind.String).Select(t => (string?)t ?? "").Where(t => t.Length > 0)
+        : [];
 
     /// <summary>Whether the view was met in a level (its board is not saved data, so it cannot be opened again).</summary>
     public bool InLevel => Screen.Split('>').Contains("GameWindow", StringComparer.Ordinal);
@@ -36,6 +41,7 @@ public sealed record ViewState(string View, string Screen, DateTime Clock, int D
         ["args"] = Args?.DeepClone(),
         ["notReplayable"] = NotReplayable,
         ["saved"] = Saved,
+        ["language"] = Language,
     };
 
     /// <summary>A record read back, or null with the reason.</summary>
@@ -63,7 +69,7 @@ public sealed record ViewState(string View, string Screen, DateTime Clock, int D
             }
             var clock = DateTime.Parse((string?)o["clock"] ?? "", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
             return new ViewState(view, (string?)o["screen"] ?? view, DateTime.SpecifyKind(clock, DateTimeKind.Utc), (int?)o["day"] ?? 0,
-                o["args"] as JsonObject, (string?)o["notReplayable"], saved);
+                o["args"] as JsonObject, (string?)o["notReplayable"], saved, (string?)o["language"] ?? "");
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
         {
@@ -215,6 +221,8 @@ public static class ViewArgs
                 return null;
             case QKOPSItem offer:
                 return new JsonObject { ["offer"] = offer.m_Node, ["id"] = offer.m_QKOPSItemModel?.ID, ["params"] = offer.m_OpsNodeParams };
+            case IEnumerable<QKOPSItem> offers:
+                return new JsonArray([.. offers.Select(o => EncodeValue(o, typeof(QKOPSItem)))]);
             case SceneObject or Component:
                 throw new NotSupportedException($"it holds a part of the scene ({value.GetType().Name})");
             case Enum e:
@@ -237,6 +245,11 @@ public static class ViewArgs
         if (node is null)
         {
             return type.IsValueType && Nullable.GetUnderlyingType(type) is null ? Activator.CreateInstance(type) : null;
+        }
+        if (type == typeof(List<QKOPSItem>) || type == typeof(QKOPSItem[]))
+        {
+            var offers = node.AsArray().Select(o => (QKOPSItem)DecodeValue(o, typeof(QKOPSItem))!).ToList();
+            return type.IsArray ? offers.ToArray() : offers;
         }
         if (type == typeof(QKOPSItem))
         {

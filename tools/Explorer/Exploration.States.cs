@@ -1,5 +1,6 @@
 using System.Globalization;
 using MarblePuzzle.Desktop;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Tools.Explorer;
@@ -32,7 +33,7 @@ internal sealed partial class Exploration
         {
             return;
         }
-        var state = new ViewState(name, screen, backend.Clock.UtcNow, day, args, why, ViewState.WriteSaved(dir, settings.Copy()));
+        var state = new ViewState(name, screen, backend.Clock.UtcNow, day, args, why, ViewState.WriteSaved(dir, settings.Copy()), PlayerDataMgr.Instance.LangUage.ToString());
         var path = Path.Combine(dir, $"{name}-{kept.Count.ToString(CultureInfo.InvariantCulture)}.json");
         File.WriteAllText(path, state.ToJson().ToJsonString());
         Trace("state " + path);

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Desktop;
@@ -6,6 +7,7 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.jigsaw;
@@ -26,6 +28,21 @@ public static partial class ViewCheckRun
         ServiceEndpoints.RankingGlobal, ServiceEndpoints.FriendGlobal, ServiceEndpoints.OpsGlobal,
         GuildEndpoints.GuildGlobal, GuildEndpoints.ChatHost, GuildEndpoints.ChatPort, JigsawPicCacheMgr.HostSetting,
     ];
+
+    private static readonly Dictionary<LangUageEnum, (HashSet<string> Plain, List<Regex> Formats)> tableTexts = [];
+
+    /// <summary>Whether a text is one the language table writes in the language (a row, or a row with its blanks filled).</summary>
+    private static bool IsTableText(string text, LangUageEnum language)
+    {
+        if (!tableTexts.TryGetValue(language, out var known))
+        {
+            var rows = LanguageConfig.For(language).DataDic.Values.Select(r => r.GetText(language).Replace("\\n", "\n", StringComparison.Ordinal)).Where(t => t.Length > 0).ToList();
+            known = (rows.Where(t => !t.Contains('{', StringComparison.Ordinal)).ToHashSet(StringComparer.Ordinal),
+                [.. rows.Where(t => t.Contains('{', StringComparison.Ordinal)).Select(t => new Regex("^" + Regex.Replace(Regex.Escape(t), @"\\\{\d+}", ".*") + "$", RegexOptions.CultureInvariant | RegexOptions.Singleline))]);
+            tableTexts[language] = known;
+        }
+        return known.Plain.Contains(text) || known.Formats.Any(f => f.IsMatch(text));
+    }
 
     private static void ReplayStates(string folder, string work, Options options, List<Finding> findings, TextWriter errors,
         Action<GameHost, string, SceneObject?> check, Action<string> whole)
@@ -50,13 +67,17 @@ public static partial class ViewCheckRun
             {
                 continue;
             }
-            // A level's board lives in the level, not in the saved data: those states are met again by the fixture's lost level.
-            if (state.InLevel || !types.TryGetValue(state.View, out var type))
+            // A level's board lives in the level, not in the saved data: those states are met again by the fixture's
+            // lost level; the start-up window is met by the fixture's first session.
+            if (state.InLevel || !types.TryGetValue(state.View, out var type) || FirstSessionViews.Contains(type))
             {
                 inLevel++;
                 continue;
             }
+            // A record holding a text its opener wrote in the player's language then shows in that language only.
+            var language = Enum.TryParse<LangUageEnum>(state.Language, out var then) && then != options.Language && state.ArgsStrings.Any(t => IsTableText(t, then)) ? then.ToString() : null;
             var args = ViewArgs.Decode(state.Args, out var argsWhy);
+            argsWhy ??= language is null ? null : $"its record holds texts written in {language}";
             if (state.NotReplayable is not null || argsWhy is not null)
             {
                 errors.WriteLine($"[I] state {name} not opened: {state.NotReplayable ?? argsWhy}");
@@ -83,15 +104,24 @@ public static partial class ViewCheckRun
                 store.DeleteKey(key);
             }
             store.Flush();
-            opened++;
-            Replay(state, name, type, args, data, options, findings, check, whole);
+            if (Replay(state, name, type, args, data, options, findings, check, whole))
+            {
+                opened++;
+            }
+            else
+            {
+                errors.WriteLine($"[I] state {name} not opened: the game did not open {state.View} again on its saved data");
+                notOpened++;
+            }
         }
         errors.WriteLine($"[I] states: {opened} opened, {inLevel} met in a level (not saved data), {notOpened} not opened");
     }
 
-    private static void Replay(ViewState state, string name, Type type, IUIData? args, string data, Options options, List<Finding> findings,
+    /// <summary>Opens the state's view again and checks it; false when the game did not open it on the saved data.</summary>
+    private static bool Replay(ViewState state, string name, Type type, IUIData? args, string data, Options options, List<Finding> findings,
         Action<GameHost, string, SceneObject?> check, Action<string> whole)
     {
+        var refused = false;
         Reset();
         ActivityManager.PopUps = false;
         using var backend = new HeadlessBackend(new ManualClock(state.Clock));
@@ -104,21 +134,34 @@ public static partial class ViewCheckRun
         {
             findings.Add(new Finding(label, "", Rules.Open, "the saved player never reached the home screen (" + FlowHost.Screen() + ")"));
             host.NotifyQuitting();
-            return;
+            return true;
         }
         Frames(host, 30);
         try
         {
+            // What the home pops up by itself (a sign-in, an offer) comes one after another: each is put away, so
+            // the view is seen alone over the home, as it was met.
+            for (var i = 0; i < 10 && (i == 0 || UIManager.Instance.panelStack.Count > 0); i++)
+            {
+                CloseAll(host, typeof(BuyLoseTipsPanel));
+            }
             if (type == typeof(MainWindow))
             {
-                // The home as it was met: what popped up over it is put away.
-                CloseAll(host, typeof(BuyLoseTipsPanel));
                 check(host, label, UIManager.Instance.GetCacheView<MainWindow>()?.gameObject);
             }
             else
             {
                 UIManager.Instance.OpenUI(type, args);
-                check(host, label, Shown(host, type)?.gameObject);
+                if (Shown(host, type) is { } view)
+                {
+                    check(host, label, view.gameObject);
+                }
+                else
+                {
+                    // The game declines it on the saved data alone (an event's window after the event's end, a
+                    // guide's step): what a player met then is not met again from the file.
+                    refused = true;
+                }
             }
         }
         finally
@@ -127,5 +170,6 @@ public static partial class ViewCheckRun
             whole(label + " closed");
             host.NotifyQuitting();
         }
+        return !refused;
     }
 }

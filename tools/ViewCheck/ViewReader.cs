@@ -45,8 +45,9 @@ public static class Rules
     public const string Value = "value";
     public const string Gradient = "gradient";
     public const string Covered = "covered";
+    public const string EmptyArea = "empty-area";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea];
 }
 
 /// <summary>
@@ -228,8 +229,23 @@ public sealed class ViewReader
             }
         }
         findings.AddRange(Covered(view, root, buttons));
+        // A panel's rows laid out from its top: a wide empty band under the last of them is a panel taller than
+        // what it shows.
+        foreach (var panel in panels.Where(p => p.Object.Find("Content") is { ActiveInHierarchy: true }))
+        {
+            var content = panel.Object.Find("Content")!;
+            var inner = labels.Select(l => l.E).Concat(buttons.Select(b => b.E)).Concat(images.Select(i => i.E))
+                .Where(e => e.Object.IsDescendantOf(content) && e.Visible.Height > 0).ToList();
+            if (inner.Count > 0 && panel.Visible.YMax - inner.Max(e => e.Visible.YMax) is var gap && gap > EmptyBand)
+            {
+                findings.Add(new Finding(view, panel.Path, Rules.EmptyArea, $"{gap:0} units empty under the panel's last row {Show(panel.Visible)}"));
+            }
+        }
         return findings;
     }
+
+    /// <summary>An empty band under a panel's rows wider than this is room the panel does not need.</summary>
+    public const float EmptyBand = 240;
 
     /// <summary>
     /// Buttons a part of the same view lies over and takes the taps of (an invisible strip or a picture that catches
@@ -261,7 +277,7 @@ public sealed class ViewReader
                 continue;
             }
             // A list's item scrolled under the list's fixed bar is out of view, as one past the list's edge.
-            if (button.SceneObject.GetComponentInParent<ScrollRect>() is { } list && !by.IsDescendantOf(list.SceneObject))
+            if ((button.SceneObject.GetComponentInParent<RectMask>()?.SceneObject ?? button.SceneObject.GetComponentInParent<Mask>()?.SceneObject) is { } list && !by.IsDescendantOf(list))
             {
                 continue;
             }

@@ -408,9 +408,10 @@ public sealed class ContinuePanel : HudPanel
                 HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(360, 150)),
                 coinButton),
         ]);
-        // The body keeps its height: the offer strip beside it is placed for it, and a shorter body left the strip
-        // over the close, video and coin buttons, so no tap reached them.
         ContinueStrip.AddTo(root);
+        // The panel is as tall as what it shows (the offer with or without the runs it would lose, or a page of them),
+        // never taller than the screen leaves room for with the offer strip; the strip sits on its top edge.
+        root.Children[0].Children[0].Children.First(c => c.Name == "Body").Components.Add(new BodyFitsContent { MinHeight = 760, MaxHeight = 1340, Above = nameof(PurchasingScroll) });
         return root;
     }
 }

@@ -208,6 +208,8 @@ public sealed class GameOptionPanel : HudPanel
             HudLook.Button("Continue_btn", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(560, 150)),
             HudLook.Button("Exit_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(560, 150)),
         ]);
+        // As tall as its rows: no empty band under the last button (the expert line shows in expert levels only).
+        root.Children[0].Children[0].Children.First(c => c.Name == "Body").Components.Add(new BodyFitsContent { MinHeight = 700 });
         return root;
     }
 

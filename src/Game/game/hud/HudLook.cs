@@ -167,6 +167,12 @@ public sealed class BodyFitsContent : Component, ILayoutController
 
     public float MaxHeight { get; set; } = 1800;
 
+    /// <summary>A sibling that sits on the body's top edge (an offer strip over a panel), moved with it as the body grows or shrinks.</summary>
+    public string? Above { get; set; }
+
+    /// <summary>The room between the body's top edge and the sibling's lower edge.</summary>
+    public float AboveGap { get; set; } = 14;
+
     public void SetLayout()
     {
         if (SceneObject.Find("Content") is not { } content)
@@ -178,6 +184,17 @@ public sealed class BodyFitsContent : Component, ILayoutController
         if (MathF.Abs(rect.Rect.Height - height) > 0.5f)
         {
             rect.SetSizeWithCurrentAnchors(1, height);
+        }
+        if (Above is { } name && SceneObject.Parent?.Find(name) is { } sibling)
+        {
+            var over = RectTransform.Of(sibling);
+            var top = rect.AnchoredPosition.Y + (height * (1 - rect.Pivot.Y));
+            var below = over.Rect.Height * over.Transform.LocalScale.Y * over.Pivot.Y;
+            var y = top + AboveGap + below;
+            if (MathF.Abs(over.AnchoredPosition.Y - y) > 0.5f)
+            {
+                over.AnchoredPosition = new Vector2(over.AnchoredPosition.X, y);
+            }
         }
     }
 }

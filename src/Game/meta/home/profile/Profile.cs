@@ -614,7 +614,7 @@ public sealed class Profile : Component
                             n.Position = new Vector2(0, -330);
                             n.Children.Add(new Node("Edit") { Anchor = new Vector2(1, 1), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = HomeArt.Icon("plus"), RaycastTarget = false } } });
                         }),
-                        Line("Name", -540, Look.TitleSize, bold: true).With(n => { n.Components.Add(new Button { PressScale = Look.PressScale }); n.Components.Add(new PassportNameTMPSmooth()); n.Components.OfType<Label>().First().RaycastTarget = true; }),
+                        Line("Name", -540, Look.TitleSize, bold: true).With(n => { n.Components.Add(new Button { PressScale = Look.PressScale }); n.Components.Add(PassportNameTMPSmooth.OnLight()); n.Components.OfType<Label>().First().RaycastTarget = true; }),
                         Line("Level", -640),
                         Line("Cups", -710, Look.BodySize),
                         Line("Chapter", -780),
