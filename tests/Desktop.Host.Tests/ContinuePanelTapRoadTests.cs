@@ -63,6 +63,8 @@ public sealed class ContinuePanelTapRoadTests() : BootedGameTest("conttap")
         {
             case "BtnClose":
                 Assert.True(!offer.IsOpen || offer.Warnings?.Page != page, "the close turned no page and did not give up");
+                // The next page keeps the close where the finger is: the panel grows and shrinks below its top.
+                Assert.True(!offer.IsOpen || Vector2.Distance(at, HudPlayer.ScreenOf(offer, Body + "/" + button)) < 1, "the close moved as the page turned");
                 break;
             case "Content/Btns/Video_btn":
                 // The video plays once it has loaded.

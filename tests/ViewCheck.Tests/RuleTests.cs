@@ -85,6 +85,8 @@ public sealed class RuleTests
         { "a name whose gradient stays dark", null },
         { "a clear strip of the view over its buttons", Rules.Covered },
         { "a clear strip beside its buttons", null },
+        { "a panel's rows with a wide empty band under them", Rules.EmptyArea },
+        { "a panel's rows down to its foot", null },
     };
 
     /// <summary>A player's name whose colour runs: a top-to-bottom gradient, or a light sweeping across it.</summary>
@@ -100,6 +102,13 @@ public sealed class RuleTests
                 Gradient = (Color.FromHex(top), Color.FromHex(bottom)), SharedMaterial = swept ? new ShaderMaterial(MaterialShader.LightSweep) : null,
             },
         },
+    };
+
+    /// <summary>A panel's content with its last row at a height.</summary>
+    private static Node Rows(Vector2 last) => new("Content")
+    {
+        Stretch = 0,
+        Children = { Text("Row", "The next life comes in 25:59.", new Vector2(700, 60), last) },
     };
 
     private static Node OkButton() => Look.Button("BtnOk", "OK", ButtonKind.Neutral, new Vector2(300, 130)).With(n => n.Position = new Vector2(0, -400));
@@ -198,6 +207,8 @@ public sealed class RuleTests
         "a name whose gradient stays dark" => Screen(Name("#2B2F3A", "#3A4150", swept: false)),
         "a clear strip of the view over its buttons" => Screen(OkButton(), Strip(new Vector2(0, -400))),
         "a clear strip beside its buttons" => Screen(OkButton(), Strip(new Vector2(0, 0))),
+        "a panel's rows with a wide empty band under them" => Screen(Rows(new Vector2(0, 400))),
+        "a panel's rows down to its foot" => Screen(Rows(new Vector2(0, -400))),
         _ => throw new ArgumentException(name),
     };
 
