@@ -104,11 +104,12 @@ public sealed class RuleTests
         },
     };
 
-    /// <summary>A panel's content with its last row at a height.</summary>
-    private static Node Rows(Vector2 last) => new("Content")
+    /// <summary>A panel's content laid out top down, one row of a height.</summary>
+    private static Node Rows(float height) => new("Content")
     {
         Stretch = 0,
-        Children = { Text("Row", "The next life comes in 25:59.", new Vector2(700, 60), last) },
+        Components = { new VerticalLayoutGroup { ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+        Children = { Text("Row", "The next life comes in 25:59.", new Vector2(700, height), Vector2.Zero) },
     };
 
     private static Node OkButton() => Look.Button("BtnOk", "OK", ButtonKind.Neutral, new Vector2(300, 130)).With(n => n.Position = new Vector2(0, -400));
@@ -207,8 +208,8 @@ public sealed class RuleTests
         "a name whose gradient stays dark" => Screen(Name("#2B2F3A", "#3A4150", swept: false)),
         "a clear strip of the view over its buttons" => Screen(OkButton(), Strip(new Vector2(0, -400))),
         "a clear strip beside its buttons" => Screen(OkButton(), Strip(new Vector2(0, 0))),
-        "a panel's rows with a wide empty band under them" => Screen(Rows(new Vector2(0, 400))),
-        "a panel's rows down to its foot" => Screen(Rows(new Vector2(0, -400))),
+        "a panel's rows with a wide empty band under them" => Screen(Rows(60)),
+        "a panel's rows down to its foot" => Screen(Rows(1100)),
         _ => throw new ArgumentException(name),
     };
 

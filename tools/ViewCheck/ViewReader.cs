@@ -229,14 +229,15 @@ public sealed class ViewReader
             }
         }
         findings.AddRange(Covered(view, root, buttons));
-        // A panel's rows laid out from its top: a wide empty band under the last of them is a panel taller than
-        // what it shows.
-        foreach (var panel in panels.Where(p => p.Object.Find("Content") is { ActiveInHierarchy: true }))
+        // A panel whose rows are laid out one under the other from its top: a wide empty band under the last of them
+        // is a panel taller than what it shows. (A panel placing its parts where its design puts them is not read.)
+        foreach (var panel in panels.Where(p => p.Object.Find("Content") is { ActiveInHierarchy: true } c && c.GetComponent<VerticalLayoutGroup>() is { Enabled: true }))
         {
+            // The rows are the column's own children: room inside a row of a fixed size is that row's design.
             var content = panel.Object.Find("Content")!;
-            var inner = labels.Select(l => l.E).Concat(buttons.Select(b => b.E)).Concat(images.Select(i => i.E))
-                .Where(e => e.Object.IsDescendantOf(content) && e.Visible.Height > 0).ToList();
-            if (inner.Count > 0 && panel.Visible.YMax - inner.Max(e => e.Visible.YMax) is var gap && gap > EmptyBand)
+            var rows = content.Children.Where(c => c.ActiveSelf && c.GetComponent<RectTransform>() is { } r && r.Rect.Height > 0
+                && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }).Select(c => RectTransformUtility.TargetRect(RectTransform.Of(c), _camera)).ToList();
+            if (rows.Count > 0 && panel.Visible.YMax - rows.Max(r => r.YMax) is var gap && gap > EmptyBand)
             {
                 findings.Add(new Finding(view, panel.Path, Rules.EmptyArea, $"{gap:0} units empty under the panel's last row {Show(panel.Visible)}"));
             }

@@ -412,10 +412,7 @@ public sealed class ContinuePanel : HudPanel
         // The panel is as tall as what it shows (the offer with or without the runs it would lose, or a page of them),
         // never taller than the screen leaves room for with the offer strip; the strip sits on its top edge. Its top
         // stays put as the pages change, so the close does not move from under a player's finger.
-        var body = root.Children[0].Children[0].Children.First(c => c.Name == "Body");
-        body.Pivot = new Vector2(0.5f, 1);
-        body.Position = new Vector2(0, 670);
-        body.Components.Add(new BodyFitsContent { MinHeight = 760, MaxHeight = 1340, Above = nameof(PurchasingScroll) });
+        HudLook.FitBody(root, 760, keepTop: true).Above = nameof(PurchasingScroll);
         return root;
     }
 }

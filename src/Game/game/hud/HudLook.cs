@@ -102,6 +102,27 @@ public static class HudLook
         return root;
     }
 
+    /// <summary>
+    /// Makes a panel view's body as tall as its rows, at most its design height; with <paramref name="keepTop"/> its
+    /// top edge stays where the design put it, so its close does not move as its pages change.
+    /// </summary>
+    public static BodyFitsContent FitBody(Node root, float minHeight, bool keepTop)
+    {
+        var body = FindBody(root) ?? throw new ArgumentException("a panel view has a body with its content", nameof(root));
+        var height = body.Size?.Y ?? 1800;
+        if (keepTop)
+        {
+            body.Pivot = new Vector2(0.5f, 1);
+            body.Position = new Vector2(0, height / 2);
+        }
+        var fit = new BodyFitsContent { MinHeight = minHeight, MaxHeight = height };
+        body.Components.Add(fit);
+        return fit;
+    }
+
+    private static Node? FindBody(Node node) =>
+        node.Name == "Body" && node.Children.Any(c => c.Name == "Content") ? node : node.Children.Select(FindBody).FirstOrDefault(b => b is not null);
+
     /// <summary>A row that lays out its children side by side.</summary>
     public static Node Row(string name, Vector2 size, float spacing = 24f, params Node[] children)
     {

@@ -575,7 +575,7 @@ public sealed class SmallActivity_TagBtn : Component
             {
                 var label = n.Components.OfType<Label>().First();
                 label.AutoSize = true;
-                label.FontSizeMin = Look.SmallSize * 0.7f;
+                label.FontSizeMin = Look.SmallSize * 0.6f;
                 label.FontSizeMax = Look.SmallSize;
             }),
             HudLook.Value("Progress", new Vector2(240, 32), Look.SmallSize - 6, Color.White).With(n => n.Position = new Vector2(0, -22)),
