@@ -671,7 +671,17 @@ public sealed class OtherProfilePanel : BasePanel
         IsBackGroundHide = true;
     }
 
-    protected override void OnAwake() => profile = gameObject!.Find("Root/Card")?.GetComponent<Profile>();
+    protected override void OnAwake()
+    {
+        profile = gameObject!.Find("Root/Card")?.GetComponent<Profile>();
+        // The card lies sorted over every panel: the name editor would open under it and hold the screen, so the
+        // name is renamed on the own profile page, not here.
+        if (gameObject.Find("Root/Card/Info/Name") is { } name)
+        {
+            name.GetComponent<Button>()?.Interactable = false;
+            name.GetComponent<Label>()?.RaycastTarget = false;
+        }
+    }
 
     protected override void OnOpen()
     {
