@@ -49,6 +49,7 @@ public sealed partial class HomeRoadTests
         Assert.Equal(2, t.NameColorIndex);
         var cardName = card.gameObject!.Find("Root/Card/Info/Name")!;
         Assert.Equal(2, cardName.GetComponent<PassportNameTMPSmooth>()!.index);
-        Assert.Equal(SpecialName.SeasonColor(5), cardName.GetComponent<Label>()!.Color);
+        // On the card's pale ground the season's colour is deepened, so the name reads.
+        Assert.Equal(PassportNameTMPSmooth.Deepen(SpecialName.SeasonColor(5)), cardName.GetComponent<Label>()!.Color);
     }
 }

@@ -83,6 +83,10 @@ public sealed class RuleTests
         { "a dark name a light sweeps across", Rules.Gradient },
         { "a name whose gradient ends pale", Rules.Gradient },
         { "a name whose gradient stays dark", null },
+        { "a clear strip of the view over its buttons", Rules.Covered },
+        { "a clear strip beside its buttons", null },
+        { "a panel's rows with a wide empty band under them", Rules.EmptyArea },
+        { "a panel's rows down to its foot", null },
     };
 
     /// <summary>A player's name whose colour runs: a top-to-bottom gradient, or a light sweeping across it.</summary>
@@ -98,6 +102,24 @@ public sealed class RuleTests
                 Gradient = (Color.FromHex(top), Color.FromHex(bottom)), SharedMaterial = swept ? new ShaderMaterial(MaterialShader.LightSweep) : null,
             },
         },
+    };
+
+    /// <summary>A panel's content laid out top down, one row of a height.</summary>
+    private static Node Rows(float height) => new("Content")
+    {
+        Stretch = 0,
+        Components = { new VerticalLayoutGroup { ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+        Children = { Text("Row", "The next life comes in 25:59.", new Vector2(700, height), Vector2.Zero) },
+    };
+
+    private static Node OkButton() => Look.Button("BtnOk", "OK", ButtonKind.Neutral, new Vector2(300, 130)).With(n => n.Position = new Vector2(0, -400));
+
+    /// <summary>A strip drawn clear that still catches the taps where it lies, as an offer strip laid over a panel's buttons.</summary>
+    private static Node Strip(Vector2 position) => new("OfferStrip")
+    {
+        Size = new Vector2(860, 300),
+        Position = position,
+        Components = { new Image { Color = new Color(1, 1, 1, 0), RaycastTarget = true } },
     };
 
     /// <summary>A label bound to a datum of its view, as the view fills it.</summary>
@@ -184,6 +206,10 @@ public sealed class RuleTests
         "a dark name a light sweeps across" => Screen(Name("#2B2F3A", "#2B2F3A", swept: true)),
         "a name whose gradient ends pale" => Screen(Name("#2B2F3A", "#A0A8B4", swept: false)),
         "a name whose gradient stays dark" => Screen(Name("#2B2F3A", "#3A4150", swept: false)),
+        "a clear strip of the view over its buttons" => Screen(OkButton(), Strip(new Vector2(0, -400))),
+        "a clear strip beside its buttons" => Screen(OkButton(), Strip(new Vector2(0, 0))),
+        "a panel's rows with a wide empty band under them" => Screen(Rows(60)),
+        "a panel's rows down to its foot" => Screen(Rows(1100)),
         _ => throw new ArgumentException(name),
     };
 

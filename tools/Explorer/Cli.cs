@@ -23,6 +23,8 @@ public static class Cli
                           frames from the tap to the first of play, also summed up on the error stream)
           --shots DIR     write pictures of the first states of each view met (VIEW-N.png) into DIR
           --shot-views A,B  only of these views (with --shots)
+          --states DIR    write each view's first states met (its opening record and the player's saved data at
+                          that moment, DIR/VIEW-N.json and DIR/saved/) for the view check to open again
         Exit 1 on a crash, a stuck state, an error line or a view not reached that neither Unreachable.txt (nothing
         opens it) nor LaterSteps.txt (only a feature still to come opens it) names; 2 on a usage error.
         """;
@@ -38,6 +40,10 @@ public static class Cli
         if (options.ShotsDir is { } shots)
         {
             Directory.CreateDirectory(shots);
+        }
+        if (options.StatesDir is { } states)
+        {
+            Directory.CreateDirectory(states);
         }
         // The explorer's own process: nothing else uses the thread pool, so each frame can wait for it too.
         Exploration.PoolWait = TimeSpan.FromMilliseconds(200);
@@ -109,15 +115,20 @@ public static class Cli
                 options = options with { Trace = true };
                 continue;
             }
-            if (arg is not ("--days" or "--sessions" or "--actions" or "--seed" or "--start" or "--shots" or "--shot-views") || i + 1 >= args.Length)
+            if (arg is not ("--days" or "--sessions" or "--actions" or "--seed" or "--start" or "--shots" or "--shot-views" or "--states") || i + 1 >= args.Length)
             {
-                why = arg is "--days" or "--sessions" or "--actions" or "--seed" or "--start" or "--shots" or "--shot-views" ? $"{arg} needs a value." : $"Unknown argument '{arg}'.";
+                why = arg is "--days" or "--sessions" or "--actions" or "--seed" or "--start" or "--shots" or "--shot-views" or "--states" ? $"{arg} needs a value." : $"Unknown argument '{arg}'.";
                 return false;
             }
             var value = args[++i];
             if (arg == "--shots")
             {
                 options = options with { ShotsDir = Path.GetFullPath(value) };
+                continue;
+            }
+            if (arg == "--states")
+            {
+                options = options with { StatesDir = Path.GetFullPath(value) };
                 continue;
             }
             if (arg == "--shot-views")

@@ -37,7 +37,7 @@ internal interface IWorld : IDisposable
 }
 
 internal sealed record ExploreOptions(int Days, int SessionsPerDay, uint Seed, DateTime Start, int ActionsPerSession, bool Trace = false,
-    string? ShotsDir = null, IReadOnlySet<string>? ShotViews = null);
+    string? ShotsDir = null, IReadOnlySet<string>? ShotViews = null, string? StatesDir = null);
 
 /// <summary>What one exploration found.</summary>
 internal sealed class ExploreReport
@@ -638,6 +638,7 @@ internal sealed partial class Exploration
         node = new Node(key);
         nodes[key] = node;
         Shoot(views);
+        RecordState(views);
         return node;
     }
 

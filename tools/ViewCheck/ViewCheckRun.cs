@@ -50,7 +50,7 @@ namespace MarblePuzzle.Tools.ViewCheck;
 /// Opens every view the game has, one after the other over a returning player's home screen, headless at the
 /// design size, and checks what each shows.
 /// </summary>
-public static class ViewCheckRun
+public static partial class ViewCheckRun
 {
     private const string Usage = """
         ViewCheck: opens every view of the game headless at 1080 x 1920 over a returning player's saved data and
@@ -62,10 +62,12 @@ public static class ViewCheckRun
           --frames DIR    also write each view's frame at full size as DIR/VIEW.png
           --language XX   check the views in that language, chosen as the language panel chooses it (EN, DE,
                           FR, ES, IT, PT, RU, JP, KR, CN, TC); English by default
+          --states DIR    also open each state the explorer recorded there (its saved data in a temp folder, the
+                          view opened with its record) and check it
         Exit 1 on any finding, 2 on a usage error.
         """;
 
-    public sealed record Options(bool Json, string? Sheet, IReadOnlySet<string>? Only, string? Frames = null, LangUageEnum Language = LangUageEnum.EN);
+    public sealed record Options(bool Json, string? Sheet, IReadOnlySet<string>? Only, string? Frames = null, LangUageEnum Language = LangUageEnum.EN, string? States = null);
 
     public static int Execute(string[] args, TextWriter output, TextWriter errors)
     {
@@ -97,7 +99,7 @@ public static class ViewCheckRun
                 {
                     output.WriteLine(f.ToString());
                 }
-                errors.WriteLine($"{views} views, {findings.Count} findings"
+                errors.WriteLine($"{views} views, {FramesRun} frames, {findings.Count} findings"
                     + (findings.Count == 0 ? "" : ": " + string.Join(", ", findings.GroupBy(f => f.Rule).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}"))));
             }
             return findings.Count == 0 ? 0 : 1;
@@ -118,6 +120,9 @@ public static class ViewCheckRun
                 case "--sheet" when i + 1 < args.Length:
                     options = options with { Sheet = args[++i] };
                     break;
+                case "--states" when i + 1 < args.Length:
+                    options = options with { States = args[++i] };
+                    break;
                 case "--frames" when i + 1 < args.Length:
                     options = options with { Frames = args[++i] };
                     break;
@@ -133,7 +138,7 @@ public static class ViewCheckRun
                     options = options with { Only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal) };
                     break;
                 default:
-                    why = args[i] is "--sheet" or "--only" or "--frames" or "--language" ? $"{args[i]} needs a value." : $"Unknown argument '{args[i]}'.";
+                    why = args[i] is "--sheet" or "--only" or "--frames" or "--language" or "--states" ? $"{args[i]} needs a value." : $"Unknown argument '{args[i]}'.";
                     return false;
             }
         }
@@ -186,11 +191,11 @@ public static class ViewCheckRun
             SdkPromptOverlay? overlay = null;
             for (var i = 0; i < 600 && (overlay = PromptShown(host)) is null; i++)
             {
-                host.RunFrame();
+                Step(host);
             }
             for (var i = 0; i < (runToEnd ? 60 * 60 : 20) && overlay?.Session is { IsOpen: true, CanClose: false } || i < 20; i++)
             {
-                host.RunFrame();
+                Step(host);
             }
             CheckRoot(host, name, overlay?.SceneObject, overlay?.Camera);
             overlay?.Session?.Cancel();
@@ -326,6 +331,10 @@ public static class ViewCheckRun
         if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))
         {
             PlayRace(dir, (raceHost, view) => CheckRoot(raceHost, nameof(GameEventRanking), view));
+        }
+        if (options.States is { } states)
+        {
+            ReplayStates(states, dir, options, findings, errors, (h, n, s) => CheckRoot(h, n, s), Whole);
         }
         return (views, findings, sheet);
     }
@@ -648,6 +657,12 @@ public static class ViewCheckRun
         {
             UIManager.Instance.OpenUI(type);
         }
+        return Shown(host, type);
+    }
+
+    /// <summary>The view once it has opened and settled, seen alone over the home screen.</summary>
+    private static BaseView? Shown(GameHost host, Type type)
+    {
         BaseView? view = null;
         Until(host, () => (view = UIManager.Instance.GetCacheView(type.Name)) is { IsOpen: true } v && !v.IsPlayInAnimation()
             && v.CanvasGroup is not { Alpha: < 0.99f } && v is not DialogueBubbletTips { isPlaying: true }, 240);
@@ -865,7 +880,7 @@ public static class ViewCheckRun
     {
         for (var i = 0; i < limit && !done(); i++)
         {
-            host.RunFrame();
+            Step(host);
             if (Store?.Session is { Kind: not QKPromptKind.Purchase, CanClose: true } ad)
             {
                 ad.Confirm();
@@ -874,14 +889,12 @@ public static class ViewCheckRun
         return done();
     }
 
-    /// <summary>Frames until a loopback service's answer has come: its replies take real time, not frames.</summary>
+    /// <summary>Frames until a loopback service's answer has come; each frame waits for the answers in flight.</summary>
     private static bool UntilAnswered(GameHost host, Func<bool> done)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        for (var i = 0; i < 60 * 20 && !done(); i++)
         {
-            host.RunFrame();
-            Thread.Sleep(2);
+            Step(host);
         }
         return done();
     }
@@ -890,8 +903,20 @@ public static class ViewCheckRun
     {
         for (var i = 0; i < n; i++)
         {
-            host.RunFrame();
+            Step(host);
         }
+    }
+
+    /// <summary>The frames the check ran: the same in every run.</summary>
+    public static long FramesRun { get; private set; }
+
+    // A file read or a loopback service's answer lands on the frame after it finished: waiting for it (in real
+    // time) before each frame makes every frame, and so every count of them, the same in every run.
+    private static void Step(GameHost host)
+    {
+        BackgroundWork.WaitIdleWithPool(TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(200));
+        host.RunFrame();
+        FramesRun++;
     }
 }
 

@@ -44,8 +44,10 @@ public static class Rules
     public const string Faded = "faded";
     public const string Value = "value";
     public const string Gradient = "gradient";
+    public const string Covered = "covered";
+    public const string EmptyArea = "empty-area";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea];
 }
 
 /// <summary>
@@ -224,6 +226,64 @@ public sealed class ViewReader
                 {
                     findings.Add(new Finding(view, a.Path, Rules.Overlap, $"{Show(a.Visible)} overlaps {b.Path} {Show(b.Visible)} by {cut.Width:0}x{cut.Height:0}"));
                 }
+            }
+        }
+        findings.AddRange(Covered(view, root, buttons));
+        // A panel whose rows are laid out one under the other from its top: a wide empty band under the last of them
+        // is a panel taller than what it shows. (A panel placing its parts where its design puts them is not read.)
+        foreach (var panel in panels.Where(p => p.Object.Find("Content") is { ActiveInHierarchy: true } c && c.GetComponent<VerticalLayoutGroup>() is { Enabled: true }))
+        {
+            // The rows are the column's own children: room inside a row of a fixed size is that row's design.
+            var content = panel.Object.Find("Content")!;
+            var rows = content.Children.Where(c => c.ActiveSelf && c.GetComponent<RectTransform>() is { } r && r.Rect.Height > 0
+                && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }).Select(c => RectTransformUtility.TargetRect(RectTransform.Of(c), _camera)).ToList();
+            if (rows.Count > 0 && panel.Visible.YMax - rows.Max(r => r.YMax) is var gap && gap > EmptyBand)
+            {
+                findings.Add(new Finding(view, panel.Path, Rules.EmptyArea, $"{gap:0} units empty under the panel's last row {Show(panel.Visible)}"));
+            }
+        }
+        return findings;
+    }
+
+    /// <summary>An empty band under a panel's rows wider than this is room the panel does not need.</summary>
+    public const float EmptyBand = 240;
+
+    /// <summary>
+    /// Buttons a part of the same view lies over and takes the taps of (an invisible strip or a picture that catches
+    /// rays): a tap in the middle of what the player sees of the button reaches something else.
+    /// </summary>
+    private List<Finding> Covered(string view, SceneObject root, List<(Component Button, Element E)> buttons)
+    {
+        var findings = new List<Finding>();
+        var rays = RaycastTargets.Of(root.Scene);
+        foreach (var (button, e) in buttons)
+        {
+            if (button is Selectable selectable && !selectable.IsInteractable() || e.Visible.Width < 1 || e.Visible.Height < 1)
+            {
+                continue;
+            }
+            var point = Design.TargetToScreen(e.Visible.Center);
+            if (rays.First(point) is not { } hit)
+            {
+                continue;
+            }
+            var by = hit.Graphic.SceneObject;
+            if (by == button.SceneObject || by.IsDescendantOf(button.SceneObject) || (by != root && !by.IsDescendantOf(root)))
+            {
+                continue;
+            }
+            // Another control laid over it on purpose (a locked chapter's tap that says why) answers the tap itself.
+            if (Handler(by, root) is { } handler && handler != button.SceneObject && !button.SceneObject.IsDescendantOf(handler))
+            {
+                continue;
+            }
+            // A list's item scrolled under the list's fixed bar is out of view, as one past the list's edge.
+            if ((button.SceneObject.GetComponentInParent<RectMask>()?.SceneObject ?? button.SceneObject.GetComponentInParent<Mask>()?.SceneObject) is { } list && !by.IsDescendantOf(list))
+            {
+                continue;
+            }
+            {
+                findings.Add(new Finding(view, e.Path, Rules.Covered, $"{Show(e.Visible)} under {by.Path}, which takes its taps"));
             }
         }
         return findings;
@@ -743,6 +803,23 @@ public sealed class ViewReader
         {
             findings.Add(new Finding(view, e.Path, Rules.ButtonSize, $"{e.Box.Width:0}x{e.Box.Height:0}, smaller than {MinButton:0}x{MinButton:0}"));
         }
+    }
+
+    /// <summary>What a tap on the object reaches: the first of it and its parents (up to the view) that takes a click.</summary>
+    private static SceneObject? Handler(SceneObject o, SceneObject root)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+        {
+            if (at.Components.Any(c => c is IPointerClickHandler && c is not Selectable { Interactable: false }))
+            {
+                return at;
+            }
+            if (at == root)
+            {
+                break;
+            }
+        }
+        return null;
     }
 
     private static bool IsTouchArea(Component button) => button.SceneObject.GetComponent<Image>() is not { } image || !image.Drawn();

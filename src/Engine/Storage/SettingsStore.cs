@@ -286,46 +286,65 @@ public sealed class SettingsStore
             var bytes = new PooledBytes(_lastSnapshotSize + 1024);
             using (var w = new Utf8JsonWriter(bytes))
             {
-                w.WriteStartObject();
-                w.WriteStartObject("strings");
-                foreach (var (key, e) in _values)
-                {
-                    if (e.Kind == Kind.String)
-                    {
-                        if (e.Text is null)
-                        {
-                            w.WriteNull(key);
-                        }
-                        else
-                        {
-                            w.WriteString(key, e.Text);
-                        }
-                    }
-                }
-                w.WriteEndObject();
-                w.WriteStartObject("ints");
-                foreach (var (key, e) in _values)
-                {
-                    if (e.Kind == Kind.Int)
-                    {
-                        w.WriteNumber(key, e.Int);
-                    }
-                }
-                w.WriteEndObject();
-                w.WriteStartObject("floats");
-                foreach (var (key, e) in _values)
-                {
-                    if (e.Kind == Kind.Float)
-                    {
-                        w.WriteNumber(key, e.Float);
-                    }
-                }
-                w.WriteEndObject();
-                w.WriteEndObject();
+                WriteValues(w);
             }
             _lastSnapshotSize = bytes.Count;
             return (bytes, _version);
         }
+    }
+
+    /// <summary>The values as the file holds them, taken now without writing anything (a tool's copy of the player's data).</summary>
+    public byte[] Copy()
+    {
+        lock (_gate)
+        {
+            using var bytes = new PooledBytes(_lastSnapshotSize + 1024);
+            using (var w = new Utf8JsonWriter(bytes))
+            {
+                WriteValues(w);
+            }
+            return bytes.Written.ToArray();
+        }
+    }
+
+    private void WriteValues(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteStartObject("strings");
+        foreach (var (key, e) in _values)
+        {
+            if (e.Kind == Kind.String)
+            {
+                if (e.Text is null)
+                {
+                    w.WriteNull(key);
+                }
+                else
+                {
+                    w.WriteString(key, e.Text);
+                }
+            }
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("ints");
+        foreach (var (key, e) in _values)
+        {
+            if (e.Kind == Kind.Int)
+            {
+                w.WriteNumber(key, e.Int);
+            }
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        foreach (var (key, e) in _values)
+        {
+            if (e.Kind == Kind.Float)
+            {
+                w.WriteNumber(key, e.Float);
+            }
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     private int _lastSnapshotSize;

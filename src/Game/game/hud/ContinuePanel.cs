@@ -464,9 +464,11 @@ public sealed class ContinuePanel : HudPanel
                 HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(360, 150)),
                 coinButton),
         ]);
-        // The body keeps its height: the offer strip beside it is placed for it, and a shorter body left the strip
-        // over the close, video and coin buttons, so no tap reached them.
         ContinueStrip.AddTo(root);
+        // The panel is as tall as what it shows (the offer with or without the runs it would lose, or a page of them),
+        // never taller than the screen leaves room for with the offer strip; the strip sits on its top edge. Its top
+        // stays put as the pages change, so the close does not move from under a player's finger.
+        HudLook.FitBody(root, 760, keepTop: true).Above = nameof(PurchasingScroll);
         return root;
     }
 }

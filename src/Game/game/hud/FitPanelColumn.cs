@@ -17,6 +17,12 @@ public sealed class FitPanelColumn : Component
     /// <summary>The smallest gap the rows close up to before the panel grows.</summary>
     public const float MinSpacing = 10f;
 
+    /// <summary>Whether the panel also shrinks to its rows when its optional rows are hidden (no empty band under them).</summary>
+    public bool Shrinks { get; set; }
+
+    /// <summary>The least height a shrinking panel keeps.</summary>
+    public float MinBody { get; set; } = 700;
+
     private float spacing = -1f;
     private float room = -1f;
     private float bodyHeight = -1f;
@@ -42,8 +48,8 @@ public sealed class FitPanelColumn : Component
         var (rows, shown) = FitIconColumn.ShownRows(SceneObject, group);
         var gaps = Math.Max(0, shown - 1);
         var gap = gaps == 0 || rows + (spacing * gaps) <= room ? spacing : MathF.Max(MinSpacing, (room - rows) / gaps);
-        var grow = MathF.Max(0f, rows + (gap * gaps) - room);
-        var height = MathF.Min(bodyHeight + grow, Design.Height - (2 * Look.SafeMargin));
+        var grow = rows + (gap * gaps) - room;
+        var height = Math.Clamp(bodyHeight + (Shrinks ? grow : MathF.Max(0f, grow)), MathF.Min(MinBody, bodyHeight), Design.Height - (2 * Look.SafeMargin));
         var rect = RectTransform.Of(body);
         if (MathF.Abs(group.Spacing - gap) < 0.01f && MathF.Abs(rect.SizeDelta.Y - height) < 0.01f)
         {

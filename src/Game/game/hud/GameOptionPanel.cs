@@ -210,6 +210,8 @@ public sealed class GameOptionPanel : HudPanel
             HudLook.Button("Continue_btn", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(560, 150)),
             HudLook.Button("Exit_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(560, 150)),
         ]);
+        // As tall as its rows: no empty band under the last button (the expert line shows in expert levels only).
+        HudLook.FitBody(root, 700, keepTop: false);
         return root;
     }
 
@@ -348,6 +350,8 @@ public sealed class GameQuitPanel : HudPanel
                 HudLook.Button("Back_btn", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(360, 150)),
                 HudLook.Button("Quit_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150))),
         ]);
+        // As tall as the page it shows; its top and close stay put as the pages turn.
+        HudLook.FitBody(root, 700, keepTop: true);
         return root;
     }
 }

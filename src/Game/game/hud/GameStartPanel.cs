@@ -339,7 +339,7 @@ public sealed class GameStartPanel : HudPanel
     {
         var root = HudLook.PanelView(nameof(GameStartPanel), Language_Key.GamePre_Title, new Vector2(920, 1540), out var content);
         content.Components.Add(new GameDiffictBackground());
-        content.Components.Add(new FitPanelColumn());
+        content.Components.Add(new FitPanelColumn { Shrinks = true });
         content.Children.AddRange(
         [
             HudLook.Value("difficulty", new Vector2(800, 60), Look.HeadingSize, Look.Life),

@@ -102,6 +102,27 @@ public static class HudLook
         return root;
     }
 
+    /// <summary>
+    /// Makes a panel view's body as tall as its rows, at most its design height; with <paramref name="keepTop"/> its
+    /// top edge stays where the design put it, so its close does not move as its pages change.
+    /// </summary>
+    public static BodyFitsContent FitBody(Node root, float minHeight, bool keepTop)
+    {
+        var body = FindBody(root) ?? throw new ArgumentException("a panel view has a body with its content", nameof(root));
+        var height = body.Size?.Y ?? 1800;
+        if (keepTop)
+        {
+            body.Pivot = new Vector2(0.5f, 1);
+            body.Position = new Vector2(0, height / 2);
+        }
+        var fit = new BodyFitsContent { MinHeight = minHeight, MaxHeight = height };
+        body.Components.Add(fit);
+        return fit;
+    }
+
+    private static Node? FindBody(Node node) =>
+        node.Name == "Body" && node.Children.Any(c => c.Name == "Content") ? node : node.Children.Select(FindBody).FirstOrDefault(b => b is not null);
+
     /// <summary>A row that lays out its children side by side.</summary>
     public static Node Row(string name, Vector2 size, float spacing = 24f, params Node[] children)
     {
@@ -167,6 +188,12 @@ public sealed class BodyFitsContent : Component, ILayoutController
 
     public float MaxHeight { get; set; } = 1800;
 
+    /// <summary>A sibling that sits on the body's top edge (an offer strip over a panel), moved with it as the body grows or shrinks.</summary>
+    public string? Above { get; set; }
+
+    /// <summary>The room between the body's top edge and the sibling's lower edge.</summary>
+    public float AboveGap { get; set; } = 14;
+
     public void SetLayout()
     {
         if (SceneObject.Find("Content") is not { } content)
@@ -178,6 +205,17 @@ public sealed class BodyFitsContent : Component, ILayoutController
         if (MathF.Abs(rect.Rect.Height - height) > 0.5f)
         {
             rect.SetSizeWithCurrentAnchors(1, height);
+        }
+        if (Above is { } name && SceneObject.Parent?.Find(name) is { } sibling)
+        {
+            var over = RectTransform.Of(sibling);
+            var top = rect.AnchoredPosition.Y + (height * (1 - rect.Pivot.Y));
+            var below = over.Rect.Height * over.Transform.LocalScale.Y * over.Pivot.Y;
+            var y = top + AboveGap + below;
+            if (MathF.Abs(over.AnchoredPosition.Y - y) > 0.5f)
+            {
+                over.AnchoredPosition = new Vector2(over.AnchoredPosition.X, y);
+            }
         }
     }
 }

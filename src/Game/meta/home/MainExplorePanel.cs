@@ -404,8 +404,9 @@ public sealed class MainExplorePanel : Component
                 MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), DailyTaskLeftBtn.Template(), FrogActivityIcon.Template(), SeaMissionIcon.Template(),
                 EventRankingIcon.Template(EventRanking.Clown), EventRankingIcon.Template(EventRanking.Dragon), EventRankingIcon.Template(EventRanking.Mole),
                 GuildTeamingIcon.Template(), TeamTournamentIcon.Template(), TeamBattleIcon.Template()),
-            // Beside it, between the map's chapter banner with its level count and the chapter button.
-            IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, 48, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template(),
+            // Beside it, between the map's chapter banner with its level count and the chapter button (its last
+            // icon's time line stays clear above the button).
+            IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -320, 48, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template(),
                 EventRankingIcon.Template(EventRanking.Miner), EventRankingIcon.Template(EventRanking.Christmas), TeamTreasureIcon.Template()),
             // Under the offer column, above the league button: the shipped days run two of these at once.
             IconColumn(RightIcons, left: false, -Look.SafeMargin - 75, -140, -480, 48, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template()),

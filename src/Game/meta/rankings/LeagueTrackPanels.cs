@@ -489,6 +489,8 @@ public sealed class GuildRankingV5HelpPanel : BasePanel
         content.Children.Add(HudLook.Text("Desc2", Language_Key.MasterLeague_Help_Desc02, new Vector2(780, 170), Look.BodySize));
         content.Children.Add(HudLook.Text("Desc3", Language_Key.MasterLeague_Desc, new Vector2(780, 170), Look.BodySize));
         content.Children.Add(HudLook.Button("closeBtn", Language_Key.Expert_Continue, ButtonKind.Go, new Vector2(440, 150)));
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     }
 }

@@ -417,7 +417,7 @@ public sealed class SmallActivityWindow : Component
 
     public static Node Template(Node streakArea)
     {
-        var tagsRow = HudLook.Row("Tags", new Vector2(820, 84), 16);
+        var tagsRow = HudLook.Row("Tags", new Vector2(820, 88), 16);
         for (var i = 0; i <= FreeTab; i++)
         {
             tagsRow.Children.Add(SmallActivity_TagBtn.Template("Tag" + i.ToString(CultureInfo.InvariantCulture)));
@@ -555,19 +555,29 @@ public sealed class SmallActivity_TagBtn : Component
 
     public void SelectTag(bool isSelect)
     {
-        backgroundImg?.Color = isSelect ? Look.ButtonGold : Look.ButtonNeutral;
+        backgroundImg?.Color = isSelect ? Look.ButtonGold : Unselected;
         nameTMP?.Color = isSelect ? SelectedName : Color.White;
         progressTMP?.Color = isSelect ? SelectedName : Color.White;
     }
 
+    /// <summary>A deeper blue than the buttons': the tag's small white texts read on it.</summary>
+    public static readonly Color Unselected = Color.FromHex("#2A5FD6");
+
     public static Node Template(string name) => new(name)
     {
-        Size = new Vector2(262, 84),
+        Size = new Vector2(262, 88),
         Active = false,
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonNeutral }, new Button { PressScale = 0.96f }, new SmallActivity_TagBtn() },
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Unselected }, new Button { PressScale = 0.96f }, new SmallActivity_TagBtn() },
         Children =
         {
-            HudLook.Value("Name", new Vector2(240, 40), Look.SmallSize, Color.White),
+            // A long race name shrinks to the tag rather than running past it.
+            HudLook.Value("Name", new Vector2(240, 40), Look.SmallSize, Color.White).With(n =>
+            {
+                var label = n.Components.OfType<Label>().First();
+                label.AutoSize = true;
+                label.FontSizeMin = Look.SmallSize * 0.6f;
+                label.FontSizeMax = Look.SmallSize;
+            }),
             HudLook.Value("Progress", new Vector2(240, 32), Look.SmallSize - 6, Color.White).With(n => n.Position = new Vector2(0, -22)),
         },
     };

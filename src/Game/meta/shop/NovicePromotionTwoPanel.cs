@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -40,7 +41,13 @@ public sealed class NovicePromotionTwoPanel : SalePanel
         content.Children.Add(days);
         content.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -330), withBefore: false));
         content.Children.Add(PromotionLook.BuyButton("claimBtn", new Vector2(0, -330), withBefore: false));
-        content.Children.Add(PromotionLook.BuyButton("todayBtn", new Vector2(0, -330), withBefore: false));
+        // "Next reward tomorrow" and its longer translations take a second line rather than run past the button.
+        content.Children.Add(PromotionLook.BuyButton("todayBtn", new Vector2(0, -330), withBefore: false).With(n =>
+        {
+            var label = n.Children.First(c => c.Name == "Text").Components.OfType<Label>().First();
+            label.Wrap = true;
+            label.FontSizeMin = Look.SmallSize - 4;
+        }));
     }));
 
     protected override void Bind()

@@ -285,7 +285,8 @@ public sealed class ShopItem : Component
         {
             new Node("Icon") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(130, 130), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } },
             new Node("Title") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(176, 40), Size = new Vector2(460, 56), Components = { new Label { FontSize = Look.BodySize + 4, Bold = true, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, Wrap = false, RaycastTarget = false } } },
-            new Node("Rewards") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(176, -30), Size = new Vector2(480, 90), Components = { new Label { FontSize = Look.SmallSize, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, RaycastTarget = false } } },
+            // Clear of the buy button: a long list of rewards takes a second line.
+            new Node("Rewards") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(176, -30), Size = new Vector2(370, 90), Components = { new Label { FontSize = Look.SmallSize, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, Wrap = true, RaycastTarget = false } } },
             Look.Button("BtnBuy", "", ButtonKind.Go, new Vector2(250, 110), Look.BodySize + 4).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-24, 0); }),
             new Node("Discount")
             {

@@ -703,6 +703,8 @@ public sealed class Friends : BasePanel
             },
         });
         content.Children.Add(HudLook.Button("Btn_Invite", Language_Key.Friends_AddFriends_Invite, ButtonKind.Go, new Vector2(440, 130)));
+        // As tall as its tabs and page, its top where the design puts it: no empty band under the page.
+        HudLook.FitBody(root, 600, keepTop: true);
         return root;
     }
 }

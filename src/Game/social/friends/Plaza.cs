@@ -409,6 +409,8 @@ public sealed class Plaza : BasePanel
                 HudLook.Button("Btn_AddFriend", Language_Key.Friends_AddFriends_TabName, ButtonKind.Go, new Vector2(400, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 60); }),
             },
         });
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     }
 }

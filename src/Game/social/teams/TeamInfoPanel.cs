@@ -694,6 +694,8 @@ public sealed class TeamInfoPanel : BasePanel
                 HudLook.Button("Btn_Edit", Language_Key.Team_Btn_Edit, ButtonKind.Neutral, new Vector2(300, 120)),
                 HudLook.Button("Btn_Join", Language_Key.Team_Btn_Join, ButtonKind.Go, new Vector2(300, 120))),
         ]);
+        // As tall as its rows (while the team service answers, only its loading mark).
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     }
 }

@@ -180,6 +180,8 @@ public abstract class ExpertResultPanel : HudPanel
         content.Children.Add(Line("GapClear", Language_Key.Event_Expert_Stats_GapClear));
         content.Children.Add(Line("Total", Language_Key.Event_Expert_Stats_TotalScore, strong: true));
         content.Children.Add(HudLook.Button("Continue_btn", Language_Key.Expert_Continue, ButtonKind.Go, new Vector2(440, 150)));
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     }
 }

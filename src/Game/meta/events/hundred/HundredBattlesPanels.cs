@@ -318,6 +318,8 @@ public sealed class HundredBattlesLoadingPanel : BasePanel
             content.Children[0].Children.Add(new Node("Head_" + i.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(130, 130), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
         }
         content.Children.Add(Look.Label("Count", "0/100", Look.TitleSize, Look.Text, bold: true).With(n => n.Size = new Vector2(500, 110)));
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 500, keepTop: false);
         return root;
     });
 
@@ -402,6 +404,8 @@ public sealed class HundredBattlesSettlementPanel : BasePanel
             new Node("CoinIcon") { Size = new Vector2(96, 96), Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false } } },
             Look.Label("Count", "0", Look.TitleSize, Look.Text, bold: true).With(n => n.Size = new Vector2(360, 100))));
         content.Children.Add(HudLook.Button("BtnClaim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)));
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     });
 

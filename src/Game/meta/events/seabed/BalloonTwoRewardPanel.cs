@@ -354,6 +354,8 @@ public sealed class QuitSeabedPanel : BasePanel
         content.Children.Add(HudLook.Row("Btns", new Vector2(820, 150), 40,
             HudLook.Button("BtnQuit", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(370, 140)),
             HudLook.Button("BtnContinue", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(370, 140))));
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 500, keepTop: false);
         return root;
     });
 

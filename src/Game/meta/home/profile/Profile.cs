@@ -614,7 +614,7 @@ public sealed class Profile : Component
                             n.Position = new Vector2(0, -330);
                             n.Children.Add(new Node("Edit") { Anchor = new Vector2(1, 1), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = HomeArt.Icon("plus"), RaycastTarget = false } } });
                         }),
-                        Line("Name", -540, Look.TitleSize, bold: true).With(n => { n.Components.Add(new Button { PressScale = Look.PressScale }); n.Components.Add(new PassportNameTMPSmooth()); }),
+                        Line("Name", -540, Look.TitleSize, bold: true).With(n => { n.Components.Add(new Button { PressScale = Look.PressScale }); n.Components.Add(PassportNameTMPSmooth.OnLight()); n.Components.OfType<Label>().First().RaycastTarget = true; }),
                         Line("Level", -640),
                         Line("Cups", -710, Look.BodySize),
                         Line("Chapter", -780),
@@ -676,7 +676,17 @@ public sealed class OtherProfilePanel : BasePanel
         IsBackGroundHide = true;
     }
 
-    protected override void OnAwake() => profile = gameObject!.Find("Root/Card")?.GetComponent<Profile>();
+    protected override void OnAwake()
+    {
+        profile = gameObject!.Find("Root/Card")?.GetComponent<Profile>();
+        // The card lies sorted over every panel: the name editor would open under it and hold the screen, so the
+        // name is renamed on the own profile page, not here.
+        if (gameObject.Find("Root/Card/Info/Name") is { } name)
+        {
+            name.GetComponent<Button>()?.Interactable = false;
+            name.GetComponent<Label>()?.RaycastTarget = false;
+        }
+    }
 
     protected override void OnOpen()
     {

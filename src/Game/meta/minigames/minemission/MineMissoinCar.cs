@@ -181,12 +181,13 @@ public sealed class MineMissoinCar : Component
     {
         if (num == 0)
         {
-            return isMe ? Color.FromHex("#7A8494") : Color.FromHex("#9AA2AE");
+            // Both greys deep enough for the cart's white count.
+            return isMe ? Color.FromHex("#7A8494") : Color.FromHex("#6E7785");
         }
         var c = stage switch
         {
             1 => Color.FromHex("#2F7DE0"),
-            2 => Color.FromHex("#D9A300"),
+            2 => Color.FromHex("#B08400"),
             3 => Color.FromHex("#8A4FD8"),
             _ => Color.FromHex("#9AA2AE"),
         };

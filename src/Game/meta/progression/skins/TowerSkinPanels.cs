@@ -290,7 +290,8 @@ public sealed class TrialTowerSkinPanel : BasePanel
                 TowerSkinLook.Figure("Animmation", 0, 320).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 70); }),
                 HudLook.Button("Btn_Get", Language_Key.FreeTrial_Title, ButtonKind.Go, new Vector2(600, 130)).With(n =>
                 {
-                    n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 290);
+                    // Clear of the price line over the buy button below it.
+                    n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 320);
                     n.Children.Add(Look.Label("NoTime", "", Look.SmallSize, Look.Text).With(t => { t.Anchor = new Vector2(0.5f, 1); t.Position = new Vector2(0, 36); t.Size = new Vector2(700, 50); }));
                 }),
                 HudLook.Button("Btn_GetNow", Language_Key.Turret_GetNow, ButtonKind.Neutral, new Vector2(600, 130)).With(n =>

@@ -139,9 +139,10 @@ public sealed class Item_MinerRanking : Item_RankBase
         {
             Anchor = new Vector2(1, 0.5f),
             Position = new Vector2(-70, 0),
-            Size = new Vector2(76, 76),
+            // Big enough to hit, and the picture takes the tap that lists the prize.
+            Size = new Vector2(88, 88),
             Active = false,
-            Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false }, new Button { PressScale = Look.PressScale } },
+            Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
             Children = { HudLook.Value("Count", new Vector2(110, 36), Look.SmallSize - 6, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -8); }) },
         });
 }

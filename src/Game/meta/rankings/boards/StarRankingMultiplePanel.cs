@@ -56,6 +56,8 @@ public sealed class StarRankingMultiplePanel : BasePanel
         }
         content.Children.Add(new Node("WinningRank") { Size = new Vector2(300, 160), Children = { new Node("multipleItem") { Size = new Vector2(300, 160), Children = { select } } } });
         content.Children.Add(HudLook.Button("retry_btn", Language_Key.StarRace_KeepScoreBtn, ButtonKind.Go, new Vector2(460, 150)));
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     });
 

@@ -214,6 +214,8 @@ public sealed class FrogSettlement : Component
         }
         content.Children.Add(row);
         content.Children.Add(Look.Button("BtnGo", "", ButtonKind.Go, new Vector2(440, 130)));
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     }
 }

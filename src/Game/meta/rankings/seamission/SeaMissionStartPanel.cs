@@ -165,6 +165,8 @@ public sealed class SeaMissionStartPanel : BasePanel
         content.Children.Add(Look.Label("Loading", "...", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Size = new Vector2(300, 80); n.Active = false; }));
         content.Children.Add(HudLook.Text("Offline", Language_Key.Expert_BoardOffline, new Vector2(780, 80), Look.BodySize, Look.Text).With(n => n.Active = false));
         content.Children.Add(HudLook.Button("BtnStart", Language_Key.WeekendEvent_StartBtn, ButtonKind.Go, new Vector2(440, 130)));
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     }
 }

@@ -57,6 +57,8 @@ public sealed class TeamTournamentMatchPanel : BasePanel
         content.Children.Add(HudLook.Value("Other", new Vector2(800, 70), Look.HeadingSize, Look.Text));
         content.Children.Add(HudLook.Value("Status", new Vector2(800, 160), Look.BodySize, Look.Text, bold: false, wrap: true));
         root.Components.Add(new TournamentTicker());
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     });
 

@@ -31,6 +31,8 @@ public sealed class TeamTournamentWinPanel : BasePanel
         content.Children.Add(HudLook.Text("Reward", Language_Key.TeamTournament_Victory_RewardDesc, new Vector2(800, 120), Look.BodySize));
         content.Children.Add(TournamentLook.PlaceReward().With(n => n.Name = "Place"));
         content.Children.Add(HudLook.Button("BtnOk", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)));
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     });
 

@@ -76,6 +76,8 @@ public sealed class TeamTournamentHelpPanel : BasePanel
             content.Children.Add(HudLook.Text(key.ToString(), key, new Vector2(800, 140), Look.BodySize));
         }
         root.Components.Add(new HelpLock());
+        // As tall as its rows: no empty band under the last of them.
+        HudLook.FitBody(root, 600, keepTop: false);
         return root;
     });
 

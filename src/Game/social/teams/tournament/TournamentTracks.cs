@@ -82,7 +82,8 @@ public static class TournamentTracks
             {
                 Size = new Vector2(ChestSize, ChestSize),
                 Position = new Vector2(0, -18),
-                Components = { new Button { PressScale = Look.PressScale } },
+                // The chest's picture takes no rays: its own clear area takes the tap that shows its prize.
+                Components = { new Image { Invisible = true }, new Button { PressScale = Look.PressScale } },
                 Children =
                 {
                     new Node("Bingo") { Size = new Vector2(ChestSize + 12, ChestSize + 12), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Star, RaycastTarget = false } } },

@@ -1,0 +1,175 @@
+using System.Text.RegularExpressions;
+using Corvalink.SDK.Guild.data.https;
+using Corvalink.SDK.Transport;
+using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
+using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.framework;
+
+namespace MarblePuzzle.Tools.ViewCheck;
+
+/// <summary>
+/// The states the explorer met each view in, opened again: the player's saved data of that moment in a folder of
+/// its own, the game started on it at that moment's clock, and the view opened with the record it was opened with.
+/// </summary>
+public static partial class ViewCheckRun
+{
+    /// <summary>The loopback services the explorer ran are gone: the saved player is offline, as with no service set.</summary>
+    private static readonly string[] ServiceSettings =
+    [
+        ServiceEndpoints.RankingGlobal, ServiceEndpoints.FriendGlobal, ServiceEndpoints.OpsGlobal,
+        GuildEndpoints.GuildGlobal, GuildEndpoints.ChatHost, GuildEndpoints.ChatPort, JigsawPicCacheMgr.HostSetting,
+    ];
+
+    private static readonly Dictionary<LangUageEnum, (HashSet<string> Plain, List<Regex> Formats)> tableTexts = [];
+
+    /// <summary>Whether a text is one the language table writes in the language (a row, or a row with its blanks filled).</summary>
+    private static bool IsTableText(string text, LangUageEnum language)
+    {
+        if (!tableTexts.TryGetValue(language, out var known))
+        {
+            var rows = LanguageConfig.For(language).DataDic.Values.Select(r => r.GetText(language).Replace("\\n", "\n", StringComparison.Ordinal)).Where(t => t.Length > 0).ToList();
+            known = (rows.Where(t => !t.Contains('{', StringComparison.Ordinal)).ToHashSet(StringComparer.Ordinal),
+                [.. rows.Where(t => t.Contains('{', StringComparison.Ordinal)).Select(t => new Regex("^" + Regex.Replace(Regex.Escape(t), @"\\\{\d+}", ".*") + "$", RegexOptions.CultureInvariant | RegexOptions.Singleline))]);
+            tableTexts[language] = known;
+        }
+        return known.Plain.Contains(text) || known.Formats.Any(f => f.IsMatch(text));
+    }
+
+    private static void ReplayStates(string folder, string work, Options options, List<Finding> findings, TextWriter errors,
+        Action<GameHost, string, SceneObject?> check, Action<string> whole)
+    {
+        if (!Directory.Exists(folder))
+        {
+            findings.Add(new Finding("states", folder, Rules.Open, "the states folder does not exist"));
+            return;
+        }
+        var types = ViewTypes().ToDictionary(t => t.Name, StringComparer.Ordinal);
+        var (opened, inLevel, notOpened) = (0, 0, 0);
+        foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (ViewState.Parse(File.ReadAllText(file), out var why) is not { } state)
+            {
+                errors.WriteLine($"[W] ViewCheck: state {name} skipped: {why}");
+                notOpened++;
+                continue;
+            }
+            if (options.Only is { } only && !only.Contains(state.View))
+            {
+                continue;
+            }
+            // A level's board lives in the level, not in the saved data: those states are met again by the fixture's
+            // lost level; the start-up window is met by the fixture's first session.
+            if (state.InLevel || !types.TryGetValue(state.View, out var type) || FirstSessionViews.Contains(type))
+            {
+                inLevel++;
+                continue;
+            }
+            // A record holding a text its opener wrote in the player's language then shows in that language only.
+            var language = Enum.TryParse<LangUageEnum>(state.Language, out var then) && then != options.Language && state.ArgsStrings.Any(t => IsTableText(t, then)) ? then.ToString() : null;
+            var args = ViewArgs.Decode(state.Args, out var argsWhy);
+            argsWhy ??= language is null ? null : $"its record holds texts written in {language}";
+            if (state.NotReplayable is not null || argsWhy is not null)
+            {
+                errors.WriteLine($"[I] state {name} not opened: {state.NotReplayable ?? argsWhy}");
+                notOpened++;
+                continue;
+            }
+            byte[] saved;
+            try
+            {
+                saved = state.ReadSaved(folder);
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"[W] ViewCheck: state {name} skipped, its saved data cannot be read: {ex.Message}");
+                notOpened++;
+                continue;
+            }
+            var data = Path.Combine(work, "state-" + name);
+            Directory.CreateDirectory(data);
+            File.WriteAllBytes(Path.Combine(data, SettingsStore.DefaultFileName), saved);
+            var store = new SettingsStore(data);
+            foreach (var key in ServiceSettings)
+            {
+                store.DeleteKey(key);
+            }
+            store.Flush();
+            if (Replay(state, name, type, args, data, options, findings, check, whole))
+            {
+                opened++;
+            }
+            else
+            {
+                errors.WriteLine($"[I] state {name} not opened: the game did not open {state.View} again on its saved data");
+                notOpened++;
+            }
+        }
+        errors.WriteLine($"[I] states: {opened} opened, {inLevel} met in a level (not saved data), {notOpened} not opened");
+    }
+
+    /// <summary>Opens the state's view again and checks it; false when the game did not open it on the saved data.</summary>
+    private static bool Replay(ViewState state, string name, Type type, IUIData? args, string data, Options options, List<Finding> findings,
+        Action<GameHost, string, SceneObject?> check, Action<string> whole)
+    {
+        var refused = false;
+        Reset();
+        ActivityManager.PopUps = false;
+        using var backend = new HeadlessBackend(new ManualClock(state.Clock));
+        using var host = new GameHost(backend, new SettingsStore(data));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--data-dir", data]), data);
+        Frames(host, 1);
+        ChooseLanguage(options.Language);
+        var label = $"{state.View}@{name}";
+        if (!Until(host, FlowHost.HomeScreenShown, 60 * 60))
+        {
+            findings.Add(new Finding(label, "", Rules.Open, "the saved player never reached the home screen (" + FlowHost.Screen() + ")"));
+            host.NotifyQuitting();
+            return true;
+        }
+        Frames(host, 30);
+        try
+        {
+            // What the home pops up by itself (a sign-in, an offer) comes one after another: each is put away, so
+            // the view is seen alone over the home, as it was met.
+            for (var i = 0; i < 10 && (i == 0 || UIManager.Instance.panelStack.Count > 0); i++)
+            {
+                CloseAll(host, typeof(BuyLoseTipsPanel));
+            }
+            if (type == typeof(MainWindow))
+            {
+                check(host, label, UIManager.Instance.GetCacheView<MainWindow>()?.gameObject);
+            }
+            else
+            {
+                UIManager.Instance.OpenUI(type, args);
+                if (Shown(host, type) is { } view)
+                {
+                    check(host, label, view.gameObject);
+                }
+                else
+                {
+                    // The game declines it on the saved data alone (an event's window after the event's end, a
+                    // guide's step): what a player met then is not met again from the file.
+                    refused = true;
+                }
+            }
+        }
+        finally
+        {
+            CloseAll(host, type == typeof(MainWindow) ? typeof(BuyLoseTipsPanel) : type);
+            whole(label + " closed");
+            host.NotifyQuitting();
+        }
+        return !refused;
+    }
+}
