@@ -445,7 +445,8 @@ public sealed class PurchasingItem : Component
         activity?.SetActive(false);
     }
 
-    public void OnClickTreasure() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_battlePassPs", false, null));
+    // Reported as the store's pass page, as the shop's own pass button is.
+    public void OnClickTreasure() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_storeBattlePass", false, null));
 
     public void SetAni()
     {
