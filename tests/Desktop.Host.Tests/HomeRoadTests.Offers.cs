@@ -164,6 +164,8 @@ public sealed partial class HomeRoadTests
         try
         {
             TreasureDataMgr.Instance.isStart = true;
+            // One life short: with full lives the panel closes as soon as it is on top again.
+            AssetDataMgr.GetAssetData(AssetType.Life).Cost(1, QKCResUseTo.levels);
             UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, false, 0, null, null));
             run.Frames(60);
             var panel = (LifePanel)UIManager.Instance.GetCacheView("LifePanel")!;
@@ -190,10 +192,10 @@ public sealed partial class HomeRoadTests
 
             // The golden-map page opens the pass window, reported as opened from the store's page.
             run.Tap(scroll.Shown[1].SceneObject.Find("treasureMap/Btn")!);
-            Assert.True(run.Until(() => UIManager.Instance.IsOpen<TreasureBuyWindow>(), 120));
+            Assert.True(run.Until(() => HudPlayer.Open<TreasureBuyWindow>() != null, 240));
             Assert.Equal("storeNode_storeBattlePass", (HudPlayer.Open<TreasureBuyWindow>()!.OpenArgs as TreasureBuyWindowData)?.node);
             UIManager.Instance.CloseUI<TreasureBuyWindow>();
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TreasureBuyWindow>(), 120));
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TreasureBuyWindow>() && HudPlayer.Open<LifePanel>() != null, 240), "the lives panel shows again under the closed pass window");
 
             run.Tap("LifePanel/Root/Panel/Body/Content/FreeBtn");
             Assert.Equal(1, asked);
