@@ -36,13 +36,15 @@ public sealed partial class HomeRoadTests
         Assert.False(UIManager.Instance.IsOpen(HydrogenBalloons.AdsRewardPanel), "the balloon took a tap meant for the button");
     }
 
-    [Fact]
-    public void The_drifting_balloon_opens_its_offer_with_each_reward_shown()
+    [Theory]
+    [InlineData("o_balloon_1", true)]
+    [InlineData("o_balloon_2", false)]
+    public void The_drifting_balloon_opens_its_offer_with_each_reward_shown(string id, bool free)
     {
         using var run = AtHome();
         SettleHome(run);
-        // The free balloon offer of the strategy document, whatever its window today.
-        var offer = ChainItem("o_balloon_1");
+        // A balloon offer of the strategy document (free, or paid by a video), whatever its window today.
+        var offer = ChainItem(id);
         var balloon = Find(ExplorePage + "/" + HomeBalloon.Name).GetComponent<HydrogenBalloons>()!;
         balloon.In(offer);
         balloon.DeltaTime = static () => 0f;
@@ -56,5 +58,10 @@ public sealed partial class HomeRoadTests
         Assert.Equal(panel.Shown.Length / 3, shown.Count);
         Assert.NotEmpty(shown);
         Assert.All(shown, s => Assert.False(string.IsNullOrEmpty(s), "a reward slot shows nothing"));
+        // The free offer plays no video: its button shows neither the video icon nor its backdrop.
+        foreach (var part in new[] { "ads_img", "adsbg_img" })
+        {
+            Assert.Equal(!free, panel.gameObject.Find("Root/Panel/Body/Content/Btn_Get/" + part)!.ActiveSelf);
+        }
     }
 }

@@ -11,6 +11,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.golden_map;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -163,6 +164,8 @@ public sealed partial class HomeRoadTests
         try
         {
             TreasureDataMgr.Instance.isStart = true;
+            // One life short: with full lives the panel closes as soon as it is on top again.
+            AssetDataMgr.GetAssetData(AssetType.Life).Cost(1, QKCResUseTo.levels);
             UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, false, 0, null, null));
             run.Frames(60);
             var panel = (LifePanel)UIManager.Instance.GetCacheView("LifePanel")!;
@@ -186,6 +189,13 @@ public sealed partial class HomeRoadTests
             run.Backend.PointerUp(from - new System.Numerics.Vector2(500, 0));
             run.Frames(60);
             Assert.Equal(1, scroll.nodeId);
+
+            // The golden-map page opens the pass window, reported as opened from the store's page.
+            run.Tap(scroll.Shown[1].SceneObject.Find("treasureMap/Btn")!);
+            Assert.True(run.Until(() => HudPlayer.Open<TreasureBuyWindow>() != null, 240));
+            Assert.Equal("storeNode_storeBattlePass", (HudPlayer.Open<TreasureBuyWindow>()!.OpenArgs as TreasureBuyWindowData)?.node);
+            UIManager.Instance.CloseUI<TreasureBuyWindow>();
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TreasureBuyWindow>() && HudPlayer.Open<LifePanel>() != null, 240), "the lives panel shows again under the closed pass window");
 
             run.Tap("LifePanel/Root/Panel/Body/Content/FreeBtn");
             Assert.Equal(1, asked);

@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -85,6 +86,7 @@ public sealed class OfferRoadTests : IDisposable
     private static int TapAndWatch(GameHost host, HeadlessBackend backend, CoinDoublingPanel doubling)
     {
         var videos = 0;
+        var burst = false;
         host.RunFrame();
         HudPlayer.Press(backend, doubling, "Root/Panel/Body/Content/Btn_Tap");
         for (var i = 0; i < 60 * 60 && doubling.IsOpen; i++)
@@ -95,7 +97,10 @@ public sealed class OfferRoadTests : IDisposable
                 videos++;
                 video.Confirm();
             }
+            burst |= EffectManager.LiveEffects.Any(e => e.id == CoinDoublingPanel.CoinEffect && e.isPlaying);
         }
+        // A paid video bursts coins over the count before it counts up.
+        Assert.Equal(videos > 0, burst);
         return videos;
     }
 

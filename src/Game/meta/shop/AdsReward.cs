@@ -26,7 +26,7 @@ public sealed record AdsRewardData(QKOPSItem? qKOPSItem, bool isHydrogenBalloons
 public sealed class AdsReward : BasePanel
 {
     public const string ViewAddress = "AdsReward";
-    public const string FreeBalloonUi = "balloon_free";
+    public const string FreeBalloonUi = QKCOPSUIID.balloon_free;
 
     /// <summary>Amounts above this, of any kind but coins and energy, are seconds of unlimited use; this one is still a count.</summary>
     public const int CountUpTo = 100;
@@ -36,6 +36,7 @@ public sealed class AdsReward : BasePanel
     private readonly List<(AssetType type, int amount)> rewardDict = [];
     private readonly List<SceneObject> slots = [];
     private SceneObject? adsImg;
+    private SceneObject? adsBg;
 
     /// <summary>The rewards shown at this opening, as reward triples.</summary>
     public int[] Shown => Triples(rewardDict);
@@ -72,6 +73,8 @@ public sealed class AdsReward : BasePanel
         {
             n.Anchor = new Vector2(0.5f, 0);
             n.Position = new Vector2(0, 130);
+            // The video's backdrop under its icon: both go for the free offer, which plays none.
+            n.Children.Add(new Node("adsbg_img") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(60, 0), Size = new Vector2(84, 84), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } } });
             n.Children.Add(new Node("ads_img") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(60, 0), Size = new Vector2(70, 70), Components = { new Image { Sprite = HomeArt.Icon("plus"), PreserveAspect = true, RaycastTarget = false } } });
         }));
         content.Children.Add(panel);
@@ -85,11 +88,12 @@ public sealed class AdsReward : BasePanel
         slots.Add(o.Find(body + "RewardsContent/AssetContainer")!);
         slots.Add(o.Find(body + "RewardsContent/AssetContainer1")!);
         adsImg = o.Find(body + "Btn_Get/ads_img");
+        adsBg = o.Find(body + "Btn_Get/adsbg_img");
         o.Find(body + "Btn_Get")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Get);
         if (o.Find("Root/Panel/Body/BtnClose") is { } close && close.GetComponent<QK_Button>() is { } closeButton)
         {
             closeButton.m_Array_Background = close.GetComponent<Image>() is { } image ? [image] : [];
-            closeButton.onClick.AddListener(OnClickClose);
+            closeButton.onClick.AddListener(OnClick_CloseSecondSureContent);
         }
     }
 
@@ -104,6 +108,7 @@ public sealed class AdsReward : BasePanel
         }
         isFree = item?.GetInfos() is { } infos && infos.TryGetValue("UI", out var ui) && ui == FreeBalloonUi;
         adsImg?.SetActive(!isFree);
+        adsBg?.SetActive(!isFree);
         rewardDict.Clear();
         foreach (var slot in slots)
         {
@@ -172,5 +177,8 @@ public sealed class AdsReward : BasePanel
     private static int[] Triples(IEnumerable<(AssetType type, int amount)> rewards) =>
         [.. rewards.SelectMany(r => new[] { (int)r.type, IsTime(r.type, r.amount) ? 1 : 0, r.amount })];
 
-    public override void OnClickClose() => UIManager.Instance.CloseUI<AdsReward>(false, true);
+    /// <summary>The close button: the panel goes, nothing is paid.</summary>
+    public void OnClick_CloseSecondSureContent() => UIManager.Instance.CloseUI<AdsReward>(false, true);
+
+    public override void OnClickClose() => OnClick_CloseSecondSureContent();
 }

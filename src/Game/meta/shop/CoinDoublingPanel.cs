@@ -26,6 +26,9 @@ public sealed class CoinDoublingPanel : HudPanel
     public const float Swing = 280f;
     public const float SwingSpeed = 2.4f;
 
+    /// <summary>The coin burst over the count once the video paid.</summary>
+    public const int CoinEffect = 10508;
+
     private Label? coinCountTMP;
     private Label? ratioTMP;
     private RectTransform? cursorRTrans;
@@ -193,8 +196,18 @@ public sealed class CoinDoublingPanel : HudPanel
 
     private IEnumerator CountUp(int s, int e)
     {
-        yield return Wait.RealSeconds(0.5f + (5f / 6f));
+        // The coins burst where the count stands, a moment before it counts up.
+        yield return Wait.RealSeconds(0.5f + (2f / 3f));
+        if (!IsOpen)
+        {
+            yield break;
+        }
+        if (coinCountTMP != null)
+        {
+            EffectManager.Play(CoinEffect, coinCountTMP.SceneObject.Transform, Vector3.Zero);
+        }
         SoundManager.PlayAudioEffect("GetEnergy");
+        yield return Wait.RealSeconds(1f / 6f);
         if (e != s)
         {
             var t = 0f;

@@ -216,8 +216,9 @@ public sealed class NoAdsPanel : BasePanel
                 AdFreeTime.Extend(player, now, times[index]);
                 QKGameSDK.UserSetTempRemoveAds(true);
             }
-            Granted();
+            // The step moves on before the save that holds the time it paid, so a kill between cannot pay it twice.
             qkopsItem?.SaveExtraParams((index + 1).ToString(CultureInfo.InvariantCulture));
+            Granted();
             UpdateUI();
         });
     }

@@ -134,7 +134,7 @@ public sealed class PromotionPropItem : Component
             {
                 Stretch = 0,
                 Active = false,
-                Components = { new Label { Text = "NO ADS", FontSize = Look.BodySize, Bold = true, Color = Look.Life, RaycastTarget = false } },
+                Components = { new Label { Text = UtilsString.LanguageText(Language_Key.Home_RemoveAds), FontSize = Look.BodySize, Bold = true, Color = Look.Life, AutoSize = true, FontSizeMin = Look.SmallSize - 4, FontSizeMax = Look.BodySize, RaycastTarget = false } },
             },
         },
     };

@@ -445,7 +445,8 @@ public sealed class PurchasingItem : Component
         activity?.SetActive(false);
     }
 
-    public void OnClickTreasure() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_battlePassPs", false, null));
+    // Reported as the store's pass page, as the shop's own pass button is.
+    public void OnClickTreasure() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_storeBattlePass", false, null));
 
     public void SetAni()
     {
@@ -548,7 +549,7 @@ public sealed class PurchasingItem : Component
                     Text("Name", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 70), Look.HeadingSize, Color.White),
                     new Node("Clock") { Anchor = new Vector2(0, 1), Position = new Vector2(130, -40), Size = new Vector2(220, 56), Children = { Text("Time", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 56), Look.BodySize, Color.White) } },
                     new Node("Discount") { Anchor = new Vector2(1, 1), Position = new Vector2(-90, -40), Size = new Vector2(140, 70), Components = { new Image { Color = Look.Life } }, Children = { Text("Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 70), Look.BodySize, Color.White) } },
-                    new Node("ADS") { Anchor = new Vector2(0, 1), Position = new Vector2(90, -120), Size = new Vector2(140, 60), Active = false, Components = { new Label { Text = "NO ADS", FontSize = Look.SmallSize + 4, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } },
+                    new Node("ADS") { Anchor = new Vector2(0, 1), Position = new Vector2(90, -120), Size = new Vector2(140, 60), Active = false, Components = { new Label { Text = UtilsString.LanguageText(Language_Key.Home_RemoveAds), FontSize = Look.SmallSize + 4, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = Look.SmallSize - 6, FontSizeMax = Look.SmallSize + 4, Wrap = false, RaycastTarget = false } } },
                     new Node("LifeObj") { Position = new Vector2(-150, 10), Size = new Vector2(400, 160), Active = false, Children = { new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(70, 0), Size = new Vector2(130, 130), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } }, Text("Count", new Vector2(0.5f, 0.5f), new Vector2(70, 0), new Vector2(240, 100), Look.TitleSize, Color.White) } },
                     Group("RightTwo", new Vector2(300, 10), new Vector2(340, 170), 2, 150),
                     Group("LeftTwo", new Vector2(-200, 10), new Vector2(340, 170), 2, 150),
