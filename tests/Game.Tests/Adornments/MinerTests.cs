@@ -181,6 +181,22 @@ public sealed class MinerTests : QuietPlay
     [Fact]
     public void TheMinerIsDrawnWithItsRopeAndAClawThatClosesOnTheNugget()
     {
+        // The skin follows the level being played; an earlier test may have left a christmas level there.
+        var levels = LevelManager.Instance;
+        var (kind, theme) = (levels.playingLevelType, levels.playingTheme);
+        (levels.playingLevelType, levels.playingTheme) = (LevelType.Theme, 0);
+        try
+        {
+            MinerDrawing();
+        }
+        finally
+        {
+            (levels.playingLevelType, levels.playingTheme) = (kind, theme);
+        }
+    }
+
+    private static void MinerDrawing()
+    {
         using var s = Enter();
         using var host = new GameHost(new HeadlessBackend());
         var driver = host.Scene.CreateObject("Level").AddComponent(new LevelPlayDriver { Session = s });
