@@ -55,6 +55,8 @@ public static partial class EffectLooks
         // A pot growing a stage throws leaves; the cauldron's brew bubbles up.
         [10699] = Look(Family.Shards, Leaf) with { count = 8 },
         [10517] = Look(Family.Puff, Violet) with { gravity = -160f, count = 12 },
+        // The oven's later baking steps puff flour and steam.
+        [10098] = Look(Family.Puff, Warm) with { gravity = -120f, count = 8 },
         // Chess: the king's cast and fall, the horses' break, the queen's cast, stone and recovery.
         [10677] = RingLook(Violet),
         [10676] = Look(Family.Shards, Color.White) with { count = 16 },

@@ -138,9 +138,11 @@ public sealed class CollectorTests : QuietPlay
             oven.BallLanded(BallStyle.Blue);
         }
 
+        var effects = new HashSet<int>();
         for (var i = 0; i < 400 && oven.Baked == 0; i++)
         {
             s.Step();
+            effects.UnionWith(EffectManager.LiveEffects.Select(e => e.id));
             if (oven.AwaitAnimIndex > was)
             {
                 stepsAt.Add(oven.ShowCount);
@@ -150,6 +152,9 @@ public sealed class CollectorTests : QuietPlay
         }
 
         Assert.Equal([3, 6, 9], stepsAt);
+        // Each step's event puffs the oven: the first step one effect, the later ones another.
+        Assert.Contains(10097, effects);
+        Assert.Contains(10098, effects);
         Assert.Equal(1, oven.Baked);
         Assert.Equal(1, s.Board.m_SkillObjectElement.HasSkillObjectCount(SkillObjectType.FoodFly));
     }

@@ -220,5 +220,10 @@ public sealed class ShooterBuffTests : MarblePuzzle.Game.Tests.Shooter.QuietPlay
         KindFixture.StepFor(session, 10);
         TypeEventSystem.Send(new EventType.ShootBall(BallStyle.Red));
         Assert.Equal(1, bubble.Wobbles);
+        TypeEventSystem.Send<EventType.CatMinerHookOut>();
+        Assert.Equal(2, bubble.Wobbles);
+        board.m_BuffElement.SetBuffValue(BuffType.WaterSpeed, null);
+        TypeEventSystem.Send<EventType.CatMinerHookOut>();
+        Assert.Equal(2, bubble.Wobbles);
     }
 }

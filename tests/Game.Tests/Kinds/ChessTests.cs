@@ -182,6 +182,7 @@ public sealed class ChessTests
 
         Assert.Equal([216f, 189f, 168f, 140f, 90f], dial);
         Assert.Equal(queen.greenEffectPos.Select(o => queen.LogicPosition + o), queen.LampsLit);
+        Assert.Equal(queen.LampsLit, EffectManager.LiveEffects.Where(e => e.id == ChessQueen.LampEffect).Select(e => e.transform.Position));
         Assert.Equal(ChessQueen.QueenType.Skill, queen.m_QueenType);
 
         var near = All(board).Where(b => Vector3.Distance(b.LogicPosition, queen.LogicPosition) <= 328f + 41f).ToList();

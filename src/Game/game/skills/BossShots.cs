@@ -433,6 +433,10 @@ public sealed class BossGunBulletFly : SkillObject
         GameController.ClearSpaceCount?.Invoke();
         Release();
     }
+
+    public static Vector2 GetBesierPoint(int[]? pascalTriangle, Vector2[] pathPoints, float rate) => Bezier.GetBesierPoint(pascalTriangle, pathPoints, rate);
+
+    public static int[] CountPascalTriangle(int length) => Bezier.CountPascalTriangle(length);
 }
 
 public static partial class SkillObjectPool

@@ -101,7 +101,7 @@ public sealed class AeroBee
         var move = new Vector2(p.X - prev.X, p.Y - prev.Y);
         Angle = move.LengthSquared() < 1e-15f ? 0f : MathF.Atan2(-move.X, move.Y) * 180f / MathF.PI;
         Picture = Math.Clamp((int)MathF.Round(t / totalTime * Pictures, MidpointRounding.ToEven), 0, Pictures - 1);
-        Scale = (MathF.Abs(p.Z / 2000f) + 0.7f) * 70f;
+        UpdateScale(p.Z);
         prev = p;
         Position = new Vector3(p.X, p.Y, 0f);
         if (arriving)
@@ -111,6 +111,17 @@ public sealed class AeroBee
             completeFunc = null;
             Visible = false;
         }
+    }
+
+    /// <summary>The further the bee is from the board's plane, the larger it is drawn.</summary>
+    public void UpdateScale(float z) => Scale = (MathF.Abs(z / 2000f) + 0.7f) * 70f;
+
+    /// <summary>A picture by heading angle (the flight itself steps the pictures by time).</summary>
+    public int UpdateSpriteRenderer(float angle)
+    {
+        var step = 61.3f / Pictures;
+        Picture = Math.Clamp((int)MathF.Floor((17.4f - angle + (step / 2f)) / step), 0, Pictures - 1);
+        return Picture;
     }
 
     /// <summary>The point at arc length <paramref name="ratio"/> × total of a sampled curve.</summary>

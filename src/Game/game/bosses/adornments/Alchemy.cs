@@ -43,6 +43,24 @@ public sealed class Alchemy : BallCollector, IAdornmentCounter
 
     protected override bool Wants(BallStyle style) => style == needStyle;
 
+    /// <summary>The cauldron's skin for its colour.</summary>
+    public string GetAnimName() => needStyle switch
+    {
+        BallStyle.Orange => "orange",
+        BallStyle.Yellow => "yellow",
+        BallStyle.Blue => "blue",
+        BallStyle.Red => "red",
+        BallStyle.Green => "green",
+        BallStyle.Purple => "purple",
+        BallStyle.White => "grey",
+        _ => "bread",
+    };
+
+    /// <summary>One of the first 20 balls of each path, as the oven draws it; the cauldron's own throw aims otherwise.</summary>
+    public BaseBallInfo? SelectTargetBall() => CollectorTargets.FirstTwenty(playerData!);
+
+    public int GetAnimFrame() => (playerData?.Frame ?? 0) + 1;
+
     public override void BallLanded(BallStyle style)
     {
         if (style == needStyle)

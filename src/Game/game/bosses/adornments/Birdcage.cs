@@ -64,6 +64,16 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
         }
     }
 
+    /// <summary>A closed cage with nothing left to collect opens.</summary>
+    public void NumCheck()
+    {
+        if (state == State.CLOSE && remainNum < 1)
+        {
+            remainNum = 0;
+            state = State.OPEN;
+        }
+    }
+
     public override void BallLanded(BallStyle style)
     {
         if (style != needStyle || broken)

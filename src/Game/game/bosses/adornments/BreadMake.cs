@@ -1,6 +1,7 @@
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.skills;
 
@@ -98,7 +99,24 @@ public sealed class BreadMake : BallCollector, IAdornmentCounter
             AnimIndex++;
             nextAnimFrame = GetAnimFrame();
             OvenShown = true;
-            anim.Play(StyleNumber, GetAnimName() + "_" + AnimIndex);
+            anim.Play(StyleNumber, GetAnimName() + "_" + AnimIndex, false, null, _ => PlayStepEffect());
+        }
+    }
+
+    /// <summary>The effect at a baking step's event, by food and step; none for the steps that have none.</summary>
+    public static int StepEffect(BallStyle food, int step) => (food, step) switch
+    {
+        (_, 1) => 10097,
+        (BallStyle.DonutBall, 2) => 10098,
+        (not BallStyle.DonutBall and not BallStyle.CakeBall, 2 or 3) => 10098,
+        _ => 0,
+    };
+
+    private void PlayStepEffect()
+    {
+        if (StepEffect(FlyStyle, AnimIndex) is var id and not 0)
+        {
+            EffectManager.Play(id, LogicPosition);
         }
     }
 
@@ -116,13 +134,49 @@ public sealed class BreadMake : BallCollector, IAdornmentCounter
         return playerData!.Frame + UtilsTime.Seconds2Frame(seconds);
     }
 
-    /// <summary>One of the first 20 balls of each path, drawn from the level's generator (never the first when there are two).</summary>
-    public BaseBallInfo? SelectTargetBall() => CollectorTargets.FirstTwenty(playerData!);
+    /// <summary>
+    /// One of the first 20 balls of each path, drawn from the level's generator (never the first when there are
+    /// two); in the oven's guide level the guide ball, the draw still made so the level's random stays the same.
+    /// </summary>
+    public BaseBallInfo? SelectTargetBall()
+    {
+        var drawn = CollectorTargets.FirstTwenty(playerData!);
+        return CollectorTargets.GuideBall(playerData!, "GuideBall_10") is { } guide
+            ? new BaseBallInfo(guide.OwnerPath!, guide.Progress, guide.LogicPosition)
+            : drawn;
+    }
 }
 
 /// <summary>The target draws the collectors share.</summary>
 public static class CollectorTargets
 {
+    /// <summary>The main line's level whose guide names the ball a collector's throw must reach.</summary>
+    public const int GuideLevel = 1301;
+
+    /// <summary>In the guide level of the main line, the last ball of any path whose name holds <paramref name="name"/>.</summary>
+    public static BaseBall? GuideBall(GameData board, string name)
+    {
+        var levels = LevelManager.Instance;
+        if (levels.PlayingPlusLevel != GuideLevel || levels.playingLevelType != LevelType.Theme)
+        {
+            return null;
+        }
+
+        BaseBall? found = null;
+        foreach (var path in board.PathElement.Paths)
+        {
+            for (var b = path.Chain.Head; b != null; b = b.Next)
+            {
+                if (b.Name is { } n && n.Contains(name, StringComparison.Ordinal))
+                {
+                    found = b;
+                }
+            }
+        }
+
+        return found;
+    }
+
     public static BaseBallInfo? FirstTwenty(GameData board)
     {
         var list = new List<BaseBall>(40);

@@ -82,7 +82,9 @@ public sealed class ChessQueen : BaseAdornment, IAdornmentCounter
 
         matchClearCount = Math.Min(matchClearCount + 1, 5);
         DialAngle = progress[matchClearCount - 1];
-        LampsLit.Add(LogicPosition + greenEffectPos[matchClearCount - 1]);
+        var lamp = LogicPosition + greenEffectPos[matchClearCount - 1];
+        LampsLit.Add(lamp);
+        EffectManager.Play(LampEffect, lamp, isAsync: true);
         SoundManager.PlayAudioEffect("ChessWhiteKingAddEnergy");
         if (matchClearCount == 5)
         {
@@ -132,6 +134,9 @@ public sealed class ChessQueen : BaseAdornment, IAdornmentCounter
 
     /// <summary>The queen's cast at its first beat, her turning to stone, and her recovery.</summary>
     public const int CastEffect = 10688, HardenEffect = 10685, RecoverEffect = 10689;
+
+    /// <summary>A lamp lighting with a charge.</summary>
+    public const int LampEffect = 10687;
 
     private void Cast(GameData board)
     {

@@ -72,11 +72,12 @@ public sealed class ShootSpeedBuffObject : BuffObject;
 /// <summary>The silence icon: no ball leaves.</summary>
 public sealed class SilentBuffObject : BuffObject;
 
-/// <summary>The water bubble around the shooter: it wobbles with each shot once it has settled (10 logic frames).</summary>
+/// <summary>The water bubble around the shooter: it wobbles with each shot and each hook the cat miner throws, once it has settled (10 logic frames).</summary>
 public sealed class PaoPaoSpeedBuffObject : BuffObject
 {
     private const int SettleFrames = 10;
     private Action<EventType.ShootBall>? shootHandler;
+    private Action<EventType.CatMinerHookOut>? hookHandler;
     private int shootFrom;
 
     public bool isPlay { get; private set; }
@@ -100,11 +101,13 @@ public sealed class PaoPaoSpeedBuffObject : BuffObject
         isPlay = true;
         Appearances++;
         shootFrom = (Owner?.PlayerData?.Frame ?? 0) + SettleFrames;
-        shootHandler ??= OnShoot;
+        shootHandler ??= _ => Wobble();
+        hookHandler ??= _ => Wobble();
         TypeEventSystem.Register(shootHandler);
+        TypeEventSystem.Register(hookHandler);
     }
 
-    private void OnShoot(EventType.ShootBall e)
+    private void Wobble()
     {
         if (isShoot)
         {
@@ -137,6 +140,10 @@ public sealed class PaoPaoSpeedBuffObject : BuffObject
         if (shootHandler != null)
         {
             TypeEventSystem.UnRegister(shootHandler);
+        }
+        if (hookHandler != null)
+        {
+            TypeEventSystem.UnRegister(hookHandler);
         }
     }
 }

@@ -72,7 +72,7 @@ public abstract class BaseBossSkill
     public void Release()
     {
         Stop();
-        BossSkillPool.Release(this);
+        this.Release2Pool();
     }
 
     protected int Now => GameController.g_CurLogicFrame;
@@ -114,6 +114,12 @@ public abstract class BaseBossSkill
         b.TransitionState(BaseBoss.StateIdle);
         b.PlayAnim("idle" + b.GetAnimStr(), true);
     }
+}
+
+/// <summary>The way a skill kind gives itself back to its pool.</summary>
+public static class BossSkillPoolExtensions
+{
+    public static void Release2Pool(this BaseBossSkill skill) => BossSkillPool.Release(skill);
 }
 
 /// <summary>
