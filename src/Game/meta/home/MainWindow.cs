@@ -322,6 +322,10 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     private void PageLeft(int id)
     {
+        if (id == 1)
+        {
+            leaderboard?.OnClose();
+        }
         if (id == 4)
         {
             FallCollectionDataMgr.Instance.newIds.Clear();
