@@ -4,9 +4,11 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -39,6 +41,9 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     public void SetTeamTabTitle(bool joined) =>
         teamTitleTMP?.Text = UtilsString.LanguageText(joined ? Language_Key.Home_Team_Joined : Language_Key.Home_Team_Unjoin);
+
+    /// <summary>The leaderboards tab's red point: a better weekly place than last seen, or friend requests waiting.</summary>
+    public static SceneObject? weeklyRedPoint;
 
     public static float screenWidth;
     public static float pageWidth;
@@ -129,6 +134,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         teamTitleTMP = root.Find("bottom/team/cubeall/Name")?.GetComponent<Label>();
         SetTeamTabTitle(joined: false);
         m_EventTips = root.Find("bottom/event/cubeall/IconBox/RedPoint");
+        weeklyRedPoint = root.Find("bottom/book/cubeall/IconBox/RedPoint");
         pages.Clear();
         for (var i = 1; i <= PageCount; i++)
         {
@@ -144,6 +150,15 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     protected override void OnOpen()
     {
+        // Before any weekly place was seen the point waits for the next friend-request event.
+        if (Weekly.rank == -1)
+        {
+            weeklyRedPoint?.SetActive(false);
+        }
+        else
+        {
+            RefreshFriendApplyRedPoint();
+        }
         if (Global.LoginTime >= 1)
         {
             Global.LoginTime = 0;
@@ -185,6 +200,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         TypeEventSystem.Register<EventType.RefreshMainWindow>(RefreshMainWindowCallback);
         TypeEventSystem.Register<EventType.GoCarftUI>(GoCarftUI);
         TypeEventSystem.Register<EventType.GoEventUI>(GoEventUI);
+        TypeEventSystem.Register<EventType.RefreshFriendApplyRedPoint>(RefreshFriendApplyRedPoint);
         HomeChecks.AddDebugCommands();
     }
 
@@ -197,6 +213,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         TypeEventSystem.UnRegister<EventType.RefreshMainWindow>(RefreshMainWindowCallback);
         TypeEventSystem.UnRegister<EventType.GoCarftUI>(GoCarftUI);
         TypeEventSystem.UnRegister<EventType.GoEventUI>(GoEventUI);
+        TypeEventSystem.UnRegister<EventType.RefreshFriendApplyRedPoint>(RefreshFriendApplyRedPoint);
         HomeChecks.RemoveDebugCommands();
     }
 
@@ -305,8 +322,13 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     private void PageLeft(int id)
     {
+        if (id == 1)
+        {
+            leaderboard?.OnClose();
+        }
         if (id == 4)
         {
+            FallCollectionDataMgr.Instance.newIds.Clear();
             TypeEventSystem.Send<EventType.RemoveNewCardTag>();
         }
     }
@@ -397,6 +419,11 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         eventPanel?.OnClickBtn1();
         OnClickTabGroup(0, true);
     }
+
+    public void RefreshFriendApplyRedPoint(EventType.RefreshFriendApplyRedPoint e) => RefreshFriendApplyRedPoint();
+
+    public static void RefreshFriendApplyRedPoint() =>
+        weeklyRedPoint?.SetActive(Leaderboard.WeeklyClimbed() || (FriendsDataMgr.Instance.HasApplyRedPoint() && FriendsDataMgr.IsOpen()));
 
     public void RefreshMainWindowCallback(EventType.RefreshMainWindow e) => OnOpen();
 

@@ -278,6 +278,15 @@ public sealed class Leaderboard : Component
         OnClick_Kind(id, subId);
     }
 
+    /// <summary>The player left the page: the weekly list goes back to his row for the next visit.</summary>
+    public void OnClose()
+    {
+        if (weekly is { SceneObject.ActiveInHierarchy: true })
+        {
+            weekly.Positioning();
+        }
+    }
+
     /// <summary>The player climbed the running week's board since he last saw it.</summary>
     public static bool WeeklyClimbed()
     {

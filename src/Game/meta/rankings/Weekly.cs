@@ -143,6 +143,10 @@ public sealed class Weekly : Component
             WeeklyRankingDataMgr.Instance.ReflushService(true);
         }
         RoseFrom = -1;
+        if (!WeeklyRankingDataMgr.Instance.IsFinished())
+        {
+            MainWindow.weeklyRedPoint?.SetActive(false);
+        }
         UpdateUI();
         Positioning();
     }

@@ -362,7 +362,29 @@ public sealed class ProfileFriends : IProfileFriends
 
     public bool IsMaxFriendCount() => Data.IsMaxFriendCount();
 
-    public void Apply(string userId, Action<bool> done) => Data.Send_SendFriendApplyAdd(userId, done);
+    public void Apply(string userId, Action<bool> done)
+    {
+        // The shown player asked first: his application is accepted, not answered with a second one.
+        if (Data.mApplyInfoList.Find(a => a.player?.UserId == userId) is { MsgId: > 0 } asked)
+        {
+            Data.Send_FriendApplyHandle([asked.MsgId], true, ok =>
+            {
+                if (ok)
+                {
+                    Data.mApplyInfoList.Remove(asked);
+                    if (asked.player != null && !Data.IsMyFriend(userId))
+                    {
+                        Data.mMyFriendsList.Add(asked.player);
+                        Data.mMyFriendsList.Sort(FriendsDataMgr.Sort);
+                    }
+                    TypeEventSystem.Send<EventType.RefreshFriendApplyRedPoint>();
+                }
+                done(ok);
+            });
+            return;
+        }
+        Data.Send_SendFriendApplyAdd(userId, done);
+    }
 
     public void Delete(string userId, Action<bool> done) => Data.Send_FriendDelete(userId, ok =>
     {

@@ -16,6 +16,7 @@ using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.social.friends;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -181,6 +182,7 @@ public sealed class Profile : Component
         o.Find("Close")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Close);
         o.Find("Info/Team")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_TeamIcon);
         o.Find("Info/Tower")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Turret);
+        o.Find("Info/FirstLogin")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Time);
     }
 
     public override void OnEnable()
@@ -503,6 +505,17 @@ public sealed class Profile : Component
         TypeEventSystem.Send<EventType.GoEventUI>();
     }
 
+    /// <summary>The first-play date says what it is, over the date, until the next tap.</summary>
+    public void OnClick_Time()
+    {
+        if (firstLoginTMP?.SceneObject is not { } date)
+        {
+            return;
+        }
+        UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.Player_FirstPlayDateTip, firstLoginTMP.Text), date.Transform.Position, new Vector2(0, 15), 100000,
+            PublicLableTips.E_Color.Blur, date, -1, 30, true);
+    }
+
     /// <summary>The team's card, once its record has come.</summary>
     public void OnClick_TeamIcon()
     {
@@ -621,7 +634,7 @@ public sealed class Profile : Component
                         new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } }, Children = { Look.Label("Text", "", Look.BodySize, Look.Text).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } },
                         Line("Team", -950).With(Touchable),
                         Look.Button("Like", "0", ButtonKind.Gold, new Vector2(260, 100)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-220, -1060); }),
-                        Line("FirstLogin", -1060, Look.BodySize).With(n => { n.Position = new Vector2(200, -1060); n.Size = new Vector2(400, 60); }),
+                        Line("FirstLogin", -1060, Look.BodySize).With(Touchable).With(n => { n.Position = new Vector2(200, -1060); n.Size = new Vector2(400, 96); }),
                         Line("Streak", -1160),
                         Line("Missions", -1240, Look.BodySize),
                         Line("BadgeCount", -1320, Look.BodySize),
