@@ -35,6 +35,15 @@ public sealed class Item_TeamsBuyGiftOffer : Component
     /// <summary>True while the service is asked about the purchase; the button takes no second press meanwhile.</summary>
     public bool Claiming { get; private set; }
 
+    // Claims asked and not answered yet, by message mark and the second they were asked: a card drawn again
+    // meanwhile must not ask a second time; an answer that never comes frees the claim after a while.
+    private static readonly Dictionary<string, long> asking = [];
+
+    /// <summary>Seconds after which a claim that got no answer may be asked again.</summary>
+    public const long AskSeconds = 60;
+
+    private static bool Asking(string mark) => asking.TryGetValue(mark, out var at) && Now() - at < AskSeconds;
+
     private float tick;
 
     /// <summary>Seconds of UTC now, the chat's clock.</summary>
@@ -50,7 +59,7 @@ public sealed class Item_TeamsBuyGiftOffer : Component
             return;
         }
         myFMessage1 = message;
-        Claiming = false;
+        Claiming = Asking(TeamTool.GetMsgOnlyMark(message));
         var stage = Math.Clamp(gift.classStage, 0, 2);
         // The claim window runs from the service's stamp, whatever the record says.
         finishTime = message.ctime > 0 ? Math.Min(gift.outsideEndTime, (message.ctime / 1000) + TeamGiftOffer.ClaimSeconds) : gift.outsideEndTime;
@@ -110,9 +119,19 @@ public sealed class Item_TeamsBuyGiftOffer : Component
         {
             return;
         }
+        var mark = TeamTool.GetMsgOnlyMark(message);
+        if (Asking(mark))
+        {
+            return;
+        }
+        asking[mark] = Now();
         Claiming = true;
         OnSecond();
-        TeamGiftChat.Claim(message, GuildHandler.Instance.userId ?? "", Now, seconds => ChatMsgMgr.RunOnMain(() => Answered(message, seconds)));
+        TeamGiftChat.Claim(message, GuildHandler.Instance.userId ?? "", Now, seconds => ChatMsgMgr.RunOnMain(() =>
+        {
+            asking.Remove(mark);
+            Answered(message, seconds);
+        }));
     }
 
     private void Answered(VHMessage message, long seconds)
