@@ -33,6 +33,11 @@ public sealed partial class BossLevelRoadTests
             RunUntil(host, () => ShooterFlowBridge.Session is { } s && s != last && s.Board.IsPlaying, 60 * 90);
             var session = ShooterFlowBridge.Session!;
             last = session;
+            if (level == 1)
+            {
+                // The bot beats the ink boss before its first blot: here nobody shoots, so the boss has its time.
+                session.Player = null;
+            }
             for (var i = 0; i < 60 * 400 && !session.IsDecided && !seen[1].Contains(SkillObjectType.Ink); i++)
             {
                 host.RunFrame();

@@ -31,10 +31,10 @@ public sealed partial class LevelSession
         }
     }
 
-    /// <summary>Loads the full bottle's energy ball, as a recorded command; false when the bottle is not full.</summary>
+    /// <summary>Loads the bottle's energy ball, as a recorded command; false during a replay or once decided.</summary>
     public bool ReleaseEnergy()
     {
-        if (Actions.IsReplay || IsDecided || !Board.IsPlaying || !Board.m_EnergyElement.IsFull())
+        if (Actions.IsReplay || IsDecided)
         {
             return false;
         }
@@ -63,10 +63,7 @@ public sealed partial class LevelSession
         var energy = Board.m_EnergyElement;
         if (e.value == 0)
         {
-            if (energy.IsFull())
-            {
-                energy.LoadBall();
-            }
+            energy.LoadBall();
         }
         else
         {
