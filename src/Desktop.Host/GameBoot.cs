@@ -135,7 +135,7 @@ public static class GameBoot
         }
         OpenView.Arm(options.Debug && options.Extra.TryGetValue("--open", out var view) ? view : null,
             options.Debug && options.Extra.TryGetValue("--passed", out var passed) ? Math.Max(0, OptionChecks.PassedLevels(passed)) : 0);
-        ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay, recorded.Level);
+        ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay, recorded.Level, recorded.Energy);
         // The bot's runs go on from level to level: the home screen's level button is tapped for it.
         LevelEntry.AutoTapFromHome = options.Debug && options.Extra.ContainsKey("--autoplay");
         if (LevelEntry.AutoTapFromHome)

@@ -140,12 +140,33 @@ public static class Campaign
         return string.Join('\n', lines) + "\n";
     }
 
-    private static int[,] LoadTrims()
+    private static int[,] LoadTrims(string name = "Trims.txt")
     {
-        using var stream = typeof(Campaign).Assembly.GetManifestResourceStream("LevelForge.Trims.txt")
-            ?? throw new InvalidOperationException("Trims.txt is not built into LevelForge");
+        using var stream = typeof(Campaign).Assembly.GetManifestResourceStream("LevelForge." + name)
+            ?? throw new InvalidOperationException(name + " is not built into LevelForge");
         using var reader = new StreamReader(stream);
         return ParseTrims(reader.ReadToEnd());
+    }
+
+    /// <summary>
+    /// The trims the event ladders, the clown race's maps and the expert levels are built on: their own numbers
+    /// were measured on these, so a new tune of the main levels does not move them.
+    /// </summary>
+    public static int[,] EventTrim { get; } = LoadTrims("EventTrims.txt");
+
+    /// <summary>Makes something with other trims in use, then puts the trims back.</summary>
+    public static T WithTrims<T>(int[,] trims, Func<T> make)
+    {
+        var was = trim;
+        trim = trims;
+        try
+        {
+            return make();
+        }
+        finally
+        {
+            trim = was;
+        }
     }
 
     // Some tracks play harder than others at the same numbers (two tracks above all): by this much they get

@@ -134,15 +134,16 @@ public static partial class Forge
         }
         foreach (var (file, levels, unlock) in EventCollections)
         {
-            yield return ("LevelConfigs/" + file + ".json", EventCollection(levels, unlock, RankingItems.GetValueOrDefault(file)));
+            yield return ("LevelConfigs/" + file + ".json",
+                Campaign.WithTrims(Campaign.EventTrim, () => EventCollection(levels, unlock, RankingItems.GetValueOrDefault(file))));
         }
-        foreach (var file in Circus.Files())
+        foreach (var file in Campaign.WithTrims(Campaign.EventTrim, () => Circus.Files().ToList()))
         {
             yield return file;
         }
         for (var t = 0; t < ExpertChapters; t++)
         {
-            yield return (LevelManager.ExpertAddress(t), Compact(ExpertLevel(t)));
+            yield return (LevelManager.ExpertAddress(t), Campaign.WithTrims(Campaign.EventTrim, () => Compact(ExpertLevel(t))));
         }
     }
 

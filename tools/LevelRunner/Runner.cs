@@ -42,6 +42,9 @@ internal sealed class RunnerOptions
 
     public int MaxSteps { get; set; } = 200_000;
 
+    /// <summary>The automatic energy switch played with (1 on, as a new player has it; 2 off); a replay takes its record's.</summary>
+    public int Energy { get; set; } = 1;
+
     /// <summary>Continues taken when a level is lost (per level).</summary>
     public int Revives { get; set; }
 
@@ -149,6 +152,21 @@ internal sealed class RunnerOptions
                     }
 
                     break;
+                case "--energy":
+                    switch (Value())
+                    {
+                        case "on":
+                            o.Energy = 1;
+                            break;
+                        case "off":
+                            o.Energy = 2;
+                            break;
+                        default:
+                            error.WriteLine("--energy is on or off");
+                            return null;
+                    }
+
+                    break;
                 case "--revive":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var revives) || revives < 0)
                     {
@@ -180,8 +198,8 @@ internal sealed class RunnerOptions
 
         if (o.Levels.Count == 0 && o.Curve == null && o.Table == null)
         {
-            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot [strong|player]] [--record FILE] [--replay FILE] [--use-prop KIND@STEP] [--revive N] [--check] [--json]");
-            error.WriteLine("       LevelRunner --curve DIR [--seeds N] [--seed FIRST] [--save FILE] | --table FILE");
+            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot [strong|player]] [--record FILE] [--replay FILE] [--energy on|off] [--use-prop KIND@STEP] [--revive N] [--check] [--json]");
+            error.WriteLine("       LevelRunner --curve DIR [--seeds N] [--seed FIRST] [--energy on|off] [--save FILE] | --table FILE");
             return null;
         }
 
@@ -219,6 +237,8 @@ internal static class Runner
         DataServices.PersistentDataPath = scratch.FullName;
         try
         {
+            // The switch lives in the tool's own player data, which every attempt reads as the game does.
+            PlayerDataMgr.Instance.EnergyAuto = options.Energy;
             return Run(options, output, error);
         }
         finally
@@ -280,6 +300,8 @@ internal static class Runner
             options.Seed = replaySeed ?? options.Seed;
             _ = ActionManager.TryReadQueueFile(text, out QueueFileHeader header, out _);
             replayLevel = header.Level;
+            // A record names the switch only when its attempt began with it off.
+            options.Energy = header.Energy ?? 1;
         }
 
         var failed = 0;
@@ -324,7 +346,7 @@ internal static class Runner
             LevelSession session;
             try
             {
-                session = LevelSession.Play(level, options.Seed, player, file, replay, stepCap: options.MaxSteps);
+                session = LevelSession.Play(level, options.Seed, player, file, replay, stepCap: options.MaxSteps, energySwitch: options.Energy);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -351,7 +373,7 @@ internal static class Runner
 
             if (options.Record != null)
             {
-                ActionManager.SaveQueueFile(options.Record, session.Seed, ActionManager.RecordLevelName(file), session.Actions.Recorded);
+                ActionManager.SaveQueueFile(options.Record, session.Seed, ActionManager.RecordLevelName(file), session.Actions.Recorded, session.StartEnergySwitch);
             }
         }
 

@@ -13,6 +13,9 @@ public static partial class EventType
     /// <summary>The ready and the backup ball are to change places (a recorded command).</summary>
     public record struct ExchangeBallAction;
 
+    /// <summary>An energy command: 0 loads the full bottle's ball, 1 or 2 sets the attempt's automatic switch.</summary>
+    public record struct EnergyAction(int value);
+
     /// <summary>A level's result is decided: true for a win, with the reason of a loss.</summary>
     public record struct LevelDecided(bool result, FailType failType);
 }

@@ -33,11 +33,10 @@ public sealed partial class BossLevelRoadTests
             RunUntil(host, () => ShooterFlowBridge.Session is { } s && s != last && s.Board.IsPlaying, 60 * 90);
             var session = ShooterFlowBridge.Session!;
             last = session;
-            if (level == 1 && session.Player is ShooterBot bot)
+            if (level == 1)
             {
-                // The bot defends its chains rather than shooting the boss: a hit cuts the boss's attack short,
-                // and the blots are what this level is about.
-                bot.BossShare = 0f;
+                // The bot beats the ink boss before its first blot: here nobody shoots, so the boss has its time.
+                session.Player = null;
             }
             for (var i = 0; i < 60 * 400 && !session.IsDecided && !seen[1].Contains(SkillObjectType.Ink); i++)
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.Tests.Shooter;
@@ -8,12 +9,15 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 
 /// <summary>
 /// The shipped main levels keep the difficulty curve: the recorded measurement (LevelRunner --curve
-/// content/LevelConfigs/Theme --save tools/LevelForge/MeasuredCurve.tsv) has every level in its band and
+/// content/LevelConfigs/Theme --save tools/LevelForge/MeasuredCurve.tsv, the automatic energy on) has every level in its band and
 /// won by the strong bot on most seeds, and a sample of levels still measures exactly what was recorded, so
 /// a change to the levels or the bots that moves the curve fails here until it is measured again.
 /// </summary>
 public sealed class DifficultyCurveTests : QuietPlay
 {
+    // Measured as a new player plays: with the automatic energy release on, as LevelRunner --curve plays too.
+    public DifficultyCurveTests() => PlayerDataMgr.Instance.EnergyAuto = 1;
+
     private sealed record Row(int Theme, int Level, int Seeds, int PlayerWins, int StrongWins);
 
     private static List<Row> Recorded()

@@ -19,7 +19,7 @@ public sealed class AdornmentLevelRunnerTests : QuietPlay
     [InlineData(13, 6, 4)] // chess queen
     [InlineData(16, 6, 2)] // UFO
     [InlineData(3, 6, 1)] // bear box
-    [InlineData(4, 6, 3)] // dragon duel
+    [InlineData(4, 6, 4)] // dragon duel
     [InlineData(1, 6, 2)] // gliding wood
     [InlineData(2, 6, 3)] // hungry creature's praise
     [InlineData(8, 5, 1)] // painting as the collect target

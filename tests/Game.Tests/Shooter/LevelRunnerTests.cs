@@ -38,6 +38,22 @@ public sealed class LevelRunnerTests : IDisposable
 
     private static string FirstLevel => Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", "1", "1.json");
 
+    // A full bottle loads itself only with the switch on: a record of an attempt played with it off names that,
+    // and its replay plays it off again wherever it is replayed.
+    [Fact]
+    public void ARecordPlayedWithTheAutomaticEnergyOffReplaysWithItOff()
+    {
+        var level = Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", "8", "3.json");
+        var queue = Path.Combine(dir, "off.txt");
+        var off = Run("--level", level, "--bot", "--seed", "7", "--energy", "off", "--record", queue, "--json");
+        var on = Run("--level", level, "--bot", "--seed", "7", "--json");
+        Assert.Contains("energy=off\n", File.ReadAllText(queue), StringComparison.Ordinal);
+        var replay = Run("--level", level, "--replay", queue, "--json");
+        string Hash(string output) => JsonDocument.Parse(output.Trim()).RootElement.GetProperty("hash").GetString()!;
+        Assert.NotEqual(Hash(off.output), Hash(on.output));
+        Assert.Equal(Hash(off.output), Hash(replay.output));
+    }
+
     [Fact]
     public void TheBotsRunPrintsOneJsonLineAndItsRecordReplaysToTheSameHash()
     {
@@ -92,8 +108,8 @@ public sealed class LevelRunnerTests : IDisposable
         var records = File.ReadAllLines(saved).Select(l => l.Split('\t')).ToList();
         Assert.Equal(["1", "1", "3", "3", "3"], records[0]);
         Assert.Equal(["1", "15"], records[1][..2]);
-        // A level that leaves its band is marked and fails the run.
-        Assert.Equal(output.Contains('*') ? 1 : 0, code);
+        // A level that leaves its band is marked (a rate with a star; the headings name the star too) and fails the run.
+        Assert.Equal(System.Text.RegularExpressions.Regex.IsMatch(output, @"\d\*") ? 1 : 0, code);
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public sealed class MoverLevelRunnerTests : QuietPlay
     [InlineData(8, 1, new[] { typeof(MoleBall) })]
     [InlineData(9, 1, new[] { typeof(CycloneNinjaDog) })]
     [InlineData(10, 1, new[] { typeof(UFOBall), typeof(SnakeHeadBall) })]
-    [InlineData(11, 1, new[] { typeof(UFOBall), typeof(PacManBall), typeof(DiglettBall) })]
+    [InlineData(11, 7, new[] { typeof(UFOBall), typeof(PacManBall), typeof(DiglettBall) })]
     [InlineData(12, 1, new[] { typeof(NinjaDogBall), typeof(MoleBall), typeof(CycloneNinjaDog) })]
     [InlineData(13, 1, new[] { typeof(DiglettEliteBall), typeof(PacManBall), typeof(CycloneNinjaDog) })]
     [InlineData(14, 1, new[] { typeof(UFOBall), typeof(OreoBall), typeof(MoleBall), typeof(NinjaDogBall) })]

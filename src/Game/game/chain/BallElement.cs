@@ -765,6 +765,9 @@ public sealed partial class BallElement : LevelElement
             or BallStyle.PacManBall
         || (b.Style == BallStyle.FlyKnife && b.ClearStyle != b.Style);
 
+    /// <summary>The number of recurring colours.</summary>
+    public int GetLoopStyleCount() => loopStyleList.Count;
+
     /// <summary>The next plain records of the supply, the budget shared out over the plain paths one unit per pass.</summary>
     private void TallySupply(int[] counts, List<BallStyle> order, int budget)
     {

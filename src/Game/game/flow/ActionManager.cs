@@ -24,6 +24,12 @@ public enum ActionType
 
     /// <summary>The miner claw is pulled (spends a miner item, calls the miner at once).</summary>
     MinerClaw = 5,
+
+    /// <summary>A tap on the full energy bottle loads the energy ball (the automatic release is off).</summary>
+    EnergyBall = 6,
+
+    /// <summary>The automatic energy switch is flipped during the attempt (the first slot: 1 on, 2 off).</summary>
+    EnergySwitch = 7,
 }
 
 /// <summary>One player command: the logic frame it was given on, its kind, the player and its arguments.</summary>
@@ -146,6 +152,12 @@ public sealed class ActionManager
         if (info.Type == ActionType.Exchange)
         {
             TypeEventSystem.Send<EventType.ExchangeBallAction>();
+            return;
+        }
+
+        if (info.Type is ActionType.EnergyBall or ActionType.EnergySwitch)
+        {
+            TypeEventSystem.Send(new EventType.EnergyAction(info.Type == ActionType.EnergyBall ? 0 : (int)position.X));
             return;
         }
 
@@ -300,6 +312,7 @@ public sealed class ActionManager
         uint? seed = null;
         string? level = null;
         string? version = null;
+        int? energy = null;
         string? queue = null;
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (lines.Length == 0)
@@ -317,6 +330,15 @@ public sealed class ActionManager
                     return null;
                 }
                 seed = s;
+            }
+            else if (line.StartsWith(EnergyPrefix, StringComparison.Ordinal))
+            {
+                if (energy is not null || EnergySwitchOf(line) is not { } e)
+                {
+                    error = "its energy line '" + OutsideText.Excerpt(line) + "' is not energy=on or energy=off";
+                    return null;
+                }
+                energy = e;
             }
             else if (HeaderValue(line, LevelPrefix, ref level, out var levelError) || HeaderValue(line, VersionPrefix, ref version, out levelError))
             {
@@ -349,13 +371,25 @@ public sealed class ActionManager
             list.Add(info);
         }
 
-        header = new QueueFileHeader(seed, level, version);
+        header = new QueueFileHeader(seed, level, version, energy);
         error = null;
         return list;
     }
 
     private const string LevelPrefix = "level=";
     private const string VersionPrefix = "version=";
+    private const string EnergyPrefix = "energy=";
+
+    // The automatic energy switch a record's line gives (1 on, 2 off), null for any other text.
+    private static int? EnergySwitchOf(string line) => line[EnergyPrefix.Length..] switch
+    {
+        "on" => 1,
+        "off" => 2,
+        _ => null,
+    };
+
+    // A record names the switch only when it was off: a new player's switch is on.
+    private static string EnergyLine(int energySwitch) => energySwitch == 2 ? EnergyPrefix + "off\n" : "";
 
     // True for a line of the prefix; the error when it is given twice, empty or too long.
     private static bool HeaderValue(string line, string prefix, ref string? value, out string? error)
@@ -379,9 +413,13 @@ public sealed class ActionManager
     public static string RecordVersion { get; } =
         System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(typeof(ActionManager).Assembly)?.InformationalVersion ?? "0";
 
-    /// <summary>A record's text: its seed, the level it was played on and the game's build, then the written queue.</summary>
-    public static string WriteQueueFile(uint seed, string level, IEnumerable<ActionInfo> queue) =>
-        "seed=" + seed.ToString(CultureInfo.InvariantCulture) + "\n" + LevelPrefix + level + "\n" + VersionPrefix + RecordVersion + "\n" + Write(queue) + "\n";
+    /// <summary>
+    /// A record's text: its seed, the level it was played on, the game's build and the automatic energy switch
+    /// the attempt began with (1 on, 2 off), then the written queue.
+    /// </summary>
+    public static string WriteQueueFile(uint seed, string level, IEnumerable<ActionInfo> queue, int energySwitch = 1) =>
+        "seed=" + seed.ToString(CultureInfo.InvariantCulture) + "\n" + LevelPrefix + level + "\n" + VersionPrefix + RecordVersion + "\n"
+        + EnergyLine(energySwitch) + Write(queue) + "\n";
 
     /// <summary>The main level (theme, level, both from 1) a record's level name gives; false for any other level.</summary>
     public static bool TryMainLevel(string recordLevel, out int theme, out int level)
@@ -424,7 +462,8 @@ public sealed class ActionManager
                     Log.E("Seed line of the command file cannot be read: " + OutsideText.Excerpt(line));
                 }
             }
-            else if (!line.StartsWith(LevelPrefix, StringComparison.Ordinal) && !line.StartsWith(VersionPrefix, StringComparison.Ordinal))
+            else if (!line.StartsWith(LevelPrefix, StringComparison.Ordinal) && !line.StartsWith(VersionPrefix, StringComparison.Ordinal)
+                && !line.StartsWith(EnergyPrefix, StringComparison.Ordinal))
             {
                 queue = line;
             }
@@ -434,8 +473,8 @@ public sealed class ActionManager
     }
 
     /// <summary>Writes a queue file whole or not at all.</summary>
-    public static void SaveQueueFile(string path, uint seed, string level, IEnumerable<ActionInfo> queue) =>
-        MarblePuzzle.Engine.Storage.AtomicFile.WriteAllText(path, WriteQueueFile(seed, level, queue), keepBackup: false);
+    public static void SaveQueueFile(string path, uint seed, string level, IEnumerable<ActionInfo> queue, int energySwitch = 1) =>
+        MarblePuzzle.Engine.Storage.AtomicFile.WriteAllText(path, WriteQueueFile(seed, level, queue, energySwitch), keepBackup: false);
 
     /// <summary>Keeps the recorded queue in the settings store.</summary>
     public void SaveActions(MarblePuzzle.Engine.Storage.SettingsStore store)
@@ -460,4 +499,4 @@ public sealed class ActionManager
 }
 
 /// <summary>What a record says of its attempt; each is null in a record that does not give it.</summary>
-public readonly record struct QueueFileHeader(uint? Seed, string? Level, string? Version);
+public readonly record struct QueueFileHeader(uint? Seed, string? Level, string? Version, int? Energy = null);

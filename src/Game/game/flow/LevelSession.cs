@@ -176,6 +176,7 @@ public sealed partial class LevelSession : IDisposable
             Board.LoadLevel(Level);
         }
 
+        StartEnergy();
         ResultCheck.LevelLoaded(Level);
         ScoreElement.Release();
         ScoreElement.Attach();
@@ -499,13 +500,13 @@ public sealed partial class LevelSession : IDisposable
     /// and run to its end. Returns the session.
     /// </summary>
     public static LevelSession Play(LevelInfo level, uint seed, IShotPlayer? player, string name = "",
-        IEnumerable<ActionInfo>? replay = null, int maxSteps = 200_000, int? stepCap = null)
+        IEnumerable<ActionInfo>? replay = null, int maxSteps = 200_000, int? stepCap = null, int? energySwitch = null)
     {
         var session = new LevelSession(level, seed, name) { Player = player, StepCap = stepCap ?? DefaultStepCap };
         session.Start();
         if (replay != null)
         {
-            session.LoadReplay(replay);
+            session.LoadReplay(replay, energySwitch);
         }
 
         // Past its cap the attempt is decided; the guard leaves it the steps to its end.
@@ -531,6 +532,7 @@ public sealed partial class LevelSession : IDisposable
         TypeEventSystem.UnRegister<EventType.UseSkillAction>(OnSkillAction);
         TypeEventSystem.UnRegister<EventType.MoveToBaseAction>(OnMoveToBaseAction);
         TypeEventSystem.UnRegister<EventType.LevelRevived>(OnRevived);
+        StopEnergy();
         ResultCheck.Dispose();
         ScoreElement.Detach();
         Board.DetachLevelRules();

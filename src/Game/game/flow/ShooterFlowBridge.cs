@@ -22,10 +22,11 @@ public static class ShooterFlowBridge
     private static bool autoplay;
     private static List<ActionInfo>? replay;
     private static string? replayLevel;
+    private static int? replayEnergy;
     private static SceneObject? root;
 
     // The process's first attempt, kept when the next one starts: a record is of the attempt a player made first.
-    private static (uint Seed, string Level, List<ActionInfo> Actions)? firstAttempt;
+    private static (uint Seed, string Level, List<ActionInfo> Actions, int Energy)? firstAttempt;
     private static int attempts;
 
     public static LevelSession? Session { get; private set; }
@@ -42,13 +43,16 @@ public static class ShooterFlowBridge
     /// Joins the shooter to the flow; a replay queue is played on the level its record names
     /// (<paramref name="recordLevel"/>, as <see cref="ActionManager.RecordLevelName"/> gives it) and on no other.
     /// </summary>
-    public static void Attach(GameHost gameHost, bool playByBot, IReadOnlyList<ActionInfo>? replayQueue = null, string? recordLevel = null)
+    public static void Attach(GameHost gameHost, bool playByBot, IReadOnlyList<ActionInfo>? replayQueue = null, string? recordLevel = null,
+        int? recordEnergy = null)
     {
         Detach();
         host = gameHost;
         autoplay = playByBot;
         replay = replayQueue == null ? null : [.. replayQueue];
         replayLevel = recordLevel;
+        // A record names the automatic energy switch only when its attempt began with it off.
+        replayEnergy = replayQueue == null ? null : recordEnergy ?? 1;
         firstAttempt = null;
         attempts = 0;
         TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
@@ -90,7 +94,7 @@ public static class ShooterFlowBridge
 
         if (firstAttempt is null && Session is { } previous)
         {
-            firstAttempt = (previous.Seed, ActionManager.RecordLevelName(previous.Name), [.. previous.Actions.Recorded]);
+            firstAttempt = (previous.Seed, ActionManager.RecordLevelName(previous.Name), [.. previous.Actions.Recorded], previous.StartEnergySwitch);
         }
         attempts++;
         Session?.Dispose();
@@ -123,7 +127,7 @@ public static class ShooterFlowBridge
         var queue = replayHere ?? (GameController.g_GameMode == GameMode.Replay ? GameController.ReplayQueue : null);
         if (queue != null)
         {
-            session.LoadReplay(queue);
+            session.LoadReplay(queue, replayHere != null ? replayEnergy : null);
             GameController.g_GameMode = GameMode.Replay;
             GameController.ReplayStep = () => session.Actions.Update(session.CommandFrame);
         }
@@ -178,10 +182,10 @@ public static class ShooterFlowBridge
             {
                 return null;
             }
-            first = (session.Seed, ActionManager.RecordLevelName(session.Name), [.. session.Actions.Recorded]);
+            first = (session.Seed, ActionManager.RecordLevelName(session.Name), [.. session.Actions.Recorded], session.StartEnergySwitch);
         }
 
-        ActionManager.SaveQueueFile(path, first.Seed, first.Level, first.Actions);
+        ActionManager.SaveQueueFile(path, first.Seed, first.Level, first.Actions, first.Energy);
         return string.Create(CultureInfo.InvariantCulture, $"attempt 1 of {Math.Max(1, attempts)} ({first.Level}, seed {first.Seed})");
     }
 }

@@ -236,7 +236,19 @@ public sealed class GameWindowEnergy : Component
     /// <summary>A tap on a full bottle empties it and loads the energy ball into the shooter.</summary>
     public void Release()
     {
-        GameData.MyGameData.m_EnergyElement.LoadBall();
+        // Through the attempt's commands, so a replay loads it on the same step; a board without one loads it here.
+        if (LevelSession.Current is { } session)
+        {
+            if (!session.ReleaseEnergy())
+            {
+                return;
+            }
+        }
+        else
+        {
+            GameData.MyGameData.m_EnergyElement.LoadBall();
+        }
+
         Progress = 0f;
     }
 

@@ -83,12 +83,19 @@ public sealed partial class EnergyElement
     /// <summary>The settings key older versions kept the switch under.</summary>
     public const string AutoKey = "EnergyAuto";
 
-    /// <summary>Flips the switch and saves it with the player's data.</summary>
+    /// <summary>The player's switch (1 on, 2 off).</summary>
+    public static int PlayerSwitch => AutoSwitch();
+
+    /// <summary>The switch this attempt plays with (1 on, 2 off): the player's when play began, or its record's; none: the player's.</summary>
+    public int? AttemptSwitch { get; set; }
+
+    /// <summary>Flips the switch and saves it with the player's data; an attempt in play records the flip.</summary>
     public static void ToggleAuto()
     {
         var player = PlayerDataMgr.Instance;
         player.EnergyAuto = AutoRelease ? 2 : 1;
         player.Save();
+        LevelSession.Current?.SetEnergySwitch(player.EnergyAuto);
     }
 
     private static int AutoSwitch()
@@ -112,7 +119,7 @@ public sealed partial class EnergyElement
     /// </summary>
     public void UpdateLogic()
     {
-        if (energy >= energyFullValue && m_PlayerData.IsPlaying && IsUnlock && AutoRelease)
+        if (energy >= energyFullValue && m_PlayerData.IsPlaying && IsUnlock && (AttemptSwitch ?? AutoSwitch()) == 1)
         {
             LoadBall();
         }
