@@ -30,7 +30,7 @@ public sealed partial class HomeRoadTests
             friends.Applications.Add((9, "fan", FriendsDataMgr.MyUserID));
             FriendsDataMgr.Instance.Send_ApplyInfoList(_ => { });
             run.Tap(Home + "/bottom/book");
-            var redPoint = Find(Home + "/center/Content/Page2/Leaderboard/Btn_Friends/RedPoint");
+            var redPoint = Find(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Friends/RedPoint");
             Assert.True(Waits(run, () => redPoint.ActiveSelf), "no red point for the application");
             OpenFriends(run);
             run.Frames(5);
@@ -55,7 +55,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(RankingDataMgr.Instance.HeadFrameId, own.headPortrait!.ShownFrame);
             Assert.False(own.SceneObject.Find("Btns/Btn_Delete")!.ActiveSelf);
             Assert.Equal([0, 1, 2], rows.Select(r => r.mRank));
-            AssertReadable(run, nameof(Friends), FriendsWindow().gameObject!);
+            AssertReadable(run, nameof(Friends), FriendsWindow().SceneObject);
         }
         finally
         {

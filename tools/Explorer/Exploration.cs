@@ -13,6 +13,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.sdk;
 using MarblePuzzle.Game.ui.widgets;
@@ -613,6 +614,11 @@ internal sealed partial class Exploration
         foreach (var v in views)
         {
             Report.Reached.Add(v.GetType().Name);
+        }
+        // The friends page lives in the home window's leaderboard, not in a view of its own.
+        if (Friends.Current is { SceneObject.ActiveInHierarchy: true })
+        {
+            Report.Reached.Add(nameof(Friends));
         }
         sessionLost |= views.Any(v => v.GetType().Name == LossView);
         if (LooksRound(views))

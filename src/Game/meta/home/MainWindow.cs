@@ -34,6 +34,9 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     public static MainWindow? Instance { get; private set; }
 
+    /// <summary>The red and green dots on the leaderboard tab: the ended week's place, without and with a gift.</summary>
+    public static SceneObject? weeklyRedPoint, weeklyGreenPoint;
+
     /// <summary>The teams tab's label: "join" until the teams page finds the player in a team.</summary>
     public Label? teamTitleTMP;
 
@@ -129,6 +132,8 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         teamTitleTMP = root.Find("bottom/team/cubeall/Name")?.GetComponent<Label>();
         SetTeamTabTitle(joined: false);
         m_EventTips = root.Find("bottom/event/cubeall/IconBox/RedPoint");
+        weeklyRedPoint = root.Find("bottom/book/cubeall/IconBox/RedPoint");
+        weeklyGreenPoint = root.Find("bottom/book/cubeall/IconBox/greenDot_img");
         pages.Clear();
         for (var i = 1; i <= PageCount; i++)
         {
