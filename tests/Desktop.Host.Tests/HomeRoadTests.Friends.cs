@@ -172,9 +172,13 @@ public sealed partial class HomeRoadTests
             Assert.Contains("Bob", Find(ask + "Content/showType_1/Desc").GetComponent<Label>()!.Text, StringComparison.Ordinal);
             Assert.Equal(UtilsString.LanguageText(Language_Key.Discount_QuitTitle), Find(ask + "Title/Text").GetComponent<Label>()!.Text);
             run.Tap(ask + "Content/Btns/Btn_Yes");
+            // His row shrinks away first; then the list closes up without him.
+            run.Frames(2);
+            Assert.Contains("Bob", ShownFriendNames());
+            Assert.InRange(bob.Transform.LocalScale.X, 0f, 0.99f);
+            Assert.True(run.Until(() => !ShownFriendNames().Contains("Bob"), (int)(Friends.ShrinkSeconds * 60) + 30), "the row stayed");
             Assert.True(Waits(run, () => !friends.Friends.Contains("b")), "the yes removed nobody");
-            run.Frames(5);
-            Assert.DoesNotContain("Bob", ShownFriendNames());
+            Assert.Equal(["Ann", "Cid", "Dee"], ShownFriendNames().Where(n => n != RankingDataMgr.Instance.UseName));
         }
         finally
         {

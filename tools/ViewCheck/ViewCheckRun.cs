@@ -388,6 +388,10 @@ public static class ViewCheckRun
         page.OnClick_Kind(3, 0);
         Frames(host, 30);
         check(host, nameof(Leaderboard) + ".Friends", page.SceneObject);
+        page.friends?.OnClickKind(1);
+        Frames(host, 30);
+        check(host, nameof(Leaderboard) + ".FriendsAdd", page.SceneObject);
+        page.friends?.OnClickKind(0);
         // The hall of fame stands in the friends page's place while that feature is closed.
         FriendsDataMgr.Opened = static () => false;
         page.OnClick_Kind(3, 0);

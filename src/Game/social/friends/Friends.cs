@@ -29,7 +29,7 @@ namespace MarblePuzzle.Game.social.friends;
 /// by level; tab 1 shows the player's friend number, a search by number, the recommended players and an
 /// invitation to share. It changes the lists only through <see cref="FriendsDataMgr"/>.
 /// </summary>
-public sealed class Friends : Component
+public sealed partial class Friends : Component
 {
     public const string LinkHostSetting = "friend_link_host";
     public const string LinkTrackerSetting = "friend_link_tracker";
@@ -106,9 +106,6 @@ public sealed class Friends : Component
 
     private void OnRedPoint(EventType.RefreshFriendApplyRedPoint e) => RefreshFriendApplyRedPoint();
 
-    private void OnAddFriend(EventType.AddFriend e) => RefreshView(mKind_ID);
-
-    private void OnRemoveFriend(EventType.RemoveFriend e) => RefreshView(mKind_ID);
 
     private void OnLanguage(EventType.UpdateLangUage e) => RefreshMyMainKeyID();
 
@@ -452,13 +449,16 @@ public sealed class Friends : Component
             return;
         }
         data.Send_FriendApplyHandle([apply.MsgId], accept);
+        var row = RowOf(list1, Item_Friends.Apply, apply.player?.UserId);
         data.GetApplyInfosList().Remove(apply);
-        if (accept && apply.player != null && !data.IsMyFriend(apply.player.UserId))
+        ShrinkHeaderWhenNoneLeft();
+        if (accept && apply.player != null)
         {
-            data.GetMyFriendsList().Add(apply.player);
-            data.GetMyFriendsList().Sort(FriendsDataMgr.Sort);
+            var player = apply.player;
+            Shrink(row, () => AddFriend(player));
+            return;
         }
-        RefreshView_FriendsList();
+        Shrink(row, RefreshView_FriendsList);
     }
 
     public void OnClickDismiss(RecomPlayer rec)
@@ -468,8 +468,9 @@ public sealed class Friends : Component
         {
             data.Send_AddApplyIgnore(id);
         }
+        var row = RowOf(list2, Item_Friends.Recommend, rec.player?.UserId);
         data.GetRecommendPlayerList().Remove(rec);
-        RefreshView_RecommendList();
+        Shrink(row, RefreshView_RecommendList);
     }
 
     public void OnClickAdd(Player? player, RecomPlayer? rec)
@@ -493,8 +494,9 @@ public sealed class Friends : Component
         });
         if (rec != null)
         {
+            var row = RowOf(list2, Item_Friends.Recommend, id);
             data.GetRecommendPlayerList().Remove(rec);
-            RefreshView_RecommendList();
+            Shrink(row, RefreshView_RecommendList);
         }
         else
         {
@@ -512,11 +514,9 @@ public sealed class Friends : Component
             {
                 var data = FriendsDataMgr.Instance;
                 data.Send_FriendDelete(friend.UserId);
+                var row = RowOf(list1, Item_Friends.Friend, friend.UserId);
                 data.GetMyFriendsList().Remove(friend);
-                if (Alive)
-                {
-                    RefreshView_FriendsList();
-                }
+                Shrink(row, RefreshView_FriendsList);
             },
             false));
 
@@ -643,7 +643,7 @@ public sealed class Friends : Component
         HudLook.Value("Status", new Vector2(760, 160), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); n.Active = false; });
 
     /// <summary>The page's height: from under the leaderboard's tabs to above the home's tab bar.</summary>
-    public const float Height = 1290;
+    public const float Height = 1304;
 
     public static Node Template()
     {
@@ -654,7 +654,7 @@ public sealed class Friends : Component
             Size = new Vector2(960, Height),
             Active = false,
             // On the panel's white card: the rows and muted texts were drawn for it, not for the page's sky.
-            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced }, new VerticalLayoutGroup { Spacing = 15, Padding = new RectOffset(0, 0, 10, 0), ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false }, new Friends() },
+            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced }, new VerticalLayoutGroup { Spacing = 15, Padding = new RectOffset(0, 0, 24, 0), ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false }, new Friends() },
         };
         content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 30,
             HudLook.Button("Btn_Friends", Language_Key.Friends_FriendsList_TabName, ButtonKind.Neutral, new Vector2(400, 110)).With(n => n.Children.Add(new Node("RedPoint")
