@@ -94,6 +94,8 @@ public sealed class Leaderboard : Component
 
     /// <summary>The friends page, kind 3 while the friends feature is open.</summary>
     public Friends? friends;
+
+    private bool ShowsFriends => id == 3 && FriendsDataMgr.IsOpen() && friends != null;
     public int subId;
 
     // The player tables live on the player's data for the run, so a leaderboard opened again shows them at once.
@@ -307,7 +309,7 @@ public sealed class Leaderboard : Component
         subsObj?.SetActive(id is 1 or 2);
         players?.SceneObject.SetActive(id == 1);
         teams?.SceneObject.SetActive(id == 2);
-        var isFriends = id == 3 && FriendsDataMgr.IsOpen() && friends != null;
+        var isFriends = ShowsFriends;
         hall?.SceneObject.SetActive(id == 3 && !isFriends);
         friends?.SceneObject.SetActive(isFriends);
         if (isFriends)
@@ -468,7 +470,8 @@ public sealed class Leaderboard : Component
     /// <summary>The rows of the kind shown, rebuilt from its table; the own row found and pinned.</summary>
     public void UpdateUI()
     {
-        if (id == 0)
+        // A table answering late leaves the weekly board and the friends page as they are.
+        if (id == 0 || ShowsFriends)
         {
             return;
         }
