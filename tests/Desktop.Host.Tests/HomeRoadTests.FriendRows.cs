@@ -30,7 +30,7 @@ public sealed partial class HomeRoadTests
             friends.Applications.Add((9, "fan", FriendsDataMgr.MyUserID));
             FriendsDataMgr.Instance.Send_ApplyInfoList(_ => { });
             run.Tap(Home + "/bottom/book");
-            var redPoint = Find(Home + "/center/Content/Page2/Leaderboard/Btn_Friends/RedPoint");
+            var redPoint = Find(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Friends/RedPoint");
             Assert.True(Waits(run, () => redPoint.ActiveSelf), "no red point for the application");
             OpenFriends(run);
             run.Frames(5);
@@ -55,7 +55,22 @@ public sealed partial class HomeRoadTests
             Assert.Equal(RankingDataMgr.Instance.HeadFrameId, own.headPortrait!.ShownFrame);
             Assert.False(own.SceneObject.Find("Btns/Btn_Delete")!.ActiveSelf);
             Assert.Equal([0, 1, 2], rows.Select(r => r.mRank));
-            AssertReadable(run, nameof(Friends), FriendsWindow().gameObject!);
+            AssertReadable(run, nameof(Friends), FriendsWindow().SceneObject);
+
+            // Taking the last application: its row and the heading shrink away, then the new friend's row grows in.
+            var list = Find(FriendsView + "Page0/List/Viewport/Content");
+            var header = list.Find("Pending")!;
+            run.Tap(apply.SceneObject.Find("Btns/Btn_Yes")!);
+            run.Frames(3);
+            Assert.InRange(apply.SceneObject.Transform.LocalScale.X, 0f, 0.99f);
+            Assert.InRange(header.Transform.LocalScale.X, 0f, 0.99f);
+            Assert.True(run.Until(() => list.Children.Any(c => c.GetComponent<Item_Friends>() is { mType: Item_Friends.Friend, mPlayerId: "fan" }), (int)(Friends.ShrinkSeconds * 60) + 30), "the new friend was not listed");
+            var fan = list.Children.Single(c => c.GetComponent<Item_Friends>() is { mPlayerId: "fan" });
+            Assert.Null(list.Find("Pending"));
+            Assert.InRange(fan.Transform.LocalScale.X, 0f, 0.01f);
+            run.Frames((int)((Friends.GrowDelay + Friends.GrowSeconds) * 60) + 10);
+            Assert.Equal(1f, fan.Transform.LocalScale.X, 3);
+            Assert.True(Waits(run, () => friends.Friends.Contains("fan")), "the yes reached no service");
         }
         finally
         {

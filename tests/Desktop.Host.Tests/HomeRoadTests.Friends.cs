@@ -15,17 +15,18 @@ namespace MarblePuzzle.Desktop.Tests;
 /// <summary>The friends window from the leaderboard and an invitation link, against the guild and friend fakes.</summary>
 public sealed partial class HomeRoadTests
 {
-    private const string FriendsView = "Friends/Root/Panel/Body/Content/";
+    private const string FriendsView = Home + "/center/Content/Page2/Leaderboard/Friends/";
 
-    private static Friends FriendsWindow() => UIManager.Instance.GetCacheView("Friends") as Friends ?? throw new InvalidOperationException("no friends window");
+    private static Friends FriendsWindow() => Friends.Current ?? throw new InvalidOperationException("no friends page");
 
+    /// <summary>The leaderboard tab, then its friends tab, as a player goes.</summary>
     private static void OpenFriends(Run run)
     {
         run.Tap(Home + "/bottom/book");
         run.Frames(60);
-        run.Tap(Home + "/center/Content/Page2/Leaderboard/Btn_Friends");
+        run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Friends");
         run.Frames(30);
-        Assert.True(UIManager.Instance.GetCacheView("Friends") is { IsOpen: true }, "the friends window did not open: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)));
+        Assert.True(Find(FriendsView.TrimEnd('/')).ActiveInHierarchy, "the friends page did not show");
     }
 
     private static List<string> ShownFriendNames() =>
@@ -87,7 +88,7 @@ public sealed partial class HomeRoadTests
                 var level = row.Find("Level")!.GetComponent<RectTransform>()!;
                 var nameRight = name.RectTransform.AnchoredPosition.X - (name.RectTransform.Rect.Width / 2) + name.Layout.Width;
                 Assert.True(nameRight + 16 < level.AnchoredPosition.X - (level.Rect.Width / 2), $"the name ends at {nameRight}, the level starts at {level.AnchoredPosition.X - (level.Rect.Width / 2)}");
-                AssertReadable(again, nameof(Friends), FriendsWindow().gameObject!);
+                AssertReadable(again, nameof(Friends), FriendsWindow().SceneObject);
                 Assert.False(FriendsDataMgr.Instance.IsSentApply("mate"));
                 Assert.Equal(42, FriendsDataMgr.Instance.myMainKeyID);
             }
@@ -171,9 +172,13 @@ public sealed partial class HomeRoadTests
             Assert.Contains("Bob", Find(ask + "Content/showType_1/Desc").GetComponent<Label>()!.Text, StringComparison.Ordinal);
             Assert.Equal(UtilsString.LanguageText(Language_Key.Discount_QuitTitle), Find(ask + "Title/Text").GetComponent<Label>()!.Text);
             run.Tap(ask + "Content/Btns/Btn_Yes");
+            // His row shrinks away first; then the list closes up without him.
+            run.Frames(2);
+            Assert.Contains("Bob", ShownFriendNames());
+            Assert.InRange(bob.Transform.LocalScale.X, 0f, 0.99f);
+            Assert.True(run.Until(() => !ShownFriendNames().Contains("Bob"), (int)(Friends.ShrinkSeconds * 60) + 30), "the row stayed");
             Assert.True(Waits(run, () => !friends.Friends.Contains("b")), "the yes removed nobody");
-            run.Frames(5);
-            Assert.DoesNotContain("Bob", ShownFriendNames());
+            Assert.Equal(["Ann", "Cid", "Dee"], ShownFriendNames().Where(n => n != RankingDataMgr.Instance.UseName));
         }
         finally
         {
@@ -224,7 +229,7 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void Without_a_guild_service_the_friends_window_says_it_is_offline()
+    public void Without_a_guild_service_the_friends_page_says_it_is_offline_and_keeps_its_tab()
     {
         using var log = EngineLog.Capture();
         try
@@ -236,8 +241,11 @@ public sealed partial class HomeRoadTests
             Assert.Equal(UtilsString.LanguageText(Language_Key.Expert_BoardOffline), status.GetComponent<Label>()!.Text);
             run.Tap(FriendsView + "Tabs/Btn_Add");
             Assert.Equal(UtilsString.LanguageText(Language_Key.Expert_BoardOffline), Find(FriendsView + "Page1/Status").GetComponent<Label>()!.Text);
-            run.Tap("Friends/Root/Panel/Body/BtnClose");
-            Assert.False(UIManager.Instance.IsOpen("Friends"));
+            // Another kind hides the page; back on it, the add tab it had is shown again.
+            run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Players");
+            Assert.False(Find(FriendsView.TrimEnd('/')).ActiveInHierarchy);
+            OpenFriends(run);
+            Assert.Equal((1, true), (FriendsWindow().mKind_ID, Find(FriendsView + "Page1").ActiveSelf));
         }
         finally
         {

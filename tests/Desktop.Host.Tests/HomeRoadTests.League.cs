@@ -16,6 +16,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.framework;
 
@@ -407,6 +408,7 @@ public sealed partial class HomeRoadTests
     }
 
     private const string WeeklyView = Home + "/center/Content/Page2/Leaderboard/Weekly";
+    private const string WeeklyDots = Home + "/bottom/book/cubeall/IconBox/";
 
     [Fact]
     public void The_weekly_tab_shows_the_group_and_after_the_week_a_podium_place_claims_its_gift_once_across_restarts()
@@ -447,7 +449,10 @@ public sealed partial class HomeRoadTests
             var board = Find(WeeklyView).GetComponent<Weekly>()!;
             Assert.True(run.Until(() => board.State == "end", 60 * 10), "no end view after the restart: " + board.State + " state " + weekly.isExpire);
             Assert.True(board.OffersClaim);
+            // Third place has a gift waiting: the leaderboard tab wears the green dot, not the red one.
+            Assert.Equal((true, false), (Find(WeeklyDots + "greenDot_img").ActiveSelf, Find(WeeklyDots + "RedPoint").ActiveSelf));
             run.Tap(board.SceneObject.Find("End/Btn_Claim")!);
+            Assert.Equal((false, false), (Find(WeeklyDots + "greenDot_img").ActiveSelf, Find(WeeklyDots + "RedPoint").ActiveSelf));
             Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
             Assert.Equal(coins + won, AssetDataMgr.GetCoinCount());
             board.OnClick_Claim();
@@ -489,30 +494,40 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_leaderboard_tab_lists_the_world_table_with_the_player_in_it_and_the_hall_of_fame_by_league()
     {
-        using var service = new RankingRoomFake(GameStart.RankingBundleId);
-        service.BoardOthers.Add(("top-1", 5, """{"name":"Topper","level":9000}"""));
-        service.BoardOthers.Add(("bad-1", 4, "{broken"));
-        using var run = AtHomeWithRanking(service);
-        var page = OpenLeaderboardTab(run);
-        Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
-        Assert.Equal(2, page.List!.Count);
-        Assert.Equal("Topper", HudLook.LabelAt(page.List.GetItem(0)!.SceneObject, "Inner/Name")!.Text);
-        Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Name")!.Text);
-        Assert.Equal("Topper", page.GetPlayerLeaderboardInfo("top-1")!.name);
+        // The hall of fame takes the fourth tab while the friends feature is closed.
+        FriendsDataMgr.Opened = static () => false;
+        try
+        {
+            using var service = new RankingRoomFake(GameStart.RankingBundleId);
+            service.BoardOthers.Add(("top-1", 5, """{"name":"Topper","level":9000}"""));
+            service.BoardOthers.Add(("bad-1", 4, "{broken"));
+            using var run = AtHomeWithRanking(service);
+            var page = OpenLeaderboardTab(run);
+            Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
+            Assert.Equal(2, page.List!.Count);
+            Assert.Equal("Topper", HudLook.LabelAt(page.List.GetItem(0)!.SceneObject, "Inner/Name")!.Text);
+            Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Name")!.Text);
+            Assert.Equal("Topper", page.GetPlayerLeaderboardInfo("top-1")!.name);
 
-        // The hall of fame: the latest past league on top, its best first.
-        // A record kept with its player's id shows his current name; one written before ids were kept, its own.
-        var me = MossbloomSdkTool.PlayerId();
-        service.History.AddRange([(1, ["{\"name\":\"Old\",\"featherCount\":50}"]),
-            (2, ["{\"name\":\"Second\",\"featherCount\":70,\"playerId\":\"" + me + "\"}", "{\"name\":\"First\",\"featherCount\":90,\"playerId\":\"top-1\"}"])]);
-        run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Hall");
-        Assert.True(run.Until(() => page.id == 3 && page.State == "list", 60 * 20), "the hall of fame shows " + page.State);
-        var latest = page.List!.GetItem(0)!.SceneObject;
-        // The leagues came while the tab showed: their rows entered one after another.
-        Assert.All(page.List.ShownRows, r => Assert.Equal(RowEntrance.Clip, r.SceneObject.GetComponent<Animator>()?.CurrentStateName));
-        Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "2"), HudLook.LabelAt(latest, "Inner/Title")!.Text);
-        Assert.Equal(("Topper", "90", RankingDataMgr.Instance.UseName, false), (HudLook.LabelAt(latest, "Inner/Slot0/Name")!.Text, HudLook.LabelAt(latest, "Inner/Slot0/Cups/Count")!.Text, HudLook.LabelAt(latest, "Inner/Slot1/Name")!.Text, latest.Find("Inner/Slot2")!.ActiveSelf));
-        Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "1"), HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Title")!.Text);
-        Assert.Equal("Old", HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Slot0/Name")!.Text);
+            // The hall of fame: the latest past league on top, its best first.
+            // A record kept with its player's id shows his current name; one written before ids were kept, its own.
+            var me = MossbloomSdkTool.PlayerId();
+            service.History.AddRange([(1, ["{\"name\":\"Old\",\"featherCount\":50}"]),
+                (2, ["{\"name\":\"Second\",\"featherCount\":70,\"playerId\":\"" + me + "\"}", "{\"name\":\"First\",\"featherCount\":90,\"playerId\":\"top-1\"}"])]);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_Master), HudLook.LabelAt(page.SceneObject, "Tabs/Btn_Friends/Text")!.Text);
+            run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Friends");
+            Assert.True(run.Until(() => page.id == 3 && page.State == "list", 60 * 20), "the hall of fame shows " + page.State);
+            var latest = page.List!.GetItem(0)!.SceneObject;
+            // The leagues came while the tab showed: their rows entered one after another.
+            Assert.All(page.List.ShownRows, r => Assert.Equal(RowEntrance.Clip, r.SceneObject.GetComponent<Animator>()?.CurrentStateName));
+            Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "2"), HudLook.LabelAt(latest, "Inner/Title")!.Text);
+            Assert.Equal(("Topper", "90", RankingDataMgr.Instance.UseName, false), (HudLook.LabelAt(latest, "Inner/Slot0/Name")!.Text, HudLook.LabelAt(latest, "Inner/Slot0/Cups/Count")!.Text, HudLook.LabelAt(latest, "Inner/Slot1/Name")!.Text, latest.Find("Inner/Slot2")!.ActiveSelf));
+            Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "1"), HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Title")!.Text);
+            Assert.Equal("Old", HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Slot0/Name")!.Text);
+        }
+        finally
+        {
+            FriendsDataMgr.Opened = static () => true;
+        }
     }
 }

@@ -13,6 +13,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.sdk;
 using MarblePuzzle.Game.ui.widgets;
@@ -457,7 +458,7 @@ internal sealed partial class Exploration
         // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
-        var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && !IsQuitButton(c) && !StaysInTeam(views, c))
+        var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && !IsQuitButton(c) && !StaysInTeam(views, c) && !SeenFriendsControl(c))
             .OrderBy(c => IsBubble(c) ? 0 : 1).ThenBy(TeamTier).ThenBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
         if (untried.Count > 0)
         {
@@ -613,6 +614,11 @@ internal sealed partial class Exploration
         foreach (var v in views)
         {
             Report.Reached.Add(v.GetType().Name);
+        }
+        // The friends page lives in the home window's leaderboard, not in a view of its own.
+        if (Friends.Current is { SceneObject.ActiveInHierarchy: true })
+        {
+            Report.Reached.Add(nameof(Friends));
         }
         sessionLost |= views.Any(v => v.GetType().Name == LossView);
         if (LooksRound(views))
@@ -1153,6 +1159,14 @@ internal sealed partial class Exploration
     }
 
     private static bool IsHelpButton(Control c) => c.Path[(c.Path.LastIndexOf('/') + 1)..].Contains("help", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// A control of the leaderboard's friends page tapped on an earlier visit: the page is looked round once, as a
+    /// panel seen before is left at once.
+    /// </summary>
+    private bool SeenFriendsControl(Control c) => c.Path.Contains(FriendsPage, StringComparison.Ordinal) && Report.Tapped.Contains(c.Id);
+
+    private const string FriendsPage = "/Leaderboard/Friends/";
 
     private static bool IsLeaveButton(Control c)
     {

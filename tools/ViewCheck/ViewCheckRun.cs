@@ -36,6 +36,7 @@ using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
@@ -395,7 +396,17 @@ public static partial class ViewCheckRun
         page.hallOfFame = [.. Enumerable.Range(0, 6).Select(c => Enumerable.Range(0, 3).Select(j => players[(c * 3) + j]).ToList())];
         page.OnClick_Kind(3, 0);
         Frames(host, 30);
+        check(host, nameof(Leaderboard) + ".Friends", page.SceneObject);
+        page.friends?.OnClickKind(1);
+        Frames(host, 30);
+        check(host, nameof(Leaderboard) + ".FriendsAdd", page.SceneObject);
+        page.friends?.OnClickKind(0);
+        // The hall of fame stands in the friends page's place while that feature is closed.
+        FriendsDataMgr.Opened = static () => false;
+        page.OnClick_Kind(3, 0);
+        Frames(host, 30);
         check(host, nameof(Leaderboard) + ".Hall", page.SceneObject);
+        FriendsDataMgr.Opened = static () => true;
         page.OnClick_Kind(1, 0);
         MainWindow.Instance?.OnClickTabGroup(MainWindow.HomePage, false);
         Frames(host, 40);

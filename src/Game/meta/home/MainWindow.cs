@@ -36,14 +36,18 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     public static MainWindow? Instance { get; private set; }
 
+    /// <summary>
+    /// The dots on the leaderboards tab: red for a better weekly place than last seen, friend requests waiting or an
+    /// ended week without a gift; green for an ended week's place with a gift.
+    /// </summary>
+    public static SceneObject? weeklyRedPoint, weeklyGreenPoint;
+
     /// <summary>The teams tab's label: "join" until the teams page finds the player in a team.</summary>
     public Label? teamTitleTMP;
 
     public void SetTeamTabTitle(bool joined) =>
         teamTitleTMP?.Text = UtilsString.LanguageText(joined ? Language_Key.Home_Team_Joined : Language_Key.Home_Team_Unjoin);
 
-    /// <summary>The leaderboards tab's red point: a better weekly place than last seen, or friend requests waiting.</summary>
-    public static SceneObject? weeklyRedPoint;
 
     public static float screenWidth;
     public static float pageWidth;
@@ -135,6 +139,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         SetTeamTabTitle(joined: false);
         m_EventTips = root.Find("bottom/event/cubeall/IconBox/RedPoint");
         weeklyRedPoint = root.Find("bottom/book/cubeall/IconBox/RedPoint");
+        weeklyGreenPoint = root.Find("bottom/book/cubeall/IconBox/greenDot_img");
         pages.Clear();
         for (var i = 1; i <= PageCount; i++)
         {

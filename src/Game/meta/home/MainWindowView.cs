@@ -154,6 +154,14 @@ public static class MainWindowView
                                         // The team tab counts the mates' messages that wait for the player.
                                         Children = { i == teamTab ? Look.Label("Count", "1", Look.SmallSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Components.OfType<Label>().First().Shadow = Look.TextShadow; }) : new Node("Dot") { Size = Vector2.Zero } },
                                     },
+                                    // The leaderboard tab's green dot: a gift of the ended week waits to be claimed.
+                                    new Node("greenDot_img")
+                                    {
+                                        Anchor = new Vector2(1, 1),
+                                        Size = new Vector2(40, 40),
+                                        Active = false,
+                                        Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonGo, RaycastTarget = false } },
+                                    },
                                 },
                             },
                             new Node("Name")

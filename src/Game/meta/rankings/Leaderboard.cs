@@ -91,6 +91,11 @@ public sealed class Leaderboard : Component
 
     private Weekly? weekly;
     private SceneObject? subsObj, weeklyTab, weeklyRedPoint, friendRedPoint;
+
+    /// <summary>The friends page, kind 3 while the friends feature is open.</summary>
+    public Friends? friends;
+
+    private bool ShowsFriends => id == 3 && FriendsDataMgr.IsOpen() && friends != null;
     public int subId;
 
     // The player tables live on the player's data for the run, so a leaderboard opened again shows them at once.
@@ -131,7 +136,8 @@ public sealed class Leaderboard : Component
         weekly = SceneObject.Find("Weekly")?.GetComponent<Weekly>();
         weeklyTab = SceneObject.Find("Tabs/Btn_Weekly");
         weeklyRedPoint = SceneObject.Find("Tabs/Btn_Weekly/RedPoint");
-        friendRedPoint = SceneObject.Find("Btn_Friends/RedPoint");
+        friendRedPoint = SceneObject.Find("Tabs/Btn_Friends/RedPoint");
+        friends = SceneObject.Find("Friends")?.GetComponent<Friends>();
         players = SceneObject.Find("Players")?.GetComponent<LoopItemScroll>();
         teams = SceneObject.Find("Teams")?.GetComponent<LoopItemScroll>();
         hall = SceneObject.Find("Hall")?.GetComponent<LoopItemScroll>();
@@ -154,7 +160,12 @@ public sealed class Leaderboard : Component
         Tab("Tabs/Btn_Weekly", 0, -1);
         Tab("Tabs/Btn_Players", 1, -1);
         Tab("Tabs/Btn_Teams", 2, -1);
-        Tab("Tabs/Btn_Hall", 3, -1);
+        Tab("Tabs/Btn_Friends", 3, -1);
+        // With the friends feature closed the fourth tab is the hall of fame's.
+        if (!FriendsDataMgr.IsOpen())
+        {
+            SceneObject.Find("Tabs/Btn_Friends")?.Children[0].GetComponent<Multilingual>()?.SetKey(Language_Key.LeaderBoard_Master);
+        }
         Tab("Subs/Btn_World", -1, 0);
         Tab("Subs/Btn_Country", -1, 1);
         foreach (var path in TabPaths.Concat(SubPaths))
@@ -164,7 +175,6 @@ public sealed class Leaderboard : Component
                 ui.backgroundImg = ui.SceneObject.GetComponent<Image>();
             }
         }
-        SceneObject.Find("Btn_Friends")?.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<Friends>());
     }
 
     public override void OnEnable()
@@ -223,7 +233,7 @@ public sealed class Leaderboard : Component
     public PlayerLeaderboardInfo? GetPlayerLeaderboardInfo(string? playerId) =>
         playerId is { Length: > 0 } && infoDict.TryGetValue(playerId, out var info) ? info : null;
 
-    private static readonly string[] TabPaths = ["Tabs/Btn_Weekly", "Tabs/Btn_Players", "Tabs/Btn_Teams", "Tabs/Btn_Hall"];
+    private static readonly string[] TabPaths = ["Tabs/Btn_Weekly", "Tabs/Btn_Players", "Tabs/Btn_Teams", "Tabs/Btn_Friends"];
     private static readonly string[] SubPaths = ["Subs/Btn_World", "Subs/Btn_Country"];
 
     /// <summary>The open kind's tab and sub-kind drawn selected; the selected sub-kind takes no touches.</summary>
@@ -308,7 +318,18 @@ public sealed class Leaderboard : Component
         subsObj?.SetActive(id is 1 or 2);
         players?.SceneObject.SetActive(id == 1);
         teams?.SceneObject.SetActive(id == 2);
-        hall?.SceneObject.SetActive(id == 3);
+        var isFriends = ShowsFriends;
+        hall?.SceneObject.SetActive(id == 3 && !isFriends);
+        friends?.SceneObject.SetActive(isFriends);
+        if (isFriends)
+        {
+            status?.SetActive(false);
+            SetBtnVisible(topBtn, false, fade: false);
+            SetBtnVisible(bottomBtn, false, fade: false);
+            State = "friends";
+            friends!.OnOpen();
+            return;
+        }
         if (isWeekly)
         {
             weeklyRedPoint?.SetActive(false);
@@ -458,7 +479,8 @@ public sealed class Leaderboard : Component
     /// <summary>The rows of the kind shown, rebuilt from its table; the own row found and pinned.</summary>
     public void UpdateUI()
     {
-        if (id == 0)
+        // A table answering late leaves the weekly board and the friends page as they are.
+        if (id == 0 || ShowsFriends)
         {
             return;
         }
@@ -707,19 +729,15 @@ public sealed class Leaderboard : Component
                 }),
                 TabButton("Btn_Players", Language_Key.LeaderBoard_Players, TopTab, Look.BodySize, wrap: true),
                 TabButton("Btn_Teams", Language_Key.Home_Team_Unjoin, TopTab, Look.BodySize, wrap: true),
-                TabButton("Btn_Hall", Language_Key.LeaderBoard_Master, TopTab, Look.BodySize, wrap: true)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
+                TabButton("Btn_Friends", Language_Key.Friends_TabName, TopTab, Look.BodySize, wrap: true).With(n =>
+                    n.Children.Add(new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-16, -16), Size = new Vector2(34, 34), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = RedPoint, RaycastTarget = false } } }))).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
             HudLook.Row("Subs", new Vector2(760, 110), 20,
                 TabButton("Btn_World", Language_Key.LeaderBoard_World, new Vector2(370, 100), Look.HeadingSize),
                 TabButton("Btn_Country", Language_Key.LeaderBoard_Country, new Vector2(370, 100), Look.HeadingSize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
-            HudLook.Button("Btn_Friends", Language_Key.Friends_TabName, ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n =>
-            {
-                n.Anchor = new Vector2(1, 1);
-                n.Position = new Vector2(-145, -150);
-                n.Children.Add(new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-10, -10), Size = new Vector2(34, 34), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = RedPoint, RaycastTarget = false } } });
-            }),
             ListNode("Players", (int)Item_Leaderboard.Height),
             ListNode("Teams", (int)Item_TeamScore.Height),
             ListNode("Hall", (int)Item_HallOfFame.Height),
+            Friends.Template().With(n => n.Position = new Vector2(0, -400)),
             Weekly.Template(),
             HudLook.Value("Status", new Vector2(800, 200), Look.BodySize, Look.Text, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -700); }),
             JumpButton("Btn_Top", 180, 95),

@@ -287,6 +287,11 @@ public sealed class Weekly : Component
         var claim = State == "end" && me is >= 0 and < 3;
         claimBtn?.SetActive(claim);
         continueBtn?.SetActive(State == "end" && !claim);
+        if (State == "end")
+        {
+            MainWindow.weeklyGreenPoint?.SetActive(claim);
+            MainWindow.weeklyRedPoint?.SetActive(!claim);
+        }
         if (cameIn)
         {
             PlayInAni();
@@ -574,6 +579,8 @@ public sealed class Weekly : Component
     private void PlayNextActiveAnimation()
     {
         endView?.SetActive(false);
+        MainWindow.weeklyGreenPoint?.SetActive(false);
+        MainWindow.weeklyRedPoint?.SetActive(false);
         // No tap reaches the board while its week leaves.
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         leaving = UIRoot.RunRoutine(IE_PlayNextActiveAnimation());

@@ -24,23 +24,17 @@ using QKGame;
 
 namespace MarblePuzzle.Game.social.friends;
 
-/// <summary>Which tab the friends window opens on: 0 the friends, 1 adding friends.</summary>
-public sealed record FriendsData(int kind) : IUIData;
-
 /// <summary>
-/// The friends window, reached from the leaderboard: tab 0 lists the applications received, then the friends
+/// The friends page, the leaderboard's fourth kind: tab 0 lists the applications received, then the friends
 /// by level; tab 1 shows the player's friend number, a search by number, the recommended players and an
 /// invitation to share. It changes the lists only through <see cref="FriendsDataMgr"/>.
 /// </summary>
-public sealed class Friends : BasePanel
+public sealed partial class Friends : Component
 {
-    public const string ViewAddress = "FriendsPanel";
     public const string LinkHostSetting = "friend_link_host";
     public const string LinkTrackerSetting = "friend_link_tracker";
-    private const string ContentPath = "Root/Panel/Body/Content/";
 
-    static Friends() => ViewTemplates.RegisterOnce(ViewAddress, Template);
-
+    /// <summary>The page of the home window made last.</summary>
     public static Friends? Current { get; private set; }
 
     /// <summary>The current tab; it survives closing and reopening.</summary>
@@ -55,72 +49,63 @@ public sealed class Friends : BasePanel
     /// <summary>Whether the friend service can be asked now.</summary>
     public static Func<bool> Online { get; set; } = () => QKGuildMgr.Instance.HasService && QKGuildMgr.Instance.m_IsInitSuccess;
 
-    protected override void OnInit()
+    public override void Awake()
     {
-        AssetAddress = ViewAddress;
-        m_IsBackGroundClose = false;
-        m_HasOpenAnim = true;
-    }
-
-    protected override void OnAwake()
-    {
-        var o = gameObject!;
-        page0 = o.Find(ContentPath + "Page0");
-        page1 = o.Find(ContentPath + "Page1");
+        Current = this;
+        var o = SceneObject;
+        page0 = o.Find("Page0");
+        page1 = o.Find("Page1");
         list1 = page0?.Find("List/Viewport/Content");
         status0 = page0?.Find("Status");
         list2 = page1?.Find("List/Viewport/Content");
         status2 = page1?.Find("Status");
         suggest = page1?.Find("Suggest");
         searchResult = page1?.Find("SearchResult");
-        invite = o.Find(ContentPath + "Btn_Invite");
-        redPoint = o.Find(ContentPath + "Tabs/Btn_Friends/RedPoint");
+        invite = o.Find("Btn_Invite");
+        redPoint = o.Find("Tabs/Btn_Friends/RedPoint");
         inputField = page1?.Find("Search/Ipt_Id")?.GetComponent<InputField>();
-        HudLook.OnClick(o, ContentPath + "Tabs/Btn_Friends", () => OnClickKind(0));
-        HudLook.OnClick(o, ContentPath + "Tabs/Btn_Add", () => OnClickKind(1));
+        HudLook.OnClick(o, "Tabs/Btn_Friends", () => OnClickKind(0));
+        HudLook.OnClick(o, "Tabs/Btn_Add", () => OnClickKind(1));
         HudLook.OnClick(page1, "Search/Btn_Search", OnClickSearch);
         HudLook.OnClick(page1, "MyId", OnClickCopyID);
-        HudLook.OnClick(o, ContentPath + "Btn_Invite", OnClickInvite);
-        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(o, "Btn_Invite", OnClickInvite);
     }
 
-    protected override void OnOpen()
+    /// <summary>The leaderboard shows the page: the tab it had last, and the applications' red point.</summary>
+    public void OnOpen()
     {
-        Current = this;
-        if (OpenArgs is FriendsData data)
-        {
-            mKind_ID = data.kind;
-        }
+        OnClickKind(mKind_ID);
+        RefreshFriendApplyRedPoint();
+    }
+
+    public override void OnEnable()
+    {
         TypeEventSystem.Register<EventType.RefreshFriendApplyRedPoint>(OnRedPoint);
         TypeEventSystem.Register<EventType.AddFriend>(OnAddFriend);
         TypeEventSystem.Register<EventType.RemoveFriend>(OnRemoveFriend);
         TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
         ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, GuildStateChange);
-        OnClickKind(mKind_ID);
-        RefreshFriendApplyRedPoint();
     }
 
-    public override void OnClose()
+    public override void OnDisable()
     {
         TypeEventSystem.UnRegister<EventType.RefreshFriendApplyRedPoint>(OnRedPoint);
         TypeEventSystem.UnRegister<EventType.AddFriend>(OnAddFriend);
         TypeEventSystem.UnRegister<EventType.RemoveFriend>(OnRemoveFriend);
         TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GuildStateChange, GuildStateChange);
+    }
+
+    public override void OnDestroy()
+    {
         if (Current == this)
         {
             Current = null;
         }
-        base.OnClose();
     }
-
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
     private void OnRedPoint(EventType.RefreshFriendApplyRedPoint e) => RefreshFriendApplyRedPoint();
 
-    private void OnAddFriend(EventType.AddFriend e) => RefreshView(mKind_ID);
-
-    private void OnRemoveFriend(EventType.RemoveFriend e) => RefreshView(mKind_ID);
 
     private void OnLanguage(EventType.UpdateLangUage e) => RefreshMyMainKeyID();
 
@@ -140,7 +125,7 @@ public sealed class Friends : BasePanel
 
     public void RefreshFriendApplyRedPoint() => redPoint?.SetActive(FriendsDataMgr.Instance.HasApplyRedPoint());
 
-    private bool Alive => IsOpen && gameObject is { IsDestroyed: false };
+    private bool Alive => !SceneObject.IsDestroyed && SceneObject.ActiveInHierarchy;
 
     public void OnClickKind(int id)
     {
@@ -214,7 +199,7 @@ public sealed class Friends : BasePanel
         }
     }
 
-    private void SetTab(string name, bool selected) => ShowTab(gameObject?.Find(ContentPath + "Tabs/" + name), selected);
+    private void SetTab(string name, bool selected) => ShowTab(SceneObject.Find("Tabs/" + name), selected);
 
     /// <summary>The open tab is gold and takes no tap; it keeps its full colour, not the muddy tint of a disabled button.</summary>
     internal static void ShowTab(SceneObject? tab, bool selected)
@@ -464,13 +449,16 @@ public sealed class Friends : BasePanel
             return;
         }
         data.Send_FriendApplyHandle([apply.MsgId], accept);
+        var row = RowOf(list1, Item_Friends.Apply, apply.player?.UserId);
         data.GetApplyInfosList().Remove(apply);
-        if (accept && apply.player != null && !data.IsMyFriend(apply.player.UserId))
+        ShrinkHeaderWhenNoneLeft();
+        if (accept && apply.player != null)
         {
-            data.GetMyFriendsList().Add(apply.player);
-            data.GetMyFriendsList().Sort(FriendsDataMgr.Sort);
+            var player = apply.player;
+            Shrink(row, () => AddFriend(player));
+            return;
         }
-        RefreshView_FriendsList();
+        Shrink(row, RefreshView_FriendsList);
     }
 
     public void OnClickDismiss(RecomPlayer rec)
@@ -480,8 +468,9 @@ public sealed class Friends : BasePanel
         {
             data.Send_AddApplyIgnore(id);
         }
+        var row = RowOf(list2, Item_Friends.Recommend, rec.player?.UserId);
         data.GetRecommendPlayerList().Remove(rec);
-        RefreshView_RecommendList();
+        Shrink(row, RefreshView_RecommendList);
     }
 
     public void OnClickAdd(Player? player, RecomPlayer? rec)
@@ -505,8 +494,9 @@ public sealed class Friends : BasePanel
         });
         if (rec != null)
         {
+            var row = RowOf(list2, Item_Friends.Recommend, id);
             data.GetRecommendPlayerList().Remove(rec);
-            RefreshView_RecommendList();
+            Shrink(row, RefreshView_RecommendList);
         }
         else
         {
@@ -524,11 +514,9 @@ public sealed class Friends : BasePanel
             {
                 var data = FriendsDataMgr.Instance;
                 data.Send_FriendDelete(friend.UserId);
+                var row = RowOf(list1, Item_Friends.Friend, friend.UserId);
                 data.GetMyFriendsList().Remove(friend);
-                if (Alive)
-                {
-                    RefreshView_FriendsList();
-                }
+                Shrink(row, RefreshView_FriendsList);
             },
             false));
 
@@ -654,9 +642,20 @@ public sealed class Friends : BasePanel
     private static Node Status() =>
         HudLook.Value("Status", new Vector2(760, 160), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); n.Active = false; });
 
+    /// <summary>The page's height: from under the leaderboard's tabs to above the home's tab bar.</summary>
+    public const float Height = 1304;
+
     public static Node Template()
     {
-        var root = HudLook.PanelView(ViewAddress, Language_Key.Friends_TabName, new Vector2(960, 1700), out var content);
+        var content = new Node("Friends")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Pivot = new Vector2(0.5f, 1),
+            Size = new Vector2(960, Height),
+            Active = false,
+            // On the panel's white card: the rows and muted texts were drawn for it, not for the page's sky.
+            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced }, new VerticalLayoutGroup { Spacing = 15, Padding = new RectOffset(0, 0, 24, 0), ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false }, new Friends() },
+        };
         content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 30,
             HudLook.Button("Btn_Friends", Language_Key.Friends_FriendsList_TabName, ButtonKind.Neutral, new Vector2(400, 110)).With(n => n.Children.Add(new Node("RedPoint")
             {
@@ -703,9 +702,7 @@ public sealed class Friends : BasePanel
             },
         });
         content.Children.Add(HudLook.Button("Btn_Invite", Language_Key.Friends_AddFriends_Invite, ButtonKind.Go, new Vector2(440, 130)));
-        // As tall as its tabs and page, its top where the design puts it: no empty band under the page.
-        HudLook.FitBody(root, 600, keepTop: true);
-        return root;
+        return content;
     }
 }
 

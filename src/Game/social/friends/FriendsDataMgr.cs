@@ -51,7 +51,10 @@ public sealed class FriendsDataMgr : DataMgrBase<FriendsDataMgr>
 
     public long MyMainKeyID => myMainKeyID;
 
-    public static bool IsOpen() => true;
+    public static bool IsOpen() => Opened();
+
+    /// <summary>Whether the friends feature is open; always, but for a check of the leaderboard's hall of fame.</summary>
+    public static Func<bool> Opened { get; set; } = static () => true;
 
     /// <summary>The friend number as it is shown and shared: eight digits, leading zeros.</summary>
     public static string KeyText(long id) => id.ToString(CultureInfo.InvariantCulture).PadLeft(8, '0');

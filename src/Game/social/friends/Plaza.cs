@@ -13,7 +13,9 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -314,11 +316,16 @@ public sealed class Plaza : BasePanel
         }
     }
 
-    /// <summary>No friends to ask: the friends window opens on its add tab.</summary>
+    /// <summary>No friends to ask: the leaderboard's friends page opens on its add tab.</summary>
     public void OnClick_AddFriend()
     {
-        UIManager.Instance.CloseUI(this);
-        UIManager.Instance.OpenUI<Friends>(new FriendsData(1));
+        UIManager.Instance.CloseAllPanel();
+        MainWindow.Instance?.OnClickTabGroup(1, true);
+        if (Leaderboard.Instance is { } board)
+        {
+            board.OnClick_Kind(3, board.subId);
+            board.friends?.OnClickKind(1);
+        }
     }
 
     private static Node Row(SquareMsg msg, bool mine)

@@ -89,7 +89,6 @@ internal static class ViewIndex
         ["FilpCardPanel"] = "MarblePuzzle.Game.meta.progression.flipcard.FilpCardPanel",
         ["FriendDeletePanel"] = "MarblePuzzle.Game.social.friends.FriendDeletePanel",
         ["FriendLinkPanel"] = "MarblePuzzle.Game.social.friends.FriendLinkPanel",
-        ["Friends"] = "MarblePuzzle.Game.social.friends.Friends",
         ["FrogActivityPanel"] = "MarblePuzzle.Game.meta.rankings.frog.FrogActivityPanel",
         ["FrogRankingHelpPanel"] = "MarblePuzzle.Game.meta.rankings.frog.FrogRankingHelpPanel",
         ["FrogRankingStartPanel"] = "MarblePuzzle.Game.meta.rankings.frog.FrogRankingStartPanel",
