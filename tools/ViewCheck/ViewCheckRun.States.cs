@@ -12,6 +12,7 @@ using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Tools.ViewCheck;
@@ -151,6 +152,8 @@ public static partial class ViewCheckRun
             }
             else
             {
+                // The player's tap that opened the view took down any tip the home showed before it.
+                PublicLableTips.Instance(create: false)?.Hide();
                 UIManager.Instance.OpenUI(type, args);
                 if (Shown(host, type) is { } view)
                 {

@@ -84,6 +84,13 @@ public static class TournamentLook
     public static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A team's block: badge, name and life, with a bar that never runs below empty.</summary>
+    /// <summary>A team's name in a narrow box: a long name shrinks further than a value does.</summary>
+    public static Node TeamName(Node value)
+    {
+        value.Components.OfType<Label>().First().FontSizeMin = 20;
+        return value;
+    }
+
     public static Node Team(string name) => new(name)
     {
         Size = new Vector2(400, 200),
@@ -91,7 +98,7 @@ public static class TournamentLook
         Children =
         {
             TeamViews.Badge("Badge", null, 96).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(56, 0); }),
-            HudLook.Value("Name", new Vector2(280, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(50, -40); }),
+            TeamName(HudLook.Value("Name", new Vector2(280, 60), Look.BodySize, Look.Text)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(50, -40); }),
             new Node("Bar")
             {
                 Anchor = new Vector2(0.5f, 0.5f),

@@ -68,8 +68,8 @@ public sealed class TeamTournamentHelpPanel : BasePanel
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Title, new Vector2(900, 1300), out var content);
         content.Children.Add(HudLook.Row("Teams", new Vector2(820, 110), 20,
             TeamViews.Badge("MineBadge", null, 100),
-            HudLook.Value("Mine", new Vector2(280, 70), Look.BodySize, Look.Text),
-            HudLook.Value("Other", new Vector2(280, 70), Look.BodySize, Look.Text),
+            TournamentLook.TeamName(HudLook.Value("Mine", new Vector2(280, 70), Look.BodySize, Look.Text)),
+            TournamentLook.TeamName(HudLook.Value("Other", new Vector2(280, 70), Look.BodySize, Look.Text)),
             TeamViews.Badge("OtherBadge", null, 100)));
         foreach (var key in new[] { Language_Key.TeamTournament_Tutorial01, Language_Key.TeamTournament_Tutorial02, Language_Key.TeamTournament_Tutorial03, Language_Key.TeamTournament_Tutorial04 })
         {
