@@ -2,6 +2,7 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.framework;
 
@@ -17,13 +18,18 @@ public static class OpenView
     private static string? pending;
     private static int passed;
 
-    /// <summary>The home window's pages --open can select, with their tab and when they are ready to be seen.</summary>
-    public static readonly IReadOnlyDictionary<string, (int Tab, Func<bool> Ready)> HomePages = new Dictionary<string, (int, Func<bool>)>(StringComparer.Ordinal)
+    /// <summary>
+    /// The home window's pages --open can select, with their tab, what is pressed on the page then, and when they are
+    /// ready to be seen.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (int Tab, Action? Then, Func<bool> Ready)> HomePages = new Dictionary<string, (int, Action?, Func<bool>)>(StringComparer.Ordinal)
     {
         // The leaderboard once its list, or its offline line, is shown.
-        [nameof(Leaderboard)] = (1, static () => MainWindow.Instance?.leaderboard is { State: not "loading" }),
+        [nameof(Leaderboard)] = (1, null, static () => MainWindow.Instance?.leaderboard is { State: not "loading" }),
+        // The leaderboard's friends page, its fourth tab.
+        [nameof(Friends)] = (1, static () => MainWindow.Instance?.leaderboard?.OnClick_Kind(3, -1), static () => Friends.Current is { SceneObject.ActiveInHierarchy: true }),
         // The team window with its chat loaded.
-        [nameof(MainTeamsPanel)] = (3, static () => MainTeamsPanel.instance is { Shown: MainTeamsPanel.UIType.Team, teamsPanel: { Connected: true, VHMessages.Count: > 0 } }),
+        [nameof(MainTeamsPanel)] = (3, null, static () => MainTeamsPanel.instance is { Shown: MainTeamsPanel.UIType.Team, teamsPanel: { Connected: true, VHMessages.Count: > 0 } }),
     };
 
     /// <summary>The view this run opens, or null.</summary>
@@ -60,6 +66,7 @@ public static class OpenView
             if (MainWindow.Instance is { } home)
             {
                 home.OnClickTabGroup(page.Tab, false);
+                page.Then?.Invoke();
                 return;
             }
             EngineLog.Error($"--open: the home page {name} could not be shown.");
