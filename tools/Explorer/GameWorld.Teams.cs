@@ -32,7 +32,7 @@ internal sealed partial class GameWorld
         // is lost, the next three won, so a season's result panels, and the final's grand prize, come in a day's play.
         guild.CupRoundLength = TimeSpan.FromMinutes(2);
         guild.TeamWinsRound = static n => n > 0;
-        guild.Rivals.AddRange(["Bouncing Beads", "Rolling Stones Club"]);
+        guild.Rivals.AddRange(["Bouncing Beads", "Pebble Rollers Club"]);
         guild.Clock = () => new DateTimeOffset(sessionClock?.UtcNow ?? Cli.Defaults.Start);
     }
 

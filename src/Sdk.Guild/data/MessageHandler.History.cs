@@ -264,14 +264,35 @@ public sealed partial class MessageHandler
         }
         var invitations = users.Count == 0 ? [] : await dao.getVHMessageInMid(users).ConfigureAwait(false);
         LogUtils.d(" 当前公会最大的已组队活动结束时间:" + maxEndTime);
-        var marked = invitations.OfType<VHTeamMessage>().Where(t => t.EndTime <= maxEndTime).Select(t => t.messageid ?? "").ToList();
+        var marked = new List<string>();
+        foreach (var invitation in invitations.OfType<VHTeamMessage>())
+        {
+            if (invitation.EndTime > maxEndTime)
+            {
+                LogUtils.d(" 当前未组队的不需要删除的邀请消息:" + invitation);
+            }
+            else
+            {
+                marked.Add(invitation.messageid ?? "");
+            }
+        }
         if (marked.Count > 0)
         {
+            LogUtils.d("删除符合条件的当前玩家本地组队邀请202消息 ");
             await dao.deletLocationJoinTeamMsg(marked).ConfigureAwait(false);
+        }
+        else
+        {
+            LogUtils.d("当前玩家不存在本地符合条件的组队邀请 202消息");
         }
         if (msgid.Count > 0)
         {
+            LogUtils.d("删除当前玩家本地所有的响应邀请210消息成功 ");
             await dao.deletLocationRespJoinTame(msgid).ConfigureAwait(false);
+        }
+        else
+        {
+            LogUtils.d("当前玩家不存在本地 响应邀请210消息");
         }
     }
 
@@ -302,30 +323,40 @@ public sealed partial class MessageHandler
                 LogUtils.d(ok ? "无玩家信息" : "获取公会成员失败, code: " + code.ToString(CultureInfo.InvariantCulture) + ", msg: " + msg);
                 return;
             }
-            var members = players.Select(p => p.UserId).ToHashSet(StringComparer.Ordinal);
-            Logged(ForgetLeavers(members, guildId), "the clean-up of players who left");
+            var userList = players.Select(p => p.UserId).ToHashSet(StringComparer.Ordinal);
+            Logged(ForgetLeavers(userList, guildId), "the clean-up of players who left");
         });
         Logged(delmsg(guildId), "the invitation clean-up");
     }
 
-    private async Task ForgetLeavers(HashSet<string> members, string guildId)
+    private async Task ForgetLeavers(HashSet<string> userList, string guildId)
     {
         if (Dao is not { } dao)
         {
             return;
         }
-        var helps = await dao.getHelpMessageOnlyFid(_session.userId, guildId).ConfigureAwait(false);
+        var hepMessage = await dao.getHelpMessageOnlyFid(_session.userId, guildId).ConfigureAwait(false);
         var teams = await dao.getAllTeamMsgInGuild(_session.userId, guildId).ConfigureAwait(false);
-        var teamGone = teams.Select(t => t.fid).Where(f => !members.Contains(f ?? "")).Distinct(StringComparer.Ordinal).ToList();
-        var helpGone = helps.Select(h => h.fid).Where(f => !members.Contains(f ?? "")).ToList();
+        var teamGone = teams.Select(t => t.fid).Where(f => !userList.Contains(f ?? "")).Distinct(StringComparer.Ordinal).ToList();
+        var helpGone = hepMessage.Select(h => h.fid).Where(f => !userList.Contains(f ?? "")).ToList();
         await OnMain().ConfigureAwait(false);
         if (teamGone.Count > 0)
         {
+            LogUtils.d("已离开公会的玩家 邀请消息:" + teamGone.Count.ToString(CultureInfo.InvariantCulture));
             delAllQuitGuildRequestTeamMsg(teamGone, guildId);
+        }
+        else
+        {
+            LogUtils.d("无已离开公会的玩家 邀请消息");
         }
         if (helpGone.Count > 0)
         {
+            LogUtils.d("已离开公会的玩家 帮组消息:" + helpGone.Count.ToString(CultureInfo.InvariantCulture));
             delAllQuitGuildRequestHelpMsg(helpGone, guildId);
+        }
+        else
+        {
+            LogUtils.d("无已离开公会的玩家 帮组消息");
         }
     }
 

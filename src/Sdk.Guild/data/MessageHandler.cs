@@ -237,18 +237,22 @@ public sealed partial class MessageHandler
         if (ids.Count > 0)
         {
             var dao = Dao;
-            dao.Database.AddUIAction(() => _session.delMsg([.. ids], (ok, code, msg) =>
+            dao.Database.AddUIAction(() =>
             {
-                if (ok)
+                LogUtils.d("responseTeam 加入组队成功 删除线上组队邀请消息 msgidlist：" + string.Join(",", ids));
+                _session.delMsg([.. ids], (ok, code, msg) =>
                 {
-                    LogUtils.d("responseTeam 加入组队成功 删除线上组队消息成功 ");
-                    _ = dao.deletLocationJoinTeamMsg(ids);
-                }
-                else
-                {
-                    LogUtils.d("responseTeam 加入组队成功 删除线上组队消息失败code:" + code.ToString(CultureInfo.InvariantCulture) + " msg:" + msg);
-                }
-            }));
+                    if (ok)
+                    {
+                        LogUtils.d("responseTeam 加入组队成功 删除线上组队消息成功 ");
+                        _ = dao.deletLocationJoinTeamMsg(ids);
+                    }
+                    else
+                    {
+                        LogUtils.d("responseTeam 加入组队成功 删除线上组队消息失败code:" + code.ToString(CultureInfo.InvariantCulture) + " msg:" + msg);
+                    }
+                });
+            });
         }
         action?.Invoke();
     }

@@ -266,6 +266,7 @@ public sealed partial class MsgSocket : IMsgSocket
         var reader = new FrameReader();
         while (true)
         {
+            LogUtils.d("线程读正在读。。。");
             if (isClose)
             {
                 LogUtils.e("当前前退出聊天室，关闭当前接收线程");
@@ -335,7 +336,9 @@ public sealed partial class MsgSocket : IMsgSocket
             timer ??= TimerFactory();
             heartbeatTimer = timer;
         }
+        LogUtils.d("startHeartbeatTimer timer not null ");
         heartbeatTimer.setOnScheduleListener(() => Tick(heartbeatTimer));
+        LogUtils.d("startHeartbeatTimer startTimer ");
         heartbeatTimer.startTimer(1000);
     }
 
@@ -348,7 +351,11 @@ public sealed partial class MsgSocket : IMsgSocket
             old = timer;
             timer = null;
         }
-        old?.exit();
+        if (old != null)
+        {
+            LogUtils.i("[stopHeartbeatTimer] timer != null");
+            old.exit();
+        }
     }
 
     /// <summary>Once a second: the connection check, the send time-outs, the silence limit and the heartbeat.</summary>
