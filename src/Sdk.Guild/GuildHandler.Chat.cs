@@ -94,13 +94,13 @@ public sealed partial class GuildHandler
         });
     }
 
-    /// <summary>The content of a gift: the kind, the count, the giver's name and extra text.</summary>
+    /// <summary>The content of a gift: the kind, the count, the giver's name and the extra text escaped once more, as in an application.</summary>
     public string GiftContent(VHHelpMessage msg, int count, string? extents)
     {
         var json = new JsonObject { ["type"] = msg.HelpType, ["count"] = count, ["fname"] = userName };
         if (!string.IsNullOrEmpty(extents))
         {
-            json["extentinfo"] = extents;
+            json["extentinfo"] = VHMessage.EscapeOnce(extents);
         }
         return json.ToJsonString(VHMessage.Compact);
     }
@@ -322,6 +322,7 @@ public sealed partial class GuildHandler
             Report(() => callBack?.Invoke(false, 103, "ids is null", null!));
             return;
         }
-        _requests.FindUserByUid(ids, null, (ok, code, msg, list) => Report(() => callBack?.Invoke(ok, code, msg, list)));
+        _requests.FindUserByUid(ids, null, (ok, code, msg, list) => Report(() => callBack?.Invoke(ok, code,
+            ok ? msg : "搜索好友信息失败 code:" + code.ToString(CultureInfo.InvariantCulture) + " msg:" + msg, ok ? list : null!)));
     }
 }

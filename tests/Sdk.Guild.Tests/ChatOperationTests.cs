@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
@@ -95,12 +96,17 @@ public sealed class ChatOperationTests : ChatFixture
         request.content = request.ToJsonContent(request);
         Assert.True(Done(Dao.saveMessage(request, Me, GuildId)));
         Service.AnswerText("/v2/guild/message/send", "ok");
-        Session.responseHelper(request, 4, "ext", Answer);
+        // The sender's card travels escaped once more, as it does in a join application.
+        const string card = "{\"name\":\"Ann \\\"A\\\"\"}";
+        Session.responseHelper(request, 4, card, Answer);
         Frames(() => _answers.Count == 1, "the help answer did not answer");
         Assert.True(_answers[0].Ok);
         var gift = Message.Parser.ParseFrom(Service.Calls.Single(c => c.Path == "/v2/guild/message/send").Plain);
         Assert.Equal((Me, "ann", 111u), (gift.Fid, gift.Tid, gift.Type));
         Assert.Equal(4, JsonNode.Parse(gift.Content)!["count"]!.GetValue<int>());
+        var received = new GiftsMsg();
+        received.parseJSONContent(gift.Content);
+        Assert.Equal(card, Regex.Unescape(received.ExtentInfo!));
         Wait(() => ChatMessages.Count == 1, "the guild did not hear of the answer");
         var told = ChatMessages[0];
         Assert.Equal((110u, GuildId), (told.Type, told.Tid));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Com.Corvalink.Friend.P;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Friend;
@@ -205,6 +206,14 @@ public sealed class FriendOperationTests : GuildServiceFixture
         _handler.searchFriendWithId(99, (ok, code, _, list) => answers.Add((ok, code, list)));
         Assert.True(Pump.Until(() => answers.Count == 2), "no answer for a stranger");
         Assert.Equal(["z"], answers[1].List!.Select(p => p.UserId));
+
+        Service.Reply("/v2/guild/user/byIds", _ => FakeReply.Status_(503));
+        var failed = new List<(bool Ok, int Code, string Msg, List<Player>? List)>();
+        _handler.searchFriendWithId(99, (ok, code, msg, list) => failed.Add((ok, code, msg, list)));
+        Assert.True(Pump.Until(() => failed.Count == 1), "no answer for a failed look-up");
+        Assert.False(failed[0].Ok);
+        Assert.StartsWith("搜索好友信息失败 code:" + failed[0].Code.ToString(CultureInfo.InvariantCulture) + " msg:", failed[0].Msg, StringComparison.Ordinal);
+        Assert.Null(failed[0].List);
     }
 
     [Fact]
