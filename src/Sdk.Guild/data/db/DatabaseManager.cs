@@ -30,18 +30,18 @@ public sealed class DatabaseManager : IDisposable
     private static readonly object ManagerGate = new();
     private static DatabaseManager? _manager;
 
-    private readonly object _dblock = new();
-    private readonly CancellationTokenSource _cancellation = new();
+    private readonly object dblock = new();
+    private readonly CancellationTokenSource cancellationTokenSource = new();
     private readonly CancellationToken _token;
-    private readonly Queue<Action> _uiActions = new();
+    private readonly Queue<Action> uiActions = new();
     private SqliteConnection? _connection;
     private int _isOpenDatabase;
     private bool _disposed;
 
     public DatabaseManager(string? dataFolder)
     {
-        appDBPath = dataFolder == null ? null : Path.Combine(dataFolder, FolderName, FileName);
-        _token = _cancellation.Token;
+        appDBPath = dataFolder == null ? null : GetDataPath(dataFolder, FolderName) + "/" + FileName;
+        _token = cancellationTokenSource.Token;
     }
 
     /// <summary>The process's store, made by <see cref="Init"/>; null before and after its host object is destroyed.</summary>
@@ -53,6 +53,9 @@ public sealed class DatabaseManager : IDisposable
 
     public string? appDBPath { get; }
 
+    /// <summary>The data folder joined with "/" and a folder name.</summary>
+    public static string GetDataPath(string dataFolder, string name) => dataFolder + "/" + name;
+
     /// <summary>An open has been tried (once per run, whether or not it worked).</summary>
     public bool isOpenDatabase => Volatile.Read(ref _isOpenDatabase) == 1;
 
@@ -60,7 +63,7 @@ public sealed class DatabaseManager : IDisposable
     {
         get
         {
-            lock (_dblock)
+            lock (dblock)
             {
                 return _connection?.State == System.Data.ConnectionState.Open;
             }
@@ -100,11 +103,11 @@ public sealed class DatabaseManager : IDisposable
             EngineLog.Warn("guild message store: no data folder is set; chat history is not kept");
             return false;
         }
-        lock (_dblock)
+        lock (dblock)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(appDBPath)!);
+                CreateDataBasePath();
                 try
                 {
                     OpenAndCreate();
@@ -139,12 +142,27 @@ public sealed class DatabaseManager : IDisposable
             Pooling = false,
         }.ToString();
         _connection = new SqliteConnection(text);
+        _connection.StateChange += (_, change) => EngineLog.Info("guild message store: " + change.CurrentState);
         _connection.Open();
-        foreach (var create in new[] { CREATE_MESSAGE_TABLE, CREATE_HELPMSG_TABLE })
+        CreateTable(_connection);
+    }
+
+    /// <summary>Makes the store's folder when it is missing and logs where the file is.</summary>
+    private void CreateDataBasePath()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(appDBPath)!);
+        LogUtils.d((File.Exists(appDBPath) ? "Start 当前存在数据库文件 直接打开数据库连接 " : "") + "当前数据库文件地址：" + appDBPath);
+    }
+
+    /// <summary>Both tables; run at every open, so a file of an earlier run keeps what it holds.</summary>
+    private static void CreateTable(SqliteConnection connection)
+    {
+        foreach (var (create, made) in new[] { (CREATE_MESSAGE_TABLE, "创键消息表格成功"), (CREATE_HELPMSG_TABLE, "创键已帮助表格成功") })
         {
-            using var command = _connection.CreateCommand();
+            using var command = connection.CreateCommand();
             command.CommandText = create;
             command.ExecuteNonQuery();
+            LogUtils.d(made);
         }
     }
 
@@ -171,7 +189,7 @@ public sealed class DatabaseManager : IDisposable
         _ = BackgroundWork.Watch(Task.Run(() =>
         {
             var result = failed;
-            lock (_dblock)
+            lock (dblock)
             {
                 if (!cancel.IsCancellationRequested && _connection?.State == System.Data.ConnectionState.Open)
                 {
@@ -300,10 +318,10 @@ public sealed class DatabaseManager : IDisposable
     /// <summary>Queues work for the main thread; any thread may call it (a worker's lands at a frame's start).</summary>
     public void AddUIAction(Action action) => Platform.HandOver(() =>
     {
-        lock (_uiActions)
+        lock (uiActions)
         {
             LogUtils.d("AddUIAction 添加了一个在主线程的操作");
-            _uiActions.Enqueue(action);
+            uiActions.Enqueue(action);
         }
     });
 
@@ -313,13 +331,13 @@ public sealed class DatabaseManager : IDisposable
         while (true)
         {
             Action next;
-            lock (_uiActions)
+            lock (uiActions)
             {
-                if (_uiActions.Count == 0)
+                if (uiActions.Count == 0)
                 {
                     return;
                 }
-                next = _uiActions.Dequeue();
+                next = uiActions.Dequeue();
             }
             try
             {
@@ -341,12 +359,12 @@ public sealed class DatabaseManager : IDisposable
             return;
         }
         _disposed = true;
-        _cancellation.Cancel();
-        lock (_dblock)
+        cancellationTokenSource.Cancel();
+        lock (dblock)
         {
             CloseConnection();
         }
-        _cancellation.Dispose();
+        cancellationTokenSource.Dispose();
         lock (ManagerGate)
         {
             if (ReferenceEquals(_manager, this))

@@ -99,13 +99,29 @@ public sealed class MessageDao
     private async Task<List<VHMessage>> Records(string label, params SqlStatement[] statements) =>
         (await Rows(label, statements).ConfigureAwait(false)).Select(parseMessage).OfType<VHMessage>().ToList();
 
-    private Task<bool> Write(string label, params SqlStatement[] statements)
+    private Task<bool> Write(string label, params SqlStatement[] statements) => Write(label, null, statements);
+
+    /// <param name="done">The debug line once the statements were committed.</param>
+    private async Task<bool> Write(string label, string? done, params SqlStatement[] statements)
     {
         foreach (var s in statements)
         {
             LogUtils.d(label + s.Sql);
         }
-        return _db.WriteAsync(statements);
+        var ok = await _db.WriteAsync(statements).ConfigureAwait(false);
+        if (ok && done != null)
+        {
+            LogUtils.d(done);
+        }
+        return ok;
+    }
+
+    /// <summary>The records of a query, with the Part's count line after.</summary>
+    private async Task<List<VHMessage>> Counted(string label, string done, SqlStatement statement)
+    {
+        var records = await Records(label, statement).ConfigureAwait(false);
+        LogUtils.d(done + records.Count.ToString(CultureInfo.InvariantCulture));
+        return records;
     }
 
     /// <summary>A stored row as its typed record; null when it cannot be read.</summary>
@@ -210,13 +226,13 @@ public sealed class MessageDao
             + " AND m2.guildid = Message.guildid AND m2.fid = Message.fid)").Build();
 
     public Task<List<VHMessage>> getHelpMessageOnlyFid(string? userid, string? guildid) =>
-        Records("getHelpMessageOnlyFid当前查询数据sql:", LatestHelp(userid, guildid));
+        Counted("getHelpMessageOnlyFid当前查询数据sql:", " 获取每一个发送者的最早的一条帮助消息数量：", LatestHelp(userid, guildid));
 
     public Task<List<VHMessage>> getAllJoinTeamMsgInGuild(string? userid, string? guildid) =>
-        Records("获取当前用户收到的所有的加入组队的消息 sql:", OfOwner(userid, guildid).Text(" AND msgtype = 210").Build());
+        Counted("获取当前用户收到的所有的加入组队的消息 sql:", " 获取当前用户收到的所有的加入组队的消息：", OfOwner(userid, guildid).Text(" AND msgtype = 210").Build());
 
     public Task<List<VHMessage>> getAllTeamMsgInGuild(string? userid, string? guildid) =>
-        Records("获取当前公会玩家的所有的邀请组队消息 sql:", OfOwner(userid, guildid).Text(" AND msgtype = 202").Build());
+        Counted("获取当前公会玩家的所有的邀请组队消息 sql:", " 获取当前公会玩家的所有的邀请组队消息：", OfOwner(userid, guildid).Text(" AND msgtype = 202").Build());
 
     public async Task<VHMessage?> getMessage(string? mid, string? userid) =>
         (await Records("getMessage sql:", Select().Text(" WHERE mid = ").Value(mid ?? "").Text(" AND userid = ").Value(userid ?? "").Build())
@@ -249,16 +265,26 @@ public sealed class MessageDao
         return await updatesaveMessage(msg, userid).ConfigureAwait(false);
     }
 
-    public Task<bool> updateMessage(VHMessage message, string? userid) => Write("updateMessage当前更新数据sql:", Update(message, userid));
+    public Task<bool> updateMessage(VHMessage message, string? userid)
+    {
+        LogUtils.i("--[DAO] updateMessage ID = " + message);
+        return Write("updateMessage当前更新数据sql:", "updateMessage当前更新数据成功", Update(message, userid));
+    }
 
-    public Task<bool> updatesaveMessage(VHMessage message, string? userid) => Write(TAG + " updatesaveMessage sql:", Update(message, userid));
+    public Task<bool> updatesaveMessage(VHMessage message, string? userid) =>
+        Write(TAG + " updatesaveMessage sql:", "updatesaveMessage当前保存消息成功", Update(message, userid));
 
     public async Task<List<string>> getTeamMid(IEnumerable<string?> senders) =>
         (await Rows(" getTeamMid sql：", new Sql().Text("SELECT mid FROM Message WHERE msgtype = 202 AND fid IN ").List(senders).Build())
             .ConfigureAwait(false)).Select(r => (string?)r[0] ?? "").ToList();
 
-    public Task<List<VHMessage>> getVHMessageInMid(IEnumerable<string?> senders) =>
-        Records(" getVHMessageInMid sql：", Select().Text(" WHERE msgtype = 202 AND fid IN ").List(senders).Build());
+    public async Task<List<VHMessage>> getVHMessageInMid(IEnumerable<string?> senders)
+    {
+        var records = await Records(" getVHMessageInMid sql：", Select().Text(" WHERE msgtype = 202 AND fid IN ").List(senders).Build()).ConfigureAwait(false);
+        records.ForEach(r => LogUtils.d(" getVHMessageInMid 202数据：" + r));
+        LogUtils.d(records.Count > 0 ? "当前查到了需要处理结束时间的当前玩家本地组队邀请消息202数据" : "当前未获取到需要处理结束时间的当前玩家本地组队邀请消息202数据");
+        return records;
+    }
 
     /// <summary>
     /// Deletes the user's help requests and answers whose id is not kept. With an empty keep-list only the rows of
@@ -271,28 +297,29 @@ public sealed class MessageDao
         {
             sql.Text(" AND guildid = ").Value(guildid ?? "");
         }
-        return Write(" delRequestMsg sql：", sql.Build());
+        return Write(" delRequestMsg sql：", "delRequestMsg 帮助消息成功", sql.Build());
     }
 
     public Task<bool> delAllQuitGuildRequestHelpMsg(IEnumerable<string?> useridList, string? guildId) =>
-        Write(" delAllQuitGuildRequestHelpMsg sql：", new Sql().Text("DELETE FROM Message WHERE msgtype = 2 AND guildid = ").Value(guildId ?? "")
+        Write(" delAllQuitGuildRequestHelpMsg sql：", "delAllQuitGuildRequestHelpMsg 批量删除帮助消息成功", new Sql().Text("DELETE FROM Message WHERE msgtype = 2 AND guildid = ").Value(guildId ?? "")
             .Text(" AND fid IN ").List(useridList).Build());
 
     public Task<bool> delAllTeamMsg(string? guildId, string? userid) =>
-        Write(" delTeamMsg sql：", new Sql().Text("DELETE FROM Message WHERE msgtype = 202 AND guildid = ").Value(guildId ?? "")
+        Write(" delTeamMsg sql：", "delTeamMsg 邀请相关消息删除成功", new Sql().Text("DELETE FROM Message WHERE msgtype = 202 AND guildid = ").Value(guildId ?? "")
             .Text(" AND userid = ").Value(userid ?? "").Build());
 
     public Task<bool> deletLocationMsg(IEnumerable<string?> midList, string? userid, string? guildId) =>
-        Write(" deletLocationMsg sql：", new Sql().Text("DELETE FROM Message WHERE guildid = ").Value(guildId ?? "").Text(" AND userid = ")
+        Write(" deletLocationMsg sql：", "deletLocationMsg  删除本地消息成功", new Sql().Text("DELETE FROM Message WHERE guildid = ").Value(guildId ?? "").Text(" AND userid = ")
             .Value(userid ?? "").Text(" AND mid IN ").List(midList).Build());
 
     /// <summary>Deletes the rows with these ids (any owner); then tells the callback, when one is set.</summary>
     public async Task<bool> deletLocationJoinTeamMsg(IReadOnlyList<string> midList)
     {
-        var ok = await Write(" deletLocationJoinTeamMsg 删除本地组队邀请消息 sql：",
+        var ok = await Write(" deletLocationJoinTeamMsg 删除本地组队邀请消息 sql：", "deletLocationJoinTeamMsg  删除本地组队邀请消息成功",
             new Sql().Text("DELETE FROM Message WHERE mid IN ").List(midList).Build()).ConfigureAwait(false);
         if (ok && vHDelTeamMsgCallBack is { } callBack)
         {
+            LogUtils.d("vHDelTeamMsgCallBack 回调" + string.Join(",", midList));
             try
             {
                 callBack([.. midList]);
@@ -306,7 +333,7 @@ public sealed class MessageDao
     }
 
     public Task<bool> deletLocationRespJoinTame(IEnumerable<string?> midList) =>
-        Write(" deletLocationRespJoinTame 删除210 消息 sql：", new Sql().Text("DELETE FROM Message WHERE mid IN ").List(midList).Build());
+        Write(" deletLocationRespJoinTame 删除210 消息 sql：", "deletLocationRespJoinTame 删除210 消息成功", new Sql().Text("DELETE FROM Message WHERE mid IN ").List(midList).Build());
 
     /// <summary>
     /// The history view: the newest open help request of each sender within <paramref name="min"/> minutes, with the help
