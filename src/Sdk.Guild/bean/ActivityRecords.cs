@@ -13,6 +13,8 @@ public sealed class TeamInfo
 
     public void setPlayerActivities(List<PlayerActivity> list) => playerActivities = list;
 
+    public string toString() => ToString();
+
     public override string ToString()
     {
         var text = new StringBuilder(" TeamTeamInfo=\n");
@@ -39,6 +41,8 @@ public sealed class TournamenDetailInfo
     public void setRoundStatus(uint roundStatus) => RoundStatus = roundStatus;
 
     public void setRoomId(string roomId) => RoomId = roomId;
+
+    public string toString() => ToString();
 
     public override string ToString() =>
         "TournamenDetailInfo{Round='" + Round.ToString(CultureInfo.InvariantCulture) + "', RoundStatus='"
@@ -119,6 +123,8 @@ public sealed class TournamenGuildInfo
     public void setTournamenPlayerInfos(List<TournamenPlayeInfo> list) => TournamenPlayerInfos = list;
 
     public void setGuildExtends(string guildExtends) => GuildExtends = guildExtends;
+
+    public string toString() => ToString();
 
     public override string ToString() =>
         "TournamenGuildInfo{Gid='" + Gid + "', Name='" + Name + ", Icon=" + Icon + ", Health='"
