@@ -57,7 +57,8 @@ public sealed class QKOPSCondition
                 if (QKSdkHost.IsDebug)
                 {
                     QKLog.Log_Strategy("condition failed: ", entry.KEY, entry.SYMBOL, entry.VALUE, " value ",
-                        text ?? number.ToString(CultureInfo.InvariantCulture));
+                        text ?? number.ToString(CultureInfo.InvariantCulture),
+                        IsOnLineP(entry.VALUE) ? " online " + m_OnlineFloat.ToString(CultureInfo.InvariantCulture) + " " + m_OnlineText : "");
                 }
                 return false;
             }

@@ -300,7 +300,7 @@ public sealed partial class QKOPSItem
             {
                 if (--fast > 0)
                 {
-                    QKSdkHost.Routines.Delay(0.1, Fast, realTime: true);
+                    QKSdkHost.Routines.Delay(m_WaitTenthSecond, Fast, realTime: true);
                 }
                 else
                 {
@@ -309,7 +309,7 @@ public sealed partial class QKOPSItem
                 return;
             }
             slow = 8;
-            QKSdkHost.Routines.Delay(1, Slow, realTime: true);
+            QKSdkHost.Routines.Delay(m_WaitOneSecond, Slow, realTime: true);
         }
         void Slow()
         {
@@ -320,7 +320,7 @@ public sealed partial class QKOPSItem
             }
             if (--slow > 0)
             {
-                QKSdkHost.Routines.Delay(1, Slow, realTime: true);
+                QKSdkHost.Routines.Delay(m_WaitOneSecond, Slow, realTime: true);
             }
             else
             {
@@ -330,12 +330,12 @@ public sealed partial class QKOPSItem
         if (inv._HasVideoAd(m_Node))
         {
             fast = 5;
-            QKSdkHost.Routines.Delay(0.1, Fast, realTime: true);
+            QKSdkHost.Routines.Delay(m_WaitTenthSecond, Fast, realTime: true);
         }
         else
         {
             slow = 8;
-            QKSdkHost.Routines.Delay(1, Slow, realTime: true);
+            QKSdkHost.Routines.Delay(m_WaitOneSecond, Slow, realTime: true);
         }
     }
 

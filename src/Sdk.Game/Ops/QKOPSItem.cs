@@ -16,6 +16,10 @@ public sealed partial class QKOPSItem
     internal int m_VideoWaitRoutine;
     internal int m_GiftCodeWaitRoutine;
 
+    /// <summary>The ready wait's two steps, in real-time seconds.</summary>
+    internal readonly double m_WaitOneSecond = 1;
+    internal readonly double m_WaitTenthSecond = 0.1;
+
     public QKOPSItem(string node, QKOPSItemModel? model)
     {
         m_Node = node;

@@ -40,12 +40,20 @@ public sealed class QKOPSUserPortrait
     public const string Neutral = "p_neutral";
 
     private static QKOPSUserPortrait? _instance;
-    private Dictionary<string, FieldInfo>? _fields;
+    private FieldInfo[]? m_UserDataFields;
+    private Dictionary<string, FieldInfo>? m_UserDataFieldMap;
 
     public static QKOPSUserPortrait Instance => _instance ??= new QKOPSUserPortrait();
 
-    private Dictionary<string, FieldInfo> Fields => _fields ??=
-        typeof(QKDUserData).GetFields(BindingFlags.Instance | BindingFlags.Public).ToDictionary(f => f.Name, StringComparer.Ordinal);
+    /// <summary>The user data's public fields by name, listed once (they never change).</summary>
+    private Dictionary<string, FieldInfo> Fields
+    {
+        get
+        {
+            m_UserDataFields ??= typeof(QKDUserData).GetFields(BindingFlags.Instance | BindingFlags.Public);
+            return m_UserDataFieldMap ??= m_UserDataFields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+        }
+    }
 
     private object? Field(string name, params Type[] types) =>
         Fields.TryGetValue(name, out var f) && types.Contains(f.FieldType) ? f.GetValue(QKDUserData.GetInstance()) : null;
