@@ -125,3 +125,53 @@ public class WindowTests
         Assert.Equal(QKResultAdType.noAds, got);
     }
 }
+
+/// <summary>Ad clicks against a native side that always has an ad and plays it to the end.</summary>
+public class AdClickTests
+{
+    private sealed class AdsNative : IQKNativeSide
+    {
+        private Action<string> _deliver = _ => { };
+
+        public void Attach(Action<string> deliver) => _deliver = deliver;
+
+        public string Invoke(int code, string msg, string msg2)
+        {
+            switch (code)
+            {
+                case TInternalCode.AD_N_HAS:
+                case TInternalCode.AD_V_HAS:
+                    return QKConst.Yes;
+                case TInternalCode.AD_N_SHOW:
+                case TInternalCode.AD_V_SHOW:
+                    foreach (var step in new[] { QKConst.AdShown, QKConst.AdFinished })
+                    {
+                        _deliver(code.ToString(System.Globalization.CultureInfo.InvariantCulture) + QKConst.MessageSeparator + step);
+                    }
+                    return QKConst.DefaultText;
+                default:
+                    return QKConst.DefaultText;
+            }
+        }
+
+        public void OnHostPause(bool isPaused)
+        {
+        }
+    }
+
+    [Fact]
+    public void Watched_interstitials_and_videos_count_for_the_open_event_tasks()
+    {
+        using var h = new SdkHarness(native: new AdsNative());
+        h.Start();
+        var task = new QKSEventTaskModel { task_id = "t" };
+        QKDUserData.GetInstance().m_EventTaskLists.Add(task);
+        Load(new[] { Item("n", "gn", action: "ngs"), Item("v", "gv", action: "video") }, new[] { Node("ngs_x", "{n=1}"), Node("v_x", "{v=1}") });
+        var answers = new List<string>();
+        new QKOPSNode(null).GetOPSItem("ngs_x")!.ActionClick((string r) => answers.Add("ngs " + r));
+        new QKOPSNode(null).GetOPSItem("v_x")!.ActionClick((string r) => answers.Add("video " + r));
+        h.Run(2);
+        Assert.Equal(new[] { "ngs success", "video success" }, answers.Order());
+        Assert.Equal((1, 1), (task.task_period_ngs_times, task.task_period_video_times));
+    }
+}

@@ -201,6 +201,13 @@ public static class QKConstOps
     public const string ActivateClickNode = "ops_activate_click";
     public const string ActivateWeight = "1";
 
+    // Ad placements and nodes of the item actions.
+    public static readonly string[] SplashNodes = { "n_splash", "n_splashResume" };
+    public const string NgsVideoPlacement = "ngs_video";
+    public const string VideoFallbackPlacement = "v_fallback";
+    public const string SplashLabel = "splash";
+    public const string NgsLabel = "ngs";
+
     public const string StrategyResourceFolder = "Strategy";
     public const string StrategyResourceSuffix = ".txt";
     public const string StrategyRemotePrefix = "ops_strategy_";

@@ -112,7 +112,7 @@ public sealed partial class QKOPSItem
                 return;
             case nameof(QKCOPSStyle.ngs):
             case nameof(QKCOPSStyle.ngs_video):
-                Interstitial(acting, callback, ClickRecord, SuccessTail);
+                Interstitial(acting, callback, ClickRecord);
                 return;
             case nameof(QKCOPSStyle.video):
                 Video(acting, callback, ClickRecord);
@@ -193,47 +193,73 @@ public sealed partial class QKOPSItem
         callback?.Invoke(Success);
     }
 
-    private void Interstitial(QKOPSItemModel acting, onStrCallback? callback, Action clickRecord, Action successTail)
+    private void Interstitial(QKOPSItemModel acting, onStrCallback? callback, Action clickRecord)
     {
         var d = QKDUserData.GetInstance();
-        var placement = acting.ACTION == nameof(QKCOPSStyle.ngs_video) ? "ngs_video" : m_Node;
+        if (QKConstOps.SplashNodes.Contains(acting.NODE))
+        {
+            QKLog.Log_Ads("splash at ", m_Node);
+            QKUCallback.Instance.AddOneListener(TInternalCode.AD_SPLASH_SHOW, code => AdResult(code, QKConstOps.SplashLabel, callback));
+            clickRecord();
+            QKUInvoke.Instance._AdSplashShow(m_Node);
+            return;
+        }
+        var placement = acting.ACTION == nameof(QKCOPSStyle.ngs_video) ? QKConstOps.NgsVideoPlacement : m_Node;
         if (!QKUInvoke.Instance._HasNAd(placement))
         {
+            QKLog.Log_Ads("no interstitial at ", placement);
             d.m_Bool_IsNGS = false;
             QKUCallback.Instance.RemoveListener(TInternalCode.AD_N_SHOW);
             QKUCallback.Instance.RemoveListener(TInternalCode.AD_SPLASH_SHOW);
             callback?.Invoke(NoAds);
             return;
         }
+        QKLog.Log_Ads("interstitial at ", placement);
         QKUCallback.Instance.AddOneListener(TInternalCode.AD_N_SHOW, code =>
         {
             QKGameSDK.HostNgsLoading(false);
-            if (code == QKConst.AdShown)
-            {
-                d.u_ad_ngs_times++;
-                d.today_ad_ngs_times++;
-                d.m_List_NgsTimes.Add(QKUTime.Instance.GetLocalTime());
-                QKGameSDK.Services.OpsSuccess(acting.ID ?? "", acting.ACTION ?? "", m_Node, m_OpsNodeParams ?? "", ExtraSet);
-                QKOPSLoopType.Instance.Complete(acting);
-            }
-            else if (code == QKConst.AdFailed)
-            {
-                QKUCallback.Instance.RemoveListener(TInternalCode.AD_N_SHOW);
-                QKGameSDK.AdOpenAudioActive();
-            }
-            else if (code == QKConst.AdFinished)
-            {
-                d.m_Bool_IsNGS = false;
-                QKGameSDK.AdOpenAudioActive();
-                QKOPersona.Instance.SetGapNgs();
-                QKUCallback.Instance.RemoveListener(TInternalCode.AD_N_SHOW);
-                callback?.Invoke(Success);
-            }
+            AdResult(code, QKConstOps.NgsLabel, callback);
         });
         clickRecord();
         QKGameSDK.HostNgsLoading(true);
         QKUInvoke.Instance._AdNgsShow(placement);
         d.m_Bool_IsNGS = true;
+    }
+
+    /// <summary>One event of an interstitial or splash ad; a shown ad counts for the clicked item itself, not its sub-item.</summary>
+    private void AdResult(string? code, string label, onStrCallback? callback)
+    {
+        var d = QKDUserData.GetInstance();
+        var listener = label.Contains(QKConstOps.SplashLabel, StringComparison.Ordinal) ? TInternalCode.AD_SPLASH_SHOW : TInternalCode.AD_N_SHOW;
+        switch (code)
+        {
+            case QKConst.AdShown:
+                QKLog.Log_Ads(label, " shown");
+                d.u_ad_ngs_times++;
+                d.today_ad_ngs_times++;
+                d.m_List_NgsTimes.Add(QKUTime.Instance.GetLocalTime());
+                QKDEvent.Instance.task_period_ngs_times();
+                var own = m_QKOPSItemModel!;
+                QKGameSDK.Services.OpsSuccess(own.ID ?? "", own.ACTION ?? "", m_Node, m_OpsNodeParams ?? "", ExtraSet);
+                QKOPSLoopType.Instance.Complete(own);
+                break;
+            case QKConst.AdFailed:
+                QKLog.Log_Ads(label, " failed");
+                QKUCallback.Instance.RemoveListener(listener);
+                QKGameSDK.AdOpenAudioActive();
+                break;
+            case QKConst.AdInfo:
+                QKLog.Log_Ads(label, " info");
+                break;
+            case QKConst.AdFinished:
+                d.m_Bool_IsNGS = false;
+                QKLog.Log_Ads(label, " finished");
+                QKGameSDK.AdOpenAudioActive();
+                QKOPersona.Instance.SetGapNgs();
+                QKUCallback.Instance.RemoveListener(listener);
+                callback?.Invoke(Success);
+                break;
+        }
     }
 
     public const string NoVideoHint = "No video is available right now";
@@ -277,6 +303,7 @@ public sealed partial class QKOPSItem
                     d.today_ad_video_times++;
                     QKOPersona.Instance.SetGapVideo();
                     d.m_List_VideoTimes.Add(QKUTime.Instance.GetLocalTime());
+                    QKDEvent.Instance.task_period_video_times();
                     QKGameSDK.Services.OpsSuccess(acting.ID ?? "", acting.ACTION ?? "", m_Node, m_OpsNodeParams ?? "", ExtraSet);
                     QKOPSLoopType.Instance.Complete(acting);
                     QKUCallback.Instance.RemoveListener(TInternalCode.AD_V_SHOW);
@@ -324,7 +351,7 @@ public sealed partial class QKOPSItem
             }
             else
             {
-                done(inv._HasVideoAd("v_fallback"));
+                done(inv._HasVideoAd(QKConstOps.VideoFallbackPlacement));
             }
         }
         if (inv._HasVideoAd(m_Node))
