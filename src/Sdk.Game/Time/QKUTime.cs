@@ -48,7 +48,8 @@ public sealed class QKUTime
     public int m_Year;
     public int m_Month;
     public int m_Day;
-    private double _onlineStart = -1;
+    /// <summary>The online stretch's start on the host clock, in seconds; -1 while none runs (the stopwatch of the stretch).</summary>
+    private double m_OnlineWatch = -1;
 
     public static QKUTime Instance => _instance ??= new QKUTime();
 
@@ -444,11 +445,11 @@ public sealed class QKUTime
 
     // ---- online time ----
 
-    public void InitOnLineTime() => _onlineStart = -1;
+    public void InitOnLineTime() => m_OnlineWatch = -1;
 
-    public void StartOnLineTime() => _onlineStart = QKSdkHost.Clock.Seconds;
+    public void StartOnLineTime() => m_OnlineWatch = QKSdkHost.Clock.Seconds;
 
-    public int GetOnLineTime() => _onlineStart < 0 ? 0 : (int)(QKSdkHost.Clock.Seconds - _onlineStart);
+    public int GetOnLineTime() => m_OnlineWatch < 0 ? 0 : (int)(QKSdkHost.Clock.Seconds - m_OnlineWatch);
 
     public void StopOnLineTime()
     {
@@ -456,7 +457,7 @@ public sealed class QKUTime
         var data = QKDUserData.GetInstance();
         data.u_online_times += minutes;
         data.today_online_times += minutes;
-        _onlineStart = -1;
+        m_OnlineWatch = -1;
     }
 
     internal static void ResetForTests()
