@@ -359,3 +359,9 @@ public static class TInternalCode
     public const int UT_GET_PLUGIN_DATA = 12288;
     public const int UT_GET_COCOS_DATA = 12289;
 }
+
+/// <summary>A UI code holder of the SDK; nothing reads it.</summary>
+public sealed class TUICode
+{
+    public int EV_OPEN_GLQ;
+}

@@ -84,6 +84,17 @@ public sealed class QKUThread
         });
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> on a pool worker and blocks the caller until the action signals the event it
+    /// is given; never from the main thread with work that needs the main thread.
+    /// </summary>
+    public void StartThreadPoolWait(Action<ManualResetEvent>? action)
+    {
+        using var done = new ManualResetEvent(false);
+        ThreadPool.QueueUserWorkItem(_ => action?.Invoke(done));
+        done.WaitOne();
+    }
+
     public static int GetCurThread() => Environment.CurrentManagedThreadId;
 
     public static int GetProcessorCount() => Environment.ProcessorCount;
