@@ -151,7 +151,7 @@ public sealed class DatabaseManager : IDisposable
     private void CreateDataBasePath()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(appDBPath)!);
-        LogUtils.d((File.Exists(appDBPath) ? "Start 当前存在数据库文件 直接打开数据库连接 " : "") + "当前数据库文件地址：" + appDBPath);
+        LogUtils.d("当前数据库文件地址：" + appDBPath);
     }
 
     /// <summary>Both tables; run at every open, so a file of an earlier run keeps what it holds.</summary>

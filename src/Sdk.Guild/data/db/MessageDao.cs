@@ -226,7 +226,7 @@ public sealed class MessageDao
             + " AND m2.guildid = Message.guildid AND m2.fid = Message.fid)").Build();
 
     public Task<List<VHMessage>> getHelpMessageOnlyFid(string? userid, string? guildid) =>
-        Counted("getHelpMessageOnlyFid当前查询数据sql:", " 获取每一个发送者的最早的一条帮助消息数量：", LatestHelp(userid, guildid));
+        Counted("getHelpMessageOnlyFid当前查询数据sql:", " getHelpMessageOnlyFid count: ", LatestHelp(userid, guildid));
 
     public Task<List<VHMessage>> getAllJoinTeamMsgInGuild(string? userid, string? guildid) =>
         Counted("获取当前用户收到的所有的加入组队的消息 sql:", " 获取当前用户收到的所有的加入组队的消息：", OfOwner(userid, guildid).Text(" AND msgtype = 210").Build());
@@ -305,7 +305,7 @@ public sealed class MessageDao
             .Text(" AND fid IN ").List(useridList).Build());
 
     public Task<bool> delAllTeamMsg(string? guildId, string? userid) =>
-        Write(" delTeamMsg sql：", "delTeamMsg 邀请相关消息删除成功", new Sql().Text("DELETE FROM Message WHERE msgtype = 202 AND guildid = ").Value(guildId ?? "")
+        Write(" delTeamMsg sql：", "delTeamMsg 邀请消息删除成功", new Sql().Text("DELETE FROM Message WHERE msgtype = 202 AND guildid = ").Value(guildId ?? "")
             .Text(" AND userid = ").Value(userid ?? "").Build());
 
     public Task<bool> deletLocationMsg(IEnumerable<string?> midList, string? userid, string? guildId) =>

@@ -266,7 +266,6 @@ public sealed partial class MsgSocket : IMsgSocket
         var reader = new FrameReader();
         while (true)
         {
-            LogUtils.d("线程读正在读。。。");
             if (isClose)
             {
                 LogUtils.e("当前前退出聊天室，关闭当前接收线程");
