@@ -57,13 +57,23 @@ public sealed class QKUTimeClient
         if (url.Length > 0)
         {
             QKLog.Log_Time("time service request: ", url);
-            Continue(Fetch(url, timeout), action);
+            Continue(Fetch(url, timeout).ContinueWith(t =>
+            {
+                var text = t.IsCompletedSuccessfully ? t.Result : "";
+                QKLog.Log_Time(text.Length == 0 ? "time service failed" : "time service answered: " + text);
+                return text;
+            }, TaskScheduler.Default), action);
         }
         if (hosts.Length > 0)
         {
-            Continue(NtpQuery(hosts, timeout).ContinueWith(t => t.IsCompletedSuccessfully && t.Result.HasValue
-                ? t.Result.Value.ToString(QKUTime.DateTimePattern, CultureInfo.InvariantCulture)
-                : "", TaskScheduler.Default), action);
+            Continue(NtpQuery(hosts, timeout).ContinueWith(t =>
+            {
+                var text = t.IsCompletedSuccessfully && t.Result.HasValue
+                    ? t.Result.Value.ToString(QKUTime.DateTimePattern, CultureInfo.InvariantCulture)
+                    : "";
+                QKLog.Log_Time(text.Length == 0 ? "network time failed" : "network time answered: " + text);
+                return text;
+            }, TaskScheduler.Default), action);
         }
     }
 
@@ -135,6 +145,7 @@ public static class QKUNtpTimeAsync
     {
         foreach (var host in hosts)
         {
+            QKLog.Log_Time("NTP asking: ", host);
             try
             {
                 var address = Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
@@ -152,6 +163,7 @@ public static class QKUNtpTimeAsync
                 var read = socket.Receive(data);
                 if (read >= 48)
                 {
+                    QKLog.Log_Time("NTP answered: ", host);
                     return ReadTransmitTime(data);
                 }
             }
