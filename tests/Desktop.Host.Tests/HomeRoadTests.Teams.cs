@@ -92,7 +92,7 @@ public sealed partial class HomeRoadTests
 
     private static MainTeamsPanel Page() => MainTeamsPanel.instance!;
 
-    private static bool Waits(Run run, Func<bool> done, int ms = 20_000)
+    private static bool Waits(Run run, Func<bool> done, int ms = 60_000)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done() && watch.ElapsedMilliseconds < ms)

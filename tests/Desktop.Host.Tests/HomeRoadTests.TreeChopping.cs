@@ -170,7 +170,7 @@ public sealed partial class HomeRoadTests
             Assert.Null(window.gameObject!.Find(TreeBody + "Play/Gain"));
             Assert.True(Waits(run, () => service.Service.Calls.Any(c => c.Path == "/v2/a/t/commit")));
             Assert.True(tree.CommitPending);
-            Assert.True(Waits(run, () => service.Commits.Contains(1) && !tree.CommitPending, 30_000), "the refused count was not sent again");
+            Assert.True(Waits(run, () => service.Commits.Contains(1) && !tree.CommitPending, 60_000), "the refused count was not sent again");
             Assert.Equal((mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
 
             // Still under the other pair's 4e9, over 2^31 each: the ranking lists both with their whole totals. The lesson

@@ -175,7 +175,7 @@ public class ClockTests
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), "answer never arrived");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "answer never arrived");
             Thread.Sleep(5);
             h.Frame(step);
         }

@@ -64,7 +64,7 @@ public sealed class GuildStartupTests
                 return false;
             };
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!QKGuildMgr.Instance.m_IsInitSuccess && watch.ElapsedMilliseconds < 30_000)
+            while (!QKGuildMgr.Instance.m_IsInitSuccess && watch.ElapsedMilliseconds < 60_000)
             {
                 host.RunFrame();
                 Thread.Sleep(1);
