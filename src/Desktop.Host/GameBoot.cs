@@ -27,6 +27,9 @@ namespace MarblePuzzle.Desktop;
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>The game's facade of this run, the one handed to the SDK's creation step.</summary>
+    public static QKGameSDK? gameSDK { get; private set; }
+
     /// <summary>Boots the game; null when its content cannot play levels and the host shows why instead.</summary>
     public static GameStart? Start(GameHost host, HostOptions options, string dataDir)
     {
@@ -65,6 +68,7 @@ public static class GameBoot
         StartupMarks.Mark("saves");
 
         var sdk = new QKGameSDK(() => host.Scene);
+        gameSDK = sdk;
         SdkLifecycle? sdkLife = null;
         GameStart.StartSdk = keys =>
         {

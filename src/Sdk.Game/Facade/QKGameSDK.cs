@@ -113,7 +113,7 @@ public partial class QKGameSDK
         Step("attributes", () => Services.UserAttributeInit());
         Step("attribution-tracker", () => Services.AttributionTrackerAwake());
         Step("user-attribute-preset", QKDUserData.SetUserAttribute);
-        Step("firebase", () => QKSdkHost.Routines.Delay(0, () => Services.FirebaseInit()));
+        Step("firebase", InitFirebase);
         Step("text", QKUText.Instance.Init);
         Step("push", () => Services.PushInit());
         Step("iap-history", QKUInvoke.Instance._IapHistoryCallback);
@@ -154,11 +154,17 @@ public partial class QKGameSDK
         }
     }
 
+    /// <summary>Starts the remote-config service one frame after the creation step.</summary>
+    public static void InitFirebase() => QKSdkHost.Routines.Delay(0, () => Services.FirebaseInit());
+
+    /// <summary>The resume interstitial, 0.2 s of real time after the native side asks for it.</summary>
+    public static void PlayNDResume() => QKSdkHost.Routines.Delay(0.2, () => Services.AdNgsShow(QKConst.ResumeAdNode, null), realTime: true);
+
     private static void OnNativeCommand(int type, string msg)
     {
         if (type == TInternalCode.EV_RESUME_SPLASH && instance != null)
         {
-            QKSdkHost.Routines.Delay(0.2, () => Services.AdNgsShow(QKConst.ResumeAdNode, null), realTime: true);
+            PlayNDResume();
         }
     }
 

@@ -12,6 +12,8 @@ public sealed class QKOPersona
 
     public readonly Dictionary<string, QKOCalculationModel> nodeCounters = new(StringComparer.Ordinal);
 
+    private readonly HashSet<string> zeroedThisRun = new(StringComparer.Ordinal);
+
     public static QKOPersona Instance => _instance ??= new QKOPersona();
 
     private static QKDUserData Data => QKDUserData.GetInstance();
@@ -53,6 +55,7 @@ public sealed class QKOPersona
         }
         d.qk_lanuage = QKGameSDK.UTGetLanguageCode();
         QKGameSDK.Invoke(TInternalCode.AD_IS_LOAD, d.qk_ad_is_load == 1 ? QKConst.Yes : QKConst.No);
+        d.u_vh_userid = QKGameSDK.CloudArchiveGetUserId();
         d.u_total_memory = QKUtil.ParseDouble(QKGameSDK.UTGetTotalMemory());
         if (today != d.m_Ad_Free_Date)
         {
@@ -104,7 +107,9 @@ public sealed class QKOPersona
         var d = Data;
         if (nodeCounters.TryGetValue(node, out var c))
         {
-            if (d.m_Int_DayGapOpen != 0)
+            // A run that starts on a new day zeroes a node's shows once, the first time it is looked up again;
+            // zeroing at every lookup would let the day's show limit never hold for the whole run.
+            if (d.m_Int_DayGapOpen != 0 && zeroedThisRun.Add(node))
             {
                 c.showTimes = 0;
                 d.m_Dic_ShowTimes[node] = 0;

@@ -46,7 +46,7 @@ public sealed class MistplayTimeTrackingAdjust
         {
             QKUCallback.Instance.AddListener(TInternalCode.EV_GA_ADJUST_DEEPLINK, OnAttribution);
         }
-        QKGameSDK.Invoke(TInternalCode.GA_TRACK_SUBSESSION_START, QKConst.DefaultText);
+        QKGameSDK.GAAdjustTrackSubsessionStart();
     }
 
     public void OnPause(bool isPaused) => isActive = false;

@@ -95,13 +95,19 @@ public sealed partial class QKDEvent
         }
         if (sendRoutine == 0)
         {
-            sendRoutine = QKSdkHost.Routines.Delay(SendInterval, SendTick, realTime: true);
+            sendRoutine = IESendEvent();
         }
         if (stepRoutine == 0)
         {
-            stepRoutine = QKSdkHost.Routines.Delay(StepInterval, StepTick, realTime: true);
+            stepRoutine = IEEventxxxx();
         }
     }
+
+    /// <summary>Starts the send routine: one item every 0.15 s; the handle stops it.</summary>
+    public int IESendEvent() => QKSdkHost.Routines.Delay(SendInterval, SendTick, realTime: true);
+
+    /// <summary>Starts the step routine: one item every 0.02 s.</summary>
+    public int IEEventxxxx() => QKSdkHost.Routines.Delay(StepInterval, StepTick, realTime: true);
 
     private void SendTick()
     {
@@ -110,7 +116,7 @@ public sealed partial class QKDEvent
         {
             Send(sendQueue.Dequeue());
         }
-        sendRoutine = QKSdkHost.Routines.Delay(SendInterval, SendTick, realTime: true);
+        sendRoutine = IESendEvent();
     }
 
     private void StepTick()
@@ -120,7 +126,7 @@ public sealed partial class QKDEvent
         {
             RunStep(stepQueue.Dequeue());
         }
-        stepRoutine = QKSdkHost.Routines.Delay(StepInterval, StepTick, realTime: true);
+        stepRoutine = IEEventxxxx();
     }
 
     private static void Send(EventObject? item)

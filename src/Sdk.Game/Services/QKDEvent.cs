@@ -23,6 +23,19 @@ public sealed partial class QKDEvent
     private string levelTopic = QKConst.DefaultText;
     private string levelMode = QKConst.DefaultText;
     private readonly string[] levelDescriptors = { "", "", "", "", "", "" };
+
+    // The six optional texts of the running level, as the start call's extras gave them.
+    public string levelDescriptor1 => levelDescriptors[0];
+
+    public string levelDescriptor2 => levelDescriptors[1];
+
+    public string levelDescriptor3 => levelDescriptors[2];
+
+    public string levelDescriptor4 => levelDescriptors[3];
+
+    public string levelDescriptor5 => levelDescriptors[4];
+
+    public string levelDescriptor6 => levelDescriptors[5];
     private int loseReason;
     private int reviveCount;
     private int levelAttempt;
@@ -35,6 +48,8 @@ public sealed partial class QKDEvent
     private int fpsFrames;
     private float fpsSeconds;
     private readonly int fpsLowLimit = 30;
+
+    private const float SecondTolerance = 1e-4f;
     private int fpsSecondCount;
     private int fpsLowSecondCount;
     private readonly List<int> fpsLowest = new();
@@ -641,11 +656,14 @@ public sealed partial class QKDEvent
         fpsSeconds += deltaTime;
         fpsFramesThisSecond++;
         fpsTimeThisSecond += deltaTime;
-        if (fpsTimeThisSecond < 1.0f)
+        // Frame times summed in single precision fall a hair short of a whole second (sixty 1/60 s frames give
+        // 0.99999994): such a second is whole, or it would close one frame late and report a rate too low.
+        if (fpsTimeThisSecond < 1.0f - SecondTolerance)
         {
             return;
         }
-        var rate = (int)(fpsFramesThisSecond / fpsTimeThisSecond);
+        // The same rounding noise the other way (1.0000001 s) must not truncate 60 frames to 59.
+        var rate = (int)((fpsFramesThisSecond / fpsTimeThisSecond) + SecondTolerance);
         fpsSecondCount++;
         if (rate < fpsLowLimit)
         {

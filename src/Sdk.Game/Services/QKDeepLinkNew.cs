@@ -76,17 +76,20 @@ public sealed partial class QKDeepLinkNew
     private void OnResume(string msg)
     {
         QKLog.Log_DeepLink("resume: checking the clipboard");
-        QKUtil.IE_DelayTimeFunc(0.8f, () =>
+        QKUtil.IE_DelayTimeFunc(0.8f, CheckClipboard);
+    }
+
+    /// <summary>Reads a link from the clipboard, at most once in 3 s with the other link sources.</summary>
+    public void CheckClipboard()
+    {
+        if (PassThrottle())
         {
-            if (PassThrottle())
-            {
-                OnClipboardText(QKGameSDK.Invoke(TInternalCode.UT_GET_CLIP_URLTEXT, QKConst.DefaultText));
-            }
-            else
-            {
-                QKLog.Log_DeepLink("clipboard check throttled");
-            }
-        });
+            OnClipboardText(QKGameSDK.Invoke(TInternalCode.UT_GET_CLIP_URLTEXT, QKConst.DefaultText));
+        }
+        else
+        {
+            QKLog.Log_DeepLink("clipboard check throttled");
+        }
     }
 
     private void OnClipboardText(string text)

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.Tests.Config;
@@ -178,5 +179,19 @@ public sealed class DailyMissionAndRewardTests
     public void A_count_that_is_no_number_pays_nothing()
     {
         Assert.Throws<FormatException>(() => OperateTool.ConversionRewards([new("hammer", "2"), new("life", "ten")]));
+
+        // A served offer shown from such a map shows nothing and says so once, rather than failing its screen.
+        var lines = new List<string>();
+        var previous = EngineLog.Sink;
+        EngineLog.Sink = (level, text) => { if (level == LogLevel.Error) lines.Add(text); };
+        try
+        {
+            Assert.Empty(OperateTool.ConversionRewardsOrNone([new("hammer", "2"), new("life", "99999999999")], "Offer chest 2"));
+        }
+        finally
+        {
+            EngineLog.Sink = previous;
+        }
+        Assert.StartsWith("Offer chest 2:", Assert.Single(lines));
     }
 }

@@ -45,6 +45,14 @@ internal sealed class RecordingSdk : IDataSdk
 
     public void SetPassLevel(int level) => PassLevel = level;
 
+    public int UserType { get; set; }
+
+    public long LeftTime { get; set; } = -1;
+
+    public int ANTIGetUserType() => UserType;
+
+    public long ANTIGetLeftTime() => LeftTime;
+
     public void OnResGet(string resType, string resNode, int resValue, int resStock, IReadOnlyDictionary<string, object>? extraSets)
         => Gets.Add((resType, resNode, resValue, resStock));
 

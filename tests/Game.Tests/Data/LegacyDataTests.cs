@@ -202,4 +202,24 @@ public sealed class LegacyDataTests
         Assert.Contains("UserSetTempRemoveAds True", f.Sdk.Calls);
         Assert.DoesNotContain("UserSetTempRemoveAds False", f.Sdk.Calls);
     }
+
+    [Fact]
+    public void Start_up_takes_the_play_time_limit_from_the_sdk()
+    {
+        using var f = new DataFixture();
+        f.Sdk.UserType = 2;
+        f.Sdk.LeftTime = 3600;
+        try
+        {
+            DataManager.Instance.InitAllData();
+
+            Assert.Equal(2, ServerManager.Instance.m_UserType);
+            Assert.Equal(3600, ServerManager.Instance.m_AntiaddictionLeftTime);
+            Assert.True(ServerManager.Instance.isInit);
+        }
+        finally
+        {
+            ServerManager.Reset();
+        }
+    }
 }

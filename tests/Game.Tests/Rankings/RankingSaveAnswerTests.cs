@@ -127,6 +127,22 @@ public sealed class RankingSaveAnswerTests : IDisposable
         Assert.False(MossbloomSdkTool.IsUnsent(e.Activity));
     }
 
+    [Theory]
+    [InlineData("weekly")]
+    [InlineData("expert")]
+    public void The_players_saved_entry_carries_the_players_team_for_the_others_boards(string name)
+    {
+        MossbloomSdkTool.MyGuild = () => ("badge_7", "Owls");
+        var e = Joined(name);
+
+        e.Save();
+        Assert.True(pump.Until(() => Updates(e.Activity) == 1, 10_000), "the save did not arrive");
+
+        var saved = service.Joins.Last(j => j.ActivityId == e.Activity).ExtendsInfo;
+        Assert.Contains("\"teamIconId\":\"badge_7\"", saved, StringComparison.Ordinal);
+        Assert.Contains("\"teamName\":\"Owls\"", saved, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_miner_room_keeps_its_round_on_an_empty_answer_and_ends_when_the_room_lost_the_player()
     {

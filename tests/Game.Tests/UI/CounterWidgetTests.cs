@@ -155,6 +155,29 @@ public sealed class CounterWidgetTests
         Assert.False(tips.SceneObject.ActiveSelf, "the bubble closes by itself after its time");
     }
 
+    [Theory]
+    [InlineData(true, 90f, 0f, 6f)]
+    [InlineData(false, -90f, 1f, -6f)]
+    public void The_label_bubble_beside_its_target_extends_away_from_the_arrow(bool isLeft, float arrowTurn, float pivotX, float bodyX)
+    {
+        using var f = new ViewFixture();
+        // Shown above a target first: the side form must take the body off the top edge.
+        PublicLableTips.Show("Above", Vector3.Zero, new Vector2(0, 30), null);
+        var tips = PublicLableTips.Instance(create: false)!;
+        var before = tips.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition;
+        tips.Hide();
+
+        tips.Hor_ShowByUGUI("Race", Vector3.Zero, new Vector2(40, 0), isLeft, PublicLableTips.E_Color.Blur, null);
+
+        Assert.True(tips.Showing);
+        Assert.Equal("Race", tips.Text);
+        Assert.Equal(arrowTurn, tips.arrowImg!.SceneObject.Transform.LocalRotation, 3);
+        Assert.Equal(new Vector2(pivotX, 0.5f), tips.contentRTrans!.Pivot);
+        Assert.Equal(new Vector2(0.5f, 0.5f), tips.contentRTrans.AnchorMin);
+        Assert.Equal(new Vector2(bodyX, 0), tips.contentRTrans.AnchoredPosition);
+        Assert.Equal(before.X + 40, tips.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.X, 3);
+    }
+
     [Fact]
     public void A_counters_icon_button_shows_its_label_tip_or_else_its_reward_tip()
     {

@@ -119,6 +119,30 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void The_frame_rate_summary_counts_whole_seconds_and_keeps_the_ten_lowest()
+    {
+        using var h = new ServicesHarness();
+        h.Start();
+        // A complete with no level running has no statistics to give.
+        QKDEvent.Instance.onLvComplete();
+        QKDEvent.Instance.onLvStart(4, "", "");
+        h.Run(60, 1.0 / 60);
+        h.Run(3, 1.0 / 20);
+        QKDEvent.Instance.onLvComplete();
+        QKDEvent.Instance.SendAllEvent();
+        h.Frame(0);
+
+        var completes = Lines(h, "event").Where(e => e.GetProperty(QKConstServices.KeyEventName).GetString() == QKConstServices.EvLvComplete).ToList();
+        Assert.Equal(2, completes.Count);
+        Assert.Equal(QKConst.DefaultText, completes[0].GetProperty(QKConstServices.KeyLvDescriptors[3]).GetString());
+        // The analytics file keeps a JSON text value as the object it holds.
+        var fps = completes[1].GetProperty(QKConstServices.KeyLvDescriptors[3]);
+        Assert.Equal(58, fps.GetProperty(QKConstServices.KeyFpsAverage).GetInt32());
+        Assert.Equal(3f / 63, fps.GetProperty(QKConstServices.KeyFpsSlowShare).GetSingle(), 3);
+        Assert.Equal(48, fps.GetProperty(QKConstServices.KeyFpsLowestMean).GetInt32());
+    }
+
+    [Fact]
     public void An_extra_that_repeats_an_event_key_queues_nothing()
     {
         using var h = new ServicesHarness();

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.rankings;
@@ -17,7 +18,7 @@ namespace MarblePuzzle.Game.data.events;
 public sealed class MineMissoinDataMgr : DataMgrBase<MineMissoinDataMgr>
 {
     public const string NodeName = "ps_mineCart";
-    public const string TaskId = "task_cycle_crystalMission";
+    public const string TaskId = nameof(QKCString.task_cycle_crystalMission);
 
     public long inRoomupdateTime;
     public bool isSettlemented = true;
@@ -47,21 +48,29 @@ public sealed class MineMissoinDataMgr : DataMgrBase<MineMissoinDataMgr>
     [JsonInclude]
     internal List<SeaMissionRankingInfoAndId> _severMineMissoinInfos = [];
 
-    [JsonIgnore]
-    public float updateRankTime;
+    private float _updateRankTime;
 
     [JsonIgnore]
     public int overStage;
 
     private static QKOPSItem? _qKOPSItem;
 
-    [JsonIgnore]
-    public bool showAudio = true;
+    private bool _showAudio = true;
+
+    private MineMissionConfigData? rewardData;
 
     private ActivityState _activityState;
 
     [JsonIgnore]
     public static QKOPSItem? qKOPSItem => _qKOPSItem;
+
+    /// <summary>The game clock in seconds at the last fetch of the room.</summary>
+    [JsonIgnore]
+    public float updateRankTime { get => _updateRankTime; set => _updateRankTime = value; }
+
+    /// <summary>Cleared by a panel that opens without its sound once.</summary>
+    [JsonIgnore]
+    public bool showAudio { get => _showAudio; set => _showAudio = value; }
 
     [JsonIgnore]
     public int currentStage { get => _currentStage; set => _currentStage = value; }
@@ -415,7 +424,7 @@ public sealed class MineMissoinDataMgr : DataMgrBase<MineMissoinDataMgr>
 
     public int[] GetWinerReward(bool settled)
     {
-        var row = MineMissionConfig.GetData(0);
+        var row = rewardData ??= MineMissionConfig.GetData(0);
         return row == null ? [] : (settled ? overStage : _currentStage) switch
         {
             3 => row.reward_3,

@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.rankings;
 
 namespace MarblePuzzle.Game.data.rankings;
@@ -204,5 +205,7 @@ public sealed class ClownRankingDataMgr : RoomRankingMgr<ClownRankingDataMgr>
         startTime = item?.GetStartTime() ?? 0;
         endTime = item?.GetOutsideEndTime() ?? 0;
         IsActivityOverOrNew();
+        // The event's own board goes to the front of the board queue.
+        DownloadDataMgr.Instance.DownLoadNow(28);
     }
 }

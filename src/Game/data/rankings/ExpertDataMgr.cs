@@ -182,7 +182,7 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
     public ExpertInfo GetMyData(int theme)
     {
         var (name, icon, frame) = RankingProfile.Current();
-        return new ExpertInfo
+        var info = new ExpertInfo
         {
             count = GetCount(theme),
             name = name,
@@ -192,6 +192,8 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
             badgeIconId = EventServices.Badge(),
             adjustId = MossbloomSdkTool.PlayerId(),
         };
+        (info.teamIconId, info.teamName) = RankingProfile.Team();
+        return info;
     }
 
     /// <summary>The result of the level just played: its score, the place (+1; 10000 beyond 101) and the best.</summary>

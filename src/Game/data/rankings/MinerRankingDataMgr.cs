@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.rankings;
 using QKGame;
 
@@ -179,6 +180,8 @@ public sealed class MinerRankingDataMgr : GroupQueryRankingMgr<MinerRankingDataM
         item.ActionShow(null);
         EventServices.Begin("event_miner");
         endTime = item.GetOutsideEndTime();
+        // The race's own board goes to the front of the board queue.
+        DownloadDataMgr.Instance.DownLoadNow(26);
     }
 
     protected override string ServiceName => ServerName;

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.data.rankings;
 
@@ -48,5 +49,7 @@ public sealed class MoleRankingDataMgr : GroupRankingMgr<MoleRankingDataMgr>
         base.StartActivity();
         isAutoOpen = true;
         EventServices.Begin("event_mole");
+        // The event's own board goes to the front of the board queue.
+        DownloadDataMgr.Instance.DownLoadNow(15);
     }
 }

@@ -222,7 +222,7 @@ public sealed class WeeklyRankingDataMgr : GroupQueryRankingMgr<WeeklyRankingDat
     public WeeklyRankingInfo GetMyData()
     {
         var (name, icon, frame) = RankingProfile.Current();
-        return new WeeklyRankingInfo
+        var info = new WeeklyRankingInfo
         {
             count = _count,
             name = name,
@@ -232,6 +232,8 @@ public sealed class WeeklyRankingDataMgr : GroupQueryRankingMgr<WeeklyRankingDat
             badgeIconId = EventServices.Badge(),
             adjustId = MossbloomSdkTool.PlayerId(),
         };
+        (info.teamIconId, info.teamName) = RankingProfile.Team();
+        return info;
     }
 
     /// <summary>A passed main-map level: a point in the running group, else set aside for this week's group.</summary>

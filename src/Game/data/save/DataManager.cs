@@ -320,13 +320,18 @@ public sealed class DataManager
 
     /// <summary>
     /// The data start-up step: the level manager's own start-up runs through <paramref name="initLevels"/> (it
-    /// belongs to the game flow); then the data part of the server-time start-up, the ad state and the flag.
+    /// belongs to the game flow); then the server-time start-up with the play-time limit's values, the ad state
+    /// and the flag.
     /// A treasure map owner keeps ads suppressed; anyone else has the suppression lifted.
     /// </summary>
     public void InitAllData(Action? initLevels = null)
     {
         Log.I("初始化所有数据");
         initLevels?.Invoke();
+        var server = ServerManager.Instance;
+        server.m_UserType = DataServices.Sdk.ANTIGetUserType();
+        server.m_AntiaddictionLeftTime = DataServices.Sdk.ANTIGetLeftTime();
+        ServerManager.Init();
         var missions = DailyMissionDataMgr.Instance;
         if (missions.InitDailyMissionData())
         {

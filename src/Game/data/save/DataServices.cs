@@ -98,6 +98,12 @@ public interface IDataSdk
     void OnResGet(string resType, string resNode, int resValue, int resStock, IReadOnlyDictionary<string, object>? extraSets);
 
     void OnResUse(string resType, string resNode, int resValue, int resStock, IReadOnlyDictionary<string, object>? extraSets);
+
+    /// <summary>The play-time limit's account type (0: no limit applies).</summary>
+    int ANTIGetUserType() => 0;
+
+    /// <summary>Seconds of play the play-time limit still allows; −1 when unknown.</summary>
+    long ANTIGetLeftTime() => -1;
 }
 
 /// <summary>Saved data in a process without the game SDK (tools, tests): keeps nothing, sends nothing, says so once.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Game.data.save;
 
@@ -268,5 +269,22 @@ public static class OperateTool
             result.Add(count);
         }
         return [.. result];
+    }
+
+    /// <summary>
+    /// As <see cref="ConversionRewards"/> for a reward shown or paid from a served offer: a count that is not a whole
+    /// number gives one error line naming <paramref name="where"/> and no rewards, rather than a failed screen.
+    /// </summary>
+    public static int[] ConversionRewardsOrNone(IEnumerable<KeyValuePair<string, string>> rewardDict, string where)
+    {
+        try
+        {
+            return ConversionRewards(rewardDict);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            EngineLog.Error(where + ": a reward count is not a whole number; it shows no rewards.");
+            return [];
+        }
     }
 }

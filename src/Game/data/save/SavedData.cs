@@ -50,6 +50,10 @@ public sealed class QKDataSdk : IDataSdk, INetworkTime
         }
     }
 
+    public int ANTIGetUserType() => Live ? QKGameSDK.ANTIGetUserType() : 0;
+
+    public long ANTIGetLeftTime() => Live ? QKGameSDK.ANTIGetLeftTime() : -1;
+
     public void UserSetTempRemoveAds(bool isRemoveAds)
     {
         if (Live)

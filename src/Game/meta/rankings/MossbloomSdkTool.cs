@@ -457,11 +457,7 @@ public static class MossbloomSdkTool
             badgeIconId = ProfileRules.SelectedBadge(),
             playerId = PlayerId(),
         };
-        if (MyGuild() is { } guild)
-        {
-            info.teamIconId = guild.badge ?? string.Empty;
-            info.teamName = guild.name ?? string.Empty;
-        }
+        (info.teamIconId, info.teamName) = RankingProfile.Team();
         return info;
     }
 
@@ -825,6 +821,10 @@ public static class MossbloomSdkTool
 public static class RankingProfile
 {
     public static Func<(string name, int headIcon, int headFrame)> Current { get; set; } = FromLeague;
+
+    /// <summary>The player's team badge and name as others see them on a board; empty outside a team.</summary>
+    public static (string badge, string name) Team()
+        => MossbloomSdkTool.MyGuild() is { } guild ? (guild.badge ?? string.Empty, guild.name ?? string.Empty) : (string.Empty, string.Empty);
 
     private static (string, int, int) FromLeague()
     {

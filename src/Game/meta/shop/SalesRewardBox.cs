@@ -89,7 +89,7 @@ public abstract class SalesRewardBox : Component
             assetContainers[0].SceneObject.SetActive(true);
             assetContainers[0].SetData((AssetType)(chest + 29), 1, false, false);
             UsedSlots = 1;
-            ChestRewards = OperateTool.ConversionRewards(items);
+            ChestRewards = OperateTool.ConversionRewardsOrNone(items, "Offer chest " + box);
             var first = assetContainers[0].SceneObject;
             if (first.GetComponent<Button>() is null)
             {

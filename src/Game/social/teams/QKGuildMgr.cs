@@ -38,6 +38,9 @@ public sealed class QKGuildMgr
     public const float LongestRetrySeconds = 30f;
     private const float PassSeconds = 0.5f;
 
+    /// <summary>The wait between two passes of the start-up routine, made once and reused.</summary>
+    private readonly IWait waitForSeconds = Wait.Seconds(PassSeconds);
+
     private static QKGuildMgr? _instance;
 
     private readonly GuildHandler _guild;
@@ -105,9 +108,13 @@ public sealed class QKGuildMgr
     /// <summary>True when a guild service address is configured for the player's region.</summary>
     public bool HasService => _endpoints.GuildBase() != null;
 
-    public string GetAppKey() => IsDebug()
-        ? Setting(AppKeyDebugSetting, DefaultAppKeyDebug)
-        : Setting(AppKeyReleaseSetting, DefaultAppKeyRelease);
+    public string GetAppKey() => IsDebug() ? appkeyDebug : appkeyRelease;
+
+    /// <summary>The application key of a debug run: a setting, with the shipped key as its default.</summary>
+    public string appkeyDebug => Setting(AppKeyDebugSetting, DefaultAppKeyDebug);
+
+    /// <summary>The application key of a release run (the game's application id): a setting, shipped key by default.</summary>
+    public string appkeyRelease => Setting(AppKeyReleaseSetting, DefaultAppKeyRelease);
 
     private string Setting(string key, string fallback)
     {
@@ -221,7 +228,7 @@ public sealed class QKGuildMgr
             {
                 break;
             }
-            yield return Wait.Seconds(PassSeconds);
+            yield return waitForSeconds;
         }
         QKLog.Log_Guild(" IE_Init 结束了~ ");
     }

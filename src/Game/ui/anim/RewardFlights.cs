@@ -42,6 +42,43 @@ public sealed class OpenChestAnimation : Component
     /// <summary>The interface canvas's height; taller canvases than 1920 shrink the widening.</summary>
     public float canvasHeight = 1920f;
 
+    /// <summary>Start and target markers of the designer's arc (<see cref="OnClickRefushCurvePoint"/>).</summary>
+    public Transform? startChest;
+
+    public Transform? targetChset;
+
+    /// <summary>
+    /// The designer's tuning aid: walks the marker arc (no canvas scaling) from the start towards the target in
+    /// 1 % steps and gives the horizontal offset where its height first falls; with the apex beyond the start
+    /// that is the first step, at d. None without both markers.
+    /// </summary>
+    public float? OnClickRefushCurvePoint()
+    {
+        if (startChest is null || targetChset is null)
+        {
+            return null;
+        }
+        var arc = BuildArc(startChest.Position2, targetChset.Position2, w, 1920f);
+        for (var i = Samples; i > 1; i--)
+        {
+            if (arc.Points[i - 1].Y < arc.Points[i].Y)
+            {
+                return arc.Points[i].X;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Bound by the designer's scene; it does nothing.</summary>
+    public void OnClickOpenChest()
+    {
+    }
+
+    /// <summary>Bound by the designer's scene; it does nothing.</summary>
+    public void LogVertex()
+    {
+    }
+
     /// <summary>Sampled points of the arc relative to the target (index 0 is the target) and their running lengths.</summary>
     public readonly record struct Arc(Vector2[] Points, float[] Lengths)
     {

@@ -82,6 +82,52 @@ public sealed class PublicLableTips : Component, ITipBubble
             return;
         }
         isClickHide = isClick;
+        Open(text, worldPos, color, clickObj);
+        var p = LocalPoint(worldPos) + offset;
+        var viewWidth = UIRoot.Instance?.ViewRoot?.Rect.Width ?? Design.Width;
+        var shift = Shift(p.X, contentRTrans?.SizeDelta.X ?? 0, viewWidth, screenLeft, screenRight);
+        var up = p.Y < centerY;
+        if (arrowImg != null)
+        {
+            arrowImg.SceneObject.Transform.LocalRotation = up ? 180 : 0;
+        }
+        if (contentRTrans != null)
+        {
+            var edge = new Vector2(0.5f, up ? 0 : 1);
+            contentRTrans.AnchorMin = contentRTrans.AnchorMax = contentRTrans.Pivot = edge;
+            contentRTrans.AnchoredPosition = new Vector2(shift, up ? 20 : -31);
+        }
+        MoveBy(up ? offset : -offset);
+        PlayIn();
+    }
+
+    /// <summary>A bubble beside its target: the arrow points sideways and the body extends away from it.</summary>
+    public void Hor_ShowByUGUI(string text, Vector3 worldPos, Vector2 offset, bool isLeft, E_Color color, object? clickObj)
+    {
+        if (clickObj != null && ReferenceEquals(clickObj, clicked) && SceneObject.ActiveSelf)
+        {
+            return;
+        }
+        isClickHide = true;
+        Open(text, worldPos, color, clickObj);
+        if (arrowImg != null)
+        {
+            arrowImg.Pivot = new Vector2(0.5f, 0.5f);
+            arrowImg.AnchoredPosition = Vector2.Zero;
+            arrowImg.SceneObject.Transform.LocalRotation = isLeft ? 90 : -90;
+        }
+        if (contentRTrans != null)
+        {
+            contentRTrans.AnchorMin = contentRTrans.AnchorMax = new Vector2(0.5f, 0.5f);
+            contentRTrans.Pivot = new Vector2(isLeft ? 0 : 1, 0.5f);
+            contentRTrans.AnchoredPosition = new Vector2(isLeft ? 6 : -6, 0);
+        }
+        MoveBy(offset);
+        PlayIn();
+    }
+
+    private void Open(string text, Vector3 worldPos, E_Color color, object? clickObj)
+    {
         hideTime = 0;
         if (contentRTrans?.SceneObject.GetComponent<Image>() is { } body)
         {
@@ -98,31 +144,24 @@ public sealed class PublicLableTips : Component, ITipBubble
         SceneObject.SetActive(true);
         SceneObject.SetAsLastSibling();
         SceneObject.Transform.Position = worldPos;
-        var p = LocalPoint(worldPos) + offset;
         if (canvas != null)
         {
             canvas.Enabled = true;
         }
         clicked = clickObj;
         UpdateContentUI(text);
-        var viewWidth = UIRoot.Instance?.ViewRoot?.Rect.Width ?? Design.Width;
-        var shift = Shift(p.X, contentRTrans?.SizeDelta.X ?? 0, viewWidth, screenLeft, screenRight);
-        var up = p.Y < centerY;
-        if (arrowImg != null)
+    }
+
+    private void MoveBy(Vector2 offset)
+    {
+        if (SceneObject.GetComponent<RectTransform>() is { } local)
         {
-            arrowImg.SceneObject.Transform.LocalRotation = up ? 180 : 0;
+            local.AnchoredPosition += offset;
         }
-        if (contentRTrans != null)
-        {
-            var edge = new Vector2(0.5f, up ? 0 : 1);
-            contentRTrans.AnchorMin = contentRTrans.AnchorMax = contentRTrans.Pivot = edge;
-            contentRTrans.AnchoredPosition = new Vector2(shift, up ? 20 : -31);
-        }
-        var local = SceneObject.GetComponent<RectTransform>();
-        if (local != null)
-        {
-            local.AnchoredPosition += up ? offset : -offset;
-        }
+    }
+
+    private void PlayIn()
+    {
         SceneObject.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         SceneObject.Transform.TweenScale(Vector3.One, 0.2f).SetEase(Ease.OutBack);
     }

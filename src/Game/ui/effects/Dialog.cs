@@ -35,6 +35,10 @@ public sealed class Dialog : Component
     public Label? nameTMP;
     public Label? desTMP;
     public SceneObject? arrow;
+
+    /// <summary>The speaker's picture, set with the bubble; the bubble never changes it.</summary>
+    public Image? roleImg;
+
     public Animator? animator;
     public State state = State.Talk;
     public int id;

@@ -6,6 +6,7 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.home;
@@ -25,7 +26,7 @@ public sealed class ResPanel : Component
     public AssetType assetType = AssetType.Coin;
     public bool isShowAdd = true;
     public bool isUpdateUI = true;
-    public string dotName = "storeNode_other";
+    public string dotName = nameof(QKCString.storeNode_other);
     public Label? resCountTxMP;
     public Label? lifeCountTxMP;
     public Image? resIcon;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -69,15 +68,7 @@ public sealed class SignDayItem : Component
         this.isBuyDouble = isBuyDouble;
         this.qKOPSItemPanel = qKOPSItemPanel;
         SceneObject.Transform.LocalScale = Vector3.One;
-        try
-        {
-            rewards = OperateTool.ConversionRewards(qKOPSItem.GetItems() ?? []);
-        }
-        catch (FormatException)
-        {
-            EngineLog.Error("Sign-in day " + day.ToString(CultureInfo.InvariantCulture) + ": a reward count is not a whole number; the day shows no rewards.");
-            rewards = [];
-        }
+        rewards = OperateTool.ConversionRewardsOrNone(qKOPSItem.GetItems() ?? [], "Sign-in day " + day.ToString(CultureInfo.InvariantCulture));
         DrawRewards();
         isClaim = !string.IsNullOrEmpty(qKOPSItem.GetExtraParamsByID(""));
         m_Double?.SetActive(isBuyDouble);

@@ -1,0 +1,37 @@
+namespace MarblePuzzle.Game.data.promotion;
+
+/// <summary>Analytics texts and store nodes, sent by their member names; the numbers are the SDK's.</summary>
+public enum QKCString
+{
+    event_clown = 4,
+    event_miner = 6,
+    event_mole = 7,
+    event_dragonChallenge = 8,
+    event_christmas = 12,
+    lvFailed_outRange = 13,
+    lvFailed_outStep = 14,
+    lvRevive_coin = 17,
+    lvRevive_free = 18,
+    lvRevive_video = 19,
+    lvTopic_birds = 23,
+    lvTopic_BOSS = 24,
+    lvTopic_clown = 25,
+    lvTopic_clutch = 26,
+    lvTopic_desert = 27,
+    lvTopic_endless = 28,
+    lvTopic_jungle = 29,
+    lvTopic_miner = 30,
+    lvTopic_mole = 31,
+    lvTopic_dragonChallenge = 32,
+    lvTopic_pyramid = 33,
+    lvTopic_snow = 34,
+    lvTopic_temple = 35,
+    lvTopic_christmas = 36,
+    main = 38,
+    storeNode_coinLimited = 103,
+    storeNode_other = 121,
+    storeNode_battlePassPs = 127,
+    task_cycle_crystalMission = 143,
+    task_cycle_weeklyRanking = 148,
+    event_puzzle = 161,
+}
