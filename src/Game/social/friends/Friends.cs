@@ -375,7 +375,11 @@ public sealed partial class Friends : Component
         suggest?.SetActive(recommended.Count > 0);
         status2?.SetActive(recommended.Count == 0);
         Say(status2, UtilsString.LanguageText(Online() ? Language_Key.Friends_FriendsList_NoFriend : Language_Key.Expert_BoardOffline));
-        invite?.SetActive(true);
+        // On the add tab the invitation takes the place of recommendations there are none of.
+        if (mKind_ID == 1)
+        {
+            invite?.SetActive(recommended.Count == 0);
+        }
     }
 
     private void FillRecommendRow(LoopItem item, int index)
@@ -448,10 +452,12 @@ public sealed partial class Friends : Component
             searchResult?.SetActive(true);
             findPlayer?.Initialize(first);
             ChangeToSent(false);
+            invite?.SetActive(false);
             return;
         }
         Found = null;
         searchResult?.SetActive(false);
+        invite?.SetActive(mKind_ID == 1);
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Friends_AddFriends_NotFoundTip), new Vector2(0, -200));
     }
 

@@ -188,17 +188,22 @@ public sealed class Item_Friends : Item_RankBase
         HudLook.SetActive(SceneObject, "Btns/Btn_Add", type is Recommend or Search);
         if (SceneObject.Find("Btns/Btn_Add")?.GetComponent<RectTransform>() is { } add)
         {
-            add.SizeDelta = add.SizeDelta with { X = type == Search ? 180 : 150 };
+            add.SizeDelta = add.SizeDelta with { X = type == Search ? 180 : 170 };
         }
         if (type == Recommend)
         {
             ShowAdd(Language_Key.Friends_AddFriends_Suggest_Add);
         }
         HudLook.SetActive(SceneObject, "Level", type != Recommend);
-        var nameX = (friend ? 200 : 130) + (NameWidth / 2);
-        var levelX = friend ? 525 : 445;
+        var levelX = friend ? 525 : 430;
         MoveTo("Head", friend ? 135 : 70, 0);
-        MoveTo("Desc", nameX, -26);
+        // A recommendation's reason has the room of the level column it lacks.
+        var descWidth = type == Recommend ? RecommendDescWidth : NameWidth;
+        if (SceneObject.Find("Desc")?.GetComponent<RectTransform>() is { } desc)
+        {
+            desc.SizeDelta = desc.SizeDelta with { X = descWidth };
+        }
+        MoveTo("Desc", (friend ? 200 : 130) + (descWidth / 2), -26);
         MoveTo("Level", levelX, friend ? 12 : 0);
         MoveTo("Feather", levelX, -38);
     }
@@ -229,7 +234,12 @@ public sealed class Item_Friends : Item_RankBase
         }
         var open = key == Language_Key.Friends_AddFriends_Suggest_Add;
         add.GetComponent<Button>()?.Interactable = open;
-        add.GetComponent<Image>()?.Color = open ? Look.ButtonGo : Look.ButtonDisabled;
+        // The sprite carries the button's colour; a tint on the green one only muddied it.
+        if (add.GetComponent<Image>() is { } face)
+        {
+            face.Sprite = Look.ButtonSprite(open ? ButtonKind.Go : ButtonKind.Disabled);
+            face.Color = Color.White;
+        }
         HudLook.SetText(add, "Text", UtilsString.LanguageText(key));
     }
 
@@ -358,7 +368,7 @@ public sealed class Item_Friends : Item_RankBase
 
     /// <summary>The name's box: from after the portrait to a gap before the level column.</summary>
     public const float NameWidth = 250;
-    private const float NameMinSize = 20;
+    private const float NameMinSize = 20, RecommendDescWidth = 340;
 
     public const float Height = 120;
 
@@ -402,6 +412,7 @@ public sealed class Item_Friends : Item_RankBase
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Position = new Vector2(200 + (NameWidth / 2), -26);
+                n.Components.OfType<Label>().First().FontSizeMin = NameMinSize;
             }),
             HudLook.Value("Level", new Vector2(80, 56), Look.BodySize, Look.Text).With(n =>
             {
@@ -425,10 +436,10 @@ public sealed class Item_Friends : Item_RankBase
             // Buttons keep to the row's right end so the level column stays clear; a fill shows its variant's.
             HudLook.Row("Btns", new Vector2(320, 90), 12,
                 HudLook.Button("Btn_Delete", Language_Key.Profile_Friends_Remove, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize),
-                HudLook.Button("Btn_No", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 88), Look.SmallSize),
-                HudLook.Button("Btn_Yes", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 88), Look.SmallSize),
-                HudLook.Button("Btn_Dismiss", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 88), Look.SmallSize),
-                HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 88), Look.SmallSize)).With(n =>
+                HudLook.Button("Btn_No", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(140, 88), Look.SmallSize),
+                HudLook.Button("Btn_Yes", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(170, 88), Look.SmallSize),
+                HudLook.Button("Btn_Dismiss", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(140, 88), Look.SmallSize),
+                HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(170, 88), Look.SmallSize)).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
                 n.Pivot = new Vector2(1, 0.5f);
