@@ -140,4 +140,40 @@ public sealed partial class HomeRoadTests
         }
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void Enter_searches_the_number_typed_and_the_clear_button_brings_the_recommendations_back()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var friends = new FriendServiceFake(service);
+        friends.Add("mate", "Mate", 12345678);
+        using var use = friends.Use();
+        try
+        {
+            using var run = TeamsRun(service);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
+            OpenFriends(run);
+            run.Tap(FriendsView + "Tabs/Btn_Add");
+            run.Frames(10);
+            var window = FriendsWindow();
+            var input = Find(FriendsView + "Page1/Search/Ipt_Id").GetComponent<InputField>()!;
+            input.Text = "12345678";
+            input.OnSubmit.Invoke(input.Text);
+            Assert.True(Waits(run, () => window.Found != null), "Enter searched nothing");
+            Assert.True(Find(FriendsView + "Page1/SearchResult").ActiveSelf);
+            Assert.False(Find(FriendsView + "Btn_Invite").ActiveSelf, "the invitation covers the player found");
+
+            run.Tap(FriendsView + "Page1/Search/Btn_Clear");
+            run.Frames(5);
+            Assert.Equal((string.Empty, null, false), (window.SearchText, window.Found, Find(FriendsView + "Page1/SearchResult").ActiveSelf));
+            // Nobody to recommend: the invitation stands in the list's place.
+            Assert.True(Find(FriendsView + "Btn_Invite").ActiveSelf);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
 }

@@ -78,6 +78,8 @@ public sealed partial class Friends : Component
         HudLook.OnClick(o, "Tabs/Btn_Friends", () => OnClickKind(0));
         HudLook.OnClick(o, "Tabs/Btn_Add", () => OnClickKind(1));
         HudLook.OnClick(page1, "Search/Btn_Search", OnClickSearch);
+        HudLook.OnClick(page1, "Search/Btn_Clear", OnClickClear);
+        inputField?.OnSubmit.AddListener(_ => OnClickSearch());
         HudLook.OnClick(page1, "MyId", OnClickCopyID);
         HudLook.OnClick(o, "Btn_Invite", OnClickInvite);
     }
@@ -473,6 +475,7 @@ public sealed partial class Friends : Component
     public void OnClickClear()
     {
         SearchText = string.Empty;
+        inputField?.DeactivateInputField();
         Found = null;
         searchResult?.SetActive(false);
         RefreshView_RecommendList();
@@ -682,7 +685,12 @@ public sealed partial class Friends : Component
                     Children = { HudLook.Value("Text", new Vector2(760, 80), Look.BodySize, Look.Text).With(n => n.Stretch = 0) },
                 },
                 HudLook.Row("Search", new Vector2(860, 110), 20,
-                    Look.InputField("Ipt_Id", UtilsString.LanguageText(Language_Key.Friends_AddFriends_FriendID), new Vector2(560, 100)),
+                    Look.InputField("Ipt_Id", UtilsString.LanguageText(Language_Key.Friends_AddFriends_FriendID), new Vector2(480, 100)),
+                    new Node("Btn_Clear")
+                    {
+                        Size = new Vector2(90, 90),
+                        Components = { new Image { Sprite = Look.CloseSprite, PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                    },
                     HudLook.Button("Btn_Search", Language_Key.Team_Btn_Search, ButtonKind.Go, new Vector2(220, 100), Look.BodySize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -160); }),
                 new Node("SearchResult")
                 {

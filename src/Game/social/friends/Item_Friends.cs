@@ -117,7 +117,15 @@ public sealed class Item_Friends : Item_RankBase
 
     public override void OnDisable() => TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
 
-    private void OnLanguage(EventType.UpdateLangUage e) => RefreshDescription();
+    /// <summary>The button texts came back in the new language as their keys give them; the search row's says again what it said.</summary>
+    private void OnLanguage(EventType.UpdateLangUage e)
+    {
+        RefreshDescription();
+        if (mType == Search)
+        {
+            ChangeToSent(false);
+        }
+    }
 
     /// <summary>The search result.</summary>
     public void Initialize(Player player) => Fill(Search, player);
