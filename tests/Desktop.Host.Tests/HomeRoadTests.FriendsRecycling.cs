@@ -2,6 +2,8 @@ using System.Numerics;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.social.friends;
 using QKGame;
 
@@ -84,6 +86,18 @@ public sealed partial class HomeRoadTests
             // The first friends wear their medals again, whatever row object shows them.
             var first = Assert.IsType<Item_Friends>(list.GetItem(2));
             Assert.Equal((0, true, "1"), (first.mRank, On(first, "Medal"), RowText(first, "Place")));
+
+            // Two hundred friends and more: asking one more only says the list is full.
+            run.Tap(FriendsView + "Tabs/Btn_Add");
+            var window = FriendsWindow();
+            window.SearchText = "30000001";
+            run.Tap(FriendsView + "Page1/Search/Btn_Search");
+            Assert.True(Waits(run, () => window.Found != null), "the search found nobody");
+            run.Tap(FriendsView + "Page1/SearchResult/Row/Btns/Btn_Add");
+            run.Frames(2);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Profile_Friends_Add_ExceedTip), Tool_Display.LabelText);
+            Assert.DoesNotContain(friends.Applications, a => a.From == FriendsDataMgr.MyUserID);
+            Assert.False(FriendsDataMgr.Instance.IsSentApply("asker1"));
         }
         finally
         {
