@@ -65,9 +65,9 @@ public sealed partial class HomeRoadTests
             Assert.InRange(apply.SceneObject.Transform.LocalScale.X, 0f, 0.99f);
             Assert.InRange(header.Transform.LocalScale.X, 0f, 0.99f);
             Assert.True(run.Until(() => list.Children.Any(c => c.GetComponent<Item_Friends>() is { mType: Item_Friends.Friend, mPlayerId: "fan" }), (int)(Friends.ShrinkSeconds * 60) + 30), "the new friend was not listed");
-            var fan = list.Children.Single(c => c.GetComponent<Item_Friends>() is { mPlayerId: "fan" });
-            Assert.Null(list.Find("Pending"));
+            var fan = list.Children.Single(c => c.GetComponent<Item_Friends>() is { mType: Item_Friends.Friend, mPlayerId: "fan" });
             Assert.InRange(fan.Transform.LocalScale.X, 0f, 0.01f);
+            Assert.True(run.Until(() => !header.ActiveSelf, (int)(Friends.HeaderShrinkSeconds * 60) + 10), "the heading stayed");
             run.Frames((int)((Friends.GrowDelay + Friends.GrowSeconds) * 60) + 10);
             Assert.Equal(1f, fan.Transform.LocalScale.X, 3);
             Assert.True(Waits(run, () => friends.Friends.Contains("fan")), "the yes reached no service");

@@ -30,7 +30,7 @@ public sealed partial class HomeRoadTests
     }
 
     private static List<string> ShownFriendNames() =>
-        Find(FriendsView + "Page0/List/Viewport/Content").Children.Where(c => c.Name == "Friend").Select(c => c.Find("Name")!.GetComponent<Label>()!.Text).ToList();
+        Find(FriendsView + "Page0/List/Viewport/Content").Children.Where(c => c.Name == "Friend" && c.ActiveSelf).Select(c => c.Find("Name")!.GetComponent<Label>()!.Text).ToList();
 
     [Fact]
     public void A_player_finds_a_friend_by_number_asks_once_and_sees_the_friend_listed_after_a_restart()
@@ -160,7 +160,7 @@ public sealed partial class HomeRoadTests
             using var run = TeamsRun(service);
             Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && FriendsDataMgr.Instance.GetMyFriendsList().Count == 5), "the friends did not come: " + Why(service));
             OpenFriends(run);
-            var rows = Find(FriendsView + "Page0/List/Viewport/Content").Children.Where(c => c.Name == "Friend").ToList();
+            var rows = Find(FriendsView + "Page0/List/Viewport/Content").Children.Where(c => c.Name == "Friend" && c.ActiveSelf).ToList();
             Assert.Equal([true, true, true, false, false], rows.Select(r => r.Find("Medal")!.ActiveSelf));
             Assert.Equal(0.785f, rows[0].Find("Place")!.Transform.LocalScale.X, 3);
             Assert.Equal(1.1f, rows[3].Find("Place")!.Transform.LocalScale.X, 3);

@@ -32,6 +32,29 @@ public static class Crowd
         }.ToJsonString();
     }
 
+    /// <summary>Player <paramref name="i"/> as the friend service lists him: portrait, frame, badge, name colour, feathers and team.</summary>
+    public static Player Friend(int i, uint level)
+    {
+        var team = i % 4 == 3 ? -1 : i % TeamNames.Length;
+        return new Player
+        {
+            UserId = "crowd-friend-" + i.ToString(CultureInfo.InvariantCulture),
+            UserName = "Player " + (i + 1).ToString(CultureInfo.InvariantCulture),
+            Id = 20_000_000 + i,
+            Level = level,
+            UserIcon = (1 + (i % 12)).ToString(CultureInfo.InvariantCulture),
+            Role = team < 0 ? 0u : 2u,
+            GuildName = team < 0 ? "" : TeamNames[team],
+            ExtendedInfo = new JsonObject
+            {
+                ["featherCount"] = (i * 7) % 120,
+                ["headFrameId"] = 1 + (i % 8),
+                ["badgeId"] = i % 5 == 0 ? i % 25 : -1,
+                ["nameIndex"] = i % 3,
+            }.ToJsonString(),
+        };
+    }
+
     /// <summary>Member <paramref name="i"/> of an event room, as the game sends its own entry.</summary>
     public static (string user, string info) EventMember(int i, int score)
     {

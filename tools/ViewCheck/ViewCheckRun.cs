@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Desktop;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
@@ -394,12 +395,24 @@ public static partial class ViewCheckRun
         Frames(host, 30);
         check(host, nameof(Leaderboard) + ".Teams", page.SceneObject);
         page.hallOfFame = [.. Enumerable.Range(0, 6).Select(c => Enumerable.Range(0, 3).Select(j => players[(c * 3) + j]).ToList())];
+        // The friends page as the friend service fills it: two applications over two hundred friends, and
+        // recommendations, each row with its portrait, frame, badge and team.
+        var data = FriendsDataMgr.Instance;
+        data.mApplyInfoList.AddRange(Enumerable.Range(300, 2).Select(i => new PlayerApplyInfo { MsgId = i, player = MarblePuzzle.Fakes.Crowd.Friend(i, 40) }));
+        data.mMyFriendsList.AddRange(Enumerable.Range(0, 200).Select(i => MarblePuzzle.Fakes.Crowd.Friend(i, (uint)(LevelManager.LevelCount + 200 - i))));
         page.OnClick_Kind(3, 0);
         Frames(host, 30);
         check(host, nameof(Leaderboard) + ".Friends", page.SceneObject);
         page.friends?.OnClickKind(1);
         Frames(host, 30);
+        // After the service's own answer, which has none to recommend.
+        data.mRecommendPlayerList.AddRange(Enumerable.Range(400, 20).Select(i => new RecomPlayer { Type = i % 2 == 0 ? 2 : 1, mutualfriends = i % 7, player = MarblePuzzle.Fakes.Crowd.Friend(i, 60) }));
+        page.friends?.RefreshView_RecommendList();
+        Frames(host, 10);
         check(host, nameof(Leaderboard) + ".FriendsAdd", page.SceneObject);
+        data.mApplyInfoList.Clear();
+        data.mMyFriendsList.Clear();
+        data.mRecommendPlayerList.Clear();
         page.friends?.OnClickKind(0);
         // The hall of fame stands in the friends page's place while that feature is closed.
         FriendsDataMgr.Opened = static () => false;

@@ -42,6 +42,27 @@ public sealed class LoopItemScrollTests
         Assert.Equal(12, list.GetIndex(20 + (12 * 110f) + 5));
     }
 
+    [Theory]
+    [InlineData(500)]
+    [InlineData(30)]
+    [InlineData(5)]
+    public void A_reload_keeps_the_place_the_new_count_reaches_and_fills_every_shown_row_anew(int count)
+    {
+        var (list, content, fills) = List();
+        content.AnchoredPosition = new Vector2(0, 3000);
+        list.OnScrollMove();
+        fills.Clear();
+
+        list.ReLoadData(count);
+        var height = 20 + 30 + (count * 100) + (10 * (count - 1));
+        Assert.Equal(height, content.SizeDelta.Y);
+        Assert.Equal(Math.Clamp(3000f, 0f, Math.Max(height - 1000f, 0f)), content.AnchoredPosition.Y);
+        // No row keeps a place past the new end, and every row in view was filled for its place again.
+        Assert.All(list.ShownRows, r => Assert.InRange(r.rank, 0, count - 1));
+        Assert.Equal(list.ShownRows.Select(r => r.rank).Order(), fills.Order());
+        Assert.Equal(list.ShownRows.Count, list.ShownRows.Select(r => r.rank).Distinct().Count());
+    }
+
     [Fact]
     public void Gaps_push_later_rows_down_and_edits_keep_the_height()
     {

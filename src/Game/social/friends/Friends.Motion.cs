@@ -4,49 +4,172 @@ using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.social.friends;
 
-/// <summary>The page's row motions: a row leaving shrinks away before the list closes up, a new friend grows in.</summary>
+/// <summary>
+/// The page's row motions: a row leaving shrinks away while the rows below close up, a new friend grows in
+/// where he is listed, and the separator follows the applications.
+/// </summary>
 public sealed partial class Friends
 {
     public const float ShrinkSeconds = 0.25f, HeaderShrinkSeconds = 0.15f, GrowDelay = 0.3f, GrowSeconds = 0.25f;
 
-    /// <summary>The shown row of that variant for that player, or none.</summary>
-    private static SceneObject? RowOf(SceneObject? list, int type, string? uid) =>
-        uid is { Length: > 0 } ? list?.Children.FirstOrDefault(c => !c.IsDestroyed && c.GetComponent<Item_Friends>() is { } f && f.mType == type && f.mPlayerId == uid) : null;
+    /// <summary>The recycled list of tab 0 (applications, then friends).</summary>
+    public LoopItemScroll? FriendsList => loopItemScroll1;
 
-    /// <summary>The row shrinks to nothing, then <paramref name="then"/> redraws the list; the data has changed already.</summary>
-    private void Shrink(SceneObject? row, Action then)
+    /// <summary>The recycled list of the recommendations on tab 1.</summary>
+    public LoopItemScroll? RecommendList => loopItemScroll2;
+
+    /// <summary>The separator below the applications.</summary>
+    public SceneObject? PendingLine => pendingline;
+
+    /// <summary>
+    /// Takes the entry of row <paramref name="rank"/> out of its list and the row out of the list view. A row
+    /// whose entry is gone changes nothing; one whose entry moved (the list came anew) redraws the list.
+    /// </summary>
+    public void DeleteFunc(int type, int rank, string? uid = null)
+    {
+        var data = FriendsDataMgr.Instance;
+        switch (type)
+        {
+            case Item_Friends.Friend:
+            {
+                var friends = data.GetMyFriendsList();
+                var a = data.GetApplyInfosList().Count;
+                if (!Matches(friends, rank - a, p => p.UserId, uid))
+                {
+                    friends.RemoveAll(p => p.UserId == uid);
+                    RefreshView_FriendsList(keepPosition: true);
+                    return;
+                }
+                friends.RemoveAt(rank - a);
+                RemoveRow(loopItemScroll1, rank, () => RefreshView_FriendsList(keepPosition: true));
+                RefreshPlaces();
+                break;
+            }
+            case Item_Friends.Apply:
+            {
+                var applies = data.GetApplyInfosList();
+                if (!Matches(applies, rank, p => p.player?.UserId ?? string.Empty, uid))
+                {
+                    applies.RemoveAll(p => p.player?.UserId == uid);
+                    RefreshView_FriendsList(keepPosition: true);
+                    return;
+                }
+                applies.RemoveAt(rank);
+                if (applies.Count == 0)
+                {
+                    ShrinkHeader();
+                    while (loopItemScroll1 is { FixNodeCount: > 0 } loop)
+                    {
+                        loop.RemoveFixNode(0);
+                    }
+                }
+                RemoveRow(loopItemScroll1, rank, () => RefreshView_FriendsList(keepPosition: true));
+                RefreshPlaces();
+                MoveLine();
+                break;
+            }
+            case Item_Friends.Recommend:
+            {
+                var recommended = data.GetRecommendPlayerList();
+                if (!Matches(recommended, rank, p => p.player?.UserId ?? string.Empty, uid))
+                {
+                    recommended.RemoveAll(p => p.player?.UserId == uid);
+                    RefreshView_RecommendList(keepPosition: true);
+                    return;
+                }
+                recommended.RemoveAt(rank);
+                RemoveRow(loopItemScroll2, rank, () => RefreshView_RecommendList(keepPosition: true));
+                break;
+            }
+        }
+    }
+
+    /// <summary>Whether entry <paramref name="index"/> is there and (when one is named) is that player's.</summary>
+    private static bool Matches<T>(List<T> list, int index, Func<T, string> uidOf, string? uid) =>
+        index >= 0 && index < list.Count && (string.IsNullOrEmpty(uid) || uidOf(list[index]) == uid);
+
+    /// <summary>A row in view leaves with the list closing up; one out of view is dropped by a redraw at the same place.</summary>
+    private static void RemoveRow(LoopItemScroll? loop, int rank, Action redraw)
+    {
+        if (loop?.GetItem(rank) != null)
+        {
+            loop.RemoveItem(rank);
+        }
+        else
+        {
+            redraw();
+        }
+    }
+
+    /// <summary>Friend rows in view show their place again after a row above them came or went.</summary>
+    private void RefreshPlaces()
+    {
+        if (loopItemScroll1 is not { } loop)
+        {
+            return;
+        }
+        var a = FriendsDataMgr.Instance.GetApplyInfosList().Count;
+        foreach (var row in loop.ShownRows.OfType<Item_Friends>().Where(r => r.mType == Item_Friends.Friend))
+        {
+            row.mRank = row.rank - a;
+            row.RefreshRankInfo();
+        }
+    }
+
+    /// <summary>The separator moves to just below the applications left.</summary>
+    private void MoveLine()
+    {
+        if (loopItemScroll1 is not { } loop || pendingline?.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        var to = loop.GetPositionY(FriendsDataMgr.Instance.GetApplyInfosList().Count) + LineMovedBelowRow;
+        Tweens.Kill(rect.Transform);
+        Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, to, LineMoveSeconds)
+            .SetEase(Ease.OutCubic).SetTarget(rect.Transform);
+    }
+
+    /// <summary>The row shrinks to nothing; a row the list let go of is put away once it has.</summary>
+    private void Shrink(LoopItem? row)
     {
         if (row == null || !Alive)
         {
-            if (Alive)
-            {
-                then();
-            }
             return;
         }
         // Not tapped twice on its way out.
-        if (row.GetComponent<CanvasGroup>() is { } group)
+        if (row.SceneObject.GetComponent<CanvasGroup>() is { } group)
         {
             group.Interactable = false;
         }
         row.Transform.TweenScale(Vector3.Zero, ShrinkSeconds).SetEase(Ease.OutQuad).OnComplete(() =>
         {
-            if (Alive)
+            if (row.rank < 0 && !row.SceneObject.IsDestroyed)
             {
-                then();
+                row.SceneObject.SetActive(false);
             }
         });
     }
 
-    /// <summary>The last application answered: its heading shrinks away with it.</summary>
-    private void ShrinkHeaderWhenNoneLeft()
+    /// <summary>The last application answered: its heading and separator shrink away.</summary>
+    private void ShrinkHeader()
     {
-        if (FriendsDataMgr.Instance.GetApplyInfosList().Count == 0 && list1?.Find("Pending") is { } header && Alive)
+        foreach (var o in new[] { pendingRequestObj, pendingline })
         {
-            header.Transform.TweenScale(Vector3.Zero, HeaderShrinkSeconds).SetEase(Ease.OutQuad);
+            if (o == null || !Alive)
+            {
+                continue;
+            }
+            o.Transform.TweenScale(Vector3.Zero, HeaderShrinkSeconds).SetEase(Ease.OutQuad).OnComplete(() =>
+            {
+                if (FriendsDataMgr.Instance.GetApplyInfosList().Count == 0 && !o.IsDestroyed)
+                {
+                    o.SetActive(false);
+                }
+            });
         }
     }
 
@@ -54,20 +177,33 @@ public sealed partial class Friends
     public void AddFriend(Player player)
     {
         var data = FriendsDataMgr.Instance;
+        var friends = data.GetMyFriendsList();
         if (!data.IsMyFriend(player.UserId))
         {
-            data.GetMyFriendsList().Add(player);
-            data.GetMyFriendsList().Sort(FriendsDataMgr.Sort);
+            friends.Add(player);
+            friends.Sort(FriendsDataMgr.Sort);
         }
-        if (!Alive || mKind_ID != 0)
+        if (!Alive || mKind_ID != 0 || loopItemScroll1 is not { } loop)
         {
             return;
         }
-        RefreshView_FriendsList();
-        if (RowOf(list1, Item_Friends.Friend, player.UserId) is { } row)
+        var a = data.GetApplyInfosList().Count;
+        var index = a + friends.FindIndex(p => p.UserId == player.UserId);
+        // The list shows one row short of the data only when this friend's row is the one missing.
+        if (loop.SceneObject.ActiveSelf && loop.Count == a + friends.Count - 1)
         {
+            loop.InsertItem(index);
+            RefreshPlaces();
+        }
+        else
+        {
+            RefreshView_FriendsList(keepPosition: true);
+        }
+        if (loop.GetItem(index) is { } row)
+        {
+            row.isAnimation = true;
             row.Transform.LocalScale = Vector3.Zero;
-            row.Transform.TweenScale(Vector3.One, GrowSeconds).SetDelay(GrowDelay).SetEase(Ease.OutQuad);
+            row.Transform.TweenScale(Vector3.One, GrowSeconds).SetDelay(GrowDelay).SetEase(Ease.OutQuad).OnComplete(() => row.isAnimation = false);
         }
     }
 
@@ -81,23 +217,22 @@ public sealed partial class Friends
         var uid = e.player.UserId;
         if (mKind_ID == 0)
         {
-            var apply = data.GetApplyInfosList().FirstOrDefault(a => a.player?.UserId == uid);
-            if (apply == null)
+            var apply = data.GetApplyInfosList().FindIndex(a => a.player?.UserId == uid);
+            if (apply < 0)
             {
-                RefreshView_FriendsList();
+                RefreshView_FriendsList(keepPosition: true);
                 return;
             }
-            var row = RowOf(list1, Item_Friends.Apply, uid);
-            data.GetApplyInfosList().Remove(apply);
-            ShrinkHeaderWhenNoneLeft();
-            Shrink(row, () => AddFriend(e.player));
+            Shrink(loopItemScroll1?.GetItem(apply));
+            DeleteFunc(Item_Friends.Apply, apply, uid);
+            AddFriend(e.player);
             return;
         }
-        if (data.GetRecommendPlayerList().FirstOrDefault(r => r.player?.UserId == uid) is { } rec)
+        var rec = data.GetRecommendPlayerList().FindIndex(r => r.player?.UserId == uid);
+        if (rec >= 0)
         {
-            var row = RowOf(list2, Item_Friends.Recommend, uid);
-            data.GetRecommendPlayerList().Remove(rec);
-            Shrink(row, () => RefreshView(1));
+            Shrink(loopItemScroll2?.GetItem(rec));
+            DeleteFunc(Item_Friends.Recommend, rec, uid);
         }
         if (Found?.UserId == uid && searchResult?.ActiveSelf == true)
         {
@@ -105,15 +240,29 @@ public sealed partial class Friends
         }
     }
 
-    /// <summary>The profile removed a friend: his row shrinks away, then the list closes up.</summary>
+    /// <summary>The profile removed a friend: his row shrinks away while the list closes up.</summary>
     private void OnRemoveFriend(EventType.RemoveFriend e)
     {
-        if (mKind_ID != 0)
+        if (mKind_ID == 0)
+        {
+            RemoveFriendRow(e.uid);
+        }
+        else
+        {
+            FriendsDataMgr.Instance.GetMyFriendsList().RemoveAll(p => p.UserId == e.uid);
+        }
+    }
+
+    private void RemoveFriendRow(string uid)
+    {
+        var data = FriendsDataMgr.Instance;
+        var i = data.GetMyFriendsList().FindIndex(p => p.UserId == uid);
+        if (i < 0)
         {
             return;
         }
-        var row = RowOf(list1, Item_Friends.Friend, e.uid);
-        FriendsDataMgr.Instance.GetMyFriendsList().RemoveAll(p => p.UserId == e.uid);
-        Shrink(row, RefreshView_FriendsList);
+        var rank = data.GetApplyInfosList().Count + i;
+        Shrink(loopItemScroll1?.GetItem(rank));
+        DeleteFunc(Item_Friends.Friend, rank, uid);
     }
 }

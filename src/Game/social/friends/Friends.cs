@@ -1,23 +1,19 @@
-using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
-using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
-using MarblePuzzle.Game.meta.rankings;
-using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.social.teams;
-using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -40,8 +36,17 @@ public sealed partial class Friends : Component
     /// <summary>The current tab; it survives closing and reopening.</summary>
     public int mKind_ID;
 
-    private SceneObject? page0, page1, list1, list2, redPoint, status0, status2, searchResult, invite, suggest;
+    private SceneObject? page0, page1, list1, redPoint, status0, status2, searchResult, invite, suggest;
     private InputField? inputField;
+
+    /// <summary>The recycling lists of tab 0 (applications, then friends) and of tab 1 (recommendations).</summary>
+    private LoopItemScroll? loopItemScroll1, loopItemScroll2;
+
+    /// <summary>The heading above the applications and the separator below them.</summary>
+    private SceneObject? pendingRequestObj, pendingline;
+
+    /// <summary>The row of the search result.</summary>
+    private Item_Friends? findPlayer;
 
     /// <summary>The player searched for, shown in the search row; null when none is.</summary>
     public Player? Found { get; private set; }
@@ -55,18 +60,26 @@ public sealed partial class Friends : Component
         var o = SceneObject;
         page0 = o.Find("Page0");
         page1 = o.Find("Page1");
+        loopItemScroll1 = page0?.Find("List")?.GetComponent<LoopItemScroll>();
+        loopItemScroll2 = page1?.Find("List")?.GetComponent<LoopItemScroll>();
+        loopItemScroll1?.RowsOf<Item_Friends>(Item_Friends.Template);
+        loopItemScroll2?.RowsOf<Item_Friends>(Item_Friends.Template);
         list1 = page0?.Find("List/Viewport/Content");
+        pendingRequestObj = list1?.Find("Pending");
+        pendingline = list1?.Find("Line");
         status0 = page0?.Find("Status");
-        list2 = page1?.Find("List/Viewport/Content");
         status2 = page1?.Find("Status");
         suggest = page1?.Find("Suggest");
         searchResult = page1?.Find("SearchResult");
         invite = o.Find("Btn_Invite");
         redPoint = o.Find("Tabs/Btn_Friends/RedPoint");
         inputField = page1?.Find("Search/Ipt_Id")?.GetComponent<InputField>();
+        findPlayer = searchResult?.Find("Row")?.GetComponent<Item_Friends>();
         HudLook.OnClick(o, "Tabs/Btn_Friends", () => OnClickKind(0));
         HudLook.OnClick(o, "Tabs/Btn_Add", () => OnClickKind(1));
         HudLook.OnClick(page1, "Search/Btn_Search", OnClickSearch);
+        HudLook.OnClick(page1, "Search/Btn_Clear", OnClickClear);
+        inputField?.OnSubmit.AddListener(_ => OnClickSearch());
         HudLook.OnClick(page1, "MyId", OnClickCopyID);
         HudLook.OnClick(o, "Btn_Invite", OnClickInvite);
     }
@@ -144,9 +157,13 @@ public sealed partial class Friends : Component
             OnClickClear();
             data.Send_GetAllRecommedFriends(ok =>
             {
-                if (ok && Alive && (mKind_ID != 1 || Found == null))
+                if (!ok)
                 {
-                    RefreshView_RecommendList();
+                    QKLog.Log_Guild("[Friends] OnClickKind获取推荐列表失败");
+                }
+                else if (Alive && !(mKind_ID == 1 && !string.IsNullOrWhiteSpace(SearchText)))
+                {
+                    RefreshView_RecommendList(keepPosition: true);
                 }
             });
             if (data.myMainKeyID > 0)
@@ -184,7 +201,7 @@ public sealed partial class Friends : Component
                 }
                 if (--left == 0 && Alive && mKind_ID == 0)
                 {
-                    RefreshView_FriendsList();
+                    RefreshView_FriendsList(keepPosition: true);
                 }
             }
             data.Send_GetFriendList(ok => Answered(ok, "获取好友列表失败"));
@@ -241,73 +258,149 @@ public sealed partial class Friends : Component
         HudLook.SetText(page1, "MyId/Text", key > 0 ? UtilsString.LanguageText(Language_Key.Friends_MyUserID) + " " + FriendsDataMgr.KeyText(key) : string.Empty);
     }
 
-    public void RefreshView_FriendsList()
+    /// <summary>The heading sits in the gap before the first application; the separator in the gap before the first friend.</summary>
+    public const int ApplyGap = 100, FriendGap = 70, LineAboveGap = 30, LineMovedBelowRow = 60, PendingHeight = 60;
+
+    public const float LineMoveSeconds = 0.5f;
+
+    /// <summary>
+    /// Tab 0's list: the applications, then the friends by level, in one recycled list; the heading and the
+    /// separator stand in fixed gaps and show only while there are applications.
+    /// </summary>
+    public void RefreshView_FriendsList(bool keepPosition = false)
     {
-        if (list1 == null)
+        if (loopItemScroll1 is not { } loop)
         {
             return;
         }
-        Clear(list1);
         var data = FriendsDataMgr.Instance;
-        var applies = data.GetApplyInfosList();
-        var friends = data.GetMyFriendsList();
-        if (applies.Count > 0)
+        var a = data.GetApplyInfosList().Count;
+        var total = a + data.GetMyFriendsList().Count;
+        foreach (var o in new[] { pendingRequestObj, pendingline })
         {
-            Header(Language_Key.Friends_FriendsList_Pending).Build(list1, list1.Scene);
+            if (o != null)
+            {
+                Tweens.Kill(o.Transform);
+                o.Transform.LocalScale = Vector3.One;
+                o.SetActive(a > 0);
+            }
         }
-        foreach (var apply in applies.ToList())
+        loop.SceneObject.SetActive(total > 0);
+        if (total > 0)
         {
-            var row = Build(list1, "Apply", apply.player!, 0);
-            row.GetComponent<Item_Friends>()?.Initialize(apply);
+            Load(loop, total, keepPosition, FillFriendsRow);
+            if (a > 0)
+            {
+                Place(pendingRequestObj, loop.InsertFixNode(0, ApplyGap) - ((ApplyGap - PendingHeight) / 2));
+                Place(pendingline, loop.InsertFixNode(a, FriendGap) - LineAboveGap);
+            }
+            loop.OnScrollMove();
         }
-        var me = FriendsDataMgr.MyUserID;
-        for (var i = 0; i < friends.Count; i++)
-        {
-            var friend = friends[i];
-            var row = Build(list1, "Friend", friend, i + 1);
-            row.GetComponent<Item_Friends>()?.Initialize(i, friend);
-            var own = friend.UserId == me;
-            row.Find("Btns/Btn_Delete")?.SetActive(!own);
-        }
-        var empty = applies.Count + friends.Count == 0;
+        var empty = total == 0;
         status0?.SetActive(empty);
         Say(status0, UtilsString.LanguageText(Online() ? Language_Key.Friends_FriendsList_NoFriend : Language_Key.Expert_BoardOffline));
         invite?.SetActive(mKind_ID == 1 || empty);
     }
 
-    public void RefreshView_RecommendList()
+    /// <summary>The first fill starts at the top; later ones keep where the player scrolled to.</summary>
+    private static void Load(LoopItemScroll loop, int count, bool keepPosition, Action<LoopItem, int> fill)
     {
-        if (list2 == null)
+        if (keepPosition && loop.Count > 0)
+        {
+            loop.ReLoadData(count);
+        }
+        else
+        {
+            loop.LoadData(count, fill);
+        }
+    }
+
+    private static void Place(SceneObject? o, float y)
+    {
+        if (o?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
+        }
+    }
+
+    /// <summary>Row <paramref name="index"/> of tab 0: an application while below the count of them, then a friend.</summary>
+    private void FillFriendsRow(LoopItem item, int index)
+    {
+        if (item is not Item_Friends row)
         {
             return;
         }
-        Clear(list2);
-        searchResult?.SetActive(false);
-        var recommended = FriendsDataMgr.Instance.GetRecommendPlayerList();
-        foreach (var rec in recommended.ToList())
+        var data = FriendsDataMgr.Instance;
+        var applies = data.GetApplyInfosList();
+        var friends = data.GetMyFriendsList();
+        if (index < applies.Count)
         {
-            var row = Build(list2, "Recommend", rec.player!, 0);
-            row.GetComponent<Item_Friends>()?.Initialize(rec);
+            Show(row, "Apply", Item_Friends.Apply);
+            row.Initialize(applies[index]);
         }
-        if (recommended.Count == 0)
+        else if (index - applies.Count < friends.Count)
+        {
+            Show(row, "Friend", Item_Friends.Friend);
+            row.Initialize(index - applies.Count, friends[index - applies.Count]);
+        }
+        else
+        {
+            row.SceneObject.SetActive(false);
+        }
+    }
+
+    private void Show(Item_Friends row, string name, int type)
+    {
+        row.SceneObject.Name = name;
+        row.SceneObject.SetActive(true);
+        row.delFunc = r => DeleteFunc(type, r.rank, r.mPlayerId);
+    }
+
+    public void RefreshView_RecommendList(bool keepPosition = false)
+    {
+        if (loopItemScroll2 is not { } loop)
+        {
+            return;
+        }
+        searchResult?.SetActive(false);
+        status2?.SetActive(false);
+        var recommended = FriendsDataMgr.Instance.GetRecommendPlayerList();
+        loop.SceneObject.SetActive(recommended.Count > 0);
+        if (recommended.Count > 0)
+        {
+            Load(loop, recommended.Count, keepPosition, FillRecommendRow);
+        }
+        else
         {
             QKLog.Log_Guild("[Friends] 推荐列表为空/为零");
         }
         suggest?.SetActive(recommended.Count > 0);
         status2?.SetActive(recommended.Count == 0);
         Say(status2, UtilsString.LanguageText(Online() ? Language_Key.Friends_FriendsList_NoFriend : Language_Key.Expert_BoardOffline));
-        invite?.SetActive(true);
+        // On the add tab the invitation takes the place of recommendations there are none of.
+        if (mKind_ID == 1)
+        {
+            invite?.SetActive(recommended.Count == 0);
+        }
+    }
+
+    private void FillRecommendRow(LoopItem item, int index)
+    {
+        if (item is not Item_Friends row)
+        {
+            return;
+        }
+        var recommended = FriendsDataMgr.Instance.GetRecommendPlayerList();
+        if (index >= recommended.Count)
+        {
+            row.SceneObject.SetActive(false);
+            return;
+        }
+        Show(row, "Recommend", Item_Friends.Recommend);
+        row.Initialize(recommended[index]);
     }
 
     private static void Say(SceneObject? status, string text) => status?.GetComponent<Label>()?.Text = text;
-
-    private static void Clear(SceneObject list)
-    {
-        foreach (var child in list.Children.ToList())
-        {
-            child.Destroy();
-        }
-    }
 
     public string SearchText
     {
@@ -353,44 +446,36 @@ public sealed partial class Friends : Component
     {
         status2?.SetActive(false);
         suggest?.SetActive(false);
-        if (list2 != null)
-        {
-            Clear(list2);
-        }
+        loopItemScroll2?.SceneObject.SetActive(false);
         var first = FriendsDataMgr.Instance.GetSearchResultList().FirstOrDefault();
         if (first != null && first.UserId != FriendsDataMgr.MyUserID)
         {
             Found = first;
             searchResult?.SetActive(true);
-            searchResult?.Find("Row")?.GetComponent<Item_Friends>()?.Initialize(first);
+            findPlayer?.Initialize(first);
             ChangeToSent(false);
+            invite?.SetActive(false);
             return;
         }
         Found = null;
         searchResult?.SetActive(false);
+        invite?.SetActive(mKind_ID == 1);
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Friends_AddFriends_NotFoundTip), new Vector2(0, -200));
     }
 
     /// <summary>The search row's add button: greyed once the player is a friend or has been asked.</summary>
     public void ChangeToSent(bool isSend)
     {
-        if (searchResult?.Find("Row/Btns/Btn_Add") is not { } add || Found == null)
+        if (Found != null)
         {
-            return;
+            findPlayer?.ChangeToSent(isSend);
         }
-        var data = FriendsDataMgr.Instance;
-        var key = data.IsMyFriend(Found.UserId) ? Language_Key.Friends_AddFriends_Suggest_Added
-            : isSend || data.IsSentApply(Found.UserId) ? Language_Key.TeamEvent_Sent
-            : Language_Key.Friends_AddFriends_Suggest_Add;
-        var open = key == Language_Key.Friends_AddFriends_Suggest_Add;
-        add.GetComponent<Button>()?.Interactable = open;
-        add.GetComponent<Image>()?.Color = open ? Look.ButtonGo : Look.ButtonDisabled;
-        HudLook.SetText(add, "Text", UtilsString.LanguageText(key));
     }
 
     public void OnClickClear()
     {
         SearchText = string.Empty;
+        inputField?.DeactivateInputField();
         Found = null;
         searchResult?.SetActive(false);
         RefreshView_RecommendList();
@@ -441,42 +526,37 @@ public sealed partial class Friends : Component
         UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(player.UserId));
     }
 
-    public void OnClickHandle(PlayerApplyInfo apply, bool accept)
+    /// <summary>An application answered from its row: the answer goes, the row shrinks away, and a yes lists the new friend.</summary>
+    public void OnClickHandle(Item_Friends row, bool accept)
     {
-        var data = FriendsDataMgr.Instance;
-        if (apply.MsgId <= 0)
+        if (row.mApplyInfo is not { MsgId: > 0 } apply)
         {
             return;
         }
-        data.Send_FriendApplyHandle([apply.MsgId], accept);
-        var row = RowOf(list1, Item_Friends.Apply, apply.player?.UserId);
-        data.GetApplyInfosList().Remove(apply);
-        ShrinkHeaderWhenNoneLeft();
+        FriendsDataMgr.Instance.Send_FriendApplyHandle([apply.MsgId], accept);
+        row.delFunc?.Invoke(row);
+        Shrink(row);
         if (accept && apply.player != null)
         {
-            var player = apply.player;
-            Shrink(row, () => AddFriend(player));
-            return;
+            AddFriend(apply.player);
         }
-        Shrink(row, RefreshView_FriendsList);
     }
 
-    public void OnClickDismiss(RecomPlayer rec)
+    public void OnClickDismiss(Item_Friends row)
     {
-        var data = FriendsDataMgr.Instance;
-        if (rec.player?.UserId is { Length: > 0 } id)
+        if (row.mPlayerId.Length > 0)
         {
-            data.Send_AddApplyIgnore(id);
+            FriendsDataMgr.Instance.Send_AddApplyIgnore(row.mPlayerId);
         }
-        var row = RowOf(list2, Item_Friends.Recommend, rec.player?.UserId);
-        data.GetRecommendPlayerList().Remove(rec);
-        Shrink(row, RefreshView_RecommendList);
+        row.delFunc?.Invoke(row);
+        Shrink(row);
     }
 
-    public void OnClickAdd(Player? player, RecomPlayer? rec)
+    /// <summary>A recommended or found player asked: a recommendation shrinks away, the search row says it was sent.</summary>
+    public void OnClickAdd(Item_Friends row)
     {
         var data = FriendsDataMgr.Instance;
-        if (player?.UserId is not { Length: > 0 } id)
+        if (row.mPlayerId is not { Length: > 0 } id)
         {
             return;
         }
@@ -485,22 +565,22 @@ public sealed partial class Friends : Component
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Profile_Friends_Add_ExceedTip), Vector2.Zero);
             return;
         }
+        var search = row.mType == Item_Friends.Search;
         data.Send_SendFriendApplyAdd(id, ok =>
         {
-            if (ok && Alive && rec == null)
+            if (ok && Alive && search && Found?.UserId == id)
             {
                 ChangeToSent(true);
             }
         });
-        if (rec != null)
+        if (search)
         {
-            var row = RowOf(list2, Item_Friends.Recommend, id);
-            data.GetRecommendPlayerList().Remove(rec);
-            Shrink(row, RefreshView_RecommendList);
+            row.ChangeToSent(true);
         }
         else
         {
-            ChangeToSent(true);
+            row.delFunc?.Invoke(row);
+            Shrink(row);
         }
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Friends_AddFriends_SentTip));
     }
@@ -512,113 +592,10 @@ public sealed partial class Friends : Component
             UtilsString.LanguageText(Language_Key.Profile_Friends_Remove_Tip) + "\n" + ProfileRules.EscapeName(friend.UserName),
             () =>
             {
-                var data = FriendsDataMgr.Instance;
-                data.Send_FriendDelete(friend.UserId);
-                var row = RowOf(list1, Item_Friends.Friend, friend.UserId);
-                data.GetMyFriendsList().Remove(friend);
-                Shrink(row, RefreshView_FriendsList);
+                FriendsDataMgr.Instance.Send_FriendDelete(friend.UserId);
+                RemoveFriendRow(friend.UserId);
             },
             false));
-
-    private static Node Header(Language_Key key) =>
-        HudLook.Text("Pending", key, new Vector2(820, 60), Look.BodySize, Look.TextMuted).With(n => n.Components.Add(new LayoutElement { PreferredHeight = 60 }));
-
-    /// <summary>One row: head, name, level (rank and feathers on friend rows), and the variant's buttons.</summary>
-    public static Node RowNode(string kind, Player player, int rank)
-    {
-        var buttons = kind switch
-        {
-            "Apply" => new[]
-            {
-                HudLook.Button("Btn_No", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 88), Look.SmallSize),
-                HudLook.Button("Btn_Yes", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 88), Look.SmallSize),
-            },
-            "Recommend" => new[]
-            {
-                HudLook.Button("Btn_Dismiss", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 88), Look.SmallSize),
-                HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 88), Look.SmallSize),
-            },
-            "Search" => new[] { HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(180, 88), Look.SmallSize) },
-            _ => new[] { HudLook.Button("Btn_Delete", Language_Key.Profile_Friends_Remove, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize) },
-        };
-        var own = player.UserId == FriendsDataMgr.MyUserID && player.UserId.Length > 0;
-        var team = kind == "Recommend" ? string.Empty : TeamName(player, own);
-        // The first three friends wear their medal and a smaller number.
-        var medal = rank is >= 1 and <= 3;
-        return new Node(kind)
-        {
-            Size = new Vector2(820, 120),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new LayoutElement { PreferredHeight = 120 }, new CanvasGroup(), new Item_Friends() },
-            Children =
-            {
-                new Node("Medal")
-                {
-                    Anchor = new Vector2(0, 0.5f),
-                    Position = new Vector2(45, 0),
-                    Size = new Vector2(76, 76),
-                    Active = medal,
-                    Components = { new Image { Sprite = Look.KnobSprite, Color = Item_MinerRanking.Medals[medal ? rank - 1 : 0], RaycastTarget = false } },
-                },
-                HudLook.Value("Place", new Vector2(70, 70), Look.BodySize, medal ? Color.White : Look.Text).With(n =>
-                {
-                    n.Anchor = new Vector2(0, 0.5f);
-                    n.Position = new Vector2(45, 0);
-                    n.Active = rank > 0;
-                    n.Scale = new Vector3(medal ? 0.785f : 1.1f, medal ? 0.785f : 1.1f, 1f);
-                    var place = n.Components.OfType<Label>().First();
-                    place.Text = rank.ToString(CultureInfo.InvariantCulture);
-                    // White with its shadow on a medal, as the leaderboard's places.
-                    place.Shadow = medal ? Look.TextShadow : null;
-                }),
-                HeadPortrait.Template("Head", 96).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(rank > 0 ? 135 : 70, 0); }),
-                // A long name shrinks further than other texts and ends a gap short of the level, never running into it.
-                HudLook.Value("Name", new Vector2(NameWidth, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
-                {
-                    n.Anchor = new Vector2(0, 0.5f);
-                    n.Position = new Vector2((rank > 0 ? 200 : 130) + (NameWidth / 2), team.Length > 0 || kind == "Recommend" ? 20 : 0);
-                    var label = n.Components.OfType<Label>().First();
-                    label.Text = player.UserName;
-                    label.FontSizeMin = NameMinSize;
-                    n.Components.Add(PassportNameTMPSmooth.OnLight());
-                }),
-                HudLook.Value("Desc", new Vector2(NameWidth, 44), Look.SmallSize, team.Length == 0 ? Look.TextMuted : own ? Item_Leaderboard.TeamOwn : Item_Leaderboard.TeamOther, bold: false, align: TextAnchor.MiddleLeft).With(n =>
-                {
-                    n.Anchor = new Vector2(0, 0.5f);
-                    n.Position = new Vector2((rank > 0 ? 200 : 130) + (NameWidth / 2), -26);
-                    n.Components.OfType<Label>().First().Text = team;
-                }),
-                HudLook.Value("Level", new Vector2(80, 56), Look.BodySize, Look.Text).With(n =>
-                {
-                    n.Anchor = new Vector2(0, 0.5f);
-                    n.Position = new Vector2(rank > 0 ? 525 : 445, kind == "Friend" ? 12 : 0);
-                    n.Components.OfType<Label>().First().Text = player.Level.ToString(CultureInfo.InvariantCulture);
-                    n.Active = kind != "Recommend";
-                }),
-                // A friend past every level shows his feathers under his level.
-                new Node("Feather")
-                {
-                    Anchor = new Vector2(0, 0.5f),
-                    Position = new Vector2(rank > 0 ? 525 : 445, -38),
-                    Size = new Vector2(120, 40),
-                    Active = false,
-                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                    Children =
-                    {
-                        new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(22, 0), Size = new Vector2(34, 34), Components = { new Image { Sprite = GameIcons.Sprite("ranking"), PreserveAspect = true, RaycastTarget = false } } },
-                        HudLook.Value("Count", new Vector2(76, 36), Look.SmallSize, Item_Friends.FeatherOther, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(80, 0); }),
-                    },
-                },
-                // Buttons keep to the row's right end so the level column stays clear.
-                HudLook.Row("Btns", new Vector2(320, 90), 12, buttons).With(n =>
-                {
-                    n.Anchor = new Vector2(1, 0.5f);
-                    n.Pivot = new Vector2(1, 0.5f);
-                    n.Position = new Vector2(-16, 0);
-                    n.Components.OfType<HorizontalLayoutGroup>().First().ChildAlignment = TextAnchor.MiddleRight;
-                }),
-            },
-        };
-    }
 
     /// <summary>The team a row names: the player's own team on the own row, else the friend's unless they have none.</summary>
     public static string TeamName(Player player, bool own)
@@ -630,14 +607,36 @@ public sealed partial class Friends : Component
         return GuildHandler.getPlayerRole(player.Role) != PlayerRole.NO_GUILD ? player.GuildName ?? string.Empty : string.Empty;
     }
 
-    /// <summary>The name's box: from after the portrait to a gap before the level column.</summary>
-    private const float NameWidth = 250;
-    private const float NameMinSize = 20;
+    /// <summary>A recycled list of the page's rows, only as many built as are in view.</summary>
+    private static Node List(float y, float height, params Node[] fixedParts) =>
+        LoopItemScroll.Template("List", new Vector2(860, height), (int)Item_Friends.Height).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Pivot = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, y);
+            n.Children.First(c => c.Name == "Viewport").Children.First(c => c.Name == "Content").Children.AddRange(fixedParts);
+        });
 
-    /// <summary>Builds a row under the list; its <see cref="Item_Friends"/> fills it.</summary>
-    private static SceneObject Build(SceneObject list, string kind, Player player, int rank) => RowNode(kind, player, rank).Build(list, list.Scene);
+    /// <summary>The heading above the applications, in the list's first gap.</summary>
+    private static Node Pending() =>
+        HudLook.Text("Pending", Language_Key.Friends_FriendsList_Pending, new Vector2(820, PendingHeight), Look.BodySize, Look.TextMuted).With(n =>
+        {
+            n.AnchorMin = new Vector2(0, 1);
+            n.AnchorMax = new Vector2(1, 1);
+            n.Pivot = new Vector2(0.5f, 1);
+            n.Size = new Vector2(-40, PendingHeight);
+            n.Active = false;
+        });
 
-    private static Node List(float y, float height) => Look.ScrollList("List", new Vector2(860, height), 12).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Pivot = new Vector2(0.5f, 1); n.Position = new Vector2(0, y); });
+    /// <summary>The separator between the applications and the friends.</summary>
+    private static Node Line() => new("Line")
+    {
+        AnchorMin = new Vector2(0, 1),
+        AnchorMax = new Vector2(1, 1),
+        Size = new Vector2(-120, 4),
+        Active = false,
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+    };
 
     private static Node Status() =>
         HudLook.Value("Status", new Vector2(760, 160), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); n.Active = false; });
@@ -669,7 +668,7 @@ public sealed partial class Friends : Component
         content.Children.Add(new Node("Page0")
         {
             Size = new Vector2(860, 1000),
-            Children = { List(0, 1000), Status() },
+            Children = { List(0, 1000, Pending(), Line()), Status() },
         });
         content.Children.Add(new Node("Page1")
         {
@@ -686,7 +685,12 @@ public sealed partial class Friends : Component
                     Children = { HudLook.Value("Text", new Vector2(760, 80), Look.BodySize, Look.Text).With(n => n.Stretch = 0) },
                 },
                 HudLook.Row("Search", new Vector2(860, 110), 20,
-                    Look.InputField("Ipt_Id", UtilsString.LanguageText(Language_Key.Friends_AddFriends_FriendID), new Vector2(560, 100)),
+                    Look.InputField("Ipt_Id", UtilsString.LanguageText(Language_Key.Friends_AddFriends_FriendID), new Vector2(480, 100)),
+                    new Node("Btn_Clear")
+                    {
+                        Size = new Vector2(90, 90),
+                        Components = { new Image { Sprite = Look.CloseSprite, PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                    },
                     HudLook.Button("Btn_Search", Language_Key.Team_Btn_Search, ButtonKind.Go, new Vector2(220, 100), Look.BodySize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -160); }),
                 new Node("SearchResult")
                 {
@@ -694,7 +698,7 @@ public sealed partial class Friends : Component
                     Position = new Vector2(0, -290),
                     Size = new Vector2(820, 120),
                     Active = false,
-                    Children = { RowNode("Search", new Player { UserName = " " }, 0).With(n => { n.Name = "Row"; n.Stretch = 0; }) },
+                    Children = { Item_Friends.Template().With(n => n.Stretch = 0) },
                 },
                 HudLook.Text("Suggest", Language_Key.Friends_AddFriends_Suggest, new Vector2(820, 60), Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -260); }),
                 List(-300, 700),

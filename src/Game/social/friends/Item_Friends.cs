@@ -4,6 +4,7 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -15,13 +16,16 @@ using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.effects;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.social.friends;
 
 /// <summary>
 /// One row of the friends window, in one of four variants: a friend (place, level and feathers), an application
 /// received, a recommended player, or the search result. Every variant shows the player's portrait with frame and
-/// badge, the name in its colour and the team.
+/// badge, the name in its colour and the team. The lists recycle their rows, so one row object shows any variant:
+/// each fill sets all that its variant shows and hides the rest.
 /// </summary>
 public sealed class Item_Friends : Item_RankBase
 {
@@ -62,38 +66,34 @@ public sealed class Item_Friends : Item_RankBase
     /// <summary>An application accepted: the window answers it and lists the new friend.</summary>
     public void OnClickYes()
     {
-        if (mApplyInfo != null)
+        if (mType == Apply && mApplyInfo != null)
         {
-            Friends.Current?.OnClickHandle(mApplyInfo, true);
+            Friends.Current?.OnClickHandle(this, true);
         }
     }
 
     public void OnClickNo()
     {
-        if (mApplyInfo != null)
+        if (mType == Apply && mApplyInfo != null)
         {
-            Friends.Current?.OnClickHandle(mApplyInfo, false);
+            Friends.Current?.OnClickHandle(this, false);
         }
     }
 
     public void OnClickDismiss()
     {
-        if (recomPlayer != null)
+        if (mType == Recommend && recomPlayer != null)
         {
-            Friends.Current?.OnClickDismiss(recomPlayer);
+            Friends.Current?.OnClickDismiss(this);
         }
     }
 
     /// <summary>A recommended or found player asked to be a friend.</summary>
     public void OnClickAdd()
     {
-        if (mType == Search)
+        if (mType is Recommend or Search && mGPlayerInfo != null)
         {
-            Friends.Current?.OnClickAdd(Friends.Current.Found, null);
-        }
-        else if (recomPlayer != null)
-        {
-            Friends.Current?.OnClickAdd(recomPlayer.player, recomPlayer);
+            Friends.Current?.OnClickAdd(this);
         }
     }
 
@@ -117,7 +117,15 @@ public sealed class Item_Friends : Item_RankBase
 
     public override void OnDisable() => TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
 
-    private void OnLanguage(EventType.UpdateLangUage e) => RefreshDescription();
+    /// <summary>The button texts came back in the new language as their keys give them; the search row's says again what it said.</summary>
+    private void OnLanguage(EventType.UpdateLangUage e)
+    {
+        RefreshDescription();
+        if (mType == Search)
+        {
+            ChangeToSent(false);
+        }
+    }
 
     /// <summary>The search result.</summary>
     public void Initialize(Player player) => Fill(Search, player);
@@ -150,18 +158,106 @@ public sealed class Item_Friends : Item_RankBase
 
     private void Fill(int type, Player? player)
     {
+        // What another variant left on this row goes first.
+        if (type != Apply)
+        {
+            mApplyInfo = null;
+        }
+        if (type != Recommend)
+        {
+            recomPlayer = null;
+            mMutalCount = 0;
+        }
+        if (type != Friend)
+        {
+            mRank = -1;
+        }
         mType = type;
         mGPlayerInfo = player;
         mPlayerId = player?.UserId ?? string.Empty;
         mPlayerExtenInfo = player == null ? null : Guild_PlayerExtenInfo.Parse(player.ExtendedInfo, player.UserId);
         SceneObject.Transform.LocalScale = Vector3.One;
+        if (canvasGroup != null)
+        {
+            canvasGroup.Alpha = 1f;
+            canvasGroup.Interactable = true;
+        }
         UpdateUI();
+    }
+
+    /// <summary>Shows the parts of <paramref name="type"/> and hides those of the other variants.</summary>
+    public void ChooseOneUI(int type)
+    {
+        var friend = type == Friend;
+        HudLook.SetActive(SceneObject, "Btns/Btn_Delete", friend && !IsMe());
+        HudLook.SetActive(SceneObject, "Btns/Btn_No", type == Apply);
+        HudLook.SetActive(SceneObject, "Btns/Btn_Yes", type == Apply);
+        HudLook.SetActive(SceneObject, "Btns/Btn_Dismiss", type == Recommend);
+        HudLook.SetActive(SceneObject, "Btns/Btn_Add", type is Recommend or Search);
+        if (SceneObject.Find("Btns/Btn_Add")?.GetComponent<RectTransform>() is { } add)
+        {
+            add.SizeDelta = add.SizeDelta with { X = type == Search ? 180 : 170 };
+        }
+        if (type == Recommend)
+        {
+            ShowAdd(Language_Key.Friends_AddFriends_Suggest_Add);
+        }
+        HudLook.SetActive(SceneObject, "Level", type != Recommend);
+        var levelX = friend ? 525 : 430;
+        MoveTo("Head", friend ? 135 : 70, 0);
+        // A recommendation's reason has the room of the level column it lacks.
+        var descWidth = type == Recommend ? RecommendDescWidth : NameWidth;
+        if (SceneObject.Find("Desc")?.GetComponent<RectTransform>() is { } desc)
+        {
+            desc.SizeDelta = desc.SizeDelta with { X = descWidth };
+        }
+        MoveTo("Desc", (friend ? 200 : 130) + (descWidth / 2), -26);
+        MoveTo("Level", levelX, friend ? 12 : 0);
+        MoveTo("Feather", levelX, -38);
+    }
+
+    private void MoveTo(string path, float x, float y)
+    {
+        if (SceneObject.Find(path)?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(x, y);
+        }
+    }
+
+    /// <summary>The search row's add button: greyed once the player is a friend or has been asked.</summary>
+    public void ChangeToSent(bool isSend)
+    {
+        var data = FriendsDataMgr.Instance;
+        ShowAdd(data.IsMyFriend(mPlayerId) ? Language_Key.Friends_AddFriends_Suggest_Added
+            : isSend || data.IsSentApply(mPlayerId) ? Language_Key.TeamEvent_Sent
+            : Language_Key.Friends_AddFriends_Suggest_Add);
+    }
+
+    /// <summary>The add button says <paramref name="key"/>; it takes a tap only while it offers to add.</summary>
+    private void ShowAdd(Language_Key key)
+    {
+        if (SceneObject.Find("Btns/Btn_Add") is not { } add)
+        {
+            return;
+        }
+        var open = key == Language_Key.Friends_AddFriends_Suggest_Add;
+        add.GetComponent<Button>()?.Interactable = open;
+        // The sprite carries the button's colour; a tint on the green one only muddied it.
+        if (add.GetComponent<Image>() is { } face)
+        {
+            face.Sprite = Look.ButtonSprite(open ? ButtonKind.Go : ButtonKind.Disabled);
+            face.Color = Color.White;
+        }
+        HudLook.SetText(add, "Text", UtilsString.LanguageText(key));
     }
 
     public override void UpdateUI()
     {
+        ChooseOneUI(mType);
         if (mGPlayerInfo is not { } player)
         {
+            HudLook.SetText(SceneObject, "Name", string.Empty);
+            HudLook.SetText(SceneObject, "Desc", string.Empty);
             return;
         }
         var own = IsMe();
@@ -179,6 +275,9 @@ public sealed class Item_Friends : Item_RankBase
         RefreshLeveAndScore();
         RefreshDescription();
         SetMe(own);
+        // The name sits above the team or the reason, centred when there is neither.
+        var desc = HudLook.LabelAt(SceneObject, "Desc")?.Text ?? string.Empty;
+        MoveTo("Name", ((mType == Friend ? 200 : 130) + (NameWidth / 2)), desc.Length > 0 || mType == Recommend ? 20 : 0);
     }
 
     /// <summary>The team under the name: the player's own team on his row, a friend's unless he has none; none on recommendations.</summary>
@@ -186,6 +285,10 @@ public sealed class Item_Friends : Item_RankBase
     {
         if (mType == Recommend || mGPlayerInfo is not { } player)
         {
+            if (mType == Recommend)
+            {
+                HudLook.LabelAt(SceneObject, "Desc")?.Color = Look.TextMuted;
+            }
             return;
         }
         var own = IsMe();
@@ -214,6 +317,12 @@ public sealed class Item_Friends : Item_RankBase
         if (medal && SceneObject.Find("Medal")?.GetComponent<Image>() is { } image)
         {
             image.Color = Item_MinerRanking.Medals[mRank];
+        }
+        if (HudLook.LabelAt(SceneObject, "Place") is { } label)
+        {
+            // White with its shadow on a medal, as the leaderboard's places; dark on the pale row.
+            label.Color = medal ? Color.White : Look.Text;
+            label.Shadow = medal ? Look.TextShadow : null;
         }
     }
 
@@ -264,4 +373,91 @@ public sealed class Item_Friends : Item_RankBase
         base.Lock(isLock);
         SceneObject.GetComponent<Button>()?.Interactable = isLock;
     }
+
+    /// <summary>The name's box: from after the portrait to a gap before the level column.</summary>
+    public const float NameWidth = 250;
+    private const float NameMinSize = 20, RecommendDescWidth = 340;
+
+    public const float Height = 120;
+
+    /// <summary>
+    /// The one row every variant fills: place and medal, head, name, team or reason, level and feathers, and the
+    /// buttons of all four variants, of which a fill shows its own.
+    /// </summary>
+    public static Node Template() => new("Row")
+    {
+        AnchorMin = new Vector2(0, 1),
+        AnchorMax = new Vector2(1, 1),
+        Pivot = new Vector2(0.5f, 1),
+        Size = new Vector2(-40, Height),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new CanvasGroup(), new Item_Friends() },
+        Children =
+        {
+            new Node("Medal")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2(45, 0),
+                Size = new Vector2(76, 76),
+                Active = false,
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Item_MinerRanking.Medals[0], RaycastTarget = false } },
+            },
+            HudLook.Value("Place", new Vector2(70, 70), Look.BodySize, Look.Text).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Position = new Vector2(45, 0);
+                n.Active = false;
+            }),
+            HeadPortrait.Template("Head", 96).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(135, 0); }),
+            // A long name shrinks further than other texts and ends a gap short of the level, never running into it.
+            HudLook.Value("Name", new Vector2(NameWidth, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Position = new Vector2(200 + (NameWidth / 2), 0);
+                n.Components.OfType<Label>().First().FontSizeMin = NameMinSize;
+                n.Components.Add(PassportNameTMPSmooth.OnLight());
+            }),
+            HudLook.Value("Desc", new Vector2(NameWidth, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Position = new Vector2(200 + (NameWidth / 2), -26);
+                n.Components.OfType<Label>().First().FontSizeMin = NameMinSize;
+            }),
+            HudLook.Value("Level", new Vector2(80, 56), Look.BodySize, Look.Text).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Position = new Vector2(525, 12);
+            }),
+            // A friend past every level shows his feathers under his level.
+            new Node("Feather")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2(525, -38),
+                Size = new Vector2(120, 40),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(22, 0), Size = new Vector2(34, 34), Components = { new Image { Sprite = GameIcons.Sprite("ranking"), PreserveAspect = true, RaycastTarget = false } } },
+                    HudLook.Value("Count", new Vector2(76, 36), Look.SmallSize, FeatherOther, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(80, 0); }),
+                },
+            },
+            // Buttons keep to the row's right end so the level column stays clear; a fill shows its variant's.
+            HudLook.Row("Btns", new Vector2(320, 90), 12,
+                HudLook.Button("Btn_Delete", Language_Key.Profile_Friends_Remove, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize),
+                HudLook.Button("Btn_No", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(140, 88), Look.SmallSize),
+                HudLook.Button("Btn_Yes", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(170, 88), Look.SmallSize),
+                HudLook.Button("Btn_Dismiss", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(140, 88), Look.SmallSize),
+                HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(170, 88), Look.SmallSize)).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Pivot = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-16, 0);
+                n.Components.OfType<HorizontalLayoutGroup>().First().ChildAlignment = TextAnchor.MiddleRight;
+                foreach (var b in n.Children)
+                {
+                    b.Active = false;
+                }
+            }),
+        },
+    };
 }

@@ -154,6 +154,7 @@ public sealed class LoopItemScroll : Component
         OnScrollMove();
     }
 
+    /// <summary>A new count with the scroll position kept (as far as the new content reaches); every shown row is filled anew.</summary>
     public void ReLoadData(int count)
     {
         DropLockItem();
@@ -161,12 +162,25 @@ public sealed class LoopItemScroll : Component
         animationItems.Clear();
         this.count = count;
         ContentHeight = top + bottom + (count * itemHeight) + (space * (count - 1));
-        if (ContentHeight > View)
+        Offset = Math.Clamp(Offset, 0f, MathF.Max(ContentHeight - View, 0f));
+        // The places follow the new count: rows past its end must not keep an index the data no longer has.
+        indexTags.Clear();
+        indexTags.AddRange(Enumerable.Repeat(false, count));
+        foreach (var row in items)
         {
-            Offset = MathF.Min(Offset, ContentHeight - View);
+            row.rank = -1;
         }
         OnScrollMove();
+        foreach (var row in items.Where(r => r.rank < 0).ToList())
+        {
+            items.Remove(row);
+            row.SceneObject.SetActive(false);
+            itemPool.Add(row);
+        }
     }
+
+    /// <summary>The fixed gaps set now.</summary>
+    public int FixNodeCount => fixNodes.Count;
 
     /// <summary>Brings the shown rows up to date with the scroll position.</summary>
     public void OnScrollMove()
@@ -269,6 +283,9 @@ public sealed class LoopItemScroll : Component
         if (row != null)
         {
             itemPool.Remove(row);
+            // A row put away mid-move (a reload during a slide or a grow) starts clean.
+            Tweens.Kill(row.Transform);
+            row.isAnimation = false;
             row.SceneObject.SetActive(true);
         }
         return row;
