@@ -252,7 +252,15 @@ public sealed class MessageStoreTests : IDisposable
 
         Assert.Equal(-1, count);
         await Assert.ThrowsAsync<MessageStoreException>(() => write);
-        await Assert.ThrowsAsync<MessageStoreException>(() => read);
+        Assert.False((await Assert.ThrowsAsync<MessageStoreException>(() => read)).Closed, "a store that never opened is a fault");
+    }
+
+    [Fact]
+    public async Task A_question_asked_of_a_closed_store_goes_unanswered_as_no_fault()
+    {
+        _db.Dispose();
+        var read = await Assert.ThrowsAsync<MessageStoreException>(() => _dao.getHelpMessageOnlyFidAndHelpRep(User, Guild, 10, 0));
+        Assert.True(read.Closed);
     }
 
     [Fact]

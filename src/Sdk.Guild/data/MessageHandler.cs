@@ -68,8 +68,15 @@ public sealed partial class MessageHandler
         {
             return;
         }
-        LogUtils.e(AnswerFault.Cause(ex));
-        EngineLog.Warn("guild chat: " + what + " failed: " + ex.GetType().Name + ": " + ex.Message);
+        if (ex is MessageStoreException { Closed: true })
+        {
+            LogUtils.d("guild chat: " + what + " ended with the store closed");
+        }
+        else
+        {
+            LogUtils.e(AnswerFault.Cause(ex));
+            EngineLog.Warn("guild chat: " + what + " failed: " + ex.GetType().Name + ": " + ex.Message);
+        }
         if (failed != null)
         {
             Post(failed);

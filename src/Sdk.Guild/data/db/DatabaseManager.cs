@@ -59,6 +59,9 @@ public sealed class DatabaseManager : IDisposable
     /// <summary>An open has been tried (once per run, whether or not it worked).</summary>
     public bool isOpenDatabase => Volatile.Read(ref _isOpenDatabase) == 1;
 
+    /// <summary>Closed for good: what is asked of it now goes unanswered, which is no fault.</summary>
+    public bool IsClosed => Volatile.Read(ref _disposed);
+
     public bool IsOpen
     {
         get

@@ -10,7 +10,11 @@ using MarblePuzzle.Engine.Core;
 namespace Corvalink.SDK.Guild.data.db;
 
 /// <summary>The message store could not answer: it is not open, closing, or the statement failed.</summary>
-public sealed class MessageStoreException(string message) : Exception(message);
+public sealed class MessageStoreException(string message, bool closed = false) : Exception(message)
+{
+    /// <summary>The store was closed under the question (the game quitting, the team left): nothing went wrong.</summary>
+    public bool Closed { get; } = closed;
+}
 
 /// <summary>
 /// The rows of the local message store and the questions the chat asks of them. Every value goes into a
@@ -93,7 +97,7 @@ public sealed class MessageDao
             LogUtils.d(label + s.Sql);
         }
         return await _db.QueryAsync(statements).ConfigureAwait(false)
-            ?? throw new MessageStoreException("the message store could not answer " + label.Trim());
+            ?? throw new MessageStoreException("the message store could not answer " + label.Trim(), _db.IsClosed);
     }
 
     private async Task<List<VHMessage>> Records(string label, params SqlStatement[] statements) =>
