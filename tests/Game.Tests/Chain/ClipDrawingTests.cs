@@ -99,6 +99,27 @@ public sealed class ClipDrawingTests
         Assert.Equal(1f, Body(view).Color.A, 2);
     }
 
+    // An opened shell swells once and then rests open until it closes; it does not sway as long as it is open.
+    [Fact]
+    public void AnOpenedShellSettlesIntoItsOpenRest()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var shell = (ShellBall)AddTail(board, path, 1000f, BallStyle.Shell);
+        Frames(host, 3);
+        var closed = Body(view).Transform.LocalScale.X;
+        shell.OnClear(ClearType.Normal, 0, ClearAudioType.Normal);
+        Assert.True(shell.IsOpen);
+        Frames(host, 60);
+        var turn = Body(view).Transform.LocalRotation;
+        for (var i = 0; i < 60; i++)
+        {
+            Frames(host, 1);
+            Assert.Equal(turn, Body(view).Transform.LocalRotation, 1);
+            Assert.InRange(Body(view).Transform.LocalScale.X / closed, 1.1f, 1.2f);
+        }
+    }
+
     [Fact]
     public void ALitTotemShowsItsPictureLitAndAnUnlitOneItsStone()
     {
