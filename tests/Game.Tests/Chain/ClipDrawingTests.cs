@@ -120,6 +120,32 @@ public sealed class ClipDrawingTests
         }
     }
 
+    // A dartboard lit by the darts counter pulses for its two seconds and then rests as before.
+    [Fact]
+    public void ALitDartboardStopsPulsingWhenItsGlowEnds()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        AddTail(board, path, 1000f, BallStyle.DartboardBall);
+        Frames(host, 3);
+        var rest = Body(view).Transform.LocalScale.X;
+        TypeEventSystem.Send(new EventType.DartboardLight(true));
+        var lit = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            Frames(host, 1);
+            lit.Add(Body(view).Transform.LocalScale.X / rest);
+        }
+
+        Assert.Contains(lit, s => s > 1.03f);
+        Steps(board, DartboardBall.GlowFrames + 1);
+        for (var i = 0; i < 60; i++)
+        {
+            Frames(host, 1);
+            Assert.Equal(1f, Body(view).Transform.LocalScale.X / rest, 2);
+        }
+    }
+
     [Fact]
     public void ALitTotemShowsItsPictureLitAndAnUnlitOneItsStone()
     {
