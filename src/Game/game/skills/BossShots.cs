@@ -547,6 +547,7 @@ public sealed class GWFly : SkillObject
             SkillObjectType.TowerGW1 => 10358,
             _ => 10359,
         }, LogicPosition);
+        GameRoot.Instance?.CameraShake();
         if (playerData!.m_TowerElement.GetTowerBase() is { } current && towerBase is not null
             && Vector3.DistanceSquared(current.LogicPosition, towerBase.LogicPosition) < 1e-10f)
         {
