@@ -63,6 +63,23 @@ public sealed class MinerTests : QuietPlay
         body.m_goldBall = null;
     }
 
+    // The cat's claw closing on a fish or an octopus sets the caught ball's own catch playing on the rope.
+    [Theory]
+    [InlineData(BallStyle.FishBall, "animation")]
+    [InlineData(BallStyle.OctopusBall, "angry")]
+    public void ACaughtFishOrOctopusPlaysItsCatch(BallStyle style, string clip)
+    {
+        using var s = Enter();
+        var body = new CatMiner();
+        body.InitData(s.Tower!);
+        var ball = BallPool.Get(style);
+        ball.InitData(new BallVo(style, style));
+        body.m_goldBall = ball;
+        body.TransitionState(MinerState.Grab);
+        Assert.Equal(clip, ball.AnimName);
+        body.m_goldBall = null;
+    }
+
     /// <summary>A miner level (its nugget at the tail) whose chain holds a stone in front of the shooter.</summary>
     private static LevelSession EnterWithStone(BallStyle third)
     {

@@ -99,6 +99,53 @@ public sealed class ClipDrawingTests
         Assert.Equal(1f, Body(view).Color.A, 2);
     }
 
+    // An opened shell swells once and then rests open until it closes; it does not sway as long as it is open.
+    [Fact]
+    public void AnOpenedShellSettlesIntoItsOpenRest()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var shell = (ShellBall)AddTail(board, path, 1000f, BallStyle.Shell);
+        Frames(host, 3);
+        var closed = Body(view).Transform.LocalScale.X;
+        shell.OnClear(ClearType.Normal, 0, ClearAudioType.Normal);
+        Assert.True(shell.IsOpen);
+        Frames(host, 60);
+        var turn = Body(view).Transform.LocalRotation;
+        for (var i = 0; i < 60; i++)
+        {
+            Frames(host, 1);
+            Assert.Equal(turn, Body(view).Transform.LocalRotation, 1);
+            Assert.InRange(Body(view).Transform.LocalScale.X / closed, 1.1f, 1.2f);
+        }
+    }
+
+    // A dartboard lit by the darts counter pulses for its two seconds and then rests as before.
+    [Fact]
+    public void ALitDartboardStopsPulsingWhenItsGlowEnds()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        AddTail(board, path, 1000f, BallStyle.DartboardBall);
+        Frames(host, 3);
+        var rest = Body(view).Transform.LocalScale.X;
+        TypeEventSystem.Send(new EventType.DartboardLight(true));
+        var lit = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            Frames(host, 1);
+            lit.Add(Body(view).Transform.LocalScale.X / rest);
+        }
+
+        Assert.Contains(lit, s => s > 1.03f);
+        Steps(board, DartboardBall.GlowFrames + 1);
+        for (var i = 0; i < 60; i++)
+        {
+            Frames(host, 1);
+            Assert.Equal(1f, Body(view).Transform.LocalScale.X / rest, 2);
+        }
+    }
+
     [Fact]
     public void ALitTotemShowsItsPictureLitAndAnUnlitOneItsStone()
     {

@@ -174,6 +174,7 @@ public sealed class ColourSkillTests : QuietPlay
             [BallStyle.Green, BallStyle.Green, BallStyle.ColoursBall, BallStyle.Red, BallStyle.Blue, BallStyle.Green],
             [BallStyle.Red, BallStyle.Blue], second: reds), 1000);
         ShooterFixture.UntilPlaying(session);
+        SoundManager.Reset();
         var board = session.Board;
         var rainbow = ChainBalls(board)[2];
         Assert.IsType<ColoursBall>(rainbow);
@@ -184,8 +185,12 @@ public sealed class ColourSkillTests : QuietPlay
         Assert.Equal(BallStyle.Red, skill.targeetStyle);
         Assert.Equal(3, skill.Targets.Count);
         Assert.All(board.PathElement.Paths, p => Assert.True(p.StateEquals(PathStates.Pause)));
+        // The skill hums on a loop while its darts fly, and the hum ends with it.
+        Assert.Single(SoundManager.PlayingItems, i => i.clipName == "StreakColorBallStart" && i.isLoop && i.isPlaying);
 
         ShooterFixture.StepWhile(session, () => !skill.awaitDide, 200);
+        SoundManager.Update(1f);
+        Assert.DoesNotContain(SoundManager.PlayingItems, i => i.clipName == "StreakColorBallStart" && i.isPlaying);
 
         Assert.DoesNotContain(BallStyle.Red, StylesOf(board).Concat(StylesOf(board, 1)));
         Assert.Contains(BallStyle.Green, StylesOf(board, 1));

@@ -194,6 +194,9 @@ public sealed partial class SkillReleaseTests
                 Assert.Equal(still, tail.Progress);
             }
 
+            // The drilling sound ends with the run.
+            Assert.DoesNotContain(SoundManager.PlayingItems, i => i.clipName == "PropDrill_go" && i.isPlaying);
+
             for (var b = path.Chain.Head; b != null; b = b.Next)
             {
                 Assert.True(b.Progress < (path.TotalDistance * 0.5f) + 60f, "a ball ahead of the middle survived the drill");

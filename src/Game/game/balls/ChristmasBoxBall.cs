@@ -41,6 +41,7 @@ public sealed class ChristmasBoxBall : BaseBall
         if (closeFrame > 0 && PlayerData is { } board && board.Frame >= closeFrame)
         {
             closeFrame = 0;
+            StopAnim();
         }
 
         base.UpdateLogic();

@@ -43,6 +43,7 @@ public sealed class DartboardBall : BaseBall
         if (CloseFrame > 0 && PlayerData is { } board && board.Frame >= CloseFrame)
         {
             CloseFrame = 0;
+            StopAnim();
         }
     }
 

@@ -118,6 +118,8 @@ public sealed class DiscolourBall : BaseBall
         {
             SoundManager.PlayAudioEffect("BallMatch", globalDelay: 50);
         }
+
+        Utils.Vibrate(1);
     }
 
     public override void Release()

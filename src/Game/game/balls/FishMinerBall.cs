@@ -10,6 +10,9 @@ public sealed class FishMinerBall : MinerLightBall
 
     public override void DrawBall() => PlayAnim("idle", true);
 
+    // After its shine the fish swims on.
+    protected override void ShineEnded() => DrawBall();
+
     /// <summary>The miner plays this when it takes the fish onto its rope.</summary>
     public void SetGrabAnimation() => PlayAnim("animation", false);
 

@@ -126,6 +126,8 @@ public sealed class GemDiscolour : BaseBall
 
         FadeOutBallStyle = ClearStyle;
         ClearStyle = c;
+        // The new colour's picture fades in over the old one.
+        PlayAnim("GemDiscolourBall_algha1", false);
     }
 
     public override void Release()

@@ -65,6 +65,15 @@ public sealed class GunBall : BaseBall
         Launch();
     }
 
+    /// <summary>Redraws the bag while it still shows a load (a launched bag keeps its last picture).</summary>
+    public void SetBullet()
+    {
+        if (bullet < 2)
+        {
+            DrawBall();
+        }
+    }
+
     private void Launch()
     {
         var board = PlayerData!;

@@ -52,10 +52,14 @@ public abstract class MinerLightBall : BaseBall
         if (CloseFrame != 0 && GameController.g_CurLogicFrame >= CloseFrame)
         {
             CloseFrame = 0;
+            ShineEnded();
         }
 
         base.UpdateLogic();
     }
+
+    /// <summary>The shine has run its time: by default the ball is drawn at rest again.</summary>
+    protected virtual void ShineEnded() => StopAnim();
 
     public override void Release()
     {

@@ -33,7 +33,7 @@ public sealed class NoteBall : FuseBall
 
     protected override void OnWarning()
     {
-        PlayAnim("out_big", true);
+        PlayAnim("out", false);
         SoundManager.PlayAudioEffect("Match_MelodySpirit_Angry");
     }
 

@@ -48,6 +48,9 @@ public sealed class OctopusBall : BaseBall
         isClear = true;
     }
 
+    /// <summary>The cat's claw has caught it: it turns angry on the rope.</summary>
+    public void SetGrabAnimation() => PlayAnim("angry", false);
+
     public override void UpdateLogic()
     {
         base.UpdateLogic();

@@ -126,6 +126,8 @@ public abstract partial class BaseBall
         ForgetTriggers();
         animationStopped = false;
         animationFrame = 0;
+        // A ball taken again starts at rest, not in its last use's animation.
+        StopAnim();
         ModelScale = 1f;
         ModelOffset = System.Numerics.Vector3.Zero;
     }

@@ -39,6 +39,9 @@ public abstract partial class BaseBall
         AnimStartFrame = GameController.g_CurLogicFrame;
     }
 
+    /// <summary>Ends the named animation: the model is drawn at rest again (a glow that ran its time).</summary>
+    protected void StopAnim() => AnimName = null;
+
     /// <summary>
     /// The ball has rolled to within one ball of its path's end, or of an open temporary end: kinds that go off
     /// by themselves there clear themselves.

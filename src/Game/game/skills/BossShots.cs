@@ -273,6 +273,7 @@ public sealed class MucusFly : SkillObject
     public BaseBall? targetBall;
     public bool isFlyEnd;
     private readonly CurvedFlight flight = new();
+    private int generation;
 
     protected override void InitData()
     {
@@ -284,6 +285,8 @@ public sealed class MucusFly : SkillObject
             Release();
             return;
         }
+
+        generation = targetBall.PoolGeneration;
         EndPosition = targetBall.LogicPosition;
         JumpTo(StartPosition);
         flight.Start(new Vector2(StartPosition.X, StartPosition.Y), new Vector2(EndPosition.X, EndPosition.Y), 350f, 0.5f, 0.8f);
@@ -307,6 +310,7 @@ public sealed class MucusFly : SkillObject
         if (!isFlyEnd)
         {
             isFlyEnd = true;
+            FreeTarget();
             if (TargetGoing && targetBall!.IsButterflyNormal(false))
             {
                 targetBall.SetExtraObstacle(ExtraObstacleType.Mucus, false, 0f, []);
@@ -331,8 +335,22 @@ public sealed class MucusFly : SkillObject
         return flight.Step();
     }
 
+    // The slime king reserved the ball for this blob: the mark goes when the blob lands or goes, so other flights may take it.
+    private void FreeTarget()
+    {
+        if (targetBall is { } b && b.PoolGeneration == generation)
+        {
+            b.IsButterflySelect = false;
+        }
+    }
+
     public override void Release()
     {
+        if (!isFlyEnd)
+        {
+            FreeTarget();
+        }
+
         afterSteps = 0;
         targetBall = null;
         base.Release();
@@ -529,6 +547,7 @@ public sealed class GWFly : SkillObject
             SkillObjectType.TowerGW1 => 10358,
             _ => 10359,
         }, LogicPosition);
+        GameRoot.Instance?.CameraShake();
         if (playerData!.m_TowerElement.GetTowerBase() is { } current && towerBase is not null
             && Vector3.DistanceSquared(current.LogicPosition, towerBase.LogicPosition) < 1e-10f)
         {

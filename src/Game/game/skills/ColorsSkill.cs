@@ -20,6 +20,7 @@ public class ColorsSkill : SkillObject
     protected bool isDide;
     private readonly HashSet<float> named = [];
     private Action? callback;
+    private SoundItem? soundItem;
 
     public BallStyle targeetStyle { get; private set; }
 
@@ -43,7 +44,20 @@ public class ColorsSkill : SkillObject
         }
 
         JumpTo(Arg(2, Vector3.Zero));
-        SoundManager.PlayAudioEffect("StreakColorBallStart");
+        StartLoop();
+    }
+
+    /// <summary>The skill's hum, looped until its wave ends.</summary>
+    protected void StartLoop()
+    {
+        StopLoop();
+        soundItem = SoundManager.PlayAudioEffect("StreakColorBallStart", isLoop: true);
+    }
+
+    protected void StopLoop()
+    {
+        soundItem?.Stop(true);
+        soundItem = null;
     }
 
     public override void UpdateLogic()
@@ -157,6 +171,7 @@ public class ColorsSkill : SkillObject
         isDide = false;
         skillFly.Clear();
         callback = null;
+        StopLoop();
         index = 0;
         foreach (var t in targetList)
         {
@@ -194,7 +209,7 @@ public sealed class ColorsSkillSuper : ColorsSkill
         {
             isPlayAnimator = false;
             nextFrame = board.Frame + UtilsTime.Seconds2Frame(0.26f);
-            SoundManager.PlayAudioEffect("StreakColorBallStart");
+            StartLoop();
         }
 
         base.UpdateLogic();
@@ -213,6 +228,7 @@ public sealed class ColorsSkillSuper : ColorsSkill
 
     public void NextColorsSkill()
     {
+        StopLoop();
         var group = ColourTargets.Pick(playerData!, BallStyle.None);
         if (group == null)
         {

@@ -26,6 +26,7 @@ public sealed class DrillSkill : SkillObject
     private int beforOrder = 30;
     private int readyAt = -1;
     private int releaseAt = -1;
+    private SoundItem? soundItem_go;
 
     public BallPath? pathData { get; private set; }
 
@@ -212,7 +213,7 @@ public sealed class DrillSkill : SkillObject
         {
             currentProgress = satrProgress;
             move = true;
-            SoundManager.PlayAudioEffect("PropDrill_go");
+            soundItem_go = SoundManager.PlayAudioEffect("PropDrill_go");
         }
 
         if (move)
@@ -310,6 +311,7 @@ public sealed class DrillSkill : SkillObject
     {
         beClearOnce.Clear();
         EffectManager.Play(10017, LogicPosition, isAsync: true);
+        StopRunningSound();
         SoundManager.PlayAudioEffect("PropDrill_Break");
         ModelVisible = false;
         releaseAt = board.Frame + BurstFrames;
@@ -323,8 +325,20 @@ public sealed class DrillSkill : SkillObject
         }
     }
 
+    // The run's sound ends with the run, whatever the clip's length.
+    private void StopRunningSound()
+    {
+        if (soundItem_go is { isPlaying: true, clipName: "PropDrill_go" } item)
+        {
+            item.Stop(false);
+        }
+
+        soundItem_go = null;
+    }
+
     public override void Release()
     {
+        StopRunningSound();
         move = false;
         IsShown = false;
         beClearOnce.Clear();

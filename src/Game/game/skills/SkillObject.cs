@@ -65,6 +65,9 @@ public abstract class SkillObject
     {
     }
 
+    /// <summary>Applies the logic state to the drawn object again (a kind whose look changed while alive).</summary>
+    public void BaseDraw() => Draw();
+
     public void RecordLastPos() => LastPosition = LogicPosition;
 
     internal void Stepped() => StepCount++;

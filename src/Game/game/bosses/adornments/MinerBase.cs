@@ -294,12 +294,25 @@ public sealed class CatMiner : MinerBase
         base.TransitionState(state);
     }
 
-    protected override void OnGrab(BaseBall? ball) => SoundManager.PlayAudioEffect(ball?.Style switch
+    protected override void OnGrab(BaseBall? ball)
     {
-        BallStyle.FishBall => "GetFish",
-        BallStyle.OctopusBall => "Match_Octopus",
-        _ => "Clip",
-    });
+        // The caught ball plays its own catch on the rope.
+        if (ball is FishMinerBall fish)
+        {
+            fish.SetGrabAnimation();
+        }
+        else if (ball is OctopusBall octopus)
+        {
+            octopus.SetGrabAnimation();
+        }
+
+        SoundManager.PlayAudioEffect(ball?.Style switch
+        {
+            BallStyle.FishBall => "GetFish",
+            BallStyle.OctopusBall => "Match_Octopus",
+            _ => "Clip",
+        });
+    }
 
     protected override void BeforeClear(BaseBall ball)
     {
