@@ -197,4 +197,14 @@ public sealed class GameDataTests
         data.m_BallElement.otherBalls.Add(BallPool.Get(BallStyle.Red));
         Assert.False(data.ResultWait());
     }
+
+    [Theory]
+    [InlineData(BallStyle.Red, true)]
+    [InlineData(BallStyle.Stone, false)]
+    public void AStoneAtTheEndOfAChainHoldsTheResult(BallStyle style, bool decides)
+    {
+        var (board, path) = Chain.ChainFixture.StillBoard();
+        Chain.ChainFixture.Lay(board, path, 1000f, style);
+        Assert.Equal(decides, board.ResultWait());
+    }
 }
