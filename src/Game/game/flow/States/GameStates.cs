@@ -267,6 +267,11 @@ public sealed partial class StateResult : StateOwner<GameData>
         GameRoot.Instance?.clickToGameSuccessPanel.SetActive(false);
         routine?.Stop();
         routine = null;
+        // The step count may have run past the settlement's figures: the expert display shows the final ones.
+        if (IsExpert)
+        {
+            TypeEventSystem.Send(new EventType.UpdateExpertGameUI(true));
+        }
     }
 
     /// <summary>Seconds before the win banner, by the level's target type.</summary>
