@@ -1,3 +1,4 @@
+using System.Numerics;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
@@ -33,6 +34,26 @@ public class ChainPlayTests
         Assert.Equal(3, bus.Groups[0].baseCount);
         Assert.Equal(new[] { BallStyle.Blue, BallStyle.Green }, Styles(path));
         Assert.True(path.Chain.Head!.IsBreak);
+    }
+
+    [Theory]
+    [InlineData(BallStyle.Red, true)]
+    [InlineData(BallStyle.DonutBall, false)]
+    public void AnInsertedBallsFramesStandForItsGlideAndOnlyATurningKindTurnsOntoTheTrack(BallStyle style, bool turns)
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1000f, BallStyle.Blue, BallStyle.Green);
+        var inserted = path.GenerateAndInsert(style, style, null, balls[1], 0f)!;
+        inserted.ModelEulerAngles = new Vector3(0f, 0f, 45f);
+        Assert.False(inserted.IsAnimationPlaying);
+
+        Steps(board, 3);
+        inserted.UpdateRenderPosition(0f);
+        Assert.Equal(turns, inserted.ModelEulerAngles.Z != 45f);
+
+        Steps(board, 20);
+        Assert.True(inserted.MoveStateEquals(MoveStates.Normal));
+        Assert.True(inserted.IsAnimationPlaying);
     }
 
     [Fact]
