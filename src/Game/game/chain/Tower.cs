@@ -343,7 +343,8 @@ public sealed partial class Tower
         TowerDarts(false);
         GenerateBall();
         b.IsTowerShoot = true;
-        Launch(b, at, Up, 1f);
+        RefreshAimLineProp();
+        Launch(b, at, Up, shootSpeed);
         OnDartFired(b);
         ShotCount++;
         TypeEventSystem.Send(new EventType.ShootBall(b.Style));
