@@ -58,6 +58,30 @@ public sealed class LevelPlayTests : QuietPlay
         Assert.Equal(plain * (1f + FeelController.AimLineShootSpeed), FirstShotStep(true), 2);
     }
 
+    [Theory]
+    // The held blue stays while a crystal's uncleared half is blue; with no blue anywhere it is re-coloured.
+    [InlineData(BallStyle.Blue, true)]
+    [InlineData(BallStyle.Yellow, false)]
+    public void AHeldColourThatOnlyACrystalHalfStillHasIsKept(BallStyle half, bool kept)
+    {
+        var level = Scripted();
+        level.pathInfos[0].fixedBallInfos =
+        [
+            new() { style = (int)BallStyle.Crystall, clearStyle = (int)BallStyle.Crystall, obstacle = -1, extraParams = [(int)half, (int)BallStyle.Yellow, 0, 0] },
+            new() { style = (int)BallStyle.Green, clearStyle = (int)BallStyle.Green, obstacle = -1 },
+            new() { style = (int)BallStyle.Red, clearStyle = (int)BallStyle.Red, obstacle = -1 },
+            new() { style = (int)BallStyle.Red, clearStyle = (int)BallStyle.Red, obstacle = -1 },
+        ];
+        using var session = new LevelSession(level, 1000);
+        UntilPlaying(session);
+        Assert.Equal(BallStyle.Blue, session.Tower!.BackupBall!.Style);
+
+        // The red clears the reds; the blue moves up with no plain blue on the board.
+        Assert.True(session.ShootAt(At(ChainOf(session)[1])));
+        StepWhile(session, () => ChainOf(session).Count > 2);
+        Assert.Equal(kept, session.Tower.ReadyBall!.Style == BallStyle.Blue);
+    }
+
     [Fact]
     public void TheScriptedLevelIsWonByItsCommandsAndTheirReplayEndsTheSame()
     {

@@ -389,7 +389,8 @@ public sealed partial class Tower
     /// <summary>Keeps the shooter's colours alive: a colour gone from the board is replaced.</summary>
     public void CheckBallStyle()
     {
-        if (board == null || board.StateEquals(GameData.StateResult) || board.StateEquals(GameData.StateOver))
+        if (board == null || board.StateEquals(GameData.StateResult) || board.StateEquals(GameData.StateOver)
+            || (board.m_ResultElement.targetType == TargetType.Collect && board.m_ResultElement.UnfinishedCollect().Count == 0))
         {
             return;
         }
@@ -404,7 +405,7 @@ public sealed partial class Tower
                 continue;
             }
 
-            if (board.BallElement.goingBallCount < 1)
+            if (board.BallElement.goingBallCount < 1 || ColourKeptAlive(board, b.Style))
             {
                 continue;
             }
