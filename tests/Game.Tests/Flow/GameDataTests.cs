@@ -232,4 +232,27 @@ public sealed class GameDataTests
 
         Assert.Equal(shots, GameData.MyGameData.m_ResultElement.RemainStep);
     }
+
+    [Theory]
+    [InlineData(LevelType.Mole, PathStates.NearDeath)]
+    [InlineData(LevelType.Theme, PathStates.Going)]
+    public void OnAMoleLevelTheDangerIsMeasuredFromTheEliteMolesPart(LevelType type, string state)
+    {
+        var (board, path) = Chain.ChainFixture.StillBoard();
+        // A front part near the end with an elite mole at its rear, and the driving part far behind.
+        Chain.ChainFixture.Lay(board, path, 2900f, BallStyle.Red, BallStyle.DiglettEliteBall)[1].IsBreak = true;
+        Chain.ChainFixture.AddTail(board, path, 1000f, BallStyle.Blue);
+        var typeWas = LevelManager.Instance.playingLevelType;
+        LevelManager.Instance.playingLevelType = type;
+        try
+        {
+            path.StateChecking();
+        }
+        finally
+        {
+            LevelManager.Instance.playingLevelType = typeWas;
+        }
+
+        Assert.Equal(state, path.StateName);
+    }
 }
