@@ -81,6 +81,26 @@ public class ChainPlayTests
     }
 
     [Fact]
+    public void APandaSuckedOntoItsBambooEatsItAtTheContactWithoutABounce()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1500f, BallStyle.Blue, BallStyle.Panda1, BallStyle.Green, BallStyle.Green,
+            BallStyle.Bamboo, BallStyle.Red);
+        using var bus = new BusRecorder();
+
+        path.GenerateAndInsert(BallStyle.Green, BallStyle.Green, null, balls[3], 0f);
+        var bounced = false;
+        for (var i = 0; i < 200 && !bus.Groups.Exists(g => g.clearType == ClearType.Cupid); i++)
+        {
+            board.Step();
+            bounced |= path.Chain.Head?.MoveStateEquals(MoveStates.KickBack) == true;
+        }
+
+        Assert.Contains(bus.Groups, g => g.clearType == ClearType.Cupid);
+        Assert.False(bounced);
+    }
+
+    [Fact]
     public void AContactWithoutARunBouncesBackAndBreaksTheCombo()
     {
         var (board, path) = StillBoard();
