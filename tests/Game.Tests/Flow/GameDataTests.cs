@@ -1,7 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Game.core;
-using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -207,30 +206,6 @@ public sealed class GameDataTests
         var (board, path) = Chain.ChainFixture.StillBoard();
         Chain.ChainFixture.Lay(board, path, 1000f, style);
         Assert.Equal(decides, board.ResultWait());
-    }
-
-    [Theory]
-    [InlineData(LevelType.Theme, 20)]
-    [InlineData(LevelType.Expert, 10)]
-    public void TheGoldMapTreasureGivesTenMoreShotsOutsideExpertLevels(LevelType type, int shots)
-    {
-        using var fx = new FlowFixture();
-        var level = Chain.ChainFixture.Level(Chain.ChainFixture.StraightPath(3000f));
-        level.stepCount = 10;
-        var typeWas = LevelManager.Instance.playingLevelType;
-        LevelManager.Instance.playingLevelType = type;
-        TreasureDataMgr.Instance.isBuy = true;
-        try
-        {
-            GameData.MyGameData.m_ResultElement.Load(level);
-        }
-        finally
-        {
-            TreasureDataMgr.Instance.isBuy = false;
-            LevelManager.Instance.playingLevelType = typeWas;
-        }
-
-        Assert.Equal(shots, GameData.MyGameData.m_ResultElement.RemainStep);
     }
 
     [Theory]

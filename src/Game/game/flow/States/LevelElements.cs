@@ -1,5 +1,4 @@
 using MarblePuzzle.Game.data.config;
-using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.game.flow.States;
@@ -84,12 +83,6 @@ public sealed partial class ResultElement : LevelElement
         LevelManager.Instance.targetType = targetType;
         stepCount = level.stepCount;
         hasUnlimitedStep = level.stepLimit;
-        // The gold map treasure's owners get ten more shots on every level but the expert ones.
-        if (LevelManager.Instance.playingLevelType != LevelType.Expert && TreasureDataMgr.Instance.isBuy)
-        {
-            stepCount += 10;
-        }
-
         usedStep = 0;
         waveClearedSteps = -1;
         LoadTargets(level);
