@@ -1,3 +1,4 @@
+using System.Numerics;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
@@ -35,6 +36,26 @@ public class ChainPlayTests
         Assert.True(path.Chain.Head!.IsBreak);
     }
 
+    [Theory]
+    [InlineData(BallStyle.Red, true)]
+    [InlineData(BallStyle.DonutBall, false)]
+    public void AnInsertedBallsFramesStandForItsGlideAndOnlyATurningKindTurnsOntoTheTrack(BallStyle style, bool turns)
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1000f, BallStyle.Blue, BallStyle.Green);
+        var inserted = path.GenerateAndInsert(style, style, null, balls[1], 0f)!;
+        inserted.ModelEulerAngles = new Vector3(0f, 0f, 45f);
+        Assert.False(inserted.IsAnimationPlaying);
+
+        Steps(board, 3);
+        inserted.UpdateRenderPosition(0f);
+        Assert.Equal(turns, inserted.ModelEulerAngles.Z != 45f);
+
+        Steps(board, 20);
+        Assert.True(inserted.MoveStateEquals(MoveStates.Normal));
+        Assert.True(inserted.IsAnimationPlaying);
+    }
+
     [Fact]
     public void AGapOfOneColourSucksBackAndTheContactClearsAsACombo()
     {
@@ -57,6 +78,26 @@ public class ChainPlayTests
         Assert.Equal(3, bus.Groups[1].baseCount);
         Assert.Equal(new[] { BallStyle.Green, BallStyle.Yellow }, Styles(path));
         Assert.Equal(1, bus.ComboBreaks);
+    }
+
+    [Fact]
+    public void APandaSuckedOntoItsBambooEatsItAtTheContactWithoutABounce()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1500f, BallStyle.Blue, BallStyle.Panda1, BallStyle.Green, BallStyle.Green,
+            BallStyle.Bamboo, BallStyle.Red);
+        using var bus = new BusRecorder();
+
+        path.GenerateAndInsert(BallStyle.Green, BallStyle.Green, null, balls[3], 0f);
+        var bounced = false;
+        for (var i = 0; i < 200 && !bus.Groups.Exists(g => g.clearType == ClearType.Cupid); i++)
+        {
+            board.Step();
+            bounced |= path.Chain.Head?.MoveStateEquals(MoveStates.KickBack) == true;
+        }
+
+        Assert.Contains(bus.Groups, g => g.clearType == ClearType.Cupid);
+        Assert.False(bounced);
     }
 
     [Fact]

@@ -76,6 +76,22 @@ public class PathStateTests
         Assert.NotEqual(PathStates.Quick, path.StateName);
     }
 
+    [Theory]
+    [InlineData(PathStates.Push)]
+    [InlineData(PathStates.Quick)]
+    public void TheEndOfARushDropsACollectedPropsPullBack(string rush)
+    {
+        var (board, path) = SuppliedBoard(p => p.pushCount = 1);
+        path.TransitionState(PathStates.Going);
+        Lay(board, path, 300f, BallStyle.Red);
+        path.TransitionState(rush);
+        Assert.True(board.m_BuffElement.AddBuff(ExtraProp.BuffId(ExtraPropType.Back)!.Value));
+        Assert.NotNull(board.m_BuffElement.BuffValue(BuffType.BallSpeed));
+
+        path.TransitionState(PathStates.Going);
+        Assert.Null(board.m_BuffElement.BuffValue(BuffType.BallSpeed));
+    }
+
     [Fact]
     public void AResetPullsTheHeadBackToHalfAndResumesPlay()
     {

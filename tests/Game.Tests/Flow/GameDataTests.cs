@@ -197,4 +197,37 @@ public sealed class GameDataTests
         data.m_BallElement.otherBalls.Add(BallPool.Get(BallStyle.Red));
         Assert.False(data.ResultWait());
     }
+
+    [Theory]
+    [InlineData(BallStyle.Red, true)]
+    [InlineData(BallStyle.Stone, false)]
+    public void AStoneAtTheEndOfAChainHoldsTheResult(BallStyle style, bool decides)
+    {
+        var (board, path) = Chain.ChainFixture.StillBoard();
+        Chain.ChainFixture.Lay(board, path, 1000f, style);
+        Assert.Equal(decides, board.ResultWait());
+    }
+
+    [Theory]
+    [InlineData(LevelType.Mole, PathStates.NearDeath)]
+    [InlineData(LevelType.Theme, PathStates.Going)]
+    public void OnAMoleLevelTheDangerIsMeasuredFromTheEliteMolesPart(LevelType type, string state)
+    {
+        var (board, path) = Chain.ChainFixture.StillBoard();
+        // A front part near the end with an elite mole at its rear, and the driving part far behind.
+        Chain.ChainFixture.Lay(board, path, 2900f, BallStyle.Red, BallStyle.DiglettEliteBall)[1].IsBreak = true;
+        Chain.ChainFixture.AddTail(board, path, 1000f, BallStyle.Blue);
+        var typeWas = LevelManager.Instance.playingLevelType;
+        LevelManager.Instance.playingLevelType = type;
+        try
+        {
+            path.StateChecking();
+        }
+        finally
+        {
+            LevelManager.Instance.playingLevelType = typeWas;
+        }
+
+        Assert.Equal(state, path.StateName);
+    }
 }

@@ -118,10 +118,13 @@ public sealed class SceneShotTests : QuietPlay
             var first = board.m_SkillObjectElement.Create(SkillObjectType.BallFly, args)!;
             var third = board.m_SkillObjectElement.Create(SkillObjectType.BallFly, args)!;
             third.UpdateInitData([2, new Vector2(0f, -500f)]);
+            // A ball still on its way to the board holds the result.
+            Assert.False(board.ResultWait());
 
             Assert.Equal(56, LifeOf(board, first));
             Assert.Equal(5, LifeOf(board, third));
             Assert.Equal([BallStyle.Red, BallStyle.Red], ends);
+            Assert.True(board.ResultWait());
         }
         finally
         {

@@ -121,6 +121,13 @@ public sealed class BallHooksTests : IDisposable
         session.Step();
         Assert.Equal(frame, ready.AnimationFrame(GameController.g_CurLogicFrame + 50));
         ShooterFixture.StepWhile(session, () => ready.StateEquals(BallStates.Shooting), 200);
+        // The frames stand still while the ball glides into its place, and turn once it is in the chain.
+        if (!ready.m_IsKilled && ready.MoveStateEquals(MoveStates.Insert))
+        {
+            Assert.False(ready.IsAnimationPlaying);
+            ShooterFixture.StepWhile(session, () => !ready.m_IsKilled && ready.MoveStateEquals(MoveStates.Insert), 200);
+        }
+
         if (!ready.m_IsKilled)
         {
             Assert.True(ready.IsAnimationPlaying);

@@ -67,4 +67,25 @@ public sealed class LevelPassSaveTests : IDisposable
         Assert.Equal(0, fx.Progress.GetPassLevel(2));
         Assert.Contains("\"passLevel\":" + after[^1], DataServices.Store.GetString(DataMgrKeys.KeyOf(E_DataMgrType.LevelDataMgr), ""), StringComparison.Ordinal);
     }
+
+    [Theory]
+    // the reward gathered on level 10 → the rises of the skill level its pass gives
+    [InlineData(210, 2)]
+    [InlineData(200, 0)]
+    public void TheTenthLevelWonWithItsFullRewardRaisesTheSkillLevelTwice(int rewards, int raised)
+    {
+        using var fx = new FlowFixture(15);
+        LevelPass.Hooks = (_, _) => { };
+        var manager = LevelManager.Instance;
+        manager.playingLevelType = LevelType.Theme;
+        manager.playingTheme = 0;
+        manager.playingLevel = 9;
+        fx.Progress.SetPassLevel(0, 9);
+        Assert.Equal(10, manager.CurrentPlusPassLevel);
+        GameData.MyGameData.m_ResultElement.rewards = rewards;
+        DifficultyControl.SuccessCount = 0;
+
+        LevelPass.PassLevel(manager);
+        Assert.Equal(raised, DifficultyControl.SuccessCount);
+    }
 }

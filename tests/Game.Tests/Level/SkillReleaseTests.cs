@@ -3,11 +3,13 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Flow;
@@ -213,6 +215,29 @@ public sealed partial class SkillReleaseTests : IDisposable
         Assert.Equal(1, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
         Assert.Equal(GameData.StatePlaying, session.Board.StateName);
         Assert.Empty(session.Actions.Recorded);
+    }
+
+    [Fact]
+    public void AHammerAimedAtAStandingWoodAloneIsSpent()
+    {
+        using var fx = Fixture();
+        AssetDataMgr.GetAssetData(AssetType.Hammer).count = 1;
+        using var host = new GameHost(new HeadlessBackend());
+        var session = EnterPlaying(host, new IdlePlayer());
+        var wood = (Wood)session.Board.m_AdornmentElement.CreateAdornment((AdornmentStyle)Wood.StyleNumber, -5000f, -5000f, 20, 0, 1, 0,
+            false, -5000f, -5000f, null, null);
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.UI));
+        for (var i = 0; i < 300 && !wood.Appeared; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.True(wood.Appeared);
+        var at = new Vector2(wood.LogicPosition.X, wood.LogicPosition.Y);
+        Assert.Equal(0, BallsWithin(session.Board, at, SkillElement.HammerRadius));
+
+        Assert.True(session.UseSkill(SkillType.Hammer, at, free: false));
+        Assert.Equal(0, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
     }
 
     [Fact]

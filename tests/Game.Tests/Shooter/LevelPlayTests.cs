@@ -3,6 +3,7 @@ using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
@@ -30,6 +31,55 @@ public sealed class LevelPlayTests : QuietPlay
         Assert.True(session.ShootAt(At(ChainOf(session)[0])));
         session.RunToEnd(5000);
         return session;
+    }
+
+    /// <summary>How far the first shot of the scripted level flies in one step, with or without the aim-line prop.</summary>
+    private static float FirstShotStep(bool aimLine)
+    {
+        using var session = new LevelSession(Scripted(), 1000);
+        UntilPlaying(session);
+        if (aimLine)
+        {
+            session.Board.m_BeforeElement.SelectOffSite((int)OffSitePropType.AimLine);
+        }
+
+        Assert.True(session.ShootAt(At(ChainOf(session)[1])));
+        var shot = Assert.Single(session.Board.BallElement.shootBalls);
+        var from = shot.LogicPosition;
+        session.Step();
+        return Vector3.Distance(from, shot.LogicPosition);
+    }
+
+    [Fact]
+    public void TheAimLinePropSpeedsEveryShotByItsShare()
+    {
+        var plain = FirstShotStep(false);
+        Assert.True(plain > 0f);
+        Assert.Equal(plain * (1f + FeelController.AimLineShootSpeed), FirstShotStep(true), 2);
+    }
+
+    [Theory]
+    // The held blue stays while a crystal's uncleared half is blue; with no blue anywhere it is re-coloured.
+    [InlineData(BallStyle.Blue, true)]
+    [InlineData(BallStyle.Yellow, false)]
+    public void AHeldColourThatOnlyACrystalHalfStillHasIsKept(BallStyle half, bool kept)
+    {
+        var level = Scripted();
+        level.pathInfos[0].fixedBallInfos =
+        [
+            new() { style = (int)BallStyle.Crystall, clearStyle = (int)BallStyle.Crystall, obstacle = -1, extraParams = [(int)half, (int)BallStyle.Yellow, 0, 0] },
+            new() { style = (int)BallStyle.Green, clearStyle = (int)BallStyle.Green, obstacle = -1 },
+            new() { style = (int)BallStyle.Red, clearStyle = (int)BallStyle.Red, obstacle = -1 },
+            new() { style = (int)BallStyle.Red, clearStyle = (int)BallStyle.Red, obstacle = -1 },
+        ];
+        using var session = new LevelSession(level, 1000);
+        UntilPlaying(session);
+        Assert.Equal(BallStyle.Blue, session.Tower!.BackupBall!.Style);
+
+        // The red clears the reds; the blue moves up with no plain blue on the board.
+        Assert.True(session.ShootAt(At(ChainOf(session)[1])));
+        StepWhile(session, () => ChainOf(session).Count > 2);
+        Assert.Equal(kept, session.Tower.ReadyBall!.Style == BallStyle.Blue);
     }
 
     [Fact]

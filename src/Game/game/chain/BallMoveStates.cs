@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
@@ -130,6 +131,12 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
 
         isClearBall = false;
         owner.m_IsTween = true;
+        owner.StopAnimation();
+        if (owner is DiglettEliteBall elite)
+        {
+            elite.PlayGenerateAnimation(1f);
+        }
+
         var food = owner.Style is BallStyle.DonutBall or BallStyle.BreadBall or BallStyle.CakeBall
             or BallStyle.BadDonutBall or BallStyle.BadBreadBall or BallStyle.BadCakeBall or BallStyle.JokerBall
             or BallStyle.Diamonds;
@@ -269,6 +276,8 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
         b.SetLayer(layer);
         b.m_IsTween = false;
         b.SetTailActive(false);
+        // The frames stood still for the glide; a ball in its chain turns them again.
+        b.PlayAnimation();
         var board = b.PlayerData;
         if (board == null)
         {
@@ -325,8 +334,17 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
             insertAngle += 180f;
         }
 
-        owner.ModelEulerAngles = new Vector3(0f, 0f, insertAngle + ((b - insertAngle) * f));
+        if (!KeepsItsTurn(owner.Style))
+        {
+            owner.ModelEulerAngles = new Vector3(0f, 0f, insertAngle + ((b - insertAngle) * f));
+        }
     }
+
+    // Balls whose picture stands upright or turns by its own rule are not turned onto the track.
+    private static bool KeepsItsTurn(BallStyle style) => style is BallStyle.DonutBall or BallStyle.BreadBall
+        or BallStyle.CakeBall or BallStyle.BadDonutBall or BallStyle.BadBreadBall or BallStyle.BadCakeBall
+        or BallStyle.DinosaurEgg or BallStyle.NinjaDogBall or BallStyle.ChessColdierBall or BallStyle.Boomerang
+        or BallStyle.GainRocket or BallStyle.UFOBall;
 }
 
 /// <summary>A generated ball pops into a chain and squeezes the ball in front forwards.</summary>
@@ -338,11 +356,13 @@ public sealed class StateMoveGenerate(BaseBall owner) : MoveStateBase(MoveStates
     public override void OnEnter(object[] args)
     {
         Log.I("<color=#ff00ff>进入生成状态</color>");
+        owner.StopAnimation();
         var s = args.Length > 0 && args[0] is float f ? f : 0f;
         startFrames = Now;
         targetFrames = Now + (int)(s / 0.02f);
         owner.RefreshPosition();
         owner.RenderPosition = owner.LogicPosition;
+        (owner as IGenerateAnimated)?.PlayGenerateAnimation(s);
     }
 
     public override void OnEarlyStay(object[] args)
@@ -368,7 +388,11 @@ public sealed class StateMoveGenerate(BaseBall owner) : MoveStateBase(MoveStates
         }
     }
 
-    public override void OnExit(object[] args) => Log.I("<color=#ff00ff>退出生成状态</color>");
+    public override void OnExit(object[] args)
+    {
+        Log.I("<color=#ff00ff>退出生成状态</color>");
+        owner.PlayAnimation();
+    }
 }
 
 /// <summary>The ball in front of a generated ball closes in on its place behind it.</summary>

@@ -271,6 +271,11 @@ public sealed partial class BallPath
 
         var tail = m_Chain?.Tail;
         var d = tail == null ? totalDistance : totalDistance - (driverHead ?? FindPartHead(tail)).Progress;
+        if (LevelManager.Instance.playingLevelType == LevelType.Mole)
+        {
+            d = GetDisDriverMoleToEnd(d);
+        }
+
         TransitionState(d <= NearDeathLimit() ? PathStates.NearDeath : PathStates.Going);
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.States;
 
@@ -233,6 +235,33 @@ public sealed class ClearElement(GameData playerData) : LevelElement(playerData)
                 {
                     return true;
                 }
+            }
+        }
+
+        // A ninja dog running loose is in reach too.
+        foreach (var o in m_PlayerData.BallElement.otherBalls)
+        {
+            if (o is CycloneNinjaDog && !o.m_IsKilled
+                && Vector2.Distance(new Vector2(o.LogicPosition.X, o.LogicPosition.Y), center) < reach)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a standing wood or tentacle of the board lies within reach (radius + 62.5) of a point.</summary>
+    public bool AdornmentElement(Vector2 center, float radius)
+    {
+        var reach = radius + 62.5f;
+        foreach (var a in m_PlayerData.m_AdornmentElement.GetAdornment())
+        {
+            var style = (int)a.style;
+            if (!a.m_IsKilled && (Wood.IsWoodStyle(style) || style is >= 1025 and <= 1028)
+                && Vector2.Distance(new Vector2(a.LogicPosition.X, a.LogicPosition.Y), center) < reach)
+            {
+                return true;
             }
         }
 

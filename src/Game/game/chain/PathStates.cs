@@ -369,6 +369,8 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
     {
         Log.I(ExitPrefix + "推进");
         speedFactor = 1f;
+        // A collected prop's pull-back ends with the rush: the chain that rushed in does not roll back at once.
+        Board?.m_BuffElement.ClearPropBuff();
         if (multiwavePush && Board is { } board)
         {
             board.m_SkillElement.isReleasing = false;
@@ -401,6 +403,7 @@ public sealed class StatePathQuick(BallPath owner) : PathStateBase(PathStates.Qu
     {
         Log.I(ExitPrefix + "加速");
         speedFactor = 1f;
+        Board?.m_BuffElement.ClearPropBuff();
     }
 
     public override void OnEarlyStay(object[] args)

@@ -140,8 +140,20 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
                (a == BallStyle.MagnetRed && b == BallStyle.MagnetBlue)
                || (a == BallStyle.CupidLove && b == BallStyle.CupidBow) ||
                (a == BallStyle.CupidBow && b == BallStyle.CupidLove)
-               || (a == BallStyle.Goblet2 && b == BallStyle.Goblet2);
+               || (a == BallStyle.Goblet2 && b == BallStyle.Goblet2)
+               || (IsPanda(a) && b == BallStyle.Bamboo) || (a == BallStyle.Bamboo && IsPanda(b))
+               || CompletesFish(f, r);
     }
+
+    private static bool IsPanda(BallStyle style) => style is BallStyle.Panda1 or BallStyle.Panda2 or BallStyle.Panda3;
+
+    // The contact puts the third piece of a fish in place; the fish clears itself as one group.
+    private static bool CompletesFish(BaseBall f, BaseBall r) =>
+        (f.Style == BallStyle.FishBall1 && f.Prev is { Style: BallStyle.FishBall0, IsBreak: false } && r.Style == BallStyle.FishBall2)
+        || (f.Style == BallStyle.FishBall0 && r.Style == BallStyle.FishBall1 && r.Next is { Style: BallStyle.FishBall2 } && !r.IsBreak);
+
+    /// <summary>A panda meeting its bamboo eats it.</summary>
+    public const int PandaEats = 10719;
 
     /// <summary>Two full goblets meeting: their clink, and when the level does not collect them, the splash and foam.</summary>
     public const int GobletCheers = 10178, GobletSplash = 10176, GobletFoam = 10180;
@@ -163,6 +175,11 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
             case BallStyle.CupidLove:
             case BallStyle.CupidBow:
                 board.ClearElement.PairClear(f, r, ClearType.Cupid);
+                return true;
+            case BallStyle.Panda1 or BallStyle.Panda2 or BallStyle.Panda3 or BallStyle.Bamboo:
+                var at = (f.LogicPosition + r.LogicPosition) / 2f;
+                board.ClearElement.PairClear(f, r, ClearType.Cupid);
+                EffectManager.Play(PandaEats, at);
                 return true;
             case BallStyle.Goblet2:
                 f.ClearStyle = BallStyle.Goblet1;

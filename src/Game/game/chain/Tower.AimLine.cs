@@ -1,4 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.chain;
 
@@ -11,6 +14,17 @@ public sealed partial class Tower
 
     /// <summary>The aim-line prop is on for this level (the line is drawn and shots fly faster).</summary>
     public bool isShowAimLine;
+
+    /// <summary>The speed factor a shot leaves with: the aim-line prop's boost while it is on, else 1.</summary>
+    public float shootSpeed { get; private set; } = 1f;
+
+    /// <summary>Reads the level's aim-line prop (chosen and spent at the level's start); a video take shows the line too.</summary>
+    private void RefreshAimLineProp()
+    {
+        var prop = board?.m_BeforeElement.ContainsOffSite(OffSitePropType.AimLine) == true;
+        shootSpeed = prop ? MathF.Max(FeelController.AimLineShootSpeed + 1f, 1f) : 1f;
+        isShowAimLine = prop || Global.videoMake;
+    }
 
     /// <summary>The drawn line's length in units of 470, grown or shrunk by at most 0.1 a frame.</summary>
     public float AimLineScale { get; private set; }

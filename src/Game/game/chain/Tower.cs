@@ -343,7 +343,8 @@ public sealed partial class Tower
         TowerDarts(false);
         GenerateBall();
         b.IsTowerShoot = true;
-        Launch(b, at, Up, 1f);
+        RefreshAimLineProp();
+        Launch(b, at, Up, shootSpeed);
         OnDartFired(b);
         ShotCount++;
         TypeEventSystem.Send(new EventType.ShootBall(b.Style));
@@ -388,7 +389,8 @@ public sealed partial class Tower
     /// <summary>Keeps the shooter's colours alive: a colour gone from the board is replaced.</summary>
     public void CheckBallStyle()
     {
-        if (board == null || board.StateEquals(GameData.StateResult) || board.StateEquals(GameData.StateOver))
+        if (board == null || board.StateEquals(GameData.StateResult) || board.StateEquals(GameData.StateOver)
+            || (board.m_ResultElement.targetType == TargetType.Collect && board.m_ResultElement.UnfinishedCollect().Count == 0))
         {
             return;
         }
@@ -403,7 +405,7 @@ public sealed partial class Tower
                 continue;
             }
 
-            if (board.BallElement.goingBallCount < 1)
+            if (board.BallElement.goingBallCount < 1 || ColourKeptAlive(board, b.Style))
             {
                 continue;
             }

@@ -5,6 +5,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.meta.rankings;
 
 
@@ -176,7 +177,9 @@ public static class FlowHooks
     {
         if (FlowSdk.Live)
         {
-            QKGame.QKDEvent.Instance.onLvStart(level, topic, mode);
+            // The shooter skin in use rides along with the start report.
+            var skin = TowerSkinConfig.GetData(TowerSkinDataMgr.Instance.useSkin)?.name ?? "";
+            QKGame.QKDEvent.Instance.onLvStart(level, topic, mode, new Dictionary<string, object?> { ["lv_skin"] = skin });
         }
     };
 

@@ -380,7 +380,22 @@ public sealed partial class GameData
                 {
                     return Wait("有滚动中的石头球，延迟结算");
                 }
+                if (m_SkillObjectElement.HasSkillObject(SkillObjectType.Drill))
+                {
+                    return Wait("有钻头在跑，延迟结算");
+                }
                 return true;
+            }
+        }
+        foreach (var path in m_PathElement.Paths)
+        {
+            if (path.IsCanCombo())
+            {
+                return Wait("Combo在继续，延迟结算");
+            }
+            if (path.TailIsStone())
+            {
+                return false;
             }
         }
         if (StateEquals(StateRevive))
@@ -399,24 +414,55 @@ public sealed partial class GameData
         {
             return Wait("有播放中的动画，延迟结算");
         }
+        if (m_BallElement.AnyInserting())
+        {
+            return Wait("有插入中的球，延迟结算");
+        }
         if (result.targetType == TargetType.SaveBird && m_BallElement.birdcageCount > 0)
         {
             return Wait("有待释放的小鸟，延迟结算");
+        }
+        if (m_SkillObjectElement.HasSkillObject(SkillObjectType.SpriteFly))
+        {
+            return Wait("有飞行中的精灵，延迟结算");
         }
         if (m_BallElement.HasMovingOtherBalls())
         {
             return Wait("有滚动中的石头球，延迟结算");
         }
-        if (m_SkillObjectElement.HasSkillObject(SkillObjectType.KnifeFly) || m_SkillObjectElement.HasSkillObject(SkillObjectType.HammerFly)
-            || m_SkillObjectElement.HasSkillObject(SkillObjectType.LegionBallistaFly))
+        foreach (var (kind, text) in FlightWaits)
         {
-            return Wait("a knife, hammer or ballista ball is in flight: the result waits");
+            if (m_SkillObjectElement.HasSkillObject(kind))
+            {
+                return Wait(text);
+            }
         }
         return true;
     }
 
+    // Shot objects in flight that still land on the board, in the order the result check names them.
+    private static readonly (SkillObjectType kind, string text)[] FlightWaits =
+    [
+        (SkillObjectType.BallFly, "有飞行中的球，延迟结算"),
+        (SkillObjectType.Drill, "有钻头在跑，延迟结算"),
+        (SkillObjectType.VineSpriteFly, "有飞行中的藤蔓，延迟结算"),
+        (SkillObjectType.EggFly, "有飞行中的蛋，延迟结算"),
+        (SkillObjectType.SocksFly, "有飞行中的袜子，延迟结算"),
+        (SkillObjectType.SnowFly, "有飞行中的雪球，延迟结算"),
+        (SkillObjectType.KnifeFly, "有飞行中的飞刀，延迟结算"),
+        (SkillObjectType.HammerFly, "有飞行中的HammerFly，延迟结算"),
+        (SkillObjectType.RocketFly, "有飞行中的增益技能，延迟结算"),
+        (SkillObjectType.BoomerangFly, "有飞行中的增益技能，延迟结算"),
+        (SkillObjectType.RocketPropFly, "有飞行中的增益技能，延迟结算"),
+        (SkillObjectType.LaserFly, "有飞行中的增益技能，延迟结算"),
+        (SkillObjectType.LegionBallistaFly, "有飞行中的球，延迟结算"),
+        (SkillObjectType.SpotOutFly, "有飞行中的球，延迟结算"),
+        (SkillObjectType.DiamondsFly, "有飞行中的钻石球，延迟结算"),
+        (SkillObjectType.CardsFly, "有飞行中的卡牌，延迟结算"),
+    ];
+
     /// <summary>No ball inserting, none in flight, and not reviving.</summary>
-    public bool CheckCollectTypeC() => m_BallElement.shootBalls.Count == 0 && !StateEquals(StateRevive);
+    public bool CheckCollectTypeC() => !m_BallElement.AnyInserting() && m_BallElement.shootBalls.Count == 0 && !StateEquals(StateRevive);
 
     private static bool Wait(string text)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.core;
@@ -36,6 +37,12 @@ public sealed class StateOpening : StateOwner<GameData>
         : base(GameData.StateOpening, owner)
     {
     }
+
+    /// <summary>The cowboy boss's entrance dust.</summary>
+    public const int CowboyEntrance = 10147;
+
+    /// <summary>The board's design width, in world units.</summary>
+    public const float BoardWidth = 1080f;
 
     public override void OnEnter(object[] args)
     {
@@ -89,6 +96,9 @@ public sealed class StateOpening : StateOwner<GameData>
             if (style == 9)
             {
                 SoundManager.PlayAudioEffect("Boss_Bull_In");
+                // The bull's dust rises where it charges in from, half a board's width left of its place.
+                var at = bosses![0].Position;
+                EffectManager.Play(CowboyEntrance, new Vector3(at.X - (BoardWidth / 2f), at.Y, 0f));
                 yield return Wait.RealSeconds(1f);
             }
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.BossIn));
@@ -267,6 +277,11 @@ public sealed partial class StateResult : StateOwner<GameData>
         GameRoot.Instance?.clickToGameSuccessPanel.SetActive(false);
         routine?.Stop();
         routine = null;
+        // The step count may have run past the settlement's figures: the expert display shows the final ones.
+        if (IsExpert)
+        {
+            TypeEventSystem.Send(new EventType.UpdateExpertGameUI(true));
+        }
     }
 
     /// <summary>Seconds before the win banner, by the level's target type.</summary>

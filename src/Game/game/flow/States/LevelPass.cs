@@ -170,7 +170,7 @@ public static class LevelPass
         SavingPotManager.Instance.OnLevelPassed();
         levels.streakCount++;
         var result = GameData.PlayerListCount > 0 ? GameData.MyGameData.m_ResultElement : null;
-        for (var i = SuccessTimes(p, result?.usedStep ?? 0, 0); i > 0; i--)
+        for (var i = SuccessTimes(p, result?.usedStep ?? 0, result?.rewards ?? 0); i > 0; i--)
         {
             DifficultyControl.Success();
         }

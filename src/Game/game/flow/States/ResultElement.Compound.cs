@@ -1,4 +1,6 @@
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.game.flow.States;
 
@@ -25,4 +27,20 @@ public sealed partial class ResultElement
 
     /// <summary>The covering serves what the level collects: snow while scene snow is still wanted.</summary>
     public bool ExtraObstacleTypeIsNeed(ExtraObstacleType type) => type == ExtraObstacleType.Snow && CollectBallCount(BallStyle.SceneSnow) >= 1;
+
+    /// <summary>A drift ship box is still wanted and no drift ship of the board is on its way.</summary>
+    public bool isDriftShip() => CollectBallCount(BallStyle.ShipBox) > 0 && m_PlayerData.m_AdornmentElement.GetFlyDriftShip() == null;
+
+    /// <summary>Whole seconds left of a time target; 0 with a line for any other target.</summary>
+    public int RemainTime()
+    {
+        if (targetType != TargetType.Living)
+        {
+            Log.E("关卡目标类型不为存活，返回默认值");
+            return 0;
+        }
+
+        var target = targetInfos.Count > 0 ? targetInfos[0].value : 0;
+        return target - (int)playingTime;
+    }
 }

@@ -289,8 +289,8 @@ public sealed partial class SkillElement
     {
         var data = m_PlayerData;
         var clear = data.m_ClearElement;
-        // Board objects within reach count too once the adornments are on the board.
-        if (!clear.CircleClearHasBall(hit, HammerRadius))
+        // A standing wood or tentacle in reach is worth the blow as much as a ball.
+        if (!clear.AdornmentElement(hit, HammerRadius) && !clear.CircleClearHasBall(hit, HammerRadius))
         {
             yield break;
         }
