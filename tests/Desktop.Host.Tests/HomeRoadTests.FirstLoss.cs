@@ -1,3 +1,6 @@
+using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.game.hud;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -18,5 +21,17 @@ public sealed partial class HomeRoadTests
         run.Frames(30);
         Assert.False(lose.Streak!.SceneObject.ActiveSelf, "no streak counts before the first win");
         AssertReadable(run, nameof(GameLosePanel), lose.gameObject!);
+        // The retry's prop badge sits on its button's corner, clear of the target box above the row.
+        var badge = Box(lose.Looper!.SceneObject);
+        var targets = Box(lose.gameObject!.Find("Root/Panel/Body/Content/TargetItemContainer")!);
+        Assert.True(badge.Y > targets.W || badge.W < targets.Y, $"the badge {badge} lies on the target box {targets}");
+    }
+
+    /// <summary>A part's box in world units: its lower corner (X, Y) and its upper one (Z, W).</summary>
+    private static Vector4 Box(SceneObject o)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return new Vector4(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
     }
 }
