@@ -5,6 +5,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.framework;
+using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -57,6 +58,10 @@ public sealed partial class HomeRoadTests
         }
         Assert.True(crowded.Count == 0, "visits home with more than one window:\n" + string.Join("\n", crowded) + "\n\nall visits:\n" + string.Join("\n", seen));
         }
+
+    /// <summary>A player who started the game three days ago: the home's offer windows are open to them.</summary>
+    private static void PastTheFirstDays() =>
+        QKDUserData.GetInstance().qk_install_data = int.Parse(QKUTime.Instance.GetDateTime().AddDays(-3).ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 
     /// <summary>The windows the home pops by itself on this visit, each closed by its own close as a player does.</summary>
     private static List<string> PopUpsClosedByThePlayer(Run run)
