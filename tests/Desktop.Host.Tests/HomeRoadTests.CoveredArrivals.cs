@@ -15,6 +15,7 @@ public sealed partial class HomeRoadTests
         Run.OffersPop = true;
         using var run = new Run(_dir);
         QKDUserData.GetInstance().u_lv_max = 11;
+        PastTheFirstDays();
         Assert.True(run.Until(HomeShown), "no home screen");
         ClosePopUps(run);
 

@@ -38,6 +38,8 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_won_level_counts_the_daily_task_and_the_pass_both_kept_after_a_restart_and_the_button_opens_the_list()
     {
+        // Far enough on for the daily tasks and the pass.
+        Run.Level = 24;
         MakeReturningPlayer();
         Run.DailyTasks = true;
         int progress, streak, passLevel, passExp;
@@ -169,13 +171,13 @@ public sealed partial class HomeRoadTests
     [InlineData(true)]
     public void A_reached_daily_task_pays_before_its_reward_lifts_from_the_button_and_a_double_tap_hands_it_back_once_for_the_next_task(bool backKeyMidClose)
     {
-        Run.Level = 12;
+        Run.Level = 14;
         MakeReturningPlayer();
         Run.DailyTasks = true;
         using var run = new Run(_dir);
         Assert.True(run.Until(HomeShown), "no home screen");
         Assert.True(run.Until(() => Store.Session == null, 600));
-        FlowHooks.Progress.SetPassLevel(0, 11);
+        FlowHooks.Progress.SetPassLevel(0, 13);
         var mgr = DailyTaskDataMgr.Instance;
         mgr.isFirstStartPanel = false;
         HomeRoad.ReturnHome();

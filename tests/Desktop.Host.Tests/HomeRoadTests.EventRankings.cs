@@ -165,8 +165,8 @@ public sealed partial class HomeRoadTests
 
 public sealed partial class HomeRoadTests
 {
-    /// <summary>Each race on a day the strategy runs it: the miner's Monday, christmas Wednesday, the dragon Thursday, the mole Saturday.</summary>
-    public static TheoryData<string, int> CountingRaces => new() { { "Miner", 5 }, { "Christmas", 7 }, { "Mole", 3 }, { "Dragon", 8 } };
+    /// <summary>Each race on a day the strategy runs it: the miner's Tuesday, christmas Wednesday, the dragon Thursday, the mole Saturday.</summary>
+    public static TheoryData<string, int> CountingRaces => new() { { "Miner", 6 }, { "Christmas", 7 }, { "Mole", 3 }, { "Dragon", 8 } };
 
     /// <summary>A race's level played from its map icon by the bot scores its items and ends on the board.</summary>
     [Theory]

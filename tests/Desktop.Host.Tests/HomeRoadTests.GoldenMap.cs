@@ -30,7 +30,7 @@ public sealed partial class HomeRoadTests
             FlowHooks.Progress.PadThemes(2);
             var first = LevelManager.ThemeMaxLevel(0);
             FlowHooks.Progress.SetPassLevel(0, first);
-            FlowHooks.Progress.SetPassLevel(1, Math.Max(0, 21 - first));
+            FlowHooks.Progress.SetPassLevel(1, Math.Max(0, GlobalConfig.GetInt(Global_Key.UnlockTreasureLevel) - first));
             LevelManager.Instance.CurrentTheme = 1;
             PlayerDataMgr.Instance.MainPanelCurTheme = 1;
             var plus = LevelManager.Instance.CurrentPlusPassLevel;

@@ -73,6 +73,7 @@ public sealed partial class HomeRoadTests
         using var run = new Run(_dir);
         // Far enough on for the goodwill prompts of the home list (one a level from 32 to 34) and for offers.
         QKDUserData.GetInstance().u_lv_max = 33;
+        PastTheFirstDays();
         Assert.True(run.Until(HomeShown), "no home screen");
 
         Assert.Equal([nameof(SoloChallengeStartPanel), nameof(DailySignInPanel), nameof(LikeGamePanel), nameof(FaceBookLikePanel), nameof(FBFollowPanel), "o_pop_gameStart"], ClosePopUps(run));
@@ -101,6 +102,7 @@ public sealed partial class HomeRoadTests
         {
             using var run = new Run(_dir);
             QKDUserData.GetInstance().u_lv_max = 11;
+            PastTheFirstDays();
             Assert.True(run.Until(HomeShown), "no home screen");
             // The extra node's offer joins the first list; the game-start offer comes once, not again as the entry's own.
             Assert.Equal(["o_pop_mainBoss", "o_pop_gameStart"], ClosePopUps(run));

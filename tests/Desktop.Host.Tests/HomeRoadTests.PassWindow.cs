@@ -16,12 +16,12 @@ namespace MarblePuzzle.Desktop.Tests;
 /// <summary>The pass window catches up with what the levels earned since it was last shown, and plays the gold track's unlock after the purchase.</summary>
 public sealed partial class HomeRoadTests
 {
-    /// <summary>A player far enough on for the pass to gain (past level 20), its season started by its start window.</summary>
+    /// <summary>A player far enough on for the pass to gain (past level 22), its season started by its start window.</summary>
     private static TreasureDataMgr PassUnderway()
     {
         FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
         FlowHooks.Progress.CurrentTheme = 1;
-        FlowHooks.Progress.SetPassLevel(1, 6);
+        FlowHooks.Progress.SetPassLevel(1, 8);
         var pass = TreasureDataMgr.Instance;
         pass.isStart = true;
         return pass;

@@ -117,6 +117,7 @@ public sealed partial class HomeRoadTests
         Run.OffersPop = true;
         using var run = new Run(_dir);
         QKDUserData.GetInstance().u_lv_max = 11;
+        PastTheFirstDays();
         Assert.True(run.Until(HomeShown), "no home screen");
         // The home list's extra offer comes first, then the game-start offer of the first arrival.
         Assert.Equal(["o_pop_mainBoss", "o_pop_gameStart"], ClosePopUps(run));

@@ -13,12 +13,12 @@ using MarblePuzzle.Game.ui.framework;
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>
-/// The two minigames as a player meets them on a Friday: their home icons, a drop launched with the lever and
+/// The two minigames as a player meets them on a Saturday: their home icons, a drop launched with the lever and
 /// a stone dug with the one pickaxe a new run starts with.
 /// </summary>
 public sealed class MinigameRoadTests() : BootedGameTest("minigames")
 {
-    private readonly ManualClock clock = new(new DateTime(2026, 12, 4, 9, 0, 0, DateTimeKind.Utc));
+    private readonly ManualClock clock = new(new DateTime(2026, 12, 5, 9, 0, 0, DateTimeKind.Utc));
 
     private static SceneObject? FindDeep(SceneObject root, string name)
     {

@@ -16,7 +16,7 @@ namespace MarblePuzzle.Desktop.Tests;
 /// </summary>
 public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
 {
-    private readonly ManualClock clock = new(new DateTime(2026, 12, 4, 9, 0, 0, DateTimeKind.Utc));
+    private readonly ManualClock clock = new(new DateTime(2026, 12, 5, 9, 0, 0, DateTimeKind.Utc));
 
     private static SceneObject? FindDeep(SceneObject root, string name) =>
         root.Name == name ? root : root.Children.Select(c => FindDeep(c, name)).FirstOrDefault(h => h != null);

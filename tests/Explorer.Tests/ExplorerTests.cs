@@ -288,6 +288,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // Sold from the gift button of the miner and christmas race boards to a player from level 10; the explored
         // day may open those boards before that level.
         "MinerPromotionPanel",
+        // The miner race runs Tuesday to Thursday; the explored day is a Monday.
+        "MinerRankingPanel",
+        "MinerRankingStartPanel",
         "MoleRankingPanel",
         "MoleRankingStarPanel",
         // The star race runs at the weekend: its home icon opens the invitation before the first stars, then the board;
@@ -319,6 +322,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "OneLimitTimeCoinPanel",
         "OneLimitTimePromotionPanel",
         "OneTimePromotionPanel",
+        // The home's offer windows open from a player's fourth day.
+        "PromotionPanel",
         "PigLosePanel",
         // Closing the board or the vault after the run's end with balls or pickaxes left.
         "QuitBouncyBallPanel",

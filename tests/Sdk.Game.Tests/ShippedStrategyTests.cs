@@ -63,6 +63,8 @@ public class ShippedStrategyTests
     {
         var utc = DateTime.SpecifyKind(DateTime.Parse(at, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
         using var h = Start(utc);
+        // Past the opening levels, where every event is open to the player.
+        QKDUserData.GetInstance().u_lv_max = 40;
         var live = QKCOPSNodeNames.All.Where(n => n.StartsWith("ps_", StringComparison.Ordinal))
             .Select(n => new QKOPSNode(null).GetOPSItem(n))
             .Where(i => i?.m_QKOPSItemModel?.ACTION == nameof(QKCOPSStyle.opsEvent) && i.GetEndTime() > 0)

@@ -245,6 +245,10 @@ public static partial class ViewCheckRun
 
         // The views a new player meets on the way in: the start-up window and, in the first level, its option panel.
         PlayFirstSession(dir, options.Language, (host, type, view) => { if (Wanted(type)) { Check(host, type, view); } });
+        if (options.Only is null || options.Only.Contains(nameof(GameLosePanel)) || options.Only.Contains(FirstLossView))
+        {
+            PlayFirstLoss(options.Language, (h, n, s) => CheckRoot(h, n, s));
+        }
         Reset();
         ActivityManager.PopUps = false;
         // The returning player is in a team of the team fake, with mates, as a player well on is.

@@ -234,7 +234,8 @@ public sealed class GameLosePanel : HudPanel
     public static Node Template()
     {
         var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1180), out var content);
-        root.Children[0].Children[0].Children.First(c => c.Name == "Body").Components.Add(new BodyFitsContent { MinHeight = 1180 });
+        // As tall as what it shows: before any streak counts that is the targets and the buttons alone.
+        root.Children[0].Children[0].Children.First(c => c.Name == "Body").Components.Add(new BodyFitsContent());
         content.Children.AddRange(
         [
             new Node("Head")
@@ -255,11 +256,12 @@ public sealed class GameLosePanel : HudPanel
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
                 HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150)).With(n =>
-                    // Just above the button's corner, so it covers neither the button nor its text.
+                    // On the button's corner, beside its text: reaching no higher than the gap above the row, so it
+                    // keeps off the target box.
                     n.Children.Add(RetryPropLooper.Template("Looper", 76f).With(l =>
                     {
                         l.Anchor = new System.Numerics.Vector2(1, 1);
-                        l.Position = new System.Numerics.Vector2(-42, 42);
+                        l.Position = new System.Numerics.Vector2(-24, -12);
                     })))),
         ]);
         return root;
