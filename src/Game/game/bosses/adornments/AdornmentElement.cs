@@ -80,13 +80,12 @@ public sealed partial class AdornmentElement
         var endAngle = level.pathStyle == 11 || path.ExitType == 2
             ? (int)MathF.Round(UtilsPhysics.UpRotation(path.GetDirectionAtDis(path.TotalDistance)))
             : 0;
-        CreateAdornment(AdornmentStyle.EnterHole, end.X, end.Y, 2, endAngle, path.Index, 0, false, 0f, 0f, null, null);
-        if (level.pathStyle == EnterTarget.FoodPathStyle)
-        {
-            var eater = (EnterTarget)CreateAdornment((AdornmentStyle)EnterTarget.StyleNumber, end.X, end.Y, 2, endAngle, path.Index, 0, false,
-                0f, 0f, null, null);
-            eater.SetTargetInfo(path.PathInfo?.enterTargetInfo, path, endAngle);
-        }
+        var hole = (EnterHole)CreateAdornment(AdornmentStyle.EnterHole, end.X, end.Y, 2, endAngle, path.Index, 0, false, 0f, 0f, null, null);
+        var eater = level.pathStyle == EnterTarget.FoodPathStyle
+            ? (EnterTarget)CreateAdornment((AdornmentStyle)EnterTarget.StyleNumber, end.X, end.Y, 2, endAngle, path.Index, 0, false,
+                0f, 0f, null, null)
+            : null;
+        hole.SetEnterTargetInfo(path.PathInfo?.enterTargetInfo, path, endAngle, eater);
     }
 
     /// <summary>The general factory: the class that serves a style, placed and initialised.</summary>
