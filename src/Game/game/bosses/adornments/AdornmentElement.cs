@@ -100,7 +100,7 @@ public sealed partial class AdornmentElement
             99 => AdornmentPool.Get<Landmine>(),
             390 => AdornmentPool.Get<LavaLava>(),
             2810 => AdornmentPool.Get<ExitDragon>(),
-            var other => AdornmentKinds.Make(other) ?? MakeLaterKind(other) ?? AdornmentPool.Get<Adornment>(),
+            var other => GuideKind(other, multParamList) ?? AdornmentKinds.Make(other) ?? MakeLaterKind(other) ?? AdornmentPool.Get<Adornment>(),
         };
         a.InitData(m_PlayerData, style, x, y, layer, r, param1, param2, param3, param4, isOverturn, paramList, multParamList);
         m_Adornments.Add(a);
