@@ -141,7 +141,7 @@ public sealed partial class AdornmentElement
         foreach (var path in m_PlayerData.PathElement.Paths)
         {
             var at = path.GetPositionAtDis(path.TotalDistance - 200f);
-            CreateAdornment(AdornmentStyle.Landmine, at.X, at.Y, 20, 0, path.Index, 0, false, 0f, 0f, null, null);
+            CreateAdornment(AdornmentStyle.Landmine, at.X, at.Y, 2, 0, path.Index, 0, false, 0f, 0f, null, null);
         }
     }
 
