@@ -60,6 +60,19 @@ public sealed class PathEndTests : QuietPlay
     }
 
     [Fact]
+    public void AnIconFlashesOneSecondAndASecondFoodWithinItDoesNotLengthenIt()
+    {
+        using var s = FoodLevel(1);
+        var eater = s.Board.m_AdornmentElement.GetAdornment().OfType<EnterTarget>().Single();
+        var first = s.Board.Frame;
+        eater.ClearBallCallbackPath(BallStyle.BreadBall);
+        ShooterFixture.StepWhile(s, () => s.Board.Frame < first + 20);
+        Assert.Equal(first + 20, s.Board.Frame);
+        eater.ClearBallCallbackPath(BallStyle.BreadBall);
+        Assert.Equal(first + EnterTarget.FlashFrames, eater.FlashUntil[0]);
+    }
+
+    [Fact]
     public void ALevelWithoutPraiseOrAngerShowsNoFrameAndWantsNothing()
     {
         var level = Still([BallStyle.Blue, BallStyle.Blue], [BallStyle.Orange]);
