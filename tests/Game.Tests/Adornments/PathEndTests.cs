@@ -60,6 +60,19 @@ public sealed class PathEndTests : QuietPlay
     }
 
     [Fact]
+    public void AnIconFlashesOneSecondAndASecondFoodWithinItDoesNotLengthenIt()
+    {
+        using var s = FoodLevel(1);
+        var eater = s.Board.m_AdornmentElement.GetAdornment().OfType<EnterTarget>().Single();
+        var first = s.Board.Frame;
+        eater.ClearBallCallbackPath(BallStyle.BreadBall);
+        ShooterFixture.StepWhile(s, () => s.Board.Frame < first + 20);
+        Assert.Equal(first + 20, s.Board.Frame);
+        eater.ClearBallCallbackPath(BallStyle.BreadBall);
+        Assert.Equal(first + EnterTarget.FlashFrames, eater.FlashUntil[0]);
+    }
+
+    [Fact]
     public void ALevelWithoutPraiseOrAngerShowsNoFrameAndWantsNothing()
     {
         var level = Still([BallStyle.Blue, BallStyle.Blue], [BallStyle.Orange]);
@@ -117,6 +130,54 @@ public sealed class PathEndTests : QuietPlay
         Assert.Null(path.getExitHole);
         Assert.Null(path.getExitHoleTitan);
         Assert.Null(path.GetExitHoleTitan);
+    }
+
+    [Theory]
+    [InlineData(0, 3, 3)]
+    [InlineData(2, 203, 203)]
+    [InlineData(10, 953, 953)]
+    [InlineData(33, 3304, 3303)]
+    public void ExitHolesTakeThePathStylesPictureAndTheFirstPathsOwnInTheMine(int pathStyle, int first, int second)
+    {
+        var other = new PathInfo
+        {
+            nodeGroups = [MarblePuzzle.Game.Tests.Chain.ChainFixture.Straight(-900f, 900f, -200f)],
+            ballInfos = [new BallInfo { style = (int)BallStyle.Red, count = 6 }],
+        };
+        var level = Still([BallStyle.Blue, BallStyle.Green], [BallStyle.Orange], second: other);
+        level.pathStyle = pathStyle;
+        using var s = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(s);
+        var paths = s.Board.PathElement.Paths;
+        Assert.Equal([first, second], paths.Select(p => p.getExitHole!.SpriteNumber));
+    }
+
+    [Theory]
+    [InlineData(-90, "2812", false, 0f)]
+    [InlineData(90, "2812", true, 0f)]
+    [InlineData(180, "2810", false, 0f)]
+    [InlineData(0, "2811", false, -28f)]
+    [InlineData(330, "2811", false, -28f)]
+    public void AnExitDragonsPictureFollowsTheWayItFaces(int r, string code, bool mirrored, float dy)
+    {
+        using var s = FoodLevel();
+        var dragon = (ExitDragon)s.Board.m_AdornmentElement.CreateAdornment(AdornmentStyle.ExitUp_Puppet, 0f, 0f, 80, r, 0, 0, false, 0f, 0f,
+            null, null);
+        Assert.Equal((code, mirrored, dy), (dragon.Code, dragon.Mirrored, dragon.SpriteOffset.Y));
+    }
+
+    [Fact]
+    public void TheFoodLevelsHoleKeepsItsCreatureAndAnswersNullForAHoleWithoutFood()
+    {
+        using (var food = FoodLevel(1, 2))
+        {
+            var hole = food.Board.m_AdornmentElement.EnterHoleOf(0)!;
+            Assert.Same(food.Board.m_AdornmentElement.EnterTargetOf(0), hole.GetEnterTargetObj());
+            Assert.Equal([1, 2], hole.GetEnterTarget()!.Select(t => t.subType));
+        }
+
+        using var plain = FoodLevel();
+        Assert.Null(plain.Board.m_AdornmentElement.EnterHoleOf(0)!.GetEnterTarget());
     }
 
     [Fact]

@@ -165,17 +165,16 @@ public sealed class SceneObjectTests : QuietPlay
         using var targets = new Targets(s);
         var snowman = Objects<SceneSnow>(s).Single();
         var stages = new List<int>();
-        var countedAt = 0;
         for (var i = 1; i <= 13; i++)
         {
             snowman.AddShowCount();
             stages.Add(snowman.m_aniIndex);
-            Assert.Equal(i == 12 ? 0 : countedAt, targets.Of(BallStyle.SceneSnow));
+            // The twelfth portion counts the target at once, not at the last clip's event.
+            Assert.Equal(i >= 12 ? 1 : 0, targets.Of(BallStyle.SceneSnow));
             StepFor(s, 40);
-            countedAt = targets.Of(BallStyle.SceneSnow);
         }
 
-        // Stage clips "1" to "5": a new one every three portions, the last one sends the target at its event.
+        // Stage clips "1" to "5": a new one every three portions; the model hides when the last one ends.
         Assert.Equal([0, 0, 1, 1, 1, 2, 2, 2, 3, 3, 3, 4, 4], stages);
         Assert.Equal(1, targets.Of(BallStyle.SceneSnow));
         Assert.False(snowman.ModelShown);

@@ -92,4 +92,18 @@ public sealed class GuideListTests
         Assert.Contains(panel, board.BallElement.GuideBallList);
         Assert.Equal(board.BallElement.GuideBallList.Distinct(), board.BallElement.GuideBallList);
     }
+
+    [Theory]
+    // shipped level, the panels its board objects bring, in order
+    [InlineData(9, 6, new[] { GuidePanelType.ScebeStatue })]
+    [InlineData(12, 6, new[] { GuidePanelType.ChessColdier, GuidePanelType.ChessHorse })]
+    public void BoardObjectsBringTheirGuidePanels(int theme, int level, GuidePanelType[] panels)
+    {
+        var files = new MemoryLevels();
+        var address = LevelPlayScene.MainLevelAddress(theme, level);
+        files.Files[address] = Shipped(address);
+        var board = new GameData();
+        board.LoadLevel(LevelPlayScene.LoadMainLevel(theme, level, files)!);
+        Assert.Equal(panels, board.BallElement.GuideBallList.Where(panels.Contains));
+    }
 }

@@ -146,5 +146,27 @@ public sealed partial class AdornmentElement
         }
     }
 
+    /// <summary>The first-time guides a board object brings with it; never makes the object (answers null).</summary>
+    private BaseAdornment? GuideKind(int style, List<ParamList>? multParamList)
+    {
+        switch (style)
+        {
+            case ChessKing.StyleNumber:
+                GuideOnce((int)BallStyle.ChessColdierBall);
+                // The horses are only introduced when the king brings some.
+                if (multParamList is [{ extraParams.Length: > 0 }, ..])
+                {
+                    GuideOnce((int)BallStyle.ChessHorseGuide);
+                }
+
+                break;
+            case SceneStatue.StyleNumber:
+                GuideOnce((int)BallStyle.Statue);
+                break;
+        }
+
+        return null;
+    }
+
     private void GuideOnce(int guideStyle) => m_PlayerData.m_BallElement.SetGuideBall((BallStyle)guideStyle, -1);
 }

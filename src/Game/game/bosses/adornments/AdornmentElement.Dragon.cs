@@ -9,6 +9,9 @@ public sealed partial class AdornmentElement
     /// <summary>The duel of a dragon level; the level makes it, so a headless run plays it as the game does.</summary>
     public DragonQuestGame? DragonQuestGame { get; set; }
 
+    /// <summary>The level's dragon-quest objects, in the order they were placed.</summary>
+    public IEnumerable<DragonQuest> DragonQuestList => m_Adornments.OfType<DragonQuest>();
+
     private DragonQuestGame? DragonLevelGame
     {
         get

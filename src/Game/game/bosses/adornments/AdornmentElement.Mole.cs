@@ -10,6 +10,8 @@ public sealed partial class AdornmentElement
 
     public DiglettAdornment? m_MoleBossAdornment => m_Adornments.Find(a => a is DiglettAdornment) as DiglettAdornment;
 
+    public DiglettAdornment? MoleItem => m_MoleBossAdornment;
+
     /// <summary>Called as the balls of a wave are generated: the mole takes its record's skill.</summary>
     public void MoleWave(LevelInfo level, bool isFirst)
     {

@@ -5,6 +5,9 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 // Paintings as a level's collect target: the supply and the targeting ask the boards still open.
 public sealed partial class AdornmentElement
 {
+    /// <summary>The level's paintings, in the order they were placed.</summary>
+    public IEnumerable<Painting> PaintingList => m_Adornments.OfType<Painting>();
+
     public bool PaintingsNeedSupply(Dictionary<BallStyle, int> targetBallDict)
     {
         foreach (var a in m_Adornments)

@@ -80,13 +80,12 @@ public sealed partial class AdornmentElement
         var endAngle = level.pathStyle == 11 || path.ExitType == 2
             ? (int)MathF.Round(UtilsPhysics.UpRotation(path.GetDirectionAtDis(path.TotalDistance)))
             : 0;
-        CreateAdornment(AdornmentStyle.EnterHole, end.X, end.Y, 2, endAngle, path.Index, 0, false, 0f, 0f, null, null);
-        if (level.pathStyle == EnterTarget.FoodPathStyle)
-        {
-            var eater = (EnterTarget)CreateAdornment((AdornmentStyle)EnterTarget.StyleNumber, end.X, end.Y, 2, endAngle, path.Index, 0, false,
-                0f, 0f, null, null);
-            eater.SetTargetInfo(path.PathInfo?.enterTargetInfo, path, endAngle);
-        }
+        var hole = (EnterHole)CreateAdornment(AdornmentStyle.EnterHole, end.X, end.Y, 2, endAngle, path.Index, 0, false, 0f, 0f, null, null);
+        var eater = level.pathStyle == EnterTarget.FoodPathStyle
+            ? (EnterTarget)CreateAdornment((AdornmentStyle)EnterTarget.StyleNumber, end.X, end.Y, 2, endAngle, path.Index, 0, false,
+                0f, 0f, null, null)
+            : null;
+        hole.SetEnterTargetInfo(path.PathInfo?.enterTargetInfo, path, endAngle, eater);
     }
 
     /// <summary>The general factory: the class that serves a style, placed and initialised.</summary>
@@ -101,7 +100,7 @@ public sealed partial class AdornmentElement
             99 => AdornmentPool.Get<Landmine>(),
             390 => AdornmentPool.Get<LavaLava>(),
             2810 => AdornmentPool.Get<ExitDragon>(),
-            var other => AdornmentKinds.Make(other) ?? MakeLaterKind(other) ?? AdornmentPool.Get<Adornment>(),
+            var other => GuideKind(other, multParamList) ?? AdornmentKinds.Make(other) ?? MakeLaterKind(other) ?? AdornmentPool.Get<Adornment>(),
         };
         a.InitData(m_PlayerData, style, x, y, layer, r, param1, param2, param3, param4, isOverturn, paramList, multParamList);
         m_Adornments.Add(a);
@@ -142,7 +141,7 @@ public sealed partial class AdornmentElement
         foreach (var path in m_PlayerData.PathElement.Paths)
         {
             var at = path.GetPositionAtDis(path.TotalDistance - 200f);
-            CreateAdornment(AdornmentStyle.Landmine, at.X, at.Y, 20, 0, path.Index, 0, false, 0f, 0f, null, null);
+            CreateAdornment(AdornmentStyle.Landmine, at.X, at.Y, 2, 0, path.Index, 0, false, 0f, 0f, null, null);
         }
     }
 

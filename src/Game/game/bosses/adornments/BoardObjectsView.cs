@@ -322,7 +322,7 @@ public sealed class BoardObjectsView : Component
             for (var i = 0; i < eater.Icons.Count; i++)
             {
                 var lit = eater.FlashUntil[i] > GameController.g_CurLogicFrame;
-                var icon = at + new Vector3(eater.Icons[i], 0f) + new Vector3(0f, 160f, 0f);
+                var icon = at + new Vector3(eater.FrameOffset + eater.Icons[i], 0f);
                 Glow(icon, 86f, lit ? Color.White : Color.FromHex("#FFE0A3"), 8, Order);
                 Sprite(KindLooks.SpriteName(eater.WantedFood(i), 0, 1), icon, 0f, lit ? 80f : 70f, 1f, 9);
             }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MarblePuzzle.Game.core;
-using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.skills;
@@ -63,7 +62,6 @@ public sealed class ChessKing : BaseAdornment, IAdornmentCounter
         SoldiersThrown = 0;
         HorsesSent = 0;
         PlayAnim("animation", true);
-        playerData?.m_BallElement.SetGuideBall(BallStyle.ChessHorseGuide, -1);
     }
 
     public void PlayAnim(string name, bool loop, Action? onComplete = null, Action<int>? onEvent = null) =>

@@ -86,9 +86,24 @@ public class ScreenOverlay : BaseAdornment
     };
 }
 
-/// <summary>The sand overlay: one of four gusts crosses the screen at a drawn height every 20 to 24 s.</summary>
+/// <summary>
+/// The sand overlay: the four gusts cross the screen in a drawn order, each at a drawn height kept 300 from the last
+/// one's, the first 10 s after the overlay shows, then every 20 to 24 s (cosmetic: frame time and its own draws).
+/// </summary>
 public sealed class ScreenEffectSand : ScreenOverlay
 {
+    public const int miny = -800;
+    public const int maxy = 800;
+    public const float FirstDelay = 10f;
+
+    /// <summary>The gusts not yet used in this round of four.</summary>
+    public readonly List<int> indexes = new(4);
+
+    public int lasty;
+
+    /// <summary>The last wait between gusts, in seconds.</summary>
+    public float delay;
+
     private float wait;
 
     public int Gust { get; private set; } = -1;
@@ -97,12 +112,25 @@ public sealed class ScreenEffectSand : ScreenOverlay
 
     public int Gusts { get; private set; }
 
+    // Drawing again restarts the one routine; there is never a second one.
     public override void Draw()
     {
         Gusts = 0;
-        Gust = -1;
-        wait = CosmeticRandom.Range(20, 25);
+        lasty = 0;
+        Reset();
+        wait = FirstDelay;
     }
+
+    /// <summary>Hides the gusts and makes all four available again.</summary>
+    public void Reset()
+    {
+        Gust = -1;
+        indexes.Clear();
+        indexes.AddRange([0, 1, 2, 3]);
+    }
+
+    /// <summary>A drawn height moved 300 away from the last gust's when it falls closer than that.</summary>
+    public static int Spread(int y, int last) => Math.Abs(y - last) >= 300 ? y : y <= 0 ? y + 300 : y - 300;
 
     public override void UpdateRender()
     {
@@ -112,12 +140,24 @@ public sealed class ScreenEffectSand : ScreenOverlay
         }
 
         wait -= Platform.Time?.DeltaTime ?? 0f;
-        if (wait <= 0f)
+        if (wait > 0f)
         {
-            Gusts++;
-            Gust = CosmeticRandom.Range(0, 4);
-            GustY = CosmeticRandom.Range(-700, 700);
-            wait = CosmeticRandom.Range(20, 25);
+            return;
         }
+
+        if (indexes.Count == 0)
+        {
+            Reset();
+        }
+
+        var i = CosmeticRandom.Range(0, indexes.Count);
+        Gust = indexes[i];
+        indexes.RemoveAt(i);
+        var y = Spread(CosmeticRandom.Range(miny, maxy), lasty);
+        GustY = y;
+        Gusts++;
+        delay = CosmeticRandom.Range(20, 25);
+        lasty = y;
+        wait = delay;
     }
 }

@@ -264,7 +264,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
                 if (ShowCount == 0)
                 {
                     // The hero's ball is charged: it lights before the strike.
-                    EffectManager.Play(HeroChargedEffect, LogicPosition);
+                    EffectManager.Play(HeroChargedEffect, LogicPosition + BraveBall);
                 }
             }
             else
@@ -282,6 +282,11 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
                 DragonRealityCount--;
                 dragonShowCount--;
                 dragonNextTextFrame = now + (dragonShowCount == 0 ? 11 : 2);
+                if (dragonShowCount == 0)
+                {
+                    // The dragon's ball lights the same way before its strike.
+                    EffectManager.Play(HeroChargedEffect, LogicPosition + DragonBall);
+                }
             }
             else
             {

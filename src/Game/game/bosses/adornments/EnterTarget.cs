@@ -79,7 +79,14 @@ public sealed class EnterTarget : BaseAdornment
         }
 
         FrameSize = new Vector2((IconStep * n) + 28f, 98f);
+        FrameOffset = new Vector2(info!.x / 100f, info.y / 100f);
     }
+
+    /// <summary>An icon's flash: one second.</summary>
+    public const int FlashFrames = 50;
+
+    /// <summary>Where the frame of wanted foods stands from the creature (the record's place, in hundredths).</summary>
+    public Vector2 FrameOffset { get; private set; }
 
     /// <summary>Icons centred on the creature, 92 apart.</summary>
     public static float IconX(int i, int n) => 46f - (46f * n) + (IconStep * i);
@@ -149,8 +156,13 @@ public sealed class EnterTarget : BaseAdornment
                 continue;
             }
 
-            FlashUntil[i] = playerData.Frame + 50;
-            var at = LogicPosition + new Vector3(Icons[i], 0f) + new Vector3(0f, 160f, 0f);
+            // A flash already running is not lengthened.
+            if (FlashUntil[i] <= playerData.Frame)
+            {
+                FlashUntil[i] = playerData.Frame + FlashFrames;
+            }
+
+            var at = LogicPosition + new Vector3(FrameOffset + Icons[i], 0f);
             TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.Praise, BallStyle.Praise, at.X, at.Y, 0, 0f));
             SoundManager.PlayAudioEffect("CorrectFood");
             praised++;

@@ -2,6 +2,7 @@ using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
@@ -28,6 +29,25 @@ public sealed class EnterHole : BaseAdornment
     public int Booms { get; private set; }
 
     public EnterDragon? m_EnterDragon { get; private set; }
+
+    /// <summary>The hungry creature of a food level standing in this hole, or null.</summary>
+    public EnterTarget? m_EnterTarget { get; private set; }
+
+    /// <summary>The path's food target record, or null.</summary>
+    public EnterTargetInfo? enterTargetInfo { get; private set; }
+
+    /// <summary>Keeps the path's food record and hands it on to the creature, if the hole has one.</summary>
+    public void SetEnterTargetInfo(EnterTargetInfo? info, BallPath path, int rotation, EnterTarget? target)
+    {
+        enterTargetInfo = info;
+        m_EnterTarget = target;
+        m_EnterTarget?.SetTargetInfo(info, path, rotation);
+    }
+
+    public EnterTarget? GetEnterTargetObj() => m_EnterTarget;
+
+    /// <summary>The foods the path's creature wants; null rather than an empty list.</summary>
+    public List<TargetInfo>? GetEnterTarget() => enterTargetInfo?.enterTargetInfos is { Count: > 0 } wanted ? wanted : null;
 
     public bool IsExclaiming => exclamationUntil >= 0 && (playerData?.Frame ?? 0) < exclamationUntil;
 
@@ -97,8 +117,11 @@ public sealed class EnterHole : BaseAdornment
             LightSpeed = 3f;
         }
 
-        exclamationUntil = board.Frame + ExclamationFrames;
+        PlayTanHao();
     }
+
+    /// <summary>Shows the exclamation mark for 3 s, restarting a running one.</summary>
+    public void PlayTanHao() => exclamationUntil = (playerData?.Frame ?? 0) + ExclamationFrames;
 
     public void PlayBoomEffect(bool isEnd, Vector3 pos)
     {
@@ -118,6 +141,9 @@ public sealed class EnterHole : BaseAdornment
         lightEffect = null;
         m_EnterDragon?.Release();
         m_EnterDragon = null;
+        // The creature is one of the element's own adornments and is released with them.
+        m_EnterTarget = null;
+        enterTargetInfo = null;
         base.Release();
     }
 }
@@ -142,7 +168,8 @@ public sealed class ExitHole : BaseAdornment
         SpriteNumber = pathStyle switch
         {
             10 => 953,
-            33 => board.m_AdornmentElement.CountOf<ExitHole>() <= 1 ? 3304 : 3303,
+            // The first path's exit has its own picture.
+            33 => board.m_AdornmentElement.CountOf<ExitHole>() == 0 ? 3304 : 3303,
             _ => (pathStyle * 100) + 3,
         };
     }
@@ -157,10 +184,14 @@ public sealed class ExitDragon : BaseAdornment
 
     public bool Mirrored { get; private set; }
 
+    /// <summary>The head's picture offset: facing up it sits 28 lower.</summary>
+    public Vector2 SpriteOffset { get; private set; }
+
     public override void Draw()
     {
         var a = r < 0 ? r + 360 : r;
         Mirrored = a is >= 45 and < 135;
+        SpriteOffset = a is >= 45 and < 315 ? Vector2.Zero : new Vector2(0f, -28f);
         Code = a switch
         {
             >= 45 and < 135 => "2812",

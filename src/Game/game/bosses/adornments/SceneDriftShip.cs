@@ -100,6 +100,11 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
         scaleAnimator.Play(StyleNumber, "idle");
     }
 
+    public static Vector2 GetBesierPoint(int[]? pascalTriangle, Vector2[] pathPoints, float rate) =>
+        Bezier.GetBesierPoint(pascalTriangle, pathPoints, rate);
+
+    public static int[] CountPascalTriangle(int length) => Bezier.CountPascalTriangle(length);
+
     public bool isFly() => estimateNum < targetNum;
 
     public int GetNum() => targetNum - estimateNum;
@@ -168,7 +173,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
             case ShipType.ShipGo:
                 if (t <= sailingTime)
                 {
-                    ShipLocal = Vector2.Lerp(ps[0], ps[1], t / sailingTime);
+                    ShipLocal = GetBesierPoint(null, ps, t / sailingTime);
                     t += 0.02f;
                     break;
                 }

@@ -68,11 +68,12 @@ public sealed class SceneSnow : BaseAdornment, ISnowScene, IAdornmentCounter
             return;
         }
 
-        // The target counts at the last stage's event, a logic step count, so a replay counts on the same step.
-        anim.Play(StyleNumber, Stage(m_aniIndex), false, () => ModelShown = false, _ => Count());
+        // The target counts at once; the last stage's clip events bring its burst and sound.
+        Count();
+        anim.Play(StyleNumber, Stage(m_aniIndex), false, () => ModelShown = false, _ => Burst());
         if (!anim.IsPlaying)
         {
-            Count();
+            Burst();
         }
     }
 
@@ -84,10 +85,14 @@ public sealed class SceneSnow : BaseAdornment, ISnowScene, IAdornmentCounter
         }
 
         Counted = true;
-        EffectManager.Play(10142, LogicPosition, isAsync: true);
-        SoundManager.PlayAudioEffect("SnowmanCollect");
         TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.SceneSnow, BallStyle.SceneSnow,
             LogicPosition.X, LogicPosition.Y, 0, 0f));
+    }
+
+    private void Burst()
+    {
+        EffectManager.Play(10142, LogicPosition, isAsync: true);
+        SoundManager.PlayAudioEffect("SnowmanCollect");
     }
 
     public override void Release()
