@@ -253,7 +253,26 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
             item?.InitData(a, Levels.CurrentTheme);
             inPages[a] = item;
         }
+        ReleaseFar(theme - num - 1, theme + num);
         UpdateBottomInfo(theme);
+    }
+
+    /// <summary>
+    /// Pages outside chapters first to last go; scrolling there makes them again. Each page's island is a large
+    /// picture, and a page kept for every chapter the player moved through grew memory with the game.
+    /// </summary>
+    private void ReleaseFar(int first, int last)
+    {
+        for (var a = 0; a < inPages.Count; a++)
+        {
+            if ((a >= first && a <= last) || inPages[a] is not { } page)
+            {
+                continue;
+            }
+            page.SceneObject.Destroy();
+            inPages[a] = null;
+            inPagesLoader[a] = false;
+        }
     }
 
     public void MoveTheme(int theme)

@@ -9,6 +9,14 @@ public static class SandTableArt
 {
     private static readonly ArtSheet Sheet = new("sand/", Create);
 
+    /// <summary>
+    /// Bytes of island pictures kept drawn: the sand table shows a few chapters at once, and every chapter's island
+    /// (1.2 MB each) kept over a whole game grew memory level after level.
+    /// </summary>
+    public const long BudgetBytes = 8L * 1024 * 1024;
+
+    static SandTableArt() => GeneratedArt.Bound(Sheet.Prefix, BudgetBytes);
+
     public static Sprite Tile(int theme) => Get("sand/tile_" + Wrap(theme));
 
     public static Sprite Stone(int theme) => Get("sand/stone_" + Wrap(theme));
