@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
@@ -75,6 +76,53 @@ public sealed partial class HomeRoadTests
             run.Tap(map.gameObject!.Find("Root/bottom/close_btn")!);
             Assert.True(run.Until(() => !map.IsOpen, 60), "the map stays");
             Assert.True(HomeShown());
+        }
+    }
+
+    [Fact]
+    public void The_sand_table_lets_go_of_chapters_far_from_the_one_in_focus_and_keeps_its_islands_within_their_budget()
+    {
+        using var run = AtHome();
+        const int chapters = 12;
+        FlowHooks.Progress.PadThemes(chapters);
+        for (var t = 0; t < 10; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        LevelManager.Instance.CurrentTheme = 10;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 10;
+        var keep = GeneratedArt.BoundKeepMilliseconds;
+        GeneratedArt.BoundKeepMilliseconds = 0;
+        try
+        {
+            run.Tap(MapButton);
+            Assert.True(run.Until(() => HudPlayer.Open<MapPanel>() is { } m && m.CanvasGroup?.Alpha >= 0.99f, 120), "the map button opens no map");
+            var table = Assert.IsType<MainSandTablePanel>(HudPlayer.Open<MapPanel>()!.mainSandTablePanel);
+            run.Frames(40);
+            var current = table.inPages[10];
+            Assert.NotNull(current);
+            Assert.Null(table.inPages[0]);
+
+            // Moving through every chapter down to the first, as a drag does chapter by chapter.
+            for (var t = chapters - 1; t >= 0; t--)
+            {
+                table.CreationMap(t, 3, true);
+                run.Frames(2);
+                Assert.True(GeneratedArt.BoundBytesOf("sand/") <= SandTableArt.BudgetBytes, "islands past their budget at chapter " + t);
+            }
+
+            Assert.NotNull(table.inPages[0]);
+            Assert.True(current!.IsDestroyed, "a page far from the focus stays");
+            Assert.All(table.inPages.Skip(5), Assert.Null);
+            // Back at the current chapter its page is made again with its island.
+            table.CreationMap(10, 3, true);
+            run.Frames(2);
+            Assert.NotNull(table.inPages[10]);
+            Assert.False(table.inPages[10]!.IsDestroyed);
+        }
+        finally
+        {
+            GeneratedArt.BoundKeepMilliseconds = keep;
         }
     }
 

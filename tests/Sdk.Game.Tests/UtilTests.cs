@@ -143,15 +143,26 @@ public class UtilTests
         using (new SdkHarness(debug: true))
         {
             var store = QKUText.Instance;
-            for (var i = 0; i <= QKUText.KeptLines; i++)
+            // Many nodes and tags, each a few lines: together they keep no more than the latest lines in all.
+            for (var i = 0; i <= 3 * QKUText.KeptLines; i++)
             {
-                store.SetText("#Strategy", "line", -1, "node");
+                var k = (i % 97).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                store.SetText("#Strategy" + (i % 7), "line", i % 5 == 1 ? 3 : -1, "node" + k);
+                if (i % 11 == 0)
+                {
+                    store.AddNativeText("native" + k + QKUText.NativeSeparator + "line");
+                }
             }
             Assert.InRange(store.m_AllList.Count, QKUText.KeptLines - QKUText.KeptLines / 10, QKUText.KeptLines);
-            Assert.InRange(store.m_Dic_GameLog["#Strategy"].Count, 1, QKUText.KeptLines);
-            Assert.InRange(store.m_Dic_NodeLog["node"].Count, 1, QKUText.KeptLines);
+            var all = store.m_AllList.ToHashSet();
+            foreach (var map in new[] { store.m_Dic_GameLog, store.m_Dic_NodeLog, store.m_Dic_NativeLog })
+            {
+                Assert.All(map.Values.SelectMany(l => l), line => Assert.Contains(line, all));
+            }
+            Assert.NotEmpty(store.m_Dic_NodeLog["node0"]);
             // The newest line is kept, numbered on from the ones dropped.
-            Assert.Equal((100001 + QKUText.KeptLines).ToString(System.Globalization.CultureInfo.InvariantCulture) + "line", store.m_AllList[^1]);
+            Assert.EndsWith("line", store.m_AllList[^1]);
+            Assert.Equal(store.m_TextNumber.ToString(System.Globalization.CultureInfo.InvariantCulture) + "line", store.m_AllList[^1]);
         }
     }
 

@@ -52,10 +52,21 @@ public static class GeneratedArt
     // Families that grow with the levels a player meets (the kinds' looks in every stage, the theme backgrounds):
     // they are kept within a budget, and the art asked for longest ago is let go first (drawn again if asked for).
     // Written once per family at start-up, read on every ask: a new array on write, so reads take no lock.
-    private static volatile string[] BoundPrefixes = [];
+    private static volatile BoundFamily[] BoundFamilies = [];
     private static readonly ConcurrentDictionary<string, long> Asked = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, long> BoundSizes = new(StringComparer.Ordinal);
-    private static long _boundBytes;
+    private static readonly ConcurrentDictionary<string, (BoundPool Pool, long Size)> BoundSizes = new(StringComparer.Ordinal);
+
+    /// <summary>The families sharing one budget, or one family with a budget of its own, and the bytes they hold.</summary>
+    private sealed class BoundPool(long? budget)
+    {
+        public long? OwnBudget { get; } = budget;
+        public long Bytes;
+        public long Budget => OwnBudget ?? BoundBudgetBytes;
+    }
+
+    private sealed record BoundFamily(string Prefix, BoundPool Pool);
+
+    private static readonly BoundPool SharedPool = new(null);
 
     /// <summary>
     /// Bytes of pixels the bounded families may hold; past it the art asked for longest ago is let go. Art asked for in
@@ -67,63 +78,73 @@ public static class GeneratedArt
     /// <summary>Art asked for within this many milliseconds is never let go (the level in play draws it).</summary>
     public static int BoundKeepMilliseconds { get; set; } = 5000;
 
-    /// <summary>Bytes the bounded families hold now.</summary>
-    public static long BoundBytes => Interlocked.Read(ref _boundBytes);
+    /// <summary>Bytes the families sharing <see cref="BoundBudgetBytes"/> hold now.</summary>
+    public static long BoundBytes => Interlocked.Read(ref SharedPool.Bytes);
 
-    /// <summary>Keeps the art whose names start with <paramref name="prefix"/> within <see cref="BoundBudgetBytes"/>.</summary>
-    public static void Bound(string prefix)
+    /// <summary>Bytes the family of <paramref name="prefix"/> holds now with the families sharing its budget.</summary>
+    public static long BoundBytesOf(string prefix) =>
+        BoundFamilies.FirstOrDefault(f => f.Prefix == prefix) is { } f ? Interlocked.Read(ref f.Pool.Bytes) : 0;
+
+    /// <summary>
+    /// Keeps the art whose names start with <paramref name="prefix"/> within <see cref="BoundBudgetBytes"/> shared with
+    /// the other bounded families, or within a budget of its own (large pictures few of which are shown at once, so
+    /// they do not push the small looks out).
+    /// </summary>
+    public static void Bound(string prefix, long? ownBudgetBytes = null)
     {
         lock (LetGoLock)
         {
-            if (!BoundPrefixes.Contains(prefix))
+            if (!BoundFamilies.Any(f => f.Prefix == prefix))
             {
-                BoundPrefixes = [.. BoundPrefixes, prefix];
+                BoundFamilies = [.. BoundFamilies, new BoundFamily(prefix, ownBudgetBytes is { } b ? new BoundPool(b) : SharedPool)];
             }
         }
     }
 
-    private static bool IsBound(string name)
+    private static BoundPool? PoolOf(string name)
     {
-        foreach (var p in BoundPrefixes)
+        foreach (var f in BoundFamilies)
         {
-            if (name.StartsWith(p, StringComparison.Ordinal))
+            if (name.StartsWith(f.Prefix, StringComparison.Ordinal))
             {
-                return true;
+                return f.Pool;
             }
         }
-        return false;
+        return null;
     }
+
+    private static bool IsBound(string name) => PoolOf(name) is not null;
 
     private static void Made(string name, Texture texture)
     {
-        if (!IsBound(name))
+        if (PoolOf(name) is not { } pool)
         {
             return;
         }
         var size = (long)texture.Width * texture.Height * 4;
         Asked[name] = Environment.TickCount64;
         // Two threads may draw one name at once; it is counted once.
-        if (BoundSizes.TryAdd(name, size) && Interlocked.Add(ref _boundBytes, size) > BoundBudgetBytes)
+        if (BoundSizes.TryAdd(name, (pool, size)) && Interlocked.Add(ref pool.Bytes, size) > pool.Budget)
         {
-            LetGoOldest(name);
+            LetGoOldest(pool, name);
         }
     }
 
     private static readonly object LetGoLock = new();
 
-    private static void LetGoOldest(string keep)
+    private static void LetGoOldest(BoundPool pool, string keep)
     {
         lock (LetGoLock)
         {
             var now = Environment.TickCount64;
-            var target = BoundBudgetBytes * 3 / 4;
+            var target = pool.Budget * 3 / 4;
             foreach (var (name, at) in Asked.OrderBy(kv => kv.Value).ToList())
             {
-                if (Interlocked.Read(ref _boundBytes) <= target || now - at < BoundKeepMilliseconds)
+                if (Interlocked.Read(ref pool.Bytes) <= target || now - at < BoundKeepMilliseconds)
                 {
                     break;
                 }
-                if (name == keep || !BoundSizes.TryRemove(name, out var size))
+                if (name == keep || !BoundSizes.TryGetValue(name, out var entry) || entry.Pool != pool || !BoundSizes.TryRemove(name, out _))
                 {
                     continue;
                 }
@@ -131,7 +152,7 @@ public static class GeneratedArt
                 Cache.TryRemove(name, out _);
                 Redrawable.TryRemove(name, out _);
                 Asked.TryRemove(name, out _);
-                Interlocked.Add(ref _boundBytes, -size);
+                Interlocked.Add(ref pool.Bytes, -entry.Size);
             }
         }
     }

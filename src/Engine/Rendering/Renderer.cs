@@ -79,6 +79,15 @@ public sealed class RenderContext
     /// <summary>Milliseconds this frame's list spent on first drawings of text so far.</summary>
     public double FirstTextSpentMs { get; set; }
 
+    /// <summary>Texts shown for the first time this frame's list left for a later frame, over the budget.</summary>
+    public int FirstTextsLeftHere { get; set; }
+
+    /// <summary>
+    /// Texts shown for the first time that the last list built left for a later frame: a loading view stays up
+    /// while some are, so what it uncovers is drawn whole.
+    /// </summary>
+    public static int FirstTextsLeft { get; internal set; }
+
     /// <summary>
     /// Queues a quad covering <paramref name="local"/> (in the object's local units) through <paramref name="world"/>.
     /// </summary>

@@ -57,6 +57,7 @@ public sealed class SceneRenderer
         }
         _context.List = list;
         _context.FirstTextSpentMs = 0;
+        _context.FirstTextsLeftHere = 0;
         using var kept = UiContext.Kept();
         for (var ci = 0; ci < _cameras.Count; ci++)
         {
@@ -101,6 +102,7 @@ public sealed class SceneRenderer
             AfterCamera?.Invoke(_context);
         }
         list.Sort();
+        RenderContext.FirstTextsLeft = _context.FirstTextsLeftHere;
     }
 
     private static bool SeesAsBefore(Camera before, Camera camera) =>

@@ -239,6 +239,7 @@ public class Label : Graphic, ILayoutElement
             if (first && RenderContext.FirstTextBudgetMs > 0 && context.FirstTextSpentMs >= RenderContext.FirstTextBudgetMs)
             {
                 // Drawn in a later frame; a text already shown is redrawn at once, so a counter never lags.
+                context.FirstTextsLeftHere++;
                 return;
             }
             var began = Stopwatch.GetTimestamp();

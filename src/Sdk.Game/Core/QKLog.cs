@@ -207,7 +207,11 @@ public sealed class QKUText
     public const string AllTags = "*";
     private const int PageSize = 25;
 
-    /// <summary>Lines kept per list: a long debug run drops its oldest lines instead of growing without end.</summary>
+    /// <summary>
+    /// Lines kept in all: a long debug run drops its oldest lines instead of growing without end. The lists by tag and
+    /// by node keep only lines still among these (kept each on its own, one list per node, they held 100,000 lines
+    /// and 15 MB after a few hundred levels).
+    /// </summary>
     public const int KeptLines = 10000;
 
     private static QKUText? _instance;
@@ -238,7 +242,7 @@ public sealed class QKUText
             {
                 m_SubsecLog += line + LineSeparator;
             }
-            Keep(m_AllList, line);
+            KeepInAll(line);
             if (!string.IsNullOrEmpty(node))
             {
                 Add(m_Dic_NodeLog, node, line);
@@ -264,7 +268,7 @@ public sealed class QKUText
             {
                 m_SubsecLog += line + LineSeparator;
             }
-            Keep(m_AllList, line);
+            KeepInAll(line);
             Add(m_Dic_NativeLog, tag, line);
         }
     }
@@ -387,6 +391,40 @@ public sealed class QKUText
             list.RemoveRange(0, KeptLines / 10);
         }
         list.Add(line);
+    }
+
+    private void KeepInAll(string line)
+    {
+        if (m_AllList.Count >= KeptLines)
+        {
+            m_AllList.RemoveRange(0, KeptLines / 10);
+            // Lines are numbered in the order they come, so every list drops the same oldest lines from its front.
+            var oldest = NumberOf(m_AllList[0]);
+            foreach (var map in (Dictionary<string, List<string>>[])[m_Dic_NodeLog, m_Dic_GameLog, m_Dic_NativeLog])
+            {
+                foreach (var list in map.Values)
+                {
+                    var n = 0;
+                    while (n < list.Count && NumberOf(list[n]) < oldest)
+                    {
+                        n++;
+                    }
+                    list.RemoveRange(0, n);
+                }
+            }
+        }
+        m_AllList.Add(line);
+    }
+
+    private static long NumberOf(string line)
+    {
+        var i = line.StartsWith(LevelOpen, StringComparison.Ordinal) ? LevelOpen.Length : 0;
+        long n = 0;
+        for (; i < line.Length && char.IsAsciiDigit(line[i]); i++)
+        {
+            n = (n * 10) + (line[i] - '0');
+        }
+        return n;
     }
 
     internal static void ResetForTests() => _instance = null;

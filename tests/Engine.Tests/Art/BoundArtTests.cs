@@ -47,6 +47,38 @@ public sealed class BoundArtTests
     }
 
     [Fact]
+    public void A_family_with_a_budget_of_its_own_stays_within_it_and_leaves_the_shared_families_be()
+    {
+        var keep = GeneratedArt.BoundKeepMilliseconds;
+        const long picture = 64 * 64 * 4;
+        GeneratedArt.Register("bound-own/", name => Texture.Solid(name, Color.White, 64, 64));
+        GeneratedArt.Register("bound-shared/", name => Texture.Solid(name, Color.White, 8, 8));
+        GeneratedArt.Bound("bound-own/", 3 * picture);
+        GeneratedArt.Bound("bound-shared/");
+        try
+        {
+            GeneratedArt.BoundKeepMilliseconds = 0;
+            var shared = GeneratedArt.Get("bound-shared/a");
+            var sharedBytes = GeneratedArt.BoundBytes;
+            var first = GeneratedArt.Get("bound-own/0");
+            for (var i = 1; i < 10; i++)
+            {
+                Thread.Sleep(1);
+                GeneratedArt.Get("bound-own/" + i);
+                Assert.InRange(GeneratedArt.BoundBytesOf("bound-own/"), picture, 3 * picture);
+            }
+
+            Assert.NotSame(first, GeneratedArt.Get("bound-own/0"));
+            Assert.Equal(sharedBytes, GeneratedArt.BoundBytes);
+            Assert.Same(shared, GeneratedArt.Get("bound-shared/a"));
+        }
+        finally
+        {
+            GeneratedArt.BoundKeepMilliseconds = keep;
+        }
+    }
+
+    [Fact]
     public void Art_asked_for_a_moment_ago_is_never_let_go_even_past_the_budget()
     {
         var budget = GeneratedArt.BoundBudgetBytes;

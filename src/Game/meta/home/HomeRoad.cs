@@ -1,5 +1,6 @@
 using System.Collections;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -86,8 +87,17 @@ public static class HomeRoad
         }
         Open();
         yield return null;
+        // The start screen stays while the home's first texts are drawn a frame's share at a time, so the home it
+        // uncovers is whole and no watched frame draws them.
+        for (var i = 0; i < TextFramesMax && RenderContext.FirstTextsLeft > 0; i++)
+        {
+            yield return null;
+        }
         GameStart.Instance?.ShowStartScreen(false);
     }
+
+    /// <summary>Most frames the start screen waits for the home's first texts.</summary>
+    public const int TextFramesMax = 30;
 
     /// <summary>Back from a level (or a level that could not load): the home window on its home page.</summary>
     public static void ReturnHome()

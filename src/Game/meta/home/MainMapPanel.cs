@@ -167,6 +167,8 @@ public sealed class MainMapPanel : Component
         }
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         PlayerDataMgr.Instance.MainPanelCurTheme = LevelManager.Instance.CurrentTheme;
+        // The chapter panel shows the finished chapter's island: drawn meanwhile.
+        _ = SandTableArt.Prepare(Math.Max(0, curId - 1));
         TimerManager.Delay(UnlockDelayMs, () =>
         {
             if (SceneObject.IsDestroyed)

@@ -115,7 +115,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         {
             contentRTrans.SizeDelta = new Vector2(1080, maxThemeCount * ItemHeight);
         }
-        CreationMap(themeId, 2, false);
+        CreationMap(themeId, 2, true);
         MoveTheme(themeId);
     }
 
@@ -219,41 +219,122 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         }
     }
 
-    /// <summary>Creates the scenery of chapters theme − num to theme + num − 1 that are not there yet.</summary>
+    /// <summary>
+    /// Creates the scenery of chapters theme − num to theme + num − 1 that are not there yet. The chapter in focus is
+    /// made at once; with <paramref name="isasync"/> the others come one a frame, each once its island is drawn on a
+    /// worker (made all in one frame, the map's first opening took 40 ms).
+    /// </summary>
     public void CreationMap(int theme, int num, bool isasync)
     {
+        pendingFirst = pendingLast = -1;
         for (var a = theme - num; a < theme + num; a++)
         {
-            if (a < 0 || a >= inPages.Count || inPagesLoader[a] || mapsTrans is null)
+            if (isasync && a != theme)
             {
                 continue;
             }
-            inPagesLoader[a] = true;
-            var name = MainMapPanel.SceneryName(a);
-            var chapter = a;
-            ViewTemplates.RegisterOnce(name, () => MapItem.Template(chapter));
-            var o = Engine.Assets.AssetDelivery.Default.Instantiate(name, mapsTrans.SceneObject);
-            if (o.GetComponent<RectTransform>() is { } rect)
+            CreatePage(a);
+        }
+        if (isasync)
+        {
+            pendingFirst = Math.Max(0, theme - num);
+            pendingLast = Math.Min(inPages.Count - 1, theme + num - 1);
+            pendingFocus = theme;
+            for (var a = pendingFirst; a <= pendingLast; a++)
             {
-                rect.AnchorMin = new Vector2(0.5f, 0);
-                rect.AnchorMax = new Vector2(0.5f, 0);
-                rect.Pivot = new Vector2(0.5f, 0.5f);
-                rect.SizeDelta = new Vector2(1080, ItemHeight);
-                rect.AnchoredPosition = new Vector2(0, -C(a));
-            }
-            var item = o.GetComponent<MapItem>();
-            // The sand table shows each chapter as its island, in the chapter's palette.
-            foreach (var part in new[] { "UnLock", "Lock" })
-            {
-                if (o.Find(part)?.GetComponent<Image>() is { } image)
+                if (!inPagesLoader[a] && !islands.ContainsKey(a))
                 {
-                    image.Sprite = SandTableArt.Tile(a);
+                    islands[a] = SandTableArt.Prepare(a);
                 }
             }
-            item?.InitData(a, Levels.CurrentTheme);
-            inPages[a] = item;
         }
+        ReleaseFar(theme - num - 1, theme + num);
         UpdateBottomInfo(theme);
+    }
+
+    // The chapters still to make after an asynchronous creation, and their islands being drawn.
+    private int pendingFirst = -1, pendingLast = -1, pendingFocus;
+    private readonly Dictionary<int, Task> islands = new();
+
+    public override void Update()
+    {
+        if (pendingFirst < 0)
+        {
+            return;
+        }
+        // The nearest chapter to the focus whose island is drawn, one a frame.
+        var next = -1;
+        for (var a = pendingFirst; a <= pendingLast; a++)
+        {
+            if (!inPagesLoader[a] && (next < 0 || Math.Abs(a - pendingFocus) < Math.Abs(next - pendingFocus)))
+            {
+                next = a;
+            }
+        }
+        if (next < 0)
+        {
+            pendingFirst = pendingLast = -1;
+            islands.Clear();
+            return;
+        }
+        if (islands.TryGetValue(next, out var drawing) && !drawing.IsCompleted)
+        {
+            return;
+        }
+        islands.Remove(next);
+        CreatePage(next);
+    }
+
+    private void CreatePage(int a)
+    {
+        if (a < 0 || a >= inPages.Count || inPagesLoader[a] || mapsTrans is null)
+        {
+            return;
+        }
+        inPagesLoader[a] = true;
+        var name = MainMapPanel.SceneryName(a);
+        var chapter = a;
+        ViewTemplates.RegisterOnce(name, () => MapItem.Template(chapter));
+        var o = Engine.Assets.AssetDelivery.Default.Instantiate(name, mapsTrans.SceneObject);
+        if (o.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchorMin = new Vector2(0.5f, 0);
+            rect.AnchorMax = new Vector2(0.5f, 0);
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.SizeDelta = new Vector2(1080, ItemHeight);
+            rect.AnchoredPosition = new Vector2(0, -C(a));
+        }
+        var item = o.GetComponent<MapItem>();
+        // The sand table shows each chapter as its island, in the chapter's palette.
+        foreach (var part in new[] { "UnLock", "Lock" })
+        {
+            if (o.Find(part)?.GetComponent<Image>() is { } image)
+            {
+                image.Sprite = SandTableArt.Tile(a);
+            }
+        }
+        item?.InitData(a, Levels.CurrentTheme);
+        inPages[a] = item;
+        // One made after the bar was set shows as those made with it.
+        item?.SetThemeAlpha(bottomId - 2, bottomId + 3);
+    }
+
+    /// <summary>
+    /// Pages outside chapters first to last go; scrolling there makes them again. Each page's island is a large
+    /// picture, and a page kept for every chapter the player moved through grew memory with the game.
+    /// </summary>
+    private void ReleaseFar(int first, int last)
+    {
+        for (var a = 0; a < inPages.Count; a++)
+        {
+            if ((a >= first && a <= last) || inPages[a] is not { } page)
+            {
+                continue;
+            }
+            page.SceneObject.Destroy();
+            inPages[a] = null;
+            inPagesLoader[a] = false;
+        }
     }
 
     public void MoveTheme(int theme)

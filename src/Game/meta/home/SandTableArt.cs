@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Rendering;
 using SkiaSharp;
 
@@ -9,9 +10,28 @@ public static class SandTableArt
 {
     private static readonly ArtSheet Sheet = new("sand/", Create);
 
+    /// <summary>
+    /// Bytes of island pictures kept drawn: the sand table shows a few chapters at once, and every chapter's island
+    /// (1.2 MB each) kept over a whole game grew memory level after level.
+    /// </summary>
+    public const long BudgetBytes = 8L * 1024 * 1024;
+
+    static SandTableArt() => GeneratedArt.Bound(Sheet.Prefix, BudgetBytes);
+
     public static Sprite Tile(int theme) => Get("sand/tile_" + Wrap(theme));
 
     public static Sprite Stone(int theme) => Get("sand/stone_" + Wrap(theme));
+
+    /// <summary>
+    /// Draws a chapter's island on a worker, so a panel about to show it finds it drawn (drawn where it is shown, the
+    /// island took the chapter panel's opening frame to 60 ms).
+    /// </summary>
+    public static Task Prepare(int theme)
+    {
+        Sheet.Register();
+        var name = "sand/tile_" + Wrap(theme);
+        return BackgroundWork.Watch(Task.Run(() => GeneratedArt.Get(name)));
+    }
 
     private static int Wrap(int theme) => SandTableWorlds.Wrap(theme);
 
