@@ -119,12 +119,16 @@ public sealed partial class HomeRoadTests
         run.Frames(2);
         Assert.Equal([0, 6, 7], select.picks.fourPickGoods);
         Assert.False(select.buyBtn.Interactable);
-        // The emptied slot shrinks out and hides; the others stay at full size.
+        // The emptied slot shrinks out and hides; the others keep their goods at full size.
         MarblePuzzle.Engine.SceneGraph.SceneObject SlotProp(int k) => select.gameObject!.Find("Root/Panel/Body/Content/Selected/slot" + k + "/prop")!;
-        Assert.True(run.Until(() => !SlotProp(3).ActiveSelf, 60), "the emptied slot still shows its good");
-        Assert.All(Enumerable.Range(0, 3), k => Assert.Equal((true, 1f), (SlotProp(k).ActiveSelf, SlotProp(k).Transform.LocalScale.X)));
+        Assert.True(run.Until(() => !SlotProp(1).ActiveSelf, 60), "the emptied slot still shows its good");
+        Assert.All(new[] { 0, 2, 3 }, k => Assert.Equal((true, 1f), (SlotProp(k).ActiveSelf, SlotProp(k).Transform.LocalScale.X)));
+        Assert.Equal([0, -1, 6, 7], select.picks.slotGoods);
+        // Picked again, the good fills the free slot.
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good1");
         run.Frames(2);
+        Assert.Equal([0, 1, 6, 7], select.picks.slotGoods);
+        Assert.True(run.Until(() => SlotProp(1).ActiveSelf && SlotProp(1).Transform.LocalScale.X == 1f, 60), "the refilled slot grows in");
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/buyBtn");
         StorePrompt(run).Confirm();
         Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null && !select.IsOpen, 240), "reward panel after the picks were bought");

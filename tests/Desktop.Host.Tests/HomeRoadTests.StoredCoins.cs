@@ -58,6 +58,9 @@ public sealed partial class HomeRoadTests
         Assert.Equal(coins + max, coinData.count);
         Assert.Equal(0, PlayerDataMgr.Instance.SavingPotProgress);
         Assert.False(pot.isOpenSavingPot);
+        // The broken pig shrinks away before its coins fly home.
+        var pig = HudPlayer.Open<PigbrokePanel>()!.gameObject!.Find("Root/Pig")!;
+        Assert.True(run.Until(() => !pig.IsDestroyed && pig.Transform.LocalScale.X < 0.05f, 60 * 3), "the pig did not shrink away");
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<PigbrokePanel>(), 60 * 6));
         Assert.Equal(coins + max, coinData.count);
     }

@@ -10,6 +10,7 @@ using MarblePuzzle.Game.meta.home.icons;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.meta.shop.video;
 using MarblePuzzle.Game.meta.shop.wheels;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -172,6 +173,8 @@ public sealed partial class HomeRoadTests
             Assert.True(after >= before + prizes[target][2] - 2, $"the prize is granted at the spin ({before} → {after})");
             Assert.True(run.Until(() => !wheel.motion.Turning, 60 * 15), "the wheel stops");
             Assert.Equal(target, PrizeWheel.SlotAt(wheel.motion.Angle, 8));
+            AssertPrizePopsUp(run, wheel, prizes[target]);
+            Assert.True(run.Until(() => !wheel.Settling, 60 * 3), "the wheel settles");
             run.Tap("HomeTurntablePanel/Root/BtnClose");
             Assert.True(run.Until(() => !wheel.IsOpen, 120));
         }
@@ -227,6 +230,18 @@ public sealed partial class HomeRoadTests
         }
     }
 
+    /// <summary>The stopped wheel's prize pops up over it, and no spin starts while it shows.</summary>
+    private static void AssertPrizePopsUp(Run run, WheelPanel wheel, int[] prize)
+    {
+        Assert.True(run.Until(() => wheel.PrizePopup != null, 60 * 2), "the prize pops up");
+        var shown = wheel.PrizePopup!.Find("AssetContainer")!.GetComponent<AssetContainer>()!;
+        Assert.Equal((AssetType)prize[0], shown.assetType);
+        Assert.True(wheel.Settling);
+        wheel.Spin(true);
+        Assert.False(wheel.motion.Turning, "no spin while the prize shows");
+        Assert.Equal(3, wheel.Collected.Count);
+    }
+
     /// <summary>One video spin of the level wheel: the prize of its first slot, one tier up once it stops.</summary>
     private static void SpinLevelWheel(Run run, TurntablePanel wheel, int tierBefore)
     {
@@ -239,6 +254,10 @@ public sealed partial class HomeRoadTests
         Assert.Equal([prize[0], prize[1], prize[2]], wheel.Collected);
         Assert.True(run.Until(() => !wheel.motion.Turning, 60 * 15), "the wheel stops");
         Assert.Equal(0, PrizeWheel.SlotAt(wheel.motion.Angle, 6));
+        AssertPrizePopsUp(run, wheel, prize);
+        // The tier moves up only once the prize has been seen.
+        Assert.Equal(tierBefore, Global.turntableIndex);
+        Assert.True(run.Until(() => !wheel.Settling, 60 * 3), "the wheel settles");
         run.Frames(30);
         Assert.Equal(tierBefore + 1, Global.turntableIndex);
     }

@@ -66,6 +66,18 @@ public sealed class HomeIconTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("weekend", "day")]
+    [InlineData("day", "weekend")]
+    public void The_icons_stand_in_the_order_their_offers_are_listed(string first, string second)
+    {
+        HomeOfferColumn.Items = () => [Item(first), Item(second)];
+        column.Refresh();
+        var weekend = column.Icon<WeekendIcon>()!.SceneObject.SiblingIndex;
+        var day = column.Icon<DailyIcon>()!.SceneObject.SiblingIndex;
+        Assert.Equal(first == "weekend", weekend < day);
+    }
+
     [Fact]
     public void Five_offers_with_the_pot_and_the_limited_ad_removal_stay_inside_the_columns_place()
     {

@@ -45,8 +45,11 @@ public sealed class SalesPanelTests
         Assert.Equal([0, 1, 2, 3], picks.fourPickGoods);
         Assert.True(picks.Toggle(1));
         Assert.False(picks.IsFinishSelect);
+        Assert.Equal([0, -1, 2, 3], picks.slotGoods);
         Assert.True(picks.Toggle(4));
         Assert.Equal([0, 2, 3, 4], picks.fourPickGoods);
+        // The others keep their slots; the new pick takes the one let go.
+        Assert.Equal([0, 4, 2, 3], picks.slotGoods);
         // A good that is not in the set cannot be picked.
         Assert.False(new SelectPicks().Toggle(0));
     }

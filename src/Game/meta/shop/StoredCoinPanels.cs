@@ -46,21 +46,28 @@ internal static class StoredCoinLook
         }
     }
 
-    /// <summary>Flies coins from the picture into the home coin counter; without one the completion runs at once.</summary>
+    /// <summary>
+    /// The picture shrinks away, then coins fly from it into the home coin counter; without a counter the
+    /// completion runs at once.
+    /// </summary>
     public static void FlyCoins(SceneObject? from, int count, Action landed)
     {
         if (MainWindow.Instance?.coinPanel is { } counter && from != null && count > 0)
         {
             counter.isUpdateUI = false;
-            FlyCoinAnimation.Fly(from.Transform.Position, counter, count, () =>
-            {
-                counter.isUpdateUI = true;
-                landed();
-            });
+            var at = from.Transform.Position;
+            from.Transform.TweenScale(0f, ShrinkSeconds).SetEase(Ease.InBack).OnComplete(() =>
+                FlyCoinAnimation.Fly(at, counter, count, () =>
+                {
+                    counter.isUpdateUI = true;
+                    landed();
+                }));
             return;
         }
         landed();
     }
+
+    public const float ShrinkSeconds = 0.2f;
 }
 
 /// <summary>The bought pot breaks and its coins fly home; its opener has already granted them.</summary>

@@ -52,8 +52,13 @@ public sealed class HomeOfferColumn : Component
     public void Refresh()
     {
         // The first five listed, one per kind, the later offer of a kind kept.
-        var (offers, _) = PromotionIcon.Assign(Items());
+        var (offers, order) = PromotionIcon.Assign(Items());
         QKOPSItem? ByKey(string key) => offers.GetValueOrDefault(key);
+        // The icons follow their offers' order: each met icon goes to the end of the column.
+        foreach (var name in order)
+        {
+            icons.FirstOrDefault(i => PromotionIcon.IconOf.GetValueOrDefault(i.Key) == name)?.SceneObject.SetAsLastSibling();
+        }
         foreach (var icon in icons)
         {
             switch (icon)

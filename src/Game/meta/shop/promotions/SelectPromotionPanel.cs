@@ -35,6 +35,9 @@ public sealed class SelectPicks
     public readonly Dictionary<int, RewardUnit> configGoods = new();
     public readonly List<int> fourPickGoods = new();
 
+    /// <summary>The good each pick slot holds, or −1: a pick keeps its slot until it is un-picked, a new one takes the first free slot.</summary>
+    public readonly int[] slotGoods = [-1, -1, -1, -1];
+
     /// <summary>The set a "buffet_ID" names: 1 to 5, any other text set 0.</summary>
     public static int StageOf(string? buffetId) => buffetId switch
     {
@@ -51,6 +54,7 @@ public sealed class SelectPicks
     {
         configGoods.Clear();
         fourPickGoods.Clear();
+        Array.Fill(slotGoods, -1);
         var row = SelectPromotionConfig.Instance.dataArray.FirstOrDefault(r => r.Key == stage);
         if (row is null)
         {
@@ -73,6 +77,11 @@ public sealed class SelectPicks
     {
         if (fourPickGoods.Remove(goodsIndex))
         {
+            var held = Array.IndexOf(slotGoods, goodsIndex);
+            if (held >= 0)
+            {
+                slotGoods[held] = -1;
+            }
             return true;
         }
         if (IsFinishSelect || !configGoods.ContainsKey(goodsIndex))
@@ -80,6 +89,11 @@ public sealed class SelectPicks
             return false;
         }
         fourPickGoods.Add(goodsIndex);
+        var free = Array.IndexOf(slotGoods, -1);
+        if (free >= 0)
+        {
+            slotGoods[free] = goodsIndex;
+        }
         return true;
     }
 
@@ -250,6 +264,7 @@ public sealed class SelectPromotionPanel : BasePanel
             tween?.Kill();
         }
         slotShown.Clear();
+        SlotDrawn.Clear();
         for (var i = 0; i < AllShowGoodsList.Count; i++)
         {
             var has = picks.configGoods.TryGetValue(i, out var unit);
@@ -277,9 +292,9 @@ public sealed class SelectPromotionPanel : BasePanel
     /// <summary>A touch on a filled pick slot un-picks its good.</summary>
     public void OnClickSlot(int slot)
     {
-        if (slot < picks.fourPickGoods.Count)
+        if (slot >= 0 && slot < picks.slotGoods.Length && picks.slotGoods[slot] >= 0)
         {
-            OnClickItemCallBack(picks.fourPickGoods[slot]);
+            OnClickItemCallBack(picks.slotGoods[slot]);
         }
     }
 
@@ -295,20 +310,25 @@ public sealed class SelectPromotionPanel : BasePanel
         for (var k = 0; k < SelectedGoodsList.Count; k++)
         {
             var slot = SelectedGoodsList[k];
-            var filled = k < picks.fourPickGoods.Count && picks.configGoods.ContainsKey(picks.fourPickGoods[k]);
+            var good = k < picks.slotGoods.Length ? picks.slotGoods[k] : -1;
+            var filled = good >= 0 && picks.configGoods.ContainsKey(good);
             slot.Find("addImg")?.SetActive(false);
             slot.Find("selectedObj")?.SetActive(false);
             slot.Find("Empty")?.SetActive(!filled);
-            if (filled)
+            // Only a slot that takes a new good is drawn again; one that empties shrinks out with its old good.
+            if (filled && SlotDrawn.GetValueOrDefault(k, -1) != good)
             {
-                Draw(slot, picks.configGoods[picks.fourPickGoods[k]]);
+                Draw(slot, picks.configGoods[good]);
             }
+            SlotDrawn[k] = filled ? good : -1;
             PlaySlot(k, slot.Find("prop"), filled);
         }
         RefreshBuyBtn();
     }
 
     private readonly Dictionary<int, (bool filled, Tween? tween)> slotShown = new();
+
+    private readonly Dictionary<int, int> SlotDrawn = new();
 
     /// <summary>A slot that fills grows in, one that empties shrinks out and then hides (looks only, on frame time).</summary>
     private void PlaySlot(int k, SceneObject? prop, bool filled)

@@ -92,6 +92,8 @@ public sealed class HomeTurntablePanel : WheelPanel
         }
     }
 
+    protected override int LandingSpread => 5;
+
     protected override void Stopped()
     {
         VideoButton?.SetActive(true);

@@ -123,9 +123,12 @@ public sealed class TurntablePanel : WheelPanel
         });
     }
 
-    protected override void Stopped()
+    protected override int LandingSpread => 10;
+
+    protected override void Stopped() => VideoButton?.SetActive(true);
+
+    protected override void Settled()
     {
-        VideoButton?.SetActive(true);
         if (Global.turntableIndex >= Tiers().Count - 1)
         {
             return;

@@ -6,6 +6,7 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -80,6 +81,7 @@ public abstract class WheelPanel : BasePanel
             }));
         }
         content.Children.Add(wheel);
+        content.Children.Add(new Node("FlyAssetParent") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 120), Size = new Vector2(240, 240) });
         content.Children.Add(new Node("Flap") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 500), Size = new Vector2(60, 110), Pivot = new Vector2(0.5f, 1), Components = { new Image { Sprite = OfferArt.Get(OfferArt.Flap), RaycastTarget = false } } });
         content.Children.Add(Look.Button("Btn_Spin", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -420); }));
         content.Children.Add(Look.Button("Btn_Video", "+", ButtonKind.Gold, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -420); n.Active = false; }));
@@ -142,14 +144,14 @@ public abstract class WheelPanel : BasePanel
     }
 
     /// <summary>A video is only asked for when its spin can run, so a watched video never pays nothing.</summary>
-    protected bool CanSpinNow => canSpin && !motion.Turning;
+    protected bool CanSpinNow => canSpin && !motion.Turning && !Settling;
 
     public abstract void OnClick_VideoSpin();
 
     /// <summary>Picks a slot by weight, grants and collects its prize at once, then turns the wheel onto it.</summary>
     public void Spin(bool isWatchVideo)
     {
-        if (!canSpin || motion.Turning)
+        if (!canSpin || motion.Turning || Settling)
         {
             return;
         }
@@ -166,8 +168,7 @@ public abstract class WheelPanel : BasePanel
         Grant([p[0], p[1], p[2]]);
         FlowHooks.SaveAllData();
         canSpin = false;
-        var half = (int)(Sector / 6f);
-        motion.Start((s * Sector) + Offset(-half, half));
+        motion.Start((s * Sector) + Offset(-LandingSpread, LandingSpread));
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         SpinButton?.SetActive(false);
         VideoButton?.SetActive(false);
@@ -175,8 +176,85 @@ public abstract class WheelPanel : BasePanel
 
     protected virtual void Grant(int[] triple) => Tool.AddRes(triple, QKCResGetFrom.turntableRewards);
 
-    /// <summary>After the wheel has stopped: the buttons again, and whatever the wheel does next.</summary>
+    /// <summary>How far from its slot's middle the wheel may land, in degrees either way.</summary>
+    protected abstract int LandingSpread { get; }
+
+    /// <summary>The prize has shown over the stopped wheel: the buttons again, the wheel's own news.</summary>
     protected abstract void Stopped();
+
+    /// <summary>Once the prize has been seen and the wheel can spin again.</summary>
+    protected virtual void Settled()
+    {
+    }
+
+    /// <summary>The prize pop-up of the last stop, while it shows.</summary>
+    public SceneObject? PrizePopup { get; private set; }
+
+    /// <summary>True from the wheel's stop until the prize has been seen and a spin can follow.</summary>
+    public bool Settling { get; private set; }
+
+    // The picked slot pulses, its prize pops up over the wheel, and a second later the wheel is free again.
+    private IEnumerator Settle()
+    {
+        Settling = true;
+        try
+        {
+            SoundManager.PlayAudioEffect("SpinPrize");
+            var slot = LastSlot >= 0 && LastSlot < slots.Count ? slots[LastSlot] : null;
+            var icon = slot?.Find("Res_0") is { ActiveSelf: true } counted ? counted : slot?.Find("Res_1");
+            if (icon != null)
+            {
+                icon.Transform.TweenScale(1.2f, 0.2f).SetEase(Ease.OutSine).SetUnscaled();
+                yield return Wait.RealSeconds(0.2f);
+                yield return Wait.RealSeconds(0.2f);
+                icon.Transform.TweenScale(1f, 0.2f).SetEase(Ease.InSine).SetUnscaled();
+                yield return Wait.RealSeconds(0.2f);
+                yield return Wait.RealSeconds(0.2f);
+            }
+            if (!IsOpen)
+            {
+                yield break;
+            }
+            ShowPrizePopup();
+            Stopped();
+            yield return Wait.RealSeconds(1f);
+            if (PrizePopup is { IsDestroyed: false } popup)
+            {
+                popup.Destroy();
+            }
+            PrizePopup = null;
+        }
+        finally
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+            Settling = false;
+        }
+        if (IsOpen)
+        {
+            canSpin = true;
+            Settled();
+        }
+    }
+
+    private void ShowPrizePopup()
+    {
+        var prizes = CurrentPrizes;
+        if (gameObject?.Find("Root/FlyAssetParent") is not { } parent || LastSlot < 0 || LastSlot >= prizes.Length)
+        {
+            return;
+        }
+        var p = prizes[LastSlot];
+        var popup = new Node("FlyAsset")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Size = new Vector2(220, 220),
+            Children = { AssetContainer.Template("AssetContainer").With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Size = new Vector2(200, 200); }) },
+        }.Build(parent, parent.Scene);
+        popup.Find("AssetContainer")?.GetComponent<AssetContainer>()?.Initialize((AssetType)p[0], p[1] == 1, p[2]);
+        popup.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+        popup.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUnscaled();
+        PrizePopup = popup;
+    }
 
     private IEnumerator Frames()
     {
@@ -193,10 +271,7 @@ public abstract class WheelPanel : BasePanel
             }
             if (motion.Turning && motion.Step(dt))
             {
-                SoundManager.PlayAudioEffect("SpinPrize");
-                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
-                Stopped();
-                canSpin = true;
+                TaskManager.StartTask(Settle());
             }
             if (wheel != null)
             {
