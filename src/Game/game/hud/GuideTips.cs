@@ -720,7 +720,7 @@ public sealed class GuideTips : HudPanel
             {
                 if (step.simulateClickType == 2)
                 {
-                    TypeEventSystem.Send(new EventType.TouchDown(new Vector3(hand, 0f)));
+                    TypeEventSystem.Send(new EventType.TouchDown(new Vector3(at, 0f)));
                 }
                 else if (step.simulateClickType == 1)
                 {
