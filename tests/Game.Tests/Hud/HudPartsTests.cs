@@ -314,6 +314,19 @@ public sealed class HudPartsTests : IDisposable
         Assert.Equal(1, ended);
     }
 
+    [Theory]
+    // the record, the older store's list → finished guides
+    [InlineData("", "3,5", new[] { 3, 5 })]
+    [InlineData("{\"finishGuides\":[7]}", "3,5", new[] { 7, 3, 5 })]
+    [InlineData("{\"finishGuides\":[7,3]}", "3", new[] { 7, 3 })]
+    [InlineData("{\"finishGuides\":[7]}", "", new[] { 7 })]
+    public void The_older_stores_finished_guides_join_the_record_without_forgetting_later_ones(string record, string older, int[] finished)
+    {
+        store.SetString(GuideManager.SaveKey, record);
+        store.SetString("RiloData_150", older);
+        Assert.Equal(finished, GuideManager.Instance.FinishGuides);
+    }
+
     [Fact]
     public void A_broken_guide_record_is_kept_aside_and_read_as_empty()
     {

@@ -33,7 +33,23 @@ public sealed class GuideManager : Singleton<GuideManager>
 
     public IReadOnlyList<int> FinishGuides => Finished;
 
-    private List<int> Finished => finishGuides ??= Load();
+    private List<int> Finished => finishGuides ??= Initialize(Load());
+
+    /// <summary>
+    /// The guides the older store finished count too. They are added to the record, not put in its place: the
+    /// older list never changes again, so replacing would forget every guide finished since at each start.
+    /// </summary>
+    private static List<int> Initialize(List<int> finished)
+    {
+        foreach (var id in DataManager.Instance.GetListData())
+        {
+            if (!finished.Contains(id))
+            {
+                finished.Add(id);
+            }
+        }
+        return finished;
+    }
 
     public bool IsFinish(int id) => Finished.Contains(id);
 
