@@ -80,6 +80,11 @@ public sealed class GuideManager : Singleton<GuideManager>
             {
                 steps.Add(step);
             }
+            else
+            {
+                // A step the tables do not know is left out; the rest of the guide still shows.
+                Log.E("字符串转指引key出错 key = " + name + " (guide " + id.ToString(CultureInfo.InvariantCulture) + ")");
+            }
         }
 
         if (steps.Count == 0)

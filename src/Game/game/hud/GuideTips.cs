@@ -342,7 +342,7 @@ public sealed class GuideTips : HudPanel
             {
                 if (tries >= UiRetries)
                 {
-                    Fail("Guide " + data!.id + ": interface object not found, path = " + path);
+                    Fail("指引物体路径未找到 path = " + path + " (guide " + data!.id + ")");
                     yield break;
                 }
 
@@ -356,7 +356,7 @@ public sealed class GuideTips : HudPanel
 
             if (!Lift(found, (GuideIntensity)step.intensity, step))
             {
-                Fail("Guide " + data!.id + ": the object " + path + " has no button to wait on");
+                Fail("指引物体未添加按钮组件: " + path + " (guide " + data!.id + ")");
                 yield break;
             }
 
@@ -378,7 +378,7 @@ public sealed class GuideTips : HudPanel
                 {
                     if (tries >= SceneRetries)
                     {
-                        Fail("Guide " + data!.id + ": scene object not found, path = " + path);
+                        Fail("指引物体路径未找到 path = " + path + " (guide " + data!.id + ")");
                         yield break;
                     }
 
@@ -701,6 +701,15 @@ public sealed class GuideTips : HudPanel
         while (IsOpen && data is { } d)
         {
             Advance(d);
+        }
+    }
+
+    /// <summary>Clears the dimmed background (true) or dims it again (false).</summary>
+    public void SetBackActive(bool clear)
+    {
+        if (gameObject?.Find<Image>("Root/Back") is { } back)
+        {
+            back.Color = new Color(0f, 0f, 0f, clear ? 0f : 160f / 255f);
         }
     }
 
