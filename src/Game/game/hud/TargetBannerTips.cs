@@ -267,6 +267,7 @@ public sealed class TargetBannerTips : SelfClosingTips
             claimed = true;
             Log.I("看视频成功");
             GameData.MyGameData.m_ResultElement.DoubleRewards(2);
+            TypeEventSystem.Send(default(EventType.RewardLevelTargetRefresh));
             waitRewardFlag = false;
             SoundManager.PlayAudioEffect("Claim");
             Close();
