@@ -104,7 +104,7 @@ public sealed class GameStartPanel : HudPanel
         HudLook.SetText(root, "Root/Panel/Body/Content/difficulty", DifficultyText(difficulty));
         root.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(data.levelType == LevelType.Christmas ? 1 : difficulty);
         var targets = levelInfo?.levelTargetInfos ?? [];
-        HudLook.SetText(root, "Root/Panel/Body/Content/target_caption", TargetCaption(targets));
+        HudLook.SetText(root, "Root/Panel/Body/Content/target_caption", TargetCaption(targets, data.levelType));
         Targets?.InitData(targets, live: false);
         foreach (var item in items)
         {
@@ -172,9 +172,9 @@ public sealed class GameStartPanel : HudPanel
         _ => UtilsString.LanguageText(Language_Key.Difficulty_2),
     };
 
-    /// <summary>What the level asks, by its first target.</summary>
-    public static string TargetCaption(List<TargetInfo> targets) => UtilsString.LanguageText(
-        (targets.Count > 0 ? (TargetType)targets[0].type : TargetType.ClearAll) switch
+    /// <summary>What the level asks: a challenge's own short target, else by its first target.</summary>
+    public static string TargetCaption(List<TargetInfo> targets, LevelType kind = LevelType.Theme) => UtilsString.LanguageText(
+        ChallengeTarget(kind) ?? (targets.Count > 0 ? (TargetType)targets[0].type : TargetType.ClearAll) switch
         {
             TargetType.Living => Language_Key.GamePre_Targetsurvive,
             TargetType.Boss => Language_Key.GamePre_TargetBOSS,
@@ -184,6 +184,16 @@ public sealed class GameStartPanel : HudPanel
             TargetType.Multiwave => Language_Key.GamePre_TargetWaves,
             _ => Language_Key.GamePre_TargetClearall,
         });
+
+    public static Language_Key? ChallengeTarget(LevelType kind) => kind switch
+    {
+        LevelType.MinerChallenge => Language_Key.ChallengeGold_Targetshort,
+        LevelType.Clown => Language_Key.ChallengeClown_Targetshort,
+        LevelType.Mole => Language_Key.ChallengeMole_Targetshort,
+        LevelType.Christmas => Language_Key.ChallengeSanta_Targetshort,
+        LevelType.Dragon => Language_Key.ChallengeWarrior_Target,
+        _ => null,
+    };
 
     protected override void AutoPress() => OnClickStart();
 
