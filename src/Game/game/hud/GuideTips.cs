@@ -356,7 +356,7 @@ public sealed class GuideTips : HudPanel
 
             if (!Lift(found, (GuideIntensity)step.intensity, step))
             {
-                Fail("指引物体未添加按钮组件: " + path + " (guide " + data!.id + ")");
+                Fail("Guide " + data!.id + ": the object " + path + " has no button to wait on");
                 yield break;
             }
 

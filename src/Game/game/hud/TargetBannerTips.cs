@@ -10,7 +10,6 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Level;
-using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.ui.framework;
 
@@ -241,7 +240,7 @@ public sealed class TargetBannerTips : SelfClosingTips
             return;
         }
 
-        Log.I("领取");
+        Log.I("Level coins claimed");
         claimed = true;
         waitRewardFlag = false;
         SoundManager.PlayAudioEffect("Claim");
@@ -256,7 +255,7 @@ public sealed class TargetBannerTips : SelfClosingTips
             return;
         }
 
-        Log.I("三倍领取");
+        Log.I("Level coins claimed with the video");
         HudVideo.Show(VideoNode, ok =>
         {
             if (!ok || claimed)
@@ -285,21 +284,6 @@ public sealed class TargetBannerTips : SelfClosingTips
         {
             buttons.Alpha = 0f;
         }
-
-        if (GameData.PlayerListCount > 0 && AdNodeOnClose(LevelManager.Instance.playingLevelType, GameData.MyGameData.m_ResultElement.targetType) is { } node)
-        {
-            TaskManager.StartTask(AdNextFrame(node));
-        }
-    }
-
-    /// <summary>The interstitial slot asked as the banner goes: main levels but reward ones, and every other kind.</summary>
-    public static string? AdNodeOnClose(LevelType kind, TargetType target) =>
-        kind != LevelType.Theme ? "n_lvCompleteCopy" : target == TargetType.Reward ? null : "n_lvComplete";
-
-    private static IEnumerator AdNextFrame(string node)
-    {
-        yield return null;
-        FlowHooks.AdNode(node);
     }
 
     public static Node Template()
