@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.ui.framework;
 
@@ -284,6 +285,21 @@ public sealed class TargetBannerTips : SelfClosingTips
         {
             buttons.Alpha = 0f;
         }
+
+        if (GameData.PlayerListCount > 0 && AdNodeOnClose(LevelManager.Instance.playingLevelType, GameData.MyGameData.m_ResultElement.targetType) is { } node)
+        {
+            TaskManager.StartTask(AdNextFrame(node));
+        }
+    }
+
+    /// <summary>The interstitial slot asked as the banner goes: main levels but reward ones, and every other kind.</summary>
+    public static string? AdNodeOnClose(LevelType kind, TargetType target) =>
+        kind != LevelType.Theme ? "n_lvCompleteCopy" : target == TargetType.Reward ? null : "n_lvComplete";
+
+    private static IEnumerator AdNextFrame(string node)
+    {
+        yield return null;
+        FlowHooks.AdNode(node);
     }
 
     public static Node Template()
