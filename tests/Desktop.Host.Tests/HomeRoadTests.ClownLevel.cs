@@ -1,4 +1,7 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.game.flow;
@@ -8,6 +11,7 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -40,6 +44,9 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver && HudPlayer.Open<GuideTips>() == null, 60 * 60),
             "the clown level did not start: " + FlowHost.Screen());
         Assert.Equal(LevelType.Clown, LevelManager.Instance.playingLevelType);
+        // The intro named the race's own target, not the level's first one.
+        var intro = UIManager.Instance.GetCacheView<GameTargetPanel>()!;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.ChallengeClown_Targetshort), intro.gameObject!.Find<Label>("Root/Content/BackgroundA/Tx_title")!.Text);
         Assert.False(clown.isFree, "the free play was not taken");
         var window = GameWindow.Current!.gameObject!;
         Assert.False(window.Find("Root/top/ranking")!.ActiveSelf, "the collecting strip shows in a clown level");

@@ -2,7 +2,7 @@ using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.anim;
-
+using MarblePuzzle.Game.ui.counters;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -10,7 +10,7 @@ namespace MarblePuzzle.Desktop.Tests;
 public sealed partial class HomeRoadTests
 {
     [Fact]
-    public void A_tapped_full_bottle_empties_and_its_sphere_flies_onto_the_shooter()
+    public void A_tapped_bottle_says_how_full_it_is_and_once_full_empties_and_its_sphere_flies_onto_the_shooter()
     {
         using var run = AtHome();
         FlowHooks.Progress.SetPassLevel(0, 11);
@@ -18,7 +18,16 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, 60 * 20),
             "a level in play");
         var data = GameData.MyGameData;
-        data.m_EnergyElement.energy = data.Level?.EnergyFull ?? 200;
+        var full = data.Level?.EnergyFull ?? 200;
+        // Not yet full: the tap says how full, over the bottle.
+        data.m_EnergyElement.energy = full / 2;
+        run.Frames(2);
+        run.Tap("GameWindow/Root/bottom/energy_bottle");
+        run.Frames(2);
+        var bottle = HudPlayer.Open<GameWindow>()!.Energy!;
+        Assert.True(PublicLableTips.Instance(false) is { Showing: true } tip && tip.Text == "50%" && ReferenceEquals(tip.clicked, bottle.SceneObject),
+            "no fill tip at the bottle: " + PublicLableTips.Instance(false)?.Text);
+        data.m_EnergyElement.energy = full;
         run.Frames(2);
         run.Tap("GameWindow/Root/bottom/energy_bottle");
         Assert.Equal(1, EnergySphereAniamtion.Flying);

@@ -308,7 +308,12 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
             var row = MilepostRewardConfig.GetData(milestone)!.rewards;
             Assert.Equal(row, panel.rewards);
             Assert.Equal(milestone.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.levelCountTMP!.Text);
+            // Granted and remembered in one save before the panel shows them: a kill now neither loses nor repeats them.
             var coins = AssetDataMgr.GetCoinCount();
+            AssetDataMgr.Instance.ReloadData();
+            PlayerDataMgr.Instance.ReloadData();
+            Assert.Equal(milestone + 1, PlayerDataMgr.Instance.milepostLevelCount);
+            Assert.Equal(coins, AssetDataMgr.GetCoinCount());
             // The lady counts the coins up while the sparkles replay and the rewards pop in.
             var shownCoins = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
             RunUntil(() => panel.lady!.coinTMP!.Text == shownCoins, "the lady's coins counted up to " + shownCoins, limit: 60 * 3);
@@ -323,7 +328,7 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
             RunUntil(() => !panel.IsOpen, "the milestone panel closing");
             CollectShooterCards(row[^1]);
             RunUntil(() => RewardPannel.Flying == 0 && MainExplorePanel.MainCoinResPanel.isUpdateUI && !MaskUp(), "the rewards landed", limit: 60 * 4);
-            Assert.Equal(coins + row[2], AssetDataMgr.GetCoinCount());
+            Assert.Equal(coins, AssetDataMgr.GetCoinCount());
             Assert.Equal(milestone + 1, PlayerDataMgr.Instance.milepostLevelCount);
             Frames(60);
             Assert.Null(HudPlayer.Open<MilepostPannel>());

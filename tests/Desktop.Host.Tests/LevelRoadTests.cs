@@ -125,6 +125,9 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Same(win, HudPlayer.Open<GameSuccessPanel>());
         // Once in, the win's interstitial slot (the shipped level-complete node sells, it does not ask for a rating).
         RunUntil(() => !win.IsPlayInAnimation(), "the win panel in");
+        // The result banner asked its own slot as it went, before the win panel's.
+        Assert.Contains("n_lvComplete", slots);
+        Assert.True(slots.IndexOf("n_lvComplete") < slots.IndexOf("n_lvCompleteScore"), string.Join(", ", slots));
         Assert.Contains("n_lvCompleteScore", slots);
         HudPlayer.Press(backend!, win, "Root/Panel/Body/Content/Btns/Next_btn");
         Frames(1);

@@ -169,6 +169,7 @@ public static partial class EventType
     public record struct SceneNinjaDogContinue(int pathIndex);
     public record struct GameWindowShowMinerIcon;
     public record struct RefreshPropCount;
+    /// <summary>A press on the board, as a board (world) point, whether the player's or a guide's.</summary>
     public record struct TouchDown(Vector3 mousePosition);
     public record struct TouchUp;
 

@@ -11,6 +11,7 @@ using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.Tests.Hud;
@@ -137,6 +138,21 @@ public sealed class HudPartsTests : IDisposable
         Assert.True(item.IsTicked(0) && item.IsTicked(1));
         Assert.Equal("", item.SlotText(0));
         Assert.Equal("", item.SlotText(1));
+    }
+
+    [Fact]
+    public void The_collect_hint_points_at_a_slot_still_to_collect_and_never_at_a_met_one()
+    {
+        var item = Targets((TargetType.Collect, 2, 1), (TargetType.Collect, 3, 5));
+        Report(TargetType.Collect, 2, 1, true);
+        Land(item);
+        Assert.Equal("", item.SlotText(0));
+
+        TypeEventSystem.Send(default(EventType.CollectTargetTips));
+        var tip = PublicLableTips.Instance(false);
+        Assert.True(tip is { Showing: true }, "no hint");
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_TargetLeft01), tip!.Text);
+        Assert.Same(item.SceneObject.Find("slot1/Icon"), tip.clicked);
     }
 
     [Theory]
@@ -312,6 +328,19 @@ public sealed class HudPartsTests : IDisposable
         Assert.False(GuideManager.Instance.IsGuiding);
         Assert.Equal(GameState.Playing, GameController.g_GameState);
         Assert.Equal(1, ended);
+    }
+
+    [Theory]
+    // the record, the older store's list → finished guides
+    [InlineData("", "3,5", new[] { 3, 5 })]
+    [InlineData("{\"finishGuides\":[7]}", "3,5", new[] { 7, 3, 5 })]
+    [InlineData("{\"finishGuides\":[7,3]}", "3", new[] { 7, 3 })]
+    [InlineData("{\"finishGuides\":[7]}", "", new[] { 7 })]
+    public void The_older_stores_finished_guides_join_the_record_without_forgetting_later_ones(string record, string older, int[] finished)
+    {
+        store.SetString(GuideManager.SaveKey, record);
+        store.SetString("RiloData_150", older);
+        Assert.Equal(finished, GuideManager.Instance.FinishGuides);
     }
 
     [Fact]

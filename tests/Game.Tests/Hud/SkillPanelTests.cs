@@ -1,5 +1,8 @@
+using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
@@ -23,6 +26,7 @@ public sealed class SkillPanelTests : IDisposable
         LevelHud.Uninstall();
         ShooterFlowBridge.Detach();
         ContinueOffer.Reset();
+        GuideManager.ResetInstance();
         UIManager.ResetInstance();
         GameController.ResetForTests();
         fx.Dispose();
@@ -36,14 +40,7 @@ public sealed class SkillPanelTests : IDisposable
     [InlineData(false)]
     public void The_drills_wait_for_the_use_button_and_go_unrun_when_the_panel_is_closed(bool confirm)
     {
-        fx.Levels.Files[FirstLevel] = Shipped(FirstLevel);
-        using var host = new GameHost(new HeadlessBackend());
-        LevelHud.Install(scripted: false);
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000, startLevel: (0, 0));
-        host.RunFrame();
-        UIRoot.Create(host.Scene);
-        RunUntil(host, () => GameData.MyGameData.IsPlaying && GameController.g_GameState == GameState.Playing, 60 * 30);
+        using var host = StartLevel();
         var skills = GameData.MyGameData.m_SkillElement;
         var spent = skills.Spent;
 
@@ -72,5 +69,46 @@ public sealed class SkillPanelTests : IDisposable
             Assert.Empty(Drills());
             Assert.Equal(GameState.Playing, GameController.g_GameState);
         }
+    }
+
+    [Fact]
+    public void A_guide_pressing_for_the_player_uses_the_hammer_where_it_pressed_and_the_close_button_waits_for_the_guide()
+    {
+        using var host = StartLevel();
+        var skills = GameData.MyGameData.m_SkillElement;
+        var spent = skills.Spent;
+
+        // The hammer's guide, its step over the board.
+        fx.Tables.Files["Configs/GuideConfig"] = "{\"dataArray\":[{\"id\":8,\"steps\":[\"Game_Hammer\"],\"isRepeat\":false}]}";
+        fx.Tables.Files["Configs/GuideItemConfig"] = "{\"dataArray\":[{\"id\":25,\"type\":1,\"isPause\":true,\"path\":[\"Shooter\"],\"desc\":\"Tutorial_Item03\",\"touchRange\":120}]}";
+        Assert.True(GuideManager.Instance.Begin(8, force: true));
+        UIManager.Instance.OpenUI<SkillPanel>(new SkillPanelData(SkillType.Hammer, true));
+        host.RunFrame();
+        var panel = UIManager.Instance.GetCacheView<SkillPanel>()!;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.PropName_Hammer), HudLook.LabelAt(panel.gameObject, "Root/Top/Row/Name")!.Text);
+        panel.gameObject!.Find<Button>("Root/BtnClose")!.OnClick.Invoke();
+        host.RunFrame();
+        Assert.True(panel.IsOpen);
+
+        // The guide's press is a board point: the ball under it is the one the hammer hits.
+        var at = SkillCommands.FrontBall(GameData.MyGameData)!.Value;
+        TypeEventSystem.Send(new EventType.TouchDown(new Vector3(at, 0f)));
+        host.RunFrame();
+
+        Assert.False(panel.IsOpen);
+        Assert.Equal(spent + 1, skills.Spent);
+    }
+
+    private GameHost StartLevel()
+    {
+        fx.Levels.Files[FirstLevel] = Shipped(FirstLevel);
+        var host = new GameHost(new HeadlessBackend());
+        LevelHud.Install(scripted: false);
+        ShooterFlowBridge.Attach(host, playByBot: false);
+        FlowHost.Attach(host, seed: 1000, startLevel: (0, 0));
+        host.RunFrame();
+        UIRoot.Create(host.Scene);
+        RunUntil(host, () => GameData.MyGameData.IsPlaying && GameController.g_GameState == GameState.Playing, 60 * 30);
+        return host;
     }
 }

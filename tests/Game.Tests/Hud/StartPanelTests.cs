@@ -52,6 +52,8 @@ public sealed class StartPanelTests : IDisposable
     public void The_start_panel_shows_the_next_level_and_spends_the_props_chosen_on_it_when_the_level_opens()
     {
         fx.Progress.SetPassLevel(0, 3);
+        // The three pre-level props, open from the first level (a prop the table does not know stays locked).
+        fx.Tables.Files["Configs/AssetConfig"] = "{\"dataArray\":[{\"id\":20,\"lockLevel\":1},{\"id\":21,\"lockLevel\":1},{\"id\":22,\"lockLevel\":1}]}";
         fx.Levels.Files["LevelConfigs/Theme/1/4.json"] = LevelJson.Valid
             .Replace("\"stepCount\": 40", "\"stepCount\": 40, \"difficulty\": 1", StringComparison.Ordinal);
         using var host = new GameHost(new HeadlessBackend());

@@ -16,6 +16,7 @@ using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.meta.shop.wheels;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
@@ -103,7 +104,7 @@ public sealed class GameStartPanel : HudPanel
         HudLook.SetText(root, "Root/Panel/Body/Content/difficulty", DifficultyText(difficulty));
         root.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(data.levelType == LevelType.Christmas ? 1 : difficulty);
         var targets = levelInfo?.levelTargetInfos ?? [];
-        HudLook.SetText(root, "Root/Panel/Body/Content/target_caption", TargetCaption(targets));
+        HudLook.SetText(root, "Root/Panel/Body/Content/target_caption", TargetCaption(targets, data.levelType));
         Targets?.InitData(targets, live: false);
         foreach (var item in items)
         {
@@ -171,9 +172,9 @@ public sealed class GameStartPanel : HudPanel
         _ => UtilsString.LanguageText(Language_Key.Difficulty_2),
     };
 
-    /// <summary>What the level asks, by its first target.</summary>
-    public static string TargetCaption(List<TargetInfo> targets) => UtilsString.LanguageText(
-        (targets.Count > 0 ? (TargetType)targets[0].type : TargetType.ClearAll) switch
+    /// <summary>What the level asks: a challenge's own short target, else by its first target.</summary>
+    public static string TargetCaption(List<TargetInfo> targets, LevelType kind = LevelType.Theme) => UtilsString.LanguageText(
+        ChallengeTarget(kind) ?? (targets.Count > 0 ? (TargetType)targets[0].type : TargetType.ClearAll) switch
         {
             TargetType.Living => Language_Key.GamePre_Targetsurvive,
             TargetType.Boss => Language_Key.GamePre_TargetBOSS,
@@ -183,6 +184,16 @@ public sealed class GameStartPanel : HudPanel
             TargetType.Multiwave => Language_Key.GamePre_TargetWaves,
             _ => Language_Key.GamePre_TargetClearall,
         });
+
+    public static Language_Key? ChallengeTarget(LevelType kind) => kind switch
+    {
+        LevelType.MinerChallenge => Language_Key.ChallengeGold_Targetshort,
+        LevelType.Clown => Language_Key.ChallengeClown_Targetshort,
+        LevelType.Mole => Language_Key.ChallengeMole_Targetshort,
+        LevelType.Christmas => Language_Key.ChallengeSanta_Targetshort,
+        LevelType.Dragon => Language_Key.ChallengeWarrior_Target,
+        _ => null,
+    };
 
     protected override void AutoPress() => OnClickStart();
 
@@ -418,11 +429,20 @@ public sealed class PropSelectItem : Component
     public static bool Locked(AssetType type, LevelType levelType, int plusLevel, int passed) =>
         GameWindowProp.IsLocked(type, levelType, plusLevel, passed);
 
+    /// <summary>The theme levels that take no three bombs before them.</summary>
+    public static bool IsLockThreeBombs(int theme, int levelIndex) =>
+        (theme == 10 && levelIndex is 150 or 0) || (theme is 16 or 22 && levelIndex == 0);
+
+    /// <summary>Held back from the three bombs' lock rule in this level: a tap on it says nothing.</summary>
+    public bool IsThreeBombsHeld { get; private set; }
+
     public void InitData(LevelType type, int theme, int levelIndex)
     {
         levelType = type;
         plusLevel = LevelManager.PlusLevel(type, theme, levelIndex);
-        IsLock = Locked(Type, type, plusLevel, LevelManager.Instance.CurrentPlusPassLevel - 1);
+        IsThreeBombsHeld = Type == AssetType.ThreeBombs && type == LevelType.Theme && IsLockThreeBombs(theme, levelIndex);
+        // A prop the table does not know cannot be chosen.
+        IsLock = AssetConfig.GetData((int)Type) is null || IsThreeBombsHeld || Locked(Type, type, plusLevel, LevelManager.Instance.CurrentPlusPassLevel - 1);
         var data = AssetDataMgr.GetAssetData(Type);
         // After many passes a prop the player has chosen before stays chosen.
         isSelected = !IsLock && data.isAutoOpen && data.count > 0;
@@ -443,10 +463,16 @@ public sealed class PropSelectItem : Component
 
     public void OnClick()
     {
+        if (IsThreeBombsHeld)
+        {
+            return;
+        }
+
         if (IsLock)
         {
+            // The table's lock level counts from 1: it is the level that opens the prop.
             var lockLevel = AssetConfig.GetData((int)Type)?.lockLevel ?? 0;
-            Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.PropDesc_LockDesc, lockLevel));
+            PublicLableTips.Show(UtilsString.LanguageText(Language_Key.PropDesc_LockDesc, lockLevel), Transform.Position, new Vector2(0, 75), this, 100, PublicLableTips.E_Color.Blur);
             return;
         }
 

@@ -82,7 +82,7 @@ public sealed class GameTargetPanel : SelfClosingTips
 
         var result = GameData.PlayerListCount > 0 ? GameData.MyGameData.m_ResultElement : null;
         var shots = result is { hasUnlimitedStep: false } ? result.RemainStep : manager.PlayingLevelConfig?.stepCount ?? 0;
-        HudLook.SetText(root, "Root/Content/BackgroundA/Tx_title", GameStartPanel.TargetCaption(list));
+        HudLook.SetText(root, "Root/Content/BackgroundA/Tx_title", GameStartPanel.TargetCaption(list, manager.playingLevelType));
         HudLook.SetText(root, "Root/Content/shots", shots > 0 && !result!.hasUnlimitedStep ? shots.ToString(CultureInfo.InvariantCulture) : "");
         SoundManager.PlayAudioEffect("Target_woosh");
         Run(Fly(list.Count > 0 && (TargetType)list[0].type == TargetType.Living));

@@ -15,6 +15,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.events.expert;
 using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
@@ -51,6 +52,9 @@ public sealed class GameWindow : BaseWindow
     public static Vector3 targetPos;
 
     public static Vector3 stepPos;
+
+    /// <summary>Debug commands while a level is played, and the store key of the level-info overlay.</summary>
+    public const string FailCommand = "关卡失败", WinCommand = "关卡成功", InfoCommand = "游戏信息", InfoKey = "GM_IsOpen游戏信息";
 
     private TargetItem? target;
     private GameWindowStep? step;
@@ -151,6 +155,34 @@ public sealed class GameWindow : BaseWindow
         TypeEventSystem.Send<EventType.EnergyClear>();
         RefreshProp();
         ComputeTargetPos();
+        TypeEventSystem.Send(new EventType.StopScreenEffect(-1));
+        AddDebugCommands();
+        root.Find(InfoCommand)?.SetActive(Global.IsDebug && DataServices.Store.GetInt(InfoKey, 0) == 1);
+    }
+
+    private void AddDebugCommands()
+    {
+        if (!Global.IsDebug)
+        {
+            return;
+        }
+
+        GM.AddCommand<GameWindow>(FailCommand, () =>
+        {
+            GM.Instance?.SetOpen(false);
+            GameData.MyGameData.m_ResultElement.GMFail();
+        });
+        GM.AddCommand<GameWindow>(WinCommand, () =>
+        {
+            GM.Instance?.SetOpen(false);
+            GameData.MyGameData.m_ResultElement.GMSuccess();
+        });
+        GM.AddCommand<GameWindow>(InfoCommand, () =>
+        {
+            var on = DataServices.Store.GetInt(InfoKey, 0) == 1 ? 0 : 1;
+            DataServices.Store.SetInt(InfoKey, on);
+            gameObject?.Find(InfoCommand)?.SetActive(on == 1);
+        });
     }
 
     public override void AddListener() => TypeEventSystem.Register<EventType.AssetChange>(OnAssetChange);
@@ -232,6 +264,7 @@ public sealed class GameWindow : BaseWindow
         else if (UIManager.Instance.TopView() == this)
         {
             GameController.GameContinue();
+            SoundManager.LoopUnPauseMusic();
         }
     }
 
@@ -249,7 +282,7 @@ public sealed class GameWindow : BaseWindow
             return;
         }
 
-        Tool_Display.ShowLableTips(((int)MathF.Floor(bottle.Progress * 100f)).ToString(CultureInfo.InvariantCulture) + "%", new Vector2(380f, -700f));
+        PublicLableTips.Show(((int)MathF.Floor(bottle.Progress * 100f)).ToString(CultureInfo.InvariantCulture) + "%", bottle.Transform.Position, new Vector2(0, 100), bottle.SceneObject);
     }
 
     public override void OnClose()
@@ -350,6 +383,13 @@ public sealed class GameWindow : BaseWindow
 
         content.Children.Add(top);
         content.Children.Add(bottom);
+        // The debug run's level facts, under the top bar.
+        content.Children.Add(HudLook.Value(InfoCommand, new Vector2(900, 120), Look.SmallSize, Color.White, bold: false, shadow: Look.TextShadow).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -TopBarReach - 220);
+            n.Active = false;
+        }));
         return root;
     }
 }
@@ -362,7 +402,13 @@ public sealed class GameWindowDriver : Component
     /// <summary>A level opens: its score is shown anew.</summary>
     public void NewLevel() => shownScore = int.MinValue;
 
-    public override void Start() => score = SceneObject.Find<Label>("top/level/Score");
+    private SceneObject? info;
+
+    public override void Start()
+    {
+        score = SceneObject.Find<Label>("top/level/Score");
+        info = SceneObject.Find(GameWindow.InfoCommand);
+    }
 
     public override void Update()
     {
@@ -372,6 +418,13 @@ public sealed class GameWindowDriver : Component
         }
 
         var data = GameData.MyGameData;
+        if (info is { ActiveInHierarchy: true } && info.GetComponent<Label>() is { } facts)
+        {
+            facts.Text = "level " + LevelManager.Instance.PlayingPlusLevel.ToString(CultureInfo.InvariantCulture)
+                + "  seed " + (LevelSession.Current?.Seed ?? 0).ToString(CultureInfo.InvariantCulture)
+                + "  frame " + GameController.g_CurLogicFrame.ToString(CultureInfo.InvariantCulture);
+        }
+
         var value = LevelSession.Current?.Score ?? data.m_ScoreElement.score;
         if (value != shownScore && score != null)
         {

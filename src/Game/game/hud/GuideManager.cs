@@ -33,7 +33,23 @@ public sealed class GuideManager : Singleton<GuideManager>
 
     public IReadOnlyList<int> FinishGuides => Finished;
 
-    private List<int> Finished => finishGuides ??= Load();
+    private List<int> Finished => finishGuides ??= Initialize(Load());
+
+    /// <summary>
+    /// The guides the older store finished count too. They are added to the record, not put in its place: the
+    /// older list never changes again, so replacing would forget every guide finished since at each start.
+    /// </summary>
+    private static List<int> Initialize(List<int> finished)
+    {
+        foreach (var id in DataManager.Instance.GetListData())
+        {
+            if (!finished.Contains(id))
+            {
+                finished.Add(id);
+            }
+        }
+        return finished;
+    }
 
     public bool IsFinish(int id) => Finished.Contains(id);
 
@@ -63,6 +79,11 @@ public sealed class GuideManager : Singleton<GuideManager>
             if (GuideItemConfig.TryParseStep(name, out var key) && GuideItemConfig.GetData(key) is { } step)
             {
                 steps.Add(step);
+            }
+            else
+            {
+                // A step the tables do not know is left out; the rest of the guide still shows.
+                Log.E("字符串转指引key出错 key = " + name + " (guide " + id.ToString(CultureInfo.InvariantCulture) + ")");
             }
         }
 

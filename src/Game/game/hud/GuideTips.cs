@@ -342,7 +342,7 @@ public sealed class GuideTips : HudPanel
             {
                 if (tries >= UiRetries)
                 {
-                    Fail("Guide " + data!.id + ": interface object not found, path = " + path);
+                    Fail("指引物体路径未找到 path = " + path + " (guide " + data!.id + ")");
                     yield break;
                 }
 
@@ -378,7 +378,7 @@ public sealed class GuideTips : HudPanel
                 {
                     if (tries >= SceneRetries)
                     {
-                        Fail("Guide " + data!.id + ": scene object not found, path = " + path);
+                        Fail("指引物体路径未找到 path = " + path + " (guide " + data!.id + ")");
                         yield break;
                     }
 
@@ -704,6 +704,15 @@ public sealed class GuideTips : HudPanel
         }
     }
 
+    /// <summary>Clears the dimmed background (true) or dims it again (false).</summary>
+    public void SetBackActive(bool clear)
+    {
+        if (gameObject?.Find<Image>("Root/Back") is { } back)
+        {
+            back.Color = new Color(0f, 0f, 0f, clear ? 0f : 160f / 255f);
+        }
+    }
+
     /// <summary>A tap on the dimmed background: ends a scene step within reach of its hand, or a weak or common step after its first second.</summary>
     public void OnClickBackGround()
     {
@@ -720,7 +729,7 @@ public sealed class GuideTips : HudPanel
             {
                 if (step.simulateClickType == 2)
                 {
-                    TypeEventSystem.Send(new EventType.TouchDown(new Vector3(hand, 0f)));
+                    TypeEventSystem.Send(new EventType.TouchDown(new Vector3(at, 0f)));
                 }
                 else if (step.simulateClickType == 1)
                 {

@@ -31,7 +31,10 @@ public sealed class MilepostPannel : BasePanel
     public int[] rewards = [];
     public Label? levelCountTMP;
     public Label? desTmp;
-    private bool granted;
+    private bool closed;
+
+    // The counters were held at the grant: they count the rewards when these land.
+    private bool held;
     public CongratLadyAnimatorFunc? lady;
     public CelebrateUIAni? celebrate;
 
@@ -94,7 +97,7 @@ public sealed class MilepostPannel : BasePanel
 
     protected override void OnOpen()
     {
-        granted = false;
+        closed = false;
         SoundManager.PlayAudioEffect("Milestone");
         var id = MilestoneId;
         rewards = MilepostRewardConfig.ForPassLevel(id + 1)?.rewards ?? [];
@@ -119,6 +122,7 @@ public sealed class MilepostPannel : BasePanel
                 HudLook.SetText(slot, "Count", rewards[(k * 3) + 1] == 1 ? UtilsTime.GetTimeStr(rewards[(k * 3) + 2]) : UtilsString.Times(rewards[(k * 3) + 2]));
             }
         }
+        Grant();
         Celebrate();
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         TimerManager.Delay(3000, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
@@ -128,14 +132,34 @@ public sealed class MilepostPannel : BasePanel
         }
     }
 
-    /// <summary>Grants the rewards once and remembers the milestone.</summary>
-    public override void OnClickClose()
+    /// <summary>
+    /// Grants the rewards and remembers the milestone in one save before the panel shows them, so a quit or a
+    /// kill while it shows neither loses nor repeats them.
+    /// </summary>
+    private void Grant()
     {
-        if (!IsOpen || granted)
+        if (PlayerDataMgr.Instance.milepostLevelCount >= LevelManager.Instance.CurrentPlusPassLevel)
         {
             return;
         }
-        granted = true;
+        held = RewardPannel.HomePageShown();
+        if (held)
+        {
+            RewardPannel.HoldCounters();
+        }
+        Tool.AddRes(rewards, QKCResGetFrom.mileStone);
+        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel;
+        FlowHooks.SaveAllData();
+    }
+
+    /// <summary>Sends the granted rewards on their way.</summary>
+    public override void OnClickClose()
+    {
+        if (!IsOpen || closed)
+        {
+            return;
+        }
+        closed = true;
         SoundManager.PlayAudioEffect("Claim");
         celebrate?.PlayOutAni();
         var chips = Enumerable.Range(0, rewards.Length / 3).Where(k => rewards[k * 3] == (int)AssetType.TowerChip).Sum(k => rewards[(k * 3) + 2]);
@@ -148,14 +172,17 @@ public sealed class MilepostPannel : BasePanel
         var flights = Flights();
         var chipIcon = chips > 0 ? ChipIconCopy() : null;
         UIManager.Instance.CloseUI(this);
-        Tool.AddRes(rewards, QKCResGetFrom.mileStone);
-        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel;
         void FlyRest()
         {
             if (fly && UIRoot.Instance?.EffectRoot is { } layer)
             {
                 RewardPannel.FlyToCounters(layer.SceneObject, flights, null);
                 return;
+            }
+            if (held)
+            {
+                MainExplorePanel.MainCoinResPanel?.isUpdateUI = true;
+                MainExplorePanel.lifePanel?.isUpdateUI = true;
             }
             MainExplorePanel.MainCoinResPanel?.RefreshUI();
             MainExplorePanel.lifePanel?.RefreshUI();

@@ -79,7 +79,7 @@ public sealed class RankingStartPanel : BasePanel
         countdown = null;
         MainExplorePanel.levelBtn?.InitData();
         UIManager.Instance.CloseUI(this);
-        DownloadDataMgr.Instance.DownloadGameBg(LevelManager.Instance.GetCurLevelInfo());
+        DownloadDataMgr.Instance.DownloadGameBg(MainExplorePanel.levelBtn?.GetCurLevelInfo() ?? LevelManager.Instance.GetCurLevelInfo());
     }
 
     public override void OnClose()

@@ -6,6 +6,7 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
@@ -44,10 +45,24 @@ public sealed class SkillPanel : HudPanel
     protected override void OnPanelOpen()
     {
         data = OpenArgs as SkillPanelData;
-        HudLook.SetText(gameObject, "Root/Tip/Text", UtilsString.LanguageText(Skill == SkillType.Hammer ? Language_Key.PropDesc_Hammer : Language_Key.PropDesc_Drill));
+        var hammer = Skill == SkillType.Hammer;
+        HudLook.SetText(gameObject, "Root/Tip/Text", UtilsString.LanguageText(hammer ? Language_Key.PropDesc_Hammer : Language_Key.PropDesc_Drill));
+        HudLook.SetText(gameObject, "Root/Top/Row/Name", UtilsString.LanguageText(hammer ? Language_Key.PropName_Hammer : Language_Key.PropName_Drill));
+        if (gameObject!.Find<Image>("Root/Top/Row/Icon") is { } icon)
+        {
+            icon.Sprite = HudArt.Prop((AssetType)((int)Skill + 10));
+        }
+
         var drill = Skill == SkillType.Drill && LevelSession.Current?.LayOutDrills() == true;
         HudLook.SetActive(gameObject!, "Root/UseBtn", drill);
     }
+
+    // A guide step that presses for the player sends where it pressed, as a board point.
+    public override void AddListener() => TypeEventSystem.Register<EventType.TouchDown>(OnGuideTouch);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.TouchDown>(OnGuideTouch);
+
+    private void OnGuideTouch(EventType.TouchDown e) => Use(new Vector2(e.mousePosition.X, e.mousePosition.Y));
 
     /// <summary>Whether the drills wait for the use button.</summary>
     public bool AwaitsConfirm => IsOpen && Skill == SkillType.Drill && gameObject!.Find("Root/UseBtn")!.ActiveSelf;
@@ -74,7 +89,7 @@ public sealed class SkillPanel : HudPanel
         }
         else
         {
-            OnClickClose();
+            PutAway();
         }
     }
 
@@ -116,18 +131,38 @@ public sealed class SkillPanel : HudPanel
 
     public override void OnClickClose()
     {
-        if (!IsOpen)
+        // A guide that shows the prop leaves it no way out.
+        if (!GuideManager.Instance.IsGuiding)
         {
-            return;
+            PutAway();
         }
+    }
 
-        CloseThen(() => LevelSession.Current?.CancelDrills(), resume: true);
+    private void PutAway()
+    {
+        if (IsOpen)
+        {
+            CloseThen(() => LevelSession.Current?.CancelDrills(), resume: true);
+        }
     }
 
     public static Node Template()
     {
         var root = ViewTemplates.View(nameof(SkillPanel), out var content, animated: false);
         content.Children.Add(new Node("Board") { Stretch = 0, Components = { new Image { Color = new Color(0f, 0f, 0f, 0.2f) }, new SkillTouchArea() } });
+        content.Children.Add(new Node("Top")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Pivot = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -160),
+            Size = new Vector2(900, 130),
+            Children =
+            {
+                HudLook.Row("Row", new Vector2(900, 130), 20f,
+                    HudLook.Icon("Icon", HudArt.Prop(AssetType.Hammer), new Vector2(120, 120)),
+                    HudLook.Value("Name", new Vector2(560, 110), Look.HeadingSize, Color.White, shadow: Look.TextShadow)),
+            },
+        });
         content.Children.Add(new Node("Tip")
         {
             Anchor = new Vector2(0.5f, 1),

@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.ui.framework;
 
@@ -240,6 +241,7 @@ public sealed class TargetBannerTips : SelfClosingTips
             return;
         }
 
+        Log.I("Level coins claimed");
         claimed = true;
         waitRewardFlag = false;
         SoundManager.PlayAudioEffect("Claim");
@@ -254,6 +256,7 @@ public sealed class TargetBannerTips : SelfClosingTips
             return;
         }
 
+        Log.I("Level coins claimed with the video");
         HudVideo.Show(VideoNode, ok =>
         {
             if (!ok || claimed)
@@ -262,9 +265,9 @@ public sealed class TargetBannerTips : SelfClosingTips
             }
 
             claimed = true;
-            var result = GameData.MyGameData.m_ResultElement;
-            result.rewards *= 2;
-            result.isDoubleRewards = true;
+            Log.I("看视频成功");
+            GameData.MyGameData.m_ResultElement.DoubleRewards(2);
+            TypeEventSystem.Send(default(EventType.RewardLevelTargetRefresh));
             waitRewardFlag = false;
             SoundManager.PlayAudioEffect("Claim");
             Close();
@@ -278,6 +281,25 @@ public sealed class TargetBannerTips : SelfClosingTips
         base.OnClose();
         // A banner closed by the level's end must not hold the result.
         waitRewardFlag = false;
+        if (gameObject?.Find<CanvasGroup>("Root/Content/rewards_trans/button") is { } buttons)
+        {
+            buttons.Alpha = 0f;
+        }
+
+        if (GameData.PlayerListCount > 0 && AdNodeOnClose(LevelManager.Instance.playingLevelType, GameData.MyGameData.m_ResultElement.targetType) is { } node)
+        {
+            TaskManager.StartTask(AdNextFrame(node));
+        }
+    }
+
+    /// <summary>The interstitial slot asked as the banner goes: main levels but reward ones, and every other kind.</summary>
+    public static string? AdNodeOnClose(LevelType kind, TargetType target) =>
+        kind != LevelType.Theme ? "n_lvCompleteCopy" : target == TargetType.Reward ? null : "n_lvComplete";
+
+    private static IEnumerator AdNextFrame(string node)
+    {
+        yield return null;
+        FlowHooks.AdNode(node);
     }
 
     public static Node Template()

@@ -5,7 +5,10 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
@@ -103,6 +106,7 @@ public sealed partial class TargetItem : Component
     /// <summary>Shows <paramref name="infos"/>; a live copy starts counting from the level's events.</summary>
     public void InitData(List<TargetInfo> infos, bool live)
     {
+        PickCoinFrame = 0;
         Infos = infos;
         IsLive = live;
         RewardsCount = 0;
@@ -156,6 +160,8 @@ public sealed partial class TargetItem : Component
             TypeEventSystem.Register<EventType.TargetValueChange>(RefreshData);
             TypeEventSystem.Register<EventType.GameOver>(GameOverCallback);
             TypeEventSystem.Register<EventType.BallFlyTarget>(BallFlyTargetTrans);
+            TypeEventSystem.Register<EventType.RewardLevelTargetRefresh>(RefreshRewardsValue);
+            TypeEventSystem.Register<EventType.CollectTargetTips>(CollectTargetTips);
         }
     }
 
@@ -192,7 +198,34 @@ public sealed partial class TargetItem : Component
         TypeEventSystem.UnRegister<EventType.TargetValueChange>(RefreshData);
         TypeEventSystem.UnRegister<EventType.GameOver>(GameOverCallback);
         TypeEventSystem.UnRegister<EventType.BallFlyTarget>(BallFlyTargetTrans);
+        TypeEventSystem.UnRegister<EventType.RewardLevelTargetRefresh>(RefreshRewardsValue);
+        TypeEventSystem.UnRegister<EventType.CollectTargetTips>(CollectTargetTips);
     }
+
+    /// <summary>A doubled reward: the count jumps from the coins collected to what the level grants.</summary>
+    private void RefreshRewardsValue(EventType.RewardLevelTargetRefresh e)
+    {
+        if (Infos.Count > 0 && (TargetType)Infos[0].type == TargetType.Reward && GameData.PlayerListCount > 0)
+        {
+            SetText(0, N(GameData.MyGameData.m_ResultElement.rewards));
+        }
+    }
+
+    /// <summary>The collect hint: what is still to collect, at its slot.</summary>
+    private void CollectTargetTips(EventType.CollectTargetTips e)
+    {
+        for (var i = 0; i < Infos.Count && i < Slots; i++)
+        {
+            if ((TargetType)Infos[i].type == TargetType.Collect && texts[i] is { Text: { Length: > 0 } text } && text != "0" && icons[i] is { } icon)
+            {
+                UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.GameFail_TargetLeft01), icon.Transform.Position, new Vector2(0, 45), 0f,
+                    PublicLableTips.E_Color.Orange, icon.SceneObject, 2f, 0f, false);
+            }
+        }
+    }
+
+    /// <summary>The logic frame before which a landing coin stays silent.</summary>
+    public int PickCoinFrame { get; private set; }
 
     // A dragon's eye that is no target flies to the list itself; a survival level's bar takes it instead.
     private void BallFlyTargetTrans(EventType.BallFlyTarget e)
@@ -258,6 +291,12 @@ public sealed partial class TargetItem : Component
             case TargetType.Reward:
                 RewardsCount++;
                 SetText(index, N(RewardsCount));
+                // A burst of coins clinks at most once per 0.05 s.
+                if (IsLive && GameController.g_CurLogicFrame >= PickCoinFrame)
+                {
+                    PickCoinFrame = GameController.g_CurLogicFrame + UtilsTime.Seconds2Frame(0.05f);
+                    SoundManager.PlayAudioEffect("PickCoin");
+                }
                 if (IsLive && icons[index] is { } coin)
                 {
                     EffectMgr.Play(RewardCoinEffect, coin.Transform.Position, Vector3.Zero, coin.Transform);

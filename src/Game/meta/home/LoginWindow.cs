@@ -10,6 +10,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -118,6 +119,8 @@ public sealed class LoginWindow : BaseWindow
         entered = true;
         Entries++;
         UIRoot.Instance?.AdaptUI();
+        // The adapted screen moves where the level window's flights aim.
+        UIManager.Instance.GetCacheView<GameWindow>()?.ComputeTargetPos();
         GameManager.Instance.EnterGame();
     }
 

@@ -367,6 +367,17 @@ public sealed class MainLevelBtn : Component
         UIManager.Instance.OpenUI<RankingStartPanel>();
     }
 
+    /// <summary>The level a tap would start: the league's endless level while a round runs, else the next main level.</summary>
+    public LevelInfo? GetCurLevelInfo()
+    {
+        var manager = LevelManager.Instance;
+        if (!LeagueRound.On || m_time < 1)
+        {
+            return manager.GetThemeLevelConfigSafe(manager.CurrentTheme, manager.CurrentPassLevel);
+        }
+        return PickEndless() is { } e ? manager.GetThemeLevelConfig(e.theme, e.LevelIndex) : null;
+    }
+
     /// <summary>A random endless level that has a configuration; the pool is drawn afresh once when it has none.</summary>
     private static RandomLevel? PickEndless()
     {

@@ -97,6 +97,7 @@ public sealed class RewardPannel : BasePanel
     protected override void OnOpen()
     {
         data = OpenArgs as RewardPannelData;
+        SoundManager.PlayAudioEffect("DigTreasure");
         if (title != null)
         {
             var headline = data is null ? null : Headline(data.rewardType);

@@ -111,7 +111,7 @@ public sealed class LangUagePanel : BasePanel
                 m_LangUageList.Add(item);
             }
         }
-        gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnCloseBtn);
     }
 
     protected override void OnOpen()
@@ -131,5 +131,7 @@ public sealed class LangUagePanel : BasePanel
         }
     }
 
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+    public void OnCloseBtn() => UIManager.Instance.CloseUI(this);
+
+    public override void OnClickClose() => OnCloseBtn();
 }
