@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
+using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Guild.utils;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
@@ -53,6 +54,11 @@ public sealed partial class MsgSocket
                     await OnReply(MessageReply.Parser.ParseFrom(package.Data)).ConfigureAwait(false);
                     break;
             }
+        }
+        catch (Exception ex) when (ex is ObjectDisposedException or MessageStoreException { Closed: true })
+        {
+            // The connection or the store was closed under the package: the team left or the game quitting.
+            LogUtils.d("guild chat: a received package of type " + package.Type.ToString(CultureInfo.InvariantCulture) + " came as the chat closed");
         }
         catch (Exception ex)
         {
