@@ -171,4 +171,40 @@ public sealed partial class SkillReleaseTests
         Assert.NotEmpty(aimed);
         Assert.All(aimed, a => Assert.Equal(a.Index % 12 * 30f, a.Drawn, 3));
     }
+
+    // The rainbow's darts leave trails drawn by frame time: they show while the darts streak and fade once they are gone.
+    [Fact]
+    public void The_colour_darts_leave_trails_that_fade_after_them()
+    {
+        var frames = 0;
+        var most = 0;
+        var afterDarts = new List<int>();
+        Watch("LevelConfigs/Theme/6/15.json", 60 * 12, (_, session) =>
+        {
+            var board = session.Board;
+            if (++frames == 60)
+            {
+                var targets = board.PathElement.Paths.SelectMany(p => Chained(p.Chain.Head)).Where(b => !b.m_IsKilled).Take(3).ToList();
+                board.m_SkillObjectElement.Create(SkillObjectType.ColorsSkill, [targets[0].ClearStyle, targets, new System.Numerics.Vector3(0f, -200f, 0f)]);
+            }
+
+            var view = board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!;
+            most = Math.Max(most, view.Trails.Shown);
+            if (frames > 60 && !board.m_SkillObjectElement.Objects.Any(o => ShotTrails.TrailOf(o) != null))
+            {
+                afterDarts.Add(view.Trails.Shown);
+            }
+        });
+        Assert.True(most > 3, "marks drawn: " + most);
+        Assert.True(afterDarts.Count > 30);
+        Assert.Equal(0, afterDarts[^1]);
+    }
+
+    private static IEnumerable<BaseBall> Chained(BaseBall? head)
+    {
+        for (var b = head; b != null; b = b.Next)
+        {
+            yield return b;
+        }
+    }
 }

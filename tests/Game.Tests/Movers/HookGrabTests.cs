@@ -88,6 +88,29 @@ public sealed class HookGrabTests : MoverBoards
         Assert.False(nugget.IsShining);
     }
 
+    [Theory]
+    [InlineData(BallStyle.GoldBall)]
+    [InlineData(BallStyle.FishBall)]
+    [InlineData(BallStyle.ChristmasBox)]
+    public void TheGoldLightMakesEveryHookedKindGlowAHundredStepsOnItsOwnClock(BallStyle kind)
+    {
+        var (board, path) = StillBoard();
+        Keep(board);
+        HookGrab.SetMiner(board, new HookDouble { State = MinerState.Idle });
+        var ball = AddTail(board, path, 1418f, kind);
+        bool Lit() => ball switch { MinerLightBall m => m.IsShining, ChristmasBoxBall box => box.IsLit, _ => false };
+
+        Steps(board, 3);
+        Assert.False(Lit());
+        TypeEventSystem.Send(new EventType.MinerGoldLight(false));
+        Assert.False(Lit());
+        TypeEventSystem.Send(new EventType.MinerGoldLight(true));
+        Steps(board, 99);
+        Assert.True(Lit());
+        Steps(board, 2);
+        Assert.False(Lit());
+    }
+
     [Fact]
     public void AnOctopusIsNotTakenByTheMinersHookNorOnceItHasBeenHit()
     {

@@ -11,24 +11,20 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class ChristmasBoxBall : BaseBall
 {
-    private int closeFrame;
-    private bool registered;
+    private readonly GoldLightGlow glow;
 
-    public bool IsLit => closeFrame > 0;
+    public ChristmasBoxBall() => glow = new GoldLightGlow(() => PlayerData?.Frame, static () => true, () => PlayAnim("GoldBall_Idle", true));
+
+    public bool IsLit => glow.IsOn;
 
     /// <summary>Logic frame at which the glow ends, 0 when not lit.</summary>
-    public int CloseFrame => closeFrame;
+    public int CloseFrame => glow.CloseFrame;
 
     protected override void OnInitData()
     {
-        if (!registered)
-        {
-            registered = true;
-            TypeEventSystem.Register<EventType.MinerGoldLight>(GoldLight);
-        }
-
+        glow.Listen();
         ModelEulerAngles = System.Numerics.Vector3.Zero;
-        closeFrame = 0;
+        glow.CloseFrame = 0;
         if (ClearStyle == Style || !BallKinds.IsNormalBall(ClearStyle))
         {
             ClearStyle = (BallStyle)GameData.g_Random.Range(1, 5);
@@ -38,22 +34,12 @@ public sealed class ChristmasBoxBall : BaseBall
     public override void UpdateLogic()
     {
         HookGrab.TryGrab(this, HookGrab.MinerOf(PlayerData));
-        if (closeFrame > 0 && PlayerData is { } board && board.Frame >= closeFrame)
+        if (glow.Tick())
         {
-            closeFrame = 0;
             StopAnim();
         }
 
         base.UpdateLogic();
-    }
-
-    private void GoldLight(EventType.MinerGoldLight e)
-    {
-        if (e.IsOpen && PlayerData is { } board)
-        {
-            PlayAnim("GoldBall_Idle", true);
-            closeFrame = board.Frame + 100;
-        }
     }
 
     public override BallStyle SuckStyle(int extraParam) => Style;
@@ -72,13 +58,7 @@ public sealed class ChristmasBoxBall : BaseBall
 
     public override void Release()
     {
-        if (registered)
-        {
-            registered = false;
-            TypeEventSystem.UnRegister<EventType.MinerGoldLight>(GoldLight);
-        }
-
-        closeFrame = 0;
+        glow.Stop();
         base.Release();
     }
 }

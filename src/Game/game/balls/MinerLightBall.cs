@@ -1,4 +1,3 @@
-using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -11,33 +10,31 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public abstract class MinerLightBall : BaseBall
 {
-    public const int LightFrames = 100;
+    public const int LightFrames = GoldLightGlow.Frames;
 
     public IMinerHook? m_Miner;
-    public int CloseFrame;
-    private Action<EventType.MinerGoldLight>? lightHandler;
+    private readonly GoldLightGlow glow;
 
-    public bool IsShining => CloseFrame != 0;
+    protected MinerLightBall() =>
+        glow = new GoldLightGlow(() => GameController.g_CurLogicFrame, () => !m_IsKilled, () => PlayAnim(ShineAnimation, false));
+
+    /// <summary>Logic frame at which the shine ends, 0 when dark.</summary>
+    public int CloseFrame
+    {
+        get => glow.CloseFrame;
+        set => glow.CloseFrame = value;
+    }
+
+    public bool IsShining => glow.IsOn;
 
     public override int LookVariant => IsShining ? 1 : 0;
 
     protected override void OnInitData()
     {
-        lightHandler ??= GoldLight;
-        TypeEventSystem.UnRegister(lightHandler);
-        TypeEventSystem.Register(lightHandler);
+        glow.Listen();
         LogicScale = System.Numerics.Vector3.One;
         ModelEulerAngles = System.Numerics.Vector3.Zero;
         m_Miner ??= HookGrab.MinerOf(PlayerData);
-    }
-
-    private void GoldLight(EventType.MinerGoldLight e)
-    {
-        if (e.IsOpen && !m_IsKilled)
-        {
-            PlayAnim(ShineAnimation, false);
-            CloseFrame = GameController.g_CurLogicFrame + LightFrames;
-        }
     }
 
     protected abstract string ShineAnimation { get; }
@@ -49,9 +46,8 @@ public abstract class MinerLightBall : BaseBall
     public override void UpdateLogic()
     {
         HookGrab.TryGrab(this, m_Miner);
-        if (CloseFrame != 0 && GameController.g_CurLogicFrame >= CloseFrame)
+        if (glow.Tick())
         {
-            CloseFrame = 0;
             ShineEnded();
         }
 
@@ -63,12 +59,7 @@ public abstract class MinerLightBall : BaseBall
 
     public override void Release()
     {
-        if (lightHandler != null)
-        {
-            TypeEventSystem.UnRegister(lightHandler);
-        }
-
-        CloseFrame = 0;
+        glow.Stop();
         m_Miner = null;
         base.Release();
     }

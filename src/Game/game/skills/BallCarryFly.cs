@@ -10,46 +10,34 @@ namespace MarblePuzzle.Game.game.skills;
 /// 0.6 to 1.2 s) to its target place, lands on a ball it meets just before the end, else into the gap at the
 /// place, hides and follows its ball, and goes 0.8 s after the flight's end. Without a target it flies 2400 up.
 /// </summary>
-public abstract class BallCarryFly : SkillObject
+public abstract class BallCarryFly : ThrownBallFly
 {
-    private readonly CurvedFlight flight = new();
-    private bool shown;
-
-    public BaseBallInfo? TargetInfo { get; private set; }
-
-    public Vector3 StartPosition { get; private set; }
-
-    public Vector3 EndPosition { get; private set; }
+    public BaseBallInfo? TargetInfo => Spot;
 
     public BallStyle ColorStyle { get; private set; }
 
     /// <summary>The ball made on landing (it stays in the chain; the flight never releases it).</summary>
-    public BaseBall? Ball { get; private set; }
+    public BaseBall? Ball => Made;
 
     /// <summary>The picture's grow-in scale, 0 to 1.</summary>
     public float Scale { get; private set; }
 
-    public bool Landed => !shown;
+    public bool Landed => !SpritesShown;
 
     /// <summary>The style of the ball made.</summary>
     protected abstract BallStyle TargetStyle { get; }
 
-    protected abstract LandingRules Rules { get; }
+    protected override float KneeHeight => 600f;
 
-    /// <summary>Radius of the circle at the end point a chain ball must meet for a landing in flight.</summary>
-    protected virtual float MeetRadius => BaseBall.HalfDiameter;
+    protected override (BallStyle Style, BallStyle Colour) MetBall => (TargetStyle, ColorStyle);
+
+    protected override bool TriesLanding(float at, float time) => at >= time - 0.06f;
 
     protected override void InitData()
     {
-        TargetInfo = Arg<BaseBallInfo?>(0, null);
-        StartPosition = Arg(1, Vector3.Zero);
         ColorStyle = Arg(2, BallStyle.Orange);
-        EndPosition = TargetInfo is { } spot ? spot.Position : StartPosition + new Vector3(0f, 2400f, 0f);
-        Ball = null;
-        shown = true;
         Scale = 0f;
-        JumpTo(StartPosition);
-        flight.Start(Flat(StartPosition), Flat(EndPosition), 600f, 0.6f, 1.2f);
+        Setup(Arg<BaseBallInfo?>(0, null), Arg(1, Vector3.Zero));
         OnStart();
     }
 
@@ -57,75 +45,23 @@ public abstract class BallCarryFly : SkillObject
     {
     }
 
-    public float FlightTime => flight.Time;
+    protected override void Flown() => Scale = MathF.Min(Flight.T / 0.1f, 1f);
 
-    public override void UpdateLogic()
+    protected override void HideSprites()
     {
-        var board = playerData;
-        if (board == null)
+        if (SpritesShown)
         {
-            return;
-        }
-
-        if (flight.T <= flight.Time)
-        {
-            var p = flight.StepFromNow();
-            if (shown || Ball == null)
-            {
-                LogicPosition = new Vector3(p, LogicPosition.Z);
-            }
-
-            Scale = MathF.Min(flight.T / 0.1f, 1f);
-            if (flight.T >= flight.Time - 0.06f && Ball == null)
-            {
-                Ball = BallLanding.FlyMakeBall(board, TargetInfo, LogicPosition, EndPosition, MeetRadius, TargetStyle, ColorStyle,
-                    Rules, Vector3.One);
-                Hide();
-            }
-
-            FollowBall();
-            return;
-        }
-
-        flight.Tick();
-        FollowBall();
-        if (Ball == null)
-        {
-            Ball = BallLanding.MakeBall(board, TargetInfo, EndPosition, TargetStyle, ColorStyle, Rules, Vector3.One);
-        }
-
-        if (flight.T > flight.Time + 0.8f && !shown)
-        {
-            Release();
-        }
-    }
-
-    private void Hide()
-    {
-        if (shown)
-        {
-            shown = false;
+            base.HideSprites();
             ModelVisible = false;
-        }
-    }
-
-    private void FollowBall()
-    {
-        if (!shown && Ball is { m_IsKilled: false } b)
-        {
-            LogicPosition = b.LogicPosition;
         }
     }
 
     public override void Release()
     {
-        Ball = null;
-        TargetInfo = null;
+        Spot = null;
         Scale = 0f;
         base.Release();
     }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
 
 /// <summary>A sock thrown by a stocking ball: it brings a ball of its colour wrapped in candy paper.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
-using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 
@@ -13,159 +12,31 @@ namespace MarblePuzzle.Game.game.skills;
 /// already under the spot, else at the end it is placed into the gap there; both through the one shared landing.
 /// The flight's clock runs on the logic step; the curve only places the picture.
 /// </summary>
-public abstract class BallDeliveryFly : SkillObject
+public abstract class BallDeliveryFly : ThrownBallFly
 {
-    private static readonly int[] Three = Bezier.CountPascalTriangle(3);
+    public BaseBallInfo? m_TargetInfo => Spot;
 
-    public Vector3 StartPosition;
-    public Vector3 EndPosition;
-    public BaseBallInfo? m_TargetInfo;
-    public float m_time;
-    public Vector2 knee;
-    public float t;
-    public readonly Vector2[] ps = new Vector2[3];
-    public BaseBall? ball;
+    /// <summary>The flight's seconds.</summary>
+    public float m_time => Flight.Time;
 
-    /// <summary>Whether the flying picture (and its shadow) is still shown.</summary>
-    public bool SpritesShown { get; protected set; } = true;
+    public Vector2 knee => Flight.Knee;
 
-    /// <summary>The knee's height above the higher end.</summary>
-    protected abstract float KneeHeight { get; }
+    /// <summary>The flight's clock.</summary>
+    public float t => Flight.T;
+
+    /// <summary>The curve's control points: start, knee and end.</summary>
+    public IReadOnlyList<Vector2> ps => Flight.Points;
+
+    public BaseBall? ball => Made;
 
     /// <summary>How long before the end the flight first tries to land on a ball it meets.</summary>
     protected virtual float EarlyTry => 0.06f;
 
-    /// <summary>How long the emptied flight lingers after its end (its trail follows the new ball).</summary>
-    protected virtual float Linger => 0.8f;
-
-    protected abstract LandingRules Rules { get; }
-
-    /// <summary>Where a flight without a spot goes.</summary>
-    protected virtual Vector3 NoSpotEnd(Vector3 start) => start + new Vector3(0f, 2400f, 0f);
-
-    /// <summary>The ball made on meeting a chain ball.</summary>
-    protected abstract (BallStyle Style, BallStyle Colour) MetBall { get; }
-
-    /// <summary>The ball placed into a gap (front and back are the balls around it, if any).</summary>
-    protected virtual (BallStyle Style, BallStyle Colour) GapBall(BaseBall? front, BaseBall? back) => MetBall;
-
-    protected void Setup(BaseBallInfo? spot, Vector3 start)
-    {
-        m_TargetInfo = spot;
-        StartPosition = start;
-        EndPosition = spot is { } s ? s.Position : NoSpotEnd(start);
-        ball = null;
-        SpritesShown = true;
-        JumpTo(start);
-        knee = new Vector2(start.X + ((EndPosition.X - start.X) / 3f), MathF.Max(start.Y, EndPosition.Y) + KneeHeight);
-        ps[0] = new Vector2(start.X, start.Y);
-        ps[1] = knee;
-        ps[2] = new Vector2(EndPosition.X, EndPosition.Y);
-        t = 0f;
-        m_time = Math.Clamp(Vector2.Distance(ps[0], ps[2]) / 1000f, 0.6f, 1.2f);
-    }
-
-    public float FlightTime => m_time;
+    protected override bool TriesLanding(float at, float time) => at >= time - EarlyTry - 1e-4f;
 
     /// <summary>A plain landing whose gap effect is the colour's splash (10520 orange … 10526 white; none for others).</summary>
     protected static LandingRules ColourLanding(BallStyle colour, string? sound) =>
         new(ExtraObstacleType.None, false, false, 0f, false, false, false, (int)colour is >= 0 and <= 6 ? 10520 + (int)colour : 0, sound);
-
-    /// <summary>A step before the flight moves (a growing diamond); true ends the step.</summary>
-    protected virtual bool Grow() => false;
-
-    public override void UpdateLogic()
-    {
-        if (Grow())
-        {
-            return;
-        }
-
-        if (t <= m_time)
-        {
-            if (SpritesShown || ball == null)
-            {
-                var rate = FlyRocket.GetEvaluate(t, m_time);
-                LogicPosition = new Vector3(Bezier.GetBesierPoint(Three, ps, rate), LogicPosition.Z);
-            }
-
-            t += GameController.LogicStep;
-            if (t >= m_time - EarlyTry - 1e-4f && ball == null)
-            {
-                ball = TryFlyMakeBall();
-                if (ball != null && OnMade())
-                {
-                    return;
-                }
-
-                HideSprites();
-            }
-
-            Follow();
-            return;
-        }
-
-        t += GameController.LogicStep;
-        Follow();
-        if (ball == null && !madeAtEnd)
-        {
-            madeAtEnd = true;
-            ball = MakeBall();
-            if (OnMade())
-            {
-                return;
-            }
-        }
-
-        if (t > m_time + Linger && !SpritesShown)
-        {
-            Release();
-        }
-    }
-
-    private bool madeAtEnd;
-
-    /// <summary>After a ball is made (or the end is reached without one): true when the flight is already gone.</summary>
-    protected virtual bool OnMade() => false;
-
-    protected virtual void HideSprites() => SpritesShown = false;
-
-    private void Follow()
-    {
-        if (!SpritesShown && ball is { m_IsKilled: false } b)
-        {
-            LogicPosition = b.LogicPosition;
-        }
-    }
-
-    /// <summary>The guided tutorial ball a kind lands on whatever the spot, if any.</summary>
-    protected virtual BaseBall? Guided() => null;
-
-    private BaseBall? TryFlyMakeBall()
-    {
-        var (style, colour) = MetBall;
-        return BallLanding.FlyMakeBall(playerData!, m_TargetInfo, LogicPosition, EndPosition, BaseBall.HalfDiameter, style, colour, Rules,
-            Vector3.One, Guided());
-    }
-
-    /// <summary>At the end of the flight: beside a ball under the spot, else into the gap; nothing without a spot.</summary>
-    protected virtual BaseBall? MakeBall()
-    {
-        if (m_TargetInfo is not { } spot)
-        {
-            NoSpot();
-            return null;
-        }
-
-        var (met, front, back) = BallLanding.Neighbours(spot.Path, EndPosition, spot.Progress);
-        var (style, colour) = met != null ? MetBall : GapBall(front, back);
-        return BallLanding.MakeBall(playerData!, spot, EndPosition, style, colour, Rules, Vector3.One);
-    }
-
-    /// <summary>A flight that reached its end without a spot.</summary>
-    protected virtual void NoSpot()
-    {
-    }
 
     /// <summary>The tutorial level's guide ball (named "GuideBall_11"), the last one found.</summary>
     protected BaseBall? GuideBall()
@@ -186,13 +57,6 @@ public abstract class BallDeliveryFly : SkillObject
         }
 
         return found;
-    }
-
-    public override void Release()
-    {
-        ball = null;
-        madeAtEnd = false;
-        base.Release();
     }
 }
 

@@ -76,6 +76,11 @@ public sealed class CurvedFlight
 
     public Vector2 End => points[2];
 
+    public Vector2 Knee => points[1];
+
+    /// <summary>The control points: start, knee and end.</summary>
+    public IReadOnlyList<Vector2> Points => points;
+
     public void Start(Vector2 start, Vector2 end, float height, float minTime, float maxTime)
     {
         points[0] = start;

@@ -37,6 +37,11 @@ public sealed class BoardObjectsView : Component
 
     private readonly ClipPlayer clips = new();
 
+    private readonly ShotTrails trails = new();
+
+    /// <summary>The trails behind flying shots, as the last frame drew them.</summary>
+    public ShotTrails Trails => trails;
+
     /// <summary>The pose of a board object's clip (its style's row of the clip table), stretched over the clip's logic steps.</summary>
     private ClipPose PoseOf(BaseAdornment a)
     {
@@ -68,6 +73,7 @@ public sealed class BoardObjectsView : Component
     public void ForgetLooks()
     {
         cache.Clear();
+        trails.Clear();
         foreach (var s in sprites)
         {
             s.Sprite = null;
@@ -91,8 +97,10 @@ public sealed class BoardObjectsView : Component
                 DrawAdornment(a, frame);
             }
 
+            trails.BeginFrame(Platform.Time?.DeltaTime ?? 0f);
             foreach (var o in board.m_SkillObjectElement.Objects)
             {
+                trails.Leave(o, o.RenderPosition);
                 if (o is BallFly fly)
                 {
                     DrawBallFly(fly);
@@ -132,6 +140,11 @@ public sealed class BoardObjectsView : Component
                         Highlight(line);
                     }
                 }
+            }
+
+            foreach (var (at, size, color) in trails.Visible())
+            {
+                Glow(at, size, color, 150);
             }
 
             if (board.m_TowerElement.Tower is { } tower)

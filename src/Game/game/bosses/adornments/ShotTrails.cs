@@ -1,0 +1,107 @@
+using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.skills;
+
+namespace MarblePuzzle.Game.game.bosses.adornments;
+
+/// <summary>
+/// The fading trails behind flying shots (the dye bottle, the colour dart, the drift bottle's scroll): each frame a
+/// shot leaves marks along the way it came, closely enough that a fast shot draws a line, and the marks fade on
+/// frame time, so a trail outlives the shot that left it. A look only: nothing here touches play.
+/// </summary>
+public sealed class ShotTrails
+{
+    /// <summary>Spacing of the marks along a shot's way, in design units.</summary>
+    public const float Spacing = 10f;
+
+    private readonly record struct Mark(Vector3 At, float Size, Color Color, float Born, float Life);
+
+    private readonly List<Mark> marks = new(256);
+    private readonly Dictionary<SkillObject, Vector3> last = [];
+    private readonly HashSet<SkillObject> seen = [];
+    private float now;
+
+    /// <summary>The trail a shot leaves while it flies: width, colour and how long a mark lasts; none for other shots.</summary>
+    public static (float Size, Color Color, float Life)? TrailOf(SkillObject shot) => shot switch
+    {
+        BottleBallFly { IsFlyEnd: false, awaitDide: false } bottle => (34f, StyleColour(bottle.ClearStyle).WithAlpha(0.7f), 0.35f),
+        ColorFly { awaitDide: false, baseBall: { } target } => (22f, DartColour(target.ClearStyle), 0.25f),
+        DriftBottleFly { awaitDide: false } => (30f, Color.FromHex("#F2E2B8").WithAlpha(0.8f), 0.5f),
+        _ => null,
+    };
+
+    /// <summary>The colour dart's trail by its target's clear colour.</summary>
+    public static Color DartColour(BallStyle target) => target switch
+    {
+        BallStyle.Orange => new Color(1f, 0.5137315f, 0f, 0.5f),
+        BallStyle.Yellow => new Color(1f, 1f, 1f, 0.5f),
+        BallStyle.Blue => new Color(0f, 0.4196f, 1f, 1f),
+        BallStyle.Red => new Color(1f, 0.0078f, 0f, 1f),
+        BallStyle.Green => new Color(0f, 1f, 0.0196f, 1f),
+        BallStyle.Purple => new Color(0.6431f, 0f, 1f, 1f),
+        _ => new Color(1f, 1f, 1f, 1f),
+    };
+
+    private static Color StyleColour(BallStyle style) => Color.FromHex(KindLooks.Of(style).Body);
+
+    /// <summary>How many marks the last frame drew.</summary>
+    public int Shown { get; private set; }
+
+    /// <summary>A frame begins: time runs on by the frame's seconds.</summary>
+    public void BeginFrame(float frameSeconds)
+    {
+        now += Math.Max(0f, frameSeconds);
+        seen.Clear();
+    }
+
+    /// <summary>A shot drawn this frame at <paramref name="at"/> leaves its marks, if it has a trail.</summary>
+    public void Leave(SkillObject shot, Vector3 at)
+    {
+        if (TrailOf(shot) is not { } trail)
+        {
+            return;
+        }
+
+        var (size, color, life) = trail;
+        seen.Add(shot);
+        var from = last.TryGetValue(shot, out var was) ? was : at;
+        var gap = Vector3.Distance(from, at);
+        var steps = Math.Min(64, (int)(gap / Spacing));
+        for (var i = 1; i <= steps; i++)
+        {
+            marks.Add(new Mark(Vector3.Lerp(from, at, i / (float)(steps + 1)), size, color, now, life));
+        }
+
+        marks.Add(new Mark(at, size, color, now, life));
+        last[shot] = at;
+    }
+
+    /// <summary>The frame's marks, oldest first, each shrinking and fading with its age; spent marks go.</summary>
+    public IEnumerable<(Vector3 At, float Size, Color Color)> Visible()
+    {
+        // A shot not drawn this frame (gone, or landed) starts its next trail afresh.
+        foreach (var shot in last.Keys.Where(s => !seen.Contains(s)).ToList())
+        {
+            last.Remove(shot);
+        }
+
+        marks.RemoveAll(m => now - m.Born >= m.Life);
+        Shown = marks.Count;
+        foreach (var m in marks)
+        {
+            var left = 1f - ((now - m.Born) / m.Life);
+            yield return (m.At, m.Size * (0.4f + (0.6f * left)), m.Color.WithAlpha(m.Color.A * left));
+        }
+    }
+
+    /// <summary>A new level: the last one's trails go.</summary>
+    public void Clear()
+    {
+        marks.Clear();
+        last.Clear();
+        seen.Clear();
+        Shown = 0;
+    }
+}
