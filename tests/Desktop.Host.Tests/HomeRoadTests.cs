@@ -204,7 +204,7 @@ public sealed partial class HomeRoadTests : IDisposable
     private const int RaceLevel = 9;
 
     /// <summary>The levels from which the coin videos, the day's offer, the staged sales and the star race, the minigames and the team events show.</summary>
-    private const int CoinVideoLevel = 3, DayOfferLevel = 5, OfferLevel = 8, MinigameLevel = 10, TeamEventLevel = 24;
+    private const int CoinVideoLevel = 3, DayOfferLevel = 5, OfferLevel = 8, MinigameLevel = 10, TeamEventLevel = 10;
 
     /// <summary>A returning player's saved data with the ranking service at the fake's address.</summary>
     private void UseRankingService(MarblePuzzle.Fakes.RankingRoomFake service)
