@@ -116,10 +116,13 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void The_golden_axe_bought_from_the_home_bubble_flies_into_the_icon_before_the_window_shows_the_player_taking_it()
+    /// <summary>At the team events' opening, and at 36 where the column beside the icon is full and an icon there lies under the bubble.</summary>
+    [Theory]
+    [InlineData(TeamEventLevel)]
+    [InlineData(36)]
+    public void The_golden_axe_bought_from_the_home_bubble_flies_into_the_icon_before_the_window_shows_the_player_taking_it(int level)
     {
-        Run.Level = TeamEventLevel;
+        Run.Level = level;
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         var screen = QK_Adaptation.ScreenSize;
@@ -156,7 +159,7 @@ public sealed partial class HomeRoadTests
             Assert.True(UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation], "no mask over the purchase");
             Assert.False(UIManager.Instance.IsOpen<GuildTeamingActivitPanel>());
             Assert.True(run.Until(() => EffectManager.LiveEffects.Any(e => e.id == GuildTeamingIcon.BoughtEffect), 60), "no effect at the bubble");
-            Assert.Equal(10, bubble.GetComponent<Canvas>()?.SortingOrder);
+            Assert.Equal(GuildTeamingIcon.BubbleLayer, bubble.GetComponent<Canvas>()?.SortingOrder);
             var clock = Find(TreeIcon + "/Time").GetComponent<Animator>()!;
             Assert.True(run.Until(() => clock.CurrentStateName == GuildTeamingIcon.TimeScale, 120), "the clock did not pulse");
             Assert.False(UIManager.Instance.IsOpen<GuildTeamingActivitPanel>());

@@ -42,6 +42,8 @@ public sealed class GuildTeamingIcon : TeamGainIcon
     /// <summary>The purchase's steps: the bubble goes back, its axe flies in after this, and the clock pulses after that.</summary>
     public const float AxeBackAfter = 0.3f;
     public const float TimePulseAfter = 0.8f;
+    /// <summary>The bubble's sorting order: above the home's icons, below the panels.</summary>
+    public const int BubbleLayer = 10;
     /// <summary>The golden-axe purchase's sequence runs (the animation mask is up).</summary>
     public bool isPlayingPurchase;
     private Animator? timeAnimator;
@@ -158,10 +160,6 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         var bubble = !data.IsFinished() && !data.isBuyGoldAxe && data.otherPlayerId.Length > 0
             && GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideLesson) && GuildTeamingDataMgr.cutTreePromotionQKOPSItem != null;
         SceneObject.Find("Bubble")?.SetActive(bubble);
-        if (SceneObject.Find("Bubble")?.GetComponent<Canvas>() is { } layer && !isPlayingPurchase)
-        {
-            SceneObject.Destroy(layer);
-        }
         if (bubble)
         {
             TimerManager.Delay(1000, () =>
@@ -304,9 +302,6 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         if (bubble != null)
         {
             EffectMgr.Play(BoughtEffect, bubble.Transform.Position, Vector3.Zero, bubble.Transform);
-            var layer = bubble.GetComponent<Canvas>() ?? bubble.AddComponent(new Canvas());
-            layer.OverrideSorting = true;
-            layer.SortingOrder = 10;
         }
         if (bubbleAnimator is { } b)
         {
@@ -373,7 +368,9 @@ public sealed class GuildTeamingIcon : TeamGainIcon
             Position = new Vector2(40, 0),
             Size = new Vector2(80, 80),
             Active = false,
-            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button { PressScale = Look.PressScale }, new Animator() },
+            // The bubble reaches into the next column: on a layer of its own (under any panel) the icon beside it
+            // neither hides it nor takes its tap, and the purchase's effect bursts on that layer.
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button { PressScale = Look.PressScale }, new Animator(), new Canvas { OverrideSorting = true, SortingOrder = BubbleLayer }, new GraphicRaycaster() },
             Children = { new Node("Axe") { Stretch = 8, Components = { new Image { Sprite = GameIcons.Sprite("axe"), PreserveAspect = true, RaycastTarget = false } } } },
         });
 }
