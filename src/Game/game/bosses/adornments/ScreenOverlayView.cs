@@ -28,12 +28,12 @@ public sealed class ScreenOverlayView : Component
         999 => new Drift(24, "#9FE7FF", 12f, 30f, 0.5f, new Vector2(0f, 90f), 20f, false),
         998 => new Drift(26, "#E8FF8A", 8f, 16f, 0.9f, new Vector2(0f, 12f), 40f, true),
         2099 => new Drift(24, "#FFB54A", 14f, 26f, 0.8f, new Vector2(-30f, -70f), 60f, false),
-        2599 => new Drift(30, "#FF7A3D", 6f, 14f, 0.9f, new Vector2(10f, 120f), 24f, true),
+        2599 => new Drift(30, "#FF7A3D", 10f, 20f, 0.9f, new Vector2(10f, 120f), 24f, true),
         _ => null,
     };
 
     /// <summary>Seconds a sand gust takes to cross the screen.</summary>
-    public const float GustSeconds = 2.6f;
+    public const float GustSeconds = 3.5f;
 
     private const float Margin = 120f;
     private const int SoftOrder = 600;
