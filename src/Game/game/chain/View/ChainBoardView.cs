@@ -65,6 +65,7 @@ public sealed class ChainBoardView : Component
         TypeEventSystem.Register<EventType.ClearGroupBall>(OnClearGroup);
         SceneObject.AddComponent(new BoardObjectsView { Source = this });
         SceneObject.AddComponent(new BossView { Source = this });
+        SceneObject.AddComponent(new ScreenOverlayView { Source = this });
         Rebuild();
         SceneObject.AddComponent(new LevelObjectsView { BoardView = this, LayerOrder = BallLayerOrder });
     }
