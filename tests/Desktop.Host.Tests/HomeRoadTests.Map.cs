@@ -46,6 +46,8 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => HudPlayer.Open<MapPanel>() is { } m && m.CanvasGroup?.Alpha >= 0.99f, 120), "the map button opens no map");
             var map = HudPlayer.Open<MapPanel>()!;
             var table = Assert.IsType<MainSandTablePanel>(map.mainSandTablePanel);
+            // The chapters beside the current one are made once their islands are drawn on a worker.
+            Assert.True(run.Until(() => BackgroundWork.WaitIdle(TimeSpan.FromSeconds(5)) && table.inPages[0] != null && table.inPages[2] != null, 600), "the chapters beside the current one were not made");
             run.Frames(40);
             Assert.Equal(1, table.themeId);
             Assert.Equal(MainSandTablePanel.Center(1), table.Y, 1);

@@ -262,6 +262,8 @@ public sealed class DailyTaskMain : Component
     private IEnumerator FlyIcons(int gain)
     {
         yield return Wait.RealSeconds(0.3f);
+        // A panel over the home (the next chapter's map, a reward) goes first: the icons fly once the home is in view.
+        yield return Wait.Until(() => SceneObject.IsDestroyed || UIManager.Instance.TopView() is not { ViewType: ViewType.Panel or ViewType.TopPanel });
         if (SceneObject.IsDestroyed || iconImg is not { } icon || UIRoot.Instance?.EffectRoot is not { } layer || dailyTaskData is not { } task)
         {
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
