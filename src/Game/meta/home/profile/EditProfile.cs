@@ -10,8 +10,10 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.rewards;
+using MarblePuzzle.Game.meta.minigames.bouncy;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.shop.golden_map;
 using MarblePuzzle.Game.social.teams;
@@ -142,7 +144,12 @@ public sealed class EditProfilePanel : BasePanel
             ids.AddRange([7, 8]);
         }
         var owned = RankingDataMgr.Instance.activityHeadFrameIds;
-        ids.AddRange(Enumerable.Range(50, 19).Where(id => owned.Contains(id) || HeadPortraitPriceConfig.GetData(id) != null));
+        var bouncy = BouncyBallRewadConfig.LimitedFrameId(BouncyBallRewadConfig.Instance.dataArray);
+        ids.AddRange(Enumerable.Range(50, 19).Where(id => owned.Contains(id) || id == bouncy || HeadPortraitPriceConfig.GetData(id) != null));
+        if (bouncy is { } b && !owned.Contains(b) && IsBouncyFrameHidden())
+        {
+            ids.Remove(b);
+        }
         if (owned.Contains(10000))
         {
             ids.Add(10000);
@@ -161,6 +168,20 @@ public sealed class EditProfilePanel : BasePanel
             ids.Add(current);
         }
         return ids;
+    }
+
+    /// <summary>
+    /// The bouncy-ball frame not yet won stays off the page until its end time, unless the player has
+    /// reached its unlock level while the bouncy-ball event runs.
+    /// </summary>
+    public static bool IsBouncyFrameHidden()
+    {
+        var (level, endTime) = HeadPortraitPriceConfig.BouncyFrameDates(HeadPortraitPriceConfig.Instance.dataArray);
+        if (QKGameSDK.UTGetUtcTime() >= endTime)
+        {
+            return false;
+        }
+        return LevelManager.Instance.CurrentPlusPassLevel < level || !BouncyBallDataMgr.IsIng();
     }
 
     public static bool IsGainHeadFrame(int id)
@@ -272,6 +293,14 @@ public sealed class EditProfilePanel : BasePanel
         if (id < 50)
         {
             PassRoute(22, Language_Key.UnlockGoldenFrame_Tip);
+            return;
+        }
+        if (BouncyBallDataMgr.IsIng() && id == BouncyBallDataMgr.Instance.headFrameId)
+        {
+            // The frame is won in the event, not bought.
+            UIManager.Instance.CloseUI(this);
+            UIManager.Instance.CloseUI<ProfilePanel>(true);
+            UIManager.Instance.OpenUI<BouncyBallGameWindow>();
             return;
         }
         if (HeadPortraitPriceConfig.GetData(id) is not { } row || string.IsNullOrEmpty(row.price))
