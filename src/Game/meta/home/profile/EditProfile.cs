@@ -106,26 +106,52 @@ public sealed class EditProfilePanel : BasePanel
         {
             pages[i]?.SetActive(i == index);
         }
+        UpdateScrollViewUI(index);
+    }
+
+    /// <summary>Builds a page the first time it shows (0 portraits, 1 frames, 2 name colours, else badges) and marks the choice.</summary>
+    public void UpdateScrollViewUI(int index)
+    {
         switch (index)
         {
             case 0:
-                Build(avatarItems, pages[0], AvatarIds(), SelectHeadIcon);
-                SelectHeadIcon(headIconId);
+                UpdateAvatarScrollViewUI();
                 break;
             case 1:
-                Build(frameItems, pages[1], FrameIds(), OnFrame);
-                SelectHeadFrame(headFrameId);
+                UpdateFrameScrollViewUI();
                 break;
             case 2:
-                Build(nameItems, pages[2], TreasureDataMgr.IsShowTreasure() ? [0, 1, 2] : [0], OnNameColor);
-                SelectName(nameIndex);
+                UpdateNameScrollViewUI();
                 break;
             default:
-                Build(badgeItems, pages[3], BadgeIds(), ProfileRules.OpenBadge);
-                pages[3]?.Find("Empty")?.SetActive(badgeItems.Count == 0);
-                SelectBadge(ProfileRules.SelectedBadge());
+                UpdateBadgeScrollViewUI();
                 break;
         }
+    }
+
+    public void UpdateAvatarScrollViewUI()
+    {
+        Build(avatarItems, pages[0], AvatarIds(), SelectHeadIcon);
+        SelectHeadIcon(headIconId);
+    }
+
+    public void UpdateFrameScrollViewUI()
+    {
+        Build(frameItems, pages[1], FrameIds(), OnFrame);
+        SelectHeadFrame(headFrameId);
+    }
+
+    public void UpdateNameScrollViewUI()
+    {
+        Build(nameItems, pages[2], TreasureDataMgr.IsShowTreasure() ? [0, 1, 2] : [0], OnNameColor);
+        SelectName(nameIndex);
+    }
+
+    public void UpdateBadgeScrollViewUI()
+    {
+        Build(badgeItems, pages[3], BadgeIds(), ProfileRules.OpenBadge);
+        pages[3]?.Find("Empty")?.SetActive(badgeItems.Count == 0);
+        SelectBadge(ProfileRules.SelectedBadge());
     }
 
     /// <summary>Portraits of the table: the cat portraits (above 99) only once bought.</summary>
@@ -399,6 +425,9 @@ public sealed class EditProfilePanel : BasePanel
     public void OnClick_Name() => UIManager.Instance.OpenUI<EnterNamePanel>();
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    /// <summary>Closes the editor; the pending choices are dropped.</summary>
+    public void OnClick_Close() => OnClickClose();
 
     public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
