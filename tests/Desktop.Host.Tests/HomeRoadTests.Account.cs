@@ -145,6 +145,35 @@ public sealed partial class HomeRoadTests
         }
     }
 
+    [Fact]
+    public void A_device_bound_already_shows_its_address_sends_no_code_and_saves_the_address()
+    {
+        var (run, panel) = AtAddressEntry();
+        using (run)
+        {
+            try
+            {
+                var registered = false;
+                AccountAgent.Query = done => done("old@mail.example", 0);
+                AccountAgent.Regist = (_, done) =>
+                {
+                    registered = true;
+                    done("req-1", 0);
+                };
+                HudPlayer.Press(run.Backend, panel, "Root/Panel/Body/Content/Btn_Check");
+                var success = Shown<AccountLogin_BindingSuccess>(run);
+                Assert.Equal("old@mail.example", success.Shown);
+                Assert.False(registered);
+                var key = DataMgrKeys.KeyOf(E_DataMgrType.PlayerDataMgr);
+                Assert.True(run.Until(() => Platform.Settings!.GetString(key).Contains("old@mail.example", StringComparison.Ordinal), 120), "the bound address is saved");
+            }
+            finally
+            {
+                AccountAgent.Reset();
+            }
+        }
+    }
+
     [Theory]
     [InlineData("2&&&user-9&&&42", true)]
     [InlineData("2&&&user-9", false)]

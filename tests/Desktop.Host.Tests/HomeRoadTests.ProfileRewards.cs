@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.ui.framework;
@@ -18,7 +19,7 @@ public sealed partial class HomeRoadTests
     {
         using var run = AtHome();
         var before = RankingDataMgr.Instance.HeadFrameId;
-        foreach (var frame in new[] { 50, 51 })
+        foreach (var frame in new[] { 51, 52 })
         {
             Assert.True(run.Until(MaskDown, 300), "nothing masks home before frame " + frame);
             run.Tap(Portrait);
@@ -55,6 +56,25 @@ public sealed partial class HomeRoadTests
             Assert.Single(RankingDataMgr.Instance.activityHeadFrameIds, frame);
             before = frame;
         }
-        Assert.Equal([50, 51], RankingDataMgr.Instance.activityHeadFrameIds);
+        Assert.Equal([51, 52], RankingDataMgr.Instance.activityHeadFrameIds);
+    }
+
+    [Fact]
+    public void The_bouncy_ball_frame_stays_off_the_frame_page_below_its_unlock_level_until_it_is_won()
+    {
+        using var run = AtHome();
+        var bouncy = BouncyBallRewadConfig.LimitedFrameId(BouncyBallRewadConfig.Instance.dataArray)!.Value;
+        Assert.True(LevelManager.Instance.CurrentPlusPassLevel < HeadPortraitPriceConfig.BouncyFrameDates(HeadPortraitPriceConfig.Instance.dataArray).level);
+        run.Tap(Portrait);
+        Shown<ProfilePanel>(run);
+        HudPlayer.Press(run.Backend, HudPlayer.Open<ProfilePanel>()!, "Root/Card/Info/Head");
+        var editor = Shown<EditProfilePanel>(run);
+        HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Tabs/Tab1");
+        run.Frames(5);
+        Assert.DoesNotContain(editor.frameItems, i => i.id == bouncy);
+        Assert.Contains(editor.frameItems, i => i.id != bouncy && i.id > 49);
+
+        RankingDataMgr.Instance.activityHeadFrameIds.Add(bouncy);
+        Assert.Contains(bouncy, EditProfilePanel.FrameIds());
     }
 }

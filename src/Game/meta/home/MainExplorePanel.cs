@@ -251,6 +251,8 @@ public sealed class MainExplorePanel : Component
         IsLockClick = false;
     }
 
+    public static void ClearPassLevelAction() => ClearPassLevelActions();
+
     public static bool passLevelActionsNull() => passLevelActions.Count == 0;
 
     /// <summary>Whether the action still waits in the queue.</summary>

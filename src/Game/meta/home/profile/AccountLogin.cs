@@ -193,6 +193,8 @@ public sealed class AccountLogin_Email : BasePanel
                 return;
             }
             PlayerDataMgr.Instance.bindingEmailId = bound;
+            // Kept at once, as a new binding is: the address is the way back to this progress.
+            UIRoot.Instance?.SaveAllData(0);
             UIManager.Instance.CloseAllPanel();
             SettingPage.CloseFrame();
             UIManager.Instance.OpenUI<AccountLogin_BindingSuccess>();

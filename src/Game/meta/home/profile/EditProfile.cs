@@ -10,8 +10,10 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.rewards;
+using MarblePuzzle.Game.meta.minigames.bouncy;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.shop.golden_map;
 using MarblePuzzle.Game.social.teams;
@@ -104,26 +106,52 @@ public sealed class EditProfilePanel : BasePanel
         {
             pages[i]?.SetActive(i == index);
         }
+        UpdateScrollViewUI(index);
+    }
+
+    /// <summary>Builds a page the first time it shows (0 portraits, 1 frames, 2 name colours, else badges) and marks the choice.</summary>
+    public void UpdateScrollViewUI(int index)
+    {
         switch (index)
         {
             case 0:
-                Build(avatarItems, pages[0], AvatarIds(), SelectHeadIcon);
-                SelectHeadIcon(headIconId);
+                UpdateAvatarScrollViewUI();
                 break;
             case 1:
-                Build(frameItems, pages[1], FrameIds(), OnFrame);
-                SelectHeadFrame(headFrameId);
+                UpdateFrameScrollViewUI();
                 break;
             case 2:
-                Build(nameItems, pages[2], TreasureDataMgr.IsShowTreasure() ? [0, 1, 2] : [0], OnNameColor);
-                SelectName(nameIndex);
+                UpdateNameScrollViewUI();
                 break;
             default:
-                Build(badgeItems, pages[3], BadgeIds(), ProfileRules.OpenBadge);
-                pages[3]?.Find("Empty")?.SetActive(badgeItems.Count == 0);
-                SelectBadge(ProfileRules.SelectedBadge());
+                UpdateBadgeScrollViewUI();
                 break;
         }
+    }
+
+    public void UpdateAvatarScrollViewUI()
+    {
+        Build(avatarItems, pages[0], AvatarIds(), SelectHeadIcon);
+        SelectHeadIcon(headIconId);
+    }
+
+    public void UpdateFrameScrollViewUI()
+    {
+        Build(frameItems, pages[1], FrameIds(), OnFrame);
+        SelectHeadFrame(headFrameId);
+    }
+
+    public void UpdateNameScrollViewUI()
+    {
+        Build(nameItems, pages[2], TreasureDataMgr.IsShowTreasure() ? [0, 1, 2] : [0], OnNameColor);
+        SelectName(nameIndex);
+    }
+
+    public void UpdateBadgeScrollViewUI()
+    {
+        Build(badgeItems, pages[3], BadgeIds(), ProfileRules.OpenBadge);
+        pages[3]?.Find("Empty")?.SetActive(badgeItems.Count == 0);
+        SelectBadge(ProfileRules.SelectedBadge());
     }
 
     /// <summary>Portraits of the table: the cat portraits (above 99) only once bought.</summary>
@@ -142,7 +170,12 @@ public sealed class EditProfilePanel : BasePanel
             ids.AddRange([7, 8]);
         }
         var owned = RankingDataMgr.Instance.activityHeadFrameIds;
-        ids.AddRange(Enumerable.Range(50, 19).Where(id => owned.Contains(id) || HeadPortraitPriceConfig.GetData(id) != null));
+        var bouncy = BouncyBallRewadConfig.LimitedFrameId(BouncyBallRewadConfig.Instance.dataArray);
+        ids.AddRange(Enumerable.Range(50, 19).Where(id => owned.Contains(id) || id == bouncy || HeadPortraitPriceConfig.GetData(id) != null));
+        if (bouncy is { } b && !owned.Contains(b) && IsBouncyFrameHidden())
+        {
+            ids.Remove(b);
+        }
         if (owned.Contains(10000))
         {
             ids.Add(10000);
@@ -161,6 +194,20 @@ public sealed class EditProfilePanel : BasePanel
             ids.Add(current);
         }
         return ids;
+    }
+
+    /// <summary>
+    /// The bouncy-ball frame not yet won stays off the page until its end time, unless the player has
+    /// reached its unlock level while the bouncy-ball event runs.
+    /// </summary>
+    public static bool IsBouncyFrameHidden()
+    {
+        var (level, endTime) = HeadPortraitPriceConfig.BouncyFrameDates(HeadPortraitPriceConfig.Instance.dataArray);
+        if (QKGameSDK.UTGetUtcTime() >= endTime)
+        {
+            return false;
+        }
+        return LevelManager.Instance.CurrentPlusPassLevel < level || !BouncyBallDataMgr.IsIng();
     }
 
     public static bool IsGainHeadFrame(int id)
@@ -274,6 +321,14 @@ public sealed class EditProfilePanel : BasePanel
             PassRoute(22, Language_Key.UnlockGoldenFrame_Tip);
             return;
         }
+        if (BouncyBallDataMgr.IsIng() && id == BouncyBallDataMgr.Instance.headFrameId)
+        {
+            // The frame is won in the event, not bought.
+            UIManager.Instance.CloseUI(this);
+            UIManager.Instance.CloseUI<ProfilePanel>(true);
+            UIManager.Instance.OpenUI<BouncyBallGameWindow>();
+            return;
+        }
         if (HeadPortraitPriceConfig.GetData(id) is not { } row || string.IsNullOrEmpty(row.price))
         {
             return;
@@ -370,6 +425,9 @@ public sealed class EditProfilePanel : BasePanel
     public void OnClick_Name() => UIManager.Instance.OpenUI<EnterNamePanel>();
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    /// <summary>Closes the editor; the pending choices are dropped.</summary>
+    public void OnClick_Close() => OnClickClose();
 
     public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
