@@ -262,8 +262,6 @@ public sealed class DailyTaskMain : Component
     private IEnumerator FlyIcons(int gain)
     {
         yield return Wait.RealSeconds(0.3f);
-        // A panel over the home (the next chapter's map, a reward) goes first: the icons fly once the home is in view.
-        yield return Wait.Until(() => SceneObject.IsDestroyed || UIManager.Instance.TopView() is not { ViewType: ViewType.Panel or ViewType.TopPanel });
         if (SceneObject.IsDestroyed || iconImg is not { } icon || UIRoot.Instance?.EffectRoot is not { } layer || dailyTaskData is not { } task)
         {
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
@@ -275,10 +273,12 @@ public sealed class DailyTaskMain : Component
         IconsFlown = count;
         var landed = 0;
         var sprite = TaskIcon(task.targetType);
+        // The icons fly inside the home, so a panel opened over it (the next chapter's map) covers them.
+        var home = MainWindow.Instance?.gameObject is { } w && SceneObject.IsDescendantOf(w) ? w : layer.SceneObject;
         for (var i = 0; i < count; i++)
         {
             var fly = new Node("DailyIcon") { Size = new Vector2(70, 70), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } }
-                .Build(layer.SceneObject, layer.SceneObject.Scene);
+                .Build(home, home.Scene);
             fly.Transform.Position = layer.SceneObject.Transform.Position + new Vector3(CosmeticRandom.Range(-0.6f, 0.6f), CosmeticRandom.Range(-0.4f, 0.4f), 0);
             SimpleFlyStarAnimation.Move(fly.Transform, icon.SceneObject.Transform.Position, 0.6f, () =>
             {
