@@ -273,12 +273,14 @@ public sealed class DailyTaskMain : Component
         IconsFlown = count;
         var landed = 0;
         var sprite = TaskIcon(task.targetType);
-        // The icons fly inside the home, so a panel opened over it (the next chapter's map) covers them.
-        var home = MainWindow.Instance?.gameObject is { } w && SceneObject.IsDescendantOf(w) ? w : layer.SceneObject;
-        for (var i = 0; i < count; i++)
+        // A panel opened over the home (the next chapter's map) ends the flight: the icons are not drawn over it.
+        static bool Covered() => UIManager.Instance.TopView() is { ViewType: ViewType.Panel or ViewType.TopPanel, IsOpen: true };
+        var flying = new List<SceneObject>();
+        for (var i = 0; i < count && !Covered(); i++)
         {
             var fly = new Node("DailyIcon") { Size = new Vector2(70, 70), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } }
-                .Build(home, home.Scene);
+                .Build(layer.SceneObject, layer.SceneObject.Scene);
+            flying.Add(fly);
             fly.Transform.Position = layer.SceneObject.Transform.Position + new Vector3(CosmeticRandom.Range(-0.6f, 0.6f), CosmeticRandom.Range(-0.4f, 0.4f), 0);
             SimpleFlyStarAnimation.Move(fly.Transform, icon.SceneObject.Transform.Position, 0.6f, () =>
             {
@@ -290,7 +292,11 @@ public sealed class DailyTaskMain : Component
             });
             yield return Wait.RealSeconds(IconStagger);
         }
-        yield return Wait.Until(() => landed >= count || SceneObject.IsDestroyed);
+        yield return Wait.Until(() => landed >= flying.Count || SceneObject.IsDestroyed || Covered());
+        foreach (var fly in flying.Where(f => !f.IsDestroyed))
+        {
+            fly.Destroy();
+        }
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
         if (SceneObject.IsDestroyed)
         {
