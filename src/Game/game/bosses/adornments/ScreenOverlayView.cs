@@ -39,7 +39,9 @@ public sealed class ScreenOverlayView : Component
     private const int SoftOrder = 600;
 
     private readonly List<ShapeRenderer> shapes = new(96);
-    private readonly Random random = CosmeticRandom.Create(CosmeticRandom.NextSeed());
+    // A stream of its own: a seed drawn from the shared one would move every other cosmetic after it.
+    private const int OverlaySeed = 7919;
+    private readonly Random random = CosmeticRandom.Create(OverlaySeed);
     private readonly Dictionary<int, List<(float X, float Y, float Size, float Phase, float Speed)>> motes = [];
     private readonly List<(float X, float Y, float Size, float Phase, float Speed)> grains = new(40);
     private int seenGusts;

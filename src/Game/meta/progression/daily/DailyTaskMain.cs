@@ -273,14 +273,12 @@ public sealed class DailyTaskMain : Component
         IconsFlown = count;
         var landed = 0;
         var sprite = TaskIcon(task.targetType);
-        // A panel opened over the home (the next chapter's map) ends the flight: the icons are not drawn over it.
-        static bool Covered() => UIManager.Instance.TopView() is { ViewType: ViewType.Panel or ViewType.TopPanel, IsOpen: true };
-        var flying = new List<SceneObject>();
-        for (var i = 0; i < count && !Covered(); i++)
+        for (var i = 0; i < count; i++)
         {
-            var fly = new Node("DailyIcon") { Size = new Vector2(70, 70), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } }
+            // Under a panel opened over the home (the next chapter's map) the icon flies unseen: it is not drawn over it.
+            var covered = UIManager.Instance.TopView() is { ViewType: ViewType.Panel or ViewType.TopPanel, IsOpen: true };
+            var fly = new Node("DailyIcon") { Size = new Vector2(70, 70), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = covered ? new Color(1, 1, 1, 0) : Color.White } } }
                 .Build(layer.SceneObject, layer.SceneObject.Scene);
-            flying.Add(fly);
             fly.Transform.Position = layer.SceneObject.Transform.Position + new Vector3(CosmeticRandom.Range(-0.6f, 0.6f), CosmeticRandom.Range(-0.4f, 0.4f), 0);
             SimpleFlyStarAnimation.Move(fly.Transform, icon.SceneObject.Transform.Position, 0.6f, () =>
             {
@@ -292,11 +290,7 @@ public sealed class DailyTaskMain : Component
             });
             yield return Wait.RealSeconds(IconStagger);
         }
-        yield return Wait.Until(() => landed >= flying.Count || SceneObject.IsDestroyed || Covered());
-        foreach (var fly in flying.Where(f => !f.IsDestroyed))
-        {
-            fly.Destroy();
-        }
+        yield return Wait.Until(() => landed >= count || SceneObject.IsDestroyed);
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
         if (SceneObject.IsDestroyed)
         {
