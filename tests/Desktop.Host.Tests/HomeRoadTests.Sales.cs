@@ -77,7 +77,7 @@ public sealed partial class HomeRoadTests
         { Saturday, "ps_weekend", nameof(WeekendPromotionPanel), "buyBtn", 3000, 3600 },
         { Wednesday, "ps_starterNew", nameof(StarterNewPromotionPanel), "buyBtn", 2500, 3600 },
         { Wednesday, "ps_singleChoice", nameof(ChristmasGiftPackThreePanel), "other/2/buyBtn", 2000, 1800 },
-        // Five rewards and a skin, four cells: all five and the skin are the player's.
+        // Five rewards and a skin, five cells: all five and the skin are the player's.
         { Wednesday, "ps_starterOffer", nameof(NovicePromotionPanel), "buyBtn", 1500, 1800 },
     };
 
@@ -326,6 +326,9 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 240), "no reward panel for the coins");
         run.Tap("RewardPannel/Root/Backdrop");
         Assert.True(run.Until(() => !panel.IsOpen && Count(AssetType.Hammer) == hammers + 2, 600), "the offer was not paid after the shop's purchase");
+        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 240), "no reward panel for the offer");
+        // Paid in coins, the offer's goods are a claim, not a purchase.
+        Assert.Equal(UtilsString.LanguageText(Language_Key.RewardLevel_Claim), HudPlayer.Open<RewardPannel>()!.gameObject!.Find("Root/Title")!.GetComponent<Label>()!.Text);
         CollectRewards(run);
         Assert.Equal(100 + pack.cointCount - 900, coins.count);
     }

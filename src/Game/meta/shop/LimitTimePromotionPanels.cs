@@ -261,7 +261,7 @@ public sealed class OneLimitTimeCoinPanel : OneOfferPanel
         var triples = SaleBuy.Grant(OfferPurchase.Rewards(offer.GetItems()), QKCResGetFrom.coinLimited);
         m_Action?.Invoke();
         CloseSelf();
-        SaleBuy.Show(triples, null, QKCResGetFrom.coinLimited, emptyPanel: false);
+        SaleBuy.Show(triples, null, QKCResGetFrom.coinLimited, emptyPanel: false, type: E_RewardType.Rewards);
     }
 
     public override void OnClickClose()

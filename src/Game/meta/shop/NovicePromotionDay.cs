@@ -170,7 +170,8 @@ public sealed class NovicePromotionDay : Component
         SoundManager.PlayAudioEffect("BuySuccess");
         if (mTowerId > 0)
         {
-            TowerSkinDataMgr.Grant(mTowerId);
+            // Saved with the day's rewards and its mark below.
+            TowerSkinDataMgr.Grant(mTowerId, save: false);
         }
         var triples = SaleBuy.Grant(rewards, QKCResGetFrom.firstPackageDay1);
         var staged = m_QKOPSItem;

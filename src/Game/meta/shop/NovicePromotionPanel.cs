@@ -20,7 +20,7 @@ public sealed record NovicePromotionPanelData(QKOPSItem? qkopsItem) : IUIData;
 public sealed class NovicePromotionPanel : SalePanel
 {
     public const string ViewAddress = "NovicePromotionPanel";
-    public const int CellCount = 4;
+    public const int CellCount = 5;
 
     public NovicePromotion? novicePromotion;
 
@@ -35,7 +35,7 @@ public sealed class NovicePromotionPanel : SalePanel
         content.Components.Add(new NovicePromotion());
         content.Children.Add(PromotionLook.Clock("Clock", new Vector2(0, 440)));
         content.Children.Add(NovicePromotion.TowerTemplate("towerIcon", new Vector2(0, 200)));
-        content.Children.Add(SalePanel.Cells("cells", CellCount, new Vector2(0, -60)));
+        content.Children.Add(SalePanel.Cells("cells", CellCount, new Vector2(0, -60)).With(n => n.Size = new Vector2(CellCount * 140, 200)));
         content.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -330), withBefore: false));
     }).Titled(Language_Key.NoviceSale_Title));
 

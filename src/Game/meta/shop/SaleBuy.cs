@@ -59,7 +59,8 @@ public static class SaleBuy
     /// What a purchase shows: at home the reward panel (also for no triple when <paramref name="emptyPanel"/>),
     /// in a level the purchase tip; the home counters are let go whenever no reward panel will land them.
     /// </summary>
-    public static void Show(int[] triples, Action? complete, QKCResGetFrom source, bool emptyPanel = true, Action? inLevelClose = null)
+    public static void Show(int[] triples, Action? complete, QKCResGetFrom source, bool emptyPanel = true, Action? inLevelClose = null,
+        E_RewardType type = E_RewardType.Purchase)
     {
         if (!AtHome())
         {
@@ -79,7 +80,7 @@ public static class SaleBuy
             {
                 ReleaseCounters();
                 complete?.Invoke();
-            }, E_RewardType.Purchase, source));
+            }, type, source));
         }
         Refresh();
     }
@@ -115,11 +116,12 @@ public static class SaleBuy
             offer.SaveExtraParamsByID("1");
         }
         var (rest, tower) = NewPlayerPromotionPanel.SplitTower(offer, towerOf);
-        var triples = Grant(OfferPurchase.Rewards(rest), source);
+        // The skin goes into the save that grants the rest and holds the mark: a kill between two saves would lose it.
         if (tower > 0)
         {
-            TowerSkinDataMgr.Grant(tower);
+            TowerSkinDataMgr.Grant(tower, save: false);
         }
+        var triples = Grant(OfferPurchase.Rewards(rest), source);
         close();
         Show(triples, tower > 0 ? () => Tool_Animation.PlayGetTowerAnimation(tower, 0f, null) : null, source);
     });

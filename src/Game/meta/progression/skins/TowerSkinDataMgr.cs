@@ -108,8 +108,8 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
 
     private static int Passed => LevelManager.Instance.CurrentPlusPassLevel;
 
-    /// <summary>Gives the skin of <paramref name="id"/> whole and equips it (offers and purchases that sell a skin); saved at once.</summary>
-    public static void Grant(int id)
+    /// <summary>Gives the skin of <paramref name="id"/> whole and equips it (offers and purchases that sell a skin); saved at once unless the caller saves it with the rest of its grant.</summary>
+    public static void Grant(int id, bool save = true)
     {
         if (TowerSkinConfig.GetData(id) is not { } row)
         {
@@ -123,7 +123,10 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
         skin.trialEndTime = -1;
         Instance.useSkin = id;
         TypeEventSystem.Send<EventType.TowerSkinItemUpdate>();
-        FlowHooks.SaveAllData();
+        if (save)
+        {
+            FlowHooks.SaveAllData();
+        }
     }
 
     /// <summary>Puts a skin on the shooter; the next level's shooter wears it.</summary>
