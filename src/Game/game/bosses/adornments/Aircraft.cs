@@ -95,6 +95,11 @@ public sealed class Aircraft : TimedAttacker, IAircraft
 
     public static float EaseOutCubic(float v) => 1f - MathF.Pow(1f - v, 3f);
 
+    public static Vector2 GetBesierPoint(int[]? pascalTriangle, Vector2[] pathPoints, float rate) =>
+        Bezier.GetBesierPoint(pascalTriangle, pathPoints, rate);
+
+    public static int[] CountPascalTriangle(int length) => Bezier.CountPascalTriangle(length);
+
     public override void UpdateLogic()
     {
         if (m_IsKilled || playerData is not { } board)
@@ -132,7 +137,7 @@ public sealed class Aircraft : TimedAttacker, IAircraft
     {
         if (t <= time)
         {
-            var p = Vector2.Lerp(ps[0], ps[1], EaseOutCubic(t / time));
+            var p = GetBesierPoint(null, ps, EaseOutCubic(t / time));
             LogicPosition = new Vector3(p, 0f);
             UpdateRenderPosition(0f);
             t += GameController.LogicStep;
