@@ -35,6 +35,7 @@ public sealed class DoubleCardPromotionPanel : BasePanel
     public Label? timeTxMP;
     private Routine? clockTask;
     public SceneObject? m_HelpBtn;
+    public SceneObject? m_PropBtn;
 
     protected override void OnInit()
     {
@@ -60,6 +61,8 @@ public sealed class DoubleCardPromotionPanel : BasePanel
             Components = { new Image { Sprite = PromotionArt.Picture("coins02"), PreserveAspect = true, RaycastTarget = false } },
             Children = { Look.Label("Text2", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Size = new Vector2(260, 70); n.Position = new Vector2(0, -30); }) },
         });
+        // A tap on the doubled-reward picture tells what it does, as the help button does.
+        prop.Children.Add(new Node("Btn_Prop") { Anchor = new Vector2(0.3f, 0.5f), Size = new Vector2(300, 300), Components = { new Image { Invisible = true }, new Button() } });
         prop.Children.Add(Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(88, 88)).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(50, -40); }));
         content.Children.Add(prop);
         content.Children.Add(PromotionLook.Clock("timeObj", new Vector2(0, -170)));
@@ -76,6 +79,8 @@ public sealed class DoubleCardPromotionPanel : BasePanel
         timeTxMP = content?.Find("timeObj/Time")?.GetComponent<Label>();
         m_HelpBtn = content?.Find("Prop/Btn_Help");
         m_HelpBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickHelp);
+        m_PropBtn = content?.Find("Prop/Btn_Prop");
+        m_PropBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickHelp);
         content?.Find("buyBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
         content?.Find("Badge")?.SetActive(false);
