@@ -70,16 +70,18 @@ public sealed class TreasureManager : Singleton<TreasureManager>
             TeamDataMgr.Instance.isBuyPassport = true;
             SendTeamChat(BuyPassportMessage);
         }
-        // Granted and saved first; the thank-you panel only shows it.
-        if (ViewClasses.Find("GoldenMapRewardPannel") is { } thanks)
-        {
-            UIManager.Instance.OpenUI(thanks);
-        }
+        // Granted and saved first; the thank-you panel only shows it. In a level the screens that sell the map
+        // hear of the purchase once it is tapped away.
+        UIManager.Instance.OpenUI<GoldenMapRewardPannel>(new GoldenMapRewardPannelData(AfterThanks));
         if (MainExplorePanel.lifePanel is { } counter)
         {
             counter.isUpdateUI = true;
         }
-        if (inLevel)
+    }
+
+    private static void AfterThanks()
+    {
+        if (GameStart.IsLevelWindowOpen())
         {
             TypeEventSystem.Send<EventType.AfterBuyTreasure>();
         }
