@@ -130,6 +130,7 @@ public sealed class ChessTests
         var square = Square(board, -300f, 600f);
         square.PlayAnimatorEffect();
         Assert.True(square.Standing);
+        Assert.Contains(EffectManager.LiveEffects, e => e.id == ChessHorse.PlaceEffect && e.transform.Position == square.LogicPosition);
         Assert.False(board.m_AdornmentElement.isGetChessHorse());
 
         var shot = Shot(board, new Vector2(-300f, 600f));

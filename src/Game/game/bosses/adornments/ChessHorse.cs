@@ -75,8 +75,12 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
             box.UpdateInfo(this);
         }
 
+        EffectManager.Play(PlaceEffect, LogicPosition);
         Visible = true;
     }
+
+    /// <summary>The puff of a horse landing on its square.</summary>
+    public const int PlaceEffect = 10679;
 
     private bool Hits(Vector3 at, float radius) => KnockableBoxes.Hits(this, m_TentacleBox, at, radius);
 
