@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
@@ -80,11 +81,17 @@ public sealed class StateBackup(BaseBall owner) : StateOwner<BaseBall>(BallState
 /// <summary>The flight of a shot ball.</summary>
 public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallStates.Shooting, owner)
 {
+    /// <summary>Bounces one flight may make off the level's tyres.</summary>
+    public const int MaxTyreBounces = 30;
+
     private float towerSpeed = 1f;
+    private IReadOnlyList<SceneTyre>? sceneTyres;
+    private int tyreCount;
 
     public override void OnEnter(object[] args)
     {
         Log.I("进入发射状态");
+        tyreCount = 0;
         towerSpeed = args.Length > 0 && args[0] is float f ? f : 1f;
         owner.SetLayer(BallLayer.Shooting);
         owner.LastPosition = owner.LogicPosition;
@@ -97,6 +104,64 @@ public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallSta
         }
 
         owner.PlayerData?.BallElement.shootBalls.Add(owner);
+        sceneTyres = owner.PlayerData?.m_AdornmentElement.SceneTyres;
+    }
+
+    // The tyres throw a plain ball back off their rim and stop any other kind as a wall.
+    public override void OnLateStay(object[] args)
+    {
+        if (sceneTyres is not { Count: > 0 } tyres || tyreCount >= MaxTyreBounces || owner.PlayerData is not { } board)
+        {
+            return;
+        }
+
+        var plain = owner.IsNormal(false);
+        if (plain && owner.LastCollisionFrame >= board.Frame)
+        {
+            return;
+        }
+
+        for (var i = 0; i < tyres.Count; i++)
+        {
+            var tyre = tyres[i];
+            var pos = owner.LogicPosition;
+            var d = new Vector2(pos.X - tyre.LogicPosition.X, pos.Y - tyre.LogicPosition.Y);
+            var d2 = d.LengthSquared();
+            if (d2 >= SceneTyre.Reach * SceneTyre.Reach)
+            {
+                continue;
+            }
+
+            if (!plain)
+            {
+                owner.OnShooted(tyre);
+                return;
+            }
+
+            var len = MathF.Sqrt(d2);
+            var n = len < 0.0001f ? new Vector2(0f, 1f) : d / len;
+            var out96 = n * (SceneTyre.Reach - len + 0.01f);
+            owner.LogicPosition = new Vector3(pos.X + out96.X, pos.Y + out96.Y, 0f);
+            var shot = owner.ShootDirction;
+            var flight = -shot;
+            var speed = flight.Length();
+            if (speed < 0.0001f)
+            {
+                continue;
+            }
+
+            var f = flight / speed;
+            var into = Vector2.Dot(f, n);
+            if (into < 0f)
+            {
+                var back = Vector2.Normalize(f - (2f * into * n));
+                owner.ShootDirction = -back * speed;
+                owner.ModelDirction = new Vector3(owner.ShootDirction, 0f);
+                owner.LastCollisionFrame = board.Frame + 1;
+                tyreCount++;
+                tyre.PlayAnimatorEffect();
+            }
+        }
     }
 
     public override void OnStay(object[] args)

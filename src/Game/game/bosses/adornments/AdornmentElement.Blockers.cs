@@ -72,6 +72,9 @@ public sealed partial class AdornmentElement
             case 1046:
                 GuideOnce(9984);
                 return AdornmentPool.Get<SlimeKing>();
+            case SceneTyre.StyleNumber:
+                GuideOnce((int)BallStyle.ScebeTyre);
+                return AdornmentPool.Get<SceneTyre>();
             case 1149:
                 return AdornmentPool.Get<ShieldAdornment>();
             default:
