@@ -14,7 +14,7 @@ public sealed class TyreTests
     {
         var (board, _) = StillBoard();
         var tyre = (SceneTyre)board.m_AdornmentElement.CreateAdornment((AdornmentStyle)SceneTyre.StyleNumber, 0f, 700f, 20, 0, 0, 0, false, 0f, 0f, null, null);
-        Assert.Contains(tyre, board.m_AdornmentElement.SceneTyres);
+        Assert.Contains(tyre, board.m_AdornmentElement.SceneTyres()!);
 
         var ball = new ShotNormalBall();
         ball.Init(board, null, 0f);

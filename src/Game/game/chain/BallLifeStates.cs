@@ -104,7 +104,7 @@ public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallSta
         }
 
         owner.PlayerData?.BallElement.shootBalls.Add(owner);
-        sceneTyres = owner.PlayerData?.m_AdornmentElement.SceneTyres;
+        sceneTyres = owner.PlayerData?.m_AdornmentElement.SceneTyres();
     }
 
     // The tyres throw a plain ball back off their rim and stop any other kind as a wall.

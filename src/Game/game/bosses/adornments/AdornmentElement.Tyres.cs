@@ -3,17 +3,18 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 // The level's tyres, for the fired balls' bounces.
 public sealed partial class AdornmentElement
 {
-    private readonly List<SceneTyre> m_SceneTyre = new(2);
-
-    public IReadOnlyList<SceneTyre> SceneTyres => m_SceneTyre;
-
-    internal void AddSceneTyre(SceneTyre tyre)
+    /// <summary>The tyres on the board now, or null when there are none (a fired ball takes them as it leaves).</summary>
+    public IReadOnlyList<SceneTyre>? SceneTyres()
     {
-        if (!m_SceneTyre.Contains(tyre))
+        List<SceneTyre>? tyres = null;
+        foreach (var a in m_Adornments)
         {
-            m_SceneTyre.Add(tyre);
+            if (a is SceneTyre { m_IsKilled: false } t)
+            {
+                (tyres ??= new List<SceneTyre>(2)).Add(t);
+            }
         }
-    }
 
-    internal void RemoveSceneTyre(SceneTyre tyre) => m_SceneTyre.Remove(tyre);
+        return tyres;
+    }
 }

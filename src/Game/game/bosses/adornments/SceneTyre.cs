@@ -31,7 +31,6 @@ public sealed class SceneTyre : BaseAdornment, ICollision
         Hits = 0;
         AnimState = "wheel_idle";
         UpdateRenderPosition(0f);
-        playerData?.m_AdornmentElement.AddSceneTyre(this);
     }
 
     public override void PlayAnimatorEffect()
@@ -39,11 +38,5 @@ public sealed class SceneTyre : BaseAdornment, ICollision
         Hits++;
         AnimState = "wheel_An";
         SoundManager.PlayAudioEffect("Tire_Hit");
-    }
-
-    public override void Release()
-    {
-        playerData?.m_AdornmentElement.RemoveSceneTyre(this);
-        base.Release();
     }
 }
