@@ -75,9 +75,16 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
             box.UpdateInfo(this);
         }
 
+        DrawHorse(selectIndex);
         EffectManager.Play(PlaceEffect, LogicPosition);
         Visible = true;
     }
+
+    /// <summary>The horse picture of the shape standing ("1031_0" to "1031_3"); the look draws it.</summary>
+    public string HorsePicture { get; private set; } = "";
+
+    public void DrawHorse(int index) =>
+        HorsePicture = StyleNumber.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The puff of a horse landing on its square.</summary>
     public const int PlaceEffect = 10679;

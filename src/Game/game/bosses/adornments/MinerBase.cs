@@ -89,8 +89,11 @@ public abstract class MinerBase : IMinerHook
     {
         ropeTrans = RestLength;
         ropeSize = new Vector2(RopeWidth, RestSpriteHeight);
-        ropeVector3 = GetEndPos1(ropeTrans);
+        GetEndPos(ropeTrans);
     }
+
+    /// <summary>Puts the hook tip <paramref name="distance"/> from the shooter along its aim.</summary>
+    public void GetEndPos(float distance) => ropeVector3 = GetEndPos1(distance);
 
     /// <summary>The point <paramref name="distance"/> from the shooter along its aim.</summary>
     public Vector3 GetEndPos1(float distance)
@@ -152,7 +155,7 @@ public abstract class MinerBase : IMinerHook
     {
         ropeTrans += by;
         ropeSize += new Vector2(0f, by);
-        ropeVector3 = GetEndPos1(ropeTrans);
+        GetEndPos(ropeTrans);
     }
 
     public virtual void TransitionState(MinerState state)
