@@ -343,6 +343,9 @@ internal static class Runner
             }
 
             ContinueOffer.AutoRevives = options.Revives;
+            // Each file plays from a fresh place: a level that is not a main level's file would otherwise play at
+            // the place the level before it (or the caller's last game) left, with that place's meters.
+            LevelManager.ResetInstance();
             LevelSession session;
             try
             {

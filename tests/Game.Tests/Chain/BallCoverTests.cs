@@ -189,6 +189,11 @@ public sealed class BallCoverTests : QuietPlay
         Assert.Equal(net.skillFrame - 60, net.dieFrame);
         Assert.False(netted.IsClear());
 
+        // A net cast in play (the scene laser's) stops its ball's frames until it goes.
+        var caught = ChainOf(session)[2];
+        caught.SetExtraObstacle(ExtraObstacleType.Laser, false, 0f, null);
+        Assert.False(caught.IsAnimationPlaying);
+
         // A direct clear of the netted ball during its time changes nothing.
         session.Board.ClearElement.SingleClear(netted, ClearType.Normal, ClearAudioType.Normal);
         Assert.Contains(netted, ChainOf(session));
@@ -200,6 +205,8 @@ public sealed class BallCoverTests : QuietPlay
         StepWhile(session, () => netted.ExtraObstacleType == ExtraObstacleType.Laser, 100);
         Assert.Equal(None, netted.ExtraObstacleType);
         Assert.True(netted.IsClear());
+        StepWhile(session, () => caught.ExtraObstacleType == ExtraObstacleType.Laser, 300);
+        Assert.True(caught.IsAnimationPlaying);
         Assert.Contains(netted, ChainOf(session));
     }
 

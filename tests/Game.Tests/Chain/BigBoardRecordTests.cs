@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.LevelRoad;
 using MarblePuzzle.Tools.LevelRunner;
@@ -18,6 +19,10 @@ public sealed class BigBoardRecordTests : IDisposable
     [Fact]
     public void TheBotsRunOfTheBigBoardEndsAsRecorded()
     {
+        // A game played before in the same process leaves its place behind (a late main level, with the energy
+        // and miner meters on): the bench board is no main level and must not play at that place.
+        var levels = LevelManager.Instance;
+        (levels.playingLevelType, levels.playingTheme, levels.playingLevel) = (LevelType.Theme, 9, 5);
         var level = Path.Combine(MarblePuzzle.Engine.Core.ContentPaths.Root, "..", "bench", "levels", "balls-2400.json");
         var output = new StringWriter();
         var errors = new StringWriter();

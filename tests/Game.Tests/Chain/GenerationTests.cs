@@ -197,6 +197,26 @@ public class GenerationTests
         Assert.All(balls.Skip(1), b => Assert.Equal(BallStyle.Blue, b.style));
     }
 
+    [Theory]
+    [InlineData(LevelType.Theme, 100)]
+    [InlineData(LevelType.MinerChallenge, 10)]
+    public void AnEndlessSupplyMakesBatchesPastNinetyNineBallsExceptInAMinerChallenge(LevelType type, int made)
+    {
+        var path = StraightPath(2000f);
+        path.ballInfos = [new BallInfo { style = 2, count = 10 }];
+        var levels = LevelManager.Instance;
+        var was = levels.playingLevelType;
+        levels.playingLevelType = type;
+        try
+        {
+            Assert.Equal(made, Generate(Level(path), 1, infinite: true).Count);
+        }
+        finally
+        {
+            levels.playingLevelType = was;
+        }
+    }
+
     [Fact]
     public void ASnakePathGetsNoBalls()
     {

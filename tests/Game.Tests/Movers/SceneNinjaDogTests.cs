@@ -139,8 +139,10 @@ public sealed class SceneNinjaDogTests : MoverBoards
     [Fact]
     public void TheLevelWideSkillPicksAPathWithRoomInItsLastThird()
     {
+        // The short path ends 410 + 200 too soon for a dog (a path of 600 still has 10 units of room, and then the
+        // pick between the two paths was whatever the shared generator drew next).
         var board = Keep(new GameData { GoingSpeed = 0 });
-        board.LoadLevel(Level(StraightPath(600f), StraightPath(4000f)));
+        board.LoadLevel(Level(StraightPath(500f), StraightPath(4000f)));
         foreach (var p in board.PathElement.Paths)
         {
             p.TransitionState(PathStates.Going);
@@ -154,8 +156,9 @@ public sealed class SceneNinjaDogTests : MoverBoards
         Assert.Equal(5, skill.firstTime);
         Steps(board, 5 * 50 + 2);
         var dog = Assert.IsType<CycloneNinjaDog>(DogOn(board));
-        Assert.Same(board.PathElement.Paths[1], dog.OwnerPath);
-        Assert.InRange(dog.Progress, 0.667f * 4000f, 3800f);
+        var longPath = board.PathElement.Paths[1];
+        Assert.Same(longPath, dog.OwnerPath);
+        Assert.InRange(dog.Progress, 0.667f * longPath.TotalDistance, longPath.TotalDistance - ScenePathNinjaDogSkill.EndMargin);
     }
 
     private sealed class Tol : IEqualityComparer<(float, float)>

@@ -3,6 +3,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.ui.effects;
@@ -134,6 +135,31 @@ public sealed class ShooterKindsTests : QuietPlay
         StepWhile(session, () => !session.CanShoot() || session.Board.BallElement.shootBalls.Count > 0);
         Assert.True(session.ShootAt(new Vector2(0f, 400f)));
         Assert.Single(session.Board.BallElement.shootBalls);
+    }
+
+    [Fact]
+    public void TheMirrorsShotsFlyFasterByTheAimLinePropsShareLikeTheShootersOwn()
+    {
+        float MirrorStep(bool aimLine)
+        {
+            using var session = new LevelSession(BaseLevel(mirrorBalls: 3), 1000);
+            UntilPlaying(session);
+            if (aimLine)
+            {
+                session.Board.m_BeforeElement.SelectOffSite((int)OffSitePropType.AimLine);
+            }
+
+            StepWhile(session, () => !session.CanShoot());
+            var ball = session.Board.TowerElement.TowerMirror!.Balls[0];
+            Assert.True(session.ShootAt(Base0 + new Vector2(300f, 300f)));
+            var from = ball.LogicPosition;
+            session.Step();
+            return Vector3.Distance(from, ball.LogicPosition);
+        }
+
+        var plain = MirrorStep(false);
+        Assert.True(plain > 0f);
+        Assert.Equal(plain * (1f + FeelController.AimLineShootSpeed), MirrorStep(true), 2);
     }
 
     [Theory]

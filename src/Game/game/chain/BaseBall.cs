@@ -167,6 +167,9 @@ public abstract partial class BaseBall : ICollision
 
     public int[]? ExtraParams { get => vo.extraParams; set => vo.extraParams = value; }
 
+    /// <summary>A wrapping kind's own state, kept in the record while the ball is stored.</summary>
+    public int[]? VariantExtraParams { get => vo.variantExtraParams; set => vo.variantExtraParams = value; }
+
     public string? Name => vo.name;
 
     public ExtraObstacleType ExtraObstacleType => vo.extraObstacleType;

@@ -450,6 +450,8 @@ public sealed class ExtraObstacleLaser : ExtraObstacleBase
         blinking = false;
         skillFrame = Now + Steps(5f);
         dieFrame = Now + Steps(3.8f);
+        // The caught ball stands still in the net until it expires.
+        owner?.StopAnimation();
     }
 
     public override void UpdateLogic()
@@ -461,6 +463,7 @@ public sealed class ExtraObstacleLaser : ExtraObstacleBase
 
         if (skillFrame > 0 && Now >= skillFrame)
         {
+            owner?.PlayAnimation();
             OnClear(ClearType.Result);
         }
     }

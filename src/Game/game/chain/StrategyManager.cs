@@ -48,6 +48,7 @@ public sealed class StrategyManager
         }
 
         var t = levelInfo.levelTargetInfos.Count > 0 ? (TargetType)levelInfo.levelTargetInfos[0].type : TargetType.ClearAll;
+        var miner = LevelManager.Instance.playingLevelType == LevelType.MinerChallenge;
         for (var i = 0; i < levelInfo.pathInfos.Count; i++)
         {
             var path = levelInfo.pathInfos[i];
@@ -110,8 +111,9 @@ public sealed class StrategyManager
                     first = false;
                 }
 
+                // A miner challenge feeds its endless chain one batch per call.
                 if (t == TargetType.Multiwave || path.exitType == 1 ||
-                    (!isInfiniteBall && listIndex.index == -1) || (isInfiniteBall && f.Count > 99))
+                    (!isInfiniteBall && listIndex.index == -1) || (isInfiniteBall && (f.Count > 99 || miner)))
                 {
                     break;
                 }

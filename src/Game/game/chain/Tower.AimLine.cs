@@ -21,10 +21,16 @@ public sealed partial class Tower
     /// <summary>Reads the level's aim-line prop (chosen and spent at the level's start); a video take shows the line too.</summary>
     private void RefreshAimLineProp()
     {
-        var prop = board?.m_BeforeElement.ContainsOffSite(OffSitePropType.AimLine) == true;
-        shootSpeed = prop ? MathF.Max(FeelController.AimLineShootSpeed + 1f, 1f) : 1f;
+        var prop = HasAimLineProp(board);
+        shootSpeed = AimLineShootSpeed(board);
         isShowAimLine = prop || Global.videoMake;
     }
+
+    private static bool HasAimLineProp(GameData? board) => board?.m_BeforeElement.ContainsOffSite(OffSitePropType.AimLine) == true;
+
+    /// <summary>The speed factor every cannon of a level fires with: the aim-line prop's boost while it is on, else 1.</summary>
+    public static float AimLineShootSpeed(GameData? board) =>
+        HasAimLineProp(board) ? MathF.Max(FeelController.AimLineShootSpeed + 1f, 1f) : 1f;
 
     /// <summary>The drawn line's length in units of 470, grown or shrunk by at most 0.1 a frame.</summary>
     public float AimLineScale { get; private set; }

@@ -60,7 +60,7 @@ public sealed class TowerMirror
         PlayerData = playerData;
         IsShaking = false;
         preBallInfo = (-1, 0);
-        shootSpeed = 1f;
+        shootSpeed = Tower.AimLineShootSpeed(playerData);
         isGenerated = false;
     }
 
@@ -154,6 +154,8 @@ public sealed class TowerMirror
             var at = ShootPoint;
             balls.RemoveAt(0);
             GenerateBall();
+            // The aim-line prop is chosen on the level's start panel, after the mirror was set up.
+            shootSpeed = Tower.AimLineShootSpeed(PlayerData);
             Tower.Launch(b, at, Up, shootSpeed);
         }
 
