@@ -2,6 +2,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.meta.progression;
 using MarblePuzzle.Game.meta.progression.daily;
@@ -32,6 +33,8 @@ public static partial class HomeChecks
             case "returnSignUp":
                 return ReturnSignUpDay(item) is not null && Queue("ReturnSignUpPanel", item, show: false);
             case "returnReward":
+                // A returning player: the difficulty control's easy-level allowance for them.
+                DifficultyControl.Instance.ReturningPlayers();
                 return ReturnReward(item);
             case "dailyLogin":
                 // The login calendar pays one day a day; once paid it waits for tomorrow.
