@@ -92,16 +92,15 @@ public static partial class HomeChecks
         {
             return false;
         }
-        var rewards = list.Where(r => !r.removesAds).SelectMany(r => new[] { (int)r.type, r.isTime ? 1 : 0, r.amount }).ToArray();
         MainExplorePanel.AddPassLevelAction<RewardPannel>(() =>
         {
             item.ActionShow(null);
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () =>
-            {
-                item.ActionClick();
-                Tool.AddRes(rewards, QKCResGetFrom.returnReward);
-                FlowHooks.SaveAllData();
-            }, E_RewardType.ReturnReward, QKCResGetFrom.returnReward));
+            // Claimed and granted in one save before the panel shows: a quit with the panel up neither loses
+            // nor repeats the reward (a remove-ads reward included).
+            item.ActionClick();
+            var shown = OfferPurchase.Grant(list, QKCResGetFrom.returnReward);
+            FlowHooks.SaveAllData();
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(shown, null, E_RewardType.ReturnReward, QKCResGetFrom.returnReward));
         }, isLock: true);
         return true;
     }
