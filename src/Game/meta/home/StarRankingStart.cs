@@ -317,6 +317,16 @@ public sealed class StarRankingIcon_Started : Component
         }
     }
 
+    // A sequence cut short (the icon hidden or the home taken away) must not leave the lives counter held.
+    public override void OnDisable()
+    {
+        if (granted)
+        {
+            granted = false;
+            ReleaseLives();
+        }
+    }
+
     public void Play()
     {
         Grant();
