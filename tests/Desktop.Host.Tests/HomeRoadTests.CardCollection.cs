@@ -1,3 +1,4 @@
+using System.Text.Json;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.promotion;
@@ -126,6 +127,12 @@ public sealed partial class HomeRoadTests
         // The pack's cards are held before the panel shows them.
         Assert.True(run.Until(() => HudPlayer.Open<OpenCardPanel>() != null, 600), "the chest's pack does not open");
         Assert.Equal(held + 2, mgr.ids.Count);
+        // The pack's draw was saved with the chest's coins: the chest's paid mark is in that save, so a kill once
+        // it is on disk neither reopens the chest nor pays its coins twice.
+        using (var saved = JsonDocument.Parse(DataServices.Store.GetString(DataMgrKeys.KeyOf(E_DataMgrType.PlayerDataMgr))))
+        {
+            Assert.Equal(LevelManager.Instance.CurrentPlusPassLevel, saved.RootElement.GetProperty("themeChestIndex").GetInt32());
+        }
         OpenPacks(run);
         Assert.DoesNotContain(log.All, l => l.StartsWith("[E]", StringComparison.Ordinal));
     }

@@ -2,8 +2,11 @@ using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.progression.daily;
 
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -59,5 +62,44 @@ public sealed partial class HomeRoadTests
         {
             Global.GM_Diffict = 0;
         }
+    }
+
+    [Fact]
+    public void Past_the_streak_level_a_debug_run_sets_the_winning_streak_and_its_lock_from_the_home()
+    {
+        MakeReturningPlayer();
+        using var run = new Run(_dir, "--debug");
+        Assert.True(run.Until(HomeShown), "no home screen");
+        var gm = GM.Instance!;
+        Assert.DoesNotContain(HomeChecks.StreakCommand, gm.CommandNames);
+        // Past the level the winning streak opens at (the super streak stays shut).
+        for (var t = 0; t < 3; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        FlowHooks.Progress.SetPassLevel(3, 10);
+        LevelManager.Instance.CurrentTheme = 3;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 3;
+        Assert.True(DailyTaskDataMgr.WinningIsOpen());
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(HomeShown, 600));
+
+        void Type(string number)
+        {
+            gm.SetOpen(true);
+            run.Backend.PendingInput = i => i.TypeText(number);
+            run.Frames(1);
+        }
+
+        var streak = DailyTaskDataMgr.Instance;
+        Type("8");
+        Assert.True(gm.Run(HomeChecks.StreakCommand));
+        Assert.Equal((8, 0), (streak.winningCount, streak.superWinning));
+        Type("3");
+        Assert.True(gm.Run(HomeChecks.StreakLockCommand));
+        Assert.Equal((3, 3), (streak.GMWinning, streak.winningCount));
+        Type("-1");
+        Assert.True(gm.Run(HomeChecks.StreakLockCommand));
+        Assert.Equal((-1, 0), (streak.GMWinning, streak.winningCount));
     }
 }

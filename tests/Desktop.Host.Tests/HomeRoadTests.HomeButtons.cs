@@ -219,6 +219,12 @@ public sealed partial class HomeRoadTests
         Assert.True(life.GetSurplusUnlimitedTime() < 1);
 
         PlayFromHome(run, 12);
+        // While the heart flies the minutes are already held and saved; the lives counter waits for it to land.
+        Assert.True(run.Until(() => icon.Started!.Flying, 60 * 10), "no heart flies for the race's start");
+        Assert.InRange(life.GetSurplusUnlimitedTime(), StarRankingIcon_Started.UnlimitedSeconds - 10, StarRankingIcon_Started.UnlimitedSeconds);
+        Assert.Contains(life.unlimitedEndTime.ToString(System.Globalization.CultureInfo.InvariantCulture), DataServices.Store.GetString(DataMgrKeys.KeyOf(E_DataMgrType.AssetDataMgr)));
+        Assert.Equal(0, icon.Started!.Arrivals);
+        Assert.False(MainExplorePanel.lifePanel!.unlimied_Img!.ActiveSelf, "the lives counter shows the minutes before the heart lands");
         Assert.True(run.Until(() => icon.Started!.Arrivals == 1, 60 * 10), "no heart flew for the race's start");
         Assert.InRange(life.GetSurplusUnlimitedTime(), StarRankingIcon_Started.UnlimitedSeconds - 10, StarRankingIcon_Started.UnlimitedSeconds);
         SettleHome(run);

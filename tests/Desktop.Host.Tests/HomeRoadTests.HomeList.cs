@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.events.hundred;
 using MarblePuzzle.Game.meta.home;
@@ -148,5 +149,42 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(HomeShown), "no home screen");
         var seen = ClosePopUps(run);
         Assert.Equal(offered, seen.Contains(nameof(TrialTowerSkinPanel)));
+    }
+
+    [Fact]
+    public void A_returning_players_reward_on_the_home_list_is_granted_and_saved_before_its_panel_shows()
+    {
+        MakeReturningPlayer();
+        Run.OffersPop = true;
+        var list = HomeChecks.PopMainList;
+        var reward = new QKOPSItem("pop_main", new QKOPSItemModel { ID = "o_return_reward", GROUP = "g_return", ACTION = "video", INFO = "{UI=returnReward}", ITEM = "{coin=150}" });
+        HomeChecks.PopMainList = _ => [reward];
+        try
+        {
+            using var run = new Run(_dir);
+            Assert.True(run.Until(HomeShown), "no home screen");
+            var before = Count(AssetType.Coin);
+            Assert.True(run.Until(() => UIManager.Instance.IsOpen<RewardPannel>(), 60 * 10), "the returning reward does not show");
+            // The panel only shows what is already held and saved.
+            Assert.Equal(before + 150, Count(AssetType.Coin));
+            using var saved = System.Text.Json.JsonDocument.Parse(DataServices.Store.GetString(DataMgrKeys.KeyOf(E_DataMgrType.AssetDataMgr)));
+            var coins = saved.RootElement.GetProperty("assetDatas").EnumerateArray().Single(a => a.GetProperty("type").GetInt32() == (int)AssetType.Coin);
+            Assert.Equal(before + 150, coins.GetProperty("_count").GetInt32());
+            var panel = UIManager.Instance.GetCacheView<RewardPannel>()!;
+            Assert.True(run.Until(() =>
+            {
+                if (!panel.IsPlayInAnimation())
+                {
+                    panel.OnClickClose();
+                }
+                return !panel.IsOpen;
+            }, 60 * 10), "the reward panel does not close");
+            run.Frames(120);
+            Assert.Equal(before + 150, Count(AssetType.Coin));
+        }
+        finally
+        {
+            HomeChecks.PopMainList = list;
+        }
     }
 }

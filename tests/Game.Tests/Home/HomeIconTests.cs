@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home.icons;
 using MarblePuzzle.Game.meta.shop;
@@ -34,7 +35,7 @@ public sealed class HomeIconTests : IDisposable
         HomeOfferColumn.Items = static () => QKSdkHost.IsConfigured ? new QKOPSNode(null).GetOPSItemList(HomeOfferColumn.Node) : [];
         HomeOfferColumn.PotReady = static () => false;
         HomeOfferColumn.PotItem = static () => null;
-        CardGiftIcon.CardCount = static () => 0;
+        FallCollectionDataMgr.Instance.idDict.Clear();
         DataHooks.SavingPotMax = null;
         PigIcon.SacingPotAddCoin = 0;
         PigIcon.potItem = null;
@@ -167,7 +168,11 @@ public sealed class HomeIconTests : IDisposable
     {
         var icon = column.Icon<CardGiftIcon>()!;
         icon.Initialize(Item("cardOffer"));
-        CardGiftIcon.CardCount = () => cards;
+        // The collection's own count decides, as the cards come in.
+        for (var id = 1; id <= cards; id++)
+        {
+            FallCollectionDataMgr.Instance.idDict[id] = 0;
+        }
         TypeEventSystem.Send(new EventType.UpdateCardPanelUI());
         Assert.Equal(shown, icon.SceneObject.ActiveSelf);
     }

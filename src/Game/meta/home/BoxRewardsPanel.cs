@@ -55,6 +55,12 @@ public sealed record BoxRewardsPanelData : IUIData
     /// rather than read from the title, which changes with the language.
     /// </summary>
     public bool isChapterChest { get; init; }
+
+    /// <summary>
+    /// Marks the chest paid; it runs before anything is granted, so the first save of the grant (the card packs'
+    /// draw saves at once) also holds the mark and a restart neither reopens nor pays the chest again.
+    /// </summary>
+    public Action? markPaid { get; init; }
 }
 
 /// <summary>
@@ -395,6 +401,7 @@ public sealed class BoxRewardsPanel : BasePanel
         }
         // Where each reward shows in the open chest, taken before the panel closes.
         var flights = Flights(rest);
+        data.markPaid?.Invoke();
         CollectionBadges.Grant(badges);
         void FlyAndGrant()
         {

@@ -211,6 +211,7 @@ public sealed class ChapterBtn : Component
                 UtilsString.LanguageText(finished ? Language_Key.Commons_ChapterCompletedReward : Language_Key.Commons_ChapterReward), null)
             {
                 isChapterChest = finished,
+                markPaid = MarkPaid,
             };
             UIManager.Instance.OpenUI<BoxRewardsPanel>(data, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
             // The panel may refuse to open; the mask must not stay.
@@ -225,10 +226,12 @@ public sealed class ChapterBtn : Component
         next();
     }
 
+    private static void MarkPaid() => PlayerDataMgr.Instance.themeChestIndex = Levels.CurrentPlusPassLevel;
+
     private void Collected()
     {
         var player = PlayerDataMgr.Instance;
-        player.themeChestIndex = Levels.CurrentPlusPassLevel;
+        MarkPaid();
         Global.isRefreshLevelBtn = false;
         if (!Levels.HasNewLevel)
         {

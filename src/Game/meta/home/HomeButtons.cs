@@ -77,6 +77,8 @@ public static class HomeButtons
         SetMask(true);
         icon.PlayAnimationAdd(star.addCount);
         star.addCount = 0;
+        // Granted in the save that clears the start's count, so a quit before the heart lands keeps it.
+        icon.Started?.Grant();
         TimerManager.Delay(1000, () =>
         {
             if (icon.Started is { IsDestroyed: false } started)
@@ -85,6 +87,7 @@ public static class HomeButtons
             }
             else
             {
+                StarRankingIcon_Started.ReleaseLives();
                 SetMask(false);
             }
         });

@@ -1,8 +1,10 @@
+using System.Globalization;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -17,6 +19,8 @@ public static partial class HomeChecks
     public const string DifficultyCommand = "AB关卡选择";
     public const string TimeCommand = "时间";
     public const string ImportCommand = "数据 dump";
+    public const string StreakCommand = "连胜";
+    public const string StreakLockCommand = "连胜锁定";
 
     /// <summary>The difficulty choices by value: 0 keeps the level's own, 1..4 force a tier.</summary>
     public static readonly string[] DifficultyNames = ["默认", "0号", "1号", "2号", "3号"];
@@ -36,6 +40,33 @@ public static partial class HomeChecks
         GM.AddCommand<MainWindow>(DifficultyCommand, () => DifficultyNames[Math.Clamp(Global.GM_Diffict, 0, 4)], v => Global.GM_Diffict = Math.Clamp(v, 0, 4));
         GM.AddCommand<MainWindow>(TimeCommand, () => TimeNames[QKUTime.Instance.m_IsDebug ? 1 : 0], v => QKUTime.Instance.m_IsDebug = v == 1);
         GM.AddCommand<MainWindow>(ImportCommand, () => Tool.ImportDumpFile());
+        if (DailyTaskDataMgr.WinningIsOpen())
+        {
+            var streak = DailyTaskDataMgr.Instance;
+            GM.AddCommand<MainWindow>(StreakCommand, () => N(streak.winningCount), SetStreak);
+            GM.AddCommand<MainWindow>(StreakLockCommand, () => N(streak.GMWinning), v =>
+            {
+                streak.GMWinning = v;
+                if (v > 0)
+                {
+                    SetStreak(v);
+                }
+                else if (v == -1)
+                {
+                    streak.winningCount = 0;
+                }
+            });
+        }
+    }
+
+    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A streak of <paramref name="count"/> wins; the super streak counts the wins past the fifth.</summary>
+    public static void SetStreak(int count)
+    {
+        var streak = DailyTaskDataMgr.Instance;
+        streak.winningCount = count;
+        streak.superWinning = DailyTaskDataMgr.SuperWinningIsOpen() && count - 5 > 0 ? count - 5 : 0;
     }
 
     /// <summary>The life and wipe commands stay listed once the home has gone, as before.</summary>
@@ -44,6 +75,7 @@ public static partial class HomeChecks
         GM.RemoveCommand(RefreshCommand);
         GM.RemoveCommand(DifficultyCommand);
         GM.RemoveCommand(TimeCommand);
+        GM.RemoveCommand(StreakCommand);
         GM.RemoveCommand(ImportCommand);
     }
 

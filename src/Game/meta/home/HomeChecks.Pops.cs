@@ -2,6 +2,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.meta.progression;
 using MarblePuzzle.Game.meta.progression.daily;
@@ -32,6 +33,8 @@ public static partial class HomeChecks
             case "returnSignUp":
                 return ReturnSignUpDay(item) is not null && Queue("ReturnSignUpPanel", item, show: false);
             case "returnReward":
+                // A returning player: the difficulty control's easy-level allowance for them.
+                DifficultyControl.Instance.ReturningPlayers();
                 return ReturnReward(item);
             case "dailyLogin":
                 // The login calendar pays one day a day; once paid it waits for tomorrow.
@@ -89,16 +92,15 @@ public static partial class HomeChecks
         {
             return false;
         }
-        var rewards = list.Where(r => !r.removesAds).SelectMany(r => new[] { (int)r.type, r.isTime ? 1 : 0, r.amount }).ToArray();
         MainExplorePanel.AddPassLevelAction<RewardPannel>(() =>
         {
             item.ActionShow(null);
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () =>
-            {
-                item.ActionClick();
-                Tool.AddRes(rewards, QKCResGetFrom.returnReward);
-                FlowHooks.SaveAllData();
-            }, E_RewardType.ReturnReward, QKCResGetFrom.returnReward));
+            // Claimed and granted in one save before the panel shows: a quit with the panel up neither loses
+            // nor repeats the reward (a remove-ads reward included).
+            item.ActionClick();
+            var shown = OfferPurchase.Grant(list, QKCResGetFrom.returnReward);
+            FlowHooks.SaveAllData();
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(shown, null, E_RewardType.ReturnReward, QKCResGetFrom.returnReward));
         }, isLock: true);
         return true;
     }

@@ -13,6 +13,7 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -288,8 +289,47 @@ public sealed class StarRankingIcon_Started : Component
         }
     }
 
+    private bool granted;
+
+    /// <summary>
+    /// The 15 minutes of lives, granted and saved at once (with the race's start count cleared); the heart only
+    /// shows them, and the lives counter holds its number until it lands. Once per sequence.
+    /// </summary>
+    public void Grant()
+    {
+        if (granted)
+        {
+            return;
+        }
+        granted = true;
+        MainExplorePanel.lifePanel?.isUpdateUI = false;
+        AssetDataMgr.GetAssetData(AssetType.Life).AddUnlimitedTime(UnlimitedSeconds, QKCResGetFrom.none);
+        FlowHooks.SaveAllData();
+    }
+
+    /// <summary>Lets the lives counter show the grant again (the heart landed, or will not fly).</summary>
+    public static void ReleaseLives()
+    {
+        if (MainExplorePanel.lifePanel is { } lives)
+        {
+            lives.isUpdateUI = true;
+            lives.RefreshUI();
+        }
+    }
+
+    // A sequence cut short (the icon hidden or the home taken away) must not leave the lives counter held.
+    public override void OnDisable()
+    {
+        if (granted)
+        {
+            granted = false;
+            ReleaseLives();
+        }
+    }
+
     public void Play()
     {
+        Grant();
         SceneObject.SetActive(true);
         lifeGObj?.SetActive(true);
         var played = Tool.PlayAnimarion(this, animator, StartedIn) > 0f;
@@ -352,9 +392,9 @@ public sealed class StarRankingIcon_Started : Component
         {
             EffectMgr.Play(10702, icon.Transform.Position, Vector3.Zero, icon.Transform);
         }
-        AssetDataMgr.GetAssetData(AssetType.Life).AddUnlimitedTime(UnlimitedSeconds, QKCResGetFrom.none);
+        granted = false;
         Arrivals++;
-        target?.RefreshUI();
+        ReleaseLives();
         if (target?.SceneObject.GetComponent<Animator>() is { } shake && shake.HasState("MoneyShake"))
         {
             shake.Play("MoneyShake");

@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.meta.shop.video;
 using QKGame;
 
@@ -214,8 +215,8 @@ public sealed class CardGiftIcon : HomeOfferIcon
 {
     public const int MaxCards = 134;
 
-    /// <summary>Distinct cards held; the card collection sets it.</summary>
-    public static Func<int> CardCount { get; set; } = static () => 0;
+    /// <summary>Distinct cards held in the card collection.</summary>
+    public static Func<int> CardCount { get; set; } = static () => FallCollectionDataMgr.Instance.cardCount;
 
     public override string Key => "cardOffer";
 
