@@ -762,7 +762,43 @@ public sealed partial class BallElement : LevelElement
                 {
                     Enter(counts, order, b.ClearStyle);
                 }
+                else
+                {
+                    TallyTwoColoured(b, counts, order);
+                }
             }
+        }
+    }
+
+    // A crystal offers each side's colour until that side is cleared, a fabric ball both its colours, a universal
+    // card its colour while it matches as a plain one.
+    private static void TallyTwoColoured(BaseBall b, int[] counts, List<BallStyle> order)
+    {
+        switch (b)
+        {
+            case CrystalBall crystal:
+                if (!crystal.PrevIsCleared)
+                {
+                    Enter(counts, order, crystal.PrevStyle);
+                }
+
+                if (!crystal.NextIsCleared)
+                {
+                    Enter(counts, order, crystal.NextStyle);
+                }
+
+                break;
+            case FabricBall fabric:
+                Enter(counts, order, fabric.TopStyle);
+                Enter(counts, order, fabric.BottomStyle);
+                break;
+            default:
+                if (b.Style == BallStyle.CardsUniversal && b.IsNormal(true))
+                {
+                    Enter(counts, order, b.ClearStyle);
+                }
+
+                break;
         }
     }
 
