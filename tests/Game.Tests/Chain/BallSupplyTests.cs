@@ -2,6 +2,7 @@ using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.Tests.Kinds;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Chain;
@@ -89,6 +90,20 @@ public class BallSupplyTests
         {
             Assert.Contains(board.BallElement.RandomBallStyle(true), new BallStyle?[] { BallStyle.Red, BallStyle.Blue });
         }
+    }
+
+    [Fact]
+    public void AYarnBallAloneOnTheBoardOffersBothItsColours()
+    {
+        using var b = new PairBoard();
+        b.Add(BallStyle.FabricBall, [(int)BallStyle.Red, (int)BallStyle.Blue]);
+        var offered = new HashSet<BallStyle?>();
+        for (var i = 0; i < 40; i++)
+        {
+            offered.Add(b.Board.BallElement.RandomBallStyle(true));
+        }
+
+        Assert.Equal(new HashSet<BallStyle?> { BallStyle.Red, BallStyle.Blue }, offered);
     }
 
     [Fact]

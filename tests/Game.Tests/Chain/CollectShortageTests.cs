@@ -1,4 +1,5 @@
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -186,6 +187,23 @@ public sealed class CollectShortageTests : IDisposable
             // A short or uneven board keeps the extra balls for later.
             Assert.Equal(extra, supply.randomBallCount);
         }
+    }
+
+    [Fact]
+    public void WhileABrushStandsAColourTargetKeepsTheSupplyGoing()
+    {
+        var level = Level(StraightPath(3000f));
+        level.levelTargetInfos = Wants([(BallStyle.Red, 1)]);
+        var data = new GameData(new SRandom(1000)) { GoingSpeed = 0 };
+        data.LoadLevel(level);
+        var path = data.PathElement.Paths[0];
+        path.TransitionState(PathStates.Going);
+        data.TransitionState(GameData.StatePlaying);
+        Lay(data, path, 2000f, BallStyle.Red, BallStyle.Red);
+        data.BallElement.randomBallCount = 0;
+        Assert.False(data.BallElement.IsContinue());
+        data.m_AdornmentElement.GetAdornment().Add(new InkBrush());
+        Assert.True(data.BallElement.IsContinue());
     }
 
     [Fact]

@@ -186,12 +186,15 @@ public sealed class LevelManagerTests
         var manager = LevelManager.Instance;
         Assert.True(manager.LoadLevel(LevelType.Theme, 0, 0, false));
         PlayerDataMgr.Instance.revivedCount = 2;
+        TreasureDataMgr.Instance.mainAniAddExp = 3;
         manager.isLoading = false;
         Assert.True(manager.LoadAfresh());
         Assert.Equal(2, PlayerDataMgr.Instance.revivedCount);
+        Assert.Equal(3, TreasureDataMgr.Instance.mainAniAddExp);
         manager.isLoading = false;
         Assert.True(manager.LoadLevel(LevelType.Theme, 0, 1, false));
         Assert.Equal(0, PlayerDataMgr.Instance.revivedCount);
+        Assert.Equal(0, TreasureDataMgr.Instance.mainAniAddExp);
         Assert.Equal(1, PlayerDataMgr.Instance.revivedLevelIndex);
     }
 }

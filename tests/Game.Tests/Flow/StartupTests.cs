@@ -7,6 +7,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Flow;
@@ -62,8 +63,8 @@ public sealed class StartupTests
         fx.Levels.Files["LevelConfigs/Theme/1/1.json"] = LevelJson.Valid;
         using var host = new GameHost(new HeadlessBackend());
         var driver = FlowHost.Attach(host, seed: 1000);
-        var previous = GameStart.WinningCount;
-        GameStart.WinningCount = () => winningCount;
+        var previous = DailyTaskDataMgr.Instance.winningCount;
+        DailyTaskDataMgr.Instance.winningCount = winningCount;
         try
         {
             for (var i = 0; i < 200; i++)
@@ -84,7 +85,7 @@ public sealed class StartupTests
         }
         finally
         {
-            GameStart.WinningCount = previous;
+            DailyTaskDataMgr.Instance.winningCount = previous;
         }
     }
 

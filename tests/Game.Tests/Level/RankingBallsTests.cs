@@ -64,6 +64,7 @@ public sealed class RankingBallsTests
 }
 
 /// <summary>The mole's skill of a wave comes from the configuration its wave drew, in mole levels only.</summary>
+[Collection(PlayingLevelTypeCollection.Name)]
 public sealed class MoleSkillHandOffTests
 {
     private static LevelInfo WithMole(int skill)
@@ -98,6 +99,43 @@ public sealed class MoleSkillHandOffTests
             manager.moleRankingBallConfigss.Clear();
             manager.christmasRankingBallConfigss.Clear();
             manager.moleRankingDiffict = manager.christmasRankingDiffict = 0;
+        }
+    }
+}
+
+/// <summary>Tests that set the level manager's playing level type run one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class PlayingLevelTypeCollection
+{
+    public const string Name = "PlayingLevelType";
+}
+
+/// <summary>Which supplies are topped up in waves while the level runs.</summary>
+[Collection(PlayingLevelTypeCollection.Name)]
+public sealed class WaveSupplyTests
+{
+    [Theory]
+    [InlineData(LevelType.MinerChallenge, TargetType.ClearAll, true)]
+    [InlineData(LevelType.Clown, TargetType.Living, false)]
+    [InlineData(LevelType.Dragon, TargetType.Collect, false)]
+    [InlineData(LevelType.Theme, TargetType.ClearAll, false)]
+    [InlineData(LevelType.Theme, TargetType.Collect, true)]
+    public void The_gold_rush_always_tops_up_the_other_ranking_maps_never_by_target(LevelType type, TargetType target, bool infinite)
+    {
+        var manager = LevelManager.Instance;
+        var was = manager.playingLevelType;
+        manager.playingLevelType = type;
+        try
+        {
+            var level = Chain.ChainFixture.Level(Chain.ChainFixture.StraightPath(3000f));
+            level.levelTargetInfos = [new TargetInfo { type = (int)target, value = 1 }];
+            var board = new GameData(new SRandom(5));
+            board.LoadLevel(level);
+            Assert.Equal(infinite, board.m_BallElement.IsInfiniteBall());
+        }
+        finally
+        {
+            manager.playingLevelType = was;
         }
     }
 }

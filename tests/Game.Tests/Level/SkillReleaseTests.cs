@@ -318,6 +318,15 @@ public sealed class TargetChoiceTests
     }
 
     [Fact]
+    public void ABallAButterflyIsRecolouringIsNotPicked()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 2000f, BallStyle.Blue, BallStyle.Yellow, BallStyle.Red);
+        balls[1].IsColorSelect = true;
+        Assert.NotSame(balls[1], board.SkillElement.NewSelectTargetBall(true, BallStyle.None));
+    }
+
+    [Fact]
     public void AReservedBallWithoutFreeClearsIsNeverPickedAgain()
     {
         var (board, path) = StillBoard();

@@ -163,11 +163,11 @@ public sealed class ShooterKindsTests : QuietPlay
     }
 
     [Theory]
-    // mirror count, move type → a mirror is made
-    [InlineData(0, TowerMoveType.Mirror, false)]
-    [InlineData(5, TowerMoveType.Mirror, true)]
-    [InlineData(5, TowerMoveType.Default, false)]
-    public void OnlyAMirrorLevelWithBallsForItHasAMirror(int balls, TowerMoveType type, bool made)
+    // mirror count, move type → a mirror is made; a mirror level lists its guide even without mirror balls
+    [InlineData(0, TowerMoveType.Mirror, false, true)]
+    [InlineData(5, TowerMoveType.Mirror, true, true)]
+    [InlineData(5, TowerMoveType.Default, false, false)]
+    public void OnlyAMirrorLevelWithBallsForItHasAMirror(int balls, TowerMoveType type, bool made, bool guide)
     {
         var level = BaseLevel(balls);
         level.towerMoveType = (int)type;
@@ -175,6 +175,7 @@ public sealed class ShooterKindsTests : QuietPlay
         UntilPlaying(session);
         Assert.Equal(made, session.Board.TowerElement.TowerMirror != null);
         Assert.Equal(3, session.Board.TowerElement.TowerBases.Count);
+        Assert.Equal(guide, session.Board.BallElement.GuideBallList.Contains(GuidePanelType.TowerMirror));
     }
 
     [Fact]

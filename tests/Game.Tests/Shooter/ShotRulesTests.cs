@@ -165,10 +165,23 @@ public sealed class ShotRulesTests : IDisposable
         var want = type switch
         {
             ClearType.Result => 0,
-            ClearType.Prop => b * score.propClearMultiple / 100,
+            ClearType.Prop => ScoreElement.Round(score.propClearMultiple / 100f * b),
             _ => b,
         };
         Assert.Equal(want, s);
+    }
+
+    // A half point of a prop clear rounds up, as the score shown for it does.
+    [Theory]
+    [InlineData(10, 30, 150, 3, 1, 90)]
+    [InlineData(15, 30, 150, 3, 0, 68)]
+    public void PropClearsRoundTheirMultipliedScore(int baseScore, int obstacleScore, int multiple, int balls, int obstacles, int want)
+    {
+        var score = new GameData(new SRandom(1)).m_ScoreElement;
+        score.baseScore = baseScore;
+        score.obstacleScore = obstacleScore;
+        score.propClearMultiple = multiple;
+        Assert.Equal(want, score.GroupScore(ClearType.Prop, balls, obstacles, 0));
     }
 
     [Fact]

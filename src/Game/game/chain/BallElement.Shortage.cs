@@ -1,3 +1,5 @@
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
@@ -38,6 +40,19 @@ public sealed partial class BallElement
             return true;
         }
 
+        var result = playerData.m_ResultElement;
+        // A brush paints balls to the colours still wanted: while one stands, the supply goes on.
+        if (playerData.m_AdornmentElement.GetAdornment().Exists(a => a is InkBrush))
+        {
+            foreach (var (key, need) in result.CollectBallDict)
+            {
+                if (need > 0 && (BallKinds.IsNormalBall((BallStyle)key) || (BallStyle)key is BallStyle.Bear or BallStyle.Painting))
+                {
+                    return true;
+                }
+            }
+        }
+
         targetBallDict.Clear();
         foreach (var m in pathTargetBallDict.Values)
         {
@@ -45,7 +60,6 @@ public sealed partial class BallElement
         }
 
         var goOn = false;
-        var result = playerData.m_ResultElement;
         AccessAllBalls((b, path) =>
         {
             Tally(b, path);
@@ -193,8 +207,8 @@ public sealed partial class BallElement
         BallStyle.Rabbit => magicHat,
         BallStyle.Owl3 => owlNum,
         BallStyle.BirdcageBall3 => birdcage,
-        BallStyle.GoldBall => goldBall,
-        BallStyle.Stone => stoneBall,
+        BallStyle.GoldBall => goldBall + HeldByMiner(k),
+        BallStyle.Stone => stoneBall + HeldByMiner(k),
         BallStyle.Goblet2 => On(k) + On(BallStyle.Goblet1),
         BallStyle.LaserRobot => On(k) + On(BallStyle.LaserRobot1),
         BallStyle.KingGuardBall2 => On(k) + On(BallStyle.KingGuardBall),
@@ -208,6 +222,9 @@ public sealed partial class BallElement
         BallStyle.Praise => PraiseOffered(),
         _ => On(k),
     };
+
+    // The ball on the miner's rope still counts towards its kind's target.
+    private int HeldByMiner(BallStyle k) => HookGrab.MinerOf(playerData)?.m_goldBall?.Style == k ? 1 : 0;
 
     /// <summary>The board's balls of the kinds the first path's end hole is fed with.</summary>
     private int PraiseOffered()

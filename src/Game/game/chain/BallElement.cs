@@ -26,6 +26,9 @@ public sealed partial class BallElement : LevelElement
     private readonly List<Stack<BallVo>> ballVoPool = new(4);
     public readonly List<BaseBall> shootBalls = new(8);
     public readonly List<BaseBall> otherBalls = new(8);
+
+    /// <summary>Kept for the other parts; the supply itself does not use it.</summary>
+    public readonly List<BaseBall> goingNormalBalls = [];
     private readonly int[] styleCountList = new int[ColourCount];
     private readonly int[] realStyleCountList = new int[ColourCount];
     public readonly List<BallStyle> initStyleList = new(ColourCount);
@@ -185,8 +188,13 @@ public sealed partial class BallElement : LevelElement
     }
 
     /// <summary>Whether the supply is topped up in waves while the level runs.</summary>
-    public bool IsInfiniteBall() => playerData.TargetType is TargetType.Living or TargetType.Boss
-        or TargetType.Collect or TargetType.Reward or TargetType.SaveBird;
+    public bool IsInfiniteBall() => LevelManager.Instance.playingLevelType switch
+    {
+        // The gold rush runs until its shots or time are spent; the other ranking maps top up by their own rule.
+        LevelType.MinerChallenge => true,
+        LevelType.Clown or LevelType.Mole or LevelType.Christmas or LevelType.Dragon => false,
+        _ => playerData.TargetType is TargetType.Living or TargetType.Boss or TargetType.Collect or TargetType.Reward or TargetType.SaveBird,
+    };
 
     /// <summary>The next ball record of a path, or none.</summary>
     public BallVo? GetBallVo(int pathIndex, bool isTitan)
@@ -754,7 +762,43 @@ public sealed partial class BallElement : LevelElement
                 {
                     Enter(counts, order, b.ClearStyle);
                 }
+                else
+                {
+                    TallyTwoColoured(b, counts, order);
+                }
             }
+        }
+    }
+
+    // A crystal offers each side's colour until that side is cleared, a fabric ball both its colours, a universal
+    // card its colour while it matches as a plain one.
+    private static void TallyTwoColoured(BaseBall b, int[] counts, List<BallStyle> order)
+    {
+        switch (b)
+        {
+            case CrystalBall crystal:
+                if (!crystal.PrevIsCleared)
+                {
+                    Enter(counts, order, crystal.PrevStyle);
+                }
+
+                if (!crystal.NextIsCleared)
+                {
+                    Enter(counts, order, crystal.NextStyle);
+                }
+
+                break;
+            case FabricBall fabric:
+                Enter(counts, order, fabric.TopStyle);
+                Enter(counts, order, fabric.BottomStyle);
+                break;
+            default:
+                if (b.Style == BallStyle.CardsUniversal && b.IsNormal(true))
+                {
+                    Enter(counts, order, b.ClearStyle);
+                }
+
+                break;
         }
     }
 
@@ -909,20 +953,56 @@ public sealed partial class BallElement : LevelElement
         }
     }
 
-    public override void Release()
+    /// <summary>Every ball in flight dies, the last fired first.</summary>
+    public void ReleaseShootingBalls()
     {
         for (var i = shootBalls.Count - 1; i >= 0; i--)
         {
             shootBalls[i].TransitionState(BallStates.Died);
         }
 
+        shootBalls.Clear();
+    }
+
+    /// <summary>Every loose scene ball dies, the last first.</summary>
+    public void ReleaseOtherBalls()
+    {
         for (var i = otherBalls.Count - 1; i >= 0; i--)
         {
             otherBalls[i].TransitionState(BallStates.Died);
         }
 
-        shootBalls.Clear();
         otherBalls.Clear();
+    }
+
+    /// <summary>The supply's colour counts after a text (diagnostics).</summary>
+    public void LogStyleList(string str)
+    {
+        var text = new System.Text.StringBuilder(str);
+        for (var i = 0; i < styleCountList.Length; i++)
+        {
+            text.Append((BallStyle)i).Append(':').Append(styleCountList[i]).Append("=>");
+        }
+
+        Log.I(text.ToString());
+    }
+
+    /// <summary>The path stacks' counts after a text (diagnostics).</summary>
+    public void LogPoolCount(string tips)
+    {
+        var text = new System.Text.StringBuilder(tips).Append("球库长度：\n");
+        for (var i = 0; i < ballVoPool.Count; i++)
+        {
+            text.Append("path").Append(i).Append(": ").Append(ballVoPool[i].Count).Append('\n');
+        }
+
+        Log.I(text.ToString());
+    }
+
+    public override void Release()
+    {
+        ReleaseShootingBalls();
+        ReleaseOtherBalls();
         flashCount = 0;
         birdcageCount = 0;
         makedBallCount = 0;

@@ -13,6 +13,9 @@ public sealed partial class PathElement(GameData playerData) : LevelElement(play
 
     public List<BallPath> Paths => m_Paths;
 
+    /// <summary>A level was read: its paths are built (the board builds its own map once the map is loaded).</summary>
+    public void LevelLevelLoadedCallback() => GenerateAllPaths();
+
     public void GenerateAllPaths()
     {
         var level = m_PlayerData.Level;
@@ -117,6 +120,8 @@ public sealed partial class PathElement(GameData playerData) : LevelElement(play
 public sealed class MapElement(GameData playerData) : LevelElement(playerData)
 {
     public Map? Map { get; private set; }
+
+    public void LevelLevelLoadedCallback() => GenerateMap();
 
     public void GenerateMap()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.triggers;
 
@@ -76,6 +77,7 @@ public sealed partial class TowerElement
 
         if (MoveType == TowerMoveType.Mirror && towerBases.Count >= 2 && level.towerInfos.Count >= 2)
         {
+            m_PlayerData.BallElement.SetGuideBall(GuidePanelType.TowerMirror);
             MakeMirror(level.towerInfos[1]);
         }
 
@@ -112,7 +114,9 @@ public sealed partial class TriggerElement
 {
     public List<WallTrigger> Walls { get; } = [];
 
-    public void LevelLoaded(LevelInfo level)
+    public void LevelLoaded(LevelInfo level) => GenerateAllTrigger(level);
+
+    public void GenerateAllTrigger(LevelInfo level)
     {
         ReleaseWalls();
         foreach (var info in level.triggerInfos)

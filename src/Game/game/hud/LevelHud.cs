@@ -155,7 +155,10 @@ public static class LevelHud
                 if (!HundredBattlesRoad.ShowResult(static () => UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType))))
                 {
                     UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));
+                    break;
                 }
+
+                CloseContinuePanel();
                 break;
             case ResultPanel.ExpertWinPanel:
                 UIManager.Instance.OpenUI<ExpertWinPanel>();
@@ -168,11 +171,23 @@ public static class LevelHud
                 if (!SoloChallengeHome.OpenAfterLevel(false, () => OpenResultPanel(ResultPanel.GameLosePanel)))
                 {
                     OpenResultPanel(ResultPanel.GameLosePanel);
+                    break;
                 }
+
+                CloseContinuePanel();
                 break;
             default:
                 UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));
                 break;
+        }
+    }
+
+    // An event's own result panel stands in for the continue offer, which would otherwise wait behind it.
+    private static void CloseContinuePanel()
+    {
+        if (UIManager.Instance.IsOpen<ContinuePanel>())
+        {
+            UIManager.Instance.CloseUI<ContinuePanel>();
         }
     }
 

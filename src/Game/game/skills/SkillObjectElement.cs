@@ -14,10 +14,15 @@ public sealed partial class SkillObjectElement
 
     public IReadOnlyList<SkillObject> Objects => objects;
 
+    public IReadOnlyList<SkillObject> SkillObjects => objects;
+
+    /// <summary>A pooled shot object of the kind; none for a kind number outside the catalogue.</summary>
+    public static SkillObject? GetSkillObject(SkillObjectType type) => SkillObjectPool.Get(type);
+
     /// <summary>The one way a shot object comes to life; none for a kind number outside the catalogue.</summary>
     public SkillObject? Create(SkillObjectType type, object[] args)
     {
-        var obj = SkillObjectPool.Get(type);
+        var obj = GetSkillObject(type);
         if (obj == null)
         {
             return null;

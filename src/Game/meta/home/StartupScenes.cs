@@ -23,6 +23,19 @@ public static class Loading
     /// <summary>Views the home screen needs soon after it opens, made ahead.</summary>
     public static readonly string[] MainViews = ["GameStartPanel", "PassportWindow"];
 
+    /// <summary>The level's object templates, in load order: balls and props, effects, the butterfly, the level's window and panels, pop texts.</summary>
+    public static readonly string[] GameTemplates =
+    [
+        "NormalBall", "EnergyBall", "Prop", "effect_drill_spine", "effect_color_orange", "effect_color_yellow",
+        "effect_color_blue", "effect_color_red", "effect_color_green", "effect_color_purple", "effect_color_grey",
+        "effect_zhadan_baozha", "effect_zhadan_yinxin", "effect_hammer_spine", "effect_chuizi", "effect_zhadan2_boom",
+        "effect_energy_shouji", "effect_energy_baozha", "effect_tongguan", "effect_bucket_spine", "effect_daoju_shiyong",
+        "effect_boss_die", "effect_boss_die_1", "effect_static_spine", "Butterfly", "GameWindow", "ContinuePanel",
+        "GameLosePanel", "GameOptionPanel", "GameQuitPanel", "GameSuccessPanel", "GameTargetPanel", "poptext_push",
+        "poptext_space", "poptext_sprite", "poptext_step", "poptext_combo1_en", "poptext_combo2_en", "GainBombBall",
+        "GainRocketBall", "BoomerangBall", "ColoursBall",
+    ];
+
     /// <summary>The level's window and panels, made ahead of the first level.</summary>
     public static readonly string[] GameViews = ["GameTargetPanel", "GameWindow"];
 
@@ -32,7 +45,8 @@ public static class Loading
     /// <summary>Loads the level's templates that exist (a missing one counts as answered), reporting progress while it waits.</summary>
     public static IEnumerator LoadGameAsset(Action<float>? progressFunc, IReadOnlyList<string>? templates = null)
     {
-        var list = templates ?? [];
+        // Only the templates this build registers are made ahead; the others (generated looks) answer at once.
+        var list = templates ?? GameTemplates;
         var total = list.Count;
         var count = total;
         foreach (var address in list)

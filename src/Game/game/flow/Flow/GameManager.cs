@@ -9,6 +9,7 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
@@ -273,6 +274,7 @@ public sealed class GameManager
                     isUseCloudData = true;
                     AfterCloudIdentity();
                 }
+                ReportCloudChoice();
                 FlowSdk.CloudStorageStatus = 2;
             }
             break;
@@ -315,7 +317,8 @@ public sealed class GameManager
 
     /// <summary>Whether a guide, an overlay or a level in progress keeps the cloud restore waiting.</summary>
     public static Func<bool> CloudRestoreBlocked { get; set; } = () =>
-        QKGameSDK.HostIsLoading() || QKGameSDK.HostIsAdLoading() || GameStart.IsLevelWindowOpen() && !GameData.MyGameData.StateEquals(GameData.StatePlaying) && !GameData.MyGameData.StateEquals(GameData.StateOver);
+        GuideManager.Instance.IsGuiding || UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true }
+        || QKGameSDK.HostIsLoading() || QKGameSDK.HostIsAdLoading() || GameStart.IsLevelWindowOpen() && !GameData.MyGameData.StateEquals(GameData.StatePlaying) && !GameData.MyGameData.StateEquals(GameData.StateOver);
 
     /// <summary>Takes a cloud copy that is ahead of the local progress, once the status has been decided.</summary>
     private IEnumerator IE_CheckCloudStorageStatus()
@@ -343,8 +346,11 @@ public sealed class GameManager
             AfterCloudCopy();
             TypeEventSystem.Send<EventType.NewTreasureSeason>();
             AfterCloudIdentity();
+            TaskManager.StopAllTask();
             if (GameStart.IsLevelWindowOpen())
             {
+                UIManager.Instance.CloseAllPanel();
+                SoundManager.SetMusicVolume(Global.fullVolume);
                 GameController.GameExit(false);
             }
             else
@@ -352,7 +358,13 @@ public sealed class GameManager
                 ReturnToPreviousScreen();
             }
         }
+        ReportCloudChoice();
+    }
+
+    private static void ReportCloudChoice()
+    {
         Log.I("ChooseCloudStorage success");
+        QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "ChooseCloudStorage", ["event_value"] = "success" });
     }
 
     /// <summary>

@@ -6,6 +6,8 @@ using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.flow.Flow;
 
@@ -294,6 +296,11 @@ public sealed class GameRoot : Component
     /// <summary>The end-of-win click catcher: the level moves to "over".</summary>
     public void OnClick_ToGameSuccessPanel()
     {
+        if (UIManager.Instance.IsOpen<TargetBannerTips>())
+        {
+            UIManager.Instance.CloseUI<TargetBannerTips>(false, false);
+        }
+
         GameData.MyGameData.TransitionState(GameData.StateOver);
         clickToGameSuccessPanel.SetActive(false);
     }

@@ -17,6 +17,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.progression;
+using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.social.friends;
@@ -111,7 +112,7 @@ public sealed class GameStart : Component
     }
 
     /// <summary>The daily win streak; 10 and more is never marked as left unfinished.</summary>
-    public static Func<int> WinningCount { get; set; } = () => 0;
+    public static Func<int> WinningCount { get; set; } = static () => DailyTaskDataMgr.Instance.winningCount;
 
     public static bool gameModelDebug;
 
@@ -493,7 +494,9 @@ public sealed class GameStart : Component
             Save();
             SoundManager.PauseMusic();
             SoundManager.LoopAudioPause();
-            if (IsLevelWindowOpen())
+            // Aiming a skill or reading a boss's words holds the level already; pausing under them would
+            // leave it paused once the panel closes.
+            if (IsLevelWindowOpen() && !UIManager.Instance.IsOpen<SkillPanel>() && !UIManager.Instance.IsOpen<DialogueBubbletTips>())
             {
                 GameController.GamePause();
             }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.flow.Level;
@@ -44,7 +45,13 @@ public sealed class DownloadDataMgr
     public static Func<string, Task<bool>> Fetch { get; set; } = _ => Task.FromResult(false);
 
     /// <summary>Whether the event rankings that bring their own boards are on (gold rush, circus, mole).</summary>
-    public static Func<int, bool> RankingBoardWanted { get; set; } = _ => false;
+    public static Func<int, bool> RankingBoardWanted { get; set; } = static id => id switch
+    {
+        26 => MinerRankingDataMgr.Instance.isExpire == 0,
+        28 => ClownRankingDataMgr.Instance.isExpire == 3,
+        15 => MoleRankingDataMgr.Instance.isExpire == 3,
+        _ => false,
+    };
 
     public static DownloadDataMgr Instance => _instance ??= new DownloadDataMgr();
 
@@ -99,7 +106,8 @@ public sealed class DownloadDataMgr
         }
         foreach (var id in new[] { 26, 28, 15 })
         {
-            if (RankingBoardWanted(id))
+            // Only a board still to fetch asks its event.
+            if (!IsBackgroundOnDevice(id) && RankingBoardWanted(id))
             {
                 AddBackgroundId(id);
             }

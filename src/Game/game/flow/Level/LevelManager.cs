@@ -5,10 +5,15 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.shop;
 
 namespace MarblePuzzle.Game.game.flow.Level;
 
@@ -122,6 +127,21 @@ public sealed class LevelManager
     public List<LevelInfo>? christmasRankingMapConfigs;
     public List<LevelInfo>? dragonRankingMapConfigs;
 
+    /// <summary>The guide panel kind the ball guide last chose, read by the guide's items.</summary>
+    public GuidePanelType guidePanelType;
+
+    // Balloon ride progress at which the next theme level decides a step (the analytics tag reads them).
+    public static IReadOnlyList<int> balloonList => LastChance.BalloonStage1;
+    public static IReadOnlyList<int> balloonList2 => LastChance.BalloonStage2;
+    public static IReadOnlyList<int> balloonList3 => LastChance.BalloonStage3;
+    public static IReadOnlyList<int> balloonTwoList => LastChance.BalloonTwo;
+
+    public List<LevelInfo>? MinerRankingMapConfigs => RankingMapConfigs(LevelType.MinerChallenge);
+    public List<LevelInfo>? ClownRankingMapConfigs => RankingMapConfigs(LevelType.Clown);
+    public List<LevelInfo>? MoleRankingMapConfigs => RankingMapConfigs(LevelType.Mole);
+    public List<LevelInfo>? ChristmasRankingMapConfigs => RankingMapConfigs(LevelType.Christmas);
+    public List<LevelInfo>? DragonRankingMapConfigs => RankingMapConfigs(LevelType.Dragon);
+
     /// <summary>The last level file refusal, for the screen that asked for the level.</summary>
     public string? lastLoadError;
 
@@ -136,6 +156,14 @@ public sealed class LevelManager
     }
 
     public int CurrentPassLevel => Progress.GetPassLevel(CurrentTheme);
+
+    public static LevelData data => LevelDataMgr.Instance.data;
+
+    public static LevelThemeData GetLevelThemeData(int theme) => data.ThemeData(theme);
+
+    public LevelThemeData PlayingLevelData => GetLevelThemeData(playingTheme);
+
+    public static LevelThemeData GetEventData(int theme) => data.EventData(theme);
 
     public int CurrentThemeMaxLevelCount => ThemeMaxLevel(CurrentTheme);
 
@@ -614,6 +642,14 @@ public sealed class LevelManager
         player.revivedLevelTheme = theme;
         player.revivedLevelIndex = level;
         player.revivedCount = 0;
+        // What the home shows it gained belongs to the level just left.
+        DailyTaskDataMgr.Instance.tempCount = 0;
+        SeaMissionDataMgr.Instance.isAddCount = false;
+        StarRankingDataMgr.Instance.addCount = 0;
+        FrogActivityDataMgr.Instance.addCount = 0;
+        MineMissoinDataMgr.Instance.isWinLevel = false;
+        SavingPotManager.Instance.SacingPotAddCoin = 0;
+        TreasureDataMgr.Instance.mainAniAddExp = 0;
         TypeEventSystem.Send<EventType.UpdateMainTreasureSeasonBtn>();
     }
 
@@ -694,5 +730,7 @@ public sealed class LevelManager
             Progress.SetPassLevel(i, pass);
         }
         CurrentTheme = theme;
+        PlayerDataMgr.Instance.MainPanelCurTheme = theme;
+        SoundManager.PlayBgAndEnvMusic(theme == 15 ? "BGM_Xmas" : "BGM_Menu", "", 0);
     }
 }

@@ -4,6 +4,7 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.home.profile;
 
 namespace MarblePuzzle.Game.game.flow.States;
 
@@ -75,7 +76,8 @@ public sealed partial class BeforeElement
         var report = new Dictionary<string, object>
         {
             ["lv"] = manager.PlayingPlusLevel,
-            ["lv_topic"] = Topic(manager.playingLevelType, manager.playingTheme, FlowHooks.LeagueRunning()),
+            // A pre-level spend names the league's topic unless the league is over for good.
+            ["lv_topic"] = Topic(manager.playingLevelType, manager.playingTheme, RankingDataMgr.Instance.isExpire != 2),
             ["lv_mode"] = (int)manager.difficulty,
         };
         for (var i = 0; i < offSiteResults.Length; i++)

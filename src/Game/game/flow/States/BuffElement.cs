@@ -129,6 +129,12 @@ public sealed class Buff
     }
 }
 
+/// <summary>Gives a buff back to the shared pool.</summary>
+public static class BuffPoolExtensions
+{
+    public static void Release2Pool(this Buff toRelease) => Buff.Release(toRelease);
+}
+
 /// <summary>
 /// The buffs of one player's level: at most one of each kind; a buff of equal or more depth replaces the held
 /// one of its kind and starts its time afresh, a weaker one is ignored. Every change is announced.
@@ -244,7 +250,7 @@ public sealed class BuffElement : LevelElement
             TypeEventSystem.Send(new EventType.BuffChanged(buff.type));
         }
 
-        Buff.Release(buff);
+        buff.Release2Pool();
     }
 
     /// <summary>Each playing step, in the order the buffs came; a buff whose time is up leaves in its update.</summary>

@@ -25,7 +25,7 @@ public sealed partial class ScoreElement
         var s = (baseScore * baseCount) + (obstacleScore * obstacleCount);
         if (clearType == ClearType.Prop && propClearMultiple > 0)
         {
-            s = s * propClearMultiple / 100;
+            s = Round(propClearMultiple / 100f * s);
         }
 
         if (clearType == ClearType.Combo && comboIndex > 0 && combeScores.Length > 0)

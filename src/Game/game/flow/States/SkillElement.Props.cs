@@ -4,6 +4,7 @@ using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.skills;
 
 namespace MarblePuzzle.Game.game.flow.States;
@@ -69,7 +70,11 @@ public sealed partial class SkillElement
         Spent++;
         isReleasing = true;
         data.isBallFinaHit2 = false;
-        Account(asset);
+        // Drills count towards the difficulty control only; an event's consumption leaves them out.
+        if (LevelManager.Instance.playingLevelType == LevelType.Theme)
+        {
+            UseAsset(asset, 1);
+        }
 
         moveState = 1;
         foreach (var o in data.m_SkillObjectElement.Objects.ToArray())
@@ -146,9 +151,11 @@ public sealed partial class SkillElement
                 EffectManager.Play(10118, target.LogicPosition);
                 target.IsSpriteSelect = false;
                 target.ClearLockCount = Math.Max(0, target.ClearLockCount - 1);
+                target.ReleaseMark();
                 data.m_ClearElement.SingleClear(target, ClearType.Prop, ClearAudioType.Rocket);
             }
         });
+        target.SetMark(BallMarkType.Aim);
         var routine = new LogicRoutine(BeeFlight(bee));
         routines.Add(routine);
     }

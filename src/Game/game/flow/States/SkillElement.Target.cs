@@ -1,4 +1,5 @@
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
@@ -25,6 +26,9 @@ public sealed partial class SkillElement
         var select = false;
         BaseBall? stonePrev = null;
         var maxIndex = 99999;
+        var compound = -1;
+        var oreoIndexAdd = 1;
+        var compoundCollect = target == TargetType.Collect && data.m_ResultElement.IsCompoundCollect();
         var list = new List<BaseBall>();
 
         foreach (var other in data.m_BallElement.otherBalls)
@@ -41,7 +45,7 @@ public sealed partial class SkillElement
         data.m_BallElement.AccessAllBalls((ball, pathIndex) =>
         {
             if (!ball.StateEquals(BallStates.Going) || ball.MoveStateEquals(MoveStates.Generate) || ball.IsGrab
-                || ball.Style == BallStyle.GuardBall)
+                || (ball.IsColorSelect && ball.IsButterflyNormal(false)) || ball.Style == BallStyle.GuardBall)
             {
                 return false;
             }
@@ -70,10 +74,30 @@ public sealed partial class SkillElement
             }
 
             var (score, chosen) = Score(ball, target, stoneAdded, ref stonePrev);
-            if (score != NoScore)
+            var near = NearScore(chosen);
+            if (target == TargetType.Collect && compoundCollect)
             {
-                score = Override(chosen, score, levelType);
+                // Past the first part of a two-part collect, the balls up to the next part are preferred.
+                if (compound is 0 or 1)
+                {
+                    if (TargetPriorityConfig.GetData((int)chosen.Style) != null)
+                    {
+                        compound = 1;
+                    }
+
+                    if (score != NoScore && score > near)
+                    {
+                        score = near - 100;
+                    }
+                }
+
+                if (data.m_ResultElement.IsCompoundTargetCollect(chosen.Style))
+                {
+                    compound = compound == 1 ? 2 : compound == -1 ? 0 : compound;
+                }
             }
+
+            score = Override(chosen, score, levelType, target, pathIndex, stoneAdded, near, select, ref stoneAdded, ref oreoIndexAdd);
 
             if (score == NoScore)
             {
@@ -306,26 +330,84 @@ public sealed partial class SkillElement
         return (guard, count);
     }
 
-    private static int Override(BaseBall ball, int score, LevelType levelType)
+    /// <summary>The score of a ball worth a near shot: its row terms + 400 (1560 without a row).</summary>
+    private static int NearScore(BaseBall ball)
     {
+        var v = RowScore(ball, ball.ClearLockCount, out var has);
+        return has ? v + 400 : 1560;
+    }
+
+    // The level's and the kinds' own rules, after the ball's score is known (none is NoScore).
+    private int Override(BaseBall ball, int score, LevelType levelType, TargetType target, int pathIndex, int s, int near,
+        bool select, ref int stoneAdded, ref int oreoIndexAdd)
+    {
+        var result = m_PlayerData.m_ResultElement;
         if (levelType is LevelType.MinerChallenge or LevelType.Christmas)
         {
             if (ball.Style is BallStyle.GoldBall or BallStyle.ChristmasBox)
             {
-                return 0;
+                score = 0;
             }
         }
         else if (levelType == LevelType.Mole && ball.Style is BallStyle.DiglettBall or BallStyle.DiglettEliteBall)
         {
-            return (ball.ClearLockCount * 1000) + (ball.IsFirstTarget ? 0 : 1);
+            score = (ball.ClearLockCount * 1000) + (ball.IsFirstTarget ? 0 : 1);
         }
 
         if (ball.Style == BallStyle.Machine && !ball.IsFirstTarget)
         {
-            return NoScore;
+            score = NoScore;
         }
 
-        // The feeding, bread, alchemy and biscuit rules join with their board objects.
+        var collect = target == TargetType.Collect;
+        var praise = collect && result.BallStyleIsNeed(BallStyle.Praise);
+        var eater = m_PlayerData.m_AdornmentElement.EnterTargetOf(pathIndex);
+        // Jelly the eater wants is fed to it, not shot; the stone offset still rises behind it.
+        if (ball.Style == BallStyle.JellyBall && praise && eater?.IsClearBall(BallStyle.JellyBall) == true)
+        {
+            score = NoScore;
+            if (select)
+            {
+                stoneAdded = 100;
+            }
+        }
+
+        if (praise)
+        {
+            if (ball.IsNormal(false) && HasAdornment(BreadMake, a => a.Param2 == (int)ball.Style))
+            {
+                score = near + s;
+            }
+        }
+        else if (collect && result.BallStyleIsNeed(BallStyle.Diamonds) && ball.IsNormal(false)
+                 && HasAdornment(Alchemy, a => a.Param1 == (int)ball.Style))
+        {
+            score = near + s;
+        }
+
+        // A food the eater dislikes would anger it: clear it first.
+        if (target is TargetType.Boss or TargetType.Collect && ball.IsFoodBall() && eater?.isNoLikeFood(ball.Style, false) == true)
+        {
+            score = 0;
+        }
+
+        // Behind the first half-cookie the eater wants, the balls next in line are worth a near shot.
+        if (ball.Style == BallStyle.OreoOneBall && praise && eater?.IsClearBall(BallStyle.OreoBall) == true)
+        {
+            oreoIndexAdd = Math.Min(oreoIndexAdd + 1, 6);
+        }
+
+        if (oreoIndexAdd == 2 && score != NoScore && score > near + s)
+        {
+            score = near + s;
+        }
+
         return score;
     }
+
+    private const AdornmentStyle BreadMake = (AdornmentStyle)1013;
+    private const AdornmentStyle Alchemy = (AdornmentStyle)1021;
+
+    private bool HasAdornment(AdornmentStyle style, Func<BaseAdornment, bool> match) =>
+        m_PlayerData.m_AdornmentElement.GetAdornment().Exists(a => a.Style == style && match(a));
 }
