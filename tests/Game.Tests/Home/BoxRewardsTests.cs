@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.UI;
@@ -22,13 +23,25 @@ public sealed class BoxRewardsTests
         Assert.Equal(node, BoxRewardsPanel.VideoNode(source));
 
     [Fact]
-    public void A_titled_chest_sits_300_lower_and_its_entry_waits_for_the_title()
+    public void A_titled_chest_sits_300_lower_with_its_hint_in_place_reports_its_video_placement_and_its_entry_waits_for_the_title()
     {
         using var f = new ViewFixture();
-        f.Manager.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(0, [1, 0, 10], QKCResGetFrom.boxLevel, null, "Well done", null));
-        f.Frames(2);
+        var shown = new List<string>();
+        var saved = HudVideo.Shown;
+        HudVideo.Shown = shown.Add;
+        try
+        {
+            f.Manager.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(0, [1, 0, 10], QKCResGetFrom.boxLevel, null, "Well done", null));
+            f.Frames(2);
+        }
+        finally
+        {
+            HudVideo.Shown = saved;
+        }
+        Assert.Equal(["v_extraChestChapter"], shown);
         var box = f.Manager.GetCacheView<BoxRewardsPanel>()!;
         Assert.Equal(-300, box.OpenChest!.GetComponent<RectTransform>()!.AnchoredPosition.Y);
+        Assert.Equal(180, box.OpenChest.Find("Hint")!.GetComponent<RectTransform>()!.AnchoredPosition.Y);
         Assert.Equal(0, box.animator!.Speed);
         for (var i = 0; i < 60 && box.animator.Speed == 0; i++)
         {

@@ -12,6 +12,7 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.anim;
 using MarblePuzzle.Game.ui.counters;
@@ -75,7 +76,7 @@ public sealed class BoxRewardsPanel : BasePanel
     public readonly List<int> rewards = new();
     private readonly List<(AssetType type, SceneObject slot)> shownSlots = new();
     private string phase = "";
-    private bool collected;
+    private bool collected, hintRaised;
 
     /// <summary>Draws the pack triples into the collection, shows them, then runs the action.</summary>
     public static Action<int[], Action> OpenCardPanel { get; set; } = static (packs, closed) => CollectionSeason.Grant(CollectionSeason.PacksOf(packs), closed);
@@ -201,6 +202,12 @@ public sealed class BoxRewardsPanel : BasePanel
         if (!string.IsNullOrWhiteSpace(data?.titleStr) && OpenChest?.GetComponent<RectTransform>() is { } chest)
         {
             chest.AnchoredPosition = new Vector2(0, -300);
+            // The hint stays where it was: only the chest makes room for the title.
+            if (!hintRaised && OpenChest.Find("Hint")?.GetComponent<RectTransform>() is { } hint)
+            {
+                hint.AnchoredPosition += new Vector2(0, 300);
+                hintRaised = true;
+            }
             titleGo?.SetActive(true);
             if (titleGo?.GetComponent<Label>() is { } t)
             {
@@ -224,6 +231,7 @@ public sealed class BoxRewardsPanel : BasePanel
         {
             FlyIn(box, data);
         }
+        HudVideo.Shown(VideoNode(data?.qKCResGetFrom ?? QKCResGetFrom.none));
         if (LevelEntry.AutoTapFromHome)
         {
             AutoTap();
