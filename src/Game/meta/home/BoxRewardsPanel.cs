@@ -56,13 +56,16 @@ public sealed record BoxRewardsPanelData : IUIData
     /// rather than read from the title, which changes with the language.
     /// </summary>
     public bool isChapterChest { get; init; }
+
+    /// <summary>The opener granted the rewards already, in the save that claimed them; the panel only shows them.</summary>
+    public bool granted { get; init; }
 }
 
 /// <summary>
 /// The chest pop-up: the chest comes in, a tap opens it and shows its rewards, a second tap collects them.
 /// Card packs go to the card-pack panel; the rest is granted with the chest's source.
 /// </summary>
-public sealed class BoxRewardsPanel : BasePanel
+public sealed partial class BoxRewardsPanel : BasePanel
 {
     public const string ViewAddress = "BoxRewardsPanel";
     public const string Idle1 = "OpenChest_Idle1", Idle2 = "OpenChest_Idle2", In = "Chest_In", OpenState = "OpenChest_Open";
@@ -125,6 +128,8 @@ public sealed class BoxRewardsPanel : BasePanel
                 Look.Label("Hint", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -120); n.Size = new Vector2(800, 80); }),
             },
         });
+        c.Children.Add(BadgeNodes());
+        c.Children.Add(ContinueNode());
         return root;
     });
 
@@ -178,6 +183,7 @@ public sealed class BoxRewardsPanel : BasePanel
             call.playPropInFunc = PlayPropIn;
         }
         o.Find("Root/background")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        AwakeBadge();
     }
 
     /// <summary>The chest's idle state, or with no working animator, the phase the panel keeps itself.</summary>
@@ -199,6 +205,7 @@ public sealed class BoxRewardsPanel : BasePanel
         collected = false;
         rewards.Clear();
         rewards.AddRange(data?.rewards ?? []);
+        OpenBadge();
         if (!string.IsNullOrWhiteSpace(data?.titleStr) && OpenChest?.GetComponent<RectTransform>() is { } chest)
         {
             chest.AnchoredPosition = new Vector2(0, -300);
@@ -331,6 +338,10 @@ public sealed class BoxRewardsPanel : BasePanel
             isOpen = true;
             SoundManager.PlayAudioEffect("ChestOpen");
             phase = Idle2;
+            if (HasBadge)
+            {
+                BuildBadgeItems();
+            }
             if (animator is { SceneObject.ActiveInHierarchy: true, Enabled: true })
             {
                 animator.Play(OpenState);
@@ -343,6 +354,11 @@ public sealed class BoxRewardsPanel : BasePanel
         }
         if (State == Idle2)
         {
+            if (HasBadge)
+            {
+                BadgeToCentre();
+                return;
+            }
             Reward();
         }
     }
@@ -352,6 +368,11 @@ public sealed class BoxRewardsPanel : BasePanel
     /// <summary>The rewards come out of the opened chest.</summary>
     public void PlayPropIn()
     {
+        if (HasBadge)
+        {
+            gameObject?.Scene.Routines.Start(IE_PropIn(badgeAssetContainers, BadgePoints, BadgeOrders, BadgeScales), gameObject);
+            return;
+        }
         if (props is null)
         {
             return;
@@ -371,7 +392,7 @@ public sealed class BoxRewardsPanel : BasePanel
 
     public void Reward()
     {
-        if (State != Idle2 || collected || boxRewardsPanelData is not { } data)
+        if (State != Idle2 || collected || HasBadge || boxRewardsPanelData is not { } data)
         {
             return;
         }
