@@ -91,6 +91,11 @@ public sealed partial class BoxRewardsPanel
         {
             return;
         }
+        // The items gather round the chest, which a title pushes down.
+        if (badgeItems.GetComponent<RectTransform>() is { } at && OpenChest?.GetComponent<RectTransform>() is { } chest)
+        {
+            at.AnchoredPosition = chest.AnchoredPosition;
+        }
         for (var k = 0; k + 2 < rewards.Count; k += 3)
         {
             var item = AssetContainer.Template("Badge_" + (k / 3)).With(n => n.Anchor = new Vector2(0.5f, 0.5f)).Build(badgeItems, badgeItems.Scene);
@@ -107,8 +112,8 @@ public sealed partial class BoxRewardsPanel
             {
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = new Vector2(0, y),
-                Size = new Vector2(260, 260),
-                Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = new Color(1f, 0.9f, 0.4f, 0.45f), RaycastTarget = false } },
+                Size = new Vector2(190, 190),
+                Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = new Color(1f, 0.9f, 0.4f, 0.3f), RaycastTarget = false } },
             }.Build(first, first.Scene);
             glow.SetSiblingIndex(0);
         }
@@ -191,6 +196,7 @@ public sealed partial class BoxRewardsPanel
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         SoundManager.PlayAudioEffect("Claim");
         button.Transform.TweenScale(Vector3.Zero, 0.4f).SetEase(Ease.InBack);
+        titleGo?.Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
         gameObject!.Scene.Routines.Start(ContinueSteps(), gameObject);
     }
 
