@@ -18,6 +18,10 @@ public sealed partial class HomeRoadTests
         Assert.NotNull(rate);
         Assert.True(GoodwillPrompts.ShowFor(rate!));
         var like = Shown<LikeGamePanel>(run);
+        // A tap beside the prompt answers nothing.
+        PanelBackGround.Instance!.OnClick();
+        run.Frames(5);
+        Assert.True(like.IsOpen);
         HudPlayer.Press(run.Backend, like, "Root/Panel/Body/Content/Left");
         Shown<FeedbackPanel>(run);
         Assert.False(like.IsOpen);
