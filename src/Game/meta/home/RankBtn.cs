@@ -13,7 +13,6 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
-using MarblePuzzle.Game.meta.rankings;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.meta.home;
@@ -127,23 +126,6 @@ public sealed class RankBtn : Component
             LevelDataMgr.Instance.RoundLevel = n;
             TypeEventSystem.Send<EventType.RefreshMainWindow>();
         });
-        GM.AddCommand<MainWindow>("联赛奖杯", () => "0", AddLeagueCups);
-    }
-
-    /// <summary>Debug: a won league level's cups, with the streak and the ranking moved on as a win would.</summary>
-    private void AddLeagueCups(int n)
-    {
-        var league = RankingDataMgr.Instance;
-        var levels = LevelDataMgr.Instance;
-        league.animationFeather++;
-        levels.winningCount++;
-        SetMainBg();
-        levels.cupCount += n;
-        league.subCount += n;
-        MossbloomSdkTool.LeagueGroupSaveData();
-        League.SortLeagueRanking();
-        TypeEventSystem.Send<EventType.RefreshMainWindow>();
-        GM.Instance?.SetOpen(false);
     }
 
     public override void OnDisable()
