@@ -58,11 +58,20 @@ public sealed partial class HomeRoadTests
         Assert.True(AssetDataMgr.GetAssetData(AssetType.Coin).count > coins);
         Assert.Equal(FallCollectionDataMgr.CardsPerGroup, Find("CardsCollectSuccessPanel/Root/Panel/Body/Content/Cards").Children.Count);
         run.Tap("CardsCollectSuccessPanel/Root/Panel/Body/Content/Btn_Continue");
-        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() is { } r && !r.IsPlayInAnimation(), 240), "the final chest does not follow the album");
+        Assert.True(run.Until(() => HudPlayer.Open<BoxRewardsPanel>() is { } r && r.State == BoxRewardsPanel.Idle1, 240), "the final chest does not follow the album");
         Assert.False(UIManager.Instance.IsOpen<CardsCollectSuccessPanel>());
-        var chest = HudPlayer.Open<RewardPannel>()!;
-        chest.OnClickClose();
-        Assert.True(run.Until(() => !chest.IsOpen, 240));
+        var chest = HudPlayer.Open<BoxRewardsPanel>()!;
+        Assert.True(chest.HasBadge);
+        var paid = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        // A tap opens it, a second brings the badge forward; "continue" sends it into the portrait.
+        run.Tap("BoxRewardsPanel/Root/background");
+        Assert.True(run.Until(() => chest.State == BoxRewardsPanel.Idle2 && chest.badgeAssetContainers.Count == 5, 240), "the chest does not open");
+        run.Frames(30);
+        run.Tap("BoxRewardsPanel/Root/background");
+        Assert.True(run.Until(() => chest.continueBtn is { ActiveSelf: true } b && b.Transform.LocalScale.X >= 0.999f && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, 240), "no continue button");
+        run.Tap("BoxRewardsPanel/Root/" + BoxRewardsPanel.ContinueButton);
+        Assert.True(run.Until(() => !chest.IsOpen && BoxRewardsPanel.BadgeFlying == 0 && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, 240), "the badge does not land");
+        Assert.Equal(paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
 
         // The home portrait wears the badge; a portrait without a badge hides it and keeps the one it made.
         Assert.Equal(badge, portrait.ShownBadge);

@@ -55,6 +55,20 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void The_sand_tables_expert_button_counts_the_expert_chapters_never_played_on_its_red_point()
+    {
+        using var run = AtHome();
+        var table = ExpertSandTable(run);
+        Assert.True(table.expertObj!.ActiveInHierarchy, "no expert button on the sand table");
+        Assert.True(table.expertRedObj!.ActiveSelf, "no red point for the unplayed expert chapter");
+        Assert.Equal("1", table.expertTMP!.Text);
+        ExpertDataMgr.Instance.SetCount(0, 1);
+        table.UpdateExpert();
+        Assert.True(table.expertObj.ActiveSelf);
+        Assert.False(table.expertRedObj.ActiveSelf);
+    }
+
+    [Fact]
     public void A_won_expert_level_from_the_sand_table_sends_its_score_once_and_the_board_never_shows_an_attribution_id()
     {
         using var service = new RankingRoomFake(GameStart.RankingBundleId);

@@ -18,6 +18,10 @@ public sealed partial class HomeRoadTests
         Assert.NotNull(rate);
         Assert.True(GoodwillPrompts.ShowFor(rate!));
         var like = Shown<LikeGamePanel>(run);
+        // A tap beside the prompt answers nothing.
+        PanelBackGround.Instance!.OnClick();
+        run.Frames(5);
+        Assert.True(like.IsOpen);
         HudPlayer.Press(run.Backend, like, "Root/Panel/Body/Content/Left");
         Shown<FeedbackPanel>(run);
         Assert.False(like.IsOpen);
@@ -59,7 +63,7 @@ public sealed partial class HomeRoadTests
     [Theory]
     [InlineData(false, 100)]
     [InlineData(true, 200)]
-    public void Today_is_claimed_once_with_its_rewards_doubled_by_the_pack_and_a_later_top_up_is_undoubled(bool doubled, int paid)
+    public void Today_is_claimed_once_and_saved_with_its_rewards_doubled_by_the_pack_and_a_later_top_up_is_undoubled(bool doubled, int paid)
     {
         using var run = AtHome();
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
@@ -68,6 +72,9 @@ public sealed partial class HomeRoadTests
         Assert.Equal(1000, today.ClaimMaskMilliseconds);
         today.OnClickBtn();
         today.OnClickBtn();
+        Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        // Saved with the claim: a kill now keeps the rewards.
+        AssetDataMgr.Instance.ReloadData();
         Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
         Assert.True(today.TickShown);
         Assert.True(UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation]);

@@ -303,6 +303,7 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
                 // Early levels follow each other: the next one is left for home.
                 QuitToHome();
             }
+            var crowns = AssetDataMgr.GetAssetData(AssetType.Crown).count;
             RunUntil(() => HudPlayer.Open<MilepostPannel>() != null, "the milestone panel at home");
             var panel = HudPlayer.Open<MilepostPannel>()!;
             var row = MilepostRewardConfig.GetData(milestone)!.rewards;
@@ -314,6 +315,10 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
             PlayerDataMgr.Instance.ReloadData();
             Assert.Equal(milestone + 1, PlayerDataMgr.Instance.milepostLevelCount);
             Assert.Equal(coins, AssetDataMgr.GetCoinCount());
+            // The fragments are dealt into the complete first skin in the same save, its surplus paid as crowns.
+            TowerSkinDataMgr.Instance.ReloadData();
+            Assert.Equal(TowerSkinConfig.GetData(1)!.debrisNum, TowerSkinDataMgr.Instance.GetTowerSkin(1).debrisCount);
+            Assert.Equal(crowns + (row[^1] * TowerSkinConfig.GetData(1)!.debrisSellPrice), AssetDataMgr.GetAssetData(AssetType.Crown).count);
             // The lady counts the coins up while the sparkles replay and the rewards pop in.
             var shownCoins = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
             RunUntil(() => panel.lady!.coinTMP!.Text == shownCoins, "the lady's coins counted up to " + shownCoins, limit: 60 * 3);
@@ -344,8 +349,8 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
     }
 
     /// <summary>
-    /// The milestone's fragments dealt into one card of the complete first skin: revealed, its crowns shown but
-    /// paid only when the card is collected, and the panel left only by collecting.
+    /// The milestone's fragments dealt into one card of the complete first skin: revealed with its crowns (paid
+    /// with the milestone, so collecting adds none), and the panel left only by collecting.
     /// </summary>
     private void CollectShooterCards(int chips)
     {
@@ -365,7 +370,7 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
         Assert.False(MainExplorePanel.MainCoinResPanel!.isUpdateUI, "the coins wait for the cards");
         Press(cards, "Root/Btn");
         RunUntil(() => !cards.IsOpen && Tool_Animation.TowerCardsFlying == 0, "the cards flown home", limit: 60 * 5);
-        Assert.Equal(crowns + (chips * sell), AssetDataMgr.GetAssetData(AssetType.Crown).count);
+        Assert.Equal(crowns, AssetDataMgr.GetAssetData(AssetType.Crown).count);
     }
 
     /// <summary>Plays the level the level button offers with the bot until it is won, and comes home.</summary>

@@ -1,6 +1,4 @@
 using MarblePuzzle.Engine.Tweening;
-using MarblePuzzle.Game.data.save;
-using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.ui.framework;
@@ -14,8 +12,7 @@ public static partial class Tool_Animation
 
     /// <summary>
     /// Collects shown shooter cards: over the home window's shop, home or collection page each card flies to the
-    /// collection tab and adds its crowns as it lands; elsewhere the crowns are added at once. Then
-    /// <paramref name="completeFunc"/> runs.
+    /// collection tab. Their crowns were paid when the cards were dealt. Then <paramref name="completeFunc"/> runs.
     /// </summary>
     public static void PlayGetTowerCardAnimation(IReadOnlyList<TowerCard> cards, Action? completeFunc)
     {
@@ -25,10 +22,6 @@ public static partial class Tool_Animation
         var layer = UIRoot.Instance?.EffectRoot?.SceneObject;
         if (target is null || layer is null || shown.Count == 0)
         {
-            foreach (var card in shown)
-            {
-                AddCrowns(card.addCrownCount);
-            }
             completeFunc?.Invoke();
             return;
         }
@@ -36,7 +29,6 @@ public static partial class Tool_Animation
         for (var i = 0; i < shown.Count; i++)
         {
             var card = shown[i];
-            var crowns = card.addCrownCount;
             var world = card.Transform.Position;
             var scale = card.Transform.LocalScale;
             var copy = TowerCard.Template("FlyCard").Build(layer, layer.Scene);
@@ -54,7 +46,6 @@ public static partial class Tool_Animation
                 if (copy.IsDestroyed)
                 {
                     TowerCardsFlying--;
-                    AddCrowns(crowns);
                     return;
                 }
                 copy.SetActive(true);
@@ -64,7 +55,6 @@ public static partial class Tool_Animation
                     copy.Destroy();
                     TowerCardsFlying--;
                     SoundManager.PlayAudioEffect("DiamondIn");
-                    AddCrowns(crowns);
                 });
             });
         }
@@ -73,14 +63,5 @@ public static partial class Tool_Animation
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
             completeFunc?.Invoke();
         });
-    }
-
-    private static void AddCrowns(int crowns)
-    {
-        if (crowns > 0)
-        {
-            AssetDataMgr.GetAssetData(AssetType.Crown).Add(crowns, QKCResGetFrom.none);
-            FlowHooks.SaveAllData();
-        }
     }
 }

@@ -241,7 +241,9 @@ public sealed class CardCollectionTests : IDisposable
         Assert.True(mgr.isFinished);
         Assert.Contains(1, mgr.badgeIds);
         Assert.Equal(1, mgr.selectBadgeId);
-        Assert.DoesNotContain(shows[^1].rewards.Where((_, i) => i % 3 == 0), Tool.IsBadge);
+        // The final chest shows its badge first; only the rest went to the player's assets.
+        Assert.Equal(FallCollectionDataMgr.BadgeAsset + 1, shows[^1].rewards[0]);
+        Assert.DoesNotContain(shows[^1].rewards.Skip(3).Where((_, i) => i % 3 == 0), Tool.IsBadge);
         Assert.Empty(CollectionSeason.ClaimAlbums(mgr));
     }
 

@@ -91,7 +91,7 @@ public sealed class TowerCardDealTests : IDisposable
     }
 
     [Fact]
-    public void The_shooter_chest_opens_on_a_tap_turns_surplus_into_crowns_and_collects_only_after_the_exchange()
+    public void The_shooter_chest_opens_on_a_tap_pays_the_surplus_as_crowns_in_that_save_and_collects_only_after_the_exchange()
     {
         using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();
         var done = TowerSkinDataMgr.Instance.GetTowerSkin(2);
@@ -113,11 +113,27 @@ public sealed class TowerCardDealTests : IDisposable
         Assert.True(chest.IsOpen);
         Assert.True(Until(f, () => !chest.hasCoinAndShowComplete), "the exchange ends");
         Assert.True(chest.towerCards[1].CrownShown);
-        Assert.Equal(before, crowns.count);
+        Assert.Equal(before + 60, crowns.count);
         chest.OnClick();
-        // Away from home the crowns are added at once.
         Assert.Equal(before + 60, crowns.count);
         Assert.True(Until(f, () => !chest.IsOpen));
+    }
+
+    [Fact]
+    public void The_shooter_cards_are_dealt_and_their_crowns_paid_in_one_save_as_the_panel_opens()
+    {
+        using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();
+        var done = TowerSkinDataMgr.Instance.GetTowerSkin(2);
+        done.debrisCount = 30;
+        done.isBuy = true;
+        var before = AssetDataMgr.GetAssetData(AssetType.Crown).count;
+        f.Manager.OpenUI<IssueTowerCardPanel>(new IssueTowerCardPanelData(null, 10, QKCResGetFrom.mileStone, null));
+        // A kill before the reveal: what was dealt and exchanged is kept.
+        data.Restart();
+        var first = TowerSkinDataMgr.Instance.GetTowerSkin(1).debrisCount;
+        Assert.InRange(first, 2, 8);
+        Assert.Equal(30, TowerSkinDataMgr.Instance.GetTowerSkin(2).debrisCount);
+        Assert.Equal(before + ((10 - first) * 20), AssetDataMgr.GetAssetData(AssetType.Crown).count);
     }
 
     private static bool Until(MarblePuzzle.Game.Tests.UI.ViewFixture f, Func<bool> done)

@@ -15,6 +15,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.rewards;
+using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -35,6 +36,9 @@ public sealed class MilepostPannel : BasePanel
 
     // The counters were held at the grant: they count the rewards when these land.
     private bool held;
+
+    // The shooter cards the grant dealt, shown once when the panel closes.
+    private List<(TowerClipInfo card, int crowns)>? dealtCards;
     public CongratLadyAnimatorFunc? lady;
     public CelebrateUIAni? celebrate;
 
@@ -148,6 +152,9 @@ public sealed class MilepostPannel : BasePanel
             RewardPannel.HoldCounters();
         }
         Tool.AddRes(rewards, QKCResGetFrom.mileStone);
+        // The fragments are dealt into shooter cards in the same save; the card panel only shows them.
+        var chips = Chips();
+        dealtCards = chips > 0 ? TowerSkinDataMgr.Instance.DealAndPay(chips, QKCResGetFrom.mileStone) : null;
         PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel;
         FlowHooks.SaveAllData();
     }
@@ -162,7 +169,9 @@ public sealed class MilepostPannel : BasePanel
         closed = true;
         SoundManager.PlayAudioEffect("Claim");
         celebrate?.PlayOutAni();
-        var chips = Enumerable.Range(0, rewards.Length / 3).Where(k => rewards[k * 3] == (int)AssetType.TowerChip).Sum(k => rewards[(k * 3) + 2]);
+        var cards = dealtCards;
+        dealtCards = null;
+        var chips = cards?.Count > 0 ? Chips() : 0;
         // The counters wait for the rewards to land before they count them.
         var fly = RewardPannel.HomePageShown() && UIRoot.Instance?.EffectRoot is not null;
         if (fly)
@@ -190,12 +199,13 @@ public sealed class MilepostPannel : BasePanel
         if (chips > 0)
         {
             // The fragments are dealt into shooter cards first; the other rewards fly once the cards are collected.
-            UIManager.Instance.OpenUI<IssueTowerCardPanel>(new IssueTowerCardPanelData(chipIcon, chips, QKCResGetFrom.mileStone, FlyRest));
-            FlowHooks.SaveAllData();
+            UIManager.Instance.OpenUI<IssueTowerCardPanel>(new IssueTowerCardPanelData(chipIcon, chips, QKCResGetFrom.mileStone, FlyRest) { dealt = cards });
             return;
         }
         FlyRest();
     }
+
+    private int Chips() => Enumerable.Range(0, rewards.Length / 3).Where(k => rewards[k * 3] == (int)AssetType.TowerChip).Sum(k => rewards[(k * 3) + 2]);
 
     /// <summary>A hidden copy of the fragment reward's icon, kept outside this panel, which closes.</summary>
     private SceneObject? ChipIconCopy()

@@ -12,6 +12,7 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.anim;
 using MarblePuzzle.Game.ui.counters;
@@ -61,13 +62,16 @@ public sealed record BoxRewardsPanelData : IUIData
     /// draw saves at once) also holds the mark and a restart neither reopens nor pays the chest again.
     /// </summary>
     public Action? markPaid { get; init; }
+
+    /// <summary>The opener granted the rewards already, in the save that claimed them; the panel only shows them.</summary>
+    public bool granted { get; init; }
 }
 
 /// <summary>
 /// The chest pop-up: the chest comes in, a tap opens it and shows its rewards, a second tap collects them.
 /// Card packs go to the card-pack panel; the rest is granted with the chest's source.
 /// </summary>
-public sealed class BoxRewardsPanel : BasePanel
+public sealed partial class BoxRewardsPanel : BasePanel
 {
     public const string ViewAddress = "BoxRewardsPanel";
     public const string Idle1 = "OpenChest_Idle1", Idle2 = "OpenChest_Idle2", In = "Chest_In", OpenState = "OpenChest_Open";
@@ -81,7 +85,7 @@ public sealed class BoxRewardsPanel : BasePanel
     public readonly List<int> rewards = new();
     private readonly List<(AssetType type, SceneObject slot)> shownSlots = new();
     private string phase = "";
-    private bool collected;
+    private bool collected, hintRaised;
 
     /// <summary>Draws the pack triples into the collection, shows them, then runs the action.</summary>
     public static Action<int[], Action> OpenCardPanel { get; set; } = static (packs, closed) => CollectionSeason.Grant(CollectionSeason.PacksOf(packs), closed);
@@ -130,6 +134,8 @@ public sealed class BoxRewardsPanel : BasePanel
                 Look.Label("Hint", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -120); n.Size = new Vector2(800, 80); }),
             },
         });
+        c.Children.Add(BadgeNodes());
+        c.Children.Add(ContinueNode());
         return root;
     });
 
@@ -183,6 +189,7 @@ public sealed class BoxRewardsPanel : BasePanel
             call.playPropInFunc = PlayPropIn;
         }
         o.Find("Root/background")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        AwakeBadge();
     }
 
     /// <summary>The chest's idle state, or with no working animator, the phase the panel keeps itself.</summary>
@@ -204,9 +211,16 @@ public sealed class BoxRewardsPanel : BasePanel
         collected = false;
         rewards.Clear();
         rewards.AddRange(data?.rewards ?? []);
+        OpenBadge();
         if (!string.IsNullOrWhiteSpace(data?.titleStr) && OpenChest?.GetComponent<RectTransform>() is { } chest)
         {
             chest.AnchoredPosition = new Vector2(0, -300);
+            // The hint stays where it was: only the chest makes room for the title.
+            if (!hintRaised && OpenChest.Find("Hint")?.GetComponent<RectTransform>() is { } hint)
+            {
+                hint.AnchoredPosition += new Vector2(0, 300);
+                hintRaised = true;
+            }
             titleGo?.SetActive(true);
             if (titleGo?.GetComponent<Label>() is { } t)
             {
@@ -230,6 +244,7 @@ public sealed class BoxRewardsPanel : BasePanel
         {
             FlyIn(box, data);
         }
+        HudVideo.Shown(VideoNode(data?.qKCResGetFrom ?? QKCResGetFrom.none));
         if (LevelEntry.AutoTapFromHome)
         {
             AutoTap();
@@ -329,6 +344,10 @@ public sealed class BoxRewardsPanel : BasePanel
             isOpen = true;
             SoundManager.PlayAudioEffect("ChestOpen");
             phase = Idle2;
+            if (HasBadge)
+            {
+                BuildBadgeItems();
+            }
             if (animator is { SceneObject.ActiveInHierarchy: true, Enabled: true })
             {
                 animator.Play(OpenState);
@@ -341,6 +360,11 @@ public sealed class BoxRewardsPanel : BasePanel
         }
         if (State == Idle2)
         {
+            if (HasBadge)
+            {
+                BadgeToCentre();
+                return;
+            }
             Reward();
         }
     }
@@ -350,6 +374,11 @@ public sealed class BoxRewardsPanel : BasePanel
     /// <summary>The rewards come out of the opened chest.</summary>
     public void PlayPropIn()
     {
+        if (HasBadge)
+        {
+            gameObject?.Scene.Routines.Start(IE_PropIn(badgeAssetContainers, BadgePoints, BadgeOrders, BadgeScales), gameObject);
+            return;
+        }
         if (props is null)
         {
             return;
@@ -369,7 +398,7 @@ public sealed class BoxRewardsPanel : BasePanel
 
     public void Reward()
     {
-        if (State != Idle2 || collected || boxRewardsPanelData is not { } data)
+        if (State != Idle2 || collected || HasBadge || boxRewardsPanelData is not { } data)
         {
             return;
         }

@@ -38,7 +38,8 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
     public RectTransform? contentRTrans, mapsTrans, progressRTrans;
     public readonly List<MapItemInfo> itemInfo = new();
     public SceneObject? progressObj, lockObj, completedObj, chestTrans, expertObj, gpsObj;
-    public Label? m_progressText, titleTMP, m_CurrentName, unLockTMP;
+    public Label? m_progressText, titleTMP, m_CurrentName, unLockTMP, expertTMP;
+    public SceneObject? expertRedObj;
     public Animator? m_Animator;
     public int[] rewards = [];
     public int themeId, bottomId = -1, maxThemeCount;
@@ -95,6 +96,8 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         gpsObj = o.Find(bar + "GpsBtn");
         chestTrans = o.Find(bar + "ChestBtn");
         expertObj = o.Find(bar + "ExpertBtn");
+        expertRedObj = o.Find(bar + "ExpertBtn/Red");
+        expertTMP = o.Find(bar + "ExpertBtn/Red/Text")?.GetComponent<Label>();
         expertObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickExpert);
         gpsObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickGps);
         chestTrans?.GetComponent<Button>()?.OnClick.AddListener(OnClickBox);
@@ -161,8 +164,18 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
             .Where(t => ExpertConfig.GetData(t) is { isOpen: true } row && passed >= row.unLock).ToList();
     }
 
-    /// <summary>The expert button shows while some chapter has an open expert level.</summary>
-    public void UpdateExpert() => expertObj?.SetActive(ExpertChapters().Count > 0);
+    /// <summary>
+    /// The expert button shows while some chapter has an open expert level; its red point counts the chapters whose
+    /// expert level was never played.
+    /// </summary>
+    public void UpdateExpert()
+    {
+        var all = ExpertChapters();
+        var unplayed = all.Count(t => ExpertDataMgr.Instance.GetCount(t) < 1);
+        expertObj?.SetActive(all.Count > 0);
+        expertRedObj?.SetActive(unplayed > 0);
+        expertTMP?.Text = unplayed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The next chapter to try: those not played first, each list walked in turn.</summary>
     public static int NextExpertChapter()
@@ -525,6 +538,14 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
 
     public string BarProgress => m_progressText?.Text ?? "";
 
+    // The expert chapters not played yet, counted on a red point at the button's corner.
+    private static Node ExpertRed() => new("Red")
+    {
+        Anchor = new Vector2(1, 1), Position = new Vector2(-12, -12), Size = new Vector2(50, 50), Active = false,
+        Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } },
+        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
+    };
+
     public static Node Template() => new("SandTablePanel")
     {
         Stretch = 0,
@@ -559,7 +580,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                     },
                     new Node("ChestBtn") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-90, -20), Size = new Vector2(130, 130), Components = { new Image { Sprite = ChestArt.Icon(2) }, new Button { PressScale = Look.PressScale } } },
                     new Node("GpsBtn") { Anchor = new Vector2(0, 1), Position = new Vector2(80, 60), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } } },
-                    new Node("ExpertBtn") { Anchor = new Vector2(0, 1), Position = new Vector2(100, -85), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button() }, Children = { HudLook.Icon("Icon", GameIcons.Sprite("tab_rank"), new Vector2(76, 76)) } },
+                    new Node("ExpertBtn") { Anchor = new Vector2(0, 1), Position = new Vector2(100, -85), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button() }, Children = { HudLook.Icon("Icon", GameIcons.Sprite("tab_rank"), new Vector2(76, 76)), ExpertRed() } },
                 },
             },
         },

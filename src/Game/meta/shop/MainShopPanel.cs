@@ -467,6 +467,7 @@ public sealed class MainShopPanel : Component
             }
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
             FlowHooks.SaveAllData();
+            Cloud.Instance.UpLoad(0);
         }));
     }
 
@@ -504,7 +505,7 @@ public sealed class MainShopPanel : Component
     }
 
     /// <summary>The season pass is sold in its own window, which comes with the pass.</summary>
-    private static void OnClickTreasure() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_storeBattlePass", true, null));
+    private static void OnClickTreasure() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_storeBattlePass", false, null));
 
     public const string ShopItemAddress = "ShopItem";
 

@@ -87,6 +87,9 @@ public sealed class PromotionPropItem : Component
         }
     }
 
+    /// <summary>Sizes the count's icon to its picture.</summary>
+    public void IconSetNativeSize() => iconImg?.SetNativeSize();
+
     /// <summary>The icon variant: coins from 5000 the big pile (3), else 2; props 1 below kind 20, boosters 0.</summary>
     public static int IconVariant(AssetType type, int num) =>
         type == AssetType.Coin ? (num > 4999 ? 3 : 2) : (int)type < 20 ? 1 : 0;

@@ -63,6 +63,9 @@ public sealed class LikeGamePanel : BasePanel
     {
         AssetAddress = nameof(LikeGamePanel);
         IsCache = false;
+        m_HasOpenAnim = true;
+        // Only its buttons answer it: a tap beside the prompt is no answer.
+        m_IsBackGroundClose = false;
     }
 
     protected override void OnAwake() => PromptViews.Bind(this, OnClickLeftBtn, OnClickRightBtn, OnClickClose);
@@ -103,6 +106,9 @@ public sealed class FeedbackPanel : BasePanel
     {
         AssetAddress = nameof(FeedbackPanel);
         IsCache = false;
+        m_HasOpenAnim = true;
+        // Only its buttons answer it: a tap beside the prompt is no answer.
+        m_IsBackGroundClose = false;
     }
 
     protected override void OnAwake() => PromptViews.Bind(this, OnClickClose, OnClickRightBtn, OnClickClose);
@@ -133,6 +139,7 @@ public sealed class FaceBookLikePanel : BasePanel
     {
         AssetAddress = nameof(FaceBookLikePanel);
         IsCache = false;
+        m_HasOpenAnim = true;
     }
 
     protected override void OnAwake() => PromptViews.Bind(this, null, OnClick_FaceBook, OnClickClose);
@@ -192,6 +199,9 @@ public sealed class FBFollowPanel : BasePanel
     {
         AssetAddress = nameof(FBFollowPanel);
         IsCache = false;
+        m_HasOpenAnim = true;
+        // Only its buttons answer it: a tap beside the prompt is no answer.
+        m_IsBackGroundClose = false;
     }
 
     protected override void OnAwake() => PromptViews.Bind(this, null, OnClickRightBtn, OnClickClose);

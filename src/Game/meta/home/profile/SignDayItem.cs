@@ -9,6 +9,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
@@ -128,6 +129,8 @@ public sealed class SignDayItem : Component
         }
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         GetReward();
+        // The claim mark and the rewards are written before the claim shows, whichever button claimed.
+        FlowHooks.SaveAllData();
         RewardPlayAnim();
         TypeEventSystem.Send<EventType.UpdateSignUpBtn>();
         TimerManager.Delay(ClaimMaskMilliseconds, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));

@@ -8,6 +8,7 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
@@ -15,7 +16,11 @@ using MarblePuzzle.Game.ui.framework;
 namespace MarblePuzzle.Game.meta.home.rewards;
 
 /// <summary>A fragment reward to reveal: the icon it came from (or none), how many, its source, and what runs after.</summary>
-public sealed record IssueTowerCardPanelData(SceneObject? resTrans, int count, QKCResGetFrom qKCResGetFrom, Action? closeFunc) : IUIData;
+public sealed record IssueTowerCardPanelData(SceneObject? resTrans, int count, QKCResGetFrom qKCResGetFrom, Action? closeFunc) : IUIData
+{
+    /// <summary>Cards the opener dealt and paid in its own grant; without them the panel deals on opening.</summary>
+    public IReadOnlyList<(TowerClipInfo card, int crowns)>? dealt { get; init; }
+}
 
 /// <summary>
 /// Deals a fragment reward into shooter-skin cards and reveals them from the reward's icon; surplus fragments of
@@ -30,6 +35,7 @@ public sealed class IssueTowerCardPanel : BasePanel
     public readonly List<TowerCard> towerCards = new();
     public AssetContainer? assetContainer;
     private IssueTowerCardPanelData? data;
+    private IReadOnlyList<(TowerClipInfo card, int crowns)> dealt = [];
     private SceneObject? icon;
     private bool canCollect, collected;
 
@@ -70,6 +76,13 @@ public sealed class IssueTowerCardPanel : BasePanel
     {
         data = OpenArgs as IssueTowerCardPanelData;
         canCollect = collected = false;
+        dealt = data?.dealt ?? [];
+        if (data is { dealt: null })
+        {
+            // Dealt, exchanged and saved before the cards show: a kill during the reveal loses nothing.
+            dealt = TowerSkinDataMgr.Instance.DealAndPay(data.count, data.qKCResGetFrom);
+            FlowHooks.SaveAllData();
+        }
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         topContinueLabel?.SceneObject.SetActive(false);
         foreach (var card in towerCards)
@@ -120,7 +133,6 @@ public sealed class IssueTowerCardPanel : BasePanel
             own.Transform.Position = point;
             icon = own;
         }
-        var dealt = TowerSkinDataMgr.Instance.DebrisWeight(data?.count ?? 0, data?.qKCResGetFrom ?? QKCResGetFrom.none);
         if (dealt.Count > Cards)
         {
             // The view holds six cards; more would be dealt fragments with nowhere to show.
@@ -136,8 +148,9 @@ public sealed class IssueTowerCardPanel : BasePanel
             var slot = group.Find((j + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) ?? group;
             card.SceneObject.SetParent(slot);
             card.SceneObject.SetActive(true);
-            card.id = dealt[j].id;
-            card.count = dealt[j].count;
+            card.id = dealt[j].card.id;
+            card.count = dealt[j].card.count;
+            card.addCrownCount = dealt[j].crowns;
             card.animatorState = TowerCard.AnimatorState.Back;
             card.Transform.Position = from;
             card.Transform.LocalScale = Vector3.Zero;
@@ -158,7 +171,6 @@ public sealed class IssueTowerCardPanel : BasePanel
         for (var j = 0; j < n; j++)
         {
             var card = towerCards[j];
-            card.addCrownCount = TowerSkinDataMgr.Instance.CoinDetection(card.id);
             if (card.addCrownCount > 0)
             {
                 anyCrowns = true;

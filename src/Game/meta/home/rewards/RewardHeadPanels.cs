@@ -128,13 +128,15 @@ public abstract class HeadRewardPanel : BasePanel
                 SoundManager.PlayAudioEffect("DiamondIn");
                 if (!home.SceneObject.IsDestroyed)
                 {
+                    EffectMgr.Play(LandEffect, home.Transform.Position, Vector3.Zero, MainWindow.Instance?.gameObject?.Transform ?? parent.Transform);
                     DaJi(home.Transform);
                 }
                 Landed();
             });
             yield return Wait.Seconds(FlyGap);
         }
-        yield return Wait.Seconds(0.6f);
+        // The mask lifts as the last copy lands.
+        yield return Wait.Seconds(FlySeconds - FlyGap);
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
     }
 
@@ -142,10 +144,10 @@ public abstract class HeadRewardPanel : BasePanel
     public static void DaJi(Transform transform) =>
         Tool_Animation.DaJi(transform, new Vector3(0.71807f, 0.71807f, 1), new Vector3(0.65f, 0.65f, 1));
 
-    /// <summary>Shows a portrait with its pop and waits before the next.</summary>
-    /// <summary>The sparkle of a portrait or frame shown as won.</summary>
-    public const int RevealEffect = 10701;
+    /// <summary>The sparkle of a portrait or frame shown as won, and of a copy landing in the home portrait.</summary>
+    public const int RevealEffect = 10701, LandEffect = 10702;
 
+    /// <summary>Shows a portrait with its pop and waits before the next.</summary>
     protected static IEnumerator Reveal(HeadPortrait p)
     {
         p.SceneObject.SetActive(true);

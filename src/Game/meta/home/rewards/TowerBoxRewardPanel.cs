@@ -168,13 +168,14 @@ public sealed class TowerBoxRewardPanel : BasePanel
             cards?.SetActive(true);
             foreach (var card in towerCards.Where(c => c.SceneObject.ActiveSelf))
             {
-                card.addCrownCount = TowerSkinDataMgr.Instance.CoinDetection(card.id);
+                card.addCrownCount = TowerSkinDataMgr.Instance.ExchangeSurplus(card.id);
                 if (card.addCrownCount > 0)
                 {
                     hasCoinAndShowComplete = true;
                     gameObject!.Scene.Routines.Start(CrownTurn(card), gameObject);
                 }
             }
+            // The trimmed fragments and their crowns go in one save.
             FlowHooks.SaveAllData();
             return;
         }

@@ -263,7 +263,8 @@ public static class CollectionSeason
             mgr.selectBadgeId = mgr.curBadgeId;
             mgr.isFinished = true;
             QKDEvent.Instance.onEventTaskEnd(FallCollectionDataMgr.TaskId);
-            shows.Add((-1, UtilsString.LanguageText(Language_Key.Collection_CompletedRewardTitle), rest.ToArray()));
+            // Shown with the badge first, as the final chest holds it.
+            shows.Add((-1, UtilsString.LanguageText(Language_Key.Collection_CompletedRewardTitle), chest));
         }
         if (shows.Count > 0)
         {
@@ -284,6 +285,7 @@ public static class CollectionSeason
             UIManager.Instance.OpenUI<CardsCollectSuccessPanel>(new CardsCollectSuccessPanelData(shows[i].group, () => ShowNext(shows, i + 1, then)));
             return;
         }
-        UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(shows[i].rewards, () => ShowNext(shows, i + 1, then), E_RewardType.Rewards, QKCResGetFrom.collectionRewards) { title = shows[i].title });
+        // The final chest, granted already: it opens, and its badge flies into the home portrait.
+        UIManager.Instance.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(BoxRewardsPanel.BadgeChest, shows[i].rewards, QKCResGetFrom.collectionRewards, null, shows[i].title, () => ShowNext(shows, i + 1, then)) { granted = true });
     }
 }

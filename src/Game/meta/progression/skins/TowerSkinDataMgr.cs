@@ -182,6 +182,27 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
         return crowns;
     }
 
+    /// <summary>
+    /// <see cref="CoinDetection"/> with the crowns added at once: the save that trims the skin pays them too, so a
+    /// kill while the cards are shown loses neither the fragments nor the crowns.
+    /// </summary>
+    public int ExchangeSurplus(int id)
+    {
+        var crowns = CoinDetection(id);
+        if (crowns > 0)
+        {
+            AssetDataMgr.GetAssetData(AssetType.Crown).Add(crowns, QKCResGetFrom.none);
+        }
+        return crowns;
+    }
+
+    /// <summary>Deals fragments into cards and exchanges each card's surplus, all paid now; the cards with their crowns.</summary>
+    public List<(TowerClipInfo card, int crowns)> DealAndPay(int count, QKCResGetFrom from)
+    {
+        var dealt = DebrisWeight(count, from);
+        return [.. dealt.Select(c => (c, ExchangeSurplus(c.id)))];
+    }
+
     /// <summary>Skins newly owned and not seen, for the collection tab's red dot; none below 20 passed levels.</summary>
     public int RefreshRedPoint()
     {
