@@ -243,6 +243,33 @@ public sealed class LevelManager
     public static string ExpertAddress(int level) =>
         string.Format(CultureInfo.InvariantCulture, "LevelConfigs/Expert/{0}.json", level + 1);
 
+    /// <summary>
+    /// The file of the level in play, as logs and records name it: a main level by its own file (its easier or
+    /// harder variant is a choice of that level), a race or event level by its collection and its place there
+    /// ("LevelConfigs/Circus_Map.json#3"), counted from 1.
+    /// </summary>
+    public string PlayingLevelAddress() => LevelAddress(playingLevelType, playingTheme, playingLevel);
+
+    public static string LevelAddress(LevelType type, int theme, int level)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        switch (type)
+        {
+            case LevelType.Theme:
+                return ThemeAddress(theme, level);
+            case LevelType.Expert:
+                return ExpertAddress(level);
+            default:
+                if (RankingFiles.TryGetValue(type, out var files))
+                {
+                    return files.map + "#" + (level + 1).ToString(inv);
+                }
+                var row = EventConfig.Instance.GetDataByID(theme);
+                var collection = row is null || string.IsNullOrEmpty(row.levelConfig) ? "LevelConfigs/Event_" + theme.ToString(inv) + ".json" : row.LevelFilePath;
+                return collection + "#" + (level + 1).ToString(inv);
+        }
+    }
+
     // ---- reading ----
 
     /// <summary>Reads one level file; a missing file gives null quietly, a refused one logs its error.</summary>
