@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
@@ -55,5 +56,38 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => race.CloseShown, 300), "the race shows no way out");
         run.Tap(race.closeBtn!);
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<MineMissoinPanel>() && HomeShown(), 120), "the race did not close to the home");
+    }
+
+    [Fact]
+    public void A_race_queued_as_a_level_starts_waits_for_the_home_after_that_level_and_shows()
+    {
+        Run.Level = MinigameLevel;
+        using var run = AtHome();
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        FlowHooks.Progress.SetPassLevel(0, 12);
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => UIManager.Instance.TopView() is GameStartPanel { IsClosing: false } p && !p.IsPlayInAnimation(), 120), "no start panel");
+        // The room is decided just as the player starts the level: the race is queued on the home.
+        RoomWith(3, 1);
+        RoomRankings.MineRoomDecided!();
+        HudPlayer.Press(run.Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        var raceOpened = false;
+        Assert.True(run.Until(() =>
+        {
+            raceOpened |= UIManager.Instance.IsOpen<MineMissoinPanel>();
+            return ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver;
+        }, 60 * 60), "the level did not start");
+        Assert.False(raceOpened, "the race opened while the level was entered, to be put away by it");
+
+        var session = ShooterFlowBridge.Session!;
+        session.Player = new ShooterBot();
+        Assert.True(run.Until(() => session.IsOver, 60 * 60 * 4), "the level was not decided");
+        Assert.True(run.Until(() => FlowHost.Screen() == FlowScreen.WinPanel, 60 * 20), "no win panel");
+        HudPlayer.Press(run.Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<MineMissoinPanel>() is { IsOpen: true, gameObject.ActiveInHierarchy: true }, 60 * 60),
+            "the race did not show after the level: " + UIManager.Instance.TopView()?.GetType().Name);
     }
 }

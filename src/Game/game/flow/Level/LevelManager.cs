@@ -624,6 +624,7 @@ public sealed class LevelManager
             GameStart.Instance?.ShowStartScreen(true);
         }
         LoadingStarted?.Invoke(isShowLoading);
+        entering = true;
         Platform.Scene.Routines.Start(LoadingAsset(found), this);
         KeepReviveAddress(levelType, theme, level);
         return true;
@@ -669,6 +670,11 @@ public sealed class LevelManager
     /// <summary>Raised when the loaded level is about to start (panels close, the level window opens).</summary>
     public event Action? LevelWindowOpening;
 
+    private bool entering;
+
+    /// <summary>From a level's load until its level window opens: the home stays in front meanwhile, and opens nothing.</summary>
+    public bool IsEnteringLevel => entering && isLoading;
+
     private IEnumerator LoadingAsset(LevelInfo level)
     {
         var firstOfMap = !mapStyleIsCache.Contains(level.mapStyle);
@@ -686,6 +692,7 @@ public sealed class LevelManager
         }
         mapStyleIsCache.Add(level.mapStyle);
         GameRoot.Instance?.InitGameCameraSize();
+        entering = false;
         LevelWindowOpening?.Invoke();
         GameStart.Instance?.ShowStartScreen(false);
         if (GameController.TakeReplayAtStart())
