@@ -44,6 +44,10 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver && HudPlayer.Open<GuideTips>() == null, 60 * 60),
             "the clown level did not start: " + FlowHost.Screen());
         Assert.Equal(LevelType.Clown, LevelManager.Instance.playingLevelType);
+        // The attempt is named by the race's own map, not by a main level's file.
+        var attempt = ShooterFlowBridge.Session!.Name;
+        Assert.StartsWith("LevelConfigs/Circus_Map.json#", attempt, StringComparison.Ordinal);
+        Assert.False(ActionManager.TryMainLevel(attempt, out _, out _), attempt);
         // The intro named the race's own target, not the level's first one.
         var intro = UIManager.Instance.GetCacheView<GameTargetPanel>()!;
         Assert.Equal(UtilsString.LanguageText(Language_Key.ChallengeClown_Targetshort), intro.gameObject!.Find<Label>("Root/Content/BackgroundA/Tx_title")!.Text);

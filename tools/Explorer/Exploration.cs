@@ -897,6 +897,7 @@ internal sealed partial class Exploration
         while (!Over() && quiet < StuckFrames)
         {
             Frame();
+            TireOfRace(level);
             if (backend.ManualClock.Seconds % 0.5 < 1.0 / FramesPerSecond)
             {
                 if (CurrentKey() != key || PromptOpen() || GuideTarget() != null || WantsProp(level))
@@ -959,6 +960,26 @@ internal sealed partial class Exploration
         }
         return level;
     }
+
+    /// <summary>
+    /// The survival race has no end while the shots keep up (the chain is topped up for ever): after a few
+    /// minutes the player puts the shooter down and lets the chain through, as a player takes it.
+    /// </summary>
+    private void TireOfRace(LevelSession level)
+    {
+        if (level.Player != null && !level.IsDecided && LevelManager.Instance.playingLevelType == LevelType.Clown
+            && level.ResultElement.playingTime > RaceMinutes * 60f)
+        {
+            level.Player = null;
+            if (options.Trace && QKSdkHost.IsConfigured)
+            {
+                Trace($"the race has run {RaceMinutes} minutes: the player stops shooting");
+            }
+        }
+    }
+
+    /// <summary>Minutes a player keeps a survival race going before letting the chain through.</summary>
+    internal const int RaceMinutes = 5;
 
     /// <summary>The tries after which a main level counts as one the player is stuck on.</summary>
     internal const int StuckTries = 3;

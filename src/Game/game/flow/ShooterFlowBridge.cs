@@ -104,7 +104,8 @@ public static class ShooterFlowBridge
         }
 
         var manager = LevelManager.Instance;
-        var name = LevelPlayScene.MainLevelAddress(manager.playingTheme + 1, manager.playingLevel + 1);
+        // The level actually played: a race or event level is named by its own file, not by a main level's.
+        var name = manager.PlayingLevelAddress();
         var replayHere = replay;
         if (replayHere != null && replayLevel != null && replayLevel != ActionManager.RecordLevelName(name))
         {

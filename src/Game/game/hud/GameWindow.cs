@@ -15,6 +15,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.events.expert;
 using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.meta.shop.golden_map;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
@@ -151,6 +152,12 @@ public sealed class GameWindow : BaseWindow
         root.Find<GameEventRanking>("Root/top/ranking")?.OnOpen();
         root.Find<GameClownRanking>("Root/top/clown")?.OnOpen();
         root.Find<GameWindowDriver>("Root")?.NewLevel();
+        var result = GameData.MyGameData.m_ResultElement;
+        if (!result.hasUnlimitedStep && manager.playingLevelType != LevelType.Expert && TreasureManager.GlodMapIsOwned())
+        {
+            step?.StepAnim(result.RemainStep);
+        }
+
         GameData.MyGameData.m_EnergyElement.energy = 0;
         TypeEventSystem.Send<EventType.EnergyClear>();
         RefreshProp();
@@ -287,6 +294,7 @@ public sealed class GameWindow : BaseWindow
 
     public override void OnClose()
     {
+        step?.StopAnim();
         target?.InitData([], live: false);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
@@ -35,22 +36,74 @@ public sealed class GameWindowStep : Component
         {
             HudLook.Text("Title", Language_Key.Event_Expert_Stats_ShotsLeft, new Vector2(170, 44), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(0, 50)),
             HudLook.Value("Value", new Vector2(170, 90), 64).With(n => n.Position = new Vector2(0, -16)),
+            HudLook.Value("AddStepAn", new Vector2(120, 50), Look.BodySize, Look.ButtonGo).With(n =>
+            {
+                n.Position = new Vector2(0, -80);
+                n.Active = false;
+                n.Components.OfType<Label>().First().Text = "+" + ResultElement.MapSteps.ToString(CultureInfo.InvariantCulture);
+            }),
         },
     };
 
     public override void Awake() => value = SceneObject.Find<Label>("Value");
 
+    private Routine? mapSteps;
+
+    /// <summary>Whether the golden map's shots are still being counted in.</summary>
+    public bool CountingIn => mapSteps != null;
+
     /// <summary>Shows <paramref name="remain"/> shots; negative for unlimited.</summary>
     public void Refresh(int remain)
     {
-        if (remain == shown || value == null)
+        if (remain == shown || value == null || mapSteps != null)
         {
             return;
         }
 
+        Show(remain);
+    }
+
+    private void Show(int remain)
+    {
         shown = remain;
-        value.Text = remain < 0 ? "∞" : remain.ToString(CultureInfo.InvariantCulture);
-        value.Color = remain is >= 0 and <= 5 ? Look.Life : Look.Text;
+        if (value != null)
+        {
+            value.Text = remain < 0 ? "∞" : remain.ToString(CultureInfo.InvariantCulture);
+            value.Color = remain is >= 0 and <= 5 ? Look.Life : Look.Text;
+        }
+    }
+
+    /// <summary>A level opens with the golden map's shots: they show without them, then count in one by one.</summary>
+    public void StepAnim(int remain)
+    {
+        StopAnim();
+        Show(Math.Max(remain - ResultElement.MapSteps, 0));
+        mapSteps = TaskManager.StartTask(CountIn(remain));
+    }
+
+    public void StopAnim()
+    {
+        TaskManager.StopTask(mapSteps);
+        mapSteps = null;
+        SceneObject.Find("AddStepAn")?.SetActive(false);
+        shown = int.MinValue;
+    }
+
+    private IEnumerator CountIn(int target)
+    {
+        yield return Wait.Seconds(3f);
+        SceneObject.Find("AddStepAn")?.SetActive(true);
+        yield return Wait.Seconds(1.2f);
+        SoundManager.PlayAudioEffect("DiamondIn");
+        for (var n = Math.Max(target - ResultElement.MapSteps, 0) + 1; n <= target; n++)
+        {
+            Show(n);
+            yield return Wait.Seconds(0.05f);
+        }
+
+        mapSteps = null;
+        SceneObject.Find("AddStepAn")?.SetActive(false);
+        shown = int.MinValue;
     }
 }
 

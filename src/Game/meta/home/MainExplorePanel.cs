@@ -301,10 +301,12 @@ public sealed class MainExplorePanel : Component
         return true;
     }
 
+    // A level being entered puts away at once what its actions would open (the level window closes the window under it).
     private static bool CanRunActions() =>
         UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }
         && UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage }
-        && !GuideManager.Instance.IsGuiding;
+        && !GuideManager.Instance.IsGuiding
+        && !LevelManager.Instance.IsEnteringLevel;
 
     // Where the chapter button stands: a pill with the "more levels" title, shown once every level is played.
     private static Node MaxThemeTipsTemplate() => new(MaxThemeTipsName)

@@ -110,11 +110,17 @@ public sealed class UIManager : Singleton<UIManager>
                 CloseAllPanel();
                 if (windowPopList.Count > 0 && windowPopList[^1] is var last && !ReferenceEquals(last, view))
                 {
-                    last.Close(false, true, view is BaseFullScreenPanel);
+                    var hidden = view is BaseFullScreenPanel;
+                    last.Close(false, true, hidden);
                     openedViews.Remove(last);
                     if (!last.IsCache)
                     {
                         windowPopList.RemoveAt(windowPopList.Count - 1);
+                        if (!hidden)
+                        {
+                            // Put away for good: its next opening builds it afresh, never the destroyed one.
+                            ForgetBuilt(last);
+                        }
                     }
                     windowPopList.Remove(view);
                 }
@@ -139,13 +145,19 @@ public sealed class UIManager : Singleton<UIManager>
         Log.E("该窗口不存在，无法关闭！viewName = " + typeof(T).Name);
     }
 
-    public void CloseUI(BaseView baseView, bool isBack = false, bool isAnim = true, IUIData? args = null)
+    /// <summary>A view that is not kept is dropped from the built ones as it closes.</summary>
+    private void ForgetBuilt(BaseView view)
     {
-        var name = baseView.GetType().Name;
-        if (!baseView.IsCache && viewCacheDict.TryGetValue(name, out var cached) && ReferenceEquals(cached, baseView))
+        var name = view.GetType().Name;
+        if (!view.IsCache && viewCacheDict.TryGetValue(name, out var cached) && ReferenceEquals(cached, view))
         {
             viewCacheDict.Remove(name);
         }
+    }
+
+    public void CloseUI(BaseView baseView, bool isBack = false, bool isAnim = true, IUIData? args = null)
+    {
+        ForgetBuilt(baseView);
         lastBaseView = baseView;
         openedViews.Remove(baseView);
         switch (baseView.ViewType)
@@ -249,11 +261,7 @@ public sealed class UIManager : Singleton<UIManager>
         while (panelStack.Count > 0)
         {
             var view = panelStack.Pop();
-            var name = view.GetType().Name;
-            if (!view.IsCache && viewCacheDict.TryGetValue(name, out var cached) && ReferenceEquals(cached, view))
-            {
-                viewCacheDict.Remove(name);
-            }
+            ForgetBuilt(view);
             lastBaseView = view;
             openedViews.Remove(view);
             view.NClose();
@@ -283,7 +291,8 @@ public sealed class UIManager : Singleton<UIManager>
 
     public BaseView GetView(Type type)
     {
-        if (!viewCacheDict.TryGetValue(type.Name, out var view))
+        // A view whose scene object was destroyed is built again: opened, it would count as open and show nothing.
+        if (!viewCacheDict.TryGetValue(type.Name, out var view) || (view.IsLoaded && view.gameObject is null && !view.IsOpen))
         {
             view = (BaseView)Activator.CreateInstance(type)!;
             view.SetParent(UIRoot.Instance?.ViewRoot?.Transform, false);

@@ -271,6 +271,33 @@ public sealed class LevelManager
     public static string ExpertAddress(int level) =>
         string.Format(CultureInfo.InvariantCulture, "LevelConfigs/Expert/{0}.json", level + 1);
 
+    /// <summary>
+    /// The file of the level in play, as logs and records name it: a main level by its own file (its easier or
+    /// harder variant is a choice of that level), a race or event level by its collection and its place there
+    /// ("LevelConfigs/Circus_Map.json#3"), counted from 1.
+    /// </summary>
+    public string PlayingLevelAddress() => LevelAddress(playingLevelType, playingTheme, playingLevel);
+
+    public static string LevelAddress(LevelType type, int theme, int level)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        switch (type)
+        {
+            case LevelType.Theme:
+                return ThemeAddress(theme, level);
+            case LevelType.Expert:
+                return ExpertAddress(level);
+            default:
+                if (RankingFiles.TryGetValue(type, out var files))
+                {
+                    return files.map + "#" + (level + 1).ToString(inv);
+                }
+                var row = EventConfig.Instance.GetDataByID(theme);
+                var collection = row is null || string.IsNullOrEmpty(row.levelConfig) ? "LevelConfigs/Event_" + theme.ToString(inv) + ".json" : row.LevelFilePath;
+                return collection + "#" + (level + 1).ToString(inv);
+        }
+    }
+
     // ---- reading ----
 
     /// <summary>Reads one level file; a missing file gives null quietly, a refused one logs its error.</summary>
@@ -625,6 +652,7 @@ public sealed class LevelManager
             GameStart.Instance?.ShowStartScreen(true);
         }
         LoadingStarted?.Invoke(isShowLoading);
+        entering = true;
         Platform.Scene.Routines.Start(LoadingAsset(found), this);
         KeepReviveAddress(levelType, theme, level);
         return true;
@@ -678,6 +706,11 @@ public sealed class LevelManager
     /// <summary>Raised when the loaded level is about to start (panels close, the level window opens).</summary>
     public event Action? LevelWindowOpening;
 
+    private bool entering;
+
+    /// <summary>From a level's load until its level window opens: the home stays in front meanwhile, and opens nothing.</summary>
+    public bool IsEnteringLevel => entering && isLoading;
+
     private IEnumerator LoadingAsset(LevelInfo level)
     {
         var firstOfMap = !mapStyleIsCache.Contains(level.mapStyle);
@@ -695,6 +728,7 @@ public sealed class LevelManager
         }
         mapStyleIsCache.Add(level.mapStyle);
         GameRoot.Instance?.InitGameCameraSize();
+        entering = false;
         LevelWindowOpening?.Invoke();
         GameStart.Instance?.ShowStartScreen(false);
         if (GameController.TakeReplayAtStart())

@@ -1,4 +1,5 @@
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.game.flow.States;
@@ -61,6 +62,9 @@ public sealed partial class ResultElement : LevelElement
     public TargetType targetType;
     public List<TargetInfo> targetInfos = [];
     public int stepCount;
+
+    /// <summary>The shots the golden map adds to a level.</summary>
+    public const int MapSteps = 10;
     public int usedStep;
     public bool hasUnlimitedStep;
     public float playingTime;
@@ -82,6 +86,12 @@ public sealed partial class ResultElement : LevelElement
         targetType = targetInfos.Count > 0 ? (TargetType)targetInfos[0].type : TargetType.ClearAll;
         LevelManager.Instance.targetType = targetType;
         stepCount = level.stepCount;
+        // The owned golden map brings more shots to every level but the expert ones.
+        if (TreasureDataMgr.Instance.IsBuy && LevelManager.Instance.playingLevelType != LevelType.Expert)
+        {
+            stepCount += MapSteps;
+        }
+
         hasUnlimitedStep = level.stepLimit;
         usedStep = 0;
         waveClearedSteps = -1;
