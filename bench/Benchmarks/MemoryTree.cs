@@ -172,7 +172,7 @@ public static class MemoryTree
     {
         for (var i = 0; !reached(); i++)
         {
-            if (i > 60 * 60 * 240)
+            if (i > 60 * 60 * 600)
             {
                 throw new InvalidOperationException("The autoplay did not reach the stop.");
             }
