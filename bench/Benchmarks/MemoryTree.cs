@@ -15,19 +15,23 @@ namespace MarblePuzzle.Benchmarks;
 /// <summary>
 /// Not a timing: a new player's headless autoplay, stopped when FROM and when TO levels are passed, with a full
 /// collection each time; prints the managed heap and the scene's objects, grouped by the path of their first
-/// <c>DEPTH</c> ancestors, that grew between the two, so a leak shows where in the tree it hangs.
+/// <c>DEPTH</c> ancestors, that grew between the two, so a leak shows where in the tree it hangs. With REPLAYS the
+/// second stop comes that many level starts after TO levels are passed instead: once every level is passed the
+/// autoplay plays the last again, so growth that has levelled off shows apart from growth per new level.
 /// </summary>
 public static class MemoryTree
 {
     public static int Run(string[] args)
     {
-        if (args.Length < 2 || !int.TryParse(args[0], out var from) || !int.TryParse(args[1], out var to) || to <= from)
+        var replays = args.Length > 3 && int.TryParse(args[3], out var r) && r > 0 ? r : 0;
+        if (args.Length < 2 || !int.TryParse(args[0], out var from) || !int.TryParse(args[1], out var to) || to < from || (to == from && replays == 0))
         {
-            Console.Error.WriteLine("usage: Benchmarks memory-tree FROM TO [DEPTH]");
+            Console.Error.WriteLine("usage: Benchmarks memory-tree FROM TO [DEPTH [REPLAYS]]");
             return 2;
         }
 
         var depth = args.Length > 2 && int.TryParse(args[2], out var d) ? d : 3;
+        var starts = 0;
         Log.Enabled = false;
         EngineLog.Sink = static (_, _) => { };
         var dir = Directory.CreateTempSubdirectory("mp-memory-tree-").FullName;
@@ -37,17 +41,27 @@ public static class MemoryTree
             using var backend = new HeadlessBackend();
             using var host = new GameHost(backend, new SettingsStore(dir));
             GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", "1000", "--data-dir", dir]), dir);
-            var a = Snapshot(host, from, depth, out var heapA, out var framesA);
+            TypeEventSystem.Register<EventType.GameStart>(_ => starts++);
+            var a = Snapshot(host, () => AutoSave.PassedLevels() >= from, depth, out var heapA, out var framesA);
             var artA = GeneratedArt.CachedPixels().ToDictionary(x => x.Name, x => x.Bytes);
             var liveA = LiveTextures();
             var labelsA = LabelTextures(host, depth + 3);
-            var b = Snapshot(host, to, depth, out var heapB, out var framesB);
+            var startsA = 0;
+            if (replays > 0)
+            {
+                _ = Snapshot(host, () => AutoSave.PassedLevels() >= to, depth, out _, out _);
+                startsA = starts;
+            }
+            var b = replays > 0
+                ? Snapshot(host, () => starts - startsA >= replays, depth, out var heapB, out var framesB)
+                : Snapshot(host, () => AutoSave.PassedLevels() >= to, depth, out heapB, out framesB);
             var artB = GeneratedArt.CachedPixels().ToDictionary(x => x.Name, x => x.Bytes);
             var liveB = LiveTextures();
             var labelsB = LabelTextures(host, depth + 3);
-            var levels = to - from;
+            var levels = replays > 0 ? replays : to - from;
+            var second = replays > 0 ? $"{to} and {replays} level starts more" : $"{to}";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"heap after {from} levels {heapA / 1048576.0:F1} MB (frame {framesA}), after {to} {heapB / 1048576.0:F1} MB (frame {framesB}), {(heapB - heapA) / 1024.0 / levels:F0} KB per level"));
+                $"heap after {from} levels {heapA / 1048576.0:F1} MB (frame {framesA}), after {second} {heapB / 1048576.0:F1} MB (frame {framesB}), {(heapB - heapA) / 1024.0 / levels:F0} KB per level"));
             Console.WriteLine($"scene objects {a.Values.Sum()} → {b.Values.Sum()}");
             foreach (var (path, n) in b.Select(kv => (kv.Key, kv.Value - a.GetValueOrDefault(kv.Key)))
                          .Where(x => x.Item2 != 0).OrderByDescending(x => Math.Abs(x.Item2)).Take(40))
@@ -154,13 +168,13 @@ public static class MemoryTree
         return byFamily;
     }
 
-    private static Dictionary<string, int> Snapshot(GameHost host, int passed, int depth, out long heap, out long frames)
+    private static Dictionary<string, int> Snapshot(GameHost host, Func<bool> reached, int depth, out long heap, out long frames)
     {
-        for (var i = 0; AutoSave.PassedLevels() < passed; i++)
+        for (var i = 0; !reached(); i++)
         {
-            if (i > 60 * 60 * 240)
+            if (i > 60 * 60 * 600)
             {
-                throw new InvalidOperationException($"The autoplay did not pass {passed} levels.");
+                throw new InvalidOperationException("The autoplay did not reach the stop.");
             }
             host.RunFrame();
         }
@@ -170,10 +184,14 @@ public static class MemoryTree
         GC.Collect();
         heap = GC.GetTotalMemory(true);
         frames = host.Frames;
+        // What the collector holds beyond the live objects: free space between them, the large objects' apart.
+        var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame {frames}: live {heap / 1048576.0:F1} MB, committed {info.TotalCommittedBytes / 1048576.0:F1} MB, free between objects {info.FragmentedBytes / 1048576.0:F1} MB (large objects {info.GenerationInfo[3].FragmentationAfterBytes / 1048576.0:F1} MB)"));
         // MEMORY_TREE_PAUSE=S waits S seconds at each stop, so a heap dump can be taken of the process.
         if (int.TryParse(Environment.GetEnvironmentVariable("MEMORY_TREE_PAUSE"), out var pause) && pause > 0)
         {
-            Console.WriteLine($"stopped after {passed} levels, process {Environment.ProcessId}");
+            Console.WriteLine($"stopped after {AutoSave.PassedLevels()} levels, frame {frames}, process {Environment.ProcessId}");
             Thread.Sleep(pause * 1000);
         }
         var counts = new Dictionary<string, int>();

@@ -86,14 +86,24 @@ public static class HomeRoad
             yield return null;
         }
         Open();
+        yield return UncoverWhenDrawn();
+    }
+
+    /// <summary>
+    /// The start screen stays while the home's first texts are drawn a frame's share at a time, so the home it
+    /// uncovers is whole and no watched frame draws them; one that says a level could not load stays.
+    /// </summary>
+    private static IEnumerator UncoverWhenDrawn()
+    {
         yield return null;
-        // The start screen stays while the home's first texts are drawn a frame's share at a time, so the home it
-        // uncovers is whole and no watched frame draws them.
         for (var i = 0; i < TextFramesMax && RenderContext.FirstTextsLeft > 0; i++)
         {
             yield return null;
         }
-        GameStart.Instance?.ShowStartScreen(false);
+        if (GameStart.Instance is { StartScreenSaysLoadFailed: false } start)
+        {
+            start.ShowStartScreen(false);
+        }
     }
 
     /// <summary>Most frames the start screen waits for the home's first texts.</summary>
@@ -107,7 +117,16 @@ public static class HomeRoad
             GameStart.Instance?.ShowStartScreen(true);
             return;
         }
+        var first = Arrivals == 0;
         Open();
+        // A new player meets the home first on the way back from a level: its first opening is covered as a
+        // returning player's is at start-up, instead of showing the home with its texts coming in.
+        if (first && GameStart.Instance is { } start)
+        {
+            start.ShowStartScreen(true);
+            Platform.Scene.Routines.Start(UncoverWhenDrawn(), start);
+            return;
+        }
         GameStart.Instance?.ShowStartScreen(false);
     }
 

@@ -235,8 +235,11 @@ public static class AssetPreload
     /// <summary>The grey look of disabled interface images.</summary>
     public static ShaderMaterial imageGreyMat => _imageGreyMat ??= UiMaterials.Gray("Assets/Arts/Materials/UIMat/image_grey_mat.mat");
 
-    /// <summary>Views created ahead of use, by class name (the home, level and pass windows when they exist).</summary>
-    public static readonly List<string> PreloadedViews = ["MainWindow", "GameWindow", "PassportWindow"];
+    /// <summary>
+    /// Views created ahead of use, by class name (the home, level and pass windows when they exist, and the promotion
+    /// panel the home's offers open, whose first building took a watched frame over the home).
+    /// </summary>
+    public static readonly List<string> PreloadedViews = ["MainWindow", "GameWindow", "PassportWindow", "PromotionPanel"];
 
     /// <summary>Initialises the legacy saved data (set by the data layer).</summary>
     public static Action? InitLegacyData { get; set; }

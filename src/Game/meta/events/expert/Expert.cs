@@ -238,8 +238,11 @@ public sealed class Expert : Component
 
     public void Clear()
     {
-        foreach (var item in items)
+        // Pooled last row first, so the next fill takes each row back for the place it showed: its texts stay as they
+        // were and are not drawn again (the stack handed them back reversed, and every opening redrew the board).
+        for (var i = items.Count - 1; i >= 0; i--)
         {
+            var item = items[i];
             item.SceneObject.SetActive(false);
             itemPool.Push(item);
         }

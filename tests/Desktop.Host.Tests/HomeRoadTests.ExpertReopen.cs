@@ -1,0 +1,47 @@
+using System.Globalization;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.meta.events.expert;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+public sealed partial class HomeRoadTests
+{
+    private static List<(string Text, Texture? Baked, int Version)> Texts(SceneObject row)
+    {
+        var labels = new List<Label>();
+        row.GetComponentsInChildren(labels);
+        return [.. labels.Select(l => (l.Text, l.Baked, l.Baked?.Version ?? -1))];
+    }
+
+    [Fact]
+    public void The_expert_board_opened_again_gives_each_row_back_its_place_so_its_texts_are_not_drawn_again()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        for (var i = 0; i < 12; i++)
+        {
+            var score = (1200 - (i * 100)).ToString(CultureInfo.InvariantCulture);
+            service.BoardOthers.Add(("rival-" + i.ToString(CultureInfo.InvariantCulture), (uint)(1200 - (i * 100)), "{\"count\":" + score + ",\"name\":\"Rival " + i.ToString(CultureInfo.InvariantCulture) + "\"}"));
+        }
+        using var run = AtHomeWithRanking(service);
+        Expert.ResetRank();
+        var panel = OpenExpertEntry(run, ExpertSandTable(run));
+        Assert.True(run.Until(() => panel.expert!.State == "list", 6000), "the board shows no list");
+        run.Frames(60);
+        var rows = panel.expert!.items.ToList();
+        var names = rows.Select(r => Texts(r.SceneObject)).ToList();
+
+        panel = ReopenExpertEntry(run, panel);
+        Assert.True(run.Until(() => panel.expert!.State == "list", 6000), "the board shows no list again");
+        run.Frames(60);
+        Assert.Equal(rows, panel.expert!.items);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            // The same words in the same pictures, not drawn again.
+            Assert.Equal(names[i], Texts(rows[i].SceneObject));
+        }
+    }
+}
