@@ -201,10 +201,13 @@ public sealed partial class SkillReleaseTests
         Assert.Equal(0, afterDarts[^1]);
     }
 
-    // A dye drop and a drift bottle leave a trail while they fly; it fades out once they have landed and gone.
+    // Thrown shots leave a trail while they fly; it fades out once they have landed and gone.
     [Theory]
     [InlineData(SkillObjectType.BottleFly)]
     [InlineData(SkillObjectType.DriftBallFly)]
+    [InlineData(SkillObjectType.VineSpriteFly)]
+    [InlineData(SkillObjectType.WaterFly)]
+    [InlineData(SkillObjectType.UFOLaser)]
     public void A_flying_shot_leaves_a_trail_that_is_gone_after_it_lands(SkillObjectType kind)
     {
         var frames = 0;
@@ -217,9 +220,14 @@ public sealed partial class SkillReleaseTests
             {
                 var target = board.PathElement.Paths.SelectMany(p => Chained(p.Chain.Head)).First(b => !b.m_IsKilled && BallKinds.IsNormalBall(b.Style));
                 var from = new System.Numerics.Vector3(0f, -400f, 0f);
-                board.m_SkillObjectElement.Create(kind, kind == SkillObjectType.BottleFly
-                    ? [from, target, BallStyle.Green]
-                    : [from, new System.Numerics.Vector3(300f, 500f, 0f), BallStyle.Red, 0, 0, new System.Numerics.Vector2(100f, 700f), null!]);
+                board.m_SkillObjectElement.Create(kind, kind switch
+                {
+                    SkillObjectType.BottleFly => [from, target, BallStyle.Green],
+                    SkillObjectType.DriftBallFly => [from, new System.Numerics.Vector3(300f, 500f, 0f), BallStyle.Red, 0, 0, new System.Numerics.Vector2(100f, 700f), null!],
+                    SkillObjectType.VineSpriteFly => [from, target, BallStyle.Green],
+                    SkillObjectType.UFOLaser => [from, target.LogicPosition, target, true],
+                    _ => [target.LogicPosition],
+                });
             }
 
             if (frames < 60)
