@@ -7,6 +7,7 @@ using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.skills;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
@@ -198,6 +199,81 @@ public sealed partial class SkillReleaseTests
         Assert.True(most > 3, "marks drawn: " + most);
         Assert.True(afterDarts.Count > 30);
         Assert.Equal(0, afterDarts[^1]);
+    }
+
+    // Thrown shots leave a trail while they fly; it fades out once they have landed and gone.
+    [Theory]
+    [InlineData(SkillObjectType.BottleFly)]
+    [InlineData(SkillObjectType.DriftBallFly)]
+    [InlineData(SkillObjectType.VineSpriteFly)]
+    [InlineData(SkillObjectType.WaterFly)]
+    [InlineData(SkillObjectType.UFOLaser)]
+    public void A_flying_shot_leaves_a_trail_that_is_gone_after_it_lands(SkillObjectType kind)
+    {
+        var frames = 0;
+        var inFlight = new List<int>();
+        var afterwards = new List<int>();
+        Watch("LevelConfigs/Theme/6/15.json", 60 * 6, (_, session) =>
+        {
+            var board = session.Board;
+            if (++frames == 60)
+            {
+                var target = board.PathElement.Paths.SelectMany(p => Chained(p.Chain.Head)).First(b => !b.m_IsKilled && BallKinds.IsNormalBall(b.Style));
+                var from = new System.Numerics.Vector3(0f, -400f, 0f);
+                board.m_SkillObjectElement.Create(kind, kind switch
+                {
+                    SkillObjectType.BottleFly => [from, target, BallStyle.Green],
+                    SkillObjectType.DriftBallFly => [from, new System.Numerics.Vector3(300f, 500f, 0f), BallStyle.Red, 0, 0, new System.Numerics.Vector2(100f, 700f), null!],
+                    SkillObjectType.VineSpriteFly => [from, target, BallStyle.Green],
+                    SkillObjectType.UFOLaser => [from, target.LogicPosition, target, true],
+                    _ => [target.LogicPosition],
+                });
+            }
+
+            if (frames < 60)
+            {
+                return;
+            }
+
+            var shown = board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!.Trails.Shown;
+            (board.m_SkillObjectElement.Objects.Any(o => o.type == kind) ? inFlight : afterwards).Add(shown);
+        });
+        Assert.True(inFlight.Count > 20 && inFlight.Max() > 3, "marks while flying: " + string.Join(",", inFlight));
+        Assert.True(afterwards.Count > 60, "the shot never landed");
+        Assert.Equal(0, afterwards[^1]);
+    }
+
+    // The bottle's seven trails: one per dye, grey for white, orange for the rest.
+    [Fact]
+    public void The_dye_drops_trail_takes_the_dyes_colour()
+    {
+        Assert.Equal(ShotTrails.BottleColour(BallStyle.Orange), ShotTrails.BottleColour(BallStyle.Sprite));
+        var seven = Enum.GetValues<BallStyle>().Where(s => s is >= BallStyle.Orange and <= BallStyle.White).Select(ShotTrails.BottleColour).ToHashSet();
+        Assert.Equal(7, seven.Count);
+    }
+
+    // The shooter's plain ball draws its trail in its colour while it flies, and none once it is in the chain.
+    [Fact]
+    public void A_plain_shot_ball_draws_a_trail_in_its_colour_only_while_it_flies()
+    {
+        var withTrail = 0;
+        var strays = 0;
+        Watch("LevelConfigs/Theme/1/1.json", 60 * 20, (_, session) =>
+        {
+            var view = session.Board.BoardView!.SceneObject.GetComponent<ChainBoardView>()!;
+            var tails = view.DrawnTails.ToList();
+            var flying = session.Board.BallElement.shootBalls.Where(b => b is NormalBall { TailShown: true, m_IsKilled: false }).ToList();
+            if (flying.Count == 0)
+            {
+                strays += tails.Count;
+                return;
+            }
+
+            var colours = flying.Select(b => BallTrailLook.TrailColour(b.Style)).ToHashSet();
+            withTrail += tails.Count(t => t.ColorGradient is { } g && colours.Contains(g.Evaluate(0f).WithAlpha(1f)));
+        });
+        Assert.True(withTrail > 10, "frames with a coloured trail: " + withTrail);
+        Assert.Equal(0, strays);
     }
 
     private static IEnumerable<BaseBall> Chained(BaseBall? head)

@@ -19,6 +19,9 @@ public class NormalBall : BaseBall
         RefreshExtraObstacle();
     }
 
+    /// <summary>A plain ball in flight draws its trail; a fresh one each flight.</summary>
+    public override void SetTailActive(bool active) => TailShown = active;
+
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
         if (IsNoneObstacle()) SoundMoments.PlayClear(clearType, audioType, index, 0);

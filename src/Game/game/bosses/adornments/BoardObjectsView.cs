@@ -111,7 +111,7 @@ public sealed class BoardObjectsView : Component
                 }
                 else if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
                 {
-                    Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f, 1f, 160);
+                    Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f * (o is SnowFly flake ? flake.Scale : 1f), 1f, 160);
                 }
 
                 if (o is CardsFly { awaitDide: false } cards)

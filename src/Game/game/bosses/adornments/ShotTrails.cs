@@ -7,7 +7,8 @@ using MarblePuzzle.Game.game.skills;
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
-/// The fading trails behind flying shots (the dye bottle, the colour dart, the drift bottle's scroll): each frame a
+/// The fading trails behind flying shots (the dye bottle, the colour dart, the drift bottle's scroll, the shield,
+/// the vine and water spirits, the alien beam): each frame a
 /// shot leaves marks along the way it came, closely enough that a fast shot draws a line, and the marks fade on
 /// frame time, so a trail outlives the shot that left it. A look only: nothing here touches play.
 /// </summary>
@@ -26,9 +27,13 @@ public sealed class ShotTrails
     /// <summary>The trail a shot leaves while it flies: width, colour and how long a mark lasts; none for other shots.</summary>
     public static (float Size, Color Color, float Life)? TrailOf(SkillObject shot) => shot switch
     {
-        BottleBallFly { IsFlyEnd: false, awaitDide: false } bottle => (34f, StyleColour(bottle.ClearStyle).WithAlpha(0.7f), 0.35f),
+        BottleBallFly { IsFlyEnd: false, awaitDide: false } bottle => (34f, BottleColour(bottle.ClearStyle).WithAlpha(0.7f), 0.35f),
         ColorFly { awaitDide: false, baseBall: { } target } => (22f, DartColour(target.ClearStyle), 0.25f),
         DriftBottleFly { awaitDide: false } => (30f, Color.FromHex("#F2E2B8").WithAlpha(0.8f), 0.5f),
+        ShieldFly { awaitDide: false, isFinish: false, OwnerPath: not null } => (30f, Color.FromHex("#9FD8FF").WithAlpha(0.75f), 0.3f),
+        VineSpriteFly { awaitDide: false, isFlyEnd: false } => (26f, Color.FromHex("#7BD35A").WithAlpha(0.75f), 0.35f),
+        WaterFly { awaitDide: false, isFlyEnd: false } => (30f, BottleColour(BallStyle.Blue).WithAlpha(0.7f), 0.35f),
+        UFOLaser { awaitDide: false, isEnd: false } => (18f, Color.FromHex("#B8FFF2").WithAlpha(0.85f), 0.2f),
         _ => null,
     };
 
@@ -44,7 +49,13 @@ public sealed class ShotTrails
         _ => new Color(1f, 1f, 1f, 1f),
     };
 
-    private static Color StyleColour(BallStyle style) => Color.FromHex(KindLooks.Of(style).Body);
+    /// <summary>The dye drop's trail: one of seven by the dye, grey for white and orange for anything else.</summary>
+    public static Color BottleColour(BallStyle dye) => dye switch
+    {
+        BallStyle.Yellow or BallStyle.Blue or BallStyle.Red or BallStyle.Green or BallStyle.Purple => Color.FromHex(KindLooks.Of(dye).Body),
+        BallStyle.White => Color.FromHex("#9A9EA6"),
+        _ => Color.FromHex(KindLooks.Of(BallStyle.Orange).Body),
+    };
 
     /// <summary>How many marks the last frame drew.</summary>
     public int Shown { get; private set; }

@@ -38,6 +38,9 @@ public sealed class ChainBoardView : Component
 
     /// <summary>The ball slots drawn in the last frame: each ball's body and the gauge over it.</summary>
     public IEnumerable<(SpriteRenderer body, SpriteRenderer gauge)> DrawnBalls => ballRenderers.Take(used).Zip(gaugeRenderers.Take(used));
+
+    /// <summary>The flight trails drawn in the last frame.</summary>
+    public IEnumerable<LineRenderer> DrawnTails => tailRenderers.Take(used).Where(t => t.Enabled);
     private readonly List<SceneObject> burstPool = new(16);
     private readonly List<BoardPopText> popPool = new(16);
     private readonly Dictionary<int, Sprite> sprites = new();
@@ -285,9 +288,9 @@ public sealed class ChainBoardView : Component
         tail.Enabled = points.Count > 1;
         if (tail.Enabled)
         {
-            var colour = BallKinds.IsNormalBall(ball.Style) && (int)ball.Style < 7 ? BallPalette.Get((int)ball.Style) : Color.White;
-            tail.StartColor = colour.WithAlpha(0.55f * pose.Alpha);
-            tail.EndColor = colour.WithAlpha(0f);
+            var gradient = BallTrailLook.Of(ball.Style, ball.PlayerData?.m_TowerElement.Tower?.SkinInUse ?? 0);
+            tail.ColorGradient = pose.Alpha >= 1f ? gradient
+                : new Gradient(gradient.ColorKeys, gradient.AlphaKeys.Select(k => (k.Time, k.Alpha * pose.Alpha)));
             tail.SortingOrder = ball.Layer - 1;
             tail.SetPositions(points);
         }
