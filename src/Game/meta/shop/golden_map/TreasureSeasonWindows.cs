@@ -52,25 +52,29 @@ public static class TreasureSeason
         TreasureDataMgr.Instance.UpdateQKOPSItem();
         if (ShowTreasureStart())
         {
-            MainExplorePanel.AddPassLevelAction(() =>
-            {
-                if (ShowTreasureStart())
-                {
-                    UIManager.Instance.OpenUI<TreasureStartWindow>();
-                }
-            });
+            MainExplorePanel.AddEventWindow(HomeWindowTurn.TreasureStart, OpenStart);
         }
         else if (ShowTreasureEnd())
         {
-            MainExplorePanel.AddPassLevelAction(() =>
-            {
-                if (ShowTreasureEnd())
-                {
-                    DetectLastSeasonRemainAndOpenNextSeason();
-                }
-            });
+            MainExplorePanel.AddEventWindow(HomeWindowTurn.TreasureEnd, OpenEnd);
         }
     }
+
+    private static readonly Action OpenStart = static () =>
+    {
+        if (ShowTreasureStart())
+        {
+            UIManager.Instance.OpenUI<TreasureStartWindow>();
+        }
+    };
+
+    private static readonly Action OpenEnd = static () =>
+    {
+        if (ShowTreasureEnd())
+        {
+            DetectLastSeasonRemainAndOpenNextSeason();
+        }
+    };
 
     /// <summary>
     /// Ends the season: the finish window, then the unclaimed rewards' pages and, if the golden map was owned and

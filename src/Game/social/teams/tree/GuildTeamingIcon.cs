@@ -406,15 +406,15 @@ public static class GuildTeamingHome
             {
                 data.Clear();
             }
-            else if (!MainExplorePanel.IsQueued(OpenFinal))
+            else
             {
-                MainExplorePanel.AddPassLevelAction(OpenFinal);
+                MainExplorePanel.AddEventWindow(HomeWindowTurn.GuildTeamingFinal, OpenFinal);
             }
             return;
         }
-        if (StartDue() && !MainExplorePanel.IsQueued(OpenStart))
+        if (StartDue())
         {
-            MainExplorePanel.AddPassLevelAction(OpenStart);
+            MainExplorePanel.AddEventWindow(HomeWindowTurn.GuildTeamingStart, OpenStart);
         }
     }
 
