@@ -32,6 +32,9 @@ public sealed partial class MainExplorePanel
 
     private static BaseView? lastTop;
 
+    /// <summary>Set when a panel took the player elsewhere and emptied the queue: nothing more pops on this visit.</summary>
+    private static bool visitLeft;
+
     /// <summary>Puts an event's window in line at its turn; one already waiting keeps its place and takes the newer opener.</summary>
     public static void AddEventWindow(HomeWindowTurn turn, Action open)
     {
@@ -54,12 +57,13 @@ public sealed partial class MainExplorePanel
     public static bool InCalmDays() => QKDUserData.GetInstance().GetDay() < GlobalConfig.GetInt(Global_Key.HomeOneWindowDays);
 
     /// <summary>Whether an event window may open on this visit.</summary>
-    public static bool RoomForAnEventWindow() => windowsThisVisit == 0 || !InCalmDays();
+    public static bool RoomForAnEventWindow() => !visitLeft && (windowsThisVisit == 0 || !InCalmDays());
 
     private static void StartVisit()
     {
         windowsThisVisit = 0;
         lastTop = null;
+        visitLeft = false;
     }
 
     /// <summary>Counts each view that comes over the home page on this visit, whoever opened it.</summary>

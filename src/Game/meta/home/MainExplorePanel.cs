@@ -250,6 +250,8 @@ public sealed partial class MainExplorePanel : Component
     {
         passLevelActions.Clear();
         IsLockClick = false;
+        // The player is taken elsewhere: the events' windows wait for the next visit.
+        visitLeft = true;
     }
 
     public static void ClearPassLevelAction() => ClearPassLevelActions();
