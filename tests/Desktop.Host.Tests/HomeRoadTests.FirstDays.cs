@@ -59,6 +59,7 @@ public sealed partial class HomeRoadTests
         Run.Clock = new ManualClock(start);
         Run.OffersPop = true;
         Run.DailyTasks = true;
+        Run.PacedVisits = true;
         MakeReturningPlayer();
         var crowded = new List<string>();
         var seen = new List<string>();

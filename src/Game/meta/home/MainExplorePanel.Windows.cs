@@ -24,7 +24,8 @@ public enum HomeWindowTurn
 /// </summary>
 public sealed partial class MainExplorePanel
 {
-    // Kept across visits; each opener decides again when its turn comes, so one whose event moved on opens nothing.
+    // Kept across visits (each event queues its window again at each visit while it is due, and a cleared queue
+    // drops them); each opener decides again when its turn comes, so one whose event moved on opens nothing.
     private static readonly List<(HomeWindowTurn Turn, Action Open)> eventWindows = new();
 
     /// <summary>Views that came over the home page since it opened for this visit.</summary>
@@ -35,9 +36,20 @@ public sealed partial class MainExplorePanel
     /// <summary>Set when a panel took the player elsewhere and emptied the queue: nothing more pops on this visit.</summary>
     private static bool visitLeft;
 
-    /// <summary>Puts an event's window in line at its turn; one already waiting keeps its place and takes the newer opener.</summary>
+    /// <summary>
+    /// Puts an event's window in line at its turn; one already waiting keeps its place and takes the newer opener. Past
+    /// the first days the window simply takes its place in the visit's queue, once.
+    /// </summary>
     public static void AddEventWindow(HomeWindowTurn turn, Action open)
     {
+        if (!InCalmDays())
+        {
+            if (!IsQueued(open))
+            {
+                AddPassLevelAction(open);
+            }
+            return;
+        }
         var at = eventWindows.FindIndex(w => w.Turn == turn);
         if (at >= 0)
         {
@@ -53,11 +65,25 @@ public sealed partial class MainExplorePanel
     /// <summary>The event windows waiting, in their order.</summary>
     public static IReadOnlyList<HomeWindowTurn> WaitingEventWindows => eventWindows.ConvertAll(w => w.Turn);
 
-    /// <summary>Whether the player is in the first days, in which a visit home pops one window at most (the setting's count of days).</summary>
-    public static bool InCalmDays() => QKDUserData.GetInstance().GetDay() < GlobalConfig.GetInt(Global_Key.HomeOneWindowDays);
+    /// <summary>The count of first days in which a visit home pops one window at most; tests of other features set none.</summary>
+    public static Func<int> OneWindowDays { get; set; } = DefaultOneWindowDays;
+
+    public static int DefaultOneWindowDays() => GlobalConfig.GetInt(Global_Key.HomeOneWindowDays);
+
+    /// <summary>Whether the player is in the first days, in which a visit home pops one window at most.</summary>
+    public static bool InCalmDays() => QKDUserData.GetInstance().GetDay() < OneWindowDays();
+
+    /// <summary>Whether this visit pops nothing more while windows may come at the next (held back, or the player was taken elsewhere).</summary>
+    public static bool VisitDone => passLevelActions.Count == 0 && (visitLeft || (eventWindows.Count > 0 && !RoomForAnEventWindow()));
 
     /// <summary>Whether an event window may open on this visit.</summary>
     public static bool RoomForAnEventWindow() => !visitLeft && (windowsThisVisit == 0 || !InCalmDays());
+
+    public static void ForgetEventWindows()
+    {
+        eventWindows.Clear();
+        StartVisit();
+    }
 
     private static void StartVisit()
     {

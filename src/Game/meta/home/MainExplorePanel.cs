@@ -250,7 +250,9 @@ public sealed partial class MainExplorePanel : Component
     {
         passLevelActions.Clear();
         IsLockClick = false;
-        // The player is taken elsewhere: the events' windows wait for the next visit.
+        // The player is taken elsewhere: nothing more pops on this visit; the events' windows still due are queued
+        // again at the next.
+        eventWindows.Clear();
         visitLeft = true;
     }
 
