@@ -7,8 +7,6 @@ namespace MarblePuzzle.Game.meta.home;
 /// <summary>The order in which the events' own windows take their turn on the home page, first first.</summary>
 public enum HomeWindowTurn
 {
-    TreasureStart,
-    TreasureEnd,
     TournamentRoundOver,
     GuildTeamingFinal,
     TournamentStart,

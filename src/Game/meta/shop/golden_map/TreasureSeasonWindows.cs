@@ -52,11 +52,17 @@ public static class TreasureSeason
         TreasureDataMgr.Instance.UpdateQKOPSItem();
         if (ShowTreasureStart())
         {
-            MainExplorePanel.AddEventWindow(HomeWindowTurn.TreasureStart, OpenStart);
+            if (!MainExplorePanel.IsQueued(OpenStart))
+            {
+                MainExplorePanel.AddPassLevelAction(OpenStart);
+            }
         }
         else if (ShowTreasureEnd())
         {
-            MainExplorePanel.AddEventWindow(HomeWindowTurn.TreasureEnd, OpenEnd);
+            if (!MainExplorePanel.IsQueued(OpenEnd))
+            {
+                MainExplorePanel.AddPassLevelAction(OpenEnd);
+            }
         }
     }
 
