@@ -23,6 +23,7 @@ internal static class GameReset
         GameData.FixedSeed = null;
         // The home screen's queue lives for one run: a run stopped with panels waiting leaves none for the next.
         MainExplorePanel.ClearPassLevelActions();
+        MainExplorePanel.OneWindowDays = MainExplorePanel.DefaultOneWindowDays;
         Expert.ResetRank();
         OpenStreaks(streaksFromTheStart);
     }

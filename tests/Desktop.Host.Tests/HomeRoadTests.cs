@@ -49,6 +49,7 @@ public sealed partial class HomeRoadTests : IDisposable
     {
         Run.OffersPop = false;
         Run.DailyTasks = false;
+        Run.PacedVisits = false;
         Run.Level = null;
         Run.Clock = null;
         Run.Audio = null;
@@ -80,6 +81,8 @@ public sealed partial class HomeRoadTests : IDisposable
             {
                 DailyTaskDataMgr.FindItem = static _ => null;
             }
+            // A returning player's windows of a visit come one after another unless a test is about the first days' pace.
+            MainExplorePanel.OneWindowDays = PacedVisits ? MainExplorePanel.DefaultOneWindowDays : static () => 0;
             if (Level is { } level)
             {
                 // The strategy opens the features by the highest level won.
@@ -94,6 +97,9 @@ public sealed partial class HomeRoadTests : IDisposable
         public static bool OffersPop { get; set; }
 
         public static bool DailyTasks { get; set; }
+
+        /// <summary>Whether a visit home in the player's first days pops one window at most, as the shipped game does.</summary>
+        public static bool PacedVisits { get; set; }
 
         /// <summary>The wall clock of the runs (a fresh one per run when null).</summary>
         public static ManualClock? Clock { get; set; }

@@ -332,6 +332,10 @@ public static partial class ViewCheckRun
             CheckPrompt(host, "SdkVideoPromptEnd", () => QKUInvoke.Instance._AdVideoShow("v_lvRevive"), true);
             CheckPrompt(host, "SdkAdPrompt", () => QKUInvoke.Instance._AdNgsShow("n_lvFailed"), false);
             CheckOverlay(host, options, findings, CheckRoot);
+            if (options.Only is null || options.Only.Contains(nameof(MainWindow)))
+            {
+                CheckHomeIcons(host, (h, n, s) => CheckRoot(h, n, s));
+            }
             host.NotifyQuitting();
         }
         if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))

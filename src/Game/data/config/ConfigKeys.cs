@@ -49,6 +49,7 @@ public enum Global_Key
     ExpetSpaceClear_Score = 43,
     ExpetStep_Score = 44,
     ExpetPathPush_Score = 45,
+    HomeOneWindowDays = 46,
 }
 
 /// <summary>Guide steps; a value is the id of the step row.</summary>

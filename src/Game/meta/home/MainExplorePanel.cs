@@ -42,7 +42,7 @@ namespace MarblePuzzle.Game.meta.home;
 /// The home page: the coin and life counters, the chapter map and the level button, and the queue of
 /// actions that run after a level once the home page is in front and nothing masks it.
 /// </summary>
-public sealed class MainExplorePanel : Component
+public sealed partial class MainExplorePanel : Component
 {
     public static ResPanel? MainCoinResPanel;
     public static ResPanel? lifePanel;
@@ -91,6 +91,7 @@ public sealed class MainExplorePanel : Component
 
     public void OnOpen()
     {
+        StartVisit();
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
         IsLockClick = false;
         MainCoinResPanel?.RefreshUI();
@@ -249,6 +250,10 @@ public sealed class MainExplorePanel : Component
     {
         passLevelActions.Clear();
         IsLockClick = false;
+        // The player is taken elsewhere: nothing more pops on this visit; the events' windows still due are queued
+        // again at the next.
+        eventWindows.Clear();
+        visitLeft = true;
     }
 
     public static void ClearPassLevelAction() => ClearPassLevelActions();
@@ -270,6 +275,7 @@ public sealed class MainExplorePanel : Component
     public override void Update()
     {
         HomeChecks.EditorKeys();
+        CountWindow();
         if (startFrames > 0)
         {
             startFrames--;
@@ -280,6 +286,11 @@ public sealed class MainExplorePanel : Component
         for (var n = passLevelActions.Count; n > 0 && passLevelActions.Count > 0 && CanRunActions(); n--)
         {
             RunNextPassLevelAction();
+            CountWindow();
+        }
+        if (passLevelActions.Count == 0)
+        {
+            RunEventWindows();
         }
 
         if (passLevelActions.Count == 0)

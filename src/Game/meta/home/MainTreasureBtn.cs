@@ -466,7 +466,8 @@ public sealed class MainTreasureBtn : Component
             },
             new Node("Red")
             {
-                Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(46, 46), Active = false,
+                // Inside the button's corner, so a count of two digits stays on it.
+                Anchor = new Vector2(1, 1), Position = new Vector2(-28, -28), Size = new Vector2(46, 46), Active = false,
                 Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } },
                 Children = { new Node("Num") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
             },

@@ -121,6 +121,8 @@ public sealed class GameManager
         HookEvents();
         InitAllData();
         GameRoot.Instance?.AdaptBoard(Design.Height);
+        // The events' windows wait in line for one run of the game: the next start queues again what is still due.
+        MainExplorePanel.ForgetEventWindows();
         HomeRoad.Connect();
         // An open start-up window enters the game when its loading ends (or on a touch); otherwise here.
         Run(NextFrame(() =>

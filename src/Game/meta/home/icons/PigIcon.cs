@@ -254,7 +254,8 @@ public sealed class PigIcon : HomeOfferIcon
         node.Children.Add(new Node("Full")
         {
             Stretch = 0, Active = false,
-            Components = { new Animator(), new Button { PressScale = 1f } },
+            // Only a look: the icon under it takes the taps and opens the pot.
+            Components = { new Animator() },
             Children = { new Node("effect_piggy_coins") { Stretch = 0, Active = false, Components = { new Image { Sprite = OfferIconArt.Glyph("sweep"), RaycastTarget = false } } } },
         });
         node.Children.Add(new Node("Fly")

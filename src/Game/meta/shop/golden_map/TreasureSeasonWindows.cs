@@ -52,25 +52,35 @@ public static class TreasureSeason
         TreasureDataMgr.Instance.UpdateQKOPSItem();
         if (ShowTreasureStart())
         {
-            MainExplorePanel.AddPassLevelAction(() =>
+            if (!MainExplorePanel.IsQueued(OpenStart))
             {
-                if (ShowTreasureStart())
-                {
-                    UIManager.Instance.OpenUI<TreasureStartWindow>();
-                }
-            });
+                MainExplorePanel.AddPassLevelAction(OpenStart);
+            }
         }
         else if (ShowTreasureEnd())
         {
-            MainExplorePanel.AddPassLevelAction(() =>
+            if (!MainExplorePanel.IsQueued(OpenEnd))
             {
-                if (ShowTreasureEnd())
-                {
-                    DetectLastSeasonRemainAndOpenNextSeason();
-                }
-            });
+                MainExplorePanel.AddPassLevelAction(OpenEnd);
+            }
         }
     }
+
+    private static readonly Action OpenStart = static () =>
+    {
+        if (ShowTreasureStart())
+        {
+            UIManager.Instance.OpenUI<TreasureStartWindow>();
+        }
+    };
+
+    private static readonly Action OpenEnd = static () =>
+    {
+        if (ShowTreasureEnd())
+        {
+            DetectLastSeasonRemainAndOpenNextSeason();
+        }
+    };
 
     /// <summary>
     /// Ends the season: the finish window, then the unclaimed rewards' pages and, if the golden map was owned and

@@ -699,10 +699,7 @@ public static class TeamBattleHome
         {
             if (data.isFirstAotoBilling)
             {
-                if (!MainExplorePanel.IsQueued(OpenRanking))
-                {
-                    MainExplorePanel.AddPassLevelAction(OpenRanking);
-                }
+                MainExplorePanel.AddEventWindow(HomeWindowTurn.TeamBattleRanking, OpenRanking);
             }
             else if (data.playerStatus == TeamBattleStatus.Lose)
             {

@@ -244,21 +244,22 @@ public static class TeamTournamentHome
         }
         // A won badge tag the service has not taken yet goes again, before a season's end clears the record.
         data.SendBadgeTag();
-        if (TeamTournamentDataMgr.StartSeason())
+        // The very first season is announced once: the mark goes when its window opens, so a window that waits
+        // for a later visit (or a later start of the game) still comes.
+        if (TeamTournamentDataMgr.StartSeason() || (PlayerDataMgr.Instance.isFirstOpenTeamTournament && SeasonRuns()))
         {
             if (PlayerDataMgr.Instance.isFirstOpenTeamTournament)
             {
-                PlayerDataMgr.Instance.isFirstOpenTeamTournament = false;
-                MainExplorePanel.AddPassLevelAction(() => UIManager.Instance.OpenUI<TeamTournamentStartPanel>(new TeamTournamentStartPanelData(true)));
+                MainExplorePanel.AddEventWindow(HomeWindowTurn.TournamentStart, OpenFirstStart);
             }
         }
         else if (TeamTournamentDataMgr.qKOPSItem != null && data.IsFinish() && data.count > 0)
         {
             data.EndSeason();
         }
-        else if (data.IsGameOver() && !data.IsHaveReward() && !MainExplorePanel.IsQueued(OpenRoundOver))
+        else if (data.IsGameOver() && !data.IsHaveReward())
         {
-            MainExplorePanel.AddPassLevelAction(OpenRoundOver);
+            MainExplorePanel.AddEventWindow(HomeWindowTurn.TournamentRoundOver, OpenRoundOver);
         }
         TeamTournamentDataMgr.Instance.GetCurGuildDetail();
         icon?.Initialize();
@@ -270,7 +271,20 @@ public static class TeamTournamentHome
         }
     }
 
-    // Queued once however often the home opens first, and checked again when it runs.
+    private static bool SeasonRuns() =>
+        TeamTournamentDataMgr.qKOPSItem is { } item && EventServices.Joined(item) && EventServices.SecondsLeft(item) > 0;
+
+    private static readonly Action OpenFirstStart = static () =>
+    {
+        if (!PlayerDataMgr.Instance.isFirstOpenTeamTournament || !SeasonRuns())
+        {
+            return;
+        }
+        PlayerDataMgr.Instance.isFirstOpenTeamTournament = false;
+        UIManager.Instance.OpenUI<TeamTournamentStartPanel>(new TeamTournamentStartPanelData(true));
+    };
+
+    // Checked again when its turn comes.
     private static readonly Action OpenRoundOver = static () =>
     {
         var data = TeamTournamentDataMgr.Instance;

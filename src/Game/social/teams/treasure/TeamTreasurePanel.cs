@@ -77,13 +77,7 @@ public static class TeamTreasureRoad
 {
     public static void Connect()
     {
-        RoomRankings.TreasureFirstStart = static () =>
-        {
-            if (!MainExplorePanel.IsQueued(OpenStart))
-            {
-                MainExplorePanel.AddPassLevelAction(OpenStart);
-            }
-        };
+        RoomRankings.TreasureFirstStart = static () => MainExplorePanel.AddEventWindow(HomeWindowTurn.TeamTreasureStart, OpenStart);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
     }
 
@@ -134,10 +128,21 @@ public static class TeamTreasureRoad
             FlowHooks.SaveAllData();
             return;
         }
+        // The mark goes when the window opens: one that waits for a later visit still comes.
+        MainExplorePanel.AddEventWindow(HomeWindowTurn.TeamTreasureFinal, OpenFinal);
+    }
+
+    private static readonly Action OpenFinal = static () =>
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        if (!t.isStart || !t.IsEnd() || !t.isFirstAotoBilling || !WindowReady())
+        {
+            return;
+        }
         t.isFirstAotoBilling = false;
         FlowHooks.SaveAllData();
-        MainExplorePanel.AddPassLevelAction(static () => UIManager.Instance.OpenUI<TeamTreasurePanel>());
-    }
+        UIManager.Instance.OpenUI<TeamTreasurePanel>();
+    };
 
     /// <summary>
     /// Settles an ended period once its members are known and no chest is left: the place's gift is granted

@@ -188,7 +188,9 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         {
             image.Sprite = LeagueArt.Badge(ShownBadge);
         }
-        HudLook.SetText(badge, "Text", StreakText(streak, GuildTeamingDataMgr.Instance));
+        var text = StreakText(streak, GuildTeamingDataMgr.Instance);
+        HudLook.SetText(badge, "Text", text);
+        badge?.Find("TextBack")?.SetActive(text.Length > 0);
     }
 
     private void SetNumbs(int streak)
@@ -356,7 +358,16 @@ public sealed class GuildTeamingIcon : TeamGainIcon
             Size = new Vector2(60, 60),
             Active = false,
             Components = { new Image { Sprite = LeagueArt.Badge(BadgePicture(1)), PreserveAspect = true, RaycastTarget = false }, new Animator() },
-            Children = { HudLook.Value("Text", new Vector2(70, 36), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -10); }) },
+            Children =
+            {
+                // The axes multiplier on a dark pill of its own: white on the badge's green does not read.
+                new Node("TextBack")
+                {
+                    Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -10), Size = new Vector2(58, 36), Active = false,
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Text, RaycastTarget = false } },
+                },
+                HudLook.Value("Text", new Vector2(70, 36), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -10); }),
+            },
         },
         Multiplier.Template(),
         new Node("Invite") { Anchor = new Vector2(1, 0), Position = new Vector2(-20, 40), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("obj_flag"), PreserveAspect = true, RaycastTarget = false } } },
@@ -406,15 +417,15 @@ public static class GuildTeamingHome
             {
                 data.Clear();
             }
-            else if (!MainExplorePanel.IsQueued(OpenFinal))
+            else
             {
-                MainExplorePanel.AddPassLevelAction(OpenFinal);
+                MainExplorePanel.AddEventWindow(HomeWindowTurn.GuildTeamingFinal, OpenFinal);
             }
             return;
         }
-        if (StartDue() && !MainExplorePanel.IsQueued(OpenStart))
+        if (StartDue())
         {
-            MainExplorePanel.AddPassLevelAction(OpenStart);
+            MainExplorePanel.AddEventWindow(HomeWindowTurn.GuildTeamingStart, OpenStart);
         }
     }
 
