@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -162,6 +163,58 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(root.Find("Root/top/GameWindow_Time")!.ActiveSelf);
         Assert.False(root.Find("Root/top/target")!.ActiveSelf);
         Assert.False(root.Find("Root/top/step")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_survival_levels_bar_grows_with_the_time_held_lights_its_marks_and_warns_for_the_last_ten_seconds()
+    {
+        fx.Tables.Files["Configs/LanguageConfig"] = new ContentFileSource().LoadText("Configs/LanguageConfig")!;
+        using var host = Start("[ { \"type\": 1, \"subType\": 0, \"value\": 20 } ]", bot: false);
+        RunUntil(host, () => Window != null && GameData.MyGameData.IsPlaying, 60 * 30);
+        var bar = Window!.gameObject!.Find<GameWindowTime>("Root/top/GameWindow_Time")!;
+        Assert.Equal(["5s", "10s", "15s", "20s"], Enumerable.Range(0, 4).Select(bar.MarkText));
+        Assert.Equal(GameWindowTime.MarkPosition(5, 20), bar.MarkX(0));
+        Assert.False(bar.IsWarning);
+
+        var result = GameData.MyGameData.m_ResultElement;
+        var lastHead = bar.HeadX;
+        var warned = "";
+        string? first = null;
+        var lowest = 0f;
+        for (var frame = 0; frame < 60 * 40 && !bar.IsWon; frame++)
+        {
+            host.RunFrame();
+            if (!bar.SceneObject.ActiveInHierarchy)
+            {
+                break;
+            }
+
+            Assert.True(bar.HeadX >= lastHead, "the head never goes back");
+            lastHead = bar.HeadX;
+            var left = 20f - result.playingTime;
+            // A mark is lit exactly once the head has passed it.
+            Assert.Equal(bar.MarkX(0) < bar.HeadX, bar.IsLit(0));
+            Assert.Equal(left <= 10f, bar.IsWarning || bar.IsWon);
+            if (bar.IsWarning && left > 0f)
+            {
+                warned = bar.WarningText;
+                first ??= warned;
+                lowest = Math.Min(lowest, bar.WarningY);
+                Assert.Equal(UtilsString.LanguageText(Language_Key.Ingame_TimeNotice, (int)MathF.Ceiling(left)), warned);
+            }
+        }
+
+        Assert.Contains("10", first, StringComparison.Ordinal);
+        Assert.Equal(GameWindowTime.WarningShown, lowest, 0.5f);
+        Assert.True(bar.IsWon, "the time ran out with the bar shown");
+        Assert.Equal(GameWindowTime.Left + GameWindowTime.Width, bar.HeadX, 0.5f);
+        Assert.True(Enumerable.Range(0, 3).All(bar.IsLit));
+        for (var frame = 0; frame < 60 && bar.IsWarning; frame++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.False(bar.IsWarning);
     }
 
     // A dragon's eye cleared where it is no target opens, waits half a second and flies in: onto a survival
