@@ -31,11 +31,23 @@ public sealed class LevelWindowTests : IDisposable
         fx.Dispose();
     }
 
-    private GameHost Start(string targets, bool bot = true)
+    private GameHost Start(string targets, bool bot = true, int moreWaves = 0)
     {
         // The first shipped level, which the bot wins, with the targets of the test.
         var level = System.Text.Json.Nodes.JsonNode.Parse(Shipped(FirstLevel))!.AsObject();
         level["levelTargetInfos"] = System.Text.Json.Nodes.JsonNode.Parse(targets);
+        // Further waves deal the first path's opening balls again.
+        var path = level["pathInfos"]![0]!.AsObject();
+        path["ballInfoList"] ??= new System.Text.Json.Nodes.JsonArray();
+        for (var i = 0; i < moreWaves; i++)
+        {
+            path["ballInfoList"]!.AsArray().Add(new System.Text.Json.Nodes.JsonObject
+            {
+                ["ballInfos"] = path["ballInfos"]!.DeepClone(),
+                ["seriesInfos"] = path["seriesInfos"]?.DeepClone() ?? new System.Text.Json.Nodes.JsonArray(),
+            });
+        }
+
         level["stepLimit"] = false;
         level["stepCount"] = 60;
         fx.Levels.Files[FirstLevel] = level.ToJsonString();
@@ -132,7 +144,7 @@ public sealed class LevelWindowTests : IDisposable
     [Fact]
     public void A_wave_level_shows_its_waves_as_markers_that_follow_the_wave_in_play()
     {
-        using var host = Start("[ { \"type\": 6, \"subType\": 0, \"value\": 3 } ]");
+        using var host = Start("[ { \"type\": 6, \"subType\": 0, \"value\": 3 } ]", moreWaves: 2);
         RunUntil(host, () => Window != null && GameData.MyGameData.IsPlaying, 60 * 30);
 
         var root = Window!.gameObject!;
@@ -143,14 +155,42 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(bar.IsLive);
         Assert.Equal(WaveBar.Mark.Lit, bar.MarkOf(0));
         Assert.Equal(0, bar.DoneCount);
-        for (var frame = 0; frame < 60 * 20 && ShooterFlowBridge.Session is not { IsOver: true }; frame++)
+        var clears = 0;
+        var wasCleared = false;
+        var sawLitState = false;
+        var litPlayed = false;
+        for (var frame = 0; frame < 60 * 120 && ShooterFlowBridge.Session is not { IsOver: true }; frame++)
         {
             host.RunFrame();
             if (GameData.PlayerListCount > 0 && GameData.MyGameData.m_Result == null)
             {
                 Assert.Equal(Math.Min(GameData.MyGameData.m_BallElement.generateIndex, 3), bar.DoneCount);
+                var cleared = GameData.MyGameData.m_ResultElement.waveClearedSteps >= 0;
+                clears += cleared && !wasCleared ? 1 : 0;
+                wasCleared = cleared;
+            }
+
+            // Each wave done has flashed its state; the next wave's marker lights only once its wave is under way.
+            for (var w = 0; w < bar.DoneCount; w++)
+            {
+                Assert.Equal(WaveBar.DoneState, bar.StateOf(w));
+            }
+
+            litPlayed |= bar.StateOf(1) == WaveBar.LitState && bar.SceneObject.Find("m1/lit")!.ActiveSelf;
+            if (bar.MarkOf(1) == WaveBar.Mark.Lit && !sawLitState)
+            {
+                sawLitState = true;
+                Assert.False(bar.SceneObject.Find("m1/lit")!.ActiveSelf, "the next marker lit before its wave was under way");
             }
         }
+
+        // One light per cleared board, each into its marker.
+        Assert.True(clears > 0, "no wave was cleared");
+        Assert.Equal(clears, bar.LightsLanded + (bar.IsLightOnItsWay ? 1 : 0));
+        Assert.True(sawLitState && litPlayed);
+        Assert.True(clears >= 2, "the later waves were never played");
+        // Won: every marker shows done, whatever was still waiting to light.
+        Assert.True(Enumerable.Range(0, 3).All(w => bar.MarkOf(w) != WaveBar.Mark.Done || bar.SceneObject.Find("m" + w + "/lit")!.ActiveSelf));
     }
 
     [Fact]
