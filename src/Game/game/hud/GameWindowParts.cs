@@ -175,6 +175,7 @@ public sealed class GameWindowEnergy : Component
             Empty();
         }
 
+        rising?.SetActive(!IsLocked && !IsGlowing);
         if (Progress != shownFill)
         {
             // The first fill after opening is placed at once; later ones move.
