@@ -172,7 +172,9 @@ public sealed class GameWindowEnergy : Component
         }
         else if (!IsFull && wasFull)
         {
+            // Let go by itself: the water waits for the ball to load and the sphere to leave.
             Empty();
+            waterDelay = FallDelay;
         }
 
         rising?.SetActive(!IsLocked && !IsGlowing);
