@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
@@ -14,6 +15,8 @@ public sealed partial class HomeRoadTests
     {
         using var run = AtHome();
         FlowHooks.Progress.SetPassLevel(0, 11);
+        // The automatic release off: the full bottle glows and waits for the tap.
+        PlayerDataMgr.Instance.EnergyAuto = 2;
         run.Tap(LevelButton);
         Assert.True(run.Until(() => GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, 60 * 20),
             "a level in play");
@@ -27,11 +30,24 @@ public sealed partial class HomeRoadTests
         var bottle = HudPlayer.Open<GameWindow>()!.Energy!;
         Assert.True(PublicLableTips.Instance(false) is { Showing: true } tip && tip.Text == "50%" && ReferenceEquals(tip.clicked, bottle.SceneObject),
             "no fill tip at the bottle: " + PublicLableTips.Instance(false)?.Text);
+        // The water rises to its height for the fill over a fifth of a second, not at once.
+        Assert.True(bottle.WaterHeight < GameWindowEnergy.WaterWaveHeight(0.5f));
+        run.Frames(20);
+        Assert.Equal(GameWindowEnergy.WaterWaveHeight(0.5f), bottle.WaterHeight, 0.01f);
         data.m_EnergyElement.energy = full;
-        run.Frames(2);
+        run.Frames(30);
+        Assert.Equal(GameWindowEnergy.FullHeight, bottle.WaterHeight, 0.01f);
+        Assert.True(bottle.IsGlowing);
+        Assert.Equal((GameWindowEnergy.StateFull, "PingziFull"), (bottle.State, bottle.Playing));
         run.Tap("GameWindow/Root/bottom/energy_bottle");
         Assert.Equal(1, EnergySphereAniamtion.Flying);
         Assert.Equal(0, data.m_EnergyElement.energy);
+        run.Frames(2);
+        // The glow goes at once; the water waits for the sphere to leave, then falls to the bottom.
+        Assert.False(bottle.IsGlowing);
+        Assert.Equal(GameWindowEnergy.StateIdle, bottle.State);
+        Assert.Equal(GameWindowEnergy.FullHeight, bottle.WaterHeight, 0.01f);
         Assert.True(run.Until(() => EnergySphereAniamtion.Flying == 0, 120), "the sphere lands");
+        Assert.Equal(GameWindowEnergy.EmptyHeight, bottle.WaterHeight, 0.01f);
     }
 }

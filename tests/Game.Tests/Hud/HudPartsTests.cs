@@ -359,12 +359,14 @@ public sealed class HudPartsTests : IDisposable
     [InlineData(5, 0, 0f)]
     public void The_bottle_fills_in_whole_tenths(int energy, int full, float fill) => Assert.Equal(fill, GameWindowEnergy.Fill(energy, full));
 
-    [Fact]
-    public void The_time_bar_marks_every_quarter_rounded_to_five_seconds()
-    {
-        Assert.Equal([15, 30, 45, 0], GameWindowTime.Marks(60));
-        Assert.Equal([10, 20, 30, 0], GameWindowTime.Marks(38));
-    }
+    [Theory]
+    // total seconds → the four marks: a quarter rounded down to 5 s, then shares of the rest rounded down to 5 s
+    [InlineData(60, new[] { 15, 30, 45, 60 })]
+    [InlineData(38, new[] { 5, 15, 25, 35 })]
+    [InlineData(90, new[] { 20, 40, 65, 90 })]
+    [InlineData(12, new[] { 0, 0, 5, 10 })]
+    public void The_time_bar_marks_a_quarter_then_shares_of_the_rest_in_steps_of_five(int total, int[] marks) =>
+        Assert.Equal(marks, GameWindowTime.Marks(total));
 
     [Theory]
     // prop, level type, level number, levels passed → locked

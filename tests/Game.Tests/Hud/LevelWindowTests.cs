@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -30,11 +31,23 @@ public sealed class LevelWindowTests : IDisposable
         fx.Dispose();
     }
 
-    private GameHost Start(string targets, bool bot = true)
+    private GameHost Start(string targets, bool bot = true, int moreWaves = 0)
     {
         // The first shipped level, which the bot wins, with the targets of the test.
         var level = System.Text.Json.Nodes.JsonNode.Parse(Shipped(FirstLevel))!.AsObject();
         level["levelTargetInfos"] = System.Text.Json.Nodes.JsonNode.Parse(targets);
+        // Further waves deal the first path's opening balls again.
+        var path = level["pathInfos"]![0]!.AsObject();
+        path["ballInfoList"] ??= new System.Text.Json.Nodes.JsonArray();
+        for (var i = 0; i < moreWaves; i++)
+        {
+            path["ballInfoList"]!.AsArray().Add(new System.Text.Json.Nodes.JsonObject
+            {
+                ["ballInfos"] = path["ballInfos"]!.DeepClone(),
+                ["seriesInfos"] = path["seriesInfos"]?.DeepClone() ?? new System.Text.Json.Nodes.JsonArray(),
+            });
+        }
+
         level["stepLimit"] = false;
         level["stepCount"] = 60;
         fx.Levels.Files[FirstLevel] = level.ToJsonString();
@@ -131,7 +144,7 @@ public sealed class LevelWindowTests : IDisposable
     [Fact]
     public void A_wave_level_shows_its_waves_as_markers_that_follow_the_wave_in_play()
     {
-        using var host = Start("[ { \"type\": 6, \"subType\": 0, \"value\": 3 } ]");
+        using var host = Start("[ { \"type\": 6, \"subType\": 0, \"value\": 3 } ]", moreWaves: 2);
         RunUntil(host, () => Window != null && GameData.MyGameData.IsPlaying, 60 * 30);
 
         var root = Window!.gameObject!;
@@ -142,14 +155,42 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(bar.IsLive);
         Assert.Equal(WaveBar.Mark.Lit, bar.MarkOf(0));
         Assert.Equal(0, bar.DoneCount);
-        for (var frame = 0; frame < 60 * 20 && ShooterFlowBridge.Session is not { IsOver: true }; frame++)
+        var clears = 0;
+        var wasCleared = false;
+        var sawLitState = false;
+        var litPlayed = false;
+        for (var frame = 0; frame < 60 * 120 && ShooterFlowBridge.Session is not { IsOver: true }; frame++)
         {
             host.RunFrame();
             if (GameData.PlayerListCount > 0 && GameData.MyGameData.m_Result == null)
             {
                 Assert.Equal(Math.Min(GameData.MyGameData.m_BallElement.generateIndex, 3), bar.DoneCount);
+                var cleared = GameData.MyGameData.m_ResultElement.waveClearedSteps >= 0;
+                clears += cleared && !wasCleared ? 1 : 0;
+                wasCleared = cleared;
+            }
+
+            // Each wave done has flashed its state; the next wave's marker lights only once its wave is under way.
+            for (var w = 0; w < bar.DoneCount; w++)
+            {
+                Assert.Equal(WaveBar.DoneState, bar.StateOf(w));
+            }
+
+            litPlayed |= bar.StateOf(1) == WaveBar.LitState && bar.SceneObject.Find("m1/lit")!.ActiveSelf;
+            if (bar.MarkOf(1) == WaveBar.Mark.Lit && !sawLitState)
+            {
+                sawLitState = true;
+                Assert.False(bar.SceneObject.Find("m1/lit")!.ActiveSelf, "the next marker lit before its wave was under way");
             }
         }
+
+        // One light per cleared board, each into its marker.
+        Assert.True(clears > 0, "no wave was cleared");
+        Assert.Equal(clears, bar.LightsLanded + (bar.IsLightOnItsWay ? 1 : 0));
+        Assert.True(sawLitState && litPlayed);
+        Assert.True(clears >= 2, "the later waves were never played");
+        // Won: every marker shows done, whatever was still waiting to light.
+        Assert.True(Enumerable.Range(0, 3).All(w => bar.MarkOf(w) != WaveBar.Mark.Done || bar.SceneObject.Find("m" + w + "/lit")!.ActiveSelf));
     }
 
     [Fact]
@@ -162,6 +203,58 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(root.Find("Root/top/GameWindow_Time")!.ActiveSelf);
         Assert.False(root.Find("Root/top/target")!.ActiveSelf);
         Assert.False(root.Find("Root/top/step")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_survival_levels_bar_grows_with_the_time_held_lights_its_marks_and_warns_for_the_last_ten_seconds()
+    {
+        fx.Tables.Files["Configs/LanguageConfig"] = new ContentFileSource().LoadText("Configs/LanguageConfig")!;
+        using var host = Start("[ { \"type\": 1, \"subType\": 0, \"value\": 20 } ]", bot: false);
+        RunUntil(host, () => Window != null && GameData.MyGameData.IsPlaying, 60 * 30);
+        var bar = Window!.gameObject!.Find<GameWindowTime>("Root/top/GameWindow_Time")!;
+        Assert.Equal(["5s", "10s", "15s", "20s"], Enumerable.Range(0, 4).Select(bar.MarkText));
+        Assert.Equal(GameWindowTime.MarkPosition(5, 20), bar.MarkX(0));
+        Assert.False(bar.IsWarning);
+
+        var result = GameData.MyGameData.m_ResultElement;
+        var lastHead = bar.HeadX;
+        var warned = "";
+        string? first = null;
+        var lowest = 0f;
+        for (var frame = 0; frame < 60 * 40 && !bar.IsWon; frame++)
+        {
+            host.RunFrame();
+            if (!bar.SceneObject.ActiveInHierarchy)
+            {
+                break;
+            }
+
+            Assert.True(bar.HeadX >= lastHead, "the head never goes back");
+            lastHead = bar.HeadX;
+            var left = 20f - result.playingTime;
+            // A mark is lit exactly once the head has passed it.
+            Assert.Equal(bar.MarkX(0) < bar.HeadX, bar.IsLit(0));
+            Assert.Equal(left <= 10f, bar.IsWarning || bar.IsWon);
+            if (bar.IsWarning && left > 0f)
+            {
+                warned = bar.WarningText;
+                first ??= warned;
+                lowest = Math.Min(lowest, bar.WarningY);
+                Assert.Equal(UtilsString.LanguageText(Language_Key.Ingame_TimeNotice, (int)MathF.Ceiling(left)), warned);
+            }
+        }
+
+        Assert.Contains("10", first, StringComparison.Ordinal);
+        Assert.Equal(GameWindowTime.WarningShown, lowest, 0.5f);
+        Assert.True(bar.IsWon, "the time ran out with the bar shown");
+        Assert.Equal(GameWindowTime.Left + GameWindowTime.Width, bar.HeadX, 0.5f);
+        Assert.True(Enumerable.Range(0, 3).All(bar.IsLit));
+        for (var frame = 0; frame < 60 && bar.IsWarning; frame++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.False(bar.IsWarning);
     }
 
     // A dragon's eye cleared where it is no target opens, waits half a second and flies in: onto a survival

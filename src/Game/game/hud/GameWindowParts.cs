@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -107,103 +108,6 @@ public sealed class GameWindowStep : Component
     }
 }
 
-/// <summary>The time bar of a survival level: the seconds left as a shrinking bar, red in the last ten.</summary>
-public sealed partial class GameWindowTime : Component
-{
-    public const float Width = 781f;
-    public const float BarCap = 698f;
-
-    /// <summary>The burst at the bar's head as the time runs out.</summary>
-    public const int TimeUpEffect = 10506;
-
-    private RectTransform? fill;
-    private Label? text;
-    private int total;
-    private int shown = int.MinValue;
-
-    public static Node Template(string name) => new(name)
-    {
-        Size = new Vector2(Width * 0.72f, 120),
-        Components = { new GameWindowTime() },
-        Children =
-        {
-            new Node("Back") { Stretch = 0, Size = new Vector2(0, -70), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } } },
-            new Node("Fill")
-            {
-                AnchorMin = new Vector2(0, 0.5f),
-                AnchorMax = new Vector2(0, 0.5f),
-                Pivot = new Vector2(0, 0.5f),
-                Size = new Vector2(Width * 0.72f, 50),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } },
-            },
-            HudLook.Value("Text", new Vector2(Width * 0.72f, 60), HudLook.NumberSize).With(n => n.Position = new Vector2(0, 0)),
-        },
-    };
-
-    public override void Awake()
-    {
-        fill = SceneObject.Find<RectTransform>("Fill");
-        text = SceneObject.Find<Label>("Text");
-    }
-
-    public void Init(int seconds)
-    {
-        total = Math.Max(seconds, 1);
-        shown = int.MinValue;
-        Refresh(0f);
-    }
-
-    /// <summary>The marks along the bar: every quarter of the time rounded to 5 s, counted down, ending at 0.</summary>
-    public static int[] Marks(int totalTime)
-    {
-        var quarter = Math.Max(5, (int)MathF.Round(totalTime / 4f / 5f) * 5);
-        var marks = new List<int>();
-        for (var t = quarter; t < totalTime; t += quarter)
-        {
-            marks.Add(t);
-        }
-
-        marks.Add(0);
-        return [.. marks];
-    }
-
-    public void Refresh(float playingTime)
-    {
-        if (total <= 0)
-        {
-            return;
-        }
-
-        var left = Math.Max(total - playingTime, 0f);
-        var whole = (int)MathF.Ceiling(left);
-        if (whole == shown)
-        {
-            return;
-        }
-
-        shown = whole;
-        if (whole == 0)
-        {
-            SoundManager.PlayAudioEffect("OverTake2");
-            var head = fill?.SceneObject ?? SceneObject;
-            EffectMgr.Play(TimeUpEffect, head.Transform.Position, Vector3.Zero, SceneObject.Transform);
-        }
-        if (fill != null)
-        {
-            var width = Width * 0.72f;
-            fill.SizeDelta = fill.SizeDelta with { X = Math.Max(width * left / total, 24f) };
-            fill.GetComponent<Image>()!.Color = whole <= 10 ? Look.Life : Look.ButtonGo;
-        }
-
-        if (text != null)
-        {
-            text.Text = whole <= 10
-                ? UtilsString.LanguageText(Language_Key.Ingame_TimeNotice, whole)
-                : UtilsTime.FormatSpan2(whole);
-        }
-    }
-}
-
 /// <summary>
 /// The energy bottle: fills in tenths from the level's energy and, when full, loads the energy ball into the
 /// shooter on a tap (or by itself when the automatic switch is on). Locked in the first levels.
@@ -212,8 +116,25 @@ public sealed class GameWindowEnergy : Component
 {
     public const string AutoKey = EnergyElement.AutoKey;
 
+    /// <summary>The water's height when empty and when full, and the seconds it takes to move.</summary>
+    public const float EmptyHeight = -365f;
+    public const float FullHeight = -156f;
+    private const float WaterSeconds = 0.2f;
+    private const float FallDelay = 0.2f;
+    private const float WaterPixels = 96f;
+
+    /// <summary>The bottle's states: 0 at rest, 2 full and glowing.</summary>
+    public const int StateIdle = 0;
+    public const int StateFull = 2;
+
     private RectTransform? water;
+    private SceneObject? glow;
+    private SceneObject? rising;
     private float shownFill = -1f;
+    private float waterFrom;
+    private float waterTo;
+    private float waterTime = -1f;
+    private float waterDelay;
 
     /// <summary>The fill in whole tenths.</summary>
     public float Progress { get; private set; }
@@ -223,6 +144,17 @@ public sealed class GameWindowEnergy : Component
 
     public bool IsFull => Progress >= 1f;
 
+    /// <summary>Where the water's surface is now, between the empty and the full height.</summary>
+    public float WaterHeight { get; private set; } = EmptyHeight;
+
+    /// <summary>The bottle's state (<see cref="StateIdle"/> or <see cref="StateFull"/>) and the last state it played.</summary>
+    public int State { get; private set; }
+
+    public string Playing { get; private set; } = "bottle_Idle";
+
+    /// <summary>Whether the full bottle's glow shows (the rising bubbles hide meanwhile).</summary>
+    public bool IsGlowing => glow?.ActiveSelf == true;
+
     /// <summary>The bottle's burst as it fills up.</summary>
     public const int FullEffect = 10028;
 
@@ -230,6 +162,9 @@ public sealed class GameWindowEnergy : Component
     public static bool IsAuto => EnergyElement.AutoRelease;
 
     public static float Fill(int energy, int full) => full <= 0 ? 0f : MathF.Truncate(Math.Clamp((float)energy / full, 0f, 1f) * 10f) / 10f;
+
+    /// <summary>The water's height for a fill of <paramref name="percent"/>.</summary>
+    public static float WaterWaveHeight(float percent) => EmptyHeight + ((FullHeight - EmptyHeight) * percent);
 
     public static bool Locked(LevelType type, int plusLevel, int passed) =>
         type == LevelType.Theme ? plusLevel < 3 : passed < 2;
@@ -248,12 +183,23 @@ public sealed class GameWindowEnergy : Component
                 Position = new Vector2(0, 12),
                 Size = new Vector2(66, 0),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },
+                Children = { HudLook.Icon("nengliang", HudArt.Get("disc"), new Vector2(18, 18)).With(n => n.Position = new Vector2(0, 8)) },
             },
+            HudLook.Icon("effect_nengliangqiu_man", HudArt.Get("disc"), new Vector2(120, 120)).With(n =>
+            {
+                n.Active = false;
+                n.OnBuilt = o => o.GetComponent<Image>()!.Color = new Color(0.44f, 0.31f, 0.98f, 0.35f);
+            }),
             HudLook.Icon("Lock", HudArt.Get("cross"), new Vector2(56, 56)).With(n => n.Active = false),
         },
     };
 
-    public override void Awake() => water = SceneObject.Find<RectTransform>("Water");
+    public override void Awake()
+    {
+        water = SceneObject.Find<RectTransform>("Water");
+        glow = SceneObject.Find("effect_nengliangqiu_man");
+        rising = SceneObject.Find("Water/nengliang");
+    }
 
     public void Refresh(GameData data)
     {
@@ -268,11 +214,88 @@ public sealed class GameWindowEnergy : Component
         {
             SoundManager.PlayAudioEffect("PowerFull");
             EffectMgr.Play(FullEffect, SceneObject.Transform.Position, new Vector3(0f, 50f, 0f), SceneObject.Transform);
+            if (!GuideManager.Instance.IsGuiding)
+            {
+                State = StateFull;
+                Playing = "PingziFull";
+            }
+
+            glow?.SetActive(true);
+            rising?.SetActive(false);
         }
-        if (Progress != shownFill && water != null)
+        else if (!IsFull && wasFull)
         {
+            // Let go by itself: the water waits for the ball to load and the sphere to leave.
+            Empty();
+            waterDelay = FallDelay;
+        }
+
+        rising?.SetActive(!IsLocked && !IsGlowing);
+        if (Progress != shownFill)
+        {
+            // The first fill after opening is placed at once; later ones move.
+            MoveWater(WaterWaveHeight(Progress), animated: shownFill >= 0f);
             shownFill = Progress;
-            water.SizeDelta = water.SizeDelta with { Y = 96f * Progress };
+        }
+    }
+
+    // The bottle let go of its energy: the glow goes and the bottle rests again.
+    private void Empty()
+    {
+        glow?.SetActive(false);
+        rising?.SetActive(true);
+        State = StateIdle;
+        Playing = "bottle_Idle";
+    }
+
+    private void MoveWater(float to, bool animated)
+    {
+        if (!animated)
+        {
+            waterTime = -1f;
+            SetWater(to);
+            return;
+        }
+
+        waterFrom = WaterHeight;
+        waterTo = to;
+        waterTime = 0f;
+        if (!IsFull && Playing != "bottle_Idle")
+        {
+            Playing = "bottle_Idle";
+        }
+    }
+
+    private void SetWater(float height)
+    {
+        WaterHeight = height;
+        if (water != null)
+        {
+            water.SizeDelta = water.SizeDelta with { Y = WaterPixels * (height - EmptyHeight) / (FullHeight - EmptyHeight) };
+        }
+    }
+
+    // The water moves in frame time with an out-cubic ease; after a release it waits for the tail to leave.
+    public override void Update()
+    {
+        if (waterTime < 0f)
+        {
+            return;
+        }
+
+        var dt = Platform.Time?.UnscaledDeltaTime ?? (1f / 60f);
+        if (waterDelay > 0f)
+        {
+            waterDelay -= dt;
+            return;
+        }
+
+        waterTime += dt;
+        var k = Math.Clamp(waterTime / WaterSeconds, 0f, 1f);
+        SetWater(waterFrom + ((waterTo - waterFrom) * UtilsTween.CubicEaseOut(k, 0f, 1f, 1f)));
+        if (k >= 1f)
+        {
+            waterTime = -1f;
         }
     }
 
@@ -284,6 +307,12 @@ public sealed class GameWindowEnergy : Component
         {
             EnergyElement.BallLoaded = null;
         }
+
+        glow?.SetActive(false);
+        rising?.SetActive(true);
+        waterTime = -1f;
+        waterDelay = 0f;
+        shownFill = -1f;
     }
 
     /// <summary>A tap on a full bottle empties it and loads the energy ball into the shooter.</summary>
@@ -309,6 +338,11 @@ public sealed class GameWindowEnergy : Component
     private void OnBallLoaded()
     {
         Progress = 0f;
+        Empty();
+        // The water falls once the tail has left the bottle.
+        waterDelay = FallDelay;
+        MoveWater(EmptyHeight, animated: true);
+        shownFill = 0f;
         if (GameData.MyGameData.MyTower is Tower tower && SceneObject is { } bottle)
         {
             EnergySphereAniamtion.PlayEnergyTail(bottle.Transform, tower.LogicPosition);

@@ -19,6 +19,8 @@ public sealed partial class GameWindowTime
 
     public override void OnDisable()
     {
+        holdOn?.SceneObject.SetActive(false);
+        slideTime = -1f;
         if (onEye != null)
         {
             TypeEventSystem.UnRegister(onEye);

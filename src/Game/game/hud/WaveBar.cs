@@ -16,7 +16,7 @@ namespace MarblePuzzle.Game.game.hud;
 /// waves are done, the wave in play is lit. The live copy follows the ball supply's wave counter in frame time;
 /// panel copies show every wave done. It only shows: starting the next wave is the level's own business.
 /// </summary>
-public sealed class WaveBar : Component
+public sealed partial class WaveBar : Component
 {
     public const int MaxWaves = 5;
     public const float MarkerSize = 56f;
@@ -130,6 +130,7 @@ public sealed class WaveBar : Component
             }
 
             marks[i] = Mark.Dark;
+            ResetLight(i);
             Show(i);
         }
 
@@ -175,6 +176,7 @@ public sealed class WaveBar : Component
             var mark = i < done ? Mark.Done : i == done ? Mark.Lit : Mark.Dark;
             if (mark != marks[i])
             {
+                Animate(i, marks[i], mark);
                 marks[i] = mark;
                 Show(i);
             }
@@ -190,7 +192,7 @@ public sealed class WaveBar : Component
             return;
         }
 
-        lit.SceneObject.SetActive(marks[i] != Mark.Dark);
+        lit.SceneObject.SetActive(marks[i] != Mark.Dark && reveal[i] <= 0f);
         lit.Color = marks[i] == Mark.Done ? Done : Open;
         lit.SceneObject.Find("tick")?.SetActive(marks[i] == Mark.Done);
     }
@@ -201,7 +203,10 @@ public sealed class WaveBar : Component
         {
             var data = GameData.MyGameData;
             Follow(data.m_BallElement.generateIndex, data.m_Result == true);
+            FollowLight(data);
         }
+
+        AnimateLights();
 
         // The lit line grows toward the lit marker over a second.
         if (litLine is { } l && MathF.Abs(l.SizeDelta.X - litTarget) > 0.01f)
