@@ -27,7 +27,7 @@ public sealed class TeamExplorationFixture : IDisposable
         try
         {
             using var world = new GameWorld(dir, 3);
-            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 3, Start = Wednesday }, TextWriter.Null).Run();
+            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 8, Start = Wednesday }, TextWriter.Null).Run();
             var guild = world.Guild;
             Player = guild.Me.UserId;
             Pairs = guild.Pairs.ToDictionary(p => p.Key, p => p.Value.Select(m => m.Uid).ToList());
