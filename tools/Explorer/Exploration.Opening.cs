@@ -28,6 +28,11 @@ internal sealed partial class Exploration
         public HashSet<string> Open { get; } = new(StringComparer.Ordinal);
 
         public string? LastTapView { get; set; }
+
+        // The home queue's runs when the last pop-up was counted, and whether the player tapped or pressed a key since.
+        public int RunsAtLastPop { get; set; } = MainExplorePanel.QueuedRuns;
+
+        public bool ActedSinceLastPop { get; set; }
     }
 
     /// <summary>Each step: starts counting at a home arrival of a level the report wants, and counts what pops.</summary>
@@ -63,9 +68,13 @@ internal sealed partial class Exploration
         var byTap = count.LastTapView is { } tapped && pops.Contains(tapped);
         foreach (var name in pops.Where(n => !count.Open.Contains(n)))
         {
-            if (!byTap)
+            // What the player's own tap or key opened while the queue ran nothing (a claim's reveal, the quit question) is not the home's.
+            var byPlayer = count.ActedSinceLastPop && MainExplorePanel.QueuedRuns == count.RunsAtLastPop;
+            if (!byTap && !byPlayer)
             {
                 count.PopUps++;
+                count.RunsAtLastPop = MainExplorePanel.QueuedRuns;
+                count.ActedSinceLastPop = false;
             }
         }
         count.Open.Clear();
@@ -84,9 +93,19 @@ internal sealed partial class Exploration
             return;
         }
         count.LastTapView = control.View;
+        count.ActedSinceLastPop = true;
         if (control.View == world.HomeView && count.Icons >= 0)
         {
             EndOpening();
+        }
+    }
+
+    /// <summary>A key the player pressed (Escape) acts like a tap for what it opens.</summary>
+    private void NoteOpeningKey()
+    {
+        if (opening is { } count)
+        {
+            count.ActedSinceLastPop = true;
         }
     }
 

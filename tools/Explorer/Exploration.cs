@@ -474,6 +474,7 @@ internal sealed partial class Exploration
         {
             Trace("Escape on " + Screen());
             leaving = views[^1].GetType().Name == LevelView || IsHome(views) ? null : views[^1].GetType().Name;
+            NoteOpeningKey();
             backend.TapKey(MarblePuzzle.Engine.Input.Key.Escape);
             Settle();
             if (CurrentKey() != key)
@@ -750,6 +751,7 @@ internal sealed partial class Exploration
                 return;
             }
         }
+        NoteOpeningKey();
         backend.TapKey(MarblePuzzle.Engine.Input.Key.Escape);
         Settle();
         if (CurrentKey() != key)
@@ -759,6 +761,7 @@ internal sealed partial class Exploration
             {
                 // Escape opened something under the front view (the leave-the-game question): the front view's
                 // own buttons are pressed below.
+                NoteOpeningKey();
                 backend.TapKey(MarblePuzzle.Engine.Input.Key.Escape);
                 Settle();
             }

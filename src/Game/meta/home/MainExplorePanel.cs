@@ -299,6 +299,9 @@ public sealed partial class MainExplorePanel : Component
         }
     }
 
+    /// <summary>How many queued actions and event windows have run: what pops without one was opened by something else.</summary>
+    public static int QueuedRuns { get; private set; }
+
     /// <summary>Runs the first queued after-level action; false when none waits.</summary>
     public static bool RunNextPassLevelAction()
     {
@@ -308,6 +311,7 @@ public sealed partial class MainExplorePanel : Component
         }
         var next = passLevelActions[0];
         passLevelActions.RemoveAt(0);
+        QueuedRuns++;
         next();
         return true;
     }
