@@ -456,7 +456,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
 
     /// <summary>
     /// The first levels follow each other from the win panel: the player comes home at levels 2, 5 and 10 from the
-    /// level's pause panel, as a new player looking round does, and the report has those visits. The first two pop nothing.
+    /// level's pause panel, as a new player looking round does, and the report has those visits. The first two pop nothing,
+    /// and no first-day visit pops more than one window by itself (a milestone's reveal and what the player's own keys open
+    /// are not the home's).
     /// </summary>
     [Fact]
     public void A_day_of_the_shipped_game_reports_the_first_home_visits_at_levels_2_5_and_10()
@@ -465,6 +467,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         Assert.Subset(visits.Keys.ToHashSet(), new HashSet<int> { 2, 5, 10 });
         Assert.Equal(0, visits[2].PopUps);
         Assert.Equal(0, visits[5].PopUps);
+        Assert.All(visits.Values, v => Assert.True(v.PopUps <= 1, $"level {v.Level} popped {v.PopUps} windows"));
         Assert.True(visits[2].Icons < visits[10].Icons, $"level 2 shows {visits[2].Icons} icons, level 10 {visits[10].Icons}");
     }
 

@@ -14,6 +14,8 @@ public enum HomeWindowTurn
     TeamBattleRanking,
     GuildTeamingStart,
     TeamTreasureStart,
+    EventRaceStart,
+    SeabedProgress,
 }
 
 /// <summary>
@@ -113,6 +115,7 @@ public sealed partial class MainExplorePanel
         {
             var open = eventWindows[0].Open;
             eventWindows.RemoveAt(0);
+            QueuedRuns++;
             open();
             CountWindow();
         }

@@ -44,7 +44,8 @@ public static class SeabedRoad
         {
             return;
         }
-        MainExplorePanel.AddPassLevelAction(static () =>
+        // The dive's progress window is asked again at each visit while due, so in the first days it waits for a visit of its own.
+        MainExplorePanel.AddEventWindow(HomeWindowTurn.SeabedProgress, static () =>
         {
             if (UIManager.Instance.GetCacheView<BalloonTwoPanel>() is not { IsOpen: true } && UIManager.Instance.GetCacheView<BalloonTwoRewardPanel>() is not { IsOpen: true }
                 && ShowsByItself(BalloonTwoDataMgr.Instance))

@@ -30,7 +30,8 @@ public static class EventRankingRoad
             // A run that plays from the home by itself keeps its screen free, as for offers.
             if (first && ActivityManager.PopUps)
             {
-                MainExplorePanel.AddPassLevelAction(() => OpenStartPanel(type), true);
+                // In a player's first days the race's start window waits for a visit of its own.
+                MainExplorePanel.AddEventWindow(HomeWindowTurn.EventRaceStart, () => OpenStartPanel(type));
             }
         };
     }
