@@ -40,13 +40,13 @@ public sealed partial class MainExplorePanel
     /// Puts an event's window in line at its turn; one already waiting keeps its place and takes the newer opener. Past
     /// the first days the window simply takes its place in the visit's queue, once.
     /// </summary>
-    public static void AddEventWindow(HomeWindowTurn turn, Action open)
+    public static void AddEventWindow(HomeWindowTurn turn, Action open, bool isLock = false)
     {
         if (!InCalmDays())
         {
             if (!IsQueued(open))
             {
-                AddPassLevelAction(open);
+                AddPassLevelAction(open, isLock);
             }
             return;
         }

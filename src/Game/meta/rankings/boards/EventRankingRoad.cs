@@ -31,7 +31,7 @@ public static class EventRankingRoad
             if (first && ActivityManager.PopUps)
             {
                 // In a player's first days the race's start window waits for a visit of its own.
-                MainExplorePanel.AddEventWindow(HomeWindowTurn.EventRaceStart, () => OpenStartPanel(type));
+                MainExplorePanel.AddEventWindow(HomeWindowTurn.EventRaceStart, () => OpenStartPanel(type), isLock: true);
             }
         };
     }
