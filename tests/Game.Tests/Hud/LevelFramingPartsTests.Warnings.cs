@@ -5,6 +5,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.progression.daily;
 
 namespace MarblePuzzle.Game.Tests.Hud;
@@ -103,6 +104,28 @@ public sealed partial class LevelFramingPartsTests
         finally
         {
             NoRuns();
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 3, 1)]
+    [InlineData(8, 3, 2)]
+    // A stage look past the pictures keeps the one drawn.
+    [InlineData(8, 2, 0)]
+    public void The_page_of_multipliers_shows_the_league_stage_picture(int stage, int pictures, int shown)
+    {
+        var page = Build<CloseGroupThree>(CloseGroupThree.Template);
+        var before = LeagueStage.Stage;
+        try
+        {
+            LeagueStage.Stage = () => stage;
+            page.rankSprites = page.rankSprites[..pictures];
+            page.InItData();
+            Assert.Same(LeagueArt.Background(shown).Texture, page.rankImage!.Sprite!.Texture);
+        }
+        finally
+        {
+            LeagueStage.Stage = before;
         }
     }
 

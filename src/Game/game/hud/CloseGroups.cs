@@ -8,6 +8,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.ui.framework;
 
@@ -252,12 +253,23 @@ public sealed class CloseGroupThree : Component
 
     public WinningIconItem? Ranking => SceneObject.Find<WinningIconItem>("items/m_Ranking");
 
+    /// <summary>The league stage pictures, by stage look.</summary>
+    public Sprite[] rankSprites = [LeagueArt.Background(0), LeagueArt.Background(1), LeagueArt.Background(2)];
+
+    /// <summary>The league badge's picture: the player's league stage.</summary>
+    public Image? rankImage => SceneObject.Find<Image>("items/m_Ranking/look");
+
     public void InItData()
     {
         Star?.SetWinningCount(LossGroups.StarMultiplier());
         Team?.SetWinningCount(LossGroups.TeamWinRun());
         Ranking?.SetWinningCount(LossGroups.LeagueStreak());
-        // The league stage's picture needs the league's stages; until then the picture stays as drawn.
+        var stage = LeagueStage.GetRankV5Stage(LeagueStage.Stage());
+        // A stage without a picture keeps the one shown.
+        if (rankImage is { } image && stage >= 0 && stage < rankSprites.Length)
+        {
+            image.Sprite = rankSprites[stage];
+        }
         HudLook.SetText(SceneObject, "desc", UtilsString.LanguageText(Language_Key.GameFail_MultipleScore));
     }
 
@@ -271,7 +283,7 @@ public sealed class CloseGroupThree : Component
             HudLook.Row("items", new Vector2(800, 220), 40,
                 WinningIconItem.Template("m_Star", HudArt.Get("star")),
                 WinningIconItem.Template("m_GuildTeaming", HudArt.Get("heart")),
-                WinningIconItem.Template("m_Ranking", StreakArt.Get("WinContinue_", 3))).With(n => n.Position = new Vector2(0, 60)),
+                WinningIconItem.Template("m_Ranking", LeagueArt.Background(0))).With(n => n.Position = new Vector2(0, 60)),
             HudLook.Value("desc", new Vector2(800, 110), Look.BodySize, Look.Life, bold: false).With(n => n.Position = new Vector2(0, -140)),
         },
     };

@@ -13,6 +13,7 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.rankings;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.meta.home;
@@ -49,6 +50,9 @@ public sealed class RankBtn : Component
     public const string NextState = "LeaderboardBackground_Next";
     public const string WinIn = "Winning_icon_In";
     public const string WinOut = "Winning_icon_Out";
+
+    /// <summary>Debug commands (league level, league cups).</summary>
+    public const string LevelCommand = "联赛关卡", CupsCommand = "联赛奖杯";
 
     public SceneObject? leaderboardBackground, mainSandTablePanel, yunGObj, maxLevelGObj, mapBtnGObj;
     public Sprite[] leaderboardBackgroundSp = [];
@@ -121,11 +125,28 @@ public sealed class RankBtn : Component
             m_GameDiffict?.Initialize(Look);
             UpdateRed();
         }
-        GM.AddCommand<MainWindow>("联赛关卡", () => LevelDataMgr.Instance.RoundLevel.ToString(CultureInfo.InvariantCulture), n =>
+        GM.AddCommand<MainWindow>(LevelCommand, () => LevelDataMgr.Instance.RoundLevel.ToString(CultureInfo.InvariantCulture), n =>
         {
             LevelDataMgr.Instance.RoundLevel = n;
             TypeEventSystem.Send<EventType.RefreshMainWindow>();
         });
+        GM.AddCommand<MainWindow>(CupsCommand, () => "0", AddLeagueCups);
+    }
+
+    /// <summary>Debug: a won league level's cups, with the streak and the ranking moved on as a win would.</summary>
+    private void AddLeagueCups(int n)
+    {
+        var league = RankingDataMgr.Instance;
+        var levels = LevelDataMgr.Instance;
+        league.animationFeather++;
+        levels.winningCount++;
+        SetMainBg();
+        levels.cupCount += n;
+        league.subCount += n;
+        MossbloomSdkTool.LeagueGroupSaveData();
+        League.SortLeagueRanking();
+        TypeEventSystem.Send<EventType.RefreshMainWindow>();
+        GM.Instance?.SetOpen(false);
     }
 
     public override void OnDisable()
