@@ -30,7 +30,7 @@ public sealed partial class HomeRoadTests
     private static string PassLevelShown(PassportWindow w) => w.gameObject!.Find<Label>("Root/Panel/Body/Content/Head/Level")!.Text;
 
     [Fact]
-    public void The_pass_window_climbs_from_the_level_it_last_showed_then_the_purchase_unlocks_the_gold_cells_before_it_can_close()
+    public void The_pass_window_climbs_from_the_level_it_last_showed_then_closes_for_the_purchase_and_reopens_after_the_thanks_to_unlock_the_gold_cells()
     {
         using var log = EngineLog.Capture();
         using var run = AtHome();
@@ -52,15 +52,25 @@ public sealed partial class HomeRoadTests
         Assert.Equal((3, 1), (pass.animationLevel, pass.animationExp));
         Assert.Equal(Passport.E_State.Lock, window.twoRewards[1].rightReward!.state);
 
-        // Bought from the window: the gold locks drop, the reached gold cells turn claimable, and only then may it close.
+        // Bought from the window: it closes as a back step, the home's line of pass-level actions is dropped and the
+        // thanks show; tapped away, they open the window again, whose gold locks drop, the reached gold cells turn
+        // claimable, and only then may it close.
         run.Tap("PassportWindow/Root/Panel/Body/Content/Gold");
         Assert.True(run.Until(() => HudPlayer.Open<TreasureBuyWindow>() is { } b && !b.IsPlayInAnimation(), 120), "no purchase window");
         run.Tap("TreasureBuyWindow/Root/Panel/Body/Content/Btn_Buy");
         Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600));
+        MainExplorePanel.AddPassLevelAction(() => { });
         Store.Session!.Confirm();
-        Assert.True(run.Until(() => window.Animating && Passport.playGoldMapUnlock, 120), "the purchase plays no unlock");
+        Assert.True(run.Until(() => HudPlayer.Open<GoldenMapRewardPannel>() != null, 120), "no thanks");
+        Assert.False(window.IsOpen, "the pass window stayed open under the thanks");
+        Assert.True(MainExplorePanel.passLevelActionsNull(), "the home's line of pass-level actions was kept");
+        Assert.True(Passport.playGoldMapUnlock, "the unlock was played on the closed window");
         // No team service has answered yet: the purchase is kept to tell a team the player may be in.
         Assert.True(TeamDataMgr.Instance.isBuyPassport);
+        var thanks = HudPlayer.Open<GoldenMapRewardPannel>()!;
+        Assert.True(run.Until(() => thanks.clickTMP!.Color.A > 0.9f, 240));
+        run.Tap("GoldenMapRewardPannel/Root/background");
+        Assert.True(run.Until(() => window.IsOpen && window.Animating, 240), "the thanks did not open the pass window to play its unlock");
         window.OnClick_Close();
         Assert.True(window.IsOpen, "the window closed during its unlock");
         Assert.True(run.Until(() => !window.Animating, 60 * 10), "the unlock never ends");

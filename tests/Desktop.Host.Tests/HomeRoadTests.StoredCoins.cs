@@ -2,6 +2,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.meta.shop.golden_map;
 using MarblePuzzle.Game.meta.shop.promotions;
@@ -111,10 +112,23 @@ public sealed partial class HomeRoadTests
 /// <summary>The golden map bought through its buy window and the sandbox store.</summary>
 public sealed partial class HomeRoadTests
 {
-    [Fact]
-    public void The_golden_map_bought_in_its_window_is_owned_with_the_golden_name_and_lives_to_the_raised_cap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_golden_map_bought_in_its_window_is_owned_with_the_golden_name_and_lives_to_the_raised_cap_and_the_home_shows_its_map(bool fromProfile)
     {
         using var run = AtHome();
+        // Bought over the profile, it closes; bought over the home's events page, the home turns to its map page.
+        if (fromProfile)
+        {
+            run.Tap(Portrait);
+            Shown<ProfilePanel>(run);
+        }
+        else
+        {
+            MainWindow.Instance!.OnClickTabGroup(0, false);
+            run.Frames(10);
+        }
         var lives = AssetDataMgr.GetAssetData(AssetType.Life);
         lives.Cost(1, QKCResUseTo.levels);
         var player = PlayerDataMgr.Instance;
@@ -141,6 +155,9 @@ public sealed partial class HomeRoadTests
             Assert.Equal(AssetDataMgr.LifeMaxValue + 3, lives.count);
             Assert.False(UIManager.Instance.IsOpen<TreasureBuyWindow>());
             Assert.Equal(0, closed);
+            Assert.False(UIManager.Instance.IsOpen<ProfilePanel>(), "the profile stayed open");
+            Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
+            Assert.True(UIManager.Instance.IsOpen<GoldenMapRewardPannel>(), "no thanks");
         }
         finally
         {

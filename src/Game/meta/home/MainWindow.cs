@@ -296,6 +296,9 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         }
     }
 
+    /// <summary>Tells the home strip's listeners it moved, as a drag would.</summary>
+    public void ScrollChanged() => scrollRect?.OnValueChanged.Invoke(System.Numerics.Vector2.Zero);
+
     public void OnClickTabGroup(int id, bool isAnim)
     {
         var k = GetIndex(id);

@@ -478,6 +478,12 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
         unlocking = true;
         Passport.playGoldMapUnlock = true;
         yield return Wait.Until(() => !UIManager.Instance.IsOpen<TreasureBuyWindow>() || !IsOpen);
+        if (!IsOpen)
+        {
+            // Closed by the purchase: the next opening plays it.
+            unlocking = false;
+            yield break;
+        }
         yield return null;
         SoundManager.PlayAudioEffect("LevelUnlock");
         var level = catchUp is null ? TreasureDataMgr.Instance.curLevel : TreasureDataMgr.Instance.animationLevel;

@@ -5,7 +5,10 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.progression.pass;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
@@ -37,6 +40,7 @@ public sealed class TreasureManager : Singleton<TreasureManager>
         OfferAnswer.Buy(Price, nameof(QKCOPSStyle.inApp), () =>
         {
             BuySuccess();
+            Cloud.Instance.UpLoad(0);
         });
     }
 
@@ -63,6 +67,7 @@ public sealed class TreasureManager : Singleton<TreasureManager>
         {
             UIManager.Instance.CloseUI<TreasureBuyWindow>(false, true);
         }
+        LeaveForHome();
         SoundManager.PlayAudioEffect("BuyMPSuccess");
         // Before the guild client is up membership is unknown: the flag keeps the notice until the team hears it.
         if (!GuildUp() || TeamDataMgr.IsGuildMember())
@@ -76,6 +81,32 @@ public sealed class TreasureManager : Singleton<TreasureManager>
         if (MainExplorePanel.lifePanel is { } counter)
         {
             counter.isUpdateUI = true;
+        }
+    }
+
+    /// <summary>
+    /// What sold the map makes way: the pass window closes (the thank-you opens it again, to play its gold unlock),
+    /// the home window shows its map page, the profile closes onto it.
+    /// </summary>
+    private static void LeaveForHome()
+    {
+        var ui = UIManager.Instance;
+        if (ui.TopView() is PassportWindow pass)
+        {
+            ui.CloseUI(pass, true, true);
+            MainExplorePanel.ClearPassLevelActions();
+        }
+        else if (ui.IsTopWindow<MainWindow>())
+        {
+            ui.CloseAllPanel();
+            ui.TopView()?.OnClickClose();
+            MainWindow.Instance?.OnClickTabGroup(MainWindow.HomePage, false);
+        }
+        else if (ui.IsTopWindow<ProfilePanel>())
+        {
+            ui.CloseUI<ProfilePanel>(true, true);
+            MainWindow.Instance?.OnClickTabGroup(MainWindow.HomePage, false);
+            MainWindow.Instance?.ScrollChanged();
         }
     }
 
