@@ -69,6 +69,11 @@ public sealed partial class HomeRoadTests
             HomeRoad.ReturnHome();
             Assert.True(run.Until(() => HudPlayer.Open<TreasureFinishWindow>() != null, 600), "the finish window opens at home");
             Assert.False(TreasureManager.GlodMapIsOwned(), "the golden map ends with its season");
+            // The season's picture in colour under a greyed copy of itself.
+            var pic = Find("TreasureFinishWindow/Root/Panel/Body/Content/Pic").GetComponent<MarblePuzzle.Engine.UI.Image>()!;
+            var grey = pic.SceneObject.Find("Grey")!.GetComponent<MarblePuzzle.Engine.UI.Image>()!;
+            Assert.Null(pic.SharedMaterial);
+            Assert.Equal((AssetPreload.imageGreyMat, 0.8f, pic.Sprite), (grey.SharedMaterial, grey.Color.A, grey.Sprite));
             run.Tap("TreasureFinishWindow/Root/Panel/Body/Content/Btn_Continue");
             ThroughRewardPages(run, () => UIManager.Instance.IsOpen<BonusBankPanel>());
             Assert.True(UIManager.Instance.IsOpen<BonusBankPanel>(), "the bank of an owned map opens after the season");

@@ -142,6 +142,7 @@ public sealed partial class HomeRoadTests
             var closed = 0;
             UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_battlePassPs", false, () => closed++));
             Assert.True(run.Until(() => HudPlayer.Open<TreasureBuyWindow>() != null, 120));
+            Assert.Equal(TreasureManager.GoldenFrame, HudPlayer.Open<TreasureBuyWindow>()!.FrameShown);
             run.Tap("TreasureBuyWindow/Root/Panel/Body/Content/Btn_Buy");
             Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600));
             Assert.Contains("9.99", Store.Session!.Price, StringComparison.Ordinal);

@@ -24,6 +24,7 @@ public sealed class TreasureSingleItem : Component
     public AssetContainer? unsurroundTrans;
     public AssetContainer? surroundedTrans;
     public SceneObject? propGo;
+    public Sprite[] boxImgSprites = [];
     public SceneObject? unlockProp;
     public AssetType rewardType;
     public int rewardUnit;
@@ -259,7 +260,11 @@ public sealed class BoxTipsItem : Component
         {
             image.RaycastTarget = true;
         }
-        _ = sortOrder;
+        // The mirrored tip keeps its own order.
+        if (rewardsTips?.SceneObject.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.SortingOrder = sortOrder;
+        }
     }
 
     public void OnClick()

@@ -289,11 +289,15 @@ public sealed class TreasureFinishWindow : BasePanel
         HudLook.SetText(o, "Root/Panel/Body/Content/Time", UtilsString.LanguageText(Language_Key.Goldmap_Timefinish));
         TreasureDataMgr.Instance.IsBuy = false;
         treasureFinishWindowData = OpenArgs as TreasureFinishWindowData;
-        // The finished season's picture, greyed.
-        if (o.Find("Root/Panel/Body/Content/Pic")?.GetComponent<Image>() is { } pic)
+        // The finished season's picture under a greyed copy of itself.
+        if (o.Find("Root/Panel/Body/Content/Pic")?.GetComponent<Image>() is { } pic && pic.SceneObject.Find("Grey") is null)
         {
-            pic.SharedMaterial = AssetPreload.imageGreyMat;
-            pic.Color = new Color(1, 1, 1, 0.8f);
+            var grey = new Node("Grey")
+            {
+                Stretch = 0,
+                Components = { new Image { Sprite = pic.Sprite, PreserveAspect = pic.PreserveAspect, RaycastTarget = false, SharedMaterial = AssetPreload.imageGreyMat, Color = new Color(1, 1, 1, 0.8f) } },
+            }.Build(pic.SceneObject, pic.SceneObject.Scene);
+            grey.Transform.LocalScale = System.Numerics.Vector3.One;
         }
     }
 
