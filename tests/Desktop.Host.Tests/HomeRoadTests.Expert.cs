@@ -62,6 +62,9 @@ public sealed partial class HomeRoadTests
         Assert.True(table.expertObj!.ActiveInHierarchy, "no expert button on the sand table");
         Assert.True(table.expertRedObj!.ActiveSelf, "no red point for the unplayed expert chapter");
         Assert.Equal("1", table.expertTMP!.Text);
+        // The passed chapter's expert badge takes the place of its completed look.
+        Assert.True(table.inPages[0]!.mapExpert!.BadgeShown);
+        Assert.False(table.inPages[0]!.ShowsCompleted, "the completed look covers the expert badge");
         ExpertDataMgr.Instance.SetCount(0, 1);
         table.UpdateExpert();
         Assert.True(table.expertObj.ActiveSelf);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
@@ -53,6 +55,10 @@ public sealed partial class HomeRoadTests
             Assert.Equal(MainSandTablePanel.Center(1), table.Y, 1);
             Assert.EndsWith(" 2", table.BarTitle);
             Assert.Equal("3/" + LevelManager.ThemeMaxLevel(1), table.BarProgress);
+            // The bar wears the chapter's banner colours.
+            var bar = table.SceneObject.Find("Bottom")!.GetComponent<Image>()!;
+            Assert.Equal((MapPanelBottomUI.Banners[ThemeConfig.GetData(1)!.bannerColor], MapPanelBottomUI.Names[ThemeConfig.GetData(1)!.bannerColor]),
+                (bar.Color, table.m_CurrentName!.Color));
             // The current chapter's neighbours are there: the one passed is unlocked, the next is locked with grey stones.
             Assert.False(table.inPages[0]!.Locked);
             Assert.True(table.inPages[2]!.Locked);
@@ -68,6 +74,7 @@ public sealed partial class HomeRoadTests
                 Assert.Equal(0, table.themeId);
                 Assert.Equal(MainSandTablePanel.Center(0), table.Y, 1);
                 Assert.EndsWith(" 1", table.BarTitle);
+                Assert.Equal(MapPanelBottomUI.Banners[ThemeConfig.GetData(0)!.bannerColor], bar.Color);
                 Assert.True(table.gpsObj!.ActiveSelf, "away from the current chapter the locate button shows");
                 table.OnClickGps();
                 run.Frames(80);

@@ -40,7 +40,8 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
     public SceneObject? progressObj, lockObj, completedObj, chestTrans, expertObj, gpsObj;
     public Label? m_progressText, titleTMP, m_CurrentName, unLockTMP, expertTMP;
     public SceneObject? expertRedObj;
-    public Animator? m_Animator;
+    public Animator? m_Animator, m_ExpertAnimator;
+    public MapPanelBottomUI? mapPanelBottomUI;
     public int[] rewards = [];
     public int themeId, bottomId = -1, maxThemeCount;
     public readonly List<MapItem?> inPages = new();
@@ -51,6 +52,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
     public float contentY => _contentY;
 
     private const string BottomIn = "bottom_in";
+    private const string ExpertIn = "Export_In";
 
     private static LevelManager Levels => LevelManager.Instance;
 
@@ -99,6 +101,17 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         expertRedObj = o.Find(bar + "ExpertBtn/Red");
         expertTMP = o.Find(bar + "ExpertBtn/Red/Text")?.GetComponent<Label>();
         expertObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickExpert);
+        m_ExpertAnimator = expertObj?.GetComponent<Animator>();
+        if (m_ExpertAnimator is { } expertIn && !expertIn.HasState(ExpertIn))
+        {
+            expertIn.AddState(ExpertIn, new AnimationClip(ExpertIn, 0.3f).Scale("", 0, 0.2f, 0.3f, 1f, Ease.OutBack));
+        }
+        mapPanelBottomUI = o.Find("Bottom")?.GetComponent<MapPanelBottomUI>();
+        if (mapPanelBottomUI is { } colours)
+        {
+            colours.m_Imag = o.Find("Bottom")?.GetComponent<Image>();
+            colours.m_BottomUIInfo = [new BottomUIInfo(m_CurrentName, MapPanelBottomUI.Names)];
+        }
         gpsObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickGps);
         chestTrans?.GetComponent<Button>()?.OnClick.AddListener(OnClickBox);
 
@@ -120,6 +133,10 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         }
         CreationMap(themeId, 2, true);
         MoveTheme(themeId);
+        if (themeId >= 0 && themeId < inPages.Count)
+        {
+            inPages[themeId]?.SceneObject.Find("Animator")?.SetActive(false);
+        }
     }
 
     public void InitData(int theme)
@@ -146,6 +163,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                 {
                     CreationMap(themeId, 3, true);
                 }
+                Tool.PlayAnimarion(this, m_ExpertAnimator, ExpertIn);
             });
         }
         else
@@ -361,6 +379,11 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         Tweens.Kill(this);
         m_ScrollRect?.StopMovement();
         CreationMap(themeId, 3, true);
+        // A touch during a snap starts from the chapter it was going to.
+        if (contentRTrans != null)
+        {
+            contentRTrans.AnchoredPosition = contentRTrans.AnchoredPosition with { Y = C(themeId) };
+        }
     }
 
     /// <summary>The chapter a drag ends on, from the strip's y, the drag's seconds and the chapter in focus.</summary>
@@ -483,6 +506,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         {
             unLockTMP.Text = UtilsString.LanguageText(Language_Key.Common_BeatLevelUnlock, ThemeConfig.GetData(id)?.unLock ?? 0);
         }
+        mapPanelBottomUI?.SetColor(ThemeConfig.GetData(id)?.bannerColor ?? 0);
         SetThemeAlpha(id - 2, id + 3);
     }
 
@@ -562,7 +586,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
             new Node("Bottom")
             {
                 AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, 220), Size = new Vector2(-80, 260),
-                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = new Color(0.1f, 0.2f, 0.35f, 0.85f) }, new Animator() },
+                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = MapPanelBottomUI.Banners[0] }, new Animator(), new MapPanelBottomUI() },
                 Children =
                 {
                     Look.Label("Title", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Size = new Vector2(600, 60); }),
@@ -580,7 +604,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                     },
                     new Node("ChestBtn") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-90, -20), Size = new Vector2(130, 130), Components = { new Image { Sprite = ChestArt.Icon(2) }, new Button { PressScale = Look.PressScale } } },
                     new Node("GpsBtn") { Anchor = new Vector2(0, 1), Position = new Vector2(80, 60), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } } },
-                    new Node("ExpertBtn") { Anchor = new Vector2(0, 1), Position = new Vector2(100, -85), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button() }, Children = { HudLook.Icon("Icon", GameIcons.Sprite("tab_rank"), new Vector2(76, 76)), ExpertRed() } },
+                    new Node("ExpertBtn") { Anchor = new Vector2(0, 1), Position = new Vector2(100, -85), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button(), new Animator() }, Children = { HudLook.Icon("Icon", GameIcons.Sprite("tab_rank"), new Vector2(76, 76)), ExpertRed() } },
                 },
             },
         },

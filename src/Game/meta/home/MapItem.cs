@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Particles;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -159,6 +160,17 @@ public sealed class MapItem : Component
     /// <summary>The item in the sand table for chapter <paramref name="themdId"/> while the player plays chapter <paramref name="preId"/>.</summary>
     public void InitData(int themdId, int preId)
     {
+        // Above the strip's own drawing, as the scenery's effects are made to be.
+        var effects = new List<ParticleSystem>();
+        SceneObject.GetComponentsInChildren(effects, true);
+        foreach (var effect in effects)
+        {
+            effect.SortingOrder = SandTableOrder;
+        }
+        if (SceneObject.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.SortingOrder = SandTableOrder;
+        }
         m_themeId = themdId;
         m_StoneObj?.SetActive(true);
         if (mapExpert != null)
@@ -175,6 +187,7 @@ public sealed class MapItem : Component
                 canvasGroup.Alpha = 0;
             }
             m_LockObj?.SetActive(true);
+            mapExpert?.SceneObject.SetActive(false);
             m_UnLockObj?.SetActive(false);
             StoneGray(false, false);
             return;
@@ -184,16 +197,20 @@ public sealed class MapItem : Component
         StoneGray(true, false);
         var done = themdId < preId
             || (themdId == preId && PlayerDataMgr.Instance.isHaveNotNewTheme && Global.IsUnlockNextTheme());
-        if (canvasGroup != null)
-        {
-            canvasGroup.Alpha = done ? 1 : 0;
-        }
         if (m_Completedbingo != null)
         {
             m_Completedbingo.SetActive(done);
             m_Completedbingo.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         }
+        // A chapter's expert badge takes the place of its completed look.
+        if (canvasGroup != null)
+        {
+            canvasGroup.Alpha = done && mapExpert is not { BadgeShown: true } ? 1 : 0;
+        }
     }
+
+    /// <summary>The drawing order of the scenery's effects on the sand table.</summary>
+    public const int SandTableOrder = 21;
 
     public void UpdateItem(int preId) => InitData(m_themeId, preId);
 

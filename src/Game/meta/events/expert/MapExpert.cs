@@ -31,6 +31,9 @@ public sealed class MapExpert : Component
     private Label? rankText;
     private Image? image;
 
+    /// <summary>The badge shows (the chapter has an open expert level).</summary>
+    public bool BadgeShown => tansform?.ActiveSelf == true && SceneObject.ActiveSelf;
+
     public static readonly Color[] PlaceColours = [Look.Star, Color.FromHex("#C9D2DE"), Color.FromHex("#E0965A"), Look.ButtonNeutral, Look.ButtonDisabled];
 
     public override void Awake()
