@@ -296,6 +296,11 @@ public sealed class WinningIconItem : Component
 
     private Image? Badge => SceneObject.Find<Image>("badge");
 
+    /// <summary>The badge picture and the multiplier text.</summary>
+    public Image? m_Icon => Badge;
+
+    public Label? m_CountText => CountLabel;
+
     /// <summary>The badge pictures, shortest run first (four or more).</summary>
     public Sprite[] Sprites { get; set; } = [.. Enumerable.Range(1, 4).Select(i => StreakArt.Get("win_", Math.Min(i, 3)))];
 

@@ -40,6 +40,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
     public SceneObject? progressObj, lockObj, completedObj, chestTrans, expertObj, gpsObj;
     public Label? m_progressText, titleTMP, m_CurrentName, unLockTMP, expertTMP;
     public SceneObject? expertRedObj;
+    public Button? m_GpsBtn, m_ChestBtn, m_ExpertBtn;
     public Animator? m_Animator, m_ExpertAnimator;
     public MapPanelBottomUI? mapPanelBottomUI;
     public int[] rewards = [];
@@ -100,7 +101,10 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         expertObj = o.Find(bar + "ExpertBtn");
         expertRedObj = o.Find(bar + "ExpertBtn/Red");
         expertTMP = o.Find(bar + "ExpertBtn/Red/Text")?.GetComponent<Label>();
-        expertObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickExpert);
+        m_GpsBtn = gpsObj?.GetComponent<Button>();
+        m_ChestBtn = chestTrans?.GetComponent<Button>();
+        m_ExpertBtn = expertObj?.GetComponent<Button>();
+        m_ExpertBtn?.OnClick.AddListener(OnClickExpert);
         m_ExpertAnimator = expertObj?.GetComponent<Animator>();
         if (m_ExpertAnimator is { } expertIn && !expertIn.HasState(ExpertIn))
         {
@@ -112,8 +116,8 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
             colours.m_Imag = o.Find("Bottom")?.GetComponent<Image>();
             colours.m_BottomUIInfo = [new BottomUIInfo(m_CurrentName, MapPanelBottomUI.Names)];
         }
-        gpsObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickGps);
-        chestTrans?.GetComponent<Button>()?.OnClick.AddListener(OnClickBox);
+        m_GpsBtn?.OnClick.AddListener(OnClickGps);
+        m_ChestBtn?.OnClick.AddListener(OnClickBox);
 
         maxThemeCount = LevelManager.ThemeCount;
         themeId = Levels.CurrentTheme;
