@@ -40,6 +40,17 @@ public sealed class SnakeBodyBall : BaseBall
     {
     }
 
+    // Segments face their way along the path; seen from above they lie over the head.
+    protected override bool RollsAlongTrack => false;
+
+    public override int DrawOrder => OwnerPath?.direction == 2 ? Layer + 1 : Layer;
+
+    public override void UpdateRenderPosition(float interpolation)
+    {
+        base.UpdateRenderPosition(interpolation);
+        Rotate();
+    }
+
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
         if (clearType != ClearType.Result && OwnerPath is { } path && !path.IsDizziness())

@@ -41,6 +41,17 @@ public sealed class SnakeHeadBall : BaseBall
     {
     }
 
+    // The head faces its way along the path and lies over its first segment, except seen from above.
+    protected override bool RollsAlongTrack => false;
+
+    public override int DrawOrder => OwnerPath?.direction == 2 ? Layer : Layer + 1;
+
+    public override void UpdateRenderPosition(float interpolation)
+    {
+        base.UpdateRenderPosition(interpolation);
+        Rotate();
+    }
+
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
         if (clearType != ClearType.Result && OwnerPath is { } path && PlayerData is { } board && !path.IsDizziness())

@@ -253,7 +253,7 @@ public sealed class ChainBoardView : Component
         renderer.Sprite = pose.Art is { } art ? ArtSprite(art, ball.LookVariant)
             : skin is { } worn ? ArtSprite(worn.Name, 0)
             : SpriteFor(ball.Style, pose.Frame is { } f ? f * 6 : ball.AnimationFrame(GameController.g_CurLogicFrame), ball.LookVariant);
-        renderer.SortingOrder = ball.Layer;
+        renderer.SortingOrder = ball.DrawOrder;
         var t = obj.Transform;
         t.Position = ball.RenderPosition + ball.ModelOffset + new Vector3(pose.Offset, 0f);
         t.LocalRotation = ball.DrawnAngle + pose.Rotation;
