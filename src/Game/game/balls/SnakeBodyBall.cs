@@ -45,6 +45,8 @@ public sealed class SnakeBodyBall : BaseBall
 
     public override int DrawOrder => OwnerPath?.direction == 2 ? Layer + 1 : Layer;
 
+    public override bool GreysByFading => true;
+
     public override void UpdateRenderPosition(float interpolation)
     {
         base.UpdateRenderPosition(interpolation);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -46,11 +47,17 @@ public sealed class SnakeHeadBall : BaseBall
 
     public override int DrawOrder => OwnerPath?.direction == 2 ? Layer : Layer + 1;
 
+    public override bool GreysByFading => true;
+
     public override void UpdateRenderPosition(float interpolation)
     {
         base.UpdateRenderPosition(interpolation);
         Rotate();
+        ModelOffset = OwnerPath?.direction == 2 ? UtilsMath.RotateRound(FromAboveOffset, Vector3.Zero, Vector3.UnitZ, ModelEulerAngles.Z) : Vector3.Zero;
     }
+
+    // Seen from above the head's picture sits a little back from its centre, along its own turn.
+    private static readonly Vector3 FromAboveOffset = new(0f, -5f, 0f);
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
