@@ -267,4 +267,18 @@ public sealed class ClipDrawingTests
         Assert.Equal(skin, Body(view).Sprite!.Texture!.Name);
         Assert.Equal(mirrored, Body(view).FlipX);
     }
+
+    [Theory]
+    [InlineData(BallStyle.SnakeBody, 1f, 0.5f)]
+    [InlineData(BallStyle.SnakeHead, 1f, 0.5f)]
+    [InlineData(BallStyle.Blue, 0.45f, 1f)]
+    public void AGreyedSnakeFadesToHalfWhereAGreyedBallDarkens(BallStyle kind, float shade, float alpha)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        AddTail(board, path, 1000f, kind).SetGrey(true);
+        Frames(host, 2);
+        var c = Body(view).Color;
+        Assert.Equal((shade, alpha), (MathF.Round(c.R, 2), MathF.Round(c.A, 2)));
+    }
 }

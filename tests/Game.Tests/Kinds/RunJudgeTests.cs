@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.Tests.Shooter;
@@ -59,7 +60,12 @@ public sealed class RunJudgeTests : QuietPlay
         {
             Assert.DoesNotContain(members, m => m.IsLeaving);
             b.Board.ClearElement.SingleClear(members[1], ClearType.Normal, ClearAudioType.Normal);
-            b.Step();
+
+            // The bulb a clear lights judges its run in that same step; the other kinds wait for the next check.
+            if (kind != BallStyle.BuldBall)
+            {
+                b.Step();
+            }
         }
 
         var gone = members.Where(m => m.IsLeaving).ToList();
@@ -80,5 +86,53 @@ public sealed class RunJudgeTests : QuietPlay
 
         Assert.Equal(flashAtStart, b.Board.BallElement.flashCount);
         Assert.Equal(leaving, b.Records(kind, LeaveType(kind)));
+    }
+
+    // Just past the point where a bulb can be hit but short of the judging mark.
+    private const float NearTheStart = 140f;
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ABulbRunNearThePathStartGoesAtOnceOnlyWhenAClearLightsIt(bool lightByAClear, bool goesAtOnce)
+    {
+        using var b = new PairBoard();
+        b.At(NearTheStart + BaseBall.Diameter);
+        b.Add(BallStyle.Blue);
+        var bulb = b.Add(BallStyle.BuldBall, [lightByAClear ? 0 : 1]);
+        b.Step(3);
+        Assert.False(bulb.IsLeaving);
+
+        if (lightByAClear)
+        {
+            b.Board.ClearElement.SingleClear(bulb, ClearType.Normal, ClearAudioType.Normal);
+        }
+
+        b.Step();
+        Assert.Equal(goesAtOnce, bulb.IsLeaving);
+
+        // A run complete as it lies waits for its rearmost bulb to pass the mark.
+        bulb.Progress += LinkedRun.JudgeProgress - NearTheStart + 1f;
+        b.Step();
+        Assert.True(bulb.IsLeaving);
+    }
+
+    [Fact]
+    public void ALitBulbLightsTheNextUnlitOneAwayFromTheMatchAndAGapSplitsTheRuns()
+    {
+        using var b = new PairBoard();
+        b.Add(BallStyle.Blue);
+        var front = new[] { b.Add(BallStyle.BuldBall, [1]), b.Add(BallStyle.BuldBall, [1]), b.Add(BallStyle.BuldBall, [0]) };
+        b.Add(BallStyle.BuldBall, [0], gap: 200f);
+        // Behind the gap an unlit bulb: it must not hold back the run ahead of the gap.
+        var behindTheGap = b.Add(BallStyle.BuldBall, [1]);
+        b.Add(BallStyle.Green);
+        b.Step(2);
+        Assert.DoesNotContain(front, m => m.IsLeaving);
+
+        // A run matched ahead of the front bulb: the light runs back to the third bulb, and the front run is whole.
+        PairBoard.MatchBeside(front[0], BallStyle.Red, runAhead: true);
+        Assert.All(front, m => Assert.True(m.IsLeaving));
+        Assert.False(behindTheGap.IsLeaving);
     }
 }

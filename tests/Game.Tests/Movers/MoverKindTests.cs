@@ -219,6 +219,27 @@ public sealed class MoverKindTests : MoverBoards
         Assert.True(path.IsDizziness());
     }
 
+    [Fact]
+    public void TheSnakeFacesItsWayWithoutRollingAndItsHeadLiesOverItsBody()
+    {
+        var (board, path) = Board(new PathInfo { nodeGroups = [Straight(0f, 4000f)], exitType = 2 }, 0);
+        var head = Kind(board, path, 600f, BallStyle.SnakeHead);
+        var body = Kind(board, path, 600f - 96f, BallStyle.SnakeBody);
+        var turn = UtilsPhysics.UpRotation(head.ModelDirction);
+        foreach (var step in new[] { 0f, 41f })
+        {
+            foreach (var part in new[] { head, body })
+            {
+                part.Progress += step;
+                part.RefreshPosition();
+                part.UpdateRenderPosition(1f);
+                Assert.Equal(turn, part.DrawnAngle, 3);
+            }
+        }
+
+        Assert.True(head.DrawOrder > body.DrawOrder);
+    }
+
     // ----- the UFO -----
 
     [Theory]

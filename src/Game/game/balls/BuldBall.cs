@@ -21,7 +21,8 @@ public sealed class BuldBall : BaseBall
 
     private static bool IsBulb(BaseBall b) => b is BuldBall;
 
-    private static bool IsLitBulb(BaseBall b) => b.ExtraParams is { Length: > 0 } p && p[0] > 0 && b.IsCanCollision();
+    // Run checks read the saved value, so a bulb lit this step counts at once.
+    private static bool ReadsLit(BaseBall b) => b.ExtraParams is { Length: > 0 } p && p[0] > 0;
 
     protected override void OnInitData()
     {
@@ -74,18 +75,17 @@ public sealed class BuldBall : BaseBall
             return;
         }
 
+        // Runs completed by an insertion or a join, not by a clear, are judged here by their rearmost bulb.
         check = false;
         if (IsLit && !LinkedRun.HasLinkedBehind(this, IsBulb))
         {
-            Judge();
+            Judge(this);
         }
     }
 
-    private void Judge()
+    private static void Judge(BuldBall from)
     {
-        var board = PlayerData;
-        var run = LinkedRun.WhenAllOn(this, IsBulb, IsLitBulb);
-        if (board == null || run == null)
+        if (from.PlayerData == null || CompleteRun(from) is not { } run)
         {
             return;
         }
@@ -95,8 +95,52 @@ public sealed class BuldBall : BaseBall
         TypeEventSystem.Send(record);
     }
 
-    /// <summary>Re-arms the rearmost bulb of this bulb's run.</summary>
-    public void CheakClear() => ((BuldBall)LinkedRun.Rearmost(this, IsBulb)).check = true;
+    /// <summary>
+    /// The whole linked run around a lit bulb, rearmost first, when every bulb is lit (and those behind it can be hit);
+    /// null otherwise.
+    /// </summary>
+    private static List<BaseBall>? CompleteRun(BuldBall from)
+    {
+        var run = new List<BaseBall> { from };
+        var complete = true;
+        if (!from.IsBreak)
+        {
+            for (var n = from.Next; n is BuldBall; n = n.Next)
+            {
+                run.Add(n);
+                complete &= ReadsLit(n) && n.IsCanCollision();
+                if (n.IsBreak)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (!complete)
+        {
+            return null;
+        }
+
+        run.Reverse();
+        for (var p = from.Prev; p is BuldBall { IsBreak: false }; p = p.Prev)
+        {
+            if (!ReadsLit(p))
+            {
+                return null;
+            }
+
+            run.Add(p);
+        }
+
+        return run;
+    }
+
+    /// <summary>Re-arms this bulb and the rearmost bulb of its run.</summary>
+    public void CheakClear()
+    {
+        check = true;
+        ((BuldBall)LinkedRun.Rearmost(this, IsBulb)).check = true;
+    }
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
@@ -135,7 +179,15 @@ public sealed class BuldBall : BaseBall
         }
 
         TransitionState(BallStates.Going);
-        CheakClear();
+        if (IsCanCollision())
+        {
+            Judge(this);
+        }
+        else
+        {
+            // Not yet in play: the rearmost bulb judges the run once it is.
+            CheakClear();
+        }
     }
 
     public override void Release()

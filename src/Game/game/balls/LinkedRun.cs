@@ -4,7 +4,7 @@ namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The linked run of one kind around a ball: neighbours reached without crossing a gap (a ball's
-/// <see cref="BaseBall.IsBreak"/> marks a gap behind it). Run judges (bulbs, machines, peekaboo boxes) let only the
+/// <see cref="BaseBall.IsBreak"/> marks a gap behind it). On the logic step run judges (bulbs, machines, peekaboo boxes) let only the
 /// rearmost member of a run judge it, and only once it is well inside its path.
 /// </summary>
 public static class LinkedRun

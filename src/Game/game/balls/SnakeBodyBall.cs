@@ -6,7 +6,7 @@ using MarblePuzzle.Game.game.flow.Flow;
 namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A segment of a snake path's snake: a clear aimed at it stuns the snake through its head; it flashes with it.</summary>
-public sealed class SnakeBodyBall : BaseBall
+public sealed class SnakeBodyBall : SnakePartBall
 {
     private Action<EventType.SnakeBall>? flashHandler;
 
@@ -36,9 +36,8 @@ public sealed class SnakeBodyBall : BaseBall
         }
     }
 
-    public override void OnCollision(BallStyle ballStyle)
-    {
-    }
+    // Seen from above the segments lie over the head.
+    public override int DrawOrder => OwnerPath?.direction == 2 ? Layer + 1 : Layer;
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {

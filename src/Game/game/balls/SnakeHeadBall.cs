@@ -1,6 +1,6 @@
+using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
-using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.game.balls;
@@ -10,7 +10,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// stuns the snake instead — the head is knocked back 246 (not past the start), the body follows, and the path
 /// stops pushing for five seconds after it arrives.
 /// </summary>
-public sealed class SnakeHeadBall : BaseBall
+public sealed class SnakeHeadBall : SnakePartBall
 {
     public const float KnockBack = 246f;
     public const int StunFrames = 250;
@@ -37,9 +37,17 @@ public sealed class SnakeHeadBall : BaseBall
     /// <summary>The head's skin by its path's direction.</summary>
     public override (string Name, bool Mirrored)? WornSkin => OwnerPath is { } path ? SnakeLooks.Head(path.direction) : null;
 
-    public override void OnCollision(BallStyle ballStyle)
+    // The head lies over its first segment, except seen from above.
+    public override int DrawOrder => OwnerPath?.direction == 2 ? Layer : Layer + 1;
+
+    public override void UpdateRenderPosition(float interpolation)
     {
+        base.UpdateRenderPosition(interpolation);
+        ModelOffset = OwnerPath?.direction == 2 ? UtilsMath.RotateRound(FromAboveOffset, Vector3.Zero, Vector3.UnitZ, ModelEulerAngles.Z) : Vector3.Zero;
     }
+
+    // Seen from above the head's picture sits a little back from its centre, along its own turn.
+    private static readonly Vector3 FromAboveOffset = new(0f, -5f, 0f);
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {

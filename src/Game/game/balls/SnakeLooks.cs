@@ -54,6 +54,13 @@ public static class SnakeLooks
             using var belly = new SKPaint { IsAntialias = true, Color = new SKColor(0xC8, 0xE0, 0x6A) };
             using var dark = new SKPaint { IsAntialias = true, Color = new SKColor(0x1E, 0x2A, 0x1A) };
             using var stripe = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.16f, Color = new SKColor(0x2E, 0x5A, 0x22), StrokeCap = SKStrokeCap.Round };
+            if (!head && skin == 1)
+            {
+                // Seen from above or the front a segment casts its shadow under itself.
+                using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0x1E, 0x2A, 0x1A, 0x70) };
+                c.DrawCircle(o.X, o.Y + (r * 0.08f), r * 0.92f, shadow);
+            }
+
             c.DrawCircle(o, r * 0.92f, body);
             if (!head)
             {

@@ -6,4 +6,7 @@ public abstract partial class BaseBall
     public bool IsGrey { get; private set; }
 
     public void SetGrey(bool isGrey) => IsGrey = isGrey;
+
+    /// <summary>Whether the greyed look fades the model to half instead of darkening it.</summary>
+    public virtual bool GreysByFading => false;
 }

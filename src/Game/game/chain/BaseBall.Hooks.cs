@@ -94,7 +94,13 @@ public abstract partial class BaseBall
     }
 
     /// <summary>The angle the model is drawn at: its own turn plus the roll along the track.</summary>
-    public float DrawnAngle => ModelEulerAngles.Z + SpriteAnimation.RollAngle(Progress);
+    public float DrawnAngle => ModelEulerAngles.Z + (RollsAlongTrack ? SpriteAnimation.RollAngle(Progress) : 0f);
+
+    /// <summary>Whether the model rolls as it travels; kinds that face their way instead glide.</summary>
+    protected virtual bool RollsAlongTrack => true;
+
+    /// <summary>The order the model sorts at among the balls: its layer, unless the kind stacks its parts.</summary>
+    public virtual int DrawOrder => Layer;
 
     public virtual void RefreshSpecialCollect()
     {

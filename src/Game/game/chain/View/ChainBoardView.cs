@@ -221,6 +221,7 @@ public sealed class ChainBoardView : Component
     }
 
     private static readonly Color GreyTint = new(0.45f, 0.45f, 0.45f, 1f);
+    private static readonly Color FadedTint = new(1f, 1f, 1f, 0.5f);
 
     private void Place(BaseBall ball)
     {
@@ -246,14 +247,14 @@ public sealed class ChainBoardView : Component
         var started = ball is SnakeBodyBall { FlashFrame: >= 0 } body && ball.AnimName == SnakeBodyBall.FlashClip ? body.FlashFrame : ball.AnimStartFrame;
         var pose = Clips.Pose(ball, ball.TailShown ? TailClip : ball.AnimName, started, Platform.Time.Time);
         var hidden = ball.IsEnterWormhole && ball.IsMask;
-        var tint = ball.IsGrey ? GreyTint : Color.White;
+        var tint = !ball.IsGrey ? Color.White : ball.GreysByFading ? FadedTint : GreyTint;
         renderer.Color = hidden ? Color.White.WithAlpha(0f)
-            : new Color(tint.R * pose.Tint.R, tint.G * pose.Tint.G, tint.B * pose.Tint.B, pose.Alpha);
+            : new Color(tint.R * pose.Tint.R, tint.G * pose.Tint.G, tint.B * pose.Tint.B, tint.A * pose.Alpha);
         var skin = ball.WornSkin;
         renderer.Sprite = pose.Art is { } art ? ArtSprite(art, ball.LookVariant)
             : skin is { } worn ? ArtSprite(worn.Name, 0)
             : SpriteFor(ball.Style, pose.Frame is { } f ? f * 6 : ball.AnimationFrame(GameController.g_CurLogicFrame), ball.LookVariant);
-        renderer.SortingOrder = ball.Layer;
+        renderer.SortingOrder = ball.DrawOrder;
         var t = obj.Transform;
         t.Position = ball.RenderPosition + ball.ModelOffset + new Vector3(pose.Offset, 0f);
         t.LocalRotation = ball.DrawnAngle + pose.Rotation;
