@@ -93,6 +93,7 @@ public sealed class StateGrant : StateOwner<GameData>
 
     public override void OnEnter(object[] args)
     {
+        LockedStreak();
         StateLog.Enter("发放道具");
         schedule.Clear();
         steps = 0;
@@ -151,6 +152,16 @@ public sealed class StateGrant : StateOwner<GameData>
         }
 
         owner.TransitionState(GameData.StatePlaying);
+    }
+
+    // A debug run's streak lock (the GM panel's): every level starts on the locked streak, -1 on none.
+    private static void LockedStreak()
+    {
+        var streak = DailyTaskDataMgr.Instance;
+        if (Global.IsDebug && (streak.GMWinning > 0 || streak.GMWinning == -1))
+        {
+            streak.winningCount = Math.Max(streak.GMWinning, 0);
+        }
     }
 
     public override void OnEarlyStay(object[] args) => owner.m_BallElement.EarlyUpdateLogic();
