@@ -209,6 +209,43 @@ public sealed class BalloonRoadTests : IDisposable
         RunUntil(() => UIManager.Instance.GetCacheView<OpenCardPanel>() is { IsOpen: true }, "the card packs opening");
     }
 
+    [Fact]
+    public void A_main_level_left_by_a_killed_run_costs_the_ride_its_balloon_at_the_next_start_once()
+    {
+        var clock = new ManualClock(Saturday);
+        Home(clock);
+        var m = BalloonDataMgr.Instance;
+        OpenFromIcon<BalloonPanel>(BalloonIconPath);
+        HudPlayer.Press(Backend, HudPlayer.Open<BalloonPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
+        // Past a big level, where a loss costs the balloon.
+        for (var i = 0; i < 10 && (m.progress == 0 || m.progress == m.GetStartLevel(m.progress)); i++)
+        {
+            Decide(true);
+        }
+
+        var progress = m.progress;
+        Assert.True(progress > m.GetStartLevel(progress), "the ride stands on a big level");
+
+        // A main level under way when the run is killed: the ride waits for its result, the level is marked left.
+        m.LevelStarted();
+        GameStart.isExitGame = true;
+        FlowHooks.SaveAllData();
+        game!.Dispose();
+        game = null;
+        GameReset.BeforeBoot();
+        game = new BootedGame(_dir, clock: clock, level: 5);
+        ActivityManager.PopUps = false;
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen again", 60 * 60 * 2);
+        game.Frames(30);
+
+        // Its only balloon burst: the ride is back at the stretch's start, taken once (not again by the home's refresh).
+        m = BalloonDataMgr.Instance;
+        Assert.Equal(m.GetStartLevel(progress), m.progress);
+        Assert.True(m.isSettlemented);
+        Assert.False(GameStart.isExitGame);
+    }
+
     /// <summary>The chapter chests of the themes the test passed at once are not its concern.</summary>
     private void CloseChests()
     {

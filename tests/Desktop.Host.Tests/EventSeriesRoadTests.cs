@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Input;
@@ -128,6 +129,42 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Equal(held, counts.Select(c => c.Count));
         Assert.Equal(held.Select(n => n > 0), counts.Select(c => c.SceneObject.Find("Icon")!.ActiveSelf));
         Assert.Null(HudPlayer.Open<EventClosePanel>());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Boss_cards_held_fly_from_the_card_box_which_comes_in_swells_per_card_and_leaves_before_play()
+    {
+        using var log = EngineLog.Capture();
+        Boot();
+        ReachBand(4);
+        game!.Frames(120);
+        EventManager.Instance.BossCard = [1, 0, 1];
+
+        new EventEntry { group = "Boss", configs = EventManager.Instance.eventConfigs["Boss"] }.OnPlayGame();
+        RunUntil(() => HudPlayer.Open<EventBossWindow>() != null, "the boss window");
+        HudPlayer.Press(Backend, HudPlayer.Open<EventBossWindow>()!, "Root/Panel/Body/Content/BtnPlay");
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => GameData.PlayerListCount > 0 && GameData.MyGameData.StateEquals(GameData.StateGrant), "the gift stage");
+
+        var box = GameWindow.Current!.gameObject!.Find("Root/" + GrantStageViews.CardBox)!;
+        var clips = box.GetComponent<Animator>()!;
+        var played = new List<string>();
+        RunUntil(() =>
+        {
+            if (clips.CurrentStateName is { } name && (played.Count == 0 || played[^1] != name))
+            {
+                played.Add(name);
+            }
+            return GameData.MyGameData.IsPlaying;
+        }, "play after the cards");
+
+        Assert.Equal([GrantStageViews.CardBoxIn, GrantStageViews.CardBoxPulse, GrantStageViews.CardBoxOut], played.Distinct());
+        Assert.True(box.Find("Image")!.ActiveSelf);
+        Assert.Equal(2, ((StateGrant)GameData.MyGameData.m_StateMachine!.stateDic[GameData.StateGrant]).Landed.Count);
+        game.Frames(30);
+        Assert.False(box.ActiveSelf);
         Assert.Empty(log.Errors);
     }
 

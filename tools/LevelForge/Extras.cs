@@ -104,6 +104,17 @@ public static class Extras
         return patch.DeepClone();
     }
 
+    /// <summary>A whole number the level's hand-placed differences pin (its shots, its speed), or null.</summary>
+    public static int? Number(int theme, int level, string field) =>
+        Of(theme, level)?[field] is JsonValue v && v.TryGetValue<int>(out var n) ? n : null;
+
+    /// <summary>Changes a number the differences already pin; the level is built with it from then on.</summary>
+    public static void SetNumber(int theme, int level, string field, int value) => Shipped[Key(theme, level)][field] = value;
+
+    /// <summary>Writes a level's differences into the folder beside the tool.</summary>
+    public static void Save(string folder, int theme, int level) =>
+        File.WriteAllText(Path.Combine(folder, Key(theme, level) + ".json"), Format(Shipped[Key(theme, level)]));
+
     /// <summary>The differences as the file beside the tool holds them.</summary>
     public static string Format(JsonObject extras) => extras.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
 

@@ -72,6 +72,11 @@ public static class Program
             var trimsFile = Path.Combine(content, "..", "tools", "LevelForge", "Trims.txt");
             File.WriteAllText(trimsFile, Campaign.FormatTrims(Campaign.Trim));
             Console.WriteLine("Wrote " + Path.GetFullPath(trimsFile));
+            foreach (var (t, l) in Tuner.ShotsTuned)
+            {
+                Extras.Save(Path.Combine(content, "..", "tools", "LevelForge", Extras.Folder), t, l);
+                Console.WriteLine("Wrote the shots of " + Extras.Key(t, l) + " into its hand-placed differences");
+            }
         }
         if (args[0] is "write" or "tune")
         {

@@ -87,6 +87,108 @@ public static class Tuner
         }
 
         Campaign.Trim[theme, level] = best;
+        if (!DifficultyCurve.InBand(level, (float)Player(best) / seeds))
+        {
+            // Out of band at every trim searched: what each gave, to see whether the trim can reach the band.
+            Console.WriteLine("  searched (trim:player wins) " + Searched(measured));
+            if (Extras.Number(theme, level, ShotsField) is { } pinned)
+            {
+                return TuneShots(theme, level, seeds, best, pinned);
+            }
+        }
+
         return (best, Player(best), strong);
+    }
+
+    private const string ShotsField = "stepCount";
+
+    /// <summary>The levels whose hand-placed shot count the tuner changed (their differences are written with the levels).</summary>
+    public static HashSet<(int theme, int level)> ShotsTuned { get; } = [];
+
+    private static string Searched(Dictionary<int, int> measured) => string.Join(' ', measured.OrderBy(m => m.Key)
+        .Select(m => m.Key.ToString(CultureInfo.InvariantCulture) + ":" + m.Value.ToString(CultureInfo.InvariantCulture)));
+
+    // A level whose shots were placed by hand keeps them whatever its trim (the trim only moves the colours and
+    // the chain, and the chain is held by the track's length): its shots are the knob left, fewer making it harder.
+    // Both bots need the shots, so the trim is eased a step at a time while no shot count suits both.
+    private static (int trim, int player, int strong) TuneShots(int theme, int level, int seeds, int trim, int pinned)
+    {
+        for (var eased = trim; eased >= Math.Max(Lowest, trim - 40); eased -= 8)
+        {
+            if (ShotsAt(theme, level, seeds, eased, pinned) is { } found)
+            {
+                Campaign.Trim[theme, level] = eased;
+                ShotsTuned.Add((theme, level));
+                return (eased, found.player, found.strong);
+            }
+        }
+
+        Extras.SetNumber(theme, level, ShotsField, pinned);
+        Campaign.Trim[theme, level] = trim;
+        Console.WriteLine("  no shot count brings it into its band; shots kept at " + pinned.ToString(CultureInfo.InvariantCulture));
+        return (trim, DifficultyCurve.Wins(Level(theme, level, trim), seeds, ShooterBot.Player, name: LevelManager.ThemeAddress(theme, level)),
+            DifficultyCurve.Wins(Level(theme, level, trim), seeds, () => new ShooterBot(), name: LevelManager.ThemeAddress(theme, level)));
+    }
+
+    private static (int player, int strong)? ShotsAt(int theme, int level, int seeds, int trim, int pinned)
+    {
+        var target = DifficultyCurve.Target(level);
+        var measured = new Dictionary<int, int>();
+        int Wins(int shots, bool strong)
+        {
+            Extras.SetNumber(theme, level, ShotsField, shots);
+            return DifficultyCurve.Wins(Level(theme, level, trim), seeds, strong ? () => new ShooterBot() : ShooterBot.Player, name: LevelManager.ThemeAddress(theme, level));
+        }
+
+        int Player(int shots)
+        {
+            if (!measured.TryGetValue(shots, out var wins))
+            {
+                measured[shots] = wins = Wins(shots, false);
+            }
+
+            return wins;
+        }
+
+        int lo = Math.Max(10, pinned / 3), hi = pinned * 2;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) / 2;
+            if ((float)Player(mid) / seeds > target)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid;
+            }
+        }
+
+        Player(lo);
+        Player(hi);
+        var best = measured.OrderBy(m => DifficultyCurve.InBand(level, (float)m.Value / seeds) ? 0 : 1)
+            .ThenBy(m => MathF.Abs(((float)m.Value / seeds) - target)).ThenBy(m => Math.Abs(m.Key - pinned)).First().Key;
+        // More shots while the player-like bot stays in the band: the count the strong bot wins most often (the
+        // fewest on ties), so the level is not left winnable by a hair.
+        (int shots, int strong)? chosen = null;
+        for (var shots = best; shots <= pinned * 2 && DifficultyCurve.InBand(level, (float)Player(shots) / seeds); shots++)
+        {
+            var strong = Wins(shots, true);
+            if (chosen is not { } c || strong > c.strong)
+            {
+                chosen = (shots, strong);
+            }
+        }
+
+        if (chosen is { } pick && (float)pick.strong / seeds >= DifficultyCurve.StrongLeast)
+        {
+            Extras.SetNumber(theme, level, ShotsField, pick.shots);
+            Console.WriteLine("  trim " + trim.ToString(CultureInfo.InvariantCulture) + ": shots " + pinned.ToString(CultureInfo.InvariantCulture)
+                + " -> " + pick.shots.ToString(CultureInfo.InvariantCulture) + " (searched shots:player wins " + Searched(measured) + ")");
+            return (Player(pick.shots), pick.strong);
+        }
+
+        Console.WriteLine("  trim " + trim.ToString(CultureInfo.InvariantCulture) + ": no shot count suits both bots (searched " + Searched(measured) + ")");
+        return null;
     }
 }

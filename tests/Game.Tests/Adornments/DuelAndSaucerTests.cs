@@ -134,6 +134,31 @@ public sealed class DuelAndSaucerTests : QuietPlay
         Assert.All(duel.m_DragonHpUI.ListHP, h => Assert.True(h.Full));
     }
 
+    [Fact]
+    public void ACollectLevelsResultWaitsWhileEarnedStrikesAreStillToFellTheDragonsItWants()
+    {
+        var level = StillOf([.. new[] { BallStyle.Blue, BallStyle.Blue, BallStyle.Blue, BallStyle.Red }.Select(Fixed)], [BallStyle.Orange, BallStyle.Orange]);
+        level.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Collect, subType = (int)BallStyle.Dragon, value = 1 }];
+        level.adornmentInfos = [Record(DragonQuest.StyleNumber, -100f, 900f, (int)BallStyle.Blue, 5, (BallStyle.Red, 4))];
+        using var s = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(s);
+        var duel = Duel(s);
+        Assert.False(s.Board.m_ResultElement.isDragonQuest());
+        Assert.True(s.Board.ResultWait());
+
+        // Twenty landings at five a strike: the strikes that fell the dragon are queued, not yet played.
+        duel.RealityCount = 20;
+        Assert.True(s.Board.m_ResultElement.isDragonQuest());
+        Assert.False(s.Board.ResultWait());
+        for (var i = 0; i < 400 && duel.DragonsFelled == 0; i++)
+        {
+            s.Step();
+        }
+
+        Assert.Equal(1, duel.DragonsFelled);
+        Assert.False(s.Board.m_ResultElement.isDragonQuest());
+    }
+
     [Theory]
     // hearts, shown, row's x (none: left where it was)
     [InlineData(1, 1, 321f)]

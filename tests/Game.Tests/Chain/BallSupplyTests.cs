@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
@@ -104,6 +105,24 @@ public class BallSupplyTests
         }
 
         Assert.Equal(new HashSet<BallStyle?> { BallStyle.Red, BallStyle.Blue }, offered);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAlienOffersItsColourOnlyOnceUnmasked(bool unmasked)
+    {
+        using var b = new PairBoard();
+        b.Add(BallStyle.Red);
+        b.Add(BallStyle.AlienBall, unmasked ? [AlienBall.Unmasked] : [0], colour: BallStyle.Green);
+        var offered = new HashSet<BallStyle?>();
+        for (var i = 0; i < 40; i++)
+        {
+            offered.Add(b.Board.BallElement.RandomBallStyle(true));
+        }
+
+        var expected = unmasked ? new HashSet<BallStyle?> { BallStyle.Red, BallStyle.Green } : [BallStyle.Red];
+        Assert.Equal(expected, offered);
     }
 
     [Fact]

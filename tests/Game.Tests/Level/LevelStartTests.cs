@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.balls;
@@ -85,6 +86,37 @@ public sealed class LevelStartTests : IDisposable
             // One flight every 0.3 s from 0.3 s; play begins 0.5 s after the last landing.
             Assert.Equal([15, 30, 45], Grant.FlightStarts);
         }
+    }
+
+    [Theory]
+    // debug run, the GM panel's streak lock, the streak held → gifts handed out
+    [InlineData(true, 3, 1, 3)]
+    [InlineData(true, -1, 4, 0)]
+    [InlineData(true, 0, 2, 2)]
+    [InlineData(false, 3, 1, 1)]
+    public void ADebugRunsStreakLockSetsTheStreakEachLevelStartsOn(bool debug, int locked, int held, int gifts)
+    {
+        using var fx = ShippedLevels();
+        StateGrant.KindReady = _ => true;
+        var modelWas = Global.gameModel;
+        DailyTaskDataMgr.Instance.GMWinning = locked;
+        DailyTaskDataMgr.Instance.winningCount = held;
+        try
+        {
+            // The game's start-up with the debug switch, as the command line's --debug gives it.
+            using var host = new GameHost(new HeadlessBackend());
+            ShooterFlowBridge.Attach(host, playByBot: false);
+            FlowHost.Attach(host, debug: debug, seed: 1000);
+            RunUntil(host, Playing, 60 * 60);
+            Assert.True(Playing());
+        }
+        finally
+        {
+            Global.gameModel = modelWas;
+        }
+
+        Assert.Equal(gifts, Grant.Landed.Count);
+        Assert.Equal(gifts, DailyTaskDataMgr.Instance.winningCount);
     }
 
     [Fact]

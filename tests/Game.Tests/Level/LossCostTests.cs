@@ -17,6 +17,8 @@ public sealed class LossCostTests : IDisposable
     private readonly Func<int> savedWas = ContinueOffer.SavedRevives;
     private readonly Action<IDictionary<string, object?>> reportWas = StateResult.ReportFail;
     private readonly Func<int> goldWas = StateResult.MinerGold;
+    private readonly Func<int?> displayWas = StateResult.RankingDisplayCount;
+    private readonly Action<IDictionary<string, object?>> reviveReportWas = ContinueOffer.ReportRevive;
     private readonly Action spendWas = FlowHooks.SpendLife;
     private readonly Func<int, string?> groupWas = FlowHooks.EventGroup;
     private readonly List<IDictionary<string, object?>> reports = [];
@@ -37,6 +39,8 @@ public sealed class LossCostTests : IDisposable
         ContinueOffer.SavedRevives = savedWas;
         StateResult.ReportFail = reportWas;
         StateResult.MinerGold = goldWas;
+        StateResult.RankingDisplayCount = displayWas;
+        ContinueOffer.ReportRevive = reviveReportWas;
         FlowHooks.SpendLife = spendWas;
         FlowHooks.EventGroup = groupWas;
         ContinueOffer.Reset();
@@ -45,13 +49,14 @@ public sealed class LossCostTests : IDisposable
     }
 
     /// <summary>Plays the losing level to "over" as the given kind of level, its energy hum running when the chain runs out.</summary>
-    private void LoseAs(LevelType type, string? group, int minerCount = 0)
+    private void LoseAs(LevelType type, string? group, int minerCount = 0, Action<LevelManager>? counts = null)
     {
         using var fx = LosingLevel();
         FlowHooks.EventGroup = _ => group;
         using var host = EnterFlow(bot: false);
         LevelManager.Instance.playingLevelType = type;
         LevelManager.Instance.minerRankingCount = minerCount;
+        counts?.Invoke(LevelManager.Instance);
         SoundManager.PlayAudioEffect("PowerChimes", isLoop: true);
         RunUntil(host, Over, 60 * 120);
         Assert.True(Over());
@@ -86,5 +91,25 @@ public sealed class LossCostTests : IDisposable
         Assert.Equal(4, report["lv_process"]);
         Assert.Equal(37, report["lv_score"]);
         Assert.Equal(0, spent);
+    }
+
+    [Theory]
+    // level, display shown → the ranking count reported with the revive (none: no score, no progress)
+    [InlineData(LevelType.MinerChallenge, true, 4)]
+    [InlineData(LevelType.Christmas, true, 5)]
+    [InlineData(LevelType.Dragon, true, 6)]
+    [InlineData(LevelType.Christmas, false, null)]
+    [InlineData(LevelType.Theme, true, null)]
+    public void ARevivedRankingLevelReportsItsDisplayedCountAndTheRoundsCount(LevelType type, bool display, int? process)
+    {
+        var revives = new List<IDictionary<string, object?>>();
+        ContinueOffer.ReportRevive = revives.Add;
+        StateResult.RankingDisplayCount = () => display ? 37 : null;
+        ContinueOffer.AutoRevives = 1;
+        LoseAs(type, null, minerCount: 4, counts: m => (m.christmasRankingCount, m.dragonRankingCount) = (5, 6));
+
+        var report = Assert.Single(revives);
+        Assert.Equal(process, report.TryGetValue("lv_process", out var p) ? (int?)p : null);
+        Assert.Equal(process is null ? null : 37, report.TryGetValue("lv_score", out var g) ? (int?)g : null);
     }
 }

@@ -101,6 +101,28 @@ public static class LevelEvents
         RoomRankings.Refresh();
     }
 
+    /// <summary>The balloon rides still waiting for a main level's result (the level was left unfinished).</summary>
+    public static (bool Balloon, bool Seabed) PendingRides() =>
+        (!BalloonDataMgr.Instance.isSettlemented, !BalloonTwoDataMgr.Instance.isSettlemented);
+
+    /// <summary>
+    /// The rides' loss of a main level a killed run left: the level's ordinary loss counts only in a ride whose item
+    /// is read, which it is not at start-up (and it marks the ride settled, so the home's first refresh skips it);
+    /// a ride that was waiting for the result takes the loss here, once, without its item.
+    /// </summary>
+    public static void LeftLevelRideLoss((bool Balloon, bool Seabed) pending)
+    {
+        if (pending.Balloon && !EventServices.Joined(BalloonDataMgr.qKOPSItem))
+        {
+            BalloonDataMgr.Instance.UpdateGameOver(false, true);
+        }
+
+        if (pending.Seabed && !EventServices.Joined(BalloonTwoDataMgr.qKOPSItem))
+        {
+            BalloonTwoDataMgr.Instance.UpdateGameOver(false, true);
+        }
+    }
+
     private static string Live(QKGame.QKOPSItem? item) => item == null ? "off" : EventServices.Joined(item) ? "joined" : "open";
 
     /// <summary>A decided main level, or one given up (a loss).</summary>

@@ -771,7 +771,7 @@ public sealed partial class BallElement : LevelElement
     }
 
     // A crystal offers each side's colour until that side is cleared, a fabric ball both its colours, a universal
-    // card its colour while it matches as a plain one.
+    // card its colour while it matches as a plain one, an alien its colour while unmasked.
     private static void TallyTwoColoured(BaseBall b, int[] counts, List<BallStyle> order)
     {
         switch (b)
@@ -793,7 +793,9 @@ public sealed partial class BallElement : LevelElement
                 Enter(counts, order, fabric.BottomStyle);
                 break;
             default:
-                if (b.Style == BallStyle.CardsUniversal && b.IsNormal(true))
+                // An alien offers its colour once unmasked (a sheep matches nothing of its own).
+                if ((b.Style == BallStyle.CardsUniversal && b.IsNormal(true))
+                    || (b.Style == BallStyle.AlienBall && b.IsNormal(true) && b.IsFirstTarget))
                 {
                     Enter(counts, order, b.ClearStyle);
                 }

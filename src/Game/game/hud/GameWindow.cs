@@ -391,6 +391,8 @@ public sealed class GameWindow : BaseWindow
 
         content.Children.Add(top);
         content.Children.Add(bottom);
+        content.Children.Add(GrantStageViews.TurntableTemplate());
+        content.Children.Add(GrantStageViews.CardBoxTemplate());
         // The debug run's level facts, under the top bar.
         content.Children.Add(HudLook.Value(InfoCommand, new Vector2(900, 120), Look.SmallSize, Color.White, bold: false, shadow: Look.TextShadow).With(n =>
         {

@@ -13,6 +13,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.meta.progression;
 using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.meta.progression.skins;
@@ -190,6 +191,13 @@ public sealed class GameManager
         }
         if (player.notFirstLogin && StartLevel is null && UIRoot.Instance is not null)
         {
+            // The jigsaw picture of the stage under way is warmed while the home loads (none past the last stage).
+            var jigsaw = JigsawDataMgr.Instance;
+            if (jigsaw.stage <= 4)
+            {
+                JigsawPicCacheMgr.PreCacheWeekPics(jigsaw.picWeekId, jigsaw.stage);
+            }
+
             var before = SystemTimeMs();
             Loading.LoadMainAsset();
             var took = (SystemTimeMs() - before) / 1000f;

@@ -269,7 +269,9 @@ public sealed class GameStart : Component
             isExitGame = false;
             try
             {
+                var rides = LevelEvents.PendingRides();
                 GameController.DeductLife();
+                LevelEvents.LeftLevelRideLoss(rides);
             }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NullReferenceException)
             {

@@ -437,6 +437,17 @@ public sealed partial class GameData
                 return Wait(text);
             }
         }
+        if (targetType == TargetType.Collect && result.isDragonQuest())
+        {
+            return Wait("有待播动画的勇者斗恶龙，延迟结算");
+        }
+        foreach (var (kind, text) in LateFlightWaits)
+        {
+            if (m_SkillObjectElement.HasSkillObject(kind))
+            {
+                return Wait(text);
+            }
+        }
         return true;
     }
 
@@ -455,6 +466,11 @@ public sealed partial class GameData
         (SkillObjectType.BoomerangFly, "有飞行中的增益技能，延迟结算"),
         (SkillObjectType.RocketPropFly, "有飞行中的增益技能，延迟结算"),
         (SkillObjectType.LaserFly, "有飞行中的增益技能，延迟结算"),
+    ];
+
+    // Those named after the dragon duels' wait.
+    private static readonly (SkillObjectType kind, string text)[] LateFlightWaits =
+    [
         (SkillObjectType.LegionBallistaFly, "有飞行中的球，延迟结算"),
         (SkillObjectType.SpotOutFly, "有飞行中的球，延迟结算"),
         (SkillObjectType.DiamondsFly, "有飞行中的钻石球，延迟结算"),

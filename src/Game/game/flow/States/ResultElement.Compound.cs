@@ -31,6 +31,36 @@ public sealed partial class ResultElement
     /// <summary>A drift ship box is still wanted and no drift ship of the board is on its way.</summary>
     public bool isDriftShip() => CollectBallCount(BallStyle.ShipBox) > 0 && m_PlayerData.m_AdornmentElement.GetFlyDriftShip() == null;
 
+    /// <summary>
+    /// The first demand still open is the dragons, and the strikes the duels have earned fell as many: their
+    /// animations are still to play, so the result waits for them.
+    /// </summary>
+    public bool isDragonQuest()
+    {
+        foreach (var (key, count) in collectBallDict)
+        {
+            if (count < 1)
+            {
+                continue;
+            }
+
+            if (key != (int)BallStyle.Dragon)
+            {
+                return false;
+            }
+
+            var earned = 0;
+            foreach (var duel in m_PlayerData.m_AdornmentElement.DragonQuestList)
+            {
+                earned += duel.GetCollectCount();
+            }
+
+            return earned >= count;
+        }
+
+        return false;
+    }
+
     /// <summary>Whole seconds left of a time target; 0 with a line for any other target.</summary>
     public int RemainTime()
     {

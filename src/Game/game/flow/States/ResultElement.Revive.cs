@@ -228,7 +228,7 @@ public sealed partial class ResultElement
         }
 
         GameController.GameContinue();
-        ContinueOffer.ReportRevive(new Dictionary<string, object?>
+        var report = new Dictionary<string, object?>
         {
             ["lv_type"] = way switch
             {
@@ -237,8 +237,31 @@ public sealed partial class ResultElement
                 _ => "lvRevive_free",
             },
             ["lv_node"] = type is FailType.ToEnd or FailType.CycloneNinja ? "lvFailed_outRange" : "lvFailed_outStep",
-        });
+        };
+        if (RankingProgress(LevelManager.Instance) is { } ranking)
+        {
+            report["lv_score"] = ranking.score;
+            report["lv_process"] = ranking.process;
+        }
+
+        ContinueOffer.ReportRevive(report);
         ClearBadFood();
+    }
+
+    /// <summary>
+    /// A ranking level's count on its display (gold, or dragons) and the level's count of the round; none outside
+    /// the miner, christmas and dragon levels or without the display.
+    /// </summary>
+    private static (int score, int process)? RankingProgress(LevelManager manager)
+    {
+        int? process = manager.playingLevelType switch
+        {
+            LevelType.MinerChallenge => manager.minerRankingCount,
+            LevelType.Christmas => manager.christmasRankingCount,
+            LevelType.Dragon => manager.dragonRankingCount,
+            _ => null,
+        };
+        return process is { } p && StateResult.RankingDisplayCount() is { } score ? (score, p) : null;
     }
 
     /// <summary>Bombs a continue loads: one fewer than the continues so far, more on a first continue after many attempts.</summary>

@@ -8,6 +8,7 @@ using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.ui.anim;
 
@@ -81,6 +82,7 @@ public sealed class StateGrant : StateOwner<GameData>
     private int steps;
     private int sent;
     private int completed;
+    private bool cardBox;
 
     /// <summary>Logic steps since the state was entered.</summary>
     public int ElapsedSteps => steps;
@@ -93,11 +95,13 @@ public sealed class StateGrant : StateOwner<GameData>
 
     public override void OnEnter(object[] args)
     {
+        LockedStreak();
         StateLog.Enter("发放道具");
         schedule.Clear();
         steps = 0;
         sent = 0;
         completed = 0;
+        cardBox = false;
         grantCount = 0;
         Landed.Clear();
         FlightStarts.Clear();
@@ -151,6 +155,16 @@ public sealed class StateGrant : StateOwner<GameData>
         }
 
         owner.TransitionState(GameData.StatePlaying);
+    }
+
+    // A debug run's streak lock (the GM panel's): every level starts on the locked streak, -1 on none.
+    private static void LockedStreak()
+    {
+        var streak = DailyTaskDataMgr.Instance;
+        if (Global.IsDebug && (streak.GMWinning > 0 || streak.GMWinning == -1))
+        {
+            streak.winningCount = Math.Max(streak.GMWinning, 0);
+        }
     }
 
     public override void OnEarlyStay(object[] args) => owner.m_BallElement.EarlyUpdateLogic();
@@ -283,6 +297,7 @@ public sealed class StateGrant : StateOwner<GameData>
     /// <summary>The boost balls held: rounds of one of each kind held, until none is left or a round sends none.</summary>
     private void GainBallHandout()
     {
+        GrantStageViews.HideTurntable();
         var before = sent;
         while (true)
         {
@@ -355,7 +370,15 @@ public sealed class StateGrant : StateOwner<GameData>
             completed++;
             if (completed == sent)
             {
-                After(0.5f, Play);
+                After(0.5f, () =>
+                {
+                    if (cardBox)
+                    {
+                        GrantStageViews.HideCardBox();
+                    }
+
+                    Play();
+                });
             }
         });
         return true;
@@ -383,6 +406,14 @@ public sealed class StateGrant : StateOwner<GameData>
                 break;
             }
 
+            // The box shows with the first card and swells as each leaves it.
+            if (!cardBox)
+            {
+                cardBox = true;
+                GrantStageViews.ShowCardBox();
+            }
+
+            After(((sent - 1) * 0.3f) + 0.7f, GrantStageViews.PulseCardBox);
             cards.Pop();
         }
 

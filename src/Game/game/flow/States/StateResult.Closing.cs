@@ -107,9 +107,12 @@ public sealed partial class StateResult
         _ => eventGroup is not ("streakBird" or "Boss" or "temple" or "snow" or "pyramid"),
     };
 
+    /// <summary>The count on the level window's ranking display (gold, or dragons); none without the display.</summary>
+    public static Func<int?> RankingDisplayCount { get; set; } =
+        static () => GameWindow.Current?.gameObject?.Find<GameEventRanking>("Root/top/ranking")?.GoldCount;
+
     /// <summary>The gold the miner level's display has counted.</summary>
-    public static Func<int> MinerGold { get; set; } =
-        static () => GameWindow.Current?.gameObject?.Find<GameEventRanking>("Root/top/ranking")?.GoldCount ?? 0;
+    public static Func<int> MinerGold { get; set; } = static () => RankingDisplayCount() ?? 0;
 
     private FailType failType => owner.m_ResultElement.failType;
 
