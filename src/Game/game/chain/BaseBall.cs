@@ -296,6 +296,9 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsGrab { get; set; }
 
+    /// <summary>The drill has already bored this ball: it passes over it to the next one.</summary>
+    public bool BeClearOnce { get; set; }
+
     public int DelayBomb { get; set; }
 
     public int ClearLockCount { get; set; }
@@ -491,6 +494,7 @@ public abstract partial class BaseBall : ICollision
         OwnerPath = ownerPath;
         RecountEarly();
         ride.progress = extraTime;
+        BeClearOnce = false;
         Init();
     }
 
@@ -908,7 +912,9 @@ public abstract partial class BaseBall : ICollision
             return;
         }
 
-        Replace(style, clearStyle, this, false);
+        // A recoloured ball the drill already bored must not be bored again as a new ball.
+        var bored = BeClearOnce;
+        Replace(style, clearStyle, this, false).BeClearOnce = bored;
     }
 
     public BaseBall? GenerateAndReplaceBall(BallStyle style, BallStyle clearStyle, BaseBall oldBall)
