@@ -568,6 +568,14 @@ public abstract partial class BaseBall : ICollision
     {
     }
 
+    /// <summary>The shooter skin whose own trail the ball draws in flight; −1 for the shooter's, 0 for the plain trail.</summary>
+    public int TailSkin { get; protected set; } = -1;
+
+    /// <summary>The colour skills' highlight on the ball (kinds that show one override it).</summary>
+    public virtual void SetLight(bool isOpen)
+    {
+    }
+
     /// <summary>Resets the ball for its pool.</summary>
     public virtual void Release()
     {
