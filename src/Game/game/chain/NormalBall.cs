@@ -14,6 +14,14 @@ public class NormalBall : BaseBall
 {
     public override void RefreshExtraProp() => HangExtraPropByType();
 
+    /// <summary>Clears still needed: one for the ball, and its covering's (a two-layer vine or chain takes two).</summary>
+    public override int SurplusClear() => surplusClear = ExtraObstacleType switch
+    {
+        ExtraObstacleType.None => 1,
+        ExtraObstacleType.ChainTowLayer or ExtraObstacleType.VineTowLayer => 3,
+        _ => 2,
+    };
+
     public override void DrawBall()
     {
         RefreshExtraProp();
