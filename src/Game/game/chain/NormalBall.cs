@@ -43,9 +43,9 @@ public class NormalBall : BaseBall
     }
 
     /// <summary>
-    /// The skin whose own trail a plain ball of <paramref name="style"/> draws: the frog's comes in one per colour,
-    /// the beetle's to the turret's, the butterfly's and the last ones are their own, the sprout's and the two after
-    /// the vine's tint the plain one; any other skin (and a frog's ball of no colour) draws the plain trail (0).
+    /// The skin whose trail a plain ball of <paramref name="style"/> draws: skin 1 has one per colour (a ball of no
+    /// colour draws the plain one), skins 2 to 6, 12 and 13 a trail of their own, 8, 10 and 11 the plain one in their
+    /// tint; any other skin draws the plain trail (0).
     /// </summary>
     public static int TrailSkin(int skin, BallStyle style) => skin switch
     {
