@@ -3,6 +3,7 @@ using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.skills;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
@@ -53,6 +54,24 @@ public sealed class BallCoverTests : QuietPlay
         Settle(session);
         session.Step();
         Settle(session);
+    }
+
+    // What a skill counts on clearing a covered ball: the ball and each layer of its covering (a butterfly goes with its ball).
+    [Theory]
+    [InlineData(ExtraObstacleType.None, 1, 0)]
+    [InlineData(ExtraObstacleType.Ice, 2, 1)]
+    [InlineData(ExtraObstacleType.Butterfly, 2, 0)]
+    [InlineData(ExtraObstacleType.VineTowLayer, 3, 2)]
+    [InlineData(ExtraObstacleType.ChainTowLayer, 3, 2)]
+    public void ACoveredBallNeedsAClearForEachLayerAsTheSkillsCountIt(ExtraObstacleType cover, int before, int afterOneClear)
+    {
+        using var session = Enter(Covered([(BallStyle.Red, cover), (BallStyle.Blue, None), (BallStyle.Green, None)]));
+        var ball = ChainOf(session).First();
+        Assert.Equal(before, SkillElement.FreeClears(ball));
+        session.Board.ClearElement.SingleClear(ball, ClearType.Prop, ClearAudioType.Normal);
+        Settle(session);
+        var still = ChainOf(session).FirstOrDefault(b => b.Style == BallStyle.Red);
+        Assert.Equal(afterOneClear, still == null ? 0 : SkillElement.FreeClears(still));
     }
 
     [Theory]

@@ -9,6 +9,7 @@ using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.skills;
+using MarblePuzzle.Game.meta.progression.skins;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Chain;
@@ -224,6 +225,50 @@ public sealed class ClipDrawingTests
         dart.SetTailActive(false);
         host.RunFrame();
         Assert.DoesNotContain(tail, t => t.Enabled);
+    }
+
+    // Skins with a trail of their own draw it (their width and colours, most with marks along the way); the others the plain one.
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, true)]
+    [InlineData(4, true, true)]
+    [InlineData(6, true, false)]
+    [InlineData(13, true, true)]
+    [InlineData(7, false, false)]
+    public void AShotBallDrawsTheTrailOfTheShooterSkinInUse(int skin, bool own, bool marks)
+    {
+        var was = TowerSkinDataMgr.Instance.useSkin;
+        TowerSkinDataMgr.Instance.useSkin = skin;
+        try
+        {
+            var (host, board, _, view) = Drawn();
+            using var _ = host;
+            host.RunFrame();
+            var objects = view.SceneObject.GetComponent<BoardObjectsView>()!;
+            var ball = new ShotNormalBall();
+            ball.Init(board, null, 0f);
+            ball.InitData(BallStyle.Red, BallStyle.Red, ExtraObstacleType.None, SpecialCollectType.None, null);
+            ball.LogicPosition = new Vector3(-500f, -700f, 0f);
+            ball.ShootDirction = new Vector2(0f, -1f);
+            ball.TransitionState(BallStates.Shooting, [0.5f]);
+            var marksShown = 0;
+            for (var i = 0; i < 12; i++)
+            {
+                board.Step();
+                board.RenderUpdate(1f);
+                host.RunFrame();
+                marksShown = Math.Max(marksShown, objects.Trails.Shown);
+            }
+
+            var tail = Assert.Single(view.DrawnTails);
+            Assert.Equal(own, (tail.StartWidth, tail.EndWidth) != BallTrailLook.Widths(0));
+            Assert.Equal(BallTrailLook.Of(BallStyle.Red, own ? skin : 0).Evaluate(0f), tail.ColorGradient!.Evaluate(0f));
+            Assert.Equal(marks, marksShown > 0);
+        }
+        finally
+        {
+            TowerSkinDataMgr.Instance.useSkin = was;
+        }
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.skills;
+using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
@@ -183,7 +184,22 @@ public sealed class ShotHitKindTests : QuietPlay
         var front = ChainBalls(board).Count;
         var target = At(dartboard);
         Assert.Contains(ChainBalls(board), b => MathF.Abs(b.LogicPosition.X - target.X) < 60f);
+        // Waiting, the dart sits at its skin's seat; flying, it turns 20 degrees each step.
+        var dart = board.TowerElement.Tower!.ReadyBall!;
+        session.Step();
+        Assert.Equal(DartsBall.SeatY(TowerSkinDataMgr.Instance.useSkin), dart.ModelOffset.Y);
         Assert.True(session.ShootAt(target));
+        var turns = new List<float>();
+        for (var i = 0; i < 25 && dart.StateEquals(BallStates.Shooting); i++)
+        {
+            turns.Add(dart.ModelEulerAngles.Z);
+            Assert.Equal(Vector3.Zero, dart.ModelOffset);
+            session.Step();
+        }
+
+        Assert.True(turns.Count > 18, "the dart flew " + turns.Count + " steps");
+        Assert.All(turns, a => Assert.InRange(a, -340f, 0f));
+        Assert.All(turns.Zip(turns.Skip(1), (a, b) => (b - a + 360f) % 360f), d => Assert.Equal(340f, d, 3));
         Settle(session);
         Assert.True(dartboard.m_IsKilled);
         Assert.Equal(front, ChainBalls(board).Count);

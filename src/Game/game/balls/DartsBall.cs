@@ -1,6 +1,8 @@
+using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.meta.progression.skins;
 
 namespace MarblePuzzle.Game.game.balls;
 
@@ -16,6 +18,39 @@ public sealed class DartsBall : BaseBall
 
     /// <summary>A dart in flight draws its trail and spins; a fresh trail each flight.</summary>
     public override void SetTailActive(bool active) => TailShown = active;
+
+    /// <summary>Degrees a flying dart turns each logic step.</summary>
+    public const float SpinStep = 20f;
+
+    /// <summary>Waiting in the shooter the dart sits lower in the skins whose muzzle is lower.</summary>
+    public static float SeatY(int skin) => skin switch
+    {
+        0 => -10f,
+        4 or 5 => -20f,
+        _ => 0f,
+    };
+
+    internal void Seat()
+    {
+        var y = SeatY(TowerSkinDataMgr.Instance.useSkin);
+        if (ModelOffset.Y != y)
+        {
+            ModelOffset = new Vector3(0f, y, 0f);
+        }
+    }
+
+    /// <summary>One step of the spin from <paramref name="angle"/>; the model shows the new angle.</summary>
+    internal float Spin(float angle)
+    {
+        angle -= SpinStep;
+        if (angle <= -360f)
+        {
+            angle += 360f;
+        }
+
+        ModelEulerAngles = new Vector3(0f, 0f, angle);
+        return angle;
+    }
 
     public override void OnShooted(ICollision collision)
     {

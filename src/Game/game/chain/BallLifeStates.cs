@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -68,7 +69,11 @@ public sealed class StateBackup(BaseBall owner) : StateOwner<BaseBall>(BallState
         owner.PlayAnimation();
     }
 
-    public override void OnStay(object[] args) => owner.Progress += 2.3999999f;
+    public override void OnStay(object[] args)
+    {
+        owner.Progress += 2.3999999f;
+        (owner as DartsBall)?.Seat();
+    }
 
     public override void OnExit(object[] args)
     {
@@ -85,6 +90,7 @@ public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallSta
     public const int MaxTyreBounces = 30;
 
     private float towerSpeed = 1f;
+    private float angle;
     private IReadOnlyList<SceneTyre>? sceneTyres;
     private int tyreCount;
 
@@ -98,6 +104,12 @@ public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallSta
         owner.StopAnimation();
         owner.ModelDirction = new Vector3(owner.ShootDirction, 0f);
         owner.SetTailActive(true);
+        angle = owner.ModelEulerAngles.Z;
+        if (owner is DartsBall)
+        {
+            owner.ModelOffset = Vector3.Zero;
+        }
+
         if (args.Length > 1)
         {
             OnStay(args);
@@ -172,6 +184,11 @@ public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallSta
             owner.TransitionState(BallStates.Died);
             TypeEventSystem.Send(new EventType.SlotMachine());
             return;
+        }
+
+        if (owner is DartsBall dart)
+        {
+            angle = dart.Spin(angle);
         }
 
         owner.RecordLastPos();

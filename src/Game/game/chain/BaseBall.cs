@@ -296,6 +296,9 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsGrab { get; set; }
 
+    /// <summary>The drill has already bored this ball: it passes over it to the next one.</summary>
+    public bool BeClearOnce { get; set; }
+
     public int DelayBomb { get; set; }
 
     public int ClearLockCount { get; set; }
@@ -491,6 +494,7 @@ public abstract partial class BaseBall : ICollision
         OwnerPath = ownerPath;
         RecountEarly();
         ride.progress = extraTime;
+        BeClearOnce = false;
         Init();
     }
 
@@ -561,6 +565,14 @@ public abstract partial class BaseBall : ICollision
     public bool TailShown { get; protected set; }
 
     public virtual void SetTailActive(bool active)
+    {
+    }
+
+    /// <summary>The shooter skin whose own trail the ball draws in flight; −1 for the shooter's, 0 for the plain trail.</summary>
+    public int TailSkin { get; protected set; } = -1;
+
+    /// <summary>The colour skills' highlight on the ball (kinds that show one override it).</summary>
+    public virtual void SetLight(bool isOpen)
     {
     }
 
@@ -908,7 +920,9 @@ public abstract partial class BaseBall : ICollision
             return;
         }
 
-        Replace(style, clearStyle, this, false);
+        // A recoloured ball the drill already bored must not be bored again as a new ball.
+        var bored = BeClearOnce;
+        Replace(style, clearStyle, this, false).BeClearOnce = bored;
     }
 
     public BaseBall? GenerateAndReplaceBall(BallStyle style, BallStyle clearStyle, BaseBall oldBall)

@@ -1,6 +1,8 @@
+using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.meta.progression.skins;
 
 namespace MarblePuzzle.Game.game.chain;
 
@@ -12,6 +14,14 @@ public class NormalBall : BaseBall
 {
     public override void RefreshExtraProp() => HangExtraPropByType();
 
+    /// <summary>Clears still needed: one for the ball, and its covering's (a two-layer vine or chain takes two).</summary>
+    public override int SurplusClear() => surplusClear = ExtraObstacleType switch
+    {
+        ExtraObstacleType.None => 1,
+        ExtraObstacleType.ChainTowLayer or ExtraObstacleType.VineTowLayer => 3,
+        _ => 2,
+    };
+
     public override void DrawBall()
     {
         RefreshExtraProp();
@@ -19,8 +29,61 @@ public class NormalBall : BaseBall
         RefreshExtraObstacle();
     }
 
-    /// <summary>A plain ball in flight draws its trail; a fresh one each flight.</summary>
-    public override void SetTailActive(bool active) => TailShown = active;
+    /// <summary>The pulse the ball plays while a colour skill's highlight is on it.</summary>
+    public const string LightClip = "NormalBall_Scale";
+
+    /// <summary>A plain ball in flight draws its trail, a fresh one each flight: the trail of the skin in use.</summary>
+    public override void SetTailActive(bool active)
+    {
+        TailShown = active;
+        if (active)
+        {
+            TailSkin = TrailSkin(TowerSkinDataMgr.Instance.useSkin, Style);
+        }
+    }
+
+    /// <summary>
+    /// The skin whose trail a plain ball of <paramref name="style"/> draws: skin 1 has one per colour (a ball of no
+    /// colour draws the plain one), skins 2 to 6, 12 and 13 a trail of their own, 8, 10 and 11 the plain one in their
+    /// tint; any other skin draws the plain trail (0).
+    /// </summary>
+    public static int TrailSkin(int skin, BallStyle style) => skin switch
+    {
+        1 => (uint)style <= (uint)BallStyle.White ? 1 : 0,
+        2 or 3 or 4 or 5 or 6 or 8 or 10 or 11 or 12 or 13 => skin,
+        _ => 0,
+    };
+
+    /// <summary>A colour skill's highlight is on the ball: a glow in its colour's light, and the ball pulses.</summary>
+    public bool IsLit { get; private set; }
+
+    public override void SetLight(bool isOpen)
+    {
+        if (isOpen)
+        {
+            IsLit = true;
+            PlayAnim(LightClip, true);
+            return;
+        }
+
+        if (IsLit && AnimName == LightClip)
+        {
+            StopAnim();
+        }
+
+        IsLit = false;
+        LogicScale = Vector3.One;
+    }
+
+    public override void Release()
+    {
+        if (IsLit)
+        {
+            SetLight(false);
+        }
+
+        base.Release();
+    }
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {

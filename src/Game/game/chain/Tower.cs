@@ -431,6 +431,8 @@ public sealed partial class Tower
     /// <summary>One logic step: a linear shooter travels back and forth through its positions.</summary>
     public void UpdateLogic()
     {
+        // The ready ball waits in "backup" (it turns over, a dart takes its seat); the backup ball stands still.
+        ReadyBall?.UpdateLogic();
         StepMiner();
         LastPosition = LogicPosition;
         // The opening lasts as long as its routines take: the track ride starts with play, so every attempt of a seed rides alike.

@@ -185,6 +185,7 @@ public sealed partial class ShooterBot : IShotPlayer
         }
 
         Predict(session.Board, from);
+        NoteTyres(session.Board);
         Aim(from);
         var (score, flight) = Best(ready.ClearStyle);
         var swap = false;
@@ -361,7 +362,7 @@ public sealed partial class ShooterBot : IShotPlayer
 
             dir = Vector2.Normalize(dir);
             var hit = SearchEveryBall ? search.FirstHitByEveryBall(dir, out var t) : search.FirstHitAt(i, dir, out t);
-            if (hit < 0)
+            if (hit < 0 || TyreInTheWay(from, dir, t))
             {
                 continue;
             }

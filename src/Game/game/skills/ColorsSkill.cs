@@ -139,6 +139,7 @@ public class ColorsSkill : SkillObject
             }
 
             t.IsColorSelect = false;
+            t.SetLight(false);
             if (t.StateEquals(BallStates.Going) && !t.m_IsKilled)
             {
                 clear.Add(t);
@@ -296,6 +297,7 @@ public sealed class ColorFly : SkillObject
         if (!hit)
         {
             hit = true;
+            ball.SetLight(true);
             Utils.Vibrate(1);
             nextFrame = playerData!.Frame + UtilsTime.Seconds2Frame(0.5f);
             return;

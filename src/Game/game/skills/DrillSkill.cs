@@ -18,7 +18,6 @@ public sealed class DrillSkill : SkillObject
     /// <summary>The path style the highlight lines are drawn in.</summary>
     public const int LineStyle = 10086;
 
-    private readonly HashSet<BaseBall> beClearOnce = new(ReferenceEqualityComparer.Instance);
     private readonly List<NodeLayerRecord> NodeLayerRecordList = new(8);
     private readonly List<DrillLine> lineRenderers = new(4);
     private readonly Stack<DrillLine> lineRendererPool = new(4);
@@ -62,7 +61,6 @@ public sealed class DrillSkill : SkillObject
         IsShown = false;
         readyAt = -1;
         releaseAt = -1;
-        beClearOnce.Clear();
         currentIndex = -1;
         beforOrder = 30;
         SortingOrder = 30;
@@ -233,14 +231,14 @@ public sealed class DrillSkill : SkillObject
             Face(currentProgress);
             for (var b = path.Chain.Head; b != null; b = b.Next)
             {
-                if (beClearOnce.Contains(b))
+                if (b.BeClearOnce)
                 {
                     continue;
                 }
 
                 if (b.Progress >= currentProgress - 60f)
                 {
-                    beClearOnce.Add(b);
+                    b.BeClearOnce = true;
                     if (!ShotTargets.IsGuardedCrown(b))
                     {
                         board.ClearElement.SingleClear(b, ClearType.Prop, ClearAudioType.Normal);
@@ -307,9 +305,18 @@ public sealed class DrillSkill : SkillObject
         return false;
     }
 
+    /// <summary>The bored marks go from the head back to the first ball the drill has not reached.</summary>
+    private void ResetBored()
+    {
+        for (var b = pathData?.Chain.Head; b is { BeClearOnce: true }; b = b.Next)
+        {
+            b.BeClearOnce = false;
+        }
+    }
+
     private void DrillOver(GameData board)
     {
-        beClearOnce.Clear();
+        ResetBored();
         EffectManager.Play(10017, LogicPosition, isAsync: true);
         StopRunningSound();
         SoundManager.PlayAudioEffect("PropDrill_Break");
@@ -341,7 +348,8 @@ public sealed class DrillSkill : SkillObject
         StopRunningSound();
         move = false;
         IsShown = false;
-        beClearOnce.Clear();
+        // A drill released mid-run (the level ended) leaves no marks for the next one on this path.
+        ResetBored();
         ClearLineRenderer();
         Ghost.Stop();
         pathData = null;

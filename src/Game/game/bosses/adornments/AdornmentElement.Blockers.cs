@@ -9,7 +9,7 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 public sealed partial class AdornmentElement
 {
     private static readonly int[] LaterKinds =
-        [199, 299, 491, 492, 493, 580, 581, 699, 799, 998, 999, 1025, 1026, 1027, 1028, 1033, 1034, 1035, 1037, 1038, 1039, 1046, 1149, 2099, 2599];
+        [199, 299, 491, 492, 493, 580, 581, 699, 799, 998, 999, 1025, 1026, 1027, 1028, 1033, 1034, 1035, 1037, 1038, 1039, 1044, 1046, 1149, 2099, 2599];
 
     /// <summary>
     /// Whether a level record may name the style: a kind with its own class, or a plain picture number (1–999 and

@@ -68,6 +68,8 @@ public static class AdornmentLooks
         [BearItem.StyleNumber] = new("#8B5A2B", "#F4C27A", "obj_bear", 190f),
         [DragonQuest.StyleNumber] = new("#3D5A80", "#E63946", "obj_dragon", 240f),
         [SceneUFO.StyleNumber] = new("#7D8597", "#6AF0FF", "obj_ufo", 170f),
+        // A fired ball touches the rim at the tyre's reach: the rubber is that less a ball's radius.
+        [SceneTyre.StyleNumber] = new("#2F3136", "#8A8F98", "obj_tyre", 2f * (SceneTyre.Reach - 41f)),
         [Wood.StyleNumber] = new("#8B5A2B", "#D2A86E", "obj_log", 125f),
         [1014] = new("#8B5A2B", "#5DADE2", "obj_log", 125f),
         [1015] = new("#8B5A2B", "#E74C3C", "obj_log", 125f),

@@ -98,6 +98,14 @@ public sealed class BoardObjectsView : Component
             }
 
             trails.BeginFrame(Platform.Time?.DeltaTime ?? 0f);
+            foreach (var ball in board.BallElement.shootBalls)
+            {
+                if (ball is { TailShown: true, m_IsKilled: false } && BallTrailLook.Marks(ball.Style, ChainBoardView.TrailSkinOf(ball)) is { } marks)
+                {
+                    trails.Leave(ball, ball.RenderPosition, marks);
+                }
+            }
+
             foreach (var o in board.m_SkillObjectElement.Objects)
             {
                 trails.Leave(o, o.RenderPosition);

@@ -21,22 +21,44 @@ public sealed class SceneTyre : BaseAdornment, ICollision
 
     public Vector3 FixPosition => LogicPosition;
 
-    /// <summary>Bounces so far, and the tyre's animation state for the look ("wheel_idle", then "wheel_An" on a hit).</summary>
+    /// <summary>Bounces so far.</summary>
     public int Hits { get; private set; }
 
-    public string AnimState { get; private set; } = "wheel_idle";
+    /// <summary>The tyre's animator: it idles and gives a jolt on each hit.</summary>
+    public readonly AdornmentAnim m_Model = new();
+
+    public override AdornmentAnim? Clip => m_Model;
+
+    public string AnimState => m_Model.Name ?? "wheel_idle";
 
     protected override void InitData()
     {
         Hits = 0;
-        AnimState = "wheel_idle";
+        Idle();
         UpdateRenderPosition(0f);
+    }
+
+    private void Idle() => m_Model.Play(StyleNumber, "wheel_idle", true);
+
+    public override void UpdateLogic()
+    {
+        if (!m_IsKilled)
+        {
+            m_Model.Advance();
+        }
     }
 
     public override void PlayAnimatorEffect()
     {
         Hits++;
-        AnimState = "wheel_An";
+        Idle();
+        m_Model.Play(StyleNumber, "wheel_An", false, Idle);
         SoundManager.PlayAudioEffect("Tire_Hit");
+    }
+
+    public override void Release()
+    {
+        m_Model.Stop();
+        base.Release();
     }
 }

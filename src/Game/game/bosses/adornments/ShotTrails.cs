@@ -20,8 +20,8 @@ public sealed class ShotTrails
     private readonly record struct Mark(Vector3 At, float Size, Color Color, float Born, float Life);
 
     private readonly List<Mark> marks = new(256);
-    private readonly Dictionary<SkillObject, Vector3> last = [];
-    private readonly HashSet<SkillObject> seen = [];
+    private readonly Dictionary<object, Vector3> last = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> seen = new(ReferenceEqualityComparer.Instance);
     private float now;
 
     /// <summary>The trail a shot leaves while it flies: width, colour and how long a mark lasts; none for other shots.</summary>
@@ -75,6 +75,12 @@ public sealed class ShotTrails
             return;
         }
 
+        Leave(shot, at, trail);
+    }
+
+    /// <summary>Anything flying (a fired ball in a skin's trail) drawn this frame at <paramref name="at"/> leaves marks of <paramref name="trail"/>.</summary>
+    public void Leave(object shot, Vector3 at, (float Size, Color Color, float Life) trail)
+    {
         var (size, color, life) = trail;
         seen.Add(shot);
         var from = last.TryGetValue(shot, out var was) ? was : at;

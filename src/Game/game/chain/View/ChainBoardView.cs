@@ -28,6 +28,7 @@ public sealed class ChainBoardView : Component
     private readonly List<SceneObject> ballObjects = new(256);
     private readonly List<SpriteRenderer> ballRenderers = new(256);
     private readonly List<SpriteRenderer> gaugeRenderers = new(256);
+    private readonly List<SpriteRenderer> lightRenderers = new(256);
     private readonly BallMaterials materials = new();
     private readonly List<LineRenderer> tailRenderers = new(256);
     private readonly Dictionary<string, Sprite> artSprites = new(StringComparer.Ordinal);
@@ -47,6 +48,7 @@ public sealed class ChainBoardView : Component
     private readonly List<Vector2> line = new(512);
     private readonly List<Vector2> collider = new(128);
     private Sprite? shadowSprite;
+    private Sprite? lightSprite;
     private SceneObject? ballRoot;
     private SceneObject? tailRoot;
     private SceneObject? mapRoot;
@@ -261,8 +263,23 @@ public sealed class ChainBoardView : Component
         t.LocalScale = ball.LogicScale * ball.ModelScale * pose.Scale;
         renderer.FlipX = pose.Art == null && skin is { Mirrored: true };
         materials.Apply(used - 1, ball, renderer, gaugeRenderers[used - 1]);
+        DrawLight(lightRenderers[used - 1], ball, hidden);
         DrawTail(tailRenderers[used - 1], ball, pose, hidden);
     }
+
+    // The colour skill's highlight: a light in the ball's colour just under it, gone with the ball into a hole's mouth.
+    private static void DrawLight(SpriteRenderer light, BaseBall ball, bool hidden)
+    {
+        light.Enabled = !hidden && ball is NormalBall { IsLit: true };
+        if (light.Enabled)
+        {
+            light.Color = BallLightLook.Of(ball.ClearStyle);
+            light.SortingOrder = ball.Layer - 1;
+        }
+    }
+
+    /// <summary>The lights of the colour skills drawn in the last frame.</summary>
+    public IEnumerable<SpriteRenderer> DrawnLights => lightRenderers.Take(used).Where(l => l.Enabled);
 
     /// <summary>The clip a ball plays while its flight trail shows.</summary>
     public const string TailClip = "tail";
@@ -289,13 +306,19 @@ public sealed class ChainBoardView : Component
         tail.Enabled = points.Count > 1;
         if (tail.Enabled)
         {
-            var gradient = BallTrailLook.Of(ball.Style, ball.PlayerData?.m_TowerElement.Tower?.SkinInUse ?? 0);
+            var skin = TrailSkinOf(ball);
+            var gradient = BallTrailLook.Of(ball.Style, skin);
+            (tail.StartWidth, tail.EndWidth) = BallTrailLook.Widths(skin);
             tail.ColorGradient = pose.Alpha >= 1f ? gradient
                 : new Gradient(gradient.ColorKeys, gradient.AlphaKeys.Select(k => (k.Time, k.Alpha * pose.Alpha)));
             tail.SortingOrder = ball.Layer - 1;
             tail.SetPositions(points);
         }
     }
+
+    /// <summary>The skin whose trail a ball draws: its own choice, or the shooter's.</summary>
+    public static int TrailSkinOf(BaseBall ball) =>
+        ball.TailSkin >= 0 ? ball.TailSkin : ball.PlayerData?.m_TowerElement.Tower?.SkinInUse ?? 0;
 
     /// <summary>A generated picture a clip swaps in; {v} stands for the ball's look variant.</summary>
     private Sprite ArtSprite(string art, int variant)
@@ -328,6 +351,12 @@ public sealed class ChainBoardView : Component
         {
             Sprite = BallMaterials.GaugeSprite(), Size = new Vector2(100f, 100f), SortingLayer = BallLayerOrder, SortingOrder = 1000, Enabled = false,
         });
+        BallLightLook.Ensure();
+        var light = scene.CreateObject("light", obj).AddComponent(new SpriteRenderer
+        {
+            Sprite = lightSprite ??= new Sprite(GeneratedArt.Get(BallLightLook.Picture)),
+            Size = new Vector2(BallLightLook.Size, BallLightLook.Size), SortingLayer = BallLayerOrder, Enabled = false,
+        });
         tailRoot ??= scene.CreateObject("Tails", SceneObject);
         var tail = scene.CreateObject("tail", tailRoot).AddComponent(new LineRenderer
         {
@@ -336,6 +365,7 @@ public sealed class ChainBoardView : Component
         ballObjects.Add(obj);
         ballRenderers.Add(renderer);
         gaugeRenderers.Add(gauge);
+        lightRenderers.Add(light);
         tailRenderers.Add(tail);
     }
 
