@@ -126,6 +126,8 @@ public sealed partial class MainExplorePanel : Component
         HomeButtons.Open(this);
         ShowMaxThemeLogo();
         CheckChapterChest();
+        // The chapter's unlock comes after its last chest.
+        mapPanel?.QueueUnlockCheck();
         MilepostPannel.QueueIfDue();
         TreasureSeason.QueueAtHome();
         ProgressionHome.OnHomeOpen(SceneObject);
