@@ -121,7 +121,7 @@ public sealed partial class MainExplorePanel : Component
             AddPassLevelAction(running.RankingV5Guide);
         }
         offerColumn?.Refresh();
-        WeeklyRules.OpenWeeklyPanle();
+        var weeklyOpened = WeeklyRules.OpenWeeklyPanle();
         LevelWindowStar.Refresh(starCounter);
         HomeButtons.Open(this);
         ShowMaxThemeLogo();
@@ -136,6 +136,7 @@ public sealed partial class MainExplorePanel : Component
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
         TeamBattleHome.OnHomeOpen(SceneObject);
+        HomeGuides.Queue(weeklyOpened);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
