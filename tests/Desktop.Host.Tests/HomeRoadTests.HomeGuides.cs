@@ -25,9 +25,12 @@ public sealed partial class HomeRoadTests
     }
 
     /// <summary>Waits for the guide, putting away the windows the line opens before it; the guide's tap is the player's.</summary>
-    private static bool GuideComes(Run run, int id) => run.Until(() =>
+    private static bool GuideComes(Run run, int id) => PutAwayUntil(run, () => GuideManager.Instance.CurrentId == id);
+
+    /// <summary>Runs until <paramref name="done"/>, closing each other window that comes over the home meanwhile.</summary>
+    private static bool PutAwayUntil(Run run, Func<bool> done, int limit = 60 * 40) => run.Until(() =>
     {
-        if (GuideManager.Instance.CurrentId == id)
+        if (done())
         {
             return true;
         }
@@ -36,7 +39,7 @@ public sealed partial class HomeRoadTests
             top.OnClickClose();
         }
         return false;
-    }, 60 * 40);
+    }, limit);
 
     [Theory]
     [InlineData("", true)]

@@ -136,6 +136,7 @@ public sealed partial class MainExplorePanel : Component
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
         TeamBattleHome.OnHomeOpen(SceneObject);
+        CheckFallCollectionIsSuccess(false);
         HomeGuides.Queue(weeklyOpened);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
@@ -209,6 +210,10 @@ public sealed partial class MainExplorePanel : Component
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
         TeamBattleHome.OnHomeOpen(SceneObject);
+        if (!fromLevel)
+        {
+            CheckCollectionOnShow();
+        }
         if (fromLevel && LevelManager.Instance.playingLevelType == LevelType.Theme)
         {
             // After the panels the level earned, the level's own home guide.
