@@ -98,6 +98,8 @@ public sealed partial class MainExplorePanel : Component
         lifePanel?.RefreshUI();
         mapPanel?.InitData();
         levelBtn?.InitData();
+        // The analytics' level topic: the main levels while one is new, the endless ones after.
+        QKGame.QKDEvent.Instance.C_Scene(LevelManager.Instance.HasNewLevel ? "main" : "lvTopic_endless");
         // A league past its end (or with its final table in) opens its finished board once the page is free.
         if (LeagueRound.IsExpire() == LeagueRound.Ended
             || (LeagueRound.IsExpire() == LeagueRound.Running && LeagueRound.LeagueEndTime() > 0 && QKGame.QKGameSDK.UTGetUtcTime() > LeagueRound.LeagueEndTime()))
@@ -141,6 +143,8 @@ public sealed partial class MainExplorePanel : Component
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
+        // An older game's pool of endless levels moves to its own file once.
+        LevelDataMgr.Instance.OldClearLevel();
         DopassLevelActions();
     }
 
