@@ -12,11 +12,9 @@ namespace MarblePuzzle.Desktop.Tests;
 /// <summary>An album the home finds complete and unpaid: a run stopped between the album's last card and its panel.</summary>
 public sealed partial class HomeRoadTests
 {
-    [Fact]
-    public void An_album_left_complete_and_unpaid_is_paid_before_its_panel_shows_at_the_next_home_visit_and_only_once()
+    /// <summary>Far enough on for the card collection: three chapters and all but one level of the fourth.</summary>
+    private static void PastTheCollectionsLevel()
     {
-        using var log = EngineLog.Capture();
-        using var run = AtHome();
         for (var t = 0; t < 3; t++)
         {
             FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
@@ -24,6 +22,14 @@ public sealed partial class HomeRoadTests
         FlowHooks.Progress.SetPassLevel(3, LevelManager.ThemeMaxLevel(3) - 1);
         LevelManager.Instance.CurrentTheme = 3;
         PlayerDataMgr.Instance.MainPanelCurTheme = 3;
+    }
+
+    [Fact]
+    public void An_album_left_complete_and_unpaid_is_paid_before_its_panel_shows_at_the_next_home_visit_and_only_once()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        PastTheCollectionsLevel();
         // The milestone of this level was met already.
         PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel;
         var mgr = FallCollectionDataMgr.Instance;

@@ -100,19 +100,6 @@ public sealed partial class MainExplorePanel : Component
         levelBtn?.InitData();
         // The analytics' level topic: the main levels while one is new, the endless ones after.
         QKGame.QKDEvent.Instance.C_Scene(LevelManager.Instance.HasNewLevel ? "main" : "lvTopic_endless");
-        offerColumn?.Refresh();
-        var weeklyOpened = WeeklyRules.OpenWeeklyPanle();
-        // Read before the chapter's chest check spends it.
-        var afterLevel = Global.isRefreshLevelBtn;
-        LevelWindowStar.Refresh(starCounter);
-        HomeButtons.Open(this);
-        ShowMaxThemeLogo();
-        CheckChapterChest();
-        // The chapter's unlock comes after its last chest.
-        mapPanel?.QueueUnlockCheck();
-        MilepostPannel.QueueIfDue();
-        TreasureSeason.QueueAtHome();
-        // The league's board, start and guide come after the level's chest, the chapter and the milestone.
         // A league past its end (or with its final table in) opens its finished board once the page is free.
         if (LeagueRound.IsExpire() == LeagueRound.Ended
             || (LeagueRound.IsExpire() == LeagueRound.Running && LeagueRound.LeagueEndTime() > 0 && QKGame.QKGameSDK.UTGetUtcTime() > LeagueRound.LeagueEndTime()))
@@ -131,10 +118,20 @@ public sealed partial class MainExplorePanel : Component
             }, true);
         }
         // After a passed level a running league is introduced once, after the panels the level earned.
-        if (afterLevel && levelBtn is { } running && running.isFinishedRankingV5())
+        if (Global.isRefreshLevelBtn && levelBtn is { } running && running.isFinishedRankingV5())
         {
             AddPassLevelAction(running.RankingV5Guide);
         }
+        offerColumn?.Refresh();
+        var weeklyOpened = WeeklyRules.OpenWeeklyPanle();
+        LevelWindowStar.Refresh(starCounter);
+        HomeButtons.Open(this);
+        ShowMaxThemeLogo();
+        CheckChapterChest();
+        // The chapter's unlock comes after its last chest.
+        mapPanel?.QueueUnlockCheck();
+        MilepostPannel.QueueIfDue();
+        TreasureSeason.QueueAtHome();
         ProgressionHome.OnHomeOpen(SceneObject);
         TowerSkinHome.OnHomeOpen();
         SoloChallengeHome.OnHomeOpen(SceneObject);
