@@ -82,19 +82,13 @@ public sealed partial class HomeRoadTests
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         PlayFromHome(run, 15);
         var won = AssetDataMgr.GetAssetData(AssetType.Coin).count - coins;
-        // The chapter's own panel comes first, with fireworks over the finished chapter; closing it lets the chest open.
-        var fireworks = false;
-        Assert.True(run.Until(() =>
-        {
-            fireworks |= EffectManager.LiveEffects.Any(e => e.id == MainMapPanel.FireworksEffect);
-            if (UIManager.Instance.GetCacheView("NextMapPanel") is { IsOpen: true } map && !map.IsPlayInAnimation()
-                && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true })
-            {
-                run.Tap("NextMapPanel/Root/Panel/Body/BtnClose");
-            }
-            return UIManager.Instance.IsOpen<BoxRewardsPanel>();
-        }, 60 * 30), "the chapter's last chest opens at home");
-        Assert.True(fireworks, "fireworks over the finished chapter");
+        // The chest comes first in the home's line; the chapter's unlock waits behind it and the map still shows
+        // the finished chapter.
+        var shownBefore = MainWindow.Instance!.explorePanel!.mapPanel!.Shown;
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<BoxRewardsPanel>() || UIManager.Instance.IsOpen<NextMapPanel>(), 60 * 10), "the chapter's last chest opens at home");
+        Assert.False(UIManager.Instance.IsOpen<NextMapPanel>(), "the chapter's unlock jumped the chest");
+        Assert.Equal(0, PlayerDataMgr.Instance.MainPanelCurTheme);
+        Assert.True(MainExplorePanel.IsLockClick, "the waiting unlock holds the taps");
         var box = UIManager.Instance.GetCacheView<BoxRewardsPanel>()!;
         Assert.Equal("5/5", ChapterShown());
         Assert.True(box.boxRewardsPanelData!.isChapterChest);
@@ -115,16 +109,34 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<BoxRewardsPanel>(), 120), "collecting closes the chest");
         var giftCoins = Enumerable.Range(0, gift.Length / 3).Where(k => gift[3 * k] == (int)AssetType.Coin).Sum(k => gift[3 * k + 2]);
         Assert.Equal(coins + won + giftCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
-        Assert.True(run.Until(() => RewardPannel.Flying == 0 && counter.isUpdateUI && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, 60 * 5), "the rewards land and the mask lifts");
+        Assert.Equal(0, PlayerDataMgr.Instance.MainPanelCurTheme);
+
+        // Then the chapter's own panel, with fireworks over the finished chapter; closing it unlocks the next.
+        var fireworks = false;
+        Assert.True(run.Until(() =>
+        {
+            fireworks |= EffectManager.LiveEffects.Any(e => e.id == MainMapPanel.FireworksEffect);
+            return UIManager.Instance.GetCacheView("NextMapPanel") is { IsOpen: true } map && !map.IsPlayInAnimation()
+                && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true };
+        }, 60 * 30), "the chapter's panel opens after the chest");
+        run.Tap("NextMapPanel/Root/Panel/Body/BtnClose");
+        Assert.True(fireworks, "fireworks over the finished chapter");
+        Assert.Equal(1, PlayerDataMgr.Instance.MainPanelCurTheme);
+        Assert.True(run.Until(() => RewardPannel.Flying == 0 && counter.isUpdateUI && !UIManager.Instance.IsOpen<NextMapPanel>()
+            && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true } && !MainExplorePanel.IsLockClick, 60 * 10), "the rewards land, the unlock ends and the mask lifts");
         Assert.Equal(UtilsString.Amount(coins + won + giftCoins), counter.Shown);
         Assert.Equal("0/5", ChapterShown());
         Assert.EndsWith(" 2", Find(ChapterButton + "/Title").GetComponent<Label>()!.Text);
+        Assert.Equal(shownBefore, MainWindow.Instance!.explorePanel!.mapPanel!.Shown);
 
         // Home again: the collected chest does not open a second time.
         HomeRoad.ReturnHome();
         Assert.True(run.Until(HomeShown, 600));
         run.Frames(120);
         Assert.False(UIManager.Instance.IsOpen<BoxRewardsPanel>());
+        Assert.False(UIManager.Instance.IsOpen<NextMapPanel>(), "the unlock plays once");
         Assert.Equal(coins + won + giftCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        // The unlocked chapter is the map's own now.
+        Assert.NotEqual(shownBefore, MainWindow.Instance!.explorePanel!.mapPanel!.Shown);
     }
 }

@@ -3,8 +3,6 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
-using MarblePuzzle.Game.game.flow.Level;
-using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
@@ -20,13 +18,7 @@ public sealed partial class HomeRoadTests
     {
         using var run = AtHome();
         using var log = EngineLog.Capture();
-        for (var t = 0; t < 3; t++)
-        {
-            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
-        }
-        FlowHooks.Progress.SetPassLevel(3, LevelManager.ThemeMaxLevel(3) - 1);
-        LevelManager.Instance.CurrentTheme = 3;
-        PlayerDataMgr.Instance.MainPanelCurTheme = 3;
+        PastTheCollectionsLevel();
         Assert.True(FallCollectionDataMgr.PassLevel() >= FallCollectionDataMgr.UNLOCK_lEVEL);
         var mgr = FallCollectionDataMgr.Instance;
         const int badge = 2;

@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.social.teams.battle;
@@ -110,8 +111,10 @@ public sealed partial class HomeRoadTests
         }
     }
 
+    // The name guide opens the profile card with the name entry over it: one window, closed top first.
     private static bool IsFollowUp(string window, string? before) =>
-        window == nameof(IssueTowerCardPanel) || (window == nameof(TeamTreasurePanel) && before == nameof(TeamTreasureStartPanel));
+        window == nameof(IssueTowerCardPanel) || (window == nameof(TeamTreasurePanel) && before == nameof(TeamTreasureStartPanel))
+        || (window == nameof(ProfilePanel) && before == nameof(EnterNamePanel));
 
     /// <summary>A player who started the game three days ago: the home's offer windows are open to them.</summary>
     private static void PastTheFirstDays() =>

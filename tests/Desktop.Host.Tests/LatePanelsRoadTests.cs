@@ -188,20 +188,24 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
             Assert.True(spoke == (exitWords != 0), "words on leaving " + exitWords + ", said " + string.Join(",", said));
             HudPlayer.Open<GameSuccessPanel>()!.OnClickClose();
             RunUntil(() => !HudPlayer.PassSoloLadder(Backend) && FlowHost.Screen() == FlowScreen.Home, "home after the boss level");
-            // The chapter's last level won: the next chapter is announced on the home screen.
-            RunUntil(() => HudPlayer.Open<NextMapPanel>() != null && !MaskUp(), "the next chapter panel", limit: 60 * 10);
-            // Behind the banner turns the whirlpool of the new chapter's kind.
-            var whirl = HudPlayer.Open<NextMapPanel>()!.whirlpool!;
-            Assert.Equal(Effect_XuanWo.TypeOf(LevelManager.Instance.CurrentTheme), whirl.type);
-            Assert.Same(whirl.diTextures[whirl.type], whirl.di!.Sprite);
-            HudPlayer.Press(Backend, HudPlayer.Open<NextMapPanel>()!, "Root/Panel/Body/BtnClose");
-            // The finished chapter's chest opens at home too; it is opened and collected as a player would.
+            // The chapter's last level won: the next chapter is announced on the home screen and the finished
+            // chapter's chest opens there too; both are taken as a player would.
+            var announced = false;
             var backKeys = 0;
             RunUntil(() =>
             {
                 if (HudPlayer.Open<BoxRewardsPanel>() is { } chest && chest.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2)
                 {
                     HudPlayer.Press(Backend, chest, "Root/background");
+                }
+                if (HudPlayer.Open<NextMapPanel>() is { } next && !next.IsPlayInAnimation() && !MaskUp())
+                {
+                    // Behind the banner turns the whirlpool of the new chapter's kind.
+                    var whirl = next.whirlpool!;
+                    Assert.Equal(Effect_XuanWo.TypeOf(LevelManager.Instance.CurrentTheme), whirl.type);
+                    Assert.Same(whirl.diTextures[whirl.type], whirl.di!.Sprite);
+                    announced = true;
+                    HudPlayer.Press(Backend, next, "Root/Panel/Body/BtnClose");
                 }
                 // A reward won at home (a daily task, a calendar day) is taken as a player would, and a new day's
                 // task list is looked at and closed.
@@ -223,9 +227,9 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
                 {
                     HudPlayer.Press(Backend, season, "Root/Panel/Body/BtnClose");
                 }
-                return HudPlayer.Open<NextMapPanel>() == null && HudPlayer.Open<BoxRewardsPanel>() == null && HudPlayer.Open<TreasureStartWindow>() == null && UIManager.Instance.TopView() is MainWindow && !MaskUp()
+                return announced && HudPlayer.Open<NextMapPanel>() == null && HudPlayer.Open<BoxRewardsPanel>() == null && HudPlayer.Open<TreasureStartWindow>() == null && UIManager.Instance.TopView() is MainWindow && !MaskUp()
                     && MainExplorePanel.PendingPassLevelActions == 0;
-            }, "the chapter unlocked", limit: 60 * 20);
+            }, "the chapter unlocked", limit: 60 * 30);
         }
     }
 

@@ -16,6 +16,8 @@ public enum HomeWindowTurn
     TeamTreasureStart,
     EventRaceStart,
     SeabedProgress,
+    NameGuide,
+    WeeklyGuide,
 }
 
 /// <summary>

@@ -98,6 +98,8 @@ public sealed partial class MainExplorePanel : Component
         lifePanel?.RefreshUI();
         mapPanel?.InitData();
         levelBtn?.InitData();
+        // The analytics' level topic: the main levels while one is new, the endless ones after.
+        QKGame.QKDEvent.Instance.C_Scene(LevelManager.Instance.HasNewLevel ? "main" : "lvTopic_endless");
         // A league past its end (or with its final table in) opens its finished board once the page is free.
         if (LeagueRound.IsExpire() == LeagueRound.Ended
             || (LeagueRound.IsExpire() == LeagueRound.Running && LeagueRound.LeagueEndTime() > 0 && QKGame.QKGameSDK.UTGetUtcTime() > LeagueRound.LeagueEndTime()))
@@ -121,11 +123,13 @@ public sealed partial class MainExplorePanel : Component
             AddPassLevelAction(running.RankingV5Guide);
         }
         offerColumn?.Refresh();
-        WeeklyRules.OpenWeeklyPanle();
+        var weeklyOpened = WeeklyRules.OpenWeeklyPanle();
         LevelWindowStar.Refresh(starCounter);
         HomeButtons.Open(this);
         ShowMaxThemeLogo();
         CheckChapterChest();
+        // The chapter's unlock comes after its last chest.
+        mapPanel?.QueueUnlockCheck();
         MilepostPannel.QueueIfDue();
         TreasureSeason.QueueAtHome();
         ProgressionHome.OnHomeOpen(SceneObject);
@@ -134,9 +138,13 @@ public sealed partial class MainExplorePanel : Component
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
         TeamBattleHome.OnHomeOpen(SceneObject);
+        CheckFallCollectionIsSuccess(false);
+        HomeGuides.Queue(weeklyOpened);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
+        // An older game's pool of endless levels moves to its own file once.
+        LevelDataMgr.Instance.OldClearLevel();
         DopassLevelActions();
     }
 
@@ -206,6 +214,10 @@ public sealed partial class MainExplorePanel : Component
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
         TeamBattleHome.OnHomeOpen(SceneObject);
+        if (!fromLevel)
+        {
+            CheckCollectionOnShow();
+        }
         if (fromLevel && LevelManager.Instance.playingLevelType == LevelType.Theme)
         {
             // After the panels the level earned, the level's own home guide.

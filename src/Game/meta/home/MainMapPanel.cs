@@ -111,8 +111,13 @@ public sealed class MainMapPanel : Component
         {
             m_NextGroup.Alpha = 0;
         }
-        IsUnlockNewTheme();
     }
+
+    /// <summary>
+    /// Queues the after-level unlock check in the home's line; while a new chapter waits it holds the line, so what
+    /// follows waits for the chapter's sequence.
+    /// </summary>
+    public void QueueUnlockCheck() => MainExplorePanel.AddPassLevelAction(() => IsUnlockNewTheme(), HasNewThemeAnimation());
 
     private static MapItem? Create(int theme, SceneObject? parent, bool locked)
     {

@@ -43,15 +43,17 @@ public static class WeeklyRules
         return now < thursday;
     }
 
-    /// <summary>Opens the weekly tab for good when the player qualifies (the home screen asks at each arrival).</summary>
-    public static void OpenWeeklyPanle()
+    /// <summary>Opens the weekly tab for good when the player qualifies (the home screen asks at each arrival); true when it opened now.</summary>
+    public static bool OpenWeeklyPanle()
     {
         var weekly = WeeklyRankingDataMgr.Instance;
-        if (ShouldOpen(LevelManager.Instance.CurrentPlusPassLevel, weekly.isOpen, EventServices.ServerTime()))
+        if (!ShouldOpen(LevelManager.Instance.CurrentPlusPassLevel, weekly.isOpen, EventServices.ServerTime()))
         {
-            weekly.isOpen = true;
-            weekly.Save();
+            return false;
         }
+        weekly.isOpen = true;
+        weekly.Save();
+        return true;
     }
 
     /// <summary>

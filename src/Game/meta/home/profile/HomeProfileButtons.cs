@@ -60,7 +60,14 @@ public sealed class HomeProfileButtons : Component
         headPortrait?.SetBadge(ProfileRules.SelectedBadge());
     }
 
-    public static void OnClickHead() => UIManager.Instance.OpenUI<ProfilePanel>();
+    public static void OnClickHead()
+    {
+        // The name guide leads the tap itself: it opens the card and the name entry when read.
+        if (!HomeGuides.HoldsPortrait)
+        {
+            UIManager.Instance.OpenUI<ProfilePanel>();
+        }
+    }
 
     public static Node Template() => new("ProfileButtons")
     {
