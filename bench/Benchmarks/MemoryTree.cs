@@ -96,6 +96,13 @@ public static class MemoryTree
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(bytes - was.Bytes) / 1024.0,9:F0} KB {count - was.Count,5:+#;-#;0}  {family}"));
             }
             // Label pictures by where their label hangs; those no label in the scene draws are held elsewhere.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"label pictures: {LabelPictures.Count} labels hold one, {LabelPictures.HiddenBytes / 1048576.0:F1} MB of them not shown (budget {LabelPictures.BudgetBytes / 1048576.0:F1} MB)"));
+            Console.WriteLine("label pictures held at the second stop, by view:");
+            foreach (var g in labelsB.GroupBy(kv => string.Join('/', kv.Key.Split('/').Take(4))).OrderByDescending(g => g.Sum(kv => kv.Value.Bytes)).Take(8))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{g.Sum(kv => kv.Value.Bytes) / 1024.0,9:F0} KB {g.Sum(kv => kv.Value.Count),5}  {g.Key}"));
+            }
             Console.WriteLine("label pictures by place:");
             foreach (var (path, (count, bytes)) in labelsB.OrderByDescending(x => x.Value.Bytes - labelsA.GetValueOrDefault(x.Key).Bytes).Take(20))
             {

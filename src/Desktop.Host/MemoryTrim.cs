@@ -1,13 +1,15 @@
 using System.Runtime;
 using System.Runtime.InteropServices;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Desktop;
 
 /// <summary>
 /// Hands the loading's garbage back once a level is in play: the effects kept from earlier levels are dropped,
-/// one full collection of the managed heap runs, then the C heap's free pages go back to the system (Linux,
+/// the pictures of texts hidden views hold beyond their budget (<see cref="LabelPictures"/>) go, one full collection
+/// of the managed heap runs, then the C heap's free pages go back to the system (Linux,
 /// glibc). Play then grows from a lower base and its first large allocation finds a fresh budget instead of a
 /// full collection. Over a window run of seven levels each part pays at every start: without any of it the peak
 /// working set was ~13 MB higher, without the collection ~4 MB; the C heap's trim takes well under a millisecond.
@@ -36,6 +38,8 @@ public static class MemoryTrim
             if (_due > 0 && --_due == 0)
             {
                 EffectManager.DropCache();
+                // Before the collection, so the texts' pictures let go are handed back by it.
+                _ = LabelPictures.Sweep(host.Renderer);
                 Now();
             }
         };

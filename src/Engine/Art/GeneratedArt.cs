@@ -27,7 +27,14 @@ public static class GeneratedArt
         Register("bg/", name => int.TryParse(name.AsSpan(3), out var style) ? Shapes.Background(style) : null);
         Register("svg/", Icons.Create);
         Bound("bg/");
+        Bound("svg/", IconBudgetBytes);
     }
+
+    /// <summary>
+    /// Bytes of icon pictures kept drawn by name: 67 more icons (4.7 MB) were kept between level 20 and level 240,
+    /// most of them shown once by a panel. An icon a view still shows is taken back, not drawn again.
+    /// </summary>
+    public const long IconBudgetBytes = 2L * 1024 * 1024;
 
     public static Texture Circle => Get("circle");
 
@@ -71,9 +78,10 @@ public static class GeneratedArt
     /// <summary>
     /// Bytes of pixels the bounded families may hold; past it the art asked for longest ago is let go. Art asked for in
     /// the last moments stays whatever the budget, so the level in play keeps its looks; 24 MB went on filling over
-    /// the first 200 new levels, and resident memory with it.
+    /// the first 200 new levels, and resident memory with it. A level shows a handful of kinds, so 4 MB still keeps
+    /// the looks of the last several levels.
     /// </summary>
-    public static long BoundBudgetBytes { get; set; } = 8L * 1024 * 1024;
+    public static long BoundBudgetBytes { get; set; } = 4L * 1024 * 1024;
 
     /// <summary>Art asked for within this many milliseconds is never let go (the level in play draws it).</summary>
     public static int BoundKeepMilliseconds { get; set; } = 5000;
@@ -132,10 +140,31 @@ public static class GeneratedArt
 
     private static readonly object LetGoLock = new();
 
+    // Bounded art let go while something may still show it: asked for again, a texture still alive is taken back.
+    private static readonly ConcurrentDictionary<string, WeakReference<Texture>> LetGo = new(StringComparer.Ordinal);
+
+    private static bool TakeBack(string name, out Texture texture)
+    {
+        texture = null!;
+        return LetGo.TryRemove(name, out var weak) && weak.TryGetTarget(out texture!);
+    }
+
+    private static void ForgetDeadLetGo()
+    {
+        foreach (var (name, weak) in LetGo)
+        {
+            if (!weak.TryGetTarget(out _))
+            {
+                LetGo.TryRemove(name, out _);
+            }
+        }
+    }
+
     private static void LetGoOldest(BoundPool pool, string keep)
     {
         lock (LetGoLock)
         {
+            ForgetDeadLetGo();
             var now = Environment.TickCount64;
             var target = pool.Budget * 3 / 4;
             foreach (var (name, at) in Asked.OrderBy(kv => kv.Value).ToList())
@@ -148,8 +177,12 @@ public static class GeneratedArt
                 {
                     continue;
                 }
-                // A sprite still holding the texture keeps drawing it; the next ask draws it anew.
-                Cache.TryRemove(name, out _);
+                // A sprite still holding the texture keeps drawing it, and the next ask takes it back rather than
+                // drawing a second copy (the map's chapter backgrounds and the board's were held twice).
+                if (Cache.TryRemove(name, out var gone))
+                {
+                    LetGo[name] = new WeakReference<Texture>(gone);
+                }
                 Redrawable.TryRemove(name, out _);
                 Asked.TryRemove(name, out _);
                 Interlocked.Add(ref pool.Bytes, -entry.Size);
@@ -249,6 +282,12 @@ public static class GeneratedArt
 
     private static Texture Create(string name)
     {
+        if (TakeBack(name, out var held))
+        {
+            Redrawable.TryAdd(name, IdleState.Made);
+            Made(name, held);
+            return held;
+        }
         var generator = FindGenerator(name);
         Texture? texture = null;
         var before = Texture.LastId;

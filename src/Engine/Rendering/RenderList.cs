@@ -68,7 +68,18 @@ public sealed class RenderList
         _count++;
     }
 
-    public void Sort() => _items.AsSpan(0, _count).Sort(Comparison);
+    public void Sort()
+    {
+        _items.AsSpan(0, _count).Sort(Comparison);
+        // Slots past a list shorter than the one before would keep its textures alive (a closed view's texts).
+        if (_filled > _count)
+        {
+            Array.Clear(_items, _count, _filled - _count);
+        }
+        _filled = _count;
+    }
+
+    private int _filled;
 
     private sealed class ItemComparer : IComparer<DrawItem>
     {

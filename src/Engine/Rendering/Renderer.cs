@@ -88,6 +88,16 @@ public sealed class RenderContext
     /// </summary>
     public static int FirstTextsLeft { get; internal set; }
 
+    private static long _lists;
+
+    /// <summary>
+    /// The number of this context's last list among all lists built: tells what was drawn in a scene's last frame from
+    /// what was drawn before it, and orders the two.
+    /// </summary>
+    public long ListFrame { get; private set; }
+
+    internal void NextList() => ListFrame = Interlocked.Increment(ref _lists);
+
     /// <summary>
     /// Queues a quad covering <paramref name="local"/> (in the object's local units) through <paramref name="world"/>.
     /// </summary>

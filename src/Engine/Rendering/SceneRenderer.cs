@@ -56,6 +56,7 @@ public sealed class SceneRenderer
             list.ClearColor = _cameras[0].BackgroundColor;
         }
         _context.List = list;
+        _context.NextList();
         _context.FirstTextSpentMs = 0;
         _context.FirstTextsLeftHere = 0;
         using var kept = UiContext.Kept();

@@ -47,6 +47,31 @@ public class Label : Graphic, ILayoutElement
     private bool _stale;
     private Vector2 _blockOrigin;
     private float _renderedSize;
+    private long _drawnFrame;
+    private RenderContext? _drawnIn;
+    private int _drawnThread;
+
+    /// <summary>Whether <see cref="LabelPictures"/> counts this label's picture.</summary>
+    internal bool InPictureBudget;
+
+    /// <summary>The list (<see cref="RenderContext.ListFrame"/>) this label's picture was last drawn in.</summary>
+    internal long DrawnFrame => _drawnFrame;
+
+    /// <summary>Whether the last frame of the scene that drew the label showed it.</summary>
+    internal bool Shown => _drawnIn is { } c && c.ListFrame == _drawnFrame;
+
+    /// <summary>The thread that last drew the label (its host's main thread).</summary>
+    internal int DrawnThread => _drawnThread;
+
+    /// <summary>Bytes of the picture the label holds (its pixels on the CPU or the GPU).</summary>
+    internal long PictureBytes => _texture is { } t ? (long)t.Width * t.Height * 4 : 0;
+
+    /// <summary>Lets the picture go; the next frame that shows the label draws it again.</summary>
+    internal void DropPicture()
+    {
+        _texture?.Release();
+        _texture = null;
+    }
 
     /// <summary>The text's picture as last drawn (memory reports).</summary>
     public Texture? Baked => _texture;
@@ -219,6 +244,7 @@ public class Label : Graphic, ILayoutElement
     public override void OnDestroy()
     {
         base.OnDestroy();
+        LabelPictures.Forget(this);
         _texture?.Release();
         _texture = null;
     }
@@ -251,6 +277,9 @@ public class Label : Graphic, ILayoutElement
                 context.FirstTextSpentMs += Stopwatch.GetElapsedTime(began).TotalMilliseconds;
             }
         }
+        _drawnIn = context;
+        _drawnFrame = context.ListFrame;
+        _drawnThread = Environment.CurrentManagedThreadId;
         var tint = layout.HasColorTags ? new Color(1, 1, 1, Color.A) : Color;
         uint top, bottom;
         if (Gradient is { } g)
@@ -308,6 +337,7 @@ public class Label : Graphic, ILayoutElement
             before.Release();
         }
         _uv1 = new Vector2(texW / (float)bw, texH / (float)bh);
+        LabelPictures.Hold(this);
     }
 
     /// <summary>A point in local units in the layout's block pixels (Y down from the block's top left).</summary>

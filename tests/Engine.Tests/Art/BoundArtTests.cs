@@ -36,6 +36,9 @@ public sealed class BoundArtTests
             Assert.True(GeneratedArt.BoundBytes <= GeneratedArt.BoundBudgetBytes);
             Assert.Same(first, GeneratedArt.Get("bound-art/0"));
             Assert.Equal(1, draws["bound-art/0"]);
+            // Nothing holds 1 any more: once collected, it is drawn again.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             GeneratedArt.Get("bound-art/1");
             Assert.Equal(2, draws["bound-art/1"]);
         }
@@ -47,7 +50,7 @@ public sealed class BoundArtTests
     }
 
     [Fact]
-    public void A_family_with_a_budget_of_its_own_stays_within_it_and_leaves_the_shared_families_be()
+    public void A_family_with_a_budget_of_its_own_stays_within_it_leaves_the_shared_families_be_and_takes_back_what_is_still_shown()
     {
         var keep = GeneratedArt.BoundKeepMilliseconds;
         const long picture = 64 * 64 * 4;
@@ -68,7 +71,9 @@ public sealed class BoundArtTests
                 Assert.InRange(GeneratedArt.BoundBytesOf("bound-own/"), picture, 3 * picture);
             }
 
-            Assert.NotSame(first, GeneratedArt.Get("bound-own/0"));
+            // Let go while a sprite still held it: taken back, not a second copy.
+            Assert.Same(first, GeneratedArt.Get("bound-own/0"));
+            Assert.InRange(GeneratedArt.BoundBytesOf("bound-own/"), picture, 3 * picture);
             Assert.Equal(sharedBytes, GeneratedArt.BoundBytes);
             Assert.Same(shared, GeneratedArt.Get("bound-shared/a"));
         }

@@ -12,9 +12,10 @@ public static class SandTableArt
 
     /// <summary>
     /// Bytes of island pictures kept drawn: the sand table shows a few chapters at once, and every chapter's island
-    /// (1.2 MB each) kept over a whole game grew memory level after level.
+    /// (1.2 MB each) kept over a whole game grew memory level after level. Islands a view still shows are taken
+    /// back when asked for, so the budget only bounds those nothing shows.
     /// </summary>
-    public const long BudgetBytes = 8L * 1024 * 1024;
+    public const long BudgetBytes = 3L * 1024 * 1024;
 
     static SandTableArt() => GeneratedArt.Bound(Sheet.Prefix, BudgetBytes);
 
