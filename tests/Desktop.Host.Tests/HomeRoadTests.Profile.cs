@@ -215,6 +215,7 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(HomeShown));
             run.Backend.TapKey(Key.F1);
             var panel = Shown<FeelPanel>(run);
+            Assert.False(GM.Instance is { IsOpen: true }, "F1 opened the debug panel with the feel panel");
             var row = panel.itemList[7];
             row.OnInputChanged("120");
             Assert.Equal(120, FeelController.insertSpeed);

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using QKGame;
 
 namespace Sdk.Game.Tests;
@@ -145,6 +146,17 @@ public class NativeChannelTests
         Assert.Empty(got);
         h.Queue.Drain();
         Assert.Equal(new[] { answer }, got);
+    }
+
+    [Fact]
+    public void The_play_time_limit_reads_as_none_without_a_warning()
+    {
+        using var log = EngineLog.Capture();
+        using var h = new SdkHarness();
+        Assert.Equal(0, QKGameSDK.ANTIGetUserType());
+        Assert.Equal(0L, QKGameSDK.ANTIGetLeftTime());
+        Assert.Equal(0, QKGameSDK.ANTIGetMaxTime());
+        Assert.Empty(log.Warnings);
     }
 
     [Fact]

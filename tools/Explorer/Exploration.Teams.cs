@@ -21,6 +21,8 @@ internal sealed partial class Exploration
 
     private const string LeaveQuestionView = "TeamSecondConfirmPanel";
 
+    private const string InviteView = "InviteGuildMembersPanel";
+
     private static readonly string[] TeamLeaveButtons = ["Btn_Leave", "LeaveTeam"];
 
     // Whether the open question asks to leave the team, and whether the player left a team before.
@@ -47,6 +49,12 @@ internal sealed partial class Exploration
         if (c.Path.Contains(TeamPage + "/NoJoin/JoinPage/", StringComparison.Ordinal))
         {
             return 0;
+        }
+        // In the pair invitation panel the player asks its mates first, then answers a mate's invitation: joining a
+        // full pair first leaves no one to ask.
+        if (c.View == InviteView && (c.Path.EndsWith("/Content/Invite", StringComparison.Ordinal) || c.Path.EndsWith("/InviteAll", StringComparison.Ordinal)))
+        {
+            return 1;
         }
         var home = c.View == nameof(MainWindow);
         return home && (c.Path == TeamTab || c.Path.Contains(TeamPage + "/", StringComparison.Ordinal) || IsTeamIcon(c.Path)) ? 1 : 2;

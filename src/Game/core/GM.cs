@@ -13,14 +13,15 @@ namespace MarblePuzzle.Game.core;
 /// The debug command panel: commands registered by name (a plain action, or a value shown by a text getter
 /// and set with a typed number), listed in a text overlay on the interface layer and bound to keys. It
 /// exists and takes commands only in a debug run (<see cref="Global.IsDebug"/>, --debug on the desktop).
-/// F1 shows or hides the list; Up and Down choose, digits type a number, Enter runs the chosen command.
+/// G shows or hides the list; Up and Down choose, digits type a number, Enter runs the chosen command.
 /// </summary>
 public sealed class GM : MSingleton<GM>
 {
     public delegate string GetAction();
 
     public const string ObjectName = "GM";
-    public const Key ToggleKey = Key.F1;
+    // F1 belongs to the feel panel: one key, one panel.
+    public const Key ToggleKey = Key.G;
 
     private static readonly Dictionary<Key, string> KeyBindings = new();
 
@@ -246,7 +247,7 @@ public sealed class GM : MSingleton<GM>
     private void Refresh()
     {
         _view.Clear();
-        _view.Append("GM  [F1] hide  [Up/Down] choose  [Enter] run  number: ").Append(_input).Append('\n');
+        _view.Append("GM  [G] hide  [Up/Down] choose  [Enter] run  number: ").Append(_input).Append('\n');
         var i = 0;
         foreach (var c in All())
         {

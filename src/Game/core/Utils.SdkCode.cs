@@ -30,8 +30,8 @@ public static partial class Utils
                 case "reward" when Rewards(value) is { Length: > 0 } rewards:
                     actions.Add(() =>
                     {
-                        Tool.AddRes(rewards, QKCResGetFrom.video);
-                        UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.video));
+                        Tool.AddRes(rewards, QKCResGetFrom.gameCode);
+                        UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.gameCode));
                     });
                     break;
                 case "RemoveAds" when value == "1":

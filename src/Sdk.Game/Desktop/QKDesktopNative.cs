@@ -210,6 +210,11 @@ public sealed class QKDesktopNative : IQKNativeSide
             case TInternalCode.ANTI_IS_REGISTERED:
             case TInternalCode.ANTI_CAN_PAY:
                 return QKConst.Yes;
+            // no play-time limit here: a plain player with no time counted down, not an unreadable answer
+            case TInternalCode.ANTI_GET_USER_TYPE:
+            case TInternalCode.ANTI_GET_LEFT_TIME:
+            case TInternalCode.ANTI_MAX_TIME:
+                return "0";
 
             // sign-in and game codes: refused at once instead of never answering
             case TInternalCode.APPLE_LOGIN:

@@ -66,8 +66,12 @@ public sealed class HomeCheckTests : IDisposable
         Assert.Equal(0, HomeChecks.Pending);
         Assert.Equal(1, MainExplorePanel.PendingPassLevelActions);
         Assert.True(MainExplorePanel.IsLockClick, "touches wait for the code's panel");
+        var reported = data.Sdk.Gets.Count;
         RunActions();
         Assert.Equal(before + coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        // The gains are reported as the code's, not as a watched video's.
+        var sources = data.Sdk.Gets.Skip(reported).Select(g => g.Node).Where(n => n != "init").Distinct();
+        Assert.Equal(["gameCode"], sources);
         RunActions();
         Assert.Equal(before + coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
     }

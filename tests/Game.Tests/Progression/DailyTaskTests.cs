@@ -1,6 +1,9 @@
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.progression;
 using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.meta.progression.pass;
@@ -98,6 +101,36 @@ public sealed class DailyTaskTests : IDisposable
         Assert.Equal((2, 0, 1, 2), (Mgr.progress, Mgr.winningCount, Mgr.Lose, Mgr.winningLose));
         Win();
         Assert.Equal((3, 1, 0), (Mgr.progress, Mgr.winningCount, Mgr.Lose));
+    }
+
+    [Theory]
+    // streak, super steps, and the ones kept from an older break → what is kept now
+    [InlineData(7, 5, 0, 0, 7, 5)]
+    [InlineData(4, 0, 3, 0, 0, 0)]
+    [InlineData(3, 2, 6, 5, 6, 5)]
+    [InlineData(3, 2, 6, 2, 0, 0)]
+    public void A_main_level_found_left_at_home_breaks_the_streaks_and_keeps_only_a_long_one(int streak, int super, int lost, int superLost, int keptLost, int keptSuperLost)
+    {
+        var saves = FlowHooks.SaveAllData;
+        FlowHooks.SaveAllData = static () => { };
+        try
+        {
+            LevelManager.Instance.playingLevelType = LevelType.Theme;
+            (Mgr.winningCount, Mgr.superWinning, Mgr.winningLose, Mgr.superWinningLose) = (streak, super, lost, superLost);
+            // A level that ended (or was given up) leaves nothing to break.
+            ProgressionHome.DetectionDailyTask();
+            Assert.Equal(streak, Mgr.winningCount);
+
+            StateGrant.isBreakGame = true;
+            ProgressionHome.DetectionDailyTask();
+            Assert.False(StateGrant.isBreakGame);
+            Assert.Equal((0, 0, keptLost, keptSuperLost), (Mgr.winningCount, Mgr.superWinning, Mgr.winningLose, Mgr.superWinningLose));
+        }
+        finally
+        {
+            StateGrant.isBreakGame = false;
+            FlowHooks.SaveAllData = saves;
+        }
     }
 
     [Fact]

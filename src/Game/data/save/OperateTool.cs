@@ -134,6 +134,8 @@ public enum QKCResGetFrom
     teamTournamentRound1Rewards = 96,
     teamTournamentRound2Rewards = 97,
     teamTournamentRound3Rewards = 98,
+    // No number is given for a game code's gifts; 99 is free in the table.
+    gameCode = 99,
     clickFaceBookLike = 100,
     accountLogin = 101,
     firstPackageDay1 = 102,

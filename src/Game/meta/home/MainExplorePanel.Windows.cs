@@ -14,7 +14,12 @@ public enum HomeWindowTurn
     TeamBattleRanking,
     GuildTeamingStart,
     TeamTreasureStart,
-    EventRaceStart,
+    // Each race starts in a turn of its own: two starting on one day are two windows, not one in the other's place.
+    MinerRaceStart,
+    ClownRaceStart,
+    MoleRaceStart,
+    DragonRaceStart,
+    ChristmasRaceStart,
     SeabedProgress,
     NameGuide,
     WeeklyGuide,

@@ -3,6 +3,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.meta.progression.pass;
@@ -57,6 +58,7 @@ public static class ProgressionHome
     {
         var first = !opened;
         opened = true;
+        DetectionDailyTask();
         TaskDataMgr.UpdateQKOPSItem();
         MainExplorePanel.Icon(page, MainTaskBtn.NodeName)?.GetComponent<MainTaskBtn>()?.Refresh();
         if (TaskDataMgr.qKOPSItem is not null && TaskDataMgr.IsFinish() && TaskDataMgr.Instance.IsReward())
@@ -72,6 +74,24 @@ public static class ProgressionHome
         HomeFlights.QueueBefore();
         DailyTaskMain.Of(page)?.OnHomeOpen(first);
         HomeFlights.QueueAfter();
+    }
+
+    /// <summary>A main level left without its end or its penalty (the level was closed under it) breaks the streaks at home.</summary>
+    public static void DetectionDailyTask()
+    {
+        if (!StateGrant.isBreakGame || !DailyTaskDataMgr.WinningIsOpen())
+        {
+            return;
+        }
+        StateGrant.isBreakGame = false;
+        var levels = LevelDataMgr.Instance;
+        levels.curWinCount = 0;
+        DailyTaskDataMgr.Instance.BreakLeftLevel();
+        if (FlowHooks.LeagueRunning())
+        {
+            levels.winningCount = 0;
+        }
+        FlowHooks.SaveAllData();
     }
 
     /// <summary>The daily tasks' own pop item: its show is reported; the home's daily-task button queues the start pop-up.</summary>

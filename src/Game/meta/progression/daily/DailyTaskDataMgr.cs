@@ -512,6 +512,26 @@ public sealed class DailyTaskDataMgr : DataMgrBase<DailyTaskDataMgr>
         isBreakGame = false;
     }
 
+    /// <summary>
+    /// A main level found left at home without its end or its penalty: both streaks break. A long streak (five wins
+    /// and five super steps) is kept for a restore offer; a short one clears an older one kept unless that was long too.
+    /// </summary>
+    public void BreakLeftLevel()
+    {
+        if (winningCount >= 5 && superWinning >= 5)
+        {
+            winningLose = winningCount;
+            superWinningLose = superWinning;
+        }
+        else if (winningLose < 5 || superWinningLose <= 4)
+        {
+            winningLose = 0;
+            superWinningLose = 0;
+        }
+        winningCount = 0;
+        superWinning = 0;
+    }
+
     private static bool MainLevel() => LevelManager.Instance.playingLevelType == LevelType.Theme;
 
     public static bool WinningIsOpen() => PlayerLevel() > winningOpenLevel && MainLevel();

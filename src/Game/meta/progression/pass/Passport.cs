@@ -729,7 +729,7 @@ public sealed class Item_PassportReward : Component
                 if (Passport.Claim(id, isGoldMap) is { Length: > 0 } paid)
                 {
                     SoundManager.PlayAudioEffect("Claim");
-                    UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(paid, null, E_RewardType.MarblePass, isGoldMap ? QKCResGetFrom.boxBattlePassIap : QKCResGetFrom.boxBattlePassFree));
+                    UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(paid, null, E_RewardType.Rewards, isGoldMap ? QKCResGetFrom.boxBattlePassIap : QKCResGetFrom.boxBattlePassFree));
                 }
                 Initialize(id, isGoldMap);
                 break;

@@ -31,10 +31,20 @@ public static class EventRankingRoad
             if (first && ActivityManager.PopUps)
             {
                 // In a player's first days the race's start window waits for a visit of its own.
-                MainExplorePanel.AddEventWindow(HomeWindowTurn.EventRaceStart, () => OpenStartPanel(type), isLock: true);
+                MainExplorePanel.AddEventWindow(StartTurn(type), () => OpenStartPanel(type), isLock: true);
             }
         };
     }
+
+    /// <summary>The home's turn for a race's start window.</summary>
+    public static HomeWindowTurn StartTurn(LevelType type) => type switch
+    {
+        LevelType.MinerChallenge => HomeWindowTurn.MinerRaceStart,
+        LevelType.Clown => HomeWindowTurn.ClownRaceStart,
+        LevelType.Mole => HomeWindowTurn.MoleRaceStart,
+        LevelType.Dragon => HomeWindowTurn.DragonRaceStart,
+        _ => HomeWindowTurn.ChristmasRaceStart,
+    };
 
     public static void OpenStartPanel(LevelType type)
     {
