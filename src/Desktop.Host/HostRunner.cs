@@ -120,6 +120,7 @@ public static class HostRunner
         // What the first frames need and no window holds up: the fonts load on a worker while the window opens.
         _ = Task.Run(Preload);
         _ = Task.Run(Icons.Warm);
+        _ = Task.Run(FirstPlayCode.Warm);
         var demo = options.Demo;
         if (demo is null or "game")
         {
