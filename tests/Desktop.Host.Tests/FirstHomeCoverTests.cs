@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
@@ -55,10 +56,16 @@ public sealed class FirstHomeCoverTests : IDisposable
         GameBoot.Start(_host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", _dir]), _dir);
         Until(InPlay, "the first level in play");
         Assert.Equal(0, HomeRoad.Arrivals);
+        var shown = 0;
+        TypeEventSystem.Register<EventType.HomeShown>(_ => shown++);
 
         GameController.GameExit(false);
         Until(() => HomeRoad.Arrivals == 1, "the home's first opening");
         Assert.True(Covered(), "the home's first opening shows under the start screen");
+        // Its work is spread behind the cover: the arrival's news comes a frame after the window, once.
+        Assert.Equal(0, shown);
+        _host!.RunFrame();
+        Assert.Equal(1, shown);
         var covered = 0;
         Until(() =>
         {
@@ -74,5 +81,6 @@ public sealed class FirstHomeCoverTests : IDisposable
         GameController.GameExit(false);
         Until(() => HomeRoad.Arrivals == 2, "the home's second opening");
         Assert.False(Covered(), "a later arrival shows the home at once");
+        Assert.Equal(2, shown);
     }
 }
