@@ -12,46 +12,55 @@ namespace MarblePuzzle.Desktop;
 /// </summary>
 public static class FirstPlayCode
 {
-    // The types whose methods the JIT compiled during a first level on 1:1 (DOTNET_JitStdOutFile with
-    // DOTNET_JitDisasmSummary=1 lists them); all their methods are compiled, most of them are called in any level.
-    private static readonly string[] TypeNames =
+    // The methods the JIT compiled during a first level on 1:1, by type (DOTNET_JitStdOutFile with
+    // DOTNET_JitDisasmSummary=1 lists them): only those, as the level would compile them anyway.
+    private static readonly (string Type, string[] Methods)[] Listed =
     [
-        "MarblePuzzle.Game.game.chain.BallPath",
-        "MarblePuzzle.Game.game.chain.BaseBall",
-        "MarblePuzzle.Game.game.chain.StateShooting",
-        "MarblePuzzle.Game.game.chain.StateMoveInsert",
-        "MarblePuzzle.Game.game.chain.StatePathPushing",
-        "MarblePuzzle.Game.game.chain.StateGoing",
-        "MarblePuzzle.Game.game.chain.MoveStateBase",
-        "MarblePuzzle.Game.game.chain.Tower",
-        "MarblePuzzle.Game.game.chain.ShotRules",
-        "MarblePuzzle.Game.game.chain.ShooterEffects",
-        "MarblePuzzle.Game.game.chain.SampleSpans",
-        "MarblePuzzle.Game.game.chain.ClearElement",
-        "MarblePuzzle.Game.game.chain.BallElement",
-        "MarblePuzzle.Game.game.skills.BallLanding",
-        "MarblePuzzle.Game.game.flow.LevelPlayDriver",
-        "MarblePuzzle.Game.game.flow.ShooterBot",
-        "MarblePuzzle.Game.game.flow.AimSearch",
+        ("chain.BallPath", ["Bezier", "FindPartHead", "FollowLinks", "ForEachBallFromHead", "GetDirectionAtDis", "GetDrawPoints", "GetPositionAtDis",
+            "LayOutPlainRun", "MakeBall", "Order", "PositionBySearch", "RefreshProgressFromTail", "RunBall", "StateChecking", "SuckChecking",
+            "WalkPlainLateRun", "WalkPlainRun"]),
+        ("chain.BaseBall", ["ContactPoint", "FrontMost", "GapShots", "GoingStep", "OnClear", "RecordLastPos", "RefreshPosition", "Settle", "Touches",
+            "UpdateRenderPosition", "get_LastPosition", "get_LogicPosition", "get_ModelDirction", "get_PlacedPosition"]),
+        ("chain.ClearElement", ["MakeClearBall"]),
+        ("chain.MoveStateBase", ["RefreshFromProgress"]),
+        ("chain.SampleSpans", ["At"]),
+        ("chain.ShooterEffects", ["Shot"]),
+        ("chain.ShotRules", ["Insert"]),
+        ("chain.StateGoing", ["OnStay"]),
+        ("chain.StateMoveInsert", ["OnEnter", "OnStay", "UpdateTween"]),
+        ("chain.StatePathPushing", ["OnEnter"]),
+        ("chain.StateShooting", ["OnEnter", "OnLateStay", "OnStay"]),
+        ("chain.Tower", ["AimHit"]),
+        ("chain.BallElement", ["UpdateLogic"]),
+        ("chain.View.ChainBoardView", ["BuildTrack"]),
+        ("chain.View.LevelObjectsView", ["DrawShooterKinds"]),
+        ("bosses.adornments.AdornmentElement", ["CreateHoles"]),
+        ("bosses.adornments.BoardObjectsView", ["LateUpdate"]),
+        ("skills.BallLanding", ["InsertBallByFC", "RayCircle"]),
+        ("flow.LevelPlayDriver", ["Place"]),
+        ("flow.AimSearch", ["Build", "FirstHit", "Sector"]),
+        ("flow.ShooterBot", ["Aim", "BehindOf", "Best", "Choose", "DogShot", "Going", "HookShot", "Lead", "Predict"]),
     ];
+
+    private const string Namespace = "MarblePuzzle.Game.game.";
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Compiles the listed types' methods; a name that no longer names a type is only skipped.</summary>
+    /// <summary>Compiles the listed methods; a name that no longer names one is only skipped.</summary>
     public static void Warm()
     {
         try
         {
             var game = typeof(GameController).Assembly;
-            foreach (var name in TypeNames)
+            foreach (var (typeName, methods) in Listed)
             {
-                if (game.GetType(name) is not { ContainsGenericParameters: false } type)
+                if (game.GetType(Namespace + typeName) is not { ContainsGenericParameters: false } type)
                 {
                     continue;
                 }
                 foreach (var method in type.GetMethods(Declared))
                 {
-                    if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
+                    if (Array.IndexOf(methods, method.Name) >= 0 && !method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
                     {
                         RuntimeHelpers.PrepareMethod(method.MethodHandle);
                     }
