@@ -62,10 +62,11 @@ public sealed class FirstHomeCoverTests : IDisposable
         GameController.GameExit(false);
         Until(() => HomeRoad.Arrivals == 1, "the home's first opening");
         Assert.True(Covered(), "the home's first opening shows under the start screen");
-        // Its work is spread behind the cover: the arrival's news comes a frame after the window, once.
+        // Its work is spread behind the cover: the arrival's news comes frames after the window, once.
         Assert.Equal(0, shown);
-        _host!.RunFrame();
+        Until(() => shown > 0, "the arrival's news", 3);
         Assert.Equal(1, shown);
+        Assert.True(Covered(), "the arrival's news comes behind the cover");
         var covered = 0;
         Until(() =>
         {

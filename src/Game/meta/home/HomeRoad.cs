@@ -119,8 +119,8 @@ public static class HomeRoad
         }
         // A new player meets the home first on the way back from a level: its first opening is covered as a
         // returning player's is at start-up, instead of showing the home with its texts coming in. Behind the
-        // cover its work is spread: the home page in this frame, the pages beside it and the arrival's news in
-        // the next, so no frame does all of a first opening.
+        // cover its work is spread: the home page in this frame, the pages beside it in the next, the arrival's
+        // news in the one after, so no frame does all of a first opening.
         if (Arrivals == 0 && GameStart.Instance is { } start)
         {
             start.ShowStartScreen(true);
@@ -136,6 +136,7 @@ public static class HomeRoad
     {
         yield return null;
         UIManager.Instance.GetCacheView<MainWindow>()?.OpenOtherPages();
+        yield return null;
         Arrive();
         yield return UncoverWhenDrawn();
     }
