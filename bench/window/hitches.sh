@@ -26,7 +26,7 @@ out=$work/game.out
 DISPLAY=":$display" dotnet "$dll" --debug --autoplay --fps --hitches --data-dir "$data" "$@" >"$out" 2>&1 &
 game=$!
 while kill -0 "$game" 2>/dev/null; do
-    if grep -q -E "^level start [0-9]+ at frame [0-9]+: level $((levels + 1))\$" "$out"; then
+    if grep -q -E "^level start [0-9]+ at frame [0-9]+: level $((levels + 1))\$" "$out" 2>/dev/null; then
         kill -TERM "$game"
         break
     fi
