@@ -52,6 +52,7 @@ public sealed record HostOptions
           --record FILE       write the attempt's shot commands on quitting (with --debug)
           --replay FILE       play a recorded attempt back (with --debug)
           --fps               print frame times when quitting (with --debug)
+          --hitches           print each frame over 33 ms after 1 s as it comes, with what it was (with --debug)
           --open VIEW         open a view by its class name once the home window shows (with --debug);
                               a home page's class name (MainTeamsPanel) selects that page
           --passed N          count the first N main levels as passed once the home window shows (with --debug)

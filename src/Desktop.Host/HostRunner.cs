@@ -5,8 +5,6 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Engine.Text;
 using MarblePuzzle.Game.game.flow.Flow;
-using MarblePuzzle.Game.game.flow.Level;
-using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop;
 
@@ -122,6 +120,7 @@ public static class HostRunner
         // What the first frames need and no window holds up: the fonts load on a worker while the window opens.
         _ = Task.Run(Preload);
         _ = Task.Run(Icons.Warm);
+        _ = Task.Run(FirstPlayCode.Warm);
         var demo = options.Demo;
         if (demo is null or "game")
         {
@@ -151,17 +150,14 @@ public static class HostRunner
             Console.Error.WriteLine($"No demo named '{demo}'. Known: {string.Join(", ", Scenes.AllNames)}");
             return ExitUsage;
         }
-        var fps = options.Debug && options.Extra.ContainsKey("--fps") ? new FrameReport() : null;
+        var hitchLines = options.Debug && options.Extra.ContainsKey("--hitches");
+        var fps = options.Debug && (options.Extra.ContainsKey("--fps") || hitchLines) ? new FrameReport() : null;
+        HitchWatch? hitches = null;
         if (fps is not null)
         {
             fps.Attach(host);
             host.AfterFrame += FirstFrames;
-            fps.Describe = static () =>
-            {
-                var top = UIManager.Instance.TopView()?.GetType().Name ?? "no view";
-                var level = LevelManager.Instance;
-                return $"({top}, {GameController.g_GameState}, level {level.PlayingPlusLevel})";
-            };
+            hitches = HitchWatch.Attach(host, fps, hitchLines);
         }
 
         void FirstFrames()
@@ -209,6 +205,10 @@ public static class HostRunner
         {
             Console.WriteLine(fps.Summary());
             Console.WriteLine(fps.HitchList());
+            if (hitchLines)
+            {
+                Console.WriteLine(hitches!.Tally());
+            }
             Console.WriteLine(StartupMarks.Report());
         }
         if (options.Screenshot is { } shot)

@@ -526,6 +526,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
                 {
                     Raylib.UpdateTexture(up.Gpu, p);
                 }
+                FrameWork.Upload((long)texture.Width * texture.Height * 4);
                 up.Version = texture.Version;
             }
             if (up.Smooth != texture.Smooth)
@@ -548,6 +549,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
+        FrameWork.Upload((long)texture.Width * texture.Height * 4);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         _textures[texture.Id] = new Uploaded { Gpu = gpu, Version = texture.Version, Smooth = texture.Smooth, Source = new WeakReference<EngineTexture>(texture) };

@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
@@ -55,10 +56,17 @@ public sealed class FirstHomeCoverTests : IDisposable
         GameBoot.Start(_host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", _dir]), _dir);
         Until(InPlay, "the first level in play");
         Assert.Equal(0, HomeRoad.Arrivals);
+        var shown = 0;
+        TypeEventSystem.Register<EventType.HomeShown>(_ => shown++);
 
         GameController.GameExit(false);
         Until(() => HomeRoad.Arrivals == 1, "the home's first opening");
         Assert.True(Covered(), "the home's first opening shows under the start screen");
+        // Its work is spread behind the cover: the arrival's news comes frames after the window, once.
+        Assert.Equal(0, shown);
+        Until(() => shown > 0, "the arrival's news", 3);
+        Assert.Equal(1, shown);
+        Assert.True(Covered(), "the arrival's news comes behind the cover");
         var covered = 0;
         Until(() =>
         {
@@ -74,5 +82,6 @@ public sealed class FirstHomeCoverTests : IDisposable
         GameController.GameExit(false);
         Until(() => HomeRoad.Arrivals == 2, "the home's second opening");
         Assert.False(Covered(), "a later arrival shows the home at once");
+        Assert.Equal(2, shown);
     }
 }

@@ -65,6 +65,33 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void The_hitch_lines_name_each_level_start_as_it_comes_and_end_with_a_tally_beside_the_frame_report()
+    {
+        var args = new List<string> { "--headless", "--debug", "--frames", "200", "--hitches", "--data-dir", _dir };
+        var was = Console.Out;
+        using var output = new StringWriter();
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = HostRunner.Run(HostOptions.Parse(args), _ => throw new InvalidOperationException("no window in tests"));
+        }
+        finally
+        {
+            Console.SetOut(was);
+        }
+
+        Assert.Equal(HostRunner.ExitOk, code);
+        var lines = output.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        // A new player goes straight into the first level; the run that stops after so many levels reads this line.
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^level start 1 at frame \d+: level 1$"));
+        Assert.Single(lines, l => l.StartsWith("fps: 199 frames, ", StringComparison.Ordinal));
+        var tally = Assert.Single(lines, l => l.StartsWith("hitch tally: ", StringComparison.Ordinal));
+        Assert.Matches(@"^hitch tally: \d+ frames over 33 ms after 1 s over 1 level starts, \d+ of them a level start's first frame, \d+ of the others", tally);
+        Assert.All(lines.Where(l => l.StartsWith("hitch frame ", StringComparison.Ordinal)), l => Assert.Matches(@"^hitch frame \d+ \d+\.\d ms .*\(\w+, \w+, level \d+\)$", l));
+    }
+
+    [Fact]
     public void An_unknown_demo_is_a_usage_error_and_demos_need_debug()
     {
         var unknown = HostOptions.Parse(["--headless", "--frames", "2", "--debug", "--demo", "nope", "--data-dir", _dir]);

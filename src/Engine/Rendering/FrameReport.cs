@@ -35,6 +35,9 @@ public sealed class FrameReport
     /// <summary>What the screen shows, asked only at a frame over <see cref="HitchMs"/> (for the hitch list).</summary>
     public Func<string>? Describe { get; set; }
 
+    /// <summary>Told of every hitch after the first second as it happens (frame number, time, what showed), past the list's limit too.</summary>
+    public Action<int, double, string>? OnHitch { get; set; }
+
     // The first hitches after the first second: frame number, time and what showed.
     private readonly List<(int Frame, double Ms, string What)> _hitches = new();
 
@@ -88,9 +91,14 @@ public sealed class FrameReport
             }
             var ms = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
             _ms[_count++] = ms;
-            if (ms > HitchMs && _count > SettleFrames && _hitches.Count < HitchesListed)
+            if (ms > HitchMs && _count > SettleFrames && (_hitches.Count < HitchesListed || OnHitch is not null))
             {
-                _hitches.Add((_count, ms, Describe?.Invoke() ?? ""));
+                var what = Describe?.Invoke() ?? "";
+                if (_hitches.Count < HitchesListed)
+                {
+                    _hitches.Add((_count, ms, what));
+                }
+                OnHitch?.Invoke(_count, ms, what);
             }
             if (_count == SettleFrames)
             {

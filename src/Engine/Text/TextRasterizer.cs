@@ -186,6 +186,7 @@ public static class TextRasterizer
     /// </summary>
     public static Texture RasterizeInto(string text, in TextStyle style, Color? color, Color? shadow, Texture? reuse, out Vector2 size, bool exact = false)
     {
+        FrameWork.Text();
         var layout = Layout(text, style);
         var shadowOffset = shadow is null ? 0 : Math.Max(1, (int)MathF.Round(style.Size * 0.06f));
         var w = Math.Max(1, (int)MathF.Ceiling(Math.Max(layout.Width, style.MaxWidth > 0 && style.Align != TextAlign.Left ? Math.Min(style.MaxWidth, layout.Width) : layout.Width)) + (Padding * 2) + shadowOffset);

@@ -255,27 +255,28 @@ public class Label : Graphic, ILayoutElement
         {
             return;
         }
+        var first = _texture is null;
+        if (first && RenderContext.FirstTextBudgetMs > 0 && context.FirstTextSpentMs >= RenderContext.FirstTextBudgetMs)
+        {
+            // Laid out and drawn in a later frame (the fitting of a size lays a text out several times); a text
+            // already shown is redrawn at once, so a counter never lags.
+            context.FirstTextsLeftHere++;
+            return;
+        }
+        var began = first ? Stopwatch.GetTimestamp() : 0;
         EnsureLayout();
         var layout = _layout!;
         // Colour tags are baked with the label's colour; plain text is baked white and tinted.
         var baked = layout.HasColorTags ? Color with { A = 1f } : Color.White;
-        if (_texture is null || _stale || baked != _bakedColor || Shadow != _bakedShadow)
+        if (first || _stale || baked != _bakedColor || Shadow != _bakedShadow)
         {
-            var first = _texture is null;
-            if (first && RenderContext.FirstTextBudgetMs > 0 && context.FirstTextSpentMs >= RenderContext.FirstTextBudgetMs)
-            {
-                // Drawn in a later frame; a text already shown is redrawn at once, so a counter never lags.
-                context.FirstTextsLeftHere++;
-                return;
-            }
-            var began = Stopwatch.GetTimestamp();
             _bakedColor = baked;
             _bakedShadow = Shadow;
             Rebuild(layout, baked);
-            if (first)
-            {
-                context.FirstTextSpentMs += Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-            }
+        }
+        if (first)
+        {
+            context.FirstTextSpentMs += Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         }
         _drawnIn = context;
         _drawnFrame = context.ListFrame;

@@ -117,25 +117,49 @@ public static class HomeRoad
             GameStart.Instance?.ShowStartScreen(true);
             return;
         }
-        var first = Arrivals == 0;
-        Open();
         // A new player meets the home first on the way back from a level: its first opening is covered as a
-        // returning player's is at start-up, instead of showing the home with its texts coming in.
-        if (first && GameStart.Instance is { } start)
+        // returning player's is at start-up, instead of showing the home with its texts coming in. Behind the
+        // cover its work is spread: the home page in this frame, the pages beside it in the next, the arrival's
+        // news in the one after, so no frame does all of a first opening.
+        if (Arrivals == 0 && GameStart.Instance is { } start)
         {
             start.ShowStartScreen(true);
-            Platform.Scene.Routines.Start(UncoverWhenDrawn(), start);
+            OpenWindow(otherPagesLater: true);
+            Platform.Scene.Routines.Start(ArriveCovered(), start);
             return;
         }
+        Open();
         GameStart.Instance?.ShowStartScreen(false);
+    }
+
+    private static IEnumerator ArriveCovered()
+    {
+        yield return null;
+        UIManager.Instance.GetCacheView<MainWindow>()?.OpenOtherPages();
+        yield return null;
+        Arrive();
+        yield return UncoverWhenDrawn();
     }
 
     private static void Open()
     {
+        OpenWindow(otherPagesLater: false);
+        Arrive();
+    }
+
+    private static void OpenWindow(bool otherPagesLater)
+    {
         Connect();
+        MainWindow.OtherPagesLater = otherPagesLater;
         UIManager.Instance.OpenUI<MainWindow>(new MainWindowData(2));
+        MainWindow.OtherPagesLater = false;
         SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", "", 0);
         Arrivals++;
+    }
+
+    /// <summary>What the home's arrival tells: the listeners of its showing and the activities' entry.</summary>
+    private static void Arrive()
+    {
         TypeEventSystem.Send<EventType.HomeShown>();
         ActivityManager.Instance.HomeEntry(Arrivals == 1);
     }

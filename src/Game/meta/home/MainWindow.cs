@@ -188,10 +188,34 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
             BuildLayout();
         }
         explorePanel?.OnOpen();
+        otherPagesDue = true;
+        if (!OtherPagesLater)
+        {
+            OpenOtherPages();
+        }
+        OtherPagesLater = false;
+        ToPanel();
+    }
+
+    private bool otherPagesDue;
+
+    /// <summary>
+    /// The next opening opens the home page only, the pages beside it when <see cref="OpenOtherPages"/> is called:
+    /// a covered first opening spreads its work over frames.
+    /// </summary>
+    public static bool OtherPagesLater { get; set; }
+
+    /// <summary>Opens the pages beside the home page, once per opening of the window.</summary>
+    public void OpenOtherPages()
+    {
+        if (!otherPagesDue)
+        {
+            return;
+        }
+        otherPagesDue = false;
         eventPanel?.OnOpen();
         cardPanel?.OnOpen();
         teamsPanel?.OnOpen();
-        ToPanel();
     }
 
     public override void OnShow() => explorePanel?.OnShow(false);
