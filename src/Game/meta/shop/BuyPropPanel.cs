@@ -187,6 +187,17 @@ public sealed class BuyPropPanel : BasePanel
         UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = type, dotName = PlayingShopNode(type), needCoin = price, buySuccessFunc = OnClickBuy });
     }
 
+    /// <summary>Back on top (the shop closed over it): the coin counter shows the coins as they are now.</summary>
+    public override void ReopenPlayInAnimation()
+    {
+        base.ReopenPlayInAnimation();
+        if (resPanel?.SceneObject is { } counter)
+        {
+            counter.SetActive(false);
+            counter.SetActive(true);
+        }
+    }
+
     public override void OnClickClose()
     {
         if (!IsOpen)
