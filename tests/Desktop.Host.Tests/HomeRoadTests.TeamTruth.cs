@@ -145,6 +145,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var vouch = TeamGiftChat.Vouch;
         try
         {
             using var run = RobinInTeam(service);
@@ -184,27 +185,41 @@ public sealed partial class HomeRoadTests
             Assert.True(card.SceneObject.Find("Lives")!.ActiveSelf && card.SceneObject.Find("Btn_Claim")!.ActiveSelf);
             Assert.Equal(1, window.needHelpCount);
             var before = Math.Max(0, lives.GetSurplusUnlimitedTime());
-            var mark = TeamTool.GetMsgOnlyMark(window.VHMessages.Single(m => m.messageid == "gift-1"));
+            var shownFirst = window.VHMessages.Single(m => m.messageid == "gift-1");
+            var mark = TeamTool.GetMsgOnlyMark(shownFirst);
+            // The service's answer is held while the chat connects again and draws its list anew from the history:
+            // the answer then goes to the card that shows the message now, and the badge is recounted.
+            Action? answer = null;
+            TeamGiftChat.Vouch = (buyer, stage, teamId, done) => answer = () => vouch(buyer, stage, teamId, done);
             run.Tap(card.SceneObject.Find("Btn_Claim")!);
             run.Tap(card.SceneObject.Find("Btn_Claim")!);
-            Assert.True(Waits(run, () => TeamDataMgr.Instance.IsReceiveTeamGifts(mark)), "the claim was not granted: asked " + service.GiftFetches.Count + ", refused "
-                + string.Join(" | ", service.GiftFetchesRefused) + "; " + string.Join(" | ", log.All.TakeLast(5)));
-            run.Frames(30);
-            // The list may have been drawn again meanwhile: the card is the one that shows the message now.
+            Assert.True(Waits(run, () => answer != null), "the claim was not asked");
+            TeamGiftChat.Vouch = vouch;
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.ChatRoomConnected);
+            Assert.True(Waits(run, () => window.VHMessages.FirstOrDefault(m => m.messageid == "gift-1") is { } now && !ReferenceEquals(now, shownFirst)),
+                "the list was not drawn again");
+            run.Frames(5);
+            Assert.False(Card("Mate").hasClaimed);
+            answer!();
+            Assert.True(Waits(run, () => TeamDataMgr.Instance.IsReceiveTeamGifts(mark) && !Card("Mate").Claiming), "the claim was not granted: asked "
+                + service.GiftFetches.Count + ", refused " + string.Join(" | ", service.GiftFetchesRefused) + "; " + string.Join(" | ", log.All.TakeLast(5)));
+            run.Frames(5);
             card = Card("Mate");
             Assert.True(card.hasClaimed);
+            Assert.Equal(0, window.needHelpCount);
             card.OnClickClaim();
             run.Frames(30);
             var gained = lives.GetSurplusUnlimitedTime() - before;
             Assert.InRange(gained, TeamConfig.TeamGift0_InfiniteLife - 60, TeamConfig.TeamGift0_InfiniteLife + 5);
             Assert.Equal((false, true), (card.SceneObject.Find("Btn_Claim")!.ActiveSelf, card.SceneObject.Find("Claimed")!.ActiveSelf));
-            // The count follows the list's next drawing, which a busy machine may take longer to reach.
-            Assert.True(Waits(run, () => window.needHelpCount == 0), "gifts still waiting: " + window.needHelpCount);
+            Assert.Equal(0, window.needHelpCount);
             Assert.Single(service.GiftFetches);
             Assert.Empty(service.GiftFetchesRefused);
 
             // Another member writes a gift record without a purchase: the claim is refused with one line and grants nothing.
             Announce("gift-2", "cheat", "Cheat");
+            // The claimed lives' flight masks the screen's taps for its second.
+            Assert.True(Waits(run, () => UIRoot.Instance!.canvas_Mask!.HeldCount == 0), "the flight's mask stays");
             var forged = Card("Cheat");
             before = Math.Max(0, lives.GetSurplusUnlimitedTime());
             run.Tap(forged.SceneObject.Find("Btn_Claim")!);
@@ -215,6 +230,7 @@ public sealed partial class HomeRoadTests
         }
         finally
         {
+            TeamGiftChat.Vouch = vouch;
             TeamDataMgr.Instance.ResetBuyTeamGiftRecord();
             EndGuild();
         }
@@ -228,7 +244,9 @@ public sealed partial class HomeRoadTests
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         service.AddTeam("team-open", "Marble Friends");
         service.AddTeam("team-other", "Quiet Corner");
-        service.SearchDelay = word => word == "quiet" ? TimeSpan.FromSeconds(2) : TimeSpan.Zero;
+        // The answer for "quiet" waits until the newer search is shown, whatever the machine's speed.
+        var late = new TaskCompletionSource();
+        service.SearchHold = word => word == "quiet" ? late.Task : null;
         try
         {
             using var run = TeamsRun(service, 40);
@@ -243,12 +261,14 @@ public sealed partial class HomeRoadTests
             join.OnClick_Search();
             Assert.True(Waits(run, () => join.Shown.Count == 1 && join.Shown[0].Id == "team-open"), "the newer search was not shown");
             Assert.True(Waits(run, () => service.Searches.Count == 2), "both searches were not asked");
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            Waits(run, () => watch.ElapsedMilliseconds > 3000, 4000);
+            late.SetResult();
+            Assert.True(Waits(run, () => join.LateAnswers == 1), "the late answer did not come");
+            run.Frames(5);
             Assert.Equal(["team-open"], join.Shown.Select(g => g.Id));
         }
         finally
         {
+            late.TrySetResult();
             EndGuild();
         }
         Assert.Empty(log.Errors);

@@ -22,6 +22,7 @@ using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.meta.shop.golden_map;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -587,7 +588,7 @@ public sealed partial class HomeRoadTests : IDisposable
     [InlineData("LifePanel", new[] { "Root/Panel/Body/Content/Count", "Root/Panel/Body/Content/Time", "Root/Panel/Body/Content/BtnRefill/price_text", "Root/Panel/Body/BtnClose" })]
     [InlineData("ShopPanel", new[] { "Root/Panel/Body/Content/MainShopPanel/List/Viewport/Content/BtnMore", "Root/Panel/Body/BtnClose" })]
     [InlineData("RewardPannel", new[] { "Root/rewardProps", "Root/Title", "Root/Backdrop" })]
-    [InlineData("BuyPropPanel", new[] { "Root/Panel/Body/Title/Text", "Root/Panel/Body/Content/prop_icon_img", "Root/Panel/Body/Content/prop_count_text", "Root/Panel/Body/Content/tips_text", "Root/Panel/Body/Content/buy_btn/price_text", "Root/Panel/Body/BtnClose" })]
+    [InlineData("BuyPropPanel", new[] { "Root/Panel/Body/Title/Text", "Root/Panel/Body/Content/prop_icon_img", "Root/Panel/Body/Content/prop_count_text", "Root/Panel/Body/Content/tips_text", "Root/Panel/Body/Content/buy_btn/price_text", "Root/Panel/Body/Content/ResPanel", "Root/Panel/Body/BtnClose" })]
     public void Every_home_view_has_the_parts_its_code_looks_up(string view, string[] paths)
     {
         using var run = AtHome();
@@ -661,6 +662,7 @@ public sealed partial class HomeRoadTests : IDisposable
         UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(AssetType.Hammer, () => bought++));
         run.Frames(30);
         Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        Assert.Equal("storeNode_prop", Find("BuyPropPanel/Root/Panel/Body/Content/ResPanel").GetComponent<ResPanel>()!.dotName);
         using var log = EngineLog.Capture();
         run.Tap("BuyPropPanel/Root/Panel/Body/Content/buy_btn");
         // Either way is a player's road: no error line.

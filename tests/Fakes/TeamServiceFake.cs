@@ -77,7 +77,7 @@ public sealed class TeamServiceFake : IDisposable
             {
                 Searches.Add(sent.Keyword);
                 return new GuildSearchGuildResponse { Guild = { Teams.Values.Where(g => g.Name.Contains(sent.Keyword, StringComparison.OrdinalIgnoreCase)).Select(g => g.Clone()) } };
-            })) with { Delay = SearchDelay(sent.Keyword) };
+            })) with { Hold = SearchHold(sent.Keyword) };
         });
         Service.Reply("/v2/guild/info", call => Ok(Locked(() => Teams.TryGetValue(GuildGetInfoRequest.Parser.ParseFrom(call.Plain).GuildId, out var g) ? g.Clone() : new GuildInfo())));
         Service.Reply("/v2/guild/join", call =>
@@ -687,8 +687,8 @@ public sealed class TeamServiceFake : IDisposable
 
     public List<string> Searches { get; } = new();
 
-    /// <summary>How long the service takes to answer a search for a word (none by default).</summary>
-    public Func<string, TimeSpan> SearchDelay { get; set; } = static _ => TimeSpan.Zero;
+    /// <summary>What the service's answer to a search for a word waits for (nothing by default): a test releases a late answer itself.</summary>
+    public Func<string, Task?> SearchHold { get; set; } = static _ => null;
 
     /// <summary>Chat messages the player's client sent over the socket.</summary>
     public List<Message> Sent { get; } = new();

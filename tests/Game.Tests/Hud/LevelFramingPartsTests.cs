@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
@@ -224,6 +225,16 @@ public sealed partial class LevelFramingPartsTests : IDisposable
     [InlineData(FailType.DragonQuestDie, "DragonQuest", Language_Key.ChallengeWarrior_fail)]
     public void A_loss_banner_names_why_the_attempt_ended(FailType type, string group, Language_Key title) =>
         Assert.Equal((group, title), LoseBannerTips.Reason(type));
+
+    [Fact]
+    public void Each_fail_kind_of_the_loss_banner_has_a_picture_of_its_own_with_the_losss_cross()
+    {
+        var body = LoseBannerTips.Template().Children.Single().Children.Single(n => n.Name == "Content");
+        string[] groups = ["NoStop", "ToEnd", "BadFood", "CycloneNinjaDog", "DragonQuest"];
+        var pictures = groups.Select(g => body.Children.Single(n => n.Name == g)).ToList();
+        Assert.Equal(groups.Length, pictures.Select(n => n.Components.OfType<Image>().Single().Sprite?.Texture).Distinct().Count());
+        Assert.All(pictures, n => Assert.Contains(n.Children, c => c.Name == "Mark"));
+    }
 
     [Theory]
     [InlineData(0, false, null)]

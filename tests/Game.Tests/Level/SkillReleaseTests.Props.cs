@@ -187,12 +187,20 @@ public sealed partial class SkillReleaseTests
             var ahead = path.Chain.Count;
             var tail = path.Chain.Tail!;
             var still = tail.Progress;
+            var camera = GameRoot.Instance!;
+            Assert.NotEqual(GameRoot.ShakeState, camera.CameraAnimatorState);
+            var shook = false;
             while (drills.Any(d => d.move || !d.IsOver))
             {
                 host.RunFrame();
                 // The paths stand still while the drills run.
                 Assert.Equal(still, tail.Progress);
+                // The camera shakes as the drills bite in, not while they wait.
+                shook |= camera.CameraAnimatorState == GameRoot.ShakeState;
+                Assert.False(shook && !drills.Any(d => d.move || d.IsOver), "the camera shook before the drills bit in");
             }
+
+            Assert.True(shook, "the camera did not shake as the drills bit in");
 
             // The drilling sound ends with the run.
             Assert.DoesNotContain(SoundManager.PlayingItems, i => i.clipName == "PropDrill_go" && i.isPlaying);

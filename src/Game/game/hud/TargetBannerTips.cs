@@ -13,6 +13,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.game.hud;
 
@@ -417,13 +418,18 @@ public sealed class LoseBannerTips : SelfClosingTips
         var data = GameData.MyGameData;
         SoundManager.PlayAudioEffect("Target_woosh");
         root.Find<GameDiffictBackground>("Root/Content/BackgroundA")?.Initialize(GameTargetPanel.PanelDifficulty(LevelManager.Instance));
-        var (group, title) = data.m_Result == true ? ("", Language_Key.Ingame_Leveltargetclear) : Reason(data.m_ResultElement.failType);
-        foreach (var g in Groups)
+        // Without a result the banner keeps what it showed.
+        if (data.m_Result is { } won)
         {
-            HudLook.SetActive(root, "Root/Content/" + g, g == group);
+            var (group, title) = won ? ("", Language_Key.Ingame_Leveltargetclear) : Reason(data.m_ResultElement.failType);
+            foreach (var g in Groups)
+            {
+                HudLook.SetActive(root, "Root/Content/" + g, g == group);
+            }
+
+            HudLook.SetText(root, "Root/Content/BackgroundA/Tx_title", UtilsString.LanguageText(title));
         }
 
-        HudLook.SetText(root, "Root/Content/BackgroundA/Tx_title", UtilsString.LanguageText(title));
         StopRoutine();
         if (data.m_ResultElement.targetType != TargetType.Reward)
         {
@@ -435,14 +441,31 @@ public sealed class LoseBannerTips : SelfClosingTips
     {
         var root = ViewTemplates.View(nameof(LoseBannerTips), out var content);
         var body = new Node("Content") { Size = new Vector2(1000, 560), Children = { TargetBannerTips.BannerBack() } };
-        body.Children.Add(HudLook.Icon("NoStop", HudArt.Get("cross"), new Vector2(170, 170)));
-        body.Children.Add(HudLook.Icon("ToEnd", HudArt.Target(TargetType.ClearAll, 0), new Vector2(170, 170)));
-        body.Children.Add(HudLook.Icon("BadFood", HudArt.Get("cross"), new Vector2(170, 170)));
-        body.Children.Add(HudLook.Icon("CycloneNinjaDog", HudArt.Get("cross"), new Vector2(170, 170)));
-        body.Children.Add(HudLook.Icon("DragonQuest", HudArt.Get("cross"), new Vector2(170, 170)));
+        foreach (var group in Groups)
+        {
+            body.Children.Add(Group(group));
+        }
+
         content.Children.Add(body);
         return root;
     }
+
+    /// <summary>The picture of what ended the attempt: the moves, the track's end, the food, the whirl, the dragon.</summary>
+    public static Sprite Picture(string group) => group switch
+    {
+        "NoStop" => GameIcons.Sprite("step"),
+        "BadFood" => GameIcons.Sprite("obj_bread"),
+        "CycloneNinjaDog" => GameIcons.Sprite("obj_portal"),
+        "DragonQuest" => GameIcons.Sprite("obj_dragon"),
+        _ => HudArt.Target(TargetType.ClearAll, 0),
+    };
+
+    // The group's picture with the loss's cross at its corner; hidden until a result names its group.
+    private static Node Group(string group) => HudLook.Icon(group, Picture(group), new Vector2(170, 170)).With(n =>
+    {
+        n.Active = false;
+        n.Children.Add(HudLook.Icon("Mark", HudArt.Get("cross"), new Vector2(70, 70)).With(m => m.Position = new Vector2(70, -60)));
+    });
 }
 
 /// <summary>The reminder that only a few shots are left, shown once when five remain; it goes by itself.</summary>

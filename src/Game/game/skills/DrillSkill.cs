@@ -1,6 +1,7 @@
 using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.skills;
@@ -212,6 +213,8 @@ public sealed class DrillSkill : SkillObject
             currentProgress = satrProgress;
             move = true;
             soundItem_go = SoundManager.PlayAudioEffect("PropDrill_go");
+            // The ready clip's "FX" key at its end, as the drill bites into the path.
+            GameRoot.Instance?.CameraShake();
         }
 
         if (move)

@@ -36,6 +36,7 @@ public sealed class BuyPropPanel : BasePanel
     private Label? propTipsText;
     private Label? priceText;
     private Image? propIconImg;
+    private ResPanel? resPanel;
 
     /// <summary>The props and tools whose first close may offer a pack, with their letter in the offer's parameter.</summary>
     public static readonly IReadOnlyDictionary<AssetType, string> Letters = new Dictionary<AssetType, string>
@@ -121,6 +122,7 @@ public sealed class BuyPropPanel : BasePanel
         propCountText = o.Find("Root/Panel/Body/Content/prop_count_text")?.GetComponent<Label>();
         propTipsText = o.Find("Root/Panel/Body/Content/tips_text")?.GetComponent<Label>();
         priceText = o.Find("Root/Panel/Body/Content/buy_btn/price_text")?.GetComponent<Label>();
+        resPanel = o.Find("Root/Panel/Body/Content/ResPanel")?.GetComponent<ResPanel>();
         o.Find("Root/Panel/Body/Content/buy_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
@@ -145,6 +147,8 @@ public sealed class BuyPropPanel : BasePanel
         {
             titleTxMP.Text = string.IsNullOrEmpty(row?.name) ? "" : UtilsString.LanguageText(row.name);
         }
+        var manager = LevelManager.Instance;
+        resPanel?.dotName = CounterNodeFor(type, manager.playingLevelType, manager.playingLevelType == LevelType.Event && FlowHooks.EventGroup(manager.playingTheme) != null);
         if (propIconImg != null)
         {
             propIconImg.Sprite = HomeArt.AssetIcon(type);
@@ -183,6 +187,17 @@ public sealed class BuyPropPanel : BasePanel
         UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = type, dotName = PlayingShopNode(type), needCoin = price, buySuccessFunc = OnClickBuy });
     }
 
+    /// <summary>Back on top (the shop closed over it): the coin counter shows the coins as they are now.</summary>
+    public override void ReopenPlayInAnimation()
+    {
+        base.ReopenPlayInAnimation();
+        if (resPanel?.SceneObject is { } counter)
+        {
+            counter.SetActive(false);
+            counter.SetActive(true);
+        }
+    }
+
     public override void OnClickClose()
     {
         if (!IsOpen)
@@ -211,16 +226,44 @@ public sealed class BuyPropPanel : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", "", PanelKind.Shop, new Vector2(860, 900));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
-        body.Children.Add(new Node("prop_icon_img") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(200, 200), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
-        body.Children.Add(new Node("prop_count_text") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(110, -210), Size = new Vector2(160, 70), Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Look.Text, RaycastTarget = false } } });
-        body.Children.Add(Look.Label("tips_text", "", Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -20); n.Size = new Vector2(720, 140); }));
+        body.Children.Add(new Node("prop_icon_img") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -215), Size = new Vector2(200, 200), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(new Node("prop_count_text") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(110, -295), Size = new Vector2(160, 70), Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Look.Text, RaycastTarget = false } } });
+        body.Children.Add(Look.Label("tips_text", "", Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -60); n.Size = new Vector2(720, 140); }));
         body.Children.Add(Look.Button("buy_btn", "", ButtonKind.Go, new Vector2(420, 140)).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 0);
             n.Position = new Vector2(0, 110);
             n.Children.Add(new Node("price_text") { Stretch = 0, Position = new Vector2(0, 5), Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
         }));
+        // The player's coins over the pack's picture; a tap opens the shop with the pack's store node.
+        body.Children.Add(ResPanel.Template("ResPanel", AssetType.Coin, new Vector2(0, -56)));
         content.Children.Add(panel);
         return root;
+    }
+
+    /// <summary>
+    /// The store node of the pack's coin counter, by the pack's kind and the level played: an event level with its
+    /// event, each challenge its own; a drill and every other kind report the general node.
+    /// </summary>
+    public static string CounterNodeFor(AssetType kind, LevelType level, bool eventExists)
+    {
+        if (kind is AssetType.PaintBucket or AssetType.ColorBomb or AssetType.Hammer)
+        {
+            return level switch
+            {
+                LevelType.Event when eventExists => "storeNode_propBirds",
+                LevelType.MinerChallenge => "storeNode_propMiner",
+                LevelType.Clown => "storeNode_propClown",
+                LevelType.Mole => "storeNode_propMole",
+                LevelType.Christmas => "storeNode_propChristmas",
+                LevelType.Dragon => "storeNode_propdragonChallenge",
+                _ => "storeNode_prop",
+            };
+        }
+        if (kind is AssetType.AimLine or AssetType.Landmine or AssetType.ThreeBombs)
+        {
+            return level == LevelType.Event && eventExists ? "storeNode_toolBirds" : "storeNode_tool";
+        }
+        return "storeNode_other";
     }
 }

@@ -92,8 +92,15 @@ public sealed class JoinTeam : Component
             {
                 Fill(ok ? list : null, Language_Key.Team_SearchTip_NoResult);
             }
+            else
+            {
+                LateAnswers++;
+            }
         });
     }
+
+    /// <summary>Search answers that came after a newer search or a return to the suggestions, and were not shown.</summary>
+    public int LateAnswers { get; private set; }
 
     /// <summary>Back from search results to the suggested teams, asked for anew.</summary>
     public void OnClick_ShowTopTeam()

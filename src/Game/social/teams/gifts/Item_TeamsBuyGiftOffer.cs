@@ -49,7 +49,16 @@ public sealed class Item_TeamsBuyGiftOffer : Component
     /// <summary>Seconds of UTC now, the chat's clock.</summary>
     public static Func<long> Now { get; set; } = static () => Teams.Now();
 
-    public override void Awake() => HudLook.OnClick(SceneObject, "Btn_Claim", OnClickClaim);
+    // Every card made: an answer goes to the card that shows its message when it comes, the list may have been drawn again meanwhile.
+    private static readonly List<Item_TeamsBuyGiftOffer> made = [];
+
+    public override void Awake()
+    {
+        HudLook.OnClick(SceneObject, "Btn_Claim", OnClickClaim);
+        made.Add(this);
+    }
+
+    public override void OnDestroy() => made.Remove(this);
 
     public void Initialize(TeamTool.ChatMsg chatMsg, VHMessage message)
     {
@@ -127,46 +136,48 @@ public sealed class Item_TeamsBuyGiftOffer : Component
         asking[mark] = Now();
         Claiming = true;
         OnSecond();
+        var from = SceneObject.Find("Btn_Claim")?.Transform.Position ?? SceneObject.Transform.Position;
         TeamGiftChat.Claim(message, GuildHandler.Instance.userId ?? "", Now, seconds => ChatMsgMgr.RunOnMain(() =>
         {
             asking.Remove(mark);
-            Answered(message, seconds);
+            Answered(mark, seconds, from);
         }));
     }
 
-    private void Answered(VHMessage message, long seconds)
+    /// <summary>
+    /// A claim's answer: the card showing the message now takes it, and granted lives fly and recount the team tab's
+    /// badge even when no card shows it any more (they are saved already).
+    /// </summary>
+    private static void Answered(string mark, long seconds, Vector3 from)
     {
-        if (SceneObject.IsDestroyed)
+        made.RemoveAll(c => c.SceneObject.IsDestroyed);
+        var shown = made.FirstOrDefault(c => c.SceneObject.ActiveInHierarchy && c.myFMessage1 is { } m && TeamTool.GetMsgOnlyMark(m) == mark);
+        if (shown != null)
         {
-            return;
+            from = shown.SceneObject.Find("Btn_Claim")?.Transform.Position ?? shown.SceneObject.Transform.Position;
+            shown.Show(seconds);
         }
-        if (!ReferenceEquals(message, myFMessage1))
+        if (seconds > 0)
         {
-            // The list was drawn again while the service answered: the card shows the same message's mark as it is now.
-            if (myFMessage1 is { } shown && TeamTool.GetMsgOnlyMark(shown) == TeamTool.GetMsgOnlyMark(message))
-            {
-                Claiming = false;
-                hasClaimed = TeamTool.IsMarked(TeamDataMgr.Instance.IsReceiveTeamGifts, shown);
-                DrawState();
-                OnSecond();
-            }
-            return;
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.GetLife, ((int)seconds, from));
         }
+    }
+
+    private void Show(long seconds)
+    {
         Claiming = false;
+        hasClaimed = myFMessage1 is { } message && TeamTool.IsMarked(TeamDataMgr.Instance.IsReceiveTeamGifts, message);
+        DrawState();
+        OnSecond();
         if (seconds <= 0)
         {
             SoundManager.PlayAudioEffect("Btn");
-            OnSecond();
             return;
         }
-        hasClaimed = true;
         SoundManager.PlayAudioEffect("TeamClaim");
-        var from = SceneObject.Find("Btn_Claim")?.Transform.Position ?? SceneObject.Transform.Position;
         var t = SceneObject.Transform;
         Tweens.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(1.06f, 1.06f, 1), 0.15f).SetTarget(t)
             .OnComplete(() => Tweens.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, 0.2f).SetTarget(t));
-        DrawState();
-        ChatMsgMgr.TriggerMessage(ChatMsgCode.GetLife, ((int)seconds, from));
     }
 
     public static Node Template() => new("Item_TeamsBuyGiftOffer")
