@@ -29,10 +29,11 @@ internal sealed partial class Exploration
 
         public string? LastTapView { get; set; }
 
-        // The home queue's runs when the last pop-up was counted, and whether the player tapped or pressed a key since.
-        public int RunsAtLastPop { get; set; } = MainExplorePanel.QueuedRuns;
-
+        // Whether the player tapped or pressed a key since the last pop-up was counted, and the home queue's runs at that act:
+        // a queued run after the act (even one that opened nothing) leaves the pop-up to the queue.
         public bool ActedSinceLastPop { get; set; }
+
+        public int RunsAtLastAct { get; set; }
     }
 
     /// <summary>Each step: starts counting at a home arrival of a level the report wants, and counts what pops.</summary>
@@ -69,11 +70,10 @@ internal sealed partial class Exploration
         foreach (var name in pops.Where(n => !count.Open.Contains(n)))
         {
             // What the player's own tap or key opened while the queue ran nothing (a claim's reveal, the quit question) is not the home's.
-            var byPlayer = count.ActedSinceLastPop && MainExplorePanel.QueuedRuns == count.RunsAtLastPop;
+            var byPlayer = count.ActedSinceLastPop && MainExplorePanel.QueuedRuns == count.RunsAtLastAct;
             if (!byTap && !byPlayer)
             {
                 count.PopUps++;
-                count.RunsAtLastPop = MainExplorePanel.QueuedRuns;
                 count.ActedSinceLastPop = false;
             }
         }
@@ -94,6 +94,7 @@ internal sealed partial class Exploration
         }
         count.LastTapView = control.View;
         count.ActedSinceLastPop = true;
+        count.RunsAtLastAct = MainExplorePanel.QueuedRuns;
         if (control.View == world.HomeView && count.Icons >= 0)
         {
             EndOpening();
@@ -106,6 +107,7 @@ internal sealed partial class Exploration
         if (opening is { } count)
         {
             count.ActedSinceLastPop = true;
+            count.RunsAtLastAct = MainExplorePanel.QueuedRuns;
         }
     }
 

@@ -21,6 +21,7 @@ public enum HomeWindowTurn
     DragonRaceStart,
     ChristmasRaceStart,
     SeabedProgress,
+    MineRaceDecided,
     NameGuide,
     WeeklyGuide,
 }

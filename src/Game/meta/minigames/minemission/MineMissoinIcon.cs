@@ -218,7 +218,8 @@ public static class MineMissionHome
             var mine = MineMissoinDataMgr.Instance;
             if (mine.activityState == ActivityState.be_settled || NeedsRace(EventServices.ServerTime()))
             {
-                MainExplorePanel.AddPassLevelAction(OpenRaceIfDecided);
+                // In a player's first days the race's window waits for a visit of its own, as the events' windows do.
+                MainExplorePanel.AddEventWindow(HomeWindowTurn.MineRaceDecided, OpenRaceIfDecided);
             }
         };
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
