@@ -40,16 +40,16 @@ public sealed partial class HomeRoadTests
     /// Plays every level, comes back home and waits for the home page's checks to announce a league; the windows the
     /// home's line puts up before it (the map season's start) are closed as a player would.
     /// </summary>
-    private static RankingStartPanel ReachLeagueStart(Run run)
+    private static RankingStartPanel ReachLeagueStart(Run run, List<string>? closed = null)
     {
         PlayEveryLevel();
         HomeRoad.ReturnHome();
-        Assert.True(UntilClosingOthers<RankingStartPanel>(run, 600), "the home page starts no league; open: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)));
+        Assert.True(UntilClosingOthers<RankingStartPanel>(run, 600, closed), "the home page starts no league; open: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)));
         return HudPlayer.Open<RankingStartPanel>()!;
     }
 
     /// <summary>Waits for <typeparamref name="T"/>, closing each other window that tops the home page before it.</summary>
-    private static bool UntilClosingOthers<T>(Run run, int frames) where T : BaseView => run.Until(() =>
+    private static bool UntilClosingOthers<T>(Run run, int frames, List<string>? closed = null) where T : BaseView => run.Until(() =>
     {
         if (HudPlayer.Open<T>() != null)
         {
@@ -57,6 +57,7 @@ public sealed partial class HomeRoadTests
         }
         if (UIManager.Instance.TopView() is { IsOpen: true } top && top is not MainWindow && !top.IsPlayInAnimation())
         {
+            closed?.Add(top.GetType().Name);
             top.OnClickClose();
         }
         return false;
