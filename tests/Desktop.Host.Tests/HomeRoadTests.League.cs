@@ -36,14 +36,32 @@ public sealed partial class HomeRoadTests
         Assert.True(Find(LevelButton + "/RankingBtn").ActiveSelf, "no league button on the level button");
     }
 
-    /// <summary>Plays every level, comes back home and waits for the home page's checks to announce a league.</summary>
-    private static RankingStartPanel ReachLeagueStart(Run run)
+    /// <summary>
+    /// Plays every level, comes back home and waits for the home page's checks to announce a league; the windows the
+    /// home's line puts up before it (the map season's start) are closed as a player would.
+    /// </summary>
+    private static RankingStartPanel ReachLeagueStart(Run run, List<string>? closed = null)
     {
         PlayEveryLevel();
         HomeRoad.ReturnHome();
-        Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() != null, 600), "the home page starts no league; open: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)));
+        Assert.True(UntilClosingOthers<RankingStartPanel>(run, 600, closed), "the home page starts no league; open: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)));
         return HudPlayer.Open<RankingStartPanel>()!;
     }
+
+    /// <summary>Waits for <typeparamref name="T"/>, closing each other window that tops the home page before it.</summary>
+    private static bool UntilClosingOthers<T>(Run run, int frames, List<string>? closed = null) where T : BaseView => run.Until(() =>
+    {
+        if (HudPlayer.Open<T>() != null)
+        {
+            return true;
+        }
+        if (UIManager.Instance.TopView() is { IsOpen: true } top && top is not MainWindow && !top.IsPlayInAnimation())
+        {
+            closed?.Add(top.GetType().Name);
+            top.OnClickClose();
+        }
+        return false;
+    }, frames);
 
     /// <summary>No league window live: every level played starts no league.</summary>
     private static void NoLeagueWindow()
@@ -367,8 +385,9 @@ public sealed partial class HomeRoadTests
         var tierUp = Array.FindIndex(rows, r => r.id > 0 && r.RewardState == 2 && RankingV5RewadConfig.TierCup(r) != null);
         (league.stage, league.subCount) = (tierUp, rows[tierUp].Count);
 
-        // Three seconds to go: the countdown opens the finished board, which moves the waiting cups.
-        league.leagueEndTime = QKGameSDK.UTGetUtcTime() + 3;
+        // The round ran out while the player was away: at home the run-out opens the finished board, which moves the
+        // waiting cups. (With time left, the home's line would pay them first on the live board.)
+        league.leagueEndTime = QKGameSDK.UTGetUtcTime() - 1;
         HomeRoad.ReturnHome();
         Assert.True(run.Until(() => HudPlayer.Open<RankingPanel>() is { EndFace: true }, 60 * 30), "no finished board; open: " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
         var board = HudPlayer.Open<RankingPanel>()!;

@@ -32,14 +32,7 @@ public sealed partial class HomeRoadTests
 
             Global.isRefreshLevelBtn = true;
             HomeRoad.ReturnHome();
-            Assert.True(run.Until(() => GuideManager.Instance.CurrentId == LeagueRound.GuideId, 600), "no league guide after the level");
-            var frames = 0;
-            Assert.True(run.Until(() =>
-            {
-                HudPlayer.TapGuide(run.Backend, ref frames);
-                return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null;
-            }, 1200), "the league guide stayed");
-            // The reached reward opens the player's board, which pays the stages.
+            // The reached reward comes first in the home's line: it opens the player's board, which pays the stages.
             // The other windows the home queues (the map season's) are closed as they come.
             Assert.True(run.Until(() =>
             {
@@ -49,6 +42,22 @@ public sealed partial class HomeRoadTests
                 }
                 return league.stage == 4 && league.subCount == 0;
             }, 60 * 30), "the reward was not paid: stage " + league.stage + " waiting " + league.subCount + " open " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)) + " btn " + Find(LevelButton).GetComponent<MainLevelBtn>()!.m_time);
+            // The board and its cup panel are left as a player would; the league's guide follows in the line.
+            Assert.True(run.Until(() =>
+            {
+                if (UIManager.Instance.TopView() is { IsOpen: true } top && top is not MainWindow && !top.IsPlayInAnimation())
+                {
+                    top.OnClickClose();
+                }
+                return GuideManager.Instance.CurrentId == LeagueRound.GuideId;
+            }, 60 * 30), "no league guide after the level; open " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
+            var frames = 0;
+            Assert.True(run.Until(() =>
+            {
+                HudPlayer.TapGuide(run.Backend, ref frames);
+                return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null;
+            }, 1200), "the league guide stayed");
+            Assert.Equal((4, 0), (league.stage, league.subCount));
             coins = AssetDataMgr.GetCoinCount();
             FlowHooks.SaveAllData();
             DataServices.Store.Flush();

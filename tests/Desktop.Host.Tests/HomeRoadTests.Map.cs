@@ -11,6 +11,7 @@ using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.shop.golden_map;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -139,7 +140,10 @@ public sealed partial class HomeRoadTests
     public void With_every_level_played_the_home_page_starts_the_league_and_its_countdown_runs_a_second_a_second()
     {
         using var run = AtHome();
-        var panel = ReachLeagueStart(run);
+        var before = new List<string>();
+        var panel = ReachLeagueStart(run, before);
+        // In the home's line the map season's new window comes before the league's start.
+        Assert.Contains(nameof(TreasureStartWindow), before);
         var start = panel.endTime;
         // The league runs to its operations item's outer end.
         var league = RankingDataMgr.Instance;

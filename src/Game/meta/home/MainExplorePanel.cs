@@ -100,30 +100,10 @@ public sealed partial class MainExplorePanel : Component
         levelBtn?.InitData();
         // The analytics' level topic: the main levels while one is new, the endless ones after.
         QKGame.QKDEvent.Instance.C_Scene(LevelManager.Instance.HasNewLevel ? "main" : "lvTopic_endless");
-        // A league past its end (or with its final table in) opens its finished board once the page is free.
-        if (LeagueRound.IsExpire() == LeagueRound.Ended
-            || (LeagueRound.IsExpire() == LeagueRound.Running && LeagueRound.LeagueEndTime() > 0 && QKGame.QKGameSDK.UTGetUtcTime() > LeagueRound.LeagueEndTime()))
-        {
-            AddPassLevelAction(() => LeagueRound.OpenRankingPanel(false));
-        }
-        // Every level played and the league's window open: a new league starts and is announced.
-        if (levelBtn is { } btn && MainLevelBtn.GetRankingQKOPSNode() is not null)
-        {
-            AddPassLevelAction<RankingStartPanel>(() =>
-            {
-                if (MainLevelBtn.GetRankingQKOPSNode() is { } item)
-                {
-                    btn.RankingStart(item);
-                }
-            }, true);
-        }
-        // After a passed level a running league is introduced once, after the panels the level earned.
-        if (Global.isRefreshLevelBtn && levelBtn is { } running && running.isFinishedRankingV5())
-        {
-            AddPassLevelAction(running.RankingV5Guide);
-        }
         offerColumn?.Refresh();
         var weeklyOpened = WeeklyRules.OpenWeeklyPanle();
+        // Read before the chapter's chest check spends it.
+        var afterLevel = Global.isRefreshLevelBtn;
         LevelWindowStar.Refresh(starCounter);
         HomeButtons.Open(this);
         ShowMaxThemeLogo();
@@ -133,12 +113,15 @@ public sealed partial class MainExplorePanel : Component
         MilepostPannel.QueueIfDue();
         TreasureSeason.QueueAtHome();
         ProgressionHome.OnHomeOpen(SceneObject);
+        // The league's finished board and a new league's start follow the level's own flights and panels.
+        QueueLeagueBoardAndStart();
         TowerSkinHome.OnHomeOpen();
         SoloChallengeHome.OnHomeOpen(SceneObject);
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
         TeamBattleHome.OnHomeOpen(SceneObject);
         CheckFallCollectionIsSuccess(false);
+        QueueLeagueGuide(afterLevel);
         HomeGuides.Queue(weeklyOpened);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
@@ -202,12 +185,7 @@ public sealed partial class MainExplorePanel : Component
         MainCoinResPanel?.RefreshUI();
         lifePanel?.RefreshUI();
         levelBtn?.InitData();
-        // A league past its end (or with its final table in) opens its finished board once the page is free.
-        if (LeagueRound.IsExpire() == LeagueRound.Ended
-            || (LeagueRound.IsExpire() == LeagueRound.Running && LeagueRound.LeagueEndTime() > 0 && QKGame.QKGameSDK.UTGetUtcTime() > LeagueRound.LeagueEndTime()))
-        {
-            AddPassLevelAction(() => LeagueRound.OpenRankingPanel(false));
-        }
+        QueueLeagueBoard();
         offerColumn?.Refresh();
         HomeButtons.Show(this);
         HomeBalloon.Launch(balloon);
