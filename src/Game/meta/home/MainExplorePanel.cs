@@ -75,10 +75,19 @@ public sealed partial class MainExplorePanel : Component
         starCounter = SceneObject.Find("ChapterBtn/StarCounter")?.GetComponent<LevelWindowStar>();
         maxThemeTipsGo = SceneObject.Find(MaxThemeTipsName);
         balloon = HomeBalloon.Bind(SceneObject);
+        TypeEventSystem.Register<EventType.ShowTreasureBtn>(OnShowTreasureBtn);
+    }
+
+    /// <summary>A pass season started on this visit: its button shows at once, so what points at it finds it.</summary>
+    private void OnShowTreasureBtn(EventType.ShowTreasureBtn e)
+    {
+        HomeButtons.Treasure(this)?.ShowTreasureBtn();
+        TypeEventSystem.Send<EventType.PromotionIconRefresh>();
     }
 
     public override void OnDestroy()
     {
+        TypeEventSystem.UnRegister<EventType.ShowTreasureBtn>(OnShowTreasureBtn);
         if (MainCoinResPanel?.SceneObject.IsDestroyed != false)
         {
             MainCoinResPanel = null;
@@ -98,12 +107,7 @@ public sealed partial class MainExplorePanel : Component
         lifePanel?.RefreshUI();
         mapPanel?.InitData();
         levelBtn?.InitData();
-        // A league past its end (or with its final table in) opens its finished board once the page is free.
-        if (LeagueRound.IsExpire() == LeagueRound.Ended
-            || (LeagueRound.IsExpire() == LeagueRound.Running && LeagueRound.LeagueEndTime() > 0 && QKGame.QKGameSDK.UTGetUtcTime() > LeagueRound.LeagueEndTime()))
-        {
-            AddPassLevelAction(() => LeagueRound.OpenRankingPanel(false));
-        }
+        QueueLeagueEnd();
         // Every level played and the league's window open: a new league starts and is announced.
         if (levelBtn is { } btn && MainLevelBtn.GetRankingQKOPSNode() is not null)
         {
@@ -131,9 +135,7 @@ public sealed partial class MainExplorePanel : Component
         ProgressionHome.OnHomeOpen(SceneObject);
         TowerSkinHome.OnHomeOpen();
         SoloChallengeHome.OnHomeOpen(SceneObject);
-        GuildTeamingHome.OnHomeOpen(SceneObject);
-        TeamTournamentHome.OnHomeOpen(SceneObject);
-        TeamBattleHome.OnHomeOpen(SceneObject);
+        OnShow(fromLevel: true);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
@@ -189,20 +191,22 @@ public sealed partial class MainExplorePanel : Component
         }
     }
 
+    /// <summary>
+    /// The page comes to the front: from <see cref="OnOpen"/> on every opening (a level left, start-up), which drew the
+    /// counters, the league's board and the offers in its own order already; else shown again over a closed view.
+    /// </summary>
     public void OnShow(bool fromLevel)
     {
-        MainCoinResPanel?.RefreshUI();
-        lifePanel?.RefreshUI();
-        levelBtn?.InitData();
-        // A league past its end (or with its final table in) opens its finished board once the page is free.
-        if (LeagueRound.IsExpire() == LeagueRound.Ended
-            || (LeagueRound.IsExpire() == LeagueRound.Running && LeagueRound.LeagueEndTime() > 0 && QKGame.QKGameSDK.UTGetUtcTime() > LeagueRound.LeagueEndTime()))
+        if (!fromLevel)
         {
-            AddPassLevelAction(() => LeagueRound.OpenRankingPanel(false));
+            MainCoinResPanel?.RefreshUI();
+            lifePanel?.RefreshUI();
+            levelBtn?.InitData();
+            QueueLeagueEnd();
+            offerColumn?.Refresh();
+            HomeButtons.Show(this);
+            HomeBalloon.Launch(balloon);
         }
-        offerColumn?.Refresh();
-        HomeButtons.Show(this);
-        HomeBalloon.Launch(balloon);
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
         TeamBattleHome.OnHomeOpen(SceneObject);
@@ -211,6 +215,16 @@ public sealed partial class MainExplorePanel : Component
             // After the panels the level earned, the level's own home guide.
             var level = LevelManager.Instance.PlayingPlusLevel;
             AddPassLevelAction(() => GuideManager.Instance.HomeGuide(level));
+        }
+    }
+
+    /// <summary>A league past its end (or with its final table in) opens its finished board once the page is free.</summary>
+    private static void QueueLeagueEnd()
+    {
+        if (LeagueRound.IsExpire() == LeagueRound.Ended
+            || (LeagueRound.IsExpire() == LeagueRound.Running && LeagueRound.LeagueEndTime() > 0 && QKGame.QKGameSDK.UTGetUtcTime() > LeagueRound.LeagueEndTime()))
+        {
+            AddPassLevelAction(() => LeagueRound.OpenRankingPanel(false));
         }
     }
 
