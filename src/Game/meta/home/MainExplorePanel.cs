@@ -81,7 +81,11 @@ public sealed partial class MainExplorePanel : Component
     /// <summary>A pass season started on this visit: its button shows at once, so what points at it finds it.</summary>
     private void OnShowTreasureBtn(EventType.ShowTreasureBtn e)
     {
-        HomeButtons.Treasure(this)?.ShowTreasureBtn();
+        // One already shown is left as it is: drawing it again would restart a gain it plays.
+        if (HomeButtons.Treasure(this) is { SceneObject.ActiveSelf: false } pass)
+        {
+            pass.ShowTreasureBtn();
+        }
         TypeEventSystem.Send<EventType.PromotionIconRefresh>();
     }
 
