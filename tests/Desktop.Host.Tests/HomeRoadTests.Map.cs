@@ -220,7 +220,7 @@ public sealed partial class HomeRoadTests
         FlowHooks.Progress.SetPassLevel(1, 14);
         LevelManager.Instance.CurrentTheme = 1;
         var explore = Find(Home + "/center/Content/Page3/MainExplorePanel")!.GetComponent<MainExplorePanel>()!;
-        explore.OnShow(true);
+        explore.OnShow(false);
         run.Frames(2);
         var marker = Find(LevelButton + "/Boss")!.GetComponent<MainBossItem>()!;
         Assert.True(MainLevelBtn.IsBossLevel(1, 14));
@@ -230,7 +230,7 @@ public sealed partial class HomeRoadTests
 
         // Beaten: the next level is a plain one, so the marker stamps its mark and fades away.
         FlowHooks.Progress.SetPassLevel(1, 15);
-        explore.OnShow(true);
+        explore.OnShow(false);
         run.Frames(2);
         Assert.True(marker.Passing);
         Assert.True(marker.bingoGo.ActiveSelf);
@@ -239,7 +239,7 @@ public sealed partial class HomeRoadTests
         Assert.Equal(0, marker.GetBossLevel());
 
         // A plain level after a plain one stamps nothing.
-        explore.OnShow(true);
+        explore.OnShow(false);
         run.Frames(2);
         Assert.False(marker.Passing);
         Assert.False(marker.bingoGo.ActiveSelf);

@@ -228,6 +228,7 @@ public sealed partial class HomeRoadTests
             var (before, shownFill) = (cup.count, cupIcon.Fill);
             var (ins, strikes, lands, treeStrikes) = (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"), audio.Count("HitIn04"));
             var treeAxes = GuildTeamingDataMgr.Instance.axeCount;
+            var pass = (TreasureDataMgr.Instance.curLevel, TreasureDataMgr.Instance.curExp);
             PlayFromHome(run, 0);
             var gained = cup.count - before;
             Assert.True(gained > 0, "the level won no gold");
@@ -248,8 +249,10 @@ public sealed partial class HomeRoadTests
             // With the most gold of the team, the player stands first.
             Assert.True(Waits(run, () => Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text == "1"), "the icon shows place " + Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text);
             var treeSounds = treeGain > 0 ? 1 : 0;
+            // The pass's button, shown since its season started, rises its own "+N" of the level with the same sound.
+            var passSounds = TreasureDataMgr.Instance.isStart && (TreasureDataMgr.Instance.curLevel, TreasureDataMgr.Instance.curExp) != pass ? 1 : 0;
             // The tree-chopping icon strikes with its own sound.
-            Assert.Equal((ins + 1 + treeSounds, strikes + Math.Min(gained, 5), treeStrikes + Math.Min(treeGain, 5), lands + 1 + treeSounds, 0),
+            Assert.Equal((ins + 1 + treeSounds + passSounds, strikes + Math.Min(gained, 5), treeStrikes + Math.Min(treeGain, 5), lands + 1 + treeSounds, 0),
                 (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("HitIn04"), audio.Count("TreasureIn"), cupIcon.Fulls));
             // The icon's bar and marks fit the icon and stay readable.
             var marks = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainWindow), Find(Home)).Where(m => m.Path.Contains(TeamTournamentIcon.NodeName, StringComparison.Ordinal)).ToList();

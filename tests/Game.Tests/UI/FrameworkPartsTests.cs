@@ -332,6 +332,42 @@ public sealed class FrameworkPartsTests : IDisposable
     }
 
     [Fact]
+    public void A_timed_hold_and_a_plain_hold_of_one_kind_keep_the_mask_until_both_end()
+    {
+        var mask = _f.Root.canvas_Mask!;
+        const Canvas_Mask.E_MaskType kind = Canvas_Mask.E_MaskType.Animation;
+        TimerManager.Init();
+
+        // A reward's timed hold ends while a chest's sequence still holds the kind: taps stay blocked.
+        _f.Root.HoldMaskFor(kind, 500);
+        mask.SetVisible(kind, true);
+        TimerManager.Update(0.7f);
+        Assert.True(mask.m_Array_VisibleState[(int)kind]);
+        Assert.True(mask.SceneObject.ActiveSelf && mask.graphicRaycaster!.Enabled);
+        mask.SetVisible(kind, false);
+        Assert.False(mask.SceneObject.ActiveSelf);
+
+        // The other way round: the sequence's lower does not cut the timed hold short; it ends by itself.
+        _f.Root.HoldMaskFor(kind, 500);
+        mask.SetVisible(kind, true);
+        mask.SetVisible(kind, false);
+        Assert.True(mask.SceneObject.ActiveSelf);
+        TimerManager.Update(0.7f);
+        Assert.False(mask.SceneObject.ActiveSelf);
+
+        // Closing drops a timed hold; its end does not later end a newer one.
+        _f.Root.HoldMaskFor(kind, 500);
+        mask.CloseMask();
+        Assert.False(mask.SceneObject.ActiveSelf);
+        TimerManager.Update(0.3f);
+        _f.Root.HoldMaskFor(kind, 500);
+        TimerManager.Update(0.3f);
+        Assert.True(mask.SceneObject.ActiveSelf, "a dropped hold ended a newer one");
+        TimerManager.Update(0.4f);
+        Assert.False(mask.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void An_open_panel_draws_above_the_window_in_the_frame()
     {
         _f.Manager.OpenUI<WindowB>();

@@ -128,8 +128,18 @@ public sealed class GuideManager : Singleton<GuideManager>
             && !OnStartPanel(id) && !OnWindow(id, nameof(MainWindow)) && Begin(id);
     }
 
-    /// <summary>Back home after a main level: a level's guide that points at the home page runs there.</summary>
-    public bool HomeGuide(int plusLevel) => GuideCompelConfig.GuideAtLevel(plusLevel) is { } id && OnWindow(id, nameof(MainWindow)) && Begin(id);
+    /// <summary>
+    /// Back home after a main level: a level's guide that points at the home page runs there, once what it points at
+    /// shows (the pass's button comes with the level won, not with one lost); else it waits for a later visit.
+    /// </summary>
+    public bool HomeGuide(int plusLevel) =>
+        GuideCompelConfig.GuideAtLevel(plusLevel) is { } id && OnWindow(id, nameof(MainWindow)) && FirstPath(id) is { } path
+        && GuideTips.FindInterface(path) is not null && Begin(id);
+
+    /// <summary>The object path a guide's first step points at.</summary>
+    public static string? FirstPath(int id) =>
+        GuideConfig.GetData(id) is { steps: [var first, ..] } && GuideItemConfig.TryParseStep(first, out var key)
+        && GuideItemConfig.GetData(key) is { path: [var path, ..] } ? path : null;
 
     /// <summary>A main level's start panel is up: its own guide (the boosters, then the start button) runs over it.</summary>
     public bool StartPanelGuide(int plusLevel) => GuideCompelConfig.GuideAtLevel(plusLevel) is { } id && OnStartPanel(id) && Begin(id);
@@ -138,9 +148,7 @@ public sealed class GuideManager : Singleton<GuideManager>
     public static bool OnStartPanel(int id) => OnWindow(id, nameof(GameStartPanel));
 
     /// <summary>Whether a guide's first step points into a view: it can only run while that view shows.</summary>
-    public static bool OnWindow(int id, string view) =>
-        GuideConfig.GetData(id) is { steps: [var first, ..] } && GuideItemConfig.TryParseStep(first, out var key)
-        && GuideItemConfig.GetData(key) is { path: [var path, ..] } && path.StartsWith(view + "/", StringComparison.Ordinal);
+    public static bool OnWindow(int id, string view) => FirstPath(id)?.StartsWith(view + "/", StringComparison.Ordinal) == true;
 
     /// <summary>
     /// The element introduction a level opens with: a challenge's own element on its first entry (then its claw

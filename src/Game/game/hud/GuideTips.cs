@@ -445,8 +445,20 @@ public sealed class GuideTips : HudPanel
     }
 
     /// <summary>An interface path starts with the view's name ("GameWindow/Root/bottom/prop_1").</summary>
-    public static SceneObject? FindInterface(string path) =>
-        UIRoot.Instance?.ViewRoot?.SceneObject.Find(path) is { ActiveInHierarchy: true } found ? found : null;
+    public static SceneObject? FindInterface(string path)
+    {
+        if (UIRoot.Instance?.ViewRoot?.SceneObject is not { } root)
+        {
+            return null;
+        }
+        if (root.Find(path) is { } exact)
+        {
+            return exact.ActiveInHierarchy ? exact : null;
+        }
+        // The home page keeps its buttons in columns the guide rows do not name: the named object under the named parent.
+        var cut = path.LastIndexOf('/');
+        return cut > 0 && root.Find(path[..cut]) is { } parent && parent.FindDeep(path[(cut + 1)..]) is { ActiveInHierarchy: true } nested ? nested : null;
+    }
 
     /// <summary>Scene paths name the shooter as "Tower(Clone)"; the scene holds it under the level's board.</summary>
     public static string ScenePath(string path) => path.Replace("Tower(Clone)", "Shooter/Tower", StringComparison.Ordinal);

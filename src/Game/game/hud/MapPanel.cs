@@ -71,10 +71,9 @@ public sealed class MapPanel : BasePanel
             return;
         }
         m_IsCache = data is not null;
-        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        UIRoot.Instance?.HoldMaskFor(Canvas_Mask.E_MaskType.Animation, 300);
         // The home page's tab bar steps aside while the map is up.
         TypeEventSystem.Send<EventType.HideMainOtherUI>();
-        TimerManager.Delay(300, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
         mainSandTablePanel?.InitData(-1);
         if (m_CanvasGroup is { } group)
         {

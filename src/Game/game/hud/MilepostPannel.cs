@@ -128,8 +128,7 @@ public sealed class MilepostPannel : BasePanel
         }
         Grant();
         Celebrate();
-        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
-        TimerManager.Delay(3000, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
+        UIRoot.Instance?.HoldMaskFor(Canvas_Mask.E_MaskType.Animation, 3000);
         if (LevelEntry.AutoTapFromHome)
         {
             TimerManager.Delay(3500, OnClickClose);

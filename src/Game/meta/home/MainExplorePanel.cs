@@ -75,10 +75,23 @@ public sealed partial class MainExplorePanel : Component
         starCounter = SceneObject.Find("ChapterBtn/StarCounter")?.GetComponent<LevelWindowStar>();
         maxThemeTipsGo = SceneObject.Find(MaxThemeTipsName);
         balloon = HomeBalloon.Bind(SceneObject);
+        TypeEventSystem.Register<EventType.ShowTreasureBtn>(OnShowTreasureBtn);
+    }
+
+    /// <summary>A pass season started on this visit: its button shows at once, so what points at it finds it.</summary>
+    private void OnShowTreasureBtn(EventType.ShowTreasureBtn e)
+    {
+        // One already shown is left as it is: drawing it again would restart a gain it plays.
+        if (HomeButtons.Treasure(this) is { SceneObject.ActiveSelf: false } pass)
+        {
+            pass.ShowTreasureBtn();
+        }
+        TypeEventSystem.Send<EventType.PromotionIconRefresh>();
     }
 
     public override void OnDestroy()
     {
+        TypeEventSystem.UnRegister<EventType.ShowTreasureBtn>(OnShowTreasureBtn);
         if (MainCoinResPanel?.SceneObject.IsDestroyed != false)
         {
             MainCoinResPanel = null;
@@ -117,9 +130,7 @@ public sealed partial class MainExplorePanel : Component
         QueueLeagueBoardAndStart();
         TowerSkinHome.OnHomeOpen();
         SoloChallengeHome.OnHomeOpen(SceneObject);
-        GuildTeamingHome.OnHomeOpen(SceneObject);
-        TeamTournamentHome.OnHomeOpen(SceneObject);
-        TeamBattleHome.OnHomeOpen(SceneObject);
+        OnShow(fromLevel: true);
         CheckFallCollectionIsSuccess(false);
         QueueLeagueGuide(afterLevel);
         HomeGuides.Queue(weeklyOpened);
@@ -180,15 +191,22 @@ public sealed partial class MainExplorePanel : Component
         }
     }
 
+    /// <summary>
+    /// The page comes to the front: from <see cref="OnOpen"/> on every opening (a level left, start-up), which drew the
+    /// counters, the league's board and the offers in its own order already; else shown again over a closed view.
+    /// </summary>
     public void OnShow(bool fromLevel)
     {
-        MainCoinResPanel?.RefreshUI();
-        lifePanel?.RefreshUI();
-        levelBtn?.InitData();
-        QueueLeagueBoard();
-        offerColumn?.Refresh();
-        HomeButtons.Show(this);
-        HomeBalloon.Launch(balloon);
+        if (!fromLevel)
+        {
+            MainCoinResPanel?.RefreshUI();
+            lifePanel?.RefreshUI();
+            levelBtn?.InitData();
+            QueueLeagueBoard();
+            offerColumn?.Refresh();
+            HomeButtons.Show(this);
+            HomeBalloon.Launch(balloon);
+        }
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
         TeamBattleHome.OnHomeOpen(SceneObject);

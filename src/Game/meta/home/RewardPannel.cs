@@ -188,8 +188,7 @@ public sealed class RewardPannel : BasePanel
         var life = MainWindow.Instance?.lifePanel;
         Hold(coin, life);
         var hasCoins = flights.Any(f => f.type == AssetType.Coin);
-        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
-        TimerManager.Delay(hasCoins ? 2000 : 1000, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
+        UIRoot.Instance?.HoldMaskFor(Canvas_Mask.E_MaskType.Animation, hasCoins ? 2000 : 1000);
         var left = flights.Count;
         void Landed()
         {

@@ -53,6 +53,15 @@ public sealed class Canvas_Mask : MSingleton<Canvas_Mask>
         return mask;
     }
 
+    /// <summary>The plain holds, one on/off per kind, as callers raise and lower them.</summary>
+    private readonly bool[] flags = new bool[(int)E_MaskType.End];
+
+    /// <summary>Timed holds per kind: each ends by itself and no caller's lower cuts it short.</summary>
+    private readonly int[] leases = new int[(int)E_MaskType.End];
+
+    /// <summary>Bumped by <see cref="CloseMask"/>, so a lease it dropped does not end a newer one.</summary>
+    private int leaseEpoch;
+
     public void SetVisible(E_MaskType kind, bool visible)
     {
         var index = (int)kind;
@@ -60,7 +69,38 @@ public sealed class Canvas_Mask : MSingleton<Canvas_Mask>
         {
             return;
         }
-        m_Array_VisibleState[index] = visible;
+        flags[index] = visible;
+        Apply(index);
+    }
+
+    /// <summary>
+    /// Holds a kind for a while on its own: a sequence that lowers "later" must not lift the mask another sequence
+    /// of the same kind still holds, nor does that one's lower end this hold early.
+    /// </summary>
+    public void HoldFor(E_MaskType kind, int milliseconds)
+    {
+        var index = (int)kind;
+        if (index < 0 || index >= m_Array_VisibleState.Length)
+        {
+            return;
+        }
+        leases[index]++;
+        Apply(index);
+        var epoch = leaseEpoch;
+        TimerManager.Delay(milliseconds, () =>
+        {
+            if (epoch != leaseEpoch || leases[index] == 0)
+            {
+                return;
+            }
+            leases[index]--;
+            Apply(index);
+        });
+    }
+
+    private void Apply(int index)
+    {
+        m_Array_VisibleState[index] = flags[index] || leases[index] > 0;
         var sdk = m_Array_VisibleState[(int)E_MaskType.SDK];
         if (m_UImg_Background is not null)
         {
@@ -93,6 +133,9 @@ public sealed class Canvas_Mask : MSingleton<Canvas_Mask>
     public void CloseMask()
     {
         Array.Clear(m_Array_VisibleState);
+        Array.Clear(flags);
+        Array.Clear(leases);
+        leaseEpoch++;
         SceneObject.SetActive(false);
     }
 

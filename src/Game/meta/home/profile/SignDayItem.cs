@@ -127,13 +127,12 @@ public sealed class SignDayItem : Component
         {
             return;
         }
-        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        UIRoot.Instance?.HoldMaskFor(Canvas_Mask.E_MaskType.Animation, ClaimMaskMilliseconds);
         GetReward();
         // The claim mark and the rewards are written before the claim shows, whichever button claimed.
         FlowHooks.SaveAllData();
         RewardPlayAnim();
         TypeEventSystem.Send<EventType.UpdateSignUpBtn>();
-        TimerManager.Delay(ClaimMaskMilliseconds, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
     }
 
     /// <summary>
