@@ -62,7 +62,8 @@ internal sealed class BootedGame : IDisposable
         }
 
         Assert.Fail("timed out waiting for " + what + " (the game showed " + FlowHost.Screen() + ", top view "
-            + (UIManager.Instance.TopView()?.GetType().Name ?? "none") + ", home queue " + MainExplorePanel.PendingPassLevelActions + ")");
+            + (UIManager.Instance.TopView()?.GetType().Name ?? "none") + ", home queue " + MainExplorePanel.PendingPassLevelActions
+            + (MainExplorePanel.PendingPassLevelActions > 0 ? ": " + MainExplorePanel.PendingPassLevelNames + "; " + MainExplorePanel.WhyWaiting : "") + ")");
     }
 
     /// <summary>A new player's first level, once in play, left by the option panel's exit and the quit question, as a player does.</summary>

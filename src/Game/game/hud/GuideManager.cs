@@ -134,7 +134,13 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// </summary>
     public bool HomeGuide(int plusLevel) =>
         GuideCompelConfig.GuideAtLevel(plusLevel) is { } id && OnWindow(id, nameof(MainWindow)) && FirstPath(id) is { } path
-        && GuideTips.FindInterface(path) is not null && Begin(id);
+        && GuideTips.FindInterface(path) is not null && !WaitsForTheWeeklyBoard(id) && Begin(id);
+
+    // The weekly guide leads to the boards' tab for a board that opens only past its own level: before that it waits.
+    private static bool WaitsForTheWeeklyBoard(int id) =>
+        GuideConfig.GetData(id) is { steps: [WeeklyStep, ..] } && !WeeklyRankingDataMgr.Instance.isOpen;
+
+    private const string WeeklyStep = "WeeklyOpen";
 
     /// <summary>The object path a guide's first step points at.</summary>
     public static string? FirstPath(int id) =>

@@ -273,6 +273,17 @@ public sealed partial class MainExplorePanel : Component
 
     public static int PendingPassLevelActions => passLevelActions.Count;
 
+    /// <summary>Why the queue does not run now (empty when it may): for a stuck visit's report.</summary>
+    public static string WhyWaiting =>
+        UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true } ? "the screen mask is up"
+        : UIManager.Instance.TopView() is not MainWindow { selecId: MainWindow.HomePage } ? "the home page is not in front (page " + (UIManager.Instance.TopView() as MainWindow)?.selecId + ", guides done " + string.Join(",", GuideManager.Instance.FinishGuides) + ")"
+        : GuideManager.Instance.IsGuiding ? "a guide runs"
+        : LevelManager.Instance.IsEnteringLevel ? "a level is being entered"
+        : startFrames > 0 ? "the queue is starting" : "";
+
+    /// <summary>What waits in the queue, by the methods it will call: for a stuck visit's report.</summary>
+    public static string PendingPassLevelNames => string.Join(", ", passLevelActions.Select(a => (a.Method.DeclaringType?.DeclaringType?.Name ?? a.Method.DeclaringType?.Name) + "." + a.Method.Name));
+
     /// <summary>Starts the queue over: it waits two frames, then runs.</summary>
     public static void DopassLevelActions() => startFrames = 2;
 
