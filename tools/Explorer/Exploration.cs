@@ -14,6 +14,7 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.social.friends;
+using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.sdk;
 using MarblePuzzle.Game.ui.widgets;
@@ -1055,6 +1056,8 @@ internal sealed partial class Exploration
             var busy = UIManager.HasInstance && UIManager.Instance.openedViews.Any(Animating);
             busy |= UIRoot.Instance?.canvas_Mask?.SceneObject.ActiveInHierarchy == true;
             busy |= SdkMaskShown();
+            // A player watches the tournament's opponent being drawn, the reel and then its reveal, before touching it.
+            busy |= UIManager.HasInstance && UIManager.Instance.GetCacheView<TeamTournamentMatchPanel>() is { IsOpen: true, State: "searching" or "found" };
             still = busy ? 0 : still + 1;
         }
         if (still < StillFrames && !Over())
