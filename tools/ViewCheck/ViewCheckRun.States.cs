@@ -9,6 +9,7 @@ using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.meta.shop.promotions;
@@ -148,6 +149,12 @@ public static partial class ViewCheckRun
             }
             if (type == typeof(MainWindow))
             {
+                // A guide the home begins on the saved data is read away first, and what it led to is put away:
+                // the home under the guide's dimming is not what the player reads.
+                if (ReadGuidesAway(host, backend))
+                {
+                    CloseAll(host, typeof(BuyLoseTipsPanel));
+                }
                 check(host, label, UIManager.Instance.GetCacheView<MainWindow>()?.gameObject);
             }
             else
@@ -174,5 +181,19 @@ public static partial class ViewCheckRun
             host.NotifyQuitting();
         }
         return !refused;
+    }
+
+    /// <summary>Taps each guide away as a player reading it would; whether one showed.</summary>
+    private static bool ReadGuidesAway(GameHost host, HeadlessBackend backend)
+    {
+        var guideFrames = 0;
+        var met = false;
+        for (var i = 0; i < 60 * 60 && (Open<GuideTips>() is not null || Open<GuidePanel>() is not null || GuideManager.Instance.IsGuiding); i++)
+        {
+            met = true;
+            ReadGuide(backend, ref guideFrames);
+            Frames(host, 1);
+        }
+        return met;
     }
 }

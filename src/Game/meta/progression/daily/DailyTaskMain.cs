@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -273,12 +274,12 @@ public sealed class DailyTaskMain : Component
         IconsFlown = count;
         var landed = 0;
         var sprite = TaskIcon(task.targetType);
+        var flies = new List<SceneObject>();
         for (var i = 0; i < count; i++)
         {
-            // Under a panel opened over the home (the next chapter's map) the icon flies unseen: it is not drawn over it.
-            var covered = UIManager.Instance.TopView() is { ViewType: ViewType.Panel or ViewType.TopPanel, IsOpen: true };
-            var fly = new Node("DailyIcon") { Size = new Vector2(70, 70), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = covered ? new Color(1, 1, 1, 0) : Color.White } } }
+            var fly = new Node("DailyIcon") { Size = new Vector2(70, 70), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = Covered() ? new Color(1, 1, 1, 0) : Color.White } } }
                 .Build(layer.SceneObject, layer.SceneObject.Scene);
+            flies.Add(fly);
             fly.Transform.Position = layer.SceneObject.Transform.Position + new Vector3(CosmeticRandom.Range(-0.6f, 0.6f), CosmeticRandom.Range(-0.4f, 0.4f), 0);
             SimpleFlyStarAnimation.Move(fly.Transform, icon.SceneObject.Transform.Position, 0.6f, () =>
             {
@@ -288,9 +289,19 @@ public sealed class DailyTaskMain : Component
                     fly.Destroy();
                 }
             });
-            yield return Wait.RealSeconds(IconStagger);
+            var waited = 0f;
+            yield return Wait.Until(() =>
+            {
+                HideCovered(flies);
+                waited += Platform.Time.UnscaledDeltaTime;
+                return waited >= IconStagger;
+            });
         }
-        yield return Wait.Until(() => landed >= count || SceneObject.IsDestroyed);
+        yield return Wait.Until(() =>
+        {
+            HideCovered(flies);
+            return landed >= count || SceneObject.IsDestroyed;
+        });
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
         if (SceneObject.IsDestroyed)
         {
@@ -302,6 +313,22 @@ public sealed class DailyTaskMain : Component
         EffectMgr.Play(FlyCoinAnimation.LandEffect, icon.SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
         SimpleFlyStarAnimation.DaJiIcon(icon.SceneObject.Transform);
         FlyStar();
+    }
+
+    // Under a panel opened over the home (the next chapter's map) the icons fly unseen: they are not drawn over it,
+    // even when the panel opens while they fly.
+    private static bool Covered() => UIManager.Instance.TopView() is { ViewType: ViewType.Panel or ViewType.TopPanel, IsOpen: true };
+
+    private static void HideCovered(List<SceneObject> flies)
+    {
+        var alpha = Covered() ? 0f : 1f;
+        foreach (var fly in flies)
+        {
+            if (!fly.IsDestroyed && fly.GetComponent<Image>() is { } image)
+            {
+                image.Color = new Color(1, 1, 1, alpha);
+            }
+        }
     }
 
     /// <summary>Fills the bar to the counter, then claims when the target is reached.</summary>

@@ -245,6 +245,8 @@ public sealed class VideoItemBlock : Component
         if (coinNumText != null)
         {
             coinNumText.Text = coinNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // A taken block is slate grey: the dark text could not be read on it.
+            coinNumText.Color = State == 2 ? Color.White : Look.Text;
         }
     }
 
