@@ -274,12 +274,13 @@ public sealed partial class MainExplorePanel : Component
     public static int PendingPassLevelActions => passLevelActions.Count;
 
     /// <summary>Why the queue does not run now (empty when it may): for a stuck visit's report.</summary>
-    public static string WhyWaiting =>
-        UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true } ? "the screen mask is up"
-        : UIManager.Instance.TopView() is not MainWindow { selecId: MainWindow.HomePage } ? "the home page is not in front (page " + (UIManager.Instance.TopView() as MainWindow)?.selecId + ", guides done " + string.Join(",", GuideManager.Instance.FinishGuides) + ")"
-        : GuideManager.Instance.IsGuiding ? "a guide runs"
-        : LevelManager.Instance.IsEnteringLevel ? "a level is being entered"
-        : startFrames > 0 ? "the queue is starting" : "";
+    public static string WhyWaiting => Blocker() switch
+    {
+        { } blocked when blocked == NotHomePage => blocked + " (page " + (UIManager.Instance.TopView() as MainWindow)?.selecId
+            + ", guides done " + string.Join(",", GuideManager.Instance.FinishGuides) + ")",
+        { } blocked => blocked,
+        null => startFrames > 0 ? "the queue is starting" : "",
+    };
 
     /// <summary>What waits in the queue, by the methods it will call: for a stuck visit's report.</summary>
     public static string PendingPassLevelNames => string.Join(", ", passLevelActions.Select(a => (a.Method.DeclaringType?.DeclaringType?.Name ?? a.Method.DeclaringType?.Name) + "." + a.Method.Name));
@@ -336,11 +337,17 @@ public sealed partial class MainExplorePanel : Component
     }
 
     // A level being entered puts away at once what its actions would open (the level window closes the window under it).
-    private static bool CanRunActions() =>
-        UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }
-        && UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage }
-        && !GuideManager.Instance.IsGuiding
-        && !LevelManager.Instance.IsEnteringLevel;
+    private static bool CanRunActions() => Blocker() is null;
+
+    private const string NotHomePage = "the home page is not in front";
+
+    // What holds the queue back, first first; none when it may run.
+    private static string? Blocker() =>
+        UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true } ? "the screen mask is up"
+        : UIManager.Instance.TopView() is not MainWindow { selecId: MainWindow.HomePage } ? NotHomePage
+        : GuideManager.Instance.IsGuiding ? "a guide runs"
+        : LevelManager.Instance.IsEnteringLevel ? "a level is being entered"
+        : null;
 
     // Where the chapter button stands: a pill with the "more levels" title, shown once every level is played.
     private static Node MaxThemeTipsTemplate() => new(MaxThemeTipsName)
