@@ -24,6 +24,8 @@ internal static class GameReset
         // The home screen's queue lives for one run: a run stopped with panels waiting leaves none for the next.
         MainExplorePanel.ClearPassLevelActions();
         MainExplorePanel.OneWindowDays = MainExplorePanel.DefaultOneWindowDays;
+        // The task button's guide would lead most visits home from level 10 into the tasks: only its own test reads it.
+        HomeGuides.TaskGuideOn = false;
         Expert.ResetRank();
         OpenStreaks(streaksFromTheStart);
     }

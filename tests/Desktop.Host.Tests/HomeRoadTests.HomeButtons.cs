@@ -41,8 +41,16 @@ public sealed partial class HomeRoadTests
             {
                 run.Tap("BoxRewardsPanel/Root/background");
             }
+            // A guide that led to another tab is followed back to the home page, as a player goes back.
+            if (UIManager.Instance.TopView() is MainWindow home && home.selecId != MainWindow.HomePage && !GuideManager.Instance.IsGuiding && !Masked())
+            {
+                run.Tap(Home + "/bottom/" + MainWindowView.TabNames[MainWindow.HomePage]);
+                // The strip slides back before anything on the page is tapped.
+                run.Frames(60);
+            }
             return HomeShown() && UIManager.Instance.TopView() is MainWindow && MainExplorePanel.PendingPassLevelActions == 0 && !Masked();
-        }, 60 * 30), "the home page does not settle: " + UIManager.Instance.TopView()?.GetType().Name);
+        }, 60 * 30), "the home page does not settle: " + UIManager.Instance.TopView()?.GetType().Name + (Masked() ? ", masked" : "")
+            + (MainExplorePanel.PendingPassLevelActions > 0 ? ", waiting: " + MainExplorePanel.PendingPassLevelNames + "; " + MainExplorePanel.WhyWaiting : ""));
     }
 
     private static bool Masked() => UIRoot.Instance!.canvas_Mask is { SceneObject.ActiveInHierarchy: true };

@@ -1,5 +1,4 @@
 using MarblePuzzle.Engine.Core;
-using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -28,13 +27,7 @@ public sealed partial class HomeRoadTests
 
         // Left unwon: the team tab is there already, while the pass's button comes only with level 22 won (nothing runs, nothing fails).
         EnterFromHome(run, level);
-        run.Backend.TapKey(Key.Escape);
-        Assert.True(run.Until(() => HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation(), 120), "no option panel");
-        HudPlayer.Press(run.Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
-        Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation(), 120), "no quit panel");
-        var quit = HudPlayer.Open<GameQuitPanel>()!;
-        HudPlayer.PressThroughWarnings(run.Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", run.Frames);
-        Assert.True(run.Until(HomeShown, 60 * 10), "leaving the level did not come home");
+        QuitToHome(run);
         Assert.True(run.Until(() => CloseWhatPops() && MainExplorePanel.passLevelActionsNull(), 60 * 30), "the home stays covered");
         var metUnwon = GuideManager.Instance.CurrentId == guide;
         Assert.Equal(shownUnwon, metUnwon);

@@ -51,6 +51,7 @@ public sealed partial class HomeRoadTests : IDisposable
         Run.OffersPop = false;
         Run.DailyTasks = false;
         Run.PacedVisits = false;
+        Run.TaskGuide = false;
         Run.Level = null;
         Run.Clock = null;
         Run.Audio = null;
@@ -84,6 +85,7 @@ public sealed partial class HomeRoadTests : IDisposable
             }
             // A returning player's windows of a visit come one after another unless a test is about the first days' pace.
             MainExplorePanel.OneWindowDays = PacedVisits ? MainExplorePanel.DefaultOneWindowDays : static () => 0;
+            HomeGuides.TaskGuideOn = TaskGuide;
             if (Level is { } level)
             {
                 // The strategy opens the features by the highest level won.
@@ -96,6 +98,8 @@ public sealed partial class HomeRoadTests : IDisposable
         public static int? Level { get; set; }
 
         public static bool OffersPop { get; set; }
+
+        public static bool TaskGuide { get; set; }
 
         public static bool DailyTasks { get; set; }
 

@@ -132,9 +132,9 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// Back home after a main level: a level's guide that points at the home page runs there, once what it points at
     /// shows (the pass's button comes with the level won, not with one lost); else it waits for a later visit.
     /// </summary>
-    public bool HomeGuide(int plusLevel) =>
+    public bool HomeGuide(int plusLevel, Func<int, Action?>? finished = null) =>
         GuideCompelConfig.GuideAtLevel(plusLevel) is { } id && OnWindow(id, nameof(MainWindow)) && FirstPath(id) is { } path
-        && GuideTips.FindInterface(path) is not null && !WaitsForTheWeeklyBoard(id) && Begin(id);
+        && GuideTips.FindInterface(path) is not null && !WaitsForTheWeeklyBoard(id) && Begin(id, false, finished?.Invoke(id));
 
     // The weekly guide leads to the boards' tab for a board that opens only past its own level: before that it waits.
     private static bool WaitsForTheWeeklyBoard(int id) =>

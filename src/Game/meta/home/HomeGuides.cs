@@ -2,6 +2,7 @@ using System.Numerics;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.home;
@@ -14,6 +15,15 @@ public static class HomeGuides
 {
     public const int NameGuide = 10811;
     public const int WeeklyGuide = 10810;
+
+    /// <summary>The task button's guide, once the button shows; the tasks' short last cycles wait until it was read.</summary>
+    public const int TaskGuide = TaskDataMgr.TutorialGuide;
+
+    /// <summary>Whether the task button's guide is offered; road tests of other features leave it out.</summary>
+    public static bool TaskGuideOn { get; set; } = true;
+
+    /// <summary>Level 25's guide to the shop's tab, where the shooters are chosen.</summary>
+    public const int ShooterGuide = 17;
 
     /// <summary>The level the name guide waits for (the first level past the handed-out name's thirty).</summary>
     public const int NameLevel = 31;
@@ -28,7 +38,7 @@ public static class HomeGuides
     /// Queues the guides due on this visit; <paramref name="weeklyOpened"/> is whether the weekly board opened now. In a
     /// player's first days each waits for a visit without another window, as the events' windows do.
     /// </summary>
-    public static void Queue(bool weeklyOpened)
+    public static void Queue(bool weeklyOpened, bool taskButtonShown)
     {
         if (NameGuideDue())
         {
@@ -38,7 +48,16 @@ public static class HomeGuides
         {
             MainExplorePanel.AddEventWindow(HomeWindowTurn.WeeklyGuide, BeginWeeklyGuide, true);
         }
+        if (taskButtonShown && TaskGuideOn && !GuideManager.Instance.IsFinish(TaskGuide))
+        {
+            MainExplorePanel.AddEventWindow(HomeWindowTurn.TaskGuide, BeginTaskGuide, true);
+        }
     }
+
+    /// <summary>What a level's guide met at home does once read: the shooters' guide ends on the skins' sub-tab.</summary>
+    public static Action? AfterLevelGuide(int id) => id == ShooterGuide ? ShowShooters : null;
+
+    private static readonly Action ShowShooters = static () => MainWindow.Instance?.eventPanel?.OnClickBtn2();
 
     public static bool NameGuideDue() => LevelManager.Instance.CurrentPlusPassLevel == NameLevel && StillHandedOutName();
 
@@ -61,9 +80,18 @@ public static class HomeGuides
         }
     };
 
+    // A guide that waited for its turn still needs the button: a cycle that ended meanwhile takes it away.
+    private static readonly Action BeginTaskGuide = static () =>
+    {
+        if (MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, MainTaskBtn.NodeName) is { ActiveInHierarchy: true })
+        {
+            Begin(TaskGuide, null);
+        }
+    };
+
     private static readonly Action BeginWeeklyGuide = static () => Begin(WeeklyGuide, MainExplorePanel.ClearPassLevelActions);
 
-    private static void Begin(int id, Action finished)
+    private static void Begin(int id, Action? finished)
     {
         if (GuideManager.Instance.Begin(id, false, finished))
         {

@@ -24,6 +24,7 @@ public enum HomeWindowTurn
     MineRaceDecided,
     NameGuide,
     WeeklyGuide,
+    TaskGuide,
 }
 
 /// <summary>

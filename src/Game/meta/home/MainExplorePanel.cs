@@ -133,7 +133,7 @@ public sealed partial class MainExplorePanel : Component
         OnShow(fromLevel: true);
         CheckFallCollectionIsSuccess(false);
         QueueLeagueGuide(afterLevel);
-        HomeGuides.Queue(weeklyOpened);
+        HomeGuides.Queue(weeklyOpened, Icon(SceneObject, MainTaskBtn.NodeName) is { ActiveSelf: true });
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
@@ -218,7 +218,7 @@ public sealed partial class MainExplorePanel : Component
         {
             // After the panels the level earned, the level's own home guide.
             var level = LevelManager.Instance.PlayingPlusLevel;
-            AddPassLevelAction(() => GuideManager.Instance.HomeGuide(level));
+            AddPassLevelAction(() => GuideManager.Instance.HomeGuide(level, HomeGuides.AfterLevelGuide));
         }
     }
 
