@@ -119,12 +119,12 @@ public static class HomeRoad
         }
         // A new player meets the home first on the way back from a level: its first opening is covered as a
         // returning player's is at start-up, instead of showing the home with its texts coming in. Behind the
-        // cover its work is spread: the home page in this frame, the pages beside it in the next, the arrival's
-        // news in the one after, so no frame does all of a first opening.
+        // cover its work is spread: the window (and its art's first drawing) in this frame, the home page in the
+        // next, the pages beside it in the one after, then the arrival's news, so no frame does all of a first opening.
         if (Arrivals == 0 && GameStart.Instance is { } start)
         {
             start.ShowStartScreen(true);
-            OpenWindow(otherPagesLater: true);
+            OpenWindow(pagesLater: true);
             Platform.Scene.Routines.Start(ArriveCovered(), start);
             return;
         }
@@ -135,6 +135,8 @@ public static class HomeRoad
     private static IEnumerator ArriveCovered()
     {
         yield return null;
+        UIManager.Instance.GetCacheView<MainWindow>()?.OpenHomePage();
+        yield return null;
         UIManager.Instance.GetCacheView<MainWindow>()?.OpenOtherPages();
         yield return null;
         Arrive();
@@ -143,16 +145,16 @@ public static class HomeRoad
 
     private static void Open()
     {
-        OpenWindow(otherPagesLater: false);
+        OpenWindow(pagesLater: false);
         Arrive();
     }
 
-    private static void OpenWindow(bool otherPagesLater)
+    private static void OpenWindow(bool pagesLater)
     {
         Connect();
-        MainWindow.OtherPagesLater = otherPagesLater;
+        MainWindow.PagesLater = pagesLater;
         UIManager.Instance.OpenUI<MainWindow>(new MainWindowData(2));
-        MainWindow.OtherPagesLater = false;
+        MainWindow.PagesLater = false;
         SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", "", 0);
         Arrivals++;
     }

@@ -187,31 +187,46 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         {
             BuildLayout();
         }
-        explorePanel?.OnOpen();
+        homePageDue = true;
         otherPagesDue = true;
-        if (!OtherPagesLater)
+        if (!PagesLater)
         {
+            OpenHomePage();
             OpenOtherPages();
         }
-        OtherPagesLater = false;
+        PagesLater = false;
         ToPanel();
     }
+
+    private bool homePageDue;
 
     private bool otherPagesDue;
 
     /// <summary>
-    /// The next opening opens the home page only, the pages beside it when <see cref="OpenOtherPages"/> is called:
-    /// a covered first opening spreads its work over frames.
+    /// The next opening opens the window only: its home page when <see cref="OpenHomePage"/> is called, the pages
+    /// beside it when <see cref="OpenOtherPages"/> is. A covered first opening spreads its work over frames.
     /// </summary>
-    public static bool OtherPagesLater { get; set; }
+    public static bool PagesLater { get; set; }
 
-    /// <summary>Opens the pages beside the home page, once per opening of the window.</summary>
+    /// <summary>Opens the home page (its checks and its queue of windows), once per opening of the window.</summary>
+    public void OpenHomePage()
+    {
+        if (!homePageDue)
+        {
+            return;
+        }
+        homePageDue = false;
+        explorePanel?.OnOpen();
+    }
+
+    /// <summary>Opens the pages beside the home page, once per opening of the window, after the home page.</summary>
     public void OpenOtherPages()
     {
         if (!otherPagesDue)
         {
             return;
         }
+        OpenHomePage();
         otherPagesDue = false;
         eventPanel?.OnOpen();
         cardPanel?.OnOpen();
