@@ -21,13 +21,8 @@ public sealed partial class HomeRoadTests
         using var log = EngineLog.Capture();
         Run.Level = level;
         using var run = AtHome();
-        Assert.Equal(guide, GuideCompelConfig.GuideAtLevel(level));
-        GameStart.JumpToRunningLevel(level);
-        Assert.True(run.Until(() => CloseWhatPops() && MainExplorePanel.passLevelActionsNull(), 60 * 30), "the home stays covered");
-
         // Left unwon: the team tab is there already, while the pass's button comes only with level 22 won (nothing runs, nothing fails).
-        EnterFromHome(run, level);
-        QuitToHome(run);
+        LeaveGuidedLevel(run, level, guide);
         Assert.True(run.Until(() => CloseWhatPops() && MainExplorePanel.passLevelActionsNull(), 60 * 30), "the home stays covered");
         var metUnwon = GuideManager.Instance.CurrentId == guide;
         Assert.Equal(shownUnwon, metUnwon);
@@ -52,6 +47,16 @@ public sealed partial class HomeRoadTests
         Assert.StartsWith(nameof(MainWindow) + "/", step.Playing!.path[0], StringComparison.Ordinal);
         Assert.Same(GuideTips.FindInterface(step.Playing.path[0]), step.Highlighted);
         Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+    }
+
+    /// <summary>From the home at <paramref name="level"/>, whose own guide is <paramref name="guide"/>: the level played and left unwon.</summary>
+    private static void LeaveGuidedLevel(Run run, int level, int guide)
+    {
+        Assert.Equal(guide, GuideCompelConfig.GuideAtLevel(level));
+        GameStart.JumpToRunningLevel(level);
+        Assert.True(run.Until(() => CloseWhatPops() && MainExplorePanel.passLevelActionsNull(), 60 * 30), "the home stays covered");
+        EnterFromHome(run, level);
+        QuitToHome(run);
     }
 
     /// <summary>The level button, then the start panel's start: the level plays.</summary>

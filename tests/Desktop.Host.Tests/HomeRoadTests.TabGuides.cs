@@ -1,6 +1,5 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Input;
-using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
@@ -20,11 +19,7 @@ public sealed partial class HomeRoadTests
         using var log = EngineLog.Capture();
         Run.Level = level;
         using var run = AtHome();
-        Assert.Equal(guide, GuideCompelConfig.GuideAtLevel(level));
-        GameStart.JumpToRunningLevel(level);
-        Assert.True(run.Until(() => CloseWhatPops() && MainExplorePanel.passLevelActionsNull(), 60 * 30), "the home stays covered");
-        EnterFromHome(run, level);
-        QuitToHome(run);
+        LeaveGuidedLevel(run, level, guide);
         Assert.True(run.Until(() =>
         {
             CloseWhatPops();
