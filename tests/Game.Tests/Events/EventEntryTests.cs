@@ -109,6 +109,19 @@ public sealed class EventEntryTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_hides_while_its_event_is_unavailable_and_shows_again_when_the_clock_is_back()
+    {
+        var entry = Entry("temple");
+        Assert.True(entry.SceneObject.ActiveSelf);
+        Tick(0);
+        Assert.Equal(EventManager.Unavailable, M.GetShowEvent("temple")!.unlock);
+        Assert.False(entry.SceneObject.ActiveSelf);
+        Tick(T0 + 60);
+        Assert.True(entry.SceneObject.ActiveSelf);
+        Assert.Equal(UtilsTime.GetTimeStr((3 * EventManager.Day) - 60), entry.TimeLeft);
+    }
+
+    [Fact]
     public void A_rechallenge_spends_its_coins_once_and_restarts_the_event_in_one_save()
     {
         EndTemple();

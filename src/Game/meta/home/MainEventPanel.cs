@@ -107,6 +107,7 @@ public sealed class MainEventPanel : Component
     {
         foreach (var item in items)
         {
+            item.listed = false;
             item.SceneObject.SetActive(false);
             itemPool.Push(item);
         }
@@ -228,6 +229,9 @@ public sealed class EventEntry : Component
     public SceneObject? timerObj, rechallengeObj;
     public Image? iconImg;
 
+    /// <summary>The entry stands in the list (a pooled one does not), shown or hidden by its event's state.</summary>
+    public bool listed;
+
     public override void Awake()
     {
         titleTx = SceneObject.Find("Title")?.GetComponent<Label>();
@@ -257,7 +261,7 @@ public sealed class EventEntry : Component
         TypeEventSystem.UnRegister<EventType.EventCloseActivity>(OnEventClose);
     }
 
-    private bool Live => SceneObject.ActiveSelf && configs.Count > 0;
+    private bool Live => listed && configs.Count > 0;
 
     private void OnSecond(EventType.RefreshPerSecond e)
     {
@@ -305,6 +309,7 @@ public sealed class EventEntry : Component
     {
         this.group = group;
         this.configs = configs;
+        listed = true;
         if (iconImg != null)
         {
             iconImg.Sprite = GameIcons.Sprite(EventWindows.IconOf(group));
@@ -315,6 +320,16 @@ public sealed class EventEntry : Component
     public void UpdateUI()
     {
         if (MainEventPanel.Current(configs) is not ({ } first, var saved))
+        {
+            return;
+        }
+        // A series without a live event, or whose event is unavailable (no clock yet), has no entry.
+        var shown = saved is null || (saved.unShow && saved.unlock != EventManager.Unavailable);
+        if (SceneObject is { } self)
+        {
+            self.SetActive(shown);
+        }
+        if (!shown)
         {
             return;
         }
@@ -398,6 +413,14 @@ public sealed class EventEntry : Component
 
     /// <summary>The series' current event, else its first.</summary>
     public EventData? Shown => MainEventPanel.Current(configs).saved;
+
+    public EventData? GetEvent() => Shown;
+
+    /// <summary>The series' place in the list's display order.</summary>
+    public int GetEventIndex() => MainEventPanel.Current(configs).row?.showIndex ?? 0;
+
+    /// <summary>The marks and the progress again, as a state change draws them.</summary>
+    public void UpdatePanelShow() => UpdateUI();
 
     /// <summary>A running or completed event opens its window; the "new" mark goes once seen.</summary>
     public void OnPlayGame()
