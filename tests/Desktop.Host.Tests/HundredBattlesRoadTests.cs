@@ -26,12 +26,16 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
     private const string Icon = "Root/center/Content/Page3/MainExplorePanel/EventIconsLeft/HundredBattlesIcon";
     private readonly ManualClock clock = new(new DateTime(2026, 12, 3, 9, 0, 0, DateTimeKind.Utc));
 
-    /// <summary>Waits for the map's showing to play out, then taps on.</summary>
-    private void CloseMap()
+    /// <summary>Waits for the map's showing to play out and reads its guides (their ids), then taps on.</summary>
+    private List<int> CloseMap()
     {
         RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() is { isCanClose: true }, "the race map closable", 60 * 20);
+        var read = HudPlayer.ReadGuides(Backend, game!.Frames);
+        // The tap hint shows once the map may close and its guide is read.
+        Assert.True(HudPlayer.Open<HundredBattlesPanel>()!.gameObject!.Find("Root/Panel/Body/Content/Tap")!.ActiveInHierarchy, "no tap hint");
         HudPlayer.Press(Backend, HudPlayer.Open<HundredBattlesPanel>()!, "Root/Panel/Body/Content/Tap");
         RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() == null, "the race map closed", 60 * 5);
+        return read;
     }
 
     /// <summary>The home's queue plays out: each pop-up it shows (the progress set above brings some) is closed.</summary>
@@ -93,7 +97,8 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() != null, "the race map", 60 * 10);
         Assert.True(run.join);
         Assert.Equal((0, 100, 1), (run.levelCount, run.playerCount, run.jionCount));
-        CloseMap();
+        // The race's rules show over its first map.
+        Assert.Equal([HundredBattlesPanel.GuideId], CloseMap());
 
         return run;
     }

@@ -45,6 +45,12 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     public bool newGameFirstEnter;
     public Action? closeCallback;
     public bool isCanClose = true;
+
+    /// <summary>The tap hint may show: held back while the first-time guide is pending.</summary>
+    public bool showTapHint = true;
+
+    /// <summary>The race's rules guide, on the map's first showing of a fresh race.</summary>
+    public const int GuideId = 10814;
     private readonly SceneObject?[] heads = new SceneObject?[HundredBattlesDataMgr.Shown];
     // Bumped at each opening, so the delayed steps of an earlier showing do nothing.
     private int showing;
@@ -129,8 +135,13 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         Place(stage);
         ShowTime();
         m.showUISuccess();
+        var guide = m.levelCount == 0 && m.firestOpen;
         m.firestOpen = false;
         m.Save();
+        if (guide)
+        {
+            BeginGuide(id);
+        }
         if (state == 0)
         {
             Closable(id, newGameFirstEnter ? 600 : 0);
@@ -209,6 +220,27 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         }
     }
 
+    /// <summary>The rules guide 0.8 s into the first showing; the tap hint waits until it is read.</summary>
+    private void BeginGuide(int id)
+    {
+        showTapHint = false;
+        void Read()
+        {
+            showTapHint = true;
+            if (id == showing && IsOpen && isCanClose)
+            {
+                gameObject?.Find(Body + "Tap")?.SetActive(true);
+            }
+        }
+        TimerManager.Delay(800, () =>
+        {
+            if (id != showing || !IsOpen || !GuideManager.Instance.Begin(GuideId, false, Read))
+            {
+                Read();
+            }
+        });
+    }
+
     private void Closable(int id, int afterMs)
     {
         void Open()
@@ -216,7 +248,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             if (id == showing && IsOpen)
             {
                 isCanClose = true;
-                gameObject?.Find(Body + "Tap")?.SetActive(true);
+                gameObject?.Find(Body + "Tap")?.SetActive(showTapHint);
             }
         }
         if (afterMs <= 0)
