@@ -293,6 +293,13 @@ public sealed class EventSeriesRoadTests : IDisposable
         game.Frames(90);
         Assert.False(back.RollFlying);
         Assert.Null(HudPlayer.Open<EventDesertPromotionPanel>());
+
+        // A box still to win lists what it holds on a tap, without a roll (that depends on the offer at the claim).
+        RunUntil(() => UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, "the claim's motion over", 60 * 20);
+        HudPlayer.Press(Backend, back, "Root/Panel/Body/Content/Ladder/Level_10");
+        game.Frames(2);
+        Assert.Equal(EventLadderWindow.BoxRewards(EventManager.Instance.GetEventLevelReward(desert.id, 10), keepRolls: false), UIRoot.LastRewardTips?.rewards);
+        Assert.True(UIRoot.LastRewardTips!.Value.rewards.Length > 0);
         Assert.Empty(log.Errors);
     }
 }

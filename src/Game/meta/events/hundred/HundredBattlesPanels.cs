@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -340,32 +341,46 @@ public sealed class HundredBattlesLoadingPanel : BasePanel
             o.Find(Body + "Heads/Head_" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(i == 2 ? RankingDataMgr.Instance.HeadIconId : CosmeticRandom.Range(1, 12));
         }
         HudLook.SetText(o, Body + "Count", "0/100");
-        const int steps = 10;
-        for (var s = 1; s <= steps; s++)
+        // The player shows once the field is found.
+        o.Find(Body + "Heads/Head_" + PlayerHead.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
+        TimerManager.Delay(CosmeticRandom.Range(SearchMinMs, SearchMaxMs + 1), () =>
         {
-            var shown = s * HundredBattlesDataMgr.playerNum / steps;
-            TimerManager.Delay(900 + (s * 120), () =>
-            {
-                if (id == search && IsOpen)
-                {
-                    HudLook.SetText(gameObject, Body + "Count", shown.ToString(CultureInfo.InvariantCulture) + "/100");
-                }
-            });
-        }
-        SoundManager.PlayAudioEffect("FindingPlayer");
-        TimerManager.Delay(900 + (steps * 120) + 300, () =>
-        {
-            // Left before the field was full: no race starts.
             if (id != search || !IsOpen)
             {
                 return;
             }
-            HundredBattlesDataMgr.Instance.NewInitData(13);
-            HundredBattlesDataMgr.Instance.Save();
-            UIManager.Instance.CloseUI(this);
-            UIManager.Instance.OpenUI<HundredBattlesPanel>(new HundredBattlesPanelData(null));
+            SoundManager.PlayAudioEffect("FindingPlayer");
+            gameObject?.Find(Body + "Heads/Head_" + PlayerHead.ToString(CultureInfo.InvariantCulture))?.SetActive(true);
+            Tweens.Float(0f, 1f, CountSeconds, v =>
+            {
+                if (id == search && IsOpen)
+                {
+                    HudLook.SetText(gameObject, Body + "Count", Found(v).ToString(CultureInfo.InvariantCulture) + "/100");
+                }
+            }).SetTarget(this).OnComplete(() =>
+            {
+                // Left before the field was full: no race starts.
+                if (id != search || !IsOpen)
+                {
+                    return;
+                }
+                HundredBattlesDataMgr.Instance.NewInitData(13);
+                HundredBattlesDataMgr.Instance.Save();
+                UIManager.Instance.CloseUI(this);
+                UIManager.Instance.OpenUI<HundredBattlesPanel>(new HundredBattlesPanelData(null));
+            });
         });
     }
+
+    /// <summary>The search lasts a drawn while before the field fills; the count then runs up in a second.</summary>
+    public const int SearchMinMs = 2000, SearchMaxMs = 3500;
+
+    public const float CountSeconds = 1f;
+
+    private const int PlayerHead = 2;
+
+    /// <summary>The players found at a share of the count: the nearest whole number, an exact half to the even one.</summary>
+    public static int Found(float share) => (int)Math.Round(Math.Clamp(share, 0f, 1f) * HundredBattlesDataMgr.playerNum, MidpointRounding.ToEven);
 
     public override void OnClose() => search++;
 }

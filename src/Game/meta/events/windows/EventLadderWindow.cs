@@ -160,11 +160,12 @@ public abstract class EventLadderWindow : BasePanel
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = at,
                 Size = new Vector2(140, 140),
-                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } },
+                // A level with a box still to win lists what it holds on a tap.
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled }, new Button { PressScale = 1f } },
                 Children =
                 {
                     Look.Label("Num", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
-                    new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
+                    new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Done") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(64, 64), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
                 },
             });
@@ -248,7 +249,13 @@ public abstract class EventLadderWindow : BasePanel
             var level = i + 1;
             if (tiles[i].Find("Box") is { } box)
             {
-                box.GetComponent<Button>()?.OnClick.AddListener(() => OnClickBox(level, box));
+                tiles[i].GetComponent<Button>()?.OnClick.AddListener(() =>
+                {
+                    if (box.ActiveSelf)
+                    {
+                        OnClickBox(level, box);
+                    }
+                });
             }
         }
         playBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
