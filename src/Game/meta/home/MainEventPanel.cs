@@ -12,6 +12,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.events.framework;
+using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -434,9 +435,20 @@ public sealed class EventEntry : Component
         {
             EventManager.Instance.SeenNewLevel();
         }
-        EventWindows.Open(item);
+        // The gold rush has no ladder: its entry leads to the gold rush's board.
+        if (item.group == "GoldRush")
+        {
+            OpenGoldRush();
+        }
+        else
+        {
+            EventWindows.Open(item);
+        }
         UpdateUI();
     }
+
+    /// <summary>Opens the gold rush's board; the miner ranking panel by default.</summary>
+    public static Action OpenGoldRush { get; set; } = static () => UIManager.Instance.OpenUI<MinerRankingPanel>();
 
     /// <summary>
     /// The picture: a running event opens its window; a locked one replays its lock; a completed one opens its
