@@ -273,6 +273,45 @@ public sealed class BalloonRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_won_level_that_fills_a_part_of_the_pole_fills_the_icons_ring_after_a_moment_then_starts_it_again()
+    {
+        Home(new ManualClock(Saturday));
+        var m = BalloonDataMgr.Instance;
+        OpenFromIcon<BalloonPanel>(BalloonIconPath);
+        HudPlayer.Press(Backend, HudPlayer.Open<BalloonPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
+        var ring = MainWindow.Instance!.gameObject!.Find(BalloonIconPath)!.GetComponent<BalloonIcon>()!.image!;
+        var first = m.BalloonConfigDatas[0].level;
+        for (var i = 0; i < first - 1; i++)
+        {
+            Decide(true);
+        }
+        HomeRoad.ReturnHome();
+        RunUntil(() => Math.Abs(ring.FillAmount - BalloonIcon.Ring(m.GetItemLevelSchedule(true))) < 0.001f, "the ring one level short of the target", 60 * 10);
+        var before = ring.FillAmount;
+
+        // The level that reaches the target: the ring waits a moment, fills the part, then starts again.
+        Decide(true);
+        HomeRoad.ReturnHome();
+        var fullest = 0f;
+        var chimed = false;
+        for (var f = 0; f < (int)(RideIcon.WinDelay * 60) - 10; f++)
+        {
+            game!.Frames(1);
+            Assert.Equal(before, ring.FillAmount);
+        }
+        for (var f = 0; f < 90; f++)
+        {
+            game!.Frames(1);
+            fullest = Math.Max(fullest, ring.FillAmount);
+            chimed |= EffectManager.LiveEffects.Any(e => e.id == BalloonIcon.FullEffect);
+        }
+        Assert.True(fullest > 0.84f, "the ring never filled: " + fullest);
+        Assert.Equal(0f, ring.FillAmount);
+        Assert.True(chimed, "the filled part played no effect");
+    }
+
+    [Fact]
     public void Claim_all_at_the_top_grants_every_reward_in_the_save_that_ends_the_ride_and_a_quit_keeps_them()
     {
         Home(new ManualClock(Saturday));

@@ -125,6 +125,18 @@ public sealed class EventEntryTests : IDisposable
     }
 
     [Fact]
+    public void A_new_event_reads_new_only_while_it_runs()
+    {
+        var temple = M.GetShowEvent("temple")!;
+        Assert.True(temple.isNew);
+        var entry = Entry("temple");
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Collection_CardContain_NewCard), entry.State);
+        EndTemple();
+        Assert.True(temple.isNew);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Goldmap_EndText), entry.State);
+    }
+
+    [Fact]
     public void The_gold_rush_entry_opens_its_board_while_it_runs_and_nothing_while_locked()
     {
         var boards = 0;

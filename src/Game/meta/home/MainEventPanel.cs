@@ -156,8 +156,11 @@ public sealed class MainEventPanel : Component
         return configs.Count > 0 ? (configs[0], SavedEvent(configs[0].id)) : (null, null);
     }
 
-    /// <summary>"0" new, "1" playable, "2" ended, "3" locked, "4" completed; other states keep the entry's name.</summary>
-    public static string? StateDigit(EventData saved) => saved.isNew ? "0" : saved.unlock switch
+    /// <summary>
+    /// "0" new (with <paramref name="markNew"/>), "1" playable, "2" ended, "3" locked, "4" completed; other states
+    /// keep the entry's name.
+    /// </summary>
+    public static string? StateDigit(EventData saved, bool markNew = true) => saved.isNew && markNew ? "0" : saved.unlock switch
     {
         1 => "1",
         3 => "2",
@@ -340,7 +343,8 @@ public sealed class EventEntry : Component
         }
         if (stateTx != null)
         {
-            stateTx.Text = saved is null ? UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock) : MainEventPanel.StateDigit(saved) switch
+            // The "new" mark is a running event's: a new one that ended or waits reads its state.
+            stateTx.Text = saved is null ? UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock) : MainEventPanel.StateDigit(saved, markNew: saved.unlock == 1) switch
             {
                 "0" => UtilsString.LanguageText(Language_Key.Collection_CardContain_NewCard),
                 "1" => UtilsString.LanguageText(Language_Key.Stats_Event_Unfinish),
