@@ -125,7 +125,19 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         var map = HudPlayer.Open<HundredBattlesPanel>()!;
         Assert.Equal(1, map.state);
         Assert.Equal((1, 100 - run.levelreducePlayerNum[0], false), (run.levelCount, run.playerCount, run.needShowUI));
-        RunUntil(() => map.isCanClose, "the jump played", 60 * 20);
+        // The players left count down from the field of the last showing, number by number.
+        var players = map.gameObject!.Find("Root/Panel/Body/Content/Top/Players")!.GetComponent<Label>()!;
+        var seen = new List<string> { players.Text };
+        RunUntil(() =>
+        {
+            if (seen[^1] != players.Text)
+            {
+                seen.Add(players.Text);
+            }
+            return map.isCanClose && players.Text == run.playerCount + "/100";
+        }, "the jump played and the field counted", 60 * 20);
+        Assert.Equal("100/100", seen[0]);
+        Assert.True(seen.Count > 2, "the field did not count down: " + string.Join(", ", seen));
         Assert.Equal("1/8", map.gameObject!.Find("Root/Panel/Body/Content/Top/Level")!.GetComponent<Label>()!.Text);
         // The player is still in; of the thirteen others, the ones drawn for stage 1 are out.
         Assert.Equal(1, run.isLives[0]);

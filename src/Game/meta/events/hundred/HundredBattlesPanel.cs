@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -176,12 +177,9 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         SoundManager.PlayAudioEffect(isLives[0] == 1 ? "OneJump" : "PlayersJump");
         // The ones in the race move on; a dropping player stays on its point.
         Place(Math.Clamp(stage, 0, HundredBattlesDataMgr.Stages), stage - 1);
-        var o = gameObject!;
         if (state == 1)
         {
-            HudLook.SetText(o, Body + "Top/Level", Count(m.levelCount, HundredBattlesDataMgr.Stages));
-            HudLook.SetText(o, Body + "Top/Players", Count(m.playerCount, HundredBattlesDataMgr.playerNum));
-            SoundManager.PlayAudioEffect("CompletedStars03");
+            ChangeTopUI(id, m);
         }
         TimerManager.Delay(800, () =>
         {
@@ -209,6 +207,63 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             Closable(id, 200);
         });
     }
+
+    /// <summary>
+    /// The top banner counts the stage won, then a second later the players left down from the last showing, a
+    /// tick for each number shown.
+    /// </summary>
+    private void ChangeTopUI(int id, HundredBattlesDataMgr m)
+    {
+        bool Stale() => id != showing || !IsOpen;
+        TimerManager.Delay(470, () =>
+        {
+            if (Stale())
+            {
+                return;
+            }
+            HudLook.SetText(gameObject, Body + "Top/Level", Count(m.levelCount, HundredBattlesDataMgr.Stages));
+            SoundManager.PlayAudioEffect("CompletedStars03");
+            TimerManager.Delay(1000, () =>
+            {
+                if (Stale())
+                {
+                    return;
+                }
+                var from = playerBeforCount;
+                var to = m.playerCount;
+                var shown = from;
+                Tweens.Float(0f, 1f, CountSeconds, v =>
+                {
+                    var n = PlayersAt(from, to, v);
+                    if (n != shown && !Stale())
+                    {
+                        shown = n;
+                        HudLook.SetText(gameObject, Body + "Top/Players", Count(n, HundredBattlesDataMgr.playerNum));
+                        SoundManager.PlayAudioEffect("PlayersCountDown");
+                    }
+                }).SetTarget(this).OnComplete(() =>
+                {
+                    if (!Stale())
+                    {
+                        HudLook.SetText(gameObject, Body + "Top/Players", Count(to, HundredBattlesDataMgr.playerNum));
+                    }
+                    TimerManager.Delay(450, () =>
+                    {
+                        if (!Stale())
+                        {
+                            SoundManager.PlayAudioEffect("CompletedStars03");
+                        }
+                    });
+                });
+            });
+        });
+    }
+
+    public const float CountSeconds = 0.5f;
+
+    /// <summary>The players shown at a share of the count: the nearest whole number, an exact half to the even one.</summary>
+    public static int PlayersAt(int from, int to, float share) =>
+        (int)Math.Round(from + (Math.Clamp(share, 0f, 1f) * (to - from)), MidpointRounding.ToEven);
 
     /// <summary>Each position in turn swapped with a drawn one of the whole list; looks only, so its own draws.</summary>
     private static void Shuffle(List<int> list)
