@@ -190,9 +190,14 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         FlowHooks.SaveAllData();
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         HomeRoad.ReturnHome();
-        RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() is { canClose: true }, "the settlement from the home's map", 60 * 30);
+        RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() != null, "the settlement from the home's map", 60 * 30);
         var won = HundredBattlesDataMgr.Prize / run.playerCount;
+        // Granted as it opens; its count runs up from 0 to the coins, and the claim waits for it.
         Assert.Equal(coins + won, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        var count = HudPlayer.Open<HundredBattlesSettlementPanel>()!.gameObject!.Find("Root/Panel/Body/Content/Coins/Count")!.GetComponent<Label>()!;
+        Assert.Equal("0", count.Text);
+        RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() is { canClose: true }, "the settlement's count", 60 * 10);
+        Assert.Equal(won.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
         HudPlayer.Press(Backend, HudPlayer.Open<HundredBattlesSettlementPanel>()!, "Root/Panel/Body/Content/BtnClaim");
         RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() == null && HudPlayer.Open<HundredBattlesPanel>() == null, "the settlement and the map closed", 60 * 5);
         RunUntil(() => UIManager.Instance.TopView() is MainWindow { IsOpen: true } && FlowHost.HomeScreenShown(), "the home back under the map", 60 * 5);

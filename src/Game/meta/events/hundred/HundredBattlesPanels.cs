@@ -455,17 +455,50 @@ public sealed class HundredBattlesSettlementPanel : BasePanel
         }
         o.Find(Body + "Others")?.SetActive(n > 1);
         HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText("DayEvent_MarshQuestComplete", n - 1) + " " + UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestWinText03));
-        HudLook.SetText(o, Body + "Coins/Count", data.coins.ToString(CultureInfo.InvariantCulture));
+        // Granted already: the count runs up to the coins after a moment, and the claim waits for it.
+        HudLook.SetText(o, Body + "Coins/Count", "0");
         canClose = false;
-        TimerManager.Delay(800, () =>
+        var id = ++shown;
+        var coins = data.coins;
+        TimerManager.Delay(CountDelayMs, () =>
         {
-            if (IsOpen)
+            if (id != shown || !IsOpen)
             {
-                SoundManager.PlayAudioEffect("CompletedStars03");
-                canClose = true;
+                return;
             }
+            Tweens.Float(0f, 1f, CountSeconds, v =>
+            {
+                if (id == shown && IsOpen)
+                {
+                    HudLook.SetText(gameObject, Body + "Coins/Count", CoinsAt(coins, v).ToString(CultureInfo.InvariantCulture));
+                }
+            }).SetTarget(this).OnComplete(() =>
+            {
+                if (id != shown || !IsOpen)
+                {
+                    return;
+                }
+                HudLook.SetText(gameObject, Body + "Coins/Count", coins.ToString(CultureInfo.InvariantCulture));
+                SoundManager.PlayAudioEffect("CompletedStars03");
+                TimerManager.Delay(ClaimAfterMs, () =>
+                {
+                    if (id == shown && IsOpen)
+                    {
+                        canClose = true;
+                    }
+                });
+            });
         });
     }
+
+    private int shown;
+
+    public const int CountDelayMs = 1000, ClaimAfterMs = 650;
+
+    public const float CountSeconds = 0.8f;
+
+    /// <summary>The coins shown at a share of the count: the nearest whole number, an exact half to the even one.</summary>
+    public static int CoinsAt(int coins, float share) => (int)Math.Round(Math.Clamp(share, 0f, 1f) * coins, MidpointRounding.ToEven);
 
     /// <summary>Claim: the coins were granted at open; this closes the settlement and the map, then the flow goes on.</summary>
     public void Close()
