@@ -62,20 +62,25 @@ public sealed class BalloonRoadTests : IDisposable
         FlowHooks.SaveAllData();
     }
 
-    /// <summary>Back on the home screen: its queue runs; returns once the home or the view waited for is on top.</summary>
-    private void BackHome<T>() where T : BaseView
+    /// <summary>
+    /// Back on the home screen: its queue runs; returns once the home or the view waited for is on top and the guides
+    /// it began are read (their ids).
+    /// </summary>
+    private List<int> BackHome<T>() where T : BaseView
     {
         HomeRoad.ReturnHome();
         RunUntil(() => HudPlayer.Open<T>() is { } v && !v.IsPlayInAnimation(), typeof(T).Name + " from the home queue", 60 * 20);
+        return HudPlayer.ReadGuides(Backend, game!.Frames, quiet: 0);
     }
 
     /// <summary>Home, the ride's icon shows once its period is joined; a tap opens the ride.</summary>
-    private void OpenFromIcon<T>(string icon) where T : BaseView
+    private List<int> OpenFromIcon<T>(string icon) where T : BaseView
     {
         HomeRoad.ReturnHome();
         RunUntil(() => FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow && MainWindow.Instance?.gameObject?.Find(icon) is { ActiveInHierarchy: true }, "the ride's home icon", 60 * 20);
         HudPlayer.Press(Backend, MainWindow.Instance!, icon);
         RunUntil(() => HudPlayer.Open<T>() != null, typeof(T).Name + " from its icon");
+        return HudPlayer.ReadGuides(Backend, game!.Frames, quiet: 0);
     }
 
     /// <summary>A main level's settlement: the rides move as after a level the player played.</summary>
@@ -263,7 +268,47 @@ public sealed class BalloonRoadTests : IDisposable
         CloseChests();
         UIManager.Instance.OpenUI<BalloonPanel>(new BalloonPanelData(null));
         RunUntil(() => HudPlayer.Open<BalloonPanel>() is { } v && !v.IsPlayInAnimation(), "the ride open");
+        HudPlayer.ReadGuides(Backend, game!.Frames, quiet: 0);
         return HudPlayer.Open<BalloonPanel>()!;
+    }
+
+    [Fact]
+    public void A_won_level_that_fills_a_part_of_the_pole_fills_the_icons_ring_after_a_moment_then_starts_it_again()
+    {
+        Home(new ManualClock(Saturday));
+        var m = BalloonDataMgr.Instance;
+        OpenFromIcon<BalloonPanel>(BalloonIconPath);
+        HudPlayer.Press(Backend, HudPlayer.Open<BalloonPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
+        var ring = MainWindow.Instance!.gameObject!.Find(BalloonIconPath)!.GetComponent<BalloonIcon>()!.image!;
+        var first = m.BalloonConfigDatas[0].level;
+        for (var i = 0; i < first - 1; i++)
+        {
+            Decide(true);
+        }
+        HomeRoad.ReturnHome();
+        RunUntil(() => Math.Abs(ring.FillAmount - BalloonIcon.Ring(m.GetItemLevelSchedule(true))) < 0.001f, "the ring one level short of the target", 60 * 10);
+        var before = ring.FillAmount;
+
+        // The level that reaches the target: the ring waits a moment, fills the part, then starts again.
+        Decide(true);
+        HomeRoad.ReturnHome();
+        var fullest = 0f;
+        var chimed = false;
+        for (var f = 0; f < (int)(RideIcon.WinDelay * 60) - 10; f++)
+        {
+            game!.Frames(1);
+            Assert.Equal(before, ring.FillAmount);
+        }
+        for (var f = 0; f < 90; f++)
+        {
+            game!.Frames(1);
+            fullest = Math.Max(fullest, ring.FillAmount);
+            chimed |= EffectManager.LiveEffects.Any(e => e.id == BalloonIcon.FullEffect);
+        }
+        Assert.True(fullest > 0.84f, "the ring never filled: " + fullest);
+        Assert.Equal(0f, ring.FillAmount);
+        Assert.True(chimed, "the filled part played no effect");
     }
 
     [Fact]
@@ -271,7 +316,8 @@ public sealed class BalloonRoadTests : IDisposable
     {
         Home(new ManualClock(Saturday));
         var m = BalloonDataMgr.Instance;
-        OpenFromIcon<BalloonPanel>(BalloonIconPath);
+        // The ride's rules show at its first opening only.
+        Assert.Equal([BalloonPanel.GuideId], OpenFromIcon<BalloonPanel>(BalloonIconPath));
         HudPlayer.Press(Backend, HudPlayer.Open<BalloonPanel>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
         var top = m.BalloonConfigDatas[^1].level;
@@ -285,7 +331,7 @@ public sealed class BalloonRoadTests : IDisposable
         var paid = Tool.ExchangeExcessCardPacks(total, FallCollectionDataMgr.Instance.DropsCardPacks);
         var coins = Coins + paid.Chunk(3).Where(t => t[0] == (int)AssetType.Coin).Sum(t => t[2]);
 
-        BackHome<BalloonPanel>();
+        Assert.Empty(BackHome<BalloonPanel>());
         var panel = HudPlayer.Open<BalloonPanel>()!;
         RunUntil(() => !panel.Moving, "the balloon at the top", 60 * 30);
         Assert.False(panel.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
@@ -310,7 +356,8 @@ public sealed class BalloonRoadTests : IDisposable
     {
         Home(new ManualClock(Thursday));
         var m = BalloonTwoDataMgr.Instance;
-        OpenFromIcon<BalloonTwoPanel>(SeabedIconPath);
+        // The dive's rules at its first opening, the shells' at the first door.
+        Assert.Equal([BalloonTwoPanel.GuideId], OpenFromIcon<BalloonTwoPanel>(SeabedIconPath));
         HudPlayer.Press(Backend, HudPlayer.Open<BalloonTwoPanel>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BalloonTwoPanel>() == null, "the dive closed");
         var door = m.BalloonConfigDatas[0].level;
@@ -321,7 +368,7 @@ public sealed class BalloonRoadTests : IDisposable
         Assert.True(SeabedRoad.ShellsWait(m));
 
         // Home: the diver reaches the door, it opens and the shells follow.
-        BackHome<BalloonTwoRewardPanel>();
+        Assert.Equal([BalloonTwoRewardPanel.GuideId], BackHome<BalloonTwoRewardPanel>());
         var shells = HudPlayer.Open<BalloonTwoRewardPanel>()!;
         Assert.True(shells.isOneOpen);
         var before = Coins;

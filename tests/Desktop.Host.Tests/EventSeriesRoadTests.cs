@@ -264,6 +264,10 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Equal(5, back.Motion!.MarkerTile);
         Assert.Equal((2 * (8 - 5)) + 1, back.Motion.TravelPath.Count);
         RunUntil(() => !back.Motion.Travelling, "the marker back on the sixth level");
+        // Once the marker stands, the lost level's window sells the desert's offer at its current stage.
+        RunUntil(() => HudPlayer.Open<EventDesertPromotionPanel>() != null, "the offer after the lost level");
+        UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
+        RunUntil(() => HudPlayer.Open<EventDesertWindow>() != null, "the desert window after its offer");
 
         // The fifth level's box won again holds a discount roll: after its rewards the roll flies onto the offer
         // button, which then opens the offer.
@@ -275,6 +279,27 @@ public sealed class EventSeriesRoadTests : IDisposable
         RunUntil(() => back.RollFlying, "no roll flies");
         Assert.Null(HudPlayer.Open<EventDesertPromotionPanel>());
         RunUntil(() => !back.RollFlying && HudPlayer.Open<EventDesertPromotionPanel>() != null, "the roll's offer");
+
+        // With the offer bought the box holds no roll: none is granted and none flies.
+        UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
+        RunUntil(() => HudPlayer.Open<EventDesertWindow>() != null, "the desert window after the roll's offer");
+        desert.isBuy = true;
+        var rolls = AssetDataMgr.GetAssetData(AssetType.GreenDiscountRoll).count + AssetDataMgr.GetAssetData(AssetType.PurpleDiscountRoll).count;
+        desert.eventLevel[4].reward = 1;
+        Assert.True(back.ClaimWaitingBox());
+        RunUntil(() => HudPlayer.Open<RewardPannel>() is { } p && !p.IsPlayInAnimation(), "the bought box's rewards");
+        Assert.Equal(rolls, AssetDataMgr.GetAssetData(AssetType.GreenDiscountRoll).count + AssetDataMgr.GetAssetData(AssetType.PurpleDiscountRoll).count);
+        HudPlayer.Press(Backend, HudPlayer.Open<RewardPannel>()!, "Root/Backdrop");
+        game.Frames(90);
+        Assert.False(back.RollFlying);
+        Assert.Null(HudPlayer.Open<EventDesertPromotionPanel>());
+
+        // A box still to win lists what it holds on a tap, without a roll (that depends on the offer at the claim).
+        RunUntil(() => UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, "the claim's motion over", 60 * 20);
+        HudPlayer.Press(Backend, back, "Root/Panel/Body/Content/Ladder/Level_10");
+        game.Frames(2);
+        Assert.Equal(EventLadderWindow.BoxRewards(EventManager.Instance.GetEventLevelReward(desert.id, 10), keepRolls: false), UIRoot.LastRewardTips?.rewards);
+        Assert.True(UIRoot.LastRewardTips!.Value.rewards.Length > 0);
         Assert.Empty(log.Errors);
     }
 }

@@ -150,7 +150,7 @@ public sealed partial class HomeRoadTests
         {
             [1] = new() { id = 1, unlock = 1 },
             [2] = new() { id = 2, unlock = 1 },
-            [3] = new() { id = 3, isNew = true },
+            [3] = new() { id = 3, unlock = 1, isNew = true },
             [4] = new() { id = 4, unlock = 0 },
         };
         var (wasConfigs, wasSaved) = (MainEventPanel.Configs, MainEventPanel.SavedEvent);

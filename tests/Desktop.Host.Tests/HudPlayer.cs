@@ -25,6 +25,37 @@ internal static class HudPlayer
     public static void Press(HeadlessBackend player, BaseView view, string path) => player.Click(ScreenOf(view, path));
 
     /// <summary>
+    /// Plays frames as a player who taps away each guide that shows, until none has shown for <paramref name="quiet"/>
+    /// frames (0: a guide begun already is read, none is waited for); returns the ids of the guides read, in order.
+    /// </summary>
+    public static List<int> ReadGuides(HeadlessBackend player, Action<int> frames, int quiet = 90)
+    {
+        var read = new List<int>();
+        var guideFrames = 0;
+        var calm = 0;
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            if (!GuideManager.Instance.IsGuiding && Open<GuideTips>() is null)
+            {
+                if (calm++ >= quiet)
+                {
+                    break;
+                }
+                frames(1);
+                continue;
+            }
+            calm = 0;
+            if (GuideManager.Instance.CurrentId is var id and not 0 && !read.Contains(id))
+            {
+                read.Add(id);
+            }
+            TapGuide(player, ref guideFrames);
+            frames(1);
+        }
+        return read;
+    }
+
+    /// <summary>
     /// One frame of a player who reads each guide and taps it away: true when a guide was tapped this frame.
     /// A guide takes taps only after its first moment, so the tap comes some frames after it showed.
     /// </summary>

@@ -26,12 +26,16 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
     private const string Icon = "Root/center/Content/Page3/MainExplorePanel/EventIconsLeft/HundredBattlesIcon";
     private readonly ManualClock clock = new(new DateTime(2026, 12, 3, 9, 0, 0, DateTimeKind.Utc));
 
-    /// <summary>Waits for the map's showing to play out, then taps on.</summary>
-    private void CloseMap()
+    /// <summary>Waits for the map's showing to play out and reads its guides (their ids), then taps on.</summary>
+    private List<int> CloseMap()
     {
         RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() is { isCanClose: true }, "the race map closable", 60 * 20);
+        var read = HudPlayer.ReadGuides(Backend, game!.Frames);
+        // The tap hint shows once the map may close and its guide is read.
+        Assert.True(HudPlayer.Open<HundredBattlesPanel>()!.gameObject!.Find("Root/Panel/Body/Content/Tap")!.ActiveInHierarchy, "no tap hint");
         HudPlayer.Press(Backend, HudPlayer.Open<HundredBattlesPanel>()!, "Root/Panel/Body/Content/Tap");
         RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() == null, "the race map closed", 60 * 5);
+        return read;
     }
 
     /// <summary>The home's queue plays out: each pop-up it shows (the progress set above brings some) is closed.</summary>
@@ -93,7 +97,8 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() != null, "the race map", 60 * 10);
         Assert.True(run.join);
         Assert.Equal((0, 100, 1), (run.levelCount, run.playerCount, run.jionCount));
-        CloseMap();
+        // The race's rules show over its first map.
+        Assert.Equal([HundredBattlesPanel.GuideId], CloseMap());
 
         return run;
     }
@@ -120,7 +125,19 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         var map = HudPlayer.Open<HundredBattlesPanel>()!;
         Assert.Equal(1, map.state);
         Assert.Equal((1, 100 - run.levelreducePlayerNum[0], false), (run.levelCount, run.playerCount, run.needShowUI));
-        RunUntil(() => map.isCanClose, "the jump played", 60 * 20);
+        // The players left count down from the field of the last showing, number by number.
+        var players = map.gameObject!.Find("Root/Panel/Body/Content/Top/Players")!.GetComponent<Label>()!;
+        var seen = new List<string> { players.Text };
+        RunUntil(() =>
+        {
+            if (seen[^1] != players.Text)
+            {
+                seen.Add(players.Text);
+            }
+            return map.isCanClose && players.Text == run.playerCount + "/100";
+        }, "the jump played and the field counted", 60 * 20);
+        Assert.Equal("100/100", seen[0]);
+        Assert.True(seen.Count > 2, "the field did not count down: " + string.Join(", ", seen));
         Assert.Equal("1/8", map.gameObject!.Find("Root/Panel/Body/Content/Top/Level")!.GetComponent<Label>()!.Text);
         // The player is still in; of the thirteen others, the ones drawn for stage 1 are out.
         Assert.Equal(1, run.isLives[0]);
@@ -173,9 +190,14 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         FlowHooks.SaveAllData();
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         HomeRoad.ReturnHome();
-        RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() is { canClose: true }, "the settlement from the home's map", 60 * 30);
+        RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() != null, "the settlement from the home's map", 60 * 30);
         var won = HundredBattlesDataMgr.Prize / run.playerCount;
+        // Granted as it opens; its count runs up from 0 to the coins, and the claim waits for it.
         Assert.Equal(coins + won, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        var count = HudPlayer.Open<HundredBattlesSettlementPanel>()!.gameObject!.Find("Root/Panel/Body/Content/Coins/Count")!.GetComponent<Label>()!;
+        Assert.Equal("0", count.Text);
+        RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() is { canClose: true }, "the settlement's count", 60 * 10);
+        Assert.Equal(won.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
         HudPlayer.Press(Backend, HudPlayer.Open<HundredBattlesSettlementPanel>()!, "Root/Panel/Body/Content/BtnClaim");
         RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() == null && HudPlayer.Open<HundredBattlesPanel>() == null, "the settlement and the map closed", 60 * 5);
         RunUntil(() => UIManager.Instance.TopView() is MainWindow { IsOpen: true } && FlowHost.HomeScreenShown(), "the home back under the map", 60 * 5);

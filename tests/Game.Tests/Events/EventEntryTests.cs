@@ -20,6 +20,7 @@ public sealed class EventEntryTests : IDisposable
     private readonly DataFixture data = new();
     private readonly Action savedSave = FlowHooks.SaveAllData;
     private readonly Action<ShopPanelData> savedShop = EventEntry.OpenShop;
+    private readonly Action savedGoldRush = EventEntry.OpenGoldRush;
     private readonly List<ShopPanelData> shops = [];
     private int saves;
 
@@ -30,7 +31,8 @@ public sealed class EventEntryTests : IDisposable
               {"id":1,"levelCount":4,"name":"Eventtitle_ReleaseBirds","group":"streakBird","levelConfig":"Event/Bird_1","unLock":1,"day":2,"cd":60,"isOpen":true,"RechallengeCoin":600,"type":1},
               {"id":2,"levelCount":4,"name":"Eventtitle_DesertTour","group":"pyramid","levelConfig":"Event/Pyramid_1","unLock":1,"day":3,"cd":60,"isOpen":true,"RechallengeCoin":900,"type":1},
               {"id":3,"levelCount":4,"name":"Eventtitle_BuildSnowman","group":"snow","levelConfig":"Event/Snow_1","unLock":1,"day":3,"cd":60,"isOpen":true,"RechallengeCoin":900,"value":3,"type":1},
-              {"id":4,"levelCount":4,"name":"Eventtitle_RiseOfTemple","group":"temple","levelConfig":"Event/Temple_1","unLock":1,"day":3,"cd":60,"isOpen":true,"RechallengeCoin":900,"value":3,"type":1}]}
+              {"id":4,"levelCount":4,"name":"Eventtitle_RiseOfTemple","group":"temple","levelConfig":"Event/Temple_1","unLock":1,"day":3,"cd":60,"isOpen":true,"RechallengeCoin":900,"value":3,"type":1},
+              {"id":5,"levelCount":5,"name":"ChallengeGold_Title","group":"GoldRush","levelConfig":"Event/GoldRush_1","unLock":5,"day":2,"cd":60,"isOpen":true,"type":2}]}
             """);
         data.SetTable("EventRewardsConfig", """
             {"dataArray":[
@@ -60,6 +62,7 @@ public sealed class EventEntryTests : IDisposable
     {
         FlowHooks.SaveAllData = savedSave;
         EventEntry.OpenShop = savedShop;
+        EventEntry.OpenGoldRush = savedGoldRush;
         EventServices.Reset();
         EventManager.Clock = () => Math.Max(0, DataServices.Time.ServerUtc);
         EventManager.SeriesWindow = _ => null;
@@ -106,6 +109,50 @@ public sealed class EventEntryTests : IDisposable
         TypeEventSystem.Send(new EventType.EventActivityType(temple.id, false));
         Assert.Equal("", entry.TimeLeft);
         Assert.True(entry.RechallengeShown);
+    }
+
+    [Fact]
+    public void An_entry_hides_while_its_event_is_unavailable_and_shows_again_when_the_clock_is_back()
+    {
+        var entry = Entry("temple");
+        Assert.True(entry.SceneObject.ActiveSelf);
+        Tick(0);
+        Assert.Equal(EventManager.Unavailable, M.GetShowEvent("temple")!.unlock);
+        Assert.False(entry.SceneObject.ActiveSelf);
+        Tick(T0 + 60);
+        Assert.True(entry.SceneObject.ActiveSelf);
+        Assert.Equal(UtilsTime.GetTimeStr((3 * EventManager.Day) - 60), entry.TimeLeft);
+    }
+
+    [Fact]
+    public void A_new_event_reads_new_only_while_it_runs()
+    {
+        var temple = M.GetShowEvent("temple")!;
+        Assert.True(temple.isNew);
+        var entry = Entry("temple");
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Collection_CardContain_NewCard), entry.State);
+        EndTemple();
+        Assert.True(temple.isNew);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Goldmap_EndText), entry.State);
+    }
+
+    [Fact]
+    public void The_gold_rush_entry_opens_its_board_while_it_runs_and_nothing_while_locked()
+    {
+        var boards = 0;
+        EventEntry.OpenGoldRush = () => boards++;
+        var entry = Entry("GoldRush");
+        EventServices.PassLevel = () => 1;
+        Tick(T0 + 1);
+        Assert.Equal(0, M.GetShowEvent("GoldRush")!.unlock);
+        entry.OnPlayGame();
+        Assert.Equal(0, boards);
+
+        EventServices.PassLevel = () => 10;
+        Tick(T0 + 2);
+        Assert.Equal(1, M.GetShowEvent("GoldRush")!.unlock);
+        entry.OnPlayGame();
+        Assert.Equal(1, boards);
     }
 
     [Fact]

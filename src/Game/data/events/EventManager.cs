@@ -113,6 +113,11 @@ public sealed class EventManager : DataMgrBase<EventManager>
         SyncEventData();
     }
 
+    /// <summary>Nothing to bring in: the records follow the tables when the manager enters.</summary>
+    public void SyncData()
+    {
+    }
+
     protected override void CheckLoaded()
     {
         eventWinCount = InRange(nameof(eventWinCount), eventWinCount, 0, ChainGroups.Length);

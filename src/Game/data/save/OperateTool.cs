@@ -80,6 +80,11 @@ public enum QKCResGetFrom
     bonusLevelVideo = 11,
     clownRewards = 24,
     coinLimited = 25,
+    // No number is given for the pyramid's and the birds' chests; 26 and 27 are free beside the other ladders'.
+    copyChest_pyramid = 26,
+    copyStreakChest_bird = 27,
+    copyChest_snow = 28,
+    copyChest_temple = 29,
     crownExchange = 31,
     crystalMissionRewards = 32,
     cycleTask_3Star = 33,

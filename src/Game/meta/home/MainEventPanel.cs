@@ -12,6 +12,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.events.framework;
+using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -107,6 +108,7 @@ public sealed class MainEventPanel : Component
     {
         foreach (var item in items)
         {
+            item.listed = false;
             item.SceneObject.SetActive(false);
             itemPool.Push(item);
         }
@@ -154,8 +156,11 @@ public sealed class MainEventPanel : Component
         return configs.Count > 0 ? (configs[0], SavedEvent(configs[0].id)) : (null, null);
     }
 
-    /// <summary>"0" new, "1" playable, "2" ended, "3" locked, "4" completed; other states keep the entry's name.</summary>
-    public static string? StateDigit(EventData saved) => saved.isNew ? "0" : saved.unlock switch
+    /// <summary>
+    /// "0" new (with <paramref name="markNew"/>), "1" playable, "2" ended, "3" locked, "4" completed; other states
+    /// keep the entry's name.
+    /// </summary>
+    public static string? StateDigit(EventData saved, bool markNew = true) => saved.isNew && markNew ? "0" : saved.unlock switch
     {
         1 => "1",
         3 => "2",
@@ -228,6 +233,9 @@ public sealed class EventEntry : Component
     public SceneObject? timerObj, rechallengeObj;
     public Image? iconImg;
 
+    /// <summary>The entry stands in the list (a pooled one does not), shown or hidden by its event's state.</summary>
+    public bool listed;
+
     public override void Awake()
     {
         titleTx = SceneObject.Find("Title")?.GetComponent<Label>();
@@ -257,7 +265,7 @@ public sealed class EventEntry : Component
         TypeEventSystem.UnRegister<EventType.EventCloseActivity>(OnEventClose);
     }
 
-    private bool Live => SceneObject.ActiveSelf && configs.Count > 0;
+    private bool Live => listed && configs.Count > 0;
 
     private void OnSecond(EventType.RefreshPerSecond e)
     {
@@ -305,6 +313,7 @@ public sealed class EventEntry : Component
     {
         this.group = group;
         this.configs = configs;
+        listed = true;
         if (iconImg != null)
         {
             iconImg.Sprite = GameIcons.Sprite(EventWindows.IconOf(group));
@@ -318,13 +327,24 @@ public sealed class EventEntry : Component
         {
             return;
         }
+        // A series without a live event, or whose event is unavailable (no clock yet), has no entry.
+        var shown = saved is null || (saved.unShow && saved.unlock != EventManager.Unavailable);
+        if (SceneObject is { } self)
+        {
+            self.SetActive(shown);
+        }
+        if (!shown)
+        {
+            return;
+        }
         if (titleTx != null)
         {
             titleTx.Text = UtilsString.LanguageText(first.name);
         }
         if (stateTx != null)
         {
-            stateTx.Text = saved is null ? UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock) : MainEventPanel.StateDigit(saved) switch
+            // The "new" mark is a running event's: a new one that ended or waits reads its state.
+            stateTx.Text = saved is null ? UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock) : MainEventPanel.StateDigit(saved, markNew: saved.unlock == 1) switch
             {
                 "0" => UtilsString.LanguageText(Language_Key.Collection_CardContain_NewCard),
                 "1" => UtilsString.LanguageText(Language_Key.Stats_Event_Unfinish),
@@ -399,6 +419,14 @@ public sealed class EventEntry : Component
     /// <summary>The series' current event, else its first.</summary>
     public EventData? Shown => MainEventPanel.Current(configs).saved;
 
+    public EventData? GetEvent() => Shown;
+
+    /// <summary>The series' place in the list's display order.</summary>
+    public int GetEventIndex() => MainEventPanel.Current(configs).row?.showIndex ?? 0;
+
+    /// <summary>The marks and the progress again, as a state change draws them.</summary>
+    public void UpdatePanelShow() => UpdateUI();
+
     /// <summary>A running or completed event opens its window; the "new" mark goes once seen.</summary>
     public void OnPlayGame()
     {
@@ -411,9 +439,20 @@ public sealed class EventEntry : Component
         {
             EventManager.Instance.SeenNewLevel();
         }
-        EventWindows.Open(item);
+        // The gold rush has no ladder: its entry leads to the gold rush's board.
+        if (item.group == "GoldRush")
+        {
+            OpenGoldRush();
+        }
+        else
+        {
+            EventWindows.Open(item);
+        }
         UpdateUI();
     }
+
+    /// <summary>Opens the gold rush's board; the miner ranking panel by default.</summary>
+    public static Action OpenGoldRush { get; set; } = static () => UIManager.Instance.OpenUI<MinerRankingPanel>();
 
     /// <summary>
     /// The picture: a running event opens its window; a locked one replays its lock; a completed one opens its

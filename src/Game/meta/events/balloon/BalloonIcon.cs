@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
@@ -92,6 +93,11 @@ public sealed class BalloonIcon : RideIcon
             iconBalloonNum = m.residueBalloon;
         }
         RefreshPerSecond();
+        // A level's result waits for the home's queue to play it: the ring and the mark stay as they were.
+        if (m.levelWin != 0)
+        {
+            return;
+        }
         RefreshRed(m);
         image?.FillAmount = Ring(m.GetItemLevelSchedule(true));
     }
@@ -107,19 +113,39 @@ public sealed class BalloonIcon : RideIcon
         }
         var win = m.levelWin == 1;
         var fill = (m.GetItemLevelSchedule(win) * 0.7f) + 0.15f;
-        if (win && fill >= 0.85f)
-        {
-            SoundManager.PlayAudioEffect("TreasureFull");
-        }
-        else if (!win && m.residueBalloon != iconBalloonNum)
+        if (!win && m.residueBalloon != iconBalloonNum)
         {
             SoundManager.PlayAudioEffect("BalloonBreak");
         }
-        image?.FillAmount = fill >= 0.85f ? 0f : fill;
         iconBalloonNum = m.residueBalloon;
         m.levelWin = 0;
-        RefreshRed(m);
+        Tweens.DelayedCall(win ? WinDelay : LoseDelay, () =>
+        {
+            if (image is not { } ring || !SceneObject.ActiveInHierarchy)
+            {
+                RefreshRed(m);
+                return;
+            }
+            Tweens.Float(ring.FillAmount, fill, RingSeconds, f => ring.FillAmount = f).OnComplete(() =>
+            {
+                // A part of the pole filled: the ring starts again, with the full chime on a win.
+                if (fill >= 0.85f)
+                {
+                    ring.FillAmount = 0f;
+                    if (win)
+                    {
+                        SoundManager.PlayAudioEffect("TreasureFull");
+                        EffectMgr.Play(FullEffect, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
+                        SceneObject.Transform.TweenPunchScale(0.2f, 0.4f);
+                    }
+                }
+                RefreshRed(m);
+            });
+        });
     }
+
+    /// <summary>The effect of a part of the pole filled.</summary>
+    public const int FullEffect = 10507;
 
     private void RefreshRed(BalloonDataMgr m)
     {

@@ -155,7 +155,12 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         }
         UpDateDesText();
         m.Save();
+        // The ride's rules, the first time it opens.
+        GuideManager.Instance.Begin(GuideId);
     }
+
+    /// <summary>The ride's rules guide.</summary>
+    public const int GuideId = 10808;
 
     /// <summary>
     /// The loss that cost the balloon: it bursts, falls to the start of its stretch of the pole, fills again

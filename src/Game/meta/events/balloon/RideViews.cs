@@ -123,6 +123,9 @@ public abstract class RideIcon : Component
     public Label? timeText;
     public Image? image;
 
+    /// <summary>Back from a level the ring moves to the new progress after a moment (longer for a win).</summary>
+    public const float WinDelay = 1f, LoseDelay = 0.4f, RingSeconds = 0.3f;
+
     /// <summary>The ride's operations item, whose end the time counts down to.</summary>
     protected abstract QKOPSItem? Item { get; }
 

@@ -74,6 +74,11 @@ public sealed class ExpertPanel : BasePanel
             titleTMP.Text = UtilsString.LanguageText(Language_Key.Home_Chapter) + " " + (m_Theme + 1).ToString(CultureInfo.InvariantCulture)
                 + "  " + UtilsString.LanguageText("ThemeName_" + m_Theme.ToString(CultureInfo.InvariantCulture));
         }
+        if (OpenArgs is ExpertPanelData && ThemeConfig.GetData(m_Theme) is { } row && BackgroundOf(row.bannerColor) is { } colour
+            && gameObject?.Find("Root/Bg")?.GetComponent<Image>() is { } bg)
+        {
+            bg.Color = colour;
+        }
         info = ExpertConfig.GetData(m_Theme) ?? info;
         if (info != null)
         {
@@ -86,6 +91,17 @@ public sealed class ExpertPanel : BasePanel
             }
         }
     }
+
+    /// <summary>The chapter's background by its banner colour; null for a colour without one (the last stays).</summary>
+    public static Color? BackgroundOf(int bannerColor) => bannerColor switch
+    {
+        0 => new Color(0.0392f, 0.1215f, 0.2549f, 1),
+        1 => new Color(0.1137f, 0.03137f, 0.18823f, 1),
+        2 => new Color(0.2235f, 0.0392f, 0.18039f, 1),
+        3 => new Color(0f, 0.1764f, 0.1294f, 1),
+        4 => new Color(0.2f, 0.01568f, 0.05882f, 1),
+        _ => null,
+    };
 
     /// <summary>The first attempt of a chapter: free.</summary>
     public void Btn_Go()
@@ -134,6 +150,8 @@ public sealed class ExpertPanel : BasePanel
     public static Node Template()
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.Event_Expert_Title01, new Vector2(960, 1640), out var content);
+        // The chapter's own background fills the screen behind the board.
+        root.Children[0].Children.Insert(0, new Node("Bg") { Stretch = 0, Components = { new Image { Color = BackgroundOf(0)!.Value } } });
         content.Children.Add(HudLook.Value("Chapter", new Vector2(860, 70), Look.HeadingSize, Look.Text));
         content.Children.Add(Expert.Template("Board"));
         content.Children.Add(HudLook.Text("NoBoosters", Language_Key.Event_Expert_NoBoostersTip, new Vector2(860, 60), Look.SmallSize, Look.TextMuted));

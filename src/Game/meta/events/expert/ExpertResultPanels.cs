@@ -24,6 +24,11 @@ public abstract class ExpertResultPanel : HudPanel
     private const string ContentPath = "Root/Panel/Body/Content/";
 
     public bool isAnimator;
+
+    /// <summary>The win's celebration, played over the title each time the panel opens on a win.</summary>
+    public NEffect? m_effobj;
+
+    public const int WinEffect = 12001;
     private Routine? countUp;
     private readonly List<Tween> tweens = [];
 
@@ -57,6 +62,11 @@ public abstract class ExpertResultPanel : HudPanel
         {
             SoundManager.SetMusicVolume(Global.lowVolume);
             SoundManager.PlayAudioEffect("Completed");
+            // The celebration starts afresh with each win shown.
+            if (gameObject?.Find("Root/Panel/Body/Title") is { } title)
+            {
+                m_effobj = EffectMgr.Play(WinEffect, title.Transform.Position, Vector3.Zero, title.Transform);
+            }
             HudLook.SetText(gameObject, ContentPath + "Time/Value", Clock(GameData.MyGameData.m_ResultElement.playingTime));
         }
         else

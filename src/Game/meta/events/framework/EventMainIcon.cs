@@ -149,6 +149,8 @@ public sealed class EventMainIcon : Component
         };
     }
 
+    public static bool eventIsReward(EventData item) => IsReward(EventManager.Instance, item);
+
     private void Show(bool on, bool reward)
     {
         SceneObject.SetActive(on);

@@ -60,7 +60,7 @@ public static class EventWindows
         "temple" => (Language_Key.Eventtitle_RiseOfTemple, Language_Key.Event_Temple_Desc),
         "clutchChallenge" => (Language_Key.Eventtitle_Clutch, Language_Key.Event_Clutch_Desc),
         "snow" => (Language_Key.Eventtitle_BuildSnowman, Language_Key.Event_Snowman_Desc),
-        "pyramid" => (Language_Key.Eventtitle_DesertTour, Language_Key.Event_Chameleon_Desc),
+        "pyramid" => (Language_Key.Eventtitle_Chameleon, Language_Key.Event_Chameleon_Desc),
         _ => null,
     };
 

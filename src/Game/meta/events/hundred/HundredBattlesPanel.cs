@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -45,6 +46,12 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     public bool newGameFirstEnter;
     public Action? closeCallback;
     public bool isCanClose = true;
+
+    /// <summary>The tap hint may show: held back while the first-time guide is pending.</summary>
+    public bool showTapHint = true;
+
+    /// <summary>The race's rules guide, on the map's first showing of a fresh race.</summary>
+    public const int GuideId = 10814;
     private readonly SceneObject?[] heads = new SceneObject?[HundredBattlesDataMgr.Shown];
     // Bumped at each opening, so the delayed steps of an earlier showing do nothing.
     private int showing;
@@ -129,8 +136,13 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         Place(stage);
         ShowTime();
         m.showUISuccess();
+        var guide = m.levelCount == 0 && m.firestOpen;
         m.firestOpen = false;
         m.Save();
+        if (guide)
+        {
+            BeginGuide(id);
+        }
         if (state == 0)
         {
             Closable(id, newGameFirstEnter ? 600 : 0);
@@ -165,12 +177,9 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         SoundManager.PlayAudioEffect(isLives[0] == 1 ? "OneJump" : "PlayersJump");
         // The ones in the race move on; a dropping player stays on its point.
         Place(Math.Clamp(stage, 0, HundredBattlesDataMgr.Stages), stage - 1);
-        var o = gameObject!;
         if (state == 1)
         {
-            HudLook.SetText(o, Body + "Top/Level", Count(m.levelCount, HundredBattlesDataMgr.Stages));
-            HudLook.SetText(o, Body + "Top/Players", Count(m.playerCount, HundredBattlesDataMgr.playerNum));
-            SoundManager.PlayAudioEffect("CompletedStars03");
+            ChangeTopUI(id, m);
         }
         TimerManager.Delay(800, () =>
         {
@@ -199,6 +208,63 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         });
     }
 
+    /// <summary>
+    /// The top banner counts the stage won, then a second later the players left down from the last showing, a
+    /// tick for each number shown.
+    /// </summary>
+    private void ChangeTopUI(int id, HundredBattlesDataMgr m)
+    {
+        bool Stale() => id != showing || !IsOpen;
+        TimerManager.Delay(470, () =>
+        {
+            if (Stale())
+            {
+                return;
+            }
+            HudLook.SetText(gameObject, Body + "Top/Level", Count(m.levelCount, HundredBattlesDataMgr.Stages));
+            SoundManager.PlayAudioEffect("CompletedStars03");
+            TimerManager.Delay(1000, () =>
+            {
+                if (Stale())
+                {
+                    return;
+                }
+                var from = playerBeforCount;
+                var to = m.playerCount;
+                var shown = from;
+                Tweens.Float(0f, 1f, CountSeconds, v =>
+                {
+                    var n = PlayersAt(from, to, v);
+                    if (n != shown && !Stale())
+                    {
+                        shown = n;
+                        HudLook.SetText(gameObject, Body + "Top/Players", Count(n, HundredBattlesDataMgr.playerNum));
+                        SoundManager.PlayAudioEffect("PlayersCountDown");
+                    }
+                }).SetTarget(this).OnComplete(() =>
+                {
+                    if (!Stale())
+                    {
+                        HudLook.SetText(gameObject, Body + "Top/Players", Count(to, HundredBattlesDataMgr.playerNum));
+                    }
+                    TimerManager.Delay(450, () =>
+                    {
+                        if (!Stale())
+                        {
+                            SoundManager.PlayAudioEffect("CompletedStars03");
+                        }
+                    });
+                });
+            });
+        });
+    }
+
+    public const float CountSeconds = 0.5f;
+
+    /// <summary>The players shown at a share of the count: the nearest whole number, an exact half to the even one.</summary>
+    public static int PlayersAt(int from, int to, float share) =>
+        (int)Math.Round(from + (Math.Clamp(share, 0f, 1f) * (to - from)), MidpointRounding.ToEven);
+
     /// <summary>Each position in turn swapped with a drawn one of the whole list; looks only, so its own draws.</summary>
     private static void Shuffle(List<int> list)
     {
@@ -209,6 +275,27 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         }
     }
 
+    /// <summary>The rules guide 0.8 s into the first showing; the tap hint waits until it is read.</summary>
+    private void BeginGuide(int id)
+    {
+        showTapHint = false;
+        void Read()
+        {
+            showTapHint = true;
+            if (id == showing && IsOpen && isCanClose)
+            {
+                gameObject?.Find(Body + "Tap")?.SetActive(true);
+            }
+        }
+        TimerManager.Delay(800, () =>
+        {
+            if (id != showing || !IsOpen || !GuideManager.Instance.Begin(GuideId, false, Read))
+            {
+                Read();
+            }
+        });
+    }
+
     private void Closable(int id, int afterMs)
     {
         void Open()
@@ -216,7 +303,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             if (id == showing && IsOpen)
             {
                 isCanClose = true;
-                gameObject?.Find(Body + "Tap")?.SetActive(true);
+                gameObject?.Find(Body + "Tap")?.SetActive(showTapHint);
             }
         }
         if (afterMs <= 0)

@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -340,32 +341,46 @@ public sealed class HundredBattlesLoadingPanel : BasePanel
             o.Find(Body + "Heads/Head_" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(i == 2 ? RankingDataMgr.Instance.HeadIconId : CosmeticRandom.Range(1, 12));
         }
         HudLook.SetText(o, Body + "Count", "0/100");
-        const int steps = 10;
-        for (var s = 1; s <= steps; s++)
+        // The player shows once the field is found.
+        o.Find(Body + "Heads/Head_" + PlayerHead.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
+        TimerManager.Delay(CosmeticRandom.Range(SearchMinMs, SearchMaxMs + 1), () =>
         {
-            var shown = s * HundredBattlesDataMgr.playerNum / steps;
-            TimerManager.Delay(900 + (s * 120), () =>
-            {
-                if (id == search && IsOpen)
-                {
-                    HudLook.SetText(gameObject, Body + "Count", shown.ToString(CultureInfo.InvariantCulture) + "/100");
-                }
-            });
-        }
-        SoundManager.PlayAudioEffect("FindingPlayer");
-        TimerManager.Delay(900 + (steps * 120) + 300, () =>
-        {
-            // Left before the field was full: no race starts.
             if (id != search || !IsOpen)
             {
                 return;
             }
-            HundredBattlesDataMgr.Instance.NewInitData(13);
-            HundredBattlesDataMgr.Instance.Save();
-            UIManager.Instance.CloseUI(this);
-            UIManager.Instance.OpenUI<HundredBattlesPanel>(new HundredBattlesPanelData(null));
+            SoundManager.PlayAudioEffect("FindingPlayer");
+            gameObject?.Find(Body + "Heads/Head_" + PlayerHead.ToString(CultureInfo.InvariantCulture))?.SetActive(true);
+            Tweens.Float(0f, 1f, CountSeconds, v =>
+            {
+                if (id == search && IsOpen)
+                {
+                    HudLook.SetText(gameObject, Body + "Count", Found(v).ToString(CultureInfo.InvariantCulture) + "/100");
+                }
+            }).SetTarget(this).OnComplete(() =>
+            {
+                // Left before the field was full: no race starts.
+                if (id != search || !IsOpen)
+                {
+                    return;
+                }
+                HundredBattlesDataMgr.Instance.NewInitData(13);
+                HundredBattlesDataMgr.Instance.Save();
+                UIManager.Instance.CloseUI(this);
+                UIManager.Instance.OpenUI<HundredBattlesPanel>(new HundredBattlesPanelData(null));
+            });
         });
     }
+
+    /// <summary>The search lasts a drawn while before the field fills; the count then runs up in a second.</summary>
+    public const int SearchMinMs = 2000, SearchMaxMs = 3500;
+
+    public const float CountSeconds = 1f;
+
+    private const int PlayerHead = 2;
+
+    /// <summary>The players found at a share of the count: the nearest whole number, an exact half to the even one.</summary>
+    public static int Found(float share) => (int)Math.Round(Math.Clamp(share, 0f, 1f) * HundredBattlesDataMgr.playerNum, MidpointRounding.ToEven);
 
     public override void OnClose() => search++;
 }
@@ -440,17 +455,50 @@ public sealed class HundredBattlesSettlementPanel : BasePanel
         }
         o.Find(Body + "Others")?.SetActive(n > 1);
         HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText("DayEvent_MarshQuestComplete", n - 1) + " " + UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestWinText03));
-        HudLook.SetText(o, Body + "Coins/Count", data.coins.ToString(CultureInfo.InvariantCulture));
+        // Granted already: the count runs up to the coins after a moment, and the claim waits for it.
+        HudLook.SetText(o, Body + "Coins/Count", "0");
         canClose = false;
-        TimerManager.Delay(800, () =>
+        var id = ++shown;
+        var coins = data.coins;
+        TimerManager.Delay(CountDelayMs, () =>
         {
-            if (IsOpen)
+            if (id != shown || !IsOpen)
             {
-                SoundManager.PlayAudioEffect("CompletedStars03");
-                canClose = true;
+                return;
             }
+            Tweens.Float(0f, 1f, CountSeconds, v =>
+            {
+                if (id == shown && IsOpen)
+                {
+                    HudLook.SetText(gameObject, Body + "Coins/Count", CoinsAt(coins, v).ToString(CultureInfo.InvariantCulture));
+                }
+            }).SetTarget(this).OnComplete(() =>
+            {
+                if (id != shown || !IsOpen)
+                {
+                    return;
+                }
+                HudLook.SetText(gameObject, Body + "Coins/Count", coins.ToString(CultureInfo.InvariantCulture));
+                SoundManager.PlayAudioEffect("CompletedStars03");
+                TimerManager.Delay(ClaimAfterMs, () =>
+                {
+                    if (id == shown && IsOpen)
+                    {
+                        canClose = true;
+                    }
+                });
+            });
         });
     }
+
+    private int shown;
+
+    public const int CountDelayMs = 1000, ClaimAfterMs = 650;
+
+    public const float CountSeconds = 0.8f;
+
+    /// <summary>The coins shown at a share of the count: the nearest whole number, an exact half to the even one.</summary>
+    public static int CoinsAt(int coins, float share) => (int)Math.Round(Math.Clamp(share, 0f, 1f) * coins, MidpointRounding.ToEven);
 
     /// <summary>Claim: the coins were granted at open; this closes the settlement and the map, then the flow goes on.</summary>
     public void Close()

@@ -66,7 +66,6 @@ public sealed class BalloonTwoIcon : RideIcon
     }
 
     /// <summary>Seconds before the ring follows a win, and a loss; how long it takes.</summary>
-    public const float WinDelay = 1f, LoseDelay = 0.4f, RingSeconds = 0.3f;
 
     /// <summary>
     /// Back home after a level of the dive: a win counts up the stage and the diver jumps, a loss shakes the

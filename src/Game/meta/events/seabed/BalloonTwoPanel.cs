@@ -106,7 +106,12 @@ public sealed class BalloonTwoPanel : RidePanel
     {
         BalloonTwoDataMgr.UpdateQKOPSItem();
         PlayAnimator();
+        // The dive's rules, the first time it opens.
+        GuideManager.Instance.Begin(GuideId);
     }
+
+    /// <summary>The dive's rules guide.</summary>
+    public const int GuideId = 18010;
 
     /// <summary>The opening: the pole at the shown level, then the move to the real one.</summary>
     public void PlayAnimator()

@@ -75,7 +75,12 @@ public sealed class BalloonTwoRewardPanel : BasePanel
         BalloonTwoDataMgr.UpdateQKOPSItem();
         RefreshPerSecond();
         InitDataUI();
+        // How the shells play, the first time a door opens them.
+        GuideManager.Instance.Begin(GuideId);
     }
+
+    /// <summary>The shell game's guide.</summary>
+    public const int GuideId = GuideTips.TwoObjectGuide;
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
 

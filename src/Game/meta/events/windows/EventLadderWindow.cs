@@ -18,6 +18,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -159,7 +160,8 @@ public abstract class EventLadderWindow : BasePanel
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = at,
                 Size = new Vector2(140, 140),
-                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } },
+                // A level with a box still to win lists what it holds on a tap.
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled }, new Button { PressScale = 1f } },
                 Children =
                 {
                     Look.Label("Num", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
@@ -242,6 +244,20 @@ public abstract class EventLadderWindow : BasePanel
         {
             icon.Sprite = GameIcons.Sprite(IconName);
         }
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var level = i + 1;
+            if (tiles[i].Find("Box") is { } box)
+            {
+                tiles[i].GetComponent<Button>()?.OnClick.AddListener(() =>
+                {
+                    if (box.ActiveSelf)
+                    {
+                        OnClickBox(level, box);
+                    }
+                });
+            }
+        }
         playBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
         offerBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
         buyLifeBtn = o.Find("Root/Panel/Body/Content/BtnBuyLife");
@@ -275,12 +291,41 @@ public abstract class EventLadderWindow : BasePanel
         m_ShowEventData.GetLevelData(m_ConfigData.levelCount);
         ApplyFallBack();
         UpdateUI();
+        var lostLevel = backFromLevel && m_ShowEventData is { win: false };
         // A box won and not yet claimed is claimed first; the last level won then completes the event.
         if (!ClaimWaitingBox())
         {
             SetNormalState();
         }
         PromotionPop();
+        if (lostLevel)
+        {
+            OfferAfterLoss();
+        }
+    }
+
+    /// <summary>Back from a level lost: a ladder with an offer not bought yet shows it, once its marker stands still.</summary>
+    private void OfferAfterLoss()
+    {
+        if (OfferNode is null || m_ShowEventData is not { isBuy: false, unlock: (int)EventActityType.Open })
+        {
+            return;
+        }
+        UIRoot.RunRoutine(OfferWhenStill());
+    }
+
+    private IEnumerator OfferWhenStill()
+    {
+        yield return Wait.Until(() => gameObject is null || gameObject.IsDestroyed || motion is not { Travelling: true });
+        if (!IsOpen || RollFlying || m_ShowEventData is not { isBuy: false, unlock: (int)EventActityType.Open })
+        {
+            yield break;
+        }
+        ShowOffer();
+        if (offer is { } item)
+        {
+            OpenOffer(item, BuyActivity);
+        }
     }
 
     /// <summary>The window's record from the series' current event, as the list item opens it.</summary>
@@ -634,9 +679,10 @@ public abstract class EventLadderWindow : BasePanel
         {
             return;
         }
-        var rewards = EventManager.BoxContents(EventManager.Instance.GetEventLevelReward(item.id, level));
+        // A roll lowers the price of an offer not bought yet; once bought the box holds none.
+        var rewards = BoxRewards(EventManager.Instance.GetEventLevelReward(item.id, level), OfferNode is not null && !item.isBuy);
         EventManager.Instance.GetReward(item.id, level);
-        Tool.AddRes(rewards, QKCResGetFrom.boxLevel);
+        Tool.AddRes(rewards, BoxSource);
         if (HasLives && item.value < FullLives)
         {
             item.value = FullLives;
@@ -646,12 +692,52 @@ public abstract class EventLadderWindow : BasePanel
         UpdateUI();
         if (rewards.Length > 0)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => AfterBox(rewards), E_RewardType.Rewards, QKCResGetFrom.boxLevel));
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => AfterBox(rewards), E_RewardType.Rewards, BoxSource));
         }
         else
         {
             SetNormalState();
         }
+    }
+
+    /// <summary>A box still to win shows what it holds; a tap on the box closes the tip.</summary>
+    public void OnClickBox(int level, SceneObject box)
+    {
+        if (m_ShowEventData is not { } item)
+        {
+            return;
+        }
+        // The tip lists what the box grants for sure: a roll depends on the offer at the time of the claim.
+        var rewards = BoxRewards(EventManager.Instance.GetEventLevelReward(item.id, level), keepRolls: false);
+        if (rewards.Length > 0)
+        {
+            UIRoot.ShowTips(rewards, box.Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, box, 0, null);
+        }
+    }
+
+    /// <summary>The source a box's rewards are granted and reported with.</summary>
+    protected virtual QKCResGetFrom BoxSource => QKCResGetFrom.boxLevel;
+
+    /// <summary>
+    /// A box's triples as the window grants and shows them: discount rolls only where an offer takes them (a
+    /// ladder without an offer drops them, neither shown nor granted).
+    /// </summary>
+    public static int[] BoxRewards(EventRewardsConfigData? row, bool keepRolls)
+    {
+        var all = EventManager.BoxContents(row);
+        if (keepRolls)
+        {
+            return all;
+        }
+        var kept = new List<int>(all.Length);
+        for (var i = 0; i + 2 < all.Length; i += 3)
+        {
+            if (all[i] is not ((int)AssetType.GreenDiscountRoll or (int)AssetType.PurpleDiscountRoll))
+            {
+                kept.AddRange(all.AsSpan(i, 3));
+            }
+        }
+        return [.. kept];
     }
 
     /// <summary>The first discount roll (green or purple) among a box's triples; -1 without one.</summary>
@@ -854,6 +940,8 @@ public sealed class EventChristmasWindow : EventLadderWindow
     protected override LadderDrift Drift => LadderDrift.Snow;
 
     protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainSnow;
+
+    protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_snow;
 }
 
 /// <summary>The temple series: the christmas window's rules, with a life offer of its own.</summary>
@@ -874,6 +962,8 @@ public sealed class EventLongWindow : EventLadderWindow
     protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainTemple;
 
     protected override string? LifeNode => "ps_mainTemple";
+
+    protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_temple;
 
     protected override string PassSound => "LevelDiamond";
 
@@ -897,6 +987,8 @@ public sealed class EventDesertWindow : EventLadderWindow
 
     protected override string? OfferNode => "ps_mainDesert";
 
+    protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_pyramid;
+
     protected override void OpenOffer(QKOPSItem item, Action bought) =>
         UIManager.Instance.OpenUI<EventDesertPromotionPanel>(new EventDesertPromotionPanelData(item, bought));
 }
@@ -915,6 +1007,8 @@ public sealed class EventTwoLevelWindow : EventLadderWindow
     protected override string IconName => "event_bird";
 
     protected override string? OfferNode => "ps_mainBird";
+
+    protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyStreakChest_bird;
 }
 
 /// <summary>The boss series: a ladder played on lives; each boss level won deals a boss card first.</summary>
