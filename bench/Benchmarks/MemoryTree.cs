@@ -46,6 +46,9 @@ public static class MemoryTree
             var artA = GeneratedArt.CachedPixels().ToDictionary(x => x.Name, x => x.Bytes);
             var liveA = LiveTextures();
             var labelsA = LabelTextures(host, depth + 3);
+            // MEMORY_TREE_HOLDERS=N names the static that keeps each live texture, with N types of the road to it.
+            var holderHops = int.TryParse(Environment.GetEnvironmentVariable("MEMORY_TREE_HOLDERS"), out var hh) ? hh : -1;
+            var holdersA = holderHops >= 0 ? TextureHolders.ByHolder(holderHops) : null;
             var startsA = 0;
             if (replays > 0)
             {
@@ -58,6 +61,10 @@ public static class MemoryTree
             var artB = GeneratedArt.CachedPixels().ToDictionary(x => x.Name, x => x.Bytes);
             var liveB = LiveTextures();
             var labelsB = LabelTextures(host, depth + 3);
+            if (holdersA is not null)
+            {
+                TextureHolders.Print(holdersA, TextureHolders.ByHolder(holderHops));
+            }
             var levels = replays > 0 ? replays : to - from;
             var second = replays > 0 ? $"{to} and {replays} level starts more" : $"{to}";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -186,6 +193,11 @@ public static class MemoryTree
             host.RunFrame();
         }
 
+        // The census's own entries for textures long gone would count as growth of the game's heap.
+        lock (Texture.Census!)
+        {
+            Texture.Census.RemoveAll(static w => !w.TryGetTarget(out _));
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

@@ -46,7 +46,10 @@ public sealed class AttemptMemoryTests : IDisposable
     }
 }
 
-/// <summary>A level left lets go of its board, level record and path samples, also when its boss waits in the pool.</summary>
+/// <summary>
+/// A level left lets go of its board, level record and path samples, also when its boss waits in the pool; its
+/// paths go back to their pool (the next level reuses them) holding no samples, record or board.
+/// </summary>
 [Collection(ConfigCollection.Name)]
 public sealed class LevelReleaseTests : IDisposable
 {
@@ -58,9 +61,10 @@ public sealed class LevelReleaseTests : IDisposable
     [InlineData("1/1")]
     [InlineData("2/15")]
     [InlineData("15/10")]
+    [InlineData("16/15")] // the clown throws balls at spots of the paths from a pooled skill
     public void A_played_level_is_released_when_it_ends(string file)
     {
-        var (board, level) = PlayOnce(file);
+        var (board, level, paths) = PlayOnce(file);
         for (var i = 0; i < 3 && (board.IsAlive || level.IsAlive); i++)
         {
             GC.Collect();
@@ -69,14 +73,22 @@ public sealed class LevelReleaseTests : IDisposable
 
         Assert.False(board.IsAlive, "the board of " + file + " is still held");
         Assert.False(level.IsAlive, "the level record of " + file + " is still held");
+        Assert.NotEmpty(paths);
+        Assert.All(paths, p =>
+        {
+            Assert.Null(p.PlayerData);
+            Assert.Null(p.PathInfo);
+            Assert.All(p.MovePointList.Concat(p.DrawPointList), samples => Assert.Empty(samples));
+        });
     }
 
     // Apart, so no local of the test keeps the session alive.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static (WeakReference Board, WeakReference Level) PlayOnce(string file)
+    private static (WeakReference Board, WeakReference Level, BallPath[] Paths) PlayOnce(string file)
     {
         var level = LevelReader.ReadLevelInfo(File.ReadAllText(Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", file + ".json")), file, out _)!;
         using var session = LevelSession.Play(level, 1000, new ShooterBot(), maxSteps: 3000);
-        return (new WeakReference(session.Board), new WeakReference(level));
+        var paths = session.Board.m_PathElement.Paths.ToArray();
+        return (new WeakReference(session.Board), new WeakReference(level), paths);
     }
 }

@@ -64,9 +64,10 @@ public sealed class GameObjectPool
         }
     }
 
+    /// <summary>Destroys every idle copy.</summary>
     public void Clear()
     {
-        if (pool.Count > 0)
+        while (pool.Count > 0)
         {
             pool.Pop().Destroy();
         }

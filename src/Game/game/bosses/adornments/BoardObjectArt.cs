@@ -22,6 +22,12 @@ public static class BoardObjectArt
 
     public static string Face(BallStyle want, bool happy) => "board/stele/face/" + (int)want + "/" + (happy ? 1 : 0);
 
+    /// <summary>
+    /// The pictures belong to the levels that have these objects (15 of them, about 1 MB, were kept from level 20 to
+    /// 240): they share the bounded looks' budget, and one a board still shows is taken back when asked for again.
+    /// </summary>
+    static BoardObjectArt() => GeneratedArt.Bound(Sheet.Prefix);
+
     public static void Register() => Sheet.Register();
 
     private static Texture? Create(string name)
