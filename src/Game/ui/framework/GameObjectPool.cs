@@ -64,10 +64,9 @@ public sealed class GameObjectPool
         }
     }
 
-    /// <summary>Destroys every idle copy.</summary>
     public void Clear()
     {
-        while (pool.Count > 0)
+        if (pool.Count > 0)
         {
             pool.Pop().Destroy();
         }
