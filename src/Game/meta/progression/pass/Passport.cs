@@ -149,6 +149,10 @@ public static class Passport
     /// <summary>The source name the card collection gives packs claimed from the pass.</summary>
     public const string CardSource = "goldMap";
 
+    /// <summary>Whether the cell pays the rewards of a box row.</summary>
+    public static bool IsBox(int id, bool gold) =>
+        Row(id) is { } row && (gold ? row.goldRewardBoxConfigId : row.normalRewardBoxConfigId) is { Length: > 0 } box && box[0] >= 1;
+
     /// <summary>A claim with a shooter chip shows the reward panel; any other flies from its cell.</summary>
     public static bool ShowsRewardPanel(int[] rewards)
     {
@@ -749,16 +753,22 @@ public sealed class Item_PassportReward : Component
             case Passport.E_State.Received:
                 Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GoldMap_AlreadyTakeReward));
                 break;
-            case Passport.E_State.Lock:
-                if (id == 1)
-                {
-                    UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(PassportWindow.GoldNode, false, null));
-                    return;
-                }
-                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GoldMap_Unlockformore));
-                break;
+            case Passport.E_State.Lock when id == 1:
+                UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(PassportWindow.GoldNode, false, null));
+                return;
             default:
-                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GoldMap_UnlockStage));
+                if (Passport.IsBox(id, isGoldMap))
+                {
+                    CounterTips.Rewards(this, null, Passport.Rewards(id, isGoldMap));
+                }
+                else
+                {
+                    Tool_Display.ShowLableTips(UtilsString.LanguageText(state == Passport.E_State.Lock ? Language_Key.Goldmap_UnactivateClick : Language_Key.GoldMap_Unlockformore));
+                }
+                if (SceneObject.Find("Lock") is { ActiveSelf: true } padlock && !Tweens.IsTweening(padlock.Transform))
+                {
+                    padlock.Transform.TweenShakePosition(0.4f, 8f);
+                }
                 break;
         }
     }
