@@ -95,16 +95,18 @@ public sealed partial class DailyTaskMain
             // The counters count the reward when it lands, not when it is paid.
             HoldCounter(shown[0], true);
         }
+        else if (shown.Length >= 3 && DailyTaskRewards.IsChest(shown[0]))
+        {
+            // The chest's coins and lives are counted when they fly in from the opened chest.
+            RewardPannel.HoldCounters();
+        }
         if (DailyTaskRewards.Claim(Mgr, chips > 0 ? () => (IReadOnlyList<(TowerClipInfo card, int crowns)>)TowerSkinDataMgr.Instance.DealAndPay(chips, from) : null) is not { } granted)
         {
             if (packs)
             {
                 CollectionSeason.Release();
             }
-            if (held)
-            {
-                HoldCounter(shown[0], false);
-            }
+            ReleaseCounters();
             return;
         }
         if (granted.Length == 0 || shown.Length < 3 || assetContainer?.SceneObject is not { ActiveInHierarchy: true } item)
@@ -113,10 +115,7 @@ public sealed partial class DailyTaskMain
             {
                 CollectionSeason.Release();
             }
-            if (held)
-            {
-                HoldCounter(shown[0], false);
-            }
+            ReleaseCounters();
             ShowNewMissionNow(0.5f);
             return;
         }
@@ -138,6 +137,12 @@ public sealed partial class DailyTaskMain
         }
         var dealt = DailyTaskRewards.LastDealt;
         UIManager.Instance.OpenUI<OneRewardPannel>(new OneRewardPannelData(item, () => HandOut(item, shown, from, packs, dealt)));
+    }
+
+    private static void ReleaseCounters()
+    {
+        HoldCounter((int)AssetType.Coin, false);
+        HoldCounter((int)AssetType.Life, false);
     }
 
     private static void HoldCounter(int type, bool hold)
