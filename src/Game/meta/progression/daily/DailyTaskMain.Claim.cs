@@ -12,7 +12,6 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.progression.skins;
-using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -26,7 +25,8 @@ namespace MarblePuzzle.Game.meta.progression.daily;
 public sealed partial class DailyTaskMain
 {
     public const string CardSource = "task_limit_collectBallsPurple";
-    public const string DebugFinish = "完成每日任务";
+    // The debug font has no glyph for every character of the longer name.
+    public const string DebugFinish = "完成任务";
     public const int LifeLandEffect = 10053;
     public const int DoubleLandEffect = 91004;
 
@@ -64,17 +64,6 @@ public sealed partial class DailyTaskMain
             face.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
             face.Transform.TweenScale(Vector3.One, 0.35f).SetEase(Ease.OutBack);
         }
-    }
-
-    /// <summary>A tap on the reward: a chest lists what it holds, anything else opens the task list.</summary>
-    public void OnClickGoldBG()
-    {
-        if (dailyTaskData is { } task && reward.Length >= 3 && DailyTaskRewards.IsChest(reward[0]) && assetContainer is { } item)
-        {
-            UIRoot.ShowTips(DailyTaskRewards.Contents(task), item.Transform.Position, Vector2.Zero, 0f, PublicLableTips.E_Color.Blur, item.SceneObject, 0, null);
-            return;
-        }
-        OpenPopPanel();
     }
 
     /// <summary>Claims a reached task: granted and saved first, then its reward shows; a surplus fills the next task.</summary>

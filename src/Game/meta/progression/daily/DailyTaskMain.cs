@@ -66,7 +66,6 @@ public sealed partial class DailyTaskMain : Component
         finishContent = SceneObject.Find("Finish");
         button = SceneObject.GetComponent<Button>();
         button?.OnClick.AddListener(OpenPopPanel);
-        SceneObject.Find("Unfinish/Reward")?.AddComponent<Button>().OnClick.AddListener(OnClickGoldBG);
         Current = this;
     }
 
