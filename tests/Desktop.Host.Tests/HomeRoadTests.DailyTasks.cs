@@ -280,4 +280,51 @@ public sealed partial class HomeRoadTests
         Assert.Equal(2, DailyTaskDataMgr.Instance.GetLeftRewardType(0));
         Assert.Equal(coins, AssetDataMgr.GetCoinCount());
     }
+    [Fact]
+    public void A_reached_chest_task_is_paid_at_the_claim_and_its_box_panel_only_shows_it_before_the_next_task()
+    {
+        Run.Level = 14;
+        MakeReturningPlayer();
+        Run.DailyTasks = true;
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown), "no home screen");
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        FlowHooks.Progress.SetPassLevel(0, 13);
+        var mgr = DailyTaskDataMgr.Instance;
+        mgr.isFirstStartPanel = false;
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        Assert.NotNull(mgr.GetDayDailyTask());
+        // The first chest of the day's chain, one short of its target.
+        while (mgr.GetDayDailyTask() is { } t && !DailyTaskRewards.IsChest(t.Reward[0]))
+        {
+            mgr.dailyTaskIndex++;
+        }
+        var task = mgr.GetDayDailyTask();
+        Assert.NotNull(task);
+        var index = mgr.dailyTaskIndex;
+        mgr.progress = task.targetCount - 1;
+        var contents = DailyTaskRewards.Contents(task);
+        var chestCoins = Enumerable.Range(0, contents.Length / 3).Where(k => contents[k * 3] == (int)AssetType.Coin).Sum(k => contents[(k * 3) + 2]);
+        Assert.True(chestCoins > 0, "the chest holds no coins");
+        var coins = AssetDataMgr.GetCoinCount();
+
+        var won = WinFromHome(run, LevelManager.Instance.CurrentPlusPassLevel);
+        var levelCoins = AssetDataMgr.GetCoinCount() - coins;
+        HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/Btns/Next_btn");
+        var box = OpenNow<BoxRewardsPanel>(run, "the reached chest task opens no box panel");
+        // Paid and saved in the claim, before the chest shows.
+        Assert.Equal(index + 1, mgr.dailyTaskIndex);
+        var paid = AssetDataMgr.GetCoinCount();
+        Assert.Equal(coins + levelCoins + chestCoins, paid);
+        Assert.Null(HudPlayer.Open<OneRewardPannel>());
+        Assert.True(run.Until(() => box.State == BoxRewardsPanel.Idle1 && box.isCanClick && !Masked(), 240), "the chest never settles");
+        run.Tap("BoxRewardsPanel/Root/background");
+        Assert.True(run.Until(() => box.State == BoxRewardsPanel.Idle2 && !Masked(), 240), "the chest does not open");
+        run.Tap("BoxRewardsPanel/Root/background");
+        Assert.True(run.Until(() => !box.IsOpen, 240), "the box panel does not close");
+        SettleHome(run);
+        Assert.Equal(paid, AssetDataMgr.GetCoinCount());
+        Assert.True(DailyTaskMain.Current!.assetContainer!.SceneObject.ActiveSelf || mgr.GetDayDailyTask() is null, "the next task shows no reward");
+    }
 }

@@ -1,7 +1,5 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game.core;
-using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
@@ -54,14 +52,21 @@ public sealed partial class HomeRoadTests
         Assert.Equal((3, 1), (pass.animationLevel, pass.animationExp));
         Assert.Equal(Passport.E_State.Lock, window.twoRewards[1].rightReward!.state);
 
-        // A claimed cell's panel carries the plain reward headline; the season's own is for its change.
-        run.Tap(window.twoRewards[1].leftReward!.SceneObject);
-        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() is { } p && !p.IsPlayInAnimation(), 120), "the claim shows no reward panel");
-        var paid = HudPlayer.Open<RewardPannel>()!;
-        Assert.Equal(UtilsString.LanguageText(Language_Key.RewardLevel_Claim), paid.gameObject!.Find<Label>("Root/Title")!.Text);
-        Assert.Equal(Passport.E_State.Received, window.twoRewards[1].leftReward!.state);
-        run.Tap("RewardPannel/Root/Backdrop");
-        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() == null && RewardPannel.Flying == 0 && Canvas_Mask.Instance?.HeldCount is null or 0, 600), "the reward panel does not close");
+        // A claim without a shooter chip is granted and saved at the tap and rises from its cell: no reward panel.
+        var cell = window.twoRewards[1].leftReward!;
+        var reward = Passport.Rewards(cell.id, false);
+        (int, long) Held() => (AssetDataMgr.GetAssetData((AssetType)reward[0]).count, AssetDataMgr.GetAssetData((AssetType)reward[0]).unlimitedEndTime);
+        var before = Held();
+        run.Tap(cell.SceneObject);
+        Assert.Equal(Passport.E_State.Received, cell.state);
+        Assert.NotEqual(before, Held());
+        Assert.Equal(2, TreasureDataMgr.GetNormalState(cell.id));
+        Assert.True(run.Until(() => window.gameObject!.FindDeep("FlyAsset") != null, 30), "the reward does not rise from its cell");
+        for (var f = 0; f < 90; f++)
+        {
+            run.Frames(1);
+            Assert.Null(HudPlayer.Open<RewardPannel>());
+        }
 
         // Bought from the window: it closes as a back step, the home's line of pass-level actions is dropped and the
         // thanks show; tapped away, they open the window again, whose gold locks drop, the reached gold cells turn

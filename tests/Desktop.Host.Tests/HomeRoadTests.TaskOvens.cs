@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.ui.counters;
@@ -37,5 +38,20 @@ public sealed partial class HomeRoadTests
         run.Frames(30);
         Assert.False(UIManager.Instance.IsOpen<NTaskPanel>());
         Assert.False(PublicRewardsTips.Instance(false) is { Showing: true }, "the oven's tip stayed after the panel closed");
+
+        // The first stage's four targets reached: the button counts one ready stage instead of its red dot;
+        // a claim lights one of the stage's points.
+        var mgr = TaskDataMgr.Instance;
+        foreach (var row in mgr.GetTaskConfigData(0))
+        {
+            mgr.AddCount((TaskDataMgr.Type)row.targetType, row.targetCount);
+        }
+        TypeEventSystem.Send(new EventType.ClaimTaskReward());
+        Assert.True(button!.Find("Badge")!.ActiveSelf, "no count of ready stages");
+        Assert.Equal("1", button.Find<Label>("Badge/Text")!.Text);
+        Assert.False(button.Find("Red")!.ActiveSelf);
+        Assert.NotNull(mgr.Claim(0, 0));
+        TypeEventSystem.Send(new EventType.ClaimTaskReward());
+        Assert.Equal([true, false, false, false], Enumerable.Range(0, 4).Select(i => button.Find<Image>("Points/P" + i)!.Color.G > 0.5f));
     }
 }

@@ -430,6 +430,18 @@ public sealed partial class BoxRewardsPanel : BasePanel
         }
         // Where each reward shows in the open chest, taken before the panel closes.
         var flights = Flights(rest);
+        if (data.granted)
+        {
+            // Paid by the opener in the save that claimed the chest: the chest only shows it and flies it home.
+            UIManager.Instance.CloseUI(this, false, true);
+            if (RewardPannel.HomePageShown() && UIRoot.Instance?.EffectRoot is { } home)
+            {
+                RewardPannel.FlyToCounters(home.SceneObject, flights, null);
+            }
+            data.getCallback?.Invoke();
+            data.closeback?.Invoke();
+            return;
+        }
         data.markPaid?.Invoke();
         CollectionBadges.Grant(badges);
         void FlyAndGrant()

@@ -289,6 +289,19 @@ public sealed class RankBtn : Component
 
     public bool SkyShown => m_bgSky0 is { IsDestroyed: false };
 
+    /// <summary>The home page's league background, found from the level button on the same page.</summary>
+    public static RankBtn? Home()
+    {
+        for (var o = MainExplorePanel.levelBtn?.SceneObject; o != null; o = o.Parent)
+        {
+            if (o.Find("RankBtn")?.GetComponent<RankBtn>() is { } b)
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
     public static Node Template() => new("RankBtn")
     {
         Stretch = 0,

@@ -129,5 +129,8 @@ public sealed class PushManager
         return day > weekday ? (day - weekday) * 86400 + toMidnight - 14700 : (day - weekday) * 86400 + toMidnight + 590100;
     }
 
+    /// <summary>Seconds from the local time now to the next local midnight, plus <paramref name="h"/> hours.</summary>
+    public static int GetDayEndTime(int h) => UtilsTime.GetEndTimeToDay(UtilsTime.GetNowStamp()) + (h * 3600);
+
     internal static void ResetInstance() => instance = null;
 }

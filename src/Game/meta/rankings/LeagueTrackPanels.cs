@@ -205,17 +205,7 @@ public sealed class RankingV5CupPanel : BasePanel
     }
 
     /// <summary>The home page's league background, found from the level button on the same page.</summary>
-    private static RankBtn? HomeRankButton()
-    {
-        for (var o = MainExplorePanel.levelBtn?.SceneObject; o != null; o = o.Parent)
-        {
-            if (o.Find("RankBtn")?.GetComponent<RankBtn>() is { } b)
-            {
-                return b;
-            }
-        }
-        return null;
-    }
+    private static RankBtn? HomeRankButton() => RankBtn.Home();
 
     public static Node Template()
     {

@@ -207,28 +207,9 @@ public sealed class CrownCenterWindow : BaseFullScreenPanel
         {
             return;
         }
-        var rows = CrownShopConfig.Instance.dataArray;
-        for (var r = 0; r < (rows.Length + 1) / 2; r++)
-        {
-            var row = HudLook.Row("Row" + r.ToString(CultureInfo.InvariantCulture), new Vector2(880, 360), 24,
-                Item_CrownCenter.Template("Item0"), Item_CrownCenter.Template("Item1"));
-            row.Components.Add(new LayoutElement { PreferredHeight = 360 });
-            var built = row.Build(layout, layout.Scene);
-            for (var i = 0; i < 2; i++)
-            {
-                var item = built.Find("Item" + i.ToString(CultureInfo.InvariantCulture))!.GetComponent<Item_CrownCenter>()!;
-                var index = (r * 2) + i;
-                if (index < rows.Length)
-                {
-                    item.Initialize(rows[index]);
-                    items.Add(item);
-                }
-                else
-                {
-                    item.SceneObject.SetActive(false);
-                }
-            }
-        }
+        var list = layout.AddComponent<CrownCenterPanel>();
+        list.Build(CrownShopConfig.Instance.dataArray);
+        items.AddRange(list.items);
     }
 
     public override void AddListener() => TypeEventSystem.Register<EventType.CrownNotWorth>(OnNotWorth);
@@ -258,4 +239,51 @@ public sealed class CrownCenterWindow : BaseFullScreenPanel
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this, true, true);
+}
+
+/// <summary>The crown centre's offers, two to a row with a separator between two rows; a last row's lone second place is hidden.</summary>
+public sealed class CrownCenterPanel : Component
+{
+    public readonly List<Item_CrownCenter> items = [];
+    public int Separators { get; private set; }
+
+    public SceneObject verLayoutTrans => SceneObject;
+
+    public void Build(IReadOnlyList<CrownShopConfigData> rows)
+    {
+        var layout = verLayoutTrans;
+        var count = (rows.Count + 1) / 2;
+        for (var r = 0; r < count; r++)
+        {
+            var row = HudLook.Row("Row" + r.ToString(CultureInfo.InvariantCulture), new Vector2(880, 360), 24,
+                Item_CrownCenter.Template("Item0"), Item_CrownCenter.Template("Item1"));
+            row.Components.Add(new LayoutElement { PreferredHeight = 360 });
+            var built = row.Build(layout, layout.Scene);
+            for (var i = 0; i < 2; i++)
+            {
+                var item = built.Find("Item" + i.ToString(CultureInfo.InvariantCulture))!.GetComponent<Item_CrownCenter>()!;
+                var index = (r * 2) + i;
+                if (index < rows.Count)
+                {
+                    item.Initialize(rows[index]);
+                    items.Add(item);
+                }
+                else
+                {
+                    item.SceneObject.SetActive(false);
+                }
+            }
+            if (r < count - 1)
+            {
+                Separator("Separator" + r.ToString(CultureInfo.InvariantCulture)).Build(layout, layout.Scene);
+                Separators++;
+            }
+        }
+    }
+
+    private static Node Separator(string name) => new(name)
+    {
+        Size = new Vector2(820, 6),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false }, new LayoutElement { PreferredHeight = 6 } },
+    };
 }

@@ -16,7 +16,6 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.meta.home;
-using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -28,7 +27,7 @@ namespace MarblePuzzle.Game.meta.progression.daily;
 /// and the time left. After a level it fills with the gain and claims a reached task (granted and saved before
 /// its panel shows), then shows the next; a finished chain shows its done face. A tap opens the task list.
 /// </summary>
-public sealed class DailyTaskMain : Component
+public sealed partial class DailyTaskMain : Component
 {
     public const string NodeName = "DailyTaskMain";
     public const float BarWidth = 150f;
@@ -78,9 +77,17 @@ public sealed class DailyTaskMain : Component
         }
     }
 
-    public override void OnEnable() => TypeEventSystem.Register<EventType.RefreshPerSecond>(UpdateTime);
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(UpdateTime);
+        RegisterDebug();
+    }
 
-    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(UpdateTime);
+    public override void OnDisable()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(UpdateTime);
+        GM.RemoveCommand(DebugFinish);
+    }
 
     private static DailyTaskDataMgr Mgr => DailyTaskDataMgr.Instance;
 
@@ -131,9 +138,13 @@ public sealed class DailyTaskMain : Component
                 SceneObject.SetActive(false);
                 return;
             }
-            finishContent?.SetActive(true);
-            unfinishContent?.SetActive(false);
             SetTimerShown(false);
+            if (effOpen)
+            {
+                StartRoutine(ShowFinishEff());
+                return;
+            }
+            ShowFinishFace();
             return;
         }
         reward = DailyTaskRewards.Reward(task);
@@ -144,6 +155,7 @@ public sealed class DailyTaskMain : Component
         }
         unfinishContent?.SetActive(true);
         finishContent?.SetActive(false);
+        button?.Interactable = true;
         progress = mgr.GetProgressDailyTask(task.taskTime);
         if (mgr.progress - progress - mgr.tempCount < 0)
         {
@@ -344,8 +356,10 @@ public sealed class DailyTaskMain : Component
         mgr.tempCount = Math.Max(mgr.progress - task.targetCount, 0);
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, true);
         var from = progressRTrans?.SizeDelta.X ?? 0f;
+        var full = mgr.progress >= task.targetCount;
         var to = Math.Min(reached / (float)needed, 1f) * BarWidth;
-        Tweens.Float(from, to, Math.Clamp(Math.Abs(to - from) / 600f, 0.2f, 1f), w =>
+        var (seconds, ease) = FillTiming(Math.Abs(to - from) / BarWidth, full);
+        Tweens.Float(from, to, seconds, w =>
         {
             if (progressRTrans is { } bar && !bar.SceneObject.IsDestroyed)
             {
@@ -355,7 +369,7 @@ public sealed class DailyTaskMain : Component
                     progressTxMP.Text = Math.Min((int)(w / BarWidth * needed), reached).ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture);
                 }
             }
-        }).OnComplete(() =>
+        }).SetEase(ease).OnComplete(() =>
         {
             ShowBar(Math.Max(reached, 0), needed);
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
@@ -363,64 +377,14 @@ public sealed class DailyTaskMain : Component
         });
     }
 
-    /// <summary>Claims a reached task: granted and saved first, then its reward shows; a surplus fills the next task.</summary>
-    public void Receiverewards()
+    /// <summary>
+    /// How long the bar fills over a share <paramref name="share"/> of its width (of the full 811 of the button's
+    /// own bar): a reached task runs linear within 0.6 s, a part fill eases out within 0.2 to 1 s.
+    /// </summary>
+    public static (float seconds, Ease ease) FillTiming(float share, bool full)
     {
-        if (DailyTaskRewards.Claim(Mgr) is not { } granted)
-        {
-            return;
-        }
-        void Next()
-        {
-            if (SceneObject.IsDestroyed)
-            {
-                return;
-            }
-            SetDailyTask(true);
-            if (dailyTaskData is null)
-            {
-                SoundManager.PlayAudioEffect("LevelBtn");
-                return;
-            }
-            SoundManager.PlayAudioEffect("NewReward");
-            FlyStar();
-        }
-        if (granted.Length == 0)
-        {
-            Next();
-            return;
-        }
-        if (reward.Length >= 3 && !DailyTaskRewards.IsChest(reward[0]) && assetContainer?.SceneObject is { ActiveInHierarchy: true } item)
-        {
-            // One reward: the button's own reward item is lifted to the middle and handed back on a tap.
-            var at = item.Transform.Position;
-            var scale = item.Transform.LocalScale;
-            UIManager.Instance.OpenUI<OneRewardPannel>(new OneRewardPannelData(item, () => HandBack(item, at, scale, Next)));
-            return;
-        }
-        UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(granted, Next, E_RewardType.Rewards, Mgr.GetDailyQKCResFrom(dailyTaskData?.targetType ?? 0)));
-    }
-
-    /// <summary>The lifted reward item goes back into the button, drawn with it again, before the next task shows.</summary>
-    private static void HandBack(SceneObject item, Vector3 at, Vector3 scale, Action next)
-    {
-        var from = item.Transform.Position;
-        var fromScale = item.Transform.LocalScale;
-        Tweens.Float(0f, 1f, 0.35f, t =>
-        {
-            if (!item.IsDestroyed)
-            {
-                item.Transform.Position = Vector3.Lerp(from, at, t);
-                item.Transform.LocalScale = Vector3.Lerp(fromScale, scale, t);
-            }
-        }).SetEase(Ease.InOutQuad).OnComplete(() =>
-        {
-            if (!item.IsDestroyed && item.GetComponent<Canvas>() is { } canvas)
-            {
-                canvas.OverrideSorting = false;
-            }
-            next();
-        });
+        var d = share * 811f;
+        return full ? (Math.Min(d / 800f, 0.6f), Ease.Linear) : (Math.Clamp(d / 600f, 0.2f, 1f), Ease.OutQuad);
     }
 
     /// <summary>Opens the task list, unless the chain is done.</summary>

@@ -3,6 +3,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.meta.progression.tasks;
 
 namespace MarblePuzzle.Game.meta.progression.daily;
@@ -58,8 +59,15 @@ public static class DailyTaskRewards
     /// Claims the current task when its target is reached: the index moves on and the reward is granted, then
     /// everything is saved at once. Returns the granted triples, or null when nothing is due.
     /// </summary>
-    public static int[]? Claim(DailyTaskDataMgr mgr)
+    public static int[]? Claim(DailyTaskDataMgr mgr) => Claim(mgr, null);
+
+    /// <summary>The shooter cards the last claim dealt from its fragments (null when it paid none).</summary>
+    public static IReadOnlyList<(TowerClipInfo card, int crowns)>? LastDealt { get; private set; }
+
+    /// <summary>As <see cref="Claim(DailyTaskDataMgr)"/>; <paramref name="deal"/> deals fragments into shooter cards in the same save.</summary>
+    public static int[]? Claim(DailyTaskDataMgr mgr, Func<IReadOnlyList<(TowerClipInfo card, int crowns)>>? deal)
     {
+        LastDealt = null;
         if (mgr.GetDayDailyTask() is not { } task || mgr.progress < task.targetCount)
         {
             mgr.ClearTargetCount();
@@ -85,6 +93,7 @@ public static class DailyTaskRewards
         }
         mgr.DailyProcessOn(false);
         Tool.AddRes(granted, from);
+        LastDealt = deal?.Invoke();
         ProgressionHome.SaveNow();
         return granted;
     }

@@ -117,6 +117,7 @@ public static class HomeFlights
         if (LeagueRound.AnimationFeather() < 1 || streak < 1 || target is not { ActiveInHierarchy: true } || UIRoot.Instance?.EffectRoot is not { } layer)
         {
             LeagueRankingDataChange();
+            UpdateRed();
             button?.GetRankingReward();
             return;
         }
@@ -153,9 +154,11 @@ public static class HomeFlights
         }
         yield return Wait.Until(() => landed >= count || target.IsDestroyed);
         MainExplorePanel.levelBtn?.InitData();
+        RankButton()?.UpdateWinning();
         LeagueRankingDataChange();
         yield return Wait.RealSeconds(0.4f);
         Flying = false;
+        UpdateRed();
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
         MainExplorePanel.levelBtn?.GetRankingReward();
     }
@@ -198,4 +201,17 @@ public static class HomeFlights
     }
 
     public const string RankLabel = "Rank";
+
+    private static RankBtn? RankButton() => RankBtn.Home();
+
+    /// <summary>The league button's red dot, then its background for the league's state.</summary>
+    public static void UpdateMainRankingBg()
+    {
+        UpdateRed();
+        RankButton()?.SetMainBg();
+    }
+
+    public static void NextMainBg() => RankButton()?.SetNextMainBg();
+
+    public static void UpdateRed() => RankButton()?.UpdateRed();
 }

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -124,6 +126,7 @@ public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
 
     public readonly DailySignIn_Day[] days = new DailySignIn_Day[7];
     public QKOPSItem? qKOPSItem;
+    public SceneObject? comeTomorrwRTrans;
     private bool claimed;
 
     static DailySignInPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
@@ -145,6 +148,7 @@ public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
         }
         body?.Find("Content/Claim")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Claim);
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        comeTomorrwRTrans = body?.Find("Content/ComeTomorrw");
     }
 
     protected override void OnOpen()
@@ -159,9 +163,39 @@ public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
             days[i].SetDay(i + 1);
             days[i].SetState(i == count ? DailySignIn_Day.E_State.Now : i > count ? DailySignIn_Day.E_State.Unclaimed : DailySignIn_Day.E_State.Before);
         }
+        comeTomorrwRTrans?.SetActive(count < 6);
+        if (count < 6 && comeTomorrwRTrans?.GetComponent<RectTransform>() is { } marker)
+        {
+            marker.AnchoredPosition = ComeTomorrowAt(count);
+        }
         if (FlowSdk.Live)
         {
             new QKOPSNode(null).GetOPSItem("v_extraChestDailyLogin")?.ActionShow(null);
+        }
+    }
+
+    /// <summary>The come-tomorrow marker sits over the next day's cell, a little up (and right on the last one).</summary>
+    public static Vector2 ComeTomorrowAt(int count) => CalendarLayout.Cell(count + 1) + new Vector2(count == 5 ? 121 : 0, 60);
+
+    /// <summary>Merges triples into a list: an entry of the same kind and time flag grows, any other is appended.</summary>
+    public static void AddReward(List<int> rewarList, int[] rewardArr)
+    {
+        for (var k = 0; k + 2 < rewardArr.Length; k += 3)
+        {
+            var merged = false;
+            for (var j = 0; j + 2 < rewarList.Count; j += 3)
+            {
+                if (rewarList[j] == rewardArr[k] && rewarList[j + 1] == rewardArr[k + 1])
+                {
+                    rewarList[j + 2] += rewardArr[k + 2];
+                    merged = true;
+                    break;
+                }
+            }
+            if (!merged)
+            {
+                rewarList.AddRange([rewardArr[k], rewardArr[k + 1], rewardArr[k + 2]]);
+            }
         }
     }
 
@@ -241,10 +275,21 @@ public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
         {
             body.Children.Add(DailySignIn_Day.Template(i));
         }
+        body.Children.Add(ComeTomorrowTemplate());
         body.Children.Add(Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); }));
         holder.Children.Add(panel);
         return root;
     }
+
+    /// <summary>The "tomorrow" tag the calendars lay over the next day's cell.</summary>
+    internal static Node ComeTomorrowTemplate() => new("ComeTomorrw")
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Size = new Vector2(200, 64),
+        Active = false,
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } },
+        Children = { Look.Label("Text", UtilsString.LanguageText(Language_Key.DailyBonus_Tomorrow), Look.SmallSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+    };
 }
 
 /// <summary>
@@ -262,7 +307,7 @@ public sealed class ReturnSignUpPanel : BasePanel, IAutoplayAnswer
     public int toDay;
     public bool isContinue;
     private Label? m_BtnText;
-    private SceneObject? m_RightBtn, m_RightTextObj, m_LeftBtn;
+    private SceneObject? m_RightBtn, m_RightTextObj, m_LeftBtn, m_ComeTomorrw;
     private Label? m_PriceText;
 
     static ReturnSignUpPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
@@ -289,6 +334,7 @@ public sealed class ReturnSignUpPanel : BasePanel, IAutoplayAnswer
         m_RightBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickRight);
         m_PriceText = m_RightBtn?.Find("Text")?.GetComponent<Label>();
         m_RightTextObj = body?.Find("Content/RightText");
+        m_ComeTomorrw = body?.Find("Content/ComeTomorrw");
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -329,6 +375,7 @@ public sealed class ReturnSignUpPanel : BasePanel, IAutoplayAnswer
         }
         isContinue = toDay >= 1 && toDay <= SignDayItems.Count && toDay <= subs.Count && SignDayItems[toDay - 1].GetIsClaim();
         SetLeft();
+        m_ComeTomorrw?.SetActive(false);
         SoundManager.PlayAudioEffect("CardReceived");
     }
 
@@ -355,9 +402,27 @@ public sealed class ReturnSignUpPanel : BasePanel, IAutoplayAnswer
 
     public void UpdateSignUpBtn(EventType.UpdateSignUpBtn e)
     {
+        if (!isContinue && toDay is >= 1 and < 7)
+        {
+            m_ComeTomorrw?.SetActive(true);
+            if (m_ComeTomorrw?.GetComponent<RectTransform>() is { } marker)
+            {
+                marker.AnchoredPosition = comeTomorrwPos(toDay);
+                m_ComeTomorrw.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+                m_ComeTomorrw.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+            }
+        }
         isContinue = true;
         SetLeft();
     }
+
+    /// <summary>The come-tomorrow marker's place over the cell of 0-based day <paramref name="day"/>.</summary>
+    public static Vector2 comeTomorrwPos(int day) => SignOffset + CalendarLayout.Cell(day) + new Vector2(0, 150 * CalendarLayout.Scale);
+
+    private static readonly Vector2 SignOffset = new(0, 40);
+
+    /// <summary>Input waits this long after the purchase, while the paid days play one after another.</summary>
+    public static int BuyMaskMilliseconds(int toDay) => 200 + (200 * toDay) + (toDay < 7 ? 600 : 1200);
 
     /// <summary>Buys the double: every day pays double from now on, and the days up to today are paid (again) at once.</summary>
     public void OnClickRight()
@@ -378,19 +443,42 @@ public sealed class ReturnSignUpPanel : BasePanel, IAutoplayAnswer
             {
                 day.DoublePlayAnim();
             }
+            var paid = new List<SignDayItem>();
             for (var i = 0; i < Math.Min(toDay, SignDayItems.Count); i++)
             {
                 if (SignDayItems[i].SceneObject.ActiveSelf)
                 {
                     SignDayItems[i].GetReward();
-                    SignDayItems[i].RewardPlayAnim();
+                    paid.Add(SignDayItems[i]);
                 }
             }
+            // Every paid day is in this one save; only their claim animations follow one by one.
             ProgressionHome.SaveNow();
             m_RightTextObj?.SetActive(false);
             m_RightBtn?.SetActive(false);
-            TypeEventSystem.Send<EventType.UpdateSignUpBtn>();
+            UIRoot.Instance?.HoldMaskFor(Canvas_Mask.E_MaskType.Animation, BuyMaskMilliseconds(toDay));
+            UIRoot.RunRoutine(PlayPaidDays(paid));
         }));
+    }
+
+    private System.Collections.IEnumerator PlayPaidDays(List<SignDayItem> paid)
+    {
+        var waited = 0f;
+        for (var i = 0; i < paid.Count; i++)
+        {
+            var at = (400 + (200 * i)) / 1000f;
+            yield return Wait.Seconds(at - waited);
+            waited = at;
+            if (gameObject?.IsDestroyed != false)
+            {
+                yield break;
+            }
+            if (!paid[i].SceneObject.IsDestroyed)
+            {
+                paid[i].RewardPlayAnim();
+            }
+        }
+        TypeEventSystem.Send<EventType.UpdateSignUpBtn>();
     }
 
     /// <summary>Closing claims an unclaimed today first, as the left button does.</summary>
@@ -434,6 +522,7 @@ public sealed class ReturnSignUpPanel : BasePanel, IAutoplayAnswer
             n.Size = new Vector2(780, 50);
             n.Active = false;
         }));
+        body.Children.Add(DailySignInPanel.ComeTomorrowTemplate());
         body.Children.Add(Look.Button("LeftBtn", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); }));
         body.Children.Add(Look.Button("RightBtn", "", ButtonKind.Gold, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(220, 80); n.Active = false; }));
         holder.Children.Add(panel);

@@ -13,6 +13,7 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.shop.golden_map;
 using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.counters;
@@ -139,9 +140,30 @@ public static class Passport
         {
             TreasureDataMgr.SetNormalState(id, 2);
         }
+        FallCollectionDataMgr.sourceName = CardSource;
         Tool.AddRes(rewards, gold ? QKCResGetFrom.boxBattlePassIap : QKCResGetFrom.boxBattlePassFree);
         ProgressionHome.SaveNow();
         return rewards;
+    }
+
+    /// <summary>The source name the card collection gives packs claimed from the pass.</summary>
+    public const string CardSource = "goldMap";
+
+    /// <summary>Whether the cell pays the rewards of a box row.</summary>
+    public static bool IsBox(int id, bool gold) =>
+        Row(id) is { } row && (gold ? row.goldRewardBoxConfigId : row.normalRewardBoxConfigId) is { Length: > 0 } box && box[0] >= 1;
+
+    /// <summary>A claim with a shooter chip shows the reward panel; any other flies from its cell.</summary>
+    public static bool ShowsRewardPanel(int[] rewards)
+    {
+        for (var k = 0; k + 2 < rewards.Length; k += 3)
+        {
+            if (rewards[k] == (int)AssetType.TowerChip)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Past the last row, whole tens of experience become bank coins (the bank stops at 5000); the rest stays.</summary>
@@ -726,27 +748,81 @@ public sealed class Item_PassportReward : Component
         switch (state)
         {
             case Passport.E_State.Claim:
-                if (Passport.Claim(id, isGoldMap) is { Length: > 0 } paid)
-                {
-                    SoundManager.PlayAudioEffect("Claim");
-                    UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(paid, null, E_RewardType.Rewards, isGoldMap ? QKCResGetFrom.boxBattlePassIap : QKCResGetFrom.boxBattlePassFree));
-                }
-                Initialize(id, isGoldMap);
+                Claim();
                 break;
             case Passport.E_State.Received:
                 Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GoldMap_AlreadyTakeReward));
                 break;
-            case Passport.E_State.Lock:
-                if (id == 1)
-                {
-                    UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(PassportWindow.GoldNode, false, null));
-                    return;
-                }
-                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GoldMap_Unlockformore));
-                break;
+            case Passport.E_State.Lock when id == 1:
+                UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(PassportWindow.GoldNode, false, null));
+                return;
             default:
-                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GoldMap_UnlockStage));
+                if (Passport.IsBox(id, isGoldMap))
+                {
+                    CounterTips.Rewards(this, null, Passport.Rewards(id, isGoldMap));
+                }
+                else
+                {
+                    Tool_Display.ShowLableTips(UtilsString.LanguageText(state == Passport.E_State.Lock ? Language_Key.Goldmap_UnactivateClick : Language_Key.GoldMap_Unlockformore));
+                }
+                if (SceneObject.Find("Lock") is { ActiveSelf: true } padlock && !Tweens.IsTweening(padlock.Transform))
+                {
+                    padlock.Transform.TweenShakePosition(0.4f, 8f);
+                }
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Grants and marks the cell in one save. A shooter chip is shown by the reward panel; anything else rises
+    /// from the cell, and card packs open once the rest has flown.
+    /// </summary>
+    private void Claim()
+    {
+        var rewards = Passport.Rewards(id, isGoldMap);
+        var panel = Passport.ShowsRewardPanel(rewards);
+        var packs = !panel && Tool.GetCardPacks(rewards).Count > 0 && !Passport.CollectionFull();
+        if (packs)
+        {
+            CollectionSeason.Hold();
+        }
+        var paid = Passport.Claim(id, isGoldMap);
+        Initialize(id, isGoldMap);
+        if (paid is not { Length: > 0 })
+        {
+            if (packs)
+            {
+                CollectionSeason.Release();
+            }
+            return;
+        }
+        SoundManager.PlayAudioEffect("Claim");
+        PlayTick();
+        if (panel)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(paid, null, E_RewardType.Rewards, isGoldMap ? QKCResGetFrom.boxBattlePassIap : QKCResGetFrom.boxBattlePassFree));
+            return;
+        }
+        UIRoot.RunRoutine(IE_PlayFlyAssetAnimation(paid, packs));
+    }
+
+    private void PlayTick()
+    {
+        if (SceneObject.Find("Tick") is { ActiveSelf: true } tick)
+        {
+            tick.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
+            tick.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        }
+    }
+
+    /// <summary>The rewards rise from the cell one after another; held card packs open half a second later.</summary>
+    private IEnumerator IE_PlayFlyAssetAnimation(int[] paid, bool packs)
+    {
+        yield return FlyAssets.IE_PlayFlyAssetAnimation(SceneObject, Tool.RemoveExcessCardPacks(paid, Passport.CollectionFull()));
+        if (packs)
+        {
+            yield return Wait.Seconds(0.5f);
+            CollectionSeason.Release();
         }
     }
 

@@ -531,18 +531,76 @@ public sealed class Item_Task : Component
 public sealed class MainTaskBtn : Component
 {
     public const string NodeName = "MainTaskBtn";
+    public const string DebugProgress = "任务进度+5";
+    private static readonly Color PointLit = Color.FromHex("#FFD23D");
+    private static readonly Color PointDark = new(0.25f, 0.15f, 0.1f, 0.55f);
 
     public int stage;
 
     public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<NTaskPanel>());
 
-    public override void OnEnable() => TypeEventSystem.Register<EventType.ClaimTaskReward>(OnClaim);
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.ClaimTaskReward>(OnClaim);
+        GM.AddCommand_MainWindow(DebugProgress, static () =>
+        {
+            for (var type = 0; type <= 10; type++)
+            {
+                TaskDataMgr.Instance.AddCount((TaskDataMgr.Type)type, 5);
+            }
+        });
+    }
 
-    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.ClaimTaskReward>(OnClaim);
+    public override void OnDisable()
+    {
+        TypeEventSystem.UnRegister<EventType.ClaimTaskReward>(OnClaim);
+        GM.RemoveCommand(DebugProgress);
+    }
 
-    private void OnClaim(EventType.ClaimTaskReward e) => Refresh();
+    /// <summary>A claim that moved the stage on turns the button to the next stage's flame.</summary>
+    private void OnClaim(EventType.ClaimTaskReward e)
+    {
+        var before = stage;
+        Refresh();
+        if (SceneObject.ActiveSelf && stage != before)
+        {
+            SoundManager.PlayAudioEffect("MissionIconSwitch");
+            SceneObject.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+            SceneObject.Transform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
+        }
+    }
 
-    /// <summary>Shown while the event's item exists; the text is the stage, or "Completed" once the prize is taken.</summary>
+    /// <summary>Stages, from the current one on, whose four tasks are all claimed or claimable (stopping at the first that is not).</summary>
+    public static int ReadyStages(TaskDataMgr mgr)
+    {
+        var n = 0;
+        for (var st = mgr.Stage; st <= 3; st++)
+        {
+            if (!Enumerable.Range(0, 4).All(i => mgr.IsClaim(st, i) || mgr.CanClaim(st, i)) || mgr.GetTaskConfigData(st).Count < 4)
+            {
+                break;
+            }
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>The flame of stage <paramref name="i"/> (1 to 4): the icon takes the stage's colour.</summary>
+    public void SetIconSp(int i)
+    {
+        if (SceneObject.Find<Image>("Icon") is { } icon)
+        {
+            icon.Color = Math.Clamp(i, 1, 4) switch
+            {
+                1 => Color.White,
+                2 => Color.FromHex("#FFE08A"),
+                3 => Color.FromHex("#FFB26B"),
+                _ => Color.FromHex("#FF8A8A"),
+            };
+        }
+    }
+
+    /// <summary>Shown while the event's item exists: the stage's points lit by its claims, or why it is over; a badge of ready stages, else a red dot.</summary>
     public void Refresh()
     {
         var shown = TaskDataMgr.qKOPSItem is not null && TaskDataMgr.Instance.GetTaskConfigData(0).Count > 0;
@@ -553,13 +611,31 @@ public sealed class MainTaskBtn : Component
         }
         var mgr = TaskDataMgr.Instance;
         stage = mgr.Stage;
+        SetIconSp(stage + 1);
+        var running = !TaskDataMgr.IsFinish() && !mgr.isReceiveLastReward;
+        SceneObject.Find("Points")?.SetActive(running);
+        var claimsShown = mgr.GetClaimCount(stage);
+        for (var i = 0; i < 4; i++)
+        {
+            if (SceneObject.Find<Image>("Points/P" + i.ToString(CultureInfo.InvariantCulture)) is { } point)
+            {
+                point.Color = i < claimsShown ? PointLit : PointDark;
+            }
+        }
         if (SceneObject.Find<Label>("Text") is { } text)
         {
-            text.Text = mgr.isReceiveLastReward ? UtilsString.LanguageText(Language_Key.Event_Completed)
-                : UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + (stage + 1).ToString(CultureInfo.InvariantCulture);
+            text.SceneObject.SetActive(!running);
+            text.Text = mgr.isReceiveLastReward ? UtilsString.LanguageText(Language_Key.Event_Completed) : UtilsString.LanguageText(Language_Key.Goldmap_Timefinish);
         }
-        var ready = Enumerable.Range(0, 4).Any(i => !mgr.IsClaim(stage, i) && mgr.CanClaim(stage, i) && (stage == 0 || mgr.IsComplete(stage - 1)));
-        SceneObject.Find("Red")?.SetActive(ready && !mgr.isReceiveLastReward);
+        SceneObject.Find("Pill")?.SetActive(!running);
+        var ready = mgr.isReceiveLastReward ? 0 : ReadyStages(mgr);
+        SceneObject.Find("Badge")?.SetActive(ready > 0);
+        if (SceneObject.Find<Label>("Badge/Text") is { } badge)
+        {
+            badge.Text = ready.ToString(CultureInfo.InvariantCulture);
+        }
+        var claimable = Enumerable.Range(0, 4).Any(i => !mgr.IsClaim(stage, i) && mgr.CanClaim(stage, i) && (stage == 0 || mgr.IsComplete(stage - 1)));
+        SceneObject.Find("Red")?.SetActive(ready == 0 && claimable && !mgr.isReceiveLastReward);
     }
 
     public static Node Template() => new(NodeName)
@@ -573,10 +649,29 @@ public sealed class MainTaskBtn : Component
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
-            // The stage under the icon, dark on a light pill as the other home icons' captions.
-            new Node("Pill") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(170, 48), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } } },
-            new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(158, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } },
+            // The stage's four points under the icon, lit by its claims.
+            new Node("Points")
+            {
+                Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -14), Size = new Vector2(136, 30),
+                Components = { new HorizontalLayoutGroup { Spacing = 6, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } },
+                Children =
+                {
+                    new Node("P0") { Size = new Vector2(28, 28), Components = { new Image { Sprite = Look.KnobSprite, Color = PointDark, RaycastTarget = false } } },
+                    new Node("P1") { Size = new Vector2(28, 28), Components = { new Image { Sprite = Look.KnobSprite, Color = PointDark, RaycastTarget = false } } },
+                    new Node("P2") { Size = new Vector2(28, 28), Components = { new Image { Sprite = Look.KnobSprite, Color = PointDark, RaycastTarget = false } } },
+                    new Node("P3") { Size = new Vector2(28, 28), Components = { new Image { Sprite = Look.KnobSprite, Color = PointDark, RaycastTarget = false } } },
+                },
+            },
+            // Why the event is over, dark on a light pill as the other home icons' captions.
+            new Node("Pill") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(170, 48), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } } },
+            new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(158, 44), Active = false, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } },
             new Node("Red") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } } },
+            new Node("Badge")
+            {
+                Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(48, 48), Active = false,
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+            },
         },
     };
 }
