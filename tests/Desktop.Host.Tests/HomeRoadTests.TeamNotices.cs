@@ -21,7 +21,7 @@ public sealed partial class HomeRoadTests
     };
 
     [Fact]
-    public void A_pass_holder_asks_for_eight_lives_a_leaving_mate_takes_his_request_along_a_mission_is_announced_and_a_removed_player_leaves_the_chat()
+    public void A_pass_holder_asks_for_eight_lives_a_leaving_mate_takes_his_request_along_a_mission_is_announced_and_a_removed_player_leaves_the_chat_and_the_tournament()
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
@@ -69,11 +69,16 @@ public sealed partial class HomeRoadTests
             var announced = TeamTool.ReadChatMsg(service.Sent.Single(m => m.Type == (uint)MessageType.TEXT && TeamTool.ReadChatMsg(m.Content).chatType == (int)TeamTool.ChatType.RewardCoin).Content);
             Assert.Equal((tasks.isWeek ? "2" : "1", TaskDataMgr.qKOPSItem!.GetOutsideEndTime()), (announced.content, announced.outsideEndTime));
 
-            // Removed from the team: the chat gives way to the no-team view, and the notice is not shown.
+            // Removed from the team: the chat gives way to the no-team view, the notice is not shown, and the
+            // team's tournament round is over for the player.
+            var cup = Game.social.teams.tournament.TeamTournamentDataMgr.Instance;
+            (cup.roomId, cup.otherGuildid, cup.count) = ("room-cup", "rival", 7);
             service.Push(Notice("kick-1", SystemType.GUILD_REMOVE_MEMBER, GuildHandler.Instance.userId!));
             Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "the removed player still sees the team: " + Page().Shown);
             Assert.False(VHGuildAgent.isGuildMember());
             Assert.DoesNotContain(window.VHMessages, m => m.messageid == "kick-1");
+            cup = Game.social.teams.tournament.TeamTournamentDataMgr.Instance;
+            Assert.Equal(("", "", 0), (cup.roomId, cup.otherGuildid, cup.count));
         }
         finally
         {

@@ -766,7 +766,7 @@ public sealed partial class Teams : Component
             data.SaveClickHelp(help);
             data.helpCount++;
             help.Received = Math.Min(help.Received + 1, help.Target);
-            AssetDataMgr.GetAssetData(AssetType.Coin).Add(TeamConfig.HelpGetCoin, QKCResGetFrom.teamGetLivesRewards);
+            AssetDataMgr.GetAssetData(AssetType.Coin).Add(TeamConfig.HelpGetCoin, QKCResGetFrom.teamHelpRewards);
             FlowHooks.SaveAllData();
             SoundManager.PlayAudioEffect("TeamClaim");
             ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, help);
@@ -1121,7 +1121,7 @@ public sealed partial class Teams : Component
             return;
         }
         TeamDataMgr.Instance.ReceivePassportReward(TeamTool.GetMsgOnlyMark(message));
-        AssetDataMgr.GetAssetData(AssetType.Coin).Add(GiftCoins(kind), QKCResGetFrom.teamGetLivesRewards);
+        AssetDataMgr.GetAssetData(AssetType.Coin).Add(GiftCoins(kind), QKCResGetFrom.teamMasterGiftRewards);
         FlowHooks.SaveAllData();
         SoundManager.PlayAudioEffect("TeamClaim");
         if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
