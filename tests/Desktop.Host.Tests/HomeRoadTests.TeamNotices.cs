@@ -2,10 +2,12 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -79,6 +81,46 @@ public sealed partial class HomeRoadTests
             Assert.DoesNotContain(window.VHMessages, m => m.messageid == "kick-1");
             cup = Game.social.teams.tournament.TeamTournamentDataMgr.Instance;
             Assert.Equal(("", "", 0), (cup.roomId, cup.otherGuildid, cup.count));
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_member_joining_another_team_sees_both_teams_before_the_move_and_lands_in_the_new_teams_chat()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends", count: 1);
+        try
+        {
+            using var run = TeamsRun(service, 120);
+            JoinFromInfo(run, service, log);
+            service.AddTeam("team-next", "Next Stop");
+
+            // Another team's panel, from a profile's team link: joining it asks to move, showing both teams.
+            Game.meta.home.profile.ProfileDirectory.OpenTeam(service.Teams["team-next"].Clone());
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the other team's information did not load");
+            run.Tap(Info + "Btns/Btn_Join");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<ChangeTeamPanel>() is { IsOpen: true }), "no question before moving");
+            const string teams = "ChangeTeamPanel/Root/Panel/Body/Content/Teams/";
+            Assert.Equal(("Marble Friends", "Next Stop"), (Find(teams + "Current/Name").GetComponent<Label>()!.Text, Find(teams + "New/Name").GetComponent<Label>()!.Text));
+            run.Tap("ChangeTeamPanel/Root/Panel/Body/Content/Btns/Btn_No");
+            Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<ChangeTeamPanel>()), "the question stayed");
+            Assert.Empty(service.Migrations);
+
+            run.Tap(Info + "Btns/Btn_Join");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<ChangeTeamPanel>() is { IsOpen: true } q && !q.IsPlayInAnimation()), "no question before moving");
+            run.Tap("ChangeTeamPanel/Root/Panel/Body/Content/Btns/Btn_Yes");
+            Assert.True(Waits(run, () => VHGuildAgent.getMyGuild()?.Id == "team-next" && Page().Shown == MainTeamsPanel.UIType.Team), "the move did not land in the new team: " + Page().Shown + " " + Why(service));
+            Assert.Equal(["team-next"], service.Migrations);
+            Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());
         }
         finally
         {

@@ -451,9 +451,9 @@ public sealed class TeamInfoPanel : BasePanel
         }
         if (VHGuildAgent.isGuildMember())
         {
-            // A change of team asks first. The panel may stand over another page than the team page, where the
-            // team events wait, so the answer acts here directly.
-            Ask(Language_Key.Team_WarningTitle, UtilsString.LanguageText(Language_Key.Team_Change_Desc), () => ChangeTeam(info));
+            // A change of team asks first, showing both teams. The panel may stand over another page than the team
+            // page, where the team events wait, so the answer acts here directly.
+            UIManager.Instance.OpenUI<ChangeTeamPanel>(new ChangeTeamPanelData(info, () => ChangeTeam(info)));
             return;
         }
         if (loading)
