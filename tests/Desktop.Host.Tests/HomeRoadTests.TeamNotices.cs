@@ -4,6 +4,9 @@ using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.social.teams;
@@ -121,6 +124,40 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => VHGuildAgent.getMyGuild()?.Id == "team-next" && Page().Shown == MainTeamsPanel.UIType.Team), "the move did not land in the new team: " + Page().Shown + " " + Why(service));
             Assert.Equal(["team-next"], service.Migrations);
             Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void An_application_sent_from_a_closed_teams_panel_turns_its_row_to_pending_at_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-closed", "Quiet Corner", type: (uint)GuildJoinModle.NeedApply);
+        try
+        {
+            using var run = TeamsRun(service, 120);
+            run.Tap(Home + "/bottom/team");
+            run.Frames(60);
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service));
+            var join = Page().noJoinPanel!.join!;
+            Assert.True(Waits(run, () => join.Shown.Count == 1), "no suggested team: " + Why(service));
+            run.Frames(5);
+            const string button = TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam/Btn_Join/Text";
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Team_Btn_Join), Find(button).GetComponent<Label>()!.Text);
+            run.Tap(Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam"));
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the team's information did not load");
+            run.Tap(Info + "Btns/Btn_Join");
+            Assert.True(Waits(run, () => Find(button).GetComponent<Label>()!.Text == UtilsString.LanguageText(Language_Key.Team_Btn_Pending)), "the applied team's row does not wait");
+            Assert.Equal(1, TeamDataMgr.Instance.applyCount);
+            Assert.False(VHGuildAgent.isGuildMember());
         }
         finally
         {
