@@ -278,6 +278,13 @@ public sealed class TeamInfoPanel : BasePanel
         if (loadCount == 2)
         {
             SetLoading(false);
+            // The members come in one after another, strongest first.
+            var shown = players.Select(p => rows.GetValueOrDefault(p.UserId)).OfType<SceneObject>().Where(r => !r.IsDestroyed).ToList();
+            foreach (var row in shown)
+            {
+                RowEntrance.Add(row);
+            }
+            UIRoot.RunRoutine(RowEntrance.PlayAndRelease(shown));
         }
     }
 
