@@ -124,8 +124,9 @@ public sealed class TeamChatTests : IDisposable
 
     [Theory]
     [InlineData("Go team!", "Go team!")]
-    [InlineData("  lead  space", "lead space")]
-    [InlineData("#'-:_/é", "")]
+    [InlineData("  lead  space", " lead space")]
+    [InlineData("[Top 10]! $5 - 50% (a+b), ok? me@x & *", "[Top 10]! $5 - 50% (a+b), ok? me@x & *")]
+    [InlineData("#'-:_/é=;\n😀", "-")]
     public void Free_text_keeps_letters_digits_and_a_few_marks(string typed, string kept) =>
         Assert.Equal(kept, TeamTool.FilterInput(typed));
 
