@@ -166,6 +166,8 @@ public sealed class MainTeamsPanel : Component
             {
                 SetTeamActive();
             }
+            // A battle room held from an earlier run is found again while the player is still outside one.
+            battle.TeamBattleDataMgr.Instance.IsInCompetition();
             return;
         }
         TeamDataMgr.Instance.isBuyPassport = false;
