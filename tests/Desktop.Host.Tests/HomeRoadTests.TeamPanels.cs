@@ -183,6 +183,9 @@ public sealed partial class HomeRoadTests
             run.Frames(5);
             run.Tap(row);
             Assert.Equal(full, lives.count);
+            // The life flies from its row to the home's life counter.
+            Assert.Equal(1, RewardPannel.Flying);
+            Assert.True(Waits(run, () => RewardPannel.Flying == 0), "the taken life never landed");
             Assert.Empty(TeamDataMgr.Instance.helpInfos);
             Assert.True(Find("HelpLifePanel/Root/Panel/Body/Content/TeamContent/NoFreeLivesContent").ActiveSelf);
             Assert.True(Waits(run, () => TeamDataMgr.Instance.helpedIds.Count == 0), "the taken life's message was not deleted at the service");

@@ -13,7 +13,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
-using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.framework;
@@ -179,19 +179,18 @@ public sealed partial class HomeRoadTests
                 var create = Page().noJoinPanel!.create!;
                 create.TeamName = "  ab  c ";
 
-                // Too few coins: the shop opens, nothing is asked and nothing is taken.
+                // Too few coins: the shop opens for the price, nothing is asked and nothing is taken.
                 var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
                 coins.Add(CreateTeam.Price - 1 - coins.count, QKCResGetFrom.level);
                 run.Tap(TeamsPage + "/NoJoin/CreatePage/Btn_Create");
                 run.Frames(60);
                 Assert.Equal(0, service.Creates);
-                Assert.Equal(0, MainWindow.Instance!.selecId);
+                Assert.True(UIManager.Instance.GetOpenView<ShopPanel>() is { IsOpen: true }, "no shop for the missing coins");
                 Assert.Equal(CreateTeam.Price - 1, coins.count);
 
+                // Coins bought there: the shop's closing starts the creation again on its own.
                 coins.Add(1 + 100, QKCResGetFrom.level);
-                run.Tap(Home + "/bottom/team");
-                run.Frames(60);
-                run.Tap(TeamsPage + "/NoJoin/CreatePage/Btn_Create");
+                UIManager.Instance.GetOpenView<ShopPanel>()!.OnClickClose();
                 Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "the new team's window did not open: " + Page().Shown + " " + Why(service));
                 Assert.Equal(1, service.Creates);
                 Assert.Equal(" ab c", service.Teams.Values.Single().Name);

@@ -230,6 +230,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The level event series open at level 21 and are announced at a home visit on their days: a first day's
         // road, which now meets the features one by one, does not always come home while one is announced.
         "EventPopPanel",
+        // The move between teams: asked when a member opens another team's information (a profile's team link,
+        // the team leaderboard) and taps its join; a first day's member rarely looks at another team.
+        "ChangeTeamPanel",
         "AccountLogin_Email",
         "AvatarCatSalesPanel",
         // The minigames run Friday to Sunday (the explored Monday has neither): a day from a Friday reaches the board, the vault

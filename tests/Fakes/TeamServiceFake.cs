@@ -92,6 +92,23 @@ public sealed class TeamServiceFake : IDisposable
             }
             return FakeReply.Empty();
         });
+        Service.Reply("/v2/guild/migrate", call =>
+        {
+            lock (_gate)
+            {
+                var sent = GuildMigrateReq.Parser.ParseFrom(call.Plain);
+                if (Teams.TryGetValue(Me.GuildId, out var old))
+                {
+                    old.Count--;
+                }
+                Teams[sent.TargetGid].Count++;
+                Me.Role = 4;
+                Me.GuildId = sent.TargetGid;
+                joined[Me.UserId] = ++_next;
+                Migrations.Add(sent.TargetGid);
+            }
+            return FakeReply.Empty();
+        });
         Service.Reply("/v2/guild/members", _ => Ok(Locked(() => new GuildGetMembersResponse { Member = { Mates.Select(m => m.Clone()).Prepend(Me.Clone()) } })));
         Service.Reply("/v2/guild/update", call =>
         {
@@ -696,6 +713,9 @@ public sealed class TeamServiceFake : IDisposable
     public int Creates { get; private set; }
 
     public int Quits { get; private set; }
+
+    /// <summary>The teams the player moved to, in order.</summary>
+    public List<string> Migrations { get; } = new();
 
     /// <summary>While set, the chat server takes messages without acknowledging them.</summary>
     public bool Unanswered { get; set; }

@@ -788,6 +788,11 @@ public static partial class ViewCheckRun
             case nameof(TeamSecondConfirmPanel):
                 UIManager.Instance.OpenUI<TeamSecondConfirmPanel>(new TeamSecondConfirmPanelData(UtilsString.LanguageText(Language_Key.Team_KickOutTitle), UtilsString.LanguageText(Language_Key.Team_KickOut_Desc, "Member 28"), null, false));
                 return true;
+            // A member about to move: the own team beside another one with a long name.
+            case nameof(MarblePuzzle.Game.social.teams.ChangeTeamPanel):
+                UIManager.Instance.OpenUI<MarblePuzzle.Game.social.teams.ChangeTeamPanel>(new MarblePuzzle.Game.social.teams.ChangeTeamPanelData(
+                    new Com.Corvalink.Guild.P.GuildInfo { Id = "team-next", Name = "Rolling Marbles United", Badge = "17", Count = 12 }));
+                return true;
             case nameof(EventWinCards):
                 UIManager.Instance.OpenUI<EventWinCards>(new EventWinCardsData(null));
                 return true;

@@ -124,8 +124,9 @@ public sealed class TeamChatTests : IDisposable
 
     [Theory]
     [InlineData("Go team!", "Go team!")]
-    [InlineData("  lead  space", "lead space")]
-    [InlineData("#'-:_/é", "")]
+    [InlineData("  lead  space", " lead space")]
+    [InlineData("[Top 10]! $5 - 50% (a+b), ok? me@x & *", "[Top 10]! $5 - 50% (a+b), ok? me@x & *")]
+    [InlineData("#'-:_/é=;\n😀", "-")]
     public void Free_text_keeps_letters_digits_and_a_few_marks(string typed, string kept) =>
         Assert.Equal(kept, TeamTool.FilterInput(typed));
 
@@ -149,5 +150,28 @@ public sealed class TeamChatTests : IDisposable
         var request = new VHMessage("card") { messageid = "m1", fid = "author" };
         var note = new VHMessage("del") { messageid = "m2", fid = noteSender, msgType = MessageType.EXTENT };
         Assert.Equal(removes, Teams.MayRemove(note, request));
+    }
+    // 2027-02-01 00:00:00 UTC, the first second of a month.
+    private const long MonthStart = 1_801_440_000;
+
+    [Theory]
+    [InlineData(TeamTool.ChatType.BuyPassport, "", 0, MonthStart - 1, MonthStart + 3600, false)]
+    [InlineData(TeamTool.ChatType.BuyPassport, "", 0, MonthStart, MonthStart + 3600, true)]
+    [InlineData(TeamTool.ChatType.RewardCoin, "1", MonthStart + 10, MonthStart, MonthStart + 9, true)]
+    [InlineData(TeamTool.ChatType.RewardCoin, "1", MonthStart + 10, MonthStart, MonthStart + 10, false)]
+    [InlineData(TeamTool.ChatType.RewardCoin, "3", MonthStart + 10, MonthStart, MonthStart, false)]
+    [InlineData(TeamTool.ChatType.Emote, "8", 0, MonthStart, MonthStart, true)]
+    [InlineData(TeamTool.ChatType.Emote, "9", 0, MonthStart, MonthStart, false)]
+    [InlineData(TeamTool.ChatType.Emote, "100", 0, MonthStart, MonthStart, false)]
+    [InlineData(TeamTool.ChatType.Emote, "209", 0, MonthStart, MonthStart, true)]
+    [InlineData(TeamTool.ChatType.Chat, "hi", 0, 0, MonthStart, true)]
+    public void A_loaded_announcement_stands_for_its_month_or_event_and_only_known_kinds_show(TeamTool.ChatType kind, string content, long end, long sentSeconds, long now, bool stands)
+    {
+        var message = new VHMessage(System.Text.Json.JsonSerializer.Serialize(new TeamTool.ChatMsg { content = content, chatType = (int)kind, outsideEndTime = end }))
+        {
+            msgType = MessageType.TEXT,
+            ctime = sentSeconds * 1000,
+        };
+        Assert.Equal(stands, Teams.AnnouncementStands(message, now));
     }
 }

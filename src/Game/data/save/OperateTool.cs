@@ -119,6 +119,8 @@ public enum QKCResGetFrom
     weeklyRankingRewards = 71,
     christmasRewards = 72,
     teamGetLivesRewards = 73,
+    teamHelpRewards = 74,
+    teamMasterGiftRewards = 75,
     teamTreasureRewards = 76,
     teamBattleRewards = 77,
     pinballRewards = 79,

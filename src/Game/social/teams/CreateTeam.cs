@@ -14,7 +14,7 @@ using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
-using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -47,7 +47,10 @@ public sealed class CreateTeam : Component
     public static SRandom BadgeRandom { get; set; } = new(48);
 
     /// <summary>Opens the shop when the coins fall short; the home window's events page holds it.</summary>
-    public static Action OpenShop { get; set; } = static () => MainWindow.Instance?.OnClickTabGroup(0, true);
+    public const string StoreNode = "storeNode_createTeam";
+
+    /// <summary>The shop for the missing coins; once they are there its closing starts the creation again.</summary>
+    public static Action<ShopPanelData> OpenShop { get; set; } = static data => UIManager.Instance.OpenUI<ShopPanel>(data);
 
     public static bool IsCanCreate() => LevelManager.Instance.CurrentPlusPassLevel > CreateLevel;
 
@@ -159,7 +162,7 @@ public sealed class CreateTeam : Component
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         if (!coins.IsCanCost(Price))
         {
-            OpenShop();
+            OpenShop(new ShopPanelData { assetType = AssetType.Coin, dotName = StoreNode, needCoin = Price, buySuccessFunc = OnClick_CreateTeam });
             return;
         }
         isCreatingTeam = true;
@@ -179,7 +182,7 @@ public sealed class CreateTeam : Component
                     // The coins went elsewhere while the service answered: the team is not kept.
                     EngineLog.Warn("Teams: the coins for a new team are gone; the team is given up again.");
                     QKGuildMgr.Instance.QuitGuild(_ => ChatMsgMgr.TriggerMessage(ChatMsgCode.GuildStateChange));
-                    OpenShop();
+                    OpenShop(new ShopPanelData { assetType = AssetType.Coin, dotName = StoreNode, needCoin = Price });
                     return;
                 }
                 FlowHooks.SaveAllData();

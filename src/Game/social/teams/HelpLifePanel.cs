@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -10,6 +11,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.social.teams;
@@ -21,6 +23,7 @@ namespace MarblePuzzle.Game.social.teams;
 public sealed class HelpLifePanel : BasePanel
 {
     public const string ViewAddress = nameof(HelpLifePanel);
+    public const int CollectEffect = 10201;
     public const string ListPath = "Root/Panel/Body/Content/TeamContent/FreeLivesContent/List/Viewport/Content";
 
     static HelpLifePanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
@@ -63,12 +66,15 @@ public sealed class HelpLifePanel : BasePanel
         {
             var row = Row(help).Build(list, list.Scene);
             var taken = help;
-            HudLook.OnClick(row, "Btn_Add", () => Take(taken));
+            HudLook.OnClick(row, "Btn_Add", () => Take(taken, row));
         }
     }
 
-    /// <summary>Takes one waiting life: refused while lives are full; granted and saved before the service hears of it.</summary>
-    public void Take(HelpInfo help)
+    /// <summary>
+    /// Takes one waiting life: refused while lives are full; granted and saved before the service hears of it.
+    /// From a row the life flies from it to the home's life counter, which counts it as it lands.
+    /// </summary>
+    public void Take(HelpInfo help, SceneObject? row = null)
     {
         var life = AssetDataMgr.GetAssetData(AssetType.Life);
         if (life.IsMax())
@@ -82,11 +88,20 @@ public sealed class HelpLifePanel : BasePanel
             return;
         }
         data.helpedIds.Add(help.id);
+        if (row?.Find("Life") is { } icon && MainWindow.Instance is { IsOpen: true, lifePanel.SceneObject.ActiveInHierarchy: true } && UIRoot.Instance?.EffectRoot is { } layer)
+        {
+            var from = icon.Transform.Position;
+            EffectManager.PlayByWorldPos(CollectEffect, from, Vector2.Zero);
+            RewardPannel.FlyToCounters(layer.SceneObject, [(AssetType.Life, from, 1)], () => SoundManager.PlayAudioEffect("DiamondIn"));
+        }
+        else
+        {
+            SoundManager.PlayAudioEffect("DiamondIn");
+        }
         life.Add(1, QKCResGetFrom.teamGetLivesRewards);
         TeamTool.SyncTeamLives();
         FlowHooks.SaveAllData();
         TypeEventSystem.Send<EventType.HelpCountChange>();
-        SoundManager.PlayAudioEffect("DiamondIn");
         TeamTool.DelHelpMsg(help.id);
         if (gameObject is { IsDestroyed: false })
         {

@@ -49,7 +49,28 @@ public sealed class JoinTeam : Component
         HudLook.OnClick(root, "Search/Btn_Clear", OnClick_ClearSearchText);
         HudLook.OnClick(root, "Btn_TopTeams", OnClick_ShowTopTeam);
         searchInput?.OnSubmit.AddListener(_ => OnClick_Search());
+        ChatMsgMgr.AttachListener(ChatMsgCode.ApplyJoinGuild, OnApplyJoinGuild);
     }
+
+    public override void OnDestroy() => ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ApplyJoinGuild, OnApplyJoinGuild);
+
+    /// <summary>An application sent from a team's information panel: that team's row waits at once.</summary>
+    private void OnApplyJoinGuild(object? payload)
+    {
+        if (payload is not GuildInfo team || string.IsNullOrEmpty(team.Id))
+        {
+            return;
+        }
+        applyDict.Add(team.Id);
+        var index = Shown.FindIndex(g => g.Id == team.Id);
+        if (index >= 0 && listContent?.Children is { } rows && index < rows.Count)
+        {
+            SetPending(rows[index], true);
+        }
+    }
+
+    /// <summary>A team waits on the player's application: asked from here, or as the service reports it.</summary>
+    public static bool IsPending(GuildInfo guild) => applyDict.Contains(guild.Id) || guild.Apply == 1;
 
     public void OnShow()
     {
@@ -90,7 +111,7 @@ public sealed class JoinTeam : Component
         {
             if (State == 1 && asked == listAsked)
             {
-                Fill(ok ? list : null, Language_Key.Team_SearchTip_NoResult);
+                Fill(ok ? list : null, ok ? Language_Key.Team_SearchTip_NoResult : Language_Key.Game_NoInternet);
             }
             else
             {
@@ -148,7 +169,7 @@ public sealed class JoinTeam : Component
             var info = guild;
             HudLook.OnClick(row, "Btn_Join", () => OnClick_Join(info, row));
             row.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(info, true)));
-            SetPending(row, applyDict.Contains(guild.Id));
+            SetPending(row, IsPending(guild));
         }
     }
 

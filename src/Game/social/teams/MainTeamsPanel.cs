@@ -166,11 +166,23 @@ public sealed class MainTeamsPanel : Component
             {
                 SetTeamActive();
             }
+            // A battle room held from an earlier run is found again while the player is still outside one.
+            battle.TeamBattleDataMgr.Instance.IsInCompetition();
             return;
         }
         TeamDataMgr.Instance.isBuyPassport = false;
         SetActive(UIType.NoJoin);
         MainWindow.Instance?.SetTeamTabTitle(joined: false);
+        // No longer in a team (left, removed, or the team was dissolved): its contests are over for the player.
+        if (TeamTreasureDataMgr.Instance is { } treasure && (treasure.groupId.Length > 0 || treasure.count > 0))
+        {
+            treasure.ClearData();
+        }
+        TeamContests.Left();
+        if (battle.TeamBattleDataMgr.Instance.currentJoinRoomID.Length > 0)
+        {
+            battle.TeamBattleDataMgr.Instance.QuitThisTimeRace();
+        }
     }
 
     public void SetActive(UIType type)
@@ -215,7 +227,7 @@ public sealed class MainTeamsPanel : Component
         {
             return;
         }
-        AssetDataMgr.GetAssetData(AssetType.Coin).Add(amount, QKCResGetFrom.teamGetLivesRewards);
+        AssetDataMgr.GetAssetData(AssetType.Coin).Add(amount, amount == TeamConfig.HelpGetCoin ? QKCResGetFrom.teamHelpRewards : QKCResGetFrom.teamMasterGiftRewards);
         FlowHooks.SaveAllData();
         SoundManager.PlayAudioEffect("TeamClaim");
     }

@@ -278,6 +278,13 @@ public sealed class TeamInfoPanel : BasePanel
         if (loadCount == 2)
         {
             SetLoading(false);
+            // The members come in one after another, strongest first.
+            var shown = players.Select(p => rows.GetValueOrDefault(p.UserId)).OfType<SceneObject>().Where(r => !r.IsDestroyed).ToList();
+            foreach (var row in shown)
+            {
+                RowEntrance.Add(row);
+            }
+            UIRoot.RunRoutine(RowEntrance.PlayAndRelease(shown));
         }
     }
 
@@ -451,9 +458,9 @@ public sealed class TeamInfoPanel : BasePanel
         }
         if (VHGuildAgent.isGuildMember())
         {
-            // A change of team asks first. The panel may stand over another page than the team page, where the
-            // team events wait, so the answer acts here directly.
-            Ask(Language_Key.Team_WarningTitle, UtilsString.LanguageText(Language_Key.Team_Change_Desc), () => ChangeTeam(info));
+            // A change of team asks first, showing both teams. The panel may stand over another page than the team
+            // page, where the team events wait, so the answer acts here directly.
+            UIManager.Instance.OpenUI<ChangeTeamPanel>(new ChangeTeamPanelData(info, () => ChangeTeam(info)));
             return;
         }
         if (loading)

@@ -33,8 +33,14 @@ public static class TeamContests
         return (cup.IsStart(), cup.count);
     };
 
-    /// <summary>Leaving the team forgets the contests' state.</summary>
-    public static Action Left { get; set; } = static () => { };
+    /// <summary>Leaving the team forgets the contests' state: a tournament of a team the player left is over for him.</summary>
+    public static Action Left { get; set; } = static () =>
+    {
+        if (tournament.TeamTournamentDataMgr.Instance.otherGuildid.Length > 0 || tournament.TeamTournamentDataMgr.Instance.roomId.Length > 0)
+        {
+            tournament.TeamTournamentDataMgr.Instance.Clear();
+        }
+    };
 
     /// <summary>The warning a leave shows, if any: the battle's first, then the tournament's.</summary>
     public static Language_Key? LeaveWarning()

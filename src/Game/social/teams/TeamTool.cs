@@ -305,16 +305,19 @@ public static partial class TeamTool
         return text.ToString();
     }
 
-    /// <summary>Free text of the description and chat: runs of spaces become one, a leading space goes, and only digits, letters and a few marks stay.</summary>
+    /// <summary>
+    /// Free text of the description and chat: runs of spaces become one (a leading space stays), and only digits,
+    /// letters and fifteen marks stay.
+    /// </summary>
     public static string FilterInput(string text)
     {
-        const string marks = ".,!?()[]&+@%*=;";
+        const string marks = "!$%&()*+,-.?@[]";
         var kept = new StringBuilder(text.Length);
         foreach (var c in text)
         {
             if (c == ' ')
             {
-                if (kept.Length > 0 && kept[^1] != ' ')
+                if (kept.Length == 0 || kept[^1] != ' ')
                 {
                     kept.Append(c);
                 }

@@ -88,6 +88,7 @@ public sealed partial class Teams : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.ProcessMessagesAndDel, OnProcessAndDelete);
         ChatMsgMgr.AttachListener(ChatMsgCode.ProcessAllTeamingMessages, OnProcessAllTeaming);
         ChatMsgMgr.AttachListener(ChatMsgCode.GetLife, RecountNeedHelp);
+        AttachEvents();
         AwakeBanner();
     }
 
@@ -116,6 +117,7 @@ public sealed partial class Teams : Component
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessMessagesAndDel, OnProcessAndDelete);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessAllTeamingMessages, OnProcessAllTeaming);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GetLife, RecountNeedHelp);
+        DetachEvents();
         DestroyBanner();
         EmotePanel.Sent -= OnEmoteSent;
         TeamCardAsk.Asked -= OnEmoteSent;
@@ -253,6 +255,7 @@ public sealed partial class Teams : Component
     {
         reconnectCount = 0;
         reconnecting = false;
+        HandDelTeamCallback();
         // Pair invitations reach only a player still without a pair.
         VHGuildAgent.setShowTeamMsg(!tree.GuildTeamingDataMgr.Instance.HasTeammate);
         VHGuildAgent.getAllHistoryMessage(HistoryWindow, Now() * 1000, (ok, code, _, list) => ChatMsgMgr.RunOnMain(() =>
@@ -306,8 +309,14 @@ public sealed partial class Teams : Component
         cards.Clear();
         var removed = new List<string?>();
         var shown = new List<VHMessage>();
+        var now = Now();
         foreach (var message in history.OrderBy(m => m.ctime))
         {
+            if (!AnnouncementStands(message, now))
+            {
+                removed.Add(message.messageid);
+                continue;
+            }
             if (IsDelMsg(message, out var named))
             {
                 removed.Add(message.messageid);
@@ -327,17 +336,20 @@ public sealed partial class Teams : Component
         {
             VHGuildAgent.deletLocationMsg(removed, GuildHandler.Instance.userId, GuildHandler.Instance.getMyGuildId());
         }
-        foreach (var message in shown)
+        if (TeamDataMgr.isCreateTeam)
+        {
+            // The creator's first look at the new team starts with the line that it was made.
+            TeamDataMgr.isCreateTeam = false;
+            shown.Insert(0, CreatedNoticeMessage());
+        }
+        foreach (var message in shown.Select((m, i) => (m, i)).OrderBy(p => HistoryOrder(p.m)).ThenBy(p => p.m.ctime).ThenBy(p => p.i).Select(p => p.m))
         {
             Append(message);
         }
         contentGObj?.SetActive(true);
         historyShown = true;
         TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
-        if (TeamDataMgr.isCreateTeam)
-        {
-            TeamDataMgr.isCreateTeam = false;
-        }
+        SendPendingMissions();
         if (TeamDataMgr.Instance.isBuyPassport && Connected)
         {
             SendChat(TeamTool.ChatType.BuyPassport, "");
@@ -431,6 +443,14 @@ public sealed partial class Teams : Component
         {
             return;
         }
+        if (message is VHSystemMessage notice && !TakeNotice(notice))
+        {
+            return;
+        }
+        if (message.msgType is MessageType.TEAM_JOIN or MessageType.TEAM_REQUEST && !tree.GuildTeamingDataMgr.IsStart())
+        {
+            return;
+        }
         if (IsDelMsg(message, out var named))
         {
             if (VHMessages.FirstOrDefault(m => m.messageid == named) is { } target)
@@ -514,6 +534,11 @@ public sealed partial class Teams : Component
             }
             help.Received += count;
             Refresh(help);
+            if (help.fid == GuildHandler.Instance.userId)
+            {
+                // A mate's life for the player waits at the service as a gift; the free-lives list shows it now.
+                TeamTool.GetGiftsMsgList();
+            }
         }
     }
 
@@ -670,9 +695,12 @@ public sealed partial class Teams : Component
         public static Func<string, bool> Contains { get; set; } = static text => MainTeamsPanel.badWordDict.TryGetValue(text, out var bad) && bad;
     }
 
-    private void SendChat(TeamTool.ChatType type, string content)
+    /// <summary>Lives a request asks for: more for a holder of the treasure pass.</summary>
+    public static int LifeRequestTarget(bool treasurePass) => treasurePass ? 8 : 5;
+
+    private void SendChat(TeamTool.ChatType type, string content, long outsideEndTime = 0)
     {
-        var message = new VHMessage(TeamTool.WriteChatMsg(type, content)) { msgType = MessageType.TEXT };
+        var message = new VHMessage(TeamTool.WriteChatMsg(type, content, outsideEndTime)) { msgType = MessageType.TEXT };
         VHGuildAgent.sendMessage(message);
         if (type == TeamTool.ChatType.Chat && historyShown)
         {
@@ -702,7 +730,7 @@ public sealed partial class Teams : Component
             return;
         }
         lastRequstLifeTime = now;
-        var help = new VHHelpMessage(0, 5, TeamTool.GetMyExtentMsgStr());
+        var help = new VHHelpMessage(0, LifeRequestTarget(TreasureDataMgr.Instance.IsBuy), TeamTool.GetMyExtentMsgStr());
         VHGuildAgent.requestHelper(help);
         if (historyShown)
         {
@@ -738,7 +766,7 @@ public sealed partial class Teams : Component
             data.SaveClickHelp(help);
             data.helpCount++;
             help.Received = Math.Min(help.Received + 1, help.Target);
-            AssetDataMgr.GetAssetData(AssetType.Coin).Add(TeamConfig.HelpGetCoin, QKCResGetFrom.teamGetLivesRewards);
+            AssetDataMgr.GetAssetData(AssetType.Coin).Add(TeamConfig.HelpGetCoin, QKCResGetFrom.teamHelpRewards);
             FlowHooks.SaveAllData();
             SoundManager.PlayAudioEffect("TeamClaim");
             ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, help);
@@ -1093,7 +1121,7 @@ public sealed partial class Teams : Component
             return;
         }
         TeamDataMgr.Instance.ReceivePassportReward(TeamTool.GetMsgOnlyMark(message));
-        AssetDataMgr.GetAssetData(AssetType.Coin).Add(GiftCoins(kind), QKCResGetFrom.teamGetLivesRewards);
+        AssetDataMgr.GetAssetData(AssetType.Coin).Add(GiftCoins(kind), QKCResGetFrom.teamMasterGiftRewards);
         FlowHooks.SaveAllData();
         SoundManager.PlayAudioEffect("TeamClaim");
         if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))

@@ -33,6 +33,7 @@ internal static class ViewIndex
         ["CardCollectionHelpPanel"] = "MarblePuzzle.Game.meta.minigames.collections.CardCollectionHelpPanel",
         ["CardStarsPanel"] = "MarblePuzzle.Game.meta.minigames.collections.CardStarsPanel",
         ["CardsCollectSuccessPanel"] = "MarblePuzzle.Game.meta.minigames.collections.CardsCollectSuccessPanel",
+        ["ChangeTeamPanel"] = "MarblePuzzle.Game.social.teams.ChangeTeamPanel",
         ["ChapterPanel"] = "MarblePuzzle.Game.meta.home.ChapterPanel",
         ["ChooseBadgeIconPanel"] = "MarblePuzzle.Game.social.teams.ChooseBadgeIconPanel",
         ["ChristmasGiftPackFourPanel"] = "MarblePuzzle.Game.meta.shop.ChristmasGiftPackFourPanel",

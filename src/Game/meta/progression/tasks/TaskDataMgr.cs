@@ -6,6 +6,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.social.teams;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.progression.tasks;
@@ -272,6 +273,8 @@ public sealed class TaskDataMgr : DataMgrBase<TaskDataMgr>
         Tool.AddRes(prize, QKCResGetFrom.missionRewardsStage5);
         EventServices.Task("process", AnalyticsName, new Dictionary<string, object?> { ["task_process"] = 5 });
         ProgressionHome.SaveNow();
+        // The team hears of the finished mission while the cycle runs (the team window posts a coin gift).
+        ChatMsgMgr.TriggerMessage(ChatMsgCode.CompleteMission, (isWeek ? 2 : 1, IsFinish()));
         UpdateQKOPSItem();
         return prize;
     }

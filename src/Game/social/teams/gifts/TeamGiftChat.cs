@@ -174,7 +174,7 @@ public static class TeamGiftChat
         }
         team.ReceiveTeamGifts(TeamTool.GetMsgOnlyMark(message));
         team.ReceiveTeamGifts(purchase);
-        AssetDataMgr.GetAssetData(AssetType.Life).AddUnlimitedTime((int)seconds, QKCResGetFrom.teamGetLivesRewards);
+        AssetDataMgr.GetAssetData(AssetType.Life).AddUnlimitedTime((int)seconds, QKCResGetFrom.teamHelpRewards);
         // On disk before the card says so: a quit or a kill after the claim neither loses nor repeats it.
         FlowHooks.SaveAllData();
         DataServices.Store.Flush();
