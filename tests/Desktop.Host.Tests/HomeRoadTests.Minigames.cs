@@ -10,6 +10,7 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.meta.minigames.minemission;
+using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.ui.framework;
 
 
@@ -149,12 +150,15 @@ public sealed partial class HomeRoadTests
             var mine = RoomWith(3, 1);
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
             var reward = mine.GetWinerReward(false);
+            Assert.False(TaskDataMgr.IsFinish());
+            var wins = TaskDataMgr.Instance.GetCount(TaskDataMgr.Type.矿车);
             HomeRoad.ReturnHome();
             Assert.True(run.Until(() => UIManager.Instance.GetCacheView<MineMissoinPanel>() is { IsOpen: true }, 600), "the race did not open for a won room");
-            // Settled and paid in the same save as the race shows it.
+            // Settled and paid in the same save as the race shows it, the win counted for the event tasks.
             Assert.Equal(4, mine.isExpire);
             Assert.Equal(2, mine.currentStage);
             Assert.Equal(coins + reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.Equal(wins + 1, TaskDataMgr.Instance.GetCount(TaskDataMgr.Type.矿车));
             var rival = Find("MineMissoinPanel/Root/Race/Lanes/Lane_1/Name").GetComponent<Label>()!;
             Assert.Equal("bRival/b", rival.Text);
             Assert.False(rival.RichText);
@@ -169,8 +173,10 @@ public sealed partial class HomeRoadTests
             Assert.Equal(4, mine.isExpire);
             Assert.Equal(2, mine.currentStage);
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            var wins = TaskDataMgr.Instance.GetCount(TaskDataMgr.Type.矿车);
             SettleHome(again);
             Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.Equal(wins, TaskDataMgr.Instance.GetCount(TaskDataMgr.Type.矿车));
             Assert.Null(UIManager.Instance.GetCacheView<MineMissoinPanel>() is { IsOpen: true } ? "open" : null);
         }
     }
