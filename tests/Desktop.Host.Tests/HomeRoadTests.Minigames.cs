@@ -7,6 +7,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.meta.minigames.minemission;
@@ -20,6 +21,18 @@ namespace MarblePuzzle.Desktop.Tests;
 public sealed partial class HomeRoadTests
 {
     private const string JigsawBoard = "JigsawPanel/Root/Content/Body/Content/Board";
+
+    /// <summary>The board's tutorial, begun as it opens, is read and tapped away as a player does.</summary>
+    private static void ReadBoardGuide(Run run)
+    {
+        var frames = 0;
+        Assert.True(run.Until(() =>
+        {
+            HudPlayer.TapGuide(run.Backend, ref frames);
+            return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null;
+        }, 60 * 30), "the board's tutorial was not read");
+        run.Frames(30);
+    }
 
     [Fact]
     public void The_jigsaw_plays_offline_from_its_icon_and_a_finished_picture_pays_once()
@@ -45,6 +58,9 @@ public sealed partial class HomeRoadTests
 
         run.Tap(icon);
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120), "the board did not open");
+        // The first opening walks through the board's tutorial once.
+        Assert.Equal(JigsawDataMgr.TutorialGuide, GuideManager.Instance.CurrentId);
+        ReadBoardGuide(run);
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         Assert.True(run.Until(() => board.picSp!.Sprite != null, 120), "no picture");
         Assert.Contains("tex_01", board.picSp!.Sprite!.Name, StringComparison.Ordinal);
@@ -90,6 +106,7 @@ public sealed partial class HomeRoadTests
         }
         run.Tap(ExplorePage + "/EventIconsInner/JigsawIcon");
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120));
+        ReadBoardGuide(run);
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         var first = JigsawPicCacheMgr.GetWeekPicUrl("2026w20", 0);
         Assert.True(run.Until(() => board.picSp!.Sprite?.Name == Path.GetFileName(RemoteImageCache.GetLocalCachePath(first)), 600), "the week's first picture did not show: " + board.picSp!.Sprite?.Name);
@@ -117,6 +134,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120),
             "no board: stage " + data.stage + " icon " + Find(ExplorePage + "/EventIconsInner/JigsawIcon").ActiveInHierarchy + " at " + ScreenOf(Find(ExplorePage + "/EventIconsInner/JigsawIcon"))
             + " top " + UIManager.Instance.TopView()?.GetType().Name + " masked " + Masked() + " open " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
+        ReadBoardGuide(run);
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         run.Tap(board.jigsawClips[0]);
         Assert.Empty(data.unlockIndexs);
