@@ -2,7 +2,9 @@ using Corvalink.SDK.Friend;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
@@ -45,6 +47,21 @@ public sealed partial class HomeRoadTests
             const string view = CollectionPage + "/FallCollectionView/";
             Assert.True(run.Until(() => Find(view + "Btn_Plaza/RedPoint").ActiveSelf != alreadyGiven, 120), "the requests button's dot");
             Assert.False(Find(view + "Btn_Stars/RedPoint").ActiveSelf);
+            // A chest the stars do not reach says so when its button is tapped, and sells nothing.
+            run.Tap(view + "Btn_Stars");
+            Assert.True(run.Until(() => UIManager.Instance.GetCacheView<CardStarsPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 300), "the star chest does not open");
+            var chest = UIManager.Instance.GetCacheView<CardStarsPanel>()!;
+            HudPlayer.Press(run.Backend, chest, "Root/Panel/Body/Content/Chest_0/Btn_Buy");
+            Assert.True(run.Until(() => Tool_Display.LabelText != null, 30), "no tip");
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Collection_CardStars_NotEnough), Tool_Display.LabelText);
+            Assert.Equal(99, mgr.starCount);
+            Assert.True(chest.IsOpen);
+            Assert.True(run.Until(() =>
+            {
+                chest.OnClickClose();
+                return !chest.IsOpen;
+            }, 60 * 4), "the star chest does not close");
+            run.Frames(30);
             mgr.starCount = 100;
             TypeEventSystem.Send(new EventType.UpdateStarCount());
             Assert.True(Find(view + "Btn_Stars/RedPoint").ActiveSelf);
