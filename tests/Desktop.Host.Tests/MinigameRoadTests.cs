@@ -88,7 +88,12 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         Tap(Icon("BouncyBallIcon"));
         RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() != null, "the pinball board");
         var window = HudPlayer.Open<BouncyBallGameWindow>()!;
+        // The board's tutorial asks for the first drop and lets the tap through to the lever; the drop moves it on.
+        RunUntil(() => GuideManager.Instance.CurrentId == BouncyBallGameWindow.LaunchGuide, "the board's tutorial", readGuides: false, limit: 60);
+        Frames(70);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
+        Frames(2);
+        Assert.Equal(1, balls.shots);
         RunUntil(() => balls.shots == 1 && !window.bouncyBallGame.Board.InPlay, "the drop in its hole", 60 * 60);
         Assert.Equal(5, balls.count);
         Assert.True(window.bouncyBallGame.LastHole >= 0);
