@@ -28,8 +28,13 @@ public sealed partial class HomeRoadTests
         var frames = 0;
         Assert.True(run.Until(() =>
         {
+            // Tapped only while the guide runs: a tap as it closes would land on the board under it.
+            if (!GuideManager.Instance.IsGuiding)
+            {
+                return HudPlayer.Open<GuideTips>() == null;
+            }
             HudPlayer.TapGuide(run.Backend, ref frames);
-            return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null;
+            return false;
         }, 60 * 30), "the board's tutorial was not read");
         run.Frames(30);
     }
