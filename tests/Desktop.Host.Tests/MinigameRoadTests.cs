@@ -55,6 +55,8 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         var dig = DigGemDataMgr.Instance;
         // A first run: the tutorial's first board, with a pickaxe to spare.
         Assert.Equal((0, 2, 0), (dig.stage, dig.hammerCount, dig.randConfig));
+        // The icon calls the player in while the tutorial is still to see.
+        Assert.True(Icon("DigGemIcon").Find("Warning")!.ActiveSelf);
         Tap(Icon("DigGemIcon"));
         RunUntil(() => HudPlayer.Open<DigGemPanel>() != null, "the vault");
         var vault = HudPlayer.Open<DigGemPanel>()!;
