@@ -7,9 +7,11 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.meta.minigames.minemission;
+using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.ui.framework;
 
 
@@ -19,6 +21,23 @@ namespace MarblePuzzle.Desktop.Tests;
 public sealed partial class HomeRoadTests
 {
     private const string JigsawBoard = "JigsawPanel/Root/Content/Body/Content/Board";
+
+    /// <summary>The board's tutorial, begun as it opens, is read and tapped away as a player does.</summary>
+    private static void ReadBoardGuide(Run run)
+    {
+        var frames = 0;
+        Assert.True(run.Until(() =>
+        {
+            // Tapped only while the guide runs: a tap as it closes would land on the board under it.
+            if (!GuideManager.Instance.IsGuiding)
+            {
+                return HudPlayer.Open<GuideTips>() == null;
+            }
+            HudPlayer.TapGuide(run.Backend, ref frames);
+            return false;
+        }, 60 * 30), "the board's tutorial was not read");
+        run.Frames(30);
+    }
 
     [Fact]
     public void The_jigsaw_plays_offline_from_its_icon_and_a_finished_picture_pays_once()
@@ -44,6 +63,9 @@ public sealed partial class HomeRoadTests
 
         run.Tap(icon);
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120), "the board did not open");
+        // The first opening walks through the board's tutorial once.
+        Assert.Equal(JigsawDataMgr.TutorialGuide, GuideManager.Instance.CurrentId);
+        ReadBoardGuide(run);
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         Assert.True(run.Until(() => board.picSp!.Sprite != null, 120), "no picture");
         Assert.Contains("tex_01", board.picSp!.Sprite!.Name, StringComparison.Ordinal);
@@ -89,6 +111,7 @@ public sealed partial class HomeRoadTests
         }
         run.Tap(ExplorePage + "/EventIconsInner/JigsawIcon");
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120));
+        ReadBoardGuide(run);
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         var first = JigsawPicCacheMgr.GetWeekPicUrl("2026w20", 0);
         Assert.True(run.Until(() => board.picSp!.Sprite?.Name == Path.GetFileName(RemoteImageCache.GetLocalCachePath(first)), 600), "the week's first picture did not show: " + board.picSp!.Sprite?.Name);
@@ -116,6 +139,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120),
             "no board: stage " + data.stage + " icon " + Find(ExplorePage + "/EventIconsInner/JigsawIcon").ActiveInHierarchy + " at " + ScreenOf(Find(ExplorePage + "/EventIconsInner/JigsawIcon"))
             + " top " + UIManager.Instance.TopView()?.GetType().Name + " masked " + Masked() + " open " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
+        ReadBoardGuide(run);
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         run.Tap(board.jigsawClips[0]);
         Assert.Empty(data.unlockIndexs);
@@ -149,12 +173,15 @@ public sealed partial class HomeRoadTests
             var mine = RoomWith(3, 1);
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
             var reward = mine.GetWinerReward(false);
+            Assert.False(TaskDataMgr.IsFinish());
+            var wins = TaskDataMgr.Instance.GetCount(TaskDataMgr.Type.矿车);
             HomeRoad.ReturnHome();
             Assert.True(run.Until(() => UIManager.Instance.GetCacheView<MineMissoinPanel>() is { IsOpen: true }, 600), "the race did not open for a won room");
-            // Settled and paid in the same save as the race shows it.
+            // Settled and paid in the same save as the race shows it, the win counted for the event tasks.
             Assert.Equal(4, mine.isExpire);
             Assert.Equal(2, mine.currentStage);
             Assert.Equal(coins + reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.Equal(wins + 1, TaskDataMgr.Instance.GetCount(TaskDataMgr.Type.矿车));
             var rival = Find("MineMissoinPanel/Root/Race/Lanes/Lane_1/Name").GetComponent<Label>()!;
             Assert.Equal("bRival/b", rival.Text);
             Assert.False(rival.RichText);
@@ -169,8 +196,10 @@ public sealed partial class HomeRoadTests
             Assert.Equal(4, mine.isExpire);
             Assert.Equal(2, mine.currentStage);
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            var wins = TaskDataMgr.Instance.GetCount(TaskDataMgr.Type.矿车);
             SettleHome(again);
             Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.Equal(wins, TaskDataMgr.Instance.GetCount(TaskDataMgr.Type.矿车));
             Assert.Null(UIManager.Instance.GetCacheView<MineMissoinPanel>() is { IsOpen: true } ? "open" : null);
         }
     }

@@ -3,6 +3,7 @@ using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.bouncy;
 using MarblePuzzle.Game.meta.minigames.diggem;
@@ -14,7 +15,7 @@ namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>
 /// The two minigames as a player meets them on a Saturday: their home icons, a drop launched with the lever and
-/// a stone dug with the one pickaxe a new run starts with.
+/// a stone dug with a pickaxe of the two a first run starts with, after the vault's tutorial.
 /// </summary>
 public sealed class MinigameRoadTests() : BootedGameTest("minigames")
 {
@@ -52,13 +53,18 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         game.Frames(120);
         RunUntil(() => Icon("BouncyBallIcon").ActiveInHierarchy && UIManager.Instance.TopView() is MainWindow, "the bouncy-ball icon");
         var dig = DigGemDataMgr.Instance;
-        Assert.Equal((0, 1), (dig.stage, dig.hammerCount));
+        // A first run: the tutorial's first board, with a pickaxe to spare.
+        Assert.Equal((0, 2, 0), (dig.stage, dig.hammerCount, dig.randConfig));
+        // The icon calls the player in while the tutorial is still to see.
+        Assert.True(Icon("DigGemIcon").Find("Warning")!.ActiveSelf);
         Tap(Icon("DigGemIcon"));
         RunUntil(() => HudPlayer.Open<DigGemPanel>() != null, "the vault");
         var vault = HudPlayer.Open<DigGemPanel>()!;
+        RunUntil(() => GuideManager.Instance.CurrentId == DigGemDataMgr.TutorialGuide, "the vault's tutorial", readGuides: false, limit: 60);
+        RunUntil(() => !GuideManager.Instance.IsGuiding, "the vault's tutorial read");
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/Content/StoneContent/Stone_1_1");
         game.Frames(10);
-        Assert.Equal(0, dig.hammerCount);
+        Assert.Equal(1, dig.hammerCount);
         Assert.True(dig.StoneIsVivible(1, 1));
         Assert.False(vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent/Stone_1_1")!.ActiveSelf);
         // What lies under a stone stays hidden until it is dug: an opaque patch, a whole cell wide, over the gems.
@@ -84,7 +90,12 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         Tap(Icon("BouncyBallIcon"));
         RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() != null, "the pinball board");
         var window = HudPlayer.Open<BouncyBallGameWindow>()!;
+        // The board's tutorial asks for the first drop and lets the tap through to the lever; the drop moves it on.
+        RunUntil(() => GuideManager.Instance.CurrentId == BouncyBallGameWindow.LaunchGuide, "the board's tutorial", readGuides: false, limit: 60);
+        Frames(70);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
+        Frames(2);
+        Assert.Equal(1, balls.shots);
         RunUntil(() => balls.shots == 1 && !window.bouncyBallGame.Board.InPlay, "the drop in its hole", 60 * 60);
         Assert.Equal(5, balls.count);
         Assert.True(window.bouncyBallGame.LastHole >= 0);

@@ -187,7 +187,8 @@ public sealed class ViewReader
             }
         }
         var screen = new RectF(Look.SafeMargin, 0, Design.Width - (2 * Look.SafeMargin), Design.Height);
-        foreach (var e in labels.Select(l => l.E).Concat(buttons.Select(b => b.E)).Concat(panels))
+        // The home's drifting balloon floats in past the left edge and out past the right one by design.
+        foreach (var e in labels.Select(l => l.E).Concat(buttons.Where(b => b.Button.SceneObject.GetComponent<HydrogenBalloons>() is null).Select(b => b.E)).Concat(panels))
         {
             if (!Inside(screen, e.Visible))
             {

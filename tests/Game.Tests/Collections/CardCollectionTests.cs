@@ -1,5 +1,6 @@
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -155,6 +156,40 @@ public sealed class CardCollectionTests : IDisposable
         var pairs = mgr.DrawCards(AssetType.CardPacks_5AndNew);
         Assert.Single(pairs, p => p.isNew);
         Assert.Contains(pairs, p => p.cardId == FallCollectionDataMgr.TotalCardCount - 1);
+    }
+
+    [Theory]
+    [InlineData(0, 100, true)]
+    [InlineData(0, 300, true)]
+    [InlineData(0, 600, false)]
+    [InlineData(8, 300, true)]
+    [InlineData(8, 600, false)]
+    public void The_new_card_odds_follow_the_players_buying_and_playing_segment(int tendIap, int completeD7, bool aimsNew)
+    {
+        var saved = EventServices.UserAttribute;
+        try
+        {
+            EventServices.UserAttribute = name => name switch
+            {
+                "u_tend_iap" => tendIap,
+                "u_lv_times_complete_d7" => completeD7,
+                _ => 0,
+            };
+            var mgr = FallCollectionDataMgr.Instance;
+            mgr.NewSeason(At(2027, 2, 1), 1);
+            for (var id = 0; id < 10; id++)
+            {
+                mgr.AddCard(id);
+            }
+            // A roll of 77 is under the odds of the segments 0 to 2 (90, 85, 80), over those of 3 and 4 (75, 70).
+            FallCollectionDataMgr.Range = (min, max) => Math.Clamp(77, min, max - 1);
+            var card = mgr.DrawCard(false, []);
+            Assert.Equal(aimsNew, mgr.GetCardCount(card) == 0);
+        }
+        finally
+        {
+            EventServices.UserAttribute = saved;
+        }
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class MinigameTests : IDisposable
         EventServices.Random = new MetaRandom(5);
         EventServices.ServerTime = () => 1_800_000_000;
         EventServices.SecondsLeft = _ => secondsLeft;
+        DigGemDataMgr.TutorialDone = static () => true;
         EventServices.FindItem = node => node switch
         {
             BouncyBallDataMgr.NodeName => bouncyItem,
@@ -46,6 +47,7 @@ public sealed class MinigameTests : IDisposable
 
     public void Dispose()
     {
+        DigGemDataMgr.TutorialDone = DigGemDataMgr.DefaultTutorialDone;
         EventServices.Reset();
         MinigameHome.Install();
         data.Dispose();
@@ -325,6 +327,17 @@ public sealed class MinigameTests : IDisposable
         Assert.Equal(next.Config.gemDatas.Count, next.RevealAll().Count);
         Assert.Equal(held, run.hammerCount);
         Assert.True(next.IsComplete());
+    }
+
+    [Fact]
+    public void A_first_dig_run_before_the_tutorial_starts_on_the_first_layout_with_two_pickaxes()
+    {
+        DigGemDataMgr.TutorialDone = static () => false;
+        // Layout 0 was the last run's first board: the rotation would give layout 1.
+        DigGemDataMgr.Instance.prerandConfig = 0;
+        digItem = Item(DigGemDataMgr.NodeName);
+        DigGemDataMgr.UpdateQKOPSItem();
+        Assert.Equal((0, 2, 0), (DigGemDataMgr.Instance.stage, DigGemDataMgr.Instance.hammerCount, DigGemDataMgr.Instance.randConfig));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
+using QKGame;
 
 namespace MarblePuzzle.Game.Tests.Minigames;
 
@@ -78,6 +79,33 @@ public sealed class JigsawDataTests : IDisposable
         Assert.All(costs, c => Assert.InRange(c, 1, 3));
         Assert.Contains(log.All, l => l.Contains("needClipCount", StringComparison.Ordinal));
         Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_new_cycle_before_the_tutorial_hands_one_piece_for_a_first_block_of_one(bool tutorialDone, int pieces)
+    {
+        data.SetTable("JigsawConfig", """{"dataArray":[{"id":0,"needClipCount":[8,8,2,2],"reward":[[1,0,10]],"count":4}]}""");
+        var saved = JigsawDataMgr.TutorialDone;
+        JigsawDataMgr.TutorialDone = () => tutorialDone;
+        EventServices.ServerTime = () => 1_800_000_000;
+        EventServices.SecondsLeft = _ => 3600;
+        EventServices.FindItem = node => node == JigsawDataMgr.NodeName ? new QKOPSItem(node, new QKOPSItemModel { ID = "e_puzzle", GROUP = "g_puzzle" }) : null;
+        try
+        {
+            JigsawDataMgr.ResetStatics();
+            JigsawDataMgr.UpdateOPSItemData();
+            var m = JigsawDataMgr.Instance;
+            Assert.Equal(pieces, m.clipCount);
+            Assert.Equal(tutorialDone ? [2, 2, 2, 2] : [1, 2, 3, 4], m.needCounts);
+            Assert.Equal(tutorialDone, !m.Place(0));
+        }
+        finally
+        {
+            JigsawDataMgr.TutorialDone = saved;
+            JigsawDataMgr.ResetStatics();
+        }
     }
 
     [Fact]

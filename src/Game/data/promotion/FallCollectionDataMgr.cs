@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using QKGame;
 
@@ -129,7 +130,21 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
     public static Func<int, int, int> Range { get; set; } = static (min, max) => CosmeticRandom.Range(min, max);
 
     /// <summary>The player segment of the draw table; the SDK's purchase and play attributes decide it.</summary>
-    public static Func<int> Segment { get; set; } = static () => 0;
+    public static Func<int> Segment { get; set; } = static () =>
+        PlayerSegment(EventServices.UserAttribute("u_tend_iap"), EventServices.UserAttribute("u_lv_times_complete_d7"));
+
+    /// <summary>
+    /// The draw table's type for a player: buyers split by how much they played this week, the others likewise,
+    /// with their own types.
+    /// </summary>
+    public static int PlayerSegment(int tendIap, int completeD7)
+    {
+        if (tendIap >= 6)
+        {
+            return completeD7 >= 501 ? 3 : completeD7 >= 210 ? 1 : 0;
+        }
+        return completeD7 >= 501 ? 4 : completeD7 < 210 ? 1 : 2;
+    }
 
     /// <summary>Server time in UTC seconds; 0 or less while it is not known.</summary>
     public static long Now => DataServices.Time.ServerUtc;
@@ -182,6 +197,10 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
     }
 
     public static int GroupOf(int cardId) => cardId / CardsPerGroup;
+
+    public static int GetCardId(int groupId, int id) => groupId * CardsPerGroup + id;
+
+    public static (int groupId, int id) GetCardGroupAndId(int cardId) => (GroupOf(cardId), IndexOf(cardId));
 
     public static int IndexOf(int cardId) => cardId % CardsPerGroup;
 

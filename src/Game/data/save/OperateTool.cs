@@ -126,6 +126,7 @@ public enum QKCResGetFrom
     pinballRewards = 79,
     // The tree-chopping prizes were given the pinball's number; analytics by name may show either.
     loggingRewards = 78,
+    cardStarsRewards = 80,
     collectionRewards = 82,
     hiddenVaultRewardsStage1 = 83,
     hiddenVaultRewardsStage2 = 84,

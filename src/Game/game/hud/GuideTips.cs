@@ -785,6 +785,27 @@ public sealed class GuideTips : HudPanel
     /// <summary>The old name: a background tap.</summary>
     public void NextStep() => OnClickBackGround();
 
+    /// <summary>
+    /// Whether the dimmed background takes taps. A step that asks the player to play the view under it lets the
+    /// taps through, and that view moves the guide on (<see cref="MoveOn"/>) once the player did as asked.
+    /// </summary>
+    public void SetBackTakesTaps(bool takes)
+    {
+        if (gameObject?.Find<Image>("Root/Back") is { } back)
+        {
+            back.RaycastTarget = takes;
+        }
+    }
+
+    /// <summary>The step on screen is done: the next one shows, or the guide ends.</summary>
+    public void MoveOn()
+    {
+        if (isShowed && data is { } d)
+        {
+            Advance(d);
+        }
+    }
+
     private void OnClickHighlighted()
     {
         if (!isShowed || data is not { } d)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -210,8 +211,13 @@ public sealed class DigGemIcon : MinigameIcon
         {
             timeTMP?.Text = TimeText();
             countTMP?.Text = run.hammerCount.ToString(CultureInfo.InvariantCulture);
+            // The mark calls the player in: pickaxes enough for every stone left, or the tutorial still to see.
+            SceneObject.Find("Warning")?.SetActive(ShowsWarning(run));
         }
     }
+
+    public static bool ShowsWarning(DigGemDataMgr run) =>
+        run.stage is >= 0 and <= DigGemDataMgr.LastStage && (run.hammerCount >= run.GetStoneCount() || !DigGemDataMgr.TutorialDone());
 
     protected override int TakeAdded()
     {
@@ -232,5 +238,17 @@ public sealed class DigGemIcon : MinigameIcon
     protected override string StrikeSound => "Hit07_Vault";
 
     public static Node Template() => IconAnimations.Template("DigGemIcon", GameIcons.Sprite(GameIcons.ForAsset(AssetType.TowerMiner)), new Vector2(Look.SafeMargin + 80, -280), Look.TitleTeams)
-        .With(n => n.Components.Add(new DigGemIcon()));
+        .With(n =>
+        {
+            n.Components.Add(new DigGemIcon());
+            n.Children.Add(new Node("Warning")
+            {
+                Anchor = new Vector2(0, 1),
+                Position = new Vector2(18, -18),
+                Size = new Vector2(44, 44),
+                Active = false,
+                Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Life, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { Text = "!", FontSize = Look.SmallSize, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter, Wrap = false, RaycastTarget = false } } } },
+            });
+        });
 }

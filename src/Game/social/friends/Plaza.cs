@@ -75,6 +75,16 @@ public sealed class PlazaDataMgr : DataMgrBase<PlazaDataMgr>
         return list;
     }
 
+    /// <summary>
+    /// The collection page's dot on its requests button: the first open request of another player not seen yet
+    /// decides, and it stays dark when that player was given that card already.
+    /// </summary>
+    public bool HasNewRequest(IReadOnlyList<SquareMsg> all, string me)
+    {
+        var first = all.FirstOrDefault(m => !IsExpire(m) && m.Send_uid != me && m.Status == 1 && !readIds.Contains(m.Id));
+        return first is not null && !all.Any(m => m.Send_uid == first.Send_uid && m.Content == first.Content && IsGiven(m));
+    }
+
     /// <summary>Shown requests are marked seen; a list past its size starts over.</summary>
     public void MarkRead(IEnumerable<SquareMsg> shown)
     {
@@ -153,6 +163,8 @@ public sealed class Plaza : BasePanel
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         base.OnClose();
+        // The requests read here no longer light the collection page's dot.
+        TypeEventSystem.Send(new EventType.UpdateCardPanelUI());
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);

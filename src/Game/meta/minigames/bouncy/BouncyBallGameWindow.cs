@@ -11,6 +11,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.ui.counters;
@@ -218,7 +219,15 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         }
         // Points filled while the window was closed are paid now.
         bouncyBallGame.PayStages();
+        // The first board's tutorial: its first step lets the taps through to the board and ends with the first drop.
+        if (GuideManager.Instance.Begin(LaunchGuide))
+        {
+            UIManager.Instance.GetCacheView<GuideTips>()?.SetBackTakesTaps(false);
+        }
     }
+
+    /// <summary>The board's tutorial: the first drop, then, once a drop's points have landed, where the points are.</summary>
+    public const int LaunchGuide = 15000, ScoreGuide = 15001;
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
 
@@ -226,6 +235,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
 
     public override void OnClose()
     {
+        // Left before the first drop: the tutorial's step is read on with a tap again.
+        if (GuideManager.Instance.CurrentId == LaunchGuide)
+        {
+            UIManager.Instance.GetCacheView<GuideTips>()?.SetBackTakesTaps(true);
+        }
         SoundManager.PlayBgAndEnvMusic("BGM_Menu", null, 0);
     }
 
@@ -297,6 +311,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         if (!game.Fire(pull))
         {
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipNoBalls));
+        }
+        else if (GuideManager.Instance.CurrentId == LaunchGuide && UIManager.Instance.GetCacheView<GuideTips>() is { } guide)
+        {
+            guide.SetBackTakesTaps(true);
+            guide.MoveOn();
         }
         Refresh();
     }
@@ -383,6 +402,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         Refresh();
         if (paid.Count == 0)
         {
+            // A drop's points landed with no chest to pay: the tutorial's last word, once.
+            if (!GuideManager.Instance.IsGuiding)
+            {
+                GuideManager.Instance.Begin(ScoreGuide);
+            }
             return;
         }
         var all = paid.SelectMany(r => r).ToArray();

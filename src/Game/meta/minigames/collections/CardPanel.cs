@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Corvalink.SDK.Friend;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -23,7 +24,11 @@ public sealed class CardPanel : Component
 {
     public const float TileWidth = 300, TileHeight = 380;
 
-    private SceneObject? unlockView, collectionView;
+    private SceneObject? unlockView, collectionView, starDot, requestDot;
+
+    /// <summary>The card requests last fetched for the requests button's dot; null until an answer came.</summary>
+    private IReadOnlyList<SquareMsg>? requests;
+    private bool fetching;
     private Label? unlockText, timeText, progressText, starText;
     private RectTransform? progressBar;
     private readonly List<SceneObject> tiles = new();
@@ -97,7 +102,7 @@ public sealed class CardPanel : Component
                     Position = new Vector2(-300, -130),
                     Size = new Vector2(100, 100),
                     Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonGo }, new Button { PressScale = Look.PressScale } },
-                    Children = { new Node("Icon") { Stretch = 0, Components = { new Image { Sprite = GameIcons.Sprite("tab_team"), PreserveAspect = true, RaycastTarget = false } } } },
+                    Children = { new Node("Icon") { Stretch = 0, Components = { new Image { Sprite = GameIcons.Sprite("tab_team"), PreserveAspect = true, RaycastTarget = false } } }, Dot() },
                 },
                 new Node("Btn_SortBall")
                 {
@@ -142,12 +147,22 @@ public sealed class CardPanel : Component
                     {
                         new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(45, 0), Size = new Vector2(70, 70), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
                         Look.Label("Count", "0", Look.BodySize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(35, 0); n.Size = new Vector2(140, 70); }),
+                        Dot(),
                     },
                 },
                 scroll,
             },
         };
     }
+
+    private static Node Dot() => new("RedPoint")
+    {
+        Anchor = new Vector2(1, 1),
+        Position = new Vector2(-12, -12),
+        Size = new Vector2(34, 34),
+        Active = false,
+        Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Life, RaycastTarget = false } },
+    };
 
     /// <summary>One album's tile: picture, name, "n/9" with its bar, a done mark and the count of new cards.</summary>
     private static Node Tile(int group, int badge) => new("Item_FallCollection_" + group)
@@ -201,6 +216,8 @@ public sealed class CardPanel : Component
         progressText = collectionView?.Find("Progress/Text")?.GetComponent<Label>();
         progressBar = collectionView?.Find("Progress/Bar")?.GetComponent<RectTransform>();
         starText = collectionView?.Find("Btn_Stars/Count")?.GetComponent<Label>();
+        starDot = collectionView?.Find("Btn_Stars/RedPoint");
+        requestDot = collectionView?.Find("Btn_Plaza/RedPoint");
         collectionView?.Find("Btn_Stars")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CardStars);
         collectionView?.Find("Btn_Badge")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_FallBadge);
         collectionView?.Find("Btn_Help")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
@@ -210,6 +227,8 @@ public sealed class CardPanel : Component
         TypeEventSystem.Register<EventType.GetNewCard>(OnNewCard);
         TypeEventSystem.Register<EventType.RemoveNewCardTag>(OnRemoveNewTag);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.UpdateStarCount>(OnStars);
+        TypeEventSystem.Register<EventType.SDKInitComplete>(OnSdkReady);
         // The locked page's line joins two texts, which a language change does not relabel by itself.
         TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
     }
@@ -223,7 +242,40 @@ public sealed class CardPanel : Component
         TypeEventSystem.UnRegister<EventType.GetNewCard>(OnNewCard);
         TypeEventSystem.UnRegister<EventType.RemoveNewCardTag>(OnRemoveNewTag);
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.UpdateStarCount>(OnStars);
+        TypeEventSystem.UnRegister<EventType.SDKInitComplete>(OnSdkReady);
     }
+
+    private void OnStars(EventType.UpdateStarCount e) => UpdateCardPanelUI();
+
+    private void OnSdkReady(EventType.SDKInitComplete e) => FetchRequests();
+
+    /// <summary>The square's card requests are asked for again; their answer sets the requests button's dot.</summary>
+    private void FetchRequests()
+    {
+        if (fetching || collectionView is not { ActiveSelf: true })
+        {
+            return;
+        }
+        fetching = true;
+        Plaza.FetchList((ok, _, _, answer) =>
+        {
+            fetching = false;
+            if (SceneObject.IsDestroyed)
+            {
+                return;
+            }
+            requests = ok ? answer ?? [] : requests;
+            UpdateRequestDot();
+        });
+    }
+
+    private void UpdateRequestDot() =>
+        requestDot?.SetActive(requests is { } all && PlazaDataMgr.Instance.HasNewRequest(all, FriendsDataMgr.MyUserID));
+
+    /// <summary>Enough stars for the star chest's first prize light the star button.</summary>
+    public static bool StarsReachChest(FallCollectionDataMgr mgr) =>
+        StarBuyCardConfig.Instance.dataArray is [var first, ..] && first.starCount > 0 && mgr.starCount >= first.starCount;
 
     /// <summary>Each time the home window opens: the season's start and end, then the page.</summary>
     public void OnOpen()
@@ -231,12 +283,17 @@ public sealed class CardPanel : Component
         CollectionSeason.OnHomeOpen();
         ReceivedCards.OnHomeOpen();
         UpdateCardPanelUI();
+        FetchRequests();
         CollectionGm.AddPageCommands();
     }
 
     public override void Update() => CollectionGm.PageKeys();
 
-    private void OnUpdate(EventType.UpdateCardPanelUI e) => UpdateCardPanelUI();
+    private void OnUpdate(EventType.UpdateCardPanelUI e)
+    {
+        UpdateCardPanelUI();
+        FetchRequests();
+    }
 
     private void OnNewCard(EventType.GetNewCard e) => UpdateCardPanelUI();
 
@@ -299,6 +356,8 @@ public sealed class CardPanel : Component
         {
             starText.Text = UtilsString.Amount(mgr.starCount);
         }
+        starDot?.SetActive(StarsReachChest(mgr));
+        UpdateRequestDot();
         if (timeText != null)
         {
             timeText.Text = mgr.GetSurplusTimeStr();

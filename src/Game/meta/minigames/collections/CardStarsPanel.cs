@@ -10,6 +10,7 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
+using QKGame;
 
 namespace MarblePuzzle.Game.meta.minigames.collections;
 
@@ -118,7 +119,12 @@ public sealed class CardStarsPanel : BasePanel
         for (var i = 0; i < buys.Count && i < rows.Length; i++)
         {
             buys[i].text.Text = rows[i].starCount.ToString(CultureInfo.InvariantCulture);
-            buys[i].button.Interactable = CanBuy(mgr, rows[i]);
+            // Greyed while out of reach, yet tapped it tells the player why.
+            buys[i].button.Interactable = CanBuy(mgr, rows[i]) || mgr.starCount < rows[i].starCount;
+            if (buys[i].button.SceneObject.GetComponent<Image>() is { } face)
+            {
+                UtilsUI.SetGrey(face, !CanBuy(mgr, rows[i]));
+            }
         }
     }
 
@@ -142,21 +148,36 @@ public sealed class CardStarsPanel : BasePanel
         {
             return false;
         }
+        QKDEvent.Instance.onEventOn(new Dictionary<string, object?>
+        {
+            ["event_node"] = "useCardStars",
+            ["event_value"] = row.starCount.ToString(CultureInfo.InvariantCulture),
+            ["event_config"] = mgr.GetEventConfig(false),
+        });
         mgr.starCount -= row.starCount;
         FallCollectionDataMgr.sourceName = "useCardStars";
         TypeEventSystem.Send(new EventType.UpdateStarCount());
-        Tool.AddRes(row.Reward, QKCResGetFrom.collectionRewards);
+        Tool.AddRes(row.Reward, QKCResGetFrom.cardStarsRewards);
         FlowHooks.SaveAllData();
         return true;
     }
 
     public void OnClick_Buy(int index)
     {
+        var row = StarBuyCardConfig.Instance.GetByIndex(index);
+        if (row is not null && FallCollectionDataMgr.Instance.starCount < row.starCount)
+        {
+            // A chest the stars do not reach says so.
+            SoundManager.PlayAudioEffect("Btn");
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Collection_CardStars_NotEnough));
+            return;
+        }
         if (!Buy(index))
         {
             Log.I("star chest " + index + " is not for sale now");
             return;
         }
+        SoundManager.PlayAudioEffect("Claim");
         UIManager.Instance.CloseUI(this);
     }
 

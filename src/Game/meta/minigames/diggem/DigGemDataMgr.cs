@@ -4,6 +4,7 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.minigames.diggem;
@@ -17,6 +18,14 @@ public sealed class DigGemDataMgr : DataMgrBase<DigGemDataMgr>
     public const string NodeName = "ps_hiddenVault";
     public const string TaskId = "task_cycle_hiddenVault";
     public const int LastStage = 4;
+
+    /// <summary>The vault's tutorial, shown over the first board of a player's first run.</summary>
+    public const int TutorialGuide = 12000;
+
+    /// <summary>Whether the tutorial has run (a guide counts from its start); tests set their own.</summary>
+    public static Func<bool> TutorialDone { get; set; } = DefaultTutorialDone;
+
+    public static bool DefaultTutorialDone() => GuideManager.Instance.IsFinish(TutorialGuide);
 
     public int stage = -1;
     public int randConfig;
@@ -78,6 +87,12 @@ public sealed class DigGemDataMgr : DataMgrBase<DigGemDataMgr>
         {
             prerandConfig = 0;
             randConfig = 0;
+        }
+        if (!TutorialDone())
+        {
+            // The tutorial's board is the first layout, with a pickaxe to spare for its first dig.
+            randConfig = 0;
+            hammerCount = 2;
         }
     }
 

@@ -10,6 +10,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
@@ -142,6 +143,10 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         }
         RefreshTime();
         Build();
+        if (run.stage == 0 && !DigGemDataMgr.TutorialDone() && GuideManager.Instance.Begin(DigGemDataMgr.TutorialGuide))
+        {
+            TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+        }
         if (DigGemDataMgr.IsFinish())
         {
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceTip));

@@ -10,6 +10,7 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
@@ -100,6 +101,7 @@ public sealed class Jigsaw : Component
             ShowTip(UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast));
         }
         UpdateJigsawUI();
+        GuideManager.Instance.Begin(JigsawDataMgr.TutorialGuide);
     }
 
     public const float PicY = 110;

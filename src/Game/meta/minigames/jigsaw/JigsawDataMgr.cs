@@ -4,6 +4,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.hud;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.minigames.jigsaw;
@@ -19,6 +20,14 @@ public sealed class JigsawDataMgr : DataMgrBase<JigsawDataMgr>
     public const string TaskId = "event_puzzle";
     public const int STAGE_COUNT = 5;
     public const int TaskType = 14;
+
+    /// <summary>The board's tutorial, shown over the first picture of a player's first cycle.</summary>
+    public const int TutorialGuide = 18100;
+
+    /// <summary>Whether the tutorial has run (a guide counts from its start); tests set their own.</summary>
+    public static Func<bool> TutorialDone { get; set; } = DefaultTutorialDone;
+
+    public static bool DefaultTutorialDone() => GuideManager.Instance.IsFinish(TutorialGuide);
 
     public string? picWeekId;
     public int stage;
@@ -237,5 +246,12 @@ public sealed class JigsawDataMgr : DataMgrBase<JigsawDataMgr>
         EventServices.Begin(TaskId);
         m.UpdatePicWeekId();
         JigsawPicCacheMgr.PreCacheWeekPics(m.picWeekId, -1);
+        if (m.stage == 0 && !TutorialDone())
+        {
+            // The tutorial's first placement needs a piece in hand and a block it pays for. A stage of another
+            // size than these four costs draws its own on the next read.
+            m._needCounts = [1, 2, 3, 4];
+            m.clipCount = 1;
+        }
     }
 }

@@ -7,6 +7,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
@@ -142,6 +143,9 @@ public sealed class MineMissoin : Component
               + ": " + UtilsString.LanguageText(Language_Key.WeekendEvent_MissionStart);
     }
 
+    /// <summary>The event tasks' kinds of a room joined and of a room won.</summary>
+    public const int JoinTask = 13, WinTask = 8;
+
     public void JoinRoom()
     {
         foreach (var lane in mineMissoinItemInfos)
@@ -151,7 +155,13 @@ public sealed class MineMissoin : Component
         var mine = Mine;
         mine.JoinMineMissoinRanking(ok =>
         {
-            if (!ok || IsDestroyed)
+            if (!ok)
+            {
+                return;
+            }
+            // A room joined counts for the event tasks, also when the view went away meanwhile.
+            EventServices.TaskCount(JoinTask, 1);
+            if (IsDestroyed)
             {
                 return;
             }
@@ -228,6 +238,9 @@ public sealed class MineMissoin : Component
             {
                 // Paid with the settlement in one save: a quit from here on neither loses nor repeats it.
                 mine.Settlement(true);
+                // The win counts for the event tasks in the save that pays it.
+                EventServices.TaskCount(WinTask, 1);
+                FallCollectionDataMgr.sourceName = "task_cycle_crystalMission";
                 Tool.AddRes(reward, QKCResGetFrom.crystalMissionRewards);
                 paidReward = reward;
                 SavedData.SaveNow();

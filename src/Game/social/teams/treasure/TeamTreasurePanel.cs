@@ -228,6 +228,8 @@ public sealed class Item_TeamTreasureChest : Component
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Challenge_NoRecordTip));
             return false;
         }
+        // The claim's grant draws its packs and shows them itself; opening them here again drew them twice.
+        FallCollectionDataMgr.sourceName = "task_cycle_teamTreasure";
         if (state != TeamTreasureChests.State.CanClaim || TeamTreasureChests.Claim(t, index) is not { } won)
         {
             SoundManager.PlayAudioEffect("Btn");
@@ -237,12 +239,12 @@ public sealed class Item_TeamTreasureChest : Component
         state = TeamTreasureChests.State.Claimed;
         var shown = Tool.RemoveExcessCardPacks(won, FallCollectionDataMgr.Instance.DropsCardPacks);
         var packs = Tool.GetCardPacks(shown);
-        UIRoot.RunRoutine(IE_PlayFlyAssetAnimation(shown, packs));
+        UIRoot.RunRoutine(IE_PlayFlyAssetAnimation(shown));
         return packs.Count > 0;
     }
 
     /// <summary>The rewards rise out of the chest one after another, straight up for one, left and right for more.</summary>
-    private System.Collections.IEnumerator IE_PlayFlyAssetAnimation(int[] list, List<int> packs)
+    private System.Collections.IEnumerator IE_PlayFlyAssetAnimation(int[] list)
     {
         var offsets = list.Length is >= 3 and <= 5 ? new[] { 0f } : [-60f, 60f];
         var layer = SceneObject.Parent ?? SceneObject;
@@ -263,11 +265,6 @@ public sealed class Item_TeamTreasureChest : Component
             Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, 0.5f).SetEase(Ease.OutCubic).SetTarget(fly.Transform);
             Tweens.DelayedCall(1.1f, () => fly.Destroy());
             yield return Wait.Seconds(0.2f);
-        }
-        if (packs.Count > 0)
-        {
-            FallCollectionDataMgr.sourceName = "task_cycle_teamTreasure";
-            UIManager.Instance.OpenUI<OpenCardPanel>(new OpenCardPanelData([.. packs.Select(p => (AssetType)p)], null, null));
         }
     }
 }
