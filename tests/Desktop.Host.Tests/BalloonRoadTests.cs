@@ -100,8 +100,13 @@ public sealed class BalloonRoadTests : IDisposable
         var m = BalloonDataMgr.Instance;
         // The ride's icon shows on the home page and opens it.
         OpenFromIcon<BalloonPanel>(BalloonIconPath);
+        // The ride's own wind and chimes sound over the home music while it is open, not another loop.
+        Assert.Equal(SoundManager.ClipPrefix + "EventBalloon", SoundManager.CurrentAmbience);
+        Assert.Equal(SoundManager.CurrentAmbience, SoundManager.GetMusicClip("EventBalloon", isAmbience: true));
+        Assert.Equal(SoundManager.FallbackAmbience, SoundManager.GetMusicClip("EventNone", isAmbience: true));
         HudPlayer.Press(Backend, HudPlayer.Open<BalloonPanel>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
+        Assert.Null(SoundManager.CurrentAmbience);
 
         Decide(true);
         clock.Advance(86400);
@@ -358,8 +363,11 @@ public sealed class BalloonRoadTests : IDisposable
         var m = BalloonTwoDataMgr.Instance;
         // The dive's rules at its first opening, the shells' at the first door.
         Assert.Equal([BalloonTwoPanel.GuideId], OpenFromIcon<BalloonTwoPanel>(SeabedIconPath));
+        Assert.Equal(SoundManager.ClipPrefix + "ABM_EventOceanDescent", SoundManager.CurrentAmbience);
+        Assert.Equal(SoundManager.CurrentAmbience, SoundManager.GetMusicClip("ABM_EventOceanDescent", isAmbience: true));
         HudPlayer.Press(Backend, HudPlayer.Open<BalloonTwoPanel>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BalloonTwoPanel>() == null, "the dive closed");
+        Assert.Null(SoundManager.CurrentAmbience);
         var door = m.BalloonConfigDatas[0].level;
         for (var i = 0; i < door; i++)
         {

@@ -32,7 +32,8 @@ public sealed class SoundCheckTests : IDisposable
         Assert.Superset(new HashSet<string> { "Shoot", "ShurikenShoot", "Slience", "Slience2", "TouchBall", "BallMatch", "BombIgnite", "Ball_out", "Piano_A", "Piano_F", "BGM_Menu", "BGM_Game", "BGM_Boss" },
             names.Keys.ToHashSet());
         var table = SoundTable.Load(Path.Combine(root, "content", "Audio"));
-        Assert.Empty(SoundChecker.Check(names.Keys, table).Select(f => f.ToString()));
+        string[] code = [Path.Combine(root, "src", "Game"), Path.Combine(root, "src", "Desktop.Host")];
+        Assert.Empty(SoundChecker.Check(names.Keys, table, loops: SoundNames.FindLoops(code), fallbacks: SoundNames.Fallbacks(code)).Select(f => f.ToString()));
         Assert.True(Directory.EnumerateFiles(Path.Combine(root, "content", "Audio"), "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length) < 10_000_000);
     }
 
@@ -103,6 +104,38 @@ public sealed class SoundCheckTests : IDisposable
         Assert.Equal(["Boss_Clown_Impact", "FoodIn", "PearlSaleOpen", "Thump"], names.Keys.ToList());
         // Only the field that is played: the panel's address is no sound.
         Assert.DoesNotContain("PearlPanel", names.Keys);
+    }
+
+    [Fact]
+    public void A_loop_without_its_own_clip_is_found_as_a_fallback_but_names_sharing_a_clip_by_their_rows_pass()
+    {
+        var files = new List<(string, string)>
+        {
+            ("sound.cs", """
+                class SoundManager
+                {
+                    public const string FallbackMusic = "AudioCilp/BGM_Home";
+                    public const string FallbackAmbience = "AudioCilp/AMB_Rain";
+                }
+                """),
+            ("ride.cs", """
+                abstract class Ride { protected abstract string Ambience { get; } void Open() => SoundManager.PlayEnvMusic(Ambience, true); }
+                sealed class Sky : Ride { protected override string Ambience => "Wind"; }
+                class Race { void Show() { SoundManager.PlayBgAndEnvMusic("Race", "Crowd", 0); SoundManager.PlayAudioEffect("Whistle"); } }
+                class Fair { void Show() => SoundManager.PlayBgAndEnvMusic("Fair", string.Empty, 0); }
+                """),
+        };
+        var loops = SoundNames.FindLoops(files);
+        Assert.Equal(["Crowd", "Fair", "Race", "Wind"], loops);
+        Assert.Equal(["AMB_Rain", "BGM_Home"], SoundNames.Fallbacks(files));
+
+        File.WriteAllText(Path.Combine(dir, "tune.ogg"), "x");
+        // The race and the fair share one tune by their own rows: that is meant.
+        File.WriteAllText(Path.Combine(dir, SoundTable.FileName), "@family music -30 -10 loop\nBGM_Home\tmusic\ttune\t1\nRace\tmusic\ttune\t1\nFair\tmusic\ttune\t1\n");
+        var tune = new Pcm(new float[Rate], Rate, 1);
+        var findings = SoundChecker.Check(SoundNames.Find(files).Keys, SoundTable.Load(dir), _ => tune, loops, SoundNames.Fallbacks(files));
+        Assert.Equal(["fallback AMB_Rain", "fallback Crowd", "fallback Wind", "no-entry Whistle"],
+            findings.Where(f => f.Rule != "loudness").Select(f => f.Rule + " " + f.Name).Order(StringComparer.Ordinal));
     }
 
     private static short[] Tone(float seconds, float amplitude, float fade = 0.01f)

@@ -6,7 +6,8 @@ namespace MarblePuzzle.Tools.SoundCheck;
 /// <summary>
 /// The ear's check: every sound name the code plays has an entry in content/Audio/sounds.tsv, and every clip of
 /// the table decodes, stays under −1 dBFS, sits in its family's loudness, starts, ends and loops without a step,
-/// and belongs to one family. Usage: SoundCheck [--json] [--names]. Exits 1 on any finding.
+/// and belongs to one family; a music or ambience loop has a clip of its own, and so have the loops a missing one falls back
+/// to. Usage: SoundCheck [--json] [--names]. Exits 1 on any finding.
 /// </summary>
 public static class Program
 {
@@ -14,7 +15,8 @@ public static class Program
     {
         var json = args.Contains("--json");
         var root = FindRoot();
-        var names = SoundNames.Find([Path.Combine(root, "src", "Game"), Path.Combine(root, "src", "Desktop.Host")]);
+        string[] code = [Path.Combine(root, "src", "Game"), Path.Combine(root, "src", "Desktop.Host")];
+        var names = SoundNames.Find(code);
         if (args.Contains("--names"))
         {
             foreach (var (name, where) in names)
@@ -26,7 +28,7 @@ public static class Program
         }
 
         var table = SoundTable.Load(Path.Combine(root, "content", "Audio"));
-        var findings = SoundChecker.Check(names.Keys, table);
+        var findings = SoundChecker.Check(names.Keys, table, loops: SoundNames.FindLoops(code), fallbacks: SoundNames.Fallbacks(code));
         if (json)
         {
             Console.WriteLine(JsonSerializer.Serialize(new { names = names.Count, findings = findings.Select(f => f.ToString()) }));

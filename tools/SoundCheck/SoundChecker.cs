@@ -6,8 +6,14 @@ namespace MarblePuzzle.Tools.SoundCheck;
 /// <summary>Finds the sound names the code can play by reading its calls, so a new call is checked untouched.</summary>
 public static partial class SoundNames
 {
-    // The calls that play a name; the first argument is the name.
-    private static readonly string[] Calls = ["PlayAudioEffect(", "PlayBgAndEnvMusic(", "PlayEnvMusic(", "PlayGameBgNamed("];
+    // The calls that play a music or an ambience loop: a name without its own clip falls back to another loop.
+    private static readonly (string Call, int Names)[] LoopCalls = [("PlayBgAndEnvMusic(", 2), ("PlayEnvMusic(", 1), ("PlayGameBgNamed(", 1)];
+
+    // The calls that play a name, with how many leading arguments are names (the music, then its ambience).
+    private static readonly (string Call, int Names)[] Calls = [("PlayAudioEffect(", 1), .. LoopCalls];
+
+    [GeneratedRegex(@"\bconst\s+string\s+Fallback\w*\s*=\s*""(?:[^""/]*/)?([A-Za-z][A-Za-z0-9_]*)""")]
+    private static partial Regex FallbackConstant();
 
     [GeneratedRegex("\"([A-Za-z][A-Za-z0-9_]*)\"")]
     private static partial Regex Literal();
@@ -16,23 +22,44 @@ public static partial class SoundNames
     private static partial Regex Identifier();
 
     /// <summary>Every name in the C# files under the folders, with the first place it is played from.</summary>
-    public static SortedDictionary<string, string> Find(IEnumerable<string> folders)
-    {
-        var files = folders.Where(Directory.Exists)
+    public static SortedDictionary<string, string> Find(IEnumerable<string> folders) => Find(Read(folders));
+
+    private static List<(string Path, string Text)> Read(IEnumerable<string> folders) =>
+        folders.Where(Directory.Exists)
             .SelectMany(f => Directory.EnumerateFiles(f, "*.cs", SearchOption.AllDirectories))
             .Where(f => !f.Contains("/obj/", StringComparison.Ordinal) && !f.Contains("/bin/", StringComparison.Ordinal) && !f.Contains("/Demos/", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .Select(f => (Path: f, Text: File.ReadAllText(f)))
             .ToList();
-        return Find(files);
-    }
 
     public static SortedDictionary<string, string> Find(IReadOnlyList<(string Path, string Text)> files)
+    {
+        var names = Scan(files, Calls);
+        foreach (var (name, file) in HeldInRecords(files))
+        {
+            names.TryAdd(name, file);
+        }
+
+        return names;
+    }
+
+    /// <summary>The names played as a music or an ambience loop, which fall back to another loop when they lack a clip.</summary>
+    public static SortedSet<string> FindLoops(IEnumerable<string> folders) => FindLoops(Read(folders));
+
+    public static SortedSet<string> FindLoops(IReadOnlyList<(string Path, string Text)> files) => new(Scan(files, LoopCalls).Keys, StringComparer.Ordinal);
+
+    /// <summary>The loops a missing music or ambience falls back to (<c>const string FallbackMusic = "AudioCilp/NAME"</c>).</summary>
+    public static List<string> Fallbacks(IEnumerable<string> folders) => Fallbacks(Read(folders));
+
+    public static List<string> Fallbacks(IReadOnlyList<(string Path, string Text)> files) =>
+        files.SelectMany(f => FallbackConstant().Matches(f.Text).Select(m => m.Groups[1].Value)).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
+
+    private static SortedDictionary<string, string> Scan(IReadOnlyList<(string Path, string Text)> files, (string Call, int Names)[] calls)
     {
         var names = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (path, text) in files)
         {
-            foreach (var call in Calls)
+            foreach (var (call, count) in calls)
             {
                 for (var at = text.IndexOf(call, StringComparison.Ordinal); at >= 0; at = text.IndexOf(call, at + 1, StringComparison.Ordinal))
                 {
@@ -41,21 +68,17 @@ public static partial class SoundNames
                         continue;
                     }
 
-                    var arg = FirstArgument(text, at + call.Length);
-                    var found = Names(arg).ToList();
-                    found.AddRange(ResolveAll(files, path, text, WithoutStrings(arg), depth: 2));
-
-                    foreach (var name in found)
+                    foreach (var arg in Arguments(text, at + call.Length).DefaultIfEmpty(text[(at + call.Length)..]).Take(count))
                     {
-                        names.TryAdd(name, Path.GetFileName(path));
+                        var found = Names(arg).ToList();
+                        found.AddRange(ResolveAll(files, path, text, WithoutStrings(arg), depth: 2));
+                        foreach (var name in found)
+                        {
+                            names.TryAdd(name, Path.GetFileName(path));
+                        }
                     }
                 }
             }
-        }
-
-        foreach (var (name, file) in HeldInRecords(files))
-        {
-            names.TryAdd(name, file);
         }
 
         return names;
@@ -239,9 +262,6 @@ public static partial class SoundNames
         }
     }
 
-    /// <summary>The text of a call's first argument (up to its first top-level comma or its closing parenthesis).</summary>
-    private static string FirstArgument(string text, int from) => Arguments(text, from) is [var first, ..] ? first : text[from..];
-
     /// <summary>
     /// The text a name is given where it is declared as text: <c>string X => …;</c>, <c>string X = …;</c>, a method
     /// <c>string X(…) => …;</c> or <c>string X(…) { … }</c>. Members (capitalised) are looked up everywhere, locals
@@ -325,17 +345,35 @@ public static class SoundChecker
 {
     public const float MaxPeakDb = -1f;
 
-    public static List<Finding> Check(IEnumerable<string> names, SoundTable table, Func<string, Pcm?>? decode = null)
+    /// <summary>
+    /// <paramref name="loops"/> are the names played as a music or an ambience loop: one without its own entry is not
+    /// silent but plays a <paramref name="fallbacks"/> loop, another name's clip. Names that share a clip on purpose
+    /// say so by their own rows and pass.
+    /// </summary>
+    public static List<Finding> Check(IEnumerable<string> names, SoundTable table, Func<string, Pcm?>? decode = null,
+        IReadOnlySet<string>? loops = null, IReadOnlyList<string>? fallbacks = null)
     {
         decode ??= path => Decode(path);
+        fallbacks ??= [];
         var findings = new List<Finding>();
         findings.AddRange(table.Errors.Select(e => new Finding("table", SoundTable.FileName, e)));
+        foreach (var name in fallbacks.Where(f => !table.TryGet(f, out _)))
+        {
+            findings.Add(new Finding("fallback", name, "a loop without its own clip falls back to it, but the sound table has no entry"));
+        }
+
         foreach (var name in names)
         {
-            if (!table.TryGet(name, out _))
+            if (table.TryGet(name, out _))
             {
-                findings.Add(new Finding("no-entry", name, "the code plays it but the sound table has no entry"));
+                continue;
             }
+
+            findings.Add(loops?.Contains(name) == true
+                ? new Finding("fallback", name, fallbacks.Count == 0
+                    ? "the code plays it as a loop but it has no clip of its own"
+                    : $"the code plays it as a loop but it has no clip of its own, so another name's loop ({string.Join(" or ", fallbacks)}) sounds instead")
+                : new Finding("no-entry", name, "the code plays it but the sound table has no entry"));
         }
 
         var decoded = new Dictionary<string, Pcm?>(StringComparer.Ordinal);

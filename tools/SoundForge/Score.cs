@@ -119,6 +119,7 @@ internal static class ClipData
 
 /// <summary>
 /// A piece of music in bars over a chord cycle. Lines:
+/// <c>name CLIP</c> (a loop that is no music, an ambience, keeps its own clip name; else music_FILE),
 /// <c>tempo BPM</c>, <c>bars N</c>, <c>loudness DB</c>, <c>chords C Am F G …</c> (one a bar, cycled),
 /// <c>voice PROGRAM VOLUME OCTAVE FROM TO STEP : 1 3 5 8 . …</c> (chord tones by step; 1 root, 3 third, 5 fifth,
 /// 7 seventh, 8/10/12 an octave up, 2 4 6 the scale's steps between, '.' a rest, '-' holds),
@@ -140,6 +141,7 @@ internal static class MusicData
         double tempo = 100;
         var bars = 16;
         var loud = -18f;
+        string? own = null;
         var chords = new List<int[]>();
         var body = new List<string>();
         foreach (var raw in lines)
@@ -156,6 +158,7 @@ internal static class MusicData
                 case "tempo": tempo = Pitch.Num(w[1]); break;
                 case "bars": bars = int.Parse(w[1], CultureInfo.InvariantCulture); break;
                 case "loudness": loud = (float)Pitch.Num(w[1]); break;
+                case "name": own = w[1]; break;
                 case "chords": chords.AddRange(w.Skip(1).Select(Chord)); break;
                 default: body.Add(line); break;
             }
@@ -181,7 +184,7 @@ internal static class MusicData
         }
 
         tempo = 60_000_000.0 / micros;
-        var job = new Job { Name = "music_" + name, Tempo = tempo, Loudness = loud, LoopSeconds = loopBeats * micros / 1_000_000.0 };
+        var job = new Job { Name = own ?? "music_" + name, Tempo = tempo, Loudness = loud, LoopSeconds = loopBeats * micros / 1_000_000.0 };
         var channel = 0;
         var seed = 1;
         var one = new List<Note>();

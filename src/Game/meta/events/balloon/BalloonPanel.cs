@@ -83,6 +83,8 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
 
     protected override string Address => ViewAddress;
 
+    protected override string Ambience => "EventBalloon";
+
     protected override QKOPSItem? Item => BalloonDataMgr.qKOPSItem;
 
     protected override void OnAwake()
@@ -118,6 +120,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
 
     protected override void OnOpen()
     {
+        PlayAmbience();
         var m = BalloonDataMgr.Instance;
         BalloonDataMgr.UpdateQKOPSItem();
         callback = (OpenArgs as BalloonPanelData)?.callback ?? callback;

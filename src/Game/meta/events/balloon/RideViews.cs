@@ -33,6 +33,9 @@ public abstract class RidePanel : BasePanel
 
     protected abstract string Address { get; }
 
+    /// <summary>The ride's own looping ambience, heard over the home music while the panel is open.</summary>
+    protected abstract string Ambience { get; }
+
     /// <summary>The ride's operations item, whose end the time counts down to.</summary>
     protected abstract QKOPSItem? Item { get; }
 
@@ -42,6 +45,10 @@ public abstract class RidePanel : BasePanel
         m_HasOpenAnim = true;
         m_IsBackGroundClose = false;
     }
+
+    protected void PlayAmbience() => SoundManager.PlayEnvMusic(Ambience, true);
+
+    public override void OnClose() => SoundManager.StopEnvMusic();
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
 

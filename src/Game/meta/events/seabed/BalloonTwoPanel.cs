@@ -79,6 +79,8 @@ public sealed class BalloonTwoPanel : RidePanel
 
     protected override string Address => ViewAddress;
 
+    protected override string Ambience => "ABM_EventOceanDescent";
+
     protected override QKOPSItem? Item => BalloonTwoDataMgr.qKOPSItem;
 
     protected override void OnAwake()
@@ -104,6 +106,7 @@ public sealed class BalloonTwoPanel : RidePanel
 
     protected override void OnOpen()
     {
+        PlayAmbience();
         BalloonTwoDataMgr.UpdateQKOPSItem();
         PlayAnimator();
         // The dive's rules, the first time it opens.
