@@ -31,6 +31,7 @@ public static class EventRankingRoad
         ActivityManager.Records[nameof(StarRankingMultiplePanel)] = static (item, _, _) => new StarRankingMultiplePanelData(item);
         RoomRankings.Started = static (type, first) =>
         {
+            EventRankingIcon.PlayAnimationIn(type);
             if (first)
             {
                 QueueStart(type);
