@@ -10,10 +10,12 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.effects;
@@ -422,7 +424,22 @@ public sealed partial class RankingPanel : BasePanel
                 }
                 if (step.Granted.Length > 0 && panel.IsOpen)
                 {
-                    yield return panel.FlyRewards(step.Granted);
+                    var shown = Tool.RemoveExcessCardPacks(step.Granted, FallCollectionDataMgr.Instance.DropsCardPacks);
+                    var packs = Tool.GetCardPacks(shown);
+                    yield return panel.FlyRewards(shown);
+                    if (packs.Count > 0)
+                    {
+                        // The stage's card packs open before the next stage fills; the mask is down meanwhile.
+                        yield return Wait.Seconds(0.2f);
+                        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                        FallCollectionDataMgr.sourceName = League.TaskId;
+                        UIManager.Instance.OpenUI<OpenCardPanel>(new OpenCardPanelData([.. packs.Select(p => (AssetType)p)], null, null));
+                        while (UIManager.Instance.IsOpen<OpenCardPanel>())
+                        {
+                            yield return null;
+                        }
+                        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+                    }
                 }
                 if (step.TierUp && panel.IsOpen)
                 {

@@ -6,8 +6,10 @@ using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.meta.events.balloon;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -114,8 +116,41 @@ public sealed class FrogActivityIcon : Component
         Utils.Vibrate(1);
     }
 
+    /// <summary>The gain has played: one or three wins from the stage's goal, the icon says the player is almost there.</summary>
     public void AnimatirPlayed()
     {
+        var m = FrogActivityDataMgr.Instance;
+        var left = FrogRaceRules.AlmostThere(m.GetStageLevelNum(-1), m.MyScore);
+        if (left > 0 && SceneObject.ActiveInHierarchy)
+        {
+            UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.Event_AlmostTip, left), SceneObject.Transform.Position, new Vector2(115, 0), 0,
+                PublicLableTips.E_Color.Blur, SceneObject, AlmostTipSeconds);
+        }
+        if (m.PlayerStatus == FrogPlayerStatus.Win)
+        {
+            // A race just won: the prize chest shakes open on the icon.
+            TimerManager.Delay(900, ShowWinChest);
+        }
+    }
+
+    /// <summary>Seconds the almost-there tip stays.</summary>
+    public const float AlmostTipSeconds = 15f;
+
+    private void ShowWinChest()
+    {
+        if (SceneObject.IsDestroyed || !SceneObject.ActiveInHierarchy || FrogActivityDataMgr.Instance.PlayerStatus != FrogPlayerStatus.Win)
+        {
+            return;
+        }
+        rewardObj?.SetActive(true);
+        SoundManager.PlayAudioEffect("TreasureFull");
+        EffectMgr.Play(10507, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
+    }
+
+    public void TreasureIn()
+    {
+        SoundManager.PlayAudioEffect("TreasureIn");
+        Utils.Vibrate(1);
     }
 
     public void OnClick()
