@@ -17,6 +17,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.rankings.seamission;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -163,6 +164,48 @@ public sealed class SeaMissionRoadTests : IDisposable
         RunUntil(() => !icon.IsFetching, "the fetching mark gone once the race is settled", 60 * 3);
         TapIcon();
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() != null, "the settled race's window");
+    }
+
+    /// <summary>
+    /// A level won in a running race knocks the home icon; when it has played, three levels from the finish (seven
+    /// won) or one (nine won) the icon says the player is almost there, and at eight it says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 3)]
+    [InlineData(8, 1)]
+    [InlineData(7, 0)]
+    public void A_level_won_near_the_finish_shows_the_almost_there_tip_on_the_icon(int before, int left)
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, Body + "BtnStart");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window after the start");
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
+        var m = SeaMissionDataMgr.Instance;
+        for (var i = 0; i < before; i++)
+        {
+            m.LevelWon();
+        }
+        m.isAddCount = false;
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown(), "the home screen", 60 * 30);
+        game!.Frames(30);
+        PublicLableTips.Instance(false)?.SceneObject.SetActive(false);
+
+        m.LevelWon();
+        Assert.True(m.isAddCount);
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown(), "the home screen again", 60 * 30);
+        game!.Frames(90);
+        Assert.False(m.isAddCount);
+        var shown = PublicLableTips.Instance(false) is { } t && t.SceneObject.ActiveInHierarchy ? t.lableTMP?.Text : null;
+        Assert.Equal(left > 0 ? UtilsString.LanguageText(Language_Key.Event_AlmostTip, left) : null, shown);
     }
 
     /// <summary>Without a ranking service the start says so and stays usable: nothing is joined, no mask is left up, and the panel closes.</summary>

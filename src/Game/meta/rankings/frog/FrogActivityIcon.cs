@@ -1,15 +1,12 @@
 using System.Numerics;
-using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
-using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.meta.events.balloon;
-using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -95,17 +92,7 @@ public sealed class FrogActivityIcon : Component
     private static int shownScore = -1;
     private const string GainState = "FrogIcon_add";
 
-    private void PlayGain()
-    {
-        var animator = SceneObject.GetComponent<Animator>() ?? SceneObject.AddComponent<Animator>();
-        if (!animator.HasState(GainState))
-        {
-            animator.AddState(GainState, new AnimationClip(GainState, 0.6f)
-                .Scale("Icon", 0.3f, 1f, 0.37f, 1.15f).Scale("Icon", 0.37f, 1.15f, 0.45f, 1f)
-                .Event(0f, nameof(PlayInAudio)).Event(0.3f, nameof(PlayDaJiAudio)).Event(0.6f, nameof(AnimatirPlayed)));
-        }
-        Tool.PlayAnimarion(this, animator, GainState);
-    }
+    private void PlayGain() => RaceIcons.PlayGain(this, GainState);
 
     // Hooks the gain clip calls by name.
     public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
@@ -120,31 +107,12 @@ public sealed class FrogActivityIcon : Component
     public void AnimatirPlayed()
     {
         var m = FrogActivityDataMgr.Instance;
-        var left = FrogRaceRules.AlmostThere(m.GetStageLevelNum(-1), m.MyScore);
-        if (left > 0 && SceneObject.ActiveInHierarchy)
-        {
-            UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.Event_AlmostTip, left), SceneObject.Transform.Position, new Vector2(115, 0), 0,
-                PublicLableTips.E_Color.Blur, SceneObject, AlmostTipSeconds);
-        }
+        RaceIcons.ShowAlmostTip(SceneObject, FrogRaceRules.AlmostThere(m.GetStageLevelNum(-1), m.MyScore));
         if (m.PlayerStatus == FrogPlayerStatus.Win)
         {
             // A race just won: the prize chest shakes open on the icon.
-            TimerManager.Delay(900, ShowWinChest);
+            RaceIcons.ShowWonChest(SceneObject, rewardObj, static () => FrogActivityDataMgr.Instance.PlayerStatus == FrogPlayerStatus.Win);
         }
-    }
-
-    /// <summary>Seconds the almost-there tip stays.</summary>
-    public const float AlmostTipSeconds = 15f;
-
-    private void ShowWinChest()
-    {
-        if (SceneObject.IsDestroyed || !SceneObject.ActiveInHierarchy || FrogActivityDataMgr.Instance.PlayerStatus != FrogPlayerStatus.Win)
-        {
-            return;
-        }
-        rewardObj?.SetActive(true);
-        SoundManager.PlayAudioEffect("TreasureFull");
-        EffectMgr.Play(10507, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
     }
 
     public void TreasureIn()
