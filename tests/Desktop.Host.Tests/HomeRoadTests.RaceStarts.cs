@@ -27,18 +27,7 @@ public sealed partial class HomeRoadTests
         var visits = new List<List<string>>();
         for (var visit = 0; visit < 8 && !(Seen(visits, nameof(MinerRankingStartPanel)) && Seen(visits, nameof(ChristmasRankingStartPanel))); visit++)
         {
-            if (visit > 0)
-            {
-                clock.Advance(4 * 60);
-                if (UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } home)
-                {
-                    UIManager.Instance.CloseUI(home, false, false, null);
-                }
-                HomeRoad.ReturnHome();
-                Assert.True(run.Until(HomeShown), "no home screen at visit " + (visit + 1));
-            }
-            run.Frames(120);
-            visits.Add(PopUpsClosedByThePlayer(run));
+            visits.Add(VisitHome(run, clock, visit));
         }
         var all = string.Join("\n", visits.Select((v, i) => "visit " + (i + 1) + ": " + string.Join(", ", v)));
         Assert.True(Seen(visits, nameof(MinerRankingStartPanel)) && Seen(visits, nameof(ChristmasRankingStartPanel)), "a race's start window was lost:\n" + all);
@@ -69,18 +58,7 @@ public sealed partial class HomeRoadTests
         var shown = new List<string>();
         for (var visit = 0; visit < 4 && !shown.Contains(nameof(MinerRankingStartPanel)); visit++)
         {
-            if (visit > 0)
-            {
-                clock.Advance(4 * 60);
-                if (UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } home)
-                {
-                    UIManager.Instance.CloseUI(home, false, false, null);
-                }
-                HomeRoad.ReturnHome();
-                Assert.True(second.Until(HomeShown), "no home screen at visit " + (visit + 1));
-            }
-            second.Frames(120);
-            shown.AddRange(PopUpsClosedByThePlayer(second));
+            shown.AddRange(VisitHome(second, clock, visit));
         }
         Assert.Contains(nameof(MinerRankingStartPanel), shown);
         Assert.False(MinerRankingDataMgr.Instance.isFirstStartPanel);
@@ -89,6 +67,23 @@ public sealed partial class HomeRoadTests
         Assert.True(second.Until(HomeShown), "no home screen after the window");
         second.Frames(120);
         Assert.DoesNotContain(nameof(MinerRankingStartPanel), PopUpsClosedByThePlayer(second));
+    }
+
+    /// <summary>A visit home a few minutes after the last (the first is the one the run opened with), and the windows it popped.</summary>
+    private static List<string> VisitHome(Run run, ManualClock clock, int visit)
+    {
+        if (visit > 0)
+        {
+            clock.Advance(4 * 60);
+            if (UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } home)
+            {
+                UIManager.Instance.CloseUI(home, false, false, null);
+            }
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown), "no home screen at visit " + (visit + 1));
+        }
+        run.Frames(120);
+        return PopUpsClosedByThePlayer(run);
     }
 
     private static bool Seen(List<List<string>> visits, string window) => visits.Exists(v => v.Contains(window));

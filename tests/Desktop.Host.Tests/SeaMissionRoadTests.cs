@@ -130,8 +130,8 @@ public sealed class SeaMissionRoadTests : IDisposable
 
     // A race run to its end waits for its results: until the race is settled the icon shows it is fetching, and a
     // tap only shakes it off; once settled the tap opens the race window again.
-    [Fact]
-    public void A_tap_on_the_icon_while_a_finished_race_fetches_its_results_opens_nothing()
+    /// <summary>A race joined from the home icon's start panel with a ranking service, its window closed again.</summary>
+    private RankingRoomFake JoinedRace()
     {
         var service = new RankingRoomFake(GameStart.RankingBundleId);
         var settings = new SettingsStore(_dir);
@@ -144,6 +144,13 @@ public sealed class SeaMissionRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window after the start");
         HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
+        return service;
+    }
+
+    [Fact]
+    public void A_tap_on_the_icon_while_a_finished_race_fetches_its_results_opens_nothing()
+    {
+        var service = JoinedRace();
         // The service goes away as the last level is won: the results never come.
         service.Dispose();
         var m = SeaMissionDataMgr.Instance;
@@ -176,17 +183,7 @@ public sealed class SeaMissionRoadTests : IDisposable
     [InlineData(7, 0)]
     public void A_level_won_near_the_finish_shows_the_almost_there_tip_on_the_icon(int before, int left)
     {
-        using var service = new RankingRoomFake(GameStart.RankingBundleId);
-        var settings = new SettingsStore(_dir);
-        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
-        settings.Flush();
-        Home();
-        TapIcon();
-        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
-        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, Body + "BtnStart");
-        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window after the start");
-        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
-        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
+        using var service = JoinedRace();
         var m = SeaMissionDataMgr.Instance;
         for (var i = 0; i < before; i++)
         {

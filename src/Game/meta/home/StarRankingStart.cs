@@ -14,6 +14,7 @@ using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.events.balloon;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -234,16 +235,9 @@ public sealed class StarRankingIcon : Component
         Children =
         {
             new Node("Star") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(100, 100), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
-            // The stars sit on the star; the time left is a home caption: dark on a light pill under the icon, as on the other race icons.
+            // The stars sit on the star; the time left is the caption under the icon, as on the other race icons.
             new Node("Count") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 8), Size = new Vector2(90, 50), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } },
-            new Node("Time")
-            {
-                Anchor = new Vector2(0.5f, 0),
-                Position = new Vector2(0, -20),
-                Size = new Vector2(170, 48),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
-                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } } },
-            },
+            BalloonIcon.TimeCaption(),
             new Node("Add") { Anchor = new Vector2(0.5f, 1), Size = new Vector2(160, 56), Active = false, Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
             new Node("Rank")
             {
