@@ -368,16 +368,6 @@ public static class League
         }
         TypeEventSystem.UnRegister<EventType.ChangeName>(OnChangeName);
         TypeEventSystem.Register<EventType.ChangeName>(OnChangeName);
-        TypeEventSystem.UnRegister<EventType.ChangePossPartState>(OnChangeNameColour);
-        TypeEventSystem.Register<EventType.ChangePossPartState>(OnChangeNameColour);
-    }
-
-    // A name colour bought or chosen shows on the own row at once, before the next refresh.
-    private static void OnChangeNameColour(EventType.ChangePossPartState _)
-    {
-        var me = MossbloomSdkTool.PlayerId();
-        var own = Data.leagueRankings.FirstOrDefault(r => me.Length > 0 && r.playerId == me);
-        own?.info.nameIndex = TreasureDataMgr.Instance.GetNameColorIndex();
     }
 
     private static void OnChangeName(EventType.ChangeName _)
