@@ -1,6 +1,8 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
@@ -11,6 +13,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.rankings.frog;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -213,6 +216,36 @@ public sealed class FrogRoadTests : IDisposable
         Reboot();
         Assert.Equal(coins + prize[2], Coins);
         Assert.Equal((FrogPlayerStatus.Pause, 2), (FrogActivityDataMgr.Instance.PlayerStatus, FrogActivityDataMgr.Instance.CurrentStage));
+    }
+
+    /// <summary>
+    /// A win that leaves the player one win from the stage's goal knocks the home icon, and when its gain has played the
+    /// icon says so for a while; a win two short says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 2, true)]
+    [InlineData(0, 1, false)]
+    public void A_win_one_short_of_the_goal_shows_the_almost_there_tip_on_the_icon(int before, int after, bool tip)
+    {
+        Home();
+        var m = DecidedRace(myScore: before, rivalScore: 0);
+        Assert.Equal(FrogPlayerStatus.In, m.PlayerStatus);
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown() && MainWindow.Instance?.gameObject?.Find(IconPath) is { ActiveInHierarchy: true }, "the frog icon", 60 * 30);
+        game!.Frames(30);
+        m.MyScore = after;
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown(), "the home screen again", 60 * 30);
+        game!.Frames(90);
+        var shown = PublicLableTips.Instance(false) is { } t && t.SceneObject.ActiveInHierarchy ? t.lableTMP?.Text : null;
+        if (tip)
+        {
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Event_AlmostTip, 1), shown);
+        }
+        else
+        {
+            Assert.Null(shown);
+        }
     }
 
     /// <summary>

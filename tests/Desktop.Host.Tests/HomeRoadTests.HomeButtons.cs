@@ -223,6 +223,9 @@ public sealed partial class HomeRoadTests
         Assert.Equal(0, star.isExpire);
         var icon = HomeButtons.Star(Explore())!;
         Assert.True(icon.SceneObject.ActiveInHierarchy, "the race's icon is hidden while the race runs");
+        // The icon tells the time left in the round, as the other race icons do.
+        Assert.Equal(Tool.GetTimeStr(StarRankingDataMgr.qKOPSItem, false), icon.timeTMP!.Text);
+        Assert.NotEqual(UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), icon.timeTMP.Text);
         var life = AssetDataMgr.GetAssetData(AssetType.Life);
         Assert.True(life.GetSurplusUnlimitedTime() < 1);
 

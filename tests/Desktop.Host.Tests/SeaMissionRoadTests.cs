@@ -17,6 +17,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.rankings.seamission;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -129,8 +130,8 @@ public sealed class SeaMissionRoadTests : IDisposable
 
     // A race run to its end waits for its results: until the race is settled the icon shows it is fetching, and a
     // tap only shakes it off; once settled the tap opens the race window again.
-    [Fact]
-    public void A_tap_on_the_icon_while_a_finished_race_fetches_its_results_opens_nothing()
+    /// <summary>A race joined from the home icon's start panel with a ranking service, its window closed again.</summary>
+    private RankingRoomFake JoinedRace()
     {
         var service = new RankingRoomFake(GameStart.RankingBundleId);
         var settings = new SettingsStore(_dir);
@@ -143,6 +144,13 @@ public sealed class SeaMissionRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window after the start");
         HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
+        return service;
+    }
+
+    [Fact]
+    public void A_tap_on_the_icon_while_a_finished_race_fetches_its_results_opens_nothing()
+    {
+        var service = JoinedRace();
         // The service goes away as the last level is won: the results never come.
         service.Dispose();
         var m = SeaMissionDataMgr.Instance;
@@ -163,6 +171,38 @@ public sealed class SeaMissionRoadTests : IDisposable
         RunUntil(() => !icon.IsFetching, "the fetching mark gone once the race is settled", 60 * 3);
         TapIcon();
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() != null, "the settled race's window");
+    }
+
+    /// <summary>
+    /// A level won in a running race knocks the home icon; when it has played, three levels from the finish (seven
+    /// won) or one (nine won) the icon says the player is almost there, and at eight it says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 3)]
+    [InlineData(8, 1)]
+    [InlineData(7, 0)]
+    public void A_level_won_near_the_finish_shows_the_almost_there_tip_on_the_icon(int before, int left)
+    {
+        using var service = JoinedRace();
+        var m = SeaMissionDataMgr.Instance;
+        for (var i = 0; i < before; i++)
+        {
+            m.LevelWon();
+        }
+        m.isAddCount = false;
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown(), "the home screen", 60 * 30);
+        game!.Frames(30);
+        PublicLableTips.Instance(false)?.SceneObject.SetActive(false);
+
+        m.LevelWon();
+        Assert.True(m.isAddCount);
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown(), "the home screen again", 60 * 30);
+        game!.Frames(90);
+        Assert.False(m.isAddCount);
+        var shown = PublicLableTips.Instance(false) is { } t && t.SceneObject.ActiveInHierarchy ? t.lableTMP?.Text : null;
+        Assert.Equal(left > 0 ? UtilsString.LanguageText(Language_Key.Event_AlmostTip, left) : null, shown);
     }
 
     /// <summary>Without a ranking service the start says so and stays usable: nothing is joined, no mask is left up, and the panel closes.</summary>

@@ -143,6 +143,20 @@ public sealed class RankingSaveAnswerTests : IDisposable
         Assert.Contains("\"teamName\":\"Owls\"", saved, StringComparison.Ordinal);
     }
 
+    /// <summary>An empty answer of a room fetch is no refusal: the week and the expert chapter keep the player's round.</summary>
+    [Theory]
+    [InlineData("weekly")]
+    [InlineData("expert")]
+    public void An_empty_room_answer_keeps_the_round(string name)
+    {
+        var e = Joined(name);
+        service.EmptyRoomFetch = true;
+        var answered = false;
+        e.Query(_ => answered = true);
+        Assert.True(pump.Until(() => answered, 10_000));
+        Assert.False(e.Ended());
+    }
+
     [Fact]
     public void The_miner_room_keeps_its_round_on_an_empty_answer_and_ends_when_the_room_lost_the_player()
     {

@@ -514,14 +514,21 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
         {
             // The next activity starts at stage 1, whatever this last race's result.
             FinishActivity();
-            return;
         }
-        ResetRaceData();
-        if (s == FrogPlayerStatus.Win)
+        else
         {
-            _currentStage = Math.Max(1, Math.Min(_currentStage + 1, CInt_MaxStage));
+            ResetRaceData();
+            if (s == FrogPlayerStatus.Win)
+            {
+                _currentStage = Math.Max(1, Math.Min(_currentStage + 1, CInt_MaxStage));
+            }
         }
+        // The home looks at the race again: its icon shows the next race, or goes with the period.
+        RaceFinished?.Invoke();
     }
+
+    /// <summary>The home's check of the race, asked again when a race is finished.</summary>
+    public static Action? RaceFinished { get; set; }
 
     public void ResetRaceData()
     {

@@ -5,6 +5,7 @@ using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.social.teams.tree;
+using QKGame;
 
 namespace MarblePuzzle.Game.data.rankings;
 
@@ -139,7 +140,7 @@ public static class RoomRankings
         if (miner.isExpire == 2 && MinerRankingDataMgr.qKOPSItem != null && !EventServices.Joined(MinerRankingDataMgr.qKOPSItem))
         {
             miner.StartActivity();
-            Started?.Invoke(LevelType.MinerChallenge, Once(ref miner.isFirstStartPanel));
+            Started?.Invoke(LevelType.MinerChallenge, miner.isFirstStartPanel);
         }
         if (miner.isExpire == 0)
         {
@@ -268,23 +269,41 @@ public static class RoomRankings
                 }
                 EventServices.Begin("event_christmas");
                 return true;
-            case ClownRankingDataMgr c:
-                return Once(ref c.isFirstStartPanel);
-            case DragonRankingDataMgr d:
-                return Once(ref d.isFirstStartPanel);
-            case MoleRankingDataMgr m:
-                return Once(ref m.isFirstStartPanel);
             default:
-                return false;
+                return FirstStartDue(Kind(ranking));
         }
     }
 
-    private static bool Once(ref bool flag)
+    /// <summary>
+    /// Whether a race's first start window is still to be shown: the race runs and its mark is set. The mark goes
+    /// only when the window opens, so a window that waited past a quit comes on a later visit.
+    /// </summary>
+    public static bool FirstStartDue(LevelType type) => type switch
     {
-        var was = flag;
-        flag = false;
-        return was;
+        LevelType.MinerChallenge => MinerRankingDataMgr.Instance.isFirstStartPanel && MinerRankingDataMgr.Instance.isExpire == 0
+            && Live(MinerRankingDataMgr.qKOPSItem),
+        LevelType.Clown => ClownRankingDataMgr.Instance.isFirstStartPanel && RoomRuns(ClownRankingDataMgr.Instance),
+        LevelType.Dragon => DragonRankingDataMgr.Instance.isFirstStartPanel && RoomRuns(DragonRankingDataMgr.Instance),
+        LevelType.Mole => MoleRankingDataMgr.Instance.isFirstStartPanel && RoomRuns(MoleRankingDataMgr.Instance),
+        _ => false,
+    };
+
+    /// <summary>The race's first start window opened: its mark goes.</summary>
+    public static void FirstStartShown(LevelType type)
+    {
+        switch (type)
+        {
+            case LevelType.MinerChallenge: MinerRankingDataMgr.Instance.isFirstStartPanel = false; break;
+            case LevelType.Clown: ClownRankingDataMgr.Instance.isFirstStartPanel = false; break;
+            case LevelType.Dragon: DragonRankingDataMgr.Instance.isFirstStartPanel = false; break;
+            case LevelType.Mole: MoleRankingDataMgr.Instance.isFirstStartPanel = false; break;
+        }
     }
+
+    private static bool RoomRuns<T>(RoomRankingMgr<T> ranking)
+        where T : RoomRankingMgr<T>, new() => ranking.isExpire is 0 or 3 && Live(RoomRankingMgr<T>.qKOPSItem);
+
+    private static bool Live(QKOPSItem? item) => item != null && EventServices.Joined(item) && EventServices.SecondsLeft(item) > 0;
 
     private static LevelType Kind(object ranking) => ranking switch
     {

@@ -14,6 +14,7 @@ using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.meta.events.balloon;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -54,6 +55,7 @@ public sealed class StarRankingIcon : Component
                 .Event(0f, nameof(PlayInAudio)).Event(0.45f, nameof(PlayDaJiAudio)));
         }
         rankTx = SceneObject.Find("Rank/Text")?.GetComponent<Label>();
+        timeTMP = SceneObject.Find("Time/Text")?.GetComponent<Label>();
         badgeTx = SceneObject.Find("Badge/Text")?.GetComponent<Label>();
         openGObj = SceneObject.Find("Prize");
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
@@ -69,7 +71,7 @@ public sealed class StarRankingIcon : Component
         TypeEventSystem.UnRegister<EventType.StarRankingUpdate>(OnUpdate);
     }
 
-    public Label? rankTx, badgeTx;
+    public Label? rankTx, badgeTx, timeTMP;
     public SceneObject? openGObj;
 
     /// <summary>The multiplier badge's text: none at the first step, else the step's multiplier ("*2" … "*10").</summary>
@@ -117,7 +119,14 @@ public sealed class StarRankingIcon : Component
         {
             return;
         }
+        Tick();
+    }
+
+    /// <summary>The claim marker of a finished round with a prize place, and the time left.</summary>
+    public void Tick()
+    {
         var star = StarRankingDataMgr.Instance;
+        timeTMP?.Text = Tool.GetTimeStr(StarRankingDataMgr.qKOPSItem, false);
         var over = star.isExpire == 1 || StarRankingDataMgr.IsFinished();
         openGObj?.SetActive(over && star.rankingIndex >= 0 && star.rankingIndex < StarRankingPrizeConfig.Instance.Count && !StarRankingDataMgr.IsFinished());
         if (StarRankingDataMgr.IsFinished() && star.count < 1)
@@ -149,6 +158,7 @@ public sealed class StarRankingIcon : Component
         var star = StarRankingDataMgr.Instance;
         rankTx?.Text = RankText();
         ShowBadge();
+        Tick();
         SetCount(star.count - star.addCount);
         if (shownIndex < 0)
         {
@@ -225,9 +235,9 @@ public sealed class StarRankingIcon : Component
         Children =
         {
             new Node("Star") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(100, 100), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
-            // The count is a home caption: dark on a light pill under the icon (white on the light page was unreadable).
-            new Node("CountPill") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(170, 48), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } } },
-            new Node("Count") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(158, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } },
+            // The stars sit on the star; the time left is the caption under the icon, as on the other race icons.
+            new Node("Count") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 8), Size = new Vector2(90, 50), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } },
+            BalloonIcon.TimeCaption(),
             new Node("Add") { Anchor = new Vector2(0.5f, 1), Size = new Vector2(160, 56), Active = false, Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
             new Node("Rank")
             {

@@ -186,10 +186,11 @@ public static class MossbloomSdkTool
     private static void FetchWeekly(WeeklyRankingDataMgr weekly, Action<Dictionary<string, string>?> queryFunc)
     {
         ResendUnsent(weekly.ActivityId);
-        FetchActivityRoom(weekly.ActivityId, weekly.groupId, (ok, code, _, list) =>
+        FetchActivityRoom(weekly.ActivityId, weekly.groupId, (_, code, _, list) =>
         {
             var table = MemberTable(list);
-            if (table == null && (IsSeverError(code) || (ok && code == 2001)))
+            // Only a refusal ends the week: an empty answer is no word on the player's group, as for the miner's room.
+            if (table == null && IsSeverError(code))
             {
                 EndWeekly(weekly, "code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
@@ -358,10 +359,10 @@ public static class MossbloomSdkTool
     private static void FetchExpert(ExpertDataMgr expert, int theme, Action<Dictionary<string, string>?> queryFunc)
     {
         ResendUnsent(ExpertDataMgr.ActivityId(theme));
-        FetchActivityRoom(ExpertDataMgr.ActivityId(theme), expert.groupId, (ok, code, _, list) =>
+        FetchActivityRoom(ExpertDataMgr.ActivityId(theme), expert.groupId, (_, code, _, list) =>
         {
             var table = MemberTable(list);
-            if (table == null && (IsSeverError(code) || (ok && code == 2001)))
+            if (table == null && IsSeverError(code))
             {
                 EndExpert(expert, "code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }

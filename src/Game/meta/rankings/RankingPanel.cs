@@ -10,10 +10,13 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
@@ -28,7 +31,7 @@ public sealed record RankingPanelData(bool isOpen) : IUIData;
 /// league the claim of the place's prize or a plain continue. Without a ranking service it says so; play is
 /// unchanged. A final table that does not come keeps the league for the next opening (nothing is settled without it).
 /// </summary>
-public sealed class RankingPanel : BasePanel
+public sealed partial class RankingPanel : BasePanel
 {
     public const string ViewAddress = "RankingPanel";
     public const int Rows = 10;
@@ -93,6 +96,7 @@ public sealed class RankingPanel : BasePanel
         closeObj = o.Find("Root/Panel/Body/BtnClose");
         claimObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickClaim);
         continueObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickContinue);
+        AwakeRows(o);
         closeObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -200,23 +204,29 @@ public sealed class RankingPanel : BasePanel
         status?.SetActive(State != "list");
         var shownCount = State == "list" ? table.Count : 0;
         GrowRows(shownCount);
+        noRewardAt = shownCount > 0 ? NoRewardIndex(table, RankingPrizeConfig.Instance.Count) : -1;
         for (var i = 0; i < rows.Count; i++)
         {
             var shown = i < shownCount;
             rows[i].SetActive(shown);
             if (shown)
             {
+                rows[i].GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -RowTop(i) - (RowPitch / 2));
                 FillRow(rows[i], (i + 1).ToString(CultureInfo.InvariantCulture), table[i].info, i == own);
+                ShowRowPlace(rows[i], i + 1, table[i].info.featherCount);
             }
         }
+        ShowNoReward();
+        ShowStreak();
         if (list?.Content is { } content)
         {
-            content.SizeDelta = new Vector2(content.SizeDelta.X, shownCount * RowPitch);
+            content.SizeDelta = new Vector2(content.SizeDelta.X, RowTop(shownCount));
         }
         if (me != null)
         {
             var place = own >= 0 && State == "list" ? (own + 1).ToString(CultureInfo.InvariantCulture) : "-";
             FillRow(me, place, own >= 0 ? table[own].info : MossbloomSdkTool.GetUserData(), true);
+            ShowRowPlace(me, own >= 0 && State == "list" ? own + 1 : 0, own >= 0 ? table[own].info.featherCount : 0);
         }
         PinOwnRow();
         var end = EndFace && league.isExpire == 1 && State == "list";
@@ -224,6 +234,7 @@ public sealed class RankingPanel : BasePanel
         claimObj?.Parent?.SetActive(end);
         helpObj?.SetActive(!EndFace);
         endText?.SetActive(end);
+        ShowEndInfo(end, own);
         claimObj?.SetActive(end && League.CanClaim());
         continueObj?.SetActive(end && !League.CanClaim());
         // On the end face the back button waits for the final table, then lets the player leave without settling.
@@ -243,6 +254,10 @@ public sealed class RankingPanel : BasePanel
             var rect = row.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
             rect.AnchoredPosition = new Vector2(0, -(RowPitch / 2) - (rows.Count * RowPitch));
+            var index = rows.Count;
+            row.GetComponent<Image>()?.RaycastTarget = true;
+            (row.GetComponent<Button>() ?? row.AddComponent(new Button { PressScale = 0.98f })).OnClick.AddListener(() => OnClick_Row(index));
+            row.Find("Prize")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_RowPrize(index));
             rows.Add(row);
         }
     }
@@ -264,7 +279,7 @@ public sealed class RankingPanel : BasePanel
         }
         var scrolled = list?.Content?.AnchoredPosition.Y ?? 0;
         var view = list?.Viewport?.Size.Y ?? 0;
-        var middle = (own + 0.5f) * RowPitch;
+        var middle = RowTop(own) + (RowPitch / 2);
         // The end board shows the table as it stands; only the live board pins a row whose middle is below the view.
         me.SetActive(!EndFace && middle > scrolled + view);
     }
@@ -409,7 +424,22 @@ public sealed class RankingPanel : BasePanel
                 }
                 if (step.Granted.Length > 0 && panel.IsOpen)
                 {
-                    yield return panel.FlyRewards(step.Granted);
+                    var shown = Tool.RemoveExcessCardPacks(step.Granted, FallCollectionDataMgr.Instance.DropsCardPacks);
+                    var packs = Tool.GetCardPacks(shown);
+                    yield return panel.FlyRewards(shown);
+                    if (packs.Count > 0)
+                    {
+                        // The stage's card packs open before the next stage fills; the mask is down meanwhile.
+                        yield return Wait.Seconds(0.2f);
+                        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                        FallCollectionDataMgr.sourceName = League.TaskId;
+                        UIManager.Instance.OpenUI<OpenCardPanel>(new OpenCardPanelData([.. packs.Select(p => (AssetType)p)], null, null));
+                        while (UIManager.Instance.IsOpen<OpenCardPanel>())
+                        {
+                            yield return null;
+                        }
+                        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+                    }
                 }
                 if (step.TierUp && panel.IsOpen)
                 {
@@ -539,7 +569,9 @@ public sealed class RankingPanel : BasePanel
         var root = HudLook.PanelView(ViewAddress, Language_Key.MasterLeague_Title, new Vector2(960, 1700), out var content);
         content.Children.Add(HudLook.Value("Time", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n =>
             n.Children.Add(Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(96, 96)).With(b => { b.Anchor = new Vector2(1, 0.5f); b.Position = new Vector2(-48, 0); }))));
+        content.Children.Add(Streak("WinningRank"));
         content.Children.Add(Board("Board"));
+        content.Children.Add(EndInfo("EndInfo"));
         content.Children.Add(HudLook.Text("EndDesc", Language_Key.MasterLeague_EndDesc, new Vector2(860, 70), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
         content.Children.Add(HudLook.Row("Btns", new Vector2(860, 160), 30,
             HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false),
@@ -599,20 +631,22 @@ public sealed class RankingPanel : BasePanel
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
         {
+            new Node("Medal") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(70, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Item_MinerRanking.Medals[0], RaycastTarget = false } } },
             HudLook.Value("Place", new Vector2(110, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
-            HudLook.Value("Name", new Vector2(430, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(365, 0); n.Components.Add(new PassportNameTMPSmooth()); }),
-            HudLook.Value("Score", new Vector2(200, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
+            PrizeBox("Prize").With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-54, 0); }),
+            HudLook.Value("Name", new Vector2(380, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(340, 0); n.Components.Add(new PassportNameTMPSmooth()); }),
+            HudLook.Value("Score", new Vector2(180, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-190, 0); }),
         },
     };
 
     private static Node Board(string name)
     {
-        var list = Look.ScrollList("List", new Vector2(840, 1020)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -520); });
+        var list = Look.ScrollList("List", new Vector2(840, 920)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -470); });
         // Rows are placed by the board at a fixed pitch, not laid out.
         list.Children[0].Children[0].Components.Clear();
         return new Node(name)
         {
-            Size = new Vector2(860, 1160),
+            Size = new Vector2(860, 1060),
             Children =
             {
                 list,

@@ -191,14 +191,17 @@ public sealed class BalloonIcon : RideIcon
                 Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
                 Children = { red ? Look.Label("Num", "", Look.SmallSize - 6, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) : new Node("Mark") },
             },
-            new Node("Time")
-            {
-                Anchor = new Vector2(0.5f, 0),
-                Position = new Vector2(0, -20),
-                Size = new Vector2(170, 48),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
-                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 20, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } } },
-            },
+            TimeCaption(),
         },
+    };
+
+    /// <summary>An event icon's time left: dark on a light pill under the icon.</summary>
+    public static Node TimeCaption() => new("Time")
+    {
+        Anchor = new Vector2(0.5f, 0),
+        Position = new Vector2(0, -20),
+        Size = new Vector2(170, 48),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 20, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } } },
     };
 }

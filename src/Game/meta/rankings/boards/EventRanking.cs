@@ -403,8 +403,9 @@ public abstract class EventRanking
             return new()
             {
                 ["task_id"] = TaskText,
+                // Both the zero-based place, as the star race reports it (-1 without a place).
                 ["task_process"] = rank - 1,
-                ["task_rank"] = rank,
+                ["task_rank"] = rank - 1,
                 ["task_lv_start"] = M.completeCount,
             };
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -8,6 +9,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.events.balloon;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -38,8 +40,67 @@ public sealed class EventRankingIcon : Component
 
     public override void Start() => Initialize();
 
+    // The icons on the home page, so a race the home starts brings its own in.
+    private static readonly List<EventRankingIcon> live = [];
+
+    public override void OnEnable()
+    {
+        if (!live.Contains(this))
+        {
+            live.Add(this);
+        }
+    }
+
+    /// <summary>The home started a race: its icon comes in and shakes once.</summary>
+    public static void PlayAnimationIn(LevelType type)
+    {
+        foreach (var icon in live.ToArray())
+        {
+            if (!icon.SceneObject.IsDestroyed && icon.Mode.LevelType == type)
+            {
+                icon.PlayAnimationIn();
+            }
+        }
+    }
+
+    public void PlayAnimationIn()
+    {
+        SceneObject.SetActive(true);
+        Initialize();
+        if (SceneObject.ActiveInHierarchy)
+        {
+            ShowShakeEffect();
+        }
+    }
+
+    public const string Full = "full";
+
+    /// <summary>The icon's shake with its sound; the clip's end switches the animator off again.</summary>
+    public void ShowShakeEffect()
+    {
+        var animator = SceneObject.GetComponent<Animator>() ?? SceneObject.AddComponent<Animator>();
+        if (!animator.HasState(Full))
+        {
+            animator.AddState(Full, new AnimationClip(Full, 0.5f)
+                .Scale("Icon", 0f, 1f, 0.15f, 1.2f).Scale("Icon", 0.15f, 1.2f, 0.3f, 0.95f).Scale("Icon", 0.3f, 0.95f, 0.45f, 1f)
+                .Event(0.5f, nameof(AnimatirPlayed)));
+        }
+        animator.Enabled = true;
+        animator.Play(Full);
+        SoundManager.PlayAudioEffect("TreasureFull");
+    }
+
+    public void AnimatirPlayed() => TimerManager.Delay(0, () =>
+    {
+        if (!SceneObject.IsDestroyed && SceneObject.GetComponent<Animator>() is { } animator)
+        {
+            animator.Enabled = false;
+        }
+    });
+
     public override void OnDestroy()
     {
+        live.Remove(this);
         TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         Mode.Listen(RankChanged, false);

@@ -23,17 +23,65 @@ public static class EventRankingRoad
             var type = LevelManager.Instance.playingLevelType;
             played = GameEventRanking.ModeOf(type) != null || type == LevelType.Clown ? type : null;
         });
-        TypeEventSystem.Register<EventType.HomeShown>(static _ => OpenPlayedBoard());
+        TypeEventSystem.Register<EventType.HomeShown>(static _ =>
+        {
+            OpenPlayedBoard();
+            QueueWaitingStarts();
+        });
         ActivityManager.Records[nameof(StarRankingMultiplePanel)] = static (item, _, _) => new StarRankingMultiplePanelData(item);
         RoomRankings.Started = static (type, first) =>
         {
-            // A run that plays from the home by itself keeps its screen free, as for offers.
-            if (first && ActivityManager.PopUps)
+            EventRankingIcon.PlayAnimationIn(type);
+            if (first)
             {
-                // In a player's first days the race's start window waits for a visit of its own.
-                MainExplorePanel.AddEventWindow(StartTurn(type), () => OpenStartPanel(type), isLock: true);
+                QueueStart(type);
             }
         };
+    }
+
+    private static readonly LevelType[] MarkedRaces = [LevelType.MinerChallenge, LevelType.Clown, LevelType.Mole, LevelType.Dragon];
+
+    // One opener per race, so a window queued again at each visit stays one window.
+    private static readonly Dictionary<LevelType, Action> StartOpeners = new()
+    {
+        [LevelType.MinerChallenge] = static () => OpenFirstStart(LevelType.MinerChallenge),
+        [LevelType.Clown] = static () => OpenFirstStart(LevelType.Clown),
+        [LevelType.Mole] = static () => OpenFirstStart(LevelType.Mole),
+        [LevelType.Dragon] = static () => OpenFirstStart(LevelType.Dragon),
+        [LevelType.Christmas] = static () => OpenStartPanel(LevelType.Christmas),
+    };
+
+    private static void QueueStart(LevelType type)
+    {
+        // A run that plays from the home by itself keeps its screen free, as for offers.
+        if (ActivityManager.PopUps)
+        {
+            // In a player's first days the race's start window waits for a visit of its own.
+            MainExplorePanel.AddEventWindow(StartTurn(type), StartOpeners[type], isLock: true);
+        }
+    }
+
+    /// <summary>A first start window that has not opened yet (the game was left before its visit) is queued again.</summary>
+    private static void QueueWaitingStarts()
+    {
+        foreach (var type in MarkedRaces)
+        {
+            if (RoomRankings.FirstStartDue(type))
+            {
+                QueueStart(type);
+            }
+        }
+    }
+
+    // Asked again when its turn comes: the race may have ended, or its window opened, since it was queued.
+    private static void OpenFirstStart(LevelType type)
+    {
+        if (!RoomRankings.FirstStartDue(type))
+        {
+            return;
+        }
+        RoomRankings.FirstStartShown(type);
+        OpenStartPanel(type);
     }
 
     /// <summary>The home's turn for a race's start window.</summary>

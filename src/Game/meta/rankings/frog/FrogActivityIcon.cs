@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -93,17 +92,7 @@ public sealed class FrogActivityIcon : Component
     private static int shownScore = -1;
     private const string GainState = "FrogIcon_add";
 
-    private void PlayGain()
-    {
-        var animator = SceneObject.GetComponent<Animator>() ?? SceneObject.AddComponent<Animator>();
-        if (!animator.HasState(GainState))
-        {
-            animator.AddState(GainState, new AnimationClip(GainState, 0.6f)
-                .Scale("Icon", 0.3f, 1f, 0.37f, 1.15f).Scale("Icon", 0.37f, 1.15f, 0.45f, 1f)
-                .Event(0f, nameof(PlayInAudio)).Event(0.3f, nameof(PlayDaJiAudio)).Event(0.6f, nameof(AnimatirPlayed)));
-        }
-        Tool.PlayAnimarion(this, animator, GainState);
-    }
+    private void PlayGain() => RaceIcons.PlayGain(this, GainState);
 
     // Hooks the gain clip calls by name.
     public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
@@ -114,8 +103,22 @@ public sealed class FrogActivityIcon : Component
         Utils.Vibrate(1);
     }
 
+    /// <summary>The gain has played: one or three wins from the stage's goal, the icon says the player is almost there.</summary>
     public void AnimatirPlayed()
     {
+        var m = FrogActivityDataMgr.Instance;
+        RaceIcons.ShowAlmostTip(SceneObject, FrogRaceRules.AlmostThere(m.GetStageLevelNum(-1), m.MyScore));
+        if (m.PlayerStatus == FrogPlayerStatus.Win)
+        {
+            // A race just won: the prize chest shakes open on the icon.
+            RaceIcons.ShowWonChest(SceneObject, rewardObj, static () => FrogActivityDataMgr.Instance.PlayerStatus == FrogPlayerStatus.Win);
+        }
+    }
+
+    public void TreasureIn()
+    {
+        SoundManager.PlayAudioEffect("TreasureIn");
+        Utils.Vibrate(1);
     }
 
     public void OnClick()

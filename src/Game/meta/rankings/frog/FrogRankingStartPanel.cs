@@ -25,7 +25,20 @@ namespace MarblePuzzle.Game.meta.rankings.frog;
 /// </summary>
 public static class FrogRoad
 {
-    public static void Connect() => TypeEventSystem.Register<EventType.HomeShown>(_ => Check());
+    public static void Connect()
+    {
+        TypeEventSystem.Register<EventType.HomeShown>(_ => Check());
+        FrogActivityDataMgr.RaceFinished = static () =>
+        {
+            // The check may finish a race itself: it is not asked again from inside.
+            if (!checking)
+            {
+                Check();
+            }
+        };
+    }
+
+    private static bool checking;
 
     /// <summary>Whether the home screen offers the start panel by itself now.</summary>
     public static bool Offers()
@@ -42,6 +55,20 @@ public static class FrogRoad
     /// for the day's own pop-ups.
     /// </summary>
     public static void Check()
+    {
+        checking = true;
+        try
+        {
+            CheckRace();
+        }
+        finally
+        {
+            checking = false;
+        }
+        TypeEventSystem.Send(new EventType.FrogRankingDataChang());
+    }
+
+    private static void CheckRace()
     {
         FrogActivityDataMgr.UpdateQKOPSItem();
         var m = FrogActivityDataMgr.Instance;
@@ -70,7 +97,6 @@ public static class FrogRoad
                 FlowHooks.SaveAllData();
             }
         }
-        TypeEventSystem.Send(new EventType.FrogRankingDataChang());
     }
 
     /// <summary>A race in or decided whose board has not opened by itself yet, and is not open now.</summary>

@@ -106,12 +106,9 @@ public sealed class FrogSettlement : Component
             HudLook.SetText(prizes[i], "Count", PrizeText([rewards[at], rewards[at + 1], rewards[at + 2]]));
         }
         winBox?.SetActive(win && rewards.Length >= 3);
-        if (win)
-        {
-            TaskDataMgr.Instance.AddCount(TaskDataMgr.Type.青蛙活动, 1);
-            TypeEventSystem.Send(new EventType.TaskProgressChange((int)TaskDataMgr.Type.青蛙活动));
-        }
-        else
+        // The won race's task count goes with its prize, in the save that finishes the race: a settlement shown
+        // again after a quit does not count the win twice.
+        if (!win)
         {
             SoundManager.PlayAudioEffect("Lose2");
         }
@@ -170,9 +167,18 @@ public sealed class FrogSettlement : Component
         {
             return;
         }
+        var won = m.PlayerStatus == FrogPlayerStatus.Win;
+        if (won)
+        {
+            TaskDataMgr.Instance.AddCount(TaskDataMgr.Type.青蛙活动, 1);
+        }
         m.FinishRace();
         FlowHooks.SaveAllData();
         DataServices.Store.Flush();
+        if (won)
+        {
+            TypeEventSystem.Send(new EventType.TaskProgressChange((int)TaskDataMgr.Type.青蛙活动));
+        }
     }
 
     private void CloseAll()

@@ -239,6 +239,50 @@ public sealed class SeaMissionIcon : Component
             bar.FillAmount = m.levelCount / (float)SeaMissionDataMgr.MaxCount;
         }
         UpdateUIState();
+        if (m.isAddCount && m.isExpire is 0 or 1 && SceneObject.ActiveInHierarchy)
+        {
+            m.isAddCount = false;
+            PlayAnimationAdd();
+        }
+    }
+
+    public const string GainState = "add1_An";
+
+    /// <summary>A level won in the race knocks the icon; its end tells how far the finish is.</summary>
+    public void PlayAnimationAdd() => RaceIcons.PlayGain(this, GainState);
+
+    /// <summary>Three or one level from the finish the icon says the player is almost there; a top-three finish shakes the chest open.</summary>
+    public void AnimatirPlayed()
+    {
+        var m = SeaMissionDataMgr.Instance;
+        RaceIcons.ShowAlmostTip(SceneObject, AlmostThere(m.levelCount));
+        if (m.levelCount > 9)
+        {
+            RaceIcons.ShowWonChest(SceneObject, null, static () => SeaMissionDataMgr.Instance.levelCount > 9);
+        }
+    }
+
+    /// <summary>Levels still to go when the almost-there tip shows: 3 at seven levels, 1 at nine, else 0.</summary>
+    public static int AlmostThere(int levelCount) => levelCount switch
+    {
+        7 => 3,
+        9 => 1,
+        _ => 0,
+    };
+
+    // Hooks the gain clip calls by name.
+    public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
+
+    public void PlayDaJiAudio()
+    {
+        SoundManager.PlayAudioEffect("HitIn04");
+        Utils.Vibrate(1);
+    }
+
+    public void TreasureIn()
+    {
+        SoundManager.PlayAudioEffect("TreasureIn");
+        Utils.Vibrate(1);
     }
 
     /// <summary>The mark shown while a finished race's results are being fetched.</summary>
