@@ -410,8 +410,8 @@ public sealed class DailyTaskMain : Component
         {
             if (!item.IsDestroyed)
             {
-                item.Transform.Position = Vector3.Lerp(from, at, t);
-                item.Transform.LocalScale = Vector3.Lerp(fromScale, scale, t);
+                item.Transform.Position = Vec.Lerp(from, at, t);
+                item.Transform.LocalScale = Vec.Lerp(fromScale, scale, t);
             }
         }).SetEase(Ease.InOutQuad).OnComplete(() =>
         {
