@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Engine.Tests.Core;
@@ -37,6 +38,21 @@ public class VecTests
         }
         // The cases tell a fused sum from a plain one, so a blend worked the other way would fail above.
         Assert.True(apart > 1_000, $"only {apart} cases round apart");
+    }
+
+    // A method that calls the framework's blend is left out of the ahead-of-time images and compiled while a player
+    // watches; the game's code blends with Vec.
+    [Fact]
+    public void The_games_code_blends_with_its_own_blend()
+    {
+        var src = Path.Combine(Path.GetDirectoryName(ContentPaths.Root)!, "src");
+        var found = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, line)))
+            .Where(x => Regex.IsMatch(x.line, @"\bVector[234]\.Lerp\b"))
+            .Select(x => $"{Path.GetRelativePath(src, x.f)}:{x.i + 1}")
+            .ToList();
+        Assert.True(found.Count == 0, "framework blends in: " + string.Join(", ", found));
     }
 
     private static void Same(Vector4 expected, Vector4 actual)
