@@ -1,4 +1,3 @@
-using System.Runtime;
 using System.Runtime.InteropServices;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.UI;
@@ -13,9 +12,9 @@ namespace MarblePuzzle.Desktop;
 /// glibc). Play then grows from a lower base and its first large allocation finds a fresh budget instead of a
 /// full collection. Over a window run of seven levels each part pays at every start: without any of it the peak
 /// working set was ~13 MB higher, without the collection ~4 MB; the C heap's trim takes well under a millisecond.
-/// The large object heap is compacted only once the free space between its objects passes
-/// <see cref="LargeFreeCompactBytes"/> (at the trim before): moving the textures' pixels at every start cost
-/// milliseconds, while the holes new levels' pictures left between the kept ones stayed resident for good.
+/// The collection compacts both heaps and gives the collector's emptied regions back to the system at once: a plain
+/// one left them committed (about 20 MB more resident after a few minutes of play, a young generation's budget and
+/// the holes new levels' pictures left between the kept ones), for about 2 ms more in the start's frame.
 /// </summary>
 public static class MemoryTrim
 {
@@ -24,9 +23,6 @@ public static class MemoryTrim
     private const int FramesAfterStart = 1;
 
     private static int _due;
-
-    /// <summary>Free bytes between large objects after a full collection past which the next trim compacts them.</summary>
-    public const long LargeFreeCompactBytes = 2L * 1024 * 1024;
 
     /// <summary>Trims after the first frames of every level the flow starts.</summary>
     public static void Attach(GameHost host)
@@ -47,11 +43,7 @@ public static class MemoryTrim
 
     public static void Now()
     {
-        if (GC.GetGCMemoryInfo(GCKind.FullBlocking).GenerationInfo[LargeObjectGeneration].FragmentationAfterBytes > LargeFreeCompactBytes)
-        {
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        }
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (!OperatingSystem.IsLinux())
         {
             return;
@@ -65,9 +57,6 @@ public static class MemoryTrim
             // Another C library (musl) has no trim; nothing to hand back then.
         }
     }
-
-    // The generations' order in the collector's figures: 0, 1, 2, then the large and the pinned object heaps.
-    private const int LargeObjectGeneration = 3;
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);

@@ -81,7 +81,7 @@ public sealed class ClipTrack
                     return a.Value;
                 }
                 var t = (time - a.Time) / (b.Time - a.Time);
-                return Vector4.Lerp(a.Value, b.Value, Easing.Evaluate(a.Ease, t));
+                return Vec.Lerp(a.Value, b.Value, Easing.Evaluate(a.Ease, t));
             }
         }
         return _keys[^1].Value;

@@ -35,10 +35,10 @@ public static class Tweens
         => Run(runner).Add(new ValueTween<float>(get, set, to, duration, Lerp, static (a, b) => a + b));
 
     public static ValueTween<Vector2> To(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, TweenRunner? runner = null)
-        => Run(runner).Add(new ValueTween<Vector2>(get, set, to, duration, Vector2.Lerp, static (a, b) => a + b));
+        => Run(runner).Add(new ValueTween<Vector2>(get, set, to, duration, Vec.Lerp, static (a, b) => a + b));
 
     public static ValueTween<Vector3> To(Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, TweenRunner? runner = null)
-        => Run(runner).Add(new ValueTween<Vector3>(get, set, to, duration, Vector3.Lerp, static (a, b) => a + b));
+        => Run(runner).Add(new ValueTween<Vector3>(get, set, to, duration, Vec.Lerp, static (a, b) => a + b));
 
     public static ValueTween<Color> To(Func<Color> get, Action<Color> set, Color to, float duration, TweenRunner? runner = null)
         => Run(runner).Add(new ValueTween<Color>(get, set, to, duration, LerpColor));
@@ -244,7 +244,7 @@ public sealed class PathSampler
         i = ~i;
         var a = _lengths[i - 1];
         var b = _lengths[i];
-        return Vector2.Lerp(_samples[i - 1], _samples[i], b > a ? (d - a) / (b - a) : 0f);
+        return Vec.Lerp(_samples[i - 1], _samples[i], b > a ? (d - a) / (b - a) : 0f);
     }
 
     public static Vector2 CatmullRom(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float t)

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -355,7 +356,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         if (_dragging && Inertia && dt > 0)
         {
             var fresh = (c.AnchoredPosition - _prevPosition) / dt;
-            _velocity = Vector2.Lerp(_velocity, fresh, MathF.Min(1, dt * 10));
+            _velocity = Vec.Lerp(_velocity, fresh, MathF.Min(1, dt * 10));
         }
         if (!_hasPrev || _viewBounds != _prevViewBounds || _contentBounds != _prevContentBounds || c.AnchoredPosition != _prevPosition)
         {

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using MarblePuzzle.Game.core;
@@ -300,12 +301,12 @@ public sealed partial class BallPath
     public static Vector3 Bezier(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
-        var a = Vector3.Lerp(p0, p1, t);
-        var b = Vector3.Lerp(p1, p2, t);
-        var c = Vector3.Lerp(p2, p3, t);
-        var d = Vector3.Lerp(a, b, t);
-        var e = Vector3.Lerp(b, c, t);
-        return Vector3.Lerp(d, e, t);
+        var a = Vec.Lerp(p0, p1, t);
+        var b = Vec.Lerp(p1, p2, t);
+        var c = Vec.Lerp(p2, p3, t);
+        var d = Vec.Lerp(a, b, t);
+        var e = Vec.Lerp(b, c, t);
+        return Vec.Lerp(d, e, t);
     }
 
     /// <summary>Draw-layer records of the anchors.</summary>
@@ -364,7 +365,7 @@ public sealed partial class BallPath
             // q is finite and not below zero here (or not a number), so q less its floor is already in [0, 1) (the
             // difference is exact) or not a number: a clamp to [0, 1] returns either as it is, and is left out.
             var f = q - MathF.Floor(q);
-            return Vector3.Lerp(from[k], m_SpanTo[k], f);
+            return Vec.Lerp(from[k], m_SpanTo[k], f);
         }
 
         return PositionBySearch(p, q, k);
@@ -434,7 +435,7 @@ public sealed partial class BallPath
             if (k < s - 1)
             {
                 var f = Math.Clamp(q - MathF.Floor(q), 0f, 1f);
-                return Vector3.Lerp(list[k], list[k + 1], f);
+                return Vec.Lerp(list[k], list[k + 1], f);
             }
 
             k -= s - 1;

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using MarblePuzzle.Game.core;
@@ -645,7 +646,7 @@ public abstract partial class BaseBall : ICollision
             return;
         }
 
-        RenderPosition = Vector3.Lerp(LastPosition, LogicPosition, Math.Clamp(interpolation, 0f, 1f));
+        RenderPosition = Vec.Lerp(LastPosition, LogicPosition, Math.Clamp(interpolation, 0f, 1f));
     }
 
     // ----- path operations -----

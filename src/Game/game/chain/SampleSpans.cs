@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -51,7 +52,7 @@ internal sealed class SampleSpans
         var q = progress / BallPath.SampleStep;
         var floor = MathF.Floor(q);
         var k = (int)floor;
-        return Vector3.Lerp(From[k], To[k], q - floor);
+        return Vec.Lerp(From[k], To[k], q - floor);
     }
 
     /// <summary>The box of block b may hold a point within reach of a circle (a margin covers the rounding).</summary>

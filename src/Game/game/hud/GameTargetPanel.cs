@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -109,14 +110,14 @@ public sealed class GameTargetPanel : SelfClosingTips
             var k = Easing.Evaluate(Ease.InOutSine, t / FlySeconds);
             if (targets != null)
             {
-                targets.Transform.Position2 = Vector2.Lerp(from, new Vector2(GameWindow.targetPos.X, GameWindow.targetPos.Y), k);
+                targets.Transform.Position2 = Vec.Lerp(from, new Vector2(GameWindow.targetPos.X, GameWindow.targetPos.Y), k);
                 var s = StartScale + ((1f - StartScale) * k);
                 targets.Transform.LocalScale = new Vector3(s, s, 1f);
             }
 
             if (shots != null)
             {
-                shots.Transform.Position2 = Vector2.Lerp(shotsFrom, new Vector2(GameWindow.stepPos.X, GameWindow.stepPos.Y), k);
+                shots.Transform.Position2 = Vec.Lerp(shotsFrom, new Vector2(GameWindow.stepPos.X, GameWindow.stepPos.Y), k);
             }
 
             HudLook.SetActive(root, "Root/Content/BackgroundA", k < 0.5f);

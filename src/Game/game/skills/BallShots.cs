@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
@@ -49,7 +50,7 @@ public sealed class AircraftFly : SkillObject
                 endPosition = baseBall!.LogicPosition;
             }
 
-            LogicPosition = Vector3.Lerp(startPosition, endPosition, Math.Clamp(t / time, 0f, 1f));
+            LogicPosition = Vec.Lerp(startPosition, endPosition, Math.Clamp(t / time, 0f, 1f));
             t += GameController.LogicStep;
             return;
         }
@@ -361,7 +362,7 @@ public sealed class CobwebFly : SkillObject
         {
             if (t <= time)
             {
-                LogicPosition = new Vector3(Vector2.Lerp(from, new Vector2(b.LogicPosition.X, b.LogicPosition.Y), t / time), 0f);
+                LogicPosition = new Vector3(Vec.Lerp(from, new Vector2(b.LogicPosition.X, b.LogicPosition.Y), t / time), 0f);
                 t += GameController.LogicStep;
             }
             else

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -247,7 +248,7 @@ public sealed class Lava : SkillObject
         }
         var x = tweenCount * 0.02f * 0.2f;
         var a = Math.Clamp(1f - ((1f - x) * (1f - x) * (1f - x)), 0f, 1f);
-        LogicPosition = Vector3.Lerp(LogicPosition, targetPosition, a);
+        LogicPosition = Vec.Lerp(LogicPosition, targetPosition, a);
         tweenCount++;
     }
 

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.balls;
@@ -92,7 +93,7 @@ public abstract class HomingSpark : SkillObject
         var lb = b.Length();
         if (la < 1e-6f || lb < 1e-6f)
         {
-            return Vector3.Lerp(a, b, t);
+            return Vec.Lerp(a, b, t);
         }
 
         var na = a / la;

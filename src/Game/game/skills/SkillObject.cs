@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.States;
@@ -81,7 +82,7 @@ public abstract class SkillObject
     }
 
     public virtual void UpdateRenderPosition(float interpolation) =>
-        RenderPosition = m_IsStatic ? LogicPosition : Vector3.Lerp(LastPosition, LogicPosition, Math.Clamp(interpolation, 0f, 1f));
+        RenderPosition = m_IsStatic ? LogicPosition : Vec.Lerp(LastPosition, LogicPosition, Math.Clamp(interpolation, 0f, 1f));
 
     public virtual void UpdateRender()
     {

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -72,7 +73,7 @@ public sealed class SpotOutFly : SkillObject
             Scale = StartScale * (1f + (t / FlightTime));
             if (Ball == null)
             {
-                var p = Vector3.Lerp(StartPosition, EndPosition, t / FlightTime);
+                var p = Vec.Lerp(StartPosition, EndPosition, t / FlightTime);
                 LogicPosition = new Vector3(p.X, p.Y, LogicPosition.Z);
                 Ball = BallLanding.FlyMakeBall(board, TargetInfo, LogicPosition, LogicPosition, BaseBall.HalfDiameter * Scale,
                     ColorStyle, ColorStyle, LandingRules.SpotOut, new Vector3(Scale, Scale, 1f));

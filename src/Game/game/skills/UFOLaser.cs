@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.balls;
@@ -46,7 +47,7 @@ public sealed class UFOLaser : SkillObject
                 endPosition = baseBall!.LogicPosition;
             }
 
-            LogicPosition = Vector3.Lerp(startPosition, endPosition, t / Time) with { Z = startPosition.Z };
+            LogicPosition = Vec.Lerp(startPosition, endPosition, t / Time) with { Z = startPosition.Z };
             t += GameController.LogicStep;
             return;
         }

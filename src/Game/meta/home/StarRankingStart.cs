@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -383,7 +384,7 @@ public sealed class StarRankingIcon_Started : Component
             {
                 if (!moving.IsDestroyed)
                 {
-                    moving.Transform.Position = Vector3.Lerp(from, icon.Transform.Position, Curve(Curves.Instance?.getLifeMoveCurve_1, t));
+                    moving.Transform.Position = Vec.Lerp(from, icon.Transform.Position, Curve(Curves.Instance?.getLifeMoveCurve_1, t));
                 }
             });
         }

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using MarblePuzzle.Engine.Animation;
@@ -67,7 +68,7 @@ public static class GetPropAnimation
                     return;
                 }
                 var seconds = t * MathF.Max(domove, SwellSeconds);
-                item.LocalScale = Vector3.Lerp(from, shrunk, Easing.Evaluate(Ease.OutSine, Math.Min(seconds / SwellSeconds, 1f)));
+                item.LocalScale = Vec.Lerp(from, shrunk, Easing.Evaluate(Ease.OutSine, Math.Min(seconds / SwellSeconds, 1f)));
                 item.Position = start + (away * Easing.Evaluate(Ease.OutSine, domove > 0f ? Math.Min(seconds / domove, 1f) : 1f));
             }).SetEase(Ease.Linear))
             .Append(Tweens.Float(0f, 1f, MoveSeconds, t =>
@@ -77,8 +78,8 @@ public static class GetPropAnimation
                     return;
                 }
                 var e = Easing.Evaluate(Ease.InQuad, t);
-                item.Position = Vector3.Lerp(start + away, target, e);
-                item.LocalScale = Vector3.Lerp(shrunk, end, e);
+                item.Position = Vec.Lerp(start + away, target, e);
+                item.LocalScale = Vec.Lerp(shrunk, end, e);
             }).SetEase(Ease.Linear))
             .SetEase(Ease.Linear)
             .OnComplete(() => complete?.Invoke());
@@ -273,7 +274,7 @@ public static class SimpleFlyStarAnimation
             var e = Easing.Evaluate(Ease.InOutQuad, t);
             var p = Bezier.GetBesierPoint(null, points, e);
             item.Position = new Vector3(p, item.Position.Z);
-            item.LocalScale = Vector3.Lerp(from, from * scale, e);
+            item.LocalScale = Vec.Lerp(from, from * scale, e);
         }).SetEase(Ease.Linear).OnComplete(() => complete?.Invoke());
     }
 

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.skills;
@@ -144,7 +145,7 @@ public sealed class AeroBee
             {
                 var span = MathF.Abs(distances[i] - distances[i - 1]);
                 var f = span > 0f ? Math.Clamp((distances[i] - l) / span, 0f, 1f) : 0f;
-                return Vector3.Lerp(samples[i], samples[i - 1], f);
+                return Vec.Lerp(samples[i], samples[i - 1], f);
             }
         }
 

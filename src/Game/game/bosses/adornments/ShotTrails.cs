@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.game.balls;
@@ -88,7 +89,7 @@ public sealed class ShotTrails
         var steps = Math.Min(64, (int)(gap / Spacing));
         for (var i = 1; i <= steps; i++)
         {
-            marks.Add(new Mark(Vector3.Lerp(from, at, i / (float)(steps + 1)), size, color, now, life));
+            marks.Add(new Mark(Vec.Lerp(from, at, i / (float)(steps + 1)), size, color, now, life));
         }
 
         marks.Add(new Mark(at, size, color, now, life));

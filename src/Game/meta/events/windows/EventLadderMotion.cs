@@ -253,7 +253,7 @@ public sealed class EventLadderMotion : Component
             pathTime += dt;
             var at = Math.Min(pathTime / StepSeconds, path.Count - 1);
             var i = Math.Min((int)at, path.Count - 2);
-            Place(Vector2.Lerp(path[i], path[i + 1], at - i));
+            Place(Vec.Lerp(path[i], path[i + 1], at - i));
         }
         else
         {

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -270,7 +271,7 @@ public sealed class OpenCardPanel : BasePanel
                 {
                     if (!card.IsDestroyed)
                     {
-                        rt.AnchoredPosition = Vector2.Lerp(new Vector2(0, -500), slot, t);
+                        rt.AnchoredPosition = Vec.Lerp(new Vector2(0, -500), slot, t);
                         var s = 0.2f + (0.8f * t);
                         card.Transform.LocalScale = new Vector3(s, s, 1);
                     }
@@ -385,7 +386,7 @@ public sealed class OpenCardPanel : BasePanel
                     {
                         if (!card.IsDestroyed)
                         {
-                            rt.AnchoredPosition = Vector2.Lerp(from, to, t);
+                            rt.AnchoredPosition = Vec.Lerp(from, to, t);
                         }
                     });
                 });

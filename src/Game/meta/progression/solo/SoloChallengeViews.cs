@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -292,7 +293,7 @@ public sealed class SoloChallengePanel : BasePanel
         for (var t = 0f; t < seconds && rt != null && !node.IsDestroyed; t += Platform.Time?.UnscaledDeltaTime ?? (1f / 60f))
         {
             var k = t / seconds;
-            rt.AnchoredPosition = Vector2.Lerp(from, to, k) + new Vector2(0, 4 * height * k * (1 - k));
+            rt.AnchoredPosition = Vec.Lerp(from, to, k) + new Vector2(0, 4 * height * k * (1 - k));
             yield return null;
         }
         if (rt != null && !node.IsDestroyed)

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
@@ -90,7 +91,7 @@ public sealed class TournamentBomb
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
-    private static (float, Vector3) Step(float s0, float s1, Vector3 p0, Vector3 p1, float e) => (Lerp(s0, s1, e), Vector3.Lerp(p0, p1, e));
+    private static (float, Vector3) Step(float s0, float s1, Vector3 p0, Vector3 p1, float e) => (Lerp(s0, s1, e), Vec.Lerp(p0, p1, e));
 
     /// <summary>The service's answer to the bomb's attack.</summary>
     public void Answer(bool ok)

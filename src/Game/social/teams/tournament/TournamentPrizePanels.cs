@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Animation;
@@ -415,7 +416,7 @@ public sealed class TeamTournamentRewardPanel : BasePanel
             }
             var s = start + ((0.3f - start) * (curves?.getBadgeScaleCurve_1.Evaluate(t) ?? t));
             copy.Transform.LocalScale = new Vector3(s, s, 1);
-            copy.Transform.Position = Vector3.Lerp(from, target.Transform.Position, curves?.getBadgeMoveCurve_1.Evaluate(t) ?? t);
+            copy.Transform.Position = Vec.Lerp(from, target.Transform.Position, curves?.getBadgeMoveCurve_1.Evaluate(t) ?? t);
         }).SetEase(Ease.Linear).OnComplete(() =>
         {
             SoundManager.PlayAudioEffect(TagIn);

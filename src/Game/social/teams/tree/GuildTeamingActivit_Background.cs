@@ -318,7 +318,7 @@ public sealed class GuildTeamingActivit_Background
                 {
                     return;
                 }
-                text.Transform.Position = Vector3.Lerp(start, end, curves.getHeadMoveCurve_1.Evaluate(k));
+                text.Transform.Position = Vec.Lerp(start, end, curves.getHeadMoveCurve_1.Evaluate(k));
                 var s = s0 * (1 + (0.2f * curves.getHeadScaleCurve_1.Evaluate(Math.Min(1f, k * GainFlight))));
                 text.Transform.LocalScale = new Vector3(s, s, 1);
             }).OnComplete(() =>
