@@ -83,6 +83,10 @@ public sealed partial class HomeRoadTests
             Assert.False(t.isFirstAotoBilling);
             Assert.True(Waits(run, () => window.Ended), "the window shows " + window.State);
             Assert.True(window.gameObject!.Find(TreasureBody + "Bottom/Btn_Claim")!.ActiveInHierarchy);
+            // Past the goal the count reads the goal on both sides.
+            Assert.True(t.guildMaxCount > tier.score[^1], "the team is not past its goal: " + t.guildMaxCount);
+            var goal = tier.score[^1].ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(goal + "/" + goal, window.gameObject!.Find(TreasureBody + "Progress/Text")!.GetComponent<Label>()!.Text);
             Assert.False(window.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
             // Quit before claiming: nothing is paid yet.
             coins = AssetDataMgr.GetCoinCount();

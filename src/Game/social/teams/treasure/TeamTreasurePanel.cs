@@ -448,7 +448,8 @@ public sealed class TeamTreasurePanel : BasePanel
         var t = TeamTreasureDataMgr.Instance;
         var tier = TeamTreasureChests.Tier(t);
         var goal = tier is { score.Length: > 0 } ? tier.score[^1] : 0;
-        var total = Math.Max(0, t.guildMaxCount);
+        // A team past its goal reads the goal on both sides of the slash.
+        var total = goal > 0 ? Math.Clamp(t.guildMaxCount, 0, goal) : Math.Max(0, t.guildMaxCount);
         HudLook.SetText(o, ContentPath + "Progress/Text", total.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture));
         if (o.Find(ContentPath + "Progress/Bar")?.GetComponent<RectTransform>() is { } bar)
         {
