@@ -83,6 +83,19 @@ public sealed partial class HomeRoadTests
             Assert.False(t.isFirstAotoBilling);
             Assert.True(Waits(run, () => window.Ended), "the window shows " + window.State);
             Assert.True(window.gameObject!.Find(TreasureBody + "Bottom/Btn_Claim")!.ActiveInHierarchy);
+            // Past the goal the count reads the goal on both sides.
+            Assert.True(t.guildMaxCount > tier.score[^1], "the team is not past its goal: " + t.guildMaxCount);
+            var goal = tier.score[^1].ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(goal + "/" + goal, window.gameObject!.Find(TreasureBody + "Progress/Text")!.GetComponent<Label>()!.Text);
+            // Each rewarded place with points shows the first item of its gift on its row; a place without points none.
+            for (var i = 0; i < 2; i++)
+            {
+                var row = window.gameObject!.Find(TreasureBody + "List/Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
+                var first = GiftConfig.GetData(tier.rewards[i])!.rewards[2];
+                Assert.True(row.Find("Reward") is { ActiveSelf: true } slot && slot.Find("Count0")!.GetComponent<Label>()!.Text.Contains(first.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal),
+                    "row " + i + " shows no place reward of " + first);
+            }
+            Assert.Null(TeamTreasurePanel.PlaceRewardShown(1, 0));
             Assert.False(window.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
             // Quit before claiming: nothing is paid yet.
             coins = AssetDataMgr.GetCoinCount();

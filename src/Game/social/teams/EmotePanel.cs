@@ -3,6 +3,7 @@ using System.Numerics;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -107,6 +108,19 @@ public sealed class EmotePanel : BasePanel
         var data = TeamDataMgr.Instance;
         HudLook.SetActive(gameObject, Content + "Btn_Buy1", !data.isBuyGirlEmote);
         HudLook.SetActive(gameObject, Content + "Btn_Buy2", !data.isBuyBoyEmote);
+        // With only the second paid set bought, the owned row comes first and the first set's offer goes last.
+        if (gameObject?.Find(Content.TrimEnd('/')) is not { } content)
+        {
+            return;
+        }
+        string[] order = data.isBuyBoyEmote && !data.isBuyGirlEmote
+            ? ["Scroll ViewA", "Scroll ViewC", "Btn_Buy2", "Scroll ViewB", "Btn_Buy1"]
+            : ["Scroll ViewA", "Scroll ViewB", "Btn_Buy1", "Scroll ViewC", "Btn_Buy2"];
+        var first = order.Select(content.Find).OfType<SceneObject>().Min(n => n.SiblingIndex);
+        for (var i = 0; i < order.Length; i++)
+        {
+            content.Find(order[i])?.SetSiblingIndex(first + i);
+        }
     }
 
     public void OnClick_Emote(int id)

@@ -603,6 +603,7 @@ public sealed partial class Teams : Component
         Rebind(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
         Rebind(card, "Head", () => OnClick_HeadPortrait(message.fid));
         Rebind(card, "Btn_Claim", () => OnClick_Claim(message));
+        Rebind(card, "Btn_GiftTip", () => OnClick_GiftTip(card, message));
         Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
         Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
         Rebind(card, "Btn_JoinPair", message is VHTeamMessage pair ? () => OnClick_Join(pair) : null);
@@ -870,6 +871,7 @@ public sealed partial class Teams : Component
             HudLook.SetText(card, "Time", UtilsTime.GetTimeStr(Math.Max(0, ends - Now())));
         }
         HudLook.SetActive(card, "Btn_Claim", gift != null && CanClaim(message));
+        HudLook.SetActive(card, "Btn_GiftTip", gift is 1 or 2 && GiftClosed(message));
         if (gift is { } giftKind)
         {
             HudLook.SetText(card, "Btn_Claim/Text", "+" + GiftCoins(giftKind).ToString(CultureInfo.InvariantCulture));
@@ -1089,6 +1091,14 @@ public sealed partial class Teams : Component
                 n.Position = new Vector2(-130, -20);
                 n.Active = false;
             }),
+            new Node("Btn_GiftTip")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(-130, -20),
+                Size = new Vector2(80, 80),
+                Active = false,
+                Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.Gift), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+            },
         },
     };
 
@@ -1127,8 +1137,26 @@ public sealed partial class Teams : Component
         if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
         {
             HudLook.SetActive(card, "Btn_Claim", false);
+            HudLook.SetActive(card, "Btn_GiftTip", kind is 1 or 2);
         }
         RecountNeedHelp();
+    }
+
+    /// <summary>A notice's gift that can no longer be taken here: the player's own, or one already taken.</summary>
+    public static bool GiftClosed(VHMessage message) =>
+        message.fid == GuildHandler.Instance.userId || TeamTool.IsMarked(TeamDataMgr.Instance.IsReceivePassportReward, message);
+
+    /// <summary>A closed mission gift tells what it was: the player's own says what each mate got from him (the tip draws no coin picture, so the amount stands alone).</summary>
+    private static void OnClick_GiftTip(SceneObject card, VHMessage message)
+    {
+        if (GiftKind(TeamTool.GetChatMsg(message)) is not (1 or 2) || !GiftClosed(message) || card.Find("Btn_GiftTip") is not { } at)
+        {
+            return;
+        }
+        var text = message.fid == GuildHandler.Instance.userId
+            ? UtilsString.LanguageText(Language_Key.TeamGiftOffer_YourTeamGet_Tip, " " + GiftCoins(1).ToString(CultureInfo.InvariantCulture))
+            : UtilsString.LanguageText(Language_Key.QuestMission_CompletedBannerTip);
+        UIRoot.ShowTips(text, at.Transform.Position, new Vector2(0, 70), 0, PublicLableTips.E_Color.Blur, at, -1, 30, true);
     }
 
     /// <summary>A manager's answer to an application: the card goes at once, the service's answer is not awaited.</summary>

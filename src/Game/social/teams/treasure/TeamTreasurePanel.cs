@@ -17,6 +17,7 @@ using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -445,7 +446,8 @@ public sealed class TeamTreasurePanel : BasePanel
         var t = TeamTreasureDataMgr.Instance;
         var tier = TeamTreasureChests.Tier(t);
         var goal = tier is { score.Length: > 0 } ? tier.score[^1] : 0;
-        var total = Math.Max(0, t.guildMaxCount);
+        // A team past its goal reads the goal on both sides of the slash.
+        var total = goal > 0 ? Math.Clamp(t.guildMaxCount, 0, goal) : Math.Max(0, t.guildMaxCount);
         HudLook.SetText(o, ContentPath + "Progress/Text", total.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture));
         if (o.Find(ContentPath + "Progress/Bar")?.GetComponent<RectTransform>() is { } bar)
         {
@@ -525,6 +527,7 @@ public sealed class TeamTreasurePanel : BasePanel
         HudLook.SetText(row, "Place", place.ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(row, "Name", p.Name);
         HudLook.SetText(row, "Score", p.Score.ToString(CultureInfo.InvariantCulture));
+        TournamentLook.ShowPlaceReward(row.Find("Reward"), PlaceRewardShown(place, p.Score));
     }
 
     /// <summary>A chest's open button.</summary>
@@ -557,10 +560,25 @@ public sealed class TeamTreasurePanel : BasePanel
         Children =
         {
             HudLook.Value("Place", new Vector2(90, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-            HudLook.Value("Name", new Vector2(430, 60), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(345, 0); }),
-            HudLook.Value("Score", new Vector2(200, 60), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
+            HudLook.Value("Name", new Vector2(300, 60), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(280, 0); }),
+            // What the place earns: the first item of its gift.
+            TournamentLook.PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(560, 0); n.Active = false; }),
+            HudLook.Value("Score", new Vector2(160, 60), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-100, 0); }),
         },
     };
+
+    /// <summary>
+    /// The first item a place's gift holds, shown on its row: only for places the tier rewards, and only for a
+    /// member with points of his own.
+    /// </summary>
+    public static int[]? PlaceRewardShown(int place, long score)
+    {
+        if (score <= 0 || TeamTreasureChests.Tier(TeamTreasureDataMgr.Instance) is not { } tier || place < 1 || place > tier.rewards.Length)
+        {
+            return null;
+        }
+        return GiftConfig.GetData(tier.rewards[place - 1])?.rewards is { Length: >= 3 } gift ? gift[..3] : null;
+    }
 
     public static Node Template()
     {
