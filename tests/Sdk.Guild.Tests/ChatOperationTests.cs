@@ -150,8 +150,10 @@ public sealed class ChatOperationTests : ChatFixture
         Wait(() => ChatMessages.Count == 1, "the inviter did not hear of the join");
         Assert.Equal((210u, "ann"), (ChatMessages[0].Type, ChatMessages[0].Tid));
         Assert.Equal(6u, Packages[1].Type);
-        var stored = (VHTeamMessage)Done(Dao.getMessage(invitation.messageid, Me))!;
-        Assert.Equal(2, stored.JoinCount);
+        // The store is written on its own worker; the chat may be told first.
+        VHTeamMessage? stored = null;
+        Wait(() => (stored = Done(Dao.getMessage(invitation.messageid, Me)) as VHTeamMessage) is { JoinCount: 2 }, "the join was not stored");
+        Assert.Equal(2, stored!.JoinCount);
         Assert.Equal(["ann", Me], stored.TeamUserList);
 
         var other = StoredInvitation("cat");
