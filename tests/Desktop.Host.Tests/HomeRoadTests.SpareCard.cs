@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -57,7 +58,8 @@ public sealed partial class HomeRoadTests
             run.Tap(CollectionPage + "/FallCollectionView/Albums/Viewport/Content/Item_FallCollection_0");
             Assert.True(run.Until(() => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the album did not open");
             const string cards = "CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_";
-            Assert.NotNull(Find(cards + card.ToString(CultureInfo.InvariantCulture)).Find("Copies"));
+            // Held twice: one spare.
+            Assert.Equal("+1", Find(cards + card.ToString(CultureInfo.InvariantCulture)).Find("Copies")!.GetComponent<Label>()!.Text);
 
             // A card held once says it has no spare; the send stays closed.
             run.Tap(cards + (card + 1).ToString(CultureInfo.InvariantCulture));
