@@ -35,7 +35,7 @@ public sealed partial class HomeRoadTests
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         var friends = new FriendServiceFake(service);
-        friends.Add("mate", "Mate", 12345678, level: 300);
+        friends.Add("mate", "Mate", 12345678, level: 300).GuildName = "Night Owls";
         if (friend)
         {
             friends.Friends.Add("mate");
@@ -86,6 +86,10 @@ public sealed partial class HomeRoadTests
             }
             Assert.True(Waits(run, () => HudPlayer.Open<SendCardPanel>() is { } p && !p.IsPlayInAnimation() && p.listed.Count > 0), "no friend list");
             Assert.Equal(["mate"], HudPlayer.Open<SendCardPanel>()!.listed);
+            // The friend's team is named under the friend's name.
+            var team = Find("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Team");
+            Assert.True(team.ActiveSelf);
+            Assert.Equal("Night Owls", team.GetComponent<Label>()!.Text);
             // The friend's portrait opens the friend's profile, over the list.
             run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Head");
             Assert.True(run.Until(() => HudPlayer.Open<OtherProfilePanel>() is { } o && !o.IsPlayInAnimation(), 120), "no profile");

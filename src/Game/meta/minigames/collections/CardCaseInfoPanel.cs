@@ -387,9 +387,9 @@ public sealed class CardCaseInfoPanel : BasePanel
     }
 
     /// <summary>The player's friends (the own row left out), fetched again; the last known list when the service fails.</summary>
-    public static void Friends(Action<List<(string id, string name, string extendedInfo)>> got)
+    public static void Friends(Action<List<(string id, string name, string extendedInfo, string team)>> got)
     {
         var data = FriendsDataMgr.Instance;
-        data.Send_GetFriendList(_ => got(data.Others().Select(p => (p.UserId, p.UserName, p.ExtendedInfo)).ToList()));
+        data.Send_GetFriendList(_ => got(data.Others().Select(p => (p.UserId, p.UserName, p.ExtendedInfo, p.GuildName ?? string.Empty)).ToList()));
     }
 }
