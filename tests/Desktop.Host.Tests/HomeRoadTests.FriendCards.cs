@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
@@ -40,8 +41,26 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation()), "the album did not open");
             run.Tap("CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_" + missing.ToString(System.Globalization.CultureInfo.InvariantCulture));
             run.Frames(30);
-            run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_Ask");
-            Assert.True(Waits(run, () => mgr.getCardIds.Contains(missing)), "the ask did not go out");
+            Assert.False(Find("CardCaseInfoPanel/Root/Panel/Body/Content/CompleteTip").ActiveSelf);
+            const string counter = "CardCaseInfoPanel/Root/Overlay/Counter";
+            Assert.EndsWith(" 0/1", Find(counter).GetComponent<Label>()!.Text);
+            // The square is slow to answer: the day's one ask shows as used from the moment it goes out.
+            var post = CardTrade.PostSquare;
+            Action? answer = null;
+            CardTrade.PostSquare = (text, expire, done) => answer = () => post(text, expire, done);
+            try
+            {
+                run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_Ask");
+                Assert.True(Waits(run, () => answer != null), "the ask did not go out");
+                Assert.EndsWith(" 1/1", Find(counter).GetComponent<Label>()!.Text);
+                answer!();
+            }
+            finally
+            {
+                CardTrade.PostSquare = post;
+            }
+            Assert.True(Waits(run, () => mgr.getCardIds.Contains(missing)), "the ask was not kept");
+            Assert.EndsWith(" 1/1", Find(counter).GetComponent<Label>()!.Text);
             // The friend saw the post and sent the card.
             var sent = Assert.Single(friends.Messages);
             Assert.Equal(("mate", FriendServiceFake.CardMsgType), (sent.From, sent.MsgType));
@@ -81,6 +100,12 @@ public sealed partial class HomeRoadTests
             run.Tap("CardsCollectSuccessPanel/Root/Panel/Body/Content/Btn_Continue");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<CardsCollectSuccessPanel>(), 600));
             Assert.DoesNotContain(friends.Messages, m => m.Status == 0);
+
+            // The complete album says so in place of its progress.
+            CardPanel.OpenAlbum(0);
+            Assert.True(Waits(run, () => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation()), "the album did not open again");
+            Assert.True(Find("CardCaseInfoPanel/Root/Panel/Body/Content/CompleteTip").ActiveSelf);
+            Assert.False(Find("CardCaseInfoPanel/Root/Panel/Body/Content/Progress").ActiveSelf);
         }
         finally
         {

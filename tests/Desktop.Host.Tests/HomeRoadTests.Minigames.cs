@@ -77,6 +77,9 @@ public sealed partial class HomeRoadTests
 
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         var reward = Tool.GetRewards(JigsawDataMgr.Config(0)!.reward);
+        // A stage's chest shows what it holds, kinds and amounts, at the chest.
+        run.Tap(board.stageBoxs[0]);
+        Assert.Equal(reward, UIRoot.LastRewardTips?.rewards);
         for (var i = 0; i < board.jigsawClips.Count; i++)
         {
             run.Tap(board.jigsawClips[i]);

@@ -36,7 +36,7 @@ public sealed partial class HomeRoadTests
             // The guild service has no friends here: the list is filled as its answer would fill it, once it came.
             run.Frames(30);
             var list = HudPlayer.Open<SendCardPanel>()!;
-            list.Fill([("f1", "<b>Ann</b>", "not json")]);
+            list.Fill([("f1", "<b>Ann</b>", "not json", "")]);
             run.Frames(2);
             run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Btn_Send");
             Assert.True(run.Until(() => HudPlayer.Open<SendCardDefinePanel>() is { } c && !c.IsPlayInAnimation(), 120), "no confirmation");
@@ -50,7 +50,7 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => HudPlayer.Open<SendCardPanel>() is { } p && !p.IsPlayInAnimation(), 120), "closing did not go back to the list");
             Assert.Equal(2, mgr.GetCardCount(20));
             run.Frames(30);
-            HudPlayer.Open<SendCardPanel>()!.Fill([("f1", "Ann", "")]);
+            HudPlayer.Open<SendCardPanel>()!.Fill([("f1", "Ann", "", "")]);
             run.Frames(2);
             run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Btn_Send");
             Assert.True(run.Until(() => HudPlayer.Open<SendCardDefinePanel>() is { } c && !c.IsPlayInAnimation(), 120));
@@ -80,7 +80,7 @@ public sealed partial class HomeRoadTests
         run.Frames(30);
         var list = HudPlayer.Open<SendCardPanel>()!;
         var own = QKGame.QKGameSDK.GetAdjustId();
-        list.Fill([("f1", "Anna", "{\"badgeId\":3,\"headFrameId\":2}"), ("f2", "Bob", ""), (own, "Hannah", ""), ("f3", "JOANNE", "{broken")]);
+        list.Fill([("f1", "Anna", "{\"badgeId\":3,\"headFrameId\":2}", ""), ("f2", "Bob", "", ""), (own, "Hannah", "", ""), ("f3", "JOANNE", "{broken", "")]);
         run.Frames(2);
         Assert.Equal(["f1", "f2", "f3"], list.listed);
         const string rows = "SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/";

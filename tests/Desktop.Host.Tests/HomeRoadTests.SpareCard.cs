@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -34,7 +35,7 @@ public sealed partial class HomeRoadTests
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         var friends = new FriendServiceFake(service);
-        friends.Add("mate", "Mate", 12345678, level: 300);
+        friends.Add("mate", "Mate", 12345678, level: 300).GuildName = "Night Owls";
         if (friend)
         {
             friends.Friends.Add("mate");
@@ -57,7 +58,8 @@ public sealed partial class HomeRoadTests
             run.Tap(CollectionPage + "/FallCollectionView/Albums/Viewport/Content/Item_FallCollection_0");
             Assert.True(run.Until(() => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the album did not open");
             const string cards = "CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_";
-            Assert.NotNull(Find(cards + card.ToString(CultureInfo.InvariantCulture)).Find("Copies"));
+            // Held twice: one spare.
+            Assert.Equal("+1", Find(cards + card.ToString(CultureInfo.InvariantCulture)).Find("Copies")!.GetComponent<Label>()!.Text);
 
             // A card held once says it has no spare; the send stays closed.
             run.Tap(cards + (card + 1).ToString(CultureInfo.InvariantCulture));
@@ -84,6 +86,10 @@ public sealed partial class HomeRoadTests
             }
             Assert.True(Waits(run, () => HudPlayer.Open<SendCardPanel>() is { } p && !p.IsPlayInAnimation() && p.listed.Count > 0), "no friend list");
             Assert.Equal(["mate"], HudPlayer.Open<SendCardPanel>()!.listed);
+            // The friend's team is named under the friend's name.
+            var team = Find("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Team");
+            Assert.True(team.ActiveSelf);
+            Assert.Equal("Night Owls", team.GetComponent<Label>()!.Text);
             // The friend's portrait opens the friend's profile, over the list.
             run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Head");
             Assert.True(run.Until(() => HudPlayer.Open<OtherProfilePanel>() is { } o && !o.IsPlayInAnimation(), 120), "no profile");

@@ -56,6 +56,11 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         // The points land on the hit count as the ball drops in.
         Assert.Equal(1, audio.Count("CollectHit"));
         Assert.True(points >= 1, "no landing on the hit count");
+        // One hole sound: the jackpot rings fuller once the shot made its eleven hits.
+        var rate = BoardLayout.Holes[game2.LastHole].Rate;
+        var expected = rate != 10 ? "Pinball_InHole" : game2.times >= 11 ? "Pinball_JackpotFull" : "Pinball_Jackpot";
+        Assert.Equal(1, audio.Count(expected));
+        Assert.Equal(1, audio.Count("Pinball_InHole") + audio.Count("Pinball_Jackpot") + audio.Count("Pinball_JackpotFull"));
         Assert.Empty(log.Errors);
     }
 }

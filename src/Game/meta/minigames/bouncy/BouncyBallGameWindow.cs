@@ -360,9 +360,13 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         }
     }
 
+    /// <summary>The jackpot hole rings fuller once the shot has made its eleven hits.</summary>
+    public static string HoleSound(int rate, int times) =>
+        rate == 10 ? times < 11 ? "Pinball_Jackpot" : "Pinball_JackpotFull" : "Pinball_InHole";
+
     public void HoleEntered(int hole, int rate, int points)
     {
-        SoundManager.PlayAudioEffect(rate == 10 ? "Pinball_Jackpot" : "Pinball_InHole");
+        SoundManager.PlayAudioEffect(HoleSound(rate, bouncyBallGame.times));
         Utils.Vibrate(1);
         if (scoreTMP is not null)
         {
@@ -499,6 +503,10 @@ public sealed class BouncyLever : Component, IPointerDownHandler, IDragHandler, 
     private BouncyBallGameWindow? window;
     private Vector2 press;
     private float pull;
+    private SoundItem? soundItem;
+
+    /// <summary>The creak's note for a pull (0 at rest, 1 fully down): 1 near rest up to 4 fully pulled.</summary>
+    public static int LeverNote(float pull) => Math.Clamp(4 - (int)Math.Round((1 - pull) * 4, MidpointRounding.ToEven), 1, 5);
 
     public void Bind(BouncyBallGameWindow owner) => window = owner;
 
@@ -512,9 +520,10 @@ public sealed class BouncyLever : Component, IPointerDownHandler, IDragHandler, 
     public void OnDrag(PointerEventData e)
     {
         var next = Math.Clamp(MathF.Abs(press.Y - Local(e.Position).Y) / Travel, 0f, 1f);
-        if ((int)(next * 4) != (int)(pull * 4))
+        // One creak at a time, its note rising with the pull.
+        if (soundItem is not { isPlaying: true })
         {
-            SoundManager.PlayAudioEffect("Pinball_Lever0" + Math.Clamp(1 + (int)(next * 4), 1, 5).ToString(CultureInfo.InvariantCulture));
+            soundItem = SoundManager.PlayAudioEffect("Pinball_Lever0" + LeverNote(next).ToString(CultureInfo.InvariantCulture));
         }
         pull = next;
         window?.ShowPull(pull);

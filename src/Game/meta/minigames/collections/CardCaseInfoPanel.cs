@@ -26,7 +26,7 @@ public sealed class CardCaseInfoPanel : BasePanel
 
     private SceneObject? grid;
     private Label? title, progress;
-    private SceneObject? reward;
+    private SceneObject? reward, completeTip;
     public int groupId { get; private set; }
 
     protected override void OnInit()
@@ -58,6 +58,19 @@ public sealed class CardCaseInfoPanel : BasePanel
                 Children = { Look.Label("Text", label, Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Components.OfType<Label>().First().RichText = false; }) },
             });
         }
+        // A complete album says so where its progress stood.
+        body.Children.Add(Look.Label("CompleteTip", UtilsString.LanguageText(Language_Key.Collection_TopicCompletedTitle), Look.HeadingSize, Look.Text, bold: true).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -40);
+            n.Size = new Vector2(480, 70);
+            n.Active = false;
+            var label = n.Components.OfType<Label>().First();
+            label.AutoSize = true;
+            label.Wrap = false;
+            label.FontSizeMin = Look.BodySize * 0.6f;
+            label.FontSizeMax = Look.HeadingSize;
+        }));
         body.Children.Add(new Node("Cards")
         {
             Anchor = new Vector2(0.5f, 1),
@@ -130,6 +143,7 @@ public sealed class CardCaseInfoPanel : BasePanel
         reward = o.Find("Root/Panel/Body/Content/Reward");
         title = o.Find("Root/Panel/Body/Title/Text")?.GetComponent<Label>();
         progress = o.Find("Root/Panel/Body/Content/Progress")?.GetComponent<Label>();
+        completeTip = o.Find("Root/Panel/Body/Content/CompleteTip");
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
         pre = o.Find("Root/Panel/Body/Content/Btn_Pre");
         next = o.Find("Root/Panel/Body/Content/Btn_Next");
@@ -173,10 +187,13 @@ public sealed class CardCaseInfoPanel : BasePanel
         {
             title.Text = CardArt.AlbumName(groupId);
         }
+        var held = mgr.GetCardCountByGroup(groupId);
         if (progress != null)
         {
-            progress.Text = string.Create(CultureInfo.InvariantCulture, $"{mgr.GetCardCountByGroup(groupId)}/{FallCollectionDataMgr.CardsPerGroup}");
+            progress.Text = string.Create(CultureInfo.InvariantCulture, $"{held}/{FallCollectionDataMgr.CardsPerGroup}");
+            progress.SceneObject.SetActive(held < FallCollectionDataMgr.CardsPerGroup);
         }
+        completeTip?.SetActive(held >= FallCollectionDataMgr.CardsPerGroup);
         if (grid != null)
         {
             foreach (var child in grid.Children.ToList())
@@ -192,7 +209,7 @@ public sealed class CardCaseInfoPanel : BasePanel
                 button.OnClick.AddListener(() => OpenOverlay(id));
                 if (copies > 1)
                 {
-                    Look.Label("Copies", "x" + copies.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Color.White, bold: true).With(n =>
+                    Look.Label("Copies", CopiesText(copies), Look.SmallSize, Color.White, bold: true).With(n =>
                     {
                         n.Anchor = new Vector2(0, 1);
                         n.Position = new Vector2(40, -30);
@@ -221,6 +238,9 @@ public sealed class CardCaseInfoPanel : BasePanel
             }
         }
     }
+
+    /// <summary>The spares a tile counts: "+1" for a card held twice.</summary>
+    public static string CopiesText(int copies) => "+" + (copies - 1).ToString(CultureInfo.InvariantCulture);
 
     public void OnClick_Pre() => ToGroup(groupId - 1);
 
@@ -269,7 +289,7 @@ public sealed class CardCaseInfoPanel : BasePanel
         {
             counter.Text = UtilsString.LanguageText(Language_Key.Collection_SendCardLimit) + " " + (owned
                 ? string.Create(inv, $"{3 - mgr.sendCount}/3")
-                : string.Create(inv, $"{1 - mgr.getCount}/1"));
+                : string.Create(inv, $"{Math.Min(1, 1 - mgr.getCount + CardTrade.AsksUnderway)}/1"));
         }
         if (askBtn?.GetComponent<Button>() is { } ask)
         {
@@ -367,9 +387,9 @@ public sealed class CardCaseInfoPanel : BasePanel
     }
 
     /// <summary>The player's friends (the own row left out), fetched again; the last known list when the service fails.</summary>
-    public static void Friends(Action<List<(string id, string name, string extendedInfo)>> got)
+    public static void Friends(Action<List<(string id, string name, string extendedInfo, string team)>> got)
     {
         var data = FriendsDataMgr.Instance;
-        data.Send_GetFriendList(_ => got(data.Others().Select(p => (p.UserId, p.UserName, p.ExtendedInfo)).ToList()));
+        data.Send_GetFriendList(_ => got(data.Others().Select(p => (p.UserId, p.UserName, p.ExtendedInfo, p.GuildName ?? string.Empty)).ToList()));
     }
 }

@@ -35,6 +35,9 @@ public static class CardTrade
     public static Action<string, Action<IReadOnlyList<string>?>> SentTo { get; set; } = static (friend, done) =>
         VHGuildAgent.GetMeToFriendMsgList(friend, ReceivedCards.MsgType, (ok, _, _, list) => done(ok && list is not null ? list.Select(m => m.Content).ToList() : null));
 
+    /// <summary>Asks posted and not yet answered; the day's ask shows as used from the tap on.</summary>
+    public static int AsksUnderway { get; private set; }
+
     public static string Message(int cardId, string? sendId = null)
     {
         var mgr = FallCollectionDataMgr.Instance;
@@ -79,8 +82,10 @@ public static class CardTrade
     {
         mgr.getCardIds.Add(cardId);
         FlowHooks.SaveAllData();
+        AsksUnderway++;
         PostSquare(Message(cardId), mgr.endTime * 1000, ok =>
         {
+            AsksUnderway = Math.Max(0, AsksUnderway - 1);
             if (ok)
             {
                 mgr.GetSuccess();

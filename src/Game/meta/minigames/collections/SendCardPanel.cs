@@ -22,7 +22,7 @@ public sealed class SendCardPanel : BasePanel
 
     private SceneObject? list, empty;
     private InputField? inputField;
-    private List<(string id, string name, string extendedInfo)> friends = new();
+    private List<(string id, string name, string extendedInfo, string team)> friends = new();
     private int cardId;
     private bool sending;
     public readonly List<string> listed = new();
@@ -96,14 +96,14 @@ public sealed class SendCardPanel : BasePanel
     }
 
     /// <summary>The friends whose name holds <paramref name="filter"/> (any case), never the player's own id; all for an empty filter.</summary>
-    public static List<(string id, string name, string extendedInfo)> Filter(IEnumerable<(string id, string name, string extendedInfo)> friends, string? filter, string own)
+    public static List<(string id, string name, string extendedInfo, string team)> Filter(IEnumerable<(string id, string name, string extendedInfo, string team)> friends, string? filter, string own)
     {
         var text = (filter ?? string.Empty).Trim();
         return friends.Where(f => f.id != own && (text.Length == 0 || (f.name ?? string.Empty).Contains(text, StringComparison.OrdinalIgnoreCase))).ToList();
     }
 
     /// <summary>The friends as the service gave them; the list shows those the filter lets through.</summary>
-    public void Fill(List<(string id, string name, string extendedInfo)> all)
+    public void Fill(List<(string id, string name, string extendedInfo, string team)> all)
     {
         friends = all;
         FilterTextChange();
@@ -113,7 +113,7 @@ public sealed class SendCardPanel : BasePanel
     public void FilterTextChange() => Show(Filter(friends, inputField?.Text, QKGame.QKGameSDK.GetAdjustId()));
 
     /// <summary>One row per friend: the name as text (its markup shown, not applied) and a send button.</summary>
-    private void Show(List<(string id, string name, string extendedInfo)> shownFriends)
+    private void Show(List<(string id, string name, string extendedInfo, string team)> shownFriends)
     {
         if (list is null)
         {
@@ -125,7 +125,7 @@ public sealed class SendCardPanel : BasePanel
         }
         listed.Clear();
         frames.Clear();
-        foreach (var (id, name, extended) in shownFriends)
+        foreach (var (id, name, extended, team) in shownFriends)
         {
             // A record that cannot be read shows the default frame.
             var info = Guild_PlayerExtenInfo.Parse(extended, id);
@@ -142,12 +142,26 @@ public sealed class SendCardPanel : BasePanel
                     {
                         n.Anchor = new Vector2(0, 0.5f);
                         n.Pivot = new Vector2(0, 0.5f);
-                        n.Position = new Vector2(150, 0);
-                        n.Size = new Vector2(380, 80);
+                        // With a team the name moves up to make room for the team's name.
+                        n.Position = new Vector2(150, team.Length > 0 ? 25 : 0);
+                        n.Size = new Vector2(380, team.Length > 0 ? 60 : 80);
                         var l = n.Components.OfType<Label>().First();
                         l.AutoSize = true;
                         l.FontSizeMin = 20;
                         l.FontSizeMax = Look.BodySize;
+                        l.Wrap = false;
+                    }),
+                    Look.Label("Team", ProfileRules.EscapeName(team), Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
+                    {
+                        n.Anchor = new Vector2(0, 0.5f);
+                        n.Pivot = new Vector2(0, 0.5f);
+                        n.Position = new Vector2(150, -30);
+                        n.Size = new Vector2(380, 50);
+                        n.Active = team.Length > 0;
+                        var l = n.Components.OfType<Label>().First();
+                        l.AutoSize = true;
+                        l.FontSizeMin = 16;
+                        l.FontSizeMax = Look.SmallSize;
                         l.Wrap = false;
                     }),
                     Look.Button("Btn_Send", UtilsString.LanguageText(Language_Key.Collection_SendCardBtn), ButtonKind.Go, new Vector2(220, 100)).With(n =>

@@ -328,13 +328,8 @@ public sealed class Jigsaw : Component
         {
             return;
         }
-        var reward = Tool.GetRewards(row.reward);
-        var parts = new List<string>();
-        for (var k = 0; k + 2 < reward.Length; k += 3)
-        {
-            parts.Add("x" + reward[k + 2].ToString(CultureInfo.InvariantCulture));
-        }
-        UIRoot.ShowTips(string.Join("  ", parts), stageBoxs[index].Transform.Position, new Vector2(-5, 60), 0, PublicLableTips.E_Color.Blur, stageBoxs[index]);
+        // The rewards with their icons: amounts alone do not say what the chest holds.
+        UIRoot.ShowTips(Tool.GetRewards(row.reward), stageBoxs[index].Transform.Position, new Vector2(-5, 60), 0, PublicLableTips.E_Color.Blur, stageBoxs[index], 0, null);
     }
 
     public void OnClick_Help() => UIManager.Instance.OpenUI<JigsawPuzzleHelpPanel>();
