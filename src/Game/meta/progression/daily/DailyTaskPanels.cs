@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -66,12 +67,26 @@ public sealed class DailyTaskTopPopPanel : BasePanel
         {
             return;
         }
-        for (var i = 0; i < list.Count; i++)
+        // The chain climbs: the first task at the bottom, the last at the top.
+        for (var i = list.Count - 1; i >= 0; i--)
         {
             var row = DailyTaskTopPopItem.Template().Build(content, content.Scene).GetComponent<DailyTaskTopPopItem>()!;
             row.InitData(list[i], i);
-            rows.Add(row);
+            rows.Insert(0, row);
         }
+        ScrollToCurrent(mgr.dailyTaskIndex, list.Count);
+    }
+
+    /// <summary>Scrolls so the current task is in sight (the top once the chain is finished).</summary>
+    private void ScrollToCurrent(int index, int count)
+    {
+        if (content?.Parent?.Parent?.GetComponent<ScrollRect>() is not { } scroll)
+        {
+            return;
+        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate(RectTransform.Of(content));
+        scroll.StopMovement();
+        scroll.VerticalNormalizedPosition = count > 1 ? Math.Clamp(index / (float)(count - 1), 0f, 1f) : 1f;
     }
 
     public void UpdateTime(EventType.RefreshPerSecond e)
@@ -115,6 +130,23 @@ public sealed class DailyTaskTopPopItem : Component
     public bool TickShown => SceneObject.Find("Tick")?.ActiveSelf == true;
 
     public bool LockShown => SceneObject.Find("Lock")?.ActiveSelf == true;
+
+    public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+
+    /// <summary>A chest's contents show in a bubble at the reward; a locked task's padlock shakes.</summary>
+    public void OnClick()
+    {
+        var reward = SceneObject.Find("Reward");
+        if (data != null && reward is { ActiveSelf: true } && DailyTaskRewards.Reward(data) is { Length: >= 3 } r && DailyTaskRewards.IsChest(r[0]))
+        {
+            UIRoot.ShowTips(DailyTaskRewards.Contents(data), reward.Transform.Position, new Vector2(0, 90), -325f, PublicLableTips.E_Color.Blur, this, 0, null);
+        }
+        if (SceneObject.Find("Lock") is { ActiveSelf: true } padlock)
+        {
+            Tweens.Kill(padlock.Transform);
+            padlock.Transform.TweenShakePosition(0.4f, 8f);
+        }
+    }
 
     public void InitData(DailyTaskConfigData row, int i)
     {
@@ -184,7 +216,7 @@ public sealed class DailyTaskTopPopItem : Component
     public static Node Template() => new("DailyTaskTopPopItem")
     {
         Size = new Vector2(820, 170),
-        Components = { new LayoutElement { PreferredHeight = 170 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new DailyTaskTopPopItem() },
+        Components = { new LayoutElement { PreferredHeight = 170 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f }, new DailyTaskTopPopItem() },
         Children =
         {
             Look.Label("Number", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, 0); n.Size = new Vector2(80, 80); }),
