@@ -113,6 +113,10 @@ public sealed partial class HomeRoadTests
         ladder = WinToLadder(run);
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         Assert.True(ladder.locked, "a full stage locks the ladder");
+        // The pillar the head jumps from stays in sight and sinks.
+        var behind = ladder.gameObject!.Find("Root/Content/Ladder/SoloChallenge_pillar" + (need - 1))!;
+        var top = behind.GetComponent<RectTransform>()!.AnchoredPosition.Y;
+        Assert.True(run.Until(() => behind.ActiveSelf && behind.GetComponent<RectTransform>()!.AnchoredPosition.Y < top - 80, 60 * 4), "the pillar left behind did not sink");
         Assert.True(run.Until(() => HudPlayer.Open<FilpCardPanel>() != null, 60 * 10), "no card game after the full stage");
         var game = HudPlayer.Open<FilpCardPanel>()!;
         var cards = FilpCardDataMgr.Instance;
