@@ -85,19 +85,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal(mgr.GetDailyCount(), list.rows.Count);
             Assert.False(list.rows[0].LockShown);
             Assert.True(list.rows[^1].LockShown);
-            // The chain climbs from the bottom; a tap on the locked chest at the top lists its contents and shakes the padlock.
+            // The chain climbs from the bottom: the first task lowest, the last on top.
             Assert.True(list.rows[0].SceneObject.SiblingIndex > list.rows[^1].SceneObject.SiblingIndex, "the first task is not at the bottom");
-            var top = list.rows[^1];
-            var padlock = top.SceneObject.Find("Lock")!;
-            var rest = padlock.Transform.LocalPosition;
-            run.Backend.Click(UIRoot.Instance!.WorldToScreenPoint(top.SceneObject.Find("Number")!.Transform.Position));
-            var moved = false;
-            run.Until(() => moved |= padlock.Transform.LocalPosition != rest, 20);
-            Assert.True(moved, "the locked task's padlock did not shake");
-            if (DailyTaskRewards.IsChest(DailyTaskRewards.Reward(top.data!)[0]))
-            {
-                Assert.Equal(DailyTaskRewards.Contents(top.data!), UIRoot.LastRewardTips?.rewards);
-            }
             HudPlayer.Press(run.Backend, list, "Root/Panel/Body/Content/StarChest");
             var stars = OpenNow<DailyTaskPanel>(run, "the star chest button opened no mission list");
             StarMissionsRead(stars);

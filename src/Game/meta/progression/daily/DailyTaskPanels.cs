@@ -4,7 +4,6 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -131,23 +130,6 @@ public sealed class DailyTaskTopPopItem : Component
 
     public bool LockShown => SceneObject.Find("Lock")?.ActiveSelf == true;
 
-    public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
-
-    /// <summary>A chest's contents show in a bubble at the reward; a locked task's padlock shakes.</summary>
-    public void OnClick()
-    {
-        var reward = SceneObject.Find("Reward");
-        if (data != null && reward is { ActiveSelf: true } && DailyTaskRewards.Reward(data) is { Length: >= 3 } r && DailyTaskRewards.IsChest(r[0]))
-        {
-            UIRoot.ShowTips(DailyTaskRewards.Contents(data), reward.Transform.Position, new Vector2(0, 90), -325f, PublicLableTips.E_Color.Blur, this, 0, null);
-        }
-        if (SceneObject.Find("Lock") is { ActiveSelf: true } padlock)
-        {
-            Tweens.Kill(padlock.Transform);
-            padlock.Transform.TweenShakePosition(0.4f, 8f);
-        }
-    }
-
     public void InitData(DailyTaskConfigData row, int i)
     {
         data = row;
@@ -216,7 +198,7 @@ public sealed class DailyTaskTopPopItem : Component
     public static Node Template() => new("DailyTaskTopPopItem")
     {
         Size = new Vector2(820, 170),
-        Components = { new LayoutElement { PreferredHeight = 170 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f }, new DailyTaskTopPopItem() },
+        Components = { new LayoutElement { PreferredHeight = 170 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new DailyTaskTopPopItem() },
         Children =
         {
             Look.Label("Number", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, 0); n.Size = new Vector2(80, 80); }),
