@@ -41,6 +41,12 @@ public sealed partial class HomeRoadTests
             Assert.Equal([7, 5, 3], editor.badgeItems.Select(b => b.id));
             Assert.False(editor.gameObject!.Find("Root/Panel/Body/Content/Page3/Empty")!.ActiveSelf);
             Assert.Equal([true, false, false], editor.badgeItems.Select(b => b.item.Find("Select")!.ActiveSelf));
+            Assert.DoesNotContain(editor.badgeItems, b => b.item.Find("Lock")!.ActiveSelf);
+            // The season's badge not won yet is listed last, locked.
+            ProfileRules.OwnBadges = () => [7, 5];
+            editor.SelectBadge(equipped);
+            Assert.Equal([false, false, true], editor.badgeItems.Select(b => b.item.Find("Lock")!.ActiveSelf));
+            ProfileRules.OwnBadges = () => [3, 7, 5];
             HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Page3/Item_3");
             run.Frames(2);
             Assert.Equal([5, 3], asked);

@@ -85,6 +85,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal(mgr.GetDailyCount(), list.rows.Count);
             Assert.False(list.rows[0].LockShown);
             Assert.True(list.rows[^1].LockShown);
+            // The chain climbs from the bottom: the first task lowest, the last on top.
+            Assert.True(list.rows[0].SceneObject.SiblingIndex > list.rows[^1].SceneObject.SiblingIndex, "the first task is not at the bottom");
             HudPlayer.Press(run.Backend, list, "Root/Panel/Body/Content/StarChest");
             var stars = OpenNow<DailyTaskPanel>(run, "the star chest button opened no mission list");
             StarMissionsRead(stars);

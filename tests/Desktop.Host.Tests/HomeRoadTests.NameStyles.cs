@@ -30,6 +30,13 @@ public sealed partial class HomeRoadTests
 
         HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Tabs/Tab2");
         run.Frames(2);
+        // A pass owner holds the first style; the season's style is locked until it is won.
+        t.nameIds.Remove(2);
+        editor.SelectName(0);
+        Assert.Equal([false, false, true], editor.nameItems.Select(i => i.item.Find("Lock")!.ActiveSelf));
+        t.nameIds.Add(2);
+        editor.SelectName(0);
+        Assert.DoesNotContain(editor.nameItems, i => i.item.Find("Lock")!.ActiveSelf);
         run.Tap(editor.nameItems.First(i => i.id == 1).item);
         var smooth = name.GetComponent<PassportNameTMPSmooth>()!;
         Assert.Equal(1, smooth.index);

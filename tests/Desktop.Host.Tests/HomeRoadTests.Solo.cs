@@ -113,6 +113,10 @@ public sealed partial class HomeRoadTests
         ladder = WinToLadder(run);
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         Assert.True(ladder.locked, "a full stage locks the ladder");
+        // The pillar the head jumps from stays in sight and sinks.
+        var behind = ladder.gameObject!.Find("Root/Content/Ladder/SoloChallenge_pillar" + (need - 1))!;
+        var top = behind.GetComponent<RectTransform>()!.AnchoredPosition.Y;
+        Assert.True(run.Until(() => behind.ActiveSelf && behind.GetComponent<RectTransform>()!.AnchoredPosition.Y < top - 80, 60 * 4), "the pillar left behind did not sink");
         Assert.True(run.Until(() => HudPlayer.Open<FilpCardPanel>() != null, 60 * 10), "no card game after the full stage");
         var game = HudPlayer.Open<FilpCardPanel>()!;
         var cards = FilpCardDataMgr.Instance;
@@ -132,6 +136,17 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => game.EndShown, 60 * 5), "the end display");
         Assert.All(game.cards, c => Assert.True(c.isOpen));
         var type = cards.rewardType;
+        // The nine others stay dimmed; a won chest stands over the dimming, landed and grown.
+        run.Frames(10);
+        var dim = game.gameObject!.Find("Root/Content/mask")!;
+        Assert.All(game.cards.Where(c => !cards.filpCardIndexs.Contains(c.index)), c => Assert.True(c.SceneObject.SiblingIndex < dim.SiblingIndex, "card " + c.index + " stands over the dimming"));
+        if (type > 0 && cards.GetConfig(type - 1) is not null)
+        {
+            var won = game.gameObject!.Find("Root/Content/FilpCardItem_" + type)!;
+            Assert.True(won.SiblingIndex > dim.SiblingIndex, "the won chest is under the dimming");
+            Assert.Equal(FilpCardPanel.ChestLanding, won.GetComponent<RectTransform>()!.AnchoredPosition);
+            Assert.Equal(1f + FilpCardPanel.ChestGrowth, won.Transform.LocalScale.X, 3);
+        }
         var prize = type > 0 ? Tool.GetRewards(cards.GetRewards(type - 1)) : [];
         run.Tap("FilpCardPanel/Root/Content/Btns/continueBtn");
         // A second press of the same button grants nothing more.

@@ -287,13 +287,26 @@ public sealed class EditProfilePanel : BasePanel
     {
         Mark(badgeItems, id);
         preview?.SetBadge(id);
+        var owned = ProfileRules.OwnBadges();
         foreach (var (itemId, item) in badgeItems)
         {
+            // The season's badge is listed before it is won: greyed, with a lock.
+            var locked = !owned.Contains(itemId);
+            item.Find("Lock")?.SetActive(locked);
             // The season's badge as the collection draws it, made once per item.
             if (item.Find("Icon") is { } icon && icon.Find("Medal") is null && icon.GetComponent<RectTransform>() is { } rect)
             {
                 icon.GetComponent<Image>()?.Enabled = false;
                 BadgeArt.Badge("Medal", itemId, Math.Max(60, rect.Size.X), true, raycast: false).With(n => { n.Stretch = 0; n.Size = null; }).Build(icon, icon.Scene);
+            }
+            if (locked && item.Find("Icon/Medal") is { } medal)
+            {
+                var images = new List<Image>();
+                medal.GetComponentsInChildren(images, true);
+                foreach (var image in images)
+                {
+                    image.Color = Look.ButtonDisabled;
+                }
             }
         }
     }
@@ -306,6 +319,7 @@ public sealed class EditProfilePanel : BasePanel
         foreach (var (itemId, item) in nameItems)
         {
             item.Find("Icon")?.GetComponent<Image>()?.Color = itemId switch { 1 => Look.TitleDefault, 2 => Look.ButtonGold, _ => Look.Text };
+            item.Find("Lock")?.SetActive(!TreasureDataMgr.Instance.IsGetNameColor(itemId));
         }
     }
 

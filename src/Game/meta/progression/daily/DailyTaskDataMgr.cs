@@ -165,9 +165,9 @@ public sealed class DailyTaskDataMgr : DataMgrBase<DailyTaskDataMgr>
         {
             return null;
         }
-        if (isNewPlayer && now < EndTime)
+        // Before the first look-up a stored list still running stands; from then on the node is asked each time.
+        if (!isNewPlayer && now < EndTime)
         {
-            // Known and still running: the stored list stands.
         }
         else
         {

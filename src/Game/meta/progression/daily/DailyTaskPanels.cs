@@ -66,12 +66,26 @@ public sealed class DailyTaskTopPopPanel : BasePanel
         {
             return;
         }
-        for (var i = 0; i < list.Count; i++)
+        // The chain climbs: the first task at the bottom, the last at the top.
+        for (var i = list.Count - 1; i >= 0; i--)
         {
             var row = DailyTaskTopPopItem.Template().Build(content, content.Scene).GetComponent<DailyTaskTopPopItem>()!;
             row.InitData(list[i], i);
-            rows.Add(row);
+            rows.Insert(0, row);
         }
+        ScrollToCurrent(mgr.dailyTaskIndex, list.Count);
+    }
+
+    /// <summary>Scrolls so the current task is in sight (the top once the chain is finished).</summary>
+    private void ScrollToCurrent(int index, int count)
+    {
+        if (content?.Parent?.Parent?.GetComponent<ScrollRect>() is not { } scroll)
+        {
+            return;
+        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate(RectTransform.Of(content));
+        scroll.StopMovement();
+        scroll.VerticalNormalizedPosition = count > 1 ? Math.Clamp(index / (float)(count - 1), 0f, 1f) : 1f;
     }
 
     public void UpdateTime(EventType.RefreshPerSecond e)

@@ -2,10 +2,12 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -71,7 +73,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
                 HudLook.Text("canFilpTips", Language_Key.FilpCard_Tip, new Vector2(760, 60), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -500); }),
                 // The dimming layer takes the touches meant for what it dims.
                 new Node("mask") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(1000, 1720), Active = false, Components = { new Image { Color = new Color(0, 0, 0, 0.6f) }, new CanvasGroup() } },
-                HudLook.Text("rewardName", Language_Key.Event_LuckyTrio_Pair, new Vector2(760, 90), Look.TitleSize, Look.ButtonGold, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 110); n.Active = false; }),
+                HudLook.Text("rewardName", Language_Key.Event_LuckyTrio_Pair, new Vector2(760, 90), Look.TitleSize, Look.ButtonGold, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 110); n.Active = false; n.Components.Add(new CanvasGroup()); }),
                 new Node("noRewardUI")
                 {
                     Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 140), Size = new Vector2(800, 200), Active = false,
@@ -92,7 +94,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         {
             content.Children.Add(new Node("FilpCardItem_" + (i + 1).ToString(CultureInfo.InvariantCulture))
             {
-                Anchor = new Vector2(0.5f, 1), Position = new Vector2((i * 230) - 345, -300), Size = new Vector2(210, 240),
+                Anchor = new Vector2(0.5f, 1), Position = ChestPosition(i), Size = new Vector2(210, 240),
                 Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.FromHex("#3F3470") }, new Button { PressScale = Look.PressScale } },
                 Children =
                 {
@@ -145,11 +147,22 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             o.Find(C + name)?.SetActive(false);
         }
         o.Find(C + "canFilpTips")?.SetActive(true);
+        var mask = o.Find(C + "mask");
         for (var k = 0; k < cards.Length; k++)
         {
             cards[k].GetComponent<RectTransform>()?.AnchoredPosition = DefaultPosition(k);
             cards[k].SceneObject.Transform.LocalScale = Vector3.One;
             cards[k].SetState(false);
+            Under(cards[k].SceneObject, mask);
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            if (o.Find(C + "FilpCardItem_" + (i + 1).ToString(CultureInfo.InvariantCulture)) is { } chest)
+            {
+                chest.GetComponent<RectTransform>()?.AnchoredPosition = ChestPosition(i);
+                chest.Transform.LocalScale = Vector3.One;
+                Under(chest, mask);
+            }
         }
         for (var i = 0; i < data.filpCardIndexs.Count && i < data.filpCardInfos.Count; i++)
         {
@@ -166,6 +179,15 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             // A decided game reopened: the end display again, without the reveal.
             o.Find(C + "canFilpTips")?.SetActive(false);
             Start(AfterDelay(0.3f, ShowEnd));
+        }
+    }
+
+    // Drawn just below the dimming layer, so only what the end display lifts stands over it.
+    private static void Under(SceneObject node, SceneObject? mask)
+    {
+        if (mask != null && node.SiblingIndex > mask.SiblingIndex)
+        {
+            node.SetSiblingIndex(mask.SiblingIndex);
         }
     }
 
@@ -237,33 +259,48 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         ShowEnd();
     }
 
-    /// <summary>The turned cards line up over the dimmed others, then the claim or no-prize display.</summary>
-    private void ShowEnd()
+    /// <summary>Where a prize chest stands before it jumps.</summary>
+    public static Vector2 ChestPosition(int i) => new((i * 230) - 345, -300);
+
+    /// <summary>Where the won chest lands (over the lined-up cards) and how big it ends.</summary>
+    public static readonly Vector2 ChestLanding = new(12, -480);
+    public const float ChestGrowth = 0.8f;
+
+    private void ShowEnd() => Start(EndDisplay());
+
+    /// <summary>
+    /// The turned cards line up over the dimmed others (0.7 s, a little apart); the won chest jumps up and grows
+    /// while its class name fades in, or the no-prize display comes up; then the continue button.
+    /// </summary>
+    private IEnumerator EndDisplay()
     {
         var data = FilpCardDataMgr.Instance;
         var o = gameObject!;
-        o.Find(C + "mask")?.SetActive(true);
+        var mask = o.Find(C + "mask");
+        mask?.SetActive(true);
+        var dim = mask?.GetComponent<CanvasGroup>();
+        dim?.Alpha = 0;
         var turned = data.filpCardIndexs.Where(i => i >= 0 && i < cards.Length).Select(i => cards[i]).OrderBy(c => c.num).ThenBy(c => c.color).ToList();
-        for (var i = 0; i < turned.Count; i++)
+        var from = new List<Vector2>();
+        foreach (var card in turned)
         {
-            turned[i].SceneObject.SetAsLastSibling();
-            turned[i].GetComponent<RectTransform>()?.AnchoredPosition = new Vector2((300 * i) - 300, -177);
-            turned[i].SceneObject.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+            card.SceneObject.SetAsLastSibling();
+            from.Add(card.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero);
         }
         var claim = data.rewardType > 0 && data.GetConfig(data.rewardType - 1) is not null;
+        var chest = claim ? o.Find(C + "FilpCardItem_" + data.rewardType.ToString(CultureInfo.InvariantCulture)) : null;
+        var chestRt = chest?.GetComponent<RectTransform>();
+        var chestFrom = chestRt?.AnchoredPosition ?? Vector2.Zero;
+        chest?.SetAsLastSibling();
+        var name = claim ? o.Find(C + "rewardName") : null;
+        var fade = name?.GetComponent<CanvasGroup>();
         if (claim)
         {
             SoundManager.PlayAudioEffect("OceanDescent_Win");
-            if (o.Find(C + "rewardName") is { } name)
-            {
-                name.SetActive(true);
-                name.SetAsLastSibling();
-                HudLook.SetText(o, C + "rewardName", UtilsString.LanguageText(ClassNames[data.rewardType - 1]));
-            }
-            if (o.Find(C + "FilpCardItem_" + data.rewardType.ToString(CultureInfo.InvariantCulture)) is { } chest)
-            {
-                chest.SetAsLastSibling();
-            }
+            HudLook.SetText(o, C + "rewardName", UtilsString.LanguageText(ClassNames[data.rewardType - 1]));
+            name?.SetActive(true);
+            name?.SetAsLastSibling();
+            fade?.Alpha = 0;
         }
         else
         {
@@ -271,10 +308,40 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             o.Find(C + "noRewardUI")?.SetActive(true);
             o.Find(C + "noRewardUI")?.SetAsLastSibling();
         }
+        // The label is set at once; the button comes in a moment later.
         HudLook.SetText(o, C + "Btns/continueBtn/Text", UtilsString.LanguageText(claim ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom));
-        o.Find(C + "Btns")?.SetAsLastSibling();
-        o.Find(C + "Btns")?.SetActive(true);
-        EndShown = true;
+        var buttonAt = claim ? 0.5f : 0.9f;
+        var btns = o.Find(C + "Btns");
+        for (var t = 0f; ; t += Platform.Time?.UnscaledDeltaTime ?? (1f / 60f))
+        {
+            for (var i = 0; i < turned.Count; i++)
+            {
+                var k = Easing.Evaluate(Ease.OutCubic, Math.Clamp((t - (0.03f * i)) / 0.7f, 0f, 1f));
+                turned[i].GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Lerp(from[i], new Vector2((300 * i) - 300, -177), k);
+                var size = 1f + (0.1f * k);
+                turned[i].SceneObject.Transform.LocalScale = new Vector3(size, size, 1f);
+            }
+            dim?.Alpha = Math.Clamp(t / 0.5f, 0f, 1f);
+            if (chestRt != null)
+            {
+                var k = Math.Clamp(t / 0.5f, 0f, 1f);
+                chestRt.AnchoredPosition = Vector2.Lerp(chestFrom, ChestLanding, k) + new Vector2(0, 4 * 250 * k * (1 - k));
+                var size = 1f + (ChestGrowth * k);
+                chest!.Transform.LocalScale = new Vector3(size, size, 1f);
+            }
+            fade?.Alpha = Math.Clamp((t - 0.3f) / 0.5f, 0f, 1f);
+            if (t >= buttonAt && btns is { ActiveSelf: false })
+            {
+                btns.SetAsLastSibling();
+                btns.SetActive(true);
+                EndShown = true;
+            }
+            if (t >= 0.8f + (0.03f * turned.Count) && EndShown)
+            {
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     /// <summary>Continue, once per opening: grants the prize, records the class, ends the game and climbs a stage.</summary>

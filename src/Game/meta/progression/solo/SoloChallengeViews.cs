@@ -267,9 +267,10 @@ public sealed class SoloChallengePanel : BasePanel
             var left = shownCount;
             shownCount++;
             SetCount(shownCount, need);
-            if (left > 0 && Pillar(left) is { } behind)
+            // The pillar left behind sinks away while the ladder waits.
+            if (left > 0 && Pillar(left) is { } behind && behind.GetComponent<RectTransform>() is { } back)
             {
-                behind.SetActive(false);
+                TaskManager.StartTask(Move(behind, back.AnchoredPosition, back.AnchoredPosition + new Vector2(0, -88), 0.83f, 0f));
             }
             yield return Wait.RealSeconds(0.5f);
             if (locked)
@@ -353,15 +354,15 @@ public sealed class SoloChallengePanel : BasePanel
         }
     }
 
-    private void Tip(string path, string text)
+    private void Tip(string path, string text, float up = 80)
     {
         if (!locked && gameObject?.Find(C + path) is { } button)
         {
-            UIRoot.ShowTips(text, button.Transform.Position, new Vector2(0, 80), 0, PublicLableTips.E_Color.Blur, button);
+            UIRoot.ShowTips(text, button.Transform.Position, new Vector2(0, up), 0, PublicLableTips.E_Color.Blur, button);
         }
     }
 
-    public void OnClick_Chest() => Tip("Ladder/ChestBtn", UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_ChestPop));
+    public void OnClick_Chest() => Tip("Ladder/ChestBtn", UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_ChestPop), 60);
 
     public void OnClick_State() => Tip("Top/stageBtn", UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_StagePop));
 
