@@ -182,6 +182,9 @@ public sealed class Leaderboard : Component
         TypeEventSystem.Register<EventType.ChangeHead>(OnOwnChange);
         TypeEventSystem.Register<EventType.ChangeName>(OnOwnChange);
         TypeEventSystem.Register<EventType.ChangeNameColor>(OnOwnChange);
+        TypeEventSystem.Register<EventType.SelectBadgeIcon>(OnOwnChange);
+        TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnOwnChange);
+        TypeEventSystem.Register<EventType.ThemeLevelPass>(OnLevelPass);
         ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, OnGuildStateChange);
         TypeEventSystem.Register<EventType.RefreshFriendApplyRedPoint>(OnFriendApply);
         RefreshFriendApplyRedPoint();
@@ -198,6 +201,9 @@ public sealed class Leaderboard : Component
         TypeEventSystem.UnRegister<EventType.ChangeHead>(OnOwnChange);
         TypeEventSystem.UnRegister<EventType.ChangeName>(OnOwnChange);
         TypeEventSystem.UnRegister<EventType.ChangeNameColor>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.SelectBadgeIcon>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.UpdateCardPanelUI>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.ThemeLevelPass>(OnLevelPass);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GuildStateChange, OnGuildStateChange);
         TypeEventSystem.UnRegister<EventType.RefreshFriendApplyRedPoint>(OnFriendApply);
     }
@@ -211,6 +217,27 @@ public sealed class Leaderboard : Component
     }
 
     private void OnOwnChange<T>(T e) => Me?.UpdateUI();
+
+    private void OnLevelPass(EventType.ThemeLevelPass e)
+    {
+        UpdateRankingData();
+        if (id == 1)
+        {
+            UpdateUI();
+        }
+    }
+
+    /// <summary>
+    /// The own entry of each fetched table refreshed from the player's data and the table sorted again: a level
+    /// passed since the fetch moves his place, though the table is not asked for again.
+    /// </summary>
+    public void UpdateRankingData()
+    {
+        foreach (var table in infoss)
+        {
+            LeaderboardTables.WithOwn(table, MossbloomSdkTool.PlayerId(), MossbloomSdkTool.GetUserData());
+        }
+    }
 
     private void OnGuildStateChange(object? payload)
     {
@@ -285,6 +312,7 @@ public sealed class Leaderboard : Component
             enteredWeekly = true;
             id = 0;
         }
+        UpdateRankingData();
         OnClick_Kind(id, subId);
     }
 
