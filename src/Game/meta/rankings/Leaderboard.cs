@@ -404,7 +404,8 @@ public sealed class Leaderboard : Component
             return;
         }
         var slot = Slot;
-        if (!asked[slot])
+        // Team tables are asked again at each showing (the cached one stays meanwhile); the others once they came.
+        if (!asked[slot] || (id == 2 && answered[slot]))
         {
             asked[slot] = true;
             if (id == 3)
