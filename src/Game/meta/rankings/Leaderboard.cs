@@ -325,7 +325,31 @@ public sealed class Leaderboard : Component
     }
 
     private void Tab(string path, int kind, int sub) =>
-        SceneObject.Find(path)?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Kind(kind < 0 ? id : kind, sub < 0 ? subId : sub));
+        SceneObject.Find(path)?.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            if (kind < 0)
+            {
+                OnClick_SubKind(sub);
+            }
+            else
+            {
+                OnClick_Theme(kind);
+            }
+        });
+
+    /// <summary>A top tab: the buttons keep their places (the weekly one hidden until offered), so a place is its kind.</summary>
+    public void OnClick_Theme(int position) => OnClick_Kind(position, subId);
+
+    /// <summary>The world or country button of the kind shown.</summary>
+    public void OnClick_SubKind(int sub) => OnClick_Kind(id, sub);
+
+    /// <summary>The weekly tab and the week's countdown, shown once the week is offered.</summary>
+    public void SetWeeklyVisible(bool isVisible)
+    {
+        weeklyTab?.SetActive(isVisible);
+        weeklyTime?.SetActive(isVisible);
+        ShowWeeklyTime();
+    }
 
     /// <summary>The player entered the page.</summary>
     public void OnEnter()
@@ -333,9 +357,7 @@ public sealed class Leaderboard : Component
         MossbloomSdkTool.SyncUserId();
         // The weekly tab, once offered, stays; a player it is not offered to starts on the players' table.
         var open = WeeklyRankingDataMgr.Instance.isOpen;
-        weeklyTab?.SetActive(open);
-        weeklyTime?.SetActive(open);
-        ShowWeeklyTime();
+        SetWeeklyVisible(open);
         weeklyRedPoint?.SetActive(WeeklyClimbed());
         RefreshFriendApplyRedPoint();
         if (!open && id == 0)
