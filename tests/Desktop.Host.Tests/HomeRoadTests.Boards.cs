@@ -135,6 +135,13 @@ public sealed partial class HomeRoadTests
         Assert.Equal((40, "My Marbles"), (me.rank, Text(me, "Name")));
         Assert.True(me.Pinned);
         Assert.Equal(UtilsString.LanguageText(Language_Key.Home_Team_Unjoin), HudLook.LabelAt(Find(Board), "Tabs/Btn_Teams/Text")!.Text);
+
+        // The teams' scores moved meanwhile: showing the team board again asks for it again.
+        Crowd.ServeTeamBoards(service, 3, mine);
+        run.Tap(Board + "/Tabs/Btn_Players");
+        run.Frames(10);
+        run.Tap(Board + "/Tabs/Btn_Teams");
+        Assert.True(run.Until(() => page.id == 2 && page.List!.Count == 4, 60 * 20), "the team board still holds " + page.List!.Count);
         EndGuild();
     }
 

@@ -450,9 +450,17 @@ public sealed partial class HomeRoadTests
             Assert.Equal(["Ada", "Bo", RankingDataMgr.Instance.UseName], Enumerable.Range(0, 3).Select(i => HudLook.LabelAt(board.SceneObject, "List/Viewport/Content/Row" + i + "/Name")!.Text));
             Assert.Equal("Ada", HudLook.LabelAt(board.SceneObject, "Podium/Slot0/Name")!.Text);
 
+            // Beside the title the week counts down to its group's end, and reads finished once that has passed.
+            var countdown = HudLook.LabelAt(page.SceneObject, "WeeklyTime/Value")!;
+            run.Frames(70);
+            Assert.True(countdown.SceneObject.ActiveInHierarchy);
+            var left = weekly.endTime - QKGameSDK.UTGetUtcTime();
+            Assert.Contains(countdown.Text, new[] { UtilsTime.GetTimeStr(left), UtilsTime.GetTimeStr(left + 1) });
+
             // The week is over: the next second's fetch marks it; the player quits before claiming.
             weekly.endTime = QKGameSDK.UTGetUtcTime() - 1;
             Assert.True(run.Until(() => board.State == "end", 60 * 60), "no end view: " + board.State + " state " + weekly.isExpire);
+            Assert.True(run.Until(() => countdown.Text == UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), 70), "the countdown reads " + countdown.Text);
             coins = AssetDataMgr.GetCoinCount();
         }
         var gift = GiftConfig.GetData(WeeklyRankingDataMgr.GiftRow + 2)!.rewards;

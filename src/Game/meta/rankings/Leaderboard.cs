@@ -11,6 +11,7 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
@@ -72,6 +73,23 @@ public static class LeaderboardTables
         rows.AddRange(sorted.Take(MaxRows));
     }
 
+    /// <summary>
+    /// The weekly countdown: "00:00" before the server time is known, the time to next Monday 00:00 UTC before the
+    /// week's group is, the finished text once its end has passed.
+    /// </summary>
+    public static string WeeklyTime(long now, long endTime)
+    {
+        if (now < 1)
+        {
+            return "00:00";
+        }
+        if (endTime < 1)
+        {
+            return UtilsTime.GetTimeStr(WeeklyRankingDataMgr.WeekEnd(now) - now);
+        }
+        return endTime - now < 1 ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish) : UtilsTime.GetTimeStr(endTime - now);
+    }
+
     /// <summary>The team ranking's id: world or country, the test ids under --debug.</summary>
     public static string TeamKey(int sub) => (sub == 0 ? "world.guild.ranking" : "country.guild.ranking") + (DataServices.IsDebugBuild ? ".test" : string.Empty);
 }
@@ -90,7 +108,8 @@ public sealed class Leaderboard : Component
     public int id = 1;
 
     private Weekly? weekly;
-    private SceneObject? subsObj, weeklyTab, weeklyRedPoint, friendRedPoint;
+    private SceneObject? subsObj, weeklyTab, weeklyRedPoint, friendRedPoint, weeklyTime;
+    private Label? weeklyTMP;
 
     /// <summary>The friends page, kind 3 while the friends feature is open.</summary>
     public Friends? friends;
@@ -136,6 +155,8 @@ public sealed class Leaderboard : Component
         weekly = SceneObject.Find("Weekly")?.GetComponent<Weekly>();
         weeklyTab = SceneObject.Find("Tabs/Btn_Weekly");
         weeklyRedPoint = SceneObject.Find("Tabs/Btn_Weekly/RedPoint");
+        weeklyTime = SceneObject.Find("WeeklyTime");
+        weeklyTMP = SceneObject.Find("WeeklyTime/Value")?.GetComponent<Label>();
         friendRedPoint = SceneObject.Find("Tabs/Btn_Friends/RedPoint");
         friends = SceneObject.Find("Friends")?.GetComponent<Friends>();
         players = SceneObject.Find("Players")?.GetComponent<LoopItemScroll>();
@@ -182,6 +203,10 @@ public sealed class Leaderboard : Component
         TypeEventSystem.Register<EventType.ChangeHead>(OnOwnChange);
         TypeEventSystem.Register<EventType.ChangeName>(OnOwnChange);
         TypeEventSystem.Register<EventType.ChangeNameColor>(OnOwnChange);
+        TypeEventSystem.Register<EventType.SelectBadgeIcon>(OnOwnChange);
+        TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnOwnChange);
+        TypeEventSystem.Register<EventType.ThemeLevelPass>(OnLevelPass);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, OnGuildStateChange);
         TypeEventSystem.Register<EventType.RefreshFriendApplyRedPoint>(OnFriendApply);
         RefreshFriendApplyRedPoint();
@@ -198,6 +223,10 @@ public sealed class Leaderboard : Component
         TypeEventSystem.UnRegister<EventType.ChangeHead>(OnOwnChange);
         TypeEventSystem.UnRegister<EventType.ChangeName>(OnOwnChange);
         TypeEventSystem.UnRegister<EventType.ChangeNameColor>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.SelectBadgeIcon>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.UpdateCardPanelUI>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.ThemeLevelPass>(OnLevelPass);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GuildStateChange, OnGuildStateChange);
         TypeEventSystem.UnRegister<EventType.RefreshFriendApplyRedPoint>(OnFriendApply);
     }
@@ -211,6 +240,37 @@ public sealed class Leaderboard : Component
     }
 
     private void OnOwnChange<T>(T e) => Me?.UpdateUI();
+
+    private void OnSecond(EventType.RefreshPerSecond e) => ShowWeeklyTime();
+
+    private void ShowWeeklyTime()
+    {
+        if (weeklyTMP != null && weeklyTime is { ActiveSelf: true })
+        {
+            weeklyTMP.Text = LeaderboardTables.WeeklyTime(EventServices.ServerTime(), WeeklyRankingDataMgr.Instance.endTime);
+        }
+    }
+
+    private void OnLevelPass(EventType.ThemeLevelPass e)
+    {
+        UpdateRankingData();
+        if (id == 1)
+        {
+            UpdateUI();
+        }
+    }
+
+    /// <summary>
+    /// The own entry of each fetched table refreshed from the player's data and the table sorted again: a level
+    /// passed since the fetch moves his place, though the table is not asked for again.
+    /// </summary>
+    public void UpdateRankingData()
+    {
+        foreach (var table in infoss)
+        {
+            LeaderboardTables.WithOwn(table, MossbloomSdkTool.PlayerId(), MossbloomSdkTool.GetUserData());
+        }
+    }
 
     private void OnGuildStateChange(object? payload)
     {
@@ -265,7 +325,31 @@ public sealed class Leaderboard : Component
     }
 
     private void Tab(string path, int kind, int sub) =>
-        SceneObject.Find(path)?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Kind(kind < 0 ? id : kind, sub < 0 ? subId : sub));
+        SceneObject.Find(path)?.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            if (kind < 0)
+            {
+                OnClick_SubKind(sub);
+            }
+            else
+            {
+                OnClick_Theme(kind);
+            }
+        });
+
+    /// <summary>A top tab: the buttons keep their places (the weekly one hidden until offered), so a place is its kind.</summary>
+    public void OnClick_Theme(int position) => OnClick_Kind(position, subId);
+
+    /// <summary>The world or country button of the kind shown.</summary>
+    public void OnClick_SubKind(int sub) => OnClick_Kind(id, sub);
+
+    /// <summary>The weekly tab and the week's countdown, shown once the week is offered.</summary>
+    public void SetWeeklyVisible(bool isVisible)
+    {
+        weeklyTab?.SetActive(isVisible);
+        weeklyTime?.SetActive(isVisible);
+        ShowWeeklyTime();
+    }
 
     /// <summary>The player entered the page.</summary>
     public void OnEnter()
@@ -273,7 +357,7 @@ public sealed class Leaderboard : Component
         MossbloomSdkTool.SyncUserId();
         // The weekly tab, once offered, stays; a player it is not offered to starts on the players' table.
         var open = WeeklyRankingDataMgr.Instance.isOpen;
-        weeklyTab?.SetActive(open);
+        SetWeeklyVisible(open);
         weeklyRedPoint?.SetActive(WeeklyClimbed());
         RefreshFriendApplyRedPoint();
         if (!open && id == 0)
@@ -285,6 +369,7 @@ public sealed class Leaderboard : Component
             enteredWeekly = true;
             id = 0;
         }
+        UpdateRankingData();
         OnClick_Kind(id, subId);
     }
 
@@ -341,7 +426,8 @@ public sealed class Leaderboard : Component
             return;
         }
         var slot = Slot;
-        if (!asked[slot])
+        // Team tables are asked again at each showing (the cached one stays meanwhile); the others once they came.
+        if (!asked[slot] || (id == 2 && answered[slot]))
         {
             asked[slot] = true;
             if (id == 3)
@@ -712,6 +798,16 @@ public sealed class Leaderboard : Component
                 n.Position = new Vector2(0, -150);
                 n.Size = new Vector2(600, 110);
             }),
+            // The week's countdown, beside the title while the weekly tab is offered.
+            new Node("WeeklyTime")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-Look.SafeMargin - 95, -150),
+                Size = new Vector2(190, 64),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0.1f, 0.12f, 0.2f, 0.85f), RaycastTarget = false } },
+                Children = { HudLook.Value("Value", new Vector2(170, 56), Look.BodySize, Color.White) },
+            },
             new Node("Btn_Setting")
             {
                 Anchor = new Vector2(0, 1),
