@@ -147,14 +147,15 @@ public static partial class ViewCheckRun
             {
                 CloseAll(host, typeof(BuyLoseTipsPanel));
             }
+            // A guide the home begins on the saved data is read away first, and what it led to is put away: the
+            // home under the guide's dimming is not what the player reads, and while it guides no other tap opens
+            // a view (its lifted button would stay drawn over the view).
+            if (ReadGuidesAway(host, backend))
+            {
+                CloseAll(host, typeof(BuyLoseTipsPanel));
+            }
             if (type == typeof(MainWindow))
             {
-                // A guide the home begins on the saved data is read away first, and what it led to is put away:
-                // the home under the guide's dimming is not what the player reads.
-                if (ReadGuidesAway(host, backend))
-                {
-                    CloseAll(host, typeof(BuyLoseTipsPanel));
-                }
                 check(host, label, UIManager.Instance.GetCacheView<MainWindow>()?.gameObject);
             }
             else
