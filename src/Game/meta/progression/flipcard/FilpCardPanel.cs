@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -317,7 +318,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             for (var i = 0; i < turned.Count; i++)
             {
                 var k = Easing.Evaluate(Ease.OutCubic, Math.Clamp((t - (0.03f * i)) / 0.7f, 0f, 1f));
-                turned[i].GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Lerp(from[i], new Vector2((300 * i) - 300, -177), k);
+                turned[i].GetComponent<RectTransform>()?.AnchoredPosition = Vec.Lerp(from[i], new Vector2((300 * i) - 300, -177), k);
                 var size = 1f + (0.1f * k);
                 turned[i].SceneObject.Transform.LocalScale = new Vector3(size, size, 1f);
             }
@@ -325,7 +326,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             if (chestRt != null)
             {
                 var k = Math.Clamp(t / 0.5f, 0f, 1f);
-                chestRt.AnchoredPosition = Vector2.Lerp(chestFrom, ChestLanding, k) + new Vector2(0, 4 * 250 * k * (1 - k));
+                chestRt.AnchoredPosition = Vec.Lerp(chestFrom, ChestLanding, k) + new Vector2(0, 4 * 250 * k * (1 - k));
                 var size = 1f + (ChestGrowth * k);
                 chest!.Transform.LocalScale = new Vector3(size, size, 1f);
             }
