@@ -73,7 +73,8 @@ public sealed partial class HomeRoadTests
             run.Frames(10);
             Assert.False(UIManager.Instance.IsOpen<GuildTeamingActivitPanel>());
             Assert.False(UIManager.Instance.IsOpen<InviteGuildMembersPanel>());
-            Assert.Equal("team-open", GuildTeamingDataMgr.Instance.sendInvitationToTeam);
+            // Marked once the chat confirmed it.
+            Assert.True(Waits(run, () => GuildTeamingDataMgr.Instance.sendInvitationToTeam == "team-open"), "the confirmed invitation did not mark the cycle");
         }
         finally
         {

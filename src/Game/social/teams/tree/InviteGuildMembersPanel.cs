@@ -599,9 +599,8 @@ public sealed class InviteGuildMembersPanel : BasePanel
         if (VHGuildAgent.isConnected())
         {
             var v = Invite();
+            // The team window marks it once the chat confirms it sent, so a lost send can go again.
             VHGuildAgent.InvitingTeamToAll(v.Count, v.Activity, v.End, v.Team, v.Look);
-            // Marked once the team's guild took it, so the button greys for this cycle.
-            data.sendInvitationToTeam = guild ?? string.Empty;
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "logging_invite" });
         }
     }
