@@ -12,6 +12,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams.tree;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -290,6 +291,14 @@ public sealed partial class HomeRoadTests
                 }
                 var window = OpenPanel<GuildTeamingActivitPanel>(run);
                 Assert.True(Waits(run, () => window.gameObject!.Find(TreeBody + "Ranking/End/Btns/Claim")!.ActiveInHierarchy), "no claim on the final ranking");
+                // Beside the claim, the first place's chest; a tap on it lists what it holds.
+                var box = TeamingRankingPrizeConfig.Instance.dataArray[0].boxid;
+                Assert.True(window.gameObject!.Find(TreeBody + "Ranking/End/Btns/Prize/Icon0")!.ActiveInHierarchy, "no prize beside the claim");
+                Assert.False(window.gameObject!.Find(TreeBody + "Ranking/End/Btns/Prize/Dash")!.ActiveSelf);
+                Assert.Equal(HomeArt.AssetIcon((AssetType)box[0]).Texture, window.gameObject!.Find(TreeBody + "Ranking/End/Btns/Prize/Icon0")!.GetComponent<Image>()!.Sprite!.Texture);
+                HudPlayer.Press(run.Backend, window, TreeBody + "Ranking/End/Btns/Prize");
+                run.Frames(3);
+                Assert.Equal(TeamingRankingPrizeConfig.Instance.dataArray[0].reward, UIRoot.LastRewardTips?.rewards);
                 coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
                 HudPlayer.Press(run.Backend, window, TreeBody + "Ranking/End/Btns/Claim");
                 run.Frames(3);

@@ -4,9 +4,15 @@ using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.social.teams.tree;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -54,6 +60,23 @@ public sealed partial class HomeRoadTests
                 Assert.Equal(i < 3 ? GuildTeamingRankingBoard.TagNumberScale : GuildTeamingRankingBoard.NumberScale, Row(i).Find("Place")!.Transform.LocalScale.X);
                 Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Row(i).Find("Place")!.GetComponent<Label>()!.Text);
             }
+            // Each place with wood shows what stands for its prize: the chest its row names, with its amount.
+            for (var i = 0; i < 4; i++)
+            {
+                var box = TeamingRankingPrizeConfig.Instance.dataArray[i].boxid;
+                var prize = Row(i).Find("Prize")!;
+                Assert.True(prize.ActiveSelf, "no prize on place " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Assert.Equal(HomeArt.AssetIcon((AssetType)box[0]).Texture, prize.Find("Icon0")!.GetComponent<Image>()!.Sprite!.Texture);
+                Assert.Equal(Asset.CountText((AssetType)box[0], box[2]), prize.Find("Count0")!.GetComponent<Label>()!.Text);
+            }
+            // The player's own name reads in the player's language, and a head opens that member's profile.
+            var own = Enumerable.Range(0, 4).Single(i => Row(i).Find("Names")!.GetComponent<Label>()!.Text.StartsWith(UtilsString.LanguageText(Language_Key.Expert_You) + " + ", StringComparison.Ordinal));
+            Assert.Equal(tree.rank, own);
+            HudPlayer.Press(run.Backend, window, TreeBody + "Ranking/List/Row0/Head1");
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<OtherProfilePanel>()), "no profile from a ranking row's head");
+            Assert.Equal("a2", (UIManager.Instance.GetOpenView<OtherProfilePanel>()!.OpenArgs as ProfilePanelData)?.UserID);
+            UIManager.Instance.CloseUI<OtherProfilePanel>();
+            run.Frames(30);
             AssertReadable(run, nameof(GuildTeamingActivitPanel), window.gameObject!);
         }
         finally

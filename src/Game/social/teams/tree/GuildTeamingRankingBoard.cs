@@ -9,6 +9,9 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.social.teams.tournament;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -25,6 +28,8 @@ public sealed class GuildTeamingRankingBoard
     private SceneObject? root;
     private readonly List<SceneObject> rows = [];
     private object? entered;
+    /// <summary>The members' ids each row shows, for a tap on a head.</summary>
+    private readonly string[][] shownIds = new string[Rows][];
 
     /// <summary>Place tags of the first three: gold, silver, bronze (light enough for the dark number on it).</summary>
     public static readonly Color[] Tags = [Color.FromHex("#F4C430"), Color.FromHex("#D0D0D0"), Color.FromHex("#E3A062")];
@@ -45,8 +50,14 @@ public sealed class GuildTeamingRankingBoard
         {
             if (board?.Find("List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
             {
+                var at = rows.Count;
                 rows.Add(row);
                 RowEntrance.Add(row);
+                for (var k = 0; k < GuildTeamingDataMgr.PairSize; k++)
+                {
+                    var member = k;
+                    HudLook.OnClick(row, "Head" + k.ToString(CultureInfo.InvariantCulture), () => OnClick_Info(at, member));
+                }
             }
         }
         if (board?.Find("Tip") is { } tip)
@@ -55,6 +66,38 @@ public sealed class GuildTeamingRankingBoard
         }
         HudLook.OnClick(board, "End/Btns/Claim", claim);
         HudLook.OnClick(board, "End/Btns/Continue", claim);
+        HudLook.OnClick(board, "End/Btns/Prize", OnClick_Prize);
+    }
+
+    /// <summary>A head of a row opens that member's profile.</summary>
+    public void OnClick_Info(int row, int member)
+    {
+        if (row >= 0 && row < shownIds.Length && shownIds[row] is { } ids && member < ids.Length && ids[member].Length > 0)
+        {
+            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(ids[member]));
+        }
+    }
+
+    /// <summary>The final prize's chest lists what it holds.</summary>
+    public void OnClick_Prize()
+    {
+        var data = GuildTeamingDataMgr.Instance;
+        if (data.Prize() is { } prize && root?.Find("End/Btns/Prize/Icon0") is { } icon)
+        {
+            UIRoot.ShowTips(prize.reward, icon.Transform.Position, new Vector2(0, 50), 0f, PublicLableTips.E_Color.Blur, icon, 0, null);
+        }
+    }
+
+    /// <summary>What stands for a place's prize: the chest its row names, else its first resource; null without a row.</summary>
+    public static int[]? PrizeShown(int place)
+    {
+        var rows = TeamingRankingPrizeConfig.Instance.dataArray;
+        if (place < 0 || place >= rows.Length)
+        {
+            return null;
+        }
+        var row = rows[place];
+        return row.boxid is { Length: >= 3 } box ? box[..3] : row.reward is { Length: >= 3 } first ? first[..3] : null;
     }
 
     /// <summary>A name cut to eight characters, with "..." when longer.</summary>
@@ -102,6 +145,7 @@ public sealed class GuildTeamingRankingBoard
             var at = i == rows.Count - 1 && own >= rows.Count ? own : i;
             var shown = list != null && at < list.Count;
             rows[i].SetActive(shown);
+            shownIds[i] = shown ? list![at].playerActivities.Select(m => m.Uid ?? string.Empty).ToArray() : [];
             if (shown)
             {
                 Fill(rows[i], at, list![at], myId, prizeRows);
@@ -116,6 +160,12 @@ public sealed class GuildTeamingRankingBoard
         HudLook.SetActive(root, "End/Btns/Claim", prize != null);
         HudLook.SetActive(root, "End/Btns/Continue", prize == null);
         HudLook.SetText(root, "End/Desc", UtilsString.LanguageText(prize != null ? Language_Key.TeamEvent_Logging_EndRewardDesc : Language_Key.TeamEvent_Logging_EndNoRewardDesc));
+        // The place's prize beside the claim; a dash without one.
+        var won = prize != null ? PrizeShown(data.rank) : null;
+        TournamentLook.ShowPlaceReward(root?.Find("End/Btns/Prize"), won);
+        HudLook.SetActive(root, "End/Btns/Prize", end);
+        HudLook.SetActive(root, "End/Btns/Prize/Dash", won == null);
+        HudLook.SetText(root, "End/Btns/Prize/Dash", "-");
         // Each list that comes in enters once; a redraw of the same list does not replay it.
         if (list != null && !ReferenceEquals(list, entered))
         {
@@ -141,7 +191,8 @@ public sealed class GuildTeamingRankingBoard
             var scale = tagged ? TagNumberScale : NumberScale;
             place.Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
-        var names = string.Join(" + ", members.Select(m => m.Uid == myId ? "You" : Cut(m.Name)));
+        var you = UtilsString.LanguageText(Language_Key.Expert_You);
+        var names = string.Join(" + ", members.Select(m => m.Uid == myId ? you : Cut(m.Name)));
         HudLook.SetText(row, "Names", names);
         for (var k = 0; k < GuildTeamingDataMgr.PairSize; k++)
         {
@@ -158,7 +209,7 @@ public sealed class GuildTeamingRankingBoard
         }
         var total = GuildTeamingDataMgr.Total(pair);
         HudLook.SetText(row, "Score", total.ToString(CultureInfo.InvariantCulture));
-        HudLook.SetActive(row, "Prize", total > 0 && index < prizeRows);
+        TournamentLook.ShowPlaceReward(row.Find("Prize"), total > 0 && index < prizeRows ? PrizeShown(index) : null);
         if (row.GetComponent<Image>() is { } back)
         {
             back.Color = mine ? Look.ButtonGold : Look.Row;
@@ -197,6 +248,7 @@ public sealed class GuildTeamingRankingBoard
                     {
                         HudLook.Value("Desc", new Vector2(820, 110), Look.BodySize, Look.Text, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -55); }),
                         HudLook.Row("Btns", new Vector2(860, 160), 30,
+                            Prize("Prize", 80).With(n => n.Components.AddRange([new Image { Color = Color.Clear }, new Button { PressScale = Look.PressScale }])),
                             HudLook.Button("Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false),
                             HudLook.Button("Continue", Language_Key.Expert_Continue, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); }),
                     },
@@ -211,13 +263,26 @@ public sealed class GuildTeamingRankingBoard
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
         {
-            new Node("Tag") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(60, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } } },
-            HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-            TeamViews.Head("Head0", 64, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(140, 0); }),
-            TeamViews.Head("Head1", 64, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(210, 0); }),
-            HudLook.Value("Names", new Vector2(275, 70), Look.SmallSize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(382, 0); }),
-            HudLook.Value("Score", new Vector2(210, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-185, 0); }),
-            HudLook.Icon("Prize", GameIcons.Sprite("chest"), new Vector2(70, 70)).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-45, 0); }),
+            new Node("Tag") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(50, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } } },
+            HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, 0); }),
+            // Heads big enough to tap: each opens its member's profile.
+            TeamViews.Head("Head0", 88).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(145, 0); }),
+            TeamViews.Head("Head1", 88).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(240, 0); }),
+            HudLook.Value("Names", new Vector2(200, 70), Look.SmallSize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(395, 0); }),
+            HudLook.Value("Score", new Vector2(180, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-230, 0); }),
+            Prize("Prize", 56).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-70, 0); }),
+        },
+    };
+
+    /// <summary>A prize cell: its picture and amount, or a dash.</summary>
+    private static Node Prize(string name, float icon) => new(name)
+    {
+        Size = new Vector2(icon + 80, icon + 14),
+        Children =
+        {
+            HudLook.Icon("Icon0", GameIcons.Sprite("chest"), new Vector2(icon, icon)).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(icon / 2, 0); }),
+            HudLook.Value("Count0", new Vector2(74, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-37, 0); }),
+            HudLook.Value("Dash", new Vector2(icon + 80, 60), Look.HeadingSize, Look.Text).With(n => { n.Active = false; n.Stretch = 0; }),
         },
     };
 }
