@@ -68,6 +68,9 @@ public sealed partial class HomeRoadTests
             // The lesson's chop spends the free axe; the player swings, and his blow lands as the segment falls.
             GuildTeamingActivitPanel.Draw = static _ => 0;
             var lowest = column.treeAnimators[0];
+            // The first chop of six also fells the lowest branch, the one in sight beside the trunk.
+            Assert.Equal(0, column.useCount % 6);
+            var lowestBranch = column.branchAnimators.MinBy(b => b.Transform.LocalPosition.Y)!;
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
             run.Frames(2);
             Assert.Equal((0, 1L), (tree.axeCount, tree.count));
@@ -75,6 +78,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(GuildTeamingRoles.Swing, swing.Name);
             Assert.Equal(GuildTeamingRoles.Idle, column.rolesSke[1]!.GetCurrent(0)!.Name);
             Assert.True(run.Until(() => column.falling.Contains(lowest), 120), "no segment fell");
+            Assert.Contains(lowestBranch, column.falling);
             Assert.InRange(swing.TrackTime, GuildTeamingActivit_Background.Swing - 0.05f, GuildTeamingActivit_Background.Swing + 0.1f);
             Assert.True(run.Until(() => column.rolesSke[0]!.GetCurrent(0)?.Name == GuildTeamingRoles.Idle, 120), "the player did not go back to idle");
 

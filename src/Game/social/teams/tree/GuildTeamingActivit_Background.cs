@@ -38,8 +38,9 @@ public sealed class GuildTeamingActivit_Background
     public const float GainFlight = 0.8f;
     public const float AfterBlow = 0.25f;
 
-    public static readonly string[] ChopSounds = ["Log", "GravestoneHit", "HitMouse02"];
-    public static readonly string[] BurstSounds = ["BoxBreak", "CrystalBreak"];
+    /// <summary>A chop sounds one of three blows, a burst one of two louder ones.</summary>
+    public static readonly string[] ChopSounds = ["Chop01", "Chop02", "Chop03"];
+    public static readonly string[] BurstSounds = ["Chop_B_01", "Chop_B_02"];
 
     private static readonly Color[] SegmentColors = [Color.FromHex("#8A5A35"), Color.FromHex("#7A4E2D")];
     private static readonly Color BranchColor = Color.FromHex("#5E8F3A");
@@ -236,8 +237,9 @@ public sealed class GuildTeamingActivit_Background
         var phase = useCount % 6;
         if ((phase == 0 || phase == 2) && branchAnimators.Count > 0)
         {
-            var branch = branchAnimators[^1];
-            branchAnimators.RemoveAt(branchAnimators.Count - 1);
+            // The lowest branch falls with its segment (the list holds them lowest first).
+            var branch = branchAnimators[0];
+            branchAnimators.RemoveAt(0);
             branch.SetParent(tree, keepWorldPosition: true);
             branch.SetSiblingIndex(0);
             Fall(branch, branch.Transform.LocalRotation > 0 ? 1 : -1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -82,7 +83,28 @@ public sealed class GuildTeamingHelpPanel : BasePanel
         HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
     }
 
-    protected override void OnOpen() => openedAt = gameObject?.Scene.Time.Time ?? 0;
+    protected override void OnOpen()
+    {
+        openedAt = gameObject?.Scene.Time.Time ?? 0;
+        // The button looks off until it answers.
+        SetButtons(false);
+        var opened = openedAt;
+        Tweens.DelayedCall(ReadSeconds, () =>
+        {
+            if (IsOpen && opened == openedAt)
+            {
+                SetButtons(true);
+            }
+        });
+    }
+
+    private void SetButtons(bool on)
+    {
+        foreach (var path in new[] { "Root/Panel/Body/Content/BtnOk", "Root/Panel/Body/BtnClose" })
+        {
+            gameObject?.Find(path)?.GetComponent<Button>()?.Interactable = on;
+        }
+    }
 
     public bool Ready => (gameObject?.Scene.Time.Time ?? 0) - openedAt >= ReadSeconds;
 
