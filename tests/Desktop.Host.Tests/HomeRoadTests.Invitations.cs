@@ -29,31 +29,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = TeamsRun(service, TreePassed);
-            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
-            var window = EnterTreeChopping(run, service);
-            CloseTreeChoppingHome(run, window);
-            // The new pair hid invitations; the team window's next connection shows them again, the player having no teammate.
-            Corvalink.SDK.Guild.GuildHandler.Instance.Chat.closeConnection();
-            // The close ends on the socket's own thread; a window opened before it ends would see the old connection.
-            Assert.True(Waits(run, () => Corvalink.SDK.Guild.GuildHandler.Instance.Chat.isDisconnected()), "the chat did not close");
-            // From the home tab, so that the teams tab opens its page again whichever page the activity left selected.
-            run.Tap(Home + "/bottom/home");
-            run.Frames(30);
-            run.Tap(Home + "/bottom/team");
-            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "no team window: " + Page().Shown + " top " + UIManager.Instance.TopView()?.GetType().Name + " guild " + VHGuildAgentMine()?.Id + " " + Why(service));
-            var chat = Page().teamsPanel!;
-            Assert.True(Waits(run, () => chat.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect: open " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)) + " connected " + chat.Connected + " content " + Find(TeamsPage + "/Teams/Content").ActiveInHierarchy + "\n" + string.Join("\n", log.All.TakeLast(25)));
-
-            service.AddPair("pair-full", ("f1", "Full1", 0), ("f2", "Full2", 0));
-            service.AddPair("pair-mate", ("mate", "Mate", 7));
-            var ends = GuildTeamingDataMgr.qKOPSItem!.GetOutsideEndTime();
-            var sent = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-            foreach (var (id, from, pair) in new[] { ("inv-full", "f1", "pair-full"), ("inv-mate", "mate", "pair-mate") })
-            {
-                var invitation = new VHTeamMessage(2, 2, GuildTeamingDataMgr.ActivityId, ends, pair, from, "{\"name\":\"" + from + "\"}");
-                service.Push(new Message { Mid = id, Fid = from, Tid = "team-open", GuildId = "team-open", Type = 202, Content = invitation.ToJsonContent(), Ctime = sent });
-            }
-            Assert.True(Waits(run, () => chat.VHMessages.Count(m => m is VHTeamMessage) == 2), "the invitations were not shown: " + string.Join(",", chat.VHMessages.Select(m => m.msgType + ":" + m.messageid)) + " start " + GuildTeamingDataMgr.IsStart() + " ends " + ends + " now " + Teams.Now() + " show " + Corvalink.SDK.Guild.GuildHandler.Instance.showTeamMsg + " mate " + GuildTeamingDataMgr.Instance.teammateCount + "\n" + string.Join("\n", log.All.TakeLast(15)));
+            var chat = InvitedInTheChat(run, service, log);
             run.Frames(5);
             // The activity's home icon lights its request tip as the invitations come in.
             Assert.True(Find(TreeIcon + "/Request").ActiveSelf, "the home icon shows no request tip");
@@ -83,5 +59,72 @@ public sealed partial class HomeRoadTests
             EndGuild();
         }
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void An_invitation_accepted_in_the_invite_panel_keeps_the_new_pair_through_a_kill_right_after()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Open team", count: 3);
+        service.Me.GuildId = "team-open";
+        service.Me.Role = 4;
+        // The friend list of invitations answers too: the panel waits for both lists.
+        var friends = new FriendServiceFake(service);
+        using var use = friends.Use();
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            InvitedInTheChat(run, service, log);
+            var invite = OpenInvitePanel(run);
+            Assert.True(run.Until(() => invite.State == "list", 600), "the invite panel did not list");
+            var row = invite.invitations.FindIndex(m => m.messageid == "inv-mate");
+            Assert.True(row >= 0, "the mate's invitation is not listed");
+            HudPlayer.Press(run.Backend, invite, InviteList + "Row" + row.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/Content/Yes");
+            var tree = GuildTeamingDataMgr.Instance;
+            Assert.True(Waits(run, () => tree.teamId == "pair-mate"), "the mate's pair did not take the player");
+            // What a kill right now would leave: the player in the mate's pair, not back in his own one.
+            tree.ReloadData();
+            Assert.Equal("pair-mate", GuildTeamingDataMgr.Instance.teamId);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>
+    /// In the cycle without a teammate and the team window up again: the full pair's member f1 and the one-man pair
+    /// of "mate" have each sent the player an invitation, both shown in the chat.
+    /// </summary>
+    private Teams InvitedInTheChat(Run run, TeamServiceFake service, EngineLog.LogCapture log)
+    {
+        Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+        var window = EnterTreeChopping(run, service);
+        CloseTreeChoppingHome(run, window);
+        // The new pair hid invitations; the team window's next connection shows them again, the player having no teammate.
+        Corvalink.SDK.Guild.GuildHandler.Instance.Chat.closeConnection();
+        // The close ends on the socket's own thread; a window opened before it ends would see the old connection.
+        Assert.True(Waits(run, () => Corvalink.SDK.Guild.GuildHandler.Instance.Chat.isDisconnected()), "the chat did not close");
+        // From the home tab, so that the teams tab opens its page again whichever page the activity left selected.
+        run.Tap(Home + "/bottom/home");
+        run.Frames(30);
+        run.Tap(Home + "/bottom/team");
+        Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "no team window: " + Page().Shown + " top " + UIManager.Instance.TopView()?.GetType().Name + " guild " + VHGuildAgentMine()?.Id + " " + Why(service));
+        var chat = Page().teamsPanel!;
+        Assert.True(Waits(run, () => chat.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect: open " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)) + " connected " + chat.Connected + " content " + Find(TeamsPage + "/Teams/Content").ActiveInHierarchy + "\n" + string.Join("\n", log.All.TakeLast(25)));
+
+        service.AddPair("pair-full", ("f1", "Full1", 0), ("f2", "Full2", 0));
+        service.AddPair("pair-mate", ("mate", "Mate", 7));
+        var ends = GuildTeamingDataMgr.qKOPSItem!.GetOutsideEndTime();
+        var sent = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        foreach (var (id, from, pair) in new[] { ("inv-full", "f1", "pair-full"), ("inv-mate", "mate", "pair-mate") })
+        {
+            var invitation = new VHTeamMessage(2, 2, GuildTeamingDataMgr.ActivityId, ends, pair, from, "{\"name\":\"" + from + "\"}");
+            service.Push(new Message { Mid = id, Fid = from, Tid = "team-open", GuildId = "team-open", Type = 202, Content = invitation.ToJsonContent(), Ctime = sent });
+        }
+        Assert.True(Waits(run, () => chat.VHMessages.Count(m => m is VHTeamMessage) == 2), "the invitations were not shown: " + string.Join(",", chat.VHMessages.Select(m => m.msgType + ":" + m.messageid)) + " start " + GuildTeamingDataMgr.IsStart() + " ends " + ends + " now " + Teams.Now() + " show " + Corvalink.SDK.Guild.GuildHandler.Instance.showTeamMsg + " mate " + GuildTeamingDataMgr.Instance.teammateCount + "\n" + string.Join("\n", log.All.TakeLast(15)));
+        return chat;
     }
 }

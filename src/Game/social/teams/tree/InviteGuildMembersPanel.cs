@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
@@ -528,6 +529,8 @@ public sealed class InviteGuildMembersPanel : BasePanel
             {
                 var data = GuildTeamingDataMgr.Instance;
                 data.teamId = message.TeamId ?? string.Empty;
+                // Kept at once: the service has the player in this pair now, and a quit must not leave him in his old one.
+                FlowHooks.SaveAllData();
                 data.FetchTeamPlayerList(found =>
                 {
                     if (found)
