@@ -10,7 +10,6 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
-using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
@@ -530,7 +529,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
                 var data = GuildTeamingDataMgr.Instance;
                 data.teamId = message.TeamId ?? string.Empty;
                 // Kept at once: the service has the player in this pair now, and a quit must not leave him in his old one.
-                FlowHooks.SaveAllData();
+                data.Save();
                 data.FetchTeamPlayerList(found =>
                 {
                     if (found)
