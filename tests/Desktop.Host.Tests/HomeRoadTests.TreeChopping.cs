@@ -186,6 +186,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal(("4", 3), (window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head1")!.GetComponent<HeadPortrait>()!.ShownIcon,
                 window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head1")!.GetComponent<HeadPortrait>()!.ShownFrame));
             Assert.Equal(RankingDataMgr.Instance.HeadFrameId, window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head0")!.GetComponent<HeadPortrait>()!.ShownFrame);
+            // Read once the rows have come in at their size (their heads are buttons).
+            Assert.True(run.Until(() => new[] { "Row0", "Row1" }.All(r => MathF.Abs(window.gameObject!.Find(TreeBody + "Ranking/List/" + r)!.Transform.LocalScale.X - 1f) < 0.005f), 240), "the rows did not come in");
             AssertReadable(run, nameof(GuildTeamingActivitPanel), window.gameObject!);
 
             // The teammate chops while the window is shut: the next opening holds the total below his gain, then counts it up.

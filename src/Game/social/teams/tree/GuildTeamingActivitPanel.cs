@@ -93,23 +93,18 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         // While the button is held, each chop starts the next when its main part ends.
         treeBackground.ChopEnded = () =>
         {
-            if (IsOpen && chopButton is { IsPressed: true })
+            if (IsOpen && isSelectTap)
             {
                 ChoppingTrees();
             }
         };
         // The chop goes on the press, and again after each chop while the button is held.
         chopButton = o.Find(C + "Play/Chop")?.GetComponent<Button>();
+        // Held down for long, it gives a little less than a tap does.
+        chopButton?.PressScale = ChopPressScale;
         if (o.Find(C + "Play/Chop") is { } chop)
         {
-            (chop.GetComponent<PressAction>() ?? chop.AddComponent<PressAction>()).OnDown = () =>
-            {
-                if (!lessonClick)
-                {
-                    SoundManager.PlayAudioEffect("Btn");
-                    ChoppingTrees();
-                }
-            };
+            (chop.GetComponent<PressAction>() ?? chop.AddComponent<PressAction>()).OnDown = OnClick_TapPointerDown;
             // The lesson's guide waits on the click, so then the chop goes on the click.
             chopButton?.OnClick.AddListener(() =>
             {
@@ -310,6 +305,23 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     }
 
     public int Rate => Rates[rateIndex];
+
+    public int GetRate() => Rate;
+
+    public const float ChopPressScale = 0.95f;
+
+    /// <summary>The chop button is held (it scales down while held, and each chop starts the next).</summary>
+    public bool isSelectTap => chopButton is { IsPressed: true };
+
+    /// <summary>The chop goes on the press, but not during the lesson, whose guide waits on the click.</summary>
+    public void OnClick_TapPointerDown()
+    {
+        if (!lessonClick)
+        {
+            SoundManager.PlayAudioEffect("Btn");
+            ChoppingTrees();
+        }
+    }
 
     /// <summary>The teammate's chop: the total shown holds below his gain until it flies in and counts up.</summary>
     public void PlayTeammateGain(long gain)

@@ -266,10 +266,10 @@ public sealed class GuildTeamingRankingBoard
             new Node("Tag") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(50, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } } },
             HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, 0); }),
             // Heads big enough to tap: each opens its member's profile.
-            TeamViews.Head("Head0", 88).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(145, 0); }),
-            TeamViews.Head("Head1", 88).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(240, 0); }),
-            HudLook.Value("Names", new Vector2(200, 70), Look.SmallSize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(395, 0); }),
-            HudLook.Value("Score", new Vector2(180, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-230, 0); }),
+            TeamViews.Head("Head0", 88).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(141, 0); }),
+            TeamViews.Head("Head1", 88).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(233, 0); }),
+            HudLook.Value("Names", new Vector2(190, 70), Look.SmallSize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(377, 0); }),
+            HudLook.Value("Score", new Vector2(200, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-242, 0); }),
             Prize("Prize", 56).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-70, 0); }),
         },
     };
