@@ -148,6 +148,8 @@ public sealed partial class HomeRoadTests
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
             var bubble = Find(TreeIcon + "/Bubble");
             Assert.True(run.Until(() => bubble.ActiveInHierarchy, 120), "no golden-axe bubble");
+            // The teammate's wood, not yet seen in the window, raises the icon's rise mark.
+            Assert.True(tree.animationTeammateCount > 0 && Find(TreeIcon + "/Up").ActiveSelf, "no rise mark for the teammate's unseen wood");
             run.Tap(bubble);
             var offer = OpenPanel<CutTreePromotionPanel>(run);
             // A tablet's screen: the window opens with the forest around it.
@@ -187,6 +189,7 @@ public sealed partial class HomeRoadTests
             // Back home the bubble is gone for good.
             CloseTreeChoppingHome(run, window);
             Assert.False(bubble.ActiveSelf);
+            Assert.False(Find(TreeIcon + "/Up").ActiveSelf, "the rise mark stayed once the window showed the wood");
         }
         finally
         {

@@ -242,6 +242,8 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         HudLook.SetActive(SceneObject, "Invite", !data.HasTeammate);
         HudLook.SetActive(SceneObject, "Mate", data.HasTeammate);
         HudLook.SetText(SceneObject, "Mate", GuildTeamingRankingBoard.Cut(data.teammateInfo.name));
+        // The teammate chopped since the window last showed it.
+        HudLook.SetActive(SceneObject, "Up", data.HasTeammate && data.animationTeammateCount > 0);
         HudLook.SetText(SceneObject, "Rank", data.rank < 0 ? "?" : (data.rank + 1).ToString(CultureInfo.InvariantCulture));
     }
 
@@ -372,6 +374,7 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         Multiplier.Template(),
         new Node("Invite") { Anchor = new Vector2(1, 0), Position = new Vector2(-20, 40), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("obj_flag"), PreserveAspect = true, RaycastTarget = false } } },
         HudLook.Value("Mate", new Vector2(150, 40), Look.SmallSize, Color.White).With(n => { n.Active = false; n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 36); }),
+        HudLook.Icon("Up", HudArt.Get("arrow"), new Vector2(34, 34)).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-14, 66); }),
         new Node("Request") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
         new Node("Bubble")
         {
