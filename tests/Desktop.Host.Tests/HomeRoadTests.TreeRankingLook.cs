@@ -34,6 +34,8 @@ public sealed partial class HomeRoadTests
             service.AddPair("a", ("a1", "A1", 300), ("a2", "A2", 300));
             service.AddPair("b", ("b1", "B1", 200), ("b2", "B2", 200));
             service.AddPair("c", ("c1", "C1", 100), ("c2", "C2", 100));
+            // A pair without wood at the last prize place: the no-prize tip stands before it.
+            service.AddPair("d", ("d1", "D1", 0), ("d2", "D2", 0));
             tree.FetchTeamPlayerList(null);
             var ranking = window.gameObject!.Find(TreeBody + "Play/Btns/Ranking")!;
             Assert.True(Waits(run, () => tree.HasTeammate && ranking.ActiveInHierarchy), "no teammate: " + tree.teammateCount);
@@ -69,6 +71,10 @@ public sealed partial class HomeRoadTests
                 Assert.Equal(HomeArt.AssetIcon((AssetType)box[0]).Texture, prize.Find("Icon0")!.GetComponent<Image>()!.Sprite!.Texture);
                 Assert.Equal(Asset.CountText((AssetType)box[0], box[2]), prize.Find("Count0")!.GetComponent<Label>()!.Text);
             }
+            var tip = window.gameObject!.Find(TreeBody + "Ranking/List/Tip")!;
+            Assert.True(tip.ActiveSelf, "no no-prize tip");
+            Assert.False(Row(4).Find("Prize")!.ActiveSelf);
+            Assert.True(tip.Transform.Position.Y < Row(3).Transform.Position.Y && tip.Transform.Position.Y > Row(4).Transform.Position.Y, "the tip does not stand before the pair without wood");
             // The player's own name reads in the player's language, and a head opens that member's profile.
             var own = Enumerable.Range(0, 4).Single(i => Row(i).Find("Names")!.GetComponent<Label>()!.Text.StartsWith(UtilsString.LanguageText(Language_Key.Expert_You) + " + ", StringComparison.Ordinal));
             Assert.Equal(tree.rank, own);

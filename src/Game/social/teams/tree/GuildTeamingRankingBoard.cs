@@ -60,7 +60,7 @@ public sealed class GuildTeamingRankingBoard
                 }
             }
         }
-        if (board?.Find("Tip") is { } tip)
+        if (board?.Find("List/Tip") is { } tip)
         {
             RowEntrance.Add(tip);
         }
@@ -137,7 +137,13 @@ public sealed class GuildTeamingRankingBoard
         var myId = GuildTeamingDataMgr.MyId();
         var prizeRows = GuildTeamingDataMgr.PrizeRows;
         NoPrizeTipAt = list == null ? -1 : TipIndex(list, prizeRows);
-        HudLook.SetActive(root, "Tip", NoPrizeTipAt >= 0 && NoPrizeTipAt < rows.Count);
+        // The tip stands in the list, before the first pair without wood.
+        var tipShown = NoPrizeTipAt >= 0 && NoPrizeTipAt < rows.Count;
+        HudLook.SetActive(root, "List/Tip", tipShown);
+        if (tipShown)
+        {
+            root?.Find("List/Tip")?.SetSiblingIndex(NoPrizeTipAt);
+        }
         var own = list?.FindIndex(p => p.playerActivities.Any(m => m.Uid == myId)) ?? -1;
         for (var i = 0; i < rows.Count; i++)
         {
@@ -170,8 +176,8 @@ public sealed class GuildTeamingRankingBoard
         if (list != null && !ReferenceEquals(list, entered))
         {
             entered = list;
-            var tipAt = root?.Find("Tip") is { ActiveSelf: true } ? NoPrizeTipAt : -1;
-            UIRoot.RunRoutine(RowEntrance.Play(rows.Where(r => r.ActiveSelf).ToList(), root?.Find("Tip"), tipAt));
+            var tipAt = root?.Find("List/Tip") is { ActiveSelf: true } ? NoPrizeTipAt : -1;
+            UIRoot.RunRoutine(RowEntrance.Play(rows.Where(r => r.ActiveSelf).ToList(), root?.Find("List/Tip"), tipAt));
         }
     }
 
@@ -221,14 +227,15 @@ public sealed class GuildTeamingRankingBoard
         var list = new Node("List")
         {
             Anchor = new Vector2(0.5f, 1),
-            Position = new Vector2(0, -480),
-            Size = new Vector2(820, 880),
+            Position = new Vector2(0, -490),
+            Size = new Vector2(820, 900),
             Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
         for (var i = 0; i < Rows; i++)
         {
             list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)).With(r => r.Active = false));
         }
+        list.Children.Add(HudLook.Text("Tip", Language_Key.TeamEvent_Logging_EndNoRewardDesc, new Vector2(820, 50), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
         return new Node(name)
         {
             Size = new Vector2(900, 1380),
@@ -236,7 +243,6 @@ public sealed class GuildTeamingRankingBoard
             {
                 list,
                 HudLook.Value("Status", new Vector2(760, 200), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); }),
-                HudLook.Text("Tip", Language_Key.TeamEvent_Logging_EndNoRewardDesc, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => { n.Active = false; n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 420); }),
                 HudLook.Value("Total", new Vector2(820, 80), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 330); }),
                 new Node("End")
                 {
