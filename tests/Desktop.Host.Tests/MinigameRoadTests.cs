@@ -114,6 +114,15 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         var counters = rows.Select(r => r.Find("AssetContainer")!.GetComponent<AssetContainer>()!.asset).OfType<Asset>().Where(a => a.SceneObject.ActiveSelf).ToList();
         Assert.NotEmpty(counters);
         Assert.All(counters, a => Assert.True(a.icon?.Sprite != null && a.Shown.Length > 0, "a reward shows as a blank box"));
+        // The slot shows one reward of the chest; a tap on it tells the whole chest.
+        var list = HudPlayer.Open<BouncyBallRewardPanel>()!;
+        var first = "Root/Panel/Body/Content/List/Item_" + (rows.Count - 1) + "/AssetContainer";
+        HudPlayer.Press(Backend, list, first);
+        game.Frames(2);
+        Assert.Equal(BouncyBallDataMgr.GetReward(0), UIRoot.LastRewardTips?.rewards);
+        Assert.True(BouncyBallDataMgr.GetReward(0).Length > 3);
+        // The last stage, at the top, has no line up to a next one; every other row has.
+        Assert.Equal(Enumerable.Range(0, rows.Count).Select(i => i > 0), rows.Select(r => r.Find("line")!.ActiveSelf));
         HudPlayer.Open<BouncyBallRewardPanel>()!.OnClickClose();
         RunUntil(() => HudPlayer.Open<BouncyBallRewardPanel>() == null && UIManager.Instance.TopView() is BouncyBallGameWindow, "the rewards closed");
         game.Frames(60);
