@@ -346,7 +346,7 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Equal(taken ? 1 : 0, mgr.receiveCardTotalCount);
         if (taken)
         {
-            Assert.Equal([(true, 40, "<b>Ann</b>")], added);
+            Assert.Equal([(true, 40, new CardSender("<b>Ann</b>", 1, 0))], added);
         }
         // Listed again before its handled mark landed: marked once more, its card not added twice.
         Assert.Equal([7L], ReceivedCards.Take(mgr, [(7L, sender, Msg(card, badge))], new HashSet<string> { "f1" }));

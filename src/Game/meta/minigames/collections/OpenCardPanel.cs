@@ -12,6 +12,7 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -20,9 +21,12 @@ namespace MarblePuzzle.Game.meta.minigames.collections;
 /// <summary>Packs to open in order, what runs after the last, and the cards each pack already gave.</summary>
 public sealed record OpenCardPanelData(List<AssetType> assetTypes, Action? closeFunc, List<List<(bool isNew, int cardId)>>? cardIds) : IUIData
 {
-    /// <summary>For cards friends sent: each page's senders, one per card, shown under the cards.</summary>
-    public List<List<string>>? senders { get; init; }
+    /// <summary>For cards friends sent: each page's senders, one per card, shown with the cards.</summary>
+    public List<List<CardSender>>? senders { get; init; }
 }
+
+/// <summary>Who sent a card: the name, head picture and head frame the message carried.</summary>
+public sealed record CardSender(string name, int headIconId, int headFramId);
 
 /// <summary>
 /// Opens card packs one after another: the pack comes in, deals its cards face up, a tap collects them (new
@@ -45,8 +49,11 @@ public sealed class OpenCardPanel : BasePanel
     public int newCardCount;
     public bool isFirstCard;
     private Action? closeFunc;
-    private readonly List<List<string>> senders = new();
+    private readonly List<List<CardSender>> senders = new();
     private bool received;
+
+    /// <summary>The page on show holds cards friends sent.</summary>
+    public bool IsReceived => received;
     private readonly List<SceneObject> cards = new();
     private SceneObject? cardRoot, envelope, continueText, starArea;
     private Label? title, starCountText, packText;
@@ -154,16 +161,17 @@ public sealed class OpenCardPanel : BasePanel
         cards.Clear();
         continueText?.SetActive(false);
         starArea?.SetActive(false);
-        envelope?.SetActive(true);
         var from = senders.Count > 0 ? senders[0] : null;
         received = from is not null;
+        // Cards friends sent come in no envelope.
+        envelope?.SetActive(!received);
         if (senders.Count > 0)
         {
             senders.RemoveAt(0);
         }
         if (packText != null)
         {
-            packText.Text = cardPacks.Count > 1 ? "x" + cardPacks.Count : "";
+            packText.Text = cardPacks.Count > 1 && !received ? "x" + cardPacks.Count : "";
         }
         if (cardListIds.Count > 0)
         {
@@ -197,7 +205,7 @@ public sealed class OpenCardPanel : BasePanel
             if (from is not null && i < from.Count)
             {
                 // A sender's name is shown as it stands: its markup is text, not styling.
-                var name = Look.Label("From", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardFrom, from[i]), Look.SmallSize - 4, Color.White, bold: true).With(n =>
+                var name = Look.Label("From", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardFrom, from[i].name), Look.SmallSize - 4, Color.White, bold: true).With(n =>
                 {
                     n.Anchor = new Vector2(0.5f, 0);
                     n.Position = new Vector2(0, -30);
@@ -209,6 +217,13 @@ public sealed class OpenCardPanel : BasePanel
                     l.FontSizeMax = Look.SmallSize - 4;
                     l.Wrap = false;
                 }).Build(card, card.Scene);
+                var head = HeadPortrait.Template("Head", SenderHeadSize, tappable: false).With(n =>
+                {
+                    n.Anchor = new Vector2(0, 1);
+                    n.Position = new Vector2(30, -30);
+                }).Build(card, card.Scene).GetComponent<HeadPortrait>();
+                head?.UpdateUI(from[i].headIconId);
+                head?.UpdateFrameUI(from[i].headFramId);
             }
             // A tap on a dealt card is a tap on the panel: the cards take no taps of their own.
             var graphics = new List<Graphic>();
@@ -226,15 +241,48 @@ public sealed class OpenCardPanel : BasePanel
             return;
         }
         var gen = generation;
-        After(0.2f, gen, () =>
+        if (received)
         {
-            clickState = 1;
-            Deal(gen, slots);
-        });
+            PlayInAnimation(gen, slots);
+        }
+        else
+        {
+            After(0.2f, gen, () =>
+            {
+                clickState = 1;
+                Deal(gen, slots);
+            });
+        }
         if (LevelEntry.AutoTapFromHome)
         {
             AutoTap(gen);
         }
+    }
+
+    public const float SenderHeadSize = 64;
+
+    /// <summary>A single received card stands larger, as it has the page to itself.</summary>
+    public const float SingleReceivedScale = 1.3f;
+
+    /// <summary>
+    /// Received cards show at their places one after another, 0.1 s apart; taps wait until the last is in, as
+    /// there is nothing to skip.
+    /// </summary>
+    private void PlayInAnimation(int gen, List<Vector2> slots)
+    {
+        var size = cards.Count == 1 ? SingleReceivedScale : 1f;
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            card.GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
+            card.Transform.LocalScale = new Vector3(0, 0, 1);
+            After(0.2f + (i * DealStepSeconds), gen, () =>
+            {
+                card.SetActive(true);
+                card.Transform.TweenScale(new Vector3(size, size, 1), 0.25f).SetEase(Ease.OutBack);
+            });
+        }
+        After(0.2f + (cards.Count * DealStepSeconds) + 0.25f, gen, ShowContinue);
     }
 
     /// <summary>Where the cards of a pack of <paramref name="n"/> stand: one row up to three, else two rows.</summary>
