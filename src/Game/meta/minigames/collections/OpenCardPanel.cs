@@ -39,6 +39,7 @@ public sealed class OpenCardPanel : BasePanel
     public const float DealStepSeconds = 0.1f;
     public const float DealSeconds = 0.3f;
     public const float SettleSeconds = 0.7f;
+    public const float NewCardTurnWait = 0.65f;
 
     /// <summary>0 busy, 1 dealing and skippable, 2 dealing, 3 waiting for the collecting tap, 4 collecting.</summary>
     public int clickState { get; private set; }
@@ -250,6 +251,7 @@ public sealed class OpenCardPanel : BasePanel
             After(0.2f, gen, () =>
             {
                 clickState = 1;
+                Utils.Vibrate(1);
                 Deal(gen, slots);
             });
         }
@@ -314,6 +316,7 @@ public sealed class OpenCardPanel : BasePanel
                 card.SetActive(true);
                 card.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -500);
                 SoundManager.PlayAudioEffect("TapCard");
+                Utils.Vibrate(1);
                 var rt = card.GetComponent<RectTransform>()!;
                 Tweens.Float(0, 1, DealSeconds, t =>
                 {
@@ -327,14 +330,14 @@ public sealed class OpenCardPanel : BasePanel
             });
         }
         var dealt = (cards.Count * DealStepSeconds) + DealSeconds;
-        After(dealt, gen, () =>
+        After(dealt, gen, () => envelope?.SetActive(false));
+        if (newCardCount > 0)
         {
-            envelope?.SetActive(false);
-            if (newCardCount > 0)
-            {
-                SoundManager.PlayAudioEffect("NewCard");
-            }
-        });
+            // New cards turn last, at once when there is no duplicate to look at first.
+            var turn = newCardCount == cards.Count ? 0f : NewCardTurnWait;
+            After(dealt + turn + 0.5f, gen, () => SoundManager.PlayAudioEffect("NewCard"));
+            dealt += turn;
+        }
         After(dealt + SettleSeconds, gen, ShowContinue);
     }
 
@@ -417,37 +420,73 @@ public sealed class OpenCardPanel : BasePanel
         var wait = 0.8f;
         if (dupes.Count > 0)
         {
-            starArea?.SetActive(true);
+            // New cards go first; with none there is nothing to wait for.
+            var start = dupes.Count == cards.Count ? 0f : 0.3f;
             var stars = FallCollectionDataMgr.Instance.starCount - cardIds.Where(p => !p.isNew).Sum(p => FallCollectionDataMgr.GetStar(p.cardId));
-            SetStars(stars);
+            After(start, gen, () =>
+            {
+                starArea?.SetActive(true);
+                SetStars(stars);
+            });
             for (var k = 0; k < dupes.Count; k++)
             {
                 var card = dupes[k];
                 var gain = FallCollectionDataMgr.GetStar(cardIds[cards.IndexOf(card)].cardId);
-                After(0.3f + (k * 0.15f), gen, () =>
-                {
-                    card.Transform.TweenScale(Vector3.Zero, 0.5f);
-                    var rt = card.GetComponent<RectTransform>()!;
-                    var from = rt.AnchoredPosition;
-                    var to = new Vector2(0, -760);
-                    Tweens.Float(0, 1, 0.5f, t =>
-                    {
-                        if (!card.IsDestroyed)
-                        {
-                            rt.AnchoredPosition = Vec.Lerp(from, to, t);
-                        }
-                    });
-                });
-                After(0.8f + (k * 0.15f), gen, () =>
+                After(start + 0.5f + (k * 0.15f), gen, () => FlyToStars(card));
+                After(start + 0.5f + (k * 0.15f) + StarFlySeconds, gen, () =>
                 {
                     stars += gain;
                     SetStars(stars);
-                    SoundManager.PlayAudioEffect("DiamondIn");
+                    DaJi();
                 });
             }
-            wait = 0.8f + (dupes.Count * 0.15f) + 0.85f;
+            wait = start + 0.5f + (dupes.Count * 0.15f) + 0.85f + 0.1f + 0.3f;
         }
         After(wait, gen, NextPack);
+    }
+
+    public const float StarFlySeconds = 0.5f;
+
+    /// <summary>Where a duplicate lands, in the cards' own frame: the star counter's icon.</summary>
+    private static readonly Vector2 StarTarget = new(-95, -760);
+
+    /// <summary>A duplicate shrinks away along a curve to the star counter.</summary>
+    private static void FlyToStars(SceneObject card)
+    {
+        var rt = card.GetComponent<RectTransform>()!;
+        var from = rt.AnchoredPosition;
+        var control = new Vector2(from.X - 20, from.Y + (0.15f * Vector2.Distance(from, StarTarget)));
+        var scale = card.Transform.LocalScale.X;
+        Tweens.Float(0, 1, StarFlySeconds, t =>
+        {
+            if (!card.IsDestroyed)
+            {
+                var u = 1 - t;
+                rt.AnchoredPosition = (u * u * from) + (2 * u * t * control) + (t * t * StarTarget);
+                var s = scale * (1 - t);
+                card.Transform.LocalScale = new Vector3(s, s, 1);
+            }
+        });
+    }
+
+    /// <summary>A star lands: the counter's icon knocks, with its burst and a vibration.</summary>
+    public const int StarHitEffect = 91002;
+
+    private void DaJi()
+    {
+        SoundManager.PlayAudioEffect("DiamondIn");
+        Utils.Vibrate(1);
+        if (starArea?.Find("Icon") is { } icon)
+        {
+            EffectMgr.Play(StarHitEffect, icon.Transform.Position, Vector3.Zero, icon.Transform);
+            icon.Transform.TweenScale(new Vector3(0.9f, 0.9f, 1), 0.07f).SetEase(Ease.OutSine).OnComplete(() =>
+            {
+                if (!icon.IsDestroyed)
+                {
+                    icon.Transform.TweenScale(Vector3.One, 0.07f).SetEase(Ease.InSine);
+                }
+            });
+        }
     }
 
     private void SetStars(int n)
