@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.promotion;
@@ -41,6 +42,46 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
 
     private SceneObject Icon(string name) => FindDeep(MainWindow.Instance!.gameObject!, name)!;
 
+    /// <summary>
+    /// Digs the first board out gem by gem: a gem counts as its last cell is dug, leaves the board once its stone
+    /// breaks and lights in the vault only when its flight lands; the last landing completes the stage.
+    /// </summary>
+    private void DigTheBoard(DigGemPanel vault)
+    {
+        var dig = DigGemDataMgr.Instance;
+        dig.hammerCount = 99;
+        var b = vault.board!;
+        var content = "Root/Panel/Body/Content/";
+        for (var gem = 0; gem < b.Collected.Length; gem++)
+        {
+            foreach (var cell in b.Covered(gem).Where(c => !dig.StoneIsVivible(c.X, c.Y)).ToList())
+            {
+                var stone = content + "StoneContent/Stone_" + cell.X + "_" + cell.Y;
+                HudPlayer.Press(Backend, vault, stone);
+                game!.Frames(3);
+                Assert.True(dig.StoneIsVivible(cell.X, cell.Y), stone + " was not dug");
+                RunUntil(() => !vault.gameObject!.Find(stone)!.ActiveSelf, "the stone broken", limit: 60);
+            }
+            Assert.True(b.Collected[gem]);
+            if (gem == b.Collected.Length - 1)
+            {
+                break;
+            }
+            var lit = vault.gameObject!.Find(content + "Vault/VaultGem_" + gem)!.GetComponent<Image>()!;
+            Assert.NotEqual(Color.White, lit.Color);
+            RunUntil(() => lit.Color == Color.White, "the gem in the vault", limit: 120);
+            Assert.False(vault.gameObject!.Find(content + "StoneContent/Gem_" + gem)!.ActiveSelf, "the gem stayed on the board");
+            Assert.Equal(0, dig.stage);
+        }
+        RunUntil(() => dig.stage == 1, "the next board", limit: 180);
+        RunUntil(() =>
+        {
+            HudPlayer.Open<RewardPannel>()?.OnClickClose();
+            return HudPlayer.Open<RewardPannel>() == null && UIManager.Instance.TopView() is DigGemPanel;
+        }, "the vault again");
+        RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true } && HudPlayer.Open<DigGemPanel>() != null, "the chest's rewards landed");
+    }
+
     [Fact]
     public void The_home_icons_open_the_pinball_board_and_the_vault_and_both_play()
     {
@@ -63,10 +104,11 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         RunUntil(() => GuideManager.Instance.CurrentId == DigGemDataMgr.TutorialGuide, "the vault's tutorial", readGuides: false, limit: 60);
         RunUntil(() => !GuideManager.Instance.IsGuiding, "the vault's tutorial read");
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/Content/StoneContent/Stone_1_1");
-        game.Frames(10);
+        game.Frames(3);
+        // Dug and paid for at the tap; the stone breaks when the pickaxe lands.
         Assert.Equal(1, dig.hammerCount);
         Assert.True(dig.StoneIsVivible(1, 1));
-        Assert.False(vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent/Stone_1_1")!.ActiveSelf);
+        RunUntil(() => !vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent/Stone_1_1")!.ActiveSelf, "the stone broken", limit: 60);
         // What lies under a stone stays hidden until it is dug: an opaque patch, a whole cell wide, over the gems.
         var stones = vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent")!;
         var parts = stones.Children.ToList();
@@ -83,6 +125,7 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
             Assert.Equal(1f, cover.GetComponent<Image>()!.Color.A);
             Assert.True(cover.GetComponent<RectTransform>()!.SizeDelta.X >= pitch, cover.Name + " leaves a gap");
         }
+        DigTheBoard(vault);
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<DigGemPanel>() == null, "the vault closed");
         var balls = BouncyBallDataMgr.Instance;
