@@ -6,6 +6,7 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.bouncy;
 using MarblePuzzle.Game.meta.minigames.diggem;
 using MarblePuzzle.Game.ui.counters;
@@ -168,6 +169,16 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         Assert.Equal(Enumerable.Range(0, rows.Count).Select(i => i > 0), rows.Select(r => r.Find("line")!.ActiveSelf));
         HudPlayer.Open<BouncyBallRewardPanel>()!.OnClickClose();
         RunUntil(() => HudPlayer.Open<BouncyBallRewardPanel>() == null && UIManager.Instance.TopView() is BouncyBallGameWindow, "the rewards closed");
+        // The help shows the player's own head in the frame the run's last stage gives.
+        game.Frames(60);
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnHelp");
+        RunUntil(() => HudPlayer.Open<BouncyHelpPanel>() != null, "the pinball help");
+        var help = HudPlayer.Open<BouncyHelpPanel>()!;
+        Assert.Equal((RankingDataMgr.Instance.HeadIconId.ToString(System.Globalization.CultureInfo.InvariantCulture), balls.headFrameId), (help.Head!.ShownIcon, help.Head.ShownFrame));
+        Assert.True(balls.headFrameId > 0);
+        help.canClose = true;
+        help.OnClickClose();
+        RunUntil(() => HudPlayer.Open<BouncyHelpPanel>() == null && UIManager.Instance.TopView() is BouncyBallGameWindow, "the help closed");
         game.Frames(60);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() == null && UIManager.Instance.TopView() is MainWindow, "the home again");

@@ -12,6 +12,7 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -77,9 +78,20 @@ public sealed class BouncyHelpPanel : MinigameHelpPanel
     public const string ViewAddress = "BouncyHelpPanel";
 
     static BouncyHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => HelpTemplate(ViewAddress, Language_Key.Event_Bounce_Title,
-        [Language_Key.Event_Bounce_InfoDesc01, Language_Key.Event_Bounce_InfoDesc02, Language_Key.Event_Bounce_InfoDesc03, Language_Key.Event_Bounce_InfoDesc04]));
+        [Language_Key.Event_Bounce_InfoDesc01, Language_Key.Event_Bounce_InfoDesc02, Language_Key.Event_Bounce_InfoDesc03, Language_Key.Event_Bounce_InfoDesc04],
+        HeadPortrait.Template("Head", 150, tappable: false).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 120); }), 200));
 
     protected override string Address => ViewAddress;
+
+    /// <summary>The player's own head in the frame the run's last stage gives.</summary>
+    public HeadPortrait? Head => gameObject?.Find("Root/Panel/Body/Content/Head")?.GetComponent<HeadPortrait>();
+
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        Head?.UpdateUI(RankingDataMgr.Instance.HeadIconId);
+        Head?.UpdateFrameUI(BouncyBallDataMgr.Instance.headFrameId);
+    }
 }
 
 /// <summary>After the run's end with balls left: play them, or give them up with the run.</summary>
