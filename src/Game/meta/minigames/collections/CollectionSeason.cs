@@ -258,7 +258,8 @@ public static class CollectionSeason
                     rest.AddRange(chest.AsSpan(k, 3).ToArray());
                 }
             }
-            Tool.AddRes(rest.ToArray(), QKCResGetFrom.collectionRewards);
+            // The final chest is reported as its own source, apart from the albums'.
+            Tool.AddRes(rest.ToArray(), QKCResGetFrom.cardCaseRewards);
             mgr.badgeIds.Add(mgr.curBadgeId);
             mgr.selectBadgeId = mgr.curBadgeId;
             mgr.isFinished = true;
@@ -286,6 +287,6 @@ public static class CollectionSeason
             return;
         }
         // The final chest, granted already: it opens, and its badge flies into the home portrait.
-        UIManager.Instance.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(BoxRewardsPanel.BadgeChest, shows[i].rewards, QKCResGetFrom.collectionRewards, null, shows[i].title, () => ShowNext(shows, i + 1, then)) { granted = true });
+        UIManager.Instance.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(BoxRewardsPanel.BadgeChest, shows[i].rewards, QKCResGetFrom.cardCaseRewards, null, shows[i].title, () => ShowNext(shows, i + 1, then)) { granted = true });
     }
 }
