@@ -115,7 +115,7 @@ public sealed partial class HomeRoadTests
                     other.OnClickClose();
                 }
                 return HudPlayer.Open<OpenCardPanel>() is { IsReceived: true };
-            }, 60 * 30), "the friend's card never shows");
+            }, 60 * 30), "the friend's card never shows: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name + (v is OpenCardPanel o ? o.IsReceived + "/" + o.clickState : ""))) + " queue " + MainExplorePanel.PendingPassLevelActions);
             var shown = HudPlayer.Open<OpenCardPanel>()!;
             Assert.False(Find("OpenCardPanel/Root/Envelope").ActiveSelf);
             run.Tap("OpenCardPanel/Root/Background");

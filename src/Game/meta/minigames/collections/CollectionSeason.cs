@@ -231,8 +231,19 @@ public static class CollectionSeason
             return;
         }
         FlowHooks.SaveAllData();
+        // The albums show over the collection page: from another page of the home it moves there first, unless
+        // the home still has pop-ups to show (they wait for its own page).
+        if (UIManager.Instance.TopView() is MainWindow { selecId: not CollectionGm.CollectionTab } && MainExplorePanel.PendingPassLevelActions == 0 && !LevelEntry.AutoTapFromHome)
+        {
+            TypeEventSystem.Send(new EventType.GoCarftUI(false));
+            TimerManager.Delay(AlbumsAfterTabMs, () => ShowNext(shows, 0, then));
+            return;
+        }
         ShowNext(shows, 0, then);
     }
+
+    /// <summary>The time the collection page's slide in takes before the albums show.</summary>
+    public const int AlbumsAfterTabMs = 800;
 
     /// <summary>Claims the complete albums and the final chest; what to show for each, in order (the chest's group is -1).</summary>
     public static List<(int group, string title, int[] rewards)> ClaimAlbums(FallCollectionDataMgr mgr)
