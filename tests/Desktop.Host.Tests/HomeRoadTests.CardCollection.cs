@@ -1,6 +1,7 @@
 using System.Text.Json;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
@@ -21,11 +22,19 @@ public sealed partial class HomeRoadTests
     {
         Assert.True(run.Until(() => HudPlayer.Open<OpenCardPanel>() != null, 600), "no card pack opens");
         var panel = HudPlayer.Open<OpenCardPanel>()!;
+        // Each duplicate collected lands on the star counter with its knock.
+        var duplicates = false;
+        var knocks = new HashSet<int>();
         Assert.True(run.Until(() =>
         {
             if (!panel.IsOpen)
             {
                 return true;
+            }
+            knocks.UnionWith(EffectManager.LiveEffects.Where(e => e.id == OpenCardPanel.StarHitEffect).Select(e => e.GetHashCode()));
+            if (panel.clickState == 3)
+            {
+                duplicates |= panel.cardIds.Any(c => !c.isNew);
             }
             if (panel.clickState is 1 or 3)
             {
@@ -33,6 +42,7 @@ public sealed partial class HomeRoadTests
             }
             return false;
         }, 60 * 30), "the card pack panel does not close: state " + panel.clickState + ", mask " + (UIRoot.Instance!.canvas_Mask?.SceneObject.ActiveInHierarchy ?? false) + ", views " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
+        Assert.True(!duplicates || knocks.Count > 0, "duplicates landed on the star counter without a knock");
     }
 
     [Fact]

@@ -36,12 +36,16 @@ public sealed partial class HomeRoadTests
         Assert.Equal(-1, portrait.ShownBadge);
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
 
+        // The home's own pop-ups are put away first: the albums then show over the collection page.
+        Assert.True(PutAwayUntil(run, () => MainExplorePanel.PendingPassLevelActions == 0 && UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage }));
         // A reward's pack whose sixth card is always new: the season's last card.
         Tool.AddRes([(int)AssetType.CardPacks_5AndNew, 0, 1], QKCResGetFrom.level);
         OpenPacks(run);
         Assert.True(run.Until(() => HudPlayer.Open<CardsCollectSuccessPanel>() is { } p && !p.IsPlayInAnimation(), 240), "the complete album shows no panel of its own");
         var album = HudPlayer.Open<CardsCollectSuccessPanel>()!;
         Assert.Equal(FallCollectionDataMgr.GroupCount - 1, album.groupId);
+        // The album shows over the collection page, where the home moved from its level page.
+        Assert.Equal(CollectionGm.CollectionTab, MainWindow.Instance!.selecId);
         // Album and chest were paid and the badge won before the panel showed.
         Assert.True(mgr.isClaimRewards[^1]);
         Assert.True(mgr.isFinished);

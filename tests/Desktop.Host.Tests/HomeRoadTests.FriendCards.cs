@@ -4,6 +4,7 @@ using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
@@ -92,13 +93,49 @@ public sealed partial class HomeRoadTests
             Assert.Single(mgr.takenCardMsgIds, id => id == sent.Id);
             Assert.True(mgr.GetCardCount(missing) >= 1, "the friend's card is not in the album");
             Assert.Equal(ReceivedCards.Handled, sent.Status);
+            // A friend's card comes in no envelope, alone on its page and larger, with its sender's head; taps wait
+            // until it is in. Packs a pop-up gave on the way open first, and the album they complete may show then.
+            int? album = null;
+            var paidWhenShown = false;
+            const string albumContinue = "CardsCollectSuccessPanel/Root/Panel/Body/Content/Btn_Continue";
+            Assert.True(run.Until(() =>
+            {
+                if (HudPlayer.Open<OpenCardPanel>() is { IsReceived: false, clickState: 1 or 3 })
+                {
+                    run.Tap("OpenCardPanel/Root/Background");
+                }
+                if (HudPlayer.Open<CardsCollectSuccessPanel>() is { } done && !done.IsPlayInAnimation())
+                {
+                    album ??= done.groupId;
+                    paidWhenShown |= AssetDataMgr.GetAssetData(AssetType.Coin).count > coins;
+                    run.Tap(albumContinue);
+                }
+                foreach (var other in UIManager.Instance.openedViews.Where(v => v is not MainWindow and not OpenCardPanel and not CardsCollectSuccessPanel && v.IsOpen && !v.IsPlayInAnimation()).ToList())
+                {
+                    other.OnClickClose();
+                }
+                return HudPlayer.Open<OpenCardPanel>() is { IsReceived: true };
+            }, 60 * 30), "the friend's card never shows: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name + (v is OpenCardPanel o ? o.IsReceived + "/" + o.clickState : ""))) + " queue " + MainExplorePanel.PendingPassLevelActions);
+            var shown = HudPlayer.Open<OpenCardPanel>()!;
+            Assert.False(Find("OpenCardPanel/Root/Envelope").ActiveSelf);
+            run.Tap("OpenCardPanel/Root/Background");
+            Assert.True(run.Until(() => shown.clickState == 3, 120), "the received card never settles");
+            var card = Find("OpenCardPanel/Root/Cards/Card_0");
+            Assert.True(card.ActiveSelf, "the tap before the card was in skipped it");
+            Assert.Equal(OpenCardPanel.SingleReceivedScale, card.Transform.LocalScale.X, 2);
+            Assert.Equal("2", card.Find("Head")!.GetComponent<HeadPortrait>()!.ShownIcon);
             OpenPacks(run);
-            Assert.True(run.Until(() => HudPlayer.Open<CardsCollectSuccessPanel>() is { } p && !p.IsPlayInAnimation(), 600), "the complete album shows no panel");
-            Assert.Equal(0, HudPlayer.Open<CardsCollectSuccessPanel>()!.groupId);
-            Assert.True(mgr.isClaimRewards[0]);
-            Assert.True(AssetDataMgr.GetAssetData(AssetType.Coin).count > coins, "the album's reward was paid before its panel showed");
-            run.Tap("CardsCollectSuccessPanel/Root/Panel/Body/Content/Btn_Continue");
+            if (album is null)
+            {
+                Assert.True(run.Until(() => HudPlayer.Open<CardsCollectSuccessPanel>() is { } p && !p.IsPlayInAnimation(), 600), "the complete album shows no panel");
+                album = HudPlayer.Open<CardsCollectSuccessPanel>()!.groupId;
+                paidWhenShown = AssetDataMgr.GetAssetData(AssetType.Coin).count > coins;
+                run.Tap(albumContinue);
+            }
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<CardsCollectSuccessPanel>(), 600));
+            Assert.Equal(0, album);
+            Assert.True(mgr.isClaimRewards[0]);
+            Assert.True(paidWhenShown, "the album's reward was paid before its panel showed");
             Assert.DoesNotContain(friends.Messages, m => m.Status == 0);
 
             // The complete album says so in place of its progress.

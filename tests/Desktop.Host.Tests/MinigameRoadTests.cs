@@ -1,10 +1,12 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.bouncy;
 using MarblePuzzle.Game.meta.minigames.diggem;
 using MarblePuzzle.Game.ui.counters;
@@ -41,6 +43,46 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
 
     private SceneObject Icon(string name) => FindDeep(MainWindow.Instance!.gameObject!, name)!;
 
+    /// <summary>
+    /// Digs the first board out gem by gem: a gem counts as its last cell is dug, leaves the board once its stone
+    /// breaks and lights in the vault only when its flight lands; the last landing completes the stage.
+    /// </summary>
+    private void DigTheBoard(DigGemPanel vault)
+    {
+        var dig = DigGemDataMgr.Instance;
+        dig.hammerCount = 99;
+        var b = vault.board!;
+        var content = "Root/Panel/Body/Content/";
+        for (var gem = 0; gem < b.Collected.Length; gem++)
+        {
+            foreach (var cell in b.Covered(gem).Where(c => !dig.StoneIsVivible(c.X, c.Y)).ToList())
+            {
+                var stone = content + "StoneContent/Stone_" + cell.X + "_" + cell.Y;
+                HudPlayer.Press(Backend, vault, stone);
+                game!.Frames(3);
+                Assert.True(dig.StoneIsVivible(cell.X, cell.Y), stone + " was not dug");
+                RunUntil(() => !vault.gameObject!.Find(stone)!.ActiveSelf, "the stone broken", limit: 60);
+            }
+            Assert.True(b.Collected[gem]);
+            if (gem == b.Collected.Length - 1)
+            {
+                break;
+            }
+            var lit = vault.gameObject!.Find(content + "Vault/VaultGem_" + gem)!.GetComponent<Image>()!;
+            Assert.NotEqual(Color.White, lit.Color);
+            RunUntil(() => lit.Color == Color.White, "the gem in the vault", limit: 120);
+            Assert.False(vault.gameObject!.Find(content + "StoneContent/Gem_" + gem)!.ActiveSelf, "the gem stayed on the board");
+            Assert.Equal(0, dig.stage);
+        }
+        RunUntil(() => dig.stage == 1, "the next board", limit: 180);
+        RunUntil(() =>
+        {
+            HudPlayer.Open<RewardPannel>()?.OnClickClose();
+            return HudPlayer.Open<RewardPannel>() == null && UIManager.Instance.TopView() is DigGemPanel;
+        }, "the vault again");
+        RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true } && HudPlayer.Open<DigGemPanel>() != null, "the chest's rewards landed");
+    }
+
     [Fact]
     public void The_home_icons_open_the_pinball_board_and_the_vault_and_both_play()
     {
@@ -63,10 +105,11 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         RunUntil(() => GuideManager.Instance.CurrentId == DigGemDataMgr.TutorialGuide, "the vault's tutorial", readGuides: false, limit: 60);
         RunUntil(() => !GuideManager.Instance.IsGuiding, "the vault's tutorial read");
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/Content/StoneContent/Stone_1_1");
-        game.Frames(10);
+        game.Frames(3);
+        // Dug and paid for at the tap; the stone breaks when the pickaxe lands.
         Assert.Equal(1, dig.hammerCount);
         Assert.True(dig.StoneIsVivible(1, 1));
-        Assert.False(vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent/Stone_1_1")!.ActiveSelf);
+        RunUntil(() => !vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent/Stone_1_1")!.ActiveSelf, "the stone broken", limit: 60);
         // What lies under a stone stays hidden until it is dug: an opaque patch, a whole cell wide, over the gems.
         var stones = vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent")!;
         var parts = stones.Children.ToList();
@@ -83,6 +126,7 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
             Assert.Equal(1f, cover.GetComponent<Image>()!.Color.A);
             Assert.True(cover.GetComponent<RectTransform>()!.SizeDelta.X >= pitch, cover.Name + " leaves a gap");
         }
+        DigTheBoard(vault);
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<DigGemPanel>() == null, "the vault closed");
         var balls = BouncyBallDataMgr.Instance;
@@ -114,8 +158,27 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         var counters = rows.Select(r => r.Find("AssetContainer")!.GetComponent<AssetContainer>()!.asset).OfType<Asset>().Where(a => a.SceneObject.ActiveSelf).ToList();
         Assert.NotEmpty(counters);
         Assert.All(counters, a => Assert.True(a.icon?.Sprite != null && a.Shown.Length > 0, "a reward shows as a blank box"));
+        // The slot shows one reward of the chest; a tap on it tells the whole chest.
+        var list = HudPlayer.Open<BouncyBallRewardPanel>()!;
+        var first = "Root/Panel/Body/Content/List/Item_" + (rows.Count - 1) + "/AssetContainer";
+        HudPlayer.Press(Backend, list, first);
+        game.Frames(2);
+        Assert.Equal(BouncyBallDataMgr.GetReward(0), UIRoot.LastRewardTips?.rewards);
+        Assert.True(BouncyBallDataMgr.GetReward(0).Length > 3);
+        // The last stage, at the top, has no line up to a next one; every other row has.
+        Assert.Equal(Enumerable.Range(0, rows.Count).Select(i => i > 0), rows.Select(r => r.Find("line")!.ActiveSelf));
         HudPlayer.Open<BouncyBallRewardPanel>()!.OnClickClose();
         RunUntil(() => HudPlayer.Open<BouncyBallRewardPanel>() == null && UIManager.Instance.TopView() is BouncyBallGameWindow, "the rewards closed");
+        // The help shows the player's own head in the frame the run's last stage gives.
+        game.Frames(60);
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnHelp");
+        RunUntil(() => HudPlayer.Open<BouncyHelpPanel>() != null, "the pinball help");
+        var help = HudPlayer.Open<BouncyHelpPanel>()!;
+        Assert.Equal((RankingDataMgr.Instance.HeadIconId.ToString(System.Globalization.CultureInfo.InvariantCulture), balls.headFrameId), (help.Head!.ShownIcon, help.Head.ShownFrame));
+        Assert.True(balls.headFrameId > 0);
+        help.canClose = true;
+        help.OnClickClose();
+        RunUntil(() => HudPlayer.Open<BouncyHelpPanel>() == null && UIManager.Instance.TopView() is BouncyBallGameWindow, "the help closed");
         game.Frames(60);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() == null && UIManager.Instance.TopView() is MainWindow, "the home again");

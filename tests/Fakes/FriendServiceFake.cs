@@ -110,6 +110,7 @@ public sealed class FriendServiceFake : IFriendSource
             msg["chat_ExtentMsg"] = sender = new JsonObject();
         }
         sender["name"] = friend.UserName;
+        sender["headIconId"] = int.TryParse(friend.UserIcon, out var head) ? head : 1;
         return Send(friend.UserId, asker, CardMsgType, msg.ToJsonString());
     }
 

@@ -271,8 +271,14 @@ public sealed class CardCollectionTests : IDisposable
         {
             mgr.AddCard(id);
         }
+        data.Sdk.Gets.Clear();
         shows = CollectionSeason.ClaimAlbums(mgr);
         Assert.Equal(FallCollectionDataMgr.GroupCount, shows.Count);
+        // The albums pay under their source, the final chest under its own.
+        var chestCoins = shows[^1].rewards.Chunk(3).Where(t => t[0] == (int)AssetType.Coin).Sum(t => t[2]);
+        Assert.True(chestCoins > 0);
+        Assert.Contains(data.Sdk.Gets, g => g.Node == nameof(QKCResGetFrom.cardCaseRewards) && g.Value == chestCoins);
+        Assert.Contains(data.Sdk.Gets, g => g.Node == nameof(QKCResGetFrom.collectionRewards));
         Assert.True(mgr.isFinished);
         Assert.Contains(1, mgr.badgeIds);
         Assert.Equal(1, mgr.selectBadgeId);
@@ -346,7 +352,7 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Equal(taken ? 1 : 0, mgr.receiveCardTotalCount);
         if (taken)
         {
-            Assert.Equal([(true, 40, "<b>Ann</b>")], added);
+            Assert.Equal([(true, 40, new CardSender("<b>Ann</b>", 1, 0))], added);
         }
         // Listed again before its handled mark landed: marked once more, its card not added twice.
         Assert.Equal([7L], ReceivedCards.Take(mgr, [(7L, sender, Msg(card, badge))], new HashSet<string> { "f1" }));

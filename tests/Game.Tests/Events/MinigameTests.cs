@@ -1,7 +1,9 @@
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames;
 using MarblePuzzle.Game.meta.minigames.bouncy;
@@ -217,6 +219,32 @@ public sealed class MinigameTests : IDisposable
     public void The_reward_list_puts_the_last_stage_on_top(int row, int stage, int shows, string look)
     {
         Assert.Equal((shows, look), BouncyBallRewardPanel.RowOf(row, 3, stage));
+    }
+
+    [Fact]
+    public void A_doubled_ball_gain_shows_half_then_the_whole_in_the_doubled_colour_and_the_next_gain_starts_plain()
+    {
+        using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();
+        var wasDoubled = LevelPass.IsDoubleReward;
+        LevelPass.IsDoubleReward = () => true;
+        TimerManager.Init();
+        try
+        {
+            var icon = BouncyBallIcon.Template().Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<BouncyBallIcon>()!;
+            var add = icon.SceneObject.Find("Add")!.GetComponent<Label>()!;
+            var plain = (add.Color, add.SharedMaterial);
+            icon.PlayAnimationAdd(6);
+            Assert.Equal(("+3", plain), (add.Text, (add.Color, add.SharedMaterial)));
+            TimerManager.Update(1f);
+            Assert.Equal(("+6", (Tool.doubleTMPColor, Tool.GetDoubleTMPMaterial())), (add.Text, (add.Color, add.SharedMaterial)));
+            LevelPass.IsDoubleReward = () => false;
+            icon.PlayAnimationAdd(4);
+            Assert.Equal(("+4", plain), (add.Text, (add.Color, add.SharedMaterial)));
+        }
+        finally
+        {
+            LevelPass.IsDoubleReward = wasDoubled;
+        }
     }
 
     [Fact]

@@ -127,6 +127,7 @@ public enum QKCResGetFrom
     // The tree-chopping prizes were given the pinball's number; analytics by name may show either.
     loggingRewards = 78,
     cardStarsRewards = 80,
+    cardCaseRewards = 81,
     collectionRewards = 82,
     hiddenVaultRewardsStage1 = 83,
     hiddenVaultRewardsStage2 = 84,

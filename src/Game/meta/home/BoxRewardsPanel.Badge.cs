@@ -236,14 +236,14 @@ public sealed partial class BoxRewardsPanel
 
     /// <summary>
     /// The badge flies into the home portrait and the other rewards to their counters. The chest was granted by its
-    /// opener, in the save that claimed it; a chest not granted yet is granted here with the collection's source.
+    /// opener, in the save that claimed it; a chest not granted yet is granted here with the final chest's source.
     /// </summary>
     public void PlayGetBadgeAnimation(SceneObject badge, int[] chest)
     {
         var rest = chest.Length > 3 ? chest[3..] : [];
         if (boxRewardsPanelData is not { granted: true })
         {
-            Tool.AddRes(rest, QKCResGetFrom.collectionRewards);
+            Tool.AddRes(rest, QKCResGetFrom.cardCaseRewards);
             var mgr = FallCollectionDataMgr.Instance;
             CollectionBadges.Grant([mgr.curBadgeId]);
             mgr.isFinished = true;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Materials;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -69,6 +70,8 @@ public abstract class MinigameIcon : Component
     protected Label? timeTMP, countTMP, animationAddCountTMP;
     protected SceneObject? countGObj;
     private float addShown;
+    private Color addCountTextColor;
+    private ShaderMaterial? addCountTextMaterial;
 
     public override void Awake()
     {
@@ -76,6 +79,9 @@ public abstract class MinigameIcon : Component
         countGObj = SceneObject.Find("Count");
         countTMP = countGObj?.Find("Text")?.GetComponent<Label>();
         animationAddCountTMP = SceneObject.Find("Add")?.GetComponent<Label>();
+        // The "+N" label as made: a doubled gain recolours it, the next gain starts from this again.
+        addCountTextColor = animationAddCountTMP?.Color ?? Color.White;
+        addCountTextMaterial = animationAddCountTMP?.SharedMaterial;
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
@@ -131,6 +137,8 @@ public abstract class MinigameIcon : Component
             return;
         }
         var doubled = LevelPass.IsDoubleReward();
+        animationAddCountTMP.Color = addCountTextColor;
+        animationAddCountTMP.SharedMaterial = addCountTextMaterial;
         animationAddCountTMP.Text = IconAnimations.FirstAddText(count, doubled);
         animationAddCountTMP.SceneObject.SetActive(true);
         addShown = 1.5f;
@@ -144,7 +152,15 @@ public abstract class MinigameIcon : Component
         });
         if (doubled)
         {
-            TimerManager.Delay(700, () => animationAddCountTMP?.Text = "+" + count.ToString(CultureInfo.InvariantCulture));
+            TimerManager.Delay(700, () =>
+            {
+                if (animationAddCountTMP is { } add)
+                {
+                    add.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
+                    add.Color = Tool.doubleTMPColor;
+                    add.SharedMaterial = Tool.GetDoubleTMPMaterial();
+                }
+            });
         }
     }
 

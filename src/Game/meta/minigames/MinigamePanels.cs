@@ -21,11 +21,15 @@ public abstract class MinigameHelpPanel : BasePanel
     protected abstract string Address { get; }
 
     /// <summary>A help panel: a title and numbered lines, closed by its button.</summary>
-    public static Node HelpTemplate(string address, Language_Key title, Language_Key[] lines)
+    public static Node HelpTemplate(string address, Language_Key title, Language_Key[] lines, Node? foot = null, float footHeight = 0)
     {
         var root = ViewTemplates.View(address, out var c);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(title), PanelKind.Events, new Vector2(900, 300 + (lines.Length * 150)));
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(title), PanelKind.Events, new Vector2(900, 300 + (lines.Length * 150) + footHeight));
         var body = panel.Children[1].Children.First(n => n.Name == "Content");
+        if (foot is not null)
+        {
+            body.Children.Add(foot);
+        }
         for (var i = 0; i < lines.Length; i++)
         {
             var y = -40 - (i * 150);

@@ -231,8 +231,19 @@ public static class CollectionSeason
             return;
         }
         FlowHooks.SaveAllData();
+        // The albums show over the collection page: from another page of the home it moves there first, unless
+        // the home still has pop-ups to show (they wait for its own page).
+        if (UIManager.Instance.TopView() is MainWindow { selecId: not CollectionGm.CollectionTab } && MainExplorePanel.PendingPassLevelActions == 0 && !LevelEntry.AutoTapFromHome)
+        {
+            TypeEventSystem.Send(new EventType.GoCarftUI(false));
+            TimerManager.Delay(AlbumsAfterTabMs, () => ShowNext(shows, 0, then));
+            return;
+        }
         ShowNext(shows, 0, then);
     }
+
+    /// <summary>The time the collection page's slide in takes before the albums show.</summary>
+    public const int AlbumsAfterTabMs = 800;
 
     /// <summary>Claims the complete albums and the final chest; what to show for each, in order (the chest's group is -1).</summary>
     public static List<(int group, string title, int[] rewards)> ClaimAlbums(FallCollectionDataMgr mgr)
@@ -258,7 +269,8 @@ public static class CollectionSeason
                     rest.AddRange(chest.AsSpan(k, 3).ToArray());
                 }
             }
-            Tool.AddRes(rest.ToArray(), QKCResGetFrom.collectionRewards);
+            // The final chest is reported as its own source, apart from the albums'.
+            Tool.AddRes(rest.ToArray(), QKCResGetFrom.cardCaseRewards);
             mgr.badgeIds.Add(mgr.curBadgeId);
             mgr.selectBadgeId = mgr.curBadgeId;
             mgr.isFinished = true;
@@ -286,6 +298,6 @@ public static class CollectionSeason
             return;
         }
         // The final chest, granted already: it opens, and its badge flies into the home portrait.
-        UIManager.Instance.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(BoxRewardsPanel.BadgeChest, shows[i].rewards, QKCResGetFrom.collectionRewards, null, shows[i].title, () => ShowNext(shows, i + 1, then)) { granted = true });
+        UIManager.Instance.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(BoxRewardsPanel.BadgeChest, shows[i].rewards, QKCResGetFrom.cardCaseRewards, null, shows[i].title, () => ShowNext(shows, i + 1, then)) { granted = true });
     }
 }

@@ -12,6 +12,7 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -20,9 +21,12 @@ namespace MarblePuzzle.Game.meta.minigames.collections;
 /// <summary>Packs to open in order, what runs after the last, and the cards each pack already gave.</summary>
 public sealed record OpenCardPanelData(List<AssetType> assetTypes, Action? closeFunc, List<List<(bool isNew, int cardId)>>? cardIds) : IUIData
 {
-    /// <summary>For cards friends sent: each page's senders, one per card, shown under the cards.</summary>
-    public List<List<string>>? senders { get; init; }
+    /// <summary>For cards friends sent: each page's senders, one per card, shown with the cards.</summary>
+    public List<List<CardSender>>? senders { get; init; }
 }
+
+/// <summary>Who sent a card: the name, head picture and head frame the message carried.</summary>
+public sealed record CardSender(string name, int headIconId, int headFramId);
 
 /// <summary>
 /// Opens card packs one after another: the pack comes in, deals its cards face up, a tap collects them (new
@@ -35,6 +39,7 @@ public sealed class OpenCardPanel : BasePanel
     public const float DealStepSeconds = 0.1f;
     public const float DealSeconds = 0.3f;
     public const float SettleSeconds = 0.7f;
+    public const float NewCardTurnWait = 0.65f;
 
     /// <summary>0 busy, 1 dealing and skippable, 2 dealing, 3 waiting for the collecting tap, 4 collecting.</summary>
     public int clickState { get; private set; }
@@ -45,8 +50,11 @@ public sealed class OpenCardPanel : BasePanel
     public int newCardCount;
     public bool isFirstCard;
     private Action? closeFunc;
-    private readonly List<List<string>> senders = new();
+    private readonly List<List<CardSender>> senders = new();
     private bool received;
+
+    /// <summary>The page on show holds cards friends sent.</summary>
+    public bool IsReceived => received;
     private readonly List<SceneObject> cards = new();
     private SceneObject? cardRoot, envelope, continueText, starArea;
     private Label? title, starCountText, packText;
@@ -154,16 +162,17 @@ public sealed class OpenCardPanel : BasePanel
         cards.Clear();
         continueText?.SetActive(false);
         starArea?.SetActive(false);
-        envelope?.SetActive(true);
         var from = senders.Count > 0 ? senders[0] : null;
         received = from is not null;
+        // Cards friends sent come in no envelope.
+        envelope?.SetActive(!received);
         if (senders.Count > 0)
         {
             senders.RemoveAt(0);
         }
         if (packText != null)
         {
-            packText.Text = cardPacks.Count > 1 ? "x" + cardPacks.Count : "";
+            packText.Text = cardPacks.Count > 1 && !received ? "x" + cardPacks.Count : "";
         }
         if (cardListIds.Count > 0)
         {
@@ -197,7 +206,7 @@ public sealed class OpenCardPanel : BasePanel
             if (from is not null && i < from.Count)
             {
                 // A sender's name is shown as it stands: its markup is text, not styling.
-                var name = Look.Label("From", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardFrom, from[i]), Look.SmallSize - 4, Color.White, bold: true).With(n =>
+                var name = Look.Label("From", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardFrom, from[i].name), Look.SmallSize - 4, Color.White, bold: true).With(n =>
                 {
                     n.Anchor = new Vector2(0.5f, 0);
                     n.Position = new Vector2(0, -30);
@@ -209,6 +218,13 @@ public sealed class OpenCardPanel : BasePanel
                     l.FontSizeMax = Look.SmallSize - 4;
                     l.Wrap = false;
                 }).Build(card, card.Scene);
+                var head = HeadPortrait.Template("Head", SenderHeadSize, tappable: false).With(n =>
+                {
+                    n.Anchor = new Vector2(0, 1);
+                    n.Position = new Vector2(30, -30);
+                }).Build(card, card.Scene).GetComponent<HeadPortrait>();
+                head?.UpdateUI(from[i].headIconId);
+                head?.UpdateFrameUI(from[i].headFramId);
             }
             // A tap on a dealt card is a tap on the panel: the cards take no taps of their own.
             var graphics = new List<Graphic>();
@@ -226,15 +242,49 @@ public sealed class OpenCardPanel : BasePanel
             return;
         }
         var gen = generation;
-        After(0.2f, gen, () =>
+        if (received)
         {
-            clickState = 1;
-            Deal(gen, slots);
-        });
+            PlayInAnimation(gen, slots);
+        }
+        else
+        {
+            After(0.2f, gen, () =>
+            {
+                clickState = 1;
+                Utils.Vibrate(1);
+                Deal(gen, slots);
+            });
+        }
         if (LevelEntry.AutoTapFromHome)
         {
             AutoTap(gen);
         }
+    }
+
+    public const float SenderHeadSize = 64;
+
+    /// <summary>A single received card stands larger, as it has the page to itself.</summary>
+    public const float SingleReceivedScale = 1.3f;
+
+    /// <summary>
+    /// Received cards show at their places one after another, 0.1 s apart; taps wait until the last is in, as
+    /// there is nothing to skip.
+    /// </summary>
+    private void PlayInAnimation(int gen, List<Vector2> slots)
+    {
+        var size = cards.Count == 1 ? SingleReceivedScale : 1f;
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            card.GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
+            card.Transform.LocalScale = new Vector3(0, 0, 1);
+            After(0.2f + (i * DealStepSeconds), gen, () =>
+            {
+                card.SetActive(true);
+                card.Transform.TweenScale(new Vector3(size, size, 1), 0.25f).SetEase(Ease.OutBack);
+            });
+        }
+        After(0.2f + (cards.Count * DealStepSeconds) + 0.25f, gen, ShowContinue);
     }
 
     /// <summary>Where the cards of a pack of <paramref name="n"/> stand: one row up to three, else two rows.</summary>
@@ -266,6 +316,7 @@ public sealed class OpenCardPanel : BasePanel
                 card.SetActive(true);
                 card.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -500);
                 SoundManager.PlayAudioEffect("TapCard");
+                Utils.Vibrate(1);
                 var rt = card.GetComponent<RectTransform>()!;
                 Tweens.Float(0, 1, DealSeconds, t =>
                 {
@@ -279,14 +330,14 @@ public sealed class OpenCardPanel : BasePanel
             });
         }
         var dealt = (cards.Count * DealStepSeconds) + DealSeconds;
-        After(dealt, gen, () =>
+        After(dealt, gen, () => envelope?.SetActive(false));
+        if (newCardCount > 0)
         {
-            envelope?.SetActive(false);
-            if (newCardCount > 0)
-            {
-                SoundManager.PlayAudioEffect("NewCard");
-            }
-        });
+            // New cards turn last, at once when there is no duplicate to look at first.
+            var turn = newCardCount == cards.Count ? 0f : NewCardTurnWait;
+            After(dealt + turn + 0.5f, gen, () => SoundManager.PlayAudioEffect("NewCard"));
+            dealt += turn;
+        }
         After(dealt + SettleSeconds, gen, ShowContinue);
     }
 
@@ -369,37 +420,73 @@ public sealed class OpenCardPanel : BasePanel
         var wait = 0.8f;
         if (dupes.Count > 0)
         {
-            starArea?.SetActive(true);
+            // New cards go first; with none there is nothing to wait for.
+            var start = dupes.Count == cards.Count ? 0f : 0.3f;
             var stars = FallCollectionDataMgr.Instance.starCount - cardIds.Where(p => !p.isNew).Sum(p => FallCollectionDataMgr.GetStar(p.cardId));
-            SetStars(stars);
+            After(start, gen, () =>
+            {
+                starArea?.SetActive(true);
+                SetStars(stars);
+            });
             for (var k = 0; k < dupes.Count; k++)
             {
                 var card = dupes[k];
                 var gain = FallCollectionDataMgr.GetStar(cardIds[cards.IndexOf(card)].cardId);
-                After(0.3f + (k * 0.15f), gen, () =>
-                {
-                    card.Transform.TweenScale(Vector3.Zero, 0.5f);
-                    var rt = card.GetComponent<RectTransform>()!;
-                    var from = rt.AnchoredPosition;
-                    var to = new Vector2(0, -760);
-                    Tweens.Float(0, 1, 0.5f, t =>
-                    {
-                        if (!card.IsDestroyed)
-                        {
-                            rt.AnchoredPosition = Vec.Lerp(from, to, t);
-                        }
-                    });
-                });
-                After(0.8f + (k * 0.15f), gen, () =>
+                After(start + 0.5f + (k * 0.15f), gen, () => FlyToStars(card));
+                After(start + 0.5f + (k * 0.15f) + StarFlySeconds, gen, () =>
                 {
                     stars += gain;
                     SetStars(stars);
-                    SoundManager.PlayAudioEffect("DiamondIn");
+                    DaJi();
                 });
             }
-            wait = 0.8f + (dupes.Count * 0.15f) + 0.85f;
+            wait = start + 0.5f + (dupes.Count * 0.15f) + 0.85f + 0.1f + 0.3f;
         }
         After(wait, gen, NextPack);
+    }
+
+    public const float StarFlySeconds = 0.5f;
+
+    /// <summary>Where a duplicate lands, in the cards' own frame: the star counter's icon.</summary>
+    private static readonly Vector2 StarTarget = new(-95, -760);
+
+    /// <summary>A duplicate shrinks away along a curve to the star counter.</summary>
+    private static void FlyToStars(SceneObject card)
+    {
+        var rt = card.GetComponent<RectTransform>()!;
+        var from = rt.AnchoredPosition;
+        var control = new Vector2(from.X - 20, from.Y + (0.15f * Vector2.Distance(from, StarTarget)));
+        var scale = card.Transform.LocalScale.X;
+        Tweens.Float(0, 1, StarFlySeconds, t =>
+        {
+            if (!card.IsDestroyed)
+            {
+                var u = 1 - t;
+                rt.AnchoredPosition = (u * u * from) + (2 * u * t * control) + (t * t * StarTarget);
+                var s = scale * (1 - t);
+                card.Transform.LocalScale = new Vector3(s, s, 1);
+            }
+        });
+    }
+
+    /// <summary>A star lands: the counter's icon knocks, with its burst and a vibration.</summary>
+    public const int StarHitEffect = 91002;
+
+    private void DaJi()
+    {
+        SoundManager.PlayAudioEffect("DiamondIn");
+        Utils.Vibrate(1);
+        if (starArea?.Find("Icon") is { } icon)
+        {
+            EffectMgr.Play(StarHitEffect, icon.Transform.Position, Vector3.Zero, icon.Transform);
+            icon.Transform.TweenScale(new Vector3(0.9f, 0.9f, 1), 0.07f).SetEase(Ease.OutSine).OnComplete(() =>
+            {
+                if (!icon.IsDestroyed)
+                {
+                    icon.Transform.TweenScale(Vector3.One, 0.07f).SetEase(Ease.InSine);
+                }
+            });
+        }
     }
 
     private void SetStars(int n)

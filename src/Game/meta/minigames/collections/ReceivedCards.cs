@@ -102,9 +102,9 @@ public static class ReceivedCards
     }
 
     /// <summary>Adds the pending cards to the collection; their (isNew, card, sender) in order. The list empties.</summary>
-    public static List<(bool isNew, int cardId, string from)> Add(FallCollectionDataMgr mgr)
+    public static List<(bool isNew, int cardId, CardSender from)> Add(FallCollectionDataMgr mgr)
     {
-        var list = new List<(bool, int, string)>();
+        var list = new List<(bool, int, CardSender)>();
         foreach (var info in mgr.sendCardInfos.infos)
         {
             if (!int.TryParse(info.friendMsg.content, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) || !FallCollectionDataMgr.IsCardId(id))
@@ -114,7 +114,8 @@ public static class ReceivedCards
             var isNew = mgr.GetCardCount(id) < 1 && !mgr.idDict.ContainsKey(id);
             mgr.AddCard(id);
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "receiveCard", ["event_value"] = info.friendMsg.content });
-            list.Add((isNew, id, info.friendMsg.chat_ExtentMsg.name));
+            var who = info.friendMsg.chat_ExtentMsg;
+            list.Add((isNew, id, new CardSender(who.name, who.headIconId, who.headFramId)));
         }
         mgr.receiveCardTotalCount += mgr.sendCardInfos.infos.Count;
         mgr.takenCardMsgIds.AddRange(mgr.sendCardInfos.infos.Select(i => i.msgId));
@@ -151,10 +152,10 @@ public static class ReceivedCards
     }
 
     /// <summary>Shows received cards six to a page with their senders.</summary>
-    public static void Show(List<(bool isNew, int cardId, string from)> cards)
+    public static void Show(List<(bool isNew, int cardId, CardSender from)> cards)
     {
         var pages = new List<List<(bool isNew, int cardId)>>();
-        var names = new List<List<string>>();
+        var names = new List<List<CardSender>>();
         for (var k = 0; k < cards.Count; k += 6)
         {
             var page = cards.Skip(k).Take(6).ToList();

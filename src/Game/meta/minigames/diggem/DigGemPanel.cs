@@ -169,6 +169,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// <summary>Lays out the board of the saved stage with its dug cells, the vault and the chests.</summary>
     public void Build()
     {
+        boardGeneration++;
         var run = DigGemDataMgr.Instance;
         completeTMPGObj?.SetActive(run.stage > DigGemDataMgr.LastStage);
         foreach (var s in stones)
@@ -217,6 +218,8 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = centre,
                 Size = new Vector2(Math.Min(size.X, size.Y), Math.Min(size.X, size.Y)),
+                // A gem out already lies in the vault, not on the board.
+                Active = !b.IsGetGem(i),
                 Components = { new Image { Sprite = MinigameArt.Gem(b.Config.gemDatas[i].Colour), PreserveAspect = true, RaycastTarget = false } },
             }.Build(stoneContent, stoneContent.Scene);
             gems.Add(gem);
@@ -297,37 +300,183 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_HiddenVault_NoPickaxesTip), new Vector2(0, -300));
             return;
         }
-        if (b.Dig(r, l) is not { } found)
+        // A board whose gems are all out takes no more taps: its last gems are on their way to the vault.
+        if (b.IsComplete() || b.Dig(r, l) is not { } found)
         {
             return;
         }
-        stones[r, l]?.SetActive(false);
-        covers[r, l]?.SetActive(false);
-        SoundManager.PlayAudioEffect(Cosmetic.Next(2) == 0 ? "Dig01" : "Dig02");
-        Utils.Vibrate(1);
+        // Dug and counted at once; the stone breaks when the pickaxe lands.
+        var stone = stones[r, l];
+        stone?.GetComponent<Button>()?.Interactable = false;
         UpdateHammerCountUI();
         SetRevealAllBtn(false);
-        Collect(found);
+        var gen = boardGeneration;
+        SwingHammer(stone, () =>
+        {
+            if (gen != boardGeneration)
+            {
+                return;
+            }
+            EliminateStone(r, l);
+            SoundManager.PlayAudioEffect(Cosmetic.Next(2) == 0 ? "Dig01" : "Dig02");
+            Utils.Vibrate(1);
+            After(StoneHideSeconds, gen, () => StoneHideFunc(found));
+        });
     }
 
-    private void Collect(List<int> found)
+    public const float HammerSeconds = 0.15f;
+    public const float StoneHideSeconds = 0.1f;
+    public const float GemGrowSeconds = 0.4f;
+    public const float GemFlySeconds = 0.8f;
+
+    // Counts boards built: a step of a board gone by (a stage change, a reopening) does nothing.
+    private int boardGeneration;
+
+    private void After(float seconds, int gen, Action action) => TimerManager.Delay((int)(seconds * 1000), () =>
+    {
+        if (gen == boardGeneration && IsOpen)
+        {
+            action();
+        }
+    });
+
+    /// <summary>The pickaxe swings down on the stone; <paramref name="hit"/> runs as it lands.</summary>
+    private void SwingHammer(SceneObject? stone, Action hit)
+    {
+        if (stone is null || stoneContent is null)
+        {
+            hit();
+            return;
+        }
+        var hammer = new Node("Hammer")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Pivot = new Vector2(0.8f, 0.2f),
+            Size = new Vector2(110, 110),
+            Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.ForAsset(AssetType.TowerMiner)), PreserveAspect = true, RaycastTarget = false } },
+        }.Build(stoneContent, stoneContent.Scene);
+        hammer.GetComponent<RectTransform>()!.AnchoredPosition = stone.GetComponent<RectTransform>()!.AnchoredPosition + new Vector2(30, 30);
+        hammer.Transform.LocalRotation = -40;
+        hammer.Transform.TweenRotate(20, HammerSeconds).SetEase(Ease.InQuad).OnComplete(() =>
+        {
+            hit();
+            if (!hammer.IsDestroyed)
+            {
+                hammer.Destroy();
+            }
+        });
+    }
+
+    /// <summary>The stone breaks away from its cell.</summary>
+    private void EliminateStone(int r, int l)
+    {
+        if (r < stones.GetLength(0) && l < stones.GetLength(1))
+        {
+            stones[r, l]?.SetActive(false);
+            covers[r, l]?.SetActive(false);
+        }
+    }
+
+    /// <summary>The gems the broken stone uncovered fly to the vault.</summary>
+    private void StoneHideFunc(List<int> found)
     {
         foreach (var i in found)
         {
-            if (i < vaultGems.Count && vaultGems[i].GetComponent<Image>() is { } img)
-            {
-                img.Color = Color.White;
-                vaultGems[i].Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
-                vaultGems[i].Transform.TweenScale(Vector3.One, 0.4f);
-            }
-            SoundManager.PlayAudioEffect("DigOut");
-            Utils.Vibrate(1);
-            SoundManager.PlayAudioEffect("GemPutIn", delay: 0.5f);
+            GetGem(i);
         }
-        if (board?.IsComplete() == true)
+    }
+
+    /// <summary>
+    /// A gem out: it leaves the board, grows, then flies to its place in the vault; when the vault holds every gem
+    /// of the board the stage is complete.
+    /// </summary>
+    private void GetGem(int i)
+    {
+        if (i >= gems.Count || i >= vaultGems.Count || gameObject?.Find("Root/Panel/Body/Content") is not { } layer)
         {
-            NextStage();
+            return;
         }
+        var gen = boardGeneration;
+        var gem = gems[i];
+        var target = vaultGems[i];
+        var size = gem.GetComponent<RectTransform>()!.SizeDelta;
+        var copy = new Node("FlyGem_" + i.ToString(CultureInfo.InvariantCulture))
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Size = size,
+            Components = { new Image { Sprite = gem.GetComponent<Image>()?.Sprite, PreserveAspect = true, RaycastTarget = false } },
+        }.Build(layer, layer.Scene);
+        copy.Transform.Position = gem.Transform.Position;
+        gem.SetActive(false);
+        copy.Transform.TweenScale(new Vector3(1.5f, 1.5f, 1), GemGrowSeconds).SetEase(Ease.OutBack);
+        SoundManager.PlayAudioEffect("DigOut");
+        Utils.Vibrate(1);
+        var endScale = target.GetComponent<RectTransform>()!.SizeDelta.X / Math.Max(1f, size.X);
+        After(0.5f, gen, () => MoveIcon(copy, target, endScale, () =>
+        {
+            copy.Destroy();
+            if (gen != boardGeneration || target.IsDestroyed)
+            {
+                return;
+            }
+            target.GetComponent<Image>()?.Color = Color.White;
+            target.Transform.TweenPunchScale(0.2f, 0.3f);
+            SoundManager.PlayAudioEffect("GemPutIn");
+            Utils.Vibrate(1);
+            if (VaultComplete())
+            {
+                NextStage();
+            }
+        }));
+    }
+
+    /// <summary>Every gem of the board stands lit in the vault.</summary>
+    private bool VaultComplete() => vaultGems.Count > 0 && vaultGems.All(g => g.GetComponent<Image>()?.Color == Color.White);
+
+    /// <summary>
+    /// Flies <paramref name="trans"/> on a curve to <paramref name="target"/>, easing in, its scale going to
+    /// <paramref name="targetScale"/>; a flight of a board gone by is dropped.
+    /// </summary>
+    private void MoveIcon(SceneObject trans, SceneObject target, float targetScale, Action completeFunc)
+    {
+        var p0 = trans.Transform.Position;
+        var p2 = target.Transform.Position;
+        var p1 = new Vector3(p0.X + GetNum(0.5f, p0.X, p2.X), p0.Y + GetNum(-1f, p0.Y, p2.Y), p0.Z);
+        var from = trans.Transform.LocalScale.X;
+        var gen = boardGeneration;
+        Tweens.Float(0, 1, GemFlySeconds, t =>
+        {
+            if (trans.IsDestroyed)
+            {
+                return;
+            }
+            if (gen != boardGeneration || !IsOpen)
+            {
+                trans.Destroy();
+                return;
+            }
+            var e = 1 - MathF.Cos(t * MathF.PI / 2);
+            var u = 1 - e;
+            var at = (u * u * p0) + (2 * u * e * p1) + (e * e * p2);
+            trans.Transform.Position = new Vector3(at.X, at.Y, p0.Z);
+            var k = t <= 0 ? 0 : MathF.Pow(2, 10 * (t - 1));
+            var s = from + ((targetScale - from) * Math.Clamp(k, 0, 1));
+            trans.Transform.LocalScale = new Vector3(s, s, 1);
+            if (t >= 1)
+            {
+                completeFunc();
+            }
+        });
+    }
+
+    /// <summary>The bend of a gem's flight along one axis: half the gap when the ends are close, else a set pull.</summary>
+    public static float GetNum(float n, float a, float b)
+    {
+        if (a < b)
+        {
+            return b - a < 0.485f ? (b - a) * 0.5f : n;
+        }
+        return MathF.Abs(b - a) < 0.485f ? (a - b) * 0.5f : -n;
     }
 
     public void OnClick_RevealAll()
@@ -339,11 +488,20 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         isRevealAll = true;
         revealAllBtn?.SetActive(false);
         var found = b.RevealAll();
-        foreach (var s in stones.Cast<SceneObject?>().Concat(covers.Cast<SceneObject?>()))
+        for (var r = 0; r < stones.GetLength(0); r++)
         {
-            s?.SetActive(false);
+            for (var l = 0; l < stones.GetLength(1); l++)
+            {
+                EliminateStone(r, l);
+            }
         }
-        Collect(found);
+        // The gems follow one another to the vault.
+        var gen = boardGeneration;
+        for (var k = 0; k < found.Count; k++)
+        {
+            var gem = found[k];
+            After(k * 0.1f, gen, () => GetGem(gem));
+        }
     }
 
     /// <summary>The board is complete: its chest is granted and saved with the next stage, then shown; the next board follows.</summary>

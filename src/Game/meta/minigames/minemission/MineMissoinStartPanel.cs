@@ -104,7 +104,17 @@ public sealed class MineMissoinStartPanel : BasePanel
                 + " " + mine.currentStage.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + need;
         }
         start?.SetActive(!IsHelp);
+        // As help there is no button: the description takes its room, larger.
+        if (des?.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = IsHelp ? HelpDesPosition : StartDesPosition;
+            rect.SizeDelta = IsHelp ? new Vector2(780, 200) : new Vector2(820, 180);
+            des!.FontSizeMax = IsHelp ? 55 : 47;
+        }
     }
+
+    public static readonly Vector2 StartDesPosition = new(0, -150);
+    public static readonly Vector2 HelpDesPosition = new(0, -260);
 
     public void OnClick_Start()
     {
