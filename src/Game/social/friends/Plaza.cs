@@ -174,6 +174,7 @@ public sealed class Plaza : BasePanel
     public override void OnClose()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        PublicLableTips.HideFrom(gameObject);
         base.OnClose();
         // The requests read here no longer light the collection page's dot.
         TypeEventSystem.Send(new EventType.UpdateCardPanelUI());
@@ -454,10 +455,10 @@ public sealed class Plaza : BasePanel
     public static Node Template()
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.CardPlaza_Title, new Vector2(960, 1700), out var content);
-        content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 20,
-            HudLook.Button("Btn_Friends", Language_Key.CardPlaza_FrendsRequestTitle, ButtonKind.Neutral, new Vector2(360, 110), Look.BodySize),
-            HudLook.Button("Btn_Mine", Language_Key.CardPlaza_MyRequestTitle, ButtonKind.Neutral, new Vector2(360, 110), Look.BodySize),
-            Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(96, 96))));
+        content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 16,
+            HudLook.Button("Btn_Friends", Language_Key.CardPlaza_FrendsRequestTitle, ButtonKind.Neutral, new Vector2(370, 110), Look.BodySize),
+            HudLook.Button("Btn_Mine", Language_Key.CardPlaza_MyRequestTitle, ButtonKind.Neutral, new Vector2(370, 110), Look.BodySize),
+            Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(88, 88))));
         content.Children.Add(HudLook.Text("Loading", Language_Key.Expert_BoardLoading, new Vector2(760, 100), Look.BodySize, Look.TextMuted).With(n => n.Active = false));
         content.Children.Add(Look.ScrollList("List", new Vector2(860, 820), 12));
         content.Children.Add(HudLook.Value("NoRequest", new Vector2(760, 120), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => n.Active = false));
