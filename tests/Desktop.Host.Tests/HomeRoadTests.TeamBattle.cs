@@ -16,6 +16,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -147,6 +148,11 @@ public sealed partial class HomeRoadTests
             var mateHead = mateRow.Find("Head")!.GetComponent<HeadPortrait>()!;
             Assert.Equal((true, false, "2", 3, 1), (mateHead.SceneObject.ActiveSelf, mateRow.Find("Team")!.ActiveSelf, mateHead.ShownIcon, mateHead.ShownFrame, mateHead.ShownBadge));
             Assert.Equal(2, mateRow.Find("Name")!.GetComponent<PassportNameTMPSmooth>()!.index);
+            // The first place's reward holds coins and more: its tap shows every good of the place.
+            HudPlayer.Press(run.Backend, ranking, BattleBody + "List/Row0/Reward");
+            Assert.True(run.Until(() => PublicRewardsTips.Instance(false) is { Showing: true }, 60), "no bubble of the place's rewards");
+            Assert.Equal(TeamBattleConfig.GetData(1)!.rewards_player.Where((_, k) => k % 3 == 0).Select(t => (AssetType)t), PublicRewardsTips.Instance(false)!.items.Select(i => i.assetType));
+            UIRoot.Instance!.HideTip();
             HudPlayer.Press(run.Backend, ranking, BattleBody + "List/Row0");
             run.Frames(20);
             Assert.True(TeamTips.Instance(false) is { Showing: true, userId: "mate" }, "no profile menu for the mate");

@@ -17,6 +17,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -63,6 +64,10 @@ public static class TeamBattleRows
         var icons = row.isGuild ? data.rewardsIcon_guild : data.rewardsIcon_player;
         return data.rewardsIcon_guild.Length == 0 || icons.Length == 0 ? null : row.reward;
     }
+
+    /// <summary>Every good of a shown row's rank, as reward triples; none when the row shows no reward.</summary>
+    public static int[] AllRewards(TeambattleItemInfo row) =>
+        Shown(row) is null || TeamBattleConfig.GetData(row.rankIdx) is not { } data ? [] : row.isGuild ? data.rewards_guild : data.rewards_player;
 
     /// <summary>The reward badge of the icon and banner: 2, 1 or none, only for a won race; it counts what a claim grants.</summary>
     public static string RewardCount(TeamBattleDataMgr data)
@@ -125,6 +130,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
                 rows.Add(row);
                 rowEntry.Add(-1);
                 row.GetComponent<Button>()?.OnClick.AddListener(() => OnClickRow(index));
+                row.Find("Reward")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClickReward(index));
                 RowEntrance.Add(row);
             }
         }
@@ -294,6 +300,23 @@ public sealed class TeamBattleRankingPanel : BasePanel
         UIManager.Instance.OpenUI<TeamInfoPanel>(mine != null && mine.Id == info.id ? new TeamInfoPanelData(mine, false) : new TeamInfoPanelData(null, false, info.id));
     }
 
+    /// <summary>A rank worth more than one good shows them all in a bubble at its reward.</summary>
+    public void OnClickReward(int row)
+    {
+        if (row < 0 || row >= rowEntry.Count || rowEntry[row] is var at && (at < 0 || at >= Shown.Count) || rows[row].Find("Reward") is not { } reward)
+        {
+            return;
+        }
+        if (TeamBattleRows.AllRewards(Shown[at]) is { Length: > 3 } all)
+        {
+            UIRoot.ShowTips(all, reward.Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, reward, 1, null);
+        }
+        else
+        {
+            OnClickRow(row);
+        }
+    }
+
     private static void SetTab(SceneObject o, string tab, bool selected)
     {
         if (o.Find(C + "Tabs/" + tab)?.GetComponent<Image>() is { } image)
@@ -384,8 +407,9 @@ public sealed class TeamBattleRankingPanel : BasePanel
             {
                 Anchor = new Vector2(1, 0.5f),
                 Position = new Vector2(-70, 0),
-                Size = new Vector2(120, 80),
+                Size = new Vector2(120, 88),
                 Active = false,
+                Components = { new Image { Color = new Color(1, 1, 1, 0.01f) }, new Button { PressScale = Look.PressScale } },
                 Children =
                 {
                     HudLook.Icon("Icon", HomeArt.AssetIcon(AssetType.Coin), new Vector2(56, 56)).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(28, 0); }),
