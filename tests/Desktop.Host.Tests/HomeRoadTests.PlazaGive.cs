@@ -6,6 +6,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.effects;
@@ -46,7 +47,7 @@ public sealed partial class HomeRoadTests
             mgr.AddCard(card);
             var (stars, gives) = (mgr.starCount, mgr.sendCount);
             var created = FallCollectionDataMgr.Now * 1000;
-            const string request = "{\"content\":\"5\",\"chat_ExtentMsg\":{\"name\":\"Marmalade\",\"nameIndex\":2}}";
+            const string request = "{\"content\":\"5\",\"chat_ExtentMsg\":{\"name\":\"Marmalade\",\"nameIndex\":2,\"headIconId\":3,\"headFramId\":2}}";
             friends.Square.Add(new SquareMsg { Id = 9001, Send_uid = "mate", Content = request, Status = 1, Create_time = created });
 
             // The first opening shows what the board is for at its help button, once.
@@ -60,6 +61,7 @@ public sealed partial class HomeRoadTests
             var row = PlazaRows(plaza).First();
             Assert.Equal("Marmala...", HudLook.LabelAt(row, "State")!.Text);
             Assert.Equal(2, row.Find("State")!.GetComponent<PassportNameTMPSmooth>()!.index);
+            Assert.Equal(("3", 2), (row.Find("Head")!.GetComponent<HeadPortrait>()!.ShownIcon, row.Find("Head")!.GetComponent<HeadPortrait>()!.ShownFrame));
 
             // The service refuses the give: the copy comes back, and with no stars the card did not earn.
             friends.Fails = true;

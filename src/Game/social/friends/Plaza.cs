@@ -269,6 +269,12 @@ public sealed class Plaza : BasePanel
             {
                 var row = Row(m, m.Send_uid == me).Build(list, list.Scene);
                 var msg = m;
+                // The requester's portrait in the frame his request carries.
+                if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head && GetFriendMsg(m)?.chat_ExtentMsg is { } sender)
+                {
+                    head.UpdateUI(Math.Max(1, sender.headIconId));
+                    head.UpdateFrameUI(sender.headFramId);
+                }
                 // Another's name wears the colour the requester chose.
                 if (m.Send_uid != me)
                 {
@@ -400,13 +406,7 @@ public sealed class Plaza : BasePanel
         }
         var children = new List<Node>
         {
-            new("Head")
-            {
-                Anchor = new Vector2(0, 0.5f),
-                Position = new Vector2(70, 0),
-                Size = new Vector2(96, 96),
-                Components = { new Image { Sprite = ProfileArt.Portrait(f?.chat_ExtentMsg.headIconId ?? 1), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
-            },
+            HeadPortrait.Template("Head", 96).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
             new("Card")
             {
                 Anchor = new Vector2(0, 0.5f),
