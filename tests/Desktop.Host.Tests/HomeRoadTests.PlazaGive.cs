@@ -87,4 +87,64 @@ public sealed partial class HomeRoadTests
         }
         Assert.Empty(log.Errors);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_give_cut_off_before_its_answer_is_settled_by_the_next_list_once(bool landed)
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var friends = new FriendServiceFake(service);
+        friends.Add("mate", "Mate", 12345678, level: 300);
+        friends.Friends.Add("mate");
+        using var use = friends.Use();
+        var answer = Plaza.Answer;
+        const int card = 5;
+        int gives;
+        try
+        {
+            {
+                using var run = TeamsRun(service, 60);
+                var mgr = SeasonWithFriends(run, service);
+                Assert.True(Waits(run, () => FriendsDataMgr.Instance.Others().Any()), "the friend did not come");
+                mgr.AddCard(card);
+                mgr.AddCard(card);
+                gives = mgr.sendCount;
+                friends.Square.Add(new SquareMsg { Id = 9001, Send_uid = "mate", Content = "{\"content\":\"5\"}", Status = 1, Create_time = FallCollectionDataMgr.Now * 1000 });
+                // The game is killed before the service's answer: the service may have taken the give, or never seen it.
+                Plaza.Answer = (id, status, content, _) =>
+                {
+                    if (landed)
+                    {
+                        answer(id, status, content, _ => { });
+                    }
+                };
+                var plaza = OpenPlaza(run);
+                run.Tap(PlazaRows(plaza).First().Find("Btn_Send")!);
+                run.Frames(10);
+                Assert.Equal(1, mgr.GetCardCount(card));
+                Assert.Equal(landed ? 2 : 1, friends.Square[0].Status);
+            }
+            Plaza.Answer = answer;
+
+            // The next start's board reads the request: a given one counts the give, an open one gets the copy back; once.
+            using var again = TeamsRun(service, again: true);
+            Assert.True(Waits(again, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
+            var after = FallCollectionDataMgr.Instance;
+            Assert.Equal(1, after.GetCardCount(card));
+            Assert.Equal([9001L], PlazaDataMgr.Instance.givingIds);
+            OpenPlaza(again).OnClickClose();
+            again.Frames(30);
+            OpenPlaza(again);
+            Assert.Equal(landed ? (1, gives - 1) : (2, gives), (after.GetCardCount(card), after.sendCount));
+            Assert.Empty(PlazaDataMgr.Instance.givingIds);
+        }
+        finally
+        {
+            Plaza.Answer = answer;
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
 }

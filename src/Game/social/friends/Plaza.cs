@@ -41,8 +41,66 @@ public sealed class PlazaDataMgr : DataMgrBase<PlazaDataMgr>
 
     public List<long> readIds = [];
 
+    /// <summary>
+    /// Gives whose answer has not come (the request's id and the card, side by side): saved with the copy taken out,
+    /// so a give cut off by a quit or a kill is settled by the board's next list instead of losing the copy.
+    /// </summary>
+    public List<long> givingIds = [];
+    public List<int> givingCards = [];
+
     [System.Text.Json.Serialization.JsonIgnore]
     public bool isTipNewRequest = true;
+
+    /// <summary>Gives asked in this run whose answer is still to come: the list does not settle them.</summary>
+    private readonly HashSet<long> asking = [];
+
+    public void Giving(long id, int card)
+    {
+        asking.Add(id);
+        givingIds.Add(id);
+        givingCards.Add(card);
+    }
+
+    /// <summary>The give's answer came (or the list told it): true when it was still pending.</summary>
+    public bool Given(long id)
+    {
+        asking.Remove(id);
+        var i = givingIds.IndexOf(id);
+        if (i < 0)
+        {
+            return false;
+        }
+        givingIds.RemoveAt(i);
+        givingCards.RemoveAt(i);
+        return true;
+    }
+
+    /// <summary>
+    /// A give cut off before its answer, read from the list the service answers: a request given since counts the
+    /// give, one still open gets the copy back; a request the list no longer holds stays pending.
+    /// </summary>
+    public void Settle(IReadOnlyList<SquareMsg> answer, string me, Action<int> putBack, Action counted)
+    {
+        for (var i = givingIds.Count - 1; i >= 0; i--)
+        {
+            var id = givingIds[i];
+            if (asking.Contains(id) || answer.FirstOrDefault(m => m.Id == id) is not { } request)
+            {
+                continue;
+            }
+            var card = i < givingCards.Count ? givingCards[i] : -1;
+            if (IsGiven(request) && request.Give_uid == me)
+            {
+                Given(id);
+                counted();
+            }
+            else if (request.Status == 1 && card >= 0)
+            {
+                Given(id);
+                putBack(card);
+            }
+        }
+    }
 
     /// <summary>The server's UTC seconds; tests put their own clock in.</summary>
     public static Func<long> Clock { get; set; } = () => DataServices.Time.ServerUtc;
@@ -221,6 +279,12 @@ public sealed class Plaza : BasePanel
             {
                 fetchFailed = false;
                 var mgr = FallCollectionDataMgr.Instance;
+                var before = PlazaDataMgr.Instance.givingIds.Count;
+                PlazaDataMgr.Instance.Settle(answer ?? [], FriendsDataMgr.MyUserID, card => PutBack(mgr, card), mgr.SendSuccess);
+                if (PlazaDataMgr.Instance.givingIds.Count != before)
+                {
+                    FlowHooks.SaveAllData();
+                }
                 PlazaDataMgr.totalDatas = PlazaDataMgr.Filter(answer ?? [], FriendsDataMgr.MyUserID, mgr.GetCardCount);
             }
             if (Alive)
@@ -338,11 +402,17 @@ public sealed class Plaza : BasePanel
             return;
         }
         mgr.RemoveCard(card);
+        PlazaDataMgr.Instance.Giving(msg.Id, card);
         FlowHooks.SaveAllData();
         RemovePlazaItem(msg);
         var content = meta.minigames.collections.CardTrade.Message(card);
         Answer(msg.Id, 4, content, ok =>
         {
+            if (!PlazaDataMgr.Instance.Given(msg.Id))
+            {
+                // Settled already by a list that came first.
+                return;
+            }
             if (ok)
             {
                 mgr.SendSuccess();
