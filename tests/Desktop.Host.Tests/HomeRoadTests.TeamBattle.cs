@@ -13,8 +13,11 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -80,7 +83,7 @@ public sealed partial class HomeRoadTests
             service.BattleTeams.Add(new GuildActivity { Gid = "rival-a", Name = "Rivals A", Icon = "4", Score = 3_000_000_000 });
             service.BattleTeams.Add(new GuildActivity { Gid = "rival-b", Name = "Rivals B", Icon = "5", Score = 2_147_483_649 });
             service.BattleMembers.Add(new PlayerActivity { Uid = TeamBattleDataMgr.MyId(), Name = "me" });
-            service.BattleMembers.Add(new PlayerActivity { Uid = "mate", Name = "Mate", Icon = "2", Score = 100 });
+            service.BattleMembers.Add(new PlayerActivity { Uid = "mate", Name = "Mate", Icon = "2", Score = 100, Extents = """{"headFrameId":3,"nameIndex":2,"badgeId":1}""" });
 
             // Not in a room yet: the icon opens the start panel, whose button starts the next level.
             run.Tap(BattleIcon);
@@ -123,6 +126,7 @@ public sealed partial class HomeRoadTests
             string Text(string path) => ranking.gameObject!.Find(BattleBody + path)!.GetComponent<Label>()!.Text;
             Assert.True(Waits(run, () => Text("List/Row2/Score") == "500000000"), "the list shows " + Text("List/Row2/Score"));
             Assert.Equal(("3000000000", "2147483649"), (Text("List/Row0/Score"), Text("List/Row1/Score")));
+            Assert.Equal((true, false), (ranking.gameObject!.Find(BattleBody + "List/Row0/Team")!.ActiveSelf, ranking.gameObject!.Find(BattleBody + "List/Row0/Head")!.ActiveSelf));
             // The rows have entered one after the other and hold their place.
             var rowAnimator = ranking.gameObject!.Find(BattleBody + "List/Row2")!.GetComponent<Animator>()!;
             Assert.True(rowAnimator.IsInState(TeamBattleRankingPanel.RowInClip) && rowAnimator.Speed == 1f, "the rows did not enter");
@@ -139,6 +143,16 @@ public sealed partial class HomeRoadTests
             // A mate's row of the own team's list offers his profile.
             HudPlayer.Press(run.Backend, ranking, BattleBody + "Tabs/Btn_MyTeam");
             Assert.True(Waits(run, () => Text("List/Row0/Name") == "Mate"), "the members show " + Text("List/Row0/Name"));
+            // A member wears his portrait with the frame, badge and name colour his record names; a team its badge.
+            var mateRow = ranking.gameObject!.Find(BattleBody + "List/Row0")!;
+            var mateHead = mateRow.Find("Head")!.GetComponent<HeadPortrait>()!;
+            Assert.Equal((true, false, "2", 3, 1), (mateHead.SceneObject.ActiveSelf, mateRow.Find("Team")!.ActiveSelf, mateHead.ShownIcon, mateHead.ShownFrame, mateHead.ShownBadge));
+            Assert.Equal(2, mateRow.Find("Name")!.GetComponent<PassportNameTMPSmooth>()!.index);
+            // The first place's reward holds coins and more: its tap shows every good of the place.
+            HudPlayer.Press(run.Backend, ranking, BattleBody + "List/Row0/Reward");
+            Assert.True(run.Until(() => PublicRewardsTips.Instance(false) is { Showing: true }, 60), "no bubble of the place's rewards");
+            Assert.Equal(TeamBattleConfig.GetData(1)!.rewards_player.Where((_, k) => k % 3 == 0).Select(t => (AssetType)t), PublicRewardsTips.Instance(false)!.items.Select(i => i.assetType));
+            UIRoot.Instance!.HideTip();
             HudPlayer.Press(run.Backend, ranking, BattleBody + "List/Row0");
             run.Frames(20);
             Assert.True(TeamTips.Instance(false) is { Showing: true, userId: "mate" }, "no profile menu for the mate");

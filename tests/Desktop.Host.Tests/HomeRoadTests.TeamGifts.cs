@@ -1,11 +1,14 @@
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.gifts;
+using MarblePuzzle.Game.ui.counters;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -42,6 +45,11 @@ public sealed partial class HomeRoadTests
             Assert.True(MainWindow.Instance!.shopPanel!.TeamGiftShown);
             Assert.Equal(0, entry.Stage);
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            // The pack's help tells what every teammate gets from it, at the button.
+            run.Tap(GiftEntry("/Pack/Btn_Help"));
+            Assert.True(PublicLableTips.Instance(false) is { Showing: true } tip && ReferenceEquals(tip.clicked, GiftEntry("/Pack/Btn_Help")), "no help at the pack");
+            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamGiftOffer_YourTeamGet_Tip, " " + UtilsTime.GetOneTimeStr(TeamConfig.TeamGift0_InfiniteLife)), PublicLableTips.Instance(false)!.Text);
+            run.Frames(5);
 
             run.Tap(GiftEntry("/Pack/Btn_Buy"));
             Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600), "buy asks the sandbox store");

@@ -290,6 +290,12 @@ public sealed class FriendServiceFake : IFriendSource
         lock (_gate)
         {
             SquareAnswers.Add((msgId, status, content));
+            // A card given for a request: the request shows as given, by the giver.
+            if (Ok && status == 4 && Square.FirstOrDefault(m => m.Id == msgId) is { } request)
+            {
+                request.Status = 2;
+                request.Give_uid = uid;
+            }
         }
         callBack(Ok, Code, "");
     }

@@ -624,13 +624,19 @@ public static partial class ViewCheckRun
         // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
         var views = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!).Append(root).ToList();
         var furniture = new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>().ToList();
-        // The shared rewards bubble belongs to the view whose tap opened it while that view is open; left over
-        // from a closed one, it is still a stray.
-        if (MarblePuzzle.Game.ui.counters.PublicRewardsTips.Instance(create: false) is { } tips
-            && (tips.clicked as SceneObject ?? (tips.clicked as Component)?.SceneObject) is { } by
-            && views.Any(v => by == v || by.IsDescendantOf(v)))
+        // The shared rewards and label bubbles belong to the view whose button they point at while that view is
+        // open; left over from a closed one, they are still strays.
+        var bubbles = new (object? By, SceneObject? Bubble)[]
         {
-            furniture.Add(tips.SceneObject);
+            (MarblePuzzle.Game.ui.counters.PublicRewardsTips.Instance(create: false)?.clicked, MarblePuzzle.Game.ui.counters.PublicRewardsTips.Instance(create: false)?.SceneObject),
+            (MarblePuzzle.Game.ui.counters.PublicLableTips.Instance(create: false)?.clicked, MarblePuzzle.Game.ui.counters.PublicLableTips.Instance(create: false)?.SceneObject),
+        };
+        foreach (var (clicked, bubble) in bubbles)
+        {
+            if (bubble is not null && (clicked as SceneObject ?? (clicked as Component)?.SceneObject) is { } by && views.Any(v => by == v || by.IsDescendantOf(v)))
+            {
+                furniture.Add(bubble);
+            }
         }
         if (UIRoot.Instance.UICanvas?.SceneObject is { } canvas)
         {

@@ -29,6 +29,7 @@ using MarblePuzzle.Game.meta.rankings.frog;
 using MarblePuzzle.Game.meta.rankings.seamission;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.meta.shop.golden_map;
+using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.social.teams.treasure;
@@ -114,6 +115,7 @@ public sealed partial class MainExplorePanel : Component
         // The analytics' level topic: the main levels while one is new, the endless ones after.
         QKGame.QKDEvent.Instance.C_Scene(LevelManager.Instance.HasNewLevel ? "main" : "lvTopic_endless");
         offerColumn?.Refresh();
+        FriendsStartup.OnHomeOpen();
         var weeklyOpened = WeeklyRules.OpenWeeklyPanle();
         // Read before the chapter's chest check spends it.
         var afterLevel = Global.isRefreshLevelBtn;

@@ -30,6 +30,7 @@ public sealed class TeamGiftShop_item : Component
     public override void Awake()
     {
         HudLook.OnClick(SceneObject, "Pack/Btn_Buy", OnClickBuy);
+        HudLook.OnClick(SceneObject, "Pack/Btn_Help", () => TeamGiftOffer.OnClickHelp(SceneObject.Find("Pack"), Stage));
         HudLook.OnClick(SceneObject, "Btn_All", () =>
         {
             if (TeamDataMgr.Instance.teamGiftOpsItem is { } item)

@@ -35,6 +35,22 @@ public static class FriendsStartup
             FriendLink.AskIfPending();
         };
     }
+
+    /// <summary>
+    /// The home page opens: both lists are asked for again, so an application that came while the player was away
+    /// lights the red point without the friends page being opened.
+    /// </summary>
+    public static void OnHomeOpen()
+    {
+        if (!QKGuildMgr.Instance.m_IsInitSuccess)
+        {
+            // The guild client knows no player yet: its own start asks for both.
+            return;
+        }
+        var friends = FriendsDataMgr.Instance;
+        friends.Send_GetFriendList();
+        friends.Send_ApplyInfoList();
+    }
 }
 
 /// <summary>

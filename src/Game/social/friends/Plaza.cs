@@ -6,6 +6,7 @@ using Corvalink.SDK.Guild;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -16,6 +17,8 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -38,8 +41,66 @@ public sealed class PlazaDataMgr : DataMgrBase<PlazaDataMgr>
 
     public List<long> readIds = [];
 
+    /// <summary>
+    /// Gives whose answer has not come (the request's id and the card, side by side): saved with the copy taken out,
+    /// so a give cut off by a quit or a kill is settled by the board's next list instead of losing the copy.
+    /// </summary>
+    public List<long> givingIds = [];
+    public List<int> givingCards = [];
+
     [System.Text.Json.Serialization.JsonIgnore]
     public bool isTipNewRequest = true;
+
+    /// <summary>Gives asked in this run whose answer is still to come: the list does not settle them.</summary>
+    private readonly HashSet<long> asking = [];
+
+    public void Giving(long id, int card)
+    {
+        asking.Add(id);
+        givingIds.Add(id);
+        givingCards.Add(card);
+    }
+
+    /// <summary>The give's answer came (or the list told it): true when it was still pending.</summary>
+    public bool Given(long id)
+    {
+        asking.Remove(id);
+        var i = givingIds.IndexOf(id);
+        if (i < 0)
+        {
+            return false;
+        }
+        givingIds.RemoveAt(i);
+        givingCards.RemoveAt(i);
+        return true;
+    }
+
+    /// <summary>
+    /// A give cut off before its answer, read from the list the service answers: a request given since counts the
+    /// give, one still open gets the copy back; a request the list no longer holds stays pending.
+    /// </summary>
+    public void Settle(IReadOnlyList<SquareMsg> answer, string me, Action<int> putBack, Action counted)
+    {
+        for (var i = givingIds.Count - 1; i >= 0; i--)
+        {
+            var id = givingIds[i];
+            if (asking.Contains(id) || answer.FirstOrDefault(m => m.Id == id) is not { } request)
+            {
+                continue;
+            }
+            var card = i < givingCards.Count ? givingCards[i] : -1;
+            if (IsGiven(request) && request.Give_uid == me)
+            {
+                Given(id);
+                counted();
+            }
+            else if (request.Status == 1 && card >= 0)
+            {
+                Given(id);
+                putBack(card);
+            }
+        }
+    }
 
     /// <summary>The server's UTC seconds; tests put their own clock in.</summary>
     public static Func<long> Clock { get; set; } = () => DataServices.Time.ServerUtc;
@@ -144,6 +205,7 @@ public sealed class Plaza : BasePanel
         HudLook.OnClick(o, ContentPath + "Tabs/Btn_Friends", () => OnClick_Kind(0));
         HudLook.OnClick(o, ContentPath + "Tabs/Btn_Mine", () => OnClick_Kind(1));
         HudLook.OnClick(o, ContentPath + "NoFriend/Btn_AddFriend", OnClick_AddFriend);
+        HudLook.OnClick(o, ContentPath + "Tabs/Btn_Help", () => OnClick_Help(o.Find(ContentPath + "Tabs/Btn_Help")));
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
     }
 
@@ -151,23 +213,44 @@ public sealed class Plaza : BasePanel
     {
         PlazaDataMgr.totalDatas = null;
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        OnClick_Kind(0);
         if (PlazaDataMgr.Instance.isFirstOpenPlaza)
         {
-            PlazaDataMgr.Instance.isFirstOpenPlaza = false;
-            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.CardPlaza_Desc));
+            // Once the panel has come in, the first opening explains the board at its help button.
+            Tweens.DelayedCall(FirstHelpDelay, () =>
+            {
+                if (Alive && PlazaDataMgr.Instance.isFirstOpenPlaza)
+                {
+                    PlazaDataMgr.Instance.isFirstOpenPlaza = false;
+                    FlowHooks.SaveAllData();
+                    OnClick_Help(gameObject?.Find(ContentPath + "Tabs/Btn_Help"));
+                }
+            });
         }
-        OnClick_Kind(0);
     }
 
     public override void OnClose()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        PublicLableTips.HideFrom(gameObject);
         base.OnClose();
         // The requests read here no longer light the collection page's dot.
         TypeEventSystem.Send(new EventType.UpdateCardPanelUI());
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    public const float FirstHelpDelay = 0.5f;
+
+    /// <summary>What the board is for, in a bubble at its help button; the next tap closes it.</summary>
+    public void OnClick_Help(SceneObject? button)
+    {
+        if (button == null)
+        {
+            return;
+        }
+        UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.CardPlaza_Desc), button.Transform.Position, new Vector2(0, 40), 0f, PublicLableTips.E_Color.Purple, button, -1f, 0f, true);
+    }
 
     private bool Alive => IsOpen && gameObject is { IsDestroyed: false };
 
@@ -196,6 +279,12 @@ public sealed class Plaza : BasePanel
             {
                 fetchFailed = false;
                 var mgr = FallCollectionDataMgr.Instance;
+                var before = PlazaDataMgr.Instance.givingIds.Count;
+                PlazaDataMgr.Instance.Settle(answer ?? [], FriendsDataMgr.MyUserID, card => PutBack(mgr, card), mgr.SendSuccess);
+                if (PlazaDataMgr.Instance.givingIds.Count != before)
+                {
+                    FlowHooks.SaveAllData();
+                }
                 PlazaDataMgr.totalDatas = PlazaDataMgr.Filter(answer ?? [], FriendsDataMgr.MyUserID, mgr.GetCardCount);
             }
             if (Alive)
@@ -207,7 +296,7 @@ public sealed class Plaza : BasePanel
 
     private void SetTab(string name, bool selected) => Friends.ShowTab(gameObject?.Find(ContentPath + "Tabs/" + name), selected);
 
-    /// <summary>0 given, 1 expired, 2 open: the order of the player's own requests.</summary>
+    /// <summary>0 expired, 1 given, 2 open: the order of the player's own requests.</summary>
     public static int GetWeight(SquareMsg msg) => PlazaDataMgr.IsGiven(msg) ? 1 : PlazaDataMgr.IsExpire(msg) ? 0 : 2;
 
     public void UpdateUI()
@@ -228,6 +317,8 @@ public sealed class Plaza : BasePanel
         }
         noFriend?.SetActive(noFriends);
         noRequest?.SetActive(!noFriends && datas.Count == 0);
+        // Without friends the board only asks for some: no rows under that block.
+        gameObject?.Find(ContentPath + "List")?.SetActive(!noFriends);
         if (noRequest?.GetComponent<Label>() is { } text)
         {
             text.Text = UtilsString.LanguageText(fetchFailed ? Language_Key.Expert_BoardOffline : Language_Key.CardPlaza_ListNoRequest);
@@ -242,6 +333,17 @@ public sealed class Plaza : BasePanel
             {
                 var row = Row(m, m.Send_uid == me).Build(list, list.Scene);
                 var msg = m;
+                // The requester's portrait in the frame his request carries.
+                if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head && GetFriendMsg(m)?.chat_ExtentMsg is { } sender)
+                {
+                    head.UpdateUI(Math.Max(1, sender.headIconId));
+                    head.UpdateFrameUI(sender.headFramId);
+                }
+                // Another's name wears the colour the requester chose.
+                if (m.Send_uid != me)
+                {
+                    row.Find("State")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(Math.Clamp(GetFriendMsg(m)?.chat_ExtentMsg.nameIndex ?? 0, 0, 3));
+                }
                 HudLook.OnClick(row, "Btn_Send", () => OnClick_Send(msg));
                 HudLook.OnClick(row, "Head", () => UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(msg.Send_uid)));
             }
@@ -300,22 +402,35 @@ public sealed class Plaza : BasePanel
             return;
         }
         mgr.RemoveCard(card);
+        PlazaDataMgr.Instance.Giving(msg.Id, card);
         FlowHooks.SaveAllData();
         RemovePlazaItem(msg);
         var content = meta.minigames.collections.CardTrade.Message(card);
         Answer(msg.Id, 4, content, ok =>
         {
+            if (!PlazaDataMgr.Instance.Given(msg.Id))
+            {
+                // Settled already by a list that came first.
+                return;
+            }
             if (ok)
             {
                 mgr.SendSuccess();
             }
             else
             {
-                mgr.AddCard(card);
+                PutBack(mgr, card);
                 Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.CardPlaza_CardRequestFailTip));
             }
             FlowHooks.SaveAllData();
         });
+    }
+
+    /// <summary>A copy the service refused comes back as it left: a card got again would also pay its stars.</summary>
+    private static void PutBack(FallCollectionDataMgr mgr, int card)
+    {
+        mgr.ids.Add(card);
+        mgr.idDict[card] = mgr.idDict.GetValueOrDefault(card) + 1;
     }
 
     public void RemovePlazaItem(SquareMsg msg)
@@ -361,13 +476,7 @@ public sealed class Plaza : BasePanel
         }
         var children = new List<Node>
         {
-            new("Head")
-            {
-                Anchor = new Vector2(0, 0.5f),
-                Position = new Vector2(70, 0),
-                Size = new Vector2(96, 96),
-                Components = { new Image { Sprite = ProfileArt.Portrait(f?.chat_ExtentMsg.headIconId ?? 1), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
-            },
+            HeadPortrait.Template("Head", 96).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
             new("Card")
             {
                 Anchor = new Vector2(0, 0.5f),
@@ -380,6 +489,10 @@ public sealed class Plaza : BasePanel
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Position = new Vector2(400, 22);
                 n.Components.OfType<Label>().First().Text = state;
+                if (!mine)
+                {
+                    n.Components.Add(PassportNameTMPSmooth.OnLight());
+                }
             }),
             HudLook.Value("Time", new Vector2(300, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
             {
@@ -412,9 +525,10 @@ public sealed class Plaza : BasePanel
     public static Node Template()
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.CardPlaza_Title, new Vector2(960, 1700), out var content);
-        content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 30,
-            HudLook.Button("Btn_Friends", Language_Key.CardPlaza_FrendsRequestTitle, ButtonKind.Neutral, new Vector2(400, 110), Look.BodySize),
-            HudLook.Button("Btn_Mine", Language_Key.CardPlaza_MyRequestTitle, ButtonKind.Neutral, new Vector2(400, 110), Look.BodySize)));
+        content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 16,
+            HudLook.Button("Btn_Friends", Language_Key.CardPlaza_FrendsRequestTitle, ButtonKind.Neutral, new Vector2(370, 110), Look.BodySize),
+            HudLook.Button("Btn_Mine", Language_Key.CardPlaza_MyRequestTitle, ButtonKind.Neutral, new Vector2(370, 110), Look.BodySize),
+            Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(88, 88))));
         content.Children.Add(HudLook.Text("Loading", Language_Key.Expert_BoardLoading, new Vector2(760, 100), Look.BodySize, Look.TextMuted).With(n => n.Active = false));
         content.Children.Add(Look.ScrollList("List", new Vector2(860, 820), 12));
         content.Children.Add(HudLook.Value("NoRequest", new Vector2(760, 120), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => n.Active = false));

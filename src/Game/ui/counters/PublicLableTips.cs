@@ -233,6 +233,15 @@ public sealed class PublicLableTips : Component, ITipBubble
     }
 
     /// <summary>The one label bubble, made under the interface root on first use.</summary>
+    /// <summary>A view that closes takes down the bubble pointing at one of its buttons.</summary>
+    public static void HideFrom(SceneObject? view)
+    {
+        if (view != null && Instance(create: false) is { } tips && tips.clicked is SceneObject by && (by == view || by.IsDescendantOf(view)))
+        {
+            tips.Hide();
+        }
+    }
+
     public static PublicLableTips? Instance(bool create = true)
         => ITipBubble.One<PublicLableTips>(Template, create);
 

@@ -14,8 +14,11 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -31,8 +34,12 @@ public static class TeamBattleRows
     public static TeambattleItemInfo Team(GuildActivity g, int index) =>
         new(true, g.Gid, index + 1, g.Icon, -1, g.Name, -1, g.Score, TeamBattleDataMgr.GetRewardsByRank(true, index + 1), -1);
 
-    public static TeambattleItemInfo Member(PlayerActivity p, int index) =>
-        new(false, p.Uid, index + 1, p.Icon, -1, p.Name, 0, p.Score, TeamBattleDataMgr.GetRewardsByRank(false, index + 1), -1);
+    /// <summary>A member's row: his frame, name colour and badge come from the record his game keeps at the service.</summary>
+    public static TeambattleItemInfo Member(PlayerActivity p, int index)
+    {
+        var ext = Guild_PlayerExtenInfo.Parse(p.Extents, p.Uid);
+        return new(false, p.Uid, index + 1, p.Icon, ext.headFrameId, p.Name, ext.nameIndex, p.Score, TeamBattleDataMgr.GetRewardsByRank(false, index + 1), ext.badgeId);
+    }
 
     /// <summary>The first row without points: the no-reward line stands before it; -1 when every row scored.</summary>
     public static int FirstWithoutPoints(IReadOnlyList<TeambattleItemInfo> rows)
@@ -57,6 +64,10 @@ public static class TeamBattleRows
         var icons = row.isGuild ? data.rewardsIcon_guild : data.rewardsIcon_player;
         return data.rewardsIcon_guild.Length == 0 || icons.Length == 0 ? null : row.reward;
     }
+
+    /// <summary>Every good of a shown row's rank, as reward triples; none when the row shows no reward.</summary>
+    public static int[] AllRewards(TeambattleItemInfo row) =>
+        Shown(row) is null || TeamBattleConfig.GetData(row.rankIdx) is not { } data ? [] : row.isGuild ? data.rewards_guild : data.rewards_player;
 
     /// <summary>The reward badge of the icon and banner: 2, 1 or none, only for a won race; it counts what a claim grants.</summary>
     public static string RewardCount(TeamBattleDataMgr data)
@@ -119,6 +130,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
                 rows.Add(row);
                 rowEntry.Add(-1);
                 row.GetComponent<Button>()?.OnClick.AddListener(() => OnClickRow(index));
+                row.Find("Reward")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClickReward(index));
                 RowEntrance.Add(row);
             }
         }
@@ -288,6 +300,23 @@ public sealed class TeamBattleRankingPanel : BasePanel
         UIManager.Instance.OpenUI<TeamInfoPanel>(mine != null && mine.Id == info.id ? new TeamInfoPanelData(mine, false) : new TeamInfoPanelData(null, false, info.id));
     }
 
+    /// <summary>A rank worth more than one good shows them all in a bubble at its reward.</summary>
+    public void OnClickReward(int row)
+    {
+        if (row < 0 || row >= rowEntry.Count || rowEntry[row] is var at && (at < 0 || at >= Shown.Count) || rows[row].Find("Reward") is not { } reward)
+        {
+            return;
+        }
+        if (TeamBattleRows.AllRewards(Shown[at]) is { Length: > 3 } all)
+        {
+            UIRoot.ShowTips(all, reward.Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, reward, 1, null);
+        }
+        else
+        {
+            OnClickRow(row);
+        }
+    }
+
     private static void SetTab(SceneObject o, string tab, bool selected)
     {
         if (o.Find(C + "Tabs/" + tab)?.GetComponent<Image>() is { } image)
@@ -301,6 +330,21 @@ public sealed class TeamBattleRankingPanel : BasePanel
         HudLook.SetText(row, "Place", info.rankIdx.ToString(CultureInfo.InvariantCulture));
         HudLook.SetActive(row, "Medal", info.rankIdx <= 3);
         HudLook.SetText(row, "Name", mine && !info.isGuild ? RankingProfile.Current().name : info.nameStr);
+        // A team wears its badge; a member his portrait, frame and season badge, and his name its colour.
+        HudLook.SetActive(row, "Team", info.isGuild);
+        HudLook.SetActive(row, "Head", !info.isGuild);
+        if (info.isGuild && row.Find("Team")?.GetComponent<Image>() is { } badge)
+        {
+            badge.Sprite = Tool.GetTeamIcon(info.photoStr);
+        }
+        if (!info.isGuild && row.Find("Head")?.GetComponent<HeadPortrait>() is { } head)
+        {
+            var me = RankingDataMgr.Instance;
+            head.UpdateUI(mine ? me.headIconId.ToString(CultureInfo.InvariantCulture) : string.IsNullOrEmpty(info.photoStr) ? "1" : info.photoStr);
+            head.UpdateFrameUI(mine ? me.HeadFrameId : info.photoFrameStr);
+            head.SetBadge(mine ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeId);
+        }
+        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(info.isGuild ? 0 : mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
         HudLook.SetText(row, "Score", info.score.ToString(CultureInfo.InvariantCulture));
         var reward = TeamBattleRows.Shown(info);
         HudLook.SetActive(row, "Reward", reward != null);
@@ -355,14 +399,17 @@ public sealed class TeamBattleRankingPanel : BasePanel
         {
             new Node("Medal") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(60, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } } },
             HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-            HudLook.Value("Name", new Vector2(360, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(300, 0); }),
+            new Node("Team") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(150, 0), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = Tool.GetTeamIcon(""), PreserveAspect = true, RaycastTarget = false } } },
+            HeadPortrait.Template("Head", 72, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(150, 0); n.Active = false; }),
+            HudLook.Value("Name", new Vector2(270, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(335, 0); n.Components.Add(PassportNameTMPSmooth.OnLight()); }),
             HudLook.Value("Score", new Vector2(190, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-225, 0); }),
             new Node("Reward")
             {
                 Anchor = new Vector2(1, 0.5f),
                 Position = new Vector2(-70, 0),
-                Size = new Vector2(120, 80),
+                Size = new Vector2(120, 88),
                 Active = false,
+                Components = { new Image { Color = new Color(1, 1, 1, 0.01f) }, new Button { PressScale = Look.PressScale } },
                 Children =
                 {
                     HudLook.Icon("Icon", HomeArt.AssetIcon(AssetType.Coin), new Vector2(56, 56)).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(28, 0); }),

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
@@ -71,22 +72,26 @@ public static class TeamGiftChat
                 continue;
             }
             var end = team.GetOutsideEndTime(stage);
-            ReportPurchase(stage, end, ok =>
-            {
-                reporting.Remove(stage);
-                if (!ok || !team.CheckNeedSendTeamGiftChat(stage))
-                {
-                    return;
-                }
-                team.SendTeamGiftChat(stage);
-                FlowHooks.SaveAllData();
-                var gift = new TeamGiftChatContent { classStage = stage, outsideEndTime = end };
-                Send(new VHMessage(TeamTool.WriteChatMsg(TeamTool.ChatType.BuyTeamGift, Content(gift), gift.outsideEndTime)) { msgType = MessageType.TEXT });
-            });
+            // The service may answer on its own thread: the saved record changes on the game's.
+            ReportPurchase(stage, end, ok => Platform.HandOver(() => Reported(stage, end, ok)));
         }
     }
 
     private static readonly HashSet<int> reporting = [];
+
+    private static void Reported(int stage, long end, bool ok)
+    {
+        var team = TeamDataMgr.Instance;
+        reporting.Remove(stage);
+        if (!ok || !team.CheckNeedSendTeamGiftChat(stage))
+        {
+            return;
+        }
+        team.SendTeamGiftChat(stage);
+        FlowHooks.SaveAllData();
+        var gift = new TeamGiftChatContent { classStage = stage, outsideEndTime = end };
+        Send(new VHMessage(TeamTool.WriteChatMsg(TeamTool.ChatType.BuyTeamGift, Content(gift), gift.outsideEndTime)) { msgType = MessageType.TEXT });
+    }
 
     /// <summary>The gift record inside a chat message; null when it does not decipher or read.</summary>
     public static TeamGiftChatContent? Read(string? content)
@@ -153,7 +158,8 @@ public static class TeamGiftChat
         }
         var buyer = message.fid!;
         var teamId = string.IsNullOrEmpty(message.guildid) ? GuildHandler.Instance.getMyGuildId() : message.guildid;
-        Vouch(buyer, gift.classStage, teamId ?? "", end => done?.Invoke(Grant(message, me, now(), gift, end)));
+        // The grant and its save run on the game's thread, whichever thread the service's answer comes on.
+        Vouch(buyer, gift.classStage, teamId ?? "", end => Platform.HandOver(() => done?.Invoke(Grant(message, me, now(), gift, end))));
     }
 
     private static long Grant(VHMessage message, string me, long now, TeamGiftChatContent gift, long? vouched)

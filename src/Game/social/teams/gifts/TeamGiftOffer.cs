@@ -16,6 +16,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.icons;
 using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -160,10 +161,22 @@ public static class TeamGiftOffer
             HudLook.Value("Title", new Vector2(size.X - 300, 60), Look.HeadingSize, Color.White, align: TextAnchor.MiddleLeft, shadow: Look.TextShadow).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(30, -20); }),
             HudLook.Row("Goods", new Vector2(size.X - 300, 140), 8).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(30, 0); }),
             HudLook.Value("Team", new Vector2(size.X - 300, 50), Look.SmallSize, Color.White, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0); n.Pivot = new Vector2(0, 0); n.Position = new Vector2(30, 16); }),
-            HudLook.Button("Btn_Buy", Language_Key.Shop_Purchased, ButtonKind.Go, new Vector2(240, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, 0); }),
-            HudLook.Text("Purchased", Language_Key.Shop_Purchased, new Vector2(240, 80), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, 0); n.Active = false; }),
+            Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(88, 88)).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-60, -55); }),
+            HudLook.Button("Btn_Buy", Language_Key.Shop_Purchased, ButtonKind.Go, new Vector2(240, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, -25); }),
+            HudLook.Text("Purchased", Language_Key.Shop_Purchased, new Vector2(240, 80), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, -25); n.Active = false; }),
         },
     };
+
+    /// <summary>What every teammate gets from the pack, in a bubble at its help button; the next tap closes it.</summary>
+    public static void OnClickHelp(SceneObject? pack, int stage)
+    {
+        if (pack?.Find("Btn_Help") is not { } help)
+        {
+            return;
+        }
+        UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.TeamGiftOffer_YourTeamGet_Tip, " " + UtilsTime.GetOneTimeStr(InfiniteLife(stage))),
+            help.Transform.Position, new Vector2(0, 25), 0f, PublicLableTips.E_Color.Blur, help, -1f, 0f, true);
+    }
 
     /// <summary>Fills a pack for a sub-item; a null one leaves it as it was.</summary>
     public static void FillPack(SceneObject pack, int stage, QKOPSItem? sub)
@@ -221,6 +234,8 @@ public sealed class TeamGiftOfferPanel : BasePanel
             var stage = i;
             packs[i] = o.Find(ContentPath + "Pack" + i.ToString(CultureInfo.InvariantCulture));
             HudLook.OnClick(packs[i], "Btn_Buy", () => OnClickBuy(stage));
+            var pack = packs[i];
+            HudLook.OnClick(pack, "Btn_Help", () => TeamGiftOffer.OnClickHelp(pack, stage));
         }
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
     }
@@ -244,6 +259,7 @@ public sealed class TeamGiftOfferPanel : BasePanel
     public override void OnClose()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        PublicLableTips.HideFrom(gameObject);
         base.OnClose();
     }
 
