@@ -277,8 +277,13 @@ public static class KindLooks
             ? SpriteName(style, logicFrame)
             : SpriteName(style, logicFrame) + "/" + variant;
 
-    public static string ShotSpriteName(SkillObjectType type, int logicFrame) =>
-        "shot/" + (int)type + "/" + FrameAt(Of(type), logicFrame);
+    public static string ShotSpriteName(SkillObjectType type, int logicFrame) => ShotFrameName(type, FrameAt(Of(type), logicFrame));
+
+    /// <summary>The texture name of a shot's look at a frame of its loop; the names are kept, as shots are drawn every frame.</summary>
+    public static string ShotFrameName(SkillObjectType type, int frame) =>
+        ShotNames.GetOrAdd(((int)type, frame), static k => "shot/" + k.Type + "/" + k.Frame);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Type, int Frame), string> ShotNames = new();
 
     /// <summary>Each frame of a loop lasts six logic steps.</summary>
     public static int FrameAt(KindLook look, int logicFrame) => look.Frames <= 1 ? 0 : (logicFrame / 6 % look.Frames + look.Frames) % look.Frames;
