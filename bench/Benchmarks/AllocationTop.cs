@@ -6,6 +6,7 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.framework;
@@ -17,7 +18,8 @@ namespace MarblePuzzle.Benchmarks;
 /// about every 100 KB allocated, naming the type of the object that crossed the mark) counted by type and by what
 /// showed on top (a level in play, the home, a panel). Prints the bytes per frame of each and the types that
 /// took most, so per-frame garbage shows by name: a closure or an iterator is named after the method that
-/// makes it. The first second is left out.
+/// makes it. The first second is left out. With <c>home</c> the player is a returning one (a first session played
+/// into level 1 and left) standing on the home screen instead, as <see cref="HomeFrameBenchmark"/> boots it.
 /// </summary>
 public static class AllocationTop
 {
@@ -27,18 +29,36 @@ public static class AllocationTop
     {
         if (args.Length < 1 || !int.TryParse(args[0], out var frames) || frames < 120)
         {
-            Console.Error.WriteLine("usage: Benchmarks alloc-top FRAMES [TOP]");
+            Console.Error.WriteLine("usage: Benchmarks alloc-top FRAMES [TOP [home]]");
             return 2;
         }
         var top = args.Length > 1 && int.TryParse(args[1], out var t) ? t : 25;
+        var home = args.Length > 2 && args[2] == "home";
         Log.Enabled = false;
         EngineLog.Sink = static (_, _) => { };
         var dir = Directory.CreateTempSubdirectory("mp-alloc-top-").FullName;
         try
         {
+            string[] boot = home
+                ? ["--headless", "--seed", "1000", "--data-dir", dir]
+                : ["--headless", "--debug", "--autoplay", "--seed", "1000", "--data-dir", dir];
+            if (home)
+            {
+                using var first = new HeadlessBackend { BuildEveryFrame = true };
+                using var firstHost = new GameHost(first, new SettingsStore(dir));
+                GameBoot.Start(firstHost, HostOptions.Parse(boot), dir);
+                for (var i = 0; i < 60 * 120 && FlowHost.Screen() != FlowScreen.Playing; i++)
+                {
+                    firstHost.RunFrame();
+                }
+            }
             using var backend = new HeadlessBackend { BuildEveryFrame = true };
             using var host = new GameHost(backend, new SettingsStore(dir));
-            GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", "1000", "--data-dir", dir]), dir);
+            GameBoot.Start(host, HostOptions.Parse(boot), dir);
+            for (var i = 0; home && i < 60 * 120 && !FlowHost.HomeScreenShown(); i++)
+            {
+                host.RunFrame();
+            }
             using var ticks = new Ticks();
             var bytes = new long[Kinds.Length];
             var counted = new int[Kinds.Length];

@@ -28,7 +28,7 @@ public static partial class UtilsString
             return "";
         }
         // The key's name only for the error line: a label refreshed every second asks without arguments.
-        return Format(args is { Length: > 0 } ? key.ToString() : "", row.GetText(language), args);
+        return Format(args is { Length: > 0 } ? KeyNames<Language_Key>.Name(key) : "", row.GetText(language), args);
     }
 
     /// <summary>As above for a key written as text (table cells), matched without regard to case.</summary>
