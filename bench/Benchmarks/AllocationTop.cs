@@ -7,8 +7,6 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow.Flow;
-using MarblePuzzle.Game.game.hud;
-using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Benchmarks;
@@ -23,8 +21,6 @@ namespace MarblePuzzle.Benchmarks;
 /// </summary>
 public static class AllocationTop
 {
-    private static readonly string[] Kinds = ["play", "home", "panels", "other"];
-
     public static int Run(string[] args)
     {
         if (args.Length < 1 || !int.TryParse(args[0], out var frames) || frames < 120)
@@ -60,18 +56,12 @@ public static class AllocationTop
                 host.RunFrame();
             }
             using var ticks = new Ticks();
-            var bytes = new long[Kinds.Length];
-            var counted = new int[Kinds.Length];
+            var bytes = new long[AllocationSplit.Kinds.Length];
+            var counted = new int[AllocationSplit.Kinds.Length];
             var last = GC.GetTotalAllocatedBytes(false);
             for (var i = 0; i < frames; i++)
             {
-                var kind = UIManager.Instance.TopView() switch
-                {
-                    GameWindow => 0,
-                    MainWindow => 1,
-                    null => 3,
-                    _ => 2,
-                };
+                var kind = AllocationSplit.KindOf(UIManager.Instance.TopView());
                 ticks.Kind = i < 60 ? -1 : kind;
                 host.RunFrame();
                 var now = GC.GetTotalAllocatedBytes(false);
@@ -85,14 +75,14 @@ public static class AllocationTop
             ticks.Kind = -1;
             // The listener is told on its own thread; give it the last samples.
             Thread.Sleep(500);
-            for (var k = 0; k < Kinds.Length; k++)
+            for (var k = 0; k < AllocationSplit.Kinds.Length; k++)
             {
                 if (counted[k] == 0)
                 {
                     continue;
                 }
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{Kinds[k]}: {bytes[k] / (double)counted[k]:F0} B/frame over {counted[k]} frames"));
+                    $"{AllocationSplit.Kinds[k]}: {bytes[k] / (double)counted[k]:F0} B/frame over {counted[k]} frames"));
                 var mine = ticks.ByType.Where(x => x.Key.Kind == k).Select(x => (x.Key.Type, x.Value)).OrderByDescending(x => x.Value).Take(top);
                 foreach (var (type, amount) in mine)
                 {

@@ -20,7 +20,17 @@ public sealed class AllocationSplit
     private long _last;
     private int _seen;
 
-    private static readonly string[] Kinds = ["play", "home", "panels", "other"];
+    /// <summary>The kinds of frame, in the order <see cref="KindOf"/> numbers them.</summary>
+    public static readonly string[] Kinds = ["play", "home", "panels", "other"];
+
+    /// <summary>What a frame shows on top: 0 a level in play, 1 the home, 2 a panel over either, 3 nothing yet.</summary>
+    public static int KindOf(BaseView? top) => top switch
+    {
+        GameWindow => 0,
+        MainWindow => 1,
+        null => 3,
+        _ => 2,
+    };
 
     public static AllocationSplit Attach(GameHost host)
     {
@@ -34,13 +44,7 @@ public sealed class AllocationSplit
         var now = GC.GetTotalAllocatedBytes(false);
         if (++_seen > FrameReport.SettleFrames)
         {
-            var kind = UIManager.Instance.TopView() switch
-            {
-                GameWindow => 0,
-                MainWindow => 1,
-                null => 3,
-                _ => 2,
-            };
+            var kind = KindOf(UIManager.Instance.TopView());
             _bytes[kind] += now - _last;
             _frames[kind]++;
         }
