@@ -153,9 +153,11 @@ public static class HostRunner
         var hitchLines = options.Debug && options.Extra.ContainsKey("--hitches");
         var fps = options.Debug && (options.Extra.ContainsKey("--fps") || hitchLines) ? new FrameReport() : null;
         HitchWatch? hitches = null;
+        AllocationSplit? allocations = null;
         if (fps is not null)
         {
             fps.Attach(host);
+            allocations = AllocationSplit.Attach(host);
             host.AfterFrame += FirstFrames;
             hitches = HitchWatch.Attach(host, fps, hitchLines);
         }
@@ -204,6 +206,7 @@ public static class HostRunner
         if (fps is not null)
         {
             Console.WriteLine(fps.Summary());
+            Console.WriteLine(allocations!.Summary());
             Console.WriteLine(fps.HitchList());
             if (hitchLines)
             {

@@ -62,6 +62,8 @@ public sealed class HostTests : IDisposable
         Assert.StartsWith($"fps: {frames - 1} frames, median ", line, StringComparison.Ordinal);
         Assert.Matches(@"p95 \d+\.\d\d ms, \d+\.\d fps, cpu \d+\.\d ms/frame, after 1 s: \d+ B/frame, collections \d+/\d+/\d+ \(gen 0/1/2\)", line);
         Assert.Matches(@"last frame \d+ items in \d+ batches", line);
+        // A new player's first frames after the first second are the first level in play.
+        Assert.Contains(output.ToString().Split('\n'), l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^allocated after 1 s: .*play \d+ B/frame over \d+ frames"));
     }
 
     [Fact]

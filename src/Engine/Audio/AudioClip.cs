@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace MarblePuzzle.Engine.Audio;
 
 /// <summary>
@@ -134,16 +136,25 @@ public static class OggInfo
 
             var packet = 27 + head[26];
             var rate = BitConverter.ToInt32(head, packet + 12);
-            var tail = new byte[(int)Math.Min(f.Length, 65536)];
-            f.Seek(-tail.Length, SeekOrigin.End);
-            f.ReadExactly(tail);
-            for (var i = tail.Length - 27; i >= 0; i--)
+            // The last page is within the last 64 KB; the buffer is lent, as each level's first sounds ask.
+            var length = (int)Math.Min(f.Length, 65536);
+            var tail = ArrayPool<byte>.Shared.Rent(length);
+            try
             {
-                if (tail[i] == 'O' && tail[i + 1] == 'g' && tail[i + 2] == 'g' && tail[i + 3] == 'S')
+                f.Seek(-length, SeekOrigin.End);
+                f.ReadExactly(tail, 0, length);
+                for (var i = length - 27; i >= 0; i--)
                 {
-                    var granule = BitConverter.ToInt64(tail, i + 6);
-                    return rate > 0 && granule > 0 ? granule / (float)rate : null;
+                    if (tail[i] == 'O' && tail[i + 1] == 'g' && tail[i + 2] == 'g' && tail[i + 3] == 'S')
+                    {
+                        var granule = BitConverter.ToInt64(tail, i + 6);
+                        return rate > 0 && granule > 0 ? granule / (float)rate : null;
+                    }
                 }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(tail);
             }
         }
         catch (IOException)

@@ -19,6 +19,26 @@ public sealed class Gradient
 
     public static Gradient Between(Color start, Color end) => new([(0f, start), (1f, end)]);
 
+    /// <summary>
+    /// <paramref name="source"/> with its alpha keys times <paramref name="alpha"/>, written into
+    /// <paramref name="into"/> when it has as many keys (a strip fading every frame then makes no new gradient).
+    /// <paramref name="into"/> must be the caller's own, never a shared look.
+    /// </summary>
+    public static Gradient Faded(Gradient source, float alpha, Gradient? into)
+    {
+        if (into is null || ReferenceEquals(into, source) || into.ColorKeys.Length != source.ColorKeys.Length || into.AlphaKeys.Length != source.AlphaKeys.Length)
+        {
+            into = new Gradient(source.ColorKeys, source.AlphaKeys);
+        }
+        source.ColorKeys.CopyTo(into.ColorKeys, 0);
+        for (var i = 0; i < source.AlphaKeys.Length; i++)
+        {
+            var k = source.AlphaKeys[i];
+            into.AlphaKeys[i] = (k.Time, k.Alpha * alpha);
+        }
+        return into;
+    }
+
     public Color Evaluate(float t)
     {
         var c = Color.White;

@@ -59,7 +59,7 @@ public sealed class SceneObject
 
     public int ChildCount => _children.Count;
 
-    public IReadOnlyList<SceneObject> Children => _children;
+    public SceneChildren Children => new(_children);
 
     internal List<SceneObject> ChildList => _children;
 

@@ -140,13 +140,16 @@ public class Label : Graphic, ILayoutElement
         }
     }
 
-    private readonly Dictionary<object, Vector2> _measures = new();
+    private readonly Dictionary<MeasureKey, Vector2> _measures = new();
+
+    // A typed key: a measure asked every frame (a ticking counter's width) boxes nothing.
+    private readonly record struct MeasureKey(string Text, float Size, float Width, bool Bold, bool Italic, bool Rich, float Spacing, float LineSpacing);
 
     // Layout passes ask every frame; answers are kept until the text or style changes.
     private Vector2 Measure(string text, float width)
     {
         var size = AutoSize ? FontSizeMax : FontSize;
-        var key = (text, size, width, Bold, Italic, RichText, CharacterSpacing, LineSpacing);
+        var key = new MeasureKey(text, size, width, Bold, Italic, RichText, CharacterSpacing, LineSpacing);
         if (_measures.TryGetValue(key, out var known))
         {
             return known;

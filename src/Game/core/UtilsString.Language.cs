@@ -27,7 +27,8 @@ public static partial class UtilsString
         {
             return "";
         }
-        return Format(key.ToString(), row.GetText(language), args);
+        // The key's name only for the error line: a label refreshed every second asks without arguments.
+        return Format(args is { Length: > 0 } ? KeyNames<Language_Key>.Name(key) : "", row.GetText(language), args);
     }
 
     /// <summary>As above for a key written as text (table cells), matched without regard to case.</summary>

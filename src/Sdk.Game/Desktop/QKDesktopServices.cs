@@ -708,10 +708,15 @@ public sealed class QKDesktopServices : IQKNativeExtension
         {
             anyDue = items[i].dueUnix <= now;
         }
-        if (!anyDue)
+        if (anyDue)
         {
-            return;
+            FireDue(items, now);
         }
+    }
+
+    // Apart from the tick: the query's closure would be made on every tick, due or not.
+    private void FireDue(List<QKScheduledNotification> items, long now)
+    {
         var changed = false;
         foreach (var n in items.Where(n => n.dueUnix <= now).ToList())
         {

@@ -254,16 +254,7 @@ public static class KindLooks
     public static bool HasOwnLook(BallStyle style) => Balls.ContainsKey(style);
 
     /// <summary>The texture name of a ball's look at a logic frame (colours: their sphere).</summary>
-    public static string SpriteName(BallStyle style, int logicFrame)
-    {
-        if (BallKinds.IsNormalBall(style) && (int)style < 7)
-        {
-            return "ball/" + (int)style;
-        }
-
-        var look = Of(style);
-        return "kind/" + (int)style + "/" + FrameAt(look, logicFrame);
-    }
+    public static string SpriteName(BallStyle style, int logicFrame) => SpriteName(style, logicFrame, 0);
 
     /// <summary>
     /// A ball's look in its present stage: a ring in the colour it answers to, and a pip per layer or load left
@@ -272,13 +263,27 @@ public static class KindLooks
     public static int Variant(BallStyle? colour, int pips) =>
         ((colour is { } c && BallKinds.IsNormalBall(c) && (int)c < 7 ? (int)c + 1 : 0) * 8) + Math.Clamp(pips, 0, 7);
 
-    public static string SpriteName(BallStyle style, int logicFrame, int variant) =>
-        variant == 0 || (BallKinds.IsNormalBall(style) && (int)style < 7)
-            ? SpriteName(style, logicFrame)
-            : SpriteName(style, logicFrame) + "/" + variant;
+    /// <summary>As above in a stage's variant; the names are kept, as boards draw them every frame.</summary>
+    public static string SpriteName(BallStyle style, int logicFrame, int variant)
+    {
+        var sphere = BallKinds.IsNormalBall(style) && (int)style < 7;
+        var frame = sphere ? 0 : FrameAt(Of(style), logicFrame);
+        return SpriteNames.GetOrAdd(((int)style, frame, sphere ? 0 : variant), static k =>
+        {
+            var name = BallKinds.IsNormalBall((BallStyle)k.Style) && k.Style < 7 ? "ball/" + k.Style : "kind/" + k.Style + "/" + k.Frame;
+            return k.Variant == 0 ? name : name + "/" + k.Variant;
+        });
+    }
 
-    public static string ShotSpriteName(SkillObjectType type, int logicFrame) =>
-        "shot/" + (int)type + "/" + FrameAt(Of(type), logicFrame);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Style, int Frame, int Variant), string> SpriteNames = new();
+
+    public static string ShotSpriteName(SkillObjectType type, int logicFrame) => ShotFrameName(type, FrameAt(Of(type), logicFrame));
+
+    /// <summary>The texture name of a shot's look at a frame of its loop; the names are kept, as shots are drawn every frame.</summary>
+    public static string ShotFrameName(SkillObjectType type, int frame) =>
+        ShotNames.GetOrAdd(((int)type, frame), static k => "shot/" + k.Type + "/" + k.Frame);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Type, int Frame), string> ShotNames = new();
 
     /// <summary>Each frame of a loop lasts six logic steps.</summary>
     public static int FrameAt(KindLook look, int logicFrame) => look.Frames <= 1 ? 0 : (logicFrame / 6 % look.Frames + look.Frames) % look.Frames;

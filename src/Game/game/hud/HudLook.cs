@@ -29,7 +29,7 @@ public static class HudLook
             Components =
             {
                 new Label { FontSize = fontSize, Color = color ?? Look.Text, Bold = bold, Alignment = align, RaycastTarget = false, AutoSize = true, FontSizeMin = MathF.Min(fontSize, MathF.Max(fontSize * 0.6f, 20)), FontSizeMax = fontSize },
-                new Multilingual { Key = key.ToString(), Args = arg },
+                new Multilingual { Key = KeyNames<Language_Key>.Name(key), Args = arg },
             },
         };
 
@@ -82,7 +82,7 @@ public static class HudLook
     public static Node Button(string name, Language_Key key, ButtonKind kind, Vector2 size, float fontSize = Look.HeadingSize)
     {
         var node = Look.Button(name, "", kind, size, fontSize);
-        node.Children[0].Components.Add(new Multilingual { Key = key.ToString() });
+        node.Children[0].Components.Add(new Multilingual { Key = KeyNames<Language_Key>.Name(key) });
         return node;
     }
 
@@ -95,7 +95,7 @@ public static class HudLook
         var root = ViewTemplates.View(name, out var rootContent);
         var panel = Look.Panel("Panel", "", kind, size);
         var body = panel.Children.First(c => c.Name == "Body");
-        body.Children.First(c => c.Name == "Title").Children[0].Components.Add(new Multilingual { Key = title.ToString() });
+        body.Children.First(c => c.Name == "Title").Children[0].Components.Add(new Multilingual { Key = KeyNames<Language_Key>.Name(title) });
         content = body.Children.First(c => c.Name == "Content");
         content.Components.Add(new VerticalLayoutGroup { Spacing = 28, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false });
         rootContent.Children.Add(panel);

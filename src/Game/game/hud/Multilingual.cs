@@ -40,7 +40,7 @@ public sealed class Multilingual : Component
     // Null until the component is on an object (templates set the key before that).
     public Label? Label => label ??= SceneObject is null ? null : GetComponent<Label>();
 
-    public void SetKey(Language_Key languageKey) => Key = languageKey.ToString();
+    public void SetKey(Language_Key languageKey) => Key = KeyNames<Language_Key>.Name(languageKey);
 
     public override void OnEnable()
     {

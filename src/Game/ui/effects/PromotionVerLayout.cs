@@ -58,7 +58,7 @@ public sealed class PromotionVerLayout : LinearLayoutGroup
             lastSize = size;
             OnRectTransformDimensionsChange();
         }
-        if (!SceneObject.Children.SequenceEqual(lastChildren))
+        if (!SameChildren())
         {
             Remember();
             OnTransformChildrenChanged();
@@ -103,6 +103,24 @@ public sealed class PromotionVerLayout : LinearLayoutGroup
         }
         MarkDirty();
         TypeEventSystem.Send(new EventType.PromotionIconCountChange());
+    }
+
+    // Asked every frame: compared in place, no query.
+    private bool SameChildren()
+    {
+        var children = SceneObject.Children;
+        if (children.Count != lastChildren.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!EqualityComparer<SceneObject>.Default.Equals(children[i], lastChildren[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Remember()

@@ -30,6 +30,8 @@ public sealed class BoardObjectsView : Component
     private int usedTexts;
     private int usedBoxes;
     private readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
+    // The icons' texture names, kept: a board object is drawn every frame.
+    private readonly Dictionary<string, string> iconNames = new(StringComparer.Ordinal);
     private int usedSprites;
     private int usedGlows;
 
@@ -150,8 +152,9 @@ public sealed class BoardObjectsView : Component
                 }
             }
 
-            foreach (var (at, size, color) in trails.Visible())
+            for (int i = 0, n = trails.Expire(); i < n; i++)
             {
+                var (at, size, color) = trails.MarkAt(i);
                 Glow(at, size, color, 150);
             }
 
@@ -171,7 +174,7 @@ public sealed class BoardObjectsView : Component
             {
                 if (bee.Visible)
                 {
-                    Sprite("shot/" + (int)SkillObjectType.BeeFly + "/" + bee.Picture, bee.Position, bee.Angle, bee.Scale, 1f, 170);
+                    Sprite(KindLooks.ShotFrameName(SkillObjectType.BeeFly, bee.Picture), bee.Position, bee.Angle, bee.Scale, 1f, 170);
                 }
             }
         }
@@ -268,6 +271,16 @@ public sealed class BoardObjectsView : Component
         }
     }
 
+    private string IconArt(string icon)
+    {
+        if (!iconNames.TryGetValue(icon, out var name))
+        {
+            name = "svg/" + icon;
+            iconNames[icon] = name;
+        }
+        return name;
+    }
+
     private static Color Tinted(Color c, ClipPose pose) => new(c.R * pose.Tint.R, c.G * pose.Tint.G, c.B * pose.Tint.B, c.A * pose.Alpha);
 
     /// <summary>The snowman as far as it is built, swelling while its clip plays, with its count below.</summary>
@@ -317,7 +330,7 @@ public sealed class BoardObjectsView : Component
         Glow(at, look.Size * 0.55f * swell, Tinted(Color.FromHex(look.Emblem), pose), 7, Order);
         if (look.Icon.Length > 0)
         {
-            Sprite("svg/" + look.Icon, at, pose.Rotation, look.Size * 0.42f * swell, pose.Alpha, 8);
+            Sprite(IconArt(look.Icon), at, pose.Rotation, look.Size * 0.42f * swell, pose.Alpha, 8);
         }
         if (a is IAdornmentCounter counter)
         {

@@ -66,8 +66,12 @@ public sealed class ScreenOverlayView : Component
         if (Source?.Board is { } board)
         {
             var now = Platform.Time.Time;
-            foreach (var overlay in board.m_AdornmentElement.GetAdornment().OfType<ScreenOverlay>())
+            foreach (var adornment in board.m_AdornmentElement.GetAdornment())
             {
+                if (adornment is not ScreenOverlay overlay)
+                {
+                    continue;
+                }
                 var style = (int)overlay.Style;
                 if (overlay.m_IsKilled || !overlay.Visible || !drawn.Add(style))
                 {

@@ -23,6 +23,7 @@ public sealed class ShotTrails
     private readonly List<Mark> marks = new(256);
     private readonly Dictionary<object, Vector3> last = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> gone = new();
     private float now;
 
     /// <summary>The trail a shot leaves while it flies: width, colour and how long a mark lasts; none for other shots.</summary>
@@ -96,22 +97,45 @@ public sealed class ShotTrails
         last[shot] = at;
     }
 
-    /// <summary>The frame's marks, oldest first, each shrinking and fading with its age; spent marks go.</summary>
-    public IEnumerable<(Vector3 At, float Size, Color Color)> Visible()
+    /// <summary>
+    /// The frame's marks begin: spent marks go, and so does the last place of a shot not drawn this frame (gone,
+    /// or landed), so its next trail starts afresh. Gives how many marks show, read oldest first by <see cref="MarkAt"/>.
+    /// </summary>
+    public int Expire()
     {
-        // A shot not drawn this frame (gone, or landed) starts its next trail afresh.
-        foreach (var shot in last.Keys.Where(s => !seen.Contains(s)).ToList())
+        foreach (var shot in last.Keys)
+        {
+            if (!seen.Contains(shot))
+            {
+                gone.Add(shot);
+            }
+        }
+        foreach (var shot in gone)
         {
             last.Remove(shot);
         }
+        gone.Clear();
 
-        marks.RemoveAll(m => now - m.Born >= m.Life);
-        Shown = marks.Count;
-        foreach (var m in marks)
+        var kept = 0;
+        for (var i = 0; i < marks.Count; i++)
         {
-            var left = 1f - ((now - m.Born) / m.Life);
-            yield return (m.At, m.Size * (0.4f + (0.6f * left)), m.Color.WithAlpha(m.Color.A * left));
+            var m = marks[i];
+            if (now - m.Born < m.Life)
+            {
+                marks[kept++] = m;
+            }
         }
+        marks.RemoveRange(kept, marks.Count - kept);
+        Shown = marks.Count;
+        return Shown;
+    }
+
+    /// <summary>A mark shown this frame, shrunk and faded with its age.</summary>
+    public (Vector3 At, float Size, Color Color) MarkAt(int index)
+    {
+        var m = marks[index];
+        var left = 1f - ((now - m.Born) / m.Life);
+        return (m.At, m.Size * (0.4f + (0.6f * left)), m.Color.WithAlpha(m.Color.A * left));
     }
 
     /// <summary>A new level: the last one's trails go.</summary>

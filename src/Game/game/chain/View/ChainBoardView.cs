@@ -31,6 +31,8 @@ public sealed class ChainBoardView : Component
     private readonly List<SpriteRenderer> lightRenderers = new(256);
     private readonly BallMaterials materials = new();
     private readonly List<LineRenderer> tailRenderers = new(256);
+    // Each tail's own faded copy of its look, refilled while it fades, so a fading tail makes no gradient a frame.
+    private readonly List<Gradient?> tailFades = new(256);
     private readonly Dictionary<string, Sprite> artSprites = new(StringComparer.Ordinal);
     private ClipPlayer? clips;
 
@@ -264,7 +266,7 @@ public sealed class ChainBoardView : Component
         renderer.FlipX = pose.Art == null && skin is { Mirrored: true };
         materials.Apply(used - 1, ball, renderer, gaugeRenderers[used - 1]);
         DrawLight(lightRenderers[used - 1], ball, hidden);
-        DrawTail(tailRenderers[used - 1], ball, pose, hidden);
+        DrawTail(used - 1, ball, pose, hidden);
     }
 
     // The colour skill's highlight: a light in the ball's colour just under it, gone with the ball into a hole's mouth.
@@ -300,8 +302,9 @@ public sealed class ChainBoardView : Component
     }
 
     // A ball in flight, or in a clip with a trail, draws a fading line through where it was.
-    private void DrawTail(LineRenderer tail, BaseBall ball, ClipPose pose, bool hidden)
+    private void DrawTail(int slot, BaseBall ball, ClipPose pose, bool hidden)
     {
+        var tail = tailRenderers[slot];
         var points = Clips.Trail(ball, new Vector2(ball.RenderPosition.X, ball.RenderPosition.Y), !hidden && (ball.TailShown || pose.Trail));
         tail.Enabled = points.Count > 1;
         if (tail.Enabled)
@@ -309,8 +312,7 @@ public sealed class ChainBoardView : Component
             var skin = TrailSkinOf(ball);
             var gradient = BallTrailLook.Of(ball.Style, skin);
             (tail.StartWidth, tail.EndWidth) = BallTrailLook.Widths(skin);
-            tail.ColorGradient = pose.Alpha >= 1f ? gradient
-                : new Gradient(gradient.ColorKeys, gradient.AlphaKeys.Select(k => (k.Time, k.Alpha * pose.Alpha)));
+            tail.ColorGradient = pose.Alpha >= 1f ? gradient : tailFades[slot] = Gradient.Faded(gradient, pose.Alpha, tailFades[slot]);
             tail.SortingOrder = ball.Layer - 1;
             tail.SetPositions(points);
         }
@@ -367,6 +369,7 @@ public sealed class ChainBoardView : Component
         gaugeRenderers.Add(gauge);
         lightRenderers.Add(light);
         tailRenderers.Add(tail);
+        tailFades.Add(null);
     }
 
     private Sprite SpriteFor(BallStyle style, int logicFrame, int variant)

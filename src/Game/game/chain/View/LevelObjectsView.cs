@@ -243,8 +243,9 @@ public sealed class LevelObjectsView : Component
                 band.To = new Vector2(points[i + 1].X, points[i + 1].Y);
             }
 
-            foreach (var end in new[] { ends.left.at, ends.rightEnd.at })
+            for (var e = 0; e < 2; e++)
             {
+                var end = e == 0 ? ends.left.at : ends.rightEnd.at;
                 var piece = TakeShape(ShapeKind.Circle);
                 piece.Color = Color.FromHex("#8D9BB5");
                 piece.Size = new Vector2(46f, 46f);
@@ -253,8 +254,10 @@ public sealed class LevelObjectsView : Component
             }
         }
 
-        foreach (var b in element.TowerBases)
+        var bases = element.TowerBases;
+        for (var i = 0; i < bases.Count; i++)
         {
+            var b = bases[i];
             var s = TakeShape(ShapeKind.Circle);
             s.Color = (b.colliderIsEnabled ? Color.FromHex("#8D9BB5") : Color.FromHex("#56627A")).WithAlpha(b.LockShown ? 1f : 0.75f);
             s.Size = new Vector2(210f, 210f);

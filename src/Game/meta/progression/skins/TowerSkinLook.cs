@@ -43,7 +43,18 @@ public static class TowerSkinLook
 
     private static readonly Color MarbleColor = Color.FromHex("#E5484D");
 
-    public static TowerSkinLookData Of(int id) => Looks.FirstOrDefault(l => l.Id == id) ?? Looks[0] with { Id = id };
+    // Asked every frame for the shooter in play: a plain loop, no query.
+    public static TowerSkinLookData Of(int id)
+    {
+        foreach (var look in Looks)
+        {
+            if (look.Id == id)
+            {
+                return look;
+            }
+        }
+        return Looks[0] with { Id = id };
+    }
 
     /// <summary>The emblem icon names, for the icon table's check.</summary>
     public static IEnumerable<string> Emblems => Looks.Select(l => l.Emblem).OfType<string>();
