@@ -120,6 +120,12 @@ public sealed class Weekly : Component
     {
         TypeEventSystem.Register<EventType.WeeklyRankingDataChange>(OnData);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.ChangeHead>(OnOwnChange);
+        TypeEventSystem.Register<EventType.ChangeHeadFrame>(OnOwnChange);
+        TypeEventSystem.Register<EventType.ChangeName>(OnOwnChange);
+        TypeEventSystem.Register<EventType.ChangeNameColor>(OnOwnChange);
+        TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnOwnChange);
+        TypeEventSystem.Register<EventType.SelectNewRoyalBadge>(OnOwnChange);
         GM.AddCommand(WeeklyRules.ScoreCommand, () => WeeklyRankingDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture), n =>
         {
             if (WeeklyRules.SetScore(n))
@@ -133,6 +139,12 @@ public sealed class Weekly : Component
     {
         TypeEventSystem.UnRegister<EventType.WeeklyRankingDataChange>(OnData);
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.ChangeHead>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.ChangeHeadFrame>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.ChangeName>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.ChangeNameColor>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.UpdateCardPanelUI>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.SelectNewRoyalBadge>(OnOwnChange);
         GM.RemoveCommand(WeeklyRules.ScoreCommand);
     }
 
@@ -232,21 +244,7 @@ public sealed class Weekly : Component
         var me = weekly.curRank;
         for (var i = 0; i < 3; i++)
         {
-            var slot = podium?.Find("Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Name");
-            slot?.SetActive(i < table.Count);
-            if (i < table.Count && slot?.GetComponent<Label>() is { } name)
-            {
-                name.Text = i == me ? RankingDataMgr.Instance.UseName : table[i].info?.name ?? string.Empty;
-            }
-            var icon = podium?.Find("Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Icon");
-            icon?.SetActive(i < table.Count);
-            if (i < table.Count && icon?.GetComponent<HeadPortrait>() is { } head && table[i].info is { } top)
-            {
-                var mine = RankingDataMgr.Instance;
-                head.UpdateUI(i == me ? mine.HeadIconId : top.headPortraitId);
-                head.UpdateFrameUI(i == me ? mine.HeadFrameId : top.headFramId);
-                head.SetBadge(i == me ? FallCollectionDataMgr.Instance.selectBadgeId : top.badgeIconId);
-            }
+            DrawSlot(i, table, me);
         }
         GrowRows(table.Count);
         for (var i = 0; i < rows.Count; i++)
@@ -256,24 +254,8 @@ public sealed class Weekly : Component
             if (shown)
             {
                 Back(rows[i]);
-                var own = i == me;
-                var info = table[i].info!;
-                HudLook.SetText(rows[i], "Place", (i + 1).ToString(CultureInfo.InvariantCulture));
-                HudLook.SetText(rows[i], "Name", own ? RankingDataMgr.Instance.UseName : info.name);
-                HudLook.SetText(rows[i], "Score", (own ? weekly.count : info.count).ToString(CultureInfo.InvariantCulture));
-                rows[i].Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
-                if (rows[i].Find("Head")?.GetComponent<HeadPortrait>() is { } head)
-                {
-                    var me2 = RankingDataMgr.Instance;
-                    head.UpdateUI(own ? me2.HeadIconId : info.headPortraitId);
-                    head.UpdateFrameUI(own ? me2.HeadFrameId : info.headFramId);
-                    head.SetBadge(own ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeIconId);
-                }
-                RefreshTeamInfo(rows[i], info, own);
-                if (rows[i].GetComponent<Image>() is { } back)
-                {
-                    back.Color = own ? Item_Leaderboard.OwnRow : Look.Row;
-                }
+                ShowPlace(rows[i], i);
+                DrawRow(rows[i], table[i].info!, i == me);
             }
         }
         if (list?.Content is { } content)
@@ -285,8 +267,8 @@ public sealed class Weekly : Component
             Back(podium);
         }
         endView?.SetActive(State == "end");
-        // Only a member in places 1 to 3 claims; a player missing from the list has no member's gift to take.
-        var claim = State == "end" && me is >= 0 and < 3;
+        // Places 1 to 3 claim their chest; a player the list lost claims the fourth gift rather than nothing.
+        var claim = State == "end" && me < 3;
         claimBtn?.SetActive(claim);
         continueBtn?.SetActive(State == "end" && !claim);
         if (State == "end")
@@ -299,6 +281,61 @@ public sealed class Weekly : Component
             PlayInAni();
         }
         CheckRise();
+    }
+
+    /// <summary>Podium slot i: the player's own from his profile now, another member's from his record.</summary>
+    private void DrawSlot(int i, IReadOnlyList<WeeklyRankingInfoAndId> table, int me)
+    {
+        var slot = podium?.Find("Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Name");
+        slot?.SetActive(i < table.Count);
+        if (i < table.Count && slot?.GetComponent<Label>() is { } name)
+        {
+            name.Text = i == me ? RankingDataMgr.Instance.UseName : table[i].info?.name ?? string.Empty;
+        }
+        var icon = podium?.Find("Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Icon");
+        icon?.SetActive(i < table.Count);
+        if (i < table.Count && icon?.GetComponent<HeadPortrait>() is { } head && table[i].info is { } top)
+        {
+            var mine = RankingDataMgr.Instance;
+            head.UpdateUI(i == me ? mine.HeadIconId : top.headPortraitId);
+            head.UpdateFrameUI(i == me ? mine.HeadFrameId : top.headFramId);
+            head.SetBadge(i == me ? FallCollectionDataMgr.Instance.selectBadgeId : top.badgeIconId);
+        }
+    }
+
+    private static void DrawRow(SceneObject row, WeeklyRankingInfo info, bool own)
+    {
+        HudLook.SetText(row, "Name", own ? RankingDataMgr.Instance.UseName : info.name);
+        HudLook.SetText(row, "Score", (own ? WeeklyRankingDataMgr.Instance.count : info.count).ToString(CultureInfo.InvariantCulture));
+        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
+        if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head)
+        {
+            var mine = RankingDataMgr.Instance;
+            head.UpdateUI(own ? mine.HeadIconId : info.headPortraitId);
+            head.UpdateFrameUI(own ? mine.HeadFrameId : info.headFramId);
+            head.SetBadge(own ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeIconId);
+        }
+        RefreshTeamInfo(row, info, own);
+        if (row.GetComponent<Image>() is { } back)
+        {
+            back.Color = own ? Item_Leaderboard.OwnRow : Look.Row;
+        }
+    }
+
+    /// <summary>The player changed his portrait, frame, name, name colour, cards or badge: his row and podium slot follow at once.</summary>
+    private void OnOwnChange<T>(T e)
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        var me = weekly.curRank;
+        if (State is not ("list" or "end") || me < 0 || me >= rows.Count || me >= weekly.severRankingInfos.Count || weekly.severRankingInfos[me].info is not { } info)
+        {
+            return;
+        }
+        DrawRow(rows[me], info, true);
+        if (me < 3)
+        {
+            DrawSlot(me, weekly.severRankingInfos, me);
+        }
     }
 
     /// <summary>A group that came enters: the podium first, then the rows one after another.</summary>
@@ -314,7 +351,29 @@ public sealed class Weekly : Component
         {
             RowEntrance.Add(row);
         }
-        UIRoot.RunRoutine(RowEntrance.PlayAndRelease(entering));
+        UIRoot.RunRoutine(IE_PlayInAni(entering));
+    }
+
+    /// <summary>Effect id of a new week's group coming in.</summary>
+    public const int NewWeekEffect = 10700;
+
+    private bool isNew;
+
+    /// <summary>How many times a new week's group came in with its effect (one a week).</summary>
+    public int NewWeeksShown { get; private set; }
+
+    private System.Collections.IEnumerator IE_PlayInAni(List<SceneObject> entering)
+    {
+        yield return RowEntrance.PlayAndRelease(entering);
+        if (!isNew || SceneObject.IsDestroyed)
+        {
+            yield break;
+        }
+        isNew = false;
+        NewWeeksShown++;
+        EffectMgr.Play(NewWeekEffect, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
+        yield return null;
+        SoundManager.PlayAudioEffect("OverTake2");
     }
 
     /// <summary>The team under a row's name: the player's own from his team now, another's from his record.</summary>
@@ -561,6 +620,7 @@ public sealed class Weekly : Component
     private void NextWeek()
     {
         asked = true;
+        isNew = true;
         WeeklyRankingDataMgr.Instance.ReflushService(true);
         UpdateUI();
     }
