@@ -87,6 +87,9 @@ public sealed class Weekly : Component
     /// <summary>The place the board last showed the player at (−1 none): a better one since lights the tab's red point.</summary>
     public static int rank = -1;
 
+    /// <summary>The player's points remembered with <see cref="rank"/>: a climbing row shows them until it arrives.</summary>
+    public static int count = -1;
+
     private readonly List<SceneObject> rows = [];
     private ScrollRect? list;
     private SceneObject? loading, podium, endView, claimBtn, continueBtn;
@@ -173,8 +176,10 @@ public sealed class Weekly : Component
         {
             return;
         }
-        PlayRise(rank, now);
+        var (from, oldCount) = (rank, count);
         rank = now;
+        count = WeeklyRankingDataMgr.Instance.count;
+        PlayRise(from, now, oldCount);
     }
 
     /// <summary>The scroll that puts the row above the player's at the top of the view, never past the list's end.</summary>
@@ -424,7 +429,7 @@ public sealed class Weekly : Component
     /// podium jumps; from place 4 on his row climbs from its old place frame by frame, overtaking the rows it
     /// passes one at a time, each sliding down a slot while the place numbers swap as they pass.
     /// </summary>
-    private void PlayRise(int from, int to)
+    private void PlayRise(int from, int to, int oldCount)
     {
         if (from < 0 || to < 0 || to >= from || to >= rows.Count)
         {
@@ -438,12 +443,17 @@ public sealed class Weekly : Component
             return;
         }
         rising?.Stop();
-        rising = UIRoot.RunRoutine(IE_Up(Math.Min(from, rows.Count - 1), to));
+        rising = UIRoot.RunRoutine(IE_Up(Math.Min(from, rows.Count - 1), to, oldCount));
     }
 
-    private System.Collections.IEnumerator IE_Up(int from, int to)
+    private System.Collections.IEnumerator IE_Up(int from, int to, int oldCount)
     {
         var own = rows[to];
+        // The row climbs with the points it had at its old place and takes the new ones on arrival.
+        if (oldCount >= 0)
+        {
+            HudLook.SetText(own, "Score", oldCount.ToString(CultureInfo.InvariantCulture));
+        }
         var ownRect = RectTransform.Of(own);
         // The old order first: the player's row at its old slot, the rows he passes one slot higher, each with its old place.
         var place = new Dictionary<SceneObject, int> { [own] = from };
@@ -523,6 +533,7 @@ public sealed class Weekly : Component
             ShowPlace(rows[i], i);
         }
         SoundManager.PlayAudioEffect("TreasureIn");
+        HudLook.SetText(own, "Score", WeeklyRankingDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture));
         own.Transform.TweenScale(Vector3.One, 0.2f).SetEase(Ease.OutSine);
         list?.Vertical = true;
         rising = null;
@@ -546,7 +557,7 @@ public sealed class Weekly : Component
     /// <summary>How far below the list's top the climbing row is kept while the view follows it.</summary>
     public const float KeepBelowTop = 180f;
 
-    private static void ShowPlace(SceneObject row, int index) => HudLook.SetText(row, "Place", (index + 1).ToString(CultureInfo.InvariantCulture));
+    private static void ShowPlace(SceneObject row, int index) => Item_RankBase.ShowPlaceAt(row, "", index);
 
     private static float SlotY(int index) => -(RowPitch / 2) - (index * RowPitch);
 
@@ -621,6 +632,9 @@ public sealed class Weekly : Component
     {
         asked = true;
         isNew = true;
+        // A new group: the last week's place is no rise to show, nor a climb for the tab's red point.
+        rank = -1;
+        count = -1;
         WeeklyRankingDataMgr.Instance.ReflushService(true);
         UpdateUI();
     }
@@ -754,6 +768,7 @@ public sealed class Weekly : Component
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f } },
         Children =
         {
+            Item_RankBase.MedalNode(76),
             HudLook.Value("Place", new Vector2(110, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
             HeadPortrait.Template("Head", 80, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(170, 0); }),
             HudLook.Value("Name", new Vector2(340, 50), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(395, 0); n.Components.Add(PassportNameTMPSmooth.OnLight()); }),
