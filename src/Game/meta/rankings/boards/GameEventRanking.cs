@@ -28,7 +28,7 @@ namespace MarblePuzzle.Game.meta.rankings.boards;
 /// the logic step that clears it, so the round keeps its highest level count however the level ends; the strip
 /// moves on frame time from what the collections add.
 /// </summary>
-public sealed class GameEventRanking : Component
+public sealed partial class GameEventRanking : Component
 {
     /// <summary>Row figures made for the opponents; the strip never shows more at once.</summary>
     public const int Figures = 6;
@@ -47,10 +47,10 @@ public sealed class GameEventRanking : Component
     private readonly SceneObject?[] figures = new SceneObject?[Figures];
     private readonly SceneObject?[] marks = new SceneObject?[2 * MarksPerSegment];
     private readonly Image?[] heroHearts = new Image?[DragonQuestGame.HeroHp], dragonHearts = new Image?[DragonQuestGame.HeroHp];
-    private const float HeartRowX = 300f, HeartGap = 54f, FiveHeartsX = 231f;
+    private const float HeartRowX = 175f, HeartGap = 54f, FiveHeartsX = 231f;
     private static readonly Color LostHeart = new(0.42f, 0.42f, 0.45f, 1f);
     private readonly List<(RaceStrip.Row Row, float Left)> leaving = [];
-    private Label? countText, bestText, duelText, tipName, tipCount;
+    private Label? countText, bestText, tipName, tipCount;
     private SceneObject? duel, race, tip, icon;
     private DragonQuestGame? game;
     private EventRanking? mode;
@@ -72,7 +72,7 @@ public sealed class GameEventRanking : Component
         bestText = SceneObject.Find("Best")?.GetComponent<Label>();
         icon = SceneObject.Find("Icon");
         duel = SceneObject.Find("Duel");
-        duelText = SceneObject.Find("Duel/Text")?.GetComponent<Label>();
+        FindDuel();
         for (var i = 0; i < DragonQuestGame.HeroHp; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
@@ -116,6 +116,7 @@ public sealed class GameEventRanking : Component
         {
             TypeEventSystem.UnRegister<EventType.TargetValueChange>(TargetValueChange);
         }
+        SubscribeDuel(on);
     }
 
     public static EventRanking? ModeOf(LevelType type) => type switch
@@ -244,7 +245,9 @@ public sealed class GameEventRanking : Component
 
     private void Bind(DragonQuestGame? duelGame)
     {
+        var old = game;
         game = duelGame;
+        BindDuel(old, duelGame);
         if (duelGame != null && duel is { } d)
         {
             EffectMgr.Play(HeroDownEffect, PreloadPosition, Vector3.Zero, d.Transform);
@@ -367,10 +370,10 @@ public sealed class GameEventRanking : Component
         }
         countText?.Text = m.ScoreText(shownCount);
         bestText?.Text = m.ScoreText(m.Score);
-        if (game != null && duelText != null)
+        if (game != null)
         {
             DuelEffects(game);
-            duelText.Text = string.Format(CultureInfo.InvariantCulture, "{0}  ·  {1}", game.ShowCount, game.dragonShowCount);
+            DrawDuel(game);
             DrawHearts(heroHearts, game.m_HpUI, -HeartRowX);
             DrawHearts(dragonHearts, game.m_DragonHpUI, HeartRowX);
         }
@@ -398,7 +401,7 @@ public sealed class GameEventRanking : Component
     {
         if (duel is { } d)
         {
-            if (shownHeroBalls > 0 && duelGame.ShowCount == 0 && d.Find("HeroHP") is { } hero)
+            if (shownHeroBalls > 0 && duelGame.ShowCount == 0 && d.Find("Hero/Ball") is { } hero)
             {
                 EffectMgr.Play(HeroChargedEffect, hero.Transform.Position, Vector3.Zero, d.Transform);
             }
@@ -581,11 +584,11 @@ public sealed class GameEventRanking : Component
                 new Node("Duel")
                 {
                     Anchor = new Vector2(0.5f, 0),
-                    Position = new Vector2(0, 62),
-                    Size = new Vector2(900, 80),
+                    Position = new Vector2(0, 58),
+                    Size = new Vector2(920, 100),
                     Active = false,
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                    Children = { HeartRow("HeroHP", -HeartRowX), HudLook.Value("Text", new Vector2(260, 60), Look.BodySize, Look.Text), HeartRow("DragonHP", HeartRowX) },
+                    Children = { HeartRow("HeroHP", -HeartRowX), HeartRow("DragonHP", HeartRowX), DuelSide("Hero", true), DuelSide("Dragon", false) },
                 },
             },
         };
