@@ -262,6 +262,9 @@ public sealed partial class HomeRoadTests
             var duelGame = GameData.MyGameData.m_AdornmentElement.DragonQuestGame!;
             Assert.True(duelGame.dragonIndex > 0);
             Assert.Equal(BallTrailLook.SkinColour(duelGame.dragonNeedStyle), strip.SceneObject.Find("Duel/Dragon/Figure")!.GetComponent<Image>()!.Color);
+            // Each slain dragon flew from the duel to the collect icon, where the count took it.
+            Assert.True(strip.SceneObject.Find("Icon")!.ActiveSelf);
+            Assert.True(strip.DragonsLanded >= 1 && strip.DragonsLanded <= strip.GoldCount, "landed " + strip.DragonsLanded + " of " + strip.GoldCount);
         }
 
         // Won or lost, the level ends on its board, the count kept.

@@ -60,6 +60,9 @@ public sealed partial class GameEventRanking : Component
     /// <summary>The count of this level (the miner's in gold units; dragons in a dragon level).</summary>
     public int GoldCount { get; private set; }
 
+    /// <summary>Dragons of this level whose flight reached the collect icon; the count shows these.</summary>
+    public int DragonsLanded { get; private set; }
+
     /// <summary>The race of this level; none in a dragon level or outside ranking levels.</summary>
     public RaceStrip? Strip { get; private set; }
 
@@ -152,6 +155,7 @@ public sealed partial class GameEventRanking : Component
         Flying = 0;
         GoldCount = 0;
         shownCount = 0;
+        DragonsLanded = 0;
         Strip = null;
         if (mode == null)
         {
@@ -159,7 +163,7 @@ public sealed partial class GameEventRanking : Component
         }
         duel?.SetActive(type == LevelType.Dragon);
         race?.SetActive(type != LevelType.Dragon);
-        icon?.SetActive(type != LevelType.Dragon);
+        icon?.SetActive(true);
         if (icon?.GetComponent<Image>() is { } picture)
         {
             picture.Sprite = EventRankingStartPanel.Picture(mode);
@@ -275,8 +279,10 @@ public sealed partial class GameEventRanking : Component
         }
         GoldCount += gain;
         Commit(type, GoldCount);
-        if (Strip != null && icon is { ActiveInHierarchy: true } target && target.GetComponent<Image>() is { } picture
-            && TargetFlight.BoardToUi(e.position) is { } start)
+        // A slain dragon flies from the duel's dragon; a race's item from where it was cleared.
+        var from = type == LevelType.Dragon ? dragonFigure is { ActiveInHierarchy: true } d ? d.Transform.Position2 : (Vector2?)null
+            : Strip != null ? TargetFlight.BoardToUi(e.position) : null;
+        if (from is { } start && icon is { ActiveInHierarchy: true } target && target.GetComponent<Image>() is { } picture)
         {
             // A copy of the item flies to the collect icon; the strip counts it as it lands.
             Flying++;
@@ -325,6 +331,10 @@ public sealed partial class GameEventRanking : Component
             target.Transform.TweenScale(new Vector3(0.85f, 0.85f, 1f), 0.07f).OnComplete(() => target.Transform.TweenScale(Vector3.One, 0.07f));
         }
         Strip?.Collect(gain);
+        if (type == LevelType.Dragon)
+        {
+            DragonsLanded += gain;
+        }
         SoundManager.PlayAudioEffect(type == LevelType.MinerChallenge ? "CollectGold" : "TargetCollect");
     }
 
@@ -358,8 +368,9 @@ public sealed partial class GameEventRanking : Component
             return;
         }
         // The count runs up to what was collected in 0.7 s; the strip and the rows slide in 0.5 s.
-        var target = Strip?.GoldCount ?? GoldCount;
-        if (shownCount < target)
+        // A dragon's count shows at once, the others run up.
+        var target = Strip?.GoldCount ?? (game != null ? DragonsLanded : GoldCount);
+        if (shownCount < target && game == null)
         {
             var step = Math.Max(1, (int)MathF.Ceiling(target * seconds / 0.7f));
             shownCount = Math.Min(target, shownCount + step);
