@@ -92,6 +92,9 @@ public sealed class SeaMissionRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
         var m = SeaMissionDataMgr.Instance;
         Assert.Equal(2, m.isExpire);
+        // A race to start wears the attention mark, no chest.
+        var icon = MainWindow.Instance!.gameObject!.Find(IconPath)!;
+        Assert.Equal((true, false), (icon.Find("Red")!.ActiveSelf, icon.Find("Prize")!.ActiveSelf));
         HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, Body + "BtnStart");
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window after the start");
         Assert.Equal(0, m.isExpire);
