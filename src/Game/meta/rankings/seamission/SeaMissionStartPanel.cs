@@ -365,14 +365,7 @@ public sealed class SeaMissionIcon : Component
             Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral, RaycastTarget = false } },
             Children = { Look.Label("Text", "?", Look.SmallSize - 4, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
         });
-        node.Children.Add(new Node("Prize")
-        {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(44, 44),
-            Size = new Vector2(56, 56),
-            Active = false,
-            Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } },
-        });
+        node.Children.Add(RaceIcons.PrizeMark("chest"));
         node.Children.Add(Look.Label("Fetching", "...", Look.SmallSize, Color.White, bold: true).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 0.5f);

@@ -389,21 +389,17 @@ public sealed class SeaMissionWindow : BasePanel
     }
 
     /// <summary>A place tag's tap: the rewards of its chest.</summary>
-    public void OnClick_ChestByTag(int index)
-    {
-        if (index < tags.Count)
-        {
-            var rewards = GiftConfig.GetData(SeaMissionRules.Prize(index).gift)?.rewards ?? [];
-            UIRoot.ShowTips(frog.FrogSettlement.PrizeText(rewards), tags[index].Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, tags[index], -1, 0, true);
-        }
-    }
+    public void OnClick_ChestByTag(int index) => ShowPrize(tags, index);
 
-    public void OnClick_Chest(int index)
+    public void OnClick_Chest(int index) => ShowPrize(chests, index);
+
+    // The rewards of a place's chest, over the chest or the place's tag.
+    private static void ShowPrize(List<SceneObject> anchors, int index)
     {
-        if (index < chests.Count)
+        if (index < anchors.Count)
         {
             var rewards = GiftConfig.GetData(SeaMissionRules.Prize(index).gift)?.rewards ?? [];
-            UIRoot.ShowTips(frog.FrogSettlement.PrizeText(rewards), chests[index].Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, chests[index], -1, 0, true);
+            UIRoot.ShowTips(frog.FrogSettlement.PrizeText(rewards), anchors[index].Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, anchors[index], -1, 0, true);
         }
     }
 
