@@ -438,7 +438,18 @@ public sealed class Weekly : Component
         RoseFrom = from;
         if (to < 3)
         {
-            Tweens.DelayedCall(0.5f, () => SoundManager.PlayAudioEffect("Rank_RiseTo123"));
+            // Half a second on, the podium place reached jumps with its sound.
+            Tweens.DelayedCall(0.5f, () =>
+            {
+                SoundManager.PlayAudioEffect("Rank_RiseTo123");
+                if (podium?.Find("Slot" + to.ToString(CultureInfo.InvariantCulture)) is { IsDestroyed: false } slot)
+                {
+                    Tweens.Kill(slot.Transform);
+                    slot.Transform.LocalScale = Vector3.One;
+                    slot.Transform.TweenScale(new Vector3(1.15f, 1.15f, 1f), 0.15f).SetEase(Ease.OutQuad)
+                        .OnComplete(() => slot.Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutBack));
+                }
+            });
             PlayChangeRankEffect(to);
             return;
         }

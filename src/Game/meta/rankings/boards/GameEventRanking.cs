@@ -11,6 +11,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
@@ -288,7 +289,9 @@ public sealed partial class GameEventRanking : Component
             Flying++;
             var flight = new SceneObject("Flight", SceneObject);
             flight.AddComponent<RectTransform>().SizeDelta = new Vector2(56, 56);
-            flight.AddComponent(new Image { Sprite = picture.Sprite, PreserveAspect = true, RaycastTarget = false });
+            // A slain dragon flies in its own colour.
+            var tint = type == LevelType.Dragon ? BallTrailLook.SkinColour((BallStyle)e.extraType) : Color.White;
+            flight.AddComponent(new Image { Sprite = picture.Sprite, Color = tint, PreserveAspect = true, RaycastTarget = false });
             EffectMgr.Play(FlightEffect(type), flight.Transform.Position, Vector3.Zero, flight.Transform);
             flight.AddComponent<TargetFlight>().Begin(start, () => target.Transform.Position2, FlightSeconds, () =>
             {
