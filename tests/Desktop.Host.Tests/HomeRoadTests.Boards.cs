@@ -71,6 +71,21 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => Find(Board + "/Btn_Top").ActiveSelf, 30), "no jump to the top");
         run.Tap(Board + "/Btn_Top");
         Assert.True(run.Until(() => content.AnchoredPosition.Y < 1, 60), "the list did not go back to the top");
+
+        // A finger holding the list keeps the jump button however long it rests; let go, it fades 2 s later.
+        var at = ScreenOf(list.GetItem(2)!.SceneObject);
+        run.Backend.PointerDown(at);
+        run.Frames(2);
+        for (var i = 1; i <= 10; i++)
+        {
+            run.Backend.PointerMove(at + new Vector2(0, 30 * i));
+            run.Frames(1);
+        }
+        Assert.True(run.Until(() => Find(Board + "/Btn_Top").ActiveSelf, 30), "no jump to the top while dragged down");
+        run.Frames(60 * 3);
+        Assert.True(Find(Board + "/Btn_Top").ActiveSelf, "the jump button faded under a holding finger");
+        run.Backend.PointerUp(at + new Vector2(0, 300));
+        Assert.True(run.Until(() => !Find(Board + "/Btn_Top").ActiveSelf, (int)(60 * (Leaderboard.ButtonsHideAfter + 1))), "the jump button stayed after the drag");
         run.Tap(Board + "/Btn_Setting");
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<ProfilePanel>(), 120), "no profile");
         Assert.True(RankingDataMgr.Instance.isClickHeadBtn);

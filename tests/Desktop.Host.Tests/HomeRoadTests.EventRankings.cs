@@ -9,6 +9,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -229,6 +230,11 @@ public sealed partial class HomeRoadTests
             // The hero-down effect is warmed up once, off the board, before the hero could ever fall.
             var warmed = Assert.Single(EffectManager.LiveEffects, e => e.id == GameEventRanking.HeroDownEffect);
             Assert.Equal(GameEventRanking.PreloadPosition, warmed.transform.Position);
+            // The hero and the first dragon come in beside the balls they collect and the counts of their next strike.
+            Assert.True(run.Until(() => strip.DuelEntered && duel.Find("Dragon/Figure")!.ActiveInHierarchy, 120), "the hero and the dragon did not come in");
+            Assert.True(duel.Find("Hero/Figure")!.ActiveInHierarchy);
+            Assert.Equal(("3", "6"), (HudLook.LabelAt(duel, "Hero/Count")!.Text, HudLook.LabelAt(duel, "Dragon/Count")!.Text));
+            Assert.Equal(BallTrailLook.SkinColour(BallStyle.Green), duel.Find("Dragon/Figure")!.GetComponent<Image>()!.Color);
         }
         // A race level has no number of its own: the level box names the race, as its start panel does.
         var levelBox = HudPlayer.Open<GameWindow>()!.gameObject!.Find("Root/top/level")!;
@@ -237,16 +243,29 @@ public sealed partial class HomeRoadTests
         session.Player = new ShooterBot();
         // The bot plays; a guide of the level's new balls is closed as a player would.
         var guideFrames = 0;
+        var duelFlights = 0;
         Assert.True(run.Until(() =>
         {
             if (UIManager.Instance.TopView() is LevelBallGuidePanel or GuidePanel && ++guideFrames % 40 == 1)
             {
                 run.Backend.TapKey(Key.Escape);
             }
+            duelFlights = Math.Max(duelFlights, strip.DuelFlying);
             return session.IsOver || HudPlayer.Open<ContinuePanel>() != null;
         }, 60 * 60 * 8), "the " + name + " level was not decided: " + FlowHost.Screen() + " top " + UIManager.Instance.TopView()?.GetType().Name + " playing " + GameData.MyGameData.IsPlaying);
         Assert.True(mode.Score > 0, "the " + name + " level recorded no score (won " + session.Result + ")");
         var score = mode.Score;
+        if (mode == EventRanking.Dragon)
+        {
+            // Cleared balls flew to the duel; a slain dragon's successor wears its own colour.
+            Assert.True(duelFlights > 0, "no cleared ball flew to the duel");
+            var duelGame = GameData.MyGameData.m_AdornmentElement.DragonQuestGame!;
+            Assert.True(duelGame.dragonIndex > 0);
+            Assert.Equal(BallTrailLook.SkinColour(duelGame.dragonNeedStyle), strip.SceneObject.Find("Duel/Dragon/Figure")!.GetComponent<Image>()!.Color);
+            // Each slain dragon flew from the duel to the collect icon, where the count took it.
+            Assert.True(strip.SceneObject.Find("Icon")!.ActiveSelf);
+            Assert.True(strip.DragonsLanded >= 1 && strip.DragonsLanded <= strip.GoldCount, "landed " + strip.DragonsLanded + " of " + strip.GoldCount);
+        }
 
         // Won or lost, the level ends on its board, the count kept.
         var frames = 0;

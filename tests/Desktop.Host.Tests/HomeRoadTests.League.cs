@@ -484,6 +484,9 @@ public sealed partial class HomeRoadTests
             Assert.Equal(coins + won, AssetDataMgr.GetCoinCount());
             board.OnClick_Claim();
             Assert.Equal(coins + won, AssetDataMgr.GetCoinCount());
+            // The ended week's rows leave and the next week's group comes in with its effect, once.
+            HudPlayer.Open<RewardPannel>()?.OnClickClose();
+            Assert.True(run.Until(() => board.State == "list" && board.NewWeeksShown == 1, 60 * 30), "the next week shows " + board.State + " effects " + board.NewWeeksShown);
         }
         using (var run = new Run(_dir))
         {

@@ -69,6 +69,9 @@ public sealed partial class HomeRoadTests
         // The week ends; continue: the podium and the rows in view slide out one after another, then the next week is asked for.
         weekly.endTime = QKGame.QKGameSDK.UTGetUtcTime() - 1;
         Assert.True(run.Until(() => board.State == "end", 60 * 60), "no end view: " + board.State);
+        // The next week's group is smaller: the player stands higher in it than he stood this week.
+        Assert.Equal(5, Weekly.rank);
+        service.Others.RemoveAll(o => o.user.EndsWith("Bo", StringComparison.Ordinal) || o.user.EndsWith("Cy", StringComparison.Ordinal));
         run.Tap(board.SceneObject.Find("End/Btn_Continue")!);
         Assert.True(board.Leaving);
         Assert.False(board.SceneObject.Find("End")!.ActiveSelf);
@@ -85,6 +88,8 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => board.State == "list", 60 * 60), "no next week: " + board.State);
         Assert.Equal(0, X(board.SceneObject.Find("List/Viewport/Content/Row0")!), 1);
         Assert.Equal(0, X(board.SceneObject.Find("Podium")!), 1);
+        // A new week is no climb: its first place is remembered, with no rise from last week's.
+        Assert.Equal((3, 3, -1, false), (weekly.curRank, Weekly.rank, board.RoseFrom, board.Rising));
         Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
     }
 }

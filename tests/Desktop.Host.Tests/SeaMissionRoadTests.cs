@@ -92,6 +92,9 @@ public sealed class SeaMissionRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
         var m = SeaMissionDataMgr.Instance;
         Assert.Equal(2, m.isExpire);
+        // A race to start wears the attention mark, no chest.
+        var icon = MainWindow.Instance!.gameObject!.Find(IconPath)!;
+        Assert.Equal((true, false), (icon.Find("Red")!.ActiveSelf, icon.Find("Prize")!.ActiveSelf));
         HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, Body + "BtnStart");
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window after the start");
         Assert.Equal(0, m.isExpire);
@@ -104,12 +107,28 @@ public sealed class SeaMissionRoadTests : IDisposable
         {
             m.LevelWon();
         }
+        // Seen while the race still runs (its results not yet asked for), the boat sails home first and its
+        // place's chest shows as it passes the line.
+        UIManager.Instance.OpenUI<SeaMissionWindow>();
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window with the boat home");
+        var board = HudPlayer.Open<SeaMissionWindow>()!;
+        Assert.True(board.Moving);
+        Assert.False(board.chests[0].ActiveSelf, "the chest showed before the boat reached it");
+        Assert.True(board.tags[0].ActiveSelf);
+        Assert.Equal(board.boats[0].Transform.LocalPosition.X, board.tags[0].Transform.LocalPosition.X);
+        RunUntil(() => board.chests[0].ActiveSelf, "the chest as the boat passes", 60 * 4);
+        Assert.Equal("10", HudLook.LabelAt(board.boats[0], "Count")!.Text);
+        HudPlayer.Press(Backend, board, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
         m.isExpire = 1;
         FlowHooks.SaveAllData();
         var coins = Coins;
         var gift = GiftConfig.GetData(SeaMissionRules.Prize(m.rankingIndex).gift)!.rewards;
         TapIcon();
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the finished race's window");
+        // Home when last seen: the boat stays and its chest shows at once.
+        Assert.True(HudPlayer.Open<SeaMissionWindow>()!.chests[0].ActiveSelf);
+        Assert.False(HudPlayer.Open<SeaMissionWindow>()!.Moving);
         // While the chest is paid the window closes by itself: its help opens nothing over it.
         HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, Body + "Buttons/BtnHelp");
         game!.Frames(3);

@@ -57,8 +57,8 @@ public sealed class WeeklyRankingTests : IDisposable
     [Theory]
     [InlineData(true, 9, 600)]
     [InlineData(true, 1, 0)]
-    [InlineData(false, 9, 0)]
-    public void A_finished_week_pays_a_member_s_place_once_and_nothing_to_a_player_missing_from_the_list(bool member, int points, int coinsWon)
+    [InlineData(false, 9, 200)]
+    public void A_finished_week_pays_a_member_s_place_once_and_the_fourth_gift_to_a_player_missing_from_the_list(bool member, int points, int coinsWon)
     {
         ConfigResources.Source = new ContentFileSource(ContentRoot.Search(AppContext.BaseDirectory)!);
         try

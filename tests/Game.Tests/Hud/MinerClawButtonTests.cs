@@ -76,6 +76,24 @@ public sealed class MinerClawButtonTests : IDisposable
         Claw!.OnClick();
         Assert.Equal(1, AssetDataMgr.GetAssetData(AssetType.TowerMiner).count);
         Assert.Single(ShooterFlowBridge.Session!.Actions.Recorded, a => a.Type == ActionType.MinerClaw);
+
+        // The last claw spent takes the button away; one bought later in the level brings it not back.
+        AssetDataMgr.GetAssetData(AssetType.TowerMiner).count = 0;
+        host.RunFrame();
+        Assert.False(Claw!.Shown);
+        AssetDataMgr.GetAssetData(AssetType.TowerMiner).count = 3;
+        host.RunFrame();
+        Assert.False(Claw!.Shown);
+    }
+
+    [Fact]
+    public void AMinerLevelOpenedWithoutClawsShowsNoClawButton()
+    {
+        using var host = Start("LevelConfigs/Theme/6/2.json");
+        AssetDataMgr.GetAssetData(AssetType.TowerMiner).count = 0;
+        RunUntil(host, () => Claw != null && GameData.MyGameData.IsPlaying && ShooterFlowBridge.Session?.Tower?.MinerDial != null, "the miner level in play");
+        host.RunFrame();
+        Assert.False(Claw!.Shown);
     }
 
     [Fact]

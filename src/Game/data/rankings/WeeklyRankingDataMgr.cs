@@ -118,7 +118,7 @@ public sealed class WeeklyRankingDataMgr : GroupQueryRankingMgr<WeeklyRankingDat
 
     /// <summary>
     /// Settles a finished week: a member in places 1 to 3 gets that place's gift; a player missing from the list
-    /// gets no member's gift. The grant and the settle land in one save. Returns the gift granted (empty when none).
+    /// gets the fourth row's. The grant and the settle land in one save. Returns the gift granted (empty when none).
     /// </summary>
     public int[] ClaimWeek()
     {
@@ -127,12 +127,13 @@ public sealed class WeeklyRankingDataMgr : GroupQueryRankingMgr<WeeklyRankingDat
             return [];
         }
         var place = curRank;
-        var gift = place is >= 0 and < 3 ? GiftConfig.GetData(GiftRow + place)?.rewards ?? [] : [];
+        // A player the list lost claims with the fourth row, the gift of a claim without a place.
+        var gift = place < 3 ? GiftConfig.GetData(GiftRow + (place < 0 ? 3 : place))?.rewards ?? [] : [];
         if (gift.Length > 0)
         {
             Tool.AddRes(gift, QKCResGetFrom.weeklyRankingRewards);
         }
-        EventServices.End(TaskId, new Dictionary<string, object?> { ["task_rank"] = place + 1, ["task_score"] = _count });
+        EventServices.End(TaskId, new Dictionary<string, object?> { ["task_rank"] = place + 1, ["task_score"] = _count, ["task_start_time"] = endTime - 604800 });
         isExpire = 2;
         FlowHooks.SaveAllData();
         DataServices.Store.Flush();

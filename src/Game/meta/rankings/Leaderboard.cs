@@ -655,8 +655,9 @@ public sealed class Leaderboard : Component
         {
             return;
         }
-        // The buttons fade once the list has been still for a while.
-        StartHideTimer();
+        // The buttons fade once the list has been still for a while; a finger still holding it keeps them.
+        topBtnInTime = 0;
+        isStartCaletopBtnInTime = !scroll.IsDragging;
         var y = content.AnchoredPosition.Y;
         var view = scroll.Viewport?.Rect.Height ?? 0;
         SetBtnVisible(topBtn, y > 20 && !isTopBtnClick, fade: true);
@@ -669,8 +670,17 @@ public sealed class Leaderboard : Component
         topBtnInTime = 0;
     }
 
+    private bool wasDragging;
+
     public override void Update()
     {
+        // The end of a drag starts the count to the buttons' fade.
+        var dragging = List?.scrollRect?.IsDragging == true;
+        if (wasDragging && !dragging)
+        {
+            StartHideTimer();
+        }
+        wasDragging = dragging;
         if (!isStartCaletopBtnInTime)
         {
             return;

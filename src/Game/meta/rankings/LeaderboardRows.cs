@@ -62,27 +62,34 @@ public abstract class Item_RankBase : LoopItem
     }
 
     /// <summary>Ranks 1 to 3 wear their medal and a smaller number; the others the bare number.</summary>
-    protected static void ShowPlace(SceneObject row, int rank)
+    protected static void ShowPlace(SceneObject row, int rank) => ShowPlaceAt(row, "Inner/", rank);
+
+    /// <summary>The place of a row whose medal and number stand under <paramref name="prefix"/> (rank 0-based).</summary>
+    public static void ShowPlaceAt(SceneObject row, string prefix, int rank)
     {
         var medal = rank is >= 0 and < 3;
-        HudLook.SetActive(row, "Inner/Medal", medal);
-        if (medal && row.Find("Inner/Medal")?.GetComponent<Image>() is { } image)
+        HudLook.SetActive(row, prefix + "Medal", medal);
+        if (medal && row.Find(prefix + "Medal")?.GetComponent<Image>() is { } image)
         {
             image.Color = Item_MinerRanking.Medals[rank];
         }
-        if (row.Find("Inner/Place") is { } place)
+        if (row.Find(prefix + "Place") is { } place)
         {
             var s = medal ? 0.785f : 1.1f;
             place.Transform.LocalScale = new Vector3(medal ? 0.85f : 1.1f, s, 1);
         }
-        HudLook.SetText(row, "Inner/Place", (rank + 1).ToString(CultureInfo.InvariantCulture));
-        if (HudLook.LabelAt(row, "Inner/Place") is { } label)
+        HudLook.SetText(row, prefix + "Place", (rank + 1).ToString(CultureInfo.InvariantCulture));
+        if (HudLook.LabelAt(row, prefix + "Place") is { } label)
         {
             // White with its shadow on a medal, dark on the pale row.
             label.Color = medal ? Color.White : Look.Text;
             label.Shadow = medal ? Look.TextShadow : null;
         }
     }
+
+    /// <summary>The medal behind a row's place number, shown for ranks 1 to 3.</summary>
+    public static Node MedalNode(float size) =>
+        new("Medal") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(70, 0), Size = new Vector2(size, size), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Item_MinerRanking.Medals[0], RaycastTarget = false } } };
 
     /// <summary>A name in its season colours (the deeper ones of the pale rows).</summary>
     public static void ShowNameStyle(Label? name, int index)
@@ -103,7 +110,7 @@ public abstract class Item_RankBase : LoopItem
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 0.98f } },
             Children =
             {
-                new Node("Medal") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(70, 0), Size = new Vector2(84, 84), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Item_MinerRanking.Medals[0], RaycastTarget = false } } },
+                MedalNode(84),
                 HudLook.Value("Place", new Vector2(100, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
             },
         };

@@ -74,6 +74,31 @@ public static class League
         SortLeagueRanking();
     }
 
+    /// <summary>
+    /// The developer's cup count from the track fields: one, the stages passed, and the current stage's cups with
+    /// those waiting; sent to the room (the test activity under --debug) and the table sorted.
+    /// </summary>
+    public static void SetGMCup()
+    {
+        var rows = RankingV5RewadConfig.Instance.dataArray;
+        var d = Data;
+        var cups = 1;
+        for (var i = 0; i < d.stage && i < rows.Length; i++)
+        {
+            cups += rows[i].Count;
+        }
+        if (d.stage >= 0 && d.stage < rows.Length)
+        {
+            cups += d.stageExp + d.subCount;
+        }
+        LevelDataMgr.Instance.cupCount = cups;
+        MossbloomSdkTool.LeagueGroupSaveData();
+        SortLeagueRanking();
+    }
+
+    /// <summary>The league board's developer commands: the stage, its cups, and the cups waiting.</summary>
+    public const string StageCommand = "联赛阶段", StageExpCommand = "联赛阶段经验值", WaitingCommand = "联赛经验值";
+
     /// <summary>Binds the 300 s refresh while a league runs; unbinds it once the league is over.</summary>
     public static void ReflushLeagueMicroService(bool isInstantlyUpdate)
     {

@@ -1,10 +1,13 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.rankings;
 
@@ -39,6 +42,16 @@ public static class RaceIcons
                 PublicLableTips.E_Color.Blur, icon, AlmostTipSeconds);
         }
     }
+
+    /// <summary>The prize mark at a race icon's upper right: a won prize waiting.</summary>
+    public static Node PrizeMark(string icon) => new("Prize")
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = new Vector2(44, 44),
+        Size = new Vector2(56, 56),
+        Active = false,
+        Components = { new Image { Sprite = GameIcons.Sprite(icon), PreserveAspect = true, RaycastTarget = false } },
+    };
 
     /// <summary>A race won: 0.9 s later the icon's chest shakes open, while <paramref name="still"/> holds.</summary>
     public static void ShowWonChest(SceneObject icon, SceneObject? chest, Func<bool> still) => TimerManager.Delay(900, () =>

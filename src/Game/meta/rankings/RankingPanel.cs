@@ -105,6 +105,7 @@ public sealed partial class RankingPanel : BasePanel
         isOpen = OpenArgs is not RankingPanelData data || data.isOpen;
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.LeagueRankingDataChange>(OnData);
+        AddDeveloperCommands();
         var league = RankingDataMgr.Instance;
         requestTime = league.isExpire == 0 && league.leagueEndTime > 0 && EventServices.ServerTime() >= league.leagueEndTime ? 0 : -1;
         answered = league.leagueRankings.Count > 0;
@@ -125,7 +126,32 @@ public sealed partial class RankingPanel : BasePanel
         progressRoutine = null;
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.LeagueRankingDataChange>(OnData);
+        GM.RemoveCommand(League.StageCommand);
+        GM.RemoveCommand(League.StageExpCommand);
+        GM.RemoveCommand(League.WaitingCommand);
         base.OnClose();
+    }
+
+    // The developer's track commands (the panel shows only under --debug): each sets one field, recounts the cups and opens the board again.
+    private void AddDeveloperCommands()
+    {
+        var d = RankingDataMgr.Instance;
+        void Command(string name, Func<int> get, Action<int> set, bool stage) => GM.AddCommand(name, () => get().ToString(System.Globalization.CultureInfo.InvariantCulture), n =>
+        {
+            set(n);
+            League.SetGMCup();
+            d.Save();
+            var open = isOpen;
+            UIManager.Instance.CloseUI(this);
+            if (stage)
+            {
+                RankBtn.Home()?.SetMainBg();
+            }
+            UIManager.Instance.OpenUI<RankingPanel>(new RankingPanelData(open));
+        });
+        Command(League.StageCommand, () => d.stage, n => { d.stage = Math.Max(1, n); d.stageExp = 0; }, true);
+        Command(League.StageExpCommand, () => d.stageExp, n => d.stageExp = Math.Max(0, n), false);
+        Command(League.WaitingCommand, () => d.subCount, n => d.subCount = Math.Max(0, n), false);
     }
 
     // The table (the final one past the end) is asked for at each opening; its answer redraws the board.

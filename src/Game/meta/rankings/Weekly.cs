@@ -87,6 +87,9 @@ public sealed class Weekly : Component
     /// <summary>The place the board last showed the player at (−1 none): a better one since lights the tab's red point.</summary>
     public static int rank = -1;
 
+    /// <summary>The player's points remembered with <see cref="rank"/>: a climbing row shows them until it arrives.</summary>
+    public static int count = -1;
+
     private readonly List<SceneObject> rows = [];
     private ScrollRect? list;
     private SceneObject? loading, podium, endView, claimBtn, continueBtn;
@@ -120,6 +123,12 @@ public sealed class Weekly : Component
     {
         TypeEventSystem.Register<EventType.WeeklyRankingDataChange>(OnData);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.ChangeHead>(OnOwnChange);
+        TypeEventSystem.Register<EventType.ChangeHeadFrame>(OnOwnChange);
+        TypeEventSystem.Register<EventType.ChangeName>(OnOwnChange);
+        TypeEventSystem.Register<EventType.ChangeNameColor>(OnOwnChange);
+        TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnOwnChange);
+        TypeEventSystem.Register<EventType.SelectNewRoyalBadge>(OnOwnChange);
         GM.AddCommand(WeeklyRules.ScoreCommand, () => WeeklyRankingDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture), n =>
         {
             if (WeeklyRules.SetScore(n))
@@ -133,6 +142,12 @@ public sealed class Weekly : Component
     {
         TypeEventSystem.UnRegister<EventType.WeeklyRankingDataChange>(OnData);
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.ChangeHead>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.ChangeHeadFrame>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.ChangeName>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.ChangeNameColor>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.UpdateCardPanelUI>(OnOwnChange);
+        TypeEventSystem.UnRegister<EventType.SelectNewRoyalBadge>(OnOwnChange);
         GM.RemoveCommand(WeeklyRules.ScoreCommand);
     }
 
@@ -161,8 +176,10 @@ public sealed class Weekly : Component
         {
             return;
         }
-        PlayRise(rank, now);
+        var (from, oldCount) = (rank, count);
         rank = now;
+        count = WeeklyRankingDataMgr.Instance.count;
+        PlayRise(from, now, oldCount);
     }
 
     /// <summary>The scroll that puts the row above the player's at the top of the view, never past the list's end.</summary>
@@ -232,21 +249,7 @@ public sealed class Weekly : Component
         var me = weekly.curRank;
         for (var i = 0; i < 3; i++)
         {
-            var slot = podium?.Find("Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Name");
-            slot?.SetActive(i < table.Count);
-            if (i < table.Count && slot?.GetComponent<Label>() is { } name)
-            {
-                name.Text = i == me ? RankingDataMgr.Instance.UseName : table[i].info?.name ?? string.Empty;
-            }
-            var icon = podium?.Find("Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Icon");
-            icon?.SetActive(i < table.Count);
-            if (i < table.Count && icon?.GetComponent<HeadPortrait>() is { } head && table[i].info is { } top)
-            {
-                var mine = RankingDataMgr.Instance;
-                head.UpdateUI(i == me ? mine.HeadIconId : top.headPortraitId);
-                head.UpdateFrameUI(i == me ? mine.HeadFrameId : top.headFramId);
-                head.SetBadge(i == me ? FallCollectionDataMgr.Instance.selectBadgeId : top.badgeIconId);
-            }
+            DrawSlot(i, table, me);
         }
         GrowRows(table.Count);
         for (var i = 0; i < rows.Count; i++)
@@ -256,24 +259,8 @@ public sealed class Weekly : Component
             if (shown)
             {
                 Back(rows[i]);
-                var own = i == me;
-                var info = table[i].info!;
-                HudLook.SetText(rows[i], "Place", (i + 1).ToString(CultureInfo.InvariantCulture));
-                HudLook.SetText(rows[i], "Name", own ? RankingDataMgr.Instance.UseName : info.name);
-                HudLook.SetText(rows[i], "Score", (own ? weekly.count : info.count).ToString(CultureInfo.InvariantCulture));
-                rows[i].Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
-                if (rows[i].Find("Head")?.GetComponent<HeadPortrait>() is { } head)
-                {
-                    var me2 = RankingDataMgr.Instance;
-                    head.UpdateUI(own ? me2.HeadIconId : info.headPortraitId);
-                    head.UpdateFrameUI(own ? me2.HeadFrameId : info.headFramId);
-                    head.SetBadge(own ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeIconId);
-                }
-                RefreshTeamInfo(rows[i], info, own);
-                if (rows[i].GetComponent<Image>() is { } back)
-                {
-                    back.Color = own ? Item_Leaderboard.OwnRow : Look.Row;
-                }
+                ShowPlace(rows[i], i);
+                DrawRow(rows[i], table[i].info!, i == me);
             }
         }
         if (list?.Content is { } content)
@@ -285,8 +272,8 @@ public sealed class Weekly : Component
             Back(podium);
         }
         endView?.SetActive(State == "end");
-        // Only a member in places 1 to 3 claims; a player missing from the list has no member's gift to take.
-        var claim = State == "end" && me is >= 0 and < 3;
+        // Places 1 to 3 claim their chest; a player the list lost claims the fourth gift rather than nothing.
+        var claim = State == "end" && me < 3;
         claimBtn?.SetActive(claim);
         continueBtn?.SetActive(State == "end" && !claim);
         if (State == "end")
@@ -299,6 +286,61 @@ public sealed class Weekly : Component
             PlayInAni();
         }
         CheckRise();
+    }
+
+    /// <summary>Podium slot i: the player's own from his profile now, another member's from his record.</summary>
+    private void DrawSlot(int i, IReadOnlyList<WeeklyRankingInfoAndId> table, int me)
+    {
+        var slot = podium?.Find("Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Name");
+        slot?.SetActive(i < table.Count);
+        if (i < table.Count && slot?.GetComponent<Label>() is { } name)
+        {
+            name.Text = i == me ? RankingDataMgr.Instance.UseName : table[i].info?.name ?? string.Empty;
+        }
+        var icon = podium?.Find("Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Icon");
+        icon?.SetActive(i < table.Count);
+        if (i < table.Count && icon?.GetComponent<HeadPortrait>() is { } head && table[i].info is { } top)
+        {
+            var mine = RankingDataMgr.Instance;
+            head.UpdateUI(i == me ? mine.HeadIconId : top.headPortraitId);
+            head.UpdateFrameUI(i == me ? mine.HeadFrameId : top.headFramId);
+            head.SetBadge(i == me ? FallCollectionDataMgr.Instance.selectBadgeId : top.badgeIconId);
+        }
+    }
+
+    private static void DrawRow(SceneObject row, WeeklyRankingInfo info, bool own)
+    {
+        HudLook.SetText(row, "Name", own ? RankingDataMgr.Instance.UseName : info.name);
+        HudLook.SetText(row, "Score", (own ? WeeklyRankingDataMgr.Instance.count : info.count).ToString(CultureInfo.InvariantCulture));
+        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
+        if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head)
+        {
+            var mine = RankingDataMgr.Instance;
+            head.UpdateUI(own ? mine.HeadIconId : info.headPortraitId);
+            head.UpdateFrameUI(own ? mine.HeadFrameId : info.headFramId);
+            head.SetBadge(own ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeIconId);
+        }
+        RefreshTeamInfo(row, info, own);
+        if (row.GetComponent<Image>() is { } back)
+        {
+            back.Color = own ? Item_Leaderboard.OwnRow : Look.Row;
+        }
+    }
+
+    /// <summary>The player changed his portrait, frame, name, name colour, cards or badge: his row and podium slot follow at once.</summary>
+    private void OnOwnChange<T>(T e)
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        var me = weekly.curRank;
+        if (State is not ("list" or "end") || me < 0 || me >= rows.Count || me >= weekly.severRankingInfos.Count || weekly.severRankingInfos[me].info is not { } info)
+        {
+            return;
+        }
+        DrawRow(rows[me], info, true);
+        if (me < 3)
+        {
+            DrawSlot(me, weekly.severRankingInfos, me);
+        }
     }
 
     /// <summary>A group that came enters: the podium first, then the rows one after another.</summary>
@@ -314,7 +356,29 @@ public sealed class Weekly : Component
         {
             RowEntrance.Add(row);
         }
-        UIRoot.RunRoutine(RowEntrance.PlayAndRelease(entering));
+        UIRoot.RunRoutine(IE_PlayInAni(entering));
+    }
+
+    /// <summary>Effect id of a new week's group coming in.</summary>
+    public const int NewWeekEffect = 10700;
+
+    private bool isNew;
+
+    /// <summary>How many times a new week's group came in with its effect (one a week).</summary>
+    public int NewWeeksShown { get; private set; }
+
+    private System.Collections.IEnumerator IE_PlayInAni(List<SceneObject> entering)
+    {
+        yield return RowEntrance.PlayAndRelease(entering);
+        if (!isNew || SceneObject.IsDestroyed)
+        {
+            yield break;
+        }
+        isNew = false;
+        NewWeeksShown++;
+        EffectMgr.Play(NewWeekEffect, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
+        yield return null;
+        SoundManager.PlayAudioEffect("OverTake2");
     }
 
     /// <summary>The team under a row's name: the player's own from his team now, another's from his record.</summary>
@@ -365,7 +429,7 @@ public sealed class Weekly : Component
     /// podium jumps; from place 4 on his row climbs from its old place frame by frame, overtaking the rows it
     /// passes one at a time, each sliding down a slot while the place numbers swap as they pass.
     /// </summary>
-    private void PlayRise(int from, int to)
+    private void PlayRise(int from, int to, int oldCount)
     {
         if (from < 0 || to < 0 || to >= from || to >= rows.Count)
         {
@@ -374,17 +438,33 @@ public sealed class Weekly : Component
         RoseFrom = from;
         if (to < 3)
         {
-            Tweens.DelayedCall(0.5f, () => SoundManager.PlayAudioEffect("Rank_RiseTo123"));
+            // Half a second on, the podium place reached jumps with its sound.
+            Tweens.DelayedCall(0.5f, () =>
+            {
+                SoundManager.PlayAudioEffect("Rank_RiseTo123");
+                if (podium?.Find("Slot" + to.ToString(CultureInfo.InvariantCulture)) is { IsDestroyed: false } slot)
+                {
+                    Tweens.Kill(slot.Transform);
+                    slot.Transform.LocalScale = Vector3.One;
+                    slot.Transform.TweenScale(new Vector3(1.15f, 1.15f, 1f), 0.15f).SetEase(Ease.OutQuad)
+                        .OnComplete(() => slot.Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutBack));
+                }
+            });
             PlayChangeRankEffect(to);
             return;
         }
         rising?.Stop();
-        rising = UIRoot.RunRoutine(IE_Up(Math.Min(from, rows.Count - 1), to));
+        rising = UIRoot.RunRoutine(IE_Up(Math.Min(from, rows.Count - 1), to, oldCount));
     }
 
-    private System.Collections.IEnumerator IE_Up(int from, int to)
+    private System.Collections.IEnumerator IE_Up(int from, int to, int oldCount)
     {
         var own = rows[to];
+        // The row climbs with the points it had at its old place and takes the new ones on arrival.
+        if (oldCount >= 0)
+        {
+            HudLook.SetText(own, "Score", oldCount.ToString(CultureInfo.InvariantCulture));
+        }
         var ownRect = RectTransform.Of(own);
         // The old order first: the player's row at its old slot, the rows he passes one slot higher, each with its old place.
         var place = new Dictionary<SceneObject, int> { [own] = from };
@@ -464,6 +544,7 @@ public sealed class Weekly : Component
             ShowPlace(rows[i], i);
         }
         SoundManager.PlayAudioEffect("TreasureIn");
+        HudLook.SetText(own, "Score", WeeklyRankingDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture));
         own.Transform.TweenScale(Vector3.One, 0.2f).SetEase(Ease.OutSine);
         list?.Vertical = true;
         rising = null;
@@ -487,7 +568,7 @@ public sealed class Weekly : Component
     /// <summary>How far below the list's top the climbing row is kept while the view follows it.</summary>
     public const float KeepBelowTop = 180f;
 
-    private static void ShowPlace(SceneObject row, int index) => HudLook.SetText(row, "Place", (index + 1).ToString(CultureInfo.InvariantCulture));
+    private static void ShowPlace(SceneObject row, int index) => Item_RankBase.ShowPlaceAt(row, "", index);
 
     private static float SlotY(int index) => -(RowPitch / 2) - (index * RowPitch);
 
@@ -561,6 +642,10 @@ public sealed class Weekly : Component
     private void NextWeek()
     {
         asked = true;
+        isNew = true;
+        // A new group: the last week's place is no rise to show, nor a climb for the tab's red point.
+        rank = -1;
+        count = -1;
         WeeklyRankingDataMgr.Instance.ReflushService(true);
         UpdateUI();
     }
@@ -694,6 +779,7 @@ public sealed class Weekly : Component
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f } },
         Children =
         {
+            Item_RankBase.MedalNode(76),
             HudLook.Value("Place", new Vector2(110, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
             HeadPortrait.Template("Head", 80, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(170, 0); }),
             HudLook.Value("Name", new Vector2(340, 50), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(395, 0); n.Components.Add(PassportNameTMPSmooth.OnLight()); }),

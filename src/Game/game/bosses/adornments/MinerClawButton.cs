@@ -17,7 +17,8 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The claw button of miner levels: spends one miner item to call the miner at once, keeping the gathered energy.
-/// Shown only while the shooter carries a miner dial; grey while the dial cannot be called.
+/// Shown only while the shooter carries a miner dial and only in a level that opened with claws held, until the
+/// last is spent (a claw bought later in the level brings it not back); grey while the dial cannot be called.
 /// </summary>
 public sealed class MinerClawButton : Component
 {
@@ -46,10 +47,26 @@ public sealed class MinerClawButton : Component
 
     private static Tower? Shooter => LevelSession.Current?.Tower;
 
+    private LevelSession? seenLevel;
+    private bool held;
+
+    /// <summary>The button of a level that opened with claws held; it leaves for good when the last is spent.</summary>
+    public bool Held => held;
+
     public override void Update()
     {
         var tower = Shooter;
-        var shown = tower?.MinerDial != null && GameData.PlayerListCount > 0 && GameData.MyGameData.IsPlaying;
+        var claws = AssetDataMgr.GetAssetData(AssetType.TowerMiner).count;
+        if (!ReferenceEquals(seenLevel, LevelSession.Current))
+        {
+            seenLevel = LevelSession.Current;
+            held = claws > 0;
+        }
+        else if (held && claws < 1)
+        {
+            held = false;
+        }
+        var shown = held && tower?.MinerDial != null && GameData.PlayerListCount > 0 && GameData.MyGameData.IsPlaying;
         if (shown != Shown)
         {
             Shown = shown;

@@ -11,6 +11,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
@@ -28,7 +29,7 @@ namespace MarblePuzzle.Game.meta.rankings.boards;
 /// the logic step that clears it, so the round keeps its highest level count however the level ends; the strip
 /// moves on frame time from what the collections add.
 /// </summary>
-public sealed class GameEventRanking : Component
+public sealed partial class GameEventRanking : Component
 {
     /// <summary>Row figures made for the opponents; the strip never shows more at once.</summary>
     public const int Figures = 6;
@@ -47,10 +48,10 @@ public sealed class GameEventRanking : Component
     private readonly SceneObject?[] figures = new SceneObject?[Figures];
     private readonly SceneObject?[] marks = new SceneObject?[2 * MarksPerSegment];
     private readonly Image?[] heroHearts = new Image?[DragonQuestGame.HeroHp], dragonHearts = new Image?[DragonQuestGame.HeroHp];
-    private const float HeartRowX = 300f, HeartGap = 54f, FiveHeartsX = 231f;
+    private const float HeartRowX = 175f, HeartGap = 54f, FiveHeartsX = 231f;
     private static readonly Color LostHeart = new(0.42f, 0.42f, 0.45f, 1f);
     private readonly List<(RaceStrip.Row Row, float Left)> leaving = [];
-    private Label? countText, bestText, duelText, tipName, tipCount;
+    private Label? countText, bestText, tipName, tipCount;
     private SceneObject? duel, race, tip, icon;
     private DragonQuestGame? game;
     private EventRanking? mode;
@@ -59,6 +60,9 @@ public sealed class GameEventRanking : Component
 
     /// <summary>The count of this level (the miner's in gold units; dragons in a dragon level).</summary>
     public int GoldCount { get; private set; }
+
+    /// <summary>Dragons of this level whose flight reached the collect icon; the count shows these.</summary>
+    public int DragonsLanded { get; private set; }
 
     /// <summary>The race of this level; none in a dragon level or outside ranking levels.</summary>
     public RaceStrip? Strip { get; private set; }
@@ -72,7 +76,7 @@ public sealed class GameEventRanking : Component
         bestText = SceneObject.Find("Best")?.GetComponent<Label>();
         icon = SceneObject.Find("Icon");
         duel = SceneObject.Find("Duel");
-        duelText = SceneObject.Find("Duel/Text")?.GetComponent<Label>();
+        FindDuel();
         for (var i = 0; i < DragonQuestGame.HeroHp; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
@@ -116,6 +120,7 @@ public sealed class GameEventRanking : Component
         {
             TypeEventSystem.UnRegister<EventType.TargetValueChange>(TargetValueChange);
         }
+        SubscribeDuel(on);
     }
 
     public static EventRanking? ModeOf(LevelType type) => type switch
@@ -151,6 +156,7 @@ public sealed class GameEventRanking : Component
         Flying = 0;
         GoldCount = 0;
         shownCount = 0;
+        DragonsLanded = 0;
         Strip = null;
         if (mode == null)
         {
@@ -158,7 +164,7 @@ public sealed class GameEventRanking : Component
         }
         duel?.SetActive(type == LevelType.Dragon);
         race?.SetActive(type != LevelType.Dragon);
-        icon?.SetActive(type != LevelType.Dragon);
+        icon?.SetActive(true);
         if (icon?.GetComponent<Image>() is { } picture)
         {
             picture.Sprite = EventRankingStartPanel.Picture(mode);
@@ -244,7 +250,9 @@ public sealed class GameEventRanking : Component
 
     private void Bind(DragonQuestGame? duelGame)
     {
+        var old = game;
         game = duelGame;
+        BindDuel(old, duelGame);
         if (duelGame != null && duel is { } d)
         {
             EffectMgr.Play(HeroDownEffect, PreloadPosition, Vector3.Zero, d.Transform);
@@ -272,14 +280,18 @@ public sealed class GameEventRanking : Component
         }
         GoldCount += gain;
         Commit(type, GoldCount);
-        if (Strip != null && icon is { ActiveInHierarchy: true } target && target.GetComponent<Image>() is { } picture
-            && TargetFlight.BoardToUi(e.position) is { } start)
+        // A slain dragon flies from the duel's dragon; a race's item from where it was cleared.
+        var from = type == LevelType.Dragon ? dragonFigure is { ActiveInHierarchy: true } d ? d.Transform.Position2 : (Vector2?)null
+            : Strip != null ? TargetFlight.BoardToUi(e.position) : null;
+        if (from is { } start && icon is { ActiveInHierarchy: true } target && target.GetComponent<Image>() is { } picture)
         {
             // A copy of the item flies to the collect icon; the strip counts it as it lands.
             Flying++;
             var flight = new SceneObject("Flight", SceneObject);
             flight.AddComponent<RectTransform>().SizeDelta = new Vector2(56, 56);
-            flight.AddComponent(new Image { Sprite = picture.Sprite, PreserveAspect = true, RaycastTarget = false });
+            // A slain dragon flies in its own colour.
+            var tint = type == LevelType.Dragon ? BallTrailLook.SkinColour((BallStyle)e.extraType) : Color.White;
+            flight.AddComponent(new Image { Sprite = picture.Sprite, Color = tint, PreserveAspect = true, RaycastTarget = false });
             EffectMgr.Play(FlightEffect(type), flight.Transform.Position, Vector3.Zero, flight.Transform);
             flight.AddComponent<TargetFlight>().Begin(start, () => target.Transform.Position2, FlightSeconds, () =>
             {
@@ -322,6 +334,10 @@ public sealed class GameEventRanking : Component
             target.Transform.TweenScale(new Vector3(0.85f, 0.85f, 1f), 0.07f).OnComplete(() => target.Transform.TweenScale(Vector3.One, 0.07f));
         }
         Strip?.Collect(gain);
+        if (type == LevelType.Dragon)
+        {
+            DragonsLanded += gain;
+        }
         SoundManager.PlayAudioEffect(type == LevelType.MinerChallenge ? "CollectGold" : "TargetCollect");
     }
 
@@ -355,8 +371,9 @@ public sealed class GameEventRanking : Component
             return;
         }
         // The count runs up to what was collected in 0.7 s; the strip and the rows slide in 0.5 s.
-        var target = Strip?.GoldCount ?? GoldCount;
-        if (shownCount < target)
+        // A dragon's count shows at once, the others run up.
+        var target = Strip?.GoldCount ?? (game != null ? DragonsLanded : GoldCount);
+        if (shownCount < target && game == null)
         {
             var step = Math.Max(1, (int)MathF.Ceiling(target * seconds / 0.7f));
             shownCount = Math.Min(target, shownCount + step);
@@ -367,10 +384,10 @@ public sealed class GameEventRanking : Component
         }
         countText?.Text = m.ScoreText(shownCount);
         bestText?.Text = m.ScoreText(m.Score);
-        if (game != null && duelText != null)
+        if (game != null)
         {
             DuelEffects(game);
-            duelText.Text = string.Format(CultureInfo.InvariantCulture, "{0}  ·  {1}", game.ShowCount, game.dragonShowCount);
+            DrawDuel(game);
             DrawHearts(heroHearts, game.m_HpUI, -HeartRowX);
             DrawHearts(dragonHearts, game.m_DragonHpUI, HeartRowX);
         }
@@ -398,7 +415,7 @@ public sealed class GameEventRanking : Component
     {
         if (duel is { } d)
         {
-            if (shownHeroBalls > 0 && duelGame.ShowCount == 0 && d.Find("HeroHP") is { } hero)
+            if (shownHeroBalls > 0 && duelGame.ShowCount == 0 && d.Find("Hero/Ball") is { } hero)
             {
                 EffectMgr.Play(HeroChargedEffect, hero.Transform.Position, Vector3.Zero, d.Transform);
             }
@@ -581,11 +598,11 @@ public sealed class GameEventRanking : Component
                 new Node("Duel")
                 {
                     Anchor = new Vector2(0.5f, 0),
-                    Position = new Vector2(0, 62),
-                    Size = new Vector2(900, 80),
+                    Position = new Vector2(0, 58),
+                    Size = new Vector2(920, 100),
                     Active = false,
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                    Children = { HeartRow("HeroHP", -HeartRowX), HudLook.Value("Text", new Vector2(260, 60), Look.BodySize, Look.Text), HeartRow("DragonHP", HeartRowX) },
+                    Children = { HeartRow("HeroHP", -HeartRowX), HeartRow("DragonHP", HeartRowX), DuelSide("Hero", true), DuelSide("Dragon", false) },
                 },
             },
         };

@@ -62,6 +62,15 @@ public sealed class DragonQuestGame
     /// <summary>Something the display shows changed (looks only).</summary>
     public event Action? Changed;
 
+    /// <summary>A cleared ball set off: its colour, whether to the hero, its board position and its place in its step's group (looks only).</summary>
+    public event Action<BallStyle, bool, float, float, int>? Flew;
+
+    /// <summary>Steps of the downed hero's fade (4 s).</summary>
+    public const int m_ReviveFrame = 200;
+
+    /// <summary>The downed hero's health bar fade: 1 full, towards 0 while he waits for a continue.</summary>
+    public float fadeAmount = 1f;
+
     private static int Now => GameController.g_CurLogicFrame;
 
     private int Row
@@ -101,6 +110,7 @@ public sealed class DragonQuestGame
         m_HpUI.ResetHp();
         m_DragonHpUI.ResetHp();
         m_DragonHpUI.SetHPImage(m_DragonHp);
+        fadeAmount = 1f;
         Changed?.Invoke();
     }
 
@@ -129,6 +139,7 @@ public sealed class DragonQuestGame
             heroGroup = heroGroupFrame == now ? heroGroup + 1 : 0;
             heroGroupFrame = now;
             flights.Add((now + 50 + (5 * heroGroup), e.style, true));
+            Flew?.Invoke(e.style, true, e.x, e.y, heroGroup);
             // The level's end waits for the hero's balls to land.
             var result = GameData.MyGameData.m_ResultElement;
             var hold = now + 70 + (5 * (heroGroup + 1));
@@ -142,6 +153,7 @@ public sealed class DragonQuestGame
             dragonGroup = dragonGroupFrame == now ? dragonGroup + 1 : 0;
             dragonGroupFrame = now;
             flights.Add((now + 50 + (5 * dragonGroup), e.style, false));
+            Flew?.Invoke(e.style, false, e.x, e.y, dragonGroup);
         }
     }
 
@@ -155,10 +167,12 @@ public sealed class DragonQuestGame
         if (hero && style == needStyle)
         {
             RealityCount++;
+            SoundManager.PlayAudioEffect("TargetCollect");
         }
         else if (!hero && m_DragonHp >= 1 && style == dragonNeedStyle)
         {
             DragonRealityCount++;
+            SoundManager.PlayAudioEffect("TargetCollect");
         }
         Changed?.Invoke();
     }
@@ -213,6 +227,11 @@ public sealed class DragonQuestGame
         {
             Act(now);
         }
+        else if (m_type == DragonQuestType.die)
+        {
+            // The downed hero's bar fades with the time left to the next resend.
+            fadeAmount = nextSkillFrame - now >= 1 ? Math.Min((nextSkillFrame - now) / (float)m_ReviveFrame, 1f) : 0f;
+        }
     }
 
     private void Act(int now)
@@ -227,6 +246,11 @@ public sealed class DragonQuestGame
                 var strike = m_Attack[0];
                 m_Attack.RemoveAt(0);
                 SoundManager.PlayAudioEffect(strike == 2 ? "Match_EvilDragonAttack" : "Match_WarriorAttack");
+                if (strike == 1 && m_DragonHp < 2)
+                {
+                    // The last blow: the dragon's fall.
+                    SoundManager.PlayAudioEffect("Match_EvilDragonAllCollect");
+                }
                 m_type = strike == 2 ? DragonQuestType.dragonAtk : DragonQuestType.atk;
                 nextSkillFrame = now + 50;
                 break;
@@ -293,6 +317,7 @@ public sealed class DragonQuestGame
         m_type = DragonQuestType.revive;
         nextSkillFrame = Now + 15;
         SoundManager.PlayAudioEffect("Match_WarriorRevive");
+        SoundManager.PlayAudioEffect("Match_WarriorsDragin_In");
         Changed?.Invoke();
     }
 
@@ -312,6 +337,7 @@ public sealed class DragonQuestGame
         RealityCount = 0;
         m_Attack.Clear();
         m_type = DragonQuestType.idle;
+        fadeAmount = 1f;
         Changed?.Invoke();
     }
 

@@ -8,7 +8,6 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.meta.events.balloon;
 using MarblePuzzle.Game.ui.framework;
-using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.rankings.frog;
 
@@ -149,14 +148,7 @@ public sealed class FrogActivityIcon : Component
             Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral, RaycastTarget = false } },
             Children = { Look.Label("Text", "?", Look.SmallSize - 4, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
         });
-        node.Children.Add(new Node("Prize")
-        {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(44, 44),
-            Size = new Vector2(56, 56),
-            Active = false,
-            Components = { new Image { Sprite = GameIcons.Sprite("gift"), PreserveAspect = true, RaycastTarget = false } },
-        });
+        node.Children.Add(RaceIcons.PrizeMark("gift"));
         return node;
     }
 }

@@ -238,7 +238,15 @@ public sealed class SeaMissionIcon : Component
         {
             bar.FillAmount = m.levelCount / (float)SeaMissionDataMgr.MaxCount;
         }
-        UpdateUIState();
+        if (!m.isAddCount)
+        {
+            UpdateUIState();
+        }
+        else
+        {
+            // The fetch still runs while the gain plays; the marks follow when it has played.
+            UpdateFetching();
+        }
         if (m.isAddCount && m.isExpire is 0 or 1 && SceneObject.ActiveInHierarchy)
         {
             m.isAddCount = false;
@@ -256,6 +264,7 @@ public sealed class SeaMissionIcon : Component
     {
         var m = SeaMissionDataMgr.Instance;
         RaceIcons.ShowAlmostTip(SceneObject, AlmostThere(m.levelCount));
+        UpdateUIState();
         if (m.levelCount > 9)
         {
             RaceIcons.ShowWonChest(SceneObject, null, static () => SeaMissionDataMgr.Instance.levelCount > 9);
@@ -292,8 +301,24 @@ public sealed class SeaMissionIcon : Component
 
     public override void OnEnable() => FetchingMark?.SetActive(false);
 
+    /// <summary>The chest mark: a top-three finish waits to be opened on the board.</summary>
+    public SceneObject? OpenMark => SceneObject.Find("Prize");
+
+    /// <summary>The attention mark: a race to start, or a race whose end the board has still to show.</summary>
+    public SceneObject? TipMark => SceneObject.Find("Red");
+
+    /// <summary>The marks of the race's state: the chest for a top-three finish, the attention mark otherwise when the board has news.</summary>
+    public void UpdateUIState()
+    {
+        UpdateFetching();
+        var m = SeaMissionDataMgr.Instance;
+        var home = m.levelCount > 9;
+        OpenMark?.SetActive(home && m.rankingIndex is >= 0 and < 3);
+        TipMark?.SetActive(m.isExpire == 2 || (home && m.rankingIndex > 2) || (m.isExpire == 1 && !home));
+    }
+
     // A race run to its end waits for its results: the mark stays up until the race is settled.
-    private void UpdateUIState()
+    private void UpdateFetching()
     {
         var m = SeaMissionDataMgr.Instance;
         if (m.isExpire == 0)
@@ -340,6 +365,7 @@ public sealed class SeaMissionIcon : Component
             Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral, RaycastTarget = false } },
             Children = { Look.Label("Text", "?", Look.SmallSize - 4, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
         });
+        node.Children.Add(RaceIcons.PrizeMark("chest"));
         node.Children.Add(Look.Label("Fetching", "...", Look.SmallSize, Color.White, bold: true).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 0.5f);

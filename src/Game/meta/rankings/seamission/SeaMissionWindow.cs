@@ -6,17 +6,21 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.progression.tasks;
+using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -29,7 +33,7 @@ public sealed record SeaMissionWindowData(bool isPpenGameStartPanel) : IUIData;
 /// <summary>The sea mission's boats as numbers: where a boat stands for a count of levels, and which chest a place wins.</summary>
 public static class SeaMissionRules
 {
-    public const float StartY = -520f;
+    public const float StartY = -440f;
     public const float ChestY = 360f;
     public const float EndY = 470f;
 
@@ -58,8 +62,15 @@ public sealed class SeaMissionWindow : BasePanel
     public readonly List<SceneObject> boats = [];
     public readonly List<SceneObject> chests = [];
     public readonly List<Label> players = [];
+    public readonly List<SceneObject> tags = [];
     private readonly float[] shown = new float[Lanes];
     private readonly float[] target = new float[Lanes];
+    private readonly float[] from = new float[Lanes];
+    private readonly float[] elapsed = new float[Lanes];
+    private readonly bool[] passedChest = new bool[Lanes];
+
+    /// <summary>The rank slot each lane's boat races for (−1 none): its chest and tag.</summary>
+    private readonly int[] slotOf = new int[Lanes];
     private float wait = -1f;
     private Action? afterWait;
     private bool fromStart;
@@ -98,6 +109,14 @@ public sealed class SeaMissionWindow : BasePanel
                 var slot = i;
                 c.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Chest(slot));
             }
+            if (i < 3 && o.Find(Body + "Sea/Tag_" + n) is { } t)
+            {
+                tags.Add(t);
+                var slot = i;
+                t.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_ChestByTag(slot));
+            }
+            var lane = i;
+            o.Find(Body + "Sea/Boat_" + n)?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Player(lane));
         }
         o.AddComponent(new GuideClock { Tick = OnFrame });
     }
@@ -182,26 +201,48 @@ public sealed class SeaMissionWindow : BasePanel
             }
             var start = i < m.animationLevelCounts.Count ? m.animationLevelCounts[i] : 0;
             var entry = g[i];
-            var mine = entry.playerId == MossbloomSdkTool.PlayerId();
-            shown[i] = SeaMissionRules.BoatY(start);
+            var mine = IsMine(entry);
+            shown[i] = from[i] = SeaMissionRules.BoatY(start);
             target[i] = SeaMissionRules.BoatY(entry.info!.levelCount);
+            // A boat that moves sets off half a second after the board opens.
+            elapsed[i] = -BoatDelay;
+            passedChest[i] = start > 9;
+            slotOf[i] = -1;
             PlaceBoat(i, shown[i]);
             if (i < players.Count)
             {
-                players[i].Text = SeaMissionRules.ShortName(mine ? RankingProfile.Current().name : entry.info.name);
+                players[i].Text = SeaMissionRules.ShortName(mine ? RankingDataMgr.Instance.UseName : entry.info.name);
+            }
+            if (i < boats.Count && boats[i].Find("Head")?.GetComponent<HeadPortrait>() is { } head)
+            {
+                head.UpdateUI(Math.Max(mine ? RankingDataMgr.Instance.HeadIconId : entry.info.headPortraitId, 1));
+                head.UpdateFrameUI(mine ? RankingDataMgr.Instance.HeadFrameId : entry.info.headFrameId);
+                head.SetBadge(mine ? FallCollectionDataMgr.Instance.selectBadgeId : entry.info.badgeId);
             }
         }
         var previous = m.animationLevelCounts.Count > 0 ? m.animationLevelCounts[0] : 0;
         var sorted = g.ToList();
         sorted.Sort(SeaMissionDataMgr.Sort);
+        for (var r = 0; r < tags.Count; r++)
+        {
+            tags[r].SetActive(r < sorted.Count);
+        }
         for (var r = 0; r < chests.Count && r < sorted.Count; r++)
         {
             var lane = g.IndexOf(sorted[r]);
-            if (lane >= 0 && sorted[r].info!.levelCount > 9)
+            if (lane < 0 || lane >= Lanes)
             {
-                chests[r].SetActive(true);
-                chests[r].Transform.LocalPosition = new Vector3(LaneX(lane), chests[r].Transform.LocalPosition.Y, 0);
+                continue;
             }
+            slotOf[lane] = r;
+            chests[r].Transform.LocalPosition = new Vector3(LaneX(lane), chests[r].Transform.LocalPosition.Y, 0);
+            if (r < tags.Count)
+            {
+                tags[r].Transform.LocalPosition = new Vector3(LaneX(lane), tags[r].Transform.LocalPosition.Y, 0);
+            }
+            // A boat already home when the board was last shown has its chest at once; one arriving now earns it as it passes.
+            var start = lane < m.animationLevelCounts.Count ? m.animationLevelCounts[lane] : 0;
+            chests[r].SetActive(start > 9 && start == sorted[r].info!.levelCount);
         }
         m.animationLevelCounts.Clear();
         m.animationLevelCounts.AddRange(g.Select(e => e.info!.levelCount));
@@ -276,20 +317,23 @@ public sealed class SeaMissionWindow : BasePanel
             {
                 continue;
             }
-            var step = dt * 450f;
-            var before = shown[i];
-            shown[i] = Math.Abs(target[i] - shown[i]) <= step ? target[i] : shown[i] + (MathF.Sign(target[i] - shown[i]) * step);
-            PlaceBoat(i, shown[i]);
-            if (before <= SeaMissionRules.ChestY && shown[i] > SeaMissionRules.ChestY)
-            {
-                var mine = i < SeaMissionDataMgr.Instance.infoAndIds.Count && SeaMissionDataMgr.Instance.infoAndIds[i].playerId == MossbloomSdkTool.PlayerId();
-                if (i < boats.Count)
-                {
-                    EffectMgr.Play(RaceEffects.NewPlace, boats[i].Transform.Position, Vector3.Zero, boats[i].Transform);
-                }
-                SoundManager.PlayAudioEffect(mine ? "YouWin" : "OthersWin");
-            }
             moving = true;
+            elapsed[i] += dt;
+            if (elapsed[i] < 0f)
+            {
+                continue;
+            }
+            // To the finish in 1.2 s at an even pace; any other count in 2 s, slowing at the end.
+            var home = target[i] >= SeaMissionRules.EndY;
+            var t = Math.Clamp(elapsed[i] / (home ? 1.2f : 2f), 0f, 1f);
+            var e = home ? t : Easing.Evaluate(Ease.OutSine, t);
+            shown[i] = t >= 1f ? target[i] : from[i] + ((target[i] - from[i]) * e);
+            PlaceBoat(i, shown[i]);
+            if (!passedChest[i] && shown[i] > SeaMissionRules.ChestY)
+            {
+                passedChest[i] = true;
+                PassChest(i);
+            }
         }
         Moving = moving;
         if (wait >= 0f)
@@ -303,12 +347,59 @@ public sealed class SeaMissionWindow : BasePanel
         }
     }
 
-    public void OnClick_Chest(int index)
+    /// <summary>How long a boat waits before it sets off when the board opens.</summary>
+    public const float BoatDelay = 0.5f;
+
+    private static bool IsMine(SeaMissionRankingInfoAndId entry) =>
+        entry.playerId.Length > 0 && (entry.playerId == MossbloomSdkTool.PlayerId() || entry.playerId == PlayerDataMgr.Instance.mossbloomUserIdMD5);
+
+    // A boat past the chest line: its place's chest shows 0.4 s later with its effect, a finisher's cheer with it.
+    private void PassChest(int lane)
     {
-        if (index < chests.Count)
+        var r = slotOf[lane];
+        var g = SeaMissionDataMgr.Instance.infoAndIds;
+        var finished = target[lane] >= SeaMissionRules.EndY;
+        var mine = lane < g.Count && IsMine(g[lane]);
+        Tweens.DelayedCall(0.4f, () =>
+        {
+            if (!IsOpen || r < 0 || r >= chests.Count)
+            {
+                return;
+            }
+            chests[r].SetActive(true);
+            var at = r < tags.Count ? tags[r] : chests[r];
+            EffectMgr.Play(RaceEffects.NewPlace, at.Transform.Position, Vector3.Zero, at.Transform);
+            if (finished)
+            {
+                SoundManager.PlayAudioEffect(mine ? "YouWin" : "OthersWin");
+            }
+        });
+    }
+
+    /// <summary>A boat's tap: that player's tip.</summary>
+    public void OnClick_Player(int lane)
+    {
+        var g = SeaMissionDataMgr.Instance.infoAndIds;
+        if (lane >= g.Count || lane >= boats.Count || TeamTool.teamTips is not { } tips)
+        {
+            return;
+        }
+        var mine = IsMine(g[lane]);
+        tips.Show(mine ? MossbloomSdkTool.PlayerId() : g[lane].playerId, boats[lane], boats[lane].Transform.Position, new Vector2(0, mine ? 80 : 60), new Vector3(0, 10000, 0), false);
+    }
+
+    /// <summary>A place tag's tap: the rewards of its chest.</summary>
+    public void OnClick_ChestByTag(int index) => ShowPrize(tags, index);
+
+    public void OnClick_Chest(int index) => ShowPrize(chests, index);
+
+    // The rewards of a place's chest, over the chest or the place's tag.
+    private static void ShowPrize(List<SceneObject> anchors, int index)
+    {
+        if (index < anchors.Count)
         {
             var rewards = GiftConfig.GetData(SeaMissionRules.Prize(index).gift)?.rewards ?? [];
-            UIRoot.ShowTips(frog.FrogSettlement.PrizeText(rewards), chests[index].Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, chests[index], -1, 0, true);
+            UIRoot.ShowTips(frog.FrogSettlement.PrizeText(rewards), anchors[index].Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, anchors[index], -1, 0, true);
         }
     }
 
@@ -355,6 +446,19 @@ public sealed class SeaMissionWindow : BasePanel
                 Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
             });
         }
+        for (var i = 0; i < 3; i++)
+        {
+            // The place tags stand above the finish, over the lane of the player in that place.
+            sea.Children.Add(new Node("Tag_" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(LaneX(i), SeaMissionRules.EndY + 95),
+                Size = new Vector2(88, 88),
+                Active = false,
+                Components = { new Image { Sprite = Look.KnobSprite, Color = boards.Item_MinerRanking.Medals[i] }, new Button { PressScale = Look.PressScale } },
+                Children = { Look.Label("Place", (i + 1).ToString(CultureInfo.InvariantCulture), Look.BodySize, Color.White, bold: true).With(l => { l.Size = new Vector2(80, 60); l.Components.OfType<Label>().First().Shadow = Look.TextShadow; }) },
+            });
+        }
         for (var i = 0; i < Lanes; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
@@ -363,11 +467,13 @@ public sealed class SeaMissionWindow : BasePanel
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = new Vector2(LaneX(i), SeaMissionRules.StartY),
                 Size = new Vector2(110, 110),
-                Components = { new Image { Sprite = GameIcons.Sprite("obj_ship"), PreserveAspect = true, RaycastTarget = false } },
+                Components = { new Image { Sprite = GameIcons.Sprite("obj_ship"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                 Children =
                 {
-                    new Node("CountBack") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -18), Size = new Vector2(70, 44), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } } },
-                    Look.Label("Count", "0", Look.SmallSize, Look.Text, bold: true).With(l => { l.Anchor = new Vector2(0.5f, 0); l.Position = new Vector2(0, -18); l.Size = new Vector2(66, 40); }),
+                    // The boat's sailor: its player's portrait on the sail.
+                    HeadPortrait.Template("Head", 56, tappable: false).With(h => { h.Anchor = new Vector2(0.5f, 0.5f); h.Position = new Vector2(0, 26); }),
+                    new Node("CountBack") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -32), Size = new Vector2(70, 44), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } } },
+                    Look.Label("Count", "0", Look.SmallSize, Look.Text, bold: true).With(l => { l.Anchor = new Vector2(0.5f, 0.5f); l.Position = new Vector2(0, -32); l.Size = new Vector2(66, 40); }),
                 },
             });
             sea.Children.Add(Look.Label("Player_" + n, "", Look.SmallSize - 6, Look.Text, bold: true).With(l =>
