@@ -87,7 +87,41 @@ public sealed class RuleTests
         { "a clear strip beside its buttons", null },
         { "a panel's rows with a wide empty band under them", Rules.EmptyArea },
         { "a panel's rows down to its foot", null },
+        { "a climbing chain's rows at the top of its list", Rules.ListAnchor },
+        { "a climbing chain's rows at the foot of its list", null },
+        { "a ranking's rows at the top of its list", null },
+        { "a short list scrolled so its rows are cut", Rules.ListAnchor },
     };
+
+    /// <summary>
+    /// A list of three numbered rows in a viewport that holds six: numbered as they are made, each one above the
+    /// last (a chain) or under it (a ranking).
+    /// </summary>
+    private static Node List(bool climbs, bool builtToClimb, float scrolled = 0)
+    {
+        var list = Look.ScrollList("List", new Vector2(800, 1000), climbs: builtToClimb);
+        if (scrolled != 0)
+        {
+            list.Components.OfType<ScrollRect>().Single().MovementType = MovementType.Unrestricted;
+        }
+        var content = list.Children[0].Children[0];
+        content.Position = new Vector2(0, scrolled);
+        for (var i = 1; i <= 3; i++)
+        {
+            var row = new Node("Row")
+            {
+                Size = new Vector2(760, 150),
+                Components = { new LayoutElement { PreferredHeight = 150 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+                Children =
+                {
+                    Text("Number", i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(80, 80), new Vector2(-300, 0)),
+                    Text("Target", "Win levels", new Vector2(400, 80), new Vector2(40, 0)),
+                },
+            };
+            content.Children.Insert(climbs ? 0 : content.Children.Count, row);
+        }
+        return list;
+    }
 
     /// <summary>A player's name whose colour runs: a top-to-bottom gradient, or a light sweeping across it.</summary>
     private static Node Name(string top, string bottom, bool swept) => new("Name")
@@ -210,6 +244,10 @@ public sealed class RuleTests
         "a clear strip beside its buttons" => Screen(OkButton(), Strip(new Vector2(0, 0))),
         "a panel's rows with a wide empty band under them" => Screen(Rows(60)),
         "a panel's rows down to its foot" => Screen(Rows(1100)),
+        "a climbing chain's rows at the top of its list" => Screen(List(climbs: true, builtToClimb: false)),
+        "a climbing chain's rows at the foot of its list" => Screen(List(climbs: true, builtToClimb: true)),
+        "a ranking's rows at the top of its list" => Screen(List(climbs: false, builtToClimb: false)),
+        "a short list scrolled so its rows are cut" => Screen(List(climbs: false, builtToClimb: false, scrolled: 600)),
         _ => throw new ArgumentException(name),
     };
 

@@ -46,15 +46,16 @@ public static class Rules
     public const string Gradient = "gradient";
     public const string Covered = "covered";
     public const string EmptyArea = "empty-area";
+    public const string ListAnchor = "list-anchor";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor];
 }
 
 /// <summary>
 /// Reads one laid-out view as a player sees it: its labels, buttons and images where they are drawn, the frame as
 /// rendered and the same frame drawn without any text (what lies behind the letters).
 /// </summary>
-public sealed class ViewReader
+public sealed partial class ViewReader
 {
     public const float MinButton = 88;
     public const float NormalContrast = 4.5f;
@@ -243,6 +244,7 @@ public sealed class ViewReader
                 findings.Add(new Finding(view, panel.Path, Rules.EmptyArea, $"{gap:0} units empty under the panel's last row {Show(panel.Visible)}"));
             }
         }
+        findings.AddRange(ShortLists(view, root));
         return findings;
     }
 
