@@ -249,6 +249,10 @@ public static partial class ViewCheckRun
         {
             PlayFirstLoss(options.Language, (h, n, s) => CheckRoot(h, n, s));
         }
+        if (options.Only is null || options.Only.Contains(nameof(GameSuccessPanel)) || options.Only.Contains(FirstWinView))
+        {
+            PlayFirstWin(options.Language, (h, n, s) => CheckRoot(h, n, s));
+        }
         Reset();
         ActivityManager.PopUps = false;
         // The returning player is in a team of the team fake, with mates, as a player well on is.
