@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Materials;
 using MarblePuzzle.Engine.Rendering;
@@ -91,7 +92,12 @@ public sealed class RuleTests
         { "a climbing chain's rows at the foot of its list", null },
         { "a ranking's rows at the top of its list", null },
         { "a short list scrolled so its rows are cut", Rules.ListAnchor },
+        { "a plain dot for a lock", Rules.PlainArt },
+        { "a dot behind a rank number", null },
+        { "the placeholder where a picture belongs", Rules.PlainArt },
     };
+
+    private static Node Dot(string name) => new(name) { Size = new Vector2(80, 80), Position = new Vector2(0, 200), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } };
 
     /// <summary>
     /// A list of three numbered rows in a viewport that holds six: numbered as they are made, each one above the
@@ -247,6 +253,9 @@ public sealed class RuleTests
         "a climbing chain's rows at the top of its list" => Screen(List(climbs: true, builtToClimb: false)),
         "a climbing chain's rows at the foot of its list" => Screen(List(climbs: true, builtToClimb: true)),
         "a ranking's rows at the top of its list" => Screen(List(climbs: false, builtToClimb: false)),
+        "a plain dot for a lock" => Screen(Dot("Lock")),
+        "a dot behind a rank number" => Screen(Dot("Medal"), Text("Rank", "1", new Vector2(60, 60), new Vector2(0, 200), Color.White, Look.HeadingSize).With(n => n.Components.OfType<Label>().Single().Bold = true)),
+        "the placeholder where a picture belongs" => Screen(new Node("Picture") { Size = new Vector2(200, 200), Components = { new Image { Sprite = new Sprite(GeneratedArt.Placeholder), RaycastTarget = false } } }),
         "a short list scrolled so its rows are cut" => Screen(List(climbs: false, builtToClimb: false, scrolled: 600)),
         _ => throw new ArgumentException(name),
     };

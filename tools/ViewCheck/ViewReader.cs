@@ -47,8 +47,9 @@ public static class Rules
     public const string Covered = "covered";
     public const string EmptyArea = "empty-area";
     public const string ListAnchor = "list-anchor";
+    public const string PlainArt = "plain-art";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt];
 }
 
 /// <summary>
@@ -245,6 +246,7 @@ public sealed partial class ViewReader
             }
         }
         findings.AddRange(ShortLists(view, root));
+        findings.AddRange(PlainArt(view, images, labels));
         return findings;
     }
 

@@ -226,7 +226,7 @@ public sealed class DailyTaskTopPopItem : Component
             },
             new Node("Reward") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-110, 0), Size = new Vector2(120, 120), Components = { new AssetContainer() } },
             new Node("Tick") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-110, 0), Size = new Vector2(90, 90), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
-            new Node("Lock") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-40, 50), Size = new Vector2(56, 56), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } },
+            new Node("Lock") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-40, 50), Size = new Vector2(56, 56), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
         },
     };
 }
