@@ -95,7 +95,11 @@ public sealed class RuleTests
         { "a plain dot for a lock", Rules.PlainArt },
         { "a dot behind a rank number", null },
         { "the placeholder where a picture belongs", Rules.PlainArt },
+        { "a cross drawn for a lock", Rules.PlainArt },
+        { "a padlock drawn for a lock", null },
     };
+
+    private static Node Picture(string name, Sprite sprite) => new(name) { Size = new Vector2(80, 80), Position = new Vector2(0, 200), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } };
 
     private static Node Dot(string name) => new(name) { Size = new Vector2(80, 80), Position = new Vector2(0, 200), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } };
 
@@ -255,6 +259,8 @@ public sealed class RuleTests
         "a ranking's rows at the top of its list" => Screen(List(climbs: false, builtToClimb: false)),
         "a plain dot for a lock" => Screen(Dot("Lock")),
         "a dot behind a rank number" => Screen(Dot("Medal"), Text("Rank", "1", new Vector2(60, 60), new Vector2(0, 200), Color.White, Look.HeadingSize).With(n => n.Components.OfType<Label>().Single().Bold = true)),
+        "a cross drawn for a lock" => Screen(Picture("Lock", Look.CloseSprite)),
+        "a padlock drawn for a lock" => Screen(Picture("Lock", MarblePuzzle.Game.ui.widgets.HomeArt.Icon("lock"))),
         "the placeholder where a picture belongs" => Screen(new Node("Picture") { Size = new Vector2(200, 200), Components = { new Image { Sprite = new Sprite(GeneratedArt.Placeholder), RaycastTarget = false } } }),
         "a short list scrolled so its rows are cut" => Screen(List(climbs: false, builtToClimb: false, scrolled: 600)),
         _ => throw new ArgumentException(name),

@@ -10,6 +10,9 @@ public sealed partial class ViewReader
     [GeneratedRegex("lock|icon|coin|star|chest|gift|heart|life|reward|prop|booster|key|crown|medal|trophy", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex ThingName();
 
+    /// <summary>The largest mark read as a badge on a part (a lock); a whole locked picture is larger.</summary>
+    private const float BadgeSize = 200;
+
     /// <summary>
     /// Pictures missing: the placeholder of art that failed to load, or a plain dot standing where the name of the part
     /// says a thing (a lock, a coin, a reward) is shown.
@@ -33,6 +36,12 @@ public sealed partial class ViewReader
                 && !shown.Any(o => o.Object != e.Object && (o.Object.IsDescendantOf(e.Object) || (o.Object.Parent == e.Object.Parent && e.Visible.Contains(o.Visible.Center)))))
             {
                 findings.Add(new Finding(view, e.Path, Rules.PlainArt, $"a plain dot drawn for a {e.Object.Name} {Show(e.Visible)}"));
+            }
+            // A lock reads as a lock: another picture there (a cross) says something else.
+            else if (e.Object.Name.Equals("lock", StringComparison.OrdinalIgnoreCase) && MathF.Max(e.Box.Width, e.Box.Height) <= BadgeSize
+                && !sprite.Name.Contains("lock", StringComparison.OrdinalIgnoreCase))
+            {
+                findings.Add(new Finding(view, e.Path, Rules.PlainArt, $"\"{sprite.Name}\" drawn for a lock {Show(e.Visible)}"));
             }
         }
         return findings;
