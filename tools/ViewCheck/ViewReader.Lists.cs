@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 
@@ -9,12 +10,16 @@ public sealed partial class ViewReader
     /// <summary>Room between a short list's rows and the side it is anchored to that is still its padding.</summary>
     public const float AnchorSlack = 40;
 
+    /// <summary>How far above or under an empty list the text saying so may stand.</summary>
+    public const float EmptyTextReach = 160;
+
     /// <summary>
     /// Scroll lists whose rows are fewer than their viewport holds: the rows sit on the side the list grows from (the
     /// top for a list read downwards, the bottom for one that climbs, as a chain whose first row is the lowest), and
-    /// none of them is cut by the viewport's edge while room is left free inside it.
+    /// none of them is cut by the viewport's edge while room is left free inside it. A list with no rows shows a text
+    /// saying it is empty.
     /// </summary>
-    private List<Finding> ShortLists(string view, SceneObject root)
+    private List<Finding> ShortLists(string view, SceneObject root, List<(Label Label, Element E)> labels)
     {
         var findings = new List<Finding>();
         var scrolls = new List<ScrollRect>();
@@ -31,8 +36,19 @@ public sealed partial class ViewReader
                 .OrderBy(r => r.Box.Y)
                 .ToList();
             var frame = RectTransformUtility.TargetRect(viewport, _camera);
-            if (rows.Count == 0 || frame.Height <= 0)
+            if (frame.Height <= 0 || frame.Width <= 0)
             {
+                continue;
+            }
+            var path = root.Name + "/" + scroll.SceneObject.Path[(root.Path.Length + 1)..];
+            if (rows.Count == 0)
+            {
+                // An empty list says so: a text over its area, or right above or under it.
+                var near = new RectF(frame.X, frame.Y - EmptyTextReach, frame.Width, frame.Height + (2 * EmptyTextReach));
+                if (frame.Intersect(Screen) is { Width: > 0.5f, Height: > 0.5f } && !labels.Any(l => near.Contains(l.E.Visible.Center)))
+                {
+                    findings.Add(new Finding(view, path, Rules.EmptyList, $"an empty list {Show(frame)} with no text saying it is empty"));
+                }
                 continue;
             }
             var top = rows.Min(r => r.Box.Y);
@@ -42,7 +58,6 @@ public sealed partial class ViewReader
             {
                 continue;
             }
-            var path = root.Name + "/" + scroll.SceneObject.Path[(root.Path.Length + 1)..];
             var cut = rows.Where(r => r.Box.Y < frame.Y - Slack || r.Box.YMax > frame.YMax + Slack).ToList();
             if (cut.Count > 0)
             {

@@ -48,8 +48,9 @@ public static class Rules
     public const string EmptyArea = "empty-area";
     public const string ListAnchor = "list-anchor";
     public const string PlainArt = "plain-art";
+    public const string EmptyList = "empty-list";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList];
 }
 
 /// <summary>
@@ -245,7 +246,7 @@ public sealed partial class ViewReader
                 findings.Add(new Finding(view, panel.Path, Rules.EmptyArea, $"{gap:0} units empty under the panel's last row {Show(panel.Visible)}"));
             }
         }
-        findings.AddRange(ShortLists(view, root));
+        findings.AddRange(ShortLists(view, root, labels));
         findings.AddRange(PlainArt(view, images, labels));
         return findings;
     }
