@@ -41,6 +41,12 @@ public sealed partial class ViewReader
                 continue;
             }
             var path = root.Name + "/" + scroll.SceneObject.Path[(root.Path.Length + 1)..];
+            // A bar says the list scrolls: one drawn whole over a list that fits says what is not so.
+            if (scroll.VerticalScrollbar is { HandleRect: { } handle } bar && bar.SceneObject.ActiveInHierarchy && handle.SceneObject.ActiveInHierarchy
+                && (rows.Count == 0 || rows.Max(r => r.Box.YMax) - rows.Min(r => r.Box.Y) <= frame.Height + Slack) && bar.Size >= 0.99f)
+            {
+                findings.Add(new Finding(view, path, Rules.ScrollBar, $"a scroll bar drawn over a list that does not scroll {Show(frame)}"));
+            }
             if (rows.Count == 0)
             {
                 // An empty list says so: a text over its area, or right above or under it.

@@ -521,7 +521,7 @@ public static class Look
     /// </summary>
     public static Node ScrollList(string name, Vector2 size, float spacing = 16, bool climbs = false)
     {
-        var scroll = new ScrollRect { Horizontal = false, Vertical = true };
+        var scroll = new ScrollRect { Horizontal = false, Vertical = true, HideBarsWhenFitting = true };
         var bar = new Scrollbar { Direction = SliderDirection.BottomToTop };
         return new Node(name)
         {
