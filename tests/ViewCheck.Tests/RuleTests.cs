@@ -88,6 +88,7 @@ public sealed class RuleTests
         { "a clear strip beside its buttons", null },
         { "a panel's rows with a wide empty band under them", Rules.EmptyArea },
         { "a panel's rows down to its foot", null },
+        { "a panel's row kept with all it shows hidden", Rules.EmptyArea },
         { "a climbing chain's rows at the top of its list", Rules.ListAnchor },
         { "a climbing chain's rows at the foot of its list", null },
         { "a ranking's rows at the top of its list", null },
@@ -257,6 +258,11 @@ public sealed class RuleTests
         "a clear strip beside its buttons" => Screen(OkButton(), Strip(new Vector2(0, 0))),
         "a panel's rows with a wide empty band under them" => Screen(Rows(60)),
         "a panel's rows down to its foot" => Screen(Rows(1100)),
+        "a panel's row kept with all it shows hidden" => Screen(Rows(800).With(n => n.Children.Insert(0, new Node("Gains")
+        {
+            Size = new Vector2(700, 210),
+            Children = { Swatch("Steps", new Vector2(120, 120), Vector2.Zero, Look.Life).With(c => c.Active = false) },
+        }))),
         "a climbing chain's rows at the top of its list" => Screen(List(climbs: true, builtToClimb: false)),
         "a climbing chain's rows at the foot of its list" => Screen(List(climbs: true, builtToClimb: true)),
         "a ranking's rows at the top of its list" => Screen(List(climbs: false, builtToClimb: false)),

@@ -14,6 +14,9 @@ public static partial class ViewCheckRun
     /// <summary>The name the lose panel of a new player's first lost level is reported under.</summary>
     public const string FirstLossView = nameof(GameLosePanel) + ".FirstLoss";
 
+    /// <summary>The name the continue offer of a new player's first lost level is reported under.</summary>
+    public const string FirstOfferView = nameof(ContinuePanel) + ".FirstLoss";
+
     /// <summary>The name the win panel of a new player's first won level is reported under.</summary>
     public const string FirstWinView = nameof(GameSuccessPanel) + ".FirstWin";
 
@@ -25,15 +28,20 @@ public static partial class ViewCheckRun
     private static void PlayFirstLoss(LangUageEnum language, Action<GameHost, string, SceneObject?> check)
     {
         var presses = 0;
-        PlayFirstLevel(language, [], check, FirstLossView, () =>
+        PlayFirstLevel(language, [], check, FirstLossView, host =>
         {
             if (Open<GameLosePanel>() is { } lose && UIManager.Instance.TopView() == lose)
             {
                 return lose;
             }
             // Giving up asks once per page of what it loses: each press turns one, the last gives up.
-            if (Open<ContinuePanel>() is { } offer && ++presses % 20 == 0)
+            if (Open<ContinuePanel>() is { } offer && !offer.IsPlayInAnimation() && ++presses % 20 == 0)
             {
+                // The offer first as it opens: its gains for a level of unlimited shots.
+                if (presses == 20)
+                {
+                    check(host, FirstOfferView, offer.gameObject);
+                }
                 offer.OnClickClose();
             }
             return null;
@@ -46,10 +54,10 @@ public static partial class ViewCheckRun
     /// </summary>
     private static void PlayFirstWin(LangUageEnum language, Action<GameHost, string, SceneObject?> check) =>
         PlayFirstLevel(language, ["--debug", "--autoplay"], check, FirstWinView,
-            () => Open<GameSuccessPanel>() is { } win && UIManager.Instance.TopView() == win && !win.IsPlayInAnimation() ? win : null);
+            _ => Open<GameSuccessPanel>() is { } win && UIManager.Instance.TopView() == win && !win.IsPlayInAnimation() ? win : null);
 
     /// <summary>Starts a new player's game on saved data of its own and checks the view <paramref name="reached"/> gives.</summary>
-    private static void PlayFirstLevel(LangUageEnum language, string[] args, Action<GameHost, string, SceneObject?> check, string name, Func<BaseView?> reached)
+    private static void PlayFirstLevel(LangUageEnum language, string[] args, Action<GameHost, string, SceneObject?> check, string name, Func<GameHost, BaseView?> reached)
     {
         var dir = Directory.CreateTempSubdirectory("viewcheck-first-").FullName;
         try
@@ -64,7 +72,7 @@ public static partial class ViewCheckRun
                 var guideFrames = 0;
                 Until(host, () =>
                 {
-                    if (reached() is not null)
+                    if (reached(host) is not null)
                     {
                         return true;
                     }
@@ -72,7 +80,7 @@ public static partial class ViewCheckRun
                     return false;
                 }, 60 * 60 * 3);
                 Frames(host, 30);
-                check(host, name, reached()?.gameObject);
+                check(host, name, reached(host)?.gameObject);
                 host.NotifyQuitting();
             }
             Reset();

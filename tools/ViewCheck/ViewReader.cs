@@ -246,11 +246,25 @@ public sealed partial class ViewReader
             {
                 findings.Add(new Finding(view, panel.Path, Rules.EmptyArea, $"{gap:0} units empty under the panel's last row {Show(panel.Visible)}"));
             }
+            // A row kept in the column with all it shows hidden leaves its height as a gap between the others.
+            var drawn = labels.Select(l => l.E).Concat(images.Select(i => i.E)).Concat(buttons.Select(b => b.E)).ToList();
+            // (An empty list is read as a list: it says it is empty.)
+            foreach (var row in content.Children.Where(c => c.ActiveSelf && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true } && c.GetComponent<ScrollRect>() is null))
+            {
+                var box = RectTransformUtility.TargetRect(RectTransform.Of(row), _camera);
+                if (box.Height > EmptyRow && !drawn.Any(d => d.Object == row || d.Object.IsDescendantOf(row)))
+                {
+                    findings.Add(new Finding(view, panel.Path + "/" + row.Name, Rules.EmptyArea, $"a {box.Height:0}-unit row of the panel's column that shows nothing {Show(box)}"));
+                }
+            }
         }
         findings.AddRange(ShortLists(view, root, labels));
         findings.AddRange(PlainArt(view, images, labels));
         return findings;
     }
+
+    /// <summary>A row of a panel's column this tall showing nothing is a gap a player sees.</summary>
+    public const float EmptyRow = 120;
 
     /// <summary>An empty band under a panel's rows wider than this is room the panel does not need.</summary>
     public const float EmptyBand = 240;
