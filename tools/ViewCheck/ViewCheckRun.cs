@@ -232,6 +232,7 @@ public static partial class ViewCheckRun
                     }
                 }
                 findings.AddRange(Inspect(host, name, root, rasterizer, bareRenderer, keys, glyphs, camera));
+                findings.AddRange(OtherPages(host, name, root, r => Inspect(host, name, r, rasterizer, bareRenderer, keys, glyphs, camera)));
             }
             catch (Exception ex)
             {

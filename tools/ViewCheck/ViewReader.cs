@@ -248,11 +248,14 @@ public sealed partial class ViewReader
             }
             // A row kept in the column with all it shows hidden leaves its height as a gap between the others.
             var drawn = labels.Select(l => l.E).Concat(images.Select(i => i.E)).Concat(buttons.Select(b => b.E)).ToList();
-            // (An empty list is read as a list: it says it is empty.)
-            foreach (var row in content.Children.Where(c => c.ActiveSelf && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true } && c.GetComponent<ScrollRect>() is null))
+            // (An empty list, scrolling or laid out, may be empty when a text over or beside it says so.)
+            foreach (var row in content.Children.Where(c => c.ActiveSelf && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }))
             {
                 var box = RectTransformUtility.TargetRect(RectTransform.Of(row), _camera);
-                if (box.Height > EmptyRow && !drawn.Any(d => d.Object == row || d.Object.IsDescendantOf(row)))
+                var list = row.GetComponent<ScrollRect>() is not null || row.GetComponent<LayoutGroup>() is not null;
+                var near = new RectF(box.X, box.Y - EmptyTextReach, box.Width, box.Height + (2 * EmptyTextReach));
+                if (box.Height > EmptyRow && !drawn.Any(d => d.Object == row || d.Object.IsDescendantOf(row))
+                    && !(list && labels.Any(l => near.Contains(l.E.Visible.Center))))
                 {
                     findings.Add(new Finding(view, panel.Path + "/" + row.Name, Rules.EmptyArea, $"a {box.Height:0}-unit row of the panel's column that shows nothing {Show(box)}"));
                 }
