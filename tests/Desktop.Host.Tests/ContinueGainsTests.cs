@@ -43,10 +43,13 @@ public sealed class ContinueGainsTests() : BootedGameTest("gains")
         // More shots only where the level counts them.
         Assert.Equal(!GameData.MyGameData.m_ResultElement.hasUnlimitedStep, Shown(offer, "step_img"));
         Assert.False(Shown(offer, "bomb_img"), "a first continue brings no bombs before the step-up");
+        // A row with no gain in it is away, not an empty band at the offer's top.
+        Assert.Equal(Shown(offer, "step_img"), offer.gameObject!.Find(ContinuePanel.Gains)!.ActiveSelf);
         game.Frames(150);
         Assert.Equal(stepUp, offer.StepUpShown);
         Assert.Equal(stepUp, Shown(offer, "bomb_img"));
         Assert.Equal(stepUp && Shown(offer, "step_img"), Shown(offer, "and1"));
+        Assert.Equal(Shown(offer, "step_img") || stepUp, offer.gameObject!.Find(ContinuePanel.Gains)!.ActiveSelf);
         if (stepUp)
         {
             Assert.Equal(UtilsString.Times(bombs), Bombs(offer));

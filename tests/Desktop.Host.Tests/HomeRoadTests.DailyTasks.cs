@@ -87,6 +87,12 @@ public sealed partial class HomeRoadTests
             Assert.True(list.rows[^1].LockShown);
             // The chain climbs from the bottom: the first task lowest, the last on top.
             Assert.True(list.rows[0].SceneObject.SiblingIndex > list.rows[^1].SceneObject.SiblingIndex, "the first task is not at the bottom");
+            // The current (first) task is in sight at the viewport's foot, also when the chain is shorter than the viewport.
+            var viewport = RectTransform.Of(list.gameObject!.Find("Root/Panel/Body/Content/List/Viewport")!);
+            var (low, high) = Span(viewport);
+            var (rowLow, rowHigh) = Span(RectTransform.Of(list.rows[0].SceneObject));
+            Assert.True(rowLow >= low - 1 && rowHigh <= high + 1, $"the current task {rowLow:0}..{rowHigh:0} is not inside the list {low:0}..{high:0}");
+            Assert.True(rowLow - low < 40, $"the current task sits {rowLow - low:0} units above the list's foot");
             HudPlayer.Press(run.Backend, list, "Root/Panel/Body/Content/StarChest");
             var stars = OpenNow<DailyTaskPanel>(run, "the star chest button opened no mission list");
             StarMissionsRead(stars);
@@ -103,6 +109,14 @@ public sealed partial class HomeRoadTests
 
 public sealed partial class HomeRoadTests
 {
+    /// <summary>A rect's lowest and highest world height.</summary>
+    private static (float Low, float High) Span(RectTransform rect)
+    {
+        var corners = new System.Numerics.Vector2[4];
+        rect.GetWorldCorners(corners);
+        return (corners.Min(c => c.Y), corners.Max(c => c.Y));
+    }
+
     /// <summary>Each star mission's row says what it asks and gives: only the current one shows its bar and count.</summary>
     private static void StarMissionsRead(DailyTaskPanel panel)
     {

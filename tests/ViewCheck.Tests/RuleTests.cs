@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Materials;
 using MarblePuzzle.Engine.Rendering;
@@ -87,7 +88,54 @@ public sealed class RuleTests
         { "a clear strip beside its buttons", null },
         { "a panel's rows with a wide empty band under them", Rules.EmptyArea },
         { "a panel's rows down to its foot", null },
+        { "a panel's row kept with all it shows hidden", Rules.EmptyArea },
+        { "a climbing chain's rows at the top of its list", Rules.ListAnchor },
+        { "a climbing chain's rows at the foot of its list", null },
+        { "a ranking's rows at the top of its list", null },
+        { "a short list scrolled so its rows are cut", Rules.ListAnchor },
+        { "an empty list that says nothing", Rules.EmptyList },
+        { "an empty list with its empty text", null },
+        { "a scroll bar over a list that fits", Rules.ScrollBar },
+        { "a plain dot for a lock", Rules.PlainArt },
+        { "a dot behind a rank number", null },
+        { "the placeholder where a picture belongs", Rules.PlainArt },
+        { "a cross drawn for a lock", Rules.PlainArt },
+        { "a padlock drawn for a lock", null },
     };
+
+    private static Node Picture(string name, Sprite sprite) => new(name) { Size = new Vector2(80, 80), Position = new Vector2(0, 200), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } };
+
+    private static Node Dot(string name) => new(name) { Size = new Vector2(80, 80), Position = new Vector2(0, 200), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } };
+
+    /// <summary>
+    /// A list of three numbered rows in a viewport that holds six: numbered as they are made, each one above the
+    /// last (a chain) or under it (a ranking).
+    /// </summary>
+    private static Node List(bool climbs, bool builtToClimb, float scrolled = 0)
+    {
+        var list = Look.ScrollList("List", new Vector2(800, 1000), climbs: builtToClimb);
+        if (scrolled != 0)
+        {
+            list.Components.OfType<ScrollRect>().Single().MovementType = MovementType.Unrestricted;
+        }
+        var content = list.Children[0].Children[0];
+        content.Position = new Vector2(0, scrolled);
+        for (var i = 1; i <= 3; i++)
+        {
+            var row = new Node("Row")
+            {
+                Size = new Vector2(760, 150),
+                Components = { new LayoutElement { PreferredHeight = 150 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+                Children =
+                {
+                    Text("Number", i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(80, 80), new Vector2(-300, 0)),
+                    Text("Target", "Win levels", new Vector2(400, 80), new Vector2(40, 0)),
+                },
+            };
+            content.Children.Insert(climbs ? 0 : content.Children.Count, row);
+        }
+        return list;
+    }
 
     /// <summary>A player's name whose colour runs: a top-to-bottom gradient, or a light sweeping across it.</summary>
     private static Node Name(string top, string bottom, bool swept) => new("Name")
@@ -210,6 +258,23 @@ public sealed class RuleTests
         "a clear strip beside its buttons" => Screen(OkButton(), Strip(new Vector2(0, 0))),
         "a panel's rows with a wide empty band under them" => Screen(Rows(60)),
         "a panel's rows down to its foot" => Screen(Rows(1100)),
+        "a panel's row kept with all it shows hidden" => Screen(Rows(800).With(n => n.Children.Insert(0, new Node("Gains")
+        {
+            Size = new Vector2(700, 210),
+            Children = { Swatch("Steps", new Vector2(120, 120), Vector2.Zero, Look.Life).With(c => c.Active = false) },
+        }))),
+        "a climbing chain's rows at the top of its list" => Screen(List(climbs: true, builtToClimb: false)),
+        "a climbing chain's rows at the foot of its list" => Screen(List(climbs: true, builtToClimb: true)),
+        "a ranking's rows at the top of its list" => Screen(List(climbs: false, builtToClimb: false)),
+        "an empty list that says nothing" => Screen(Look.ScrollList("List", new Vector2(800, 900))),
+        "a scroll bar over a list that fits" => Screen(List(climbs: false, builtToClimb: false).With(n => n.Components.OfType<ScrollRect>().Single().HideBarsWhenFitting = false)),
+        "an empty list with its empty text" => Screen(Look.ScrollList("List", new Vector2(800, 900)), Text("Empty", "No friends yet", new Vector2(600, 60), Vector2.Zero)),
+        "a plain dot for a lock" => Screen(Dot("Lock")),
+        "a dot behind a rank number" => Screen(Dot("Medal"), Text("Rank", "1", new Vector2(60, 60), new Vector2(0, 200), Color.White, Look.HeadingSize).With(n => n.Components.OfType<Label>().Single().Bold = true)),
+        "a cross drawn for a lock" => Screen(Picture("Lock", Look.CloseSprite)),
+        "a padlock drawn for a lock" => Screen(Picture("Lock", MarblePuzzle.Game.ui.widgets.HomeArt.Icon("lock"))),
+        "the placeholder where a picture belongs" => Screen(new Node("Picture") { Size = new Vector2(200, 200), Components = { new Image { Sprite = new Sprite(GeneratedArt.Placeholder), RaycastTarget = false } } }),
+        "a short list scrolled so its rows are cut" => Screen(List(climbs: false, builtToClimb: false, scrolled: 600)),
         _ => throw new ArgumentException(name),
     };
 

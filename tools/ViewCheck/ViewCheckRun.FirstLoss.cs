@@ -14,6 +14,12 @@ public static partial class ViewCheckRun
     /// <summary>The name the lose panel of a new player's first lost level is reported under.</summary>
     public const string FirstLossView = nameof(GameLosePanel) + ".FirstLoss";
 
+    /// <summary>The name the continue offer of a new player's first lost level is reported under.</summary>
+    public const string FirstOfferView = nameof(ContinuePanel) + ".FirstLoss";
+
+    /// <summary>The name the win panel of a new player's first won level is reported under.</summary>
+    public const string FirstWinView = nameof(GameSuccessPanel) + ".FirstWin";
+
     /// <summary>
     /// A new player's first level lost (nobody shoots, the continue offer turned down): the lose panel as it shows
     /// before any streak counts, its bars all away. Played on saved data of its own, so the returning player's
@@ -21,34 +27,60 @@ public static partial class ViewCheckRun
     /// </summary>
     private static void PlayFirstLoss(LangUageEnum language, Action<GameHost, string, SceneObject?> check)
     {
-        var dir = Directory.CreateTempSubdirectory("viewcheck-loss-").FullName;
+        var presses = 0;
+        PlayFirstLevel(language, [], check, FirstLossView, host =>
+        {
+            if (Open<GameLosePanel>() is { } lose && UIManager.Instance.TopView() == lose)
+            {
+                return lose;
+            }
+            // Giving up asks once per page of what it loses: each press turns one, the last gives up.
+            if (Open<ContinuePanel>() is { } offer && !offer.IsPlayInAnimation() && ++presses % 20 == 0)
+            {
+                // The offer first as it opens: its gains for a level of unlimited shots.
+                if (presses == 20)
+                {
+                    check(host, FirstOfferView, offer.gameObject);
+                }
+                offer.OnClickClose();
+            }
+            return null;
+        });
+    }
+
+    /// <summary>
+    /// A new player's first level won by the game's own bot: the win panel as it shows before the win streak and the
+    /// races open, with only its level, stars, score, coins and buttons.
+    /// </summary>
+    private static void PlayFirstWin(LangUageEnum language, Action<GameHost, string, SceneObject?> check) =>
+        PlayFirstLevel(language, ["--debug", "--autoplay"], check, FirstWinView,
+            _ => Open<GameSuccessPanel>() is { } win && UIManager.Instance.TopView() == win && !win.IsPlayInAnimation() ? win : null);
+
+    /// <summary>Starts a new player's game on saved data of its own and checks the view <paramref name="reached"/> gives.</summary>
+    private static void PlayFirstLevel(LangUageEnum language, string[] args, Action<GameHost, string, SceneObject?> check, string name, Func<GameHost, BaseView?> reached)
+    {
+        var dir = Directory.CreateTempSubdirectory("viewcheck-first-").FullName;
         try
         {
             Reset();
             using (var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 11, 18, 0, 0, DateTimeKind.Utc))))
             using (var host = new GameHost(backend, new SettingsStore(dir)))
             {
-                GameBoot.Start(host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir]), dir);
+                GameBoot.Start(host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. args]), dir);
                 Frames(host, 1);
                 ChooseLanguage(language);
                 var guideFrames = 0;
-                var presses = 0;
                 Until(host, () =>
                 {
-                    if (Open<GameLosePanel>() is { } lose && UIManager.Instance.TopView() == lose)
+                    if (reached(host) is not null)
                     {
                         return true;
                     }
                     ReadGuide(backend, ref guideFrames);
-                    // Giving up asks once per page of what it loses: each press turns one, the last gives up.
-                    if (Open<ContinuePanel>() is { } offer && ++presses % 20 == 0)
-                    {
-                        offer.OnClickClose();
-                    }
                     return false;
                 }, 60 * 60 * 3);
                 Frames(host, 30);
-                check(host, FirstLossView, Open<GameLosePanel>()?.gameObject);
+                check(host, name, reached(host)?.gameObject);
                 host.NotifyQuitting();
             }
             Reset();

@@ -232,6 +232,7 @@ public static partial class ViewCheckRun
                     }
                 }
                 findings.AddRange(Inspect(host, name, root, rasterizer, bareRenderer, keys, glyphs, camera));
+                findings.AddRange(OtherPages(host, name, root, r => Inspect(host, name, r, rasterizer, bareRenderer, keys, glyphs, camera)));
             }
             catch (Exception ex)
             {
@@ -244,10 +245,15 @@ public static partial class ViewCheckRun
         }
 
         // The views a new player meets on the way in: the start-up window and, in the first level, its option panel.
-        PlayFirstSession(dir, options.Language, (host, type, view) => { if (Wanted(type)) { Check(host, type, view); } });
-        if (options.Only is null || options.Only.Contains(nameof(GameLosePanel)) || options.Only.Contains(FirstLossView))
+        PlayFirstSession(dir, options.Language, (host, type, view) => { if (Wanted(type)) { Check(host, type, view); } },
+            (host, name, root) => { if (options.Only is null || options.Only.Contains(nameof(GameWindow)) || options.Only.Contains(name)) { CheckRoot(host, name, root); } });
+        if (options.Only is null || options.Only.Contains(nameof(GameLosePanel)) || options.Only.Contains(FirstLossView) || options.Only.Contains(FirstOfferView))
         {
             PlayFirstLoss(options.Language, (h, n, s) => CheckRoot(h, n, s));
+        }
+        if (options.Only is null || options.Only.Contains(nameof(GameSuccessPanel)) || options.Only.Contains(FirstWinView))
+        {
+            PlayFirstWin(options.Language, (h, n, s) => CheckRoot(h, n, s));
         }
         Reset();
         ActivityManager.PopUps = false;
@@ -508,14 +514,17 @@ public static partial class ViewCheckRun
     }
 
     /// <summary>The views checked on a new player's first session rather than over the returning player's home.</summary>
+    /// <summary>The name the level window of a new player's first level is reported under.</summary>
+    public const string FirstLevelView = nameof(GameWindow) + ".FirstLevel";
+
     private static readonly HashSet<Type> FirstSessionViews = [typeof(LoginWindow), typeof(GameOptionPanel)];
 
     /// <summary>
     /// A new player's first session, as the game boots it: the start-up window is checked while it loads, the
-    /// option panel once the first level plays (opened by Escape, as a player pauses); then it quits, leaving a
+    /// level window and its option panel once the first level plays (opened by Escape, as a player pauses); then it quits, leaving a
     /// player who has played before.
     /// </summary>
-    private static void PlayFirstSession(string dir, LangUageEnum language, Action<GameHost, Type, BaseView?> check)
+    private static void PlayFirstSession(string dir, LangUageEnum language, Action<GameHost, Type, BaseView?> check, Action<GameHost, string, SceneObject?> checkNamed)
     {
         Reset();
         using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 11, 18, 0, 0, DateTimeKind.Utc)));
@@ -544,6 +553,8 @@ public static partial class ViewCheckRun
             ReadGuide(backend, ref guideFrames);
             return false;
         }, 60 * 60 * 2);
+        // The level window as a new player first plays it: its props still locked.
+        checkNamed(host, FirstLevelView, Open<GameWindow>()?.gameObject);
         backend.TapKey(Key.Escape);
         BaseView? options = null;
         Until(host, () => (options = Open<GameOptionPanel>()) is not null, 240);

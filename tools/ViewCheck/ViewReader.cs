@@ -46,15 +46,19 @@ public static class Rules
     public const string Gradient = "gradient";
     public const string Covered = "covered";
     public const string EmptyArea = "empty-area";
+    public const string ListAnchor = "list-anchor";
+    public const string PlainArt = "plain-art";
+    public const string EmptyList = "empty-list";
+    public const string ScrollBar = "scroll-bar";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar];
 }
 
 /// <summary>
 /// Reads one laid-out view as a player sees it: its labels, buttons and images where they are drawn, the frame as
 /// rendered and the same frame drawn without any text (what lies behind the letters).
 /// </summary>
-public sealed class ViewReader
+public sealed partial class ViewReader
 {
     public const float MinButton = 88;
     public const float NormalContrast = 4.5f;
@@ -242,9 +246,28 @@ public sealed class ViewReader
             {
                 findings.Add(new Finding(view, panel.Path, Rules.EmptyArea, $"{gap:0} units empty under the panel's last row {Show(panel.Visible)}"));
             }
+            // A row kept in the column with all it shows hidden leaves its height as a gap between the others.
+            var drawn = labels.Select(l => l.E).Concat(images.Select(i => i.E)).Concat(buttons.Select(b => b.E)).ToList();
+            // (An empty list, scrolling or laid out, may be empty when a text over or beside it says so.)
+            foreach (var row in content.Children.Where(c => c.ActiveSelf && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }))
+            {
+                var box = RectTransformUtility.TargetRect(RectTransform.Of(row), _camera);
+                var list = row.GetComponent<ScrollRect>() is not null || row.GetComponent<LayoutGroup>() is not null;
+                var near = new RectF(box.X, box.Y - EmptyTextReach, box.Width, box.Height + (2 * EmptyTextReach));
+                if (box.Height > EmptyRow && !drawn.Any(d => d.Object == row || d.Object.IsDescendantOf(row))
+                    && !(list && labels.Any(l => near.Contains(l.E.Visible.Center))))
+                {
+                    findings.Add(new Finding(view, panel.Path + "/" + row.Name, Rules.EmptyArea, $"a {box.Height:0}-unit row of the panel's column that shows nothing {Show(box)}"));
+                }
+            }
         }
+        findings.AddRange(ShortLists(view, root, labels));
+        findings.AddRange(PlainArt(view, images, labels));
         return findings;
     }
+
+    /// <summary>A row of a panel's column this tall showing nothing is a gap a player sees.</summary>
+    public const float EmptyRow = 120;
 
     /// <summary>An empty band under a panel's rows wider than this is room the panel does not need.</summary>
     public const float EmptyBand = 240;

@@ -516,11 +516,12 @@ public static class Look
 
     /// <summary>
     /// A vertical list: "Viewport" (clips) with "Content" (a column that grows with its rows) and a thin
-    /// "Scrollbar" on the right. Add rows under "Viewport/Content".
+    /// "Scrollbar" on the right. Add rows under "Viewport/Content". A list that <paramref name="climbs"/> (its first row
+    /// the lowest) keeps its content at the viewport's foot, so a short one starts from the bottom.
     /// </summary>
-    public static Node ScrollList(string name, Vector2 size, float spacing = 16)
+    public static Node ScrollList(string name, Vector2 size, float spacing = 16, bool climbs = false)
     {
-        var scroll = new ScrollRect { Horizontal = false, Vertical = true };
+        var scroll = new ScrollRect { Horizontal = false, Vertical = true, HideBarsWhenFitting = true };
         var bar = new Scrollbar { Direction = SliderDirection.BottomToTop };
         return new Node(name)
         {
@@ -536,9 +537,9 @@ public static class Look
                     {
                         new Node("Content")
                         {
-                            AnchorMin = new Vector2(0, 1),
-                            AnchorMax = new Vector2(1, 1),
-                            Pivot = new Vector2(0.5f, 1),
+                            AnchorMin = new Vector2(0, climbs ? 0 : 1),
+                            AnchorMax = new Vector2(1, climbs ? 0 : 1),
+                            Pivot = new Vector2(0.5f, climbs ? 0 : 1),
                             Size = new Vector2(0, 0),
                             Components =
                             {

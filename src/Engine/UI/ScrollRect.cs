@@ -69,6 +69,9 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
+    /// <summary>Hides a bar while the content fits its view along the bar's axis: there is nothing to scroll.</summary>
+    public bool HideBarsWhenFitting { get; set; }
+
     public Vector2 Velocity
     {
         get => _velocity;
@@ -377,6 +380,11 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         _updatingBars = true;
         try
         {
+            if (HideBarsWhenFitting)
+            {
+                _hBar?.SceneObject.SetActive(_contentBounds.Width > _viewBounds.Width + 0.5f);
+                _vBar?.SceneObject.SetActive(_contentBounds.Height > _viewBounds.Height + 0.5f);
+            }
             if (_hBar is not null)
             {
                 _hBar.Size = _contentBounds.Width > 0 ? Math.Clamp((_viewBounds.Width - MathF.Abs(offset.X)) / _contentBounds.Width, 0, 1) : 1;

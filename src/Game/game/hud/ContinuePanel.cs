@@ -159,6 +159,16 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetActive(root, Gains + "/step_img", isShowProps[1]);
         HudLook.SetActive(root, Gains + "/bomb_img", isShowProps[2]);
         HudLook.SetActive(root, Gains + "/and1", isShowProps[1] && isShowProps[2]);
+        // With unlimited shots and no bombs the row has nothing to show: away, not an empty band at the top. It comes
+        // back with the step-up's bombs, unless a page of what a quit loses or the event's cost stands in its place.
+        if (!isShowProps[1] && !isShowProps[2])
+        {
+            HudLook.SetActive(root, Gains, false);
+        }
+        else if (Warnings?.Page is null or 0 && noticeShown is null)
+        {
+            HudLook.SetActive(root, Gains, true);
+        }
     }
 
     /// <summary>The step-up: the bomb gain comes in (or grows), then shows the bombs the continue now brings.</summary>

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.ui.widgets;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.SceneGraph;
@@ -408,7 +409,7 @@ public sealed class PropSelectItem : Component
             n.Position = new Vector2(26, 26);
             n.Active = false;
         }));
-        node.Children.Add(HudLook.Icon("lock", HudArt.Get("cross"), new Vector2(56, 56)).With(n =>
+        node.Children.Add(HudLook.Icon("lock", HomeArt.Icon("lock"), new Vector2(56, 56)).With(n =>
         {
             n.Anchor = new Vector2(0, 0);
             n.Position = new Vector2(26, 26);

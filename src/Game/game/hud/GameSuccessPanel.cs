@@ -238,6 +238,8 @@ public sealed class GameSuccessPanel : HudPanel
     {
         var root = HudLook.PanelView(nameof(GameSuccessPanel), Language_Key.GameWin_Congrats, new Vector2(900, 1160), out var content, PanelKind.Shop);
         content.Components.Add(new GameDiffictBackground());
+        // Before the streak and the races open, their rows are away: the panel closes up under its buttons.
+        content.Components.Add(new FitPanelColumn { Shrinks = true });
         var coins = new Node("Coins")
         {
             Size = new Vector2(600, 130),

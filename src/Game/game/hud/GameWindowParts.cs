@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.ui.widgets;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -190,7 +191,7 @@ public sealed class GameWindowEnergy : Component
                 n.Active = false;
                 n.OnBuilt = o => o.GetComponent<Image>()!.Color = new Color(0.44f, 0.31f, 0.98f, 0.35f);
             }),
-            HudLook.Icon("Lock", HudArt.Get("cross"), new Vector2(56, 56)).With(n => n.Active = false),
+            HudLook.Icon("Lock", HomeArt.Icon("lock"), new Vector2(56, 56)).With(n => n.Active = false),
         },
     };
 
@@ -375,7 +376,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
     {
         var node = HudLook.RoundButton(name, HudArt.Prop(type));
         node.Components.Add(new GameWindowProp { Type = type });
-        node.Children.Add(HudLook.Icon("Lock", HudArt.Get("cross"), new Vector2(48, 48)).With(n =>
+        node.Children.Add(HudLook.Icon("Lock", HomeArt.Icon("lock"), new Vector2(48, 48)).With(n =>
         {
             n.Anchor = new Vector2(0, 0);
             n.Position = new Vector2(24, 24);

@@ -137,7 +137,8 @@ public sealed class PromotionPropItem : Component
             {
                 Stretch = 0,
                 Active = false,
-                Components = { new Label { Text = UtilsString.LanguageText(Language_Key.Home_RemoveAds), FontSize = Look.BodySize, Bold = true, Color = Look.Life, AutoSize = true, FontSizeMin = Look.SmallSize - 4, FontSizeMax = Look.BodySize, RaycastTarget = false } },
+                // Red on a pale card; on a card of a strong colour red does not read, white with the shadow does.
+                Components = { new Label { Text = UtilsString.LanguageText(Language_Key.Home_RemoveAds), FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Life, Shadow = onColour ? Look.TextShadow : null, AutoSize = true, FontSizeMin = Look.SmallSize - 4, FontSizeMax = Look.BodySize, RaycastTarget = false } },
             },
         },
     };

@@ -177,13 +177,14 @@ public sealed class SlotPurchasing : Component
             new Node("Items")
             {
                 Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2(110, 20),
+                Position = new Vector2(110, 30),
                 Size = new Vector2(620, 170),
                 Components = { new HorizontalLayoutGroup { Spacing = 12, ChildAlignment = TextAnchor.MiddleCenter } },
-                Children = { PromotionPropItem.Template("Slot0", 140), PromotionPropItem.Template("Slot1", 140), PromotionPropItem.Template("Slot2", 140), PromotionPropItem.Template("Slot3", 140) },
+                Children = { PromotionPropItem.Template("Slot0", 140, onColour: true), PromotionPropItem.Template("Slot1", 140, onColour: true), PromotionPropItem.Template("Slot2", 140, onColour: true), PromotionPropItem.Template("Slot3", 140, onColour: true) },
             },
-            Look.Button("BuyBtn", "", ButtonKind.Go, new Vector2(320, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 70); }),
-            Look.Button("GrayBtn", "", ButtonKind.Disabled, new Vector2(320, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 70); n.Active = false; }),
+            // The continue offer's strip draws the card at about 0.62: 142 units stay a finger's 88 there.
+            Look.Button("BuyBtn", "", ButtonKind.Go, new Vector2(320, 142), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 72); }),
+            Look.Button("GrayBtn", "", ButtonKind.Disabled, new Vector2(320, 142), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 72); n.Active = false; }),
         },
     };
 }

@@ -76,16 +76,26 @@ public sealed class DailyTaskTopPopPanel : BasePanel
         ScrollToCurrent(mgr.dailyTaskIndex, list.Count);
     }
 
-    /// <summary>Scrolls so the current task is in sight (the top once the chain is finished).</summary>
+    /// <summary>
+    /// Scrolls so the current task sits at the viewport's foot with the tasks still to come above it (the top once the
+    /// chain is finished). A chain shorter than the viewport stays at its foot, where it starts.
+    /// </summary>
     private void ScrollToCurrent(int index, int count)
     {
-        if (content?.Parent?.Parent?.GetComponent<ScrollRect>() is not { } scroll)
+        if (content?.Parent?.Parent?.GetComponent<ScrollRect>() is not { } scroll || scroll.Viewport is not { } viewport)
         {
             return;
         }
-        LayoutRebuilder.ForceRebuildLayoutImmediate(RectTransform.Of(content));
+        var rect = RectTransform.Of(content);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
         scroll.StopMovement();
-        scroll.VerticalNormalizedPosition = count > 1 ? Math.Clamp(index / (float)(count - 1), 0f, 1f) : 1f;
+        var hidden = rect.Rect.Height - viewport.Rect.Height;
+        if (hidden <= 0)
+        {
+            return;
+        }
+        var pitch = rows.Count > 0 ? RectTransform.Of(rows[0].SceneObject).Rect.Height + (content.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0) : 0;
+        scroll.VerticalNormalizedPosition = index >= count ? 1f : Math.Clamp(pitch * index / hidden, 0f, 1f);
     }
 
     public void UpdateTime(EventType.RefreshPerSecond e)
@@ -112,7 +122,7 @@ public sealed class DailyTaskTopPopPanel : BasePanel
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.DailyMission_title), PanelKind.Default, new Vector2(960, 1500));
         var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
         body.Children.Add(PromotionLook.Clock("Timer", new Vector2(0, 560)));
-        body.Children.Add(Look.ScrollList("List", new Vector2(860, 960)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 20); }));
+        body.Children.Add(Look.ScrollList("List", new Vector2(860, 960), climbs: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 20); }));
         body.Children.Add(Look.Button("Help", "?", ButtonKind.Neutral, new Vector2(120, 120)).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(80, 70); }));
         body.Children.Add(Look.Button("StarChest", UtilsString.LanguageText(Language_Key.Home_StarchestEnd), ButtonKind.Gold, new Vector2(420, 120), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(60, 70); }));
         holder.Children.Add(panel);
@@ -216,7 +226,7 @@ public sealed class DailyTaskTopPopItem : Component
             },
             new Node("Reward") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-110, 0), Size = new Vector2(120, 120), Components = { new AssetContainer() } },
             new Node("Tick") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-110, 0), Size = new Vector2(90, 90), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
-            new Node("Lock") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-40, 50), Size = new Vector2(56, 56), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } },
+            new Node("Lock") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-40, 50), Size = new Vector2(56, 56), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
         },
     };
 }

@@ -833,7 +833,7 @@ public sealed class Item_PassportReward : Component
         Children =
         {
             new Node("Reward") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 30), Size = new Vector2(130, 130), Components = { new AssetContainer() } },
-            new Node("Lock") { Anchor = new Vector2(1, 1), Position = new Vector2(-30, -30), Size = new Vector2(48, 48), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } },
+            new Node("Lock") { Anchor = new Vector2(1, 1), Position = new Vector2(-30, -30), Size = new Vector2(48, 48), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
             Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(190, 64), Look.SmallSize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 38); n.Active = false; n.Components.RemoveAll(c => c is Button); }),
             new Node("Tick") { Anchor = new Vector2(1, 0), Position = new Vector2(-36, 36), Size = new Vector2(60, 60), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
         },

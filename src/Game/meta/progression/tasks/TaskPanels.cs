@@ -522,7 +522,7 @@ public sealed class Item_Task : Component
             },
             Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-130, 0); n.Active = false; }),
             new Node("Tick") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-130, 0), Size = new Vector2(90, 90), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
-            new Node("Lock") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-130, 0), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } },
+            new Node("Lock") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-130, 0), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
         },
     };
 }
