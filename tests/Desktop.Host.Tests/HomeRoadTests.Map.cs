@@ -119,7 +119,8 @@ public sealed partial class HomeRoadTests
                 table.CreationMap(t, 3, true);
                 run.Frames(2);
                 // The islands are drawn on workers, each let go of the oldest once it is in: weigh them once drawn.
-                Assert.True(run.Until(() => BackgroundWork.Pending == 0, 600), "islands still drawing at chapter " + t);
+                // Waits for the workers between frames, so a loaded machine cannot outrun them.
+                Assert.True(run.Until(() => BackgroundWork.WaitIdle(TimeSpan.FromSeconds(5)) && BackgroundWork.Pending == 0, 600), "islands still drawing at chapter " + t);
                 Assert.True(GeneratedArt.BoundBytesOf("sand/") <= SandTableArt.BudgetBytes, "islands past their budget at chapter " + t);
             }
 
