@@ -1,0 +1,100 @@
+using System.Runtime.CompilerServices;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.framework;
+
+namespace MarblePuzzle.Game.Tests.UI;
+
+/// <summary>
+/// A kept view drops the bounded art it shows while it is closed and asks for it again when it opens: what its cache
+/// keeps comes back as it was, a picture kept only while shown is let go and drawn again.
+/// </summary>
+public sealed class ViewPicturesTests : IDisposable
+{
+    private readonly ViewFixture _f = new();
+
+    public ViewPicturesTests() =>
+        TemplateRegistry.Register("Test/" + nameof(PicturePanel), () =>
+        {
+            var root = ViewTemplates.View(nameof(PicturePanel), out var content, false);
+            content.Children.Add(new Node("Pic") { Components = { new Image { Sprite = new Sprite(GeneratedArt.Get(PicturePanel.Art)) } } });
+            content.Children.Add(new Node("Own") { Components = { new Image { Sprite = new Sprite(Texture.WhitePixel) } } });
+            return root;
+        });
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(OfferArt.GoldenMap, true)] // kept only while shown
+    [InlineData("bg/3", false)] // within the shared budget
+    public void A_closed_kept_view_holds_none_of_its_bounded_art_and_shows_it_again_when_it_opens(string art, bool letGo)
+    {
+        OfferArt.Register();
+        PicturePanel.Art = art;
+        _f.Manager.OpenUI<PicturePanel>();
+        _f.Frames(2);
+        var pic = Picture();
+        var shown = Weakly(pic);
+
+        _f.Manager.CloseUI<PicturePanel>(false, false);
+        _f.Frames(1);
+        Assert.Null(pic.Sprite);
+        // A picture that is not the cache's stays with its image.
+        Assert.Same(Texture.WhitePixel, Own().Sprite?.Texture);
+        Collect();
+        Assert.Equal(!letGo, shown.TryGetTarget(out _));
+
+        _f.Manager.OpenUI<PicturePanel>();
+        _f.Frames(1);
+        Assert.Equal(art, pic.Sprite?.Texture.Name);
+        Assert.True(pic.Sprite!.Texture.HoldsPixels);
+        if (!letGo)
+        {
+            Assert.True(shown.TryGetTarget(out var again) && ReferenceEquals(again, pic.Sprite.Texture));
+        }
+    }
+
+    [Fact]
+    public void A_picture_the_view_set_while_closed_is_kept_when_it_opens()
+    {
+        PicturePanel.Art = "bg/3";
+        _f.Manager.OpenUI<PicturePanel>();
+        _f.Frames(1);
+        _f.Manager.CloseUI<PicturePanel>(false, false);
+        var set = new Sprite(Texture.WhitePixel);
+        Picture().Sprite = set;
+
+        _f.Manager.OpenUI<PicturePanel>();
+        Assert.Same(set, Picture().Sprite);
+    }
+
+    private Image Picture() => _f.Manager.GetView<PicturePanel>().gameObject!.Find("Root/Pic")!.GetComponent<Image>()!;
+
+    private Image Own() => _f.Manager.GetView<PicturePanel>().gameObject!.Find("Root/Own")!.GetComponent<Image>()!;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture> Weakly(Image image) => new(image.Sprite!.Texture);
+
+    private static void Collect()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+    }
+}
+
+public sealed class PicturePanel : RecordingPanel
+{
+    public static string Art { get; set; } = "bg/3";
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        m_IsCache = true;
+    }
+}
