@@ -182,6 +182,24 @@ public static class GeneratedArt
         }
     }
 
+    /// <summary>
+    /// Lets each bounded family's oldest art go down to its budget: a family goes past it only when new art is drawn,
+    /// and a home's art asked for again when it opened stayed past it through the level after (the level's start and
+    /// the window's sweep call this). Returns how many were let go.
+    /// </summary>
+    public static int TrimToBudgets()
+    {
+        var before = BoundSizes.Count;
+        foreach (var pool in BoundFamilies.Select(f => f.Pool).Distinct())
+        {
+            if (Interlocked.Read(ref pool.Bytes) > pool.Budget)
+            {
+                LetGoOldest(pool, keep: "");
+            }
+        }
+        return before - BoundSizes.Count;
+    }
+
     // Under LetGoLock.
     private static void LetGoOf(string name)
     {
