@@ -219,18 +219,20 @@ public static class GeneratedArt
     }
 
     /// <summary>
-    /// Whether <paramref name="texture"/> is bounded art this cache drew for its name, kept or let go: a view that
-    /// closes may drop it and ask for its name again when it opens.
+    /// Whether a view that closes drops <paramref name="texture"/> and asks for its name again when it opens: bounded
+    /// art this cache drew and has let go (alive only while something shows it), or art of a family kept only while
+    /// shown. Art the cache still keeps stays with the view: dropping it frees nothing, and the opening would make its
+    /// sprites again for nothing.
     /// </summary>
-    public static bool Remakes(Texture texture)
+    public static bool Droppable(Texture texture)
     {
-        if (!IsBound(texture.Name))
+        if (PoolOf(texture.Name) is not { } pool)
         {
             return false;
         }
         if (Cache.TryGetValue(texture.Name, out var kept))
         {
-            return ReferenceEquals(kept, texture);
+            return pool.OwnBudget == 0 && ReferenceEquals(kept, texture);
         }
         return LetGo.TryGetValue(texture.Name, out var weak) && weak.TryGetTarget(out var held) && ReferenceEquals(held, texture);
     }

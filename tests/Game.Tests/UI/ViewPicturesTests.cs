@@ -28,39 +28,52 @@ public sealed class ViewPicturesTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Theory]
-    [InlineData(OfferArt.GoldenMap, true)] // kept only while shown
-    [InlineData("bg/3", false)] // within the shared budget
-    public void A_closed_kept_view_holds_none_of_its_bounded_art_and_shows_it_again_when_it_opens(string art, bool letGo)
+    [InlineData(OfferArt.GoldenMap, false, true)] // kept only while shown
+    [InlineData(Trimmed, true, true)] // let go by its budget while the view showed it
+    [InlineData("bg/3", false, false)] // kept by the cache within the shared budget: it stays with the view
+    public void A_closed_kept_view_holds_none_of_the_bounded_art_its_cache_let_go_and_shows_it_again_when_it_opens(string art, bool trim, bool dropped)
     {
         OfferArt.Register();
+        GeneratedArt.Register("view-pic/", name => Texture.Solid(name, Color.White, 32, 32));
+        GeneratedArt.Bound("view-pic/", 1);
         PicturePanel.Art = art;
         _f.Manager.OpenUI<PicturePanel>();
         _f.Frames(2);
         var pic = Picture();
         var shown = Weakly(pic);
+        if (trim)
+        {
+            var keep = GeneratedArt.BoundKeepMilliseconds;
+            GeneratedArt.BoundKeepMilliseconds = 0;
+            Assert.True(GeneratedArt.TrimToBudgets() >= 1);
+            GeneratedArt.BoundKeepMilliseconds = keep;
+        }
 
         _f.Manager.CloseUI<PicturePanel>(false, false);
         _f.Frames(1);
-        Assert.Null(pic.Sprite);
+        Assert.Equal(dropped, pic.Sprite is null);
         // A picture that is not the cache's stays with its image.
         Assert.Same(Texture.WhitePixel, Own().Sprite?.Texture);
         Collect();
-        Assert.Equal(!letGo, shown.TryGetTarget(out _));
+        Assert.Equal(!dropped, shown.TryGetTarget(out _));
 
         _f.Manager.OpenUI<PicturePanel>();
         _f.Frames(1);
         Assert.Equal(art, pic.Sprite?.Texture.Name);
         Assert.True(pic.Sprite!.Texture.HoldsPixels);
-        if (!letGo)
+        if (!dropped)
         {
             Assert.True(shown.TryGetTarget(out var again) && ReferenceEquals(again, pic.Sprite.Texture));
         }
     }
 
+    private const string Trimmed = "view-pic/a";
+
     [Fact]
     public void A_picture_the_view_set_while_closed_is_kept_when_it_opens()
     {
-        PicturePanel.Art = "bg/3";
+        OfferArt.Register();
+        PicturePanel.Art = OfferArt.GoldenMap;
         _f.Manager.OpenUI<PicturePanel>();
         _f.Frames(1);
         _f.Manager.CloseUI<PicturePanel>(false, false);

@@ -7,9 +7,9 @@ using MarblePuzzle.Engine.UI;
 namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>
-/// The bounded art a kept view shows, dropped while it is closed and asked for again when it opens: a closed view
-/// held pictures its cache had let go (the collection page's album icons, an offer's picture), beyond the cache's
-/// budget, for the rest of the session. What the cache still keeps comes back as it was; the rest is drawn again.
+/// The bounded art a kept view shows that its cache let go, dropped when the view closes and asked for again when it
+/// opens: a closed view held pictures its cache had let go (the collection page's album icons, an offer's picture),
+/// beyond the cache's budget, for the rest of the session. Taken back while still alive, else drawn again.
 /// </summary>
 internal sealed class ViewPictures
 {
@@ -32,7 +32,7 @@ internal sealed class ViewPictures
         root.GetComponentsInChildren(Scratch, includeInactive: true);
         foreach (var image in Scratch)
         {
-            if (image.Sprite is { } sprite && GeneratedArt.Remakes(sprite.Texture))
+            if (image.Sprite is { } sprite && GeneratedArt.Droppable(sprite.Texture))
             {
                 if (into is not null)
                 {
