@@ -110,7 +110,8 @@ public sealed class BoundArtTests
             Assert.Equal(drawn * picture, GeneratedArt.BoundBytesOf(prefix));
 
             GeneratedArt.BoundKeepMilliseconds = 0;
-            Assert.Equal(drawn - left, GeneratedArt.TrimToBudgets());
+            // Other families of the process may go back within theirs too.
+            Assert.True(GeneratedArt.TrimToBudgets() >= drawn - left);
 
             Assert.Equal(left * picture, GeneratedArt.BoundBytesOf(prefix));
             // The newest stayed; one let go but still held is taken back, not drawn again.
