@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
@@ -34,6 +35,8 @@ public static class MemoryTrim
             if (_due > 0 && --_due == 0)
             {
                 EffectManager.DropCache();
+                // The home's art asked for as it opened goes back within its budgets before the collection.
+                _ = GeneratedArt.TrimToBudgets();
                 // Before the collection, so the texts' pictures let go are handed back by it.
                 _ = LabelPictures.Sweep(host.Renderer);
                 Now();

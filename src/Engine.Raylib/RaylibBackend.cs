@@ -590,7 +590,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     {
         // No collection is forced here: a forced one cost a watched frame up to 12 ms. Released textures (replaced
         // text, closed panels) go at once; one only let go of goes after the collector's next run of its own.
-        var dropped = GeneratedArt.DropIdlePixels();
+        var dropped = GeneratedArt.DropIdlePixels() + GeneratedArt.TrimToBudgets();
         _dead.Clear();
         foreach (var (id, up) in _textures)
         {

@@ -78,10 +78,10 @@ public static class GeneratedArt
     /// <summary>
     /// Bytes of pixels the bounded families may hold; past it the art asked for longest ago is let go. Art asked for in
     /// the last moments stays whatever the budget, so the level in play keeps its looks; 24 MB went on filling over
-    /// the first 200 new levels, and resident memory with it. A level shows a handful of kinds, so 4 MB still keeps
-    /// the looks of the last several levels.
+    /// the first 200 new levels, and resident memory with it. A level shows a handful of kinds and its background, the
+    /// home three backgrounds: 2.5 MB keeps both and is full by the 25th level or so (4 MB went on filling to the 240th).
     /// </summary>
-    public static long BoundBudgetBytes { get; set; } = 4L * 1024 * 1024;
+    public static long BoundBudgetBytes { get; set; } = 5L * 512 * 1024;
 
     /// <summary>Art asked for within this many milliseconds is never let go (the level in play draws it).</summary>
     public static int BoundKeepMilliseconds { get; set; } = 5000;
@@ -173,19 +173,81 @@ public static class GeneratedArt
                 {
                     break;
                 }
-                if (name == keep || !BoundSizes.TryGetValue(name, out var entry) || entry.Pool != pool || !BoundSizes.TryRemove(name, out _))
+                if (name == keep || !BoundSizes.TryGetValue(name, out var entry) || entry.Pool != pool)
                 {
                     continue;
                 }
-                // A sprite still holding the texture keeps drawing it, and the next ask takes it back rather than
-                // drawing a second copy (the map's chapter backgrounds and the board's were held twice).
-                if (Cache.TryRemove(name, out var gone))
-                {
-                    LetGo[name] = new WeakReference<Texture>(gone);
-                }
-                Redrawable.TryRemove(name, out _);
-                Asked.TryRemove(name, out _);
-                Interlocked.Add(ref pool.Bytes, -entry.Size);
+                LetGoOf(name);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lets each bounded family's oldest art go down to its budget: a family goes past it only when new art is drawn,
+    /// and a home's art asked for again when it opened stayed past it through the level after (the level's start and
+    /// the window's sweep call this). Returns how many were let go.
+    /// </summary>
+    public static int TrimToBudgets()
+    {
+        var before = BoundSizes.Count;
+        foreach (var pool in BoundFamilies.Select(f => f.Pool).Distinct())
+        {
+            if (Interlocked.Read(ref pool.Bytes) > pool.Budget)
+            {
+                LetGoOldest(pool, keep: "");
+            }
+        }
+        return before - BoundSizes.Count;
+    }
+
+    // Under LetGoLock.
+    private static void LetGoOf(string name)
+    {
+        if (!BoundSizes.TryRemove(name, out var entry))
+        {
+            return;
+        }
+        // A sprite still holding the texture keeps drawing it, and the next ask takes it back rather than
+        // drawing a second copy (the map's chapter backgrounds and the board's were held twice).
+        if (Cache.TryRemove(name, out var gone))
+        {
+            LetGo[name] = new WeakReference<Texture>(gone);
+        }
+        Redrawable.TryRemove(name, out _);
+        Asked.TryRemove(name, out _);
+        Interlocked.Add(ref entry.Pool.Bytes, -entry.Size);
+    }
+
+    /// <summary>
+    /// Whether a view that closes drops <paramref name="texture"/> and asks for its name again when it opens: bounded
+    /// art this cache drew and has let go (alive only while something shows it), or art of a family kept only while
+    /// shown. Art the cache still keeps stays with the view: dropping it frees nothing, and the opening would make its
+    /// sprites again for nothing.
+    /// </summary>
+    public static bool Droppable(Texture texture)
+    {
+        if (PoolOf(texture.Name) is not { } pool)
+        {
+            return false;
+        }
+        if (Cache.TryGetValue(texture.Name, out var kept))
+        {
+            return pool.OwnBudget == 0 && ReferenceEquals(kept, texture);
+        }
+        return LetGo.TryGetValue(texture.Name, out var weak) && weak.TryGetTarget(out var held) && ReferenceEquals(held, texture);
+    }
+
+    /// <summary>
+    /// A view that showed the bounded art of <paramref name="name"/> closed and dropped it: a family bounded to no
+    /// bytes of its own (large pictures kept only while shown) lets it go now; any other keeps it within its budget.
+    /// </summary>
+    public static void PutAway(string name)
+    {
+        if (PoolOf(name) is { OwnBudget: 0 })
+        {
+            lock (LetGoLock)
+            {
+                LetGoOf(name);
             }
         }
     }

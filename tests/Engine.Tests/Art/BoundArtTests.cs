@@ -24,10 +24,13 @@ public sealed class BoundArtTests
             GeneratedArt.BoundKeepMilliseconds = 0;
             GeneratedArt.BoundBudgetBytes = GeneratedArt.BoundBytes + (4 * 32 * 32 * 4);
             var first = GeneratedArt.Get("bound-art/0");
+            // A millisecond apart, so the order they were asked in is not a tie the cache's order decides.
             for (var i = 1; i < 4; i++)
             {
+                Thread.Sleep(2);
                 GeneratedArt.Get("bound-art/" + i);
             }
+            Thread.Sleep(2);
             // Asked again: now the most recent, so the next one past the budget lets go of 1 and 2 instead.
             Assert.Same(first, GeneratedArt.Get("bound-art/0"));
             Thread.Sleep(2);
@@ -76,6 +79,44 @@ public sealed class BoundArtTests
             Assert.InRange(GeneratedArt.BoundBytesOf("bound-own/"), picture, 3 * picture);
             Assert.Equal(sharedBytes, GeneratedArt.BoundBytes);
             Assert.Same(shared, GeneratedArt.Get("bound-shared/a"));
+        }
+        finally
+        {
+            GeneratedArt.BoundKeepMilliseconds = keep;
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 6, 2)] // past it: down to three quarters, the oldest first
+    [InlineData(4, 4, 4)] // within it: nothing goes
+    [InlineData(8, 12, 6)]
+    public void The_trim_takes_a_family_that_went_past_its_budget_while_asked_for_back_within_it(int budget, int drawn, int left)
+    {
+        var keep = GeneratedArt.BoundKeepMilliseconds;
+        const long picture = 16 * 16 * 4;
+        var prefix = $"bound-trim{budget}-{drawn}/";
+        GeneratedArt.Register(prefix, name => Texture.Solid(name, Color.White, 16, 16));
+        GeneratedArt.Bound(prefix, budget * picture);
+        try
+        {
+            // All asked for a moment ago: none may go while they are drawn.
+            GeneratedArt.BoundKeepMilliseconds = 60_000;
+            var held = new List<Texture>();
+            for (var i = 0; i < drawn; i++)
+            {
+                held.Add(GeneratedArt.Get(prefix + i));
+                Thread.Sleep(1);
+            }
+            Assert.Equal(drawn * picture, GeneratedArt.BoundBytesOf(prefix));
+
+            GeneratedArt.BoundKeepMilliseconds = 0;
+            // Other families of the process may go back within theirs too.
+            Assert.True(GeneratedArt.TrimToBudgets() >= drawn - left);
+
+            Assert.Equal(left * picture, GeneratedArt.BoundBytesOf(prefix));
+            // The newest stayed; one let go but still held is taken back, not drawn again.
+            Assert.Same(held[^1], GeneratedArt.Get(prefix + (drawn - 1)));
+            Assert.Same(held[0], GeneratedArt.Get(prefix + 0));
         }
         finally
         {

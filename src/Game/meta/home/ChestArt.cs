@@ -12,6 +12,9 @@ public static class ChestArt
     private static readonly string[] Wood = ["#B86B2B", "#3F7FD8", "#8E44AD", "#D4A017", "#C0392B", "#2E8B57"];
     private static readonly ArtSheet Sheet = new("chest/", Create);
 
+    // Six kinds of four layers, 144 KB each: the home and a reward show a few at once, and all were kept for good.
+    static ChestArt() => GeneratedArt.Bound(Sheet.Prefix, 5L * 256 * 1024);
+
     /// <summary>The closed chest of kind 0 to 5 (5: the collection's final chest).</summary>
     public static Sprite Icon(int kind) => Layer("boxclosed", kind);
 

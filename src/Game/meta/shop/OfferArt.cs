@@ -12,6 +12,8 @@ public static class OfferArt
 {
     private static readonly ArtSheet Sheet = new("offer/", Create);
 
+    // Kept only while a view shows them: each is shown by a panel opened now and then, the treasure map 0.8 MB.
+    static OfferArt() => GeneratedArt.Bound(Sheet.Prefix, 0);
 
     public const string PigWhole = "offer/pig";
     public const string PigEmpty = "offer/pig_0";

@@ -41,6 +41,9 @@ public abstract class BaseView : LoadedObject
     public bool isDirty;
     public bool isHide;
     protected readonly List<GraphicRaycaster> graphicRaycasters = new();
+
+    // Bounded art the view showed, dropped while it is closed.
+    private readonly ViewPictures pictures = new();
     protected bool m_IsClosing;
     private Routine? closeTask;
     private bool closeDestroys;
@@ -181,6 +184,7 @@ public abstract class BaseView : LoadedObject
             return;
         }
         SetActive(true);
+        pictures.TakeBack();
         AddListener();
         opencall?.Invoke();
         if (isExecuteOpen)
@@ -452,11 +456,13 @@ public abstract class BaseView : LoadedObject
         }
         else if (!m_IsCache || isDestroy)
         {
+            ViewPictures.Gone(gameObject);
             Destroy();
         }
         else
         {
             SetActive(false);
+            pictures.PutAway(gameObject);
             // A kept view opens again as a built one does: with its controller still, not left running.
             if (m_Animator is { IsDestroyed: false } kept)
             {
@@ -524,11 +530,13 @@ public abstract class BaseView : LoadedObject
         TurnOnRaycasters(closingRaycasters);
         if (!m_IsCache || closeDestroys)
         {
+            ViewPictures.Gone(gameObject);
             Destroy();
         }
         else
         {
             SetActive(false);
+            pictures.PutAway(gameObject);
         }
         OnAnimatorOut();
         m_IsOpen = false;
@@ -578,9 +586,11 @@ public abstract class BaseView : LoadedObject
         if (m_IsCache)
         {
             SetActive(false);
+            pictures.PutAway(gameObject);
         }
         else
         {
+            ViewPictures.Gone(gameObject);
             Destroy();
         }
         m_IsOpen = false;

@@ -45,7 +45,13 @@ public sealed class ChainBoardView : Component
     /// <summary>The flight trails drawn in the last frame.</summary>
     public IEnumerable<LineRenderer> DrawnTails => tailRenderers.Take(used).Where(t => t.Enabled);
     private readonly List<SceneObject> burstPool = new(16);
-    private readonly List<BoardPopText> popPool = new(16);
+    private readonly List<BoardPopText> popPool = new(MaxPops);
+
+    /// <summary>Pop texts shown at once at most, each with its picture.</summary>
+    public const int MaxPops = 8;
+
+    /// <summary>The pop texts made so far (the shown and the hidden).</summary>
+    public int PopCount => popPool.Count;
     private readonly Dictionary<int, Sprite> sprites = new();
     private readonly List<Vector2> line = new(512);
     private readonly List<Vector2> collider = new(128);
@@ -452,6 +458,7 @@ public sealed class ChainBoardView : Component
         }
 
         BoardPopText? pop = null;
+        BoardPopText? oldest = null;
         foreach (var p in popPool)
         {
             if (!p.SceneObject.ActiveSelf)
@@ -459,6 +466,17 @@ public sealed class ChainBoardView : Component
                 pop = p;
                 break;
             }
+            if (oldest == null || p.Age > oldest.Age)
+            {
+                oldest = p;
+            }
+        }
+
+        // Past the bound the pop shown longest says the new count: each keeps its picture for good, and the pool
+        // grew to the most pops ever shown at once (1.7 MB of pictures by the 240th level).
+        if (pop == null && popPool.Count >= MaxPops)
+        {
+            pop = oldest;
         }
 
         if (pop == null)
@@ -480,6 +498,9 @@ public sealed class BoardPopText : Component
     private const float Life = 0.8f;
     private float age;
     private Vector3 start;
+
+    /// <summary>Seconds since it was shown.</summary>
+    public float Age => age;
 
     public void Show(Vector3 at, string text)
     {
