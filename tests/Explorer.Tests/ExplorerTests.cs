@@ -3,9 +3,11 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Tools.Explorer;
@@ -513,12 +515,19 @@ public sealed class FrogDayTests(FrogDayFixture run) : IClassFixture<FrogDayFixt
 /// <summary>Tests of explorations over small worlds: the game's globals reset before each and the world forgotten after.</summary>
 public abstract class TinyWorldTests : IDisposable
 {
-    protected TinyWorldTests() => GameReset.BeforeBoot();
+    // The explorer reads the player's progress as it plays: a tiny world's player has saved data of its own, not
+    // what an earlier test's game left behind.
+    protected TinyWorldTests()
+    {
+        GameReset.BeforeBoot();
+        DataServices.Reset(SettingsStore.InMemory());
+    }
 
     public void Dispose()
     {
         TinyWorld.Forget();
         GameReset.BeforeBoot();
+        DataServices.Reset();
         GC.SuppressFinalize(this);
     }
 }
