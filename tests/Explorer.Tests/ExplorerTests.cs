@@ -233,7 +233,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // road, which now meets the features one by one, does not always come home while one is announced.
         "EventPopPanel",
         // The move between teams: asked when a member opens another team's information (a profile's team link,
-        // the team leaderboard) and taps its join; a first day's member rarely looks at another team.
+        // the team leaderboard) and taps its join. The teams open after level 30, which a first day's play does not
+        // reach, so no first day has a member; three days reach it.
         "ChangeTeamPanel",
         "AccountLogin_Email",
         "AvatarCatSalesPanel",
