@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
 
@@ -98,6 +99,82 @@ public sealed class AbnormalEndTests : IDisposable
         var (settled, _) = GameProcess.ReadLog(root);
         Assert.NotEmpty(settled);
         Assert.Equal(settled[^1].Passed, GameProcess.SavedPassedLevels(root));
+    }
+
+    [Fact]
+    public void A_game_dies_with_the_process_that_started_it_when_that_one_is_killed()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // A shell stands in for a test host killed outright: it starts the game as the tests do, and gets no chance
+        // to end it.
+        var info = GameProcess.StartInfo(root);
+        var line = string.Join(' ', new[] { info.FileName }.Concat(info.ArgumentList).Select(a => "'" + a.Replace("'", "'\\''", StringComparison.Ordinal) + "'"));
+        var shell = new ProcessStartInfo("bash") { WorkingDirectory = info.WorkingDirectory, RedirectStandardOutput = true, UseShellExecute = false };
+        shell.ArgumentList.Add("-c");
+        shell.ArgumentList.Add(line + " >/dev/null 2>&1 & echo $!; wait");
+        using var parent = Process.Start(shell)!;
+        var pid = int.Parse(parent.StandardOutput.ReadLine()!, System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            Assert.True(Within(TimeSpan.FromSeconds(30), () => Command(pid) == "dotnet"), "the game did not start");
+            parent.Kill();
+            parent.WaitForExit();
+
+            Assert.True(Within(TimeSpan.FromSeconds(30), () => !Alive(pid)), "the game outlived the process that started it");
+        }
+        finally
+        {
+            if (Alive(pid))
+            {
+                using var left = Process.GetProcessById(pid);
+                left.Kill();
+            }
+        }
+    }
+
+    private static bool Within(TimeSpan limit, Func<bool> done)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (waited.Elapsed > limit)
+            {
+                return false;
+            }
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
+    /// <summary>The program a process runs (its command line's first word), null once it is gone.</summary>
+    private static string? Command(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/cmdline").Split('\0')[0];
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether the process runs: a zombie left for its new parent to reap counts as ended.</summary>
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..][0] != 'Z';
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     private static bool InheritedAsIgnored(string signal)

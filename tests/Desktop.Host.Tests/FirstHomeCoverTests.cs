@@ -49,8 +49,9 @@ public sealed class FirstHomeCoverTests : IDisposable
     [Fact]
     public void The_first_home_after_a_level_is_uncovered_only_once_its_texts_are_drawn_and_a_later_one_at_once()
     {
-        // Texts spread over frames as in the window, so some wait behind the cover.
-        RenderContext.FirstTextBudgetMs = 1;
+        // Texts spread over frames as in the window, so some wait behind the cover: a budget this small lets one
+        // first text a frame through, however fast the machine draws (only the texts in view are drawn).
+        RenderContext.FirstTextBudgetMs = 0.001;
         _backend = new HeadlessBackend { BuildEveryFrame = true };
         _host = new GameHost(_backend, new SettingsStore(_dir));
         GameBoot.Start(_host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", _dir]), _dir);

@@ -30,19 +30,7 @@ internal sealed partial class GameProcess : IDisposable
     /// <summary>Starts the game with the bot (or with <paramref name="args"/> instead of the bot's switches).</summary>
     public static GameProcess Start(string dataDir, params string[] args)
     {
-        var dll = Dll.Value;
-        var info = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { dll, "--headless", "--data-dir", dataDir }.Concat(args.Length > 0 ? args : ["--debug", "--autoplay"]))
-        {
-            info.ArgumentList.Add(arg);
-        }
-        var process = new Process { StartInfo = info };
+        var process = new Process { StartInfo = StartInfo(dataDir, args) };
         var game = new GameProcess(process);
         process.OutputDataReceived += (_, e) => game.Add(e.Data);
         process.ErrorDataReceived += (_, e) => game.Add(e.Data);
@@ -51,6 +39,32 @@ internal sealed partial class GameProcess : IDisposable
         process.BeginErrorReadLine();
         return game;
     }
+
+    /// <summary>
+    /// How the game is started. Where the system can, the game is told to die with the process that started it: a
+    /// test host killed or timed out never runs its clean-up, and its game would play on for ever.
+    /// </summary>
+    internal static ProcessStartInfo StartInfo(string dataDir, params string[] args)
+    {
+        var dll = Dll.Value;
+        var withParent = File.Exists(SetPriv);
+        var info = new ProcessStartInfo(withParent ? SetPriv : "dotnet")
+        {
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // The tool replaces itself by the game, so the game is the started process and its id is the game's.
+        var launch = withParent ? new[] { "--pdeathsig", "KILL", "--", "dotnet" } : [];
+        foreach (var arg in launch.Concat([dll, "--headless", "--data-dir", dataDir]).Concat(args.Length > 0 ? args : ["--debug", "--autoplay"]))
+        {
+            info.ArgumentList.Add(arg);
+        }
+        return info;
+    }
+
+    private const string SetPriv = "/usr/bin/setpriv";
 
     /// <summary>Waits until a console line holds <paramref name="text"/>; false when the game ended or the wait ran out.</summary>
     public bool WaitForLine(string text, TimeSpan limit)

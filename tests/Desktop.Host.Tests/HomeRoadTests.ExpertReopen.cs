@@ -38,10 +38,20 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => panel.expert!.State == "list", 6000), "the board shows no list again");
         run.Frames(60);
         Assert.Equal(rows, panel.expert!.items);
+        Assert.Contains(names.SelectMany(n => n), t => t.Baked != null);
         for (var i = 0; i < rows.Count; i++)
         {
-            // The same words in the same pictures, not drawn again.
-            Assert.Equal(names[i], Texts(rows[i].SceneObject));
+            // The same words in the same pictures, not drawn again (a row out of view had none to keep).
+            var again = Texts(rows[i].SceneObject);
+            Assert.Equal(names[i].Select(t => t.Text), again.Select(t => t.Text));
+            for (var j = 0; j < again.Count; j++)
+            {
+                if (names[i][j].Baked is { } picture)
+                {
+                    Assert.Same(picture, again[j].Baked);
+                    Assert.Equal(names[i][j].Version, again[j].Version);
+                }
+            }
         }
     }
 }

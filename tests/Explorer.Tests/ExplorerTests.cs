@@ -3,9 +3,11 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Tools.Explorer;
@@ -231,7 +233,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // road, which now meets the features one by one, does not always come home while one is announced.
         "EventPopPanel",
         // The move between teams: asked when a member opens another team's information (a profile's team link,
-        // the team leaderboard) and taps its join; a first day's member rarely looks at another team.
+        // the team leaderboard) and taps its join. The teams open after level 30, which a first day's play does not
+        // reach, so no first day has a member; three days reach it.
         "ChangeTeamPanel",
         "AccountLogin_Email",
         "AvatarCatSalesPanel",
@@ -513,12 +516,19 @@ public sealed class FrogDayTests(FrogDayFixture run) : IClassFixture<FrogDayFixt
 /// <summary>Tests of explorations over small worlds: the game's globals reset before each and the world forgotten after.</summary>
 public abstract class TinyWorldTests : IDisposable
 {
-    protected TinyWorldTests() => GameReset.BeforeBoot();
+    // The explorer reads the player's progress as it plays: a tiny world's player has saved data of its own, not
+    // what an earlier test's game left behind.
+    protected TinyWorldTests()
+    {
+        GameReset.BeforeBoot();
+        DataServices.Reset(SettingsStore.InMemory());
+    }
 
     public void Dispose()
     {
         TinyWorld.Forget();
         GameReset.BeforeBoot();
+        DataServices.Reset();
         GC.SuppressFinalize(this);
     }
 }

@@ -204,5 +204,19 @@ public sealed class RenderContext
         List.Add(item);
     }
 
+    /// <summary>
+    /// Whether a quad over <paramref name="local"/> would be left out of the list (outside the target or the clip):
+    /// what costs to make, as a text's picture, need not be made for it.
+    /// </summary>
+    public bool Culls(in Matrix3x2 world, RectF local)
+    {
+        var p0 = Project(world, new Vector2(local.X, local.YMax));
+        var p1 = Project(world, new Vector2(local.XMax, local.YMax));
+        var p2 = Project(world, new Vector2(local.XMax, local.Y));
+        var p3 = Project(world, new Vector2(local.X, local.Y));
+        var bounds = RectF.FromMinMax(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
+        return !bounds.Overlaps(RenderList.TargetRect) || (Clip is { } clip && !bounds.Overlaps(clip));
+    }
+
     private Vector2 Project(in Matrix3x2 world, Vector2 local) => Camera.WorldToTarget(Vector2.Transform(local, world));
 }

@@ -273,6 +273,11 @@ public class Label : Graphic, ILayoutElement
         var baked = layout.HasColorTags ? Color with { A = 1f } : Color.White;
         if (first || _stale || baked != _bakedColor || Shadow != _bakedShadow)
         {
+            // Out of view (the rows of a long list below its window) the text waits to be drawn until it shows.
+            if (context.Culls(Transform.WorldMatrix, Block(layout, out _, out _, out _)))
+            {
+                return;
+            }
             _bakedColor = baked;
             _bakedShadow = Shadow;
             Rebuild(layout, baked);
@@ -306,12 +311,32 @@ public class Label : Graphic, ILayoutElement
 
     private void Rebuild(RichTextLayout layout, Color baked)
     {
+        _quad = Block(layout, out _blockOrigin, out var texW, out var texH);
+        var shadowOffset = Shadow is null ? 0 : MathF.Max(1, MathF.Round(_renderedSize * 0.06f));
+        _stale = false;
+        // A label drawn once gets an exact texture; one whose text changes draws into the pixels it had, with
+        // room to grow, so a ticking counter makes no new buffer (the backends upload the same texture again).
+        int bw = texW, bh = texH;
+        var reuse = _texture is null ? null : TextRasterizer.PickBuffer(_texture, texW, texH, pooled: false, out bw, out bh);
+        var before = _texture;
+        _texture = layout.Rasterize(bw, bh, new Vector2(Pad, Pad), baked, Shadow, shadowOffset, reuse);
+        if (before is not null && !ReferenceEquals(before, _texture))
+        {
+            before.Release();
+        }
+        _uv1 = new Vector2(texW / (float)bw, texH / (float)bh);
+        LabelPictures.Hold(this);
+    }
+
+    /// <summary>Where the text's picture lies in local units, where its block starts, and the picture's size.</summary>
+    private RectF Block(RichTextLayout layout, out Vector2 origin, out int texW, out int texH)
+    {
         var rect = RectTransform.Rect;
         var blockW = MathF.Max(rect.Width, layout.Width);
         var blockH = layout.Height;
         var shadowOffset = Shadow is null ? 0 : MathF.Max(1, MathF.Round(_renderedSize * 0.06f));
-        var texW = (int)MathF.Ceiling(blockW) + (Pad * 2) + (int)shadowOffset;
-        var texH = (int)MathF.Ceiling(blockH) + (Pad * 2) + (int)shadowOffset;
+        texW = (int)MathF.Ceiling(blockW) + (Pad * 2) + (int)shadowOffset;
+        texH = (int)MathF.Ceiling(blockH) + (Pad * 2) + (int)shadowOffset;
         texW = Math.Min(texW, 4096);
         texH = Math.Min(texH, 4096);
         // Place the block in the rect: overflowing text grows from the aligned edge.
@@ -327,21 +352,8 @@ public class Label : Graphic, ILayoutElement
             1 => rect.Center.Y + (blockH * 0.5f),
             _ => rect.Y + blockH,
         };
-        _blockOrigin = new Vector2(left, top);
-        _quad = new RectF(left - Pad, top + Pad - texH, texW, texH);
-        _stale = false;
-        // A label drawn once gets an exact texture; one whose text changes draws into the pixels it had, with
-        // room to grow, so a ticking counter makes no new buffer (the backends upload the same texture again).
-        int bw = texW, bh = texH;
-        var reuse = _texture is null ? null : TextRasterizer.PickBuffer(_texture, texW, texH, pooled: false, out bw, out bh);
-        var before = _texture;
-        _texture = layout.Rasterize(bw, bh, new Vector2(Pad, Pad), baked, Shadow, shadowOffset, reuse);
-        if (before is not null && !ReferenceEquals(before, _texture))
-        {
-            before.Release();
-        }
-        _uv1 = new Vector2(texW / (float)bw, texH / (float)bh);
-        LabelPictures.Hold(this);
+        origin = new Vector2(left, top);
+        return new RectF(left - Pad, top + Pad - texH, texW, texH);
     }
 
     /// <summary>A point in local units in the layout's block pixels (Y down from the block's top left).</summary>

@@ -57,6 +57,30 @@ public sealed class LabelTextureTests
     }
 
     [Fact]
+    public void A_label_out_of_view_makes_no_picture_until_it_comes_into_view_or_its_new_text_does()
+    {
+        using var ui = new UiHarness();
+        var label = AddLabel(ui, "Row 57");
+        // Far below the screen, as the rows of a long list below its window.
+        var rect = RectTransform.Of(label.SceneObject);
+        rect.AnchoredPosition = new Vector2(0, -6000);
+        ui.Frame();
+        Assert.Null(label.Baked);
+
+        rect.AnchoredPosition = Vector2.Zero;
+        var shown = LabelItem(ui).Texture!;
+        Assert.Same(label.Baked, shown);
+
+        // Its text changed while out of view: drawn again only once it shows.
+        rect.AnchoredPosition = new Vector2(0, -6000);
+        label.Text = "Row 58 and more";
+        ui.Frame();
+        Assert.Same(shown, label.Baked);
+        rect.AnchoredPosition = Vector2.Zero;
+        Assert.NotSame(shown, LabelItem(ui).Texture);
+    }
+
+    [Fact]
     public void A_label_shown_once_keeps_a_texture_of_its_own_size()
     {
         using var ui = new UiHarness();

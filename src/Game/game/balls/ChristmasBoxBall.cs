@@ -17,6 +17,13 @@ public sealed class ChristmasBoxBall : BaseBall
 
     public bool IsLit => glow.IsOn;
 
+    /// <summary>The sparkle a colour skill shows on the box.</summary>
+    public bool SparkleShown { get; private set; }
+
+    public override bool LightShown => SparkleShown;
+
+    public override void SetLight(bool isOpen) => SparkleShown = isOpen;
+
     /// <summary>Logic frame at which the glow ends, 0 when not lit.</summary>
     public int CloseFrame => glow.CloseFrame;
 
@@ -29,6 +36,8 @@ public sealed class ChristmasBoxBall : BaseBall
         {
             ClearStyle = (BallStyle)GameData.g_Random.Range(1, 5);
         }
+
+        SparkleShown = false;
     }
 
     public override void UpdateLogic()
@@ -37,6 +46,7 @@ public sealed class ChristmasBoxBall : BaseBall
         if (glow.Tick())
         {
             StopAnim();
+            SparkleShown = false;
         }
 
         base.UpdateLogic();
@@ -59,6 +69,7 @@ public sealed class ChristmasBoxBall : BaseBall
     public override void Release()
     {
         glow.Stop();
+        SparkleShown = false;
         base.Release();
     }
 }

@@ -13,6 +13,9 @@ public sealed class DiscolourBall : BaseBall
 {
     public const float ChangeSpace = 5f;
 
+    // The colour skill's highlight is the plain ball's pulse.
+    private const string LightClip = "NormalBall_Scale";
+
     private bool isInited;
 
     // Seconds since the last change, counted in float steps of 0.02 as the change rhythm is defined.
@@ -122,11 +125,29 @@ public sealed class DiscolourBall : BaseBall
         Utils.Vibrate(1);
     }
 
+    /// <summary>The colour skill's highlight: the plain ball's pulse, played from its start; off, the ball is at rest.</summary>
+    public override void SetLight(bool isOpen)
+    {
+        if (isOpen)
+        {
+            PlayAnim(LightClip, true);
+            return;
+        }
+
+        if (AnimName == LightClip)
+        {
+            StopAnim();
+        }
+
+        LogicScale = System.Numerics.Vector3.One;
+    }
+
     public override void Release()
     {
         changeCount = 0f;
         isInited = false;
         Changes = 0;
+        SetLight(false);
         base.Release();
     }
 }

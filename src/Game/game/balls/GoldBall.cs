@@ -8,6 +8,13 @@ public sealed class GoldBall : MinerLightBall
 {
     protected override string ShineAnimation => "GoldBall_Idle";
 
+    /// <summary>The star effect a colour skill shows on the nugget.</summary>
+    public bool StarShown { get; private set; }
+
+    public override bool LightShown => StarShown;
+
+    public override void SetLight(bool isOpen) => StarShown = isOpen;
+
     public override void UpdateRenderPosition(float interpolation)
     {
         // The nugget slides along without rolling.

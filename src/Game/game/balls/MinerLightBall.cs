@@ -35,6 +35,7 @@ public abstract class MinerLightBall : BaseBall
         LogicScale = System.Numerics.Vector3.One;
         ModelEulerAngles = System.Numerics.Vector3.Zero;
         m_Miner ??= HookGrab.MinerOf(PlayerData);
+        SetLight(false);
     }
 
     protected abstract string ShineAnimation { get; }
@@ -49,6 +50,7 @@ public abstract class MinerLightBall : BaseBall
         if (glow.Tick())
         {
             ShineEnded();
+            SetLight(false);
         }
 
         base.UpdateLogic();
@@ -60,6 +62,7 @@ public abstract class MinerLightBall : BaseBall
     public override void Release()
     {
         glow.Stop();
+        SetLight(false);
         m_Miner = null;
         base.Release();
     }

@@ -577,6 +577,9 @@ public abstract partial class BaseBall : ICollision
     {
     }
 
+    /// <summary>Whether the colour skill's light shows under the ball (kinds that have one say so).</summary>
+    public virtual bool LightShown => false;
+
     /// <summary>Resets the ball for its pool.</summary>
     public virtual void Release()
     {

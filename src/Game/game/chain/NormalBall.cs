@@ -57,6 +57,8 @@ public class NormalBall : BaseBall
     /// <summary>A colour skill's highlight is on the ball: a glow in its colour's light, and the ball pulses.</summary>
     public bool IsLit { get; private set; }
 
+    public override bool LightShown => IsLit;
+
     public override void SetLight(bool isOpen)
     {
         if (isOpen)

@@ -278,7 +278,7 @@ public sealed class ChainBoardView : Component
     // The colour skill's highlight: a light in the ball's colour just under it, gone with the ball into a hole's mouth.
     private static void DrawLight(SpriteRenderer light, BaseBall ball, bool hidden)
     {
-        light.Enabled = !hidden && ball is NormalBall { IsLit: true };
+        light.Enabled = !hidden && ball.LightShown;
         if (light.Enabled)
         {
             light.Color = BallLightLook.Of(ball.ClearStyle);
