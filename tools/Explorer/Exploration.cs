@@ -13,6 +13,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.ui.framework;
@@ -1234,6 +1235,7 @@ internal sealed partial class Exploration
         }
         var found = new List<Selectable>();
         var own = new List<QK_Button>();
+        var turnable = new List<ModelControlRotate>();
         var corners = new Vector2[4];
         BubbleControls(result, seen);
         // Nothing changes while the screen is read: its hittable graphics are gathered once for every control's rays.
@@ -1248,8 +1250,11 @@ internal sealed partial class Exploration
             own.Clear();
             root.GetComponentsInChildren(found);
             root.GetComponentsInChildren(own);
-            // The game's own pressable is tapped as a player taps a button.
-            foreach (var s in found.Where(b => b.IsInteractable()).Cast<Component>().Concat(own.Where(b => b.IsActiveAndEnabled)))
+            turnable.Clear();
+            root.GetComponentsInChildren(turnable);
+            // The game's own pressable is tapped as a player taps a button; so is a badge that opens its view on a tap.
+            foreach (var s in found.Where(b => b.IsInteractable()).Cast<Component>().Concat(own.Where(b => b.IsActiveAndEnabled))
+                .Concat(turnable.Where(m => m.IsActiveAndEnabled && m.Tapped is not null)))
             {
                 if (!s.SceneObject.ActiveInHierarchy)
                 {
