@@ -79,6 +79,8 @@ public sealed class HudPartsTests : IDisposable
     // kind, sub-type, target value → text after one report, after the finishing report
     [InlineData(TargetType.Collect, 2, 3, "2", "")]
     [InlineData(TargetType.Collect, 10009, 3, "", "")]
+    // A card clears with its partner: a pair off the count.
+    [InlineData(TargetType.Collect, 10020, 3, "1", "")]
     [InlineData(TargetType.SaveBird, 5, 2, "1", "")]
     [InlineData(TargetType.Reward, 1, 20, "1", "")]
     public void A_slot_counts_down_from_its_events_and_ticks_once_at_the_finishing_one(TargetType type, int sub, int value, string afterOne, string afterFinish)
@@ -138,6 +140,29 @@ public sealed class HudPartsTests : IDisposable
         Assert.True(item.IsTicked(0) && item.IsTicked(1));
         Assert.Equal("", item.SlotText(0));
         Assert.Equal("", item.SlotText(1));
+    }
+
+    [Fact]
+    public void A_card_in_the_air_still_shows_its_pair_and_takes_it_as_it_lands()
+    {
+        var item = Targets((TargetType.Collect, 10020, 5));
+        Report(TargetType.Collect, 10020, 1, false);
+        host.RunFrame();
+        Assert.Equal("5", item.SlotText(0));
+        Land(item);
+        Assert.Equal("3", item.SlotText(0));
+    }
+
+    [Theory]
+    [InlineData(TargetType.ClearAll, true)]
+    [InlineData(TargetType.Multiwave, false)]
+    public void A_won_level_ticks_with_a_sound_unless_its_waves_mark_the_win(TargetType type, bool heard)
+    {
+        var item = Targets((type, 0, 3));
+        var before = SoundManager.PlayingItems.Count(i => i.clipName == "Tick");
+        item.TickAll();
+        Assert.True(item.IsTicked(0));
+        Assert.Equal(heard ? before + 1 : before, SoundManager.PlayingItems.Count(i => i.clipName == "Tick"));
     }
 
     [Fact]

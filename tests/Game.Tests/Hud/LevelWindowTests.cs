@@ -290,4 +290,32 @@ public sealed class LevelWindowTests : IDisposable
 
         Assert.Equal(0, Eyes(destination));
     }
+
+    [Fact]
+    public void The_hammer_flies_out_of_its_button_and_swings_back_to_it()
+    {
+        using var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", bot: false);
+        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window != null && ShooterFlowBridge.Session?.CommandFrame >= 60); i++)
+        {
+            host.RunFrame();
+        }
+
+        var session = ShooterFlowBridge.Session!;
+        var button = Window!.Props[2].Transform.Position2;
+        Assert.True(session.UseSkill(SkillType.Hammer, SkillCommands.FrontBall(session.Board)!.Value, free: true));
+        BaseEffect? hammer = null;
+        for (var i = 0; i < 10 && hammer == null; i++)
+        {
+            host.RunFrame();
+            hammer = EffectManager.LiveEffects.FirstOrDefault(e => e.id == 10015);
+        }
+
+        Assert.NotNull(hammer);
+        // Seen on its first frame, one frame's move out from under the button; the shooter is far from there.
+        var shown = TargetFlight.BoardToUi(new Vector2(hammer!.transform.Position.X, hammer.transform.Position.Y))!.Value;
+        var shooter = GameData.MyGameData.m_TowerElement.Tower!.LogicPosition;
+        var shooterShown = TargetFlight.BoardToUi(new Vector2(shooter.X, shooter.Y - 50f))!.Value;
+        Assert.True(Vector2.Distance(button, shooterShown) > 200f, "the fixture's shooter sits by the hammer button");
+        Assert.InRange(Vector2.Distance(shown, button), 0f, 100f);
+    }
 }

@@ -86,6 +86,24 @@ public sealed class GameWindow : BaseWindow
     public static bool IsFree(AssetType type) =>
         canUseFreeDict.TryGetValue(type, out var free) && free && !isUseFreeDict.ContainsKey(type);
 
+    /// <summary>The hammer button's rect in the open level window.</summary>
+    public static RectTransform? HammerPos => Current?.props[2]?.GetComponent<RectTransform>();
+
+    /// <summary>
+    /// Where the hammer flies out from on the board: 50 below the hammer button's centre; null while no level
+    /// window is open.
+    /// </summary>
+    public static Vector2? GetHammerVector3()
+    {
+        if (HammerPos is not { } hammer || UIRoot.Instance?.UICamera is not { } ui || GameRoot.Instance is not { } game)
+        {
+            return null;
+        }
+
+        var board = game.ScreenToWorldPoint(new Vector3(ui.WorldToScreenPoint(hammer.Transform.Position2), 0f));
+        return new Vector2(board.X, board.Y - 50f);
+    }
+
     protected override void OnInit()
     {
         AssetAddress = Address;

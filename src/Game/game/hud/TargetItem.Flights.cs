@@ -18,7 +18,9 @@ public sealed partial class TargetItem
 {
     private readonly int[] inFlight = new int[Slots];
     private readonly bool[] tickOnLanding = new bool[Slots];
-    private readonly List<(int Slot, Vector2 Start)> gathering = [];
+    // What the balls still in the air take off their slots' counts (a card takes a pair).
+    private readonly int[] airborne = new int[Slots];
+    private readonly List<(int Slot, Vector2 Start, int Amount)> gathering = [];
 
     /// <summary>Balls of a slot still on their way to it.</summary>
     public int InFlight(int slot) => slot is >= 0 and < Slots ? inFlight[slot] : 0;
@@ -30,6 +32,7 @@ public sealed partial class TargetItem
     {
         Array.Clear(inFlight);
         Array.Clear(tickOnLanding);
+        Array.Clear(airborne);
         gathering.Clear();
         foreach (var slot in slots)
         {
@@ -46,11 +49,12 @@ public sealed partial class TargetItem
     }
 
     /// <summary>A cleared ball of a collect slot: its count waits for the picture to land.</summary>
-    private void Fly(int index, Vector2 boardPosition)
+    private void Fly(int index, Vector2 boardPosition, int amount)
     {
         inFlight[index]++;
+        airborne[index] += amount;
         SoundManager.PlayAudioEffect(SoundMoments.CollectLaunch(Infos.Count > index ? Infos[index].subType : 0));
-        gathering.Add((index, StartPoint(index, boardPosition)));
+        gathering.Add((index, StartPoint(index, boardPosition), amount));
     }
 
     private Vector2 StartPoint(int index, Vector2 boardPosition) =>
@@ -68,10 +72,10 @@ public sealed partial class TargetItem
         gathering.Clear();
         for (var i = 0; i < group.Count; i++)
         {
-            var (slot, start) = group[i];
+            var (slot, start, amount) = group[i];
             if (slots[slot] is not { } parent || icons[slot] is not { } icon)
             {
-                Land(slot);
+                Land(slot, amount);
                 continue;
             }
 
@@ -87,7 +91,7 @@ public sealed partial class TargetItem
             {
                 EffectMgr.Play(trail, new Vector3(start, 0f), Vector3.Zero, flight.Transform);
             }
-            flight.AddComponent<TargetFlight>().Begin(start, () => icon.Transform.Position2, TargetFlight.FlightTime(i, group.Count), () => Land(slot));
+            flight.AddComponent<TargetFlight>().Begin(start, () => icon.Transform.Position2, TargetFlight.FlightTime(i, group.Count), () => Land(slot, amount));
         }
     }
 
@@ -125,7 +129,7 @@ public sealed partial class TargetItem
             ? new Sprite(GeneratedArt.Get(KindLooks.SpriteName(style, 0)))
             : null;
 
-    private void Land(int slot)
+    private void Land(int slot, int amount)
     {
         if (inFlight[slot] == 0)
         {
@@ -133,6 +137,7 @@ public sealed partial class TargetItem
         }
 
         inFlight[slot]--;
+        airborne[slot] = inFlight[slot] == 0 ? 0 : Math.Max(airborne[slot] - amount, 0);
         SoundManager.PlayAudioEffect(SoundMoments.CollectLanding(Infos.Count > slot ? Infos[slot].subType : 0));
         if (ticks[slot]?.ActiveSelf == true)
         {
@@ -150,5 +155,5 @@ public sealed partial class TargetItem
     }
 
     private string ShownCount(int slot) =>
-        Infos.Count > slot && Infos[slot].subType == 10009 ? "" : (counts[slot] + inFlight[slot]).ToString(CultureInfo.InvariantCulture);
+        Infos.Count > slot && Infos[slot].subType == 10009 ? "" : (counts[slot] + airborne[slot]).ToString(CultureInfo.InvariantCulture);
 }

@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
@@ -276,10 +277,11 @@ public sealed partial class TargetItem : Component
         switch ((TargetType)e.type)
         {
             case TargetType.Collect:
-                counts[index] = Math.Max(counts[index] - Math.Max(e.changeValue, 1), 0);
+                var taken = Math.Min(CollectTaken(e), counts[index]);
+                counts[index] -= taken;
                 if (IsLive)
                 {
-                    Fly(index, e.position);
+                    Fly(index, e.position, taken);
                 }
 
                 SetText(index, ShownCount(index));
@@ -321,12 +323,20 @@ public sealed partial class TargetItem : Component
         }
     }
 
+    // A card is cleared with its partner: it takes a pair off the count, as the level counts it.
+    private static int CollectTaken(EventType.TargetValueChange e) =>
+        e.subType == (int)BallStyle.Cards ? 2 : Math.Max(e.changeValue, 1);
+
     /// <summary>A reward coin landing on its slot, and a slot's target met.</summary>
     public const int RewardCoinEffect = 10047, TickEffect = 10055;
 
-    private void Tick(int index)
+    private void Tick(int index, bool quiet = false)
     {
-        SoundManager.PlayAudioEffect("Tick");
+        if (!quiet)
+        {
+            SoundManager.PlayAudioEffect("Tick");
+        }
+
         SetText(index, "");
         ticks[index]?.SetActive(true);
         if (IsLive && ticks[index] is { } tick)
@@ -346,13 +356,15 @@ public sealed partial class TargetItem : Component
     /// <summary>A won level ticks every slot still open (clear-all, waves and survival targets have no count to reach).</summary>
     public void TickAll()
     {
+        // The wave bar marks a won wave level on its own; the hidden list ticks without a sound.
+        var quiet = Infos.Count > 0 && (TargetType)Infos[0].type == TargetType.Multiwave;
         for (var i = 0; i < Slots; i++)
         {
             if (slots[i]?.ActiveSelf == true && (isFinishs[i] || tickOnLanding[i]))
             {
                 isFinishs[i] = false;
                 tickOnLanding[i] = false;
-                Tick(i);
+                Tick(i, quiet);
             }
         }
     }

@@ -9,6 +9,7 @@ using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.effects;
 
 namespace MarblePuzzle.Game.game.flow.States;
@@ -307,7 +308,10 @@ public sealed partial class SkillElement
         MarkUsed(asset);
         var start = HammerStart(data);
         var t = HammerFlyTime(Vector2.Distance(start, hit));
-        var effect = EffectManager.Play(10015, new Vector3(start, 0f));
+        // The swing's timing comes from the board alone (replays hold on any screen); the hammer is drawn
+        // flying out of its button.
+        var from = GameWindow.GetHammerVector3() ?? start;
+        var effect = EffectManager.Play(10015, new Vector3(from, 0f));
         effect.transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
         effect.transform.TweenMove(new Vector3(hit, 0f), t).SetEase(Ease.OutQuad);
         effect.transform.TweenScale(1f, t).SetEase(Ease.OutQuad);
@@ -323,7 +327,7 @@ public sealed partial class SkillElement
 
         if (!effect.gameObject.IsDestroyed)
         {
-            effect.transform.TweenMove(new Vector3(start, 0f), t).SetEase(Ease.OutSine);
+            effect.transform.TweenMove(new Vector3(from, 0f), t).SetEase(Ease.OutSine);
             effect.transform.TweenScale(0.3f, t).SetEase(Ease.OutSine);
         }
 
