@@ -248,7 +248,7 @@ public abstract class DataMgrBase<T>
         }
         var manager = loaded ?? new T();
         live = manager;
-        DataEvents.TrackLive(manager.Drop);
+        DataEvents.TrackLive(manager.Drop, manager.Save);
         if (loaded is null)
         {
             manager.Initialize();

@@ -2,7 +2,6 @@ using System.Collections;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.SceneGraph;
-using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.data.save;
@@ -86,16 +85,12 @@ public sealed class DataSaveRound : Component
             yield return Wait.Until(() => Now >= due - 1e-9);
         }
         saving = true;
-        // The list as it stands now; a manager that drops out meanwhile leaves an empty entry.
-        foreach (var handler in TypeEventSystem.GetDelegates<EventType.SaveDataMgr>().ToArray())
+        // The list as it stands now; a manager that drops out meanwhile is skipped when its turn comes.
+        foreach (var step in DataEvents.SaveSteps())
         {
-            if (handler is null)
-            {
-                continue;
-            }
             try
             {
-                handler(default);
+                step();
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

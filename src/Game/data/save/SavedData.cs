@@ -199,7 +199,7 @@ public static class SavedData
     /// </summary>
     public static void SaveNow()
     {
-        TypeEventSystem.Send(new EventType.SaveDataMgr());
+        DataEvents.SaveAllManagers();
         DataServices.Store.Flush();
         if (LevelDataMgr.IsLive)
         {

@@ -152,7 +152,7 @@ public sealed class ExchangeCode : BasePanel
             return null;
         }
         var granted = OfferPurchase.Grant(OfferPurchase.Rewards(QKUtil.ParseDic(gift.ITEM)), QKCResGetFrom.giftCode);
-        TypeEventSystem.Send<EventType.SaveDataMgr>();
+        DataEvents.SaveAllManagers();
         OfferPurchase.ShowPurchased(granted, null, QKCResGetFrom.giftCode);
         return granted;
     }
@@ -160,7 +160,7 @@ public sealed class ExchangeCode : BasePanel
     /// <summary>Every data manager's saved text and the SDK's local record, with secrets masked as in the log.</summary>
     public static string CollectSupportText()
     {
-        TypeEventSystem.Send<EventType.SaveDataMgr>();
+        DataEvents.SaveAllManagers();
         var store = DataServices.Store;
         var text = new StringBuilder();
         foreach (var type in Enum.GetValues<E_DataMgrType>())

@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.ui.adapters;
 
 namespace MarblePuzzle.Game.ui.framework;
@@ -129,16 +130,11 @@ public sealed partial class UIRoot : MSingleton<UIRoot>
         {
             yield return Wait.Seconds(delayTime);
         }
-        var handlers = TypeEventSystem.GetDelegates<EventType.SaveDataMgr>().ToArray();
-        foreach (var handler in handlers)
+        foreach (var step in DataEvents.SaveSteps())
         {
-            if (handler is null)
-            {
-                continue;
-            }
             try
             {
-                handler(default);
+                step();
             }
             catch (Exception ex)
             {

@@ -167,7 +167,7 @@ public static class FlowHooks
     /// <summary>Every data manager writes itself, then the random-level data (the save sequence's data steps).</summary>
     public static Action SaveAllData { get; set; } = () =>
     {
-        TypeEventSystem.Send<EventType.SaveDataMgr>();
+        DataEvents.SaveAllManagers();
         FlowSdk.SaveSdkData();
         LevelDataMgr.Instance.SaveRandomLevelDataSync();
     };
