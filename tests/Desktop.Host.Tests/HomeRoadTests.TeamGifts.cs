@@ -1,5 +1,6 @@
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
@@ -45,6 +46,9 @@ public sealed partial class HomeRoadTests
             Assert.True(MainWindow.Instance!.shopPanel!.TeamGiftShown);
             Assert.Equal(0, entry.Stage);
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            // The team's share reads its duration as the goods beside it do ("4h", not "4hr" next to "1h").
+            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamGiftOffer_YourTeamGet) + " " + Res_1.SpanText((int)TeamConfig.TeamGift0_InfiniteLife),
+                GiftEntry("/Pack/Team").GetComponent<Label>()!.Text);
             // The pack's help tells what every teammate gets from it, at the button.
             run.Tap(GiftEntry("/Pack/Btn_Help"));
             Assert.True(PublicLableTips.Instance(false) is { Showing: true } tip && ReferenceEquals(tip.clicked, GiftEntry("/Pack/Btn_Help")), "no help at the pack");

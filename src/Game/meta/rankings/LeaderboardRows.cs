@@ -388,6 +388,7 @@ public sealed class Item_HallOfFame : LoopItem
             {
                 continue;
             }
+            Item_RankBase.ShowPlaceAt(SceneObject, slot + "/", j);
             var p = players[j];
             // The player's record as the tables hold it now: his current name, portrait and frame.
             var now = CurrentOf(p);
@@ -415,6 +416,8 @@ public sealed class Item_HallOfFame : LoopItem
         Children =
         {
             new Node("Medal") { Position = new Vector2(-95, 95), Size = new Vector2(54, 54), Components = { new Image { Sprite = Look.KnobSprite, Color = Item_MinerRanking.Medals[j], RaycastTarget = false } } },
+            // The medal carries its place, as on the main board.
+            HudLook.Value("Place", new Vector2(54, 54), Look.SmallSize, Look.Text, bold: true).With(n => n.Position = new Vector2(-95, 95)),
             HeadPortrait.Template("Head", 130, tappable: false).With(n => n.Position = new Vector2(0, 45)),
             HudLook.Value("Name", new Vector2(260, 48), Look.SmallSize, Look.Text, bold: true).With(n => n.Position = new Vector2(0, -50)),
             new Node("Cups")

@@ -95,6 +95,8 @@ public sealed class StarRankingMultiplePanel : BasePanel
         {
             items[i].SetActive(i == Offered);
         }
+        // Without the star race no multiplier is offered: its row closes up.
+        gameObject?.Find(Body + "WinningRank")?.SetActive(Offered >= 0);
         gameObject?.Find(Body + "icon_star")?.SetActive(isStar);
         item?.ActionShow(null);
     }
@@ -142,6 +144,7 @@ public sealed class StarRankingMultiplePanel : BasePanel
             {
                 items[i].SetActive(i == 0);
             }
+            gameObject?.Find(Body + "WinningRank")?.SetActive(items.Count > 0);
         }
         OnClickClose();
     }

@@ -150,6 +150,7 @@ public static class TeamGiftOffer
     }
 
     private static readonly Color PackColour = Color.FromHex("#34406E");
+    private static readonly Color GoodsPlate = Color.FromHex("#7D8CC4");
 
     /// <summary>One pack of a panel or the shop: title, goods, the teammates' lives, price or the purchased mark.</summary>
     public static Node PackNode(string name, Vector2 size) => new(name)
@@ -159,7 +160,8 @@ public static class TeamGiftOffer
         Children =
         {
             HudLook.Value("Title", new Vector2(size.X - 300, 60), Look.HeadingSize, Color.White, align: TextAnchor.MiddleLeft, shadow: Look.TextShadow).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(30, -20); }),
-            HudLook.Row("Goods", new Vector2(size.X - 300, 140), 8).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(30, 0); }),
+            // A lighter plate under the goods: dark icons (the bomb) stand out from the navy card.
+            HudLook.Row("Goods", new Vector2(size.X - 300, 140), 8).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(30, 0); n.Components.Add(new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = GoodsPlate, RaycastTarget = false }); }),
             HudLook.Value("Team", new Vector2(size.X - 300, 50), Look.SmallSize, Color.White, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0); n.Pivot = new Vector2(0, 0); n.Position = new Vector2(30, 16); }),
             Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(88, 88)).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-60, -55); }),
             HudLook.Button("Btn_Buy", Language_Key.Shop_Purchased, ButtonKind.Go, new Vector2(240, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, -25); }),
@@ -198,7 +200,7 @@ public static class TeamGiftOffer
                 PubRewards_Item.Template().Build(goods, goods.Scene).GetComponent<PubRewards_Item>()?.InitData((int)r.type, r.isTime ? 1 : 0, r.amount);
             }
         }
-        HudLook.SetText(pack, "Team", UtilsString.LanguageText(Language_Key.TeamGiftOffer_YourTeamGet) + " " + UtilsTime.GetOneTimeStr(InfiniteLife(stage)));
+        HudLook.SetText(pack, "Team", UtilsString.LanguageText(Language_Key.TeamGiftOffer_YourTeamGet) + " " + Res_1.SpanText((int)InfiniteLife(stage)));
         HudLook.SetText(pack, "Btn_Buy/Text", Price(sub));
         pack.Find("Btn_Buy")?.SetActive(!bought);
         pack.Find("Purchased")?.SetActive(bought);

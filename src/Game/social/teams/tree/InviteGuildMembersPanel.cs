@@ -44,6 +44,8 @@ public sealed class InviteGuildMembersPanel : BasePanel
     /// <summary>A row shrinks away before the list moves on: taps wait for it.</summary>
     public bool isMoving;
     private int moveLife;
+    /// <summary>Counts the openings: an answer to an earlier one is dropped.</summary>
+    private int openLife;
     /// <summary>One place of the list: a row and the gap under it.</summary>
     public const float RowStep = 126f;
     public const float RowHeight = 116f;
@@ -127,6 +129,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
         fdMsgInfos = [];
         answers = 0;
         moveLife++;
+        var life = ++openLife;
         isMoving = false;
         State = "loading";
         var data = GuildTeamingDataMgr.Instance;
@@ -138,19 +141,22 @@ public sealed class InviteGuildMembersPanel : BasePanel
         Draw();
         if (string.IsNullOrEmpty(guild) || GuildTeamingDataMgr.qKOPSItem is not { } item)
         {
+            // Nothing to ask: the list shows its empty line rather than loading for ever.
+            UpdateUI();
             return;
         }
+        // A failed answer still ends the loading: it lists what came (a failed member request keeps the friends found).
         VHGuildAgent.GetInvitingTeamToFriendList((ok, code, msg, list) =>
         {
-            if (ok && IsOpen)
+            if (IsOpen && life == openLife)
             {
-                fdMsgInfos = list?.ToList() ?? [];
+                fdMsgInfos = ok ? list?.ToList() ?? [] : [];
                 Answered();
             }
         });
         VHGuildAgent.GetAllNotInTeamList(guild, GuildTeamingDataMgr.ActivityId, item.GetOutsideEndTime(), (ok, code, msg, list) =>
         {
-            if (ok && IsOpen)
+            if (IsOpen && life == openLife)
             {
                 guildList = list?.ToList() ?? [];
                 Answered();
@@ -296,7 +302,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
         var o = gameObject;
         var total = State == "list" ? invitations.Count + guildList.Count : 0;
         HudLook.SetActive(o, C + "Status", State == "loading");
-        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Start_Loading));
         // Nobody to list: a line in the list's middle instead of a blank list.
         HudLook.SetActive(o, C + "List/Empty", State == "list" && total == 0);
         var layout = Current();
