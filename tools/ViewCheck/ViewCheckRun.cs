@@ -346,7 +346,7 @@ public static partial class ViewCheckRun
         }
         if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))
         {
-            PlayRace(dir, (raceHost, view) => CheckRoot(raceHost, nameof(GameEventRanking), view));
+            PlayRace(dir, (raceHost, name, view) => CheckRoot(raceHost, name, view));
         }
         if (options.States is { } states)
         {
@@ -359,7 +359,7 @@ public static partial class ViewCheckRun
     /// The level window of a ranking level in play with its race, as the developer start opens it (no ranking
     /// service here, so it races a made-up group), once its guides are read and the player can shoot.
     /// </summary>
-    private static void PlayRace(string dir, Action<GameHost, SceneObject?> check)
+    private static void PlayRace(string dir, Action<GameHost, string, SceneObject?> check)
     {
         Reset();
         using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc)));
@@ -377,7 +377,15 @@ public static partial class ViewCheckRun
             return false;
         }, 60 * 60 * 2);
         Frames(host, 30);
-        check(host, shown ? GameWindow.Current?.gameObject : null);
+        check(host, nameof(GameEventRanking), shown ? GameWindow.Current?.gameObject : null);
+        // Closing in on the nearest opponent: one unit behind, their pills side by side.
+        if (shown && GameWindow.Current?.gameObject?.Find<GameEventRanking>("Root/top/ranking") is { Strip: { } strip }
+            && strip.Items.FirstOrDefault(r => r.Shown) is { } nearest)
+        {
+            strip.Collect(nearest.Count - 1 - strip.GoldCount);
+            Frames(host, 60);
+            check(host, nameof(GameEventRanking) + ".Close", GameWindow.Current?.gameObject);
+        }
         host.NotifyQuitting();
     }
 

@@ -497,6 +497,23 @@ public sealed partial class GameEventRanking : Component
         {
             figures[i]?.SetActive(false);
         }
+        var markers = new float[used];
+        for (var i = 0; i < used; i++)
+        {
+            markers[i] = figures[i]?.GetComponent<RectTransform>()?.AnchoredPosition.X ?? 0f;
+        }
+        var pills = LayPills(markers, RaceStrip.MeX);
+        for (var i = 0; i < used; i++)
+        {
+            if (figures[i] is { } figure)
+            {
+                PlacePill(figure, pills[i] - markers[i]);
+            }
+        }
+        if (race?.Find("Me") is { } me)
+        {
+            PlacePill(me, pills[^1] - RaceStrip.MeX);
+        }
     }
 
     private static void SetRow(SceneObject? figure, MinerRankingInfo? info, string name, string count, float x, bool fails)
