@@ -1,6 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine.Core;
-using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -33,50 +31,15 @@ public sealed class BadgeExplorerTests : TinyWorldTests
 }
 
 /// <summary>A home whose turnable badge opens a panel on a tap (when it has a tap at all).</summary>
-internal sealed class BadgeWorld(bool tappable) : IWorld
+internal sealed class BadgeWorld(bool tappable) : TinyViewsWorld(typeof(BadgeHome), typeof(BadgeShown))
 {
-    private HeadlessBackend? backend;
-
-    public IReadOnlyCollection<string> Views { get; } = [nameof(BadgeHome), nameof(BadgeShown)];
-
-    public string HomeView => nameof(BadgeHome);
-
     internal static bool Tappable { get; private set; }
 
-    public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
-    {
-        TinyWorld.Forget();
-        Tappable = tappable;
-        backend = new HeadlessBackend(clock);
-        var host = new GameHost(backend);
-        UIRoot.Create(host.Scene);
-        host.RunFrame();
-        foreach (var type in new[] { typeof(BadgeHome), typeof(BadgeShown) })
-        {
-            TemplateRegistry.Register("Tiny/" + type.Name, () => Template(type.Name));
-            ViewClasses.Register(type);
-        }
-        UIManager.Instance.OpenUI<BadgeHome>();
-        return (host, backend);
-    }
+    protected override void BeforeBoot() => Tappable = tappable;
 
-    public void Shut(GameHost host)
-    {
-        host.Dispose();
-        backend?.Dispose();
-    }
-
-    public void Dispose() => TinyWorld.Forget();
-
-    private static Node Template(string name)
-    {
-        var root = ViewTemplates.View(name, out var content, animated: false);
-        content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = new Color(0, 0, 0, 0.5f) } } });
-        content.Children.Add(name == nameof(BadgeHome)
-            ? new Node("Badge") { Position = new Vector2(0, -200), Size = new Vector2(300, 300), Components = { new Image { Color = new Color(1, 1, 1, 0.01f) }, new ModelControlRotate() } }
-            : new Node("Close") { Position = new Vector2(0, -400), Size = new Vector2(300, 120), Components = { new Image(), new Button() } });
-        return root;
-    }
+    protected override Node Control(string view) => view == nameof(BadgeHome)
+        ? new Node("Badge") { Position = new Vector2(0, -200), Size = new Vector2(300, 300), Components = { new Image { Color = new Color(1, 1, 1, 0.01f) }, new ModelControlRotate() } }
+        : Button("Close");
 }
 
 internal sealed class BadgeHome : BaseWindow

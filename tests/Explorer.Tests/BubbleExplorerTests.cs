@@ -1,9 +1,5 @@
 using System.Numerics;
-using MarblePuzzle.Engine.Core;
-using MarblePuzzle.Engine.Hosting;
-using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
@@ -32,45 +28,9 @@ public sealed class BubbleExplorerTests : TinyWorldTests
 }
 
 /// <summary>A home whose one button puts up the action bubble, whose one action opens a panel.</summary>
-internal sealed class BubbleWorld : IWorld
+internal sealed class BubbleWorld() : TinyViewsWorld(typeof(BubbleHome), typeof(BubbleShown))
 {
-    private HeadlessBackend? backend;
-
-    public IReadOnlyCollection<string> Views { get; } = [nameof(BubbleHome), nameof(BubbleShown)];
-
-    public string HomeView => nameof(BubbleHome);
-
-    public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
-    {
-        TinyWorld.Forget();
-        backend = new HeadlessBackend(clock);
-        var host = new GameHost(backend);
-        UIRoot.Create(host.Scene);
-        host.RunFrame();
-        foreach (var type in new[] { typeof(BubbleHome), typeof(BubbleShown) })
-        {
-            TemplateRegistry.Register("Tiny/" + type.Name, () => Template(type.Name));
-            ViewClasses.Register(type);
-        }
-        UIManager.Instance.OpenUI<BubbleHome>();
-        return (host, backend);
-    }
-
-    public void Shut(GameHost host)
-    {
-        host.Dispose();
-        backend?.Dispose();
-    }
-
-    public void Dispose() => TinyWorld.Forget();
-
-    private static Node Template(string name)
-    {
-        var root = ViewTemplates.View(name, out var content, animated: false);
-        content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = new Color(0, 0, 0, 0.5f) } } });
-        content.Children.Add(new Node(name == nameof(BubbleHome) ? "Ask" : "Close") { Position = new Vector2(0, -400), Size = new Vector2(300, 120), Components = { new Image(), new Button() } });
-        return root;
-    }
+    protected override Node Control(string view) => Button(view == nameof(BubbleHome) ? "Ask" : "Close");
 }
 
 internal sealed class BubbleHome : BaseWindow

@@ -1,9 +1,4 @@
-using System.Numerics;
-using MarblePuzzle.Engine.Core;
-using MarblePuzzle.Engine.Hosting;
-using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Tools.Explorer;
@@ -30,45 +25,9 @@ public sealed class PromptExplorerTests : TinyWorldTests
 }
 
 /// <summary>A home whose one button asks a question; its answer opens a follow-up that its button closes.</summary>
-internal sealed class PromptWorld : IWorld
+internal sealed class PromptWorld() : TinyViewsWorld(typeof(PromptHome), typeof(PromptAsk), typeof(PromptFollowUp))
 {
-    private HeadlessBackend? backend;
-
-    public IReadOnlyCollection<string> Views { get; } = [nameof(PromptHome), nameof(PromptAsk), nameof(PromptFollowUp)];
-
-    public string HomeView => nameof(PromptHome);
-
-    public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
-    {
-        TinyWorld.Forget();
-        backend = new HeadlessBackend(clock);
-        var host = new GameHost(backend);
-        UIRoot.Create(host.Scene);
-        host.RunFrame();
-        foreach (var (type, button) in new[] { (typeof(PromptHome), "Ask"), (typeof(PromptAsk), "No"), (typeof(PromptFollowUp), "Close") })
-        {
-            TemplateRegistry.Register("Tiny/" + type.Name, () => Template(type.Name, button));
-            ViewClasses.Register(type);
-        }
-        UIManager.Instance.OpenUI<PromptHome>();
-        return (host, backend);
-    }
-
-    public void Shut(GameHost host)
-    {
-        host.Dispose();
-        backend?.Dispose();
-    }
-
-    public void Dispose() => TinyWorld.Forget();
-
-    private static Node Template(string name, string button)
-    {
-        var root = ViewTemplates.View(name, out var content, animated: false);
-        content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = new Color(0, 0, 0, 0.5f) } } });
-        content.Children.Add(new Node(button) { Position = new Vector2(0, -400), Size = new Vector2(300, 120), Components = { new Image(), new Button() } });
-        return root;
-    }
+    protected override Node Control(string view) => Button(view switch { nameof(PromptHome) => "Ask", nameof(PromptAsk) => "No", _ => "Close" });
 }
 
 internal sealed class PromptHome : BaseWindow
