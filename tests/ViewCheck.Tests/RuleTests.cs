@@ -344,6 +344,43 @@ public sealed class RuleTests
         Assert.True(findings.Count == strays && findings.All(f => f.Rule == Rules.Stray), string.Join("\n", findings));
     }
 
+    /// <summary>A board with one straight track across its top (its end hole on the right) and the shooter low in the middle.</summary>
+    private static BoardShape Board() => new([Enumerable.Range(0, 81).Select(i => new Vector2(-400 + (10 * i), 600)).ToList()], [new Vector2(0, -600)]);
+
+    [Theory]
+    [InlineData("a strip over the track's top", "Window/Strip", "units of track 0|track 0's end hole", "the shooter")]
+    [InlineData("a strip with its pills over the track", "Window/Strip", "units of track 0", "Pill")]
+    [InlineData("a strip in the margin above the track", null, null, null)]
+    [InlineData("a badge by the end hole", "Window/Badge", "track 0's end hole", "units of track")]
+    [InlineData("a button on the shooter", "Window/Button", "the shooter", "track")]
+    [InlineData("a dot on the track smaller than a ball", null, null, null)]
+    public void A_part_over_a_board_in_play_is_found_where_it_hides_a_track_its_hole_or_the_shooter(string view, string? path, string? hides, string? not)
+    {
+        var part = view switch
+        {
+            "a strip over the track's top" => Swatch("Strip", new Vector2(960, 180), new Vector2(0, 600), Color.White),
+            "a strip with its pills over the track" => Swatch("Strip", new Vector2(960, 180), new Vector2(0, 600), Color.White)
+                .With(n => n.Children.Add(Swatch("Pill", new Vector2(150, 40), new Vector2(-200, 0), Look.Track))),
+            "a strip in the margin above the track" => Swatch("Strip", new Vector2(960, 100), new Vector2(0, 850), Color.White),
+            "a badge by the end hole" => Swatch("Badge", new Vector2(60, 60), new Vector2(460, 600), Look.Coin),
+            "a button on the shooter" => Swatch("Button", new Vector2(100, 100), new Vector2(0, -600), Look.Coin),
+            "a dot on the track smaller than a ball" => Swatch("Dot", new Vector2(40, 40), new Vector2(0, 600), Look.Coin),
+            _ => throw new ArgumentException(view),
+        };
+        using var screen = new TinyScreen();
+        var found = screen.CheckBoard(new Node("Window") { Stretch = 0, Children = { part } }, Board());
+        if (path is null)
+        {
+            Assert.True(found.Count == 0, string.Join("\n", found));
+            return;
+        }
+        // One finding for the outermost part: what lies inside it is not told again.
+        var finding = Assert.Single(found);
+        Assert.Equal((Rules.OverBoard, path), (finding.Rule, finding.Path));
+        Assert.All(hides!.Split('|'), what => Assert.Contains(what, finding.Measured, StringComparison.Ordinal));
+        Assert.DoesNotContain(not!, finding.Measured, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("#F8F4F0", 1)]
     [InlineData("#2B2F3A", 0)]
@@ -438,6 +475,20 @@ internal sealed class TinyScreen : IDisposable
         renderer.Build(_host.Scene);
         var reader = new ViewReader(_camera, rasterizer.Draw(renderer.List), new HashSet<string>(StringComparer.Ordinal), new GlyphCoverage());
         return reader.Strays("Tiny", _canvas, [root, owner], [], root);
+    }
+
+    /// <summary>The over-board rule over a view laid on a board seen one unit a pixel, centred.</summary>
+    public List<Finding> CheckBoard(Node view, BoardShape board)
+    {
+        var root = view.Build(_canvas, _host.Scene);
+        var camera = _host.Scene.CreateObject("BoardCamera").AddComponent(new Camera { Depth = 0, CullingMask = 0 });
+        _host.RunFrame();
+        _host.RunFrame();
+        using var rasterizer = new SkiaRasterizer();
+        var renderer = new SceneRenderer();
+        renderer.Build(_host.Scene);
+        var reader = new ViewReader(_camera, rasterizer.Draw(renderer.List), new HashSet<string>(StringComparer.Ordinal), new GlyphCoverage());
+        return reader.OverBoard("Tiny", root, camera, board);
     }
 
     /// <summary>A white line of text drawn by a world renderer (as the SDK's hints are) over a field of one colour.</summary>

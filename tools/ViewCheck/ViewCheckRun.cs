@@ -348,6 +348,7 @@ public static partial class ViewCheckRun
         {
             PlayRace(dir, (raceHost, name, view) => CheckRoot(raceHost, name, view));
         }
+        PlayLevels(dir, options, (h, n, s) => CheckRoot(h, n, s));
         if (options.States is { } states)
         {
             ReplayStates(states, dir, options, findings, errors, (h, n, s) => CheckRoot(h, n, s), Whole);
@@ -661,6 +662,7 @@ public static partial class ViewCheckRun
         {
             findings.AddRange(new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs).Strays(name, canvas, views, furniture, root.IsDescendantOf(canvas) ? root : null));
         }
+        findings.AddRange(OverBoard(name, reader, views));
         return findings;
     }
 

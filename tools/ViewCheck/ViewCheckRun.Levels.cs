@@ -1,0 +1,81 @@
+using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.framework;
+
+namespace MarblePuzzle.Tools.ViewCheck;
+
+/// <summary>Level windows of kinds a first level does not show, each in play, and what their parts hide of the board.</summary>
+public static partial class ViewCheckRun
+{
+    /// <summary>The levels played for their window, by the name each is reported under, and the developer start that opens them.</summary>
+    public static readonly (string Name, string Level)[] LevelStates =
+    [
+        (nameof(GameWindow) + ".Christmas", "christmas"),
+        (nameof(GameWindow) + ".Mole", "mole"),
+        (nameof(GameWindow) + ".Dragon", "dragon"),
+        (nameof(GameWindow) + ".Clown", "clown"),
+        (nameof(GameWindow) + ".Boss", "10:15"),
+        (nameof(GameWindow) + ".Waves", "3:8"),
+    ];
+
+    /// <summary>
+    /// A level in play with the level window on top: what its parts (and any other view open over the board) hide
+    /// of the tracks, their end holes and the shooters.
+    /// </summary>
+    private static IEnumerable<Finding> OverBoard(string name, ViewReader reader, IReadOnlyList<SceneObject> views)
+    {
+        if (ShooterFlowBridge.Session is not { IsDecided: false } session || GameRoot.Instance?.GameCamera is not { Enabled: true } board
+            || UIManager.Instance.TopView() is not GameWindow)
+        {
+            return [];
+        }
+        var shape = BoardShape.Of(session);
+        var guides = new[] { Open<GuideTips>()?.gameObject, Open<GuidePanel>()?.gameObject };
+        return views.Distinct().Where(v => !guides.Contains(v)).SelectMany(v => reader.OverBoard(name, v, board, shape)).ToList();
+    }
+
+    private static void PlayLevels(string dir, Options options, Action<GameHost, string, SceneObject?> check)
+    {
+        foreach (var (name, level) in LevelStates)
+        {
+            if (options.Only is not { } only || only.Contains(nameof(GameWindow)) || only.Contains(name))
+            {
+                PlayLevel(dir, level, name, options.Language, check);
+            }
+        }
+    }
+
+    /// <summary>A level from the developer start, once its guides are read and the player can shoot.</summary>
+    private static void PlayLevel(string dir, string level, string name, LangUageEnum language, Action<GameHost, string, SceneObject?> check)
+    {
+        Reset();
+        var data = Path.Combine(dir, "level-" + level.Replace(':', '-'));
+        Directory.CreateDirectory(data);
+        using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc)));
+        using var host = new GameHost(backend, new SettingsStore(data));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--level", level, "--data-dir", data]), data);
+        Frames(host, 1);
+        ChooseLanguage(language);
+        var guideFrames = 0;
+        var shown = Until(host, () =>
+        {
+            if (Open<GameWindow>() is not null && UIManager.Instance.TopView() is GameWindow && Open<GuideTips>() is null && Open<GuidePanel>() is null
+                && ShooterFlowBridge.Session is { } s && s.CanShoot() && GameController.IsCanPlay())
+            {
+                return true;
+            }
+            ReadGuide(backend, ref guideFrames);
+            return false;
+        }, 60 * 60 * 2);
+        Frames(host, 30);
+        check(host, name, shown ? GameWindow.Current?.gameObject : null);
+        host.NotifyQuitting();
+    }
+}

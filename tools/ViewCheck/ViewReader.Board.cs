@@ -1,0 +1,131 @@
+using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.flow;
+
+namespace MarblePuzzle.Tools.ViewCheck;
+
+/// <summary>What a player must see of a board in play, in board units: the tracks the balls roll on, their end holes, the shooters.</summary>
+public sealed record BoardShape(IReadOnlyList<IReadOnlyList<Vector2>> Tracks, IReadOnlyList<Vector2> Shooters)
+{
+    /// <summary>The board of a level in play: each path's drawn points (its end is its hole) and every shooter's place.</summary>
+    public static BoardShape Of(LevelSession session)
+    {
+        var tracks = new List<IReadOnlyList<Vector2>>();
+        foreach (var path in session.Board.m_PathElement.Paths)
+        {
+            var points = path.DrawPointList.SelectMany(g => g).Select(p => new Vector2(p.X, p.Y)).ToList();
+            if (points.Count > 1)
+            {
+                tracks.Add(points);
+            }
+        }
+        var shooters = new List<Vector2>();
+        if (session.Tower is { } tower)
+        {
+            shooters.Add(new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y));
+        }
+        foreach (var b in session.TowerElement.TowerBases.Where(b => !b.m_IsKilled))
+        {
+            var at = new Vector2(b.LogicPosition.X, b.LogicPosition.Y);
+            if (!shooters.Exists(s => Vector2.Distance(s, at) < 1f))
+            {
+                shooters.Add(at);
+            }
+        }
+        return new BoardShape(tracks, shooters);
+    }
+}
+
+public sealed partial class ViewReader
+{
+    /// <summary>
+    /// Parts of a view drawn over a board in play (`over-board`) that hide a stretch of a track at least a ball long
+    /// (a point of the track counts as hidden when more than a quarter of a ball on it lies under the part), the
+    /// middle of a track's end hole or of a shooter. A part lying inside an ancestor already found is not told again.
+    /// </summary>
+    public List<Finding> OverBoard(string view, SceneObject root, Camera board, BoardShape shape)
+    {
+        var labels = new List<(Label, Element)>();
+        var images = new List<(Image, Element)>();
+        Collect(root, root, labels, [], images, []);
+        pies.Clear();
+        bands.Clear();
+        values.Clear();
+        var drawn = images.Select(i => i.Item2).Concat(labels.Select(l => l.Item2))
+            .OrderBy(e => e.Path.Count(c => c == '/')).ThenBy(e => e.Path, StringComparer.Ordinal).ToList();
+        var findings = new List<Finding>();
+        var found = new List<Element>();
+        foreach (var e in drawn)
+        {
+            if (found.Exists(f => e.Object.IsDescendantOf(f.Object) && Inside(f.Visible, e.Visible)))
+            {
+                continue;
+            }
+            if (Hides(e.Visible, board, shape) is { } what)
+            {
+                found.Add(e);
+                findings.Add(new Finding(view, e.Path, Rules.OverBoard, $"{Show(e.Visible)} over {what}"));
+            }
+        }
+        return findings;
+    }
+
+    /// <summary>What of the board a rectangle of the screen hides, or null.</summary>
+    public static string? Hides(RectF box, Camera board, BoardShape shape)
+    {
+        var k = board.PixelsPerUnit;
+        var radius = BaseBall.Diameter / 2f * k;
+        var hit = new RectF(box.X - (radius / 2f), box.Y - (radius / 2f), box.Width + radius, box.Height + radius);
+        var what = new List<string>();
+        for (var t = 0; t < shape.Tracks.Count; t++)
+        {
+            var points = shape.Tracks[t].Select(p => board.WorldToTarget(p)).ToList();
+            var (longest, from, run, start) = (0f, Vector2.Zero, 0f, Vector2.Zero);
+            for (var i = 0; i < points.Count; i++)
+            {
+                if (!hit.Contains(points[i]))
+                {
+                    run = 0f;
+                    continue;
+                }
+                if (i > 0 && hit.Contains(points[i - 1]))
+                {
+                    run += Vector2.Distance(points[i - 1], points[i]);
+                }
+                else
+                {
+                    (run, start) = (0f, points[i]);
+                }
+                if (run > longest)
+                {
+                    (longest, from) = (run, start);
+                }
+            }
+            if (longest >= 2f * radius)
+            {
+                what.Add($"{longest:0} units of track {t} from ({from.X:0},{from.Y:0})");
+            }
+            if (DiscMeets(box, points[^1], radius))
+            {
+                what.Add($"track {t}'s end hole at ({points[^1].X:0},{points[^1].Y:0})");
+            }
+        }
+        foreach (var s in shape.Shooters.Select(p => board.WorldToTarget(p)))
+        {
+            if (DiscMeets(box, s, radius))
+            {
+                what.Add($"the shooter at ({s.X:0},{s.Y:0})");
+            }
+        }
+        return what.Count == 0 ? null : string.Join("; ", what);
+    }
+
+    private static bool DiscMeets(RectF box, Vector2 centre, float radius)
+    {
+        var nearest = Vector2.Clamp(centre, box.Min, box.Max);
+        return Vector2.Distance(nearest, centre) < radius;
+    }
+}
