@@ -258,6 +258,7 @@ public static class GameBoot
         UIRoot.GameCamera = static () => GameRoot.Instance?.GameCamera;
         QK_Adaptation.GameCamera = static () => GameRoot.Instance?.GameCamera;
         QK_Adaptation.GameTopCamera = static () => GameRoot.Instance?.GameTopCamera;
+        QK_Adaptation.BoardFit = static () => GameRoot.Instance?.BoardFit ?? 1f;
         QK_Adaptation.HideBanner = QKGameSDK.AdBannerHide;
         Cloud.Instance.AddAddListener();
     }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
@@ -220,6 +222,15 @@ public sealed partial class HomeRoadTests
         var strip = HudPlayer.Open<GameWindow>()!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
         Assert.True(strip.SceneObject.ActiveInHierarchy, "no " + name + " strip in the level");
         Assert.Equal(mode == EventRanking.Dragon, strip.SceneObject.Find("Duel")!.ActiveSelf);
+        // The board is drawn smaller under the strip once its opening zoom ends: every ball on a track is drawn below
+        // the strip, and the board's foot stays where it is without one.
+        var camera = GameRoot.Instance!.GameCamera;
+        Assert.True(run.Until(() => camera.OrthographicSize == GameRoot.Instance.OrthographicSize, 60 * 5), "the opening zoom did not end");
+        var stripFoot = RectTransformUtility.TargetRect(RectTransform.Of(strip.SceneObject), UIRoot.Instance!.UICamera!).YMax;
+        var highest = session.Board.m_PathElement.Paths.SelectMany(p => p.DrawPointList.SelectMany(g => g)).Min(p => camera.WorldToTarget(new Vector2(p.X, p.Y)).Y);
+        Assert.True(highest - (BaseBall.Diameter / 2f * camera.PixelsPerUnit) > stripFoot, $"a track is drawn at {highest:0}, under the {name} strip ending at {stripFoot:0}");
+        var foot = (Design.Height / 2f) - GameWindow.BottomBarReach;
+        Assert.Equal(Design.Height - GameWindow.BottomBarReach, camera.WorldToTarget(new Vector2(0f, -foot)).Y, 0.5f);
         if (mode == EventRanking.Dragon)
         {
             // The duel's hearts: the hero's five, and the first dragon's row cut to its one heart.

@@ -169,6 +169,8 @@ public sealed class GameWindow : BaseWindow
         root.Find<ExpertChallengeGameUI>("Root/top/expert")?.SetExpertChallengeUI();
         root.Find<GameEventRanking>("Root/top/ranking")?.OnOpen();
         root.Find<GameClownRanking>("Root/top/clown")?.OnOpen();
+        // A display hung under the top bar takes its room from the board, which is drawn smaller below it.
+        GameRoot.Instance?.FitBoardBelow(root.Find("Root/top") is { } top && ReachUnderTop(top) is > 0f and var reach ? reach + DisplayGap : 0f);
         root.Find<GameWindowDriver>("Root")?.NewLevel();
         var result = GameData.MyGameData.m_ResultElement;
         if (!result.hasUnlimitedStep && manager.playingLevelType != LevelType.Expert && TreasureManager.GlodMapIsOwned())
@@ -314,6 +316,30 @@ public sealed class GameWindow : BaseWindow
     {
         step?.StopAnim();
         target?.InitData([], live: false);
+    }
+
+    /// <summary>The gap between the top pill and a display hung under it.</summary>
+    public const float DisplayGap = 12;
+
+    /// <summary>The displays a level kind hangs under the top pill.</summary>
+    public static readonly string[] TopDisplays = ["ranking", "clown", "expert"];
+
+    /// <summary>How far the shown displays of the top area (a race, the clown's line, the expert's score) reach under the top pill.</summary>
+    public static float ReachUnderTop(SceneObject top)
+    {
+        if (top.GetComponent<RectTransform>() is not { } pill)
+        {
+            return 0f;
+        }
+        var reach = 0f;
+        foreach (var name in TopDisplays)
+        {
+            if (top.Find(name) is { ActiveSelf: true } child && child.GetComponent<RectTransform>() is { } rect)
+            {
+                reach = MathF.Max(reach, pill.Rect.Y - (child.Transform.LocalPosition.Y + rect.Rect.Y));
+            }
+        }
+        return reach;
     }
 
     /// <summary>The window's template: a top pill and a bottom bar inside the safe margins.</summary>

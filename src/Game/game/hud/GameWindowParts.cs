@@ -536,7 +536,8 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
 /// <summary>The difficulty colours of a level label or panel: normal, hard, super hard, expert.</summary>
 public sealed class GameDiffictBackground : Component
 {
-    public static readonly Color[] Colors = [Look.TitleDefault, Color.FromHex("#F0303A"), Color.FromHex("#A64BFF"), Color.FromHex("#1FB8A6")];
+    // Dark enough for the small title on a white pill or panel (4.5:1).
+    public static readonly Color[] Colors = [Look.TitleDefault, Color.FromHex("#D8232E"), Color.FromHex("#9540F0"), Color.FromHex("#0F8276")];
 
     public int Difficulty { get; private set; }
 

@@ -32,6 +32,9 @@ public sealed class QK_Adaptation : Component
 
     public static Func<Camera?> GameTopCamera { get; set; } = static () => null;
 
+    /// <summary>The board's scale under a display of the level window (1 without one); the cameras keep it.</summary>
+    public static Func<float> BoardFit { get; set; } = static () => 1f;
+
     /// <summary>Asks the game SDK to hide its banner.</summary>
     public static Action HideBanner { get; set; } = static () => { };
 
@@ -143,7 +146,7 @@ public sealed class QK_Adaptation : Component
             gameEffectTrans.Position = center;
         }
         var rootHeight = UIRoot.Instance?.rectTransform?.Size.Y ?? Design.Height;
-        var orthographicSize = OrthographicSizeFor(rootHeight, h);
+        var orthographicSize = OrthographicSizeFor(rootHeight, h) / BoardFit();
         if (GameCamera() is { } game)
         {
             game.OrthographicSize = orthographicSize;

@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
@@ -166,10 +167,80 @@ public sealed class GameRoot : Component
     /// <summary>Sizes the level cameras for the interface's height.</summary>
     public void AdaptBoard(float uiRootHeight, float? viewRootHeight = null)
     {
-        orthographicSize = BoardOrthographicSize(uiRootHeight, viewRootHeight ?? uiRootHeight);
+        fittedSize = BoardOrthographicSize(uiRootHeight, viewRootHeight ?? uiRootHeight);
         maxOrthographicSize = maxHeight * 0.5f;
+        ApplyFit();
+    }
+
+    private float fittedSize = Design.Height / 2f;
+
+    /// <summary>How much smaller than one unit a pixel the board is drawn: 1 unless a display hangs under the top bar.</summary>
+    public float BoardFit { get; private set; } = 1f;
+
+    /// <summary>
+    /// Draws the board smaller while the level window shows a display that reaches <paramref name="below"/> units under
+    /// its top bar: the board's band between the bars (in board units, the same as without the display), or more when
+    /// the level's tracks reach higher, is drawn between the display and the bottom bar, its foot where it was. Only
+    /// the drawing: play runs in board units.
+    /// </summary>
+    public void FitBoardBelow(float below)
+    {
+        BoardFit = below <= 0f ? 1f : FitFor(below, BoardTop(GameData.MyGameData?.m_PathElement?.Paths));
+        ApplyFit();
+    }
+
+    /// <summary>The holes are drawn 130 units across.</summary>
+    public const float HoleRadius = 65f;
+
+    /// <summary>The top of the board's band free of the level window's bars, in board units.</summary>
+    public static float BandTop => (Design.Height / 2f) - GameWindow.TopBarReach;
+
+    /// <summary>The foot of that band, on the bottom bar.</summary>
+    public static float BandFoot => (-Design.Height / 2f) + GameWindow.BottomBarReach;
+
+    /// <summary>The highest the board draws a ball or a hole, at least the band's top.</summary>
+    public static float BoardTop(IEnumerable<BallPath>? paths)
+    {
+        var top = BandTop;
+        foreach (var path in paths ?? [])
+        {
+            foreach (var group in path.DrawPointList)
+            {
+                foreach (var p in group)
+                {
+                    top = MathF.Max(top, p.Y + (BaseBall.Diameter / 2f));
+                }
+            }
+            if (path.DrawPointList.FirstOrDefault(g => g.Count > 0) is { } first && path.DrawPointList.LastOrDefault(g => g.Count > 0) is { } last)
+            {
+                top = MathF.Max(top, MathF.Max(first[0].Y, last[^1].Y) + HoleRadius);
+            }
+        }
+        return top;
+    }
+
+    /// <summary>The board's scale when a display reaches <paramref name="below"/> units under the top bar and the board draws up to <paramref name="top"/>.</summary>
+    public static float FitFor(float below, float top)
+    {
+        var room = Design.Height - GameWindow.TopBarReach - GameWindow.BottomBarReach - below;
+        return MathF.Min(1f, room / (top - BandFoot));
+    }
+
+    /// <summary>Where the cameras look so the foot of the board's band stays on the bottom bar at the fitted scale.</summary>
+    public static float CentreFor(float fit) => (-BandFoot / fit) + BandFoot;
+
+    private void ApplyFit()
+    {
+        orthographicSize = fittedSize / BoardFit;
+        var centre = new Vector2(0f, CentreFor(BoardFit));
+        GameCamera.Transform.Position2 = centre;
+        GameTopCamera.Transform.Position2 = centre;
         GameTopCamera.OrthographicSize = orthographicSize;
-        GameCamera.OrthographicSize = orthographicSize;
+        // The opening zoom runs to the fitted size itself.
+        if (openTween == null)
+        {
+            GameCamera.OrthographicSize = orthographicSize;
+        }
     }
 
     public static int CullingMaskOf(int[] layers)
@@ -215,7 +286,6 @@ public sealed class GameRoot : Component
     {
         yield return null;
         var from = GameCamera.OrthographicSize;
-        var to = orthographicSize;
         var elapsed = 0f;
         var targetPanelShown = false;
         while (elapsed < entryTime)
@@ -226,13 +296,13 @@ public sealed class GameRoot : Component
                 targetPanelShown = true;
                 OpenTargetPanel?.Invoke();
             }
-            GameCamera.OrthographicSize = from + (to - from) * QuartOut(MathF.Min(elapsed / entryTime, 1f));
+            GameCamera.OrthographicSize = from + (orthographicSize - from) * QuartOut(MathF.Min(elapsed / entryTime, 1f));
             if (elapsed < entryTime)
             {
                 yield return null;
             }
         }
-        GameCamera.OrthographicSize = to;
+        GameCamera.OrthographicSize = orthographicSize;
         if (!targetPanelShown)
         {
             OpenTargetPanel?.Invoke();

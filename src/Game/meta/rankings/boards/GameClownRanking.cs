@@ -164,6 +164,8 @@ public sealed class GameClownRanking : Component
             {
                 rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
                 markTexts[k]?.Text = line.MarkTimes[k].ToString(CultureInfo.InvariantCulture);
+                // The player's own plate stands on the line's start: the number under it would only peek out.
+                markTexts[k]?.SceneObject.SetActive(MathF.Abs(x - MeX) >= MarkClearOfMe);
             }
         }
 
@@ -262,11 +264,14 @@ public sealed class GameClownRanking : Component
             {
                 Position = new Vector2(0, -26),
                 Size = new Vector2(146, 38),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = isMe ? Look.ButtonNeutral : Clown, RaycastTarget = false } },
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = isMe ? GameEventRanking.Mine : Clown, RaycastTarget = false } },
             },
             HudLook.Value("Name", new Vector2(140, 34), Look.SmallSize, Color.White).With(n => n.Position = new Vector2(0, -26)),
         },
     };
+
+    /// <summary>How far from the player's figure a mark's number shows: half the plate and half the number's box.</summary>
+    public const float MarkClearOfMe = 73 + 45;
 
     private static Node Mark(int k) => new("Mark" + k.ToString(CultureInfo.InvariantCulture))
     {
@@ -303,7 +308,7 @@ public sealed class GameClownRanking : Component
         return new Node(name)
         {
             Anchor = new Vector2(0.5f, 0),
-            Position = new Vector2(0, -150),
+            Position = new Vector2(0, -GameWindow.DisplayGap - 105),
             Size = new Vector2(960, 210),
             Active = false,
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false }, new GameClownRanking() },

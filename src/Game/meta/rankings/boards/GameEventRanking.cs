@@ -536,7 +536,8 @@ public sealed partial class GameEventRanking : Component
     // Darker than the events' violet and the neutral blue, so white names on the plates keep their contrast.
     private static readonly Color Rival = Color.FromHex("#6A4BE8");
 
-    private static readonly Color Mine = Color.FromHex("#2A62D8");
+    /// <summary>The player's own plate on a race's line.</summary>
+    public static readonly Color Mine = Color.FromHex("#2A62D8");
 
     private static Node Row(string name, float x, bool isMe) => new(name)
     {
@@ -587,7 +588,7 @@ public sealed partial class GameEventRanking : Component
         return new Node(name)
         {
             Anchor = new Vector2(0.5f, 0),
-            Position = new Vector2(0, -135),
+            Position = new Vector2(0, -GameWindow.DisplayGap - 90),
             Size = new Vector2(2 * HalfTrack, 180),
             Active = false,
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false }, new GameEventRanking() },
