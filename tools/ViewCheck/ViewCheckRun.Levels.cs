@@ -63,6 +63,14 @@ public static partial class ViewCheckRun
         GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--level", level, "--data-dir", data]), data);
         Frames(host, 1);
         ChooseLanguage(language);
+        var shown = UntilInPlay(host, backend);
+        check(host, name, shown ? GameWindow.Current?.gameObject : null);
+        host.NotifyQuitting();
+    }
+
+    /// <summary>Frames until the level window is on top of a level the player can shoot in, its guides read; then half a second more.</summary>
+    private static bool UntilInPlay(GameHost host, HeadlessBackend backend)
+    {
         var guideFrames = 0;
         var shown = Until(host, () =>
         {
@@ -75,7 +83,18 @@ public static partial class ViewCheckRun
             return false;
         }, 60 * 60 * 2);
         Frames(host, 30);
-        check(host, name, shown ? GameWindow.Current?.gameObject : null);
-        host.NotifyQuitting();
+        return shown;
+    }
+
+    /// <summary>The player's next level started from the home, as its level button and start panel start it; whether it came into play.</summary>
+    private static bool PlayNextLevel(GameHost host, HeadlessBackend backend)
+    {
+        GameStartPanel.OpenForNextLevel();
+        if (!Until(host, () => Open<GameStartPanel>() is not null, 240))
+        {
+            return false;
+        }
+        Open<GameStartPanel>()!.OnClickStart();
+        return UntilInPlay(host, backend);
     }
 }

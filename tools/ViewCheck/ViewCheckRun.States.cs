@@ -70,8 +70,9 @@ public static partial class ViewCheckRun
                 continue;
             }
             // A level's board lives in the level, not in the saved data: those states are met again by the fixture's
-            // lost level; the start-up window is met by the fixture's first session.
-            if (state.InLevel || !types.TryGetValue(state.View, out var type) || FirstSessionViews.Contains(type))
+            // lost level; the start-up window is met by the fixture's first session. The level window itself is met
+            // again over the player's next level, started from the home as the player starts it.
+            if (state.InLevel && state.View != nameof(GameWindow) || !types.TryGetValue(state.View, out var type) || FirstSessionViews.Contains(type))
             {
                 inLevel++;
                 continue;
@@ -132,6 +133,18 @@ public static partial class ViewCheckRun
         Frames(host, 1);
         ChooseLanguage(options.Language);
         var label = $"{state.View}@{name}";
+        // A player who has not won a level yet goes straight into it again: the level window is met there.
+        if (type == typeof(GameWindow) && Until(host, () => FlowHost.HomeScreenShown() || FlowHost.Screen() == FlowScreen.Playing, 60 * 60)
+            && FlowHost.Screen() == FlowScreen.Playing)
+        {
+            var playing = UntilInPlay(host, backend);
+            if (playing)
+            {
+                check(host, label, GameWindow.Current?.gameObject);
+            }
+            host.NotifyQuitting();
+            return playing;
+        }
         if (!Until(host, FlowHost.HomeScreenShown, 60 * 60))
         {
             findings.Add(new Finding(label, "", Rules.Open, "the saved player never reached the home screen (" + FlowHost.Screen() + ")"));
@@ -158,6 +171,14 @@ public static partial class ViewCheckRun
             {
                 check(host, label, UIManager.Instance.GetCacheView<MainWindow>()?.gameObject);
             }
+            else if (type == typeof(GameWindow))
+            {
+                refused = !PlayNextLevel(host, backend);
+                if (!refused)
+                {
+                    check(host, label, GameWindow.Current?.gameObject);
+                }
+            }
             else
             {
                 // The player's tap that opened the view took down any tip the home showed before it.
@@ -177,7 +198,7 @@ public static partial class ViewCheckRun
         }
         finally
         {
-            CloseAll(host, type == typeof(MainWindow) ? typeof(BuyLoseTipsPanel) : type);
+            CloseAll(host, type == typeof(MainWindow) || type == typeof(GameWindow) ? typeof(BuyLoseTipsPanel) : type);
             whole(label + " closed");
             host.NotifyQuitting();
         }
