@@ -468,13 +468,7 @@ internal sealed class TinyScreen : IDisposable
         var root = view.Build(_canvas, _host.Scene);
         var owner = other.Build(_canvas, _host.Scene);
         loose?.Build(_canvas, _host.Scene);
-        _host.RunFrame();
-        _host.RunFrame();
-        using var rasterizer = new SkiaRasterizer();
-        var renderer = new SceneRenderer();
-        renderer.Build(_host.Scene);
-        var reader = new ViewReader(_camera, rasterizer.Draw(renderer.List), new HashSet<string>(StringComparer.Ordinal), new GlyphCoverage());
-        return reader.Strays("Tiny", _canvas, [root, owner], [], root);
+        return Laid().Strays("Tiny", _canvas, [root, owner], [], root);
     }
 
     /// <summary>The over-board rule over a view laid on a board seen one unit a pixel, centred.</summary>
@@ -482,13 +476,18 @@ internal sealed class TinyScreen : IDisposable
     {
         var root = view.Build(_canvas, _host.Scene);
         var camera = _host.Scene.CreateObject("BoardCamera").AddComponent(new Camera { Depth = 0, CullingMask = 0 });
+        return Laid().OverBoard("Tiny", root, camera, board);
+    }
+
+    /// <summary>A reader of what was built, once it is laid out and drawn.</summary>
+    private ViewReader Laid()
+    {
         _host.RunFrame();
         _host.RunFrame();
         using var rasterizer = new SkiaRasterizer();
         var renderer = new SceneRenderer();
         renderer.Build(_host.Scene);
-        var reader = new ViewReader(_camera, rasterizer.Draw(renderer.List), new HashSet<string>(StringComparer.Ordinal), new GlyphCoverage());
-        return reader.OverBoard("Tiny", root, camera, board);
+        return new ViewReader(_camera, rasterizer.Draw(renderer.List), new HashSet<string>(StringComparer.Ordinal), new GlyphCoverage());
     }
 
     /// <summary>A white line of text drawn by a world renderer (as the SDK's hints are) over a field of one colour.</summary>

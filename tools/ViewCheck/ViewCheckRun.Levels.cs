@@ -68,14 +68,17 @@ public static partial class ViewCheckRun
         host.NotifyQuitting();
     }
 
-    /// <summary>Frames until the level window is on top of a level the player can shoot in, its guides read; then half a second more.</summary>
-    private static bool UntilInPlay(GameHost host, HeadlessBackend backend)
+    /// <summary>
+    /// Frames until the level window is on top of a level the player can shoot in (and <paramref name="also"/> holds),
+    /// its guides read; then half a second more.
+    /// </summary>
+    private static bool UntilInPlay(GameHost host, HeadlessBackend backend, Func<bool>? also = null)
     {
         var guideFrames = 0;
         var shown = Until(host, () =>
         {
             if (Open<GameWindow>() is not null && UIManager.Instance.TopView() is GameWindow && Open<GuideTips>() is null && Open<GuidePanel>() is null
-                && ShooterFlowBridge.Session is { } s && s.CanShoot() && GameController.IsCanPlay())
+                && ShooterFlowBridge.Session is { } s && s.CanShoot() && GameController.IsCanPlay() && (also?.Invoke() ?? true))
             {
                 return true;
             }

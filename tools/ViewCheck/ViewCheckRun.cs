@@ -366,18 +366,7 @@ public static partial class ViewCheckRun
         using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc)));
         using var host = new GameHost(backend, new SettingsStore(dir));
         GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--level", "miner", "--data-dir", dir]), dir);
-        var guideFrames = 0;
-        var shown = Until(host, () =>
-        {
-            if (GameEventRanking.RaceInView() && Open<GuideTips>() is null && Open<GuidePanel>() is null
-                && ShooterFlowBridge.Session is { } s && s.CanShoot() && GameController.IsCanPlay())
-            {
-                return true;
-            }
-            ReadGuide(backend, ref guideFrames);
-            return false;
-        }, 60 * 60 * 2);
-        Frames(host, 30);
+        var shown = UntilInPlay(host, backend, GameEventRanking.RaceInView);
         check(host, nameof(GameEventRanking), shown ? GameWindow.Current?.gameObject : null);
         // Closing in on the nearest opponent: one unit behind, their pills side by side.
         if (shown && GameWindow.Current?.gameObject?.Find<GameEventRanking>("Root/top/ranking") is { Strip: { } strip }
