@@ -15,7 +15,8 @@ namespace MarblePuzzle.Desktop;
 /// A view as a player met it: its class, the views under it, the record it was opened with and the player's saved
 /// data at that moment, so a tool can open it again the same way on a copy of that data.
 /// </summary>
-public sealed record ViewState(string View, string Screen, DateTime Clock, int Day, JsonObject? Args, string? NotReplayable, string Saved, string Language = "")
+/// <param name="Level">For the level window: the ranking mode of the level in play (as <c>--level</c> names it), empty for a main level.</param>
+public sealed record ViewState(string View, string Screen, DateTime Clock, int Day, JsonObject? Args, string? NotReplayable, string Saved, string Language = "", string Level = "")
 {
     /// <summary>The record's layout; a file of another version is refused with one line.</summary>
     public const int Version = 1;
@@ -42,6 +43,7 @@ public sealed record ViewState(string View, string Screen, DateTime Clock, int D
         ["notReplayable"] = NotReplayable,
         ["saved"] = Saved,
         ["language"] = Language,
+        ["level"] = Level,
     };
 
     /// <summary>A record read back, or null with the reason.</summary>
@@ -69,7 +71,7 @@ public sealed record ViewState(string View, string Screen, DateTime Clock, int D
             }
             var clock = DateTime.Parse((string?)o["clock"] ?? "", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
             return new ViewState(view, (string?)o["screen"] ?? view, DateTime.SpecifyKind(clock, DateTimeKind.Utc), (int?)o["day"] ?? 0,
-                o["args"] as JsonObject, (string?)o["notReplayable"], saved, (string?)o["language"] ?? "");
+                o["args"] as JsonObject, (string?)o["notReplayable"], saved, (string?)o["language"] ?? "", (string?)o["level"] ?? "");
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
         {

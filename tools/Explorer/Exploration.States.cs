@@ -1,6 +1,9 @@
 using System.Globalization;
 using MarblePuzzle.Desktop;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Tools.Explorer;
@@ -28,12 +31,14 @@ internal sealed partial class Exploration
         var args = ViewArgs.Encode(front.OpenArgs, out var why);
         var kept = statesKept.TryGetValue(name, out var k) ? k : statesKept[name] = new HashSet<string>(StringComparer.Ordinal);
         var screen = string.Join(">", views.Select(v => v.GetType().Name));
+        // The level window of each ranking mode is a state of its own: each hangs its own display over the board.
+        var level = front is GameWindow ? FlowHost.RankingModes.FirstOrDefault(m => m.Value == LevelManager.Instance.playingLevelType).Key ?? "" : "";
         // The same opening over the same views is one state, however its timers and lists differ.
-        if (kept.Count >= StatesPerView || !kept.Add(screen + "|" + (args?.ToJsonString() ?? why ?? "")))
+        if (kept.Count >= StatesPerView || !kept.Add(screen + "|" + (args?.ToJsonString() ?? why ?? "") + "|" + level))
         {
             return;
         }
-        var state = new ViewState(name, screen, backend.Clock.UtcNow, day, args, why, ViewState.WriteSaved(dir, settings.Copy()), PlayerDataMgr.Instance.LangUage.ToString());
+        var state = new ViewState(name, screen, backend.Clock.UtcNow, day, args, why, ViewState.WriteSaved(dir, settings.Copy()), PlayerDataMgr.Instance.LangUage.ToString(), level);
         var path = Path.Combine(dir, $"{name}-{kept.Count.ToString(CultureInfo.InvariantCulture)}.json");
         File.WriteAllText(path, state.ToJson().ToJsonString());
         Trace("state " + path);

@@ -129,7 +129,9 @@ public static partial class ViewCheckRun
         ActivityManager.PopUps = false;
         using var backend = new HeadlessBackend(new ManualClock(state.Clock));
         using var host = new GameHost(backend, new SettingsStore(data));
-        GameBoot.Start(host, HostOptions.Parse(["--headless", "--data-dir", data]), data);
+        // A ranking mode's level window is met again in a level of that mode, as the developer start opens it.
+        string[] level = type == typeof(GameWindow) && FlowHost.TryParseRankingLevel(state.Level, out _, out _) ? ["--debug", "--level", state.Level] : [];
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--data-dir", data, .. level]), data);
         Frames(host, 1);
         ChooseLanguage(options.Language);
         var label = $"{state.View}@{name}";
