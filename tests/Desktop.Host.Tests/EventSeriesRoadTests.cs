@@ -2,6 +2,7 @@ using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
@@ -218,7 +219,9 @@ public sealed class EventSeriesRoadTests : IDisposable
         game.Frames(10);
         Assert.True(window.Motion.FlakeCount > 0, "no sand drifts over the desert");
 
-        // The offer button sells the stage of the desert's offer after the boxes claimed, in the desert's panel.
+        // The offer button sells the stage of the desert's offer after the boxes claimed, in the desert's panel,
+        // and wears that stage's discount.
+        Assert.Equal("67%", window.gameObject!.Find("Root/Panel/Body/Content/BtnOffer/Discount/Text")!.GetComponent<Label>()!.Text);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnOffer");
         RunUntil(() => HudPlayer.Open<EventDesertPromotionPanel>() != null, "the desert's offer");
         UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
@@ -251,6 +254,9 @@ public sealed class EventSeriesRoadTests : IDisposable
         {
             HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game.Frames);
             RunUntil(() => UIManager.Instance.GetCacheView<EventDesertWindow>() is { IsOpen: true } w && w.Motion is { Travelling: true }, "the marker on its way back");
+            // The levels lost go dark from the highest down, one by one: the seventh still shows passed.
+            var seventh = UIManager.Instance.GetCacheView<EventDesertWindow>()!.gameObject!.Find("Root/Panel/Body/Content/Ladder/Level_7")!;
+            Assert.Equal(EventLadderWindow.TileColour(1, 1), seventh.GetComponent<Image>()!.Color);
         }
         finally
         {
@@ -263,7 +269,10 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Equal(5, desert.passLevel);
         Assert.Equal(5, back.Motion!.MarkerTile);
         Assert.Equal((2 * (8 - 5)) + 1, back.Motion.TravelPath.Count);
+        Assert.Equal(0.7f, back.Motion.time, 3);
         RunUntil(() => !back.Motion.Travelling, "the marker back on the sixth level");
+        Assert.All(Enumerable.Range(6, 3), level => Assert.Equal(EventLadderWindow.TileColour(level, 5),
+            back.gameObject!.Find("Root/Panel/Body/Content/Ladder/Level_" + level)!.GetComponent<Image>()!.Color));
         // Once the marker stands, the lost level's window sells the desert's offer at its current stage.
         RunUntil(() => HudPlayer.Open<EventDesertPromotionPanel>() != null, "the offer after the lost level");
         UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
@@ -279,9 +288,12 @@ public sealed class EventSeriesRoadTests : IDisposable
         RunUntil(() => back.RollFlying, "no roll flies");
         Assert.Null(HudPlayer.Open<EventDesertPromotionPanel>());
         RunUntil(() => !back.RollFlying && HudPlayer.Open<EventDesertPromotionPanel>() != null, "the roll's offer");
+        // The roll lowered the price: the panel counts down from the stage before the current one.
+        var rolled = HudPlayer.Open<EventDesertPromotionPanel>()!;
+        Assert.Equal(("o_ps_mainDesert_stage_1", "o_ps_mainDesert_stage_2"), (rolled.UPqkopsItem?.m_QKOPSItemModel?.ID, rolled.qkopsItem?.m_QKOPSItemModel?.ID));
 
         // With the offer bought the box holds no roll: none is granted and none flies.
-        UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
+        rolled.OnClickClose();
         RunUntil(() => HudPlayer.Open<EventDesertWindow>() != null, "the desert window after the roll's offer");
         desert.isBuy = true;
         var rolls = AssetDataMgr.GetAssetData(AssetType.GreenDiscountRoll).count + AssetDataMgr.GetAssetData(AssetType.PurpleDiscountRoll).count;

@@ -26,7 +26,19 @@ using QKGame;
 namespace MarblePuzzle.Game.meta.events.windows;
 
 /// <summary>An event window's record: the event's saved record and its row.</summary>
-public sealed record EventWindowData(EventData eventData, EventConfigData m_cofigData) : IUIData;
+public record EventWindowData(EventData eventData, EventConfigData m_cofigData) : IUIData;
+
+/// <summary>The snow window's record.</summary>
+public sealed record EventChristmasWindowData(EventData eventData, EventConfigData m_cofigData) : EventWindowData(eventData, m_cofigData);
+
+/// <summary>The temple window's record.</summary>
+public sealed record EventLongWindowData(EventData eventData, EventConfigData m_cofigData) : EventWindowData(eventData, m_cofigData);
+
+/// <summary>The desert window's record.</summary>
+public sealed record EventDesertWindowData(EventData eventData, EventConfigData m_cofigData) : EventWindowData(eventData, m_cofigData);
+
+/// <summary>The birds window's record.</summary>
+public sealed record EventTwoWindowData(EventData eventData, EventConfigData m_cofigData) : EventWindowData(eventData, m_cofigData);
 
 /// <summary>
 /// The ladder of an event series: its levels with their boxes, the lives of a lives series, the time left and
@@ -41,12 +53,16 @@ public abstract class EventLadderWindow : BasePanel
 
     protected EventData? m_ShowEventData;
     protected EventConfigData? m_ConfigData;
-    private Label? timeTx, levelTx, extraLifeTx, progressTx;
-    private SceneObject? playBtn, extraLifeObj, livesObj, offerBtn, buyLifeBtn;
-    private QKOPSItem? lifeOffer;
-    private readonly List<SceneObject> tiles = [];
+    private Label? timeTx, LevelTxMP, extraLifeTxMP, progressTx;
+    private SceneObject? MainBtn, extraLifeObj, livesObj, ActivityBtn, BuyLifeBtn;
+    private QKOPSItem? qKOPSItem;
+    private readonly List<SceneObject> m_EventItemList = [];
     private readonly List<Image> hearts = [];
-    private QKOPSItem? offer;
+    private QKOPSItem? cuxiao;
+
+    /// <summary>The offer before the current one (its price counts down from this one after a roll).</summary>
+    private QKOPSItem? UPcuxiao;
+    private SceneObject? CloseBtn;
 
     /// <summary>The series this window shows.</summary>
     public abstract string Group { get; }
@@ -63,6 +79,9 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The offer list of the window's offer button, if any.</summary>
     protected virtual string? OfferNode => null;
 
+    /// <summary>The marker goes back in one arc (the birds) rather than over every level lost.</summary>
+    protected virtual bool ArcBack => false;
+
     /// <summary>What drifts over the window.</summary>
     protected virtual LadderDrift Drift => LadderDrift.None;
 
@@ -70,9 +89,15 @@ public abstract class EventLadderWindow : BasePanel
     private RectTransform? scrollContent;
     // The level count each series' ladder last showed, so a window built anew after a level plays what changed.
     private static readonly Dictionary<string, int> ShownPass = new(StringComparer.Ordinal);
+
+    /// <summary>The level count the window last showed; -1 before its first showing.</summary>
+    public int m_PassLevel => ShownPass.GetValueOrDefault(Group, -1);
     private Routine? clips;
     // The lives each series' window last showed, so a loss breaks a life and a refill brings them back.
     private static readonly Dictionary<string, int> ShownLives = new(StringComparer.Ordinal);
+
+    /// <summary>The lives the window shows; it lags behind the record until an animation has shown the change.</summary>
+    public int m_life => ShownLives.GetValueOrDefault(Group, -1);
     private Routine? lifeClips;
 
     /// <summary>The effect of an extra life taken off the badge.</summary>
@@ -193,6 +218,16 @@ public abstract class EventLadderWindow : BasePanel
             n.Anchor = new Vector2(0.5f, 0);
             n.Position = new Vector2(-335, 110);
             n.Active = false;
+            // The offer's discount, on a tag over the button's corner.
+            n.Children.Add(new Node("Discount")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-10, 6),
+                Size = new Vector2(96, 44),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false } },
+                Children = { Look.Label("Text", "", Look.SmallSize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; }) },
+            });
         }));
         body.Children.Add(Look.Button("BtnBuyLife", "", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n =>
         {
@@ -211,12 +246,12 @@ public abstract class EventLadderWindow : BasePanel
         var o = gameObject!;
         timeTx = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
         progressTx = o.Find("Root/Panel/Body/Content/Progress")?.GetComponent<Label>();
-        playBtn = o.Find("Root/Panel/Body/Content/BtnPlay");
-        levelTx = playBtn?.Find("Text")?.GetComponent<Label>();
-        offerBtn = o.Find("Root/Panel/Body/Content/BtnOffer");
+        MainBtn = o.Find("Root/Panel/Body/Content/BtnPlay");
+        LevelTxMP = MainBtn?.Find("Text")?.GetComponent<Label>();
+        ActivityBtn = o.Find("Root/Panel/Body/Content/BtnOffer");
         livesObj = o.Find("Root/Panel/Body/Content/Lives");
         extraLifeObj = livesObj?.Find("Extra");
-        extraLifeTx = extraLifeObj?.Find("Count")?.GetComponent<Label>();
+        extraLifeTxMP = extraLifeObj?.Find("Count")?.GetComponent<Label>();
         for (var i = 0; i < FullLives; i++)
         {
             if (livesObj?.Find("Life" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } heart)
@@ -227,13 +262,15 @@ public abstract class EventLadderWindow : BasePanel
         scrollContent = o.Find("Root/Panel/Body/Content/LadderScroll/Viewport/Content")?.GetComponent<RectTransform>();
         if ((o.Find("Root/Panel/Body/Content/Ladder") ?? scrollContent?.SceneObject) is { } ladder)
         {
-            tiles.AddRange(ladder.Children.Where(c => c.Name.StartsWith("Level_", StringComparison.Ordinal)));
+            m_EventItemList.AddRange(ladder.Children.Where(c => c.Name.StartsWith("Level_", StringComparison.Ordinal)));
             motion = ladder.AddComponent<EventLadderMotion>();
             motion.drift = Drift;
+            motion.archBack = ArcBack;
+            motion.shadowDropCurve = o.GetComponent<EventHand>() ?? o.AddComponent<EventHand>();
             motion.marker = ladder.Find("Hand");
             motion.playButton = o.Find("Root/Panel/Body/Content/BtnPlay");
             motion.weather = o.Find("Root/Panel/Body/Content/Weather");
-            motion.tiles.AddRange(tiles);
+            motion.tiles.AddRange(m_EventItemList);
             motion.Resume(Markers.GetValueOrDefault(Group, -1));
             if (motion.marker?.GetComponent<Image>() is { } hand)
             {
@@ -244,12 +281,12 @@ public abstract class EventLadderWindow : BasePanel
         {
             icon.Sprite = GameIcons.Sprite(IconName);
         }
-        for (var i = 0; i < tiles.Count; i++)
+        for (var i = 0; i < m_EventItemList.Count; i++)
         {
             var level = i + 1;
-            if (tiles[i].Find("Box") is { } box)
+            if (m_EventItemList[i].Find("Box") is { } box)
             {
-                tiles[i].GetComponent<Button>()?.OnClick.AddListener(() =>
+                m_EventItemList[i].GetComponent<Button>()?.OnClick.AddListener(() =>
                 {
                     if (box.ActiveSelf)
                     {
@@ -258,11 +295,12 @@ public abstract class EventLadderWindow : BasePanel
                 });
             }
         }
-        playBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
-        offerBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
-        buyLifeBtn = o.Find("Root/Panel/Body/Content/BtnBuyLife");
-        buyLifeBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyLife);
-        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        MainBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
+        ActivityBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
+        BuyLifeBtn = o.Find("Root/Panel/Body/Content/BtnBuyLife");
+        BuyLifeBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyLife);
+        CloseBtn = o.Find("Root/Panel/Body/BtnClose");
+        CloseBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
     protected override void OnOpen()
@@ -321,8 +359,8 @@ public abstract class EventLadderWindow : BasePanel
         {
             yield break;
         }
-        ShowOffer();
-        if (offer is { } item)
+        ActivityEvent(false);
+        if (cuxiao is { } item)
         {
             OpenOffer(item, BuyActivity);
         }
@@ -396,14 +434,16 @@ public abstract class EventLadderWindow : BasePanel
                 : RestoreLives(shown, item.value));
         }
         var boxes = EventManager.Instance.GetEventReward(item.id);
-        for (var i = 0; i < tiles.Count; i++)
+        var wasShown = m_PassLevel;
+        for (var i = 0; i < m_EventItemList.Count; i++)
         {
-            var tile = tiles[i];
+            var tile = m_EventItemList[i];
             tile.SetActive(i < row.levelCount);
             var level = i + 1;
             if (tile.GetComponent<Image>() is { } image)
             {
-                image.Color = level <= item.passLevel ? Look.ButtonGo : level == item.passLevel + 1 ? Look.TitleEvents : Look.ButtonDisabled;
+                // Levels lost in a fall back still show passed: they go dark one by one.
+                image.Color = TileColour(level, item.passLevel < wasShown && level <= wasShown ? wasShown : item.passLevel);
             }
             var hasBox = boxes.Exists(b => b.level == level && EventManager.HasBox(b));
             var claimed = level <= item.eventLevel.Count && item.eventLevel[level - 1].reward == 2;
@@ -415,20 +455,27 @@ public abstract class EventLadderWindow : BasePanel
             progressTx.Text = Math.Min(item.passLevel, row.levelCount).ToString(CultureInfo.InvariantCulture) + " / " + row.levelCount.ToString(CultureInfo.InvariantCulture);
         }
         var playable = item.unlock == (int)EventActityType.Open && item.passLevel < row.levelCount;
-        playBtn?.SetActive(playable);
+        MainBtn?.SetActive(playable);
         if (motion != null)
         {
             motion.ShowAt(Math.Min(item.passLevel, row.levelCount - 1), playable);
             Markers[Group] = motion.MarkerTile;
         }
         ScrollLadder(item.passLevel, row.levelCount);
-        if (levelTx != null)
+        clips?.Stop();
+        clips = null;
+        if (wasShown >= 0 && wasShown != item.passLevel)
         {
-            levelTx.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + Math.Min(item.passLevel + 1, row.levelCount).ToString(CultureInfo.InvariantCulture);
+            clips = UIRoot.RunRoutine(item.passLevel > wasShown ? LightUp(wasShown, item.passLevel) : GoDark(wasShown, item.passLevel));
+        }
+        ShownPass[Group] = item.passLevel;
+        if (LevelTxMP != null)
+        {
+            LevelTxMP.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + Math.Min(item.passLevel + 1, row.levelCount).ToString(CultureInfo.InvariantCulture);
         }
         ShowTime();
-        ShowOffer();
-        ShowLifeOffer();
+        ActivityEvent(false);
+        GetLifeQKOPSItem();
         ShowBossCards();
         UpdateExtra(item, row);
     }
@@ -441,9 +488,9 @@ public abstract class EventLadderWindow : BasePanel
             hearts[i].Color = i < lives ? Color.White : new Color(1, 1, 1, 0.25f);
         }
         extraLifeObj?.SetActive(HasLives && lives > FullLives);
-        if (extraLifeTx != null)
+        if (extraLifeTxMP != null)
         {
-            extraLifeTx.Text = "+" + Math.Max(lives - FullLives, 0).ToString(CultureInfo.InvariantCulture);
+            extraLifeTxMP.Text = "+" + Math.Max(lives - FullLives, 0).ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -508,17 +555,20 @@ public abstract class EventLadderWindow : BasePanel
     {
     }
 
+    /// <summary>The snow ladder forgets the last win when a level is started from it.</summary>
+    protected virtual bool ClearsWinOnStart => false;
+
     /// <summary>Whether the level to play may start now; a series that holds it back says why itself.</summary>
     protected virtual bool MayStart(EventData item) => true;
 
     /// <summary>The ladder's levels, level 1 first.</summary>
-    protected IReadOnlyList<SceneObject> Tiles => tiles;
+    protected IReadOnlyList<SceneObject> Tiles => m_EventItemList;
 
     /// <summary>The level button's label.</summary>
-    protected Label? LevelLabel => levelTx;
+    protected Label? LevelLabel => LevelTxMP;
 
     /// <summary>The level button.</summary>
-    protected SceneObject? PlayButton => playBtn;
+    protected SceneObject? PlayButton => MainBtn;
 
     /// <summary>The boss cards held, one count per kind (a window without them shows none).</summary>
     private void ShowBossCards()
@@ -540,12 +590,12 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The content's place that shows a level (from 0) in the middle of the view, kept within its ends.</summary>
     public float ScrollYOf(int tile)
     {
-        if (scrollContent is null || tile < 0 || tile >= tiles.Count)
+        if (scrollContent is null || tile < 0 || tile >= m_EventItemList.Count)
         {
             return 0f;
         }
         var height = scrollContent.SizeDelta.Y;
-        var fromBottom = RectTransform.Of(tiles[tile]).AnchoredPosition.Y + (height / 2);
+        var fromBottom = RectTransform.Of(m_EventItemList[tile]).AnchoredPosition.Y + (height / 2);
         return Math.Clamp((ScrollViewHeight / 2) - fromBottom, -(height - ScrollViewHeight), 0f);
     }
 
@@ -559,12 +609,9 @@ public abstract class EventLadderWindow : BasePanel
         {
             return;
         }
-        var tile = Math.Clamp(Math.Min(passLevel, count - 1), 0, Math.Max(tiles.Count - 1, 0));
+        var tile = Math.Clamp(Math.Min(passLevel, count - 1), 0, Math.Max(m_EventItemList.Count - 1, 0));
         var to = ScrollYOf(tile);
-        var before = ShownPass.GetValueOrDefault(Group, -1);
-        ShownPass[Group] = passLevel;
-        clips?.Stop();
-        clips = null;
+        var before = m_PassLevel;
         Tweens.Kill(content);
         if (before < 0 || before == passLevel)
         {
@@ -579,14 +626,16 @@ public abstract class EventLadderWindow : BasePanel
                 content.AnchoredPosition = content.AnchoredPosition with { Y = y };
             }
         }).SetEase(Ease.OutExpo);
-        clips = UIRoot.RunRoutine(passLevel > before ? LightUp(before, passLevel) : GoDark(before, passLevel));
     }
+
+    /// <summary>A level's look: passed, the one to play, or still ahead.</summary>
+    public static Color TileColour(int level, int passLevel) => level <= passLevel ? Look.ButtonGo : level == passLevel + 1 ? Look.TitleEvents : Look.ButtonDisabled;
 
     private IEnumerator LightUp(int from, int to)
     {
-        for (var i = from; i < to && i < tiles.Count; i++)
+        for (var i = from; i < to && i < m_EventItemList.Count; i++)
         {
-            var tile = tiles[i];
+            var tile = m_EventItemList[i];
             yield return Wait.RealSeconds(0.2f);
             if (tile.IsDestroyed)
             {
@@ -598,15 +647,27 @@ public abstract class EventLadderWindow : BasePanel
         }
     }
 
+    /// <summary>The levels lost go dark from the highest down, the first at once and the next 0.2 s apart.</summary>
     private IEnumerator GoDark(int from, int to)
     {
-        for (var i = Math.Min(from, tiles.Count) - 1; i >= to && i >= 0; i--)
+        for (var i = Math.Min(from, m_EventItemList.Count) - 1; i >= to && i >= 0; i--)
         {
-            var tile = tiles[i];
-            yield return Wait.RealSeconds(0.2f);
+            var tile = m_EventItemList[i];
+            if (i < from - 1)
+            {
+                yield return Wait.RealSeconds(0.2f);
+            }
             if (tile.IsDestroyed)
             {
                 yield break;
+            }
+            if (tile.GetComponent<Image>() is { } image)
+            {
+                image.Color = TileColour(i + 1, to);
+            }
+            if (i + 1 < m_EventItemList.Count && m_EventItemList[i + 1].GetComponent<Image>() is { } next)
+            {
+                next.Color = TileColour(i + 2, to);
             }
             SoundManager.PlayAudioEffect(LoseSound);
             tile.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
@@ -618,25 +679,86 @@ public abstract class EventLadderWindow : BasePanel
     protected virtual string? LifeNode => null;
 
     /// <summary>The life offer, looked up until one is found; its button shows the lives it adds (none: no button).</summary>
-    private void ShowLifeOffer()
+    private void GetLifeQKOPSItem()
     {
-        if (lifeOffer is null && LifeNode is { } node && QKSdkHost.IsConfigured)
+        if (qKOPSItem is null && LifeNode is { } node && QKSdkHost.IsConfigured)
         {
-            lifeOffer = new QKOPSNode(null).GetOPSItem(node);
+            qKOPSItem = new QKOPSNode(null).GetOPSItem(node);
         }
-        var shields = EventLongBuyLifePanel.Shields(lifeOffer);
-        buyLifeBtn?.SetActive(shields > 0 && m_ShowEventData is { unlock: 1 });
+        var shields = EventLongBuyLifePanel.Shields(qKOPSItem);
+        BuyLifeBtn?.SetActive(shields > 0 && m_ShowEventData is { unlock: 1 });
         HudLook.SetText(gameObject, "Root/Panel/Body/Content/BtnBuyLife/Text", "     +" + shields.ToString(CultureInfo.InvariantCulture));
     }
 
     private void OnClickBuyLife()
     {
-        if (lifeOffer is not { } item)
+        if (qKOPSItem is not { } item)
         {
             return;
         }
         item.ActionShow(null);
-        UIManager.Instance.OpenUI<EventLongBuyLifePanel>(new EventLongBuyLifePanelData(item, UpdateUI));
+        UIManager.Instance.OpenUI<EventLongBuyLifePanel>(new EventLongBuyLifePanelData(item, BuyLifeAni));
+    }
+
+    private Routine? buyClips;
+
+    /// <summary>Whether the lives just bought are still coming in.</summary>
+    public bool BuyingLives => buyClips is { IsRunning: true };
+
+    /// <summary>
+    /// Lives bought: from the lives shown, eight steps whatever the number bought; empty slots come back 0.3 s
+    /// apart, then the badge counts up 0.15 s apart; then the true count shows. Input waits meanwhile.
+    /// </summary>
+    public void BuyLifeAni()
+    {
+        if (m_ShowEventData is not { } item || gameObject is null || gameObject.IsDestroyed)
+        {
+            return;
+        }
+        var shown = Math.Max(m_life, 0);
+        ShownLives[Group] = item.value;
+        lifeClips?.Stop();
+        lifeClips = null;
+        buyClips?.Stop();
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        buyClips = UIRoot.RunRoutine(BuyLives(shown));
+    }
+
+    // A window closed while the lives come in lets input go again.
+    public override void OnClose()
+    {
+        if (BuyingLives)
+        {
+            buyClips!.Stop();
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        }
+        buyClips = null;
+    }
+
+    private IEnumerator BuyLives(int shown)
+    {
+        for (var k = shown; k < shown + 8 && gameObject is { IsDestroyed: false }; k++)
+        {
+            if (k < FullLives)
+            {
+                if (k < hearts.Count)
+                {
+                    hearts[k].Color = Color.White;
+                    hearts[k].Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+                    hearts[k].Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+                }
+                yield return Wait.RealSeconds(0.3f);
+                continue;
+            }
+            extraLifeObj?.SetActive(true);
+            extraLifeTxMP?.Text = "+" + (k + 1 - FullLives).ToString(CultureInfo.InvariantCulture);
+            yield return Wait.RealSeconds(0.15f);
+        }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        if (gameObject is { IsDestroyed: false })
+        {
+            UpdateUI();
+        }
     }
 
     private void ShowTime()
@@ -692,7 +814,7 @@ public abstract class EventLadderWindow : BasePanel
         UpdateUI();
         if (rewards.Length > 0)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => AfterBox(rewards), E_RewardType.Rewards, BoxSource));
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => Rewardwin(rewards), E_RewardType.Rewards, BoxSource));
         }
         else
         {
@@ -760,7 +882,7 @@ public abstract class EventLadderWindow : BasePanel
     /// After a box: a discount roll in it flies onto the offer button, which then opens the event's offer at its
     /// lower price. Without a roll, with the offer bought, or with no offer to show, nothing more shows.
     /// </summary>
-    private void AfterBox(int[] rewards)
+    private void Rewardwin(int[] rewards)
     {
         SetNormalState();
         var roll = RollOf(rewards);
@@ -768,8 +890,8 @@ public abstract class EventLadderWindow : BasePanel
         {
             return;
         }
-        ShowOffer();
-        if (offer is null || offerBtn is not { ActiveInHierarchy: true } target || gameObject?.Find("Root/Panel/Body/Content") is not { } body)
+        ActivityEvent(false);
+        if (cuxiao is null || ActivityBtn is not { ActiveInHierarchy: true } target || gameObject?.Find("Root/Panel/Body/Content") is not { } body)
         {
             return;
         }
@@ -805,10 +927,11 @@ public abstract class EventLadderWindow : BasePanel
         }
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
         RollFlying = false;
-        ShowOffer();
-        if (offer is { } item && IsOpen)
+        ActivityEvent(false);
+        if (cuxiao is { } item && IsOpen)
         {
-            OpenOffer(item, BuyActivity);
+            // The roll lowered the price: the panel counts down from the offer before.
+            OpenOffer(item, BuyActivity, UPcuxiao);
         }
     }
 
@@ -848,9 +971,13 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The level button: the next level of the event, through its start panel.</summary>
     public void StartGame()
     {
-        if (m_ShowEventData is not { unlock: 1 } item || item.passLevel >= LevelCount || !MayStart(item))
+        if (m_ShowEventData is not { unlock: 1 } item || item.passLevel >= LevelCount || (HasLives && item.value < 1) || !MayStart(item))
         {
             return;
+        }
+        if (ClearsWinOnStart)
+        {
+            item.win = false;
         }
         var window = GetType();
         EventLevels.ReturnTo = () =>
@@ -883,35 +1010,54 @@ public abstract class EventLadderWindow : BasePanel
     /// The situation the offer is asked for: one life left or more ("A"/"B"), opened afresh, back after a win or
     /// after a loss ("E"/"C"/"D"), and away from a box level ("F", nothing when standing on one).
     /// </summary>
-    public static string OfferTag(int lives, bool oneOpen, bool win, bool onBoxLevel) =>
-        (lives == 1 ? "A" : "B") + (oneOpen ? "E" : win ? "C" : "D") + (onBoxLevel ? "" : "F");
+    public static string OfferTag(int lives, bool oneOpen, bool win, bool onBoxLevel) => EnoughA(lives) + EnoughB(oneOpen, win) + EnoughC(onBoxLevel);
 
-    /// <summary>The window's offer: the sub-offer at the number of boxes claimed, while the event's offer is not bought.</summary>
-    private void ShowOffer()
+    public static string EnoughA(int lives) => lives == 1 ? "A" : "B";
+
+    public static string EnoughB(bool oneOpen, bool win) => oneOpen ? "E" : win ? "C" : "D";
+
+    public static string EnoughC(bool onBoxLevel) => onBoxLevel ? "" : "F";
+
+    /// <summary>
+    /// The window's offer: the sub-offer at the number of boxes claimed (and the one before it), shown while the
+    /// event's offer is not bought. <paramref name="ismain"/> changes nothing in the choice.
+    /// </summary>
+    private void ActivityEvent(bool ismain)
     {
-        offer = null;
-        if (OfferNode is { } node && m_ShowEventData is { isBuy: false } item && QKSdkHost.IsConfigured
+        cuxiao = null;
+        UPcuxiao = null;
+        if (OfferNode is { } node && m_ShowEventData is { } item && QKSdkHost.IsConfigured
             && new QKOPSNode(null).GetOPSItem(node) is { } head && head.m_QKOPSItemModel?.ACTION == nameof(QKCOPSStyle.proContrastive)
             && head.GetQKOPSItemList() is { Count: > 0 } subs)
         {
-            var claimed = item.eventLevel.Count(l => l.reward == 2);
-            offer = claimed < subs.Count ? subs[claimed] : null;
+            var index = item.eventLevel.Take(LevelCount).Count(l => l.reward == 2);
+            cuxiao = index < subs.Count ? subs[index] : null;
+            UPcuxiao = index > 0 && index < subs.Count ? subs[index - 1] : null;
         }
-        offerBtn?.SetActive(offer != null);
+        if (m_ShowEventData is { isBuy: true })
+        {
+            cuxiao = null;
+            UPcuxiao = null;
+        }
+        ActivityBtn?.SetActive(cuxiao != null);
+        var off = cuxiao?.GetInfos()?.GetValueOrDefault("percent_off");
+        ActivityBtn?.Find("Discount")?.SetActive(!string.IsNullOrEmpty(off));
+        HudLook.SetText(ActivityBtn, "Discount/Text", off ?? "");
     }
 
     private void ClickActivityBtn()
     {
-        ShowOffer();
-        if (offer is null)
+        ActivityEvent(true);
+        if (cuxiao is null)
         {
             return;
         }
-        OpenOffer(offer, BuyActivity);
+        OpenOffer(cuxiao, BuyActivity);
     }
 
-    protected virtual void OpenOffer(QKOPSItem item, Action bought) =>
-        UIManager.Instance.OpenUI<EventPromotionPanel>(new EventPromotionPanelData(item, bought));
+    /// <summary>The series' promotion panel for an offer; given the offer it replaces, the price counts down from that one.</summary>
+    protected virtual void OpenOffer(QKOPSItem item, Action bought, QKOPSItem? previous = null) =>
+        UIManager.Instance.OpenUI<EventPromotionPanel>(new EventPromotionPanelData(item, bought, previous));
 
     private void BuyActivity()
     {
@@ -942,6 +1088,8 @@ public sealed class EventChristmasWindow : EventLadderWindow
     protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainSnow;
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_snow;
+
+    protected override bool ClearsWinOnStart => true;
 }
 
 /// <summary>The temple series: the christmas window's rules, with a life offer of its own.</summary>
@@ -989,8 +1137,8 @@ public sealed class EventDesertWindow : EventLadderWindow
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_pyramid;
 
-    protected override void OpenOffer(QKOPSItem item, Action bought) =>
-        UIManager.Instance.OpenUI<EventDesertPromotionPanel>(new EventDesertPromotionPanelData(item, bought));
+    protected override void OpenOffer(QKOPSItem item, Action bought, QKOPSItem? previous = null) =>
+        UIManager.Instance.OpenUI<EventDesertPromotionPanel>(new EventDesertPromotionPanelData(item, bought, previous));
 }
 
 /// <summary>The birds series: the desert window's rules on a two-row ladder.</summary>
@@ -1009,6 +1157,8 @@ public sealed class EventTwoLevelWindow : EventLadderWindow
     protected override string? OfferNode => "ps_mainBird";
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyStreakChest_bird;
+
+    protected override bool ArcBack => true;
 }
 
 /// <summary>The boss series: a ladder played on lives; each boss level won deals a boss card first.</summary>
