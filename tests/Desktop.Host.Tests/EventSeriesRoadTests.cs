@@ -19,6 +19,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.icons;
 using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.framework;
+using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -313,5 +314,81 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Equal(EventLadderWindow.BoxRewards(EventManager.Instance.GetEventLevelReward(desert.id, 10), keepRolls: false), UIRoot.LastRewardTips?.rewards);
         Assert.True(UIRoot.LastRewardTips!.Value.rewards.Length > 0);
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Lives_bought_from_the_temple_window_go_to_its_event_in_the_same_save_and_come_in_one_by_one()
+    {
+        // Thursday of the first week: the temple series runs beside the desert.
+        clock = new ManualClock(new DateTime(2026, 1, 8, 9, 0, 0, DateTimeKind.Utc));
+        using var log = EngineLog.Capture();
+        Boot();
+        ReachBand(6);
+        game!.Frames(120);
+        var temple = EventManager.Instance.GetShowEvent("temple")!;
+        Assert.Equal(1, temple.unlock);
+        temple.value = 1;
+
+        new EventEntry { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
+        RunUntil(() => HudPlayer.Open<EventLongWindow>() != null, "the temple window");
+        var window = HudPlayer.Open<EventLongWindow>()!;
+        // The life offer's button says what it adds.
+        Assert.Equal("+3", TextOf(window, "Root/Panel/Body/Content/BtnBuyLife/Text").Trim());
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnBuyLife");
+        RunUntil(() => HudPlayer.Open<EventLongBuyLifePanel>() is { } p && !p.IsPlayInAnimation(), "the temple's life offer");
+        HudPlayer.Press(Backend, HudPlayer.Open<EventLongBuyLifePanel>()!, "Root/Panel/Body/Content/BtnBuy");
+        RunUntil(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, "the store prompt", 60 * 10);
+        Store.Session!.Confirm();
+        RunUntil(() => window.BuyingLives, "the lives coming in");
+
+        // Saved with the purchase: a game started on the same folder now finds them.
+        Assert.Equal(4, temple.value);
+        using (var saved = System.Text.Json.JsonDocument.Parse(DataServices.Store.GetString(DataMgrKeys.KeyOf(E_DataMgrType.EventManager))))
+        {
+            Assert.Equal(4, SavedLives(saved.RootElement, "temple"));
+        }
+        // Input waits while the empty slots fill, then the badge counts the lives above three.
+        Assert.True(UIRoot.Instance!.canvas_Mask is { SceneObject.ActiveInHierarchy: true });
+        var badge = window.gameObject!.Find("Root/Panel/Body/Content/Lives/Extra")!;
+        RunUntil(() => !window.BuyingLives, "the lives in");
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal("+1", TextOf(window, "Root/Panel/Body/Content/Lives/Extra/Count"));
+        game.Frames(2);
+        Assert.False(UIRoot.Instance!.canvas_Mask is { SceneObject.ActiveInHierarchy: true });
+        Assert.Empty(log.Errors);
+    }
+
+    private static QKDesktopServices Store => (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
+
+    private static string TextOf(BaseView view, string path) => view.gameObject!.Find(path)!.GetComponent<Label>()!.Text;
+
+    /// <summary>The lives of a series' record in the saved events.</summary>
+    private static int? SavedLives(System.Text.Json.JsonElement e, string group)
+    {
+        if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            if (e.TryGetProperty("group", out var g) && g.GetString() == group && e.TryGetProperty("value", out var v))
+            {
+                return v.GetInt32();
+            }
+            foreach (var p in e.EnumerateObject())
+            {
+                if (SavedLives(p.Value, group) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray())
+            {
+                if (SavedLives(item, group) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
     }
 }
