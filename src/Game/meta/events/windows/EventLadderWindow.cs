@@ -18,7 +18,6 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.shop.promotions;
-using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -56,7 +55,10 @@ public abstract class EventLadderWindow : BasePanel
     private Label? timeTx, LevelTxMP, extraLifeTxMP, progressTx;
     private SceneObject? MainBtn, extraLifeObj, livesObj, ActivityBtn, BuyLifeBtn;
     private QKOPSItem? qKOPSItem;
-    private readonly List<SceneObject> m_EventItemList = [];
+    private readonly List<SceneObject> tiles = [];
+
+    /// <summary>The ladder's levels, level 1 first.</summary>
+    public readonly List<EventLadderItem> m_EventItemList = [];
     private readonly List<Image> hearts = [];
     private QKOPSItem? cuxiao;
 
@@ -103,10 +105,8 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The effect of an extra life taken off the badge.</summary>
     public const int ExtraLifeLostEffect = 10205;
 
-    /// <summary>The sounds of a level lit on a win and put out on a loss.</summary>
-    protected virtual string PassSound => "Relic_Unlock";
-
-    protected virtual string LoseSound => "BulbBreak";
+    /// <summary>The level component of the series' ladder.</summary>
+    protected virtual EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventLadderItem>();
 
     // Where each series' marker last stood, so a window built anew after a level moves it on from there.
     private static readonly Dictionary<string, int> Markers = new(StringComparer.Ordinal);
@@ -262,7 +262,7 @@ public abstract class EventLadderWindow : BasePanel
         scrollContent = o.Find("Root/Panel/Body/Content/LadderScroll/Viewport/Content")?.GetComponent<RectTransform>();
         if ((o.Find("Root/Panel/Body/Content/Ladder") ?? scrollContent?.SceneObject) is { } ladder)
         {
-            m_EventItemList.AddRange(ladder.Children.Where(c => c.Name.StartsWith("Level_", StringComparison.Ordinal)));
+            tiles.AddRange(ladder.Children.Where(c => c.Name.StartsWith("Level_", StringComparison.Ordinal)));
             motion = ladder.AddComponent<EventLadderMotion>();
             motion.drift = Drift;
             motion.archBack = ArcBack;
@@ -270,7 +270,7 @@ public abstract class EventLadderWindow : BasePanel
             motion.marker = ladder.Find("Hand");
             motion.playButton = o.Find("Root/Panel/Body/Content/BtnPlay");
             motion.weather = o.Find("Root/Panel/Body/Content/Weather");
-            motion.tiles.AddRange(m_EventItemList);
+            motion.tiles.AddRange(tiles);
             motion.Resume(Markers.GetValueOrDefault(Group, -1));
             if (motion.marker?.GetComponent<Image>() is { } hand)
             {
@@ -281,19 +281,12 @@ public abstract class EventLadderWindow : BasePanel
         {
             icon.Sprite = GameIcons.Sprite(IconName);
         }
-        for (var i = 0; i < m_EventItemList.Count; i++)
+        for (var i = 0; i < tiles.Count; i++)
         {
-            var level = i + 1;
-            if (m_EventItemList[i].Find("Box") is { } box)
-            {
-                m_EventItemList[i].GetComponent<Button>()?.OnClick.AddListener(() =>
-                {
-                    if (box.ActiveSelf)
-                    {
-                        OnClickBox(level, box);
-                    }
-                });
-            }
+            var item = AddItem(tiles[i]);
+            item.level = i + 1;
+            m_EventItemList.Add(item);
+            tiles[i].GetComponent<Button>()?.OnClick.AddListener(item.OnClickBox);
         }
         MainBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
         ActivityBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
@@ -437,18 +430,16 @@ public abstract class EventLadderWindow : BasePanel
         var wasShown = m_PassLevel;
         for (var i = 0; i < m_EventItemList.Count; i++)
         {
-            var tile = m_EventItemList[i];
-            tile.SetActive(i < row.levelCount);
             var level = i + 1;
-            if (tile.GetComponent<Image>() is { } image)
+            var tile = m_EventItemList[i];
+            tile.SceneObject.SetActive(i < row.levelCount);
+            var state = level <= item.eventLevel.Count ? item.eventLevel[level - 1].reward : 0;
+            tile.SetInfo(boxes.Find(b => b.level == level && EventManager.HasBox(b)) ?? boxes.Find(b => b.level == level), item.passLevel, state, item.isBuy);
+            if (item.passLevel < wasShown && level <= wasShown + 1)
             {
                 // Levels lost in a fall back still show passed: they go dark one by one.
-                image.Color = TileColour(level, item.passLevel < wasShown && level <= wasShown ? wasShown : item.passLevel);
+                tile.SetIsComplete(wasShown);
             }
-            var hasBox = boxes.Exists(b => b.level == level && EventManager.HasBox(b));
-            var claimed = level <= item.eventLevel.Count && item.eventLevel[level - 1].reward == 2;
-            tile.Find("Box")?.SetActive(hasBox && !claimed);
-            tile.Find("Done")?.SetActive(hasBox && claimed);
         }
         if (progressTx != null)
         {
@@ -467,6 +458,7 @@ public abstract class EventLadderWindow : BasePanel
         if (wasShown >= 0 && wasShown != item.passLevel)
         {
             clips = UIRoot.RunRoutine(item.passLevel > wasShown ? LightUp(wasShown, item.passLevel) : GoDark(wasShown, item.passLevel));
+            LevelBtnRefresh();
         }
         ShownPass[Group] = item.passLevel;
         if (LevelTxMP != null)
@@ -562,7 +554,7 @@ public abstract class EventLadderWindow : BasePanel
     protected virtual bool MayStart(EventData item) => true;
 
     /// <summary>The ladder's levels, level 1 first.</summary>
-    protected IReadOnlyList<SceneObject> Tiles => m_EventItemList;
+    protected IReadOnlyList<SceneObject> Tiles => tiles;
 
     /// <summary>The level button's label.</summary>
     protected Label? LevelLabel => LevelTxMP;
@@ -590,12 +582,12 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The content's place that shows a level (from 0) in the middle of the view, kept within its ends.</summary>
     public float ScrollYOf(int tile)
     {
-        if (scrollContent is null || tile < 0 || tile >= m_EventItemList.Count)
+        if (scrollContent is null || tile < 0 || tile >= tiles.Count)
         {
             return 0f;
         }
         var height = scrollContent.SizeDelta.Y;
-        var fromBottom = RectTransform.Of(m_EventItemList[tile]).AnchoredPosition.Y + (height / 2);
+        var fromBottom = RectTransform.Of(tiles[tile]).AnchoredPosition.Y + (height / 2);
         return Math.Clamp((ScrollViewHeight / 2) - fromBottom, -(height - ScrollViewHeight), 0f);
     }
 
@@ -609,7 +601,7 @@ public abstract class EventLadderWindow : BasePanel
         {
             return;
         }
-        var tile = Math.Clamp(Math.Min(passLevel, count - 1), 0, Math.Max(m_EventItemList.Count - 1, 0));
+        var tile = Math.Clamp(Math.Min(passLevel, count - 1), 0, Math.Max(tiles.Count - 1, 0));
         var to = ScrollYOf(tile);
         var before = m_PassLevel;
         Tweens.Kill(content);
@@ -637,13 +629,11 @@ public abstract class EventLadderWindow : BasePanel
         {
             var tile = m_EventItemList[i];
             yield return Wait.RealSeconds(0.2f);
-            if (tile.IsDestroyed)
+            if (tile.SceneObject.IsDestroyed)
             {
                 yield break;
             }
-            SoundManager.PlayAudioEffect(PassSound);
-            tile.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
-            tile.Transform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
+            tile.Win();
         }
     }
 
@@ -657,21 +647,15 @@ public abstract class EventLadderWindow : BasePanel
             {
                 yield return Wait.RealSeconds(0.2f);
             }
-            if (tile.IsDestroyed)
+            if (tile.SceneObject.IsDestroyed)
             {
                 yield break;
             }
-            if (tile.GetComponent<Image>() is { } image)
+            tile.Lose(to);
+            if (i + 1 < m_EventItemList.Count)
             {
-                image.Color = TileColour(i + 1, to);
+                m_EventItemList[i + 1].SetIsComplete(to);
             }
-            if (i + 1 < m_EventItemList.Count && m_EventItemList[i + 1].GetComponent<Image>() is { } next)
-            {
-                next.Color = TileColour(i + 2, to);
-            }
-            SoundManager.PlayAudioEffect(LoseSound);
-            tile.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
-            tile.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
         }
     }
 
@@ -784,7 +768,14 @@ public abstract class EventLadderWindow : BasePanel
         {
             if (item.eventLevel[i].reward == 1)
             {
-                Claim(i + 1);
+                if (i < m_EventItemList.Count)
+                {
+                    m_EventItemList[i].Reward(1, OfferNode is null ? BoxTrailiing : Rewardwin, box => Claim(box.level));
+                }
+                else
+                {
+                    Claim(i + 1);
+                }
                 return true;
             }
         }
@@ -812,28 +803,44 @@ public abstract class EventLadderWindow : BasePanel
         FlowHooks.SaveAllData();
         DataServices.Store.Flush();
         UpdateUI();
+        var box = level >= 1 && level <= m_EventItemList.Count ? m_EventItemList[level - 1] : null;
+        box?.BoxEff();
+        // The box's own callback (a roll's flight, or the ladder moving on) once its rewards were seen.
+        void Seen()
+        {
+            if (box is { m_Callback: not null })
+            {
+                box.SetNormalState(rewards);
+            }
+            else
+            {
+                Rewardwin(rewards);
+            }
+        }
         if (rewards.Length > 0)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => Rewardwin(rewards), E_RewardType.Rewards, BoxSource));
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, Seen, E_RewardType.Rewards, BoxSource));
         }
         else
         {
-            SetNormalState();
+            Seen();
         }
     }
 
-    /// <summary>A box still to win shows what it holds; a tap on the box closes the tip.</summary>
-    public void OnClickBox(int level, SceneObject box)
+    /// <summary>After a box of a ladder without an offer: the event completes when it was the last, else the level button comes round.</summary>
+    private void BoxTrailiing(int[] rewards)
     {
-        if (m_ShowEventData is not { } item)
+        SetNormalState();
+        LevelBtnRefresh();
+    }
+
+    /// <summary>The level button shows its new level: a swell and "LevelBtn".</summary>
+    private void LevelBtnRefresh()
+    {
+        if (MainBtn is { ActiveInHierarchy: true } button)
         {
-            return;
-        }
-        // The tip lists what the box grants for sure: a roll depends on the offer at the time of the claim.
-        var rewards = BoxRewards(EventManager.Instance.GetEventLevelReward(item.id, level), keepRolls: false);
-        if (rewards.Length > 0)
-        {
-            UIRoot.ShowTips(rewards, box.Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, box, 0, null);
+            button.Transform.TweenPunchScale(0.12f, 0.35f);
+            SoundManager.PlayAudioEffect("LevelBtn");
         }
     }
 
@@ -1090,6 +1097,8 @@ public sealed class EventChristmasWindow : EventLadderWindow
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_snow;
 
     protected override bool ClearsWinOnStart => true;
+
+    protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventChristmasItem>();
 }
 
 /// <summary>The temple series: the christmas window's rules, with a life offer of its own.</summary>
@@ -1113,9 +1122,7 @@ public sealed class EventLongWindow : EventLadderWindow
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_temple;
 
-    protected override string PassSound => "LevelDiamond";
-
-    protected override string LoseSound => "LevelBreak";
+    protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventLongItem>();
 }
 
 /// <summary>The pyramid series: a ladder whose losses fall back to the last box won.</summary>
@@ -1136,6 +1143,8 @@ public sealed class EventDesertWindow : EventLadderWindow
     protected override string? OfferNode => "ps_mainDesert";
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_pyramid;
+
+    protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventTwoItem>();
 
     protected override void OpenOffer(QKOPSItem item, Action bought, QKOPSItem? previous = null) =>
         UIManager.Instance.OpenUI<EventDesertPromotionPanel>(new EventDesertPromotionPanelData(item, bought, previous));
@@ -1159,6 +1168,8 @@ public sealed class EventTwoLevelWindow : EventLadderWindow
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyStreakChest_bird;
 
     protected override bool ArcBack => true;
+
+    protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventTwoItem>();
 }
 
 /// <summary>The boss series: a ladder played on lives; each boss level won deals a boss card first.</summary>
