@@ -65,6 +65,7 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The offer before the current one (its price counts down from this one after a roll).</summary>
     private QKOPSItem? UPcuxiao;
     private SceneObject? CloseBtn;
+    private Label? addLifeTxMP;
 
     /// <summary>The series this window shows.</summary>
     public abstract string Group { get; }
@@ -291,6 +292,7 @@ public abstract class EventLadderWindow : BasePanel
         MainBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
         ActivityBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
         BuyLifeBtn = o.Find("Root/Panel/Body/Content/BtnBuyLife");
+        addLifeTxMP = BuyLifeBtn?.Find("Text")?.GetComponent<Label>();
         BuyLifeBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyLife);
         CloseBtn = o.Find("Root/Panel/Body/BtnClose");
         CloseBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
@@ -671,7 +673,7 @@ public abstract class EventLadderWindow : BasePanel
         }
         var shields = EventLongBuyLifePanel.Shields(qKOPSItem);
         BuyLifeBtn?.SetActive(shields > 0 && m_ShowEventData is { unlock: 1 });
-        HudLook.SetText(gameObject, "Root/Panel/Body/Content/BtnBuyLife/Text", "     +" + shields.ToString(CultureInfo.InvariantCulture));
+        addLifeTxMP?.Text = "     +" + shields.ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnClickBuyLife()
@@ -828,11 +830,7 @@ public abstract class EventLadderWindow : BasePanel
     }
 
     /// <summary>After a box of a ladder without an offer: the event completes when it was the last, else the level button comes round.</summary>
-    private void BoxTrailiing(int[] rewards)
-    {
-        SetNormalState();
-        LevelBtnRefresh();
-    }
+    private void BoxTrailiing(int[] rewards) => NextAnimation();
 
     /// <summary>The level button shows its new level: a swell and "LevelBtn".</summary>
     private void LevelBtnRefresh()
@@ -891,15 +889,16 @@ public abstract class EventLadderWindow : BasePanel
     /// </summary>
     private void Rewardwin(int[] rewards)
     {
-        SetNormalState();
         var roll = RollOf(rewards);
         if (roll < 0 || OfferNode is null || m_ShowEventData is not { isBuy: false, unlock: (int)EventActityType.Open } || !IsOpen)
         {
+            NextAnimation();
             return;
         }
         ActivityEvent(false);
         if (cuxiao is null || ActivityBtn is not { ActiveInHierarchy: true } target || gameObject?.Find("Root/Panel/Body/Content") is not { } body)
         {
+            NextAnimation();
             return;
         }
         RollFlying = true;
@@ -937,9 +936,21 @@ public abstract class EventLadderWindow : BasePanel
         ActivityEvent(false);
         if (cuxiao is { } item && IsOpen)
         {
-            // The roll lowered the price: the panel counts down from the offer before.
-            OpenOffer(item, BuyActivity, UPcuxiao);
+            // The roll lowered the price: the panel counts down from the offer before, and the ladder moves
+            // on (or completes) once it is closed or its purchase was seen.
+            OpenOffer(item, BuyActivity, UPcuxiao, NextAnimation);
         }
+        else
+        {
+            NextAnimation();
+        }
+    }
+
+    /// <summary>After a box and its roll's offer: the event completes when its last level was won, else the level button comes round.</summary>
+    private void NextAnimation()
+    {
+        SetNormalState();
+        LevelBtnRefresh();
     }
 
     /// <summary>
@@ -1063,8 +1074,8 @@ public abstract class EventLadderWindow : BasePanel
     }
 
     /// <summary>The series' promotion panel for an offer; given the offer it replaces, the price counts down from that one.</summary>
-    protected virtual void OpenOffer(QKOPSItem item, Action bought, QKOPSItem? previous = null) =>
-        UIManager.Instance.OpenUI<EventPromotionPanel>(new EventPromotionPanelData(item, bought, previous));
+    protected virtual void OpenOffer(QKOPSItem item, Action bought, QKOPSItem? previous = null, Action? then = null) =>
+        UIManager.Instance.OpenUI<EventPromotionPanel>(new EventPromotionPanelData(item, bought, previous, then));
 
     private void BuyActivity()
     {
@@ -1146,8 +1157,8 @@ public sealed class EventDesertWindow : EventLadderWindow
 
     protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventTwoItem>();
 
-    protected override void OpenOffer(QKOPSItem item, Action bought, QKOPSItem? previous = null) =>
-        UIManager.Instance.OpenUI<EventDesertPromotionPanel>(new EventDesertPromotionPanelData(item, bought, previous));
+    protected override void OpenOffer(QKOPSItem item, Action bought, QKOPSItem? previous = null, Action? then = null) =>
+        UIManager.Instance.OpenUI<EventDesertPromotionPanel>(new EventDesertPromotionPanelData(item, bought, previous, then));
 }
 
 /// <summary>The birds series: the desert window's rules on a two-row ladder.</summary>
