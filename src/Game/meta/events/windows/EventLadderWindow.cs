@@ -325,16 +325,48 @@ public abstract class EventLadderWindow : BasePanel
         ApplyFallBack();
         UpdateUI();
         var lostLevel = backFromLevel && m_ShowEventData is { win: false };
-        // A box won and not yet claimed is claimed first; the last level won then completes the event.
+        // A box won and not yet claimed is claimed first, once the level won has lit and the ladder shown it;
+        // the last level won then completes the event.
+        claimWait?.Stop();
+        claimWait = null;
+        if (m_ShowEventData.eventLevel.Exists(l => l.reward == 1))
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+            claimWait = UIRoot.RunRoutine(ClaimSoon(backFromLevel && m_ShowEventData.win ? WinClaimSeconds : OpenClaimSeconds));
+        }
+        else
+        {
+            SetNormalState();
+            PromotionPop();
+        }
+        if (lostLevel)
+        {
+            OfferAfterLoss();
+        }
+    }
+
+    /// <summary>How long a waiting box waits before its claim: back from its level won (the level lights, the ladder shows the box) or on an opening.</summary>
+    public const float WinClaimSeconds = 1.8f, OpenClaimSeconds = 0.95f;
+
+    private Routine? claimWait;
+
+    /// <summary>Whether a box won waits for its claim to begin.</summary>
+    public bool ClaimWaiting => claimWait is { IsRunning: true };
+
+    private IEnumerator ClaimSoon(float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        claimWait = null;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        if (!IsOpen || gameObject is not { IsDestroyed: false })
+        {
+            yield break;
+        }
         if (!ClaimWaitingBox())
         {
             SetNormalState();
         }
         PromotionPop();
-        if (lostLevel)
-        {
-            OfferAfterLoss();
-        }
     }
 
     /// <summary>Back from a level lost: a ladder with an offer not bought yet shows it, once its marker stands still.</summary>
@@ -713,6 +745,12 @@ public abstract class EventLadderWindow : BasePanel
     // A window closed while the lives come in lets input go again.
     public override void OnClose()
     {
+        if (ClaimWaiting)
+        {
+            claimWait!.Stop();
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        }
+        claimWait = null;
         if (BuyingLives)
         {
             buyClips!.Stop();
