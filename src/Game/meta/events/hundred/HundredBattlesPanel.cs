@@ -352,7 +352,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             {
                 if (!head.IsDestroyed)
                 {
-                    rect.AnchoredPosition = Vector2.Lerp(from, to, v) + new Vector2(0, JumpHeight * 4f * v * (1f - v));
+                    rect.AnchoredPosition = Vec.Lerp(from, to, v) + new Vector2(0, JumpHeight * 4f * v * (1f - v));
                 }
             }).SetTarget(this).OnComplete(() =>
             {
