@@ -126,6 +126,10 @@ public sealed class BalloonRoadTests : IDisposable
             cuts.Add((panel.TagVisibleHeight, panel.TagCutFromTop));
             return !panel.Moving;
         }, "the balloon risen", 60 * 10);
+        // The target's claim button pops in: its tap before it is up claims nothing.
+        Assert.False(panel.allItemBalloonTarget[0].canClick);
+        panel.ClickTarget(0);
+        Assert.Equal(BalloonRewardState.CanReward, m.balloonRewardStates[0]);
         Assert.Contains(cuts, c => c.height < BalloonPanel.TagHeight / 2 && !c.fromTop);
         Assert.Contains(cuts, c => c.height < BalloonPanel.TagHeight / 2 && c.fromTop);
         var top = m.BalloonConfigDatas[^1].level;
