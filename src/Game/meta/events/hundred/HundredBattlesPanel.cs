@@ -133,6 +133,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(desc));
         o.Find(Body + "Tap")?.SetActive(false);
         Faces(m);
+        ShowRocks(stage);
         SetHeadIconPosition(stage);
         ShowTime();
         m.showUISuccess();
@@ -326,6 +327,48 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
 
     public const float JumpSeconds = 0.4f, JumpHeight = 80f;
 
+    /// <summary>The rocks under the stage points 1 to 7.</summary>
+    public const int Rocks = 7;
+
+    /// <summary>Rock k (under point k + 1) stands while the field has not left it behind.</summary>
+    private void ShowRocks(int stage)
+    {
+        for (var k = 0; k < Rocks; k++)
+        {
+            if (gameObject?.Find(Body + "Route/Rock_" + k.ToString(CultureInfo.InvariantCulture)) is { } rock)
+            {
+                rock.SetActive(k >= stage - 1);
+                rock.Transform.LocalScale = Vector3.One;
+                rock.GetComponent<CanvasGroup>()?.Alpha = 1f;
+            }
+        }
+    }
+
+    /// <summary>The rock under the point where the field drops crumbles away.</summary>
+    private void CrumbleRock(int k)
+    {
+        if (k < 0 || k >= Rocks || gameObject?.Find(Body + "Route/Rock_" + k.ToString(CultureInfo.InvariantCulture)) is not { ActiveSelf: true } rock)
+        {
+            return;
+        }
+        rock.Transform.TweenShakePosition(0.3f, 8f);
+        var group = rock.GetComponent<CanvasGroup>();
+        Tweens.Float(1f, 0f, 0.6f, v =>
+        {
+            if (!rock.IsDestroyed)
+            {
+                group?.Alpha = v;
+                rock.Transform.LocalScale = new Vector3(1f, 0.4f + (0.6f * v), 1f);
+            }
+        }).SetTarget(this).OnComplete(() =>
+        {
+            if (!rock.IsDestroyed)
+            {
+                rock.SetActive(false);
+            }
+        });
+    }
+
     /// <summary>
     /// One head's jump to its place on the next point, after <paramref name="delayMs"/>: a squash, the hop along an
     /// arc, and a jump sound from the player and from the first of the others.
@@ -364,15 +407,12 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         });
     }
 
-    /// <summary>The ones dropping at a point fall off it (the rock's sound) and are out.</summary>
+    /// <summary>The rock under the point left crumbles (past the start) and the ones dropping there fall off it and are out.</summary>
     private void PlayStageFailAnimation(int stage)
     {
-        if (!isLives.Any(v => v == 0))
-        {
-            return;
-        }
         if (stage > 0)
         {
+            CrumbleRock(stage - 1);
             SoundManager.PlayAudioEffect("PlayersDrop");
         }
         for (var i = 0; i < heads.Length && i < isLives.Length; i++)
@@ -561,6 +601,16 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             l.FontSizeMax = Look.BodySize;
         }));
         var route = new Node("Route") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(900, 1200) };
+        // A rock under each stage point but the last: it crumbles when the field drops there.
+        for (var k = 0; k < Rocks; k++)
+        {
+            route.Children.Add(new Node("Rock_" + k.ToString(CultureInfo.InvariantCulture))
+            {
+                Position = Points[k + 1] - new Vector2(0, 96),
+                Size = new Vector2(110, 56),
+                Components = { new Image { Sprite = GameIcons.Sprite("race_rock"), PreserveAspect = true, RaycastTarget = false }, new CanvasGroup() },
+            });
+        }
         for (var i = 0; i < Points.Length; i++)
         {
             route.Children.Add(new Node("Point_" + i.ToString(CultureInfo.InvariantCulture))
