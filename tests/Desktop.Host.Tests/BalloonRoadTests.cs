@@ -126,6 +126,10 @@ public sealed class BalloonRoadTests : IDisposable
             cuts.Add((panel.TagVisibleHeight, panel.TagCutFromTop));
             return !panel.Moving;
         }, "the balloon risen", 60 * 10);
+        // The target's claim button pops in: its tap before it is up claims nothing.
+        Assert.False(panel.allItemBalloonTarget[0].canClick);
+        panel.ClickTarget(0);
+        Assert.Equal(BalloonRewardState.CanReward, m.balloonRewardStates[0]);
         Assert.Contains(cuts, c => c.height < BalloonPanel.TagHeight / 2 && !c.fromTop);
         Assert.Contains(cuts, c => c.height < BalloonPanel.TagHeight / 2 && c.fromTop);
         var top = m.BalloonConfigDatas[^1].level;
@@ -140,6 +144,8 @@ public sealed class BalloonRoadTests : IDisposable
         var before = Coins;
         var claim = "Root/Panel/Body/Content/Pole/Target_0/BtnClaim";
         Assert.True(panel.gameObject!.Find(claim)!.ActiveInHierarchy);
+        // The button takes a tap once it has come up.
+        RunUntil(() => panel.allItemBalloonTarget[0].canClick, "the claim button up");
         HudPlayer.Press(Backend, panel, claim);
         // Granted and saved with the claim; its rewards then fly off the target one by one.
         RunUntil(() => panel.Flying, "the claim taken");
@@ -210,6 +216,7 @@ public sealed class BalloonRoadTests : IDisposable
         panel = OpenRide();
         RunUntil(() => !panel.Moving, "the balloon at the card target", 60 * 20);
         CloseChests();
+        RunUntil(() => panel.allItemBalloonTarget[index].canClick, "the card target's button up");
         HudPlayer.Press(Backend, panel, "Root/Panel/Body/Content/Pole/Target_" + index + "/BtnClaim");
         RunUntil(() => m.balloonRewardStates[index] == BalloonRewardState.Rewarded, "the card target claimed");
         // Drawn and saved with the claim; the packs open in the collection's pack opening.

@@ -2,6 +2,7 @@ using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
@@ -18,6 +19,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.icons;
 using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.framework;
+using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -218,7 +220,9 @@ public sealed class EventSeriesRoadTests : IDisposable
         game.Frames(10);
         Assert.True(window.Motion.FlakeCount > 0, "no sand drifts over the desert");
 
-        // The offer button sells the stage of the desert's offer after the boxes claimed, in the desert's panel.
+        // The offer button sells the stage of the desert's offer after the boxes claimed, in the desert's panel,
+        // and wears that stage's discount.
+        Assert.Equal("67%", window.gameObject!.Find("Root/Panel/Body/Content/BtnOffer/Discount/Text")!.GetComponent<Label>()!.Text);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnOffer");
         RunUntil(() => HudPlayer.Open<EventDesertPromotionPanel>() != null, "the desert's offer");
         UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
@@ -251,6 +255,9 @@ public sealed class EventSeriesRoadTests : IDisposable
         {
             HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game.Frames);
             RunUntil(() => UIManager.Instance.GetCacheView<EventDesertWindow>() is { IsOpen: true } w && w.Motion is { Travelling: true }, "the marker on its way back");
+            // The levels lost go dark from the highest down, one by one: the seventh still shows passed.
+            var seventh = UIManager.Instance.GetCacheView<EventDesertWindow>()!.gameObject!.Find("Root/Panel/Body/Content/Ladder/Level_7")!;
+            Assert.Equal(EventLadderWindow.TileColour(1, 1), seventh.GetComponent<Image>()!.Color);
         }
         finally
         {
@@ -263,7 +270,10 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Equal(5, desert.passLevel);
         Assert.Equal(5, back.Motion!.MarkerTile);
         Assert.Equal((2 * (8 - 5)) + 1, back.Motion.TravelPath.Count);
+        Assert.Equal(0.7f, back.Motion.time, 3);
         RunUntil(() => !back.Motion.Travelling, "the marker back on the sixth level");
+        Assert.All(Enumerable.Range(6, 3), level => Assert.Equal(EventLadderWindow.TileColour(level, 5),
+            back.gameObject!.Find("Root/Panel/Body/Content/Ladder/Level_" + level)!.GetComponent<Image>()!.Color));
         // Once the marker stands, the lost level's window sells the desert's offer at its current stage.
         RunUntil(() => HudPlayer.Open<EventDesertPromotionPanel>() != null, "the offer after the lost level");
         UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
@@ -279,9 +289,12 @@ public sealed class EventSeriesRoadTests : IDisposable
         RunUntil(() => back.RollFlying, "no roll flies");
         Assert.Null(HudPlayer.Open<EventDesertPromotionPanel>());
         RunUntil(() => !back.RollFlying && HudPlayer.Open<EventDesertPromotionPanel>() != null, "the roll's offer");
+        // The roll lowered the price: the panel counts down from the stage before the current one.
+        var rolled = HudPlayer.Open<EventDesertPromotionPanel>()!;
+        Assert.Equal(("o_ps_mainDesert_stage_1", "o_ps_mainDesert_stage_2"), (rolled.UPqkopsItem?.m_QKOPSItemModel?.ID, rolled.qkopsItem?.m_QKOPSItemModel?.ID));
 
         // With the offer bought the box holds no roll: none is granted and none flies.
-        UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
+        rolled.OnClickClose();
         RunUntil(() => HudPlayer.Open<EventDesertWindow>() != null, "the desert window after the roll's offer");
         desert.isBuy = true;
         var rolls = AssetDataMgr.GetAssetData(AssetType.GreenDiscountRoll).count + AssetDataMgr.GetAssetData(AssetType.PurpleDiscountRoll).count;
@@ -301,5 +314,81 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Equal(EventLadderWindow.BoxRewards(EventManager.Instance.GetEventLevelReward(desert.id, 10), keepRolls: false), UIRoot.LastRewardTips?.rewards);
         Assert.True(UIRoot.LastRewardTips!.Value.rewards.Length > 0);
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Lives_bought_from_the_temple_window_go_to_its_event_in_the_same_save_and_come_in_one_by_one()
+    {
+        // Thursday of the first week: the temple series runs beside the desert.
+        clock = new ManualClock(new DateTime(2026, 1, 8, 9, 0, 0, DateTimeKind.Utc));
+        using var log = EngineLog.Capture();
+        Boot();
+        ReachBand(6);
+        game!.Frames(120);
+        var temple = EventManager.Instance.GetShowEvent("temple")!;
+        Assert.Equal(1, temple.unlock);
+        temple.value = 1;
+
+        new EventEntry { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
+        RunUntil(() => HudPlayer.Open<EventLongWindow>() != null, "the temple window");
+        var window = HudPlayer.Open<EventLongWindow>()!;
+        // The life offer's button says what it adds.
+        Assert.Equal("+3", TextOf(window, "Root/Panel/Body/Content/BtnBuyLife/Text").Trim());
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnBuyLife");
+        RunUntil(() => HudPlayer.Open<EventLongBuyLifePanel>() is { } p && !p.IsPlayInAnimation(), "the temple's life offer");
+        HudPlayer.Press(Backend, HudPlayer.Open<EventLongBuyLifePanel>()!, "Root/Panel/Body/Content/BtnBuy");
+        RunUntil(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, "the store prompt", 60 * 10);
+        Store.Session!.Confirm();
+        RunUntil(() => window.BuyingLives, "the lives coming in");
+
+        // Saved with the purchase: a game started on the same folder now finds them.
+        Assert.Equal(4, temple.value);
+        using (var saved = System.Text.Json.JsonDocument.Parse(DataServices.Store.GetString(DataMgrKeys.KeyOf(E_DataMgrType.EventManager))))
+        {
+            Assert.Equal(4, SavedLives(saved.RootElement, "temple"));
+        }
+        // Input waits while the empty slots fill, then the badge counts the lives above three.
+        Assert.True(UIRoot.Instance!.canvas_Mask is { SceneObject.ActiveInHierarchy: true });
+        var badge = window.gameObject!.Find("Root/Panel/Body/Content/Lives/Extra")!;
+        RunUntil(() => !window.BuyingLives, "the lives in");
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal("+1", TextOf(window, "Root/Panel/Body/Content/Lives/Extra/Count"));
+        game.Frames(2);
+        Assert.False(UIRoot.Instance!.canvas_Mask is { SceneObject.ActiveInHierarchy: true });
+        Assert.Empty(log.Errors);
+    }
+
+    private static QKDesktopServices Store => (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
+
+    private static string TextOf(BaseView view, string path) => view.gameObject!.Find(path)!.GetComponent<Label>()!.Text;
+
+    /// <summary>The lives of a series' record in the saved events.</summary>
+    private static int? SavedLives(System.Text.Json.JsonElement e, string group)
+    {
+        if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            if (e.TryGetProperty("group", out var g) && g.GetString() == group && e.TryGetProperty("value", out var v))
+            {
+                return v.GetInt32();
+            }
+            foreach (var p in e.EnumerateObject())
+            {
+                if (SavedLives(p.Value, group) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray())
+            {
+                if (SavedLives(item, group) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
     }
 }

@@ -155,6 +155,11 @@ public sealed class EventWindowRoadTests : IDisposable
         PlayFromWindow(win: true);
         // The ladder scrolls up from the level played to the next one, which stands in the view's middle.
         var window = HudPlayer.Open<EventChristmasWindow>()!;
+        // The box waits until the level won has lit up: not granted yet, and input held meanwhile.
+        Assert.True(window.ClaimWaiting);
+        Assert.Null(HudPlayer.Open<RewardPannel>());
+        Assert.Equal((1, coins), (Snow.eventLevel[4].reward, AssetDataMgr.GetAssetData(AssetType.Coin).count));
+        Assert.True(UIRoot.Instance!.canvas_Mask is { SceneObject.ActiveInHierarchy: true });
         Assert.True(window.ScrollYOf(5) < window.ScrollYOf(4) && window.ScrollYOf(4) < 0, "the ladder's levels do not climb");
         RunUntil(() => Math.Abs(window.ScrollY - window.ScrollYOf(5)) < 1f, "the ladder scrolled to the next level");
         RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the box's reward panel");

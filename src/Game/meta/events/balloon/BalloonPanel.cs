@@ -502,7 +502,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
     {
         var m = BalloonDataMgr.Instance;
         if (Moving || Flying || index < 0 || index >= m.balloonRewardStates.Count || index >= m.BalloonConfigDatas.Count
-            || m.balloonRewardStates[index] != BalloonRewardState.CanReward)
+            || m.balloonRewardStates[index] != BalloonRewardState.CanReward || (index < allItemBalloonTarget.Count && !allItemBalloonTarget[index].canClick))
         {
             return;
         }
@@ -824,6 +824,9 @@ public sealed class BalloonTarget : Component
 
     /// <summary>The claim button came up, or went with the done mark, just now.</summary>
     public bool doingAnim { get; private set; }
+
+    /// <summary>The claim button takes a tap only once it has come up.</summary>
+    public bool canClick => !doingAnim;
 
     /// <summary>
     /// Reached and waiting: the claim button; claimed: the done mark. A button that comes up pops in; one that

@@ -49,9 +49,19 @@ public static class EventWindows
         {
             QKDEvent.Instance.C_Scene(topic);
         }
-        UIManager.Instance.OpenUI(window, new EventWindowData(item, row));
+        UIManager.Instance.OpenUI(window, Record(item, row));
         return true;
     }
+
+    /// <summary>The open record of a series' window.</summary>
+    public static EventWindowData Record(EventData item, EventConfigData row) => item.group switch
+    {
+        "snow" => new EventChristmasWindowData(item, row),
+        "temple" => new EventLongWindowData(item, row),
+        "pyramid" => new EventDesertWindowData(item, row),
+        "streakBird" => new EventTwoWindowData(item, row),
+        _ => new EventWindowData(item, row),
+    };
 
     public static (Language_Key title, Language_Key desc)? Texts(string group) => group switch
     {

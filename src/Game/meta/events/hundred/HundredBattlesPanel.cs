@@ -133,7 +133,8 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(desc));
         o.Find(Body + "Tap")?.SetActive(false);
         Faces(m);
-        Place(stage);
+        ShowRocks(stage);
+        SetHeadIconPosition(stage);
         ShowTime();
         m.showUISuccess();
         var guide = m.levelCount == 0 && m.firestOpen;
@@ -148,7 +149,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             Closable(id, newGameFirstEnter ? 600 : 0);
             return;
         }
-        TimerManager.Delay(900, () => Jump(id, m, m.levelCount));
+        TimerManager.Delay(900, () => IE_Jump(id, m, m.levelCount));
     }
 
     /// <summary>The race counts as open: the item is there, its period joined, and it has time left.</summary>
@@ -156,8 +157,8 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
 
     private static string Count(int n, int of) => n.ToString(CultureInfo.InvariantCulture) + "/" + of.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The drawn others drop at this stage, the rest (and a winning player) stand on its point.</summary>
-    private void Jump(int id, HundredBattlesDataMgr m, int stage)
+    /// <summary>The drawn others drop at this stage, the rest (and a winning player) jump on to its point.</summary>
+    private void IE_Jump(int id, HundredBattlesDataMgr m, int stage)
     {
         if (id != showing || !IsOpen)
         {
@@ -174,12 +175,27 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
                 alive.RemoveAt(alive.Count - 1);
             }
         }
-        SoundManager.PlayAudioEffect(isLives[0] == 1 ? "OneJump" : "PlayersJump");
-        // The ones in the race move on; a dropping player stays on its point.
-        Place(Math.Clamp(stage, 0, HundredBattlesDataMgr.Stages), stage - 1);
+        // The ones in the race jump on, the player first; a dropping one stays on its point.
+        var to = Targets(Math.Clamp(stage, 0, HundredBattlesDataMgr.Stages), stage - 1);
+        var others = Enumerable.Range(1, HundredBattlesDataMgr.Shown - 1).Count(i => i < isLives.Length && isLives[i] == 1);
+        var playerJumps = isLives[0] == 1 && heads[0] is not null;
+        if (playerJumps)
+        {
+            PlayJumpAnimation(id, 0, to[0], 0, 1, 0);
+        }
+        var order = 0;
+        for (var i = heads.Length - 1; i >= 1; i--)
+        {
+            if (i < isLives.Length && isLives[i] == 1)
+            {
+                PlayJumpAnimation(id, i, to[i], order, others, (playerJumps ? 500 : 0) + (order * 16));
+                order++;
+            }
+        }
+        heads[0]?.SetAsLastSibling();
         if (state == 1)
         {
-            ChangeTopUI(id, m);
+            IE_ChangeTopUI(id, m);
         }
         TimerManager.Delay(800, () =>
         {
@@ -187,12 +203,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             {
                 return;
             }
-            if (isLives.Any(v => v == 0))
-            {
-                SoundManager.PlayAudioEffect("PlayersDrop");
-            }
-            DropMarked();
-            Place(Math.Clamp(stage, 0, HundredBattlesDataMgr.Stages));
+            PlayStageFailAnimation(stage - 1);
             if (stage == HundredBattlesDataMgr.Stages && state == 1)
             {
                 TimerManager.Delay(1200, () =>
@@ -212,7 +223,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     /// The top banner counts the stage won, then a second later the players left down from the last showing, a
     /// tick for each number shown.
     /// </summary>
-    private void ChangeTopUI(int id, HundredBattlesDataMgr m)
+    private void IE_ChangeTopUI(int id, HundredBattlesDataMgr m)
     {
         bool Stale() => id != showing || !IsOpen;
         TimerManager.Delay(470, () =>
@@ -314,6 +325,113 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         TimerManager.Delay(afterMs, Open);
     }
 
+    public const float JumpSeconds = 0.4f, JumpHeight = 80f;
+
+    /// <summary>The rocks under the stage points 1 to 7.</summary>
+    public const int Rocks = 7;
+
+    /// <summary>Rock k (under point k + 1) stands while the field has not left it behind.</summary>
+    private void ShowRocks(int stage)
+    {
+        for (var k = 0; k < Rocks; k++)
+        {
+            if (gameObject?.Find(Body + "Route/Rock_" + k.ToString(CultureInfo.InvariantCulture)) is { } rock)
+            {
+                rock.SetActive(k >= stage - 1);
+                rock.Transform.LocalScale = Vector3.One;
+                rock.GetComponent<CanvasGroup>()?.Alpha = 1f;
+            }
+        }
+    }
+
+    /// <summary>The rock under the point where the field drops crumbles away.</summary>
+    private void CrumbleRock(int k)
+    {
+        if (k < 0 || k >= Rocks || gameObject?.Find(Body + "Route/Rock_" + k.ToString(CultureInfo.InvariantCulture)) is not { ActiveSelf: true } rock)
+        {
+            return;
+        }
+        rock.Transform.TweenShakePosition(0.3f, 8f);
+        var group = rock.GetComponent<CanvasGroup>();
+        Tweens.Float(1f, 0f, 0.6f, v =>
+        {
+            if (!rock.IsDestroyed)
+            {
+                group?.Alpha = v;
+                rock.Transform.LocalScale = new Vector3(1f, 0.4f + (0.6f * v), 1f);
+            }
+        }).SetTarget(this).OnComplete(() =>
+        {
+            if (!rock.IsDestroyed)
+            {
+                rock.SetActive(false);
+            }
+        });
+    }
+
+    /// <summary>
+    /// One head's jump to its place on the next point, after <paramref name="delayMs"/>: a squash, the hop along an
+    /// arc, and a jump sound from the player and from the first of the others.
+    /// </summary>
+    private void PlayJumpAnimation(int id, int index, Vector2? target, int order, int totalCount, int delayMs)
+    {
+        if (target is not { } to || heads[index] is not { } head || head.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        TimerManager.Delay(delayMs, () =>
+        {
+            if (id != showing || !IsOpen || head.IsDestroyed)
+            {
+                return;
+            }
+            if (index == 0 || order == 0)
+            {
+                SoundManager.PlayAudioEffect(index == 0 || totalCount == 1 ? "OneJump" : "PlayersJump");
+            }
+            head.Transform.TweenPunchScale(0.15f, JumpSeconds);
+            var from = rect.AnchoredPosition;
+            Tweens.Float(0f, 1f, JumpSeconds, v =>
+            {
+                if (!head.IsDestroyed)
+                {
+                    rect.AnchoredPosition = Vec.Lerp(from, to, v) + new Vector2(0, JumpHeight * 4f * v * (1f - v));
+                }
+            }).SetTarget(this).OnComplete(() =>
+            {
+                if (!head.IsDestroyed)
+                {
+                    rect.AnchoredPosition = to;
+                }
+            });
+        });
+    }
+
+    /// <summary>The rock under the point left crumbles (past the start) and the ones dropping there fall off it and are out.</summary>
+    private void PlayStageFailAnimation(int stage)
+    {
+        if (stage > 0)
+        {
+            CrumbleRock(stage - 1);
+            SoundManager.PlayAudioEffect("PlayersDrop");
+        }
+        for (var i = 0; i < heads.Length && i < isLives.Length; i++)
+        {
+            if (isLives[i] == 0 && heads[i] is { } head)
+            {
+                head.Transform.TweenScale(new Vector3(0.2f, 0.2f, 1), 0.3f).SetEase(Ease.InBack).OnComplete(() =>
+                {
+                    if (!head.IsDestroyed)
+                    {
+                        head.SetActive(false);
+                        head.Transform.LocalScale = Vector3.One;
+                    }
+                });
+            }
+        }
+        DropMarked();
+    }
+
     private void DropMarked()
     {
         for (var i = 0; i < isLives.Length; i++)
@@ -326,29 +444,43 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     }
 
     /// <summary>Heads still in gather in a small crowd on their point (a dropping one on <paramref name="dropAt"/>); the ones out hide.</summary>
-    private void Place(int stage, int dropAt = -1)
+    private void SetHeadIconPosition(int stage, int dropAt = -1)
     {
-        var crowd = 0;
+        var to = Targets(stage, dropAt);
         for (var i = heads.Length - 1; i >= 0; i--)
         {
             if (heads[i] is not { } head)
             {
                 continue;
             }
+            head.SetActive(to[i] is not null);
+            if (to[i] is { } at)
+            {
+                head.GetComponent<RectTransform>()?.AnchoredPosition = at;
+            }
+        }
+        // The player is drawn over the others.
+        heads[0]?.SetAsLastSibling();
+    }
+
+    /// <summary>Each head's place: in a crowd on the stage's point, a dropping one on <paramref name="dropAt"/> and dimmed; null for one out.</summary>
+    private Vector2?[] Targets(int stage, int dropAt)
+    {
+        var to = new Vector2?[heads.Length];
+        var crowd = 0;
+        for (var i = heads.Length - 1; i >= 0; i--)
+        {
             var mark = i < isLives.Length ? isLives[i] : -1;
-            head.SetActive(mark != -1);
-            if (mark == -1)
+            if (heads[i] is not { } head || mark == -1)
             {
                 continue;
             }
             var at = mark == 0 && dropAt >= 0 ? dropAt : stage;
-            var point = Points[Math.Clamp(at, 0, Points.Length - 1)];
             var offset = i == 0 ? new Vector2(0, 40) : CrowdOffset(crowd++);
-            head.GetComponent<RectTransform>()?.AnchoredPosition = point + offset;
+            to[i] = Points[Math.Clamp(at, 0, Points.Length - 1)] + offset;
             head.GetComponent<CanvasGroup>()?.Alpha = mark == 0 && dropAt >= 0 ? 0.45f : 1f;
         }
-        // The player is drawn over the others.
-        heads[0]?.SetAsLastSibling();
+        return to;
     }
 
     /// <summary>The player's own portrait and frame on head 0, the drawn others' on heads 1 to 13.</summary>
@@ -469,6 +601,16 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             l.FontSizeMax = Look.BodySize;
         }));
         var route = new Node("Route") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(900, 1200) };
+        // A rock under each stage point but the last: it crumbles when the field drops there.
+        for (var k = 0; k < Rocks; k++)
+        {
+            route.Children.Add(new Node("Rock_" + k.ToString(CultureInfo.InvariantCulture))
+            {
+                Position = Points[k + 1] - new Vector2(0, 96),
+                Size = new Vector2(110, 56),
+                Components = { new Image { Sprite = GameIcons.Sprite("race_rock"), PreserveAspect = true, RaycastTarget = false }, new CanvasGroup() },
+            });
+        }
         for (var i = 0; i < Points.Length; i++)
         {
             route.Children.Add(new Node("Point_" + i.ToString(CultureInfo.InvariantCulture))

@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.meta.events.windows;
@@ -17,6 +18,12 @@ public enum LadderDrift
     Clouds,
 }
 
+/// <summary>The easing of the marker's travel back: the share of the way done at a share of the time.</summary>
+public sealed class EventHand : Component
+{
+    public AnimationCurve Curve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+}
+
 /// <summary>
 /// The ladder window's motion, all cosmetic on frame time and its own generator: the marker bobs over the level
 /// to play, a level just won pops, after a fall-back the marker travels back along a curve through the levels it
@@ -26,11 +33,13 @@ public sealed class EventLadderMotion : Component
 {
     public const float BobSeconds = 1.2f;
     public const float BobHeight = 12f;
-    public const float StepSeconds = 0.1f;
     public const float PopDelay = 0.2f;
     public const float PopSeconds = 0.4f;
     public const float MarkerLift = 92f;
     public const float CurvePush = 100f;
+
+    /// <summary>The marker waits this long before it travels back and again once it is there.</summary>
+    public const float LeadSeconds = 0.5f, TailSeconds = 0.5f;
 
     public LadderDrift drift;
     public SceneObject? marker;
@@ -38,12 +47,25 @@ public sealed class EventLadderMotion : Component
     public SceneObject? weather;
     public readonly List<SceneObject> tiles = [];
 
+    /// <summary>The birds' ladder goes back in one arc pulled in; the others through every level lost.</summary>
+    public bool archBack;
+
+    /// <summary>The easing of the travel back (the window's own curve holder).</summary>
+    public EventHand? shadowDropCurve;
+
+    /// <summary>How long the last travel back moves, in seconds.</summary>
+    public float time = 5f;
+
+    /// <summary>The level count the marker left on its last travel back.</summary>
+    public int m_loseLevel { get; private set; }
+
     private readonly Random random = CosmeticRandom.Create((int)(CosmeticRandom.Value() * int.MaxValue));
     private readonly List<(RectTransform rect, Vector2 velocity, float phase)> flakes = [];
 
     /// <summary>Per cloud, the stretch of its row it sways along, clear of every button, text and picture.</summary>
     private readonly List<(float min, float max)> lanes = [];
     private readonly List<Vector2> path = [];
+    private double[]? pascal;
     private float pathTime;
     private float clock;
     private int popTile = -1;
@@ -56,10 +78,10 @@ public sealed class EventLadderMotion : Component
     /// <summary>Takes up where the window's last instance left the marker (a level drops the window).</summary>
     public void Resume(int tile) => MarkerTile = tile;
 
-    /// <summary>Whether the marker is still on its way back.</summary>
-    public bool Travelling => path.Count > 1 && pathTime < (path.Count - 1) * StepSeconds;
+    /// <summary>Whether the marker is still on its way back (its waits before and after included).</summary>
+    public bool Travelling => path.Count > 1 && pathTime < LeadSeconds + time + TailSeconds;
 
-    /// <summary>The points of the last travel back, in the ladder's frame.</summary>
+    /// <summary>The control points of the last travel back, in the ladder's frame.</summary>
     public IReadOnlyList<Vector2> TravelPath => path;
 
     public int FlakeCount => flakes.Count;
@@ -94,8 +116,66 @@ public sealed class EventLadderMotion : Component
             Place(Above(tile));
             return;
         }
-        path.AddRange(CurveBack(from, tile));
+        MoveDailyIcon(from, tile);
     }
+
+    /// <summary>
+    /// The marker's travel back from the level count it had to the one it fell to: after a wait, along the curve
+    /// of its control points eased by the window's curve, over a time that grows with the levels lost.
+    /// </summary>
+    public void MoveDailyIcon(int from, int to)
+    {
+        m_loseLevel = from;
+        path.Clear();
+        path.AddRange(archBack ? ArcBack(Above(from), Above(to)) : CurveBack(from, to));
+        pascal = CountPascalTriangle(path.Count);
+        time = TravelSeconds(from, to, archBack);
+        pathTime = 0;
+    }
+
+    /// <summary>How long a travel back over the levels lost moves: a tenth of a second a level and 0.4 s, or for an arc a whole 1 s per five levels and 0.5 s.</summary>
+    public static float TravelSeconds(int from, int to, bool arc) => arc ? ((from - to) / 5) + 0.5f : ((from - to) / 10f) + 0.4f;
+
+    /// <summary>One arc from the marker to its target: through their midpoint pulled in towards the ladder's centre.</summary>
+    public static List<Vector2> ArcBack(Vector2 start, Vector2 end)
+    {
+        var mid = GetBetweenPoint(start, end, 0.5f);
+        return [start, mid - (CurvePush * Unit(mid)), end];
+    }
+
+    /// <summary>The binomial coefficients of a curve of <paramref name="length"/> points (doubles: a long ladder's overflow ints).</summary>
+    public static double[] CountPascalTriangle(int length)
+    {
+        var row = new double[Math.Max(length, 0)];
+        for (var k = 0; k < row.Length; k++)
+        {
+            row[k] = k == 0 ? 1 : row[k - 1] * (length - k) / k;
+        }
+        return row;
+    }
+
+    /// <summary>The point of the curve through <paramref name="pathPoints"/> at <paramref name="rate"/> (0 the first, 1 the last).</summary>
+    public static Vector2 GetBesierPoint(double[]? pascalTriangle, IReadOnlyList<Vector2> pathPoints, float rate)
+    {
+        var n = pathPoints.Count;
+        if (n == 0)
+        {
+            return Vector2.Zero;
+        }
+        pascalTriangle ??= CountPascalTriangle(n);
+        double x = 0, y = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var w = pascalTriangle[i] * Math.Pow(rate, i) * Math.Pow(1 - rate, n - 1 - i);
+            x += w * pathPoints[i].X;
+            y += w * pathPoints[i].Y;
+        }
+        return new Vector2((float)x, (float)y);
+    }
+
+    /// <summary>The point a share of the way from one point to another; the start itself when they (nearly) coincide.</summary>
+    public static Vector2 GetBetweenPoint(Vector2 start, Vector2 end, float percent) =>
+        Vector2.Distance(start, end) <= 1e-5f ? start : start + (percent * (end - start));
 
     /// <summary>
     /// The way back from one level down to another: over each level (the inner ones pushed out from the
@@ -116,7 +196,10 @@ public sealed class EventLadderMotion : Component
         return points;
     }
 
-    private static Vector2 Push(Vector2 p) => p.Length() < 1e-3f ? p : p + (CurvePush * Vector2.Normalize(p));
+    private static Vector2 Push(Vector2 p) => p + (CurvePush * Unit(p));
+
+    // A vector too short to point anywhere has no direction.
+    private static Vector2 Unit(Vector2 p) => p.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(p);
 
     private void Place(Vector2 at)
     {
@@ -251,9 +334,9 @@ public sealed class EventLadderMotion : Component
         if (Travelling)
         {
             pathTime += dt;
-            var at = Math.Min(pathTime / StepSeconds, path.Count - 1);
-            var i = Math.Min((int)at, path.Count - 2);
-            Place(Vec.Lerp(path[i], path[i + 1], at - i));
+            var share = Math.Clamp((pathTime - LeadSeconds) / Math.Max(time, 1e-3f), 0f, 1f);
+            var rate = shadowDropCurve?.Curve.Evaluate(share) ?? share;
+            Place(GetBesierPoint(pascal, path, rate));
         }
         else
         {

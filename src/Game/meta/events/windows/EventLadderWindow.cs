@@ -18,7 +18,6 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.shop.promotions;
-using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -26,7 +25,19 @@ using QKGame;
 namespace MarblePuzzle.Game.meta.events.windows;
 
 /// <summary>An event window's record: the event's saved record and its row.</summary>
-public sealed record EventWindowData(EventData eventData, EventConfigData m_cofigData) : IUIData;
+public record EventWindowData(EventData eventData, EventConfigData m_cofigData) : IUIData;
+
+/// <summary>The snow window's record.</summary>
+public sealed record EventChristmasWindowData(EventData eventData, EventConfigData m_cofigData) : EventWindowData(eventData, m_cofigData);
+
+/// <summary>The temple window's record.</summary>
+public sealed record EventLongWindowData(EventData eventData, EventConfigData m_cofigData) : EventWindowData(eventData, m_cofigData);
+
+/// <summary>The desert window's record.</summary>
+public sealed record EventDesertWindowData(EventData eventData, EventConfigData m_cofigData) : EventWindowData(eventData, m_cofigData);
+
+/// <summary>The birds window's record.</summary>
+public sealed record EventTwoWindowData(EventData eventData, EventConfigData m_cofigData) : EventWindowData(eventData, m_cofigData);
 
 /// <summary>
 /// The ladder of an event series: its levels with their boxes, the lives of a lives series, the time left and
@@ -41,12 +52,20 @@ public abstract class EventLadderWindow : BasePanel
 
     protected EventData? m_ShowEventData;
     protected EventConfigData? m_ConfigData;
-    private Label? timeTx, levelTx, extraLifeTx, progressTx;
-    private SceneObject? playBtn, extraLifeObj, livesObj, offerBtn, buyLifeBtn;
-    private QKOPSItem? lifeOffer;
+    private Label? timeTx, LevelTxMP, extraLifeTxMP, progressTx;
+    private SceneObject? MainBtn, extraLifeObj, livesObj, ActivityBtn, BuyLifeBtn;
+    private QKOPSItem? qKOPSItem;
     private readonly List<SceneObject> tiles = [];
+
+    /// <summary>The ladder's levels, level 1 first.</summary>
+    public readonly List<EventLadderItem> m_EventItemList = [];
     private readonly List<Image> hearts = [];
-    private QKOPSItem? offer;
+    private QKOPSItem? cuxiao;
+
+    /// <summary>The offer before the current one (its price counts down from this one after a roll).</summary>
+    private QKOPSItem? UPcuxiao;
+    private SceneObject? CloseBtn;
+    private Label? addLifeTxMP;
 
     /// <summary>The series this window shows.</summary>
     public abstract string Group { get; }
@@ -63,6 +82,9 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The offer list of the window's offer button, if any.</summary>
     protected virtual string? OfferNode => null;
 
+    /// <summary>The marker goes back in one arc (the birds) rather than over every level lost.</summary>
+    protected virtual bool ArcBack => false;
+
     /// <summary>What drifts over the window.</summary>
     protected virtual LadderDrift Drift => LadderDrift.None;
 
@@ -70,18 +92,22 @@ public abstract class EventLadderWindow : BasePanel
     private RectTransform? scrollContent;
     // The level count each series' ladder last showed, so a window built anew after a level plays what changed.
     private static readonly Dictionary<string, int> ShownPass = new(StringComparer.Ordinal);
+
+    /// <summary>The level count the window last showed; -1 before its first showing.</summary>
+    public int m_PassLevel => ShownPass.GetValueOrDefault(Group, -1);
     private Routine? clips;
     // The lives each series' window last showed, so a loss breaks a life and a refill brings them back.
     private static readonly Dictionary<string, int> ShownLives = new(StringComparer.Ordinal);
+
+    /// <summary>The lives the window shows; it lags behind the record until an animation has shown the change.</summary>
+    public int m_life => ShownLives.GetValueOrDefault(Group, -1);
     private Routine? lifeClips;
 
     /// <summary>The effect of an extra life taken off the badge.</summary>
     public const int ExtraLifeLostEffect = 10205;
 
-    /// <summary>The sounds of a level lit on a win and put out on a loss.</summary>
-    protected virtual string PassSound => "Relic_Unlock";
-
-    protected virtual string LoseSound => "BulbBreak";
+    /// <summary>The level component of the series' ladder.</summary>
+    protected virtual EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventLadderItem>();
 
     // Where each series' marker last stood, so a window built anew after a level moves it on from there.
     private static readonly Dictionary<string, int> Markers = new(StringComparer.Ordinal);
@@ -193,6 +219,16 @@ public abstract class EventLadderWindow : BasePanel
             n.Anchor = new Vector2(0.5f, 0);
             n.Position = new Vector2(-335, 110);
             n.Active = false;
+            // The offer's discount, on a tag over the button's corner.
+            n.Children.Add(new Node("Discount")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-10, 6),
+                Size = new Vector2(96, 44),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false } },
+                Children = { Look.Label("Text", "", Look.SmallSize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; }) },
+            });
         }));
         body.Children.Add(Look.Button("BtnBuyLife", "", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n =>
         {
@@ -211,12 +247,12 @@ public abstract class EventLadderWindow : BasePanel
         var o = gameObject!;
         timeTx = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
         progressTx = o.Find("Root/Panel/Body/Content/Progress")?.GetComponent<Label>();
-        playBtn = o.Find("Root/Panel/Body/Content/BtnPlay");
-        levelTx = playBtn?.Find("Text")?.GetComponent<Label>();
-        offerBtn = o.Find("Root/Panel/Body/Content/BtnOffer");
+        MainBtn = o.Find("Root/Panel/Body/Content/BtnPlay");
+        LevelTxMP = MainBtn?.Find("Text")?.GetComponent<Label>();
+        ActivityBtn = o.Find("Root/Panel/Body/Content/BtnOffer");
         livesObj = o.Find("Root/Panel/Body/Content/Lives");
         extraLifeObj = livesObj?.Find("Extra");
-        extraLifeTx = extraLifeObj?.Find("Count")?.GetComponent<Label>();
+        extraLifeTxMP = extraLifeObj?.Find("Count")?.GetComponent<Label>();
         for (var i = 0; i < FullLives; i++)
         {
             if (livesObj?.Find("Life" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } heart)
@@ -230,6 +266,8 @@ public abstract class EventLadderWindow : BasePanel
             tiles.AddRange(ladder.Children.Where(c => c.Name.StartsWith("Level_", StringComparison.Ordinal)));
             motion = ladder.AddComponent<EventLadderMotion>();
             motion.drift = Drift;
+            motion.archBack = ArcBack;
+            motion.shadowDropCurve = o.GetComponent<EventHand>() ?? o.AddComponent<EventHand>();
             motion.marker = ladder.Find("Hand");
             motion.playButton = o.Find("Root/Panel/Body/Content/BtnPlay");
             motion.weather = o.Find("Root/Panel/Body/Content/Weather");
@@ -246,23 +284,18 @@ public abstract class EventLadderWindow : BasePanel
         }
         for (var i = 0; i < tiles.Count; i++)
         {
-            var level = i + 1;
-            if (tiles[i].Find("Box") is { } box)
-            {
-                tiles[i].GetComponent<Button>()?.OnClick.AddListener(() =>
-                {
-                    if (box.ActiveSelf)
-                    {
-                        OnClickBox(level, box);
-                    }
-                });
-            }
+            var item = AddItem(tiles[i]);
+            item.level = i + 1;
+            m_EventItemList.Add(item);
+            tiles[i].GetComponent<Button>()?.OnClick.AddListener(item.OnClickBox);
         }
-        playBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
-        offerBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
-        buyLifeBtn = o.Find("Root/Panel/Body/Content/BtnBuyLife");
-        buyLifeBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyLife);
-        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        MainBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
+        ActivityBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
+        BuyLifeBtn = o.Find("Root/Panel/Body/Content/BtnBuyLife");
+        addLifeTxMP = BuyLifeBtn?.Find("Text")?.GetComponent<Label>();
+        BuyLifeBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyLife);
+        CloseBtn = o.Find("Root/Panel/Body/BtnClose");
+        CloseBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
     protected override void OnOpen()
@@ -292,16 +325,48 @@ public abstract class EventLadderWindow : BasePanel
         ApplyFallBack();
         UpdateUI();
         var lostLevel = backFromLevel && m_ShowEventData is { win: false };
-        // A box won and not yet claimed is claimed first; the last level won then completes the event.
+        // A box won and not yet claimed is claimed first, once the level won has lit and the ladder shown it;
+        // the last level won then completes the event.
+        claimWait?.Stop();
+        claimWait = null;
+        if (m_ShowEventData.eventLevel.Exists(l => l.reward == 1))
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+            claimWait = UIRoot.RunRoutine(ClaimSoon(backFromLevel && m_ShowEventData.win ? WinClaimSeconds : OpenClaimSeconds));
+        }
+        else
+        {
+            SetNormalState();
+            PromotionPop();
+        }
+        if (lostLevel)
+        {
+            OfferAfterLoss();
+        }
+    }
+
+    /// <summary>How long a waiting box waits before its claim: back from its level won (the level lights, the ladder shows the box) or on an opening.</summary>
+    public const float WinClaimSeconds = 1.8f, OpenClaimSeconds = 0.95f;
+
+    private Routine? claimWait;
+
+    /// <summary>Whether a box won waits for its claim to begin.</summary>
+    public bool ClaimWaiting => claimWait is { IsRunning: true };
+
+    private IEnumerator ClaimSoon(float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        claimWait = null;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        if (!IsOpen || gameObject is not { IsDestroyed: false })
+        {
+            yield break;
+        }
         if (!ClaimWaitingBox())
         {
             SetNormalState();
         }
         PromotionPop();
-        if (lostLevel)
-        {
-            OfferAfterLoss();
-        }
     }
 
     /// <summary>Back from a level lost: a ladder with an offer not bought yet shows it, once its marker stands still.</summary>
@@ -321,8 +386,8 @@ public abstract class EventLadderWindow : BasePanel
         {
             yield break;
         }
-        ShowOffer();
-        if (offer is { } item)
+        ActivityEvent(false);
+        if (cuxiao is { } item)
         {
             OpenOffer(item, BuyActivity);
         }
@@ -396,39 +461,47 @@ public abstract class EventLadderWindow : BasePanel
                 : RestoreLives(shown, item.value));
         }
         var boxes = EventManager.Instance.GetEventReward(item.id);
-        for (var i = 0; i < tiles.Count; i++)
+        var wasShown = m_PassLevel;
+        for (var i = 0; i < m_EventItemList.Count; i++)
         {
-            var tile = tiles[i];
-            tile.SetActive(i < row.levelCount);
             var level = i + 1;
-            if (tile.GetComponent<Image>() is { } image)
+            var tile = m_EventItemList[i];
+            tile.SceneObject.SetActive(i < row.levelCount);
+            var state = level <= item.eventLevel.Count ? item.eventLevel[level - 1].reward : 0;
+            tile.SetInfo(boxes.Find(b => b.level == level && EventManager.HasBox(b)) ?? boxes.Find(b => b.level == level), item.passLevel, state, item.isBuy);
+            if (item.passLevel < wasShown && level <= wasShown + 1)
             {
-                image.Color = level <= item.passLevel ? Look.ButtonGo : level == item.passLevel + 1 ? Look.TitleEvents : Look.ButtonDisabled;
+                // Levels lost in a fall back still show passed: they go dark one by one.
+                tile.SetIsComplete(wasShown);
             }
-            var hasBox = boxes.Exists(b => b.level == level && EventManager.HasBox(b));
-            var claimed = level <= item.eventLevel.Count && item.eventLevel[level - 1].reward == 2;
-            tile.Find("Box")?.SetActive(hasBox && !claimed);
-            tile.Find("Done")?.SetActive(hasBox && claimed);
         }
         if (progressTx != null)
         {
             progressTx.Text = Math.Min(item.passLevel, row.levelCount).ToString(CultureInfo.InvariantCulture) + " / " + row.levelCount.ToString(CultureInfo.InvariantCulture);
         }
         var playable = item.unlock == (int)EventActityType.Open && item.passLevel < row.levelCount;
-        playBtn?.SetActive(playable);
+        MainBtn?.SetActive(playable);
         if (motion != null)
         {
             motion.ShowAt(Math.Min(item.passLevel, row.levelCount - 1), playable);
             Markers[Group] = motion.MarkerTile;
         }
         ScrollLadder(item.passLevel, row.levelCount);
-        if (levelTx != null)
+        clips?.Stop();
+        clips = null;
+        if (wasShown >= 0 && wasShown != item.passLevel)
         {
-            levelTx.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + Math.Min(item.passLevel + 1, row.levelCount).ToString(CultureInfo.InvariantCulture);
+            clips = UIRoot.RunRoutine(item.passLevel > wasShown ? LightUp(wasShown, item.passLevel) : GoDark(wasShown, item.passLevel));
+            LevelBtnRefresh();
+        }
+        ShownPass[Group] = item.passLevel;
+        if (LevelTxMP != null)
+        {
+            LevelTxMP.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + Math.Min(item.passLevel + 1, row.levelCount).ToString(CultureInfo.InvariantCulture);
         }
         ShowTime();
-        ShowOffer();
-        ShowLifeOffer();
+        ActivityEvent(false);
+        GetLifeQKOPSItem();
         ShowBossCards();
         UpdateExtra(item, row);
     }
@@ -441,9 +514,9 @@ public abstract class EventLadderWindow : BasePanel
             hearts[i].Color = i < lives ? Color.White : new Color(1, 1, 1, 0.25f);
         }
         extraLifeObj?.SetActive(HasLives && lives > FullLives);
-        if (extraLifeTx != null)
+        if (extraLifeTxMP != null)
         {
-            extraLifeTx.Text = "+" + Math.Max(lives - FullLives, 0).ToString(CultureInfo.InvariantCulture);
+            extraLifeTxMP.Text = "+" + Math.Max(lives - FullLives, 0).ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -508,6 +581,9 @@ public abstract class EventLadderWindow : BasePanel
     {
     }
 
+    /// <summary>The snow ladder forgets the last win when a level is started from it.</summary>
+    protected virtual bool ClearsWinOnStart => false;
+
     /// <summary>Whether the level to play may start now; a series that holds it back says why itself.</summary>
     protected virtual bool MayStart(EventData item) => true;
 
@@ -515,10 +591,10 @@ public abstract class EventLadderWindow : BasePanel
     protected IReadOnlyList<SceneObject> Tiles => tiles;
 
     /// <summary>The level button's label.</summary>
-    protected Label? LevelLabel => levelTx;
+    protected Label? LevelLabel => LevelTxMP;
 
     /// <summary>The level button.</summary>
-    protected SceneObject? PlayButton => playBtn;
+    protected SceneObject? PlayButton => MainBtn;
 
     /// <summary>The boss cards held, one count per kind (a window without them shows none).</summary>
     private void ShowBossCards()
@@ -561,10 +637,7 @@ public abstract class EventLadderWindow : BasePanel
         }
         var tile = Math.Clamp(Math.Min(passLevel, count - 1), 0, Math.Max(tiles.Count - 1, 0));
         var to = ScrollYOf(tile);
-        var before = ShownPass.GetValueOrDefault(Group, -1);
-        ShownPass[Group] = passLevel;
-        clips?.Stop();
-        clips = null;
+        var before = m_PassLevel;
         Tweens.Kill(content);
         if (before < 0 || before == passLevel)
         {
@@ -579,38 +652,44 @@ public abstract class EventLadderWindow : BasePanel
                 content.AnchoredPosition = content.AnchoredPosition with { Y = y };
             }
         }).SetEase(Ease.OutExpo);
-        clips = UIRoot.RunRoutine(passLevel > before ? LightUp(before, passLevel) : GoDark(before, passLevel));
     }
+
+    /// <summary>A level's look: passed, the one to play, or still ahead.</summary>
+    public static Color TileColour(int level, int passLevel) => level <= passLevel ? Look.ButtonGo : level == passLevel + 1 ? Look.TitleEvents : Look.ButtonDisabled;
 
     private IEnumerator LightUp(int from, int to)
     {
-        for (var i = from; i < to && i < tiles.Count; i++)
+        for (var i = from; i < to && i < m_EventItemList.Count; i++)
         {
-            var tile = tiles[i];
+            var tile = m_EventItemList[i];
             yield return Wait.RealSeconds(0.2f);
-            if (tile.IsDestroyed)
+            if (tile.SceneObject.IsDestroyed)
             {
                 yield break;
             }
-            SoundManager.PlayAudioEffect(PassSound);
-            tile.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
-            tile.Transform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
+            tile.Win();
         }
     }
 
+    /// <summary>The levels lost go dark from the highest down, the first at once and the next 0.2 s apart.</summary>
     private IEnumerator GoDark(int from, int to)
     {
-        for (var i = Math.Min(from, tiles.Count) - 1; i >= to && i >= 0; i--)
+        for (var i = Math.Min(from, m_EventItemList.Count) - 1; i >= to && i >= 0; i--)
         {
-            var tile = tiles[i];
-            yield return Wait.RealSeconds(0.2f);
-            if (tile.IsDestroyed)
+            var tile = m_EventItemList[i];
+            if (i < from - 1)
+            {
+                yield return Wait.RealSeconds(0.2f);
+            }
+            if (tile.SceneObject.IsDestroyed)
             {
                 yield break;
             }
-            SoundManager.PlayAudioEffect(LoseSound);
-            tile.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
-            tile.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+            tile.Lose(to);
+            if (i + 1 < m_EventItemList.Count)
+            {
+                m_EventItemList[i + 1].SetIsComplete(to);
+            }
         }
     }
 
@@ -618,25 +697,92 @@ public abstract class EventLadderWindow : BasePanel
     protected virtual string? LifeNode => null;
 
     /// <summary>The life offer, looked up until one is found; its button shows the lives it adds (none: no button).</summary>
-    private void ShowLifeOffer()
+    private void GetLifeQKOPSItem()
     {
-        if (lifeOffer is null && LifeNode is { } node && QKSdkHost.IsConfigured)
+        if (qKOPSItem is null && LifeNode is { } node && QKSdkHost.IsConfigured)
         {
-            lifeOffer = new QKOPSNode(null).GetOPSItem(node);
+            qKOPSItem = new QKOPSNode(null).GetOPSItem(node);
         }
-        var shields = EventLongBuyLifePanel.Shields(lifeOffer);
-        buyLifeBtn?.SetActive(shields > 0 && m_ShowEventData is { unlock: 1 });
-        HudLook.SetText(gameObject, "Root/Panel/Body/Content/BtnBuyLife/Text", "     +" + shields.ToString(CultureInfo.InvariantCulture));
+        var shields = EventLongBuyLifePanel.Shields(qKOPSItem);
+        BuyLifeBtn?.SetActive(shields > 0 && m_ShowEventData is { unlock: 1 });
+        addLifeTxMP?.Text = "     +" + shields.ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnClickBuyLife()
     {
-        if (lifeOffer is not { } item)
+        if (qKOPSItem is not { } item)
         {
             return;
         }
         item.ActionShow(null);
-        UIManager.Instance.OpenUI<EventLongBuyLifePanel>(new EventLongBuyLifePanelData(item, UpdateUI));
+        UIManager.Instance.OpenUI<EventLongBuyLifePanel>(new EventLongBuyLifePanelData(item, BuyLifeAni));
+    }
+
+    private Routine? buyClips;
+
+    /// <summary>Whether the lives just bought are still coming in.</summary>
+    public bool BuyingLives => buyClips is { IsRunning: true };
+
+    /// <summary>
+    /// Lives bought: from the lives shown, eight steps whatever the number bought; empty slots come back 0.3 s
+    /// apart, then the badge counts up 0.15 s apart; then the true count shows. Input waits meanwhile.
+    /// </summary>
+    public void BuyLifeAni()
+    {
+        if (m_ShowEventData is not { } item || gameObject is null || gameObject.IsDestroyed)
+        {
+            return;
+        }
+        var shown = Math.Max(m_life, 0);
+        ShownLives[Group] = item.value;
+        lifeClips?.Stop();
+        lifeClips = null;
+        buyClips?.Stop();
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        buyClips = UIRoot.RunRoutine(BuyLives(shown));
+    }
+
+    // A window closed while the lives come in lets input go again.
+    public override void OnClose()
+    {
+        if (ClaimWaiting)
+        {
+            claimWait!.Stop();
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        }
+        claimWait = null;
+        if (BuyingLives)
+        {
+            buyClips!.Stop();
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        }
+        buyClips = null;
+    }
+
+    private IEnumerator BuyLives(int shown)
+    {
+        for (var k = shown; k < shown + 8 && gameObject is { IsDestroyed: false }; k++)
+        {
+            if (k < FullLives)
+            {
+                if (k < hearts.Count)
+                {
+                    hearts[k].Color = Color.White;
+                    hearts[k].Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+                    hearts[k].Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+                }
+                yield return Wait.RealSeconds(0.3f);
+                continue;
+            }
+            extraLifeObj?.SetActive(true);
+            extraLifeTxMP?.Text = "+" + (k + 1 - FullLives).ToString(CultureInfo.InvariantCulture);
+            yield return Wait.RealSeconds(0.15f);
+        }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        if (gameObject is { IsDestroyed: false })
+        {
+            UpdateUI();
+        }
     }
 
     private void ShowTime()
@@ -662,7 +808,14 @@ public abstract class EventLadderWindow : BasePanel
         {
             if (item.eventLevel[i].reward == 1)
             {
-                Claim(i + 1);
+                if (i < m_EventItemList.Count)
+                {
+                    m_EventItemList[i].Reward(1, OfferNode is null ? BoxTrailiing : Rewardwin, box => Claim(box.level));
+                }
+                else
+                {
+                    Claim(i + 1);
+                }
                 return true;
             }
         }
@@ -690,28 +843,40 @@ public abstract class EventLadderWindow : BasePanel
         FlowHooks.SaveAllData();
         DataServices.Store.Flush();
         UpdateUI();
+        var box = level >= 1 && level <= m_EventItemList.Count ? m_EventItemList[level - 1] : null;
+        box?.BoxEff();
+        // The box's own callback (a roll's flight, or the ladder moving on) once its rewards were seen.
+        void Seen()
+        {
+            if (box is { m_Callback: not null })
+            {
+                box.SetNormalState(rewards);
+            }
+            else
+            {
+                Rewardwin(rewards);
+            }
+        }
         if (rewards.Length > 0)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => AfterBox(rewards), E_RewardType.Rewards, BoxSource));
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, Seen, E_RewardType.Rewards, BoxSource));
         }
         else
         {
-            SetNormalState();
+            Seen();
         }
     }
 
-    /// <summary>A box still to win shows what it holds; a tap on the box closes the tip.</summary>
-    public void OnClickBox(int level, SceneObject box)
+    /// <summary>After a box of a ladder without an offer: the event completes when it was the last, else the level button comes round.</summary>
+    private void BoxTrailiing(int[] rewards) => NextAnimation();
+
+    /// <summary>The level button shows its new level: a swell and "LevelBtn".</summary>
+    private void LevelBtnRefresh()
     {
-        if (m_ShowEventData is not { } item)
+        if (MainBtn is { ActiveInHierarchy: true } button)
         {
-            return;
-        }
-        // The tip lists what the box grants for sure: a roll depends on the offer at the time of the claim.
-        var rewards = BoxRewards(EventManager.Instance.GetEventLevelReward(item.id, level), keepRolls: false);
-        if (rewards.Length > 0)
-        {
-            UIRoot.ShowTips(rewards, box.Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, box, 0, null);
+            button.Transform.TweenPunchScale(0.12f, 0.35f);
+            SoundManager.PlayAudioEffect("LevelBtn");
         }
     }
 
@@ -760,17 +925,18 @@ public abstract class EventLadderWindow : BasePanel
     /// After a box: a discount roll in it flies onto the offer button, which then opens the event's offer at its
     /// lower price. Without a roll, with the offer bought, or with no offer to show, nothing more shows.
     /// </summary>
-    private void AfterBox(int[] rewards)
+    private void Rewardwin(int[] rewards)
     {
-        SetNormalState();
         var roll = RollOf(rewards);
         if (roll < 0 || OfferNode is null || m_ShowEventData is not { isBuy: false, unlock: (int)EventActityType.Open } || !IsOpen)
         {
+            NextAnimation();
             return;
         }
-        ShowOffer();
-        if (offer is null || offerBtn is not { ActiveInHierarchy: true } target || gameObject?.Find("Root/Panel/Body/Content") is not { } body)
+        ActivityEvent(false);
+        if (cuxiao is null || ActivityBtn is not { ActiveInHierarchy: true } target || gameObject?.Find("Root/Panel/Body/Content") is not { } body)
         {
+            NextAnimation();
             return;
         }
         RollFlying = true;
@@ -805,11 +971,24 @@ public abstract class EventLadderWindow : BasePanel
         }
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
         RollFlying = false;
-        ShowOffer();
-        if (offer is { } item && IsOpen)
+        ActivityEvent(false);
+        if (cuxiao is { } item && IsOpen)
         {
-            OpenOffer(item, BuyActivity);
+            // The roll lowered the price: the panel counts down from the offer before, and the ladder moves
+            // on (or completes) once it is closed or its purchase was seen.
+            OpenOffer(item, BuyActivity, UPcuxiao, NextAnimation);
         }
+        else
+        {
+            NextAnimation();
+        }
+    }
+
+    /// <summary>After a box and its roll's offer: the event completes when its last level was won, else the level button comes round.</summary>
+    private void NextAnimation()
+    {
+        SetNormalState();
+        LevelBtnRefresh();
     }
 
     /// <summary>
@@ -848,9 +1027,13 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The level button: the next level of the event, through its start panel.</summary>
     public void StartGame()
     {
-        if (m_ShowEventData is not { unlock: 1 } item || item.passLevel >= LevelCount || !MayStart(item))
+        if (m_ShowEventData is not { unlock: 1 } item || item.passLevel >= LevelCount || (HasLives && item.value < 1) || !MayStart(item))
         {
             return;
+        }
+        if (ClearsWinOnStart)
+        {
+            item.win = false;
         }
         var window = GetType();
         EventLevels.ReturnTo = () =>
@@ -883,35 +1066,54 @@ public abstract class EventLadderWindow : BasePanel
     /// The situation the offer is asked for: one life left or more ("A"/"B"), opened afresh, back after a win or
     /// after a loss ("E"/"C"/"D"), and away from a box level ("F", nothing when standing on one).
     /// </summary>
-    public static string OfferTag(int lives, bool oneOpen, bool win, bool onBoxLevel) =>
-        (lives == 1 ? "A" : "B") + (oneOpen ? "E" : win ? "C" : "D") + (onBoxLevel ? "" : "F");
+    public static string OfferTag(int lives, bool oneOpen, bool win, bool onBoxLevel) => EnoughA(lives) + EnoughB(oneOpen, win) + EnoughC(onBoxLevel);
 
-    /// <summary>The window's offer: the sub-offer at the number of boxes claimed, while the event's offer is not bought.</summary>
-    private void ShowOffer()
+    public static string EnoughA(int lives) => lives == 1 ? "A" : "B";
+
+    public static string EnoughB(bool oneOpen, bool win) => oneOpen ? "E" : win ? "C" : "D";
+
+    public static string EnoughC(bool onBoxLevel) => onBoxLevel ? "" : "F";
+
+    /// <summary>
+    /// The window's offer: the sub-offer at the number of boxes claimed (and the one before it), shown while the
+    /// event's offer is not bought. <paramref name="ismain"/> changes nothing in the choice.
+    /// </summary>
+    private void ActivityEvent(bool ismain)
     {
-        offer = null;
-        if (OfferNode is { } node && m_ShowEventData is { isBuy: false } item && QKSdkHost.IsConfigured
+        cuxiao = null;
+        UPcuxiao = null;
+        if (OfferNode is { } node && m_ShowEventData is { } item && QKSdkHost.IsConfigured
             && new QKOPSNode(null).GetOPSItem(node) is { } head && head.m_QKOPSItemModel?.ACTION == nameof(QKCOPSStyle.proContrastive)
             && head.GetQKOPSItemList() is { Count: > 0 } subs)
         {
-            var claimed = item.eventLevel.Count(l => l.reward == 2);
-            offer = claimed < subs.Count ? subs[claimed] : null;
+            var index = item.eventLevel.Take(LevelCount).Count(l => l.reward == 2);
+            cuxiao = index < subs.Count ? subs[index] : null;
+            UPcuxiao = index > 0 && index < subs.Count ? subs[index - 1] : null;
         }
-        offerBtn?.SetActive(offer != null);
+        if (m_ShowEventData is { isBuy: true })
+        {
+            cuxiao = null;
+            UPcuxiao = null;
+        }
+        ActivityBtn?.SetActive(cuxiao != null);
+        var off = cuxiao?.GetInfos()?.GetValueOrDefault("percent_off");
+        ActivityBtn?.Find("Discount")?.SetActive(!string.IsNullOrEmpty(off));
+        HudLook.SetText(ActivityBtn, "Discount/Text", off ?? "");
     }
 
     private void ClickActivityBtn()
     {
-        ShowOffer();
-        if (offer is null)
+        ActivityEvent(true);
+        if (cuxiao is null)
         {
             return;
         }
-        OpenOffer(offer, BuyActivity);
+        OpenOffer(cuxiao, BuyActivity);
     }
 
-    protected virtual void OpenOffer(QKOPSItem item, Action bought) =>
-        UIManager.Instance.OpenUI<EventPromotionPanel>(new EventPromotionPanelData(item, bought));
+    /// <summary>The series' promotion panel for an offer; given the offer it replaces, the price counts down from that one.</summary>
+    protected virtual void OpenOffer(QKOPSItem item, Action bought, QKOPSItem? previous = null, Action? then = null) =>
+        UIManager.Instance.OpenUI<EventPromotionPanel>(new EventPromotionPanelData(item, bought, previous, then));
 
     private void BuyActivity()
     {
@@ -942,6 +1144,10 @@ public sealed class EventChristmasWindow : EventLadderWindow
     protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainSnow;
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_snow;
+
+    protected override bool ClearsWinOnStart => true;
+
+    protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventChristmasItem>();
 }
 
 /// <summary>The temple series: the christmas window's rules, with a life offer of its own.</summary>
@@ -965,9 +1171,7 @@ public sealed class EventLongWindow : EventLadderWindow
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_temple;
 
-    protected override string PassSound => "LevelDiamond";
-
-    protected override string LoseSound => "LevelBreak";
+    protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventLongItem>();
 }
 
 /// <summary>The pyramid series: a ladder whose losses fall back to the last box won.</summary>
@@ -989,8 +1193,10 @@ public sealed class EventDesertWindow : EventLadderWindow
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_pyramid;
 
-    protected override void OpenOffer(QKOPSItem item, Action bought) =>
-        UIManager.Instance.OpenUI<EventDesertPromotionPanel>(new EventDesertPromotionPanelData(item, bought));
+    protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventTwoItem>();
+
+    protected override void OpenOffer(QKOPSItem item, Action bought, QKOPSItem? previous = null, Action? then = null) =>
+        UIManager.Instance.OpenUI<EventDesertPromotionPanel>(new EventDesertPromotionPanelData(item, bought, previous, then));
 }
 
 /// <summary>The birds series: the desert window's rules on a two-row ladder.</summary>
@@ -1009,6 +1215,10 @@ public sealed class EventTwoLevelWindow : EventLadderWindow
     protected override string? OfferNode => "ps_mainBird";
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyStreakChest_bird;
+
+    protected override bool ArcBack => true;
+
+    protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventTwoItem>();
 }
 
 /// <summary>The boss series: a ladder played on lives; each boss level won deals a boss card first.</summary>

@@ -291,6 +291,19 @@ public abstract class EventOfferPanel : BasePanel
         Close();
     }
 
+    // Closed from elsewhere during the price drop: input goes again.
+    public override void OnClose()
+    {
+        if (priceAni is { IsRunning: true })
+        {
+            priceAni.Stop();
+            if (MasksInput)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+            }
+        }
+    }
+
     private void Close()
     {
         priceAni?.Stop();
