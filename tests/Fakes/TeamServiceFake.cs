@@ -170,7 +170,12 @@ public sealed class TeamServiceFake : IDisposable
         Service.Reply("/v2/guild/system/socket/info", _ => Ok(new GuildSocketInfoResp { Host = "127.0.0.1", SocketPort = Chat.Port }));
         Service.Reply("/v2/guild/message/validList", _ => Ok(Locked(() => new MessageListResponse { List = { Offline } })));
         Service.Reply("/v2/guild/message/list", _ => Ok(Locked(() => new MessageListResponse { List = { Offline } })));
-        Service.Reply("/v2/guild/message/send", _ => FakeReply.Empty());
+        Service.Reply("/v2/guild/message/send", call =>
+        {
+            var sent = Message.Parser.ParseFrom(call.Plain);
+            Locked(() => { Posted.Add(sent); return true; });
+            return FakeReply.Empty();
+        });
         Service.Reply("/v2/guild/message/handle", _ => FakeReply.Empty());
         Service.Reply("/v2/guild/message/handleList", _ => FakeReply.Empty());
         TreeRoutes();
@@ -703,6 +708,31 @@ public sealed class TeamServiceFake : IDisposable
     public List<Message> Offline { get; } = new();
 
     public List<string> Searches { get; } = new();
+
+    /// <summary>The messages the player's client posted to the service (applications, answers), in order.</summary>
+    public List<Message> Posted { get; } = new();
+
+    /// <summary>The type of a join application to a closed team.</summary>
+    public const uint ApplicationType = 108;
+
+    /// <summary>
+    /// A manager of a closed team takes the player's waiting application to it, as the service then handles it: the
+    /// player becomes a member; false when the player is in a team or sent that team no application.
+    /// </summary>
+    public bool AdmitApplication(string teamId) => Locked(() =>
+    {
+        if (Me.GuildId.Length > 0 || !Teams.TryGetValue(teamId, out var team)
+            || !Posted.Any(m => m.Type == ApplicationType && m.Fid == Me.UserId && m.GuildId == teamId))
+        {
+            return false;
+        }
+        Posted.RemoveAll(m => m.Type == ApplicationType && m.Fid == Me.UserId);
+        team.Count++;
+        Me.Role = 4;
+        Me.GuildId = teamId;
+        joined[Me.UserId] = ++_next;
+        return true;
+    });
 
     /// <summary>What the service's answer to a search for a word waits for (nothing by default): a test releases a late answer itself.</summary>
     public Func<string, Task?> SearchHold { get; set; } = static _ => null;
