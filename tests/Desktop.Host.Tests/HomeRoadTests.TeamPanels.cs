@@ -260,4 +260,66 @@ public sealed partial class HomeRoadTests
         }
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void A_mates_card_request_shows_only_to_a_player_with_a_spare_copy()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends");
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            var window = JoinFromInfo(run, service, log);
+            var mgr = FallCollectionDataMgr.Instance;
+            var cards = Enumerable.Range(0, FallCollectionDataMgr.CardsPerGroup).Where(i => !FallCollectionDataMgr.IsGold(i) && mgr.GetCardCount(i) == 0).Take(2).ToArray();
+            mgr.AddCard(cards[0]);
+            mgr.AddCard(cards[1]);
+            mgr.AddCard(cards[1]);
+            var ends = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600;
+            foreach (var (mid, card) in new[] { ("ask-single", cards[0]), ("ask-spare", cards[1]) })
+            {
+                service.Push(new Message
+                {
+                    Mid = mid, Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = (uint)Corvalink.SDK.Guild.bean.MessageType.EXTENT,
+                    Content = TeamTool.WriteChatMsg(TeamTool.ChatType.RequestCard, card.ToString(System.Globalization.CultureInfo.InvariantCulture), ends),
+                    Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+                });
+            }
+            // The one copy the player holds cannot be given: its request does not show.
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "ask-spare")), "the request for a spare card was not shown");
+            run.Frames(10);
+            Assert.DoesNotContain(window.VHMessages, m => m.messageid == "ask-single");
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void What_a_member_types_in_the_chat_keeps_to_the_characters_every_mate_can_show()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends");
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            var window = JoinFromInfo(run, service, log);
+            run.Tap(TeamsPage + "/Teams/Content/Bottom/Ipt_Chat");
+            run.Backend.PendingInput = i => i.TypeText("Hi Máté = 2+2!\n");
+            run.Frames(3);
+            Assert.Equal("Hi Mt 2+2!", window.Typed);
+            run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Send");
+            Assert.True(Waits(run, () => service.Sent.Count == 1), "the text did not go over the socket");
+            Assert.Equal("Hi Mt 2+2!", TeamTool.ReadChatMsg(service.Sent[0].Content).content);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
 }

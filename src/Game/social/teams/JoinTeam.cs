@@ -168,7 +168,7 @@ public sealed class JoinTeam : Component
             var row = Row(guild).Build(listContent, SceneObject.Scene);
             var info = guild;
             HudLook.OnClick(row, "Btn_Join", () => OnClick_Join(info, row));
-            row.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(info, true)));
+            row.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_View(info));
             SetPending(row, IsPending(guild));
         }
     }
@@ -185,6 +185,17 @@ public sealed class JoinTeam : Component
         {
             label.Text = UtilsString.LanguageText(pending ? Language_Key.Team_Btn_Pending : Language_Key.Team_Btn_Join);
         }
+    }
+
+    /// <summary>A team the player applied to says he waits for its answer; any other opens its information.</summary>
+    public void OnClick_View(GuildInfo guild)
+    {
+        if (IsPending(guild))
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_Join_Tip_Wait));
+            return;
+        }
+        UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(guild, true));
     }
 
     public void OnClick_Join(GuildInfo guild, SceneObject row)

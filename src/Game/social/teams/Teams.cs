@@ -11,6 +11,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
@@ -67,6 +68,7 @@ public sealed partial class Teams : Component
         teamName = root.Find("Top/Name")?.GetComponent<Label>();
         requestLabel = root.Find("Content/Bottom/Btn_Request/Text")?.GetComponent<Label>();
         input?.OnSubmit.AddListener(_ => MsgSubmit());
+        input?.OnValueChanged.AddListener(MsgChangeEdit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Send", MsgSubmit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Request", OnClick_Help);
         HudLook.OnClick(root, "Top/Btn_Info", OnClick_Info);
@@ -189,6 +191,16 @@ public sealed partial class Teams : Component
         Editing = true;
         SceneObject.Find("Content/Chat")?.GetComponent<ScrollRect>()?.Vertical = false;
         ContentToButton();
+    }
+
+    /// <summary>What is typed keeps to the characters every mate's client can show, as the team's description does.</summary>
+    public void MsgChangeEdit(string text)
+    {
+        var kept = TeamTool.FilterInput(text);
+        if (kept != text)
+        {
+            input?.SetTextWithoutNotify(kept);
+        }
     }
 
     /// <summary>The input was left: the list scrolls again.</summary>
@@ -388,7 +400,7 @@ public sealed partial class Teams : Component
         VHSystemMessage => true,
         VHApply2JoinMessage => VHGuildAgent.isManager(),
         VHTeamMessage invitation when message.msgType == MessageType.TEAM_REQUEST => ShowsInvitation(invitation, Now()),
-        _ when message.msgType == MessageType.EXTENT => IsLiveRequest(TeamTool.GetChatMsg(message)),
+        _ when message.msgType == MessageType.EXTENT => IsLiveRequest(TeamTool.GetChatMsg(message)) && CanAnswer(message),
         _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote
             or (int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin || ShowsGift(message, Now()),
         _ => false,
@@ -408,6 +420,10 @@ public sealed partial class Teams : Component
     /// <summary>A card request still open.</summary>
     private static bool IsLiveRequest(TeamTool.ChatMsg record) =>
         record.chatType == (int)TeamTool.ChatType.RequestCard && Now() < record.outsideEndTime;
+
+    /// <summary>A mate's card request shows only to a player with a spare copy to give; the player's own always.</summary>
+    public static bool CanAnswer(VHMessage request) =>
+        request.fid == GuildHandler.Instance.userId || FallCollectionDataMgr.Instance.GetCardCount(TeamCardAsk.CardId(TeamTool.GetChatMsg(request))) > 1;
 
     private float requestTick;
 
