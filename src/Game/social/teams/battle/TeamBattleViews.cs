@@ -90,6 +90,11 @@ public sealed class TeamBattleRankingPanel : BasePanel
     public const string ViewAddress = "TeamBattleRankingPanel";
     public const string DebugScoreCommand = "TeamBattle我的分数";
     public const int Rows = 8;
+
+    /// <summary>The place number on a medal (places 1 to 3) and without one.</summary>
+    public const float MedalNumberScale = 0.85f, NumberScale = 1.1f;
+
+    public static readonly Color OtherScore = new(0.4705882f, 0.124095f, 0.05882353f);
     private const string C = "Root/Panel/Body/Content/";
 
     static TeamBattleRankingPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
@@ -328,7 +333,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
     private static void Fill(SceneObject row, TeambattleItemInfo info, bool mine)
     {
         HudLook.SetText(row, "Place", info.rankIdx.ToString(CultureInfo.InvariantCulture));
-        HudLook.SetActive(row, "Medal", info.rankIdx <= 3);
+        TeamViews.ShowRankTag(row, "Medal", "Place", info.rankIdx, MedalNumberScale, NumberScale);
         HudLook.SetText(row, "Name", mine && !info.isGuild ? RankingProfile.Current().name : info.nameStr);
         // A team wears its badge; a member his portrait, frame and season badge, and his name its colour.
         HudLook.SetActive(row, "Team", info.isGuild);
@@ -346,6 +351,11 @@ public sealed class TeamBattleRankingPanel : BasePanel
         }
         row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(info.isGuild ? 0 : mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
         HudLook.SetText(row, "Score", info.score.ToString(CultureInfo.InvariantCulture));
+        if (HudLook.LabelAt(row, "Score") is { } score)
+        {
+            // White on the own gold row, a dark brown on the others.
+            score.Color = mine ? Color.White : OtherScore;
+        }
         var reward = TeamBattleRows.Shown(info);
         HudLook.SetActive(row, "Reward", reward != null);
         if (reward is { } r)
