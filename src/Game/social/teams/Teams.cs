@@ -131,7 +131,7 @@ public sealed partial class Teams : Component
     {
         if (historyShown && !SceneObject.IsDestroyed)
         {
-            Append(message);
+            PushTalk(message);
             ContentToButton();
         }
     }
@@ -356,7 +356,7 @@ public sealed partial class Teams : Component
         }
         foreach (var message in shown.Select((m, i) => (m, i)).OrderBy(p => HistoryOrder(p.m)).ThenBy(p => p.m.ctime).ThenBy(p => p.i).Select(p => p.m))
         {
-            Append(message);
+            PushTalk(message);
         }
         contentGObj?.SetActive(true);
         historyShown = true;
@@ -490,7 +490,7 @@ public sealed partial class Teams : Component
         }
         if (Shows(message) && (message.messageid == null || !cards.ContainsKey(message.messageid)))
         {
-            Append(message);
+            PushTalk(message);
             ContentToButton();
         }
         RecountNeedHelp();
@@ -583,7 +583,7 @@ public sealed partial class Teams : Component
         }
     }
 
-    private void Append(VHMessage message)
+    private void PushTalk(VHMessage message)
     {
         if (chatContent == null)
         {
@@ -721,7 +721,7 @@ public sealed partial class Teams : Component
         VHGuildAgent.sendMessage(message);
         if (type == TeamTool.ChatType.Chat && historyShown)
         {
-            Append(message);
+            PushTalk(message);
             ContentToButton();
         }
     }
@@ -751,7 +751,7 @@ public sealed partial class Teams : Component
         VHGuildAgent.requestHelper(help);
         if (historyShown)
         {
-            Append(help);
+            PushTalk(help);
             ContentToButton();
         }
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_RequestTip_AskLives));
