@@ -69,7 +69,9 @@ public sealed class TeamServiceFake : IDisposable
             Me.GuildId = id;
             return new GuildCreateResponse { GuildId = id, Ctime = 1_700_000_000_000 };
         })));
-        Service.Reply("/v2/guild/list", _ => Ok(Locked(() => new GuildGetRecommondedGuildsResponse { GuildInfo = { Teams.Values.Select(g => g.Clone()) } })));
+        Service.Reply("/v2/guild/list", _ => RefuseSuggestions
+            ? new FakeReply(500, [])
+            : Ok(Locked(() => new GuildGetRecommondedGuildsResponse { GuildInfo = { Teams.Values.Select(g => g.Clone()) } })));
         Service.Reply("/v2/guild/search", call =>
         {
             var sent = GuildSearchGuildRequest.Parser.ParseFrom(call.Plain);
@@ -708,6 +710,9 @@ public sealed class TeamServiceFake : IDisposable
     public List<Message> Offline { get; } = new();
 
     public List<string> Searches { get; } = new();
+
+    /// <summary>While set, the service fails the list of suggested teams.</summary>
+    public bool RefuseSuggestions { get; set; }
 
     /// <summary>The messages the player's client posted to the service (applications, answers), in order.</summary>
     public List<Message> Posted { get; } = new();

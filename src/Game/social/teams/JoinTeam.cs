@@ -28,6 +28,9 @@ public sealed class JoinTeam : Component
     private Label? tip;
     private double lastSuggest = double.NegativeInfinity;
 
+    /// <summary>The last suggested teams the service gave, shown at once when the list goes back to them.</summary>
+    private List<GuildInfo>? topList;
+
     /// <summary>The teams the list shows.</summary>
     public List<GuildInfo> Shown { get; } = new();
 
@@ -81,9 +84,18 @@ public sealed class JoinTeam : Component
             var asked = ++listAsked;
             QKGuildMgr.Instance.GetRecommondedGuilds(0, PageSize, (ok, list) =>
             {
-                if (State == 0 && asked == listAsked)
+                if (State != 0 || asked != listAsked)
                 {
-                    Fill(ok ? list : null, Language_Key.Team_SuggestTip);
+                    return;
+                }
+                if (ok)
+                {
+                    topList = list ?? [];
+                }
+                // A failed refresh keeps the suggestions shown; with none yet it says the service is away.
+                if (ok || topList == null)
+                {
+                    Fill(ok ? topList : null, Language_Key.Team_SuggestTip);
                 }
             });
         }
@@ -101,6 +113,7 @@ public sealed class JoinTeam : Component
         if (word.Length == 0)
         {
             State = 0;
+            ShowTopList();
             lastSuggest = double.NegativeInfinity;
             OnShow();
             return;
@@ -132,8 +145,17 @@ public sealed class JoinTeam : Component
         }
         Typed = "";
         State = 0;
+        ShowTopList();
         lastSuggest = double.NegativeInfinity;
         OnShow();
+    }
+
+    private void ShowTopList()
+    {
+        if (topList != null)
+        {
+            Fill(topList, Language_Key.Team_SuggestTip);
+        }
     }
 
     /// <summary>Empties the search field; the list stays as it is.</summary>
