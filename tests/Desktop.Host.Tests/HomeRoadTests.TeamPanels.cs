@@ -262,7 +262,7 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void A_mates_card_request_shows_only_to_a_player_with_a_spare_copy()
+    public void A_mates_card_request_shows_only_to_a_player_with_a_spare_copy_and_an_emote_or_mission_without_a_card_not_at_all()
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
@@ -286,10 +286,18 @@ public sealed partial class HomeRoadTests
                     Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
                 });
             }
+            // An emote the picker does not offer and a mission of no known kind have nothing to draw.
+            foreach (var (mid, type, content) in new[] { ("emote-unknown", TeamTool.ChatType.Emote, "999"), ("mission-unknown", TeamTool.ChatType.RewardCoin, "5"), ("emote-known", TeamTool.ChatType.Emote, "3") })
+            {
+                service.Push(new Message
+                {
+                    Mid = mid, Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 1, Content = TeamTool.WriteChatMsg(type, content, ends),
+                    Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+                });
+            }
             // The one copy the player holds cannot be given: its request does not show.
-            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "ask-spare")), "the request for a spare card was not shown");
-            run.Frames(10);
-            Assert.DoesNotContain(window.VHMessages, m => m.messageid == "ask-single");
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "emote-known")), "the known emote was not shown");
+            Assert.Equal(["ask-spare", "emote-known"], window.VHMessages.Where(m => m.fid == "mate").Select(m => m.messageid));
         }
         finally
         {

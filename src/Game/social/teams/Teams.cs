@@ -401,8 +401,8 @@ public sealed partial class Teams : Component
         VHApply2JoinMessage => VHGuildAgent.isManager(),
         VHTeamMessage invitation when message.msgType == MessageType.TEAM_REQUEST => ShowsInvitation(invitation, Now()),
         _ when message.msgType == MessageType.EXTENT => IsLiveRequest(TeamTool.GetChatMsg(message)) && CanAnswer(message),
-        _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote
-            or (int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin || ShowsGift(message, Now()),
+        _ when message.msgType == MessageType.TEXT => (TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote
+            or (int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin || ShowsGift(message, Now())) && HasCard(TeamTool.GetChatMsg(message)),
         _ => false,
     };
 
@@ -420,6 +420,18 @@ public sealed partial class Teams : Component
     /// <summary>A card request still open.</summary>
     private static bool IsLiveRequest(TeamTool.ChatMsg record) =>
         record.chatType == (int)TeamTool.ChatType.RequestCard && Now() < record.outsideEndTime;
+
+    /// <summary>An emote the picker does not offer, or a mission of a kind above the two, has no card to draw it.</summary>
+    public static bool HasCard(TeamTool.ChatMsg record)
+    {
+        var known = int.TryParse(record.content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
+        return record.chatType switch
+        {
+            (int)TeamTool.ChatType.Emote => known && n is >= 1 and <= 8 or >= 101 and <= 109 or >= 201 and <= 209,
+            (int)TeamTool.ChatType.RewardCoin => !(known && n > 2),
+            _ => true,
+        };
+    }
 
     /// <summary>A mate's card request shows only to a player with a spare copy to give; the player's own always.</summary>
     public static bool CanAnswer(VHMessage request) =>
