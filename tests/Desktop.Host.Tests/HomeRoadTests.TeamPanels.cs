@@ -10,9 +10,11 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -323,6 +325,46 @@ public sealed partial class HomeRoadTests
             run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Send");
             Assert.True(Waits(run, () => service.Sent.Count == 1), "the text did not go over the socket");
             Assert.Equal("Hi Mt 2+2!", TeamTool.ReadChatMsg(service.Sent[0].Content).content);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_leader_sees_an_application_with_the_applicants_look_and_answering_it_takes_the_card_away()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends", type: (uint)GuildJoinModle.NeedApply);
+        service.Me.GuildId = "team-open";
+        service.Me.Role = 2;
+        const string look = """{"headIconId":4,"headFramId":2,"name":"Newbie","isBuyPassport":true,"nameIndex":2,"badgeId":5}""";
+        service.Offline.Add(new Message
+        {
+            Mid = "apply-1", Fid = "newbie", Tid = "team-open", GuildId = "team-open", Type = TeamServiceFake.ApplicationType,
+            Content = GuildHandler.ApplicationContent("Newbie", look), Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        });
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            run.Tap(Home + "/bottom/team");
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "no team window: " + Why(service));
+            var window = Page().teamsPanel!;
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "apply-1")), "the application was not shown: " + Why(service));
+            run.Frames(5);
+            var card = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Accept") is { ActiveSelf: true });
+            // The applicant's portrait, frame, badge and name colour, and the asking line of a pass holder.
+            var head = card.Find("Head")!.GetComponent<HeadPortrait>()!;
+            Assert.Equal((true, "4", 2, 5), (head.SceneObject.ActiveSelf, head.ShownIcon, head.ShownFrame, head.ShownBadge));
+            Assert.Equal(2, card.Find("Name")!.GetComponent<PassportNameTMPSmooth>()!.index);
+            Assert.Equal(Teams.ApplicantPassText, card.Find("Text")!.GetComponent<Label>()!.Color);
+
+            run.Tap(card.Find("Btn_Accept")!);
+            Assert.True(Waits(run, () => window.VHMessages.All(m => m.messageid != "apply-1")), "the answered application stayed");
+            Assert.True(Waits(run, () => service.Service.Calls.Any(c => c.Path == "/v2/guild/message/handle")), "the answer did not go to the service");
         }
         finally
         {

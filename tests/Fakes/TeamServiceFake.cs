@@ -170,8 +170,17 @@ public sealed class TeamServiceFake : IDisposable
             return FakeReply.Empty();
         });
         Service.Reply("/v2/guild/system/socket/info", _ => Ok(new GuildSocketInfoResp { Host = "127.0.0.1", SocketPort = Chat.Port }));
-        Service.Reply("/v2/guild/message/validList", _ => Ok(Locked(() => new MessageListResponse { List = { Offline } })));
-        Service.Reply("/v2/guild/message/list", _ => Ok(Locked(() => new MessageListResponse { List = { Offline } })));
+        Service.Reply("/v2/guild/message/validList", call =>
+        {
+            var types = MessageGetValidRequest.Parser.ParseFrom(call.Plain).ValidType;
+            return Ok(Locked(() => new MessageListResponse { List = { Offline.Where(m => types.Count == 0 || types.Contains(m.Type)) } }));
+        });
+        Service.Reply("/v2/guild/message/list", call =>
+        {
+            // As the service: only the types asked for (none named: all).
+            var types = MessageGetRequest.Parser.ParseFrom(call.Plain).Type;
+            return Ok(Locked(() => new MessageListResponse { List = { Offline.Where(m => types.Count == 0 || types.Contains(m.Type)) } }));
+        });
         Service.Reply("/v2/guild/message/send", call =>
         {
             var sent = Message.Parser.ParseFrom(call.Plain);

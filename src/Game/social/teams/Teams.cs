@@ -20,6 +20,7 @@ using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -871,6 +872,9 @@ public sealed partial class Teams : Component
         card.GetComponent<Image>()?.Color = mine ? Color.FromHex("#E4F0FF") : Color.White;
         HudLook.SetText(card, "Name", name.Length == 0 ? " " : name);
         HudLook.SetText(card, "Text", text);
+        HudLook.LabelAt(card, "Text")?.Color = message is VHApply2JoinMessage applicant
+            ? TeamTool.ReadExtentMsg(applicant.ExtentInfo).isBuyPassport ? ApplicantPassText : ApplicantText
+            : Look.Text;
         HudLook.SetText(card, "State", "...");
         HudLook.LabelAt(card, "State")?.Color = Look.TextMuted;
         HudLook.SetActive(card, "State", mine && message.msgState == VHMessage.StateSending);
@@ -920,13 +924,9 @@ public sealed partial class Teams : Component
     /// <summary>The sender's portrait, frame and badge on his card (the player's own as he wears them); none on the team's notices.</summary>
     private static void ShowHead(SceneObject card, VHMessage message, bool mine)
     {
-        var extent = message switch
-        {
-            VHHelpMessage help => TeamTool.ReadExtentMsg(help.ExtentInfo),
-            VHSystemMessage or VHApply2JoinMessage => null,
-            { msgType: MessageType.TEXT or MessageType.EXTENT } => TeamTool.GetChatMsg(message).extentMsg,
-            _ => null,
-        };
+        var extent = SenderCard(message);
+        // The sender's name wears his colour; the team's notices and the player's own name theirs.
+        card.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(extent?.nameIndex ?? 0, 0, 3));
         var shown = extent != null && !string.IsNullOrEmpty(message.fid);
         HudLook.SetActive(card, "Head", shown);
         if (!shown || card.Find("Head")?.GetComponent<HeadPortrait>() is not { } head)
@@ -944,6 +944,19 @@ public sealed partial class Teams : Component
             head.SetBadge(extent.badgeId);
         }
     }
+
+    /// <summary>The sender's card a message carries: an applicant's in his application, none on the team's notices.</summary>
+    private static TeamTool.Chat_ExtentMsg? SenderCard(VHMessage message) => message switch
+    {
+        VHHelpMessage help => TeamTool.ReadExtentMsg(help.ExtentInfo),
+        VHApply2JoinMessage apply => TeamTool.ReadExtentMsg(apply.ExtentInfo),
+        VHSystemMessage => null,
+        { msgType: MessageType.TEXT or MessageType.EXTENT } => TeamTool.GetChatMsg(message).extentMsg,
+        _ => null,
+    };
+
+    /// <summary>The asking line of an application: purple for a holder of the treasure pass, a dark red otherwise.</summary>
+    public static readonly Color ApplicantPassText = new(0.2488132f, 0f, 0.5283019f), ApplicantText = new(0.5019608f, 0.145098f, 0.145098f);
 
     /// <summary>A tap on a card's portrait: the player's own profile, or the sender's.</summary>
     public static void OnClick_HeadPortrait(string? userId)
@@ -1030,6 +1043,7 @@ public sealed partial class Teams : Component
                 n.Position = new Vector2(55, -10);
                 n.Size = new Vector2(-170, 46);
                 n.Components.OfType<Label>().First().RichText = false;
+                n.Components.Add(PassportNameTMPSmooth.OnLight());
             }),
             HeadPortrait.Template("Head", 100).With(n =>
             {
