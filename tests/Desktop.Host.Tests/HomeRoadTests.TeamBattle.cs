@@ -1,6 +1,7 @@
 using Com.Corvalink.Guild.P;
 using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
@@ -127,6 +128,11 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => Text("List/Row2/Score") == "500000000"), "the list shows " + Text("List/Row2/Score"));
             Assert.Equal(("3000000000", "2147483649"), (Text("List/Row0/Score"), Text("List/Row1/Score")));
             Assert.Equal((true, false), (ranking.gameObject!.Find(BattleBody + "List/Row0/Team")!.ActiveSelf, ranking.gameObject!.Find(BattleBody + "List/Row0/Head")!.ActiveSelf));
+            // Each of the first places stands on its own medal with a smaller number; the own team's score is white.
+            var medals = Enumerable.Range(0, 3).Select(i => ranking.gameObject!.Find(BattleBody + "List/Row" + i + "/Medal")!.GetComponent<Image>()!.Color).ToList();
+            Assert.Equal(3, medals.Distinct().Count());
+            Assert.Equal(TeamBattleRankingPanel.MedalNumberScale, ranking.gameObject!.Find(BattleBody + "List/Row0/Place")!.Transform.LocalScale.X, 3);
+            Assert.Equal((Color.White, TeamBattleRankingPanel.OtherScore), (ranking.gameObject!.Find(BattleBody + "List/Row2/Score")!.GetComponent<Label>()!.Color, ranking.gameObject!.Find(BattleBody + "List/Row0/Score")!.GetComponent<Label>()!.Color));
             // The rows have entered one after the other and hold their place.
             var rowAnimator = ranking.gameObject!.Find(BattleBody + "List/Row2")!.GetComponent<Animator>()!;
             Assert.True(rowAnimator.IsInState(TeamBattleRankingPanel.RowInClip) && rowAnimator.Speed == 1f, "the rows did not enter");

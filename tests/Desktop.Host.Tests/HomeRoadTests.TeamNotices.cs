@@ -158,6 +158,18 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => Find(button).GetComponent<Label>()!.Text == UtilsString.LanguageText(Language_Key.Team_Btn_Pending)), "the applied team's row does not wait");
             Assert.Equal(1, TeamDataMgr.Instance.applyCount);
             Assert.False(VHGuildAgent.isGuildMember());
+
+            // The waiting team's row says so instead of opening its information again.
+            if (UIManager.Instance.IsOpen<TeamInfoPanel>())
+            {
+                run.Tap("TeamInfoPanel/Root/Panel/Body/BtnClose");
+                Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamInfoPanel>()), "the information panel stayed");
+            }
+            Assert.True(run.Until(() => Tool_Display.LabelText == null), "the application's tip stayed");
+            run.Tap(Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam"));
+            run.Frames(20);
+            Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Team_Join_Tip_Wait), Tool_Display.LabelText);
         }
         finally
         {

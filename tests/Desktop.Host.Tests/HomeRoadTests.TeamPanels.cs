@@ -10,9 +10,11 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -253,6 +255,116 @@ public sealed partial class HomeRoadTests
             // Asked once today: a second ask is refused without a message.
             Assert.False(TeamCardAsk.Ask(card));
             Assert.Single(service.Sent);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_mates_card_request_shows_only_to_a_player_with_a_spare_copy_and_an_emote_or_mission_without_a_card_not_at_all()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends");
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            var window = JoinFromInfo(run, service, log);
+            var mgr = FallCollectionDataMgr.Instance;
+            var cards = Enumerable.Range(0, FallCollectionDataMgr.CardsPerGroup).Where(i => !FallCollectionDataMgr.IsGold(i) && mgr.GetCardCount(i) == 0).Take(2).ToArray();
+            mgr.AddCard(cards[0]);
+            mgr.AddCard(cards[1]);
+            mgr.AddCard(cards[1]);
+            var ends = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600;
+            foreach (var (mid, card) in new[] { ("ask-single", cards[0]), ("ask-spare", cards[1]) })
+            {
+                service.Push(new Message
+                {
+                    Mid = mid, Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = (uint)Corvalink.SDK.Guild.bean.MessageType.EXTENT,
+                    Content = TeamTool.WriteChatMsg(TeamTool.ChatType.RequestCard, card.ToString(System.Globalization.CultureInfo.InvariantCulture), ends),
+                    Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+                });
+            }
+            // An emote the picker does not offer and a mission of no known kind have nothing to draw.
+            foreach (var (mid, type, content) in new[] { ("emote-unknown", TeamTool.ChatType.Emote, "999"), ("mission-unknown", TeamTool.ChatType.RewardCoin, "5"), ("emote-known", TeamTool.ChatType.Emote, "3") })
+            {
+                service.Push(new Message
+                {
+                    Mid = mid, Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 1, Content = TeamTool.WriteChatMsg(type, content, ends),
+                    Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+                });
+            }
+            // The one copy the player holds cannot be given: its request does not show.
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "emote-known")), "the known emote was not shown");
+            Assert.Equal(["ask-spare", "emote-known"], window.VHMessages.Where(m => m.fid == "mate").Select(m => m.messageid));
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void What_a_member_types_in_the_chat_keeps_to_the_characters_every_mate_can_show()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends");
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            var window = JoinFromInfo(run, service, log);
+            run.Tap(TeamsPage + "/Teams/Content/Bottom/Ipt_Chat");
+            run.Backend.PendingInput = i => i.TypeText("Hi Máté = 2+2!\n");
+            run.Frames(3);
+            Assert.Equal("Hi Mt 2+2!", window.Typed);
+            run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Send");
+            Assert.True(Waits(run, () => service.Sent.Count == 1), "the text did not go over the socket");
+            Assert.Equal("Hi Mt 2+2!", TeamTool.ReadChatMsg(service.Sent[0].Content).content);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_leader_sees_an_application_with_the_applicants_look_and_answering_it_takes_the_card_away()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends", type: (uint)GuildJoinModle.NeedApply);
+        service.Me.GuildId = "team-open";
+        service.Me.Role = 2;
+        const string look = """{"headIconId":4,"headFramId":2,"name":"Newbie","isBuyPassport":true,"nameIndex":2,"badgeId":5}""";
+        service.Offline.Add(new Message
+        {
+            Mid = "apply-1", Fid = "newbie", Tid = "team-open", GuildId = "team-open", Type = TeamServiceFake.ApplicationType,
+            Content = GuildHandler.ApplicationContent("Newbie", look), Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        });
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            run.Tap(Home + "/bottom/team");
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "no team window: " + Why(service));
+            var window = Page().teamsPanel!;
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "apply-1")), "the application was not shown: " + Why(service));
+            run.Frames(5);
+            var card = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Accept") is { ActiveSelf: true });
+            // The applicant's portrait, frame, badge and name colour, and the asking line of a pass holder.
+            var head = card.Find("Head")!.GetComponent<HeadPortrait>()!;
+            Assert.Equal((true, "4", 2, 5), (head.SceneObject.ActiveSelf, head.ShownIcon, head.ShownFrame, head.ShownBadge));
+            Assert.Equal(2, card.Find("Name")!.GetComponent<PassportNameTMPSmooth>()!.index);
+            Assert.Equal(Teams.ApplicantPassText, card.Find("Text")!.GetComponent<Label>()!.Color);
+
+            run.Tap(card.Find("Btn_Accept")!);
+            Assert.True(Waits(run, () => window.VHMessages.All(m => m.messageid != "apply-1")), "the answered application stayed");
+            Assert.True(Waits(run, () => service.Service.Calls.Any(c => c.Path == "/v2/guild/message/handle")), "the answer did not go to the service");
         }
         finally
         {

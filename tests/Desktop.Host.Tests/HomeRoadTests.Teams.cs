@@ -249,8 +249,15 @@ public sealed partial class HomeRoadTests
             Assert.True(Find(TeamsPage + "/NoJoin/JoinPage/Btn_TopTeams").ActiveSelf);
             run.Tap(TeamsPage + "/NoJoin/JoinPage/Search/Btn_Clear");
             Assert.Equal("", join.Typed);
+            // The top teams come back at once, and stay when the service fails to give them anew.
+            service.RefuseSuggestions = true;
+            var asked = service.Service.Calls.Count(c => c.Path == "/v2/guild/list");
             run.Tap(TeamsPage + "/NoJoin/JoinPage/Btn_TopTeams");
-            Assert.True(Waits(run, () => join.State == 0 && join.Shown.Count == 2), "the top teams did not come back");
+            Assert.Equal((0, 2), (join.State, join.Shown.Count));
+            Assert.True(Waits(run, () => service.Service.Calls.Count(c => c.Path == "/v2/guild/list") > asked), "the top teams were not asked for anew");
+            run.Frames(10);
+            Assert.Equal(2, join.Shown.Count);
+            service.RefuseSuggestions = false;
             Assert.False(Find(TeamsPage + "/NoJoin/JoinPage/Btn_TopTeams").ActiveSelf);
             join.Typed = "friends";
             run.Tap(TeamsPage + "/NoJoin/JoinPage/Search/Btn_Search");

@@ -27,9 +27,9 @@ public sealed class TeamExplorationFixture : IDisposable
         try
         {
             using var world = new GameWorld(dir, 3);
-            // Whether a round is decided early enough for both results to show depends on the whole run's road, which
-            // any change to what the explorer meets moves: the seed is one whose three days see both.
-            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 11, Start = Wednesday }, TextWriter.Null).Run();
+            // On this seed the player closes the team he leads, leaves it during the first round and asks to come
+            // back: its managers let him in again, and the first round after his return is the lost one.
+            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 8, Start = Wednesday }, TextWriter.Null).Run();
             var guild = world.Guild;
             Player = guild.Me.UserId;
             Pairs = guild.Pairs.ToDictionary(p => p.Key, p => p.Value.Select(m => m.Uid).ToList());

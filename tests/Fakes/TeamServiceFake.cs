@@ -69,7 +69,9 @@ public sealed class TeamServiceFake : IDisposable
             Me.GuildId = id;
             return new GuildCreateResponse { GuildId = id, Ctime = 1_700_000_000_000 };
         })));
-        Service.Reply("/v2/guild/list", _ => Ok(Locked(() => new GuildGetRecommondedGuildsResponse { GuildInfo = { Teams.Values.Select(g => g.Clone()) } })));
+        Service.Reply("/v2/guild/list", _ => RefuseSuggestions
+            ? new FakeReply(500, [])
+            : Ok(Locked(() => new GuildGetRecommondedGuildsResponse { GuildInfo = { Teams.Values.Select(g => g.Clone()) } })));
         Service.Reply("/v2/guild/search", call =>
         {
             var sent = GuildSearchGuildRequest.Parser.ParseFrom(call.Plain);
@@ -168,9 +170,23 @@ public sealed class TeamServiceFake : IDisposable
             return FakeReply.Empty();
         });
         Service.Reply("/v2/guild/system/socket/info", _ => Ok(new GuildSocketInfoResp { Host = "127.0.0.1", SocketPort = Chat.Port }));
-        Service.Reply("/v2/guild/message/validList", _ => Ok(Locked(() => new MessageListResponse { List = { Offline } })));
-        Service.Reply("/v2/guild/message/list", _ => Ok(Locked(() => new MessageListResponse { List = { Offline } })));
-        Service.Reply("/v2/guild/message/send", _ => FakeReply.Empty());
+        Service.Reply("/v2/guild/message/validList", call =>
+        {
+            var types = MessageGetValidRequest.Parser.ParseFrom(call.Plain).ValidType;
+            return Ok(Locked(() => new MessageListResponse { List = { Offline.Where(m => types.Count == 0 || types.Contains(m.Type)) } }));
+        });
+        Service.Reply("/v2/guild/message/list", call =>
+        {
+            // As the service: only the types asked for (none named: all).
+            var types = MessageGetRequest.Parser.ParseFrom(call.Plain).Type;
+            return Ok(Locked(() => new MessageListResponse { List = { Offline.Where(m => types.Count == 0 || types.Contains(m.Type)) } }));
+        });
+        Service.Reply("/v2/guild/message/send", call =>
+        {
+            var sent = Message.Parser.ParseFrom(call.Plain);
+            Locked(() => { Posted.Add(sent); return true; });
+            return FakeReply.Empty();
+        });
         Service.Reply("/v2/guild/message/handle", _ => FakeReply.Empty());
         Service.Reply("/v2/guild/message/handleList", _ => FakeReply.Empty());
         TreeRoutes();
@@ -703,6 +719,34 @@ public sealed class TeamServiceFake : IDisposable
     public List<Message> Offline { get; } = new();
 
     public List<string> Searches { get; } = new();
+
+    /// <summary>While set, the service fails the list of suggested teams.</summary>
+    public bool RefuseSuggestions { get; set; }
+
+    /// <summary>The messages the player's client posted to the service (applications, answers), in order.</summary>
+    public List<Message> Posted { get; } = new();
+
+    /// <summary>The type of a join application to a closed team.</summary>
+    public const uint ApplicationType = 108;
+
+    /// <summary>
+    /// A manager of a closed team takes the player's waiting application to it, as the service then handles it: the
+    /// player becomes a member; false when the player is in a team or sent that team no application.
+    /// </summary>
+    public bool AdmitApplication(string teamId) => Locked(() =>
+    {
+        if (Me.GuildId.Length > 0 || !Teams.TryGetValue(teamId, out var team)
+            || !Posted.Any(m => m.Type == ApplicationType && m.Fid == Me.UserId && m.GuildId == teamId))
+        {
+            return false;
+        }
+        Posted.RemoveAll(m => m.Type == ApplicationType && m.Fid == Me.UserId);
+        team.Count++;
+        Me.Role = 4;
+        Me.GuildId = teamId;
+        joined[Me.UserId] = ++_next;
+        return true;
+    });
 
     /// <summary>What the service's answer to a search for a word waits for (nothing by default): a test releases a late answer itself.</summary>
     public Func<string, Task?> SearchHold { get; set; } = static _ => null;

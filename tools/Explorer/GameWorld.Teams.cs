@@ -25,13 +25,17 @@ internal sealed partial class GameWorld
     internal TeamServiceFake Guild => guild;
     private int sessionsInTeam;
 
+    // The service's index of the round the team loses.
+    private int lostRound;
+
     private void TeamRoundsStart()
     {
         guild.MatchRooms = true;
         // Rounds of a few minutes, decided within a session while the player comes home between levels: the first
         // is lost, the next three won, so a season's result panels, and the final's grand prize, come in a day's play.
+        // A player who left during a round and came back loses the first round after his return instead.
         guild.CupRoundLength = TimeSpan.FromMinutes(2);
-        guild.TeamWinsRound = static n => n > 0;
+        guild.TeamWinsRound = n => n != lostRound;
         guild.Rivals.AddRange(["Bouncing Beads", "Pebble Rollers Club"]);
         guild.Clock = () => new DateTimeOffset(sessionClock?.UtcNow ?? Cli.Defaults.Start);
     }
@@ -39,6 +43,13 @@ internal sealed partial class GameWorld
     private void TeamDay(ManualClock clock)
     {
         sessionClock = clock;
+        // A player who left the team and asked to come back after it was closed is let in by its managers between
+        // sessions: otherwise nobody answers, and the rounds he left running are never seen decided.
+        // The round he left is gone for him (leaving clears it): the first he plays after coming back is the lost one.
+        if (guild.AdmitApplication(ExplorersTeam))
+        {
+            lostRound = guild.CupRounds.Count;
+        }
         if (guild.Me.GuildId != ExplorersTeam)
         {
             return;

@@ -28,6 +28,9 @@ public sealed class JoinTeam : Component
     private Label? tip;
     private double lastSuggest = double.NegativeInfinity;
 
+    /// <summary>The last suggested teams the service gave, shown at once when the list goes back to them.</summary>
+    private List<GuildInfo>? topList;
+
     /// <summary>The teams the list shows.</summary>
     public List<GuildInfo> Shown { get; } = new();
 
@@ -81,9 +84,18 @@ public sealed class JoinTeam : Component
             var asked = ++listAsked;
             QKGuildMgr.Instance.GetRecommondedGuilds(0, PageSize, (ok, list) =>
             {
-                if (State == 0 && asked == listAsked)
+                if (State != 0 || asked != listAsked)
                 {
-                    Fill(ok ? list : null, Language_Key.Team_SuggestTip);
+                    return;
+                }
+                if (ok)
+                {
+                    topList = list ?? [];
+                }
+                // A failed refresh keeps the suggestions shown; with none yet it says the service is away.
+                if (ok || topList == null)
+                {
+                    Fill(ok ? topList : null, Language_Key.Team_SuggestTip);
                 }
             });
         }
@@ -101,6 +113,7 @@ public sealed class JoinTeam : Component
         if (word.Length == 0)
         {
             State = 0;
+            ShowTopList();
             lastSuggest = double.NegativeInfinity;
             OnShow();
             return;
@@ -132,8 +145,17 @@ public sealed class JoinTeam : Component
         }
         Typed = "";
         State = 0;
+        ShowTopList();
         lastSuggest = double.NegativeInfinity;
         OnShow();
+    }
+
+    private void ShowTopList()
+    {
+        if (topList != null)
+        {
+            Fill(topList, Language_Key.Team_SuggestTip);
+        }
     }
 
     /// <summary>Empties the search field; the list stays as it is.</summary>
@@ -168,7 +190,7 @@ public sealed class JoinTeam : Component
             var row = Row(guild).Build(listContent, SceneObject.Scene);
             var info = guild;
             HudLook.OnClick(row, "Btn_Join", () => OnClick_Join(info, row));
-            row.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(info, true)));
+            row.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_View(info));
             SetPending(row, IsPending(guild));
         }
     }
@@ -185,6 +207,17 @@ public sealed class JoinTeam : Component
         {
             label.Text = UtilsString.LanguageText(pending ? Language_Key.Team_Btn_Pending : Language_Key.Team_Btn_Join);
         }
+    }
+
+    /// <summary>A team the player applied to says he waits for its answer; any other opens its information.</summary>
+    public void OnClick_View(GuildInfo guild)
+    {
+        if (IsPending(guild))
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_Join_Tip_Wait));
+            return;
+        }
+        UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(guild, true));
     }
 
     public void OnClick_Join(GuildInfo guild, SceneObject row)

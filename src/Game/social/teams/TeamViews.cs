@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
@@ -28,6 +29,28 @@ public static class TeamViews
         content.Components.Add(new VerticalLayoutGroup { Spacing = spacing, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false });
         rootContent.Children.Add(panel);
         return root;
+    }
+
+    /// <summary>The medal colours of the first three places of a team ranking.</summary>
+    public static readonly Color[] RankTags = [Color.FromHex("#F4C430"), Color.FromHex("#D0D0D0"), Color.FromHex("#E3A062")];
+
+    /// <summary>
+    /// A ranking row's place (from 1): the first three stand on their own medal ("Tag" child, coloured by place) with
+    /// the number at <paramref name="tagScale"/>; later places show no medal and the number at <paramref name="plainScale"/>.
+    /// </summary>
+    public static void ShowRankTag(SceneObject row, string tagPath, string placePath, int place, float tagScale, float plainScale)
+    {
+        var tagged = place >= 1 && place <= RankTags.Length;
+        HudLook.SetActive(row, tagPath, tagged);
+        if (tagged && row.Find(tagPath)?.GetComponent<Image>() is { } tag)
+        {
+            tag.Color = RankTags[place - 1];
+        }
+        if (row.Find(placePath) is { } number)
+        {
+            var scale = tagged ? tagScale : plainScale;
+            number.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        }
     }
 
     /// <summary>A panel view with a language key for its title.</summary>

@@ -189,15 +189,13 @@ public sealed partial class Teams
         switch (record.chatType)
         {
             case (int)TeamTool.ChatType.RewardCoin:
-                return now < record.outsideEndTime
-                    && !(int.TryParse(record.content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var kind) && kind > 2);
+                return now < record.outsideEndTime && HasCard(record);
             case (int)TeamTool.ChatType.BuyPassport:
                 var today = DateTimeOffset.FromUnixTimeSeconds(Math.Max(0, now)).UtcDateTime;
                 var monthStart = new DateTimeOffset(today.Year, today.Month, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
                 return message.ctime / 1000 >= monthStart;
             case (int)TeamTool.ChatType.Emote:
-                return int.TryParse(record.content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)
-                    && id is >= 1 and <= 8 or >= 101 and <= 109 or >= 201 and <= 209;
+                return HasCard(record);
             default:
                 return true;
         }

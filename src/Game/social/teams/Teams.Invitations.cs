@@ -68,7 +68,7 @@ public sealed partial class Teams
         }
         if (historyShown && Shows(invitation) && (invitation.messageid == null || !cards.ContainsKey(invitation.messageid)))
         {
-            Append(invitation);
+            PushTalk(invitation);
             ContentToButton();
         }
     }

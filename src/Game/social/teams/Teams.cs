@@ -11,6 +11,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
@@ -19,6 +20,7 @@ using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -67,6 +69,7 @@ public sealed partial class Teams : Component
         teamName = root.Find("Top/Name")?.GetComponent<Label>();
         requestLabel = root.Find("Content/Bottom/Btn_Request/Text")?.GetComponent<Label>();
         input?.OnSubmit.AddListener(_ => MsgSubmit());
+        input?.OnValueChanged.AddListener(MsgChangeEdit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Send", MsgSubmit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Request", OnClick_Help);
         HudLook.OnClick(root, "Top/Btn_Info", OnClick_Info);
@@ -129,7 +132,7 @@ public sealed partial class Teams : Component
     {
         if (historyShown && !SceneObject.IsDestroyed)
         {
-            Append(message);
+            PushTalk(message);
             ContentToButton();
         }
     }
@@ -189,6 +192,16 @@ public sealed partial class Teams : Component
         Editing = true;
         SceneObject.Find("Content/Chat")?.GetComponent<ScrollRect>()?.Vertical = false;
         ContentToButton();
+    }
+
+    /// <summary>What is typed keeps to the characters every mate's client can show, as the team's description does.</summary>
+    public void MsgChangeEdit(string text)
+    {
+        var kept = TeamTool.FilterInput(text);
+        if (kept != text)
+        {
+            input?.SetTextWithoutNotify(kept);
+        }
     }
 
     /// <summary>The input was left: the list scrolls again.</summary>
@@ -344,7 +357,7 @@ public sealed partial class Teams : Component
         }
         foreach (var message in shown.Select((m, i) => (m, i)).OrderBy(p => HistoryOrder(p.m)).ThenBy(p => p.m.ctime).ThenBy(p => p.i).Select(p => p.m))
         {
-            Append(message);
+            PushTalk(message);
         }
         contentGObj?.SetActive(true);
         historyShown = true;
@@ -388,9 +401,9 @@ public sealed partial class Teams : Component
         VHSystemMessage => true,
         VHApply2JoinMessage => VHGuildAgent.isManager(),
         VHTeamMessage invitation when message.msgType == MessageType.TEAM_REQUEST => ShowsInvitation(invitation, Now()),
-        _ when message.msgType == MessageType.EXTENT => IsLiveRequest(TeamTool.GetChatMsg(message)),
-        _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote
-            or (int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin || ShowsGift(message, Now()),
+        _ when message.msgType == MessageType.EXTENT => IsLiveRequest(TeamTool.GetChatMsg(message)) && CanAnswer(message),
+        _ when message.msgType == MessageType.TEXT => (TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote
+            or (int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin || ShowsGift(message, Now())) && HasCard(TeamTool.GetChatMsg(message)),
         _ => false,
     };
 
@@ -408,6 +421,22 @@ public sealed partial class Teams : Component
     /// <summary>A card request still open.</summary>
     private static bool IsLiveRequest(TeamTool.ChatMsg record) =>
         record.chatType == (int)TeamTool.ChatType.RequestCard && Now() < record.outsideEndTime;
+
+    /// <summary>An emote the picker does not offer, or a mission of a kind above the two, has no card to draw it.</summary>
+    public static bool HasCard(TeamTool.ChatMsg record)
+    {
+        var known = int.TryParse(record.content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
+        return record.chatType switch
+        {
+            (int)TeamTool.ChatType.Emote => known && n is >= 1 and <= 8 or >= 101 and <= 109 or >= 201 and <= 209,
+            (int)TeamTool.ChatType.RewardCoin => !(known && n > 2),
+            _ => true,
+        };
+    }
+
+    /// <summary>A mate's card request shows only to a player with a spare copy to give; the player's own always.</summary>
+    public static bool CanAnswer(VHMessage request) =>
+        request.fid == GuildHandler.Instance.userId || FallCollectionDataMgr.Instance.GetCardCount(TeamCardAsk.CardId(TeamTool.GetChatMsg(request))) > 1;
 
     private float requestTick;
 
@@ -474,7 +503,7 @@ public sealed partial class Teams : Component
         }
         if (Shows(message) && (message.messageid == null || !cards.ContainsKey(message.messageid)))
         {
-            Append(message);
+            PushTalk(message);
             ContentToButton();
         }
         RecountNeedHelp();
@@ -567,7 +596,7 @@ public sealed partial class Teams : Component
         }
     }
 
-    private void Append(VHMessage message)
+    private void PushTalk(VHMessage message)
     {
         if (chatContent == null)
         {
@@ -705,7 +734,7 @@ public sealed partial class Teams : Component
         VHGuildAgent.sendMessage(message);
         if (type == TeamTool.ChatType.Chat && historyShown)
         {
-            Append(message);
+            PushTalk(message);
             ContentToButton();
         }
     }
@@ -735,7 +764,7 @@ public sealed partial class Teams : Component
         VHGuildAgent.requestHelper(help);
         if (historyShown)
         {
-            Append(help);
+            PushTalk(help);
             ContentToButton();
         }
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_RequestTip_AskLives));
@@ -843,6 +872,9 @@ public sealed partial class Teams : Component
         card.GetComponent<Image>()?.Color = mine ? Color.FromHex("#E4F0FF") : Color.White;
         HudLook.SetText(card, "Name", name.Length == 0 ? " " : name);
         HudLook.SetText(card, "Text", text);
+        HudLook.LabelAt(card, "Text")?.Color = message is VHApply2JoinMessage applicant
+            ? TeamTool.ReadExtentMsg(applicant.ExtentInfo).isBuyPassport ? ApplicantPassText : ApplicantText
+            : Look.Text;
         HudLook.SetText(card, "State", "...");
         HudLook.LabelAt(card, "State")?.Color = Look.TextMuted;
         HudLook.SetActive(card, "State", mine && message.msgState == VHMessage.StateSending);
@@ -892,13 +924,9 @@ public sealed partial class Teams : Component
     /// <summary>The sender's portrait, frame and badge on his card (the player's own as he wears them); none on the team's notices.</summary>
     private static void ShowHead(SceneObject card, VHMessage message, bool mine)
     {
-        var extent = message switch
-        {
-            VHHelpMessage help => TeamTool.ReadExtentMsg(help.ExtentInfo),
-            VHSystemMessage or VHApply2JoinMessage => null,
-            { msgType: MessageType.TEXT or MessageType.EXTENT } => TeamTool.GetChatMsg(message).extentMsg,
-            _ => null,
-        };
+        var extent = SenderCard(message);
+        // The sender's name wears his colour; the team's notices and the player's own name theirs.
+        card.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(extent?.nameIndex ?? 0, 0, 3));
         var shown = extent != null && !string.IsNullOrEmpty(message.fid);
         HudLook.SetActive(card, "Head", shown);
         if (!shown || card.Find("Head")?.GetComponent<HeadPortrait>() is not { } head)
@@ -916,6 +944,19 @@ public sealed partial class Teams : Component
             head.SetBadge(extent.badgeId);
         }
     }
+
+    /// <summary>The sender's card a message carries: an applicant's in his application, none on the team's notices.</summary>
+    private static TeamTool.Chat_ExtentMsg? SenderCard(VHMessage message) => message switch
+    {
+        VHHelpMessage help => TeamTool.ReadExtentMsg(help.ExtentInfo),
+        VHApply2JoinMessage apply => TeamTool.ReadExtentMsg(apply.ExtentInfo),
+        VHSystemMessage => null,
+        { msgType: MessageType.TEXT or MessageType.EXTENT } => TeamTool.GetChatMsg(message).extentMsg,
+        _ => null,
+    };
+
+    /// <summary>The asking line of an application: purple for a holder of the treasure pass, a dark red otherwise.</summary>
+    public static readonly Color ApplicantPassText = new(0.2488132f, 0f, 0.5283019f), ApplicantText = new(0.5019608f, 0.145098f, 0.145098f);
 
     /// <summary>A tap on a card's portrait: the player's own profile, or the sender's.</summary>
     public static void OnClick_HeadPortrait(string? userId)
@@ -1002,6 +1043,7 @@ public sealed partial class Teams : Component
                 n.Position = new Vector2(55, -10);
                 n.Size = new Vector2(-170, 46);
                 n.Components.OfType<Label>().First().RichText = false;
+                n.Components.Add(PassportNameTMPSmooth.OnLight());
             }),
             HeadPortrait.Template("Head", 100).With(n =>
             {

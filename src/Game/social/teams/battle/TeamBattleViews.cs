@@ -90,6 +90,11 @@ public sealed class TeamBattleRankingPanel : BasePanel
     public const string ViewAddress = "TeamBattleRankingPanel";
     public const string DebugScoreCommand = "TeamBattle我的分数";
     public const int Rows = 8;
+
+    /// <summary>The place number on a medal (places 1 to 3) and without one.</summary>
+    public const float MedalNumberScale = 0.85f, NumberScale = 1.1f;
+
+    public static readonly Color OtherScore = new(0.4705882f, 0.124095f, 0.05882353f);
     private const string C = "Root/Panel/Body/Content/";
 
     static TeamBattleRankingPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
@@ -156,7 +161,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
             GM.AddCommand(DebugScoreCommand, () => TeamBattleDataMgr.Instance.myScore.ToString(CultureInfo.InvariantCulture), v => TeamBattleDataMgr.Instance.Test_SetMyScore(v));
         }
         var data = TeamBattleDataMgr.Instance;
-        RefreshLists();
+        RefreshScrollView();
         data.UpdateData(TeamBattleDataMgr.IsFinished() && data.playerStatus == TeamBattleStatus.In);
     }
 
@@ -186,15 +191,38 @@ public sealed class TeamBattleRankingPanel : BasePanel
     {
         var data = TeamBattleDataMgr.Instance;
         HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamBattleDataMgr.QKOPSItem, false));
+        UpdateRewardTip(data);
+    }
+
+    /// <summary>Each tab's reward mark shows while its list holds a reward for the player.</summary>
+    private void UpdateRewardTip(TeamBattleDataMgr data)
+    {
         HudLook.SetActive(gameObject, C + "Tabs/Btn_Battle/Reward", data.hasGuildReward);
         HudLook.SetActive(gameObject, C + "Tabs/Btn_MyTeam/Reward", data.hasPlayerReward);
+    }
+
+    private void InitTagTab()
+    {
+        SetTab(gameObject!, "Btn_Battle", curTagType == TagType.GuildRank);
+        SetTab(gameObject!, "Btn_MyTeam", curTagType == TagType.PlayerRank);
+    }
+
+    /// <summary>A decided race always offers its way out, claim or continue, and no close: with empty final lists too.</summary>
+    private void UpdateBtn(TeamBattleDataMgr data)
+    {
+        var o = gameObject!;
+        var over = Over;
+        HudLook.SetActive(o, C + "Bottom", over);
+        HudLook.SetActive(o, C + "Bottom/Btn_Claim", data.playerStatus == TeamBattleStatus.Win);
+        HudLook.SetActive(o, C + "Bottom/Btn_Continue", data.playerStatus == TeamBattleStatus.Lose);
+        HudLook.SetActive(o, "Root/Panel/Body/BtnClose", !over);
     }
 
     private void OnData(EventType.TeamBattle_ReceiveUpdateDataMessage e)
     {
         if (IsOpen)
         {
-            RefreshLists();
+            RefreshScrollView();
         }
     }
 
@@ -202,7 +230,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
     {
         if (IsOpen)
         {
-            RefreshLists();
+            RefreshScrollView();
         }
     }
 
@@ -213,10 +241,11 @@ public sealed class TeamBattleRankingPanel : BasePanel
             return;
         }
         curTagType = tagType;
-        RefreshLists();
+        RefreshScrollView();
     }
 
-    public void RefreshLists()
+    /// <summary>The chosen tab's list, its no-reward line, the buttons and, once per showing, the rows' entrance.</summary>
+    public void RefreshScrollView()
     {
         var o = gameObject!;
         var data = TeamBattleDataMgr.Instance;
@@ -229,8 +258,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
         {
             Shown.AddRange(data.playerDatas.Select(TeamBattleRows.Member));
         }
-        SetTab(o, "Btn_Battle", curTagType == TagType.GuildRank);
-        SetTab(o, "Btn_MyTeam", curTagType == TagType.PlayerRank);
+        InitTagTab();
         HudLook.SetActive(o, C + "Status", Shown.Count == 0);
         // With the team service down the table cannot come: say so instead of loading for ever.
         HudLook.SetText(o, C + "Status", UtilsString.LanguageText(TeamBattleDataMgr.GuildReady() ? Language_Key.Expert_BoardLoading : Language_Key.Expert_BoardOffline));
@@ -257,12 +285,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
         {
             tip?.SetSiblingIndex(InsetTipsIndex);
         }
-        // A decided race always offers its way out: with empty final lists the close button does nothing.
-        var over = Over;
-        HudLook.SetActive(o, C + "Bottom", over);
-        HudLook.SetActive(o, C + "Bottom/Btn_Claim", data.playerStatus == TeamBattleStatus.Win);
-        HudLook.SetActive(o, C + "Bottom/Btn_Continue", data.playerStatus == TeamBattleStatus.Lose);
-        HudLook.SetActive(o, "Root/Panel/Body/BtnClose", !over);
+        UpdateBtn(data);
         OnSecond(default);
         var player = curTagType == TagType.PlayerRank;
         if (Shown.Count > 0 && !(player ? hasPlayInPlayer : hasPlayInGuild))
@@ -328,7 +351,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
     private static void Fill(SceneObject row, TeambattleItemInfo info, bool mine)
     {
         HudLook.SetText(row, "Place", info.rankIdx.ToString(CultureInfo.InvariantCulture));
-        HudLook.SetActive(row, "Medal", info.rankIdx <= 3);
+        TeamViews.ShowRankTag(row, "Medal", "Place", info.rankIdx, MedalNumberScale, NumberScale);
         HudLook.SetText(row, "Name", mine && !info.isGuild ? RankingProfile.Current().name : info.nameStr);
         // A team wears its badge; a member his portrait, frame and season badge, and his name its colour.
         HudLook.SetActive(row, "Team", info.isGuild);
@@ -346,6 +369,11 @@ public sealed class TeamBattleRankingPanel : BasePanel
         }
         row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(info.isGuild ? 0 : mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
         HudLook.SetText(row, "Score", info.score.ToString(CultureInfo.InvariantCulture));
+        if (HudLook.LabelAt(row, "Score") is { } score)
+        {
+            // White on the own gold row, a dark brown on the others.
+            score.Color = mine ? Color.White : OtherScore;
+        }
         var reward = TeamBattleRows.Shown(info);
         HudLook.SetActive(row, "Reward", reward != null);
         if (reward is { } r)

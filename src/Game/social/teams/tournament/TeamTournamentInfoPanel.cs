@@ -47,17 +47,10 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     protected override void OnAwake()
     {
         HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
-        HudLook.OnClick(gameObject, C + "Btns/Help", () => UIManager.Instance.OpenUI<TeamTournamentHelpPanel>());
-        HudLook.OnClick(gameObject, C + "Btns/Prize", () => UIManager.Instance.OpenUI<TeamTournamentRewardTips>());
-        // Each team's block opens its team's page; the player's own without an id.
-        HudLook.OnClick(gameObject, C + "Teams/Mine", () => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, null)));
-        HudLook.OnClick(gameObject, C + "Teams/Other", () =>
-        {
-            if (TeamTournamentDataMgr.Instance.otherGuildid is { Length: > 0 } other)
-            {
-                UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, other));
-            }
-        });
+        HudLook.OnClick(gameObject, C + "Btns/Help", OnClick_Help);
+        HudLook.OnClick(gameObject, C + "Btns/Prize", OnClick_RewardTips);
+        HudLook.OnClick(gameObject, C + "Teams/Mine", OnClick_MyGuild);
+        HudLook.OnClick(gameObject, C + "Teams/Other", OnClick_OtherGuild);
         for (var i = 0; i < Rows; i++)
         {
             if (gameObject?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
@@ -74,6 +67,21 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             var at = i;
             var path = TournamentTracks.NodeName + "/" + TournamentTracks.A + "/Chest" + at.ToString(CultureInfo.InvariantCulture);
             HudLook.OnClick(gameObject, C + path, () => TournamentTracks.OnClick_Chest(gameObject?.Find(C + path), at));
+        }
+    }
+
+    public void OnClick_Help() => UIManager.Instance.OpenUI<TeamTournamentHelpPanel>();
+
+    public void OnClick_RewardTips() => UIManager.Instance.OpenUI<TeamTournamentRewardTips>();
+
+    /// <summary>Each team's block opens its team's page; the player's own without an id.</summary>
+    public void OnClick_MyGuild() => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, null));
+
+    public void OnClick_OtherGuild()
+    {
+        if (TeamTournamentDataMgr.Instance.otherGuildid is { Length: > 0 } other)
+        {
+            UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, other));
         }
     }
 

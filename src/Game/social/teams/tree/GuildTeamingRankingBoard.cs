@@ -32,7 +32,7 @@ public sealed class GuildTeamingRankingBoard
     private readonly string[][] shownIds = new string[Rows][];
 
     /// <summary>Place tags of the first three: gold, silver, bronze (light enough for the dark number on it).</summary>
-    public static readonly Color[] Tags = [Color.FromHex("#F4C430"), Color.FromHex("#D0D0D0"), Color.FromHex("#E3A062")];
+    public static readonly Color[] Tags = TeamViews.RankTags;
     public const float TagNumberScale = 0.785f;
     public const float NumberScale = 1.1f;
 
@@ -186,17 +186,7 @@ public sealed class GuildTeamingRankingBoard
         var members = pair.playerActivities;
         var mine = members.Any(m => m.Uid == myId);
         HudLook.SetText(row, "Place", (index + 1).ToString(CultureInfo.InvariantCulture));
-        var tagged = index < Tags.Length;
-        HudLook.SetActive(row, "Tag", tagged);
-        if (tagged && row.Find("Tag")?.GetComponent<Image>() is { } tag)
-        {
-            tag.Color = Tags[index];
-        }
-        if (row.Find("Place") is { } place)
-        {
-            var scale = tagged ? TagNumberScale : NumberScale;
-            place.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        }
+        TeamViews.ShowRankTag(row, "Tag", "Place", index + 1, TagNumberScale, NumberScale);
         var you = UtilsString.LanguageText(Language_Key.Expert_You);
         var names = string.Join(" + ", members.Select(m => m.Uid == myId ? you : Cut(m.Name)));
         HudLook.SetText(row, "Names", names);
