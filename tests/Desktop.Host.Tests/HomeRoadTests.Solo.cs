@@ -88,6 +88,12 @@ public sealed partial class HomeRoadTests
         var ladder = WinToLadder(run);
         Assert.Equal(1, solo.levelCount);
         Assert.Equal(0, ladder.shownCount);
+        // The chest stands centred over the top pillar; only the first stage's mark is lit.
+        var chest = ladder.chestBtn!.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.Equal(0, chest.X);
+        Assert.Equal(SoloChallengeDataMgr.NeedLevel(0), ladder.pillars.Count);
+        Assert.True(chest.Y > ladder.pillars[^1].GetComponent<RectTransform>()!.AnchoredPosition.Y + 100, "the chest is not over the top pillar");
+        Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(i => ladder.gameObject!.Find("Root/Content/stageNodes/Stage" + i + "/On")!.ActiveSelf));
         Assert.True(run.Until(() => ladder.shownCount == 1, 60 * 3), "the head jumps onto pillar 1");
         ContinueHome(run, ladder);
 
