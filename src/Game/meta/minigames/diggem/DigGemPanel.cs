@@ -439,45 +439,12 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// </summary>
     private void MoveIcon(SceneObject trans, SceneObject target, float targetScale, Action completeFunc)
     {
-        var p0 = trans.Transform.Position;
-        var p2 = target.Transform.Position;
-        var p1 = new Vector3(p0.X + GetNum(0.5f, p0.X, p2.X), p0.Y + GetNum(-1f, p0.Y, p2.Y), p0.Z);
-        var from = trans.Transform.LocalScale.X;
         var gen = boardGeneration;
-        Tweens.Float(0, 1, GemFlySeconds, t =>
-        {
-            if (trans.IsDestroyed)
-            {
-                return;
-            }
-            if (gen != boardGeneration || !IsOpen)
-            {
-                trans.Destroy();
-                return;
-            }
-            var e = 1 - MathF.Cos(t * MathF.PI / 2);
-            var u = 1 - e;
-            var at = (u * u * p0) + (2 * u * e * p1) + (e * e * p2);
-            trans.Transform.Position = new Vector3(at.X, at.Y, p0.Z);
-            var k = t <= 0 ? 0 : MathF.Pow(2, 10 * (t - 1));
-            var s = from + ((targetScale - from) * Math.Clamp(k, 0, 1));
-            trans.Transform.LocalScale = new Vector3(s, s, 1);
-            if (t >= 1)
-            {
-                completeFunc();
-            }
-        });
+        MinigameFlight.MoveIcon(trans, target.Transform.Position, targetScale, completeFunc, -1, GemFlySeconds, Ease.InSine, () => gen == boardGeneration && IsOpen, destroyWhenDropped: true);
     }
 
-    /// <summary>The bend of a gem's flight along one axis: half the gap when the ends are close, else a set pull.</summary>
-    public static float GetNum(float n, float a, float b)
-    {
-        if (a < b)
-        {
-            return b - a < 0.485f ? (b - a) * 0.5f : n;
-        }
-        return MathF.Abs(b - a) < 0.485f ? (a - b) * 0.5f : -n;
-    }
+    /// <summary>The bend of a gem's flight along one axis.</summary>
+    public static float GetNum(float n, float a, float b) => MinigameFlight.GetNum(n, a, b);
 
     public void OnClick_RevealAll()
     {
