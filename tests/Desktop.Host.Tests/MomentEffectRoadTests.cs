@@ -40,10 +40,12 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         var bumps = new List<int>();
         var game2 = window.bouncyBallGame;
         var points = 0;
+        var arrowsLit = 0;
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
         RunUntil(() =>
         {
             bumps.AddRange(EffectManager.LiveEffects.Where(e => e.id == BouncyBallGameWindow.BumperEffect).Select(e => e.GetHashCode()));
+            arrowsLit = Math.Max(arrowsLit, Enumerable.Range(0, BouncyBallGameWindow.ArrowHeights.Length).Count(i => window.gameObject!.Find("Root/Panel/Body/Content/Board/Arrow_" + i)!.ActiveSelf));
             points = Math.Max(points, EffectManager.LiveEffects.Count(e => e.id == BouncyBallGameWindow.PointsEffect));
             return BouncyBallDataMgr.Instance.shots == 1 && !game2.Board.InPlay;
         }, "the drop in its hole", 60 * 60);
@@ -67,6 +69,8 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         Assert.Equal(1, audio.Count("Multi_combo_1"));
         Assert.True(Enumerable.Range(1, 3).Sum(n => audio.Count("PinballHit0" + n)) >= hits);
         Assert.NotEmpty(bumps);
+        // The ball climbing the lane lit its arrows.
+        Assert.Equal(BouncyBallGameWindow.ArrowHeights.Length, arrowsLit);
         Assert.Equal(1, audio.Count("CollectHit"));
         // Collected: the marks go out, and once the points have flown onto the chest the bar shows them.
         Assert.Equal(0, Lit());

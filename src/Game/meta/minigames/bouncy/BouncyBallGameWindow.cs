@@ -60,6 +60,12 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
 
     private Routine? progressRoutine, operateRoutine;
 
+    /// <summary>The lane's arrows, lowest first, in board units.</summary>
+    public static readonly float[] ArrowHeights = [720, 800, 880];
+
+    private readonly List<Image> arrows = [];
+    private bool arrowsLit;
+
     static BouncyBallGameWindow() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
     protected override void OnInit()
@@ -177,6 +183,16 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold }, new Button { PressScale = 1f }, new BouncyLever() },
             Children = { new Node("Knob") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -40), Size = new Vector2(80, 80), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } } },
         });
+        // Arrows up the launch lane, lit in turn as the ball climbs past them.
+        for (var i = 0; i < ArrowHeights.Length; i++)
+        {
+            board.Children.Add(HudLook.Icon("Arrow_" + i.ToString(CultureInfo.InvariantCulture), HudArt.Get("arrow"), new Vector2(40, 40)).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = ToLocal(new Vector2((BoardLayout.LaneX + BoardLayout.Width) / 2, ArrowHeights[i]));
+                n.Active = false;
+            }));
+        }
         // Points at the lever until the player first pulls it.
         board.Children.Add(HudLook.Icon("Hand", HudArt.Get("hand"), new Vector2(130, 130)).With(n =>
         {
@@ -215,6 +231,13 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         flyAssetGObj = board?.Find("Score");
         animationTMP = board?.Find("Rate");
         hand = board?.Find("Hand");
+        for (var i = 0; i < ArrowHeights.Length; i++)
+        {
+            if (board?.Find("Arrow_" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } arrow)
+            {
+                arrows.Add(arrow);
+            }
+        }
         var lever = board?.Find("Lever");
         leverRTrans = lever?.Find("Knob")?.GetComponent<RectTransform>();
         lever?.GetComponent<BouncyLever>()?.Bind(this);
@@ -404,6 +427,36 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         }
         ballGObj?.SetActive(game.Board.InPlay || (!ballRolling && BouncyBallDataMgr.Instance.count > 0));
         gateGObj?.SetActive(game.Board.GateSolid);
+        if (!arrowsLit && game.Board.InPlay && game.BallPosition.X > BoardLayout.LaneX && game.BallPosition.Y >= ArrowHeights[0])
+        {
+            LightArrows();
+        }
+    }
+
+    // Each arrow fades in, a tenth of a second after the one below it.
+    private void LightArrows()
+    {
+        arrowsLit = true;
+        for (var i = 0; i < arrows.Count; i++)
+        {
+            var arrow = arrows[i];
+            TimerManager.Delay(i * 100, () =>
+            {
+                if (!arrowsLit || arrow.SceneObject.IsDestroyed)
+                {
+                    return;
+                }
+                arrow.SceneObject.SetActive(true);
+                arrow.Color = Color.White.WithAlpha(0f);
+                Tweens.Float(0f, 1f, 0.3f, a =>
+                {
+                    if (arrowsLit && !arrow.SceneObject.IsDestroyed)
+                    {
+                        arrow.Color = Color.White.WithAlpha(a);
+                    }
+                });
+            });
+        }
     }
 
     /// <summary>The lever's knob follows the pull (0 at rest, 1 fully down).</summary>
@@ -412,7 +465,9 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     /// <summary>A release: launches when the tier's balls are there, else says there are none.</summary>
     public void Release(float pull)
     {
-        ShowPull(0);
+        // The lever springs back past its rest and settles.
+        var from = pull;
+        Tweens.Float(0f, 1f, 0.2f, t => ShowPull(from * (1 - Easing.Evaluate(Ease.OutBack, t))));
         if (complete)
         {
             return;
@@ -549,7 +604,9 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             return;
         }
         multiplier.GetComponent<Label>()?.Text = "×" + rate.ToString(CultureInfo.InvariantCulture);
+        // Just over the hole's own label, so the two do not print over each other.
         multiplier.Transform.Position = startPosition;
+        multiplier.Transform.LocalPosition += new Vector3(0, 80, 0);
         multiplier.Transform.LocalScale = Vector3.One;
         multiplier.SetActive(true);
         multiplier.SetAsLastSibling();
@@ -580,6 +637,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
                 hits.Text = "0";
                 scoreTMP?.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
                 score.Transform.Position = hits.SceneObject.Transform.Position;
+                score.Transform.LocalPosition += new Vector3(0, -80, 0);
                 score.Transform.LocalScale = new Vector3(0, 0, 1);
                 score.SetActive(true);
                 score.SetAsLastSibling();
@@ -616,6 +674,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     {
         shownTimes = 0;
         shownHits = 0;
+        arrowsLit = false;
+        foreach (var arrow in arrows)
+        {
+            arrow.SceneObject.SetActive(false);
+        }
         var tier = bouncyBallGame.TierValue;
         foreach (var item in collisionBalls)
         {
