@@ -36,7 +36,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     // An opaque patch under each stone and over the gems: the gaps around a stone's edge show no gem.
     private SceneObject?[,] covers = new SceneObject?[0, 0];
     private readonly List<SceneObject> gems = [];
-    private readonly List<SceneObject> vaultGems = [];
+    private DigGem_CollectionContent? collectionContents;
     public DigGemBoard? board;
     public bool isRevealAll;
 
@@ -98,7 +98,12 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             Size = new Vector2(BoardSide + 30, BoardSide + 30),
             Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
         });
-        body.Children.Add(new Node("Vault") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 250), Size = new Vector2(840, 100), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } } });
+        body.Children.Add(new Node("Vault")
+        {
+            Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 250), Size = new Vector2(840, 100),
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new DigGem_CollectionContent() },
+            Children = { DigGem_CollectionContent.ChestNode(840) },
+        });
         body.Children.Add(Look.Button("BtnRevealAll", UtilsString.LanguageText(Language_Key.Event_HiddenVault_RevealAllBtn), ButtonKind.Gold, new Vector2(380, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }));
         body.Children.Add(Look.Label("Complete", UtilsString.LanguageText(Language_Key.Event_HiddenVault_CompleteText), Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -60); n.Size = new Vector2(760, 200); n.Active = false; }));
         body.Children.Add(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(90, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-60, 130); }));
@@ -116,6 +121,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         progressRTrans = content?.Find("Chests/Bar/Fill")?.GetComponent<RectTransform>();
         stoneContent = content?.Find("StoneContent");
         vault = content?.Find("Vault");
+        collectionContents = vault?.GetComponent<DigGem_CollectionContent>();
         revealAllBtn = content?.Find("BtnRevealAll");
         completeTMPGObj = content?.Find("Complete");
         revealAllBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_RevealAll);
@@ -181,16 +187,16 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             s?.Destroy();
         }
         covers = new SceneObject?[0, 0];
-        foreach (var g in gems.Concat(vaultGems))
+        foreach (var g in gems)
         {
             g.Destroy();
         }
         gems.Clear();
-        vaultGems.Clear();
+        collectionContents?.SetId(run.stage, false);
         stones = new SceneObject?[0, 0];
         board = null;
         UpdateChests();
-        if (run.stage > DigGemDataMgr.LastStage || stoneContent is null || vault is null)
+        if (run.stage > DigGemDataMgr.LastStage || stoneContent is null || collectionContents is null)
         {
             stoneContent?.SetActive(false);
             SetRevealAllBtn(false);
@@ -223,15 +229,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
                 Components = { new Image { Sprite = MinigameArt.Gem(b.Config.gemDatas[i].Colour), PreserveAspect = true, RaycastTarget = false } },
             }.Build(stoneContent, stoneContent.Scene);
             gems.Add(gem);
-            var count = b.Config.gemDatas.Count;
-            var small = new Node("VaultGem_" + i.ToString(CultureInfo.InvariantCulture))
-            {
-                Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2((i - ((count - 1) / 2f)) * 100, 0),
-                Size = new Vector2(80, 80),
-                Components = { new Image { Sprite = MinigameArt.Gem(b.Config.gemDatas[i].Colour), PreserveAspect = true, RaycastTarget = false, Color = b.IsGetGem(i) ? Color.White : new Color(0, 0, 0, 0.25f) } },
-            }.Build(vault, vault.Scene);
-            vaultGems.Add(small);
+            collectionContents.SetGemActive(i, b.IsGetGem(i));
         }
         for (var l = 0; l < n; l++)
         {
@@ -392,13 +390,12 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// </summary>
     private void GetGem(int i)
     {
-        if (i >= gems.Count || i >= vaultGems.Count || gameObject?.Find("Root/Panel/Body/Content") is not { } layer)
+        if (i >= gems.Count || collectionContents?.GetGem(i) is not { } target || gameObject?.Find("Root/Panel/Body/Content") is not { } layer)
         {
             return;
         }
         var gen = boardGeneration;
         var gem = gems[i];
-        var target = vaultGems[i];
         var size = gem.GetComponent<RectTransform>()!.SizeDelta;
         var copy = new Node("FlyGem_" + i.ToString(CultureInfo.InvariantCulture))
         {
@@ -419,19 +416,17 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             {
                 return;
             }
-            target.GetComponent<Image>()?.Color = Color.White;
+            collectionContents?.SetGemActive(i, true);
             target.Transform.TweenPunchScale(0.2f, 0.3f);
             SoundManager.PlayAudioEffect("GemPutIn");
             Utils.Vibrate(1);
-            if (VaultComplete())
+            if (collectionContents?.isComplete() == true)
             {
                 NextStage();
             }
         }));
     }
 
-    /// <summary>Every gem of the board stands lit in the vault.</summary>
-    private bool VaultComplete() => vaultGems.Count > 0 && vaultGems.All(g => g.GetComponent<Image>()?.Color == Color.White);
 
     /// <summary>
     /// Flies <paramref name="trans"/> on a curve to <paramref name="target"/>, easing in, its scale going to
