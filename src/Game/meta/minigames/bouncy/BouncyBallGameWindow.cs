@@ -59,6 +59,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public bool Scoring => ballRolling || pointsInFlight > 0 || bouncyBallGame.isPlayProgressAnimation;
 
     private Routine? progressRoutine, operateRoutine;
+    private BouncyLever? spring;
 
     /// <summary>The lane's arrows, lowest first, in board units.</summary>
     public static readonly float[] ArrowHeights = [720, 800, 880];
@@ -240,7 +241,8 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         }
         var lever = board?.Find("Lever");
         leverRTrans = lever?.Find("Knob")?.GetComponent<RectTransform>();
-        lever?.GetComponent<BouncyLever>()?.Bind(this);
+        spring = lever?.GetComponent<BouncyLever>();
+        spring?.Bind(this);
         foreach (var child in board?.Children ?? [])
         {
             if (child.Name.StartsWith("Bumper_", StringComparison.Ordinal))
@@ -674,6 +676,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     {
         shownTimes = 0;
         shownHits = 0;
+        spring?.Reset();
         arrowsLit = false;
         foreach (var arrow in arrows)
         {
@@ -872,6 +875,18 @@ public sealed class BouncyLever : Component, IPointerDownHandler, IDragHandler, 
     public static int LeverNote(float pull) => Math.Clamp(4 - (int)Math.Round((1 - pull) * 4, MidpointRounding.ToEven), 1, 5);
 
     public void Bind(BouncyBallGameWindow owner) => window = owner;
+
+    /// <summary>A ball is in play.</summary>
+    public bool IsFire() => window?.bouncyBallGame.Board.InPlay == true;
+
+    /// <summary>The ball back at rest on the lever (a ball in play keeps flying).</summary>
+    public void Reset()
+    {
+        if (window is { } w && !IsFire())
+        {
+            w.bouncyBallGame.Board.Reset();
+        }
+    }
 
     public void OnPointerDown(PointerEventData e)
     {

@@ -23,6 +23,9 @@ public sealed class Item_CollisionBall : Component
 
     private SceneObject? fullEffect => SceneObject.Find("Full");
 
+    /// <summary>The ring's marks, one per hit of the shot, in lighting order.</summary>
+    public IEnumerable<Image> progressImgs => Enumerable.Range(0, Marks).Select(Mark).OfType<Image>();
+
     private Image? Mark(int i) => SceneObject.Find("Marks/Mark" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>();
 
     /// <summary>Mark i shows exactly while i &lt; times; a mark lit now fades in.</summary>
