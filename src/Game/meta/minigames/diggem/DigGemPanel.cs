@@ -485,6 +485,11 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             if (last)
             {
                 SoundManager.PlayAudioEffect("YouWin");
+                // The whole vault dug out: confetti over the closing words.
+                if (IsOpen && completeTMPGObj is { } words)
+                {
+                    EffectMgr.Play(CelebrationEffect, words.Transform.Position, Vector3.Zero, words.Transform);
+                }
             }
         }, E_RewardType.Rewards, QKCResGetFrom.hiddenVaultRewardsStage1 + done));
         Build();
@@ -496,6 +501,9 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 
     /// <summary>The effect of a stage's chest opening in the vault.</summary>
     public const int ChestOpenEffect = 91002;
+
+    /// <summary>The confetti of the last stage done.</summary>
+    public const int CelebrationEffect = 10203;
 
     /// <summary>The stage's chest jumps out of the vault and opens at its place on the track.</summary>
     private void OpenChest(int stage)
