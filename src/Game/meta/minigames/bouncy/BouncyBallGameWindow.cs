@@ -67,6 +67,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     private readonly List<Image> arrows = [];
     private bool arrowsLit;
 
+    /// <summary>The board's frame, which flashes while a shot has made its eleven hits.</summary>
+    private readonly List<Image> frame = [];
+    private bool lightShow;
+    private static readonly Color FrameColour = new(0.75f, 0.8f, 0.95f, 1);
+
     static BouncyBallGameWindow() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
     protected override void OnInit()
@@ -135,7 +140,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
                 Position = (a + b) / 2,
                 Size = new Vector2(d.Length() + 6, 8),
                 Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI,
-                Components = { new Image { Color = seg.Kind == PieceKind.Gate ? Look.ButtonGold : new Color(0.75f, 0.8f, 0.95f, 1), RaycastTarget = false } },
+                Components = { new Image { Color = seg.Kind == PieceKind.Gate ? Look.ButtonGold : FrameColour, RaycastTarget = false } },
             });
         }
         for (var i = 0; i < BoardLayout.Holes.Count; i++)
@@ -253,6 +258,10 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
                     collisionBalls.Add(item);
                 }
             }
+            if (child.Name == "Wall" && child.GetComponent<Image>() is { } wall)
+            {
+                frame.Add(wall);
+            }
             if (child.GetComponent<Item_Win>() is { } hole)
             {
                 holes.Add(hole);
@@ -311,6 +320,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         TaskManager.StopTask(progressRoutine);
         TaskManager.StopTask(operateRoutine);
         progressRoutine = operateRoutine = null;
+        lightShow = false;
         ballRolling = false;
         pointsInFlight = 0;
         bouncyBallGame.isPlayProgressAnimation = false;
@@ -520,6 +530,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
                 item.PlayFullAnimation_11();
             }
         }
+        if (times == 11 && !lightShow)
+        {
+            lightShow = true;
+            TaskManager.StartTask(LightShow());
+        }
         SoundManager.PlayAudioEffect(times == 11 ? "Pinball_Hitx11" : "Multi_combo_" + Math.Clamp(times, 1, 10).ToString(CultureInfo.InvariantCulture));
         KnockSound();
         Utils.Vibrate(1);
@@ -585,6 +600,24 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         PlayGetScoreAnimation(at?.SceneObject.Transform.Position ?? collisionCountTMP?.SceneObject.Transform.Position ?? Vector3.Zero, rate, points);
     }
 
+    // The frame flashes gold until the shot drops into its hole.
+    private IEnumerator LightShow()
+    {
+        for (var t = 0f; lightShow && IsOpen; t += Platform.Time?.UnscaledDeltaTime ?? (1f / 60f))
+        {
+            var on = (int)(t / 0.15f) % 2 == 0;
+            foreach (var wall in frame)
+            {
+                wall.Color = on ? Look.Star : FrameColour;
+            }
+            yield return null;
+        }
+        foreach (var wall in frame)
+        {
+            wall.Color = FrameColour;
+        }
+    }
+
     /// <summary>The ordinary hole's and the jackpot hole's bursts.</summary>
     public const int HoleEffect = 10117, JackpotHoleEffect = 10508;
 
@@ -594,6 +627,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     /// </summary>
     public void PlayGetScoreAnimation(Vector3 startPosition, int rate, int points)
     {
+        lightShow = false;
         if (gameObject?.Find("Root/Panel/Body/Content/Board") is { } board)
         {
             EffectMgr.Play(rate == 10 ? JackpotHoleEffect : HoleEffect, startPosition, Vector3.Zero, board.Transform);
