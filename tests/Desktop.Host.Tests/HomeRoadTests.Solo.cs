@@ -153,6 +153,14 @@ public sealed partial class HomeRoadTests
             Assert.Equal(FilpCardPanel.ChestLanding, won.GetComponent<RectTransform>()!.AnchoredPosition);
             Assert.Equal(1f + FilpCardPanel.ChestGrowth, won.Transform.LocalScale.X, 3);
         }
+        // The won class is named, and the button says what it does.
+        var claim = type > 0 && cards.GetConfig(type - 1) is not null;
+        string Text(string path) => game.gameObject!.Find("Root/Content/" + path)!.GetComponent<Label>()!.Text;
+        Assert.Equal(UtilsString.LanguageText(claim ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom), Text("Btns/continueBtn/Text"));
+        if (claim)
+        {
+            Assert.Equal(UtilsString.LanguageText(FilpCardPanel.ClassNames[type - 1]), Text("rewardName"));
+        }
         var prize = type > 0 ? Tool.GetRewards(cards.GetRewards(type - 1)) : [];
         run.Tap("FilpCardPanel/Root/Content/Btns/continueBtn");
         // A second press of the same button grants nothing more.

@@ -391,7 +391,8 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             });
         }
         var name = o.Find(C + "rewardName");
-        HudLook.SetText(o, C + "rewardName", UtilsString.LanguageText(ClassNames[data.rewardType - 1]));
+        // The label follows its language key, so the class is set as the key (a text set on it went back to "Pair").
+        name?.GetComponent<Multilingual>()?.SetKey(ClassNames[data.rewardType - 1]);
         name?.SetActive(true);
         name?.SetAsLastSibling();
         var fade = name?.GetComponent<CanvasGroup>();
@@ -412,7 +413,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
     public void ShowContinueUI(bool isClaim)
     {
         var o = gameObject!;
-        HudLook.SetText(o, C + "Btns/continueBtn/Text", UtilsString.LanguageText(isClaim ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom));
+        o.Find(C + "Btns/continueBtn/Text")?.GetComponent<Multilingual>()?.SetKey(isClaim ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom);
         Show(AfterDelay(0.5f, () =>
         {
             if (o.Find(C + "Btns") is { } btns)
