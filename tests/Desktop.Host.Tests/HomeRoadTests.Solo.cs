@@ -88,6 +88,12 @@ public sealed partial class HomeRoadTests
         var ladder = WinToLadder(run);
         Assert.Equal(1, solo.levelCount);
         Assert.Equal(0, ladder.shownCount);
+        // The chest stands centred over the top pillar; only the first stage's mark is lit.
+        var chest = ladder.chestBtn!.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.Equal(0, chest.X);
+        Assert.Equal(SoloChallengeDataMgr.NeedLevel(0), ladder.pillars.Count);
+        Assert.True(chest.Y > ladder.pillars[^1].GetComponent<RectTransform>()!.AnchoredPosition.Y + 100, "the chest is not over the top pillar");
+        Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(i => ladder.gameObject!.Find("Root/Content/stageNodes/Stage" + i + "/On")!.ActiveSelf));
         Assert.True(run.Until(() => ladder.shownCount == 1, 60 * 3), "the head jumps onto pillar 1");
         ContinueHome(run, ladder);
 
@@ -146,6 +152,14 @@ public sealed partial class HomeRoadTests
             Assert.True(won.SiblingIndex > dim.SiblingIndex, "the won chest is under the dimming");
             Assert.Equal(FilpCardPanel.ChestLanding, won.GetComponent<RectTransform>()!.AnchoredPosition);
             Assert.Equal(1f + FilpCardPanel.ChestGrowth, won.Transform.LocalScale.X, 3);
+        }
+        // The won class is named, and the button says what it does.
+        var claim = type > 0 && cards.GetConfig(type - 1) is not null;
+        string Text(string path) => game.gameObject!.Find("Root/Content/" + path)!.GetComponent<Label>()!.Text;
+        Assert.Equal(UtilsString.LanguageText(claim ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom), Text("Btns/continueBtn/Text"));
+        if (claim)
+        {
+            Assert.Equal(UtilsString.LanguageText(FilpCardPanel.ClassNames[type - 1]), Text("rewardName"));
         }
         var prize = type > 0 ? Tool.GetRewards(cards.GetRewards(type - 1)) : [];
         run.Tap("FilpCardPanel/Root/Content/Btns/continueBtn");

@@ -137,16 +137,21 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         // The board's tutorial asks for the first drop and lets the tap through to the lever; the drop moves it on.
         RunUntil(() => GuideManager.Instance.CurrentId == BouncyBallGameWindow.LaunchGuide, "the board's tutorial", readGuides: false, limit: 60);
         Frames(70);
+        // A hand points at the lever until the player pulls it.
+        var pointer = window.gameObject!.Find("Root/Panel/Body/Content/Board/Hand")!;
+        Assert.True(pointer.ActiveSelf, "no hand at the lever");
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
         Frames(2);
         Assert.Equal(1, balls.shots);
+        Assert.False(pointer.ActiveSelf, "the hand stays after the launch");
         RunUntil(() => balls.shots == 1 && !window.bouncyBallGame.Board.InPlay, "the drop in its hole", 60 * 60);
         Assert.Equal(5, balls.count);
         Assert.True(window.bouncyBallGame.LastHole >= 0);
+        // The shot's points fly up and the bar catches up, showing each chest it fills.
         RunUntil(() =>
         {
             HudPlayer.Open<RewardPannel>()?.OnClickClose();
-            return HudPlayer.Open<RewardPannel>() == null && HudPlayer.Open<BouncyBallGameWindow>() != null;
+            return HudPlayer.Open<RewardPannel>() == null && HudPlayer.Open<BouncyBallGameWindow>() != null && !window.Scoring;
         }, "the board again");
         // Taps wait while the chest's rewards fly.
         RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, "the rewards landed");

@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
@@ -39,13 +40,28 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         var bumps = new List<int>();
         var game2 = window.bouncyBallGame;
         var points = 0;
+        var arrowsLit = 0;
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
         RunUntil(() =>
         {
             bumps.AddRange(EffectManager.LiveEffects.Where(e => e.id == BouncyBallGameWindow.BumperEffect).Select(e => e.GetHashCode()));
+            arrowsLit = Math.Max(arrowsLit, Enumerable.Range(0, BouncyBallGameWindow.ArrowHeights.Length).Count(i => window.gameObject!.Find("Root/Panel/Body/Content/Board/Arrow_" + i)!.ActiveSelf));
             points = Math.Max(points, EffectManager.LiveEffects.Count(e => e.id == BouncyBallGameWindow.PointsEffect));
             return BouncyBallDataMgr.Instance.shots == 1 && !game2.Board.InPlay;
         }, "the drop in its hole", 60 * 60);
+        // In the hole the bumpers still show the shot's hits as lit marks, and the bar waits for the points.
+        const string board = "Root/Panel/Body/Content/Board/";
+        int Lit() => window.gameObject!.Find(board + "Bumper_0/Marks")!.Children.Count(m => m.ActiveSelf);
+        string Bar() => window.gameObject!.Find("Root/Panel/Body/Content/Bar/Text")!.GetComponent<Label>()!.Text;
+        var shotHits = Enumerable.Range(1, 10).Sum(n => audio.Count("Multi_combo_" + n)) + audio.Count("Pinball_Hitx11");
+        Assert.Equal(Math.Min(shotHits, Item_CollisionBall.Marks), Lit());
+        Assert.StartsWith("0/", Bar());
+        // The hole's multiplier flies onto the hit count, which turns into the shot's points.
+        RunUntil(() =>
+        {
+            points = Math.Max(points, EffectManager.LiveEffects.Count(e => e.id == BouncyBallGameWindow.PointsEffect));
+            return audio.Count("CollectHit") == 1 && points >= 1;
+        }, "the points collected", 60 * 5);
 
         var hits = Enumerable.Range(1, 10).Sum(n => audio.Count("Multi_combo_" + n)) + audio.Count("Pinball_Hitx11");
         Assert.True(hits > 0, "the drop hit no bumper");
@@ -53,8 +69,18 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         Assert.Equal(1, audio.Count("Multi_combo_1"));
         Assert.True(Enumerable.Range(1, 3).Sum(n => audio.Count("PinballHit0" + n)) >= hits);
         Assert.NotEmpty(bumps);
-        // The points land on the hit count as the ball drops in.
+        // The ball climbing the lane lit its arrows.
+        Assert.Equal(BouncyBallGameWindow.ArrowHeights.Length, arrowsLit);
         Assert.Equal(1, audio.Count("CollectHit"));
+        // Collected: the marks go out, and once the points have flown onto the chest the bar shows them.
+        Assert.Equal(0, Lit());
+        RunUntil(() =>
+        {
+            HudPlayer.Open<RewardPannel>()?.OnClickClose();
+            return !window.Scoring && HudPlayer.Open<RewardPannel>() == null;
+        }, "the bar caught up", 60 * 20);
+        var run = BouncyBallDataMgr.Instance;
+        Assert.Equal(run.subCount + "/" + BouncyBallDataMgr.Row(run.stage)!.Count, Bar());
         Assert.True(points >= 1, "no landing on the hit count");
         // One hole sound: the jackpot rings fuller once the shot made its eleven hits.
         var rate = BoardLayout.Holes[game2.LastHole].Rate;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.meta.progression.flipcard;
 using MarblePuzzle.Game.Tests.Config;
@@ -11,7 +10,7 @@ namespace MarblePuzzle.Game.Tests.Home;
 public sealed class FlipCardDealTests : IDisposable
 {
     private readonly DataFixture data = new();
-    private readonly Random savedRandom = FilpCardUtils.Random;
+    private readonly FilpCardRandom savedRandom = FilpCardUtils.Random;
 
     public void Dispose()
     {
@@ -29,7 +28,7 @@ public sealed class FlipCardDealTests : IDisposable
     [InlineData(4)]
     public void Every_hand_dealt_over_a_fixed_seed_shows_exactly_its_class(int type)
     {
-        FilpCardUtils.Random = CosmeticRandom.Create(57);
+        FilpCardUtils.Random = new FilpCardRandom(57);
         for (var i = 0; i < 2000; i++)
         {
             var hand = Deal(type);
@@ -75,7 +74,7 @@ public sealed class FlipCardDealTests : IDisposable
         // Only pairs carry weight, and only class 3 (flush) has prize rows.
         data.SetTable("FilpCardWeightConfig", """{"dataArray":[{"id":0},{"id":1,"weight_0":10},{"id":2},{"id":3},{"id":4}]}""");
         data.SetTable("FilpCardConfig", """{"dataArray":[{"id":5,"index":2,"weight":1,"assetList_1":[[1,0,50]]}]}""");
-        FilpCardUtils.Random = CosmeticRandom.Create(3);
+        FilpCardUtils.Random = new FilpCardRandom(3);
         var mgr = FilpCardDataMgr.Instance;
         mgr.FillData();
         Assert.Equal(0, mgr.rewardType);
@@ -112,9 +111,7 @@ public sealed class FlipCardDealTests : IDisposable
     }
 
     /// <summary>Gives <paramref name="value"/> for the first fractional draw and plain draws after it.</summary>
-#pragma warning disable RS0030 // a stand-in generator whose first draw the test fixes
-    private sealed class FixedRandom(double value) : Random(11)
-#pragma warning restore RS0030
+    private sealed class FixedRandom(double value) : FilpCardRandom(11)
     {
         private bool first = true;
 

@@ -1888,4 +1888,6 @@ public enum Language_Key
     Sdk_SignInTitle = 3308,
     Sdk_SignInBody = 3309,
     QuitLevel_UnlimitedLives = 3310,
+    SortBall_Title = 3600,
+    SortBall_Hint = 3601,
 }

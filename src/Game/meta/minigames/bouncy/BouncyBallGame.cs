@@ -58,9 +58,21 @@ public sealed class BouncyBallGame : IPinballListener
     public readonly PinballBoard Board = new();
     public IBouncyView? View;
 
+    /// <summary>The tiers: balls a launch costs and points a bumper hit is worth.</summary>
+    public static int[] CollisionCountConfig => BouncyRules.Tiers;
+
     private int _collisionRate;
     private int _times;
     public int curCollisionCount;
+
+    /// <summary>The stage points the progress bar shows (it catches up with the run's after each shot).</summary>
+    public int oldSubCount;
+
+    /// <summary>The bar is catching up (and paying the chests it fills).</summary>
+    public bool isPlayProgressAnimation;
+
+    /// <summary>The player has touched the lever since the window opened.</summary>
+    public bool isOperate;
 
     /// <summary>Where the shot ended, for the view; -1 before any.</summary>
     public int LastHole { get; private set; } = -1;
@@ -145,6 +157,9 @@ public sealed class BouncyBallGame : IPinballListener
 
     public void Step() => Board.StepOnce(this);
 
+    /// <summary>A hit adds its worth to the shot's count.</summary>
+    public void AddCollisionCount(int count) => curCollisionCount += count;
+
     public void ContactBegin(PinballBoard board, PieceKind kind, int index)
     {
         switch (kind)
@@ -156,7 +171,7 @@ public sealed class BouncyBallGame : IPinballListener
                     return;
                 }
                 var v = TierValue * (times == 11 ? 10 : 1);
-                curCollisionCount += v;
+                AddCollisionCount(v);
                 View?.BumperHit(index, v, times);
                 break;
             case PieceKind.Wall:

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
@@ -36,10 +37,40 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     private Image? chestImg, rateBackgroundImg;
     private SceneObject? ballGObj, gateGObj;
     private readonly List<SceneObject> bumpers = [];
-    private readonly List<Label> bumperTexts = [];
+    private readonly List<Item_CollisionBall> collisionBalls = [];
+    private readonly List<Item_Win> holes = [];
     private readonly List<int[]> paid = [];
+    private SceneObject? animationTMP, flyAssetGObj, hand;
     private bool complete;
-    private float scoreShown;
+
+    /// <summary>The stage the bar and chest show; it follows the run's as the bar catches up.</summary>
+    private int shownStage;
+
+    /// <summary>The hits the bumpers and the hit count show, until the shot's points have been collected.</summary>
+    private int shownTimes, shownHits;
+
+    /// <summary>From a ball's drop into a hole until the next ball has rolled onto the lever: no launch.</summary>
+    private bool ballRolling;
+
+    /// <summary>Shots whose points are still on their way to the chest.</summary>
+    private int pointsInFlight;
+
+    /// <summary>A shot's points are on their way or the bar is catching up with them.</summary>
+    public bool Scoring => ballRolling || pointsInFlight > 0 || bouncyBallGame.isPlayProgressAnimation;
+
+    private Routine? progressRoutine, operateRoutine;
+    private BouncyLever? spring;
+
+    /// <summary>The lane's arrows, lowest first, in board units.</summary>
+    public static readonly float[] ArrowHeights = [720, 800, 880];
+
+    private readonly List<Image> arrows = [];
+    private bool arrowsLit;
+
+    /// <summary>The board's frame, which flashes while a shot has made its eleven hits.</summary>
+    private readonly List<Image> frame = [];
+    private bool lightShow;
+    private static readonly Color FrameColour = new(0.75f, 0.8f, 0.95f, 1);
 
     static BouncyBallGameWindow() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
@@ -109,7 +140,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
                 Position = (a + b) / 2,
                 Size = new Vector2(d.Length() + 6, 8),
                 Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI,
-                Components = { new Image { Color = seg.Kind == PieceKind.Gate ? Look.ButtonGold : new Color(0.75f, 0.8f, 0.95f, 1), RaycastTarget = false } },
+                Components = { new Image { Color = seg.Kind == PieceKind.Gate ? Look.ButtonGold : FrameColour, RaycastTarget = false } },
             });
         }
         for (var i = 0; i < BoardLayout.Holes.Count; i++)
@@ -121,6 +152,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
                 n.Anchor = new Vector2(0.5f, 0.5f);
                 n.Position = centre;
                 n.Size = new Vector2((hole.Right - hole.Left - 12) * BoardScale, 60);
+                n.Components.Add(new Item_Win { rate = hole.Rate });
             }));
         }
         for (var i = 0; i < BoardLayout.Circles.Count; i++)
@@ -137,6 +169,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             if (circle.Kind == PieceKind.Bumper)
             {
                 node.Children.Add(new Node("Count") { Stretch = 0, Components = { new Label { Text = "1", FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 18, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } });
+                Item_CollisionBall.AddParts(node, d);
             }
             board.Children.Add(node);
         }
@@ -144,6 +177,8 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         board.Children.Add(new Node("Ball") { Anchor = new Vector2(0.5f, 0.5f), Position = ToLocal(BoardLayout.RestPosition), Size = new Vector2(ball, ball), Components = { new Image { Sprite = MinigameArt.Get("ball"), RaycastTarget = false } } });
         board.Children.Add(Look.Label("Hits", "0", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-30, -130); n.Size = new Vector2(300, 70); }));
         board.Children.Add(Look.Label("Score", "", Look.HeadingSize, Look.Star, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-30, -300); n.Size = new Vector2(400, 80); n.Active = false; }));
+        // The hole's multiplier rising from the hole and flying up onto the hit count.
+        board.Children.Add(Look.Label("Rate", "", Look.HeadingSize, Look.Star, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Size = new Vector2(200, 80); n.Active = false; }));
         // The lever sits under the launch lane: press, pull down and let go.
         var laneX = ToLocal(new Vector2((BoardLayout.LaneX + BoardLayout.Width) / 2, 0)).X;
         board.Children.Add(new Node("Lever")
@@ -154,6 +189,23 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold }, new Button { PressScale = 1f }, new BouncyLever() },
             Children = { new Node("Knob") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -40), Size = new Vector2(80, 80), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } } },
         });
+        // Arrows up the launch lane, lit in turn as the ball climbs past them.
+        for (var i = 0; i < ArrowHeights.Length; i++)
+        {
+            board.Children.Add(HudLook.Icon("Arrow_" + i.ToString(CultureInfo.InvariantCulture), HudArt.Get("arrow"), new Vector2(40, 40)).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = ToLocal(new Vector2((BoardLayout.LaneX + BoardLayout.Width) / 2, ArrowHeights[i]));
+                n.Active = false;
+            }));
+        }
+        // Points at the lever until the player first pulls it.
+        board.Children.Add(HudLook.Icon("Hand", HudArt.Get("hand"), new Vector2(130, 130)).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0);
+            n.Position = new Vector2(laneX - 40, 40);
+            n.Active = false;
+        }));
         board.Children.Add(new Node("Ticker") { Components = { new MinigameTicker() } });
         return board;
     }
@@ -182,18 +234,37 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         gateGObj = board?.Find("Gate");
         collisionCountTMP = board?.Find("Hits")?.GetComponent<Label>();
         scoreTMP = board?.Find("Score")?.GetComponent<Label>();
+        flyAssetGObj = board?.Find("Score");
+        animationTMP = board?.Find("Rate");
+        hand = board?.Find("Hand");
+        for (var i = 0; i < ArrowHeights.Length; i++)
+        {
+            if (board?.Find("Arrow_" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } arrow)
+            {
+                arrows.Add(arrow);
+            }
+        }
         var lever = board?.Find("Lever");
         leverRTrans = lever?.Find("Knob")?.GetComponent<RectTransform>();
-        lever?.GetComponent<BouncyLever>()?.Bind(this);
+        spring = lever?.GetComponent<BouncyLever>();
+        spring?.Bind(this);
         foreach (var child in board?.Children ?? [])
         {
             if (child.Name.StartsWith("Bumper_", StringComparison.Ordinal))
             {
                 bumpers.Add(child);
-                if (child.Find("Count")?.GetComponent<Label>() is { } label)
+                if (child.GetComponent<Item_CollisionBall>() is { } item)
                 {
-                    bumperTexts.Add(label);
+                    collisionBalls.Add(item);
                 }
+            }
+            if (child.Name == "Wall" && child.GetComponent<Image>() is { } wall)
+            {
+                frame.Add(wall);
+            }
+            if (child.GetComponent<Item_Win>() is { } hole)
+            {
+                holes.Add(hole);
             }
         }
         if (board?.Find("Ticker")?.GetComponent<MinigameTicker>() is { } ticker)
@@ -208,22 +279,92 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     {
         complete = false;
         paid.Clear();
-        bouncyBallGame.Complete();
-        bouncyBallGame.OnOpen();
-        Refresh();
+        StopRoutines();
+        var game = bouncyBallGame;
+        var data = BouncyBallDataMgr.Instance;
+        game.Complete();
+        game.OnOpen();
+        game.isOperate = false;
+        game.isPlayProgressAnimation = false;
+        shownStage = data.stage;
+        game.oldSubCount = Math.Clamp(data.subCount, 0, StageNeed(shownStage));
+        CompleteView(rollIn: false);
         RefreshTime();
         SoundManager.PlayBgAndEnvMusic("BGM_PinballEvent", null, 0);
         if (BouncyBallDataMgr.IsFinish())
         {
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast));
         }
-        // Points filled while the window was closed are paid now.
-        bouncyBallGame.PayStages();
+        // Points filled while the window was closed are paid now, and the bar catches up with them.
+        game.PayStages();
+        if (paid.Count > 0)
+        {
+            StartProgress();
+        }
         // The first board's tutorial: its first step lets the taps through to the board and ends with the first drop.
         if (GuideManager.Instance.Begin(LaunchGuide))
         {
             UIManager.Instance.GetCacheView<GuideTips>()?.SetBackTakesTaps(false);
+            ShowHand();
         }
+        else
+        {
+            operateRoutine = TaskManager.StartTask(CheckIsOperate());
+        }
+    }
+
+    private static int StageNeed(int stage) => Math.Max(1, BouncyBallDataMgr.Row(stage)?.Count ?? 1);
+
+    private void StopRoutines()
+    {
+        TaskManager.StopTask(progressRoutine);
+        TaskManager.StopTask(operateRoutine);
+        progressRoutine = operateRoutine = null;
+        lightShow = false;
+        ballRolling = false;
+        pointsInFlight = 0;
+        bouncyBallGame.isPlayProgressAnimation = false;
+    }
+
+    /// <summary>Five seconds without a touch of the lever, with a ball to launch: the hand points at it.</summary>
+    public IEnumerator CheckIsOperate()
+    {
+        yield return Wait.RealSeconds(5f);
+        if (!bouncyBallGame.isOperate && BouncyBallDataMgr.Instance.count >= 1)
+        {
+            ShowHand();
+        }
+    }
+
+    private void ShowHand()
+    {
+        if (hand is null || hand.ActiveSelf)
+        {
+            return;
+        }
+        hand.SetActive(true);
+        TaskManager.StartTask(HoldLoop(hand));
+    }
+
+    // Presses down along the lever and lifts again, while shown.
+    private static IEnumerator HoldLoop(SceneObject node)
+    {
+        var rt = node.GetComponent<RectTransform>();
+        var rest = rt?.AnchoredPosition ?? Vector2.Zero;
+        for (var t = 0f; node is { IsDestroyed: false, ActiveSelf: true }; t += Platform.Time?.UnscaledDeltaTime ?? (1f / 60f))
+        {
+            var phase = t % 1.2f;
+            rt?.AnchoredPosition = rest + new Vector2(0, -60 * Easing.Evaluate(Ease.InOutSine, phase < 0.6f ? phase / 0.6f : (1.2f - phase) / 0.6f));
+            yield return null;
+        }
+        rt?.AnchoredPosition = rest;
+    }
+
+    /// <summary>The lever was touched: the hand has done its work.</summary>
+    public void OnLeverTouched()
+    {
+        bouncyBallGame.isOperate = true;
+        hand?.SetActive(false);
     }
 
     /// <summary>The board's tutorial: the first drop, then, once a drop's points have landed, where the points are.</summary>
@@ -235,6 +376,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
 
     public override void OnClose()
     {
+        StopRoutines();
         // Left before the first drop: the tutorial's step is read on with a tap again.
         if (GuideManager.Instance.CurrentId == LaunchGuide)
         {
@@ -252,24 +394,40 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     {
         var data = BouncyBallDataMgr.Instance;
         var rows = BouncyBallDataMgr.StageCount;
-        var row = BouncyBallDataMgr.Row(data.stage);
-        var need = Math.Max(1, row?.Count ?? 1);
-        var p = Math.Clamp(data.subCount, 0, need);
-        stageTMP?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + Math.Min(data.stage + 1, rows).ToString(CultureInfo.InvariantCulture) + "/" + rows.ToString(CultureInfo.InvariantCulture);
-        rewardProgressTMP?.Text = p.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture);
-        rewardProgressRTrans?.SizeDelta = new Vector2(p / (float)need * BarWidth, 0);
-        var icon = BouncyBallDataMgr.GetRewardIcon(data.stage);
+        var need = StageNeed(shownStage);
+        SetProgress(Math.Clamp(bouncyBallGame.oldSubCount, 0, need), need);
+        stageTMP?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + Math.Min(shownStage + 1, rows).ToString(CultureInfo.InvariantCulture) + "/" + rows.ToString(CultureInfo.InvariantCulture);
+        var icon = BouncyBallDataMgr.GetRewardIcon(shownStage);
         chestImg?.Sprite = icon.Length >= 3 ? GameIcons.Sprite(GameIcons.ForAsset((AssetType)icon[0])) : GameIcons.Sprite("chest");
+        UpdateBallCountTMP();
+        UpdateCollisionCount();
+        collisionCountTMP?.Text = shownHits.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SetProgress(float shown, int need)
+    {
+        rewardProgressTMP?.Text = ((int)Math.Round(shown)).ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture);
+        rewardProgressRTrans?.SizeDelta = new Vector2(Math.Clamp(shown / need, 0f, 1f) * BarWidth, 0);
+    }
+
+    /// <summary>The balls held, and the tier button's look for them.</summary>
+    public void UpdateBallCountTMP()
+    {
+        var data = BouncyBallDataMgr.Instance;
         ballCountTMP?.Text = data.count.ToString(CultureInfo.InvariantCulture);
         var tier = bouncyBallGame.TierValue;
-        rateTMP?.Text = "×" + tier.ToString(CultureInfo.InvariantCulture);
         rateBackgroundImg?.Sprite = Look.ButtonSprite(tier > data.count ? ButtonKind.Disabled : bouncyBallGame.collisionRate == BouncyRules.Tiers.Length - 1 ? ButtonKind.Gold : ButtonKind.Neutral);
-        var times = bouncyBallGame.times;
-        foreach (var label in bumperTexts)
+    }
+
+    /// <summary>Every bumper's number (tenfold once the next hit pays so) and the tier's text.</summary>
+    public void UpdateCollisionCount()
+    {
+        var tier = bouncyBallGame.TierValue;
+        rateTMP?.Text = "×" + tier.ToString(CultureInfo.InvariantCulture);
+        foreach (var item in collisionBalls)
         {
-            label.Text = (tier * (times == 10 ? 10 : 1)).ToString(CultureInfo.InvariantCulture);
+            item.UpdateCountTMP(tier * (shownTimes == 10 ? 10 : 1));
         }
-        collisionCountTMP?.Text = bouncyBallGame.curCollisionCount.ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnFrame()
@@ -279,15 +437,37 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         {
             ballRTrans.AnchoredPosition = ToLocal(game.BallPosition);
         }
-        ballGObj?.SetActive(game.Board.InPlay || BouncyBallDataMgr.Instance.count > 0);
+        ballGObj?.SetActive(game.Board.InPlay || (!ballRolling && BouncyBallDataMgr.Instance.count > 0));
         gateGObj?.SetActive(game.Board.GateSolid);
-        if (scoreShown > 0)
+        if (!arrowsLit && game.Board.InPlay && game.BallPosition.X > BoardLayout.LaneX && game.BallPosition.Y >= ArrowHeights[0])
         {
-            scoreShown -= Platform.Time?.DeltaTime ?? 0f;
-            if (scoreShown <= 0)
+            LightArrows();
+        }
+    }
+
+    // Each arrow fades in, a tenth of a second after the one below it.
+    private void LightArrows()
+    {
+        arrowsLit = true;
+        for (var i = 0; i < arrows.Count; i++)
+        {
+            var arrow = arrows[i];
+            TimerManager.Delay(i * 100, () =>
             {
-                scoreTMP?.SceneObject.SetActive(false);
-            }
+                if (!arrowsLit || arrow.SceneObject.IsDestroyed)
+                {
+                    return;
+                }
+                arrow.SceneObject.SetActive(true);
+                arrow.Color = Color.White.WithAlpha(0f);
+                Tweens.Float(0f, 1f, 0.3f, a =>
+                {
+                    if (arrowsLit && !arrow.SceneObject.IsDestroyed)
+                    {
+                        arrow.Color = Color.White.WithAlpha(a);
+                    }
+                });
+            });
         }
     }
 
@@ -297,31 +477,64 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     /// <summary>A release: launches when the tier's balls are there, else says there are none.</summary>
     public void Release(float pull)
     {
-        ShowPull(0);
+        // The lever springs back past its rest and settles.
+        var from = pull;
+        Tweens.Float(0f, 1f, 0.2f, t => ShowPull(from * (1 - Easing.Evaluate(Ease.OutBack, t))));
         if (complete)
         {
             return;
         }
         var game = bouncyBallGame;
-        if (game.Board.InPlay)
+        SoundManager.PlayAudioEffect(BouncyRules.Force(pull) >= 460 ? "Pinball_LevePutHigh" : "Pinball_LeverPutLow");
+        // A ball in play, or the next one still rolling onto the lever: nothing launches, nothing is spent.
+        if (game.Board.InPlay || ballRolling)
         {
             return;
         }
-        SoundManager.PlayAudioEffect(BouncyRules.Force(pull) >= 460 ? "Pinball_LevePutHigh" : "Pinball_LeverPutLow");
         if (!game.Fire(pull))
         {
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipNoBalls));
         }
-        else if (GuideManager.Instance.CurrentId == LaunchGuide && UIManager.Instance.GetCacheView<GuideTips>() is { } guide)
+        else
         {
-            guide.SetBackTakesTaps(true);
-            guide.MoveOn();
+            FireSuccess();
         }
         Refresh();
     }
 
+    /// <summary>A ball launched: the tutorial's first step is done and the hand goes.</summary>
+    public void FireSuccess()
+    {
+        if (GuideManager.Instance.CurrentId == LaunchGuide && UIManager.Instance.GetCacheView<GuideTips>() is { } guide)
+        {
+            guide.SetBackTakesTaps(true);
+            guide.MoveOn();
+        }
+        hand?.SetActive(false);
+        Utils.Vibrate(1);
+    }
+
     public void BumperHit(int index, int value, int times)
     {
+        shownTimes = times;
+        shownHits = bouncyBallGame.curCollisionCount;
+        foreach (var item in collisionBalls)
+        {
+            item.UpdateTimesUI(times);
+            if (times == 10)
+            {
+                item.PlayFullAnimation_10();
+            }
+            else if (times == 11)
+            {
+                item.PlayFullAnimation_11();
+            }
+        }
+        if (times == 11 && !lightShow)
+        {
+            lightShow = true;
+            TaskManager.StartTask(LightShow());
+        }
         SoundManager.PlayAudioEffect(times == 11 ? "Pinball_Hitx11" : "Multi_combo_" + Math.Clamp(times, 1, 10).ToString(CultureInfo.InvariantCulture));
         KnockSound();
         Utils.Vibrate(1);
@@ -367,56 +580,243 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public void HoleEntered(int hole, int rate, int points)
     {
         SoundManager.PlayAudioEffect(HoleSound(rate, bouncyBallGame.times));
+        // The phone buzzes twice the hole's rate.
+        var buzzes = 2 * rate;
+        var gap = buzzes == 10 ? 30 : 100;
         Utils.Vibrate(1);
-        if (scoreTMP is not null)
+        for (var i = 1; i < buzzes; i++)
         {
-            scoreTMP.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-            scoreTMP.SceneObject.SetActive(true);
-            scoreShown = 1.2f;
-        }
-        // The hits are collected into the points, which then land on the chest.
-        if (collisionCountTMP is { } hits)
-        {
-            SoundManager.PlayAudioEffect("CollectHit");
-            EffectMgr.Play(PointsEffect, hits.SceneObject.Transform.Position, Vector3.Zero, hits.SceneObject.Transform);
-        }
-        TimerManager.Delay(550, () =>
-        {
-            if (IsOpen && chestImg is { } chest)
+            TimerManager.Delay(i * gap, () =>
             {
-                SoundManager.PlayAudioEffect("DiamondIn");
-                EffectMgr.Play(PointsEffect, chest.SceneObject.Transform.Position, Vector3.Zero, chest.SceneObject.Transform);
+                if (IsOpen)
+                {
+                    Utils.Vibrate(1);
+                }
+            });
+        }
+        ballRolling = true;
+        pointsInFlight++;
+        var at = holes.FirstOrDefault(h => h.SceneObject.Name == "Hole_" + hole.ToString(CultureInfo.InvariantCulture));
+        PlayGetScoreAnimation(at?.SceneObject.Transform.Position ?? collisionCountTMP?.SceneObject.Transform.Position ?? Vector3.Zero, rate, points);
+    }
+
+    // The frame flashes gold until the shot drops into its hole.
+    private IEnumerator LightShow()
+    {
+        for (var t = 0f; lightShow && IsOpen; t += Platform.Time?.UnscaledDeltaTime ?? (1f / 60f))
+        {
+            var on = (int)(t / 0.15f) % 2 == 0;
+            foreach (var wall in frame)
+            {
+                wall.Color = on ? Look.Star : FrameColour;
             }
+            yield return null;
+        }
+        foreach (var wall in frame)
+        {
+            wall.Color = FrameColour;
+        }
+    }
+
+    /// <summary>The ordinary hole's and the jackpot hole's bursts.</summary>
+    public const int HoleEffect = 10117, JackpotHoleEffect = 10508;
+
+    /// <summary>
+    /// A shot's points: the hole's multiplier rises from the hole, flies onto the hit count, which turns into the
+    /// points; they fly onto the chest, and the bar catches up.
+    /// </summary>
+    public void PlayGetScoreAnimation(Vector3 startPosition, int rate, int points)
+    {
+        lightShow = false;
+        if (gameObject?.Find("Root/Panel/Body/Content/Board") is { } board)
+        {
+            EffectMgr.Play(rate == 10 ? JackpotHoleEffect : HoleEffect, startPosition, Vector3.Zero, board.Transform);
+        }
+        if (animationTMP is not { } multiplier || flyAssetGObj is not { } score || collisionCountTMP is not { } hits || chestImg is not { } chest)
+        {
+            pointsInFlight--;
+            CompleteView(rollIn: true);
+            StartProgress();
+            return;
+        }
+        multiplier.GetComponent<Label>()?.Text = "×" + rate.ToString(CultureInfo.InvariantCulture);
+        // Just over the hole's own label, so the two do not print over each other.
+        multiplier.Transform.Position = startPosition;
+        multiplier.Transform.LocalPosition += new Vector3(0, 80, 0);
+        multiplier.Transform.LocalScale = Vector3.One;
+        multiplier.SetActive(true);
+        multiplier.SetAsLastSibling();
+        multiplier.Transform.TweenScale(1.5f, 0.4f).SetEase(Ease.OutBack);
+        Utils.Vibrate(1);
+        // A flight dropped with the window still counts as landed.
+        bool Alive()
+        {
+            if (!IsOpen)
+            {
+                pointsInFlight = 0;
+            }
+            return IsOpen;
+        }
+        TimerManager.Delay(500, () =>
+        {
+            if (!IsOpen)
+            {
+                return;
+            }
+            MinigameFlight.MoveIcon(multiplier, hits.SceneObject.Transform.Position, 1f, () =>
+            {
+                SoundManager.PlayAudioEffect("CollectHit");
+                EffectMgr.Play(PointsEffect, hits.SceneObject.Transform.Position, Vector3.Zero, hits.SceneObject.Transform);
+                multiplier.SetActive(false);
+                Utils.Vibrate(1);
+                shownHits = 0;
+                hits.Text = "0";
+                scoreTMP?.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+                score.Transform.Position = hits.SceneObject.Transform.Position;
+                score.Transform.LocalPosition += new Vector3(0, -80, 0);
+                score.Transform.LocalScale = new Vector3(0, 0, 1);
+                score.SetActive(true);
+                score.SetAsLastSibling();
+                score.Transform.TweenScale(1.2f, 0.4f).SetEase(Ease.OutBack);
+                CompleteView(rollIn: true);
+                TimerManager.Delay(550, () =>
+                {
+                    if (!IsOpen)
+                    {
+                        return;
+                    }
+                    MinigameFlight.MoveIcon(score, chest.SceneObject.Transform.Position, 1f, () =>
+                    {
+                        SoundManager.PlayAudioEffect("DiamondIn");
+                        score.SetActive(false);
+                        score.GetComponent<RectTransform>()?.AnchoredPosition = ScoreRest;
+                        EffectMgr.Play(PointsEffect, chest.SceneObject.Transform.Position, Vector3.Zero, chest.SceneObject.Transform);
+                        pointsInFlight = Math.Max(0, pointsInFlight - 1);
+                        StartProgress();
+                    }, 0, 0.6f, Ease.InQuad, Alive, destroyWhenDropped: false);
+                });
+            }, -1, 0.8f, Ease.InQuad, Alive, destroyWhenDropped: false);
         });
-        // Shown once the shot has settled, all paid stages in one panel.
-        TimerManager.Delay(10, ShowPaid);
         Refresh();
     }
 
-    public void StagePaid(int stage, int[] rewards)
+    private static readonly Vector2 ScoreRest = new(-30, -300);
+
+    /// <summary>
+    /// The board's display ready for the next shot: bumpers without marks or glow showing the tier, the hit count
+    /// at 0, and the next ball rolling onto the lever (no launch until it rests there).
+    /// </summary>
+    public void CompleteView(bool rollIn)
     {
-        paid.Add(rewards);
-        SoundManager.PlayAudioEffect("LevelUnlock");
+        shownTimes = 0;
+        shownHits = 0;
+        spring?.Reset();
+        arrowsLit = false;
+        foreach (var arrow in arrows)
+        {
+            arrow.SceneObject.SetActive(false);
+        }
+        var tier = bouncyBallGame.TierValue;
+        foreach (var item in collisionBalls)
+        {
+            item.ResetView(tier);
+        }
+        Refresh();
+        if (!rollIn || ballGObj is not { } ball)
+        {
+            ballRolling = false;
+            return;
+        }
+        ballRolling = true;
+        ball.Transform.LocalScale = new Vector3(0, 0, 1);
+        ball.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).OnComplete(() => ballRolling = false);
     }
+
+    public void StagePaid(int stage, int[] rewards) => paid.Add(rewards);
 
     public void RunComplete() => complete = true;
 
-    private void ShowPaid()
+    private void StartProgress()
     {
-        Refresh();
-        if (paid.Count == 0)
+        if (bouncyBallGame.isPlayProgressAnimation)
         {
-            // A drop's points landed with no chest to pay: the tutorial's last word, once.
-            if (!GuideManager.Instance.IsGuiding)
-            {
-                GuideManager.Instance.Begin(ScoreGuide);
-            }
             return;
         }
-        var all = paid.SelectMany(r => r).ToArray();
-        paid.Clear();
-        var done = complete;
-        UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(all, done ? FinishRun : null, E_RewardType.Rewards, QKCResGetFrom.pinballRewards));
+        progressRoutine = TaskManager.StartTask(IE_PlayProgressAnimation());
+    }
+
+    /// <summary>
+    /// The bar catches up with the run's points: a stage it fills shows its chest's rewards (granted when the
+    /// points landed) before the bar starts the next stage; the run's last stage ends the run.
+    /// </summary>
+    public IEnumerator IE_PlayProgressAnimation()
+    {
+        var game = bouncyBallGame;
+        game.isPlayProgressAnimation = true;
+        var anyPaid = false;
+        while (IsOpen)
+        {
+            var data = BouncyBallDataMgr.Instance;
+            var need = StageNeed(shownStage);
+            var old = game.oldSubCount;
+            if (paid.Count == 0)
+            {
+                var cur = Math.Clamp(data.subCount, 0, need);
+                if (cur == old || shownStage != data.stage)
+                {
+                    break;
+                }
+                game.oldSubCount = cur;
+                var d = Math.Clamp((cur - old) / (float)need * 1.3f, 0.4f, 1f);
+                yield return Bar(old, cur, need, d, Ease.OutQuad);
+                continue;
+            }
+            // A stage filled: the bar runs full, the chest's rewards show, the next stage begins empty.
+            anyPaid = true;
+            yield return Bar(old, need, need, Math.Min((need - old) / (float)need, 0.8f), Ease.Linear);
+            var rewards = paid[0];
+            paid.RemoveAt(0);
+            shownStage++;
+            game.oldSubCount = 0;
+            SoundManager.PlayAudioEffect("LevelUnlock");
+            var shown = false;
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => shown = true, E_RewardType.Rewards, QKCResGetFrom.pinballRewards));
+            while (!shown && IsOpen)
+            {
+                yield return null;
+            }
+            if (shownStage >= BouncyBallDataMgr.StageCount)
+            {
+                yield return Wait.RealSeconds(0.8f);
+                game.isPlayProgressAnimation = false;
+                FinishRun();
+                yield break;
+            }
+            if (chestImg is { } chest)
+            {
+                chest.SceneObject.Transform.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
+                yield return Wait.RealSeconds(0.3f);
+                Refresh();
+                chest.SceneObject.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+            }
+            Refresh();
+        }
+        game.isPlayProgressAnimation = false;
+        if (!anyPaid && IsOpen && !GuideManager.Instance.IsGuiding)
+        {
+            // A drop's points landed with no chest to pay: the tutorial's last word, once.
+            GuideManager.Instance.Begin(ScoreGuide);
+        }
+    }
+
+    private IEnumerator Bar(int from, int to, int need, float seconds, Ease ease)
+    {
+        for (var t = 0f; t < seconds && IsOpen; t += Platform.Time?.UnscaledDeltaTime ?? (1f / 60f))
+        {
+            SetProgress(from + ((to - from) * Easing.Evaluate(ease, t / seconds)), need);
+            yield return null;
+        }
+        SetProgress(to, need);
     }
 
     // Every stage paid: the window closes, the run's instance hides and its frame is presented.
@@ -465,7 +865,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public bool AutoplayAnswer()
     {
         var game = bouncyBallGame;
-        if (complete || game.Board.InPlay)
+        if (complete || game.Board.InPlay || ballRolling)
         {
             return !complete;
         }
@@ -510,11 +910,24 @@ public sealed class BouncyLever : Component, IPointerDownHandler, IDragHandler, 
 
     public void Bind(BouncyBallGameWindow owner) => window = owner;
 
+    /// <summary>A ball is in play.</summary>
+    public bool IsFire() => window?.bouncyBallGame.Board.InPlay == true;
+
+    /// <summary>The ball back at rest on the lever (a ball in play keeps flying).</summary>
+    public void Reset()
+    {
+        if (window is { } w && !IsFire())
+        {
+            w.bouncyBallGame.Board.Reset();
+        }
+    }
+
     public void OnPointerDown(PointerEventData e)
     {
         press = Local(e.Position);
         pull = 0;
         SoundManager.PlayAudioEffect("Pinball_LeverTap");
+        window?.OnLeverTouched();
     }
 
     public void OnDrag(PointerEventData e)

@@ -136,9 +136,11 @@ public sealed class SortBallPanel : BasePanel
     static SortBallPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_Title), PanelKind.Events, new Vector2(980, 1500));
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.SortBall_Title), PanelKind.Events, new Vector2(980, 1500));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
-        body.Children.Add(new Node("Board") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -20), Size = new Vector2(860, 1200) });
+        // How to play, over the board.
+        body.Children.Add(Look.Label("Hint", UtilsString.LanguageText(Language_Key.SortBall_Hint), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -55); n.Size = new Vector2(880, 130); n.Components.OfType<Label>().First().Wrap = true; }));
+        body.Children.Add(new Node("Board") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -130), Size = new Vector2(860, 1030) });
         body.Children.Add(new Node("Done")
         {
             Anchor = new Vector2(0.5f, 0.5f),

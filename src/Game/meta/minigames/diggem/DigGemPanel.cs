@@ -36,7 +36,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     // An opaque patch under each stone and over the gems: the gaps around a stone's edge show no gem.
     private SceneObject?[,] covers = new SceneObject?[0, 0];
     private readonly List<SceneObject> gems = [];
-    private readonly List<SceneObject> vaultGems = [];
+    private DigGem_CollectionContent? collectionContents;
     public DigGemBoard? board;
     public bool isRevealAll;
 
@@ -98,7 +98,12 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             Size = new Vector2(BoardSide + 30, BoardSide + 30),
             Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
         });
-        body.Children.Add(new Node("Vault") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 250), Size = new Vector2(840, 100), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } } });
+        body.Children.Add(new Node("Vault")
+        {
+            Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 250), Size = new Vector2(840, 100),
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new DigGem_CollectionContent() },
+            Children = { DigGem_CollectionContent.ChestNode(840) },
+        });
         body.Children.Add(Look.Button("BtnRevealAll", UtilsString.LanguageText(Language_Key.Event_HiddenVault_RevealAllBtn), ButtonKind.Gold, new Vector2(380, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }));
         body.Children.Add(Look.Label("Complete", UtilsString.LanguageText(Language_Key.Event_HiddenVault_CompleteText), Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -60); n.Size = new Vector2(760, 200); n.Active = false; }));
         body.Children.Add(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(90, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-60, 130); }));
@@ -116,6 +121,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         progressRTrans = content?.Find("Chests/Bar/Fill")?.GetComponent<RectTransform>();
         stoneContent = content?.Find("StoneContent");
         vault = content?.Find("Vault");
+        collectionContents = vault?.GetComponent<DigGem_CollectionContent>();
         revealAllBtn = content?.Find("BtnRevealAll");
         completeTMPGObj = content?.Find("Complete");
         revealAllBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_RevealAll);
@@ -181,16 +187,16 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             s?.Destroy();
         }
         covers = new SceneObject?[0, 0];
-        foreach (var g in gems.Concat(vaultGems))
+        foreach (var g in gems)
         {
             g.Destroy();
         }
         gems.Clear();
-        vaultGems.Clear();
+        collectionContents?.SetId(run.stage, false);
         stones = new SceneObject?[0, 0];
         board = null;
         UpdateChests();
-        if (run.stage > DigGemDataMgr.LastStage || stoneContent is null || vault is null)
+        if (run.stage > DigGemDataMgr.LastStage || stoneContent is null || collectionContents is null)
         {
             stoneContent?.SetActive(false);
             SetRevealAllBtn(false);
@@ -223,15 +229,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
                 Components = { new Image { Sprite = MinigameArt.Gem(b.Config.gemDatas[i].Colour), PreserveAspect = true, RaycastTarget = false } },
             }.Build(stoneContent, stoneContent.Scene);
             gems.Add(gem);
-            var count = b.Config.gemDatas.Count;
-            var small = new Node("VaultGem_" + i.ToString(CultureInfo.InvariantCulture))
-            {
-                Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2((i - ((count - 1) / 2f)) * 100, 0),
-                Size = new Vector2(80, 80),
-                Components = { new Image { Sprite = MinigameArt.Gem(b.Config.gemDatas[i].Colour), PreserveAspect = true, RaycastTarget = false, Color = b.IsGetGem(i) ? Color.White : new Color(0, 0, 0, 0.25f) } },
-            }.Build(vault, vault.Scene);
-            vaultGems.Add(small);
+            collectionContents.SetGemActive(i, b.IsGetGem(i));
         }
         for (var l = 0; l < n; l++)
         {
@@ -392,13 +390,12 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// </summary>
     private void GetGem(int i)
     {
-        if (i >= gems.Count || i >= vaultGems.Count || gameObject?.Find("Root/Panel/Body/Content") is not { } layer)
+        if (i >= gems.Count || collectionContents?.GetGem(i) is not { } target || gameObject?.Find("Root/Panel/Body/Content") is not { } layer)
         {
             return;
         }
         var gen = boardGeneration;
         var gem = gems[i];
-        var target = vaultGems[i];
         var size = gem.GetComponent<RectTransform>()!.SizeDelta;
         var copy = new Node("FlyGem_" + i.ToString(CultureInfo.InvariantCulture))
         {
@@ -419,19 +416,17 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             {
                 return;
             }
-            target.GetComponent<Image>()?.Color = Color.White;
+            collectionContents?.SetGemActive(i, true);
             target.Transform.TweenPunchScale(0.2f, 0.3f);
             SoundManager.PlayAudioEffect("GemPutIn");
             Utils.Vibrate(1);
-            if (VaultComplete())
+            if (collectionContents?.isComplete() == true)
             {
                 NextStage();
             }
         }));
     }
 
-    /// <summary>Every gem of the board stands lit in the vault.</summary>
-    private bool VaultComplete() => vaultGems.Count > 0 && vaultGems.All(g => g.GetComponent<Image>()?.Color == Color.White);
 
     /// <summary>
     /// Flies <paramref name="trans"/> on a curve to <paramref name="target"/>, easing in, its scale going to
@@ -439,45 +434,12 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// </summary>
     private void MoveIcon(SceneObject trans, SceneObject target, float targetScale, Action completeFunc)
     {
-        var p0 = trans.Transform.Position;
-        var p2 = target.Transform.Position;
-        var p1 = new Vector3(p0.X + GetNum(0.5f, p0.X, p2.X), p0.Y + GetNum(-1f, p0.Y, p2.Y), p0.Z);
-        var from = trans.Transform.LocalScale.X;
         var gen = boardGeneration;
-        Tweens.Float(0, 1, GemFlySeconds, t =>
-        {
-            if (trans.IsDestroyed)
-            {
-                return;
-            }
-            if (gen != boardGeneration || !IsOpen)
-            {
-                trans.Destroy();
-                return;
-            }
-            var e = 1 - MathF.Cos(t * MathF.PI / 2);
-            var u = 1 - e;
-            var at = (u * u * p0) + (2 * u * e * p1) + (e * e * p2);
-            trans.Transform.Position = new Vector3(at.X, at.Y, p0.Z);
-            var k = t <= 0 ? 0 : MathF.Pow(2, 10 * (t - 1));
-            var s = from + ((targetScale - from) * Math.Clamp(k, 0, 1));
-            trans.Transform.LocalScale = new Vector3(s, s, 1);
-            if (t >= 1)
-            {
-                completeFunc();
-            }
-        });
+        MinigameFlight.MoveIcon(trans, target.Transform.Position, targetScale, completeFunc, -1, GemFlySeconds, Ease.InSine, () => gen == boardGeneration && IsOpen, destroyWhenDropped: true);
     }
 
-    /// <summary>The bend of a gem's flight along one axis: half the gap when the ends are close, else a set pull.</summary>
-    public static float GetNum(float n, float a, float b)
-    {
-        if (a < b)
-        {
-            return b - a < 0.485f ? (b - a) * 0.5f : n;
-        }
-        return MathF.Abs(b - a) < 0.485f ? (a - b) * 0.5f : -n;
-    }
+    /// <summary>The bend of a gem's flight along one axis.</summary>
+    public static float GetNum(float n, float a, float b) => MinigameFlight.GetNum(n, a, b);
 
     public void OnClick_RevealAll()
     {
@@ -523,6 +485,11 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             if (last)
             {
                 SoundManager.PlayAudioEffect("YouWin");
+                // The whole vault dug out: confetti over the closing words.
+                if (IsOpen && completeTMPGObj is { } words)
+                {
+                    EffectMgr.Play(CelebrationEffect, words.Transform.Position, Vector3.Zero, words.Transform);
+                }
             }
         }, E_RewardType.Rewards, QKCResGetFrom.hiddenVaultRewardsStage1 + done));
         Build();
@@ -534,6 +501,9 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 
     /// <summary>The effect of a stage's chest opening in the vault.</summary>
     public const int ChestOpenEffect = 91002;
+
+    /// <summary>The confetti of the last stage done.</summary>
+    public const int CelebrationEffect = 10203;
 
     /// <summary>The stage's chest jumps out of the vault and opens at its place on the track.</summary>
     private void OpenChest(int stage)

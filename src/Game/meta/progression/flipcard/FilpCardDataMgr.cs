@@ -1,8 +1,9 @@
 using System.Globalization;
-using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.meta.progression.solo;
 
 namespace MarblePuzzle.Game.meta.progression.flipcard;
@@ -18,14 +19,38 @@ public sealed class FilpCardInfo
     public override string ToString() => number.ToString(CultureInfo.InvariantCulture) + "/" + color.ToString(CultureInfo.InvariantCulture);
 }
 
+/// <summary>The card game's seeded draws, in the shapes the dealing asks for.</summary>
+public class FilpCardRandom(uint seed)
+{
+    private readonly SRandom random = new(seed);
+
+    /// <summary>A whole number in [0, max); 0 for an empty range.</summary>
+    public int Next(int max) => max <= 1 ? 0 : random.Next(max);
+
+    /// <summary>A whole number in [min, max); min for an empty range.</summary>
+    public int Next(int min, int max) => max <= min ? min : random.Range(min, max);
+
+    /// <summary>A fraction in [0, 1).</summary>
+    public virtual double NextDouble() => random.Next(0x1000000) / (double)0x1000000;
+}
+
 /// <summary>
 /// Deals three cards of a wanted hand class: 1 pair, 2 straight, 3 flush, 4 three of a kind, anything else no
 /// prize. A card is (number, colour).
 /// </summary>
 public static class FilpCardUtils
 {
-    /// <summary>The draws of the dealing (tests seed their own).</summary>
-    public static Random Random { get; set; } = CosmeticRandom.Create(CosmeticRandom.NextSeed());
+    private static FilpCardRandom? random;
+
+    /// <summary>
+    /// The draws of the dealing: the game's own seeded generator, seeded once from the events' generator, so a
+    /// run seeded the same deals the same hands (tests seed their own).
+    /// </summary>
+    public static FilpCardRandom Random
+    {
+        get => random ??= new FilpCardRandom(unchecked((uint)EventServices.Random.Range(0, int.MaxValue)));
+        set => random = value;
+    }
 
     private static int Uniform(int a, int b) => Random.Next(a, b + 1);
 

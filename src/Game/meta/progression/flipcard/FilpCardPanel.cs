@@ -39,6 +39,14 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
 
     public bool isCanReward = true;
     public readonly FilpCard_Card[] cards = new FilpCard_Card[FilpCardDataMgr.Cards];
+
+    /// <summary>The four prize rows and their chests, entry i for prize row index i (class i + 1).</summary>
+    public readonly FilpCardItem_1[] items = new FilpCardItem_1[4];
+    public readonly SceneObject?[] chestNodes = new SceneObject?[4];
+
+    /// <summary>Where the cards and chests stood when the view was made; each opening puts them back.</summary>
+    public readonly Vector2[] defaultCardPosotions = new Vector2[FilpCardDataMgr.Cards];
+    public readonly Vector2[] defaultChestPositions = new Vector2[4];
     private Routine? routine;
 
     /// <summary>Set once the end display (claim or no prize) shows.</summary>
@@ -96,7 +104,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             content.Children.Add(new Node("FilpCardItem_" + (i + 1).ToString(CultureInfo.InvariantCulture))
             {
                 Anchor = new Vector2(0.5f, 1), Position = ChestPosition(i), Size = new Vector2(210, 240),
-                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.FromHex("#3F3470") }, new Button { PressScale = Look.PressScale } },
+                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.FromHex("#3F3470") }, new Button { PressScale = Look.PressScale }, new FilpCardItem_1() },
                 Children =
                 {
                     new Node("Chest") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(120, 120), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
@@ -126,10 +134,14 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             cards[k] = o.Find(C + "FilpCard_Card" + (k + 1).ToString(CultureInfo.InvariantCulture))!.GetComponent<FilpCard_Card>()!;
             cards[k].index = k;
             cards[k].panel = this;
+            defaultCardPosotions[k] = cards[k].GetComponent<RectTransform>()?.AnchoredPosition ?? DefaultPosition(k);
         }
         for (var i = 0; i < 4; i++)
         {
             var index = i;
+            chestNodes[i] = o.Find(C + "FilpCardItem_" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            items[i] = chestNodes[i]?.GetComponent<FilpCardItem_1>() ?? new FilpCardItem_1();
+            defaultChestPositions[i] = chestNodes[i]?.GetComponent<RectTransform>()?.AnchoredPosition ?? ChestPosition(i);
             HudLook.OnClick(o, C + "FilpCardItem_" + (i + 1).ToString(CultureInfo.InvariantCulture), () => OnClick_Chest(index));
         }
         HudLook.OnClick(o, C + "BtnHelp", OnClick_Help);
@@ -140,6 +152,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
     {
         isCanReward = true;
         EndShown = false;
+        StopShows();
         var data = FilpCardDataMgr.Instance;
         data.FillData();
         var o = gameObject!;
@@ -151,16 +164,17 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         var mask = o.Find(C + "mask");
         for (var k = 0; k < cards.Length; k++)
         {
-            cards[k].GetComponent<RectTransform>()?.AnchoredPosition = DefaultPosition(k);
+            cards[k].GetComponent<RectTransform>()?.AnchoredPosition = defaultCardPosotions[k];
             cards[k].SceneObject.Transform.LocalScale = Vector3.One;
             cards[k].SetState(false);
             Under(cards[k].SceneObject, mask);
         }
         for (var i = 0; i < 4; i++)
         {
-            if (o.Find(C + "FilpCardItem_" + (i + 1).ToString(CultureInfo.InvariantCulture)) is { } chest)
+            items[i].SetState(false, i);
+            if (chestNodes[i] is { } chest)
             {
-                chest.GetComponent<RectTransform>()?.AnchoredPosition = ChestPosition(i);
+                chest.GetComponent<RectTransform>()?.AnchoredPosition = defaultChestPositions[i];
                 chest.Transform.LocalScale = Vector3.One;
                 Under(chest, mask);
             }
@@ -228,9 +242,16 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         }
         SoundManager.PlayAudioEffect("TapCard");
         card.FilpCard(info.number, info.color);
+        card.SceneObject.SetAsLastSibling();
         FlowHooks.SaveAllData();
         LockCards();
-        if (data.IsDecided)
+        FilpCardComplete();
+    }
+
+    /// <summary>After a turn: nothing before the third; at the third the others are revealed and the end shows.</summary>
+    public void FilpCardComplete()
+    {
+        if (FilpCardDataMgr.Instance.IsDecided)
         {
             gameObject?.Find(C + "canFilpTips")?.SetActive(false);
             Start(Reveal());
@@ -267,78 +288,163 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
     public static readonly Vector2 ChestLanding = new(12, -480);
     public const float ChestGrowth = 0.8f;
 
-    private void ShowEnd() => Start(EndDisplay());
-
-    /// <summary>
-    /// The turned cards line up over the dimmed others (0.7 s, a little apart); the won chest jumps up and grows
-    /// while its class name fades in, or the no-prize display comes up; then the continue button.
-    /// </summary>
-    private IEnumerator EndDisplay()
+    private void ShowEnd()
     {
         var data = FilpCardDataMgr.Instance;
-        var o = gameObject!;
-        var mask = o.Find(C + "mask");
-        mask?.SetActive(true);
-        var dim = mask?.GetComponent<CanvasGroup>();
-        dim?.Alpha = 0;
-        var turned = data.filpCardIndexs.Where(i => i >= 0 && i < cards.Length).Select(i => cards[i]).OrderBy(c => c.num).ThenBy(c => c.color).ToList();
-        var from = new List<Vector2>();
-        foreach (var card in turned)
+        if (data.rewardType > 0 && data.GetConfig(data.rewardType - 1) is not null)
         {
-            card.SceneObject.SetAsLastSibling();
-            from.Add(card.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero);
-        }
-        var claim = data.rewardType > 0 && data.GetConfig(data.rewardType - 1) is not null;
-        var chest = claim ? o.Find(C + "FilpCardItem_" + data.rewardType.ToString(CultureInfo.InvariantCulture)) : null;
-        var chestRt = chest?.GetComponent<RectTransform>();
-        var chestFrom = chestRt?.AnchoredPosition ?? Vector2.Zero;
-        chest?.SetAsLastSibling();
-        var name = claim ? o.Find(C + "rewardName") : null;
-        var fade = name?.GetComponent<CanvasGroup>();
-        if (claim)
-        {
-            SoundManager.PlayAudioEffect("OceanDescent_Win");
-            HudLook.SetText(o, C + "rewardName", UtilsString.LanguageText(ClassNames[data.rewardType - 1]));
-            name?.SetActive(true);
-            name?.SetAsLastSibling();
-            fade?.Alpha = 0;
+            ShowClaimUI();
         }
         else
         {
-            SoundManager.PlayAudioEffect("Lose2");
-            o.Find(C + "noRewardUI")?.SetActive(true);
-            o.Find(C + "noRewardUI")?.SetAsLastSibling();
+            ShowLoseUI();
         }
-        // The label is set at once; the button comes in a moment later.
-        HudLook.SetText(o, C + "Btns/continueBtn/Text", UtilsString.LanguageText(claim ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom));
-        var buttonAt = claim ? 0.5f : 0.9f;
-        var btns = o.Find(C + "Btns");
-        for (var t = 0f; ; t += Platform.Time?.UnscaledDeltaTime ?? (1f / 60f))
+    }
+
+    /// <summary>Routines of the end display that run side by side; all stop with the panel.</summary>
+    private readonly List<Routine> shows = [];
+
+    private void Show(IEnumerator r)
+    {
+        if (TaskManager.StartTask(r) is { } handle)
         {
-            for (var i = 0; i < turned.Count; i++)
+            shows.Add(handle);
+        }
+    }
+
+    private static float FrameTime => Platform.Time?.UnscaledDeltaTime ?? (1f / 60f);
+
+    /// <summary>The three turned cards line up, smallest first, over the other nine dimmed behind them.</summary>
+    public void ShowSettlementUI()
+    {
+        var data = FilpCardDataMgr.Instance;
+        var mask = gameObject?.Find(C + "mask");
+        mask?.SetActive(true);
+        var turned = data.filpCardIndexs.Where(i => i >= 0 && i < cards.Length).Select(i => cards[i]).OrderBy(c => c.num).ThenBy(c => c.color).ToList();
+        for (var i = 0; i < turned.Count; i++)
+        {
+            turned[i].SceneObject.SetAsLastSibling();
+            Show(LineUp(turned[i], new Vector2((300 * i) - 300, -177), 0.03f * i));
+        }
+        Show(Fade(mask?.GetComponent<CanvasGroup>(), 0f, 0.5f));
+    }
+
+    private static IEnumerator LineUp(FilpCard_Card card, Vector2 to, float delay)
+    {
+        var rt = card.GetComponent<RectTransform>();
+        var from = rt?.AnchoredPosition ?? Vector2.Zero;
+        for (var t = 0f; ; t += FrameTime)
+        {
+            var k = Easing.Evaluate(Ease.OutCubic, Math.Clamp((t - delay) / 0.7f, 0f, 1f));
+            rt?.AnchoredPosition = Vec.Lerp(from, to, k);
+            var size = 1f + (0.1f * k);
+            card.SceneObject.Transform.LocalScale = new Vector3(size, size, 1f);
+            if (t >= delay + 0.7f)
             {
-                var k = Easing.Evaluate(Ease.OutCubic, Math.Clamp((t - (0.03f * i)) / 0.7f, 0f, 1f));
-                turned[i].GetComponent<RectTransform>()?.AnchoredPosition = Vec.Lerp(from[i], new Vector2((300 * i) - 300, -177), k);
-                var size = 1f + (0.1f * k);
-                turned[i].SceneObject.Transform.LocalScale = new Vector3(size, size, 1f);
+                yield break;
             }
-            dim?.Alpha = Math.Clamp(t / 0.5f, 0f, 1f);
-            if (chestRt != null)
+            yield return null;
+        }
+    }
+
+    /// <summary>A fade group from transparent to opaque in <paramref name="seconds"/>, after <paramref name="delay"/>.</summary>
+    private static IEnumerator Fade(CanvasGroup? group, float delay, float seconds)
+    {
+        for (var t = 0f; group != null; t += FrameTime)
+        {
+            group.Alpha = Math.Clamp((t - delay) / seconds, 0f, 1f);
+            if (t >= delay + seconds)
             {
-                var k = Math.Clamp(t / 0.5f, 0f, 1f);
-                chestRt.AnchoredPosition = Vec.Lerp(chestFrom, ChestLanding, k) + new Vector2(0, 4 * 250 * k * (1 - k));
-                var size = 1f + (ChestGrowth * k);
-                chest!.Transform.LocalScale = new Vector3(size, size, 1f);
+                yield break;
             }
-            fade?.Alpha = Math.Clamp((t - 0.3f) / 0.5f, 0f, 1f);
-            if (t >= buttonAt && btns is { ActiveSelf: false })
+            yield return null;
+        }
+    }
+
+    /// <summary>No prize: the cards line up, the no-prize display comes up, and the continue button after it.</summary>
+    public void ShowLoseUI()
+    {
+        var o = gameObject!;
+        SoundManager.PlayAudioEffect("Lose2");
+        ShowSettlementUI();
+        o.Find(C + "noRewardUI")?.SetActive(true);
+        o.Find(C + "noRewardUI")?.SetAsLastSibling();
+        Show(AfterDelay(0.4f, () => ShowContinueUI(false)));
+    }
+
+    /// <summary>A prize: the cards line up, the class's chest jumps over them and grows, its class name fades in.</summary>
+    public void ShowClaimUI()
+    {
+        var data = FilpCardDataMgr.Instance;
+        var o = gameObject!;
+        SoundManager.PlayAudioEffect("OceanDescent_Win");
+        ShowSettlementUI();
+        if (chestNodes[data.rewardType - 1] is { } chest)
+        {
+            chest.SetAsLastSibling();
+            DoParabolaJump(chest, ChestLanding, 250, 0.5f, () =>
+            {
+                if (IsOpen)
+                {
+                    EffectMgr.Play(ChestLandEffect, chest.Transform.Position, Vector3.Zero, chest.Transform);
+                }
+            });
+        }
+        var name = o.Find(C + "rewardName");
+        // The label follows its language key, so the class is set as the key (a text set on it went back to "Pair").
+        name?.GetComponent<Multilingual>()?.SetKey(ClassNames[data.rewardType - 1]);
+        name?.SetActive(true);
+        name?.SetAsLastSibling();
+        var fade = name?.GetComponent<CanvasGroup>();
+        fade?.Alpha = 0;
+        Show(Fade(fade, 0.3f, 0.5f));
+        ShowContinueUI(true);
+        // Three of a kind is celebrated.
+        if (data.rewardType == 4 && o.Find(C + "rewardName") is { } at)
+        {
+            EffectMgr.Play(CelebrationEffect, at.Transform.Position, Vector3.Zero, at.Transform);
+        }
+    }
+
+    /// <summary>The won chest's landing and three of a kind's confetti.</summary>
+    public const int ChestLandEffect = 10508, CelebrationEffect = 10203;
+
+    /// <summary>The continue button's label at once; the button comes in half a second later.</summary>
+    public void ShowContinueUI(bool isClaim)
+    {
+        var o = gameObject!;
+        o.Find(C + "Btns/continueBtn/Text")?.GetComponent<Multilingual>()?.SetKey(isClaim ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom);
+        Show(AfterDelay(0.5f, () =>
+        {
+            if (o.Find(C + "Btns") is { } btns)
             {
                 btns.SetAsLastSibling();
                 btns.SetActive(true);
-                EndShown = true;
             }
-            if (t >= 0.8f + (0.03f * turned.Count) && EndShown)
+            EndShown = true;
+        }));
+    }
+
+    /// <summary>
+    /// Moves a node to <paramref name="endPos"/> along its start-to-end line raised by 4 · height · t · (1 − t),
+    /// growing as it goes; <paramref name="completeFunc"/> runs when it lands.
+    /// </summary>
+    public void DoParabolaJump(SceneObject node, Vector2 endPos, float height, float duration, Action? completeFunc) =>
+        Show(Jump(node, endPos, height, duration, completeFunc));
+
+    private static IEnumerator Jump(SceneObject node, Vector2 endPos, float height, float duration, Action? completeFunc)
+    {
+        var rt = node.GetComponent<RectTransform>();
+        var from = rt?.AnchoredPosition ?? Vector2.Zero;
+        for (var t = 0f; ; t += FrameTime)
+        {
+            var k = Math.Clamp(t / duration, 0f, 1f);
+            rt?.AnchoredPosition = Vec.Lerp(from, endPos, k) + new Vector2(0, 4 * height * k * (1 - k));
+            var size = 1f + (ChestGrowth * k);
+            node.Transform.LocalScale = new Vector3(size, size, 1f);
+            if (k >= 1)
             {
+                completeFunc?.Invoke();
                 yield break;
             }
             yield return null;
@@ -444,7 +550,25 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
     {
         TaskManager.StopTask(routine);
         routine = null;
+        StopShows();
     }
+
+    private void StopShows()
+    {
+        foreach (var r in shows)
+        {
+            TaskManager.StopTask(r);
+        }
+        shows.Clear();
+    }
+}
+
+/// <summary>A prize row: its chest and class name come with the view; it keeps only its index.</summary>
+public sealed class FilpCardItem_1 : Component
+{
+    public int index;
+
+    public void SetState(bool isCanClaim, int index) => this.index = index;
 }
 
 /// <summary>One card: its back while face down, its number and suit once turned.</summary>

@@ -41,12 +41,19 @@ public sealed class SoloChallengePanel : BasePanel
     public const string ViewAddress = "SoloChallengePanel";
     public const int MaxPillars = 8;
     private const string C = "Root/Content/";
-    private const float PillarStep = 130f;
     private const float PillarBase = -430f;
+
+    /// <summary>The room the pillars share above the start, so the chest over the top one stays under the header.</summary>
+    private const float LadderRise = 755f;
 
     /// <summary>Input is ignored while an animation runs or the flip-card game is due.</summary>
     public bool locked;
     public int shownCount;
+
+    /// <summary>The current stage's pillars in order, pillar 1 first.</summary>
+    public readonly List<SceneObject> pillars = [];
+    public SceneObject? chestBtn, helpBtn, topToContinueBtn;
+    public Vector3 headIconStartPosition;
     private Routine? routine;
     private Action? callback;
 
@@ -63,7 +70,13 @@ public sealed class SoloChallengePanel : BasePanel
     private static readonly Color LadderSky = Color.FromHex("#2A2166");
     private static readonly Color PillarColumn = Color.FromHex("#4A35B8");
 
-    public static Vector2 PillarPosition(int k) => new(k % 2 == 0 ? 120 : -120, PillarBase + (k * PillarStep));
+    /// <summary>Pillar k of a stage of <paramref name="need"/> wins: a short ladder climbs in longer steps.</summary>
+    public static Vector2 PillarPosition(int k, int need) => new(k % 2 == 0 ? 120 : -120, PillarBase + (k * PillarStep(need)));
+
+    public static float PillarStep(int need) => Math.Clamp(LadderRise / Math.Max(need, 1), 100f, 200f);
+
+    /// <summary>The chest stands centred over the top pillar.</summary>
+    public static Vector2 ChestPosition(int need) => new(0, PillarPosition(Math.Max(need, 1), need).Y + 210);
 
     public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
@@ -74,7 +87,7 @@ public sealed class SoloChallengePanel : BasePanel
         var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -40), Size = new Vector2(760, 1300) };
         for (var k = 1; k <= MaxPillars; k++)
         {
-            var at = PillarPosition(k);
+            var at = PillarPosition(k, MaxPillars);
             ladder.Children.Add(new Node("SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture))
             {
                 Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(200, 70),
@@ -134,6 +147,7 @@ public sealed class SoloChallengePanel : BasePanel
                     },
                 },
                 ladder,
+                StageMarks(),
                 Look.Label("tmpTips", "", Look.BodySize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 330); n.Size = new Vector2(900, 70); n.Active = false; }),
                 new Node("TopToContinueBtn")
                 {
@@ -146,9 +160,30 @@ public sealed class SoloChallengePanel : BasePanel
         return root;
     });
 
+    /// <summary>One mark per stage under the header, lit once the stage is reached.</summary>
+    private static Node StageMarks()
+    {
+        var marks = new Node("stageNodes") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -400), Size = new Vector2(330, 100) };
+        const int stages = 3;
+        for (var i = 0; i < stages; i++)
+        {
+            marks.Children.Add(new Node("Stage" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2((i - 1) * 110, 0), Size = new Vector2(90, 90),
+                Components = { new Image { Sprite = HudArt.Get("star"), PreserveAspect = true, Color = new Color(1f, 1f, 1f, 0.25f), RaycastTarget = false } },
+                Children = { new Node("On") { Stretch = 0, Components = { new Image { Sprite = HudArt.Get("star"), PreserveAspect = true, RaycastTarget = false } } } },
+            });
+        }
+        return marks;
+    }
+
     protected override void OnAwake()
     {
         var o = gameObject!;
+        chestBtn = o.Find(C + "Ladder/ChestBtn");
+        helpBtn = o.Find(C + "Top/BtnHelp");
+        topToContinueBtn = o.Find(C + "TopToContinueBtn");
+        headIconStartPosition = new Vector3(Head?.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero, 0);
         HudLook.OnClick(o, C + "Top/BtnClose", OnClick_Close);
         HudLook.OnClick(o, C + "TopToContinueBtn", OnClick_Close);
         HudLook.OnClick(o, C + "Top/BtnHelp", OnClick_Help);
@@ -165,11 +200,11 @@ public sealed class SoloChallengePanel : BasePanel
 
     private void RefreshTime() => HudLook.SetText(gameObject, C + "Top/timeTMP", SoloChallengeDataMgr.OPSItem is { } item ? Tool.GetTimeStr(item, true) : "");
 
-    private SceneObject? Pillar(int k) => gameObject?.Find(C + "Ladder/SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture));
+    private SceneObject? Pillar(int k) => k >= 1 && k <= pillars.Count ? pillars[k - 1] : null;
 
     private SceneObject? Head => gameObject?.Find(C + "Ladder/HeadIcon");
 
-    public static Vector3 HeadPosition(int count) => count <= 0 ? new Vector3(0, PillarBase + 60, 0) : new Vector3(PillarPosition(count) + new Vector2(0, 80), 0);
+    public static Vector3 HeadPosition(int count, int need) => count <= 0 ? new Vector3(0, PillarBase + 60, 0) : new Vector3(PillarPosition(count, need) + new Vector2(0, 80), 0);
 
     protected override void OnOpen()
     {
@@ -202,22 +237,31 @@ public sealed class SoloChallengePanel : BasePanel
         }
         var o = gameObject!;
         HudLook.SetText(o, C + "Top/stageBtn/Text", UtilsString.LanguageText(Language_Key.Event_Stage) + " " + (Math.Min(data.stage, SoloChallengeDataMgr.StageCount - 1) + 1).ToString(CultureInfo.InvariantCulture));
+        pillars.Clear();
         for (var k = 1; k <= MaxPillars; k++)
         {
-            if (Pillar(k) is { } pillar)
+            if (o.Find(C + "Ladder/SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture)) is not { } pillar)
             {
-                pillar.SetActive(k <= need && k >= shownCount);
-                if (pillar.GetComponent<RectTransform>() is { } rt)
-                {
-                    rt.AnchoredPosition = PillarPosition(k);
-                }
+                continue;
             }
+            if (k <= need)
+            {
+                pillars.Add(pillar);
+            }
+            pillar.SetActive(k <= need && k >= shownCount);
+            pillar.GetComponent<RectTransform>()?.AnchoredPosition = PillarPosition(k, need);
         }
-        o.Find(C + "Ladder/ChestBtn")?.GetComponent<RectTransform>()?.AnchoredPosition = PillarPosition(Math.Max(need, 1)) + new Vector2(0, 210) with { X = 0 };
+        chestBtn?.GetComponent<RectTransform>()?.AnchoredPosition = ChestPosition(need);
+        var marks = o.Find(C + "stageNodes");
+        for (var i = 0; i < (marks?.Children.Count ?? 0); i++)
+        {
+            marks!.Children[i].Find("On")?.SetActive(data.stage >= i);
+        }
         if (Head is { } head)
         {
             head.Transform.SetParent(o.Find(C + "Ladder")?.Transform, false);
-            head.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(HeadPosition(shownCount).X, HeadPosition(shownCount).Y);
+            var at = shownCount <= 0 ? headIconStartPosition : HeadPosition(shownCount, need);
+            head.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(at.X, at.Y);
         }
         SetCount(shownCount, need);
         var tips = o.Find(C + "tmpTips");
@@ -260,8 +304,8 @@ public sealed class SoloChallengePanel : BasePanel
         }
         if (state == SoloChallengePanelData.State.Win && Head is { } jumper)
         {
-            var from = HeadPosition(shownCount);
-            var to = HeadPosition(shownCount + 1);
+            var from = shownCount <= 0 ? headIconStartPosition : HeadPosition(shownCount, need);
+            var to = HeadPosition(shownCount + 1, need);
             SoundManager.PlayAudioEffect("OneJump");
             yield return Move(jumper, new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), 0.4f, 250f);
             var left = shownCount;
@@ -303,7 +347,24 @@ public sealed class SoloChallengePanel : BasePanel
         }
     }
 
-    private void ShowContinue() => gameObject?.Find(C + "TopToContinueBtn")?.SetActive(true);
+    private void ShowContinue() => topToContinueBtn?.SetActive(true);
+
+    /// <summary>Shows the continue button and its text after <paramref name="delayTime"/> seconds.</summary>
+    public void ShowTopToContinueBtn(float delayTime)
+    {
+        if (delayTime <= 0)
+        {
+            ShowContinue();
+            return;
+        }
+        TimerManager.Delay((int)(delayTime * 1000), () =>
+        {
+            if (IsOpen)
+            {
+                ShowContinue();
+            }
+        });
+    }
 
     private void OpenFlipCard()
     {
