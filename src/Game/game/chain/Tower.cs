@@ -128,6 +128,8 @@ public sealed partial class Tower
             TypeEventSystem.Register<EventType.ShootBallAction>(OnShootBallAction);
             TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.Register<EventType.CheckTowerBallColor>(OnCheckColour);
+            TypeEventSystem.Register<EventType.GoingBallChange>(OnGoingBallChange);
+            TypeEventSystem.Register<EventType.BallBreak>(OnBallBreak);
             ListenBuffs();
         }
 
@@ -414,9 +416,25 @@ public sealed partial class Tower
             if (c != b.Style)
             {
                 b.SetStyle(c, c);
+                if (i == 1)
+                {
+                    UpdateSmallBallSprite();
+                }
             }
         }
     }
+
+    // A colour also leaves the board when its last ball stops riding (caught, rolled off) or the supply is cut off.
+    // A ball that comes in takes no colour away: while the chain rolls in, the level's first shots stay as set.
+    private void OnGoingBallChange(EventType.GoingBallChange e)
+    {
+        if (e.change <= 0)
+        {
+            CheckBallStyle();
+        }
+    }
+
+    private void OnBallBreak(EventType.BallBreak e) => CheckBallStyle();
 
     private void OnClearBall(EventType.ClearBall e)
     {
@@ -493,6 +511,8 @@ public sealed partial class Tower
             TypeEventSystem.UnRegister<EventType.ShootBallAction>(OnShootBallAction);
             TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.UnRegister<EventType.CheckTowerBallColor>(OnCheckColour);
+            TypeEventSystem.UnRegister<EventType.GoingBallChange>(OnGoingBallChange);
+            TypeEventSystem.UnRegister<EventType.BallBreak>(OnBallBreak);
             UnlistenBuffs();
         }
 
