@@ -196,6 +196,7 @@ public sealed partial class Tower
     public void SetReadyBallPos()
     {
         PlaceHeld(balls, ShootPoint, LogicPosition);
+        FollowAimLineColour();
         UpdateSmallBallSprite();
         sounds.FollowBomb(ReadyBall?.Style == BallStyle.Bomb, () => ReadyBall?.Style == BallStyle.Bomb);
     }

@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
@@ -244,12 +245,37 @@ public sealed class ContinuePanel : HudPanel
             return;
         }
 
-        if (!coins.Cost(Price, QKCResUseTo.levels))
+        if (!coins.Cost(Price, QKCResUseTo.revive, ReviveExtras()))
         {
             return;
         }
 
+        if (IsMainLevel)
+        {
+            // The level's spend counts towards what this main level has consumed.
+            DifficultyControl.ReportUse(ReviveTopic(), Price, true);
+        }
+
         Revive(ReviveWay.Coin);
+    }
+
+    /// <summary>What a coin continue's spend is reported with: the level, its topic and its mode.</summary>
+    public static Dictionary<string, object> ReviveExtras()
+    {
+        var manager = LevelManager.Instance;
+        return new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["lv"] = manager.PlayingPlusLevel,
+            ["lv_topic"] = ReviveTopic(),
+            ["lv_mode"] = ((int)manager.difficulty).ToString(CultureInfo.InvariantCulture),
+        };
+    }
+
+    // An expert level's continue counts as a main one.
+    private static string ReviveTopic()
+    {
+        var manager = LevelManager.Instance;
+        return manager.playingLevelType == LevelType.Expert ? "main" : GameController.Topic(manager.playingLevelType, manager.playingTheme, FlowHooks.LeagueRunning());
     }
 
     /// <summary>The store node a shop opened for a continue reports, by the level's kind.</summary>
