@@ -1,5 +1,7 @@
 using System.Numerics;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.shop;
@@ -75,5 +77,24 @@ public sealed class ContinuePanelTapRoadTests() : BootedGameTest("conttap")
                 Assert.True(GameData.MyGameData.m_ResultElement.revivedCount > revived || UIManager.Instance.IsOpen<ShopPanel>(), "the coin continue did nothing");
                 break;
         }
+    }
+
+    [Fact]
+    public void A_gold_map_bought_over_the_offer_closes_it_and_the_level_goes_on_once_for_free()
+    {
+        game = new BootedGame(Dir);
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null, "level 1 in play");
+        RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the continue offer");
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+        // What the gold map's purchase sends once its thanks close over the level window; a second one finds no offer.
+        TypeEventSystem.Send<EventType.AfterBuyTreasure>();
+        TypeEventSystem.Send<EventType.AfterBuyTreasure>();
+        Frames(2);
+        Assert.Null(HudPlayer.Open<ContinuePanel>());
+        Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+        Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.Contains(SoundManager.PlayingItems, i => i.clipName == "Revive01");
+        RunUntil(() => ScriptedBackend.LevelInPlay(), "play after the free continue");
     }
 }

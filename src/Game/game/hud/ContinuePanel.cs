@@ -351,6 +351,24 @@ public sealed class ContinuePanel : HudPanel
         CloseThen(() => ContinueOffer.Accept(way));
     }
 
+    public override void AddListener() => TypeEventSystem.Register<EventType.AfterBuyTreasure>(TreasureBuySuccessCallback);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.AfterBuyTreasure>(TreasureBuySuccessCallback);
+
+    /// <summary>The gold map bought from the offer's strip: every panel closes and the level goes on free.</summary>
+    private void TreasureBuySuccessCallback(EventType.AfterBuyTreasure e)
+    {
+        if (answered || ContinueOffer.Open is null)
+        {
+            return;
+        }
+
+        answered = true;
+        UIManager.Instance.CloseAllPanel();
+        PlayReviveSounds();
+        ContinueOffer.Accept(ReviveWay.Free);
+    }
+
     /// <summary>A revive's two chimes, the music back up.</summary>
     public static void PlayReviveSounds()
     {
