@@ -51,6 +51,13 @@ public sealed class ContinuePanelTapRoadTests() : BootedGameTest("conttap")
         var buttons = Box(offer, Body + "/Content/Btns");
         Assert.InRange(buttons.Min.Y - body.Min.Y, 0f, 160f);
 
+        if (button == "Content/Btns/Video_btn")
+        {
+            // The video continue comes up when the player would give up.
+            HudPlayer.PressToVideo(Backend, offer, Frames);
+            Frames(30);
+        }
+
         // The front graphic under the button's middle is the button's own, so the tap reaches it.
         var at = HudPlayer.ScreenOf(offer, Body + "/" + button);
         var hit = RaycastTargets.Of(offer.gameObject.Scene).First(at)?.Graphic.SceneObject;
@@ -64,7 +71,7 @@ public sealed class ContinuePanelTapRoadTests() : BootedGameTest("conttap")
         switch (button)
         {
             case "BtnClose":
-                Assert.True(!offer.IsOpen || offer.Warnings?.Page != page, "the close turned no page and did not give up");
+                Assert.True(!offer.IsOpen || offer.Warnings?.Page != page || offer.VideoRevealed, "the close turned no page, brought up no video and did not give up");
                 // The next page keeps the close where the finger is: the panel grows and shrinks below its top.
                 Assert.True(!offer.IsOpen || Vector2.Distance(at, HudPlayer.ScreenOf(offer, Body + "/" + button)) < 1, "the close moved as the page turned");
                 break;

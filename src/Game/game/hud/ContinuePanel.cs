@@ -66,7 +66,24 @@ public sealed class ContinuePanel : HudPanel
     /// <summary>The coin price of this continue.</summary>
     public int Price { get; private set; }
 
+    /// <summary>A video continue is offered in this level (shown once the player would give up).</summary>
     public bool VideoShown { get; private set; }
+
+    /// <summary>The video offer waits to be revealed by the close.</summary>
+    public bool isShowVideoBtn { get; private set; }
+
+    /// <summary>The close may end in the row of videos: only in a main level with no single video offered.</summary>
+    public bool showVideoPanel { get; private set; }
+
+    private bool freeLeftKnown;
+
+    /// <summary>The close brought up the video offer (the next close gives up).</summary>
+    public bool VideoRevealed { get; private set; }
+
+    private const string VideoButton = "Root/Panel/Body/Content/Btns/Video_btn";
+    private const string CoinButton = "Root/Panel/Body/Content/Btns/Coin_btn";
+    private const string FreeLeft = "Root/Panel/Body/Content/FreeLeft";
+    private const string CloseButton = "Root/Panel/Body/BtnClose";
 
     protected override void OnAwake()
     {
@@ -108,12 +125,24 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", GameLosePanel.LossText());
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
         VideoNodeShown = ReviveVideoNode();
-        VideoShown = HudVideo.Has(VideoNodeShown);
+        // The video continue is kept back: the coins are offered first, the video when the player would give up.
+        var left = HudVideo.LeftToday(VideoNodeShown);
+        VideoShown = HudVideo.Has(VideoNodeShown) && left is not 0;
+        isShowVideoBtn = VideoShown;
+        showVideoPanel = !isShowVideoBtn && IsMainLevel;
         if (VideoShown)
         {
             HudVideo.Shown(VideoNodeShown);
         }
-        HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
+        HudLook.SetActive(root, VideoButton, false);
+        HudLook.SetActive(root, CoinButton, true);
+        HudLook.SetActive(root, FreeLeft, false);
+        if (left is { } today)
+        {
+            HudLook.SetText(root, FreeLeft, UtilsString.LanguageText(Language_Key.GameFail_FreedailyLimti, today));
+        }
+        freeLeftKnown = left is not null;
+        VideoRevealed = false;
         // The offer hosts the box of targets left, so the player sees how close the level came.
         Remain = root.Find<RemainTargetContainer>("Root/Panel/Body/Content/Remain");
         Remain?.Refresh();
@@ -226,6 +255,12 @@ public sealed class ContinuePanel : HudPanel
             // Past the event's notice.
             OnClickClose();
         }
+
+        if (!answered && VideoRevealed)
+        {
+            // Past the video offer the close brought up.
+            OnClickClose();
+        }
     }
 
     /// <summary>Continue for coins: spent once and the level revives; too few coins only say so.</summary>
@@ -307,7 +342,7 @@ public sealed class ContinuePanel : HudPanel
     /// <summary>Continue for a video: granted once when watched; a cancelled video grants nothing.</summary>
     public void OnClickVideo()
     {
-        if (answered || !VideoShown)
+        if (answered || !VideoShown || isShowVideoBtn)
         {
             return;
         }
@@ -343,7 +378,7 @@ public sealed class ContinuePanel : HudPanel
     {
         if (GameData.MyGameData.m_ResultElement.revivedCount == 0)
         {
-            RevivedOneType = way == ReviveWay.Video ? 0 : VideoShown ? 1 : 2;
+            RevivedOneType = way == ReviveWay.Video ? 0 : isShowVideoBtn ? 1 : 2;
         }
 
         answered = true;
@@ -429,8 +464,13 @@ public sealed class ContinuePanel : HudPanel
             }
         }
 
+        if (isShowVideoPanel())
+        {
+            return;
+        }
+
         answered = true;
-        if (!VideoShown && main && HudVideo.Has(ContinueVideoPanel.VideoNode))
+        if (showVideoPanel && HudVideo.Has(ContinueVideoPanel.VideoNode))
         {
             // No single video left: a row of videos is the last offer before giving up.
             CloseThen(() => UIManager.Instance.OpenUI<ContinueVideoPanel>());
@@ -441,7 +481,36 @@ public sealed class ContinuePanel : HudPanel
     }
 
     private string CloseCode() => ReviveCode(!AssetDataMgr.GetAssetData(AssetType.Coin).IsCanCost(Price),
-        GameData.MyGameData.m_ResultElement.revivedCount, VideoShown, RevivedOneType);
+        GameData.MyGameData.m_ResultElement.revivedCount, isShowVideoBtn, RevivedOneType);
+
+    /// <summary>
+    /// The last chance before giving up: the kept-back video continue takes the coins' place, with what is left of
+    /// today's free ones, and the close waits 1.5 s; true while the panel stays for it.
+    /// </summary>
+    private bool isShowVideoPanel()
+    {
+        if (!isShowVideoBtn)
+        {
+            return false;
+        }
+
+        isShowVideoBtn = false;
+        VideoRevealed = true;
+        var root = gameObject!;
+        HudLook.SetActive(root, CoinButton, false);
+        HudLook.SetActive(root, VideoButton, true);
+        HudLook.SetActive(root, FreeLeft, freeLeftKnown);
+        HudLook.SetActive(root, CloseButton, false);
+        TimerManager.Delay(1500, () =>
+        {
+            if (IsOpen && gameObject is { } shown)
+            {
+                HudLook.SetActive(shown, CloseButton, true);
+            }
+        });
+        SoundManager.PlayAudioEffect("SpinShuffle");
+        return true;
+    }
 
     /// <summary>A deep red, so the white count on it reads.</summary>
     private static readonly Color GainBadge = Color.FromHex("#C8242E");
@@ -517,6 +586,7 @@ public sealed class ContinuePanel : HudPanel
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(360, 150)),
                 coinButton),
+            HudLook.Value("FreeLeft", new Vector2(800, 50), Look.SmallSize, Look.Text, bold: false).With(n => n.Active = false),
         ]);
         ContinueStrip.AddTo(root);
         // The panel is as tall as what it shows (the offer with or without the runs it would lose, or a page of them),
