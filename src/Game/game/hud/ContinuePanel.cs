@@ -136,6 +136,9 @@ public sealed class ContinuePanel : HudPanel
         }
         HudLook.SetActive(root, VideoButton, false);
         HudLook.SetActive(root, CoinButton, true);
+        TaskManager.StopTask(closeBack);
+        closeBack = null;
+        HudLook.SetActive(root, CloseButton, true);
         HudLook.SetActive(root, FreeLeft, false);
         if (left is { } today)
         {
@@ -230,6 +233,8 @@ public sealed class ContinuePanel : HudPanel
     {
         TaskManager.StopTask(stepUp);
         stepUp = null;
+        TaskManager.StopTask(closeBack);
+        closeBack = null;
     }
 
     /// <summary>The title names the loss: out of shots, or close for a level lost to the hole or a board kind.</summary>
@@ -501,15 +506,23 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetActive(root, VideoButton, true);
         HudLook.SetActive(root, FreeLeft, freeLeftKnown);
         HudLook.SetActive(root, CloseButton, false);
-        TimerManager.Delay(1500, () =>
-        {
-            if (IsOpen && gameObject is { } shown)
-            {
-                HudLook.SetActive(shown, CloseButton, true);
-            }
-        });
+        TaskManager.StopTask(closeBack);
+        closeBack = TaskManager.StartTask(CloseBack());
         SoundManager.PlayAudioEffect("SpinShuffle");
         return true;
+    }
+
+    private Routine? closeBack;
+
+    // Real seconds: the level is paused under the offer.
+    private System.Collections.IEnumerator CloseBack()
+    {
+        yield return Wait.RealSeconds(1.5f);
+        closeBack = null;
+        if (IsOpen && gameObject is { } root)
+        {
+            HudLook.SetActive(root, CloseButton, true);
+        }
     }
 
     /// <summary>A deep red, so the white count on it reads.</summary>
