@@ -139,6 +139,7 @@ public sealed class ContinuePanel : HudPanel
         TaskManager.StopTask(closeBack);
         closeBack = null;
         HudLook.SetActive(root, CloseButton, true);
+        isShow = true;
         HudLook.SetActive(root, FreeLeft, false);
         if (left is { } today)
         {
@@ -281,7 +282,8 @@ public sealed class ContinuePanel : HudPanel
         {
             // Short of coins: the shop sells the rest, then the continue is bought. The shop is told the whole
             // price: it closes by itself once the coins cover it.
-            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(), needCoin = Price, buySuccessFunc = OnClickBuy });
+            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(isShow), needCoin = Price, buySuccessFunc = OnClickBuy });
+            isShow = false;
             return;
         }
 
@@ -318,12 +320,19 @@ public sealed class ContinuePanel : HudPanel
         return manager.playingLevelType == LevelType.Expert ? "main" : GameController.Topic(manager.playingLevelType, manager.playingTheme, FlowHooks.LeagueRunning());
     }
 
-    /// <summary>The store node a shop opened for a continue reports, by the level's kind.</summary>
-    public static string ReviveStoreNode()
+    /// <summary>The coin shop has not been opened from this offer yet.</summary>
+    private bool isShow = true;
+
+    /// <summary>
+    /// The store node a shop opened for a continue reports, by the level's kind; after the first shop of an offer
+    /// only an event level keeps its own.
+    /// </summary>
+    public static string ReviveStoreNode(bool first = true)
     {
         var manager = LevelManager.Instance;
         return manager.playingLevelType switch
         {
+            not LevelType.Event when !first => "storeNode_reviveMain",
             LevelType.MinerChallenge => "storeNode_reviveMiner",
             LevelType.Clown => "storeNode_reviveClown",
             LevelType.Mole => "storeNode_reviveMole",
