@@ -65,6 +65,12 @@ public sealed partial class Tower
     /// </summary>
     public Vector2 Up { get; private set; }
 
+    /// <summary>The miner body's up axis: towards the touch, whatever reverses the cannon's aim.</summary>
+    public Vector2 MinerUp { get; private set; } = new(0f, -1f);
+
+    /// <summary>The miner body's turn about z, degrees (0 with its up axis straight up).</summary>
+    public float minerBodyRotaion => MathF.Atan2(-MinerUp.X, MinerUp.Y) * 180f / MathF.PI;
+
     /// <summary>Where a shot leaves: in front of the body along the aim.</summary>
     public Vector3 ShootPoint => LogicPosition + new Vector3(-Up * ShootOffset, 0f);
 
@@ -108,6 +114,7 @@ public sealed partial class Tower
         curMoveIndex = movePositions.Count > 1 ? 1 : 0;
         curMoveDir = 1;
         Up = new Vector2(0f, -1f);
+        MinerUp = Up;
         State = TowerState.Normal;
         ShotCount = 0;
         preBallInfo = (-1, 0);
@@ -266,6 +273,24 @@ public sealed partial class Tower
         }
 
         Up = State is TowerState.Fire or TowerState.BossFire ? -d : d;
+        // The fire buffs reverse the cannon's aim, not the miner's: its body and hook keep facing the touch.
+        MinerUp = d;
+        SetReadyBallPos();
+    }
+
+    /// <summary>
+    /// The body's axis as a shot command recorded it: already reversed by a fire buff, so it is taken as it is
+    /// (turning it again would fire a reversed aim back towards the touch).
+    /// </summary>
+    private void TakeAxis(Vector2 axis)
+    {
+        if (Miner is { State: not MinerState.Idle } && BodyState == TowerBodyState.Miner)
+        {
+            return;
+        }
+
+        Up = Vector2.Normalize(axis);
+        MinerUp = State is TowerState.Fire or TowerState.BossFire ? -Up : Up;
         SetReadyBallPos();
     }
 
@@ -299,7 +324,7 @@ public sealed partial class Tower
 
         if (e.shootDir.LengthSquared() > 1e-10f)
         {
-            SetUp(e.shootDir);
+            TakeAxis(e.shootDir);
         }
 
         if (ThrowHook())
