@@ -61,6 +61,7 @@ public sealed class AdLoadingTests : IDisposable
         var offer = HudPlayer.Open<ContinuePanel>()!;
         Assert.True(offer.VideoShown);
 
+        HudPlayer.PressToVideo(backend, offer, n => { for (var i = 0; i < n; i++) host.RunFrame(); });
         HudPlayer.Press(backend, offer, "Root/Panel/Body/Content/Btns/Video_btn");
         RunUntil(() => Overlay().Masks.Contains(SdkMaskKind.Video), "the loading overlay", readGuides: false);
         Assert.Null(Prompt());

@@ -1,5 +1,7 @@
 using System.Numerics;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.shop;
@@ -49,6 +51,13 @@ public sealed class ContinuePanelTapRoadTests() : BootedGameTest("conttap")
         var buttons = Box(offer, Body + "/Content/Btns");
         Assert.InRange(buttons.Min.Y - body.Min.Y, 0f, 160f);
 
+        if (button == "Content/Btns/Video_btn")
+        {
+            // The video continue comes up when the player would give up.
+            HudPlayer.PressToVideo(Backend, offer, Frames);
+            Frames(30);
+        }
+
         // The front graphic under the button's middle is the button's own, so the tap reaches it.
         var at = HudPlayer.ScreenOf(offer, Body + "/" + button);
         var hit = RaycastTargets.Of(offer.gameObject.Scene).First(at)?.Graphic.SceneObject;
@@ -62,7 +71,7 @@ public sealed class ContinuePanelTapRoadTests() : BootedGameTest("conttap")
         switch (button)
         {
             case "BtnClose":
-                Assert.True(!offer.IsOpen || offer.Warnings?.Page != page, "the close turned no page and did not give up");
+                Assert.True(!offer.IsOpen || offer.Warnings?.Page != page || offer.VideoRevealed, "the close turned no page, brought up no video and did not give up");
                 // The next page keeps the close where the finger is: the panel grows and shrinks below its top.
                 Assert.True(!offer.IsOpen || Vector2.Distance(at, HudPlayer.ScreenOf(offer, Body + "/" + button)) < 1, "the close moved as the page turned");
                 break;
@@ -75,5 +84,24 @@ public sealed class ContinuePanelTapRoadTests() : BootedGameTest("conttap")
                 Assert.True(GameData.MyGameData.m_ResultElement.revivedCount > revived || UIManager.Instance.IsOpen<ShopPanel>(), "the coin continue did nothing");
                 break;
         }
+    }
+
+    [Fact]
+    public void A_gold_map_bought_over_the_offer_closes_it_and_the_level_goes_on_once_for_free()
+    {
+        game = new BootedGame(Dir);
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null, "level 1 in play");
+        RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the continue offer");
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+        // What the gold map's purchase sends once its thanks close over the level window; a second one finds no offer.
+        TypeEventSystem.Send<EventType.AfterBuyTreasure>();
+        TypeEventSystem.Send<EventType.AfterBuyTreasure>();
+        Frames(2);
+        Assert.Null(HudPlayer.Open<ContinuePanel>());
+        Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+        Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.Contains(SoundManager.PlayingItems, i => i.clipName == "Revive01");
+        RunUntil(() => ScriptedBackend.LevelInPlay(), "play after the free continue");
     }
 }

@@ -111,7 +111,42 @@ internal static class HudPlayer
 
         Xunit.Assert.Equal(pages, shown.Distinct().Count(p => p is 2 or 3));
         Press(player, panel, path);
+        if (panel is ContinuePanel offer)
+        {
+            // A video continue kept back comes up at the first close; the close is back 1.5 s later and gives up.
+            frames(2);
+            if (offer.IsOpen && offer.VideoRevealed)
+            {
+                PressOnceShown(player, offer, path, frames);
+            }
+        }
+
         return pages;
+    }
+
+    /// <summary>Presses the continue offer's close through the pages of what giving up loses until it brings up the video continue.</summary>
+    public static void PressToVideo(HeadlessBackend player, ContinuePanel offer, Action<int> frames)
+    {
+        for (var i = 0; i < 6 && !offer.VideoRevealed; i++)
+        {
+            PressOnceShown(player, offer, "Root/Panel/Body/BtnClose", frames);
+            frames(5);
+        }
+
+        Xunit.Assert.True(offer.VideoRevealed, "the close did not bring up the video continue");
+        Xunit.Assert.True(offer.gameObject!.Find("Root/Panel/Body/Content/Btns/Video_btn")!.ActiveInHierarchy);
+        Xunit.Assert.False(offer.gameObject.Find("Root/Panel/Body/Content/Btns/Coin_btn")!.ActiveSelf);
+    }
+
+    /// <summary>Presses a button as soon as it shows (the continue offer's close waits after it brought up the video).</summary>
+    public static void PressOnceShown(HeadlessBackend player, BaseView panel, string path, Action<int> frames)
+    {
+        for (var i = 0; i < 200 && panel.gameObject!.Find(path) is not { ActiveInHierarchy: true }; i++)
+        {
+            frames(1);
+        }
+
+        Press(player, panel, path);
     }
 
     /// <summary>

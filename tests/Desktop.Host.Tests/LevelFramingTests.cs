@@ -129,6 +129,13 @@ public sealed class LevelFramingTests() : BootedGameTest("frame")
         }
 
         HudPlayer.Press(backend!, offer, "Root/Panel/Body/BtnClose");
+        Frames(2);
+        if (offer.VideoRevealed)
+        {
+            // The video continue kept back came up; the close, back after it, gives up.
+            HudPlayer.PressOnceShown(backend!, offer, "Root/Panel/Body/BtnClose", Frames);
+        }
+
         var popped = new List<string>();
         LossPromotion.Pop = (node, offer) => popped.Add(node + ":" + offer.m_QKOPSItemModel?.ID);
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");

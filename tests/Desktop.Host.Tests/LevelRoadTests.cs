@@ -254,13 +254,9 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Contains("n_lvRevive", slots);
         Assert.Equal(Global.lowVolume, SoundManager.MusicVolume);
         Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), offer.gameObject!.Find<Label>("Root/Panel/Body/Content/Notice/Loss")!.Text);
-
-        // A video given up before its end grants nothing.
-        HudPlayer.Press(backend!, offer, "Root/Panel/Body/Content/Btns/Video_btn");
-        Frames(2);
-        Assert.Equal([ContinuePanel.VideoNode], videos);
-        Assert.Same(offer, HudPlayer.Open<ContinuePanel>());
-        Assert.Equal(0, GameData.MyGameData.m_ResultElement.revivedCount);
+        // The coins come first; the video continue waits for the close.
+        Assert.True(offer.gameObject.Find("Root/Panel/Body/Content/Btns/Coin_btn")!.ActiveInHierarchy);
+        Assert.False(offer.gameObject.Find("Root/Panel/Body/Content/Btns/Video_btn")!.ActiveSelf);
 
         // Too few coins: the shop opens for the rest; closed, nothing is spent and the offer stays.
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
@@ -303,7 +299,18 @@ public sealed class LevelRoadTests : IDisposable
         var session = ShooterFlowBridge.Session;
         var giveUp = HudPlayer.Open<ContinuePanel>()!;
         slots.Clear();
-        HudPlayer.PressThroughWarnings(backend!, giveUp, giveUp.Warnings!, "Root/Panel/Body/BtnClose", Frames);
+        // The close first brings up the video continue with today's free ones left (the coins give way to it);
+        // a video given up before its end grants nothing, and the close, back 1.5 s later, gives up.
+        HudPlayer.PressToVideo(backend!, giveUp, Frames);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_FreedailyLimti, 1), giveUp.gameObject!.Find<Label>("Root/Panel/Body/Content/FreeLeft")!.Text);
+        Assert.Contains(SoundManager.PlayingItems, i => i.clipName == "SpinShuffle");
+        Assert.False(giveUp.gameObject.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+        HudPlayer.Press(backend!, giveUp, "Root/Panel/Body/Content/Btns/Video_btn");
+        Frames(2);
+        Assert.Equal([ContinuePanel.VideoNode], videos);
+        Assert.Same(giveUp, HudPlayer.Open<ContinuePanel>());
+        Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+        HudPlayer.PressOnceShown(backend!, giveUp, "Root/Panel/Body/BtnClose", Frames);
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
         Assert.Contains("n_lvFailed", slots);
         Assert.Equal(FlowScreen.LosePanel, FlowHost.Screen());

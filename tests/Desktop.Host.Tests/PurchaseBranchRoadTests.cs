@@ -76,12 +76,13 @@ public sealed class PurchaseBranchRoadTests() : BootedGameTest("buybranch")
         Assert.True(answer == QKPromptResult.Completed || offer.IsOpen, "the continue offer closed without a purchase");
         if (offer.IsOpen)
         {
-            // Still offered: the panel takes a tap on its close, which turns to its next page or gives up.
+            // Still offered: the panel takes a tap on its close, which turns to its next page, brings up the video
+            // continue or gives up.
             Assert.Same(offer, HudPlayer.Open<ContinuePanel>());
             var page = offer.Warnings?.Page;
             HudPlayer.Press(backend, offer, "Root/Panel/Body/BtnClose");
             game.Frames(30);
-            Assert.True(!offer.IsOpen || offer.Warnings?.Page != page, "the continue panel took no tap");
+            Assert.True(!offer.IsOpen || offer.Warnings?.Page != page || offer.VideoRevealed, "the continue panel took no tap");
         }
     }
 }

@@ -17,6 +17,9 @@ public static partial class ViewCheckRun
     /// <summary>The name the continue offer of a new player's first lost level is reported under.</summary>
     public const string FirstOfferView = nameof(ContinuePanel) + ".FirstLoss";
 
+    /// <summary>The name the same offer is reported under once the close brought up its video continue.</summary>
+    public const string FirstOfferVideoView = nameof(ContinuePanel) + ".FirstLossVideo";
+
     /// <summary>The name the win panel of a new player's first won level is reported under.</summary>
     public const string FirstWinView = nameof(GameSuccessPanel) + ".FirstWin";
 
@@ -28,6 +31,7 @@ public static partial class ViewCheckRun
     private static void PlayFirstLoss(LangUageEnum language, Action<GameHost, string, SceneObject?> check)
     {
         var presses = 0;
+        var videoChecked = false;
         PlayFirstLevel(language, [], check, FirstLossView, host =>
         {
             if (Open<GameLosePanel>() is { } lose && UIManager.Instance.TopView() == lose)
@@ -41,6 +45,12 @@ public static partial class ViewCheckRun
                 if (presses == 20)
                 {
                     check(host, FirstOfferView, offer.gameObject);
+                }
+                else if (offer.VideoRevealed && !videoChecked)
+                {
+                    // The video continue the close brought up, in the coins' place.
+                    videoChecked = true;
+                    check(host, FirstOfferVideoView, offer.gameObject);
                 }
                 offer.OnClickClose();
             }

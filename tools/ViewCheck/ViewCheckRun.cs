@@ -247,7 +247,7 @@ public static partial class ViewCheckRun
         // The views a new player meets on the way in: the start-up window and, in the first level, its option panel.
         PlayFirstSession(dir, options.Language, (host, type, view) => { if (Wanted(type)) { Check(host, type, view); } },
             (host, name, root) => { if (options.Only is null || options.Only.Contains(nameof(GameWindow)) || options.Only.Contains(name)) { CheckRoot(host, name, root); } });
-        if (options.Only is null || options.Only.Contains(nameof(GameLosePanel)) || options.Only.Contains(FirstLossView) || options.Only.Contains(FirstOfferView))
+        if (options.Only is null || options.Only.Contains(nameof(GameLosePanel)) || options.Only.Contains(FirstLossView) || options.Only.Contains(FirstOfferView) || options.Only.Contains(FirstOfferVideoView))
         {
             PlayFirstLoss(options.Language, (h, n, s) => CheckRoot(h, n, s));
         }

@@ -9,6 +9,7 @@ using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
 
@@ -105,6 +106,31 @@ public sealed class MinerTests : QuietPlay
 
             s.Step();
         }
+    }
+
+    [Fact]
+    public void UnderAFireBuffTheCannonAimsAwayFromTheTouchButTheMinersHookStillCatchesTheNuggetTouched()
+    {
+        using var s = Enter();
+        var tower = s.Tower!;
+        CallMiner(s);
+        s.Board.BuffElement.SetBuffValue(BuffType.Reverse, 1);
+        Assert.Equal(TowerState.Fire, tower.State);
+        var nugget = ChainBalls(s.Board).Single(b => b.Style == BallStyle.GoldBall);
+        var touch = new Vector2(nugget.LogicPosition.X, nugget.LogicPosition.Y);
+        tower.Rotate(touch);
+        var toTouch = Vector2.Normalize(touch - new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y));
+        // The cannon's shot would fly away from the touch; the miner's body faces it.
+        Assert.Equal(-1f, Vector2.Dot(-tower.Up, toTouch), 3);
+        Assert.Equal(1f, Vector2.Dot(-tower.MinerUp, toTouch), 3);
+        Assert.True(tower.Shoot());
+        for (var i = 0; i < 300 && tower.Miner!.Caught == 0; i++)
+        {
+            s.Step();
+        }
+
+        Assert.Equal(1, tower.Miner!.Caught);
+        Assert.DoesNotContain(ChainBalls(s.Board), b => b.Style == BallStyle.GoldBall);
     }
 
     [Fact]

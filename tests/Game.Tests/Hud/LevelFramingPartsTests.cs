@@ -316,21 +316,38 @@ public sealed partial class LevelFramingPartsTests : IDisposable
     }
 
     [Theory]
-    // free entry, coins, type → outcome, coins after
-    [InlineData(true, 0, LevelType.Clown, ChallengeEntry.Outcome.Free, 0)]
-    [InlineData(false, 299, LevelType.Clown, ChallengeEntry.Outcome.Short, 299)]
-    [InlineData(false, 500, LevelType.Mole, ChallengeEntry.Outcome.Paid, 200)]
-    public void A_challenge_entry_is_free_first_then_300_coins_and_short_of_them_nothing_changes(bool free, int coins, LevelType type, ChallengeEntry.Outcome outcome, int left)
+    // free entry, coins, type → outcome, coins after, the spend reported (none when nothing was paid)
+    [InlineData(true, 0, LevelType.Clown, ChallengeEntry.Outcome.Free, 0, null)]
+    [InlineData(false, 299, LevelType.Clown, ChallengeEntry.Outcome.Short, 299, null)]
+    [InlineData(false, 500, LevelType.Mole, ChallengeEntry.Outcome.Paid, 200, "buyMole")]
+    [InlineData(false, 300, LevelType.MinerChallenge, ChallengeEntry.Outcome.Paid, 0, "buyMiner")]
+    [InlineData(false, 300, LevelType.Clown, ChallengeEntry.Outcome.Paid, 0, "buyClown")]
+    [InlineData(false, 300, LevelType.Christmas, ChallengeEntry.Outcome.Paid, 0, "buyChristmas")]
+    [InlineData(false, 300, LevelType.Dragon, ChallengeEntry.Outcome.Paid, 0, "buyDragonChallenge")]
+    public void A_challenge_entry_is_free_first_then_300_coins_and_short_of_them_nothing_changes(bool free, int coins, LevelType type, ChallengeEntry.Outcome outcome, int left, string? spentOn)
     {
+        var sdk = new Data.RecordingSdk();
+        DataServices.Reset(store, sdk: sdk);
         var coin = AssetDataMgr.GetAssetData(AssetType.Coin);
         coin.Add(coins - coin.count, QKCResGetFrom.level);
         // The free entry is the round's own record.
         ClownRankingDataMgr.Instance.isFree = free && type == LevelType.Clown;
         MoleRankingDataMgr.Instance.freePlayTime = free && type == LevelType.Mole;
+        ChristmasRankingDataMgr.Instance.freePlayTime = false;
+        DragonRankingDataMgr.Instance.freePlayTime = false;
 
         Assert.Equal(outcome, ChallengeEntry.Pay(type, out var enterTimes));
         Assert.Equal(left, coin.count);
-        Assert.Equal(outcome == ChallengeEntry.Outcome.Short || type != LevelType.Mole ? 0 : 1, enterTimes);
+        Assert.Equal(outcome == ChallengeEntry.Outcome.Short || type is not (LevelType.Mole or LevelType.Christmas or LevelType.Dragon) ? 0 : 1, enterTimes);
+        // Each challenge's fee is reported as spent on that challenge, not as a level's spend.
+        Assert.Equal(spentOn, sdk.Uses.Select(u => u.Node).SingleOrDefault());
+    }
+
+    [Fact]
+    public void Every_spend_purpose_has_a_number_of_its_own_so_it_is_reported_by_its_own_name()
+    {
+        var shared = Enum.GetNames<QKCResUseTo>().GroupBy(n => Enum.Parse<QKCResUseTo>(n)).Where(g => g.Count() > 1).Select(g => string.Join("=", g));
+        Assert.Empty(shared);
     }
 
     [Fact]

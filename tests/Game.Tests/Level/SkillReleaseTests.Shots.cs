@@ -13,7 +13,7 @@ public sealed partial class SkillReleaseTests
     {
         using var fx = PropFixture();
         fx.Levels.Files[FirstLevel] = Shipped("LevelConfigs/Theme/15/2.json");
-        fx.Levels.Files[SecondLevel] = Shipped("LevelConfigs/Theme/15/6.json");
+        fx.Levels.Files[SecondLevel] = Shipped("LevelConfigs/Theme/15/10.json");
         StateOver.PassLevel = LevelPass.PassLevel;
         var shotKinds = new List<HashSet<SkillObjectType>> { new(), new() };
         var covers = new List<HashSet<ExtraObstacleType>> { new(), new() };

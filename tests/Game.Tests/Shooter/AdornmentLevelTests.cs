@@ -18,7 +18,7 @@ public sealed class AdornmentLevelTests : QuietPlay
     [InlineData("5/6", 2)] // drift ship
     [InlineData("6/6", 3)] // pirate barrel: its pops and knife slots draw on the level's generator
     [InlineData("7/6", 3)] // slot machine: prizes and targets
-    [InlineData("8/6", 4)] // stone tablet: drawn face colours
+    [InlineData("8/6", 5)] // stone tablet: drawn face colours
     [InlineData("9/6", 5)] // snow flakes, statue digs
     public void ALevelWithItsBoardObjectsIsRecordedAndReplaysToTheSameHash(string level, int seed)
     {

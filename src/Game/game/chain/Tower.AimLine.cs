@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
 
@@ -31,6 +32,27 @@ public sealed partial class Tower
     /// <summary>The speed factor every cannon of a level fires with: the aim-line prop's boost while it is on, else 1.</summary>
     public static float AimLineShootSpeed(GameData? board) =>
         HasAimLineProp(board) ? MathF.Max(FeelController.AimLineShootSpeed + 1f, 1f) : 1f;
+
+    /// <summary>
+    /// The aim line shows now: a silenced shooter whose shot is swallowed (silence, bees, a note tune) shows no
+    /// line; leaving the state shows it again.
+    /// </summary>
+    public bool aimLineActive => State is not (TowerState.Silent or TowerState.Bee or TowerState.Note);
+
+    /// <summary>The picture the line is drawn in: the ready ball's colour, 100 for a sprite ball, 6 for any other special ball; −1 before the first ball.</summary>
+    public int aimLineLastColor { get; private set; } = -1;
+
+    /// <summary>The line's picture follows the ready ball.</summary>
+    private void FollowAimLineColour()
+    {
+        if (ReadyBall is { } b)
+        {
+            aimLineLastColor = AimLineColour(b.Style);
+        }
+    }
+
+    /// <summary>The colour index of the line's picture for a ready ball of a style.</summary>
+    public static int AimLineColour(BallStyle style) => (int)style > 100 ? 6 : (int)style;
 
     /// <summary>The drawn line's length in units of 470, grown or shrunk by at most 0.1 a frame.</summary>
     public float AimLineScale { get; private set; }

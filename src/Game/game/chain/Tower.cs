@@ -65,6 +65,12 @@ public sealed partial class Tower
     /// </summary>
     public Vector2 Up { get; private set; }
 
+    /// <summary>The miner body's up axis: towards the touch, whatever reverses the cannon's aim.</summary>
+    public Vector2 MinerUp { get; private set; } = new(0f, -1f);
+
+    /// <summary>The miner body's turn about z, degrees (0 with its up axis straight up).</summary>
+    public float minerBodyRotaion => MathF.Atan2(-MinerUp.X, MinerUp.Y) * 180f / MathF.PI;
+
     /// <summary>Where a shot leaves: in front of the body along the aim.</summary>
     public Vector3 ShootPoint => LogicPosition + new Vector3(-Up * ShootOffset, 0f);
 
@@ -108,6 +114,7 @@ public sealed partial class Tower
         curMoveIndex = movePositions.Count > 1 ? 1 : 0;
         curMoveDir = 1;
         Up = new Vector2(0f, -1f);
+        MinerUp = Up;
         State = TowerState.Normal;
         ShotCount = 0;
         preBallInfo = (-1, 0);
@@ -128,6 +135,8 @@ public sealed partial class Tower
             TypeEventSystem.Register<EventType.ShootBallAction>(OnShootBallAction);
             TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.Register<EventType.CheckTowerBallColor>(OnCheckColour);
+            TypeEventSystem.Register<EventType.GoingBallChange>(OnGoingBallChange);
+            TypeEventSystem.Register<EventType.BallBreak>(OnBallBreak);
             ListenBuffs();
         }
 
@@ -194,6 +203,7 @@ public sealed partial class Tower
     public void SetReadyBallPos()
     {
         PlaceHeld(balls, ShootPoint, LogicPosition);
+        FollowAimLineColour();
         UpdateSmallBallSprite();
         sounds.FollowBomb(ReadyBall?.Style == BallStyle.Bomb, () => ReadyBall?.Style == BallStyle.Bomb);
     }
@@ -263,6 +273,24 @@ public sealed partial class Tower
         }
 
         Up = State is TowerState.Fire or TowerState.BossFire ? -d : d;
+        // The fire buffs reverse the cannon's aim, not the miner's: its body and hook keep facing the touch.
+        MinerUp = d;
+        SetReadyBallPos();
+    }
+
+    /// <summary>
+    /// The body's axis as a shot command recorded it: already reversed by a fire buff, so it is taken as it is
+    /// (turning it again would fire a reversed aim back towards the touch).
+    /// </summary>
+    private void TakeAxis(Vector2 axis)
+    {
+        if (Miner is { State: not MinerState.Idle } && BodyState == TowerBodyState.Miner)
+        {
+            return;
+        }
+
+        Up = Vector2.Normalize(axis);
+        MinerUp = State is TowerState.Fire or TowerState.BossFire ? -Up : Up;
         SetReadyBallPos();
     }
 
@@ -296,7 +324,7 @@ public sealed partial class Tower
 
         if (e.shootDir.LengthSquared() > 1e-10f)
         {
-            SetUp(e.shootDir);
+            TakeAxis(e.shootDir);
         }
 
         if (ThrowHook())
@@ -414,9 +442,25 @@ public sealed partial class Tower
             if (c != b.Style)
             {
                 b.SetStyle(c, c);
+                if (i == 1)
+                {
+                    UpdateSmallBallSprite();
+                }
             }
         }
     }
+
+    // A colour also leaves the board when its last ball stops riding (caught, rolled off) or the supply is cut off.
+    // A ball that comes in takes no colour away: while the chain rolls in, the level's first shots stay as set.
+    private void OnGoingBallChange(EventType.GoingBallChange e)
+    {
+        if (e.change <= 0)
+        {
+            CheckBallStyle();
+        }
+    }
+
+    private void OnBallBreak(EventType.BallBreak e) => CheckBallStyle();
 
     private void OnClearBall(EventType.ClearBall e)
     {
@@ -493,6 +537,8 @@ public sealed partial class Tower
             TypeEventSystem.UnRegister<EventType.ShootBallAction>(OnShootBallAction);
             TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.UnRegister<EventType.CheckTowerBallColor>(OnCheckColour);
+            TypeEventSystem.UnRegister<EventType.GoingBallChange>(OnGoingBallChange);
+            TypeEventSystem.UnRegister<EventType.BallBreak>(OnBallBreak);
             UnlistenBuffs();
         }
 

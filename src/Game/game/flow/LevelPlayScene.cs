@@ -262,7 +262,8 @@ public sealed class LevelPlayDriver : Component
         var to = from + new Vector3(-tower.Up * MathF.Max(tower.RefreshAimLine(), 0f) * Tower.AimUnit, 0f);
         aim.From = new Vector2(from.X, from.Y);
         aim.To = StopAtHud(aim.From, new Vector2(to.X, to.Y));
-        aim.Color = aim.Color.WithAlpha(session.CanShoot() ? 0.35f : 0f);
+        // A swallowing buff hides the line; it takes the ready ball's colour.
+        aim.Color = BallTrailLook.AimLineColour(tower.aimLineLastColor).WithAlpha(session.CanShoot() && tower.aimLineActive ? 0.35f : 0f);
     }
 
     /// <summary>

@@ -50,7 +50,7 @@ public sealed class MinerView : Component
         clips.BeginFrame();
         var now = Platform.Time.Time;
         var at = tower!.LogicPosition;
-        var dir = -tower.Up;
+        var dir = -tower.MinerUp;
         var angle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI + 90f;
         var pose = clips.Pose(miner!, miner!.AnimName, miner.AnimPlays, now);
         body.Sprite = Art(MinerArt.BodyName(miner));

@@ -43,6 +43,16 @@ public static class ChallengeEntry
         _ => "storeNode_buydragonChallenge",
     };
 
+    /// <summary>What a paid entry is reported as spent on, by the challenge.</summary>
+    public static QKCResUseTo UseOf(LevelType type) => type switch
+    {
+        LevelType.MinerChallenge => QKCResUseTo.buyMiner,
+        LevelType.Clown => QKCResUseTo.buyClown,
+        LevelType.Mole => QKCResUseTo.buyMole,
+        LevelType.Christmas => QKCResUseTo.buyChristmas,
+        _ => QKCResUseTo.buyDragonChallenge,
+    };
+
     /// <summary>Pays the entry: free first, else the fee; short of coins nothing is spent or counted.</summary>
     public static Outcome Pay(LevelType type, out int enterTimes)
     {
@@ -53,7 +63,7 @@ public static class ChallengeEntry
         {
             outcome = Outcome.Free;
         }
-        else if (!coins.IsCanCost(Fee) || !coins.Cost(Fee, QKCResUseTo.levels))
+        else if (!coins.IsCanCost(Fee) || !coins.Cost(Fee, UseOf(type)))
         {
             return Outcome.Short;
         }

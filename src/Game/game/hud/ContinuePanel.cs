@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
@@ -65,7 +66,24 @@ public sealed class ContinuePanel : HudPanel
     /// <summary>The coin price of this continue.</summary>
     public int Price { get; private set; }
 
+    /// <summary>A video continue is offered in this level (shown once the player would give up).</summary>
     public bool VideoShown { get; private set; }
+
+    /// <summary>The video offer waits to be revealed by the close.</summary>
+    public bool isShowVideoBtn { get; private set; }
+
+    /// <summary>The close may end in the row of videos: only in a main level with no single video offered.</summary>
+    public bool showVideoPanel { get; private set; }
+
+    private bool freeLeftKnown;
+
+    /// <summary>The close brought up the video offer (the next close gives up).</summary>
+    public bool VideoRevealed { get; private set; }
+
+    private const string VideoButton = "Root/Panel/Body/Content/Btns/Video_btn";
+    private const string CoinButton = "Root/Panel/Body/Content/Btns/Coin_btn";
+    private const string FreeLeft = "Root/Panel/Body/Content/FreeLeft";
+    private const string CloseButton = "Root/Panel/Body/BtnClose";
 
     protected override void OnAwake()
     {
@@ -107,12 +125,28 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", GameLosePanel.LossText());
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
         VideoNodeShown = ReviveVideoNode();
-        VideoShown = HudVideo.Has(VideoNodeShown);
+        // The video continue is kept back: the coins are offered first, the video when the player would give up.
+        var left = HudVideo.LeftToday(VideoNodeShown);
+        VideoShown = HudVideo.Has(VideoNodeShown) && left is not 0;
+        isShowVideoBtn = VideoShown;
+        showVideoPanel = !isShowVideoBtn && IsMainLevel;
         if (VideoShown)
         {
             HudVideo.Shown(VideoNodeShown);
         }
-        HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
+        HudLook.SetActive(root, VideoButton, false);
+        HudLook.SetActive(root, CoinButton, true);
+        TaskManager.StopTask(closeBack);
+        closeBack = null;
+        HudLook.SetActive(root, CloseButton, true);
+        isShow = true;
+        HudLook.SetActive(root, FreeLeft, false);
+        if (left is { } today)
+        {
+            HudLook.SetText(root, FreeLeft, UtilsString.LanguageText(Language_Key.GameFail_FreedailyLimti, today));
+        }
+        freeLeftKnown = left is not null;
+        VideoRevealed = false;
         // The offer hosts the box of targets left, so the player sees how close the level came.
         Remain = root.Find<RemainTargetContainer>("Root/Panel/Body/Content/Remain");
         Remain?.Refresh();
@@ -200,6 +234,8 @@ public sealed class ContinuePanel : HudPanel
     {
         TaskManager.StopTask(stepUp);
         stepUp = null;
+        TaskManager.StopTask(closeBack);
+        closeBack = null;
     }
 
     /// <summary>The title names the loss: out of shots, or close for a level lost to the hole or a board kind.</summary>
@@ -225,6 +261,12 @@ public sealed class ContinuePanel : HudPanel
             // Past the event's notice.
             OnClickClose();
         }
+
+        if (!answered && VideoRevealed)
+        {
+            // Past the video offer the close brought up.
+            OnClickClose();
+        }
     }
 
     /// <summary>Continue for coins: spent once and the level revives; too few coins only say so.</summary>
@@ -240,24 +282,57 @@ public sealed class ContinuePanel : HudPanel
         {
             // Short of coins: the shop sells the rest, then the continue is bought. The shop is told the whole
             // price: it closes by itself once the coins cover it.
-            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(), needCoin = Price, buySuccessFunc = OnClickBuy });
+            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(isShow), needCoin = Price, buySuccessFunc = OnClickBuy });
+            isShow = false;
             return;
         }
 
-        if (!coins.Cost(Price, QKCResUseTo.levels))
+        if (!coins.Cost(Price, QKCResUseTo.revive, ReviveExtras()))
         {
             return;
+        }
+
+        if (IsMainLevel)
+        {
+            // The level's spend counts towards what this main level has consumed.
+            DifficultyControl.ReportUse(ReviveTopic(), Price, true);
         }
 
         Revive(ReviveWay.Coin);
     }
 
-    /// <summary>The store node a shop opened for a continue reports, by the level's kind.</summary>
-    public static string ReviveStoreNode()
+    /// <summary>What a coin continue's spend is reported with: the level, its topic and its mode.</summary>
+    public static Dictionary<string, object> ReviveExtras()
+    {
+        var manager = LevelManager.Instance;
+        return new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["lv"] = manager.PlayingPlusLevel,
+            ["lv_topic"] = ReviveTopic(),
+            ["lv_mode"] = ((int)manager.difficulty).ToString(CultureInfo.InvariantCulture),
+        };
+    }
+
+    // An expert level's continue counts as a main one.
+    private static string ReviveTopic()
+    {
+        var manager = LevelManager.Instance;
+        return manager.playingLevelType == LevelType.Expert ? "main" : GameController.Topic(manager.playingLevelType, manager.playingTheme, FlowHooks.LeagueRunning());
+    }
+
+    /// <summary>The coin shop has not been opened from this offer yet.</summary>
+    private bool isShow = true;
+
+    /// <summary>
+    /// The store node a shop opened for a continue reports, by the level's kind; after the first shop of an offer
+    /// only an event level keeps its own.
+    /// </summary>
+    public static string ReviveStoreNode(bool first = true)
     {
         var manager = LevelManager.Instance;
         return manager.playingLevelType switch
         {
+            not LevelType.Event when !first => "storeNode_reviveMain",
             LevelType.MinerChallenge => "storeNode_reviveMiner",
             LevelType.Clown => "storeNode_reviveClown",
             LevelType.Mole => "storeNode_reviveMole",
@@ -281,7 +356,7 @@ public sealed class ContinuePanel : HudPanel
     /// <summary>Continue for a video: granted once when watched; a cancelled video grants nothing.</summary>
     public void OnClickVideo()
     {
-        if (answered || !VideoShown)
+        if (answered || !VideoShown || isShowVideoBtn)
         {
             return;
         }
@@ -317,12 +392,30 @@ public sealed class ContinuePanel : HudPanel
     {
         if (GameData.MyGameData.m_ResultElement.revivedCount == 0)
         {
-            RevivedOneType = way == ReviveWay.Video ? 0 : VideoShown ? 1 : 2;
+            RevivedOneType = way == ReviveWay.Video ? 0 : isShowVideoBtn ? 1 : 2;
         }
 
         answered = true;
         PlayReviveSounds();
         CloseThen(() => ContinueOffer.Accept(way));
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.AfterBuyTreasure>(TreasureBuySuccessCallback);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.AfterBuyTreasure>(TreasureBuySuccessCallback);
+
+    /// <summary>The gold map bought from the offer's strip: every panel closes and the level goes on free.</summary>
+    private void TreasureBuySuccessCallback(EventType.AfterBuyTreasure e)
+    {
+        if (answered || ContinueOffer.Open is null)
+        {
+            return;
+        }
+
+        answered = true;
+        UIManager.Instance.CloseAllPanel();
+        PlayReviveSounds();
+        ContinueOffer.Accept(ReviveWay.Free);
     }
 
     /// <summary>A revive's two chimes, the music back up.</summary>
@@ -385,8 +478,13 @@ public sealed class ContinuePanel : HudPanel
             }
         }
 
+        if (isShowVideoPanel())
+        {
+            return;
+        }
+
         answered = true;
-        if (!VideoShown && main && HudVideo.Has(ContinueVideoPanel.VideoNode))
+        if (showVideoPanel && HudVideo.Has(ContinueVideoPanel.VideoNode))
         {
             // No single video left: a row of videos is the last offer before giving up.
             CloseThen(() => UIManager.Instance.OpenUI<ContinueVideoPanel>());
@@ -397,7 +495,44 @@ public sealed class ContinuePanel : HudPanel
     }
 
     private string CloseCode() => ReviveCode(!AssetDataMgr.GetAssetData(AssetType.Coin).IsCanCost(Price),
-        GameData.MyGameData.m_ResultElement.revivedCount, VideoShown, RevivedOneType);
+        GameData.MyGameData.m_ResultElement.revivedCount, isShowVideoBtn, RevivedOneType);
+
+    /// <summary>
+    /// The last chance before giving up: the kept-back video continue takes the coins' place, with what is left of
+    /// today's free ones, and the close waits 1.5 s; true while the panel stays for it.
+    /// </summary>
+    private bool isShowVideoPanel()
+    {
+        if (!isShowVideoBtn)
+        {
+            return false;
+        }
+
+        isShowVideoBtn = false;
+        VideoRevealed = true;
+        var root = gameObject!;
+        HudLook.SetActive(root, CoinButton, false);
+        HudLook.SetActive(root, VideoButton, true);
+        HudLook.SetActive(root, FreeLeft, freeLeftKnown);
+        HudLook.SetActive(root, CloseButton, false);
+        TaskManager.StopTask(closeBack);
+        closeBack = TaskManager.StartTask(CloseBack());
+        SoundManager.PlayAudioEffect("SpinShuffle");
+        return true;
+    }
+
+    private Routine? closeBack;
+
+    // Real seconds: the level is paused under the offer.
+    private System.Collections.IEnumerator CloseBack()
+    {
+        yield return Wait.RealSeconds(1.5f);
+        closeBack = null;
+        if (IsOpen && gameObject is { } root)
+        {
+            HudLook.SetActive(root, CloseButton, true);
+        }
+    }
 
     /// <summary>A deep red, so the white count on it reads.</summary>
     private static readonly Color GainBadge = Color.FromHex("#C8242E");
@@ -473,6 +608,7 @@ public sealed class ContinuePanel : HudPanel
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(360, 150)),
                 coinButton),
+            HudLook.Value("FreeLeft", new Vector2(800, 50), Look.SmallSize, Look.Text, bold: false).With(n => n.Active = false),
         ]);
         ContinueStrip.AddTo(root);
         // The panel is as tall as what it shows (the offer with or without the runs it would lose, or a page of them),

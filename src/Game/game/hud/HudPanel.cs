@@ -101,6 +101,13 @@ public static class HudVideo
     public static Action<string, Action<bool>> Show { get; set; } = (node, done) =>
         SDKPort.AdVideoShow(node, ok => done(ok));
 
+    /// <summary>
+    /// Videos of a node still to be watched today: its daily times less those done; none when the node sets no
+    /// daily limit (or has no item).
+    /// </summary>
+    public static Func<string, int?> LeftToday { get; set; } = node =>
+        new QKOPSNode(null).GetOPSItem(node) is { } item && item.GetTimes() > 0 ? Math.Max(item.GetTimes() - item.GetCompleteTimes(), 0) : null;
+
     /// <summary>Reports the node's video offer as shown, when its button comes up.</summary>
     public static Action<string> Shown { get; set; } = SDKPort.AdVideoActionShow;
 }

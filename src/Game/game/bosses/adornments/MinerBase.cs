@@ -103,7 +103,7 @@ public abstract class MinerBase : IMinerHook
             return Vector3.Zero;
         }
 
-        var dir = -tower.Up;
+        var dir = -tower.MinerUp;
         return tower.LogicPosition + new Vector3(dir * distance, 0f);
     }
 

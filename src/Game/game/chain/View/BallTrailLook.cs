@@ -27,6 +27,12 @@ public static class BallTrailLook
         _ => Rgb(255, 255, 255),
     };
 
+    /// <summary>
+    /// The aim line's tint by its picture (<see cref="Tower.aimLineLastColor"/>): the ready colour as its trail
+    /// shows it, the sprite ball's gold, white for any other special ball.
+    /// </summary>
+    public static Color AimLineColour(int picture) => picture == (int)BallStyle.Sprite ? Rgb(255, 214, 90) : TrailColour((BallStyle)picture);
+
     /// <summary>The tint a skin's own trail (and its sparks) take for a colour; white for any other style.</summary>
     public static Color SkinColour(BallStyle style) => style switch
     {
@@ -52,9 +58,9 @@ public static class BallTrailLook
         switch (skin)
         {
             case 8:
-                return Faded(SkinColour(style), 0f, 166f / 255f);
+                return SetTowerSkinColor(style);
             case 10 or 11:
-                return Faded(SkinColour(style), 1f, 1f);
+                return SetTowerSkin10Color(style);
             case 1:
                 return Faded(SkinColour(style), 0.9f, 0.7f);
             case 2 or 3 or 4 or 5 or 6 or 12 or 13:
@@ -65,6 +71,12 @@ public static class BallTrailLook
                 return new Gradient([(0f, c), (1f, c)], [(0f, 1f), (1f, 0f)]);
         }
     }
+
+    /// <summary>Skin 8's trail: the colour's skin tint fading in to 166/255 and out again.</summary>
+    public static Gradient SetTowerSkinColor(BallStyle style) => Faded(SkinColour(style), 0f, 166f / 255f);
+
+    /// <summary>Skins 10 and 11: the skin tint at full strength until it fades at the far end (their sparks take the same tint).</summary>
+    public static Gradient SetTowerSkin10Color(BallStyle style) => Faded(SkinColour(style), 1f, 1f);
 
     // The skin's ring colour at the ball, its body colour at the far end (the smoke and the flare run the other way).
     private static (Color Head, Color Tail) OwnColours(int skin)
