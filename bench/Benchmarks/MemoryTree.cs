@@ -49,7 +49,8 @@ public static class MemoryTree
             var labelsA = LabelTextures(host, depth + 3);
             // MEMORY_TREE_HOLDERS=N names the static that keeps each live texture, with N types of the road to it.
             var holderHops = int.TryParse(Environment.GetEnvironmentVariable("MEMORY_TREE_HOLDERS"), out var hh) ? hh : -1;
-            // MEMORY_TREE_COUNT=SceneObject,StateMachine also counts objects of those types by the same roads.
+            // MEMORY_TREE_COUNT=SceneObject,StateMachine also counts objects of those types by the same roads
+            // ("destroyed": destroyed scene objects something still holds).
             var counted = Environment.GetEnvironmentVariable("MEMORY_TREE_COUNT") is { Length: > 0 } names
                 ? new HashSet<string>(names.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries), StringComparer.Ordinal)
                 : null;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 
 namespace MarblePuzzle.Benchmarks;
 
@@ -19,7 +20,8 @@ internal static class TextureHolders
 
     /// <summary>
     /// The same walk; with <paramref name="counted"/> it also counts, by the same roads, the objects whose type
-    /// has one of those short names (bytes 0), so views, balls or states that pile up show who keeps them.
+    /// has one of those short names (bytes 0), so views, balls or states that pile up show who keeps them; the name
+    /// "destroyed" counts destroyed scene objects that something still holds, by their own names.
     /// </summary>
     public static Dictionary<string, (int Count, long Bytes)> ByHolder(int hops, IReadOnlySet<string>? counted)
     {
@@ -68,10 +70,10 @@ internal static class TextureHolders
                 continue;
             }
             var type = obj.GetType();
-            if (counted is not null && counted.Contains(type.Name))
+            if (counted is not null && (counted.Contains(type.Name) || (obj is SceneObject { IsDestroyed: true } && counted.Contains("destroyed"))))
             {
                 // The static, then the nearest types that hold the object: its owner tells more than the trunk.
-                var key = road.Split('>')[0] + " … " + near + " : " + type.Name;
+                var key = road.Split('>')[0] + " … " + near + " : " + (obj is SceneObject { IsDestroyed: true } d ? "destroyed " + d.Name : type.Name);
                 var (c, b) = byHolder.GetValueOrDefault(key);
                 byHolder[key] = (c + 1, b);
             }
