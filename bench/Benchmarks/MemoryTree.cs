@@ -1,6 +1,7 @@
 using System.Globalization;
 using MarblePuzzle.Desktop;
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Assets;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
@@ -48,7 +49,12 @@ public static class MemoryTree
             var labelsA = LabelTextures(host, depth + 3);
             // MEMORY_TREE_HOLDERS=N names the static that keeps each live texture, with N types of the road to it.
             var holderHops = int.TryParse(Environment.GetEnvironmentVariable("MEMORY_TREE_HOLDERS"), out var hh) ? hh : -1;
-            var holdersA = holderHops >= 0 ? TextureHolders.ByHolder(holderHops) : null;
+            // MEMORY_TREE_COUNT=SceneObject,StateMachine also counts objects of those types by the same roads
+            // ("destroyed": destroyed scene objects something still holds).
+            var counted = Environment.GetEnvironmentVariable("MEMORY_TREE_COUNT") is { Length: > 0 } names
+                ? new HashSet<string>(names.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries), StringComparer.Ordinal)
+                : null;
+            var holdersA = holderHops >= 0 ? TextureHolders.ByHolder(holderHops, counted) : null;
             var startsA = 0;
             if (replays > 0)
             {
@@ -63,15 +69,22 @@ public static class MemoryTree
             var labelsB = LabelTextures(host, depth + 3);
             if (holdersA is not null)
             {
-                TextureHolders.Print(holdersA, TextureHolders.ByHolder(holderHops));
+                var holdersB = TextureHolders.ByHolder(holderHops, counted);
+                TextureHolders.Print(holdersA, holdersB);
+                if (counted is not null)
+                {
+                    TextureHolders.PrintCounts(holdersA, holdersB);
+                }
             }
             var levels = replays > 0 ? replays : to - from;
             var second = replays > 0 ? $"{to} and {replays} level starts more" : $"{to}";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"heap after {from} levels {heapA / 1048576.0:F1} MB (frame {framesA}), after {second} {heapB / 1048576.0:F1} MB (frame {framesB}), {(heapB - heapA) / 1024.0 / levels:F0} KB per level"));
             Console.WriteLine($"scene objects {a.Values.Sum()} → {b.Values.Sum()}");
+            var made = AssetDelivery.Default.Instances;
+            Console.WriteLine($"objects the asset delivery counts as out: {made.Out}, {made.Destroyed} of them destroyed");
             foreach (var (path, n) in b.Select(kv => (kv.Key, kv.Value - a.GetValueOrDefault(kv.Key)))
-                         .Where(x => x.Item2 != 0).OrderByDescending(x => Math.Abs(x.Item2)).Take(40))
+                         .Where(x => x.Item2 != 0).OrderByDescending(x => Math.Abs(x.Item2)).Take(Top(40)))
             {
                 Console.WriteLine($"{n,7:+#;-#}  {path}");
             }
@@ -126,6 +139,9 @@ public static class MemoryTree
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    // MEMORY_TREE_TOP=N prints N rows of the scene's growth instead of 40.
+    private static int Top(int rows) => int.TryParse(Environment.GetEnvironmentVariable("MEMORY_TREE_TOP"), out var n) && n > 0 ? n : rows;
 
     private static string PathOf(SceneObject o) => o.Parent is { } p ? PathOf(p) + "/" + o.Name : o.Name;
 

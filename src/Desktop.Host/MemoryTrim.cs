@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Assets;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
@@ -35,6 +36,8 @@ public static class MemoryTrim
             if (_due > 0 && --_due == 0)
             {
                 EffectManager.DropCache();
+                // Views and items destroyed with their parent would stay in the delivery's table of objects out.
+                _ = AssetDelivery.Default.ForgetDestroyed();
                 // The home's art asked for as it opened goes back within its budgets before the collection.
                 _ = GeneratedArt.TrimToBudgets();
                 // Before the collection, so the texts' pictures let go are handed back by it.

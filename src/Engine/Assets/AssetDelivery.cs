@@ -194,6 +194,9 @@ public sealed class AssetDelivery
 
     public int CachedCount => _ops.Count;
 
+    /// <summary>Objects made by <see cref="Instantiate"/> that are still counted as out, and how many of those are destroyed.</summary>
+    public (int Out, int Destroyed) Instances => (_instances.Count, _instances.Keys.Count(static o => o.IsDestroyed));
+
     /// <summary>Teaches the delivery to build a type from a file's bytes (sound clips, for example).</summary>
     public void RegisterConverter<T>(Func<BinaryAsset, T?> convert) where T : class => _converters[typeof(T)] = convert;
 
@@ -246,9 +249,37 @@ public sealed class AssetDelivery
         {
             return false;
         }
-        instance.Destroy();
+        if (!instance.IsDestroyed)
+        {
+            instance.Destroy();
+        }
         Release(op);
         return true;
+    }
+
+    /// <summary>
+    /// Lets go of the objects made here that were destroyed some other way (with their parent, or straight): the
+    /// table of objects out would keep each one, with its whole tree and pictures, for the session. Returns how many.
+    /// </summary>
+    public int ForgetDestroyed()
+    {
+        List<SceneObject>? gone = null;
+        foreach (var instance in _instances.Keys)
+        {
+            if (instance.IsDestroyed)
+            {
+                (gone ??= []).Add(instance);
+            }
+        }
+        if (gone is null)
+        {
+            return 0;
+        }
+        foreach (var instance in gone)
+        {
+            _ = ReleaseInstance(instance);
+        }
+        return gone.Count;
     }
 
     private SceneObject BuildInstance(LoadOperation op, SceneObject? parent, Scene scene)
@@ -267,6 +298,8 @@ public sealed class AssetDelivery
             }
             root = TemplateRegistry.Placeholder(op.Address, parent, scene);
         }
+        // Each new object first clears out the destroyed ones: views are built and put away all session long.
+        _ = ForgetDestroyed();
         _instances[root] = op;
         return root;
     }

@@ -14,7 +14,7 @@ public sealed class QKAnalyticsFile
 {
     private readonly string _path;
     private readonly string _oldPath;
-    private readonly StringBuilder _text = new();
+    private StringBuilder _text = new();
     private bool _dirty;
 
     public QKAnalyticsFile(string folder, int limitBytes)
@@ -128,7 +128,9 @@ public sealed class QKAnalyticsFile
         {
             EngineLog.Error("Analytics file rotation failed: " + ex.Message);
         }
-        _text.Clear();
+        // A new builder, not Clear(): clearing a builder of many chunks leaves it one array of its whole former
+        // size (over 1 MB at the limit), held for the rest of the session.
+        _text = new StringBuilder();
     }
 
     public void Flush()

@@ -252,6 +252,53 @@ public sealed class AssetDeliveryTests : IDisposable
         Assert.Equal(0, assets.CachedCount);
     }
 
+    /// <summary>
+    /// An object made here and destroyed another way (with its parent, or straight, as a view's tree goes) is not kept
+    /// by the table of objects out: the next one made or a level start's sweep lets it go.
+    /// </summary>
+    [Theory]
+    [InlineData("with its parent", "next made")]
+    [InlineData("straight", "next made")]
+    [InlineData("straight", "sweep")]
+    public void An_instance_destroyed_another_way_is_let_go_of(string destroyed, string road)
+    {
+        const string address = "Assets/Tests/AssetTemplateGone.prefab";
+        TemplateRegistry.Register(address, () => new Node("Thing") { Children = { new Node("Part") } });
+        var assets = new AssetDelivery(new FileContentSource(_root), _queue);
+        var scene = new Scene();
+        var gone = MakeAndDestroy(assets, scene, address, destroyed == "with its parent");
+
+        if (road == "next made")
+        {
+            _ = assets.Instantiate(address, null, scene);
+        }
+        else if (road == "sweep")
+        {
+            Assert.Equal(1, assets.ForgetDestroyed());
+        }
+        for (var i = 0; i < 3 && gone.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.False(gone.IsAlive, "the destroyed instance is still held");
+        Assert.Equal(0, assets.Instances.Destroyed);
+        Assert.Equal(road == "next made" ? 1 : 0, assets.CachedCount);
+    }
+
+    // Apart, so no local of the test keeps the instance alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference MakeAndDestroy(AssetDelivery assets, Scene scene, string address, bool withParent)
+    {
+        var parent = scene.CreateObject("Parent");
+        var made = assets.Instantiate(address, parent);
+        (withParent ? parent : made).Destroy();
+        Assert.True(made.IsDestroyed);
+        Assert.Equal((1, 1), assets.Instances);
+        return new WeakReference(made);
+    }
+
     [Fact]
     public void Synchronous_resource_loads_read_config_tables_by_path()
     {

@@ -208,6 +208,66 @@ public static class BallCatalogue
         }
     }
 
+    /// <summary>Plain balls kept idle from one level to the next; a long chain's batch is made again ahead of its level.</summary>
+    public const int PlainKeptBetweenLevels = 256;
+
+    /// <summary>
+    /// A level about to start lets go of what earlier levels left idle: every special kind's balls and the plain
+    /// ones past <see cref="PlainKeptBetweenLevels"/>. A pool keeps the most balls of its kind ever out at once, so
+    /// each kind a level showed kept its own pool, with forty states a ball, for the rest of the session. Returns
+    /// how many balls went.
+    /// </summary>
+    public static int LetGoOfEarlierLevels()
+    {
+        var gone = 0;
+        foreach (var (type, pool) in Pools)
+        {
+            var keep = type == typeof(NormalBall) ? PlainKeptBetweenLevels : 0;
+            if (pool.Count <= keep)
+            {
+                continue;
+            }
+
+            // The top of the stack is taken first; it stays in its order, the bottom goes.
+            var kept = new BaseBall[keep];
+            for (var i = 0; i < keep; i++)
+            {
+                kept[i] = pool.Pop();
+            }
+            foreach (var ball in pool)
+            {
+                Pooled.Remove(ball);
+            }
+            gone += pool.Count;
+            pool.Clear();
+            for (var i = keep - 1; i >= 0; i--)
+            {
+                pool.Push(kept[i]);
+            }
+            pool.TrimExcess();
+        }
+
+        if (gone > 0)
+        {
+            Pooled.TrimExcess();
+        }
+
+        return gone;
+    }
+
+    /// <summary>Every idle ball, top of each pool first (tests).</summary>
+    internal static IEnumerable<BaseBall> IdleForTests() => Pools.Values.SelectMany(p => p);
+
+    /// <summary>Empties every pool (tests that count from nothing).</summary>
+    internal static void LetGoOfAllForTests()
+    {
+        foreach (var pool in Pools.Values)
+        {
+            pool.Clear();
+        }
+        Pooled.Clear();
+    }
+
     private static readonly Dictionary<BallStyle, Type> Types = new();
 
     private static Type TypeOf(BallStyle style, Func<BaseBall> make)

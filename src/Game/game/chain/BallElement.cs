@@ -75,6 +75,7 @@ public sealed partial class BallElement : LevelElement
         GenerateAllBallVo(true);
         GenerateSpecialCollect();
         ballTotalCount = TotalPoolCount();
+        _ = BallCatalogue.LetGoOfEarlierLevels();
         // A long chain's balls made in one batch lie side by side, which its walks go through far faster;
         // a short chain gains nothing worth the memory made ahead.
         if (ballTotalCount >= MadeAheadFromBalls)

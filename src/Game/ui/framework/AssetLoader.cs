@@ -211,11 +211,12 @@ public static class AssetLoader
 
     public static void ReleaseInstance(SceneObject? gameObject)
     {
-        if (gameObject is null || gameObject.IsDestroyed)
+        if (gameObject is null)
         {
             return;
         }
-        if (!Delivery.ReleaseInstance(gameObject))
+        // One destroyed already (with its parent) is still let go of by the delivery, which would keep it.
+        if (!Delivery.ReleaseInstance(gameObject) && !gameObject.IsDestroyed)
         {
             gameObject.Destroy();
         }
