@@ -421,3 +421,28 @@ public sealed class KneePointTests
     public void TheKneeIsHalfWayOnAShortAxisAndAFullBendPastIt(float sx, float sy, float ex, float ey, float kx, float ky) =>
         Assert.Equal(new Vector2(kx, ky), SimpleFlyStarAnimation.KneePoint(new Vector2(sx, sy), new Vector2(ex, ey)));
 }
+
+public sealed class LevelStarFlightTests
+{
+    [Theory]
+    [InlineData(-1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    [InlineData(5, 3)]
+    public void OneToThreeStarsLandEachCountingUpAndTheEndCallComesOnceAfterTheLast(int addStarCount, int stars)
+    {
+        using var fx = new ViewFixture();
+        var layer = fx.Root.EffectRoot!.SceneObject;
+        var target = fx.Host.Scene.CreateObject("StarCounter", layer);
+        target.Transform.Position = new Vector3(900f, 1700f, 0f);
+        var text = target.AddComponent(new Label { Text = "0" });
+        var ended = 0;
+        var countAtEnd = "";
+        SimpleFlyStarAnimation.FlyStar(addStarCount, target.Transform, text, () => { ended++; countAtEnd = text.Text; }, new Vector2(540f, 960f));
+        // The last star leaves 0.2 s after the one before it, shows 0.533 s, then flies the flier's time.
+        fx.Seconds((0.2f * (stars - 1)) + 0.533f + SimpleFlyStarAnimation.time + 0.2f);
+
+        Assert.Equal(1, ended);
+        Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), countAtEnd);
+    }
+}

@@ -12,6 +12,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.meta.shop.promotions;
@@ -134,7 +135,23 @@ public sealed class Profile : Component
     private Button? likeBtn;
     private Label? firstLoginTMP;
     private Label? winTMP;
-    private Label? missionTMP;
+    /// <summary>Every place that shows the level count: the level-only line and the small block's level.</summary>
+    public readonly List<Label> levelCountTMPs = [];
+
+    /// <summary>Every place that shows the current league cups.</summary>
+    public readonly List<Label> cupCountTMPs = [];
+
+    /// <summary>The small level-and-cups block (shown with cups) and the level-only line (shown without).</summary>
+    public SceneObject? cupAndLevelSmallGObj, levelGObj;
+
+    /// <summary>Style switchers of the small block and of the league block, by league stage.</summary>
+    public GameDiffictBackground? m_RankingV5Top, m_RankingV5;
+
+    /// <summary>The two tinted backgrounds of the small block.</summary>
+    public Image? image1, image2;
+
+    /// <summary>The two quest counters.</summary>
+    public readonly Label?[] missionCountTMPs = new Label?[2];
     private Label? badgeCountTMP;
     private SceneObject? badgeContent;
     private Label? towerTMP;
@@ -154,10 +171,33 @@ public sealed class Profile : Component
         nameTMPSmooth = o.Find("Info/Name")?.GetComponent<PassportNameTMPSmooth>();
         headPortrait = o.Find("Info/Head")?.GetComponent<HeadPortrait>();
         levelTMP = o.Find("Info/Level")?.GetComponent<Label>();
-        cupTMP = o.Find("Info/Cups")?.GetComponent<Label>();
+        levelGObj = levelTMP?.SceneObject;
+        cupAndLevelSmallGObj = o.Find("Info/LevelCups");
+        m_RankingV5Top = cupAndLevelSmallGObj?.GetComponent<GameDiffictBackground>();
+        image1 = o.Find("Info/LevelCups/Level")?.GetComponent<Image>();
+        image2 = o.Find("Info/LevelCups/Cups")?.GetComponent<Image>();
+        cupTMP = o.Find("Info/LevelCups/Cups/Value")?.GetComponent<Label>();
+        levelCountTMPs.Clear();
+        cupCountTMPs.Clear();
+        foreach (var label in new[] { levelTMP, o.Find("Info/LevelCups/Level/Value")?.GetComponent<Label>() })
+        {
+            if (label != null)
+            {
+                levelCountTMPs.Add(label);
+            }
+        }
+        if (cupTMP != null)
+        {
+            cupCountTMPs.Add(cupTMP);
+        }
+        m_RankingV5 = o.Find("Info/League")?.GetComponent<GameDiffictBackground>();
+        missionCountTMPs[0] = o.Find("Info/Missions/Mission1/Value")?.GetComponent<Label>();
+        missionCountTMPs[1] = o.Find("Info/Missions/Mission2/Value")?.GetComponent<Label>();
+        o.Find("Info/Missions/Mission1")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Mission1(o.Find("Info/Missions/Mission1")!));
+        o.Find("Info/Missions/Mission2")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Mission2(o.Find("Info/Missions/Mission2")!));
         chapterTMP = o.Find("Info/Chapter")?.GetComponent<Label>();
         leagueGObj = o.Find("Info/League");
-        leagueTMP = o.Find("Info/League/Text")?.GetComponent<Label>();
+        leagueTMP = o.Find("Info/League/Value")?.GetComponent<Label>();
         loading = o.Find("Loading");
         notFound = o.Find("NotFound");
         infoObj = o.Find("Info");
@@ -169,7 +209,6 @@ public sealed class Profile : Component
         likeBtn = o.Find("Info/Like")?.GetComponent<Button>();
         firstLoginTMP = o.Find("Info/FirstLogin")?.GetComponent<Label>();
         winTMP = o.Find("Info/Streak")?.GetComponent<Label>();
-        missionTMP = o.Find("Info/Missions")?.GetComponent<Label>();
         badgeCountTMP = o.Find("Info/BadgeCount")?.GetComponent<Label>();
         badgeContent = o.Find("Info/Badges");
         towerTMP = o.Find("Info/Tower")?.GetComponent<Label>();
@@ -309,16 +348,26 @@ public sealed class Profile : Component
         headPortrait?.UpdateUI(info.HeadIconId);
         headPortrait?.UpdateFrameUI(e.headFrameId);
         levelTMP?.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + info.level.ToString(inv);
-        cupTMP?.SceneObject.SetActive(e.featherCount > 0);
-        cupTMP?.Text = e.featherCount.ToString(inv);
+        foreach (var label in levelCountTMPs)
+        {
+            if (!ReferenceEquals(label, levelTMP))
+            {
+                label.Text = info.level.ToString(inv);
+            }
+        }
+        foreach (var label in cupCountTMPs)
+        {
+            label.Text = e.featherCount.ToString(inv);
+        }
         chapterTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Chapter) + " " + ProfileRules.ChapterText(info.level);
-        SetDelOrAddActive();
+        SetLevelAndCupUI(info.level, e.featherCount);
         var league = e.totalCupCount >= 1 || e.featherCount > 0;
         leagueGObj?.SetActive(league);
         if (league)
         {
             leagueTMP?.Text = string.Join("   ", (e.totalCupCount + e.featherCount).ToString(inv), Math.Max(e.featherCount, e.rankHighestCupCount).ToString(inv),
                 (e.rankWinCount < 1 ? 0 : e.rankWinCount).ToString(inv));
+            m_RankingV5?.Initialize(RankingDataMgr.GetRankV5StageCup(Math.Max(e.featherCount, e.rankHighestCupCount)));
         }
         teamNameTMP?.Text = info.isTeam ? ProfileRules.EscapeName(info.teamName) : UtilsString.LanguageText(Language_Key.Team_Info_NoTeam);
         headPortrait?.SetBadge(e.badgeId);
@@ -334,9 +383,76 @@ public sealed class Profile : Component
         // A shooter the skin table does not know wears the starting look.
         TowerSkinLook.Dress(towerFigure, TowerSkinConfig.GetData(e.towerId) is null ? 0 : e.towerId);
         towerTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Turret) + ": " + ProfileRules.TowerName(e.towerId);
-        missionTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_Quest) + " " + Math.Max(0, e.missionCount_1).ToString(inv) + " · " + Math.Max(0, e.missionCount_2).ToString(inv);
+        SetMissionCount(missionCountTMPs[0], e.missionCount_1);
+        SetMissionCount(missionCountTMPs[1], e.missionCount_2);
         DrawLikes();
     }
+
+    /// <summary>
+    /// Without cups the level-only line shows; with cups the small block of level and cups instead, styled and
+    /// tinted by the league stage (the own track's stage on the own card, the cups' stage on another's).
+    /// </summary>
+    public void SetLevelAndCupUI(int level, int cupCount)
+    {
+        SetDelOrAddActive();
+        if (cupCount < 1)
+        {
+            cupAndLevelSmallGObj?.SetActive(false);
+            levelGObj?.SetActive(true);
+            return;
+        }
+        cupAndLevelSmallGObj?.SetActive(true);
+        levelGObj?.SetActive(false);
+        var stage = IsMe() ? RankingDataMgr.GetRankV5Stage() : RankingDataMgr.GetRankV5StageCup(cupCount);
+        m_RankingV5Top?.Initialize(stage);
+        SetImageColor(stage);
+    }
+
+    /// <summary>The small block's two backgrounds by league stage; another stage changes nothing.</summary>
+    public void SetImageColor(int type)
+    {
+        if (StageTints(type) is not var (one, two))
+        {
+            return;
+        }
+        image1?.Color = one;
+        image2?.Color = two;
+    }
+
+    public static (Color, Color)? StageTints(int stage) => stage switch
+    {
+        0 => (Rgba(1, 35, 108, 119), Rgba(25, 86, 209, 47)),
+        1 => (Rgba(120, 0, 0, 119), Rgba(255, 163, 162, 47)),
+        2 => (Rgba(72, 9, 149, 119), Rgba(109, 28, 208, 47)),
+        _ => null,
+    };
+
+    private static Color Rgba(int r, int g, int b, int a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>A quest counter shows its count only above 0; its background and icon light up only then.</summary>
+    public static void SetMissionCount(Label? label, int count)
+    {
+        if (label is null)
+        {
+            return;
+        }
+        label.Text = count.ToString(CultureInfo.InvariantCulture);
+        label.SceneObject.SetActive(count > 0);
+        if (label.SceneObject.Parent is { } holder)
+        {
+            holder.GetComponent<Image>()?.Enabled = count > 0;
+            holder.Find<Image>("Image")?.Color = count > 0 ? Color.White : Rgba(42, 35, 70, 255);
+        }
+    }
+
+    /// <summary>The daily quest's counter says what it counts, over it, until the next tap.</summary>
+    public void OnClick_Mission1(SceneObject element) => QuestTip(element, Language_Key.Stats_Quest_BurgerQuestTip, 150);
+
+    /// <summary>The weekly quest's counter says what it counts.</summary>
+    public void OnClick_Mission2(SceneObject element) => QuestTip(element, Language_Key.Stats_Quest_CakeQuestTip, 160);
+
+    private static void QuestTip(SceneObject element, Language_Key key, float up) =>
+        UIRoot.ShowTips(UtilsString.LanguageText(key), element.Transform.Position, new Vector2(0, up), 0, PublicLableTips.E_Color.Blur, element, -1, 0, true);
 
     private void DrawBadges(List<int> ids)
     {
@@ -406,7 +522,23 @@ public sealed class Profile : Component
         var friend = show && friends != null && friends.IsMyFriend(mUserID);
         delBtn?.SetActive(friend);
         addBtn?.SetActive(show && friends != null && !friend);
-        addBtn?.GetComponent<Button>()?.Interactable = friends == null || !friends.IsSentApply(mUserID);
+        UpdateAddBtnUI();
+    }
+
+    /// <summary>An application already sent greys the add button and stops it.</summary>
+    public void UpdateAddBtnUI()
+    {
+        var sent = addBtn is { ActiveSelf: true } && ProfileDirectory.Friends is { } friends && friends.IsSentApply(mUserID);
+        GreyAdd(sent);
+    }
+
+    private void GreyAdd(bool grey)
+    {
+        addBtn?.GetComponent<Button>()?.Interactable = !grey;
+        if (addBtn?.GetComponent<Image>() is { } image)
+        {
+            UtilsUI.SetGrey(image, grey);
+        }
     }
 
     public void AddFriend()
@@ -421,7 +553,7 @@ public sealed class Profile : Component
             return;
         }
         var id = mUserID;
-        addBtn?.GetComponent<Button>()?.Interactable = false;
+        GreyAdd(true);
         friends.Apply(id, ok =>
         {
             if (SceneObject.IsDestroyed)
@@ -601,6 +733,65 @@ public sealed class Profile : Component
             label.FontSizeMax = size;
         });
 
+    /// <summary>The small block shown with cups: the level on one tinted pill, the cups on another.</summary>
+    private static Node LevelCups()
+    {
+        static Node Pill(string name, float x, Node first) => new(name)
+        {
+            Position = new Vector2(x, 0),
+            Size = new Vector2(410, 96),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+            Children =
+            {
+                first,
+                Look.Label("Value", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Position = new Vector2(85, 0); n.Size = new Vector2(200, 80); }),
+            },
+        };
+        return new Node("LevelCups")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -675),
+            Size = new Vector2(860, 110),
+            Active = false,
+            Components = { new GameDiffictBackground() },
+            Children =
+            {
+                Pill("Level", -215, Look.Label("Title", UtilsString.LanguageText(Language_Key.Home_level), Look.BodySize, Look.TextMuted).With(n => { n.Position = new Vector2(-110, 0); n.Size = new Vector2(170, 80); })),
+                Pill("Cups", 215, new Node("Icon") { Position = new Vector2(-130, 0), Size = new Vector2(76, 76), Components = { new Image { Sprite = GameIcons.Sprite("ranking"), PreserveAspect = true, RaycastTarget = false } } }),
+            },
+        };
+    }
+
+    /// <summary>The quests line: each of the two counters is its own touch target with its icon.</summary>
+    private static Node Missions()
+    {
+        static Node Counter(string name, float x, string icon) => new(name)
+        {
+            Position = new Vector2(x, 0),
+            Size = new Vector2(220, 90),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
+            Children =
+            {
+                // With no quest done the background is off: the counter still takes the touch.
+                new Node("Hit") { Stretch = 0, Components = { new Image { Color = new Color(1, 1, 1, 0) } } },
+                new Node("Image") { Position = new Vector2(-60, 0), Size = new Vector2(70, 70), Components = { new Image { Sprite = GameIcons.Sprite(icon), PreserveAspect = true, RaycastTarget = false } } },
+                Look.Label("Value", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Position = new Vector2(40, 0); n.Size = new Vector2(120, 76); }),
+            },
+        };
+        return new Node("Missions")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -1243),
+            Size = new Vector2(900, 90),
+            Children =
+            {
+                Look.Label("Title", UtilsString.LanguageText(Language_Key.Stats_Quest), Look.BodySize, Look.Text).With(n => { n.Position = new Vector2(-250, 0); n.Size = new Vector2(380, 80); }),
+                Counter("Mission1", 90, "task_food_a_1"),
+                Counter("Mission2", 340, "task_food_b_4"),
+            },
+        };
+    }
+
     private static Node Build()
     {
         ProfileArt.Register();
@@ -629,14 +820,14 @@ public sealed class Profile : Component
                         }),
                         Line("Name", -540, Look.TitleSize, bold: true).With(n => { n.Components.Add(new Button { PressScale = Look.PressScale }); n.Components.Add(PassportNameTMPSmooth.OnLight()); n.Components.OfType<Label>().First().RaycastTarget = true; }),
                         Line("Level", -640),
-                        Line("Cups", -710, Look.BodySize),
+                        LevelCups(),
                         Line("Chapter", -780),
-                        new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } }, Children = { Look.Label("Text", "", Look.BodySize, Look.Text).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } },
+                        new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new GameDiffictBackground() }, Children = { Look.Label("Value", "", Look.BodySize, Look.Text).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } },
                         Line("Team", -950).With(Touchable),
                         Look.Button("Like", "0", ButtonKind.Gold, new Vector2(260, 100)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-220, -1060); }),
                         Line("FirstLogin", -1060, Look.BodySize).With(Touchable).With(n => { n.Position = new Vector2(200, -1060); n.Size = new Vector2(400, 96); }),
                         Line("Streak", -1160),
-                        Line("Missions", -1240, Look.BodySize),
+                        Missions(),
                         Line("BadgeCount", -1320, Look.BodySize),
                         new Node("Badges") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -1420), Size = new Vector2(900, 120), Active = false, Components = { new HorizontalLayoutGroup { Spacing = 24, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
                         // The shooter's name starts beside its figure, not centred away from it.
