@@ -3,6 +3,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
@@ -67,5 +68,40 @@ public sealed partial class HomeRoadTests
         {
             ProfileDirectory.Reset();
         }
+    }
+
+    [Fact]
+    public void Liking_the_own_card_bursts_fills_the_heart_and_counts_once()
+    {
+        using var run = AtHome();
+        var sent = 0;
+        ProfileDirectory.Like = (_, done) => { sent++; done(true); };
+        try
+        {
+            LikeOnce(run, () => sent);
+        }
+        finally
+        {
+            ProfileDirectory.Reset();
+        }
+    }
+
+    private static void LikeOnce(Run run, Func<int> sent)
+    {
+        run.Tap(Portrait);
+        var card = Shown<ProfilePanel>(run).profile!;
+        var before = PlayerDataMgr.Instance.likeCount;
+        Assert.False(card.SceneObject.Find("Info/LikeBurst")!.ActiveSelf);
+        Assert.Same(card.likeIconSps[0], card.likeIconImg!.Sprite);
+        var like = card.SceneObject.Find("Info/Like")!;
+        run.Tap(like);
+        run.Frames(5);
+        Assert.True(card.SceneObject.Find("Info/LikeBurst")!.ActiveSelf, "no burst on the like");
+        Assert.Same(card.likeIconSps[1], card.likeIconImg.Sprite);
+        run.Tap(like);
+        run.Frames(60);
+        Assert.Equal(before + 1, PlayerDataMgr.Instance.likeCount);
+        Assert.Equal((before + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), like.Find<Label>("Text")!.Text);
+        Assert.Equal(1, sent());
     }
 }

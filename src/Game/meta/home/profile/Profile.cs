@@ -2,11 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -132,6 +134,16 @@ public sealed class Profile : Component
     private SceneObject? delBtn;
     private Label? teamNameTMP;
     private Label? likeCountTMP;
+
+    /// <summary>The like icon: [0] not yet liked, [1] liked.</summary>
+    public Sprite[] likeIconSps = [];
+
+    public Image? likeIconImg;
+
+    /// <summary>The like burst; its parent stays hidden until the first like.</summary>
+    public Animator? likeSke;
+
+    public const string LikeBurst = "animation";
     private Button? likeBtn;
     private Label? firstLoginTMP;
     private Label? winTMP;
@@ -207,6 +219,9 @@ public sealed class Profile : Component
         teamNameTMP = o.Find("Info/Team")?.GetComponent<Label>();
         likeCountTMP = o.Find("Info/Like/Text")?.GetComponent<Label>();
         likeBtn = o.Find("Info/Like")?.GetComponent<Button>();
+        likeIconImg = o.Find("Info/Like/Icon")?.GetComponent<Image>();
+        likeIconSps = [LikeSprite(false), LikeSprite(true)];
+        likeSke = o.Find("Info/LikeBurst/Burst")?.GetComponent<Animator>();
         firstLoginTMP = o.Find("Info/FirstLogin")?.GetComponent<Label>();
         winTMP = o.Find("Info/Streak")?.GetComponent<Label>();
         badgeCountTMP = o.Find("Info/BadgeCount")?.GetComponent<Label>();
@@ -481,8 +496,20 @@ public sealed class Profile : Component
     private void DrawLikes()
     {
         likeCountTMP?.Text = LikeCount.ToString(CultureInfo.InvariantCulture);
-        likeBtn?.Interactable = !Liked;
+        ShowLikeIcon(Liked);
     }
+
+    private void ShowLikeIcon(bool liked)
+    {
+        if (likeIconImg != null && likeIconSps.Length > 1)
+        {
+            likeIconImg.Sprite = likeIconSps[liked ? 1 : 0];
+        }
+        likeBtn?.Interactable = !liked;
+    }
+
+    /// <summary>The heart of the like button: a pale one before the like, the full red one after.</summary>
+    private static Sprite LikeSprite(bool liked) => liked ? HomeArt.Icon("life") : HomeArt.Icon("life_pale");
 
     public void OnClick_Like()
     {
@@ -499,7 +526,12 @@ public sealed class Profile : Component
             data.likeCount++;
         }
         likeCountTMP?.Text = (me ? data.likeCount : LikeCount + 1).ToString(CultureInfo.InvariantCulture);
-        likeBtn?.Interactable = false;
+        if (likeSke?.SceneObject.Parent is { } burst)
+        {
+            burst.SetActive(true);
+            likeSke.Play(LikeBurst);
+        }
+        ShowLikeIcon(true);
         ProfileDirectory.Like(id, ok =>
         {
             if (ok)
@@ -733,6 +765,35 @@ public sealed class Profile : Component
             label.FontSizeMax = size;
         });
 
+    /// <summary>The like burst over the like button: hearts and sparkles spring out and fade.</summary>
+    private static Node LikeBurstNode()
+    {
+        var clip = new AnimationClip(LikeBurst, 0.8f).Scale("", 0f, 0.3f, 0.35f, 1.2f, Ease.OutBack).Fade("", 0.4f, 1f, 0.8f, 0f).Active("", 0.8f, false);
+        var animator = new Animator();
+        animator.AddState(LikeBurst, clip);
+        return new Node("LikeBurst")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(-290, -1060),
+            Size = new Vector2(200, 200),
+            Active = false,
+            Children =
+            {
+                new Node("Burst")
+                {
+                    Stretch = 0,
+                    Components = { new CanvasGroup { BlocksRaycasts = false }, animator },
+                    Children =
+                    {
+                        new Node("Heart") { Size = new Vector2(90, 90), Position = new Vector2(0, 50), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } },
+                        new Node("Spark1") { Size = new Vector2(48, 48), Position = new Vector2(-60, 80), Components = { new Image { Sprite = PanelArt.Get("sparkle"), RaycastTarget = false } } },
+                        new Node("Spark2") { Size = new Vector2(40, 40), Position = new Vector2(62, 96), Components = { new Image { Sprite = PanelArt.Get("sparkle"), RaycastTarget = false } } },
+                    },
+                },
+            },
+        };
+    }
+
     /// <summary>The small block shown with cups: the level on one tinted pill, the cups on another.</summary>
     private static Node LevelCups()
     {
@@ -824,7 +885,15 @@ public sealed class Profile : Component
                         Line("Chapter", -780),
                         new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new GameDiffictBackground() }, Children = { Look.Label("Value", "", Look.BodySize, Look.Text).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } },
                         Line("Team", -950).With(Touchable),
-                        Look.Button("Like", "0", ButtonKind.Gold, new Vector2(260, 100)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-220, -1060); }),
+                        Look.Button("Like", "0", ButtonKind.Gold, new Vector2(260, 100)).With(n =>
+                        {
+                            n.Anchor = new Vector2(0.5f, 1);
+                            n.Position = new Vector2(-220, -1060);
+                            n.Children[0].Position = new Vector2(30, 0);
+                            n.Children[0].Size = new Vector2(140, 80);
+                            n.Children.Add(new Node("Icon") { Position = new Vector2(-70, 4), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("life_pale"), PreserveAspect = true, RaycastTarget = false } } });
+                        }),
+                        LikeBurstNode(),
                         Line("FirstLogin", -1060, Look.BodySize).With(Touchable).With(n => { n.Position = new Vector2(200, -1060); n.Size = new Vector2(400, 96); }),
                         Line("Streak", -1160),
                         Missions(),
