@@ -166,6 +166,11 @@ public sealed class Profile : Component
     public readonly Label?[] missionCountTMPs = new Label?[2];
     private Label? badgeCountTMP;
     private SceneObject? badgeContent;
+
+    /// <summary>The horizontal badge list; a short one stands centred and does not scroll.</summary>
+    public ScrollRect? badgeScrollRect;
+
+    public const float BadgeSize = 110, BadgeSpacing = 24, BadgeListWidth = 900;
     private Label? towerTMP;
 
     public string ShownTower { get; private set; } = "";
@@ -225,7 +230,8 @@ public sealed class Profile : Component
         firstLoginTMP = o.Find("Info/FirstLogin")?.GetComponent<Label>();
         winTMP = o.Find("Info/Streak")?.GetComponent<Label>();
         badgeCountTMP = o.Find("Info/BadgeCount")?.GetComponent<Label>();
-        badgeContent = o.Find("Info/Badges");
+        badgeContent = o.Find("Info/Badges/Viewport/Content");
+        badgeScrollRect = o.Find("Info/Badges")?.GetComponent<ScrollRect>();
         towerTMP = o.Find("Info/Tower")?.GetComponent<Label>();
         towerFigure = o.Find("Info/TowerFigure");
         headPortrait?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick_Head);
@@ -477,16 +483,36 @@ public sealed class Profile : Component
         {
             return;
         }
-        content.SetActive(ids.Count > 0);
+        badgeScrollRect?.SceneObject.SetActive(ids.Count > 0);
         foreach (var child in content.Children.ToList())
         {
             child.Destroy();
         }
         foreach (var id in ids)
         {
-            var badge = BadgeArt.Badge("Badge_" + id.ToString(CultureInfo.InvariantCulture), id, 110, true).With(n => n.Components.Add(new Button { PressScale = Look.PressScale })).Build(content, content.Scene);
+            var badge = BadgeArt.Badge("Badge_" + id.ToString(CultureInfo.InvariantCulture), id, BadgeSize, true).With(n => n.Components.Add(new Button { PressScale = Look.PressScale })).Build(content, content.Scene);
             badge.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_badgeIcon(id));
         }
+        LayBadges(content, ids.Count);
+    }
+
+    /// <summary>
+    /// A list that fits the card stands centred, spread up to 100 apart, and does not scroll; a longer one
+    /// starts at the left and scrolls.
+    /// </summary>
+    private void LayBadges(SceneObject content, int count)
+    {
+        var rect = RectTransform.Of(content);
+        var group = content.GetComponent<HorizontalLayoutGroup>();
+        var gaps = Math.Max(count - 1, 0);
+        var fits = (count * BadgeSize) + (gaps * BadgeSpacing) <= BadgeListWidth;
+        badgeScrollRect?.Horizontal = !fits;
+        group?.Spacing = fits && gaps > 0 ? Math.Min(100f, (BadgeListWidth - (count * BadgeSize)) / gaps) : BadgeSpacing;
+        var anchor = fits ? new Vector2(0.5f, 0.5f) : new Vector2(0, 0.5f);
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = fits ? new Vector2(0.5f, 1) : new Vector2(0, 0.5f);
+        rect.AnchoredPosition = new Vector2(0, fits ? BadgeSize / 2 : 0);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
     }
 
     private bool Liked => PlayerDataMgr.Instance.likeIds.Contains(mUserID);
@@ -898,7 +924,34 @@ public sealed class Profile : Component
                         Line("Streak", -1160),
                         Missions(),
                         Line("BadgeCount", -1320, Look.BodySize),
-                        new Node("Badges") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -1420), Size = new Vector2(900, 120), Active = false, Components = { new HorizontalLayoutGroup { Spacing = 24, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
+                        new Node("Badges")
+                        {
+                            Anchor = new Vector2(0.5f, 1),
+                            Position = new Vector2(0, -1420),
+                            Size = new Vector2(BadgeListWidth, 120),
+                            Active = false,
+                            Components = { new Image { Invisible = true }, new ScrollRect { Horizontal = false, Vertical = false, MovementType = MovementType.Clamped } },
+                            Children =
+                            {
+                                new Node("Viewport")
+                                {
+                                    Stretch = 0,
+                                    Components = { new Image { Invisible = true }, new RectMask() },
+                                    Children =
+                                    {
+                                        new Node("Content")
+                                        {
+                                            Size = new Vector2(0, 120),
+                                            Components =
+                                            {
+                                                new HorizontalLayoutGroup { Spacing = BadgeSpacing, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false },
+                                                new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize },
+                                            },
+                                        },
+                                    },
+                                },
+                            },
+                        },
                         // The shooter's name starts beside its figure, not centred away from it.
                         Line("Tower", -1530).With(Touchable).With(n => { n.Position = new Vector2(76, -1530); n.Size = new Vector2(708, 96); n.Components.OfType<Label>().First().Alignment = TextAnchor.MiddleLeft; }),
                         TowerSkinLook.Figure("TowerFigure", 0, 96).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-350, -1530); }),
