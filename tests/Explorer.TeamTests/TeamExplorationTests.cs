@@ -29,7 +29,7 @@ public sealed class TeamExplorationFixture : IDisposable
             using var world = new GameWorld(dir, 3);
             // Whether a round is decided early enough for both results to show depends on the whole run's road, which
             // any change to what the explorer meets moves: the seed is one whose three days see both.
-            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 11, Start = Wednesday }, TextWriter.Null).Run();
+            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 12, Start = Wednesday }, TextWriter.Null).Run();
             var guild = world.Guild;
             Player = guild.Me.UserId;
             Pairs = guild.Pairs.ToDictionary(p => p.Key, p => p.Value.Select(m => m.Uid).ToList());
