@@ -176,6 +176,28 @@ public sealed class HitPulseTests
     }
 }
 
+public sealed class GoneFlierTests
+{
+    [Fact]
+    public void AFlierDestroyedOnItsWayStillLandsOnceSoItsCounterIsNotLeftWaiting()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var counter = host.Scene.CreateObject("LifeIcon");
+        var heart = host.Scene.CreateObject("FlyLife");
+        heart.Transform.Position = new Vector3(300f, 300f, 0f);
+        var landed = 0;
+        SimpleFlyStarAnimation.Move(heart.Transform, counter.Transform, 0.5f, () => landed++);
+        host.RunFrame();
+        heart.Destroy();
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(1, landed);
+    }
+}
+
 public sealed class EnergySphereFlightTests
 {
     [Fact]

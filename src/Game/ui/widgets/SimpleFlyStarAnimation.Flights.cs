@@ -86,6 +86,8 @@ public static partial class SimpleFlyStarAnimation
         {
             if (item.SceneObject.IsDestroyed)
             {
+                // A flier gone with its panel still lands: its receiver waits for the landing.
+                arrive?.Invoke();
                 yield break;
             }
             var u = t / time;
@@ -233,8 +235,17 @@ public static partial class SimpleFlyStarAnimation
         {
             SoundManager.PlayAudioEffect("StarIn");
             Utils.Vibrate(1);
-            star.Find("xin")?.SetActive(false);
-            TimerManager.Delay(500, () => trail?.SetActive(false));
+            if (!star.IsDestroyed)
+            {
+                star.Find("xin")?.SetActive(false);
+            }
+            TimerManager.Delay(500, () =>
+            {
+                if (trail is { IsDestroyed: false })
+                {
+                    trail.SetActive(false);
+                }
+            });
             if (m_CountText is { IsDestroyed: false } text && int.TryParse(text.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
             {
                 text.Text = (n + 1).ToString(CultureInfo.InvariantCulture);
@@ -244,12 +255,14 @@ public static partial class SimpleFlyStarAnimation
             if (isLast)
             {
                 m_Eendcall?.Invoke();
-                star.Destroy();
             }
-            else
+            TimerManager.Delay(isLast ? 0 : 500, () =>
             {
-                TimerManager.Delay(500, () => star.Destroy());
-            }
+                if (!star.IsDestroyed)
+                {
+                    star.Destroy();
+                }
+            });
         });
     }
 
