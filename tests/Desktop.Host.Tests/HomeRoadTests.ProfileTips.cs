@@ -42,9 +42,9 @@ public sealed partial class HomeRoadTests
             // With cups the small block stands instead of the level line, in the third tier's tints.
             Assert.False(card.Find("Info/Level")!.ActiveSelf);
             Assert.True(card.Find("Info/LevelCups")!.ActiveSelf);
-            Assert.Equal("7", card.Find("Info/LevelCups/Level/Value")!.GetComponent<Label>()!.Text);
-            Assert.Equal(third.ToString(System.Globalization.CultureInfo.InvariantCulture), card.Find("Info/LevelCups/Cups/Value")!.GetComponent<Label>()!.Text);
-            Assert.Equal(new Color(72 / 255f, 9 / 255f, 149 / 255f, 119 / 255f), card.Find("Info/LevelCups/Level")!.GetComponent<Image>()!.Color);
+            Assert.Equal("7", card.Find("Info/LevelCups/Level/Count")!.GetComponent<Label>()!.Text);
+            Assert.Equal(third.ToString(System.Globalization.CultureInfo.InvariantCulture), card.Find("Info/LevelCups/Cups/Count")!.GetComponent<Label>()!.Text);
+            Assert.Equal(new Color(72 / 255f, 9 / 255f, 149 / 255f, 119 / 255f), card.Find("Info/LevelCups/Level/Tint")!.GetComponent<Image>()!.Color);
 
             // A quest done shows its count; none done leaves only a dark icon.
             Assert.Equal("3", card.Find("Info/Missions/Mission1/Value")!.GetComponent<Label>()!.Text);

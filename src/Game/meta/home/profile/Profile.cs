@@ -191,12 +191,12 @@ public sealed class Profile : Component
         levelGObj = levelTMP?.SceneObject;
         cupAndLevelSmallGObj = o.Find("Info/LevelCups");
         m_RankingV5Top = cupAndLevelSmallGObj?.GetComponent<GameDiffictBackground>();
-        image1 = o.Find("Info/LevelCups/Level")?.GetComponent<Image>();
-        image2 = o.Find("Info/LevelCups/Cups")?.GetComponent<Image>();
-        cupTMP = o.Find("Info/LevelCups/Cups/Value")?.GetComponent<Label>();
+        image1 = o.Find("Info/LevelCups/Level/Tint")?.GetComponent<Image>();
+        image2 = o.Find("Info/LevelCups/Cups/Tint")?.GetComponent<Image>();
+        cupTMP = o.Find("Info/LevelCups/Cups/Count")?.GetComponent<Label>();
         levelCountTMPs.Clear();
         cupCountTMPs.Clear();
-        foreach (var label in new[] { levelTMP, o.Find("Info/LevelCups/Level/Value")?.GetComponent<Label>() })
+        foreach (var label in new[] { levelTMP, o.Find("Info/LevelCups/Level/Count")?.GetComponent<Label>() })
         {
             if (label != null)
             {
@@ -823,15 +823,17 @@ public sealed class Profile : Component
     /// <summary>The small block shown with cups: the level on one tinted pill, the cups on another.</summary>
     private static Node LevelCups()
     {
+        // The stage's tint lies over a dark pill, so the white texts read on every stage.
         static Node Pill(string name, float x, Node first) => new(name)
         {
             Position = new Vector2(x, 0),
             Size = new Vector2(410, 96),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Text, RaycastTarget = false } },
             Children =
             {
+                new Node("Tint") { Stretch = 0, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } } },
                 first,
-                Look.Label("Value", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Position = new Vector2(85, 0); n.Size = new Vector2(200, 80); }),
+                Look.Label("Count", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Position = new Vector2(85, 0); n.Size = new Vector2(200, 80); }),
             },
         };
         return new Node("LevelCups")
@@ -843,7 +845,7 @@ public sealed class Profile : Component
             Components = { new GameDiffictBackground() },
             Children =
             {
-                Pill("Level", -215, Look.Label("Title", UtilsString.LanguageText(Language_Key.Home_level), Look.BodySize, Look.TextMuted).With(n => { n.Position = new Vector2(-110, 0); n.Size = new Vector2(170, 80); })),
+                Pill("Level", -215, Look.Label("Name", UtilsString.LanguageText(Language_Key.Home_level), Look.BodySize, Color.White).With(n => { n.Position = new Vector2(-110, 0); n.Size = new Vector2(170, 80); })),
                 Pill("Cups", 215, new Node("Icon") { Position = new Vector2(-130, 0), Size = new Vector2(76, 76), Components = { new Image { Sprite = GameIcons.Sprite("ranking"), PreserveAspect = true, RaycastTarget = false } } }),
             },
         };
