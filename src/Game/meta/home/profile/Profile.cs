@@ -214,7 +214,7 @@ public sealed class Profile : Component
         o.Find("Info/Missions/Mission2")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Mission2(o.Find("Info/Missions/Mission2")!));
         chapterTMP = o.Find("Info/Chapter")?.GetComponent<Label>();
         leagueGObj = o.Find("Info/League");
-        leagueTMP = o.Find("Info/League/Value")?.GetComponent<Label>();
+        leagueTMP = o.Find("Info/League/Text")?.GetComponent<Label>();
         loading = o.Find("Loading");
         notFound = o.Find("NotFound");
         infoObj = o.Find("Info");
@@ -911,7 +911,7 @@ public sealed class Profile : Component
                         Line("Level", -640),
                         LevelCups(),
                         Line("Chapter", -780),
-                        new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new GameDiffictBackground() }, Children = { Look.Label("Value", "", Look.BodySize, Look.Text).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } },
+                        new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new GameDiffictBackground() }, Children = { Look.Label("Text", "", Look.BodySize, Look.Text).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } },
                         Line("Team", -950).With(Touchable),
                         Look.Button("Like", "0", ButtonKind.Gold, new Vector2(260, 100)).With(n =>
                         {
