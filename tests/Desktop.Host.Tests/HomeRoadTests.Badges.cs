@@ -25,7 +25,7 @@ public sealed partial class HomeRoadTests
             using var run = AtHome();
             run.Tap(Portrait);
             var card = Shown<ProfilePanel>(run);
-            HudPlayer.Press(run.Backend, card, "Root/Card/Info/Badges/Badge_5");
+            HudPlayer.Press(run.Backend, card, "Root/Card/Info/Badges/Viewport/Content/Badge_5");
             run.Frames(2);
             Assert.Equal([5], asked);
 
@@ -90,6 +90,40 @@ public sealed partial class HomeRoadTests
         finally
         {
             (ProfileRules.OwnBadges, ProfileRules.CurrentBadge) = (own, current);
+        }
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(20, true)]
+    public void A_short_badge_list_stands_centred_on_the_card_and_a_long_one_scrolls(int count, bool scrolls)
+    {
+        var (own, legal) = (ProfileRules.OwnBadges, ProfileRules.IsLegalBadge);
+        ProfileRules.OwnBadges = () => [.. Enumerable.Range(1, count)];
+        ProfileRules.IsLegalBadge = _ => true;
+        try
+        {
+            using var run = AtHome();
+            run.Tap(Portrait);
+            var card = Shown<ProfilePanel>(run).profile!;
+            run.Frames(2);
+            Assert.Equal(scrolls, card.badgeScrollRect!.Horizontal);
+            var list = RectTransform.Of(card.badgeScrollRect.SceneObject).WorldRect;
+            var content = RectTransform.Of(card.SceneObject.Find("Info/Badges/Viewport/Content")!).WorldRect;
+            if (scrolls)
+            {
+                Assert.Equal(list.XMin, content.XMin, 1);
+                Assert.True(content.Width > list.Width, "the long list does not run past the card");
+            }
+            else
+            {
+                Assert.Equal(list.Center.X, content.Center.X, 1);
+                Assert.True(content.Width <= list.Width);
+            }
+        }
+        finally
+        {
+            (ProfileRules.OwnBadges, ProfileRules.IsLegalBadge) = (own, legal);
         }
     }
 }

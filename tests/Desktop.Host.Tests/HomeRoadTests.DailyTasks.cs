@@ -71,7 +71,8 @@ public sealed partial class HomeRoadTests
             SettleHome(run);
             var gain = (2 * difficulty) + 1;
             Assert.Equal(gain, mgr.progress);
-            Assert.Equal(Math.Min(gain, DailyTaskMain.MaxFlyingIcons), widget.IconsFlown);
+            // One icon flew in; a wins' task shows no count on it.
+            Assert.Equal("", widget.FlownCount);
             Assert.True(pass.curLevel * 1000 + pass.curExp > passBefore, "the win earned no pass experience");
             Assert.Equal(0, mgr.tempCount);
             if (gain < task.targetCount)

@@ -94,6 +94,8 @@ public sealed partial class HomeRoadTests
         run.Frames(30);
         Assert.Equal(kept ? typed.Trim() : before, RankingDataMgr.Instance.UseName);
         Assert.Equal(!kept, entry.IsOpen);
+        // A refused length shakes the input; a name trimmed too short only says so.
+        Assert.Equal(typed.Length is < 3 or > 12, entry.inputCodeAni!.CurrentStateName == EnterNamePanel.InputContentShake);
     }
 
     [Fact]

@@ -164,7 +164,7 @@ public sealed class HitPulseTests
         var landed = 0;
         var smallest = 1f;
         SimpleFlyStarAnimation.Move(heart.Transform, counter.Transform, 0.5f, () => landed++);
-        for (var i = 0; i < 80; i++)
+        for (var i = 0; i < 160; i++)
         {
             host.RunFrame();
             smallest = MathF.Min(smallest, counter.Transform.LocalScale.X);
@@ -173,6 +173,28 @@ public sealed class HitPulseTests
         Assert.Equal(1, landed);
         Assert.Equal(0.9f, smallest, 2);
         Assert.Equal(1f, counter.Transform.LocalScale.X, 3);
+    }
+}
+
+public sealed class GoneFlierTests
+{
+    [Fact]
+    public void AFlierDestroyedOnItsWayStillLandsOnceSoItsCounterIsNotLeftWaiting()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var counter = host.Scene.CreateObject("LifeIcon");
+        var heart = host.Scene.CreateObject("FlyLife");
+        heart.Transform.Position = new Vector3(300f, 300f, 0f);
+        var landed = 0;
+        SimpleFlyStarAnimation.Move(heart.Transform, counter.Transform, 0.5f, () => landed++);
+        host.RunFrame();
+        heart.Destroy();
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(1, landed);
     }
 }
 
@@ -361,4 +383,88 @@ public sealed class FlyAssetsTests
     [InlineData(6, new[] { -60f, 60f })]
     [InlineData(9, new[] { -120f, 0f, 120f })]
     public void OffsetsFollowTheNumberOfRewards(int length, float[] offsets) => Assert.Equal(offsets, FlyAssets.Offsets(length));
+}
+
+public sealed class DailyIconFlightTests
+{
+    [Theory]
+    // A shots' task shows its count, halved first when the level doubled it; wins show none.
+    [InlineData(302, 8, false, "8", "8")]
+    [InlineData(302, 8, true, "4", "8")]
+    [InlineData(304, 8, true, "", "")]
+    public void TheIconShowsItsCountOverTheMiddleThenFliesIntoTheTaskOnceAfterItsIntro(int type, int gain, bool doubled, string first, string last)
+    {
+        using var fx = new ViewFixture();
+        var target = fx.Host.Scene.CreateObject("TaskIcon", fx.Root.EffectRoot!.SceneObject);
+        target.Transform.Position = new Vector3(150f, 1500f, 0f);
+        game.hud.GameWindow.isDoubleReward = doubled;
+        try
+        {
+            var landed = -1L;
+            var begun = fx.Host.Frames;
+            var group = SimpleFlyStarAnimation.FlyDailyIcon(type, gain, target.Transform, () => landed = fx.Host.Frames, HomeArt.Icon("star"))!;
+            var count = group.Find<Label>("Count")!;
+            var icon = group.Find("Icon")!.Transform;
+            var start = icon.Position;
+            Assert.Equal(first, count.Text);
+            // The intro (and the doubling) hold the icon where it popped up.
+            fx.Seconds(0.4f);
+            Assert.Equal(start, icon.Position);
+            var seen = count.Text;
+            for (var i = 0; i < 400 && landed < 0; i++)
+            {
+                fx.Frames();
+                if (!group.IsDestroyed)
+                {
+                    seen = count.Text;
+                }
+            }
+
+            Assert.Equal(last, seen);
+            Assert.True(group.IsDestroyed, "the flying group stayed after it landed");
+            // It flies the flier's time after its half-second intro (and the doubling's 0.6 s).
+            Assert.InRange((landed - begun) / 60f, SimpleFlyStarAnimation.time + 0.45f, SimpleFlyStarAnimation.time + (doubled ? 1.2f : 0.6f));
+        }
+        finally
+        {
+            game.hud.GameWindow.isDoubleReward = false;
+        }
+    }
+}
+
+public sealed class KneePointTests
+{
+    [Theory]
+    // start, target → knee (interface units; half the bend is 960)
+    [InlineData(0f, 0f, 400f, 800f, 200f, 400f)]
+    [InlineData(400f, 800f, 0f, 0f, 600f, 1200f)]
+    [InlineData(0f, 0f, 1000f, -100f, 1920f, 50f)]
+    [InlineData(0f, 0f, -1000f, 0f, -1920f, 0f)]
+    public void TheKneeIsHalfWayOnAShortAxisAndAFullBendPastIt(float sx, float sy, float ex, float ey, float kx, float ky) =>
+        Assert.Equal(new Vector2(kx, ky), SimpleFlyStarAnimation.KneePoint(new Vector2(sx, sy), new Vector2(ex, ey)));
+}
+
+public sealed class LevelStarFlightTests
+{
+    [Theory]
+    [InlineData(-1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    [InlineData(5, 3)]
+    public void OneToThreeStarsLandEachCountingUpAndTheEndCallComesOnceAfterTheLast(int addStarCount, int stars)
+    {
+        using var fx = new ViewFixture();
+        var layer = fx.Root.EffectRoot!.SceneObject;
+        var target = fx.Host.Scene.CreateObject("StarCounter", layer);
+        target.Transform.Position = new Vector3(900f, 1700f, 0f);
+        var text = target.AddComponent(new Label { Text = "0" });
+        var ended = 0;
+        var countAtEnd = "";
+        SimpleFlyStarAnimation.FlyStar(addStarCount, target.Transform, text, () => { ended++; countAtEnd = text.Text; }, new Vector2(540f, 960f));
+        // The last star leaves 0.2 s after the one before it, shows 0.533 s, then flies the flier's time.
+        fx.Seconds((0.2f * (stars - 1)) + 0.533f + SimpleFlyStarAnimation.time + 0.2f);
+
+        Assert.Equal(1, ended);
+        Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), countAtEnd);
+    }
 }

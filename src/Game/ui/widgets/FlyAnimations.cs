@@ -1,7 +1,7 @@
-using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
@@ -252,31 +252,18 @@ public static class GetPropAnimation
     }
 }
 
-/// <summary>A reward flying along a curve to its counter (lives, stars).</summary>
-public static class SimpleFlyStarAnimation
+/// <summary>A reward flying along a curve to its counter (lives, stars, daily-task icons).</summary>
+public static partial class SimpleFlyStarAnimation
 {
+    /// <summary>Seconds of the in-level flights that keep their own pace (the bird-cage bird).</summary>
     public const float Seconds = 0.6f;
 
-    public static void Move(Transform item, Vector3 target, float scale, Action? complete)
-    {
-        var start = new Vector2(item.Position.X, item.Position.Y);
-        var end = new Vector2(target.X, target.Y);
-        // One control point to the side of the straight line gives the curve.
-        var mid = (start + end) / 2 + new Vector2(end.Y - start.Y, start.X - end.X) * 0.25f;
-        var points = new[] { start, mid, end };
-        var from = item.LocalScale;
-        Tweens.Float(0f, 1f, Seconds, t =>
-        {
-            if (item.SceneObject.IsDestroyed)
-            {
-                return;
-            }
-            var e = Easing.Evaluate(Ease.InOutQuad, t);
-            var p = Bezier.GetBesierPoint(null, points, e);
-            item.Position = new Vector3(p, item.Position.Z);
-            item.LocalScale = Vec.Lerp(from, from * scale, e);
-        }).SetEase(Ease.Linear).OnComplete(() => complete?.Invoke());
-    }
+    /// <summary>
+    /// A flight onto a point of the interface: the curve through the knee point of <see cref="KneePoint"/>, over
+    /// <see cref="time"/> seconds of frame time, eased by <see cref="curve"/>, the size blended by <see cref="scaleCurve"/>.
+    /// </summary>
+    public static void Move(Transform item, Vector3 target, float scale, Action? complete) =>
+        UIRoot.RunRoutine(Fly(item, target, item.LocalScale.X, scale, null, complete));
 
     /// <summary>The flight onto what receives it; the receiver gives its hit pulse as the item lands.</summary>
     public static void Move(Transform item, Transform targetRTrans, float scale, Action? complete) =>

@@ -61,6 +61,16 @@ public static class HomeArt
                 using var shine = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 120) };
                 c.DrawOval(new SKRect(30, 34, 52, 50), shine);
             }),
+            // The heart of a like not given yet: white with a pale red rim.
+            "icon/life_pale" => GeneratedArt.Draw(name, s, s, (c, w, h) =>
+            {
+                using var under = Heart(w, h, 5);
+                using var rim = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#F3A6AB")) };
+                c.DrawPath(under, rim);
+                using var path = Heart(w, h, 0);
+                using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+                c.DrawPath(path, paint);
+            }),
             "icon/star" => GeneratedArt.Draw(name, s, s, (c, w, h) =>
             {
                 using var path = Star(w / 2f, h / 2f + 4, 58, 26);

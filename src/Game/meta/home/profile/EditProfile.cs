@@ -1,9 +1,12 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -497,18 +500,43 @@ public sealed class EnterNamePanel : BaseTopPanel
 
     private InputField? codeIpt;
     private Label? errorTipTMP;
+    private SceneObject? closeBtn;
+
+    /// <summary>The error label's animator and the input's: a refused length shakes the input and pops the error.</summary>
+    public Animator? errorTipAni, inputCodeAni;
+
+    public const string InputContentShake = "InputContentShake", ErrorTipState = "ErrorTip_Error";
 
     static EnterNamePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Player_NickNameTitle), PanelKind.Default, new Vector2(900, 720));
         var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
-        body.Children.Add(Look.InputField("Ipt_Code", UtilsString.LanguageText(Language_Key.Player_NickNameType), new Vector2(720, 120)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -120); }));
-        body.Children.Add(Look.Label("ErrorTip", "", Look.BodySize, Look.Life).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -230); n.Size = new Vector2(760, 70); }));
+        body.Children.Add(Look.InputField("Ipt_Code", UtilsString.LanguageText(Language_Key.Player_NickNameType), new Vector2(720, 120)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -120); n.Components.Add(new Animator()); }));
+        body.Children.Add(Look.Label("ErrorTip", "", Look.BodySize, Look.Life).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -230); n.Size = new Vector2(760, 70); n.Components.Add(ErrorPop()); }));
         body.Children.Add(Look.Button("Btn_Check", UtilsString.LanguageText(Language_Key.GameCloud_Confirm), ButtonKind.Go, new Vector2(360, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 60); }));
         content.Children.Add(panel);
         return root;
     });
+
+    /// <summary>The shake around the input's place at rest.</summary>
+    private static AnimationClip Shake(Vector2 at)
+    {
+        var clip = new AnimationClip(InputContentShake, 0.4f);
+        var xs = new[] { 0f, -24f, 20f, -14f, 8f, 0f };
+        for (var i = 0; i + 1 < xs.Length; i++)
+        {
+            clip.Move("", i * 0.08f, at + new Vector2(xs[i], 0), (i + 1) * 0.08f, at + new Vector2(xs[i + 1], 0), Ease.Linear);
+        }
+        return clip;
+    }
+
+    private static Animator ErrorPop()
+    {
+        var a = new Animator();
+        a.AddState(ErrorTipState, new AnimationClip(ErrorTipState, 0.3f).Scale("", 0f, 1.25f, 0.3f, 1f, Ease.OutBack).Fade("", 0f, 0.3f, 0.15f, 1f));
+        return a;
+    }
 
     protected override void OnInit()
     {
@@ -525,6 +553,9 @@ public sealed class EnterNamePanel : BaseTopPanel
         var o = gameObject!;
         codeIpt = o.Find("Root/Panel/Body/Content/Ipt_Code")?.GetComponent<InputField>();
         errorTipTMP = o.Find("Root/Panel/Body/Content/ErrorTip")?.GetComponent<Label>();
+        errorTipAni = errorTipTMP?.SceneObject.GetComponent<Animator>();
+        inputCodeAni = codeIpt?.SceneObject.GetComponent<Animator>();
+        closeBtn = o.Find("Root/Panel/Body/BtnClose");
         codeIpt?.OnValueChanged.AddListener(t =>
         {
             var kept = ProfileRules.FilterName(t);
@@ -534,7 +565,7 @@ public sealed class EnterNamePanel : BaseTopPanel
             }
         });
         o.Find("Root/Panel/Body/Content/Btn_Check")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Check());
-        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        closeBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
     protected override void OnOpen()
@@ -550,25 +581,56 @@ public sealed class EnterNamePanel : BaseTopPanel
         if (text.Length < MinLength || text.Length > MaxLength)
         {
             errorTipTMP?.Text = UtilsString.LanguageText(Language_Key.NickName_Condition3char);
+            InputError();
             return false;
         }
+        // The storing routine ends in its first step: run here, its answer is known at once.
+        stored = false;
+        var routine = IE_CreateTeam(text);
+        while (routine.MoveNext())
+        {
+        }
+        return stored;
+    }
+
+    private bool stored;
+
+    /// <summary>The input shakes and the error pops.</summary>
+    public void InputError()
+    {
+        if (inputCodeAni is { } shake)
+        {
+            // Laid out by now: the shake is keyed around where the input rests.
+            if (!shake.HasState(InputContentShake))
+            {
+                var at = shake.SceneObject.Transform.LocalPosition;
+                shake.AddState(InputContentShake, Shake(new Vector2(at.X, at.Y)));
+            }
+            shake.Play(InputContentShake);
+        }
+        errorTipAni?.Play(ErrorTipState);
+    }
+
+    /// <summary>Stores the player's nickname once it is trimmed to at least 3 characters and clean.</summary>
+    public IEnumerator IE_CreateTeam(string text)
+    {
         var name = ProfileRules.TrimName(text);
         if (name.Length < MinLength)
         {
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.NickName_Condition3char));
-            return false;
+            yield break;
         }
         if (G.IsSensitiveWords(name))
         {
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_Create_Tip_UnSupport));
-            return false;
+            yield break;
         }
         RankingDataMgr.Instance.UseName = name;
         TypeEventSystem.Send<EventType.ChangeName>();
         UIRoot.Instance?.SaveAllData(0);
         UIManager.Instance.CloseUI(this);
         PushName(name);
-        return true;
+        stored = true;
     }
 
     /// <summary>The rankings the player is in now take the new name; the others read it when joined.</summary>
@@ -593,5 +655,12 @@ public sealed class EnterNamePanel : BaseTopPanel
         }
     }
 
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+    /// <summary>Closes only while the close button shows.</summary>
+    public override void OnClickClose()
+    {
+        if (closeBtn is null || closeBtn.ActiveInHierarchy)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+    }
 }

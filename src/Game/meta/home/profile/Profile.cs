@@ -2,16 +2,19 @@ using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.meta.shop.promotions;
@@ -131,12 +134,43 @@ public sealed class Profile : Component
     private SceneObject? delBtn;
     private Label? teamNameTMP;
     private Label? likeCountTMP;
+
+    /// <summary>The like icon: [0] not yet liked, [1] liked.</summary>
+    public Sprite[] likeIconSps = [];
+
+    public Image? likeIconImg;
+
+    /// <summary>The like burst; its parent stays hidden until the first like.</summary>
+    public Animator? likeSke;
+
+    public const string LikeBurst = "animation";
     private Button? likeBtn;
     private Label? firstLoginTMP;
     private Label? winTMP;
-    private Label? missionTMP;
+    /// <summary>Every place that shows the level count: the level-only line and the small block's level.</summary>
+    public readonly List<Label> levelCountTMPs = [];
+
+    /// <summary>Every place that shows the current league cups.</summary>
+    public readonly List<Label> cupCountTMPs = [];
+
+    /// <summary>The small level-and-cups block (shown with cups) and the level-only line (shown without).</summary>
+    public SceneObject? cupAndLevelSmallGObj, levelGObj;
+
+    /// <summary>Style switchers of the small block and of the league block, by league stage.</summary>
+    public GameDiffictBackground? m_RankingV5Top, m_RankingV5;
+
+    /// <summary>The two tinted backgrounds of the small block.</summary>
+    public Image? image1, image2;
+
+    /// <summary>The two quest counters.</summary>
+    public readonly Label?[] missionCountTMPs = new Label?[2];
     private Label? badgeCountTMP;
     private SceneObject? badgeContent;
+
+    /// <summary>The horizontal badge list; a short one stands centred and does not scroll.</summary>
+    public ScrollRect? badgeScrollRect;
+
+    public const float BadgeSize = 110, BadgeSpacing = 24, BadgeListWidth = 900;
     private Label? towerTMP;
 
     public string ShownTower { get; private set; } = "";
@@ -154,7 +188,30 @@ public sealed class Profile : Component
         nameTMPSmooth = o.Find("Info/Name")?.GetComponent<PassportNameTMPSmooth>();
         headPortrait = o.Find("Info/Head")?.GetComponent<HeadPortrait>();
         levelTMP = o.Find("Info/Level")?.GetComponent<Label>();
-        cupTMP = o.Find("Info/Cups")?.GetComponent<Label>();
+        levelGObj = levelTMP?.SceneObject;
+        cupAndLevelSmallGObj = o.Find("Info/LevelCups");
+        m_RankingV5Top = cupAndLevelSmallGObj?.GetComponent<GameDiffictBackground>();
+        image1 = o.Find("Info/LevelCups/Level/Tint")?.GetComponent<Image>();
+        image2 = o.Find("Info/LevelCups/Cups/Tint")?.GetComponent<Image>();
+        cupTMP = o.Find("Info/LevelCups/Cups/Count")?.GetComponent<Label>();
+        levelCountTMPs.Clear();
+        cupCountTMPs.Clear();
+        foreach (var label in new[] { levelTMP, o.Find("Info/LevelCups/Level/Count")?.GetComponent<Label>() })
+        {
+            if (label != null)
+            {
+                levelCountTMPs.Add(label);
+            }
+        }
+        if (cupTMP != null)
+        {
+            cupCountTMPs.Add(cupTMP);
+        }
+        m_RankingV5 = o.Find("Info/League")?.GetComponent<GameDiffictBackground>();
+        missionCountTMPs[0] = o.Find("Info/Missions/Mission1/Value")?.GetComponent<Label>();
+        missionCountTMPs[1] = o.Find("Info/Missions/Mission2/Value")?.GetComponent<Label>();
+        o.Find("Info/Missions/Mission1")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Mission1(o.Find("Info/Missions/Mission1")!));
+        o.Find("Info/Missions/Mission2")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Mission2(o.Find("Info/Missions/Mission2")!));
         chapterTMP = o.Find("Info/Chapter")?.GetComponent<Label>();
         leagueGObj = o.Find("Info/League");
         leagueTMP = o.Find("Info/League/Text")?.GetComponent<Label>();
@@ -167,11 +224,14 @@ public sealed class Profile : Component
         teamNameTMP = o.Find("Info/Team")?.GetComponent<Label>();
         likeCountTMP = o.Find("Info/Like/Text")?.GetComponent<Label>();
         likeBtn = o.Find("Info/Like")?.GetComponent<Button>();
+        likeIconImg = o.Find("Info/Like/Icon")?.GetComponent<Image>();
+        likeIconSps = [LikeSprite(false), LikeSprite(true)];
+        likeSke = o.Find("Info/LikeBurst/Burst")?.GetComponent<Animator>();
         firstLoginTMP = o.Find("Info/FirstLogin")?.GetComponent<Label>();
         winTMP = o.Find("Info/Streak")?.GetComponent<Label>();
-        missionTMP = o.Find("Info/Missions")?.GetComponent<Label>();
         badgeCountTMP = o.Find("Info/BadgeCount")?.GetComponent<Label>();
-        badgeContent = o.Find("Info/Badges");
+        badgeContent = o.Find("Info/Badges/Viewport/Content");
+        badgeScrollRect = o.Find("Info/Badges")?.GetComponent<ScrollRect>();
         towerTMP = o.Find("Info/Tower")?.GetComponent<Label>();
         towerFigure = o.Find("Info/TowerFigure");
         headPortrait?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick_Head);
@@ -309,16 +369,26 @@ public sealed class Profile : Component
         headPortrait?.UpdateUI(info.HeadIconId);
         headPortrait?.UpdateFrameUI(e.headFrameId);
         levelTMP?.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + info.level.ToString(inv);
-        cupTMP?.SceneObject.SetActive(e.featherCount > 0);
-        cupTMP?.Text = e.featherCount.ToString(inv);
+        foreach (var label in levelCountTMPs)
+        {
+            if (!ReferenceEquals(label, levelTMP))
+            {
+                label.Text = info.level.ToString(inv);
+            }
+        }
+        foreach (var label in cupCountTMPs)
+        {
+            label.Text = e.featherCount.ToString(inv);
+        }
         chapterTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Chapter) + " " + ProfileRules.ChapterText(info.level);
-        SetDelOrAddActive();
+        SetLevelAndCupUI(info.level, e.featherCount);
         var league = e.totalCupCount >= 1 || e.featherCount > 0;
         leagueGObj?.SetActive(league);
         if (league)
         {
             leagueTMP?.Text = string.Join("   ", (e.totalCupCount + e.featherCount).ToString(inv), Math.Max(e.featherCount, e.rankHighestCupCount).ToString(inv),
                 (e.rankWinCount < 1 ? 0 : e.rankWinCount).ToString(inv));
+            m_RankingV5?.Initialize(RankingDataMgr.GetRankV5StageCup(Math.Max(e.featherCount, e.rankHighestCupCount)));
         }
         teamNameTMP?.Text = info.isTeam ? ProfileRules.EscapeName(info.teamName) : UtilsString.LanguageText(Language_Key.Team_Info_NoTeam);
         headPortrait?.SetBadge(e.badgeId);
@@ -334,9 +404,76 @@ public sealed class Profile : Component
         // A shooter the skin table does not know wears the starting look.
         TowerSkinLook.Dress(towerFigure, TowerSkinConfig.GetData(e.towerId) is null ? 0 : e.towerId);
         towerTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Turret) + ": " + ProfileRules.TowerName(e.towerId);
-        missionTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_Quest) + " " + Math.Max(0, e.missionCount_1).ToString(inv) + " · " + Math.Max(0, e.missionCount_2).ToString(inv);
+        SetMissionCount(missionCountTMPs[0], e.missionCount_1);
+        SetMissionCount(missionCountTMPs[1], e.missionCount_2);
         DrawLikes();
     }
+
+    /// <summary>
+    /// Without cups the level-only line shows; with cups the small block of level and cups instead, styled and
+    /// tinted by the league stage (the own track's stage on the own card, the cups' stage on another's).
+    /// </summary>
+    public void SetLevelAndCupUI(int level, int cupCount)
+    {
+        SetDelOrAddActive();
+        if (cupCount < 1)
+        {
+            cupAndLevelSmallGObj?.SetActive(false);
+            levelGObj?.SetActive(true);
+            return;
+        }
+        cupAndLevelSmallGObj?.SetActive(true);
+        levelGObj?.SetActive(false);
+        var stage = IsMe() ? RankingDataMgr.GetRankV5Stage() : RankingDataMgr.GetRankV5StageCup(cupCount);
+        m_RankingV5Top?.Initialize(stage);
+        SetImageColor(stage);
+    }
+
+    /// <summary>The small block's two backgrounds by league stage; another stage changes nothing.</summary>
+    public void SetImageColor(int type)
+    {
+        if (StageTints(type) is not var (one, two))
+        {
+            return;
+        }
+        image1?.Color = one;
+        image2?.Color = two;
+    }
+
+    public static (Color, Color)? StageTints(int stage) => stage switch
+    {
+        0 => (Rgba(1, 35, 108, 119), Rgba(25, 86, 209, 47)),
+        1 => (Rgba(120, 0, 0, 119), Rgba(255, 163, 162, 47)),
+        2 => (Rgba(72, 9, 149, 119), Rgba(109, 28, 208, 47)),
+        _ => null,
+    };
+
+    private static Color Rgba(int r, int g, int b, int a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>A quest counter shows its count only above 0; its background and icon light up only then.</summary>
+    public static void SetMissionCount(Label? label, int count)
+    {
+        if (label is null)
+        {
+            return;
+        }
+        label.Text = count.ToString(CultureInfo.InvariantCulture);
+        label.SceneObject.SetActive(count > 0);
+        if (label.SceneObject.Parent is { } holder)
+        {
+            holder.GetComponent<Image>()?.Enabled = count > 0;
+            holder.Find<Image>("Image")?.Color = count > 0 ? Color.White : Rgba(42, 35, 70, 255);
+        }
+    }
+
+    /// <summary>The daily quest's counter says what it counts, over it, until the next tap.</summary>
+    public void OnClick_Mission1(SceneObject element) => QuestTip(element, Language_Key.Stats_Quest_BurgerQuestTip, 150);
+
+    /// <summary>The weekly quest's counter says what it counts.</summary>
+    public void OnClick_Mission2(SceneObject element) => QuestTip(element, Language_Key.Stats_Quest_CakeQuestTip, 160);
+
+    private static void QuestTip(SceneObject element, Language_Key key, float up) =>
+        UIRoot.ShowTips(UtilsString.LanguageText(key), element.Transform.Position, new Vector2(0, up), 0, PublicLableTips.E_Color.Blur, element, -1, 0, true);
 
     private void DrawBadges(List<int> ids)
     {
@@ -346,16 +483,36 @@ public sealed class Profile : Component
         {
             return;
         }
-        content.SetActive(ids.Count > 0);
+        badgeScrollRect?.SceneObject.SetActive(ids.Count > 0);
         foreach (var child in content.Children.ToList())
         {
             child.Destroy();
         }
         foreach (var id in ids)
         {
-            var badge = BadgeArt.Badge("Badge_" + id.ToString(CultureInfo.InvariantCulture), id, 110, true).With(n => n.Components.Add(new Button { PressScale = Look.PressScale })).Build(content, content.Scene);
+            var badge = BadgeArt.Badge("Badge_" + id.ToString(CultureInfo.InvariantCulture), id, BadgeSize, true).With(n => n.Components.Add(new Button { PressScale = Look.PressScale })).Build(content, content.Scene);
             badge.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_badgeIcon(id));
         }
+        LayBadges(content, ids.Count);
+    }
+
+    /// <summary>
+    /// A list that fits the card stands centred, spread up to 100 apart, and does not scroll; a longer one
+    /// starts at the left and scrolls.
+    /// </summary>
+    private void LayBadges(SceneObject content, int count)
+    {
+        var rect = RectTransform.Of(content);
+        var group = content.GetComponent<HorizontalLayoutGroup>();
+        var gaps = Math.Max(count - 1, 0);
+        var fits = (count * BadgeSize) + (gaps * BadgeSpacing) <= BadgeListWidth;
+        badgeScrollRect?.Horizontal = !fits;
+        group?.Spacing = fits && gaps > 0 ? Math.Min(100f, (BadgeListWidth - (count * BadgeSize)) / gaps) : BadgeSpacing;
+        var anchor = fits ? new Vector2(0.5f, 0.5f) : new Vector2(0, 0.5f);
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = fits ? new Vector2(0.5f, 1) : new Vector2(0, 0.5f);
+        rect.AnchoredPosition = new Vector2(0, fits ? BadgeSize / 2 : 0);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
     }
 
     private bool Liked => PlayerDataMgr.Instance.likeIds.Contains(mUserID);
@@ -365,8 +522,20 @@ public sealed class Profile : Component
     private void DrawLikes()
     {
         likeCountTMP?.Text = LikeCount.ToString(CultureInfo.InvariantCulture);
-        likeBtn?.Interactable = !Liked;
+        ShowLikeIcon(Liked);
     }
+
+    private void ShowLikeIcon(bool liked)
+    {
+        if (likeIconImg != null && likeIconSps.Length > 1)
+        {
+            likeIconImg.Sprite = likeIconSps[liked ? 1 : 0];
+        }
+        likeBtn?.Interactable = !liked;
+    }
+
+    /// <summary>The heart of the like button: a pale one before the like, the full red one after.</summary>
+    private static Sprite LikeSprite(bool liked) => liked ? HomeArt.Icon("life") : HomeArt.Icon("life_pale");
 
     public void OnClick_Like()
     {
@@ -383,7 +552,12 @@ public sealed class Profile : Component
             data.likeCount++;
         }
         likeCountTMP?.Text = (me ? data.likeCount : LikeCount + 1).ToString(CultureInfo.InvariantCulture);
-        likeBtn?.Interactable = false;
+        if (likeSke?.SceneObject.Parent is { } burst)
+        {
+            burst.SetActive(true);
+            likeSke.Play(LikeBurst);
+        }
+        ShowLikeIcon(true);
         ProfileDirectory.Like(id, ok =>
         {
             if (ok)
@@ -406,7 +580,23 @@ public sealed class Profile : Component
         var friend = show && friends != null && friends.IsMyFriend(mUserID);
         delBtn?.SetActive(friend);
         addBtn?.SetActive(show && friends != null && !friend);
-        addBtn?.GetComponent<Button>()?.Interactable = friends == null || !friends.IsSentApply(mUserID);
+        UpdateAddBtnUI();
+    }
+
+    /// <summary>An application already sent greys the add button and stops it.</summary>
+    public void UpdateAddBtnUI()
+    {
+        var sent = addBtn is { ActiveSelf: true } && ProfileDirectory.Friends is { } friends && friends.IsSentApply(mUserID);
+        GreyAdd(sent);
+    }
+
+    private void GreyAdd(bool grey)
+    {
+        addBtn?.GetComponent<Button>()?.Interactable = !grey;
+        if (addBtn?.GetComponent<Image>() is { } image)
+        {
+            UtilsUI.SetGrey(image, grey);
+        }
     }
 
     public void AddFriend()
@@ -421,7 +611,7 @@ public sealed class Profile : Component
             return;
         }
         var id = mUserID;
-        addBtn?.GetComponent<Button>()?.Interactable = false;
+        GreyAdd(true);
         friends.Apply(id, ok =>
         {
             if (SceneObject.IsDestroyed)
@@ -601,6 +791,96 @@ public sealed class Profile : Component
             label.FontSizeMax = size;
         });
 
+    /// <summary>The like burst over the like button: hearts and sparkles spring out and fade.</summary>
+    private static Node LikeBurstNode()
+    {
+        var clip = new AnimationClip(LikeBurst, 0.8f).Scale("", 0f, 0.3f, 0.35f, 1.2f, Ease.OutBack).Fade("", 0.4f, 1f, 0.8f, 0f).Active("", 0.8f, false);
+        var animator = new Animator();
+        animator.AddState(LikeBurst, clip);
+        return new Node("LikeBurst")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(-290, -1060),
+            Size = new Vector2(200, 200),
+            Active = false,
+            Children =
+            {
+                new Node("Burst")
+                {
+                    Stretch = 0,
+                    Components = { new CanvasGroup { BlocksRaycasts = false }, animator },
+                    Children =
+                    {
+                        new Node("Heart") { Size = new Vector2(90, 90), Position = new Vector2(0, 50), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } },
+                        new Node("Spark1") { Size = new Vector2(48, 48), Position = new Vector2(-60, 80), Components = { new Image { Sprite = PanelArt.Get("sparkle"), RaycastTarget = false } } },
+                        new Node("Spark2") { Size = new Vector2(40, 40), Position = new Vector2(62, 96), Components = { new Image { Sprite = PanelArt.Get("sparkle"), RaycastTarget = false } } },
+                    },
+                },
+            },
+        };
+    }
+
+    /// <summary>The small block shown with cups: the level on one tinted pill, the cups on another.</summary>
+    private static Node LevelCups()
+    {
+        // The stage's tint lies over a dark pill, so the white texts read on every stage.
+        static Node Pill(string name, float x, Node first) => new(name)
+        {
+            Position = new Vector2(x, 0),
+            Size = new Vector2(410, 96),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Text, RaycastTarget = false } },
+            Children =
+            {
+                new Node("Tint") { Stretch = 0, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } } },
+                first,
+                Look.Label("Count", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Position = new Vector2(85, 0); n.Size = new Vector2(200, 80); }),
+            },
+        };
+        return new Node("LevelCups")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -675),
+            Size = new Vector2(860, 110),
+            Active = false,
+            Components = { new GameDiffictBackground() },
+            Children =
+            {
+                Pill("Level", -215, Look.Label("Name", UtilsString.LanguageText(Language_Key.Home_level), Look.BodySize, Color.White).With(n => { n.Position = new Vector2(-110, 0); n.Size = new Vector2(170, 80); })),
+                Pill("Cups", 215, new Node("Icon") { Position = new Vector2(-130, 0), Size = new Vector2(76, 76), Components = { new Image { Sprite = GameIcons.Sprite("ranking"), PreserveAspect = true, RaycastTarget = false } } }),
+            },
+        };
+    }
+
+    /// <summary>The quests line: each of the two counters is its own touch target with its icon.</summary>
+    private static Node Missions()
+    {
+        static Node Counter(string name, float x, string icon) => new(name)
+        {
+            Position = new Vector2(x, 0),
+            Size = new Vector2(220, 90),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
+            Children =
+            {
+                // With no quest done the background is off: the counter still takes the touch.
+                new Node("Hit") { Stretch = 0, Components = { new Image { Color = new Color(1, 1, 1, 0) } } },
+                new Node("Image") { Position = new Vector2(-60, 0), Size = new Vector2(70, 70), Components = { new Image { Sprite = GameIcons.Sprite(icon), PreserveAspect = true, RaycastTarget = false } } },
+                Look.Label("Value", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Position = new Vector2(40, 0); n.Size = new Vector2(120, 76); }),
+            },
+        };
+        return new Node("Missions")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -1243),
+            Size = new Vector2(900, 90),
+            Children =
+            {
+                Look.Label("Title", UtilsString.LanguageText(Language_Key.Stats_Quest), Look.BodySize, Look.Text).With(n => { n.Position = new Vector2(-250, 0); n.Size = new Vector2(380, 80); }),
+                Counter("Mission1", 90, "task_food_a_1"),
+                Counter("Mission2", 340, "task_food_b_4"),
+            },
+        };
+    }
+
     private static Node Build()
     {
         ProfileArt.Register();
@@ -629,16 +909,51 @@ public sealed class Profile : Component
                         }),
                         Line("Name", -540, Look.TitleSize, bold: true).With(n => { n.Components.Add(new Button { PressScale = Look.PressScale }); n.Components.Add(PassportNameTMPSmooth.OnLight()); n.Components.OfType<Label>().First().RaycastTarget = true; }),
                         Line("Level", -640),
-                        Line("Cups", -710, Look.BodySize),
+                        LevelCups(),
                         Line("Chapter", -780),
-                        new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } }, Children = { Look.Label("Text", "", Look.BodySize, Look.Text).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } },
+                        new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new GameDiffictBackground() }, Children = { Look.Label("Text", "", Look.BodySize, Look.Text).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } },
                         Line("Team", -950).With(Touchable),
-                        Look.Button("Like", "0", ButtonKind.Gold, new Vector2(260, 100)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-220, -1060); }),
+                        Look.Button("Like", "0", ButtonKind.Gold, new Vector2(260, 100)).With(n =>
+                        {
+                            n.Anchor = new Vector2(0.5f, 1);
+                            n.Position = new Vector2(-220, -1060);
+                            n.Children[0].Position = new Vector2(30, 0);
+                            n.Children[0].Size = new Vector2(140, 80);
+                            n.Children.Add(new Node("Icon") { Position = new Vector2(-70, 4), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("life_pale"), PreserveAspect = true, RaycastTarget = false } } });
+                        }),
+                        LikeBurstNode(),
                         Line("FirstLogin", -1060, Look.BodySize).With(Touchable).With(n => { n.Position = new Vector2(200, -1060); n.Size = new Vector2(400, 96); }),
                         Line("Streak", -1160),
-                        Line("Missions", -1240, Look.BodySize),
+                        Missions(),
                         Line("BadgeCount", -1320, Look.BodySize),
-                        new Node("Badges") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -1420), Size = new Vector2(900, 120), Active = false, Components = { new HorizontalLayoutGroup { Spacing = 24, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
+                        new Node("Badges")
+                        {
+                            Anchor = new Vector2(0.5f, 1),
+                            Position = new Vector2(0, -1420),
+                            Size = new Vector2(BadgeListWidth, 120),
+                            Active = false,
+                            Components = { new Image { Invisible = true }, new ScrollRect { Horizontal = false, Vertical = false, MovementType = MovementType.Clamped } },
+                            Children =
+                            {
+                                new Node("Viewport")
+                                {
+                                    Stretch = 0,
+                                    Components = { new Image { Invisible = true }, new RectMask() },
+                                    Children =
+                                    {
+                                        new Node("Content")
+                                        {
+                                            Size = new Vector2(0, 120),
+                                            Components =
+                                            {
+                                                new HorizontalLayoutGroup { Spacing = BadgeSpacing, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false },
+                                                new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize },
+                                            },
+                                        },
+                                    },
+                                },
+                            },
+                        },
                         // The shooter's name starts beside its figure, not centred away from it.
                         Line("Tower", -1530).With(Touchable).With(n => { n.Position = new Vector2(76, -1530); n.Size = new Vector2(708, 96); n.Components.OfType<Label>().First().Alignment = TextAnchor.MiddleLeft; }),
                         TowerSkinLook.Figure("TowerFigure", 0, 96).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-350, -1530); }),

@@ -112,6 +112,9 @@ public sealed class RankingDataMgr : DataMgrBase<RankingDataMgr>
     /// <summary>Tier a cup count stands for, by the reward track's thresholds.</summary>
     public static int GetRankV5StageCup(int cups) => League.TierOfCups(cups);
 
+    /// <summary>Tier (0 to 2) of the player's own place on the reward track.</summary>
+    public static int GetRankV5Stage() => League.GetRankV5Stage();
+
     public override void OnEnter() => League.Enter(this);
 }
 

@@ -2,8 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
-using MarblePuzzle.Engine.Core;
-using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -265,65 +263,33 @@ public sealed partial class DailyTaskMain : Component
         FlyStar();
     }
 
-    public const int MaxFlyingIcons = 15;
-    public const float IconStagger = 0.06f;
+    /// <summary>The count the last gain's flight showed (null before any flight).</summary>
+    public string? FlownCount { get; private set; }
 
-    /// <summary>Icons flown by the last gain (for runs that look at the flight).</summary>
-    public int IconsFlown { get; private set; }
-
-    /// <summary>The gain's icons rise from the screen's middle into the task's icon, then the bar fills.</summary>
+    /// <summary>The gain's icon pops up over the screen's middle with its count and flies into the task's icon, then the bar fills.</summary>
     private IEnumerator FlyIcons(int gain)
     {
         yield return Wait.RealSeconds(0.3f);
-        if (SceneObject.IsDestroyed || iconImg is not { } icon || UIRoot.Instance?.EffectRoot is not { } layer || dailyTaskData is not { } task)
+        if (SceneObject.IsDestroyed || iconImg is not { } icon || dailyTaskData is not { } task)
         {
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
             yield break;
         }
         SoundManager.PlayAudioEffect("CollectDaily");
-        // A big gain flies a handful of icons, not one for each ball.
-        var count = Math.Min(gain, MaxFlyingIcons);
-        IconsFlown = count;
-        var landed = 0;
-        var sprite = TaskIcon(task.targetType);
-        var flies = new List<SceneObject>();
-        for (var i = 0; i < count; i++)
-        {
-            var fly = new Node("DailyIcon") { Size = new Vector2(70, 70), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = Covered() ? new Color(1, 1, 1, 0) : Color.White } } }
-                .Build(layer.SceneObject, layer.SceneObject.Scene);
-            flies.Add(fly);
-            fly.Transform.Position = layer.SceneObject.Transform.Position + new Vector3(CosmeticRandom.Range(-0.6f, 0.6f), CosmeticRandom.Range(-0.4f, 0.4f), 0);
-            SimpleFlyStarAnimation.Move(fly.Transform, icon.SceneObject.Transform.Position, 0.6f, () =>
-            {
-                landed++;
-                if (!fly.IsDestroyed)
-                {
-                    fly.Destroy();
-                }
-            });
-            var waited = 0f;
-            yield return Wait.Until(() =>
-            {
-                HideCovered(flies);
-                waited += Platform.Time.UnscaledDeltaTime;
-                return waited >= IconStagger;
-            });
-        }
+        var landed = false;
+        var fly = SimpleFlyStarAnimation.FlyDailyIcon(task.targetType, gain, icon.SceneObject.Transform, () => landed = true, TaskIcon(task.targetType));
+        FlownCount = SimpleFlyStarAnimation.LastDailyCount;
         yield return Wait.Until(() =>
         {
-            HideCovered(flies);
-            return landed >= count || SceneObject.IsDestroyed;
+            HideCovered(fly);
+            return landed || SceneObject.IsDestroyed;
         });
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
         if (SceneObject.IsDestroyed)
         {
             yield break;
         }
-        // The flight has arrived: one landing sound for the whole handful.
-        SoundManager.PlayAudioEffect("StarIn");
-        Utils.Vibrate(1);
         EffectMgr.Play(FlyCoinAnimation.LandEffect, icon.SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
-        SimpleFlyStarAnimation.DaJiIcon(icon.SceneObject.Transform);
         FlyStar();
     }
 
@@ -331,15 +297,11 @@ public sealed partial class DailyTaskMain : Component
     // even when the panel opens while they fly.
     private static bool Covered() => UIManager.Instance.TopView() is { ViewType: ViewType.Panel or ViewType.TopPanel, IsOpen: true };
 
-    private static void HideCovered(List<SceneObject> flies)
+    private static void HideCovered(SceneObject? fly)
     {
-        var alpha = Covered() ? 0f : 1f;
-        foreach (var fly in flies)
+        if (fly is { IsDestroyed: false } && fly.GetComponent<CanvasGroup>() is { } group)
         {
-            if (!fly.IsDestroyed && fly.GetComponent<Image>() is { } image)
-            {
-                image.Color = new Color(1, 1, 1, alpha);
-            }
+            group.Alpha = Covered() ? 0f : 1f;
         }
     }
 
