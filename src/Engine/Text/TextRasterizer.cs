@@ -261,7 +261,7 @@ public static class TextRasterizer
     {
         if (reuse is null || reuse.Width != bitmap.Width || reuse.Height != bitmap.Height || ReferenceEquals(reuse, Texture.WhitePixel))
         {
-            return GeneratedArt.ToTexture(name, bitmap);
+            return GeneratedArt.ToTexture(name, bitmap, PixelBuffers.Rent(bitmap.Width * bitmap.Height * 4));
         }
         var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         fixed (byte* dst = reuse.Pixels)

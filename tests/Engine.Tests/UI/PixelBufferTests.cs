@@ -1,0 +1,129 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Engine.Tests.UI;
+
+/// <summary>
+/// A text picture's pixel array goes to a later picture of its size only once no list can draw the old picture and
+/// nothing took it back; the old picture then reads blank, never the new text.
+/// </summary>
+[Collection("UI")] // the arrays are the process's: nothing else runs beside it
+public sealed class PixelBufferTests
+{
+    // A size no text of another test draws.
+    private const int W = 97, H = 13;
+
+    [Theory]
+    [InlineData(0, false, 0, false)] // the list that drew it may still be shown
+    [InlineData(1, false, 0, false)]
+    [InlineData(2, false, 0, true)]
+    [InlineData(5, true, 0, false)] // drawn again after it was retired: its owner's again
+    [InlineData(2, false, 700, false)] // waited too long: left to the collector
+    public void A_retired_pictures_array_is_handed_on_only_once_its_scene_moved_on_and_nothing_took_it_back(
+        int listsSince, bool drawnAgain, int framesSince, bool handedOn)
+    {
+        PixelBuffers.Clear();
+        var scene = new RenderContext();
+        scene.NextList();
+        var pixels = new byte[W * H * 4];
+        pixels[0] = 200;
+        var old = new Texture("label", W, H, pixels);
+
+        PixelBuffers.Retire(old, scene);
+        for (var i = 0; i < listsSince; i++)
+        {
+            scene.NextList();
+        }
+        if (drawnAgain)
+        {
+            old.Revive();
+        }
+        var time = new EngineTime();
+        for (var i = 0; i < framesSince; i++)
+        {
+            time.BeginFrame(1 / 60f);
+        }
+        var rented = PixelBuffers.Rent(W * H * 4);
+
+        Assert.Equal(handedOn, ReferenceEquals(rented, pixels));
+        Assert.Equal(W * H * 4, rented.Length);
+        if (handedOn)
+        {
+            // The old picture no longer shares the array: drawn by a stale list it shows blank and is not taken back.
+            old.Revive();
+            Assert.True(old.Released);
+            Assert.NotSame(pixels, old.Pixels);
+            Assert.Equal(0, old.Pixels[0]);
+            // Handed to one picture only.
+            Assert.NotSame(pixels, PixelBuffers.Rent(W * H * 4));
+        }
+        else
+        {
+            Assert.Same(pixels, old.Pixels);
+        }
+        PixelBuffers.Clear();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static byte[] RetireUnheld(RenderContext scene)
+    {
+        var pixels = new byte[W * H * 4];
+        PixelBuffers.Retire(new Texture("label", W, H, pixels), scene);
+        return pixels;
+    }
+
+    [Fact]
+    public void A_retired_picture_nothing_holds_any_more_frees_its_array_at_once()
+    {
+        PixelBuffers.Clear();
+        var scene = new RenderContext();
+        scene.NextList();
+        var pixels = RetireUnheld(scene);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.Same(pixels, PixelBuffers.Rent(W * H * 4));
+        PixelBuffers.Clear();
+    }
+
+    private static Label AddTitle(UiHarness ui, string text) =>
+        ui.Add(new Node("Title") { Size = new Vector2(400, 80), Components = { new Label { Text = text, FontSize = 40, Wrap = false } } }).GetComponent<Label>()!;
+
+    [Theory]
+    [InlineData(0, false)] // the new panel shows in the frame after the old one closed
+    [InlineData(1, true)]
+    public void A_panels_title_drawn_again_after_the_panel_was_rebuilt_takes_the_old_titles_array(int framesBetween, bool sameArray)
+    {
+        PixelBuffers.Clear();
+        using var ui = new UiHarness();
+        var first = AddTitle(ui, "Level 12");
+        ui.Frame();
+        _ = ui.Backend.LastFrame;
+        var old = first.Baked!;
+        var oldPixels = old.Pixels;
+
+        first.SceneObject.Destroy();
+        for (var i = 0; i < framesBetween; i++)
+        {
+            ui.Frame();
+            _ = ui.Backend.LastFrame;
+        }
+        var second = AddTitle(ui, "Level 13");
+        ui.Frame();
+        var shown = ui.Backend.LastFrame!.Items.ToArray().Single(i => i.Texture is { Name: "label" }).Texture!;
+
+        Assert.Same(second.Baked, shown);
+        Assert.Equal(old.Width * old.Height, shown.Width * shown.Height);
+        Assert.Equal(sameArray, ReferenceEquals(oldPixels, shown.Pixels));
+        Assert.Contains(shown.Pixels, b => b != 0);
+        if (sameArray)
+        {
+            Assert.NotSame(oldPixels, old.Pixels);
+        }
+        PixelBuffers.Clear();
+    }
+}
