@@ -14,8 +14,11 @@ public static class PixelBuffers
     /// <summary>Bytes of arrays kept waiting for a picture of their size.</summary>
     public static long MaxBytes { get; set; } = 4L * 1024 * 1024;
 
-    /// <summary>An array not asked for within this many frames goes to the collector (the window's peak stays as it was).</summary>
-    public static int KeepFrames { get; set; } = 600;
+    /// <summary>
+    /// An array not asked for within this many frames goes to the collector: a minute in the window, so the next
+    /// level's goal panel finds the last one's.
+    /// </summary>
+    public static int KeepFrames { get; set; } = 3600;
 
     private const int MaxKept = 48;
 
@@ -23,7 +26,7 @@ public static class PixelBuffers
     private const int ListsBeforeReuse = 2;
 
     // The picture is held weakly: one nothing holds any more can be neither drawn nor taken back, and its array is free.
-    private readonly record struct Retired(WeakReference<Texture> Texture, byte[] Pixels, RenderContext? DrawnIn, long ListAtRetire, long FrameAtRetire)
+    private readonly record struct Retired(WeakReference<Texture> Texture, byte[] Pixels, int Width, int Height, RenderContext? DrawnIn, long ListAtRetire, long FrameAtRetire)
     {
         public int Bytes => Pixels.Length;
     }
@@ -83,17 +86,24 @@ public static class PixelBuffers
             {
                 Forget(0);
             }
-            Kept.Add(new Retired(new WeakReference<Texture>(texture), pixels, drawnIn, drawnIn?.ListFrame ?? 0, now));
+            Kept.Add(new Retired(new WeakReference<Texture>(texture), pixels, texture.Width, texture.Height, drawnIn, drawnIn?.ListFrame ?? 0, now));
             _bytes += bytes;
         }
     }
 
-    /// <summary>An array of <paramref name="length"/> bytes: one a retired picture gave up when one is free, else a new one.</summary>
-    public static byte[] Rent(int length)
+    /// <summary>
+    /// An array a retired picture gave up for a picture of at least <paramref name="width"/> x <paramref name="height"/>,
+    /// the smallest free one that wastes little, or null (draw into a new one). The picture is drawn at
+    /// <paramref name="w"/> x <paramref name="h"/>, the size of the picture the array came from, and shows its top left.
+    /// </summary>
+    public static byte[]? Rent(int width, int height, out int w, out int h)
     {
+        (w, h) = (width, height);
+        var allowed = ((long)width * height * 5 / 4) + SlackPixels;
         lock (Kept)
         {
             var now = EngineTime.AllFrames;
+            var best = -1;
             for (var i = 0; i < Kept.Count; i++)
             {
                 var r = Kept[i];
@@ -104,20 +114,34 @@ public static class PixelBuffers
                     Forget(i--);
                     continue;
                 }
-                if (r.Bytes != length || (alive && !Settled(r)))
+                if (r.Width < width || r.Height < height || (long)r.Width * r.Height > allowed || (alive && !Settled(r)))
                 {
                     continue;
                 }
-                Forget(i--);
-                if (!alive || ReferenceEquals(texture!.GiveUpPixels(), r.Pixels))
+                if (best < 0 || r.Bytes < Kept[best].Bytes)
                 {
-                    Interlocked.Increment(ref _handedOn);
-                    return r.Pixels;
+                    best = i;
                 }
             }
+            if (best < 0)
+            {
+                return null;
+            }
+            var found = Kept[best];
+            Forget(best);
+            // Collected, or it gives its array up now: either way no picture reads it any more.
+            if (found.Texture.TryGetTarget(out var old) && !ReferenceEquals(old.GiveUpPixels(), found.Pixels))
+            {
+                return null;
+            }
+            Interlocked.Increment(ref _handedOn);
+            (w, h) = (found.Width, found.Height);
+            return found.Pixels;
         }
-        return new byte[length];
     }
+
+    // A small text may take an array a little larger than a quarter more (a 64 x 64 square).
+    private const long SlackPixels = 64 * 64;
 
     // The scene that drew it has built lists since, none with it: no list left can draw it.
     private static bool Settled(in Retired r) => r.DrawnIn is not { } scene || scene.ListFrame - r.ListAtRetire >= ListsBeforeReuse;

@@ -323,8 +323,10 @@ public class Label : Graphic, ILayoutElement
         // room to grow, so a ticking counter makes no new buffer (the backends upload the same texture again).
         int bw = texW, bh = texH;
         var reuse = _texture is null ? null : TextRasterizer.PickBuffer(_texture, texW, texH, pooled: false, out bw, out bh);
+        // A new picture draws into the array of one a label retired (the last level's goal panel title), if one fits.
+        var into = reuse is null ? PixelBuffers.Rent(bw, bh, out bw, out bh) : null;
         var before = _texture;
-        _texture = layout.Rasterize(bw, bh, new Vector2(Pad, Pad), baked, Shadow, shadowOffset, reuse);
+        _texture = layout.Rasterize(bw, bh, new Vector2(Pad, Pad), baked, Shadow, shadowOffset, reuse, into);
         if (before is not null && !ReferenceEquals(before, _texture))
         {
             PixelBuffers.Retire(before, _drawnIn);

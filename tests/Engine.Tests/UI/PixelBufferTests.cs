@@ -15,16 +15,19 @@ namespace MarblePuzzle.Engine.Tests.UI;
 public sealed class PixelBufferTests
 {
     // A size no text of another test draws.
-    private const int W = 97, H = 13;
+    private const int W = 197, H = 53;
 
     [Theory]
-    [InlineData(0, false, 0, false)] // the list that drew it may still be shown
-    [InlineData(1, false, 0, false)]
-    [InlineData(2, false, 0, true)]
-    [InlineData(5, true, 0, false)] // drawn again after it was retired: its owner's again
-    [InlineData(2, false, 700, false)] // waited too long: left to the collector
+    [InlineData(0, false, 0, W, H, false)] // the list that drew it may still be shown
+    [InlineData(1, false, 0, W, H, false)]
+    [InlineData(2, false, 0, W, H, true)]
+    [InlineData(2, false, 0, W - 30, H - 4, true)] // a smaller text draws at the old size and shows its top left
+    [InlineData(2, false, 0, W + 1, H, false)] // too small
+    [InlineData(2, false, 0, 60, H, false)] // would waste most of it
+    [InlineData(5, true, 0, W, H, false)] // drawn again after it was retired: its owner's again
+    [InlineData(2, false, -1, W, H, false)] // waited past the keep: left to the collector
     public void A_retired_pictures_array_is_handed_on_only_once_its_scene_moved_on_and_nothing_took_it_back(
-        int listsSince, bool drawnAgain, int framesSince, bool handedOn)
+        int listsSince, bool drawnAgain, int framesSince, int askW, int askH, bool handedOn)
     {
         PixelBuffers.Clear();
         var scene = new RenderContext();
@@ -43,26 +46,28 @@ public sealed class PixelBufferTests
             old.Revive();
         }
         var time = new EngineTime();
-        for (var i = 0; i < framesSince; i++)
+        for (var i = 0; i < (framesSince < 0 ? PixelBuffers.KeepFrames + 1 : framesSince); i++)
         {
             time.BeginFrame(1 / 60f);
         }
-        var rented = PixelBuffers.Rent(W * H * 4);
+        var rented = PixelBuffers.Rent(askW, askH, out var w, out var h);
 
         Assert.Equal(handedOn, ReferenceEquals(rented, pixels));
-        Assert.Equal(W * H * 4, rented.Length);
         if (handedOn)
         {
+            Assert.Equal((W, H), (w, h));
             // The old picture no longer shares the array: drawn by a stale list it shows blank and is not taken back.
             old.Revive();
             Assert.True(old.Released);
             Assert.NotSame(pixels, old.Pixels);
             Assert.Equal(0, old.Pixels[0]);
             // Handed to one picture only.
-            Assert.NotSame(pixels, PixelBuffers.Rent(W * H * 4));
+            Assert.Null(PixelBuffers.Rent(askW, askH, out _, out _));
         }
         else
         {
+            Assert.Null(rented);
+            Assert.Equal((askW, askH), (w, h));
             Assert.Same(pixels, old.Pixels);
         }
         PixelBuffers.Clear();
@@ -86,7 +91,7 @@ public sealed class PixelBufferTests
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
-        Assert.Same(pixels, PixelBuffers.Rent(W * H * 4));
+        Assert.Same(pixels, PixelBuffers.Rent(W, H, out _, out _));
         PixelBuffers.Clear();
     }
 
@@ -117,7 +122,7 @@ public sealed class PixelBufferTests
         var shown = ui.Backend.LastFrame!.Items.ToArray().Single(i => i.Texture is { Name: "label" }).Texture!;
 
         Assert.Same(second.Baked, shown);
-        Assert.Equal(old.Width * old.Height, shown.Width * shown.Height);
+        Assert.Equal((old.Width, old.Height), (shown.Width, shown.Height));
         Assert.Equal(sameArray, ReferenceEquals(oldPixels, shown.Pixels));
         Assert.Contains(shown.Pixels, b => b != 0);
         if (sameArray)
