@@ -7,7 +7,9 @@ namespace MarblePuzzle.Engine.Rendering;
 /// goal panel and banner titles (about 300 KB each) and the coin texts were drawn into new arrays at every level,
 /// about half of all bytes the game allocated. A picture's array is handed on only once the scene that drew it has
 /// built two more lists without it and nothing drew it meanwhile (a draw takes a released picture back); the
-/// picture then gives its array up, so even a stale draw of it could never show another text's pixels.
+/// picture then gives its array up, so even a stale draw of it could never show another text's pixels. A level's
+/// start lets every waiting array go before its collection (the label pictures' sweep), so none is kept
+/// past it.
 /// </summary>
 public static class PixelBuffers
 {
@@ -152,7 +154,7 @@ public static class PixelBuffers
         Kept.RemoveAt(index);
     }
 
-    /// <summary>Lets every waiting array go (tests, memory reports).</summary>
+    /// <summary>Lets every waiting array go (before a full collection, and in tests).</summary>
     public static void Clear()
     {
         lock (Kept)

@@ -99,9 +99,10 @@ public sealed class PixelBufferTests
         ui.Add(new Node("Title") { Size = new Vector2(400, 80), Components = { new Label { Text = text, FontSize = 40, Wrap = false } } }).GetComponent<Label>()!;
 
     [Theory]
-    [InlineData(0, false)] // the new panel shows in the frame after the old one closed
-    [InlineData(1, true)]
-    public void A_panels_title_drawn_again_after_the_panel_was_rebuilt_takes_the_old_titles_array(int framesBetween, bool sameArray)
+    [InlineData(0, false, false)] // the new panel shows in the frame after the old one closed
+    [InlineData(1, false, true)]
+    [InlineData(1, true, false)] // a level's start let the waiting arrays go before its collection
+    public void A_panels_title_drawn_again_after_the_panel_was_rebuilt_takes_the_old_titles_array(int framesBetween, bool swept, bool sameArray)
     {
         PixelBuffers.Clear();
         using var ui = new UiHarness();
@@ -116,6 +117,10 @@ public sealed class PixelBufferTests
         {
             ui.Frame();
             _ = ui.Backend.LastFrame;
+        }
+        if (swept)
+        {
+            LabelPictures.Sweep(ui.Host.Renderer);
         }
         var second = AddTitle(ui, "Level 13");
         ui.Frame();
