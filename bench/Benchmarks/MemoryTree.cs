@@ -222,7 +222,7 @@ public static class MemoryTree
         // What the collector holds beyond the live objects: free space between them, the large objects' apart.
         var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame {frames}: live {heap / 1048576.0:F1} MB, committed {info.TotalCommittedBytes / 1048576.0:F1} MB, free between objects {info.FragmentedBytes / 1048576.0:F1} MB (large objects {info.GenerationInfo[3].FragmentationAfterBytes / 1048576.0:F1} MB), bounded looks {GeneratedArt.BoundBytes / 1048576.0:F2} of {GeneratedArt.BoundBudgetBytes / 1048576.0:F2} MB"));
+            $"frame {frames}: live {heap / 1048576.0:F1} MB, committed {info.TotalCommittedBytes / 1048576.0:F1} MB, free between objects {info.FragmentedBytes / 1048576.0:F1} MB (large objects {info.GenerationInfo[3].FragmentationAfterBytes / 1048576.0:F1} MB), bounded looks {GeneratedArt.BoundBytes / 1048576.0:F2} of {GeneratedArt.BoundBudgetBytes / 1048576.0:F2} MB, text pictures' arrays handed on {PixelBuffers.HandedOn} ({PixelBuffers.Bytes / 1048576.0:F2} MB waiting)"));
         // MEMORY_TREE_PAUSE=S waits S seconds at each stop, so a heap dump can be taken of the process.
         if (int.TryParse(Environment.GetEnvironmentVariable("MEMORY_TREE_PAUSE"), out var pause) && pause > 0)
         {

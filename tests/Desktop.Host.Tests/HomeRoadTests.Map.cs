@@ -101,8 +101,8 @@ public sealed partial class HomeRoadTests
         }
         LevelManager.Instance.CurrentTheme = 10;
         PlayerDataMgr.Instance.MainPanelCurTheme = 10;
-        var keep = GeneratedArt.BoundKeepMilliseconds;
-        GeneratedArt.BoundKeepMilliseconds = 0;
+        var keep = GeneratedArt.BoundKeepFrames;
+        GeneratedArt.BoundKeepFrames = 0;
         try
         {
             run.Tap(MapButton);
@@ -135,7 +135,7 @@ public sealed partial class HomeRoadTests
         }
         finally
         {
-            GeneratedArt.BoundKeepMilliseconds = keep;
+            GeneratedArt.BoundKeepFrames = keep;
         }
     }
 

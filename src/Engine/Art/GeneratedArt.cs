@@ -51,10 +51,20 @@ public static class GeneratedArt
         var texture = Cache.GetOrAdd(name, Create);
         if (IsBound(name))
         {
-            Asked[name] = Environment.TickCount64;
+            Asked[name] = AskStamp();
         }
         return texture;
     }
+
+    // An ask's stamp: the frame it came in, in the high bits, then its place among the asks, so the oldest ask is
+    // the smallest stamp even within one frame, and the stamp stays one word (written in place, no garbage per ask).
+    private const int AskOrderBits = 20;
+    private static long _asks;
+
+    private static long AskStamp() =>
+        (EngineTime.AllFrames << AskOrderBits) | (Interlocked.Increment(ref _asks) & ((1L << AskOrderBits) - 1));
+
+    private static long FrameOf(long stamp) => stamp >> AskOrderBits;
 
     // Families that grow with the levels a player meets (the kinds' looks in every stage, the theme backgrounds):
     // they are kept within a budget, and the art asked for longest ago is let go first (drawn again if asked for).
@@ -83,8 +93,12 @@ public static class GeneratedArt
     /// </summary>
     public static long BoundBudgetBytes { get; set; } = 5L * 512 * 1024;
 
-    /// <summary>Art asked for within this many milliseconds is never let go (the level in play draws it).</summary>
-    public static int BoundKeepMilliseconds { get; set; } = 5000;
+    /// <summary>
+    /// Art asked for within this many frames is never let go (the level in play draws it): 5 seconds in the window.
+    /// Counted in frames, not wall time: a headless run goes many times faster, and 5 s of its wall time kept
+    /// several levels' looks past their budgets.
+    /// </summary>
+    public static int BoundKeepFrames { get; set; } = 300;
 
     /// <summary>Bytes the families sharing <see cref="BoundBudgetBytes"/> hold now.</summary>
     public static long BoundBytes => Interlocked.Read(ref SharedPool.Bytes);
@@ -130,7 +144,7 @@ public static class GeneratedArt
             return;
         }
         var size = (long)texture.Width * texture.Height * 4;
-        Asked[name] = Environment.TickCount64;
+        Asked[name] = AskStamp();
         // Two threads may draw one name at once; it is counted once.
         if (BoundSizes.TryAdd(name, (pool, size)) && Interlocked.Add(ref pool.Bytes, size) > pool.Budget)
         {
@@ -165,11 +179,11 @@ public static class GeneratedArt
         lock (LetGoLock)
         {
             ForgetDeadLetGo();
-            var now = Environment.TickCount64;
+            var now = EngineTime.AllFrames;
             var target = pool.Budget * 3 / 4;
             foreach (var (name, at) in Asked.OrderBy(kv => kv.Value).ToList())
             {
-                if (Interlocked.Read(ref pool.Bytes) <= target || now - at < BoundKeepMilliseconds)
+                if (Interlocked.Read(ref pool.Bytes) <= target || now - FrameOf(at) < BoundKeepFrames)
                 {
                     break;
                 }
@@ -389,11 +403,17 @@ public static class GeneratedArt
     }
 
     /// <summary>Copies a premultiplied bitmap into a straight-alpha RGBA texture.</summary>
-    public static unsafe Texture ToTexture(string name, SKBitmap bitmap)
+    public static Texture ToTexture(string name, SKBitmap bitmap) => ToTexture(name, bitmap, null);
+
+    /// <summary>
+    /// The same into <paramref name="into"/> when it is given (an array of exactly the picture's bytes, overwritten
+    /// whole), else into a new array.
+    /// </summary>
+    public static unsafe Texture ToTexture(string name, SKBitmap bitmap, byte[]? into)
     {
         var w = bitmap.Width;
         var h = bitmap.Height;
-        var pixels = new byte[w * h * 4];
+        var pixels = into is not null && into.Length == w * h * 4 ? into : new byte[w * h * 4];
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         fixed (byte* dst = pixels)
         {

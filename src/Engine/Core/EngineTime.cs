@@ -18,6 +18,14 @@ public sealed class EngineTime
 
     public long FrameCount { get; private set; }
 
+    private static long _allFrames;
+
+    /// <summary>
+    /// Frames begun by every host of the process: what is kept "for the last few frames" counts these, so a
+    /// headless run many times faster than real time keeps no more than the window does.
+    /// </summary>
+    public static long AllFrames => Interlocked.Read(ref _allFrames);
+
     /// <summary>Starts a new frame that lasted <paramref name="unscaledDelta"/> seconds.</summary>
     public void BeginFrame(float unscaledDelta)
     {
@@ -30,5 +38,6 @@ public sealed class EngineTime
         Time += DeltaTime;
         UnscaledTime += unscaledDelta;
         FrameCount++;
+        Interlocked.Increment(ref _allFrames);
     }
 }

@@ -98,7 +98,27 @@ public sealed class Texture
     public void Release() => Released = !Fixed;
 
     /// <summary>Drawn again after a release: its owner took it back (a pooled buffer).</summary>
-    public void Revive() => Released = false;
+    public void Revive() => Released = _pixelsGivenUp;
+
+    // Its array went to another picture: it stays released, and a stale reader gets blank pixels, never another's.
+    private bool _pixelsGivenUp;
+
+    /// <summary>
+    /// The pixels of a released text or cut image, handed to a new picture (<see cref="PixelBuffers"/>); null if it
+    /// was taken back or holds none. From then on it reads blank and stays released.
+    /// </summary>
+    internal byte[]? GiveUpPixels()
+    {
+        if (!Released || Fixed || _pixels is null)
+        {
+            return null;
+        }
+        var pixels = _pixels;
+        _pixels = null;
+        _readBack = null;
+        _pixelsGivenUp = true;
+        return pixels;
+    }
 
     /// <summary>Smooth (bilinear) sampling; off for pixel-exact art.</summary>
     public bool Smooth { get; set; } = true;

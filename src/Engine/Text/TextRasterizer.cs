@@ -256,12 +256,15 @@ public static class TextRasterizer
     // Pixels a small text may leave unused in the texture it keeps (a 512 x 128 block).
     private const long MaxSpare = 512 * 128;
 
-    /// <summary>A premultiplied bitmap as a straight-alpha texture, written into <paramref name="reuse"/> when the sizes agree.</summary>
-    public static unsafe Texture Store(SKBitmap bitmap, string name, Texture? reuse)
+    /// <summary>
+    /// A premultiplied bitmap as a straight-alpha texture, written into <paramref name="reuse"/> when the sizes agree,
+    /// else a new texture over <paramref name="into"/> (an array of its size a retired picture gave up) or a new array.
+    /// </summary>
+    public static unsafe Texture Store(SKBitmap bitmap, string name, Texture? reuse, byte[]? into = null)
     {
         if (reuse is null || reuse.Width != bitmap.Width || reuse.Height != bitmap.Height || ReferenceEquals(reuse, Texture.WhitePixel))
         {
-            return GeneratedArt.ToTexture(name, bitmap);
+            return GeneratedArt.ToTexture(name, bitmap, into);
         }
         var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         fixed (byte* dst = reuse.Pixels)

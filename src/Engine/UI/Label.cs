@@ -66,10 +66,16 @@ public class Label : Graphic, ILayoutElement
     /// <summary>Bytes of the picture the label holds (its pixels on the CPU or the GPU).</summary>
     internal long PictureBytes => _texture is { } t ? (long)t.Width * t.Height * 4 : 0;
 
-    /// <summary>Lets the picture go; the next frame that shows the label draws it again.</summary>
+    /// <summary>
+    /// Lets the picture go; the next frame that shows the label draws it again. The label alone holds its picture
+    /// and never takes one back, so its pixels may go to a later picture.
+    /// </summary>
     internal void DropPicture()
     {
-        _texture?.Release();
+        if (_texture is { } t)
+        {
+            PixelBuffers.Retire(t, _drawnIn);
+        }
         _texture = null;
     }
 
@@ -248,8 +254,7 @@ public class Label : Graphic, ILayoutElement
     {
         base.OnDestroy();
         LabelPictures.Forget(this);
-        _texture?.Release();
-        _texture = null;
+        DropPicture();
     }
 
     protected override void Populate(RenderContext context, float alpha)
@@ -318,11 +323,13 @@ public class Label : Graphic, ILayoutElement
         // room to grow, so a ticking counter makes no new buffer (the backends upload the same texture again).
         int bw = texW, bh = texH;
         var reuse = _texture is null ? null : TextRasterizer.PickBuffer(_texture, texW, texH, pooled: false, out bw, out bh);
+        // A new picture draws into the array of one a label retired (the last level's goal panel title), if one fits.
+        var into = reuse is null ? PixelBuffers.Rent(bw, bh, out bw, out bh) : null;
         var before = _texture;
-        _texture = layout.Rasterize(bw, bh, new Vector2(Pad, Pad), baked, Shadow, shadowOffset, reuse);
+        _texture = layout.Rasterize(bw, bh, new Vector2(Pad, Pad), baked, Shadow, shadowOffset, reuse, into);
         if (before is not null && !ReferenceEquals(before, _texture))
         {
-            before.Release();
+            PixelBuffers.Retire(before, _drawnIn);
         }
         _uv1 = new Vector2(texW / (float)bw, texH / (float)bh);
         LabelPictures.Hold(this);

@@ -82,12 +82,15 @@ public static class LabelPictures
 
     /// <summary>
     /// Lets the pictures of hidden labels drawn on this thread go, those drawn longest ago first, until what is left is within
-    /// <see cref="BudgetBytes"/>. Returns the bytes let go.
+    /// <see cref="BudgetBytes"/>, and the arrays of retired pictures waiting in <see cref="PixelBuffers"/>. Returns the
+    /// bytes of pictures let go.
     /// </summary>
     public static long Sweep(SceneRenderer renderer)
     {
         // A headless frame may have left its list unbuilt: what shows is what the current list draws.
         _ = renderer.List;
+        // Before a collection (a level's start): arrays left waiting go with it rather than stay past it.
+        PixelBuffers.Clear();
         lock (Gate)
         {
             return SweepHeld();

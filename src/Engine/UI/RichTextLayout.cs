@@ -279,7 +279,7 @@ public sealed class RichTextLayout
     }
 
     /// <summary>Draws the block into a texture of the given size at an offset (pixels): into <paramref name="reuse"/> when it has that size.</summary>
-    public Texture Rasterize(int width, int height, Vector2 offset, Color baseColor, Color? shadow, float shadowOffset, Texture? reuse = null)
+    public Texture Rasterize(int width, int height, Vector2 offset, Color baseColor, Color? shadow, float shadowOffset, Texture? reuse = null, byte[]? into = null)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
@@ -293,7 +293,7 @@ public sealed class RichTextLayout
             }
             DrawGlyphs(canvas, fonts, paint, offset, g => g.Style.Color ?? baseColor);
         }
-        return TextRasterizer.Store(bitmap, "label", reuse);
+        return TextRasterizer.Store(bitmap, "label", reuse, into);
     }
 
     private void DrawGlyphs(SKCanvas canvas, FontCache fonts, SKPaint paint, Vector2 offset, Func<PlacedGlyph, Color> colorOf)

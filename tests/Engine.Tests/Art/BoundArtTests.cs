@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Rendering;
 
 namespace MarblePuzzle.Engine.Tests.Art;
@@ -11,7 +12,7 @@ public sealed class BoundArtTests
     public void Bound_art_past_its_budget_lets_go_of_the_oldest_keeps_what_was_just_asked_for_and_draws_it_again()
     {
         var budget = GeneratedArt.BoundBudgetBytes;
-        var keep = GeneratedArt.BoundKeepMilliseconds;
+        var keep = GeneratedArt.BoundKeepFrames;
         var draws = new Dictionary<string, int>();
         GeneratedArt.Register("bound-art/", name =>
         {
@@ -21,7 +22,7 @@ public sealed class BoundArtTests
         GeneratedArt.Bound("bound-art/");
         try
         {
-            GeneratedArt.BoundKeepMilliseconds = 0;
+            GeneratedArt.BoundKeepFrames = 0;
             GeneratedArt.BoundBudgetBytes = GeneratedArt.BoundBytes + (4 * 32 * 32 * 4);
             var first = GeneratedArt.Get("bound-art/0");
             // A millisecond apart, so the order they were asked in is not a tie the cache's order decides.
@@ -48,14 +49,14 @@ public sealed class BoundArtTests
         finally
         {
             GeneratedArt.BoundBudgetBytes = budget;
-            GeneratedArt.BoundKeepMilliseconds = keep;
+            GeneratedArt.BoundKeepFrames = keep;
         }
     }
 
     [Fact]
     public void A_family_with_a_budget_of_its_own_stays_within_it_leaves_the_shared_families_be_and_takes_back_what_is_still_shown()
     {
-        var keep = GeneratedArt.BoundKeepMilliseconds;
+        var keep = GeneratedArt.BoundKeepFrames;
         const long picture = 64 * 64 * 4;
         GeneratedArt.Register("bound-own/", name => Texture.Solid(name, Color.White, 64, 64));
         GeneratedArt.Register("bound-shared/", name => Texture.Solid(name, Color.White, 8, 8));
@@ -63,7 +64,7 @@ public sealed class BoundArtTests
         GeneratedArt.Bound("bound-shared/");
         try
         {
-            GeneratedArt.BoundKeepMilliseconds = 0;
+            GeneratedArt.BoundKeepFrames = 0;
             var shared = GeneratedArt.Get("bound-shared/a");
             var sharedBytes = GeneratedArt.BoundBytes;
             var first = GeneratedArt.Get("bound-own/0");
@@ -82,7 +83,7 @@ public sealed class BoundArtTests
         }
         finally
         {
-            GeneratedArt.BoundKeepMilliseconds = keep;
+            GeneratedArt.BoundKeepFrames = keep;
         }
     }
 
@@ -92,7 +93,7 @@ public sealed class BoundArtTests
     [InlineData(8, 12, 6)]
     public void The_trim_takes_a_family_that_went_past_its_budget_while_asked_for_back_within_it(int budget, int drawn, int left)
     {
-        var keep = GeneratedArt.BoundKeepMilliseconds;
+        var keep = GeneratedArt.BoundKeepFrames;
         const long picture = 16 * 16 * 4;
         var prefix = $"bound-trim{budget}-{drawn}/";
         GeneratedArt.Register(prefix, name => Texture.Solid(name, Color.White, 16, 16));
@@ -100,7 +101,7 @@ public sealed class BoundArtTests
         try
         {
             // All asked for a moment ago: none may go while they are drawn.
-            GeneratedArt.BoundKeepMilliseconds = 60_000;
+            GeneratedArt.BoundKeepFrames = 60_000;
             var held = new List<Texture>();
             for (var i = 0; i < drawn; i++)
             {
@@ -109,7 +110,7 @@ public sealed class BoundArtTests
             }
             Assert.Equal(drawn * picture, GeneratedArt.BoundBytesOf(prefix));
 
-            GeneratedArt.BoundKeepMilliseconds = 0;
+            GeneratedArt.BoundKeepFrames = 0;
             // Other families of the process may go back within theirs too.
             Assert.True(GeneratedArt.TrimToBudgets() >= drawn - left);
 
@@ -120,7 +121,46 @@ public sealed class BoundArtTests
         }
         finally
         {
-            GeneratedArt.BoundKeepMilliseconds = keep;
+            GeneratedArt.BoundKeepFrames = keep;
+        }
+    }
+
+    [Theory]
+    [InlineData(1_000_000, 0, 40, false)] // wall time passes, frames do not: a headless run keeps what the window would
+    [InlineData(1_000_000, 30, 0, false)]
+    [InlineData(5, 5, 0, true)] // the keep is over once its frames have passed, however short the wall time
+    [InlineData(5, 60, 0, true)]
+    public void The_keep_past_the_budget_counts_frames_not_wall_time(int keepFrames, int framesPassed, int sleepMs, bool letGo)
+    {
+        var keep = GeneratedArt.BoundKeepFrames;
+        const long picture = 16 * 16 * 4;
+        var prefix = $"bound-frames{keepFrames}-{framesPassed}-{sleepMs}/";
+        GeneratedArt.Register(prefix, name => Texture.Solid(name, Color.White, 16, 16));
+        GeneratedArt.Bound(prefix, 2 * picture);
+        try
+        {
+            GeneratedArt.BoundKeepFrames = keepFrames;
+            var held = new List<Texture>();
+            for (var i = 0; i < 4; i++)
+            {
+                held.Add(GeneratedArt.Get(prefix + i));
+            }
+            Thread.Sleep(sleepMs);
+            var time = new EngineTime();
+            for (var f = 0; f < framesPassed; f++)
+            {
+                time.BeginFrame(1 / 60f);
+            }
+
+            GeneratedArt.TrimToBudgets();
+
+            Assert.Equal(letGo ? picture : 4 * picture, GeneratedArt.BoundBytesOf(prefix));
+            // Let go or not, a picture still held is the one asked for again.
+            Assert.Same(held[0], GeneratedArt.Get(prefix + 0));
+        }
+        finally
+        {
+            GeneratedArt.BoundKeepFrames = keep;
         }
     }
 

@@ -13,11 +13,11 @@ public sealed class BoardObjectArtBudgetTests
     public void The_pictures_stay_within_the_shared_budget_and_one_still_shown_is_taken_back()
     {
         var budget = GeneratedArt.BoundBudgetBytes;
-        var keep = GeneratedArt.BoundKeepMilliseconds;
+        var keep = GeneratedArt.BoundKeepFrames;
         try
         {
             BoardObjectArt.Register();
-            GeneratedArt.BoundKeepMilliseconds = 0;
+            GeneratedArt.BoundKeepFrames = 0;
             // Room for two snowmen beside what the other bounded looks hold now; the pictures below come to about 1.2 MB.
             GeneratedArt.BoundBudgetBytes = GeneratedArt.BoundBytes + (2 * 192 * 192 * 4);
             var shown = GeneratedArt.Get(BoardObjectArt.Snowman(0));
@@ -38,7 +38,7 @@ public sealed class BoardObjectArtBudgetTests
         finally
         {
             GeneratedArt.BoundBudgetBytes = budget;
-            GeneratedArt.BoundKeepMilliseconds = keep;
+            GeneratedArt.BoundKeepFrames = keep;
         }
     }
 }

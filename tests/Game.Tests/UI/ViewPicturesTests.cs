@@ -43,10 +43,10 @@ public sealed class ViewPicturesTests : IDisposable
         var shown = Weakly(pic);
         if (trim)
         {
-            var keep = GeneratedArt.BoundKeepMilliseconds;
-            GeneratedArt.BoundKeepMilliseconds = 0;
+            var keep = GeneratedArt.BoundKeepFrames;
+            GeneratedArt.BoundKeepFrames = 0;
             Assert.True(GeneratedArt.TrimToBudgets() >= 1);
-            GeneratedArt.BoundKeepMilliseconds = keep;
+            GeneratedArt.BoundKeepFrames = keep;
         }
 
         _f.Manager.CloseUI<PicturePanel>(false, false);
