@@ -146,11 +146,12 @@ public abstract class EventLadderWindow : BasePanel
         {
             lives.Children.Add(new Node("Life" + i.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2((i - 1) * 110, 0), Size = new Vector2(90, 90), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
         }
+        // A badge on the last slot's corner: beside the row it ran under the buy-life button.
         lives.Children.Add(new Node("Extra")
         {
             Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(230, 0),
-            Size = new Vector2(110, 64),
+            Position = new Vector2(150, 36),
+            Size = new Vector2(84, 50),
             Active = false,
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false } },
             Children = { Look.Label("Count", "", Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
@@ -219,11 +220,11 @@ public abstract class EventLadderWindow : BasePanel
             n.Anchor = new Vector2(0.5f, 0);
             n.Position = new Vector2(-335, 110);
             n.Active = false;
-            // The offer's discount, on a tag over the button's corner.
+            // The offer's discount, on a tag over the button's corner, inside its edge: past it, it ran onto the play button.
             n.Children.Add(new Node("Discount")
             {
                 Anchor = new Vector2(1, 1),
-                Position = new Vector2(-10, 6),
+                Position = new Vector2(-52, 6),
                 Size = new Vector2(96, 44),
                 Active = false,
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false } },
