@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
@@ -29,9 +30,15 @@ public sealed class ShopPanel : BasePanel
 
     public static bool isClose;
 
-    private MainShopPanel? page;
+    private MainShopPanel? m_MainShopPanel;
     private ShopPanelData data = new();
     private bool paidOff;
+
+    // A purchase came in and its close-or-refresh check waits for the shop to be uncovered.
+    private bool isCloseCheck;
+
+    // The waiting check: a new opening stops it, so a check of an earlier opening never acts on this one.
+    private Routine? ieUpdate;
 
     // Opened often (every missing coin): kept built, its page refreshed on each opening.
     protected override void OnInit()
@@ -62,14 +69,17 @@ public sealed class ShopPanel : BasePanel
 
     protected override void OnAwake()
     {
-        page = gameObject!.Find("Root/Panel/Body/Content/MainShopPanel")?.GetComponent<MainShopPanel>();
-        page?.SetOrigin(1);
+        m_MainShopPanel = gameObject!.Find("Root/Panel/Body/Content/MainShopPanel")?.GetComponent<MainShopPanel>();
+        m_MainShopPanel?.SetOrigin(1);
         gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
     protected override void OnOpen()
     {
         isClose = false;
+        isCloseCheck = false;
+        ieUpdate?.Stop();
+        ieUpdate = null;
         paidOff = false;
         data = OpenArgs as ShopPanelData ?? new ShopPanelData();
         // The entry point is reported by the shop itself, so every caller's node is counted once.
@@ -80,10 +90,10 @@ public sealed class ShopPanel : BasePanel
 
     private void OpenPage()
     {
-        if (page != null)
+        if (m_MainShopPanel != null)
         {
-            page.needCoin = Shortfall();
-            page.OnOpen();
+            m_MainShopPanel.needCoin = Shortfall();
+            m_MainShopPanel.OnOpen();
         }
     }
 
@@ -116,11 +126,12 @@ public sealed class ShopPanel : BasePanel
 
     private void OnBought(EventType.ShopBuySuccess e)
     {
-        if (!Showing)
+        if (!Showing || isCloseCheck)
         {
             return;
         }
-        UIRoot.RunRoutine(CheckAfterPurchase());
+        isCloseCheck = true;
+        ieUpdate = UIRoot.RunRoutine(CheckAfterPurchase());
     }
 
     /// <summary>
@@ -134,6 +145,8 @@ public sealed class ShopPanel : BasePanel
         {
             yield return null;
         }
+        isCloseCheck = false;
+        ieUpdate = null;
         if (!Showing)
         {
             yield break;
