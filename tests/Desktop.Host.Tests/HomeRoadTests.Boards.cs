@@ -157,6 +157,14 @@ public sealed partial class HomeRoadTests
         run.Frames(10);
         run.Tap(Board + "/Tabs/Btn_Teams");
         Assert.True(run.Until(() => page.id == 2 && page.List!.Count == 4, 60 * 20), "the team board still holds " + page.List!.Count);
+
+        // Each kind keeps its own world or country table: the players' country leaves the teams on their world.
+        run.Tap(Board + "/Tabs/Btn_Players");
+        run.Tap(Board + "/Subs/Btn_Country");
+        run.Tap(Board + "/Tabs/Btn_Teams");
+        Assert.Equal((2, 0), (page.id, page.subId));
+        run.Tap(Board + "/Tabs/Btn_Players");
+        Assert.Equal((1, 1), (page.id, page.subId));
         EndGuild();
     }
 
