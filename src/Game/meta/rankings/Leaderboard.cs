@@ -513,10 +513,7 @@ public sealed class Leaderboard : Component
             // Nothing came: the next visit asks again.
             answered[slot] = true;
             asked[slot] = false;
-            if (!SceneObject.IsDestroyed)
-            {
-                UpdateUI();
-            }
+            UpdateScrollContent(1, isWorld ? 0 : 1);
         });
     }
 
@@ -537,10 +534,7 @@ public sealed class Leaderboard : Component
             infoDict[row.playerId] = row.info;
         }
         LeaderboardTables.WithOwn(table, MossbloomSdkTool.PlayerId(), MossbloomSdkTool.GetUserData());
-        if (!SceneObject.IsDestroyed)
-        {
-            UpdateUI();
-        }
+        UpdateScrollContent(1, sub);
     }
 
     /// <summary>A world or country team table came: kept under its key and drawn when it is the one shown.</summary>
@@ -549,10 +543,23 @@ public sealed class Leaderboard : Component
         var slot = 2 + sub;
         answered[slot] = asked[slot] = true;
         guildInfoDict[LeaderboardTables.TeamKey(sub)] = list;
-        if (!SceneObject.IsDestroyed)
+        UpdateScrollContent(2, sub);
+    }
+
+    /// <summary>The team table of a sub-kind as last answered, or none.</summary>
+    public IReadOnlyList<GuildInfo>? TeamTable(int sub) => guildInfoDict.GetValueOrDefault(LeaderboardTables.TeamKey(sub));
+
+    /// <summary>
+    /// A table's answer redraws the list only while its kind and sub-kind are the ones shown: redrawn, the list shown
+    /// would go back to its top under the player's finger.
+    /// </summary>
+    public void UpdateScrollContent(int updateId, int updateSubId)
+    {
+        if (SceneObject.IsDestroyed || updateId != id || (updateId is 1 or 2 && updateSubId != subId))
         {
-            UpdateUI();
+            return;
         }
+        UpdateUI();
     }
 
     private void RequestHall(int slot)
@@ -579,10 +586,7 @@ public sealed class Leaderboard : Component
             {
                 asked[slot] = false;
             }
-            if (!SceneObject.IsDestroyed)
-            {
-                UpdateUI();
-            }
+            UpdateScrollContent(3, 0);
         });
     }
 
@@ -605,10 +609,7 @@ public sealed class Leaderboard : Component
             }
             answered[slot] = true;
             asked[slot] = false;
-            if (!SceneObject.IsDestroyed)
-            {
-                UpdateUI();
-            }
+            UpdateScrollContent(2, sub);
         });
     }
 
