@@ -20,6 +20,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -402,6 +403,11 @@ public sealed class Leaderboard : Component
     /// <summary>The player entered the page.</summary>
     public void OnEnter()
     {
+        // A label tip left over a home button would float over the rankings.
+        if (PublicLableTips.Instance(create: false) is { SceneObject.ActiveSelf: true } tip)
+        {
+            tip.Hide();
+        }
         MossbloomSdkTool.SyncUserId();
         // The weekly tab, once offered, stays; a player it is not offered to starts on the players' table.
         var open = WeeklyRankingDataMgr.Instance.isOpen;
