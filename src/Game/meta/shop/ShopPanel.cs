@@ -7,6 +7,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.shop;
@@ -124,7 +125,21 @@ public sealed class ShopPanel : BasePanel
 
     public int Shortfall() => data.needCoin <= 0 ? 0 : Math.Max(0, data.needCoin - AssetDataMgr.GetCoinCount());
 
-    private void OnBought(EventType.ShopBuySuccess e)
+    private void OnBought(EventType.ShopBuySuccess e) => StartCloseCheck();
+
+    /// <summary>
+    /// A panel closed over the shop (a video's coins, a reward, an offer): with a price to cover it checks again,
+    /// so coins won without a purchase close it too. The lost purchase's tips change nothing.
+    /// </summary>
+    public override void Reopen()
+    {
+        if (data.needCoin > 0 && UIManager.Instance.lastBaseView is not BuyLoseTipsPanel)
+        {
+            StartCloseCheck();
+        }
+    }
+
+    private void StartCloseCheck()
     {
         if (!Showing || isCloseCheck)
         {
@@ -151,9 +166,10 @@ public sealed class ShopPanel : BasePanel
         {
             yield break;
         }
-        if (IsCanCost())
+        // The player asked to close while an offer stood over the shop.
+        if (isClose || IsCanCost())
         {
-            paidOff = true;
+            paidOff = IsCanCost();
             UIManager.Instance.CloseUI(this);
             yield break;
         }
