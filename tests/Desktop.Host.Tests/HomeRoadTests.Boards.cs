@@ -1,5 +1,6 @@
 using System.Numerics;
 using Com.Corvalink.Guild.P;
+using Google.Protobuf;
 using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
@@ -157,6 +158,44 @@ public sealed partial class HomeRoadTests
         run.Frames(10);
         run.Tap(Board + "/Tabs/Btn_Teams");
         Assert.True(run.Until(() => page.id == 2 && page.List!.Count == 4, 60 * 20), "the team board still holds " + page.List!.Count);
+
+        // Each kind keeps its own world or country table: the players' country leaves the teams on their world.
+        run.Tap(Board + "/Tabs/Btn_Players");
+        run.Tap(Board + "/Subs/Btn_Country");
+        run.Tap(Board + "/Tabs/Btn_Teams");
+        Assert.Equal((2, 0), (page.id, page.subId));
+        run.Tap(Board + "/Tabs/Btn_Players");
+        Assert.Equal((1, 1), (page.id, page.subId));
+        EndGuild();
+    }
+
+    [Fact]
+    public void A_team_table_answering_after_the_player_went_back_to_the_players_leaves_their_list_where_he_scrolled_it()
+    {
+        using var ranking = new RankingRoomFake(GameStart.RankingBundleId);
+        Crowd.FillBoards(ranking, 300);
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var teams = new GuildRankingResp();
+        teams.List.Add(new GuildInfo { Id = "team-a", Name = "Team A", Badge = "1", Count = 3, Score = 50 });
+        var late = new TaskCompletionSource();
+        service.Service.Reply("/v2/guild/ranking", _ => SignedService.Answer(teams.ToByteArray(), service.Service.Key) with { Hold = late.Task });
+        UseRankingService(ranking);
+        using var run = TeamsRun(service, again: true);
+        var page = OpenLeaderboardTab(run);
+        Assert.True(run.Until(() => page.id == 1 && page.State == "list", 60 * 20), "the page shows " + page.State);
+
+        // The team table is asked for and keeps the player waiting; he goes back to the players and scrolls down.
+        run.Tap(Board + "/Tabs/Btn_Teams");
+        run.Frames(5);
+        run.Tap(Board + "/Tabs/Btn_Players");
+        Assert.True(run.Until(() => page.State == "list", 60 * 5), "the players' table shows " + page.State);
+        var content = page.List!.scrollRect!.Content!;
+        content.AnchoredPosition = new Vector2(0, 8000);
+        run.Frames(3);
+        late.SetResult();
+        Assert.True(run.Until(() => page.TeamTable(0) is { Count: 1 }, 60 * 20), "the team table never came");
+        run.Frames(3);
+        Assert.Equal(8000, content.AnchoredPosition.Y, 1f);
         EndGuild();
     }
 

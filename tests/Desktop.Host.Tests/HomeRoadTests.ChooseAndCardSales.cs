@@ -93,6 +93,30 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void A_shop_opened_short_of_coins_closes_once_an_offer_popped_over_it_brought_them_and_what_waited_for_them_goes_on()
+    {
+        using var run = AtHome();
+        QKDUserData.GetInstance().u_lv_max = 11;
+        ActivityManager.PopUps = true;
+        var paid = 0;
+        UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, needCoin = Count(AssetType.Coin) + 1000, buySuccessFunc = () => paid++ });
+        var select = OpenPanel<SelectPromotionPanel>(run);
+        // The picks' 1500 coins cover the 1000 missing.
+        foreach (var good in new[] { 0, 1, 6, 7 })
+        {
+            HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good" + good);
+            run.Frames(2);
+        }
+        HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/buyBtn");
+        StorePrompt(run).Confirm();
+        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null && !select.IsOpen, 240), "reward panel after the picks were bought");
+        Assert.True(UIManager.Instance.IsOpen<ShopPanel>());
+        run.Tap("RewardPannel/Root/Backdrop");
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<ShopPanel>(), 600), "the shop stayed open over coins that cover its price");
+        Assert.Equal(1, paid);
+    }
+
+    [Fact]
     public void Opening_the_shop_pops_choose_your_offer_whose_four_picks_are_bought_and_closing_it_pops_the_day_offer_then_the_shop_closes()
     {
         using var run = AtHome();

@@ -20,6 +20,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -115,7 +116,22 @@ public sealed class Leaderboard : Component
     public Friends? friends;
 
     private bool ShowsFriends => id == 3 && FriendsDataMgr.IsOpen() && friends != null;
+
+    /// <summary>The sub-kind of the kind shown: 0 world, 1 country.</summary>
     public int subId;
+
+    /// <summary>Each kind keeps its own sub-kind: the players' country table does not turn the teams' to country.</summary>
+    public readonly Dictionary<int, int> subIdDict = new();
+
+    /// <summary>The sub-kind a kind was last shown with, 0 the first time.</summary>
+    public int SubOf(int kind)
+    {
+        if (!subIdDict.TryGetValue(kind, out var sub))
+        {
+            subIdDict[kind] = sub = 0;
+        }
+        return sub;
+    }
 
     // The player tables live on the player's data for the run, so a leaderboard opened again shows them at once.
     private readonly List<PlayerLeaderboardInfoAndId>[] infoss = [PlayerDataMgr.Instance.worldRankings, PlayerDataMgr.Instance.countryRankings];
@@ -183,9 +199,9 @@ public sealed class Leaderboard : Component
         Tab("Tabs/Btn_Teams", 2, -1);
         Tab("Tabs/Btn_Friends", 3, -1);
         // With the friends feature closed the fourth tab is the hall of fame's.
-        if (!FriendsDataMgr.IsOpen())
+        if (ThemeKey(3) is { } fourth)
         {
-            SceneObject.Find("Tabs/Btn_Friends")?.Children[0].GetComponent<Multilingual>()?.SetKey(Language_Key.LeaderBoard_Master);
+            SceneObject.Find("Tabs/Btn_Friends")?.Children[0].GetComponent<Multilingual>()?.SetKey(fourth);
         }
         Tab("Subs/Btn_World", -1, 0);
         Tab("Subs/Btn_Country", -1, 1);
@@ -210,6 +226,26 @@ public sealed class Leaderboard : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, OnGuildStateChange);
         TypeEventSystem.Register<EventType.RefreshFriendApplyRedPoint>(OnFriendApply);
         RefreshFriendApplyRedPoint();
+        if (PlayerDataMgr.Instance.mossbloomUserId.Length == 0 && checkUserId is not { IsRunning: true })
+        {
+            checkUserId = StartRoutine(IE_CheckMossbloomUserId());
+        }
+    }
+
+    private Routine? checkUserId;
+
+    /// <summary>The attribution id can come late in a run: it is looked for every 2 s until one is stored.</summary>
+    private static System.Collections.IEnumerator IE_CheckMossbloomUserId()
+    {
+        while (true)
+        {
+            MossbloomSdkTool.SyncUserId();
+            if (PlayerDataMgr.Instance.mossbloomUserId.Length > 0)
+            {
+                yield break;
+            }
+            yield return Wait.RealSeconds(2);
+        }
     }
 
     private void OnFriendApply(EventType.RefreshFriendApplyRedPoint e) => RefreshFriendApplyRedPoint();
@@ -293,6 +329,19 @@ public sealed class Leaderboard : Component
     public PlayerLeaderboardInfo? GetPlayerLeaderboardInfo(string? playerId) =>
         playerId is { Length: > 0 } && infoDict.TryGetValue(playerId, out var info) ? info : null;
 
+    /// <summary>The caption key of a kind's tab; none for a kind the page does not have.</summary>
+    public static Language_Key? ThemeKey(int kind) => kind switch
+    {
+        0 => Language_Key.LeaderBoard_Weekly,
+        1 => Language_Key.LeaderBoard_Players,
+        2 => Language_Key.Home_Team_Unjoin,
+        3 => FriendsDataMgr.IsOpen() ? Language_Key.Friends_TabName : Language_Key.LeaderBoard_Master,
+        _ => null,
+    };
+
+    /// <summary>A kind's tab caption in the player's language, empty for any other kind.</summary>
+    public static string GetThemeStr(int kind) => ThemeKey(kind) is { } key ? UtilsString.LanguageText(key) : string.Empty;
+
     private static readonly string[] TabPaths = ["Tabs/Btn_Weekly", "Tabs/Btn_Players", "Tabs/Btn_Teams", "Tabs/Btn_Friends"];
     private static readonly string[] SubPaths = ["Subs/Btn_World", "Subs/Btn_Country"];
 
@@ -338,7 +387,7 @@ public sealed class Leaderboard : Component
         });
 
     /// <summary>A top tab: the buttons keep their places (the weekly one hidden until offered), so a place is its kind.</summary>
-    public void OnClick_Theme(int position) => OnClick_Kind(position, subId);
+    public void OnClick_Theme(int position) => OnClick_Kind(position, -1);
 
     /// <summary>The world or country button of the kind shown.</summary>
     public void OnClick_SubKind(int sub) => OnClick_Kind(id, sub);
@@ -354,6 +403,11 @@ public sealed class Leaderboard : Component
     /// <summary>The player entered the page.</summary>
     public void OnEnter()
     {
+        // A label tip left over a home button would float over the rankings.
+        if (PublicLableTips.Instance(create: false) is { SceneObject.ActiveSelf: true } tip)
+        {
+            tip.Hide();
+        }
         MossbloomSdkTool.SyncUserId();
         // The weekly tab, once offered, stays; a player it is not offered to starts on the players' table.
         var open = WeeklyRankingDataMgr.Instance.isOpen;
@@ -393,10 +447,12 @@ public sealed class Leaderboard : Component
 
     private int Slot => id == 3 ? 4 : ((id == 2 ? 1 : 0) * 2) + subId;
 
+    /// <summary>Shows a kind with a sub-kind, or with its own last one for a sub-kind below 0.</summary>
     public void OnClick_Kind(int kind, int sub)
     {
         id = kind is 1 or 2 or 3 || (kind == 0 && WeeklyRankingDataMgr.Instance.isOpen) ? kind : 1;
-        subId = sub is 0 or 1 ? sub : 0;
+        subId = sub is 0 or 1 ? sub : SubOf(id);
+        subIdDict[id] = subId;
         var isWeekly = id == 0;
         ShowSelection();
         weekly?.SceneObject.SetActive(isWeekly);
@@ -463,10 +519,7 @@ public sealed class Leaderboard : Component
             // Nothing came: the next visit asks again.
             answered[slot] = true;
             asked[slot] = false;
-            if (!SceneObject.IsDestroyed)
-            {
-                UpdateUI();
-            }
+            UpdateScrollContent(1, isWorld ? 0 : 1);
         });
     }
 
@@ -487,10 +540,7 @@ public sealed class Leaderboard : Component
             infoDict[row.playerId] = row.info;
         }
         LeaderboardTables.WithOwn(table, MossbloomSdkTool.PlayerId(), MossbloomSdkTool.GetUserData());
-        if (!SceneObject.IsDestroyed)
-        {
-            UpdateUI();
-        }
+        UpdateScrollContent(1, sub);
     }
 
     /// <summary>A world or country team table came: kept under its key and drawn when it is the one shown.</summary>
@@ -499,10 +549,23 @@ public sealed class Leaderboard : Component
         var slot = 2 + sub;
         answered[slot] = asked[slot] = true;
         guildInfoDict[LeaderboardTables.TeamKey(sub)] = list;
-        if (!SceneObject.IsDestroyed)
+        UpdateScrollContent(2, sub);
+    }
+
+    /// <summary>The team table of a sub-kind as last answered, or none.</summary>
+    public IReadOnlyList<GuildInfo>? TeamTable(int sub) => guildInfoDict.GetValueOrDefault(LeaderboardTables.TeamKey(sub));
+
+    /// <summary>
+    /// A table's answer redraws the list only while its kind and sub-kind are the ones shown: redrawn, the list shown
+    /// would go back to its top under the player's finger.
+    /// </summary>
+    public void UpdateScrollContent(int updateId, int updateSubId)
+    {
+        if (SceneObject.IsDestroyed || updateId != id || (updateId is 1 or 2 && updateSubId != subId))
         {
-            UpdateUI();
+            return;
         }
+        UpdateUI();
     }
 
     private void RequestHall(int slot)
@@ -529,10 +592,7 @@ public sealed class Leaderboard : Component
             {
                 asked[slot] = false;
             }
-            if (!SceneObject.IsDestroyed)
-            {
-                UpdateUI();
-            }
+            UpdateScrollContent(3, 0);
         });
     }
 
@@ -555,10 +615,7 @@ public sealed class Leaderboard : Component
             }
             answered[slot] = true;
             asked[slot] = false;
-            if (!SceneObject.IsDestroyed)
-            {
-                UpdateUI();
-            }
+            UpdateScrollContent(2, sub);
         });
     }
 
@@ -828,13 +885,13 @@ public sealed class Leaderboard : Component
             },
             // Four tabs fill the width inside the safe margins; a long name takes two lines before it shrinks.
             HudLook.Row("Tabs", new Vector2(Design.Width - (2 * Look.SafeMargin), 120), 12,
-                TabButton("Btn_Weekly", Language_Key.LeaderBoard_Weekly, TopTab, Look.BodySize, wrap: true).With(n =>
+                TabButton("Btn_Weekly", ThemeKey(0)!.Value, TopTab, Look.BodySize, wrap: true).With(n =>
                 {
                     n.Active = false;
                     n.Children.Add(new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-16, -16), Size = new Vector2(34, 34), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = RedPoint, RaycastTarget = false } } });
                 }),
-                TabButton("Btn_Players", Language_Key.LeaderBoard_Players, TopTab, Look.BodySize, wrap: true),
-                TabButton("Btn_Teams", Language_Key.Home_Team_Unjoin, TopTab, Look.BodySize, wrap: true),
+                TabButton("Btn_Players", ThemeKey(1)!.Value, TopTab, Look.BodySize, wrap: true),
+                TabButton("Btn_Teams", ThemeKey(2)!.Value, TopTab, Look.BodySize, wrap: true),
                 TabButton("Btn_Friends", Language_Key.Friends_TabName, TopTab, Look.BodySize, wrap: true).With(n =>
                     n.Children.Add(new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-16, -16), Size = new Vector2(34, 34), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = RedPoint, RaycastTarget = false } } }))).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
             HudLook.Row("Subs", new Vector2(760, 110), 20,

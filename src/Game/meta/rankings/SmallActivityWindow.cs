@@ -47,8 +47,13 @@ public sealed class SmallActivityWindow : Component
     public readonly List<ActivityType> ids = [];
     public int selectIndex = -1;
     private readonly SmallActivity_TagBtn?[] tags = new SmallActivity_TagBtn?[3];
+
+    /// <summary>The two activity tabs, in tab order.</summary>
+    public IReadOnlyList<SmallActivity_TagBtn?> tagBtns => tags[..FreeTab];
+
+    public SmallActivity_TagBtn? freeTagBtn => tags[FreeTab];
     private SceneObject? streak;
-    private SceneObject? seaGObj, mineGObj, frogGObj, freeGObj;
+    private SceneObject? seaMissionActivity, mineMissionActivity, frogActivity, freePropActivity;
     private int difficulty;
 
     /// <summary>What a window shows: the tabs' activities, the tab selected, whether the free tab shows.</summary>
@@ -106,13 +111,13 @@ public sealed class SmallActivityWindow : Component
             tags[i]?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Tag(index));
         }
         streak = SceneObject.Find("Contents/Winning");
-        seaGObj = SceneObject.Find("Contents/SeaMission");
-        mineGObj = SceneObject.Find("Contents/MineMission");
-        frogGObj = SceneObject.Find("Contents/Frog");
-        freeGObj = SceneObject.Find("Contents/FreeProp");
-        HudLook.OnClick(seaGObj, "NoStart/BtnStart", OnClick_StartSea);
-        HudLook.OnClick(mineGObj, "NoStart/BtnStart", OnClick_StartMine);
-        HudLook.OnClick(frogGObj, "NoStart/BtnStart", OnClick_StartFrog);
+        seaMissionActivity = SceneObject.Find("Contents/SeaMission");
+        mineMissionActivity = SceneObject.Find("Contents/MineMission");
+        frogActivity = SceneObject.Find("Contents/Frog");
+        freePropActivity = SceneObject.Find("Contents/FreeProp");
+        HudLook.OnClick(seaMissionActivity, "NoStart/BtnStart", () => OnClick_StartActivity(ActivityType.SeaMission));
+        HudLook.OnClick(mineMissionActivity, "NoStart/BtnStart", () => OnClick_StartActivity(ActivityType.MineMission));
+        HudLook.OnClick(frogActivity, "NoStart/BtnStart", () => OnClick_StartActivity(ActivityType.Frog));
     }
 
     public override void OnEnable() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
@@ -121,7 +126,7 @@ public sealed class SmallActivityWindow : Component
 
     private void OnSecond(EventType.RefreshPerSecond e)
     {
-        if (freeGObj is { ActiveSelf: true })
+        if (freePropActivity is { ActiveSelf: true })
         {
             ShowFreeProps();
         }
@@ -226,28 +231,28 @@ public sealed class SmallActivityWindow : Component
                 }
                 break;
             case ActivityType.SeaMission:
-                seaGObj?.SetActive(isVisible);
+                seaMissionActivity?.SetActive(isVisible);
                 if (isVisible)
                 {
                     ShowSea();
                 }
                 break;
             case ActivityType.MineMission:
-                mineGObj?.SetActive(isVisible);
+                mineMissionActivity?.SetActive(isVisible);
                 if (isVisible)
                 {
                     ShowMine();
                 }
                 break;
             case ActivityType.Frog:
-                frogGObj?.SetActive(isVisible);
+                frogActivity?.SetActive(isVisible);
                 if (isVisible)
                 {
                     ShowFrog();
                 }
                 break;
             default:
-                freeGObj?.SetActive(isVisible);
+                freePropActivity?.SetActive(isVisible);
                 if (isVisible)
                 {
                     ShowFreeProps();
@@ -260,38 +265,38 @@ public sealed class SmallActivityWindow : Component
     {
         var m = SeaMissionDataMgr.Instance;
         var joined = m.isExpire != 2;
-        seaGObj?.Find("NoStart")?.SetActive(!joined);
-        seaGObj?.Find("Start")?.SetActive(joined);
-        SetSeaLoading(false);
+        seaMissionActivity?.Find("NoStart")?.SetActive(!joined);
+        seaMissionActivity?.Find("Start")?.SetActive(joined);
+        SetLoadingData(false);
         if (joined)
         {
             var list = m.infoAndIds.ToList();
             list.Sort(SeaMissionDataMgr.Sort);
-            FillCards(seaGObj, list, MossbloomSdkTool.PlayerId(), _ => SeaMissionDataMgr.MaxCount, e => e.info?.levelCount ?? 0);
+            FillCards(seaMissionActivity, list, MossbloomSdkTool.PlayerId(), _ => SeaMissionDataMgr.MaxCount, e => e.info?.levelCount ?? 0);
         }
     }
 
-    private void SetSeaLoading(bool loading)
+    private void SetLoadingData(bool isLoad)
     {
-        if (seaGObj?.Find("NoStart/BtnStart")?.GetComponent<Button>() is { } button)
+        if (seaMissionActivity?.Find("NoStart/BtnStart")?.GetComponent<Button>() is { } button)
         {
-            button.Interactable = !loading;
+            button.Interactable = !isLoad;
         }
-        seaGObj?.Find("NoStart/Loading")?.SetActive(loading);
-        seaGObj?.Find("NoStart/Des")?.SetActive(!loading);
+        seaMissionActivity?.Find("NoStart/Loading")?.SetActive(isLoad);
+        seaMissionActivity?.Find("NoStart/Des")?.SetActive(!isLoad);
     }
 
     private void ShowMine()
     {
         var m = MineMissoinDataMgr.Instance;
         var settled = m.isExpire == 3 || (m.isExpire == 4 && MineMissoinDataMgr.qKOPSItem != null);
-        mineGObj?.Find("NoStart")?.SetActive(settled);
-        mineGObj?.Find("Start")?.SetActive(!settled);
+        mineMissionActivity?.Find("NoStart")?.SetActive(settled);
+        mineMissionActivity?.Find("Start")?.SetActive(!settled);
         // The join text names the stage by its number, as the frog's does: the tab's numeral is empty for stage 1.
-        HudLook.SetText(mineGObj, "NoStart/Des", UtilsString.LanguageText(Language_Key.WeekendEvent_MissionJoin, Math.Clamp(m.currentStage, 1, 3).ToString(CultureInfo.InvariantCulture)));
+        HudLook.SetText(mineMissionActivity, "NoStart/Des", UtilsString.LanguageText(Language_Key.WeekendEvent_MissionJoin, Math.Clamp(m.currentStage, 1, 3).ToString(CultureInfo.InvariantCulture)));
         if (!settled)
         {
-            FillCards(mineGObj, m.GetSortRankingList(), PlayerDataMgr.Instance.mossbloomUserIdMD5, _ => MineMissoinDataMgr.GetStageLevelNum(m.currentStage), e => e.info?.levelCount ?? 0);
+            FillCards(mineMissionActivity, m.GetSortRankingList(), PlayerDataMgr.Instance.mossbloomUserIdMD5, _ => MineMissoinDataMgr.GetStageLevelNum(m.currentStage), e => e.info?.levelCount ?? 0);
         }
     }
 
@@ -299,16 +304,16 @@ public sealed class SmallActivityWindow : Component
     {
         var m = FrogActivityDataMgr.Instance;
         var notEntered = FrogActivityDataMgr.IsShowRedPoint();
-        frogGObj?.Find("NoStart")?.SetActive(notEntered);
-        frogGObj?.Find("Start")?.SetActive(!notEntered);
-        HudLook.SetText(frogGObj, "NoStart/Des", UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageJoin, m.GetRomeNum(-1)));
+        frogActivity?.Find("NoStart")?.SetActive(notEntered);
+        frogActivity?.Find("Start")?.SetActive(!notEntered);
+        HudLook.SetText(frogActivity, "NoStart/Des", UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageJoin, m.GetRomeNum(-1)));
         if (notEntered)
         {
-            frog.FrogRoad.LayOutStart(frogGObj?.Find("NoStart/BtnStart"));
+            frog.FrogRoad.LayOutStart(frogActivity?.Find("NoStart/BtnStart"));
         }
         else
         {
-            FillCards(frogGObj, m.GetRankDataList(), MossbloomSdkTool.PlayerId(), _ => m.GetStageLevelNum(-1), e => e.info?.levelCount ?? 0);
+            FillCards(frogActivity, m.GetRankDataList(), MossbloomSdkTool.PlayerId(), _ => m.GetStageLevelNum(-1), e => e.info?.levelCount ?? 0);
         }
     }
 
@@ -344,7 +349,7 @@ public sealed class SmallActivityWindow : Component
             {
                 continue;
             }
-            var slot = freeGObj?.Find("Props/" + k.ToString(CultureInfo.InvariantCulture));
+            var slot = freePropActivity?.Find("Props/" + k.ToString(CultureInfo.InvariantCulture));
             k++;
             if (slot is null)
             {
@@ -359,7 +364,7 @@ public sealed class SmallActivityWindow : Component
         }
         for (; k < FreeProps.Length; k++)
         {
-            freeGObj?.Find("Props/" + k.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
+            freePropActivity?.Find("Props/" + k.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
         }
     }
 
@@ -371,7 +376,7 @@ public sealed class SmallActivityWindow : Component
         {
             return;
         }
-        SetSeaLoading(true);
+        SetLoadingData(true);
         if (SeaMissionDataMgr.qKOPSItem is { } item)
         {
             m.endTime = item.GetOutsideEndTime();
@@ -384,7 +389,7 @@ public sealed class SmallActivityWindow : Component
                 EventServices.Begin("task_cycle_levelRush");
                 FlowHooks.SaveAllData();
             }
-            if (SceneObject.IsDestroyed || Panel is not { IsOpen: true } || seaGObj is not { ActiveInHierarchy: true })
+            if (SceneObject.IsDestroyed || Panel is not { IsOpen: true } || seaMissionActivity is not { ActiveInHierarchy: true })
             {
                 return;
             }
@@ -397,10 +402,27 @@ public sealed class SmallActivityWindow : Component
                 return;
             }
             SoundManager.PlayAudioEffect("Btn");
-            EffectMgr.Play(RaceEffects.Refused, seaGObj.Transform.Position, Vector3.Zero, seaGObj.Transform);
-            SetSeaLoading(false);
-            HudLook.SetText(seaGObj, "NoStart/Des", UtilsString.LanguageText(Language_Key.Expert_BoardOffline));
+            EffectMgr.Play(RaceEffects.Refused, seaMissionActivity.Transform.Position, Vector3.Zero, seaMissionActivity.Transform);
+            SetLoadingData(false);
+            HudLook.SetText(seaMissionActivity, "NoStart/Des", UtilsString.LanguageText(Language_Key.Expert_BoardOffline));
         });
+    }
+
+    /// <summary>The start button of a race content not yet joined.</summary>
+    public void OnClick_StartActivity(ActivityType type)
+    {
+        switch (type)
+        {
+            case ActivityType.SeaMission:
+                OnClick_StartSea();
+                break;
+            case ActivityType.MineMission:
+                OnClick_StartMine();
+                break;
+            case ActivityType.Frog:
+                OnClick_StartFrog();
+                break;
+        }
     }
 
     public void OnClick_StartMine() => UIManager.Instance.OpenUI<MineMissoinPanel>(new MineMissoinPanelData(true));

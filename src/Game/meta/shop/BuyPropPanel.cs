@@ -81,25 +81,38 @@ public sealed class BuyPropPanel : BasePanel
         {
             return "storeNode_other";
         }
-        var stem = prop ? "storeNode_prop" : "storeNode_tool";
-        var suffix = level switch
+        var group = level == LevelType.Event && eventGroup != null ? eventGroup switch
         {
-            LevelType.Event when eventGroup != null => eventGroup switch
-            {
-                "Boss" => "BOSS",
-                "temple" => "Temple",
-                "snow" => "Snow",
-                "pyramid" => "Pyramid",
-                _ => "Birds",
-            },
-            LevelType.MinerChallenge when prop => "Miner",
-            LevelType.Clown => "Clown",
-            LevelType.Mole => "Mole",
-            LevelType.Christmas => "Christmas",
-            LevelType.Dragon when tool => "dragonChallenge",
-            _ => "",
+            "Boss" => "BOSS",
+            "temple" => "Temple",
+            "snow" => "Snow",
+            "pyramid" => "Pyramid",
+            _ => "Birds",
+        } : null;
+        // Written out whole, so each node the analytics count can be found as it is reported.
+        return (prop, group ?? level.ToString()) switch
+        {
+            (true, "BOSS") => "storeNode_propBOSS",
+            (true, "Temple") => "storeNode_propTemple",
+            (true, "Snow") => "storeNode_propSnow",
+            (true, "Pyramid") => "storeNode_propPyramid",
+            (true, "Birds") => "storeNode_propBirds",
+            (true, nameof(LevelType.MinerChallenge)) => "storeNode_propMiner",
+            (true, nameof(LevelType.Clown)) => "storeNode_propClown",
+            (true, nameof(LevelType.Mole)) => "storeNode_propMole",
+            (true, nameof(LevelType.Christmas)) => "storeNode_propChristmas",
+            (true, _) => "storeNode_prop",
+            (false, "BOSS") => "storeNode_toolBOSS",
+            (false, "Temple") => "storeNode_toolTemple",
+            (false, "Snow") => "storeNode_toolSnow",
+            (false, "Pyramid") => "storeNode_toolPyramid",
+            (false, "Birds") => "storeNode_toolBirds",
+            (false, nameof(LevelType.Clown)) => "storeNode_toolClown",
+            (false, nameof(LevelType.Mole)) => "storeNode_toolMole",
+            (false, nameof(LevelType.Christmas)) => "storeNode_toolChristmas",
+            (false, nameof(LevelType.Dragon)) => "storeNode_tooldragonChallenge",
+            (false, _) => "storeNode_tool",
         };
-        return stem + suffix;
     }
 
     /// <summary>The store node of a pack bought in the level being played.</summary>

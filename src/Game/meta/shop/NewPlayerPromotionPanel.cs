@@ -32,9 +32,29 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
     public readonly SceneObject?[] buy = new SceneObject?[Tiers];
     public readonly SceneObject?[] noBuy = new SceneObject?[Tiers];
     public readonly Label?[] buyPrice = new Label?[Tiers];
+    public readonly Label?[] noBuyPrice = new Label?[Tiers];
     public readonly Label?[] badgeText = new Label?[Tiers];
     public SceneObject? towerIcon;
     public Label? _towerName;
+    // Each tier's parts by their own names: tier 1 on the left, tier 2 on the right.
+    public List<AssetContainer> oneGitList_4 => gitList4[0];
+    public List<AssetContainer> twoGitList_4 => gitList4[1];
+    public List<AssetContainer> oneGitList_5 => gitList5[0];
+    public List<AssetContainer> twoGitList_5 => gitList5[1];
+    public SceneObject? buy_1 => buy[0];
+    public SceneObject? buy_2 => buy[1];
+    public SceneObject? no_buy_1 => noBuy[0];
+    public SceneObject? no_buy_2 => noBuy[1];
+    public Label? buy_1_price => buyPrice[0];
+    public Label? buy_2_price => buyPrice[1];
+    public Label? no_buy_1_price => noBuyPrice[0];
+    public Label? no_buy_2_price => noBuyPrice[1];
+    public Label? buy_1_discountText => badgeText[0];
+    public Label? buy_2_discountText => badgeText[1];
+    // The buy button's face is its own image.
+    public Image? buy_1_image => buy[0]?.GetComponent<Image>();
+    public Image? buy_2_image => buy[1]?.GetComponent<Image>();
+
     /// <summary>The tower picture shown, by the tower's id (0 when none).</summary>
     public int shownTower;
 
@@ -111,7 +131,8 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
             noBuy[t] = At(tier + "/nobuyBtn");
             buyPrice[t] = LabelAt(tier + "/buyBtn/Text");
             badgeText[t] = LabelAt(tier + "/discount/discountText");
-            PromotionLook.SetText(LabelAt(tier + "/nobuyBtn/Text"), UtilsString.LanguageText(Language_Key.Shop_Purchased));
+            noBuyPrice[t] = LabelAt(tier + "/nobuyBtn/Text");
+            PromotionLook.SetText(noBuyPrice[t], UtilsString.LanguageText(Language_Key.Shop_Purchased));
             var index = t;
             OnTap(tier + "/buyBtn", () => OnClickBuy(index));
         }

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.shop;
@@ -29,9 +31,15 @@ public sealed class ShopPanel : BasePanel
 
     public static bool isClose;
 
-    private MainShopPanel? page;
+    private MainShopPanel? m_MainShopPanel;
     private ShopPanelData data = new();
     private bool paidOff;
+
+    // A purchase came in and its close-or-refresh check waits for the shop to be uncovered.
+    private bool isCloseCheck;
+
+    // The waiting check: a new opening stops it, so a check of an earlier opening never acts on this one.
+    private Routine? ieUpdate;
 
     // Opened often (every missing coin): kept built, its page refreshed on each opening.
     protected override void OnInit()
@@ -62,14 +70,17 @@ public sealed class ShopPanel : BasePanel
 
     protected override void OnAwake()
     {
-        page = gameObject!.Find("Root/Panel/Body/Content/MainShopPanel")?.GetComponent<MainShopPanel>();
-        page?.SetOrigin(1);
+        m_MainShopPanel = gameObject!.Find("Root/Panel/Body/Content/MainShopPanel")?.GetComponent<MainShopPanel>();
+        m_MainShopPanel?.SetOrigin(1);
         gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
     protected override void OnOpen()
     {
         isClose = false;
+        isCloseCheck = false;
+        ieUpdate?.Stop();
+        ieUpdate = null;
         paidOff = false;
         data = OpenArgs as ShopPanelData ?? new ShopPanelData();
         // The entry point is reported by the shop itself, so every caller's node is counted once.
@@ -80,10 +91,10 @@ public sealed class ShopPanel : BasePanel
 
     private void OpenPage()
     {
-        if (page != null)
+        if (m_MainShopPanel != null)
         {
-            page.needCoin = Shortfall();
-            page.OnOpen();
+            m_MainShopPanel.needCoin = Shortfall();
+            m_MainShopPanel.OnOpen();
         }
     }
 
@@ -114,13 +125,28 @@ public sealed class ShopPanel : BasePanel
 
     public int Shortfall() => data.needCoin <= 0 ? 0 : Math.Max(0, data.needCoin - AssetDataMgr.GetCoinCount());
 
-    private void OnBought(EventType.ShopBuySuccess e)
+    private void OnBought(EventType.ShopBuySuccess e) => StartCloseCheck();
+
+    /// <summary>
+    /// A panel closed over the shop (a video's coins, a reward, an offer): with a price to cover it checks again,
+    /// so coins won without a purchase close it too. The lost purchase's tips change nothing.
+    /// </summary>
+    public override void Reopen()
     {
-        if (!Showing)
+        if (data.needCoin > 0 && UIManager.Instance.lastBaseView is not BuyLoseTipsPanel)
+        {
+            StartCloseCheck();
+        }
+    }
+
+    private void StartCloseCheck()
+    {
+        if (!Showing || isCloseCheck)
         {
             return;
         }
-        UIRoot.RunRoutine(CheckAfterPurchase());
+        isCloseCheck = true;
+        ieUpdate = UIRoot.RunRoutine(CheckAfterPurchase());
     }
 
     /// <summary>
@@ -134,13 +160,16 @@ public sealed class ShopPanel : BasePanel
         {
             yield return null;
         }
+        isCloseCheck = false;
+        ieUpdate = null;
         if (!Showing)
         {
             yield break;
         }
-        if (IsCanCost())
+        // The player asked to close while an offer stood over the shop.
+        if (isClose || IsCanCost())
         {
-            paidOff = true;
+            paidOff = IsCanCost();
             UIManager.Instance.CloseUI(this);
             yield break;
         }

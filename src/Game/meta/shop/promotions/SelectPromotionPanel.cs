@@ -258,7 +258,7 @@ public sealed class SelectPromotionPanel : BasePanel
             PromotionLook.SetText(priceTmp, QKGameSDK.IapGetPrice(model?.PRICE ?? "", model?.ACTION ?? "", 0).price);
             curStage = SelectPicks.StageOf(item.GetInfos()?.GetValueOrDefault("buffet_ID"));
         }
-        picks.Load(curStage);
+        LoadConfigAward();
         foreach (var (_, (_, tween)) in slotShown)
         {
             tween?.Kill();
@@ -276,6 +276,26 @@ public sealed class SelectPromotionPanel : BasePanel
         }
         RefreshPicks();
     }
+
+    /// <summary>The goods of the offer's set, the picks emptied.</summary>
+    public void LoadConfigAward() => picks.Load(curStage);
+
+    /// <summary>A slot holds a pick from its grow-in until its shrink-out starts.</summary>
+    public bool IsOccupied(int slot) => slotShown.GetValueOrDefault(slot).filled;
+
+    /// <summary>A slot's grow-in or shrink-out is still running.</summary>
+    public bool IsChanging(int slot) => slotShown.GetValueOrDefault(slot).tween is not null;
+
+    /// <summary>An offered good's marks: picked, or open to a pick while the picking is not finished.</summary>
+    private static void ChangeStatus(SceneObject good, bool isFinishSelect, bool isPick)
+    {
+        good.Find("selectedObj")?.SetActive(isPick);
+        good.Find("addImg")?.SetActive(!isFinishSelect && !isPick);
+    }
+
+    /// <summary>The picks of a purchase, unmerged and in pick order, for the analytics.</summary>
+    public void ReportPickResult(string? pickText = null) =>
+        QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "chief_offer_selected", ["event_value"] = pickText ?? picks.PickText() });
 
     private static void Draw(SceneObject good, RewardUnit unit) =>
         good.Find("prop")?.GetComponent<PromotionPropItem>()?.SetData(unit.assetType, unit.count, unit.isInfinite, false);
@@ -303,9 +323,7 @@ public sealed class SelectPromotionPanel : BasePanel
         var finished = picks.IsFinishSelect;
         for (var i = 0; i < AllShowGoodsList.Count; i++)
         {
-            var picked = picks.fourPickGoods.Contains(i);
-            AllShowGoodsList[i].Find("selectedObj")?.SetActive(picked);
-            AllShowGoodsList[i].Find("addImg")?.SetActive(!finished && !picked);
+            ChangeStatus(AllShowGoodsList[i], finished, picks.fourPickGoods.Contains(i));
         }
         for (var k = 0; k < SelectedGoodsList.Count; k++)
         {
@@ -348,27 +366,32 @@ public sealed class SelectPromotionPanel : BasePanel
             return;
         }
         running?.Kill();
-        var t = prop.Transform;
-        Tween tween;
-        if (filled)
-        {
-            prop.SetActive(true);
-            t.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-            tween = Tweens.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, 0.2f);
-        }
-        else
-        {
-            tween = Tweens.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(0.01f, 0.01f, 1f), 0.15f).OnComplete(() =>
-            {
-                if (!prop.IsDestroyed)
-                {
-                    prop.SetActive(false);
-                    t.LocalScale = Vector3.One;
-                }
-            });
-        }
+        var tween = filled ? PlayeAnimIn(prop) : PlayAnimOut(prop);
         tween.OnComplete(() => slotShown[k] = (filled, null));
         slotShown[k] = (filled, tween);
+    }
+
+    /// <summary>A slot taking a pick grows in.</summary>
+    private static Tween PlayeAnimIn(SceneObject prop)
+    {
+        var t = prop.Transform;
+        prop.SetActive(true);
+        t.LocalScale = new Vector3(0.3f, 0.3f, 1f);
+        return Tweens.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, 0.2f);
+    }
+
+    /// <summary>A slot letting its pick go shrinks out, then hides.</summary>
+    private static Tween PlayAnimOut(SceneObject prop)
+    {
+        var t = prop.Transform;
+        return Tweens.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(0.01f, 0.01f, 1f), 0.15f).OnComplete(() =>
+        {
+            if (!prop.IsDestroyed)
+            {
+                prop.SetActive(false);
+                t.LocalScale = Vector3.One;
+            }
+        });
     }
 
     private void RefreshBuyBtn()
@@ -408,7 +431,7 @@ public sealed class SelectPromotionPanel : BasePanel
             OfferPurchase.ShowPurchased(triples, null);
             TypeEventSystem.Send<EventType.PurchasingRefresh>();
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
-            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "chief_offer_selected", ["event_value"] = report });
+            ReportPickResult(report);
         });
     }
 
