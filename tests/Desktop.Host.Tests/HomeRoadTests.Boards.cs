@@ -32,7 +32,7 @@ public sealed partial class HomeRoadTests
         service.BoardOthers.Add(("bad-1", 4, "{broken"));
         using var run = AtHomeWithRanking(service);
         var page = OpenLeaderboardTab(run);
-        Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
+        Assert.True(run.Until(() => page.State == "list", 60 * 20, LateAnswer), "the page shows " + page.State);
         var list = page.List!;
 
         // The unreadable entry is skipped and the player joins the table below everyone.
@@ -101,7 +101,7 @@ public sealed partial class HomeRoadTests
         service.BoardOthers.Add(("near-1", 7, "{\"name\":\"Near\",\"level\":" + (last + 5) + ",\"featherCount\":900}"));
         using var run = AtHomeWithRanking(service);
         var page = OpenLeaderboardTab(run);
-        Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
+        Assert.True(run.Until(() => page.State == "list", 60 * 20, LateAnswer), "the page shows " + page.State);
 
         // A table that comes enters frozen, and its rows are let go one by one: for a while some run and some wait.
         page.OnClick_Kind(1, 1);
@@ -112,7 +112,7 @@ public sealed partial class HomeRoadTests
             var speeds = page.List!.ShownRows.Select(r => r.SceneObject.GetComponent<Animator>()).Where(a => a is { CurrentStateName: RowEntrance.Clip }).Select(a => a!.Speed).ToList();
             staggered |= speeds.Any(s => s == 0) && speeds.Any(s => s > 0);
             return page.State == "list" && speeds.Count >= 3 && speeds.All(s => s > 0) && ++frames > 5;
-        }, 60 * 20), "the country table's rows did not all enter");
+        }, 60 * 20, LateAnswer), "the country table's rows did not all enter");
         Assert.True(staggered, "the rows entered all at once");
         page.OnClick_Kind(1, 0);
         run.Frames(5);
@@ -140,7 +140,7 @@ public sealed partial class HomeRoadTests
         Assert.True(Waits(run, () => Corvalink.SDK.Guild.VHGuildAgent.getMyGuild() != null), Why(service));
         var page = OpenLeaderboardTab(run);
         run.Tap(Board + "/Tabs/Btn_Teams");
-        Assert.True(run.Until(() => page.id == 2 && page.State == "list", 60 * 20), "the team board shows " + page.State);
+        Assert.True(run.Until(() => page.id == 2 && page.State == "list", 60 * 20, LateAnswer), "the team board shows " + page.State);
         var list = page.List!;
         Assert.Equal(251, list.Count);
         Assert.InRange(list.ShownRows.Count, 8, 12);
@@ -156,7 +156,7 @@ public sealed partial class HomeRoadTests
         run.Tap(Board + "/Tabs/Btn_Players");
         run.Frames(10);
         run.Tap(Board + "/Tabs/Btn_Teams");
-        Assert.True(run.Until(() => page.id == 2 && page.List!.Count == 4, 60 * 20), "the team board still holds " + page.List!.Count);
+        Assert.True(run.Until(() => page.id == 2 && page.List!.Count == 4, 60 * 20, LateAnswer), "the team board still holds " + page.List!.Count);
         EndGuild();
     }
 
@@ -172,7 +172,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(HomeShown));
         QuietRides();
         var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
-        Assert.True(run.Until(() => board.State == "list" && board.List!.Count > 200, 60 * 20), "the board shows " + board.State);
+        Assert.True(run.Until(() => board.State == "list" && board.List!.Count > 200, 60 * 20, LateAnswer), "the board shows " + board.State);
         var list = board.List!;
         Assert.Equal(251, list.Count);
         Assert.InRange(list.ShownRows.Count, EventRankingPanel.Rows, EventRankingPanel.Rows + 3);

@@ -101,7 +101,7 @@ public sealed partial class HomeRoadTests
             run.Tap(Home + "/bottom/home");
         }
         return done?.Invoke() ?? UIManager.Instance.IsOpen<T>();
-    }, 60 * 20), "no " + typeof(T).Name + " but " + UIManager.Instance.TopView()?.GetType().Name
+    }, 60 * 20, LateAnswer), "no " + typeof(T).Name + " but " + UIManager.Instance.TopView()?.GetType().Name
         + " with " + MainExplorePanel.PendingPassLevelActions + " queued, first " + GuildTeamingDataMgr.Instance.isFirstAotoBilling + " finished " + GuildTeamingDataMgr.Instance.IsFinished()
        );
 
