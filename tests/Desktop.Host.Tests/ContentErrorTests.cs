@@ -67,12 +67,15 @@ public sealed class ContentErrorTests : IDisposable
         // The window opens while the tables are read; here it opens once the damaged one was named.
         IBackend OpenWindow(HostOptions _)
         {
-            SpinWait.SpinUntil(() => LogHolds(file, damaged), TimeSpan.FromSeconds(20));
+            // Bounded only against a hang: on a loaded machine the worker reads the tables slowly.
+            SpinWait.SpinUntil(() => LogHolds(file, damaged), TimeSpan.FromMinutes(2));
             return new HeadlessBackend();
         }
 
         var options = HostOptions.Parse(["--frames", "30", "--data-dir", _data]);
         Assert.Equal(HostRunner.ExitOk, HostRunner.Run(options, OpenWindow));
+        // The check goes on beside a short run and a quit waits for it a while only: its closing line may land after.
+        SpinWait.SpinUntil(() => LogHolds(file, "Content check at start"), TimeSpan.FromMinutes(2));
         var log = File.ReadAllLines(file);
         var errors = log.Where(l => l.Contains(" [E] ", StringComparison.Ordinal)).ToList();
         Assert.Single(errors, l => l.Contains(damaged, StringComparison.Ordinal));

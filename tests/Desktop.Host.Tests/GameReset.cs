@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
@@ -61,10 +62,12 @@ internal static class GameReset
 
     /// <summary>
     /// Deletes a test's data folder. A file the closed game's background work still finishes can land while the
-    /// folder is emptied ("Directory not empty"), so the delete is tried again a few times.
+    /// folder is emptied ("Directory not empty"): that work is waited for first (bounded only against a hang), and
+    /// the delete is tried again a few times for writes no count holds.
     /// </summary>
     public static void DeleteDataDir(string dir)
     {
+        BackgroundWork.WaitIdle(TimeSpan.FromMinutes(1));
         for (var attempt = 1; ; attempt++)
         {
             try

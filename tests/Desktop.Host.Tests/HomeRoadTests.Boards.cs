@@ -33,7 +33,7 @@ public sealed partial class HomeRoadTests
         service.BoardOthers.Add(("bad-1", 4, "{broken"));
         using var run = AtHomeWithRanking(service);
         var page = OpenLeaderboardTab(run);
-        Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
+        Assert.True(run.Until(() => page.State == "list", 60 * 20, LateAnswer), "the page shows " + page.State);
         var list = page.List!;
 
         // The unreadable entry is skipped and the player joins the table below everyone.
@@ -102,7 +102,7 @@ public sealed partial class HomeRoadTests
         service.BoardOthers.Add(("near-1", 7, "{\"name\":\"Near\",\"level\":" + (last + 5) + ",\"featherCount\":900}"));
         using var run = AtHomeWithRanking(service);
         var page = OpenLeaderboardTab(run);
-        Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
+        Assert.True(run.Until(() => page.State == "list", 60 * 20, LateAnswer), "the page shows " + page.State);
 
         // A table that comes enters frozen, and its rows are let go one by one: for a while some run and some wait.
         page.OnClick_Kind(1, 1);
@@ -113,7 +113,7 @@ public sealed partial class HomeRoadTests
             var speeds = page.List!.ShownRows.Select(r => r.SceneObject.GetComponent<Animator>()).Where(a => a is { CurrentStateName: RowEntrance.Clip }).Select(a => a!.Speed).ToList();
             staggered |= speeds.Any(s => s == 0) && speeds.Any(s => s > 0);
             return page.State == "list" && speeds.Count >= 3 && speeds.All(s => s > 0) && ++frames > 5;
-        }, 60 * 20), "the country table's rows did not all enter");
+        }, 60 * 20, LateAnswer), "the country table's rows did not all enter");
         Assert.True(staggered, "the rows entered all at once");
         page.OnClick_Kind(1, 0);
         run.Frames(5);
@@ -141,7 +141,7 @@ public sealed partial class HomeRoadTests
         Assert.True(Waits(run, () => Corvalink.SDK.Guild.VHGuildAgent.getMyGuild() != null), Why(service));
         var page = OpenLeaderboardTab(run);
         run.Tap(Board + "/Tabs/Btn_Teams");
-        Assert.True(run.Until(() => page.id == 2 && page.State == "list", 60 * 20), "the team board shows " + page.State);
+        Assert.True(run.Until(() => page.id == 2 && page.State == "list", 60 * 20, LateAnswer), "the team board shows " + page.State);
         var list = page.List!;
         Assert.Equal(251, list.Count);
         Assert.InRange(list.ShownRows.Count, 8, 12);
@@ -157,7 +157,7 @@ public sealed partial class HomeRoadTests
         run.Tap(Board + "/Tabs/Btn_Players");
         run.Frames(10);
         run.Tap(Board + "/Tabs/Btn_Teams");
-        Assert.True(run.Until(() => page.id == 2 && page.List!.Count == 4, 60 * 20), "the team board still holds " + page.List!.Count);
+        Assert.True(run.Until(() => page.id == 2 && page.List!.Count == 4, 60 * 20, LateAnswer), "the team board still holds " + page.List!.Count);
 
         // Each kind keeps its own world or country table: the players' country leaves the teams on their world.
         run.Tap(Board + "/Tabs/Btn_Players");
@@ -182,7 +182,7 @@ public sealed partial class HomeRoadTests
         UseRankingService(ranking);
         using var run = TeamsRun(service, again: true);
         var page = OpenLeaderboardTab(run);
-        Assert.True(run.Until(() => page.id == 1 && page.State == "list", 60 * 20), "the page shows " + page.State);
+        Assert.True(run.Until(() => page.id == 1 && page.State == "list", 60 * 20, LateAnswer), "the page shows " + page.State);
 
         // The team table is asked for and keeps the player waiting; he goes back to the players and scrolls down.
         run.Tap(Board + "/Tabs/Btn_Teams");
@@ -193,7 +193,7 @@ public sealed partial class HomeRoadTests
         content.AnchoredPosition = new Vector2(0, 8000);
         run.Frames(3);
         late.SetResult();
-        Assert.True(run.Until(() => page.TeamTable(0) is { Count: 1 }, 60 * 20), "the team table never came");
+        Assert.True(run.Until(() => page.TeamTable(0) is { Count: 1 }, 60 * 20, LateAnswer), "the team table never came");
         run.Frames(3);
         Assert.Equal(8000, content.AnchoredPosition.Y, 1f);
         EndGuild();
@@ -211,7 +211,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(HomeShown));
         QuietRides();
         var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
-        Assert.True(run.Until(() => board.State == "list" && board.List!.Count > 200, 60 * 20), "the board shows " + board.State);
+        Assert.True(run.Until(() => board.State == "list" && board.List!.Count > 200, 60 * 20, LateAnswer), "the board shows " + board.State);
         var list = board.List!;
         Assert.Equal(251, list.Count);
         Assert.InRange(list.ShownRows.Count, EventRankingPanel.Rows, EventRankingPanel.Rows + 3);

@@ -117,13 +117,13 @@ public sealed partial class HomeRoadTests
         ReadBoardGuide(run);
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         var first = JigsawPicCacheMgr.GetWeekPicUrl("2026w20", 0);
-        Assert.True(run.Until(() => board.picSp!.Sprite?.Name == Path.GetFileName(RemoteImageCache.GetLocalCachePath(first)), 600), "the week's first picture did not show: " + board.picSp!.Sprite?.Name);
+        Assert.True(run.Until(() => board.picSp!.Sprite?.Name == Path.GetFileName(RemoteImageCache.GetLocalCachePath(first)), 600, LateAnswer), "the week's first picture did not show: " + board.picSp!.Sprite?.Name);
         foreach (var block in board.jigsawClips.ToList())
         {
             run.Tap(block);
         }
         Assert.Equal(1, data.stage);
-        Assert.True(run.Until(() => board.picSp!.Sprite?.Name.Contains("tex_02", StringComparison.Ordinal) == true, 600), "the cut-off picture did not fall back: " + board.picSp!.Sprite?.Name);
+        Assert.True(run.Until(() => board.picSp!.Sprite?.Name.Contains("tex_02", StringComparison.Ordinal) == true, 600, LateAnswer), "the cut-off picture did not fall back: " + board.picSp!.Sprite?.Name);
         Assert.False(File.Exists(RemoteImageCache.GetLocalCachePath(JigsawPicCacheMgr.GetWeekPicUrl("2026w20", 1))));
         Assert.Contains(pictures.Requests, r => r.Path.EndsWith("Jigsaw_2026w20_1.png", StringComparison.Ordinal));
     }

@@ -655,6 +655,14 @@ public sealed partial class HomeRoadTests
         DataSnapshots.CopyTree(saved, _dir);
     }
 
+    private static string CupWhy()
+    {
+        var cup = TeamTournamentDataMgr.Instance;
+        return "cup other [" + cup.otherGuildid + "] health " + cup.myGuildBadgeHealth + "/" + cup.otherGuildBadgeHealth + " over " + cup.IsGameOver()
+            + " reward " + cup.IsHaveReward() + " count " + cup.count + " season " + (TeamTournamentDataMgr.qKOPSItem != null) + " open "
+            + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name));
+    }
+
     [Fact]
     public void A_won_final_quit_before_or_at_any_save_of_its_claim_pays_the_place_reward_and_the_grand_prize_once()
     {
@@ -745,7 +753,7 @@ public sealed partial class HomeRoadTests
                 Global.isRefreshLevelBtn = false;
                 HomeRoad.ReturnHome();
                 // The day's other pop-ups (the pass's season start, say) are closed as a player would; the win comes after them.
-                ReachPanel<TeamTournamentWinPanel>(again);
+                ReachPanel<TeamTournamentWinPanel>(again, why: CupWhy);
                 var won = OpenPanel<TeamTournamentWinPanel>(again);
                 Assert.True(Waits(again, () => won.isCanClick));
                 HudPlayer.Press(again.Backend, won, "Root/Panel/Body/Content/BtnOk");

@@ -89,7 +89,7 @@ public sealed partial class HomeRoadTests
     private static void ReadTreeLesson(Run run) => ReadGuides(run, () => GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideRanking));
 
     /// <summary>The home's other pop-ups of the day are closed as a player would, until <typeparamref name="T"/> comes.</summary>
-    private static void ReachPanel<T>(Run run, Func<bool>? done = null) where T : BaseView => Assert.True(run.Until(() =>
+    private static void ReachPanel<T>(Run run, Func<bool>? done = null, Func<string>? why = null) where T : BaseView => Assert.True(run.Until(() =>
     {
         if (UIManager.Instance.TopView() is BasePanel { IsOpen: true } other and not T && !other.IsPlayInAnimation())
         {
@@ -101,9 +101,9 @@ public sealed partial class HomeRoadTests
             run.Tap(Home + "/bottom/home");
         }
         return done?.Invoke() ?? UIManager.Instance.IsOpen<T>();
-    }, 60 * 20), "no " + typeof(T).Name + " but " + UIManager.Instance.TopView()?.GetType().Name
+    }, 60 * 20, LateAnswer), "no " + typeof(T).Name + " but " + UIManager.Instance.TopView()?.GetType().Name
         + " with " + MainExplorePanel.PendingPassLevelActions + " queued, first " + GuildTeamingDataMgr.Instance.isFirstAotoBilling + " finished " + GuildTeamingDataMgr.Instance.IsFinished()
-       );
+        + (why == null ? "" : "; " + why()));
 
     private static string TreeText(GuildTeamingActivitPanel window, string path) => window.gameObject!.Find(TreeBody + path)!.GetComponent<Label>()!.Text;
 

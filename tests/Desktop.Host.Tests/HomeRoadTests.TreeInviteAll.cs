@@ -22,12 +22,12 @@ public sealed partial class HomeRoadTests
             var window = EnterTreeChopping(run, service);
             CloseTreeChoppingHome(run, window);
             var data = GuildTeamingDataMgr.Instance;
-            int Invitations() => service.Sent.Count(m => m.Type == (uint)MessageType.TEAM_REQUEST);
+            int Invitations() => service.SentOf((uint)MessageType.TEAM_REQUEST);
 
             // The chat takes the invitation but never confirms it; the send sweep reports it failed.
             service.Unanswered = true;
             HudPlayer.Press(run.Backend, OpenInvitePanel(run), "Root/Panel/Body/Content/InviteAll");
-            Assert.True(Waits(run, () => Invitations() == 1), "no invitation went out");
+            Assert.True(Waits(run, () => Invitations() == 1), "no invitation went out: " + InviteWhy(service));
             // Not confirmed (the send sweep reports it failed later): the cycle is not marked.
             run.Frames(120);
             Assert.Equal("", data.sendInvitationToTeam);
@@ -55,4 +55,8 @@ public sealed partial class HomeRoadTests
         }
         Assert.Empty(log.Errors);
     }
+
+    private static string InviteWhy(TeamServiceFake service) =>
+        "connected " + Corvalink.SDK.Guild.VHGuildAgent.isConnected() + " team [" + GuildTeamingDataMgr.Instance.teamId + "] activity [" + GuildTeamingDataMgr.ActivityId
+        + "] chat connections " + service.Chat.Connections + " requests " + service.SentOf((uint)MessageType.TEAM_REQUEST) + " sent " + string.Join(",", service.Chat.Frames.Select(f => f.Length)) + "; " + Why(service);
 }

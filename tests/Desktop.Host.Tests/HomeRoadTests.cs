@@ -60,6 +60,9 @@ public sealed partial class HomeRoadTests : IDisposable
         GameReset.DeleteDataDir(_dir);
     }
 
+    /// <summary>How long a wait on a fake service's answer may take in real time before it counts as lost.</summary>
+    private static readonly TimeSpan LateAnswer = TimeSpan.FromMinutes(1);
+
     /// <summary>One headless run of the game in the test's data folder, with the SDK's prompts shown.</summary>
     private sealed class Run : IDisposable
     {
@@ -124,11 +127,22 @@ public sealed partial class HomeRoadTests : IDisposable
             }
         }
 
-        public bool Until(Func<bool> done, int limit = 60 * 60)
+        /// <summary>
+        /// Frames until <paramref name="done"/>, at most <paramref name="limit"/> of them; with <paramref name="patience"/>,
+        /// a wait on an answer from another thread, frames go on past the limit until that much real time passed, so a
+        /// late answer on a loaded machine is still seen.
+        /// </summary>
+        public bool Until(Func<bool> done, int limit = 60 * 60, TimeSpan? patience = null)
         {
             var guideFrames = 0;
-            for (var i = 0; i < limit && !done(); i++)
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; (i < limit || watch.Elapsed < patience) && !done(); i++)
             {
+                if (i >= limit)
+                {
+                    // Past the frame count: the answer is late, and the threads bringing it get the processor.
+                    Thread.Sleep(1);
+                }
                 Host.RunFrame();
                 CloseAds();
                 // A level is entered through its start panel, and a guide is read and tapped away.

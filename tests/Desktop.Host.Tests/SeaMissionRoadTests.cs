@@ -41,7 +41,7 @@ public sealed class SeaMissionRoadTests : IDisposable
     {
         game?.Dispose();
         GameReset.BeforeBoot();
-        Directory.Delete(_dir, recursive: true);
+        GameReset.DeleteDataDir(_dir);
     }
 
     private HeadlessBackend Backend => game!.Backend;

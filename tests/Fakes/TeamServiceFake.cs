@@ -754,6 +754,9 @@ public sealed class TeamServiceFake : IDisposable
     /// <summary>Chat messages the player's client sent over the socket.</summary>
     public List<Message> Sent { get; } = new();
 
+    /// <summary>How many of <see cref="Sent"/> are of the type, counted under the lock the chat thread adds under.</summary>
+    public int SentOf(uint type) => Locked(() => Sent.Count(m => m.Type == type));
+
     public int Creates { get; private set; }
 
     public int Quits { get; private set; }

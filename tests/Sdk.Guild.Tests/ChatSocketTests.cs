@@ -7,6 +7,7 @@ using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.socket;
 using Corvalink.SDK.Guild.utils;
 using Google.Protobuf;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;
@@ -41,6 +42,21 @@ public sealed class ChatSocketTests : ChatFixture
         Socket.StartConnect(true);
         Wait(() => Chat.Connections == 2 && Packages.Count(p => p.Type == 1) == 2, "no second connection with its sign-in");
         Assert.True(Socket.IsConnected());
+    }
+
+    [Fact]
+    public void A_second_connect_asked_while_connected_to_the_same_server_keeps_the_connection_and_what_is_in_flight()
+    {
+        Connect();
+        var msg = new VHMessage("hello") { fid = Me, tid = GuildId, stime = NowMs };
+        Socket.Send(1, msg);
+        Wait(() => Chat.Frames.Count == 2, "the message did not go out");
+        Socket.StartConnect(true);
+        Assert.True(BackgroundWork.WaitIdle(TimeSpan.FromSeconds(20)), "the second series never ended");
+        Assert.Equal(1, Chat.Connections);
+        Assert.True(Socket.IsConnected());
+        Assert.Equal(0, Recorder.Count("sendFailed"));
+        Assert.Single(Recorder.Events, e => e == "start");
     }
 
     [Fact]

@@ -142,6 +142,13 @@ public sealed partial class MsgSocket : IMsgSocket
     {
         lock (_connectGate)
         {
+            if (isFirst && IsSocketConnected() && Endpoint() is { } asked && asked == _resolvedFrom)
+            {
+                // A second ask made while the first series was still connecting (the teams tab opened twice): the
+                // connection that series opened is kept, and what is in flight on it does not fail.
+                LogUtils.d("[StartConnect] already connected to " + asked.Host);
+                return;
+            }
             isClose = false;
             if (isFirst)
             {
