@@ -548,6 +548,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             {
                 EffectMgr.Play(BumperEffect, ball.Transform.Position, Vector3.Zero, holder.Transform);
             }
+            bumpers[bumper].GetComponent<Item_CollisionBall>()?.PlayImpact();
         }
         if (times == 11 && collisionCountTMP is { } hits && hits.SceneObject.Parent is { } board)
         {
