@@ -90,6 +90,10 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         // The next board slides in as the done one slides out, then takes taps.
         RunUntil(() => vault.gameObject!.Find(content + DigGemPanel.SpareBoardName)!.ActiveSelf, "the boards' slide", limit: 60 * 6);
         Assert.NotSame(b, vault.board);
+        // Sliding in, the next board takes no taps yet.
+        var pickaxes = dig.hammerCount;
+        vault.OnClick_Stone(0, 0);
+        Assert.Equal((pickaxes, false), (dig.hammerCount, dig.StoneIsVivible(0, 0)));
         RunUntil(() => !vault.StageChanging && UIManager.Instance.TopView() is DigGemPanel, "the next board in place", limit: 180);
         var shown = vault.gameObject!.Find(content + DigGemPanel.BoardName)!;
         Assert.Equal(0f, shown.GetComponent<RectTransform>()!.AnchoredPosition.X, 1f);

@@ -305,7 +305,8 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// <summary>A tap on a stone: one pickaxe digs it; gems it uncovers go to the vault.</summary>
     public void OnClick_Stone(int r, int l)
     {
-        if (board is not { } b)
+        // The boards change places: the next one takes taps once it is in place.
+        if (board is not { } b || StageChanging)
         {
             return;
         }
@@ -716,6 +717,11 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// <summary>The autoplay bot digs the next stone while it has a pickaxe, as a player does, and leaves when it has none.</summary>
     public bool AutoplayAnswer()
     {
+        // A stage changing is watched to its end, as a player does.
+        if (StageChanging)
+        {
+            return true;
+        }
         if (board is not { } b || b.IsComplete() || DigGemDataMgr.Instance.hammerCount < 1)
         {
             return false;
