@@ -40,6 +40,7 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         var window = HudPlayer.Open<BouncyBallGameWindow>()!;
         var bumps = new List<int>();
         var impacts = new List<bool>();
+        var gains = new List<string?>();
         var game2 = window.bouncyBallGame;
         var points = 0;
         var arrowsLit = 0;
@@ -47,6 +48,7 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         RunUntil(() =>
         {
             bumps.AddRange(EffectManager.LiveEffects.Where(e => e.id == BouncyBallGameWindow.BumperEffect).Select(e => e.GetHashCode()));
+            gains.AddRange(EffectManager.LiveEffects.Where(e => e.id == BouncyBallGameWindow.BumperEffect).Select(e => e.gameObject.Find("Text")?.GetComponent<Label>()?.Text));
             // The bumper's own sparks, thrown where the bumper stands.
             impacts.AddRange(EffectManager.LiveEffects.Where(e => e.id == Item_CollisionBall.ImpactEffect)
                 .Select(e => window.gameObject!.Find("Root/Panel/Body/Content/Board")!.Children.Where(c => c.Name.StartsWith("Bumper_", StringComparison.Ordinal))
@@ -76,6 +78,9 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         Assert.True(Enumerable.Range(1, 3).Sum(n => audio.Count("PinballHit0" + n)) >= hits);
         Assert.NotEmpty(bumps);
         Assert.NotEmpty(impacts);
+        // Each flash says what its hit added to the count: "+1" for the shot's first hits.
+        Assert.Contains("+1", gains);
+        Assert.All(gains, g => Assert.Matches(@"^\+[1-9][0-9]*$", g));
         Assert.All(impacts, Assert.True);
         // The ball climbing the lane lit its arrows.
         Assert.Equal(BouncyBallGameWindow.ArrowHeights.Length, arrowsLit);
