@@ -74,12 +74,32 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
             Assert.False(vault.gameObject!.Find(content + "StoneContent/Gem_" + gem)!.ActiveSelf, "the gem stayed on the board");
             Assert.Equal(0, dig.stage);
         }
-        RunUntil(() => dig.stage == 1, "the next board", limit: 180);
-        RunUntil(() =>
-        {
-            HudPlayer.Open<RewardPannel>()?.OnClickClose();
-            return HudPlayer.Open<RewardPannel>() == null && UIManager.Instance.TopView() is DigGemPanel;
-        }, "the vault again");
+        // The chest is granted and saved with the next stage as the last gem lands, long before its panel shows.
+        RunUntil(() => dig.stage == 1, "the stage done", limit: 180);
+        Assert.True(vault.StageChanging);
+        Assert.Null(HudPlayer.Open<RewardPannel>());
+        var chestPaid = vault.gameObject!.Find(content + "Chests/Chest_0/Bingo")!;
+        // The chest jumps from the vault to its place on the bar and opens there; then its rewards show over the old board.
+        RunUntil(() => vault.gameObject!.Find(content + "JumpChest") != null, "the chest's jump", limit: 60 * 5);
+        Assert.False(chestPaid.ActiveSelf);
+        RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the chest's rewards", limit: 60 * 3);
+        Assert.True(chestPaid.ActiveSelf);
+        Assert.Null(vault.gameObject!.Find(content + "JumpChest"));
+        Assert.Same(b, vault.board);
+        HudPlayer.Open<RewardPannel>()!.OnClickClose();
+        // The next board slides in as the done one slides out, then takes taps.
+        RunUntil(() => vault.gameObject!.Find(content + DigGemPanel.SpareBoardName)!.ActiveSelf, "the boards' slide", limit: 60 * 6);
+        Assert.NotSame(b, vault.board);
+        // Sliding in, the next board takes no taps yet.
+        var pickaxes = dig.hammerCount;
+        vault.OnClick_Stone(0, 0);
+        Assert.Equal((pickaxes, false), (dig.hammerCount, dig.StoneIsVivible(0, 0)));
+        RunUntil(() => !vault.StageChanging && UIManager.Instance.TopView() is DigGemPanel, "the next board in place", limit: 180);
+        var shown = vault.gameObject!.Find(content + DigGemPanel.BoardName)!;
+        Assert.Equal(0f, shown.GetComponent<RectTransform>()!.AnchoredPosition.X, 1f);
+        Assert.False(vault.gameObject!.Find(content + DigGemPanel.SpareBoardName)!.ActiveSelf);
+        Assert.Equal(vault.board!.Size * vault.board.Size, shown.Children.Count(c => c.Name.StartsWith("Stone_", StringComparison.Ordinal)));
+        RunUntil(() => !vault.gameObject!.Find(content + "StoneMask")!.ActiveSelf, "the window's dimming gone", limit: 60);
         RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true } && HudPlayer.Open<DigGemPanel>() != null, "the chest's rewards landed");
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
@@ -38,6 +39,8 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() != null, "the pinball board");
         var window = HudPlayer.Open<BouncyBallGameWindow>()!;
         var bumps = new List<int>();
+        var impacts = new List<bool>();
+        var gains = new List<string?>();
         var game2 = window.bouncyBallGame;
         var points = 0;
         var arrowsLit = 0;
@@ -45,6 +48,11 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         RunUntil(() =>
         {
             bumps.AddRange(EffectManager.LiveEffects.Where(e => e.id == BouncyBallGameWindow.BumperEffect).Select(e => e.GetHashCode()));
+            gains.AddRange(EffectManager.LiveEffects.Where(e => e.id == BouncyBallGameWindow.BumperEffect).Select(e => e.gameObject.Find("Text")?.GetComponent<Label>()?.Text));
+            // The bumper's own sparks, thrown where the bumper stands.
+            impacts.AddRange(EffectManager.LiveEffects.Where(e => e.id == Item_CollisionBall.ImpactEffect)
+                .Select(e => window.gameObject!.Find("Root/Panel/Body/Content/Board")!.Children.Where(c => c.Name.StartsWith("Bumper_", StringComparison.Ordinal))
+                    .Any(b => Vector3.Distance(b.Transform.Position, e.transform.Position) < 1f)));
             arrowsLit = Math.Max(arrowsLit, Enumerable.Range(0, BouncyBallGameWindow.ArrowHeights.Length).Count(i => window.gameObject!.Find("Root/Panel/Body/Content/Board/Arrow_" + i)!.ActiveSelf));
             points = Math.Max(points, EffectManager.LiveEffects.Count(e => e.id == BouncyBallGameWindow.PointsEffect));
             return BouncyBallDataMgr.Instance.shots == 1 && !game2.Board.InPlay;
@@ -69,6 +77,11 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
         Assert.Equal(1, audio.Count("Multi_combo_1"));
         Assert.True(Enumerable.Range(1, 3).Sum(n => audio.Count("PinballHit0" + n)) >= hits);
         Assert.NotEmpty(bumps);
+        Assert.NotEmpty(impacts);
+        // Each flash says what its hit added to the count: "+1" for the shot's first hits.
+        Assert.Contains("+1", gains);
+        Assert.All(gains, g => Assert.Matches(@"^\+[1-9][0-9]*$", g));
+        Assert.All(impacts, Assert.True);
         // The ball climbing the lane lit its arrows.
         Assert.Equal(BouncyBallGameWindow.ArrowHeights.Length, arrowsLit);
         Assert.Equal(1, audio.Count("CollectHit"));

@@ -38,7 +38,8 @@ public static partial class ViewCheckRun
         }
         var shape = BoardShape.Of(session);
         var guides = new[] { Open<GuideTips>()?.gameObject, Open<GuidePanel>()?.gameObject };
-        return views.Distinct().Where(v => !guides.Contains(v)).SelectMany(v => reader.OverBoard(name, v, board, shape)).ToList();
+        return views.Distinct().Where(v => !guides.Contains(v)).SelectMany(v => reader.OverBoard(name, v, board, shape))
+            .Concat(ViewReader.PlainStands(name, session)).ToList();
     }
 
     private static void PlayLevels(string dir, Options options, Action<GameHost, string, SceneObject?> check)

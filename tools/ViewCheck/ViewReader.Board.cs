@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
@@ -127,5 +128,40 @@ public sealed partial class ViewReader
     {
         var nearest = Vector2.Clamp(centre, box.Min, box.Max);
         return Vector2.Distance(nearest, centre) < radius;
+    }
+}
+
+public sealed partial class ViewReader
+{
+    /// <summary>
+    /// Bases of the shooter and the mirror shooter that the board shows as no picture at all (only plain shapes, or
+    /// nothing) at their place: a stand the player can tap must read as one (`plain-art`).
+    /// </summary>
+    public static List<Finding> PlainStands(string view, LevelSession session)
+    {
+        var findings = new List<Finding>();
+        if (session.Board.BoardView?.SceneObject is not { } board)
+        {
+            return findings;
+        }
+        var pictures = new List<SpriteRenderer>();
+        board.GetComponentsInChildren(pictures);
+        var places = session.TowerElement.TowerBases.Where(b => !b.m_IsKilled).Select(b => ("base " + b.index, b.LogicPosition)).ToList();
+        if (session.TowerElement.TowerMirror is { IsAlive: true } mirror)
+        {
+            places.Add(("mirror shooter", mirror.LogicPosition));
+        }
+        foreach (var (what, at) in places)
+        {
+            var place = new Vector2(at.X, at.Y);
+            var drawn = pictures.Any(p => p.Sprite is not null && p.Color.A > 0.05f && p.Sprite.Texture != GeneratedArt.Placeholder
+                && p.Size is { } size && MathF.Min(size.X, size.Y) >= BaseBall.Diameter * 1.5f
+                && Vector2.Distance(place, new Vector2(p.Transform.Position.X, p.Transform.Position.Y)) < BaseBall.Diameter / 2f);
+            if (!drawn)
+            {
+                findings.Add(new Finding(view, board.Path, Rules.PlainArt, $"no picture drawn for the {what} at ({place.X:0}, {place.Y:0}): a plain shape stands for it"));
+            }
+        }
+        return findings;
     }
 }

@@ -125,6 +125,8 @@ public static partial class EffectLooks
         [93000] = RingLook(Color.White, 110f, 0.3f),
         [93001] = Stars(Gold, 12),
         [93002] = Confetti(Gold),
+        // A bumper's own knock: sparks thrown off its rim.
+        [93003] = Look(Family.Sparkle, Gold) with { count = 8, speed = 260f, size = 20f, gravity = 0f },
         [94100] = Look(Family.Sparkle, Gold) with { count = 12 },
     };
 

@@ -48,8 +48,11 @@ public sealed class LevelObjectsViewTests : QuietPlay
         var (session, view) = Drawn(host, level);
         using var played = session;
 
-        // Three bases and the mirror's body; the wormhole's two holes each show the swirl of its index, turned as the track goes.
-        Assert.Equal((2, 0, 4), view.Drawn);
+        // Three bases and the mirror's body, each its picture (no plain disc); the wormhole's two holes each show the swirl of its index, turned as the track goes.
+        Assert.Equal((2, 0, 0), view.Drawn);
+        var stand = ShooterStandArt.BaseName(level.pathStyle);
+        Assert.Equal([stand, stand, stand, ShooterStandArt.MirrorName(false)], view.DrawnStands.Select(s => s.Sprite!.Texture!.Name));
+        Assert.Equal(session.Board.TowerElement.TowerBases.Select(b => b.LogicPosition with { Z = 0f }), view.DrawnStands.Take(3).Select(s => s.Transform.Position with { Z = 0f }));
         var (enter, exit) = Assert.Single(view.WormholeHoles).Value;
         var hole = Assert.Single(session.Board.PathElement.Paths[0].Wormholes);
         Assert.Equal(WormholeArt.Name(hole.index), enter.Picture!.Sprite!.Texture!.Name);
@@ -59,7 +62,7 @@ public sealed class LevelObjectsViewTests : QuietPlay
         Assert.True(enter.Effect(0)!.IsPlaying && exit.Effect(1)!.IsPlaying);
         ChainOf(session)[1].SetExtraProp(ExtraPropType.Stop, true);
         host.RunFrame();
-        Assert.Equal((2, 1, 4), view.Drawn);
+        Assert.Equal((2, 1, 0), view.Drawn);
 
         // The mirror spends its two balls and breaks: its body goes.
         var mirror = session.Board.TowerElement.TowerMirror!;
@@ -71,7 +74,7 @@ public sealed class LevelObjectsViewTests : QuietPlay
 
         StepWhile(session, () => mirror.IsAlive, 100);
         host.RunFrame();
-        Assert.Equal(3, view.Drawn.shapes);
+        Assert.Equal([stand, stand, stand], view.DrawnStands.Select(s => s.Sprite!.Texture!.Name));
         Assert.Equal("II", LevelObjectsView.PropSign(ExtraPropType.Stop));
     }
 

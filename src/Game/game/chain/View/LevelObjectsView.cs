@@ -22,6 +22,8 @@ public sealed class LevelObjectsView : Component
     private readonly List<ShapeRenderer> fixedShapes = new(16);
     private readonly List<SpriteRenderer> mirrorBalls = new(2);
     private readonly List<SpriteRenderer> marks = new(4);
+    private readonly List<SpriteRenderer> pictures = new(4);
+    private int usedPictures;
     private readonly Dictionary<string, Sprite> markSprites = new(StringComparer.Ordinal);
     private readonly Dictionary<WormholeGroup, (WormholeEnter enter, WormholeExit exit)> wormholes = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<WormholeGroup> wormholesSeen = new(ReferenceEqualityComparer.Instance);
@@ -40,6 +42,9 @@ public sealed class LevelObjectsView : Component
 
     /// <summary>The aim marks drawn in the last frame.</summary>
     public IEnumerable<SpriteRenderer> DrawnMarks => marks.Take(usedMarks);
+
+    /// <summary>The pictures of the shooters' stands and the mirror's body drawn this frame.</summary>
+    public IEnumerable<SpriteRenderer> DrawnStands => pictures.Take(usedPictures);
 
     /// <summary>What the last frame drew: coverings, prop signs and fixed shapes (bases, the mirror).</summary>
     public (int covers, int props, int shapes) Drawn => (usedCovers, usedProps, usedShapes);
@@ -94,6 +99,7 @@ public sealed class LevelObjectsView : Component
         usedProps = 0;
         usedShapes = 0;
         usedMarks = 0;
+        usedPictures = 0;
         wormholesSeen.Clear();
         if (board != null)
         {
@@ -115,6 +121,7 @@ public sealed class LevelObjectsView : Component
 
         DropGoneWormholes();
         Hide(marks, usedMarks);
+        Hide(pictures, usedPictures);
         Hide(covers, usedCovers);
         Hide(props, usedProps);
         Hide(fixedShapes, usedShapes);
@@ -207,16 +214,9 @@ public sealed class LevelObjectsView : Component
         }
 
         BallMarkArt.Ensure();
-        var name = BallMarkArt.AimName(aim);
-        if (!markSprites.TryGetValue(name, out var sprite))
-        {
-            sprite = new Sprite(GeneratedArt.Get(name));
-            markSprites[name] = sprite;
-        }
-
         var r = Take(marks, ref usedMarks, () => new SpriteRenderer());
         var now = (float)(Platform.Time?.Time ?? 0d);
-        r.Sprite = sprite;
+        r.Sprite = SpriteOf(BallMarkArt.AimName(aim));
         r.Size = new Vector2(110f, 110f) * (1f + (0.08f * MathF.Sin(now * 6f)));
         r.SortingOrder = aim.layer;
         r.Transform.Position = ball.RenderPosition;
@@ -254,23 +254,34 @@ public sealed class LevelObjectsView : Component
             }
         }
 
+        // Each base is its theme's stand; a base a boss rocket aims at carries the red cross-hair.
+        ShooterStandArt.Ensure();
         var bases = element.TowerBases;
         for (var i = 0; i < bases.Count; i++)
         {
             var b = bases[i];
-            var s = TakeShape(ShapeKind.Circle);
-            s.Color = (b.colliderIsEnabled ? Color.FromHex("#8D9BB5") : Color.FromHex("#56627A")).WithAlpha(b.LockShown ? 1f : 0.75f);
+            var s = TakePicture(ShooterStandArt.BaseName(board.Level?.pathStyle ?? 0));
             s.Size = new Vector2(210f, 210f);
             s.SortingOrder = 15;
             s.Transform.Position = b.LogicPosition;
+            s.Transform.LocalRotation = 0f;
+            if (b.LockShown)
+            {
+                BallMarkArt.Ensure();
+                var target = TakePicture("mark/aim/" + (int)BallStyle.Red);
+                target.Size = new Vector2(240f, 240f);
+                target.SortingOrder = 16;
+                target.Transform.Position = b.LogicPosition;
+                target.Transform.LocalRotation = 0f;
+            }
         }
 
         var mirror = element.TowerMirror;
         var alive = mirror is { IsAlive: true };
         if (alive)
         {
-            var body = TakeShape(ShapeKind.Circle);
-            body.Color = Color.FromHex(mirror!.m_MirrorType == MirrorType.None ? "#6B4A3B" : "#3B2A22");
+            var body = TakePicture(ShooterStandArt.MirrorName(mirror!.m_MirrorType != MirrorType.None));
+            body.Transform.LocalRotation = 0f;
             if (mirror.SwitchAnimCount != mirrorJumpSeen)
             {
                 mirrorJumpSeen = mirror.SwitchAnimCount;
@@ -315,6 +326,26 @@ public sealed class LevelObjectsView : Component
         {
             sprite = new Sprite(GeneratedArt.Get(BallKinds.IsNormalBall(style) && key < 7 ? "ball/" + key : "ball/" + (int)BallStyle.White));
             sprites[key] = sprite;
+        }
+
+        return sprite;
+    }
+
+    /// <summary>A board picture from the stands' pool, showing the named generated art.</summary>
+    private SpriteRenderer TakePicture(string art)
+    {
+        var r = Take(pictures, ref usedPictures, () => new SpriteRenderer());
+        r.Sprite = SpriteOf(art);
+        r.Color = Color.White;
+        return r;
+    }
+
+    private Sprite SpriteOf(string art)
+    {
+        if (!markSprites.TryGetValue(art, out var sprite))
+        {
+            sprite = new Sprite(GeneratedArt.Get(art));
+            markSprites[art] = sprite;
         }
 
         return sprite;

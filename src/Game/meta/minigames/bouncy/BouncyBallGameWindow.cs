@@ -546,14 +546,41 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             t.TweenScale(Vector3.One, 0.1f);
             if (ballGObj is { } ball && t.SceneObject.Parent?.Parent is { } holder)
             {
-                EffectMgr.Play(BumperEffect, ball.Transform.Position, Vector3.Zero, holder.Transform);
+                if (EffectMgr.Play(BumperEffect, ball.Transform.Position, Vector3.Zero, holder.Transform) is { } flash)
+                {
+                    ShowGain(flash.gameObject, value);
+                }
             }
+            bumpers[bumper].GetComponent<Item_CollisionBall>()?.PlayImpact();
         }
         if (times == 11 && collisionCountTMP is { } hits && hits.SceneObject.Parent is { } board)
         {
             EffectMgr.Play(JackpotHitEffect, new Vector3(board.Transform.Position.X, hits.SceneObject.Transform.Position.Y, 0), Vector3.Zero, board.Transform);
         }
         Refresh();
+    }
+
+    /// <summary>The flash's "Text": what the hit added to the count, rising and fading over it.</summary>
+    private static void ShowGain(SceneObject flash, int value)
+    {
+        var text = flash.Find("Text") ?? new Node("Text")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Size = new Vector2(180, 60),
+            Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } },
+        }.Build(flash, flash.Scene);
+        var label = text.GetComponent<Label>()!;
+        label.Text = "+" + value.ToString(CultureInfo.InvariantCulture);
+        label.Color = Color.White;
+        text.Transform.LocalPosition = new Vector3(0, 40, 0);
+        text.Transform.TweenLocalMoveY(100, 0.6f).SetEase(Ease.OutQuad);
+        Tweens.Float(1f, 0f, 0.3f, a =>
+        {
+            if (!text.IsDestroyed)
+            {
+                label.Color = Color.White.WithAlpha(a);
+            }
+        }).SetDelay(0.3f);
     }
 
     /// <summary>The bumper's flash, the eleventh hit's burst and the points' landing.</summary>

@@ -7,6 +7,7 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.meta.minigames.bouncy;
 
@@ -52,6 +53,18 @@ public sealed class Item_CollisionBall : Component
             }
         }
         shown = Math.Clamp(times, 0, Marks);
+    }
+
+    /// <summary>The bumper's own effect of a knock, sparks off its rim.</summary>
+    public const int ImpactEffect = 93003;
+
+    /// <summary>A hit: the bumper throws its sparks.</summary>
+    public void PlayImpact()
+    {
+        if (SceneObject.Parent is { } board)
+        {
+            EffectMgr.Play(ImpactEffect, SceneObject.Transform.Position, Vector3.Zero, board.Transform);
+        }
     }
 
     /// <summary>The next hit pays tenfold: the bumper glows.</summary>

@@ -30,7 +30,9 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 
     private Label? timeTMP, hammerCountTMP, stageTMP;
     private RectTransform? progressRTrans;
-    private SceneObject? stoneContent, vault, revealAllBtn, completeTMPGObj;
+    private SceneObject? stoneContent, stoneContentB, stoneMask, chestRow, vault, revealAllBtn, completeTMPGObj;
+    public const string BoardName = "StoneContent";
+    public const string SpareBoardName = "StoneContentB";
     private readonly List<SceneObject> chests = [];
     private SceneObject?[,] stones = new SceneObject?[0, 0];
     // An opaque patch under each stone and over the gems: the gaps around a stone's edge show no gem.
@@ -98,6 +100,14 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             Size = new Vector2(BoardSide + 30, BoardSide + 30),
             Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
         });
+        body.Children.Add(new Node(SpareBoardName)
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, -60),
+            Size = new Vector2(BoardSide + 30, BoardSide + 30),
+            Active = false,
+            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
+        });
         body.Children.Add(new Node("Vault")
         {
             Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 250), Size = new Vector2(840, 100),
@@ -106,6 +116,8 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         });
         body.Children.Add(Look.Button("BtnRevealAll", UtilsString.LanguageText(Language_Key.Event_HiddenVault_RevealAllBtn), ButtonKind.Gold, new Vector2(380, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }));
         body.Children.Add(Look.Label("Complete", UtilsString.LanguageText(Language_Key.Event_HiddenVault_CompleteText), Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -60); n.Size = new Vector2(760, 200); n.Active = false; }));
+        // Dims the window while a stage changes; the chests and the flying chest stay over it.
+        body.Children.Add(new Node("StoneMask") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, Active = false, Components = { new Image { Color = Color.Black.WithAlpha(0f) } } });
         body.Children.Add(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(90, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-60, 130); }));
         c.Children.Add(panel);
         return root;
@@ -119,7 +131,10 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         stageTMP = content?.Find("Stage")?.GetComponent<Label>();
         hammerCountTMP = content?.Find("Hammers/Text")?.GetComponent<Label>();
         progressRTrans = content?.Find("Chests/Bar/Fill")?.GetComponent<RectTransform>();
-        stoneContent = content?.Find("StoneContent");
+        stoneContent = content?.Find(BoardName);
+        stoneContentB = content?.Find(SpareBoardName);
+        stoneMask = content?.Find("StoneMask");
+        chestRow = content?.Find("Chests");
         vault = content?.Find("Vault");
         collectionContents = vault?.GetComponent<DigGem_CollectionContent>();
         revealAllBtn = content?.Find("BtnRevealAll");
@@ -141,6 +156,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     protected override void OnOpen()
     {
         isRevealAll = false;
+        ResetStageChange();
         var run = DigGemDataMgr.Instance;
         if (run.stage < 0)
         {
@@ -284,12 +300,13 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         hammerCountTMP?.Text = run.IsCanRevealAll() ? UtilsString.LanguageText(Language_Key.Event_HiddenVault_PickaxeMax) : run.hammerCount.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void SetRevealAllBtn(bool isActive) => revealAllBtn?.SetActive(isActive && !isRevealAll);
+    public void SetRevealAllBtn(bool isActive) => revealAllBtn?.SetActive(isActive && !isRevealAll && !StageChanging);
 
     /// <summary>A tap on a stone: one pickaxe digs it; gems it uncovers go to the vault.</summary>
     public void OnClick_Stone(int r, int l)
     {
-        if (board is not { } b)
+        // The boards change places: the next one takes taps once it is in place.
+        if (board is not { } b || StageChanging)
         {
             return;
         }
@@ -466,65 +483,226 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         }
     }
 
-    /// <summary>The board is complete: its chest is granted and saved with the next stage, then shown; the next board follows.</summary>
+    /// <summary>
+    /// The board is complete: its chest is granted and saved with the next stage at once; then the window dims, the
+    /// vault's chest jumps to its place on the bar and opens, its rewards show, and the next board slides in.
+    /// </summary>
     public void NextStage()
     {
         var run = DigGemDataMgr.Instance;
         var done = run.stage;
-        if (done < 0 || done > DigGemDataMgr.LastStage)
+        if (done < 0 || done > DigGemDataMgr.LastStage || StageChanging)
         {
             return;
         }
         var rewards = run.CompleteStage();
-        SoundManager.PlayAudioEffect("VaultDoorOpen");
-        OpenChest(done);
         TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+        var seq = ++stageRun;
+        StageChanging = true;
+        revealAllBtn?.SetActive(false);
         var last = done >= DigGemDataMgr.LastStage;
-        UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () =>
+        FadeMask(MaskAlpha, true);
+        Step(0.5f, seq, () =>
         {
-            if (last)
+            SoundManager.PlayAudioEffect("VaultDoorOpen");
+            // The vault's chest rises and wobbles before it jumps.
+            vault?.Find("chestImg")?.Transform.TweenPunchScale(0.3f, ShowChestSeconds);
+            Step(ShowChestSeconds, seq, () => FlyChest(done, seq, () =>
+                UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => Step(0.1f, seq, () => AfterRewards(done, last, seq)),
+                    E_RewardType.Rewards, QKCResGetFrom.hiddenVaultRewardsStage1 + done))));
+        });
+    }
+
+    /// <summary>A stage change runs: the board in view is the one done, or the next one on its way in.</summary>
+    public bool StageChanging { get; private set; }
+
+    public const float MaskAlpha = 0.35f;
+    public const float ShowChestSeconds = 3f;
+    public const float ChestFlySeconds = 1f;
+    public const float SlideSeconds = 1f;
+
+    // Counts stage changes begun: a step of one cut short (the window closed or opened again) does nothing.
+    private int stageRun;
+
+    private void Step(float seconds, int seq, Action action) => TimerManager.Delay((int)(seconds * 1000), () =>
+    {
+        if (seq == stageRun && IsOpen)
+        {
+            action();
+        }
+    });
+
+    private void ResetStageChange()
+    {
+        stageRun++;
+        StageChanging = false;
+        stoneMask?.SetActive(false);
+        jumpChest?.Destroy();
+        jumpChest = null;
+        vault?.Find("chestImg")?.SetActive(true);
+        if (stoneContentB is { } spare)
+        {
+            Tweens.Kill(spare.GetComponent<RectTransform>()!);
+            ClearSpare();
+        }
+        if (stoneContent?.GetComponent<RectTransform>() is { } shown)
+        {
+            Tweens.Kill(shown);
+            shown.AnchoredPosition = new Vector2(0, shown.AnchoredPosition.Y);
+        }
+    }
+
+    /// <summary>The board that slid out is emptied and put away for the next change.</summary>
+    private void ClearSpare()
+    {
+        if (stoneContentB is not { } spare)
+        {
+            return;
+        }
+        foreach (var part in spare.Children.ToList())
+        {
+            part.Destroy();
+        }
+        spare.SetActive(false);
+    }
+
+    private void FadeMask(float to, bool show)
+    {
+        if (stoneMask?.GetComponent<Image>() is not { } mask)
+        {
+            return;
+        }
+        if (show)
+        {
+            mask.Color = Color.Black.WithAlpha(0f);
+            stoneMask.SetActive(true);
+        }
+        var from = mask.Color.A;
+        Tweens.Float(from, to, 1.2f, a => mask.Color = Color.Black.WithAlpha(a)).SetEase(Ease.InOutQuad).OnComplete(() =>
+        {
+            if (!show)
             {
+                stoneMask.SetActive(false);
+            }
+        });
+    }
+
+    private SceneObject? jumpChest;
+
+    /// <summary>The vault's chest jumps to stage <paramref name="stage"/>'s place on the bar and opens there.</summary>
+    private void FlyChest(int stage, int seq, Action opened)
+    {
+        if (stage >= chests.Count || vault?.Find("chestImg") is not { } from || gameObject?.Find("Root/Panel/Body/Content") is not { } layer)
+        {
+            opened();
+            return;
+        }
+        var chest = chests[stage];
+        jumpChest = new Node("JumpChest")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Size = from.GetComponent<RectTransform>()!.SizeDelta,
+            Components = { new Image { Sprite = from.GetComponent<Image>()?.Sprite, PreserveAspect = true, RaycastTarget = false } },
+        }.Build(layer, layer.Scene);
+        jumpChest.Transform.Position = from.Transform.Position;
+        from.SetActive(false);
+        SoundManager.PlayAudioEffect("ChestJump02");
+        Utils.Vibrate(1);
+        var flying = jumpChest;
+        var scale = chest.GetComponent<RectTransform>()!.SizeDelta.X / Math.Max(1f, flying.GetComponent<RectTransform>()!.SizeDelta.X);
+        MinigameFlight.MoveIcon(flying, chest.Transform.Position, scale, () =>
+        {
+            flying.Destroy();
+            if (jumpChest == flying)
+            {
+                jumpChest = null;
+            }
+            from.SetActive(true);
+            if (!chest.IsDestroyed)
+            {
+                EffectMgr.Play(ChestOpenEffect, chest.Transform.Position, Vector3.Zero, chest.Transform);
+                chest.Find("Bingo")?.SetActive(true);
+                chest.Transform.TweenPunchScale(0.2f, 0.3f);
+            }
+            SoundManager.PlayAudioEffect("ChestOpen02");
+            Utils.Vibrate(1);
+            opened();
+        }, -1, ChestFlySeconds, Ease.InOutQuad, () => seq == stageRun && IsOpen, destroyWhenDropped: true);
+    }
+
+    /// <summary>The rewards seen: the last board leaves for the closing words, any other makes way for the next.</summary>
+    private void AfterRewards(int done, bool last, int seq)
+    {
+        var width = Design.Width;
+        if (last)
+        {
+            if (stoneContent?.GetComponent<RectTransform>() is { } board)
+            {
+                Slide(board, -width).OnComplete(() => board.SceneObject.SetActive(false));
+            }
+            Step(SlideSeconds + 0.5f, seq, () =>
+            {
+                StageChanging = false;
+                FadeMask(0f, false);
+                Build();
                 SoundManager.PlayAudioEffect("YouWin");
                 // The whole vault dug out: confetti over the closing words.
-                if (IsOpen && completeTMPGObj is { } words)
+                if (completeTMPGObj is { } words)
                 {
                     EffectMgr.Play(CelebrationEffect, words.Transform.Position, Vector3.Zero, words.Transform);
                 }
-            }
-        }, E_RewardType.Rewards, QKCResGetFrom.hiddenVaultRewardsStage1 + done));
-        Build();
-        if (isRevealAll && board is not null && !last)
-        {
-            OnClick_RevealAll();
+            });
+            return;
         }
+        FadeMask(0f, false);
+        if (stoneContent is not { } old || stoneContentB is not { } spare)
+        {
+            StageChanging = false;
+            Build();
+            return;
+        }
+        // The next board is built beside the window and the two slide across together.
+        stones = new SceneObject?[0, 0];
+        covers = new SceneObject?[0, 0];
+        gems.Clear();
+        (stoneContent, stoneContentB) = (spare, old);
+        (old.Name, spare.Name) = (SpareBoardName, BoardName);
+        var incoming = spare.GetComponent<RectTransform>()!;
+        incoming.AnchoredPosition = new Vector2(width, old.GetComponent<RectTransform>()!.AnchoredPosition.Y);
+        Build();
+        Slide(old.GetComponent<RectTransform>()!, -width).OnComplete(() =>
+        {
+            if (seq == stageRun)
+            {
+                ClearSpare();
+            }
+        });
+        Slide(incoming, 0).OnComplete(() =>
+        {
+            if (seq != stageRun)
+            {
+                return;
+            }
+            StageChanging = false;
+            if (isRevealAll && board is not null)
+            {
+                OnClick_RevealAll();
+            }
+            else
+            {
+                SetRevealAllBtn(DigGemDataMgr.Instance.IsCanRevealAll());
+            }
+        });
     }
+
+    private static Tween Slide(RectTransform board, float x) =>
+        Tweens.To(() => board.AnchoredPosition.X, v => board.AnchoredPosition = new Vector2(v, board.AnchoredPosition.Y), x, SlideSeconds).SetEase(Ease.OutExpo).SetTarget(board);
 
     /// <summary>The effect of a stage's chest opening in the vault.</summary>
     public const int ChestOpenEffect = 91002;
 
     /// <summary>The confetti of the last stage done.</summary>
     public const int CelebrationEffect = 10203;
-
-    /// <summary>The stage's chest jumps out of the vault and opens at its place on the track.</summary>
-    private void OpenChest(int stage)
-    {
-        TimerManager.Delay(300, () =>
-        {
-            SoundManager.PlayAudioEffect("ChestJump02");
-            Utils.Vibrate(1);
-        });
-        TimerManager.Delay(900, () =>
-        {
-            if (!IsOpen || stage >= chests.Count || chests[stage].IsDestroyed)
-            {
-                return;
-            }
-            var chest = chests[stage];
-            EffectMgr.Play(ChestOpenEffect, chest.Transform.Position, Vector3.Zero, chest.Transform);
-            SoundManager.PlayAudioEffect("ChestOpen02");
-            Utils.Vibrate(1);
-        });
-    }
 
     public void OnClick_Chest(int index)
     {
@@ -539,6 +717,11 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// <summary>The autoplay bot digs the next stone while it has a pickaxe, as a player does, and leaves when it has none.</summary>
     public bool AutoplayAnswer()
     {
+        // A stage changing is watched to its end, as a player does.
+        if (StageChanging)
+        {
+            return true;
+        }
         if (board is not { } b || b.IsComplete() || DigGemDataMgr.Instance.hammerCount < 1)
         {
             return false;
