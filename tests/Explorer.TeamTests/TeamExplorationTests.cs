@@ -29,7 +29,9 @@ public sealed class TeamExplorationFixture : IDisposable
             using var world = new GameWorld(dir, 3);
             // Whether a round is decided early enough for both results to show depends on the whole run's road, which
             // any change to what the explorer meets moves: the seed is one whose three days see both.
-            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 11, Start = Wednesday }, TextWriter.Null).Run();
+            using var log = new StringWriter();
+            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 11, Start = Wednesday }, log).Run();
+            Warnings = [.. log.ToString().Split('\n').Where(l => l.Contains("[W]", StringComparison.Ordinal))];
             var guild = world.Guild;
             Player = guild.Me.UserId;
             Pairs = guild.Pairs.ToDictionary(p => p.Key, p => p.Value.Select(m => m.Uid).ToList());
@@ -50,6 +52,9 @@ public sealed class TeamExplorationFixture : IDisposable
     }
 
     internal ExploreReport Report { get; }
+
+    /// <summary>The run's warning lines.</summary>
+    internal List<string> Warnings { get; }
 
     internal string Player { get; }
 
@@ -96,6 +101,8 @@ public sealed class TeamExplorationTests(TeamExplorationFixture run) : IClassFix
     {
         Assert.True(run.GiftsClaimed > 0, "no team gift was claimed");
         Assert.Empty(run.GiftFetchesRefused);
+        // Every mate's card is backed by its own purchase at the service.
+        Assert.DoesNotContain(run.Warnings, l => l.Contains("no purchase at the service backs it", StringComparison.Ordinal));
     }
 
     [Fact]
