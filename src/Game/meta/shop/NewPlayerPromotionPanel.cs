@@ -112,6 +112,8 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
             buyPrice[t] = LabelAt(tier + "/buyBtn/Text");
             badgeText[t] = LabelAt(tier + "/discount/discountText");
             PromotionLook.SetText(LabelAt(tier + "/nobuyBtn/Text"), UtilsString.LanguageText(Language_Key.Shop_Purchased));
+            // A bought tier's mark looks like its button but takes no tap.
+            noBuy[t]?.GetComponent<Button>()?.Interactable = false;
             var index = t;
             OnTap(tier + "/buyBtn", () => OnClickBuy(index));
         }
