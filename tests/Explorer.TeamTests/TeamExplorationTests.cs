@@ -30,7 +30,7 @@ public sealed class TeamExplorationFixture : IDisposable
             // Whether a round is decided early enough for both results to show depends on the whole run's road, which
             // any change to what the explorer meets moves: the seed is one whose three days see both.
             using var log = new StringWriter();
-            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 11, Start = Wednesday }, log).Run();
+            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 12, Start = Wednesday }, log).Run();
             Warnings = [.. log.ToString().Split('\n').Where(l => l.Contains("[W]", StringComparison.Ordinal))];
             var guild = world.Guild;
             Player = guild.Me.UserId;
