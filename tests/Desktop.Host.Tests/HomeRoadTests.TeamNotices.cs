@@ -107,6 +107,13 @@ public sealed partial class HomeRoadTests
             JoinFromInfo(run, service, log);
             service.AddTeam("team-next", "Next Stop");
 
+            // The own team's row on the team board opens it by its id: the player's own team offers leaving, not joining.
+            UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(service.Teams["team-open"].Clone(), true, "team-open"));
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the own team's information did not load");
+            Assert.Equal((false, true), (Find(Info + "Btns/Btn_Join").ActiveSelf, Find(Info + "Btns/Btn_Leave").ActiveSelf));
+            run.Tap("TeamInfoPanel/Root/Panel/Body/BtnClose");
+            Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamInfoPanel>()), "the own team's panel stayed");
+
             // Another team's panel, from a profile's team link: joining it asks to move, showing both teams.
             Game.meta.home.profile.ProfileDirectory.OpenTeam(service.Teams["team-next"].Clone());
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the other team's information did not load");

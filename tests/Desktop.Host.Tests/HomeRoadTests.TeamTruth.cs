@@ -105,6 +105,8 @@ public sealed partial class HomeRoadTests
 
             // A mate writes a gift record without buying: the service keeps no purchase, nothing is granted.
             Assert.Equal(0, Claim(Announced("forged", "mate", now + 86_000)));
+            Assert.Equal(0, Claim(Announced("forged", "mate", now + 86_000)));
+            // Tapped again, the same message is refused again without a second line.
             Assert.Single(log.All, l => l.Contains("no purchase at the service backs it", StringComparison.Ordinal));
             Assert.True(lives.GetSurplusUnlimitedTime() < before + 60);
 

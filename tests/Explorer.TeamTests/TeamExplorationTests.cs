@@ -29,7 +29,9 @@ public sealed class TeamExplorationFixture : IDisposable
             using var world = new GameWorld(dir, 3);
             // On this seed the player closes the team he leads, leaves it during the first round and asks to come
             // back: its managers let him in again, and the first round after his return is the lost one.
-            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 8, Start = Wednesday }, TextWriter.Null).Run();
+            using var log = new StringWriter();
+            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 8, Start = Wednesday }, log).Run();
+            Warnings = [.. log.ToString().Split('\n').Where(l => l.Contains("[W]", StringComparison.Ordinal))];
             var guild = world.Guild;
             Player = guild.Me.UserId;
             Pairs = guild.Pairs.ToDictionary(p => p.Key, p => p.Value.Select(m => m.Uid).ToList());
@@ -50,6 +52,9 @@ public sealed class TeamExplorationFixture : IDisposable
     }
 
     internal ExploreReport Report { get; }
+
+    /// <summary>The run's warning lines.</summary>
+    internal List<string> Warnings { get; }
 
     internal string Player { get; }
 
@@ -96,6 +101,8 @@ public sealed class TeamExplorationTests(TeamExplorationFixture run) : IClassFix
     {
         Assert.True(run.GiftsClaimed > 0, "no team gift was claimed");
         Assert.Empty(run.GiftFetchesRefused);
+        // Every mate's card is backed by its own purchase at the service.
+        Assert.DoesNotContain(run.Warnings, l => l.Contains("no purchase at the service backs it", StringComparison.Ordinal));
     }
 
     [Fact]

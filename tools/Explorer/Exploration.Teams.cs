@@ -29,8 +29,25 @@ internal sealed partial class Exploration
     private bool leaveAsked;
     private bool leftTeam;
 
-    private static string TeamLook(IReadOnlyList<BaseView> views) =>
-        views.Any(v => TeamActivityViews.Contains(v.GetType().Name)) && QKSdkHost.IsConfigured && VHGuildAgent.isGuildMember() ? "in a team#" : "";
+    private const string ChangeTeamView = "ChangeTeamPanel";
+
+    private const string TeamInfoView = "TeamInfoPanel";
+
+    private const string JoinButton = "Root/Panel/Body/Content/Btns/Btn_Join";
+
+    /// <summary>
+    /// The team screens looked at afresh in a team: the activity windows, and another team's page (its join asks
+    /// first whether to change teams, where without a team it joined).
+    /// </summary>
+    private static string TeamLook(IReadOnlyList<BaseView> views)
+    {
+        if (!QKSdkHost.IsConfigured || !VHGuildAgent.isGuildMember())
+        {
+            return "";
+        }
+        var look = views.Any(v => TeamActivityViews.Contains(v.GetType().Name)) ? "in a team#" : "";
+        return views.Any(v => v.GetType().Name == TeamInfoView && v.gameObject?.Find(JoinButton) is { ActiveInHierarchy: true }) ? look + "another team#" : look;
+    }
 
     /// <summary>Whether the team page is open to the player: past the level it opens after.</summary>
     private static bool TeamOpen() => QKSdkHost.IsConfigured && LevelManager.Instance.CurrentPlusPassLevel > TeamConfig.OpenLevel;
@@ -104,9 +121,16 @@ internal sealed partial class Exploration
         }
     }
 
-    /// <summary>The yes of a question to leave the team, once the player left a team before.</summary>
+    /// <summary>
+    /// The yes of a question to leave the team, once the player left a team before, and always the yes to change
+    /// teams: the explorer's team world lives in its own team.
+    /// </summary>
     private bool StaysInTeam(IReadOnlyList<BaseView> views, Control c)
     {
+        if (c.View == ChangeTeamView && c.Path.EndsWith("/Btn_Yes", StringComparison.Ordinal))
+        {
+            return true;
+        }
         if (views.Count == 0 || views[^1].GetType().Name != LeaveQuestionView)
         {
             leaveAsked = false;

@@ -954,6 +954,10 @@ internal sealed partial class Exploration
             var stuck = Retried() >= StuckTries;
             levelLoss = LevelManager.Instance.playingLevelType == LevelType.Clown ? LossWay.GiveUp
                 : !sloppy ? (stuck ? LossWay.Pay : LossWay.Explore) : badLevels++ % 2 == 0 ? LossWay.GiveUp : LossWay.Pay;
+            if (sloppy && GivesUpForClosingOffer(LevelManager.Instance.playingLevelType == LevelType.Theme, levelLoss == LossWay.GiveUp))
+            {
+                levelLoss = LossWay.GiveUp;
+            }
             lossTaps = 0;
             if (options.Trace && QKSdkHost.IsConfigured)
             {

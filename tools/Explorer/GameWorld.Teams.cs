@@ -89,15 +89,20 @@ internal sealed partial class GameWorld
         guild.Offline.Add(new Message { Mid = "invite-" + session.ToString(CultureInfo.InvariantCulture), Fid = mate.UserId, Tid = team, GuildId = team, Type = 202, Content = invitation.ToJsonContent(), Ctime = at });
     }
 
-    /// <summary>A mate buys a team gift pack: the service keeps the purchase, and its card waits in the chat.</summary>
+    /// <summary>
+    /// A mate buys a team gift pack: the service keeps the purchase, and its card waits in the chat. The service
+    /// keeps one purchase of a pack per buyer, and a pack is bought once while its gift runs: a mate whose last
+    /// one still runs leaves it to another, or a new purchase would stand in for one whose card is still claimable.
+    /// </summary>
     private void MateBuysGift(int session, ulong at)
     {
         var team = guild.Me.GuildId;
-        if (guild.Mates.FirstOrDefault(m => m.Role == 4) is not { } mate)
+        var now = (long)(at / 1000);
+        if (guild.Mates.FirstOrDefault(m => m.Role == 4 && !(guild.Purchases.TryGetValue((m.UserId, 0), out var runs) && runs > now)) is not { } mate)
         {
             return;
         }
-        var end = (long)(at / 1000) + MarblePuzzle.Game.social.teams.gifts.TeamGiftOffer.ClaimSeconds - 60;
+        var end = now + MarblePuzzle.Game.social.teams.gifts.TeamGiftOffer.ClaimSeconds - 60;
         guild.Purchases[(mate.UserId, 0)] = end;
         var gift = MarblePuzzle.Game.social.teams.gifts.TeamGiftChat.Content(new MarblePuzzle.Game.social.teams.gifts.TeamGiftChatContent { classStage = 0, outsideEndTime = end });
         var record = new System.Text.Json.Nodes.JsonObject

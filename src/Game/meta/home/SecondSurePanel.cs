@@ -49,7 +49,7 @@ public sealed class SecondSurePanel : BasePanel
             {
                 Look.Label("Title", UtilsString.LanguageText(Language_Key.Discount_QuitTitle), Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -70); n.Size = new Vector2(760, 90); }),
                 Look.Label("Text", UtilsString.LanguageText(Language_Key.Discount_OnceSaleQuit), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 40); n.Size = new Vector2(740, 200); }),
-                new Node("SavingPot") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, 120), Size = new Vector2(220, 220), Active = false, Components = { new Image { Sprite = OfferIconArt.Glyph("piggy_full"), RaycastTarget = false } } },
+                new Node("SavingPot") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -140), Size = new Vector2(220, 220), Active = false, Components = { new Image { Sprite = OfferIconArt.Glyph("piggy_full"), RaycastTarget = false } } },
                 Look.Button("Btn_Continue", UtilsString.LanguageText(Language_Key.Discount_RemoveAdsContinue), ButtonKind.Go, new Vector2(330, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(180, 100); }),
                 Look.Button("Btn_Close", UtilsString.LanguageText(Language_Key.QuitLevel_Quit), ButtonKind.Neutral, new Vector2(330, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-180, 100); }),
             },
@@ -70,9 +70,23 @@ public sealed class SecondSurePanel : BasePanel
     {
         var pot = OpenArgs is SecondSurePanelData { isSavingPot: true };
         savingPot?.SetActive(pot);
-        if (content != null)
+        // The full pot stands inside the panel, on top: the panel grows for it and its words move down under it.
+        Place(content, new Vector2(0, 0), new Vector2(860, pot ? 880 : 620));
+        Place(savingPot, new Vector2(0, -140), null);
+        Place(content?.Find("Title"), new Vector2(0, pot ? -310 : -70), null);
+        Place(content?.Find("Text"), new Vector2(0, pot ? -40 : 40), null);
+    }
+
+    private static void Place(SceneObject? node, Vector2 at, Vector2? size)
+    {
+        if (node?.GetComponent<RectTransform>() is not { } rect)
         {
-            content.Transform.LocalPosition = pot ? new Vector3(0, -200, 0) : Vector3.Zero;
+            return;
+        }
+        rect.AnchoredPosition = at;
+        if (size is { } s)
+        {
+            rect.SizeDelta = s;
         }
     }
 

@@ -133,6 +133,8 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
             badgeText[t] = LabelAt(tier + "/discount/discountText");
             noBuyPrice[t] = LabelAt(tier + "/nobuyBtn/Text");
             PromotionLook.SetText(noBuyPrice[t], UtilsString.LanguageText(Language_Key.Shop_Purchased));
+            // A bought tier's mark looks like its button but takes no tap.
+            noBuy[t]?.GetComponent<Button>()?.Interactable = false;
             var index = t;
             OnTap(tier + "/buyBtn", () => OnClickBuy(index));
         }

@@ -120,7 +120,8 @@ public sealed class TeamInfoPanel : BasePanel
         }
         rows.Clear();
         var mine = VHGuildAgent.getMyGuild();
-        isOwnTeam = data.guildId == null && mine != null && (data.guildInfo == null || data.guildInfo.Id == mine.Id);
+        // The team board names every team by its id, the player's own too: that one is the own team, never one to join.
+        isOwnTeam = mine != null && (data.guildId ?? data.guildInfo?.Id ?? mine.Id) == mine.Id;
         SetButton("Btn_Leave", isOwnTeam && isShowBtn);
         SetButton("Btn_Edit", false);
         SetButton("Btn_Join", !isOwnTeam && isShowBtn);

@@ -41,6 +41,14 @@ public sealed class SignDayItem : Component
     private Button? m_Button;
     private readonly List<AssetContainer> m_AssetItems = new();
 
+    // The scale the calendar built the cell at: a claim's press returns to it, not to full size (full-size cells overlap).
+    private Vector3? restScale;
+
+    /// <summary>The width the day's rewards fit into; more of them shrink together.</summary>
+    public const float RewardsWidth = 250;
+
+    private const float SlotWidth = 120, SlotSpacing = 24, CountOverhang = 16;
+
     /// <summary>Whether the card collection is finished; card packs then do not float up.</summary>
     public static Func<bool> CollectionFull { get; set; } = () => FallCollectionDataMgr.Instance.DropsCardPacks;
 
@@ -68,7 +76,7 @@ public sealed class SignDayItem : Component
         this.qKOPSItem = qKOPSItem;
         this.isBuyDouble = isBuyDouble;
         this.qKOPSItemPanel = qKOPSItemPanel;
-        SceneObject.Transform.LocalScale = Vector3.One;
+        Rest();
         rewards = OperateTool.ConversionRewardsOrNone(qKOPSItem.GetItems() ?? [], "Sign-in day " + day.ToString(CultureInfo.InvariantCulture));
         DrawRewards();
         isClaim = !string.IsNullOrEmpty(qKOPSItem.GetExtraParamsByID(""));
@@ -94,7 +102,7 @@ public sealed class SignDayItem : Component
         {
             if (m_AssetItems.Count <= j)
             {
-                var slot = new Node("Asset" + j.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(120, 120), Components = { new AssetContainer() } }.Build(holder, holder.Scene);
+                var slot = new Node("Asset" + j.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(SlotWidth, SlotWidth), Components = { new AssetContainer() } }.Build(holder, holder.Scene);
                 m_AssetItems.Add(slot.GetComponent<AssetContainer>()!);
             }
             m_AssetItems[j].SceneObject.SetActive(true);
@@ -104,6 +112,11 @@ public sealed class SignDayItem : Component
         {
             m_AssetItems[j].SceneObject.SetActive(false);
         }
+        var shown = rewards.Length / 3;
+        var fit = shown > 0 ? Math.Min(1f, RewardsWidth / ((shown * SlotWidth) + ((shown - 1) * SlotSpacing))) : 1f;
+        holder.Transform.LocalScale = new Vector3(fit, fit, 1);
+        // The counts stand out at their icons' right: the row sits a little left of the middle to keep them in the cell.
+        holder.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(-CountOverhang, 0);
     }
 
     public bool GetUnclaimed() => m_Unclaimed?.ActiveSelf == true;
@@ -164,9 +177,11 @@ public sealed class SignDayItem : Component
         Tool.AddRes(rewards, QKCResGetFrom.returnReward, false);
     }
 
+    private void Rest() => SceneObject.Transform.LocalScale = restScale ??= SceneObject.Transform.LocalScale;
+
     public void RewardPlayAnim()
     {
-        SceneObject.Transform.LocalScale = Vector3.One;
+        Rest();
         m_Button?.PressScale = 0.95f;
         m_Unclaimed?.SetActive(false);
         okMark?.SetActive(true);
@@ -192,7 +207,7 @@ public sealed class SignDayItem : Component
         Children =
         {
             Look.Label("Title", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Size = new Vector2(280, 60); }),
-            new Node("Rewards") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(280, 130), Components = { new HorizontalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
+            new Node("Rewards") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(280, 130), Components = { new HorizontalLayoutGroup { Spacing = SlotSpacing, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
             new Node("Grey") { Stretch = 0, Active = false, Components = { new Image { Color = new Color(0.3f, 0.3f, 0.3f, 0.45f), RaycastTarget = false } } },
             Look.Label("Double", "x2", Look.HeadingSize, Look.Life, bold: true).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-40, -30); n.Size = new Vector2(80, 60); n.Active = false; }),
             Look.Label("Unclaimed", "✕", Look.TitleSize, Look.TextMuted, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Size = new Vector2(100, 80); n.Active = false; }),

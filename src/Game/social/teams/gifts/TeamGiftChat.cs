@@ -168,7 +168,11 @@ public static class TeamGiftChat
         // The service's purchase must be the one announced: bought before the message went out, within a claim window of it.
         if (vouched is not { } end || end < sent || end > sent + TeamGiftOffer.ClaimSeconds + ClockSlack)
         {
-            EngineLog.Warn("Team gift from " + message.fid + ": no purchase at the service backs it; nothing granted.");
+            // Said once per message: the card may be tapped again and again.
+            if (refusedSaid.Add(TeamTool.GetMsgOnlyMark(message)))
+            {
+                EngineLog.Warn("Team gift from " + message.fid + ": no purchase at the service backs it; nothing granted.");
+            }
             return 0;
         }
         var team = TeamDataMgr.Instance;
@@ -186,6 +190,8 @@ public static class TeamGiftChat
         DataServices.Store.Flush();
         return seconds;
     }
+
+    private static readonly HashSet<string> refusedSaid = [];
 
     /// <summary>How far the buyer's clock may run ahead of the service's stamp.</summary>
     public const long ClockSlack = 600;
