@@ -181,6 +181,9 @@ public sealed partial class HomeRoadTests : IDisposable
             Host.NotifyQuitting();
             Host.Dispose();
             Backend.Dispose();
+            // The quit's saves run on pool threads: a next run or a settings store the test opens on the same
+            // folder must not write the same file beside them.
+            BackgroundWork.WaitIdle(LateAnswer);
         }
     }
 
