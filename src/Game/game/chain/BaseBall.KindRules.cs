@@ -18,10 +18,10 @@ public abstract partial class BaseBall
     public int PoolGeneration { get; private set; }
 
     /// <summary>Taken by a colour skill.</summary>
-    public bool IsColorSelect { get; set; }
+    public bool isColorSelect { get; set; }
 
     /// <summary>Taken by a dye drop.</summary>
-    public bool IsDyeSelect { get; set; }
+    public bool isDyeSelect { get; set; }
 
     /// <summary>The animation the kind plays now, and whether it loops; the look draws it.</summary>
     public string? AnimName { get; private set; }
@@ -195,8 +195,8 @@ public abstract partial class BaseBall
         matchColourOnly = false;
         PoolGeneration++;
         ReleaseLeave();
-        IsColorSelect = false;
-        IsDyeSelect = false;
+        isColorSelect = false;
+        isDyeSelect = false;
         IsInkBrushSkill = false;
         AnimName = null;
         AnimLoop = false;

@@ -267,11 +267,11 @@ public abstract partial class BaseBall : ICollision
 
     public Vector3 ModelEulerAngles { get; set; }
 
-    public bool IsSpriteSelect { get; set; }
+    public bool isSpriteSelect { get; set; }
 
-    public bool IsButterflySelect { get; set; }
+    public bool isButterflySelect { get; set; }
 
-    public bool IsChessSelect { get; set; }
+    public bool isChessSelect { get; set; }
 
     public int Layer { get => ride.layer; private set => ride.layer = value; }
 
@@ -279,9 +279,9 @@ public abstract partial class BaseBall : ICollision
 
     public float? SpaceProgress { get; set; }
 
-    public bool IsAllSuck { get; set; }
+    public bool isAllSuck { get; set; }
 
-    public bool IsFirstTarget { get; set; }
+    public bool isFirstTarget { get; set; }
 
     public bool IsEnterWormhole
     {
@@ -295,14 +295,14 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsMask { get; private set; }
 
-    public bool IsGrab { get; set; }
+    public bool isGrab { get; set; }
 
     /// <summary>The drill has already bored this ball: it passes over it to the next one.</summary>
-    public bool BeClearOnce { get; set; }
+    public bool beClearOnce { get; set; }
 
-    public int DelayBomb { get; set; }
+    public int delayBomb { get; set; }
 
-    public int ClearLockCount { get; set; }
+    public int clearLockCount { get; set; }
 
     protected int surplusClear = 1;
 
@@ -495,7 +495,7 @@ public abstract partial class BaseBall : ICollision
         OwnerPath = ownerPath;
         RecountEarly();
         ride.progress = extraTime;
-        BeClearOnce = false;
+        beClearOnce = false;
         Init();
     }
 
@@ -597,23 +597,23 @@ public abstract partial class BaseBall : ICollision
         // A pooled ball keeps the positions it had, written out, and lets its path's old spans go.
         Settle();
         ride.spans = null;
-        ClearLockCount = 0;
+        clearLockCount = 0;
         surplusClear = 1;
         IsMerge = false;
         ride.progress = 0f;
         LastProgress = 0f;
         Layer = 0;
-        DelayBomb = 0;
+        delayBomb = 0;
         IsTowerShoot = false;
-        IsSpriteSelect = false;
-        IsButterflySelect = false;
-        IsChessSelect = false;
+        isSpriteSelect = false;
+        isButterflySelect = false;
+        isChessSelect = false;
         SpaceProgress = null;
-        IsAllSuck = false;
-        IsFirstTarget = false;
+        isAllSuck = false;
+        isFirstTarget = false;
         IsEnterWormhole = false;
         IsMask = false;
-        IsGrab = false;
+        isGrab = false;
         LastCollisionFrame = -500;
         Collisionball = null;
         IsNoSuck = false;
@@ -925,8 +925,8 @@ public abstract partial class BaseBall : ICollision
         }
 
         // A recoloured ball the drill already bored must not be bored again as a new ball.
-        var bored = BeClearOnce;
-        Replace(style, clearStyle, this, false).BeClearOnce = bored;
+        var bored = beClearOnce;
+        Replace(style, clearStyle, this, false).beClearOnce = bored;
     }
 
     public BaseBall? GenerateAndReplaceBall(BallStyle style, BallStyle clearStyle, BaseBall oldBall)
