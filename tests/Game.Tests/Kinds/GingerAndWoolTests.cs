@@ -66,7 +66,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         Colours(board, path, 1500f - BaseBall.Diameter, BallStyle.Red, BallStyle.Blue);
         var start = board.Frame;
         Steps(board, GingerManBall.SpellFrames + 1);
-        Assert.True(man.IsDelay);
+        Assert.True(man.isDelay);
         Assert.False(board.m_SkillObjectElement.HasSkillObject(SkillObjectType.GingerMagicFly));
         While(board, () => !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.GingerMagicFly), 40);
         Assert.Equal(GingerManBall.SpellFrames + 1 + (GingerManBall.CastMilliseconds / 20), board.Frame - start);
@@ -86,7 +86,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         var man = Man(board, path, 1500f, 2, 1);
         Colour(board, path, 1500f - BaseBall.Diameter, BallStyle.Red);
         Steps(board, 3);
-        Assert.True(man.IsDelay);
+        Assert.True(man.isDelay);
         board.ClearElement.SingleClear(man, ClearType.Normal, ClearAudioType.Normal);
         board.Step();
         Assert.True(man.m_IsKilled);
@@ -95,7 +95,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         Assert.Same(man, again);
         Steps(board, 40);
         Assert.False(board.m_SkillObjectElement.HasSkillObject(SkillObjectType.GingerMagicFly));
-        Assert.False(again.IsDelay);
+        Assert.False(again.isDelay);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         AddTail(board, path, 1500f - BaseBall.Diameter, BallStyle.Stone);
         Steps(board, 11);
         Assert.True(man.IsCheck);
-        Assert.Equal(board.Frame + GingerManBall.CheckFrames, man.CheckFrame);
+        Assert.Equal(board.Frame + GingerManBall.CheckFrames, man.checkFrame);
         Steps(board, 51);
         Assert.True(man.IsCheck);
         Colour(board, path, 1500f - (2 * BaseBall.Diameter), BallStyle.Red);
@@ -114,9 +114,9 @@ public sealed class GingerAndWoolTests : QuietPlay
         var found = board.Frame;
         Assert.Equal(found + GingerManBall.SpellFrames, man.TargetFrame);
         Steps(board, GingerManBall.SpellFrames);
-        Assert.False(man.IsDelay);
+        Assert.False(man.isDelay);
         board.Step();
-        Assert.True(man.IsDelay);
+        Assert.True(man.isDelay);
     }
 
     [Theory]

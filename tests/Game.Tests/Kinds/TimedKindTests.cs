@@ -68,7 +68,7 @@ public sealed class TimedKindTests : QuietPlay
             MagicHatBall m => m.Stage + (m.IsCatching ? " catching" : ""),
             BlindBoxBall b => b.Stage + (b.IsWarning ? " warning" : ""),
             DinosaurEggBall e => e.Bullet == 1 ? "armed" : "whole",
-            JellyfishBall j => j.IsCloaking ? "faded" : "visible",
+            JellyfishBall j => j.isCloaking ? "faded" : "visible",
             AlienBall a => a.IsUnmasked ? "alien" : "sheep",
             _ => "in chain",
         };

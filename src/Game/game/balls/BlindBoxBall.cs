@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class BlindBoxBall : BaseBall
 {
-    public const float WaitTime = 8f;
+    private readonly float waitTime = 8f;
 
     public enum BlindType
     {
@@ -28,7 +28,7 @@ public sealed class BlindBoxBall : BaseBall
 
     public int TargetFrame => targetFrame;
 
-    public bool IsTimeEnd { get; private set; }
+    public bool isTimeEnd { get; private set; }
 
     /// <summary>The last 2.5 s warning has started.</summary>
     public bool IsWarning { get; private set; }
@@ -37,7 +37,7 @@ public sealed class BlindBoxBall : BaseBall
     {
         ListenMatchClear();
         flickerFrame = UtilsTime.Seconds2Frame(2.5f);
-        IsTimeEnd = false;
+        isTimeEnd = false;
         IsWarning = false;
         isFirstTarget = false;
         Stage = BlindType.None;
@@ -57,7 +57,7 @@ public sealed class BlindBoxBall : BaseBall
             Stage = BlindType.Clown;
             var now = PlayerData?.Frame ?? 0;
             targetFrame = p!.Length > 1 ? p[1] : now;
-            IsTimeEnd = now >= targetFrame;
+            isTimeEnd = now >= targetFrame;
             if (now >= targetFrame - flickerFrame)
             {
                 IsWarning = true;
@@ -106,8 +106,8 @@ public sealed class BlindBoxBall : BaseBall
         if (now >= targetFrame && StateEquals(BallStates.Going))
         {
             isFirstTarget = false;
-            IsTimeEnd = true;
-            targetFrame += UtilsTime.Seconds2Frame(WaitTime);
+            isTimeEnd = true;
+            targetFrame += UtilsTime.Seconds2Frame(waitTime);
             board.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);
         }
     }
@@ -142,13 +142,13 @@ public sealed class BlindBoxBall : BaseBall
             case BlindType.Box:
                 isFirstTarget = true;
                 Stage = BlindType.Clown;
-                targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
+                targetFrame = now + UtilsTime.Seconds2Frame(waitTime);
                 PlayAnim("box_jokerappear", false);
                 EffectManager.Play(10366, LogicPosition);
                 SoundManager.PlayAudioEffect("Match_ClownBox02");
                 TransitionState(BallStates.Going);
                 return;
-            case BlindType.Clown when IsTimeEnd:
+            case BlindType.Clown when isTimeEnd:
                 StopWarning();
                 EffectManager.Play(10368, LogicPosition);
                 base.OnClear(clearType, index, audioType);
@@ -173,7 +173,7 @@ public sealed class BlindBoxBall : BaseBall
         StopWarning();
         Stage = BlindType.None;
         targetFrame = 0;
-        IsTimeEnd = false;
+        isTimeEnd = false;
         IsWarning = false;
         base.Release();
     }

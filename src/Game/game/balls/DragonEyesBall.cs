@@ -10,7 +10,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class DragonEyesBall : BaseBall
 {
-    public const float WaitTime = 12f;
+    private readonly float waitTime = 12f;
 
     private int targetFrame;
 
@@ -71,7 +71,7 @@ public sealed class DragonEyesBall : BaseBall
         {
             IsOpen = true;
             isFirstTarget = true;
-            targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(WaitTime);
+            targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(waitTime);
             PlayAnim("awake", false);
             TransitionState(BallStates.Going);
             SoundManager.PlayAudioEffect("Match_Dragon01");

@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class GhostBall : BaseBall
 {
-    public const float WaitTime = 6f;
+    private readonly float waitTime = 6f;
 
     public enum GhostState
     {
@@ -50,7 +50,7 @@ public sealed class GhostBall : BaseBall
             {
                 isSpriteSelect = false;
                 isFirstTarget = true;
-                targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
+                targetFrame = now + UtilsTime.Seconds2Frame(waitTime);
                 PlayAnim("idle_hit_in", false);
                 State = GhostState.Hit;
             }

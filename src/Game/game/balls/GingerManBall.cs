@@ -13,7 +13,11 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class GingerManBall : BaseBall
 {
-    public const int SpellFrames = 600;
+    /// <summary>Seconds between spells.</summary>
+    private const float waitTime = 12f;
+
+    public static int SpellFrames => UtilsTime.Seconds2Frame(waitTime);
+
     public const int CheckFrames = 50;
 
     /// <summary>The cast's wind-up before the magic leaves (367 ms).</summary>
@@ -23,19 +27,19 @@ public sealed class GingerManBall : BaseBall
 
     public int TargetFrame { get; private set; }
 
-    public int CheckFrame { get; private set; }
+    public int checkFrame { get; private set; }
 
     public bool IsMagic { get; private set; }
 
     public bool IsCheck { get; private set; }
 
-    public bool IsDelay { get; private set; }
+    public bool isDelay { get; private set; }
 
     protected override void OnInitData()
     {
         IsMagic = true;
         IsCheck = false;
-        IsDelay = false;
+        isDelay = false;
         var now = GameController.g_CurLogicFrame;
         var p = ExtraParams;
         ClearCount = p is { Length: > 0 } ? Math.Clamp(p[0], 0, 2) : 0;
@@ -92,14 +96,14 @@ public sealed class GingerManBall : BaseBall
             }
             else
             {
-                CheckFrame = now + CheckFrames;
+                checkFrame = now + CheckFrames;
                 IsCheck = true;
             }
 
             return;
         }
 
-        if (now <= CheckFrame)
+        if (now <= checkFrame)
         {
             return;
         }
@@ -111,25 +115,25 @@ public sealed class GingerManBall : BaseBall
         }
         else
         {
-            CheckFrame = now + CheckFrames;
+            checkFrame = now + CheckFrames;
         }
     }
 
     private void Cast(GameData board)
     {
-        IsDelay = true;
+        isDelay = true;
         PlayAnim("cast", false);
         SoundManager.PlayAudioEffect("GBMan_Magic");
         // The delay carries the ball's pool generation: a man cleared and taken again meanwhile casts nothing.
         board.m_SkillObjectElement.DelayBall(CastMilliseconds, this, b =>
         {
             var man = (GingerManBall)b;
-            if (!man.IsDelay || man.PlayerData is not { } owner)
+            if (!man.isDelay || man.PlayerData is not { } owner)
             {
                 return;
             }
 
-            man.IsDelay = false;
+            man.isDelay = false;
             man.PlayAnim("idle", true);
             owner.m_SkillObjectElement.Create(SkillObjectType.GingerMagicFly,
                 [man.LogicPosition + new System.Numerics.Vector3(-35f, 55f, 0f), man.ClearStyle]);
@@ -200,8 +204,8 @@ public sealed class GingerManBall : BaseBall
     public override void Release()
     {
         ClearCount = 0;
-        CheckFrame = 0;
-        IsDelay = false;
+        checkFrame = 0;
+        isDelay = false;
         base.Release();
     }
 }

@@ -10,7 +10,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class HelmetZoonBall : BaseBall
 {
-    public const float WaitTime = 8f;
+    private readonly float waitTime = 8f;
 
     public enum HelmetType
     {
@@ -87,7 +87,7 @@ public sealed class HelmetZoonBall : BaseBall
                 Stage = HelmetType.HelmetOpen;
                 isFirstTarget = true;
                 SoundManager.PlayAudioEffect("Match_Racer01_Open");
-                targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(WaitTime);
+                targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(waitTime);
                 TransitionState(BallStates.Going);
                 PlayAnim("shoot_1", false);
                 return;

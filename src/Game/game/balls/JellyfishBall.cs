@@ -16,7 +16,7 @@ public sealed class JellyfishBall : BaseBall
     private int currentFrame;
     private bool isReset;
 
-    public bool IsCloaking { get; private set; }
+    public bool isCloaking { get; private set; }
 
     public int CurrentFrame => currentFrame;
 
@@ -30,30 +30,30 @@ public sealed class JellyfishBall : BaseBall
         if (ExtraParams is { Length: >= 2 } p)
         {
             currentFrame = p[0];
-            IsCloaking = p[1] == 1;
+            isCloaking = p[1] == 1;
             if (now >= currentFrame)
             {
                 // The saved phase is over: the next one starts now, without the fade.
-                IsCloaking = !IsCloaking;
-                currentFrame = now + (IsCloaking ? hideFrame : showFrame);
+                isCloaking = !isCloaking;
+                currentFrame = now + (isCloaking ? hideFrame : showFrame);
             }
         }
         else
         {
-            IsCloaking = false;
+            isCloaking = false;
             currentFrame = now + showFrame;
         }
 
-        PlayAnim(IsCloaking ? "idle_0" : "idle", true);
+        PlayAnim(isCloaking ? "idle_0" : "idle", true);
         ListenMatchClear();
     }
 
-    public override void RefreshVo() => WriteExtraParams(currentFrame, IsCloaking ? 1 : 0);
+    public override void RefreshVo() => WriteExtraParams(currentFrame, isCloaking ? 1 : 0);
 
-    public override int LookVariant => KindLooks.Variant(null, IsCloaking ? 1 : 2);
+    public override int LookVariant => KindLooks.Variant(null, isCloaking ? 1 : 2);
 
     /// <summary>Runs beside it count unless it has faded (its fade-out still counts).</summary>
-    public bool TakesRuns => !IsCloaking || currentFrame - (PlayerData?.Frame ?? 0) > hideFrame;
+    public bool TakesRuns => !isCloaking || currentFrame - (PlayerData?.Frame ?? 0) > hideFrame;
 
     protected override void OnMatchBeside(EventType.MatchClear e)
     {
@@ -80,7 +80,7 @@ public sealed class JellyfishBall : BaseBall
         if (path.IsProgressToEnd(Progress))
         {
             isReset = true;
-            if (IsCloaking)
+            if (isCloaking)
             {
                 FadeIn(now);
             }
@@ -91,7 +91,7 @@ public sealed class JellyfishBall : BaseBall
         if (isReset)
         {
             isReset = false;
-            IsCloaking = false;
+            isCloaking = false;
             currentFrame = now + showFrame;
         }
 
@@ -100,9 +100,9 @@ public sealed class JellyfishBall : BaseBall
             return;
         }
 
-        if (!IsCloaking)
+        if (!isCloaking)
         {
-            IsCloaking = true;
+            isCloaking = true;
             currentFrame = now + hideFrame + animFrame;
             PlayAnim("guodu", false);
         }
@@ -114,7 +114,7 @@ public sealed class JellyfishBall : BaseBall
 
     private void FadeIn(int now)
     {
-        IsCloaking = false;
+        isCloaking = false;
         currentFrame = now + showFrame;
         PlayAnim("guodu2", false);
         EffectManager.Play(10777, LogicPosition);
@@ -137,7 +137,7 @@ public sealed class JellyfishBall : BaseBall
 
     public override void Release()
     {
-        IsCloaking = false;
+        isCloaking = false;
         isReset = false;
         currentFrame = 0;
         base.Release();

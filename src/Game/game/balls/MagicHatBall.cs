@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class MagicHatBall : BaseBall
 {
-    public const float WaitTime = 6f;
+    private readonly float waitTime = 6f;
 
     /// <summary>Logic frames into our catch clip ("rabbit_end") at which its two events come, and its length.</summary>
     public static readonly int[] CatchEventFrames = [10, 30];
@@ -135,14 +135,14 @@ public sealed class MagicHatBall : BaseBall
                 isFirstTarget = true;
                 Stage = HatType.Rabbit;
                 SoundManager.PlayAudioEffect("Match_Hat01");
-                targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
+                targetFrame = now + UtilsTime.Seconds2Frame(waitTime);
                 PlayAnim("rabbit_appear", false);
                 TransitionState(BallStates.Going);
                 return;
             case HatType.Rabbit when !isAddedEvent:
                 eventNum = 0;
                 isFirstTarget = false;
-                targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
+                targetFrame = now + UtilsTime.Seconds2Frame(waitTime);
                 TransitionState(BallStates.Going);
                 SoundManager.PlayAudioEffect("Match_Hat02");
                 if (board != null)

@@ -11,12 +11,14 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class VineSpriteBall : FuseBall
 {
-    public const int DefaultFrames = 600;
+    public VineSpriteBall()
+        : base(12f)
+    {
+    }
     public const int MaxFlies = 3;
 
     public int DeidTargetFrame => fuse.TargetFrame;
 
-    public bool IsFlicker => fuse.IsWarning;
 
     protected override ClearType BurstClear => ClearType.Cupid;
 
@@ -24,7 +26,7 @@ public sealed class VineSpriteBall : FuseBall
     {
         ListenMatchClear();
         PlayAnim("ball_seed_idle", true);
-        LightFuse(DefaultFrames, TimeFuse.WarningFrames);
+        LightFuse(WaitFrames, TimeFuse.WarningFrames);
     }
 
     public override int LookVariant => fuse.IsWarning ? 1 : 0;
