@@ -70,6 +70,10 @@ public sealed class GingerAndWoolTests : QuietPlay
         Assert.False(board.m_SkillObjectElement.HasSkillObject(SkillObjectType.GingerMagicFly));
         While(board, () => !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.GingerMagicFly), 40);
         Assert.Equal(GingerManBall.SpellFrames + 1 + (GingerManBall.CastMilliseconds / 20), board.Frame - start);
+        // The cast plays out after its shot has left, then the man idles again.
+        Assert.Equal("cast", man.AnimName);
+        Steps(board, man.AnimStartFrame + man.AnimFrames("cast") - board.Frame);
+        Assert.Equal(("idle", true), (man.AnimName, man.AnimLoop));
         var magic = board.m_SkillObjectElement.Objects.OfType<GingerMagicFly>().Single();
         var target = magic.TargetBall!;
         Assert.True(target.isSpriteSelect);

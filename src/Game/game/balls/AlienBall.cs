@@ -51,8 +51,20 @@ public sealed class AlienBall : BaseBall
         _ => "orange",
     };
 
-    public void UpdateBallSkin(bool withUnmasking) =>
-        PlayAnim(withUnmasking ? "In" : IsUnmasked ? "idle" : "sheep", !withUnmasking);
+    /// <summary>Shows the skin of its state; with the unmasking, "In" plays once before the idle of that state loops.</summary>
+    public void UpdateBallSkin(bool withUnmasking)
+    {
+        if (withUnmasking)
+        {
+            PlayAnim("In", PlayIdle);
+        }
+        else
+        {
+            PlayIdle();
+        }
+    }
+
+    private void PlayIdle() => PlayAnim(IsUnmasked ? "idle" : "sheep", true);
 
     public override void RefreshVo() => WriteExtraParams(IsUnmasked ? Unmasked : 0);
 

@@ -122,7 +122,7 @@ public sealed class GingerManBall : BaseBall
     private void Cast(GameData board)
     {
         isDelay = true;
-        PlayAnim("cast", false);
+        PlayAnim("cast", State_Complete);
         SoundManager.PlayAudioEffect("GBMan_Magic");
         // The delay carries the ball's pool generation: a man cleared and taken again meanwhile casts nothing.
         board.m_SkillObjectElement.DelayBall(CastMilliseconds, this, b =>
@@ -134,11 +134,13 @@ public sealed class GingerManBall : BaseBall
             }
 
             man.isDelay = false;
-            man.PlayAnim("idle", true);
             owner.m_SkillObjectElement.Create(SkillObjectType.GingerMagicFly,
                 [man.LogicPosition + new System.Numerics.Vector3(-35f, 55f, 0f), man.ClearStyle]);
         });
     }
+
+    /// <summary>The end of the cast: the man idles again.</summary>
+    private void State_Complete() => PlayAnim("idle", true);
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {

@@ -49,6 +49,9 @@ public sealed class HelmetZoonBall : BaseBall
 
     private void PlayIdle() => PlayAnim("idle_" + ((int)Stage + 1), true);
 
+    /// <summary>A one-shot animation ran its time: the idle of the stage the helmet is in now.</summary>
+    private void UpdateEndAnimation() => PlayIdle();
+
     public HelmetType GetHelmetType() => Stage;
 
     public override void RefreshVo() => WriteExtraParams((int)Stage, targetFrame);
@@ -68,7 +71,7 @@ public sealed class HelmetZoonBall : BaseBall
         {
             isFirstTarget = false;
             Stage = HelmetType.None;
-            PlayAnim("closemask", false);
+            PlayAnim("closemask", UpdateEndAnimation);
         }
     }
 
@@ -89,7 +92,7 @@ public sealed class HelmetZoonBall : BaseBall
                 SoundManager.PlayAudioEffect("Match_Racer01_Open");
                 targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(waitTime);
                 TransitionState(BallStates.Going);
-                PlayAnim("shoot_1", false);
+                PlayAnim("shoot_1", UpdateEndAnimation);
                 return;
             case HelmetType.HelmetOpen:
                 Stage = HelmetType.Zoon;

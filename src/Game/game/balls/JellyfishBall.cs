@@ -12,7 +12,7 @@ public sealed class JellyfishBall : BaseBall
 {
     private int showFrame;
     private int hideFrame;
-    private int animFrame;
+    private int AnimFrame;
     private int currentFrame;
     private bool isReset;
 
@@ -24,7 +24,7 @@ public sealed class JellyfishBall : BaseBall
     {
         showFrame = UtilsTime.Seconds2Frame(6f);
         hideFrame = UtilsTime.Seconds2Frame(3f);
-        animFrame = UtilsTime.Seconds2Frame(0.5f);
+        AnimFrame = UtilsTime.Seconds2Frame(0.5f);
         isReset = false;
         var now = PlayerData?.Frame ?? 0;
         if (ExtraParams is { Length: >= 2 } p)
@@ -44,9 +44,12 @@ public sealed class JellyfishBall : BaseBall
             currentFrame = now + showFrame;
         }
 
-        PlayAnim(isCloaking ? "idle_0" : "idle", true);
+        UpdateEndAnimation();
         ListenMatchClear();
     }
+
+    /// <summary>The idle of the phase it is in: faded or visible.</summary>
+    private void UpdateEndAnimation() => PlayAnim(isCloaking ? "idle_0" : "idle", true);
 
     public override void RefreshVo() => WriteExtraParams(currentFrame, isCloaking ? 1 : 0);
 
@@ -103,8 +106,8 @@ public sealed class JellyfishBall : BaseBall
         if (!isCloaking)
         {
             isCloaking = true;
-            currentFrame = now + hideFrame + animFrame;
-            PlayAnim("guodu", false);
+            currentFrame = now + hideFrame + AnimFrame;
+            PlayAnim("guodu", UpdateEndAnimation);
         }
         else
         {
@@ -116,7 +119,7 @@ public sealed class JellyfishBall : BaseBall
     {
         isCloaking = false;
         currentFrame = now + showFrame;
-        PlayAnim("guodu2", false);
+        PlayAnim("guodu2", UpdateEndAnimation);
         EffectManager.Play(10777, LogicPosition);
     }
 
