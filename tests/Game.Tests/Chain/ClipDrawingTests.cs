@@ -326,4 +326,31 @@ public sealed class ClipDrawingTests
         var c = Body(view).Color;
         Assert.Equal((shade, alpha), (MathF.Round(c.R, 2), MathF.Round(c.A, 2)));
     }
+    // A machine run that leaves is out of its chain at once, yet still drawn where it stood, above its neighbours
+    // and in its colour's burst, until its clear finishes 600 ms later; then it is drawn no more.
+    [Fact]
+    public void ALeavingMachineRunIsDrawnInItsColourUntilItsClearFinishes()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        AddTail(board, path, 1200f, BallStyle.Blue);
+        var part = AddTail(board, path, 1000f, BallStyle.Machine);
+        for (var i = 0; i < 10 && !part.IsLeaving; i++)
+        {
+            Steps(board, 1);
+        }
+
+        Assert.True(part.IsLeaving);
+        Assert.DoesNotContain(BallStyle.Machine, Styles(path));
+        Frames(host, 15);
+        Assert.Equal(2, view.DrawnBalls.Count());
+        var drawn = view.DrawnBalls.Select(d => d.body).Single(r => r.SortingOrder == part.Layer + 2);
+        Assert.True(drawn.Color.R > drawn.Color.B + 0.2f, $"the burst of colour 1 is red, drawn {drawn.Color}");
+
+        Steps(board, 31);
+        Frames(host, 1);
+        Assert.True(part.m_IsKilled);
+        Assert.Single(view.DrawnBalls);
+        Assert.Empty(board.BallElement.leavingBalls);
+    }
 }

@@ -17,7 +17,7 @@ public sealed class MachineBall : BaseBall
     // The part's kind from the level (head, tail, middle); named apart from the chain link.
     private int partKind;
     private int partColour = 1;
-    private ClearType lastClearType = ClearType.Normal;
+    private ClearType m_ClearType = ClearType.Normal;
     private bool check = true;
 
     public int PartKind => partKind;
@@ -141,11 +141,13 @@ public sealed class MachineBall : BaseBall
         {
             case ClearType.Machine:
             {
-                lastClearType = ClearType.Machine;
+                m_ClearType = ClearType.Machine;
                 isFirstTarget = false;
                 var isTarget = TargetsCollect(BallStyle.Machine);
                 var colour = partColour;
                 var tail = partKind == Tail;
+                // The colour burst of the run, in the part's colour, while it waits out of the chain.
+                PlayAnim(colour == 1 ? "color_1" : "color_2", false);
                 LeaveDelayed(LeaveMilliseconds, clearType, index, audioType, b =>
                 {
                     b.ClearStyle = (BallStyle)colour;
@@ -161,14 +163,14 @@ public sealed class MachineBall : BaseBall
                 return;
             }
             case ClearType.MachineMerge:
-                lastClearType = ClearType.MachineMerge;
+                m_ClearType = ClearType.MachineMerge;
                 isFirstTarget = false;
                 TransitionState(BallStates.Going);
                 CheakClear();
                 return;
         }
 
-        lastClearType = clearType;
+        m_ClearType = clearType;
         partColour = partColour >= 2 ? 1 : partColour + 1;
         RefreshVo();
         DrawBall();
@@ -180,11 +182,11 @@ public sealed class MachineBall : BaseBall
     }
 
     /// <summary>The last clear type the part handled.</summary>
-    public ClearType LastClearType => lastClearType;
+    public ClearType LastClearType => m_ClearType;
 
     public override void Release()
     {
-        lastClearType = ClearType.Normal;
+        m_ClearType = ClearType.Normal;
         isFirstTarget = false;
         isSpriteSelect = false;
         check = true;

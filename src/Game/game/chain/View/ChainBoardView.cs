@@ -219,6 +219,14 @@ public sealed class ChainBoardView : Component
             Place(b);
         }
 
+        foreach (var b in board.BallElement.leavingBalls)
+        {
+            if (b.IsLeaving)
+            {
+                Place(b);
+            }
+        }
+
         for (var i = used; i < ballObjects.Count; i++)
         {
             if (ballObjects[i].ActiveSelf)
