@@ -353,4 +353,26 @@ public sealed class ClipDrawingTests
         Assert.Single(view.DrawnBalls);
         Assert.Empty(board.BallElement.leavingBalls);
     }
+    // A changing ball glows in its colour's tint from its first colour on, and the glow follows each change.
+    [Fact]
+    public void AChangingBallsGlowTakesTheTintOfEachNewColour()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        board.BallElement.initStyleList.AddRange([BallStyle.Red, BallStyle.Blue]);
+        var ball = AddTail(board, path, 1000f, BallStyle.Discolour);
+        Frames(host, 2);
+        var first = ball.ClearStyle;
+        Assert.Equal(Tint(first), view.DrawnGlows.Single().Color);
+        Assert.Empty(view.DrawnLights);
+
+        Steps(board, 252);
+        Frames(host, 1);
+        Assert.NotEqual(first, ball.ClearStyle);
+        Assert.Equal(Tint(ball.ClearStyle), view.DrawnGlows.Single().Color);
+
+        static Color Tint(BallStyle colour) => colour == BallStyle.Red
+            ? new Color(1f, 0.2039f, 0.12549f, 0.8509f)
+            : new Color(0.0588f, 0.7153f, 0.9725f, 0.8f);
+    }
 }

@@ -13,7 +13,10 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class ChristmasBall : BaseBall
 {
-    public const int DiedDelayFrames = 37;
+    /// <summary>Seconds from opening to vanishing.</summary>
+    private const float diedDelay = 0.74f;
+
+    public static int DiedDelayFrames => UtilsTime.Seconds2Frame(diedDelay);
     private const int PerPathTargets = 30;
 
     private readonly List<BaseBall> candidates = new(64);

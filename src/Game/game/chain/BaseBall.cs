@@ -580,6 +580,9 @@ public abstract partial class BaseBall : ICollision
     /// <summary>Whether the colour skill's light shows under the ball (kinds that have one say so).</summary>
     public virtual bool LightShown => false;
 
+    /// <summary>The colour (r, g, b, a) of the kind's own glow around the ball, or none for kinds without one.</summary>
+    public virtual Vector4? GlowColour => null;
+
     /// <summary>Resets the ball for its pool.</summary>
     public virtual void Release()
     {

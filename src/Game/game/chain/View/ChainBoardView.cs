@@ -29,6 +29,7 @@ public sealed class ChainBoardView : Component
     private readonly List<SpriteRenderer> ballRenderers = new(256);
     private readonly List<SpriteRenderer> gaugeRenderers = new(256);
     private readonly List<SpriteRenderer> lightRenderers = new(256);
+    private readonly List<SpriteRenderer> glowRenderers = new(256);
     private readonly BallMaterials materials = new();
     private readonly List<LineRenderer> tailRenderers = new(256);
     // Each tail's own faded copy of its look, refilled while it fades, so a fading tail makes no gradient a frame.
@@ -280,6 +281,7 @@ public sealed class ChainBoardView : Component
         renderer.FlipX = pose.Art == null && skin is { Mirrored: true };
         materials.Apply(used - 1, ball, renderer, gaugeRenderers[used - 1]);
         DrawLight(lightRenderers[used - 1], ball, hidden);
+        DrawGlow(glowRenderers[used - 1], ball, hidden);
         DrawTail(used - 1, ball, pose, hidden);
     }
 
@@ -293,6 +295,21 @@ public sealed class ChainBoardView : Component
             light.SortingOrder = ball.Layer - 1;
         }
     }
+
+    // A kind's own tinted glow around it (a changing ball's), under the ball and apart from the colour skill's light.
+    private static void DrawGlow(SpriteRenderer glow, BaseBall ball, bool hidden)
+    {
+        var own = ball.GlowColour;
+        glow.Enabled = !hidden && own != null;
+        if (own is { } c)
+        {
+            glow.Color = new Color(c.X, c.Y, c.Z, c.W);
+            glow.SortingOrder = ball.Layer - 2;
+        }
+    }
+
+    /// <summary>The kinds' own glows drawn in the last frame.</summary>
+    public IEnumerable<SpriteRenderer> DrawnGlows => glowRenderers.Take(used).Where(g => g.Enabled);
 
     /// <summary>The lights of the colour skills drawn in the last frame.</summary>
     public IEnumerable<SpriteRenderer> DrawnLights => lightRenderers.Take(used).Where(l => l.Enabled);
@@ -373,6 +390,10 @@ public sealed class ChainBoardView : Component
             Sprite = lightSprite ??= new Sprite(GeneratedArt.Get(BallLightLook.Picture)),
             Size = new Vector2(BallLightLook.Size, BallLightLook.Size), SortingLayer = BallLayerOrder, Enabled = false,
         });
+        var glow = scene.CreateObject("glow", obj).AddComponent(new SpriteRenderer
+        {
+            Sprite = lightSprite, Size = new Vector2(BallLightLook.Size, BallLightLook.Size), SortingLayer = BallLayerOrder, Enabled = false,
+        });
         tailRoot ??= scene.CreateObject("Tails", SceneObject);
         var tail = scene.CreateObject("tail", tailRoot).AddComponent(new LineRenderer
         {
@@ -382,6 +403,7 @@ public sealed class ChainBoardView : Component
         ballRenderers.Add(renderer);
         gaugeRenderers.Add(gauge);
         lightRenderers.Add(light);
+        glowRenderers.Add(glow);
         tailRenderers.Add(tail);
         tailFades.Add(null);
     }
