@@ -186,7 +186,7 @@ public sealed class EmitterKindTests : QuietPlay
         Assert.Equal(BallStyle.LaserRobot, robot.Style);
         Assert.Contains(robot, ChainBalls(board));
         Assert.Equal(0, Made(board, SkillObjectType.LaserFly));
-        var facing = LaserRobotBall.FacingAngle(robot.ModelDirction);
+        var facing = LaserRobotBall.FacingAngle(robot.modelDirction);
         board.ClearElement.SingleClear(robot, ClearType.Prop, ClearAudioType.Normal);
         var beams = board.m_SkillObjectElement.Objects.OfType<LaserFly>().ToList();
         Assert.Equal([facing - 180f, facing], beams.Select(b => b.Angle).Order());

@@ -121,11 +121,11 @@ public sealed class CrystalBall : BaseBall
         {
             if (!nextIsCleared)
             {
-                Shatter(false, LogicPosition + (15f * ModelDirction));
+                Shatter(false, LogicPosition + (15f * modelDirction));
             }
             else if (!prevIsCleared)
             {
-                Shatter(true, LogicPosition - (15f * ModelDirction));
+                Shatter(true, LogicPosition - (15f * modelDirction));
             }
 
             if (!prevIsCleared || !nextIsCleared)

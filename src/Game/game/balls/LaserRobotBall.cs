@@ -69,7 +69,7 @@ public sealed class LaserRobotBall : BaseBall
             return;
         }
 
-        var a = FacingAngle(ModelDirction);
+        var a = FacingAngle(modelDirction);
         var d = FixRotation(a);
         var at = new Vector2(LogicPosition.X, LogicPosition.Y);
         board.m_SkillObjectElement.Create(SkillObjectType.LaserFly, [at, new Vector3(-d, 0f), a - 180f, false]);

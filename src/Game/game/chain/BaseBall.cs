@@ -235,7 +235,7 @@ public abstract partial class BaseBall : ICollision
     /// The way the ball faces. A refresh from the path only notes the progress it was asked at; the direction is
     /// worked out when read (few balls are ever asked), from that progress, so it is what the refresh would have set.
     /// </summary>
-    public Vector3 ModelDirction
+    public Vector3 modelDirction
     {
         get
         {
@@ -848,7 +848,7 @@ public abstract partial class BaseBall : ICollision
             return;
         }
 
-        ModelEulerAngles = new Vector3(0f, 0f, UtilsPhysics.UpRotation(ModelDirction));
+        ModelEulerAngles = new Vector3(0f, 0f, UtilsPhysics.UpRotation(modelDirction));
     }
 
     // ----- clearing and kind changes -----
