@@ -22,7 +22,7 @@ public sealed class BlindBoxBall : BaseBall
 
     private int targetFrame;
     private int flickerFrame;
-    private SoundItem? warning;
+    private SoundItem? Sounditem;
 
     public BlindType Stage { get; private set; }
 
@@ -100,7 +100,7 @@ public sealed class BlindBoxBall : BaseBall
         {
             IsWarning = true;
             PlayAnim("box_jokerboom", true);
-            warning = SoundManager.PlayAudioEffect("Match_ClownBoxBoom", isLoop: true);
+            Sounditem = SoundManager.PlayAudioEffect("Match_ClownBoxBoom", isLoop: true);
         }
 
         if (now >= targetFrame && StateEquals(BallStates.Going))
@@ -114,8 +114,8 @@ public sealed class BlindBoxBall : BaseBall
 
     private void StopWarning()
     {
-        warning?.Stop(false);
-        warning = null;
+        Sounditem?.Stop(false);
+        Sounditem = null;
     }
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)

@@ -169,7 +169,7 @@ public abstract class CardsPairing : BaseBall
 
     private bool IsLonely(GameData board)
     {
-        var lonely = true;
+        var isOneClear = true;
         var self = this;
         board.BallElement.AccessAllBalls((b, _) =>
         {
@@ -181,13 +181,13 @@ public abstract class CardsPairing : BaseBall
             if (b.Style == Style || b.Style == BallStyle.CardsUniversal
                 || (GetIsCardsBall(b.Style) && !(b is CardsPairing { IsSettled: true })))
             {
-                lonely = false;
+                isOneClear = false;
                 return true;
             }
 
             return false;
         });
-        return lonely;
+        return isOneClear;
     }
 
     /// <summary>The clear of a face-up card: pairs and lonely cards go, other clears leave it.</summary>
