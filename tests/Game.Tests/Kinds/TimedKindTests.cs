@@ -59,7 +59,7 @@ public sealed class TimedKindTests : QuietPlay
         return ball switch
         {
             ChomperBall c => c.IsOpen ? "open" : "closed",
-            GhostBall g => g.State == GhostBall.GhostState.Normal ? "calm" : "startled",
+            GhostBall g => g.State == GhostBall.GhostState.normal ? "calm" : "startled",
             HelmetZoonBall h => h.Stage.ToString(),
             DragonEyesBall d => d.IsOpen ? "open" : "closed",
             SkullBall s => s.Style.ToString(),
