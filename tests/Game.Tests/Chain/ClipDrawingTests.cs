@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
@@ -326,6 +327,21 @@ public sealed class ClipDrawingTests
         var c = Body(view).Color;
         Assert.Equal((shade, alpha), (MathF.Round(c.R, 2), MathF.Round(c.A, 2)));
     }
+
+    // The nest shows the colours its eggs hatch as, and a level that gives none gets three drawn ones.
+    [Theory]
+    [InlineData(new[] { 3, 2, 4 }, "eggbox/324")]
+    [InlineData(new[] { 0, 6, 9 }, "eggbox/069")]
+    public void AnEggNestIsDrawnWithItsEggsColours(int[] colours, string picture)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(BallStyle.EggBox, BallStyle.EggBox, extraParams: colours));
+        Frames(host, 2);
+        Assert.Equal(picture, Body(view).Sprite!.Texture!.Name);
+        Assert.NotNull(GeneratedArt.Get(picture));
+    }
+
     // A machine run that leaves is out of its chain at once, yet still drawn where it stood, above its neighbours
     // and in its colour's burst, until its clear finishes 600 ms later; then it is drawn no more.
     [Fact]

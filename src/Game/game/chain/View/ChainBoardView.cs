@@ -321,6 +321,7 @@ public sealed class ChainBoardView : Component
     {
         TotemLooks.Ensure();
         SnakeLooks.Ensure();
+        EggBoxLooks.Ensure();
         var player = new ClipPlayer();
         player.Burst += (thing, clip) =>
         {
