@@ -342,6 +342,27 @@ public sealed class ClipDrawingTests
         Assert.NotNull(GeneratedArt.Get(picture));
     }
 
+    // A crystal shows both halves' colours, a shattered half as an outline; it faces along its path instead of
+    // rolling, its back half (drawn at the top of its picture) turned back towards the path's start.
+    [Theory]
+    [InlineData(new[] { 3, 2, 0, 0 }, "crystal/32")]
+    [InlineData(new[] { 3, 2, 1, 0 }, "crystal/x2")]
+    [InlineData(new[] { 5, 0, 0, 1 }, "crystal/5x")]
+    public void ACrystalIsDrawnWithBothHalvesColoursFacingAlongItsPath(int[] halves, string picture)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var crystal = MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(BallStyle.Crystall, BallStyle.Crystall, extraParams: halves));
+        Steps(board, 2);
+        crystal.UpdateRenderPosition(1f);
+        Frames(host, 2);
+        Assert.Equal(picture, Body(view).Sprite!.Texture!.Name);
+        var turned = Body(view).Transform.LocalRotation * MathF.PI / 180f;
+        var top = new Vector2(-MathF.Sin(turned), MathF.Cos(turned));
+        var towardsStart = -Vector2.Normalize(new Vector2(path.GetDirectionAtDis(crystal.Progress).X, path.GetDirectionAtDis(crystal.Progress).Y));
+        Assert.True(Vector2.Dot(top, towardsStart) > 0.99f, $"top {top}, back along the path {towardsStart}");
+    }
+
     // A machine run that leaves is out of its chain at once, yet still drawn where it stood, above its neighbours
     // and in its colour's burst, until its clear finishes 600 ms later; then it is drawn no more.
     [Fact]

@@ -25,6 +25,12 @@ public sealed class CrystalBall : BaseBall
 
     public override int LookVariant => KindLooks.Variant(nextIsCleared ? prevStyle : nextStyle, SurplusClear());
 
+    /// <summary>Both halves in their colours, the shattered ones as an outline: the front half faces the exit.</summary>
+    public override (string Name, bool Mirrored)? WornSkin => (CrystalLooks.Name(prevStyle, prevIsCleared, nextStyle, nextIsCleared), false);
+
+    // It faces along its path, front half to the exit, and does not roll.
+    protected override bool RollsAlongTrack => false;
+
     protected override void OnInitData()
     {
         isFirstTarget = false;
@@ -59,7 +65,7 @@ public sealed class CrystalBall : BaseBall
     {
     }
 
-    // It rolls along its path as a plain ball does.
+    // It turns to face its way along the path.
     public override void UpdateRenderPosition(float interpolation)
     {
         base.UpdateRenderPosition(interpolation);

@@ -322,6 +322,7 @@ public sealed class ChainBoardView : Component
         TotemLooks.Ensure();
         SnakeLooks.Ensure();
         EggBoxLooks.Ensure();
+        CrystalLooks.Ensure();
         var player = new ClipPlayer();
         player.Burst += (thing, clip) =>
         {
