@@ -328,15 +328,16 @@ public sealed class ClipDrawingTests
         Assert.Equal((shade, alpha), (MathF.Round(c.R, 2), MathF.Round(c.A, 2)));
     }
 
-    // The nest shows the colours its eggs hatch as, and a level that gives none gets three drawn ones.
+    // A kind of several colours shows each: the nest the colours its eggs hatch as, the yarn ball both of its own.
     [Theory]
-    [InlineData(new[] { 3, 2, 4 }, "eggbox/324")]
-    [InlineData(new[] { 0, 6, 9 }, "eggbox/069")]
-    public void AnEggNestIsDrawnWithItsEggsColours(int[] colours, string picture)
+    [InlineData(BallStyle.EggBox, new[] { 3, 2, 4 }, "eggbox/324")]
+    [InlineData(BallStyle.EggBox, new[] { 0, 6, 9 }, "eggbox/069")]
+    [InlineData(BallStyle.FabricBall, new[] { 1, 5 }, "fabric/15")]
+    public void AKindOfSeveralColoursIsDrawnWithEachOfThem(BallStyle kind, int[] colours, string picture)
     {
         var (host, board, path, view) = Drawn();
         using var _ = host;
-        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(BallStyle.EggBox, BallStyle.EggBox, extraParams: colours));
+        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(kind, kind, extraParams: colours));
         Frames(host, 2);
         Assert.Equal(picture, Body(view).Sprite!.Texture!.Name);
         Assert.NotNull(GeneratedArt.Get(picture));

@@ -323,6 +323,7 @@ public sealed class ChainBoardView : Component
         SnakeLooks.Ensure();
         EggBoxLooks.Ensure();
         CrystalLooks.Ensure();
+        FabricLooks.Ensure();
         var player = new ClipPlayer();
         player.Burst += (thing, clip) =>
         {
