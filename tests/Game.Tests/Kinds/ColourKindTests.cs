@@ -42,6 +42,21 @@ public sealed class ColourKindTests : QuietPlay
         return seen;
     }
 
+    // The spread of a cleared changing ball's effect is a look: it draws nothing from the level's generator, so
+    // the colours of the rest of the attempt are those it would have had without the clear.
+    [Fact]
+    public void ClearingADiscolourBallLeavesTheLevelsGeneratorWhereItWas()
+    {
+        GameData.g_Random = new SRandom(77);
+        var board = Board([BallStyle.Red, BallStyle.Blue, BallStyle.Green], out var path);
+        var ball = Add(board, path, 1500f, BallStyle.Discolour, BallStyle.Discolour);
+        var before = GameData.g_Random.randSeed;
+        board.ClearElement.SingleClear(ball, ClearType.Prop, ClearAudioType.Normal);
+        Steps(board, 10);
+        Assert.True(ball.m_IsKilled);
+        Assert.Equal(before, GameData.g_Random.randSeed);
+    }
+
     [Fact]
     public void ADiscolourBallTakesAnotherStartingColourEveryFiveSecondsOfLogicTimeAndReplaysTheSame()
     {

@@ -1,7 +1,7 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
-using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.balls;
 
@@ -119,8 +119,9 @@ public sealed class DiscolourBall : BaseBall
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
-        // A short spread of the clear effects across a run, drawn on the level's generator; the clear keeps its own index.
-        var delay = GameData.g_Random.Range(0, 150);
+        // A short spread of the clear effects across a run: a cosmetic draw, so it leaves the level's generator
+        // (and so the rest of the attempt) alone; the clear keeps its own index.
+        var delay = CosmeticRandom.Range(0, 150);
         var colour = ClearStyle;
         var at = LogicPosition;
         var plain = IsNoneObstacle();
