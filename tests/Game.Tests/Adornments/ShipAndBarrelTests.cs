@@ -133,7 +133,7 @@ public sealed class ShipAndBarrelTests : QuietPlay
             using var s = Enter(new TargetInfo { type = (int)TargetType.Collect, subType = (int)BallStyle.Pirate, value = 2 },
                 Record(ScenePirateBucket.StyleNumber, 0f, -200f, 1, 0));
             var pops = Watch(BallStyle.Pirate, undo);
-            var barrel = s.Board.m_AdornmentElement.PirateBucket!;
+            var barrel = s.Board.m_AdornmentElement.m_PrirateBucket!;
             // The level needs two pirates: a barrel of one holds as many as the target.
             Assert.Equal(2, barrel.m_BucketCount);
 
@@ -173,7 +173,7 @@ public sealed class ShipAndBarrelTests : QuietPlay
     public void TheBarrelBurstsAfterItsLastPirate()
     {
         using var s = Enter(null, Record(ScenePirateBucket.StyleNumber, 0f, -200f, 1, 0));
-        var barrel = s.Board.m_AdornmentElement.PirateBucket!;
+        var barrel = s.Board.m_AdornmentElement.m_PrirateBucket!;
         for (var i = 0; i < 5 && !barrel.isPlayAnim; i++)
         {
             barrel.KnifeFlyEnd();
@@ -181,7 +181,7 @@ public sealed class ShipAndBarrelTests : QuietPlay
 
         Assert.True(barrel.isPlayAnim);
         StepFor(s, 80);
-        Assert.Null(s.Board.m_AdornmentElement.PirateBucket);
+        Assert.Null(s.Board.m_AdornmentElement.m_PrirateBucket);
         Assert.Null(SceneShotLinks.PirateBucket(s.Board));
     }
 

@@ -91,7 +91,7 @@ public class ClearingTests
             ClearType.Prop, ClearAudioType.Normal, BallStyle.GainBomb, true);
 
         Assert.Equal(new[] { BallStyle.GainBomb }, Styles(path));
-        Assert.Equal(107, bomb.DelayBomb);
+        Assert.Equal(107, bomb.delayBomb);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
@@ -325,5 +326,91 @@ public sealed class ClipDrawingTests
         Frames(host, 2);
         var c = Body(view).Color;
         Assert.Equal((shade, alpha), (MathF.Round(c.R, 2), MathF.Round(c.A, 2)));
+    }
+
+    // A kind of several colours shows each: the nest the colours its eggs hatch as, the yarn ball both of its own.
+    [Theory]
+    [InlineData(BallStyle.EggBox, new[] { 3, 2, 4 }, "eggbox/324")]
+    [InlineData(BallStyle.EggBox, new[] { 0, 6, 9 }, "eggbox/069")]
+    [InlineData(BallStyle.FabricBall, new[] { 1, 5 }, "fabric/15")]
+    public void AKindOfSeveralColoursIsDrawnWithEachOfThem(BallStyle kind, int[] colours, string picture)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(kind, kind, extraParams: colours));
+        Frames(host, 2);
+        Assert.Equal(picture, Body(view).Sprite!.Texture!.Name);
+        Assert.NotNull(GeneratedArt.Get(picture));
+    }
+
+    // A crystal shows both halves' colours, a shattered half as an outline; it faces along its path instead of
+    // rolling, its back half (drawn at the top of its picture) turned back towards the path's start.
+    [Theory]
+    [InlineData(new[] { 3, 2, 0, 0 }, "crystal/32")]
+    [InlineData(new[] { 3, 2, 1, 0 }, "crystal/x2")]
+    [InlineData(new[] { 5, 0, 0, 1 }, "crystal/5x")]
+    public void ACrystalIsDrawnWithBothHalvesColoursFacingAlongItsPath(int[] halves, string picture)
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        var crystal = MarblePuzzle.Game.Tests.Kinds.KindFixture.Place(board, path, 1000f, new BallVo(BallStyle.Crystall, BallStyle.Crystall, extraParams: halves));
+        Steps(board, 2);
+        crystal.UpdateRenderPosition(1f);
+        Frames(host, 2);
+        Assert.Equal(picture, Body(view).Sprite!.Texture!.Name);
+        var turned = Body(view).Transform.LocalRotation * MathF.PI / 180f;
+        var top = new Vector2(-MathF.Sin(turned), MathF.Cos(turned));
+        var towardsStart = -Vector2.Normalize(new Vector2(path.GetDirectionAtDis(crystal.Progress).X, path.GetDirectionAtDis(crystal.Progress).Y));
+        Assert.True(Vector2.Dot(top, towardsStart) > 0.99f, $"top {top}, back along the path {towardsStart}");
+    }
+
+    // A machine run that leaves is out of its chain at once, yet still drawn where it stood, above its neighbours
+    // and in its colour's burst, until its clear finishes 600 ms later; then it is drawn no more.
+    [Fact]
+    public void ALeavingMachineRunIsDrawnInItsColourUntilItsClearFinishes()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        AddTail(board, path, 1200f, BallStyle.Blue);
+        var part = AddTail(board, path, 1000f, BallStyle.Machine);
+        for (var i = 0; i < 10 && !part.IsLeaving; i++)
+        {
+            Steps(board, 1);
+        }
+
+        Assert.True(part.IsLeaving);
+        Assert.DoesNotContain(BallStyle.Machine, Styles(path));
+        Frames(host, 15);
+        Assert.Equal(2, view.DrawnBalls.Count());
+        var drawn = view.DrawnBalls.Select(d => d.body).Single(r => r.SortingOrder == part.Layer + 2);
+        Assert.True(drawn.Color.R > drawn.Color.B + 0.2f, $"the burst of colour 1 is red, drawn {drawn.Color}");
+
+        Steps(board, 31);
+        Frames(host, 1);
+        Assert.True(part.m_IsKilled);
+        Assert.Single(view.DrawnBalls);
+        Assert.Empty(board.BallElement.leavingBalls);
+    }
+    // A changing ball glows in its colour's tint from its first colour on, and the glow follows each change.
+    [Fact]
+    public void AChangingBallsGlowTakesTheTintOfEachNewColour()
+    {
+        var (host, board, path, view) = Drawn();
+        using var _ = host;
+        board.BallElement.initStyleList.AddRange([BallStyle.Red, BallStyle.Blue]);
+        var ball = AddTail(board, path, 1000f, BallStyle.Discolour);
+        Frames(host, 2);
+        var first = ball.ClearStyle;
+        Assert.Equal(Tint(first), view.DrawnGlows.Single().Color);
+        Assert.Empty(view.DrawnLights);
+
+        Steps(board, 252);
+        Frames(host, 1);
+        Assert.NotEqual(first, ball.ClearStyle);
+        Assert.Equal(Tint(ball.ClearStyle), view.DrawnGlows.Single().Color);
+
+        static Color Tint(BallStyle colour) => colour == BallStyle.Red
+            ? new Color(1f, 0.2039f, 0.12549f, 0.8509f)
+            : new Color(0.0588f, 0.7153f, 0.9725f, 0.8f);
     }
 }

@@ -108,16 +108,16 @@ public class PathLookupTests
         ball.RefreshRotation();
         ball.Progress = path.GroupHeadProgressList[1] + 55f;
         ball.RefreshPosition();
-        Assert.Equal(-path.GetDirectionAtDis(400f), ball.ModelDirction);
+        Assert.Equal(-path.GetDirectionAtDis(400f), ball.modelDirction);
 
         // Turned where it now stands: the direction there, which here points the other way round.
         ball.RefreshRotation();
-        Assert.Equal(-path.GetDirectionAtDis(ball.Progress), ball.ModelDirction);
-        Assert.Equal(-1f, ball.ModelDirction.Y, 3);
+        Assert.Equal(-path.GetDirectionAtDis(ball.Progress), ball.modelDirction);
+        Assert.Equal(-1f, ball.modelDirction.Y, 3);
 
         ball.RefreshRotation();
-        ball.ModelDirction = new Vector3(0.6f, 0.8f, 0f);
-        Assert.Equal(new Vector3(0.6f, 0.8f, 0f), ball.ModelDirction);
+        ball.modelDirction = new Vector3(0.6f, 0.8f, 0f);
+        Assert.Equal(new Vector3(0.6f, 0.8f, 0f), ball.modelDirction);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class PathLookupTests
         var (board, path) = StillBoard();
         path.InitData(board, new PathInfo { nodeGroups = [Straight(0f, 1000f)] }, 0, 0);
         var ball = AddTail(board, path, 400f, BallStyle.Red);
-        var before = ball.ModelDirction;
+        var before = ball.modelDirction;
         ball.RefreshRotation();
         path.Release();
 
@@ -135,7 +135,7 @@ public class PathLookupTests
         Log.Enabled = true;
         try
         {
-            Assert.Equal(before, ball.ModelDirction);
+            Assert.Equal(before, ball.modelDirction);
         }
         finally
         {

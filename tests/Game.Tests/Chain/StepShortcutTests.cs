@@ -152,13 +152,13 @@ public class StepShortcutTests
         var (board, path, balls) = FourRollingOnABend();
         Steps(board, 3);
         var ball = balls[1];
-        var before = ball.ModelDirction;
+        var before = ball.modelDirction;
         var from = ball.Progress;
         Steps(board, 40);
         Assert.True(ball.Progress > from + 50f, "the chain rolls on");
         var way = -path.GetDirectionAtDis(ball.Progress);
-        Assert.True(Vector3.Distance(way, ball.ModelDirction) < 1e-4f, "the way read again follows the track");
-        Assert.True(Vector3.Distance(before, ball.ModelDirction) > 0.01f, "the bend turned it");
+        Assert.True(Vector3.Distance(way, ball.modelDirction) < 1e-4f, "the way read again follows the track");
+        Assert.True(Vector3.Distance(before, ball.modelDirction) > 0.01f, "the bend turned it");
     }
 
     // The walk leaves a plain ball's positions to be worked out when read: they must be the lookup's, bit for

@@ -28,7 +28,7 @@ public sealed class ColourKindTests : QuietPlay
         GameData.g_Random = new SRandom(seed);
         var board = Board(colours, out var path);
         var ball = (DiscolourBall)Add(board, path, 1500f, BallStyle.Discolour, BallStyle.Discolour);
-        ball.IsColorSelect = held;
+        ball.isColorSelect = held;
         var seen = new List<(int, BallStyle)> { (0, ball.ClearStyle) };
         for (var i = 1; i <= steps; i++)
         {
@@ -40,6 +40,21 @@ public sealed class ColourKindTests : QuietPlay
         }
 
         return seen;
+    }
+
+    // The spread of a cleared changing ball's effect is a look: it draws nothing from the level's generator, so
+    // the colours of the rest of the attempt are those it would have had without the clear.
+    [Fact]
+    public void ClearingADiscolourBallLeavesTheLevelsGeneratorWhereItWas()
+    {
+        GameData.g_Random = new SRandom(77);
+        var board = Board([BallStyle.Red, BallStyle.Blue, BallStyle.Green], out var path);
+        var ball = Add(board, path, 1500f, BallStyle.Discolour, BallStyle.Discolour);
+        var before = GameData.g_Random.randSeed;
+        board.ClearElement.SingleClear(ball, ClearType.Prop, ClearAudioType.Normal);
+        Steps(board, 10);
+        Assert.True(ball.m_IsKilled);
+        Assert.Equal(before, GameData.g_Random.randSeed);
     }
 
     [Fact]

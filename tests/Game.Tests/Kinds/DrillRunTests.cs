@@ -20,12 +20,12 @@ public sealed class DrillRunTests : QuietPlay
         drill.Show();
 
         // The stone shrugs the bore off; then a boss shot turns it to sand, a ball of another class.
-        for (var i = 0; i < 200 && !stone.BeClearOnce; i++)
+        for (var i = 0; i < 200 && !stone.beClearOnce; i++)
         {
             board.Step();
         }
 
-        Assert.True(stone.BeClearOnce, "the drill never reached the stone");
+        Assert.True(stone.beClearOnce, "the drill never reached the stone");
         var at = stone.Progress;
         stone.SetStyle(BallStyle.Sand, BallStyle.Sand);
         var sand = path.Chain.Head!;
@@ -41,6 +41,6 @@ public sealed class DrillRunTests : QuietPlay
         Assert.Equal([BallStyle.Sand], Styles(path));
         Assert.Equal(at, sand.Progress);
         // The run's marks go with it: a later drill bores the sand like any ball.
-        Assert.False(sand.BeClearOnce);
+        Assert.False(sand.beClearOnce);
     }
 }

@@ -66,13 +66,17 @@ public sealed class GingerAndWoolTests : QuietPlay
         Colours(board, path, 1500f - BaseBall.Diameter, BallStyle.Red, BallStyle.Blue);
         var start = board.Frame;
         Steps(board, GingerManBall.SpellFrames + 1);
-        Assert.True(man.IsDelay);
+        Assert.True(man.isDelay);
         Assert.False(board.m_SkillObjectElement.HasSkillObject(SkillObjectType.GingerMagicFly));
         While(board, () => !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.GingerMagicFly), 40);
         Assert.Equal(GingerManBall.SpellFrames + 1 + (GingerManBall.CastMilliseconds / 20), board.Frame - start);
+        // The cast plays out after its shot has left, then the man idles again.
+        Assert.Equal("cast", man.AnimName);
+        Steps(board, man.AnimStartFrame + man.AnimFrames("cast") - board.Frame);
+        Assert.Equal(("idle", true), (man.AnimName, man.AnimLoop));
         var magic = board.m_SkillObjectElement.Objects.OfType<GingerMagicFly>().Single();
         var target = magic.TargetBall!;
-        Assert.True(target.IsSpriteSelect);
+        Assert.True(target.isSpriteSelect);
         While(board, () => !magic.awaitDide, 400);
         var child = Assert.IsType<GingerBall>(InChain(path).Single(b => b.Style == BallStyle.GingerBall));
         Assert.True(child.IsMagic);
@@ -86,7 +90,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         var man = Man(board, path, 1500f, 2, 1);
         Colour(board, path, 1500f - BaseBall.Diameter, BallStyle.Red);
         Steps(board, 3);
-        Assert.True(man.IsDelay);
+        Assert.True(man.isDelay);
         board.ClearElement.SingleClear(man, ClearType.Normal, ClearAudioType.Normal);
         board.Step();
         Assert.True(man.m_IsKilled);
@@ -95,7 +99,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         Assert.Same(man, again);
         Steps(board, 40);
         Assert.False(board.m_SkillObjectElement.HasSkillObject(SkillObjectType.GingerMagicFly));
-        Assert.False(again.IsDelay);
+        Assert.False(again.isDelay);
     }
 
     [Fact]
@@ -106,7 +110,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         AddTail(board, path, 1500f - BaseBall.Diameter, BallStyle.Stone);
         Steps(board, 11);
         Assert.True(man.IsCheck);
-        Assert.Equal(board.Frame + GingerManBall.CheckFrames, man.CheckFrame);
+        Assert.Equal(board.Frame + GingerManBall.CheckFrames, man.checkFrame);
         Steps(board, 51);
         Assert.True(man.IsCheck);
         Colour(board, path, 1500f - (2 * BaseBall.Diameter), BallStyle.Red);
@@ -114,9 +118,9 @@ public sealed class GingerAndWoolTests : QuietPlay
         var found = board.Frame;
         Assert.Equal(found + GingerManBall.SpellFrames, man.TargetFrame);
         Steps(board, GingerManBall.SpellFrames);
-        Assert.False(man.IsDelay);
+        Assert.False(man.isDelay);
         board.Step();
-        Assert.True(man.IsDelay);
+        Assert.True(man.isDelay);
     }
 
     [Theory]
@@ -131,7 +135,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         Assert.Equal(cracks, man.ClearCount);
         Assert.Equal(board.Frame + next, man.TargetFrame);
         Assert.Equal(magic, man.IsMagic);
-        Assert.Equal(cracks == 2, man.IsFirstTarget);
+        Assert.Equal(cracks == 2, man.isFirstTarget);
         Assert.Equal(3 - cracks, man.SurplusClear());
     }
 
@@ -146,7 +150,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         Steps(board, 30);
         Assert.Equal(1, man.ClearCount);
         board.ClearElement.SingleClear(man, ClearType.Prop, ClearAudioType.Normal);
-        Assert.True(man.IsFirstTarget);
+        Assert.True(man.isFirstTarget);
         Assert.Equal(1, man.SurplusClear());
         board.ClearElement.SingleClear(man, ClearType.Prop, ClearAudioType.Normal);
         board.Step();
@@ -161,7 +165,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         covered.SetExtraObstacle(ExtraObstacleType.VineOneLayer, false, 0f, null);
         var free = Colour(board, path, 1500f - BaseBall.Diameter, BallStyle.Red);
         Assert.Same(free, GingerManBall.GingerSelectTargetBall(board, isTarget: true));
-        free.IsSpriteSelect = true;
+        free.isSpriteSelect = true;
         Assert.Same(covered, GingerManBall.GingerSelectTargetBall(board, isTarget: true));
 
         var (empty, epath) = StillBoard();
@@ -204,13 +208,13 @@ public sealed class GingerAndWoolTests : QuietPlay
         board.Step();
         var other = balls.Single(b => b != first);
         Assert.Same(other, magic.TargetBall);
-        Assert.True(other.IsSpriteSelect);
+        Assert.True(other.isSpriteSelect);
 
         // A target that stops going (a ball being made again) is let go for the next one.
         other.TransitionMoveState(MoveStates.Generate);
         Colour(board, path, 1500f - (2 * BaseBall.Diameter), BallStyle.Green);
         board.Step();
-        Assert.False(other.IsSpriteSelect);
+        Assert.False(other.isSpriteSelect);
         other.TransitionMoveState(MoveStates.Normal);
         While(board, () => !magic.awaitDide, 400);
         Assert.Equal(1, Styles(path).Count(st => st == BallStyle.GingerBall));

@@ -108,14 +108,20 @@ public sealed class PairContactTests : QuietPlay
         b.Step();
         Assert.True(ahead.m_IsKilled);
         Assert.False(behind.m_IsKilled);
-        Assert.Equal((BallStyle.Panda3, 172), (panda.Style, panda.GaugeAngle));
+        Assert.Equal(BallStyle.Panda3, panda.Style);
+        Assert.InRange(panda.GaugeAngle, 172f, 186f);
         b.Step();
         Assert.True(behind.m_IsKilled);
         Assert.True(panda.IsLeaving);
-        Assert.Equal(145, panda.GaugeAngle);
+        // The gauge sweeps from the third stage's 172 to 145 over a quarter of a second, eased out.
+        Assert.Equal(172f, panda.GaugeAngle, 0.5f);
         Assert.True(b.Board.m_ResultElement.m_AnimTime >= b.Board.Frame + 12);
         Assert.Equal(1, b.Board.BallElement.flashCount);
-        b.Step(PandaBall.LeaveMilliseconds / 20);
+        b.Step(6);
+        Assert.InRange(panda.GaugeAngle, 146f, 160f);
+        b.Step(5);
+        Assert.InRange(panda.GaugeAngle, 145f, 147f);
+        b.Step((PandaBall.LeaveMilliseconds / 20) - 11);
         Assert.Equal(0, b.Board.BallElement.flashCount);
         Assert.Equal(1, b.Records(BallStyle.Panda3, ClearType.Cupid));
     }

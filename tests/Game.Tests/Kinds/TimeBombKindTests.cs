@@ -38,8 +38,8 @@ public sealed class TimeBombKindTests : QuietPlay
     private static bool Warning(BaseBall b) => b switch
     {
         FireBall f => f.IsAnim,
-        NoteBall n => n.IsFlicker,
-        VineSpriteBall v => v.IsFlicker,
+        NoteBall n => n.isFlicker,
+        VineSpriteBall v => v.isFlicker,
         WaterBall w => w.IsAnim,
         WoolBall w => w.IsShaking,
         _ => throw new ArgumentException(b.GetType().Name),
@@ -185,7 +185,7 @@ public sealed class TimeBombKindTests : QuietPlay
         try
         {
             Steps(quiet, 20);
-            Assert.True(((NoteBall)note).IsFlicker);
+            Assert.True(((NoteBall)note).isFlicker);
             quiet.ClearElement.ClearCheck(reds[0], false, false, false, false);
             Steps(quiet, 120);
         }
@@ -252,7 +252,7 @@ public sealed class TimeBombKindTests : QuietPlay
         Steps(board, 60);
         Assert.Equal(ExtraObstacleType.VineOneLayer, blue.ExtraObstacleType);
         Assert.Equal(ExtraObstacleType.VineOneLayer, red.ExtraObstacleType);
-        Assert.False(blue.IsButterflySelect || red.IsButterflySelect);
+        Assert.False(blue.isButterflySelect || red.isButterflySelect);
     }
 
     [Fact]

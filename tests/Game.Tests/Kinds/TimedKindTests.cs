@@ -59,7 +59,7 @@ public sealed class TimedKindTests : QuietPlay
         return ball switch
         {
             ChomperBall c => c.IsOpen ? "open" : "closed",
-            GhostBall g => g.State == GhostBall.GhostState.Normal ? "calm" : "startled",
+            GhostBall g => g.State == GhostBall.GhostState.normal ? "calm" : "startled",
             HelmetZoonBall h => h.Stage.ToString(),
             DragonEyesBall d => d.IsOpen ? "open" : "closed",
             SkullBall s => s.Style.ToString(),
@@ -68,7 +68,7 @@ public sealed class TimedKindTests : QuietPlay
             MagicHatBall m => m.Stage + (m.IsCatching ? " catching" : ""),
             BlindBoxBall b => b.Stage + (b.IsWarning ? " warning" : ""),
             DinosaurEggBall e => e.Bullet == 1 ? "armed" : "whole",
-            JellyfishBall j => j.IsCloaking ? "faded" : "visible",
+            JellyfishBall j => j.isCloaking ? "faded" : "visible",
             AlienBall a => a.IsUnmasked ? "alien" : "sheep",
             _ => "in chain",
         };
@@ -126,6 +126,43 @@ public sealed class TimedKindTests : QuietPlay
         Assert.Equal(expected, State(ball, path));
     }
 
+
+    // A one-shot animation hands over to the idle its kind names once the clip's length has passed on the logic
+    // step: the unmasked alien loops "idle", not the last pose of "In"; the helmet idles in the stage it is in now.
+    [Theory]
+    [InlineData(BallStyle.AlienBall, "other", "In", "idle")]
+    [InlineData(BallStyle.HelmetZoonBall, "run", "shoot_1", "idle_2")]
+    [InlineData(BallStyle.HelmetZoonBall, "run+close", "closemask", "idle_1")]
+    [InlineData(BallStyle.JellyfishBall, "none", "guodu", "idle_0")]
+    [InlineData(BallStyle.PufferBall, "direct", "hit_1", "idle_2")]
+    public void AOneShotAnimationEndsInTheIdleOfTheStateTheKindIsIn(BallStyle kind, string hit, string oneShot, string idle)
+    {
+        var (board, _, ball) = Board(kind);
+        if (hit != "none")
+        {
+            Hit(board, ball, hit.Split('+')[0]);
+        }
+
+        if (hit.EndsWith("+close", StringComparison.Ordinal))
+        {
+            Steps(board, 1);
+        }
+
+        for (var i = 0; i < 1000 && ball.AnimName != oneShot; i++)
+        {
+            board.Step();
+        }
+
+        Assert.Equal(oneShot, ball.AnimName);
+        Assert.False(ball.AnimLoop);
+        var left = ball.AnimStartFrame + ball.AnimFrames(oneShot) - board.Frame;
+        Assert.True(left > 1, $"{oneShot} has {left} frames left");
+        Steps(board, left - 1);
+        Assert.Equal(oneShot, ball.AnimName);
+        Steps(board, 1);
+        Assert.Equal(idle, ball.AnimName);
+        Assert.True(ball.AnimLoop);
+    }
     [Fact]
     public void ACaughtRabbitCountsOnceAtTheCatchClipsSecondEventAndHoldsTheResult()
     {

@@ -57,7 +57,9 @@ public sealed partial class SkillReleaseTests
         var seen = new HashSet<float>();
         Watch("LevelConfigs/Theme/10/10.json", 60 * 30, (_, session) =>
         {
-            var pandas = Chained(session).OfType<PandaBall>().Select(p => (float)p.GaugeAngle).ToHashSet();
+            // A panda that leaves with its last bamboo is still drawn, its gauge sweeping to its last mark.
+            var pandas = Chained(session).Concat(session.Board.BallElement.leavingBalls).OfType<PandaBall>()
+                .Select(p => p.GaugeAngle).ToHashSet();
             foreach (var (_, gauge) in Drawn(session).Where(d => d.gauge.Enabled))
             {
                 Assert.Equal(MaterialShader.RadialFill, gauge.SharedMaterial!.Shader);

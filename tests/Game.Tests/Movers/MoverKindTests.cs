@@ -225,7 +225,7 @@ public sealed class MoverKindTests : MoverBoards
         var (board, path) = Board(new PathInfo { nodeGroups = [Straight(0f, 4000f)], exitType = 2 }, 0);
         var head = Kind(board, path, 600f, BallStyle.SnakeHead);
         var body = Kind(board, path, 600f - 96f, BallStyle.SnakeBody);
-        var turn = UtilsPhysics.UpRotation(head.ModelDirction);
+        var turn = UtilsPhysics.UpRotation(head.modelDirction);
         foreach (var step in new[] { 0f, 41f })
         {
             foreach (var part in new[] { head, body })

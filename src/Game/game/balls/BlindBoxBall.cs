@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class BlindBoxBall : BaseBall
 {
-    public const float WaitTime = 8f;
+    private readonly float waitTime = 8f;
 
     public enum BlindType
     {
@@ -22,13 +22,13 @@ public sealed class BlindBoxBall : BaseBall
 
     private int targetFrame;
     private int flickerFrame;
-    private SoundItem? warning;
+    private SoundItem? Sounditem;
 
     public BlindType Stage { get; private set; }
 
     public int TargetFrame => targetFrame;
 
-    public bool IsTimeEnd { get; private set; }
+    public bool isTimeEnd { get; private set; }
 
     /// <summary>The last 2.5 s warning has started.</summary>
     public bool IsWarning { get; private set; }
@@ -37,9 +37,9 @@ public sealed class BlindBoxBall : BaseBall
     {
         ListenMatchClear();
         flickerFrame = UtilsTime.Seconds2Frame(2.5f);
-        IsTimeEnd = false;
+        isTimeEnd = false;
         IsWarning = false;
-        IsFirstTarget = false;
+        isFirstTarget = false;
         Stage = BlindType.None;
         var p = ExtraParams;
         var first = p is { Length: > 0 } ? p[0] : 0;
@@ -57,7 +57,7 @@ public sealed class BlindBoxBall : BaseBall
             Stage = BlindType.Clown;
             var now = PlayerData?.Frame ?? 0;
             targetFrame = p!.Length > 1 ? p[1] : now;
-            IsTimeEnd = now >= targetFrame;
+            isTimeEnd = now >= targetFrame;
             if (now >= targetFrame - flickerFrame)
             {
                 IsWarning = true;
@@ -100,22 +100,22 @@ public sealed class BlindBoxBall : BaseBall
         {
             IsWarning = true;
             PlayAnim("box_jokerboom", true);
-            warning = SoundManager.PlayAudioEffect("Match_ClownBoxBoom", isLoop: true);
+            Sounditem = SoundManager.PlayAudioEffect("Match_ClownBoxBoom", isLoop: true);
         }
 
         if (now >= targetFrame && StateEquals(BallStates.Going))
         {
-            IsFirstTarget = false;
-            IsTimeEnd = true;
-            targetFrame += UtilsTime.Seconds2Frame(WaitTime);
+            isFirstTarget = false;
+            isTimeEnd = true;
+            targetFrame += UtilsTime.Seconds2Frame(waitTime);
             board.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);
         }
     }
 
     private void StopWarning()
     {
-        warning?.Stop(false);
-        warning = null;
+        Sounditem?.Stop(false);
+        Sounditem = null;
     }
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
@@ -127,12 +127,12 @@ public sealed class BlindBoxBall : BaseBall
             return;
         }
 
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         var now = PlayerData?.Frame ?? 0;
         switch (Stage)
         {
             case BlindType.None:
-                IsFirstTarget = false;
+                isFirstTarget = false;
                 Stage = BlindType.Box;
                 PlayAnim("box_open", false);
                 EffectManager.Play(10367, LogicPosition);
@@ -140,15 +140,15 @@ public sealed class BlindBoxBall : BaseBall
                 TransitionState(BallStates.Going);
                 return;
             case BlindType.Box:
-                IsFirstTarget = true;
+                isFirstTarget = true;
                 Stage = BlindType.Clown;
-                targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
+                targetFrame = now + UtilsTime.Seconds2Frame(waitTime);
                 PlayAnim("box_jokerappear", false);
                 EffectManager.Play(10366, LogicPosition);
                 SoundManager.PlayAudioEffect("Match_ClownBox02");
                 TransitionState(BallStates.Going);
                 return;
-            case BlindType.Clown when IsTimeEnd:
+            case BlindType.Clown when isTimeEnd:
                 StopWarning();
                 EffectManager.Play(10368, LogicPosition);
                 base.OnClear(clearType, index, audioType);
@@ -173,7 +173,7 @@ public sealed class BlindBoxBall : BaseBall
         StopWarning();
         Stage = BlindType.None;
         targetFrame = 0;
-        IsTimeEnd = false;
+        isTimeEnd = false;
         IsWarning = false;
         base.Release();
     }

@@ -47,7 +47,7 @@ public abstract class CardsPairing : BaseBall
     public abstract bool IsFaceUp { get; }
 
     /// <summary>Face up and settled: only such cards pair.</summary>
-    public bool IsSettled => IsFaceUp && IsFirstTarget;
+    public bool IsSettled => IsFaceUp && isFirstTarget;
 
     public override BallStyle SuckStyle(int extraParam) => BallStyle.Cards;
 
@@ -88,9 +88,9 @@ public abstract class CardsPairing : BaseBall
             return;
         }
 
-        if (IsFaceUp && !IsFirstTarget && GameController.g_CurLogicFrame >= targetFrame)
+        if (IsFaceUp && !isFirstTarget && GameController.g_CurLogicFrame >= targetFrame)
         {
-            IsFirstTarget = true;
+            isFirstTarget = true;
             // A flip whose event never came still ends on its picture.
             Flip.Stop();
             animatorEvent.SetCardsBall();
@@ -169,7 +169,7 @@ public abstract class CardsPairing : BaseBall
 
     private bool IsLonely(GameData board)
     {
-        var lonely = true;
+        var isOneClear = true;
         var self = this;
         board.BallElement.AccessAllBalls((b, _) =>
         {
@@ -181,13 +181,13 @@ public abstract class CardsPairing : BaseBall
             if (b.Style == Style || b.Style == BallStyle.CardsUniversal
                 || (GetIsCardsBall(b.Style) && !(b is CardsPairing { IsSettled: true })))
             {
-                lonely = false;
+                isOneClear = false;
                 return true;
             }
 
             return false;
         });
-        return lonely;
+        return isOneClear;
     }
 
     /// <summary>The clear of a face-up card: pairs and lonely cards go, other clears leave it.</summary>
@@ -216,7 +216,7 @@ public abstract class CardsPairing : BaseBall
     {
         check = true;
         targetFrame = 0;
-        IsFirstTarget = false;
+        isFirstTarget = false;
         base.Release();
     }
 }

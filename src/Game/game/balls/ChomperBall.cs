@@ -10,7 +10,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class ChomperBall : BaseBall
 {
-    public const float WaitTime = 6f;
+    private readonly float waitTime = 6f;
 
     private int targetFrame;
 
@@ -35,7 +35,7 @@ public sealed class ChomperBall : BaseBall
     private void SetOpen(bool open)
     {
         IsOpen = open;
-        IsFirstTarget = open;
+        isFirstTarget = open;
     }
 
     public override void RefreshVo() => WriteExtraParams(targetFrame);
@@ -80,7 +80,7 @@ public sealed class ChomperBall : BaseBall
         if (clearType != ClearType.Result && !IsOpen)
         {
             SetOpen(true);
-            targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(WaitTime);
+            targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(waitTime);
             PlayAnim("open", false);
             SoundManager.PlayAudioEffect("Match_PiranhaOpen");
             TransitionState(BallStates.Going);

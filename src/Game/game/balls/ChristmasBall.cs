@@ -13,7 +13,10 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class ChristmasBall : BaseBall
 {
-    public const int DiedDelayFrames = 37;
+    /// <summary>Seconds from opening to vanishing.</summary>
+    private const float diedDelay = 0.74f;
+
+    public static int DiedDelayFrames => UtilsTime.Seconds2Frame(diedDelay);
     private const int PerPathTargets = 30;
 
     private readonly List<BaseBall> candidates = new(64);
@@ -65,7 +68,7 @@ public sealed class ChristmasBall : BaseBall
 
         if (deidTargetFrame < 1 && PlayerData is { } board)
         {
-            IsSpriteSelect = true;
+            isSpriteSelect = true;
             deidTargetFrame = board.Frame + DiedDelayFrames;
             board.m_ResultElement.m_AnimTime = Math.Max(board.m_ResultElement.m_AnimTime, deidTargetFrame);
             PlayAnim("animation", false);
@@ -124,7 +127,7 @@ public sealed class ChristmasBall : BaseBall
     {
         isClear = false;
         deidTargetFrame = 0;
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         UnlistenMatchClear();
         infoList.Clear();
         base.Release();

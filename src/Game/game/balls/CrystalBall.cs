@@ -25,9 +25,15 @@ public sealed class CrystalBall : BaseBall
 
     public override int LookVariant => KindLooks.Variant(nextIsCleared ? prevStyle : nextStyle, SurplusClear());
 
+    /// <summary>Both halves in their colours, the shattered ones as an outline: the front half faces the exit.</summary>
+    public override (string Name, bool Mirrored)? WornSkin => (CrystalLooks.Name(prevStyle, prevIsCleared, nextStyle, nextIsCleared), false);
+
+    // It faces along its path, front half to the exit, and does not roll.
+    protected override bool RollsAlongTrack => false;
+
     protected override void OnInitData()
     {
-        IsFirstTarget = false;
+        isFirstTarget = false;
         if (ExtraParams is { Length: > 0 } p)
         {
             prevStyle = p.Length > 0 ? (BallStyle)p[0] : BallStyle.None;
@@ -59,7 +65,7 @@ public sealed class CrystalBall : BaseBall
     {
     }
 
-    // It rolls along its path as a plain ball does.
+    // It turns to face its way along the path.
     public override void UpdateRenderPosition(float interpolation)
     {
         base.UpdateRenderPosition(interpolation);
@@ -77,7 +83,7 @@ public sealed class CrystalBall : BaseBall
             nextIsCleared = true;
         }
 
-        IsFirstTarget = true;
+        isFirstTarget = true;
         RefreshVo();
         EffectManager.Play(10100 + (int)(front ? prevStyle : nextStyle), at);
         SoundManager.PlayAudioEffect("CrystalBreak");
@@ -121,11 +127,11 @@ public sealed class CrystalBall : BaseBall
         {
             if (!nextIsCleared)
             {
-                Shatter(false, LogicPosition + (15f * ModelDirction));
+                Shatter(false, LogicPosition + (15f * modelDirction));
             }
             else if (!prevIsCleared)
             {
-                Shatter(true, LogicPosition - (15f * ModelDirction));
+                Shatter(true, LogicPosition - (15f * modelDirction));
             }
 
             if (!prevIsCleared || !nextIsCleared)

@@ -1,7 +1,7 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
-using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.balls;
 
@@ -11,7 +11,8 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class DiscolourBall : BaseBall
 {
-    public const float ChangeSpace = 5f;
+    /// <summary>Seconds between two colour changes.</summary>
+    private readonly float changeSpace = 5f;
 
     // The colour skill's highlight is the plain ball's pulse.
     private const string LightClip = "NormalBall_Scale";
@@ -30,7 +31,25 @@ public sealed class DiscolourBall : BaseBall
     {
         Discolour();
         isInited = true;
+        UpdateEffect();
     }
+
+    /// <summary>The glow around the ball, in its colour's tint, from its first colour on.</summary>
+    public override System.Numerics.Vector4? GlowColour => isInited ? glowColour : null;
+
+    private System.Numerics.Vector4 glowColour;
+
+    /// <summary>Tints the glow for the current colour.</summary>
+    public void UpdateEffect() => glowColour = ClearStyle switch
+    {
+        BallStyle.Orange => new(1f, 0.3847f, 0f, 0.5686f),
+        BallStyle.Yellow => new(0.9245f, 0.735f, 0.2137f, 0.5686f),
+        BallStyle.Blue => new(0.0588f, 0.7153f, 0.9725f, 0.8f),
+        BallStyle.Red => new(1f, 0.2039f, 0.12549f, 0.8509f),
+        BallStyle.Green => new(0.1176f, 0.9725f, 0.0588f, 0.737f),
+        BallStyle.Purple => new(0.6627f, 0.0588f, 0.9647f, 0.7098f),
+        _ => new(0.647f, 0.647f, 0.647f, 0.7372f),
+    };
 
     public override int LookVariant => KindLooks.Variant(ClearStyle, 0);
 
@@ -73,6 +92,8 @@ public sealed class DiscolourBall : BaseBall
         {
             EffectManager.Play(10035 + (int)colour, LogicPosition, isAsync: true);
         }
+
+        UpdateEffect();
     }
 
     public override void OnCollision(BallStyle ballStyle) => ObstacleOnCollision(ballStyle);
@@ -82,15 +103,15 @@ public sealed class DiscolourBall : BaseBall
     public override void UpdateLogic()
     {
         base.UpdateLogic();
-        if (m_IsKilled || IsColorSelect)
+        if (m_IsKilled || isColorSelect)
         {
             return;
         }
 
-        if (changeCount >= ChangeSpace)
+        if (changeCount >= changeSpace)
         {
             Discolour();
-            changeCount -= ChangeSpace;
+            changeCount -= changeSpace;
         }
 
         changeCount += 0.02f;
@@ -98,8 +119,9 @@ public sealed class DiscolourBall : BaseBall
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
-        // A short spread of the clear effects across a run, drawn on the level's generator; the clear keeps its own index.
-        var delay = GameData.g_Random.Range(0, 150);
+        // A short spread of the clear effects across a run: a cosmetic draw, so it leaves the level's generator
+        // (and so the rest of the attempt) alone; the clear keeps its own index.
+        var delay = CosmeticRandom.Range(0, 150);
         var colour = ClearStyle;
         var at = LogicPosition;
         var plain = IsNoneObstacle();
@@ -110,7 +132,7 @@ public sealed class DiscolourBall : BaseBall
         }
     }
 
-    private static void PlayClearEffect(BallStyle colour, System.Numerics.Vector3 at, ClearAudioType audioType, int index)
+    private static void PlayClearEffect(BallStyle colour, System.Numerics.Vector3 at, ClearAudioType audioType, int index, int vibrateIndex = 0)
     {
         EffectManager.PlayClearEffect((int)colour, at);
         if (audioType == ClearAudioType.Rocket)
@@ -122,7 +144,10 @@ public sealed class DiscolourBall : BaseBall
             SoundManager.PlayAudioEffect("BallMatch", globalDelay: 50);
         }
 
-        Utils.Vibrate(1);
+        if (vibrateIndex <= 2)
+        {
+            Utils.Vibrate(1);
+        }
     }
 
     /// <summary>The colour skill's highlight: the plain ball's pulse, played from its start; off, the ball is at rest.</summary>

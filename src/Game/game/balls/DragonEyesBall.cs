@@ -10,7 +10,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class DragonEyesBall : BaseBall
 {
-    public const float WaitTime = 12f;
+    private readonly float waitTime = 12f;
 
     private int targetFrame;
 
@@ -33,7 +33,7 @@ public sealed class DragonEyesBall : BaseBall
             IsOpen = PlayerData != null && PlayerData.Frame < targetFrame;
         }
 
-        IsFirstTarget = IsOpen;
+        isFirstTarget = IsOpen;
         PlayAnim(IsOpen ? "awake_idle" : "sleep_idle", true);
     }
 
@@ -52,7 +52,7 @@ public sealed class DragonEyesBall : BaseBall
         if (IsOpen && !m_IsKilled && PlayerData != null && PlayerData.Frame >= targetFrame)
         {
             IsOpen = false;
-            IsFirstTarget = false;
+            isFirstTarget = false;
             PlayAnim("sleep", false);
         }
 
@@ -70,8 +70,8 @@ public sealed class DragonEyesBall : BaseBall
         if (!IsOpen)
         {
             IsOpen = true;
-            IsFirstTarget = true;
-            targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(WaitTime);
+            isFirstTarget = true;
+            targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(waitTime);
             PlayAnim("awake", false);
             TransitionState(BallStates.Going);
             SoundManager.PlayAudioEffect("Match_Dragon01");

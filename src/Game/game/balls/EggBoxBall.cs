@@ -17,6 +17,9 @@ public sealed class EggBoxBall : BaseBall
     private readonly List<BaseBall> targets = new(64);
     private readonly List<BaseBallInfo> infoList = new(3);
 
+    /// <summary>The nest shows its three eggs in the colours they hatch as.</summary>
+    public override (string Name, bool Mirrored)? WornSkin => (EggBoxLooks.Name(ExtraParams), false);
+
     /// <summary>The landing spots of the throw, left to right.</summary>
     public IReadOnlyList<BaseBallInfo> Throws => infoList;
 

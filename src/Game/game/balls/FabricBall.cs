@@ -16,6 +16,9 @@ public sealed class FabricBall : BaseBall
 
     public override int LookVariant => KindLooks.Variant(topStyle, 2);
 
+    /// <summary>Both colours show, the top one over the bottom one.</summary>
+    public override (string Name, bool Mirrored)? WornSkin => (FabricLooks.Name(topStyle, bottomStyle), false);
+
     protected override void OnInitData()
     {
         if (ExtraParams is { Length: > 0 } p)

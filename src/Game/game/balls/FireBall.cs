@@ -12,7 +12,10 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class FireBall : FuseBall
 {
-    public const int DefaultFrames = 650;
+    public FireBall()
+        : base(13f)
+    {
+    }
 
     /// <summary>Squared reach of the burst to a neighbour's centre (x and y only): below 123².</summary>
     public const float ReachSquared = 15129f;
@@ -29,7 +32,7 @@ public sealed class FireBall : FuseBall
 
     protected override void OnInitData()
     {
-        LightFuse(DefaultFrames);
+        LightFuse(WaitFrames);
         ShowsFury = InWarningNow;
         ListenMatchClear();
     }

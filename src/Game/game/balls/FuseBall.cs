@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Flow;
 
@@ -10,10 +11,21 @@ namespace MarblePuzzle.Game.game.balls;
 public abstract class FuseBall : BaseBall
 {
     protected TimeFuse fuse;
-    private bool isBurst;
+    private bool isTimeEnd;
 
-    /// <summary>The burst has been set off (the clear that follows is a burst).</summary>
-    protected bool IsBurst => isBurst;
+    /// <summary>Seconds to the burst when the ball's record gives none.</summary>
+    protected readonly float waitTime;
+
+    protected FuseBall(float waitTime) => this.waitTime = waitTime;
+
+    /// <summary>The fuse's length in logic frames when the record gives none.</summary>
+    public int WaitFrames => UtilsTime.Seconds2Frame(waitTime);
+
+    /// <summary>The time ran out or a clear came first: the clear that follows is the burst or a pop.</summary>
+    protected bool IsBurst => isTimeEnd;
+
+    /// <summary>The warning has started.</summary>
+    public bool isFlicker => fuse.IsWarning;
 
     /// <summary>The clear a burst uses.</summary>
     protected abstract ClearType BurstClear { get; }
@@ -21,7 +33,7 @@ public abstract class FuseBall : BaseBall
     /// <summary>Lights the fuse from the record's frames left, else <paramref name="defaultFrames"/>, never fewer than <paramref name="minimum"/>.</summary>
     protected void LightFuse(int defaultFrames, int minimum = 0)
     {
-        isBurst = false;
+        isTimeEnd = false;
         fuse.Light(GameController.g_CurLogicFrame, ExtraParams, defaultFrames, minimum);
     }
 
@@ -47,19 +59,19 @@ public abstract class FuseBall : BaseBall
             OnWarning();
         }
 
-        if (fuse.IsWarning && !isBurst && fuse.IsDue(now))
+        if (fuse.IsWarning && !isTimeEnd && fuse.IsDue(now))
         {
-            isBurst = true;
+            isTimeEnd = true;
             PlayerData?.ClearElement.SingleClear(this, BurstClear, ClearAudioType.Normal);
         }
     }
 
     /// <summary>A clear asked for before the burst: the timer no longer fires.</summary>
-    protected void Defuse() => isBurst = true;
+    protected void Defuse() => isTimeEnd = true;
 
     public override void Release()
     {
-        isBurst = false;
+        isTimeEnd = false;
         fuse = default;
         base.Release();
     }

@@ -24,9 +24,9 @@ public sealed class GainBombBall : BaseBall
     {
         base.UpdateLogic();
         var board = PlayerData;
-        if (board != null && DelayBomb > 0 && board.Frame >= DelayBomb && !m_IsKilled)
+        if (board != null && delayBomb > 0 && board.Frame >= delayBomb && !m_IsKilled)
         {
-            DelayBomb = 0;
+            delayBomb = 0;
             board.ClearElement.SingleClear(this, ClearType.Prop, ClearAudioType.Normal);
         }
     }

@@ -19,13 +19,13 @@ public sealed class GemDiscolour : BaseBall
     public int DiscolourFrame => discolourFrame;
 
     /// <summary>The colour being faded out after the last change.</summary>
-    public BallStyle FadeOutBallStyle { get; private set; } = BallStyle.None;
+    public BallStyle fadeOutBallStyle { get; private set; } = BallStyle.None;
 
     protected override void OnInitData()
     {
         isDiscolour = false;
         discolourFrame = 0;
-        FadeOutBallStyle = BallStyle.None;
+        fadeOutBallStyle = BallStyle.None;
         if (Style == ClearStyle || !BallKinds.IsNormalBall(ClearStyle))
         {
             var tail = OwnerPath?.Chain.Tail;
@@ -124,7 +124,7 @@ public sealed class GemDiscolour : BaseBall
             PlayerData?.BallElement.AddStyleCount(c, 1, "none");
         }
 
-        FadeOutBallStyle = ClearStyle;
+        fadeOutBallStyle = ClearStyle;
         ClearStyle = c;
         // The new colour's picture fades in over the old one.
         PlayAnim("GemDiscolourBall_algha1", false);
@@ -134,7 +134,7 @@ public sealed class GemDiscolour : BaseBall
     {
         isDiscolour = false;
         discolourFrame = 0;
-        FadeOutBallStyle = BallStyle.None;
+        fadeOutBallStyle = BallStyle.None;
         base.Release();
     }
 }

@@ -11,13 +11,13 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class GhostBall : BaseBall
 {
-    public const float WaitTime = 6f;
+    private readonly float waitTime = 6f;
 
     public enum GhostState
     {
-        Normal = 0,
-        Hit = 1,
-        Disappear = 2,
+        normal = 0,
+        hit = 1,
+        disappear = 2,
     }
 
     private int targetFrame;
@@ -28,15 +28,15 @@ public sealed class GhostBall : BaseBall
 
     protected override void OnInitData()
     {
-        State = GhostState.Normal;
-        IsFirstTarget = false;
+        State = GhostState.normal;
+        isFirstTarget = false;
     }
 
     public override void DrawBall() => PlayAnim("idle_normal", true);
 
-    public override int SurplusClear() => surplusClear = State == GhostState.Normal ? 2 : 1;
+    public override int SurplusClear() => surplusClear = State == GhostState.normal ? 2 : 1;
 
-    public override int LookVariant => KindLooks.Variant(null, State == GhostState.Normal ? 2 : 1);
+    public override int LookVariant => KindLooks.Variant(null, State == GhostState.normal ? 2 : 1);
 
     public override void OnCollision(BallStyle ballStyle) =>
         PlayerData?.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);
@@ -46,19 +46,19 @@ public sealed class GhostBall : BaseBall
         if (!m_IsKilled && PlayerData != null)
         {
             var now = PlayerData.Frame;
-            if (State == GhostState.Disappear)
+            if (State == GhostState.disappear)
             {
-                IsSpriteSelect = false;
-                IsFirstTarget = true;
-                targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
+                isSpriteSelect = false;
+                isFirstTarget = true;
+                targetFrame = now + UtilsTime.Seconds2Frame(waitTime);
                 PlayAnim("idle_hit_in", false);
-                State = GhostState.Hit;
+                State = GhostState.hit;
             }
 
-            if (State == GhostState.Hit && now >= targetFrame)
+            if (State == GhostState.hit && now >= targetFrame)
             {
-                State = GhostState.Normal;
-                IsFirstTarget = false;
+                State = GhostState.normal;
+                isFirstTarget = false;
                 PlayAnim("idle_normal", true);
             }
         }
@@ -75,9 +75,9 @@ public sealed class GhostBall : BaseBall
         }
 
         EffectManager.Play(10111, LogicPosition, isAsync: true);
-        if (State == GhostState.Normal)
+        if (State == GhostState.normal)
         {
-            State = GhostState.Disappear;
+            State = GhostState.disappear;
             TransitionState(BallStates.Going);
             SoundManager.PlayAudioEffect("GhostHit");
             return;
@@ -101,7 +101,7 @@ public sealed class GhostBall : BaseBall
 
     public override void Release()
     {
-        State = GhostState.Normal;
+        State = GhostState.normal;
         targetFrame = 0;
         base.Release();
     }

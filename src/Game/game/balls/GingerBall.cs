@@ -13,7 +13,20 @@ public sealed class GingerBall : BaseBall
 
     protected override void OnInitData() => ListenMatchClear();
 
-    public override void DrawBall() => PlayAnim(IsMagic ? "cracker_In" : "idle", !IsMagic);
+    public override void DrawBall()
+    {
+        if (IsMagic)
+        {
+            PlayAnim("cracker_In", State_Complete);
+        }
+        else
+        {
+            State_Complete();
+        }
+    }
+
+    /// <summary>The end of the coming-in: the child idles.</summary>
+    private void State_Complete() => PlayAnim("idle", true);
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {

@@ -13,7 +13,11 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class GingerManBall : BaseBall
 {
-    public const int SpellFrames = 600;
+    /// <summary>Seconds between spells.</summary>
+    private const float waitTime = 12f;
+
+    public static int SpellFrames => UtilsTime.Seconds2Frame(waitTime);
+
     public const int CheckFrames = 50;
 
     /// <summary>The cast's wind-up before the magic leaves (367 ms).</summary>
@@ -23,19 +27,19 @@ public sealed class GingerManBall : BaseBall
 
     public int TargetFrame { get; private set; }
 
-    public int CheckFrame { get; private set; }
+    public int checkFrame { get; private set; }
 
     public bool IsMagic { get; private set; }
 
     public bool IsCheck { get; private set; }
 
-    public bool IsDelay { get; private set; }
+    public bool isDelay { get; private set; }
 
     protected override void OnInitData()
     {
         IsMagic = true;
         IsCheck = false;
-        IsDelay = false;
+        isDelay = false;
         var now = GameController.g_CurLogicFrame;
         var p = ExtraParams;
         ClearCount = p is { Length: > 0 } ? Math.Clamp(p[0], 0, 2) : 0;
@@ -50,7 +54,7 @@ public sealed class GingerManBall : BaseBall
             IsMagic = p[2] < 1;
         }
 
-        IsFirstTarget = ClearCount == 2;
+        isFirstTarget = ClearCount == 2;
         ListenMatchClear();
         PlayAnim("idle", true);
     }
@@ -92,14 +96,14 @@ public sealed class GingerManBall : BaseBall
             }
             else
             {
-                CheckFrame = now + CheckFrames;
+                checkFrame = now + CheckFrames;
                 IsCheck = true;
             }
 
             return;
         }
 
-        if (now <= CheckFrame)
+        if (now <= checkFrame)
         {
             return;
         }
@@ -111,30 +115,32 @@ public sealed class GingerManBall : BaseBall
         }
         else
         {
-            CheckFrame = now + CheckFrames;
+            checkFrame = now + CheckFrames;
         }
     }
 
     private void Cast(GameData board)
     {
-        IsDelay = true;
-        PlayAnim("cast", false);
+        isDelay = true;
+        PlayAnim("cast", State_Complete);
         SoundManager.PlayAudioEffect("GBMan_Magic");
         // The delay carries the ball's pool generation: a man cleared and taken again meanwhile casts nothing.
         board.m_SkillObjectElement.DelayBall(CastMilliseconds, this, b =>
         {
             var man = (GingerManBall)b;
-            if (!man.IsDelay || man.PlayerData is not { } owner)
+            if (!man.isDelay || man.PlayerData is not { } owner)
             {
                 return;
             }
 
-            man.IsDelay = false;
-            man.PlayAnim("idle", true);
+            man.isDelay = false;
             owner.m_SkillObjectElement.Create(SkillObjectType.GingerMagicFly,
                 [man.LogicPosition + new System.Numerics.Vector3(-35f, 55f, 0f), man.ClearStyle]);
         });
     }
+
+    /// <summary>The end of the cast: the man idles again.</summary>
+    private void State_Complete() => PlayAnim("idle", true);
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
@@ -154,7 +160,7 @@ public sealed class GingerManBall : BaseBall
                 SoundManager.PlayAudioEffect("Match_GBMan01");
                 break;
             case 1:
-                IsFirstTarget = true;
+                isFirstTarget = true;
                 TransitionState(BallStates.Going);
                 EffectManager.Play(10588, LogicPosition, isAsync: true);
                 SoundManager.PlayAudioEffect("Match_GBMan01");
@@ -177,9 +183,9 @@ public sealed class GingerManBall : BaseBall
         var groups = new TargetGroups(2);
         board.BallElement.AccessAllBalls((b, _) =>
         {
-            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.IsGrab || b.IsGuide()
-                || !b.IsCanCollision() || !b.IsNormal(false) || (b.IsColorSelect && b.IsButterflyNormal(false))
-                || b.IsSpriteSelect)
+            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab || b.IsGuide()
+                || !b.IsCanCollision() || !b.IsNormal(false) || (b.isColorSelect && b.IsButterflyNormal(false))
+                || b.isSpriteSelect)
             {
                 return false;
             }
@@ -191,7 +197,7 @@ public sealed class GingerManBall : BaseBall
         var pick = groups.Draw(GameData.g_Random);
         if (pick != null && !isTarget)
         {
-            pick.IsSpriteSelect = true;
+            pick.isSpriteSelect = true;
         }
 
         return pick;
@@ -200,8 +206,8 @@ public sealed class GingerManBall : BaseBall
     public override void Release()
     {
         ClearCount = 0;
-        CheckFrame = 0;
-        IsDelay = false;
+        checkFrame = 0;
+        isDelay = false;
         base.Release();
     }
 }

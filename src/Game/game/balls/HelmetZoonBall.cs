@@ -10,7 +10,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class HelmetZoonBall : BaseBall
 {
-    public const float WaitTime = 8f;
+    private readonly float waitTime = 8f;
 
     public enum HelmetType
     {
@@ -29,7 +29,7 @@ public sealed class HelmetZoonBall : BaseBall
     {
         ListenMatchClear();
         Stage = HelmetType.None;
-        IsFirstTarget = false;
+        isFirstTarget = false;
         if (ExtraParams is { Length: >= 2 } p && p[0] != 0)
         {
             if (p[0] != 1)
@@ -40,7 +40,7 @@ public sealed class HelmetZoonBall : BaseBall
             {
                 Stage = HelmetType.HelmetOpen;
                 targetFrame = p[1];
-                IsFirstTarget = true;
+                isFirstTarget = true;
             }
         }
 
@@ -48,6 +48,9 @@ public sealed class HelmetZoonBall : BaseBall
     }
 
     private void PlayIdle() => PlayAnim("idle_" + ((int)Stage + 1), true);
+
+    /// <summary>A one-shot animation ran its time: the idle of the stage the helmet is in now.</summary>
+    private void UpdateEndAnimation() => PlayIdle();
 
     public HelmetType GetHelmetType() => Stage;
 
@@ -66,9 +69,9 @@ public sealed class HelmetZoonBall : BaseBall
         base.UpdateLogic();
         if (Stage == HelmetType.HelmetOpen && !m_IsKilled && PlayerData != null && PlayerData.Frame >= targetFrame)
         {
-            IsFirstTarget = false;
+            isFirstTarget = false;
             Stage = HelmetType.None;
-            PlayAnim("closemask", false);
+            PlayAnim("closemask", UpdateEndAnimation);
         }
     }
 
@@ -80,20 +83,20 @@ public sealed class HelmetZoonBall : BaseBall
             return;
         }
 
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         switch (Stage)
         {
             case HelmetType.None:
                 Stage = HelmetType.HelmetOpen;
-                IsFirstTarget = true;
+                isFirstTarget = true;
                 SoundManager.PlayAudioEffect("Match_Racer01_Open");
-                targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(WaitTime);
+                targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(waitTime);
                 TransitionState(BallStates.Going);
-                PlayAnim("shoot_1", false);
+                PlayAnim("shoot_1", UpdateEndAnimation);
                 return;
             case HelmetType.HelmetOpen:
                 Stage = HelmetType.Zoon;
-                IsFirstTarget = false;
+                isFirstTarget = false;
                 TransitionState(BallStates.Going);
                 PlayIdle();
                 SoundManager.PlayAudioEffect("Match_Racer02");

@@ -12,11 +12,11 @@ public sealed class JellyfishBall : BaseBall
 {
     private int showFrame;
     private int hideFrame;
-    private int animFrame;
+    private int AnimFrame;
     private int currentFrame;
     private bool isReset;
 
-    public bool IsCloaking { get; private set; }
+    public bool isCloaking { get; private set; }
 
     public int CurrentFrame => currentFrame;
 
@@ -24,36 +24,39 @@ public sealed class JellyfishBall : BaseBall
     {
         showFrame = UtilsTime.Seconds2Frame(6f);
         hideFrame = UtilsTime.Seconds2Frame(3f);
-        animFrame = UtilsTime.Seconds2Frame(0.5f);
+        AnimFrame = UtilsTime.Seconds2Frame(0.5f);
         isReset = false;
         var now = PlayerData?.Frame ?? 0;
         if (ExtraParams is { Length: >= 2 } p)
         {
             currentFrame = p[0];
-            IsCloaking = p[1] == 1;
+            isCloaking = p[1] == 1;
             if (now >= currentFrame)
             {
                 // The saved phase is over: the next one starts now, without the fade.
-                IsCloaking = !IsCloaking;
-                currentFrame = now + (IsCloaking ? hideFrame : showFrame);
+                isCloaking = !isCloaking;
+                currentFrame = now + (isCloaking ? hideFrame : showFrame);
             }
         }
         else
         {
-            IsCloaking = false;
+            isCloaking = false;
             currentFrame = now + showFrame;
         }
 
-        PlayAnim(IsCloaking ? "idle_0" : "idle", true);
+        UpdateEndAnimation();
         ListenMatchClear();
     }
 
-    public override void RefreshVo() => WriteExtraParams(currentFrame, IsCloaking ? 1 : 0);
+    /// <summary>The idle of the phase it is in: faded or visible.</summary>
+    private void UpdateEndAnimation() => PlayAnim(isCloaking ? "idle_0" : "idle", true);
 
-    public override int LookVariant => KindLooks.Variant(null, IsCloaking ? 1 : 2);
+    public override void RefreshVo() => WriteExtraParams(currentFrame, isCloaking ? 1 : 0);
+
+    public override int LookVariant => KindLooks.Variant(null, isCloaking ? 1 : 2);
 
     /// <summary>Runs beside it count unless it has faded (its fade-out still counts).</summary>
-    public bool TakesRuns => !IsCloaking || currentFrame - (PlayerData?.Frame ?? 0) > hideFrame;
+    public bool TakesRuns => !isCloaking || currentFrame - (PlayerData?.Frame ?? 0) > hideFrame;
 
     protected override void OnMatchBeside(EventType.MatchClear e)
     {
@@ -80,7 +83,7 @@ public sealed class JellyfishBall : BaseBall
         if (path.IsProgressToEnd(Progress))
         {
             isReset = true;
-            if (IsCloaking)
+            if (isCloaking)
             {
                 FadeIn(now);
             }
@@ -91,7 +94,7 @@ public sealed class JellyfishBall : BaseBall
         if (isReset)
         {
             isReset = false;
-            IsCloaking = false;
+            isCloaking = false;
             currentFrame = now + showFrame;
         }
 
@@ -100,11 +103,11 @@ public sealed class JellyfishBall : BaseBall
             return;
         }
 
-        if (!IsCloaking)
+        if (!isCloaking)
         {
-            IsCloaking = true;
-            currentFrame = now + hideFrame + animFrame;
-            PlayAnim("guodu", false);
+            isCloaking = true;
+            currentFrame = now + hideFrame + AnimFrame;
+            PlayAnim("guodu", UpdateEndAnimation);
         }
         else
         {
@@ -114,9 +117,9 @@ public sealed class JellyfishBall : BaseBall
 
     private void FadeIn(int now)
     {
-        IsCloaking = false;
+        isCloaking = false;
         currentFrame = now + showFrame;
-        PlayAnim("guodu2", false);
+        PlayAnim("guodu2", UpdateEndAnimation);
         EffectManager.Play(10777, LogicPosition);
     }
 
@@ -137,7 +140,7 @@ public sealed class JellyfishBall : BaseBall
 
     public override void Release()
     {
-        IsCloaking = false;
+        isCloaking = false;
         isReset = false;
         currentFrame = 0;
         base.Release();

@@ -19,7 +19,7 @@ public sealed class LaserRobotBall : BaseBall
             ClearStyle = DrawColour();
         }
 
-        IsFirstTarget = Style == BallStyle.LaserRobot;
+        isFirstTarget = Style == BallStyle.LaserRobot;
         ListenMatchClear(colourOnly: true);
     }
 
@@ -64,12 +64,12 @@ public sealed class LaserRobotBall : BaseBall
             Style = BallStyle.LaserRobot;
             DrawBall();
             TransitionState(BallStates.Going);
-            IsFirstTarget = true;
+            isFirstTarget = true;
             SoundManager.PlayAudioEffect("Match_RobotAngry");
             return;
         }
 
-        var a = FacingAngle(ModelDirction);
+        var a = FacingAngle(modelDirction);
         var d = FixRotation(a);
         var at = new Vector2(LogicPosition.X, LogicPosition.Y);
         board.m_SkillObjectElement.Create(SkillObjectType.LaserFly, [at, new Vector3(-d, 0f), a - 180f, false]);

@@ -17,7 +17,7 @@ public sealed class MachineBall : BaseBall
     // The part's kind from the level (head, tail, middle); named apart from the chain link.
     private int partKind;
     private int partColour = 1;
-    private ClearType lastClearType = ClearType.Normal;
+    private ClearType m_ClearType = ClearType.Normal;
     private bool check = true;
 
     public int PartKind => partKind;
@@ -30,7 +30,7 @@ public sealed class MachineBall : BaseBall
 
     protected override void OnInitData()
     {
-        IsFirstTarget = false;
+        isFirstTarget = false;
         partKind = 0;
         partColour = 1;
         if (ExtraParams is { Length: >= 2 } p)
@@ -101,7 +101,7 @@ public sealed class MachineBall : BaseBall
         foreach (var m in run)
         {
             var odd = m.partColour != majority;
-            m.IsFirstTarget = odd;
+            m.isFirstTarget = odd;
             m.surplusClear = odd ? 1 : 0;
         }
     }
@@ -141,11 +141,13 @@ public sealed class MachineBall : BaseBall
         {
             case ClearType.Machine:
             {
-                lastClearType = ClearType.Machine;
-                IsFirstTarget = false;
+                m_ClearType = ClearType.Machine;
+                isFirstTarget = false;
                 var isTarget = TargetsCollect(BallStyle.Machine);
                 var colour = partColour;
                 var tail = partKind == Tail;
+                // The colour burst of the run, in the part's colour, while it waits out of the chain.
+                PlayAnim(colour == 1 ? "color_1" : "color_2", false);
                 LeaveDelayed(LeaveMilliseconds, clearType, index, audioType, b =>
                 {
                     b.ClearStyle = (BallStyle)colour;
@@ -161,18 +163,18 @@ public sealed class MachineBall : BaseBall
                 return;
             }
             case ClearType.MachineMerge:
-                lastClearType = ClearType.MachineMerge;
-                IsFirstTarget = false;
+                m_ClearType = ClearType.MachineMerge;
+                isFirstTarget = false;
                 TransitionState(BallStates.Going);
                 CheakClear();
                 return;
         }
 
-        lastClearType = clearType;
+        m_ClearType = clearType;
         partColour = partColour >= 2 ? 1 : partColour + 1;
         RefreshVo();
         DrawBall();
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         TransitionState(BallStates.Going);
         PlayAnim("steam", false);
         SoundManager.PlayAudioEffect("PartsSteam");
@@ -180,13 +182,13 @@ public sealed class MachineBall : BaseBall
     }
 
     /// <summary>The last clear type the part handled.</summary>
-    public ClearType LastClearType => lastClearType;
+    public ClearType LastClearType => m_ClearType;
 
     public override void Release()
     {
-        lastClearType = ClearType.Normal;
-        IsFirstTarget = false;
-        IsSpriteSelect = false;
+        m_ClearType = ClearType.Normal;
+        isFirstTarget = false;
+        isSpriteSelect = false;
         check = true;
         partKind = 0;
         partColour = 1;

@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class MagicHatBall : BaseBall
 {
-    public const float WaitTime = 6f;
+    private readonly float waitTime = 6f;
 
     /// <summary>Logic frames into our catch clip ("rabbit_end") at which its two events come, and its length.</summary>
     public static readonly int[] CatchEventFrames = [10, 30];
@@ -41,7 +41,7 @@ public sealed class MagicHatBall : BaseBall
     {
         ListenMatchClear();
         Stage = HatType.HatNone;
-        IsFirstTarget = false;
+        isFirstTarget = false;
         var p = ExtraParams;
         if (p is { Length: >= 2 } && p[0] != 0)
         {
@@ -53,7 +53,7 @@ public sealed class MagicHatBall : BaseBall
             {
                 Stage = HatType.Rabbit;
                 targetFrame = p[1];
-                IsFirstTarget = true;
+                isFirstTarget = true;
             }
         }
 
@@ -93,7 +93,7 @@ public sealed class MagicHatBall : BaseBall
         if (Stage == HatType.Rabbit && now >= targetFrame)
         {
             // A catch whose clip never reached its second event must not leave the hat uncatchable.
-            IsFirstTarget = false;
+            isFirstTarget = false;
             Stage = HatType.HatNone;
             isAddedEvent = false;
             eventNum = 0;
@@ -126,23 +126,23 @@ public sealed class MagicHatBall : BaseBall
             return;
         }
 
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         var board = PlayerData;
         var now = board?.Frame ?? 0;
         switch (Stage)
         {
             case HatType.HatNone:
-                IsFirstTarget = true;
+                isFirstTarget = true;
                 Stage = HatType.Rabbit;
                 SoundManager.PlayAudioEffect("Match_Hat01");
-                targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
+                targetFrame = now + UtilsTime.Seconds2Frame(waitTime);
                 PlayAnim("rabbit_appear", false);
                 TransitionState(BallStates.Going);
                 return;
             case HatType.Rabbit when !isAddedEvent:
                 eventNum = 0;
-                IsFirstTarget = false;
-                targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
+                isFirstTarget = false;
+                targetFrame = now + UtilsTime.Seconds2Frame(waitTime);
                 TransitionState(BallStates.Going);
                 SoundManager.PlayAudioEffect("Match_Hat02");
                 if (board != null)

@@ -20,12 +20,12 @@ public sealed class MiniBomb : BaseBall
     protected override void Init()
     {
         base.Init();
-        IsAllSuck = true;
+        isAllSuck = true;
     }
 
     protected override void OnInitData()
     {
-        IsAllSuck = true;
+        isAllSuck = true;
         PlayAnim("In", false);
     }
 

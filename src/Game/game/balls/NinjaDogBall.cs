@@ -14,7 +14,7 @@ public sealed class NinjaDogBall : BaseBall
 {
     public const int Lives = 3;
     public const int EscapeMilliseconds = 500;
-    public static readonly Vector3 SkewingVec = new(0f, -12.7f, 0f);
+    public static readonly Vector3 skewingVec = new(0f, -12.7f, 0f);
 
     public int layerNum = Lives;
     public bool isClear = true;
@@ -22,7 +22,7 @@ public sealed class NinjaDogBall : BaseBall
     protected override void OnInitData()
     {
         layerNum = ExtraParams is { Length: > 0 } p ? Math.Clamp(p[0], 1, Lives) : Lives;
-        IsFirstTarget = layerNum == 1;
+        isFirstTarget = layerNum == 1;
         isClear = true;
         PlayAnim("idle", true);
         ListenMatchClear();
@@ -60,7 +60,7 @@ public sealed class NinjaDogBall : BaseBall
         {
             TransitionState(BallStates.Going);
             SoundManager.PlayAudioEffect("Boss_Clown_Out");
-            var at = LogicPosition + SkewingVec;
+            var at = LogicPosition + skewingVec;
             if (layerNum == 2)
             {
                 EffectManager.Play(10657, at, isAsync: true);
@@ -85,7 +85,7 @@ public sealed class NinjaDogBall : BaseBall
             return;
         }
 
-        EffectManager.Play(10658, LogicPosition + SkewingVec, isAsync: true);
+        EffectManager.Play(10658, LogicPosition + skewingVec, isAsync: true);
         SoundManager.PlayAudioEffect("Match_NinjaDog03");
         base.OnClear(clearType, index, audioType);
     }
@@ -118,7 +118,7 @@ public sealed class NinjaDogBall : BaseBall
         left.RenderPosition = RenderPosition;
         left.Progress = Progress;
         left.LastProgress = LastProgress;
-        left.BeClearOnce = BeClearOnce;
+        left.beClearOnce = beClearOnce;
         left.TransitionState(BallStates.Going, board.Args(LogicPosition));
         left.TransitionMoveState(MoveStates.Normal);
         left.RefreshLayer();
@@ -141,7 +141,7 @@ public sealed class NinjaDogBall : BaseBall
         chain.InsertBefore(target, this);
         TransitionState(BallStates.Going);
         TransitionMoveState(MoveStates.Insert, [Progress, Layer, false, false]);
-        EffectManager.Play(10656, path.GetPositionAtDis(Progress + HalfDiameter) + SkewingVec, isAsync: true);
+        EffectManager.Play(10656, path.GetPositionAtDis(Progress + HalfDiameter) + skewingVec, isAsync: true);
     }
 
     public override void Release()

@@ -10,18 +10,20 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class NoteBall : FuseBall
 {
-    public const int DefaultFrames = 600;
+    public NoteBall()
+        : base(12f)
+    {
+    }
 
     public int DeidTargetFrame => fuse.TargetFrame;
 
-    public bool IsFlicker => fuse.IsWarning;
 
     protected override ClearType BurstClear => ClearType.Cupid;
 
     protected override void OnInitData()
     {
         ListenMatchClear();
-        LightFuse(DefaultFrames, TimeFuse.WarningFrames);
+        LightFuse(WaitFrames, TimeFuse.WarningFrames);
         PlayAnim("animation", true);
     }
 

@@ -12,7 +12,10 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class OctopusBall : BaseBall
 {
-    public const int DiedDelayFrames = 25;
+    /// <summary>Seconds between the hit and the clear.</summary>
+    private const float diedDelay = 0.5f;
+
+    public static int DiedDelayFrames => UtilsTime.Seconds2Frame(diedDelay);
 
     private bool isClear;
     private int deidTargetFrame;
@@ -33,7 +36,7 @@ public sealed class OctopusBall : BaseBall
             return;
         }
 
-        IsSpriteSelect = true;
+        isSpriteSelect = true;
         PlayAnim("animation", false);
         // The squirt is the animation's one event; it is on the hit's own step.
         board.m_SkillObjectElement.Create(SkillObjectType.OctopusInk, [LogicPosition]);
@@ -42,7 +45,7 @@ public sealed class OctopusBall : BaseBall
         var result = board.m_ResultElement;
         if (result.m_AnimTime < board.Frame + DiedDelayFrames)
         {
-            result.m_AnimTime = board.Frame + DiedDelayFrames + 1;
+            result.m_AnimTime = board.Frame + UtilsTime.Seconds2Frame(diedDelay + 0.02f);
         }
 
         isClear = true;
@@ -87,7 +90,7 @@ public sealed class OctopusBall : BaseBall
     public override void Release()
     {
         isClear = false;
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         UnlistenMatchClear();
         base.Release();
     }

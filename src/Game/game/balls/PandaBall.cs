@@ -1,6 +1,7 @@
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.game.balls;
 
@@ -17,8 +18,39 @@ public sealed class PandaBall : BaseBall
 
     private int gaugeStage;
 
-    /// <summary>The angle the gauge shows (its radial fill).</summary>
-    public int GaugeAngle => GaugeAngles[Math.Clamp(gaugeStage, 0, 3)];
+    // The gauge's sweep to a new stage: a handle while it runs (empty when none), its start value and logic frame.
+    private string tweenId = string.Empty;
+    private int tweenFrom;
+    private int tweenStart;
+
+    /// <summary>Logic frames of the gauge's sweep to a new stage (0.25 s, eased out).</summary>
+    public const float TweenFrames = 12.5f;
+
+    /// <summary>The angle the gauge shows (its radial fill): the stage's, or on its way there.</summary>
+    public float GaugeAngle
+    {
+        get
+        {
+            var to = GaugeAngles[Math.Clamp(gaugeStage, 0, 3)];
+            if (tweenId.Length == 0)
+            {
+                return to;
+            }
+
+            var t = Math.Clamp((GameController.g_CurLogicFrame - tweenStart) / TweenFrames, 0f, 1f);
+            return tweenFrom + ((to - tweenFrom) * MathF.Sin(t * MathF.PI / 2f));
+        }
+    }
+
+    /// <summary>Sweeps the gauge from stage <paramref name="index"/> − 1 to stage <paramref name="index"/>.</summary>
+    private void SetFloatAnimator(int index)
+    {
+        tweenFrom = GaugeAngles[Math.Clamp(index - 1, 0, 3)];
+        gaugeStage = Math.Clamp(index, 0, 3);
+        tweenStart = GameController.g_CurLogicFrame;
+        tweenId = (OwnerPath?.Index ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                  + Progress.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     public override int LookVariant => Style switch
     {
@@ -49,6 +81,11 @@ public sealed class PandaBall : BaseBall
     public override void UpdateLogic()
     {
         base.UpdateLogic();
+        if (tweenId.Length > 0 && GameController.g_CurLogicFrame - tweenStart >= TweenFrames)
+        {
+            tweenId = string.Empty;
+        }
+
         if (m_IsKilled || IsLeaving || !StateEquals(BallStates.Going))
         {
             return;
@@ -97,12 +134,12 @@ public sealed class PandaBall : BaseBall
                 var up = Style + 1;
                 Style = up;
                 ClearStyle = up;
-                gaugeStage++;
+                SetFloatAnimator(gaugeStage + 1);
                 TransitionState(BallStates.Going);
                 EffectManager.Play(10720, LogicPosition);
                 return;
             case BallStyle.Panda3:
-                gaugeStage = 3;
+                SetFloatAnimator(3);
                 EffectManager.Play(10720, LogicPosition);
                 var board = PlayerData;
                 if (board != null)
@@ -130,6 +167,7 @@ public sealed class PandaBall : BaseBall
     public override void Release()
     {
         gaugeStage = 0;
+        tweenId = string.Empty;
         base.Release();
     }
 }

@@ -1,7 +1,6 @@
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
-using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.game.balls;
 
@@ -63,15 +62,14 @@ public sealed class PufferBall : LayeredBall
             return;
         }
 
-        PlayAnim(had == 2 ? "hit_2" : "hit_1", false);
+        PlayAnim(had == 2 ? "hit_2" : "hit_1", UpdateEndAnimation);
         TransitionState(BallStates.Going);
     }
 
-    public override void UpdateLogic()
+    /// <summary>A hit animation ran its time: the idle of the size it has now.</summary>
+    private void UpdateEndAnimation()
     {
-        base.UpdateLogic();
-        // A hit animation runs its 0.5 s, then the idle of the new size.
-        if (!AnimLoop && AnimName != null && GameController.g_CurLogicFrame - AnimStartFrame >= 25)
+        if (layerNum is 1 or 2)
         {
             PlayAnim(Idle, true);
         }

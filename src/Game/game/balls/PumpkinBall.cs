@@ -22,11 +22,11 @@ public sealed class PumpkinBall : LayeredBall
             {
                 SetLayers(2);
                 SoundManager.PlayAudioEffect("Match_PumpkinRecover");
-                PlayAnim("PumpkinBall_model_1", false);
+                PlayAnim("PumpkinBall_model_1", DrawBall);
                 EffectManager.Play(10671, LogicPosition);
             }
 
-            IsFirstTarget = false;
+            isFirstTarget = false;
             TransitionState(BallStates.Going);
             return;
         }

@@ -10,7 +10,7 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class ShellBall : BaseBall
 {
-    public const float WaitTime = 6f;
+    private readonly float waitTime = 6f;
 
     /// <summary>Logic frames into our "animation"/"back" clips at which their "open"/"close" event comes.</summary>
     public const int EventFrame = 10;
@@ -34,7 +34,7 @@ public sealed class ShellBall : BaseBall
     private void SetOpen(bool open)
     {
         IsOpen = open;
-        IsFirstTarget = open;
+        isFirstTarget = open;
     }
 
     public override void DrawBall() => PlayAnim(IsOpen ? "idle2" : "idle", true);
@@ -91,7 +91,7 @@ public sealed class ShellBall : BaseBall
         }
 
         SetOpen(true);
-        targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(WaitTime);
+        targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(waitTime);
         PlayClip("animation", open: true);
         SoundManager.PlayAudioEffect("ShellOpen");
         TransitionState(BallStates.Going);

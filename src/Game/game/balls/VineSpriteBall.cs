@@ -11,12 +11,14 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class VineSpriteBall : FuseBall
 {
-    public const int DefaultFrames = 600;
+    public VineSpriteBall()
+        : base(12f)
+    {
+    }
     public const int MaxFlies = 3;
 
     public int DeidTargetFrame => fuse.TargetFrame;
 
-    public bool IsFlicker => fuse.IsWarning;
 
     protected override ClearType BurstClear => ClearType.Cupid;
 
@@ -24,7 +26,7 @@ public sealed class VineSpriteBall : FuseBall
     {
         ListenMatchClear();
         PlayAnim("ball_seed_idle", true);
-        LightFuse(DefaultFrames, TimeFuse.WarningFrames);
+        LightFuse(WaitFrames, TimeFuse.WarningFrames);
     }
 
     public override int LookVariant => fuse.IsWarning ? 1 : 0;
@@ -69,9 +71,9 @@ public sealed class VineSpriteBall : FuseBall
         var groups = new TargetGroups(3);
         board.BallElement.AccessAllBalls((b, _) =>
         {
-            if (!b.IsClear() || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.IsGrab
-                || b.IsButterflySelect || !b.IsCanCollision()
-                || ((b.IsColorSelect || b.IsSpriteSelect) && b.IsButterflyNormal(false)))
+            if (!b.IsClear() || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab
+                || b.isButterflySelect || !b.IsCanCollision()
+                || ((b.isColorSelect || b.isSpriteSelect) && b.IsButterflyNormal(false)))
             {
                 return false;
             }
@@ -91,7 +93,7 @@ public sealed class VineSpriteBall : FuseBall
         var pick = groups.Draw(GameData.g_Random);
         if (pick != null)
         {
-            pick.IsButterflySelect = true;
+            pick.isButterflySelect = true;
         }
 
         return pick;

@@ -10,7 +10,10 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class WaterBall : FuseBall
 {
-    public const int DefaultFrames = 600;
+    public WaterBall()
+        : base(12f)
+    {
+    }
 
     public int TargetFrame => fuse.TargetFrame;
 
@@ -21,7 +24,7 @@ public sealed class WaterBall : FuseBall
 
     protected override void OnInitData()
     {
-        LightFuse(DefaultFrames);
+        LightFuse(WaitFrames);
         IsAnim = InWarningNow;
         PlayAnim(IsAnim ? "WaterSprite_shake_1" : "WaterSprite_An", true);
         ListenMatchClear();

@@ -11,7 +11,11 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class WoolBall : BaseBall
 {
-    public const int DefaultFrames = 250;
+    /// <summary>Seconds to unwrap when the record gives none.</summary>
+    private const float waitTime = 5f;
+
+    /// <summary>The unwrapping time in logic frames.</summary>
+    public static int DefaultFrames => UtilsTime.Seconds2Frame(waitTime);
 
     private TimeFuse fuse;
     private bool isClear;

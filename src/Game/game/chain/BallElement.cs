@@ -27,6 +27,9 @@ public sealed partial class BallElement : LevelElement
     public readonly List<BaseBall> shootBalls = new(8);
     public readonly List<BaseBall> otherBalls = new(8);
 
+    /// <summary>Balls out of their chain that still show while their delayed clear runs (a machine run, lit bulbs).</summary>
+    public readonly List<BaseBall> leavingBalls = new(8);
+
     /// <summary>Kept for the other parts; the supply itself does not use it.</summary>
     public readonly List<BaseBall> goingNormalBalls = [];
     private readonly int[] styleCountList = new int[ColourCount];
@@ -796,7 +799,7 @@ public sealed partial class BallElement : LevelElement
             default:
                 // An alien offers its colour once unmasked (a sheep matches nothing of its own).
                 if ((b.Style == BallStyle.CardsUniversal && b.IsNormal(true))
-                    || (b.Style == BallStyle.AlienBall && b.IsNormal(true) && b.IsFirstTarget))
+                    || (b.Style == BallStyle.AlienBall && b.IsNormal(true) && b.isFirstTarget))
                 {
                     Enter(counts, order, b.ClearStyle);
                 }
@@ -970,6 +973,7 @@ public sealed partial class BallElement : LevelElement
     /// <summary>Every loose scene ball dies, the last first.</summary>
     public void ReleaseOtherBalls()
     {
+        leavingBalls.Clear();
         for (var i = otherBalls.Count - 1; i >= 0; i--)
         {
             otherBalls[i].TransitionState(BallStates.Died);

@@ -105,7 +105,7 @@ public sealed class StatePortal(BaseBall owner) : StateOwner<BaseBall>(BallState
             owner.LogicPosition = correspondingExitPos;
             owner.StopAnimation();
             owner.ShootDirction = shootDirction;
-            owner.ModelDirction = new Vector3(shootDirction, 0f);
+            owner.modelDirction = new Vector3(shootDirction, 0f);
             owner.ModelEulerAngles = owner.Style == BallStyle.Bomb
                 ? new Vector3(owner.ModelEulerAngles.X, owner.ModelEulerAngles.Y, angle)
                 : Vector3.Zero;

@@ -65,7 +65,7 @@ public sealed class StateBackup(BaseBall owner) : StateOwner<BaseBall>(BallState
         owner.SetLayer(BallLayer.Shooting);
         owner.m_IsStatic = true;
         owner.Progress = 0f;
-        owner.ModelDirction = Vector3.Zero;
+        owner.modelDirction = Vector3.Zero;
         owner.PlayAnimation();
     }
 
@@ -102,7 +102,7 @@ public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallSta
         owner.SetLayer(BallLayer.Shooting);
         owner.LastPosition = owner.LogicPosition;
         owner.StopAnimation();
-        owner.ModelDirction = new Vector3(owner.ShootDirction, 0f);
+        owner.modelDirction = new Vector3(owner.ShootDirction, 0f);
         owner.SetTailActive(true);
         angle = owner.ModelEulerAngles.Z;
         if (owner is DartsBall)
@@ -168,7 +168,7 @@ public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallSta
             {
                 var back = Vector2.Normalize(f - (2f * into * n));
                 owner.ShootDirction = -back * speed;
-                owner.ModelDirction = new Vector3(owner.ShootDirction, 0f);
+                owner.modelDirction = new Vector3(owner.ShootDirction, 0f);
                 owner.LastCollisionFrame = board.Frame + 1;
                 tyreCount++;
                 tyre.PlayAnimatorEffect();

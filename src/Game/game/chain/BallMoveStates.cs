@@ -147,7 +147,7 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
         targetFrames = Now + Math.Max((delayTime + 19) / 20, 6);
         owner.RenderPosition = owner.LogicPosition;
         insertPosition = owner.LogicPosition;
-        insertAngle = UtilsPhysics.UpRotation(owner.ModelDirction);
+        insertAngle = UtilsPhysics.UpRotation(owner.modelDirction);
         owner.Progress = args.Length > 0 && args[0] is float progress ? progress : owner.Progress;
         _insertProgress = 0f;
         SoundMoments.PlayInsert(owner);
@@ -324,7 +324,7 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
         var f = total > 0f ? Math.Clamp(elapsed / total, 0f, 1f) : 1f;
         f = MathF.Sin(f * MathF.PI / 2f);
         owner.RenderPosition = insertPosition + ((owner.LogicPosition - insertPosition) * f);
-        var b = UtilsPhysics.UpRotation(owner.ModelDirction);
+        var b = UtilsPhysics.UpRotation(owner.modelDirction);
         if (insertAngle - b >= 180f)
         {
             insertAngle -= 180f;

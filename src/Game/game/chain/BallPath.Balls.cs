@@ -408,7 +408,7 @@ public sealed partial class BallPath
             return false;
         }
 
-        if (prev.IsAllSuck || next.IsAllSuck)
+        if (prev.isAllSuck || next.isAllSuck)
         {
             return true;
         }

@@ -10,6 +10,9 @@ public abstract partial class BaseBall
     /// <summary>The ball has left its chain and waits to finish its clear.</summary>
     public bool IsLeaving => leaving;
 
+    /// <summary>The draw layer of a leaving ball: two above the one it had in the chain.</summary>
+    public int LeaveLayer { get; private set; }
+
     /// <summary>
     /// Takes the ball out of its chain at once and finishes its clear after <paramref name="milliseconds"/>;
     /// <paramref name="atEnd"/> runs just before the common clear.
@@ -28,8 +31,14 @@ public abstract partial class BaseBall
         board.BallElement.flashCount++;
         OwnerPath?.Chain.ClearBall(this);
         DropPath();
+        // Out of the chain it still shows where it stood, a little above its neighbours, until its clear finishes.
+        var shown = board.BallElement.leavingBalls;
+        shown.RemoveAll(static b => !b.leaving || b.m_IsKilled);
+        shown.Add(this);
+        LeaveLayer = Layer + 2;
         board.m_SkillObjectElement.DelayBall(milliseconds, this, b =>
         {
+            shown.Remove(b);
             board.BallElement.flashCount = Math.Max(0, board.BallElement.flashCount - 1);
             atEnd?.Invoke(b);
             b.leaveFinishing = true;
@@ -80,6 +89,7 @@ public abstract partial class BaseBall
 
     private void ReleaseLeave()
     {
+        LeaveLayer = 0;
         leaving = false;
         leaveFinishing = false;
     }

@@ -100,7 +100,7 @@ public abstract partial class BaseBall
     protected virtual bool RollsAlongTrack => true;
 
     /// <summary>The order the model sorts at among the balls: its layer, unless the kind stacks its parts.</summary>
-    public virtual int DrawOrder => Layer;
+    public virtual int DrawOrder => IsLeaving ? LeaveLayer : Layer;
 
     public virtual void RefreshSpecialCollect()
     {
@@ -123,7 +123,7 @@ public abstract partial class BaseBall
     /// <summary>Redraws the ball after its colour changed; a dye reservation ends with it.</summary>
     public void UpdateSkin()
     {
-        IsDyeSelect = false;
+        isDyeSelect = false;
         DrawBall();
     }
 

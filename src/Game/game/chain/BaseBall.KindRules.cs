@@ -18,10 +18,10 @@ public abstract partial class BaseBall
     public int PoolGeneration { get; private set; }
 
     /// <summary>Taken by a colour skill.</summary>
-    public bool IsColorSelect { get; set; }
+    public bool isColorSelect { get; set; }
 
     /// <summary>Taken by a dye drop.</summary>
-    public bool IsDyeSelect { get; set; }
+    public bool isDyeSelect { get; set; }
 
     /// <summary>The animation the kind plays now, and whether it loops; the look draws it.</summary>
     public string? AnimName { get; private set; }
@@ -31,16 +31,77 @@ public abstract partial class BaseBall
     /// <summary>The logic frame the current animation started on.</summary>
     public int AnimStartFrame { get; private set; }
 
+    /// <summary>The end action of the running one-shot animation, or none: a new animation drops it unrun.</summary>
+    protected Action? currentCompleteDelegate;
+
+    private int completeFrame;
+
+    /// <summary>A one-shot clip the table does not know ends after this many logic frames (0.5 s).</summary>
+    public const int UnknownClipFrames = 25;
+
     /// <summary>Starts a named animation of the kind's model.</summary>
-    protected void PlayAnim(string name, bool loop)
+    protected void PlayAnim(string name, bool loop) => StartAnim(name, loop);
+
+    private void StartAnim(string name, bool loop)
     {
         AnimName = name;
         AnimLoop = loop;
         AnimStartFrame = GameController.g_CurLogicFrame;
+        DropAnimEnd();
+    }
+
+    /// <summary>
+    /// Starts a one-shot animation whose end action runs on the logic step once the clip's length has passed
+    /// (the look only draws; what follows the clip, an idle of the new stage, is the kind's to say).
+    /// </summary>
+    protected void PlayAnim(string name, Action complete)
+    {
+        StartAnim(name, false);
+        currentCompleteDelegate = complete;
+        completeFrame = AnimStartFrame + AnimFrames(name);
+        AnimEndChanged();
+    }
+
+    private void DropAnimEnd()
+    {
+        if (currentCompleteDelegate != null)
+        {
+            currentCompleteDelegate = null;
+            AnimEndChanged();
+        }
+    }
+
+    // The ball leaves the path's plain walk while an end action waits, and goes back to it after.
+    private void AnimEndChanged()
+    {
+        if (stateMachine != null && moveStateMachine != null)
+        {
+            NoteStates();
+        }
+    }
+
+    /// <summary>The length of the kind's clip for <paramref name="name"/> in logic frames, at least one.</summary>
+    public int AnimFrames(string name) =>
+        View.ClipTable.Shared.Find(GetType(), name) is { } clip
+            ? Math.Max(1, UtilsTime.Seconds2Frame(clip.Length))
+            : UnknownClipFrames;
+
+    /// <summary>Runs the end action of a one-shot animation whose time is up; called from the ball's step.</summary>
+    private void StepAnimEnd()
+    {
+        if (currentCompleteDelegate is { } complete && GameController.g_CurLogicFrame >= completeFrame)
+        {
+            DropAnimEnd();
+            complete();
+        }
     }
 
     /// <summary>Ends the named animation: the model is drawn at rest again (a glow that ran its time).</summary>
-    protected void StopAnim() => AnimName = null;
+    protected void StopAnim()
+    {
+        AnimName = null;
+        DropAnimEnd();
+    }
 
     /// <summary>
     /// The ball has rolled to within one ball of its path's end, or of an open temporary end: kinds that go off
@@ -195,8 +256,8 @@ public abstract partial class BaseBall
         matchColourOnly = false;
         PoolGeneration++;
         ReleaseLeave();
-        IsColorSelect = false;
-        IsDyeSelect = false;
+        isColorSelect = false;
+        isDyeSelect = false;
         IsInkBrushSkill = false;
         AnimName = null;
         AnimLoop = false;

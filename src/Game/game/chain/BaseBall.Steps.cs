@@ -92,7 +92,8 @@ public abstract partial class BaseBall
         ride.died = lifeState is { } life && string.Equals(life.type, BallStates.Died, StringComparison.Ordinal);
         ride.moveNormal = ride.moveState is not null && ride.moveState == normalMoveState;
         var going = lifeState is StateGoing;
-        ride.goingMain = going && !ownPhases.main && ride.moveState is not { hasStay: true };
+        // A pending end action of an animation runs in the ball's own step.
+        ride.goingMain = going && !ownPhases.main && ride.moveState is not { hasStay: true } && currentCompleteDelegate == null;
         ride.goingLate = going && !ownPhases.late && ride.moveState is not { hasLateStay: true };
         NotePlainPath();
         RecountEarly();
@@ -157,6 +158,11 @@ public abstract partial class BaseBall
         if (ride.moveState is { hasStay: true } move)
         {
             move.OnStay(StateMachine.NoArgs);
+        }
+
+        if (currentCompleteDelegate != null)
+        {
+            StepAnimEnd();
         }
 
         UpdateAttachments();

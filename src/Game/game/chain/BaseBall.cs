@@ -235,7 +235,7 @@ public abstract partial class BaseBall : ICollision
     /// The way the ball faces. A refresh from the path only notes the progress it was asked at; the direction is
     /// worked out when read (few balls are ever asked), from that progress, so it is what the refresh would have set.
     /// </summary>
-    public Vector3 ModelDirction
+    public Vector3 modelDirction
     {
         get
         {
@@ -267,11 +267,11 @@ public abstract partial class BaseBall : ICollision
 
     public Vector3 ModelEulerAngles { get; set; }
 
-    public bool IsSpriteSelect { get; set; }
+    public bool isSpriteSelect { get; set; }
 
-    public bool IsButterflySelect { get; set; }
+    public bool isButterflySelect { get; set; }
 
-    public bool IsChessSelect { get; set; }
+    public bool isChessSelect { get; set; }
 
     public int Layer { get => ride.layer; private set => ride.layer = value; }
 
@@ -279,9 +279,9 @@ public abstract partial class BaseBall : ICollision
 
     public float? SpaceProgress { get; set; }
 
-    public bool IsAllSuck { get; set; }
+    public bool isAllSuck { get; set; }
 
-    public bool IsFirstTarget { get; set; }
+    public bool isFirstTarget { get; set; }
 
     public bool IsEnterWormhole
     {
@@ -295,14 +295,14 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsMask { get; private set; }
 
-    public bool IsGrab { get; set; }
+    public bool isGrab { get; set; }
 
     /// <summary>The drill has already bored this ball: it passes over it to the next one.</summary>
-    public bool BeClearOnce { get; set; }
+    public bool beClearOnce { get; set; }
 
-    public int DelayBomb { get; set; }
+    public int delayBomb { get; set; }
 
-    public int ClearLockCount { get; set; }
+    public int clearLockCount { get; set; }
 
     protected int surplusClear = 1;
 
@@ -495,7 +495,7 @@ public abstract partial class BaseBall : ICollision
         OwnerPath = ownerPath;
         RecountEarly();
         ride.progress = extraTime;
-        BeClearOnce = false;
+        beClearOnce = false;
         Init();
     }
 
@@ -580,6 +580,9 @@ public abstract partial class BaseBall : ICollision
     /// <summary>Whether the colour skill's light shows under the ball (kinds that have one say so).</summary>
     public virtual bool LightShown => false;
 
+    /// <summary>The colour (r, g, b, a) of the kind's own glow around the ball, or none for kinds without one.</summary>
+    public virtual Vector4? GlowColour => null;
+
     /// <summary>Resets the ball for its pool.</summary>
     public virtual void Release()
     {
@@ -597,23 +600,23 @@ public abstract partial class BaseBall : ICollision
         // A pooled ball keeps the positions it had, written out, and lets its path's old spans go.
         Settle();
         ride.spans = null;
-        ClearLockCount = 0;
+        clearLockCount = 0;
         surplusClear = 1;
         IsMerge = false;
         ride.progress = 0f;
         LastProgress = 0f;
         Layer = 0;
-        DelayBomb = 0;
+        delayBomb = 0;
         IsTowerShoot = false;
-        IsSpriteSelect = false;
-        IsButterflySelect = false;
-        IsChessSelect = false;
+        isSpriteSelect = false;
+        isButterflySelect = false;
+        isChessSelect = false;
         SpaceProgress = null;
-        IsAllSuck = false;
-        IsFirstTarget = false;
+        isAllSuck = false;
+        isFirstTarget = false;
         IsEnterWormhole = false;
         IsMask = false;
-        IsGrab = false;
+        isGrab = false;
         LastCollisionFrame = -500;
         Collisionball = null;
         IsNoSuck = false;
@@ -845,7 +848,7 @@ public abstract partial class BaseBall : ICollision
             return;
         }
 
-        ModelEulerAngles = new Vector3(0f, 0f, UtilsPhysics.UpRotation(ModelDirction));
+        ModelEulerAngles = new Vector3(0f, 0f, UtilsPhysics.UpRotation(modelDirction));
     }
 
     // ----- clearing and kind changes -----
@@ -925,8 +928,8 @@ public abstract partial class BaseBall : ICollision
         }
 
         // A recoloured ball the drill already bored must not be bored again as a new ball.
-        var bored = BeClearOnce;
-        Replace(style, clearStyle, this, false).BeClearOnce = bored;
+        var bored = beClearOnce;
+        Replace(style, clearStyle, this, false).beClearOnce = bored;
     }
 
     public BaseBall? GenerateAndReplaceBall(BallStyle style, BallStyle clearStyle, BaseBall oldBall)

@@ -235,7 +235,7 @@ public static class ShotRules
         var d = Norm(ball.ShootDirction);
         d = Norm(d - (2f * Vector2.Dot(n, d) * n));
         ball.ShootDirction = d * g;
-        ball.ModelDirction = new Vector3(d * g, 0f);
+        ball.modelDirction = new Vector3(d * g, 0f);
         ball.Collisionball = owner;
         ball.LastCollisionFrame = (owner.PlayerData?.Frame ?? 0) + 3;
     }

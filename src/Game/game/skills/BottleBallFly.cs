@@ -112,7 +112,7 @@ public sealed class BottleBallFly : SkillObject
         var board = playerData;
         if (targetBall is { } t && t.PoolGeneration == generation && !IsFlyEnd)
         {
-            t.IsDyeSelect = false;
+            t.isDyeSelect = false;
         }
 
         targetBall = null;

@@ -234,14 +234,14 @@ public sealed class DrillSkill : SkillObject
             Face(currentProgress);
             for (var b = path.Chain.Head; b != null; b = b.Next)
             {
-                if (b.BeClearOnce)
+                if (b.beClearOnce)
                 {
                     continue;
                 }
 
                 if (b.Progress >= currentProgress - 60f)
                 {
-                    b.BeClearOnce = true;
+                    b.beClearOnce = true;
                     if (!ShotTargets.IsGuardedCrown(b))
                     {
                         board.ClearElement.SingleClear(b, ClearType.Prop, ClearAudioType.Normal);
@@ -311,9 +311,9 @@ public sealed class DrillSkill : SkillObject
     /// <summary>The bored marks go from the head back to the first ball the drill has not reached.</summary>
     private void ResetBored()
     {
-        for (var b = pathData?.Chain.Head; b is { BeClearOnce: true }; b = b.Next)
+        for (var b = pathData?.Chain.Head; b is { beClearOnce: true }; b = b.Next)
         {
-            b.BeClearOnce = false;
+            b.beClearOnce = false;
         }
     }
 

@@ -104,7 +104,7 @@ public sealed class WallTrigger : BaseTrigger
         {
             var reflected = s - (2f * Vector2.Dot(s, worldNormal) * worldNormal);
             ball.ShootDirction = reflected;
-            ball.ModelDirction = new Vector3(reflected, 0f);
+            ball.modelDirction = new Vector3(reflected, 0f);
             if (ball.EnterTrigger(this))
             {
                 Bounces++;

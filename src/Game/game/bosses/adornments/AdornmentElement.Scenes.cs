@@ -10,7 +10,7 @@ public sealed partial class AdornmentElement
 {
     public IEnumerable<SceneSnow> SceneSnows => m_Adornments.OfType<SceneSnow>();
 
-    public IEnumerable<SceneStatue> SceneStatues => m_Adornments.OfType<SceneStatue>().Where(s => !s.isClear);
+    public IEnumerable<SceneStatue> m_SceneStatue => m_Adornments.OfType<SceneStatue>().Where(s => !s.isClear);
 
     /// <summary>Snow portions and hammer strikes the board's scene objects still wait for (the supply keeps them coming).</summary>
     public int SceneNeeds()
@@ -21,7 +21,7 @@ public sealed partial class AdornmentElement
             n += Math.Max(0, SceneSnow.Portions - s.snowCount);
         }
 
-        foreach (var s in SceneStatues)
+        foreach (var s in m_SceneStatue)
         {
             n += Math.Max(0, s.hammerCount - s.ReadyflyCount);
         }
@@ -30,7 +30,7 @@ public sealed partial class AdornmentElement
     }
 
     /// <summary>A statue can still take a hammer.</summary>
-    public bool StatueWantsHammer() => SceneStatues.Any(s => s.ReadyflyCount < s.hammerCount);
+    public bool StatueWantsHammer() => m_SceneStatue.Any(s => s.ReadyflyCount < s.hammerCount);
 
     /// <summary>A stone tablet's showing group waits for this colour.</summary>
     public bool SteleWants(BallStyle style) => m_Adornments.Exists(a => a is SceneStele { m_IsKilled: false } t && t.StyleIsNeed(style));
@@ -38,7 +38,7 @@ public sealed partial class AdornmentElement
     /// <summary>A cleared hammer strikes the first statue short of four.</summary>
     public void HammerCleared()
     {
-        if (SceneStatues.FirstOrDefault(s => s.ReadyflyCount < s.hammerCount) is { } statue)
+        if (m_SceneStatue.FirstOrDefault(s => s.ReadyflyCount < s.hammerCount) is { } statue)
         {
             statue.ReadyflyCount++;
             statue.AddShowCount();

@@ -34,6 +34,6 @@ public sealed partial class AdornmentElement
     }
 
     /// <summary>The level's pirate barrel, or none.</summary>
-    public ScenePirateBucket? PirateBucket =>
+    public ScenePirateBucket? m_PrirateBucket =>
         m_Adornments.Find(a => a is ScenePirateBucket { m_IsKilled: false }) as ScenePirateBucket;
 }

@@ -29,6 +29,7 @@ public sealed class ChainBoardView : Component
     private readonly List<SpriteRenderer> ballRenderers = new(256);
     private readonly List<SpriteRenderer> gaugeRenderers = new(256);
     private readonly List<SpriteRenderer> lightRenderers = new(256);
+    private readonly List<SpriteRenderer> glowRenderers = new(256);
     private readonly BallMaterials materials = new();
     private readonly List<LineRenderer> tailRenderers = new(256);
     // Each tail's own faded copy of its look, refilled while it fades, so a fading tail makes no gradient a frame.
@@ -219,6 +220,14 @@ public sealed class ChainBoardView : Component
             Place(b);
         }
 
+        foreach (var b in board.BallElement.leavingBalls)
+        {
+            if (b.IsLeaving)
+            {
+                Place(b);
+            }
+        }
+
         for (var i = used; i < ballObjects.Count; i++)
         {
             if (ballObjects[i].ActiveSelf)
@@ -272,6 +281,7 @@ public sealed class ChainBoardView : Component
         renderer.FlipX = pose.Art == null && skin is { Mirrored: true };
         materials.Apply(used - 1, ball, renderer, gaugeRenderers[used - 1]);
         DrawLight(lightRenderers[used - 1], ball, hidden);
+        DrawGlow(glowRenderers[used - 1], ball, hidden);
         DrawTail(used - 1, ball, pose, hidden);
     }
 
@@ -286,6 +296,21 @@ public sealed class ChainBoardView : Component
         }
     }
 
+    // A kind's own tinted glow around it (a changing ball's), under the ball and apart from the colour skill's light.
+    private static void DrawGlow(SpriteRenderer glow, BaseBall ball, bool hidden)
+    {
+        var own = ball.GlowColour;
+        glow.Enabled = !hidden && own != null;
+        if (own is { } c)
+        {
+            glow.Color = new Color(c.X, c.Y, c.Z, c.W);
+            glow.SortingOrder = ball.Layer - 2;
+        }
+    }
+
+    /// <summary>The kinds' own glows drawn in the last frame.</summary>
+    public IEnumerable<SpriteRenderer> DrawnGlows => glowRenderers.Take(used).Where(g => g.Enabled);
+
     /// <summary>The lights of the colour skills drawn in the last frame.</summary>
     public IEnumerable<SpriteRenderer> DrawnLights => lightRenderers.Take(used).Where(l => l.Enabled);
 
@@ -296,6 +321,9 @@ public sealed class ChainBoardView : Component
     {
         TotemLooks.Ensure();
         SnakeLooks.Ensure();
+        EggBoxLooks.Ensure();
+        CrystalLooks.Ensure();
+        FabricLooks.Ensure();
         var player = new ClipPlayer();
         player.Burst += (thing, clip) =>
         {
@@ -365,6 +393,10 @@ public sealed class ChainBoardView : Component
             Sprite = lightSprite ??= new Sprite(GeneratedArt.Get(BallLightLook.Picture)),
             Size = new Vector2(BallLightLook.Size, BallLightLook.Size), SortingLayer = BallLayerOrder, Enabled = false,
         });
+        var glow = scene.CreateObject("glow", obj).AddComponent(new SpriteRenderer
+        {
+            Sprite = lightSprite, Size = new Vector2(BallLightLook.Size, BallLightLook.Size), SortingLayer = BallLayerOrder, Enabled = false,
+        });
         tailRoot ??= scene.CreateObject("Tails", SceneObject);
         var tail = scene.CreateObject("tail", tailRoot).AddComponent(new LineRenderer
         {
@@ -374,6 +406,7 @@ public sealed class ChainBoardView : Component
         ballRenderers.Add(renderer);
         gaugeRenderers.Add(gauge);
         lightRenderers.Add(light);
+        glowRenderers.Add(glow);
         tailRenderers.Add(tail);
         tailFades.Add(null);
     }

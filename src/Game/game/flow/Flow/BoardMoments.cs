@@ -35,7 +35,7 @@ public static class BoardMoments
     }
 
     /// <summary>A jellyfish past its fade-out: drawn at its faded alpha.</summary>
-    public static bool FadedJellyfish(GameData? board) => ChainBalls(board).Any(static b => b is JellyfishBall { IsCloaking: true, TakesRuns: false });
+    public static bool FadedJellyfish(GameData? board) => ChainBalls(board).Any(static b => b is JellyfishBall { isCloaking: true, TakesRuns: false });
 
     /// <summary>At least one lit and one unlit totem on the board.</summary>
     public static bool LitAndUnlitTotems(GameData? board)
