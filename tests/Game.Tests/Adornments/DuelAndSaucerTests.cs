@@ -257,7 +257,7 @@ public sealed class DuelAndSaucerTests : QuietPlay
             {
                 // Make the alien pickable again (unmasked, not kept off) so the second attack has a target.
                 var alien = ChainBalls(s.Board).OfType<AlienBall>().Single();
-                alien.IsFirstTarget = true;
+                alien.isFirstTarget = true;
                 alien.LockForUfo(-1000);
             }
         }

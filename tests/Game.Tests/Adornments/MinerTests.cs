@@ -98,7 +98,7 @@ public sealed class MinerTests : QuietPlay
         // A stone comes home at a fifth of the rope's speed.
         for (var i = 0; i < 900 && tower.Miner!.Caught == 0; i++)
         {
-            if (tower.Miner.State == MinerState.Idle && !ball.IsGrab)
+            if (tower.Miner.State == MinerState.Idle && !ball.isGrab)
             {
                 tower.Rotate(new Vector2(ball.LogicPosition.X, ball.LogicPosition.Y));
                 tower.Shoot();
@@ -170,7 +170,7 @@ public sealed class MinerTests : QuietPlay
         Assert.Contains(stone, s.Board.BallElement.otherBalls);
         s.Step();
 
-        Assert.True(stone.IsGrab);
+        Assert.True(stone.isGrab);
         Assert.Same(stone, tower.Miner!.m_goldBall);
         Assert.DoesNotContain(stone, s.Board.BallElement.otherBalls);
         Assert.Equal(chain, ChainBalls(s.Board).Count());

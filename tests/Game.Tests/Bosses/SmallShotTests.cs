@@ -33,13 +33,13 @@ public sealed class SmallShotTests : IDisposable
         var gone = (MucusFly)Make(s, SkillObjectType.MucusFly, from, chain[2]);
         chain[2].TransitionState(BallStates.Died);
         // The slime king reserves each target; a landed blob gives the reservation back.
-        chain[0].IsButterflySelect = true;
-        chain[1].IsButterflySelect = true;
+        chain[0].isButterflySelect = true;
+        chain[1].isButterflySelect = true;
         StepsWhile(s, () => !blob.isFlyEnd, 100);
         Assert.Equal(ExtraObstacleType.Mucus, chain[0].ExtraObstacleType);
         Assert.Equal(ExtraObstacleType.Snow, chain[1].ExtraObstacleType);
-        Assert.False(chain[0].IsButterflySelect);
-        Assert.False(chain[1].IsButterflySelect);
+        Assert.False(chain[0].isButterflySelect);
+        Assert.False(chain[1].isButterflySelect);
         Assert.True(covered.isFlyEnd && gone.isFlyEnd);
         Assert.Equal(ExtraObstacleType.None, chain[2].ExtraObstacleType);
         StepsWhile(s, () => !blob.awaitDide, 30);

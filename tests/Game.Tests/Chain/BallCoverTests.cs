@@ -165,7 +165,7 @@ public sealed class BallCoverTests : QuietPlay
         StepWhile(session, () => session.Board.Frame <= first + 1200);
         Assert.Equal(ExtraObstacleType.Ice, chain[3].ExtraObstacleType);
         Assert.Equal([true, true, true, false], chain.Take(4).Select(b => b.ExtraObstacleType == ExtraObstacleType.Cobweb));
-        Assert.All(chain, b => Assert.False(b.IsButterflySelect));
+        Assert.All(chain, b => Assert.False(b.isButterflySelect));
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public sealed class BallCoverTests : QuietPlay
         }
 
         Assert.DoesNotContain(ChainOf(session), b => b.ExtraObstacleType == ExtraObstacleType.Butterfly);
-        Assert.DoesNotContain(ChainOf(session), b => b.IsButterflySelect);
+        Assert.DoesNotContain(ChainOf(session), b => b.isButterflySelect);
     }
 
     [Fact]

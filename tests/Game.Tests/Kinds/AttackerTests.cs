@@ -138,7 +138,7 @@ public sealed class AttackerTests
         var (board, path) = Board();
         for (var b = path.Chain.Head; b != null; b = b.Next)
         {
-            b.IsButterflySelect = true;
+            b.isButterflySelect = true;
         }
 
         var dj = (SceneDJ)Place(board, (AdornmentStyle)1039, 500f, 400f, 0, 2f, 2f);

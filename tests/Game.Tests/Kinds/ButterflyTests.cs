@@ -69,7 +69,7 @@ public sealed class ButterflyTests : QuietPlay
     {
         var (board, path) = StillBoard();
         var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
-        balls[1].IsButterflySelect = true;
+        balls[1].isButterflySelect = true;
         var settling = (SceneButterFly)board.m_SkillObjectElement.Create(SkillObjectType.Butterfly, [new Vector3(0f, -600f, 0f), balls[1], 0, 0f])!;
         var leaving = (SceneButterFly)board.m_SkillObjectElement.Create(SkillObjectType.Butterfly, [new Vector3(0f, -600f, 0f), balls[0], 2, 30f])!;
         var left = 0;
@@ -86,7 +86,7 @@ public sealed class ButterflyTests : QuietPlay
             Assert.Equal(ExtraObstacleType.Butterfly, balls[1].ExtraObstacleType);
             Assert.Equal(1, ((ExtraObstacleButterfly)balls[1].ExtraObstacle!).targetNum);
             Assert.Equal(ExtraObstacleType.None, balls[0].ExtraObstacleType);
-            Assert.All(balls, b => Assert.False(b.IsButterflySelect));
+            Assert.All(balls, b => Assert.False(b.isButterflySelect));
             Assert.Equal(1, left);
         }
         finally
@@ -100,15 +100,15 @@ public sealed class ButterflyTests : QuietPlay
     {
         var (board, path) = StillBoard();
         var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
-        balls[2].IsButterflySelect = true;
+        balls[2].isButterflySelect = true;
         var fly = (SceneButterFly)board.m_SkillObjectElement.Create(SkillObjectType.Butterfly, [new Vector3(0f, -600f, 0f), balls[2], 0, 0f])!;
         Steps(board, 3);
         board.ClearElement.SingleClear(balls[2], ClearType.Normal, ClearAudioType.Normal);
         board.Step();
         Assert.Same(balls[0], fly.targetBall);
-        Assert.True(balls[0].IsButterflySelect);
+        Assert.True(balls[0].isButterflySelect);
 
-        balls[1].IsButterflySelect = true;
+        balls[1].isButterflySelect = true;
         board.ClearElement.SingleClear(balls[0], ClearType.Normal, ClearAudioType.Normal);
         board.Step();
         Assert.True(fly.Leaving);

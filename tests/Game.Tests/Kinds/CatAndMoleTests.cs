@@ -123,7 +123,7 @@ public sealed class CatAndMoleTests
         var winged = Lay(board, a, 1040f, BallStyle.Red)[0];
         winged.SetExtraObstacle(ExtraObstacleType.Butterfly, false, 0f, null);
         var held = Lay(board, a, 1000f, BallStyle.Green)[0];
-        held.IsGrab = true;
+        held.isGrab = true;
         Lay(board, b, 1000f, BallStyle.Yellow);
 
         Cat(board, a, 1000f).SelectTapTheBall();

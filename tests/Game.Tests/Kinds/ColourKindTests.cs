@@ -28,7 +28,7 @@ public sealed class ColourKindTests : QuietPlay
         GameData.g_Random = new SRandom(seed);
         var board = Board(colours, out var path);
         var ball = (DiscolourBall)Add(board, path, 1500f, BallStyle.Discolour, BallStyle.Discolour);
-        ball.IsColorSelect = held;
+        ball.isColorSelect = held;
         var seen = new List<(int, BallStyle)> { (0, ball.ClearStyle) };
         for (var i = 1; i <= steps; i++)
         {

@@ -72,7 +72,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         Assert.Equal(GingerManBall.SpellFrames + 1 + (GingerManBall.CastMilliseconds / 20), board.Frame - start);
         var magic = board.m_SkillObjectElement.Objects.OfType<GingerMagicFly>().Single();
         var target = magic.TargetBall!;
-        Assert.True(target.IsSpriteSelect);
+        Assert.True(target.isSpriteSelect);
         While(board, () => !magic.awaitDide, 400);
         var child = Assert.IsType<GingerBall>(InChain(path).Single(b => b.Style == BallStyle.GingerBall));
         Assert.True(child.IsMagic);
@@ -131,7 +131,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         Assert.Equal(cracks, man.ClearCount);
         Assert.Equal(board.Frame + next, man.TargetFrame);
         Assert.Equal(magic, man.IsMagic);
-        Assert.Equal(cracks == 2, man.IsFirstTarget);
+        Assert.Equal(cracks == 2, man.isFirstTarget);
         Assert.Equal(3 - cracks, man.SurplusClear());
     }
 
@@ -146,7 +146,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         Steps(board, 30);
         Assert.Equal(1, man.ClearCount);
         board.ClearElement.SingleClear(man, ClearType.Prop, ClearAudioType.Normal);
-        Assert.True(man.IsFirstTarget);
+        Assert.True(man.isFirstTarget);
         Assert.Equal(1, man.SurplusClear());
         board.ClearElement.SingleClear(man, ClearType.Prop, ClearAudioType.Normal);
         board.Step();
@@ -161,7 +161,7 @@ public sealed class GingerAndWoolTests : QuietPlay
         covered.SetExtraObstacle(ExtraObstacleType.VineOneLayer, false, 0f, null);
         var free = Colour(board, path, 1500f - BaseBall.Diameter, BallStyle.Red);
         Assert.Same(free, GingerManBall.GingerSelectTargetBall(board, isTarget: true));
-        free.IsSpriteSelect = true;
+        free.isSpriteSelect = true;
         Assert.Same(covered, GingerManBall.GingerSelectTargetBall(board, isTarget: true));
 
         var (empty, epath) = StillBoard();
@@ -204,13 +204,13 @@ public sealed class GingerAndWoolTests : QuietPlay
         board.Step();
         var other = balls.Single(b => b != first);
         Assert.Same(other, magic.TargetBall);
-        Assert.True(other.IsSpriteSelect);
+        Assert.True(other.isSpriteSelect);
 
         // A target that stops going (a ball being made again) is let go for the next one.
         other.TransitionMoveState(MoveStates.Generate);
         Colour(board, path, 1500f - (2 * BaseBall.Diameter), BallStyle.Green);
         board.Step();
-        Assert.False(other.IsSpriteSelect);
+        Assert.False(other.isSpriteSelect);
         other.TransitionMoveState(MoveStates.Normal);
         While(board, () => !magic.awaitDide, 400);
         Assert.Equal(1, Styles(path).Count(st => st == BallStyle.GingerBall));

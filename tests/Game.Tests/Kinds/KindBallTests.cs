@@ -49,8 +49,8 @@ public sealed class BallCatalogueTests
     {
         var (board, path) = StillBoard();
         var rocket = (GainRocketBall)AddTail(board, path, 1000f, BallStyle.GainRocket);
-        rocket.IsColorSelect = true;
-        rocket.IsSpriteSelect = true;
+        rocket.isColorSelect = true;
+        rocket.isSpriteSelect = true;
         // "ready" moves the paths and never decides: a lone rocket would win the level at once, and then nothing turns.
         board.TransitionState(GameData.StateReady);
         Steps(board, 30);
@@ -60,9 +60,9 @@ public sealed class BallCatalogueTests
         var again = (GainRocketBall)AddTail(board, path, 1000f, BallStyle.GainRocket);
         Assert.Same(rocket, again);
         Assert.Equal(0f, again.ModelZ);
-        Assert.False(again.IsColorSelect);
-        Assert.False(again.IsSpriteSelect);
-        Assert.Equal(0, again.ClearLockCount);
+        Assert.False(again.isColorSelect);
+        Assert.False(again.isSpriteSelect);
+        Assert.Equal(0, again.clearLockCount);
         Assert.Equal(1, again.SurplusClear());
     }
 

@@ -40,8 +40,8 @@ public sealed class MachineTests : QuietPlay
         var c = (MachineBall)b.Add(BallStyle.Machine, [2, 1]);
         b.Step(2);
         Assert.False(odd.IsLeaving);
-        Assert.Equal((true, 1), (odd.IsFirstTarget, odd.SurplusClear()));
-        Assert.Equal((false, 0, false, 0), (a.IsFirstTarget, a.SurplusClear(), c.IsFirstTarget, c.SurplusClear()));
+        Assert.Equal((true, 1), (odd.isFirstTarget, odd.SurplusClear()));
+        Assert.Equal((false, 0, false, 0), (a.isFirstTarget, a.SurplusClear(), c.isFirstTarget, c.SurplusClear()));
 
         odd.OnCollision(BallStyle.Bomb);
         odd.OnCollision(BallStyle.Energy);
@@ -61,8 +61,8 @@ public sealed class MachineTests : QuietPlay
         var one = b.Add(BallStyle.Machine, [1, 1]);
         var two = b.Add(BallStyle.Machine, [2, 2]);
         b.Step();
-        Assert.False(one.IsFirstTarget);
-        Assert.True(two.IsFirstTarget);
+        Assert.False(one.isFirstTarget);
+        Assert.True(two.isFirstTarget);
     }
 
     [Fact]

@@ -281,14 +281,14 @@ public sealed class SceneShotTests : QuietPlay
         var (board, path) = StillBoard();
         var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue);
         balls[1].SetExtraObstacle(ExtraObstacleType.Ice, false, 0f, null);
-        balls[0].IsButterflySelect = balls[1].IsButterflySelect = true;
+        balls[0].isButterflySelect = balls[1].isButterflySelect = true;
         var a = board.m_SkillObjectElement.Create(SkillObjectType.DJFly, [new Vector3(0f, -600f, 0f), balls[0]])!;
         var b = board.m_SkillObjectElement.Create(SkillObjectType.DJFly, [new Vector3(0f, -600f, 0f), balls[1]])!;
         LifeOf(board, a);
         LifeOf(board, b);
 
         Assert.Equal([ExtraObstacleType.DJ, ExtraObstacleType.Ice], balls.Select(x => x.ExtraObstacleType));
-        Assert.All(balls, x => Assert.False(x.IsButterflySelect));
+        Assert.All(balls, x => Assert.False(x.isButterflySelect));
         Assert.True(board.m_SkillObjectElement.Create(SkillObjectType.DJFly, [Vector3.Zero, null!])!.awaitDide);
     }
 
@@ -331,19 +331,19 @@ public sealed class SceneShotTests : QuietPlay
     {
         var (board, path) = StillBoard();
         var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
-        balls[1].IsButterflySelect = true;
-        balls[2].IsButterflySelect = true;
+        balls[1].isButterflySelect = true;
+        balls[2].isButterflySelect = true;
         var spider = (CobwebFly)board.m_SkillObjectElement.Create(SkillObjectType.CobwebFly, [balls[0].LogicPosition, balls[1], 20])!;
         var kept = (CobwebFly)board.m_SkillObjectElement.Create(SkillObjectType.CobwebFly, [balls[0].LogicPosition, balls[2], 20])!;
         Steps(board, 5);
         board.ClearElement.SingleClear(balls[1], ClearType.Normal, ClearAudioType.Normal);
         board.Step();
         Assert.True(spider.awaitDide);
-        Assert.False(balls[1].IsButterflySelect);
+        Assert.False(balls[1].isButterflySelect);
 
         Assert.Equal(CobwebFly.EndFrame - 6, LifeOf(board, kept));
         Assert.Equal(ExtraObstacleType.Cobweb, balls[2].ExtraObstacleType);
-        Assert.False(balls[2].IsButterflySelect);
+        Assert.False(balls[2].isButterflySelect);
         Assert.Equal(balls[2].LogicPosition, kept.LogicPosition);
         Assert.True(kept.DrawLayer >= 20);
     }

@@ -108,7 +108,7 @@ public sealed class ShotKindTests : QuietPlay
         Assert.Equal(1, bags);
         Assert.Equal(left - 3, Styles(path).Count);
         Assert.Equal(0, board.BallElement.flashCount);
-        Assert.All(ChainOf(path), b => Assert.False(b.IsSpriteSelect));
+        Assert.All(ChainOf(path), b => Assert.False(b.isSpriteSelect));
     }
 
     private static List<BaseBall> ChainOf(BallPath path)
@@ -224,9 +224,9 @@ public sealed class ShotKindTests : QuietPlay
         ClearRunOf(board, ChainBalls(board)[0]);
         var scroll = board.m_SkillObjectElement.Objects.OfType<PropFly>().Single();
         var target = scroll.Target!;
-        Assert.True(target.IsButterflySelect);
+        Assert.True(target.isButterflySelect);
         ShooterFixture.StepWhile(session, () => !scroll.awaitDide, 200);
-        Assert.False(target.IsButterflySelect);
+        Assert.False(target.isButterflySelect);
         Assert.Equal(scroll.Given, target.ExtraPropType);
         return (ChainBalls(board).IndexOf(target), scroll.Given);
     }

@@ -208,7 +208,7 @@ public sealed class ColourSkillTests : QuietPlay
         board.ClearElement.SingleClear(rainbow, ClearType.Normal, ClearAudioType.Normal);
         var skill = board.m_SkillObjectElement.Objects.OfType<ColorsSkill>().Single();
         Assert.Equal(BallStyle.Blue, skill.targeetStyle);
-        Assert.All(skill.Targets, b => Assert.True(b!.IsColorSelect));
+        Assert.All(skill.Targets, b => Assert.True(b!.isColorSelect));
     }
 
     [Fact]

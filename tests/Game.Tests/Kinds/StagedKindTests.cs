@@ -92,7 +92,7 @@ public sealed class StagedKindTests : QuietPlay
         Assert.Equal(surplusAfter, ball.SurplusClear());
         if (kind != BallStyle.GunBall)
         {
-            Assert.Equal(surplusAfter == 1, ball.IsFirstTarget);
+            Assert.Equal(surplusAfter == 1, ball.isFirstTarget);
         }
 
         Assert.Equal(kind == BallStyle.Barrel2 ? 1 : 0, records);
@@ -118,7 +118,7 @@ public sealed class StagedKindTests : QuietPlay
         var (board, path, ball) = Board(kind, -1);
         board.ClearElement.SingleClear(ball, ClearType.Normal, ClearAudioType.Normal);
         var surplus = ball.SurplusClear();
-        var firstTarget = ball.IsFirstTarget;
+        var firstTarget = ball.isFirstTarget;
         var style = ball.Style;
         var colour = ball.ClearStyle;
         ball.RefreshVo();
@@ -132,7 +132,7 @@ public sealed class StagedKindTests : QuietPlay
         Assert.Equal(style, again.Style);
         Assert.Equal(colour, again.ClearStyle);
         Assert.Equal(surplus, again.SurplusClear());
-        Assert.Equal(firstTarget, again.IsFirstTarget);
+        Assert.Equal(firstTarget, again.isFirstTarget);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public sealed class StagedKindTests : QuietPlay
         Assert.Equal(1, pumpkin.LayerNum);
         board.ClearElement.SingleClear(pumpkin, ClearType.Impact, ClearAudioType.Normal);
         Assert.Equal(2, pumpkin.LayerNum);
-        Assert.False(pumpkin.IsFirstTarget);
+        Assert.False(pumpkin.isFirstTarget);
         Assert.Equal([2], pumpkin.ExtraParams!);
     }
 

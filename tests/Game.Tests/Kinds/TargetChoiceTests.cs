@@ -30,7 +30,7 @@ public sealed class TargetChoiceTests : QuietPlay
         }
 
         Assert.Null(Asker(board).SelectTargetBall(false));
-        Assert.All(balls, b => Assert.False(b.IsSpriteSelect));
+        Assert.All(balls, b => Assert.False(b.isSpriteSelect));
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class TargetChoiceTests : QuietPlay
         Assert.Same(balls[2], first);
         Assert.NotNull(second);
         Assert.NotSame(first, second);
-        Assert.True(first!.IsSpriteSelect && second!.IsSpriteSelect);
+        Assert.True(first!.isSpriteSelect && second!.isSpriteSelect);
         Assert.False(asker.SelectTargetBall(true) is { } third && (third == first || third == second));
     }
 

@@ -252,7 +252,7 @@ public sealed class TimeBombKindTests : QuietPlay
         Steps(board, 60);
         Assert.Equal(ExtraObstacleType.VineOneLayer, blue.ExtraObstacleType);
         Assert.Equal(ExtraObstacleType.VineOneLayer, red.ExtraObstacleType);
-        Assert.False(blue.IsButterflySelect || red.IsButterflySelect);
+        Assert.False(blue.isButterflySelect || red.isButterflySelect);
     }
 
     [Fact]

@@ -47,13 +47,13 @@ public sealed class TimedFlightTests : QuietPlay
             ball.SetExtraObstacle(before, false, 0f, before == ExtraObstacleType.Butterfly ? [0] : null);
         }
 
-        ball.IsButterflySelect = true;
+        ball.isButterflySelect = true;
         var fly = (VineSpriteFly)board.m_SkillObjectElement.Create(SkillObjectType.VineSpriteFly, [new Vector3(0f, -600f, 0f), ball, BallStyle.VineSprite])!;
         Assert.InRange(fly.FlightTime, 0.5f, 0.8f);
         Steps(board, 60);
         Assert.True(fly.awaitDide);
         Assert.Equal(after, ball.ExtraObstacleType);
-        Assert.False(ball.IsButterflySelect);
+        Assert.False(ball.isButterflySelect);
     }
 
     [Fact]
@@ -101,16 +101,16 @@ public sealed class TimedFlightTests : QuietPlay
         var balls = new[] { Colour(board, path, 1500f, BallStyle.Red), Colour(board, path, 1500f - BaseBall.Diameter, BallStyle.Blue) };
         var fly = (SpriteFly)board.m_SkillObjectElement.Create(SkillObjectType.SpriteFly, [new Vector3(0f, -600f, 0f), BallStyle.Green])!;
         var first = fly.TargetBall!;
-        Assert.True(first.IsSpriteSelect);
-        Assert.Equal(1, first.ClearLockCount);
+        Assert.True(first.isSpriteSelect);
+        Assert.Equal(1, first.clearLockCount);
         Steps(board, 5);
         first.TransitionMoveState(MoveStates.Generate);
         board.Step();
         var second = fly.TargetBall!;
         Assert.NotSame(first, second);
-        Assert.False(first.IsSpriteSelect);
-        Assert.Equal(0, first.ClearLockCount);
-        Assert.True(second.IsSpriteSelect);
+        Assert.False(first.isSpriteSelect);
+        Assert.Equal(0, first.clearLockCount);
+        Assert.True(second.isSpriteSelect);
         first.TransitionMoveState(MoveStates.Normal);
         Steps(board, 300);
         Assert.True(fly.awaitDide);
@@ -141,13 +141,13 @@ public sealed class TimedFlightTests : QuietPlay
         var board = session.Board;
         var alien = ChainBalls(board).Single(b => b.Style == BallStyle.AlienBall);
         alien.ClearStyle = BallStyle.Red;
-        alien.IsFirstTarget = true;
+        alien.isFirstTarget = true;
         var laser = board.m_SkillObjectElement.Create(SkillObjectType.UFOLaser, [new Vector3(0f, 800f, 0f), alien.LogicPosition, alien, true])!;
         ShooterFixture.StepWhile(session, () => !laser.awaitDide, 100);
         Assert.True(laser.awaitDide);
         Assert.Equal(changes, alien.ClearStyle != BallStyle.Red);
         Assert.Contains(alien.ClearStyle, colours);
-        Assert.True(alien.IsFirstTarget);
+        Assert.True(alien.isFirstTarget);
     }
 
     [Fact]
@@ -156,14 +156,14 @@ public sealed class TimedFlightTests : QuietPlay
         var (board, path) = StillBoard();
         var alien = Place(board, path, 1500f, new BallVo(BallStyle.AlienBall, BallStyle.Blue));
         var plain = Colour(board, path, 1500f - BaseBall.Diameter, BallStyle.Red);
-        alien.IsFirstTarget = true;
-        plain.IsFirstTarget = true;
+        alien.isFirstTarget = true;
+        plain.isFirstTarget = true;
         board.m_SkillObjectElement.Create(SkillObjectType.UFOLaser, [Vector3.Zero, Vector3.Zero, alien, false]);
         board.m_SkillObjectElement.Create(SkillObjectType.UFOLaser, [Vector3.Zero, Vector3.Zero, plain, true]);
         Steps(board, 40);
-        Assert.False(alien.IsFirstTarget);
+        Assert.False(alien.isFirstTarget);
         Assert.Equal(BallStyle.Blue, alien.ClearStyle);
-        Assert.True(plain.IsFirstTarget);
+        Assert.True(plain.isFirstTarget);
         Assert.Equal(BallStyle.Red, plain.ClearStyle);
     }
 

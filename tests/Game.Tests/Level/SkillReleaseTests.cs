@@ -322,7 +322,7 @@ public sealed class TargetChoiceTests
     {
         var (board, path) = StillBoard();
         var balls = Lay(board, path, 2000f, BallStyle.Blue, BallStyle.Yellow, BallStyle.Red);
-        balls[1].IsColorSelect = true;
+        balls[1].isColorSelect = true;
         Assert.NotSame(balls[1], board.SkillElement.NewSelectTargetBall(true, BallStyle.None));
     }
 
@@ -334,7 +334,7 @@ public sealed class TargetChoiceTests
         var skill = board.SkillElement;
         var picks = new[] { skill.NewSelectTargetBall(false, BallStyle.None), skill.NewSelectTargetBall(false, BallStyle.None), skill.NewSelectTargetBall(false, BallStyle.None) };
         Assert.Equal(balls, picks);
-        Assert.All(balls, b => Assert.Equal((1, true), (b.ClearLockCount, b.IsSpriteSelect)));
+        Assert.All(balls, b => Assert.Equal((1, true), (b.clearLockCount, b.isSpriteSelect)));
         Assert.Null(skill.NewSelectTargetBall(false, BallStyle.None));
     }
 

@@ -50,7 +50,7 @@ public sealed class HookGrabTests : MoverBoards
 
         ball.UpdateLogic();
 
-        Assert.Equal(grabbed, ball.IsGrab);
+        Assert.Equal(grabbed, ball.isGrab);
         Assert.Equal(grabbed, ball.OwnerPath == null);
         Assert.Equal(grabbed ? ball : null, hook.m_goldBall);
         Assert.Equal(grabbed ? MinerState.Grab : state, hook.State);
@@ -77,7 +77,7 @@ public sealed class HookGrabTests : MoverBoards
         nugget.SetLayer(5);
         hook.HookVector3 = nugget.LogicPosition;
         nugget.UpdateLogic();
-        Assert.False(nugget.IsGrab);
+        Assert.False(nugget.isGrab);
 
         TypeEventSystem.Send(new EventType.MinerGoldLight(true));
         Steps(board, 50);
@@ -125,12 +125,12 @@ public sealed class HookGrabTests : MoverBoards
 
         LevelManager.Instance.towerBodyState = TowerBodyState.Miner;
         octopus.UpdateLogic();
-        Assert.False(octopus.IsGrab);
+        Assert.False(octopus.isGrab);
 
         LevelManager.Instance.towerBodyState = TowerBodyState.Cat;
         octopus.OnCollision(BallStyle.Red);
         octopus.UpdateLogic();
-        Assert.False(octopus.IsGrab);
+        Assert.False(octopus.isGrab);
     }
 
     public override void Dispose()

@@ -17,7 +17,7 @@ public sealed class AlienBall : BaseBall
 
     public int LockFrame => lockFrame;
 
-    public bool IsUnmasked => IsFirstTarget;
+    public bool IsUnmasked => isFirstTarget;
 
     /// <summary>The last ray that struck it: true for the recolouring kind.</summary>
     public bool? LastHit { get; private set; }
@@ -29,10 +29,10 @@ public sealed class AlienBall : BaseBall
             ClearStyle = DrawColour();
         }
 
-        IsFirstTarget = false;
+        isFirstTarget = false;
         if (ExtraParams is [Unmasked])
         {
-            IsFirstTarget = true;
+            isFirstTarget = true;
             lockFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(6);
         }
 
@@ -113,7 +113,7 @@ public sealed class AlienBall : BaseBall
             return;
         }
 
-        IsFirstTarget = false;
+        isFirstTarget = false;
         UpdateBallSkin(true);
     }
 
@@ -128,7 +128,7 @@ public sealed class AlienBall : BaseBall
         if (!IsUnmasked)
         {
             lockFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(6);
-            IsFirstTarget = true;
+            isFirstTarget = true;
             TransitionState(BallStates.Going);
             EffectManager.Play(10784, LogicPosition);
             UpdateBallSkin(true);

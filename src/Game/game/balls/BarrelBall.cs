@@ -13,7 +13,7 @@ public class BarrelBall : BaseBall
     protected override void OnInitData()
     {
         ListenMatchClear();
-        IsFirstTarget = Style == BallStyle.Barrel;
+        isFirstTarget = Style == BallStyle.Barrel;
     }
 
     public override void UpdateRenderPosition(float interpolation)
@@ -34,7 +34,7 @@ public class BarrelBall : BaseBall
         if (Style == BallStyle.Barrel2)
         {
             EffectManager.Play(10114, LogicPosition);
-            IsFirstTarget = true;
+            isFirstTarget = true;
             DropToSingle(clearType, BallStyle.Barrel, recolour: false);
             return;
         }
@@ -44,7 +44,7 @@ public class BarrelBall : BaseBall
 
     private void Break(ClearType clearType, int index, ClearAudioType audioType)
     {
-        IsFirstTarget = false;
+        isFirstTarget = false;
         var board = PlayerData!;
         BallStyle colour;
         if (BallKinds.IsNormalBall(ClearStyle))

@@ -39,7 +39,7 @@ public sealed class BlindBoxBall : BaseBall
         flickerFrame = UtilsTime.Seconds2Frame(2.5f);
         IsTimeEnd = false;
         IsWarning = false;
-        IsFirstTarget = false;
+        isFirstTarget = false;
         Stage = BlindType.None;
         var p = ExtraParams;
         var first = p is { Length: > 0 } ? p[0] : 0;
@@ -105,7 +105,7 @@ public sealed class BlindBoxBall : BaseBall
 
         if (now >= targetFrame && StateEquals(BallStates.Going))
         {
-            IsFirstTarget = false;
+            isFirstTarget = false;
             IsTimeEnd = true;
             targetFrame += UtilsTime.Seconds2Frame(WaitTime);
             board.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);
@@ -127,12 +127,12 @@ public sealed class BlindBoxBall : BaseBall
             return;
         }
 
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         var now = PlayerData?.Frame ?? 0;
         switch (Stage)
         {
             case BlindType.None:
-                IsFirstTarget = false;
+                isFirstTarget = false;
                 Stage = BlindType.Box;
                 PlayAnim("box_open", false);
                 EffectManager.Play(10367, LogicPosition);
@@ -140,7 +140,7 @@ public sealed class BlindBoxBall : BaseBall
                 TransitionState(BallStates.Going);
                 return;
             case BlindType.Box:
-                IsFirstTarget = true;
+                isFirstTarget = true;
                 Stage = BlindType.Clown;
                 targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
                 PlayAnim("box_jokerappear", false);

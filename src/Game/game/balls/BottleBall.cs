@@ -73,8 +73,8 @@ public sealed class BottleBall : BaseBall
 
         board.BallElement.AccessAllBalls((b, _) =>
         {
-            if (!b.IsDyeBall() || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.IsGrab
-                || b.IsSpriteSelect || b.IsDyeSelect)
+            if (!b.IsDyeBall() || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab
+                || b.isSpriteSelect || b.IsDyeSelect)
             {
                 return false;
             }

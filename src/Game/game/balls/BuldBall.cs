@@ -27,7 +27,7 @@ public sealed class BuldBall : BaseBall
     protected override void OnInitData()
     {
         clearCount = ExtraParam(0, 0) > 0 ? 1 : 0;
-        IsSpriteSelect = IsLit;
+        isSpriteSelect = IsLit;
         check = true;
         ListenMatchClear();
         RefreshVo();
@@ -172,7 +172,7 @@ public sealed class BuldBall : BaseBall
         if (!IsLit)
         {
             clearCount = 1;
-            IsSpriteSelect = true;
+            isSpriteSelect = true;
             RefreshVo();
             PlayAnim("BuldBall_light_On", false);
             SoundManager.PlayAudioEffect("Match_MerryLights01");

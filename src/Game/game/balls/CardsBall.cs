@@ -21,7 +21,7 @@ public sealed class CardsBall : CardsPairing
     {
         ResetCard();
         isOpen = ExtraParams is [FaceUpParam];
-        IsFirstTarget = isOpen;
+        isFirstTarget = isOpen;
         animatorEvent.m_BallName = FaceName;
         animatorEvent.ShowBallName(isOpen ? FaceName : "320_0");
         if (isOpen)

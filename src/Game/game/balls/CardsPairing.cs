@@ -47,7 +47,7 @@ public abstract class CardsPairing : BaseBall
     public abstract bool IsFaceUp { get; }
 
     /// <summary>Face up and settled: only such cards pair.</summary>
-    public bool IsSettled => IsFaceUp && IsFirstTarget;
+    public bool IsSettled => IsFaceUp && isFirstTarget;
 
     public override BallStyle SuckStyle(int extraParam) => BallStyle.Cards;
 
@@ -88,9 +88,9 @@ public abstract class CardsPairing : BaseBall
             return;
         }
 
-        if (IsFaceUp && !IsFirstTarget && GameController.g_CurLogicFrame >= targetFrame)
+        if (IsFaceUp && !isFirstTarget && GameController.g_CurLogicFrame >= targetFrame)
         {
-            IsFirstTarget = true;
+            isFirstTarget = true;
             // A flip whose event never came still ends on its picture.
             Flip.Stop();
             animatorEvent.SetCardsBall();
@@ -216,7 +216,7 @@ public abstract class CardsPairing : BaseBall
     {
         check = true;
         targetFrame = 0;
-        IsFirstTarget = false;
+        isFirstTarget = false;
         base.Release();
     }
 }

@@ -48,14 +48,14 @@ public sealed class CardsUniversalBall : CardsPairing
         oneStyle = BallStyle.None;
         twoStyle = BallStyle.None;
         layerNum = 2;
-        IsFirstTarget = false;
+        isFirstTarget = false;
         if (ExtraParams is { Length: >= 2 } p)
         {
             oneStyle = (BallStyle)p[0];
             twoStyle = (BallStyle)p[1];
             if (p.Length == 3)
             {
-                IsFirstTarget = p[2] == 0;
+                isFirstTarget = p[2] == 0;
                 layerNum = p[2] <= 2 ? Math.Max(0, p[2]) : 2;
             }
         }

@@ -35,7 +35,7 @@ public sealed class ChomperBall : BaseBall
     private void SetOpen(bool open)
     {
         IsOpen = open;
-        IsFirstTarget = open;
+        isFirstTarget = open;
     }
 
     public override void RefreshVo() => WriteExtraParams(targetFrame);

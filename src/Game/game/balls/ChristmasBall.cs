@@ -65,7 +65,7 @@ public sealed class ChristmasBall : BaseBall
 
         if (deidTargetFrame < 1 && PlayerData is { } board)
         {
-            IsSpriteSelect = true;
+            isSpriteSelect = true;
             deidTargetFrame = board.Frame + DiedDelayFrames;
             board.m_ResultElement.m_AnimTime = Math.Max(board.m_ResultElement.m_AnimTime, deidTargetFrame);
             PlayAnim("animation", false);
@@ -124,7 +124,7 @@ public sealed class ChristmasBall : BaseBall
     {
         isClear = false;
         deidTargetFrame = 0;
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         UnlistenMatchClear();
         infoList.Clear();
         base.Release();

@@ -60,7 +60,7 @@ public sealed class ColoursBall : BaseBall
 
         foreach (var t in targets)
         {
-            t.IsColorSelect = true;
+            t.isColorSelect = true;
         }
 
         var colour = targets[0].ClearStyle;
@@ -76,8 +76,8 @@ public sealed class ColoursBall : BaseBall
 public static class ColourTargets
 {
     public static bool IsCandidate(BaseBall b) =>
-        b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab && !b.IsColorSelect
-        && !((b.IsButterflyNormal(false) || b.Style == BallStyle.Discolour) && b.IsSpriteSelect)
+        b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.isGrab && !b.isColorSelect
+        && !((b.IsButterflyNormal(false) || b.Style == BallStyle.Discolour) && b.isSpriteSelect)
         && (b.IsNormal(false) || b.Style == BallStyle.Discolour);
 
     /// <summary>

@@ -27,7 +27,7 @@ public sealed class CrystalBall : BaseBall
 
     protected override void OnInitData()
     {
-        IsFirstTarget = false;
+        isFirstTarget = false;
         if (ExtraParams is { Length: > 0 } p)
         {
             prevStyle = p.Length > 0 ? (BallStyle)p[0] : BallStyle.None;
@@ -77,7 +77,7 @@ public sealed class CrystalBall : BaseBall
             nextIsCleared = true;
         }
 
-        IsFirstTarget = true;
+        isFirstTarget = true;
         RefreshVo();
         EffectManager.Play(10100 + (int)(front ? prevStyle : nextStyle), at);
         SoundManager.PlayAudioEffect("CrystalBreak");

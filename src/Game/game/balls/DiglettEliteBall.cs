@@ -24,7 +24,7 @@ public sealed class DiglettEliteBall : PushingMoleBall
         if (ExtraParams is { Length: > 0 })
         {
             ReadParams();
-            IsFirstTarget = moleType != 0;
+            isFirstTarget = moleType != 0;
         }
 
         configNearSpeed = PlayerData?.Level?.nearSpeed ?? 0;
@@ -34,7 +34,7 @@ public sealed class DiglettEliteBall : PushingMoleBall
 
     private void Hit()
     {
-        IsFirstTarget = false;
+        isFirstTarget = false;
         moleType--;
         RefreshSkin(true);
         if (moleType >= 0)

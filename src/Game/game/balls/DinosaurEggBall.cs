@@ -21,7 +21,7 @@ public sealed class DinosaurEggBall : BaseBall
     protected override void OnInitData()
     {
         bullet = Math.Clamp(ExtraParam(0, 0), 0, 1);
-        IsFirstTarget = bullet == 1;
+        isFirstTarget = bullet == 1;
         if (Style == ClearStyle)
         {
             ClearStyle = DrawColour();
@@ -49,7 +49,7 @@ public sealed class DinosaurEggBall : BaseBall
             if (bullet != 1)
             {
                 bullet++;
-                IsFirstTarget = true;
+                isFirstTarget = true;
                 PlayAnim("shoot_1", false);
                 SoundManager.PlayAudioEffect("Match_Dino01");
                 TransitionState(BallStates.Going);

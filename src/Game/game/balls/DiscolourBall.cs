@@ -82,7 +82,7 @@ public sealed class DiscolourBall : BaseBall
     public override void UpdateLogic()
     {
         base.UpdateLogic();
-        if (m_IsKilled || IsColorSelect)
+        if (m_IsKilled || isColorSelect)
         {
             return;
         }

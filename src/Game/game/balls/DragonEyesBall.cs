@@ -33,7 +33,7 @@ public sealed class DragonEyesBall : BaseBall
             IsOpen = PlayerData != null && PlayerData.Frame < targetFrame;
         }
 
-        IsFirstTarget = IsOpen;
+        isFirstTarget = IsOpen;
         PlayAnim(IsOpen ? "awake_idle" : "sleep_idle", true);
     }
 
@@ -52,7 +52,7 @@ public sealed class DragonEyesBall : BaseBall
         if (IsOpen && !m_IsKilled && PlayerData != null && PlayerData.Frame >= targetFrame)
         {
             IsOpen = false;
-            IsFirstTarget = false;
+            isFirstTarget = false;
             PlayAnim("sleep", false);
         }
 
@@ -70,7 +70,7 @@ public sealed class DragonEyesBall : BaseBall
         if (!IsOpen)
         {
             IsOpen = true;
-            IsFirstTarget = true;
+            isFirstTarget = true;
             targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(WaitTime);
             PlayAnim("awake", false);
             TransitionState(BallStates.Going);

@@ -74,8 +74,8 @@ public sealed class FlashBall : BaseBall
 
         EffectManager.Play(10131, new System.Numerics.Vector3(ball.LogicPosition.X, ball.LogicPosition.Y, 0f), isAsync: true);
         SoundManager.PlayAudioEffect("LightningToBall");
-        ball.IsSpriteSelect = false;
-        ball.ClearLockCount = Math.Max(0, ball.ClearLockCount - 1);
+        ball.isSpriteSelect = false;
+        ball.clearLockCount = Math.Max(0, ball.clearLockCount - 1);
         board.ClearElement.SingleClear(ball, ClearType.Normal, ClearAudioType.Normal);
     }
 }

@@ -29,7 +29,7 @@ public sealed class GhostBall : BaseBall
     protected override void OnInitData()
     {
         State = GhostState.Normal;
-        IsFirstTarget = false;
+        isFirstTarget = false;
     }
 
     public override void DrawBall() => PlayAnim("idle_normal", true);
@@ -48,8 +48,8 @@ public sealed class GhostBall : BaseBall
             var now = PlayerData.Frame;
             if (State == GhostState.Disappear)
             {
-                IsSpriteSelect = false;
-                IsFirstTarget = true;
+                isSpriteSelect = false;
+                isFirstTarget = true;
                 targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
                 PlayAnim("idle_hit_in", false);
                 State = GhostState.Hit;
@@ -58,7 +58,7 @@ public sealed class GhostBall : BaseBall
             if (State == GhostState.Hit && now >= targetFrame)
             {
                 State = GhostState.Normal;
-                IsFirstTarget = false;
+                isFirstTarget = false;
                 PlayAnim("idle_normal", true);
             }
         }

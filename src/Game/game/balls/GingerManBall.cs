@@ -50,7 +50,7 @@ public sealed class GingerManBall : BaseBall
             IsMagic = p[2] < 1;
         }
 
-        IsFirstTarget = ClearCount == 2;
+        isFirstTarget = ClearCount == 2;
         ListenMatchClear();
         PlayAnim("idle", true);
     }
@@ -154,7 +154,7 @@ public sealed class GingerManBall : BaseBall
                 SoundManager.PlayAudioEffect("Match_GBMan01");
                 break;
             case 1:
-                IsFirstTarget = true;
+                isFirstTarget = true;
                 TransitionState(BallStates.Going);
                 EffectManager.Play(10588, LogicPosition, isAsync: true);
                 SoundManager.PlayAudioEffect("Match_GBMan01");
@@ -177,9 +177,9 @@ public sealed class GingerManBall : BaseBall
         var groups = new TargetGroups(2);
         board.BallElement.AccessAllBalls((b, _) =>
         {
-            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.IsGrab || b.IsGuide()
-                || !b.IsCanCollision() || !b.IsNormal(false) || (b.IsColorSelect && b.IsButterflyNormal(false))
-                || b.IsSpriteSelect)
+            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab || b.IsGuide()
+                || !b.IsCanCollision() || !b.IsNormal(false) || (b.isColorSelect && b.IsButterflyNormal(false))
+                || b.isSpriteSelect)
             {
                 return false;
             }
@@ -191,7 +191,7 @@ public sealed class GingerManBall : BaseBall
         var pick = groups.Draw(GameData.g_Random);
         if (pick != null && !isTarget)
         {
-            pick.IsSpriteSelect = true;
+            pick.isSpriteSelect = true;
         }
 
         return pick;

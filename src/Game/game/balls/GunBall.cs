@@ -82,7 +82,7 @@ public sealed class GunBall : BaseBall
         TransitionState(BallStates.Grab);
         DropPath();
         isLaunch = true;
-        IsGrab = true;
+        isGrab = true;
         nextFarme = board.Frame + LaunchFrames;
         board.BallElement.otherBalls.Add(this);
     }

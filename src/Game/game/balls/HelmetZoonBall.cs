@@ -29,7 +29,7 @@ public sealed class HelmetZoonBall : BaseBall
     {
         ListenMatchClear();
         Stage = HelmetType.None;
-        IsFirstTarget = false;
+        isFirstTarget = false;
         if (ExtraParams is { Length: >= 2 } p && p[0] != 0)
         {
             if (p[0] != 1)
@@ -40,7 +40,7 @@ public sealed class HelmetZoonBall : BaseBall
             {
                 Stage = HelmetType.HelmetOpen;
                 targetFrame = p[1];
-                IsFirstTarget = true;
+                isFirstTarget = true;
             }
         }
 
@@ -66,7 +66,7 @@ public sealed class HelmetZoonBall : BaseBall
         base.UpdateLogic();
         if (Stage == HelmetType.HelmetOpen && !m_IsKilled && PlayerData != null && PlayerData.Frame >= targetFrame)
         {
-            IsFirstTarget = false;
+            isFirstTarget = false;
             Stage = HelmetType.None;
             PlayAnim("closemask", false);
         }
@@ -80,12 +80,12 @@ public sealed class HelmetZoonBall : BaseBall
             return;
         }
 
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         switch (Stage)
         {
             case HelmetType.None:
                 Stage = HelmetType.HelmetOpen;
-                IsFirstTarget = true;
+                isFirstTarget = true;
                 SoundManager.PlayAudioEffect("Match_Racer01_Open");
                 targetFrame = (PlayerData?.Frame ?? 0) + UtilsTime.Seconds2Frame(WaitTime);
                 TransitionState(BallStates.Going);
@@ -93,7 +93,7 @@ public sealed class HelmetZoonBall : BaseBall
                 return;
             case HelmetType.HelmetOpen:
                 Stage = HelmetType.Zoon;
-                IsFirstTarget = false;
+                isFirstTarget = false;
                 TransitionState(BallStates.Going);
                 PlayIdle();
                 SoundManager.PlayAudioEffect("Match_Racer02");

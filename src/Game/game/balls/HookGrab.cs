@@ -65,14 +65,14 @@ public static class HookGrab
     /// <summary>Takes the ball onto the miner's rope when the hook, thrown out, reaches it; true when it did.</summary>
     public static bool TryGrab(BaseBall ball, IMinerHook? miner)
     {
-        if (ball.IsGrab || miner == null || miner.State != MinerState.HookOut || !ball.IsCanCollision()
+        if (ball.isGrab || miner == null || miner.State != MinerState.HookOut || !ball.IsCanCollision()
             || Vector3.Distance(ball.LogicPosition, miner.HookVector3) > Reach)
         {
             return false;
         }
 
         ball.m_IsKilled = true;
-        ball.IsGrab = true;
+        ball.isGrab = true;
         // A ball rolling to the exit has already left its chain.
         if (!ball.StateEquals(BallStates.ToEnd))
         {

@@ -9,7 +9,7 @@ public sealed class KingGuardBall : BaseBall
 {
     protected override void OnInitData()
     {
-        IsFirstTarget = Style == BallStyle.KingGuardBall2;
+        isFirstTarget = Style == BallStyle.KingGuardBall2;
         ListenMatchClear();
         DrawBall();
     }
@@ -33,7 +33,7 @@ public sealed class KingGuardBall : BaseBall
             Style = BallStyle.KingGuardBall2;
             ClearStyle = BallStyle.KingGuardBall2;
             DrawBall();
-            IsFirstTarget = true;
+            isFirstTarget = true;
             EffectManager.Play(10575, LogicPosition);
             SoundManager.PlayAudioEffect("Match_Guard01");
             TransitionState(BallStates.Going);

@@ -19,7 +19,7 @@ public sealed class LaserRobotBall : BaseBall
             ClearStyle = DrawColour();
         }
 
-        IsFirstTarget = Style == BallStyle.LaserRobot;
+        isFirstTarget = Style == BallStyle.LaserRobot;
         ListenMatchClear(colourOnly: true);
     }
 
@@ -64,7 +64,7 @@ public sealed class LaserRobotBall : BaseBall
             Style = BallStyle.LaserRobot;
             DrawBall();
             TransitionState(BallStates.Going);
-            IsFirstTarget = true;
+            isFirstTarget = true;
             SoundManager.PlayAudioEffect("Match_RobotAngry");
             return;
         }

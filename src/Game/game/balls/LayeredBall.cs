@@ -23,7 +23,7 @@ public abstract class LayeredBall : BaseBall
     protected void SetLayers(int layers)
     {
         layerNum = layers;
-        IsFirstTarget = layers == 1;
+        isFirstTarget = layers == 1;
         RefreshVo();
     }
 

@@ -30,7 +30,7 @@ public sealed class MachineBall : BaseBall
 
     protected override void OnInitData()
     {
-        IsFirstTarget = false;
+        isFirstTarget = false;
         partKind = 0;
         partColour = 1;
         if (ExtraParams is { Length: >= 2 } p)
@@ -101,7 +101,7 @@ public sealed class MachineBall : BaseBall
         foreach (var m in run)
         {
             var odd = m.partColour != majority;
-            m.IsFirstTarget = odd;
+            m.isFirstTarget = odd;
             m.surplusClear = odd ? 1 : 0;
         }
     }
@@ -142,7 +142,7 @@ public sealed class MachineBall : BaseBall
             case ClearType.Machine:
             {
                 lastClearType = ClearType.Machine;
-                IsFirstTarget = false;
+                isFirstTarget = false;
                 var isTarget = TargetsCollect(BallStyle.Machine);
                 var colour = partColour;
                 var tail = partKind == Tail;
@@ -162,7 +162,7 @@ public sealed class MachineBall : BaseBall
             }
             case ClearType.MachineMerge:
                 lastClearType = ClearType.MachineMerge;
-                IsFirstTarget = false;
+                isFirstTarget = false;
                 TransitionState(BallStates.Going);
                 CheakClear();
                 return;
@@ -172,7 +172,7 @@ public sealed class MachineBall : BaseBall
         partColour = partColour >= 2 ? 1 : partColour + 1;
         RefreshVo();
         DrawBall();
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         TransitionState(BallStates.Going);
         PlayAnim("steam", false);
         SoundManager.PlayAudioEffect("PartsSteam");
@@ -185,8 +185,8 @@ public sealed class MachineBall : BaseBall
     public override void Release()
     {
         lastClearType = ClearType.Normal;
-        IsFirstTarget = false;
-        IsSpriteSelect = false;
+        isFirstTarget = false;
+        isSpriteSelect = false;
         check = true;
         partKind = 0;
         partColour = 1;

@@ -41,7 +41,7 @@ public sealed class MagicHatBall : BaseBall
     {
         ListenMatchClear();
         Stage = HatType.HatNone;
-        IsFirstTarget = false;
+        isFirstTarget = false;
         var p = ExtraParams;
         if (p is { Length: >= 2 } && p[0] != 0)
         {
@@ -53,7 +53,7 @@ public sealed class MagicHatBall : BaseBall
             {
                 Stage = HatType.Rabbit;
                 targetFrame = p[1];
-                IsFirstTarget = true;
+                isFirstTarget = true;
             }
         }
 
@@ -93,7 +93,7 @@ public sealed class MagicHatBall : BaseBall
         if (Stage == HatType.Rabbit && now >= targetFrame)
         {
             // A catch whose clip never reached its second event must not leave the hat uncatchable.
-            IsFirstTarget = false;
+            isFirstTarget = false;
             Stage = HatType.HatNone;
             isAddedEvent = false;
             eventNum = 0;
@@ -126,13 +126,13 @@ public sealed class MagicHatBall : BaseBall
             return;
         }
 
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         var board = PlayerData;
         var now = board?.Frame ?? 0;
         switch (Stage)
         {
             case HatType.HatNone:
-                IsFirstTarget = true;
+                isFirstTarget = true;
                 Stage = HatType.Rabbit;
                 SoundManager.PlayAudioEffect("Match_Hat01");
                 targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
@@ -141,7 +141,7 @@ public sealed class MagicHatBall : BaseBall
                 return;
             case HatType.Rabbit when !isAddedEvent:
                 eventNum = 0;
-                IsFirstTarget = false;
+                isFirstTarget = false;
                 targetFrame = now + UtilsTime.Seconds2Frame(WaitTime);
                 TransitionState(BallStates.Going);
                 SoundManager.PlayAudioEffect("Match_Hat02");

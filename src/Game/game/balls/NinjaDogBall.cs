@@ -22,7 +22,7 @@ public sealed class NinjaDogBall : BaseBall
     protected override void OnInitData()
     {
         layerNum = ExtraParams is { Length: > 0 } p ? Math.Clamp(p[0], 1, Lives) : Lives;
-        IsFirstTarget = layerNum == 1;
+        isFirstTarget = layerNum == 1;
         isClear = true;
         PlayAnim("idle", true);
         ListenMatchClear();

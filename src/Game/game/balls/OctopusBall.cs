@@ -33,7 +33,7 @@ public sealed class OctopusBall : BaseBall
             return;
         }
 
-        IsSpriteSelect = true;
+        isSpriteSelect = true;
         PlayAnim("animation", false);
         // The squirt is the animation's one event; it is on the hit's own step.
         board.m_SkillObjectElement.Create(SkillObjectType.OctopusInk, [LogicPosition]);
@@ -87,7 +87,7 @@ public sealed class OctopusBall : BaseBall
     public override void Release()
     {
         isClear = false;
-        IsSpriteSelect = false;
+        isSpriteSelect = false;
         UnlistenMatchClear();
         base.Release();
     }

@@ -26,7 +26,7 @@ public sealed class PeekabooBall : BaseBall
     protected override void OnInitData()
     {
         clearCount = ExtraParam(0, 0);
-        IsSpriteSelect = IsOpen;
+        isSpriteSelect = IsOpen;
         PlayAnim(IsOpen ? "cat_idle" : "cat_closedidle", IsOpen);
         check = true;
         RefreshVo();
@@ -110,14 +110,14 @@ public sealed class PeekabooBall : BaseBall
         if (!IsOpen)
         {
             clearCount++;
-            IsSpriteSelect = true;
+            isSpriteSelect = true;
             SoundManager.PlayAudioEffect("Match_CatOut");
             PlayAnim("cat_appear", false);
         }
         else
         {
             clearCount = 0;
-            IsSpriteSelect = false;
+            isSpriteSelect = false;
             SoundManager.PlayAudioEffect("Match_Hat03");
             PlayAnim("cat_back", false);
         }

@@ -26,7 +26,7 @@ public sealed class PumpkinBall : LayeredBall
                 EffectManager.Play(10671, LogicPosition);
             }
 
-            IsFirstTarget = false;
+            isFirstTarget = false;
             TransitionState(BallStates.Going);
             return;
         }

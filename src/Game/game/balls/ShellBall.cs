@@ -34,7 +34,7 @@ public sealed class ShellBall : BaseBall
     private void SetOpen(bool open)
     {
         IsOpen = open;
-        IsFirstTarget = open;
+        isFirstTarget = open;
     }
 
     public override void DrawBall() => PlayAnim(IsOpen ? "idle2" : "idle", true);

@@ -22,7 +22,7 @@ public sealed class SkullBall : BaseBall
     protected override void OnInitData()
     {
         ListenMatchClear();
-        IsFirstTarget = Style != BallStyle.SkullBall1;
+        isFirstTarget = Style != BallStyle.SkullBall1;
         skillFrame = 0;
         if (Style == BallStyle.SkullBall3)
         {

@@ -24,7 +24,7 @@ public sealed class SkyBall : LayeredBall
 
         // The stage is saved too, so a bud opened before a rebuild stays open.
         ReadLayers(2);
-        IsFirstTarget = layerNum == 1;
+        isFirstTarget = layerNum == 1;
         DrawBall();
     }
 

@@ -15,7 +15,7 @@ public abstract class StyleStagedBall : BaseBall
 
     protected bool IsLastStage => Style == LastStage;
 
-    protected override void OnInitData() => IsFirstTarget = IsLastStage;
+    protected override void OnInitData() => isFirstTarget = IsLastStage;
 
     public override int SurplusClear() => surplusClear = Math.Max(1, (int)LastStage - (int)Style + 1);
 
@@ -25,7 +25,7 @@ public abstract class StyleStagedBall : BaseBall
         var next = (BallStyle)Math.Min((int)Style + 1, (int)LastStage);
         Style = next;
         ClearStyle = next;
-        IsFirstTarget = IsLastStage;
+        isFirstTarget = IsLastStage;
         return next;
     }
 }

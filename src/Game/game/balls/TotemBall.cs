@@ -20,19 +20,19 @@ public sealed class TotemBall : BaseBall
 
     public int ImageIndex => imageIndex;
 
-    public bool IsLit => !IsFirstTarget;
+    public bool IsLit => !isFirstTarget;
 
     /// <summary>Which of the five carved pictures the totem shows.</summary>
     public override int LookVariant => Math.Clamp(imageIndex, 1, TotemLooks.Pictures);
 
     protected override void OnInitData()
     {
-        IsFirstTarget = true;
+        isFirstTarget = true;
         imageIndex = -1;
         // The picture drawn is 1 to 5; a kept 5 must read back, or a lit totem restored from a backup came back unlit.
         if (ExtraParams is { Length: 2 } p && p[0] is Unlit or Lit && p[1] is >= 0 and <= TotemLooks.Pictures)
         {
-            IsFirstTarget = p[0] == Unlit;
+            isFirstTarget = p[0] == Unlit;
             imageIndex = p[1];
         }
 
@@ -42,7 +42,7 @@ public sealed class TotemBall : BaseBall
         }
 
         ListenMatchClear();
-        check = !IsFirstTarget;
+        check = !isFirstTarget;
         PlayAnim(IsLit ? "totem_normal_2" : "totem_normal_1", true);
         RefreshVo();
     }
@@ -111,7 +111,7 @@ public sealed class TotemBall : BaseBall
             SoundManager.PlayAudioEffect("Match_RuneStone");
         }
 
-        IsFirstTarget = false;
+        isFirstTarget = false;
         RefreshVo();
         TransitionState(BallStates.Going);
         GroupCheck(board);
@@ -131,7 +131,7 @@ public sealed class TotemBall : BaseBall
         var allLit = true;
         board.BallElement.AccessAllBalls((b, _) =>
         {
-            if (b is TotemBall t && t.StateEquals(BallStates.Going) && !t.MoveStateEquals(MoveStates.Generate) && !t.IsGrab
+            if (b is TotemBall t && t.StateEquals(BallStates.Going) && !t.MoveStateEquals(MoveStates.Generate) && !t.isGrab
                 && t.IsCanCollision())
             {
                 totems.Add(t);

@@ -22,14 +22,14 @@ public sealed class UFOBall : BaseBall
     public int flyFrame;
     public int flyLayer;
 
-    public bool IsDamaged => IsFirstTarget;
+    public bool IsDamaged => isFirstTarget;
 
     protected override void OnInitData()
     {
         ListenMatchClear();
         InitModel();
         flyFrame = 0;
-        IsFirstTarget = ExtraParams is { Length: 1 } p && p[0] == Damaged;
+        isFirstTarget = ExtraParams is { Length: 1 } p && p[0] == Damaged;
         PlayAnim(IsDamaged ? "UFO_Idle_2" : "UFO_Idle_1", true);
     }
 
@@ -54,7 +54,7 @@ public sealed class UFOBall : BaseBall
 
         if (!IsDamaged)
         {
-            IsFirstTarget = true;
+            isFirstTarget = true;
             RefreshVo();
             flyFrame = board.Frame + LiftOffFrames;
             TransitionState(BallStates.Going);

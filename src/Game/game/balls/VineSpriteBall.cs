@@ -69,9 +69,9 @@ public sealed class VineSpriteBall : FuseBall
         var groups = new TargetGroups(3);
         board.BallElement.AccessAllBalls((b, _) =>
         {
-            if (!b.IsClear() || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.IsGrab
-                || b.IsButterflySelect || !b.IsCanCollision()
-                || ((b.IsColorSelect || b.IsSpriteSelect) && b.IsButterflyNormal(false)))
+            if (!b.IsClear() || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab
+                || b.isButterflySelect || !b.IsCanCollision()
+                || ((b.isColorSelect || b.isSpriteSelect) && b.IsButterflyNormal(false)))
             {
                 return false;
             }
@@ -91,7 +91,7 @@ public sealed class VineSpriteBall : FuseBall
         var pick = groups.Draw(GameData.g_Random);
         if (pick != null)
         {
-            pick.IsButterflySelect = true;
+            pick.isButterflySelect = true;
         }
 
         return pick;

@@ -796,7 +796,7 @@ public sealed partial class BallElement : LevelElement
             default:
                 // An alien offers its colour once unmasked (a sheep matches nothing of its own).
                 if ((b.Style == BallStyle.CardsUniversal && b.IsNormal(true))
-                    || (b.Style == BallStyle.AlienBall && b.IsNormal(true) && b.IsFirstTarget))
+                    || (b.Style == BallStyle.AlienBall && b.IsNormal(true) && b.isFirstTarget))
                 {
                     Enter(counts, order, b.ClearStyle);
                 }

@@ -61,11 +61,11 @@ public abstract partial class BaseBall
         || vo.style is BallStyle.Lava or BallStyle.Barrel or BallStyle.WhiteCloud or BallStyle.Owl1
             or BallStyle.EggBox;
 
-    public bool IsCanAddProp() => IsNormal(false) && IsNoneProp() && IsNoneObstacle() && !IsButterflySelect &&
-                                  !IsChessSelect;
+    public bool IsCanAddProp() => IsNormal(false) && IsNoneProp() && IsNoneObstacle() && !isButterflySelect &&
+                                  !isChessSelect;
 
     public bool IsReduce() => vo.style is BallStyle.Shell or BallStyle.Ghost or BallStyle.MagicHatBall
-        or BallStyle.ChomperBall or BallStyle.DragonEyes or BallStyle.HelmetZoonBall && surplusClear - ClearLockCount == 1;
+        or BallStyle.ChomperBall or BallStyle.DragonEyes or BallStyle.HelmetZoonBall && surplusClear - clearLockCount == 1;
 
     public bool stoneIndexAdded() => IsStoneLike(vo.style);
 
@@ -116,7 +116,7 @@ public abstract partial class BaseBall
             return false;
         }
 
-        return vo.style != BallStyle.ChomperBall || IsFirstTarget;
+        return vo.style != BallStyle.ChomperBall || isFirstTarget;
     }
 
     /// <summary>Whether a ball of <paramref name="style"/> coming to rest next to this one clears it.</summary>

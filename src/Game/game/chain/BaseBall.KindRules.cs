@@ -18,7 +18,7 @@ public abstract partial class BaseBall
     public int PoolGeneration { get; private set; }
 
     /// <summary>Taken by a colour skill.</summary>
-    public bool IsColorSelect { get; set; }
+    public bool isColorSelect { get; set; }
 
     /// <summary>Taken by a dye drop.</summary>
     public bool IsDyeSelect { get; set; }
@@ -195,7 +195,7 @@ public abstract partial class BaseBall
         matchColourOnly = false;
         PoolGeneration++;
         ReleaseLeave();
-        IsColorSelect = false;
+        isColorSelect = false;
         IsDyeSelect = false;
         IsInkBrushSkill = false;
         AnimName = null;

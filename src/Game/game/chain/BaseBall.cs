@@ -267,11 +267,11 @@ public abstract partial class BaseBall : ICollision
 
     public Vector3 ModelEulerAngles { get; set; }
 
-    public bool IsSpriteSelect { get; set; }
+    public bool isSpriteSelect { get; set; }
 
-    public bool IsButterflySelect { get; set; }
+    public bool isButterflySelect { get; set; }
 
-    public bool IsChessSelect { get; set; }
+    public bool isChessSelect { get; set; }
 
     public int Layer { get => ride.layer; private set => ride.layer = value; }
 
@@ -281,7 +281,7 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsAllSuck { get; set; }
 
-    public bool IsFirstTarget { get; set; }
+    public bool isFirstTarget { get; set; }
 
     public bool IsEnterWormhole
     {
@@ -295,14 +295,14 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsMask { get; private set; }
 
-    public bool IsGrab { get; set; }
+    public bool isGrab { get; set; }
 
     /// <summary>The drill has already bored this ball: it passes over it to the next one.</summary>
     public bool BeClearOnce { get; set; }
 
     public int DelayBomb { get; set; }
 
-    public int ClearLockCount { get; set; }
+    public int clearLockCount { get; set; }
 
     protected int surplusClear = 1;
 
@@ -597,7 +597,7 @@ public abstract partial class BaseBall : ICollision
         // A pooled ball keeps the positions it had, written out, and lets its path's old spans go.
         Settle();
         ride.spans = null;
-        ClearLockCount = 0;
+        clearLockCount = 0;
         surplusClear = 1;
         IsMerge = false;
         ride.progress = 0f;
@@ -605,15 +605,15 @@ public abstract partial class BaseBall : ICollision
         Layer = 0;
         DelayBomb = 0;
         IsTowerShoot = false;
-        IsSpriteSelect = false;
-        IsButterflySelect = false;
-        IsChessSelect = false;
+        isSpriteSelect = false;
+        isButterflySelect = false;
+        isChessSelect = false;
         SpaceProgress = null;
         IsAllSuck = false;
-        IsFirstTarget = false;
+        isFirstTarget = false;
         IsEnterWormhole = false;
         IsMask = false;
-        IsGrab = false;
+        isGrab = false;
         LastCollisionFrame = -500;
         Collisionball = null;
         IsNoSuck = false;

@@ -184,7 +184,7 @@ public sealed class ClearElement(GameData playerData) : LevelElement(playerData)
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
             {
                 var d = new Vector2(b.LogicPosition.X, b.LogicPosition.Y) - center;
-                if (b.IsGrab || b.m_IsKilled || d.LengthSquared() >= reach * reach || IsGuardedCrown(b))
+                if (b.isGrab || b.m_IsKilled || d.LengthSquared() >= reach * reach || IsGuardedCrown(b))
                 {
                     continue;
                 }
@@ -231,7 +231,7 @@ public sealed class ClearElement(GameData playerData) : LevelElement(playerData)
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
             {
                 var d = new Vector2(b.LogicPosition.X, b.LogicPosition.Y) - center;
-                if (!b.IsGrab && !b.m_IsKilled && d.LengthSquared() < reach * reach)
+                if (!b.isGrab && !b.m_IsKilled && d.LengthSquared() < reach * reach)
                 {
                     return true;
                 }
@@ -278,7 +278,7 @@ public sealed class ClearElement(GameData playerData) : LevelElement(playerData)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
             {
-                if (b.IsGrab || b.m_IsKilled || IsGuardedCrown(b))
+                if (b.isGrab || b.m_IsKilled || IsGuardedCrown(b))
                 {
                     continue;
                 }
@@ -413,7 +413,7 @@ public sealed class ClearElement(GameData playerData) : LevelElement(playerData)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
             {
-                if (!b.IsGrab && b.ClearStyle == ballStyle)
+                if (!b.isGrab && b.ClearStyle == ballStyle)
                 {
                     collected.Add(b);
                 }
@@ -438,7 +438,7 @@ public sealed class ClearElement(GameData playerData) : LevelElement(playerData)
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
             {
                 var d = new Vector2(b.LogicPosition.X, b.LogicPosition.Y) - center;
-                if (!b.IsGrab && d.LengthSquared() < 1681f)
+                if (!b.isGrab && d.LengthSquared() < 1681f)
                 {
                     return b;
                 }

@@ -141,7 +141,7 @@ public abstract class ExtraObstacleBase
 
     /// <summary>A plain colour ball with no covering that no flier has chosen yet.</summary>
     protected static bool IsFreeNeighbour(BaseBall? b) =>
-        b != null && !b.IsBreak && b.IsButterflyNormal(false) && !b.IsButterflySelect;
+        b != null && !b.IsBreak && b.IsButterflyNormal(false) && !b.isButterflySelect;
 }
 
 /// <summary>A covering of one or two layers: each clear takes a layer, the last one comes off.</summary>
@@ -319,7 +319,7 @@ public sealed class ExtraObstacleCobweb : ExtraObstacleBase
             }
             else
             {
-                pick.IsButterflySelect = true;
+                pick.isButterflySelect = true;
                 owner.PlayerData?.m_SkillObjectElement.Create(SkillObjectType.CobwebFly, [owner.LogicPosition, pick, owner.Layer]);
             }
         }
@@ -387,7 +387,7 @@ public sealed class ExtraObstacleButterfly : ExtraObstacleBase
         }
 
         var target = SelectTargetBall(owner);
-        owner.IsButterflySelect = false;
+        owner.isButterflySelect = false;
         nextFlyFrame = Now + Steps(DelayFly);
         Fly(target, target != null ? targetNum : 2, angle);
     }
@@ -401,7 +401,7 @@ public sealed class ExtraObstacleButterfly : ExtraObstacleBase
         candidates.Clear();
         from.PlayerData?.BallElement.AccessAllBalls((b, _) =>
         {
-            if (!b.IsButterflySelect && !b.IsSpriteSelect && b.StateEquals(BallStates.Going) &&
+            if (!b.isButterflySelect && !b.isSpriteSelect && b.StateEquals(BallStates.Going) &&
                 !b.MoveStateEquals(MoveStates.Generate) && b.IsButterflyNormal(false))
             {
                 candidates.Add(b);
@@ -423,7 +423,7 @@ public sealed class ExtraObstacleButterfly : ExtraObstacleBase
         }
 
         var target = candidates[index];
-        target.IsButterflySelect = true;
+        target.isButterflySelect = true;
         // The pool keeps this butterfly past its level: keep no balls in the scratch list.
         candidates.Clear();
         return target;

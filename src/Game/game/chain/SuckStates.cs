@@ -166,7 +166,7 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
             case BallStyle.SpineStone:
             case BallStyle.PumpkinBall:
             case BallStyle.Racingcar:
-                if (f.Style == BallStyle.SpineStone) SoundManager.PlayAudioEffect(f.IsFirstTarget || r.IsFirstTarget ? "Match_RagingStoneBoth" : "Match_RagingStone_Strike");
+                if (f.Style == BallStyle.SpineStone) SoundManager.PlayAudioEffect(f.isFirstTarget || r.isFirstTarget ? "Match_RagingStoneBoth" : "Match_RagingStone_Strike");
                 board.ClearElement.SingleClear(r, ClearType.Impact, ClearAudioType.Normal);
                 board.ClearElement.SingleClear(f, ClearType.Impact, ClearAudioType.Normal);
                 return true;

@@ -22,7 +22,7 @@ public sealed partial class Tower
             {
                 CrystalBall c => (!c.PrevIsCleared && c.PrevStyle == colour) || (!c.NextIsCleared && c.NextStyle == colour),
                 FabricBall f => f.TopStyle == colour || f.BottomStyle == colour,
-                AlienBall => b.ClearStyle == colour && (int)colour < 100 && b.IsFirstTarget,
+                AlienBall => b.ClearStyle == colour && (int)colour < 100 && b.isFirstTarget,
                 _ => HoldsItsClearColour(b.Style) && b.ClearStyle == colour,
             };
             return found;

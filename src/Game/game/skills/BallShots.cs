@@ -141,7 +141,7 @@ public sealed class DJFly : SkillObject
                     EffectManager.Play(10747, b.LogicPosition);
                 }
 
-                b.IsButterflySelect = false;
+                b.isButterflySelect = false;
             }
         }
 
@@ -374,7 +374,7 @@ public sealed class CobwebFly : SkillObject
         DrawLayer = Math.Max(layer, b.Layer + 3);
         if (StepCount >= EndFrame)
         {
-            b.IsButterflySelect = false;
+            b.isButterflySelect = false;
             b.SetExtraObstacle(ExtraObstacleType.Cobweb, false, 0f, null);
             b.SetLayer(b.Layer);
             Release();
@@ -385,7 +385,7 @@ public sealed class CobwebFly : SkillObject
     {
         if (ball is { } b && b.PoolGeneration == generation)
         {
-            b.IsButterflySelect = false;
+            b.isButterflySelect = false;
         }
 
         ball = null;

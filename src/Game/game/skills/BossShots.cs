@@ -341,7 +341,7 @@ public sealed class MucusFly : SkillObject
     {
         if (targetBall is { } b && b.PoolGeneration == generation)
         {
-            b.IsButterflySelect = false;
+            b.isButterflySelect = false;
         }
     }
 

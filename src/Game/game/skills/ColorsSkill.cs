@@ -138,7 +138,7 @@ public class ColorsSkill : SkillObject
                 continue;
             }
 
-            t.IsColorSelect = false;
+            t.isColorSelect = false;
             t.SetLight(false);
             if (t.StateEquals(BallStates.Going) && !t.m_IsKilled)
             {
@@ -178,7 +178,7 @@ public class ColorsSkill : SkillObject
         {
             if (t != null)
             {
-                t.IsColorSelect = false;
+                t.isColorSelect = false;
             }
         }
 
@@ -239,7 +239,7 @@ public sealed class ColorsSkillSuper : ColorsSkill
 
         foreach (var b in group)
         {
-            b.IsColorSelect = true;
+            b.isColorSelect = true;
         }
 
         showCount++;

@@ -59,7 +59,7 @@ public sealed class GingerMagicFly : HomingFly
             // A ball left behind (not going for now) is free for other skills again.
             if (TargetBall is { } left)
             {
-                left.IsSpriteSelect = false;
+                left.isSpriteSelect = false;
             }
 
             SelectTarget();
@@ -94,7 +94,7 @@ public sealed class GingerMagicFly : HomingFly
 
         if (TargetInPlay && TargetBall is { } old)
         {
-            old.IsSpriteSelect = false;
+            old.isSpriteSelect = false;
             TurnToChild(old);
         }
 
@@ -118,7 +118,7 @@ public sealed class GingerMagicFly : HomingFly
         // A target still reserved when the shot goes is freed for other skills.
         if (!isFinish && TargetBall is { } t)
         {
-            t.IsSpriteSelect = false;
+            t.isSpriteSelect = false;
         }
 
         isNoTarget = false;

@@ -62,10 +62,10 @@ public sealed class GrantFly : HomingFly
             var made = old.GenerateAndReplaceBall(ballStyle, ballStyle, old);
             if (made != null)
             {
-                made.IsSpriteSelect = false;
+                made.isSpriteSelect = false;
             }
 
-            old.IsSpriteSelect = false;
+            old.isSpriteSelect = false;
         }
 
         Release();

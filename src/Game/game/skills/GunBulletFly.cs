@@ -44,8 +44,8 @@ public sealed class GunBulletFly : SkillObject
         var b = baseBall;
         if (b != null && !b.m_IsKilled && b.PoolGeneration == generation)
         {
-            b.IsSpriteSelect = false;
-            b.ClearLockCount = Math.Max(0, b.ClearLockCount - 1);
+            b.isSpriteSelect = false;
+            b.clearLockCount = Math.Max(0, b.clearLockCount - 1);
             if ((b.StateEquals(BallStates.Going) || b.Style == BallStyle.CycloneNinjaDog) && !b.MoveStateEquals(MoveStates.Generate))
             {
                 EffectManager.Play(10362, b.LogicPosition, isAsync: true);

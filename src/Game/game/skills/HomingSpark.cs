@@ -180,9 +180,9 @@ public sealed class ChessFly : HomingSpark
         var board = playerData!;
         board.BallElement.AccessAllBalls((b, _) =>
         {
-            if (!b.IsNormal(false) || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.IsGrab
-                || b.IsChessSelect || (b.IsButterflyNormal(false) && (b.IsColorSelect || b.IsSpriteSelect)) || !b.IsNoneProp()
-                || b.SurplusClear() - b.ClearLockCount <= 0)
+            if (!b.IsNormal(false) || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab
+                || b.isChessSelect || (b.IsButterflyNormal(false) && (b.isColorSelect || b.isSpriteSelect)) || !b.IsNoneProp()
+                || b.SurplusClear() - b.clearLockCount <= 0)
             {
                 return false;
             }
@@ -222,7 +222,7 @@ public sealed class ChessFly : HomingSpark
 
         var pick = candidates[GameData.g_Random.Range(0, candidates.Count)];
         candidates.Clear();
-        pick.IsChessSelect = true;
+        pick.isChessSelect = true;
         return pick;
     }
 
@@ -256,7 +256,7 @@ public sealed class ChessFly : HomingSpark
     {
         if (targetBall is { } t && Valid(t))
         {
-            t.IsChessSelect = false;
+            t.isChessSelect = false;
             if (!t.IsNormal(false) || isHeadBall)
             {
                 Made = InsertPawnBefore(t);
@@ -300,7 +300,7 @@ public sealed class ChessFly : HomingSpark
     {
         if (!isFinish && targetBall is { } t)
         {
-            t.IsChessSelect = false;
+            t.isChessSelect = false;
         }
 
         targetBall = null;

@@ -165,7 +165,7 @@ public sealed class InkBrushSkill : SkillObject
                 return true;
             }
 
-            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.IsGrab || b.IsInkBrushSkill
+            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab || b.IsInkBrushSkill
                 || MathF.Abs(b.Progress - progress) > PickReach)
             {
                 return false;

@@ -86,7 +86,7 @@ public sealed class LaserFly : SkillObject
         TypeEventSystem.Send(new EventType.ClearWood(new Vector2(at.X, at.Y), BaseBall.HalfDiameter));
         board.BallElement.AccessAllBalls((b, _) =>
         {
-            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.IsGrab)
+            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab)
             {
                 return false;
             }

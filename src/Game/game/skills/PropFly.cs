@@ -50,9 +50,9 @@ public sealed class PropFly : SkillObject
         candidates.Clear();
         playerData!.BallElement.AccessAllBalls((b, _) =>
         {
-            if (b.IsClear() && b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab
-                && b.IsButterflyNormal(false) && !b.IsColorSelect && !b.IsSpriteSelect && b.IsCanCollision()
-                && !b.IsButterflySelect && !b.IsChessSelect && b.IsCanAddProp())
+            if (b.IsClear() && b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.isGrab
+                && b.IsButterflyNormal(false) && !b.isColorSelect && !b.isSpriteSelect && b.IsCanCollision()
+                && !b.isButterflySelect && !b.isChessSelect && b.IsCanAddProp())
             {
                 // The latest found first, as the shared target lists file them.
                 candidates.Insert(0, b);
@@ -68,7 +68,7 @@ public sealed class PropFly : SkillObject
 
         var pick = candidates[GameData.g_Random.Range(0, candidates.Count)];
         candidates.Clear();
-        pick.IsButterflySelect = true;
+        pick.isButterflySelect = true;
         generation = pick.PoolGeneration;
         return pick;
     }
@@ -113,7 +113,7 @@ public sealed class PropFly : SkillObject
         if (!isFlyEnd)
         {
             isFlyEnd = true;
-            t.IsButterflySelect = false;
+            t.isButterflySelect = false;
             if (t.IsCanAddProp())
             {
                 var r = GameData.g_Random.Range(0, 100);
@@ -134,7 +134,7 @@ public sealed class PropFly : SkillObject
     {
         if (targetBall is { } t && t.PoolGeneration == generation)
         {
-            t.IsButterflySelect = false;
+            t.isButterflySelect = false;
         }
     }
 

@@ -114,7 +114,7 @@ public sealed class Rocket : SkillObject
         {
             var t = targetBall!;
             EffectManager.Play(10059, LogicPosition);
-            t.IsSpriteSelect = false;
+            t.isSpriteSelect = false;
             playerData!.ClearElement.SingleClear(t, ClearType.Prop, ClearAudioType.Rocket);
         }
 

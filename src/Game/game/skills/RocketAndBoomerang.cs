@@ -69,7 +69,7 @@ public sealed class RocketFly : SkillObject
             for (var b = path.Chain.Head; b != null;)
             {
                 var next = b.Next;
-                if (!b.m_IsKilled && b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab
+                if (!b.m_IsKilled && b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.isGrab
                     && b.Style != BallStyle.ColoursBall && UtilsPhysics.CircleCircleIntersect(b.LogicPosition, b.Radius, at, HitRadius)
                     && !ShotTargets.IsGuardedCrown(b) && ballDict.Add(b))
                 {
@@ -151,7 +151,7 @@ public sealed class BoomerangFly : SkillObject
             for (var b = path.Chain.Head; b != null;)
             {
                 var next = b.Next;
-                if (!b.m_IsKilled && b.StateEquals(BallStates.Going) && !b.IsGrab
+                if (!b.m_IsKilled && b.StateEquals(BallStates.Going) && !b.isGrab
                     && UtilsPhysics.CircleCircleIntersect(b.LogicPosition, b.Radius, at, HitRadius) && !ShotTargets.IsGuardedCrown(b))
                 {
                     board.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);

@@ -81,7 +81,7 @@ public sealed class RocketProp : SkillObject
         var b = baseBall;
         if (b != null && !b.m_IsKilled && b.PoolGeneration == generation)
         {
-            b.IsSpriteSelect = false;
+            b.isSpriteSelect = false;
             ModelVisible = false;
             b.ReleaseMark();
             EffectManager.Play(10118, b.LogicPosition);
@@ -96,7 +96,7 @@ public sealed class RocketProp : SkillObject
     {
         if (baseBall is { } b && b.PoolGeneration == generation)
         {
-            b.IsSpriteSelect = false;
+            b.isSpriteSelect = false;
         }
 
         baseBall = null;

@@ -114,7 +114,7 @@ public sealed class SceneButterflySkill : SceneSkill
         candidates.Clear();
         board.BallElement.AccessAllBalls((b, _) =>
         {
-            if (!b.IsButterflySelect && !b.IsSpriteSelect && b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate)
+            if (!b.isButterflySelect && !b.isSpriteSelect && b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate)
                 && b.IsCanCollision() && b.IsNoneProp() && b.IsButterflyNormal(false))
             {
                 candidates.Insert(0, b);
@@ -129,7 +129,7 @@ public sealed class SceneButterflySkill : SceneSkill
 
         var pick = candidates[GameData.g_Random.Range(0, candidates.Count)];
         candidates.Clear();
-        pick.IsButterflySelect = true;
+        pick.isButterflySelect = true;
         return pick;
     }
 }
@@ -206,7 +206,7 @@ public sealed class SceneButterFly : SkillObject
             {
                 if (targetBall != null)
                 {
-                    targetBall.IsButterflySelect = false;
+                    targetBall.isButterflySelect = false;
                 }
 
                 targetBall = next;
@@ -247,7 +247,7 @@ public sealed class SceneButterFly : SkillObject
         BaseBall? found = null;
         playerData!.BallElement.AccessAllBalls((b, _) =>
         {
-            if (b.IsButterflySelect || b.IsSpriteSelect || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate)
+            if (b.isButterflySelect || b.isSpriteSelect || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate)
                 || !b.IsCanCollision() || !b.IsNoneProp() || !b.IsButterflyNormal(false))
             {
                 return false;
@@ -258,7 +258,7 @@ public sealed class SceneButterFly : SkillObject
         });
         if (found != null)
         {
-            found.IsButterflySelect = true;
+            found.isButterflySelect = true;
         }
 
         return found;
@@ -281,7 +281,7 @@ public sealed class SceneButterFly : SkillObject
                 TypeEventSystem.Send(new EventType.ButterflyValueChange());
                 if (targetBall != null)
                 {
-                    targetBall.IsButterflySelect = false;
+                    targetBall.isButterflySelect = false;
                 }
 
                 targetBall = null;
@@ -316,7 +316,7 @@ public sealed class SceneButterFly : SkillObject
             }
 
             targetNum++;
-            b.IsButterflySelect = false;
+            b.isButterflySelect = false;
             b.SetExtraObstacle(ExtraObstacleType.Butterfly, false, angle, [targetNum]);
             isdie = true;
             targetBall = null;
@@ -330,7 +330,7 @@ public sealed class SceneButterFly : SkillObject
         km = 0;
         if (targetBall != null && !isdie)
         {
-            targetBall.IsButterflySelect = false;
+            targetBall.isButterflySelect = false;
         }
 
         targetBall = null;

@@ -77,7 +77,7 @@ public sealed class TargetRanking
         var pick = targetBallList[GameData.g_Random.Range(first, next)];
         if (!isTarget)
         {
-            pick.IsSpriteSelect = true;
+            pick.isSpriteSelect = true;
         }
 
         return pick;
@@ -89,8 +89,8 @@ public sealed class TargetRanking
 
     private bool Visit(BaseBall ball, int pathIndex)
     {
-        if (!ball.StateEquals(BallStates.Going) || ball.MoveStateEquals(MoveStates.Generate) || ball.IsGrab
-            || (ball.IsColorSelect && ball.IsButterflyNormal(false)) || ball.Style == BallStyle.GuardBall)
+        if (!ball.StateEquals(BallStates.Going) || ball.MoveStateEquals(MoveStates.Generate) || ball.isGrab
+            || (ball.isColorSelect && ball.IsButterflyNormal(false)) || ball.Style == BallStyle.GuardBall)
         {
             return false;
         }
@@ -107,12 +107,12 @@ public sealed class TargetRanking
         {
             stoneIndexAdded = 10;
         }
-        else if (!ball.IsSpriteSelect && ball.stoneIndexAddedSelsect())
+        else if (!ball.isSpriteSelect && ball.stoneIndexAddedSelsect())
         {
             select = true;
         }
 
-        if (ball.IsSpriteSelect)
+        if (ball.isSpriteSelect)
         {
             return false;
         }
@@ -145,7 +145,7 @@ public sealed class TargetRanking
                 BallStyle.Owl3 => 0,
                 BallStyle.Owl2 => 1,
                 BallStyle.Owl1 => 2,
-                _ when ball.IsFirstTarget => 3,
+                _ when ball.isFirstTarget => 3,
                 BallStyle.MagicHatBall => ball is MagicHatBall { Stage: MagicHatBall.HatType.Invert } ? s + 5 : 4,
                 BallStyle.BlindBox => ball is BlindBoxBall { Stage: BlindBoxBall.BlindType.None } ? 5 : 4,
                 BallStyle.GingerManBall => ball is GingerManBall { ClearCount: 0 } ? 5 : 4,
@@ -164,7 +164,7 @@ public sealed class TargetRanking
         if ((ball.IsObstacle() || ball.IsHasExtraObstacle()) && ball.IsClear())
         {
             var b = style is BallStyle.Owl1 or BallStyle.Owl2 or BallStyle.Owl3 ? 5
-                : ball.IsFirstTarget ? 6
+                : ball.isFirstTarget ? 6
                 : ball.IsHasOneExtraObstacle() ? 6 : 7;
             if (style == BallStyle.CrownBall)
             {
@@ -188,7 +188,7 @@ public sealed class TargetRanking
     }
 
     private static bool GemPair(BaseBall b) =>
-        b.Prev is { Style: BallStyle.GemDiscolour, IsSpriteSelect: false } && b.Next is { Style: BallStyle.GemDiscolour, IsSpriteSelect: false };
+        b.Prev is { Style: BallStyle.GemDiscolour, isSpriteSelect: false } && b.Next is { Style: BallStyle.GemDiscolour, isSpriteSelect: false };
 
     private int Adjust(BaseBall ball, int c, int s, int pathIndex)
     {
@@ -207,7 +207,7 @@ public sealed class TargetRanking
         }
 
         var eater = board.m_AdornmentElement.EnterTargetOf(pathIndex);
-        if (ball.Style == BallStyle.Machine && !ball.IsFirstTarget)
+        if (ball.Style == BallStyle.Machine && !ball.isFirstTarget)
         {
             c = 20;
         }
@@ -245,7 +245,7 @@ public sealed class TargetRanking
 
         if (LevelManager.Instance.playingLevelType == LevelType.Mole && ball.Style is BallStyle.DiglettBall or BallStyle.DiglettEliteBall)
         {
-            c = ball.IsFirstTarget ? 0 : 1;
+            c = ball.isFirstTarget ? 0 : 1;
         }
 
         // Behind the first half-cookie the eater wants, the balls next in line are worth a near shot.
@@ -328,13 +328,13 @@ public sealed class TargetRanking
 
     private static void Count(BaseBall b, ref int count, ref BaseBall? found)
     {
-        if (b.Style != BallStyle.GuardBall || (b.IsFirstTarget && b.IsSpriteSelect))
+        if (b.Style != BallStyle.GuardBall || (b.isFirstTarget && b.isSpriteSelect))
         {
             return;
         }
 
-        count += (b.IsFirstTarget ? 1 : 2) - (b.IsSpriteSelect ? 1 : 0);
-        if (!b.IsSpriteSelect)
+        count += (b.isFirstTarget ? 1 : 2) - (b.isSpriteSelect ? 1 : 0);
+        if (!b.isSpriteSelect)
         {
             found = b;
         }

@@ -73,8 +73,8 @@ public sealed class SpriteFly : HomingFly
 
         if (TargetUsable && TargetBall is { } target)
         {
-            target.ClearLockCount = Math.Max(0, target.ClearLockCount - 1);
-            target.IsSpriteSelect = false;
+            target.clearLockCount = Math.Max(0, target.clearLockCount - 1);
+            target.isSpriteSelect = false;
             SetTarget(null);
             playerData.ClearElement.SingleClear(target, ClearType.Normal, ClearAudioType.Sprite);
         }
@@ -87,8 +87,8 @@ public sealed class SpriteFly : HomingFly
     {
         if (TargetBall is { } old)
         {
-            old.ClearLockCount = Math.Max(0, old.ClearLockCount - 1);
-            old.IsSpriteSelect = false;
+            old.clearLockCount = Math.Max(0, old.clearLockCount - 1);
+            old.isSpriteSelect = false;
         }
 
         SetTarget(null);

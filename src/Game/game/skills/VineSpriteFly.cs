@@ -101,7 +101,7 @@ public sealed class VineSpriteFly : SkillObject
             }
         }
 
-        ball.IsButterflySelect = false;
+        ball.isButterflySelect = false;
         SoundManager.PlayAudioEffect("Match_VineSpirit_Impact");
         EffectManager.Play(10596, ball.LogicPosition);
     }
@@ -111,7 +111,7 @@ public sealed class VineSpriteFly : SkillObject
         if (!isFlyEnd && TargetAlive)
         {
             // A fly that goes without landing gives its ball back to the next burst.
-            targetBall!.IsButterflySelect = false;
+            targetBall!.isButterflySelect = false;
         }
 
         targetBall = null;

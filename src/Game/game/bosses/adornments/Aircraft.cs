@@ -188,7 +188,7 @@ public sealed class Aircraft : TimedAttacker, IAircraft
             isRotating = false;
             if (targetBall != null)
             {
-                targetBall.IsChessSelect = false;
+                targetBall.isChessSelect = false;
                 targetBall.IsNoSuck = false;
                 if (targetBall.ExtraEffect != null)
                 {
@@ -316,7 +316,7 @@ public sealed class Aircraft : TimedAttacker, IAircraft
                     bonus -= 100;
                 }
 
-                if (!IsFree(b) || b.IsChessSelect)
+                if (!IsFree(b) || b.isChessSelect)
                 {
                     return false;
                 }
@@ -349,7 +349,7 @@ public sealed class Aircraft : TimedAttacker, IAircraft
         }
 
         var pick = kept[GameData.g_Random.Range(0, kept.Count)];
-        pick.IsChessSelect = true;
+        pick.isChessSelect = true;
         return pick;
     }
 
@@ -362,7 +362,7 @@ public sealed class Aircraft : TimedAttacker, IAircraft
 
         if (Going(targetBall))
         {
-            targetBall!.IsChessSelect = false;
+            targetBall!.isChessSelect = false;
             targetBall.IsNoSuck = false;
         }
 

@@ -118,7 +118,7 @@ public sealed class CatTapTheBall : BaseAdornment, IPathBorne
         targetBallList.Clear();
         board.m_BallElement.AccessAllBalls((b, pathIndex) =>
         {
-            if (pathIndex == line.Index && b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab
+            if (pathIndex == line.Index && b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.isGrab
                 && MathF.Abs(b.Progress - progress) <= Reach)
             {
                 targetBallList.Add(b);

@@ -65,7 +65,7 @@ public abstract class ClipAttacker : TimedAttacker
         // A picked ball that is not in play gives its reservation back.
         if (targetBall != null)
         {
-            targetBall.IsButterflySelect = false;
+            targetBall.isButterflySelect = false;
         }
 
         nextSkillFrame = Now + RetryFrames;
@@ -78,7 +78,7 @@ public abstract class ClipAttacker : TimedAttacker
         {
             if (targetBall != null)
             {
-                targetBall.IsButterflySelect = false;
+                targetBall.isButterflySelect = false;
             }
 
             targetBall = SelectTargetBall();

@@ -97,7 +97,7 @@ public sealed class InkBrush : BaseAdornment, IPathBorne, IInkBrush
         {
             board.m_BallElement.AccessAllBalls(ownerLine, (b, _) =>
             {
-                if (b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab && b.IsNormal(false)
+                if (b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.isGrab && b.IsNormal(false)
                     && b.Progress >= progressMin && b.Progress <= progressMax)
                 {
                     targetBall = b;

@@ -98,7 +98,7 @@ public sealed class Landmine : BaseAdornment
         var foods = new List<BaseBall>();
         foreach (var b in board.BallElement.otherBalls)
         {
-            if (IsDislikedFood(b.Style) && !b.IsGrab
+            if (IsDislikedFood(b.Style) && !b.isGrab
                 && Vector2.DistanceSquared(new Vector2(b.LogicPosition.X, b.LogicPosition.Y), at) < 82369f)
             {
                 foods.Add(b);

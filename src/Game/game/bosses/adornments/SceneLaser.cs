@@ -59,8 +59,8 @@ public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
     }
 
     public BaseBall? SelectTargetBall() =>
-        PickBall(b => b.IsChessSelect, b => Vector2.DistanceSquared(new Vector2(b.LogicPosition.X, b.LogicPosition.Y),
-            new Vector2(LogicPosition.X, LogicPosition.Y)) <= Reach * Reach, b => b.IsChessSelect = true);
+        PickBall(b => b.isChessSelect, b => Vector2.DistanceSquared(new Vector2(b.LogicPosition.X, b.LogicPosition.Y),
+            new Vector2(LogicPosition.X, LogicPosition.Y)) <= Reach * Reach, b => b.isChessSelect = true);
 
     public override void UpdateLogic()
     {
@@ -168,7 +168,7 @@ public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
         {
             isLock = true;
             laserCount--;
-            b.IsChessSelect = false;
+            b.isChessSelect = false;
             b.SetExtraObstacle(ExtraObstacleType.Laser, false, 0f, null);
         }
     }
@@ -182,7 +182,7 @@ public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
 
         if (Going(targetBall))
         {
-            targetBall!.IsChessSelect = false;
+            targetBall!.isChessSelect = false;
         }
 
         lockFrame = Now;

@@ -242,7 +242,7 @@ public sealed class SceneUFO : BaseAdornment
         if (now >= lockFrame && going && targetBall is AlienBall alien)
         {
             var before = alien.ClearStyle;
-            var masked = alien.IsFirstTarget;
+            var masked = alien.isFirstTarget;
             alien.TakeRay(isA);
             if (isA && alien.ClearStyle != before)
             {
@@ -276,10 +276,10 @@ public sealed class SceneUFO : BaseAdornment
         var found = new List<BaseBall>();
         board.m_BallElement.AccessAllBalls((b, _) =>
         {
-            if (b is AlienBall a && b.Style == BallStyle.AlienBall && b.IsFirstTarget && b.StateEquals(BallStates.Going)
-                && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab && !(b.IsColorSelect && b.IsButterflyNormal(false))
-                && !b.IsButterflySelect && !b.IsSpriteSelect && b.IsCanCollision() && !b.IsMask
-                && b.SurplusClear() - b.ClearLockCount > 0 && a.LockFrame < now)
+            if (b is AlienBall a && b.Style == BallStyle.AlienBall && b.isFirstTarget && b.StateEquals(BallStates.Going)
+                && !b.MoveStateEquals(MoveStates.Generate) && !b.isGrab && !(b.isColorSelect && b.IsButterflyNormal(false))
+                && !b.isButterflySelect && !b.isSpriteSelect && b.IsCanCollision() && !b.IsMask
+                && b.SurplusClear() - b.clearLockCount > 0 && a.LockFrame < now)
             {
                 found.Add(b);
             }

@@ -100,13 +100,13 @@ public abstract class TimedAttacker : BaseAdornment
 
     /// <summary>A free plain ball at least 164 along its path, reserved as a flight's target.</summary>
     protected BaseBall? PickFlightTarget() =>
-        PickBall(b => b.IsButterflySelect, b => b.Progress >= 164f, b => b.IsButterflySelect = true);
+        PickBall(b => b.isButterflySelect, b => b.Progress >= 164f, b => b.isButterflySelect = true);
 
     public static bool IsFree(BaseBall b) =>
         b.IsNormal(false) && b.IsButterflyNormal(false) && b.StateEquals(BallStates.Going)
-        && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab
-        && !(b.IsColorSelect && b.IsButterflyNormal(false)) && !(b.IsSpriteSelect && b.IsButterflyNormal(false))
-        && !b.IsHasExtraProp() && b.SurplusClear() - b.ClearLockCount >= 1;
+        && !b.MoveStateEquals(MoveStates.Generate) && !b.isGrab
+        && !(b.isColorSelect && b.IsButterflyNormal(false)) && !(b.isSpriteSelect && b.IsButterflyNormal(false))
+        && !b.IsHasExtraProp() && b.SurplusClear() - b.clearLockCount >= 1;
 
     protected static bool Going(BaseBall? b) => b is { m_IsKilled: false } && b.StateEquals(BallStates.Going);
 

@@ -149,8 +149,8 @@ public sealed partial class SkillElement
             if (!target.m_IsKilled && target.PlayerData == data && GameController.g_GameState != GameState.Over)
             {
                 EffectManager.Play(10118, target.LogicPosition);
-                target.IsSpriteSelect = false;
-                target.ClearLockCount = Math.Max(0, target.ClearLockCount - 1);
+                target.isSpriteSelect = false;
+                target.clearLockCount = Math.Max(0, target.clearLockCount - 1);
                 target.ReleaseMark();
                 data.m_ClearElement.SingleClear(target, ClearType.Prop, ClearAudioType.Rocket);
             }

@@ -33,7 +33,7 @@ public sealed partial class SkillElement
 
         foreach (var other in data.m_BallElement.otherBalls)
         {
-            if (other.Style == BallStyle.CycloneNinjaDog && !other.m_IsKilled && other.ClearLockCount == 0
+            if (other.Style == BallStyle.CycloneNinjaDog && !other.m_IsKilled && other.clearLockCount == 0
                 && other.OwnerPath is { } p && other.Progress - p.HeadProgress < 410f)
             {
                 list.Clear();
@@ -44,8 +44,8 @@ public sealed partial class SkillElement
 
         data.m_BallElement.AccessAllBalls((ball, pathIndex) =>
         {
-            if (!ball.StateEquals(BallStates.Going) || ball.MoveStateEquals(MoveStates.Generate) || ball.IsGrab
-                || (ball.IsColorSelect && ball.IsButterflyNormal(false)) || ball.Style == BallStyle.GuardBall)
+            if (!ball.StateEquals(BallStates.Going) || ball.MoveStateEquals(MoveStates.Generate) || ball.isGrab
+                || (ball.isColorSelect && ball.IsButterflyNormal(false)) || ball.Style == BallStyle.GuardBall)
             {
                 return false;
             }
@@ -106,7 +106,7 @@ public sealed partial class SkillElement
 
             if (stonePrev != null && stoneAdded == 100)
             {
-                var g = RowScore(stonePrev, stonePrev.ClearLockCount, out var has) is var v && has ? v + 500 : 1560;
+                var g = RowScore(stonePrev, stonePrev.clearLockCount, out var has) is var v && has ? v + 500 : 1560;
                 if (g < maxIndex)
                 {
                     list.Clear();
@@ -154,15 +154,15 @@ public sealed partial class SkillElement
         var pick = list[GameData.g_Random.Range(0, list.Count)];
         if (!isTarget)
         {
-            pick.IsSpriteSelect = true;
-            pick.ClearLockCount++;
+            pick.isSpriteSelect = true;
+            pick.clearLockCount++;
         }
 
         return pick;
     }
 
     /// <summary>Clears a ball still takes beyond the reservations already made on it.</summary>
-    public static int FreeClears(BaseBall ball) => ball.SurplusClear() - ball.ClearLockCount;
+    public static int FreeClears(BaseBall ball) => ball.SurplusClear() - ball.clearLockCount;
 
     /// <summary>A kind the level still collects (the result element's answer).</summary>
     public bool BallStyleIsNeed(BallStyle style) => m_PlayerData.m_ResultElement.BallStyleIsNeed(style);
@@ -177,7 +177,7 @@ public sealed partial class SkillElement
 
     private (int Score, BaseBall Chosen) Score(BaseBall ball, TargetType target, int s, ref BaseBall? stonePrev)
     {
-        var locks = ball.ClearLockCount;
+        var locks = ball.clearLockCount;
         var isClear = ball.IsClear();
         var need = BallStyleIsNeed(ball.Style);
         var snowNeed = ball.ExtraObstacleType == ExtraObstacleType.Snow && BallStyleIsNeed(BallStyle.SceneSnow);
@@ -236,7 +236,7 @@ public sealed partial class SkillElement
             if (ball.Style == BallStyle.CrownBall)
             {
                 var chosen = CrownChoice(ball);
-                return (RowScore(ball, chosen.ClearLockCount, out _) + s + 300, chosen);
+                return (RowScore(ball, chosen.clearLockCount, out _) + s + 300, chosen);
             }
 
             return (score, ball);
@@ -267,12 +267,12 @@ public sealed partial class SkillElement
 
         if (ball.Style is BallStyle.GemDiscolour or BallStyle.NoteGroup)
         {
-            return prev.Style == ball.Style && next.Style == ball.Style && !prev.IsSpriteSelect && !next.IsSpriteSelect;
+            return prev.Style == ball.Style && next.Style == ball.Style && !prev.isSpriteSelect && !next.isSpriteSelect;
         }
 
         if (ball.Style is BallStyle.KingGuardBall or BallStyle.KingGuardBall2)
         {
-            static bool King(BaseBall b) => b.Style is BallStyle.KingGuardBall or BallStyle.KingGuardBall2 && b.ClearLockCount == 0;
+            static bool King(BaseBall b) => b.Style is BallStyle.KingGuardBall or BallStyle.KingGuardBall2 && b.clearLockCount == 0;
             return King(prev) && King(next);
         }
 
@@ -315,7 +315,7 @@ public sealed partial class SkillElement
             if (b.Style == BallStyle.GuardBall && FreeClears(b) >= 1)
             {
                 count += FreeClears(b);
-                if (guard == null || b.ClearLockCount == 0 || guard.ClearLockCount > 0)
+                if (guard == null || b.clearLockCount == 0 || guard.clearLockCount > 0)
                 {
                     guard = b;
                 }
@@ -333,7 +333,7 @@ public sealed partial class SkillElement
     /// <summary>The score of a ball worth a near shot: its row terms + 400 (1560 without a row).</summary>
     private static int NearScore(BaseBall ball)
     {
-        var v = RowScore(ball, ball.ClearLockCount, out var has);
+        var v = RowScore(ball, ball.clearLockCount, out var has);
         return has ? v + 400 : 1560;
     }
 
@@ -351,10 +351,10 @@ public sealed partial class SkillElement
         }
         else if (levelType == LevelType.Mole && ball.Style is BallStyle.DiglettBall or BallStyle.DiglettEliteBall)
         {
-            score = (ball.ClearLockCount * 1000) + (ball.IsFirstTarget ? 0 : 1);
+            score = (ball.clearLockCount * 1000) + (ball.isFirstTarget ? 0 : 1);
         }
 
-        if (ball.Style == BallStyle.Machine && !ball.IsFirstTarget)
+        if (ball.Style == BallStyle.Machine && !ball.isFirstTarget)
         {
             score = NoScore;
         }

@@ -349,7 +349,7 @@ public sealed class StateGrant : StateOwner<GameData>
         {
             if (ball != null)
             {
-                ball.IsSpriteSelect = false;
+                ball.isSpriteSelect = false;
             }
 
             return false;
@@ -462,7 +462,7 @@ public sealed class StateGrant : StateOwner<GameData>
         var second = new List<BaseBall>();
         owner.m_BallElement.AccessAllBalls((ball, _) =>
         {
-            if ((ball.IsGrab && !ball.StateEquals(BallStates.Clearing)) || ball.IsGuide() || ball.IsSpriteSelect)
+            if ((ball.isGrab && !ball.StateEquals(BallStates.Clearing)) || ball.IsGuide() || ball.isSpriteSelect)
             {
                 return false;
             }
@@ -485,7 +485,7 @@ public sealed class StateGrant : StateOwner<GameData>
         }
 
         var chosen = pool[GameData.g_Random.Next(pool.Count)];
-        chosen.IsSpriteSelect = true;
+        chosen.isSpriteSelect = true;
         return chosen;
     }
 
