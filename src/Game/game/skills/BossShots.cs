@@ -655,7 +655,7 @@ public sealed class FireFly : SkillObject
             return;
         }
         isFly = false;
-        var a = (ReverseFly.FireAngle(playerData.Frame) - (index * (maxFire == 0 ? 0 : 360 / maxFire))) * MathF.PI / 180f;
+        var a = (ReverseFly.FireAngle(playerData) - (index * (maxFire == 0 ? 0 : 360 / maxFire))) * MathF.PI / 180f;
         var slot = new Vector3(tower.LogicPosition.X + (lengPos * MathF.Cos(a)), tower.LogicPosition.Y + (lengPos * MathF.Sin(a)), 0f);
         if (Vector3.DistanceSquared(LogicPosition, slot) > 100f)
         {

@@ -13,7 +13,9 @@ public sealed class RocketFly : SkillObject
 {
     public const float HitRadius = 20.5f;
     private const int DelayFrames = 12;
-    private const int LifeFrames = 55;
+
+    /// <summary>The rocket's life in seconds (55 logic frames).</summary>
+    public const float dieOver = 1.1f;
 
     private readonly HashSet<BaseBall> ballDict = new(ReferenceEqualityComparer.Instance);
     private Vector3 direction;
@@ -30,7 +32,7 @@ public sealed class RocketFly : SkillObject
         direction = Arg(1, Vector3.Zero);
         ModelZ = Arg(2, 0f);
         var now = playerData!.Frame;
-        dieFrame = now + LifeFrames;
+        dieFrame = now + UtilsTime.Seconds2Frame(dieOver);
         delayFrame = now + DelayFrames;
         JumpTo(new Vector3(start, 0f));
         ballDict.Clear();
@@ -112,8 +114,8 @@ public sealed class BoomerangFly : SkillObject
         angle = Arg(1, 0f);
         targetAngle = angle - 200f;
         lengPos = 120f;
-        flyPosition = startPosition + (Dir(angle - 180f) * lengPos);
-        JumpTo(new Vector3(flyPosition + (Dir(angle) * lengPos), 0f));
+        flyPosition = new Vector2(Center_X(angle), Center_Y(angle));
+        JumpTo(new Vector3(Circular_X(angle), Circular_Y(angle), 0f));
         ModelVisible = false;
         var result = playerData!.m_ResultElement;
         result.m_AnimTime = Math.Max(result.m_AnimTime, playerData.Frame + LifeSteps + 1);
@@ -124,6 +126,16 @@ public sealed class BoomerangFly : SkillObject
         var r = degrees * MathF.PI / 180f;
         return new Vector2(MathF.Cos(r), MathF.Sin(r));
     }
+
+    /// <summary>The spiral's centre for a throw at <paramref name="angle"/>: the radius away from the thrower, opposite the angle.</summary>
+    public float Center_X(float angle) => startPosition.X + (Dir(angle - 180f).X * lengPos);
+
+    public float Center_Y(float angle) => startPosition.Y + (Dir(angle - 180f).Y * lengPos);
+
+    /// <summary>The point of the spiral at <paramref name="angle"/> and the current radius.</summary>
+    public float Circular_X(float angle) => flyPosition.X + (Dir(angle).X * lengPos);
+
+    public float Circular_Y(float angle) => flyPosition.Y + (Dir(angle).Y * lengPos);
 
     public override void UpdateLogic()
     {
@@ -136,7 +148,7 @@ public sealed class BoomerangFly : SkillObject
 
         angle -= 1.1f;
         lengPos += 4.5f;
-        LogicPosition = new Vector3(flyPosition + (Dir(angle) * lengPos), 0f);
+        LogicPosition = new Vector3(Circular_X(angle), Circular_Y(angle), 0f);
         ModelZ -= 12f;
         HitBalls();
     }
