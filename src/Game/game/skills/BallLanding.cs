@@ -76,33 +76,33 @@ public static class BallLanding
     /// </summary>
     public static (BaseBall? Met, BaseBall? Front, BaseBall? Back) Neighbours(BallPath path, Vector3 endAt, float progress)
     {
-        BaseBall? met = null;
-        BaseBall? front = null;
-        BaseBall? back = null;
-        for (var b = path.Chain.Head; b != null; b = b.Next)
+        BaseBall? collisionBall = null;
+        BaseBall? frontBall = null;
+        BaseBall? queenBall = null;
+        path.AccessBallFromHead(b =>
         {
             if (b.m_IsKilled)
             {
-                continue;
+                return;
             }
 
-            if (met == null && Meets(b, endAt, BaseBall.HalfDiameter))
+            if (collisionBall == null && Meets(b, endAt, BaseBall.HalfDiameter))
             {
-                met = b;
-                continue;
+                collisionBall = b;
+                return;
             }
 
             if (b.Progress > progress)
             {
-                front = b;
+                frontBall = b;
             }
-            else if (b.Progress < progress && back == null)
+            else if (b.Progress < progress && queenBall == null)
             {
-                back = b;
+                queenBall = b;
             }
-        }
+        });
 
-        return (met, front, back);
+        return (collisionBall, frontBall, queenBall);
     }
 
     /// <summary>
@@ -166,15 +166,16 @@ public static class BallLanding
 
     private static BaseBall? FirstMet(BallPath path, Vector3 at, float radius)
     {
-        for (var b = path.Chain.Head; b != null; b = b.Next)
+        BaseBall? met = null;
+        path.AccessBallFromHead(b =>
         {
-            if (!b.m_IsKilled && Meets(b, at, radius))
+            if (met == null && !b.m_IsKilled && Meets(b, at, radius))
             {
-                return b;
+                met = b;
             }
-        }
+        });
 
-        return null;
+        return met;
     }
 
     private static bool Meets(BaseBall b, Vector3 at, float radius)
@@ -290,10 +291,10 @@ public static class BallLanding
     /// path line; behind when that point lies more than 45° off the going direction.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static bool InsertBallByFC(Vector3 ballPosition, Vector3 bulletPosition, Vector2 goingDir, Vector2 shootDir)
+    public static bool InsertBallByFC(Vector3 ballPosition, Vector3 bullectPosition, Vector2 goingDir, Vector2 shootDir)
     {
         var c = new Vector2(ballPosition.X, ballPosition.Y);
-        var o = new Vector2(bulletPosition.X, bulletPosition.Y);
+        var o = new Vector2(bullectPosition.X, bullectPosition.Y);
         Vector2 q;
         if (RayCircle(o, shootDir, c, BaseBall.HalfDiameter, out var hit))
         {

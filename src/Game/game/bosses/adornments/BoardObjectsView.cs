@@ -119,6 +119,10 @@ public sealed class BoardObjectsView : Component
                 {
                     DrawGun(gun, frame);
                 }
+                else if (o is ThrownBallFly thrown)
+                {
+                    DrawThrown(thrown, frame);
+                }
                 else if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
                 {
                     Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f * (o is SnowFly flake ? flake.Scale : 1f), 1f, 160);
@@ -126,8 +130,7 @@ public sealed class BoardObjectsView : Component
 
                 if (o is CardsFly { awaitDide: false } cards)
                 {
-                    Sprite(KindLooks.SpriteName(cards.Style0, 0, 1), cards.Card0, 0f, 70f * cards.Scale0, 1f, 171);
-                    Sprite(KindLooks.SpriteName(cards.Style1, 0, 1), cards.Card1, 0f, 70f * cards.Scale1, 1f, 172);
+                    DrawCards(cards, frame);
                 }
 
                 if (o is DrillSkill { Ghost.IsRunning: true, pathData: { } path } drill)
@@ -494,6 +497,57 @@ public sealed class BoardObjectsView : Component
         var look = KindLooks.Of(fly.ballStyle);
         var frame = fly.ballIndex >= 0 && fly.ballIndex < Math.Max(1, look.Frames) ? fly.ballIndex : 0;
         Sprite(KindLooks.SpriteName(fly.ballStyle, frame * 6, 0), at + new Vector3(0f, high, 0f), fly.rotation, 82f * scale, 1f, 199, layer);
+    }
+
+    /// <summary>Logic steps the cards' dissolve lasts.</summary>
+    public const int CardDissolveSteps = 50;
+
+    // Two cards over their shadows; a dissolving card fades out and shrinks a little.
+    private void DrawCards(CardsFly cards, int frame)
+    {
+        var fade = cards.animator.enabled ? Math.Clamp((frame - cards.animator.startFrame) / (float)CardDissolveSteps, 0f, 1f) : 0f;
+        if (cards.shadow.enabled)
+        {
+            Glow(cards.Card0 + new Vector3(cards.MyShadow.Offset, 0f) + new Vector3(8f, -8f, 0f), 64f * cards.MyShadow.scaleRate, new Color(0f, 0f, 0f, 0.25f), 169);
+        }
+
+        if (cards.shadow1.enabled)
+        {
+            Glow(cards.Card1 + new Vector3(cards.MyShadow1.Offset, 0f) + new Vector3(8f, -8f, 0f), 64f * cards.MyShadow1.scaleRate, new Color(0f, 0f, 0f, 0.25f), 170);
+        }
+
+        if (cards.sprite is { enabled: true, sprite: { } s0 })
+        {
+            Sprite(s0, cards.Card0, 0f, 70f * cards.Scale0 * (1f - (0.2f * fade)), 1f - fade, 171);
+        }
+
+        if (cards.sprite1 is { enabled: true, sprite: { } s1 })
+        {
+            Sprite(s1, cards.Card1, 0f, 70f * cards.Scale1 * (1f - (0.2f * fade)), 1f - fade, 172);
+        }
+    }
+
+    // A thrown ball flies as its picture (the ball it becomes, or the kind's own) over a shadow that keeps to the
+    // ground under its arc; both go at the landing.
+    private void DrawThrown(ThrownBallFly fly, int frame)
+    {
+        if (fly.awaitDide)
+        {
+            return;
+        }
+
+        var at = fly.RenderPosition;
+        var size = chain.BaseBall.Diameter * fly.ModelScale;
+        if (fly.m_Shadow.enabled && size > 0f)
+        {
+            var off = fly.m_Shadow.Offset;
+            Glow(at + new Vector3(off, 0f), size * fly.m_Shadow.scaleRate * 0.9f, new Color(0f, 0f, 0f, 0.28f), 159);
+        }
+
+        if (fly.m_model.enabled && size > 0f)
+        {
+            Sprite(fly.m_model.sprite ?? KindLooks.ShotSpriteName(fly.type, frame + fly.StepCount), at, fly.ModelZ, size, 1f, 160);
+        }
     }
 
     private void Sprite(string texture, Vector3 at, float angle, float size, float alpha, int order, int? layer = null)

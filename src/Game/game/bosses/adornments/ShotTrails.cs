@@ -36,6 +36,7 @@ public sealed class ShotTrails
         VineSpriteFly { awaitDide: false, isFlyEnd: false } => (26f, Color.FromHex("#7BD35A").WithAlpha(0.75f), 0.35f),
         WaterFly { awaitDide: false, isFlyEnd: false } => (30f, BottleColour(BallStyle.Blue).WithAlpha(0.7f), 0.35f),
         UFOLaser { awaitDide: false, isEnd: false } => (18f, Color.FromHex("#B8FFF2").WithAlpha(0.85f), 0.2f),
+        IShotTrailed { TrailInUse: { Emitting: { } c } e } when !shot.awaitDide => (e.Size, c, e.Life),
         _ => null,
     };
 
