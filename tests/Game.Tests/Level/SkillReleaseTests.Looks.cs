@@ -215,6 +215,7 @@ public sealed partial class SkillReleaseTests
     [InlineData(SkillObjectType.BadFoodFly)]
     [InlineData(SkillObjectType.JokerBallFly)]
     [InlineData(SkillObjectType.LegionBallistaFly)]
+    [InlineData(SkillObjectType.DJFly)]
     public void A_flying_shot_leaves_a_trail_that_is_gone_after_it_lands(SkillObjectType kind)
     {
         var frames = 0;
@@ -233,6 +234,7 @@ public sealed partial class SkillReleaseTests
                     SkillObjectType.DriftBallFly => [from, new System.Numerics.Vector3(300f, 500f, 0f), BallStyle.Red, 0, 0, new System.Numerics.Vector2(100f, 700f), null!],
                     SkillObjectType.VineSpriteFly => [from, target, BallStyle.Green],
                     SkillObjectType.UFOLaser => [from, target.LogicPosition, target, true],
+                    SkillObjectType.DJFly => [from, target],
                     SkillObjectType.BadFoodFly => [Spot(target), from, BallStyle.BadDonutBall],
                     SkillObjectType.DiamondsFly or SkillObjectType.SocksFly or SkillObjectType.EggFly or SkillObjectType.JokerBallFly
                         or SkillObjectType.LegionBallistaFly => [Spot(target), from, BallStyle.Blue],

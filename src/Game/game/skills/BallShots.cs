@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -81,12 +82,20 @@ public sealed class AircraftFly : SkillObject
 }
 
 /// <summary>The DJ's note: an arc onto a reserved plain ball, which takes the DJ obstacle if it still can.</summary>
-public sealed class DJFly : SkillObject
+public sealed class DJFly : SkillObject, IShotTrailed
 {
     private readonly CurvedFlight flight = new();
     public BaseBall? targetBall;
     public bool isFlyEnd;
     private int generation;
+
+    /// <summary>The note's trail.</summary>
+    public readonly ShotTrailEffect m_tuowei = new("effect_MrDJ_tuowei", Color.FromHex("#FF5FD2").WithAlpha(0.75f), 26f, 0.35f);
+
+    /// <summary>The particle systems of the trail.</summary>
+    public readonly List<ShotParticles> m_eff = new();
+
+    public ShotTrailEffect? TrailInUse => m_tuowei;
 
     public float FlightTime => flight.Time;
 
@@ -105,6 +114,7 @@ public sealed class DJFly : SkillObject
         JumpTo(start);
         var end = targetBall.LogicPosition;
         flight.Start(new Vector2(start.X, start.Y), new Vector2(end.X, end.Y), 350f, 0.5f, 0.8f);
+        ShotTrailEffect.Use(m_tuowei, m_eff);
     }
 
     private bool TargetGoing => targetBall is { m_IsKilled: false } b && b.PoolGeneration == generation && b.StateEquals(BallStates.Going);
@@ -131,7 +141,9 @@ public sealed class DJFly : SkillObject
 
         if (!isFlyEnd)
         {
+            ShotTrailEffect.Stop(m_eff);
             isFlyEnd = true;
+            ModelVisible = false;
             if (TargetGoing)
             {
                 var b = targetBall!;
@@ -154,6 +166,7 @@ public sealed class DJFly : SkillObject
     public override void Release()
     {
         targetBall = null;
+        m_tuowei.SetActive(false);
         base.Release();
     }
 }

@@ -112,6 +112,30 @@ public sealed class ShotTrailEffect
         into.AddRange(particleSystems);
     }
 
+    /// <summary>Shows <paramref name="effect"/> afresh for a new use, its systems gathered into <paramref name="into"/>.</summary>
+    public static ShotTrailEffect Use(ShotTrailEffect effect, List<ShotParticles> into)
+    {
+        effect.Collect(into);
+        effect.SetActive(true);
+        return effect;
+    }
+
+    /// <summary>Stops every system of a trail: what it left fades on its own.</summary>
+    public static void Stop(List<ShotParticles> systems)
+    {
+        foreach (var p in systems)
+        {
+            p.Stop();
+        }
+    }
+
+    /// <summary>The trail of <paramref name="slots"/> (one per colour 0 to 6; slot 0 for any other), made on first use.</summary>
+    public static ShotTrailEffect ForColour(ShotTrailEffect?[] slots, BallStyle colour, string name, Color color, float size, float life)
+    {
+        var i = (int)colour is >= 0 and <= 6 ? (int)colour : 0;
+        return slots[i] ??= new ShotTrailEffect(name, color, size, life);
+    }
+
     /// <summary>The colour trails of the paopao family, by ball colour (orange for 0 and anything above 6).</summary>
     public static string PaopaoName(BallStyle colour) => colour switch
     {

@@ -38,24 +38,15 @@ public abstract class ThrownBallFly : SkillObject, IShotTrailed
     protected virtual ShotTrailEffect? Trail() => null;
 
     /// <summary>The colour's trail of <paramref name="slots"/> (one per colour 0 to 6; orange for any other), made on first use.</summary>
-    protected static ShotTrailEffect ColourTrail(ShotTrailEffect?[] slots, BallStyle colour)
-    {
-        var i = (int)colour is >= 0 and <= 6 ? (int)colour : 0;
-        return slots[i] ??= new ShotTrailEffect(ShotTrailEffect.PaopaoName(colour), ShotTrailEffect.ColourOf(colour), 30f, 0.35f);
-    }
+    protected static ShotTrailEffect ColourTrail(ShotTrailEffect?[] slots, BallStyle colour) =>
+        ShotTrailEffect.ForColour(slots, colour, ShotTrailEffect.PaopaoName(colour), ShotTrailEffect.ColourOf(colour), 30f, 0.35f);
 
     /// <summary>Shows the skin the picture wears.</summary>
     public void RefreshStyle() =>
         m_model.sprite = ModelSkin is { } skin ? KindLooks.SpriteName(skin.Style, 0, KindLooks.Variant(skin.Colour, 0)) : null;
 
     /// <summary>Stops the trail's particle systems: what it left fades on its own.</summary>
-    public void StopEff()
-    {
-        foreach (var p in m_eff)
-        {
-            p.Stop();
-        }
-    }
+    public void StopEff() => ShotTrailEffect.Stop(m_eff);
 
     protected BaseBallInfo? Spot;
 
@@ -114,8 +105,7 @@ public abstract class ThrownBallFly : SkillObject, IShotTrailed
         m_eff.Clear();
         if (TrailInUse is { } trail)
         {
-            trail.Collect(m_eff);
-            trail.SetActive(true);
+            ShotTrailEffect.Use(trail, m_eff);
         }
     }
 

@@ -125,7 +125,13 @@ public sealed class BoardObjectsView : Component
                 }
                 else if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
                 {
-                    Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f * (o is SnowFly flake ? flake.Scale : 1f), 1f, 160);
+                    var (scale, alpha) = o switch
+                    {
+                        SnowFly flake => (flake.Scale, 1f),
+                        BarbecueFly meat => (meat.Scale, meat.Alpha),
+                        _ => (1f, 1f),
+                    };
+                    Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f * scale, alpha, 160);
                 }
 
                 if (o is CardsFly { awaitDide: false } cards)
