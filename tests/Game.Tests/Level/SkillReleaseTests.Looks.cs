@@ -216,6 +216,11 @@ public sealed partial class SkillReleaseTests
     [InlineData(SkillObjectType.JokerBallFly)]
     [InlineData(SkillObjectType.LegionBallistaFly)]
     [InlineData(SkillObjectType.DJFly)]
+    [InlineData(SkillObjectType.MucusFly)]
+    [InlineData(SkillObjectType.NoteFly)]
+    [InlineData(SkillObjectType.AircraftFly)]
+    [InlineData(SkillObjectType.PropFly)]
+    [InlineData(SkillObjectType.BoomerangFly)]
     public void A_flying_shot_leaves_a_trail_that_is_gone_after_it_lands(SkillObjectType kind)
     {
         var frames = 0;
@@ -234,7 +239,10 @@ public sealed partial class SkillReleaseTests
                     SkillObjectType.DriftBallFly => [from, new System.Numerics.Vector3(300f, 500f, 0f), BallStyle.Red, 0, 0, new System.Numerics.Vector2(100f, 700f), null!],
                     SkillObjectType.VineSpriteFly => [from, target, BallStyle.Green],
                     SkillObjectType.UFOLaser => [from, target.LogicPosition, target, true],
-                    SkillObjectType.DJFly => [from, target],
+                    SkillObjectType.DJFly or SkillObjectType.MucusFly => [from, target],
+                    SkillObjectType.NoteFly or SkillObjectType.PropFly => [from],
+                    SkillObjectType.AircraftFly => [from, target.LogicPosition, target, null!],
+                    SkillObjectType.BoomerangFly => [new System.Numerics.Vector2(0f, 300f), 0f],
                     SkillObjectType.BadFoodFly => [Spot(target), from, BallStyle.BadDonutBall],
                     SkillObjectType.DiamondsFly or SkillObjectType.SocksFly or SkillObjectType.EggFly or SkillObjectType.JokerBallFly
                         or SkillObjectType.LegionBallistaFly => [Spot(target), from, BallStyle.Blue],

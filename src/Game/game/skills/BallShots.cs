@@ -12,9 +12,14 @@ namespace MarblePuzzle.Game.game.skills;
 /// The aircraft's shot: a straight 0.25 s homing flight from the tip of its aim line; a ball still in the chain at
 /// the hit is pushed by the aircraft. The trail lingers 0.25 s before the shot goes.
 /// </summary>
-public sealed class AircraftFly : SkillObject
+public sealed class AircraftFly : SkillObject, IShotTrailed
 {
     public const float time = 0.25f;
+
+    /// <summary>The shot's trail.</summary>
+    public readonly ShotTrailEffect m_Trail = new("effect_shoot_plane_tuowei", Color.FromHex("#FFE9A8").WithAlpha(0.85f), 18f, 0.25f);
+
+    public ShotTrailEffect? TrailInUse => m_Trail;
 
     public Vector3 startPosition;
     public Vector3 endPosition;
@@ -35,6 +40,7 @@ public sealed class AircraftFly : SkillObject
         generation = baseBall?.PoolGeneration ?? 0;
         m_Aircraft = Arg<IAircraft?>(3, null);
         JumpTo(startPosition);
+        m_Trail.SetActive(true);
         t = 0f;
         isEnd = false;
         Pushed = false;
@@ -60,6 +66,8 @@ public sealed class AircraftFly : SkillObject
         if (!isEnd)
         {
             isEnd = true;
+            // The glow goes with the hit; the trail lingers until the shot is released.
+            ModelVisible = false;
             if (TargetGoing && m_Aircraft != null)
             {
                 Pushed = true;
@@ -77,6 +85,7 @@ public sealed class AircraftFly : SkillObject
     {
         baseBall = null;
         m_Aircraft = null;
+        m_Trail.SetActive(false);
         base.Release();
     }
 }

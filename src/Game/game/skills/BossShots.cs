@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.bosses;
@@ -267,8 +268,19 @@ public sealed class Lava : SkillObject
 }
 
 /// <summary>A slime blob thrown on an arc at a ball; a plain ball still in its chain gets the mucus obstacle.</summary>
-public sealed class MucusFly : SkillObject
+public sealed class MucusFly : SkillObject, IShotTrailed
 {
+    /// <summary>The slime's trail and the trail line drawn with it.</summary>
+    public readonly ShotTrailEffect m_tuowei = new("effect_slimeking_tuowei", Color.FromHex("#8CE04A").WithAlpha(0.7f), 30f, 0.35f, 2);
+
+    /// <summary>The particle systems of the trail's children.</summary>
+    public readonly List<ShotParticles> m_eff = new();
+
+    /// <summary>The trail line ("Trail"): it is the last of the trail's systems.</summary>
+    public ShotParticles m_Trail => m_tuowei.particleSystems[1];
+
+    public ShotTrailEffect? TrailInUse => m_tuowei;
+
     public Vector3 StartPosition;
     public Vector3 EndPosition;
     public BaseBall? targetBall;
@@ -291,6 +303,7 @@ public sealed class MucusFly : SkillObject
         EndPosition = targetBall.LogicPosition;
         JumpTo(StartPosition);
         flight.Start(new Vector2(StartPosition.X, StartPosition.Y), new Vector2(EndPosition.X, EndPosition.Y), 350f, 0.5f, 0.8f);
+        ShotTrailEffect.Use(m_tuowei, m_eff);
     }
 
     private bool TargetGoing => targetBall is { m_IsKilled: false } b && b.StateEquals(BallStates.Going);
@@ -311,6 +324,7 @@ public sealed class MucusFly : SkillObject
         if (!isFlyEnd)
         {
             isFlyEnd = true;
+            ShotTrailEffect.Stop(m_eff);
             FreeTarget();
             if (TargetGoing && targetBall!.IsButterflyNormal(false))
             {
@@ -354,14 +368,20 @@ public sealed class MucusFly : SkillObject
 
         afterSteps = 0;
         targetBall = null;
+        m_tuowei.SetActive(false);
         base.Release();
     }
 }
 
 /// <summary>A music note from a cleared note ball to the shooter; on arrival the shooter gets the note buff.</summary>
-public sealed class NoteFly : SkillObject
+public sealed class NoteFly : SkillObject, IShotTrailed
 {
     public const int NoteBuffId = 10050;
+
+    /// <summary>The note's trail.</summary>
+    public readonly ShotTrailEffect m_Rotation = new("effect_musicFace_tuowei", Color.FromHex("#FFD35C").WithAlpha(0.75f), 26f, 0.35f);
+
+    public ShotTrailEffect? TrailInUse => m_Rotation;
 
     public float angle;
     public Vector3 startPosition;
@@ -385,6 +405,7 @@ public sealed class NoteFly : SkillObject
         angle = EndPosition.X < startPosition.X ? deg : -deg;
         ModelZ = angle;
         flight.Start(new Vector2(startPosition.X, startPosition.Y), new Vector2(EndPosition.X, EndPosition.Y), 350f, 0.5f, 0.8f);
+        m_Rotation.SetActive(true);
     }
 
     public override void UpdateLogic()
@@ -407,6 +428,7 @@ public sealed class NoteFly : SkillObject
         if (!isFlyEnd)
         {
             isFlyEnd = true;
+            m_Rotation.particleSystems[0].Stop();
             LogicPosition = EndPosition;
             EffectManager.Play(10738, EndPosition);
         }
@@ -417,6 +439,12 @@ public sealed class NoteFly : SkillObject
             playerData.m_BuffElement.AddBuff(NoteBuffId);
             Release();
         }
+    }
+
+    public override void Release()
+    {
+        m_Rotation.SetActive(false);
+        base.Release();
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -92,9 +93,18 @@ public sealed class RocketFly : SkillObject
 }
 
 /// <summary>One of the three boomerangs of a boomerang ball: it sweeps 200° out on a widening spiral, clearing what it touches.</summary>
-public sealed class BoomerangFly : SkillObject
+public sealed class BoomerangFly : SkillObject, IShotTrailed
 {
     public const float HitRadius = 20.5f;
+
+    /// <summary>The boomerang's two trail lines.</summary>
+    public readonly ShotTrailEffect trail = new("Boomerang/effect_huixuanbiao", Color.FromHex("#FFE07A").WithAlpha(0.7f), 24f, 0.3f, 2);
+
+    public ShotParticles Trail_1 => trail.particleSystems[0];
+
+    public ShotParticles Trail_2 => trail.particleSystems[1];
+
+    public ShotTrailEffect? TrailInUse => trail;
     private Vector2 startPosition;
     private Vector2 flyPosition;
     private float angle;
@@ -139,7 +149,12 @@ public sealed class BoomerangFly : SkillObject
 
     public override void UpdateLogic()
     {
-        ModelVisible = true;
+        if (!ModelVisible)
+        {
+            ModelVisible = true;
+            trail.SetActive(true);
+        }
+
         if (angle <= targetAngle)
         {
             Release();
@@ -179,6 +194,7 @@ public sealed class BoomerangFly : SkillObject
         angle = 0f;
         lengPos = 120f;
         ModelVisible = false;
+        trail.SetActive(false);
         base.Release();
     }
 }

@@ -134,6 +134,11 @@ public sealed class BoardObjectsView : Component
                     Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f * scale, alpha, 160);
                 }
 
+                if (o is ColorFly { awaitDide: false, m_jizhong.enabled: true, baseBall: { } struck } dart)
+                {
+                    Glow(dart.RenderPosition, 96f, ShotTrails.DartColour(struck.ClearStyle).WithAlpha(0.45f), 161);
+                }
+
                 if (o is CardsFly { awaitDide: false } cards)
                 {
                     DrawCards(cards, frame);
