@@ -226,4 +226,14 @@ public sealed class BallDeliveryTests : QuietPlay
         fly.Release();
         Assert.False(fly.m_tuowei.activeSelf);
     }
+
+    // A star flight's shadow rises from the ground at the start to its full height midway and is down at the landing.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(2f, 0f)]
+    public void AStarFlightsShadowFollowsItsHeightCurve(float progress, float high) =>
+        Assert.Equal(high, new StarFlyAnimation().High(progress), 3);
 }

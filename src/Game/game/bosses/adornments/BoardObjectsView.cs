@@ -501,7 +501,7 @@ public sealed class BoardObjectsView : Component
 
         var p = fly.FlightProgress;
         var scale = 1f + ((fly.scale - 1f) * p);
-        var high = BallFlyHeight * MathF.Sin(p * MathF.PI);
+        var high = BallFlyHeight * fly.flyAnimation.High(p);
         var at = fly.RenderPosition;
         var layer = fly.DrawOnTop ? SortingLayers.Get("Foreground") : Order;
         Glow(at, 70f * scale * (1f - (0.4f * high / BallFlyHeight)), new Color(0f, 0f, 0f, 0.25f), 198, layer);

@@ -28,7 +28,6 @@ public sealed class ShotTrails
     /// <summary>The trail a shot leaves while it flies: width, colour and how long a mark lasts; none for other shots.</summary>
     public static (float Size, Color Color, float Life)? TrailOf(SkillObject shot) => shot switch
     {
-        DriftBottleFly { awaitDide: false } => (30f, Color.FromHex("#F2E2B8").WithAlpha(0.8f), 0.5f),
         ShieldFly { awaitDide: false, isFinish: false, OwnerPath: not null } => (30f, Color.FromHex("#9FD8FF").WithAlpha(0.75f), 0.3f),
         IShotTrailed { TrailInUse: { Emitting: { } c } e } when !shot.awaitDide => (e.Size, c, e.Life),
         _ => null,
