@@ -512,8 +512,13 @@ public static partial class SkillObjectPool
 /// base and, if the shooter stands there when it lands, puts its buff on the player. The three kinds differ
 /// only in their colour and landing effect.
 /// </summary>
-public sealed class GWFly : SkillObject
+public sealed class GWFly : SkillObject, IShotTrailed
 {
+    private GWSprite? sprites;
+
+    /// <summary>The trail behind the rocket.</summary>
+    public readonly RocketTrail effTrans = new();
+
     public TowerBase? towerBase;
     public int skillBuffId;
     public float x;
@@ -527,8 +532,26 @@ public sealed class GWFly : SkillObject
 
     public bool Landed { get; private set; }
 
+    /// <summary>The picture sequence of this variant, with its trail's place on each frame.</summary>
+    public GWSprite spriteGW => sprites is { } s && s.Kind == type ? s : sprites = new GWSprite(type);
+
+    public ShotTrailEffect? TrailInUse => effTrans.Effect;
+
+    public Vector3 TrailOffset => spriteGW.GetVector3(Frame);
+
+    /// <summary>Hides the picture and stops the trail's four systems.</summary>
+    public void StopEff()
+    {
+        ModelVisible = false;
+        foreach (var p in effTrans.particleSystems)
+        {
+            p.Stop();
+        }
+    }
+
     protected override void InitData()
     {
+        effTrans.Effect.SetActive(true);
         skillBuffId = Arg(0, 0);
         towerBase = Arg<TowerBase?>(1, null);
         var start = playerData!.m_BossElement.Boss is { } boss ? boss.logicPosition + new Vector3(0f, 220f, 0f) : Vector3.Zero;
@@ -583,7 +606,8 @@ public sealed class GWFly : SkillObject
             SoundManager.PlayAudioEffect("Boss4Impact");
             playerData.m_BuffElement.AddBuff(skillBuffId);
         }
-        ModelVisible = false;
+        StopEff();
+        Unlock();
     }
 
     private void Unlock()
@@ -599,6 +623,7 @@ public sealed class GWFly : SkillObject
     {
         Unlock();
         towerBase = null;
+        effTrans.Effect.SetActive(false);
         base.Release();
     }
 }

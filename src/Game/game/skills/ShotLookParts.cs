@@ -162,6 +162,9 @@ public interface IShotTrailed
 {
     /// <summary>The trail effect in use, none before it is made.</summary>
     ShotTrailEffect? TrailInUse { get; }
+
+    /// <summary>Where on the shot's picture the trail comes out.</summary>
+    Vector3 TrailOffset => Vector3.Zero;
 }
 
 /// <summary>A template's animator: off, or playing a named clip since a logic frame.</summary>
@@ -185,4 +188,59 @@ public sealed class ShotAnimator
         enabled = false;
         clip = null;
     }
+}
+
+/// <summary>
+/// A rocket's picture sequence: 30 flight frames, from rising to diving, and for each where its trail node sits on
+/// the picture. The pictures come with the kind's look; it does nothing on its own per frame.
+/// </summary>
+public sealed class GWSprite
+{
+    public const int FrameCount = 30;
+
+    /// <summary>How far behind the picture's centre the trail comes out.</summary>
+    public const float TrailBack = 36f;
+
+    public readonly List<string> GWSpriteList = new(FrameCount);
+    public readonly List<Vector3> EffVector3 = new(FrameCount);
+
+    public readonly SkillObjectType Kind;
+
+    public GWSprite(SkillObjectType kind)
+    {
+        Kind = kind;
+        var look = KindLooks.Of(kind);
+        for (var i = 0; i < FrameCount; i++)
+        {
+            GWSpriteList.Add(KindLooks.ShotFrameName(kind, look.Frames <= 1 ? 0 : i * look.Frames / FrameCount));
+            var turn = Turn(i) * MathF.PI / 180f;
+            EffVector3.Add(new Vector3(MathF.Sin(turn) * TrailBack, -MathF.Cos(turn) * TrailBack, 0f));
+        }
+    }
+
+    /// <summary>The picture's turn at a frame, in degrees: upright at the first, nose down at the last.</summary>
+    public static float Turn(int index) => -180f * Math.Clamp(index, 0, FrameCount - 1) / (FrameCount - 1);
+
+    public string GetGWSprite(int index) => GWSpriteList[Math.Clamp(index, 0, FrameCount - 1)];
+
+    public Vector3 GetVector3(int index) => EffVector3[Math.Clamp(index, 0, FrameCount - 1)];
+}
+
+/// <summary>
+/// The rocket's trail ("model/effect_daodantuowei"): its point, "474", spark and smoke systems, in that order;
+/// stopped, what they left fades on its own.
+/// </summary>
+public sealed class RocketTrail
+{
+    public readonly ShotTrailEffect Effect = new("effect_daodantuowei", Color.FromHex("#FFB347").WithAlpha(0.8f), 26f, 0.5f, 4);
+
+    public ShotParticles effpoint => Effect.particleSystems[0];
+
+    public ShotParticles eff474 => Effect.particleSystems[1];
+
+    public ShotParticles effsystem => Effect.particleSystems[2];
+
+    public ShotParticles yan => Effect.particleSystems[3];
+
+    public IReadOnlyList<ShotParticles> particleSystems => Effect.particleSystems;
 }

@@ -110,7 +110,7 @@ public sealed class BoardObjectsView : Component
 
             foreach (var o in board.m_SkillObjectElement.Objects)
             {
-                trails.Leave(o, o.RenderPosition);
+                trails.Leave(o, o is IShotTrailed trailed ? o.RenderPosition + trailed.TrailOffset : o.RenderPosition);
                 if (o is BallFly fly)
                 {
                     DrawBallFly(fly);
@@ -122,6 +122,15 @@ public sealed class BoardObjectsView : Component
                 else if (o is ThrownBallFly thrown)
                 {
                     DrawThrown(thrown, frame);
+                }
+                else if (o is GWFly { ModelVisible: true, awaitDide: false } gw)
+                {
+                    Sprite(gw.spriteGW.GetGWSprite(gw.Frame), gw.RenderPosition, GWSprite.Turn(gw.Frame), 90f, 1f, 160);
+                }
+                else if (o is RocketProp { ModelVisible: true, awaitDide: false } rocket)
+                {
+                    Sprite(rocket.spriteGW.GetGWSprite(rocket.Frame), rocket.RenderPosition, GWSprite.Turn(rocket.Frame) + (rocket.Flip < 0 ? 180f : 0f),
+                        90f * rocket.Scale, 1f, 160);
                 }
                 else if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
                 {
