@@ -17,15 +17,19 @@ public sealed class DrillRunTests : QuietPlay
         board.m_SkillElement.LayOutDrills();
         var drill = board.m_SkillObjectElement.Objects.OfType<DrillSkill>().Single();
         board.m_SkillElement.moveState = 1;
+        Assert.Null(drill.touweiEff.Emitting);
         drill.Show();
 
         // The stone shrugs the bore off; then a boss shot turns it to sand, a ball of another class.
-        for (var i = 0; i < 200 && !stone.BeClearOnce; i++)
+        for (var i = 0; i < 200 && !stone.beClearOnce; i++)
         {
             board.Step();
         }
 
-        Assert.True(stone.BeClearOnce, "the drill never reached the stone");
+        Assert.True(stone.beClearOnce, "the drill never reached the stone");
+        // Its trail shows only while it runs.
+        Assert.True(drill.move);
+        Assert.NotNull(drill.touweiEff.Emitting);
         var at = stone.Progress;
         stone.SetStyle(BallStyle.Sand, BallStyle.Sand);
         var sand = path.Chain.Head!;
@@ -38,9 +42,10 @@ public sealed class DrillRunTests : QuietPlay
         }
 
         Assert.True(drill.IsOver);
+        Assert.Null(drill.touweiEff.Emitting);
         Assert.Equal([BallStyle.Sand], Styles(path));
         Assert.Equal(at, sand.Progress);
         // The run's marks go with it: a later drill bores the sand like any ball.
-        Assert.False(sand.BeClearOnce);
+        Assert.False(sand.beClearOnce);
     }
 }

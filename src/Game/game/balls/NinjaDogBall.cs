@@ -118,7 +118,7 @@ public sealed class NinjaDogBall : BaseBall
         left.RenderPosition = RenderPosition;
         left.Progress = Progress;
         left.LastProgress = LastProgress;
-        left.BeClearOnce = BeClearOnce;
+        left.beClearOnce = beClearOnce;
         left.TransitionState(BallStates.Going, board.Args(LogicPosition));
         left.TransitionMoveState(MoveStates.Normal);
         left.RefreshLayer();

@@ -298,7 +298,7 @@ public abstract partial class BaseBall : ICollision
     public bool isGrab { get; set; }
 
     /// <summary>The drill has already bored this ball: it passes over it to the next one.</summary>
-    public bool BeClearOnce { get; set; }
+    public bool beClearOnce { get; set; }
 
     public int DelayBomb { get; set; }
 
@@ -495,7 +495,7 @@ public abstract partial class BaseBall : ICollision
         OwnerPath = ownerPath;
         RecountEarly();
         ride.progress = extraTime;
-        BeClearOnce = false;
+        beClearOnce = false;
         Init();
     }
 
@@ -925,8 +925,8 @@ public abstract partial class BaseBall : ICollision
         }
 
         // A recoloured ball the drill already bored must not be bored again as a new ball.
-        var bored = BeClearOnce;
-        Replace(style, clearStyle, this, false).BeClearOnce = bored;
+        var bored = beClearOnce;
+        Replace(style, clearStyle, this, false).beClearOnce = bored;
     }
 
     public BaseBall? GenerateAndReplaceBall(BallStyle style, BallStyle clearStyle, BaseBall oldBall)
