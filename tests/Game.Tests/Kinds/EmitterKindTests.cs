@@ -45,9 +45,9 @@ public sealed class EmitterKindTests : QuietPlay
 
         var targets = new PriorityTargets(6);
         BottleBall.GatherTargets(board, targets, new Dictionary<BallStyle, int>(), BallStyle.Red);
-        var pick = targets.Pick(b => b.IsDyeSelect = true)!;
+        var pick = targets.Pick(b => b.isDyeSelect = true)!;
         Assert.Equal(expected, pick.Style == BallStyle.Sprite ? BallStyle.Sprite : pick.ClearStyle);
-        Assert.True(pick.IsDyeSelect);
+        Assert.True(pick.isDyeSelect);
     }
 
     [Fact]
@@ -60,12 +60,12 @@ public sealed class EmitterKindTests : QuietPlay
             GameData.g_Random = new SRandom(seed);
             foreach (var b in ChainBalls(board))
             {
-                b.IsDyeSelect = false;
+                b.isDyeSelect = false;
             }
 
             var targets = new PriorityTargets(6);
             BottleBall.GatherTargets(board, targets, new Dictionary<BallStyle, int>(), BallStyle.Red);
-            return [.. Enumerable.Range(0, 5).Select(_ => targets.Pick(b => b.IsDyeSelect = true)!)];
+            return [.. Enumerable.Range(0, 5).Select(_ => targets.Pick(b => b.isDyeSelect = true)!)];
         }
 
         var first = Draw(7);

@@ -37,7 +37,7 @@ public sealed class BottleBall : BaseBall
             GatherTargets(board, targets, needed, ClearStyle);
             for (var i = 0; i < MaxDrops; i++)
             {
-                var target = targets.Pick(static b => b.IsDyeSelect = true);
+                var target = targets.Pick(static b => b.isDyeSelect = true);
                 if (target == null)
                 {
                     break;
@@ -74,7 +74,7 @@ public sealed class BottleBall : BaseBall
         board.BallElement.AccessAllBalls((b, _) =>
         {
             if (!b.IsDyeBall() || !b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab
-                || b.isSpriteSelect || b.IsDyeSelect)
+                || b.isSpriteSelect || b.isDyeSelect)
             {
                 return false;
             }

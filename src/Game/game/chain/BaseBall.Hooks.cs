@@ -123,7 +123,7 @@ public abstract partial class BaseBall
     /// <summary>Redraws the ball after its colour changed; a dye reservation ends with it.</summary>
     public void UpdateSkin()
     {
-        IsDyeSelect = false;
+        isDyeSelect = false;
         DrawBall();
     }
 

@@ -21,7 +21,7 @@ public abstract partial class BaseBall
     public bool isColorSelect { get; set; }
 
     /// <summary>Taken by a dye drop.</summary>
-    public bool IsDyeSelect { get; set; }
+    public bool isDyeSelect { get; set; }
 
     /// <summary>The animation the kind plays now, and whether it loops; the look draws it.</summary>
     public string? AnimName { get; private set; }
@@ -196,8 +196,8 @@ public abstract partial class BaseBall
         PoolGeneration++;
         ReleaseLeave();
         isColorSelect = false;
-        IsDyeSelect = false;
-        IsInkBrushSkill = false;
+        isDyeSelect = false;
+        isInkBrushSkill = false;
         AnimName = null;
         AnimLoop = false;
     }

@@ -86,12 +86,13 @@ public abstract class FoodDeliveryFly : BallDeliveryFly
     /// <summary>The first path's entry hole (or its end, without a hole).</summary>
     internal static Vector3? EntryHole(GameData board)
     {
-        if (board.m_AdornmentElement.EnterHoleOf(0) is { } hole)
+        if (board.PathElement.Paths.Count == 0)
         {
-            return hole.LogicPosition;
+            return board.m_AdornmentElement.EnterHoleOf(0)?.LogicPosition;
         }
 
-        return board.PathElement.Paths.Count > 0 ? board.PathElement.Paths[0].GetPositionAtEndHowfar(0f) : null;
+        var first = board.PathElement.Paths[0];
+        return first.enterHole is { } hole ? hole.LogicPosition : first.GetPositionAtEndHowfar(0f);
     }
 
     protected override void InitData()

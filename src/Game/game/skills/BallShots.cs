@@ -393,7 +393,7 @@ public sealed class CobwebFly : SkillObject
             }
         }
 
-        DrawLayer = Math.Max(layer, b.Layer + 3);
+        UpdateLayer(b.Layer + 3);
         if (StepCount >= EndFrame)
         {
             b.isButterflySelect = false;
@@ -402,6 +402,9 @@ public sealed class CobwebFly : SkillObject
             Release();
         }
     }
+
+    /// <summary>The spider is drawn at <paramref name="drawLayer"/>, never below its own layer.</summary>
+    public void UpdateLayer(int drawLayer) => DrawLayer = Math.Max(drawLayer, layer);
 
     public override void Release()
     {

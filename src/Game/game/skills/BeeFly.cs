@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using MarblePuzzle.Game.core;
+
 namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
@@ -10,6 +12,9 @@ public sealed class BeeFly : SkillObject
 {
     public const int BeeBuffId = 10023;
     public const int WaitFrames = 150;
+
+    /// <summary>Seconds the bee stays at the shooter (150 logic frames).</summary>
+    public const float waitTime = 3f;
 
     private int tweenCount;
     private int dieFrame;
@@ -56,7 +61,7 @@ public sealed class BeeFly : SkillObject
         {
             if (dieFrame == 0)
             {
-                dieFrame = board.Frame + WaitFrames;
+                dieFrame = board.Frame + UtilsTime.Seconds2Frame(waitTime);
                 board.m_BuffElement.AddBuff(BeeBuffId);
             }
 

@@ -136,7 +136,7 @@ public sealed class BottleBallFly : SkillObject, IShotTrailed
         var board = playerData;
         if (targetBall is { } t && t.PoolGeneration == generation && !IsFlyEnd)
         {
-            t.IsDyeSelect = false;
+            t.isDyeSelect = false;
         }
 
         targetBall = null;
