@@ -154,14 +154,19 @@ public static class BallLanding
             SoundManager.PlayAudioEffect(rules.LandSound);
         }
 
-        if (rules.LandEffect != 0 && GameRoot.Instance != null)
-        {
-            EffectManager.Play(rules.LandEffect, placed.LogicPosition);
-        }
-
+        PlayEffect(rules.LandEffect, placed.LogicPosition);
         placed.TransitionState(BallStates.Going);
         placed.TransitionMoveState(MoveStates.Normal);
         return placed;
+    }
+
+    /// <summary>The landing's splash at <paramref name="vect3"/> (a colour's 10520 orange … 10526 white for the diamond and ballista); 0 plays none.</summary>
+    public static void PlayEffect(int effect, Vector3 vect3)
+    {
+        if (effect != 0 && GameRoot.Instance != null)
+        {
+            EffectManager.Play(effect, vect3);
+        }
     }
 
     private static BaseBall? FirstMet(BallPath path, Vector3 at, float radius)
