@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.game.skills;
