@@ -221,6 +221,7 @@ public sealed partial class SkillReleaseTests
     [InlineData(SkillObjectType.AircraftFly)]
     [InlineData(SkillObjectType.PropFly)]
     [InlineData(SkillObjectType.BoomerangFly)]
+    [InlineData(SkillObjectType.BeeFly)]
     public void A_flying_shot_leaves_a_trail_that_is_gone_after_it_lands(SkillObjectType kind)
     {
         var frames = 0;
@@ -240,7 +241,7 @@ public sealed partial class SkillReleaseTests
                     SkillObjectType.VineSpriteFly => [from, target, BallStyle.Green],
                     SkillObjectType.UFOLaser => [from, target.LogicPosition, target, true],
                     SkillObjectType.DJFly or SkillObjectType.MucusFly => [from, target],
-                    SkillObjectType.NoteFly or SkillObjectType.PropFly => [from],
+                    SkillObjectType.NoteFly or SkillObjectType.PropFly or SkillObjectType.BeeFly => [from],
                     SkillObjectType.AircraftFly => [from, target.LogicPosition, target, null!],
                     SkillObjectType.BoomerangFly => [new System.Numerics.Vector2(0f, 300f), 0f],
                     SkillObjectType.BadFoodFly => [Spot(target), from, BallStyle.BadDonutBall],

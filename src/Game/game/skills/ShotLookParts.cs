@@ -69,7 +69,8 @@ public sealed class ShotTrailEffect
 
     public float Size { get; }
 
-    public float Life { get; }
+    /// <summary>Seconds a mark lasts (a particle's start lifetime); a kind may set it per use.</summary>
+    public float Life { get; set; }
 
     public bool activeSelf { get; private set; }
 
