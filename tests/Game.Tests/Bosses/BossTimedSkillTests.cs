@@ -143,11 +143,22 @@ public sealed class BossTimedSkillTests : IDisposable
         var body = s.Board.m_TowerElement.TowerBases[0];
         Assert.True(body.GWSelect && body.LockShown);
         var fly = Objects<GWFly>(s).Single();
-        StepsWhile(s, () => !fly.Landed, 200);
+        // The trail comes out behind the picture of each frame, which turns on to nose down.
+        var offsets = new HashSet<(float, float)>();
+        Assert.NotNull(fly.TrailInUse!.Emitting);
+        StepsWhile(s, () =>
+        {
+            offsets.Add((MathF.Round(((IShotTrailed)fly).TrailOffset.X), MathF.Round(((IShotTrailed)fly).TrailOffset.Y)));
+            return !fly.Landed;
+        }, 200);
         // Made in the boss's step, the rocket has its first step in that same step.
         Assert.Equal(rocket + 150, s.Board.Frame);
         Assert.False(body.GWSelect);
         Assert.True(s.Board.m_BuffElement.HasBuff(buff));
+        Assert.Contains(offsets, o => o.Item1 == -GWSprite.TrailBack && MathF.Abs(o.Item2) < 3f);
+        Assert.Contains(offsets, o => MathF.Abs(o.Item1) < 1f && o.Item2 == GWSprite.TrailBack);
+        Assert.False(fly.ModelVisible);
+        Assert.Null(fly.TrailInUse.Emitting);
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public sealed class LevelKindRecordsTests : IDisposable
         Assert.Equal(BallPath.InkBrushObject, p.NodeObjects[1].Adornment!.style);
 
         var skill = Assert.Single(board.SceneSkillElement.SkillObjects.OfType<ScenePathNinjaDogSkill>());
-        Assert.Equal((4, 9, p), (skill.FirstTime, skill.GapTime, skill.Path));
+        Assert.Equal((4, 9, p), (skill.FirstTime, skill.GapTime, skill.m_Path));
         Assert.Equal(new[] { GuidePanelType.SpotOut, GuidePanelType.CycloneNinja, GuidePanelType.InkBrush }, board.BallElement.GuideBallList);
     }
 

@@ -167,4 +167,73 @@ public sealed class BallDeliveryTests : QuietPlay
         Assert.NotEqual(placed.Prev!.Style, placed.Style);
         Assert.NotEqual(placed.Next!.Style, placed.Style);
     }
+
+    // A pooled diamond flown again in a colour it has flown shows that colour's kept trail; another colour makes its
+    // own. The trail plays while the diamond flies, stops at the landing and is put away with the flight.
+    [Fact]
+    public void APooledDiamondKeepsOneTrailPerColourThatStopsAtTheLanding()
+    {
+        var (board, path) = StillBoard();
+        var ball = Lay(board, path, 1500f, BallStyle.Red)[0];
+        var spot = new BaseBallInfo(path, ball.Progress, ball.LogicPosition);
+        var start = ball.LogicPosition - new Vector3(0f, 600f, 0f);
+        DiamondsFly Throw(BallStyle colour) => (DiamondsFly)board.m_SkillObjectElement.Create(SkillObjectType.DiamondsFly, [spot, start, colour])!;
+
+        var first = Throw(BallStyle.Blue);
+        var blue = first.TrailInUse!;
+        Assert.Equal("effect_guo_paopao_tuowei_blue", first.GetEffStr());
+        Assert.Equal(first.GetEffStr(), blue.name);
+        Assert.All(first.m_eff, p => Assert.True(p.isPlaying));
+        for (var i = 0; i < 200 && first.SpritesShown; i++)
+        {
+            board.Step();
+        }
+
+        Assert.False(first.SpritesShown);
+        Assert.False(first.m_model.enabled);
+        Assert.All(first.m_eff, p => Assert.False(p.isPlaying));
+        Assert.Null(blue.Emitting);
+        first.Release();
+        Assert.False(blue.activeSelf);
+
+        var again = Throw(BallStyle.Blue);
+        Assert.Same(blue, again.TrailInUse);
+        Assert.NotNull(blue.Emitting);
+        again.Release();
+        var yellow = Throw(BallStyle.Yellow);
+        Assert.NotSame(blue, yellow.TrailInUse);
+        Assert.Equal("effect_guo_paopao_tuowei_yellow", yellow.TrailInUse!.name);
+        yellow.Release();
+    }
+
+    // The ballista's trail takes the thrown ball's colour: its own particles half clear, the second child full.
+    [Theory]
+    [InlineData(BallStyle.Blue, 0.125f, 0.661f, 1f)]
+    [InlineData(BallStyle.White, 0.4716f, 0.4716f, 0.4716f)]
+    [InlineData(BallStyle.Orange, 1f, 0.185f, 0f)]
+    [InlineData(BallStyle.GainBomb, 1f, 0.185f, 0f)]
+    public void TheBallistasTrailTakesTheColourOfItsBall(BallStyle thrown, float r, float g, float b)
+    {
+        var (board, path) = StillBoard();
+        var ball = Lay(board, path, 1500f, BallStyle.Red)[0];
+        var fly = (LegionBallistaFly)board.m_SkillObjectElement.Create(SkillObjectType.LegionBallistaFly,
+            [new BaseBallInfo(path, ball.Progress, ball.LogicPosition), ball.LogicPosition - new Vector3(0f, 600f, 0f), thrown])!;
+        var systems = fly.m_tuowei.particleSystems;
+        Assert.Equal((r, g, b, 0.5f), (systems[0].startColor.R, systems[0].startColor.G, systems[0].startColor.B, systems[0].startColor.A));
+        Assert.Equal((r, g, b, 1f), (systems[2].startColor.R, systems[2].startColor.G, systems[2].startColor.B, systems[2].startColor.A));
+        Assert.InRange(systems[1].startColor.G, g, 1f);
+        Assert.True(fly.m_tuowei.activeSelf);
+        fly.Release();
+        Assert.False(fly.m_tuowei.activeSelf);
+    }
+
+    // A star flight's shadow rises from the ground at the start to its full height midway and is down at the landing.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(2f, 0f)]
+    public void AStarFlightsShadowFollowsItsHeightCurve(float progress, float high) =>
+        Assert.Equal(high, new StarFlyAnimation().High(progress), 3);
 }

@@ -82,7 +82,7 @@ public sealed class DrillPreviewTests : QuietPlay
         // Switched off and on: an empty row and the same images again.
         ghost.Stop();
         Assert.Empty(ghost.Showing);
-        ghost.Initialize(drill.pathData!, drill.satrProgress, drill.endProgress);
+        ghost.initialize(drill.pathData!, drill.satrProgress, drill.endProgress);
         ghost.Update(0.2f);
         Assert.Equal(made, ghost.Made);
     }

@@ -17,6 +17,7 @@ public sealed class DrillRunTests : QuietPlay
         board.m_SkillElement.LayOutDrills();
         var drill = board.m_SkillObjectElement.Objects.OfType<DrillSkill>().Single();
         board.m_SkillElement.moveState = 1;
+        Assert.Null(drill.touweiEff.Emitting);
         drill.Show();
 
         // The stone shrugs the bore off; then a boss shot turns it to sand, a ball of another class.
@@ -26,6 +27,9 @@ public sealed class DrillRunTests : QuietPlay
         }
 
         Assert.True(stone.beClearOnce, "the drill never reached the stone");
+        // Its trail shows only while it runs.
+        Assert.True(drill.move);
+        Assert.NotNull(drill.touweiEff.Emitting);
         var at = stone.Progress;
         stone.SetStyle(BallStyle.Sand, BallStyle.Sand);
         var sand = path.Chain.Head!;
@@ -38,6 +42,7 @@ public sealed class DrillRunTests : QuietPlay
         }
 
         Assert.True(drill.IsOver);
+        Assert.Null(drill.touweiEff.Emitting);
         Assert.Equal([BallStyle.Sand], Styles(path));
         Assert.Equal(at, sand.Progress);
         // The run's marks go with it: a later drill bores the sand like any ball.

@@ -190,7 +190,7 @@ public sealed class EmitterKindTests : QuietPlay
         board.ClearElement.SingleClear(robot, ClearType.Prop, ClearAudioType.Normal);
         var beams = board.m_SkillObjectElement.Objects.OfType<LaserFly>().ToList();
         Assert.Equal([facing - 180f, facing], beams.Select(b => b.Angle).Order());
-        Assert.Single(beams, b => b.IsPlayEffect);
+        Assert.Single(beams, b => b.isPlayEffect);
         var others = ChainBalls(board).Count(b => b != robot);
         ShooterFixture.StepWhile(session, () => Made(board, SkillObjectType.LaserFly) > 0, 80);
         Assert.Equal(0, Made(board, SkillObjectType.LaserFly));

@@ -221,7 +221,7 @@ public sealed class CardTests : QuietPlay
         b.Add(BallStyle.Red);
         var fly = (CardsFly)b.Board.m_SkillObjectElement.Create(SkillObjectType.CardsFly,
             [new Vector3(300f, 0f, 0f), new Vector3(-100f, 0f, 0f), BallStyle.CardsSpade, BallStyle.CardsUniversal])!;
-        Assert.Equal((BallStyle.CardsUniversal, BallStyle.CardsSpade), (fly.Style0, fly.Style1));
+        Assert.Equal((BallStyle.CardsUniversal, BallStyle.CardsSpade), (fly.style, fly.style1));
         var landing = (int)MathF.Ceiling(MathF.Max(fly.FlightTime0, fly.FlightTime1) / 0.02f) + 1;
         var reports = new List<(int step, EventType.ClearBall e)>();
         for (var step = 1; step <= landing + 60; step++)

@@ -245,12 +245,12 @@ public sealed class SceneShotTests : QuietPlay
         var brush = new SceneDouble { Board = board };
         var start = new Vector3(0f, -400f, 0f);
         var skill = (InkBrushSkill)board.m_SkillObjectElement.Create(SkillObjectType.InkBrushSkill, [path, balls[0], start, false, brush, 3])!;
-        Assert.True(balls[0].IsInkBrushSkill is false);
+        Assert.True(balls[0].isInkBrushSkill is false);
         LifeOf(board, skill);
 
         // Colour 3 is Blue: the first three are picked, the stone keeps its kind, the rest are untouched.
         Assert.Equal([BallStyle.Blue, BallStyle.Blue, BallStyle.Grass, BallStyle.Red, BallStyle.Red, BallStyle.Red], balls.Select(b => b.Style));
-        Assert.All(balls, b => Assert.False(b.IsInkBrushSkill));
+        Assert.All(balls, b => Assert.False(b.isInkBrushSkill));
         Assert.Single(brush.Calls);
         Assert.True(Vector3.Distance(start, skill.LogicPosition) < BaseBall.Diameter);
     }

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.skills;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
@@ -35,6 +36,21 @@ public sealed class ShotCatalogueTests : QuietPlay
             .Select(p => (int)p.Kind + " " + SkillObjectKinds.ClassName(p.Kind) + " → " + p.Made).ToList();
         Assert.True(wrong.Count == 0, string.Join(", ", wrong));
         Assert.NotNull(board);
+    }
+
+    // A kind wears the template named after its class, except three; the horse flies as the pawn's picture.
+    [Theory]
+    [InlineData(SkillObjectType.SuperColorsSkill, "ColorsSuperSkill")]
+    [InlineData(SkillObjectType.JokerBallFly, "JokerFly")]
+    [InlineData(SkillObjectType.HorseFly, "ChessFly")]
+    [InlineData(SkillObjectType.ChessFly, "ChessFly")]
+    [InlineData(SkillObjectType.DiamondsFly, "DiamondsFly")]
+    [InlineData(SkillObjectType.Drill, "DrillSkill")]
+    public void AKindWearsTheTemplateOfItsName(SkillObjectType kind, string template)
+    {
+        Assert.Equal(template, SkillObjectKinds.TemplateName(kind));
+        Assert.Equal(kind == SkillObjectType.HorseFly, KindLooks.ShotSpriteName(kind, 0) != KindLooks.ShotFrameName(kind, 0));
+        Assert.Equal(KindLooks.ShotSpriteName(SkillObjectType.ChessFly, 12), KindLooks.ShotSpriteName(SkillObjectType.HorseFly, 12));
     }
 
     // The three boss rockets share one class; the kinds whose template carries another name keep it.

@@ -268,6 +268,7 @@ public sealed class ShotKindTests : QuietPlay
         ShooterFixture.UntilPlaying(session);
         var board = session.Board;
         var tower = (Tower)board.TowerElement.tower!;
+        Assert.Equal(-270f, tower.fireAngle);
         var flame = (ReverseSkill)board.m_SkillObjectElement.Create(SkillObjectType.ReverseSkill, [new Vector3(400f, 300f, 0f)])!;
         Assert.InRange(flame.TargetCount, 1, 1000);
         ShooterFixture.StepWhile(session, () => !flame.awaitDide, 1200);
@@ -278,6 +279,16 @@ public sealed class ShotKindTests : QuietPlay
         var gap = MathF.Abs(flames[0].AngleIndex - flames[1].AngleIndex);
         Assert.Equal(180f, gap, 3);
         Assert.All(flames, f => Assert.Equal(ReverseFly.Radius, Vector3.Distance(f.LogicPosition, tower.LogicPosition), 1));
+
+        // On the ring the flames sit by the shooter's fire angle, which turns −1° a step in the fire state (the
+        // shooter steps after the shots, so they read the angle it had as the step began).
+        Assert.Equal(TowerState.Fire, tower.State);
+        var before = tower.fireAngle;
+        session.Step();
+        var turned = before - 1f <= -360f ? before + 359f : before - 1f;
+        Assert.Equal(turned, tower.fireAngle, 3);
+        Assert.Contains(flames, f => MathF.Abs(f.AngleIndex - before) < 1e-3f);
+        Assert.Contains(flames, f => MathF.Abs(f.AngleIndex - (before - 180f)) < 1e-3f);
 
         // A second flame while the buff lasts adds the buff again and no new flames.
         var second = (ReverseSkill)board.m_SkillObjectElement.Create(SkillObjectType.ReverseSkill, [new Vector3(-400f, 300f, 0f)])!;
@@ -302,7 +313,7 @@ public sealed class ShotKindTests : QuietPlay
         board.ClearElement.SingleClear(balls[2], ClearType.Result, ClearAudioType.None);
         var stand = AddTail(board, path, 1500f - 164f, BallStyle.Yellow);
         Steps(board, 400);
-        Assert.True(lost.IsMiss);
+        Assert.True(lost.isMiss);
         Assert.True(lost.awaitDide);
         Assert.False(stand.m_IsKilled);
     }

@@ -9,6 +9,7 @@ using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.skills;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 
@@ -210,6 +211,19 @@ public sealed partial class SkillReleaseTests
     [InlineData(SkillObjectType.VineSpriteFly)]
     [InlineData(SkillObjectType.WaterFly)]
     [InlineData(SkillObjectType.UFOLaser)]
+    [InlineData(SkillObjectType.DiamondsFly)]
+    [InlineData(SkillObjectType.SocksFly)]
+    [InlineData(SkillObjectType.EggFly)]
+    [InlineData(SkillObjectType.BadFoodFly)]
+    [InlineData(SkillObjectType.JokerBallFly)]
+    [InlineData(SkillObjectType.LegionBallistaFly)]
+    [InlineData(SkillObjectType.DJFly)]
+    [InlineData(SkillObjectType.MucusFly)]
+    [InlineData(SkillObjectType.NoteFly)]
+    [InlineData(SkillObjectType.AircraftFly)]
+    [InlineData(SkillObjectType.PropFly)]
+    [InlineData(SkillObjectType.BoomerangFly)]
+    [InlineData(SkillObjectType.BeeFly)]
     public void A_flying_shot_leaves_a_trail_that_is_gone_after_it_lands(SkillObjectType kind)
     {
         var frames = 0;
@@ -228,6 +242,13 @@ public sealed partial class SkillReleaseTests
                     SkillObjectType.DriftBallFly => [from, new System.Numerics.Vector3(300f, 500f, 0f), BallStyle.Red, 0, 0, new System.Numerics.Vector2(100f, 700f), null!],
                     SkillObjectType.VineSpriteFly => [from, target, BallStyle.Green],
                     SkillObjectType.UFOLaser => [from, target.LogicPosition, target, true],
+                    SkillObjectType.DJFly or SkillObjectType.MucusFly => [from, target],
+                    SkillObjectType.NoteFly or SkillObjectType.PropFly or SkillObjectType.BeeFly => [from],
+                    SkillObjectType.AircraftFly => [from, target.LogicPosition, target, null!],
+                    SkillObjectType.BoomerangFly => [new System.Numerics.Vector2(0f, 300f), 0f],
+                    SkillObjectType.BadFoodFly => [Spot(target), from, BallStyle.BadDonutBall],
+                    SkillObjectType.DiamondsFly or SkillObjectType.SocksFly or SkillObjectType.EggFly or SkillObjectType.JokerBallFly
+                        or SkillObjectType.LegionBallistaFly => [Spot(target), from, BallStyle.Blue],
                     _ => [target.LogicPosition],
                 });
             }
@@ -243,6 +264,53 @@ public sealed partial class SkillReleaseTests
         Assert.True(inFlight.Count > 20 && inFlight.Max() > 3, "marks while flying: " + string.Join(",", inFlight));
         Assert.True(afterwards.Count > 60, "the shot never landed");
         Assert.Equal(0, afterwards[^1]);
+    }
+
+    private static BaseBallInfo Spot(BaseBall b) => new(b.OwnerPath!, b.Progress, b.LogicPosition);
+
+    // A thrown diamond flies as the diamond it becomes, swelling in over a shadow that parts from it as the arc
+    // rises; at the landing the flight's own picture and shadow go, so only the chain's new diamond shows.
+    [Fact]
+    public void A_thrown_diamond_flies_as_its_ball_over_a_shadow_and_its_picture_goes_at_the_landing()
+    {
+        var frames = 0;
+        DiamondsFly? fly = null;
+        var skin = KindLooks.SpriteName(BallStyle.Diamonds, 0, KindLooks.Variant(BallStyle.Purple, 0));
+        var sizes = new HashSet<float>();
+        var shadowApart = 0f;
+        var drawnAfterLanding = 0;
+        var landedFrames = 0;
+        Watch("LevelConfigs/Theme/6/15.json", 60 * 4, (_, session) =>
+        {
+            var board = session.Board;
+            if (++frames == 60)
+            {
+                var target = board.PathElement.Paths.SelectMany(p => Chained(p.Chain.Head)).First(b => !b.m_IsKilled && BallKinds.IsNormalBall(b.Style));
+                fly = (DiamondsFly)board.m_SkillObjectElement.Create(SkillObjectType.DiamondsFly, [Spot(target), new System.Numerics.Vector3(0f, -500f, 0f), BallStyle.Purple])!;
+            }
+
+            if (fly is not { awaitDide: false })
+            {
+                return;
+            }
+
+            var view = board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!;
+            var drawn = view.DrawnSprites().Where(r => r.Sprite?.Texture?.Name == skin).ToList();
+            if (fly.SpritesShown)
+            {
+                sizes.UnionWith(drawn.Select(r => MathF.Round(r.Size?.X ?? 0f)));
+                shadowApart = MathF.Max(shadowApart, fly.m_Shadow.Offset.Length());
+            }
+            else
+            {
+                landedFrames++;
+                drawnAfterLanding += drawn.Count;
+            }
+        });
+        Assert.True(sizes.Count > 3 && sizes.Max() >= BaseBall.Diameter - 1f, "sizes drawn: " + string.Join(",", sizes));
+        Assert.True(shadowApart > 20f, "the shadow stayed under the diamond: " + shadowApart);
+        Assert.True(landedFrames > 5, "the diamond never landed");
+        Assert.Equal(0, drawnAfterLanding);
     }
 
     // The bottle's seven trails: one per dye, grey for white, orange for the rest.

@@ -89,6 +89,23 @@ public sealed class ShotRulesTests : IDisposable
         Assert.Equal(0, wall.Bounces);
     }
 
+    // A wall 400 wide and 40 high at the origin: a ball touches it within 41 of its rectangle; off its ends it
+    // answers 1, over or under it 2, and the sign says whether the ball touches.
+    [Theory]
+    [InlineData(0f, 55f, 0, 2)]
+    [InlineData(0f, 62f, 0, -2)]
+    [InlineData(230f, 0f, 0, 1)]
+    [InlineData(260f, 0f, 0, -1)]
+    [InlineData(0f, -50f, 0, 2)]
+    [InlineData(55f, 0f, 90, 2)]
+    public void AWallTellsWhetherAndOnWhichSideABallTouchesIt(float x, float y, int rotation, int expected)
+    {
+        var wall = new WallTrigger();
+        wall.InitData(new TriggerInfo { style = 3, x = 0, y = 0, r = rotation, width = 400, height = 40 });
+        Assert.Equal(expected, wall.IsCollision(new Vector3(x, y, 0f)));
+        Assert.Equal((TriggerStyle)3, wall.style);
+    }
+
     [Fact]
     public void EveryTriggerRecordBuildsAWallAndNoRecordBuildsNone()
     {

@@ -277,7 +277,8 @@ public static class KindLooks
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Style, int Frame, int Variant), string> SpriteNames = new();
 
-    public static string ShotSpriteName(SkillObjectType type, int logicFrame) => ShotFrameName(type, FrameAt(Of(type), logicFrame));
+    public static string ShotSpriteName(SkillObjectType type, int logicFrame) =>
+        ShotFrameName(SkillObjectKinds.LookOf(type), FrameAt(Of(SkillObjectKinds.LookOf(type)), logicFrame));
 
     /// <summary>The texture name of a shot's look at a frame of its loop; the names are kept, as shots are drawn every frame.</summary>
     public static string ShotFrameName(SkillObjectType type, int frame) =>

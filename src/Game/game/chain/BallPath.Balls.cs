@@ -24,6 +24,28 @@ public sealed partial class BallPath
 
     public BallVo? GetBallVo() => PlayerData?.BallElement.GetBallVo(Index, ExitType == 1);
 
+    /// <summary>Calls <paramref name="action"/> for every ball of the chain, head (nearest the end) to tail.</summary>
+    public void AccessBallFromHead(Action<BaseBall> action)
+    {
+        for (var b = Chain.Head; b != null;)
+        {
+            var next = b.Next;
+            action(b);
+            b = next;
+        }
+    }
+
+    /// <summary>Calls <paramref name="action"/> for every ball of the chain, tail to head.</summary>
+    public void AccessBallFromTail(Action<BaseBall> action)
+    {
+        for (var b = Chain.Tail; b != null;)
+        {
+            var prev = b.Prev;
+            action(b);
+            b = prev;
+        }
+    }
+
     /// <summary>Makes the next ball when the start of the track has room.</summary>
     public void MakeBall()
     {

@@ -17,6 +17,9 @@ public sealed record NodeObject(int Type, AdornmentStyle Style, float Progress, 
 // makes the holes, since it makes the level's objects afresh after the paths.
 public sealed partial class BallPath
 {
+    /// <summary>The hole at the path's end (where an eater sits), none on a level without one.</summary>
+    public EnterHole? enterHole => PlayerData?.m_AdornmentElement.EnterHoleOf(Index);
+
     public const AdornmentStyle SpotOutBall = (AdornmentStyle)135;
     public const AdornmentStyle CatTapTheBall = (AdornmentStyle)136;
     public const AdornmentStyle InkBrushObject = (AdornmentStyle)143;

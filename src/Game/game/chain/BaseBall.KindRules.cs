@@ -258,7 +258,7 @@ public abstract partial class BaseBall
         ReleaseLeave();
         isColorSelect = false;
         isDyeSelect = false;
-        IsInkBrushSkill = false;
+        isInkBrushSkill = false;
         AnimName = null;
         AnimLoop = false;
     }

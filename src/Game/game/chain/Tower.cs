@@ -472,6 +472,12 @@ public sealed partial class Tower
 
     private void OnCheckColour(EventType.CheckTowerBallColor e) => CheckBallStyle();
 
+    /// <summary>
+    /// The angle, in degrees, that fires orbiting the shooter sit by: 90 when made, turning −1° a logic step in the
+    /// fire state (wrapping from −360 by +360) and −270 in any other state.
+    /// </summary>
+    public float fireAngle = 90f;
+
     /// <summary>One logic step: a linear shooter travels back and forth through its positions.</summary>
     public void UpdateLogic()
     {
@@ -479,6 +485,7 @@ public sealed partial class Tower
         ReadyBall?.UpdateLogic();
         StepMiner();
         LastPosition = LogicPosition;
+        StepFireAngle();
         // The opening lasts as long as its routines take: the track ride starts with play, so every attempt of a seed rides alike.
         if (MoveType != TowerMoveType.Linear || movePositions.Count < 2 || board == null || board.StateEquals(GameData.StateOpening))
         {
@@ -508,9 +515,25 @@ public sealed partial class Tower
         SetReadyBallPos();
     }
 
+    private void StepFireAngle()
+    {
+        if (State != TowerState.Fire)
+        {
+            fireAngle = -270f;
+            return;
+        }
+
+        fireAngle -= 1f;
+        if (fireAngle <= -360f)
+        {
+            fireAngle += 360f;
+        }
+    }
+
     /// <summary>Ends the level: the held balls go, the handlers are dropped.</summary>
     public void Release()
     {
+        fireAngle = -270f;
         foreach (var b in balls)
         {
             b.TransitionState(BallStates.Died);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.States;
@@ -23,6 +24,8 @@ public abstract class BallCarryFly : ThrownBallFly
     public float Scale { get; private set; }
 
     public bool Landed => !SpritesShown;
+
+    public override float ModelScale => Scale;
 
     /// <summary>The style of the ball made.</summary>
     protected abstract BallStyle TargetStyle { get; }
@@ -67,7 +70,15 @@ public abstract class BallCarryFly : ThrownBallFly
 /// <summary>A sock thrown by a stocking ball: it brings a ball of its colour wrapped in candy paper.</summary>
 public sealed class SocksFly : BallCarryFly
 {
+    /// <summary>The trail made for each colour 0 to 6, kept across uses of the pooled sock.</summary>
+    public readonly ShotTrailEffect?[] m_tuowei = new ShotTrailEffect?[7];
+
     protected override BallStyle TargetStyle => ColorStyle;
+
+    /// <summary>The trail effect's name for the colour.</summary>
+    public string GetEffStr() => ShotTrailEffect.PaopaoName(ColorStyle);
+
+    protected override ShotTrailEffect? Trail() => ColourTrail(m_tuowei, ColorStyle);
 
     protected override LandingRules Rules => LandingRules.Sock;
 
@@ -86,7 +97,18 @@ public sealed class SocksFly : BallCarryFly
 /// <summary>An egg thrown by an egg nest: it becomes a dinosaur egg of its colour where it comes down.</summary>
 public sealed class EggBallFly : BallCarryFly
 {
+    private ShotTrailEffect? trail;
+
     protected override BallStyle TargetStyle => BallStyle.DinosaurEgg;
+
+    protected override (BallStyle Style, BallStyle Colour)? ModelSkin => (BallStyle.DinosaurEgg, ColorStyle);
+
+    protected override ShotTrailEffect? Trail()
+    {
+        trail ??= new ShotTrailEffect("effect_dragoneggs_tuowei", Color.White, 30f, 0.35f);
+        trail.particleSystems[0].startColor = ShotTrailEffect.ColourOf(ColorStyle).WithAlpha(0.7f);
+        return trail;
+    }
 
     protected override LandingRules Rules => LandingRules.Egg;
 }

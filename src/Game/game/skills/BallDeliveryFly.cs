@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -78,17 +79,20 @@ public abstract class FoodDeliveryFly : BallDeliveryFly
 
     protected override (BallStyle Style, BallStyle Colour) MetBall => (m_TargetStyle, m_TargetStyle);
 
+    protected override (BallStyle Style, BallStyle Colour)? ModelSkin => (m_TargetStyle, m_TargetStyle);
+
     protected override Vector3 NoSpotEnd(Vector3 start) => EntryHole(playerData!) ?? start;
 
     /// <summary>The first path's entry hole (or its end, without a hole).</summary>
     internal static Vector3? EntryHole(GameData board)
     {
-        if (board.m_AdornmentElement.EnterHoleOf(0) is { } hole)
+        if (board.PathElement.Paths.Count == 0)
         {
-            return hole.LogicPosition;
+            return board.m_AdornmentElement.EnterHoleOf(0)?.LogicPosition;
         }
 
-        return board.PathElement.Paths.Count > 0 ? board.PathElement.Paths[0].GetPositionAtEndHowfar(0f) : null;
+        var first = board.PathElement.Paths[0];
+        return first.enterHole is { } hole ? hole.LogicPosition : first.GetPositionAtEndHowfar(0f);
     }
 
     protected override void InitData()
@@ -107,7 +111,11 @@ public abstract class FoodDeliveryFly : BallDeliveryFly
 /// <summary>Rotten food the chef throws; without a spot it reports a clear of no kind, which nothing counts.</summary>
 public sealed class BadFoodFly : FoodDeliveryFly
 {
+    private ShotTrailEffect? trail;
+
     protected override BallStyle DefaultStyle => BallStyle.BadDonutBall;
+
+    protected override ShotTrailEffect? Trail() => trail ??= new ShotTrailEffect("effect_badfoodtuowei", Color.FromHex("#7FA83A").WithAlpha(0.7f), 30f, 0.35f);
 
     protected override void NoSpot() => SendClear(BallStyle.None);
 }
@@ -148,8 +156,20 @@ public sealed class DiamondsFly : BallDeliveryFly
     public BallStyle m_TargetStyle = BallStyle.Diamonds;
     public BallStyle m_ColorStyle;
 
+    /// <summary>The trail made for each colour 0 to 6, kept across uses of the pooled flight.</summary>
+    public readonly ShotTrailEffect?[] m_tuowei = new ShotTrailEffect?[7];
+
     /// <summary>The swelling scale (0 to 1, by 0.05 a step).</summary>
     public float Scale { get; private set; }
+
+    public override float ModelScale => Scale;
+
+    protected override (BallStyle Style, BallStyle Colour)? ModelSkin => (m_TargetStyle, m_ColorStyle);
+
+    /// <summary>The trail effect's name for the colour.</summary>
+    public string GetEffStr() => ShotTrailEffect.PaopaoName(m_ColorStyle);
+
+    protected override ShotTrailEffect? Trail() => ColourTrail(m_tuowei, m_ColorStyle);
 
     protected override float KneeHeight => 600f;
 
@@ -191,6 +211,11 @@ public sealed class JokerBallFly : BallDeliveryFly
 
     private static readonly LandingRules JokerRules = new(ExtraObstacleType.None, false, false, 0f, false, false, false, 10371, "Boss_Clown_Impact");
 
+    private ShotTrailEffect? trail;
+
+    protected override ShotTrailEffect? Trail() =>
+        trail ??= new ShotTrailEffect("effect_bossjokershoot_tuowei", Color.FromHex("#C86BFF").WithAlpha(0.75f), 30f, 0.35f);
+
     protected override float KneeHeight => 600f;
 
     protected override LandingRules Rules => JokerRules;
@@ -226,7 +251,45 @@ public sealed class LegionBallistaFly : BallDeliveryFly
     public BallStyle m_ColorStyle;
     public bool isPropBall;
 
+    /// <summary>The trail: the effect's own particles and those of its two children, in that order.</summary>
+    public readonly ShotTrailEffect m_tuowei = new("effect", Color.White, 30f, 0.35f, 3);
+
     public float Scale { get; private set; }
+
+    public override float ModelScale => Scale;
+
+    protected override (BallStyle Style, BallStyle Colour)? ModelSkin => (m_ColorStyle, m_ColorStyle);
+
+    protected override ShotTrailEffect? Trail()
+    {
+        SetEffectColor();
+        return m_tuowei;
+    }
+
+    /// <summary>The trail's colour for the ball thrown, half transparent when <paramref name="half"/> is set.</summary>
+    public Color GetEffectColor(bool half)
+    {
+        var (r, g, b) = m_ColorStyle switch
+        {
+            BallStyle.Yellow => (0.96f, 0.757f, 0.039f),
+            BallStyle.Blue => (0.125f, 0.661f, 1f),
+            BallStyle.Red => (0.905f, 0.032f, 0f),
+            BallStyle.Green => (0.125f, 1f, 0.152f),
+            BallStyle.Purple => (0.7628f, 0.1254f, 1f),
+            BallStyle.White => (0.4716f, 0.4716f, 0.4716f),
+            _ => (1f, 0.185f, 0f),
+        };
+        return new Color(r, g, b, half ? 0.5f : 1f);
+    }
+
+    /// <summary>Colours the trail: the effect's own half transparent, the first child between the colour and white, the second the colour.</summary>
+    public void SetEffectColor()
+    {
+        var full = GetEffectColor(false);
+        m_tuowei.particleSystems[0].startColor = GetEffectColor(true);
+        m_tuowei.particleSystems[1].startColor = new Color((full.R + 1f) / 2f, (full.G + 1f) / 2f, (full.B + 1f) / 2f, 1f);
+        m_tuowei.particleSystems[2].startColor = full;
+    }
 
     protected override float KneeHeight => 600f;
 

@@ -76,33 +76,33 @@ public static class BallLanding
     /// </summary>
     public static (BaseBall? Met, BaseBall? Front, BaseBall? Back) Neighbours(BallPath path, Vector3 endAt, float progress)
     {
-        BaseBall? met = null;
-        BaseBall? front = null;
-        BaseBall? back = null;
-        for (var b = path.Chain.Head; b != null; b = b.Next)
+        BaseBall? collisionBall = null;
+        BaseBall? frontBall = null;
+        BaseBall? queenBall = null;
+        path.AccessBallFromHead(b =>
         {
             if (b.m_IsKilled)
             {
-                continue;
+                return;
             }
 
-            if (met == null && Meets(b, endAt, BaseBall.HalfDiameter))
+            if (collisionBall == null && Meets(b, endAt, BaseBall.HalfDiameter))
             {
-                met = b;
-                continue;
+                collisionBall = b;
+                return;
             }
 
             if (b.Progress > progress)
             {
-                front = b;
+                frontBall = b;
             }
-            else if (b.Progress < progress && back == null)
+            else if (b.Progress < progress && queenBall == null)
             {
-                back = b;
+                queenBall = b;
             }
-        }
+        });
 
-        return (met, front, back);
+        return (collisionBall, frontBall, queenBall);
     }
 
     /// <summary>
@@ -154,27 +154,33 @@ public static class BallLanding
             SoundManager.PlayAudioEffect(rules.LandSound);
         }
 
-        if (rules.LandEffect != 0 && GameRoot.Instance != null)
-        {
-            EffectManager.Play(rules.LandEffect, placed.LogicPosition);
-        }
-
+        PlayEffect(rules.LandEffect, placed.LogicPosition);
         placed.TransitionState(BallStates.Going);
         placed.TransitionMoveState(MoveStates.Normal);
         return placed;
     }
 
+    /// <summary>The landing's splash at <paramref name="vect3"/> (a colour's 10520 orange … 10526 white for the diamond and ballista); 0 plays none.</summary>
+    public static void PlayEffect(int effect, Vector3 vect3)
+    {
+        if (effect != 0 && GameRoot.Instance != null)
+        {
+            EffectManager.Play(effect, vect3);
+        }
+    }
+
     private static BaseBall? FirstMet(BallPath path, Vector3 at, float radius)
     {
-        for (var b = path.Chain.Head; b != null; b = b.Next)
+        BaseBall? met = null;
+        path.AccessBallFromHead(b =>
         {
-            if (!b.m_IsKilled && Meets(b, at, radius))
+            if (met == null && !b.m_IsKilled && Meets(b, at, radius))
             {
-                return b;
+                met = b;
             }
-        }
+        });
 
-        return null;
+        return met;
     }
 
     private static bool Meets(BaseBall b, Vector3 at, float radius)
@@ -290,10 +296,10 @@ public static class BallLanding
     /// path line; behind when that point lies more than 45° off the going direction.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static bool InsertBallByFC(Vector3 ballPosition, Vector3 bulletPosition, Vector2 goingDir, Vector2 shootDir)
+    public static bool InsertBallByFC(Vector3 ballPosition, Vector3 bullectPosition, Vector2 goingDir, Vector2 shootDir)
     {
         var c = new Vector2(ballPosition.X, ballPosition.Y);
-        var o = new Vector2(bulletPosition.X, bulletPosition.Y);
+        var o = new Vector2(bullectPosition.X, bullectPosition.Y);
         Vector2 q;
         if (RayCircle(o, shootDir, c, BaseBall.HalfDiameter, out var hit))
         {

@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -11,9 +12,14 @@ namespace MarblePuzzle.Game.game.skills;
 /// The aircraft's shot: a straight 0.25 s homing flight from the tip of its aim line; a ball still in the chain at
 /// the hit is pushed by the aircraft. The trail lingers 0.25 s before the shot goes.
 /// </summary>
-public sealed class AircraftFly : SkillObject
+public sealed class AircraftFly : SkillObject, IShotTrailed
 {
     public const float time = 0.25f;
+
+    /// <summary>The shot's trail.</summary>
+    public readonly ShotTrailEffect m_Trail = new("effect_shoot_plane_tuowei", Color.FromHex("#FFE9A8").WithAlpha(0.85f), 18f, 0.25f);
+
+    public ShotTrailEffect? TrailInUse => m_Trail;
 
     public Vector3 startPosition;
     public Vector3 endPosition;
@@ -34,6 +40,7 @@ public sealed class AircraftFly : SkillObject
         generation = baseBall?.PoolGeneration ?? 0;
         m_Aircraft = Arg<IAircraft?>(3, null);
         JumpTo(startPosition);
+        m_Trail.SetActive(true);
         t = 0f;
         isEnd = false;
         Pushed = false;
@@ -59,6 +66,8 @@ public sealed class AircraftFly : SkillObject
         if (!isEnd)
         {
             isEnd = true;
+            // The glow goes with the hit; the trail lingers until the shot is released.
+            ModelVisible = false;
             if (TargetGoing && m_Aircraft != null)
             {
                 Pushed = true;
@@ -76,17 +85,26 @@ public sealed class AircraftFly : SkillObject
     {
         baseBall = null;
         m_Aircraft = null;
+        m_Trail.SetActive(false);
         base.Release();
     }
 }
 
 /// <summary>The DJ's note: an arc onto a reserved plain ball, which takes the DJ obstacle if it still can.</summary>
-public sealed class DJFly : SkillObject
+public sealed class DJFly : SkillObject, IShotTrailed
 {
     private readonly CurvedFlight flight = new();
     public BaseBall? targetBall;
     public bool isFlyEnd;
     private int generation;
+
+    /// <summary>The note's trail.</summary>
+    public readonly ShotTrailEffect m_tuowei = new("effect_MrDJ_tuowei", Color.FromHex("#FF5FD2").WithAlpha(0.75f), 26f, 0.35f);
+
+    /// <summary>The particle systems of the trail.</summary>
+    public readonly List<ShotParticles> m_eff = new();
+
+    public ShotTrailEffect? TrailInUse => m_tuowei;
 
     public float FlightTime => flight.Time;
 
@@ -105,6 +123,7 @@ public sealed class DJFly : SkillObject
         JumpTo(start);
         var end = targetBall.LogicPosition;
         flight.Start(new Vector2(start.X, start.Y), new Vector2(end.X, end.Y), 350f, 0.5f, 0.8f);
+        ShotTrailEffect.Use(m_tuowei, m_eff);
     }
 
     private bool TargetGoing => targetBall is { m_IsKilled: false } b && b.PoolGeneration == generation && b.StateEquals(BallStates.Going);
@@ -131,7 +150,9 @@ public sealed class DJFly : SkillObject
 
         if (!isFlyEnd)
         {
+            ShotTrailEffect.Stop(m_eff);
             isFlyEnd = true;
+            ModelVisible = false;
             if (TargetGoing)
             {
                 var b = targetBall!;
@@ -154,6 +175,7 @@ public sealed class DJFly : SkillObject
     public override void Release()
     {
         targetBall = null;
+        m_tuowei.SetActive(false);
         base.Release();
     }
 }
@@ -371,7 +393,7 @@ public sealed class CobwebFly : SkillObject
             }
         }
 
-        DrawLayer = Math.Max(layer, b.Layer + 3);
+        UpdateLayer(b.Layer + 3);
         if (StepCount >= EndFrame)
         {
             b.isButterflySelect = false;
@@ -380,6 +402,9 @@ public sealed class CobwebFly : SkillObject
             Release();
         }
     }
+
+    /// <summary>The spider is drawn at <paramref name="drawLayer"/>, never below its own layer.</summary>
+    public void UpdateLayer(int drawLayer) => DrawLayer = Math.Max(drawLayer, layer);
 
     public override void Release()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.bosses.adornments;
 
@@ -8,8 +9,16 @@ namespace MarblePuzzle.Game.game.skills;
 /// The meat of a cleared barbecue ball flying on an arc into the mouth of the titan at the exit: past the top of the
 /// arc and below 120 over the mouth it fades and shrinks, and on landing it feeds the titan once.
 /// </summary>
-public sealed class BarbecueFly : SkillObject
+public sealed class BarbecueFly : SkillObject, IShotTrailed
 {
+    /// <summary>The meat's trail.</summary>
+    public readonly ShotTrailEffect m_tuowei = new("effect_rou_tuowei", Color.FromHex("#C9773A").WithAlpha(0.7f), 30f, 0.35f);
+
+    /// <summary>The particle systems of the trail.</summary>
+    public readonly List<ShotParticles> m_eff = new();
+
+    public ShotTrailEffect? TrailInUse => m_tuowei;
+
     private readonly CurvedFlight flight = new();
     private BaseAdornment? target;
     private Vector3 endPosition;
@@ -51,6 +60,7 @@ public sealed class BarbecueFly : SkillObject
         targetY = endPosition.Y + 120f;
         JumpTo(start);
         flight.Start(new Vector2(start.X, start.Y), new Vector2(endPosition.X, endPosition.Y), 350f, 0.7f, 1.0f);
+        ShotTrailEffect.Use(m_tuowei, m_eff);
     }
 
     public override void UpdateLogic()
@@ -88,6 +98,7 @@ public sealed class BarbecueFly : SkillObject
         UpdateFade();
         if (!isFlyEnd)
         {
+            ShotTrailEffect.Stop(m_eff);
             isFlyEnd = true;
             ModelVisible = false;
             EffectManager.Play(10181, endPosition + new Vector3(0f, 100f, 0f));
@@ -142,6 +153,7 @@ public sealed class BarbecueFly : SkillObject
     public override void Release()
     {
         target = null;
+        m_tuowei.SetActive(false);
         base.Release();
     }
 }

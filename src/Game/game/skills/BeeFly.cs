@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.game.skills;
 
@@ -6,10 +8,21 @@ namespace MarblePuzzle.Game.game.skills;
 /// The bee of a struck honeycomb: it eases into the player's shooter, puts the bee buff on it on arrival (once)
 /// and stays there 3 s before it goes.
 /// </summary>
-public sealed class BeeFly : SkillObject
+public sealed class BeeFly : SkillObject, IShotTrailed
 {
+    /// <summary>The bee's picture, turned towards the shooter; shown from its first step, hidden on release.</summary>
+    public readonly ShotSprite m_Rotation = new() { enabled = false };
+
+    /// <summary>The bee's particles ("Bee/effect_bee"): they last as long as the bee's flight and stay.</summary>
+    public readonly ShotTrailEffect renderer = new("Bee/effect_bee", Color.FromHex("#FFD23F").WithAlpha(0.6f), 16f, waitTime);
+
+    public ShotTrailEffect? TrailInUse => renderer;
+
     public const int BeeBuffId = 10023;
     public const int WaitFrames = 150;
+
+    /// <summary>Seconds the bee stays at the shooter (150 logic frames).</summary>
+    public const float waitTime = 3f;
 
     private int tweenCount;
     private int dieFrame;
@@ -39,6 +52,10 @@ public sealed class BeeFly : SkillObject
             p += Ease(TargetCount) * (s - p);
             TargetCount++;
         }
+
+        renderer.Life = waitTime + (TargetCount * 0.02f);
+        m_Rotation.enabled = false;
+        ModelVisible = false;
     }
 
     private Vector3 Shooter() => playerData?.m_TowerElement.Tower?.LogicPosition ?? LogicPosition;
@@ -52,11 +69,20 @@ public sealed class BeeFly : SkillObject
     public override void UpdateLogic()
     {
         var board = playerData!;
+        if (!m_Rotation.enabled)
+        {
+            m_Rotation.enabled = true;
+            ModelVisible = true;
+            renderer.SetActive(true);
+        }
+
         if (TargetCount < tweenCount)
         {
             if (dieFrame == 0)
             {
-                dieFrame = board.Frame + WaitFrames;
+                dieFrame = board.Frame + UtilsTime.Seconds2Frame(waitTime);
+                // What the bee shed on its way stays while it waits; sitting on the shooter it sheds no more.
+                renderer.particleSystems[0].Stop();
                 board.m_BuffElement.AddBuff(BeeBuffId);
             }
 
@@ -69,5 +95,12 @@ public sealed class BeeFly : SkillObject
 
         LogicPosition += Ease(tweenCount) * (Shooter() - LogicPosition);
         tweenCount++;
+    }
+
+    public override void Release()
+    {
+        m_Rotation.enabled = false;
+        renderer.SetActive(false);
+        base.Release();
     }
 }

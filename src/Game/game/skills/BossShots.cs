@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.bosses;
@@ -267,8 +268,19 @@ public sealed class Lava : SkillObject
 }
 
 /// <summary>A slime blob thrown on an arc at a ball; a plain ball still in its chain gets the mucus obstacle.</summary>
-public sealed class MucusFly : SkillObject
+public sealed class MucusFly : SkillObject, IShotTrailed
 {
+    /// <summary>The slime's trail and the trail line drawn with it.</summary>
+    public readonly ShotTrailEffect m_tuowei = new("effect_slimeking_tuowei", Color.FromHex("#8CE04A").WithAlpha(0.7f), 30f, 0.35f, 2);
+
+    /// <summary>The particle systems of the trail's children.</summary>
+    public readonly List<ShotParticles> m_eff = new();
+
+    /// <summary>The trail line ("Trail"): it is the last of the trail's systems.</summary>
+    public ShotParticles m_Trail => m_tuowei.particleSystems[1];
+
+    public ShotTrailEffect? TrailInUse => m_tuowei;
+
     public Vector3 StartPosition;
     public Vector3 EndPosition;
     public BaseBall? targetBall;
@@ -291,6 +303,7 @@ public sealed class MucusFly : SkillObject
         EndPosition = targetBall.LogicPosition;
         JumpTo(StartPosition);
         flight.Start(new Vector2(StartPosition.X, StartPosition.Y), new Vector2(EndPosition.X, EndPosition.Y), 350f, 0.5f, 0.8f);
+        ShotTrailEffect.Use(m_tuowei, m_eff);
     }
 
     private bool TargetGoing => targetBall is { m_IsKilled: false } b && b.StateEquals(BallStates.Going);
@@ -311,6 +324,7 @@ public sealed class MucusFly : SkillObject
         if (!isFlyEnd)
         {
             isFlyEnd = true;
+            ShotTrailEffect.Stop(m_eff);
             FreeTarget();
             if (TargetGoing && targetBall!.IsButterflyNormal(false))
             {
@@ -354,14 +368,20 @@ public sealed class MucusFly : SkillObject
 
         afterSteps = 0;
         targetBall = null;
+        m_tuowei.SetActive(false);
         base.Release();
     }
 }
 
 /// <summary>A music note from a cleared note ball to the shooter; on arrival the shooter gets the note buff.</summary>
-public sealed class NoteFly : SkillObject
+public sealed class NoteFly : SkillObject, IShotTrailed
 {
     public const int NoteBuffId = 10050;
+
+    /// <summary>The note's trail.</summary>
+    public readonly ShotTrailEffect m_Rotation = new("effect_musicFace_tuowei", Color.FromHex("#FFD35C").WithAlpha(0.75f), 26f, 0.35f);
+
+    public ShotTrailEffect? TrailInUse => m_Rotation;
 
     public float angle;
     public Vector3 startPosition;
@@ -385,6 +405,7 @@ public sealed class NoteFly : SkillObject
         angle = EndPosition.X < startPosition.X ? deg : -deg;
         ModelZ = angle;
         flight.Start(new Vector2(startPosition.X, startPosition.Y), new Vector2(EndPosition.X, EndPosition.Y), 350f, 0.5f, 0.8f);
+        m_Rotation.SetActive(true);
     }
 
     public override void UpdateLogic()
@@ -407,6 +428,7 @@ public sealed class NoteFly : SkillObject
         if (!isFlyEnd)
         {
             isFlyEnd = true;
+            m_Rotation.particleSystems[0].Stop();
             LogicPosition = EndPosition;
             EffectManager.Play(10738, EndPosition);
         }
@@ -417,6 +439,12 @@ public sealed class NoteFly : SkillObject
             playerData.m_BuffElement.AddBuff(NoteBuffId);
             Release();
         }
+    }
+
+    public override void Release()
+    {
+        m_Rotation.SetActive(false);
+        base.Release();
     }
 }
 
@@ -484,8 +512,13 @@ public static partial class SkillObjectPool
 /// base and, if the shooter stands there when it lands, puts its buff on the player. The three kinds differ
 /// only in their colour and landing effect.
 /// </summary>
-public sealed class GWFly : SkillObject
+public sealed class GWFly : SkillObject, IShotTrailed
 {
+    private GWSprite? sprites;
+
+    /// <summary>The trail behind the rocket.</summary>
+    public readonly RocketTrail effTrans = new();
+
     public TowerBase? towerBase;
     public int skillBuffId;
     public float x;
@@ -499,8 +532,26 @@ public sealed class GWFly : SkillObject
 
     public bool Landed { get; private set; }
 
+    /// <summary>The picture sequence of this variant, with its trail's place on each frame.</summary>
+    public GWSprite spriteGW => sprites is { } s && s.Kind == type ? s : sprites = new GWSprite(type);
+
+    public ShotTrailEffect? TrailInUse => effTrans.Effect;
+
+    public Vector3 TrailOffset => spriteGW.GetVector3(Frame);
+
+    /// <summary>Hides the picture and stops the trail's four systems.</summary>
+    public void StopEff()
+    {
+        ModelVisible = false;
+        foreach (var p in effTrans.particleSystems)
+        {
+            p.Stop();
+        }
+    }
+
     protected override void InitData()
     {
+        effTrans.Effect.SetActive(true);
         skillBuffId = Arg(0, 0);
         towerBase = Arg<TowerBase?>(1, null);
         var start = playerData!.m_BossElement.Boss is { } boss ? boss.logicPosition + new Vector3(0f, 220f, 0f) : Vector3.Zero;
@@ -555,7 +606,8 @@ public sealed class GWFly : SkillObject
             SoundManager.PlayAudioEffect("Boss4Impact");
             playerData.m_BuffElement.AddBuff(skillBuffId);
         }
-        ModelVisible = false;
+        StopEff();
+        Unlock();
     }
 
     private void Unlock()
@@ -571,6 +623,7 @@ public sealed class GWFly : SkillObject
     {
         Unlock();
         towerBase = null;
+        effTrans.Effect.SetActive(false);
         base.Release();
     }
 }
@@ -655,7 +708,7 @@ public sealed class FireFly : SkillObject
             return;
         }
         isFly = false;
-        var a = (ReverseFly.FireAngle(playerData.Frame) - (index * (maxFire == 0 ? 0 : 360 / maxFire))) * MathF.PI / 180f;
+        var a = (ReverseFly.FireAngle(playerData) - (index * (maxFire == 0 ? 0 : 360 / maxFire))) * MathF.PI / 180f;
         var slot = new Vector3(tower.LogicPosition.X + (lengPos * MathF.Cos(a)), tower.LogicPosition.Y + (lengPos * MathF.Sin(a)), 0f);
         if (Vector3.DistanceSquared(LogicPosition, slot) > 100f)
         {

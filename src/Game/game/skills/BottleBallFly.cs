@@ -11,11 +11,31 @@ namespace MarblePuzzle.Game.game.skills;
 /// bottle's colour on landing; a ball that left meanwhile is not dyed. When the level's last drop has gone the
 /// shooter's colours are brought up to date.
 /// </summary>
-public sealed class BottleBallFly : SkillObject
+public sealed class BottleBallFly : SkillObject, IShotTrailed
 {
     private readonly CurvedFlight flight = new();
     private BaseBall? targetBall;
     private int generation;
+
+    /// <summary>The trail made for each dye colour 0 to 6, kept with the pooled drop.</summary>
+    public readonly ShotTrailEffect?[] m_tuowei = new ShotTrailEffect?[7];
+
+    /// <summary>The particle systems of the trail in use.</summary>
+    public readonly List<ShotParticles> m_eff = new();
+
+    public ShotTrailEffect? TrailInUse { get; private set; }
+
+    /// <summary>The trail's name for the dye.</summary>
+    public string GetEffStr() => ClearStyle switch
+    {
+        BallStyle.Yellow => "effect_magicglass_tuowei_yellow",
+        BallStyle.Blue => "effect_magicglass_tuowei_blue",
+        BallStyle.Red => "effect_magicglass_tuowei_red",
+        BallStyle.Green => "effect_magicglass_tuowei_green",
+        BallStyle.Purple => "effect_magicglass_tuowei_purple",
+        BallStyle.White => "effect_magicglass_tuowei_grey",
+        _ => "effect_magicglass_tuowei_orange",
+    };
 
     public BallStyle ClearStyle { get; private set; }
 
@@ -39,6 +59,8 @@ public sealed class BottleBallFly : SkillObject
 
         generation = targetBall.PoolGeneration;
         JumpTo(start);
+        TrailInUse = ShotTrailEffect.Use(ShotTrailEffect.ForColour(m_tuowei, ClearStyle, GetEffStr(),
+            ShotTrailEffect.ColourOf(ClearStyle).WithAlpha(0.7f), 34f, 0.35f), m_eff);
         var end = targetBall.LogicPosition;
         flight.Start(new Vector2(start.X, start.Y), new Vector2(end.X, end.Y), 350f, 0.5f, 0.8f);
     }
@@ -62,6 +84,7 @@ public sealed class BottleBallFly : SkillObject
                 LogicPosition = t.LogicPosition;
                 if (!IsFlyEnd)
                 {
+                    ShotTrailEffect.Stop(m_eff);
                     IsFlyEnd = true;
                     Dye(t);
                 }
@@ -76,6 +99,7 @@ public sealed class BottleBallFly : SkillObject
             else
             {
                 flight.Tick();
+                ShotTrailEffect.Stop(m_eff);
                 IsFlyEnd = true;
             }
         }
@@ -116,6 +140,8 @@ public sealed class BottleBallFly : SkillObject
         }
 
         targetBall = null;
+        TrailInUse?.SetActive(false);
+        TrailInUse = null;
         base.Release();
         if (board != null && !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.BottleFly))
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.States;
@@ -30,9 +31,34 @@ public sealed class CardsFly : SkillObject
     private bool isEnd;
     private bool isMusic;
 
-    public BallStyle Style0 { get; private set; }
+    /// <summary>The suit each card shows.</summary>
+    public BallStyle style { get; private set; }
 
-    public BallStyle Style1 { get; private set; }
+    public BallStyle style1 { get; private set; }
+
+    /// <summary>Where each card starts.</summary>
+    public Vector3 StartPosition { get; private set; }
+
+    public Vector3 StartPosition1 { get; private set; }
+
+    /// <summary>The middle control point of each card's arc.</summary>
+    public Vector2 knee => ps[1];
+
+    public Vector2 knee1 => ps1[1];
+
+    /// <summary>The card pictures.</summary>
+    public readonly ShotSprite sprite = new();
+    public readonly ShotSprite sprite1 = new();
+
+    /// <summary>The cards' shadow nodes and the shadows' height and scale.</summary>
+    public readonly ShotSprite shadow = new() { enabled = false };
+    public readonly ShotSprite shadow1 = new() { enabled = false };
+    public readonly ShotShadow MyShadow = new();
+    public readonly ShotShadow MyShadow1 = new();
+
+    /// <summary>The cards' animators: off while they fly, the dissolve once no card target is left.</summary>
+    public readonly ShotAnimator animator = new();
+    public readonly ShotAnimator animator1 = new();
 
     public Vector3 Card0 { get; private set; }
 
@@ -60,18 +86,20 @@ public sealed class CardsFly : SkillObject
     {
         var first = Arg(0, Vector3.Zero);
         var partner = Arg(1, Vector3.Zero);
-        var style = Arg(2, BallStyle.CardsSpade);
+        var firstStyle = Arg(2, BallStyle.CardsSpade);
         var partnerStyle = Arg(3, BallStyle.CardsSpade);
+        shadow.enabled = false;
+        shadow1.enabled = false;
         isMusic = true;
         t2 = 0f;
         var start = first;
         var start1 = partner;
-        Style0 = style;
-        Style1 = partnerStyle;
+        style = firstStyle;
+        style1 = partnerStyle;
         if (first.X > partner.X)
         {
             (start, start1) = (partner, first);
-            (Style0, Style1) = (partnerStyle, style);
+            (style, style1) = (partnerStyle, firstStyle);
         }
 
         JumpTo(Vector3.Zero);
@@ -79,6 +107,8 @@ public sealed class CardsFly : SkillObject
         ModelVisible = false;
         Card0 = start;
         Card1 = start1;
+        StartPosition = start;
+        StartPosition1 = start1;
         Arc(ps, start, EndPosition);
         Arc(ps1, start1, EndPosition1);
         m_time = FlightTime(start, EndPosition);
@@ -90,6 +120,12 @@ public sealed class CardsFly : SkillObject
         isEnd = false;
         Scale0 = 1f;
         Scale1 = 1f;
+        sprite.enabled = true;
+        sprite1.enabled = true;
+        sprite.sprite = KindLooks.SpriteName(style, 0, 1);
+        sprite1.sprite = KindLooks.SpriteName(style1, 0, 1);
+        animator.Stop();
+        animator1.Stop();
     }
 
     private static void Arc(Vector2[] points, Vector3 start, Vector3 end)
@@ -125,16 +161,25 @@ public sealed class CardsFly : SkillObject
 
         if (!isEndFly)
         {
+            MyShadow.high = m_time - t;
             (var at, var scale, isEndFly) = Fly(ps, ref t, m_time, EndPosition);
             Card0 = at;
             Scale0 = scale;
+            MyShadow.scaleRate = scale;
+            if (!isEndFly && !shadow.enabled)
+            {
+                shadow.enabled = true;
+                shadow1.enabled = true;
+            }
         }
 
         if (!isEndFly1)
         {
+            MyShadow1.high = m_time1 - t1;
             (var at, var scale, isEndFly1) = Fly(ps1, ref t1, m_time1, EndPosition1);
             Card1 = at;
             Scale1 = scale;
+            MyShadow1.scaleRate = scale;
         }
 
         if (!isEndFly || !isEndFly1)
@@ -151,13 +196,17 @@ public sealed class CardsFly : SkillObject
         t2 += 0.02f;
         if (board.m_ResultElement.CollectBallCount(BallStyle.Cards) >= 1)
         {
-            Report((int)Style1);
+            Report((int)style1);
             return;
         }
 
         if (!isEnd)
         {
             isEnd = true;
+            shadow.enabled = false;
+            shadow1.enabled = false;
+            animator.Play("poker_dissolve", board.Frame);
+            animator1.Play("poker_dissolve", board.Frame);
         }
 
         if (t2 >= 1f && t2 < 99f)
@@ -169,7 +218,7 @@ public sealed class CardsFly : SkillObject
 
     private void Report(int spriteIndex)
     {
-        TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.Cards, Style0, LogicPosition.X, LogicPosition.Y,
+        TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.Cards, style, LogicPosition.X, LogicPosition.Y,
             spriteIndex, 0f));
         Release();
     }

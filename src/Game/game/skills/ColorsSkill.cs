@@ -1,5 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -250,9 +252,21 @@ public sealed class ColorsSkillSuper : ColorsSkill
 }
 
 /// <summary>A colour dart: it streaks to its ball in 0.15 s, lights it for 0.5 s, then waits for its skill.</summary>
-public sealed class ColorFly : SkillObject
+public sealed class ColorFly : SkillObject, IShotTrailed
 {
     private const float time = 0.15f;
+
+    /// <summary>The dart's trail: two trail lines, the first in the target's colour, the second a white haze.</summary>
+    public readonly ShotTrailEffect m_tuowei = new("effect_caiqiu_tuowei", Color.White, 22f, 0.25f, 2);
+
+    /// <summary>The hit effect, shown from the hit on.</summary>
+    public readonly ShotSprite m_jizhong = new() { enabled = false };
+
+    public ShotParticles tailRenderer => m_tuowei.particleSystems[0];
+
+    public ShotParticles tailRenderer_1 => m_tuowei.particleSystems[1];
+
+    public ShotTrailEffect? TrailInUse => m_tuowei;
     private readonly Vector2[] ps = new Vector2[2];
     private float t;
     private int nextFrame;
@@ -274,6 +288,14 @@ public sealed class ColorFly : SkillObject
         t = 0f;
         hit = false;
         Finished = false;
+        if (baseBall != null)
+        {
+            tailRenderer.startColor = ShotTrails.DartColour(baseBall.ClearStyle);
+            tailRenderer_1.startColor = Color.White.WithAlpha(baseBall.ClearStyle == BallStyle.Yellow ? 0.2f : 0.5686f);
+        }
+
+        m_tuowei.SetActive(true);
+        m_jizhong.enabled = false;
     }
 
     public override void UpdateLogic()
@@ -297,6 +319,7 @@ public sealed class ColorFly : SkillObject
         if (!hit)
         {
             hit = true;
+            m_jizhong.enabled = true;
             ball.SetLight(true);
             Utils.Vibrate(1);
             nextFrame = playerData!.Frame + UtilsTime.Seconds2Frame(0.5f);
@@ -307,12 +330,15 @@ public sealed class ColorFly : SkillObject
         {
             Finished = true;
             ModelVisible = false;
+            m_tuowei.SetActive(false);
         }
     }
 
     public override void Release()
     {
         baseBall = null;
+        m_tuowei.SetActive(false);
+        m_jizhong.enabled = false;
         base.Release();
     }
 }

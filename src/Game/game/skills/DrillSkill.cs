@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -10,8 +11,16 @@ namespace MarblePuzzle.Game.game.skills;
 /// The drill prop on one path: it waits near the path's end showing the way it will bore; once shown it runs
 /// back to the middle of the path at 30 a logic step, clearing one ball a step as it meets them, then bursts.
 /// </summary>
-public sealed class DrillSkill : SkillObject
+public sealed class DrillSkill : SkillObject, IShotTrailed
 {
+    /// <summary>The drill's trail ("effect_zuantouchongci_tuowei"), shown only while it runs.</summary>
+    public readonly ShotTrailEffect touweiEff = new("effect_zuantouchongci_tuowei", Color.FromHex("#FFD27A").WithAlpha(0.8f), 34f, 0.3f);
+
+    /// <summary>The ball examined in the current step.</summary>
+    public BaseBall? currentHeadBall;
+
+    public ShotTrailEffect? TrailInUse => touweiEff;
+
     public const float moveSpeed = 30f;
     private const int ReadyFrames = 15;
     private const int BurstFrames = 25;
@@ -83,7 +92,7 @@ public sealed class DrillSkill : SkillObject
         DrawLines(pathData);
         if (lineRenderers.Count > 0)
         {
-            Ghost.Initialize(pathData, currentProgress, endProgress);
+            Ghost.initialize(pathData, currentProgress, endProgress);
         }
     }
 
@@ -213,8 +222,9 @@ public sealed class DrillSkill : SkillObject
             currentProgress = satrProgress;
             move = true;
             soundItem_go = SoundManager.PlayAudioEffect("PropDrill_go");
+            touweiEff.SetActive(true);
             // The ready clip's "FX" key at its end, as the drill bites into the path.
-            GameRoot.Instance?.CameraShake();
+            AnimationStateEvent("FX");
         }
 
         if (move)
@@ -232,8 +242,9 @@ public sealed class DrillSkill : SkillObject
             LogicPosition = path.GetPositionAtDis(currentProgress);
             RenderPosition = LogicPosition;
             Face(currentProgress);
-            for (var b = path.Chain.Head; b != null; b = b.Next)
+            for (currentHeadBall = path.Chain.Head; currentHeadBall != null; currentHeadBall = currentHeadBall.Next)
             {
+                var b = currentHeadBall;
                 if (b.beClearOnce)
                 {
                     continue;
@@ -250,6 +261,8 @@ public sealed class DrillSkill : SkillObject
 
                 break;
             }
+
+            currentHeadBall = null;
 
             currentProgress -= moveSpeed;
             MaskAtGroupHeads(path);
@@ -324,6 +337,7 @@ public sealed class DrillSkill : SkillObject
         StopRunningSound();
         SoundManager.PlayAudioEffect("PropDrill_Break");
         ModelVisible = false;
+        touweiEff.SetActive(false);
         releaseAt = board.Frame + BurstFrames;
     }
 
@@ -346,9 +360,20 @@ public sealed class DrillSkill : SkillObject
         soundItem_go = null;
     }
 
+    /// <summary>An event of the drill's skeleton animation: "FX" shakes the camera.</summary>
+    public void AnimationStateEvent(string eventName)
+    {
+        if (eventName == "FX")
+        {
+            GameRoot.Instance?.CameraShake();
+        }
+    }
+
     public override void Release()
     {
         StopRunningSound();
+        touweiEff.SetActive(false);
+        currentHeadBall = null;
         move = false;
         IsShown = false;
         // A drill released mid-run (the level ended) leaves no marks for the next one on this path.
@@ -429,7 +454,7 @@ public sealed class DrillGhost
     /// <summary>Fully transparent while the row pauses at its end.</summary>
     public bool ArrowShown { get; private set; }
 
-    public void Initialize(BallPath onPath, float start, float end)
+    public void initialize(BallPath onPath, float start, float end)
     {
         RecoverAll();
         path = onPath;

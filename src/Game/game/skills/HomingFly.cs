@@ -15,6 +15,7 @@ public abstract class HomingFly : SkillObject
     public Vector3 targetPosition;
     public Vector3 direction = SteeringFlight.Up;
     public bool isFinish;
+    public int delayFlyFrame;
     public int startFlyFrame;
     public int? finishFlyFrame;
     public int flyTimeCount;
@@ -47,7 +48,8 @@ public abstract class HomingFly : SkillObject
         flyTimeCount = 0;
         isFinish = false;
         finishFlyFrame = null;
-        startFlyFrame = playerData!.Frame + delayFrames;
+        delayFlyFrame = delayFrames;
+        startFlyFrame = playerData!.Frame + delayFlyFrame;
     }
 
     /// <summary>One step of flight once the start delay has passed.</summary>

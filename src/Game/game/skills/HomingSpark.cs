@@ -22,6 +22,7 @@ public abstract class HomingSpark : SkillObject
     public Vector3 targetPosition;
     public Vector3 direction = Vector3.UnitY;
     public float delayFly;
+    public int delayFlyFrame;
     public int startFlyFrame;
     public int flyTimeCount;
     public int? finishFlyFrame;
@@ -31,7 +32,8 @@ public abstract class HomingSpark : SkillObject
     {
         startPos = start;
         JumpTo(start);
-        startFlyFrame = playerData!.Frame + LogicCountdown.Steps(delayFly);
+        delayFlyFrame = LogicCountdown.Steps(delayFly);
+        startFlyFrame = playerData!.Frame + delayFlyFrame;
         flyTimeCount = 0;
         isFinish = false;
         finishFlyFrame = null;

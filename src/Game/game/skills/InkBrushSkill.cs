@@ -146,7 +146,7 @@ public sealed class InkBrushSkill : SkillObject
 
                 foreach (var ball in targetBallList)
                 {
-                    ball.IsInkBrushSkill = false;
+                    ball.isInkBrushSkill = false;
                 }
 
                 var owner = inkBrush;
@@ -165,13 +165,13 @@ public sealed class InkBrushSkill : SkillObject
                 return true;
             }
 
-            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab || b.IsInkBrushSkill
+            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.isGrab || b.isInkBrushSkill
                 || MathF.Abs(b.Progress - progress) > PickReach)
             {
                 return false;
             }
 
-            b.IsInkBrushSkill = true;
+            b.isInkBrushSkill = true;
             targetBallList.Add(b);
             delayBall.Add(now + LogicCountdown.Steps(0.1f));
             EffectManager.Play(10718, b.LogicPosition);
@@ -191,7 +191,7 @@ public sealed class InkBrushSkill : SkillObject
         for (var i = 0; i < targetBallList.Count; i++)
         {
             var b = targetBallList[i];
-            if (!b.IsInkBrushSkill || delayBall[i] == 0 || now < delayBall[i])
+            if (!b.isInkBrushSkill || delayBall[i] == 0 || now < delayBall[i])
             {
                 continue;
             }
@@ -217,7 +217,7 @@ public sealed class InkBrushSkill : SkillObject
     {
         foreach (var b in targetBallList)
         {
-            b.IsInkBrushSkill = false;
+            b.isInkBrushSkill = false;
         }
 
         baseBall = null;

@@ -15,6 +15,9 @@ public sealed class LaserFly : SkillObject
 {
     public const int DelayFrames = 10;
     public const int DieFrames = 55;
+
+    /// <summary>The beam's life in seconds (55 logic frames).</summary>
+    public const float dieOver = 1.1f;
     public const float HeadRadius = 20.5f;
 
     private readonly HashSet<BaseBall> ballDict = new(ReferenceEqualityComparer.Instance);
@@ -25,23 +28,23 @@ public sealed class LaserFly : SkillObject
 
     public float Angle { get; private set; }
 
-    public bool IsPlayEffect { get; private set; }
+    public bool isPlayEffect { get; private set; }
 
-    public bool IsFly { get; private set; }
+    public bool isFly { get; private set; }
 
     /// <summary>Balls this beam cleared in its last use.</summary>
     public int Cleared { get; private set; }
 
     protected override void InitData()
     {
-        IsFly = false;
+        isFly = false;
         var start = PointArg(0);
         Direction = Arg(1, Vector3.UnitY);
         Angle = Arg(2, 0f);
-        IsPlayEffect = Arg(3, false);
+        isPlayEffect = Arg(3, false);
         ModelZ = Angle;
         var board = playerData!;
-        dieFrame = board.Frame + DieFrames;
+        dieFrame = board.Frame + UtilsTime.Seconds2Frame(dieOver);
         delayFrame = board.Frame + DelayFrames;
         board.m_ResultElement.m_AnimTime = Math.Max(board.m_ResultElement.m_AnimTime, dieFrame + 1);
         JumpTo(new Vector3(start, 0f));
@@ -52,12 +55,12 @@ public sealed class LaserFly : SkillObject
     public override void UpdateLogic()
     {
         var board = playerData!;
-        if (!IsFly)
+        if (!isFly)
         {
             if (board.Frame >= delayFrame)
             {
-                IsFly = true;
-                if (IsPlayEffect)
+                isFly = true;
+                if (isPlayEffect)
                 {
                     EffectManager.Play(10724, LogicPosition, isAsync: true);
                     SoundManager.PlayAudioEffect("Match_RobotBreakLaser");
@@ -115,7 +118,7 @@ public sealed class LaserFly : SkillObject
 
     public override void Release()
     {
-        IsFly = false;
+        isFly = false;
         ModelZ = 0f;
         ballDict.Clear();
         base.Release();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -11,8 +12,16 @@ namespace MarblePuzzle.Game.game.skills;
 /// ball can still take one on arrival, gives it a prop (stop, slow or back, also drawn from the level's generator).
 /// A target that goes in flight is replaced from where the scroll is.
 /// </summary>
-public sealed class PropFly : SkillObject
+public sealed class PropFly : SkillObject, IShotTrailed
 {
+    /// <summary>The scroll's trail.</summary>
+    public readonly ShotTrailEffect m_tuowei = new("effect_juanzhou_tuowei", Color.FromHex("#F2E2B8").WithAlpha(0.8f), 28f, 0.4f);
+
+    /// <summary>The particle systems of the trail.</summary>
+    public readonly List<ShotParticles> m_eff = new();
+
+    public ShotTrailEffect? TrailInUse => m_tuowei;
+
     private readonly CurvedFlight flight = new();
     private readonly List<BaseBall> candidates = new(32);
     private BaseBall? targetBall;
@@ -41,6 +50,7 @@ public sealed class PropFly : SkillObject
         JumpTo(start);
         var end = targetBall.LogicPosition;
         flight.Start(new Vector2(start.X, start.Y), new Vector2(end.X, end.Y), 350f, 0.5f, 0.8f);
+        ShotTrailEffect.Use(m_tuowei, m_eff);
         SoundManager.PlayAudioEffect("MovesScore");
     }
 
@@ -113,6 +123,7 @@ public sealed class PropFly : SkillObject
         if (!isFlyEnd)
         {
             isFlyEnd = true;
+            ShotTrailEffect.Stop(m_eff);
             t.isButterflySelect = false;
             if (t.IsCanAddProp())
             {
@@ -146,6 +157,7 @@ public sealed class PropFly : SkillObject
         }
 
         targetBall = null;
+        m_tuowei.SetActive(false);
         base.Release();
     }
 }

@@ -28,8 +28,8 @@ public sealed class ReverseFly : SkillObject
 
     private Tower? Shooter => playerData?.TowerElement.tower as Tower;
 
-    /// <summary>The shooter's fire angle: it turns −1° a logic step.</summary>
-    public static float FireAngle(int frame) => -(frame % 360);
+    /// <summary>The shooter's fire angle (−270 without a shooter, as a shooter out of its fire state).</summary>
+    public static float FireAngle(GameData board) => board.TowerElement.tower is Tower t ? t.fireAngle : -270f;
 
     protected override void InitData()
     {
@@ -76,7 +76,7 @@ public sealed class ReverseFly : SkillObject
         }
         else
         {
-            angleIndex = FireAngle(board.Frame) - (index * (360 / maxFire));
+            angleIndex = FireAngle(board) - (index * (360 / maxFire));
         }
 
         var p = OrbitPoint;

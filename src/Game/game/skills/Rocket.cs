@@ -25,7 +25,7 @@ public sealed class Rocket : SkillObject
     private int flyTimeCount;
     private float? startDis;
 
-    public bool IsMiss { get; private set; }
+    public bool isMiss { get; private set; }
 
     public Vector3 StartDirection => startDirection;
 
@@ -45,7 +45,7 @@ public sealed class Rocket : SkillObject
         direction = startDirection;
         JumpTo(LaunchPoint);
         targetBall?.SetMark(BallMarkType.Aim);
-        IsMiss = false;
+        isMiss = false;
         flyTimeCount = 0;
         startDis = null;
         ModelScale = 1.5f;
@@ -58,13 +58,13 @@ public sealed class Rocket : SkillObject
 
     public override void UpdateLogic()
     {
-        if (!IsMiss && TargetAlive && targetBall!.OwnerPath != null)
+        if (!isMiss && TargetAlive && targetBall!.OwnerPath != null)
         {
             targetPosition = targetBall.LogicPosition;
         }
         else
         {
-            IsMiss = true;
+            isMiss = true;
         }
 
         var to = targetPosition - LogicPosition;
@@ -110,7 +110,7 @@ public sealed class Rocket : SkillObject
             return;
         }
 
-        if (!IsMiss && TargetAlive)
+        if (!isMiss && TargetAlive)
         {
             var t = targetBall!;
             EffectManager.Play(10059, LogicPosition);

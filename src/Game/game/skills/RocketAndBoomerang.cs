@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -13,7 +14,9 @@ public sealed class RocketFly : SkillObject
 {
     public const float HitRadius = 20.5f;
     private const int DelayFrames = 12;
-    private const int LifeFrames = 55;
+
+    /// <summary>The rocket's life in seconds (55 logic frames).</summary>
+    public const float dieOver = 1.1f;
 
     private readonly HashSet<BaseBall> ballDict = new(ReferenceEqualityComparer.Instance);
     private Vector3 direction;
@@ -30,7 +33,7 @@ public sealed class RocketFly : SkillObject
         direction = Arg(1, Vector3.Zero);
         ModelZ = Arg(2, 0f);
         var now = playerData!.Frame;
-        dieFrame = now + LifeFrames;
+        dieFrame = now + UtilsTime.Seconds2Frame(dieOver);
         delayFrame = now + DelayFrames;
         JumpTo(new Vector3(start, 0f));
         ballDict.Clear();
@@ -90,9 +93,18 @@ public sealed class RocketFly : SkillObject
 }
 
 /// <summary>One of the three boomerangs of a boomerang ball: it sweeps 200° out on a widening spiral, clearing what it touches.</summary>
-public sealed class BoomerangFly : SkillObject
+public sealed class BoomerangFly : SkillObject, IShotTrailed
 {
     public const float HitRadius = 20.5f;
+
+    /// <summary>The boomerang's two trail lines.</summary>
+    public readonly ShotTrailEffect trail = new("Boomerang/effect_huixuanbiao", Color.FromHex("#FFE07A").WithAlpha(0.7f), 24f, 0.3f, 2);
+
+    public ShotParticles Trail_1 => trail.particleSystems[0];
+
+    public ShotParticles Trail_2 => trail.particleSystems[1];
+
+    public ShotTrailEffect? TrailInUse => trail;
     private Vector2 startPosition;
     private Vector2 flyPosition;
     private float angle;
@@ -112,8 +124,8 @@ public sealed class BoomerangFly : SkillObject
         angle = Arg(1, 0f);
         targetAngle = angle - 200f;
         lengPos = 120f;
-        flyPosition = startPosition + (Dir(angle - 180f) * lengPos);
-        JumpTo(new Vector3(flyPosition + (Dir(angle) * lengPos), 0f));
+        flyPosition = new Vector2(Center_X(angle), Center_Y(angle));
+        JumpTo(new Vector3(Circular_X(angle), Circular_Y(angle), 0f));
         ModelVisible = false;
         var result = playerData!.m_ResultElement;
         result.m_AnimTime = Math.Max(result.m_AnimTime, playerData.Frame + LifeSteps + 1);
@@ -125,9 +137,24 @@ public sealed class BoomerangFly : SkillObject
         return new Vector2(MathF.Cos(r), MathF.Sin(r));
     }
 
+    /// <summary>The spiral's centre for a throw at <paramref name="angle"/>: the radius away from the thrower, opposite the angle.</summary>
+    public float Center_X(float angle) => startPosition.X + (Dir(angle - 180f).X * lengPos);
+
+    public float Center_Y(float angle) => startPosition.Y + (Dir(angle - 180f).Y * lengPos);
+
+    /// <summary>The point of the spiral at <paramref name="angle"/> and the current radius.</summary>
+    public float Circular_X(float angle) => flyPosition.X + (Dir(angle).X * lengPos);
+
+    public float Circular_Y(float angle) => flyPosition.Y + (Dir(angle).Y * lengPos);
+
     public override void UpdateLogic()
     {
-        ModelVisible = true;
+        if (!ModelVisible)
+        {
+            ModelVisible = true;
+            trail.SetActive(true);
+        }
+
         if (angle <= targetAngle)
         {
             Release();
@@ -136,7 +163,7 @@ public sealed class BoomerangFly : SkillObject
 
         angle -= 1.1f;
         lengPos += 4.5f;
-        LogicPosition = new Vector3(flyPosition + (Dir(angle) * lengPos), 0f);
+        LogicPosition = new Vector3(Circular_X(angle), Circular_Y(angle), 0f);
         ModelZ -= 12f;
         HitBalls();
     }
@@ -167,6 +194,7 @@ public sealed class BoomerangFly : SkillObject
         angle = 0f;
         lengPos = 120f;
         ModelVisible = false;
+        trail.SetActive(false);
         base.Release();
     }
 }

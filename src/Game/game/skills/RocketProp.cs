@@ -10,8 +10,34 @@ namespace MarblePuzzle.Game.game.skills;
 /// clears it. After the hit it stays hidden until its clock passes 2.5 and then goes back to its pool. No creator
 /// fires it yet.
 /// </summary>
-public sealed class RocketProp : SkillObject
+public sealed class RocketProp : SkillObject, IShotTrailed
 {
+    private GWSprite? sprites;
+
+    /// <summary>The trail behind the rocket.</summary>
+    public readonly RocketTrail effTrans = new();
+
+    /// <summary>The picture sequence, with its trail's place on each frame.</summary>
+    public GWSprite spriteGW => sprites ??= new GWSprite(SkillObjectType.RocketPropFly);
+
+    public ShotTrailEffect? TrailInUse => effTrans.Effect;
+
+    /// <summary>The trail's place on the frame shown, mirrored with the arc's side.</summary>
+    public Vector3 TrailOffset => spriteGW.GetVector3(Frame) * flip;
+
+    /// <summary>The side of the arc: 1 above, −1 below (the picture is mirrored).</summary>
+    public int Flip => flip;
+
+    /// <summary>Hides the picture and stops the trail's four systems.</summary>
+    public void StopEff()
+    {
+        ModelVisible = false;
+        foreach (var p in effTrans.particleSystems)
+        {
+            p.Stop();
+        }
+    }
+
     public const float ArriveTime = 1.7f;
     public const float StartTime = 0.6f;
     public const float EndTime = 2.5f;
@@ -47,6 +73,7 @@ public sealed class RocketProp : SkillObject
         Scale = 1f;
         Frame = 0;
         HasHit = false;
+        effTrans.Effect.SetActive(true);
     }
 
     public override void UpdateLogic()
@@ -83,6 +110,7 @@ public sealed class RocketProp : SkillObject
         {
             b.isSpriteSelect = false;
             ModelVisible = false;
+            StopEff();
             b.ReleaseMark();
             EffectManager.Play(10118, b.LogicPosition);
             playerData!.ClearElement.SingleClear(b, ClearType.Prop, ClearAudioType.Rocket);
@@ -100,6 +128,7 @@ public sealed class RocketProp : SkillObject
         }
 
         baseBall = null;
+        effTrans.Effect.SetActive(false);
         base.Release();
     }
 }

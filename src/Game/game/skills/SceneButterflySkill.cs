@@ -139,9 +139,17 @@ public sealed class SceneButterflySkill : SceneSkill
 /// settled on two balls it leaves the screen instead. A lost target is replaced by the first free plain ball, or the
 /// butterfly leaves.
 /// </summary>
-public sealed class SceneButterFly : SkillObject
+public sealed class SceneButterFly : SkillObject, IShotTrailed
 {
     public const float Speed = 300f;
+
+    /// <summary>The butterfly's picture, shown a step after it is made.</summary>
+    public readonly ShotSprite m_model = new();
+
+    /// <summary>The butterfly's trail.</summary>
+    public readonly ShotTrailEffect m_tuowei = new("effect_hudie_tuowei", Color.FromHex("#FFB3E6").WithAlpha(0.7f), 22f, 0.4f);
+
+    public ShotTrailEffect? TrailInUse => m_tuowei;
 
     public Vector3 startPos;
     public BaseBall? targetBall;
@@ -170,6 +178,21 @@ public sealed class SceneButterFly : SkillObject
         scale = 0f;
         isdie = false;
         JumpTo(startPos);
+        m_model.enabled = false;
+        ModelVisible = false;
+    }
+
+    /// <summary>A step after it is made the butterfly shows, flying, with its trail.</summary>
+    private void ShowEffect()
+    {
+        if (m_model.enabled)
+        {
+            return;
+        }
+
+        m_model.enabled = true;
+        ModelVisible = true;
+        m_tuowei.SetActive(true);
     }
 
     private void Face()
@@ -190,6 +213,7 @@ public sealed class SceneButterFly : SkillObject
 
     public override void UpdateLogic()
     {
+        ShowEffect();
         if (Leaving)
         {
             var r = angle * MathF.PI / 180f;
@@ -326,6 +350,8 @@ public sealed class SceneButterFly : SkillObject
 
     public override void Release()
     {
+        m_tuowei.SetActive(false);
+        m_model.enabled = false;
         scale = 0f;
         km = 0;
         if (targetBall != null && !isdie)

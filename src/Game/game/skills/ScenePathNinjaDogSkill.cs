@@ -23,13 +23,13 @@ public sealed class ScenePathNinjaDogSkill : SceneSkill
 
     public ScenePathNinjaDogSkill(BallPath path, int firstTime, int gapTime, int param3)
     {
-        Path = path;
+        m_Path = path;
         this.firstTime = firstTime < 1 ? 5 : firstTime;
         this.gapTime = gapTime < 1 ? 5 : gapTime;
         Param3 = param3;
     }
 
-    public BallPath Path { get; }
+    public BallPath m_Path { get; }
 
     public int FirstTime => firstTime;
 
@@ -39,7 +39,7 @@ public sealed class ScenePathNinjaDogSkill : SceneSkill
     public int Param3 { get; }
 
     /// <summary>The stretch's start and end along the path, or none when the pair names no node of it.</summary>
-    public (float min, float max)? Stretch => StretchOf(Path.NodeProgressList, Param3);
+    public (float min, float max)? Stretch => StretchOf(m_Path.NodeProgressList, Param3);
 
     public static (float min, float max)? StretchOf(IReadOnlyList<float> nodeProgress, int pair)
     {
@@ -60,7 +60,7 @@ public sealed class ScenePathNinjaDogSkill : SceneSkill
         nextFrame = 0;
         if (Stretch == null)
         {
-            Log.E("ninja dog: node pair " + Param3 + " names no stretch of path " + Path.Index + "; no dogs come");
+            Log.E("ninja dog: node pair " + Param3 + " names no stretch of path " + m_Path.Index + "; no dogs come");
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class ScenePathNinjaDogSkill : SceneSkill
             isContinue = true;
             nextFrame = now + UtilsTime.Seconds2Frame(firstTime);
         }
-        else if (e.pathIndex == Path.Index)
+        else if (e.pathIndex == m_Path.Index)
         {
             isContinue = true;
             nextFrame = now + UtilsTime.Seconds2Frame(gapTime);
@@ -98,26 +98,26 @@ public sealed class ScenePathNinjaDogSkill : SceneSkill
             OnContinue(new EventType.SceneNinjaDogContinue(-1));
         }
 
-        if (!isContinue || playerData is not { } board || board.Frame < nextFrame || Path.isOpenTempTotalD
-            || Stretch is not { } stretch || Path.PlayerData != board)
+        if (!isContinue || playerData is not { } board || board.Frame < nextFrame || m_Path.isOpenTempTotalD
+            || Stretch is not { } stretch || m_Path.PlayerData != board)
         {
             return;
         }
 
-        var h = Path.HeadProgress;
+        var h = m_Path.HeadProgress;
         if (stretch.max <= h + AheadOfHead)
         {
             return;
         }
 
         var a = MathF.Max(stretch.min, h + AheadOfHead);
-        var b = MathF.Min(stretch.max, Path.TotalDistance - EndMarginOf(board, Path));
+        var b = MathF.Min(stretch.max, m_Path.TotalDistance - EndMarginOf(board, m_Path));
         if (a > b)
         {
             return;
         }
 
-        if (Place(board, Path, a, b))
+        if (Place(board, m_Path, a, b))
         {
             isContinue = false;
         }

@@ -137,4 +137,19 @@ public static class SkillObjectKinds
     public static bool IsDefined(SkillObjectType type) => (uint)type < Count;
 
     public static string ClassName(SkillObjectType type) => IsDefined(type) ? ClassNames[(int)type] : "";
+
+    /// <summary>
+    /// The template a kind wears: its class's name, except the super colour skill's "ColorsSuperSkill", the joker's
+    /// "JokerFly" and the horse's, which is the pawn's ("ChessFly").
+    /// </summary>
+    public static string TemplateName(SkillObjectType type) => type switch
+    {
+        SkillObjectType.SuperColorsSkill => "ColorsSuperSkill",
+        SkillObjectType.JokerBallFly => "JokerFly",
+        SkillObjectType.HorseFly => ClassName(SkillObjectType.ChessFly),
+        _ => ClassName(type),
+    };
+
+    /// <summary>The kind whose look a kind shows: the horse flies as the pawn's picture; every other kind as its own.</summary>
+    public static SkillObjectType LookOf(SkillObjectType type) => type == SkillObjectType.HorseFly ? SkillObjectType.ChessFly : type;
 }

@@ -30,7 +30,8 @@ public sealed class SnowFly : SkillObject
     public float angle;
     public bool isOver;
     public float speed = 1000f;
-    private object? scene;
+    /// <summary>The snow scene the flake flies into.</summary>
+    public ISnowScene? m_SceneSnow;
 
     /// <summary>The flake's drawn size (cosmetic).</summary>
     public float Scale { get; private set; } = 1f;
@@ -40,7 +41,7 @@ public sealed class SnowFly : SkillObject
         startPos = Arg(0, Vector3.Zero);
         targetPos = Arg(1, Vector3.Zero);
         isOver = Arg(2, false);
-        scene = 3 < args.Length ? args[3] : null;
+        m_SceneSnow = 3 < args.Length ? args[3] as ISnowScene : null;
         JumpTo(startPos);
         finishFlyFrame = null;
         flyTimeCount = 0;
@@ -100,7 +101,7 @@ public sealed class SnowFly : SkillObject
 
     private ISnowScene? Scene()
     {
-        if (scene is ISnowScene s)
+        if (m_SceneSnow is { } s)
         {
             return s;
         }
@@ -111,7 +112,7 @@ public sealed class SnowFly : SkillObject
 
     public override void Release()
     {
-        scene = null;
+        m_SceneSnow = null;
         base.Release();
     }
 }

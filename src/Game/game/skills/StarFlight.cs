@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -15,6 +17,9 @@ public abstract class StarFlight : SkillObject
 {
     private static readonly int[] Three = Bezier.CountPascalTriangle(3);
     private readonly Vector2[] curve = new Vector2[3];
+
+    /// <summary>The template's fly-path animator: it carries the height curve the picture's shadow follows.</summary>
+    public readonly StarFlyAnimation flyAnimation = new();
 
     public Vector3 startPosition;
     public Vector3 targetPosition;
@@ -152,13 +157,18 @@ public sealed class BallFly : StarFlight
 }
 
 /// <summary>A broken drift bottle flying to the drift ship, one after another 0.1 s apart.</summary>
-public sealed class DriftBottleFly : StarFlight
+public sealed class DriftBottleFly : StarFlight, IShotTrailed
 {
     public const float TargetDrop = 176.9f;
 
     public BallStyle ballStyle;
     public int ballIndex;
     public IDriftShip? ship;
+
+    /// <summary>The scroll trail behind the bottle, taken from its pool for each flight.</summary>
+    public DriftBottleEffectFly? m_effect;
+
+    public ShotTrailEffect? TrailInUse => m_effect?.Effect;
 
     protected override void InitData()
     {
@@ -169,6 +179,8 @@ public sealed class DriftBottleFly : StarFlight
         ship = Arg<IDriftShip?>(6, null);
         var flyTime = Math.Clamp(Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y)) / 1000f, 0.6f, 1.2f);
         Launch(from, to, PointArg(5), (Arg(4, 0) * 0.1f) + 0.35f, flyTime);
+        m_effect = DriftBottleEffectFly.Take();
+        m_effect.Play();
     }
 
     protected override void Land()
@@ -184,8 +196,40 @@ public sealed class DriftBottleFly : StarFlight
 
     public override void Release()
     {
+        m_effect?.Release();
+        m_effect = null;
         ship = null;
         base.Release();
+    }
+}
+
+/// <summary>
+/// The drift bottle's scroll trail ("effect_juanzhou_tuowei"): two particle systems that play behind the flying
+/// bottle; released, they stop, and what they left fades over the next half second. Pooled.
+/// </summary>
+public sealed class DriftBottleEffectFly
+{
+    public const string Template = "effect_juanzhou_tuowei";
+    private static readonly Stack<DriftBottleEffectFly> Pool = new();
+
+    public readonly ShotTrailEffect Effect = new(Template, Color.FromHex("#F2E2B8").WithAlpha(0.8f), 30f, 0.5f, 2);
+
+    public ShotParticles m_eff1 => Effect.particleSystems[0];
+
+    public ShotParticles m_eff2 => Effect.particleSystems[1];
+
+    public static DriftBottleEffectFly Take() => Pool.TryPop(out var e) ? e : new DriftBottleEffectFly();
+
+    /// <summary>Shows and plays both systems.</summary>
+    public void Play() => Effect.SetActive(true);
+
+    /// <summary>Stops both systems and goes back to the pool.</summary>
+    public void Release()
+    {
+        m_eff1.Stop();
+        m_eff2.Stop();
+        Effect.SetActive(false);
+        Pool.Push(this);
     }
 }
 
@@ -240,4 +284,16 @@ public sealed class HammerFly : StarFlight
         sceneStatue = null;
         base.Release();
     }
+}
+
+/// <summary>
+/// A flight's fly-path animator: the picture rides the curve through the knee, and its shadow's height follows
+/// <see cref="shadowCurve"/> over the flight (0 at both ends, 1 at the middle).
+/// </summary>
+public sealed class StarFlyAnimation
+{
+    public AnimationCurve shadowCurve = new(new CurveKey(0f, 0f, 0f, MathF.PI), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f, -MathF.PI, 0f));
+
+    /// <summary>The shadow's height, 0 to 1, at a point of the flight.</summary>
+    public float High(float progress) => shadowCurve.Evaluate(Math.Clamp(progress, 0f, 1f));
 }

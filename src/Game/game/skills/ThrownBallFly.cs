@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.States;
@@ -11,10 +12,41 @@ namespace MarblePuzzle.Game.game.skills;
 /// end it is placed into the gap; then its picture hides, it follows its ball and goes a while later. The clock runs
 /// on the logic step; the curve only places the picture.
 /// </summary>
-public abstract class ThrownBallFly : SkillObject
+public abstract class ThrownBallFly : SkillObject, IShotTrailed
 {
     private readonly CurvedFlight flight = new();
     private bool madeAtEnd;
+
+    /// <summary>The flying picture.</summary>
+    public readonly ShotSprite m_model = new();
+
+    /// <summary>The flying picture's shadow; shown also means the flight has not landed yet.</summary>
+    public readonly ShotShadow m_Shadow = new();
+
+    /// <summary>The particle systems of the trail in use.</summary>
+    public readonly List<ShotParticles> m_eff = new();
+
+    public ShotTrailEffect? TrailInUse { get; private set; }
+
+    /// <summary>The picture's scale (kinds that swell in place grow it).</summary>
+    public virtual float ModelScale => 1f;
+
+    /// <summary>The ball skin the picture wears (style and colour); none shows the kind's own picture.</summary>
+    protected virtual (BallStyle Style, BallStyle Colour)? ModelSkin => null;
+
+    /// <summary>The kind's trail effect for this use (made once and kept with the pooled flight); none without one.</summary>
+    protected virtual ShotTrailEffect? Trail() => null;
+
+    /// <summary>The colour's trail of <paramref name="slots"/> (one per colour 0 to 6; orange for any other), made on first use.</summary>
+    protected static ShotTrailEffect ColourTrail(ShotTrailEffect?[] slots, BallStyle colour) =>
+        ShotTrailEffect.ForColour(slots, colour, ShotTrailEffect.PaopaoName(colour), ShotTrailEffect.ColourOf(colour), 30f, 0.35f);
+
+    /// <summary>Shows the skin the picture wears.</summary>
+    public void RefreshStyle() =>
+        m_model.sprite = ModelSkin is { } skin ? KindLooks.SpriteName(skin.Style, 0, KindLooks.Variant(skin.Colour, 0)) : null;
+
+    /// <summary>Stops the trail's particle systems: what it left fades on its own.</summary>
+    public void StopEff() => ShotTrailEffect.Stop(m_eff);
 
     protected BaseBallInfo? Spot;
 
@@ -26,7 +58,7 @@ public abstract class ThrownBallFly : SkillObject
     public Vector3 EndPosition { get; private set; }
 
     /// <summary>Whether the flying picture (and its shadow) is still shown.</summary>
-    public bool SpritesShown { get; protected set; } = true;
+    public bool SpritesShown => m_Shadow.enabled;
 
     public float FlightTime => flight.Time;
 
@@ -62,9 +94,19 @@ public abstract class ThrownBallFly : SkillObject
         EndPosition = spot is { } s ? s.Position : NoSpotEnd(start);
         Made = null;
         madeAtEnd = false;
-        SpritesShown = true;
+        m_Shadow.enabled = true;
+        m_Shadow.high = BaseBall.HalfDiameter;
+        m_model.enabled = true;
         JumpTo(start);
         flight.Start(Flat(start), Flat(EndPosition), KneeHeight, 0.6f, 1.2f);
+        RefreshStyle();
+        TrailInUse?.SetActive(false);
+        TrailInUse = Trail();
+        m_eff.Clear();
+        if (TrailInUse is { } trail)
+        {
+            ShotTrailEffect.Use(trail, m_eff);
+        }
     }
 
     /// <summary>A step before the flight moves (a growing diamond); true ends the step.</summary>
@@ -84,10 +126,13 @@ public abstract class ThrownBallFly : SkillObject
 
         if (flight.T <= flight.Time)
         {
+            var chord = Chord(flight.T);
             var p = flight.StepFromNow();
             if (SpritesShown || Made == null)
             {
                 LogicPosition = new Vector3(p, LogicPosition.Z);
+                // The shadow keeps to the ground under the arc: it parts from the picture as the arc rises.
+                m_Shadow.high = BaseBall.HalfDiameter + MathF.Max(0f, p.Y - chord);
             }
 
             Flown();
@@ -114,6 +159,7 @@ public abstract class ThrownBallFly : SkillObject
         {
             madeAtEnd = true;
             Made = MakeBall(board);
+            StopEff();
             if (OnMade())
             {
                 return;
@@ -129,7 +175,26 @@ public abstract class ThrownBallFly : SkillObject
     /// <summary>After a ball is made (or the end is reached without one): true when the flight is already gone.</summary>
     protected virtual bool OnMade() => false;
 
-    protected virtual void HideSprites() => SpritesShown = false;
+    /// <summary>The landing: shadow and picture hide and the trail stops.</summary>
+    protected virtual void HideSprites()
+    {
+        if (!m_Shadow.enabled)
+        {
+            return;
+        }
+
+        m_Shadow.enabled = false;
+        m_model.enabled = false;
+        ModelVisible = false;
+        StopEff();
+    }
+
+    // The straight way's height at the flight's clock, from start to end as the picture's ease moves.
+    private float Chord(float at)
+    {
+        var r = FlyRocket.GetEvaluate(MathF.Min(at, flight.Time), flight.Time);
+        return StartPosition.Y + ((EndPosition.Y - StartPosition.Y) * r);
+    }
 
     private void Follow()
     {
@@ -165,6 +230,8 @@ public abstract class ThrownBallFly : SkillObject
     {
         Made = null;
         madeAtEnd = false;
+        TrailInUse?.SetActive(false);
+        TrailInUse = null;
         base.Release();
     }
 

@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
@@ -11,8 +12,13 @@ namespace MarblePuzzle.Game.game.skills;
 /// A short straight beam onto an alien ball: it recolours the ball (a colour of the level other than its own;
 /// with none the ball is left as it is) or, as a mark, masks it again. Nothing launches it yet.
 /// </summary>
-public sealed class UFOLaser : SkillObject
+public sealed class UFOLaser : SkillObject, IShotTrailed
 {
+    /// <summary>The ray's trail.</summary>
+    public readonly ShotTrailEffect m_Trail = new("effect_shoot_plane_tuowei", Color.FromHex("#B8FFF2").WithAlpha(0.85f), 18f, 0.2f);
+
+    public ShotTrailEffect? TrailInUse => m_Trail;
+
     public const float Time = 0.25f;
 
     public Vector3 startPosition;
@@ -36,6 +42,7 @@ public sealed class UFOLaser : SkillObject
         t = 0f;
         isEnd = false;
         JumpTo(startPosition);
+        m_Trail.SetActive(true);
     }
 
     public override void UpdateLogic()
@@ -57,6 +64,7 @@ public sealed class UFOLaser : SkillObject
         {
             isEnd = true;
             ModelVisible = false;
+            m_Trail.particleSystems[0].Stop();
             if (TargetGoing && baseBall is AlienBall alien)
             {
                 alien.TakeRay(isA);
@@ -76,6 +84,7 @@ public sealed class UFOLaser : SkillObject
     public override void Release()
     {
         baseBall = null;
+        m_Trail.SetActive(false);
         base.Release();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -9,8 +10,16 @@ namespace MarblePuzzle.Game.game.skills;
 /// A vine spirit's fly: it curves onto its ball and wraps it in vines: a free colour ball gets one layer, one
 /// with a butterfly loses the butterfly and gets one, one with a layer gets a second; any other covering stays.
 /// </summary>
-public sealed class VineSpriteFly : SkillObject
+public sealed class VineSpriteFly : SkillObject, IShotTrailed
 {
+    /// <summary>The seed's trail.</summary>
+    public readonly ShotTrailEffect m_tuowei = new("effect_seed_tuowei", Color.FromHex("#7BD35A").WithAlpha(0.75f), 26f, 0.35f);
+
+    /// <summary>The particle systems of the trail.</summary>
+    public readonly List<ShotParticles> m_eff = new();
+
+    public ShotTrailEffect? TrailInUse => m_tuowei;
+
     public const float Lift = 350f;
 
     public Vector3 StartPosition;
@@ -38,6 +47,7 @@ public sealed class VineSpriteFly : SkillObject
         targetGeneration = targetBall.PoolGeneration;
         EndPosition = targetBall.LogicPosition;
         JumpTo(StartPosition);
+        ShotTrailEffect.Use(m_tuowei, m_eff);
         flight.Start(new Vector2(StartPosition.X, StartPosition.Y), new Vector2(EndPosition.X, EndPosition.Y), Lift, 0.5f, 0.8f);
     }
 
@@ -65,6 +75,7 @@ public sealed class VineSpriteFly : SkillObject
         if (!isFlyEnd)
         {
             isFlyEnd = true;
+            ShotTrailEffect.Stop(m_eff);
             if (TargetAlive)
             {
                 Wrap(targetBall);
@@ -115,6 +126,7 @@ public sealed class VineSpriteFly : SkillObject
         }
 
         targetBall = null;
+        m_tuowei.SetActive(false);
         base.Release();
     }
 }

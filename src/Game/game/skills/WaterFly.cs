@@ -1,11 +1,20 @@
 using System.Numerics;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.flow.Balls;
 
 namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>A water spirit's fly: it curves onto the shooter, following it if it moves, and gives the player buff 10060 once.</summary>
-public sealed class WaterFly : SkillObject
+public sealed class WaterFly : SkillObject, IShotTrailed
 {
+    /// <summary>The water's trail.</summary>
+    public readonly ShotTrailEffect m_Rotation = new("effect_magicglass_tuowei_blue", ShotTrailEffect.ColourOf(BallStyle.Blue).WithAlpha(0.7f), 30f, 0.35f);
+
+    /// <summary>The particle systems of the trail.</summary>
+    public readonly List<ShotParticles> m_eff = new();
+
+    public ShotTrailEffect? TrailInUse => m_Rotation;
+
     public const int WaterBuffId = 10060;
     public const float Lift = 100f;
 
@@ -19,6 +28,7 @@ public sealed class WaterFly : SkillObject
     {
         startPosition = Arg(0, Vector3.Zero);
         JumpTo(startPosition);
+        ShotTrailEffect.Use(m_Rotation, m_eff);
         isFlyEnd = false;
         isAddBuff = false;
         EndPosition = playerData!.m_TowerElement.Tower?.LogicPosition ?? startPosition;
@@ -46,6 +56,7 @@ public sealed class WaterFly : SkillObject
         if (!isFlyEnd)
         {
             isFlyEnd = true;
+            ShotTrailEffect.Stop(m_eff);
             LogicPosition = EndPosition;
             if (!isAddBuff)
             {
@@ -58,5 +69,11 @@ public sealed class WaterFly : SkillObject
         {
             Release();
         }
+    }
+
+    public override void Release()
+    {
+        m_Rotation.SetActive(false);
+        base.Release();
     }
 }

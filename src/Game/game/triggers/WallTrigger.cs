@@ -5,12 +5,24 @@ using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.triggers;
 
+/// <summary>The kinds of level trigger; a record of any style builds a wall.</summary>
+public enum TriggerStyle
+{
+    Wall = 0,
+}
+
 /// <summary>A level trigger: a static shape on the board that acts on what passes it.</summary>
 public abstract class BaseTrigger
 {
     public TriggerInfo? Info { get; protected set; }
 
+    /// <summary>The record's style, as read (the trigger is a wall whatever it says).</summary>
+    public TriggerStyle style { get; protected set; }
+
     public abstract void LateUpdateLogic(GameData board);
+
+    /// <summary>Whether a ball at <paramref name="ballPosition"/> touches the trigger (positive) or not (negative); 0 for a kind without a shape.</summary>
+    public virtual int IsCollision(Vector3 ballPosition) => 0;
 
     public virtual void Release() => Info = null;
 }
@@ -36,6 +48,7 @@ public sealed class WallTrigger : BaseTrigger
     public void InitData(TriggerInfo info)
     {
         Info = info;
+        style = (TriggerStyle)info.style;
         Center = new Vector2(info.x / 50f, info.y / 50f);
         Angle = info.r;
         Width = Math.Max(info.width, 1);
@@ -54,6 +67,24 @@ public sealed class WallTrigger : BaseTrigger
                 ball.ExitTrigger(this);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a ball's circle (radius 41) at <paramref name="ballPosition"/> touches the wall: positive when it does,
+    /// negative when not; 1 in size when the ball lies off the wall's left or right side (within atan(height /
+    /// width) of its x axis), 2 off its top or bottom.
+    /// </summary>
+    public override int IsCollision(Vector3 ballPosition)
+    {
+        var rad = Angle * (MathF.PI / 180f);
+        var cos = MathF.Cos(rad);
+        var sin = MathF.Sin(rad);
+        var dx = ballPosition.X - Center.X;
+        var dy = ballPosition.Y - Center.Y;
+        var q = new Vector2((dx * cos) + (dy * sin), (-dx * sin) + (dy * cos));
+        var closest = new Vector2(Math.Clamp(q.X, -Width / 2f, Width / 2f), Math.Clamp(q.Y, -Height / 2f, Height / 2f));
+        var side = MathF.Atan2(MathF.Abs(q.Y), MathF.Abs(q.X)) <= MathF.Atan2(Height, Width) ? 1 : 2;
+        return Vector2.DistanceSquared(q, closest) <= BaseBall.HalfDiameter * BaseBall.HalfDiameter ? side : -side;
     }
 
     /// <summary>

@@ -110,7 +110,7 @@ public sealed class BoardObjectsView : Component
 
             foreach (var o in board.m_SkillObjectElement.Objects)
             {
-                trails.Leave(o, o.RenderPosition);
+                trails.Leave(o, o is IShotTrailed trailed ? o.RenderPosition + trailed.TrailOffset : o.RenderPosition);
                 if (o is BallFly fly)
                 {
                     DrawBallFly(fly);
@@ -119,15 +119,38 @@ public sealed class BoardObjectsView : Component
                 {
                     DrawGun(gun, frame);
                 }
+                else if (o is ThrownBallFly thrown)
+                {
+                    DrawThrown(thrown, frame);
+                }
+                else if (o is GWFly { ModelVisible: true, awaitDide: false } gw)
+                {
+                    Sprite(gw.spriteGW.GetGWSprite(gw.Frame), gw.RenderPosition, GWSprite.Turn(gw.Frame), 90f, 1f, 160);
+                }
+                else if (o is RocketProp { ModelVisible: true, awaitDide: false } rocket)
+                {
+                    Sprite(rocket.spriteGW.GetGWSprite(rocket.Frame), rocket.RenderPosition, GWSprite.Turn(rocket.Frame) + (rocket.Flip < 0 ? 180f : 0f),
+                        90f * rocket.Scale, 1f, 160);
+                }
                 else if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
                 {
-                    Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f * (o is SnowFly flake ? flake.Scale : 1f), 1f, 160);
+                    var (scale, alpha) = o switch
+                    {
+                        SnowFly flake => (flake.Scale, 1f),
+                        BarbecueFly meat => (meat.Scale, meat.Alpha),
+                        _ => (1f, 1f),
+                    };
+                    Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f * scale, alpha, 160);
+                }
+
+                if (o is ColorFly { awaitDide: false, m_jizhong.enabled: true, baseBall: { } struck } dart)
+                {
+                    Glow(dart.RenderPosition, 96f, ShotTrails.DartColour(struck.ClearStyle).WithAlpha(0.45f), 161);
                 }
 
                 if (o is CardsFly { awaitDide: false } cards)
                 {
-                    Sprite(KindLooks.SpriteName(cards.Style0, 0, 1), cards.Card0, 0f, 70f * cards.Scale0, 1f, 171);
-                    Sprite(KindLooks.SpriteName(cards.Style1, 0, 1), cards.Card1, 0f, 70f * cards.Scale1, 1f, 172);
+                    DrawCards(cards, frame);
                 }
 
                 if (o is DrillSkill { Ghost.IsRunning: true, pathData: { } path } drill)
@@ -487,13 +510,64 @@ public sealed class BoardObjectsView : Component
 
         var p = fly.FlightProgress;
         var scale = 1f + ((fly.scale - 1f) * p);
-        var high = BallFlyHeight * MathF.Sin(p * MathF.PI);
+        var high = BallFlyHeight * fly.flyAnimation.High(p);
         var at = fly.RenderPosition;
         var layer = fly.DrawOnTop ? SortingLayers.Get("Foreground") : Order;
         Glow(at, 70f * scale * (1f - (0.4f * high / BallFlyHeight)), new Color(0f, 0f, 0f, 0.25f), 198, layer);
         var look = KindLooks.Of(fly.ballStyle);
         var frame = fly.ballIndex >= 0 && fly.ballIndex < Math.Max(1, look.Frames) ? fly.ballIndex : 0;
         Sprite(KindLooks.SpriteName(fly.ballStyle, frame * 6, 0), at + new Vector3(0f, high, 0f), fly.rotation, 82f * scale, 1f, 199, layer);
+    }
+
+    /// <summary>Logic steps the cards' dissolve lasts.</summary>
+    public const int CardDissolveSteps = 50;
+
+    // Two cards over their shadows; a dissolving card fades out and shrinks a little.
+    private void DrawCards(CardsFly cards, int frame)
+    {
+        var fade = cards.animator.enabled ? Math.Clamp((frame - cards.animator.startFrame) / (float)CardDissolveSteps, 0f, 1f) : 0f;
+        if (cards.shadow.enabled)
+        {
+            Glow(cards.Card0 + new Vector3(cards.MyShadow.Offset, 0f) + new Vector3(8f, -8f, 0f), 64f * cards.MyShadow.scaleRate, new Color(0f, 0f, 0f, 0.25f), 169);
+        }
+
+        if (cards.shadow1.enabled)
+        {
+            Glow(cards.Card1 + new Vector3(cards.MyShadow1.Offset, 0f) + new Vector3(8f, -8f, 0f), 64f * cards.MyShadow1.scaleRate, new Color(0f, 0f, 0f, 0.25f), 170);
+        }
+
+        if (cards.sprite is { enabled: true, sprite: { } s0 })
+        {
+            Sprite(s0, cards.Card0, 0f, 70f * cards.Scale0 * (1f - (0.2f * fade)), 1f - fade, 171);
+        }
+
+        if (cards.sprite1 is { enabled: true, sprite: { } s1 })
+        {
+            Sprite(s1, cards.Card1, 0f, 70f * cards.Scale1 * (1f - (0.2f * fade)), 1f - fade, 172);
+        }
+    }
+
+    // A thrown ball flies as its picture (the ball it becomes, or the kind's own) over a shadow that keeps to the
+    // ground under its arc; both go at the landing.
+    private void DrawThrown(ThrownBallFly fly, int frame)
+    {
+        if (fly.awaitDide)
+        {
+            return;
+        }
+
+        var at = fly.RenderPosition;
+        var size = chain.BaseBall.Diameter * fly.ModelScale;
+        if (fly.m_Shadow.enabled && size > 0f)
+        {
+            var off = fly.m_Shadow.Offset;
+            Glow(at + new Vector3(off, 0f), size * fly.m_Shadow.scaleRate * 0.9f, new Color(0f, 0f, 0f, 0.28f), 159);
+        }
+
+        if (fly.m_model.enabled && size > 0f)
+        {
+            Sprite(fly.m_model.sprite ?? KindLooks.ShotSpriteName(fly.type, frame + fly.StepCount), at, fly.ModelZ, size, 1f, 160);
+        }
     }
 
     private void Sprite(string texture, Vector3 at, float angle, float size, float alpha, int order, int? layer = null)

@@ -1,7 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
-using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.skills;
 
@@ -29,13 +28,8 @@ public sealed class ShotTrails
     /// <summary>The trail a shot leaves while it flies: width, colour and how long a mark lasts; none for other shots.</summary>
     public static (float Size, Color Color, float Life)? TrailOf(SkillObject shot) => shot switch
     {
-        BottleBallFly { IsFlyEnd: false, awaitDide: false } bottle => (34f, BottleColour(bottle.ClearStyle).WithAlpha(0.7f), 0.35f),
-        ColorFly { awaitDide: false, baseBall: { } target } => (22f, DartColour(target.ClearStyle), 0.25f),
-        DriftBottleFly { awaitDide: false } => (30f, Color.FromHex("#F2E2B8").WithAlpha(0.8f), 0.5f),
         ShieldFly { awaitDide: false, isFinish: false, OwnerPath: not null } => (30f, Color.FromHex("#9FD8FF").WithAlpha(0.75f), 0.3f),
-        VineSpriteFly { awaitDide: false, isFlyEnd: false } => (26f, Color.FromHex("#7BD35A").WithAlpha(0.75f), 0.35f),
-        WaterFly { awaitDide: false, isFlyEnd: false } => (30f, BottleColour(BallStyle.Blue).WithAlpha(0.7f), 0.35f),
-        UFOLaser { awaitDide: false, isEnd: false } => (18f, Color.FromHex("#B8FFF2").WithAlpha(0.85f), 0.2f),
+        IShotTrailed { TrailInUse: { Emitting: { } c } e } when !shot.awaitDide => (e.Size, c, e.Life),
         _ => null,
     };
 
@@ -52,12 +46,7 @@ public sealed class ShotTrails
     };
 
     /// <summary>The dye drop's trail: one of seven by the dye, grey for white and orange for anything else.</summary>
-    public static Color BottleColour(BallStyle dye) => dye switch
-    {
-        BallStyle.Yellow or BallStyle.Blue or BallStyle.Red or BallStyle.Green or BallStyle.Purple => Color.FromHex(KindLooks.Of(dye).Body),
-        BallStyle.White => Color.FromHex("#9A9EA6"),
-        _ => Color.FromHex(KindLooks.Of(BallStyle.Orange).Body),
-    };
+    public static Color BottleColour(BallStyle dye) => ShotTrailEffect.ColourOf(dye);
 
     /// <summary>How many marks the last frame drew.</summary>
     public int Shown { get; private set; }
