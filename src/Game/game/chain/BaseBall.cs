@@ -267,21 +267,33 @@ public abstract partial class BaseBall : ICollision
 
     public Vector3 ModelEulerAngles { get; set; }
 
-    public bool IsSpriteSelect { get; set; }
+    private bool isSpriteSelect;
 
-    public bool IsButterflySelect { get; set; }
+    public bool IsSpriteSelect { get => isSpriteSelect; set => isSpriteSelect = value; }
 
-    public bool IsChessSelect { get; set; }
+    private bool isButterflySelect;
+
+    public bool IsButterflySelect { get => isButterflySelect; set => isButterflySelect = value; }
+
+    private bool isChessSelect;
+
+    public bool IsChessSelect { get => isChessSelect; set => isChessSelect = value; }
 
     public int Layer { get => ride.layer; private set => ride.layer = value; }
 
     public bool ColliderEnabled { get; set; }
 
-    public float? SpaceProgress { get; set; }
+    private float? spaceProgress;
 
-    public bool IsAllSuck { get; set; }
+    public float? SpaceProgress { get => spaceProgress; set => spaceProgress = value; }
 
-    public bool IsFirstTarget { get; set; }
+    private bool isAllSuck;
+
+    public bool IsAllSuck { get => isAllSuck; set => isAllSuck = value; }
+
+    private bool isFirstTarget;
+
+    public bool IsFirstTarget { get => isFirstTarget; set => isFirstTarget = value; }
 
     public bool IsEnterWormhole
     {
@@ -295,18 +307,26 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsMask { get; private set; }
 
-    public bool IsGrab { get; set; }
+    private bool isGrab;
+
+    public bool IsGrab { get => isGrab; set => isGrab = value; }
 
     /// <summary>The drill has already bored this ball: it passes over it to the next one.</summary>
     public bool BeClearOnce { get; set; }
 
-    public int DelayBomb { get; set; }
+    private int delayBomb;
 
-    public int ClearLockCount { get; set; }
+    public int DelayBomb { get => delayBomb; set => delayBomb = value; }
+
+    private int clearLockCount;
+
+    public int ClearLockCount { get => clearLockCount; set => clearLockCount = value; }
 
     protected int surplusClear = 1;
 
-    public bool IsNoSuck { get; set; }
+    private bool isNoSuck;
+
+    public bool IsNoSuck { get => isNoSuck; set => isNoSuck = value; }
 
     public int LastCollisionFrame { get; set; } = -100;
 
