@@ -33,8 +33,9 @@ internal sealed class ImagePasses : IDisposable
             vec2 dv = _point.xy - uv;
             dv.x *= uAspect;
             float dis = length(dv);
-            float wave = sin(dis * _distanceFactor + _distoryTime * _timeFactor) * _totaFactor * 0.01;
-            float band = clamp(_waveWidth - abs(_curwaveDistance - dis), 0.0, 1.0) / max(_waveWidth, 0.0001);
+            // A thin ring: the bend is strongest on it and gone a wave width away.
+            float wave = sin(dis * _distanceFactor + _distoryTime * _timeFactor) * _totaFactor * 0.0015;
+            float band = pow(clamp(1.0 - abs(_curwaveDistance - dis) / max(_waveWidth, 0.0001), 0.0, 1.0), 3.0);
             float inside = 1.0 - smoothstep(_radius * 0.8, _radius, dis);
             vec2 dir = dis > 0.0001 ? dv / dis : vec2(0.0);
             dir.x /= uAspect;
