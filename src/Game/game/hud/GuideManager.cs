@@ -29,7 +29,7 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// <summary>The guide now showing, or 0.</summary>
     public int CurrentId { get; private set; }
 
-    public bool IsGuiding => CurrentId != 0;
+    public bool isGuiding => CurrentId != 0;
 
     public IReadOnlyList<int> FinishGuides => Finished;
 
@@ -57,7 +57,7 @@ public sealed class GuideManager : Singleton<GuideManager>
     public bool Begin(int id, bool force = false, Action? callback = null)
     {
         var row = GuideConfig.GetData(id);
-        if (row is null || IsGuiding)
+        if (row is null || isGuiding)
         {
             return false;
         }

@@ -87,7 +87,7 @@ public static class LevelHud
         UIManager.BackBlockers.Add(GuideRuns);
     }
 
-    private static readonly Func<bool> GuideRuns = static () => GuideManager.Instance.IsGuiding;
+    private static readonly Func<bool> GuideRuns = static () => GuideManager.Instance.isGuiding;
 
     /// <summary>Takes the hooks back (tests booting the game again in one process).</summary>
     public static void Uninstall()
