@@ -243,7 +243,7 @@ public sealed class GameSuccessPanel : HudPanel
         var coins = new Node("Coins")
         {
             Size = new Vector2(600, 130),
-            Components = { new MultiAlignment { Space = 16 } },
+            Components = { new MultiAlignment { space = 16 } },
             Children =
             {
                 HudLook.Icon("Icon", HudArt.Get("coin"), new Vector2(110, 110)),
@@ -252,8 +252,8 @@ public sealed class GameSuccessPanel : HudPanel
             OnBuilt = o =>
             {
                 var align = o.GetComponent<MultiAlignment>()!;
-                align.Icon = o.Find<RectTransform>("Icon");
-                align.Count = o.Find<Label>("Count");
+                align.assetIconRTrans = o.Find<RectTransform>("Icon");
+                align.countTMP = o.Find<Label>("Count");
             },
         };
         content.Children.AddRange(
