@@ -39,10 +39,12 @@ public sealed class ScreenEffectBusTests
         Assert.All(effect.nearDeathParticleSystems, p => Assert.True(p.IsPlaying));
         effect.Stop(ScreenEffectType.Snow);
         Assert.Equal([true, false, false, false], effect.actives);
+        Assert.Equal([true, false, false, false], effect.screenEffects.Select(o => o.ActiveSelf));
 
         effect.Play(ScreenEffectType.Energy);
         effect.SceneObject.SetActive(false);
         Assert.All(effect.actives, Assert.False);
+        Assert.All(effect.screenEffects, o => Assert.False(o.ActiveSelf));
         Assert.All(effect.nearDeathParticleSystems, p => Assert.False(p.IsPlaying));
         TypeEventSystem.Send(new EventType.PlayScreenEffect(ScreenEffectType.Snow));
         Assert.False(effect.IsPlaying(ScreenEffectType.Snow));

@@ -27,6 +27,9 @@ public enum ScreenEffectType
 /// </summary>
 public sealed class ScreenEffect : Component
 {
+    /// <summary>One overlay object per kind, indexed by the kind's value; shown only while its kind plays.</summary>
+    public readonly List<SceneObject> screenEffects = [];
+
     /// <summary>Per kind: started and not yet stopped.</summary>
     public readonly bool[] actives = new bool[(int)ScreenEffectType.Static + 1];
 
@@ -55,6 +58,14 @@ public sealed class ScreenEffect : Component
         if (type < 0 || (int)type >= actives.Length)
         {
             return;
+        }
+
+        var overlay = (int)type < screenEffects.Count ? screenEffects[(int)type] : null;
+        if (type != ScreenEffectType.NearDeath || !actives[(int)type])
+        {
+            // Off and on again: the overlay's particles and pulse start from the beginning.
+            overlay?.SetActive(false);
+            overlay?.SetActive(true);
         }
 
         if (!actives[(int)type])
@@ -96,6 +107,11 @@ public sealed class ScreenEffect : Component
         }
 
         actives[(int)type] = false;
+        if ((int)type < screenEffects.Count)
+        {
+            screenEffects[(int)type].SetActive(false);
+        }
+
         if (type == ScreenEffectType.Snow)
         {
             m_snow?.Stop();
@@ -147,6 +163,11 @@ public sealed class ScreenEffect : Component
         });
         nearDeathParticleSystems = [Embers(nearDeath.SceneObject, -470f, layer), Embers(nearDeath.SceneObject, 470f, layer)];
         SetLayer(SceneObject);
+        screenEffects.AddRange([nearDeath.SceneObject, flakes, energy.SceneObject, frozen.SceneObject]);
+        for (var i = 0; i < screenEffects.Count; i++)
+        {
+            screenEffects[i].SetActive(actives[i]);
+        }
         // The overlays stand still while the level does (a pause, a panel over it).
         pace = SceneObject.AddComponent(new GameEffect());
         pace.particles.Add(m_snow);
