@@ -26,7 +26,7 @@ public abstract class GuildServiceFixture : IDisposable
         Cache = new DeskCacheUtils(Folder);
         Settings.SetString(GuildEndpoints.GuildGlobal, Service.BaseUrl);
         Settings.SetString(ServiceEndpoints.OpsGlobal, Service.BaseUrl);
-        Requests = new GuildRequestHelper(new GuildEndpoints { Settings = Settings }, Clock, () => Cache);
+        Requests = new RequestHelper(new GuildEndpoints { Settings = Settings }, Clock, () => Cache);
         Requests.Scheme.Timeout = TimeSpan.FromSeconds(20);
         Requests.Init(new VHGuildConfig(Key, false, false));
         Requests.setMonBehaviour(Pump.Host);
@@ -44,7 +44,7 @@ public abstract class GuildServiceFixture : IDisposable
 
     protected FramePump Pump { get; } = new();
 
-    protected GuildRequestHelper Requests { get; }
+    protected RequestHelper Requests { get; }
 
     /// <summary>Lets a subclass release what it holds before the folder goes.</summary>
     protected virtual void Release()

@@ -52,7 +52,7 @@ public sealed class QKGuildMgr
     private bool _offlineLogged;
 
     public QKGuildMgr()
-        : this(GuildHandler.Instance, GuildRequestHelper.Instance.Endpoints)
+        : this(GuildHandler.Instance, RequestHelper.Instance.Endpoints)
     {
     }
 
