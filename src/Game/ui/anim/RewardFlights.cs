@@ -124,8 +124,8 @@ public sealed class OpenChestAnimation : Component
     }
 
     /// <summary>(x from p1 to p2 at curve X of t, y from p1 to p2 at curve Y of t), each fraction clamped to [0, 1].</summary>
-    public static Vector2 GetPoint(Vector2 p1, Vector2 p2, float t, Func<float, float> curveX, Func<float, float> curveY) =>
-        new(p1.X + ((p2.X - p1.X) * Math.Clamp(curveX(t), 0f, 1f)), p1.Y + ((p2.Y - p1.Y) * Math.Clamp(curveY(t), 0f, 1f)));
+    public static Vector2 GetPoint(Vector2 p1, Vector2 p2, float t, Func<float, float> animationCurveX, Func<float, float> animationCurveY) =>
+        new(p1.X + ((p2.X - p1.X) * Math.Clamp(animationCurveX(t), 0f, 1f)), p1.Y + ((p2.Y - p1.Y) * Math.Clamp(animationCurveY(t), 0f, 1f)));
 
     /// <summary>Moves a transform to a world point along the arc; call the routine from the caller's runner.</summary>
     public IEnumerator Move(Transform transform, Vector2 targetPoint, Action? completeFunc)
