@@ -24,6 +24,9 @@ namespace MarblePuzzle.Game.game.hud;
 /// Closes a won level: the coins the level granted, the offer to triple them for a video, and "Next", which
 /// goes straight into the next level in the first ten levels and back otherwise.
 /// </summary>
+/// <summary>The win panel's open argument: the level won and whether it was won for the first time (the panel reads neither).</summary>
+public sealed record GameSuccessPanelData(int level, bool isNewLevel) : IUIData;
+
 public sealed class GameSuccessPanel : HudPanel
 {
     public const string VideoNode = "v_levelFinishGetCoinX3";

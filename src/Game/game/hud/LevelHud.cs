@@ -148,7 +148,8 @@ public static class LevelHud
         switch (panel)
         {
             case ResultPanel.GameSuccessPanel:
-                UIManager.Instance.OpenUI<GameSuccessPanel>();
+                var manager = LevelManager.Instance;
+                UIManager.Instance.OpenUI<GameSuccessPanel>(new GameSuccessPanelData(manager.PlayingPlusLevel, manager.PlayingIsNewLevel));
                 break;
             case ResultPanel.HundredBattlesPanel:
                 // The race lost: its map shows the fall, then the lose panel follows.
