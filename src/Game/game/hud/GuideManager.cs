@@ -119,14 +119,19 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// <summary>A level begins: its element introduction, else (in a main level) its own guide once.</summary>
     public bool StartLevelGuides(int plusLevel)
     {
-        if (PopGuide(plusLevel))
+        // The level's element introduction comes first; the level's own guide follows once it is closed.
+        if (PopGuide(plusLevel, () => ShowSceneGuide(plusLevel)))
         {
             return true;
         }
 
-        return LevelManager.Instance.playingLevelType == LevelType.Theme && GuideCompelConfig.GuideAtLevel(plusLevel) is { } id
-            && !OnStartPanel(id) && !OnWindow(id, nameof(MainWindow)) && Begin(id);
+        return ShowSceneGuide(plusLevel);
     }
+
+    /// <summary>A main level's own guide over the board (not one of the start panel's or the home page's).</summary>
+    public bool ShowSceneGuide(int plusLevel) =>
+        LevelManager.Instance.playingLevelType == LevelType.Theme && GuideCompelConfig.GuideAtLevel(plusLevel) is { } id
+        && !OnStartPanel(id) && !OnWindow(id, nameof(MainWindow)) && Begin(id);
 
     /// <summary>
     /// Back home after a main level: a level's guide that points at the home page runs there, once what it points at
