@@ -38,6 +38,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private RenderList? _last;
     private ulong _drawn;
     private readonly MaterialShaders _materials;
+    private readonly ImagePasses _passes;
+    private bool _passesShown;
     private Letterbox _letterbox;
     private PixelRect _placed;
     private PixelRect _settling;
@@ -77,6 +79,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         _letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         FitTarget();
         _materials = new MaterialShaders();
+        _passes = new ImagePasses();
         _input = new RaylibInput(raw.GetAwaiter().GetResult());
     }
 
@@ -113,13 +116,17 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         }
 
         var dst = _letterbox.Destination;
+        // A frame with image passes changes every frame; the first without them shows the plain frame again.
+        var passes = list.ImagePasses.Count > 0;
         // The window still shows it: nothing is copied or swapped, only events are read.
-        if (changed || dst != _shownIn || _frames - _shownAt >= RefreshInterval)
+        if (changed || passes || _passesShown || dst != _shownIn || _frames - _shownAt >= RefreshInterval)
         {
+            var shown = passes ? _passes.Run(_target.Texture, list.ImagePasses) : _target.Texture;
+            _passesShown = passes;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.Black);
             // Copied, not blended: the frame's alpha is bookkeeping, not see-through.
-            Copy(_target.Texture, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height));
+            Copy(shown, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height));
             Raylib.EndDrawing();
             _shownAt = _frames;
             _shownIn = dst;
@@ -656,7 +663,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         Raylib.BeginTextureMode(full);
         Draw(_last, 0, _last.Count, 1f, Design.Width, Design.Height);
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(full.Texture);
+        var image = Raylib.LoadImageFromTexture(_passes.Run(full.Texture, _last.ImagePasses));
         Raylib.UnloadRenderTexture(full);
         Raylib.ImageFlipVertical(ref image);
         // The target's alpha is what blending left there; a screenshot is opaque.
@@ -691,6 +698,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         }
         _textures.Clear();
         _materials.Dispose();
+        _passes.Dispose();
         Raylib.UnloadRenderTexture(_target);
         if (_picture.Id != 0)
         {

@@ -42,7 +42,7 @@ public sealed partial class HomeRoadTests
                 run.Tap("BoxRewardsPanel/Root/background");
             }
             // A guide that led to another tab is followed back to the home page, as a player goes back.
-            if (UIManager.Instance.TopView() is MainWindow home && home.selecId != MainWindow.HomePage && !GuideManager.Instance.IsGuiding && !Masked())
+            if (UIManager.Instance.TopView() is MainWindow home && home.selecId != MainWindow.HomePage && !GuideManager.Instance.isGuiding && !Masked())
             {
                 run.Tap(Home + "/bottom/" + MainWindowView.TabNames[MainWindow.HomePage]);
                 // The strip slides back before anything on the page is tapped.

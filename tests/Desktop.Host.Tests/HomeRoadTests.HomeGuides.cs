@@ -97,7 +97,7 @@ public sealed partial class HomeRoadTests
         HomeAtLevel(run, 63);
         Assert.True(WeeklyRankingDataMgr.Instance.isOpen);
         Assert.True(GuideComes(run, HomeGuides.WeeklyGuide), "no weekly guide as the board opens");
-        Assert.True(run.Until(() => !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null, 60 * 20), "the weekly guide stayed");
+        Assert.True(run.Until(() => !GuideManager.Instance.isGuiding && HudPlayer.Open<GuideTips>() == null, 60 * 20), "the weekly guide stayed");
         // The tab's tap took the player to the boards; nothing more pops on this visit.
         Assert.NotEqual(MainWindow.HomePage, MainWindow.Instance!.selecId);
         Assert.Equal(0, MainExplorePanel.PendingPassLevelActions);

@@ -55,7 +55,7 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() =>
             {
                 HudPlayer.TapGuide(run.Backend, ref frames);
-                return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null;
+                return !GuideManager.Instance.isGuiding && HudPlayer.Open<GuideTips>() == null;
             }, 1200), "the league guide stayed");
             Assert.Equal((4, 0), (league.stage, league.subCount));
             coins = AssetDataMgr.GetCoinCount();

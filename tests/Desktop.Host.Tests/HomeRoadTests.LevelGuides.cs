@@ -77,7 +77,7 @@ public sealed partial class HomeRoadTests
         {
             return true;
         }
-        if (!top.IsPlayInAnimation() && !GuideManager.Instance.IsGuiding)
+        if (!top.IsPlayInAnimation() && !GuideManager.Instance.isGuiding)
         {
             top.OnClickClose();
         }

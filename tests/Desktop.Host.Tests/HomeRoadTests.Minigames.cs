@@ -29,7 +29,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() =>
         {
             // Tapped only while the guide runs: a tap as it closes would land on the board under it.
-            if (!GuideManager.Instance.IsGuiding)
+            if (!GuideManager.Instance.isGuiding)
             {
                 return HudPlayer.Open<GuideTips>() == null;
             }

@@ -27,7 +27,7 @@ public sealed partial class HomeRoadTests
         coins.Add(AssetConfig.GetData((int)AssetType.PaintBucket)!.price + 50 - coins.count, QKCResGetFrom.init);
         run.Tap(LevelButton);
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null
-            && !GuideManager.Instance.IsGuiding && UIManager.Instance.TopView() is GameWindow, 60 * 60), "the level did not start");
+            && !GuideManager.Instance.isGuiding && UIManager.Instance.TopView() is GameWindow, 60 * 60), "the level did not start");
         var props = new List<GameWindowProp>();
         HudPlayer.Open<GameWindow>()!.gameObject!.GetComponentsInChildren(props, true);
         var button = props.Single(p => p.Type == AssetType.PaintBucket);
@@ -56,7 +56,7 @@ public sealed partial class HomeRoadTests
         FlowHooks.Progress.SetPassLevel(0, 11);
         run.Tap(LevelButton);
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && GameData.MyGameData.IsPlaying && UIManager.Instance.TopView() is GameWindow
-            && !GuideManager.Instance.IsGuiding, 60 * 60), "the level did not start");
+            && !GuideManager.Instance.isGuiding, 60 * 60), "the level did not start");
         UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(AssetType.Hammer, null));
         run.Frames(30);
         var pack = UIManager.Instance.GetCacheView<BuyPropPanel>()!;

@@ -360,7 +360,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10), "the level did not start");
         var actions = 0;
         var offer = new QKOPSNode(null).GetOPSItem("ps_mainLeft_1")!;
-        UIManager.Instance.OpenUI<OneLimitTimePromotionPanel>(new SaleOfferData(offer, () => actions++));
+        UIManager.Instance.OpenUI<OneLimitTimePromotionPanel>(new OneLimitTimePromotionPanelData(offer, () => actions++));
         Assert.True(run.Until(() => HudPlayer.Open<OneLimitTimePromotionPanel>() != null, 240));
         var panel = HudPlayer.Open<OneLimitTimePromotionPanel>()!;
         var coins = Count(AssetType.Coin);

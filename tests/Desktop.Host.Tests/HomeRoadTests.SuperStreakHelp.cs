@@ -45,7 +45,7 @@ public sealed partial class HomeRoadTests
                 Assert.True(run.Until(() =>
                 {
                     HudPlayer.TapGuide(run.Backend, ref frames);
-                    return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null;
+                    return !GuideManager.Instance.isGuiding && HudPlayer.Open<GuideTips>() == null;
                 }, 1200), "the streak guide stayed");
             }
 

@@ -29,7 +29,7 @@ public sealed partial class HomeRoadTests
         Assert.Same(tabObject, HudPlayer.Open<GuideTips>()!.Highlighted);
 
         run.Tap(tabObject);
-        Assert.True(run.Until(() => !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null, 60 * 5), "the tab's tap did not end the guide");
+        Assert.True(run.Until(() => !GuideManager.Instance.isGuiding && HudPlayer.Open<GuideTips>() == null, 60 * 5), "the tab's tap did not end the guide");
         run.Frames(30);
         Assert.Equal(page, MainWindow.Instance!.selecId);
         if (guide == HomeGuides.ShooterGuide)
@@ -54,7 +54,7 @@ public sealed partial class HomeRoadTests
 
         run.Tap(button);
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<NTaskPanel>(), 60 * 5), "the guided tap opened no task panel");
-        Assert.True(run.Until(() => !GuideManager.Instance.IsGuiding, 60 * 5));
+        Assert.True(run.Until(() => !GuideManager.Instance.isGuiding, 60 * 5));
         Assert.True(TaskDataMgr.TutorialDone());
         UIManager.Instance.TopView()!.OnClickClose();
 

@@ -94,7 +94,7 @@ public sealed partial class HomeRoadTests
         Assert.True(Waits(run, () =>
         {
             HudPlayer.TapGuide(run.Backend, ref frames);
-            return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null;
+            return !GuideManager.Instance.isGuiding && HudPlayer.Open<GuideTips>() == null;
         }), "the window's guide stayed");
         return OpenPanel<TeamTournamentInfoPanel>(run);
     }

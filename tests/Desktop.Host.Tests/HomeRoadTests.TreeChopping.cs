@@ -81,7 +81,7 @@ public sealed partial class HomeRoadTests
         Assert.True(Waits(run, () =>
         {
             HudPlayer.TapGuide(run.Backend, ref frames);
-            return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null && (until?.Invoke() ?? true);
+            return !GuideManager.Instance.isGuiding && HudPlayer.Open<GuideTips>() == null && (until?.Invoke() ?? true);
         }), "a guide stayed: " + GuideManager.Instance.CurrentId);
     }
 

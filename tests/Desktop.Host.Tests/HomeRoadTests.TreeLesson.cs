@@ -85,7 +85,7 @@ public sealed partial class HomeRoadTests
             // Then the ranking's guide: its button opens the ranking.
             Assert.True(Waits(run, () => HudPlayer.Open<GuideTips>() is { IsShowed: true, Highlighted.Name: "Ranking" }), "no ranking guide after the lesson: " + GuideManager.Instance.CurrentId);
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Btns/Ranking");
-            Assert.True(Waits(run, () => window.gameObject!.Find(TreeBody + "Ranking")!.ActiveSelf && !GuideManager.Instance.IsGuiding), "the ranking did not open");
+            Assert.True(Waits(run, () => window.gameObject!.Find(TreeBody + "Ranking")!.ActiveSelf && !GuideManager.Instance.isGuiding), "the ranking did not open");
             Assert.True(GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideRanking));
 
             // Opened again, the lesson is not given again and neither is its axe.
@@ -97,7 +97,7 @@ public sealed partial class HomeRoadTests
             run.Tap(TreeIcon);
             window = OpenPanel<GuildTeamingActivitPanel>(run);
             run.Frames(30);
-            Assert.False(GuideManager.Instance.IsGuiding);
+            Assert.False(GuideManager.Instance.isGuiding);
             Assert.Equal(0, tree.axeCount);
 
             // The phone's screen shows no tablet backgrounds.

@@ -35,7 +35,7 @@ internal static class HudPlayer
         var calm = 0;
         for (var i = 0; i < 60 * 60; i++)
         {
-            if (!GuideManager.Instance.IsGuiding && Open<GuideTips>() is null)
+            if (!GuideManager.Instance.isGuiding && Open<GuideTips>() is null)
             {
                 if (calm++ >= quiet)
                 {

@@ -107,7 +107,7 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
         var guideFrames = 0;
         for (var i = 0; i < 60 * 60 && HudPlayer.Open<GameOptionPanel>() == null; i++)
         {
-            if (i % 30 == 0 && GameData.MyGameData.IsPlaying && !GuideManager.Instance.IsGuiding && UIManager.Instance.TopView() is GameWindow)
+            if (i % 30 == 0 && GameData.MyGameData.IsPlaying && !GuideManager.Instance.isGuiding && UIManager.Instance.TopView() is GameWindow)
             {
                 Backend.TapKey(Key.Escape);
             }

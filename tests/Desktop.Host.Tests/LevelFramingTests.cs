@@ -222,7 +222,7 @@ public sealed class LevelFramingTests() : BootedGameTest("frame")
 
         // Board steps end on a tap once they have been read.
         RunUntil(() => !Shown<GuideTips>(), "the guide to end");
-        Assert.False(GuideManager.Instance.IsGuiding);
+        Assert.False(GuideManager.Instance.isGuiding);
         Assert.Equal(GameState.Playing, GameController.g_GameState);
         Assert.Equal(boardLayers, shooterParts.Select(r => r.SceneObject.Layer).ToArray());
     }

@@ -249,7 +249,7 @@ public sealed class GuideBackKeyTests : IDisposable
     public void The_back_key_does_nothing_while_the_first_level_guide_runs_and_pauses_once_it_is_read()
     {
         using var game = new BootedGame(_dir);
-        game.RunUntil(() => GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() is { } g && !g.IsPlayInAnimation(), "the first level's guide", readGuides: false);
+        game.RunUntil(() => GuideManager.Instance.isGuiding && HudPlayer.Open<GuideTips>() is { } g && !g.IsPlayInAnimation(), "the first level's guide", readGuides: false);
         var guide = GuideManager.Instance.CurrentId;
         var top = UIManager.Instance.TopView();
         game.Backend.TapKey(Key.Escape);
@@ -258,7 +258,7 @@ public sealed class GuideBackKeyTests : IDisposable
         Assert.Same(top, UIManager.Instance.TopView());
         Assert.Null(HudPlayer.Open<GameOptionPanel>());
 
-        game.RunUntil(() => !GuideManager.Instance.IsGuiding && ScriptedBackend.LevelInPlay(), "the guides read");
+        game.RunUntil(() => !GuideManager.Instance.isGuiding && ScriptedBackend.LevelInPlay(), "the guides read");
         game.Backend.TapKey(Key.Escape);
         game.RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the pause panel", limit: 120);
     }

@@ -123,7 +123,7 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         RunUntil(() => HudPlayer.Open<DigGemPanel>() != null, "the vault");
         var vault = HudPlayer.Open<DigGemPanel>()!;
         RunUntil(() => GuideManager.Instance.CurrentId == DigGemDataMgr.TutorialGuide, "the vault's tutorial", readGuides: false, limit: 60);
-        RunUntil(() => !GuideManager.Instance.IsGuiding, "the vault's tutorial read");
+        RunUntil(() => !GuideManager.Instance.isGuiding, "the vault's tutorial read");
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/Content/StoneContent/Stone_1_1");
         game.Frames(3);
         // Dug and paid for at the tap; the stone breaks when the pickaxe lands.

@@ -212,7 +212,7 @@ public static partial class ViewCheckRun
     {
         var guideFrames = 0;
         var met = false;
-        for (var i = 0; i < 60 * 60 && (Open<GuideTips>() is not null || Open<GuidePanel>() is not null || GuideManager.Instance.IsGuiding); i++)
+        for (var i = 0; i < 60 * 60 && (Open<GuideTips>() is not null || Open<GuidePanel>() is not null || GuideManager.Instance.isGuiding); i++)
         {
             met = true;
             ReadGuide(backend, ref guideFrames);

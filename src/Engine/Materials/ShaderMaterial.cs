@@ -36,6 +36,13 @@ public enum MaterialShader
     /// "_Brightness" of the band, "_Angle" 0..1 (a quarter turn). "_UvRect", "_ChangeColor" and "_StencilComp" are kept.
     /// </summary>
     WipesLight = 9,
+
+    /// <summary>
+    /// A ring ripple over a finished frame (an image pass): the ring at "_curwaveDistance" from "_point" (x, y as
+    /// fractions of the frame, y up) bends the picture by sin(distance × "_distanceFactor" + "_distoryTime" ×
+    /// "_timeFactor") × "_totaFactor" / 100 within "_waveWidth" of the ring and inside "_radius"; "_direction" is kept.
+    /// </summary>
+    Distort = 10,
 }
 
 /// <summary>

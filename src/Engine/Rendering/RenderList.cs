@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine.Materials;
+
 namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>
@@ -32,6 +34,9 @@ public sealed class RenderList
 
     public int MaskCount => _maskCount;
 
+    /// <summary>Passes over the finished frame, in order, each reading the one before (image effects of the cameras).</summary>
+    public List<ShaderMaterial> ImagePasses { get; } = new();
+
     public void AddMask(in MaskShape mask)
     {
         if (_maskCount == _masks.Length)
@@ -48,6 +53,7 @@ public sealed class RenderList
         _count = 0;
         _maskCount = 0;
         Culled = 0;
+        ImagePasses.Clear();
     }
 
     /// <summary>Adds an item unless it lies wholly outside the render target (or its clip).</summary>

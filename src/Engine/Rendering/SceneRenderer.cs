@@ -103,6 +103,20 @@ public sealed class SceneRenderer
             AfterCamera?.Invoke(_context);
         }
         list.Sort();
+        for (var ci = 0; ci < _cameras.Count; ci++)
+        {
+            if (_cameras[ci].GetComponent<ImageEffect>() is { Enabled: true } effect)
+            {
+                try
+                {
+                    effect.OnRenderImage(list.ImagePasses);
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.ErrorOnce("image:" + effect.GetType().Name, $"{effect.GetType().Name} failed: {ex.Message}");
+                }
+            }
+        }
         RenderContext.FirstTextsLeft = _context.FirstTextsLeftHere;
     }
 

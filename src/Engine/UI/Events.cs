@@ -152,7 +152,7 @@ public class UIEvent
 }
 
 /// <summary>An event with one argument.</summary>
-public sealed class UIEvent<T>
+public class UIEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
 

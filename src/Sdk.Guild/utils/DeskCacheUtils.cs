@@ -90,13 +90,11 @@ public sealed class DeskCacheUtils
             return;
         }
         var path = Path.Combine(dirPath, FileName(key));
-        var side = path + ".new";
         lock (_gate)
         {
             try
             {
-                File.WriteAllBytes(side, GZIP.CompressBytes(Encoding.UTF8.GetBytes(value ?? "")));
-                File.Move(side, path, overwrite: true);
+                FileStreamWrite(value ?? "", path);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -105,6 +103,21 @@ public sealed class DeskCacheUtils
             }
         }
     }
+
+    /// <summary>
+    /// The gzip of the text's UTF-8 bytes, written beside the file and then moved over it, so a reader or a crash
+    /// never meets half a file.
+    /// </summary>
+    private static void FileStreamWrite(string value, string filePath)
+    {
+        var side = filePath + ".new";
+        File.WriteAllBytes(side, GZIP.CompressBytes(Encoding.UTF8.GetBytes(value)));
+        File.Move(side, filePath, overwrite: true);
+    }
+
+    /// <summary>The file's text; empty when there is no file.</summary>
+    private static string FileStreamRead(string filePath) =>
+        File.Exists(filePath) ? Encoding.UTF8.GetString(GZIP.DecompressBytes(File.ReadAllBytes(filePath))) : "";
 
     public void putString(string key, string? value) => put(key, value);
 
@@ -124,7 +137,7 @@ public sealed class DeskCacheUtils
         {
             try
             {
-                return File.Exists(path) ? Encoding.UTF8.GetString(GZIP.DecompressBytes(File.ReadAllBytes(path))) : "";
+                return FileStreamRead(path);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

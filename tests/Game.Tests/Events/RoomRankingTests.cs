@@ -202,7 +202,7 @@ public sealed class RoomRankingTests : IDisposable
         for (var win = 0; win < 4; win++)
         {
             frog.UpdateLevel(true);
-            Assert.True(pump.Until(() => !frog.IsJoinInFlight && !frog.IsFetchInFlight));
+            Assert.True(pump.Until(() => !frog.isRequestingJoinActivity && !frog.isRequestingFetchActivity));
             pump.Tick(3);
         }
 
@@ -227,7 +227,7 @@ public sealed class RoomRankingTests : IDisposable
         var frog = Racing();
         frog.MyScore = 2;
         frog.GetData(null, false);
-        Assert.True(pump.Until(() => !frog.IsFetchInFlight));
+        Assert.True(pump.Until(() => !frog.isRequestingFetchActivity));
 
         Assert.Equal(Me, frog.GetLeadPlayerID(out var over));
         Assert.False(over);
@@ -259,7 +259,7 @@ public sealed class RoomRankingTests : IDisposable
 
         // The second request waited for the first; each answered once.
         Assert.Equal([false, false], answers);
-        Assert.False(frog.IsJoinInFlight);
+        Assert.False(frog.isRequestingJoinActivity);
         Assert.Equal(failure == "853" ? FrogPlayerStatus.Nonactivated : FrogPlayerStatus.In, frog.PlayerStatus);
     }
 

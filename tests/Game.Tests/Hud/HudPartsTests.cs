@@ -312,7 +312,7 @@ public sealed class HudPartsTests : IDisposable
 
         var guides = GuideManager.Instance;
         Assert.Equal(runs, guides.Begin(id, force));
-        Assert.Equal(runs, guides.IsGuiding);
+        Assert.Equal(runs, guides.isGuiding);
         Assert.Equal(recorded, store.GetString(GuideManager.SaveKey, "").Contains(id.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
         if (runs)
         {
@@ -350,7 +350,7 @@ public sealed class HudPartsTests : IDisposable
 
         tips.NextStep();
         Assert.False(tips.IsOpen);
-        Assert.False(GuideManager.Instance.IsGuiding);
+        Assert.False(GuideManager.Instance.isGuiding);
         Assert.Equal(GameState.Playing, GameController.g_GameState);
         Assert.Equal(1, ended);
     }

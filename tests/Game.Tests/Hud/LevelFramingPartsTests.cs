@@ -12,6 +12,7 @@ using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.Tests.Config;
@@ -287,6 +288,25 @@ public sealed partial class LevelFramingPartsTests : IDisposable
         UIManager.Instance.CloseAllPanel();
         Assert.False(GuideManager.Instance.PopGuide(1), "a challenge's card shows on its first entry only");
         manager.playingLevelType = LevelType.Theme;
+    }
+
+    [Fact]
+    public void A_main_level_with_an_element_card_and_its_own_guide_shows_the_card_first_and_the_guide_once_it_is_closed()
+    {
+        LevelManager.Instance.playingLevelType = LevelType.Theme;
+        var (level, guide) = GuidePanelConfig.Instance.dataArray
+            .Select(r => (r.level, id: GuideCompelConfig.GuideAtLevel(r.level)))
+            .First(p => p.id is { } g && !GuideManager.OnStartPanel(g) && !GuideManager.OnWindow(g, nameof(MainWindow)));
+
+        Assert.True(GuideManager.Instance.StartLevelGuides(level));
+        var card = UIManager.Instance.GetCacheView<GuidePanel>()!;
+        Assert.True(card.IsOpen);
+        Assert.False(GuideManager.Instance.isGuiding);
+
+        Seconds(1.2f);
+        card.OnClickClose();
+        Assert.False(card.IsOpen);
+        Assert.Equal(guide, GuideManager.Instance.CurrentId);
     }
 
     [Theory]

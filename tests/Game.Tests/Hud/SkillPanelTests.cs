@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -97,6 +98,15 @@ public sealed class SkillPanelTests : IDisposable
 
         Assert.False(panel.IsOpen);
         Assert.Equal(spent + 1, skills.Spent);
+
+        // The blow sends a ripple across the board from where it struck, which runs out by itself.
+        RunUntil(host, () => host.Renderer.List.ImagePasses.Count > 0, 120);
+        var screen = GameRoot.Instance!.WorldToScreenPoint(new Vector3(at, 0f));
+        var centre = host.Renderer.List.ImagePasses[0].GetVector("_point");
+        Assert.Equal(screen.X / Design.Width, centre.X, 3);
+        Assert.Equal(screen.Y / Design.Height, centre.Y, 3);
+        RunUntil(host, () => host.Renderer.List.ImagePasses.Count == 0, 60 * 5);
+        Assert.Empty(host.Renderer.List.ImagePasses);
     }
 
     private GameHost StartLevel()

@@ -56,6 +56,16 @@ public sealed class LevelStartTests : IDisposable
     }
 
     [Theory]
+    [InlineData(BallStyle.Boomerang, AssetType.Boomerang)]
+    [InlineData(BallStyle.GainBomb, AssetType.GainBomb)]
+    [InlineData(BallStyle.GainRocket, AssetType.GainRocket)]
+    // the colours ball spends the asset numbered 120, not its own style's number
+    [InlineData(BallStyle.ColoursBall, AssetType.ColoursBall)]
+    [InlineData(BallStyle.Red, AssetType.Coin)]
+    public void A_granted_ball_spends_the_asset_of_its_style(BallStyle style, AssetType asset) =>
+        Assert.Equal(asset, StateGrant.GetAssetType(style));
+
+    [Theory]
     // wins in a row, gain bombs and rockets held → the gifts in landing order, steps the grant took
     [InlineData(0, 0, 0, "", 0)]
     [InlineData(1, 0, 0, "GainBomb", 106)]

@@ -119,6 +119,39 @@ public sealed class WindowPlayTests : QuietPlay
     }
 
     [Fact]
+    public void APressRemembersWhatItLandedOnUntilTheReleaseUsesIt()
+    {
+        using var session = new LevelSession(Scripted(), 1000);
+        UntilPlaying(session);
+        var touch = new TouchView { Session = session, Gate = new ShotGate(0.18f) };
+        var tower = session.Tower!;
+
+        touch.Press(new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y));
+        Assert.True(touch.isDown);
+        Assert.Equal(TouchView.ClickColliderType.Tower, touch.clickType);
+        Assert.Null(touch.curCollider);
+
+        touch.Release(At(ChainOf(session)[3]), 1f);
+        Assert.False(touch.isDown);
+        Assert.Equal(TouchView.ClickColliderType.None, touch.clickType);
+        Assert.Equal(0, session.Shots);
+
+        touch.DisEnable();
+        touch.Press(At(ChainOf(session)[3]));
+        Assert.False(touch.isDown);
+    }
+
+    [Theory]
+    [InlineData(1.05f, 0.05f)]
+    [InlineData(5f, 0.18f)]
+    public void TheSpaceCountGrowsFromTheLastShotAndHoldsAtTheShotSpace(float now, float expected)
+    {
+        var gate = new ShotGate(0.18f);
+        Assert.True(gate.TryPass(1f));
+        Assert.Equal(expected, gate.SpaceCount(now), 4);
+    }
+
+    [Fact]
     public void TheDangerGlowPulsesFasterNearTheEndAndDoesNotRestart()
     {
         Assert.Equal(1.55f, ScreenEffect.NearDeathSpeed(0.5f), 4);

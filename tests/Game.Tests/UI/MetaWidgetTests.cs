@@ -23,7 +23,7 @@ public sealed class MetaWidgetTests : IDisposable
     public void Dispose()
     {
         DailyTaskItem.Current = DailyTaskItem.FromMissionData;
-        HydrogenBalloons.Paused = static () => UIManager.Instance.IsOpen(HydrogenBalloons.AdsRewardPanel) || GuideManager.Instance.IsGuiding;
+        HydrogenBalloons.Paused = static () => UIManager.Instance.IsOpen(HydrogenBalloons.AdsRewardPanel) || GuideManager.Instance.isGuiding;
         _f.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.ui.anim;
@@ -104,10 +105,16 @@ public sealed class RewardFlightTests
                 return null;
             },
             () => complete = host.Frames, () => shown = host.Frames);
+        var lifted = false;
         for (var i = 0; i < 200 && complete < 0; i++)
         {
             host.RunFrame();
+            // Mid-flight a prop's shadow lies below it along the light, at the prop's size.
+            lifted |= Shadows(host).Any(o => o.ActiveSelf && o.Transform.LocalPosition.Y < -10f && o.Transform.LocalScale.X > 0.5f);
         }
+
+        Assert.True(lifted);
+        Assert.Empty(Shadows(host));
 
         // 1 s chest, then each prop 0.1 s after the last: 0.33 s of scale and 0.5 s of flight.
         Assert.Equal([0, 1, 2], changed.Select(c => c.Prop));
@@ -119,6 +126,30 @@ public sealed class RewardFlightTests
         AtSecond(1.6f, shown);
         AtSecond(2.317f, complete);
         Assert.Null(chest.chestGObj);
+    }
+
+    private static List<SceneObject> Shadows(GameHost host)
+    {
+        var found = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            if (o.Name == "shadow")
+            {
+                found.Add(o);
+            }
+
+            foreach (var c in o.Children)
+            {
+                Walk(c);
+            }
+        }
+
+        foreach (var root in host.Scene.Roots)
+        {
+            Walk(root);
+        }
+
+        return found;
     }
 
     [Fact]

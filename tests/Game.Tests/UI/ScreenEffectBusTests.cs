@@ -26,4 +26,33 @@ public sealed class ScreenEffectBusTests
         TypeEventSystem.Send(new EventType.PlayScreenEffect(ScreenEffectType.Snow));
         Assert.False(effect.IsPlaying(ScreenEffectType.Snow));
     }
+
+    [Fact]
+    public void A_stop_touches_only_started_kinds_and_switching_the_layer_off_ends_every_overlay()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var effect = host.Scene.CreateObject("ScreenEffect").AddComponent(new ScreenEffect());
+        host.RunFrame();
+
+        effect.Play(ScreenEffectType.NearDeath);
+        Assert.NotEmpty(effect.nearDeathParticleSystems);
+        Assert.All(effect.nearDeathParticleSystems, p => Assert.True(p.IsPlaying));
+        effect.Stop(ScreenEffectType.Snow);
+        Assert.Equal([true, false, false, false], effect.actives);
+        Assert.Equal([true, false, false, false], effect.screenEffects.Select(o => o.ActiveSelf));
+
+        effect.Play(ScreenEffectType.Energy);
+        effect.SceneObject.SetActive(false);
+        Assert.All(effect.actives, Assert.False);
+        Assert.All(effect.screenEffects, o => Assert.False(o.ActiveSelf));
+        Assert.All(effect.nearDeathParticleSystems, p => Assert.False(p.IsPlaying));
+        TypeEventSystem.Send(new EventType.PlayScreenEffect(ScreenEffectType.Snow));
+        Assert.False(effect.IsPlaying(ScreenEffectType.Snow));
+
+        effect.SceneObject.SetActive(true);
+        TypeEventSystem.Send(new EventType.PlayScreenEffect(ScreenEffectType.Snow));
+        Assert.True(effect.IsPlaying(ScreenEffectType.Snow));
+        effect.Stop(ScreenEffectType.All);
+        Assert.False(effect.IsPlaying(ScreenEffectType.Snow));
+    }
 }

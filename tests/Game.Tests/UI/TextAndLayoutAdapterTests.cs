@@ -35,7 +35,7 @@ public sealed class TextAndLayoutAdapterTests
         var iconObject = scene.CreateObject("icon");
         var icon = RectTransform.Of(iconObject);
         icon.SizeDelta = new Vector2(60, 60);
-        var align = scene.CreateObject("row").AddComponent(new MultiTextAlignment { Description = des, Icon = icon, Count = count, Space1 = 10, Space2 = 20 });
+        var align = scene.CreateObject("row").AddComponent(new MultiTextAlignment { desTMP = des, assetIconRTrans = icon, countTMP = count, space1 = 10, space2 = 20 });
         align.HorAlignment();
 
         float d = des.PreferredWidth, c = count.PreferredWidth;

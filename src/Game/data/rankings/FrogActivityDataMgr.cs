@@ -75,6 +75,10 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
 
     private readonly InFlight joining = new("Frog race join");
     private readonly InFlight fetching = new("Frog race fetch");
+    // The answer callbacks of the join and the fetch in flight.
+    private Action<bool>? mJoinCallBack;
+    private Action<bool>? mFetchCallBack;
+    private bool fetchForcesEnd;
     private Action<bool>? waitingJoin;
     private bool joinWaits;
     private Action<bool>? waitingFetch;
@@ -98,11 +102,13 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
     [JsonIgnore]
     public IReadOnlyList<SeaMissionRankingInfoAndId> SeverRankingInfos => _severRankingInfos;
 
+    /// <summary>A join request is in flight.</summary>
     [JsonIgnore]
-    public bool IsJoinInFlight => joining.IsOpen;
+    public bool isRequestingJoinActivity => joining.IsOpen;
 
+    /// <summary>A fetch request is in flight.</summary>
     [JsonIgnore]
-    public bool IsFetchInFlight => fetching.IsOpen;
+    public bool isRequestingFetchActivity => fetching.IsOpen;
 
     [JsonIgnore]
     public int MyScore
@@ -246,8 +252,10 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
         Instance._playerStatus = FrogPlayerStatus.Activated;
         _qKOPSItem!.SaveExtraParams("0");
         _qKOPSItem.ActionShow(null);
-        EventServices.Begin(TaskId);
+        Instance.EventPointStart();
     }
+
+    public void EventPointStart() => EventServices.Begin(TaskId);
 
     public void UpdateLevel(bool isWin)
     {
@@ -299,39 +307,45 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
             joinWaits = true;
             return;
         }
+        mJoinCallBack = endCall;
         var mine = GetMyNewestInfo();
         if (mine.playerId.Length == 0)
         {
-            FinishJoin(endCall, false);
+            FinishJoin(false);
             return;
         }
         var text = JsonSerializer.Serialize(mine, RankingJsonContext.Default.SeaMissionRankingInfoAndId);
-        MossbloomSdkTool.JoinActivity(mine.playerId, ActivityId, _qKOPSItem?.GetOutsideEndTime() ?? 0, text, _myScore, _roomID, (ok, code, msg, roomid) =>
-        {
-            if (ok && !string.IsNullOrEmpty(roomid))
-            {
-                _roomID = roomid;
-                if (_playerStatus is FrogPlayerStatus.Activated or FrogPlayerStatus.Pause)
-                {
-                    _playerStatus = FrogPlayerStatus.In;
-                }
-                FinishJoin(endCall, true);
-                return;
-            }
-            if (ok)
-            {
-                EventServices.Report("join_server_error", "frog+err:" + msg);
-            }
-            else if (MossbloomSdkTool.IsSeverError(code))
-            {
-                FinishActivity();
-            }
-            FinishJoin(endCall, false);
-        });
+        MossbloomSdkTool.JoinActivity(mine.playerId, ActivityId, _qKOPSItem?.GetOutsideEndTime() ?? 0, text, _myScore, _roomID, Receive_JoinActivity);
     }
 
-    private void FinishJoin(Action<bool>? endCall, bool ok)
+    /// <summary>The join's answer: the room id starts the race; a service error ends the activity.</summary>
+    public void Receive_JoinActivity(bool isSucess, int code, string? msg, string? roomid)
     {
+        if (isSucess && !string.IsNullOrEmpty(roomid))
+        {
+            _roomID = roomid;
+            if (_playerStatus is FrogPlayerStatus.Activated or FrogPlayerStatus.Pause)
+            {
+                _playerStatus = FrogPlayerStatus.In;
+            }
+            FinishJoin(true);
+            return;
+        }
+        if (isSucess)
+        {
+            EventServices.Report("join_server_error", "frog+err:" + msg);
+        }
+        else if (MossbloomSdkTool.IsSeverError(code))
+        {
+            FinishActivity();
+        }
+        FinishJoin(false);
+    }
+
+    private void FinishJoin(bool ok)
+    {
+        var endCall = mJoinCallBack;
+        mJoinCallBack = null;
         joining.End();
         endCall?.Invoke(ok);
         if (joinWaits)
@@ -356,39 +370,48 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
             fetchWaits = true;
             return;
         }
-        void Done(bool ok)
-        {
-            CheckIfEnd(forceEnd);
-            fetching.End();
-            endCall?.Invoke(ok);
-            if (fetchWaits)
-            {
-                var next = waitingFetch;
-                fetchWaits = false;
-                waitingFetch = null;
-                GetData(next, false);
-            }
-        }
+        mFetchCallBack = endCall;
+        fetchForcesEnd = forceEnd;
         if (_roomID.Length == 0)
         {
-            Done(false);
+            FinishFetch(false);
             return;
         }
-        MossbloomSdkTool.FetchActivityRoom(ActivityId, _roomID, (ok, code, _, list) =>
+        MossbloomSdkTool.FetchActivityRoom(ActivityId, _roomID, Receive_FetchActivityRoom);
+    }
+
+    /// <summary>The room's answer: the entries are merged and ranked; a service error ends the activity.</summary>
+    public void Receive_FetchActivityRoom(bool isSucess, int code, string? message, List<QKActivtyRoomInfo>? info)
+    {
+        if (isSucess && info is { Count: > 0 })
         {
-            if (ok && list is { Count: > 0 })
-            {
-                Merge(list);
-                Done(true);
-                TypeEventSystem.Send<EventType.FrogRankingDataChang>();
-                return;
-            }
-            if (!ok && MossbloomSdkTool.IsSeverError(code))
-            {
-                FinishActivity();
-            }
-            Done(false);
-        });
+            Merge(info);
+            FinishFetch(true);
+            TypeEventSystem.Send<EventType.FrogRankingDataChang>();
+            return;
+        }
+        if (!isSucess && MossbloomSdkTool.IsSeverError(code))
+        {
+            FinishActivity();
+        }
+        FinishFetch(false);
+    }
+
+    /// <summary>The race end is checked after every answer, then the caller hears it, then a waiting fetch runs.</summary>
+    private void FinishFetch(bool ok)
+    {
+        var endCall = mFetchCallBack;
+        mFetchCallBack = null;
+        CheckIfEnd(fetchForcesEnd);
+        fetching.End();
+        endCall?.Invoke(ok);
+        if (fetchWaits)
+        {
+            var next = waitingFetch;
+            fetchWaits = false;
+            waitingFetch = null;
+            GetData(next, false);
+        }
     }
 
     private void Merge(List<QKActivtyRoomInfo> list)

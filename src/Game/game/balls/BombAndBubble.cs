@@ -20,6 +20,7 @@ public sealed class BombBall : BaseBall
             BallStyle.None, isWood: true);
         TransitionState(BallStates.Died);
         GameRoot.Instance?.CameraShake();
+        GameRoot.Instance?.PlayDistort(at);
         SoundManager.PlayAudioEffect("BombBlowup");
     }
 }

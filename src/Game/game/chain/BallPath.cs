@@ -87,7 +87,10 @@ public sealed partial class BallPath
 
     public float TailProgress => m_Chain?.Tail?.Progress ?? 0f;
 
-    public float LastHeadProgress { get; private set; }
+    // The head's progress at the last logic step the chain had a head.
+    private float lastHeadProgress;
+
+    public float LastHeadProgress { get => lastHeadProgress; private set => lastHeadProgress = value; }
 
     public IReadOnlyList<List<Vector3>> MovePointList => m_MovePointList;
 

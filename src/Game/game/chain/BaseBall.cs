@@ -277,7 +277,9 @@ public abstract partial class BaseBall : ICollision
 
     public bool ColliderEnabled { get; set; }
 
-    public float? SpaceProgress { get; set; }
+    private float? spaceProgress;
+
+    public float? SpaceProgress { get => spaceProgress; set => spaceProgress = value; }
 
     public bool isAllSuck { get; set; }
 
@@ -306,7 +308,9 @@ public abstract partial class BaseBall : ICollision
 
     protected int surplusClear = 1;
 
-    public bool IsNoSuck { get; set; }
+    private bool isNoSuck;
+
+    public bool IsNoSuck { get => isNoSuck; set => isNoSuck = value; }
 
     public int LastCollisionFrame { get; set; } = -100;
 

@@ -74,7 +74,7 @@ public sealed partial class Tower
     /// <summary>Where a shot leaves: in front of the body along the aim.</summary>
     public Vector3 ShootPoint => LogicPosition + new Vector3(-Up * ShootOffset, 0f);
 
-    public bool CanShoot { get; set; } = true;
+    public bool canShoot = true;
 
     public BallStyle LastBallStyle { get; private set; } = BallStyle.Orange;
 
@@ -297,7 +297,7 @@ public sealed partial class Tower
     /// <summary>Records and performs a shot; false when the shooter holds no ball or no ball rides the paths.</summary>
     public bool Shoot()
     {
-        if (board == null || actions == null || balls.Count == 0 || board.BallElement.goingBallCount < 1 || !CanShoot || !MinerTakesShot)
+        if (board == null || actions == null || balls.Count == 0 || board.BallElement.goingBallCount < 1 || !canShoot || !MinerTakesShot)
         {
             return false;
         }

@@ -40,6 +40,7 @@ public sealed class FiveWins : Component
     private Label? number;
     private Label? title;
     private SceneObject? glow;
+    private GameDiffictBackground? gameDiffictBackground;
     private Routine? routine;
     private Routine? titleRoutine;
     private Vector3 baseScale = Vector3.One;
@@ -94,6 +95,7 @@ public sealed class FiveWins : Component
         number = SceneObject.Find<Label>("number");
         title = SceneObject.Find<Label>("title");
         glow = SceneObject.Find("glow");
+        gameDiffictBackground = SceneObject.GetComponent<GameDiffictBackground>();
         // A panel may show the widget smaller; the entrance grows it back to that size.
         baseScale = Transform.LocalScale;
     }
@@ -109,31 +111,32 @@ public sealed class FiveWins : Component
     }
 
     /// <summary>Shows a streak of <paramref name="winningCount"/> in a panel's state, with its animation.</summary>
-    public void Initialized(int gameDiffict, E_WinningPanelState state, int winningCount, bool isPlayLoseAnimator, bool isPlayAnimator)
+    public void Initialized(int gameDiffict, E_WinningPanelState e_WinningPanelState, int winningCount, bool isPlayLoseAnimator, bool isPlayAnimator)
     {
         Stop();
         var c = winningCount;
         for (var j = 0; j < Chests; j++)
         {
-            SetChest(j, j < c && !(state == E_WinningPanelState.GameWin && j == c - 1));
+            SetChest(j, j < c && !(e_WinningPanelState == E_WinningPanelState.GameWin && j == c - 1));
         }
 
-        SceneObject.GetComponent<GameDiffictBackground>()?.Initialize(gameDiffict);
+        gameDiffictBackground ??= SceneObject.GetComponent<GameDiffictBackground>();
+        gameDiffictBackground?.Initialize(gameDiffict);
         if (isPlayAnimator)
         {
             Transform.LocalScale = baseScale * 0.9f;
             Transform.TweenScale(baseScale, 0.25f);
         }
 
-        glow?.SetActive(c > 0 && state != E_WinningPanelState.GameLose && !(state == E_WinningPanelState.GameWin && c <= Chests));
-        if (state != E_WinningPanelState.GameLose && c > 0)
+        glow?.SetActive(c > 0 && e_WinningPanelState != E_WinningPanelState.GameLose && !(e_WinningPanelState == E_WinningPanelState.GameWin && c <= Chests));
+        if (e_WinningPanelState != E_WinningPanelState.GameLose && c > 0)
         {
             PlaceGlow(c);
         }
 
         SetTitle(null);
         var streak = DailyTaskDataMgr.Instance.winningCount;
-        switch (state)
+        switch (e_WinningPanelState)
         {
             case E_WinningPanelState.GameWin:
                 if (streak < 6)

@@ -26,7 +26,7 @@ public sealed class GameOptionPanel : HudPanel
     /// A level on the board is paused from its first frame: the chain rolling in, the ready beat and play; not its
     /// gifts, its result or the panels after it.
     /// </summary>
-    protected override bool CanOpen => GameData.PlayerListCount > 0 && IsPausable(GameData.MyGameData) && !GuideManager.Instance.IsGuiding;
+    protected override bool CanOpen => GameData.PlayerListCount > 0 && IsPausable(GameData.MyGameData) && !GuideManager.Instance.isGuiding;
 
     private static bool IsPausable(GameData level) =>
         level.IsPlaying || level.StateEquals(GameData.StateOpening) || level.StateEquals(GameData.StateReady);

@@ -24,6 +24,9 @@ namespace MarblePuzzle.Game.game.hud;
 /// Closes a won level: the coins the level granted, the offer to triple them for a video, and "Next", which
 /// goes straight into the next level in the first ten levels and back otherwise.
 /// </summary>
+/// <summary>The win panel's open argument: the level won and whether it was won for the first time (the panel reads neither).</summary>
+public sealed record GameSuccessPanelData(int level, bool isNewLevel) : IUIData;
+
 public sealed class GameSuccessPanel : HudPanel
 {
     public const string VideoNode = "v_levelFinishGetCoinX3";
@@ -243,7 +246,7 @@ public sealed class GameSuccessPanel : HudPanel
         var coins = new Node("Coins")
         {
             Size = new Vector2(600, 130),
-            Components = { new MultiAlignment { Space = 16 } },
+            Components = { new MultiAlignment { space = 16 } },
             Children =
             {
                 HudLook.Icon("Icon", HudArt.Get("coin"), new Vector2(110, 110)),
@@ -252,8 +255,8 @@ public sealed class GameSuccessPanel : HudPanel
             OnBuilt = o =>
             {
                 var align = o.GetComponent<MultiAlignment>()!;
-                align.Icon = o.Find<RectTransform>("Icon");
-                align.Count = o.Find<Label>("Count");
+                align.assetIconRTrans = o.Find<RectTransform>("Icon");
+                align.countTMP = o.Find<Label>("Count");
             },
         };
         content.Children.AddRange(

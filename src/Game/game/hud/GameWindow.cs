@@ -277,7 +277,7 @@ public sealed class GameWindow : BaseWindow
     public void OnClickOption()
     {
         var data = GameData.MyGameData;
-        if (data.IsPlaying && !GuideManager.Instance.IsGuiding)
+        if (data.IsPlaying && !GuideManager.Instance.isGuiding)
         {
             if (UIManager.Instance.GetCacheView<GameOptionPanel>() is { IsOpen: true } open)
             {

@@ -215,7 +215,7 @@ public sealed class GameWindowEnergy : Component
         {
             SoundManager.PlayAudioEffect("PowerFull");
             EffectMgr.Play(FullEffect, SceneObject.Transform.Position, new Vector3(0f, 50f, 0f), SceneObject.Transform);
-            if (!GuideManager.Instance.IsGuiding)
+            if (!GuideManager.Instance.isGuiding)
             {
                 State = StateFull;
                 Playing = "PingziFull";

@@ -29,7 +29,7 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// <summary>The guide now showing, or 0.</summary>
     public int CurrentId { get; private set; }
 
-    public bool IsGuiding => CurrentId != 0;
+    public bool isGuiding => CurrentId != 0;
 
     public IReadOnlyList<int> FinishGuides => Finished;
 
@@ -57,7 +57,7 @@ public sealed class GuideManager : Singleton<GuideManager>
     public bool Begin(int id, bool force = false, Action? callback = null)
     {
         var row = GuideConfig.GetData(id);
-        if (row is null || IsGuiding)
+        if (row is null || isGuiding)
         {
             return false;
         }
@@ -119,14 +119,19 @@ public sealed class GuideManager : Singleton<GuideManager>
     /// <summary>A level begins: its element introduction, else (in a main level) its own guide once.</summary>
     public bool StartLevelGuides(int plusLevel)
     {
-        if (PopGuide(plusLevel))
+        // The level's element introduction comes first; the level's own guide follows once it is closed.
+        if (PopGuide(plusLevel, () => ShowSceneGuide(plusLevel)))
         {
             return true;
         }
 
-        return LevelManager.Instance.playingLevelType == LevelType.Theme && GuideCompelConfig.GuideAtLevel(plusLevel) is { } id
-            && !OnStartPanel(id) && !OnWindow(id, nameof(MainWindow)) && Begin(id);
+        return ShowSceneGuide(plusLevel);
     }
+
+    /// <summary>A main level's own guide over the board (not one of the start panel's or the home page's).</summary>
+    public bool ShowSceneGuide(int plusLevel) =>
+        LevelManager.Instance.playingLevelType == LevelType.Theme && GuideCompelConfig.GuideAtLevel(plusLevel) is { } id
+        && !OnStartPanel(id) && !OnWindow(id, nameof(MainWindow)) && Begin(id);
 
     /// <summary>
     /// Back home after a main level: a level's guide that points at the home page runs there, once what it points at

@@ -29,7 +29,7 @@ public static class HudLook
             Components =
             {
                 new Label { FontSize = fontSize, Color = color ?? Look.Text, Bold = bold, Alignment = align, RaycastTarget = false, AutoSize = true, FontSizeMin = MathF.Min(fontSize, MathF.Max(fontSize * 0.6f, 20)), FontSizeMax = fontSize },
-                new Multilingual { Key = KeyNames<Language_Key>.Name(key), Args = arg },
+                new Multilingual { Key = KeyNames<Language_Key>.Name(key), args = arg },
             },
         };
 

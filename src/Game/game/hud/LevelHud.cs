@@ -87,7 +87,7 @@ public static class LevelHud
         UIManager.BackBlockers.Add(GuideRuns);
     }
 
-    private static readonly Func<bool> GuideRuns = static () => GuideManager.Instance.IsGuiding;
+    private static readonly Func<bool> GuideRuns = static () => GuideManager.Instance.isGuiding;
 
     /// <summary>Takes the hooks back (tests booting the game again in one process).</summary>
     public static void Uninstall()
@@ -148,7 +148,8 @@ public static class LevelHud
         switch (panel)
         {
             case ResultPanel.GameSuccessPanel:
-                UIManager.Instance.OpenUI<GameSuccessPanel>();
+                var manager = LevelManager.Instance;
+                UIManager.Instance.OpenUI<GameSuccessPanel>(new GameSuccessPanelData(manager.PlayingPlusLevel, manager.PlayingIsNewLevel));
                 break;
             case ResultPanel.HundredBattlesPanel:
                 // The race lost: its map shows the fall, then the lose panel follows.

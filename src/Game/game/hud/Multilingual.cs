@@ -27,10 +27,10 @@ public sealed class Multilingual : Component
     }
 
     /// <summary>One argument for the text's placeholder.</summary>
-    public string? Args { get; set; }
+    public string? args;
 
     /// <summary>Font size used when the language is English; 0 keeps the label's own.</summary>
-    public float EnglishFontSize { get; set; }
+    public float englishfontSize;
 
     /// <summary>The parent's layout is rebuilt at once after a refresh (a row that sizes to this text).</summary>
     public bool isRebuildParentLayout;
@@ -61,15 +61,15 @@ public sealed class Multilingual : Component
 
         if (key.Length > 0)
         {
-            l.Text = Args is null ? UtilsString.LanguageText(key) : UtilsString.LanguageText(key, Args);
+            l.Text = args is null ? UtilsString.LanguageText(key) : UtilsString.LanguageText(key, args);
         }
 
         if (UtilsString.LanguageSource() == LangUageEnum.EN)
         {
             l.CharacterSpacing = 0;
-            if (EnglishFontSize > 0)
+            if (englishfontSize > 0)
             {
-                l.FontSize = EnglishFontSize;
+                l.FontSize = englishfontSize;
             }
         }
 
@@ -93,11 +93,11 @@ public sealed class Multilingual : Component
 /// </summary>
 public sealed class MultiAlignment : Component
 {
-    public RectTransform? Icon { get; set; }
+    public RectTransform? assetIconRTrans;
 
-    public Label? Count { get; set; }
+    public Label? countTMP;
 
-    public float Space { get; set; } = 10f;
+    public float space = 10f;
 
     /// <summary>The width a label takes: its preferred width, or its rectangle's when it has to shrink to fit.</summary>
     public static float GetW(Label label)
@@ -119,17 +119,17 @@ public sealed class MultiAlignment : Component
     /// <summary>Places the icon and the count side by side around the group's centre.</summary>
     public void HorAlignment()
     {
-        if (Icon is null || Count?.GetComponent<RectTransform>() is not { } countRect)
+        if (assetIconRTrans is null || countTMP?.GetComponent<RectTransform>() is not { } countRect)
         {
             return;
         }
 
-        var iconW = Icon.Rect.Width;
-        var countW = GetW(Count);
-        var total = iconW + Space + countW;
-        SetX(Icon, (-total / 2f) + (iconW / 2f));
+        var iconW = assetIconRTrans.Rect.Width;
+        var countW = GetW(countTMP);
+        var total = iconW + space + countW;
+        SetX(assetIconRTrans, (-total / 2f) + (iconW / 2f));
         // The count is left-aligned in its rectangle, so its rectangle starts right after the icon.
-        SetX(countRect, (-total / 2f) + iconW + Space + (countRect.Rect.Width / 2f));
+        SetX(countRect, (-total / 2f) + iconW + space + (countRect.Rect.Width / 2f));
     }
 }
 
@@ -139,17 +139,17 @@ public sealed class MultiAlignment : Component
 /// </summary>
 public sealed class MultiTextAlignment : Component
 {
-    public Label? Description { get; set; }
+    public Label? desTMP;
 
-    public RectTransform? Icon { get; set; }
+    public RectTransform? assetIconRTrans;
 
-    public Label? Count { get; set; }
+    public Label? countTMP;
 
     /// <summary>Gap after the description.</summary>
-    public float Space1 { get; set; } = 10f;
+    public float space1 = 10f;
 
     /// <summary>Gap after the icon.</summary>
-    public float Space2 { get; set; } = 10f;
+    public float space2 = 10f;
 
     public static float GetW(Label label) => MultiAlignment.GetW(label);
 
@@ -157,16 +157,16 @@ public sealed class MultiTextAlignment : Component
 
     public void HorAlignment()
     {
-        if (Description?.GetComponent<RectTransform>() is not { } desRect || Icon is null || Count?.GetComponent<RectTransform>() is not { } countRect)
+        if (desTMP?.GetComponent<RectTransform>() is not { } desRect || assetIconRTrans is null || countTMP?.GetComponent<RectTransform>() is not { } countRect)
         {
             return;
         }
-        var d = GetW(Description);
-        var c = GetW(Count);
-        var i = Icon.Rect.Width;
-        var start = -(c + d + i + Space1 + Space2) / 2f;
+        var d = GetW(desTMP);
+        var c = GetW(countTMP);
+        var i = assetIconRTrans.Rect.Width;
+        var start = -(c + d + i + space1 + space2) / 2f;
         SetX(desRect, start + (d / 2f));
-        SetX(Icon, start + d + Space1 + (i / 2f));
-        SetX(countRect, start + d + Space1 + i + Space2 + (c / 2f));
+        SetX(assetIconRTrans, start + d + space1 + (i / 2f));
+        SetX(countRect, start + d + space1 + i + space2 + (c / 2f));
     }
 }

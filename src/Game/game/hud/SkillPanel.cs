@@ -132,7 +132,7 @@ public sealed class SkillPanel : HudPanel
     public override void OnClickClose()
     {
         // A guide that shows the prop leaves it no way out.
-        if (!GuideManager.Instance.IsGuiding)
+        if (!GuideManager.Instance.isGuiding)
         {
             PutAway();
         }

@@ -347,7 +347,7 @@ public sealed partial class MainExplorePanel : Component
     private static string? Blocker() =>
         UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true } ? "the screen mask is up"
         : UIManager.Instance.TopView() is not MainWindow { selecId: MainWindow.HomePage } ? NotHomePage
-        : GuideManager.Instance.IsGuiding ? "a guide runs"
+        : GuideManager.Instance.isGuiding ? "a guide runs"
         : LevelManager.Instance.IsEnteringLevel ? "a level is being entered"
         : null;
 

@@ -14,12 +14,12 @@ public static class SaleOfferOpeners
     public static void Install()
     {
         var records = ActivityManager.Records;
-        records[nameof(OneLimitTimePromotionPanel)] = (item, action, close) => new SaleOfferData(item, action, close);
-        records[nameof(OneLimitTimeCoinPanel)] = (item, _, _) => new SaleOfferData(item);
-        records[nameof(OneTimePromotionPanel)] = (item, _, _) => new SaleOfferData(item);
-        records[nameof(WeekendPromotionPanel)] = (item, _, _) => new SaleOfferData(item);
-        records[nameof(StarterNewPromotionPanel)] = (item, _, _) => new SaleOfferData(item);
-        records[nameof(AvatarCatSalesPanel)] = (item, _, _) => new SaleOfferData(item);
+        records[nameof(OneLimitTimePromotionPanel)] = (item, action, close) => new OneLimitTimePromotionPanelData(item, action, close);
+        records[nameof(OneLimitTimeCoinPanel)] = (item, _, _) => new OneLimitTimeCoinPanelData(item);
+        records[nameof(OneTimePromotionPanel)] = (item, _, _) => new OneTimePromotionPanelData(item);
+        records[nameof(WeekendPromotionPanel)] = (item, _, _) => new WeekendPromotionPanelData(item);
+        records[nameof(StarterNewPromotionPanel)] = (item, _, _) => new StarterNewPromotionPanelData(item);
+        records[nameof(AvatarCatSalesPanel)] = (item, _, _) => new AvatarCatSalesPanelData(item);
         records[nameof(NewPlayerPromotionPanel)] = (item, _, _) => NewPlayerPromotionPanel.Record(item);
         records[nameof(NovicePromotionPanel)] = (item, _, _) => new NovicePromotionPanelData(item);
         records[nameof(NewVersionPanel)] = (item, _, _) => new SaleOfferData(item);
@@ -36,8 +36,8 @@ public static class SaleOfferOpeners
                 }
             });
         }
-        Icon<WeekendPromotionPanel>(item => new SaleOfferData(item));
-        Icon<AvatarCatSalesPanel>(item => new SaleOfferData(item));
+        Icon<WeekendPromotionPanel>(item => new WeekendPromotionPanelData(item));
+        Icon<AvatarCatSalesPanel>(item => new AvatarCatSalesPanelData(item));
         Icon<NovicePromotionPanel>(item => new NovicePromotionPanelData(item));
         Icon<NewPlayerPromotionPanel>(NewPlayerPromotionPanel.Record);
         Icon<NovicePromotionTwoPanel>(item => NovicePromotionTwoPanel.Record(item));

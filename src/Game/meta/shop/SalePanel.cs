@@ -16,7 +16,25 @@ using QKGame;
 namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>The open argument of a one-offer sale: the offer, what its opener runs once bought, and on a close.</summary>
-public sealed record SaleOfferData(QKOPSItem? qkopsItem, Action? m_Action = null, Action? m_CloseAction = null) : IUIData;
+public record SaleOfferData(QKOPSItem? qkopsItem, Action? m_Action = null, Action? m_CloseAction = null) : IUIData;
+
+// The open arguments of the one-offer panels, by panel: each is the shared sale record.
+public sealed record OneTimePromotionPanelData(QKOPSItem? qkopsItem, Action? m_Action = null, Action? m_CloseAction = null)
+    : SaleOfferData(qkopsItem, m_Action, m_CloseAction);
+
+public sealed record OneLimitTimePromotionPanelData(QKOPSItem? qkopsItem, Action? m_Action = null, Action? m_CloseAction = null)
+    : SaleOfferData(qkopsItem, m_Action, m_CloseAction);
+
+public sealed record OneLimitTimeCoinPanelData(QKOPSItem? qkopsItem, Action? m_Action = null, Action? m_CloseAction = null)
+    : SaleOfferData(qkopsItem, m_Action, m_CloseAction);
+
+public sealed record StarterNewPromotionPanelData(QKOPSItem? qkopsItem, Action? m_Action = null, Action? m_CloseAction = null)
+    : SaleOfferData(qkopsItem, m_Action, m_CloseAction);
+
+public sealed record WeekendPromotionPanelData(QKOPSItem? qkopsItem, Action? m_Action = null, Action? m_CloseAction = null)
+    : SaleOfferData(qkopsItem, m_Action, m_CloseAction);
+
+public sealed record AvatarCatSalesPanelData(QKOPSItem? qkopsItem) : SaleOfferData(qkopsItem);
 
 /// <summary>
 /// What the sales panels share: the sliced promotion look (title ribbon, badge, close), lookups under its

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.chain.View;
 
 namespace MarblePuzzle.Game.ui.anim;
 
@@ -122,8 +124,8 @@ public sealed class OpenChestAnimation : Component
     }
 
     /// <summary>(x from p1 to p2 at curve X of t, y from p1 to p2 at curve Y of t), each fraction clamped to [0, 1].</summary>
-    public static Vector2 GetPoint(Vector2 p1, Vector2 p2, float t, Func<float, float> curveX, Func<float, float> curveY) =>
-        new(p1.X + ((p2.X - p1.X) * Math.Clamp(curveX(t), 0f, 1f)), p1.Y + ((p2.Y - p1.Y) * Math.Clamp(curveY(t), 0f, 1f)));
+    public static Vector2 GetPoint(Vector2 p1, Vector2 p2, float t, Func<float, float> animationCurveX, Func<float, float> animationCurveY) =>
+        new(p1.X + ((p2.X - p1.X) * Math.Clamp(animationCurveX(t), 0f, 1f)), p1.Y + ((p2.Y - p1.Y) * Math.Clamp(animationCurveY(t), 0f, 1f)));
 
     /// <summary>Moves a transform to a world point along the arc; call the routine from the caller's runner.</summary>
     public IEnumerator Move(Transform transform, Vector2 targetPoint, Action? completeFunc)
@@ -169,6 +171,9 @@ public sealed class FiveWinsAnimation : Component
 
     /// <summary>Scale profile of a prop near the end of its flight and of its ball after.</summary>
     public Func<float, float> animationScaleCurve = t => Math.Clamp(t, 0f, 1f);
+
+    /// <summary>Height of a prop's shadow over its flight (normalised time): it lifts off, rises and lands again.</summary>
+    public Func<float, float> animationShadowCurve = t => 600f * MathF.Sin(MathF.PI * Math.Clamp(t, 0f, 1f));
 
     /// <summary>Chest looks by streak 1..5 (effect ids of the generated look).</summary>
     public int[] chestEffects = [10117, 10117, 10117, 10117, 10117];
@@ -237,6 +242,7 @@ public sealed class FiveWinsAnimation : Component
         yield return Wait.RealSeconds(0.33f);
         SoundManager.PlayAudioEffect("Booster_Throw2");
         var ball = EffectManager.Play(10117, new Vector3(p0, 0f));
+        var shadow = Shadow(ball.gameObject);
         var p1 = ControlPoint(p0, p2);
         var start = ball.transform.LocalRotation;
         var turn = ShortestTurn(start);
@@ -261,15 +267,39 @@ public sealed class FiveWinsAnimation : Component
                     changed = true;
                     ball.EffHide();
                     change(i, i);
+                    shadow.SceneObject.SetActive(false);
                     SoundManager.PlayAudioEffect("CollectHit");
                 }
             }
 
             ball.transform.LocalRotation = start + (turn * u);
+            shadow.scaleRate = ball.transform.LocalScale.X * 0.9f;
+            shadow.high = animationShadowCurve(t0 > 0f ? t / t0 : 1f) * 0.3f;
+            shadow.LateUpdate();
             yield return null;
         }
 
+        // The pooled prop goes back without the shadow it was lent.
+        if (!shadow.SceneObject.IsDestroyed)
+        {
+            shadow.SceneObject.Destroy();
+        }
+
         ball.Release();
+    }
+
+    /// <summary>A soft dark disc under a flying prop, drawn just beneath it.</summary>
+    private static MyShadow Shadow(SceneObject prop)
+    {
+        var o = prop.Scene.CreateObject("shadow", prop);
+        o.Layer = prop.Layer;
+        var over = prop.GetComponentInChildren<Renderer>();
+        o.AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Circle, Size = new Vector2(70f, 70f), Color = new Color(0f, 0f, 0f, 0.28f),
+            SortingLayer = over?.SortingLayer ?? 0, SortingOrder = (over?.SortingOrder ?? 1) - 1,
+        });
+        return o.AddComponent(new MyShadow { lightRotation = new Vector2(0.5f, -1f), rate = 0.12f, high = 0f });
     }
 
     private void ReleaseChest()

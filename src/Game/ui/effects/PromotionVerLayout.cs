@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
@@ -14,7 +15,6 @@ public sealed class PromotionVerLayout : LinearLayoutGroup
     private readonly List<SceneObject> lastChildren = [];
     private Vector2 lastSize;
     private bool rebuilding;
-    private bool delayedDirty;
 
     protected override int Axis => 1;
 
@@ -47,11 +47,6 @@ public sealed class PromotionVerLayout : LinearLayoutGroup
     /// </summary>
     public override void LateUpdate()
     {
-        if (delayedDirty)
-        {
-            delayedDirty = false;
-            MarkDirty();
-        }
         var size = RectTransform.Size;
         if (size != lastSize)
         {
@@ -96,13 +91,19 @@ public sealed class PromotionVerLayout : LinearLayoutGroup
         }
         if (rebuilding)
         {
-            // Marked during a pass: the icons hear of it now, the layout follows on the next frame.
-            TypeEventSystem.Send(new EventType.PromotionIconCountChange());
-            delayedDirty = true;
+            SceneObject.Scene.Routines.Start(DelayedSetDirty(RectTransform), this);
             return;
         }
         MarkDirty();
         TypeEventSystem.Send(new EventType.PromotionIconCountChange());
+    }
+
+    /// <summary>Marked during a pass: the icons hear of it now, the layout is marked on the next frame.</summary>
+    private static IEnumerator DelayedSetDirty(RectTransform rect)
+    {
+        TypeEventSystem.Send(new EventType.PromotionIconCountChange());
+        yield return null;
+        LayoutRebuilder.MarkLayoutForRebuild(rect);
     }
 
     // Asked every frame: compared in place, no query.

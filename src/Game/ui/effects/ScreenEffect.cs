@@ -12,6 +12,8 @@ namespace MarblePuzzle.Game.ui.effects;
 /// <summary>Full-screen overlays of the level.</summary>
 public enum ScreenEffectType
 {
+    /// <summary>Every kind; for a stop only.</summary>
+    All = -1,
     NearDeath = 0,
     Snow = 1,
     Energy = 2,
@@ -25,11 +27,19 @@ public enum ScreenEffectType
 /// </summary>
 public sealed class ScreenEffect : Component
 {
-    private readonly HashSet<ScreenEffectType> playing = [];
+    /// <summary>One overlay object per kind, indexed by the kind's value; shown only while its kind plays.</summary>
+    public readonly List<SceneObject> screenEffects = [];
+
+    /// <summary>Per kind: started and not yet stopped.</summary>
+    public readonly bool[] actives = new bool[(int)ScreenEffectType.Static + 1];
+
+    /// <summary>The embers that rise from the bottom edge while the warning shows; they speed up as the chain nears its end.</summary>
+    public ParticleSystem[] nearDeathParticleSystems = [];
+
     private ShapeRenderer? nearDeath;
     private ShapeRenderer? energy;
     private ShapeRenderer? frozen;
-    private ParticleSystem? snow;
+    private ParticleSystem? m_snow;
     private float phase;
     private GameEffect? pace;
 
@@ -41,33 +51,85 @@ public sealed class ScreenEffect : Component
     /// <summary>How fast the danger glow pulses: 2.1 − 1.1 · min(r, 1), r the share of the danger zone left.</summary>
     public static float NearDeathSpeed(float ratio) => 2.1f - (1.1f * MathF.Min(ratio, 1f));
 
-    public bool IsPlaying(ScreenEffectType type) => playing.Contains(type);
+    public bool IsPlaying(ScreenEffectType type) => type >= 0 && (int)type < actives.Length && actives[(int)type];
 
     public void Play(ScreenEffectType type)
     {
-        if (playing.Add(type))
+        if (type < 0 || (int)type >= actives.Length)
         {
+            return;
+        }
+
+        var overlay = (int)type < screenEffects.Count ? screenEffects[(int)type] : null;
+        if (type != ScreenEffectType.NearDeath || !actives[(int)type])
+        {
+            // Off and on again: the overlay's particles and pulse start from the beginning.
+            overlay?.SetActive(false);
+            overlay?.SetActive(true);
+        }
+
+        if (!actives[(int)type])
+        {
+            actives[(int)type] = true;
             Starts++;
             phase = 0f;
+            if (type == ScreenEffectType.NearDeath)
+            {
+                foreach (var p in nearDeathParticleSystems)
+                {
+                    p.Play();
+                }
+            }
         }
         else if (type != ScreenEffectType.NearDeath)
         {
             Starts++;
         }
 
-        if (type == ScreenEffectType.Snow && snow != null)
+        if (type == ScreenEffectType.Snow && m_snow != null)
         {
-            snow.Stop();
-            snow.Play();
+            m_snow.Stop();
+            m_snow.Play();
         }
     }
 
     public void Stop(ScreenEffectType type)
     {
-        playing.Remove(type);
+        if (type == ScreenEffectType.All)
+        {
+            StopAll();
+            return;
+        }
+
+        if (!IsPlaying(type))
+        {
+            return;
+        }
+
+        actives[(int)type] = false;
+        if ((int)type < screenEffects.Count)
+        {
+            screenEffects[(int)type].SetActive(false);
+        }
+
         if (type == ScreenEffectType.Snow)
         {
-            snow?.Stop();
+            m_snow?.Stop();
+        }
+        else if (type == ScreenEffectType.NearDeath)
+        {
+            foreach (var p in nearDeathParticleSystems)
+            {
+                p.Stop();
+            }
+        }
+    }
+
+    public void StopAll()
+    {
+        for (var i = 0; i < actives.Length; i++)
+        {
+            Stop((ScreenEffectType)i);
         }
     }
 
@@ -93,18 +155,50 @@ public sealed class ScreenEffect : Component
         });
         var flakes = SceneObject.Scene.CreateObject("Snow", SceneObject);
         flakes.Transform.Position = new System.Numerics.Vector3(0f, 600f, 0f);
-        snow = flakes.AddComponent(new ParticleSystem
+        m_snow = flakes.AddComponent(new ParticleSystem
         {
             PlayOnAwake = false, Looping = true, Duration = 1f, StartLifetime = new MinMax(4f, 7f), StartSpeed = new MinMax(5f, 30f),
             StartSize = new MinMax(8f, 18f), Shape = EmitShape.Circle, Radius = 1300f, RateOverTime = 30f, GravityModifier = 0.06f,
             MaxParticles = 300, StartColor = new Color(1f, 1f, 1f, 0.85f), SortingLayer = layer, SortingOrder = 903,
         });
+        nearDeathParticleSystems = [Embers(nearDeath.SceneObject, -470f, layer), Embers(nearDeath.SceneObject, 470f, layer)];
         SetLayer(SceneObject);
+        screenEffects.AddRange([nearDeath.SceneObject, flakes, energy.SceneObject, frozen.SceneObject]);
+        for (var i = 0; i < screenEffects.Count; i++)
+        {
+            screenEffects[i].SetActive(actives[i]);
+        }
         // The overlays stand still while the level does (a pause, a panel over it).
         pace = SceneObject.AddComponent(new GameEffect());
-        pace.particles.Add(snow);
-        TypeEventSystem.Register<EventType.StopScreenEffect>(OnStop);
-        TypeEventSystem.Register<EventType.PlayScreenEffect>(OnPlay);
+        pace.particles.Add(m_snow);
+    }
+
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.PlayScreenEffect>(OnPlayCallback);
+        TypeEventSystem.Register<EventType.StopScreenEffect>(OnStopCallback);
+    }
+
+    /// <summary>A switched-off overlay layer hears no more requests, and what it showed ends.</summary>
+    public override void OnDisable()
+    {
+        TypeEventSystem.UnRegister<EventType.PlayScreenEffect>(OnPlayCallback);
+        TypeEventSystem.UnRegister<EventType.StopScreenEffect>(OnStopCallback);
+        StopAll();
+    }
+
+    /// <summary>Warm embers rising from a bottom corner of the board.</summary>
+    private static ParticleSystem Embers(SceneObject parent, float x, int layer)
+    {
+        var obj = parent.Scene.CreateObject("Embers", parent);
+        obj.Transform.LocalPosition = new System.Numerics.Vector3(x, -900f, 0f);
+        return obj.AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false, Looping = true, Duration = 1f, StartLifetime = new MinMax(1.4f, 2.2f), StartSpeed = new MinMax(140f, 280f),
+            StartSize = new MinMax(10f, 22f), Shape = EmitShape.Cone, ConeAngle = 30f, RateOverTime = 14f, EndSizeScale = 0.3f,
+            MaxParticles = 60, StartColor = new Color(1f, 0.35f, 0.2f, 0.75f), StartColor2 = new Color(1f, 0.7f, 0.25f, 0.6f),
+            SortingLayer = layer, SortingOrder = 904,
+        });
     }
 
     private static void SetLayer(SceneObject obj)
@@ -118,24 +212,13 @@ public sealed class ScreenEffect : Component
 
     public override void OnDestroy()
     {
-        TypeEventSystem.UnRegister<EventType.StopScreenEffect>(OnStop);
-        TypeEventSystem.UnRegister<EventType.PlayScreenEffect>(OnPlay);
+        TypeEventSystem.UnRegister<EventType.StopScreenEffect>(OnStopCallback);
+        TypeEventSystem.UnRegister<EventType.PlayScreenEffect>(OnPlayCallback);
     }
 
-    private void OnPlay(EventType.PlayScreenEffect e) => Play(e.type);
+    public void OnPlayCallback(EventType.PlayScreenEffect e) => Play(e.type);
 
-    private void OnStop(EventType.StopScreenEffect e)
-    {
-        if (e.type < 0)
-        {
-            playing.Clear();
-            snow?.Stop();
-        }
-        else
-        {
-            Stop((ScreenEffectType)e.type);
-        }
-    }
+    public void OnStopCallback(EventType.StopScreenEffect e) => Stop(e.type < 0 ? ScreenEffectType.All : (ScreenEffectType)e.type);
 
     public override void Update()
     {
@@ -178,8 +261,13 @@ public sealed class ScreenEffect : Component
                 ratio = MathF.Min(ratio, path.GetDisHeadBallToEnd() / limit);
             }
 
-            phase += (Platform.Time?.DeltaTime ?? 0f) * (pace?.Speed ?? 1f) * NearDeathSpeed(MathF.Max(ratio, 0f)) * MathF.PI;
+            var speed = (pace?.Speed ?? 1f) * NearDeathSpeed(MathF.Max(ratio, 0f));
+            phase += (Platform.Time?.DeltaTime ?? 0f) * speed * MathF.PI;
             alpha = 0.12f + (0.1f * MathF.Sin(phase));
+            foreach (var p in nearDeathParticleSystems)
+            {
+                p.SimulationSpeed = speed;
+            }
         }
 
         nearDeath.Color = nearDeath.Color.WithAlpha(alpha);

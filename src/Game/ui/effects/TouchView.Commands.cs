@@ -14,9 +14,9 @@ public sealed partial class TouchView
     public void DisEnable()
     {
         isEnable = false;
-        pressing = false;
-        pressedOnTower = false;
-        pressedBase = null;
+        isDown = false;
+        clickType = ClickColliderType.None;
+        curCollider = null;
     }
 
     /// <summary>A shot fired by other means: the next tap shot must wait the full shot space.</summary>

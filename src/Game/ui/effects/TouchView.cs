@@ -49,6 +49,9 @@ public sealed class ShotGate
         return true;
     }
 
+    /// <summary>Seconds since the last shot, held at the interval once it is reached.</summary>
+    public float SpaceCount(float now) => MathF.Min(now - lastShot, Interval);
+
     /// <summary>A shot made by other means: the next tap shot waits the full interval from now.</summary>
     public void Restart(float now) => lastShot = now;
 }
@@ -65,9 +68,28 @@ public sealed partial class TouchView : Component
     /// <summary>Taps within this distance of the shooter's centre are taps on the shooter.</summary>
     public const float TowerTouchRadius = 90f;
 
-    private bool pressedOnTower;
-    private TowerBase? pressedBase;
-    private bool pressing;
+    /// <summary>What a press landed on; it decides what the release and the click after it do.</summary>
+    public enum ClickColliderType
+    {
+        None = 0,
+        Tower = 1,
+        TowerBase = 2,
+    }
+
+    /// <summary>What the current press landed on.</summary>
+    public ClickColliderType clickType = ClickColliderType.None;
+
+    /// <summary>A press that passed the play check is under way.</summary>
+    public bool isDown;
+
+    /// <summary>The shooter base hit by the current press.</summary>
+    public TowerBase? curCollider;
+
+    /// <summary>The minimum time between two shots, in seconds.</summary>
+    public float m_ShootSpace => Gate.Interval;
+
+    /// <summary>Seconds since the last shot, held once it reaches the shot space.</summary>
+    public float m_SpaceCount => Gate.SpaceCount(ShotGate.Now);
 
     public LevelSession? Session { get; set; }
 
@@ -95,7 +117,7 @@ public sealed partial class TouchView : Component
         {
             OnDown(screen);
         }
-        else if (pressing && input.GetPointer())
+        else if (isDown && input.GetPointer())
         {
             Drag(world);
         }
@@ -120,7 +142,7 @@ public sealed partial class TouchView : Component
 
         if (IsOverView(screen))
         {
-            pressing = false;
+            isDown = false;
             return;
         }
 
@@ -173,24 +195,26 @@ public sealed partial class TouchView : Component
             return;
         }
 
-        pressing = true;
+        isDown = true;
         if (session.IsDecided)
         {
             return;
         }
 
         var tower = session.Tower;
-        pressedOnTower = tower != null && IsOnTower(tower, world);
+        curCollider = null;
+        clickType = tower != null && IsOnTower(tower, world) ? ClickColliderType.Tower : ClickColliderType.None;
 
         // A press on another base does not turn the shooter; its release moves the shooter there.
-        pressedBase = pressedOnTower ? null : session.Board.TowerElement.BaseAt(world);
-        if (pressedBase != null)
+        curCollider = clickType == ClickColliderType.Tower ? null : session.Board.TowerElement.BaseAt(world);
+        if (curCollider != null)
         {
+            clickType = ClickColliderType.TowerBase;
             TypeEventSystem.Send(new EventType.TouchDown(new Vector3(world, 0f)));
             return;
         }
 
-        if (!pressedOnTower && tower != null && session.Board.StateEquals(GameData.StatePlaying))
+        if (clickType == ClickColliderType.None && tower != null && session.Board.StateEquals(GameData.StatePlaying))
         {
             session.Aim(world);
             TypeEventSystem.Send(new EventType.TouchDown(new Vector3(world, 0f)));
@@ -200,7 +224,7 @@ public sealed partial class TouchView : Component
     public void Drag(Vector2 world)
     {
         var session = Session;
-        if (session?.Tower is { } tower && !pressedOnTower && pressedBase == null && !Locked && !session.IsDecided)
+        if (session?.Tower is { } tower && clickType == ClickColliderType.None && !Locked && !session.IsDecided)
         {
             session.Aim(world);
         }
@@ -210,12 +234,12 @@ public sealed partial class TouchView : Component
     public void Release(Vector2 world, float now)
     {
         var session = Session;
-        if (session == null || !pressing || Locked || !isEnable)
+        if (session == null || !isDown || Locked || !isEnable)
         {
             return;
         }
 
-        pressing = false;
+        isDown = false;
         if (session.IsDecided)
         {
             if (session.IsOver)
@@ -227,16 +251,17 @@ public sealed partial class TouchView : Component
             return;
         }
 
-        if (pressedOnTower)
+        if (clickType == ClickColliderType.Tower)
         {
-            pressedOnTower = false;
+            clickType = ClickColliderType.None;
             session.Exchange();
             return;
         }
 
-        if (pressedBase is { } towerBase)
+        if (clickType == ClickColliderType.TowerBase && curCollider is { } towerBase)
         {
-            pressedBase = null;
+            clickType = ClickColliderType.None;
+            curCollider = null;
             session.MoveToBase(towerBase.index);
             return;
         }

@@ -62,14 +62,14 @@ public sealed class Canvas_Mask : MSingleton<Canvas_Mask>
     /// <summary>Bumped by <see cref="CloseMask"/>, so a lease it dropped does not end a newer one.</summary>
     private int leaseEpoch;
 
-    public void SetVisible(E_MaskType kind, bool visible)
+    public void SetVisible(E_MaskType e_MaskType, bool bool_IsVisible)
     {
-        var index = (int)kind;
+        var index = (int)e_MaskType;
         if (index < 0 || index >= m_Array_VisibleState.Length)
         {
             return;
         }
-        flags[index] = visible;
+        flags[index] = bool_IsVisible;
         Apply(index);
     }
 

@@ -378,7 +378,7 @@ public sealed class UIManager : Singleton<UIManager>
             HideDebugPanel?.Invoke();
             return;
         }
-        if (QKGameSDK.HostIsLoading() || QKGameSDK.HostIsAdLoading())
+        if (QKGameSDK.IsLoadingShown() || QKGameSDK.IsAdLoadingShown())
         {
             return;
         }

@@ -103,7 +103,7 @@ public sealed partial class UIRoot : MSingleton<UIRoot>
         }
     }
 
-    public void SetMask(Canvas_Mask.E_MaskType kind, bool isShow) => canvas_Mask?.SetVisible(kind, isShow);
+    public void SetMask(Canvas_Mask.E_MaskType e_MaskType, bool isShow) => canvas_Mask?.SetVisible(e_MaskType, isShow);
 
     /// <summary>Holds the mask of a kind for a while, beside whatever else holds that kind.</summary>
     public void HoldMaskFor(Canvas_Mask.E_MaskType kind, int milliseconds) => canvas_Mask?.HoldFor(kind, milliseconds);

@@ -43,6 +43,12 @@ public class QKGameSDK : QKGame.QKGameSDK
 
     public override void ShowLoadingMask(bool isShow, bool isIap) => Overlay.SetLoading(isShow, isIap);
 
+    /// <summary>The SDK's own loading screen shows.</summary>
+    public static bool IsLoadingShown() => HostIsLoading();
+
+    /// <summary>One of the SDK's two ad-loading screens shows.</summary>
+    public static bool IsAdLoadingShown() => HostIsAdLoading();
+
     // The masks as the screen has them: the video mask also closes by itself.
     public override bool IsLoadingMaskShown => _overlay?.Masks.Contains(SdkMaskKind.Loading) == true;
 

@@ -134,25 +134,35 @@ public class CustomButton : Button
 /// <summary>A button that also forwards drags with their pointer data; only the primary button clicks.</summary>
 public class CustomDragButton : Button, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    public sealed class DragButtonDownEvent : UIEvent<PointerEventData>;
+
+    public sealed class DragButtonUpEvent : UIEvent<PointerEventData>;
+
+    public sealed class ButtonBeginDragEvent : UIEvent<PointerEventData>;
+
+    public sealed class ButtonDragEvent : UIEvent<PointerEventData>;
+
+    public sealed class ButtonEndDragEvent : UIEvent<PointerEventData>;
+
     private readonly UIEvent m_OnClickCustom = new();
-    private readonly UIEvent<PointerEventData> m_OnDown = new();
-    private readonly UIEvent<PointerEventData> m_OnUp = new();
-    private readonly UIEvent<PointerEventData> m_OnBeginDrag = new();
-    private readonly UIEvent<PointerEventData> m_OnDrag = new();
-    private readonly UIEvent<PointerEventData> m_OnEndDrag = new();
+    private readonly DragButtonDownEvent m_OnDown = new();
+    private readonly DragButtonUpEvent m_OnUp = new();
+    private readonly ButtonBeginDragEvent m_OnBeginDrag = new();
+    private readonly ButtonDragEvent m_OnDrag = new();
+    private readonly ButtonEndDragEvent m_OnEndDrag = new();
     public bool m_holdtrigger;
 
     public UIEvent onClickCustom => m_OnClickCustom;
 
-    public UIEvent<PointerEventData> onDown => m_OnDown;
+    public DragButtonDownEvent onDown => m_OnDown;
 
-    public UIEvent<PointerEventData> onUp => m_OnUp;
+    public DragButtonUpEvent onUp => m_OnUp;
 
-    public UIEvent<PointerEventData> onBeginDrag => m_OnBeginDrag;
+    public ButtonBeginDragEvent onBeginDrag => m_OnBeginDrag;
 
-    public UIEvent<PointerEventData> onDrag => m_OnDrag;
+    public ButtonDragEvent onDrag => m_OnDrag;
 
-    public UIEvent<PointerEventData> onEndDrag => m_OnEndDrag;
+    public ButtonEndDragEvent onEndDrag => m_OnEndDrag;
 
     public override void OnPointerDown(PointerEventData e) => m_OnDown.Invoke(e);
 

@@ -31,7 +31,7 @@ public sealed class HydrogenBalloons : Component
 
     /// <summary>Whether the drift waits this frame: the offer panel is open or a guide runs.</summary>
     public static Func<bool> Paused { get; set; } = static () =>
-        UIManager.Instance.IsOpen(AdsRewardPanel) || GuideManager.Instance.IsGuiding;
+        UIManager.Instance.IsOpen(AdsRewardPanel) || GuideManager.Instance.isGuiding;
 
     private static float ScreenWidth => UIRoot.Instance?.UICanvas?.RectTransform.Width ?? Design.Width;
 

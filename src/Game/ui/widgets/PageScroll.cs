@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game.ui.widgets;
 public class MyScrollRect : ScrollRect
 {
     /// <summary>Whether a guide runs: the nested scroll views then ignore every drag.</summary>
-    public static Func<bool> IsGuiding { get; set; } = static () => GuideManager.Instance.IsGuiding;
+    public static Func<bool> IsGuiding { get; set; } = static () => GuideManager.Instance.isGuiding;
 
     /// <summary>Distance a pointer moves before a press becomes a drag, screen pixels.</summary>
     public static float DragThreshold => EventSystem.Current?.DragThreshold ?? 10f;

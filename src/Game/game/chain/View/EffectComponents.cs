@@ -26,6 +26,9 @@ public sealed class SpriteAnimation : Component
 
     public PlayState state = PlayState.Stop;
 
+    /// <summary>A logging switch kept for the object's setup; the animation does not read it.</summary>
+    public bool indexLog;
+
     public int SpriteIndex => spriteIndex;
 
     public float Progress

@@ -327,7 +327,7 @@ public sealed class GameManager
 
     /// <summary>Whether a guide, an overlay or a level in progress keeps the cloud restore waiting.</summary>
     public static Func<bool> CloudRestoreBlocked { get; set; } = () =>
-        GuideManager.Instance.IsGuiding || UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true }
+        GuideManager.Instance.isGuiding || UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true }
         || QKGameSDK.HostIsLoading() || QKGameSDK.HostIsAdLoading() || GameStart.IsLevelWindowOpen() && !GameData.MyGameData.StateEquals(GameData.StatePlaying) && !GameData.MyGameData.StateEquals(GameData.StateOver);
 
     /// <summary>Takes a cloud copy that is ahead of the local progress, once the status has been decided.</summary>

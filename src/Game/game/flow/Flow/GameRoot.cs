@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
+using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
@@ -105,6 +106,7 @@ public sealed class GameRoot : Component
         var root = new GameRoot();
         var gameCamera = scene.CreateObject("GameCamera", rootObject).AddComponent<Camera>();
         gameCamera.Depth = 0;
+        gameCamera.SceneObject.AddComponent<Distort>();
         var topCamera = scene.CreateObject("GameTopCamera", rootObject).AddComponent<Camera>();
         topCamera.Depth = 1;
         topCamera.CullingMask = Layers.Mask(GameTopLayer);
@@ -330,6 +332,9 @@ public sealed class GameRoot : Component
 
     /// <summary>Shakes the camera; a shake asked for while one runs restarts it.</summary>
     public void CameraShake() => StartRoutine(CameraShakeCheck());
+
+    /// <summary>A ripple across the board from a world point (a blast, a hammer's blow).</summary>
+    public void PlayDistort(Vector3 position) => GameCamera.GetComponent<Distort>()?.PlayDistort(position);
 
     private IEnumerator CameraShakeCheck()
     {

@@ -202,7 +202,7 @@ public sealed class GameStart : Component
     /// <summary>A link being resolved covers the home with the SDK's overlay, but never a level, a guide or a held screen.</summary>
     public static void OnDeepLinkEnter()
     {
-        if (UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true } || IsLevelWindowOpen() || GuideManager.Instance.IsGuiding)
+        if (UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true } || IsLevelWindowOpen() || GuideManager.Instance.isGuiding)
         {
             return;
         }

@@ -10,22 +10,39 @@ namespace MarblePuzzle.Game.game.flow.States;
 /// <summary>The expert mode's own score values and running totals.</summary>
 public sealed class ExpertScore
 {
-    public int BaseScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetBase_Score);
-    public int[] CombeScores { get; set; } = GlobalConfig.GetIntArray(Global_Key.ExpetCombo_Score);
-    public int ObstacleScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetObstacle_Score);
-    public int EndDisScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetEndDis_Score);
-    public int SpaceClearScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetSpaceClear_Score);
-    public int StepScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetStep_Score);
-    public int PushScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetPathPush_Score);
-    public int TotalbaseScore { get; set; }
-    public int TotalComboScore { get; set; }
-    public int TotalPushScore { get; set; }
-    public int TotalSpaceClearScore { get; set; }
-    public int TotalStepScore { get; set; }
-    public int TotalEndDisScore { get; set; }
-    public int TotalTimeScore { get; set; }
-    public int ShowTotalStepScore { get; set; }
-    public int ShowTotalEndDisScore { get; set; }
+    private int baseScore = GlobalConfig.GetInt(Global_Key.ExpetBase_Score);
+    private int[] combeScores = GlobalConfig.GetIntArray(Global_Key.ExpetCombo_Score);
+    private int obstacleScore = GlobalConfig.GetInt(Global_Key.ExpetObstacle_Score);
+    private int endDisScore = GlobalConfig.GetInt(Global_Key.ExpetEndDis_Score);
+    private int spaceClearScore = GlobalConfig.GetInt(Global_Key.ExpetSpaceClear_Score);
+    private int stepScore = GlobalConfig.GetInt(Global_Key.ExpetStep_Score);
+    private int pushScore = GlobalConfig.GetInt(Global_Key.ExpetPathPush_Score);
+    private int totalbaseScore;
+    private int totalComboScore;
+    private int totalPushScore;
+    private int totalSpaceClearScore;
+    private int totalStepScore;
+    private int totalEndDisScore;
+    private int totalTimeScore;
+    private int showTotalStepScore;
+    private int showTotalEndDisScore;
+
+    public int BaseScore { get => baseScore; set => baseScore = value; }
+    public int[] CombeScores { get => combeScores; set => combeScores = value; }
+    public int ObstacleScore { get => obstacleScore; set => obstacleScore = value; }
+    public int EndDisScore { get => endDisScore; set => endDisScore = value; }
+    public int SpaceClearScore { get => spaceClearScore; set => spaceClearScore = value; }
+    public int StepScore { get => stepScore; set => stepScore = value; }
+    public int PushScore { get => pushScore; set => pushScore = value; }
+    public int TotalbaseScore { get => totalbaseScore; set => totalbaseScore = value; }
+    public int TotalComboScore { get => totalComboScore; set => totalComboScore = value; }
+    public int TotalPushScore { get => totalPushScore; set => totalPushScore = value; }
+    public int TotalSpaceClearScore { get => totalSpaceClearScore; set => totalSpaceClearScore = value; }
+    public int TotalStepScore { get => totalStepScore; set => totalStepScore = value; }
+    public int TotalEndDisScore { get => totalEndDisScore; set => totalEndDisScore = value; }
+    public int TotalTimeScore { get => totalTimeScore; set => totalTimeScore = value; }
+    public int ShowTotalStepScore { get => showTotalStepScore; set => showTotalStepScore = value; }
+    public int ShowTotalEndDisScore { get => showTotalEndDisScore; set => showTotalEndDisScore = value; }
 
     public int GetScore() => GetGameScore() + TotalTimeScore;
 

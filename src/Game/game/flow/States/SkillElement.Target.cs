@@ -22,23 +22,23 @@ public sealed partial class SkillElement
         var target = data.m_ResultElement.targetType;
         var levelType = LevelManager.Instance.playingLevelType;
         var pathFlog = -1;
-        var stoneAdded = 1;
+        var stoneIndexAdded = 1;
         var select = false;
-        BaseBall? stonePrev = null;
+        BaseBall? stoneIndexPrevBall = null;
         var maxIndex = 99999;
         var compound = -1;
         var oreoIndexAdd = 1;
         var compoundCollect = target == TargetType.Collect && data.m_ResultElement.IsCompoundCollect();
-        var list = new List<BaseBall>();
+        var targetBallList = new List<BaseBall>();
 
         foreach (var other in data.m_BallElement.otherBalls)
         {
             if (other.Style == BallStyle.CycloneNinjaDog && !other.m_IsKilled && other.clearLockCount == 0
                 && other.OwnerPath is { } p && other.Progress - p.HeadProgress < 410f)
             {
-                list.Clear();
+                targetBallList.Clear();
                 maxIndex = 1500;
-                list.Add(other);
+                targetBallList.Add(other);
             }
         }
 
@@ -52,16 +52,16 @@ public sealed partial class SkillElement
 
             if (pathIndex != pathFlog)
             {
-                stonePrev = null;
+                stoneIndexPrevBall = null;
                 pathFlog = pathIndex;
-                stoneAdded = 1;
+                stoneIndexAdded = 1;
                 select = false;
             }
 
             var free = FreeClears(ball);
             if (ball.stoneIndexAdded() && target == TargetType.Collect && BallStyleIsNeed(ball.Style) && select)
             {
-                stoneAdded = 100;
+                stoneIndexAdded = 100;
             }
             else if (free >= 1 && ball.stoneIndexAddedSelsect())
             {
@@ -73,7 +73,7 @@ public sealed partial class SkillElement
                 return false;
             }
 
-            var (score, chosen) = Score(ball, target, stoneAdded, ref stonePrev);
+            var (score, chosen) = Score(ball, target, stoneIndexAdded, ref stoneIndexPrevBall);
             var near = NearScore(chosen);
             if (target == TargetType.Collect && compoundCollect)
             {
@@ -97,22 +97,22 @@ public sealed partial class SkillElement
                 }
             }
 
-            score = Override(chosen, score, levelType, target, pathIndex, stoneAdded, near, select, ref stoneAdded, ref oreoIndexAdd);
+            score = Override(chosen, score, levelType, target, pathIndex, stoneIndexAdded, near, select, ref stoneIndexAdded, ref oreoIndexAdd);
 
             if (score == NoScore)
             {
                 return false;
             }
 
-            if (stonePrev != null && stoneAdded == 100)
+            if (stoneIndexPrevBall != null && stoneIndexAdded == 100)
             {
-                var g = RowScore(stonePrev, stonePrev.clearLockCount, out var has) is var v && has ? v + 500 : 1560;
+                var g = RowScore(stoneIndexPrevBall, stoneIndexPrevBall.clearLockCount, out var has) is var v && has ? v + 500 : 1560;
                 if (g < maxIndex)
                 {
-                    list.Clear();
-                    list.Add(stonePrev);
+                    targetBallList.Clear();
+                    targetBallList.Add(stoneIndexPrevBall);
                     maxIndex = g;
-                    stonePrev = null;
+                    stoneIndexPrevBall = null;
                 }
             }
 
@@ -134,24 +134,24 @@ public sealed partial class SkillElement
 
             if (score < maxIndex)
             {
-                list.Clear();
+                targetBallList.Clear();
                 maxIndex = score;
-                list.Add(chosen);
+                targetBallList.Add(chosen);
             }
-            else if (score == maxIndex && !list.Contains(chosen))
+            else if (score == maxIndex && !targetBallList.Contains(chosen))
             {
-                list.Add(chosen);
+                targetBallList.Add(chosen);
             }
 
             return false;
         });
 
-        if (list.Count == 0)
+        if (targetBallList.Count == 0)
         {
             return null;
         }
 
-        var pick = list[GameData.g_Random.Range(0, list.Count)];
+        var pick = targetBallList[GameData.g_Random.Range(0, targetBallList.Count)];
         if (!isTarget)
         {
             pick.isSpriteSelect = true;
@@ -175,7 +175,7 @@ public sealed partial class SkillElement
         return row == null ? locks * 1000 : (row.type * 10) + (locks * 1000) + (withPriority ? row.priority : 0);
     }
 
-    private (int Score, BaseBall Chosen) Score(BaseBall ball, TargetType target, int s, ref BaseBall? stonePrev)
+    private (int Score, BaseBall Chosen) Score(BaseBall ball, TargetType target, int s, ref BaseBall? stoneIndexPrevBall)
     {
         var locks = ball.clearLockCount;
         var isClear = ball.IsClear();
@@ -205,9 +205,9 @@ public sealed partial class SkillElement
             var score = v + s + 500;
             if ((ball.IsGainBall() || ball.Style is BallStyle.Sprite or BallStyle.FlashBall or BallStyle.GunBall) && FreeClears(ball) == 1)
             {
-                if (s == 1 && stonePrev == null)
+                if (s == 1 && stoneIndexPrevBall == null)
                 {
-                    stonePrev = ball;
+                    stoneIndexPrevBall = ball;
                 }
 
                 return (RowScore(ball, locks, out _) + s + 10000, ball);
@@ -244,9 +244,9 @@ public sealed partial class SkillElement
 
         if (ball.IsHasExtraProp() || ball.IsNormal(false))
         {
-            if (s == 1 && stonePrev == null)
+            if (s == 1 && stoneIndexPrevBall == null)
             {
-                stonePrev = ball;
+                stoneIndexPrevBall = ball;
             }
 
             return (RowScore(ball, locks, out _) + s + (ball.IsHasExtraProp() ? 9999 : 10000), ball);
@@ -339,7 +339,7 @@ public sealed partial class SkillElement
 
     // The level's and the kinds' own rules, after the ball's score is known (none is NoScore).
     private int Override(BaseBall ball, int score, LevelType levelType, TargetType target, int pathIndex, int s, int near,
-        bool select, ref int stoneAdded, ref int oreoIndexAdd)
+        bool select, ref int stoneIndexAdded, ref int oreoIndexAdd)
     {
         var result = m_PlayerData.m_ResultElement;
         if (levelType is LevelType.MinerChallenge or LevelType.Christmas)
@@ -368,7 +368,7 @@ public sealed partial class SkillElement
             score = NoScore;
             if (select)
             {
-                stoneAdded = 100;
+                stoneIndexAdded = 100;
             }
         }
 

@@ -320,6 +320,7 @@ public sealed partial class SkillElement
 
         data.TransitionState(GameData.StatePlaying);
         GameRoot.Instance?.CameraShake();
+        GameRoot.Instance?.PlayDistort(new Vector3(hit, 0f));
         EffectManager.Play(10016, new Vector3(hit, 0f));
         clear.CircleClear(hit, HammerRadius, ClearType.Prop, ClearAudioType.None, BallStyle.None, isWood: true);
         Used[SkillType.Hammer] = Used.GetValueOrDefault(SkillType.Hammer) + 1;

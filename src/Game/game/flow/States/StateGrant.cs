@@ -34,11 +34,19 @@ public sealed class StateGrant : StateOwner<GameData>
     /// <summary>The boost assets a start hands out, in round order, with the ball each becomes.</summary>
     public static readonly (AssetType Asset, BallStyle Style)[] BoostBalls =
     [
-        (AssetType.GainBomb, BallStyle.GainBomb),
-        (AssetType.GainRocket, BallStyle.GainRocket),
-        (AssetType.Boomerang, BallStyle.Boomerang),
-        (AssetType.ColoursBall, BallStyle.ColoursBall),
+        (GetAssetType(BallStyle.GainBomb), BallStyle.GainBomb),
+        (GetAssetType(BallStyle.GainRocket), BallStyle.GainRocket),
+        (GetAssetType(BallStyle.Boomerang), BallStyle.Boomerang),
+        (GetAssetType(BallStyle.ColoursBall), BallStyle.ColoursBall),
     ];
+
+    /// <summary>The asset a granted ball of a style spends: the boosts by their own numbers; coins (nothing granted) otherwise.</summary>
+    public static AssetType GetAssetType(BallStyle style) => style switch
+    {
+        BallStyle.Boomerang or BallStyle.GainBomb or BallStyle.GainRocket => (AssetType)(int)style,
+        BallStyle.ColoursBall => AssetType.ColoursBall,
+        _ => AssetType.Coin,
+    };
 
     /// <summary>The streak chest's props in throwing order: the chest of k wins throws the first k.</summary>
     public static readonly BallStyle[] StreakChestStyles =

@@ -829,7 +829,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             Refresh();
         }
         game.isPlayProgressAnimation = false;
-        if (!anyPaid && IsOpen && !GuideManager.Instance.IsGuiding)
+        if (!anyPaid && IsOpen && !GuideManager.Instance.isGuiding)
         {
             // A drop's points landed with no chest to pay: the tutorial's last word, once.
             GuideManager.Instance.Begin(ScoreGuide);

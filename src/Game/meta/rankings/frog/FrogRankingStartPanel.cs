@@ -28,14 +28,17 @@ public static class FrogRoad
     public static void Connect()
     {
         TypeEventSystem.Register<EventType.HomeShown>(_ => Check());
-        FrogActivityDataMgr.RaceFinished = static () =>
+        FrogActivityDataMgr.RaceFinished = MainExplorePanel.StartFrogRankingCheck;
+    }
+
+    /// <summary>A check asked for when a race has finished.</summary>
+    public static void CheckAgain()
+    {
+        // The check may finish a race itself: it is not asked again from inside.
+        if (!checking)
         {
-            // The check may finish a race itself: it is not asked again from inside.
-            if (!checking)
-            {
-                Check();
-            }
-        };
+            Check();
+        }
     }
 
     private static bool checking;

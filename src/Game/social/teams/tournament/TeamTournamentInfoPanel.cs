@@ -290,7 +290,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             Play(CatchUp());
         }
-        else if (bombs.Count == 0 && !lifeMoving && !mineMoving && !GuideManager.Instance.IsGuiding && UIManager.Instance.TopView() == this)
+        else if (bombs.Count == 0 && !lifeMoving && !mineMoving && !GuideManager.Instance.isGuiding && UIManager.Instance.TopView() == this)
         {
             // The round's end waits for its last bomb, the life run down, the guide read and the window on top.
             CheckActivityOver();
