@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 
@@ -185,6 +186,7 @@ public static class BallCatalogue
         }
 
         ball.ForgetLevel();
+        FreshFields.Of(type, typeof(BaseBall)).Restore(ball);
         PoolOf(type).Push(ball);
     }
 

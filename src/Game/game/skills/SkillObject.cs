@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using System.Numerics;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.States;
 
@@ -230,6 +231,7 @@ public static partial class SkillObjectPool
             var pool = PoolOf(obj.GetType());
             if (!pool.Contains(obj))
             {
+                FreshFields.Of(obj.GetType(), typeof(SkillObject)).Restore(obj);
                 pool.Push(obj);
             }
         }

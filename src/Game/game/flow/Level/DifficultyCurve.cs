@@ -55,6 +55,9 @@ public static class DifficultyCurve
         var wins = 0;
         for (var i = 0; i < seeds; i++)
         {
+            // Each attempt from a fresh place, as a level runner's file: a file that names no main level would
+            // otherwise play at the place (and with the meters) the level measured before it left.
+            LevelManager.ResetInstance();
             using var session = LevelSession.Play(level, firstSeed + (uint)i, bot(), name, maxSteps: maxSteps);
             if (session.Result == true)
             {
