@@ -237,6 +237,15 @@ public static partial class SkillObjectPool
         }
     }
 
+    /// <summary>Empties every pool (tests that start as a new process does).</summary>
+    internal static void LetGoOfAllForTests()
+    {
+        lock (Pools)
+        {
+            Pools.Clear();
+        }
+    }
+
     public static int CountInPool(SkillObjectType type)
     {
         lock (Pools)
