@@ -54,6 +54,44 @@ public sealed class LevelRunnerTests : IDisposable
         Assert.Equal(Hash(off.output), Hash(replay.output));
     }
 
+    // The guard against state kept between attempts: each file is played again as a new process's only attempt,
+    // with the same options and no record written twice; a hash that differs is named and fails the run.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void AloneReplaysEachFileWithTheSameOptionsAndFailsOnAHashThatDiffers(bool otherwiseAlone, int expectedCode)
+    {
+        var second = Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", "1", "2.json");
+        var asked = new List<IReadOnlyList<string>>();
+        var was = Runner.PlayAlone;
+        try
+        {
+            Runner.PlayAlone = args =>
+            {
+                asked.Add(args);
+                var (_, line, _) = Run([.. args]);
+                return otherwiseAlone && args[^1] == second ? line.Replace("hash=", "hash=0", StringComparison.Ordinal) : line;
+            };
+            var (code, output, error) = Run("--level", FirstLevel, "--level", second, "--bot", "player", "--seed", "9", "--energy", "off", "--json", "--alone");
+
+            Assert.Equal(expectedCode, code);
+            Assert.Equal(2, asked.Count);
+            Assert.All(asked, a => Assert.Equal(["--bot", "player", "--seed", "9", "--energy", "off"], a.Take(6)));
+            Assert.Equal([FirstLevel, second], asked.Select(a => a[^1]));
+            Assert.All(asked, a => Assert.Equal(1, a.Count(x => x == "--level")));
+            Assert.DoesNotContain(asked, a => a.Contains("--json") || a.Contains("--alone"));
+            // A record is written by the run itself, not once more by its run alone.
+            Assert.Equal(["--seed", "5", "--level", second], Runner.AloneArgs(["--level", FirstLevel, "--record", "q.txt", "--seed", "5", "--alone"], second));
+            Assert.Contains("alone " + FirstLevel + " same hash=", output, StringComparison.Ordinal);
+            Assert.Equal(otherwiseAlone, output.Contains("alone " + second + " differs: here hash=", StringComparison.Ordinal));
+            Assert.Equal(otherwiseAlone, error.Contains("1 of 2 attempts played otherwise", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Runner.PlayAlone = was;
+        }
+    }
+
     [Fact]
     public void TheBotsRunPrintsOneJsonLineAndItsRecordReplaysToTheSameHash()
     {
