@@ -277,7 +277,7 @@ internal static class Runner
             {
                 files.AddRange(Directory.GetFiles(level, "*.json", SearchOption.AllDirectories).Order(LevelFileOrder.Instance));
             }
-            else if (File.Exists(level))
+            else if (File.Exists(level) || (Entry(level) is { } entry && File.Exists(entry.File)))
             {
                 files.Add(level);
             }
@@ -412,13 +412,6 @@ internal static class Runner
         var differ = 0;
         foreach (var (file, hash) in hashes)
         {
-            if (!File.Exists(file))
-            {
-                // An entry of a collection plays after the entries before it in any process.
-                error.WriteLine(file + ": --alone: an entry of a collection is not played alone");
-                continue;
-            }
-
             var line = PlayAlone(AloneArgs(options.Args, file));
             var alone = line.Split(' ', '\n').FirstOrDefault(w => w.StartsWith("hash=", StringComparison.Ordinal))?["hash=".Length..].Trim();
             if (alone == hash)
@@ -493,6 +486,18 @@ internal static class Runner
     /// </summary>
     public static IEnumerable<(string Name, LevelInfo? Level)> LoadAll(string file, TextWriter error)
     {
+        // "file#n" is the collection's n-th level alone.
+        if (!File.Exists(file) && Entry(file) is { } entry)
+        {
+            var named = LoadAll(entry.File, error).ToList();
+            if (entry.Number > named.Count)
+            {
+                error.WriteLine(file + ": no such level in the file, which has " + named.Count);
+                return [(file, null)];
+            }
+            return [named[entry.Number - 1]];
+        }
+
         string json;
         try
         {
@@ -535,6 +540,15 @@ internal static class Runner
             levels.Add((name, reason is null ? config.levelInfos[i] : null));
         }
         return levels;
+    }
+
+    /// <summary>The collection file and level number (from 1) of a name "file#n", or null.</summary>
+    internal static (string File, int Number)? Entry(string name)
+    {
+        var at = name.LastIndexOf('#');
+        return at > 0 && int.TryParse(name.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+            ? (name[..at], n)
+            : null;
     }
 
     /// <summary>Reads and checks a level file; a refused file is reported and skipped.</summary>

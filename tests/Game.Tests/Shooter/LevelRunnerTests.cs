@@ -92,6 +92,25 @@ public sealed class LevelRunnerTests : IDisposable
         }
     }
 
+    // A collection's entry can be played alone ("file#n"), as --alone plays it, and plays as in the whole file.
+    [Fact]
+    public void ACollectionsEntryPlaysAloneAsInTheWholeFile()
+    {
+        var map = Path.Combine(ContentPaths.Root, "LevelConfigs", "Circus_Map.json");
+        var whole = Run("--level", map, "--bot", "--seed", "3");
+        var second = Run("--level", map + "#2", "--bot", "--seed", "3");
+        var past = Run("--level", map + "#99", "--bot", "--seed", "3");
+
+        string Hash(string line) => line.Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
+        var lines = whole.output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length >= 3);
+        Assert.Equal(0, second.code);
+        Assert.StartsWith(map + "#2 ", second.output, StringComparison.Ordinal);
+        Assert.Equal(Hash(lines[1]), Hash(second.output.Trim()));
+        Assert.Equal(1, past.code);
+        Assert.Contains("#99: no such level", past.error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheBotsRunPrintsOneJsonLineAndItsRecordReplaysToTheSameHash()
     {
