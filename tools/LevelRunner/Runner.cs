@@ -407,26 +407,45 @@ internal static class Runner
 
     // What one process keeps between attempts (a pool, a cache, a place) must not change an attempt: every file
     // played here is played again as the only attempt of a new process, with the same options.
-    private static int CompareAlone(RunnerOptions options, List<(string File, string Hash)> hashes, TextWriter output, TextWriter error)
+    private static int CompareAlone(RunnerOptions options, List<(string File, string Hash)> hashes, TextWriter output, TextWriter error) =>
+        CompareAlone(hashes.Select(h => (h.File, AloneArgs(options.Args, h.File), h.Hash)).ToList(), output, error, eachLine: true);
+
+    /// <summary>
+    /// Plays each run alone (fresh processes side by side) and compares its hash with the one played here; prints
+    /// a line per run (or only those that differ) and returns how many differ.
+    /// </summary>
+    internal static int CompareAlone(IReadOnlyList<(string Label, List<string> Args, string Hash)> runs, TextWriter output, TextWriter error, bool eachLine)
     {
+        var lines = new string[runs.Count];
+        // Fresh processes share nothing, so they run side by side; a test's own player runs them in turn.
+        var workers = PlayAlone == (Func<IReadOnlyList<string>, string>)PlayInFreshProcess ? Math.Max(1, Environment.ProcessorCount - 1) : 1;
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, i => lines[i] = PlayAlone(runs[i].Args));
         var differ = 0;
-        foreach (var (file, hash) in hashes)
+        for (var i = 0; i < runs.Count; i++)
         {
-            var line = PlayAlone(AloneArgs(options.Args, file));
+            var (label, _, hash) = runs[i];
+            var line = lines[i];
             var alone = line.Split(' ', '\n').FirstOrDefault(w => w.StartsWith("hash=", StringComparison.Ordinal))?["hash=".Length..].Trim();
             if (alone == hash)
             {
-                output.WriteLine("alone " + file + " same hash=" + hash);
+                if (eachLine)
+                {
+                    output.WriteLine("alone " + label + " same hash=" + hash);
+                }
                 continue;
             }
 
             differ++;
-            output.WriteLine("alone " + file + " differs: here hash=" + hash + ", alone " + (alone is null ? "no result: " + line.Trim() : "hash=" + alone));
+            output.WriteLine("alone " + label + " differs: here hash=" + hash + ", alone " + (alone is null ? "no result: " + line.Trim() : "hash=" + alone));
         }
 
         if (differ > 0)
         {
-            error.WriteLine(differ + " of " + hashes.Count + " attempts played otherwise in this process than alone");
+            error.WriteLine(differ + " of " + runs.Count + " attempts played otherwise in this process than alone");
+        }
+        else if (!eachLine)
+        {
+            output.WriteLine("alone: all " + runs.Count + " attempts played as alone");
         }
 
         return differ;

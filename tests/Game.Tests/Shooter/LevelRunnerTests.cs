@@ -92,6 +92,35 @@ public sealed class LevelRunnerTests : IDisposable
         }
     }
 
+    // The curve's attempts are each played alone too, by level, seed and bot, with the measure's switch and cap.
+    [Fact]
+    public void TheCurvePlaysEveryMeasuredAttemptAloneWithItsSeedAndBot()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(dir, "themes", "1")).FullName;
+        var copy = Path.Combine(folder, "1.json");
+        File.Copy(FirstLevel, copy);
+        var asked = new List<IReadOnlyList<string>>();
+        var was = Runner.PlayAlone;
+        try
+        {
+            Runner.PlayAlone = args =>
+            {
+                asked.Add(args);
+                return Run([.. args]).output;
+            };
+            var (_, output, _) = Run("--curve", Path.Combine(dir, "themes"), "--seeds", "2", "--energy", "off", "--alone");
+
+            var expected = new[] { "player", "strong" }.SelectMany(bot => new[] { "1000", "1001" }.Select(seed =>
+                (IReadOnlyList<string>)["--level", copy, "--seed", seed, "--bot", bot, "--energy", "off", "--max-steps", "200000"]));
+            Assert.Equal(expected, asked);
+            Assert.Contains("alone: all 4 attempts played as alone", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Runner.PlayAlone = was;
+        }
+    }
+
     // A collection's entry can be played alone ("file#n"), as --alone plays it, and plays as in the whole file.
     [Fact]
     public void ACollectionsEntryPlaysAloneAsInTheWholeFile()
