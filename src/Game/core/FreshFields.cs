@@ -5,7 +5,7 @@ namespace MarblePuzzle.Game.core;
 
 /// <summary>
 /// The plain value fields (numbers, flags, states, positions) a pooled kind adds to its base, as a new object of
-/// the kind holds them. An object going back to its pool gets them again, so the next use plays as a new object
+/// the kind holds them. An object taken again from its pool gets them back, so the next use plays as a new object
 /// would, whatever the object did before: in an earlier level, an earlier attempt of the same process, or earlier
 /// in the same attempt. Fields that hold objects (views, lists, a target) are the kind's own to let go of.
 /// </summary>

@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.Tests.Config;
@@ -13,6 +14,9 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 public sealed class LevelPlaceTests : IDisposable
 {
     private readonly PlayStatics statics = new(quiet: true);
+
+    // The meters a place unlocks play as a new player's do: the bottle loads itself.
+    public LevelPlaceTests() => PlayerDataMgr.Instance.EnergyAuto = 1;
 
     public void Dispose() => statics.Dispose();
 

@@ -186,7 +186,6 @@ public static class BallCatalogue
         }
 
         ball.ForgetLevel();
-        FreshFields.Of(type, typeof(BaseBall)).Restore(ball);
         PoolOf(type).Push(ball);
     }
 
@@ -296,6 +295,8 @@ public static class BallCatalogue
 
         var ball = pool.Pop();
         Pooled.Remove(ball);
+        // Taken again, it plays as a new one; until then what it did stays readable to those that held it.
+        FreshFields.Of(type, typeof(BaseBall)).Restore(ball);
         return ball;
     }
 

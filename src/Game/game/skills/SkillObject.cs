@@ -217,7 +217,10 @@ public static partial class SkillObjectPool
             var pool = PoolOf(KeyOf(type));
             if (pool.Count > 0)
             {
-                return pool.Pop();
+                // Taken again, it flies as a new one; until then what it did stays readable to those that held it.
+                var again = pool.Pop();
+                FreshFields.Of(again.GetType(), typeof(SkillObject)).Restore(again);
+                return again;
             }
         }
 
@@ -231,7 +234,6 @@ public static partial class SkillObjectPool
             var pool = PoolOf(obj.GetType());
             if (!pool.Contains(obj))
             {
-                FreshFields.Of(obj.GetType(), typeof(SkillObject)).Restore(obj);
                 pool.Push(obj);
             }
         }
