@@ -9,6 +9,9 @@ using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -274,5 +277,84 @@ public sealed class BossRoadRunnerAgreementTests() : BootedGameTest("boss-agree"
         var runner = RunnerPlay(theme, level, seed);
         GameReset.BeforeBoot();
         Assert.Equal(runner, HomeRoadPlay(theme, level, plusLevel, seed));
+    }
+}
+
+/// <summary>
+/// Levels played one after the other from the home screen in one game: the later one plays as the runner's
+/// play of its file alone, whatever the earlier levels left in the pools and caches of the process.
+/// </summary>
+public sealed class HomeRoadSequenceAgreementTests() : BootedGameTest("sequence-agree")
+{
+    private readonly record struct Attempt(bool? Result, int DecidedStep, int Score, int Shots);
+
+    private static Attempt Of(LevelSession s) => new(s.Result, s.PlaySteps, s.Score, s.Shots);
+
+    private static Attempt RunnerPlay(int theme, int level, uint seed)
+    {
+        var info = LevelPlayScene.LoadMainLevel(theme, level);
+        Assert.NotNull(info);
+        using var session = LevelSession.Play(info, seed, new ShooterBot(), LevelPlayScene.MainLevelAddress(theme, level));
+        Assert.True(session.IsDecided, "the runner did not decide the level");
+        return Of(session);
+    }
+
+    // The next level from where the last one left the game: its start panel (the win panel's Next), else home's level button.
+    private Attempt PlayNext(int theme, int level, uint seed)
+    {
+        RunUntil(() =>
+        {
+            // A player this far on meets the solo challenge's panels after a win, and closes them.
+            if (UIManager.Instance.TopView() is SoloChallengeStartPanel or SoloChallengePanel && UIManager.Instance.TopView() is { } solo && !solo.IsPlayInAnimation())
+            {
+                solo.OnClickClose();
+            }
+            return HudPlayer.Open<GameStartPanel>() != null || (FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown());
+        }, "the next level's start panel or home");
+        if (HudPlayer.Open<GameStartPanel>() == null)
+        {
+            MainExplorePanel.levelBtn!.OnClickLevel();
+            RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
+        }
+        GameData.FixedSeed = seed;
+        // The winning streak's gifts change an attempt by design; what the earlier levels leave otherwise must not.
+        DailyTaskDataMgr.Instance.winningCount = 0;
+        var attempt = PlayFromStartPanel(() => new ShooterBot(), "level " + theme + "-" + level + " decided");
+        Assert.Equal(seed, attempt.Seed);
+        Assert.EndsWith(LevelPlayScene.MainLevelAddress(theme, level), attempt.Name, StringComparison.Ordinal);
+        Assert.True(attempt.Result, "the bot lost level " + theme + "-" + level);
+        var played = Of(attempt);
+        RunUntil(() => HudPlayer.Open<GameSuccessPanel>() != null, "the win panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
+        return played;
+    }
+
+    // 9-6 sends sprites after balls; one that finds no target flew to where the sprite before it had flown, when
+    // its pool gave it back, so seed 1007 was decided later after the theme's earlier levels than alone.
+    [Fact]
+    public void A_level_played_from_home_after_others_plays_as_the_runner_plays_it_alone()
+    {
+        var runner = RunnerPlay(9, 6, 1007);
+        GameReset.BeforeBoot();
+        game = new BootedGame(Dir);
+        ActivityManager.PopUps = false;
+        game.QuitFirstLevel();
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+        for (var t = 0; t < 8; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        FlowHooks.Progress.SetPassLevel(8, 3);
+        LevelManager.Instance.CurrentTheme = 8;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 8;
+        AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
+        // The progress set here is no milestone to celebrate.
+        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel + 10;
+        FlowHooks.SaveAllData();
+        HomeRoad.ReturnHome();
+
+        _ = PlayNext(9, 4, 1004);
+        _ = PlayNext(9, 5, 1005);
+        Assert.Equal(runner, PlayNext(9, 6, 1007));
     }
 }

@@ -27,6 +27,8 @@ internal static class CurveTable
         var files = Directory.GetFiles(options.Curve!, "*.json", SearchOption.AllDirectories).Order(LevelFileOrder.Instance).ToList();
         var rows = new List<Measured>();
         var refused = 0;
+        // With --alone every attempt is kept by the arguments that play it alone.
+        var attempts = new List<(string Label, List<string> Args, string Hash)>();
         foreach (var file in files)
         {
             var level = Runner.Load(file, error);
@@ -38,9 +40,13 @@ internal static class CurveTable
 
             var number = int.TryParse(Path.GetFileNameWithoutExtension(file), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : rows.Count + 1;
             var group = Path.GetFileName(Path.GetDirectoryName(file)) ?? "";
+            Action<LevelSession>? Kept(string bot) => options.Alone
+                ? s => attempts.Add((file + " seed " + s.Seed.ToString(CultureInfo.InvariantCulture) + " " + bot, AttemptArgs(options, file, s.Seed, bot),
+                    s.Hash().ToString("x16", CultureInfo.InvariantCulture)))
+                : null;
             rows.Add(new Measured(group, number, file, options.Seeds,
-                DifficultyCurve.Wins(level, options.Seeds, ShooterBot.Player, first, options.MaxSteps, file),
-                DifficultyCurve.Wins(level, options.Seeds, () => new ShooterBot(), first, options.MaxSteps, file)));
+                DifficultyCurve.Wins(level, options.Seeds, ShooterBot.Player, first, options.MaxSteps, file, Kept("player")),
+                DifficultyCurve.Wins(level, options.Seeds, () => new ShooterBot(), first, options.MaxSteps, file, Kept("strong"))));
         }
 
         var outside = Print(rows, first, options.Seeds, output);
@@ -50,8 +56,16 @@ internal static class CurveTable
                 r.Seeds.ToString(CultureInfo.InvariantCulture), r.PlayerWins.ToString(CultureInfo.InvariantCulture), r.StrongWins.ToString(CultureInfo.InvariantCulture))));
         }
 
-        return refused > 0 || outside > 0 ? 1 : 0;
+        var differ = options.Alone ? Runner.CompareAlone(attempts, output, error, eachLine: false) : 0;
+        return refused > 0 || outside > 0 || differ > 0 ? 1 : 0;
     }
+
+    // One measured attempt as the level runner plays it alone.
+    private static List<string> AttemptArgs(RunnerOptions options, string file, uint seed, string bot) =>
+    [
+        "--level", file, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--bot", bot,
+        "--energy", options.Energy == 2 ? "off" : "on", "--max-steps", options.MaxSteps.ToString(CultureInfo.InvariantCulture),
+    ];
 
     /// <summary>Prints the tables of a saved measurement (several saved runs may be joined into one file).</summary>
     public static int Show(string file, TextWriter output, TextWriter error)

@@ -38,6 +38,12 @@ internal sealed class RunnerOptions
 
     public bool Check { get; set; }
 
+    /// <summary>Each file played in one process is played again alone in a fresh process; their hashes must agree.</summary>
+    public bool Alone { get; set; }
+
+    /// <summary>The arguments as given, from which a fresh process's are made.</summary>
+    public IReadOnlyList<string> Args { get; private set; } = [];
+
     public bool Json { get; set; }
 
     public int MaxSteps { get; set; } = 200_000;
@@ -53,7 +59,7 @@ internal sealed class RunnerOptions
 
     public static RunnerOptions? Parse(string[] args, TextWriter error)
     {
-        var o = new RunnerOptions();
+        var o = new RunnerOptions { Args = args };
         for (var i = 0; i < args.Length; i++)
         {
             string? Value()
@@ -187,6 +193,9 @@ internal sealed class RunnerOptions
                 case "--check":
                     o.Check = true;
                     break;
+                case "--alone":
+                    o.Alone = true;
+                    break;
                 case "--json":
                     o.Json = true;
                     break;
@@ -198,7 +207,7 @@ internal sealed class RunnerOptions
 
         if (o.Levels.Count == 0 && o.Curve == null && o.Table == null)
         {
-            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot [strong|player]] [--record FILE] [--replay FILE] [--energy on|off] [--use-prop KIND@STEP] [--revive N] [--check] [--json]");
+            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot [strong|player]] [--record FILE] [--replay FILE] [--energy on|off] [--use-prop KIND@STEP] [--revive N] [--check] [--json] [--alone]");
             error.WriteLine("       LevelRunner --curve DIR [--seeds N] [--seed FIRST] [--energy on|off] [--save FILE] | --table FILE");
             return null;
         }
@@ -268,7 +277,7 @@ internal static class Runner
             {
                 files.AddRange(Directory.GetFiles(level, "*.json", SearchOption.AllDirectories).Order(LevelFileOrder.Instance));
             }
-            else if (File.Exists(level))
+            else if (File.Exists(level) || (Entry(level) is { } entry && File.Exists(entry.File)))
             {
                 files.Add(level);
             }
@@ -305,6 +314,7 @@ internal static class Runner
         }
 
         var failed = 0;
+        var hashes = new List<(string File, string Hash)>();
         foreach (var (file, level) in files.SelectMany(f => LoadAll(f, error)))
         {
             if (level == null)
@@ -363,6 +373,7 @@ internal static class Runner
             using var played = session;
             ContinueOffer.AutoRevives = 0;
             watch.Stop();
+            hashes.Add((file, session.Hash().ToString("x16", CultureInfo.InvariantCulture)));
             output.WriteLine(options.Json
                 ? session.SummaryJson(watch.ElapsedMilliseconds)
                 : string.Join(' ', file, session.ResultWord, "steps=" + session.PlaySteps, "shots=" + session.Shots,
@@ -380,7 +391,112 @@ internal static class Runner
             }
         }
 
+        if (options.Alone && !options.Check)
+        {
+            failed += CompareAlone(options, hashes, output, error);
+        }
+
         return failed > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Plays one level file in a fresh process of this tool with the given arguments and returns what it printed
+    /// (tests give their own).
+    /// </summary>
+    internal static Func<IReadOnlyList<string>, string> PlayAlone { get; set; } = PlayInFreshProcess;
+
+    // What one process keeps between attempts (a pool, a cache, a place) must not change an attempt: every file
+    // played here is played again as the only attempt of a new process, with the same options.
+    private static int CompareAlone(RunnerOptions options, List<(string File, string Hash)> hashes, TextWriter output, TextWriter error) =>
+        CompareAlone(hashes.Select(h => (h.File, AloneArgs(options.Args, h.File), h.Hash)).ToList(), output, error, eachLine: true);
+
+    /// <summary>
+    /// Plays each run alone (fresh processes side by side) and compares its hash with the one played here; prints
+    /// a line per run (or only those that differ) and returns how many differ.
+    /// </summary>
+    internal static int CompareAlone(IReadOnlyList<(string Label, List<string> Args, string Hash)> runs, TextWriter output, TextWriter error, bool eachLine)
+    {
+        var lines = new string[runs.Count];
+        // Fresh processes share nothing, so they run side by side; a test's own player runs them in turn.
+        var workers = PlayAlone == (Func<IReadOnlyList<string>, string>)PlayInFreshProcess ? Math.Max(1, Environment.ProcessorCount - 1) : 1;
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, i => lines[i] = PlayAlone(runs[i].Args));
+        var differ = 0;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var (label, _, hash) = runs[i];
+            var line = lines[i];
+            var alone = line.Split(' ', '\n').FirstOrDefault(w => w.StartsWith("hash=", StringComparison.Ordinal))?["hash=".Length..].Trim();
+            if (alone == hash)
+            {
+                if (eachLine)
+                {
+                    output.WriteLine("alone " + label + " same hash=" + hash);
+                }
+                continue;
+            }
+
+            differ++;
+            output.WriteLine("alone " + label + " differs: here hash=" + hash + ", alone " + (alone is null ? "no result: " + line.Trim() : "hash=" + alone));
+        }
+
+        if (differ > 0)
+        {
+            error.WriteLine(differ + " of " + runs.Count + " attempts played otherwise in this process than alone");
+        }
+        else if (!eachLine)
+        {
+            output.WriteLine("alone: all " + runs.Count + " attempts played as alone");
+        }
+
+        return differ;
+    }
+
+    /// <summary>The arguments of one file's run alone: the same options, that one file, no record, one plain line.</summary>
+    internal static List<string> AloneArgs(IReadOnlyList<string> args, string file)
+    {
+        var alone = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--level" or "--record":
+                    i++;
+                    break;
+                case "--alone" or "--json":
+                    break;
+                default:
+                    alone.Add(args[i]);
+                    break;
+            }
+        }
+
+        alone.Add("--level");
+        alone.Add(file);
+        return alone;
+    }
+
+    private static string PlayInFreshProcess(IReadOnlyList<string> args)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var host = Environment.ProcessPath ?? "dotnet";
+        start.FileName = host;
+        // Run as "dotnet LevelRunner.dll", the host needs the tool's assembly first.
+        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            start.ArgumentList.Add(typeof(Runner).Assembly.Location);
+        }
+
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("no process for " + host);
+        var errors = process.StandardError.ReadToEndAsync();
+        var text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        _ = errors.Result;
+        return text;
     }
 
     /// <summary>
@@ -389,6 +505,18 @@ internal static class Runner
     /// </summary>
     public static IEnumerable<(string Name, LevelInfo? Level)> LoadAll(string file, TextWriter error)
     {
+        // "file#n" is the collection's n-th level alone.
+        if (!File.Exists(file) && Entry(file) is { } entry)
+        {
+            var named = LoadAll(entry.File, error).ToList();
+            if (entry.Number > named.Count)
+            {
+                error.WriteLine(file + ": no such level in the file, which has " + named.Count);
+                return [(file, null)];
+            }
+            return [named[entry.Number - 1]];
+        }
+
         string json;
         try
         {
@@ -431,6 +559,15 @@ internal static class Runner
             levels.Add((name, reason is null ? config.levelInfos[i] : null));
         }
         return levels;
+    }
+
+    /// <summary>The collection file and level number (from 1) of a name "file#n", or null.</summary>
+    internal static (string File, int Number)? Entry(string name)
+    {
+        var at = name.LastIndexOf('#');
+        return at > 0 && int.TryParse(name.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+            ? (name[..at], n)
+            : null;
     }
 
     /// <summary>Reads and checks a level file; a refused file is reported and skipped.</summary>

@@ -54,6 +54,92 @@ public sealed class LevelRunnerTests : IDisposable
         Assert.Equal(Hash(off.output), Hash(replay.output));
     }
 
+    // The guard against state kept between attempts: each file is played again as a new process's only attempt,
+    // with the same options and no record written twice; a hash that differs is named and fails the run.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void AloneReplaysEachFileWithTheSameOptionsAndFailsOnAHashThatDiffers(bool otherwiseAlone, int expectedCode)
+    {
+        var second = Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", "1", "2.json");
+        var asked = new List<IReadOnlyList<string>>();
+        var was = Runner.PlayAlone;
+        try
+        {
+            Runner.PlayAlone = args =>
+            {
+                asked.Add(args);
+                var (_, line, _) = Run([.. args]);
+                return otherwiseAlone && args[^1] == second ? line.Replace("hash=", "hash=0", StringComparison.Ordinal) : line;
+            };
+            var (code, output, error) = Run("--level", FirstLevel, "--level", second, "--bot", "player", "--seed", "9", "--energy", "off", "--json", "--alone");
+
+            Assert.Equal(expectedCode, code);
+            Assert.Equal(2, asked.Count);
+            Assert.All(asked, a => Assert.Equal(["--bot", "player", "--seed", "9", "--energy", "off"], a.Take(6)));
+            Assert.Equal([FirstLevel, second], asked.Select(a => a[^1]));
+            Assert.All(asked, a => Assert.Equal(1, a.Count(x => x == "--level")));
+            Assert.DoesNotContain(asked, a => a.Contains("--json") || a.Contains("--alone"));
+            // A record is written by the run itself, not once more by its run alone.
+            Assert.Equal(["--seed", "5", "--level", second], Runner.AloneArgs(["--level", FirstLevel, "--record", "q.txt", "--seed", "5", "--alone"], second));
+            Assert.Contains("alone " + FirstLevel + " same hash=", output, StringComparison.Ordinal);
+            Assert.Equal(otherwiseAlone, output.Contains("alone " + second + " differs: here hash=", StringComparison.Ordinal));
+            Assert.Equal(otherwiseAlone, error.Contains("1 of 2 attempts played otherwise", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Runner.PlayAlone = was;
+        }
+    }
+
+    // The curve's attempts are each played alone too, by level, seed and bot, with the measure's switch and cap.
+    [Fact]
+    public void TheCurvePlaysEveryMeasuredAttemptAloneWithItsSeedAndBot()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(dir, "themes", "1")).FullName;
+        var copy = Path.Combine(folder, "1.json");
+        File.Copy(FirstLevel, copy);
+        var asked = new List<IReadOnlyList<string>>();
+        var was = Runner.PlayAlone;
+        try
+        {
+            Runner.PlayAlone = args =>
+            {
+                asked.Add(args);
+                return Run([.. args]).output;
+            };
+            var (_, output, _) = Run("--curve", Path.Combine(dir, "themes"), "--seeds", "2", "--energy", "off", "--alone");
+
+            var expected = new[] { "player", "strong" }.SelectMany(bot => new[] { "1000", "1001" }.Select(seed =>
+                (IReadOnlyList<string>)["--level", copy, "--seed", seed, "--bot", bot, "--energy", "off", "--max-steps", "200000"]));
+            Assert.Equal(expected, asked);
+            Assert.Contains("alone: all 4 attempts played as alone", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Runner.PlayAlone = was;
+        }
+    }
+
+    // A collection's entry can be played alone ("file#n"), as --alone plays it, and plays as in the whole file.
+    [Fact]
+    public void ACollectionsEntryPlaysAloneAsInTheWholeFile()
+    {
+        var map = Path.Combine(ContentPaths.Root, "LevelConfigs", "Circus_Map.json");
+        var whole = Run("--level", map, "--bot", "--seed", "3");
+        var second = Run("--level", map + "#2", "--bot", "--seed", "3");
+        var past = Run("--level", map + "#99", "--bot", "--seed", "3");
+
+        string Hash(string line) => line.Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
+        var lines = whole.output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length >= 3);
+        Assert.Equal(0, second.code);
+        Assert.StartsWith(map + "#2 ", second.output, StringComparison.Ordinal);
+        Assert.Equal(Hash(lines[1]), Hash(second.output.Trim()));
+        Assert.Equal(1, past.code);
+        Assert.Contains("#99: no such level", past.error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheBotsRunPrintsOneJsonLineAndItsRecordReplaysToTheSameHash()
     {

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
 
@@ -294,6 +295,8 @@ public static class BallCatalogue
 
         var ball = pool.Pop();
         Pooled.Remove(ball);
+        // Taken again, it plays as a new one; until then what it did stays readable to those that held it.
+        FreshFields.Of(type, typeof(BaseBall)).Restore(ball);
         return ball;
     }
 

@@ -475,11 +475,13 @@ public sealed partial class LevelSession : IDisposable
 
     private static string JsonText(string s) => System.Text.Json.JsonSerializer.Serialize(s);
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"(?:^|/)Theme/([0-9]+)/([0-9]+)\.json$")]
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?:^|/)([0-9]+)/([0-9]+)\.json$")]
     private static partial System.Text.RegularExpressions.Regex MainLevelFile();
 
     // A main level's file plays as the game plays it at its place: what the player's level unlocks (the energy
-    // and miner meters from the third level on) follows the theme and level its address names.
+    // and miner meters from the third level on) follows the theme and level its address names. The place is the
+    // address's last two numbers, the theme's folder and the level's file, wherever the folders lie: a copy of the
+    // theme folders under another name plays as the shipped files do.
     private static void PlaceMainLevel(string name)
     {
         var m = MainLevelFile().Match(name.Replace('\\', '/'));

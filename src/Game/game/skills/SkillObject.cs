@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using System.Numerics;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.States;
 
@@ -216,7 +217,10 @@ public static partial class SkillObjectPool
             var pool = PoolOf(KeyOf(type));
             if (pool.Count > 0)
             {
-                return pool.Pop();
+                // Taken again, it flies as a new one; until then what it did stays readable to those that held it.
+                var again = pool.Pop();
+                FreshFields.Of(again.GetType(), typeof(SkillObject)).Restore(again);
+                return again;
             }
         }
 
@@ -232,6 +236,15 @@ public static partial class SkillObjectPool
             {
                 pool.Push(obj);
             }
+        }
+    }
+
+    /// <summary>Empties every pool (tests that start as a new process does).</summary>
+    internal static void LetGoOfAllForTests()
+    {
+        lock (Pools)
+        {
+            Pools.Clear();
         }
     }
 

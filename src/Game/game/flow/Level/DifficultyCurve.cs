@@ -49,13 +49,21 @@ public static class DifficultyCurve
         return ((int)MathF.Round(low * 100)).ToString(CultureInfo.InvariantCulture) + "-" + ((int)MathF.Round(high * 100)).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Wins of a bot over <paramref name="seeds"/> seeds from <paramref name="firstSeed"/>; a main level's file name plays it at its place.</summary>
-    public static int Wins(LevelInfo level, int seeds, Func<ShooterBot> bot, uint firstSeed = FirstSeed, int maxSteps = 200_000, string name = "")
+    /// <summary>
+    /// Wins of a bot over <paramref name="seeds"/> seeds from <paramref name="firstSeed"/>; a main level's file name
+    /// plays it at its place. <paramref name="played"/> sees each decided attempt.
+    /// </summary>
+    public static int Wins(LevelInfo level, int seeds, Func<ShooterBot> bot, uint firstSeed = FirstSeed, int maxSteps = 200_000, string name = "",
+        Action<LevelSession>? played = null)
     {
         var wins = 0;
         for (var i = 0; i < seeds; i++)
         {
+            // Each attempt from a fresh place, as a level runner's file: a file that names no main level would
+            // otherwise play at the place (and with the meters) the level measured before it left.
+            LevelManager.ResetInstance();
             using var session = LevelSession.Play(level, firstSeed + (uint)i, bot(), name, maxSteps: maxSteps);
+            played?.Invoke(session);
             if (session.Result == true)
             {
                 wins++;
