@@ -145,7 +145,7 @@ public static class ShooterStandArt
         GeneratedArt.Draw(name, 256, 256, (c, w, h) =>
         {
             var o = new SKPoint(w / 2f, h / 2f);
-            var r = (w / 2f) - 6f;
+            var r = (w / 2f) - 14f;
             using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f) };
             c.DrawCircle(o.X, o.Y + 6f, r, shadow);
             using var band = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [Shade(ring, 1.3f), Shade(ring, 0.65f)], SKShaderTileMode.Clamp) };
