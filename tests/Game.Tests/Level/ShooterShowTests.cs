@@ -195,6 +195,23 @@ public sealed class ShooterShowTests : IDisposable
         Assert.Equal(ShooterStandArt.BodyName(LevelObjectsView.BodyColour(TowerState.Silent)), body.Sprite!.Texture!.Name);
     }
 
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(5, 0)]
+    public void APanelsShooterFigureWearsTheSkinsTurretAndRingAsTheShooterInPlayDoes(int built, int dressed)
+    {
+        using var host = new MarblePuzzle.Engine.Hosting.GameHost(new MarblePuzzle.Engine.Hosting.HeadlessBackend());
+        var figure = TowerSkinLook.Figure("Figure", built, 300).Build(host.Scene.CreateObject("Panel"), host.Scene);
+        TowerSkinLook.Dress(figure, dressed);
+        var look = TowerSkinLook.Of(dressed);
+        string Art(string part) => figure.Find(part)!.GetComponent<MarblePuzzle.Engine.UI.Image>()!.Sprite!.Texture!.Name;
+        Assert.Equal(ShooterStandArt.RingName(look.Ring), Art("Ring"));
+        Assert.Equal(ShooterStandArt.BodyName(look.Body), Art("Body"));
+        Assert.NotEqual(GeneratedArt.Placeholder.Name, Art("Body"));
+        Assert.True(figure.Find("Marble")!.ActiveSelf);
+        Assert.Equal(look.Emblem != null, figure.Find("Emblem")!.ActiveSelf);
+    }
+
     [Fact]
     public void TheMirrorShowsTheBallsItHasLeftAndCountsDownWithEachShot()
     {
