@@ -437,6 +437,20 @@ public sealed class RuleTests
     }
 
     [Theory]
+    [InlineData("100000", "100000")]
+    [InlineData("Score 12345", "12345")]
+    [InlineData("100,000", null)]
+    [InlineData("9999", null)]
+    [InlineData("Player231781", null)]
+    [InlineData("12:30", null)]
+    [InlineData("25%", null)]
+    [InlineData("1.00000", null)]
+    [InlineData("Friend ID 00042", null)]
+    [InlineData("ID 123456789", null)]
+    public void An_amount_of_five_digits_or_more_shows_its_thousands_grouped(string text, string? found) =>
+        Assert.Equal(found, ViewReader.UngroupedNumber(text));
+
+    [Theory]
     [InlineData("#F8F4F0", 1)]
     [InlineData("#2B2F3A", 0)]
     public void A_hint_line_drawn_outside_the_interface_is_read_against_what_lies_under_it(string under, int findings)
