@@ -827,6 +827,10 @@ public static partial class ViewCheckRun
                 }.Build(parent, parent.Scene);
                 UIManager.Instance.OpenUI<OneRewardPannel>(new OneRewardPannelData(reward, () => reward.Destroy()));
                 return true;
+            // The level start panel as the home's level button opens it: for the next main level.
+            case nameof(GameStartPanel):
+                GameStartPanel.OpenForNextLevel();
+                return true;
             case nameof(EventChristmasWindow) or nameof(EventLongWindow) or nameof(EventDesertWindow) or nameof(EventTwoLevelWindow) or nameof(EventBossWindow) or nameof(EventClutchWindow):
                 return OpenEventWindow(view);
             case nameof(EventPopPanel) when EventRecord("snow") is { } fresh:
