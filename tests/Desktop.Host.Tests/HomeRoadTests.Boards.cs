@@ -146,7 +146,7 @@ public sealed partial class HomeRoadTests
         Assert.Equal(251, list.Count);
         Assert.InRange(list.ShownRows.Count, 8, 12);
         var first = (Item_TeamScore)list.GetItem(0)!;
-        Assert.Equal(("Marble Masters 1", "5/50", "100000"), (Text(first, "Name"), Text(first, "Members/Value"), Text(first, "Score/Value")));
+        Assert.Equal(("Marble Masters 1", "5/50", "100,000"), (Text(first, "Name"), Text(first, "Members/Value"), Text(first, "Score/Value")));
         var me = Assert.IsType<Item_TeamScore>(page.Me);
         Assert.Equal((40, "My Marbles"), (me.rank, Text(me, "Name")));
         Assert.True(me.Pinned);

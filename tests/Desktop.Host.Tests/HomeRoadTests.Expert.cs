@@ -107,7 +107,7 @@ public sealed partial class HomeRoadTests
         Assert.Equal(score.GetGameScore(), strip.ShownScore);
         // The first Continue shows the final numbers; then the close button leaves the level, as Continue would.
         run.Tap(win.gameObject!.Find("Root/Panel/Body/Content/Continue_btn")!);
-        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), HudLook.LabelAt(win.gameObject, "Root/Panel/Body/Content/Total/Value")!.Text);
+        Assert.Equal(MarblePuzzle.Game.core.UtilsString.Amount(total), HudLook.LabelAt(win.gameObject, "Root/Panel/Body/Content/Total/Value")!.Text);
         run.Tap(win.gameObject!.Find("Root/Panel/Body/BtnClose")!);
         Assert.True(run.Until(HomeShown, 600), "not back home after the expert level");
 

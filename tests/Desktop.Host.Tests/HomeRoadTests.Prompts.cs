@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
@@ -58,6 +59,44 @@ public sealed partial class HomeRoadTests
         var item = SignDayItem.Template("Day" + day).Build(holder, holder.Scene).GetComponent<SignDayItem>()!;
         item.InItData(day, toDay, new QKOPSItem("ps_returnSignUp", new QKOPSItemModel { ID = id, ITEM = "{coin=100},{hammer=1}" }), doubled, null);
         return item;
+    }
+
+    [Theory]
+    [InlineData("{coin=200}")]
+    [InlineData("{coin=300},{hammer=1}")]
+    [InlineData("{coin=600},{hammer=1},{life=1800}")]
+    [InlineData("{coin=1500},{hammer=2},{colorBomb=2},{life=3600}")]
+    public void A_days_rewards_and_their_counts_stay_inside_its_cell_apart(string items)
+    {
+        using var run = AtHome();
+        var holder = UIRoot.Instance!.ViewRoot!.SceneObject;
+        // As the calendar builds its cells: scaled down.
+        var day = SignDayItem.Template("Day5").Build(holder, holder.Scene);
+        day.Transform.LocalScale = new System.Numerics.Vector3(0.82f, 0.82f, 1);
+        day.GetComponent<SignDayItem>()!.InItData(5, 1, new QKOPSItem("ps_returnSignUp", new QKOPSItemModel { ID = "sign_grid", ITEM = items }), false, null);
+        run.Frames(2);
+        var cell = RectTransform.Of(day).WorldRect;
+        var icons = new List<MarblePuzzle.Engine.Rendering.RectF>();
+        foreach (var slot in day.Find("Rewards")!.Children.Where(c => c.ActiveSelf))
+        {
+            var icon = RectTransform.Of(slot.Find("Res_0/Icon") ?? slot.Find("Res_1/Icon")!).WorldRect;
+            Assert.True(Inside(icon, cell), $"{slot.Name}'s icon {icon} leaves the cell {cell}");
+            // Icons are drawn a little wider than their slots; they never sit on each other.
+            Assert.All(icons, other => Assert.True(System.Numerics.Vector2.Distance(other.Center, icon.Center) >= icon.Width * 0.9f, $"{slot.Name}'s icon {icon} sits on {other}"));
+            icons.Add(icon);
+            var count = (slot.Find("Res_0/Count") ?? slot.Find("Res_1/Count"))!;
+            var label = count.GetComponent<Label>()!;
+            if (count.ActiveInHierarchy && label.Text.Length > 0)
+            {
+                var at = RectTransform.Of(count).WorldRect;
+                var half = label.PreferredWidth * (at.Width / RectTransform.Of(count).Width) / 2f;
+                Assert.True(at.Center.X - half >= cell.X && at.Center.X + half <= cell.XMax, $"{slot.Name}'s count \"{label.Text}\" leaves the cell");
+            }
+        }
+        Assert.Equal(items.Count(c => c == '{'), icons.Count);
+        day.Destroy();
+
+        static bool Inside(MarblePuzzle.Engine.Rendering.RectF a, MarblePuzzle.Engine.Rendering.RectF b) => a.X >= b.X - 0.5f && a.XMax <= b.XMax + 0.5f && a.Y >= b.Y - 0.5f && a.YMax <= b.YMax + 0.5f;
     }
 
     [Theory]

@@ -324,7 +324,7 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
             Assert.Equal(TowerSkinConfig.GetData(1)!.debrisNum, TowerSkinDataMgr.Instance.GetTowerSkin(1).debrisCount);
             Assert.Equal(crowns + (row[^1] * TowerSkinConfig.GetData(1)!.debrisSellPrice), AssetDataMgr.GetAssetData(AssetType.Crown).count);
             // The lady counts the coins up while the sparkles replay and the rewards pop in.
-            var shownCoins = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var shownCoins = MarblePuzzle.Game.core.UtilsString.Amount(coins);
             RunUntil(() => panel.lady!.coinTMP!.Text == shownCoins, "the lady's coins counted up to " + shownCoins, limit: 60 * 3);
             Assert.Equal("idle", panel.lady!.girlAni!.GetCurrent(0)?.Animation.Name);
             Assert.True(panel.gameObject!.Find("Root/Content/sparkles")!.GetComponent<EffectLooper>()!.Played > 0, "the sparkles played");

@@ -382,6 +382,75 @@ public sealed class RuleTests
     }
 
     [Theory]
+    // what is drawn at the shooter's place (0, -600) → whether it reads as a plain stand
+    [InlineData("the turret's picture", false)]
+    [InlineData("a plain disc", true)]
+    [InlineData("a picture too small for a stand", true)]
+    [InlineData("a picture a ball's width off", true)]
+    [InlineData("a picture that did not load", true)]
+    [InlineData("a hidden picture", true)]
+    public void A_shooter_drawn_without_its_picture_is_plain_art(string drawn, bool plain)
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var at = new Vector3(drawn == "a picture a ball's width off" ? 90f : 0f, -600f, 0f);
+        var obj = host.Scene.CreateObject("Tower");
+        obj.Transform.Position = at;
+        var pictures = new List<SpriteRenderer>();
+        if (drawn == "a plain disc")
+        {
+            obj.AddComponent(new ShapeRenderer { Shape = ShapeKind.Circle, Size = new Vector2(190f, 190f) });
+        }
+        else
+        {
+            pictures.Add(obj.AddComponent(new SpriteRenderer
+            {
+                Sprite = new Sprite(drawn == "a picture that did not load" ? GeneratedArt.Placeholder : GeneratedArt.Circle),
+                Size = drawn == "a picture too small for a stand" ? new Vector2(82f, 82f) : new Vector2(300f, 300f),
+                Color = drawn == "a hidden picture" ? Color.White.WithAlpha(0f) : Color.White,
+            }));
+        }
+
+        var found = ViewReader.PlainStands("Level", "Board", pictures, [new ViewReader.Stand("shooter", new Vector2(0f, -600f), 123f)]);
+        Assert.True(found.Count == (plain ? 1 : 0) && found.All(f => f.Rule == Rules.PlainArt), string.Join("\n", found));
+    }
+
+    [Theory]
+    // the number on the mirror's badge, where it stands → a finding for a mirror with 8 balls left at (300, -600)
+    [InlineData("8", 360f, -660f, 0)]
+    [InlineData("9", 360f, -660f, 1)]
+    [InlineData("8", -300f, 600f, 1)]
+    [InlineData(null, 0f, 0f, 1)]
+    public void A_mirror_shooter_shows_the_balls_it_has_left_beside_it(string? text, float x, float y, int findings)
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var texts = new List<TextRenderer>();
+        if (text != null)
+        {
+            var obj = host.Scene.CreateObject("Num");
+            obj.Transform.Position = new Vector3(x, y, 0f);
+            texts.Add(obj.AddComponent(new TextRenderer { Text = text, Color = Color.White }));
+        }
+
+        var found = ViewReader.MirrorCount("Level", "Board", texts, (new Vector2(300f, -600f), 8));
+        Assert.True(found.Count == findings && found.All(f => f.Rule == Rules.PlainArt), string.Join("\n", found));
+        Assert.Empty(ViewReader.MirrorCount("Level", "Board", texts, null));
+    }
+
+    [Theory]
+    [InlineData("100000", "100000")]
+    [InlineData("Score 12345", "12345")]
+    [InlineData("100,000", null)]
+    [InlineData("9999", null)]
+    [InlineData("Player231781", null)]
+    [InlineData("12:30", null)]
+    [InlineData("25%", null)]
+    [InlineData("1.00000", null)]
+    [InlineData("Friend ID 00042", null)]
+    [InlineData("ID 123456789", null)]
+    public void An_amount_of_five_digits_or_more_shows_its_thousands_grouped(string text, string? found) =>
+        Assert.Equal(found, ViewReader.UngroupedNumber(text));
+
+    [Theory]
     [InlineData("#F8F4F0", 1)]
     [InlineData("#2B2F3A", 0)]
     public void A_hint_line_drawn_outside_the_interface_is_read_against_what_lies_under_it(string under, int findings)

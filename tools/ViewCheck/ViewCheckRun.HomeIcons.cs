@@ -4,7 +4,6 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.icons;
-using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.social.teams.tree;
 using MarblePuzzle.Game.ui.framework;
 
@@ -38,11 +37,7 @@ public static partial class ViewCheckRun
         }
         UIManager.Instance.OpenUI<MainWindow>();
         Frames(host, 30);
-        for (var i = 0; i < 10 && UIManager.Instance.panelStack.Count > 0; i++)
-        {
-            CloseAll(host, typeof(BuyLoseTipsPanel));
-        }
-        Frames(host, 60);
+        SettleHome(host);
         check(host, HomeIconsView, UIManager.Instance.GetCacheView<MainWindow>()?.gameObject);
     }
 }

@@ -729,7 +729,39 @@ public static partial class ViewCheckRun
             }
             Frames(host, round == 0 ? 12 : 4);
         }
+        if (type == typeof(MainWindow))
+        {
+            SettleHome(host);
+        }
         return view is { IsOpen: true } ? view : null;
+    }
+
+    /// <summary>
+    /// The home as it rests once its visit has popped all it will: each pop-up the queue opens (a sign-in, an
+    /// event's start, an offer) is put away as it comes, until the queue is empty and nothing has come over the
+    /// home for a second. Counted in frames, so a slow machine sees the same home as a fast one.
+    /// </summary>
+    private static void SettleHome(GameHost host)
+    {
+        const int quiet = 60;
+        var still = 0;
+        for (var i = 0; i < 60 * 60 && still < quiet; i++)
+        {
+            var popped = false;
+            foreach (var other in UIManager.Instance.openedViews.ToList())
+            {
+                if (other is not MainWindow && other.IsOpen)
+                {
+                    UIManager.Instance.CloseUI(other, false, false, null);
+                    popped = true;
+                }
+            }
+            Step(host);
+            var resting = !popped && UIManager.Instance.panelStack.Count == 0 && MainExplorePanel.PendingPassLevelActions == 0
+                && (MainExplorePanel.WaitingEventWindows.Count == 0 || !MainExplorePanel.RoomForAnEventWindow())
+                && UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true };
+            still = resting ? still + 1 : 0;
+        }
     }
 
     private static bool OpenAsOffer(string panel)
@@ -794,6 +826,10 @@ public static partial class ViewCheckRun
                     Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false } },
                 }.Build(parent, parent.Scene);
                 UIManager.Instance.OpenUI<OneRewardPannel>(new OneRewardPannelData(reward, () => reward.Destroy()));
+                return true;
+            // The level start panel as the home's level button opens it: for the next main level.
+            case nameof(GameStartPanel):
+                GameStartPanel.OpenForNextLevel();
                 return true;
             case nameof(EventChristmasWindow) or nameof(EventLongWindow) or nameof(EventDesertWindow) or nameof(EventTwoLevelWindow) or nameof(EventBossWindow) or nameof(EventClutchWindow):
                 return OpenEventWindow(view);

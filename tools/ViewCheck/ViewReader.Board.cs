@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Tools.ViewCheck;
 
@@ -133,35 +134,82 @@ public sealed partial class ViewReader
 
 public sealed partial class ViewReader
 {
+    /// <summary>A thing of a board in play that needs a picture at its place: a stand, a shooter, a stretch of a track.</summary>
+    public sealed record Stand(string What, Vector2 At, float MinSize);
+
     /// <summary>
-    /// Bases of the shooter and the mirror shooter that the board shows as no picture at all (only plain shapes, or
-    /// nothing) at their place: a stand the player can tap must read as one (`plain-art`).
+    /// The shooter, its bases, the mirror shooter and a travelling shooter's track, which the board shows as no
+    /// picture at all (only plain shapes, or nothing) at their place: a stand the player can tap must read as one,
+    /// and the turret the player aims must be more than a disc (`plain-art`). The mirror shooter also shows the
+    /// balls it has left.
     /// </summary>
     public static List<Finding> PlainStands(string view, LevelSession session)
     {
-        var findings = new List<Finding>();
         if (session.Board.BoardView?.SceneObject is not { } board)
         {
-            return findings;
+            return [];
         }
         var pictures = new List<SpriteRenderer>();
         board.GetComponentsInChildren(pictures);
-        var places = session.TowerElement.TowerBases.Where(b => !b.m_IsKilled).Select(b => ("base " + b.index, b.LogicPosition)).ToList();
+        var texts = new List<MarblePuzzle.Engine.Text.TextRenderer>();
+        board.GetComponentsInChildren(texts);
+        // The turret is the driver's own picture: a stand under a plain disc does not stand for it.
+        var turret = new List<SpriteRenderer>();
+        ShooterFlowBridge.Driver?.SceneObject.GetComponentsInChildren(turret);
+        var stand = BaseBall.Diameter * 1.5f;
+        var places = session.TowerElement.TowerBases.Where(b => !b.m_IsKilled).Select(b => new Stand("base " + b.index, Flat(b.LogicPosition), stand)).ToList();
+        (Vector2 At, int Left)? count = null;
         if (session.TowerElement.TowerMirror is { IsAlive: true } mirror)
         {
-            places.Add(("mirror shooter", mirror.LogicPosition));
+            places.Add(new Stand("mirror shooter", Flat(mirror.LogicPosition), stand));
+            count = (Flat(mirror.LogicPosition), mirror.m_BallCount);
         }
-        foreach (var (what, at) in places)
+        var shooter = session.Tower is { BodyState: TowerBodyState.Tower }
+            ? new[] { new Stand("shooter", Flat(session.Board.TowerElement.ShownTowerPosition), stand) }
+            : [];
+        if (session.TowerElement.TowerPath is { } track)
         {
-            var place = new Vector2(at.X, at.Y);
-            var drawn = pictures.Any(p => p.Sprite is not null && p.Color.A > 0.05f && p.Sprite.Texture != GeneratedArt.Placeholder
-                && p.Size is { } size && MathF.Min(size.X, size.Y) >= BaseBall.Diameter * 1.5f
-                && Vector2.Distance(place, new Vector2(p.Transform.Position.X, p.Transform.Position.Y)) < BaseBall.Diameter / 2f);
+            var points = track.Points;
+            for (var i = 0; i + 1 < points.Count; i++)
+            {
+                places.Add(new Stand("track stretch " + i, Flat((points[i] + points[i + 1]) / 2f), TowerPath.PathWidth * 0.8f));
+            }
+        }
+        return PlainStands(view, board.Path, pictures, places)
+            .Concat(PlainStands(view, board.Path, turret, shooter))
+            .Concat(MirrorCount(view, board.Path, texts, count)).ToList();
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Each stand with no visible, loaded picture of at least its size centred within a ball's radius of it.</summary>
+    public static List<Finding> PlainStands(string view, string path, IReadOnlyList<SpriteRenderer> pictures, IEnumerable<Stand> stands)
+    {
+        var findings = new List<Finding>();
+        foreach (var (what, place, min) in stands)
+        {
+            var drawn = pictures.Any(p => p.Enabled && p.SceneObject.ActiveInHierarchy && p.Sprite is not null && p.Color.A > 0.05f
+                && p.Sprite.Texture != GeneratedArt.Placeholder
+                && p.Size is { } size && MathF.Min(size.X, size.Y) >= min
+                && Vector2.Distance(place, Flat(p.Transform.Position)) < BaseBall.Diameter / 2f);
             if (!drawn)
             {
-                findings.Add(new Finding(view, board.Path, Rules.PlainArt, $"no picture drawn for the {what} at ({place.X:0}, {place.Y:0}): a plain shape stands for it"));
+                findings.Add(new Finding(view, path, Rules.PlainArt, $"no picture drawn for the {what} at ({place.X:0}, {place.Y:0}): a plain shape stands for it"));
             }
         }
         return findings;
+    }
+
+    /// <summary>The mirror shooter's balls left, as a shown number within its body's reach; none when no mirror stands.</summary>
+    public static List<Finding> MirrorCount(string view, string path, IReadOnlyList<MarblePuzzle.Engine.Text.TextRenderer> texts, (Vector2 At, int Left)? mirror)
+    {
+        if (mirror is not { } m)
+        {
+            return [];
+        }
+        var shown = m.Left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var found = texts.Any(t => t.Enabled && t.SceneObject.ActiveInHierarchy && t.Color.A > 0.5f && t.Text == shown
+            && Vector2.Distance(m.At, Flat(t.Transform.Position)) < BaseBall.Diameter * 1.5f);
+        return found ? [] : [new Finding(view, path, Rules.PlainArt, $"the mirror shooter at ({m.At.X:0}, {m.At.Y:0}) does not show the {shown} balls it has left")];
     }
 }

@@ -51,8 +51,9 @@ public static class Rules
     public const string EmptyList = "empty-list";
     public const string ScrollBar = "scroll-bar";
     public const string OverBoard = "over-board";
+    public const string Number = "number";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number];
 }
 
 /// <summary>
@@ -354,6 +355,10 @@ public sealed partial class ViewReader
             {
                 findings.Add(new Finding(view, path, Rules.InternalName, $"\"{Short(text)}\" shows {name}"));
             }
+            if (UngroupedNumber(text) is { } number)
+            {
+                findings.Add(new Finding(view, path, Rules.Number, $"\"{Short(text)}\" shows {number} without its thousands grouped"));
+            }
             if (!Inside(safe, box))
             {
                 findings.Add(new Finding(view, path, Rules.SafeArea, $"{Show(box)} outside the safe area {Show(safe)}"));
@@ -606,6 +611,10 @@ public sealed partial class ViewReader
         {
             findings.Add(new Finding(view, e.Path, Rules.InternalName, $"\"{Short(text)}\" shows {name}"));
         }
+        if (UngroupedNumber(text) is { } number)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.Number, $"\"{Short(text)}\" shows {number} without its thousands grouped"));
+        }
         if (Contrast(label, e) is { } c && c.Ratio < c.Needed)
         {
             findings.Add(new Finding(view, e.Path, Rules.Contrast,
@@ -619,6 +628,13 @@ public sealed partial class ViewReader
     }
 
     /// <summary>The first internal-looking part of a text, or null.</summary>
+    // An amount of five to seven digits standing alone (not part of a name, a time or a grouped number); a longer
+    // run or one with a leading zero is an id or a code, which is read digit by digit.
+    private static readonly Regex Ungrouped = new(@"(?<![\p{L}\p{N},.:_#/-])[1-9]\d{4,6}(?![\p{L}\p{N},.:_%/-])", RegexOptions.CultureInvariant);
+
+    /// <summary>A bare amount from ten thousand to under ten million a player reads as digits to count ("100000" for "100,000"), or none.</summary>
+    public static string? UngroupedNumber(string text) => Ungrouped.Match(text) is { Success: true } m ? m.Value : null;
+
     public string? InternalName(string text)
     {
         var t = text.Trim();

@@ -110,8 +110,12 @@ public sealed class LevelObjectsViewTests : QuietPlay
         using var host = new GameHost(new HeadlessBackend());
         var (session, view) = Drawn(host, level);
         using var played = session;
-        // Two bands and two end pieces; no bases for a travelling shooter.
-        Assert.Equal(4, view.Drawn.shapes);
+        // A rail along each of the two stretches and a buffer at each end, all pictures; no bases for a travelling shooter.
+        var style = session.Board.TowerElement.TowerPath!.Style;
+        var drawn = view.DrawnStands.Select(p => p.Sprite!.Texture!.Name).ToList();
+        Assert.True(drawn.Count(n => n == ShooterStandArt.RailName(style)) >= 2, string.Join(", ", drawn));
+        Assert.Equal(2, drawn.Count(n => n == ShooterStandArt.RailEndName(style)));
+        Assert.Equal(0, view.Drawn.shapes);
         Assert.Empty(session.Board.TowerElement.TowerBases);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -167,6 +169,82 @@ public sealed class ShooterShowTests : IDisposable
         element.MoveToBase(1);
         Assert.Equal(element.TowerBases[0].LogicPosition, mirror.LogicPosition);
         Assert.Equal(1, mirror.SwitchAnimCount);
+    }
+
+    [Fact]
+    public void TheTurretWearsItsSkinTurnsWithTheAimAndTakesABuffsColour()
+    {
+        using var fx = WithShipped(2, 12);
+        using var host = EnterFlow(false, (1, 11));
+        var tower = GameData.MyGameData.TowerElement.Tower!;
+        var (body, ring) = ShooterFlowBridge.Driver!.Stand;
+        var look = TowerSkinLook.Of(tower.SkinInUse);
+        Assert.Equal(ShooterStandArt.BodyName(look.Body), body!.Sprite!.Texture!.Name);
+        Assert.Equal(ShooterStandArt.RingName(look.Ring), ring!.Sprite!.Texture!.Name);
+        Assert.NotEqual(GeneratedArt.Placeholder, body.Sprite.Texture);
+        // The ready ball sits in the muzzle.
+        Assert.Equal(Tower.ShootOffset, LevelPlayDriver.BodySize * ShooterStandArt.MuzzleShare, 3);
+
+        // Aimed to the right, the muzzle (the picture's top) turns a quarter clockwise.
+        tower.Rotate(new Vector2(tower.LogicPosition.X + 500f, tower.LogicPosition.Y));
+        host.RunFrame();
+        Assert.Equal(-90f, body.Transform.LocalRotation, 1);
+
+        tower.TransitionState(TowerState.Silent);
+        host.RunFrame();
+        Assert.Equal(ShooterStandArt.BodyName(LevelObjectsView.BodyColour(TowerState.Silent)), body.Sprite!.Texture!.Name);
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(5, 0)]
+    public void APanelsShooterFigureWearsTheSkinsTurretAndRingAsTheShooterInPlayDoes(int built, int dressed)
+    {
+        using var host = new MarblePuzzle.Engine.Hosting.GameHost(new MarblePuzzle.Engine.Hosting.HeadlessBackend());
+        var figure = TowerSkinLook.Figure("Figure", built, 300).Build(host.Scene.CreateObject("Panel"), host.Scene);
+        TowerSkinLook.Dress(figure, dressed);
+        var look = TowerSkinLook.Of(dressed);
+        string Art(string part) => figure.Find(part)!.GetComponent<MarblePuzzle.Engine.UI.Image>()!.Sprite!.Texture!.Name;
+        Assert.Equal(ShooterStandArt.RingName(look.Ring), Art("Ring"));
+        Assert.Equal(ShooterStandArt.BodyName(look.Body), Art("Body"));
+        Assert.NotEqual(GeneratedArt.Placeholder.Name, Art("Body"));
+        Assert.True(figure.Find("Marble")!.ActiveSelf);
+        Assert.Equal(look.Emblem != null, figure.Find("Emblem")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMirrorShowsTheBallsItHasLeftAndCountsDownWithEachShot()
+    {
+        using var fx = WithShipped(2, 12);
+        using var host = EnterFlow(false, (1, 11));
+        var mirror = GameData.MyGameData.TowerElement.TowerMirror!;
+        var view = GameData.MyGameData.BoardView!.SceneObject.GetComponentInChildren<LevelObjectsView>()!;
+        host.RunFrame();
+        var before = mirror.m_BallCount;
+        Assert.True(before > 0);
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), view.MirrorCount!.Text);
+        Assert.True(view.MirrorCount.Enabled);
+
+        mirror.DoShootAction();
+        host.RunFrame();
+        Assert.Equal((before - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), view.MirrorCount.Text);
+    }
+
+    [Fact]
+    public void ATravellingShootersTrackIsDrawnAsARailWithABufferAtEachEnd()
+    {
+        using var fx = WithShipped(2, 14);
+        using var host = EnterFlow(false, (1, 13));
+        var track = GameData.MyGameData.TowerElement.TowerPath!;
+        var view = GameData.MyGameData.BoardView!.SceneObject.GetComponentInChildren<LevelObjectsView>()!;
+        host.RunFrame();
+        var drawn = view.DrawnStands.Select(p => p.Sprite!.Texture!.Name).ToList();
+        Assert.Contains(ShooterStandArt.RailName(track.Style), drawn);
+        Assert.Equal(2, drawn.Count(n => n == ShooterStandArt.RailEndName(track.Style)));
+        // The rail pieces lie along the track from its first point to its last.
+        var rails = view.DrawnStands.Where(p => p.Sprite!.Texture!.Name == ShooterStandArt.RailName(track.Style)).ToList();
+        var length = track.Points.Zip(track.Points.Skip(1), (a, b) => Vector3.Distance(a, b)).Sum();
+        Assert.InRange(rails.Sum(r => r.Size!.Value.X), length, length + rails.Count + 1f);
     }
 
     [Fact]

@@ -437,11 +437,25 @@ public sealed class KneePointTests
     [Theory]
     // start, target → knee (interface units; half the bend is 960)
     [InlineData(0f, 0f, 400f, 800f, 200f, 400f)]
-    [InlineData(400f, 800f, 0f, 0f, 600f, 1200f)]
-    [InlineData(0f, 0f, 1000f, -100f, 1920f, 50f)]
+    [InlineData(400f, 800f, 0f, 0f, 200f, 400f)]
+    [InlineData(0f, 0f, 1000f, -100f, 1920f, -50f)]
     [InlineData(0f, 0f, -1000f, 0f, -1920f, 0f)]
+    [InlineData(900f, 300f, 100f, 1700f, 500f, 2220f)]
     public void TheKneeIsHalfWayOnAShortAxisAndAFullBendPastIt(float sx, float sy, float ex, float ey, float kx, float ky) =>
         Assert.Equal(new Vector2(kx, ky), SimpleFlyStarAnimation.KneePoint(new Vector2(sx, sy), new Vector2(ex, ey)));
+
+    [Theory]
+    [InlineData(500f, 500f, 100f, 100f)]
+    [InlineData(500f, 500f, 900f, 100f)]
+    [InlineData(500f, 500f, 100f, 900f)]
+    [InlineData(500f, 500f, 3000f, -2500f)]
+    public void EveryFlightLeansTowardsItsTargetOnBothAxes(float sx, float sy, float ex, float ey)
+    {
+        var knee = SimpleFlyStarAnimation.KneePoint(new Vector2(sx, sy), new Vector2(ex, ey));
+        // The knee never sits on the far side of the start from the target.
+        Assert.True((knee.X - sx) * (ex - sx) >= 0f, $"x bends away: {knee}");
+        Assert.True((knee.Y - sy) * (ey - sy) >= 0f, $"y bends away: {knee}");
+    }
 }
 
 public sealed class LevelStarFlightTests

@@ -34,7 +34,12 @@ public sealed class LevelPlayDriver : Component
     private ShapeRenderer? aim;
     private SceneObject? towerObject;
     private ShapeRenderer? energyGlow;
-    private ShapeRenderer? skinRing;
+    private SpriteRenderer? towerBody;
+    private SpriteRenderer? skinRing;
+    private readonly Dictionary<string, Sprite> standSprites = new(StringComparer.Ordinal);
+
+    /// <summary>The turret's drawn size: its muzzle, a share of it ahead of the middle, is where the ready ball sits.</summary>
+    public const float BodySize = Tower.ShootOffset / ShooterStandArt.MuzzleShare;
     private SpriteRenderer? skinEmblem;
     private int dressedSkin = -1;
     private int bodyAnimSeen;
@@ -77,21 +82,21 @@ public sealed class LevelPlayDriver : Component
     {
         var scene = SceneObject.Scene;
         var layer = SortingLayers.Get("Ball");
+        ShooterStandArt.Ensure();
         towerObject = scene.CreateObject("Tower", SceneObject);
-        towerObject.AddComponent(new ShapeRenderer
+        // The turret turns within its ring; its muzzle holds the ready ball, its middle the next one.
+        towerBody = scene.CreateObject("Body", towerObject).AddComponent(new SpriteRenderer
         {
-            Shape = ShapeKind.Circle, Size = new Vector2(190f, 190f), Color = Color.FromHex("#3b4a6b"),
-            SortingLayer = layer, SortingOrder = 20,
+            Size = new Vector2(BodySize, BodySize), SortingLayer = layer, SortingOrder = 20,
         });
         energyGlow = scene.CreateObject("EnergyGlow", towerObject).AddComponent(new ShapeRenderer
         {
-            Shape = ShapeKind.Circle, Size = new Vector2(230f, 230f), Color = Color.FromHex("#7FE8FF").WithAlpha(0f),
-            SortingLayer = layer, SortingOrder = 19,
+            Shape = ShapeKind.Circle, Size = new Vector2(270f, 270f), Color = Color.FromHex("#7FE8FF").WithAlpha(0f),
+            SortingLayer = layer, SortingOrder = 17,
         });
-        skinRing = scene.CreateObject("SkinRing", towerObject).AddComponent(new ShapeRenderer
+        skinRing = scene.CreateObject("SkinRing", towerObject).AddComponent(new SpriteRenderer
         {
-            Shape = ShapeKind.Circle, Size = new Vector2(214f, 214f), Color = Color.FromHex("#8FA3C8"),
-            SortingLayer = layer, SortingOrder = 18,
+            Size = new Vector2(240f, 240f), SortingLayer = layer, SortingOrder = 18,
         });
         skinEmblem = scene.CreateObject("SkinEmblem", SceneObject).AddComponent(new SpriteRenderer
         {
@@ -239,12 +244,13 @@ public sealed class LevelPlayDriver : Component
         towerObject.Transform.Position = shown;
         towerObject.Transform.LocalScale = new Vector3(BodyScale(tower));
         var look = TowerSkinLook.Of(tower.SkinInUse);
-        if (towerObject.GetComponent<ShapeRenderer>() is { } body)
+        if (towerBody != null)
         {
             // A buff's colour tells the player the shooter is held; otherwise it wears its skin.
-            body.Color = tower.State == TowerState.Normal ? look.Body : LevelObjectsView.BodyColour(tower.State);
-            // The miner body takes the plain body's place while it shows.
-            body.Enabled = !(tower.BodyState == TowerBodyState.Miner && tower.Miner != null && !tower.MinerArriving);
+            towerBody.Sprite = StandSprite(ShooterStandArt.BodyName(tower.State == TowerState.Normal ? look.Body : LevelObjectsView.BodyColour(tower.State)));
+            towerBody.Transform.LocalRotation = BodyRotation(tower.Up);
+            // The miner body takes the turret's place while it shows.
+            towerBody.Enabled = !(tower.BodyState == TowerBodyState.Miner && tower.Miner != null && !tower.MinerArriving);
         }
 
         DressSkin(look, shown, tower.Up);
@@ -288,7 +294,7 @@ public sealed class LevelPlayDriver : Component
     {
         if (skinRing != null)
         {
-            skinRing.Color = look.Ring;
+            skinRing.Sprite = StandSprite(ShooterStandArt.RingName(look.Ring));
         }
 
         if (skinEmblem == null)
@@ -304,6 +310,23 @@ public sealed class LevelPlayDriver : Component
 
         skinEmblem.Color = Color.White.WithAlpha(look.Emblem != null ? 1f : 0f);
         skinEmblem.Transform.Position = at + new Vector3(up * 58f, 0f);
+    }
+
+    /// <summary>The turret's turn in degrees: its muzzle (the picture's top) along the shot, away from <paramref name="up"/>.</summary>
+    public static float BodyRotation(Vector2 up) => (MathF.Atan2(-up.Y, -up.X) * (180f / MathF.PI)) - 90f;
+
+    /// <summary>The turret and its ring as drawn this frame.</summary>
+    public (SpriteRenderer? Body, SpriteRenderer? Ring) Stand => (towerBody, skinRing);
+
+    private Sprite StandSprite(string art)
+    {
+        if (!standSprites.TryGetValue(art, out var sprite))
+        {
+            sprite = new Sprite(GeneratedArt.Get(art));
+            standSprites[art] = sprite;
+        }
+
+        return sprite;
     }
 
     /// <summary>The skin the shooter in play wears.</summary>

@@ -1,9 +1,9 @@
-using System.Globalization;
 using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Particles;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
 
 namespace MarblePuzzle.Game.game.hud;
@@ -90,7 +90,7 @@ public sealed class CongratLadyAnimatorFunc : Component
     public void AddCoin()
     {
         var target = AssetDataMgr.GetCoinCount();
-        Tweens.Float(0, 1, CountSeconds, p => coinTMP?.Text = CoinAt(p, target).ToString(CultureInfo.InvariantCulture)).SetEase(Ease.Linear).SetTarget(this);
+        Tweens.Float(0, 1, CountSeconds, p => coinTMP?.Text = UtilsString.Amount(CoinAt(p, target))).SetEase(Ease.Linear).SetTarget(this);
     }
 }
 

@@ -317,7 +317,7 @@ public sealed class Item_TeamScore : Item_RankBase
         HudLook.SetText(SceneObject, "Inner/Name", guild.Name.Length > 0 ? guild.Name : "-");
         teamIcon?.UpdateUI(guild);
         HudLook.SetText(SceneObject, "Inner/Members/Value", TeamTool.MembersText(guild.Count));
-        HudLook.SetText(SceneObject, "Inner/Score/Value", guild.Score.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(SceneObject, "Inner/Score/Value", UtilsString.Amount(guild.Score));
         var own = IsMe();
         SceneObject.Find("Inner")?.GetComponent<Image>()?.Color = own ? Item_Leaderboard.OwnRow : Look.Row;
         foreach (var caption in new[] { "Inner/Members/Caption", "Inner/Score/Caption" })

@@ -554,7 +554,7 @@ public sealed partial class RankingPanel : BasePanel
         row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(mine ? TreasureDataMgr.Instance.GetNameColorIndex() : info.nameIndex);
         if (row.GetComponent<Image>() is { } back)
         {
-            back.Color = mine ? Look.ButtonGold : Look.Row;
+            back.Color = mine ? Item_Leaderboard.OwnRow : Look.Row;
         }
     }
 
@@ -660,7 +660,7 @@ public sealed partial class RankingPanel : BasePanel
             new Node("Medal") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(70, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Item_MinerRanking.Medals[0], RaycastTarget = false } } },
             HudLook.Value("Place", new Vector2(110, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
             PrizeBox("Prize").With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-54, 0); }),
-            HudLook.Value("Name", new Vector2(380, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(340, 0); n.Components.Add(new PassportNameTMPSmooth()); }),
+            HudLook.Value("Name", new Vector2(380, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(340, 0); n.Components.Add(PassportNameTMPSmooth.OnLight()); }),
             HudLook.Value("Score", new Vector2(180, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-190, 0); }),
         },
     };

@@ -58,14 +58,15 @@ public static partial class SimpleFlyStarAnimation
 
     /// <summary>
     /// The knee offset on one axis from <paramref name="num1"/> towards <paramref name="num2"/>: half the distance
-    /// when it is below half the horizontal bend, else the full bend <paramref name="n"/> (negative going down).
+    /// when it is below half the horizontal bend, else the full bend <paramref name="n"/>; both lean towards the
+    /// target, so a close target lower or to the left is not first flown away from.
     /// </summary>
     public static float GetNum(float n, float num1, float num2)
     {
         var half = w * GetPropAnimation.WorldUnit / 2f;
         return num1 < num2
             ? (num2 - num1 < half ? (num2 - num1) / 2f : n)
-            : (Math.Abs(num2 - num1) < half ? (num1 - num2) / 2f : -n);
+            : (Math.Abs(num2 - num1) < half ? (num2 - num1) / 2f : -n);
     }
 
     /// <summary>The control point of a three-point flight from <paramref name="s"/> to <paramref name="e"/>.</summary>

@@ -34,6 +34,11 @@ public sealed class LevelObjectsView : Component
     private int usedShapes;
     private int mirrorJumpSeen;
     private float mirrorJumpFor = -1f;
+    private ShapeRenderer? mirrorBadge;
+    private TextRenderer? mirrorCount;
+
+    /// <summary>The mirror shooter's count of balls left, on its badge (off while no mirror stands).</summary>
+    public TextRenderer? MirrorCount => mirrorCount;
 
     public ChainBoardView? BoardView { get; set; }
 
@@ -228,34 +233,49 @@ public sealed class LevelObjectsView : Component
     {
         var element = board.TowerElement;
 
-        // A travelling shooter's track: a band through its points, with end pieces.
+        // A travelling shooter's track: a rail through its points in the theme's metal, a buffer at each end.
+        ShooterStandArt.Ensure();
         if (element.TowerPath is { } track && track.Ends() is { } ends)
         {
             var points = track.Points;
+            var rail = ShooterStandArt.RailName(track.Style);
             for (var i = 0; i + 1 < points.Count; i++)
             {
-                var band = TakeShape(ShapeKind.Line);
-                band.Color = Color.FromHex("#56627A").WithAlpha(0.8f);
-                band.Width = TowerPath.PathWidth;
-                band.SortingOrder = 14;
-                band.Transform.Position = Vector3.Zero;
-                band.From = new Vector2(points[i].X, points[i].Y);
-                band.To = new Vector2(points[i + 1].X, points[i + 1].Y);
+                var from = new Vector2(points[i].X, points[i].Y);
+                var along = new Vector2(points[i + 1].X, points[i + 1].Y) - from;
+                var length = along.Length();
+                if (length < 1f)
+                {
+                    continue;
+                }
+
+                // Stretches of about two rail widths, so the sleepers keep their shape on any length.
+                var count = Math.Max(1, (int)MathF.Round(length / (TowerPath.PathWidth * 2f)));
+                var piece = length / count;
+                var angle = MathF.Atan2(along.Y, along.X) * (180f / MathF.PI);
+                var step = along / count;
+                for (var k = 0; k < count; k++)
+                {
+                    var r = TakePicture(rail);
+                    r.Size = new Vector2(piece + 1f, TowerPath.PathWidth);
+                    r.SortingOrder = 14;
+                    r.Transform.Position = new Vector3(from + (step * (k + 0.5f)), 0f);
+                    r.Transform.LocalRotation = angle;
+                }
             }
 
             for (var e = 0; e < 2; e++)
             {
-                var end = e == 0 ? ends.left.at : ends.rightEnd.at;
-                var piece = TakeShape(ShapeKind.Circle);
-                piece.Color = Color.FromHex("#8D9BB5");
-                piece.Size = new Vector2(46f, 46f);
-                piece.SortingOrder = 14;
-                piece.Transform.Position = end;
+                var (end, right) = e == 0 ? ends.left : ends.rightEnd;
+                var buffer = TakePicture(ShooterStandArt.RailEndName(track.Style));
+                buffer.Size = new Vector2(56f, 56f);
+                buffer.SortingOrder = 14;
+                buffer.Transform.Position = end;
+                buffer.Transform.LocalRotation = MathF.Atan2(right.Y, right.X) * (180f / MathF.PI);
             }
         }
 
         // Each base is its theme's stand; a base a boss rocket aims at carries the red cross-hair.
-        ShooterStandArt.Ensure();
         var bases = element.TowerBases;
         for (var i = 0; i < bases.Count; i++)
         {
@@ -298,6 +318,8 @@ public sealed class LevelObjectsView : Component
             body.Transform.Position = mirror.LogicPosition + shake;
         }
 
+        DrawMirrorCount(alive ? mirror : null);
+
         for (var i = 0; i < 2; i++)
         {
             if (mirrorBalls.Count <= i)
@@ -332,6 +354,35 @@ public sealed class LevelObjectsView : Component
     }
 
     /// <summary>A board picture from the stands' pool, showing the named generated art.</summary>
+    // The balls the mirror has left, on a dark badge at its lower right, over its body and balls.
+    private void DrawMirrorCount(TowerMirror? mirror)
+    {
+        if (mirrorCount == null || mirrorBadge == null)
+        {
+            var badge = SceneObject.Scene.CreateObject("MirrorCount", SceneObject);
+            badge.Layer = SceneObject.Layer;
+            mirrorBadge = badge.AddComponent(new ShapeRenderer
+            {
+                Shape = ShapeKind.Circle, Size = new Vector2(70f, 70f), Color = Color.FromHex("#2B2F3A"), SortingLayer = LayerOrder, SortingOrder = 97,
+            });
+            var text = SceneObject.Scene.CreateObject("Num", badge);
+            text.Layer = SceneObject.Layer;
+            mirrorCount = text.AddComponent(new TextRenderer
+            {
+                FontSize = 40f, Bold = true, Color = Color.White, SortingLayer = LayerOrder, SortingOrder = 98,
+            });
+        }
+
+        mirrorBadge.Enabled = mirrorCount.Enabled = mirror != null;
+        if (mirror == null)
+        {
+            return;
+        }
+
+        mirrorCount.Text = mirror.m_BallCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        mirrorBadge.Transform.Position = mirror.LogicPosition + new Vector3(62f, -62f, 0f);
+    }
+
     private SpriteRenderer TakePicture(string art)
     {
         var r = Take(pictures, ref usedPictures, () => new SpriteRenderer());

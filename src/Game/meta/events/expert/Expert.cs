@@ -375,7 +375,7 @@ public sealed class Expert : Component
         }
         nameTMPs[i]?.Text = own ? profile.UseName : info.name;
         nameSmoothTMPs[i]?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
-        scoreTMPs[i]?.Text = (own ? ExpertDataMgr.Instance.GetCount(m_Theme) : info.count).ToString(CultureInfo.InvariantCulture);
+        scoreTMPs[i]?.Text = UtilsString.Amount(own ? ExpertDataMgr.Instance.GetCount(m_Theme) : info.count);
     }
 
     /// <summary>The anchored y of the row at a place (rows hang from the top of the list).</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -100,7 +99,7 @@ public sealed class ExpertChallengeGameUI : Component
         shown = value;
         if (scoreText != null)
         {
-            scoreText.Text = value.ToString(CultureInfo.InvariantCulture);
+            scoreText.Text = UtilsString.Amount(value);
         }
     }
 

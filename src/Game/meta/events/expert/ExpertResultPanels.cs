@@ -131,7 +131,7 @@ public abstract class ExpertResultPanel : HudPanel
         {
             HudLook.SetText(gameObject, ContentPath + row + "/Value", value(score).ToString(CultureInfo.InvariantCulture));
         }
-        HudLook.SetText(gameObject, ContentPath + "Total/Value", score.GetScore().ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(gameObject, ContentPath + "Total/Value", UtilsString.Amount(score.GetScore()));
     }
 
     public override void OnClose() => StopCount();

@@ -6,6 +6,7 @@ using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
@@ -85,7 +86,7 @@ public sealed class Item_Expert : Component
     public void UpdateUI(int theme)
     {
         var own = IsMe;
-        scoreTMP?.Text = (own ? ExpertDataMgr.Instance.GetCount(theme) : info.count).ToString(CultureInfo.InvariantCulture);
+        scoreTMP?.Text = UtilsString.Amount(own ? ExpertDataMgr.Instance.GetCount(theme) : info.count);
         badgeIcon?.id = own ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeIconId;
         nameAndTeamNameContentRTrans?.AnchoredPosition = new Vector2(badgeIcon?.SceneObject.ActiveSelf == true ? 440 : 380, 0);
         RefreshName();

@@ -44,9 +44,6 @@ public sealed class SignDayItem : Component
     // The scale the calendar built the cell at: a claim's press returns to it, not to full size (full-size cells overlap).
     private Vector3? restScale;
 
-    /// <summary>The width the day's rewards fit into; more of them shrink together.</summary>
-    public const float RewardsWidth = 250;
-
     private const float SlotWidth = 120, SlotSpacing = 24, CountOverhang = 16;
 
     /// <summary>Whether the card collection is finished; card packs then do not float up.</summary>
@@ -102,7 +99,7 @@ public sealed class SignDayItem : Component
         {
             if (m_AssetItems.Count <= j)
             {
-                var slot = new Node("Asset" + j.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(SlotWidth, SlotWidth), Components = { new AssetContainer() } }.Build(holder, holder.Scene);
+                var slot = new Node("Asset" + j.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(SlotWidth, SlotWidth), Components = { new AssetContainer() } }.Build(holder, holder.Scene);
                 m_AssetItems.Add(slot.GetComponent<AssetContainer>()!);
             }
             m_AssetItems[j].SceneObject.SetActive(true);
@@ -113,10 +110,47 @@ public sealed class SignDayItem : Component
             m_AssetItems[j].SceneObject.SetActive(false);
         }
         var shown = rewards.Length / 3;
-        var fit = shown > 0 ? Math.Min(1f, RewardsWidth / ((shown * SlotWidth) + ((shown - 1) * SlotSpacing))) : 1f;
+        var (fit, places) = RewardGrid(shown);
+        for (var j = 0; j < shown; j++)
+        {
+            m_AssetItems[j].GetComponent<RectTransform>()?.AnchoredPosition = places[j];
+        }
         holder.Transform.LocalScale = new Vector3(fit, fit, 1);
-        // The counts stand out at their icons' right: the row sits a little left of the middle to keep them in the cell.
-        holder.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(-CountOverhang, 0);
+        // The counts stand out at their icons' right: the grid sits a little left of the middle to keep them in the
+        // cell, and a little low to keep clear of the day's title.
+        holder.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(-CountOverhang, -GridDrop);
+    }
+
+    // Icons are drawn wider than their slots: the grid is measured by the icons.
+    private const float RowSpacing = 30, IconWidth = 150, GridDrop = 30, GridWidth = 280, GridHeight = 250;
+
+    /// <summary>
+    /// Where a day's <paramref name="shown"/> rewards sit (unscaled, around the middle) and the scale that fits them
+    /// with their counts into the cell: one or two side by side, three or four in two rows (the last row centred),
+    /// so a fuller day keeps its counts readable rather than shrinking one long row.
+    /// </summary>
+    public static (float Fit, Vector2[] Places) RewardGrid(int shown)
+    {
+        if (shown <= 0)
+        {
+            return (1f, []);
+        }
+        var cols = shown <= 2 ? shown : (shown + 1) / 2;
+        var rows = (shown + cols - 1) / cols;
+        var width = ((cols - 1) * (SlotWidth + SlotSpacing)) + IconWidth + (2 * CountOverhang);
+        var height = ((rows - 1) * (SlotWidth + RowSpacing)) + IconWidth;
+        var fit = Math.Min(1f, Math.Min(GridWidth / width, GridHeight / height));
+        var places = new Vector2[shown];
+        for (var j = 0; j < shown; j++)
+        {
+            var row = j / cols;
+            var inRow = Math.Min(cols, shown - (row * cols));
+            var col = j % cols;
+            var x = (col - ((inRow - 1) / 2f)) * (SlotWidth + SlotSpacing);
+            var y = (((rows - 1) / 2f) - row) * (SlotWidth + RowSpacing);
+            places[j] = new Vector2(x, y);
+        }
+        return (fit, places);
     }
 
     public bool GetUnclaimed() => m_Unclaimed?.ActiveSelf == true;
@@ -207,7 +241,7 @@ public sealed class SignDayItem : Component
         Children =
         {
             Look.Label("Title", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Size = new Vector2(280, 60); }),
-            new Node("Rewards") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(280, 130), Components = { new HorizontalLayoutGroup { Spacing = SlotSpacing, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
+            new Node("Rewards") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(280, 130) },
             new Node("Grey") { Stretch = 0, Active = false, Components = { new Image { Color = new Color(0.3f, 0.3f, 0.3f, 0.45f), RaycastTarget = false } } },
             Look.Label("Double", "x2", Look.HeadingSize, Look.Life, bold: true).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-40, -30); n.Size = new Vector2(80, 60); n.Active = false; }),
             Look.Label("Unclaimed", "✕", Look.TitleSize, Look.TextMuted, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Size = new Vector2(100, 80); n.Active = false; }),

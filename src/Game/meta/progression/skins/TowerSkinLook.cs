@@ -7,6 +7,8 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.progression.skins;
@@ -41,8 +43,6 @@ public static class TowerSkinLook
 
     public static IReadOnlyList<TowerSkinLookData> All => Looks;
 
-    private static readonly Color MarbleColor = Color.FromHex("#E5484D");
-
     // Asked every frame for the shooter in play: a plain loop, no query.
     public static TowerSkinLookData Of(int id)
     {
@@ -64,8 +64,8 @@ public static class TowerSkinLook
         TowerSkinConfig.GetData(id) is { } row ? UtilsString.LanguageText(row.name) : id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// A shooter figure for panels: the ring, the body and the emblem ("Ring", "Body", "Emblem"); <see cref="Dress"/>
-    /// puts another skin on it.
+    /// A shooter figure for panels, drawn as the shooter in a level is: the ring, the turret with a marble in its
+    /// muzzle and the emblem on its back ("Ring", "Body", "Marble", "Emblem"); <see cref="Dress"/> puts another skin on it.
     /// </summary>
     public static Node Figure(string name, int id, float size)
     {
@@ -75,25 +75,38 @@ public static class TowerSkinLook
             Size = new Vector2(size, size),
             Children =
             {
-                new Node("Ring") { Stretch = 0, Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = look.Ring, RaycastTarget = false } } },
+                new Node("Ring")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(size * 0.8f, size * 0.8f),
+                    Components = { new Image { Sprite = Stand(ShooterStandArt.RingName(look.Ring)), RaycastTarget = false } },
+                },
                 new Node("Body")
                 {
-                    Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(size * 0.82f, size * 0.82f),
-                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = look.Body, RaycastTarget = false } },
+                    Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(size, size),
+                    Components = { new Image { Sprite = Stand(ShooterStandArt.BodyName(look.Body)), RaycastTarget = false } },
                 },
-                // The starting look has no emblem: a marble in its middle, as the shooter holds one in a level, so the figure is not a bare disc.
+                // The ready marble in the muzzle, as the shooter holds one in a level.
                 new Node("Marble")
                 {
-                    Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(size * 0.46f, size * 0.46f), Active = look.Emblem == null,
-                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = MarbleColor, RaycastTarget = false } },
+                    Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, size * ShooterStandArt.MuzzleShare), Size = new Vector2(size * 0.27f, size * 0.27f),
+                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("ball/" + (int)BallStyle.Red)), RaycastTarget = false } },
                 },
                 new Node("Emblem")
                 {
-                    Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(size * 0.56f, size * 0.56f), Active = look.Emblem != null,
+                    Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -size * EmblemBack), Size = new Vector2(size * 0.3f, size * 0.3f), Active = look.Emblem != null,
                     Components = { new Image { Sprite = GameIcons.Sprite(look.Emblem ?? GameIcons.Gift), PreserveAspect = true, RaycastTarget = false } },
                 },
             },
         };
+    }
+
+    /// <summary>How far behind the turret's middle the emblem sits, as a share of the turret's size.</summary>
+    public const float EmblemBack = 0.19f;
+
+    private static Sprite Stand(string art)
+    {
+        ShooterStandArt.Ensure();
+        return new Sprite(GeneratedArt.Get(art));
     }
 
     /// <summary>Dresses a figure made by <see cref="Figure"/> in the skin of <paramref name="id"/>.</summary>
@@ -104,9 +117,8 @@ public static class TowerSkinLook
             return;
         }
         var look = Of(id);
-        figure.Find("Ring")?.GetComponent<Image>()?.Color = look.Ring;
-        figure.Find("Body")?.GetComponent<Image>()?.Color = look.Body;
-        figure.Find("Marble")?.SetActive(look.Emblem == null);
+        figure.Find("Ring")?.GetComponent<Image>()?.Sprite = Stand(ShooterStandArt.RingName(look.Ring));
+        figure.Find("Body")?.GetComponent<Image>()?.Sprite = Stand(ShooterStandArt.BodyName(look.Body));
         if (figure.Find("Emblem") is { } emblem)
         {
             emblem.SetActive(look.Emblem != null);
