@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Assets;
 using MarblePuzzle.Engine.Hosting;
@@ -26,8 +29,12 @@ public static class MemoryTrim
 
     private static int _due;
 
-    /// <summary>Trims after the first frames of every level the flow starts.</summary>
-    public static void Attach(GameHost host)
+    /// <summary>
+    /// Trims after the first frames of every level the flow starts. With <paramref name="report"/> (the bot's
+    /// debug runs) each trim logs the resident memory right after it: what stays from one level to the next,
+    /// apart from what the level in play has allocated since, which the memory scripts sample.
+    /// </summary>
+    public static void Attach(GameHost host, bool report = false)
     {
         _due = 0;
         TypeEventSystem.Register<EventType.GameStart>(_ => _due = FramesAfterStart);
@@ -43,8 +50,23 @@ public static class MemoryTrim
                 // Before the collection, so the texts' pictures let go are handed back by it.
                 _ = LabelPictures.Sweep(host.Renderer);
                 Now();
+                if (report)
+                {
+                    Report();
+                }
             }
         };
+    }
+
+    private static void Report()
+    {
+        using var self = Process.GetCurrentProcess();
+        // Seconds since the process started, as a script that launched it counts them: a developer figure, not play.
+#pragma warning disable RS0030
+        var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+#pragma warning restore RS0030
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Level start trimmed at {seconds:F1} s: resident {self.WorkingSet64 / 1024} KB, managed heap {GC.GetTotalMemory(false) / 1024} KB"));
     }
 
     public static void Now()
