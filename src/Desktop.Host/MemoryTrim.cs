@@ -66,7 +66,7 @@ public static class MemoryTrim
         var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
 #pragma warning restore RS0030
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Level start trimmed at {seconds:F1} s: resident {self.WorkingSet64 / 1024} KB, managed heap {GC.GetTotalMemory(false) / 1024} KB"));
+            $"Level start trimmed at {seconds:F1} s: resident {self.WorkingSet64 / 1024} KB, managed heap {GC.GetTotalMemory(false) / 1024} KB, its committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} KB"));
     }
 
     public static void Now()
