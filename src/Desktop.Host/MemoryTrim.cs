@@ -49,16 +49,18 @@ public static class MemoryTrim
                 _ = GeneratedArt.TrimToBudgets();
                 // Before the collection, so the texts' pictures let go are handed back by it.
                 _ = LabelPictures.Sweep(host.Renderer);
+                var skia = SkiaCaches.Bytes;
+                SkiaCaches.Purge();
                 Now();
                 if (report)
                 {
-                    Report();
+                    Report(skia);
                 }
             }
         };
     }
 
-    private static void Report()
+    private static void Report(long skiaBytes)
     {
         using var self = Process.GetCurrentProcess();
         // Seconds since the process started, as a script that launched it counts them: a developer figure, not play.
@@ -66,7 +68,7 @@ public static class MemoryTrim
         var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
 #pragma warning restore RS0030
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Level start trimmed at {seconds:F1} s: resident {self.WorkingSet64 / 1024} KB, managed heap {GC.GetTotalMemory(false) / 1024} KB, its committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} KB"));
+            $"Level start trimmed at {seconds:F1} s: resident {self.WorkingSet64 / 1024} KB, managed heap {GC.GetTotalMemory(false) / 1024} KB, its committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} KB, drawing caches emptied {skiaBytes / 1024} KB"));
     }
 
     public static void Now()
