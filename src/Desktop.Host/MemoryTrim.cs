@@ -13,8 +13,9 @@ namespace MarblePuzzle.Desktop;
 /// <summary>
 /// Hands the loading's garbage back once a level is in play: the effects kept from earlier levels are dropped,
 /// the pictures of texts hidden views hold beyond their budget (<see cref="LabelPictures"/>) go, one full collection
-/// of the managed heap runs, then the C heap's free pages go back to the system (Linux,
-/// glibc). Play then grows from a lower base and its first large allocation finds a fresh budget instead of a
+/// of the managed heap runs, the drawing library's glyph and mask caches are emptied (<see cref="SkiaCaches"/>: they
+/// held every face, size and blur drawn, about 2 MB more after a few minutes of play), then the C heap's free pages
+/// go back to the system (Linux, glibc). Play then grows from a lower base and its first large allocation finds a fresh budget instead of a
 /// full collection. Over a window run of seven levels each part pays at every start: without any of it the peak
 /// working set was ~13 MB higher, without the collection ~4 MB; the C heap's trim takes well under a millisecond.
 /// The collection compacts both heaps and gives the collector's emptied regions back to the system at once: a plain
