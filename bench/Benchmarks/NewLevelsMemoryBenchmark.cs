@@ -15,7 +15,11 @@ namespace MarblePuzzle.Benchmarks;
 /// A new player's first 40 levels, played by the bot headless as the desktop boots the game (a fresh data folder
 /// each iteration): the allocations of the whole road (home, level starts, play, results) and, printed per
 /// iteration, the live managed heap after the 5th level and after the 40th, each after a full collection, so growth
-/// per new level shows beside the time. The resident figures of a real process are bench/memory's scripts.
+/// per new level shows beside the time. The first iteration is a new process's; a later one boots again in the same
+/// process, over the caches the boots before it filled. The resident figures of a real process are bench/memory's
+/// scripts. On a busy machine the generated project may not build within the runner's limit; <c>--inProcess</c>
+/// runs it without one:
+///   dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll --filter '*NewLevelsMemory*' --inProcess
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
