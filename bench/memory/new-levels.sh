@@ -1,6 +1,9 @@
 #!/usr/bin/env bash
 # Resident memory growth per new level of a headless autoplay from a new player: the resident size when FROM
 # different levels have been won, when TO have, and the growth per level between them. Prints MB and KB.
+# Each stop is sampled twice: right after the next level start's full collection (the game logs its resident
+# size then; what stays from level to level, the mark), and as the script finds the win (what the level in play
+# has allocated since its start rides on that one, up to the young generation's budget).
 # REPLAYS=N also waits for N more wins after TO (once every level is passed the autoplay plays the last one
 # again), so growth that levels off shows apart from growth per new level.
 #   [REPLAYS=N] bench/memory/new-levels.sh FROM TO [path/to/MarblePuzzle.dll]
@@ -14,9 +17,22 @@ trap 'kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null; rm -rf "$data" "$log"' E
 won() { grep -o '^\[I\] Level [^ ]* won' "$log" | sort -u | wc -l; }
 rss() { awk '/^VmRSS:/{print $2}' /proc/"$pid"/status; }
 at() { while [ "$(won)" -lt "$1" ]; do kill -0 "$pid" 2>/dev/null || { echo "the autoplay ended early" >&2; exit 1; }; sleep 0.5; done; rss; }
-a=$(at "$from"); pa=$("$here"/rss-parts.sh "$pid"); b=$(at "$to"); pb=$("$here"/rss-parts.sh "$pid")
-awk -v a="$a" -v b="$b" -v f="$from" -v t="$to" -v pa="$pa" -v pb="$pb" \
-    'BEGIN{printf "rss after %d levels %.1f MB (%s), after %d %.1f MB (%s), %.0f KB per new level\n", f, a/1024, pa, t, b/1024, pb, (b-a)/(t-f)}'
+# Resident KB the game logged at the first level start trimmed after the Nth different level was won.
+trimmed() {
+    local kb=""
+    while [ -z "$kb" ]; do
+        kb=$(awk -v n="$1" '/^\[I\] Level [^ ]* won/{if (!($3 in w)) {w[$3]=1; c++}} c>=n && /Level start trimmed at/{for (i=1;i<=NF;i++) if ($i=="resident") {print $(i+1); exit}}' "$log")
+        [ -n "$kb" ] && break
+        kill -0 "$pid" 2>/dev/null || { echo "the autoplay ended early" >&2; exit 1; }
+        sleep 0.5
+    done
+    echo "$kb"
+}
+a=$(at "$from"); pa=$("$here"/rss-parts.sh "$pid"); ta=$(trimmed "$from")
+b=$(at "$to"); pb=$("$here"/rss-parts.sh "$pid"); tb=$(trimmed "$to")
+awk -v a="$a" -v b="$b" -v f="$from" -v t="$to" -v pa="$pa" -v pb="$pb" -v ta="$ta" -v tb="$tb" \
+    'BEGIN{printf "after the next level start'"'"'s collection: rss after %d levels %.1f MB, after %d %.1f MB, growth %.1f MB, %.0f KB per new level\n", f, ta/1024, t, tb/1024, (tb-ta)/1024, (tb-ta)/(t-f);
+           printf "as found: rss after %d levels %.1f MB (%s), after %d %.1f MB (%s), growth %.1f MB, %.0f KB per new level\n", f, a/1024, pa, t, b/1024, pb, (b-a)/1024, (b-a)/(t-f)}'
 if [ "${REPLAYS:-0}" -gt 0 ]; then
     wins() { grep -c '^\[I\] Level [^ ]* won' "$log"; }
     w=$(wins)

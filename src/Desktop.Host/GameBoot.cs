@@ -179,7 +179,7 @@ public static class GameBoot
         GameEventRanking.SampleWhenAlone = startType != LevelType.Theme;
         var driver = FlowHost.Attach(host, options.Debug, seed, start, startType);
         StartupMarks.Mark("flow");
-        MemoryTrim.Attach(host);
+        MemoryTrim.Attach(host, report: options.Debug && options.Extra.ContainsKey("--autoplay"));
         // After the game's savers: the SDK's quit step flushes the reports the game's last save made.
         sdkLife = SdkLifecycle.Attach(host, sdk);
         ConnectInterface();

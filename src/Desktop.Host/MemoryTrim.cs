@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Assets;
 using MarblePuzzle.Engine.Hosting;
@@ -10,8 +13,9 @@ namespace MarblePuzzle.Desktop;
 /// <summary>
 /// Hands the loading's garbage back once a level is in play: the effects kept from earlier levels are dropped,
 /// the pictures of texts hidden views hold beyond their budget (<see cref="LabelPictures"/>) go, one full collection
-/// of the managed heap runs, then the C heap's free pages go back to the system (Linux,
-/// glibc). Play then grows from a lower base and its first large allocation finds a fresh budget instead of a
+/// of the managed heap runs, the drawing library's glyph and mask caches are emptied (<see cref="SkiaCaches"/>: they
+/// held every face, size and blur drawn, about 2 MB more after a few minutes of play), then the C heap's free pages
+/// go back to the system (Linux, glibc). Play then grows from a lower base and its first large allocation finds a fresh budget instead of a
 /// full collection. Over a window run of seven levels each part pays at every start: without any of it the peak
 /// working set was ~13 MB higher, without the collection ~4 MB; the C heap's trim takes well under a millisecond.
 /// The collection compacts both heaps and gives the collector's emptied regions back to the system at once: a plain
@@ -26,8 +30,12 @@ public static class MemoryTrim
 
     private static int _due;
 
-    /// <summary>Trims after the first frames of every level the flow starts.</summary>
-    public static void Attach(GameHost host)
+    /// <summary>
+    /// Trims after the first frames of every level the flow starts. With <paramref name="report"/> (the bot's
+    /// debug runs) each trim logs the resident memory right after it: what stays from one level to the next,
+    /// apart from what the level in play has allocated since, which the memory scripts sample.
+    /// </summary>
+    public static void Attach(GameHost host, bool report = false)
     {
         _due = 0;
         TypeEventSystem.Register<EventType.GameStart>(_ => _due = FramesAfterStart);
@@ -42,9 +50,26 @@ public static class MemoryTrim
                 _ = GeneratedArt.TrimToBudgets();
                 // Before the collection, so the texts' pictures let go are handed back by it.
                 _ = LabelPictures.Sweep(host.Renderer);
+                var skia = SkiaCaches.Bytes;
+                SkiaCaches.Purge();
                 Now();
+                if (report)
+                {
+                    Report(skia);
+                }
             }
         };
+    }
+
+    private static void Report(long skiaBytes)
+    {
+        using var self = Process.GetCurrentProcess();
+        // Seconds since the process started, as a script that launched it counts them: a developer figure, not play.
+#pragma warning disable RS0030
+        var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+#pragma warning restore RS0030
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Level start trimmed at {seconds:F1} s: resident {self.WorkingSet64 / 1024} KB, managed heap {GC.GetTotalMemory(false) / 1024} KB, its committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} KB, drawing caches emptied {skiaBytes / 1024} KB"));
     }
 
     public static void Now()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
@@ -117,5 +118,17 @@ public sealed class LevelObjectsViewTests : QuietPlay
         Assert.Equal(2, drawn.Count(n => n == ShooterStandArt.RailEndName(style)));
         Assert.Equal(0, view.Drawn.shapes);
         Assert.Empty(session.Board.TowerElement.TowerBases);
+    }
+
+    [Fact]
+    public void PathStylesOfOneMetalShareOneStandPicture()
+    {
+        // The shipped levels use sixteen path styles; each drawing its own 256 KB stand held sixteen copies of six looks.
+        ShooterStandArt.Ensure();
+        var names = Enumerable.Range(0, 16).Select(ShooterStandArt.BaseName).ToList();
+        Assert.Equal(names[0], names[6]);
+        Assert.NotEqual(names[0], names[1]);
+        Assert.Equal(6, names.Distinct().Count());
+        Assert.All(names.Distinct(), n => Assert.NotSame(GeneratedArt.Placeholder, GeneratedArt.Get(n)));
     }
 }

@@ -17,7 +17,9 @@ public static class ShooterStandArt
 
     public const string Prefix = "stand/";
 
-    public static string BaseName(int pathStyle) => Prefix + "base/" + Math.Max(0, pathStyle);
+    // Named by the metal, not the style: the styles outnumber the metals, and each style drew its own copy of a
+    // metal's stand (16 pictures of 256 KB held after 240 levels where 6 are drawn).
+    public static string BaseName(int pathStyle) => Prefix + "base/" + (Math.Max(0, pathStyle) % Metals.Length);
 
     public static string MirrorName(bool breaking) => Prefix + "mirror/" + (breaking ? 1 : 0);
 
