@@ -1,5 +1,6 @@
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.home;
 using QKGame;
 
 namespace MarblePuzzle.Tools.Explorer;
@@ -71,8 +72,14 @@ internal sealed partial class Exploration
 
     private static bool EndInSight() => LevelManager.LevelCount - LevelManager.Instance.CurrentPlusPassLevel < EndInSightLevels;
 
-    /// <summary>Levels off the campaign a session plays now: none once the campaign's end is in sight (or passed).</summary>
-    private int AsideShare() => EndInSight() ? 0 : day < NewEventDays ? AsideLevelsPerSession : AsideLevelsLater;
+    /// <summary>
+    /// Levels off the campaign a session plays now: none once the campaign's end is in sight, while a main level or
+    /// a league round is there to play. Past the last level between two leagues the level button has nothing to
+    /// start, and the next league starts at a home visit, so an event's level is played as before.
+    /// </summary>
+    private int AsideShare() =>
+        EndInSight() && (LevelManager.Instance.HasNewLevel || LeagueRound.IsExpire() == LeagueRound.Running) ? 0
+        : day < NewEventDays ? AsideLevelsPerSession : AsideLevelsLater;
 
     /// <summary>Whether this screen's way on leads only off the campaign, and the session had its share of such levels.</summary>
     private bool EnoughAside(Node node) => node.LeadsAside && !node.LeadsMain && sessionAside >= AsideShare();
