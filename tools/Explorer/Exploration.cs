@@ -542,12 +542,11 @@ internal sealed partial class Exploration
         {
             levelLoss = LossWay.Explore;
         }
-        else if (levelLoss == LossWay.Explore && lossTaps == 0 && sessionNumber > 0 && views.Any(v => v.GetType().Name == ContinueView)
+        else if (levelLoss == LossWay.Explore && lossTaps == 0 && views.Any(v => v.GetType().Name == ContinueView)
             && GivesUpForClosingOffer(LevelManager.Instance.playingLevelType == LevelType.Theme, givenUpAnyway: false))
         {
             // A main level lost in a half day with nothing given up yet (its first level played well, in a run of
-            // wins, or won all the same): given up too, for that half day's closing offer. Not in a new player's
-            // first session, which plays with care as it does its first levels.
+            // wins, or won all the same): given up too, for that half day's closing offer.
             levelLoss = LossWay.GiveUp;
         }
         if (levelLoss == LossWay.Explore || lossTaps >= 12 || !views.Any(v => v.GetType().Name == ContinueView))
