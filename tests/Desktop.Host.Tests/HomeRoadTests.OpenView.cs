@@ -42,7 +42,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = new Run(_dir, "--debug", "--open", nameof(MainTeamsPanel), "--passed", "40");
-            Assert.True(Waits(run, OpenView.Shown, 60_000), "the team window with its chat did not show: " + MainTeamsPanel.instance?.Shown + " " + Why(team));
+            Assert.True(Waits(run, OpenView.Shown), "the team window with its chat did not show: " + MainTeamsPanel.instance?.Shown + " " + Why(team));
             Assert.Equal(41, LevelManager.Instance.CurrentPlusPassLevel);
             Assert.Equal(Program.TeamId, VHGuildAgent.getMyGuild()?.Id);
             Assert.Equal(["Welcome to the team!", "Hi! Who is playing the new chapter?", "Ask for lives whenever you run out."],

@@ -68,6 +68,9 @@ public sealed partial class HomeRoadTests
             var window = EnterTreeChopping(run, service);
             CloseTreeChoppingHome(run, window);
             var invite = OpenInvitePanel(run);
+            // The invitation goes over the chat: on a loaded machine the socket may be connecting again just then, and a
+            // tap meanwhile sends nothing (the window closes all the same, and the cycle stays unmarked for another try).
+            Assert.True(Waits(run, Corvalink.SDK.Guild.VHGuildAgent.isConnected), "the chat was not connected for the invitation");
             HudPlayer.Press(run.Backend, invite, "Root/Panel/Body/Content/InviteAll");
             Assert.True(Waits(run, () => service.Sent.Any(m => m.Type == (uint)Corvalink.SDK.Guild.bean.MessageType.TEAM_REQUEST)), "no invitation went out");
             run.Frames(10);

@@ -25,6 +25,40 @@ public sealed partial class HomeRoadTests
 {
     private const string Info = "TeamInfoPanel/Root/Panel/Body/Content/";
 
+    /// <summary>The fake with the open team a player can join.</summary>
+    private static TeamServiceFake OpenTeam(uint count = 3)
+    {
+        var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends", count: count);
+        return service;
+    }
+
+    /// <summary>
+    /// A returning player with <paramref name="passed"/> levels joins the open team from its information panel and
+    /// plays <paramref name="body"/> in the team window; the team is left behind and no error line may have come.
+    /// </summary>
+    private void InOpenTeam(TeamServiceFake service, int passed, Action<Run, Teams> body)
+    {
+        using var log = EngineLog.Capture();
+        try
+        {
+            using var run = TeamsRun(service, passed);
+            body(run, JoinFromInfo(run, service, log));
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>A message of a mate in the open team's chat, sent now.</summary>
+    private static void MateSays(TeamServiceFake service, string mid, uint type, string content) => service.Push(new Message
+    {
+        Mid = mid, Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = type, Content = content,
+        Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+    });
+
     /// <summary>Into the team window of the open team, joined from its information panel.</summary>
     private static Teams JoinFromInfo(Run run, TeamServiceFake service, EngineLog.LogCapture log)
     {
@@ -48,16 +82,11 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_co_leader_sees_the_members_strongest_first_edits_the_team_and_leaves_it()
     {
-        using var log = EngineLog.Capture();
-        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("team-open", "Marble Friends", count: 1);
+        using var service = OpenTeam(count: 1);
         service.Mates.Add(new Player { UserId = "mate", UserName = "Mate", Role = 2, Level = 900, GuildId = "team-open" });
         service.Mates.Add(new Player { UserId = "newbie", UserName = "Newbie", Role = 4, Level = 30, GuildId = "team-open" });
-        try
+        InOpenTeam(service, 120, (run, _) =>
         {
-            using var run = TeamsRun(service, 120);
-            JoinFromInfo(run, service, log);
-
             // Made co-leader meanwhile: the member list tells the client its role.
             service.Me.Role = 3;
             run.Tap(TeamsPage + "/Teams/Top/Btn_Info");
@@ -104,35 +133,21 @@ public sealed partial class HomeRoadTests
             Assert.Equal(1, service.Quits);
             Assert.False(VHGuildAgent.isGuildMember());
             Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());
-        }
-        finally
-        {
-            EndGuild();
-        }
-        Assert.Empty(log.Errors);
+        });
     }
 
     [Fact]
     public void A_member_sends_an_emote_as_a_picture_and_takes_a_life_a_mate_sent_once()
     {
-        using var log = EngineLog.Capture();
-        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("team-open", "Marble Friends");
+        using var service = OpenTeam();
         var card = new System.Text.Json.Nodes.JsonObject { ["headIconId"] = 3, ["headFramId"] = 0, ["name"] = "Mate" };
         var gift = new System.Text.Json.Nodes.JsonObject { ["type"] = 0, ["count"] = 1, ["fname"] = "Mate", ["extentinfo"] = card.ToJsonString() };
         service.Offline.Add(new Message { Mid = "gift-1", Fid = "mate", Tid = "me", Type = GuildHandler.GiftType, Content = gift.ToJsonString(), Ctime = 1 });
-        try
+        InOpenTeam(service, 40, (run, window) =>
         {
-            using var run = TeamsRun(service, 40);
-            var window = JoinFromInfo(run, service, log);
-
             // A mate's request for one life, helped: it leaves the list and its card waits hidden for the next message.
             var ask = new Corvalink.SDK.Guild.bean.VHHelpMessage(0, 1, "{\"name\":\"Mate\"}");
-            service.Push(new Message
-            {
-                Mid = "help-1", Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 2, Content = ask.ToJsonContent(),
-                Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-            });
+            MateSays(service, "help-1", 2, ask.ToJsonContent());
             Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "help-1")), "the request was not shown");
             run.Frames(5);
             var helped = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") is { ActiveSelf: true });
@@ -154,12 +169,7 @@ public sealed partial class HomeRoadTests
             Assert.DoesNotContain("(3)", shown.Find("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
 
             // A mate's treasure-pass notice carries coins, taken once; the player's own notice carries none.
-            service.Push(new Message
-            {
-                Mid = "pass-1", Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 1,
-                Content = "{\"extentMsg\":{\"name\":\"Mate\"},\"content\":\"\",\"chatType\":1,\"outsideEndTime\":0}",
-                Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-            });
+            MateSays(service, "pass-1", 1, "{\"extentMsg\":{\"name\":\"Mate\"},\"content\":\"\",\"chatType\":1,\"outsideEndTime\":0}");
             Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "pass-1")), "the notice was not shown");
             run.Frames(5);
             var notice = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Claim") is { ActiveSelf: true });
@@ -191,12 +201,7 @@ public sealed partial class HomeRoadTests
             Assert.Empty(TeamDataMgr.Instance.helpInfos);
             Assert.True(Find("HelpLifePanel/Root/Panel/Body/Content/TeamContent/NoFreeLivesContent").ActiveSelf);
             Assert.True(Waits(run, () => TeamDataMgr.Instance.helpedIds.Count == 0), "the taken life's message was not deleted at the service");
-        }
-        finally
-        {
-            EndGuild();
-        }
-        Assert.Empty(log.Errors);
+        });
     }
 }
 
@@ -205,13 +210,9 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_member_asks_the_team_for_a_missing_card_from_the_album_and_the_ask_counts_once_the_service_took_it()
     {
-        using var log = EngineLog.Capture();
-        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("team-open", "Marble Friends");
-        try
+        using var service = OpenTeam();
+        InOpenTeam(service, 60, (run, _) =>
         {
-            using var run = TeamsRun(service, 60);
-            JoinFromInfo(run, service, log);
             var mgr = FallCollectionDataMgr.Instance;
             mgr.isFinished = false;
             mgr.endTime = FallCollectionDataMgr.Now + 10 * 86400;
@@ -255,24 +256,15 @@ public sealed partial class HomeRoadTests
             // Asked once today: a second ask is refused without a message.
             Assert.False(TeamCardAsk.Ask(card));
             Assert.Single(service.Sent);
-        }
-        finally
-        {
-            EndGuild();
-        }
-        Assert.Empty(log.Errors);
+        });
     }
 
     [Fact]
     public void A_mates_card_request_shows_only_to_a_player_with_a_spare_copy_and_an_emote_or_mission_without_a_card_not_at_all()
     {
-        using var log = EngineLog.Capture();
-        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("team-open", "Marble Friends");
-        try
+        using var service = OpenTeam();
+        InOpenTeam(service, 60, (run, window) =>
         {
-            using var run = TeamsRun(service, 60);
-            var window = JoinFromInfo(run, service, log);
             var mgr = FallCollectionDataMgr.Instance;
             var cards = Enumerable.Range(0, FallCollectionDataMgr.CardsPerGroup).Where(i => !FallCollectionDataMgr.IsGold(i) && mgr.GetCardCount(i) == 0).Take(2).ToArray();
             mgr.AddCard(cards[0]);
@@ -281,43 +273,25 @@ public sealed partial class HomeRoadTests
             var ends = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600;
             foreach (var (mid, card) in new[] { ("ask-single", cards[0]), ("ask-spare", cards[1]) })
             {
-                service.Push(new Message
-                {
-                    Mid = mid, Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = (uint)Corvalink.SDK.Guild.bean.MessageType.EXTENT,
-                    Content = TeamTool.WriteChatMsg(TeamTool.ChatType.RequestCard, card.ToString(System.Globalization.CultureInfo.InvariantCulture), ends),
-                    Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-                });
+                MateSays(service, mid, (uint)Corvalink.SDK.Guild.bean.MessageType.EXTENT, TeamTool.WriteChatMsg(TeamTool.ChatType.RequestCard, card.ToString(System.Globalization.CultureInfo.InvariantCulture), ends));
             }
             // An emote the picker does not offer and a mission of no known kind have nothing to draw.
             foreach (var (mid, type, content) in new[] { ("emote-unknown", TeamTool.ChatType.Emote, "999"), ("mission-unknown", TeamTool.ChatType.RewardCoin, "5"), ("emote-known", TeamTool.ChatType.Emote, "3") })
             {
-                service.Push(new Message
-                {
-                    Mid = mid, Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 1, Content = TeamTool.WriteChatMsg(type, content, ends),
-                    Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-                });
+                MateSays(service, mid, 1, TeamTool.WriteChatMsg(type, content, ends));
             }
             // The one copy the player holds cannot be given: its request does not show.
             Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "emote-known")), "the known emote was not shown");
             Assert.Equal(["ask-spare", "emote-known"], window.VHMessages.Where(m => m.fid == "mate").Select(m => m.messageid));
-        }
-        finally
-        {
-            EndGuild();
-        }
-        Assert.Empty(log.Errors);
+        });
     }
 
     [Fact]
     public void What_a_member_types_in_the_chat_keeps_to_the_characters_every_mate_can_show()
     {
-        using var log = EngineLog.Capture();
-        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("team-open", "Marble Friends");
-        try
+        using var service = OpenTeam();
+        InOpenTeam(service, 60, (run, window) =>
         {
-            using var run = TeamsRun(service, 60);
-            var window = JoinFromInfo(run, service, log);
             run.Tap(TeamsPage + "/Teams/Content/Bottom/Ipt_Chat");
             run.Backend.PendingInput = i => i.TypeText("Hi Máté = 2+2!\n");
             run.Frames(3);
@@ -325,12 +299,7 @@ public sealed partial class HomeRoadTests
             run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Send");
             Assert.True(Waits(run, () => service.Sent.Count == 1), "the text did not go over the socket");
             Assert.Equal("Hi Mt 2+2!", TeamTool.ReadChatMsg(service.Sent[0].Content).content);
-        }
-        finally
-        {
-            EndGuild();
-        }
-        Assert.Empty(log.Errors);
+        });
     }
 
     [Fact]

@@ -171,7 +171,7 @@ public sealed partial class HomeRoadTests
                     Mid = id, Fid = from, Tid = "team-open", GuildId = "team-open", Type = 1, Content = line.ToJsonString(),
                     Ctime = (ulong)((now - 30) * 1000),
                 });
-                Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == id), 60_000), "the gift was not shown: " + id);
+                Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == id)), "the gift was not shown: " + id);
                 run.Frames(5);
             }
             Item_TeamsBuyGiftOffer Card(string name) => Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children

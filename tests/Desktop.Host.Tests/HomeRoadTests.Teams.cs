@@ -92,12 +92,17 @@ public sealed partial class HomeRoadTests
 
     private static MainTeamsPanel Page() => MainTeamsPanel.instance!;
 
-    private static bool Waits(Run run, Func<bool> done, int ms = 60_000)
+    /// <summary>
+    /// Frames (<paramref name="step"/> at a time) until <paramref name="done"/>: at least a minute of play's worth, then
+    /// on while a minute of real time has not passed. A loaded machine slows the frames, never cuts the play short.
+    /// </summary>
+    private static bool Waits(Run run, Func<bool> done, int frames = 60 * 60, int step = 1)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && watch.ElapsedMilliseconds < ms)
+        for (var i = 0; !done() && (i < frames || watch.Elapsed < LateAnswer); i += step)
         {
-            run.Frames(1);
+            run.Frames(step);
+            // The loopback answers come on other threads: they get the processor between frames.
             Thread.Sleep(1);
         }
         return done();

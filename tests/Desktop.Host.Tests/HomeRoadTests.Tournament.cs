@@ -127,14 +127,8 @@ public sealed partial class HomeRoadTests
             Assert.True(match.Reel.Rolling && tints.Count >= 3, "the spinner does not roll: " + tints.Count);
 
             // No team to meet: the search asks a few times, slower each time, and then says so.
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (match.State != "none" && watch.ElapsedMilliseconds < 60_000)
-            {
-                // Its waits are minutes of play: many frames between two looks at the loopback answers.
-                run.Frames(20);
-                Thread.Sleep(1);
-            }
-            Assert.True(match.State == "none", "the search did not end: " + match.Tries);
+            // Its waits are minutes of play: many frames between two looks at the loopback answers.
+            Assert.True(Waits(run, () => match.State == "none", 60 * 60 * 3, step: 20), "the search did not end: " + match.Tries);
             var asked = service.CupFetches;
             Assert.Equal(TeamTournamentMatchPanel.MaxTries, match.Tries);
 
@@ -451,12 +445,12 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => Watch(() => cup.otherGuildBadgeHealth < 1_000_000 && window.BombsInFlight == 1)), "no bomb in the air after the first chest");
             Assert.Equal(full, life.Text);
             Assert.True(Waits(run, () => Watch(() => life.Text == TournamentLook.Number(cup.ConvertLocalLife(1_000_000 - service.Attacks[0])))), "the rivals' life did not drop: " + life.Text);
-            Assert.True(Waits(run, () => Watch(() => packAt > 0), 60_000), "the chest's pack does not open: " + cup.rewardNumbers);
+            Assert.True(Waits(run, () => Watch(() => packAt > 0)), "the chest's pack does not open: " + cup.rewardNumbers);
             Assert.True(mostFlying >= TeamTournamentConfig.GetData(2)!.Reward.Length / 3 && flyingAtPack == 0, $"the pack showed before its pictures landed: {mostFlying} flew, {flyingAtPack} in the air");
             Assert.True(packAt - thirdAt >= 30, "the pack showed with its chest");
             Assert.Equal(2, chestsAtPack);
             OpenPacks(run);
-            Assert.True(Waits(run, () => cup.rewardNumbers >= 3, 60_000), "the four chests did not open: " + cup.rewardNumbers);
+            Assert.True(Waits(run, () => cup.rewardNumbers >= 3), "the four chests did not open: " + cup.rewardNumbers);
             Assert.Equal(claims + 4, audio.Count("Claim"));
             var fourth = audio.Plays.Last(p => p.Name == "Claim").At;
 
@@ -471,7 +465,7 @@ public sealed partial class HomeRoadTests
             Assert.True(b.ActiveSelf && b.GetComponent<RectTransform>()!.AnchoredPosition.X == 0, "the second track is not in place");
 
             // Its one fill throws one bomb and pays no chest; the bar then shows the gold beyond it.
-            Assert.True(Waits(run, () => cup.infoUICount == cup.count && !window.isPlayProgress && !cup.attacking && window.BombsInFlight == 0, 60_000), "the shown gold did not catch up");
+            Assert.True(Waits(run, () => cup.infoUICount == cup.count && !window.isPlayProgress && !cup.attacking && window.BombsInFlight == 0), "the shown gold did not catch up");
             Assert.Equal(4, cup.rewardNumbers);
             Assert.Equal(claims + 4, audio.Count("Claim"));
             Assert.Equal(5, service.Attacks.Count);
@@ -752,8 +746,9 @@ public sealed partial class HomeRoadTests
                 Assert.True(Waits(again, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
                 Global.isRefreshLevelBtn = false;
                 HomeRoad.ReturnHome();
-                // The day's other pop-ups (the pass's season start, say) are closed as a player would; the win comes after them.
-                ReachPanel<TeamTournamentWinPanel>(again, why: CupWhy);
+                // The day's other pop-ups (the pass's season start, say) are closed as a player would; the win comes after
+                // them, from the tournament window once its fetch is in, so that window is left to open it.
+                ReachPanel<TeamTournamentWinPanel>(again, why: CupWhy, via: typeof(TeamTournamentInfoPanel));
                 var won = OpenPanel<TeamTournamentWinPanel>(again);
                 Assert.True(Waits(again, () => won.isCanClick));
                 HudPlayer.Press(again.Backend, won, "Root/Panel/Body/Content/BtnOk");

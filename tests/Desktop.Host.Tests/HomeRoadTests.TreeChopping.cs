@@ -88,10 +88,13 @@ public sealed partial class HomeRoadTests
     /// <summary>A new pair's lesson read as a player does: the chop it points at, then the ranking button it shows next.</summary>
     private static void ReadTreeLesson(Run run) => ReadGuides(run, () => GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideRanking));
 
-    /// <summary>The home's other pop-ups of the day are closed as a player would, until <typeparamref name="T"/> comes.</summary>
-    private static void ReachPanel<T>(Run run, Func<bool>? done = null, Func<string>? why = null) where T : BaseView => Assert.True(run.Until(() =>
+    /// <summary>
+    /// The home's other pop-ups of the day are closed as a player would, until <typeparamref name="T"/> comes. A window
+    /// of <paramref name="via"/> is on <typeparamref name="T"/>'s own road (it opens it once its answer is in): it stays.
+    /// </summary>
+    private static void ReachPanel<T>(Run run, Func<bool>? done = null, Func<string>? why = null, Type? via = null) where T : BaseView => Assert.True(run.Until(() =>
     {
-        if (UIManager.Instance.TopView() is BasePanel { IsOpen: true } other and not T && !other.IsPlayInAnimation())
+        if (UIManager.Instance.TopView() is BasePanel { IsOpen: true } other and not T && !other.IsPlayInAnimation() && other.GetType() != via)
         {
             other.OnClickClose();
         }
@@ -171,7 +174,7 @@ public sealed partial class HomeRoadTests
             Assert.Null(window.gameObject!.Find(TreeBody + "Play/Gain"));
             Assert.True(Waits(run, () => service.Service.Calls.Any(c => c.Path == "/v2/a/t/commit")));
             Assert.True(tree.CommitPending);
-            Assert.True(Waits(run, () => service.Commits.Contains(1) && !tree.CommitPending, 60_000), "the refused count was not sent again");
+            Assert.True(Waits(run, () => service.Commits.Contains(1) && !tree.CommitPending), "the refused count was not sent again");
             Assert.Equal((mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
 
             // Still under the other pair's 4e9, over 2^31 each: the ranking lists both with their whole totals. The lesson

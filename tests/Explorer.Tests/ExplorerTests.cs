@@ -411,11 +411,10 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // day ends before it comes.
         "NovicePromotionTwoPanel",
         // A seeded day now plays the same road every run: it wins each level it finishes and gives the hard ones up,
-        // so the lose panels, the expert loss, the ball guide of a lost level, the starter offer of a loss and the win
-        // streak's pop-up come on the second or third day.
+        // so the lose panels, the expert loss, the ball guide of a lost level and the win streak's pop-up come on the
+        // second or third day.
         "GameLosePanel",
         "LevelBallGuidePanel",
-        "StarterNewPromotionPanel",
         "WinningPopPanel",
         // The boards now come from the player's own saved seeds and the device timers run on the run's clock: the
         // seeded day plays another road, and the expert map and its loss, a level's tips (a dialogue, the last five
@@ -476,6 +475,14 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         Assert.All(visits.Values, v => Assert.True(v.PopUps <= 1, $"level {v.Level} popped {v.PopUps} windows"));
         Assert.True(visits[2].Icons < visits[10].Icons, $"level 2 shows {visits[2].Icons} icons, level 10 {visits[10].Icons}");
     }
+
+    /// <summary>
+    /// Giving up a main level offers something else each half day: the evening session's first lost main level
+    /// (its first one played well in a run of wins) is given up for Monday afternoon's, the starter offer.
+    /// </summary>
+    [Fact]
+    public void A_main_level_lost_on_a_monday_evening_is_given_up_and_shows_that_half_days_closing_offer() =>
+        Assert.Contains("StarterNewPromotionPanel", run.Report.Reached);
 
     [Fact]
     public void A_day_of_the_shipped_game_reaches_every_view_but_those_nothing_opens_and_those_not_reached_yet()

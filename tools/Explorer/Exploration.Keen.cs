@@ -1,5 +1,6 @@
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.home;
 using QKGame;
 
 namespace MarblePuzzle.Tools.Explorer;
@@ -8,7 +9,8 @@ namespace MarblePuzzle.Tools.Explorer;
 /// A keen player comes back for the campaign: a session plays so many levels off it (an event's chain, a race's
 /// rounds), then the screens that lead on to such levels are left for home and the next main level. Without it
 /// an event played on level after level (and replayed after each loss) takes whole sessions of a long run. The
-/// first days, when the events are new, a session plays a whole event; after them, half of one.
+/// first days, when the events are new, a session plays a whole event; after them, half of one; with the
+/// campaign's end in sight, none.
 /// </summary>
 internal sealed partial class Exploration
 {
@@ -61,9 +63,26 @@ internal sealed partial class Exploration
         }
     }
 
+    /// <summary>
+    /// Main levels left before the campaign's end from which a keen player plays it through: the events wait, no
+    /// level is played badly and a lost one is paid on at once. Past its last level the league opens, and with it
+    /// the league's board, cups and tiers; there the same care keeps the league's run of wins going.
+    /// </summary>
+    internal const int EndInSightLevels = 100;
+
+    private static bool EndInSight() => LevelManager.LevelCount - LevelManager.Instance.CurrentPlusPassLevel < EndInSightLevels;
+
+    /// <summary>
+    /// Levels off the campaign a session plays now: none once the campaign's end is in sight, while a main level or
+    /// a league round is there to play. Past the last level between two leagues the level button has nothing to
+    /// start, and the next league starts at a home visit, so an event's level is played as before.
+    /// </summary>
+    private int AsideShare() =>
+        EndInSight() && (LevelManager.Instance.HasNewLevel || LeagueRound.IsExpire() == LeagueRound.Running) ? 0
+        : day < NewEventDays ? AsideLevelsPerSession : AsideLevelsLater;
+
     /// <summary>Whether this screen's way on leads only off the campaign, and the session had its share of such levels.</summary>
-    private bool EnoughAside(Node node) =>
-        sessionAside >= (day < NewEventDays ? AsideLevelsPerSession : AsideLevelsLater) && node.LeadsAside && !node.LeadsMain;
+    private bool EnoughAside(Node node) => node.LeadsAside && !node.LeadsMain && sessionAside >= AsideShare();
 
     /// <summary>Whether the player won stages of a hundred-battles race still on: its run of wins ends with the first loss.</summary>
     private static bool InWinningRun() => QKSdkHost.IsConfigured && HundredBattlesDataMgr.Instance is { levelCount: > 0 } race && race.Active();

@@ -542,6 +542,13 @@ internal sealed partial class Exploration
         {
             levelLoss = LossWay.Explore;
         }
+        else if (levelLoss == LossWay.Explore && lossTaps == 0 && views.Any(v => v.GetType().Name == ContinueView)
+            && GivesUpForClosingOffer(LevelManager.Instance.playingLevelType == LevelType.Theme, givenUpAnyway: false))
+        {
+            // A main level lost in a half day with nothing given up yet (its first level played well, in a run of
+            // wins, or won all the same): given up too, for that half day's closing offer.
+            levelLoss = LossWay.GiveUp;
+        }
         if (levelLoss == LossWay.Explore || lossTaps >= 12 || !views.Any(v => v.GetType().Name == ContinueView))
         {
             return null;
@@ -951,7 +958,7 @@ internal sealed partial class Exploration
             // gets through rather than paying on for minutes more (the continue offer is explored in main levels).
             // A main level lost twice is paid on with coins from then on, as a player stuck on a hard level (a
             // chapter's boss) does: without it the player bot could stay at one level for the rest of the run.
-            var stuck = Retried() >= StuckTries;
+            var stuck = Retried() >= StuckTries || (LevelManager.Instance.playingLevelType == LevelType.Theme && EndInSight());
             levelLoss = LevelManager.Instance.playingLevelType == LevelType.Clown ? LossWay.GiveUp
                 : !sloppy ? (stuck ? LossWay.Pay : LossWay.Explore) : badLevels++ % 2 == 0 ? LossWay.GiveUp : LossWay.Pay;
             if (sloppy && GivesUpForClosingOffer(LevelManager.Instance.playingLevelType == LevelType.Theme, levelLoss == LossWay.GiveUp))
@@ -1021,15 +1028,16 @@ internal sealed partial class Exploration
     /// continue offer, giving up, the lose panel, running out of lives) is walked too: the first main level of
     /// every session after the first, and the first main levels of each third day's last session, enough to run
     /// the lives out (unlimited lives would make it the whole session). A player with
-    /// stages won in the hundred-battles race, where one loss ends the run of wins, plays with care.
+    /// stages won in the hundred-battles race, where one loss ends the run of wins, plays with care, and so does one
+    /// with the campaign's end in sight.
     /// </summary>
     private bool Sloppy()
     {
-        if (sessionNumber == 0 || InWinningRun())
+        var main = LevelManager.Instance.playingLevelType == LevelType.Theme;
+        if (sessionNumber == 0 || InWinningRun() || (main && EndInSight()))
         {
             return false;
         }
-        var main = LevelManager.Instance.playingLevelType == LevelType.Theme;
         var lastOfDay = sessionNumber % options.SessionsPerDay == options.SessionsPerDay - 1;
         return main && (sessionMainLevels == 0 || (lastOfDay && day % 3 == 2 && sessionMainLevels < LivesRunOutLevels));
     }

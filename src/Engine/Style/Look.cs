@@ -514,6 +514,14 @@ public static class Look
             },
         };
 
+    /// <summary>The clipping window of a scroll (named "Viewport" unless told): it fills its parent and holds <paramref name="content"/>.</summary>
+    public static Node Viewport(Node content, string name = "Viewport") => new(name)
+    {
+        Stretch = 0,
+        Components = { new Image { Invisible = true }, new RectMask() },
+        Children = { content },
+    };
+
     /// <summary>
     /// A vertical list: "Viewport" (clips) with "Content" (a column that grows with its rows) and a thin
     /// "Scrollbar" on the right. Add rows under "Viewport/Content". A list that <paramref name="climbs"/> (its first row
@@ -529,26 +537,18 @@ public static class Look
             Components = { new Image { Invisible = true }, scroll },
             Children =
             {
-                new Node("Viewport")
+                Viewport(new Node("Content")
                 {
-                    Stretch = 0,
-                    Components = { new Image { Invisible = true }, new RectMask() },
-                    Children =
+                    AnchorMin = new Vector2(0, climbs ? 0 : 1),
+                    AnchorMax = new Vector2(1, climbs ? 0 : 1),
+                    Pivot = new Vector2(0.5f, climbs ? 0 : 1),
+                    Size = new Vector2(0, 0),
+                    Components =
                     {
-                        new Node("Content")
-                        {
-                            AnchorMin = new Vector2(0, climbs ? 0 : 1),
-                            AnchorMax = new Vector2(1, climbs ? 0 : 1),
-                            Pivot = new Vector2(0.5f, climbs ? 0 : 1),
-                            Size = new Vector2(0, 0),
-                            Components =
-                            {
-                                new VerticalLayoutGroup { Spacing = spacing, Padding = new RectOffset(8, 24, 8, 8), ChildControlWidth = true, ChildForceExpandWidth = true, ChildAlignment = TextAnchor.UpperCenter },
-                                new ContentSizeFitter { VerticalFit = FitMode.PreferredSize },
-                            },
-                        },
+                        new VerticalLayoutGroup { Spacing = spacing, Padding = new RectOffset(8, 24, 8, 8), ChildControlWidth = true, ChildForceExpandWidth = true, ChildAlignment = TextAnchor.UpperCenter },
+                        new ContentSizeFitter { VerticalFit = FitMode.PreferredSize },
                     },
-                },
+                }),
                 new Node("Scrollbar")
                 {
                     AnchorMin = new Vector2(1, 0),

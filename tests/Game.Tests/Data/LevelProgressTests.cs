@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
@@ -158,19 +159,21 @@ public sealed class LevelProgressTests
         Assert.Equal(6, LevelDataMgr.Instance.cupCount);
     }
 
+    /// <summary>
+    /// Takes the writes' outcomes on this thread until <paramref name="done"/>: each look first waits for the counted
+    /// writes in flight (a minute at most, for a loaded machine), so a slow pool thread is waited for, not raced.
+    /// </summary>
     private static void DrainUntil(Func<bool> done)
     {
-        var deadline = Environment.TickCount64 + 5000;
-        do
+        for (var look = 0; look < 100; look++)
         {
+            Assert.True(BackgroundWork.WaitIdle(TimeSpan.FromMinutes(1)), "a background write did not end");
             Platform.MainThread.Drain();
             if (done())
             {
                 return;
             }
-            Thread.Sleep(5);
         }
-        while (Environment.TickCount64 < deadline);
         Assert.Fail("the background writes did not finish");
     }
 }

@@ -63,8 +63,10 @@ public sealed class GuildStartupTests
                 treasureChecks++;
                 return false;
             };
+            // A minute of frames at least, then on while a minute of real time has not passed: a loaded machine
+            // slows the loopback's answers, never cuts the start-up short.
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!QKGuildMgr.Instance.m_IsInitSuccess && watch.ElapsedMilliseconds < 60_000)
+            for (var i = 0; !QKGuildMgr.Instance.m_IsInitSuccess && (i < 60 * 60 || watch.ElapsedMilliseconds < 60_000); i++)
             {
                 host.RunFrame();
                 Thread.Sleep(1);

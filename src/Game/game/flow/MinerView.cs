@@ -18,7 +18,7 @@ namespace MarblePuzzle.Game.game.flow;
 public sealed class MinerView : Component
 {
     private readonly ClipPlayer clips = new();
-    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly ArtSprites sprites = new();
     private SpriteRenderer? body;
     private ShapeRenderer? rope;
     private SpriteRenderer? claw;
@@ -95,16 +95,7 @@ public sealed class MinerView : Component
         return obj;
     }
 
-    private Sprite Art(string name)
-    {
-        if (!sprites.TryGetValue(name, out var sprite))
-        {
-            sprite = new Sprite(GeneratedArt.Get(name));
-            sprites[name] = sprite;
-        }
-
-        return sprite;
-    }
+    private Sprite Art(string name) => sprites[name];
 }
 
 /// <summary>The miner's generated pictures: the body in its skin ("miner/body/normal|christmas|cat") and the claw ("miner/claw/0|1").</summary>

@@ -30,6 +30,9 @@ public sealed class GameWindowStep : Component
 
     public string Text => value?.Text ?? "";
 
+    /// <summary>The golden map's added shots, dark on the pale bar.</summary>
+    public static readonly Color GainText = Color.FromHex("#2E7D32");
+
     public static Node Template(string name) => new(name)
     {
         Size = new Vector2(170, 190),
@@ -38,7 +41,8 @@ public sealed class GameWindowStep : Component
         {
             HudLook.Text("Title", Language_Key.Event_Expert_Stats_ShotsLeft, new Vector2(170, 44), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(0, 50)),
             HudLook.Value("Value", new Vector2(170, 90), 64).With(n => n.Position = new Vector2(0, -16)),
-            HudLook.Value("AddStepAn", new Vector2(120, 50), Look.BodySize, Look.ButtonGo).With(n =>
+            // A gain on the pale top bar: dark green, so it reads (the buttons' green would not).
+            HudLook.Value("AddStepAn", new Vector2(120, 50), Look.BodySize, GainText).With(n =>
             {
                 n.Position = new Vector2(0, -80);
                 n.Active = false;

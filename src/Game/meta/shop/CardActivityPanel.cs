@@ -187,12 +187,7 @@ public sealed class CardActivityPanel : BasePanel
             Components = { new Image { Invisible = true }, new QK_SuperimpositionParentScroll { Horizontal = true, Vertical = false, Inertia = false } },
             Children =
             {
-                new Node("center")
-                {
-                    Stretch = 0,
-                    Components = { new Image { Invisible = true }, new RectMask() },
-                    Children = { new Node("Content") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(PageWidth, 620) } },
-                },
+                Look.Viewport(new Node("Content") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(PageWidth, 620) }, "center"),
             },
         });
         var bottom = new Node("bottom") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -330), Size = new Vector2(900, 400) };

@@ -294,20 +294,7 @@ public sealed class PurchasingScroll : Component
             Components = { new Image { Invisible = true }, new QK_SuperimpositionParentScroll { Horizontal = true, Vertical = false, Inertia = false }, new PurchasingScroll() },
             Children =
             {
-                new Node("Viewport")
-                {
-                    Stretch = 0,
-                    Components = { new Image { Invisible = true }, new RectMask() },
-                    Children =
-                    {
-                        new Node("Content")
-                        {
-                            Anchor = new Vector2(0, 0.5f),
-                            Pivot = new Vector2(0, 0.5f),
-                            Size = new Vector2(PageWidth, 100),
-                        },
-                    },
-                },
+                Look.Viewport(new Node("Content") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(PageWidth, 100) }),
                 new Node("Lights")
                 {
                     Anchor = new Vector2(0.5f, 0),

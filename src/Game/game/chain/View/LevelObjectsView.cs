@@ -24,7 +24,7 @@ public sealed class LevelObjectsView : Component
     private readonly List<SpriteRenderer> marks = new(4);
     private readonly List<SpriteRenderer> pictures = new(4);
     private int usedPictures;
-    private readonly Dictionary<string, Sprite> markSprites = new(StringComparer.Ordinal);
+    private readonly ArtSprites markSprites = new();
     private readonly Dictionary<WormholeGroup, (WormholeEnter enter, WormholeExit exit)> wormholes = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<WormholeGroup> wormholesSeen = new(ReferenceEqualityComparer.Instance);
     private int usedMarks;
@@ -391,16 +391,7 @@ public sealed class LevelObjectsView : Component
         return r;
     }
 
-    private Sprite SpriteOf(string art)
-    {
-        if (!markSprites.TryGetValue(art, out var sprite))
-        {
-            sprite = new Sprite(GeneratedArt.Get(art));
-            markSprites[art] = sprite;
-        }
-
-        return sprite;
-    }
+    private Sprite SpriteOf(string art) => markSprites[art];
 
     /// <summary>A board shape from the shared pool, set to the kind asked for.</summary>
     private ShapeRenderer TakeShape(ShapeKind kind)

@@ -206,7 +206,7 @@ public abstract class EventLadderWindow : BasePanel
                 Position = new Vector2(0, -110),
                 Size = new Vector2(900, ScrollViewHeight),
                 Components = { new Image { Invisible = true }, new ScrollRect { Horizontal = false, Vertical = true } },
-                Children = { new Node("Viewport") { Stretch = 0, Components = { new Image { Invisible = true }, new RectMask() }, Children = { ladder } } },
+                Children = { Look.Viewport(ladder) },
             });
         }
         else

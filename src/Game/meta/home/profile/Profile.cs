@@ -935,23 +935,15 @@ public sealed class Profile : Component
                             Components = { new Image { Invisible = true }, new ScrollRect { Horizontal = false, Vertical = false, MovementType = MovementType.Clamped } },
                             Children =
                             {
-                                new Node("Viewport")
+                                Look.Viewport(new Node("Content")
                                 {
-                                    Stretch = 0,
-                                    Components = { new Image { Invisible = true }, new RectMask() },
-                                    Children =
+                                    Size = new Vector2(0, 120),
+                                    Components =
                                     {
-                                        new Node("Content")
-                                        {
-                                            Size = new Vector2(0, 120),
-                                            Components =
-                                            {
-                                                new HorizontalLayoutGroup { Spacing = BadgeSpacing, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false },
-                                                new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize },
-                                            },
-                                        },
+                                        new HorizontalLayoutGroup { Spacing = BadgeSpacing, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false },
+                                        new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize },
                                     },
-                                },
+                                }),
                             },
                         },
                         // The shooter's name starts beside its figure, not centred away from it.
