@@ -297,7 +297,7 @@ public sealed class DuelAndSaucerTests : QuietPlay
         var ufo = Only<SceneUFO>(s);
         var alien = ChainBalls(s.Board).OfType<AlienBall>().Single();
         ufo.isA = true;
-        for (var i = 0; i < 400 && ufo.Recolours + ufo.Masks == 0 && !(ufo.m_Type == AircraftType.Idle && ufo.Charges == 1 && !ufo.beamOn && i > 250); i++)
+        for (var i = 0; i < 400 && ufo.Recolours + ufo.Masks == 0 && !(ufo.m_Type == AircraftType.Idle && ufo.Charges == 1 && !ufo.BeamShown && i > 250); i++)
         {
             s.Step();
             if (ufo.m_Type == AircraftType.AnimatorIn)

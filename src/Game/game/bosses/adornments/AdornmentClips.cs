@@ -67,6 +67,7 @@ public static class AdornmentClips
         Add(DragonQuest.StyleNumber, "attack", 50, 25); Add(DragonQuest.StyleNumber, "hit", 25);
         Add(DragonQuest.StyleNumber, "dead", 50, 25); Add(DragonQuest.StyleNumber, "win", 40); Add(DragonQuest.StyleNumber, "out", 30);
         Add(SceneTyre.StyleNumber, "wheel_idle", 60); Add(SceneTyre.StyleNumber, "wheel_An", 20);
+        Add(SceneLaser.StyleNumber, "lightSceneLaser", 13); Add(SceneLaser.StyleNumber, "lightSceneLaser_Out", 17);
         Add(SceneUFO.StyleNumber, "idle", 60); Add(SceneUFO.StyleNumber, "charge", SceneUFO.ChargeFrames);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }

@@ -25,6 +25,9 @@ public sealed class BoardObjectsView : Component
     private readonly List<TextRenderer> texts = new(8);
     private readonly List<ShapeRenderer> boxes = new(8);
     private readonly List<LineRenderer> lines = new(4);
+    private readonly List<LineRenderer> beams = new(4);
+    private readonly List<Vector2> beamPoints = new(2);
+    private int usedBeams;
     private readonly List<Vector2> linePoints = new(256);
     private int usedLines;
     private int usedTexts;
@@ -87,6 +90,7 @@ public sealed class BoardObjectsView : Component
     {
         usedSprites = 0;
         usedLines = 0;
+        usedBeams = 0;
         usedGlows = 0;
         usedTexts = 0;
         usedBoxes = 0;
@@ -182,6 +186,11 @@ public sealed class BoardObjectsView : Component
         for (var i = usedLines; i < lines.Count; i++)
         {
             lines[i].Enabled = false;
+        }
+
+        for (var i = usedBeams; i < beams.Count; i++)
+        {
+            beams[i].Enabled = false;
         }
 
         for (var i = usedSprites; i < sprites.Count; i++)
@@ -330,8 +339,10 @@ public sealed class BoardObjectsView : Component
         Glow(at, look.Size * 0.55f * swell, Tinted(Color.FromHex(look.Emblem), pose), 7, Order);
         if (look.Icon.Length > 0)
         {
-            Sprite(IconArt(look.Icon), at, pose.Rotation, look.Size * 0.42f * swell, pose.Alpha, 8);
+            Sprite(IconArt(look.Icon), at, pose.Rotation + ModelTurn(a), look.Size * 0.42f * swell, pose.Alpha, 8);
         }
+
+        DrawAim(a, at, look);
         if (a is IAdornmentCounter counter)
         {
             Text(counter.CounterText, at + new Vector3(0f, (look.Size / 2f) + 26f, 0f), 36f, Color.White, 9);
@@ -361,6 +372,100 @@ public sealed class BoardObjectsView : Component
                 Sprite(KindLooks.SpriteName(eater.WantedFood(i), 0, 1), icon, 0f, lit ? 80f : 70f, 1f, 9);
             }
         }
+    }
+
+    /// <summary>How far a board object's model is turned towards what it aims at, in degrees.</summary>
+    private static float ModelTurn(BaseAdornment a) => a switch
+    {
+        SceneLaser laser => laser.TowerAngle,
+        Aircraft plane => plane.ModelAngle,
+        _ => 0f,
+    };
+
+    private static readonly Color LaserRed = Color.FromHex("#FF3B3B");
+    private static readonly Color BeamGreen = Color.FromHex("#5CFF8A");
+    private static readonly Color BeamRed = Color.FromHex("#FF4D6A");
+
+    // What an attacker shows of its aim: the laser's line and light, the plane's charge, the saucer's lights and beams.
+    private void DrawAim(BaseAdornment a, Vector3 at, AdornmentLook look)
+    {
+        var now = Platform.Time?.Time ?? 0d;
+        var pulse = 0.75f + (0.25f * MathF.Sin((float)(now * 12d)));
+        switch (a)
+        {
+            case SceneLaser laser:
+                if (laser.m_Light.Active)
+                {
+                    var light = laser.animatorLight.IsPlaying
+                        ? clips.Pose(laser.animatorLight, "1037", laser.animatorLight.Name, laser.animatorLight.Plays, now)
+                        : clips.Pose(laser.animatorLight, null, 0, now);
+                    Glow(at, look.Size * 0.8f * light.Scale, LaserRed.WithAlpha(0.45f * light.Alpha), 5, Order);
+                }
+
+                if (laser.m_AimLine.Active && laser.AimLength > 0f)
+                {
+                    var from = laser.AimLinePosition;
+                    var turn = laser.TowerAngle * (MathF.PI / 180f);
+                    var to = from + (new Vector3(-MathF.Sin(turn), MathF.Cos(turn), 0f) * (laser.AimLength * 128f));
+                    Beam(from, to, 16f * laser.m_AimLine.LocalScale.X, LaserRed.WithAlpha(0.9f), Color.FromHex("#FFB0B0"), 9);
+                }
+
+                break;
+            case Aircraft plane when plane.EffectObj.Active:
+                Glow(at, look.Size * (1.1f + (0.1f * pulse)), Color.FromHex("#FFE27A").WithAlpha(0.35f * pulse), 5, Order);
+                break;
+            case SceneUFO ufo:
+                DrawSaucerSide(ufo, true, pulse);
+                DrawSaucerSide(ufo, false, pulse);
+                break;
+        }
+    }
+
+    // One side of the saucer: its start light while it charges, then its beam and the glow where it meets the ball.
+    private void DrawSaucerSide(SceneUFO ufo, bool isA, float pulse)
+    {
+        var (light, beam, end, colour) = isA
+            ? (ufo.m_beginGreen, ufo.effGreen1, ufo.effGreen2, BeamGreen)
+            : (ufo.m_beginRed, ufo.effRed1, ufo.effRed2, BeamRed);
+        if (light.Active)
+        {
+            Glow(light.WorldPosition(ufo.RenderPosition, ufo.r), 34f * pulse, colour.WithAlpha(0.9f), 9, Order);
+        }
+
+        if (beam.Shown)
+        {
+            var to = ufo.BeamEnd(isA);
+            Beam(ufo.BeamOrigin(isA), to, 30f * pulse, colour.WithAlpha(0.95f), Color.White.WithAlpha(0.8f), 9);
+            if (end.Shown)
+            {
+                Glow(to, 96f * pulse, colour.WithAlpha(0.55f), 9, Order);
+            }
+        }
+    }
+
+    /// <summary>Beams and aim lines drawn in the last frame.</summary>
+    public int BeamsShown => usedBeams;
+
+    private void Beam(Vector3 from, Vector3 to, float width, Color start, Color end, int order)
+    {
+        if (usedBeams == beams.Count)
+        {
+            var obj = SceneObject.Scene.CreateObject("Beam" + beams.Count, SceneObject);
+            beams.Add(obj.AddComponent(new LineRenderer()));
+        }
+
+        var r = beams[usedBeams++];
+        r.Enabled = true;
+        r.StartWidth = width;
+        r.EndWidth = width * 0.7f;
+        r.StartColor = start;
+        r.EndColor = end;
+        r.SortingLayer = Order;
+        r.SortingOrder = 200 + order;
+        beamPoints.Clear();
+        beamPoints.Add(new Vector2(from.X, from.Y));
+        beamPoints.Add(new Vector2(to.X, to.Y));
+        r.SetPositions(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(beamPoints));
     }
 
     /// <summary>Map scenery that only shows: it may be drawn elsewhere than it stands, as nothing of play meets it.</summary>

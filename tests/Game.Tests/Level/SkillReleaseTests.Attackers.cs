@@ -1,0 +1,115 @@
+using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow;
+
+namespace MarblePuzzle.Game.Tests.LevelRoad;
+
+/// <summary>What the board's attackers show of their aim in shipped levels: lights, beams and aim lines.</summary>
+public sealed partial class SkillReleaseTests
+{
+    private static List<LineRenderer> BeamsDrawn(LevelSession session) =>
+        [.. session.Board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!.SceneObject.Children
+            .Where(c => c.Name.StartsWith("Beam", StringComparison.Ordinal))
+            .Select(c => c.GetComponent<LineRenderer>()!)
+            .Where(l => l.Enabled)];
+
+    private static List<Vector3> GlowsDrawn(LevelSession session) =>
+        [.. session.Board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!.SceneObject.Children
+            .Select(c => c.GetComponent<ShapeRenderer>())
+            .Where(g => g is { Enabled: true, Shape: ShapeKind.Circle })
+            .Select(g => g!.Transform.Position)];
+
+    // The saucer's side light shows from its charge on; its beam runs from under the saucer to the alien ball it holds.
+    [Fact]
+    public void The_saucer_lights_the_side_it_charges_and_then_holds_that_beam_on_the_alien_ball()
+    {
+        var charging = 0;
+        var beams = 0;
+        var sides = new HashSet<bool>();
+        Watch("LevelConfigs/Theme/16/6.json", 60 * 45, (_, session) =>
+        {
+            var ufo = session.Board.m_AdornmentElement.GetAdornment().OfType<SceneUFO>().Single();
+            var lines = BeamsDrawn(session);
+            if (ufo.m_Type == AircraftType.AnimatorIn)
+            {
+                charging++;
+                var light = ufo.isA ? ufo.m_beginGreen : ufo.m_beginRed;
+                var at = light.WorldPosition(ufo.RenderPosition, ufo.r);
+                Assert.Contains(GlowsDrawn(session), g => Vector2.Distance(new Vector2(g.X, g.Y), new Vector2(at.X, at.Y)) < 0.5f);
+                Assert.False((ufo.isA ? ufo.m_beginRed : ufo.m_beginGreen).Active);
+            }
+
+            if (ufo.BeamShown && ufo.targetBall is { } ball)
+            {
+                beams++;
+                sides.Add(ufo.isA);
+                var line = Assert.Single(lines);
+                var from = ufo.BeamOrigin(ufo.isA);
+                Assert.Equal(new Vector2(from.X, from.Y), line.GetPosition(0));
+                // The beam follows the ball; it may lag it by the step drawn since.
+                Assert.True(Vector2.Distance(line.GetPosition(1), new Vector2(ball.LogicPosition.X, ball.LogicPosition.Y)) < 41f,
+                    $"the beam ends at {line.GetPosition(1)}, its ball is at {ball.LogicPosition}");
+            }
+            else
+            {
+                Assert.Empty(lines);
+            }
+        });
+        Assert.True(charging > 60, "charged for " + charging + " frames");
+        Assert.True(beams > 10, "a beam showed for " + beams + " frames");
+    }
+
+    // The tower turns to the ball it locks on; its aim line runs from the tower's tip towards that ball, growing to reach it.
+    [Fact]
+    public void The_laser_tower_turns_to_its_ball_and_stretches_its_aim_line_towards_it()
+    {
+        SceneLaser? laser = null;
+        var frames = 0;
+        var aimed = 0;
+        var lit = 0;
+        var longest = 0f;
+        Watch("LevelConfigs/Theme/16/6.json", 60 * 20, (_, session) =>
+        {
+            var board = session.Board;
+            if (++frames == 30)
+            {
+                // Stood beside the chain's front, firing soon and often.
+                var front = board.PathElement.Paths[0].Chain.Head!.LogicPosition;
+                laser = (SceneLaser)board.m_AdornmentElement.CreateAdornment(AdornmentStyle.SceneLaser, front.X + 60f, front.Y - 200f, 30, 0, 0, 3,
+                    false, 0.1f, 0.1f, null, null);
+            }
+
+            if (laser is not { m_IsKilled: false })
+            {
+                return;
+            }
+
+            var view = board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!;
+            var lines = BeamsDrawn(session);
+            if (laser.m_Light.Active)
+            {
+                lit++;
+                Assert.Contains(GlowsDrawn(session), g => Vector2.Distance(new Vector2(g.X, g.Y), new Vector2(laser.RenderPosition.X, laser.RenderPosition.Y)) < 0.5f);
+            }
+
+            if (laser is { m_AimLine.Active: true, AimLength: > 0f, m_LaserType: SceneLaser.LaserType.Lock })
+            {
+                aimed++;
+                var line = Assert.Single(lines);
+                var from = laser.AimLinePosition;
+                Assert.Equal(new Vector2(from.X, from.Y), line.GetPosition(0));
+                Assert.Equal(laser.AimLength * 128f, Vector2.Distance(line.GetPosition(0), line.GetPosition(1)), 2);
+                Assert.Contains(view.DrawnSprites(), s => s.Sprite?.Texture?.Name == "svg/obj_laser" && MathF.Abs(s.Transform.LocalRotation - laser.TowerAngle) < 0.01f);
+                longest = MathF.Max(longest, laser.AimLength);
+            }
+            else
+            {
+                Assert.Empty(lines);
+            }
+        });
+        Assert.True(aimed > 20, "the aim line showed for " + aimed + " frames");
+        Assert.True(lit > 10, "the light showed for " + lit + " frames");
+        Assert.True(longest > 0.5f, "the aim line grew to " + longest);
+    }
+}
