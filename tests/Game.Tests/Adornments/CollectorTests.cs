@@ -62,7 +62,7 @@ public sealed class CollectorTests : QuietPlay
     [InlineData(new[] { 500f }, new[] { -20f }, 100f, 300f, -420f)]
     public void TheKneeLiesUnderTheTargetWhenStartsFlankItElseHalfWayToTheNearest(float[] xs, float[] ys, float targetX, float kneeX, float kneeY)
     {
-        var batch = xs.Select((x, i) => (new Vector3(x, ys[i], 0f), (BallFly?)null)).ToList();
+        var batch = xs.Select((x, i) => new BallFlyData(new Vector3(x, ys[i], 0f), Vector3.Zero, BallStyle.Blue, 0)).ToList();
         var knee = CollectedBallFlights.KneeOf(batch, new Vector3(targetX, 600f, 0f), xs[^1]);
         Assert.Equal(new Vector2(kneeX, kneeY), knee);
     }
@@ -135,7 +135,7 @@ public sealed class CollectorTests : QuietPlay
         var was = 0;
         for (var i = 0; i < 10; i++)
         {
-            oven.BallLanded(BallStyle.Blue);
+            oven.BallFlyEndCallback(BallStyle.Blue);
         }
 
         var effects = new HashSet<int>();

@@ -105,6 +105,24 @@ public sealed class DuelAndSaucerTests : QuietPlay
         Enter([BallStyle.Blue, BallStyle.Blue, BallStyle.Blue, BallStyle.Red],
             Record(DragonQuest.StyleNumber, -100f, 900f, (int)BallStyle.Blue, perStrike, dragons));
 
+    // A ball of the colour both sides want flies to each side's ball, shrinking to it; each side keeps its own batch.
+    [Fact]
+    public void ARunOfAColourBothSidesWantFliesToBothBallsAsTwoBatchesThatShrinkToThem()
+    {
+        using var s = DuelLevel(5, (BallStyle.Blue, 4));
+        var duel = Duel(s);
+        ClearRunAt(s, 0);
+        var flights = s.Board.m_SkillObjectElement.Objects.OfType<BallFly>().ToList();
+        Assert.Equal(6, flights.Count);
+        Assert.All(flights, f => Assert.Equal(DragonQuest.FlightScale, f.scale));
+        Assert.Equal(3, duel.ballFlyDatas.Count);
+        Assert.Equal(3, duel.dragonBallFlyDatas.Count);
+        Assert.Equal(s.Board.Frame, duel.uptdteFlyFarme);
+        Assert.All(duel.ballFlyDatas, d => Assert.Equal(duel.LogicPosition + DragonQuest.BraveBall, d.targetPosition));
+        Assert.All(duel.dragonBallFlyDatas, d => Assert.Equal(duel.LogicPosition + DragonQuest.DragonBall, d.targetPosition));
+        Assert.Equal(flights.ToHashSet(), duel.ballFlyDatas.Concat(duel.dragonBallFlyDatas).Select(d => (BallFly)d.skill!).ToHashSet());
+    }
+
     [Fact]
     public void FifteenLandingsOfFivePerStrikeQueueThreeStrikesThatFellTheDragonAndTheNextEnters()
     {

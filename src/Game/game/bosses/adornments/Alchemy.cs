@@ -61,7 +61,7 @@ public sealed class Alchemy : BallCollector, IAdornmentCounter
 
     public int GetAnimFrame() => (playerData?.Frame ?? 0) + 1;
 
-    public override void BallLanded(BallStyle style)
+    public override void BallFlyEndCallback(BallStyle style)
     {
         if (style == needStyle)
         {

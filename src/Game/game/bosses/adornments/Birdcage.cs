@@ -74,7 +74,7 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
         }
     }
 
-    public override void BallLanded(BallStyle style)
+    public override void BallFlyEndCallback(BallStyle style)
     {
         if (style != needStyle || broken)
         {

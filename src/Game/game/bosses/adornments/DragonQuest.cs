@@ -20,6 +20,9 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
     public static readonly Vector3 DragonBall = new(156.66f, -105f, 0f);
     public static readonly Vector2 DragonFall = new(247.8f, 21.6f);
 
+    /// <summary>A collected ball shrinks to the side's small ball as it flies.</summary>
+    public const float FlightScale = 0.7f;
+
     public enum DragonQuestType
     {
         idle = 0,
@@ -68,6 +71,15 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
         brave = new BraveSide(this, true);
         dragon = new BraveSide(this, false);
     }
+
+    /// <summary>Each side's flights of the current logic step's batch, and that step.</summary>
+    public List<BallFlyData> ballFlyDatas => brave.flights.ballFlyDatas;
+
+    public List<BallFlyData> dragonBallFlyDatas => dragon.flights.ballFlyDatas;
+
+    public int uptdteFlyFarme => brave.flights.uptdteFlyFarme;
+
+    public int dragonUptdteFlyFarme => dragon.flights.uptdteFlyFarme;
 
     public override AdornmentAnim? Clip => dragonSkeleton.IsPlaying ? dragonSkeleton : braveSkeleton;
 
@@ -154,7 +166,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
         if (e.style == needStyle)
         {
-            brave.flights.Launch(board, brave, e, LogicPosition + BraveBall);
+            brave.flights.Launch(board, brave, e, LogicPosition + BraveBall, FlightScale);
             var n = brave.flights.Count;
             var result = board.m_ResultElement;
             result.m_AnimTime = Math.Max(result.m_AnimTime, board.Frame + UtilsTime.Seconds2Frame((0.1f * n) + 1.4f));
@@ -162,7 +174,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
         if (m_DragonHp > 0 && e.style == dragonNeedStyle)
         {
-            dragon.flights.Launch(board, dragon, e, LogicPosition + DragonBall);
+            dragon.flights.Launch(board, dragon, e, LogicPosition + DragonBall, FlightScale);
         }
     }
 
@@ -446,7 +458,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
         public void Clear() => flights.Clear();
 
-        public void BallLanded(BallStyle style) => owner.Landed(isBrave, style);
+        public void BallFlyEndCallback(BallStyle style) => owner.Landed(isBrave, style);
     }
 }
 

@@ -133,6 +133,11 @@ public sealed class Painting : BaseAdornment, IAdornmentCounter
 public sealed class PaintingItem : ICollectedBallTarget
 {
     private readonly CollectedBallFlights flights = new();
+
+    /// <summary>The flights of the current logic step's batch, and that step.</summary>
+    public List<BallFlyData> ballFlyDatas => flights.ballFlyDatas;
+
+    public int uptdteFlyFarme => flights.uptdteFlyFarme;
     private Action<EventType.ClearBall>? onClear;
     private Painting? owner;
 
@@ -223,7 +228,7 @@ public sealed class PaintingItem : ICollectedBallTarget
         }
     }
 
-    public void BallLanded(BallStyle style)
+    public void BallFlyEndCallback(BallStyle style)
     {
         var board = owner?.PlayerData;
         if (board == null || !isStart || ShowCount <= 0 || style != needStyle)

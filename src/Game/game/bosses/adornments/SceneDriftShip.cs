@@ -47,7 +47,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
     public int nextTextFrame;
     public ShipType m_ShipType;
     private readonly List<BaseAdornment> m_Stones = new(8);
-    private readonly List<(Vector3 Start, Vector3 Target, BallStyle Style, int Index)> ballFlyDatas = new(8);
+    private readonly List<BallFlyData> ballFlyDatas = new(8);
     private readonly AdornmentAnim m_Animator = new();
     private readonly AdornmentAnim scaleAnimator = new();
     private readonly AdornmentAnim m_EmojiAnimator = new();
@@ -112,7 +112,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
     /// <summary>A cleared drift bottle the element handed to this ship: queued, it flies on the ship's next step.</summary>
     public void ClearBallCallback(EventType.ClearBall e, SceneDriftShip? ship)
     {
-        ballFlyDatas.Add((new Vector3(e.x, e.y, 0f), LogicPosition, e.style, e.spriteIndex));
+        ballFlyDatas.Add(new BallFlyData(new Vector3(e.x, e.y, 0f), LogicPosition, e.style, e.spriteIndex));
         estimateNum++;
     }
 
@@ -209,19 +209,13 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
             return;
         }
 
-        var starts = new List<(Vector3 Start, BallFly? Fly)>(ballFlyDatas.Count);
-        foreach (var d in ballFlyDatas)
-        {
-            starts.Add((d.Start, null));
-        }
-
-        var knee = CollectedBallFlights.KneeOf(starts, ballFlyDatas[^1].Target, ballFlyDatas[^1].Start.X);
-        CollectedBallFlights.SortHighestFirst(ballFlyDatas, d => d.Start.Y);
+        var knee = CollectedBallFlights.KneeOf(ballFlyDatas, ballFlyDatas[^1].targetPosition, ballFlyDatas[^1].startPosition.X);
+        CollectedBallFlights.SortHighestFirst(ballFlyDatas, d => d.startPosition.Y);
 
         for (var order = 0; order < ballFlyDatas.Count; order++)
         {
             var d = ballFlyDatas[order];
-            board.m_SkillObjectElement.Create(SkillObjectType.DriftBallFly, [d.Start, d.Target, d.Style, d.Index, order, knee, this]);
+            board.m_SkillObjectElement.Create(SkillObjectType.DriftBallFly, [d.startPosition, d.targetPosition, d.ballStyle, d.ballIndex, order, knee, this]);
         }
 
         ballFlyDatas.Clear();
