@@ -1,5 +1,7 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.flow;
 
@@ -111,5 +113,46 @@ public sealed partial class SkillReleaseTests
         Assert.True(aimed > 20, "the aim line showed for " + aimed + " frames");
         Assert.True(lit > 10, "the light showed for " + lit + " frames");
         Assert.True(longest > 0.5f, "the aim line grew to " + longest);
+    }
+
+    // The duel shows nothing of its sides until the opening is over; then each side's figure and its panel: the ball of
+    // its wanted colour with the count it still needs on it, and its hearts under it.
+    [Fact]
+    public void The_duel_shows_each_side_its_figure_and_its_wanted_ball_with_the_count_still_needed()
+    {
+        var before = 0;
+        var after = 0;
+        Watch("LevelConfigs/Theme/4/6.json", 60 * 12, (_, session) =>
+        {
+            var duel = session.Board.m_AdornmentElement.GetAdornment().OfType<DragonQuest>().Single();
+            var view = session.Board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!;
+            var drawn = view.DrawnSprites().ToList();
+            var braveBall = KindLooks.SpriteName(duel.needStyle, 0, 1);
+            var dragonBall = KindLooks.SpriteName(duel.dragonNeedStyle, 0, 1);
+            var at = duel.RenderPosition;
+            bool BallAt(string picture, Vector3 where) =>
+                drawn.Any(s => s.Sprite?.Texture?.Name == picture && Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Y), new Vector2(where.X, where.Y)) < 0.5f);
+            if (!duel.bravePanel.Active && !duel.dragonPanel.Active && !duel.m_BraveMesh.Active)
+            {
+                before++;
+                Assert.False(BallAt(braveBall, at + DragonQuest.BraveBall));
+                Assert.DoesNotContain(drawn, s => s.Sprite?.Texture?.Name == "svg/obj_dragon");
+                return;
+            }
+
+            after++;
+            Assert.Equal(duel.bravePanel.Active, BallAt(braveBall, at + DragonQuest.BraveBall));
+            Assert.Equal(duel.dragonPanel.Active, BallAt(dragonBall, at + DragonQuest.DragonBall));
+            // A fallen side's figure is not drawn until it enters again.
+            Assert.Equal(duel.m_BraveMesh.Active, drawn.Any(s => s.Sprite?.Texture?.Name == "svg/obj_shield"));
+            Assert.Equal(duel.m_DragonMesh.Active, drawn.Any(s => s.Sprite?.Texture?.Name == "svg/obj_dragon"));
+            var texts = view.SceneObject.Children.Select(c => c.GetComponent<TextRenderer>()).Where(t => t is { Enabled: true }).Select(t => t!.Text).ToList();
+            if (duel.PanelsShown)
+            {
+                Assert.Contains(duel.ShowCount.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
+                Assert.Contains(duel.dragonShowCount.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
+            }
+        });
+        Assert.True(after > 60, $"frames before the entrance {before}, after {after}");
     }
 }

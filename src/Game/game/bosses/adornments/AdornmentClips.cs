@@ -66,6 +66,8 @@ public static class AdornmentClips
         Add(DragonQuest.StyleNumber, "in", 30); Add(DragonQuest.StyleNumber, "idle", 60);
         Add(DragonQuest.StyleNumber, "attack", 50, 25); Add(DragonQuest.StyleNumber, "hit", 25);
         Add(DragonQuest.StyleNumber, "dead", 50, 25); Add(DragonQuest.StyleNumber, "win", 40); Add(DragonQuest.StyleNumber, "out", 30);
+        Add(DragonQuest.StyleNumber, "scale", 10);
+        Add(DragonQuest.StyleNumber, DragonQuest.PanelIn, 20); Add(DragonQuest.StyleNumber, DragonQuest.PanelOut, 20);
         Add(SceneTyre.StyleNumber, "wheel_idle", 60); Add(SceneTyre.StyleNumber, "wheel_An", 20);
         Add(SceneLaser.StyleNumber, "lightSceneLaser", 13); Add(SceneLaser.StyleNumber, "lightSceneLaser_Out", 17);
         Add(SceneUFO.StyleNumber, "idle", 60); Add(SceneUFO.StyleNumber, "charge", SceneUFO.ChargeFrames);

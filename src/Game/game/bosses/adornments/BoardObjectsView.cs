@@ -8,6 +8,7 @@ using MarblePuzzle.Engine.Text;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.buffs;
 using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.game.skills;
@@ -26,6 +27,8 @@ public sealed class BoardObjectsView : Component
     private readonly List<ShapeRenderer> boxes = new(8);
     private readonly List<LineRenderer> lines = new(4);
     private readonly List<LineRenderer> beams = new(4);
+    private readonly List<ShapeRenderer> bars = new(2);
+    private int usedBars;
     private readonly List<Vector2> beamPoints = new(2);
     private int usedBeams;
     private readonly List<Vector2> linePoints = new(256);
@@ -91,6 +94,7 @@ public sealed class BoardObjectsView : Component
         usedSprites = 0;
         usedLines = 0;
         usedBeams = 0;
+        usedBars = 0;
         usedGlows = 0;
         usedTexts = 0;
         usedBoxes = 0;
@@ -193,6 +197,11 @@ public sealed class BoardObjectsView : Component
             beams[i].Enabled = false;
         }
 
+        for (var i = usedBars; i < bars.Count; i++)
+        {
+            bars[i].Enabled = false;
+        }
+
         for (var i = usedSprites; i < sprites.Count; i++)
         {
             sprites[i].Enabled = false;
@@ -269,6 +278,9 @@ public sealed class BoardObjectsView : Component
                 break;
             case SceneStele stele:
                 DrawStele(stele);
+                break;
+            case DragonQuest duel:
+                DrawDuel(duel);
                 break;
             default:
                 if (AdornmentLooks.Of((int)a.Style) is { } look)
@@ -354,12 +366,6 @@ public sealed class BoardObjectsView : Component
             {
                 DrawAdornment(part, GameController.g_CurLogicFrame);
             }
-        }
-
-        if (a is DragonQuest duel)
-        {
-            Hearts(duel.m_HpUI, at + DragonQuest.BraveBall + new Vector3(0f, -70f, 0f));
-            Hearts(duel.m_DragonHpUI, at + DragonQuest.DragonBall + new Vector3(0f, -70f, 0f));
         }
 
         if (a is EnterTarget { FrameShown: true } eater)
@@ -486,8 +492,96 @@ public sealed class BoardObjectsView : Component
         return new Vector3(Math.Clamp(at.X, -side, side), Math.Clamp(at.Y, bottom, top), at.Z);
     }
 
-    // A row of hearts centred under a side's ball: red while full, grey once lost.
-    private void Hearts(DragonQuestHP row, Vector3 centre)
+    private ClipPose PoseOfClip(AdornmentAnim anim)
+    {
+        var now = Platform.Time.Time;
+        return anim.IsPlaying
+            ? clips.Pose(anim, anim.Style.ToString(System.Globalization.CultureInfo.InvariantCulture), anim.Name, anim.Plays, now)
+            : clips.Pose(anim, null, 0, now);
+    }
+
+    private static readonly Color HeartFull = Color.FromHex(DragonQuestHP.Hp);
+    private static readonly Color HeartLost = Color.FromHex(DragonQuestHP.HpGray);
+    private static readonly Color BraveBody = Color.FromHex("#3D5A80");
+    private static readonly Color DragonBody = Color.FromHex("#7A2E3A");
+
+    /// <summary>
+    /// The duel: the brave on the left and the dragon on the right, each playing its clip; under each, its panel
+    /// (the ball of its wanted colour bouncing as balls land in it, the count still needed on it, its hearts), and
+    /// the green bar that fills while the fallen brave waits to rise.
+    /// </summary>
+    private void DrawDuel(DragonQuest duel)
+    {
+        var at = duel.RenderPosition;
+        DrawFigure(duel.m_BraveMesh, duel.m_BraveSkeleton, at, BraveBody, "obj_shield", 150f);
+        DrawFigure(duel.m_DragonMesh, duel.m_DragonSkeleton, at, DragonBody, "obj_dragon", 180f);
+        DrawDuelPanel(duel.bravePanel, duel.m_BraveAnimatorUI, duel.m_BraveAnimator, at + DragonQuest.BraveBall, duel.needStyle, duel.ShowCount, duel.m_HpUI);
+        DrawDuelPanel(duel.dragonPanel, duel.m_DragonAnimatorUI, duel.m_DragonAnimator, at + DragonQuest.DragonBall, duel.dragonNeedStyle,
+            duel.dragonShowCount, duel.m_DragonHpUI);
+        if (duel.m_BraveHpRevive.Active)
+        {
+            var bar = at + duel.m_BraveHpRevive.LocalPosition;
+            Bar(bar, new Vector2(132f, 22f), Color.FromHex("#1E2A1E").WithAlpha(0.85f), 10);
+            var fill = 1f - duel.fadeAmount;
+            if (fill > 0f)
+            {
+                Bar(bar + new Vector3(-60f * (1f - fill), 0f, 0f), new Vector2(120f * fill, 12f), Color.FromHex("#4CD964"), 11);
+            }
+        }
+    }
+
+    private void DrawFigure(AdornmentNode mesh, AdornmentAnim skeleton, Vector3 at, Color body, string icon, float size)
+    {
+        if (!mesh.Active)
+        {
+            return;
+        }
+
+        var pose = PoseOfClip(skeleton);
+        var where = at + mesh.LocalPosition + new Vector3(pose.Offset, 0f);
+        Glow(where, size * pose.Scale, Tinted(body, pose), 6, Order);
+        Sprite(IconArt(icon), where, pose.Rotation, size * 0.62f * pose.Scale, pose.Alpha, 8);
+    }
+
+    private void DrawDuelPanel(AdornmentNode panel, AdornmentAnim ui, AdornmentAnim bounce, Vector3 ball, BallStyle style, int count, DragonQuestHP hearts)
+    {
+        if (!panel.Active)
+        {
+            return;
+        }
+
+        var shown = PoseOfClip(ui);
+        var bump = PoseOfClip(bounce);
+        var size = 86f * shown.Scale * bump.Scale;
+        Glow(ball, size + 12f, Color.White.WithAlpha(0.85f * shown.Alpha), 8, Order);
+        Sprite(KindLooks.SpriteName(style, 0, 1), ball, 0f, size, shown.Alpha, 9);
+        Text(count.ToString(System.Globalization.CultureInfo.InvariantCulture), ball, 36f * shown.Scale, Color.White.WithAlpha(shown.Alpha), 10);
+        Hearts(hearts, ball + new Vector3(0f, -64f * shown.Scale, 0f), shown);
+    }
+
+    /// <summary>Filled bars drawn in the last frame.</summary>
+    public int BarsShown => usedBars;
+
+    private void Bar(Vector3 centre, Vector2 size, Color color, int order)
+    {
+        if (usedBars == bars.Count)
+        {
+            var obj = SceneObject.Scene.CreateObject("Bar" + bars.Count, SceneObject);
+            bars.Add(obj.AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle }));
+        }
+
+        var b = bars[usedBars++];
+        b.Enabled = true;
+        b.SortingLayer = Order;
+        b.SortingOrder = 200 + order;
+        b.Size = size;
+        b.Color = color;
+        b.Transform.Position = centre;
+        b.Transform.Rotation = 0f;
+    }
+
+    // A row of hearts centred under a side's ball: full hearts red, lost ones grey.
+    private void Hearts(DragonQuestHP row, Vector3 centre, ClipPose shown)
     {
         var n = row.ListHP.Count;
         for (var i = 0; i < n; i++)
@@ -495,8 +589,8 @@ public sealed class BoardObjectsView : Component
             var (enabled, full) = row.ListHP[i];
             if (enabled)
             {
-                var x = (i - ((n - 1) / 2f)) * 30f;
-                Glow(centre + new Vector3(x, 0f, 0f), 24f, full ? Color.FromHex("#E8384F") : Color.FromHex("#6B6B73"), 9, Order);
+                var x = (i - ((n - 1) / 2f)) * 30f * shown.Scale;
+                Glow(centre + new Vector3(x, 0f, 0f), 24f * shown.Scale, (full ? HeartFull : HeartLost).WithAlpha(shown.Alpha), 9, Order);
             }
         }
     }
