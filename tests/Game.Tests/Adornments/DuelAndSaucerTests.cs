@@ -105,6 +105,24 @@ public sealed class DuelAndSaucerTests : QuietPlay
         Enter([BallStyle.Blue, BallStyle.Blue, BallStyle.Blue, BallStyle.Red],
             Record(DragonQuest.StyleNumber, -100f, 900f, (int)BallStyle.Blue, perStrike, dragons));
 
+    // The element keeps the kinds others ask for in lists of their own: a deleted one leaves its list at once, so the
+    // pool handing the same object out again never puts it there twice.
+    [Fact]
+    public void ADeletedDuelLeavesTheElementsListAndItsPooledObjectReturnsOnceWhenPlacedAgain()
+    {
+        using var s = DuelLevel(5, (BallStyle.Red, 4));
+        var element = s.Board.m_AdornmentElement;
+        var duel = Duel(s);
+        Assert.Same(duel, Assert.Single(element.DragonQuestList));
+        element.DeleteAdornment(duel);
+        Assert.Empty(element.DragonQuestList);
+        Assert.False(element.CollectorWants(BallStyle.Blue, bears: false, dragons: true));
+        var again = element.CreateAdornment((AdornmentStyle)DragonQuest.StyleNumber, 0f, 0f, 20, 0, (int)BallStyle.Green, 3, false, 0f, 0f,
+            [new BallInfo { style = (int)BallStyle.Red, count = 4 }], null);
+        Assert.Same(again, Assert.Single(element.DragonQuestList));
+        Assert.True(element.CollectorWants(BallStyle.Green, bears: false, dragons: true));
+    }
+
     // A ball of the colour both sides want flies to each side's ball, shrinking to it; each side keeps its own batch.
     [Fact]
     public void ARunOfAColourBothSidesWantFliesToBothBallsAsTwoBatchesThatShrinkToThem()

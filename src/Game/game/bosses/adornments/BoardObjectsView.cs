@@ -417,6 +417,16 @@ public sealed class BoardObjectsView : Component
                 }
 
                 break;
+            case Stones stone when stone.m_effDown1.Shown:
+                // Rings of spray spread from the sinking stone as its clip plays.
+                var spread = stone.Clip is { IsPlaying: true, Steps: > 0 } sink ? (float)sink.Step / sink.Steps : 1f;
+                Glow(at, look.Size * (0.8f + (0.9f * spread)), Color.White.WithAlpha(0.55f * (1f - spread)), 5, Order);
+                if (stone.m_effDown2 is { Shown: true })
+                {
+                    Glow(at + new Vector3(0f, -10f, 0f), look.Size * (0.5f + (1.3f * spread)), Color.FromHex("#BFE8FF").WithAlpha(0.45f * (1f - spread)), 5, Order);
+                }
+
+                break;
             case Aircraft plane when plane.EffectObj.Active:
                 Glow(at, look.Size * (1.1f + (0.1f * pulse)), Color.FromHex("#FFE27A").WithAlpha(0.35f * pulse), 5, Order);
                 break;
