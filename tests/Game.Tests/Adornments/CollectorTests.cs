@@ -184,6 +184,10 @@ public sealed class CollectorTests : QuietPlay
         record.paramList = [new BallInfo { style = (int)BallStyle.Blue, count = 3 }, new BallInfo { style = (int)BallStyle.Green, count = secondCount }];
         using var s = Enter(TargetType.ClearAll, record);
         var painting = Objects<Painting>(s).Single();
+        var (first, second) = (painting.paintingItemList[0], painting.paintingItemList[1]);
+        // Two stacked boards: each half the picture's height; only the later one starts under its lock.
+        Assert.Equal((new Vector2(143f, 110f), "Painting_Unlock_An2"), (second.m_Bg, second.animatorName));
+        Assert.Equal((false, true), (first.m_LockObj.Active, second.m_LockObj.Active));
         var opened = 0;
         Action<EventType.ClearBall> onOpen = e => opened += e.style == BallStyle.Painting ? 1 : 0;
         TypeEventSystem.Register(onOpen);
@@ -198,6 +202,9 @@ public sealed class CollectorTests : QuietPlay
             if (secondCount > 0)
             {
                 Assert.Equal(1, painting.m_Index);
+                // The broken board's successor played its unlock clip, and its lock is gone.
+                Assert.True(second.GetStart());
+                Assert.False(second.m_LockObj.Active);
                 Assert.False(painting.IsOpened);
                 Assert.Equal(0, opened);
                 return;

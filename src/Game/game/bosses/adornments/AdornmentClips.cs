@@ -69,6 +69,8 @@ public static class AdornmentClips
         Add(DragonQuest.StyleNumber, "scale", 10);
         Add(DragonQuest.StyleNumber, DragonQuest.PanelIn, 20); Add(DragonQuest.StyleNumber, DragonQuest.PanelOut, 20);
         Add(SceneTyre.StyleNumber, "wheel_idle", 60); Add(SceneTyre.StyleNumber, "wheel_An", 20);
+        Add(Painting.StyleNumber, "Painting_Unlock_An", 25); Add(Painting.StyleNumber, "Painting_Unlock_An2", 25);
+        Add(Painting.StyleNumber, "Painting_Unlock_An3", 25);
         Add(SceneLaser.StyleNumber, "lightSceneLaser", 13); Add(SceneLaser.StyleNumber, "lightSceneLaser_Out", 17);
         Add(SceneUFO.StyleNumber, "idle", 60); Add(SceneUFO.StyleNumber, "charge", SceneUFO.ChargeFrames);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);

@@ -282,6 +282,9 @@ public sealed class BoardObjectsView : Component
             case DragonQuest duel:
                 DrawDuel(duel);
                 break;
+            case Painting painting:
+                DrawPainting(painting);
+                break;
             default:
                 if (AdornmentLooks.Of((int)a.Style) is { } look)
                 {
@@ -569,6 +572,49 @@ public sealed class BoardObjectsView : Component
         Hearts(hearts, ball + new Vector3(0f, -64f * shown.Scale, 0f), shown);
     }
 
+    private static readonly Color Frame = Color.FromHex("#6B4423");
+    private static readonly Color Canvas = Color.FromHex("#9ED36A");
+    private static readonly Color Sky = Color.FromHex("#8FD3FF");
+    private static readonly Color Wood = Color.FromHex("#B07A45");
+    private static readonly Color LockShade = Color.FromHex("#4A2E17");
+
+    /// <summary>
+    /// The picture in its frame, under the boards still whole: each board in the wood of its size with the ball of its
+    /// colour and the count still to land on it; a board not yet unlocked under its lock, which fades as it opens.
+    /// </summary>
+    private void DrawPainting(Painting painting)
+    {
+        var at = painting.RenderPosition;
+        var (w, h) = painting.param1 == 0 ? (262f, 146f) : (160f, 232f);
+        Bar(at + new Vector3(-4f, 4f, 0f), new Vector2(w + 18f, h + 18f), Frame, 0);
+        Bar(at + new Vector3(-4f, 4f, 0f), new Vector2(w, h), Sky, 1);
+        Bar(at + new Vector3(-4f, 4f - (h * 0.3f), 0f), new Vector2(w, h * 0.4f), Canvas, 2);
+        Sprite(IconArt("obj_painting"), at, 0f, MathF.Min(w, h) * 0.5f, 1f, 3);
+        foreach (var item in painting.paintingItemList)
+        {
+            if (item.Broken)
+            {
+                continue;
+            }
+
+            var centre = at + item.LocalPosition;
+            Bar(centre, item.m_Bg, Wood, 4);
+            var ball = MathF.Min(item.m_Bg.X, item.m_Bg.Y) * 0.5f;
+            Sprite(KindLooks.SpriteName(item.needStyle, 0, 1), centre, 0f, ball, 1f, 5);
+            Text(item.ShowCount.ToString(System.Globalization.CultureInfo.InvariantCulture), centre, item.TextSize, Color.White, 6);
+            if (item.m_LockObj.Active)
+            {
+                var pose = PoseOfClip(item.animator);
+                var lockAt = centre + item.m_LockObj.LocalPosition - new Vector3(0f, 5f, 0f);
+                Bar(lockAt, item.m_LockBg * pose.Scale, LockShade.WithAlpha(0.8f * pose.Alpha), 7);
+                if (item.m_EffectObj.Active)
+                {
+                    Glow(centre + item.m_EffectObj.LocalPosition, 60f * pose.Scale, Color.FromHex("#FFE9A8").WithAlpha(0.7f * pose.Alpha), 208, Order);
+                }
+            }
+        }
+    }
+
     /// <summary>Filled bars drawn in the last frame.</summary>
     public int BarsShown => usedBars;
 
@@ -583,7 +629,7 @@ public sealed class BoardObjectsView : Component
         var b = bars[usedBars++];
         b.Enabled = true;
         b.SortingLayer = Order;
-        b.SortingOrder = 200 + order;
+        b.SortingOrder = order;
         b.Size = size;
         b.Color = color;
         b.Transform.Position = centre;
