@@ -375,10 +375,13 @@ public sealed class BoardObjectsView : Component
         {
             for (var i = 0; i < eater.Icons.Count; i++)
             {
-                var lit = eater.FlashUntil[i] > GameController.g_CurLogicFrame;
+                var flash = eater.m_ItemList[i];
+                var lit = flash.StartAnim && flash.m_light.Active;
                 var icon = at + new Vector3(eater.FrameOffset + eater.Icons[i], 0f);
-                Glow(icon, 86f, lit ? Color.White : Color.FromHex("#FFE0A3"), 8, Order);
-                Sprite(KindLooks.SpriteName(eater.WantedFood(i), 0, 1), icon, 0f, lit ? 80f : 70f, 1f, 9);
+                // A flashing icon is lit and bounces three times over its flash.
+                var bounce = lit ? 1f + (0.2f * MathF.Abs(MathF.Sin(flash.Progress * MathF.PI * 3f))) : 1f;
+                Glow(icon, 86f * bounce, lit ? Color.White : Color.FromHex("#FFE0A3"), 8, Order);
+                Sprite(KindLooks.SpriteName(eater.WantedFood(i), 0, 1), icon, 0f, 70f * bounce, 1f, 9);
             }
         }
     }
