@@ -1,9 +1,13 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Text;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.flow;
+using MarblePuzzle.Game.game.flow.Flow;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 
@@ -154,5 +158,58 @@ public sealed partial class SkillReleaseTests
             }
         });
         Assert.True(after > 60, $"frames before the entrance {before}, after {after}");
+    }
+
+    // Four birds wait in the cage; when it breaks they take off one after another and fly up to the target list,
+    // also while the level shows its result (the break may win a bird-saving level).
+    [Fact]
+    public void The_cage_birds_wait_inside_until_it_breaks_and_then_fly_up_one_after_another()
+    {
+        using var fx = PropFixture();
+        fx.Levels.Files[FirstLevel] = Shipped("LevelConfigs/Theme/5/4.json");
+        using var host = new GameHost(new HeadlessBackend());
+        ShooterFlowBridge.Attach(host, playByBot: true);
+        FlowHost.Attach(host, seed: 1000);
+        var session = RunToPlaying(host, null, null, minBalls: 8);
+        var cage = session.Board.m_AdornmentElement.GetAdornment().OfType<Birdcage>().First();
+        var view = session.Board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!;
+        // The birds, not the cage's own emblem.
+        List<SpriteRenderer> Birds() => [.. view.DrawnSprites().Where(s => s.Sprite?.Texture?.Name == "svg/obj_birdcage"
+            && Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Y), new Vector2(cage.RenderPosition.X, cage.RenderPosition.Y)) > 1f)];
+        var arrived = 0;
+        Action<EventType.BirdFlyEnd> onArrive = _ => arrived++;
+        TypeEventSystem.Register(onArrive);
+        try
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                host.RunFrame();
+                Assert.Equal(Birdcage.BirdCount, Birds().Count);
+            }
+
+            // The last ball it waits for lands.
+            cage.showRemainNum = 1;
+            cage.BallFlyEndCallback(cage.needStyle);
+            var highest = float.MinValue;
+            for (var i = 0; i < 150 && arrived < Birdcage.BirdCount; i++)
+            {
+                host.RunFrame();
+                foreach (var bird in Birds().Where(b => b.SortingLayer == SortingLayers.Get("Foreground")))
+                {
+                    highest = MathF.Max(highest, bird.Transform.Position.Y);
+                }
+            }
+
+            Assert.Equal(Birdcage.BirdCount, arrived);
+            var offs = cage.birdTakeOff.Order().ToArray();
+            Assert.All(offs.Zip(offs.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 0.09, 0.15));
+            Assert.True(highest > 600f, "the birds rose to " + highest);
+            host.RunFrame();
+            Assert.Empty(Birds());
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister(onArrive);
+        }
     }
 }

@@ -12,6 +12,7 @@ using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.game.skills;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
@@ -358,7 +359,7 @@ public sealed class BoardObjectsView : Component
         }
 
         DrawAim(a, at, look);
-        if (a is IAdornmentCounter counter)
+        if (a is IAdornmentCounter counter && counter.CounterText.Length > 0)
         {
             Text(counter.CounterText, at + new Vector3(0f, (look.Size / 2f) + 26f, 0f), 36f, Color.White, 9);
         }
@@ -423,6 +424,9 @@ public sealed class BoardObjectsView : Component
                 }
 
                 break;
+            case Birdcage cage:
+                DrawCage(cage, at, look);
+                break;
             case Stones stone when stone.m_effDown1.Shown:
                 // Rings of spray spread from the sinking stone as its clip plays.
                 var spread = stone.Clip is { IsPlaying: true, Steps: > 0 } sink ? (float)sink.Step / sink.Steps : 1f;
@@ -462,6 +466,79 @@ public sealed class BoardObjectsView : Component
             {
                 Glow(to, 96f * pulse, colour.WithAlpha(0.55f), 9, Order);
             }
+        }
+    }
+
+    private readonly Vector2[] birdCurve = new Vector2[3];
+
+    /// <summary>Where the birds of a broken cage fly: the level window's target list (its top bar's middle without one).</summary>
+    private static Vector2 BirdTarget() =>
+        GameWindow.targetPos is { X: 0f, Y: 0f } ? new Vector2(0f, (Design.Height / 2f) - (GameWindow.TopBarReach / 2f)) : new Vector2(GameWindow.targetPos.X, GameWindow.targetPos.Y);
+
+    // The cage's birds wait inside it; once it breaks each hops up and flies through one knee to the target list
+    // (the knee at the nearest bird's x, or the target's when birds stand on both sides), and the burst shows.
+    private void DrawCage(Birdcage cage, Vector3 at, AdornmentLook look)
+    {
+        if (cage.breakEffect.Active)
+        {
+            var pose = PoseOf(cage);
+            Glow(at, look.Size * (1.1f + (0.5f * pose.Scale - 0.5f)), Color.FromHex("#FFF3B0").WithAlpha(0.6f * pose.Alpha), 9, Order);
+        }
+
+        var target = BirdTarget();
+        var near = at.X + Birdcage.BirdPlaces[0].X;
+        var low = at.Y + Birdcage.BirdPlaces[0].Y;
+        var both = false;
+        for (var i = 1; i < Birdcage.BirdCount; i++)
+        {
+            var b = new Vector2(at.X, at.Y) + Birdcage.BirdPlaces[i];
+            low = MathF.Min(low, b.Y);
+            if (both)
+            {
+                continue;
+            }
+
+            if ((b.X - target.X >= 0f) != (near - target.X >= 0f))
+            {
+                both = true;
+                near = target.X;
+            }
+            else if (MathF.Abs(b.X - target.X) < MathF.Abs(near - target.X))
+            {
+                near = b.X;
+            }
+        }
+
+        var knee = new Vector2(both ? target.X : near, low - 400f);
+        var now = Platform.Time?.Time ?? 0d;
+        for (var i = 0; i < Birdcage.BirdCount; i++)
+        {
+            var home = new Vector2(at.X, at.Y) + Birdcage.BirdPlaces[i];
+            var off = cage.birdTakeOff[i];
+            if (off < 0d)
+            {
+                if (!cage.IsBroken)
+                {
+                    Sprite(IconArt("obj_birdcage"), new Vector3(home, 0f), 0f, 34f, 1f, 9);
+                }
+
+                continue;
+            }
+
+            var t = (float)(now - off);
+            if (t >= Birdcage.BirdFlightSeconds)
+            {
+                continue;
+            }
+
+            // It hops while it takes off and tweets, then flies the curve.
+            var fly = Math.Clamp((t - Birdcage.HopSeconds) / SimpleFlyStarAnimation.Seconds, 0f, 1f);
+            birdCurve[0] = home;
+            birdCurve[1] = knee;
+            birdCurve[2] = target;
+            var p = Bezier.GetBesierPoint(null, birdCurve, fly * fly * (3f - (2f * fly)));
+            var hop = t < Birdcage.HopSeconds ? MathF.Abs(MathF.Sin(t / Birdcage.HopSeconds * MathF.PI * 2f)) * 18f : 0f;
+            Sprite(IconArt("obj_birdcage"), new Vector3(p.X, p.Y + hop, 0f), 0f, 40f + (16f * fly), 1f, 210, SortingLayers.Get("Foreground"));
         }
     }
 
