@@ -156,7 +156,11 @@ public sealed class ShipAndBarrelTests : QuietPlay
             Assert.True(barrel.isPlayAnim);
             Assert.False(barrel.IsFlySkillKnife());
             Assert.Equal(5, barrel.KnivesIn);
+            // Each knife in shows in its slot.
+            Assert.All(barrel.m_KnifeList, k => Assert.True(k.Shown));
+            Assert.Equal(["1", "2", "3", "4", "5"], barrel.m_KnifeList.Select(k => k.m_AnimName));
             StepFor(s, 80);
+            Assert.All(barrel.m_KnifeList, k => Assert.False(k.Shown));
             Assert.Single(pops);
             Assert.Equal(1, barrel.m_BucketCount);
             Assert.Equal(0, barrel.m_KnifeCount);

@@ -32,6 +32,12 @@ internal static partial class AnimationNames
                 }
 
                 var arg = FirstArgument(text, call.Index + call.Length);
+                if (arg is "true" or "false")
+                {
+                    // A piece that keeps its own clip's name (the barrel's knives) passes only the loop flag.
+                    continue;
+                }
+
                 if (SkeletonArgument().IsMatch(arg))
                 {
                     // A kind with two skeletons names the skeleton first and the clip after it.

@@ -40,6 +40,11 @@ public static class AdornmentClips
         Add(SceneDriftShip.StyleNumber, "idle", 1); Add(SceneDriftShip.StyleNumber, "scale", 10);
         Add(SceneDriftShip.StyleNumber, "DriftShip_num_Out", 20); Add(SceneDriftShip.StyleNumber, "pirate_emoji_In", 30);
         Add(Stones.DriftingStone1, "Stones_01", 30); Add(Stones.DriftingStone2, "Stones_01", 30); Add(Stones.DriftingStone3, "Stones_01", 30);
+        for (var n = 1; n <= ScenePirateBucket.Slots; n++)
+        {
+            Add(ScenePirateBucket.StyleNumber, n.ToString(System.Globalization.CultureInfo.InvariantCulture), 15);
+        }
+
         Add(ScenePirateBucket.StyleNumber, "idle", 60); Add(ScenePirateBucket.StyleNumber, "hit_nothing", 40, 12);
         Add(ScenePirateBucket.StyleNumber, "hit_down", 60, 10, 30, 45); Add(ScenePirateBucket.StyleNumber, "hit_down_final", 60, 10, 30, 45);
         Add(CatTapTheBall.StyleNumber, "idle", 60); Add(CatTapTheBall.StyleNumber, "hit", 40, 18);

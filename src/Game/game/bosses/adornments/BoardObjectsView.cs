@@ -427,6 +427,23 @@ public sealed class BoardObjectsView : Component
             case Birdcage cage:
                 DrawCage(cage, at, look);
                 break;
+            case ScenePirateBucket bucket:
+                // The knives stuck in the barrel's rim, each dropping in as it lands.
+                for (var i = 0; i < bucket.m_KnifeList.Count; i++)
+                {
+                    var knife = bucket.m_KnifeList[i];
+                    if (!knife.Shown)
+                    {
+                        continue;
+                    }
+
+                    var pose = PoseOfClip(knife.skeletonAnimation);
+                    var slot = (i - 2) * 0.3f;
+                    var where = at + new Vector3((MathF.Sin(slot) * look.Size * 0.42f) + pose.Offset.X, (MathF.Cos(slot) * look.Size * 0.42f) + pose.Offset.Y, 0f);
+                    Sprite(KindLooks.ShotSpriteName(SkillObjectType.KnifeFly, 0), where, 180f - (slot * 57.29578f), 56f * pose.Scale, pose.Alpha, 9);
+                }
+
+                break;
             case Stones stone when stone.m_effDown1.Shown:
                 // Rings of spray spread from the sinking stone as its clip plays.
                 var spread = stone.Clip is { IsPlaying: true, Steps: > 0 } sink ? (float)sink.Step / sink.Steps : 1f;
