@@ -133,6 +133,9 @@ public sealed class BlockerTests
         }
 
         Assert.Equal(riseStep, rose);
+        // It splashes up as it rises, and down when it is knocked down.
+        Assert.True(arm.m_effUp.IsPlaying);
+        Assert.False(arm.m_effDown.IsPlaying);
         var early = Shot(board, new Vector2(0f, 640f), new Vector2(0f, 1f));
         arm.UpdateLogic();
         Assert.False(early.StateEquals(BallStates.Died));
@@ -148,5 +151,7 @@ public sealed class BlockerTests
         Assert.Equal(Tentacle.TentacleType.UnderWater, arm.m_type);
         Assert.True(arm.m_IsKilled);
         Assert.Equal(board.Frame + 250, arm.delayFrame);
+        Assert.True(arm.m_effDown.IsPlaying);
+        Assert.False(arm.m_effUp.IsPlaying);
     }
 }

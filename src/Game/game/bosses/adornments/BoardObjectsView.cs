@@ -454,6 +454,11 @@ public sealed class BoardObjectsView : Component
                 }
 
                 break;
+            case Tentacle arm when arm.m_effUp.Shown || arm.m_effDown.Shown:
+                // A ring of spray where it breaks the water, spreading over its clip.
+                var splash = arm.Clip is { IsPlaying: true, Steps: > 0 } clip ? (float)clip.Step / clip.Steps : 1f;
+                Glow(at + new Vector3(0f, -40f, 0f), look.Size * (0.6f + (0.8f * splash)), Color.FromHex("#D8F3FF").WithAlpha(0.6f * (1f - splash)), 5, Order);
+                break;
             case Aircraft plane when plane.EffectObj.Active:
                 Glow(at, look.Size * (1.1f + (0.1f * pulse)), Color.FromHex("#FFE27A").WithAlpha(0.35f * pulse), 5, Order);
                 break;

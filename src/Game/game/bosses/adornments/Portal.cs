@@ -9,33 +9,50 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 public sealed class TentacleBox
 {
     public Vector3 localPosition;
-    public Vector2 size;
-    public float localAngle;
+
+    // The box's width and height, and the turns of the nodes it hangs from: its angle is their sum.
+    public Vector2 m_Box;
+    public float[] m_Transforms;
     public Vector3 m_Position;
     public float r;
 
     public TentacleBox(float lx, float ly, float width, float height, float angle = 0f)
     {
         localPosition = new Vector3(lx, ly, 0f);
-        size = new Vector2(width, height);
-        localAngle = angle;
+        m_Box = new Vector2(width, height);
+        m_Transforms = [angle];
     }
 
     /// <summary>The box's board centre and angle for its owner's place, turn and mirror.</summary>
     public void UpdateInfo(BaseAdornment owner)
     {
         m_Position = owner.LogicPosition + Portal.Turn(new Vector3(localPosition.X * owner.LocalScale.X, localPosition.Y, 0f), owner.r);
-        r = localAngle;
+        r = Turns;
     }
 
     public Vector3 GetPos() => m_Position;
 
-    public Vector2 GetSize() => size;
+    public Vector2 GetSize() => m_Box;
+
+    /// <summary>The sum of its nodes' turns, in their order.</summary>
+    public float Turns
+    {
+        get
+        {
+            var sum = 0f;
+            foreach (var turn in m_Transforms)
+            {
+                sum += turn;
+            }
+
+            return sum;
+        }
+    }
 
     public float GetRotation() => r;
 
     public bool Touches(BaseAdornment owner, Vector3 ball) =>
-        ShotBlock.Touches(m_Position, size.X, size.Y, (r * owner.LocalScale.X) + owner.r, ball);
+        ShotBlock.Touches(m_Position, m_Box.X, m_Box.Y, (r * owner.LocalScale.X) + owner.r, ball);
 }
 
 /// <summary>
