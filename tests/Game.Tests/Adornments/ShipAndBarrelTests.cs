@@ -91,6 +91,7 @@ public sealed class ShipAndBarrelTests : QuietPlay
 
             // Two bottles cleared on one step: one fan, the highest first; a full ship is no longer chosen.
             Assert.Same(ship, s.Board.m_AdornmentElement.GetFlyDriftShip());
+            Assert.True(ship.m_Box.Active && !ship.m_Emoji.Active);
             ship.ClearBallCallback(At(100f, 200f, BallStyle.DriftBottle), ship);
             ship.ClearBallCallback(At(300f, 400f, BallStyle.DriftBottle), ship);
             Assert.Null(s.Board.m_AdornmentElement.GetFlyDriftShip());
@@ -110,6 +111,9 @@ public sealed class ShipAndBarrelTests : QuietPlay
             Assert.Equal([0, 1, 2], shown.Distinct());
             Assert.True(shown.IndexOf(2) - shown.IndexOf(1) >= 3, "the counter rises one every 3 steps at most");
             Assert.All(ship.Stones, st => Assert.True(((Stones)st).Sinking));
+            // The pirate looks out once it sets off; the box it sails to shows until it reaches it.
+            Assert.False(ship.m_Box.Active);
+            Assert.False(ship.m_Emoji.Active);
             // The sail's last step lands within one step of its end.
             Assert.True(Vector2.Distance(ship.ps[1], ship.ShipLocal) <= Vector2.Distance(ship.ps[0], ship.ps[1]) * 0.02f / ship.sailingTime + 0.5f);
             StepFor(s, 30);

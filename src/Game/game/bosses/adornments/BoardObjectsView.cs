@@ -454,6 +454,22 @@ public sealed class BoardObjectsView : Component
                 }
 
                 break;
+            case SceneDriftShip ship:
+                // The box waits at the far end of the stone line; the pirate looks out of the ship as it sets off.
+                if (ship.m_Box.Active)
+                {
+                    var box = ship.LogicPosition + ship.m_Box.LocalPosition;
+                    Glow(box, 92f, Color.FromHex("#8A5A2B"), 6, Order);
+                    Sprite(IconArt("chest"), box, 0f, 64f, 1f, 8);
+                }
+
+                if (ship.m_Emoji.Active)
+                {
+                    Glow(at + ship.m_Emoji.LocalPosition, 46f, Color.White.WithAlpha(0.9f), 9, Order);
+                    Sprite(IconArt("head_portrait"), at + ship.m_Emoji.LocalPosition, 0f, 38f, 1f, 10);
+                }
+
+                break;
             case Tentacle arm when arm.m_effUp.Shown || arm.m_effDown.Shown:
                 // A ring of spray where it breaks the water, spreading over its clip.
                 var splash = arm.Clip is { IsPlaying: true, Steps: > 0 } clip ? (float)clip.Step / clip.Steps : 1f;
