@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain;
@@ -67,6 +68,21 @@ public sealed class BlockerTests
         Steps(board, 301);
         Assert.True(wall.m_IsKilled);
         Assert.Null(path.ShieldStop);
+    }
+
+    // Each colour of portal lights its hole in its own colour and its particles between white and its own.
+    [Theory]
+    [InlineData(1033, 1f, 0.4277f, 0f, 0.6944f)]
+    [InlineData(1034, 0.3161f, 1f, 0f, 1f)]
+    [InlineData(1035, 1f, 0.2405f, 0.3449f, 0.2425f)]
+    public void APortalsEffectsStartInTheColoursOfItsStyle(int style, float r, float g, float b, float particleGreenFar)
+    {
+        var (board, _) = StillBoard();
+        var portal = (Portal)Place(board, style, 0f, -200f);
+        Assert.True(portal.m_ParticleSystem1.IsPlaying && portal.m_ParticleSystem2.IsPlaying);
+        Assert.Equal(new Color(r, g, b, 0.7098f), portal.m_HolelightModule.startColor);
+        var green = portal.m_MainModule.startColor.G;
+        Assert.InRange(green, MathF.Min(1f, particleGreenFar) - 1e-4f, MathF.Max(1f, particleGreenFar) + 1e-4f);
     }
 
     [Fact]

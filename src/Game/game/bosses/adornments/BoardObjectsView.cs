@@ -454,6 +454,36 @@ public sealed class BoardObjectsView : Component
                 }
 
                 break;
+            case Alchemy pot:
+                // Bubbles of the brew's colour rise over the cauldron through its haze.
+                Glow(at + new Vector3(0f, look.Size * 0.3f, 0f), look.Size * 0.6f, pot.effect_2.startColor, 5, Order);
+                for (var k = 0; k < 3; k++)
+                {
+                    var rise = (float)(((now * 0.8d) + (k / 3d)) % 1d);
+                    var bubble = at + new Vector3((k - 1) * look.Size * 0.18f, (look.Size * 0.25f) + (rise * look.Size * 0.45f), 0f);
+                    Glow(bubble, 16f + (10f * rise), pot.effect_1.startColor.WithAlpha(1f - rise), 9, Order);
+                }
+
+                break;
+            case Portal portal:
+                // The hole glows in its colour; the particles swirl round the mouth in theirs.
+                if (portal.m_ParticleSystem2.Shown)
+                {
+                    Glow(at, look.Size * 0.7f * pulse, portal.m_HolelightModule.startColor, 5, Order);
+                }
+
+                if (portal.m_ParticleSystem1.Shown)
+                {
+                    var spin = (float)(now * 2.4d);
+                    for (var k = 0; k < 6; k++)
+                    {
+                        var turn = spin + (k * MathF.PI / 3f);
+                        var (ps, pc) = MathF.SinCos(turn);
+                        Glow(at + new Vector3(pc * look.Size * 0.36f, ps * look.Size * 0.36f, 0f), 14f, portal.m_MainModule.startColor.WithAlpha(0.85f), 9, Order);
+                    }
+                }
+
+                break;
             case SceneDriftShip ship:
                 // The box waits at the far end of the stone line; the pirate looks out of the ship as it sets off.
                 if (ship.m_Box.Active)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Services;
@@ -99,6 +101,39 @@ public sealed class Portal : BaseAdornment, ICollision, IAdornmentHitBoxes
     public Vector3 ExitPosition => exitPos;
 
     public Portal? Partner { get; private set; }
+
+    // The swirl of particles over the mouth and the glow of the hole, each with the colour it starts in.
+    public readonly ParticleMain m_MainModule = new();
+    public readonly ParticleMain m_HolelightModule = new();
+    public readonly AdornmentEffect m_ParticleSystem1 = new("effect_Portal/Particle");
+    public readonly AdornmentEffect m_ParticleSystem2 = new("effect_Portal/effect_Holelight");
+
+    /// <summary>The far colour of the particles' range by style (the near one is white).</summary>
+    public (float r, float g, float b, float a) ParticleColour => (int)style switch
+    {
+        1034 => (0.4857f, 1f, 0f, 1f),
+        1035 => (1f, 0.2425f, 0.1745f, 1f),
+        _ => (0.9529f, 0.6944f, 0.2745f, 1f),
+    };
+
+    /// <summary>
+    /// Both effects start afresh in the portal's colours: the hole light in its own, the particles in one drawn
+    /// between white and the style's colour (cosmetic: the frame's own generator).
+    /// </summary>
+    public void UpdateEffect()
+    {
+        m_ParticleSystem1.Stop();
+        m_ParticleSystem2.Stop();
+        var (hr, hg, hb, ha) = HoleLight;
+        m_HolelightModule.startColor = new Color(hr, hg, hb, ha);
+        var (pr, pg, pb, pa) = ParticleColour;
+        var k = CosmeticRandom.Value();
+        m_MainModule.startColor = new Color(1f + ((pr - 1f) * k), 1f + ((pg - 1f) * k), 1f + ((pb - 1f) * k), 1f + ((pa - 1f) * k));
+        m_ParticleSystem1.Play();
+        m_ParticleSystem2.Play();
+    }
+
+    public override void Draw() => UpdateEffect();
 
     /// <summary>The hole light's colour by style (the particles' tint is drawn by the look on its own generator).</summary>
     public (float r, float g, float b, float a) HoleLight => (int)style switch
@@ -248,4 +283,10 @@ public sealed class Portal : BaseAdornment, ICollision, IAdornmentHitBoxes
         Partner = null;
         base.Release();
     }
+}
+
+/// <summary>The main settings of a board object's particle effect that its kind sets: the colour particles start in.</summary>
+public sealed class ParticleMain
+{
+    public Color startColor = Color.White;
 }
