@@ -138,6 +138,9 @@ public sealed class CollectorTests : QuietPlay
             oven.BallFlyEndCallback(BallStyle.Blue);
         }
 
+        // Each landing bumps the oven over its baking clip.
+        Assert.Equal("scale", oven.animator.Name);
+        Assert.Same(oven.animator, oven.Clip);
         var effects = new HashSet<int>();
         for (var i = 0; i < 400 && oven.Baked == 0; i++)
         {

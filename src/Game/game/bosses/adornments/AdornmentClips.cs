@@ -23,6 +23,7 @@ public static class AdornmentClips
         Add(1020, "boxopen_up_down_1", 33); Add(1020, "boxopen_down_up_1", 33);
         Add(1020, "boxopen_up_down_2", 40, 20); Add(1020, "boxopen_down_up_2", 40, 20);
         Add(1010, "BoxBreak", 10);
+        Add(1010, "scale", 10); Add(1013, "scale", 10);
         Add(1021, "scale", 10);
         Add(2510, "idle", 60); Add(2510, "getball", 25); Add(2510, "hold", 60); Add(2510, "throw", 40, 20);
         Add(EnterTarget.StyleNumber, "idle", 60); Add(EnterTarget.StyleNumber, "eat", 30, 10);

@@ -93,7 +93,7 @@ public sealed class Alchemy : BallCollector, IAdornmentCounter
         if (style == needStyle)
         {
             RealityCount++;
-            anim.Play(StyleNumber, "scale");
+            Bump();
             SoundManager.PlayAudioEffect("TargetCollect");
         }
     }

@@ -105,6 +105,7 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
         }
 
         showRemainNum--;
+        Bump();
         SoundManager.PlayAudioEffect("TargetCollect");
         if (showRemainNum > 0)
         {

@@ -62,6 +62,7 @@ public sealed class BreadMake : BallCollector, IAdornmentCounter
         if (style == needStyle)
         {
             RealityCount++;
+            Bump();
             SoundManager.PlayAudioEffect("TargetCollect");
         }
     }

@@ -160,7 +160,13 @@ public abstract class BallCollector : BaseAdornment, ICollectedBallTarget
 
     protected readonly AdornmentAnim anim = new();
 
-    public override AdornmentAnim? Clip => anim;
+    /// <summary>The root animator: the bump ("scale") as a collected ball lands, shown over the object's own clip.</summary>
+    public readonly AdornmentAnim animator = new();
+
+    public override AdornmentAnim? Clip => animator.IsPlaying ? animator : anim;
+
+    /// <summary>A collected ball landed: the object bumps.</summary>
+    protected void Bump() => animator.Play((int)style, "scale");
 
     /// <summary>Where this object's flights land.</summary>
     protected virtual Vector3 FlightTarget => LogicPosition;
@@ -194,7 +200,11 @@ public abstract class BallCollector : BaseAdornment, ICollectedBallTarget
 
     public abstract void BallFlyEndCallback(BallStyle style);
 
-    public override void UpdateLogic() => anim.Advance();
+    public override void UpdateLogic()
+    {
+        anim.Advance();
+        animator.Advance();
+    }
 
     public override void Release()
     {
@@ -205,6 +215,7 @@ public abstract class BallCollector : BaseAdornment, ICollectedBallTarget
 
         flights.Clear();
         anim.Stop();
+        animator.Stop();
         base.Release();
     }
 }
