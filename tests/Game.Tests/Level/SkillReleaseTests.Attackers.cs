@@ -212,4 +212,26 @@ public sealed partial class SkillReleaseTests
             TypeEventSystem.UnRegister(onArrive);
         }
     }
+
+    // The entry hole's exclamation mark shows for three seconds of frame time, then hides by itself.
+    [Fact]
+    public void The_entry_holes_exclamation_mark_shows_three_seconds_of_frames_and_hides()
+    {
+        EnterHole? hole = null;
+        var shown = 0;
+        var frames = 0;
+        Watch("LevelConfigs/Theme/1/2.json", 60 * 5, (host, session) =>
+        {
+            if (++frames == 10)
+            {
+                hole = session.Board.m_AdornmentElement.EnterHoleOf(0)!;
+                hole.PlayTanHao();
+            }
+
+            shown += hole is { IsExclaiming: true } ? 1 : 0;
+        });
+        Assert.NotNull(hole);
+        Assert.False(hole!.IsExclaiming);
+        Assert.InRange(shown, 170, 190);
+    }
 }
