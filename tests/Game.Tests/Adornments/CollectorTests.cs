@@ -62,7 +62,7 @@ public sealed class CollectorTests : QuietPlay
     [InlineData(new[] { 500f }, new[] { -20f }, 100f, 300f, -420f)]
     public void TheKneeLiesUnderTheTargetWhenStartsFlankItElseHalfWayToTheNearest(float[] xs, float[] ys, float targetX, float kneeX, float kneeY)
     {
-        var batch = xs.Select((x, i) => (new Vector3(x, ys[i], 0f), (BallFly?)null)).ToList();
+        var batch = xs.Select((x, i) => new BallFlyData(new Vector3(x, ys[i], 0f), Vector3.Zero, BallStyle.Blue, 0)).ToList();
         var knee = CollectedBallFlights.KneeOf(batch, new Vector3(targetX, 600f, 0f), xs[^1]);
         Assert.Equal(new Vector2(kneeX, kneeY), knee);
     }
@@ -135,9 +135,12 @@ public sealed class CollectorTests : QuietPlay
         var was = 0;
         for (var i = 0; i < 10; i++)
         {
-            oven.BallLanded(BallStyle.Blue);
+            oven.BallFlyEndCallback(BallStyle.Blue);
         }
 
+        // Each landing bumps the oven over its baking clip.
+        Assert.Equal("scale", oven.animator.Name);
+        Assert.Same(oven.animator, oven.Clip);
         var effects = new HashSet<int>();
         for (var i = 0; i < 400 && oven.Baked == 0; i++)
         {
@@ -184,6 +187,10 @@ public sealed class CollectorTests : QuietPlay
         record.paramList = [new BallInfo { style = (int)BallStyle.Blue, count = 3 }, new BallInfo { style = (int)BallStyle.Green, count = secondCount }];
         using var s = Enter(TargetType.ClearAll, record);
         var painting = Objects<Painting>(s).Single();
+        var (first, second) = (painting.paintingItemList[0], painting.paintingItemList[1]);
+        // Two stacked boards: each half the picture's height; only the later one starts under its lock.
+        Assert.Equal((new Vector2(143f, 110f), "Painting_Unlock_An2"), (second.m_Bg, second.animatorName));
+        Assert.Equal((false, true), (first.m_LockObj.Active, second.m_LockObj.Active));
         var opened = 0;
         Action<EventType.ClearBall> onOpen = e => opened += e.style == BallStyle.Painting ? 1 : 0;
         TypeEventSystem.Register(onOpen);
@@ -198,6 +205,9 @@ public sealed class CollectorTests : QuietPlay
             if (secondCount > 0)
             {
                 Assert.Equal(1, painting.m_Index);
+                // The broken board's successor played its unlock clip, and its lock is gone.
+                Assert.True(second.GetStart());
+                Assert.False(second.m_LockObj.Active);
                 Assert.False(painting.IsOpened);
                 Assert.Equal(0, opened);
                 return;

@@ -105,6 +105,42 @@ public sealed class DuelAndSaucerTests : QuietPlay
         Enter([BallStyle.Blue, BallStyle.Blue, BallStyle.Blue, BallStyle.Red],
             Record(DragonQuest.StyleNumber, -100f, 900f, (int)BallStyle.Blue, perStrike, dragons));
 
+    // The element keeps the kinds others ask for in lists of their own: a deleted one leaves its list at once, so the
+    // pool handing the same object out again never puts it there twice.
+    [Fact]
+    public void ADeletedDuelLeavesTheElementsListAndItsPooledObjectReturnsOnceWhenPlacedAgain()
+    {
+        using var s = DuelLevel(5, (BallStyle.Red, 4));
+        var element = s.Board.m_AdornmentElement;
+        var duel = Duel(s);
+        Assert.Same(duel, Assert.Single(element.DragonQuestList));
+        element.DeleteAdornment(duel);
+        Assert.Empty(element.DragonQuestList);
+        Assert.False(element.CollectorWants(BallStyle.Blue, bears: false, dragons: true));
+        var again = element.CreateAdornment((AdornmentStyle)DragonQuest.StyleNumber, 0f, 0f, 20, 0, (int)BallStyle.Green, 3, false, 0f, 0f,
+            [new BallInfo { style = (int)BallStyle.Red, count = 4 }], null);
+        Assert.Same(again, Assert.Single(element.DragonQuestList));
+        Assert.True(element.CollectorWants(BallStyle.Green, bears: false, dragons: true));
+    }
+
+    // A ball of the colour both sides want flies to each side's ball, shrinking to it; each side keeps its own batch.
+    [Fact]
+    public void ARunOfAColourBothSidesWantFliesToBothBallsAsTwoBatchesThatShrinkToThem()
+    {
+        using var s = DuelLevel(5, (BallStyle.Blue, 4));
+        var duel = Duel(s);
+        ClearRunAt(s, 0);
+        var flights = s.Board.m_SkillObjectElement.Objects.OfType<BallFly>().ToList();
+        Assert.Equal(6, flights.Count);
+        Assert.All(flights, f => Assert.Equal(DragonQuest.FlightScale, f.scale));
+        Assert.Equal(3, duel.ballFlyDatas.Count);
+        Assert.Equal(3, duel.dragonBallFlyDatas.Count);
+        Assert.Equal(s.Board.Frame, duel.uptdteFlyFarme);
+        Assert.All(duel.ballFlyDatas, d => Assert.Equal(duel.LogicPosition + DragonQuest.BraveBall, d.targetPosition));
+        Assert.All(duel.dragonBallFlyDatas, d => Assert.Equal(duel.LogicPosition + DragonQuest.DragonBall, d.targetPosition));
+        Assert.Equal(flights.ToHashSet(), duel.ballFlyDatas.Concat(duel.dragonBallFlyDatas).Select(d => (BallFly)d.skill!).ToHashSet());
+    }
+
     [Fact]
     public void FifteenLandingsOfFivePerStrikeQueueThreeStrikesThatFellTheDragonAndTheNextEnters()
     {
@@ -297,7 +333,7 @@ public sealed class DuelAndSaucerTests : QuietPlay
         var ufo = Only<SceneUFO>(s);
         var alien = ChainBalls(s.Board).OfType<AlienBall>().Single();
         ufo.isA = true;
-        for (var i = 0; i < 400 && ufo.Recolours + ufo.Masks == 0 && !(ufo.m_Type == AircraftType.Idle && ufo.Charges == 1 && !ufo.beamOn && i > 250); i++)
+        for (var i = 0; i < 400 && ufo.Recolours + ufo.Masks == 0 && !(ufo.m_Type == AircraftType.Idle && ufo.Charges == 1 && !ufo.BeamShown && i > 250); i++)
         {
             s.Step();
             if (ufo.m_Type == AircraftType.AnimatorIn)

@@ -60,16 +60,34 @@ public sealed class PathEndTests : QuietPlay
     }
 
     [Fact]
-    public void AnIconFlashesOneSecondAndASecondFoodWithinItDoesNotLengthenIt()
+    public void AnIconFlashesOneSecondOfFrameTimeAndASecondFoodWithinItDoesNotLengthenIt()
     {
         using var s = FoodLevel(1);
         var eater = s.Board.m_AdornmentElement.GetAdornment().OfType<EnterTarget>().Single();
-        var first = s.Board.Frame;
+        var icon = eater.m_ItemList[0];
         eater.ClearBallCallbackPath(BallStyle.BreadBall);
-        ShooterFixture.StepWhile(s, () => s.Board.Frame < first + 20);
-        Assert.Equal(first + 20, s.Board.Frame);
+        Assert.True(icon.StartAnim && icon.m_light.Active);
+        icon.Update(0.4f);
         eater.ClearBallCallbackPath(BallStyle.BreadBall);
-        Assert.Equal(first + EnterTarget.FlashFrames, eater.FlashUntil[0]);
+        icon.Update(0.5f);
+        Assert.True(icon.StartAnim);
+        icon.Update(0.1f);
+        Assert.False(icon.StartAnim || icon.m_light.Active || icon.m_anim.Active);
+        Assert.Equal(0f, icon.m_Float_AniUseTime);
+    }
+
+    // A flash stopped early keeps the time it ran: the next one runs only for what was left.
+    [Fact]
+    public void AFlashStoppedEarlyRunsOnlyForWhatWasLeftWhenStartedAgain()
+    {
+        var icon = new EnterTargetItemAnim("targetTrans/target/model");
+        icon.SetAnim();
+        icon.Update(0.7f);
+        icon.SetAnimFalse();
+        Assert.Equal(0.7f, icon.m_Float_AniUseTime, 3);
+        icon.SetAnim();
+        icon.Update(0.31f);
+        Assert.False(icon.StartAnim);
     }
 
     [Fact]

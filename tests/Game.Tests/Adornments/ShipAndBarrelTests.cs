@@ -91,6 +91,7 @@ public sealed class ShipAndBarrelTests : QuietPlay
 
             // Two bottles cleared on one step: one fan, the highest first; a full ship is no longer chosen.
             Assert.Same(ship, s.Board.m_AdornmentElement.GetFlyDriftShip());
+            Assert.True(ship.m_Box.Active && !ship.m_Emoji.Active);
             ship.ClearBallCallback(At(100f, 200f, BallStyle.DriftBottle), ship);
             ship.ClearBallCallback(At(300f, 400f, BallStyle.DriftBottle), ship);
             Assert.Null(s.Board.m_AdornmentElement.GetFlyDriftShip());
@@ -110,6 +111,9 @@ public sealed class ShipAndBarrelTests : QuietPlay
             Assert.Equal([0, 1, 2], shown.Distinct());
             Assert.True(shown.IndexOf(2) - shown.IndexOf(1) >= 3, "the counter rises one every 3 steps at most");
             Assert.All(ship.Stones, st => Assert.True(((Stones)st).Sinking));
+            // The pirate looks out once it sets off; the box it sails to shows until it reaches it.
+            Assert.False(ship.m_Box.Active);
+            Assert.False(ship.m_Emoji.Active);
             // The sail's last step lands within one step of its end.
             Assert.True(Vector2.Distance(ship.ps[1], ship.ShipLocal) <= Vector2.Distance(ship.ps[0], ship.ps[1]) * 0.02f / ship.sailingTime + 0.5f);
             StepFor(s, 30);
@@ -133,7 +137,7 @@ public sealed class ShipAndBarrelTests : QuietPlay
             using var s = Enter(new TargetInfo { type = (int)TargetType.Collect, subType = (int)BallStyle.Pirate, value = 2 },
                 Record(ScenePirateBucket.StyleNumber, 0f, -200f, 1, 0));
             var pops = Watch(BallStyle.Pirate, undo);
-            var barrel = s.Board.m_AdornmentElement.m_PrirateBucket!;
+            var barrel = s.Board.m_AdornmentElement.PirateBucket!;
             // The level needs two pirates: a barrel of one holds as many as the target.
             Assert.Equal(2, barrel.m_BucketCount);
 
@@ -156,7 +160,11 @@ public sealed class ShipAndBarrelTests : QuietPlay
             Assert.True(barrel.isPlayAnim);
             Assert.False(barrel.IsFlySkillKnife());
             Assert.Equal(5, barrel.KnivesIn);
+            // Each knife in shows in its slot.
+            Assert.All(barrel.m_KnifeList, k => Assert.True(k.Shown));
+            Assert.Equal(["1", "2", "3", "4", "5"], barrel.m_KnifeList.Select(k => k.m_AnimName));
             StepFor(s, 80);
+            Assert.All(barrel.m_KnifeList, k => Assert.False(k.Shown));
             Assert.Single(pops);
             Assert.Equal(1, barrel.m_BucketCount);
             Assert.Equal(0, barrel.m_KnifeCount);
@@ -173,7 +181,7 @@ public sealed class ShipAndBarrelTests : QuietPlay
     public void TheBarrelBurstsAfterItsLastPirate()
     {
         using var s = Enter(null, Record(ScenePirateBucket.StyleNumber, 0f, -200f, 1, 0));
-        var barrel = s.Board.m_AdornmentElement.m_PrirateBucket!;
+        var barrel = s.Board.m_AdornmentElement.PirateBucket!;
         for (var i = 0; i < 5 && !barrel.isPlayAnim; i++)
         {
             barrel.KnifeFlyEnd();
@@ -181,7 +189,7 @@ public sealed class ShipAndBarrelTests : QuietPlay
 
         Assert.True(barrel.isPlayAnim);
         StepFor(s, 80);
-        Assert.Null(s.Board.m_AdornmentElement.m_PrirateBucket);
+        Assert.Null(s.Board.m_AdornmentElement.PirateBucket);
         Assert.Null(SceneShotLinks.PirateBucket(s.Board));
     }
 

@@ -32,6 +32,18 @@ internal static partial class AnimationNames
                 }
 
                 var arg = FirstArgument(text, call.Index + call.Length);
+                if (arg is "true" or "false")
+                {
+                    // A piece that keeps its own clip's name (the barrel's knives) passes only the loop flag.
+                    continue;
+                }
+
+                if (SkeletonArgument().IsMatch(arg))
+                {
+                    // A kind with two skeletons names the skeleton first and the clip after it.
+                    arg = FirstArgument(text, text.IndexOf(',', call.Index + call.Length) + 1);
+                }
+
                 var owner = classes.LastOrDefault(c => c.Index < call.Index).Value ?? "?";
                 var line = text[..call.Index].Count(ch => ch == '\n') + 1;
                 foreach (var (name, stem) in Names(arg, text, all.Values, call.Index))
@@ -119,6 +131,9 @@ internal static partial class AnimationNames
 
     [GeneratedRegex(@"\bPlayAnim\s*\(")]
     private static partial Regex PlayCall();
+
+    [GeneratedRegex(@"^\w*Skeleton$")]
+    private static partial Regex SkeletonArgument();
 
     [GeneratedRegex(@"\bvoid\s*$")]
     private static partial Regex Declaration();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain;
@@ -69,6 +70,21 @@ public sealed class BlockerTests
         Assert.Null(path.ShieldStop);
     }
 
+    // Each colour of portal lights its hole in its own colour and its particles between white and its own.
+    [Theory]
+    [InlineData(1033, 1f, 0.4277f, 0f, 0.6944f)]
+    [InlineData(1034, 0.3161f, 1f, 0f, 1f)]
+    [InlineData(1035, 1f, 0.2405f, 0.3449f, 0.2425f)]
+    public void APortalsEffectsStartInTheColoursOfItsStyle(int style, float r, float g, float b, float particleGreenFar)
+    {
+        var (board, _) = StillBoard();
+        var portal = (Portal)Place(board, style, 0f, -200f);
+        Assert.True(portal.m_ParticleSystem1.IsPlaying && portal.m_ParticleSystem2.IsPlaying);
+        Assert.Equal(new Color(r, g, b, 0.7098f), portal.m_HolelightModule.startColor);
+        var green = portal.m_MainModule.startColor.G;
+        Assert.InRange(green, MathF.Min(1f, particleGreenFar) - 1e-4f, MathF.Max(1f, particleGreenFar) + 1e-4f);
+    }
+
     [Fact]
     public void APortalHandsABallFlyingIntoItsMouthToTheTwinAndItsFrameStopsOne()
     {
@@ -133,6 +149,9 @@ public sealed class BlockerTests
         }
 
         Assert.Equal(riseStep, rose);
+        // It splashes up as it rises, and down when it is knocked down.
+        Assert.True(arm.m_effUp.IsPlaying);
+        Assert.False(arm.m_effDown.IsPlaying);
         var early = Shot(board, new Vector2(0f, 640f), new Vector2(0f, 1f));
         arm.UpdateLogic();
         Assert.False(early.StateEquals(BallStates.Died));
@@ -148,5 +167,7 @@ public sealed class BlockerTests
         Assert.Equal(Tentacle.TentacleType.UnderWater, arm.m_type);
         Assert.True(arm.m_IsKilled);
         Assert.Equal(board.Frame + 250, arm.delayFrame);
+        Assert.True(arm.m_effDown.IsPlaying);
+        Assert.False(arm.m_effUp.IsPlaying);
     }
 }

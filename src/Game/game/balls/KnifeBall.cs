@@ -29,7 +29,7 @@ public sealed class KnifeBall : BaseBall
         if (clearType != ClearType.Result)
         {
             EffectManager.Play(10640 + (int)ClearStyle, LogicPosition, isAsync: true);
-            if (PlayerData?.m_AdornmentElement.m_PrirateBucket is { } bucket && bucket.IsFlySkillKnife())
+            if (PlayerData?.m_AdornmentElement.PirateBucket is { } bucket && bucket.IsFlySkillKnife())
             {
                 bucket.ClearBallCallback(new EventType.ClearBall(ClearType.Normal, BallStyle.Pirate, BallStyle.Pirate, LogicPosition.X,
                     LogicPosition.Y, 0, 0f));

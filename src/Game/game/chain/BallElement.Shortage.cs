@@ -182,7 +182,7 @@ public sealed partial class BallElement
                 return snow < sceneSnow;
             case BallStyle.Pirate:
                 // One pirate left is short only when the barrel has no room for the knives in play.
-                return n >= 2 || (n == 1 && playerData.m_AdornmentElement.m_PrirateBucket is { } bucket
+                return n >= 2 || (n == 1 && playerData.m_AdornmentElement.PirateBucket is { } bucket
                                   && bucket.IsContinue(On(BallStyle.FlyKnife)));
             case BallStyle.Bear:
                 return playerData.m_AdornmentElement.BearNeedsBalls(targetBallDict);

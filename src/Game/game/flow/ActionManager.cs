@@ -97,13 +97,13 @@ public sealed class ActionManager
     public const string SettingsKey = "ActionKey";
 
     private static ActionManager? instance;
-    private readonly Queue<ActionInfo> actions = new();
+    private readonly Queue<ActionInfo> actionQueue = new();
     private readonly List<ActionInfo> recorded = [];
 
     public static ActionManager Instance => instance ??= new ActionManager();
 
     /// <summary>Commands still to replay.</summary>
-    public int PendingCount => actions.Count;
+    public int PendingCount => actionQueue.Count;
 
     /// <summary>Every command recorded in this attempt, in order.</summary>
     public IReadOnlyList<ActionInfo> Recorded => recorded;
@@ -112,52 +112,52 @@ public sealed class ActionManager
     public bool IsReplay { get; set; }
 
     /// <summary>Keeps a command for a later replay (not while replaying).</summary>
-    public void RecordAction(ActionInfo info)
+    public void RecordAction(ActionInfo actionInfo)
     {
         if (IsReplay || GameController.g_GameMode == GameMode.Replay)
         {
             return;
         }
 
-        recorded.Add(info);
+        recorded.Add(actionInfo);
     }
 
     /// <summary>Performs a command: a shot becomes the shoot event.</summary>
-    public static void DoAction(ActionInfo info)
+    public static void DoAction(ActionInfo actionInfo)
     {
-        if (!info.TryParseArgs(out var position, out var direction))
+        if (!actionInfo.TryParseArgs(out var position, out var direction))
         {
-            Log.E("Bad command arguments: " + OutsideText.Excerpt(info.Args));
+            Log.E("Bad command arguments: " + OutsideText.Excerpt(actionInfo.Args));
             return;
         }
 
-        if (info.Type == ActionType.UseSkill)
+        if (actionInfo.Type == ActionType.UseSkill)
         {
-            SkillCommands.Perform(info, position, direction);
+            SkillCommands.Perform(actionInfo, position, direction);
             return;
         }
 
-        if (info.Type == ActionType.MoveToBase)
+        if (actionInfo.Type == ActionType.MoveToBase)
         {
-            TowerCommands.Perform(info, position);
+            TowerCommands.Perform(actionInfo, position);
             return;
         }
 
-        if (info.Type == ActionType.MinerClaw)
+        if (actionInfo.Type == ActionType.MinerClaw)
         {
             TypeEventSystem.Send<EventType.MinerClaw>();
             return;
         }
 
-        if (info.Type == ActionType.Exchange)
+        if (actionInfo.Type == ActionType.Exchange)
         {
             TypeEventSystem.Send<EventType.ExchangeBallAction>();
             return;
         }
 
-        if (info.Type is ActionType.EnergyBall or ActionType.EnergySwitch)
+        if (actionInfo.Type is ActionType.EnergyBall or ActionType.EnergySwitch)
         {
-            TypeEventSystem.Send(new EventType.EnergyAction(info.Type == ActionType.EnergyBall ? 0 : (int)position.X));
+            TypeEventSystem.Send(new EventType.EnergyAction(actionInfo.Type == ActionType.EnergyBall ? 0 : (int)position.X));
             return;
         }
 
@@ -170,12 +170,12 @@ public sealed class ActionManager
     /// </summary>
     public ActionInfo? GetAction(int frame)
     {
-        if (actions.Count == 0 || actions.Peek().Frame > frame)
+        if (actionQueue.Count == 0 || actionQueue.Peek().Frame > frame)
         {
             return null;
         }
 
-        return actions.Dequeue();
+        return actionQueue.Dequeue();
     }
 
     /// <summary>Performs every command due at the frame (replay).</summary>
@@ -193,17 +193,17 @@ public sealed class ActionManager
 
     public void Clear()
     {
-        actions.Clear();
+        actionQueue.Clear();
         recorded.Clear();
     }
 
     /// <summary>Starts a replay of a queue.</summary>
     public void LoadReplay(IEnumerable<ActionInfo> queue)
     {
-        actions.Clear();
+        actionQueue.Clear();
         foreach (var a in queue)
         {
-            actions.Enqueue(a);
+            actionQueue.Enqueue(a);
         }
 
         IsReplay = true;
@@ -221,10 +221,10 @@ public sealed class ActionManager
     {
         var text = Platform.Settings?.GetString(SettingsKey) ?? "";
         Log.I("Replay record: " + OutsideText.Excerpt(text));
-        actions.Clear();
+        actionQueue.Clear();
         foreach (var a in Read(text))
         {
-            actions.Enqueue(a);
+            actionQueue.Enqueue(a);
         }
     }
 

@@ -137,7 +137,7 @@ public sealed class BallFly : StarFlight
     {
         var target = collector;
         collector = null;
-        target?.BallLanded(ballStyle);
+        target?.BallFlyEndCallback(ballStyle);
         TypeEventSystem.Send(new EventType.BallFlyEnd(ballStyle));
         Release();
     }

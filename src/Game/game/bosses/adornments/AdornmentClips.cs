@@ -23,6 +23,7 @@ public static class AdornmentClips
         Add(1020, "boxopen_up_down_1", 33); Add(1020, "boxopen_down_up_1", 33);
         Add(1020, "boxopen_up_down_2", 40, 20); Add(1020, "boxopen_down_up_2", 40, 20);
         Add(1010, "BoxBreak", 10);
+        Add(1010, "scale", 10); Add(1013, "scale", 10);
         Add(1021, "scale", 10);
         Add(2510, "idle", 60); Add(2510, "getball", 25); Add(2510, "hold", 60); Add(2510, "throw", 40, 20);
         Add(EnterTarget.StyleNumber, "idle", 60); Add(EnterTarget.StyleNumber, "eat", 30, 10);
@@ -40,6 +41,11 @@ public static class AdornmentClips
         Add(SceneDriftShip.StyleNumber, "idle", 1); Add(SceneDriftShip.StyleNumber, "scale", 10);
         Add(SceneDriftShip.StyleNumber, "DriftShip_num_Out", 20); Add(SceneDriftShip.StyleNumber, "pirate_emoji_In", 30);
         Add(Stones.DriftingStone1, "Stones_01", 30); Add(Stones.DriftingStone2, "Stones_01", 30); Add(Stones.DriftingStone3, "Stones_01", 30);
+        for (var n = 1; n <= ScenePirateBucket.Slots; n++)
+        {
+            Add(ScenePirateBucket.StyleNumber, n.ToString(System.Globalization.CultureInfo.InvariantCulture), 15);
+        }
+
         Add(ScenePirateBucket.StyleNumber, "idle", 60); Add(ScenePirateBucket.StyleNumber, "hit_nothing", 40, 12);
         Add(ScenePirateBucket.StyleNumber, "hit_down", 60, 10, 30, 45); Add(ScenePirateBucket.StyleNumber, "hit_down_final", 60, 10, 30, 45);
         Add(CatTapTheBall.StyleNumber, "idle", 60); Add(CatTapTheBall.StyleNumber, "hit", 40, 18);
@@ -66,7 +72,12 @@ public static class AdornmentClips
         Add(DragonQuest.StyleNumber, "in", 30); Add(DragonQuest.StyleNumber, "idle", 60);
         Add(DragonQuest.StyleNumber, "attack", 50, 25); Add(DragonQuest.StyleNumber, "hit", 25);
         Add(DragonQuest.StyleNumber, "dead", 50, 25); Add(DragonQuest.StyleNumber, "win", 40); Add(DragonQuest.StyleNumber, "out", 30);
+        Add(DragonQuest.StyleNumber, "scale", 10);
+        Add(DragonQuest.StyleNumber, DragonQuest.PanelIn, 20); Add(DragonQuest.StyleNumber, DragonQuest.PanelOut, 20);
         Add(SceneTyre.StyleNumber, "wheel_idle", 60); Add(SceneTyre.StyleNumber, "wheel_An", 20);
+        Add(Painting.StyleNumber, "Painting_Unlock_An", 25); Add(Painting.StyleNumber, "Painting_Unlock_An2", 25);
+        Add(Painting.StyleNumber, "Painting_Unlock_An3", 25);
+        Add(SceneLaser.StyleNumber, "lightSceneLaser", 13); Add(SceneLaser.StyleNumber, "lightSceneLaser_Out", 17);
         Add(SceneUFO.StyleNumber, "idle", 60); Add(SceneUFO.StyleNumber, "charge", SceneUFO.ChargeFrames);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }

@@ -8,9 +8,9 @@ public sealed partial class AdornmentElement
     /// <summary>Whether some bear box still needs balls the chains do not hold.</summary>
     public bool BearNeedsBalls(IReadOnlyDictionary<BallStyle, int> targetBallDict)
     {
-        foreach (var a in m_Adornments)
+        foreach (var bear in m_BearItem)
         {
-            if (a is BearItem { m_IsKilled: false } bear && bear.TargetBall(targetBallDict))
+            if (!bear.m_IsKilled && bear.TargetBall(targetBallDict))
             {
                 return true;
             }
@@ -22,20 +22,11 @@ public sealed partial class AdornmentElement
     /// <summary>Whether a plain ball of this colour serves a bear box (or, for a dragon target, a duel).</summary>
     public bool CollectorWants(BallStyle colour, bool bears, bool dragons)
     {
-        foreach (var a in m_Adornments)
+        if (bears && m_BearItem.Exists(b => !b.m_IsKilled && b.CollectBallCount(colour)))
         {
-            if (a.m_IsKilled)
-            {
-                continue;
-            }
-
-            if ((bears && a is BearItem bear && bear.CollectBallCount(colour))
-                || (dragons && a is DragonQuest duel && duel.CollectBallCount(colour)))
-            {
-                return true;
-            }
+            return true;
         }
 
-        return false;
+        return dragons && m_DragonQuestList.Exists(d => !d.m_IsKilled && d.CollectBallCount(colour));
     }
 }

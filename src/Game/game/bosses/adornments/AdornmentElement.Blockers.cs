@@ -48,8 +48,14 @@ public sealed partial class AdornmentElement
                 return AdornmentPool.Get<SceneEffect10>();
             case 2599:
                 return AdornmentPool.Get<SceneEffect11>();
-            case 299 or 580 or 581 or 699:
-                return AdornmentPool.Get<ScreenOverlay>();
+            case 299:
+                return AdornmentPool.Get<ScreenEffectSnow>();
+            case 580:
+                return AdornmentPool.Get<ScreenEffectStar>();
+            case 581:
+                return AdornmentPool.Get<ScreenEffectStar2>();
+            case 699:
+                return AdornmentPool.Get<ScreenEffectForget>();
             case 1033 or 1034 or 1035:
                 return AdornmentPool.Get<Portal>();
             case 1025:
@@ -125,6 +131,7 @@ public sealed partial class AdornmentElement
 
         a.InitData(m_PlayerData, style, x, y, layer, r, param1, param2, param3, param4, false, null, null);
         m_Adornments.Add(a);
+        Keep(a, true);
         return a;
     }
 

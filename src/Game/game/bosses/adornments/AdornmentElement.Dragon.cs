@@ -10,7 +10,7 @@ public sealed partial class AdornmentElement
     public DragonQuestGame? DragonQuestGame { get; set; }
 
     /// <summary>The level's dragon-quest objects, in the order they were placed.</summary>
-    public IEnumerable<DragonQuest> m_DragonQuestList => m_Adornments.OfType<DragonQuest>();
+    public IEnumerable<DragonQuest> DragonQuestList => m_DragonQuestList;
 
     private DragonQuestGame? DragonLevelGame
     {

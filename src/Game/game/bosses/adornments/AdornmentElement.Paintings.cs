@@ -6,13 +6,13 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 public sealed partial class AdornmentElement
 {
     /// <summary>The level's paintings, in the order they were placed.</summary>
-    public IEnumerable<Painting> PaintingList => m_Adornments.OfType<Painting>();
+    public IEnumerable<Painting> PaintingList => m_ListPainting;
 
     public bool PaintingsNeedSupply(Dictionary<BallStyle, int> targetBallDict)
     {
-        foreach (var a in m_Adornments)
+        foreach (var p in m_ListPainting)
         {
-            if (a is Painting { m_IsKilled: false } p && p.TargetBall(targetBallDict))
+            if (!p.m_IsKilled && p.TargetBall(targetBallDict))
             {
                 return true;
             }
@@ -23,9 +23,9 @@ public sealed partial class AdornmentElement
 
     public bool PaintingWants(BallStyle style)
     {
-        foreach (var a in m_Adornments)
+        foreach (var p in m_ListPainting)
         {
-            if (a is Painting { m_IsKilled: false } p && p.CollectBallCount(style))
+            if (!p.m_IsKilled && p.CollectBallCount(style))
             {
                 return true;
             }

@@ -8,9 +8,9 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 // The snowmen and statues that cleared snow and hammer balls feed, in list order.
 public sealed partial class AdornmentElement
 {
-    public IEnumerable<SceneSnow> SceneSnows => m_Adornments.OfType<SceneSnow>();
+    public IEnumerable<SceneSnow> SceneSnows => m_SceneSnow;
 
-    public IEnumerable<SceneStatue> m_SceneStatue => m_Adornments.OfType<SceneStatue>().Where(s => !s.isClear);
+    public IEnumerable<SceneStatue> SceneStatues => m_SceneStatue.Where(s => !s.isClear);
 
     /// <summary>Snow portions and hammer strikes the board's scene objects still wait for (the supply keeps them coming).</summary>
     public int SceneNeeds()

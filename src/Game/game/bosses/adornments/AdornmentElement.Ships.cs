@@ -7,9 +7,9 @@ public sealed partial class AdornmentElement
     public SceneDriftShip? GetFlyDriftShip()
     {
         SceneDriftShip? best = null;
-        foreach (var a in m_Adornments)
+        foreach (var ship in m_SceneDriftShip)
         {
-            if (a is SceneDriftShip { m_IsKilled: false } ship && ship.isFly() && (best == null || ship.param1 < best.param1))
+            if (!ship.m_IsKilled && ship.isFly() && (best == null || ship.param1 < best.param1))
             {
                 best = ship;
             }
@@ -22,9 +22,9 @@ public sealed partial class AdornmentElement
     public int GetDiftBottleBall()
     {
         var n = 0;
-        foreach (var a in m_Adornments)
+        foreach (var ship in m_SceneDriftShip)
         {
-            if (a is SceneDriftShip { m_IsKilled: false } ship && ship.isFly())
+            if (!ship.m_IsKilled && ship.isFly())
             {
                 n += ship.GetNum();
             }
@@ -34,6 +34,5 @@ public sealed partial class AdornmentElement
     }
 
     /// <summary>The level's pirate barrel, or none.</summary>
-    public ScenePirateBucket? m_PrirateBucket =>
-        m_Adornments.Find(a => a is ScenePirateBucket { m_IsKilled: false }) as ScenePirateBucket;
+    public ScenePirateBucket? PirateBucket => m_PrirateBucket is { m_IsKilled: false } bucket ? bucket : null;
 }

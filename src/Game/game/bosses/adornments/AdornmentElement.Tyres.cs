@@ -6,10 +6,11 @@ public sealed partial class AdornmentElement
     /// <summary>The tyres on the board now, or null when there are none (a fired ball takes them as it leaves).</summary>
     public IReadOnlyList<SceneTyre>? SceneTyres()
     {
+        // A snapshot: the ball keeps what stood when it left.
         List<SceneTyre>? tyres = null;
-        foreach (var a in m_Adornments)
+        foreach (var t in m_SceneTyre)
         {
-            if (a is SceneTyre { m_IsKilled: false } t)
+            if (!t.m_IsKilled)
             {
                 (tyres ??= new List<SceneTyre>(2)).Add(t);
             }

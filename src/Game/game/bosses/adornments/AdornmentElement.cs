@@ -13,6 +13,16 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 public sealed partial class AdornmentElement
 {
     private readonly List<BaseAdornment> m_Adornments = new(16);
+
+    // The kinds other parts ask for, each in the order it was placed (a deleted one leaves its list at once).
+    private readonly List<SceneSnow> m_SceneSnow = new(2);
+    private readonly List<BearItem> m_BearItem = new(2);
+    private ScenePirateBucket? m_PrirateBucket;
+    private readonly List<SceneDriftShip> m_SceneDriftShip = new(2);
+    private readonly List<Painting> m_ListPainting = new(2);
+    private readonly List<DragonQuest> m_DragonQuestList = new(1);
+    private readonly List<SceneStatue> m_SceneStatue = new(2);
+    private readonly List<SceneTyre> m_SceneTyre = new(2);
     private Action<EventType.OpeningStageChange>? openingHandler;
     private Action<EventType.ClearBall>? clearHandler;
 
@@ -104,7 +114,51 @@ public sealed partial class AdornmentElement
         };
         a.InitData(m_PlayerData, style, x, y, layer, r, param1, param2, param3, param4, isOverturn, paramList, multParamList);
         m_Adornments.Add(a);
+        Keep(a, true);
         return a;
+    }
+
+    private void Keep(BaseAdornment a, bool add)
+    {
+        switch (a)
+        {
+            case SceneSnow snow:
+                KeepIn(m_SceneSnow, snow, add);
+                break;
+            case BearItem bear:
+                KeepIn(m_BearItem, bear, add);
+                break;
+            case ScenePirateBucket bucket:
+                m_PrirateBucket = add ? bucket : ReferenceEquals(m_PrirateBucket, bucket) ? null : m_PrirateBucket;
+                break;
+            case SceneDriftShip ship:
+                KeepIn(m_SceneDriftShip, ship, add);
+                break;
+            case Painting painting:
+                KeepIn(m_ListPainting, painting, add);
+                break;
+            case DragonQuest duel:
+                KeepIn(m_DragonQuestList, duel, add);
+                break;
+            case SceneStatue statue:
+                KeepIn(m_SceneStatue, statue, add);
+                break;
+            case SceneTyre tyre:
+                KeepIn(m_SceneTyre, tyre, add);
+                break;
+        }
+    }
+
+    private static void KeepIn<T>(List<T> list, T item, bool add)
+    {
+        if (add)
+        {
+            list.Add(item);
+        }
+        else
+        {
+            list.Remove(item);
+        }
     }
 
     /// <summary>An entry hole at the same place for another path, if one is there already.</summary>
@@ -131,6 +185,7 @@ public sealed partial class AdornmentElement
     {
         if (m_Adornments.Remove(a))
         {
+            Keep(a, false);
             a.Release();
         }
     }
@@ -256,6 +311,14 @@ public sealed partial class AdornmentElement
         }
 
         m_Adornments.Clear();
+        m_SceneSnow.Clear();
+        m_BearItem.Clear();
+        m_SceneDriftShip.Clear();
+        m_ListPainting.Clear();
+        m_DragonQuestList.Clear();
+        m_SceneStatue.Clear();
+        m_SceneTyre.Clear();
+        m_PrirateBucket = null;
         DragonQuestGame?.Listen(false);
         DragonQuestGame = null;
     }

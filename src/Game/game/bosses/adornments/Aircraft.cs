@@ -49,18 +49,20 @@ public sealed class Aircraft : TimedAttacker, IAircraft
     public bool isSkill;
     private Action<EventType.OpeningStageChange>? openingHandler;
 
-    /// <summary>The model's heading in degrees.</summary>
-    public float ModelAngle { get; private set; }
+    // The turning model, the tip its shot leaves from, and the charge glow shown through an attack.
+    public readonly AdornmentNode m_Rotation = new("model");
+    public readonly AdornmentNode m_AimLine = new("model/aimLine", new Vector3(0f, 60f, 0f));
+    public readonly AdornmentNode EffectObj = new("model/effect_xuli_plane");
 
-    /// <summary>Where the shot leaves: the tip of the aim line, 60 ahead of the model.</summary>
-    public Vector3 AimLinePosition
+    /// <summary>The model's heading in degrees.</summary>
+    public float ModelAngle
     {
-        get
-        {
-            var a = ModelAngle * (MathF.PI / 180f);
-            return LogicPosition + new Vector3(-MathF.Sin(a) * 60f, MathF.Cos(a) * 60f, 0f);
-        }
+        get => m_Rotation.LocalRotationZ;
+        private set => m_Rotation.LocalRotationZ = value;
     }
+
+    /// <summary>Where the shot leaves: the tip of the aim line.</summary>
+    public Vector3 AimLinePosition => m_AimLine.WorldPosition(LogicPosition + m_Rotation.LocalPosition, ModelAngle);
 
     protected override float DefaultSeconds => 5f;
 
@@ -80,6 +82,8 @@ public sealed class Aircraft : TimedAttacker, IAircraft
         ps[0] = new Vector2(start.X, start.Y);
         ps[1] = new Vector2(EndPosition.X, EndPosition.Y);
         isLock = isRotating = isSkill = false;
+        EffectObj.SetActive(false);
+        m_Rotation.SetActive(true);
         openingHandler ??= OnOpening;
         TypeEventSystem.Register(openingHandler);
     }
@@ -201,6 +205,7 @@ public sealed class Aircraft : TimedAttacker, IAircraft
         {
             nextSkillFrame = Now + UtilsTime.Seconds2Frame(intervalTime);
             m_Type = AircraftType.Idle;
+            EffectObj.SetActive(false);
         }
     }
 
@@ -213,6 +218,7 @@ public sealed class Aircraft : TimedAttacker, IAircraft
             startAngle = ModelAngle;
             rotationStartTime = 0f;
             isRotating = true;
+            EffectObj.SetActive(true);
         }
 
         rotationStartTime += GameController.LogicStep;
@@ -378,6 +384,7 @@ public sealed class Aircraft : TimedAttacker, IAircraft
         }
 
         m_Type = AircraftType.None;
+        EffectObj.SetActive(false);
         base.Release();
     }
 }

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -23,6 +24,10 @@ public sealed class Alchemy : BallCollector, IAdornmentCounter
     public int nextTextFrame;
     public readonly List<BaseBallInfo> infoList = new(3);
 
+    // The brew's bubbles rising and its glow, tinted by the colour it collects.
+    public readonly ParticleMain effect_1 = new();
+    public readonly ParticleMain effect_2 = new();
+
     public int Throws { get; private set; }
 
     public string CounterText => ShowCount + "/" + BallCount;
@@ -35,6 +40,7 @@ public sealed class Alchemy : BallCollector, IAdornmentCounter
         BallCount = param2;
         ShowCount = AwaitAnimIndex = nextTextFrame = RealityCount = Throws = 0;
         infoList.Clear();
+        RefreshStyle();
         if (BallCount <= 0)
         {
             Log.E("炼金锅 needs param2 above 0: this cauldron never throws");
@@ -42,6 +48,27 @@ public sealed class Alchemy : BallCollector, IAdornmentCounter
     }
 
     protected override bool Wants(BallStyle style) => style == needStyle;
+
+    /// <summary>The brew's colours for the collected colour; another colour keeps the last ones.</summary>
+    public void RefreshStyle()
+    {
+        (Color, Color)? colours = needStyle switch
+        {
+            BallStyle.Orange => (new Color(0.9137f, 0.396f, 0f, 1f), new Color(0.9905f, 0.7709f, 0.7709f, 0.7529f)),
+            BallStyle.Yellow => (new Color(0.9215f, 0.8549f, 0.0784f, 1f), new Color(0.9905f, 0.7709f, 0.7709f, 0.4941f)),
+            BallStyle.Blue => (new Color(0.0196f, 0.5645f, 0.8863f, 1f), new Color(0.9717f, 0.5179f, 0.5179f, 0.4941f)),
+            BallStyle.Red => (new Color(0.9905f, 0.2009f, 0.2009f, 1f), new Color(0.9717f, 0.5179f, 0.5179f, 0.4941f)),
+            BallStyle.Green => (new Color(0.2823f, 0.8235f, 0.0392f, 1f), new Color(0.9905f, 0.7709f, 0.7709f, 0.7529f)),
+            BallStyle.Purple => (new Color(0.7686f, 0.2823f, 0.9568f, 1f), new Color(0.9905f, 0.7709f, 0.7709f, 0.7529f)),
+            BallStyle.White => (new Color(0.5647f, 0.6f, 0.6705f, 1f), new Color(0.9905f, 0.7709f, 0.7709f, 0.3255f)),
+            _ => null,
+        };
+        if (colours is var (up, haze))
+        {
+            effect_1.startColor = up;
+            effect_2.startColor = haze;
+        }
+    }
 
     /// <summary>The cauldron's skin for its colour.</summary>
     public string GetAnimName() => needStyle switch
@@ -61,12 +88,12 @@ public sealed class Alchemy : BallCollector, IAdornmentCounter
 
     public int GetAnimFrame() => (playerData?.Frame ?? 0) + 1;
 
-    public override void BallLanded(BallStyle style)
+    public override void BallFlyEndCallback(BallStyle style)
     {
         if (style == needStyle)
         {
             RealityCount++;
-            anim.Play(StyleNumber, "scale");
+            Bump();
             SoundManager.PlayAudioEffect("TargetCollect");
         }
     }

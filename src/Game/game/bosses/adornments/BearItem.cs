@@ -292,6 +292,11 @@ public sealed class BearItemLock : ICollectedBallTarget
     public bool shown;
     private int blastEnd;
     private readonly CollectedBallFlights flights = new();
+
+    /// <summary>The flights of the current logic step's batch, and that step.</summary>
+    public List<BallFlyData> ballFlyDatas => flights.ballFlyDatas;
+
+    public int uptdteFlyFarme => flights.uptdteFlyFarme;
     private BearItem? owner;
 
     public int GetBallCount() => BallCount - RealityCount;
@@ -351,7 +356,7 @@ public sealed class BearItemLock : ICollectedBallTarget
         }
     }
 
-    public void BallLanded(BallStyle style)
+    public void BallFlyEndCallback(BallStyle style)
     {
         if (!enabled || style != needStyle || ShowCount < 1 || owner?.PlayerData is not { } board)
         {

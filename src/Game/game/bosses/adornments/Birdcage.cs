@@ -1,4 +1,10 @@
+using System.Collections;
+using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using MarblePuzzle.Game.game.flow.Balls;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
@@ -23,15 +29,28 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
     public int showRemainNum;
     public State state;
     private bool broken;
-    private int birdsLeft;
-    private int nextBirdFrame;
+
+    // The lid (with the number and the colour sign), the burst shown as the cage breaks, and each bird's place in
+    // the cage with the frame-clock time it took off at (negative while it waits). The opening and the birds run on
+    // the frame clock: they only show, and go on while the level shows its result.
+    public readonly AdornmentNode topGo = new("top");
+    public readonly AdornmentNode breakEffect = new("breakEffect");
+    public static readonly Vector2[] BirdPlaces = [new(-38f, -6f), new(-13f, -30f), new(13f, -6f), new(38f, -30f)];
+    public readonly double[] birdTakeOff = new double[BirdCount];
+    private readonly List<Routine> tasks = new(BirdCount + 1);
+
+    /// <summary>Seconds from a bird's take-off to its arrival at the target panel: its hop, its tweet, its flight.</summary>
+    public const float HopSeconds = 0.43f + 0.337f;
+
+    public const float BirdFlightSeconds = HopSeconds + SimpleFlyStarAnimation.Seconds;
 
     public bool IsBroken => broken;
 
     /// <summary>Birds still in the air after the break.</summary>
     public int BirdsFlying { get; private set; }
 
-    public string CounterText => showRemainNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // The number is on the lid: gone with it.
+    public string CounterText => topGo.Active ? showRemainNum.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
 
     protected override void InitData()
     {
@@ -40,7 +59,11 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
         needStyle = (BallStyle)param1;
         remainNum = showRemainNum = param2;
         broken = false;
-        birdsLeft = BirdsFlying = 0;
+        BirdsFlying = 0;
+        StopTasks();
+        topGo.SetActive(true);
+        breakEffect.SetActive(false);
+        Array.Fill(birdTakeOff, -1d);
         if (param2 <= 0)
         {
             Log.E("鸟笼 needs param2 above 0: a cage of " + param2 + " is open from the start");
@@ -74,7 +97,7 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
         }
     }
 
-    public override void BallLanded(BallStyle style)
+    public override void BallFlyEndCallback(BallStyle style)
     {
         if (style != needStyle || broken)
         {
@@ -82,6 +105,7 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
         }
 
         showRemainNum--;
+        Bump();
         SoundManager.PlayAudioEffect("TargetCollect");
         if (showRemainNum > 0)
         {
@@ -97,32 +121,61 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
 
         showRemainNum = 0;
         TypeEventSystem.Send<EventType.BirdcageBreak>();
-        anim.Play(StyleNumber, "BoxBreak");
-        birdsLeft = BirdCount;
-        nextBirdFrame = playerData!.Frame + 10;
+        Keep(TaskManager.StartTask(OpenAnim()));
     }
 
-    public override void UpdateLogic()
+    private void Keep(Routine? task)
     {
-        base.UpdateLogic();
-        var board = playerData!;
-        if (birdsLeft > 0 && board.Frame >= nextBirdFrame)
+        if (task != null)
         {
-            // Each bird takes off 0.1 s after the one before and reaches the panel a second later.
-            birdsLeft--;
-            BirdsFlying++;
-            SoundManager.PlayAudioEffect("BirdTweet", delay: 0.43f);
-            nextBirdFrame = board.Frame + 5;
-            board.m_SkillObjectElement.Later(50, () =>
-            {
-                if (BirdsFlying > 0)
-                {
-                    BirdsFlying--;
-                }
-
-                SoundManager.PlayAudioEffect("TargetCollect2");
-                TypeEventSystem.Send<EventType.BirdFlyEnd>();
-            });
+            tasks.Add(task);
         }
+    }
+
+    private void StopTasks()
+    {
+        foreach (var task in tasks)
+        {
+            TaskManager.StopTask(task);
+        }
+
+        tasks.Clear();
+    }
+
+    /// <summary>The cage bursts, its lid goes, and the birds take off one after another.</summary>
+    private IEnumerator OpenAnim()
+    {
+        // Shown again, so the burst starts afresh.
+        breakEffect.SetActive(false);
+        breakEffect.SetActive(true);
+        anim.Play(StyleNumber, "BoxBreak", false, () => breakEffect.SetActive(false));
+        yield return null;
+        topGo.SetActive(false);
+        yield return Wait.Seconds(0.2f);
+        for (var i = 0; i < BirdCount; i++)
+        {
+            birdTakeOff[i] = Platform.Time?.Time ?? 0d;
+            BirdsFlying++;
+            Keep(TaskManager.StartTask(Fly()));
+            yield return Wait.Seconds(0.1f);
+        }
+    }
+
+    /// <summary>One bird: it hops and tweets, flies to the target list, and is counted there.</summary>
+    private IEnumerator Fly()
+    {
+        yield return Wait.Seconds(0.43f);
+        SoundManager.PlayAudioEffect("BirdTweet");
+        yield return Wait.Seconds(0.337f + SimpleFlyStarAnimation.Seconds);
+        BirdsFlying = Math.Max(0, BirdsFlying - 1);
+        SoundManager.PlayAudioEffect("TargetCollect2");
+        TypeEventSystem.Send<EventType.BirdFlyEnd>();
+    }
+
+    public override void Release()
+    {
+        StopTasks();
+        BirdsFlying = 0;
+        base.Release();
     }
 }

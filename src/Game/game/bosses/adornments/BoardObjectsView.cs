@@ -8,9 +8,11 @@ using MarblePuzzle.Engine.Text;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.buffs;
 using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.game.skills;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
@@ -25,6 +27,11 @@ public sealed class BoardObjectsView : Component
     private readonly List<TextRenderer> texts = new(8);
     private readonly List<ShapeRenderer> boxes = new(8);
     private readonly List<LineRenderer> lines = new(4);
+    private readonly List<LineRenderer> beams = new(4);
+    private readonly List<ShapeRenderer> bars = new(2);
+    private int usedBars;
+    private readonly List<Vector2> beamPoints = new(2);
+    private int usedBeams;
     private readonly List<Vector2> linePoints = new(256);
     private int usedLines;
     private int usedTexts;
@@ -87,6 +94,8 @@ public sealed class BoardObjectsView : Component
     {
         usedSprites = 0;
         usedLines = 0;
+        usedBeams = 0;
+        usedBars = 0;
         usedGlows = 0;
         usedTexts = 0;
         usedBoxes = 0;
@@ -207,6 +216,16 @@ public sealed class BoardObjectsView : Component
             lines[i].Enabled = false;
         }
 
+        for (var i = usedBeams; i < beams.Count; i++)
+        {
+            beams[i].Enabled = false;
+        }
+
+        for (var i = usedBars; i < bars.Count; i++)
+        {
+            bars[i].Enabled = false;
+        }
+
         for (var i = usedSprites; i < sprites.Count; i++)
         {
             sprites[i].Enabled = false;
@@ -284,6 +303,12 @@ public sealed class BoardObjectsView : Component
             case SceneStele stele:
                 DrawStele(stele);
                 break;
+            case DragonQuest duel:
+                DrawDuel(duel);
+                break;
+            case Painting painting:
+                DrawPainting(painting);
+                break;
             default:
                 if (AdornmentLooks.Of((int)a.Style) is { } look)
                 {
@@ -353,9 +378,11 @@ public sealed class BoardObjectsView : Component
         Glow(at, look.Size * 0.55f * swell, Tinted(Color.FromHex(look.Emblem), pose), 7, Order);
         if (look.Icon.Length > 0)
         {
-            Sprite(IconArt(look.Icon), at, pose.Rotation, look.Size * 0.42f * swell, pose.Alpha, 8);
+            Sprite(IconArt(look.Icon), at, pose.Rotation + ModelTurn(a), look.Size * 0.42f * swell, pose.Alpha, 8);
         }
-        if (a is IAdornmentCounter counter)
+
+        DrawAim(a, at, look);
+        if (a is IAdornmentCounter counter && counter.CounterText.Length > 0)
         {
             Text(counter.CounterText, at + new Vector3(0f, (look.Size / 2f) + 26f, 0f), 36f, Color.White, 9);
         }
@@ -368,22 +395,267 @@ public sealed class BoardObjectsView : Component
             }
         }
 
-        if (a is DragonQuest duel)
-        {
-            Hearts(duel.m_HpUI, at + DragonQuest.BraveBall + new Vector3(0f, -70f, 0f));
-            Hearts(duel.m_DragonHpUI, at + DragonQuest.DragonBall + new Vector3(0f, -70f, 0f));
-        }
-
         if (a is EnterTarget { FrameShown: true } eater)
         {
             for (var i = 0; i < eater.Icons.Count; i++)
             {
-                var lit = eater.FlashUntil[i] > GameController.g_CurLogicFrame;
+                var flash = eater.m_ItemList[i];
+                var lit = flash.StartAnim && flash.m_light.Active;
                 var icon = at + new Vector3(eater.FrameOffset + eater.Icons[i], 0f);
-                Glow(icon, 86f, lit ? Color.White : Color.FromHex("#FFE0A3"), 8, Order);
-                Sprite(KindLooks.SpriteName(eater.WantedFood(i), 0, 1), icon, 0f, lit ? 80f : 70f, 1f, 9);
+                // A flashing icon is lit and bounces three times over its flash.
+                var bounce = lit ? 1f + (0.2f * MathF.Abs(MathF.Sin(flash.Progress * MathF.PI * 3f))) : 1f;
+                Glow(icon, 86f * bounce, lit ? Color.White : Color.FromHex("#FFE0A3"), 8, Order);
+                Sprite(KindLooks.SpriteName(eater.WantedFood(i), 0, 1), icon, 0f, 70f * bounce, 1f, 9);
             }
         }
+    }
+
+    /// <summary>How far a board object's model is turned towards what it aims at, in degrees.</summary>
+    private static float ModelTurn(BaseAdornment a) => a switch
+    {
+        SceneLaser laser => laser.TowerAngle,
+        Aircraft plane => plane.ModelAngle,
+        _ => 0f,
+    };
+
+    private static readonly Color LaserRed = Color.FromHex("#FF3B3B");
+    private static readonly Color BeamGreen = Color.FromHex("#5CFF8A");
+    private static readonly Color BeamRed = Color.FromHex("#FF4D6A");
+
+    // What an attacker shows of its aim: the laser's line and light, the plane's charge, the saucer's lights and beams.
+    private void DrawAim(BaseAdornment a, Vector3 at, AdornmentLook look)
+    {
+        var now = Platform.Time?.Time ?? 0d;
+        var pulse = 0.75f + (0.25f * MathF.Sin((float)(now * 12d)));
+        switch (a)
+        {
+            case SceneLaser laser:
+                if (laser.m_Light.Active)
+                {
+                    var light = laser.animatorLight.IsPlaying
+                        ? clips.Pose(laser.animatorLight, "1037", laser.animatorLight.Name, laser.animatorLight.Plays, now)
+                        : clips.Pose(laser.animatorLight, null, 0, now);
+                    Glow(at, look.Size * 0.8f * light.Scale, LaserRed.WithAlpha(0.45f * light.Alpha), 5, Order);
+                }
+
+                if (laser.m_AimLine.Active && laser.AimLength > 0f)
+                {
+                    var from = laser.AimLinePosition;
+                    var turn = laser.TowerAngle * (MathF.PI / 180f);
+                    var to = from + (new Vector3(-MathF.Sin(turn), MathF.Cos(turn), 0f) * (laser.AimLength * 128f));
+                    Beam(from, to, 16f * laser.m_AimLine.LocalScale.X, LaserRed.WithAlpha(0.9f), Color.FromHex("#FFB0B0"), 9);
+                }
+
+                break;
+            case Birdcage cage:
+                DrawCage(cage, at, look);
+                break;
+            case ScenePirateBucket bucket:
+                // The knives stuck in the barrel's rim, each dropping in as it lands.
+                for (var i = 0; i < bucket.m_KnifeList.Count; i++)
+                {
+                    var knife = bucket.m_KnifeList[i];
+                    if (!knife.Shown)
+                    {
+                        continue;
+                    }
+
+                    var pose = PoseOfClip(knife.skeletonAnimation);
+                    var slot = (i - 2) * 0.3f;
+                    var where = at + new Vector3((MathF.Sin(slot) * look.Size * 0.42f) + pose.Offset.X, (MathF.Cos(slot) * look.Size * 0.42f) + pose.Offset.Y, 0f);
+                    Sprite(KindLooks.ShotSpriteName(SkillObjectType.KnifeFly, 0), where, 180f - (slot * 57.29578f), 56f * pose.Scale, pose.Alpha, 9);
+                }
+
+                break;
+            case Stones stone when stone.m_effDown1.Shown:
+                // Rings of spray spread from the sinking stone as its clip plays.
+                var spread = stone.Clip is { IsPlaying: true, Steps: > 0 } sink ? (float)sink.Step / sink.Steps : 1f;
+                Glow(at, look.Size * (0.8f + (0.9f * spread)), Color.White.WithAlpha(0.55f * (1f - spread)), 5, Order);
+                if (stone.m_effDown2 is { Shown: true })
+                {
+                    Glow(at + new Vector3(0f, -10f, 0f), look.Size * (0.5f + (1.3f * spread)), Color.FromHex("#BFE8FF").WithAlpha(0.45f * (1f - spread)), 5, Order);
+                }
+
+                break;
+            case Alchemy pot:
+                // Bubbles of the brew's colour rise over the cauldron through its haze.
+                Glow(at + new Vector3(0f, look.Size * 0.3f, 0f), look.Size * 0.6f, pot.effect_2.startColor, 5, Order);
+                for (var k = 0; k < 3; k++)
+                {
+                    var rise = (float)(((now * 0.8d) + (k / 3d)) % 1d);
+                    var bubble = at + new Vector3((k - 1) * look.Size * 0.18f, (look.Size * 0.25f) + (rise * look.Size * 0.45f), 0f);
+                    Glow(bubble, 16f + (10f * rise), pot.effect_1.startColor.WithAlpha(1f - rise), 9, Order);
+                }
+
+                break;
+            case Portal portal:
+                // The hole glows in its colour; the particles swirl round the mouth in theirs.
+                if (portal.m_ParticleSystem2.Shown)
+                {
+                    Glow(at, look.Size * 0.7f * pulse, portal.m_HolelightModule.startColor, 5, Order);
+                }
+
+                if (portal.m_ParticleSystem1.Shown)
+                {
+                    var spin = (float)(now * 2.4d);
+                    for (var k = 0; k < 6; k++)
+                    {
+                        var turn = spin + (k * MathF.PI / 3f);
+                        var (ps, pc) = MathF.SinCos(turn);
+                        Glow(at + new Vector3(pc * look.Size * 0.36f, ps * look.Size * 0.36f, 0f), 14f, portal.m_MainModule.startColor.WithAlpha(0.85f), 9, Order);
+                    }
+                }
+
+                break;
+            case SceneDriftShip ship:
+                // The box waits at the far end of the stone line; the pirate looks out of the ship as it sets off.
+                if (ship.m_Box.Active)
+                {
+                    var box = ship.LogicPosition + ship.m_Box.LocalPosition;
+                    Glow(box, 92f, Color.FromHex("#8A5A2B"), 6, Order);
+                    Sprite(IconArt("chest"), box, 0f, 64f, 1f, 8);
+                }
+
+                if (ship.m_Emoji.Active)
+                {
+                    Glow(at + ship.m_Emoji.LocalPosition, 46f, Color.White.WithAlpha(0.9f), 9, Order);
+                    Sprite(IconArt("head_portrait"), at + ship.m_Emoji.LocalPosition, 0f, 38f, 1f, 10);
+                }
+
+                break;
+            case Tentacle arm when arm.m_effUp.Shown || arm.m_effDown.Shown:
+                // A ring of spray where it breaks the water, spreading over its clip.
+                var splash = arm.Clip is { IsPlaying: true, Steps: > 0 } clip ? (float)clip.Step / clip.Steps : 1f;
+                Glow(at + new Vector3(0f, -40f, 0f), look.Size * (0.6f + (0.8f * splash)), Color.FromHex("#D8F3FF").WithAlpha(0.6f * (1f - splash)), 5, Order);
+                break;
+            case Aircraft plane when plane.EffectObj.Active:
+                Glow(at, look.Size * (1.1f + (0.1f * pulse)), Color.FromHex("#FFE27A").WithAlpha(0.35f * pulse), 5, Order);
+                break;
+            case SceneUFO ufo:
+                DrawSaucerSide(ufo, true, pulse);
+                DrawSaucerSide(ufo, false, pulse);
+                break;
+        }
+    }
+
+    // One side of the saucer: its start light while it charges, then its beam and the glow where it meets the ball.
+    private void DrawSaucerSide(SceneUFO ufo, bool isA, float pulse)
+    {
+        var (light, beam, end, colour) = isA
+            ? (ufo.m_beginGreen, ufo.effGreen1, ufo.effGreen2, BeamGreen)
+            : (ufo.m_beginRed, ufo.effRed1, ufo.effRed2, BeamRed);
+        if (light.Active)
+        {
+            Glow(light.WorldPosition(ufo.RenderPosition, ufo.r), 34f * pulse, colour.WithAlpha(0.9f), 9, Order);
+        }
+
+        if (beam.Shown)
+        {
+            var to = ufo.BeamEnd(isA);
+            Beam(ufo.BeamOrigin(isA), to, 30f * pulse, colour.WithAlpha(0.95f), Color.White.WithAlpha(0.8f), 9);
+            if (end.Shown)
+            {
+                Glow(to, 96f * pulse, colour.WithAlpha(0.55f), 9, Order);
+            }
+        }
+    }
+
+    private readonly Vector2[] birdCurve = new Vector2[3];
+
+    /// <summary>Where the birds of a broken cage fly: the level window's target list (its top bar's middle without one).</summary>
+    private static Vector2 BirdTarget() =>
+        GameWindow.targetPos is { X: 0f, Y: 0f } ? new Vector2(0f, (Design.Height / 2f) - (GameWindow.TopBarReach / 2f)) : new Vector2(GameWindow.targetPos.X, GameWindow.targetPos.Y);
+
+    // The cage's birds wait inside it; once it breaks each hops up and flies through one knee to the target list
+    // (the knee at the nearest bird's x, or the target's when birds stand on both sides), and the burst shows.
+    private void DrawCage(Birdcage cage, Vector3 at, AdornmentLook look)
+    {
+        if (cage.breakEffect.Active)
+        {
+            var pose = PoseOf(cage);
+            Glow(at, look.Size * (1.1f + (0.5f * pose.Scale - 0.5f)), Color.FromHex("#FFF3B0").WithAlpha(0.6f * pose.Alpha), 9, Order);
+        }
+
+        var target = BirdTarget();
+        var near = at.X + Birdcage.BirdPlaces[0].X;
+        var low = at.Y + Birdcage.BirdPlaces[0].Y;
+        var both = false;
+        for (var i = 1; i < Birdcage.BirdCount; i++)
+        {
+            var b = new Vector2(at.X, at.Y) + Birdcage.BirdPlaces[i];
+            low = MathF.Min(low, b.Y);
+            if (both)
+            {
+                continue;
+            }
+
+            if ((b.X - target.X >= 0f) != (near - target.X >= 0f))
+            {
+                both = true;
+                near = target.X;
+            }
+            else if (MathF.Abs(b.X - target.X) < MathF.Abs(near - target.X))
+            {
+                near = b.X;
+            }
+        }
+
+        var knee = new Vector2(both ? target.X : near, low - 400f);
+        var now = Platform.Time?.Time ?? 0d;
+        for (var i = 0; i < Birdcage.BirdCount; i++)
+        {
+            var home = new Vector2(at.X, at.Y) + Birdcage.BirdPlaces[i];
+            var off = cage.birdTakeOff[i];
+            if (off < 0d)
+            {
+                if (!cage.IsBroken)
+                {
+                    Sprite(IconArt("obj_birdcage"), new Vector3(home, 0f), 0f, 34f, 1f, 9);
+                }
+
+                continue;
+            }
+
+            var t = (float)(now - off);
+            if (t >= Birdcage.BirdFlightSeconds)
+            {
+                continue;
+            }
+
+            // It hops while it takes off and tweets, then flies the curve.
+            var fly = Math.Clamp((t - Birdcage.HopSeconds) / SimpleFlyStarAnimation.Seconds, 0f, 1f);
+            birdCurve[0] = home;
+            birdCurve[1] = knee;
+            birdCurve[2] = target;
+            var p = Bezier.GetBesierPoint(null, birdCurve, fly * fly * (3f - (2f * fly)));
+            var hop = t < Birdcage.HopSeconds ? MathF.Abs(MathF.Sin(t / Birdcage.HopSeconds * MathF.PI * 2f)) * 18f : 0f;
+            Sprite(IconArt("obj_birdcage"), new Vector3(p.X, p.Y + hop, 0f), 0f, 40f + (16f * fly), 1f, 210, SortingLayers.Get("Foreground"));
+        }
+    }
+
+    /// <summary>Beams and aim lines drawn in the last frame.</summary>
+    public int BeamsShown => usedBeams;
+
+    private void Beam(Vector3 from, Vector3 to, float width, Color start, Color end, int order)
+    {
+        if (usedBeams == beams.Count)
+        {
+            var obj = SceneObject.Scene.CreateObject("Beam" + beams.Count, SceneObject);
+            beams.Add(obj.AddComponent(new LineRenderer()));
+        }
+
+        var r = beams[usedBeams++];
+        r.Enabled = true;
+        r.StartWidth = width;
+        r.EndWidth = width * 0.7f;
+        r.StartColor = start;
+        r.EndColor = end;
+        r.SortingLayer = Order;
+        r.SortingOrder = 200 + order;
+        beamPoints.Clear();
+        beamPoints.Add(new Vector2(from.X, from.Y));
+        beamPoints.Add(new Vector2(to.X, to.Y));
+        r.SetPositions(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(beamPoints));
     }
 
     /// <summary>Map scenery that only shows: it may be drawn elsewhere than it stands, as nothing of play meets it.</summary>
@@ -404,8 +676,139 @@ public sealed class BoardObjectsView : Component
         return new Vector3(Math.Clamp(at.X, -side, side), Math.Clamp(at.Y, bottom, top), at.Z);
     }
 
-    // A row of hearts centred under a side's ball: red while full, grey once lost.
-    private void Hearts(DragonQuestHP row, Vector3 centre)
+    private ClipPose PoseOfClip(AdornmentAnim anim)
+    {
+        var now = Platform.Time.Time;
+        return anim.IsPlaying
+            ? clips.Pose(anim, anim.Style.ToString(System.Globalization.CultureInfo.InvariantCulture), anim.Name, anim.Plays, now)
+            : clips.Pose(anim, null, 0, now);
+    }
+
+    private static readonly Color HeartFull = Color.FromHex(DragonQuestHP.Hp);
+    private static readonly Color HeartLost = Color.FromHex(DragonQuestHP.HpGray);
+    private static readonly Color BraveBody = Color.FromHex("#3D5A80");
+    private static readonly Color DragonBody = Color.FromHex("#7A2E3A");
+
+    /// <summary>
+    /// The duel: the brave on the left and the dragon on the right, each playing its clip; under each, its panel
+    /// (the ball of its wanted colour bouncing as balls land in it, the count still needed on it, its hearts), and
+    /// the green bar that fills while the fallen brave waits to rise.
+    /// </summary>
+    private void DrawDuel(DragonQuest duel)
+    {
+        var at = duel.RenderPosition;
+        DrawFigure(duel.m_BraveMesh, duel.m_BraveSkeleton, at, BraveBody, "obj_shield", 150f);
+        DrawFigure(duel.m_DragonMesh, duel.m_DragonSkeleton, at, DragonBody, "obj_dragon", 180f);
+        DrawDuelPanel(duel.bravePanel, duel.m_BraveAnimatorUI, duel.m_BraveAnimator, at + DragonQuest.BraveBall, duel.needStyle, duel.ShowCount, duel.m_HpUI);
+        DrawDuelPanel(duel.dragonPanel, duel.m_DragonAnimatorUI, duel.m_DragonAnimator, at + DragonQuest.DragonBall, duel.dragonNeedStyle,
+            duel.dragonShowCount, duel.m_DragonHpUI);
+        if (duel.m_BraveHpRevive.Active)
+        {
+            var bar = at + duel.m_BraveHpRevive.LocalPosition;
+            Bar(bar, new Vector2(132f, 22f), Color.FromHex("#1E2A1E").WithAlpha(0.85f), 10);
+            var fill = 1f - duel.fadeAmount;
+            if (fill > 0f)
+            {
+                Bar(bar + new Vector3(-60f * (1f - fill), 0f, 0f), new Vector2(120f * fill, 12f), Color.FromHex("#4CD964"), 11);
+            }
+        }
+    }
+
+    private void DrawFigure(AdornmentNode mesh, AdornmentAnim skeleton, Vector3 at, Color body, string icon, float size)
+    {
+        if (!mesh.Active)
+        {
+            return;
+        }
+
+        var pose = PoseOfClip(skeleton);
+        var where = at + mesh.LocalPosition + new Vector3(pose.Offset, 0f);
+        Glow(where, size * pose.Scale, Tinted(body, pose), 6, Order);
+        Sprite(IconArt(icon), where, pose.Rotation, size * 0.62f * pose.Scale, pose.Alpha, 8);
+    }
+
+    private void DrawDuelPanel(AdornmentNode panel, AdornmentAnim ui, AdornmentAnim bounce, Vector3 ball, BallStyle style, int count, DragonQuestHP hearts)
+    {
+        if (!panel.Active)
+        {
+            return;
+        }
+
+        var shown = PoseOfClip(ui);
+        var bump = PoseOfClip(bounce);
+        var size = 86f * shown.Scale * bump.Scale;
+        Glow(ball, size + 12f, Color.White.WithAlpha(0.85f * shown.Alpha), 8, Order);
+        Sprite(KindLooks.SpriteName(style, 0, 1), ball, 0f, size, shown.Alpha, 9);
+        Text(count.ToString(System.Globalization.CultureInfo.InvariantCulture), ball, 36f * shown.Scale, Color.White.WithAlpha(shown.Alpha), 10);
+        Hearts(hearts, ball + new Vector3(0f, -64f * shown.Scale, 0f), shown);
+    }
+
+    private static readonly Color Frame = Color.FromHex("#6B4423");
+    private static readonly Color Canvas = Color.FromHex("#9ED36A");
+    private static readonly Color Sky = Color.FromHex("#8FD3FF");
+    private static readonly Color Wood = Color.FromHex("#B07A45");
+    private static readonly Color LockShade = Color.FromHex("#4A2E17");
+
+    /// <summary>
+    /// The picture in its frame, under the boards still whole: each board in the wood of its size with the ball of its
+    /// colour and the count still to land on it; a board not yet unlocked under its lock, which fades as it opens.
+    /// </summary>
+    private void DrawPainting(Painting painting)
+    {
+        var at = painting.RenderPosition;
+        var (w, h) = painting.param1 == 0 ? (262f, 146f) : (160f, 232f);
+        Bar(at + new Vector3(-4f, 4f, 0f), new Vector2(w + 18f, h + 18f), Frame, 0);
+        Bar(at + new Vector3(-4f, 4f, 0f), new Vector2(w, h), Sky, 1);
+        Bar(at + new Vector3(-4f, 4f - (h * 0.3f), 0f), new Vector2(w, h * 0.4f), Canvas, 2);
+        Sprite(IconArt("obj_painting"), at, 0f, MathF.Min(w, h) * 0.5f, 1f, 3);
+        foreach (var item in painting.paintingItemList)
+        {
+            if (item.Broken)
+            {
+                continue;
+            }
+
+            var centre = at + item.LocalPosition;
+            Bar(centre, item.m_Bg, Wood, 4);
+            var ball = MathF.Min(item.m_Bg.X, item.m_Bg.Y) * 0.5f;
+            Sprite(KindLooks.SpriteName(item.needStyle, 0, 1), centre, 0f, ball, 1f, 5);
+            Text(item.ShowCount.ToString(System.Globalization.CultureInfo.InvariantCulture), centre, item.TextSize, Color.White, 6);
+            if (item.m_LockObj.Active)
+            {
+                var pose = PoseOfClip(item.animator);
+                var lockAt = centre + item.m_LockObj.LocalPosition - new Vector3(0f, 5f, 0f);
+                Bar(lockAt, item.m_LockBg * pose.Scale, LockShade.WithAlpha(0.8f * pose.Alpha), 7);
+                if (item.m_EffectObj.Active)
+                {
+                    Glow(centre + item.m_EffectObj.LocalPosition, 60f * pose.Scale, Color.FromHex("#FFE9A8").WithAlpha(0.7f * pose.Alpha), 208, Order);
+                }
+            }
+        }
+    }
+
+    /// <summary>Filled bars drawn in the last frame.</summary>
+    public int BarsShown => usedBars;
+
+    private void Bar(Vector3 centre, Vector2 size, Color color, int order)
+    {
+        if (usedBars == bars.Count)
+        {
+            var obj = SceneObject.Scene.CreateObject("Bar" + bars.Count, SceneObject);
+            bars.Add(obj.AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle }));
+        }
+
+        var b = bars[usedBars++];
+        b.Enabled = true;
+        b.SortingLayer = Order;
+        b.SortingOrder = order;
+        b.Size = size;
+        b.Color = color;
+        b.Transform.Position = centre;
+        b.Transform.Rotation = 0f;
+    }
+
+    // A row of hearts centred under a side's ball: full hearts red, lost ones grey.
+    private void Hearts(DragonQuestHP row, Vector3 centre, ClipPose shown)
     {
         var n = row.ListHP.Count;
         for (var i = 0; i < n; i++)
@@ -413,8 +816,8 @@ public sealed class BoardObjectsView : Component
             var (enabled, full) = row.ListHP[i];
             if (enabled)
             {
-                var x = (i - ((n - 1) / 2f)) * 30f;
-                Glow(centre + new Vector3(x, 0f, 0f), 24f, full ? Color.FromHex("#E8384F") : Color.FromHex("#6B6B73"), 9, Order);
+                var x = (i - ((n - 1) / 2f)) * 30f * shown.Scale;
+                Glow(centre + new Vector3(x, 0f, 0f), 24f * shown.Scale, (full ? HeartFull : HeartLost).WithAlpha(shown.Alpha), 9, Order);
             }
         }
     }

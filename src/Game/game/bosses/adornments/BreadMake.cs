@@ -57,11 +57,12 @@ public sealed class BreadMake : BallCollector, IAdornmentCounter
 
     protected override bool Wants(BallStyle style) => style == needStyle;
 
-    public override void BallLanded(BallStyle style)
+    public override void BallFlyEndCallback(BallStyle style)
     {
         if (style == needStyle)
         {
             RealityCount++;
+            Bump();
             SoundManager.PlayAudioEffect("TargetCollect");
         }
     }

@@ -6,10 +6,32 @@ using MarblePuzzle.Game.game.skills;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
+/// <summary>
+/// A collected ball in flight: where it left the chain, where it lands on its collector, its colour, which of the
+/// collector's slots it fills, and the flight that carries it (none until it is launched).
+/// </summary>
+public struct BallFlyData
+{
+    public Vector3 startPosition;
+    public Vector3 targetPosition;
+    public BallStyle ballStyle;
+    public int ballIndex;
+    public SkillObject? skill;
+
+    public BallFlyData(Vector3 start, Vector3 target, BallStyle style, int index, SkillObject? fly = null)
+    {
+        startPosition = start;
+        targetPosition = target;
+        ballStyle = style;
+        ballIndex = index;
+        skill = fly;
+    }
+}
+
 /// <summary>A board object cleared balls fly into; told of each of its own flights that lands.</summary>
 public interface ICollectedBallTarget
 {
-    void BallLanded(BallStyle style);
+    void BallFlyEndCallback(BallStyle style);
 }
 
 /// <summary>
@@ -21,44 +43,51 @@ public sealed class CollectedBallFlights
 {
     public const float KneeDrop = 400f;
 
-    private readonly List<(Vector3 Start, BallFly? Fly)> batch = new(8);
-    private int batchFrame = -1;
+    /// <summary>The flights of the current logic step's batch.</summary>
+    public readonly List<BallFlyData> ballFlyDatas = new(8);
+
+    /// <summary>The logic step the batch belongs to.</summary>
+    public int uptdteFlyFarme;
 
     public Vector2 Knee { get; private set; }
 
     /// <summary>Flights started in the current batch.</summary>
-    public int Count => batch.Count;
+    public int Count => ballFlyDatas.Count;
 
     public void Clear()
     {
-        batch.Clear();
-        batchFrame = -1;
+        ballFlyDatas.Clear();
+        uptdteFlyFarme = 0;
     }
 
     /// <summary>Starts the flight of one cleared ball to <paramref name="target"/> and re-aims the whole batch.</summary>
-    public BallFly? Launch(GameData board, ICollectedBallTarget collector, in EventType.ClearBall e, Vector3 target)
+    public BallFly? Launch(GameData board, ICollectedBallTarget collector, in EventType.ClearBall e, Vector3 target, float? scale = null)
     {
-        if (batchFrame != board.Frame)
+        if (uptdteFlyFarme != board.Frame)
         {
-            batchFrame = board.Frame;
-            batch.Clear();
+            uptdteFlyFarme = board.Frame;
+            ballFlyDatas.Clear();
         }
 
         var start = new Vector3(e.x, e.y, 0f);
-        batch.Add((start, null));
-        Knee = KneeOf(batch, target, start.X);
-        var fly = board.m_SkillObjectElement.Create(SkillObjectType.BallFly,
-            [start, target, e.style, e.spriteIndex, 1, Knee, e.rotation]) as BallFly;
+        ballFlyDatas.Add(new BallFlyData(start, target, e.style, e.spriteIndex));
+        Knee = KneeOf(ballFlyDatas, target, start.X);
+        object[] args = scale is { } s
+            ? [start, target, e.style, e.spriteIndex, 1, Knee, e.rotation, s]
+            : [start, target, e.style, e.spriteIndex, 1, Knee, e.rotation];
+        var fly = board.m_SkillObjectElement.Create(SkillObjectType.BallFly, args) as BallFly;
         if (fly != null)
         {
             fly.collector = collector;
         }
 
-        batch[^1] = (start, fly);
-        SortHighestFirst(batch, f => f.Start.Y);
-        for (var i = 0; i < batch.Count; i++)
+        var last = ballFlyDatas[^1];
+        last.skill = fly;
+        ballFlyDatas[^1] = last;
+        SortHighestFirst(ballFlyDatas, f => f.startPosition.Y);
+        for (var i = 0; i < ballFlyDatas.Count; i++)
         {
-            batch[i].Fly?.UpdateInitData([i, Knee]);
+            ballFlyDatas[i].skill?.UpdateInitData([i, Knee]);
         }
 
         return fly;
@@ -68,14 +97,15 @@ public sealed class CollectedBallFlights
     /// The shared knee: straight under the target when starts lie on both sides of it, else half-way to the nearest
     /// start; 400 below the lowest of the target and the starts.
     /// </summary>
-    public static Vector2 KneeOf(IReadOnlyList<(Vector3 Start, BallFly? Fly)> flights, Vector3 target, float firstX)
+    public static Vector2 KneeOf(IReadOnlyList<BallFlyData> flights, Vector3 target, float firstX)
     {
         var h = target.X;
         var m = firstX;
         var low = target.Y;
         var both = false;
-        foreach (var (s, _) in flights)
+        foreach (var f in flights)
         {
+            var s = f.startPosition;
             low = MathF.Min(low, s.Y);
             if (both)
             {
@@ -123,9 +153,20 @@ public abstract class BallCollector : BaseAdornment, ICollectedBallTarget
     protected readonly CollectedBallFlights flights = new();
     private Action<EventType.ClearBall>? onClear;
 
+    /// <summary>The flights of the current logic step's batch, and that step.</summary>
+    public List<BallFlyData> ballFlyDatas => flights.ballFlyDatas;
+
+    public int uptdteFlyFarme => flights.uptdteFlyFarme;
+
     protected readonly AdornmentAnim anim = new();
 
-    public override AdornmentAnim? Clip => anim;
+    /// <summary>The root animator: the bump ("scale") as a collected ball lands, shown over the object's own clip.</summary>
+    public readonly AdornmentAnim animator = new();
+
+    public override AdornmentAnim? Clip => animator.IsPlaying ? animator : anim;
+
+    /// <summary>A collected ball landed: the object bumps.</summary>
+    protected void Bump() => animator.Play((int)style, "scale");
 
     /// <summary>Where this object's flights land.</summary>
     protected virtual Vector3 FlightTarget => LogicPosition;
@@ -157,9 +198,13 @@ public abstract class BallCollector : BaseAdornment, ICollectedBallTarget
     {
     }
 
-    public abstract void BallLanded(BallStyle style);
+    public abstract void BallFlyEndCallback(BallStyle style);
 
-    public override void UpdateLogic() => anim.Advance();
+    public override void UpdateLogic()
+    {
+        anim.Advance();
+        animator.Advance();
+    }
 
     public override void Release()
     {
@@ -170,6 +215,7 @@ public abstract class BallCollector : BaseAdornment, ICollectedBallTarget
 
         flights.Clear();
         anim.Stop();
+        animator.Stop();
         base.Release();
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
@@ -69,7 +70,7 @@ public sealed class SeaGrass : BaseAdornment
 }
 
 /// <summary>A full-screen weather or mood overlay that only shows its look.</summary>
-public class ScreenOverlay : BaseAdornment
+public abstract class ScreenOverlay : BaseAdornment
 {
     /// <summary>The overlay a map style shows, or none.</summary>
     public static int? StyleFor(int mapStyle) => mapStyle switch
@@ -86,6 +87,25 @@ public class ScreenOverlay : BaseAdornment
     };
 }
 
+/// <summary>The snow overlay: its template's own drift.</summary>
+public sealed class ScreenEffectSnow : ScreenOverlay
+{
+}
+
+/// <summary>The star overlays of the night themes.</summary>
+public sealed class ScreenEffectStar : ScreenOverlay
+{
+}
+
+public sealed class ScreenEffectStar2 : ScreenOverlay
+{
+}
+
+/// <summary>The forgetting theme's drifting haze.</summary>
+public sealed class ScreenEffectForget : ScreenOverlay
+{
+}
+
 /// <summary>
 /// The sand overlay: the four gusts cross the screen in a drawn order, each at a drawn height kept 300 from the last
 /// one's, the first 10 s after the overlay shows, then every 20 to 24 s (cosmetic: frame time and its own draws).
@@ -95,6 +115,9 @@ public sealed class ScreenEffectSand : ScreenOverlay
     public const int miny = -800;
     public const int maxy = 800;
     public const float FirstDelay = 10f;
+
+    /// <summary>The four gusts; the one crossing now shows at its drawn height.</summary>
+    public readonly AdornmentNode[] sands = [new("sand_1"), new("sand_2"), new("sand_3"), new("sand_4")];
 
     /// <summary>The gusts not yet used in this round of four.</summary>
     public readonly List<int> indexes = new(4);
@@ -108,7 +131,7 @@ public sealed class ScreenEffectSand : ScreenOverlay
 
     public int Gust { get; private set; } = -1;
 
-    public float GustY { get; private set; }
+    public float GustY => Gust >= 0 ? sands[Gust].LocalPosition.Y : 0f;
 
     public int Gusts { get; private set; }
 
@@ -125,6 +148,11 @@ public sealed class ScreenEffectSand : ScreenOverlay
     public void Reset()
     {
         Gust = -1;
+        foreach (var sand in sands)
+        {
+            sand.SetActive(false);
+        }
+
         indexes.Clear();
         indexes.AddRange([0, 1, 2, 3]);
     }
@@ -154,7 +182,11 @@ public sealed class ScreenEffectSand : ScreenOverlay
         Gust = indexes[i];
         indexes.RemoveAt(i);
         var y = Spread(CosmeticRandom.Range(miny, maxy), lasty);
-        GustY = y;
+        // Hidden and shown again, so its crossing starts afresh.
+        var gust = sands[Gust];
+        gust.SetActive(false);
+        gust.LocalPosition = new Vector3(gust.LocalPosition.X, y, 0f);
+        gust.SetActive(true);
         Gusts++;
         delay = CosmeticRandom.Range(20, 25);
         lasty = y;

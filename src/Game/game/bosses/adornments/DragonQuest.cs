@@ -20,6 +20,9 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
     public static readonly Vector3 DragonBall = new(156.66f, -105f, 0f);
     public static readonly Vector2 DragonFall = new(247.8f, 21.6f);
 
+    /// <summary>A collected ball shrinks to the side's small ball as it flies.</summary>
+    public const float FlightScale = 0.7f;
+
     public enum DragonQuestType
     {
         idle = 0,
@@ -54,11 +57,29 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
     public readonly int m_ReviveFrame = UtilsTime.Seconds2Frame(4f);
     public float fadeAmount = 1f;
     public bool IsPlayerOut;
-    public bool PanelsShown;
     private readonly BraveSide brave;
     private readonly BraveSide dragon;
-    private readonly AdornmentAnim braveSkeleton = new();
-    private readonly AdornmentAnim dragonSkeleton = new();
+
+    // The two figures (their clips, and whether they are drawn), the bounce of each side's ball when a ball lands
+    // in it, each side's panel (ball, counter, hearts) with its in and out clips, and the green bar of a fallen brave.
+    public readonly AdornmentAnim m_BraveSkeleton = new();
+    public readonly AdornmentAnim m_DragonSkeleton = new();
+    public readonly AdornmentNode m_BraveMesh = new("Brave", new Vector3(-47.24f, 40f, 0f));
+    public readonly AdornmentNode m_DragonMesh = new("Dragon", new Vector3(156.66f, 50f, 0f));
+    public readonly AdornmentAnim m_BraveAnimator = new();
+    public readonly AdornmentAnim m_DragonAnimator = new();
+    public readonly AdornmentAnim m_BraveAnimatorUI = new();
+    public readonly AdornmentAnim m_DragonAnimatorUI = new();
+    public readonly AdornmentNode bravePanel = new("Animator/BraveAnim");
+    public readonly AdornmentNode dragonPanel = new("Animator/DragonAnim");
+    public readonly AdornmentNode m_BraveHpRevive = new("BraveHpAnimator", new Vector3(-47.24f, 150f, 0f));
+
+    /// <summary>The completion handlers of the dragon's and the brave's current clips: a replaced clip never runs its follow-up.</summary>
+    public Action? currentCompleteDelegate;
+    public Action? currentCompleteDelegate1;
+
+    public const string PanelIn = "DragonQuest_UI_1_in";
+    public const string PanelOut = "DragonQuest_UI_1_out";
     private Action<EventType.ClearBall>? onClear;
     private Action<EventType.OpeningStageChange>? onOpening;
     private int entranceFrame = -1;
@@ -69,7 +90,19 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
         dragon = new BraveSide(this, false);
     }
 
-    public override AdornmentAnim? Clip => dragonSkeleton.IsPlaying ? dragonSkeleton : braveSkeleton;
+    /// <summary>Each side's flights of the current logic step's batch, and that step.</summary>
+    public List<BallFlyData> ballFlyDatas => brave.flights.ballFlyDatas;
+
+    public List<BallFlyData> dragonBallFlyDatas => dragon.flights.ballFlyDatas;
+
+    public int uptdteFlyFarme => brave.flights.uptdteFlyFarme;
+
+    public int dragonUptdteFlyFarme => dragon.flights.uptdteFlyFarme;
+
+    public override AdornmentAnim? Clip => m_DragonSkeleton.IsPlaying ? m_DragonSkeleton : m_BraveSkeleton;
+
+    /// <summary>Both panels show (from the entrance on, until a side's panel goes out).</summary>
+    public bool PanelsShown => bravePanel.Active && dragonPanel.Active;
 
     public int DragonsFelled { get; private set; }
 
@@ -119,11 +152,19 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
         brave.Clear();
         dragon.Clear();
         fadeAmount = 1f;
-        PanelsShown = false;
         DragonsFelled = 0;
         entranceFrame = -1;
-        braveSkeleton.Stop();
-        dragonSkeleton.Stop();
+        foreach (var clip in (ReadOnlySpan<AdornmentAnim>)[m_BraveSkeleton, m_DragonSkeleton, m_BraveAnimator, m_DragonAnimator, m_BraveAnimatorUI, m_DragonAnimatorUI])
+        {
+            clip.Stop();
+        }
+
+        currentCompleteDelegate = currentCompleteDelegate1 = null;
+        m_BraveHpRevive.SetActive(false);
+        m_BraveMesh.SetActive(false);
+        m_DragonMesh.SetActive(false);
+        bravePanel.SetActive(false);
+        dragonPanel.SetActive(false);
     }
 
     private void OpeningIsOverCallback(EventType.OpeningStageChange e)
@@ -138,9 +179,12 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
     private void Entrance()
     {
         entranceFrame = -1;
-        PanelsShown = true;
-        PlayThenIdle(braveSkeleton, "in");
-        PlayThenIdle(dragonSkeleton, "in");
+        m_BraveMesh.SetActive(true);
+        PlayAnim1(m_BraveSkeleton, "in", false, () => PlayAnim1(m_BraveSkeleton, "idle", true, null));
+        m_DragonMesh.SetActive(true);
+        PlayAnim(m_DragonSkeleton, "in", false, () => PlayAnim(m_DragonSkeleton, "idle", true, null));
+        ShowPanel(bravePanel, m_BraveAnimatorUI);
+        ShowPanel(dragonPanel, m_DragonAnimatorUI);
         SoundManager.PlayAudioEffect("Match_WarriorsDragin_In");
     }
 
@@ -154,7 +198,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
         if (e.style == needStyle)
         {
-            brave.flights.Launch(board, brave, e, LogicPosition + BraveBall);
+            brave.flights.Launch(board, brave, e, LogicPosition + BraveBall, FlightScale);
             var n = brave.flights.Count;
             var result = board.m_ResultElement;
             result.m_AnimTime = Math.Max(result.m_AnimTime, board.Frame + UtilsTime.Seconds2Frame((0.1f * n) + 1.4f));
@@ -162,7 +206,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
         if (m_DragonHp > 0 && e.style == dragonNeedStyle)
         {
-            dragon.flights.Launch(board, dragon, e, LogicPosition + DragonBall);
+            dragon.flights.Launch(board, dragon, e, LogicPosition + DragonBall, FlightScale);
         }
     }
 
@@ -175,11 +219,13 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
         if (isBrave && style == needStyle)
         {
+            m_BraveAnimator.Play(StyleNumber, "scale");
             SoundManager.PlayAudioEffect("TargetCollect");
             RealityCount++;
         }
         else if (!isBrave && m_DragonHp >= 1 && style == dragonNeedStyle)
         {
+            m_DragonAnimator.Play(StyleNumber, "scale");
             SoundManager.PlayAudioEffect("TargetCollect");
             DragonRealityCount++;
         }
@@ -231,8 +277,11 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
         }
 
         var now = board.Frame;
-        braveSkeleton.Advance();
-        dragonSkeleton.Advance();
+        foreach (var clip in (ReadOnlySpan<AdornmentAnim>)[m_BraveSkeleton, m_DragonSkeleton, m_BraveAnimator, m_DragonAnimator, m_BraveAnimatorUI, m_DragonAnimatorUI])
+        {
+            clip.Advance();
+        }
+
         if (entranceFrame >= 0 && now >= entranceFrame)
         {
             Entrance();
@@ -310,21 +359,21 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
                 m_Attack.RemoveAt(0);
                 if (entry == 2)
                 {
-                    PlayThenIdle(dragonSkeleton, "attack");
-                    PlayThenIdle(braveSkeleton, "hit");
+                    PlayThenIdle(false, "attack");
+                    PlayThenIdle(true, "hit");
                     SoundManager.PlayAudioEffect("Match_EvilDragonAttack");
                     m_type = DragonQuestType.dragonAtk;
                 }
                 else
                 {
-                    PlayThenIdle(braveSkeleton, "attack");
+                    PlayThenIdle(true, "attack");
                     if (m_DragonHp > 1)
                     {
-                        PlayThenIdle(dragonSkeleton, "hit");
+                        PlayThenIdle(false, "hit");
                     }
                     else
                     {
-                        dragonSkeleton.Play(StyleNumber, "dead", false, null, _ => SoundManager.PlayAudioEffect("Match_EvilDragonAllCollect"));
+                        PlayAnim(m_DragonSkeleton, "dead", false, null, _ => SoundManager.PlayAudioEffect("Match_EvilDragonAllCollect"));
                     }
 
                     SoundManager.PlayAudioEffect("Match_WarriorAttack");
@@ -346,7 +395,9 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
                 nextSkillFrame = now + 20;
                 if (m_Hp <= 0)
                 {
-                    braveSkeleton.Stop();
+                    m_BraveHpRevive.SetActive(true);
+                    m_BraveSkeleton.Stop();
+                    m_BraveMesh.SetActive(false);
                     SoundManager.PlayAudioEffect("Match_WarriorsDefeat");
                     EffectManager.Play(10756, LogicPosition);
                     m_type = DragonQuestType.die;
@@ -355,7 +406,9 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
                 break;
             case DragonQuestType.die:
-                PlayThenIdle(braveSkeleton, "in");
+                m_BraveHpRevive.SetActive(false);
+                m_BraveMesh.SetActive(true);
+                PlayThenIdle(true, "in");
                 SoundManager.PlayAudioEffect("Match_WarriorRevive");
                 SoundManager.PlayAudioEffect("Match_WarriorsDragin_In");
                 m_type = DragonQuestType.revive;
@@ -375,7 +428,9 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
                 DragonsFelled++;
                 TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.Dragon, BallStyle.Dragon,
                     LogicPosition.X + DragonFall.X, LogicPosition.Y + DragonFall.Y, 0, 0f));
-                dragonSkeleton.Stop();
+                m_DragonAnimatorUI.Play(StyleNumber, PanelOut, false, () => dragonPanel.SetActive(false));
+                m_DragonSkeleton.Stop();
+                m_DragonMesh.SetActive(false);
                 if (dragonIndex < DragonCount)
                 {
                     m_type = DragonQuestType.dragonReviveAnim;
@@ -390,7 +445,9 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
                 break;
             case DragonQuestType.dragonReviveAnim:
-                PlayThenIdle(dragonSkeleton, "in");
+                m_DragonMesh.SetActive(true);
+                PlayThenIdle(false, "in");
+                ShowPanel(dragonPanel, m_DragonAnimatorUI);
                 SoundManager.PlayAudioEffect("Match_WarriorsDragin_In");
                 m_type = DragonQuestType.dragonRevive;
                 nextSkillFrame = now + 15;
@@ -408,7 +465,11 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
                 if (!IsPlayerOut)
                 {
                     IsPlayerOut = true;
-                    braveSkeleton.Play(StyleNumber, "win", false, () => braveSkeleton.Play(StyleNumber, "out"));
+                    PlayAnim1(m_BraveSkeleton, "win", false, () =>
+                    {
+                        m_BraveAnimatorUI.Play(StyleNumber, PanelOut, false, () => bravePanel.SetActive(false));
+                        PlayAnim1(m_BraveSkeleton, "out", false, () => m_BraveMesh.SetActive(false));
+                    });
                     EffectManager.Play(10759, LogicPosition);
                     SoundManager.PlayAudioEffect("Match_WarriorsWin");
                 }
@@ -417,8 +478,55 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
         }
     }
 
-    private static void PlayThenIdle(AdornmentAnim skeleton, string name) =>
-        skeleton.Play(StyleNumber, name, false, () => skeleton.Play(StyleNumber, "idle", true));
+    private void PlayThenIdle(bool isBrave, string name)
+    {
+        if (isBrave)
+        {
+            PlayAnim1(m_BraveSkeleton, name, false, () => PlayAnim1(m_BraveSkeleton, "idle", true, null));
+        }
+        else
+        {
+            PlayAnim(m_DragonSkeleton, name, false, () => PlayAnim(m_DragonSkeleton, "idle", true, null));
+        }
+    }
+
+    private static void ShowPanel(AdornmentNode panel, AdornmentAnim animator)
+    {
+        panel.SetActive(true);
+        animator.Play(StyleNumber, PanelIn);
+    }
+
+    /// <summary>The dragon's clip: its follow-up runs only if no other clip replaced it meanwhile.</summary>
+    public void PlayAnim(AdornmentAnim skeleton, string name, bool loop, Action? onComplete, Action<int>? onEvent = null)
+    {
+        Action? handler = null;
+        handler = () =>
+        {
+            if (ReferenceEquals(currentCompleteDelegate, handler))
+            {
+                currentCompleteDelegate = null;
+                onComplete?.Invoke();
+            }
+        };
+        currentCompleteDelegate = handler;
+        skeleton.Play(StyleNumber, name, loop, handler, onEvent);
+    }
+
+    /// <summary>The brave's clip, as <see cref="PlayAnim"/> with his own handler.</summary>
+    public void PlayAnim1(AdornmentAnim skeleton, string name, bool loop, Action? onComplete)
+    {
+        Action? handler = null;
+        handler = () =>
+        {
+            if (ReferenceEquals(currentCompleteDelegate1, handler))
+            {
+                currentCompleteDelegate1 = null;
+                onComplete?.Invoke();
+            }
+        };
+        currentCompleteDelegate1 = handler;
+        skeleton.Play(StyleNumber, name, loop, handler);
+    }
 
     public override void Release()
     {
@@ -434,8 +542,12 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
         brave.Clear();
         dragon.Clear();
-        braveSkeleton.Stop();
-        dragonSkeleton.Stop();
+        foreach (var clip in (ReadOnlySpan<AdornmentAnim>)[m_BraveSkeleton, m_DragonSkeleton, m_BraveAnimator, m_DragonAnimator, m_BraveAnimatorUI, m_DragonAnimatorUI])
+        {
+            clip.Stop();
+        }
+
+        currentCompleteDelegate = currentCompleteDelegate1 = null;
         base.Release();
     }
 
@@ -446,7 +558,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
         public void Clear() => flights.Clear();
 
-        public void BallLanded(BallStyle style) => owner.Landed(isBrave, style);
+        public void BallFlyEndCallback(BallStyle style) => owner.Landed(isBrave, style);
     }
 }
 
@@ -457,6 +569,10 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 public sealed class DragonQuestHP
 {
     public const int Hearts = 3;
+
+    /// <summary>The pictures of a full heart and an empty one (their colours: the hearts are drawn as discs).</summary>
+    public const string Hp = "#E8384F";
+    public const string HpGray = "#6B6B73";
 
     /// <summary>Per heart: shown, and full (else the empty heart).</summary>
     public readonly List<(bool Enabled, bool Full)> ListHP;

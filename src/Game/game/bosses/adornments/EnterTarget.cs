@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -39,8 +40,9 @@ public sealed class EnterTarget : BaseAdornment
     /// <summary>Icon places above the creature, one per wanted food.</summary>
     public readonly List<Vector2> Icons = new(4);
 
-    /// <summary>Logic frame until which each icon flashes.</summary>
-    public readonly List<int> FlashUntil = new(4);
+    /// <summary>The icon copied for each wanted food, and the copies: grown as a record asks for more, never shrunk.</summary>
+    public readonly AdornmentNode m_Clone = new("targetTrans/target/model");
+    public readonly List<EnterTargetItemAnim> m_ItemList = new(4);
 
     public Vector2 FrameSize { get; private set; }
 
@@ -63,27 +65,39 @@ public sealed class EnterTarget : BaseAdornment
 
         enterTargetInfo = info;
         Icons.Clear();
-        FlashUntil.Clear();
         var wanted = info?.enterTargetInfos;
         FrameShown = enterTargetOpen && wanted is { Count: > 0 };
         if (!FrameShown)
         {
+            foreach (var item in m_ItemList)
+            {
+                item.SetActive(false);
+            }
+
             return;
         }
 
         var n = wanted!.Count;
-        for (var i = 0; i < n; i++)
+        while (m_ItemList.Count < n)
         {
-            Icons.Add(new Vector2(IconX(i, n), 0f));
-            FlashUntil.Add(0);
+            m_ItemList.Add(new EnterTargetItemAnim(m_Clone.Path));
+        }
+
+        for (var i = 0; i < m_ItemList.Count; i++)
+        {
+            var item = m_ItemList[i];
+            item.SetActive(i < n);
+            if (i < n)
+            {
+                item.SetAnimFalse();
+                Icons.Add(new Vector2(IconX(i, n), 0f));
+            }
         }
 
         FrameSize = new Vector2((IconStep * n) + 28f, 98f);
         FrameOffset = new Vector2(info!.x / 100f, info.y / 100f);
     }
 
-    /// <summary>An icon's flash: one second.</summary>
-    public const int FlashFrames = 50;
 
     /// <summary>Where the frame of wanted foods stands from the creature (the record's place, in hundredths).</summary>
     public Vector2 FrameOffset { get; private set; }
@@ -156,11 +170,7 @@ public sealed class EnterTarget : BaseAdornment
                 continue;
             }
 
-            // A flash already running is not lengthened.
-            if (FlashUntil[i] <= playerData.Frame)
-            {
-                FlashUntil[i] = playerData.Frame + FlashFrames;
-            }
+            m_ItemList[i].SetAnim();
 
             var at = LogicPosition + new Vector3(FrameOffset + Icons[i], 0f);
             TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.Praise, BallStyle.Praise, at.X, at.Y, 0, 0f));
@@ -188,7 +198,17 @@ public sealed class EnterTarget : BaseAdornment
         anim.Advance();
         if (wasEating && animationName == "eat" && anim.Step == 0)
         {
-            EatComplete();
+            state_Complete();
+        }
+    }
+
+    // The icons' flashes run on the frame clock: they only show.
+    public override void UpdateRender()
+    {
+        var dt = Platform.Time?.DeltaTime ?? 0f;
+        foreach (var item in m_ItemList)
+        {
+            item.Update(dt);
         }
     }
 
@@ -202,7 +222,7 @@ public sealed class EnterTarget : BaseAdornment
     }
 
     /// <summary>After each eat loop: go on while a food is still on its way on this path, else back to idle.</summary>
-    private void EatComplete()
+    private void state_Complete()
     {
         if (path == null || playerData == null)
         {
@@ -229,8 +249,72 @@ public sealed class EnterTarget : BaseAdornment
         isIdleAnim = false;
         AngerPlays = 0;
         Icons.Clear();
-        FlashUntil.Clear();
+        foreach (var item in m_ItemList)
+        {
+            item.SetAnimFalse();
+            item.SetActive(false);
+        }
+
         anim.Stop();
         base.Release();
+    }
+}
+
+/// <summary>
+/// One wanted food's icon over the creature: it flashes, lit and bouncing, for its length of frame time when that
+/// food is eaten. A flash asked for while one runs is not lengthened; one stopped early keeps the time it had run,
+/// so the next runs only for what was left.
+/// </summary>
+public sealed class EnterTargetItemAnim
+{
+    public EnterTargetItemAnim(string path) => Path = path;
+
+    public string Path { get; }
+
+    public readonly AdornmentNode m_light = new("light");
+    public readonly AdornmentNode m_anim = new("FoodBall_Idle");
+    public float m_Float_Speed = 1f;
+    public bool StartAnim;
+    public float m_Float_AniUseTime;
+
+    public bool Active { get; private set; }
+
+    public void SetActive(bool on) => Active = on;
+
+    /// <summary>How far the running flash is, 0 to 1.</summary>
+    public float Progress => m_Float_Speed > 0f ? Math.Clamp(m_Float_AniUseTime / m_Float_Speed, 0f, 1f) : 1f;
+
+    public void SetAnim()
+    {
+        if (StartAnim)
+        {
+            return;
+        }
+
+        StartAnim = true;
+        m_light.SetActive(true);
+        m_anim.SetActive(true);
+    }
+
+    public void SetAnimFalse()
+    {
+        StartAnim = false;
+        m_light.SetActive(false);
+        m_anim.SetActive(false);
+    }
+
+    public void Update(float deltaTime)
+    {
+        if (!StartAnim)
+        {
+            return;
+        }
+
+        m_Float_AniUseTime += deltaTime;
+        if (m_Float_AniUseTime >= m_Float_Speed)
+        {
+            SetAnimFalse();
+            m_Float_AniUseTime = 0f;
+        }
     }
 }

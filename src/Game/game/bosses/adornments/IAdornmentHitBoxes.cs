@@ -18,7 +18,7 @@ public static class HitBoxLists
         foreach (var box in boxes)
         {
             var local = new Vector3(box.localPosition.X * owner.LocalScale.X, box.localPosition.Y, 0f);
-            yield return (owner.LogicPosition + Portal.Turn(local, owner.r), box.size, (box.localAngle * owner.LocalScale.X) + owner.r);
+            yield return (owner.LogicPosition + Portal.Turn(local, owner.r), box.m_Box, (box.Turns * owner.LocalScale.X) + owner.r);
         }
     }
 }

@@ -14,7 +14,7 @@ public static class KnockableBoxes
     {
         foreach (var box in boxes)
         {
-            if (UtilsPhysics.BoxCircleIntersect(box.m_Position, box.size.X, box.size.Y, (box.r * owner.LocalScale.X) + owner.r, at, radius, out _) > 0)
+            if (UtilsPhysics.BoxCircleIntersect(box.m_Position, box.m_Box.X, box.m_Box.Y, (box.r * owner.LocalScale.X) + owner.r, at, radius, out _) > 0)
             {
                 return true;
             }

@@ -33,6 +33,10 @@ public abstract class MinerBase : IMinerHook
     public float ropeTrans;
     public Vector3 ropeVector3;
     public Vector2 ropeSize = new(RopeWidth, RestSpriteHeight);
+
+    /// <summary>Which way the rope's local position moves as it lengthens (down), and which way its drawn size grows.</summary>
+    public Vector3 vecDir = new(0f, -1f, 0f);
+    public Vector2 sizeDir = new(0f, 1f);
     private int grabStepsLeft;
 
     public BaseBall? m_goldBall { get; set; }
@@ -153,8 +157,8 @@ public abstract class MinerBase : IMinerHook
 
     private void Move(float by)
     {
-        ropeTrans += by;
-        ropeSize += new Vector2(0f, by);
+        ropeTrans -= vecDir.Y * by;
+        ropeSize += sizeDir * by;
         GetEndPos(ropeTrans);
     }
 

@@ -78,6 +78,11 @@ public sealed class Painting : BaseAdornment, IAdornmentCounter
     {
         var board = playerData!;
         var now = board.Frame;
+        foreach (var item in paintingItemList)
+        {
+            item.UpdateLogic();
+        }
+
         if (now < nextEndFrame)
         {
             return;
@@ -93,6 +98,10 @@ public sealed class Painting : BaseAdornment, IAdornmentCounter
                 if (m_Index >= paintingItemList.Count)
                 {
                     board.m_ResultElement.m_AnimTime = now + 17;
+                }
+                else if (!paintingItemList[m_Index].isStart)
+                {
+                    paintingItemList[m_Index].PlayAnimator();
                 }
 
                 nextEndFrame = now + 15;
@@ -133,6 +142,11 @@ public sealed class Painting : BaseAdornment, IAdornmentCounter
 public sealed class PaintingItem : ICollectedBallTarget
 {
     private readonly CollectedBallFlights flights = new();
+
+    /// <summary>The flights of the current logic step's batch, and that step.</summary>
+    public List<BallFlyData> ballFlyDatas => flights.ballFlyDatas;
+
+    public int uptdteFlyFarme => flights.uptdteFlyFarme;
     private Action<EventType.ClearBall>? onClear;
     private Painting? owner;
 
@@ -144,6 +158,20 @@ public sealed class PaintingItem : ICollectedBallTarget
     public bool isEnd;
     public bool isStart;
     public Vector3 LocalPosition;
+
+    // The board's wood and the lock over it (its picture, mask and top rail), the lock node the unlock clip plays
+    // on, and the scroll effect the rail shows as the lock opens.
+    public Vector2 m_Bg;
+    public Vector2 m_LockBg;
+    public Vector2 m_LockBgMask;
+    public Vector2 m_Top;
+    public readonly AdornmentNode m_LockObj = new("Lock", new Vector3(0f, 5f, 0f));
+    public readonly AdornmentNode m_EffectObj = new("Lock/top/juanzhou");
+    public readonly AdornmentAnim animator = new();
+    public string animatorName = "Painting_Unlock_An";
+
+    /// <summary>The count's size: smaller as more boards share the picture.</summary>
+    public float TextSize { get; private set; }
 
     public bool Broken { get; set; }
 
@@ -178,8 +206,11 @@ public sealed class PaintingItem : ICollectedBallTarget
         isEnd = count == index + 1;
         isStart = false;
         Broken = false;
-        LocalPosition = new Vector3(Place(count, direction, index), 0f);
         flights.Clear();
+        animator.Stop();
+        m_EffectObj.SetActive(false);
+        m_LockObj.SetActive(index > 0);
+        SetPos(count, direction, index);
         onClear ??= OnClear;
         TypeEventSystem.UnRegister(onClear);
         TypeEventSystem.Register(onClear);
@@ -188,6 +219,55 @@ public sealed class PaintingItem : ICollectedBallTarget
             Start(painting.PlayerData?.Frame ?? 0);
         }
     }
+
+    public bool GetStart() => isStart;
+
+    public BallStyle GetBallStyle() => needStyle;
+
+    public void SetStartCollect(bool start) => isStart = start;
+
+    /// <summary>
+    /// Lays the board out by how many share the picture and how they are laid (stacked, or side by side for
+    /// picture variant 0): its place, the sizes of the wood and of the lock, the scroll's place and the unlock clip.
+    /// </summary>
+    public void SetPos(int count, int direction, int index)
+    {
+        TextSize = 36f - (4f * count);
+        LocalPosition = new Vector3(Place(count, direction, index), 0f);
+        var stacked = direction != 0;
+        (m_Bg, m_LockBg, animatorName) = (stacked, count) switch
+        {
+            (true, 1) => (new Vector2(143f, 216f), new Vector2(110f, 182f), animatorName),
+            (true, 2) => (new Vector2(143f, 110f), new Vector2(110f, 78f), "Painting_Unlock_An2"),
+            (true, 3) => (new Vector2(143f, 81f), new Vector2(110f, 51f), "Painting_Unlock_An"),
+            (false, 1) => (new Vector2(245f, 129f), new Vector2(214f, 97f), "Painting_Unlock_An3"),
+            (false, 2) => (new Vector2(123f, 129f), new Vector2(92f, 97f), "Painting_Unlock_An3"),
+            (false, 3) => (new Vector2(84f, 129f), new Vector2(53f, 97f), "Painting_Unlock_An3"),
+            _ => (Vector2.One, Vector2.One, stacked ? animatorName : "Painting_Unlock_An3"),
+        };
+        m_LockBgMask = m_LockBg;
+        m_Top = m_LockBg;
+        if ((stacked, count) is (true, 2) or (true, 3) or (false, >= 1 and <= 3))
+        {
+            m_EffectObj.LocalPosition = new Vector3(0f, stacked ? (count == 2 ? -34f : -23f) : -44f, 0f);
+        }
+
+        m_LockObj.LocalPosition = new Vector3(0f, 5f, 0f);
+    }
+
+    /// <summary>The next board's lock opens: its clip plays, and when it ends the lock is gone.</summary>
+    public void PlayAnimator()
+    {
+        m_EffectObj.SetActive(true);
+        animator.Play(Painting.StyleNumber, animatorName, false, () =>
+        {
+            m_LockObj.SetActive(false);
+            m_EffectObj.SetActive(false);
+        });
+    }
+
+    /// <summary>One logic step of the board's unlock clip.</summary>
+    public void UpdateLogic() => animator.Advance();
 
     /// <summary>The board becomes current; one that needs no balls breaks at once (it could never be filled).</summary>
     public void Start(int now)
@@ -223,7 +303,7 @@ public sealed class PaintingItem : ICollectedBallTarget
         }
     }
 
-    public void BallLanded(BallStyle style)
+    public void BallFlyEndCallback(BallStyle style)
     {
         var board = owner?.PlayerData;
         if (board == null || !isStart || ShowCount <= 0 || style != needStyle)
@@ -268,6 +348,7 @@ public sealed class PaintingItem : ICollectedBallTarget
         }
 
         flights.Clear();
+        animator.Stop();
         owner = null;
     }
 }

@@ -1,8 +1,11 @@
+using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
 
@@ -13,10 +16,13 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 public sealed class EnterHole : BaseAdornment
 {
     public const int WarningFrames = 350;
-    public const int ExclamationFrames = 150;
+    /// <summary>Seconds the exclamation mark shows (frame time: it only shows).</summary>
+    public const float ExclamationSeconds = 3f;
 
     private int nextFrame;
-    private int exclamationUntil = -1;
+    // The exclamation mark over the hole and the routine that shows it for a while.
+    public readonly AdornmentNode gantanAnim = new("gantan");
+    public Routine? gantanTask;
 
     /// <summary>Whether the hole shows its light (two paths ending in one hole show one light).</summary>
     public bool HasLight { get; private set; }
@@ -49,7 +55,7 @@ public sealed class EnterHole : BaseAdornment
     /// <summary>The foods the path's creature wants; null rather than an empty list.</summary>
     public List<TargetInfo>? GetEnterTarget() => enterTargetInfo?.enterTargetInfos is { Count: > 0 } wanted ? wanted : null;
 
-    public bool IsExclaiming => exclamationUntil >= 0 && (playerData?.Frame ?? 0) < exclamationUntil;
+    public bool IsExclaiming => gantanAnim.Active;
 
     public override void Draw()
     {
@@ -100,7 +106,7 @@ public sealed class EnterHole : BaseAdornment
         if (!istrue)
         {
             LightSpeed = 1f;
-            exclamationUntil = -1;
+            StopTanHao();
             return;
         }
 
@@ -121,7 +127,26 @@ public sealed class EnterHole : BaseAdornment
     }
 
     /// <summary>Shows the exclamation mark for 3 s, restarting a running one.</summary>
-    public void PlayTanHao() => exclamationUntil = (playerData?.Frame ?? 0) + ExclamationFrames;
+    public void PlayTanHao()
+    {
+        StopTanHao();
+        gantanAnim.SetActive(true);
+        gantanTask = TaskManager.StartTask(HideTanHaoLater());
+    }
+
+    private IEnumerator HideTanHaoLater()
+    {
+        yield return Wait.Seconds(ExclamationSeconds);
+        gantanAnim.SetActive(false);
+        gantanTask = null;
+    }
+
+    private void StopTanHao()
+    {
+        TaskManager.StopTask(gantanTask);
+        gantanTask = null;
+        gantanAnim.SetActive(false);
+    }
 
     public void PlayBoomEffect(bool isEnd, Vector3 pos)
     {
@@ -132,7 +157,7 @@ public sealed class EnterHole : BaseAdornment
     public override void Release()
     {
         nextFrame = 0;
-        exclamationUntil = -1;
+        StopTanHao();
         LightSpeed = 1f;
         Warnings = 0;
         Booms = 0;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow.Services;
@@ -9,33 +11,50 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 public sealed class TentacleBox
 {
     public Vector3 localPosition;
-    public Vector2 size;
-    public float localAngle;
+
+    // The box's width and height, and the turns of the nodes it hangs from: its angle is their sum.
+    public Vector2 m_Box;
+    public float[] m_Transforms;
     public Vector3 m_Position;
     public float r;
 
     public TentacleBox(float lx, float ly, float width, float height, float angle = 0f)
     {
         localPosition = new Vector3(lx, ly, 0f);
-        size = new Vector2(width, height);
-        localAngle = angle;
+        m_Box = new Vector2(width, height);
+        m_Transforms = [angle];
     }
 
     /// <summary>The box's board centre and angle for its owner's place, turn and mirror.</summary>
     public void UpdateInfo(BaseAdornment owner)
     {
         m_Position = owner.LogicPosition + Portal.Turn(new Vector3(localPosition.X * owner.LocalScale.X, localPosition.Y, 0f), owner.r);
-        r = localAngle;
+        r = Turns;
     }
 
     public Vector3 GetPos() => m_Position;
 
-    public Vector2 GetSize() => size;
+    public Vector2 GetSize() => m_Box;
+
+    /// <summary>The sum of its nodes' turns, in their order.</summary>
+    public float Turns
+    {
+        get
+        {
+            var sum = 0f;
+            foreach (var turn in m_Transforms)
+            {
+                sum += turn;
+            }
+
+            return sum;
+        }
+    }
 
     public float GetRotation() => r;
 
     public bool Touches(BaseAdornment owner, Vector3 ball) =>
-        ShotBlock.Touches(m_Position, size.X, size.Y, (r * owner.LocalScale.X) + owner.r, ball);
+        ShotBlock.Touches(m_Position, m_Box.X, m_Box.Y, (r * owner.LocalScale.X) + owner.r, ball);
 }
 
 /// <summary>
@@ -82,6 +101,39 @@ public sealed class Portal : BaseAdornment, ICollision, IAdornmentHitBoxes
     public Vector3 ExitPosition => exitPos;
 
     public Portal? Partner { get; private set; }
+
+    // The swirl of particles over the mouth and the glow of the hole, each with the colour it starts in.
+    public readonly ParticleMain m_MainModule = new();
+    public readonly ParticleMain m_HolelightModule = new();
+    public readonly AdornmentEffect m_ParticleSystem1 = new("effect_Portal/Particle");
+    public readonly AdornmentEffect m_ParticleSystem2 = new("effect_Portal/effect_Holelight");
+
+    /// <summary>The far colour of the particles' range by style (the near one is white).</summary>
+    public (float r, float g, float b, float a) ParticleColour => (int)style switch
+    {
+        1034 => (0.4857f, 1f, 0f, 1f),
+        1035 => (1f, 0.2425f, 0.1745f, 1f),
+        _ => (0.9529f, 0.6944f, 0.2745f, 1f),
+    };
+
+    /// <summary>
+    /// Both effects start afresh in the portal's colours: the hole light in its own, the particles in one drawn
+    /// between white and the style's colour (cosmetic: the frame's own generator).
+    /// </summary>
+    public void UpdateEffect()
+    {
+        m_ParticleSystem1.Stop();
+        m_ParticleSystem2.Stop();
+        var (hr, hg, hb, ha) = HoleLight;
+        m_HolelightModule.startColor = new Color(hr, hg, hb, ha);
+        var (pr, pg, pb, pa) = ParticleColour;
+        var k = CosmeticRandom.Value();
+        m_MainModule.startColor = new Color(1f + ((pr - 1f) * k), 1f + ((pg - 1f) * k), 1f + ((pb - 1f) * k), 1f + ((pa - 1f) * k));
+        m_ParticleSystem1.Play();
+        m_ParticleSystem2.Play();
+    }
+
+    public override void Draw() => UpdateEffect();
 
     /// <summary>The hole light's colour by style (the particles' tint is drawn by the look on its own generator).</summary>
     public (float r, float g, float b, float a) HoleLight => (int)style switch
@@ -231,4 +283,10 @@ public sealed class Portal : BaseAdornment, ICollision, IAdornmentHitBoxes
         Partner = null;
         base.Release();
     }
+}
+
+/// <summary>The main settings of a board object's particle effect that its kind sets: the colour particles start in.</summary>
+public sealed class ParticleMain
+{
+    public Color startColor = Color.White;
 }

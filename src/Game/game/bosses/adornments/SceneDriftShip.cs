@@ -34,7 +34,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
         End = 4,
     }
 
-    private static readonly Vector2[] StoneSizes = [new(76f, 54f), new(43f, 26.5f), new(55f, 62f)];
+    private static readonly Vector2[] stoneSize = [new(76f, 54f), new(43f, 26.5f), new(55f, 62f)];
 
     public int targetNum;
     public int showNum;
@@ -47,21 +47,39 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
     public int nextTextFrame;
     public ShipType m_ShipType;
     private readonly List<BaseAdornment> m_Stones = new(8);
-    private readonly List<(Vector3 Start, Vector3 Target, BallStyle Style, int Index)> ballFlyDatas = new(8);
+    private readonly List<BallFlyData> ballFlyDatas = new(8);
     private readonly AdornmentAnim m_Animator = new();
     private readonly AdornmentAnim scaleAnimator = new();
     private readonly AdornmentAnim m_EmojiAnimator = new();
 
+    // The ship (moved along its sail), the box at the far end of the stone line, and the pirate's face shown as
+    // the ship sets off.
+    public readonly AdornmentNode m_Ship = new("DriftShip/Ship/Img_Ship");
+    public readonly AdornmentNode m_Box = new("Box");
+    public readonly AdornmentNode m_Emoji = new("Emoji/pirate_emoji");
+
     /// <summary>Where the ship node stands, relative to the object.</summary>
-    public Vector2 ShipLocal { get; private set; }
+    public Vector2 ShipLocal
+    {
+        get => new(m_Ship.LocalPosition.X, m_Ship.LocalPosition.Y);
+        private set => m_Ship.LocalPosition = new Vector3(value, 0f);
+    }
 
-    public Vector2 BoxLocal { get; private set; }
+    public Vector2 BoxLocal
+    {
+        get => new(m_Box.LocalPosition.X, m_Box.LocalPosition.Y);
+        private set => m_Box.LocalPosition = new Vector3(value, 0f);
+    }
 
-    public bool BoxShown { get; private set; }
+    public bool BoxShown => m_Box.Active;
 
     public Vector2 TextLocal { get; private set; }
 
-    public Vector2 EmojiLocal { get; private set; }
+    public Vector2 EmojiLocal
+    {
+        get => new(m_Emoji.LocalPosition.X, m_Emoji.LocalPosition.Y);
+        private set => m_Emoji.LocalPosition = new Vector3(value, 0f);
+    }
 
     public IReadOnlyList<BaseAdornment> Stones => m_Stones;
 
@@ -87,7 +105,9 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
 
         showNum = 0;
         m_ShipType = ShipType.None;
-        BoxShown = true;
+        m_Box.SetActive(true);
+        m_Ship.SetActive(true);
+        m_Emoji.SetActive(false);
         ballFlyDatas.Clear();
         nextTextFrame = 0;
         ps[0] = Vector2.Zero;
@@ -112,7 +132,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
     /// <summary>A cleared drift bottle the element handed to this ship: queued, it flies on the ship's next step.</summary>
     public void ClearBallCallback(EventType.ClearBall e, SceneDriftShip? ship)
     {
-        ballFlyDatas.Add((new Vector3(e.x, e.y, 0f), LogicPosition, e.style, e.spriteIndex));
+        ballFlyDatas.Add(new BallFlyData(new Vector3(e.x, e.y, 0f), LogicPosition, e.style, e.spriteIndex));
         estimateNum++;
     }
 
@@ -167,6 +187,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
                     stone.PlayAnimatorEffect();
                 }
 
+                m_Emoji.SetActive(true);
                 m_EmojiAnimator.Play(StyleNumber, "pirate_emoji_In");
                 SoundManager.PlayAudioEffect("ShipGo");
                 break;
@@ -185,7 +206,8 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
                 break;
             case ShipType.BoxEffect:
                 m_ShipType = ShipType.End;
-                BoxShown = false;
+                m_Box.SetActive(false);
+                m_Emoji.SetActive(false);
                 m_Animator.Play(StyleNumber, "Ship_Out");
                 var at = LogicPosition + new Vector3(BoxLocal, 0f);
                 TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.ShipBox, BallStyle.ShipBox, at.X, at.Y, 0, 0f));
@@ -209,19 +231,13 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
             return;
         }
 
-        var starts = new List<(Vector3 Start, BallFly? Fly)>(ballFlyDatas.Count);
-        foreach (var d in ballFlyDatas)
-        {
-            starts.Add((d.Start, null));
-        }
-
-        var knee = CollectedBallFlights.KneeOf(starts, ballFlyDatas[^1].Target, ballFlyDatas[^1].Start.X);
-        CollectedBallFlights.SortHighestFirst(ballFlyDatas, d => d.Start.Y);
+        var knee = CollectedBallFlights.KneeOf(ballFlyDatas, ballFlyDatas[^1].targetPosition, ballFlyDatas[^1].startPosition.X);
+        CollectedBallFlights.SortHighestFirst(ballFlyDatas, d => d.startPosition.Y);
 
         for (var order = 0; order < ballFlyDatas.Count; order++)
         {
             var d = ballFlyDatas[order];
-            board.m_SkillObjectElement.Create(SkillObjectType.DriftBallFly, [d.Start, d.Target, d.Style, d.Index, order, knee, this]);
+            board.m_SkillObjectElement.Create(SkillObjectType.DriftBallFly, [d.startPosition, d.targetPosition, d.ballStyle, d.ballIndex, order, knee, this]);
         }
 
         ballFlyDatas.Clear();
@@ -244,7 +260,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
                 var sum = 0f;
                 for (var j = 0; j < k; j++)
                 {
-                    sum += StoneSizes[j % 3].X;
+                    sum += stoneSize[j % 3].X;
                     CreateStone(j % 3, 31f + sum, j % 3 == 1 ? 6f : 0f, (2 * j) + 1);
                 }
 
@@ -265,7 +281,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
                 var y0 = a;
                 for (var j = 0; j < k; j++)
                 {
-                    var h = StoneSizes[j % 3].Y;
+                    var h = stoneSize[j % 3].Y;
                     if (j > 0)
                     {
                         y0 -= h / 2f;
@@ -282,7 +298,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
                 var y0 = -71f;
                 for (var j = 0; j < k; j++)
                 {
-                    var h = StoneSizes[j % 3].Y;
+                    var h = stoneSize[j % 3].Y;
                     y0 -= h / 2f;
                     CreateStone(j % 3, 12f, y0, (2 * j) + 1);
                     y0 -= h / 2f;
@@ -316,7 +332,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
         var sum = 0f;
         while (sum < n)
         {
-            var size = StoneSizes[k % 3];
+            var size = stoneSize[k % 3];
             var extent = type == 0 ? size.X : size.Y;
             if (sum + (extent / 2f) > n)
             {

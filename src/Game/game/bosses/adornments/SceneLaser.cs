@@ -25,19 +25,51 @@ public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
     public const float rotateDuration = 0.25f;
 
     public int laserCount;
+    // The turning tower, and its aim line: stretched down its local y (a negative scale) towards the ball.
+    public readonly AdornmentNode m_Rotation = new("tower");
+    public readonly AdornmentNode m_AimLine = new("tower/aimLine", new Vector3(0f, 36f, 0f));
     public LaserType m_LaserType;
     public float angle;
     public bool isRotating;
     public float startAngle;
     public float rotationStartTime;
     public bool isLock;
+    // The light's clips: lit when the turn starts, out when the lock ends; shown only while it is switched on.
+    public readonly AdornmentAnim animatorLight = new();
+    public readonly AdornmentNode m_Light = new("tower/light");
     public bool isPlayLight;
     public int OutAnimatorFrame;
 
-    /// <summary>The tower's heading in degrees and the aim line's length (its negative local y scale).</summary>
-    public float TowerAngle { get; private set; }
+    /// <summary>The tower's heading in degrees.</summary>
+    public float TowerAngle => m_Rotation.LocalRotationZ;
 
-    public float AimLength { get; private set; }
+    /// <summary>The aim line's length, in 128-unit lengths: minus its local y scale.</summary>
+    public float AimLength => -m_AimLine.LocalScale.Y;
+
+    /// <summary>Where the aim line starts on the board.</summary>
+    public Vector3 AimLinePosition => m_AimLine.WorldPosition(LogicPosition + m_Rotation.LocalPosition, TowerAngle);
+
+    private void SetAimLength(float length) => m_AimLine.LocalScale = new Vector3(length < 0.5f ? 0.5f : 1f, -length, 0f);
+
+    private void HideAimLine()
+    {
+        m_AimLine.SetActive(false);
+        m_AimLine.LocalScale = new Vector3(1f, 0f, 0f);
+    }
+
+    private void LightOff()
+    {
+        animatorLight.Stop();
+        m_Light.SetActive(false);
+    }
+
+    private void LightOn(string clip, Action? done = null)
+    {
+        m_Light.SetActive(true);
+        animatorLight.Play(StyleNumber, clip, false, done);
+    }
+
+    public const int StyleNumber = 1037;
 
     protected override float DefaultSeconds => 5f;
 
@@ -46,8 +78,10 @@ public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
         base.InitData();
         laserCount = param2;
         m_LaserType = LaserType.LookFor;
-        AimLength = 0f;
-        TowerAngle = 0f;
+        LightOff();
+        HideAimLine();
+        m_Rotation.Reset();
+        m_Rotation.SetActive(true);
         isLock = false;
         isPlayLight = false;
         isRotating = false;
@@ -64,7 +98,13 @@ public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
 
     public override void UpdateLogic()
     {
-        if (m_IsKilled || !Due())
+        if (m_IsKilled)
+        {
+            return;
+        }
+
+        animatorLight.Advance();
+        if (!Due())
         {
             return;
         }
@@ -90,7 +130,8 @@ public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
                 lockFrame = Now + 100;
                 OutAnimatorFrame = Now + 117;
                 rotationStartTime = 0f;
-                AimLength = 0f;
+                HideAimLine();
+                LightOff();
                 break;
             case LaserType.Lock:
                 LockStep();
@@ -115,14 +156,20 @@ public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
             return;
         }
 
-        isRotating = false;
+        if (isRotating)
+        {
+            isRotating = false;
+            LightOn("lightSceneLaser_Out", () => m_Light.SetActive(false));
+        }
+
         if (Now < OutAnimatorFrame)
         {
-            AimLength = AimLength <= 0.2f ? 0f : AimLength - 0.2f;
+            var y = m_AimLine.LocalScale.Y;
+            SetAimLength(MathF.Abs(y) <= 0.2f ? 0f : MoveTowards(-y, 0f, 0.2f));
             return;
         }
 
-        AimLength = 0f;
+        m_AimLine.LocalScale = new Vector3(1f, 0f, 0f);
         if (laserCount > 0)
         {
             nextSkillFrame = Now + UtilsTime.Seconds2Frame(intervalTime);
@@ -138,19 +185,21 @@ public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
     public void UpdateShow()
     {
         var b = targetBall!;
-        angle = AngleFromUp(b.LogicPosition - LogicPosition);
+        angle = AngleFromUp(b.LogicPosition - LogicPosition - m_Rotation.LocalPosition);
         if (!isRotating)
         {
             startAngle = TowerAngle;
             rotationStartTime = 0f;
             isRotating = true;
             isPlayLight = false;
+            m_AimLine.SetActive(true);
+            LightOn("lightSceneLaser");
         }
 
         rotationStartTime += GameController.LogicStep;
         if (rotationStartTime < rotateDuration)
         {
-            TowerAngle = TurnTowards(startAngle, angle, rotationStartTime / rotateDuration);
+            m_Rotation.LocalRotationZ = TurnTowards(startAngle, angle, rotationStartTime / rotateDuration);
             return;
         }
 
@@ -160,17 +209,31 @@ public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
             SoundManager.PlayAudioEffect("Match_LaserLockerActive");
         }
 
-        TowerAngle = angle;
-        var target = (Vector2.Distance(new Vector2(LogicPosition.X, LogicPosition.Y), new Vector2(b.LogicPosition.X, b.LogicPosition.Y)) - 20f)
-                     * 0.0078125f;
-        AimLength = MathF.Abs(AimLength - target) <= 0.2f ? target : AimLength + (MathF.Sign(target - AimLength) * 0.2f);
+        m_Rotation.LocalRotationZ = angle;
+        var from = AimLinePosition;
+        var target = (Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(b.LogicPosition.X, b.LogicPosition.Y)) - 20f) * 0.0078125f;
+        var now = AimLength;
+        SetAimLength(MathF.Abs(now - target) <= 0.2f ? target : MoveTowards(now, target, 0.2f));
         if (!isLock)
         {
             isLock = true;
             laserCount--;
             b.isChessSelect = false;
             b.SetExtraObstacle(ExtraObstacleType.Laser, false, 0f, null);
+            b.SetLayer(b.Layer);
+            b.SetMask(b.IsMask);
         }
+    }
+
+    private static float MoveTowards(float from, float to, float step) =>
+        MathF.Abs(to - from) <= step ? to : from + (MathF.Sign(to - from) * step);
+
+    public override void Release()
+    {
+        isPlayLight = false;
+        LightOff();
+        nextSkillFrame = 0;
+        base.Release();
     }
 
     public override void StateRevive()

@@ -23,6 +23,9 @@ public sealed class ScenePirateBucket : BaseAdornment, IPirateBucket, IAdornment
     public bool m_IsClear;
     public int[] m_Probability = Chances(Difficulty.Normal);
     public readonly bool[] m_IsKnifeOn = new bool[Slots];
+
+    /// <summary>The five knives that stick in the barrel, one per slot, each dropping in by its own clip.</summary>
+    public readonly List<PirateBucketKnife> m_KnifeList = [.. Enumerable.Range(0, Slots).Select(i => new PirateBucketKnife(i))];
     public bool isPlayAnim;
     private readonly AdornmentAnim anim = new();
     private int popEvents;
@@ -50,6 +53,10 @@ public sealed class ScenePirateBucket : BaseAdornment, IPirateBucket, IAdornment
         m_IsClear = false;
         isPlayAnim = false;
         popEvents = 0;
+        foreach (var knife in m_KnifeList)
+        {
+            knife.ResetKnife();
+        }
         anim.Play(StyleNumber, "idle", isLoop: true);
         SceneShotLinks.SetPirateBucket(board, this);
     }
@@ -110,6 +117,7 @@ public sealed class ScenePirateBucket : BaseAdornment, IPirateBucket, IAdornment
             if (!m_IsKnifeOn[i] && r-- == 0)
             {
                 m_IsKnifeOn[i] = true;
+                m_KnifeList[i].PlayAnim(false, null, null);
                 SoundManager.PlayAudioEffect("SwordInPirate");
                 break;
             }
@@ -171,6 +179,11 @@ public sealed class ScenePirateBucket : BaseAdornment, IPirateBucket, IAdornment
                 }
 
                 Array.Clear(m_IsKnifeOn);
+                foreach (var knife in m_KnifeList)
+                {
+                    knife.ResetKnife();
+                }
+
                 break;
             case 2:
                 m_KnifeCount = 0;
@@ -201,7 +214,14 @@ public sealed class ScenePirateBucket : BaseAdornment, IPirateBucket, IAdornment
         playerData!.m_AdornmentElement.DeleteAdornment(this);
     }
 
-    public override void UpdateLogic() => anim.Advance();
+    public override void UpdateLogic()
+    {
+        anim.Advance();
+        foreach (var knife in m_KnifeList)
+        {
+            knife.skeletonAnimation.Advance();
+        }
+    }
 
     public override void Release()
     {
@@ -213,5 +233,39 @@ public sealed class ScenePirateBucket : BaseAdornment, IPirateBucket, IAdornment
         anim.Stop();
         isPlayAnim = false;
         base.Release();
+    }
+}
+
+/// <summary>One knife of the barrel: hidden until a knife lands in its slot, then it drops in and sticks.</summary>
+public sealed class PirateBucketKnife
+{
+    public readonly AdornmentAnim skeletonAnimation = new();
+    public string m_AnimName;
+
+    public PirateBucketKnife(int index)
+    {
+        m_AnimName = "1";
+        InitData(index);
+    }
+
+    /// <summary>Its renderer shows.</summary>
+    public bool Shown { get; private set; }
+
+    public void InitData(int index)
+    {
+        m_AnimName = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Shown = false;
+    }
+
+    public void ResetKnife()
+    {
+        Shown = false;
+        skeletonAnimation.Stop();
+    }
+
+    public void PlayAnim(bool isLoop, Action? callback, Action<int>? aniEvent)
+    {
+        Shown = true;
+        skeletonAnimation.Play(ScenePirateBucket.StyleNumber, m_AnimName, isLoop, callback, aniEvent);
     }
 }

@@ -56,7 +56,7 @@ public sealed class SceneStatue : BaseAdornment, IAdornmentCounter
         }
 
         flyCount++;
-        if (flyCount >= hammerCount && board.m_AdornmentElement.m_SceneStatue.All(s => s.ReadyflyCount >= hammerCount))
+        if (flyCount >= hammerCount && board.m_AdornmentElement.SceneStatues.All(s => s.ReadyflyCount >= hammerCount))
         {
             var result = board.m_ResultElement;
             var hold = board.Frame + UtilsTime.Seconds2Frame((hammerCount - m_aniIndex) * 0.46f + 1.02f);

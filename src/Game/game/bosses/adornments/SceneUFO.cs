@@ -27,15 +27,21 @@ public sealed class SceneUFO : BaseAdornment
     public float intervalTime;
     public int generateIndex;
     public AircraftType m_Type;
+    // The beams leave from under the saucer, one each side.
+    public readonly AdornmentNode m_AimLineA = new("model/A", new Vector3(-38f, -44f, 0f));
+    public readonly AdornmentNode m_AimLineB = new("model/B", new Vector3(38f, -44f, 0f));
     public BaseBall? targetBall;
     private int targetGeneration;
     public int lockFrame;
+    public readonly AdornmentEffect effGreen1 = new("model/A/green");
+    public readonly AdornmentEffect effGreen2 = new("model/A/green/O");
+    public readonly AdornmentEffect effRed1 = new("model/B/red");
+    public readonly AdornmentEffect effRed2 = new("model/B/red/O");
+    public readonly AdornmentNode m_beginGreen = new("model/A/lighting_begin", new Vector3(-38f, -44f, 0f));
+    public readonly AdornmentNode m_beginRed = new("model/B/lighting_begin", new Vector3(38f, -44f, 0f));
     public float angle;
     public bool isA;
     public bool isAudio;
-    public bool beginGreenShown;
-    public bool beginRedShown;
-    public bool beamOn;
     private Action<EventType.OpeningStageChange>? onOpening;
     private readonly AdornmentAnim model = new();
 
@@ -61,7 +67,10 @@ public sealed class SceneUFO : BaseAdornment
         intervalTime = param2 >= 1 ? param2 : DefaultInterval;
         m_Type = AircraftType.None;
         targetBall = null;
-        isA = isAudio = beamOn = beginGreenShown = beginRedShown = false;
+        isA = isAudio = false;
+        StopEffects();
+        m_beginGreen.SetActive(false);
+        m_beginRed.SetActive(false);
         Recolours = Masks = Charges = 0;
         onOpening ??= OpeningIsOverCallback;
         TypeEventSystem.UnRegister(onOpening);
@@ -165,8 +174,9 @@ public sealed class SceneUFO : BaseAdornment
         m_Type = AircraftType.AnimatorIn;
         // The beam decides what happens to the ball, so it comes from the level's generator.
         isA = GameData.g_Random.Range(0, 2) == 0;
-        beginGreenShown = isA;
-        beginRedShown = !isA;
+        m_beginGreen.SetActive(false);
+        m_beginRed.SetActive(false);
+        (isA ? m_beginGreen : m_beginRed).SetActive(true);
         model.Play(StyleNumber, "charge");
         SoundManager.PlayAudioEffect("Match_RayActivatio");
         isAudio = false;
@@ -202,13 +212,16 @@ public sealed class SceneUFO : BaseAdornment
             SoundManager.PlayAudioEffect("Match_RayShoot");
         }
 
-        beamOn = true;
+        var (beam, glow) = isA ? (effGreen1, effGreen2) : (effRed1, effRed2);
+        beam.Play();
+        glow.SetActive(true);
+        glow.Play();
         if (targetBall is AlienBall alien && alien.StateEquals(BallStates.Going))
         {
             alien.PlayHit(isA);
         }
 
-        UpdateShow();
+        UpdateShow(isA);
         m_Type = AircraftType.Lock;
     }
 
@@ -235,7 +248,7 @@ public sealed class SceneUFO : BaseAdornment
         var going = TargetGoing;
         if (now < lockFrame && going)
         {
-            UpdateShow();
+            UpdateShow(isA);
             return;
         }
 
@@ -254,13 +267,25 @@ public sealed class SceneUFO : BaseAdornment
             }
         }
 
-        beamOn = false;
+        StopEffects();
+        effGreen2.SetActive(false);
+        effRed2.SetActive(false);
         EndAttack(now);
+    }
+
+    /// <summary>A beam shows between its stretch and its end glow while it is on.</summary>
+    public bool BeamShown => effGreen1.IsPlaying || effRed1.IsPlaying;
+
+    private void StopEffects()
+    {
+        effGreen1.Stop();
+        effGreen2.Stop();
+        effRed1.Stop();
+        effRed2.Stop();
     }
 
     private void EndAttack(int now)
     {
-        beamOn = false;
         nextSkillFrame = now + UtilsTime.Seconds2Frame(intervalTime + 0.5f);
         m_Type = AircraftType.Idle;
     }
@@ -297,16 +322,32 @@ public sealed class SceneUFO : BaseAdornment
         return pick;
     }
 
-    /// <summary>Aims the beam from the saucer at the ball: its angle from straight down.</summary>
-    private void UpdateShow()
+    /// <summary>Where a beam leaves the saucer on the board.</summary>
+    public Vector3 BeamOrigin(bool a) => (a ? m_AimLineA : m_AimLineB).WorldPosition(LogicPosition, r);
+
+    /// <summary>Where the beam ends: its origin, stretched along its turn by its length.</summary>
+    public Vector3 BeamEnd(bool a)
+    {
+        var beam = a ? effGreen1 : effRed1;
+        var (s, c) = MathF.SinCos(-beam.StartRotationZ);
+        // The beam points down when unturned.
+        return BeamOrigin(a) + (new Vector3(s, -c, 0f) * beam.StartSizeY);
+    }
+
+    /// <summary>Aims the beam of the given side at the ball and stretches it to reach it.</summary>
+    public void UpdateShow(bool a)
     {
         if (targetBall == null)
         {
             return;
         }
 
-        var d = targetBall.LogicPosition - LogicPosition;
+        var d = targetBall.LogicPosition - BeamOrigin(a);
+        // Minus the signed angle from straight down: the beam's start rotation turns the other way.
         angle = -TimedAttacker.AngleFromUp(-d);
+        var beam = a ? effGreen1 : effRed1;
+        beam.StartRotationZ = angle * 0.017453292f;
+        beam.StartSizeY = new Vector3(d.X, d.Y, 0f).Length();
     }
 
     public override void UpdateStateRevive() => UpdateLogic();
@@ -320,7 +361,9 @@ public sealed class SceneUFO : BaseAdornment
 
         nextSkillFrame = 0;
         targetBall = null;
-        beamOn = beginGreenShown = beginRedShown = false;
+        StopEffects();
+        m_beginGreen.SetActive(false);
+        m_beginRed.SetActive(false);
         model.Stop();
         base.Release();
     }

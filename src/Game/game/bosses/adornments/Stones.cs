@@ -9,8 +9,14 @@ public abstract class Stones : BaseAdornment
 
     private readonly AdornmentAnim anim = new();
 
+    // The splashes of the sinking stone; the middle look has only one.
+    public readonly AdornmentEffect m_effDown1 = new("down_001");
+    public readonly AdornmentEffect? m_effDown2;
+
+    protected Stones(bool twoSplashes) => m_effDown2 = twoSplashes ? new AdornmentEffect("down_002") : null;
+
     /// <summary>Splash effects the stone shows while sinking.</summary>
-    protected abstract int Splashes { get; }
+    public int Splashes => m_effDown2 == null ? 1 : 2;
 
     public bool Sinking { get; private set; }
 
@@ -20,6 +26,13 @@ public abstract class Stones : BaseAdornment
     {
         Sinking = false;
         anim.Stop();
+        StopSplashes();
+    }
+
+    private void StopSplashes()
+    {
+        m_effDown1.Stop();
+        m_effDown2?.Stop();
     }
 
     public override void UpdateLogic() => anim.Advance();
@@ -27,28 +40,22 @@ public abstract class Stones : BaseAdornment
     public override void PlayAnimatorEffect()
     {
         Sinking = true;
-        anim.Play((int)style, "Stones_01");
+        m_effDown1.Play();
+        m_effDown2?.Play();
+        anim.Play((int)style, "Stones_01", false, StopSplashes);
     }
 
     public override void Release()
     {
         Sinking = false;
         anim.Stop();
+        StopSplashes();
         base.Release();
     }
 }
 
-public sealed class Stones1 : Stones
-{
-    protected override int Splashes => 2;
-}
+public sealed class Stones1() : Stones(true);
 
-public sealed class Stones2 : Stones
-{
-    protected override int Splashes => 1;
-}
+public sealed class Stones2() : Stones(false);
 
-public sealed class Stones3 : Stones
-{
-    protected override int Splashes => 2;
-}
+public sealed class Stones3() : Stones(true);

@@ -22,6 +22,10 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay, IAdornm
 
     public readonly AdornmentAnim skeletonAnimation = new();
 
+    // The splashes as it goes down and comes up.
+    public readonly AdornmentEffect m_effDown = new("model/down");
+    public readonly AdornmentEffect m_effUp = new("model/up");
+
     // Our template: one upright arm.
     public readonly TentacleBox[] m_TentacleBox = [new(0f, 40f, 70f, 160f)];
 
@@ -64,6 +68,8 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay, IAdornm
         easterTime = param4 > 0f ? param4 * scale : 5f;
         m_IsKilled = true;
         Shown = false;
+        m_effDown.Stop();
+        m_effUp.Stop();
         frequency += 1.833f;
         continueTime += 2.667f;
         m_type = TentacleType.UnderWater;
@@ -100,14 +106,22 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay, IAdornm
                 m_type = TentacleType.Water;
                 delayFrame = Now + Steps(continueTime);
                 Shown = true;
-                PlayAnim("up", false, () => PlayAnim("idle", true), _ => m_IsKilled = false);
+                m_effDown.Stop();
+                m_effUp.Play();
+                PlayAnim("up", false, () =>
+                {
+                    m_effUp.Stop();
+                    PlayAnim("idle", true);
+                }, _ => m_IsKilled = false);
             }
             else
             {
                 m_type = TentacleType.UnderWater;
                 delayFrame = Now + Steps(frequency);
                 m_IsKilled = true;
-                PlayAnim("down", false);
+                PlayAnim("down", false, m_effDown.Stop);
+                m_effUp.Stop();
+                m_effDown.Play();
             }
         }
 
@@ -153,7 +167,9 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay, IAdornm
         m_type = TentacleType.UnderWater;
         m_IsKilled = true;
         delayFrame = Now + Steps(easterTime);
-        PlayAnim("death", false);
+        PlayAnim("death", false, m_effDown.Stop);
+        m_effUp.Stop();
+        m_effDown.Play();
     }
 
     public override void Release()
@@ -165,6 +181,8 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay, IAdornm
         }
 
         skeletonAnimation.Stop();
+        m_effDown.Stop();
+        m_effUp.Stop();
         base.Release();
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class ResultElement
             }
 
             var earned = 0;
-            foreach (var duel in m_PlayerData.m_AdornmentElement.m_DragonQuestList)
+            foreach (var duel in m_PlayerData.m_AdornmentElement.DragonQuestList)
             {
                 earned += duel.GetCollectCount();
             }
