@@ -1,4 +1,6 @@
+using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Tools.ContentCheck;
 
 // Usage: ContentCheck [content-folder]. Without an argument the content folder is searched upwards.
@@ -8,6 +10,8 @@ if (root is null || !Directory.Exists(root))
     Console.Error.WriteLine("No content folder found" + (args.Length > 0 ? ": " + args[0] : ""));
     return 2;
 }
+// Some checks build managers that read saved data: they get a store of their own, never the player's.
+DataServices.Store = SettingsStore.InMemory();
 var report = ContentChecker.Run(root);
 foreach (var warning in report.Warnings)
 {

@@ -170,7 +170,22 @@ public sealed class TeamInfoPanel : BasePanel
         });
     }
 
-    private void SetButton(string name, bool shown) => HudLook.SetActive(gameObject, ButtonsPath + name, shown);
+    private readonly HashSet<string> shownButtons = new(StringComparer.Ordinal);
+
+    private void SetButton(string name, bool shown)
+    {
+        HudLook.SetActive(gameObject, ButtonsPath + name, shown);
+        if (shown)
+        {
+            shownButtons.Add(name);
+        }
+        else
+        {
+            shownButtons.Remove(name);
+        }
+        // Opened only to look (from the tournament, a battle), no button shows: the row goes, not an empty band.
+        HudLook.SetActive(gameObject, ButtonsPath.TrimEnd('/'), shownButtons.Count > 0);
+    }
 
     private void SetLoading(bool shown)
     {
@@ -703,7 +718,7 @@ public sealed class TeamInfoPanel : BasePanel
                 HudLook.Button("Btn_Join", Language_Key.Team_Btn_Join, ButtonKind.Go, new Vector2(300, 120))),
         ]);
         // As tall as its rows (while the team service answers, only its loading mark).
-        HudLook.FitBody(root, 600, keepTop: false);
+        HudLook.FitBody(root, 300, keepTop: false);
         return root;
     }
 }
