@@ -1,6 +1,7 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow;
@@ -130,5 +131,28 @@ public sealed class LevelObjectsViewTests : QuietPlay
         Assert.NotEqual(names[0], names[1]);
         Assert.Equal(6, names.Distinct().Count());
         Assert.All(names.Distinct(), n => Assert.NotSame(GeneratedArt.Placeholder, GeneratedArt.Get(n)));
+    }
+
+    [Fact]
+    public void TurretsAndRingsOfManySkinColoursStayWithinTheStandsBudget()
+    {
+        // Panels of skins show many colours; each turret and ring is a 256 KB picture that used to stay for the session.
+        ShooterStandArt.Ensure();
+        var keep = GeneratedArt.BoundKeepFrames;
+        try
+        {
+            GeneratedArt.BoundKeepFrames = 0;
+            for (var i = 0; i < 40; i++)
+            {
+                var colour = new Color(i / 40f, 0.5f, 1f - (i / 40f));
+                Assert.NotSame(GeneratedArt.Placeholder, GeneratedArt.Get(ShooterStandArt.BodyName(colour)));
+                Assert.NotSame(GeneratedArt.Placeholder, GeneratedArt.Get(ShooterStandArt.RingName(colour)));
+                Assert.InRange(GeneratedArt.BoundBytesOf(ShooterStandArt.Prefix), 1, ShooterStandArt.BudgetBytes);
+            }
+        }
+        finally
+        {
+            GeneratedArt.BoundKeepFrames = keep;
+        }
     }
 }

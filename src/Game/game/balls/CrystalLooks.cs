@@ -33,6 +33,8 @@ public static class CrystalLooks
             var key = name["crystal/".Length..];
             return key.Length == 2 && key.All(ch => ch == 'x' || char.IsAsciiDigit(ch)) ? Draw(name, key[0], key[1]) : null;
         });
+        // A ball's look like the kinds' own: kept within their budget, drawn again when asked for.
+        GeneratedArt.Bound("crystal/");
     }
 
     private static Texture Draw(string name, char front, char back) =>

@@ -33,6 +33,8 @@ public static class EggBoxLooks
             var key = name["eggbox/".Length..];
             return key.Length == 3 && key.All(char.IsAsciiDigit) ? Draw(name, [.. key.Select(ch => ch - '0')]) : null;
         });
+        // A ball's look like the kinds' own: kept within their budget, drawn again when asked for.
+        GeneratedArt.Bound("eggbox/");
     }
 
     private static Texture Draw(string name, int[] colours) =>

@@ -30,6 +30,8 @@ public static class FabricLooks
             var key = name["fabric/".Length..];
             return key.Length == 2 && key.All(char.IsAsciiDigit) ? Draw(name, key[0] - '0', key[1] - '0') : null;
         });
+        // A ball's look like the kinds' own: kept within their budget, drawn again when asked for.
+        GeneratedArt.Bound("fabric/");
     }
 
     private static Color Of(int colour) => colour <= 6 ? BallPalette.Get(colour) : Color.Grey;

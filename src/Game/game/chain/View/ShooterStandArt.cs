@@ -17,6 +17,9 @@ public static class ShooterStandArt
 
     public const string Prefix = "stand/";
 
+    /// <summary>Sixteen of the 256-square pictures.</summary>
+    public const long BudgetBytes = 4L * 1024 * 1024;
+
     // Named by the metal, not the style: the styles outnumber the metals, and each style drew its own copy of a
     // metal's stand (16 pictures of 256 KB held after 240 levels where 6 are drawn).
     public static string BaseName(int pathStyle) => Prefix + "base/" + (Math.Max(0, pathStyle) % Metals.Length);
@@ -55,6 +58,9 @@ public static class ShooterStandArt
 
         registered = true;
         GeneratedArt.Register(Prefix, Create);
+        // A turret and ring for every skin colour a player has seen (panels show many) would stay for the session;
+        // what a level or a panel shows at once fits this budget, and art asked for lately stays whatever it.
+        GeneratedArt.Bound(Prefix, BudgetBytes);
     }
 
     private static Texture? Create(string name)
