@@ -451,6 +451,17 @@ public sealed class RuleTests
         Assert.Equal(found, ViewReader.UngroupedNumber(text));
 
     [Theory]
+    [InlineData("x2", "x2")]
+    [InlineData("GainBomb x3 +", "x3")]
+    [InlineData("X10", "X10")]
+    [InlineData("×2", null)]
+    [InlineData("box2", null)]
+    [InlineData("Level 1x2", null)]
+    [InlineData("x", null)]
+    public void A_count_is_written_with_the_times_sign_not_a_latin_x(string text, string? found) =>
+        Assert.Equal(found, ViewReader.LatinTimes(text));
+
+    [Theory]
     [InlineData("#F8F4F0", 1)]
     [InlineData("#2B2F3A", 0)]
     public void A_hint_line_drawn_outside_the_interface_is_read_against_what_lies_under_it(string under, int findings)

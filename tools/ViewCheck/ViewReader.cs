@@ -52,8 +52,9 @@ public static class Rules
     public const string ScrollBar = "scroll-bar";
     public const string OverBoard = "over-board";
     public const string Number = "number";
+    public const string Times = "times";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times];
 }
 
 /// <summary>
@@ -359,6 +360,10 @@ public sealed partial class ViewReader
             {
                 findings.Add(new Finding(view, path, Rules.Number, $"\"{Short(text)}\" shows {number} without its thousands grouped"));
             }
+            if (LatinTimes(text) is { } times)
+            {
+                findings.Add(new Finding(view, path, Rules.Times, $"\"{Short(text)}\" writes the count {times} with a Latin x for \"×\""));
+            }
             if (!Inside(safe, box))
             {
                 findings.Add(new Finding(view, path, Rules.SafeArea, $"{Show(box)} outside the safe area {Show(safe)}"));
@@ -615,6 +620,10 @@ public sealed partial class ViewReader
         {
             findings.Add(new Finding(view, e.Path, Rules.Number, $"\"{Short(text)}\" shows {number} without its thousands grouped"));
         }
+        if (LatinTimes(text) is { } times)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.Times, $"\"{Short(text)}\" writes the count {times} with a Latin x for \"×\""));
+        }
         if (Contrast(label, e) is { } c && c.Ratio < c.Needed)
         {
             findings.Add(new Finding(view, e.Path, Rules.Contrast,
@@ -634,6 +643,12 @@ public sealed partial class ViewReader
 
     /// <summary>A bare amount from ten thousand to under ten million a player reads as digits to count ("100000" for "100,000"), or none.</summary>
     public static string? UngroupedNumber(string text) => Ungrouped.Match(text) is { Success: true } m ? m.Value : null;
+
+    // A count or multiplier written with a letter x standing alone before its number ("x2", "Bomb x3").
+    private static readonly Regex Latin = new(@"(?<![\p{L}\p{N}_])[xX]\d+(?![\p{L}\p{N}_])", RegexOptions.CultureInvariant);
+
+    /// <summary>A count shown as "x3" where a player reads "×3", or none.</summary>
+    public static string? LatinTimes(string text) => Latin.Match(text) is { Success: true } m ? m.Value : null;
 
     public string? InternalName(string text)
     {

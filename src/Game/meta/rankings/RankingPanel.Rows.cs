@@ -203,7 +203,7 @@ public sealed partial class RankingPanel
                 Children =
                 {
                     new Node("select") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } } },
-                    HudLook.Value("Text", new Vector2(110, 56), Look.BodySize, Look.Text).With(n => n.Components.OfType<Label>().First().Text = "x" + StreakCups[i].ToString(CultureInfo.InvariantCulture)),
+                    HudLook.Value("Text", new Vector2(110, 56), Look.BodySize, Look.Text).With(n => n.Components.OfType<Label>().First().Text = UtilsString.Times(StreakCups[i])),
                 },
             };
         }
