@@ -101,6 +101,8 @@ public sealed class RuleTests
         { "the placeholder where a picture belongs", Rules.PlainArt },
         { "a cross drawn for a lock", Rules.PlainArt },
         { "a padlock drawn for a lock", null },
+        { "a balloon drifting across a title", Rules.Drift },
+        { "a balloon drifting clear of a title", null },
     };
 
     private static Node Picture(string name, Sprite sprite) => new(name) { Size = new Vector2(80, 80), Position = new Vector2(0, 200), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } };
@@ -275,6 +277,9 @@ public sealed class RuleTests
         "a padlock drawn for a lock" => Screen(Picture("Lock", MarblePuzzle.Game.ui.widgets.HomeArt.Icon("lock"))),
         "the placeholder where a picture belongs" => Screen(new Node("Picture") { Size = new Vector2(200, 200), Components = { new Image { Sprite = new Sprite(GeneratedArt.Placeholder), RaycastTarget = false } } }),
         "a short list scrolled so its rows are cut" => Screen(List(climbs: false, builtToClimb: false, scrolled: 600)),
+        "a balloon drifting across a title" => Screen(Text("Chapter", "Whispering Woods", new Vector2(800, 110), new Vector2(0, 300)), MarblePuzzle.Game.meta.home.HomeBalloon.Template()),
+        "a balloon drifting clear of a title" => Screen(Text("Chapter", "Whispering Woods", new Vector2(800, 110), new Vector2(0, 300)), MarblePuzzle.Game.meta.home.HomeBalloon.Template())
+            .With(n => n.OnBuilt = o => o.Find("Body/Balloon")!.GetComponent<MarblePuzzle.Game.ui.widgets.HydrogenBalloons>()!.clearOf.Add(o.Find("Body/Chapter")!)),
         _ => throw new ArgumentException(name),
     };
 

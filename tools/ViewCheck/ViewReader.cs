@@ -53,8 +53,9 @@ public static class Rules
     public const string OverBoard = "over-board";
     public const string Number = "number";
     public const string Times = "times";
+    public const string Drift = "drift";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift];
 }
 
 /// <summary>
@@ -236,6 +237,7 @@ public sealed partial class ViewReader
                 }
             }
         }
+        findings.AddRange(Drift(view, root, labels, buttons));
         findings.AddRange(Covered(view, root, buttons));
         // A panel whose rows are laid out one under the other from its top: a wide empty band under the last of them
         // is a panel taller than what it shows. (A panel placing its parts where its design puts them is not read.)
@@ -268,6 +270,43 @@ public sealed partial class ViewReader
         findings.AddRange(PlainArt(view, images, labels));
         return findings;
     }
+
+    /// <summary>
+    /// A drifting balloon, placed at each height its drift may take (also while it waits off screen), whose band
+    /// across the screen crosses a text over the screen's middle that is no button's (a title, a counter).
+    /// </summary>
+    private List<Finding> Drift(string view, SceneObject root, List<(Label Label, Element E)> labels, List<(Component Button, Element E)> buttons)
+    {
+        var findings = new List<Finding>();
+        var balloons = new List<HydrogenBalloons>();
+        root.GetComponentsInChildren(balloons, includeInactive: true);
+        var middle = Design.Width / 2f;
+        var texts = labels.Where(l => l.E.Visible.X < middle && l.E.Visible.XMax > middle
+            && !buttons.Any(b => l.E.Object == b.Button.SceneObject || l.E.Object.IsDescendantOf(b.Button.SceneObject))).ToList();
+        foreach (var balloon in balloons)
+        {
+            var at = balloon.Transform.Position;
+            var crossed = new HashSet<SceneObject>();
+            for (var i = 0; i <= DriftSteps; i++)
+            {
+                balloon.Place(i / (float)DriftSteps);
+                var band = RectTransformUtility.TargetRect(RectTransform.Of(balloon.SceneObject), _camera);
+                foreach (var (_, e) in texts.Where(t => !t.E.Object.IsDescendantOf(balloon.SceneObject)))
+                {
+                    var cut = MathF.Min(band.YMax, e.Visible.YMax) - MathF.Max(band.Y, e.Visible.Y);
+                    if (cut > OverlapSlack && crossed.Add(e.Object))
+                    {
+                        findings.Add(new Finding(view, e.Path, Rules.Drift, $"the drifting {balloon.SceneObject.Name} crosses {Show(e.Visible)} at height {band.Y:0}..{band.YMax:0}"));
+                    }
+                }
+            }
+            balloon.Transform.Position = at;
+        }
+        return findings;
+    }
+
+    /// <summary>The heights a drift is tried at, from its lowest to its highest.</summary>
+    private const int DriftSteps = 16;
 
     /// <summary>A row of a panel's column this tall showing nothing is a gap a player sees.</summary>
     public const float EmptyRow = 120;
