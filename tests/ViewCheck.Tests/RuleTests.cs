@@ -103,6 +103,8 @@ public sealed class RuleTests
         { "a padlock drawn for a lock", null },
         { "a balloon drifting across a title", Rules.Drift },
         { "a balloon drifting clear of a title", null },
+        { "a tab's name right over a box titled the same", Rules.Repeat },
+        { "a tab's name over a box with no title of its own", null },
     };
 
     private static Node Picture(string name, Sprite sprite) => new(name) { Size = new Vector2(80, 80), Position = new Vector2(0, 200), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } };
@@ -280,6 +282,8 @@ public sealed class RuleTests
         "a balloon drifting across a title" => Screen(Text("Chapter", "Whispering Woods", new Vector2(800, 110), new Vector2(0, 300)), MarblePuzzle.Game.meta.home.HomeBalloon.Template()),
         "a balloon drifting clear of a title" => Screen(Text("Chapter", "Whispering Woods", new Vector2(800, 110), new Vector2(0, 300)), MarblePuzzle.Game.meta.home.HomeBalloon.Template())
             .With(n => n.OnBuilt = o => o.Find("Body/Balloon")!.GetComponent<MarblePuzzle.Game.ui.widgets.HydrogenBalloons>()!.clearOf.Add(o.Find("Body/Chapter")!)),
+        "a tab's name right over a box titled the same" => Screen(Text("Tab", "Win Streak", new Vector2(300, 60), new Vector2(0, 120)), Text("Title", "Win Streak", new Vector2(400, 60), new Vector2(0, 20))),
+        "a tab's name over a box with no title of its own" => Screen(Text("Tab", "Win Streak", new Vector2(300, 60), new Vector2(0, 120)), Text("Count", "0/5", new Vector2(400, 60), new Vector2(0, 20))),
         _ => throw new ArgumentException(name),
     };
 

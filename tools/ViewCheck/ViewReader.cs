@@ -54,8 +54,9 @@ public static class Rules
     public const string Number = "number";
     public const string Times = "times";
     public const string Drift = "drift";
+    public const string Repeat = "repeat";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat];
 }
 
 /// <summary>
@@ -238,6 +239,7 @@ public sealed partial class ViewReader
             }
         }
         findings.AddRange(Drift(view, root, labels, buttons));
+        findings.AddRange(Repeated(view, labels));
         findings.AddRange(Covered(view, root, buttons));
         // A panel whose rows are laid out one under the other from its top: a wide empty band under the last of them
         // is a panel taller than what it shows. (A panel placing its parts where its design puts them is not read.)
@@ -304,6 +306,39 @@ public sealed partial class ViewReader
         }
         return findings;
     }
+
+    /// <summary>
+    /// A name shown twice, one right over the other (a tab's name over a box titled the same): the player reads it
+    /// twice for one thing. Rows of a list repeat their texts by design.
+    /// </summary>
+    private static List<Finding> Repeated(string view, List<(Label Label, Element E)> labels)
+    {
+        var findings = new List<Finding>();
+        var names = labels.Select(l => (Text: Plain(l.Label).Trim(), l.E)).Where(n => n.Text.Count(char.IsLetter) >= 3 && n.E.Object.GetComponentInParent<ScrollRect>() is null).ToList();
+        for (var i = 0; i < names.Count; i++)
+        {
+            for (var j = i + 1; j < names.Count; j++)
+            {
+                var (a, b) = (names[i], names[j]);
+                if (!FirstLine(a.Text).Equals(FirstLine(b.Text), StringComparison.OrdinalIgnoreCase))
+                {
+                    continue;
+                }
+                var wide = MathF.Min(a.E.Visible.XMax, b.E.Visible.XMax) - MathF.Max(a.E.Visible.X, b.E.Visible.X);
+                var gap = MathF.Max(a.E.Visible.Y, b.E.Visible.Y) - MathF.Min(a.E.Visible.YMax, b.E.Visible.YMax);
+                if (wide > 0 && gap < RepeatGap)
+                {
+                    findings.Add(new Finding(view, b.E.Path, Rules.Repeat, $"\"{Short(FirstLine(b.Text))}\" shown again {gap:0} units from {a.E.Path}"));
+                }
+            }
+        }
+        return findings;
+    }
+
+    private static string FirstLine(string text) => text.Split('\n')[0].Trim();
+
+    /// <summary>Two names this close one over the other read as one thing named twice.</summary>
+    private const float RepeatGap = 120f;
 
     /// <summary>The heights a drift is tried at, from its lowest to its highest.</summary>
     private const int DriftSteps = 16;
