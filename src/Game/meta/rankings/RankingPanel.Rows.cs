@@ -126,7 +126,7 @@ public sealed partial class RankingPanel
         }
         var b = prize!.boxid;
         box.GetComponent<Image>()?.Sprite = HomeArt.AssetIcon((AssetType)b[0]);
-        HudLook.SetText(box, "Count", b[1] == 1 ? UtilsTime.GetTimeStr(b[2]) : "x" + b[2].ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(box, "Count", b[1] == 1 ? UtilsTime.GetTimeStr(b[2]) : UtilsString.Times(b[2]));
         // A box holding several rewards lists them on a tap.
         box.GetComponent<Image>()?.RaycastTarget = prize.reward.Length > 3;
     }
