@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.shop;
@@ -34,6 +35,35 @@ public sealed partial class HomeRoadTests
         run.Tap(button);
         Assert.True(run.Until(() => HudPlayer.Open<GameStartPanel>() != null, 120), "the button under the balloon did not take the tap");
         Assert.False(UIManager.Instance.IsOpen(HydrogenBalloons.AdsRewardPanel), "the balloon took a tap meant for the button");
+    }
+
+    [Fact]
+    public void The_drifting_balloon_floats_at_any_height_of_its_scatter_but_never_across_the_chapter_title_or_its_counters()
+    {
+        using var run = AtHome();
+        SettleHome(run);
+        var balloon = Find(ExplorePage + "/" + HomeBalloon.Name).GetComponent<HydrogenBalloons>()!;
+        balloon.DeltaTime = static () => 0f;
+        var kept = HomeBalloon.ClearOf.Select(p => Find(ExplorePage + "/" + p)).Where(o => o.ActiveInHierarchy).ToList();
+        Assert.Contains(kept, o => o.Name == "Chapter");
+        Assert.Contains(kept, o => o.Name == "Progress");
+        var heights = new List<float>();
+        for (var i = 0; i <= 20; i++)
+        {
+            balloon.Place(i / 20f);
+            var band = balloon.SceneObject.GetComponent<RectTransform>()!.WorldRect;
+            heights.Add(band.Center.Y);
+            foreach (var o in kept)
+            {
+                var part = o.GetComponent<RectTransform>()!.WorldRect;
+                Assert.True(band.YMax <= part.Y || band.Y >= part.YMax, $"at {i}/20 the balloon {band} crosses {o.Name} {part}");
+            }
+        }
+        // Still spread over its scatter, from low to high: the draw is not pinned to one height.
+        Assert.True(heights.SequenceEqual(heights.Order()), "the height does not grow with the draw");
+        Assert.True(heights[^1] - heights[0] > balloon.range / 2, "the balloon keeps to a narrow band");
+        balloon.In(null);
+        Assert.InRange(balloon.Transform.Position.Y, heights[0] - 1, heights[^1] + 1);
     }
 
     [Theory]

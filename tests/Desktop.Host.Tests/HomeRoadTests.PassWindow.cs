@@ -30,6 +30,36 @@ public sealed partial class HomeRoadTests
     private static string PassLevelShown(PassportWindow w) => w.gameObject!.Find<Label>("Root/Panel/Body/Content/Head/Level")!.Text;
 
     [Fact]
+    public void A_claimable_pass_cell_keeps_its_reward_and_count_inside_its_card_and_clear_above_its_claim_button()
+    {
+        using var run = AtHome();
+        var pass = PassUnderway();
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        (pass.curLevel, pass.curExp, pass.animationLevel, pass.animationExp) = (3, 1, 3, 1);
+        run.Tap(ExplorePage + "/EventIconsLeft/TreasureBtn");
+        Assert.True(run.Until(() => HudPlayer.Open<PassportWindow>() is { Animating: false }, 60 * 10), "the pass button opened no pass window");
+        var window = HudPlayer.Open<PassportWindow>()!;
+        foreach (var cell in new[] { window.twoRewards[0].leftReward!, window.twoRewards[1].leftReward!, window.twoRewards[2].leftReward! })
+        {
+            var card = RectTransform.Of(cell.SceneObject).WorldRect;
+            var parts = new List<RectTransform>();
+            cell.SceneObject.Find("Reward")!.GetComponentsInChildren(parts);
+            var claim = cell.SceneObject.Find("Claim")!;
+            foreach (var part in parts.Where(p => p.SceneObject.ActiveInHierarchy && (p.SceneObject.GetComponent<Image>() is not null || p.SceneObject.GetComponent<Label>() is { Text.Length: > 0 })))
+            {
+                var r = part.WorldRect;
+                Assert.True(r.Y >= card.Y && r.YMax <= card.YMax, $"{cell.state} cell {cell.id}: {part.SceneObject.Name} {r} leaves its card {card}");
+                if (claim.ActiveInHierarchy)
+                {
+                    Assert.True(r.Y >= RectTransform.Of(claim).WorldRect.YMax, $"cell {cell.id}: {part.SceneObject.Name} {r} runs into its claim button");
+                }
+            }
+        }
+        Assert.Contains(window.twoRewards.Take(3), r => r.leftReward!.state == Passport.E_State.Claim);
+    }
+
+    [Fact]
     public void The_pass_window_climbs_from_the_level_it_last_showed_then_closes_for_the_purchase_and_reopens_after_the_thanks_to_unlock_the_gold_cells()
     {
         using var log = EngineLog.Capture();

@@ -187,7 +187,7 @@ public sealed partial class HomeRoadTests
             var star = StarRankingDataMgr.Instance;
             var panel = KeepScoreOffered(run);
             Assert.Equal(3, panel.Offered);
-            Assert.Equal("x5", panel.gameObject!.Find<Label>(StarRankingMultiplePanel.Items + "Item3/Text")!.Text);
+            Assert.Equal("×5", panel.gameObject!.Find<Label>(StarRankingMultiplePanel.Items + "Item3/Text")!.Text);
             run.Tap(panel.gameObject!.Find(watch ? StarRankingMultiplePanel.Body + "retry_btn" : "Root/Panel/Body/BtnClose")!);
             Assert.True(run.Until(() => !panel.IsOpen, 60 * 30), "the pop-up stays open");
             Assert.Equal((watch ? 3 : 0, 0), (star.multipleIndex, star.failBeforMultipleIndex));

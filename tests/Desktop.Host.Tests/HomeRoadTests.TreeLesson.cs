@@ -108,7 +108,7 @@ public sealed partial class HomeRoadTests
             Assert.Same(GeneratedArt.Get(GuildTeamingArt.RateName(0)), rate.Sprite!.Texture);
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Axes/Rate");
             run.Frames(3);
-            Assert.Equal(("x5", true), (TreeText(window, "Play/Axes/Rate/Text"), rate.SharedMaterial != null));
+            Assert.Equal(("×5", true), (TreeText(window, "Play/Axes/Rate/Text"), rate.SharedMaterial != null));
             Assert.Same(GeneratedArt.Get(GuildTeamingArt.RateName(1)), rate.Sprite!.Texture);
             AssertReadable(run, nameof(GuildTeamingActivitPanel), window.gameObject!);
         }

@@ -4,7 +4,12 @@ using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.progression.daily;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -26,6 +31,36 @@ public sealed class StartPanelFitTests : IDisposable
         game?.Dispose();
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_level_start_names_the_win_streak_once_on_its_tab_over_the_chests()
+    {
+        game = new BootedGame(_dir, clock: new ManualClock(new DateTime(2026, 12, 5, 9, 0, 0, DateTimeKind.Utc)));
+        ActivityManager.PopUps = false;
+        game.QuitFirstLevel();
+        game.RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen", true, 60 * 60);
+        // A player past the level the streak opens at.
+        for (var theme = 0; !DailyTaskDataMgr.WinningIsOpen() && theme < 10; theme++)
+        {
+            FlowHooks.Progress.SetPassLevel(theme, LevelManager.ThemeMaxLevel(theme));
+            FlowHooks.Progress.CurrentTheme = theme + 1;
+        }
+        Assert.True(DailyTaskDataMgr.WinningIsOpen(), "the streak is not open for the player");
+        GameStartPanel.OpenForNextLevel();
+        game.RunUntil(() => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), "the level start", true, 60 * 10);
+        var start = HudPlayer.Open<GameStartPanel>()!;
+
+        var name = UtilsString.LanguageText(Language_Key.WinningStreak_title);
+        var labels = new List<Label>();
+        start.gameObject!.GetComponentsInChildren(labels);
+        var named = labels.Where(l => l.SceneObject.ActiveInHierarchy && l.Text.Contains(name, StringComparison.Ordinal)).ToList();
+        Assert.True(named.Count == 1, "the streak is named " + named.Count + " times: " + string.Join(", ", named.Select(l => l.SceneObject.Path)));
+        Assert.Contains("Tags", named[0].SceneObject.Path, StringComparison.Ordinal);
+        // The chests and their count still show under the tab.
+        var streak = start.gameObject.GetComponentInChildren<FiveWins>()!;
+        Assert.True(streak.SceneObject.ActiveInHierarchy, "the streak's chests are hidden");
+        Assert.Equal("", streak.TitleText);
     }
 
     [Fact]

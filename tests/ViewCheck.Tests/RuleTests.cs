@@ -101,6 +101,10 @@ public sealed class RuleTests
         { "the placeholder where a picture belongs", Rules.PlainArt },
         { "a cross drawn for a lock", Rules.PlainArt },
         { "a padlock drawn for a lock", null },
+        { "a balloon drifting across a title", Rules.Drift },
+        { "a balloon drifting clear of a title", null },
+        { "a tab's name right over a box titled the same", Rules.Repeat },
+        { "a tab's name over a box with no title of its own", null },
     };
 
     private static Node Picture(string name, Sprite sprite) => new(name) { Size = new Vector2(80, 80), Position = new Vector2(0, 200), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } };
@@ -275,6 +279,11 @@ public sealed class RuleTests
         "a padlock drawn for a lock" => Screen(Picture("Lock", MarblePuzzle.Game.ui.widgets.HomeArt.Icon("lock"))),
         "the placeholder where a picture belongs" => Screen(new Node("Picture") { Size = new Vector2(200, 200), Components = { new Image { Sprite = new Sprite(GeneratedArt.Placeholder), RaycastTarget = false } } }),
         "a short list scrolled so its rows are cut" => Screen(List(climbs: false, builtToClimb: false, scrolled: 600)),
+        "a balloon drifting across a title" => Screen(Text("Chapter", "Whispering Woods", new Vector2(800, 110), new Vector2(0, 300)), MarblePuzzle.Game.meta.home.HomeBalloon.Template()),
+        "a balloon drifting clear of a title" => Screen(Text("Chapter", "Whispering Woods", new Vector2(800, 110), new Vector2(0, 300)), MarblePuzzle.Game.meta.home.HomeBalloon.Template())
+            .With(n => n.OnBuilt = o => o.Find("Body/Balloon")!.GetComponent<MarblePuzzle.Game.ui.widgets.HydrogenBalloons>()!.clearOf.Add(o.Find("Body/Chapter")!)),
+        "a tab's name right over a box titled the same" => Screen(Text("Tab", "Win Streak", new Vector2(300, 60), new Vector2(0, 120)), Text("Title", "Win Streak", new Vector2(400, 60), new Vector2(0, 20))),
+        "a tab's name over a box with no title of its own" => Screen(Text("Tab", "Win Streak", new Vector2(300, 60), new Vector2(0, 120)), Text("Count", "0/5", new Vector2(400, 60), new Vector2(0, 20))),
         _ => throw new ArgumentException(name),
     };
 
@@ -449,6 +458,17 @@ public sealed class RuleTests
     [InlineData("ID 123456789", null)]
     public void An_amount_of_five_digits_or_more_shows_its_thousands_grouped(string text, string? found) =>
         Assert.Equal(found, ViewReader.UngroupedNumber(text));
+
+    [Theory]
+    [InlineData("x2", "x2")]
+    [InlineData("GainBomb x3 +", "x3")]
+    [InlineData("X10", "X10")]
+    [InlineData("×2", null)]
+    [InlineData("box2", null)]
+    [InlineData("Level 1x2", null)]
+    [InlineData("x", null)]
+    public void A_count_is_written_with_the_times_sign_not_a_latin_x(string text, string? found) =>
+        Assert.Equal(found, ViewReader.LatinTimes(text));
 
     [Theory]
     [InlineData("#F8F4F0", 1)]

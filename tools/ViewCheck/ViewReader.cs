@@ -52,8 +52,11 @@ public static class Rules
     public const string ScrollBar = "scroll-bar";
     public const string OverBoard = "over-board";
     public const string Number = "number";
+    public const string Times = "times";
+    public const string Drift = "drift";
+    public const string Repeat = "repeat";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat];
 }
 
 /// <summary>
@@ -235,6 +238,8 @@ public sealed partial class ViewReader
                 }
             }
         }
+        findings.AddRange(Drift(view, root, labels, buttons));
+        findings.AddRange(Repeated(view, labels));
         findings.AddRange(Covered(view, root, buttons));
         // A panel whose rows are laid out one under the other from its top: a wide empty band under the last of them
         // is a panel taller than what it shows. (A panel placing its parts where its design puts them is not read.)
@@ -267,6 +272,76 @@ public sealed partial class ViewReader
         findings.AddRange(PlainArt(view, images, labels));
         return findings;
     }
+
+    /// <summary>
+    /// A drifting balloon, placed at each height its drift may take (also while it waits off screen), whose band
+    /// across the screen crosses a text over the screen's middle that is no button's (a title, a counter).
+    /// </summary>
+    private List<Finding> Drift(string view, SceneObject root, List<(Label Label, Element E)> labels, List<(Component Button, Element E)> buttons)
+    {
+        var findings = new List<Finding>();
+        var balloons = new List<HydrogenBalloons>();
+        root.GetComponentsInChildren(balloons, includeInactive: true);
+        var middle = Design.Width / 2f;
+        var texts = labels.Where(l => l.E.Visible.X < middle && l.E.Visible.XMax > middle
+            && !buttons.Any(b => l.E.Object == b.Button.SceneObject || l.E.Object.IsDescendantOf(b.Button.SceneObject))).ToList();
+        foreach (var balloon in balloons)
+        {
+            var at = balloon.Transform.Position;
+            var crossed = new HashSet<SceneObject>();
+            for (var i = 0; i <= DriftSteps; i++)
+            {
+                balloon.Place(i / (float)DriftSteps);
+                var band = RectTransformUtility.TargetRect(RectTransform.Of(balloon.SceneObject), _camera);
+                foreach (var (_, e) in texts.Where(t => !t.E.Object.IsDescendantOf(balloon.SceneObject)))
+                {
+                    var cut = MathF.Min(band.YMax, e.Visible.YMax) - MathF.Max(band.Y, e.Visible.Y);
+                    if (cut > OverlapSlack && crossed.Add(e.Object))
+                    {
+                        findings.Add(new Finding(view, e.Path, Rules.Drift, $"the drifting {balloon.SceneObject.Name} crosses {Show(e.Visible)} at height {band.Y:0}..{band.YMax:0}"));
+                    }
+                }
+            }
+            balloon.Transform.Position = at;
+        }
+        return findings;
+    }
+
+    /// <summary>
+    /// A name shown twice, one right over the other (a tab's name over a box titled the same): the player reads it
+    /// twice for one thing. Rows of a list repeat their texts by design.
+    /// </summary>
+    private static List<Finding> Repeated(string view, List<(Label Label, Element E)> labels)
+    {
+        var findings = new List<Finding>();
+        var names = labels.Select(l => (Text: Plain(l.Label).Trim(), l.E)).Where(n => n.Text.Count(char.IsLetter) >= 3 && n.E.Object.GetComponentInParent<ScrollRect>() is null).ToList();
+        for (var i = 0; i < names.Count; i++)
+        {
+            for (var j = i + 1; j < names.Count; j++)
+            {
+                var (a, b) = (names[i], names[j]);
+                if (!FirstLine(a.Text).Equals(FirstLine(b.Text), StringComparison.OrdinalIgnoreCase))
+                {
+                    continue;
+                }
+                var wide = MathF.Min(a.E.Visible.XMax, b.E.Visible.XMax) - MathF.Max(a.E.Visible.X, b.E.Visible.X);
+                var gap = MathF.Max(a.E.Visible.Y, b.E.Visible.Y) - MathF.Min(a.E.Visible.YMax, b.E.Visible.YMax);
+                if (wide > 0 && gap < RepeatGap)
+                {
+                    findings.Add(new Finding(view, b.E.Path, Rules.Repeat, $"\"{Short(FirstLine(b.Text))}\" shown again {gap:0} units from {a.E.Path}"));
+                }
+            }
+        }
+        return findings;
+    }
+
+    private static string FirstLine(string text) => text.Split('\n')[0].Trim();
+
+    /// <summary>Two names this close one over the other read as one thing named twice.</summary>
+    private const float RepeatGap = 120f;
+
+    /// <summary>The heights a drift is tried at, from its lowest to its highest.</summary>
+    private const int DriftSteps = 16;
 
     /// <summary>A row of a panel's column this tall showing nothing is a gap a player sees.</summary>
     public const float EmptyRow = 120;
@@ -358,6 +433,10 @@ public sealed partial class ViewReader
             if (UngroupedNumber(text) is { } number)
             {
                 findings.Add(new Finding(view, path, Rules.Number, $"\"{Short(text)}\" shows {number} without its thousands grouped"));
+            }
+            if (LatinTimes(text) is { } times)
+            {
+                findings.Add(new Finding(view, path, Rules.Times, $"\"{Short(text)}\" writes the count {times} with a Latin x for \"×\""));
             }
             if (!Inside(safe, box))
             {
@@ -615,6 +694,10 @@ public sealed partial class ViewReader
         {
             findings.Add(new Finding(view, e.Path, Rules.Number, $"\"{Short(text)}\" shows {number} without its thousands grouped"));
         }
+        if (LatinTimes(text) is { } times)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.Times, $"\"{Short(text)}\" writes the count {times} with a Latin x for \"×\""));
+        }
         if (Contrast(label, e) is { } c && c.Ratio < c.Needed)
         {
             findings.Add(new Finding(view, e.Path, Rules.Contrast,
@@ -634,6 +717,12 @@ public sealed partial class ViewReader
 
     /// <summary>A bare amount from ten thousand to under ten million a player reads as digits to count ("100000" for "100,000"), or none.</summary>
     public static string? UngroupedNumber(string text) => Ungrouped.Match(text) is { Success: true } m ? m.Value : null;
+
+    // A count or multiplier written with a letter x standing alone before its number ("x2", "Bomb x3").
+    private static readonly Regex Latin = new(@"(?<![\p{L}\p{N}_])[xX]\d+(?![\p{L}\p{N}_])", RegexOptions.CultureInvariant);
+
+    /// <summary>A count shown as "x3" where a player reads "×3", or none.</summary>
+    public static string? LatinTimes(string text) => Latin.Match(text) is { Success: true } m ? m.Value : null;
 
     public string? InternalName(string text)
     {

@@ -82,7 +82,7 @@ public sealed class PopText : Component
         (_text.Text, _text.FontSize, _text.Color) = Look(popType, args);
         if (popType == PopTextType.Sprite)
         {
-            _text.Text = "x1";
+            _text.Text = UtilsString.Times(1);
             _text.Transform.LocalPosition = new Vector3(30f, 0f, 0f);
         }
         else

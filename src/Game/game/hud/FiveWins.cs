@@ -332,7 +332,11 @@ public sealed class FiveWins : Component
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.WinningStreak_Text), SceneObject.Transform.Position2 + new Vector2(0f, 40f));
 
     /// <summary>The widget: title, five chests over a 1050-wide bar with its markers, and "n/5".</summary>
-    public static Node Template(string name)
+    public static Node Template(string name) => Template(name, true);
+
+    /// <inheritdoc cref="Template(string)"/>
+    /// <param name="titled">False leaves the title out, for a place whose tab already shows it.</param>
+    public static Node Template(string name, bool titled)
     {
         var chestsRow = new Node("chests") { Size = new Vector2(BarWidth, 120), Position = new Vector2(0, 40) };
         var marks = new Node("marks") { Stretch = 0 };
@@ -352,7 +356,7 @@ public sealed class FiveWins : Component
             }
         }
 
-        return new Node(name)
+        var root = new Node(name)
         {
             Size = new Vector2(BarWidth + 60, 300),
             Components =
@@ -376,5 +380,16 @@ public sealed class FiveWins : Component
                 o.GetComponent<Button>()?.OnClick.AddListener(widget.OnClick_Tips);
             },
         };
+        if (!titled)
+        {
+            // Without the title the chests and the bar sit in the middle of a lower card.
+            root.Children.RemoveAll(c => c.Name == "title");
+            root.Size = new Vector2(BarWidth + 60, 260);
+            foreach (var child in root.Children)
+            {
+                child.Position += new Vector2(0, 23);
+            }
+        }
+        return root;
     }
 }

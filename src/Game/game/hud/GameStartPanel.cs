@@ -360,7 +360,7 @@ public sealed class GameStartPanel : HudPanel
             HudLook.Text("goal", Language_Key.GamePre_LeveltargetText, new Vector2(800, 60), Look.HeadingSize, bold: true),
             TargetItem.Box(),
             HudLook.Value("target_caption", new Vector2(800, 56), Look.BodySize, bold: false),
-            SmallActivityWindow.Template(StreakArea.Template("Winning")),
+            SmallActivityWindow.Template(StreakArea.Template("Winning", titled: false)),
             SuperSpriteBallActivity.Template("winningstreakrevive"),
             new Node("prop_content")
             {

@@ -172,13 +172,16 @@ public sealed class StreakArea : Component
         arrived();
     }
 
-    public static Node Template(string name) => new(name)
+    public static Node Template(string name) => Template(name, true);
+
+    /// <param name="titled">False where a tab above already names the streak (the level start's window).</param>
+    public static Node Template(string name, bool titled) => new(name)
     {
-        Size = new Vector2(Width, 300f * BarScale),
+        Size = new Vector2(Width, (titled ? 300f : 260f) * BarScale),
         Components = { new StreakArea() },
         Children =
         {
-            FiveWins.Template("FiveWins").With(n => n.Scale = new Vector3(BarScale, BarScale, 1f)),
+            FiveWins.Template("FiveWins", titled).With(n => n.Scale = new Vector3(BarScale, BarScale, 1f)),
             SuperWinButtomUI.Template("SuperWin").With(n =>
             {
                 n.Scale = new Vector3(BarScale, BarScale, 1f);

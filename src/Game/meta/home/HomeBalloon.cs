@@ -20,6 +20,9 @@ public static class HomeBalloon
     public const string Node = "ps_balloon";
     public const double GapSeconds = 120;
 
+    /// <summary>The page's title and counters the balloon never floats across.</summary>
+    public static readonly string[] ClearOf = ["Map/Content/Current/Chapter", "Map/Progress", "ChapterBtn", MainExplorePanel.MaxThemeTipsName];
+
     private static double lastLaunch = double.NegativeInfinity;
 
     /// <summary>The balloon's offer (tests swap it).</summary>
@@ -36,6 +39,14 @@ public static class HomeBalloon
             return null;
         }
         balloon.SceneObject.GetComponent<Button>()?.OnClick.AddListener(balloon.OnClick);
+        // It drifts clear of the chapter's title, its level count and the chapter button with its stars.
+        foreach (var path in ClearOf)
+        {
+            if (page.Find(path) is { } part)
+            {
+                balloon.clearOf.Add(part);
+            }
+        }
         balloon.Out();
         return balloon;
     }

@@ -475,7 +475,7 @@ public sealed class MainTreasureBtn : Component
             {
                 Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, 40), Size = new Vector2(200, 60), Active = false,
                 Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
-                Children = { new Node("TipsJump") { Anchor = new Vector2(1, 1), Size = new Vector2(80, 50), Active = false, Components = { new Label { Text = "x2", FontSize = Look.SmallSize, Bold = true, Color = Look.Star, Shadow = Look.TextShadow, RaycastTarget = false }, new Animator() } } },
+                Children = { new Node("TipsJump") { Anchor = new Vector2(1, 1), Size = new Vector2(80, 50), Active = false, Components = { new Label { Text = UtilsString.Times(2), FontSize = Look.SmallSize, Bold = true, Color = Look.Star, Shadow = Look.TextShadow, RaycastTarget = false }, new Animator() } } },
             },
             new Node("Fly")
             {

@@ -126,7 +126,7 @@ public sealed partial class RankingPanel
         }
         var b = prize!.boxid;
         box.GetComponent<Image>()?.Sprite = HomeArt.AssetIcon((AssetType)b[0]);
-        HudLook.SetText(box, "Count", b[1] == 1 ? UtilsTime.GetTimeStr(b[2]) : "x" + b[2].ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(box, "Count", b[1] == 1 ? UtilsTime.GetTimeStr(b[2]) : UtilsString.Times(b[2]));
         // A box holding several rewards lists them on a tap.
         box.GetComponent<Image>()?.RaycastTarget = prize.reward.Length > 3;
     }
@@ -203,7 +203,7 @@ public sealed partial class RankingPanel
                 Children =
                 {
                     new Node("select") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } } },
-                    HudLook.Value("Text", new Vector2(110, 56), Look.BodySize, Look.Text).With(n => n.Components.OfType<Label>().First().Text = "x" + StreakCups[i].ToString(CultureInfo.InvariantCulture)),
+                    HudLook.Value("Text", new Vector2(110, 56), Look.BodySize, Look.Text).With(n => n.Components.OfType<Label>().First().Text = UtilsString.Times(StreakCups[i])),
                 },
             };
         }

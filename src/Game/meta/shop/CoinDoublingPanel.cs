@@ -82,9 +82,9 @@ public sealed class CoinDoublingPanel : HudPanel
             Components = { new Image { Sprite = OfferArt.Get(OfferArt.DoublingBar), RaycastTarget = false } },
             Children =
             {
-                Look.Label("x2", "x2", Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-245, 0); n.Size = new Vector2(70, 50); }),
-                Look.Label("x3", "x3", Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-135, 0); n.Size = new Vector2(70, 50); }),
-                Look.Label("x5", "x5", Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Size = new Vector2(70, 50); }),
+                Look.Label("x2", UtilsString.Times(2), Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-245, 0); n.Size = new Vector2(70, 50); }),
+                Look.Label("x3", UtilsString.Times(3), Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-135, 0); n.Size = new Vector2(70, 50); }),
+                Look.Label("x5", UtilsString.Times(5), Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Size = new Vector2(70, 50); }),
                 new Node("cursor") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 60), Size = new Vector2(40, 96), Components = { new Image { Sprite = OfferArt.Get(OfferArt.Cursor), RaycastTarget = false } } },
             },
         });

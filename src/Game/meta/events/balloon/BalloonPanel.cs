@@ -817,7 +817,7 @@ public sealed class BalloonTarget : Component
 
     /// <summary>The first reward's amount, with a plus when more follow.</summary>
     public static string RewardAmount(int[] rewards) =>
-        rewards.Length < 3 ? "" : (rewards[1] == 1 ? UtilsTime.GetTimeStr(rewards[2]) : "x" + rewards[2].ToString(CultureInfo.InvariantCulture)) + (rewards.Length > 3 ? " +" : "");
+        rewards.Length < 3 ? "" : (rewards[1] == 1 ? UtilsTime.GetTimeStr(rewards[2]) : UtilsString.Times(rewards[2])) + (rewards.Length > 3 ? " +" : "");
 
     // What the claim button showed last since the row was set (null: nothing yet, so nothing animates).
     private bool? shownButton;

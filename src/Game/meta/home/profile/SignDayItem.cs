@@ -243,7 +243,7 @@ public sealed class SignDayItem : Component
             Look.Label("Title", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Size = new Vector2(280, 60); }),
             new Node("Rewards") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(280, 130) },
             new Node("Grey") { Stretch = 0, Active = false, Components = { new Image { Color = new Color(0.3f, 0.3f, 0.3f, 0.45f), RaycastTarget = false } } },
-            Look.Label("Double", "x2", Look.HeadingSize, Look.Life, bold: true).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-40, -30); n.Size = new Vector2(80, 60); n.Active = false; }),
+            Look.Label("Double", UtilsString.Times(2), Look.HeadingSize, Look.Life, bold: true).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-40, -30); n.Size = new Vector2(80, 60); n.Active = false; }),
             Look.Label("Unclaimed", "✕", Look.TitleSize, Look.TextMuted, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Size = new Vector2(100, 80); n.Active = false; }),
             new Node("Ok") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 50), Size = new Vector2(80, 80), Active = false, Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } },
         },

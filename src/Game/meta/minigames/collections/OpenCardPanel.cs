@@ -172,7 +172,7 @@ public sealed class OpenCardPanel : BasePanel
         }
         if (packText != null)
         {
-            packText.Text = cardPacks.Count > 1 && !received ? "x" + cardPacks.Count : "";
+            packText.Text = cardPacks.Count > 1 && !received ? UtilsString.Times(cardPacks.Count) : "";
         }
         if (cardListIds.Count > 0)
         {

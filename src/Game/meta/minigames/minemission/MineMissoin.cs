@@ -317,7 +317,7 @@ public sealed class MineMissoin : Component
         var parts = new List<string>();
         for (var k = 0; k + 2 < reward.Length; k += 3)
         {
-            parts.Add(reward[k + 1] == 1 ? UtilsTime.GetTimeStr(reward[k + 2]) : "x" + reward[k + 2].ToString(CultureInfo.InvariantCulture));
+            parts.Add(reward[k + 1] == 1 ? UtilsTime.GetTimeStr(reward[k + 2]) : UtilsString.Times(reward[k + 2]));
         }
         return string.Join("  ", parts);
     }

@@ -722,7 +722,11 @@ public sealed class Item_PassportReward : Component
         SceneObject.Find("Lock")?.SetActive(state == Passport.E_State.Lock);
         SceneObject.Find("Claim")?.SetActive(state == Passport.E_State.Claim);
         SceneObject.Find("Tick")?.SetActive(state == Passport.E_State.Received);
+        // Over the claim button the reward stands in the card's upper part; without it, nearer the middle.
+        slot?.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(0, state == Passport.E_State.Claim ? ClaimedRewardY : RewardY);
     }
+
+    private const float ClaimedRewardY = 34f, RewardY = 12f;
 
     /// <summary>The gold lock falls away (the purchase's unlock); the cell's claim follows when the window sets it up again.</summary>
     public void DropLock()
@@ -832,9 +836,10 @@ public sealed class Item_PassportReward : Component
         Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = name == "Right" ? Color.FromHex("#FFE7A8") : Color.White }, new Button { PressScale = 0.95f }, new Item_PassportReward() },
         Children =
         {
-            new Node("Reward") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 30), Size = new Vector2(130, 130), Components = { new AssetContainer() } },
+            // The picture and its count kept inside the card's upper part, clear of the claim button under them.
+            new Node("Reward") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 34), Size = new Vector2(130, 130), Scale = new Vector3(0.78f, 0.78f, 1f), Components = { new AssetContainer() } },
             new Node("Lock") { Anchor = new Vector2(1, 1), Position = new Vector2(-30, -30), Size = new Vector2(48, 48), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
-            Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(190, 64), Look.SmallSize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 38); n.Active = false; n.Components.RemoveAll(c => c is Button); }),
+            Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(190, 60), Look.SmallSize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 36); n.Active = false; n.Components.RemoveAll(c => c is Button); }),
             new Node("Tick") { Anchor = new Vector2(1, 0), Position = new Vector2(-36, 36), Size = new Vector2(60, 60), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
         },
     };

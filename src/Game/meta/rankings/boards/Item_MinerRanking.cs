@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -81,7 +80,7 @@ public sealed class Item_MinerRanking : Item_RankBase
             {
                 var b = prize!.Value.boxid;
                 box.GetComponent<Image>()?.Sprite = HomeArt.AssetIcon((AssetType)b[0]);
-                HudLook.SetText(box, "Count", b[1] == 1 ? UtilsTime.GetTimeStr(b[2]) : "x" + b[2].ToString(CultureInfo.InvariantCulture));
+                HudLook.SetText(box, "Count", b[1] == 1 ? UtilsTime.GetTimeStr(b[2]) : UtilsString.Times(b[2]));
             }
             // A box that holds more than one reward lists them on a tap.
             prizeRewards = on && prize!.Value.reward.Length > 3 ? prize.Value.reward : null;

@@ -51,7 +51,7 @@ public sealed class StarRankingMultiplePanel : BasePanel
                 Size = new Vector2(300, 160),
                 Active = false,
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                Children = { HudLook.Value("Text", new Vector2(280, 140), Look.TitleSize, Look.Text).With(n => n.Components.OfType<Label>().First().Text = "x" + list[i].ToString(CultureInfo.InvariantCulture)) },
+                Children = { HudLook.Value("Text", new Vector2(280, 140), Look.TitleSize, Look.Text).With(n => n.Components.OfType<Label>().First().Text = UtilsString.Times(list[i])) },
             });
         }
         content.Children.Add(new Node("WinningRank") { Size = new Vector2(300, 160), Children = { new Node("multipleItem") { Size = new Vector2(300, 160), Children = { select } } } });

@@ -120,7 +120,7 @@ public sealed class FrogSettlement : Component
         var parts = new List<string>();
         for (var t = 0; t + 2 < list.Length; t += 3)
         {
-            parts.Add(list[t + 1] == 1 ? UtilsTime.GetTimeStr(list[t + 2]) : "x" + list[t + 2].ToString(CultureInfo.InvariantCulture));
+            parts.Add(list[t + 1] == 1 ? UtilsTime.GetTimeStr(list[t + 2]) : UtilsString.Times(list[t + 2]));
         }
         return string.Join(", ", parts);
     }

@@ -377,7 +377,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         }
         HudLook.SetText(o, C + "Play/Axes/Count", data.axeCount.ToString(CultureInfo.InvariantCulture));
         HudLook.SetActive(o, C + "Play/Axes/Gold", data.isBuyGoldAxe || isGetGoldAxe);
-        HudLook.SetText(o, C + "Play/Axes/Rate/Text", "x" + Rate.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(o, C + "Play/Axes/Rate/Text", UtilsString.Times(Rate));
         if (o?.Find(C + "Play/Axes/Rate")?.GetComponent<Image>() is { } back)
         {
             back.Sprite = GuildTeamingArt.Rate(rateIndex);

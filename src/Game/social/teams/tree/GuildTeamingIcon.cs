@@ -232,9 +232,9 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         multiplier?.SceneObject.SetActive(false);
     }
 
-    /// <summary>The streak badge's text: "x" and the axes of the next win below a streak of two, else none.</summary>
+    /// <summary>The streak badge's text: "×" and the axes of the next win below a streak of two, else none.</summary>
     public static string StreakText(int streak, GuildTeamingDataMgr data) =>
-        streak >= 2 || streak < 1 ? string.Empty : "x" + data.GetWinAxeCount(streak).ToString(CultureInfo.InvariantCulture);
+        streak >= 2 || streak < 1 ? string.Empty : UtilsString.Times(data.GetWinAxeCount(streak));
 
     public void UpdateMorePanelUI()
     {
