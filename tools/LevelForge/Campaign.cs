@@ -201,12 +201,16 @@ public static class Campaign
         return plan with { Tracks = plan.Tracks.Select(t => Shapes.Offset(t, lift)).ToList() };
     }
 
+    // Levels whose board object stands a board wide (the dragon duel, 4-6): a spiral leaves it no room beside the
+    // shooter, so they take the open horseshoe.
+    private static readonly HashSet<(int Theme, int Level)> Roomy = [(3, 5)];
+
     private static LevelPlan LaterShape(int theme, int l)
     {
         var mirror = (theme + l) % 2 == 1;
         var start = 45f * ((theme * 7 + l) % 8);
         // Single tracks mostly; one level in seven has two tracks, of a kind that changes from theme to theme.
-        var kind = (theme * 3 + l) % 7;
+        var kind = Roomy.Contains((theme, l)) ? 3 : (theme * 3 + l) % 7;
         if (kind == 6)
         {
             kind = 6 + (theme + l / 7) % 4;
