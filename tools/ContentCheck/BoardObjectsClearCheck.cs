@@ -49,6 +49,12 @@ public static partial class ContentChecker
                     {
                         yield return what + " lies on pathInfos[" + t + "]'s track";
                     }
+                    else if (Vector2.Distance(centre, tracks[t][0]) < radius + GameRoot.HoleRadius
+                        || Vector2.Distance(centre, tracks[t][^1]) < radius + GameRoot.HoleRadius)
+                    {
+                        // The holes are drawn wider than the track.
+                        yield return what + " lies on a hole of pathInfos[" + t + "]";
+                    }
                 }
 
                 if (centre.Y + radius > GameRoot.BandTop)

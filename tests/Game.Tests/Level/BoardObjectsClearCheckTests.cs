@@ -24,6 +24,8 @@ public sealed class BoardObjectsClearCheckTests
     [InlineData(-300, -300, null)]
     [InlineData(100, 60, "stands on the shooter")]
     [InlineData(200, 240, "lies on pathInfos[0]'s track")]
+    // Clear of the track's line but on its end hole, drawn wider than the track.
+    [InlineData(450, 170, "lies on a hole of pathInfos[0]")]
     [InlineData(-300, 700, "top bar")]
     [InlineData(-380, -700, "bottom bar")]
     public void A_bird_cage_is_refused_where_it_hides_play(int x, int y, string? why)
