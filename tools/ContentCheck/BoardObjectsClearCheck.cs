@@ -34,6 +34,17 @@ public static partial class ContentChecker
         {
             var a = level.adornmentInfos[i];
             var at = "adornmentInfos[" + i + "] (style " + a.style + ")";
+            if (a.style == SceneUFO.StyleNumber && tracks.Count > 0)
+            {
+                // The saucer parks on the first track's start hole: only the bars can hide it there.
+                var park = tracks[0][0];
+                var half = AdornmentLooks.Of(a.style)!.Size / 2f;
+                if (park.Y + half > GameRoot.BandTop || park.Y - half < GameRoot.BandFoot)
+                {
+                    yield return at + " parked at (" + park.X + ", " + park.Y + ") reaches under the level window's bars (they end at y " + GameRoot.BandTop + " and " + GameRoot.BandFoot + ")";
+                }
+            }
+
             foreach (var (part, centre, radius) in Footprint(a))
             {
                 var what = at + (part.Length > 0 ? "'s " + part : "") + " drawn at (" + centre.X + ", " + centre.Y + ")";

@@ -45,7 +45,17 @@ public static class Campaign
     private static readonly Vector2 Centre = new(0, 40);
     private static readonly Vector2 Bottom = new(0, -640);
 
-    public static LevelPlan Plan(int theme, int level) => Tune(theme, level, ClearOfTopBar(Layout(theme, level)));
+    public static LevelPlan Plan(int theme, int level) => Tune(theme, level, ClearOfSaucer(theme, level, ClearOfTopBar(Layout(theme, level))));
+
+    // Levels with a saucer (16-6), which parks on the first track's start hole and is wider than a ball: that track
+    // starts lower by the difference, so the saucer shows whole under the top bar.
+    private static readonly HashSet<(int Theme, int Level)> Saucers = [(15, 5)];
+
+    private const float SaucerStart = HighestStart - (85f - 41f);
+
+    private static LevelPlan ClearOfSaucer(int theme, int level, LevelPlan plan) =>
+        !Saucers.Contains((theme, level)) || plan.Tracks[0][0].Y <= SaucerStart ? plan
+            : plan with { Tracks = [Shapes.Offset(plan.Tracks[0], new Vector2(0, SaucerStart - plan.Tracks[0][0].Y)), .. plan.Tracks.Skip(1)] };
 
     /// <summary>
     /// The highest a track may start: a ball below the level window's top bar, so the hole the balls come out of

@@ -69,4 +69,12 @@ public sealed class BoardObjectsClearCheckTests
         Assert.Empty(ContentChecker.BoardObjectsClearProblems(Board(At(1025, 0, 300))));
         Assert.Empty(ContentChecker.BoardObjectsClearProblems(Board(At(SceneUFO.StyleNumber, 0, 300))));
     }
+
+    [Fact]
+    public void A_saucer_parked_on_a_start_hole_under_the_top_bar_is_refused_wherever_it_is_placed()
+    {
+        var level = Board(At(SceneUFO.StyleNumber, 0, -300));
+        level.pathInfos[0].nodeGroups[0].nodeInfos[0].y = 705 * 50;
+        Assert.Contains(ContentChecker.BoardObjectsClearProblems(level), p => p.Contains("parked at (-450, 705)", StringComparison.Ordinal));
+    }
 }
