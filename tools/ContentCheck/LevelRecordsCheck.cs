@@ -51,10 +51,14 @@ public static partial class ContentChecker
             if (collection)
             {
                 var kind = LevelReader.KindOf(file);
-                LevelReader.ReadLevelConfig(text, relative, out error, kind);
+                var config = LevelReader.ReadLevelConfig(text, relative, out error, kind);
                 if (error is not null)
                 {
                     c.Report.Problems.Add(relative + ": " + error);
+                }
+                for (var i = 0; i < (config?.levelInfos.Count ?? 0); i++)
+                {
+                    CheckBoardObjectsClear(c, relative + " levelInfos[" + i + "]", config!.levelInfos[i]);
                 }
                 continue;
             }
@@ -72,6 +76,7 @@ public static partial class ContentChecker
             CheckMoleAndCat(c, relative, level);
             CheckSiegeKinds(c, relative, level);
             CheckHudClear(c, relative, level);
+            CheckBoardObjectsClear(c, relative, level);
             if (MainLevel(relative) is { } address)
             {
                 if (!themes.TryGetValue(address.theme, out var list))

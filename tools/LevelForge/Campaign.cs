@@ -45,7 +45,17 @@ public static class Campaign
     private static readonly Vector2 Centre = new(0, 40);
     private static readonly Vector2 Bottom = new(0, -640);
 
-    public static LevelPlan Plan(int theme, int level) => Tune(theme, level, ClearOfTopBar(Layout(theme, level)));
+    public static LevelPlan Plan(int theme, int level) => Tune(theme, level, ClearOfSaucer(theme, level, ClearOfTopBar(Layout(theme, level))));
+
+    // Levels with a saucer (16-6), which parks on the first track's start hole and is wider than a ball: that track
+    // starts lower by the difference, so the saucer shows whole under the top bar.
+    private static readonly HashSet<(int Theme, int Level)> Saucers = [(15, 5)];
+
+    private const float SaucerStart = HighestStart - (85f - 41f);
+
+    private static LevelPlan ClearOfSaucer(int theme, int level, LevelPlan plan) =>
+        !Saucers.Contains((theme, level)) || plan.Tracks[0][0].Y <= SaucerStart ? plan
+            : plan with { Tracks = [Shapes.Offset(plan.Tracks[0], new Vector2(0, SaucerStart - plan.Tracks[0][0].Y)), .. plan.Tracks.Skip(1)] };
 
     /// <summary>
     /// The highest a track may start: a ball below the level window's top bar, so the hole the balls come out of
@@ -201,12 +211,16 @@ public static class Campaign
         return plan with { Tracks = plan.Tracks.Select(t => Shapes.Offset(t, lift)).ToList() };
     }
 
+    // Levels whose board object stands a board wide (the dragon duel, 4-6): a spiral leaves it no room beside the
+    // shooter, so they take the open horseshoe.
+    private static readonly HashSet<(int Theme, int Level)> Roomy = [(3, 5)];
+
     private static LevelPlan LaterShape(int theme, int l)
     {
         var mirror = (theme + l) % 2 == 1;
         var start = 45f * ((theme * 7 + l) % 8);
         // Single tracks mostly; one level in seven has two tracks, of a kind that changes from theme to theme.
-        var kind = (theme * 3 + l) % 7;
+        var kind = Roomy.Contains((theme, l)) ? 3 : (theme * 3 + l) % 7;
         if (kind == 6)
         {
             kind = 6 + (theme + l / 7) % 4;

@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.ui.framework;
 
@@ -173,10 +174,41 @@ public sealed class GuidePanel : HudPanel
         _ => (874.4f, -12.7f, -12.82f, -128f),
     };
 
-    /// <summary>The model's picture: the ball kind of the same name when there is one, else a look of its own.</summary>
+    /// <summary>
+    /// Guides of board objects, by the object's style: with no ball look of their own they show the object as the
+    /// board draws it, not a plain sphere.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<GuidePanelType, int> BoardObjectGuides = new Dictionary<GuidePanelType, int>
+    {
+        [GuidePanelType.SceneUFO] = SceneUFO.StyleNumber,
+        [GuidePanelType.LaserBall] = SceneLaser.StyleNumber,
+        [GuidePanelType.Aircraft] = 1038,
+        [GuidePanelType.SceneDJ] = 1039,
+        [GuidePanelType.SlimeKing] = 1046,
+        [GuidePanelType.SceneTyre] = SceneTyre.StyleNumber,
+        [GuidePanelType.SlotMachine] = SlotMachine.StyleNumber,
+        [GuidePanelType.DragonQuest] = DragonQuest.StyleNumber,
+        [GuidePanelType.DragonQuest2] = DragonQuest.StyleNumber,
+        [GuidePanelType.ChessQueen] = ChessQueen.StyleNumber,
+        [GuidePanelType.ChessHorse] = ChessHorse.StyleNumber,
+        [GuidePanelType.SceneStone] = SceneStele.StyleNumber,
+        [GuidePanelType.ScebeStatue] = SceneStatue.StyleNumber,
+        [GuidePanelType.SnowBall] = SceneSnow.StyleNumber,
+    };
+
+    /// <summary>
+    /// The model's picture: the ball kind of the same name when it has a look of its own, else the board object the
+    /// guide is about, else the kind's plain look.
+    /// </summary>
     public static Sprite Model(GuidePanelType type)
     {
         var style = Enum.TryParse<BallStyle>(type.ToString(), out var named) ? named : (BallStyle)(300 + (int)type);
+        if (!KindLooks.HasOwnLook(style) && BoardObjectGuides.TryGetValue(type, out var thing)
+            && AdornmentLooks.Of(thing) is { Icon.Length: > 0 } look && Icons.Has(look.Icon))
+        {
+            return new Sprite(Icons.Get(look.Icon));
+        }
+
         return new Sprite(GeneratedArt.Get(KindLooks.SpriteName(style, 0)));
     }
 

@@ -64,8 +64,11 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
     // in it, each side's panel (ball, counter, hearts) with its in and out clips, and the green bar of a fallen brave.
     public readonly AdornmentAnim m_BraveSkeleton = new();
     public readonly AdornmentAnim m_DragonSkeleton = new();
-    public readonly AdornmentNode m_BraveMesh = new("Brave", new Vector3(-47.24f, 40f, 0f));
-    public readonly AdornmentNode m_DragonMesh = new("Dragon", new Vector3(156.66f, 50f, 0f));
+    /// <summary>Where the brave and the dragon stand in the duel's frame.</summary>
+    public static readonly Vector3 BraveFigure = new(-47.24f, 40f, 0f), DragonFigure = new(156.66f, 50f, 0f);
+
+    public readonly AdornmentNode m_BraveMesh = new("Brave", BraveFigure);
+    public readonly AdornmentNode m_DragonMesh = new("Dragon", DragonFigure);
     public readonly AdornmentAnim m_BraveAnimator = new();
     public readonly AdornmentAnim m_DragonAnimator = new();
     public readonly AdornmentAnim m_BraveAnimatorUI = new();

@@ -252,6 +252,45 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
         }
 
         m_Stones.Clear();
+        var (stones, box) = LineLayout(time, type);
+        for (var j = 0; j < stones.Count; j++)
+        {
+            CreateStone(stones[j].Kind, stones[j].At.X, stones[j].At.Y, (2 * j) + 1);
+        }
+
+        switch (type)
+        {
+            case 0:
+                BoxLocal = box;
+                TextLocal = new Vector2(-6.3f, -45f);
+                ps[1] = BoxLocal - new Vector2(100f, 0f);
+                EmojiLocal = new Vector2(3.9f, 44f);
+                break;
+            case 1:
+                BoxLocal = box;
+                TextLocal = new Vector2(11f, -57f);
+                ps[1] = BoxLocal - new Vector2(0f, 100f);
+                EmojiLocal = new Vector2(20.1f, 44f);
+                break;
+            case 2:
+                BoxLocal = box;
+                TextLocal = new Vector2(13f, 60f);
+                ps[1] = BoxLocal + new Vector2(0f, 100f);
+                EmojiLocal = new Vector2(18f, 44f);
+                break;
+        }
+    }
+
+    /// <summary>The size of a stone of each kind, as drawn.</summary>
+    public static Vector2 StoneSize(int kind) => stoneSize[kind % 3];
+
+    /// <summary>
+    /// Where the stones of a sail of <paramref name="time"/> seconds in direction <paramref name="type"/> lie in the
+    /// ship's frame, each with its kind, and where the box stands (none for an unknown direction).
+    /// </summary>
+    public static (List<(int Kind, Vector2 At)> Stones, Vector2 Box) LineLayout(float time, int type)
+    {
+        var stones = new List<(int Kind, Vector2 At)>();
         var k = StoneCount(time, type);
         switch (type)
         {
@@ -261,23 +300,15 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
                 for (var j = 0; j < k; j++)
                 {
                     sum += stoneSize[j % 3].X;
-                    CreateStone(j % 3, 31f + sum, j % 3 == 1 ? 6f : 0f, (2 * j) + 1);
+                    stones.Add((j % 3, new Vector2(31f + sum, j % 3 == 1 ? 6f : 0f)));
                 }
 
                 var e = k == 0 ? 76f : ((k - 1) % 3) switch { 0 => 76f, 1 => 68f, _ => 87f };
-                BoxLocal = new Vector2(31f + sum + e, 0f);
-                TextLocal = new Vector2(-6.3f, -45f);
-                ps[1] = BoxLocal - new Vector2(100f, 0f);
-                EmojiLocal = new Vector2(3.9f, 44f);
-                break;
+                return (stones, new Vector2(31f + sum + e, 0f));
             }
             case 1:
             {
                 var a = ((k / 3) * 142.5f) + 71f + ((k % 3) switch { 0 => -31f, 1 => 27f, _ => 63.5f });
-                BoxLocal = new Vector2(5f, a + 73f);
-                TextLocal = new Vector2(11f, -57f);
-                ps[1] = BoxLocal - new Vector2(0f, 100f);
-                EmojiLocal = new Vector2(20.1f, 44f);
                 var y0 = a;
                 for (var j = 0; j < k; j++)
                 {
@@ -287,11 +318,11 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
                         y0 -= h / 2f;
                     }
 
-                    CreateStone(j % 3, 12f, y0, (2 * j) + 1);
+                    stones.Add((j % 3, new Vector2(12f, y0)));
                     y0 -= h / 2f;
                 }
 
-                break;
+                return (stones, new Vector2(5f, a + 73f));
             }
             case 2:
             {
@@ -300,17 +331,14 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
                 {
                     var h = stoneSize[j % 3].Y;
                     y0 -= h / 2f;
-                    CreateStone(j % 3, 12f, y0, (2 * j) + 1);
+                    stones.Add((j % 3, new Vector2(12f, y0)));
                     y0 -= h / 2f;
                 }
 
-                y0 -= 42f;
-                BoxLocal = new Vector2(5f, y0);
-                TextLocal = new Vector2(13f, 60f);
-                ps[1] = BoxLocal + new Vector2(0f, 100f);
-                EmojiLocal = new Vector2(18f, 44f);
-                break;
+                return (stones, new Vector2(5f, y0 - 42f));
             }
+            default:
+                return (stones, Vector2.Zero);
         }
     }
 

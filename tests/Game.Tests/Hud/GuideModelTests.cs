@@ -1,0 +1,33 @@
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.hud;
+
+namespace MarblePuzzle.Game.Tests.Hud;
+
+/// <summary>The in-level guide of a board object shows the object as the board draws it, not a plain sphere.</summary>
+public sealed class GuideModelTests
+{
+    [Theory]
+    [InlineData(GuidePanelType.SceneUFO, SceneUFO.StyleNumber)]
+    [InlineData(GuidePanelType.LaserBall, SceneLaser.StyleNumber)]
+    public void The_saucer_and_laser_guides_show_their_board_look(GuidePanelType guide, int style)
+    {
+        var look = AdornmentLooks.Of(style)!;
+        Assert.Equal("svg/" + look.Icon, GuidePanel.Model(guide).Texture!.Name);
+    }
+
+    [Fact]
+    public void Every_board_object_guide_has_a_picture_of_its_own()
+    {
+        foreach (var (guide, style) in GuidePanel.BoardObjectGuides)
+        {
+            var named = Enum.TryParse<BallStyle>(guide.ToString(), out var kind) && KindLooks.HasOwnLook(kind);
+            var texture = GuidePanel.Model(guide).Texture!;
+            Assert.True(named || texture.Name.StartsWith("svg/", StringComparison.Ordinal),
+                guide + " (board object " + style + ") shows the plain look " + texture.Name);
+            Assert.NotSame(GeneratedArt.Placeholder, texture);
+        }
+    }
+}
