@@ -1,8 +1,10 @@
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.progression.daily;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -75,6 +77,29 @@ public sealed partial class HomeRoadTests
         day.Transform.LocalScale = new System.Numerics.Vector3(0.82f, 0.82f, 1);
         day.GetComponent<SignDayItem>()!.InItData(5, 1, new QKOPSItem("ps_returnSignUp", new QKOPSItemModel { ID = "sign_grid", ITEM = items }), false, null);
         run.Frames(2);
+        RewardsStayInsideTheirCellApart(day, items.Count(c => c == '{'));
+        day.Destroy();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_daily_bonus_days_rewards_stay_inside_its_cell_apart(int shown)
+    {
+        using var run = AtHome();
+        var holder = UIRoot.Instance!.ViewRoot!.SceneObject;
+        // Day 6 of the shipped table gives a bomb and a drill: side by side, the drill lay over the bomb's count.
+        var day = DailySignIn_Day.Template(5).Build(holder, holder.Scene);
+        int[] all = [(int)AssetType.ColorBomb, 0, 1, (int)AssetType.Drill, 0, 1, (int)AssetType.Coin, 0, 500];
+        day.GetComponent<DailySignIn_Day>()!.Initialize(all[..(shown * 3)]);
+        run.Frames(2);
+        RewardsStayInsideTheirCellApart(day, shown);
+        day.Destroy();
+    }
+
+    private static void RewardsStayInsideTheirCellApart(SceneObject day, int expected)
+    {
         var cell = RectTransform.Of(day).WorldRect;
         var icons = new List<MarblePuzzle.Engine.Rendering.RectF>();
         foreach (var slot in day.Find("Rewards")!.Children.Where(c => c.ActiveSelf))
@@ -93,8 +118,7 @@ public sealed partial class HomeRoadTests
                 Assert.True(at.Center.X - half >= cell.X && at.Center.X + half <= cell.XMax, $"{slot.Name}'s count \"{label.Text}\" leaves the cell");
             }
         }
-        Assert.Equal(items.Count(c => c == '{'), icons.Count);
-        day.Destroy();
+        Assert.Equal(expected, icons.Count);
 
         static bool Inside(MarblePuzzle.Engine.Rendering.RectF a, MarblePuzzle.Engine.Rendering.RectF b) => a.X >= b.X - 0.5f && a.XMax <= b.XMax + 0.5f && a.Y >= b.Y - 0.5f && a.YMax <= b.YMax + 0.5f;
     }

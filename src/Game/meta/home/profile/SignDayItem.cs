@@ -99,7 +99,7 @@ public sealed class SignDayItem : Component
         {
             if (m_AssetItems.Count <= j)
             {
-                var slot = new Node("Asset" + j.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(SlotWidth, SlotWidth), Components = { new AssetContainer() } }.Build(holder, holder.Scene);
+                var slot = RewardSlot(j).Build(holder, holder.Scene);
                 m_AssetItems.Add(slot.GetComponent<AssetContainer>()!);
             }
             m_AssetItems[j].SceneObject.SetActive(true);
@@ -109,17 +109,26 @@ public sealed class SignDayItem : Component
         {
             m_AssetItems[j].SceneObject.SetActive(false);
         }
-        var shown = rewards.Length / 3;
+        LayOutRewards(holder, m_AssetItems, rewards.Length / 3);
+    }
+
+    /// <summary>Places a day cell's first <paramref name="shown"/> reward slots on its grid and scales them to fit.</summary>
+    public static void LayOutRewards(SceneObject holder, IReadOnlyList<AssetContainer> items, int shown)
+    {
         var (fit, places) = RewardGrid(shown);
         for (var j = 0; j < shown; j++)
         {
-            m_AssetItems[j].GetComponent<RectTransform>()?.AnchoredPosition = places[j];
+            items[j].GetComponent<RectTransform>()?.AnchoredPosition = places[j];
         }
         holder.Transform.LocalScale = new Vector3(fit, fit, 1);
         // The counts stand out at their icons' right: the grid sits a little left of the middle to keep them in the
         // cell, and a little low to keep clear of the day's title.
         holder.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(-CountOverhang, -GridDrop);
     }
+
+    /// <summary>A day cell's reward slot, placed by <see cref="LayOutRewards"/>.</summary>
+    public static Node RewardSlot(int j) =>
+        new("Asset" + j.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(SlotWidth, SlotWidth), Components = { new AssetContainer() } };
 
     // Icons are drawn wider than their slots: the grid is measured by the icons.
     private const float RowSpacing = 30, IconWidth = 150, GridDrop = 30, GridWidth = 280, GridHeight = 250;

@@ -62,7 +62,7 @@ public sealed class DailySignIn_Day : Component
         {
             if (rewardItems.Count <= j)
             {
-                var slot = new Node("Asset" + j.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(120, 120), Components = { new AssetContainer() } }.Build(holder, holder.Scene);
+                var slot = SignDayItem.RewardSlot(j).Build(holder, holder.Scene);
                 rewardItems.Add(slot.GetComponent<AssetContainer>()!);
             }
             rewardItems[j].SceneObject.SetActive(true);
@@ -72,6 +72,8 @@ public sealed class DailySignIn_Day : Component
         {
             rewardItems[j].SceneObject.SetActive(false);
         }
+        // Laid out as the returning player's calendar lays its days: two rewards side by side apart, more in two rows.
+        SignDayItem.LayOutRewards(holder, rewardItems, rewards.Length / 3);
     }
 
     public void SetDay(int dayCount) => SetTitle(UtilsString.LanguageText(Language_Key.DailyBonus_day, dayCount));
@@ -109,7 +111,7 @@ public sealed class DailySignIn_Day : Component
         Children =
         {
             Look.Label("Title", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Size = new Vector2(280, 60); }),
-            new Node("Rewards") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(280, 130), Components = { new HorizontalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
+            new Node("Rewards") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(280, 130) },
             new Node("Ok") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 50), Size = new Vector2(80, 80), Active = false, Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } },
         },
         OnBuilt = o => o.Transform.LocalScale = new Vector3(CalendarLayout.Scale, CalendarLayout.Scale, 1),
