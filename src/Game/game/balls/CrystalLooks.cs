@@ -18,7 +18,7 @@ public static class CrystalLooks
         "crystal/" + Digit(front, frontGone) + Digit(back, backGone);
 
     private static char Digit(BallStyle colour, bool gone) =>
-        gone ? 'x' : (int)colour is >= 0 and <= 6 ? (char)('0' + (int)colour) : '9';
+        gone ? 'x' : ColourKeyedLooks.Digit((int)colour);
 
     public static void Ensure()
     {
@@ -28,13 +28,7 @@ public static class CrystalLooks
         }
 
         registered = true;
-        GeneratedArt.Register("crystal/", name =>
-        {
-            var key = name["crystal/".Length..];
-            return key.Length == 2 && key.All(ch => ch == 'x' || char.IsAsciiDigit(ch)) ? Draw(name, key[0], key[1]) : null;
-        });
-        // A ball's look like the kinds' own: kept within their budget, drawn again when asked for.
-        GeneratedArt.Bound("crystal/");
+        ColourKeyedLooks.Register("crystal/", 2, ch => ch == 'x' || char.IsAsciiDigit(ch), (name, key) => Draw(name, key[0], key[1]));
     }
 
     private static Texture Draw(string name, char front, char back) =>

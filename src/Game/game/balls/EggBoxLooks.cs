@@ -18,7 +18,7 @@ public static class EggBoxLooks
         return "eggbox/" + Digit(c, 0) + Digit(c, 1) + Digit(c, 2);
     }
 
-    private static char Digit(int[] colours, int i) => i < colours.Length && colours[i] is >= 0 and <= 6 ? (char)('0' + colours[i]) : '9';
+    private static char Digit(int[] colours, int i) => ColourKeyedLooks.Digit(i < colours.Length ? colours[i] : -1);
 
     public static void Ensure()
     {
@@ -28,13 +28,7 @@ public static class EggBoxLooks
         }
 
         registered = true;
-        GeneratedArt.Register("eggbox/", name =>
-        {
-            var key = name["eggbox/".Length..];
-            return key.Length == 3 && key.All(char.IsAsciiDigit) ? Draw(name, [.. key.Select(ch => ch - '0')]) : null;
-        });
-        // A ball's look like the kinds' own: kept within their budget, drawn again when asked for.
-        GeneratedArt.Bound("eggbox/");
+        ColourKeyedLooks.Register("eggbox/", 3, char.IsAsciiDigit, (name, key) => Draw(name, [.. key.Select(ch => ch - '0')]));
     }
 
     private static Texture Draw(string name, int[] colours) =>
@@ -79,7 +73,7 @@ public static class EggBoxLooks
             }
         });
 
-    private static SKColor ToSk(Color c) => new((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f));
+    private static SKColor ToSk(Color c) => ColourKeyedLooks.ToSk(c);
 
     private static SKColor Light(Color c) => new((byte)(255f - ((1f - c.R) * 120f)), (byte)(255f - ((1f - c.G) * 120f)), (byte)(255f - ((1f - c.B) * 120f)));
 

@@ -15,7 +15,7 @@ public static class FabricLooks
 
     public static string Name(BallStyle top, BallStyle bottom) => "fabric/" + Digit(top) + Digit(bottom);
 
-    private static char Digit(BallStyle colour) => (int)colour is >= 0 and <= 6 ? (char)('0' + (int)colour) : '9';
+    private static char Digit(BallStyle colour) => ColourKeyedLooks.Digit((int)colour);
 
     public static void Ensure()
     {
@@ -25,19 +25,12 @@ public static class FabricLooks
         }
 
         registered = true;
-        GeneratedArt.Register("fabric/", name =>
-        {
-            var key = name["fabric/".Length..];
-            return key.Length == 2 && key.All(char.IsAsciiDigit) ? Draw(name, key[0] - '0', key[1] - '0') : null;
-        });
-        // A ball's look like the kinds' own: kept within their budget, drawn again when asked for.
-        GeneratedArt.Bound("fabric/");
+        ColourKeyedLooks.Register("fabric/", 2, char.IsAsciiDigit, (name, key) => Draw(name, key[0] - '0', key[1] - '0'));
     }
 
     private static Color Of(int colour) => colour <= 6 ? BallPalette.Get(colour) : Color.Grey;
 
-    private static SKColor Sk(Color c, float shade = 1f) =>
-        new((byte)Math.Clamp(c.R * 255f * shade, 0f, 255f), (byte)Math.Clamp(c.G * 255f * shade, 0f, 255f), (byte)Math.Clamp(c.B * 255f * shade, 0f, 255f));
+    private static SKColor Sk(Color c, float shade = 1f) => ColourKeyedLooks.ToSk(c, shade);
 
     private static Texture Draw(string name, int top, int bottom) =>
         GeneratedArt.Draw(name, KindLooks.TextureSize, KindLooks.TextureSize, (c, w, h) =>
