@@ -31,10 +31,10 @@ public sealed class GameRunnerAgreementTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    private readonly record struct Attempt(bool? Result, int DecidedStep, int Score, int Shots);
+    private readonly record struct Attempt(bool? Result, int DecidedStep, int Score, int Shots, string Hash);
 
     // The steps the game's line per attempt and the runner's line both give.
-    private static Attempt Of(LevelSession s) => new(s.Result, s.PlaySteps, s.Score, s.Shots);
+    private static Attempt Of(LevelSession s) => new(s.Result, s.PlaySteps, s.Score, s.Shots, s.Hash().ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The runner's play: a board of its own, no host, its routines run through at once.</summary>
     private static Attempt RunnerPlay(int theme, int level, uint seed)
@@ -286,9 +286,9 @@ public sealed class BossRoadRunnerAgreementTests() : BootedGameTest("boss-agree"
 /// </summary>
 public sealed class HomeRoadSequenceAgreementTests() : BootedGameTest("sequence-agree")
 {
-    private readonly record struct Attempt(bool? Result, int DecidedStep, int Score, int Shots);
+    private readonly record struct Attempt(bool? Result, int DecidedStep, int Score, int Shots, string Hash);
 
-    private static Attempt Of(LevelSession s) => new(s.Result, s.PlaySteps, s.Score, s.Shots);
+    private static Attempt Of(LevelSession s) => new(s.Result, s.PlaySteps, s.Score, s.Shots, s.Hash().ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
 
     private static Attempt RunnerPlay(int theme, int level, uint seed)
     {

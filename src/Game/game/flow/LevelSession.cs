@@ -435,8 +435,9 @@ public sealed partial class LevelSession : IDisposable
             }
         }
 
-        // Frames of this attempt: the controller's clock runs on across attempts.
-        Mix(CommandFrame);
+        // Steps of this attempt from its push: the controller's clock runs on across attempts, and in the game the
+        // deciding step is told to the session before the board's frame count moves on.
+        Mix(PlaySteps);
         Mix(Score);
         Mix(Shots);
         Mix(Result switch { true => 1, false => 2, null => 0 });
