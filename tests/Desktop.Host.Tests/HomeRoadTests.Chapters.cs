@@ -21,6 +21,11 @@ public sealed partial class HomeRoadTests
 
     private static string ChapterShown() => Find(ChapterButton).GetComponent<ChapterBtn>()!.Shown;
 
+    /// <summary>The picture of the chapter's world the home page shows, or "" when none shows.</summary>
+    private static string IslandShown() =>
+        MainWindow.Instance!.explorePanel!.mapPanel!.currentMap?.SceneObject.Find(MapItem.HomeIsland) is { ActiveInHierarchy: true } island
+            ? island.GetComponent<Image>()!.Sprite!.Name : "";
+
     /// <summary>From home: the level button, the start panel, the bot wins, the win panel's button comes home.</summary>
     private static void PlayFromHome(Run run, int plusLevel)
     {
@@ -85,6 +90,7 @@ public sealed partial class HomeRoadTests
         // The chest comes first in the home's line; the chapter's unlock waits behind it and the map still shows
         // the finished chapter.
         var shownBefore = MainWindow.Instance!.explorePanel!.mapPanel!.Shown;
+        Assert.Equal("sand/home_0", IslandShown());
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<BoxRewardsPanel>() || UIManager.Instance.IsOpen<NextMapPanel>(), 60 * 10), "the chapter's last chest opens at home");
         Assert.False(UIManager.Instance.IsOpen<NextMapPanel>(), "the chapter's unlock jumped the chest");
         Assert.Equal(0, PlayerDataMgr.Instance.MainPanelCurTheme);
@@ -136,7 +142,8 @@ public sealed partial class HomeRoadTests
         Assert.False(UIManager.Instance.IsOpen<BoxRewardsPanel>());
         Assert.False(UIManager.Instance.IsOpen<NextMapPanel>(), "the unlock plays once");
         Assert.Equal(coins + won + giftCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
-        // The unlocked chapter is the map's own now.
+        // The unlocked chapter is the map's own now, its world in the middle of the page.
         Assert.NotEqual(shownBefore, MainWindow.Instance!.explorePanel!.mapPanel!.Shown);
+        Assert.Equal("sand/home_1", IslandShown());
     }
 }

@@ -3,6 +3,7 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.shop;
@@ -79,6 +80,7 @@ public static class HomeRoad
     /// <summary>The home screen of a returning player at start-up, once the SDK's clock is there.</summary>
     public static IEnumerator IE_EnterMainWindow()
     {
+        _ = SandTableArt.PrepareHome(PlayerDataMgr.Instance.MainPanelCurTheme);
         var waited = 0f;
         while (!QKUTime.Instance.m_IsEnterGame && waited < ClockWaitSeconds)
         {
@@ -169,6 +171,8 @@ public static class HomeRoad
     /// <summary>A level is about to show: the home screen and its panels go away.</summary>
     private static void PutAway()
     {
+        // The way back finds the home's island drawn (a new player's first home comes after the first level).
+        _ = SandTableArt.PrepareHome(PlayerDataMgr.Instance.MainPanelCurTheme);
         if (LoginWindow.Current is { IsOpen: true } login)
         {
             UIManager.Instance.CloseUI(login, false, false);

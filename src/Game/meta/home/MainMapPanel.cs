@@ -174,6 +174,7 @@ public sealed class MainMapPanel : Component
         PlayerDataMgr.Instance.MainPanelCurTheme = LevelManager.Instance.CurrentTheme;
         // The chapter panel shows the finished chapter's island: drawn meanwhile.
         _ = SandTableArt.Prepare(Math.Max(0, curId - 1));
+        _ = SandTableArt.PrepareHome(curId);
         TimerManager.Delay(UnlockDelayMs, () =>
         {
             if (SceneObject.IsDestroyed)

@@ -340,6 +340,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
             rect.AnchoredPosition = new Vector2(0, -C(a));
         }
         var item = o.GetComponent<MapItem>();
+        o.Find(MapItem.HomeIsland)?.SetActive(false);
         // The sand table shows each chapter as its island, in the chapter's palette.
         foreach (var part in new[] { "UnLock", "Lock" })
         {

@@ -255,6 +255,9 @@ public sealed class MapItem : Component
     public void OnClickLockBtn() =>
         PublicLableTips.Show(UtilsString.LanguageText(Language_Key.Home_TapLockChapter), (m_Lockimg ?? SceneObject).Transform.Position, new Vector2(0, 30), this);
 
+    /// <summary>The home page's picture of the chapter's island.</summary>
+    public const string HomeIsland = "Island";
+
     /// <summary>The generated scenery of a chapter, named as the chapter's scenery asset.</summary>
     public static Node Template(int theme) => Scenery(theme).With(n => n.Children.Add(MapExpert.Template()));
 
@@ -265,6 +268,16 @@ public sealed class MapItem : Component
         Children =
         {
             new Node("UnLock") { Stretch = 0, Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/" + theme)), RaycastTarget = false } } },
+            // The chapter's own world on the home page, between the chapter's name and the level button; the sand
+            // table shows the island as the whole page instead.
+            new Node(HomeIsland)
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                // A little right of the middle: the second column of event buttons stands at the left.
+                Position = new Vector2(30, -40),
+                Size = new Vector2(470, 480),
+                Components = { new Image { Sprite = SandTableArt.Home(theme), PreserveAspect = true, RaycastTarget = false } },
+            },
             new Node("EnterBtn") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -80), Size = new Vector2(700, 500), Components = { new DummyImage(), new Button() } },
             new Node("Lock")
             {

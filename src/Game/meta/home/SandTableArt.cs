@@ -23,14 +23,23 @@ public static class SandTableArt
 
     public static Sprite Stone(int theme) => Get("sand/stone_" + Wrap(theme));
 
+    /// <summary>The chapter's island on its lagoon, as the home page shows it over its sky.</summary>
+    public static Sprite Home(int theme) => Get(HomeName(theme));
+
+    private static string HomeName(int theme) => "sand/home_" + Wrap(theme);
+
     /// <summary>
     /// Draws a chapter's island on a worker, so a panel about to show it finds it drawn (drawn where it is shown, the
     /// island took the chapter panel's opening frame to 60 ms).
     /// </summary>
-    public static Task Prepare(int theme)
+    public static Task Prepare(int theme) => Draw("sand/tile_" + Wrap(theme));
+
+    /// <summary>Draws the home page's island of a chapter on a worker, before the home shows it.</summary>
+    public static Task PrepareHome(int theme) => Draw(HomeName(theme));
+
+    private static Task Draw(string name)
     {
         Sheet.Register();
-        var name = "sand/tile_" + Wrap(theme);
         return BackgroundWork.Watch(Task.Run(() => GeneratedArt.Get(name)));
     }
 
@@ -59,6 +68,11 @@ public static class SandTableArt
                 using var shine = new SKPaint { IsAntialias = true, Color = SKColors.White };
                 c.DrawOval(new SKRect(20, 14, 48, 28), shine);
             });
+        }
+        if (path.StartsWith("sand/home_", StringComparison.Ordinal))
+        {
+            // Shown about 500 wide between the home's button columns.
+            return GeneratedArt.Draw(path, 360, 368, (c, w, h) => SandTableWorlds.Draw(c, w, h, theme, pool: true));
         }
         // Half the chapter page's size: the island fills the screen's width on the sand table.
         return GeneratedArt.Draw(path, 540, 552, (c, w, h) => SandTableWorlds.Draw(c, w, h, theme));

@@ -32,16 +32,35 @@ public static class SandTableWorlds
 
     public static int Wrap(int theme) => ((theme % Count) + Count) % Count;
 
-    /// <summary>Draws chapter <paramref name="theme"/>'s world over the whole canvas.</summary>
-    public static void Draw(SKCanvas c, int w, int h, int theme)
+    /// <summary>
+    /// Draws chapter <paramref name="theme"/>'s world over the whole canvas; as a <paramref name="pool"/> its sea is
+    /// a round lagoon fading into what lies behind, so the island sits on the home page's sky.
+    /// </summary>
+    public static void Draw(SKCanvas c, int w, int h, int theme, bool pool = false)
     {
         theme = Wrap(theme);
         var (sea, sand, ground) = Grounds[theme];
         using var fill = new SKPaint { IsAntialias = true };
-        fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [Shade(sea, 1.15f), Shade(sea, 0.8f)], SKShaderTileMode.Clamp);
-        c.DrawRect(0, 0, w, h, fill);
-        fill.Shader = null;
-        Waves(c, w, h, Shade(sea, 1.3f), theme);
+        if (pool)
+        {
+            var deep = Shade(sea, 0.95f);
+            fill.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2f, h / 2f), w / 2f,
+                [deep, deep, deep.WithAlpha(0)], [0f, 0.72f, 1f], SKShaderTileMode.Clamp);
+            c.DrawOval(new SKRect(0, 0, w, h), fill);
+            fill.Shader = null;
+            c.Save();
+            using var lagoon = SKPath.ParseSvgPathData($"M0,{h / 2f} a{w / 2f},{h / 2f} 0 1,0 {w},0 a{w / 2f},{h / 2f} 0 1,0 {-w},0 z");
+            c.ClipPath(lagoon, antialias: true);
+            Waves(c, w, h, Shade(sea, 1.3f), theme);
+            c.Restore();
+        }
+        else
+        {
+            fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [Shade(sea, 1.15f), Shade(sea, 0.8f)], SKShaderTileMode.Clamp);
+            c.DrawRect(0, 0, w, h, fill);
+            fill.Shader = null;
+            Waves(c, w, h, Shade(sea, 1.3f), theme);
+        }
         var shore = Island(w, h, theme, 0.44f);
         var land = Island(w, h, theme, 0.38f);
         fill.Color = new SKColor(0, 0, 0, 50);
