@@ -153,7 +153,8 @@ public sealed partial class HomeRoadTests
             var helped = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") is { ActiveSelf: true });
             run.Tap(helped.Find("Btn_Help")!);
             Assert.True(Waits(run, () => window.VHMessages.All(m => m.messageid != "help-1")), "the full request stayed");
-            Assert.Equal(1, window.IdleCards);
+            // The card plays its going before it waits for reuse.
+            Assert.True(Waits(run, () => window.IdleCards == 1), "the helped request's card did not go back to its pool");
 
             run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Emote");
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<EmotePanel>() is { IsOpen: true }), "no emote picker");

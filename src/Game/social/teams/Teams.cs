@@ -7,6 +7,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -37,6 +38,18 @@ public sealed partial class Teams : Component
 
     public const float ReconnectSeconds = 8f;
 
+    /// <summary>
+    /// The list's geometry in canvas units: the first message's top, the room under the last one (the input line
+    /// and the home tabs lie over it) and the gap between two messages.
+    /// </summary>
+    public const float Top = 60, Button = 480, Space = 30;
+
+    /// <summary>Seconds of a card's glide to its new place, and of the list's scroll to a new message.</summary>
+    public const float GlideSeconds = 0.5f;
+
+    /// <summary>The window of the team page, once it was made.</summary>
+    public static Teams? Instance { get; private set; }
+
     private InputField? input;
     private SceneObject? chatContent;
     private SceneObject? contentGObj;
@@ -54,6 +67,19 @@ public sealed partial class Teams : Component
     /// <summary>The messages the list shows, in order.</summary>
     public List<VHMessage> VHMessages { get; } = new();
 
+    /// <summary>The top of each message's place, measured down from the content's top, same index.</summary>
+    public List<float> talkPointYs { get; } = new();
+
+    // The height of each message's place, same index.
+    private readonly List<float> slotHeights = new();
+
+    // Records parsed once per message id: sorting, measuring and drawing read each message once.
+    private readonly Dictionary<string, TeamTool.ChatMsg> chatMsgDict = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TeamTool.Chat_ExtentMsg> extentMsgDict = new(StringComparer.Ordinal);
+
+    /// <summary>The list's content height.</summary>
+    public float ContentHeight => chatContent?.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0;
+
     private readonly Dictionary<string, SceneObject> cards = new(StringComparer.Ordinal);
 
     /// <summary>Seconds of UTC now, the chat's clock.</summary>
@@ -61,9 +87,14 @@ public sealed partial class Teams : Component
 
     public override void Awake()
     {
+        Instance = this;
         var root = SceneObject;
         input = root.Find("Content/Bottom/Ipt_Chat")?.GetComponent<InputField>();
         chatContent = root.Find("Content/Chat/Viewport/Content");
+        // Every message has its own place in the list; the column layout would stack them without the gaps.
+        chatContent?.GetComponent<VerticalLayoutGroup>()?.Enabled = false;
+        chatContent?.GetComponent<ContentSizeFitter>()?.Enabled = false;
+        SetContentHeight(Top + Button + Space);
         contentGObj = root.Find("Content");
         scroll = root.Find("Content/Chat")?.GetComponent<ScrollRect>();
         teamName = root.Find("Top/Name")?.GetComponent<Label>();
@@ -107,6 +138,10 @@ public sealed partial class Teams : Component
 
     public override void OnDestroy()
     {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChatRoomConnected, OnConnected);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChatRoomConnectFailed, OnConnectFailed);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChatRoomDisconnected, OnDisconnected);
@@ -132,8 +167,7 @@ public sealed partial class Teams : Component
     {
         if (historyShown && !SceneObject.IsDestroyed)
         {
-            PushTalk(message);
-            ContentToButton();
+            PushTalk(message, arriving: true);
         }
     }
 
@@ -189,6 +223,7 @@ public sealed partial class Teams : Component
     /// <summary>The input was chosen: the newest messages show and the list holds still while the player types.</summary>
     public void MsgEditing()
     {
+        isReSelectMsg = false;
         Editing = true;
         SceneObject.Find("Content/Chat")?.GetComponent<ScrollRect>()?.Vertical = false;
         ContentToButton();
@@ -208,8 +243,15 @@ public sealed partial class Teams : Component
     public void MsgEndEdit()
     {
         Editing = false;
-        SceneObject.Find("Content/Chat")?.GetComponent<ScrollRect>()?.Vertical = true;
+        if (!isReSelectMsg)
+        {
+            SceneObject.Find("Content/Chat")?.GetComponent<ScrollRect>()?.Vertical = true;
+        }
+        isReSelectMsg = false;
     }
+
+    /// <summary>The field was chosen again after a refused send; the list stays held while the player mends the text.</summary>
+    public bool isReSelectMsg { get; private set; }
 
     public override void Update()
     {
@@ -320,6 +362,13 @@ public sealed partial class Teams : Component
             Recycle(card);
         }
         cards.Clear();
+        foreach (var card in dying.ToArray())
+        {
+            Recycle(card);
+        }
+        talkPointYs.Clear();
+        slotHeights.Clear();
+        SetContentHeight(Top + Button + Space);
         var removed = new List<string?>();
         var shown = new List<VHMessage>();
         var now = Now();
@@ -503,8 +552,7 @@ public sealed partial class Teams : Component
         }
         if (Shows(message) && (message.messageid == null || !cards.ContainsKey(message.messageid)))
         {
-            PushTalk(message);
-            ContentToButton();
+            PushTalk(message, arriving: true);
         }
         RecountNeedHelp();
     }
@@ -596,41 +644,45 @@ public sealed partial class Teams : Component
         }
     }
 
-    private void PushTalk(VHMessage message)
+    private void PushTalk(VHMessage message, bool arriving = false)
     {
         if (chatContent == null)
         {
             return;
         }
+        var h = GetHeight(message);
+        if (h <= 0)
+        {
+            return;
+        }
+        // The first place starts at the top; each next one a gap under the one before it.
+        var y = talkPointYs.Count == 0 ? Top : talkPointYs[^1] + Space + slotHeights[^1];
         VHMessages.Add(message);
+        talkPointYs.Add(y);
+        slotHeights.Add(h);
+        SetContentHeight(y + h + Space + Button);
         if (historyShown && message.msgType == MessageType.TEAM_REQUEST)
         {
             // A new invitation lights the request tips at once, not only at the next rebuild.
             TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
         }
-        if (IsGift(message))
-        {
-            giftPool ??= new GameObjectPool(parent => gifts.Item_TeamsBuyGiftOffer.Template().Build(parent, SceneObject.Scene));
-            var giftCard = giftPool.Pop(chatContent);
-            giftCard.SetAsLastSibling();
-            giftCard.GetComponent<gifts.Item_TeamsBuyGiftOffer>()?.Initialize(TeamTool.GetChatMsg(message), message);
-            if (message.messageid != null)
-            {
-                cards[message.messageid] = giftCard;
-            }
-            return;
-        }
-        cardPool ??= new GameObjectPool(parent => CardTemplate().Build(parent, SceneObject.Scene));
-        var card = cardPool.Pop(chatContent);
-        card.SetAsLastSibling();
-        Fill(card, message);
+        var card = GetTalk(message);
+        Place(card, y, h);
         if (message.messageid != null)
         {
             cards[message.messageid] = card;
         }
+        if (arriving)
+        {
+            card.GetComponent<TeamLoopItem>()?.In();
+            ScrollToNew();
+        }
+        if (IsGift(message))
+        {
+            return;
+        }
         Rebind(card, "Btn_Help", message is VHHelpMessage help ? () => OnClick_HelpMate(help) : null);
         Rebind(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
-        Rebind(card, "Head", () => OnClick_HeadPortrait(message.fid));
         Rebind(card, "Btn_Claim", () => OnClick_Claim(message));
         Rebind(card, "Btn_GiftTip", () => OnClick_GiftTip(card, message));
         Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
@@ -660,6 +712,9 @@ public sealed partial class Teams : Component
 
     private void Recycle(SceneObject card)
     {
+        dying.Remove(card);
+        Tweens.Kill(card);
+        card.GetComponent<TeamLoopItem>()?.ResetLook();
         var pool = card.GetComponent<gifts.Item_TeamsBuyGiftOffer>() != null ? giftPool : cardPool;
         if (pool == null || card.IsDestroyed || card.GetComponent<LayoutElement>() is not { } row)
         {
@@ -675,22 +730,234 @@ public sealed partial class Teams : Component
     /// <summary>Idle cards waiting for reuse.</summary>
     public int IdleCards => cardPool?.IdleCount ?? 0;
 
+    // Cards on their way out, put away once their animation and the glides are done.
+    private readonly HashSet<SceneObject> dying = new();
+
+    /// <summary>
+    /// Takes a message out of the list: the places under it move up by its height and a gap, its card plays its
+    /// going, and the others glide to their new places. When the list's foot is in view the messages above slide
+    /// down into the gap instead, so the newest stay where they were.
+    /// </summary>
     private void Remove(VHMessage message)
     {
-        VHMessages.Remove(message);
-        if (message.messageid != null && cards.Remove(message.messageid, out var card))
+        var index = VHMessages.IndexOf(message);
+        if (index < 0 && message.messageid != null)
         {
-            Recycle(card);
+            index = VHMessages.FindIndex(m => m.messageid == message.messageid);
+        }
+        if (index < 0)
+        {
+            return;
+        }
+        var gone = VHMessages[index];
+        var wasLast = index == VHMessages.Count - 1;
+        var h = slotHeights[index];
+        var g = VHMessages.Count > 1 ? h + Space : h;
+        VHMessages.RemoveAt(index);
+        talkPointYs.RemoveAt(index);
+        slotHeights.RemoveAt(index);
+        for (var i = index; i < talkPointYs.Count; i++)
+        {
+            talkPointYs[i] -= g;
+        }
+        SetContentHeight(ContentHeight - g);
+        SceneObject? card = null;
+        if (gone.messageid != null && cards.Remove(gone.messageid, out var shown))
+        {
+            card = shown;
+            dying.Add(card);
+            card.GetComponent<TeamLoopItem>()?.Die();
+        }
+        var from = index;
+        var content = chatContent?.GetComponent<RectTransform>();
+        var view = ViewHeight;
+        if (content != null && ContentHeight < content.AnchoredPosition.Y + view && ContentHeight >= view && !wasLast)
+        {
+            // Nothing moves on screen at once: the content goes down by the gap while every card goes up by it.
+            content.AnchoredPosition = content.AnchoredPosition with { Y = content.AnchoredPosition.Y - g };
+            foreach (var other in cards.Values)
+            {
+                if (RectTransform.Of(other) is { } at)
+                {
+                    at.AnchoredPosition = at.AnchoredPosition with { Y = at.AnchoredPosition.Y + g };
+                }
+            }
+            from = 0;
+        }
+        var glides = false;
+        for (var i = from; i < VHMessages.Count; i++)
+        {
+            if (VHMessages[i].messageid is { } id && cards.TryGetValue(id, out var other) && other.ActiveSelf && RectTransform.Of(other) is { } at)
+            {
+                var to = -talkPointYs[i];
+                Tweens.Kill(other);
+                Tweens.To(() => at.AnchoredPosition.Y, v => at.AnchoredPosition = at.AnchoredPosition with { Y = v }, to, GlideSeconds).SetEase(Ease.OutCubic).SetTarget(other);
+                glides = true;
+            }
+        }
+        if (card != null)
+        {
+            var dead = card;
+            Tweens.DelayedCall(0.1f + (glides ? GlideSeconds : 0), () =>
+            {
+                if (dying.Contains(dead))
+                {
+                    Recycle(dead);
+                }
+            });
+        }
+        if (gone.msgType == MessageType.TEAM_REQUEST)
+        {
+            TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
+        }
+    }
+
+    /// <summary>The card for a message, from the pool of its kind, drawn for it.</summary>
+    private SceneObject GetTalk(VHMessage message)
+    {
+        SceneObject card;
+        if (IsGift(message))
+        {
+            giftPool ??= new GameObjectPool(parent => gifts.Item_TeamsBuyGiftOffer.Template().Build(parent, SceneObject.Scene));
+            card = giftPool.Pop(chatContent);
+            card.GetComponent<gifts.Item_TeamsBuyGiftOffer>()?.Initialize(ChatRecord(message), message);
+        }
+        else
+        {
+            cardPool ??= new GameObjectPool(parent => CardTemplate().Build(parent, SceneObject.Scene));
+            card = cardPool.Pop(chatContent);
+            Fill(card, message);
+        }
+        card.SetAsLastSibling();
+        card.GetComponent<TeamLoopItem>()?.userId = message is VHSystemMessage ? null : message.fid;
+        return card;
+    }
+
+    /// <summary>Puts a card at its place: its top that far down the content, the content's width less the bar's.</summary>
+    private static void Place(SceneObject card, float top, float height)
+    {
+        if (RectTransform.Of(card) is not { } at)
+        {
+            return;
+        }
+        at.AnchorMin = new Vector2(0, 1);
+        at.AnchorMax = new Vector2(1, 1);
+        at.Pivot = new Vector2(0.5f, 1);
+        at.SizeDelta = new Vector2(-32, height);
+        at.AnchoredPosition = new Vector2(-8, -top);
+    }
+
+    private void SetContentHeight(float height)
+    {
+        if (chatContent?.GetComponent<RectTransform>() is { } content)
+        {
+            content.SizeDelta = content.SizeDelta with { Y = height };
+        }
+    }
+
+    private float ViewHeight => scroll?.Viewport?.Height ?? 0;
+
+    /// <summary>
+    /// The height of a message's place by the card that shows it; 0 for a message no card shows, which the list
+    /// leaves out.
+    /// </summary>
+    public float GetHeight(VHMessage message)
+    {
+        if (!Shows(message))
+        {
+            return 0;
+        }
+        return message switch
+        {
+            VHHelpMessage => HelpHeight,
+            VHSystemMessage { Type: 350 } => 110,
+            _ when IsGift(message) => gifts.Item_TeamsBuyGiftOffer.Height,
+            _ when message.msgType == MessageType.TEXT && ChatRecord(message).chatType == (int)TeamTool.ChatType.Chat => TextHeight(ChatRecord(message).content),
+            _ => CardHeight,
+        };
+    }
+
+    /// <summary>Heights of the chat's cards: one line of text, and a life request with its progress and button.</summary>
+    public const float CardHeight = 150, HelpHeight = 200;
+
+    private SceneObject? measure;
+
+    /// <summary>A chat text's card: as tall as its wrapped lines need, never less than one line's card.</summary>
+    private float TextHeight(string text)
+    {
+        if (chatContent == null)
+        {
+            return CardHeight;
+        }
+        if (measure == null || measure.IsDestroyed)
+        {
+            poolRoot ??= SceneObject.Scene.CreateObject("CardPool", SceneObject);
+            poolRoot.SetActive(false);
+            measure = CardTemplate().Build(poolRoot, SceneObject.Scene);
+        }
+        if (measure.Find("Text")?.GetComponent<Label>() is not { } label)
+        {
+            return CardHeight;
+        }
+        // The text sits in the card less its name row and margins: 170 of the width, 60 of the height.
+        var width = Math.Max(100, RectTransform.Of(chatContent).Width - 32 - 170);
+        return Math.Max(CardHeight, label.GetPreferredValues(text, width).Y + 60 + 20);
+    }
+
+    /// <summary>The record of a chat message, read once per message id.</summary>
+    public TeamTool.ChatMsg ChatRecord(VHMessage message)
+    {
+        if (message.messageid is not { } id)
+        {
+            return TeamTool.GetChatMsg(message);
+        }
+        if (!chatMsgDict.TryGetValue(id, out var record))
+        {
+            chatMsgDict[id] = record = TeamTool.GetChatMsg(message);
+        }
+        return record;
+    }
+
+    /// <summary>The sender's card a message carries in <paramref name="text"/>, read once per message id.</summary>
+    public TeamTool.Chat_ExtentMsg GetExtentMsg(VHMessage message, string? text)
+    {
+        if (message.messageid is not { } id)
+        {
+            return TeamTool.ReadExtentMsg(text);
+        }
+        if (!extentMsgDict.TryGetValue(id, out var card))
+        {
+            extentMsgDict[id] = card = TeamTool.ReadExtentMsg(text);
+        }
+        return card;
+    }
+
+    /// <summary>The newest message comes into view: the list glides to its foot when it is taller than the view.</summary>
+    private void ScrollToNew()
+    {
+        if (scroll == null || chatContent?.GetComponent<RectTransform>() is not { } content)
+        {
+            return;
+        }
+        scroll.StopMovement();
+        Tweens.Kill(content);
+        var view = ViewHeight;
+        if (ContentHeight > view)
+        {
+            Tweens.To(() => content.AnchoredPosition.Y, v => content.AnchoredPosition = content.AnchoredPosition with { Y = v }, ContentHeight - view, GlideSeconds).SetEase(Ease.OutCubic).SetTarget(content);
         }
     }
 
     private void ContentToButton()
     {
-        if (scroll != null)
+        if (scroll == null || chatContent?.GetComponent<RectTransform>() is not { } content)
         {
-            scroll.StopMovement();
-            scroll.VerticalNormalizedPosition = 0;
+            return;
         }
+        scroll.StopMovement();
+        Tweens.Kill(content);
+        var view = ViewHeight;
+        content.AnchoredPosition = content.AnchoredPosition with { Y = ContentHeight > view ? ContentHeight - view : 0 };
     }
 
     public void MsgSubmit()
@@ -707,7 +974,11 @@ public sealed partial class Teams : Component
         }
         if (SensitiveWord.Contains(text))
         {
+            // The text stays for the player to mend, the field keeps its focus with the caret at the end.
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_Create_Tip_UnSupport));
+            isReSelectMsg = true;
+            input?.ActivateInputField();
+            input?.CaretPosition = input.Text.Length;
             return;
         }
         if (text.Length > 250)
@@ -734,8 +1005,7 @@ public sealed partial class Teams : Component
         VHGuildAgent.sendMessage(message);
         if (type == TeamTool.ChatType.Chat && historyShown)
         {
-            PushTalk(message);
-            ContentToButton();
+            PushTalk(message, arriving: true);
         }
     }
 
@@ -764,8 +1034,7 @@ public sealed partial class Teams : Component
         VHGuildAgent.requestHelper(help);
         if (historyShown)
         {
-            PushTalk(help);
-            ContentToButton();
+            PushTalk(help, arriving: true);
         }
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_RequestTip_AskLives));
     }
@@ -863,12 +1132,6 @@ public sealed partial class Teams : Component
                 break;
         }
         ShowHead(card, message, mine);
-        var height = message is VHHelpMessage ? 200f : 150f;
-        if (card.GetComponent<RectTransform>() is { } rect)
-        {
-            rect.SizeDelta = new Vector2(900, height);
-        }
-        card.GetComponent<LayoutElement>()?.PreferredHeight = height;
         card.GetComponent<Image>()?.Color = mine ? Color.FromHex("#E4F0FF") : Color.White;
         HudLook.SetText(card, "Name", name.Length == 0 ? " " : name);
         HudLook.SetText(card, "Text", text);
@@ -1032,7 +1295,7 @@ public sealed partial class Teams : Component
     private static Node CardTemplate() => new("Card")
     {
         Size = new Vector2(900, 150),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 150 } },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 150 }, new TeamLoopItem() },
         Children =
         {
             Look.Label("Name", " ", Look.SmallSize, Look.TitleTeams, bold: true, TextAnchor.MiddleLeft).With(n =>
@@ -1267,8 +1530,10 @@ public sealed partial class Teams : Component
                     {
                         n.AnchorMin = new Vector2(0, 0);
                         n.AnchorMax = new Vector2(1, 1);
-                        n.Position = new Vector2(0, 20);
-                        n.Size = new Vector2(-60, -680);
+                        // The list runs down behind the input line and the home tabs; the room under its last
+                        // message keeps that message above them.
+                        n.Position = new Vector2(0, -160);
+                        n.Size = new Vector2(-60, -320);
                     }),
                     BannerTemplate(),
                     new Node("Bottom")
@@ -1280,6 +1545,15 @@ public sealed partial class Teams : Component
                         Size = new Vector2(-60, 120),
                         Children =
                         {
+                            // The messages passing under the input line do not show between its buttons.
+                            new Node("Back")
+                            {
+                                AnchorMin = new Vector2(0, 0),
+                                AnchorMax = new Vector2(1, 1),
+                                Position = new Vector2(0, -120),
+                                Size = new Vector2(60, 260),
+                                Components = { new Image { Color = Look.PanelBody, RaycastTarget = false } },
+                            },
                             Look.InputField("Ipt_Chat", UtilsString.LanguageText(Language_Key.Team_Btn_Message), new Vector2(400, 110)).With(n => n.Position = new Vector2(-290, 0)),
                             new Node("Btn_Emote")
                             {

@@ -1,0 +1,72 @@
+using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.social.teams;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The team chat's list: where each message stands, how a removed one closes its gap, and a refused text.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string ChatContent = TeamsPage + "/Teams/Content/Chat/Viewport/Content";
+
+    [Fact]
+    public void Chat_messages_stand_a_gap_apart_under_the_top_a_removed_one_closes_its_gap_and_a_refused_text_stays()
+    {
+        using var service = OpenTeam();
+        InOpenTeam(service, 40, (run, window) =>
+        {
+            Assert.Empty(window.VHMessages);
+            Assert.Equal(Teams.Top + Teams.Button + Teams.Space, window.ContentHeight);
+
+            static string Chat(string text) => "{\"extentMsg\":{\"name\":\"Mate\"},\"content\":\"" + text + "\",\"chatType\":0,\"outsideEndTime\":0}";
+            MateSays(service, "text-1", 1, Chat("Hello team"));
+            MateSays(service, "help-1", 2, new VHHelpMessage(0, 1, "{\"name\":\"Mate\"}").ToJsonContent());
+            var words = string.Join(' ', Enumerable.Repeat("marbles roll along the long winding path", 8));
+            MateSays(service, "text-2", 1, Chat(words));
+            Assert.True(Waits(run, () => window.VHMessages.Count == 3), "the three messages were not shown");
+            run.Frames(60);
+
+            var heights = window.VHMessages.Select(window.GetHeight).ToArray();
+            Assert.Equal((Teams.CardHeight, Teams.HelpHeight), (heights[0], heights[1]));
+            Assert.True(heights[2] > Teams.CardHeight, "a long text did not get a taller place: " + heights[2]);
+            Assert.Equal([60f, 60 + 150 + 30, 60 + 150 + 30 + 200 + 30], window.talkPointYs);
+            Assert.Equal(window.talkPointYs[2] + heights[2] + Teams.Space + Teams.Button, window.ContentHeight);
+            Card(window, "text-2", out var last);
+            Assert.Equal((-window.talkPointYs[2], heights[2]), (last.AnchoredPosition.Y, last.SizeDelta.Y));
+
+            // The middle one is helped to its end: the one under it moves up by its height and a gap.
+            var helped = Find(ChatContent).Children.Single(c => c.Find("Btn_Help") is { ActiveSelf: true });
+            run.Tap(helped.Find("Btn_Help")!);
+            Assert.True(Waits(run, () => window.VHMessages.Count == 2), "the helped request stayed");
+            Assert.Equal([60f, 60 + 150 + 30], window.talkPointYs);
+            Assert.Equal(window.talkPointYs[1] + heights[2] + Teams.Space + Teams.Button, window.ContentHeight);
+            Assert.True(Waits(run, () => Math.Abs(last.AnchoredPosition.Y + window.talkPointYs[1]) < 0.5f), "the last card did not glide to its new place");
+            Assert.True(Waits(run, () => window.IdleCards == 1), "the helped request's card did not go back to its pool");
+
+            // A text with a word the filter refuses is not sent and stays in the field for the player to mend.
+            var filter = Teams.SensitiveWord.Contains;
+            Teams.SensitiveWord.Contains = static text => text.Contains("rude", StringComparison.Ordinal);
+            try
+            {
+                var sent = service.Sent.Count;
+                window.Typed = "a rude word";
+                run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Send");
+                run.Frames(10);
+                Assert.Equal(("a rude word", sent), (window.Typed, service.Sent.Count));
+                Assert.True(Find(TeamsPage + "/Teams/Content/Bottom/Ipt_Chat").GetComponent<InputField>()!.IsFocused, "the field did not keep the refused text's focus");
+            }
+            finally
+            {
+                Teams.SensitiveWord.Contains = filter;
+            }
+        });
+    }
+
+    private static void Card(Teams window, string messageId, out RectTransform at)
+    {
+        var index = window.VHMessages.FindIndex(m => m.messageid == messageId);
+        Assert.True(index >= 0, "no message " + messageId);
+        var y = -window.talkPointYs[index];
+        at = Find(ChatContent).Children.Select(RectTransform.Of).Single(r => r.SceneObject.ActiveSelf && Math.Abs(r.AnchoredPosition.Y - y) < 0.5f);
+    }
+}
