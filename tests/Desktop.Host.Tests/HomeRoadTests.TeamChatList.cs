@@ -18,7 +18,6 @@ public sealed partial class HomeRoadTests
             Assert.Empty(window.VHMessages);
             Assert.Equal(Teams.Top + Teams.Button + Teams.Space, window.ContentHeight);
 
-            static string Chat(string text) => "{\"extentMsg\":{\"name\":\"Mate\"},\"content\":\"" + text + "\",\"chatType\":0,\"outsideEndTime\":0}";
             MateSays(service, "text-1", 1, Chat("Hello team"));
             MateSays(service, "help-1", 2, new VHHelpMessage(0, 1, "{\"name\":\"Mate\"}").ToJsonContent());
             var words = string.Join(' ', Enumerable.Repeat("marbles roll along the long winding path", 8));
@@ -60,6 +59,41 @@ public sealed partial class HomeRoadTests
                 Teams.SensitiveWord.Contains = filter;
             }
         });
+    }
+
+    private static string Chat(string text) => "{\"extentMsg\":{\"name\":\"Mate\"},\"content\":\"" + text + "\",\"chatType\":0,\"outsideEndTime\":0}";
+
+    [Fact]
+    public void A_long_chat_gives_cards_only_to_the_places_in_view_and_moves_them_as_the_list_scrolls()
+    {
+        using var service = OpenTeam();
+        InOpenTeam(service, 40, (run, window) =>
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                MateSays(service, "line-" + i, 1, Chat("Line " + i));
+            }
+            Assert.True(Waits(run, () => window.VHMessages.Count == 40), "the forty messages were not shown");
+            run.Frames(60);
+            Assert.InRange(window.CardCount, 2, 20);
+            Assert.True(HasCard(window, "line-39"), "the newest message has no card");
+            Assert.False(HasCard(window, "line-0"), "the oldest message, far out of view, has a card");
+
+            // Back at the top: the first messages get the cards of the ones now out of view, none is made.
+            var made = Find(ChatContent).Children.Count;
+            var content = RectTransform.Of(Find(ChatContent));
+            content.AnchoredPosition = content.AnchoredPosition with { Y = 0 };
+            run.Frames(5);
+            Assert.True(HasCard(window, "line-0"), "the oldest message got no card at the top");
+            Assert.Equal(made, Find(ChatContent).Children.Count);
+        });
+    }
+
+    private static bool HasCard(Teams window, string messageId)
+    {
+        var index = window.VHMessages.FindIndex(m => m.messageid == messageId);
+        var y = -window.talkPointYs[index];
+        return Find(ChatContent).Children.Any(c => c.ActiveSelf && Math.Abs(RectTransform.Of(c).AnchoredPosition.Y - y) < 0.5f);
     }
 
     private static void Card(Teams window, string messageId, out RectTransform at)

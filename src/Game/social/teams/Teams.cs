@@ -267,6 +267,10 @@ public sealed partial class Teams : Component
             }
         }
         TickRequests(SceneObject.Scene.Time.DeltaTime);
+        if (historyShown && chatContent?.GetComponent<RectTransform>() is { } content && content.AnchoredPosition.Y != shownAt)
+        {
+            OnScrollMove();
+        }
         if (!reconnecting)
         {
             return;
@@ -404,10 +408,12 @@ public sealed partial class Teams : Component
             TeamDataMgr.isCreateTeam = false;
             shown.Insert(0, CreatedNoticeMessage());
         }
+        rebuilding = true;
         foreach (var message in shown.Select((m, i) => (m, i)).OrderBy(p => HistoryOrder(p.m)).ThenBy(p => p.m.ctime).ThenBy(p => p.i).Select(p => p.m))
         {
             PushTalk(message);
         }
+        rebuilding = false;
         contentGObj?.SetActive(true);
         historyShown = true;
         TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
@@ -666,29 +672,62 @@ public sealed partial class Teams : Component
             // A new invitation lights the request tips at once, not only at the next rebuild.
             TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
         }
-        var card = GetTalk(message);
-        Place(card, y, h);
-        if (message.messageid != null)
+        if (rebuilding)
         {
-            cards[message.messageid] = card;
+            // A rebuild lays out every place first and then gives cards to the ones in view.
+            return;
         }
-        if (arriving)
+        var (start, end) = VisibleRange();
+        if (GetTalk(message, start, end, VHMessages.Count - 1) is { } card && arriving)
         {
             card.GetComponent<TeamLoopItem>()?.In();
             ScrollToNew();
         }
-        if (IsGift(message))
+    }
+
+    private bool rebuilding;
+
+    /// <summary>
+    /// The places around the view: from one before the first place whose top is under the view's top, to the first
+    /// place whose top is under the view's foot (the last place when none is).
+    /// </summary>
+    public (int start, int end) VisibleRange()
+    {
+        if (talkPointYs.Count == 0)
+        {
+            return (0, 0);
+        }
+        var a = Math.Max(0, chatContent?.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0);
+        var b = Math.Max(0, a + ViewHeight);
+        var last = talkPointYs.Count - 1;
+        var first = talkPointYs.FindIndex(y => y > a);
+        var start = first < 0 ? last : Math.Max(0, first - 1);
+        var below = talkPointYs.FindIndex(y => y > b);
+        return (start, below < 0 ? last : below);
+    }
+
+    private float shownAt = float.NaN;
+
+    /// <summary>Every place in view gets a card; cards far out of view are taken for them.</summary>
+    public void OnScrollMove()
+    {
+        if (chatContent?.GetComponent<RectTransform>() is not { } content)
         {
             return;
         }
-        Rebind(card, "Btn_Help", message is VHHelpMessage help ? () => OnClick_HelpMate(help) : null);
-        Rebind(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
-        Rebind(card, "Btn_Claim", () => OnClick_Claim(message));
-        Rebind(card, "Btn_GiftTip", () => OnClick_GiftTip(card, message));
-        Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
-        Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
-        Rebind(card, "Btn_JoinPair", message is VHTeamMessage pair ? () => OnClick_Join(pair) : null);
+        shownAt = content.AnchoredPosition.Y;
+        var (start, end) = VisibleRange();
+        for (var i = start; i <= end && i < VHMessages.Count; i++)
+        {
+            if (VHMessages[i].messageid is { } id && !cards.ContainsKey(id))
+            {
+                GetTalk(VHMessages[i], start, end, i);
+            }
+        }
     }
+
+    /// <summary>The cards on the list now.</summary>
+    public int CardCount => cards.Count;
 
     /// <summary>The chat's cards are recycled: a card that leaves the list waits, hidden, for the next message.</summary>
     private GameObjectPool? cardPool;
@@ -810,27 +849,66 @@ public sealed partial class Teams : Component
         {
             TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
         }
+        // Places that came into view get their cards.
+        OnScrollMove();
     }
 
-    /// <summary>The card for a message, from the pool of its kind, drawn for it.</summary>
-    private SceneObject GetTalk(VHMessage message)
+    /// <summary>
+    /// The card for the message at <paramref name="index"/>: a card of its kind resting out of view (above the
+    /// view first, then under it), or a new one from its kind's pool; drawn for the message and put at its place.
+    /// </summary>
+    private SceneObject? GetTalk(VHMessage message, int start, int end, int index)
     {
-        SceneObject card;
-        if (IsGift(message))
+        if (message.messageid is not { } messageId || chatContent == null)
         {
-            giftPool ??= new GameObjectPool(parent => gifts.Item_TeamsBuyGiftOffer.Template().Build(parent, SceneObject.Scene));
-            card = giftPool.Pop(chatContent);
+            return null;
+        }
+        var gift = IsGift(message);
+        var card = TakeResting(gift, 0, start) ?? TakeResting(gift, end + 1, VHMessages.Count);
+        if (card == null)
+        {
+            var pool = gift
+                ? giftPool ??= new GameObjectPool(parent => gifts.Item_TeamsBuyGiftOffer.Template().Build(parent, SceneObject.Scene))
+                : cardPool ??= new GameObjectPool(parent => CardTemplate().Build(parent, SceneObject.Scene));
+            card = pool.Pop(chatContent);
+        }
+        if (gift)
+        {
             card.GetComponent<gifts.Item_TeamsBuyGiftOffer>()?.Initialize(ChatRecord(message), message);
         }
         else
         {
-            cardPool ??= new GameObjectPool(parent => CardTemplate().Build(parent, SceneObject.Scene));
-            card = cardPool.Pop(chatContent);
             Fill(card, message);
+            var shown = card;
+            Rebind(card, "Btn_Help", message is VHHelpMessage help ? () => OnClick_HelpMate(help) : null);
+            Rebind(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
+            Rebind(card, "Btn_Claim", () => OnClick_Claim(message));
+            Rebind(card, "Btn_GiftTip", () => OnClick_GiftTip(shown, message));
+            Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
+            Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
+            Rebind(card, "Btn_JoinPair", message is VHTeamMessage pair ? () => OnClick_Join(pair) : null);
         }
-        card.SetAsLastSibling();
         card.GetComponent<TeamLoopItem>()?.userId = message is VHSystemMessage ? null : message.fid;
+        Tweens.Kill(card);
+        Place(card, talkPointYs[index], slotHeights[index]);
+        cards[messageId] = card;
         return card;
+    }
+
+    // A card of the wanted kind that shows a message in [from, to) and is not animating, unlinked from it.
+    private SceneObject? TakeResting(bool gift, int from, int to)
+    {
+        for (var i = Math.Max(0, from); i < to && i < VHMessages.Count; i++)
+        {
+            if (VHMessages[i].messageid is { } id && cards.TryGetValue(id, out var card)
+                && (card.GetComponent<gifts.Item_TeamsBuyGiftOffer>() != null) == gift
+                && card.GetComponent<TeamLoopItem>() is not { isPlayAnimation: true })
+            {
+                cards.Remove(id);
+                return card;
+            }
+        }
+        return null;
     }
 
     /// <summary>Puts a card at its place: its top that far down the content, the content's width less the bar's.</summary>
@@ -958,6 +1036,7 @@ public sealed partial class Teams : Component
         Tweens.Kill(content);
         var view = ViewHeight;
         content.AnchoredPosition = content.AnchoredPosition with { Y = ContentHeight > view ? ContentHeight - view : 0 };
+        OnScrollMove();
     }
 
     public void MsgSubmit()
