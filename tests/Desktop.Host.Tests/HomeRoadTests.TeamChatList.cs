@@ -35,7 +35,15 @@ public sealed partial class HomeRoadTests
 
             // The middle one is helped to its end: the one under it moves up by its height and a gap.
             var helped = Find(ChatContent).Children.Single(c => c.Find("Btn_Help") is { ActiveSelf: true });
+            var bar = RectTransform.Of(helped.Find("Progress/Bar")!);
+            Assert.Equal(("0/1", 20f), (helped.Find("Progress/Count")!.GetComponent<Label>()!.Text, bar.SizeDelta.X));
             run.Tap(helped.Find("Btn_Help")!);
+            // The answer fills the bar and greys the button; the full request leaves a second later.
+            Assert.True(Waits(run, () => helped.Find("Progress/Count")!.GetComponent<Label>()!.Text == "1/1"), "the count did not rise");
+            Assert.Equal(3, window.VHMessages.Count);
+            Assert.NotNull(helped.Find("Btn_Help")!.GetComponent<Image>()!.SharedMaterial);
+            run.Frames(20);
+            Assert.Equal(20 + 425, bar.SizeDelta.X, 1);
             Assert.True(Waits(run, () => window.VHMessages.Count == 2), "the helped request stayed");
             Assert.Equal([60f, 60 + 150 + 30], window.talkPointYs);
             Assert.Equal(window.talkPointYs[1] + heights[2] + Teams.Space + Teams.Button, window.ContentHeight);

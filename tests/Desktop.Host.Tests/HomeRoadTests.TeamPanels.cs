@@ -163,8 +163,9 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => service.Sent.Any(IsEmote)), "the emote did not go over the socket");
             Assert.Equal("3", TeamTool.ReadChatMsg(service.Sent.Single(IsEmote).Content).content);
             var shown = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Last();
-            Assert.Same(helped, shown);
-            Assert.Equal(0, window.IdleCards);
+            // Cards wait by kind: the emote takes a chat card, the request's card waits for the next request.
+            Assert.NotSame(helped, shown);
+            Assert.Equal(1, window.IdleCards);
             Assert.True(shown.Find("Emote")!.ActiveSelf);
             Assert.False(shown.Find("Btn_Help")!.ActiveSelf);
             Assert.DoesNotContain("(3)", shown.Find("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);

@@ -67,10 +67,15 @@ public class TeamLoopItem : Component
     public void ResetLook()
     {
         playing?.Kill();
+        Tweens.Kill(this);
         SceneObject.Transform.LocalScale = Vector3.One;
         group?.Alpha = 1f;
         Settle();
     }
+
+    protected void BeginAnimation() => isPlayAnimation = true;
+
+    protected void EndAnimation() => isPlayAnimation = false;
 
     public override void OnDisable() => isPlayAnimation = false;
 }

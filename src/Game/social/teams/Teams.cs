@@ -616,37 +616,34 @@ public sealed partial class Teams : Component
                 return;
             }
             help.Received += count;
-            Refresh(help);
+            ShowProgress(help);
             if (help.fid == GuildHandler.Instance.userId)
             {
                 // A mate's life for the player waits at the service as a gift; the free-lives list shows it now.
                 TeamTool.GetGiftsMsgList();
             }
         }
+        RecountNeedHelp();
+    }
+
+    /// <summary>A request's new count: its card fills to it (and retires a full one); a request out of view leaves the chat.</summary>
+    private void ShowProgress(VHHelpMessage help)
+    {
+        if (help.messageid != null && cards.TryGetValue(help.messageid, out var card) && card.GetComponent<Item_TeamsHelpLife>() is { } shown)
+        {
+            shown.UpdateProgressByAnimation(help.Received);
+        }
+        else
+        {
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, help);
+        }
     }
 
     private void OnProcessMessage(object? payload)
     {
-        if (payload is VHHelpMessage help)
-        {
-            Refresh(help);
-        }
-        else if (payload is VHApply2JoinMessage or VHTeamMessage or VHMessage { msgType: MessageType.EXTENT })
+        if (payload is VHHelpMessage or VHApply2JoinMessage or VHTeamMessage or VHMessage { msgType: MessageType.EXTENT })
         {
             Remove((VHMessage)payload);
-        }
-    }
-
-    private void Refresh(VHHelpMessage help)
-    {
-        if (help.Received >= help.Target)
-        {
-            Remove(help);
-            return;
-        }
-        if (help.messageid != null && cards.TryGetValue(help.messageid, out var card) && card.Find("Progress")?.GetComponent<Label>() is { } progress)
-        {
-            progress.Text = Progress(help);
         }
     }
 
@@ -729,11 +726,38 @@ public sealed partial class Teams : Component
     /// <summary>The cards on the list now.</summary>
     public int CardCount => cards.Count;
 
-    /// <summary>The chat's cards are recycled: a card that leaves the list waits, hidden, for the next message.</summary>
-    private GameObjectPool? cardPool;
+    /// <summary>The chat's cards are recycled by kind: a card that leaves the list waits, hidden, for the next message of its kind.</summary>
+    private readonly Dictionary<Type, GameObjectPool> pools = new();
 
-    /// <summary>The team gift cards, a kind of their own.</summary>
-    private GameObjectPool? giftPool;
+    /// <summary>The kind of card that shows a message.</summary>
+    private static Type CardKind(VHMessage message) => message switch
+    {
+        VHHelpMessage when message.fid == GuildHandler.Instance.userId => typeof(Item_TeamsMeHelpLife),
+        VHHelpMessage => typeof(Item_TeamsOtherHelpLife),
+        _ when IsGift(message) => typeof(gifts.Item_TeamsBuyGiftOffer),
+        _ => typeof(TeamLoopItem),
+    };
+
+    private GameObjectPool Pool(Type kind)
+    {
+        if (!pools.TryGetValue(kind, out var pool))
+        {
+            Func<Node> template = kind == typeof(gifts.Item_TeamsBuyGiftOffer) ? gifts.Item_TeamsBuyGiftOffer.Template
+                : kind == typeof(Item_TeamsMeHelpLife) ? () => Item_TeamsHelpLife.Template(new Item_TeamsMeHelpLife(), HelpCardTemplate())
+                : kind == typeof(Item_TeamsOtherHelpLife) ? () => Item_TeamsHelpLife.Template(new Item_TeamsOtherHelpLife(), HelpCardTemplate())
+                : CardTemplate;
+            pools[kind] = pool = new GameObjectPool(parent => template().Build(parent, SceneObject.Scene));
+        }
+        return pool;
+    }
+
+    // The chat card with its text raised over the request's bar.
+    private static Node HelpCardTemplate() => CardTemplate().With(n =>
+    {
+        var text = n.Children.First(c => c.Name == "Text");
+        text.Position = new Vector2(55, 25);
+        text.Size = new Vector2(-170, -150);
+    });
 
     private SceneObject? poolRoot;
 
@@ -754,7 +778,8 @@ public sealed partial class Teams : Component
         dying.Remove(card);
         Tweens.Kill(card);
         card.GetComponent<TeamLoopItem>()?.ResetLook();
-        var pool = card.GetComponent<gifts.Item_TeamsBuyGiftOffer>() != null ? giftPool : cardPool;
+        var kind = card.GetComponent<TeamLoopItem>()?.GetType();
+        var pool = kind != null && pools.TryGetValue(kind, out var own) ? own : null;
         if (pool == null || card.IsDestroyed || card.GetComponent<LayoutElement>() is not { } row)
         {
             card.Destroy();
@@ -767,7 +792,7 @@ public sealed partial class Teams : Component
     }
 
     /// <summary>Idle cards waiting for reuse.</summary>
-    public int IdleCards => cardPool?.IdleCount ?? 0;
+    public int IdleCards => pools.Values.Sum(p => p.IdleCount);
 
     // Cards on their way out, put away once their animation and the glides are done.
     private readonly HashSet<SceneObject> dying = new();
@@ -863,16 +888,9 @@ public sealed partial class Teams : Component
         {
             return null;
         }
-        var gift = IsGift(message);
-        var card = TakeResting(gift, 0, start) ?? TakeResting(gift, end + 1, VHMessages.Count);
-        if (card == null)
-        {
-            var pool = gift
-                ? giftPool ??= new GameObjectPool(parent => gifts.Item_TeamsBuyGiftOffer.Template().Build(parent, SceneObject.Scene))
-                : cardPool ??= new GameObjectPool(parent => CardTemplate().Build(parent, SceneObject.Scene));
-            card = pool.Pop(chatContent);
-        }
-        if (gift)
+        var kind = CardKind(message);
+        var card = TakeResting(kind, 0, start) ?? TakeResting(kind, end + 1, VHMessages.Count) ?? Pool(kind).Pop(chatContent);
+        if (kind == typeof(gifts.Item_TeamsBuyGiftOffer))
         {
             card.GetComponent<gifts.Item_TeamsBuyGiftOffer>()?.Initialize(ChatRecord(message), message);
         }
@@ -887,6 +905,8 @@ public sealed partial class Teams : Component
             Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
             Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
             Rebind(card, "Btn_JoinPair", message is VHTeamMessage pair ? () => OnClick_Join(pair) : null);
+            card.GetComponent<Item_TeamsMeHelpLife>()?.Initialize((VHHelpMessage)message);
+            card.GetComponent<Item_TeamsOtherHelpLife>()?.Initialize((VHHelpMessage)message, GetExtentMsg(message, ((VHHelpMessage)message).ExtentInfo));
         }
         card.GetComponent<TeamLoopItem>()?.userId = message is VHSystemMessage ? null : message.fid;
         Tweens.Kill(card);
@@ -896,13 +916,12 @@ public sealed partial class Teams : Component
     }
 
     // A card of the wanted kind that shows a message in [from, to) and is not animating, unlinked from it.
-    private SceneObject? TakeResting(bool gift, int from, int to)
+    private SceneObject? TakeResting(Type kind, int from, int to)
     {
         for (var i = Math.Max(0, from); i < to && i < VHMessages.Count; i++)
         {
             if (VHMessages[i].messageid is { } id && cards.TryGetValue(id, out var card)
-                && (card.GetComponent<gifts.Item_TeamsBuyGiftOffer>() != null) == gift
-                && card.GetComponent<TeamLoopItem>() is not { isPlayAnimation: true })
+                && card.GetComponent<TeamLoopItem>() is { isPlayAnimation: false } rest && rest.GetType() == kind)
             {
                 cards.Remove(id);
                 return card;
@@ -1147,7 +1166,14 @@ public sealed partial class Teams : Component
             AssetDataMgr.GetAssetData(AssetType.Coin).Add(TeamConfig.HelpGetCoin, QKCResGetFrom.teamHelpRewards);
             FlowHooks.SaveAllData();
             SoundManager.PlayAudioEffect("TeamClaim");
-            ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, help);
+            if (help.messageid != null && cards.TryGetValue(help.messageid, out var card) && card.GetComponent<Item_TeamsHelpLife>() is { } shown)
+            {
+                shown.UpdateProgressByAnimation(help.Received);
+            }
+            else if (help.Received >= help.Target)
+            {
+                ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, help);
+            }
             RecountNeedHelp();
         }));
     }
@@ -1162,9 +1188,6 @@ public sealed partial class Teams : Component
             UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(guild, true));
         }
     }
-
-    private static string Progress(VHHelpMessage help) =>
-        help.Received.ToString(CultureInfo.InvariantCulture) + "/" + help.Target.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Shows a message on a card of the list: every card has every part, the message's kind shows its own.</summary>
     private static void Fill(SceneObject card, VHMessage message)
@@ -1250,17 +1273,7 @@ public sealed partial class Teams : Component
         {
             HudLook.SetText(card, "Btn_Claim/Text", "+" + GiftCoins(giftKind).ToString(CultureInfo.InvariantCulture));
         }
-        var request = message as VHHelpMessage;
-        HudLook.SetActive(card, "Progress", request != null);
-        HudLook.SetActive(card, "Btn_Help", request != null && !mine);
-        if (request != null)
-        {
-            HudLook.SetText(card, "Progress", Progress(request));
-            if (card.Find("Progress")?.GetComponent<RectTransform>() is { } at)
-            {
-                at.AnchoredPosition = new Vector2(mine ? -80 : -300, -20);
-            }
-        }
+        HudLook.SetActive(card, "Btn_Help", message is VHHelpMessage && !mine);
     }
 
     /// <summary>The sender's portrait, frame and badge on his card (the player's own as he wears them); none on the team's notices.</summary>
@@ -1438,13 +1451,6 @@ public sealed partial class Teams : Component
                 Active = false,
                 Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } },
             },
-            Look.Label("Progress", " ", Look.BodySize, Look.Text, bold: true).With(n =>
-            {
-                n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-300, -20);
-                n.Size = new Vector2(120, 60);
-                n.Active = false;
-            }),
             HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Go, new Vector2(200, 90), Look.BodySize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
