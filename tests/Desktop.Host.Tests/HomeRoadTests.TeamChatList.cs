@@ -97,6 +97,34 @@ public sealed partial class HomeRoadTests
         });
     }
 
+    [Fact]
+    public void The_players_own_life_request_fills_with_each_mates_answer_and_leaves_the_chat_when_full()
+    {
+        using var service = OpenTeam();
+        InOpenTeam(service, 40, (run, window) =>
+        {
+            run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Request");
+            Assert.True(Waits(run, () => window.VHMessages.OfType<VHHelpMessage>().Any()), "the request was not shown");
+            var request = window.VHMessages.OfType<VHHelpMessage>().Single();
+            Assert.True(Waits(run, () => service.Sent.Any(m => m.Type == (uint)MessageType.SUPPORT_REQUEST)), "no life request went out");
+            var card = Find(ChatContent).Children.Single(c => c.ActiveSelf && c.GetComponent<Item_TeamsMeHelpLife>() != null);
+            var bar = RectTransform.Of(card.Find("Progress/Bar")!);
+            Assert.Equal(35f, bar.SizeDelta.X);
+
+            void Answer(string mid, int count) => MateSays(service, mid, (uint)MessageType.SUPPORT_RESPONSE,
+                "{\"messageId\":\"" + request.messageid + "\",\"count\":" + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}");
+            Answer("answer-1", 1);
+            Assert.True(Waits(run, () => card.Find("Progress/Count")!.GetComponent<Label>()!.Text == "1/5"), "the first answer did not count");
+            run.Frames(30);
+            Assert.Equal(35 + (670 / 5f), bar.SizeDelta.X, 1);
+            Assert.Contains(request, window.VHMessages);
+
+            Answer("answer-2", 4);
+            Assert.True(Waits(run, () => card.Find("Progress/Count")!.GetComponent<Label>()!.Text == "5/5"), "the last answers did not count");
+            Assert.True(Waits(run, () => !window.VHMessages.Contains(request)), "the full request stayed");
+        });
+    }
+
     private static bool HasCard(Teams window, string messageId)
     {
         var index = window.VHMessages.FindIndex(m => m.messageid == messageId);

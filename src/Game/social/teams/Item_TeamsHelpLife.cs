@@ -97,8 +97,8 @@ public abstract class Item_TeamsHelpLife : TeamLoopItem
         }
     }
 
-    /// <summary>The request card: the chat card with its bar, count and heart in place of the right column.</summary>
-    public static Node Template(TeamLoopItem card, Node chatCard) => chatCard.With(n =>
+    /// <summary>The request card: the chat card with its bar, count and heart, the bar's track as long as a full bar.</summary>
+    public static Node Template(Item_TeamsHelpLife card, Node chatCard) => chatCard.With(n =>
     {
         n.Components.RemoveAll(c => c is TeamLoopItem);
         n.Components.Add(card);
@@ -109,7 +109,7 @@ public abstract class Item_TeamsHelpLife : TeamLoopItem
             AnchorMax = new Vector2(0, 0),
             Pivot = new Vector2(0, 0),
             Position = new Vector2(170, 16),
-            Size = new Vector2(705, BarHeight),
+            Size = new Vector2(card.BarWidths.empty + card.BarWidths.full, BarHeight),
             Components = { new Image { Sprite = Engine.Style.Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.18f), RaycastTarget = false } },
             Children =
             {
