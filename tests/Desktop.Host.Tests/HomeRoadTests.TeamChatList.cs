@@ -125,6 +125,37 @@ public sealed partial class HomeRoadTests
         });
     }
 
+    [Fact]
+    public void A_life_request_turns_the_button_to_its_countdown_and_the_team_tab_shows_green_only_while_a_request_may_go()
+    {
+        using var service = OpenTeam();
+        InOpenTeam(service, 40, (run, window) =>
+        {
+            const string button = TeamsPage + "/Teams/" + Teams.RequestButtonPath;
+            const string badges = "MainWindow/Root/bottom/team/cubeall/IconBox/";
+            run.Frames(70);
+            Assert.Equal((true, false, true, false), (Find(button + "/Text").ActiveSelf, Find(button + "/CdText").ActiveSelf, Find(badges + "greenDot_img").ActiveSelf, Find(badges + "RedPoint").ActiveSelf));
+
+            run.Tap(button);
+            Assert.True(Waits(run, () => Find(button + "/CdText").ActiveSelf), "the button shows no countdown");
+            Assert.False(Find(button + "/Text").ActiveSelf);
+            Assert.Contains(Find(button + "/CdText").GetComponent<Label>()!.Text, new[] { Game.core.UtilsTime.GetTimeStr(14400), Game.core.UtilsTime.GetTimeStr(14399) });
+            Assert.False(Find(badges + "greenDot_img").ActiveSelf);
+
+            // A second press within the wait asks nothing.
+            var sent = service.Sent.Count(m => m.Type == (uint)MessageType.SUPPORT_REQUEST);
+            run.Tap(button);
+            run.Frames(30);
+            Assert.Equal(sent, service.Sent.Count(m => m.Type == (uint)MessageType.SUPPORT_REQUEST));
+
+            // A mate's request waits for the player: the red badge shows and the green one stays away.
+            MateSays(service, "help-mate", 2, new VHHelpMessage(0, 5, "{\"name\":\"Mate\"}").ToJsonContent());
+            Assert.True(Waits(run, () => Find(badges + "RedPoint").ActiveSelf), "no red badge for the mate's request");
+            Assert.Equal("1", Find(badges + "RedPoint/Count").GetComponent<Label>()!.Text);
+            Assert.False(Find(badges + "greenDot_img").ActiveSelf);
+        });
+    }
+
     private static bool HasCard(Teams window, string messageId)
     {
         var index = window.VHMessages.FindIndex(m => m.messageid == messageId);

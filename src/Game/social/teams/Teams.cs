@@ -173,6 +173,7 @@ public sealed partial class Teams : Component
 
     public override void OnDisable()
     {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnLifeSecond);
         if (VHGuildAgent.isConnected())
         {
             VHGuildAgent.closeConnection();
@@ -589,7 +590,9 @@ public sealed partial class Teams : Component
     {
         if (payload is VHHelpMessage)
         {
+            // A request that did not go may be asked again at once.
             lastRequstLifeTime = 0;
+            RefreshRequestLife();
         }
         if (payload is VHMessage request && TeamCardAsk.Failed(request))
         {
@@ -1130,6 +1133,7 @@ public sealed partial class Teams : Component
         lastRequstLifeTime = now;
         var help = new VHHelpMessage(0, LifeRequestTarget(TreasureDataMgr.Instance.IsBuy), TeamTool.GetMyExtentMsgStr());
         VHGuildAgent.requestHelper(help);
+        RefreshRequestLife();
         if (historyShown)
         {
             PushTalk(help, arriving: true);
@@ -1335,11 +1339,11 @@ public sealed partial class Teams : Component
     private void RecountNeedHelp()
     {
         needHelpCount = NeedHelpCount(VHMessages);
-        if (MainWindow.Instance?.gameObject?.Find("Root/bottom/team/cubeall/IconBox/RedPoint") is { } badge)
+        if (MainWindow.Instance?.gameObject?.Find(TeamTabBadges + "RedPoint") is { } badge)
         {
-            badge.SetActive(needHelpCount > 0);
             HudLook.SetText(badge, "Count", needHelpCount > 9 ? "9+" : needHelpCount.ToString(CultureInfo.InvariantCulture));
         }
+        RefreshRequestLife();
     }
 
     /// <summary>
@@ -1647,7 +1651,16 @@ public sealed partial class Teams : Component
                                 Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                             },
                             HudLook.Button("Btn_Send", Language_Key.Team_Btn_Message, ButtonKind.Go, new Vector2(180, 110), Look.BodySize).With(n => n.Position = new Vector2(125, 0)),
-                            HudLook.Button("Btn_Request", Language_Key.Team_Btn_Request, ButtonKind.Gold, new Vector2(230, 110), Look.SmallSize).With(n => n.Position = new Vector2(355, 0)),
+                            HudLook.Button("Btn_Request", Language_Key.Team_Btn_Request, ButtonKind.Gold, new Vector2(230, 110), Look.SmallSize).With(n =>
+                            {
+                                n.Position = new Vector2(355, 0);
+                                // The wait until the next request, in place of the button's word.
+                                n.Children.Add(Look.Label("CdText", " ", Look.BodySize, Color.White, bold: true).With(c =>
+                                {
+                                    c.Stretch = 0;
+                                    c.Active = false;
+                                }));
+                            }),
                         },
                     },
                 },
