@@ -40,6 +40,8 @@ public sealed partial class HomeRoadTests
             run.Tap(helped.Find("Btn_Help")!);
             // The answer fills the bar and greys the button; the full request leaves a second later.
             Assert.True(Waits(run, () => helped.Find("Progress/Count")!.GetComponent<Label>()!.Text == "1/1"), "the count did not rise");
+            // The help's coins, granted with the answer, fly from the card to the counter.
+            Assert.True(Waits(run, () => Page().flyCoinCount == 1), "no coins flew");
             Assert.Equal(3, window.VHMessages.Count);
             Assert.NotNull(helped.Find("Btn_Help")!.GetComponent<Image>()!.SharedMaterial);
             run.Frames(20);
@@ -49,6 +51,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(window.talkPointYs[1] + heights[2] + Teams.Space + Teams.Button, window.ContentHeight);
             Assert.True(Waits(run, () => Math.Abs(last.AnchoredPosition.Y + window.talkPointYs[1]) < 0.5f), "the last card did not glide to its new place");
             Assert.True(Waits(run, () => window.IdleCards == 1), "the helped request's card did not go back to its pool");
+            Assert.True(Waits(run, () => Page().flyCoinCount == 0), "the coins' flight did not end");
 
             // A text with a word the filter refuses is not sent and stays in the field for the player to mend.
             var filter = Teams.SensitiveWord.Contains;
@@ -143,10 +146,10 @@ public sealed partial class HomeRoadTests
             Assert.False(Find(badges + "greenDot_img").ActiveSelf);
 
             // A second press within the wait asks nothing.
-            var sent = service.Sent.Count(m => m.Type == (uint)MessageType.SUPPORT_REQUEST);
+            Assert.True(Waits(run, () => service.Sent.Any(m => m.Type == (uint)MessageType.SUPPORT_REQUEST)), "no life request went out");
             run.Tap(button);
             run.Frames(30);
-            Assert.Equal(sent, service.Sent.Count(m => m.Type == (uint)MessageType.SUPPORT_REQUEST));
+            Assert.Single(service.Sent, m => m.Type == (uint)MessageType.SUPPORT_REQUEST);
 
             // A mate's request waits for the player: the red badge shows and the green one stays away.
             MateSays(service, "help-mate", 2, new VHHelpMessage(0, 5, "{\"name\":\"Mate\"}").ToJsonContent());

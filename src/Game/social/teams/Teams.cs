@@ -103,7 +103,7 @@ public sealed partial class Teams : Component
         input?.OnValueChanged.AddListener(MsgChangeEdit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Send", MsgSubmit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Request", OnClick_Help);
-        HudLook.OnClick(root, "Top/Btn_Info", OnClick_Info);
+        HudLook.OnClick(root, "Top/Btn_Info", OnClick_TeamInfo);
         HudLook.OnClick(root, BadgeTagPath, OnClick_BadgeTag);
         HudLook.OnClick(root, "Content/Bottom/Btn_Emote", OnClick_Emote);
         EmotePanel.Sent += OnEmoteSent;
@@ -1154,6 +1154,7 @@ public sealed partial class Teams : Component
             return;
         }
         var mark = TeamTool.GetMsgOnlyMark(help);
+        var from = CoinsFrom(help, "Btn_Help");
         pendingHelps.Add(mark);
         VHGuildAgent.responseHelper(help, 1, TeamTool.GetMyExtentMsgStr(), (ok, code, _) => ChatMsgMgr.RunOnMain(() =>
         {
@@ -1167,9 +1168,10 @@ public sealed partial class Teams : Component
             data.SaveClickHelp(help);
             data.helpCount++;
             help.Received = Math.Min(help.Received + 1, help.Target);
+            HoldCoins();
             AssetDataMgr.GetAssetData(AssetType.Coin).Add(TeamConfig.HelpGetCoin, QKCResGetFrom.teamHelpRewards);
             FlowHooks.SaveAllData();
-            SoundManager.PlayAudioEffect("TeamClaim");
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.GetCoin, (TeamConfig.HelpGetCoin, from));
             if (help.messageid != null && cards.TryGetValue(help.messageid, out var card) && card.GetComponent<Item_TeamsHelpLife>() is { } shown)
             {
                 shown.UpdateProgressByAnimation(help.Received);
@@ -1185,7 +1187,7 @@ public sealed partial class Teams : Component
     private readonly HashSet<string> pendingHelps = new(StringComparer.Ordinal);
 
     /// <summary>The own team's information panel, with its members, leaving and editing.</summary>
-    public void OnClick_Info()
+    public void OnClick_TeamInfo()
     {
         if (VHGuildAgent.getMyGuild() is { } guild)
         {
@@ -1525,9 +1527,10 @@ public sealed partial class Teams : Component
             return;
         }
         TeamDataMgr.Instance.ReceivePassportReward(TeamTool.GetMsgOnlyMark(message));
+        HoldCoins();
         AssetDataMgr.GetAssetData(AssetType.Coin).Add(GiftCoins(kind), QKCResGetFrom.teamMasterGiftRewards);
         FlowHooks.SaveAllData();
-        SoundManager.PlayAudioEffect("TeamClaim");
+        ChatMsgMgr.TriggerMessage(ChatMsgCode.GetCoin, (GiftCoins(kind), CoinsFrom(message, "Btn_Claim")));
         if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
         {
             HudLook.SetActive(card, "Btn_Claim", false);
@@ -1535,6 +1538,15 @@ public sealed partial class Teams : Component
         }
         RecountNeedHelp();
     }
+
+    /// <summary>Where a card's coins fly from: a little over its button, or the list's middle when the card is gone.</summary>
+    private Vector3 CoinsFrom(VHMessage message, string button) =>
+        message.messageid != null && cards.TryGetValue(message.messageid, out var card) && card.Find(button) is { } at
+            ? at.Transform.Position + new Vector3(0, 0.6f, 0)
+            : scroll?.SceneObject.Transform.Position ?? Vector3.Zero;
+
+    /// <summary>The coin counter keeps its number until the coins granted here land on it.</summary>
+    private static void HoldCoins() => MainWindow.Instance?.coinPanel?.isUpdateUI = false;
 
     /// <summary>A notice's gift that can no longer be taken here: the player's own, or one already taken.</summary>
     public static bool GiftClosed(VHMessage message) =>
