@@ -268,7 +268,7 @@ public sealed partial class Teams : Component
             }
         }
         TickRequests(SceneObject.Scene.Time.DeltaTime);
-        if (historyShown && chatContent?.GetComponent<RectTransform>() is { } content && content.AnchoredPosition.Y != shownAt)
+        if (historyShown && chatContent?.GetComponent<RectTransform>() is { } content && (content.AnchoredPosition.Y != shownAt || ViewHeight != shownView))
         {
             OnScrollMove();
         }
@@ -706,7 +706,8 @@ public sealed partial class Teams : Component
         return (start, below < 0 ? last : below);
     }
 
-    private float shownAt = float.NaN;
+    // The scroll offset and view height the cards were last given for.
+    private float shownAt = float.NaN, shownView = float.NaN;
 
     /// <summary>Every place in view gets a card; cards far out of view are taken for them.</summary>
     public void OnScrollMove()
@@ -716,6 +717,7 @@ public sealed partial class Teams : Component
             return;
         }
         shownAt = content.AnchoredPosition.Y;
+        shownView = ViewHeight;
         var (start, end) = VisibleRange();
         for (var i = start; i <= end && i < VHMessages.Count; i++)
         {
