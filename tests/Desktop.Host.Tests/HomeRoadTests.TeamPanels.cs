@@ -153,7 +153,8 @@ public sealed partial class HomeRoadTests
             var helped = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") is { ActiveSelf: true });
             run.Tap(helped.Find("Btn_Help")!);
             Assert.True(Waits(run, () => window.VHMessages.All(m => m.messageid != "help-1")), "the full request stayed");
-            Assert.Equal(1, window.IdleCards);
+            // The card plays its going before it waits for reuse.
+            Assert.True(Waits(run, () => window.IdleCards == 1), "the helped request's card did not go back to its pool");
 
             run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Emote");
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<EmotePanel>() is { IsOpen: true }), "no emote picker");
@@ -162,8 +163,9 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => service.Sent.Any(IsEmote)), "the emote did not go over the socket");
             Assert.Equal("3", TeamTool.ReadChatMsg(service.Sent.Single(IsEmote).Content).content);
             var shown = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Last();
-            Assert.Same(helped, shown);
-            Assert.Equal(0, window.IdleCards);
+            // Cards wait by kind: the emote takes a chat card, the request's card waits for the next request.
+            Assert.NotSame(helped, shown);
+            Assert.Equal(1, window.IdleCards);
             Assert.True(shown.Find("Emote")!.ActiveSelf);
             Assert.False(shown.Find("Btn_Help")!.ActiveSelf);
             Assert.DoesNotContain("(3)", shown.Find("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);

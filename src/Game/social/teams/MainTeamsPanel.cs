@@ -12,7 +12,6 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
-using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.shop;
@@ -220,17 +219,41 @@ public sealed class MainTeamsPanel : Component
         }
     }
 
-    /// <summary>Coins a team card earned: booked, saved, then counted on the home counter.</summary>
+    /// <summary>Coin and life flights under way; the last to land ends the page's celebration.</summary>
+    public int flyCoinCount { get; private set; }
+
+    /// <summary>
+    /// Coins a team card earned, granted by the card in the save that marked them taken: they fly from the card to
+    /// the coin counter.
+    /// </summary>
     private void OnGetCoin(object? payload)
     {
-        if (payload is not int amount || amount <= 0)
+        if (payload is not (int amount, Vector3 from) || amount <= 0)
         {
             return;
         }
-        AssetDataMgr.GetAssetData(AssetType.Coin).Add(amount, amount == TeamConfig.HelpGetCoin ? QKCResGetFrom.teamHelpRewards : QKCResGetFrom.teamMasterGiftRewards);
-        FlowHooks.SaveAllData();
-        SoundManager.PlayAudioEffect("TeamClaim");
+        flyCoinCount++;
+        Tweens.DelayedCall(0.1f, () => SoundManager.PlayAudioEffect("TeamClaim"));
+        // The chat stays in the player's hands meanwhile: no cover holds the screen while the coins fly.
+        var coin = MainWindow.Instance?.coinPanel;
+        if (coin == null)
+        {
+            Landed();
+            return;
+        }
+        coin.isUpdateUI = false;
+        coin.GetCoinAnim(amount, from, () =>
+        {
+            if (!coin.SceneObject.IsDestroyed)
+            {
+                coin.isUpdateUI = true;
+                coin.RefreshUI();
+            }
+            Landed();
+        });
     }
+
+    private void Landed() => Tweens.DelayedCall(0.7f, () => flyCoinCount = Math.Max(0, flyCoinCount - 1));
 
     /// <summary>
     /// Lives a gift card claimed: granted with its mark when the service vouched for the purchase, so here a life
@@ -242,7 +265,8 @@ public sealed class MainTeamsPanel : Component
         {
             return;
         }
-        RewardPannel.FlyToCounters(layer, [(AssetType.Life, from, seconds)], null);
+        flyCoinCount++;
+        RewardPannel.FlyToCounters(layer, [(AssetType.Life, from, seconds)], Landed);
         Tweens.DelayedCall(0.1f, () =>
         {
             SoundManager.PlayAudioEffect("CollectDaily");

@@ -68,8 +68,7 @@ public sealed partial class Teams
         }
         if (historyShown && Shows(invitation) && (invitation.messageid == null || !cards.ContainsKey(invitation.messageid)))
         {
-            PushTalk(invitation);
-            ContentToButton();
+            PushTalk(invitation, arriving: true);
         }
     }
 

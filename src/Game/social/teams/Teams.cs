@@ -7,6 +7,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -37,6 +38,18 @@ public sealed partial class Teams : Component
 
     public const float ReconnectSeconds = 8f;
 
+    /// <summary>
+    /// The list's geometry in canvas units: the first message's top, the room under the last one (the input line
+    /// and the home tabs lie over it) and the gap between two messages.
+    /// </summary>
+    public const float Top = 60, Button = 480, Space = 30;
+
+    /// <summary>Seconds of a card's glide to its new place, and of the list's scroll to a new message.</summary>
+    public const float GlideSeconds = 0.5f;
+
+    /// <summary>The window of the team page, once it was made.</summary>
+    public static Teams? Instance { get; private set; }
+
     private InputField? input;
     private SceneObject? chatContent;
     private SceneObject? contentGObj;
@@ -54,6 +67,19 @@ public sealed partial class Teams : Component
     /// <summary>The messages the list shows, in order.</summary>
     public List<VHMessage> VHMessages { get; } = new();
 
+    /// <summary>The top of each message's place, measured down from the content's top, same index.</summary>
+    public List<float> talkPointYs { get; } = new();
+
+    // The height of each message's place, same index.
+    private readonly List<float> slotHeights = new();
+
+    // Records parsed once per message id: sorting, measuring and drawing read each message once.
+    private readonly Dictionary<string, TeamTool.ChatMsg> chatMsgDict = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TeamTool.Chat_ExtentMsg> extentMsgDict = new(StringComparer.Ordinal);
+
+    /// <summary>The list's content height.</summary>
+    public float ContentHeight => chatContent?.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0;
+
     private readonly Dictionary<string, SceneObject> cards = new(StringComparer.Ordinal);
 
     /// <summary>Seconds of UTC now, the chat's clock.</summary>
@@ -61,9 +87,14 @@ public sealed partial class Teams : Component
 
     public override void Awake()
     {
+        Instance = this;
         var root = SceneObject;
         input = root.Find("Content/Bottom/Ipt_Chat")?.GetComponent<InputField>();
         chatContent = root.Find("Content/Chat/Viewport/Content");
+        // Every message has its own place in the list; the column layout would stack them without the gaps.
+        chatContent?.GetComponent<VerticalLayoutGroup>()?.Enabled = false;
+        chatContent?.GetComponent<ContentSizeFitter>()?.Enabled = false;
+        SetContentHeight(Top + Button + Space);
         contentGObj = root.Find("Content");
         scroll = root.Find("Content/Chat")?.GetComponent<ScrollRect>();
         teamName = root.Find("Top/Name")?.GetComponent<Label>();
@@ -72,7 +103,7 @@ public sealed partial class Teams : Component
         input?.OnValueChanged.AddListener(MsgChangeEdit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Send", MsgSubmit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Request", OnClick_Help);
-        HudLook.OnClick(root, "Top/Btn_Info", OnClick_Info);
+        HudLook.OnClick(root, "Top/Btn_Info", OnClick_TeamInfo);
         HudLook.OnClick(root, BadgeTagPath, OnClick_BadgeTag);
         HudLook.OnClick(root, "Content/Bottom/Btn_Emote", OnClick_Emote);
         EmotePanel.Sent += OnEmoteSent;
@@ -107,6 +138,10 @@ public sealed partial class Teams : Component
 
     public override void OnDestroy()
     {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChatRoomConnected, OnConnected);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChatRoomConnectFailed, OnConnectFailed);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChatRoomDisconnected, OnDisconnected);
@@ -132,13 +167,13 @@ public sealed partial class Teams : Component
     {
         if (historyShown && !SceneObject.IsDestroyed)
         {
-            PushTalk(message);
-            ContentToButton();
+            PushTalk(message, arriving: true);
         }
     }
 
     public override void OnDisable()
     {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnLifeSecond);
         if (VHGuildAgent.isConnected())
         {
             VHGuildAgent.closeConnection();
@@ -189,6 +224,7 @@ public sealed partial class Teams : Component
     /// <summary>The input was chosen: the newest messages show and the list holds still while the player types.</summary>
     public void MsgEditing()
     {
+        isReSelectMsg = false;
         Editing = true;
         SceneObject.Find("Content/Chat")?.GetComponent<ScrollRect>()?.Vertical = false;
         ContentToButton();
@@ -208,8 +244,15 @@ public sealed partial class Teams : Component
     public void MsgEndEdit()
     {
         Editing = false;
-        SceneObject.Find("Content/Chat")?.GetComponent<ScrollRect>()?.Vertical = true;
+        if (!isReSelectMsg)
+        {
+            SceneObject.Find("Content/Chat")?.GetComponent<ScrollRect>()?.Vertical = true;
+        }
+        isReSelectMsg = false;
     }
+
+    /// <summary>The field was chosen again after a refused send; the list stays held while the player mends the text.</summary>
+    public bool isReSelectMsg { get; private set; }
 
     public override void Update()
     {
@@ -225,6 +268,10 @@ public sealed partial class Teams : Component
             }
         }
         TickRequests(SceneObject.Scene.Time.DeltaTime);
+        if (historyShown && chatContent?.GetComponent<RectTransform>() is { } content && (content.AnchoredPosition.Y != shownAt || ViewHeight != shownView))
+        {
+            OnScrollMove();
+        }
         if (!reconnecting)
         {
             return;
@@ -320,6 +367,13 @@ public sealed partial class Teams : Component
             Recycle(card);
         }
         cards.Clear();
+        foreach (var card in dying.ToArray())
+        {
+            Recycle(card);
+        }
+        talkPointYs.Clear();
+        slotHeights.Clear();
+        SetContentHeight(Top + Button + Space);
         var removed = new List<string?>();
         var shown = new List<VHMessage>();
         var now = Now();
@@ -355,10 +409,12 @@ public sealed partial class Teams : Component
             TeamDataMgr.isCreateTeam = false;
             shown.Insert(0, CreatedNoticeMessage());
         }
+        rebuilding = true;
         foreach (var message in shown.Select((m, i) => (m, i)).OrderBy(p => HistoryOrder(p.m)).ThenBy(p => p.m.ctime).ThenBy(p => p.i).Select(p => p.m))
         {
             PushTalk(message);
         }
+        rebuilding = false;
         contentGObj?.SetActive(true);
         historyShown = true;
         TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
@@ -503,8 +559,7 @@ public sealed partial class Teams : Component
         }
         if (Shows(message) && (message.messageid == null || !cards.ContainsKey(message.messageid)))
         {
-            PushTalk(message);
-            ContentToButton();
+            PushTalk(message, arriving: true);
         }
         RecountNeedHelp();
     }
@@ -535,7 +590,9 @@ public sealed partial class Teams : Component
     {
         if (payload is VHHelpMessage)
         {
+            // A request that did not go may be asked again at once.
             lastRequstLifeTime = 0;
+            RefreshRequestLife();
         }
         if (payload is VHMessage request && TeamCardAsk.Failed(request))
         {
@@ -562,87 +619,150 @@ public sealed partial class Teams : Component
                 return;
             }
             help.Received += count;
-            Refresh(help);
+            ShowProgress(help);
             if (help.fid == GuildHandler.Instance.userId)
             {
                 // A mate's life for the player waits at the service as a gift; the free-lives list shows it now.
                 TeamTool.GetGiftsMsgList();
             }
         }
+        RecountNeedHelp();
+    }
+
+    /// <summary>A request's new count: its card fills to it (and retires a full one); a request out of view leaves the chat.</summary>
+    private void ShowProgress(VHHelpMessage help)
+    {
+        if (help.messageid != null && cards.TryGetValue(help.messageid, out var card) && card.GetComponent<Item_TeamsHelpLife>() is { } shown)
+        {
+            shown.UpdateProgressByAnimation(help.Received);
+        }
+        else
+        {
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, help);
+        }
     }
 
     private void OnProcessMessage(object? payload)
     {
-        if (payload is VHHelpMessage help)
-        {
-            Refresh(help);
-        }
-        else if (payload is VHApply2JoinMessage or VHTeamMessage or VHMessage { msgType: MessageType.EXTENT })
+        if (payload is VHHelpMessage or VHApply2JoinMessage or VHTeamMessage or VHMessage { msgType: MessageType.EXTENT })
         {
             Remove((VHMessage)payload);
         }
     }
 
-    private void Refresh(VHHelpMessage help)
-    {
-        if (help.Received >= help.Target)
-        {
-            Remove(help);
-            return;
-        }
-        if (help.messageid != null && cards.TryGetValue(help.messageid, out var card) && card.Find("Progress")?.GetComponent<Label>() is { } progress)
-        {
-            progress.Text = Progress(help);
-        }
-    }
-
-    private void PushTalk(VHMessage message)
+    private void PushTalk(VHMessage message, bool arriving = false)
     {
         if (chatContent == null)
         {
             return;
         }
+        var h = GetHeight(message);
+        if (h <= 0)
+        {
+            return;
+        }
+        // The first place starts at the top; each next one a gap under the one before it.
+        var y = talkPointYs.Count == 0 ? Top : talkPointYs[^1] + Space + slotHeights[^1];
         VHMessages.Add(message);
+        talkPointYs.Add(y);
+        slotHeights.Add(h);
+        SetContentHeight(y + h + Space + Button);
         if (historyShown && message.msgType == MessageType.TEAM_REQUEST)
         {
             // A new invitation lights the request tips at once, not only at the next rebuild.
             TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
         }
-        if (IsGift(message))
+        if (rebuilding)
         {
-            giftPool ??= new GameObjectPool(parent => gifts.Item_TeamsBuyGiftOffer.Template().Build(parent, SceneObject.Scene));
-            var giftCard = giftPool.Pop(chatContent);
-            giftCard.SetAsLastSibling();
-            giftCard.GetComponent<gifts.Item_TeamsBuyGiftOffer>()?.Initialize(TeamTool.GetChatMsg(message), message);
-            if (message.messageid != null)
-            {
-                cards[message.messageid] = giftCard;
-            }
+            // A rebuild lays out every place first and then gives cards to the ones in view.
             return;
         }
-        cardPool ??= new GameObjectPool(parent => CardTemplate().Build(parent, SceneObject.Scene));
-        var card = cardPool.Pop(chatContent);
-        card.SetAsLastSibling();
-        Fill(card, message);
-        if (message.messageid != null)
+        var (start, end) = VisibleRange();
+        if (GetTalk(message, start, end, VHMessages.Count - 1) is { } card && arriving)
         {
-            cards[message.messageid] = card;
+            card.GetComponent<TeamLoopItem>()?.In();
+            ScrollToNew();
         }
-        Rebind(card, "Btn_Help", message is VHHelpMessage help ? () => OnClick_HelpMate(help) : null);
-        Rebind(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
-        Rebind(card, "Head", () => OnClick_HeadPortrait(message.fid));
-        Rebind(card, "Btn_Claim", () => OnClick_Claim(message));
-        Rebind(card, "Btn_GiftTip", () => OnClick_GiftTip(card, message));
-        Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
-        Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
-        Rebind(card, "Btn_JoinPair", message is VHTeamMessage pair ? () => OnClick_Join(pair) : null);
     }
 
-    /// <summary>The chat's cards are recycled: a card that leaves the list waits, hidden, for the next message.</summary>
-    private GameObjectPool? cardPool;
+    private bool rebuilding;
 
-    /// <summary>The team gift cards, a kind of their own.</summary>
-    private GameObjectPool? giftPool;
+    /// <summary>
+    /// The places around the view: from one before the first place whose top is under the view's top, to the first
+    /// place whose top is under the view's foot (the last place when none is).
+    /// </summary>
+    public (int start, int end) VisibleRange()
+    {
+        if (talkPointYs.Count == 0)
+        {
+            return (0, 0);
+        }
+        var a = Math.Max(0, chatContent?.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0);
+        var b = Math.Max(0, a + ViewHeight);
+        var last = talkPointYs.Count - 1;
+        var first = talkPointYs.FindIndex(y => y > a);
+        var start = first < 0 ? last : Math.Max(0, first - 1);
+        var below = talkPointYs.FindIndex(y => y > b);
+        return (start, below < 0 ? last : below);
+    }
+
+    // The scroll offset and view height the cards were last given for.
+    private float shownAt = float.NaN, shownView = float.NaN;
+
+    /// <summary>Every place in view gets a card; cards far out of view are taken for them.</summary>
+    public void OnScrollMove()
+    {
+        if (chatContent?.GetComponent<RectTransform>() is not { } content)
+        {
+            return;
+        }
+        shownAt = content.AnchoredPosition.Y;
+        shownView = ViewHeight;
+        var (start, end) = VisibleRange();
+        for (var i = start; i <= end && i < VHMessages.Count; i++)
+        {
+            if (VHMessages[i].messageid is { } id && !cards.ContainsKey(id))
+            {
+                GetTalk(VHMessages[i], start, end, i);
+            }
+        }
+    }
+
+    /// <summary>The cards on the list now.</summary>
+    public int CardCount => cards.Count;
+
+    /// <summary>The chat's cards are recycled by kind: a card that leaves the list waits, hidden, for the next message of its kind.</summary>
+    private readonly Dictionary<Type, GameObjectPool> pools = new();
+
+    /// <summary>The kind of card that shows a message.</summary>
+    private static Type CardKind(VHMessage message) => message switch
+    {
+        VHHelpMessage when message.fid == GuildHandler.Instance.userId => typeof(Item_TeamsMeHelpLife),
+        VHHelpMessage => typeof(Item_TeamsOtherHelpLife),
+        _ when IsGift(message) => typeof(gifts.Item_TeamsBuyGiftOffer),
+        _ => typeof(TeamLoopItem),
+    };
+
+    private GameObjectPool Pool(Type kind)
+    {
+        if (!pools.TryGetValue(kind, out var pool))
+        {
+            Func<Node> template = kind == typeof(gifts.Item_TeamsBuyGiftOffer) ? gifts.Item_TeamsBuyGiftOffer.Template
+                : kind == typeof(Item_TeamsMeHelpLife) ? () => Item_TeamsHelpLife.Template(new Item_TeamsMeHelpLife(), HelpCardTemplate())
+                : kind == typeof(Item_TeamsOtherHelpLife) ? () => Item_TeamsHelpLife.Template(new Item_TeamsOtherHelpLife(), HelpCardTemplate())
+                : CardTemplate;
+            pools[kind] = pool = new GameObjectPool(parent => template().Build(parent, SceneObject.Scene));
+        }
+        return pool;
+    }
+
+    // The chat card with its text raised over the request's bar.
+    private static Node HelpCardTemplate() => CardTemplate().With(n =>
+    {
+        var text = n.Children.First(c => c.Name == "Text");
+        text.Position = new Vector2(55, 25);
+        text.Size = new Vector2(-170, -150);
+    });
 
     private SceneObject? poolRoot;
 
@@ -660,7 +780,11 @@ public sealed partial class Teams : Component
 
     private void Recycle(SceneObject card)
     {
-        var pool = card.GetComponent<gifts.Item_TeamsBuyGiftOffer>() != null ? giftPool : cardPool;
+        dying.Remove(card);
+        Tweens.Kill(card);
+        card.GetComponent<TeamLoopItem>()?.ResetLook();
+        var kind = card.GetComponent<TeamLoopItem>()?.GetType();
+        var pool = kind != null && pools.TryGetValue(kind, out var own) ? own : null;
         if (pool == null || card.IsDestroyed || card.GetComponent<LayoutElement>() is not { } row)
         {
             card.Destroy();
@@ -673,24 +797,270 @@ public sealed partial class Teams : Component
     }
 
     /// <summary>Idle cards waiting for reuse.</summary>
-    public int IdleCards => cardPool?.IdleCount ?? 0;
+    public int IdleCards => pools.Values.Sum(p => p.IdleCount);
 
+    // Cards on their way out, put away once their animation and the glides are done.
+    private readonly HashSet<SceneObject> dying = new();
+
+    /// <summary>
+    /// Takes a message out of the list: the places under it move up by its height and a gap, its card plays its
+    /// going, and the others glide to their new places. When the list's foot is in view the messages above slide
+    /// down into the gap instead, so the newest stay where they were.
+    /// </summary>
     private void Remove(VHMessage message)
     {
-        VHMessages.Remove(message);
-        if (message.messageid != null && cards.Remove(message.messageid, out var card))
+        var index = VHMessages.IndexOf(message);
+        if (index < 0 && message.messageid != null)
         {
-            Recycle(card);
+            index = VHMessages.FindIndex(m => m.messageid == message.messageid);
+        }
+        if (index < 0)
+        {
+            return;
+        }
+        var gone = VHMessages[index];
+        var wasLast = index == VHMessages.Count - 1;
+        var h = slotHeights[index];
+        var g = VHMessages.Count > 1 ? h + Space : h;
+        VHMessages.RemoveAt(index);
+        talkPointYs.RemoveAt(index);
+        slotHeights.RemoveAt(index);
+        for (var i = index; i < talkPointYs.Count; i++)
+        {
+            talkPointYs[i] -= g;
+        }
+        SetContentHeight(ContentHeight - g);
+        SceneObject? card = null;
+        if (gone.messageid != null && cards.Remove(gone.messageid, out var shown))
+        {
+            card = shown;
+            dying.Add(card);
+            card.GetComponent<TeamLoopItem>()?.Die();
+        }
+        var from = index;
+        var content = chatContent?.GetComponent<RectTransform>();
+        var view = ViewHeight;
+        if (content != null && ContentHeight < content.AnchoredPosition.Y + view && ContentHeight >= view && !wasLast)
+        {
+            // Nothing moves on screen at once: the content goes down by the gap while every card goes up by it.
+            content.AnchoredPosition = content.AnchoredPosition with { Y = content.AnchoredPosition.Y - g };
+            foreach (var other in cards.Values)
+            {
+                if (RectTransform.Of(other) is { } at)
+                {
+                    at.AnchoredPosition = at.AnchoredPosition with { Y = at.AnchoredPosition.Y + g };
+                }
+            }
+            from = 0;
+        }
+        var glides = false;
+        for (var i = from; i < VHMessages.Count; i++)
+        {
+            if (VHMessages[i].messageid is { } id && cards.TryGetValue(id, out var other) && other.ActiveSelf && RectTransform.Of(other) is { } at)
+            {
+                var to = -talkPointYs[i];
+                Tweens.Kill(other);
+                Tweens.To(() => at.AnchoredPosition.Y, v => at.AnchoredPosition = at.AnchoredPosition with { Y = v }, to, GlideSeconds).SetEase(Ease.OutCubic).SetTarget(other);
+                glides = true;
+            }
+        }
+        if (card != null)
+        {
+            var dead = card;
+            Tweens.DelayedCall(0.1f + (glides ? GlideSeconds : 0), () =>
+            {
+                if (dying.Contains(dead))
+                {
+                    Recycle(dead);
+                }
+            });
+        }
+        if (gone.msgType == MessageType.TEAM_REQUEST)
+        {
+            TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
+        }
+        // Places that came into view get their cards.
+        OnScrollMove();
+    }
+
+    /// <summary>
+    /// The card for the message at <paramref name="index"/>: a card of its kind resting out of view (above the
+    /// view first, then under it), or a new one from its kind's pool; drawn for the message and put at its place.
+    /// </summary>
+    private SceneObject? GetTalk(VHMessage message, int start, int end, int index)
+    {
+        if (message.messageid is not { } messageId || chatContent == null)
+        {
+            return null;
+        }
+        var kind = CardKind(message);
+        var card = TakeResting(kind, 0, start) ?? TakeResting(kind, end + 1, VHMessages.Count) ?? Pool(kind).Pop(chatContent);
+        if (kind == typeof(gifts.Item_TeamsBuyGiftOffer))
+        {
+            card.GetComponent<gifts.Item_TeamsBuyGiftOffer>()?.Initialize(ChatRecord(message), message);
+        }
+        else
+        {
+            Fill(card, message);
+            var shown = card;
+            Rebind(card, "Btn_Help", message is VHHelpMessage help ? () => OnClick_HelpMate(help) : null);
+            Rebind(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
+            Rebind(card, "Btn_Claim", () => OnClick_Claim(message));
+            Rebind(card, "Btn_GiftTip", () => OnClick_GiftTip(shown, message));
+            Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
+            Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
+            Rebind(card, "Btn_JoinPair", message is VHTeamMessage pair ? () => OnClick_Join(pair) : null);
+            card.GetComponent<Item_TeamsMeHelpLife>()?.Initialize((VHHelpMessage)message);
+            card.GetComponent<Item_TeamsOtherHelpLife>()?.Initialize((VHHelpMessage)message, GetExtentMsg(message, ((VHHelpMessage)message).ExtentInfo));
+        }
+        card.GetComponent<TeamLoopItem>()?.userId = message is VHSystemMessage ? null : message.fid;
+        Tweens.Kill(card);
+        Place(card, talkPointYs[index], slotHeights[index]);
+        cards[messageId] = card;
+        return card;
+    }
+
+    // A card of the wanted kind that shows a message in [from, to) and is not animating, unlinked from it.
+    private SceneObject? TakeResting(Type kind, int from, int to)
+    {
+        for (var i = Math.Max(0, from); i < to && i < VHMessages.Count; i++)
+        {
+            if (VHMessages[i].messageid is { } id && cards.TryGetValue(id, out var card)
+                && card.GetComponent<TeamLoopItem>() is { isPlayAnimation: false } rest && rest.GetType() == kind)
+            {
+                cards.Remove(id);
+                return card;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Puts a card at its place: its top that far down the content, the content's width less the bar's.</summary>
+    private static void Place(SceneObject card, float top, float height)
+    {
+        if (RectTransform.Of(card) is not { } at)
+        {
+            return;
+        }
+        at.AnchorMin = new Vector2(0, 1);
+        at.AnchorMax = new Vector2(1, 1);
+        at.Pivot = new Vector2(0.5f, 1);
+        at.SizeDelta = new Vector2(-32, height);
+        at.AnchoredPosition = new Vector2(-8, -top);
+    }
+
+    private void SetContentHeight(float height)
+    {
+        if (chatContent?.GetComponent<RectTransform>() is { } content)
+        {
+            content.SizeDelta = content.SizeDelta with { Y = height };
+        }
+    }
+
+    private float ViewHeight => scroll?.Viewport?.Height ?? 0;
+
+    /// <summary>
+    /// The height of a message's place by the card that shows it; 0 for a message no card shows, which the list
+    /// leaves out.
+    /// </summary>
+    public float GetHeight(VHMessage message)
+    {
+        if (!Shows(message))
+        {
+            return 0;
+        }
+        return message switch
+        {
+            VHHelpMessage => HelpHeight,
+            VHSystemMessage { Type: 350 } => 110,
+            _ when IsGift(message) => gifts.Item_TeamsBuyGiftOffer.Height,
+            _ when message.msgType == MessageType.TEXT && ChatRecord(message).chatType == (int)TeamTool.ChatType.Chat => TextHeight(ChatRecord(message).content),
+            _ => CardHeight,
+        };
+    }
+
+    /// <summary>Heights of the chat's cards: one line of text, and a life request with its progress and button.</summary>
+    public const float CardHeight = 150, HelpHeight = 200;
+
+    private SceneObject? measure;
+
+    /// <summary>A chat text's card: as tall as its wrapped lines need, never less than one line's card.</summary>
+    private float TextHeight(string text)
+    {
+        if (chatContent == null)
+        {
+            return CardHeight;
+        }
+        if (measure == null || measure.IsDestroyed)
+        {
+            poolRoot ??= SceneObject.Scene.CreateObject("CardPool", SceneObject);
+            poolRoot.SetActive(false);
+            measure = CardTemplate().Build(poolRoot, SceneObject.Scene);
+        }
+        if (measure.Find("Text")?.GetComponent<Label>() is not { } label)
+        {
+            return CardHeight;
+        }
+        // The text sits in the card less its name row and margins: 170 of the width, 60 of the height.
+        var width = Math.Max(100, RectTransform.Of(chatContent).Width - 32 - 170);
+        return Math.Max(CardHeight, label.GetPreferredValues(text, width).Y + 60 + 20);
+    }
+
+    /// <summary>The record of a chat message, read once per message id.</summary>
+    public TeamTool.ChatMsg ChatRecord(VHMessage message)
+    {
+        if (message.messageid is not { } id)
+        {
+            return TeamTool.GetChatMsg(message);
+        }
+        if (!chatMsgDict.TryGetValue(id, out var record))
+        {
+            chatMsgDict[id] = record = TeamTool.GetChatMsg(message);
+        }
+        return record;
+    }
+
+    /// <summary>The sender's card a message carries in <paramref name="text"/>, read once per message id.</summary>
+    public TeamTool.Chat_ExtentMsg GetExtentMsg(VHMessage message, string? text)
+    {
+        if (message.messageid is not { } id)
+        {
+            return TeamTool.ReadExtentMsg(text);
+        }
+        if (!extentMsgDict.TryGetValue(id, out var card))
+        {
+            extentMsgDict[id] = card = TeamTool.ReadExtentMsg(text);
+        }
+        return card;
+    }
+
+    /// <summary>The newest message comes into view: the list glides to its foot when it is taller than the view.</summary>
+    private void ScrollToNew()
+    {
+        if (scroll == null || chatContent?.GetComponent<RectTransform>() is not { } content)
+        {
+            return;
+        }
+        scroll.StopMovement();
+        Tweens.Kill(content);
+        var view = ViewHeight;
+        if (ContentHeight > view)
+        {
+            Tweens.To(() => content.AnchoredPosition.Y, v => content.AnchoredPosition = content.AnchoredPosition with { Y = v }, ContentHeight - view, GlideSeconds).SetEase(Ease.OutCubic).SetTarget(content);
         }
     }
 
     private void ContentToButton()
     {
-        if (scroll != null)
+        if (scroll == null || chatContent?.GetComponent<RectTransform>() is not { } content)
         {
-            scroll.StopMovement();
-            scroll.VerticalNormalizedPosition = 0;
+            return;
         }
+        scroll.StopMovement();
+        Tweens.Kill(content);
+        var view = ViewHeight;
+        content.AnchoredPosition = content.AnchoredPosition with { Y = ContentHeight > view ? ContentHeight - view : 0 };
+        OnScrollMove();
     }
 
     public void MsgSubmit()
@@ -707,7 +1077,11 @@ public sealed partial class Teams : Component
         }
         if (SensitiveWord.Contains(text))
         {
+            // The text stays for the player to mend, the field keeps its focus with the caret at the end.
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_Create_Tip_UnSupport));
+            isReSelectMsg = true;
+            input?.ActivateInputField();
+            input?.CaretPosition = input.Text.Length;
             return;
         }
         if (text.Length > 250)
@@ -734,8 +1108,7 @@ public sealed partial class Teams : Component
         VHGuildAgent.sendMessage(message);
         if (type == TeamTool.ChatType.Chat && historyShown)
         {
-            PushTalk(message);
-            ContentToButton();
+            PushTalk(message, arriving: true);
         }
     }
 
@@ -762,10 +1135,10 @@ public sealed partial class Teams : Component
         lastRequstLifeTime = now;
         var help = new VHHelpMessage(0, LifeRequestTarget(TreasureDataMgr.Instance.IsBuy), TeamTool.GetMyExtentMsgStr());
         VHGuildAgent.requestHelper(help);
+        RefreshRequestLife();
         if (historyShown)
         {
-            PushTalk(help);
-            ContentToButton();
+            PushTalk(help, arriving: true);
         }
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_RequestTip_AskLives));
     }
@@ -783,6 +1156,7 @@ public sealed partial class Teams : Component
             return;
         }
         var mark = TeamTool.GetMsgOnlyMark(help);
+        var from = CoinsFrom(help, "Btn_Help");
         pendingHelps.Add(mark);
         VHGuildAgent.responseHelper(help, 1, TeamTool.GetMyExtentMsgStr(), (ok, code, _) => ChatMsgMgr.RunOnMain(() =>
         {
@@ -796,10 +1170,18 @@ public sealed partial class Teams : Component
             data.SaveClickHelp(help);
             data.helpCount++;
             help.Received = Math.Min(help.Received + 1, help.Target);
+            HoldCoins();
             AssetDataMgr.GetAssetData(AssetType.Coin).Add(TeamConfig.HelpGetCoin, QKCResGetFrom.teamHelpRewards);
             FlowHooks.SaveAllData();
-            SoundManager.PlayAudioEffect("TeamClaim");
-            ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, help);
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.GetCoin, (TeamConfig.HelpGetCoin, from));
+            if (help.messageid != null && cards.TryGetValue(help.messageid, out var card) && card.GetComponent<Item_TeamsHelpLife>() is { } shown)
+            {
+                shown.UpdateProgressByAnimation(help.Received);
+            }
+            else if (help.Received >= help.Target)
+            {
+                ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, help);
+            }
             RecountNeedHelp();
         }));
     }
@@ -807,16 +1189,13 @@ public sealed partial class Teams : Component
     private readonly HashSet<string> pendingHelps = new(StringComparer.Ordinal);
 
     /// <summary>The own team's information panel, with its members, leaving and editing.</summary>
-    public void OnClick_Info()
+    public void OnClick_TeamInfo()
     {
         if (VHGuildAgent.getMyGuild() is { } guild)
         {
             UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(guild, true));
         }
     }
-
-    private static string Progress(VHHelpMessage help) =>
-        help.Received.ToString(CultureInfo.InvariantCulture) + "/" + help.Target.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Shows a message on a card of the list: every card has every part, the message's kind shows its own.</summary>
     private static void Fill(SceneObject card, VHMessage message)
@@ -863,12 +1242,6 @@ public sealed partial class Teams : Component
                 break;
         }
         ShowHead(card, message, mine);
-        var height = message is VHHelpMessage ? 200f : 150f;
-        if (card.GetComponent<RectTransform>() is { } rect)
-        {
-            rect.SizeDelta = new Vector2(900, height);
-        }
-        card.GetComponent<LayoutElement>()?.PreferredHeight = height;
         card.GetComponent<Image>()?.Color = mine ? Color.FromHex("#E4F0FF") : Color.White;
         HudLook.SetText(card, "Name", name.Length == 0 ? " " : name);
         HudLook.SetText(card, "Text", text);
@@ -908,17 +1281,7 @@ public sealed partial class Teams : Component
         {
             HudLook.SetText(card, "Btn_Claim/Text", "+" + GiftCoins(giftKind).ToString(CultureInfo.InvariantCulture));
         }
-        var request = message as VHHelpMessage;
-        HudLook.SetActive(card, "Progress", request != null);
-        HudLook.SetActive(card, "Btn_Help", request != null && !mine);
-        if (request != null)
-        {
-            HudLook.SetText(card, "Progress", Progress(request));
-            if (card.Find("Progress")?.GetComponent<RectTransform>() is { } at)
-            {
-                at.AnchoredPosition = new Vector2(mine ? -80 : -300, -20);
-            }
-        }
+        HudLook.SetActive(card, "Btn_Help", message is VHHelpMessage && !mine);
     }
 
     /// <summary>The sender's portrait, frame and badge on his card (the player's own as he wears them); none on the team's notices.</summary>
@@ -980,11 +1343,11 @@ public sealed partial class Teams : Component
     private void RecountNeedHelp()
     {
         needHelpCount = NeedHelpCount(VHMessages);
-        if (MainWindow.Instance?.gameObject?.Find("Root/bottom/team/cubeall/IconBox/RedPoint") is { } badge)
+        if (MainWindow.Instance?.gameObject?.Find(TeamTabBadges + "RedPoint") is { } badge)
         {
-            badge.SetActive(needHelpCount > 0);
             HudLook.SetText(badge, "Count", needHelpCount > 9 ? "9+" : needHelpCount.ToString(CultureInfo.InvariantCulture));
         }
+        RefreshRequestLife();
     }
 
     /// <summary>
@@ -1032,7 +1395,7 @@ public sealed partial class Teams : Component
     private static Node CardTemplate() => new("Card")
     {
         Size = new Vector2(900, 150),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 150 } },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 150 }, new TeamLoopItem() },
         Children =
         {
             Look.Label("Name", " ", Look.SmallSize, Look.TitleTeams, bold: true, TextAnchor.MiddleLeft).With(n =>
@@ -1096,13 +1459,6 @@ public sealed partial class Teams : Component
                 Active = false,
                 Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } },
             },
-            Look.Label("Progress", " ", Look.BodySize, Look.Text, bold: true).With(n =>
-            {
-                n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-300, -20);
-                n.Size = new Vector2(120, 60);
-                n.Active = false;
-            }),
             HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Go, new Vector2(200, 90), Look.BodySize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
@@ -1173,9 +1529,10 @@ public sealed partial class Teams : Component
             return;
         }
         TeamDataMgr.Instance.ReceivePassportReward(TeamTool.GetMsgOnlyMark(message));
+        HoldCoins();
         AssetDataMgr.GetAssetData(AssetType.Coin).Add(GiftCoins(kind), QKCResGetFrom.teamMasterGiftRewards);
         FlowHooks.SaveAllData();
-        SoundManager.PlayAudioEffect("TeamClaim");
+        ChatMsgMgr.TriggerMessage(ChatMsgCode.GetCoin, (GiftCoins(kind), CoinsFrom(message, "Btn_Claim")));
         if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
         {
             HudLook.SetActive(card, "Btn_Claim", false);
@@ -1183,6 +1540,15 @@ public sealed partial class Teams : Component
         }
         RecountNeedHelp();
     }
+
+    /// <summary>Where a card's coins fly from: a little over its button, or the list's middle when the card is gone.</summary>
+    private Vector3 CoinsFrom(VHMessage message, string button) =>
+        message.messageid != null && cards.TryGetValue(message.messageid, out var card) && card.Find(button) is { } at
+            ? at.Transform.Position + new Vector3(0, 0.6f, 0)
+            : scroll?.SceneObject.Transform.Position ?? Vector3.Zero;
+
+    /// <summary>The coin counter keeps its number until the coins granted here land on it.</summary>
+    private static void HoldCoins() => MainWindow.Instance?.coinPanel?.isUpdateUI = false;
 
     /// <summary>A notice's gift that can no longer be taken here: the player's own, or one already taken.</summary>
     public static bool GiftClosed(VHMessage message) =>
@@ -1267,8 +1633,10 @@ public sealed partial class Teams : Component
                     {
                         n.AnchorMin = new Vector2(0, 0);
                         n.AnchorMax = new Vector2(1, 1);
-                        n.Position = new Vector2(0, 20);
-                        n.Size = new Vector2(-60, -680);
+                        // The list runs down behind the input line and the home tabs; the room under its last
+                        // message keeps that message above them.
+                        n.Position = new Vector2(0, -160);
+                        n.Size = new Vector2(-60, -320);
                     }),
                     BannerTemplate(),
                     new Node("Bottom")
@@ -1280,6 +1648,15 @@ public sealed partial class Teams : Component
                         Size = new Vector2(-60, 120),
                         Children =
                         {
+                            // The messages passing under the input line do not show between its buttons.
+                            new Node("Back")
+                            {
+                                AnchorMin = new Vector2(0, 0),
+                                AnchorMax = new Vector2(1, 1),
+                                Position = new Vector2(0, -120),
+                                Size = new Vector2(60, 260),
+                                Components = { new Image { Color = Look.PanelBody, RaycastTarget = false } },
+                            },
                             Look.InputField("Ipt_Chat", UtilsString.LanguageText(Language_Key.Team_Btn_Message), new Vector2(400, 110)).With(n => n.Position = new Vector2(-290, 0)),
                             new Node("Btn_Emote")
                             {
@@ -1288,7 +1665,16 @@ public sealed partial class Teams : Component
                                 Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                             },
                             HudLook.Button("Btn_Send", Language_Key.Team_Btn_Message, ButtonKind.Go, new Vector2(180, 110), Look.BodySize).With(n => n.Position = new Vector2(125, 0)),
-                            HudLook.Button("Btn_Request", Language_Key.Team_Btn_Request, ButtonKind.Gold, new Vector2(230, 110), Look.SmallSize).With(n => n.Position = new Vector2(355, 0)),
+                            HudLook.Button("Btn_Request", Language_Key.Team_Btn_Request, ButtonKind.Gold, new Vector2(230, 110), Look.SmallSize).With(n =>
+                            {
+                                n.Position = new Vector2(355, 0);
+                                // The wait until the next request, in place of the button's word.
+                                n.Children.Add(Look.Label("CdText", " ", Look.BodySize, Color.White, bold: true).With(c =>
+                                {
+                                    c.Stretch = 0;
+                                    c.Active = false;
+                                }));
+                            }),
                         },
                     },
                 },

@@ -21,7 +21,7 @@ namespace MarblePuzzle.Game.social.teams.gifts;
 /// The chat card of a bought team gift: the buyer's name and pack, the lives a mate may claim and the time left.
 /// A claim is granted only when the guild service vouches for the purchase; the card then shows its claimed mark.
 /// </summary>
-public sealed class Item_TeamsBuyGiftOffer : Component
+public sealed class Item_TeamsBuyGiftOffer : TeamLoopItem
 {
     /// <summary>Pale tints of the card by pack, gold, silver and bronze, dark text stays legible on each.</summary>
     public static readonly Color[] StageTints = [Color.FromHex("#FFF1C2"), Color.FromHex("#EEF1F6"), Color.FromHex("#FBE9DC")];
@@ -54,6 +54,7 @@ public sealed class Item_TeamsBuyGiftOffer : Component
 
     public override void Awake()
     {
+        base.Awake();
         HudLook.OnClick(SceneObject, "Btn_Claim", OnClickClaim);
         made.Add(this);
     }

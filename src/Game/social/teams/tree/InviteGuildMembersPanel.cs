@@ -343,7 +343,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
             var isInvitation = i < invitations.Count;
             if (isInvitation)
             {
-                var look = TeamTool.ReadExtentMsg(invitations[i].ExtentInfo);
+                var look = Teams.Instance?.GetExtentMsg(invitations[i], invitations[i].ExtentInfo) ?? TeamTool.ReadExtentMsg(invitations[i].ExtentInfo);
                 HudLook.SetText(row, "Name", GuildTeamingRankingBoard.Cut(look.name));
                 TeamViews.ShowHead(row, "Head", look.headIconId.ToString(CultureInfo.InvariantCulture), look.headFramId, look.badgeId);
                 HudLook.SetText(row, "Kind", invitations[i].SendType == 1
