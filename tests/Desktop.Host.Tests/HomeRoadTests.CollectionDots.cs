@@ -4,8 +4,10 @@ using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.social.friends;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -47,6 +49,17 @@ public sealed partial class HomeRoadTests
             const string view = CollectionPage + "/FallCollectionView/";
             Assert.True(run.Until(() => Find(view + "Btn_Plaza/RedPoint").ActiveSelf != alreadyGiven, 120), "the requests button's dot");
             Assert.False(Find(view + "Btn_Stars/RedPoint").ActiveSelf);
+            // The collection tab carries the same dot, and the page, entered with it lit, pointed out the square.
+            Assert.Equal(!alreadyGiven, Find(Home + "/" + MainWindow.RoomRedPointPath).ActiveSelf);
+            var tip = UtilsString.LanguageText(Language_Key.CardPlaza_CardRequestTip);
+            Assert.Equal(alreadyGiven, PlazaDataMgr.Instance.isTipNewRequest);
+            Assert.Equal(!alreadyGiven, PublicLableTips.Instance(false)?.Text == tip);
+            // Once a run: back on the page later, no second tip.
+            run.Tap(Home + "/bottom/home");
+            run.Frames(30);
+            run.Tap(Home + "/bottom/collection");
+            Assert.False(run.Until(() => PublicLableTips.Instance(false) is { Showing: true } shown && shown.Text == tip, 120), "the square is pointed out once a run");
+            run.Frames(60);
             // A chest the stars do not reach says so when its button is tapped, and sells nothing.
             run.Tap(view + "Btn_Stars");
             Assert.True(run.Until(() => UIManager.Instance.GetCacheView<CardStarsPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 300), "the star chest does not open");
@@ -78,6 +91,7 @@ public sealed partial class HomeRoadTests
             }, 60 * 4), "the board does not close");
             run.Frames(10);
             Assert.False(Find(view + "Btn_Plaza/RedPoint").ActiveSelf);
+            Assert.False(Find(Home + "/" + MainWindow.RoomRedPointPath).ActiveSelf);
         }
         finally
         {

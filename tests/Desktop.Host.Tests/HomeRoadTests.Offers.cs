@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -13,6 +14,7 @@ using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.meta.shop.golden_map;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -39,7 +41,7 @@ public sealed partial class HomeRoadTests
         var shown = page.Items;
         // The 2800 pack leads the coin packs, a dearer one may follow; no bundle covers coins with its coins last.
         Assert.Equal(2800, shown[0].cointCount);
-        Assert.All(shown, i => Assert.True(i.cointCount > 2000 || i.data!.usd >= 7.99f));
+        Assert.All(shown, i => Assert.True(i.cointCount > 2000 || i.shopConfigData!.usd >= 7.99f));
         Assert.InRange(shown.Count, 1, 4);
 
         run.Tap(page.SceneObject.Find("List/Viewport/Content/BtnMore")!);
@@ -50,8 +52,45 @@ public sealed partial class HomeRoadTests
         // Every row but the starter this player is not offered (a tendency of 0 shows the cheap one).
         var rows = ShopConfig.Instance.dataArray.Count(r => r.HasValidKind);
         Assert.Equal(rows - 1, page.Items.Count);
-        Assert.Contains(page.Items, i => MainShopPanel.IsStarter199(i.data!));
-        Assert.DoesNotContain(page.Items, i => MainShopPanel.IsStarter499(i.data!));
+        Assert.Contains(page.Items, i => MainShopPanel.IsStarter199(i.shopConfigData!));
+        Assert.DoesNotContain(page.Items, i => MainShopPanel.IsStarter499(i.shopConfigData!));
+    }
+
+    [Fact]
+    public void The_home_shop_page_shows_each_pack_in_the_view_of_its_kind_with_its_contents_slot_by_slot()
+    {
+        using var run = AtHome();
+        run.Tap(Home + "/bottom/event");
+        run.Frames(60);
+        var page = MainWindow.Instance!.shopPanel!;
+        ShopItem Pack(int id) => page.AllItems.Single(i => i.shopConfigData!.id == id);
+        string? Slot(ShopItem item, string path) => item.SceneObject.Find(path) is { ActiveSelf: true } slot ? slot.Find("Text")!.GetComponent<Label>()!.Text : null;
+        Texture? Icon(ShopItem item, string path) => item.SceneObject.Find(path + "/Icon")?.GetComponent<Image>()?.Sprite?.Texture;
+        var hour = UtilsString.LanguageText(Language_Key.Time_Caphour);
+
+        // Bundles and starters list every kind of their contents; coin packs and the ad-removal bundle their coins alone.
+        Assert.All(page.AllItems, i => Assert.Equal(i.shopConfigData!.kind is >= 0 and <= 3, i.SceneObject.Find(ShopItem.PropSlot(0)) != null));
+        // The 2.99 starter: coins, three props in the pack's order, an hour of lives, no booster.
+        var starter = Pack(6);
+        Assert.Equal("1,500", Slot(starter, ShopItem.CoinSlot));
+        Assert.Equal(["×1", "×1", "×1", null], Enumerable.Range(0, ShopItem.IntraFieldSlots).Select(i => Slot(starter, ShopItem.PropSlot(i))));
+        Assert.Same(HomeArt.AssetIcon(AssetType.ColorBomb).Texture, Icon(starter, ShopItem.PropSlot(1)));
+        Assert.Equal("1" + hour, Slot(starter, ShopItem.LifeSlot));
+        Assert.Null(Slot(starter, ShopItem.BoosterSlot));
+        Assert.Equal(0, starter.cointCount);
+        // A bundle without the colour bomb: the hammer takes the second slot with its own picture; the mine is the booster.
+        var bundle = Pack(8);
+        Assert.Same(HomeArt.AssetIcon(AssetType.Hammer).Texture, Icon(bundle, ShopItem.PropSlot(1)));
+        Assert.Equal("×2", Slot(bundle, ShopItem.BoosterSlot));
+        Assert.Same(HomeArt.AssetIcon(AssetType.Landmine).Texture, Icon(bundle, ShopItem.BoosterSlot));
+        // The biggest bundle has three boosters and one slot: the last one shows.
+        Assert.Same(HomeArt.AssetIcon(AssetType.ThreeBombs).Texture, Icon(Pack(12), ShopItem.BoosterSlot));
+        // Coin packs show the number alone over piles that grow; the ad removal shows its own picture.
+        Assert.Equal("1,000", Slot(Pack(0), ShopItem.CoinSlot));
+        Assert.Equal(1000, Pack(0).cointCount);
+        Assert.NotSame(Pack(0).giftIcon!.Sprite!.Texture, Pack(5).giftIcon!.Sprite!.Texture);
+        Assert.Same(HomeArt.AssetIcon(AssetType.RemoveAd).Texture, Pack(13).giftIcon!.Sprite!.Texture);
+        Assert.Equal("500", Slot(Pack(13), ShopItem.CoinSlot));
     }
 
     [Fact]
@@ -62,16 +101,16 @@ public sealed partial class HomeRoadTests
         run.Tap(Home + "/bottom/event");
         run.Frames(60);
         var page = MainWindow.Instance!.shopPanel!;
-        Assert.Contains(page.Items, i => MainShopPanel.IsStarter199(i.data!));
-        Assert.DoesNotContain(page.Items, i => MainShopPanel.IsStarter499(i.data!));
+        Assert.Contains(page.Items, i => MainShopPanel.IsStarter199(i.shopConfigData!));
+        Assert.DoesNotContain(page.Items, i => MainShopPanel.IsStarter499(i.shopConfigData!));
 
         user.u_tend_iap = 6;
         run.Tap(Home + "/bottom/home");
         run.Frames(60);
         run.Tap(Home + "/bottom/event");
         run.Frames(60);
-        Assert.Contains(page.Items, i => MainShopPanel.IsStarter499(i.data!));
-        Assert.DoesNotContain(page.Items, i => MainShopPanel.IsStarter199(i.data!));
+        Assert.Contains(page.Items, i => MainShopPanel.IsStarter499(i.shopConfigData!));
+        Assert.DoesNotContain(page.Items, i => MainShopPanel.IsStarter199(i.shopConfigData!));
 
         Assert.True(page.RemoveAdsShown);
         // Remove ads sits at the end of the list: scroll down to it.
@@ -112,7 +151,7 @@ public sealed partial class HomeRoadTests
             run.Frames(2);
             Assert.Equal(!shown && hasOffer && bought < 3, page.TeamGiftShown);
             // The list's other packs stay as they were.
-            Assert.Contains(page.Items, i => MainShopPanel.IsStarter199(i.data!));
+            Assert.Contains(page.Items, i => MainShopPanel.IsStarter199(i.shopConfigData!));
         }
         finally
         {

@@ -31,6 +31,36 @@ public sealed partial class HomeRoadTests
         return Shown<SettingPanel>(run).page!;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_portrait_page_lists_the_cat_portraits_once_bought_as_a_second_group_under_a_line(bool cats)
+    {
+        using var run = AtHome();
+        PlayerDataMgr.Instance.isBuyCatHeadIcon = cats;
+        run.Tap(Portrait);
+        Shown<ProfilePanel>(run);
+        HudPlayer.Press(run.Backend, HudPlayer.Open<ProfilePanel>()!, "Root/Card/Info/Head");
+        var editor = Shown<EditProfilePanel>(run);
+        var own = editor.avatarItems.Where(i => i.id <= 99).ToList();
+        var bought = editor.avatarItems.Where(i => i.id > 99).ToList();
+        Assert.Equal(AvatarConfig.Instance.dataArray.Count(r => r.picId <= 99), own.Count);
+        Assert.Equal(cats ? AvatarConfig.Instance.dataArray.Count(r => r.picId > 99) : 0, bought.Count);
+        var line = editor.headIconDivisionLine!;
+        Assert.Equal(cats, line.ActiveSelf);
+        if (cats)
+        {
+            // The line runs between the lowest own portrait and the highest cat portrait, touching neither.
+            var y = RectTransform.Of(line).WorldRect;
+            Assert.All(own, i => Assert.True(RectTransform.Of(i.item).WorldRect.YMin > y.YMax, "own portraits above the line"));
+            Assert.All(bought, i => Assert.True(RectTransform.Of(i.item).WorldRect.YMax < y.YMin, "cat portraits under the line"));
+            // The page scrolls down to them; a cat portrait is chosen like any other.
+            editor.gameObject!.Find("Root/Panel/Body/Content/Page0/List")!.GetComponent<ScrollRect>()!.VerticalNormalizedPosition = 0;
+            run.Tap(bought[0].item);
+            Assert.Equal(bought[0].id, editor.headIconId);
+        }
+    }
+
     [Fact]
     public void The_home_portrait_opens_the_own_card_whose_editor_stores_a_portrait_only_on_save_and_the_card_follows_progress()
     {

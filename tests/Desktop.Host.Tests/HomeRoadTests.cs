@@ -510,7 +510,7 @@ public sealed partial class HomeRoadTests : IDisposable
         var counter = MainWindow.Instance!.coinPanel!;
         run.Tap(Home + "/bottom/event");
         run.Frames(60);
-        var pack = MainWindow.Instance.shopPanel!.Items.First(i => i.data!.id == 0);
+        var pack = MainWindow.Instance.shopPanel!.Items.First(i => i.shopConfigData!.id == 0);
         Assert.Equal(1000, pack.cointCount);
         run.Tap(pack.SceneObject.Find("BtnBuy")!);
         Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600), "the sandbox store asks");

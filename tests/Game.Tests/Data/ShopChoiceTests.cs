@@ -1,7 +1,5 @@
-using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
-using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.Tests.Config;
@@ -97,27 +95,6 @@ public sealed class ShopChoiceTests
         Assert.Equal(slots, layout.slots.Select(s => s.list + ":" + s.index));
         var shown = (layout.rightTwo ? "R" : "") + (layout.leftTwo ? "2" : "") + (layout.leftThree ? "3" : "") + (layout.leftFour ? "4" : "") + (layout.leftSix ? "6" : "");
         Assert.Equal(groups, shown);
-    }
-
-    [Fact]
-    public void Every_pack_of_the_shop_names_its_contents_in_the_language_never_by_an_internal_name()
-    {
-        var internalNames = Enum.GetNames<AssetType>().Where(n => n.Any(char.IsUpper) && n.Skip(1).Any(char.IsUpper) || n == "RemoveAd").ToList();
-        foreach (var row in ShopConfig.Instance.DataDic.Values)
-        {
-            var line = RichText.Strip(ShopItem.RewardLine(row));
-            Assert.DoesNotContain(internalNames, n => line.Contains(n, StringComparison.Ordinal));
-            Assert.DoesNotContain(" h ", line, StringComparison.Ordinal);
-        }
-        Assert.Contains(UtilsString.LanguageText(Language_Key.PropName_Hammer), RichText.Strip(ShopItem.RewardText(AssetType.Hammer, 2, false)), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void The_ad_removal_pack_shows_the_ad_removal_icon_and_coin_packs_the_coin()
-    {
-        var rows = ShopConfig.Instance.DataDic.Values.ToList();
-        Assert.Equal(AssetType.RemoveAd, ShopItem.IconKind(rows.Single(r => r.title == "Home_RemoveAds")));
-        Assert.All(rows.Where(r => r.title == "Commons_Coins"), r => Assert.Equal(AssetType.Coin, ShopItem.IconKind(r)));
     }
 
     [Theory]

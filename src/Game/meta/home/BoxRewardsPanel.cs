@@ -146,7 +146,7 @@ public sealed partial class BoxRewardsPanel : BasePanel
     public static void AddChestStates(Animator animator, string layers, string? propInEvent)
     {
         var drop = new AnimationClip(In, 0.35f).Scale("", 0, 0.2f, 0.35f, 1f, Ease.OutBack);
-        animator.AddState(In, propInEvent is null ? drop : drop.Event(0.2f, nameof(ChestOpenCall.PlayChestJumpAudio)), next: Idle1);
+        animator.AddState(In, propInEvent is null ? drop : drop.Event(0.2f, nameof(OpenChestCallFunc.PlayChestJumpAudio)), next: Idle1);
         animator.AddState(Idle1, new AnimationClip(Idle1, 1f, loop: true).Active(layers + "boxclosed", 0, true).Active(layers + "boxtop", 0, false));
         var open = new AnimationClip(OpenState, 0.4f).Active(layers + "boxclosed", 0, false).Active(layers + "boxtop", 0, true)
             .Move(layers + "boxtop", 0, Vector2.Zero, 0.25f, new Vector2(0, 60));
@@ -180,11 +180,11 @@ public sealed partial class BoxRewardsPanel : BasePanel
         animator = OpenChest?.GetComponent<Animator>();
         if (animator != null && !animator.HasState(Idle1))
         {
-            AddChestStates(animator, "Chest_Box/Content/", nameof(ChestOpenCall.PlayPropIn));
-            animator.SceneObject.AddComponent(new ChestOpenCall());
+            AddChestStates(animator, "Chest_Box/Content/", nameof(OpenChestCallFunc.PlayPropIn));
+            animator.SceneObject.AddComponent(new OpenChestCallFunc());
         }
         // The clip's event reaches the panel through the chest's receiver: the panel is not a component of the chest.
-        if (animator?.SceneObject.GetComponent<ChestOpenCall>() is { } call)
+        if (animator?.SceneObject.GetComponent<OpenChestCallFunc>() is { } call)
         {
             call.playPropInFunc = PlayPropIn;
         }
@@ -503,7 +503,7 @@ public sealed partial class BoxRewardsPanel : BasePanel
 }
 
 /// <summary>Hands the chest clip's events to the panel that set its actions.</summary>
-public sealed class ChestOpenCall : Component
+public sealed class OpenChestCallFunc : Component
 {
     public Action? playPropInFunc;
 

@@ -10,6 +10,7 @@ using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -61,6 +62,16 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
     private RectTransform? m_BottomRectTrans;
     private TabGroup? m_TabGroup;
     private SceneObject? m_EventTips;
+
+    public const string RoomRedPointPath = "bottom/collection/cubeall/IconBox/RedPoint";
+
+    private SceneObject? _roomRedPoint;
+
+    /// <summary>The collection tab's red point: it follows the card square's, a request of a friend waiting.</summary>
+    public SceneObject? roomRedPoint => _roomRedPoint;
+
+    /// <summary>Seconds the collection page settles before it points out the card square.</summary>
+    public const float RequestTipDelay = 0.8f;
     private QK_SuperimpositionParentScroll? scrollRect;
     private RectTransform? contentRTrans;
     private RectTransform? leftBgRTrans;
@@ -140,6 +151,11 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         m_EventTips = root.Find("bottom/event/cubeall/IconBox/RedPoint");
         weeklyRedPoint = root.Find("bottom/book/cubeall/IconBox/RedPoint");
         weeklyGreenPoint = root.Find("bottom/book/cubeall/IconBox/greenDot_img");
+        _roomRedPoint = root.Find(RoomRedPointPath);
+        if (cardPanel != null)
+        {
+            _roomRedPoint?.SetActive(cardPanel.cardRedPointGObj is { ActiveSelf: true });
+        }
         pages.Clear();
         for (var i = 1; i <= PageCount; i++)
         {
@@ -382,6 +398,10 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     private void PageEntered(int id)
     {
+        if (id == 4 && PlazaDataMgr.Instance.isTipNewRequest && cardPanel != null && roomRedPoint is { ActiveSelf: true })
+        {
+            cardPanel.StartRoutine(Tool.IE_DelayTimeFunc(RequestTipDelay, ShowRequestTip));
+        }
         if (id == 0 && m_EventTips is { ActiveSelf: true })
         {
             m_EventTips.SetActive(false);
@@ -398,6 +418,17 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         {
             teamsPanel?.OnOpen();
         }
+    }
+
+    // Once a run, on the collection page with a request waiting: where the player asks friends for a card.
+    private void ShowRequestTip()
+    {
+        if (selecId != 4 || UIManager.Instance.TopView() != this || cardPanel?.SceneObject.Find(CardPanel.PlazaButton) is not { } button)
+        {
+            return;
+        }
+        PlazaDataMgr.Instance.isTipNewRequest = false;
+        UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.CardPlaza_CardRequestTip), button.Transform.Position, new System.Numerics.Vector2(0, 40), 0, PublicLableTips.E_Color.Blur, button, -1, 0, true);
     }
 
     /// <summary>The swipe rule at the end of a horizontal drag.</summary>

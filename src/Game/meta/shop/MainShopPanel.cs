@@ -39,58 +39,76 @@ public sealed class MainShopPanel : Component
     public bool gift199;
     public bool gift499;
 
-    private SceneObject? content;
+    private SceneObject? m_Content;
     private SceneObject? needCoins;
-    private SceneObject? removeAdsItem;
+    private SceneObject? m_RemoveADSItem;
     private Label? removeAdsPrice;
-    private SceneObject? restoreButton;
-    private SceneObject? treasureMapItem;
-    private TeamGiftShop_item? teamGiftItem;
+    private SceneObject? m_RestoreButton;
+    private SceneObject? m_TreasureMapItem;
+    private TeamGiftShop_item? m_TeamGiftShopItem;
     private ShopVideoItem? videoRow;
     private SceneObject? moreOffers;
     private RectTransform? scroll;
     private Routine? entry;
-    private readonly List<ShopConfigData> rows = new();
-    private readonly List<ShopItem> items = new();
+    private readonly List<ShopConfigData> m_ShopConfigDataList = new();
+    private readonly List<ShopItem> m_ShopItemList = new();
+
+    /// <summary>The templates of the packs: bundles, starters, the ad-removal bundle and coin packs.</summary>
+    public readonly string m_GiftItem1 = GiftItem1Address, m_GiftItem2 = GiftItem2Address, m_GiftItem3 = GiftItem3Address, m_CoinItem = CoinItemAddress;
+
+    /// <summary>The coin counter the packs' coins go to.</summary>
+    public ResPanel? m_ResPanel;
+
+    /// <summary>Cleared when a purchase completes.</summary>
+    public bool m_IsPlayAnim;
+
+    /// <summary>The template of a row's kind: 0 to 2 bundles, 3 the starters, 4 the ad-removal bundle, 5 coins.</summary>
+    public string TemplateOf(int kind) => kind switch
+    {
+        3 => m_GiftItem3,
+        4 => m_GiftItem1,
+        5 => m_CoinItem,
+        _ => m_GiftItem2,
+    };
 
     /// <summary>Every item built, in list order.</summary>
-    public IReadOnlyList<ShopItem> AllItems => items;
+    public IReadOnlyList<ShopItem> AllItems => m_ShopItemList;
 
     /// <summary>The items shown, in the order the list shows them.</summary>
-    public IReadOnlyList<ShopItem> Items => items.Where(i => i.SceneObject.ActiveSelf).OrderBy(i => i.SceneObject.SiblingIndex).ToList();
+    public IReadOnlyList<ShopItem> Items => m_ShopItemList.Where(i => i.SceneObject.ActiveSelf).OrderBy(i => i.SceneObject.SiblingIndex).ToList();
 
-    public bool RemoveAdsShown => removeAdsItem?.ActiveSelf == true;
+    public bool RemoveAdsShown => m_RemoveADSItem?.ActiveSelf == true;
 
     public bool MoreOffersShown => moreOffers?.ActiveSelf == true;
 
-    public bool TreasureShown => treasureMapItem?.ActiveSelf == true;
+    public bool TreasureShown => m_TreasureMapItem?.ActiveSelf == true;
 
-    public bool TeamGiftShown => teamGiftItem?.SceneObject.ActiveSelf == true;
+    public bool TeamGiftShown => m_TeamGiftShopItem?.SceneObject.ActiveSelf == true;
 
     /// <summary>The coin videos' row, shown while the video offer runs.</summary>
     public ShopVideoItem? VideoRow => videoRow is { SceneObject.ActiveSelf: true } ? videoRow : null;
 
     public override void Awake()
     {
-        content = SceneObject.Find("List/Viewport/Content");
+        m_Content = SceneObject.Find("List/Viewport/Content");
         scroll = SceneObject.Find("List")?.GetComponent<RectTransform>();
-        needCoins = content?.Find("NeedCoins");
-        removeAdsItem = content?.Find("RemoveAds");
-        removeAdsPrice = removeAdsItem?.Find("buy_btn/price_text")?.GetComponent<Label>();
-        restoreButton = content?.Find("BtnRestore");
-        treasureMapItem = content?.Find("TreasureMap");
-        teamGiftItem = content?.Find("TeamGiftShop")?.GetComponent<TeamGiftShop_item>();
-        videoRow = content?.Find("ShopVideo")?.GetComponent<ShopVideoItem>();
-        moreOffers = content?.Find("BtnMore");
-        removeAdsItem?.Find("buy_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyRemoveADS);
-        restoreButton?.GetComponent<Button>()?.OnClick.AddListener(OnClickRestore);
+        needCoins = m_Content?.Find("NeedCoins");
+        m_RemoveADSItem = m_Content?.Find("RemoveAds");
+        removeAdsPrice = m_RemoveADSItem?.Find("buy_btn/price_text")?.GetComponent<Label>();
+        m_RestoreButton = m_Content?.Find("BtnRestore");
+        m_TreasureMapItem = m_Content?.Find("TreasureMap");
+        m_TeamGiftShopItem = m_Content?.Find("TeamGiftShop")?.GetComponent<TeamGiftShop_item>();
+        videoRow = m_Content?.Find("ShopVideo")?.GetComponent<ShopVideoItem>();
+        moreOffers = m_Content?.Find("BtnMore");
+        m_RemoveADSItem?.Find("buy_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyRemoveADS);
+        m_RestoreButton?.GetComponent<Button>()?.OnClick.AddListener(OnClickRestore);
         moreOffers?.GetComponent<Button>()?.OnClick.AddListener(OnClick_MoreOffers);
-        treasureMapItem?.Find("Content/buy_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickTreasure);
+        m_TreasureMapItem?.Find("Content/buy_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickTreasure);
         TypeEventSystem.Register<EventType.Buy1_99>(OnBuy1_99);
-        TypeEventSystem.Register<EventType.ShopBuySuccess>(OnShopBuySuccess);
+        TypeEventSystem.Register<EventType.ShopBuySuccess>(ShopBuySuccessCallback);
         TypeEventSystem.Register<EventType.ShowTreasureBtn>(OnShowTreasureBtn);
         TypeEventSystem.Register<EventType.RefreshAfterSenson>(OnRefreshAfterSenson);
-        TypeEventSystem.Register<EventType.AfterBuyTreasure>(OnAfterBuyTreasure);
+        TypeEventSystem.Register<EventType.AfterBuyTreasure>(AfterBuyTreasureCallback);
         TypeEventSystem.Register<EventType.TreasureBuySuccess>(OnTreasureBuySuccess);
         TypeEventSystem.Register<EventType.ShowHideTeamGiftShopItem>(ShowHideTeamGiftShopItem);
         if (removeAdsPrice != null)
@@ -103,24 +121,24 @@ public sealed class MainShopPanel : Component
     public override void OnDestroy()
     {
         TypeEventSystem.UnRegister<EventType.Buy1_99>(OnBuy1_99);
-        TypeEventSystem.UnRegister<EventType.ShopBuySuccess>(OnShopBuySuccess);
+        TypeEventSystem.UnRegister<EventType.ShopBuySuccess>(ShopBuySuccessCallback);
         TypeEventSystem.UnRegister<EventType.ShowTreasureBtn>(OnShowTreasureBtn);
         TypeEventSystem.UnRegister<EventType.RefreshAfterSenson>(OnRefreshAfterSenson);
-        TypeEventSystem.UnRegister<EventType.AfterBuyTreasure>(OnAfterBuyTreasure);
+        TypeEventSystem.UnRegister<EventType.AfterBuyTreasure>(AfterBuyTreasureCallback);
         TypeEventSystem.UnRegister<EventType.TreasureBuySuccess>(OnTreasureBuySuccess);
         TypeEventSystem.UnRegister<EventType.ShowHideTeamGiftShopItem>(ShowHideTeamGiftShopItem);
     }
 
     private void ShowHideTeamGiftShopItem(EventType.ShowHideTeamGiftShopItem e)
     {
-        if (teamGiftItem is null || teamGiftItem.SceneObject.IsDestroyed)
+        if (m_TeamGiftShopItem is null || m_TeamGiftShopItem.SceneObject.IsDestroyed)
         {
             return;
         }
-        teamGiftItem.SceneObject.SetActive(e.isShow);
+        m_TeamGiftShopItem.SceneObject.SetActive(e.isShow);
         if (e.isShow)
         {
-            teamGiftItem.Initialize();
+            m_TeamGiftShopItem.Initialize();
         }
     }
 
@@ -131,16 +149,16 @@ public sealed class MainShopPanel : Component
         return team.teamGiftOpsItem != null && TeamDataMgr.IsGuildMember() && !team.HasBuyAllTeamGiftOffer();
     }
 
-    private void OnShowTreasureBtn(EventType.ShowTreasureBtn e) => treasureMapItem?.SetActive(true);
+    private void OnShowTreasureBtn(EventType.ShowTreasureBtn e) => m_TreasureMapItem?.SetActive(true);
 
-    private void OnRefreshAfterSenson(EventType.RefreshAfterSenson e) => treasureMapItem?.SetActive(false);
+    private void OnRefreshAfterSenson(EventType.RefreshAfterSenson e) => m_TreasureMapItem?.SetActive(false);
 
-    private void OnAfterBuyTreasure(EventType.AfterBuyTreasure e) => RefreshUI(false);
+    private void AfterBuyTreasureCallback(EventType.AfterBuyTreasure e) => RefreshUI(false);
 
     /// <summary>The pass was bought: its item leaves unless the pass still sells.</summary>
     private void OnTreasureBuySuccess(EventType.TreasureBuySuccess e)
     {
-        if (treasureMapItem is not { ActiveSelf: true } item)
+        if (m_TreasureMapItem is not { ActiveSelf: true } item)
         {
             return;
         }
@@ -165,13 +183,13 @@ public sealed class MainShopPanel : Component
     /// <summary>The rows this page offers, in id order; a payer never gets the cheap starter.</summary>
     public void InitData()
     {
-        rows.Clear();
+        m_ShopConfigDataList.Clear();
         var paid = HasPaid;
         foreach (var row in ShopConfig.Instance.dataArray.Where(r => r.HasValidKind).OrderBy(r => r.id))
         {
             if (!(paid && IsStarter199(row)))
             {
-                rows.Add(row);
+                m_ShopConfigDataList.Add(row);
             }
         }
     }
@@ -190,7 +208,7 @@ public sealed class MainShopPanel : Component
         {
             return;
         }
-        treasureMapItem?.SetActive(active);
+        m_TreasureMapItem?.SetActive(active);
     }
 
     /// <summary>A player who never paid sees exactly one starter: the dearer one from a tendency above 5.</summary>
@@ -199,7 +217,7 @@ public sealed class MainShopPanel : Component
 
     public void OnOpen()
     {
-        if (content?.GetComponent<RectTransform>() is { } rect)
+        if (m_Content?.GetComponent<RectTransform>() is { } rect)
         {
             rect.AnchoredPosition = rect.AnchoredPosition with { Y = 0 };
         }
@@ -214,36 +232,38 @@ public sealed class MainShopPanel : Component
 
     public void RefreshUI(bool isClickMore)
     {
-        if (content is null)
+        if (m_Content is null)
         {
             return;
         }
         var paid = HasPaid;
-        removeAdsItem?.SetActive(!QKGameSDK.UserHasPerpetualRemoveAds() && needCoin < 1);
-        if (teamGiftItem != null)
+        m_RemoveADSItem?.SetActive(!QKGameSDK.UserHasPerpetualRemoveAds() && needCoin < 1);
+        if (m_TeamGiftShopItem != null)
         {
-            teamGiftItem.SceneObject.SetActive(TeamGiftOnSale());
-            if (teamGiftItem.SceneObject.ActiveInHierarchy)
+            m_TeamGiftShopItem.SceneObject.SetActive(TeamGiftOnSale());
+            if (m_TeamGiftShopItem.SceneObject.ActiveInHierarchy)
             {
-                teamGiftItem.Initialize();
+                m_TeamGiftShopItem.Initialize();
             }
         }
         RefreshVideoRow();
         var treasure = TreasureDataMgr.Instance;
         ShowItemObj(treasure.gOPSItem != null && treasure.isStart && !treasure.IsBuy && needCoin < 1 && !isClickMore && TreasureDataMgr.IsShowTreasure(), false);
-        if (items.Count == 0)
+        if (m_ShopItemList.Count == 0)
         {
-            foreach (var row in rows)
+            // The home's coin counter, where bought coins land (the page may wake before the home page does).
+            m_ResPanel ??= MainExplorePanel.MainCoinResPanel;
+            foreach (var row in m_ShopConfigDataList)
             {
-                var o = Engine.Assets.AssetDelivery.Default.Instantiate(ShopItemAddress, content);
+                var o = Engine.Assets.AssetDelivery.Default.Instantiate(TemplateOf(row.kind), m_Content);
                 if (o.GetComponent<ShopItem>() is not { } item)
                 {
                     o.Destroy();
                     continue;
                 }
                 o.SetActive(GiftRule(row));
-                items.Add(item);
-                item.InitData(row, origin, this);
+                m_ShopItemList.Add(item);
+                item.InitData(row, m_ResPanel, origin, this);
             }
         }
         else if (origin == 1 && paid)
@@ -253,18 +273,18 @@ public sealed class MainShopPanel : Component
         }
         if (needCoin < 1)
         {
-            foreach (var item in items)
+            foreach (var item in m_ShopItemList)
             {
-                item.SceneObject.SetActive(item.data is { } r && GiftRule(r));
+                item.SceneObject.SetActive(item.shopConfigData is { } r && GiftRule(r));
             }
         }
         else
         {
-            var shown = NeedSelection(items.Select(i => i.data!).ToList(), items.Select(i => i.cointCount).ToList(), needCoin,
+            var shown = NeedSelection(m_ShopItemList.Select(i => i.shopConfigData!).ToList(), m_ShopItemList.Select(i => i.cointCount).ToList(), needCoin,
                 QKDUserData.GetInstance().u_iap_max, paid, gift199, gift499);
-            for (var i = 0; i < items.Count; i++)
+            for (var i = 0; i < m_ShopItemList.Count; i++)
             {
-                items[i].SceneObject.SetActive(shown[i]);
+                m_ShopItemList[i].SceneObject.SetActive(shown[i]);
             }
         }
         var queue = new List<SceneObject>();
@@ -276,21 +296,21 @@ public sealed class MainShopPanel : Component
         {
             if (TeamGiftShown)
             {
-                queue.Add(teamGiftItem!.SceneObject);
+                queue.Add(m_TeamGiftShopItem!.SceneObject);
             }
             if (TreasureShown)
             {
-                queue.Add(treasureMapItem!);
+                queue.Add(m_TreasureMapItem!);
             }
-            queue.AddRange(items.Where(i => i.SceneObject.ActiveSelf).Select(i => i.SceneObject));
+            queue.AddRange(m_ShopItemList.Where(i => i.SceneObject.ActiveSelf).Select(i => i.SceneObject));
         }
         if (scroll != null)
         {
             var top = origin == 1 ? ScrollTopShopPanel : ScrollTopHome;
             scroll.OffsetMax = scroll.OffsetMax with { Y = -top };
         }
-        removeAdsItem?.SetAsLastSibling();
-        restoreButton?.SetAsLastSibling();
+        m_RemoveADSItem?.SetAsLastSibling();
+        m_RestoreButton?.SetAsLastSibling();
         var more = origin == 1 && needCoin > 0;
         moreOffers?.SetActive(more);
         moreOffers?.SetAsLastSibling();
@@ -322,17 +342,17 @@ public sealed class MainShopPanel : Component
     /// <summary>Names the items by a sort key, orders them by it, and moves them, then remove ads and restore, to the end.</summary>
     private void SortItems(Func<ShopConfigData, string> key)
     {
-        foreach (var item in items)
+        foreach (var item in m_ShopItemList)
         {
-            item.SceneObject.Name = item.data is { } r ? key(r) : "";
+            item.SceneObject.Name = item.shopConfigData is { } r ? key(r) : "";
         }
-        items.Sort((a, b) => string.CompareOrdinal(a.SceneObject.Name, b.SceneObject.Name));
-        foreach (var item in items)
+        m_ShopItemList.Sort((a, b) => string.CompareOrdinal(a.SceneObject.Name, b.SceneObject.Name));
+        foreach (var item in m_ShopItemList)
         {
             item.SceneObject.SetAsLastSibling();
         }
-        removeAdsItem?.SetAsLastSibling();
-        restoreButton?.SetAsLastSibling();
+        m_RemoveADSItem?.SetAsLastSibling();
+        m_RestoreButton?.SetAsLastSibling();
     }
 
     /// <summary>
@@ -399,19 +419,19 @@ public sealed class MainShopPanel : Component
 
     public void UpdatePrice()
     {
-        if (items.Count > 0)
+        if (m_ShopItemList.Count > 0)
         {
             var paid = HasPaid;
-            if (paid && items.FirstOrDefault(i => i.data is { } r && IsStarter199(r)) is { } starter)
+            if (paid && m_ShopItemList.FirstOrDefault(i => i.shopConfigData is { } r && IsStarter199(r)) is { } starter)
             {
                 starter.SceneObject.Destroy();
-                items.Remove(starter);
+                m_ShopItemList.Remove(starter);
             }
             if (paid)
             {
                 SortItems(r => r.InvertedOrder);
             }
-            foreach (var item in items.Where(i => !i.SceneObject.IsDestroyed))
+            foreach (var item in m_ShopItemList.Where(i => !i.SceneObject.IsDestroyed))
             {
                 item.UpdatePrice();
             }
@@ -422,12 +442,13 @@ public sealed class MainShopPanel : Component
             {
                 removeAdsPrice.Text = QKGameSDK.IapGetPrice(RemoveAdsPrice, nameof(QKCOPSStyle.inAppUnConsume), 0).price;
             }
-            removeAdsItem?.SetActive(!QKGameSDK.UserHasPerpetualRemoveAds() && needCoin < 1);
+            m_RemoveADSItem?.SetActive(!QKGameSDK.UserHasPerpetualRemoveAds() && needCoin < 1);
         }
     }
 
-    private void OnShopBuySuccess(EventType.ShopBuySuccess e)
+    private void ShopBuySuccessCallback(EventType.ShopBuySuccess e)
     {
+        m_IsPlayAnim = false;
         // The shop panel re-opens its own page with the coins still missing.
         if (origin == 0)
         {
@@ -441,7 +462,7 @@ public sealed class MainShopPanel : Component
         {
             return;
         }
-        foreach (var item in items.Where(i => i.data is { } r && (IsStarter199(r) || IsStarter499(r))))
+        foreach (var item in m_ShopItemList.Where(i => i.shopConfigData is { } r && (IsStarter199(r) || IsStarter499(r))))
         {
             item.SceneObject.SetActive(false);
         }
@@ -481,7 +502,7 @@ public sealed class MainShopPanel : Component
             if (QKDUserData.GetInstance().u_ad_state == 1)
             {
                 UIRoot.Instance?.AdaptUI();
-                removeAdsItem?.SetActive(false);
+                m_RemoveADSItem?.SetActive(false);
             }
         }));
     }
@@ -489,14 +510,14 @@ public sealed class MainShopPanel : Component
     public void OnClick_MoreOffers()
     {
         needCoin = 0;
-        foreach (var item in items)
+        foreach (var item in m_ShopItemList)
         {
             item.SceneObject.Destroy();
         }
-        items.Clear();
+        m_ShopItemList.Clear();
         needCoins?.SetActive(false);
         RefreshUI(true);
-        if (content?.GetComponent<RectTransform>() is { } rect)
+        if (m_Content?.GetComponent<RectTransform>() is { } rect)
         {
             rect.AnchoredPosition = Vector2.Zero;
         }
@@ -507,11 +528,14 @@ public sealed class MainShopPanel : Component
     /// <summary>The season pass is sold in its own window, which comes with the pass.</summary>
     private static void OnClickTreasure() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_storeBattlePass", false, null));
 
-    public const string ShopItemAddress = "ShopItem";
+    public const string GiftItem1Address = "ShopGiftItem1", GiftItem2Address = "ShopGiftItem2", GiftItem3Address = "ShopGiftItem3", CoinItemAddress = "ShopCoinItem";
 
     public static void RegisterTemplates()
     {
-        ViewTemplates.RegisterOnce(ShopItemAddress, ShopItem.Template);
+        ViewTemplates.RegisterOnce(GiftItem1Address, () => ShopItem.Template(4));
+        ViewTemplates.RegisterOnce(GiftItem2Address, () => ShopItem.Template(0));
+        ViewTemplates.RegisterOnce(GiftItem3Address, () => ShopItem.Template(3));
+        ViewTemplates.RegisterOnce(CoinItemAddress, () => ShopItem.Template(5));
     }
 
     public static Node Template(float topInset, float bottomInset)

@@ -132,10 +132,66 @@ public sealed class EditProfilePanel : BasePanel
         }
     }
 
+    /// <summary>
+    /// The portraits in two groups: the table's own (ids up to 99), then, under a line, the cat portraits once bought.
+    /// </summary>
     public void UpdateAvatarScrollViewUI()
     {
-        Build(avatarItems, pages[0], AvatarIds(), SelectHeadIcon);
+        if (avatarItems.Count == 0 && pages[0]?.Find(PortraitGrid) is { } content)
+        {
+            var rows = AvatarConfig.Instance.dataArray;
+            var positions = Enumerable.Range(0, rows.Length);
+            var cats = PlayerDataMgr.Instance.isBuyCatHeadIcon;
+            headIconDivisionLine = content.Find(DivisionLineName);
+            headIconDivisionLine?.SetActive(cats);
+            var next = AddHeadIcon(content, [.. positions.Where(i => rows[i].picId <= 99)], 0);
+            if (cats)
+            {
+                if (headIconDivisionLine?.GetComponent<RectTransform>() is { } line)
+                {
+                    line.AnchoredPosition = new Vector2(0, next - LineGap);
+                }
+                next = AddHeadIcon(content, [.. positions.Where(i => rows[i].picId > 99)], next - (2 * LineGap));
+            }
+            // The page scrolls over both groups.
+            if (content.GetComponent<LayoutElement>() is { } height)
+            {
+                height.PreferredHeight = -next;
+            }
+            if (content.GetComponent<RectTransform>() is { } grid)
+            {
+                grid.SizeDelta = grid.SizeDelta with { Y = -next };
+            }
+        }
         SelectHeadIcon(headIconId);
+    }
+
+    public const string DivisionLineName = "DivisionLine";
+
+    /// <summary>Where the portraits lie on their page: inside its scroll list.</summary>
+    public const string PortraitGrid = "List/Viewport/Content/Grid";
+
+    /// <summary>The line between the two portrait groups.</summary>
+    public SceneObject? headIconDivisionLine;
+
+    private const float Cell = 148, FirstRow = 90, LineGap = 15;
+
+    // What the portraits' list keeps clear at the page's foot: the save button.
+    private const float SaveBand = 150;
+    private const int Columns = 6;
+
+    /// <summary>
+    /// Places one group of portraits (by their rows' places in the table) from <paramref name="startY"/> down, a
+    /// row of six at a time; gives the height under the group where the next may start.
+    /// </summary>
+    public float AddHeadIcon(SceneObject content, List<int> icons, float startY)
+    {
+        for (var i = 0; i < icons.Count; i++)
+        {
+            var id = AvatarConfig.Instance.dataArray[icons[i]].picId;
+            avatarItems.Add((id, Item(content, id, new Vector2((Cell * (i % Columns)) - 370, startY - FirstRow - (Cell * (i / Columns))), SelectHeadIcon)));
+        }
+        return startY - (Cell * Math.Max(0, (icons.Count - 1) / Columns)) - FirstRow - (Cell / 2) - 10;
     }
 
     public void UpdateFrameScrollViewUI()
@@ -155,13 +211,6 @@ public sealed class EditProfilePanel : BasePanel
         Build(badgeItems, pages[3], BadgeIds(), ProfileRules.OpenBadge);
         pages[3]?.Find("Empty")?.SetActive(badgeItems.Count == 0);
         SelectBadge(ProfileRules.SelectedBadge());
-    }
-
-    /// <summary>Portraits of the table: the cat portraits (above 99) only once bought.</summary>
-    public static List<int> AvatarIds()
-    {
-        var cats = PlayerDataMgr.Instance.isBuyCatHeadIcon;
-        return AvatarConfig.Instance.dataArray.Where(r => r.picId <= 99 || cats).Select(r => r.picId).ToList();
     }
 
     /// <summary>Frames 1–6, the pass frames while a season runs, then the event frames that have a price or are owned.</summary>
@@ -233,25 +282,29 @@ public sealed class EditProfilePanel : BasePanel
         }
         for (var i = 0; i < ids.Count; i++)
         {
-            var id = ids[i];
-            var node = new Node("Item_" + id.ToString(CultureInfo.InvariantCulture))
-            {
-                // Six to a row, so every choice of a page fits above the save button.
-                Anchor = new Vector2(0.5f, 1),
-                Position = new Vector2((148 * (i % 6)) - 370, -90 - (148 * (i / 6))),
-                Size = new Vector2(136, 136),
-                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
-                Children =
-                {
-                    new Node("Icon") { Stretch = 0, Size = new Vector2(-20, -20), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-                    new Node("Select") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.CheckBoxSprite, Type = ImageType.Sliced, Color = new Color(0.2f, 0.8f, 0.3f, 0.45f), RaycastTarget = false } } },
-                    new Node("Lock") { Anchor = new Vector2(1, 0), Size = new Vector2(60, 60), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), RaycastTarget = false } } },
-                },
-            };
-            var o = node.Build(content, content.Scene);
-            o.GetComponent<Button>()?.OnClick.AddListener(() => onClick(id));
-            items.Add((id, o));
+            // Six to a row, so every choice of a page fits above the save button.
+            items.Add((ids[i], Item(content, ids[i], new Vector2((Cell * (i % Columns)) - 370, -FirstRow - (Cell * (i / Columns))), onClick)));
         }
+    }
+
+    private static SceneObject Item(SceneObject content, int id, Vector2 position, Action<int> onClick)
+    {
+        var node = new Node("Item_" + id.ToString(CultureInfo.InvariantCulture))
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = position,
+            Size = new Vector2(136, 136),
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
+            Children =
+            {
+                new Node("Icon") { Stretch = 0, Size = new Vector2(-20, -20), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+                new Node("Select") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.CheckBoxSprite, Type = ImageType.Sliced, Color = new Color(0.2f, 0.8f, 0.3f, 0.45f), RaycastTarget = false } } },
+                new Node("Lock") { Anchor = new Vector2(1, 0), Size = new Vector2(60, 60), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), RaycastTarget = false } } },
+            },
+        };
+        var o = node.Build(content, content.Scene);
+        o.GetComponent<Button>()?.OnClick.AddListener(() => onClick(id));
+        return o;
     }
 
     private static void Mark(List<(int id, SceneObject item)> items, int id)
@@ -474,6 +527,27 @@ public sealed class EditProfilePanel : BasePanel
         {
             body.Children.Add(new Node("Page" + i.ToString(CultureInfo.InvariantCulture)) { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 1), Size = new Vector2(0, -620), Position = new Vector2(0, -250), Active = i == 0 });
         }
+        // The portraits scroll: with the cat portraits bought they run past the save button.
+        var portraits = Look.ScrollList("List", new Vector2(0, -SaveBand), 0);
+        portraits.AnchorMin = Vector2.Zero;
+        portraits.AnchorMax = Vector2.One;
+        portraits.Position = new Vector2(0, SaveBand / 2);
+        portraits.Children[0].Children[0].Children.Add(new Node("Grid")
+        {
+            Size = new Vector2(0, 0),
+            Components = { new LayoutElement { PreferredHeight = 0 } },
+            Children =
+            {
+                new Node(DivisionLineName)
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Size = new Vector2(860, 6),
+                    Active = false,
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                },
+            },
+        });
+        body.Children[^PageCount].Children.Add(portraits);
         // A player without a badge is told how one is earned, instead of an empty page.
         body.Children[^1].Children.Add(HudLook.Text("Empty", Language_Key.Collection_Badge_Desc, new Vector2(760, 160), Look.BodySize).With(n =>
         {

@@ -36,7 +36,7 @@ public sealed class TowerBoxRewardPanel : BasePanel
     public readonly List<TowerCard> towerCards = new();
     public readonly List<SceneObject> parents = new();
     public readonly List<Image> chestBody = new();
-    public ChestOpenCall? openChestCallFunc;
+    public OpenChestCallFunc? openChestCallFunc;
     public bool hasCoinAndShowComplete;
     private SceneObject? cards;
     private string phase = "";
@@ -66,7 +66,7 @@ public sealed class TowerBoxRewardPanel : BasePanel
         {
             BoxRewardsPanel.AddChestStates(animator, "Chest_Box/", null);
         }
-        openChestCallFunc = chest?.GetComponent<ChestOpenCall>() ?? chest?.AddComponent(new ChestOpenCall());
+        openChestCallFunc = chest?.GetComponent<OpenChestCallFunc>() ?? chest?.AddComponent(new OpenChestCallFunc());
         o.Find("Root/Btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
         cards = o.Find("Root/Chest/Cards");
         towerCards.Clear();

@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -270,8 +271,21 @@ public sealed class CardPanel : Component
         });
     }
 
-    private void UpdateRequestDot() =>
-        requestDot?.SetActive(requests is { } all && PlazaDataMgr.Instance.HasNewRequest(all, FriendsDataMgr.MyUserID));
+    /// <summary>The card square's red point: a friend's request not seen yet.</summary>
+    public SceneObject? cardRedPointGObj => requestDot;
+
+    public const string PlazaButton = "FallCollectionView/Btn_Plaza";
+
+    // The collection tab of the home window shows the same point.
+    private void UpdateRequestDot()
+    {
+        var fresh = requests is { } all && PlazaDataMgr.Instance.HasNewRequest(all, FriendsDataMgr.MyUserID);
+        requestDot?.SetActive(fresh);
+        if (MainWindow.Instance is { cardPanel: { } page } window && page == this)
+        {
+            window.roomRedPoint?.SetActive(fresh);
+        }
+    }
 
     /// <summary>Enough stars for the star chest's first prize light the star button.</summary>
     public static bool StarsReachChest(FallCollectionDataMgr mgr) =>
