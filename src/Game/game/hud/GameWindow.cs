@@ -54,6 +54,9 @@ public sealed class GameWindow : BaseWindow
 
     public static Vector3 stepPos;
 
+    /// <summary>The flights of the window's parts to their targets, on the window's root.</summary>
+    public static FlyTargetAnimation? flyTargetAnimation;
+
     /// <summary>Debug commands while a level is played, and the store key of the level-info overlay.</summary>
     public const string FailCommand = "关卡失败", WinCommand = "关卡成功", InfoCommand = "游戏信息", InfoKey = "GM_IsOpen游戏信息";
 
@@ -129,6 +132,7 @@ public sealed class GameWindow : BaseWindow
             props[i] = prop;
         }
 
+        flyTargetAnimation = root.Find<FlyTargetAnimation>("Root");
         HudLook.OnClick(root, "Root/top/option_btn", OnClickOption);
         HudLook.OnClick(root, "Root/bottom/energy_bottle", OnClickEnergy);
     }
@@ -347,6 +351,7 @@ public sealed class GameWindow : BaseWindow
     {
         var root = ViewTemplates.View(Address, out var content);
         content.Components.Add(new GameWindowDriver());
+        content.Components.Add(new FlyTargetAnimation());
         var top = new Node("top")
         {
             AnchorMin = new Vector2(0, 1),

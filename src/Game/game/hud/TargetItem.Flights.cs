@@ -12,7 +12,7 @@ namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// Collect slots of the live copy: each cleared ball's picture flies from where it cleared to its slot, and the
-/// slot shows the count only as the ball lands. Flights asked for in one frame leave together, lowest first.
+/// slot shows the count only as the ball lands. Flights go through the level window's fly animation.
 /// </summary>
 public sealed partial class TargetItem
 {
@@ -20,7 +20,6 @@ public sealed partial class TargetItem
     private readonly bool[] tickOnLanding = new bool[Slots];
     // What the balls still in the air take off their slots' counts (a card takes a pair).
     private readonly int[] airborne = new int[Slots];
-    private readonly List<(int Slot, Vector2 Start, int Amount)> gathering = [];
 
     /// <summary>Balls of a slot still on their way to it.</summary>
     public int InFlight(int slot) => slot is >= 0 and < Slots ? inFlight[slot] : 0;
@@ -33,7 +32,6 @@ public sealed partial class TargetItem
         Array.Clear(inFlight);
         Array.Clear(tickOnLanding);
         Array.Clear(airborne);
-        gathering.Clear();
         foreach (var slot in slots)
         {
             if (slot == null)
@@ -54,46 +52,34 @@ public sealed partial class TargetItem
         inFlight[index]++;
         airborne[index] += amount;
         SoundManager.PlayAudioEffect(SoundMoments.CollectLaunch(Infos.Count > index ? Infos[index].subType : 0));
-        gathering.Add((index, StartPoint(index, boardPosition), amount));
+        if (slots[index] is not { } parent || icons[index] is not { } icon)
+        {
+            Land(index, amount);
+            return;
+        }
+
+        // Shown where the ball cleared; it leaves with the other flights of this frame.
+        var start = StartPoint(index, boardPosition);
+        var flight = new SceneObject("Flight", parent);
+        flight.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
+        flight.AddComponent(new Image { Sprite = FlightPicture(index) ?? icon.Sprite, PreserveAspect = true, RaycastTarget = false });
+        flight.AddComponent<TargetFlight>();
+        flight.Transform.Position2 = start;
+        var kind = Infos.Count > index ? (BallStyle)Infos[index].subType : BallStyle.None;
+        if (FlightStartEffect(kind) is { } burst)
+        {
+            EffectMgr.Play(burst, new Vector3(start, 0f), Vector3.Zero, parent.Transform);
+        }
+        if (FlightEffect(kind) is { } trail)
+        {
+            EffectMgr.Play(trail, new Vector3(start, 0f), Vector3.Zero, flight.Transform);
+        }
+
+        FlyTargetAnimation.Of(SceneObject).MergeMove(flight, icon.SceneObject, () => Land(index, amount), 0f, 1f);
     }
 
     private Vector2 StartPoint(int index, Vector2 boardPosition) =>
         TargetFlight.BoardToUi(boardPosition) ?? icons[index]?.Transform.Position2 ?? Vector2.Zero;
-
-    public override void Update()
-    {
-        if (gathering.Count == 0)
-        {
-            return;
-        }
-
-        // The lowest leaves first; a group of many flies faster.
-        var group = gathering.OrderBy(g => g.Start.Y).ToList();
-        gathering.Clear();
-        for (var i = 0; i < group.Count; i++)
-        {
-            var (slot, start, amount) = group[i];
-            if (slots[slot] is not { } parent || icons[slot] is not { } icon)
-            {
-                Land(slot, amount);
-                continue;
-            }
-
-            var flight = new SceneObject("Flight", parent);
-            flight.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
-            flight.AddComponent(new Image { Sprite = FlightPicture(slot) ?? icon.Sprite, PreserveAspect = true, RaycastTarget = false });
-            var kind = Infos.Count > slot ? (BallStyle)Infos[slot].subType : BallStyle.None;
-            if (FlightStartEffect(kind) is { } burst)
-            {
-                EffectMgr.Play(burst, new Vector3(start, 0f), Vector3.Zero, parent.Transform);
-            }
-            if (FlightEffect(kind) is { } trail)
-            {
-                EffectMgr.Play(trail, new Vector3(start, 0f), Vector3.Zero, flight.Transform);
-            }
-            flight.AddComponent<TargetFlight>().Begin(start, () => icon.Transform.Position2, TargetFlight.FlightTime(i, group.Count), () => Land(slot, amount));
-        }
-    }
 
     /// <summary>The trail a collected ball of a kind carries to its slot: the kinds with a flight of their own carry theirs, the rest the plain one.</summary>
     public static int? FlightEffect(BallStyle kind) => kind switch
