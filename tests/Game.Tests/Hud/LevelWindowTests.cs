@@ -318,4 +318,69 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(Vector2.Distance(button, shooterShown) > 200f, "the fixture's shooter sits by the hammer button");
         Assert.InRange(Vector2.Distance(shown, button), 0f, 100f);
     }
+
+    [Theory]
+    // flights asked in one frame → the group's speed
+    [InlineData(1, 1f)]
+    [InlineData(5, 1f)]
+    [InlineData(15, 1.8f)]
+    public void Flights_of_one_frame_leave_the_next_as_a_group_lowest_first_and_a_delayed_one_joins_later(int count, float rate)
+    {
+        using var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", bot: false);
+        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window != null); i++)
+        {
+            host.RunFrame();
+        }
+
+        var fly = GameWindow.flyTargetAnimation!;
+        Assert.Same(fly, FlyTargetAnimation.Of(Window!.Target!.SceneObject));
+        var root = Window.gameObject!.Find("Root")!;
+        var target = Window.Step!.SceneObject;
+        // Asked highest first: the lowest still leaves first.
+        var balls = Enumerable.Range(0, count).Select(i =>
+        {
+            var o = new Engine.SceneGraph.SceneObject("ball" + i.ToString(CultureInfo.InvariantCulture), root);
+            o.Transform.Position2 = new Vector2(100f, 500f - (20f * i));
+            return o;
+        }).ToList();
+        var landed = new List<int>();
+        for (var i = 0; i < count; i++)
+        {
+            var place = i;
+            fly.MergeMove(balls[i], target, () => landed.Add(place), 0f, 1f);
+        }
+
+        var late = new Engine.SceneGraph.SceneObject("late", root);
+        var lateLanded = false;
+        fly.MergeMove(late, target, () => lateLanded = true, 1.2f, 1f);
+        Assert.Equal(count, fly.mergeTransList.Count);
+        Assert.All(balls, b => Assert.Null(b.GetComponent<TargetFlight>()));
+
+        // The next frame launches them all.
+        for (var i = 0; i < 3 && fly.mergeTransList.Count > 0; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Empty(fly.mergeTransList);
+        for (var place = 0; place < count; place++)
+        {
+            // The member at place i (counted from the lowest) flies (2 + 0.2 i) / rate seconds.
+            Assert.Equal((2f + (0.2f * place)) / rate, balls[count - 1 - place].GetComponent<TargetFlight>()!.Duration, 3);
+        }
+
+        for (var i = 0; i < 60 * 6 && !lateLanded; i++)
+        {
+            host.RunFrame();
+            if (late.GetComponent<TargetFlight>() is { } alone)
+            {
+                // Alone in its group a second later, at the base speed.
+                Assert.Equal(2f, alone.Duration, 3);
+            }
+        }
+
+        Assert.True(lateLanded);
+        Assert.Equal(Enumerable.Range(0, count).Reverse(), landed);
+        Assert.All(balls, b => Assert.True(b.IsDestroyed));
+    }
 }
