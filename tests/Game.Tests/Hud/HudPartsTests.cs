@@ -76,17 +76,20 @@ public sealed class HudPartsTests : IDisposable
     }
 
     [Theory]
-    // kind, sub-type, target value → text after one report, after the finishing report
-    [InlineData(TargetType.Collect, 2, 3, "2", "")]
-    [InlineData(TargetType.Collect, 10009, 3, "", "")]
+    // kind, sub-type, target value → text while the first report flies, after it landed, after the finishing report
+    [InlineData(TargetType.Collect, 2, 3, "3", "2", "")]
+    [InlineData(TargetType.Collect, 10009, 3, "", "", "")]
     // A card clears with its partner: a pair off the count.
-    [InlineData(TargetType.Collect, 10020, 3, "1", "")]
-    [InlineData(TargetType.SaveBird, 5, 2, "1", "")]
-    [InlineData(TargetType.Reward, 1, 20, "1", "")]
-    public void A_slot_counts_down_from_its_events_and_ticks_once_at_the_finishing_one(TargetType type, int sub, int value, string afterOne, string afterFinish)
+    [InlineData(TargetType.Collect, 10020, 3, "3", "1", "")]
+    [InlineData(TargetType.SaveBird, 5, 2, "1", "1", "")]
+    // A coin counts as it reaches the widget.
+    [InlineData(TargetType.Reward, 1, 20, "0", "1", "")]
+    public void A_slot_counts_down_from_its_events_and_ticks_once_at_the_finishing_one(TargetType type, int sub, int value, string flying, string afterOne, string afterFinish)
     {
         var item = Targets((type, sub, value));
         Report(type, sub, 1, false);
+        host.RunFrame();
+        Assert.Equal(flying, item.SlotText(0));
         Land(item);
         Assert.Equal(afterOne, item.SlotText(0));
         Assert.False(item.IsTicked(0));

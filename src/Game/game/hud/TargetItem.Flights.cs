@@ -3,10 +3,12 @@ using System.Numerics;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Game.game.hud;
 
@@ -78,6 +80,63 @@ public sealed partial class TargetItem
         FlyTargetAnimation.Of(SceneObject).MergeMove(flight, icon.SceneObject, () => Land(index, amount), 0f, 1f);
     }
 
+    /// <summary>A reward level's coin: it flies from where it was won to the widget, which counts it on arrival.</summary>
+    private void FlyCoin(int index, Vector2 boardPosition)
+    {
+        if (slots[index] is not { } parent)
+        {
+            CoinLanded(index);
+            return;
+        }
+
+        inFlight[index]++;
+        var start = StartPoint(index, boardPosition);
+        var coin = new SceneObject("Flight", parent);
+        coin.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
+        coin.AddComponent<TargetFlight>();
+        coin.Transform.Position2 = start;
+        EffectMgr.Play(RewardCoinEffect, new Vector3(start, 0f), Vector3.Zero, coin.Transform);
+        FlyTargetAnimation.Of(SceneObject).MergeMove(coin, SceneObject, () =>
+        {
+            inFlight[index] = Math.Max(inFlight[index] - 1, 0);
+            CoinLanded(index);
+        }, 0f, 1f);
+    }
+
+    private void CoinLanded(int index)
+    {
+        rewardsCount++;
+        if (ticks[index]?.ActiveSelf != true)
+        {
+            SetText(index, RewardsCount.ToString(CultureInfo.InvariantCulture));
+        }
+
+        Pulse(index);
+        // A burst of coins clinks at most once per 0.05 s.
+        if (IsLive && GameController.g_CurLogicFrame >= PickCoinFrame)
+        {
+            PickCoinFrame = GameController.g_CurLogicFrame + UtilsTime.Seconds2Frame(0.05f);
+            SoundManager.PlayAudioEffect("PickCoin");
+        }
+
+        if (tickOnLanding[index] && inFlight[index] == 0)
+        {
+            tickOnLanding[index] = false;
+            Tick(index);
+        }
+    }
+
+    /// <summary>A slot swells briefly as what flew to it lands.</summary>
+    private void Pulse(int index)
+    {
+        if (IsLive && icons[index] is { } icon)
+        {
+            Tweens.Kill(icon.Transform);
+            icon.Transform.LocalScale = Vector3.One;
+            icon.Transform.TweenPunchScale(0.2f, 0.3f);
+        }
+    }
+
     private Vector2 StartPoint(int index, Vector2 boardPosition) =>
         TargetFlight.BoardToUi(boardPosition) ?? icons[index]?.Transform.Position2 ?? Vector2.Zero;
 
@@ -125,6 +184,7 @@ public sealed partial class TargetItem
         inFlight[slot]--;
         airborne[slot] = inFlight[slot] == 0 ? 0 : Math.Max(airborne[slot] - amount, 0);
         SoundManager.PlayAudioEffect(SoundMoments.CollectLanding(Infos.Count > slot ? Infos[slot].subType : 0));
+        Pulse(slot);
         if (ticks[slot]?.ActiveSelf == true)
         {
             return;
