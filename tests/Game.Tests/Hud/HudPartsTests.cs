@@ -106,6 +106,31 @@ public sealed class HudPartsTests : IDisposable
         Assert.Equal(afterFinish, item.SlotText(0));
     }
 
+    [Theory]
+    // collected kind → seconds it waits where it cleared before it sets off
+    [InlineData(2, 0f)]
+    [InlineData(123, 0.9f)]
+    [InlineData(131, 1.391f)]
+    [InlineData(191, 0.4f)]
+    public void A_collected_kind_plays_its_set_off_before_its_flight_leaves(int sub, float wait)
+    {
+        var item = Targets((TargetType.Collect, sub, 3));
+        Report(TargetType.Collect, sub, 1, false);
+        var flight = Assert.Single(Flights(item));
+        var frames = 0;
+        for (; flight.Duration == 0f && frames < 60 * 3; frames++)
+        {
+            host.RunFrame();
+        }
+
+        // One frame gathers the group; the wait comes before it.
+        Assert.InRange(frames / 60f, wait, wait + (3f / 60f));
+        Assert.Equal(1, item.InFlight(0));
+        Assert.Equal("3", item.SlotText(0));
+        Land(item);
+        Assert.Equal("2", item.SlotText(0));
+    }
+
     [Fact]
     public void A_collected_ball_flies_to_its_slot_and_the_count_changes_only_as_it_lands()
     {

@@ -383,4 +383,31 @@ public sealed class LevelWindowTests : IDisposable
         Assert.Equal(Enumerable.Range(0, count).Reverse(), landed);
         Assert.All(balls, b => Assert.True(b.IsDestroyed));
     }
+
+    [Fact]
+    public void A_freed_bird_that_is_no_target_flies_off_through_the_empty_top_and_counts_nothing()
+    {
+        using var host = Start("[ { \"type\": 3, \"subType\": 1, \"value\": 4 } ]", bot: false);
+        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window != null); i++)
+        {
+            host.RunFrame();
+        }
+
+        var target = Window!.Target!;
+        TypeEventSystem.Send(new EventType.TargetValueChange(3, (int)BallStyle.BirdcageBall3, 0, 1, false, Vector2.Zero, 0, 0f));
+        var bird = target.SceneObject.Parent!.Find("Bird")!;
+        var top = GameWindow.emptyTop!;
+        Assert.True(top.Transform.Position2.Y > Window.gameObject!.Find("Root/top")!.Transform.Position2.Y);
+        var last = bird.Transform.Position2;
+        for (var i = 0; i < 60 * 4 && !bird.IsDestroyed; i++)
+        {
+            last = bird.Transform.Position2;
+            host.RunFrame();
+        }
+
+        Assert.True(bird.IsDestroyed, "the bird did not leave");
+        Assert.InRange(Vector2.Distance(last, top.Transform.Position2), 0f, 60f);
+        Assert.Equal(0, target.Flying);
+        Assert.Equal("4", target.SlotText(0));
+    }
 }

@@ -57,6 +57,9 @@ public sealed class GameWindow : BaseWindow
     /// <summary>The flights of the window's parts to their targets, on the window's root.</summary>
     public static FlyTargetAnimation? flyTargetAnimation;
 
+    /// <summary>Just above the screen's top edge: where what leaves the level (a freed bird) flies off to.</summary>
+    public static SceneObject? emptyTop;
+
     /// <summary>Debug commands while a level is played, and the store key of the level-info overlay.</summary>
     public const string FailCommand = "关卡失败", WinCommand = "关卡成功", InfoCommand = "游戏信息", InfoKey = "GM_IsOpen游戏信息";
 
@@ -133,6 +136,7 @@ public sealed class GameWindow : BaseWindow
         }
 
         flyTargetAnimation = root.Find<FlyTargetAnimation>("Root");
+        emptyTop = root.Find("Root/EmptyTop");
         HudLook.OnClick(root, "Root/top/option_btn", OnClickOption);
         HudLook.OnClick(root, "Root/bottom/energy_bottle", OnClickEnergy);
     }
@@ -440,6 +444,7 @@ public sealed class GameWindow : BaseWindow
 
         content.Children.Add(top);
         content.Children.Add(bottom);
+        content.Children.Add(new Node("EmptyTop") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, 150), Size = new Vector2(10, 10) });
         content.Children.Add(GrantStageViews.TurntableTemplate());
         content.Children.Add(GrantStageViews.CardBoxTemplate());
         // The debug run's level facts, under the top bar.

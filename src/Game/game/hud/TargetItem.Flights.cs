@@ -9,6 +9,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.game.hud;
 
@@ -61,13 +62,13 @@ public sealed partial class TargetItem
         }
 
         // Shown where the ball cleared; it leaves with the other flights of this frame.
-        var start = StartPoint(index, boardPosition);
+        var kind = Infos.Count > index ? (BallStyle)Infos[index].subType : BallStyle.None;
+        var start = StartPoint(index, boardPosition) + (kind == BallStyle.BirdcageBall3 ? new Vector2(0f, BirdLift) : Vector2.Zero);
         var flight = new SceneObject("Flight", parent);
         flight.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
         flight.AddComponent(new Image { Sprite = FlightPicture(index) ?? icon.Sprite, PreserveAspect = true, RaycastTarget = false });
         flight.AddComponent<TargetFlight>();
         flight.Transform.Position2 = start;
-        var kind = Infos.Count > index ? (BallStyle)Infos[index].subType : BallStyle.None;
         if (FlightStartEffect(kind) is { } burst)
         {
             EffectMgr.Play(burst, new Vector3(start, 0f), Vector3.Zero, parent.Transform);
@@ -77,7 +78,49 @@ public sealed partial class TargetItem
             EffectMgr.Play(trail, new Vector3(start, 0f), Vector3.Zero, flight.Transform);
         }
 
-        FlyTargetAnimation.Of(SceneObject).MergeMove(flight, icon.SceneObject, () => Land(index, amount), 0f, 1f);
+        // A fish swims to the whole widget; the others to their slot.
+        var destination = kind == BallStyle.Fish ? SceneObject : icon.SceneObject;
+        FlyTargetAnimation.Of(SceneObject).MergeMove(flight, destination, () => Land(index, amount), FlightDelay(kind), FlightEndScale(kind));
+    }
+
+    /// <summary>
+    /// Seconds a collected kind waits where it cleared before it sets off, its own set-off animation playing first;
+    /// a bear waits for the level's settling to end.
+    /// </summary>
+    public static float FlightDelay(BallStyle kind) => kind switch
+    {
+        BallStyle.CupidLove or BallStyle.Butterfly or BallStyle.Fish => 0.9f,
+        BallStyle.MagnetRed => 1.391f,
+        BallStyle.DesertStone or BallStyle.Goblet2 or BallStyle.SceneSnow => 1f,
+        BallStyle.DinosaurEgg => 1.01f,
+        BallStyle.DragonEyes => 0.5f,
+        BallStyle.BirdcageBall3 => BirdDelay,
+        BallStyle.Painting => 1.2f,
+        BallStyle.Bear => GameData.PlayerListCount > 0 ? Math.Max(GameData.MyGameData.m_ResultElement.ResultWaitedTime - 0.02f, 0f) : 0f,
+        _ => 0f,
+    };
+
+    /// <summary>The size a kind lands at: goblets arrive smaller.</summary>
+    public static float FlightEndScale(BallStyle kind) => kind == BallStyle.Goblet2 ? 0.7f : 1f;
+
+    private const float BirdDelay = 0.4f, BirdLift = 50f;
+
+    /// <summary>A freed bird that is no target of the level flies off through the window's empty top, counting nothing.</summary>
+    private void FlyBird(Vector2 boardPosition)
+    {
+        if (!IsLive || GameWindow.emptyTop is not { } top || SceneObject.Parent is not { } holder)
+        {
+            return;
+        }
+
+        SoundManager.PlayAudioEffect(SoundMoments.CollectLaunch((int)BallStyle.BirdcageBall3));
+        var start = (TargetFlight.BoardToUi(boardPosition) ?? top.Transform.Position2) + new Vector2(0f, BirdLift);
+        var bird = new SceneObject("Bird", holder);
+        bird.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
+        bird.AddComponent<TargetFlight>();
+        bird.Transform.Position2 = start;
+        EffectMgr.Play(FlightEffect(BallStyle.BirdcageBall3)!.Value, new Vector3(start, 0f), Vector3.Zero, bird.Transform);
+        FlyTargetAnimation.Of(SceneObject).MergeMove(bird, top, null, BirdDelay, 1f);
     }
 
     /// <summary>A reward level's coin: it flies from where it was won to the widget, which counts it on arrival.</summary>

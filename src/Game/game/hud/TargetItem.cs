@@ -269,6 +269,12 @@ public sealed partial class TargetItem : Component
     public void RefreshData(EventType.TargetValueChange e)
     {
         var index = GetInfoIndex(e.type, e.subType);
+        if (index < 0 && e.subType == (int)BallStyle.BirdcageBall3)
+        {
+            FlyBird(e.position);
+            return;
+        }
+
         // A met slot keeps its tick.
         if (index < 0 || !isFinishs[index])
         {
