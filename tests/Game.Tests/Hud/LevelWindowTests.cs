@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.Tests.Config;
@@ -409,5 +411,45 @@ public sealed class LevelWindowTests : IDisposable
         Assert.InRange(Vector2.Distance(last, top.Transform.Position2), 0f, 60f);
         Assert.Equal(0, target.Flying);
         Assert.Equal("4", target.SlotText(0));
+    }
+
+    [Fact]
+    public void The_bars_wait_off_the_screen_until_the_opening_reaches_the_interface_then_slide_in()
+    {
+        using var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", bot: false);
+        var stageSeen = false;
+        Action<EventType.OpeningStageChange> onStage = e => stageSeen |= e.stage == OpeningStage.UI;
+        TypeEventSystem.Register(onStage);
+        try
+        {
+            for (var i = 0; i < 60 * 20 && Window == null; i++)
+            {
+                host.RunFrame();
+            }
+
+            var top = Window!.gameObject!.Find<RectTransform>("Root/top")!;
+            var bottom = Window.gameObject.Find<RectTransform>("Root/bottom")!;
+            var restTop = top.AnchoredPosition.Y - GameWindow.SlideOffset;
+            Assert.True(Window.IsWaitingToSlide);
+            for (var i = 0; i < 60 * 20 && !stageSeen; i++)
+            {
+                Assert.True(Window.IsWaitingToSlide, "the bars came in before the opening reached the interface");
+                host.RunFrame();
+            }
+
+            Assert.True(stageSeen);
+            for (var i = 0; i < 60 * GameWindow.SlideSeconds + 2; i++)
+            {
+                host.RunFrame();
+            }
+
+            Assert.Equal(restTop, top.AnchoredPosition.Y, 1);
+            Assert.True(bottom.AnchoredPosition.Y > 0f);
+            Assert.False(Window.IsWaitingToSlide);
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister(onStage);
+        }
     }
 }

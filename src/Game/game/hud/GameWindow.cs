@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -12,6 +13,7 @@ using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.events.expert;
 using MarblePuzzle.Game.meta.rankings.boards;
@@ -114,7 +116,8 @@ public sealed class GameWindow : BaseWindow
     {
         AssetAddress = Address;
         m_IsCache = true;
-        m_HasOpenAnim = true;
+        // Its own slide-in, held until the level's opening reaches the interface.
+        m_HasOpenAnim = false;
         m_IsBackGroundClose = false;
     }
 
@@ -190,6 +193,16 @@ public sealed class GameWindow : BaseWindow
         TypeEventSystem.Send<EventType.EnergyClear>();
         RefreshProp();
         ComputeTargetPos();
+        if (manager.playingLevelType == LevelType.Dragon)
+        {
+            // A dragon level's duel takes the screen at once: the bars stand in place.
+            PlaceBars(0f);
+        }
+        else
+        {
+            RefreshUI();
+        }
+
         TypeEventSystem.Send(new EventType.StopScreenEffect(-1));
         AddDebugCommands();
         root.Find(InfoCommand)?.SetActive(Global.IsDebug && DataServices.Store.GetInt(InfoKey, 0) == 1);
@@ -220,9 +233,78 @@ public sealed class GameWindow : BaseWindow
         });
     }
 
-    public override void AddListener() => TypeEventSystem.Register<EventType.AssetChange>(OnAssetChange);
+    public override void AddListener()
+    {
+        TypeEventSystem.Register<EventType.AssetChange>(OnAssetChange);
+        TypeEventSystem.Register<EventType.OpeningStageChange>(OnOpeningStage);
+    }
 
-    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.AssetChange>(OnAssetChange);
+    public override void RemoveListener()
+    {
+        TypeEventSystem.UnRegister<EventType.AssetChange>(OnAssetChange);
+        TypeEventSystem.UnRegister<EventType.OpeningStageChange>(OnOpeningStage);
+    }
+
+    private void OnOpeningStage(EventType.OpeningStageChange e)
+    {
+        if (e.stage == OpeningStage.UI)
+        {
+            PlayOpenAnim();
+        }
+    }
+
+    /// <summary>How far the bars stand off the screen before they slide in, and how long the slide takes.</summary>
+    public const float SlideOffset = 300f, SlideSeconds = 0.5f;
+
+    private static readonly Vector2 TopRest = new(0, -TopBarGap), BottomRest = new(0, Look.SafeMargin);
+    private bool sliding;
+
+    /// <summary>Whether the bars wait off the screen for the level's opening.</summary>
+    public bool IsWaitingToSlide { get; private set; }
+
+    /// <summary>The top bar above the screen and the bottom bar below it, ready to slide in.</summary>
+    public void RefreshUI()
+    {
+        Tweens.Kill(this);
+        sliding = false;
+        PlaceBars(SlideOffset);
+        IsWaitingToSlide = true;
+    }
+
+    /// <summary>The bars slide into place (once per opening).</summary>
+    public void PlayOpenAnim()
+    {
+        if (!IsWaitingToSlide || sliding)
+        {
+            return;
+        }
+
+        IsWaitingToSlide = false;
+        sliding = true;
+        Tweens.Float(SlideOffset, 0f, SlideSeconds, PlaceBars).SetEase(Ease.OutQuad).SetTarget(this).OnComplete(() =>
+        {
+            sliding = false;
+            PlaceBars(0f);
+        });
+    }
+
+    private void PlaceBars(float offset)
+    {
+        if (gameObject?.Find<RectTransform>("Root/top") is { } top)
+        {
+            top.AnchoredPosition = TopRest + new Vector2(0, offset);
+        }
+
+        if (gameObject?.Find<RectTransform>("Root/bottom") is { } bottom)
+        {
+            bottom.AnchoredPosition = BottomRest - new Vector2(0, offset);
+        }
+
+        if (offset == 0f)
+        {
+            IsWaitingToSlide = false;
+        }
+    }
 
     private void OnAssetChange(EventType.AssetChange e) => RefreshProp();
 
@@ -362,7 +444,7 @@ public sealed class GameWindow : BaseWindow
             AnchorMax = new Vector2(1, 1),
             Pivot = new Vector2(0.5f, 1),
             Size = new Vector2(-2 * Look.SafeMargin, TopBarHeight),
-            Position = new Vector2(0, -TopBarGap),
+            Position = TopRest,
             // Taps off its buttons go through to the board: the bar only shows.
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
             Children =
@@ -422,7 +504,7 @@ public sealed class GameWindow : BaseWindow
             AnchorMax = new Vector2(1, 0),
             Pivot = new Vector2(0.5f, 0),
             Size = new Vector2(-2 * Look.SafeMargin, BottomBarHeight),
-            Position = new Vector2(0, Look.SafeMargin),
+            Position = BottomRest,
             Children =
             {
                 GameWindowProp.Template("prop_1", AssetType.PaintBucket).With(n => n.Position = new Vector2(75, 0)),
@@ -482,6 +564,12 @@ public sealed class GameWindowDriver : Component
         }
 
         var data = GameData.MyGameData;
+        // A level that reaches play without an opening (no scene to wait in) still brings its bars in.
+        if (window.IsWaitingToSlide && data.IsPlaying)
+        {
+            window.PlayOpenAnim();
+        }
+
         if (info is { ActiveInHierarchy: true } && info.GetComponent<Label>() is { } facts)
         {
             facts.Text = "level " + LevelManager.Instance.PlayingPlusLevel.ToString(CultureInfo.InvariantCulture)
