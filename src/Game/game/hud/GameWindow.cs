@@ -591,10 +591,10 @@ public sealed class GameWindowDriver : Component
         }
 
         var result = data.m_ResultElement;
-        window.Step?.Refresh(result.hasUnlimitedStep ? -1 : result.RemainStep);
+        window.Step?.RefreshStep(result.hasUnlimitedStep ? -1 : result.RemainStep);
         window.Target?.RefreshClock(result.playingTime);
         SceneObject.Find<GameWindowTime>("top/GameWindow_Time")?.Refresh(result.playingTime);
-        window.Energy?.Refresh(data);
+        window.Energy?.RefreshEnergy(data);
         // Indexed: a foreach over the list interface would box an enumerator every frame.
         var props = window.Props;
         for (var i = 0; i < props.Count; i++)
