@@ -319,6 +319,11 @@ public sealed class LevelWindowTests : IDisposable
         var shooterShown = TargetFlight.BoardToUi(new Vector2(shooter.X, shooter.Y - 50f))!.Value;
         Assert.True(Vector2.Distance(button, shooterShown) > 200f, "the fixture's shooter sits by the hammer button");
         Assert.InRange(Vector2.Distance(shown, button), 0f, 100f);
+
+        // The energy of a clear flies onto the bottle, wherever the layout put it.
+        var bottle = Window.Energy!.Transform.Position2;
+        var energyShown = TargetFlight.BoardToUi(EnergyElement.EnergyIconPoint()!.Value)!.Value;
+        Assert.InRange(Vector2.Distance(energyShown, bottle), 0f, 1f);
     }
 
     [Theory]

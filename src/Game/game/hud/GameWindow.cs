@@ -101,15 +101,25 @@ public sealed class GameWindow : BaseWindow
     /// Where the hammer flies out from on the board: 50 below the hammer button's centre; null while no level
     /// window is open.
     /// </summary>
-    public static Vector2? GetHammerVector3()
+    public static Vector2? GetHammerVector3() =>
+        HammerPos is { } hammer && UiToBoard(hammer.Transform.Position2) is { } board ? new Vector2(board.X, board.Y - 50f) : null;
+
+    /// <summary>The energy bottle's rect: where collected energy flies.</summary>
+    public static RectTransform? energyCollectRtrans;
+
+    /// <summary>The bottle's centre on the board, where the energy of a clear flies; null while no level window is open.</summary>
+    public static Vector2? EnergyCollectPoint() =>
+        Current != null && energyCollectRtrans is { IsDestroyed: false } bottle ? UiToBoard(bottle.Transform.Position2) : null;
+
+    private static Vector2? UiToBoard(Vector2 ui)
     {
-        if (HammerPos is not { } hammer || UIRoot.Instance?.UICamera is not { } ui || GameRoot.Instance is not { } game)
+        if (UIRoot.Instance?.UICamera is not { } camera || GameRoot.Instance is not { } game)
         {
             return null;
         }
 
-        var board = game.ScreenToWorldPoint(new Vector3(ui.WorldToScreenPoint(hammer.Transform.Position2), 0f));
-        return new Vector2(board.X, board.Y - 50f);
+        var board = game.ScreenToWorldPoint(new Vector3(camera.WorldToScreenPoint(ui), 0f));
+        return new Vector2(board.X, board.Y);
     }
 
     protected override void OnInit()
@@ -139,6 +149,8 @@ public sealed class GameWindow : BaseWindow
         }
 
         flyTargetAnimation = root.Find<FlyTargetAnimation>("Root");
+        energyCollectRtrans = energy?.GetComponent<RectTransform>();
+        EnergyElement.EnergyIconPoint = EnergyCollectPoint;
         emptyTop = root.Find("Root/EmptyTop");
         HudLook.OnClick(root, "Root/top/option_btn", OnClickOption);
         HudLook.OnClick(root, "Root/bottom/energy_bottle", OnClickEnergy);
