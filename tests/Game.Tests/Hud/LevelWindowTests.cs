@@ -319,11 +319,24 @@ public sealed class LevelWindowTests : IDisposable
         var shooterShown = TargetFlight.BoardToUi(new Vector2(shooter.X, shooter.Y - 50f))!.Value;
         Assert.True(Vector2.Distance(button, shooterShown) > 200f, "the fixture's shooter sits by the hammer button");
         Assert.InRange(Vector2.Distance(shown, button), 0f, 100f);
+    }
 
-        // The energy of a clear flies onto the bottle, wherever the layout put it.
-        var bottle = Window.Energy!.Transform.Position2;
+    [Fact]
+    public void What_flies_from_the_board_lands_on_the_bottle_and_the_target_list_where_the_window_shows_them()
+    {
+        using var host = Start("[ { \"type\": 3, \"subType\": 1, \"value\": 4 } ]", bot: false);
+        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window is { IsWaitingToSlide: false }); i++)
+        {
+            host.RunFrame();
+        }
+
+        host.RunFrame();
+        var bottle = Window!.Energy!.Transform.Position2;
         var energyShown = TargetFlight.BoardToUi(EnergyElement.EnergyIconPoint()!.Value)!.Value;
         Assert.InRange(Vector2.Distance(energyShown, bottle), 0f, 1f);
+        var list = Window.Target!.Transform.Position2;
+        var listShown = TargetFlight.BoardToUi(new Vector2(GameWindow.targetScenePos.X, GameWindow.targetScenePos.Y))!.Value;
+        Assert.InRange(Vector2.Distance(listShown, list), 0f, 1f);
     }
 
     [Theory]

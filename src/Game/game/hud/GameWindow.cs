@@ -56,6 +56,13 @@ public sealed class GameWindow : BaseWindow
 
     public static Vector3 stepPos;
 
+    /// <summary>
+    /// The target list on the board, for what flies there from the board itself; taken as it is asked for, as the
+    /// board's camera moves under the window (zero while no level window is open).
+    /// </summary>
+    public static Vector3 targetScenePos =>
+        Current?.target is { } list && UiToBoard(list.Transform.Position2) is { } board ? new Vector3(board, 0f) : Vector3.Zero;
+
     /// <summary>The flights of the window's parts to their targets, on the window's root.</summary>
     public static FlyTargetAnimation? flyTargetAnimation;
 
