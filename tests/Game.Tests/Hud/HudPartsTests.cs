@@ -453,6 +453,14 @@ public sealed class HudPartsTests : IDisposable
 
         Assert.True(tips.IsShowed);
         var root = tips.gameObject!;
+        // The box comes in small and springs to its size.
+        Assert.True(root.Find("Root/Box")!.Transform.LocalScale.X < 0.5f);
+        for (var i = 0; i < (60 * GuideTips.InSeconds) + 2; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(1f, root.Find("Root/Box")!.Transform.LocalScale.X);
         var text = root.Find<Label>("Root/Box/Text")!;
         Assert.NotEqual("", text.Text);
         var box = RectTransform.Of(root.Find("Root/Box")!).WorldRect;
