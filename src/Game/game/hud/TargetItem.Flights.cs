@@ -64,11 +64,8 @@ public sealed partial class TargetItem
         // Shown where the ball cleared; it leaves with the other flights of this frame.
         var kind = Infos.Count > index ? (BallStyle)Infos[index].subType : BallStyle.None;
         var start = StartPoint(index, boardPosition) + (kind == BallStyle.BirdcageBall3 ? new Vector2(0f, BirdLift) : Vector2.Zero);
-        var flight = new SceneObject("Flight", parent);
-        flight.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
+        var flight = NewFlight("Flight", parent, start);
         flight.AddComponent(new Image { Sprite = FlightPicture(index) ?? icon.Sprite, PreserveAspect = true, RaycastTarget = false });
-        flight.AddComponent<TargetFlight>();
-        flight.Transform.Position2 = start;
         if (FlightStartEffect(kind) is { } burst)
         {
             EffectMgr.Play(burst, new Vector3(start, 0f), Vector3.Zero, parent.Transform);
@@ -115,10 +112,7 @@ public sealed partial class TargetItem
 
         SoundManager.PlayAudioEffect(SoundMoments.CollectLaunch((int)BallStyle.BirdcageBall3));
         var start = (TargetFlight.BoardToUi(boardPosition) ?? top.Transform.Position2) + new Vector2(0f, BirdLift);
-        var bird = new SceneObject("Bird", holder);
-        bird.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
-        bird.AddComponent<TargetFlight>();
-        bird.Transform.Position2 = start;
+        var bird = NewFlight("Bird", holder, start);
         EffectMgr.Play(FlightEffect(BallStyle.BirdcageBall3)!.Value, new Vector3(start, 0f), Vector3.Zero, bird.Transform);
         FlyTargetAnimation.Of(SceneObject).MergeMove(bird, top, null, BirdDelay, 1f);
     }
@@ -134,10 +128,7 @@ public sealed partial class TargetItem
 
         inFlight[index]++;
         var start = StartPoint(index, boardPosition);
-        var coin = new SceneObject("Flight", parent);
-        coin.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
-        coin.AddComponent<TargetFlight>();
-        coin.Transform.Position2 = start;
+        var coin = NewFlight("Flight", parent, start);
         EffectMgr.Play(RewardCoinEffect, new Vector3(start, 0f), Vector3.Zero, coin.Transform);
         FlyTargetAnimation.Of(SceneObject).MergeMove(coin, SceneObject, () =>
         {
@@ -178,6 +169,16 @@ public sealed partial class TargetItem
             icon.Transform.LocalScale = Vector3.One;
             icon.Transform.TweenPunchScale(0.2f, 0.3f);
         }
+    }
+
+    /// <summary>An object waiting at <paramref name="start"/> for its flight to leave.</summary>
+    private static SceneObject NewFlight(string name, SceneObject parent, Vector2 start)
+    {
+        var flight = new SceneObject(name, parent);
+        flight.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
+        flight.AddComponent<TargetFlight>();
+        flight.Transform.Position2 = start;
+        return flight;
     }
 
     private Vector2 StartPoint(int index, Vector2 boardPosition) =>
