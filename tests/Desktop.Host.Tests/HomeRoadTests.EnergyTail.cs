@@ -31,12 +31,12 @@ public sealed partial class HomeRoadTests
         Assert.True(PublicLableTips.Instance(false) is { Showing: true } tip && tip.Text == "50%" && ReferenceEquals(tip.clicked, bottle.SceneObject),
             "no fill tip at the bottle: " + PublicLableTips.Instance(false)?.Text);
         // The water rises to its height for the fill over a fifth of a second, not at once.
-        Assert.True(bottle.WaterHeight < GameWindowEnergy.WaterWaveHeight(0.5f));
+        Assert.True(bottle.WaterHeight < GameWindowEnergy.GetWaterWaveHeight(0.5f));
         run.Frames(20);
-        Assert.Equal(GameWindowEnergy.WaterWaveHeight(0.5f), bottle.WaterHeight, 0.01f);
+        Assert.Equal(GameWindowEnergy.GetWaterWaveHeight(0.5f), bottle.WaterHeight, 0.01f);
         data.m_EnergyElement.energy = full;
         run.Frames(30);
-        Assert.Equal(GameWindowEnergy.FullHeight, bottle.WaterHeight, 0.01f);
+        Assert.Equal(GameWindowEnergy.topHeightByWaterWave, bottle.WaterHeight, 0.01f);
         Assert.True(bottle.IsGlowing);
         Assert.Equal((GameWindowEnergy.StateFull, "PingziFull"), (bottle.State, bottle.Playing));
         run.Tap("GameWindow/Root/bottom/energy_bottle");
@@ -46,8 +46,8 @@ public sealed partial class HomeRoadTests
         // The glow goes at once; the water waits for the sphere to leave, then falls to the bottom.
         Assert.False(bottle.IsGlowing);
         Assert.Equal(GameWindowEnergy.StateIdle, bottle.State);
-        Assert.Equal(GameWindowEnergy.FullHeight, bottle.WaterHeight, 0.01f);
+        Assert.Equal(GameWindowEnergy.topHeightByWaterWave, bottle.WaterHeight, 0.01f);
         Assert.True(run.Until(() => EnergySphereAniamtion.Flying == 0, 120), "the sphere lands");
-        Assert.Equal(GameWindowEnergy.EmptyHeight, bottle.WaterHeight, 0.01f);
+        Assert.Equal(GameWindowEnergy.bottleHeightByWaterWave, bottle.WaterHeight, 0.01f);
     }
 }

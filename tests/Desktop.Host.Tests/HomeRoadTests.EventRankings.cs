@@ -215,9 +215,15 @@ public sealed partial class HomeRoadTests
         var go = board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!;
         Assert.True(go.ActiveInHierarchy, "no play on the " + name + " board with a free play");
         run.Tap(go);
-        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),
-            "the " + name + " level did not start: " + FlowHost.Screen());
+        var barsWaited = false;
+        Assert.True(run.Until(() =>
+        {
+            barsWaited |= GameWindow.Current?.IsWaitingToSlide == true;
+            return ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver;
+        }, 60 * 60), "the " + name + " level did not start: " + FlowHost.Screen());
         Assert.Equal(mode.LevelType, LevelManager.Instance.playingLevelType);
+        // A dragon level's bars stand in place at once; the others slide in with the level's opening.
+        Assert.Equal(mode != EventRanking.Dragon, barsWaited);
         var session = ShooterFlowBridge.Session!;
         var strip = HudPlayer.Open<GameWindow>()!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
         Assert.True(strip.SceneObject.ActiveInHierarchy, "no " + name + " strip in the level");

@@ -44,8 +44,8 @@ public sealed partial class HomeRoadTests
         }
         Assert.True(run.Until(() => HudPlayer.Open<GuideTips>() is { Highlighted: not null }, 60 * 10), "the guide shows no step");
         var step = HudPlayer.Open<GuideTips>()!;
-        Assert.StartsWith(nameof(MainWindow) + "/", step.Playing!.path[0], StringComparison.Ordinal);
-        Assert.Same(GuideTips.FindInterface(step.Playing.path[0]), step.Highlighted);
+        Assert.StartsWith(nameof(MainWindow) + "/", step.playingStepData!.path[0], StringComparison.Ordinal);
+        Assert.Same(GuideTips.FindInterface(step.playingStepData.path[0]), step.Highlighted);
         Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
     }
 

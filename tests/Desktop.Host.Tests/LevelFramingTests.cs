@@ -260,7 +260,7 @@ public sealed class LevelFramingTests() : BootedGameTest("frame")
     {
         Boot();
         // The first level's own guide: its goal step warns of the hole on this level without a shot limit.
-        RunUntil(() => HudPlayer.Open<GuideTips>() is { IsShowed: true, Playing.desc: nameof(Language_Key.Tutorial_LevelTarget) }, "the goal step");
+        RunUntil(() => HudPlayer.Open<GuideTips>() is { IsShowed: true, playingStepData.desc: nameof(Language_Key.Tutorial_LevelTarget) }, "the goal step");
         var guide = HudPlayer.Open<GuideTips>()!;
         Assert.Equal(UtilsString.LanguageText(Language_Key.Tutorial_pathend), guide.gameObject!.Find<Label>("Root/Box/Text")!.Text);
 

@@ -212,7 +212,7 @@ public sealed class LevelRoadTests : IDisposable
             HudPlayer.PressThroughWarnings(backend!, offer, offer.Warnings!, "Root/Panel/Body/BtnClose", Frames);
             RunUntil(() => HudPlayer.Open<ContinueVideoPanel>() != null, "the row of videos " + round);
             var row = HudPlayer.Open<ContinueVideoPanel>()!;
-            Assert.Equal(round + 1, row.VideoCount);
+            Assert.Equal(round + 1, row.videoCount);
             AssertLogicHolds("the row of videos");
             if (round == 1)
             {

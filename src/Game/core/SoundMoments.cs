@@ -73,12 +73,20 @@ public static class SoundMoments
     {
         (int)BallStyle.GoldBall => "CollectGold",
         (int)BallStyle.Praise => "TargetCollect03",
-        (int)BallStyle.DesertStone or (int)BallStyle.Bear or (int)BallStyle.Peekaboo => "TargetCollect2",
+        (int)BallStyle.DesertStone or (int)BallStyle.Bear or (int)BallStyle.Peekaboo or (int)BallStyle.BirdcageBall3
+            or (int)BallStyle.Dragon or (int)BallStyle.Cards => "TargetCollect2",
+        // A totem's pieces settle silently.
+        (int)BallStyle.Totem => string.Empty,
         _ => "TargetCollect",
     };
 
     /// <summary>A collected ball of a kind sets off towards its slot; most kinds leave quietly.</summary>
-    public static string CollectLaunch(int kind) => kind == (int)BallStyle.DesertStone ? "Chameleon" : string.Empty;
+    public static string CollectLaunch(int kind) => kind switch
+    {
+        (int)BallStyle.DesertStone => "Chameleon",
+        (int)BallStyle.BirdcageBall3 => "BirdTweet",
+        _ => string.Empty,
+    };
 
     public static void PlayInsert(BaseBall ball)
     {

@@ -76,17 +76,20 @@ public sealed class HudPartsTests : IDisposable
     }
 
     [Theory]
-    // kind, sub-type, target value → text after one report, after the finishing report
-    [InlineData(TargetType.Collect, 2, 3, "2", "")]
-    [InlineData(TargetType.Collect, 10009, 3, "", "")]
+    // kind, sub-type, target value → text while the first report flies, after it landed, after the finishing report
+    [InlineData(TargetType.Collect, 2, 3, "3", "2", "")]
+    [InlineData(TargetType.Collect, 10009, 3, "", "", "")]
     // A card clears with its partner: a pair off the count.
-    [InlineData(TargetType.Collect, 10020, 3, "1", "")]
-    [InlineData(TargetType.SaveBird, 5, 2, "1", "")]
-    [InlineData(TargetType.Reward, 1, 20, "1", "")]
-    public void A_slot_counts_down_from_its_events_and_ticks_once_at_the_finishing_one(TargetType type, int sub, int value, string afterOne, string afterFinish)
+    [InlineData(TargetType.Collect, 10020, 3, "3", "1", "")]
+    [InlineData(TargetType.SaveBird, 5, 2, "1", "1", "")]
+    // A coin counts as it reaches the widget.
+    [InlineData(TargetType.Reward, 1, 20, "0", "1", "")]
+    public void A_slot_counts_down_from_its_events_and_ticks_once_at_the_finishing_one(TargetType type, int sub, int value, string flying, string afterOne, string afterFinish)
     {
         var item = Targets((type, sub, value));
         Report(type, sub, 1, false);
+        host.RunFrame();
+        Assert.Equal(flying, item.SlotText(0));
         Land(item);
         Assert.Equal(afterOne, item.SlotText(0));
         Assert.False(item.IsTicked(0));
@@ -101,6 +104,31 @@ public sealed class HudPartsTests : IDisposable
         Report(type, sub, 1, true);
         Assert.True(item.IsTicked(0));
         Assert.Equal(afterFinish, item.SlotText(0));
+    }
+
+    [Theory]
+    // collected kind → seconds it waits where it cleared before it sets off
+    [InlineData(2, 0f)]
+    [InlineData(123, 0.9f)]
+    [InlineData(131, 1.391f)]
+    [InlineData(191, 0.4f)]
+    public void A_collected_kind_plays_its_set_off_before_its_flight_leaves(int sub, float wait)
+    {
+        var item = Targets((TargetType.Collect, sub, 3));
+        Report(TargetType.Collect, sub, 1, false);
+        var flight = Assert.Single(Flights(item));
+        var frames = 0;
+        for (; flight.Duration == 0f && frames < 60 * 3; frames++)
+        {
+            host.RunFrame();
+        }
+
+        // One frame gathers the group; the wait comes before it.
+        Assert.InRange(frames / 60f, wait, wait + (3f / 60f));
+        Assert.Equal(1, item.InFlight(0));
+        Assert.Equal("3", item.SlotText(0));
+        Land(item);
+        Assert.Equal("2", item.SlotText(0));
     }
 
     [Fact]
@@ -425,6 +453,14 @@ public sealed class HudPartsTests : IDisposable
 
         Assert.True(tips.IsShowed);
         var root = tips.gameObject!;
+        // The box comes in small and springs to its size.
+        Assert.True(root.Find("Root/Box")!.Transform.LocalScale.X < 0.5f);
+        for (var i = 0; i < (60 * GuideTips.InSeconds) + 2; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(1f, root.Find("Root/Box")!.Transform.LocalScale.X);
         var text = root.Find<Label>("Root/Box/Text")!;
         Assert.NotEqual("", text.Text);
         var box = RectTransform.Of(root.Find("Root/Box")!).WorldRect;

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.Tests.Config;
@@ -317,5 +319,155 @@ public sealed class LevelWindowTests : IDisposable
         var shooterShown = TargetFlight.BoardToUi(new Vector2(shooter.X, shooter.Y - 50f))!.Value;
         Assert.True(Vector2.Distance(button, shooterShown) > 200f, "the fixture's shooter sits by the hammer button");
         Assert.InRange(Vector2.Distance(shown, button), 0f, 100f);
+    }
+
+    [Fact]
+    public void What_flies_from_the_board_lands_on_the_bottle_and_the_target_list_where_the_window_shows_them()
+    {
+        using var host = Start("[ { \"type\": 3, \"subType\": 1, \"value\": 4 } ]", bot: false);
+        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window is { IsWaitingToSlide: false }); i++)
+        {
+            host.RunFrame();
+        }
+
+        host.RunFrame();
+        var bottle = Window!.Energy!.Transform.Position2;
+        var energyShown = TargetFlight.BoardToUi(EnergyElement.EnergyIconPoint()!.Value)!.Value;
+        Assert.InRange(Vector2.Distance(energyShown, bottle), 0f, 1f);
+        var list = Window.Target!.Transform.Position2;
+        var listShown = TargetFlight.BoardToUi(new Vector2(GameWindow.targetScenePos.X, GameWindow.targetScenePos.Y))!.Value;
+        Assert.InRange(Vector2.Distance(listShown, list), 0f, 1f);
+    }
+
+    [Theory]
+    // flights asked in one frame → the group's speed
+    [InlineData(1, 1f)]
+    [InlineData(5, 1f)]
+    [InlineData(15, 1.8f)]
+    public void Flights_of_one_frame_leave_the_next_as_a_group_lowest_first_and_a_delayed_one_joins_later(int count, float rate)
+    {
+        using var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", bot: false);
+        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window != null); i++)
+        {
+            host.RunFrame();
+        }
+
+        var fly = GameWindow.flyTargetAnimation!;
+        Assert.Same(fly, FlyTargetAnimation.Of(Window!.Target!.SceneObject));
+        var root = Window.gameObject!.Find("Root")!;
+        var target = Window.Step!.SceneObject;
+        // Asked highest first: the lowest still leaves first.
+        var balls = Enumerable.Range(0, count).Select(i =>
+        {
+            var o = new Engine.SceneGraph.SceneObject("ball" + i.ToString(CultureInfo.InvariantCulture), root);
+            o.Transform.Position2 = new Vector2(100f, 500f - (20f * i));
+            return o;
+        }).ToList();
+        var landed = new List<int>();
+        for (var i = 0; i < count; i++)
+        {
+            var place = i;
+            fly.MergeMove(balls[i], target, () => landed.Add(place), 0f, 1f);
+        }
+
+        var late = new Engine.SceneGraph.SceneObject("late", root);
+        var lateLanded = false;
+        fly.MergeMove(late, target, () => lateLanded = true, 1.2f, 1f);
+        Assert.Equal(count, fly.mergeTransList.Count);
+        Assert.All(balls, b => Assert.Null(b.GetComponent<TargetFlight>()));
+
+        // The next frame launches them all.
+        for (var i = 0; i < 3 && fly.mergeTransList.Count > 0; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Empty(fly.mergeTransList);
+        for (var place = 0; place < count; place++)
+        {
+            // The member at place i (counted from the lowest) flies (2 + 0.2 i) / rate seconds.
+            Assert.Equal((2f + (0.2f * place)) / rate, balls[count - 1 - place].GetComponent<TargetFlight>()!.Duration, 3);
+        }
+
+        for (var i = 0; i < 60 * 6 && !lateLanded; i++)
+        {
+            host.RunFrame();
+            if (late.GetComponent<TargetFlight>() is { } alone)
+            {
+                // Alone in its group a second later, at the base speed.
+                Assert.Equal(2f, alone.Duration, 3);
+            }
+        }
+
+        Assert.True(lateLanded);
+        Assert.Equal(Enumerable.Range(0, count).Reverse(), landed);
+        Assert.All(balls, b => Assert.True(b.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_freed_bird_that_is_no_target_flies_off_through_the_empty_top_and_counts_nothing()
+    {
+        using var host = Start("[ { \"type\": 3, \"subType\": 1, \"value\": 4 } ]", bot: false);
+        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window != null); i++)
+        {
+            host.RunFrame();
+        }
+
+        var target = Window!.Target!;
+        TypeEventSystem.Send(new EventType.TargetValueChange(3, (int)BallStyle.BirdcageBall3, 0, 1, false, Vector2.Zero, 0, 0f));
+        var bird = target.SceneObject.Parent!.Find("Bird")!;
+        var top = GameWindow.emptyTop!;
+        Assert.True(top.Transform.Position2.Y > Window.gameObject!.Find("Root/top")!.Transform.Position2.Y);
+        var last = bird.Transform.Position2;
+        for (var i = 0; i < 60 * 4 && !bird.IsDestroyed; i++)
+        {
+            last = bird.Transform.Position2;
+            host.RunFrame();
+        }
+
+        Assert.True(bird.IsDestroyed, "the bird did not leave");
+        Assert.InRange(Vector2.Distance(last, top.Transform.Position2), 0f, 60f);
+        Assert.Equal(0, target.Flying);
+        Assert.Equal("4", target.SlotText(0));
+    }
+
+    [Fact]
+    public void The_bars_wait_off_the_screen_until_the_opening_reaches_the_interface_then_slide_in()
+    {
+        using var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", bot: false);
+        var stageSeen = false;
+        Action<EventType.OpeningStageChange> onStage = e => stageSeen |= e.stage == OpeningStage.UI;
+        TypeEventSystem.Register(onStage);
+        try
+        {
+            for (var i = 0; i < 60 * 20 && Window == null; i++)
+            {
+                host.RunFrame();
+            }
+
+            var top = Window!.gameObject!.Find<RectTransform>("Root/top")!;
+            var bottom = Window.gameObject.Find<RectTransform>("Root/bottom")!;
+            var restTop = top.AnchoredPosition.Y - GameWindow.SlideOffset;
+            Assert.True(Window.IsWaitingToSlide);
+            for (var i = 0; i < 60 * 20 && !stageSeen; i++)
+            {
+                Assert.True(Window.IsWaitingToSlide, "the bars came in before the opening reached the interface");
+                host.RunFrame();
+            }
+
+            Assert.True(stageSeen);
+            for (var i = 0; i < 60 * GameWindow.SlideSeconds + 2; i++)
+            {
+                host.RunFrame();
+            }
+
+            Assert.Equal(restTop, top.AnchoredPosition.Y, 1);
+            Assert.True(bottom.AnchoredPosition.Y > 0f);
+            Assert.False(Window.IsWaitingToSlide);
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister(onStage);
+        }
     }
 }

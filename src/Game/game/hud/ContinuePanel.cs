@@ -432,9 +432,15 @@ public sealed class ContinuePanel : HudPanel
     private static bool IsMainLevel => LevelManager.Instance.playingLevelType == LevelType.Theme;
 
     /// <summary>Giving up shows the lost level's interstitial slot first, then the level ends lost.</summary>
-    internal static void GiveUp()
+    internal static void ClosePanel()
     {
         FlowHooks.AdNode(IsMainLevel ? "n_lvFailed" : "n_lvFailedCopy");
+        FailAndRestart();
+    }
+
+    /// <summary>The level ends lost: it goes on to its result and the music is back at full volume.</summary>
+    internal static void FailAndRestart()
+    {
         SoundManager.SetMusicVolume(Global.fullVolume);
         ContinueOffer.Decline();
     }
@@ -491,7 +497,7 @@ public sealed class ContinuePanel : HudPanel
             return;
         }
 
-        CloseThen(GiveUp);
+        CloseThen(ClosePanel);
     }
 
     private string CloseCode() => ReviveCode(!AssetDataMgr.GetAssetData(AssetType.Coin).IsCanCost(Price),

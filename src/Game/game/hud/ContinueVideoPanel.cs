@@ -20,7 +20,7 @@ public sealed class ContinueVideoPanel : HudPanel
     private bool answered;
 
     /// <summary>Videos needed for this revive, and watched so far.</summary>
-    public int VideoCount { get; private set; }
+    public int videoCount { get; private set; }
 
     public int Watched => GameData.MyGameData.m_ResultElement.continueVideoIndex;
 
@@ -38,13 +38,13 @@ public sealed class ContinueVideoPanel : HudPanel
     {
         answered = false;
         GameData.MyGameData.m_ResultElement.continueVideoIndex = 0;
-        VideoCount = VideosFor(GameData.MyGameData.m_ResultElement.revivedCount);
+        videoCount = VideosFor(GameData.MyGameData.m_ResultElement.revivedCount);
         HudVideo.Shown(VideoNode);
         ShowCount();
     }
 
     private void ShowCount() =>
-        HudLook.SetText(gameObject, "Root/Panel/Body/Content/Num_text", Watched.ToString(CultureInfo.InvariantCulture) + "/" + VideoCount.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(gameObject, "Root/Panel/Body/Content/Num_text", Watched.ToString(CultureInfo.InvariantCulture) + "/" + videoCount.ToString(CultureInfo.InvariantCulture));
 
     protected override void AutoPress() => OnClickClose();
 
@@ -65,9 +65,9 @@ public sealed class ContinueVideoPanel : HudPanel
 
             GameData.MyGameData.m_ResultElement.continueVideoIndex++;
             ShowCount();
-            if (Watched < VideoCount)
+            if (Watched < videoCount)
             {
-                var left = VideoCount - Watched;
+                var left = videoCount - Watched;
                 Tool_Display.ShowTip(UtilsString.LanguageText(left == 1 ? Language_Key.RevivalCard_VideosTip01 : Language_Key.RevivalCard_VideosTip02));
                 return;
             }
@@ -87,7 +87,7 @@ public sealed class ContinueVideoPanel : HudPanel
         }
 
         answered = true;
-        CloseThen(ContinuePanel.GiveUp);
+        CloseThen(ContinuePanel.ClosePanel);
     }
 
     public static Node Template()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
-using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
@@ -12,18 +11,13 @@ namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// A dragon's eye cleared without being a target: it opens where it was and, half a second later, flies in its
-/// colour to the level window's bar or target list. Cosmetic: frame time only.
+/// colour to the level window's bar or target list with the window's other flights. Cosmetic: frame time only.
 /// </summary>
 public sealed class DragonEyeFlight : Component
 {
     public const int OpenEffect = 10579;
     public const int FlightEffect = 10578;
     public const float Wait = 0.5f;
-
-    private Vector2 start;
-    private Func<Vector2> target = () => Vector2.Zero;
-    private float waited;
-    private bool flying;
 
     /// <summary>Eyes under <paramref name="parent"/> still waiting or in the air.</summary>
     public static int OnTheirWay(SceneObject parent) => parent.Children.Count(c => c.GetComponent<DragonEyeFlight>() != null);
@@ -44,26 +38,9 @@ public sealed class DragonEyeFlight : Component
         eye.AddComponent(new Image { Sprite = new Sprite(GeneratedArt.Get(KindLooks.SpriteName(picture, 0))), PreserveAspect = true, RaycastTarget = false });
         eye.Transform.Position2 = from;
         eye.SetActive(true);
-        var flight = eye.AddComponent<DragonEyeFlight>();
-        flight.start = from;
-        flight.target = target;
-    }
-
-    public override void Update()
-    {
-        if (flying)
-        {
-            return;
-        }
-
-        waited += (float)Platform.Time.UnscaledDeltaTime;
-        if (waited < Wait)
-        {
-            return;
-        }
-
-        flying = true;
-        EffectMgr.Play(FlightEffect, new Vector3(start, 0f), Vector3.Zero, SceneObject.Transform);
-        SceneObject.AddComponent<TargetFlight>().Begin(start, target, TargetFlight.BaseTime / 2f, static () => { });
+        eye.AddComponent<DragonEyeFlight>();
+        eye.AddComponent<TargetFlight>();
+        EffectMgr.Play(FlightEffect, new Vector3(from, 0f), Vector3.Zero, eye.Transform);
+        FlyTargetAnimation.Of(parent).MergeMove(eye, target, null, Wait, 1f);
     }
 }

@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -12,6 +13,7 @@ using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.events.expert;
 using MarblePuzzle.Game.meta.rankings.boards;
@@ -54,6 +56,19 @@ public sealed class GameWindow : BaseWindow
 
     public static Vector3 stepPos;
 
+    /// <summary>
+    /// The target list on the board, for what flies there from the board itself; taken as it is asked for, as the
+    /// board's camera moves under the window (zero while no level window is open).
+    /// </summary>
+    public static Vector3 targetScenePos =>
+        Current?.target is { } list && UiToBoard(list.Transform.Position2) is { } board ? new Vector3(board, 0f) : Vector3.Zero;
+
+    /// <summary>The flights of the window's parts to their targets, on the window's root.</summary>
+    public static FlyTargetAnimation? flyTargetAnimation;
+
+    /// <summary>Just above the screen's top edge: where what leaves the level (a freed bird) flies off to.</summary>
+    public static SceneObject? emptyTop;
+
     /// <summary>Debug commands while a level is played, and the store key of the level-info overlay.</summary>
     public const string FailCommand = "关卡失败", WinCommand = "关卡成功", InfoCommand = "游戏信息", InfoKey = "GM_IsOpen游戏信息";
 
@@ -93,22 +108,33 @@ public sealed class GameWindow : BaseWindow
     /// Where the hammer flies out from on the board: 50 below the hammer button's centre; null while no level
     /// window is open.
     /// </summary>
-    public static Vector2? GetHammerVector3()
+    public static Vector2? GetHammerVector3() =>
+        HammerPos is { } hammer && UiToBoard(hammer.Transform.Position2) is { } board ? new Vector2(board.X, board.Y - 50f) : null;
+
+    /// <summary>The energy bottle's rect: where collected energy flies.</summary>
+    public static RectTransform? energyCollectRtrans;
+
+    /// <summary>The bottle's centre on the board, where the energy of a clear flies; null while no level window is open.</summary>
+    public static Vector2? EnergyCollectPoint() =>
+        Current != null && energyCollectRtrans is { IsDestroyed: false } bottle ? UiToBoard(bottle.Transform.Position2) : null;
+
+    private static Vector2? UiToBoard(Vector2 ui)
     {
-        if (HammerPos is not { } hammer || UIRoot.Instance?.UICamera is not { } ui || GameRoot.Instance is not { } game)
+        if (UIRoot.Instance?.UICamera is not { } camera || GameRoot.Instance is not { } game)
         {
             return null;
         }
 
-        var board = game.ScreenToWorldPoint(new Vector3(ui.WorldToScreenPoint(hammer.Transform.Position2), 0f));
-        return new Vector2(board.X, board.Y - 50f);
+        var board = game.ScreenToWorldPoint(new Vector3(camera.WorldToScreenPoint(ui), 0f));
+        return new Vector2(board.X, board.Y);
     }
 
     protected override void OnInit()
     {
         AssetAddress = Address;
         m_IsCache = true;
-        m_HasOpenAnim = true;
+        // Its own slide-in, held until the level's opening reaches the interface.
+        m_HasOpenAnim = false;
         m_IsBackGroundClose = false;
     }
 
@@ -129,6 +155,10 @@ public sealed class GameWindow : BaseWindow
             props[i] = prop;
         }
 
+        flyTargetAnimation = root.Find<FlyTargetAnimation>("Root");
+        energyCollectRtrans = energy?.GetComponent<RectTransform>();
+        EnergyElement.EnergyIconPoint = EnergyCollectPoint;
+        emptyTop = root.Find("Root/EmptyTop");
         HudLook.OnClick(root, "Root/top/option_btn", OnClickOption);
         HudLook.OnClick(root, "Root/bottom/energy_bottle", OnClickEnergy);
     }
@@ -182,6 +212,16 @@ public sealed class GameWindow : BaseWindow
         TypeEventSystem.Send<EventType.EnergyClear>();
         RefreshProp();
         ComputeTargetPos();
+        if (manager.playingLevelType == LevelType.Dragon)
+        {
+            // A dragon level's duel takes the screen at once: the bars stand in place.
+            PlaceBars(0f);
+        }
+        else
+        {
+            RefreshUI();
+        }
+
         TypeEventSystem.Send(new EventType.StopScreenEffect(-1));
         AddDebugCommands();
         root.Find(InfoCommand)?.SetActive(Global.IsDebug && DataServices.Store.GetInt(InfoKey, 0) == 1);
@@ -212,9 +252,78 @@ public sealed class GameWindow : BaseWindow
         });
     }
 
-    public override void AddListener() => TypeEventSystem.Register<EventType.AssetChange>(OnAssetChange);
+    public override void AddListener()
+    {
+        TypeEventSystem.Register<EventType.AssetChange>(OnAssetChange);
+        TypeEventSystem.Register<EventType.OpeningStageChange>(OnOpeningStage);
+    }
 
-    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.AssetChange>(OnAssetChange);
+    public override void RemoveListener()
+    {
+        TypeEventSystem.UnRegister<EventType.AssetChange>(OnAssetChange);
+        TypeEventSystem.UnRegister<EventType.OpeningStageChange>(OnOpeningStage);
+    }
+
+    private void OnOpeningStage(EventType.OpeningStageChange e)
+    {
+        if (e.stage == OpeningStage.UI)
+        {
+            PlayOpenAnim();
+        }
+    }
+
+    /// <summary>How far the bars stand off the screen before they slide in, and how long the slide takes.</summary>
+    public const float SlideOffset = 300f, SlideSeconds = 0.5f;
+
+    private static readonly Vector2 TopRest = new(0, -TopBarGap), BottomRest = new(0, Look.SafeMargin);
+    private bool sliding;
+
+    /// <summary>Whether the bars wait off the screen for the level's opening.</summary>
+    public bool IsWaitingToSlide { get; private set; }
+
+    /// <summary>The top bar above the screen and the bottom bar below it, ready to slide in.</summary>
+    public void RefreshUI()
+    {
+        Tweens.Kill(this);
+        sliding = false;
+        PlaceBars(SlideOffset);
+        IsWaitingToSlide = true;
+    }
+
+    /// <summary>The bars slide into place (once per opening).</summary>
+    public void PlayOpenAnim()
+    {
+        if (!IsWaitingToSlide || sliding)
+        {
+            return;
+        }
+
+        IsWaitingToSlide = false;
+        sliding = true;
+        Tweens.Float(SlideOffset, 0f, SlideSeconds, PlaceBars).SetEase(Ease.OutQuad).SetTarget(this).OnComplete(() =>
+        {
+            sliding = false;
+            PlaceBars(0f);
+        });
+    }
+
+    private void PlaceBars(float offset)
+    {
+        if (gameObject?.Find<RectTransform>("Root/top") is { } top)
+        {
+            top.AnchoredPosition = TopRest + new Vector2(0, offset);
+        }
+
+        if (gameObject?.Find<RectTransform>("Root/bottom") is { } bottom)
+        {
+            bottom.AnchoredPosition = BottomRest - new Vector2(0, offset);
+        }
+
+        if (offset == 0f)
+        {
+            IsWaitingToSlide = false;
+        }
+    }
 
     private void OnAssetChange(EventType.AssetChange e) => RefreshProp();
 
@@ -347,13 +456,14 @@ public sealed class GameWindow : BaseWindow
     {
         var root = ViewTemplates.View(Address, out var content);
         content.Components.Add(new GameWindowDriver());
+        content.Components.Add(new FlyTargetAnimation());
         var top = new Node("top")
         {
             AnchorMin = new Vector2(0, 1),
             AnchorMax = new Vector2(1, 1),
             Pivot = new Vector2(0.5f, 1),
             Size = new Vector2(-2 * Look.SafeMargin, TopBarHeight),
-            Position = new Vector2(0, -TopBarGap),
+            Position = TopRest,
             // Taps off its buttons go through to the board: the bar only shows.
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
             Children =
@@ -413,7 +523,7 @@ public sealed class GameWindow : BaseWindow
             AnchorMax = new Vector2(1, 0),
             Pivot = new Vector2(0.5f, 0),
             Size = new Vector2(-2 * Look.SafeMargin, BottomBarHeight),
-            Position = new Vector2(0, Look.SafeMargin),
+            Position = BottomRest,
             Children =
             {
                 GameWindowProp.Template("prop_1", AssetType.PaintBucket).With(n => n.Position = new Vector2(75, 0)),
@@ -435,6 +545,7 @@ public sealed class GameWindow : BaseWindow
 
         content.Children.Add(top);
         content.Children.Add(bottom);
+        content.Children.Add(new Node("EmptyTop") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, 150), Size = new Vector2(10, 10) });
         content.Children.Add(GrantStageViews.TurntableTemplate());
         content.Children.Add(GrantStageViews.CardBoxTemplate());
         // The debug run's level facts, under the top bar.
@@ -472,6 +583,12 @@ public sealed class GameWindowDriver : Component
         }
 
         var data = GameData.MyGameData;
+        // A level that reaches play without an opening (no scene to wait in) still brings its bars in.
+        if (window.IsWaitingToSlide && data.IsPlaying)
+        {
+            window.PlayOpenAnim();
+        }
+
         if (info is { ActiveInHierarchy: true } && info.GetComponent<Label>() is { } facts)
         {
             facts.Text = "level " + LevelManager.Instance.PlayingPlusLevel.ToString(CultureInfo.InvariantCulture)
@@ -493,10 +610,10 @@ public sealed class GameWindowDriver : Component
         }
 
         var result = data.m_ResultElement;
-        window.Step?.Refresh(result.hasUnlimitedStep ? -1 : result.RemainStep);
+        window.Step?.RefreshStep(result.hasUnlimitedStep ? -1 : result.RemainStep);
         window.Target?.RefreshClock(result.playingTime);
         SceneObject.Find<GameWindowTime>("top/GameWindow_Time")?.Refresh(result.playingTime);
-        window.Energy?.Refresh(data);
+        window.Energy?.RefreshEnergy(data);
         // Indexed: a foreach over the list interface would box an enumerator every frame.
         var props = window.Props;
         for (var i = 0; i < props.Count; i++)

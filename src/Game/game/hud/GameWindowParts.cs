@@ -59,7 +59,7 @@ public sealed class GameWindowStep : Component
     public bool CountingIn => mapSteps != null;
 
     /// <summary>Shows <paramref name="remain"/> shots; negative for unlimited.</summary>
-    public void Refresh(int remain)
+    public void RefreshStep(int remain)
     {
         if (remain == shown || value == null || mapSteps != null)
         {
@@ -122,8 +122,8 @@ public sealed class GameWindowEnergy : Component
     public const string AutoKey = EnergyElement.AutoKey;
 
     /// <summary>The water's height when empty and when full, and the seconds it takes to move.</summary>
-    public const float EmptyHeight = -365f;
-    public const float FullHeight = -156f;
+    public const float bottleHeightByWaterWave = -365f;
+    public const float topHeightByWaterWave = -156f;
     private const float WaterSeconds = 0.2f;
     private const float FallDelay = 0.2f;
     private const float WaterPixels = 96f;
@@ -150,7 +150,7 @@ public sealed class GameWindowEnergy : Component
     public bool IsFull => Progress >= 1f;
 
     /// <summary>Where the water's surface is now, between the empty and the full height.</summary>
-    public float WaterHeight { get; private set; } = EmptyHeight;
+    public float WaterHeight { get; private set; } = bottleHeightByWaterWave;
 
     /// <summary>The bottle's state (<see cref="StateIdle"/> or <see cref="StateFull"/>) and the last state it played.</summary>
     public int State { get; private set; }
@@ -169,7 +169,7 @@ public sealed class GameWindowEnergy : Component
     public static float Fill(int energy, int full) => full <= 0 ? 0f : MathF.Truncate(Math.Clamp((float)energy / full, 0f, 1f) * 10f) / 10f;
 
     /// <summary>The water's height for a fill of <paramref name="percent"/>.</summary>
-    public static float WaterWaveHeight(float percent) => EmptyHeight + ((FullHeight - EmptyHeight) * percent);
+    public static float GetWaterWaveHeight(float percent) => bottleHeightByWaterWave + ((topHeightByWaterWave - bottleHeightByWaterWave) * percent);
 
     public static bool Locked(LevelType type, int plusLevel, int passed) =>
         type == LevelType.Theme ? plusLevel < 3 : passed < 2;
@@ -206,7 +206,7 @@ public sealed class GameWindowEnergy : Component
         rising = SceneObject.Find("Water/nengliang");
     }
 
-    public void Refresh(GameData data)
+    public void RefreshEnergy(GameData data)
     {
         var manager = LevelManager.Instance;
         var plus = LevelManager.PlusLevel(manager.playingLevelType, manager.playingTheme, manager.playingLevel);
@@ -239,7 +239,7 @@ public sealed class GameWindowEnergy : Component
         if (Progress != shownFill)
         {
             // The first fill after opening is placed at once; later ones move.
-            MoveWater(WaterWaveHeight(Progress), animated: shownFill >= 0f);
+            MoveWater(GetWaterWaveHeight(Progress), animated: shownFill >= 0f);
             shownFill = Progress;
         }
     }
@@ -276,7 +276,7 @@ public sealed class GameWindowEnergy : Component
         WaterHeight = height;
         if (water != null)
         {
-            water.SizeDelta = water.SizeDelta with { Y = WaterPixels * (height - EmptyHeight) / (FullHeight - EmptyHeight) };
+            water.SizeDelta = water.SizeDelta with { Y = WaterPixels * (height - bottleHeightByWaterWave) / (topHeightByWaterWave - bottleHeightByWaterWave) };
         }
     }
 
@@ -346,7 +346,7 @@ public sealed class GameWindowEnergy : Component
         Empty();
         // The water falls once the tail has left the bottle.
         waterDelay = FallDelay;
-        MoveWater(EmptyHeight, animated: true);
+        MoveWater(bottleHeightByWaterWave, animated: true);
         shownFill = 0f;
         if (GameData.MyGameData.MyTower is Tower tower && SceneObject is { } bottle)
         {

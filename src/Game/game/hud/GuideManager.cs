@@ -24,7 +24,6 @@ public sealed class GuideManager : Singleton<GuideManager>
     public const string SaveKey = "f8";
 
     private List<int>? finishGuides;
-    private Action? pendingCallback;
 
     /// <summary>The guide now showing, or 0.</summary>
     public int CurrentId { get; private set; }
@@ -94,26 +93,20 @@ public sealed class GuideManager : Singleton<GuideManager>
         }
 
         CurrentId = id;
-        pendingCallback = callback;
-        UIManager.Instance.OpenUI<GuideTips>(new GuideTipsData(id, steps));
+        UIManager.Instance.OpenUI<GuideTips>(new GuideTipsData(id, steps, callback));
         return true;
     }
 
-    /// <summary>The view says the guide ended; only a guide read to its last step runs its callback.</summary>
-    public void End(int id, bool finished = true)
+    /// <summary>The view says the guide ended; false when it is not the guide that runs.</summary>
+    public bool End(int id)
     {
         if (CurrentId != id)
         {
-            return;
+            return false;
         }
 
         CurrentId = 0;
-        var callback = pendingCallback;
-        pendingCallback = null;
-        if (finished)
-        {
-            callback?.Invoke();
-        }
+        return true;
     }
 
     /// <summary>A level begins: its element introduction, else (in a main level) its own guide once.</summary>
@@ -293,7 +286,8 @@ public sealed class GuideManager : Singleton<GuideManager>
 }
 
 /// <summary>The guide view's open argument: the guide and its steps.</summary>
-public sealed record GuideTipsData(int id, List<GuideItemConfigData> steps) : IUIData;
+/// <summary>A guide to show: its steps, and what runs once its last step has been read.</summary>
+public sealed record GuideTipsData(int id, List<GuideItemConfigData> steps, Action? finishCallback = null) : IUIData;
 
 /// <summary>Passes the real frame time to its owner.</summary>
 public sealed class GuideClock : Component

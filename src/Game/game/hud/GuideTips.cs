@@ -3,6 +3,7 @@ using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -78,7 +79,7 @@ public sealed class GuideTips : HudPanel
     private Canvas? liftedCanvas;
     private bool borrowedCanvas;
     private bool oldOverride;
-    private int oldOrder;
+    private int oldCanvasOrder;
     private GraphicRaycaster? addedRaycaster;
     private SceneObject? playingGo2;
     private Canvas? secondCanvas;
@@ -94,10 +95,17 @@ public sealed class GuideTips : HudPanel
     private int handRange;
     private float pulse;
 
+    // Seconds since each part's in-animation began; negative once it has ended (or never ran).
+    private float mainIn = -1f, arrowIn = -1f, handIn = -1f;
+    private SceneObject? waitingHand;
+
+    /// <summary>How long the box, the arrow and the hand take to come in.</summary>
+    public const float InSeconds = 0.25f;
+
     public int Step { get; private set; }
 
     /// <summary>The step on screen, or null between steps.</summary>
-    public GuideItemConfigData? Playing { get; private set; }
+    public GuideItemConfigData? playingStepData { get; private set; }
 
     /// <summary>The interface object the step lifted and waits on, if any.</summary>
     public SceneObject? Highlighted => playingGo;
@@ -160,11 +168,34 @@ public sealed class GuideTips : HudPanel
         {
             Tool_Display.HideTip();
         }
-        // The pointer bobs towards what it points at; frame time only.
+        // The pointer bobs towards what it points at, once it has come in; frame time only.
         if (gameObject?.Find("Root/arrow") is { ActiveSelf: true } arrow)
         {
-            var s = 1f + (0.08f * MathF.Sin(pulse * 6f));
+            var s = (1f + (0.08f * MathF.Sin(pulse * 6f))) * InScale(ref arrowIn, dt);
             arrow.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+
+        if (gameObject?.Find("Root/Box") is { ActiveSelf: true } box)
+        {
+            var s = InScale(ref mainIn, dt);
+            box.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+
+        // The hand shows a frame after it was asked in, then presses in.
+        if (waitingHand is { } waiting)
+        {
+            waitingHand = null;
+            if (!waiting.IsDestroyed)
+            {
+                waiting.SetActive(true);
+                var s = InScale(ref handIn, 0f);
+                waiting.Transform.LocalScale = new Vector3(s, s, 1f);
+            }
+        }
+        else if (handIn >= 0f && (sceneHand is { IsDestroyed: false } ? sceneHand : gameObject?.Find("Root/hand")) is { ActiveSelf: true } shown)
+        {
+            var s = InScale(ref handIn, dt);
+            shown.Transform.LocalScale = new Vector3(s, s, 1f);
         }
 
         FollowGameCamera();
@@ -241,7 +272,7 @@ public sealed class GuideTips : HudPanel
     private void Reset(bool resume = true)
     {
         isShowed = false;
-        Playing = null;
+        playingStepData = null;
         foreach (var button in wiredButtons)
         {
             button.OnClick.RemoveListener(OnClickHighlighted);
@@ -259,7 +290,7 @@ public sealed class GuideTips : HudPanel
             if (borrowedCanvas)
             {
                 liftedCanvas.OverrideSorting = oldOverride;
-                liftedCanvas.SortingOrder = oldOrder;
+                liftedCanvas.SortingOrder = oldCanvasOrder;
             }
             else
             {
@@ -399,6 +430,7 @@ public sealed class GuideTips : HudPanel
                 {
                     // The hand lives on the board, so it stays in front of the objects lifted over the dim.
                     ShowSceneHand(board);
+                    HandIn();
                 }
                 else
                 {
@@ -429,7 +461,7 @@ public sealed class GuideTips : HudPanel
             box.Transform.LocalPosition = new Vector3(0f, step.descOffset, 0f);
         }
 
-        Playing = step;
+        playingStepData = step;
         shownFor = 0f;
         isShowed = true;
         stepRoutine = null;
@@ -569,7 +601,7 @@ public sealed class GuideTips : HudPanel
         {
             borrowedCanvas = true;
             oldOverride = canvas.OverrideSorting;
-            oldOrder = canvas.SortingOrder;
+            oldCanvasOrder = canvas.SortingOrder;
             liftedCanvas = canvas;
         }
         else
@@ -626,6 +658,7 @@ public sealed class GuideTips : HudPanel
         }
 
         FitBox(root, buttons);
+        MainIn();
     }
 
     /// <summary>Box height with no text beyond its first 100 px and no button row.</summary>
@@ -700,6 +733,12 @@ public sealed class GuideTips : HudPanel
                 copy.Transform.LocalPosition = new Vector3(dx, 0f, 0f);
                 arrowCopies.Add(copy);
             }
+
+            ArrowIn();
+        }
+        else
+        {
+            HandIn();
         }
 
         pulse = 0f;
@@ -716,6 +755,48 @@ public sealed class GuideTips : HudPanel
         }
     }
 
+    /// <summary>The size of a part coming in: from small, springing to its own size.</summary>
+    private static float InScale(ref float elapsed, float dt)
+    {
+        if (elapsed < 0f)
+        {
+            return 1f;
+        }
+
+        var k = Math.Clamp(elapsed / InSeconds, 0f, 1f);
+        elapsed = k >= 1f ? -1f : elapsed + dt;
+        return 0.3f + (0.7f * Easing.Evaluate(Ease.OutBack, k));
+    }
+
+    /// <summary>The text box comes in again.</summary>
+    public void MainIn() => StartIn(ref mainIn, "Root/Box");
+
+    /// <summary>The arrow (and its copies) come in again.</summary>
+    public void ArrowIn() => StartIn(ref arrowIn, "Root/arrow");
+
+    private void StartIn(ref float elapsed, string path)
+    {
+        elapsed = 0f;
+        if (gameObject?.Find(path) is { } part)
+        {
+            var s = InScale(ref elapsed, 0f);
+            part.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+
+    /// <summary>The hand comes in again: hidden for a frame, then pressing in.</summary>
+    public void HandIn()
+    {
+        waitingHand = sceneHand is { IsDestroyed: false } onBoard ? onBoard : gameObject?.Find("Root/hand") is { ActiveSelf: true } hand ? hand : null;
+        if (waitingHand == null)
+        {
+            return;
+        }
+
+        handIn = 0f;
+        waitingHand.SetActive(false);
+    }
+
     /// <summary>Clears the dimmed background (true) or dims it again (false).</summary>
     public void SetBackActive(bool clear)
     {
@@ -728,7 +809,7 @@ public sealed class GuideTips : HudPanel
     /// <summary>A tap on the dimmed background: ends a scene step within reach of its hand, or a weak or common step after its first second.</summary>
     public void OnClickBackGround()
     {
-        if (!isShowed || Playing is not { } step || data is not { } d)
+        if (!isShowed || playingStepData is not { } step || data is not { } d)
         {
             return;
         }
@@ -829,7 +910,7 @@ public sealed class GuideTips : HudPanel
     /// <summary>The right button presses the highlighted button of a force step.</summary>
     private void OnClickRight()
     {
-        if (isShowed && Playing is { } step && (GuideIntensity)step.intensity == GuideIntensity.force && wiredButtons.Count > 0)
+        if (isShowed && playingStepData is { } step && (GuideIntensity)step.intensity == GuideIntensity.force && wiredButtons.Count > 0)
         {
             wiredButtons[0].OnClick.Invoke();
         }
@@ -863,7 +944,14 @@ public sealed class GuideTips : HudPanel
         stepRoutine = null;
         Reset();
         Step = d.steps.Count;
-        CloseThen(() => GuideManager.Instance.End(d.id, finished), resume: true);
+        // Only a guide read to its last step runs its callback.
+        CloseThen(() =>
+        {
+            if (GuideManager.Instance.End(d.id) && finished)
+            {
+                d.finishCallback?.Invoke();
+            }
+        }, resume: true);
     }
 
     public static Node Template()

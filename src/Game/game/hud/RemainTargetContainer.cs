@@ -79,10 +79,10 @@ public sealed class RemainTargetContainerItem : Component
     }
 
     /// <summary>Fills the slot; true when the target is nearly met.</summary>
-    public bool InitData(TargetInfo target, RemainState state)
+    public bool InitData(TargetInfo targetInfo, RemainState state)
     {
-        iconImg?.Sprite = HudArt.Target((TargetType)target.type, target.subType);
-        var view = Describe(target, state);
+        iconImg?.Sprite = HudArt.Target((TargetType)targetInfo.type, targetInfo.subType);
+        var view = Describe(targetInfo, state);
         if (view.text is { } text && numText != null)
         {
             numText.Text = text;

@@ -39,7 +39,7 @@ public sealed class SkillPanel : HudPanel
         var root = gameObject!;
         HudLook.OnClick(root, "Root/BtnClose", OnClickClose);
         HudLook.OnClick(root, "Root/UseBtn", ClickUse);
-        root.Find<SkillTouchArea>("Root/Board")!.Touched = OnBoardTouched;
+        root.Find<SkillTouchArea>("Root/Board")!.Touched = OnTouchDown;
     }
 
     protected override void OnPanelOpen()
@@ -93,10 +93,10 @@ public sealed class SkillPanel : HudPanel
         }
     }
 
-    private void OnBoardTouched(Vector2 screen)
+    private void OnTouchDown(Vector2 screen)
     {
-        // The drill runs on its button, not on a tap.
-        if (Skill == SkillType.Drill || GameRoot.Instance?.GameCamera is not { } camera)
+        // The drill runs on its button, not on a tap; the paint bucket is no board aim either.
+        if (Skill is SkillType.Drill or SkillType.PaintBucket || GameRoot.Instance?.GameCamera is not { } camera)
         {
             return;
         }

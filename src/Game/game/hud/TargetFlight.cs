@@ -2,6 +2,7 @@ using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.skills;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
@@ -23,12 +24,17 @@ public sealed class TargetFlight : Component
     private Func<Vector2> to = () => Vector2.Zero;
     private Action? landed;
     private float elapsed;
+    private float startScale = 1f;
+    private float endScale = EndScale;
+    private Func<float, float> progress = static t => t;
 
     /// <summary>Seconds this flight takes from its start to landing.</summary>
     public float Duration { get; private set; }
 
     /// <summary>Group speed: five or fewer fly at 1, then faster up to 1.8 from fifteen on.</summary>
-    public static float Rate(int groupSize) => 1f + (0.8f * Math.Clamp((groupSize - 5) * 0.1f, 0f, 1f));
+    public static float Rate(int groupSize) => FlyTargetAnimation.Rate(groupSize);
+
+    private static readonly int[] Pascal = Bezier.CountPascalTriangle(3);
 
     /// <summary>The place-<paramref name="place"/> member of a group: its delay lengthens its flight.</summary>
     public static float FlightTime(int place, int groupSize) => (BaseTime + (place * Stagger)) / Rate(groupSize);
@@ -40,20 +46,40 @@ public sealed class TargetFlight : Component
         return screen is { } s && UIRoot.Instance?.UICamera is { } camera ? camera.ScreenToWorldPoint(s) : null;
     }
 
-    public void Begin(Vector2 start, Func<Vector2> target, float duration, Action onLanded)
+    public void Begin(Vector2 start, Func<Vector2> target, float duration, Action onLanded) =>
+        Begin(start, target, duration, onLanded, EndScale, new Vector2(Reach), static t => t, Bend);
+
+    /// <summary>
+    /// A flight over <paramref name="duration"/> seconds: the path's middle point leans by <paramref name="lean"/>
+    /// within <paramref name="reach"/>, <paramref name="curve"/> turns time into path, and the object swells to 1.3
+    /// times its size then shrinks to <paramref name="tagetScale"/>.
+    /// </summary>
+    public void Begin(Vector2 start, Func<Vector2> target, float duration, Action onLanded, float tagetScale, Vector2 reach, Func<float, float> curve, Func<float, float, float, float> lean)
     {
         from = start;
         to = target;
         var end = target();
-        control = start + new Vector2(Bend(start.X, end.X), Bend(start.Y, end.Y));
+        control = start + new Vector2(lean(reach.X, start.X, end.X), lean(reach.Y, start.Y, end.Y));
         Duration = Math.Max(duration, 0.01f);
         landed = onLanded;
         elapsed = 0f;
+        startScale = Transform.LocalScale.X;
+        endScale = tagetScale;
+        progress = curve;
         Transform.Position2 = start;
     }
 
-    private static float Bend(float a, float b) =>
-        a < b ? (b - a < Reach / 2f ? (b - a) / 2f : Reach) : (MathF.Abs(b - a) < Reach / 2f ? (a - b) / 2f : -Reach);
+    private static float Bend(float n, float a, float b) =>
+        a < b ? (b - a < Reach / 2f ? (b - a) / 2f : n) : (MathF.Abs(b - a) < Reach / 2f ? (a - b) / 2f : -n);
+
+    /// <summary>Size at a time fraction: to 1.3 times the start easing out over the first 40 %, then to the end size easing in.</summary>
+    public static float ScaleAt(float t, float start, float end)
+    {
+        var peak = start * 1.3f;
+        return t < 0.4f
+            ? start + ((peak - start) * MathF.Sin(t / 0.4f * MathF.PI / 2f))
+            : peak + ((end - peak) * (1f - MathF.Cos(Math.Clamp((t - 0.4f) / 0.6f, 0f, 1f) * MathF.PI / 2f)));
+    }
 
     public override void Update()
     {
@@ -63,11 +89,8 @@ public sealed class TargetFlight : Component
         }
 
         var t = Math.Clamp(elapsed / Duration, 0f, 1f);
-        var end = to();
-        var u = 1f - t;
-        Transform.Position2 = (u * u * from) + (2f * u * t * control) + (t * t * end);
-        // Swells to 1.3 over the first 40 %, then shrinks to its end size.
-        var scale = t < 0.4f ? 1f + (0.3f * MathF.Sin(t / 0.4f * MathF.PI / 2f)) : 1.3f - ((1.3f - EndScale) * (1f - MathF.Cos((t - 0.4f) / 0.6f * MathF.PI / 2f)));
+        Transform.Position2 = Bezier.GetBesierPoint(Pascal, [from, control, to()], progress(t));
+        var scale = ScaleAt(t, startScale, endScale);
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         if (elapsed > Duration)
         {

@@ -6,7 +6,6 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Balls;
-using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.ui.counters;
@@ -41,8 +40,10 @@ public sealed partial class TargetItem : Component
     /// <summary>Whether the 12-seconds-left signal of a survival level is still to be sent.</summary>
     public bool IsHoldOn { get; private set; }
 
-    /// <summary>Coins that reached the target of a reward level.</summary>
-    public int RewardsCount { get; private set; }
+    /// <summary>Coins that reached the target of a reward level: one per coin, whatever it is worth.</summary>
+    public int RewardsCount => rewardsCount;
+
+    private int rewardsCount;
 
     /// <summary>What a slot shows now (tests and the lose panel read it).</summary>
     public string SlotText(int slot) => slot is >= 0 and < Slots ? texts[slot]?.Text ?? "" : "";
@@ -110,7 +111,7 @@ public sealed partial class TargetItem : Component
         PickCoinFrame = 0;
         Infos = infos;
         IsLive = live;
-        RewardsCount = 0;
+        rewardsCount = 0;
         ResetFlights();
         lastClock = int.MinValue;
         IsHoldOn = false;
@@ -268,6 +269,12 @@ public sealed partial class TargetItem : Component
     public void RefreshData(EventType.TargetValueChange e)
     {
         var index = GetInfoIndex(e.type, e.subType);
+        if (index < 0 && e.subType == (int)BallStyle.BirdcageBall3)
+        {
+            FlyBird(e.position);
+            return;
+        }
+
         // A met slot keeps its tick.
         if (index < 0 || !isFinishs[index])
         {
@@ -291,17 +298,13 @@ public sealed partial class TargetItem : Component
                 SetText(index, counts[index] < 1 ? "" : N(counts[index]));
                 break;
             case TargetType.Reward:
-                RewardsCount++;
-                SetText(index, N(RewardsCount));
-                // A burst of coins clinks at most once per 0.05 s.
-                if (IsLive && GameController.g_CurLogicFrame >= PickCoinFrame)
+                if (IsLive)
                 {
-                    PickCoinFrame = GameController.g_CurLogicFrame + UtilsTime.Seconds2Frame(0.05f);
-                    SoundManager.PlayAudioEffect("PickCoin");
+                    FlyCoin(index, e.position);
                 }
-                if (IsLive && icons[index] is { } coin)
+                else
                 {
-                    EffectMgr.Play(RewardCoinEffect, coin.Transform.Position, Vector3.Zero, coin.Transform);
+                    CoinLanded(index);
                 }
                 break;
             case TargetType.Boss:

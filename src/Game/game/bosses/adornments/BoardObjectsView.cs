@@ -564,7 +564,7 @@ public sealed class BoardObjectsView : Component
 
     /// <summary>Where the birds of a broken cage fly: the level window's target list (its top bar's middle without one).</summary>
     private static Vector2 BirdTarget() =>
-        GameWindow.targetPos is { X: 0f, Y: 0f } ? new Vector2(0f, (Design.Height / 2f) - (GameWindow.TopBarReach / 2f)) : new Vector2(GameWindow.targetPos.X, GameWindow.targetPos.Y);
+        GameWindow.targetScenePos is { X: 0f, Y: 0f } ? new Vector2(0f, (Design.Height / 2f) - (GameWindow.TopBarReach / 2f)) : new Vector2(GameWindow.targetScenePos.X, GameWindow.targetScenePos.Y);
 
     // The cage's birds wait inside it; once it breaks each hops up and flies through one knee to the target list
     // (the knee at the nearest bird's x, or the target's when birds stand on both sides), and the burst shows.
