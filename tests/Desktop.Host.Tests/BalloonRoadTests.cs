@@ -1,7 +1,9 @@
 using System.Text.Json;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
@@ -48,9 +50,9 @@ public sealed class BalloonRoadTests : IDisposable
     private static int Coins => AssetDataMgr.GetAssetData(AssetType.Coin).count;
 
     /// <summary>Boots a new player past the first levels onto the home screen, where the day's ride has been joined.</summary>
-    private void Home(ManualClock clock)
+    private void Home(ManualClock clock, CountingAudio? audio = null)
     {
-        game = new BootedGame(_dir, clock: clock, level: 5);
+        game = new BootedGame(_dir, audio, clock: clock, level: 5);
         ActivityManager.PopUps = false;
         game!.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
@@ -167,7 +169,8 @@ public sealed class BalloonRoadTests : IDisposable
     [Fact]
     public void A_lost_balloon_bursts_falls_to_its_stretch_and_fills_again_and_a_card_pack_target_opens_its_packs()
     {
-        Home(new ManualClock(Saturday));
+        var audio = new CountingAudio();
+        Home(new ManualClock(Saturday), audio);
         // A collector: the collection's season runs, so the ride's card packs draw cards.
         for (var t = 1; t < 4; t++)
         {
@@ -194,13 +197,43 @@ public sealed class BalloonRoadTests : IDisposable
         Decide(false);
         Assert.Equal(checkpoint, m.progress);
 
-        // The pop: the balloon bursts, falls back to the last big level and fills again before it stands.
-        var panel = OpenRide();
-        var balloon = panel.gameObject!.Find("Root/Panel/Body/Content/Pole/Balloon")!.Transform;
-        RunUntil(() => balloon.LocalScale.X < 0.05f, "the balloon burst", 60 * 20);
-        RunUntil(() => !panel.Moving, "the balloon standing again", 60 * 10);
-        Assert.Equal(1f, balloon.LocalScale.X, 2);
-        Assert.Equal(checkpoint, (int)MathF.Round(panel.shownLevel));
+        // Home: the icon's balloon bursts and fills again; the home queue brings the ride up, whose balloon rises to
+        // the level lost, bursts there with its yellow pop, falls to the last big level and fills again there.
+        var iconSke = MainWindow.Instance!.gameObject!.Find(BalloonIconPath)!.GetComponent<BalloonIcon>()!.balloonSke!;
+        List<string> iconPlays = [], ridePlays = [];
+        var popped = false;
+        var breaks = audio.Count("BalloonBreak");
+        var refilledAt = -1f;
+        BalloonPanel? panel = null;
+        HomeRoad.ReturnHome();
+        RunUntil(() =>
+        {
+            // What the home shows before the ride (the chests, the pass's start) the player closes.
+            if (UIManager.Instance.TopView() is BasePanel { IsOpen: true } other and not BalloonPanel)
+            {
+                UIManager.Instance.CloseUI(other);
+            }
+            Note(iconSke, iconPlays);
+            panel = UIManager.Instance.GetCacheView<BalloonPanel>() is { IsOpen: true } open ? open : null;
+            if (panel?.balloonSke is { } ske)
+            {
+                Note(ske, ridePlays);
+                popped |= panel.yellowEff!.ActiveSelf;
+                if (refilledAt < 0 && ridePlays[^1] == "0_toidle_1")
+                {
+                    refilledAt = panel.shownLevel;
+                }
+            }
+            return panel is { Moving: false } && ridePlays.Count > 0 && ridePlays[^1] == "idle_1" && refilledAt >= 0 && iconPlays[^1] == "idle_1";
+        }, "the ride's balloon burst, dropped and full again", 60 * 40);
+        Assert.Equal(["idle_1", "icon_1_0", "0_toidle_3", "idle_1"], iconPlays);
+        Assert.Equal(["idle_1", "lianxu_1_0", "0_toidle_1", "idle_1"], ridePlays);
+        Assert.True(popped, "the yellow pop never showed");
+        Assert.Equal((checkpoint, checkpoint), ((int)MathF.Round(refilledAt), (int)MathF.Round(panel!.shownLevel)));
+        // One burst on the icon, one on the ride; the refill blows up.
+        Assert.Equal((breaks + 2, 1), (audio.Count("BalloonBreak"), audio.Count("BalloonBlowUp")));
+        Assert.Equal(1, BalloonDataMgr.Instance.residueBalloonUI);
+        Assert.Equal(1f, panel.gameObject!.Find("Root/Panel/Body/Content/Pole/Balloon/Ske/Body")!.Transform.LocalScale.X, 2);
         CloseChests();
         HudPlayer.Press(Backend, panel, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
@@ -270,6 +303,15 @@ public sealed class BalloonRoadTests : IDisposable
         {
             UIManager.Instance.CloseUI(chest);
             game!.Frames(2);
+        }
+    }
+
+    /// <summary>Notes the skeleton's animation when it changed since the last note.</summary>
+    private static void Note(SkeletonAnimation skeleton, List<string> plays)
+    {
+        if (skeleton.GetCurrent(0)?.Name is { } name && (plays.Count == 0 || plays[^1] != name))
+        {
+            plays.Add(name);
         }
     }
 

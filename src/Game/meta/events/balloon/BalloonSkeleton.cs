@@ -1,0 +1,138 @@
+using System.Numerics;
+using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.ui.widgets;
+
+namespace MarblePuzzle.Game.meta.events.balloon;
+
+/// <summary>
+/// The ride's balloon as a skeleton, for the panel and the home icon alike: "idle_n" floats n balloons, a burst
+/// ("lianxu_1_0" on the pole, "icon_1_0" on the icon) fires "FX_yellow" as it pops, and the balloon fills again
+/// with "0_toidle_1" (panel) or "0_toidle_3" (icon). Each pop event has its coloured burst under the balloon.
+/// </summary>
+public static class BalloonSkeleton
+{
+    public const string Name = "balloon_ride";
+
+    /// <summary>The skeleton's drawn part; the burst effects stand beside it.</summary>
+    public const string Body = "Body";
+
+    public const string FxGreen = "FX_green", FxRed = "FX_red", FxYellow = "FX_yellow";
+
+    /// <summary>Seconds into a burst at which the balloon pops, and the bursts' and a refill's lengths.</summary>
+    public const float PopAt = 0.25f, BurstSeconds = 0.4f, RefillSeconds = 0.5f;
+
+    public static string Idle(int count) => "idle_" + Math.Clamp(count, 0, 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static void Register()
+    {
+        if (SkeletonData.Find(Name) is not null)
+        {
+            return;
+        }
+        SkeletonData.Register(new SkeletonData(Name)
+            .Add(new AnimationClip("idle_0", 0.1f).Scale(Body, 0, 0f, 0.1f, 0f))
+            .Add(Float("idle_1"))
+            .Add(Burst("lianxu_1_0"))
+            .Add(Burst("icon_1_0"))
+            .Add(Refill("0_toidle_1"))
+            .Add(Refill("0_toidle_3")));
+    }
+
+    // A slow bob up and down.
+    private static AnimationClip Float(string name) => new AnimationClip(name, 2f)
+        .Scale(Body, 0, 1f, 0.1f, 1f)
+        .Move(Body, 0, Vector2.Zero, 1f, new Vector2(0, 8), Ease.InOutSine)
+        .Move(Body, 1f, new Vector2(0, 8), 2f, Vector2.Zero, Ease.InOutSine);
+
+    // It swells, pops at the event and is gone.
+    private static AnimationClip Burst(string name) => new AnimationClip(name, BurstSeconds)
+        .Move(Body, 0, Vector2.Zero, 0.1f, Vector2.Zero)
+        .Scale(Body, 0, 1f, PopAt, 1.25f, Ease.OutQuad)
+        .Scale(Body, PopAt, 1.25f, PopAt + 0.05f, 0f, Ease.InQuad)
+        .Scale(Body, PopAt + 0.05f, 0f, BurstSeconds, 0f)
+        .Event(PopAt, FxYellow);
+
+    // From nothing to a full balloon, overshooting a little.
+    private static AnimationClip Refill(string name) => new AnimationClip(name, RefillSeconds)
+        .Move(Body, 0, Vector2.Zero, 0.1f, Vector2.Zero)
+        .Scale(Body, 0, 0f, RefillSeconds, 1f, Ease.OutBack);
+
+    /// <summary>Plays <paramref name="animation"/> when the balloon has it (counts it cannot show are skipped); null otherwise.</summary>
+    public static TrackEntry? Play(SkeletonAnimation? skeleton, string animation, bool loop)
+    {
+        if (skeleton is null || skeleton.SceneObject.IsDestroyed)
+        {
+            return null;
+        }
+        if (skeleton.Data is null)
+        {
+            Register();
+            skeleton.Initialize(Name);
+        }
+        return skeleton.Data?.FindAnimation(animation) is null ? null : skeleton.SetAnimation(0, animation, loop);
+    }
+
+    /// <summary>The burst shown for a pop event, or null for any other event.</summary>
+    public static SceneObject? EffectFor(string eventName, SceneObject? green, SceneObject? red, SceneObject? yellow) => eventName switch
+    {
+        FxGreen => green,
+        FxRed => red,
+        FxYellow => yellow,
+        _ => null,
+    };
+
+    /// <summary>A burst ring flies out from the balloon and fades.</summary>
+    public static void ShowEffect(SceneObject effect)
+    {
+        effect.SetActive(true);
+        Tweens.Kill(effect.Transform);
+        effect.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        effect.Transform.TweenScale(1.6f, 0.35f).SetEase(Ease.OutQuad);
+        if (effect.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 1;
+            Tweens.Float(1, 0, 0.35f, a => group.Alpha = a).SetEase(Ease.InQuad);
+        }
+    }
+
+    public static void HideEffects(params SceneObject?[] effects)
+    {
+        foreach (var e in effects)
+        {
+            if (e is { ActiveSelf: true })
+            {
+                e.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The balloon's skeleton node: the drawn body and the three bursts, hidden until a pop.</summary>
+    public static Node Node(string name, Vector2 size) => new(name)
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Size = size,
+        Components = { new SkeletonAnimation() },
+        Children =
+        {
+            new Node(Body) { Stretch = 0, Components = { new Image { Sprite = WidgetArt.Get(WidgetArt.Balloon), PreserveAspect = true, RaycastTarget = false } } },
+            Burst("GreenEff", Look.ButtonGo, size),
+            Burst("RedEff", Look.Life, size),
+            Burst("YellowEff", Color.FromHex("#FFC83A"), size),
+        },
+    };
+
+    private static Node Burst(string name, Color color, Vector2 size) => new(name)
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = new Vector2(0, size.Y * 0.15f),
+        Size = new Vector2(size.X * 1.3f, size.X * 1.3f),
+        Active = false,
+        Components = { new Image { Sprite = Look.KnobSprite, Color = color, RaycastTarget = false }, new CanvasGroup { BlocksRaycasts = false } },
+    };
+}
