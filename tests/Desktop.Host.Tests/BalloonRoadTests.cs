@@ -145,9 +145,9 @@ public sealed class BalloonRoadTests : IDisposable
         Assert.True(panel.skyBg.AnchoredPosition.Y < sky);
         var before = Coins;
         var claim = "Root/Panel/Body/Content/Pole/Target_0/BtnClaim";
-        Assert.True(panel.gameObject!.Find(claim)!.ActiveInHierarchy);
-        // The button takes a tap once it has come up.
+        // The reached pole bounces first; the button takes a tap once it has come up.
         RunUntil(() => panel.allItemBalloonTarget[0].canClick, "the claim button up");
+        Assert.True(panel.gameObject!.Find(claim)!.ActiveInHierarchy);
         HudPlayer.Press(Backend, panel, claim);
         // Granted and saved with the claim; its rewards then fly off the target one by one.
         RunUntil(() => panel.Flying, "the claim taken");

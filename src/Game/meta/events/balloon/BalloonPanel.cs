@@ -155,6 +155,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         RefreshPerSecond();
         BuildPole(m);
         SetPoleColors(m.progressUI);
+        RefreshTargets(m.progressUI, false);
         GMADD();
         BalloonSkeleton.Play(balloonSke, BalloonSkeleton.Idle(m.residueBalloonUI), true);
         if (m.resetBalloonUIShow)
@@ -460,12 +461,27 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         // Standing, the tag shows between poles only: a pole carries its own number.
         tagTran?.SceneObject.SetActive(Moving || !IsPoleLevel(whole));
         ApplyParallax(level / top);
+    }
+
+    /// <summary>
+    /// The targets as they stand at <paramref name="level"/>: reached and waiting shows the claim button, claimed
+    /// the done mark. Passing a level (<paramref name="doAnim"/>) brings a newly reached target's button up with
+    /// its pole's bounce; opening sets them still.
+    /// </summary>
+    public void RefreshTargets(int level, bool doAnim)
+    {
         var m = BalloonDataMgr.Instance;
         var rows = m.BalloonConfigDatas;
         for (var i = 0; i < allItemBalloonTarget.Count && i < rows.Count; i++)
         {
             var state = i < m.balloonRewardStates.Count ? m.balloonRewardStates[i] : BalloonRewardState.NoReward;
-            allItemBalloonTarget[i].SetState(whole >= rows[i].level, state, Moving);
+            var reached = level >= rows[i].level;
+            var target = allItemBalloonTarget[i];
+            target.SetConfirmBtnShow(reached && state == BalloonRewardState.CanReward, doAnim, i + 1 < balloonPoles.Count ? balloonPoles[i + 1] : null);
+            if (!doAnim)
+            {
+                target.bingo?.SetActive(reached && state == BalloonRewardState.Rewarded);
+            }
         }
     }
 
@@ -530,17 +546,10 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         var passed = (int)MathF.Floor(next) > (int)MathF.Floor(shownLevel);
         SetPoleColors(next);
         MaskTag(next);
-        if (passed && BalloonDataMgr.Instance.IsBigLevel((int)MathF.Floor(next), out var index))
+        if (passed)
         {
-            SoundManager.PlayAudioEffect("TreasureFull");
-            if (index < allItemBalloonTarget.Count)
-            {
-                allItemBalloonTarget[index].SceneObject.Transform.TweenPunchScale(0.15f, 0.4f);
-            }
-            if (index + 1 < balloonPoles.Count)
-            {
-                balloonPoles[index + 1].Show();
-            }
+            // A target the balloon reaches shows its claim with its pole's bounce.
+            RefreshTargets((int)MathF.Floor(next), true);
         }
         if (next == moveTo)
         {
@@ -652,10 +661,13 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         }
         SaveNow();
         SoundManager.PlayAudioEffect("Claim");
+        if (index < allItemBalloonTarget.Count)
+        {
+            allItemBalloonTarget[index].SetConfirmBtnShow(false, true, null);
+        }
         TypeEventSystem.Send(new EventType.BalloonRewardChange());
         if (!isLast)
         {
-            SetPoleColors(m.progress);
             Settle();
         }
         Flying = true;
@@ -925,6 +937,9 @@ public sealed class BalloonTarget : Component
     public BalloonPanel? panel;
     public SceneObject? confirmBtn;
     public SceneObject? bingo;
+
+    /// <summary>The claimed mark's stamp.</summary>
+    public SkeletonAnimation? bingoSke;
     public int[] rewards = [];
     private Label? levelText;
     private Label? amountText;
@@ -934,6 +949,7 @@ public sealed class BalloonTarget : Component
     {
         confirmBtn = SceneObject.Find("BtnClaim");
         bingo = SceneObject.Find("Done");
+        bingoSke = bingo?.GetComponent<SkeletonAnimation>();
         levelText = SceneObject.Find("Level")?.GetComponent<Label>();
         amountText = SceneObject.Find("Amount")?.GetComponent<Label>();
         rewardImage = SceneObject.Find("Reward")?.GetComponent<Image>();
@@ -944,7 +960,6 @@ public sealed class BalloonTarget : Component
     public void SetRow(BalloonConfigData row)
     {
         rewards = row.rewards;
-        shownButton = null;
         levelText?.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + row.level.ToString(CultureInfo.InvariantCulture);
         if (rewards.Length >= 3)
         {
@@ -957,61 +972,101 @@ public sealed class BalloonTarget : Component
     public static string RewardAmount(int[] rewards) =>
         rewards.Length < 3 ? "" : (rewards[1] == 1 ? UtilsTime.GetTimeStr(rewards[2]) : UtilsString.Times(rewards[2])) + (rewards.Length > 3 ? " +" : "");
 
-    // What the claim button showed last since the row was set (null: nothing yet, so nothing animates).
-    private bool? shownButton;
-
-    /// <summary>The claim button came up, or went with the done mark, just now.</summary>
+    /// <summary>The claim button is coming up or going: it takes no tap.</summary>
     public bool doingAnim { get; private set; }
 
     /// <summary>The claim button takes a tap only once it has come up.</summary>
-    public bool canClick => !doingAnim;
+    public bool canClick { get; private set; } = true;
+
+    /// <summary>Seconds a reached target waits for its pole's bounce before its claim button comes up.</summary>
+    public const float PoleWait = 0.2f;
 
     /// <summary>
-    /// Reached and waiting: the claim button; claimed: the done mark. A button that comes up pops in; one that
-    /// goes on a claim shrinks away and the done mark stamps in its place.
+    /// The claim button up or away. Still (<paramref name="doAnim"/> false, or nothing to change) it takes the
+    /// state at once. Coming up with a <paramref name="pole"/> the pole bounces with the full chime first; going,
+    /// it shrinks and the done mark stamps in its place.
     /// </summary>
-    public void SetState(bool reached, BalloonRewardState state, bool moving)
+    public void SetConfirmBtnShow(bool show, bool doAnim, BalloonPole? pole)
     {
-        var show = reached && state == BalloonRewardState.CanReward && !moving;
-        var done = reached && state == BalloonRewardState.Rewarded;
-        var before = shownButton;
-        shownButton = show;
-        if (before is null || before == show || confirmBtn is null || bingo is null)
+        if (confirmBtn is null)
         {
-            confirmBtn?.SetActive(show);
-            bingo?.SetActive(done);
+            return;
+        }
+        if (confirmBtn.ActiveSelf == show || !doAnim)
+        {
+            if (!doAnim || !doingAnim)
+            {
+                Tweens.Kill(confirmBtn.Transform);
+                confirmBtn.Transform.LocalScale = Vector3.One;
+                confirmBtn.SetActive(show);
+                canClick = true;
+                doingAnim = false;
+            }
+            return;
+        }
+        if (doingAnim)
+        {
             return;
         }
         doingAnim = true;
-        Tweens.Kill(confirmBtn.Transform);
-        if (show)
+        canClick = false;
+        var wait = 0f;
+        if (show && pole != null)
         {
-            bingo.SetActive(false);
-            confirmBtn.SetActive(true);
-            confirmBtn.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
-            confirmBtn.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).OnComplete(() => doingAnim = false);
-            return;
+            SoundManager.PlayAudioEffect("TreasureFull");
+            pole.Show();
+            wait = PoleWait;
         }
         var button = confirmBtn;
-        var mark = bingo;
-        button.Transform.TweenScale(new Vector3(0.2f, 0.2f, 1), 0.2f).SetEase(Ease.InBack).OnComplete(() =>
+        Tweens.DelayedCall(wait, () =>
         {
-            if (button.IsDestroyed)
+            if (SceneObject.IsDestroyed || button.IsDestroyed)
             {
+                canClick = true;
                 doingAnim = false;
                 return;
             }
-            button.SetActive(false);
-            button.Transform.LocalScale = Vector3.One;
-            mark.SetActive(done);
-            if (done)
+            button.SetActive(true);
+            if (show)
             {
-                mark.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
-                mark.Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutQuad);
-                SoundManager.PlayAudioEffect("Tick");
+                bingo?.SetActive(false);
+                button.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+                button.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).OnComplete(Shown);
+                return;
             }
-            doingAnim = false;
+            button.Transform.TweenScale(new Vector3(0.2f, 0.2f, 1), 0.2f).SetEase(Ease.InBack).OnComplete(() =>
+            {
+                if (!button.IsDestroyed)
+                {
+                    button.SetActive(false);
+                    button.Transform.LocalScale = Vector3.One;
+                    StampDone();
+                }
+                Shown();
+            });
         });
+    }
+
+    private void Shown()
+    {
+        canClick = true;
+        doingAnim = false;
+    }
+
+    // The claimed mark stamps in with its tick.
+    private void StampDone()
+    {
+        if (bingo is null || bingo.IsDestroyed)
+        {
+            return;
+        }
+        bingo.SetActive(true);
+        if (bingoSke != null)
+        {
+            bingoSke.Initialize(BalloonSkeleton.BingoName);
+            BalloonSkeleton.Play(bingoSke, BalloonSkeleton.BingoAnimation, false);
+        }
+        SoundManager.PlayAudioEffect("Tick");
     }
 
     public void ClickImgBtn()
@@ -1061,7 +1116,15 @@ public sealed class BalloonTarget : Component
                 l.FontSizeMax = Look.SmallSize - 4;
             }),
             HudLook.Button("BtnClaim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(170, 96), Look.SmallSize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-100, 0); n.Active = false; }),
-            new Node("Done") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-100, 0), Size = new Vector2(80, 80), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Done")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(-100, 0),
+                Size = new Vector2(80, 80),
+                Active = false,
+                Components = { new SkeletonAnimation() },
+                Children = { new Node(BalloonSkeleton.Body) { Stretch = 0, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } } },
+            },
         },
     };
 }

@@ -19,6 +19,9 @@ public static class BalloonSkeleton
 {
     public const string Name = "balloon_ride";
 
+    /// <summary>A claimed target's mark: it stamps in once.</summary>
+    public const string BingoName = "balloon_bingo", BingoAnimation = "animation";
+
     /// <summary>The skeleton's drawn part; the burst effects stand beside it.</summary>
     public const string Body = "Body";
 
@@ -42,6 +45,8 @@ public static class BalloonSkeleton
             .Add(Burst("icon_1_0"))
             .Add(Refill("0_toidle_1"))
             .Add(Refill("0_toidle_3")));
+        SkeletonData.Register(new SkeletonData(BingoName)
+            .Add(new AnimationClip(BingoAnimation, 0.25f).Scale(Body, 0, 1.8f, 0.25f, 1f)));
     }
 
     // A slow bob up and down.
