@@ -449,6 +449,38 @@ public sealed class BalloonRoadTests : IDisposable
         Assert.Equal(UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " 2", icon.oneText!.Text);
         RunUntil(() => !icon.animatorObj!.ActiveSelf, "the stage bubble gone", 60 * 10);
 
+        // A loss past the door: the diver breaks down and recovers where it stands, then climbs back to the door.
+        BalloonTwoPanel Dive()
+        {
+            HudPlayer.Press(Backend, MainWindow.Instance!, SeabedIconPath);
+            RunUntil(() => HudPlayer.Open<BalloonTwoPanel>() is { } p && !p.IsPlayInAnimation(), "the dive from its icon");
+            return HudPlayer.Open<BalloonTwoPanel>()!;
+        }
+        void Leave(BalloonTwoPanel p)
+        {
+            RunUntil(() => !p.Moving, "the diver standing", 60 * 10);
+            HudPlayer.Press(Backend, p, "Root/Panel/Body/BtnClose");
+            RunUntil(() => HudPlayer.Open<BalloonTwoPanel>() == null, "the dive closed");
+        }
+        Decide(true);
+        Leave(Dive());
+        Decide(false);
+        Assert.Equal(door, m.progress);
+        var dive = Dive();
+        List<string> diver = [];
+        var movedEarly = false;
+        RunUntil(() =>
+        {
+            Note(dive.diverSke!, diver);
+            movedEarly |= dive.shownLevel < door + 1 && !diver.Contains("huifu");
+            return !dive.Moving;
+        }, "the diver back at the door", 60 * 10);
+        // (It may break down while the panel is still coming in.)
+        Assert.Equal(["broke", "huifu", "idle"], diver.SkipWhile(n => n == "idle"));
+        Assert.False(movedEarly, "the diver climbed before it recovered");
+        Assert.Equal(door, (int)MathF.Round(dive.shownLevel));
+        Leave(dive);
+
         // The next door's game left from the home screen asks: Continue keeps it, Quit gives it up.
         var next = m.BalloonConfigDatas[1].level;
         while (m.progress < next)

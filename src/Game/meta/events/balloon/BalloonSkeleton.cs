@@ -22,6 +22,11 @@ public static class BalloonSkeleton
     /// <summary>A claimed target's mark: it stamps in once.</summary>
     public const string BingoName = "balloon_bingo", BingoAnimation = "animation";
 
+    /// <summary>The seabed's diver ("idle", "broke", "huifu") and its doors ("closedNomal", "openNormal", "open").</summary>
+    public const string DiverName = "seabed_diver", DoorName = "seabed_door";
+
+    private static readonly Color DoorClosed = Look.ButtonDisabled;
+
     /// <summary>The skeleton's drawn part; the burst effects stand beside it.</summary>
     public const string Body = "Body";
 
@@ -45,6 +50,16 @@ public static class BalloonSkeleton
             .Add(Burst("icon_1_0"))
             .Add(Refill("0_toidle_1"))
             .Add(Refill("0_toidle_3")));
+        SkeletonData.Register(new SkeletonData(DiverName)
+            .Add(new AnimationClip("idle", 2f).Move(Body, 0, Vector2.Zero, 1f, new Vector2(0, -6), Ease.InOutSine).Move(Body, 1f, new Vector2(0, -6), 2f, Vector2.Zero, Ease.InOutSine))
+            .Add(new AnimationClip("broke", 0.5f)
+                .Rotate(Body, 0, 0, 0.1f, 14).Rotate(Body, 0.1f, 14, 0.2f, -14).Rotate(Body, 0.2f, -14, 0.3f, 10).Rotate(Body, 0.3f, 10, 0.5f, 0)
+                .Tint(Body, 0, Color.White, 0.2f, Color.FromHex("#FF9C9C")))
+            .Add(new AnimationClip("huifu", 0.4f).Tint(Body, 0, Color.FromHex("#FF9C9C"), 0.4f, Color.White).Scale(Body, 0, 0.85f, 0.4f, 1f, Ease.OutBack)));
+        SkeletonData.Register(new SkeletonData(DoorName)
+            .Add(new AnimationClip("closedNomal", 0.1f).Tint(Body, 0, DoorClosed, 0.1f, DoorClosed))
+            .Add(new AnimationClip("openNormal", 0.1f).Tint(Body, 0, Look.ButtonGo, 0.1f, Look.ButtonGo))
+            .Add(new AnimationClip("open", 0.5f).Tint(Body, 0, DoorClosed, 0.3f, Look.ButtonGo).Scale(Body, 0, 1f, 0.25f, 1.3f).Scale(Body, 0.25f, 1.3f, 0.5f, 1f, Ease.OutBack)));
         SkeletonData.Register(new SkeletonData(BingoName)
             .Add(new AnimationClip(BingoAnimation, 0.25f).Scale(Body, 0, 1.8f, 0.25f, 1f)));
     }
@@ -81,6 +96,38 @@ public static class BalloonSkeleton
             skeleton.Initialize(Name);
         }
         return skeleton.Data?.FindAnimation(animation) is null ? null : skeleton.SetAnimation(0, animation, loop);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="name"/> on track 0 with its own completion: the handler left on the track by the last
+    /// call (<paramref name="current"/>) is taken off first, and "idle" starts from the set-up pose.
+    /// </summary>
+    public static TrackEntry? PlayAnim(SkeletonAnimation? skeleton, ref Action<TrackEntry>? current, string name, bool loop, Action? callback = null, Action<TrackEntry, ClipEvent>? eventHandler = null)
+    {
+        if (skeleton is null || skeleton.SceneObject.IsDestroyed || skeleton.Data?.FindAnimation(name) is null)
+        {
+            return null;
+        }
+        if (name == "idle")
+        {
+            skeleton.ClearTracks();
+            skeleton.SetToSetupPose();
+        }
+        if (skeleton.GetCurrent(0) is { } playing && current != null)
+        {
+            playing.Complete -= current;
+        }
+        var entry = skeleton.SetAnimation(0, name, loop)!;
+        current = callback is null ? null : _ => callback();
+        if (current != null)
+        {
+            entry.Complete += current;
+        }
+        if (eventHandler != null)
+        {
+            entry.Event += eventHandler;
+        }
+        return entry;
     }
 
     /// <summary>The burst shown for a pop event, or null for any other event.</summary>
