@@ -439,8 +439,16 @@ public sealed class BalloonRoadTests : IDisposable
         var won = (m.GetLastReward() switch { 0 => row.rewards1, 1 => row.rewards2, _ => row.rewards3 })[2];
         Assert.Equal(before + won, Coins);
         Assert.False(SeabedRoad.ShellsWait(m));
+        // The closed shells then show what is left of each kind: every kind three times at least.
+        RunUntil(() => shells.listShell.All(s => s.shownKind >= 0), "the shells revealed", 60 * 5);
+        Assert.True(HudPlayer.Open<SeabedRewardPanel>() == null, "the prize came before the shells were shown");
+        Assert.All(Enumerable.Range(0, BalloonTwoRewardPanel.Kinds), k => Assert.True(shells.listShell.Count(s => s.shownKind == k) >= 3, "kind " + k));
         RunUntil(() => HudPlayer.Open<SeabedRewardPanel>() is { } p && !p.IsPlayInAnimation(), "the prize");
-        HudPlayer.Press(Backend, HudPlayer.Open<SeabedRewardPanel>()!, "Root/Panel/Body/Content/BtnClaim");
+        // The prize counts up to the coins won; the gold kind alone brings the coin shower.
+        var prize = HudPlayer.Open<SeabedRewardPanel>()!;
+        Assert.Equal(m.GetLastReward() == 0, prize.coinEffect!.ActiveSelf);
+        RunUntil(() => prize.shown == won, "the prize counted up", 60 * 3);
+        HudPlayer.Press(Backend, prize, "Root/Panel/Body/Content/BtnClaim");
         RunUntil(() => HudPlayer.Open<SeabedRewardPanel>() == null && HudPlayer.Open<BalloonTwoPanel>() == null, "back home");
         Assert.Equal(before + won, Coins);
         // Home names the next stage over the dive's icon for a moment.
