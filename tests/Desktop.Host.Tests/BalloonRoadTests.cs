@@ -488,6 +488,17 @@ public sealed class BalloonRoadTests : IDisposable
         Assert.False(movedEarly, "the diver climbed before it recovered");
         Assert.Equal(door, (int)MathF.Round(dive.shownLevel));
         Leave(dive);
+        // Home: the icon's diver breaks down too, under the broken mark, once the ring has gone back.
+        HomeRoad.ReturnHome();
+        List<string> iconDiver = [];
+        RunUntil(() =>
+        {
+            Note(icon.playerAni!, iconDiver);
+            return iconDiver.Count > 1 && iconDiver[^1] == "idle";
+        }, "the icon's diver broken down and floating again", 60 * 10);
+        Assert.Equal(["deepship_icon_broke", "idle"], iconDiver.SkipWhile(n => n == "idle"));
+        Assert.True(icon.loseObj!.ActiveSelf);
+        Assert.Equal(BalloonTwoIcon.ResultClip, icon.loseAni!.CurrentStateName);
 
         // The next door's game left from the home screen asks: Continue keeps it, Quit gives it up.
         var next = m.BalloonConfigDatas[1].level;

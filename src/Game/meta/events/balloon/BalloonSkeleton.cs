@@ -22,7 +22,7 @@ public static class BalloonSkeleton
     /// <summary>A claimed target's mark: it stamps in once.</summary>
     public const string BingoName = "balloon_bingo", BingoAnimation = "animation";
 
-    /// <summary>The seabed's diver ("idle", "broke", "huifu") and its doors ("closedNomal", "openNormal", "open").</summary>
+    /// <summary>The seabed's diver ("idle", "broke", "huifu", on the icon "deepship_icon_broke") and its doors ("closedNomal", "openNormal", "open").</summary>
     public const string DiverName = "seabed_diver", DoorName = "seabed_door";
 
     private static readonly Color DoorClosed = Look.ButtonDisabled;
@@ -55,6 +55,9 @@ public static class BalloonSkeleton
             .Add(new AnimationClip("broke", 0.5f)
                 .Rotate(Body, 0, 0, 0.1f, 14).Rotate(Body, 0.1f, 14, 0.2f, -14).Rotate(Body, 0.2f, -14, 0.3f, 10).Rotate(Body, 0.3f, 10, 0.5f, 0)
                 .Tint(Body, 0, Color.White, 0.2f, Color.FromHex("#FF9C9C")))
+            .Add(new AnimationClip("deepship_icon_broke", 0.6f)
+                .Rotate(Body, 0, 0, 0.1f, 16).Rotate(Body, 0.1f, 16, 0.2f, -16).Rotate(Body, 0.2f, -16, 0.35f, 10).Rotate(Body, 0.35f, 10, 0.6f, 0)
+                .Tint(Body, 0, Color.White, 0.15f, Color.FromHex("#FF9C9C")).Tint(Body, 0.15f, Color.FromHex("#FF9C9C"), 0.6f, Color.White))
             .Add(new AnimationClip("huifu", 0.4f).Tint(Body, 0, Color.FromHex("#FF9C9C"), 0.4f, Color.White).Scale(Body, 0, 0.85f, 0.4f, 1f, Ease.OutBack)));
         SkeletonData.Register(new SkeletonData(DoorName)
             .Add(new AnimationClip("closedNomal", 0.1f).Tint(Body, 0, DoorClosed, 0.1f, DoorClosed))
