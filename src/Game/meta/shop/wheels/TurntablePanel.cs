@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -97,7 +99,61 @@ public sealed class TurntablePanel : WheelPanel
         m_IsBackGroundClose = false;
     }
 
-    static TurntablePanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, OfferArt.Wheel6, 6));
+    static TurntablePanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, OfferArt.Wheel6, 6, ChangeEffects));
+
+    /// <summary>One flash for each move up a tier.</summary>
+    public const int ChangeEffects = 3;
+
+    public readonly List<SceneObject> changeEffects = [];
+
+    /// <summary>The texts' gradients of the four slot styles (top, bottom).</summary>
+    public static readonly (Color Top, Color Bottom)[] colorGradients =
+    [
+        (new Color(1f, 0.98f, 0.9f), new Color(1f, 0.85f, 0.38f)),
+        (Color.White, Color.White),
+        (new Color(0.9386792f, 0.9956242f, 1f), new Color(0.740566f, 0.8737841f, 1f)),
+        (Color.White, Color.White),
+    ];
+
+    /// <summary>The texts' edge of the four slot styles, and the pictures behind slots of styles 1 to 3.</summary>
+    public static readonly Color[] fontMaterials = [Color.FromHex("#8A4B12"), Color.FromHex("#6B2FA0"), Color.FromHex("#1F4E9C"), Color.FromHex("#A02222")];
+
+    public static readonly Color[] SlotBacks = [Color.FromHex("#B57BFF"), Color.FromHex("#6FB6FF"), Color.FromHex("#FF6F6F")];
+
+    /// <summary>A prize's slot style: 1 for three, 2 for five, 3 for seven, 0 for any other count.</summary>
+    public static int SlotStyle(int count) => count switch
+    {
+        3 => 1,
+        5 => 2,
+        7 => 3,
+        _ => 0,
+    };
+
+    protected override void StyleSlot(int slot, int[] prize)
+    {
+        var style = SlotStyle(prize[2]);
+        foreach (var text in SlotTexts(slot))
+        {
+            text.Gradient = colorGradients[style];
+            text.Shadow = fontMaterials[style];
+        }
+        if (slot < assetBackgrounds.Count)
+        {
+            assetBackgrounds[slot].Color = style == 0 ? SlotBack : SlotBacks[style - 1];
+        }
+    }
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        for (var k = 0; k < ChangeEffects; k++)
+        {
+            if (gameObject?.Find("Root/ChangeEffect" + k) is { } effect)
+            {
+                changeEffects.Add(effect);
+            }
+        }
+    }
 
     protected override void OnOpen()
     {
@@ -105,6 +161,10 @@ public sealed class TurntablePanel : WheelPanel
         qkOPSItem = data?.qkOPSItem;
         closeFunc = data?.closeFunc;
         qkOPSItem?.ActionShow(null);
+        foreach (var effect in changeEffects)
+        {
+            effect.SetActive(false);
+        }
         SpinButton?.SetActive(qkOPSItem != null);
         VideoButton?.SetActive(qkOPSItem == null);
         BeginOpening();
@@ -132,6 +192,11 @@ public sealed class TurntablePanel : WheelPanel
         if (Global.turntableIndex >= Tiers().Count - 1)
         {
             return;
+        }
+        if (Global.turntableIndex < changeEffects.Count && changeEffects[Global.turntableIndex] is { } flash)
+        {
+            flash.SetActive(true);
+            SpriteParticleBursts.Shared.Emit(flash, new BurstSettings("circle", Look.ButtonGold, 24, 0.8f, 520f, 30f));
         }
         Global.turntableIndex++;
         SoundManager.PlayAudioEffect("SpinShuffle");
