@@ -217,7 +217,7 @@ public sealed partial class HomeRoadTests
                 var texts = new List<Label>();
                 wheel.assetContainers[i].SceneObject.GetComponentsInChildren(texts, includeInactive: true);
                 Assert.NotEmpty(texts);
-                Assert.All(texts, t => Assert.Equal(TurntablePanel.colorGradients[style], t.Gradient));
+                Assert.All(texts, t => Assert.Equal(TurntablePanel.fontMaterials[style], t.Shadow));
                 Assert.Equal(style == 0 ? WheelPanel.SlotBack : TurntablePanel.SlotBacks[style - 1], wheel.assetBackgrounds[i].Color);
             }
 

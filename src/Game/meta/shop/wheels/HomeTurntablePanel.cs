@@ -1,5 +1,4 @@
 using System.Globalization;
-using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
@@ -22,17 +21,6 @@ public sealed class HomeTurntablePanel : WheelPanel
     protected override int SlotCount => 8;
 
     protected override (float at, float flap)[] Pegs => PrizeWheel.HomePegs;
-
-    /// <summary>The one gradient of the home wheel's texts (top, bottom).</summary>
-    public static readonly (Color Top, Color Bottom) colorGradient = (new Color(1f, 0.98f, 0.9f), new Color(1f, 0.8478085f, 0.3443396f));
-
-    protected override void StyleSlot(int slot, int[] prize)
-    {
-        foreach (var text in SlotTexts(slot))
-        {
-            text.Gradient = colorGradient;
-        }
-    }
 
     public static List<int[][]> Tiers() => [.. HomeTurntableConfig.Instance.dataArray.Select(r => Row(r.reward1, r.reward2, r.reward3, r.reward4, r.reward5, r.reward6, r.reward7, r.reward8))];
 

@@ -106,19 +106,10 @@ public sealed class TurntablePanel : WheelPanel
 
     public readonly List<SceneObject> changeEffects = [];
 
-    /// <summary>The texts' gradients of the four slot styles (top, bottom).</summary>
-    public static readonly (Color Top, Color Bottom)[] colorGradients =
-    [
-        (new Color(1f, 0.98f, 0.9f), new Color(1f, 0.85f, 0.38f)),
-        (Color.White, Color.White),
-        (new Color(0.9386792f, 0.9956242f, 1f), new Color(0.740566f, 0.8737841f, 1f)),
-        (Color.White, Color.White),
-    ];
-
     /// <summary>The texts' edge of the four slot styles, and the pictures behind slots of styles 1 to 3.</summary>
     public static readonly Color[] fontMaterials = [Color.FromHex("#8A4B12"), Color.FromHex("#6B2FA0"), Color.FromHex("#1F4E9C"), Color.FromHex("#A02222")];
 
-    public static readonly Color[] SlotBacks = [Color.FromHex("#B57BFF"), Color.FromHex("#6FB6FF"), Color.FromHex("#FF6F6F")];
+    public static readonly Color[] SlotBacks = [Color.FromHex("#5A2A8C"), Color.FromHex("#1F4A8C"), Color.FromHex("#8C1F2A")];
 
     /// <summary>A prize's slot style: 1 for three, 2 for five, 3 for seven, 0 for any other count.</summary>
     public static int SlotStyle(int count) => count switch
@@ -134,7 +125,7 @@ public sealed class TurntablePanel : WheelPanel
         var style = SlotStyle(prize[2]);
         foreach (var text in SlotTexts(slot))
         {
-            text.Gradient = colorGradients[style];
+            // The counts lie over their pictures: light gradients would not read on the coins, the edge carries the style.
             text.Shadow = fontMaterials[style];
         }
         if (slot < assetBackgrounds.Count)

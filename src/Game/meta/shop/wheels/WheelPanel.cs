@@ -60,8 +60,8 @@ public abstract class WheelPanel : BasePanel
 
     protected float Sector => 360f / SlotCount;
 
-    /// <summary>The slot's picture before any prize restyles it.</summary>
-    public static readonly Color SlotBack = new(1, 1, 1, 0.18f);
+    /// <summary>The slot's picture before any prize restyles it: dark, so the light gradients of the counts read on it.</summary>
+    public static readonly Color SlotBack = Color.FromHex("#3B2A66");
 
     /// <summary>One picture behind each slot, in slot order.</summary>
     public readonly List<Image> assetBackgrounds = [];
