@@ -156,8 +156,8 @@ public sealed class TurntablePanel : WheelPanel
         {
             effect.SetActive(false);
         }
-        SpinButton?.SetActive(qkOPSItem != null);
-        VideoButton?.SetActive(qkOPSItem == null);
+        freeSpinBtn?.SetActive(qkOPSItem != null);
+        videoSpinBtn?.SetActive(qkOPSItem == null);
         BeginOpening();
     }
 
@@ -176,7 +176,7 @@ public sealed class TurntablePanel : WheelPanel
 
     protected override int LandingSpread => 10;
 
-    protected override void Stopped() => VideoButton?.SetActive(true);
+    protected override void Stopped() => videoSpinBtn?.SetActive(true);
 
     protected override void Settled()
     {

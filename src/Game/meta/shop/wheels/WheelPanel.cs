@@ -127,9 +127,9 @@ public abstract class WheelPanel : BasePanel
         return root;
     }
 
-    protected SceneObject? SpinButton { get; private set; }
+    protected SceneObject? freeSpinBtn { get; private set; }
 
-    protected SceneObject? VideoButton { get; private set; }
+    protected SceneObject? videoSpinBtn { get; private set; }
 
     protected override void OnAwake()
     {
@@ -152,10 +152,10 @@ public abstract class WheelPanel : BasePanel
                 assetBackgrounds.Add(back);
             }
         }
-        SpinButton = o.Find("Root/Btn_Spin");
-        VideoButton = o.Find("Root/Btn_Video");
-        SpinButton?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Spin);
-        VideoButton?.GetComponent<Button>()?.OnClick.AddListener(OnClick_VideoSpin);
+        freeSpinBtn = o.Find("Root/Btn_Spin");
+        videoSpinBtn = o.Find("Root/Btn_Video");
+        freeSpinBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Spin);
+        videoSpinBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_VideoSpin);
         o.Find("Root/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -217,8 +217,8 @@ public abstract class WheelPanel : BasePanel
         canSpin = false;
         motion.Start((s * Sector) + Offset(-LandingSpread, LandingSpread));
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
-        SpinButton?.SetActive(false);
-        VideoButton?.SetActive(false);
+        freeSpinBtn?.SetActive(false);
+        videoSpinBtn?.SetActive(false);
     }
 
     protected virtual void Grant(int[] triple) => Tool.AddRes(triple, QKCResGetFrom.turntableRewards);
