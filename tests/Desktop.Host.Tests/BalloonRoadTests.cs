@@ -1,7 +1,9 @@
 using System.Text.Json;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Storage;
+using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
@@ -48,9 +50,9 @@ public sealed class BalloonRoadTests : IDisposable
     private static int Coins => AssetDataMgr.GetAssetData(AssetType.Coin).count;
 
     /// <summary>Boots a new player past the first levels onto the home screen, where the day's ride has been joined.</summary>
-    private void Home(ManualClock clock)
+    private void Home(ManualClock clock, CountingAudio? audio = null)
     {
-        game = new BootedGame(_dir, clock: clock, level: 5);
+        game = new BootedGame(_dir, audio, clock: clock, level: 5);
         ActivityManager.PopUps = false;
         game!.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
@@ -143,9 +145,9 @@ public sealed class BalloonRoadTests : IDisposable
         Assert.True(panel.skyBg.AnchoredPosition.Y < sky);
         var before = Coins;
         var claim = "Root/Panel/Body/Content/Pole/Target_0/BtnClaim";
-        Assert.True(panel.gameObject!.Find(claim)!.ActiveInHierarchy);
-        // The button takes a tap once it has come up.
+        // The reached pole bounces first; the button takes a tap once it has come up.
         RunUntil(() => panel.allItemBalloonTarget[0].canClick, "the claim button up");
+        Assert.True(panel.gameObject!.Find(claim)!.ActiveInHierarchy);
         HudPlayer.Press(Backend, panel, claim);
         // Granted and saved with the claim; its rewards then fly off the target one by one.
         RunUntil(() => panel.Flying, "the claim taken");
@@ -167,7 +169,8 @@ public sealed class BalloonRoadTests : IDisposable
     [Fact]
     public void A_lost_balloon_bursts_falls_to_its_stretch_and_fills_again_and_a_card_pack_target_opens_its_packs()
     {
-        Home(new ManualClock(Saturday));
+        var audio = new CountingAudio();
+        Home(new ManualClock(Saturday), audio);
         // A collector: the collection's season runs, so the ride's card packs draw cards.
         for (var t = 1; t < 4; t++)
         {
@@ -194,13 +197,43 @@ public sealed class BalloonRoadTests : IDisposable
         Decide(false);
         Assert.Equal(checkpoint, m.progress);
 
-        // The pop: the balloon bursts, falls back to the last big level and fills again before it stands.
-        var panel = OpenRide();
-        var balloon = panel.gameObject!.Find("Root/Panel/Body/Content/Pole/Balloon")!.Transform;
-        RunUntil(() => balloon.LocalScale.X < 0.05f, "the balloon burst", 60 * 20);
-        RunUntil(() => !panel.Moving, "the balloon standing again", 60 * 10);
-        Assert.Equal(1f, balloon.LocalScale.X, 2);
-        Assert.Equal(checkpoint, (int)MathF.Round(panel.shownLevel));
+        // Home: the icon's balloon bursts and fills again; the home queue brings the ride up, whose balloon rises to
+        // the level lost, bursts there with its yellow pop, falls to the last big level and fills again there.
+        var iconSke = MainWindow.Instance!.gameObject!.Find(BalloonIconPath)!.GetComponent<BalloonIcon>()!.balloonSke!;
+        List<string> iconPlays = [], ridePlays = [];
+        var popped = false;
+        var breaks = audio.Count("BalloonBreak");
+        var refilledAt = -1f;
+        BalloonPanel? panel = null;
+        HomeRoad.ReturnHome();
+        RunUntil(() =>
+        {
+            // What the home shows before the ride (the chests, the pass's start) the player closes.
+            if (UIManager.Instance.TopView() is BasePanel { IsOpen: true } other and not BalloonPanel)
+            {
+                UIManager.Instance.CloseUI(other);
+            }
+            Note(iconSke, iconPlays);
+            panel = UIManager.Instance.GetCacheView<BalloonPanel>() is { IsOpen: true } open ? open : null;
+            if (panel?.balloonSke is { } ske)
+            {
+                Note(ske, ridePlays);
+                popped |= panel.yellowEff!.ActiveSelf;
+                if (refilledAt < 0 && ridePlays[^1] == "0_toidle_1")
+                {
+                    refilledAt = panel.shownLevel;
+                }
+            }
+            return panel is { Moving: false } && ridePlays.Count > 0 && ridePlays[^1] == "idle_1" && refilledAt >= 0 && iconPlays[^1] == "idle_1";
+        }, "the ride's balloon burst, dropped and full again", 60 * 40);
+        Assert.Equal(["idle_1", "icon_1_0", "0_toidle_3", "idle_1"], iconPlays);
+        Assert.Equal(["idle_1", "lianxu_1_0", "0_toidle_1", "idle_1"], ridePlays);
+        Assert.True(popped, "the yellow pop never showed");
+        Assert.Equal((checkpoint, checkpoint), ((int)MathF.Round(refilledAt), (int)MathF.Round(panel!.shownLevel)));
+        // One burst on the icon, one on the ride; the refill blows up.
+        Assert.Equal((breaks + 2, 1), (audio.Count("BalloonBreak"), audio.Count("BalloonBlowUp")));
+        Assert.Equal(1, BalloonDataMgr.Instance.residueBalloonUI);
+        Assert.Equal(1f, panel.gameObject!.Find("Root/Panel/Body/Content/Pole/Balloon/Ske/Body")!.Transform.LocalScale.X, 2);
         CloseChests();
         HudPlayer.Press(Backend, panel, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
@@ -270,6 +303,15 @@ public sealed class BalloonRoadTests : IDisposable
         {
             UIManager.Instance.CloseUI(chest);
             game!.Frames(2);
+        }
+    }
+
+    /// <summary>Notes the skeleton's animation when it changed since the last note.</summary>
+    private static void Note(SkeletonAnimation skeleton, List<string> plays)
+    {
+        if (skeleton.GetCurrent(0)?.Name is { } name && (plays.Count == 0 || plays[^1] != name))
+        {
+            plays.Add(name);
         }
     }
 
@@ -397,8 +439,16 @@ public sealed class BalloonRoadTests : IDisposable
         var won = (m.GetLastReward() switch { 0 => row.rewards1, 1 => row.rewards2, _ => row.rewards3 })[2];
         Assert.Equal(before + won, Coins);
         Assert.False(SeabedRoad.ShellsWait(m));
+        // The closed shells then show what is left of each kind: every kind three times at least.
+        RunUntil(() => shells.listShell.All(s => s.shownKind >= 0), "the shells revealed", 60 * 5);
+        Assert.True(HudPlayer.Open<SeabedRewardPanel>() == null, "the prize came before the shells were shown");
+        Assert.All(Enumerable.Range(0, BalloonTwoRewardPanel.Kinds), k => Assert.True(shells.listShell.Count(s => s.shownKind == k) >= 3, "kind " + k));
         RunUntil(() => HudPlayer.Open<SeabedRewardPanel>() is { } p && !p.IsPlayInAnimation(), "the prize");
-        HudPlayer.Press(Backend, HudPlayer.Open<SeabedRewardPanel>()!, "Root/Panel/Body/Content/BtnClaim");
+        // The prize counts up to the coins won; the gold kind alone brings the coin shower.
+        var prize = HudPlayer.Open<SeabedRewardPanel>()!;
+        Assert.Equal(m.GetLastReward() == 0, prize.coinEffect!.ActiveSelf);
+        RunUntil(() => prize.shown == won, "the prize counted up", 60 * 3);
+        HudPlayer.Press(Backend, prize, "Root/Panel/Body/Content/BtnClaim");
         RunUntil(() => HudPlayer.Open<SeabedRewardPanel>() == null && HudPlayer.Open<BalloonTwoPanel>() == null, "back home");
         Assert.Equal(before + won, Coins);
         // Home names the next stage over the dive's icon for a moment.
@@ -406,6 +456,49 @@ public sealed class BalloonRoadTests : IDisposable
         RunUntil(() => icon.oneObj!.ActiveInHierarchy, "the next stage named over the icon", 60 * 10);
         Assert.Equal(UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " 2", icon.oneText!.Text);
         RunUntil(() => !icon.animatorObj!.ActiveSelf, "the stage bubble gone", 60 * 10);
+
+        // A loss past the door: the diver breaks down and recovers where it stands, then climbs back to the door.
+        BalloonTwoPanel Dive()
+        {
+            HudPlayer.Press(Backend, MainWindow.Instance!, SeabedIconPath);
+            RunUntil(() => HudPlayer.Open<BalloonTwoPanel>() is { } p && !p.IsPlayInAnimation(), "the dive from its icon");
+            return HudPlayer.Open<BalloonTwoPanel>()!;
+        }
+        void Leave(BalloonTwoPanel p)
+        {
+            RunUntil(() => !p.Moving, "the diver standing", 60 * 10);
+            HudPlayer.Press(Backend, p, "Root/Panel/Body/BtnClose");
+            RunUntil(() => HudPlayer.Open<BalloonTwoPanel>() == null, "the dive closed");
+        }
+        Decide(true);
+        Leave(Dive());
+        Decide(false);
+        Assert.Equal(door, m.progress);
+        var dive = Dive();
+        List<string> diver = [];
+        var movedEarly = false;
+        RunUntil(() =>
+        {
+            Note(dive.diverSke!, diver);
+            movedEarly |= dive.shownLevel < door + 1 && !diver.Contains("huifu");
+            return !dive.Moving;
+        }, "the diver back at the door", 60 * 10);
+        // (It may break down while the panel is still coming in.)
+        Assert.Equal(["broke", "huifu", "idle"], diver.SkipWhile(n => n == "idle"));
+        Assert.False(movedEarly, "the diver climbed before it recovered");
+        Assert.Equal(door, (int)MathF.Round(dive.shownLevel));
+        Leave(dive);
+        // Home: the icon's diver breaks down too, under the broken mark, once the ring has gone back.
+        HomeRoad.ReturnHome();
+        List<string> iconDiver = [];
+        RunUntil(() =>
+        {
+            Note(icon.playerAni!, iconDiver);
+            return iconDiver.Count > 1 && iconDiver[^1] == "idle";
+        }, "the icon's diver broken down and floating again", 60 * 10);
+        Assert.Equal(["deepship_icon_broke", "idle"], iconDiver.SkipWhile(n => n == "idle"));
+        Assert.True(icon.loseObj!.ActiveSelf);
+        Assert.Equal(BalloonTwoIcon.ResultClip, icon.loseAni!.CurrentStateName);
 
         // The next door's game left from the home screen asks: Continue keeps it, Quit gives it up.
         var next = m.BalloonConfigDatas[1].level;

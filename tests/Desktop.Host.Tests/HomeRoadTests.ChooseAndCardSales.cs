@@ -1,4 +1,5 @@
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
@@ -139,6 +140,11 @@ public sealed partial class HomeRoadTests
         }
         Assert.Equal([0, 1, 6, 7], select.picks.fourPickGoods);
         Assert.True(select.buyBtn!.Interactable);
+        // The slots write their counts: the coins plain, the paint with its sign, a hammer's span in minutes.
+        PromotionPropItem Slot(int k) => select.gameObject!.Find("Root/Panel/Body/Content/Selected/slot" + k + "/prop")!.GetComponent<PromotionPropItem>()!;
+        Assert.Equal(select.picks.configGoods[0].count.ToString(System.Globalization.CultureInfo.InvariantCulture), Slot(0).Shown);
+        Assert.Equal(UtilsString.Times(select.picks.configGoods[1].count), Slot(1).Shown);
+        Assert.Equal(("10" + UtilsString.LanguageText(Language_Key.Time_min), "10" + UtilsString.LanguageText(Language_Key.Time_min)), (Slot(2).Shown, Slot(3).Shown));
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/Selected/slot1");
         run.Frames(2);
         Assert.Equal([0, 6, 7], select.picks.fourPickGoods);

@@ -206,6 +206,20 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => Global.turntableIndex == 1, 60 * 30), "the wheel did not stop on its tier");
             var after = prize[1] == 1 ? kind.GetSurplusUnlimitedTime() : kind.count;
             Assert.True(after > before, "the prize was not granted");
+            // The move up a tier flashes, and the new tier's slots take the looks of their counts.
+            Assert.True(wheel.changeEffects[0].ActiveSelf);
+            Assert.False(wheel.changeEffects[1].ActiveSelf);
+            run.Frames(30);
+            var tier = TurntablePanel.Tiers()[1];
+            for (var i = 0; i < tier.Length; i++)
+            {
+                var style = TurntablePanel.SlotStyle(tier[i][2]);
+                var texts = new List<Label>();
+                wheel.assetContainers[i].SceneObject.GetComponentsInChildren(texts, includeInactive: true);
+                Assert.NotEmpty(texts);
+                Assert.All(texts, t => Assert.Equal(TurntablePanel.fontMaterials[style], t.Shadow));
+                Assert.Equal(style == 0 ? WheelPanel.SlotBack : TurntablePanel.SlotBacks[style - 1], wheel.assetBackgrounds[i].Color);
+            }
 
             run.Frames(30);
             run.Tap("TurntablePanel/Root/BtnClose");

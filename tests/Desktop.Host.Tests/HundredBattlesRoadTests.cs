@@ -13,6 +13,7 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.events.hundred;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -94,6 +95,15 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         RunUntil(() => HudPlayer.Open<HundredBattlesStartPanel>() != null, "the start panel");
         HudPlayer.Press(Backend, HudPlayer.Open<HundredBattlesStartPanel>()!, "Root/Panel/Body/Content/BtnOk");
         RunUntil(() => HudPlayer.Open<HundredBattlesLoadingPanel>() != null, "the search panel");
+        // Drawn heads and frames search; the glow comes up, then the player's own head joins as the field is found.
+        var search = HudPlayer.Open<HundredBattlesLoadingPanel>()!.hundredBattlesLoading!;
+        Assert.False(search.headIcon!.SceneObject.ActiveSelf);
+        Assert.Equal(RankingDataMgr.Instance.HeadFrameId, search.headIcon.ShownFrame);
+        Assert.All(search.headIconList, h => Assert.InRange(h.ShownFrame, 1, 8));
+        RunUntil(() => search.loading!.Color.A > 0.99f, "the search's glow", 60 * 3);
+        Assert.False(search.headIcon.SceneObject.ActiveSelf);
+        RunUntil(() => search.headIcon.SceneObject.ActiveSelf, "the field found", 60 * 5);
+        Assert.Equal(0f, search.loading!.Color.A);
         RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() != null, "the race map", 60 * 10);
         Assert.True(run.join);
         Assert.Equal((0, 100, 1), (run.levelCount, run.playerCount, run.jionCount));
@@ -194,7 +204,13 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         var won = HundredBattlesDataMgr.Prize / run.playerCount;
         // Granted as it opens; its count runs up from 0 to the coins, and the claim waits for it.
         Assert.Equal(coins + won, AssetDataMgr.GetAssetData(AssetType.Coin).count);
-        var count = HudPlayer.Open<HundredBattlesSettlementPanel>()!.gameObject!.Find("Root/Panel/Body/Content/Coins/Count")!.GetComponent<Label>()!;
+        // The others left stand beside the player, each in the frame drawn for them.
+        var settlement = HudPlayer.Open<HundredBattlesSettlementPanel>()!;
+        var others = settlement.otherHeadIcon.Where(h => h.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(Math.Min(run.playerCount - 1, settlement.otherHeadIcon.Count), others.Count);
+        Assert.Equal(run.otherPlayerFrameList.Take(others.Count), others.Select(h => h.ShownFrame));
+        Assert.Equal(RankingDataMgr.Instance.HeadFrameId, settlement.myHeadIcon!.ShownFrame);
+        var count = settlement.gameObject!.Find("Root/Panel/Body/Content/Coins/Count")!.GetComponent<Label>()!;
         Assert.Equal("0", count.Text);
         RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() is { canClose: true }, "the settlement's count", 60 * 10);
         Assert.Equal(won.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);

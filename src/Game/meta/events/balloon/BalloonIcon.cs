@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -64,11 +65,33 @@ public sealed class BalloonIcon : RideIcon
     public Label? numText;
     public int iconBalloonNum = -1;
 
+    /// <summary>The icon's balloon and its three bursts.</summary>
+    public SkeletonAnimation? balloonSke;
+
+    public SceneObject? greenEff, redEff, yellowEff;
+
+    /// <summary>Seconds after a loss before the icon's balloon bursts.</summary>
+    public const float BurstDelay = 0.3f;
+
     protected override QKOPSItem? Item => BalloonDataMgr.qKOPSItem;
 
     protected override bool Running() => BalloonRoad.Running();
 
-    protected override void FindParts() => numText = SceneObject.Find("Red/Num")?.GetComponent<Label>();
+    protected override void FindParts()
+    {
+        numText = SceneObject.Find("Red/Num")?.GetComponent<Label>();
+        balloonSke = SceneObject.Find("Icon")?.GetComponent<SkeletonAnimation>();
+        greenEff = SceneObject.Find("Icon/GreenEff");
+        redEff = SceneObject.Find("Icon/RedEff");
+        yellowEff = SceneObject.Find("Icon/YellowEff");
+        BalloonSkeleton.Register();
+        if (balloonSke != null)
+        {
+            balloonSke.Initialize(BalloonSkeleton.Name);
+            balloonSke.EventFired += BalloonEventCallBack;
+            balloonSke.Completed += BalloonCompleteCallBack;
+        }
+    }
 
     protected override void RewardsChanged() => RefreshBalloonRewardChange();
 
@@ -92,13 +115,18 @@ public sealed class BalloonIcon : RideIcon
         {
             iconBalloonNum = m.residueBalloon;
         }
+        BalloonSkeleton.Play(balloonSke, BalloonSkeleton.Idle(iconBalloonNum), true);
+        BalloonSkeleton.HideEffects(greenEff, redEff, yellowEff);
         RefreshPerSecond();
         // A level's result waits for the home's queue to play it: the ring and the mark stay as they were.
         if (m.levelWin != 0)
         {
+            BalloonSkeleton.Play(balloonSke, BalloonSkeleton.Idle(m.residueBalloon), true);
             return;
         }
         RefreshRed(m);
+        iconBalloonNum = m.residueBalloon;
+        BalloonSkeleton.Play(balloonSke, BalloonSkeleton.Idle(iconBalloonNum), true);
         image?.FillAmount = Ring(m.GetItemLevelSchedule(true));
     }
 
@@ -113,11 +141,20 @@ public sealed class BalloonIcon : RideIcon
         }
         var win = m.levelWin == 1;
         var fill = (m.GetItemLevelSchedule(win) * 0.7f) + 0.15f;
-        if (!win && m.residueBalloon != iconBalloonNum)
+        if (!win)
         {
-            SoundManager.PlayAudioEffect("BalloonBreak");
+            // The balloon the loss cost bursts on the icon and fills again.
+            var shown = iconBalloonNum;
+            iconBalloonNum = m.residueBalloon;
+            var ske = balloonSke;
+            Tweens.DelayedCall(BurstDelay, () =>
+            {
+                if (ske is { SceneObject.IsDestroyed: false })
+                {
+                    BalloonSkeleton.Play(ske, "icon_" + shown.ToString(CultureInfo.InvariantCulture) + "_0", false);
+                }
+            });
         }
-        iconBalloonNum = m.residueBalloon;
         m.levelWin = 0;
         Tweens.DelayedCall(win ? WinDelay : LoseDelay, () =>
         {
@@ -144,6 +181,36 @@ public sealed class BalloonIcon : RideIcon
         });
     }
 
+    /// <summary>A pop event of the icon's balloon shows its burst.</summary>
+    public void BalloonEventCallBack(TrackEntry entry, ClipEvent e)
+    {
+        if (BalloonSkeleton.EffectFor(e.Name, greenEff, redEff, yellowEff) is { } effect)
+        {
+            SoundManager.PlayAudioEffect("BalloonBreak");
+            BalloonSkeleton.ShowEffect(effect);
+        }
+    }
+
+    /// <summary>A burst ends in a refill, and a refill in the floating balloon.</summary>
+    public void BalloonCompleteCallBack(TrackEntry entry)
+    {
+        switch (entry.Name)
+        {
+            case "icon_1_0" or "icon_2_0" or "icon_3_0":
+                BalloonSkeleton.HideEffects(greenEff, redEff, yellowEff);
+                BalloonSkeleton.Play(balloonSke, "0_toidle_3", false);
+                break;
+            case "icon_2_1" or "icon_3_1" or "icon_3_2" or "0_toidle_3":
+                BalloonSkeleton.HideEffects(greenEff, redEff, yellowEff);
+                if (iconBalloonNum == -1)
+                {
+                    iconBalloonNum = BalloonDataMgr.Instance.residueBalloon;
+                }
+                BalloonSkeleton.Play(balloonSke, BalloonSkeleton.Idle(1), true);
+                break;
+        }
+    }
+
     /// <summary>The effect of a part of the pole filled.</summary>
     public const int FullEffect = 10507;
 
@@ -162,7 +229,15 @@ public sealed class BalloonIcon : RideIcon
 
     public override void ClickIcon() => UIManager.Instance.OpenUI<BalloonPanel>(new BalloonPanelData(null));
 
-    public static Node Template() => EventIconTemplate("BalloonIcon", WidgetArt.Get(WidgetArt.Balloon), new Vector2(Look.SafeMargin + 80, -260), true, new BalloonIcon());
+    public static Node Template()
+    {
+        var node = EventIconTemplate("BalloonIcon", WidgetArt.Get(WidgetArt.Balloon), new Vector2(Look.SafeMargin + 80, -260), true, new BalloonIcon());
+        // The picture is the icon's balloon skeleton, which bursts on a loss.
+        var at = node.Children.FindIndex(c => c.Name == "Icon");
+        var picture = node.Children[at];
+        node.Children[at] = BalloonSkeleton.Node("Icon", picture.Size ?? new Vector2(96, 96)).With(n => n.Position = picture.Position);
+        return node;
+    }
 
     /// <summary>A home event icon: a round button with the event's picture, a progress bar, a red mark and the time left.</summary>
     public static Node EventIconTemplate(string name, Sprite picture, Vector2 position, bool red, Component icon) => new(name)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -40,8 +41,8 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
     /// <summary>Seconds a rise within one stretch of the pole takes, a drop, and each big level a rise passes (looks only).</summary>
     public const float RiseSeconds = 2f, DropSeconds = 1f, SecondsPerBigLevel = 3f;
 
-    /// <summary>Seconds the balloon takes to burst, and to fill again after its drop.</summary>
-    public const float PopSeconds = 0.3f, InflateSeconds = 0.5f;
+    /// <summary>Seconds a reset waits on the opened panel before the balloon bursts, and before a refill's sound.</summary>
+    public const float PopDelay = 0.5f, BlowUpDelay = 0.2f;
 
     public const string WinCommand = "Balloon win", LoseCommand = "Balloon loss", CountCommand = "Balloon progress";
 
@@ -79,6 +80,14 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
     // The balloon bursts or fills again: the glide waits.
     private bool popping;
 
+    /// <summary>The balloon's skeleton and its three bursts.</summary>
+    public SkeletonAnimation? balloonSke;
+
+    public SceneObject? greenEff, redEff, yellowEff;
+
+    /// <summary>After a drop: the rise from the start of the stretch to the real level, once the balloon is full again.</summary>
+    public Action? oneToThreeAction;
+
     static BalloonPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
     protected override string Address => ViewAddress;
@@ -99,6 +108,12 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         island = o.Find(Body + "Pole/Scene/Island")?.GetComponent<RectTransform>();
         markers = o.Find(Body + "Pole/Markers");
         balloonPlayer = o.Find(Body + "Pole/Balloon");
+        balloonSke = balloonPlayer?.Find("Ske")?.GetComponent<SkeletonAnimation>();
+        greenEff = balloonPlayer?.Find("Ske/GreenEff");
+        redEff = balloonPlayer?.Find("Ske/RedEff");
+        yellowEff = balloonPlayer?.Find("Ske/YellowEff");
+        BalloonSkeleton.Register();
+        balloonSke?.Initialize(BalloonSkeleton.Name);
         sliderRect = o.Find(Body + "Pole/Bar/Fill")?.GetComponent<Image>();
         confirmBtn = o.Find(Body + "Buttons/BtnClaimAll");
         confirmDesBtn = HudLook.LabelAt(o, Body + "Buttons/BtnClaimAll/Text");
@@ -127,34 +142,57 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         m.FirestOpen = false;
         moveDone = null;
         popping = false;
-        balloonPlayer?.Transform.LocalScale = Vector3.One;
+        oneToThreeAction = null;
+        confirmBtn?.SetActive(false);
+        BalloonSkeleton.HideEffects(greenEff, redEff, yellowEff);
+        if (balloonSke != null)
+        {
+            balloonSke.EventFired -= BalloonEventCallBack;
+            balloonSke.Completed -= BalloonCompleteCallBack;
+            balloonSke.EventFired += BalloonEventCallBack;
+            balloonSke.Completed += BalloonCompleteCallBack;
+        }
         RefreshPerSecond();
         BuildPole(m);
         SetPoleColors(m.progressUI);
+        RefreshTargets(m.progressUI, false);
         GMADD();
+        BalloonSkeleton.Play(balloonSke, BalloonSkeleton.Idle(m.residueBalloonUI), true);
         if (m.resetBalloonUIShow)
         {
-            // The balloon rises to the level that was lost, bursts there, then drops to the last target passed.
-            m.resetBalloonUIShow = false;
+            // The balloon rises to the level that was lost and bursts there; its pop drops it to the last target passed.
             if (m.progressUI >= m.loseBeforProgress)
             {
-                popping = true;
-                moveDone = () => { };
-                closeButton?.SetActive(false);
-                Tweens.DelayedCall(0.5f, ShowDownBalloon);
+                m.resetBalloonUIShow = false;
+                HoldForBalloon();
+                Tweens.DelayedCall(PopDelay, () =>
+                {
+                    if (IsOpen)
+                    {
+                        Pop();
+                    }
+                });
             }
             else
             {
-                DoBalloonMove(m.progressUI, m.loseBeforProgress, ShowDownBalloon);
+                DoBalloonMove(m.progressUI, m.loseBeforProgress, Settle);
             }
-        }
-        else if (m.progressUI != m.progress)
-        {
-            DoBalloonMove(m.progressUI, m.progress, Settle);
         }
         else
         {
-            Settle();
+            if (m.progress > m.progressUI && !m.IsBigLevel(m.progress, out _))
+            {
+                m.UIResidueBalloon(m.residueBalloon);
+                BalloonSkeleton.Play(balloonSke, BalloonSkeleton.Idle(m.residueBalloon), true);
+            }
+            if (m.progressUI != m.progress)
+            {
+                DoBalloonMove(m.progressUI, m.progress, Settle);
+            }
+            else
+            {
+                Settle();
+            }
         }
         UpDateDesText();
         m.Save();
@@ -165,9 +203,84 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
     /// <summary>The ride's rules guide.</summary>
     public const int GuideId = 10808;
 
+    // The balloon's own animation runs: the glide and the buttons wait for it.
+    private void HoldForBalloon()
+    {
+        popping = true;
+        moveDone = static () => { };
+        closeButton?.SetActive(false);
+        confirmBtn?.SetActive(false);
+    }
+
+    private void ReleaseBalloon()
+    {
+        if (popping)
+        {
+            popping = false;
+            moveDone = null;
+        }
+    }
+
+    /// <summary>The shown balloons burst; the pop event drops the balloon.</summary>
+    private void Pop()
+    {
+        var m = BalloonDataMgr.Instance;
+        HoldForBalloon();
+        if (BalloonSkeleton.Play(balloonSke, "lianxu_" + m.residueBalloonUI.ToString(CultureInfo.InvariantCulture) + "_0", false) is null)
+        {
+            // Nothing shown to burst: the drop follows at once.
+            ShowDownBalloon();
+        }
+    }
+
+    /// <summary>A pop event of the balloon: its burst shows; the yellow one (the last balloon) drops it.</summary>
+    public void BalloonEventCallBack(TrackEntry entry, ClipEvent e)
+    {
+        if (!IsOpen || BalloonSkeleton.EffectFor(e.Name, greenEff, redEff, yellowEff) is not { } effect)
+        {
+            return;
+        }
+        SoundManager.PlayAudioEffect("BalloonBreak");
+        BalloonSkeleton.ShowEffect(effect);
+        if (e.Name == BalloonSkeleton.FxYellow)
+        {
+            ShowDownBalloon();
+        }
+    }
+
+    /// <summary>An animation of the balloon ended: a burst clears its effects; a refill lets the ride go on.</summary>
+    public void BalloonCompleteCallBack(TrackEntry entry)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        var m = BalloonDataMgr.Instance;
+        switch (entry.Name)
+        {
+            case "lianxu_1_0" or "lianxu_2_0" or "lianxu_3_0":
+                BalloonSkeleton.HideEffects(greenEff, redEff, yellowEff);
+                break;
+            case "lianxu_2_1" or "lianxu_3_1" or "lianxu_3_2" or "1_toidle_3" or "2_toidle_3":
+                BalloonSkeleton.Play(balloonSke, BalloonSkeleton.Idle(m.residueBalloon), true);
+                BalloonSkeleton.HideEffects(greenEff, redEff, yellowEff);
+                break;
+            case "0_toidle_1" or "0_toidle_3":
+                // Full again after a drop: the balloon floats and the rise to the real level follows.
+                BalloonSkeleton.HideEffects(greenEff, redEff, yellowEff);
+                BalloonSkeleton.Play(balloonSke, BalloonSkeleton.Idle(1), true);
+                m.UIResidueBalloon(m.residueBalloon);
+                ReleaseBalloon();
+                var then = oneToThreeAction;
+                oneToThreeAction = null;
+                then?.Invoke();
+                break;
+        }
+    }
+
     /// <summary>
-    /// The loss that cost the balloon: it bursts, falls to the start of its stretch of the pole, fills again
-    /// and rises to where the player stands.
+    /// The pop of the balloon that cost the loss: it falls from the level lost to the start of its stretch of the
+    /// pole, where it fills again; a drop that moved arms the rise back to where the player stands.
     /// </summary>
     public void ShowDownBalloon()
     {
@@ -176,33 +289,14 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
             return;
         }
         var m = BalloonDataMgr.Instance;
+        m.UIResidueBalloon(0);
+        ReleaseBalloon();
         var start = m.GetStartLevel(m.loseBeforProgress);
-        var balloon = balloonPlayer;
-        popping = true;
-        moveDone = () => { };
-        SoundManager.PlayAudioEffect("BalloonBreak");
-        balloon.Transform.TweenScale(0f, PopSeconds).OnComplete(() =>
+        if (start != m.loseBeforProgress)
         {
-            if (!IsOpen)
-            {
-                return;
-            }
-            popping = false;
-            DoBalloonMove(m.loseBeforProgress, start, () =>
-            {
-                popping = true;
-                moveDone = () => { };
-                SoundManager.PlayAudioEffect("BalloonBlowUp");
-                balloon.Transform.TweenScale(1f, InflateSeconds).OnComplete(() =>
-                {
-                    popping = false;
-                    if (IsOpen)
-                    {
-                        DoBalloonMove(start, m.progress, Settle);
-                    }
-                });
-            });
-        });
+            oneToThreeAction = () => DoBalloonMove(start, m.progress, Settle);
+        }
+        DoBalloonMove(m.loseBeforProgress, start, Settle);
     }
 
     /// <summary>The ride's debug commands, in a debug run only: a won or lost level, and the progress.</summary>
@@ -367,12 +461,27 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         // Standing, the tag shows between poles only: a pole carries its own number.
         tagTran?.SceneObject.SetActive(Moving || !IsPoleLevel(whole));
         ApplyParallax(level / top);
+    }
+
+    /// <summary>
+    /// The targets as they stand at <paramref name="level"/>: reached and waiting shows the claim button, claimed
+    /// the done mark. Passing a level (<paramref name="doAnim"/>) brings a newly reached target's button up with
+    /// its pole's bounce; opening sets them still.
+    /// </summary>
+    public void RefreshTargets(int level, bool doAnim)
+    {
         var m = BalloonDataMgr.Instance;
         var rows = m.BalloonConfigDatas;
         for (var i = 0; i < allItemBalloonTarget.Count && i < rows.Count; i++)
         {
             var state = i < m.balloonRewardStates.Count ? m.balloonRewardStates[i] : BalloonRewardState.NoReward;
-            allItemBalloonTarget[i].SetState(whole >= rows[i].level, state, Moving);
+            var reached = level >= rows[i].level;
+            var target = allItemBalloonTarget[i];
+            target.SetConfirmBtnShow(reached && state == BalloonRewardState.CanReward, doAnim, i + 1 < balloonPoles.Count ? balloonPoles[i + 1] : null);
+            if (!doAnim)
+            {
+                target.bingo?.SetActive(reached && state == BalloonRewardState.Rewarded);
+            }
         }
     }
 
@@ -437,17 +546,10 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         var passed = (int)MathF.Floor(next) > (int)MathF.Floor(shownLevel);
         SetPoleColors(next);
         MaskTag(next);
-        if (passed && BalloonDataMgr.Instance.IsBigLevel((int)MathF.Floor(next), out var index))
+        if (passed)
         {
-            SoundManager.PlayAudioEffect("TreasureFull");
-            if (index < allItemBalloonTarget.Count)
-            {
-                allItemBalloonTarget[index].SceneObject.Transform.TweenPunchScale(0.15f, 0.4f);
-            }
-            if (index + 1 < balloonPoles.Count)
-            {
-                balloonPoles[index + 1].Show();
-            }
+            // A target the balloon reaches shows its claim with its pole's bounce.
+            RefreshTargets((int)MathF.Floor(next), true);
         }
         if (next == moveTo)
         {
@@ -458,10 +560,39 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         }
     }
 
-    /// <summary>The balloon stands: the shown values are real, and the buttons follow what can be claimed.</summary>
+    /// <summary>
+    /// The balloon stands: a pop waiting bursts it; a count that changed fills it again; the shown values are
+    /// real and the buttons follow what can be claimed.
+    /// </summary>
     private void Settle()
     {
         var m = BalloonDataMgr.Instance;
+        if (m.resetBalloonUIShow)
+        {
+            m.resetBalloonUIShow = false;
+            m.Save();
+            Pop();
+            return;
+        }
+        var refill = false;
+        if (m.residueBalloonUI != m.residueBalloon)
+        {
+            if (m.residueBalloonUI > 0 && m.residueBalloonUI >= m.residueBalloon)
+            {
+                BalloonSkeleton.Play(balloonSke, "lianxu_" + m.residueBalloonUI.ToString(CultureInfo.InvariantCulture) + "_" + m.residueBalloon.ToString(CultureInfo.InvariantCulture), false);
+            }
+            else if (BalloonSkeleton.Play(balloonSke, "0_toidle_1", false) is not null)
+            {
+                refill = true;
+                Tweens.DelayedCall(BlowUpDelay, () =>
+                {
+                    if (IsOpen)
+                    {
+                        SoundManager.PlayAudioEffect("BalloonBlowUp");
+                    }
+                });
+            }
+        }
         m.UIBalloonOver();
         SetPoleColors(m.progress);
         var b = m.HaveCanRewards();
@@ -479,6 +610,12 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         closeButton?.SetActive(!claimAll && (m.progress < last || b != 1));
         SetPoleColors(m.progress);
         m.Save();
+        if (refill)
+        {
+            // The buttons are decided; taps wait until the balloon is full again.
+            popping = true;
+            moveDone = static () => { };
+        }
     }
 
     public void UpDateDesText()
@@ -524,10 +661,13 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         }
         SaveNow();
         SoundManager.PlayAudioEffect("Claim");
+        if (index < allItemBalloonTarget.Count)
+        {
+            allItemBalloonTarget[index].SetConfirmBtnShow(false, true, null);
+        }
         TypeEventSystem.Send(new EventType.BalloonRewardChange());
         if (!isLast)
         {
-            SetPoleColors(m.progress);
             Settle();
         }
         Flying = true;
@@ -673,6 +813,16 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         return closeButton is { ActiveSelf: true };
     }
 
+    public override void OnClose()
+    {
+        base.OnClose();
+        if (balloonSke != null)
+        {
+            balloonSke.EventFired -= BalloonEventCallBack;
+            balloonSke.Completed -= BalloonCompleteCallBack;
+        }
+    }
+
     public override void OnClickClose()
     {
         if (closeButton is not { ActiveSelf: true } || Flying)
@@ -683,7 +833,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         moveDone = null;
         GMREM();
         popping = false;
-        balloonPlayer?.Transform.LocalScale = Vector3.One;
+        oneToThreeAction = null;
         m.resetBalloonUIShow = false;
         m.UIBalloonOver();
         m.Save();
@@ -747,9 +897,9 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
             Anchor = new Vector2(0.5f, 0.5f),
             Position = new Vector2(-300, -PoleHeight / 2f),
             Size = new Vector2(96, 160),
-            Components = { new Image { Sprite = WidgetArt.Get(WidgetArt.Balloon), PreserveAspect = true, RaycastTarget = false } },
             Children =
             {
+                BalloonSkeleton.Node("Ske", new Vector2(96, 160)).With(n => n.Stretch = 0),
                 // The level tag beside the pole: it slides out of a pole it leaves and into one it reaches.
                 new Node("TagMask")
                 {
@@ -787,6 +937,9 @@ public sealed class BalloonTarget : Component
     public BalloonPanel? panel;
     public SceneObject? confirmBtn;
     public SceneObject? bingo;
+
+    /// <summary>The claimed mark's stamp.</summary>
+    public SkeletonAnimation? bingoSke;
     public int[] rewards = [];
     private Label? levelText;
     private Label? amountText;
@@ -796,6 +949,7 @@ public sealed class BalloonTarget : Component
     {
         confirmBtn = SceneObject.Find("BtnClaim");
         bingo = SceneObject.Find("Done");
+        bingoSke = bingo?.GetComponent<SkeletonAnimation>();
         levelText = SceneObject.Find("Level")?.GetComponent<Label>();
         amountText = SceneObject.Find("Amount")?.GetComponent<Label>();
         rewardImage = SceneObject.Find("Reward")?.GetComponent<Image>();
@@ -806,7 +960,6 @@ public sealed class BalloonTarget : Component
     public void SetRow(BalloonConfigData row)
     {
         rewards = row.rewards;
-        shownButton = null;
         levelText?.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + row.level.ToString(CultureInfo.InvariantCulture);
         if (rewards.Length >= 3)
         {
@@ -819,61 +972,101 @@ public sealed class BalloonTarget : Component
     public static string RewardAmount(int[] rewards) =>
         rewards.Length < 3 ? "" : (rewards[1] == 1 ? UtilsTime.GetTimeStr(rewards[2]) : UtilsString.Times(rewards[2])) + (rewards.Length > 3 ? " +" : "");
 
-    // What the claim button showed last since the row was set (null: nothing yet, so nothing animates).
-    private bool? shownButton;
-
-    /// <summary>The claim button came up, or went with the done mark, just now.</summary>
+    /// <summary>The claim button is coming up or going: it takes no tap.</summary>
     public bool doingAnim { get; private set; }
 
     /// <summary>The claim button takes a tap only once it has come up.</summary>
-    public bool canClick => !doingAnim;
+    public bool canClick { get; private set; } = true;
+
+    /// <summary>Seconds a reached target waits for its pole's bounce before its claim button comes up.</summary>
+    public const float PoleWait = 0.2f;
 
     /// <summary>
-    /// Reached and waiting: the claim button; claimed: the done mark. A button that comes up pops in; one that
-    /// goes on a claim shrinks away and the done mark stamps in its place.
+    /// The claim button up or away. Still (<paramref name="doAnim"/> false, or nothing to change) it takes the
+    /// state at once. Coming up with a <paramref name="pole"/> the pole bounces with the full chime first; going,
+    /// it shrinks and the done mark stamps in its place.
     /// </summary>
-    public void SetState(bool reached, BalloonRewardState state, bool moving)
+    public void SetConfirmBtnShow(bool show, bool doAnim, BalloonPole? pole)
     {
-        var show = reached && state == BalloonRewardState.CanReward && !moving;
-        var done = reached && state == BalloonRewardState.Rewarded;
-        var before = shownButton;
-        shownButton = show;
-        if (before is null || before == show || confirmBtn is null || bingo is null)
+        if (confirmBtn is null)
         {
-            confirmBtn?.SetActive(show);
-            bingo?.SetActive(done);
+            return;
+        }
+        if (confirmBtn.ActiveSelf == show || !doAnim)
+        {
+            if (!doAnim || !doingAnim)
+            {
+                Tweens.Kill(confirmBtn.Transform);
+                confirmBtn.Transform.LocalScale = Vector3.One;
+                confirmBtn.SetActive(show);
+                canClick = true;
+                doingAnim = false;
+            }
+            return;
+        }
+        if (doingAnim)
+        {
             return;
         }
         doingAnim = true;
-        Tweens.Kill(confirmBtn.Transform);
-        if (show)
+        canClick = false;
+        var wait = 0f;
+        if (show && pole != null)
         {
-            bingo.SetActive(false);
-            confirmBtn.SetActive(true);
-            confirmBtn.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
-            confirmBtn.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).OnComplete(() => doingAnim = false);
-            return;
+            SoundManager.PlayAudioEffect("TreasureFull");
+            pole.Show();
+            wait = PoleWait;
         }
         var button = confirmBtn;
-        var mark = bingo;
-        button.Transform.TweenScale(new Vector3(0.2f, 0.2f, 1), 0.2f).SetEase(Ease.InBack).OnComplete(() =>
+        Tweens.DelayedCall(wait, () =>
         {
-            if (button.IsDestroyed)
+            if (SceneObject.IsDestroyed || button.IsDestroyed)
             {
+                canClick = true;
                 doingAnim = false;
                 return;
             }
-            button.SetActive(false);
-            button.Transform.LocalScale = Vector3.One;
-            mark.SetActive(done);
-            if (done)
+            button.SetActive(true);
+            if (show)
             {
-                mark.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
-                mark.Transform.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutQuad);
-                SoundManager.PlayAudioEffect("Tick");
+                bingo?.SetActive(false);
+                button.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+                button.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).OnComplete(Shown);
+                return;
             }
-            doingAnim = false;
+            button.Transform.TweenScale(new Vector3(0.2f, 0.2f, 1), 0.2f).SetEase(Ease.InBack).OnComplete(() =>
+            {
+                if (!button.IsDestroyed)
+                {
+                    button.SetActive(false);
+                    button.Transform.LocalScale = Vector3.One;
+                    StampDone();
+                }
+                Shown();
+            });
         });
+    }
+
+    private void Shown()
+    {
+        canClick = true;
+        doingAnim = false;
+    }
+
+    // The claimed mark stamps in with its tick.
+    private void StampDone()
+    {
+        if (bingo is null || bingo.IsDestroyed)
+        {
+            return;
+        }
+        bingo.SetActive(true);
+        if (bingoSke != null)
+        {
+            bingoSke.Initialize(BalloonSkeleton.BingoName);
+            BalloonSkeleton.Play(bingoSke, BalloonSkeleton.BingoAnimation, false);
+        }
+        SoundManager.PlayAudioEffect("Tick");
     }
 
     public void ClickImgBtn()
@@ -923,7 +1116,15 @@ public sealed class BalloonTarget : Component
                 l.FontSizeMax = Look.SmallSize - 4;
             }),
             HudLook.Button("BtnClaim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(170, 96), Look.SmallSize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-100, 0); n.Active = false; }),
-            new Node("Done") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-100, 0), Size = new Vector2(80, 80), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Done")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(-100, 0),
+                Size = new Vector2(80, 80),
+                Active = false,
+                Components = { new SkeletonAnimation() },
+                Children = { new Node(BalloonSkeleton.Body) { Stretch = 0, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } } },
+            },
         },
     };
 }

@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.hud;
@@ -303,24 +304,27 @@ public sealed class HundredBattlesStartPanel : BasePanel
     }
 }
 
-/// <summary>The search for a field: the count runs up to a full hundred, then the race starts on its map.</summary>
+/// <summary>The search for a field: the count runs up to a hundred, then a fresh race starts on its map.</summary>
 public sealed class HundredBattlesLoadingPanel : BasePanel
 {
     public const string ViewAddress = "HundredBattlesLoadingPanel";
-    private const string Body = "Root/Panel/Body/Content/";
-    private int search;
+    public HundredBattlesLoading? hundredBattlesLoading;
 
     static HundredBattlesLoadingPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.DayEvent_Matching, new Vector2(900, 900), out var content, PanelKind.Events);
-        content.Children.Add(new Node("Heads") { Size = new Vector2(760, 300), Components = { new HorizontalLayoutGroup { Spacing = 16, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } });
-        for (var i = 0; i < 5; i++)
+        content.Components.Add(new HundredBattlesLoading());
+        var heads = new Node("Heads") { Size = new Vector2(760, 300), Components = { new HorizontalLayoutGroup { Spacing = 16, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } };
+        for (var i = 0; i < HundredBattlesLoading.Heads; i++)
         {
-            content.Children[0].Children.Add(new Node("Head_" + i.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(130, 130), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
+            heads.Children.Add(HeadPortrait.Template("Head_" + i.ToString(CultureInfo.InvariantCulture), 130, tappable: false));
         }
+        content.Children.Add(heads);
         content.Children.Add(Look.Label("Count", "0/100", Look.TitleSize, Look.Text, bold: true).With(n => n.Size = new Vector2(500, 110)));
+        // The searching glow behind the count.
+        content.Children.Add(new Node("Loading") { Size = new Vector2(420, 24), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1, 1, 1, 0), RaycastTarget = false } } });
         // As tall as its rows: no empty band under the last of them.
-        HudLook.FitBody(root, 500, keepTop: false);
+        HudLook.FitBody(root, 560, keepTop: false);
         return root;
     });
 
@@ -330,59 +334,128 @@ public sealed class HundredBattlesLoadingPanel : BasePanel
         m_HasOpenAnim = true;
     }
 
-    protected override void OnAwake() => gameObject?.Find("Root/Panel/Body/BtnClose")?.SetActive(false);
+    protected override void OnAwake()
+    {
+        gameObject?.Find("Root/Panel/Body/BtnClose")?.SetActive(false);
+        hundredBattlesLoading = gameObject?.Find("Root/Panel/Body/Content")?.GetComponent<HundredBattlesLoading>();
+        hundredBattlesLoading?.panel = this;
+    }
 
-    protected override void OnOpen()
+    protected override void OnOpen() => hundredBattlesLoading?.OnOpen();
+
+    public override void OnClose() => hundredBattlesLoading?.Stop();
+
+    /// <summary>The players found at a share of the count: the nearest whole number, an exact half to the even one.</summary>
+    public static int Found(float share) => (int)Math.Round(Math.Clamp(share, 0f, 1f) * HundredBattlesDataMgr.playerNum, MidpointRounding.ToEven);
+}
+
+/// <summary>
+/// The search's content: drawn heads of the field, the player's own shown once the field is found, the glow
+/// while it searches and the count up to a hundred.
+/// </summary>
+public sealed class HundredBattlesLoading : Component
+{
+    public const int Heads = 5;
+    private const int PlayerHead = 2;
+
+    /// <summary>The search lasts a drawn while before the field fills; the count then runs up in a second.</summary>
+    public const int SearchMinMs = 2000, SearchMaxMs = 3500;
+
+    public const float CountSeconds = 1f, GlowAfter = 0.85f, GlowSeconds = 0.5f;
+
+    public HundredBattlesLoadingPanel? panel;
+    public Label? playerNumtext;
+    public readonly List<HeadPortrait> headIconList = [];
+    public HeadPortrait? headIcon;
+    public Image? loading;
+    private int search;
+
+    public override void Awake()
+    {
+        playerNumtext = SceneObject.Find("Count")?.GetComponent<Label>();
+        loading = SceneObject.Find("Loading")?.GetComponent<Image>();
+        for (var i = 0; i < Heads; i++)
+        {
+            if (SceneObject.Find("Heads/Head_" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<HeadPortrait>() is { } head)
+            {
+                if (i == PlayerHead)
+                {
+                    headIcon = head;
+                }
+                else
+                {
+                    headIconList.Add(head);
+                }
+            }
+        }
+    }
+
+    private bool Live(int id) => id == search && panel is { IsOpen: true };
+
+    public void Stop() => search++;
+
+    public void OnOpen()
     {
         var id = ++search;
-        var o = gameObject!;
-        for (var i = 0; i < 5; i++)
+        loading?.Color = new Color(1, 1, 1, 0);
+        headIcon?.SceneObject.SetActive(false);
+        playerNumtext?.Text = "0/100";
+        foreach (var head in headIconList)
         {
-            o.Find(Body + "Heads/Head_" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(i == 2 ? RankingDataMgr.Instance.HeadIconId : CosmeticRandom.Range(1, 12));
+            head.UpdateUI(CosmeticRandom.Range(1, 12));
+            head.UpdateFrameUI(CosmeticRandom.Range(1, 9));
+            head.SetBadge(-1);
         }
-        HudLook.SetText(o, Body + "Count", "0/100");
-        // The player shows once the field is found.
-        o.Find(Body + "Heads/Head_" + PlayerHead.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
+        headIcon?.UpdateUI(RankingDataMgr.Instance.HeadIconId);
+        headIcon?.UpdateFrameUI(RankingDataMgr.Instance.HeadFrameId);
+        headIcon?.SetBadge(FallCollectionDataMgr.Instance.selectBadgeId);
+        ShowPlayerAddAnimator(id);
+    }
+
+    /// <summary>Nothing to show of a single player here: the field comes in as a whole.</summary>
+    public void ShowPlayer()
+    {
+    }
+
+    private void ShowPlayerAddAnimator(int id)
+    {
+        TimerManager.Delay((int)(GlowAfter * 1000), () =>
+        {
+            if (Live(id) && loading is { } glow)
+            {
+                Tweens.Float(0f, 1f, GlowSeconds, a => glow.Color = new Color(1, 1, 1, a)).SetTarget(this);
+            }
+        });
         TimerManager.Delay(CosmeticRandom.Range(SearchMinMs, SearchMaxMs + 1), () =>
         {
-            if (id != search || !IsOpen)
+            if (!Live(id))
             {
                 return;
             }
+            Tweens.Kill(this);
+            loading?.Color = new Color(1, 1, 1, 0);
             SoundManager.PlayAudioEffect("FindingPlayer");
-            gameObject?.Find(Body + "Heads/Head_" + PlayerHead.ToString(CultureInfo.InvariantCulture))?.SetActive(true);
+            headIcon?.SceneObject.SetActive(true);
             Tweens.Float(0f, 1f, CountSeconds, v =>
             {
-                if (id == search && IsOpen)
+                if (Live(id))
                 {
-                    HudLook.SetText(gameObject, Body + "Count", Found(v).ToString(CultureInfo.InvariantCulture) + "/100");
+                    playerNumtext?.Text = HundredBattlesLoadingPanel.Found(v).ToString(CultureInfo.InvariantCulture) + "/100";
                 }
             }).SetTarget(this).OnComplete(() =>
             {
                 // Left before the field was full: no race starts.
-                if (id != search || !IsOpen)
+                if (!Live(id))
                 {
                     return;
                 }
                 HundredBattlesDataMgr.Instance.NewInitData(13);
                 HundredBattlesDataMgr.Instance.Save();
-                UIManager.Instance.CloseUI(this);
+                UIManager.Instance.CloseUI(panel!);
                 UIManager.Instance.OpenUI<HundredBattlesPanel>(new HundredBattlesPanelData(null));
             });
         });
     }
-
-    /// <summary>The search lasts a drawn while before the field fills; the count then runs up in a second.</summary>
-    public const int SearchMinMs = 2000, SearchMaxMs = 3500;
-
-    public const float CountSeconds = 1f;
-
-    private const int PlayerHead = 2;
-
-    /// <summary>The players found at a share of the count: the nearest whole number, an exact half to the even one.</summary>
-    public static int Found(float share) => (int)Math.Round(Math.Clamp(share, 0f, 1f) * HundredBattlesDataMgr.playerNum, MidpointRounding.ToEven);
-
-    public override void OnClose() => search++;
 }
 
 /// <summary>What the settlement shows: the coins already granted and the players left; what runs once it is closed.</summary>
@@ -408,11 +481,11 @@ public sealed class HundredBattlesSettlementPanel : BasePanel
             l.FontSizeMin = Look.SmallSize - 4;
             l.FontSizeMax = Look.BodySize;
         }));
-        content.Children.Add(new Node("Me") { Size = new Vector2(170, 170), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
+        content.Children.Add(HeadPortrait.Template("Me", 170, tappable: false));
         var others = new Node("Others") { Size = new Vector2(820, 220), Components = { new GridLayoutGroup { CellSize = new Vector2(100, 100), Spacing = new Vector2(12, 12), ChildAlignment = TextAnchor.MiddleCenter } } };
         for (var i = 0; i < HundredBattlesDataMgr.Shown - 1; i++)
         {
-            others.Children.Add(new Node("Other_" + i.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(100, 100), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
+            others.Children.Add(HeadPortrait.Template("Other_" + i.ToString(CultureInfo.InvariantCulture), 100, tappable: false));
         }
         content.Children.Add(others);
         content.Children.Add(HudLook.Row("Coins", new Vector2(600, 110), 16,
@@ -430,10 +503,22 @@ public sealed class HundredBattlesSettlementPanel : BasePanel
         m_HasOpenAnim = true;
     }
 
+    /// <summary>The player's head and the others left, in child order; the coins won.</summary>
+    public HeadPortrait? myHeadIcon;
+
+    public readonly List<HeadPortrait> otherHeadIcon = [];
+
+    public int winCoin;
+
     protected override void OnAwake()
     {
         gameObject?.Find(Body + "BtnClaim")?.GetComponent<Button>()?.OnClick.AddListener(Close);
         gameObject?.Find("Root/Panel/Body/BtnClose")?.SetActive(false);
+        myHeadIcon = gameObject?.Find(Body + "Me")?.GetComponent<HeadPortrait>();
+        if (gameObject?.Find(Body + "Others") is { } others)
+        {
+            otherHeadIcon.AddRange(others.Children.Select(c => c.GetComponent<HeadPortrait>()).OfType<HeadPortrait>());
+        }
     }
 
     protected override void OnOpen()
@@ -443,15 +528,19 @@ public sealed class HundredBattlesSettlementPanel : BasePanel
         var o = gameObject!;
         SoundManager.PlayAudioEffect("YouWin");
         var n = Math.Max(data.players, 1);
-        o.Find(Body + "Me")?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(RankingDataMgr.Instance.HeadIconId);
-        for (var i = 0; i < HundredBattlesDataMgr.Shown - 1; i++)
+        myHeadIcon?.UpdateUI(RankingDataMgr.Instance.HeadIconId);
+        myHeadIcon?.UpdateFrameUI(RankingDataMgr.Instance.HeadFrameId);
+        myHeadIcon?.SetBadge(FallCollectionDataMgr.Instance.selectBadgeId);
+        for (var i = 0; i < otherHeadIcon.Count; i++)
         {
-            if (o.Find(Body + "Others/Other_" + i.ToString(CultureInfo.InvariantCulture)) is not { } other)
+            var other = otherHeadIcon[i];
+            other.SceneObject.SetActive(i < n - 1);
+            other.UpdateUI(i < m.otherPlayerIconList.Count ? m.otherPlayerIconList[i] : 1);
+            if (i < m.otherPlayerFrameList.Count)
             {
-                continue;
+                other.UpdateFrameUI(m.otherPlayerFrameList[i]);
             }
-            other.SetActive(i < n - 1);
-            other.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(i < m.otherPlayerIconList.Count ? m.otherPlayerIconList[i] : 1);
+            other.SetBadge(-1);
         }
         o.Find(Body + "Others")?.SetActive(n > 1);
         HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText("DayEvent_MarshQuestComplete", n - 1) + " " + UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestWinText03));
@@ -459,7 +548,7 @@ public sealed class HundredBattlesSettlementPanel : BasePanel
         HudLook.SetText(o, Body + "Coins/Count", "0");
         canClose = false;
         var id = ++shown;
-        var coins = data.coins;
+        var coins = winCoin = data.coins;
         TimerManager.Delay(CountDelayMs, () =>
         {
             if (id != shown || !IsOpen)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -23,7 +24,18 @@ public sealed class BalloonTwoIcon : RideIcon
     public SceneObject? openObj;
     public Label? winText;
     public SceneObject? loseObj;
-    public Transform? playerAni;
+
+    /// <summary>The icon's diver; its break-down plays on a loss.</summary>
+    public SkeletonAnimation? playerAni;
+
+    /// <summary>The result clips: the count's jump on a win, the broken mark's on a loss, the next stage's bubble.</summary>
+    public Animator? winAni, loseAni, stateAni;
+
+    public SceneObject? winEffect, stateEffect;
+
+    private Action<TrackEntry>? currentCompleteDelegate;
+
+    public const string ResultClip = "BalloonTwo", StateClip = "BalloonTwoState", DiverBroke = "deepship_icon_broke";
 
     /// <summary>The stage bubble over the icon after a level: "one" for a door's shells won, "two" for a win or a loss.</summary>
     public SceneObject? animatorObj, oneObj, twoObj;
@@ -41,12 +53,47 @@ public sealed class BalloonTwoIcon : RideIcon
         openObj = SceneObject.Find("Red");
         winText = SceneObject.Find("Win")?.GetComponent<Label>();
         loseObj = SceneObject.Find("Lose");
-        playerAni = SceneObject.Find("Icon")?.Transform;
+        playerAni = SceneObject.Find("Icon")?.GetComponent<SkeletonAnimation>();
+        BalloonSkeleton.Register();
+        playerAni?.Initialize(BalloonSkeleton.DiverName);
+        winAni = ResultAnimator(winText?.SceneObject, ResultClip, 0.3f);
+        loseAni = ResultAnimator(loseObj, ResultClip, 0.4f);
+        winEffect = SceneObject.Find("Win/Effect");
+        stateEffect = SceneObject.Find("Stage/One/Effect");
         animatorObj = SceneObject.Find("Stage");
         oneObj = SceneObject.Find("Stage/One");
         twoObj = SceneObject.Find("Stage/Two");
         oneText = HudLook.LabelAt(SceneObject, "Stage/One/Text");
+        stateAni = ResultAnimator(oneObj, StateClip, 0.5f);
         twoText = HudLook.LabelAt(SceneObject, "Stage/Two/Text");
+    }
+
+    // A pop of a result mark: it swells and settles.
+    private static Animator? ResultAnimator(SceneObject? target, string clip, float punch)
+    {
+        if (target?.GetComponent<Animator>() is not { } animator)
+        {
+            return null;
+        }
+        if (!animator.HasState(clip))
+        {
+            animator.AddState(clip, new AnimationClip(clip, 0.45f).Scale("", 0, 1f, 0.15f, 1f + punch, Ease.OutQuad).Scale("", 0.15f, 1f + punch, 0.45f, 1f, Ease.OutBack));
+        }
+        animator.Enabled = false;
+        return animator;
+    }
+
+    private static void Play(Animator? animator, string clip, SceneObject? effect)
+    {
+        if (animator != null)
+        {
+            animator.Enabled = true;
+            animator.Play(clip);
+        }
+        if (effect != null)
+        {
+            BalloonSkeleton.ShowEffect(effect);
+        }
     }
 
     public override void Initialize()
@@ -83,9 +130,15 @@ public sealed class BalloonTwoIcon : RideIcon
         m.levelWin = 0;
         winText?.SceneObject.SetActive(false);
         loseObj?.SetActive(false);
-        if (playerAni != null)
+        BalloonSkeleton.HideEffects(winEffect, stateEffect);
+        winText?.Text = "";
+        foreach (var a in new[] { winAni, loseAni })
         {
-            playerAni.LocalScale = Vector3.One;
+            if (a != null)
+            {
+                a.Enabled = false;
+                a.SceneObject.Transform.LocalScale = Vector3.One;
+            }
         }
         var (previous, size) = Stage(m);
         var stage = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + (Math.Max(0, m.GetState(m.progress)) + 1).ToString(CultureInfo.InvariantCulture);
@@ -99,8 +152,7 @@ public sealed class BalloonTwoIcon : RideIcon
             // A door's shells won: the stage done, the next one named.
             openObj?.SetActive(false);
             image?.FillAmount = 0.15f;
-            SceneObject.Transform.TweenPunchScale(0.2f, 0.5f);
-            oneObj?.Transform.TweenPunchScale(0.25f, 0.5f);
+            Play(stateAni, StateClip, stateEffect);
             TimerManager.Delay(500, () => SoundManager.PlayAudioEffect("CompletedStars03"));
             return;
         }
@@ -124,15 +176,14 @@ public sealed class BalloonTwoIcon : RideIcon
                 {
                     winText?.Text = Fraction(m.progress - previous, size);
                     SoundManager.PlayAudioEffect("CompletedStars03");
-                    playerAni?.TweenPunchScale(0.3f, 0.5f);
-                    winText?.SceneObject.Transform.TweenPunchScale(0.3f, 0.4f);
+                    Play(winAni, ResultClip, winEffect);
                     openObj?.SetActive(SeabedRoad.ShellsWait(m));
                 }
                 else
                 {
                     SoundManager.PlayAudioEffect("BalloonBreak");
-                    playerAni?.TweenShakePosition(0.5f, 12f);
-                    loseObj?.Transform.TweenPunchScale(0.4f, 0.4f);
+                    Play(loseAni, ResultClip, null);
+                    BalloonSkeleton.PlayAnim(playerAni, ref currentCompleteDelegate, DiverBroke, false, () => BalloonSkeleton.PlayAnim(playerAni, ref currentCompleteDelegate, "idle", true));
                 }
             });
         });
@@ -189,6 +240,17 @@ public sealed class BalloonTwoIcon : RideIcon
 
     public static Node Template() => BalloonIcon.EventIconTemplate("BalloonTwoIcon", GameIcons.Sprite(DiverIcon), new Vector2(Look.SafeMargin + 260, -215), false, new BalloonTwoIcon()).With(n =>
     {
+        // The picture is the icon's diver skeleton.
+        var at = n.Children.FindIndex(c => c.Name == "Icon");
+        var picture = n.Children[at];
+        n.Children[at] = new Node("Icon")
+        {
+            Anchor = picture.Anchor,
+            Position = picture.Position,
+            Size = picture.Size,
+            Components = { new SkeletonAnimation() },
+            Children = { new Node(BalloonSkeleton.Body) { Stretch = 0, Components = { new Image { Sprite = GameIcons.Sprite(DiverIcon), PreserveAspect = true, RaycastTarget = false } } } },
+        };
         n.Children.Add(Look.Label("Win", "", Look.SmallSize, Color.White, bold: true).With(w =>
         {
             w.Anchor = new Vector2(0.5f, 1);
@@ -196,8 +258,10 @@ public sealed class BalloonTwoIcon : RideIcon
             w.Size = new Vector2(120, 40);
             w.Active = false;
             w.Components.Insert(0, new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false });
+            w.Components.Add(new Animator());
+            w.Children.Add(ResultBurst(Look.ButtonGo));
         }));
-        n.Children.Add(new Node("Lose") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(48, 48), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("landmine"), PreserveAspect = true, RaycastTarget = false } } });
+        n.Children.Add(new Node("Lose") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(48, 48), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("landmine"), PreserveAspect = true, RaycastTarget = false }, new Animator() } });
         n.Children.Add(new Node("Stage")
         {
             Anchor = new Vector2(0.5f, 0.5f),
@@ -207,11 +271,24 @@ public sealed class BalloonTwoIcon : RideIcon
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0.08f, 0.2f, 0.42f, 0.92f), RaycastTarget = false } },
             Children =
             {
-                StageLine("One"),
+                StageLine("One").With(o =>
+                {
+                    o.Components.Add(new Animator());
+                    o.Children.Add(ResultBurst(Look.ButtonGold));
+                }),
                 StageLine("Two"),
             },
         });
     });
+
+    // A ring burst behind a result mark.
+    private static Node ResultBurst(Color color) => new("Effect")
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Size = new Vector2(110, 110),
+        Active = false,
+        Components = { new Image { Sprite = Look.KnobSprite, Color = color, RaycastTarget = false }, new CanvasGroup { BlocksRaycasts = false } },
+    };
 
     private static Node StageLine(string name) => new(name)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
@@ -67,8 +68,19 @@ public sealed class BalloonTwoPanel : RidePanel
     public const int Doors = 8;
     private const string Body = "Root/Panel/Body/Content/";
     private const float PoleHeight = 1000f;
-    public const float SecondsPerLevel = 0.35f;
     public const int DoorOpenMs = 600;
+
+    /// <summary>Seconds a dive down takes and a climb back; the wait before either; the diver's recovery before a climb.</summary>
+    public const float DownSeconds = 2f, BackSeconds = 1f, StartWait = 0.25f, BrokeWait = 1f;
+
+    /// <summary>The diver's skeleton, and the completion handler its current animation carries.</summary>
+    public SkeletonAnimation? diverSke;
+
+    private Action<TrackEntry>? currentCompleteDelegate;
+    private float moveSpeed = 1f;
+
+    // Seconds before the diver sets off.
+    private float moveWait;
 
     public readonly List<BalloonTwoTarget> allItemBalloonTarget = [];
     public Label? leftText;
@@ -90,6 +102,9 @@ public sealed class BalloonTwoPanel : RidePanel
         leftText = HudLook.LabelAt(o, Body + "Stage/Left");
         rightText = HudLook.LabelAt(o, Body + "Stage/Right");
         balloonPlayer = o.Find(Body + "Pole/Diver");
+        diverSke = balloonPlayer?.GetComponent<SkeletonAnimation>();
+        BalloonSkeleton.Register();
+        diverSke?.Initialize(BalloonSkeleton.DiverName);
         sliderRect = o.Find(Body + "Pole/Bar/Fill")?.GetComponent<Image>();
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(o, Body + "BtnHelp", () => UIManager.Instance.OpenUI<BalloonTwoHelpPanel>());
@@ -129,6 +144,7 @@ public sealed class BalloonTwoPanel : RidePanel
         var begin = m.progressUI;
         var end = m.progress;
         SetPoleColors(begin);
+        PlayAnim("idle", true);
         SetText(begin, -1);
         m.UIBalloonOver();
         m.Save();
@@ -136,11 +152,20 @@ public sealed class BalloonTwoPanel : RidePanel
         {
             return;
         }
+        moveWait = StartWait;
+        moveSpeed = Math.Abs(end - begin) / (end > begin ? DownSeconds : BackSeconds);
         if (end < begin)
         {
-            // A loss sends the diver back up: it shakes before it rises.
-            SoundManager.PlayAudioEffect("BalloonBreak");
-            balloonPlayer?.Transform.TweenShakePosition(0.4f, 14f);
+            // A loss sends the diver back up: it breaks down, recovers, then climbs.
+            moveWait += BrokeWait;
+            Tweens.DelayedCall(StartWait, () =>
+            {
+                if (id == opened && IsOpen)
+                {
+                    SoundManager.PlayAudioEffect("BalloonBreak");
+                    PlayAnim("broke", false, () => PlayAnim("huifu", false, () => PlayAnim("idle", true)));
+                }
+            });
         }
         moveTo = end;
         moveDone = () =>
@@ -150,8 +175,6 @@ public sealed class BalloonTwoPanel : RidePanel
             {
                 // The door opens, then its shells follow.
                 allItemBalloonTarget[row].PlayAnimator(end);
-                allItemBalloonTarget[row].SceneObject.Transform.TweenPunchScale(0.2f, 0.5f);
-                balloonPlayer?.Transform.TweenPunchScale(0.25f, 0.5f);
                 TimerManager.Delay(DoorOpenMs, () =>
                 {
                     if (id == opened && IsOpen)
@@ -162,6 +185,10 @@ public sealed class BalloonTwoPanel : RidePanel
             }
         };
     }
+
+    /// <summary>The diver plays <paramref name="name"/>; <paramref name="callback"/> runs when it completes.</summary>
+    public void PlayAnim(string name, bool loop, Action? callback = null, Action<TrackEntry, ClipEvent>? eventHandler = null) =>
+        BalloonSkeleton.PlayAnim(diverSke, ref currentCompleteDelegate, name, loop, callback, eventHandler);
 
     private void BuildPole(BalloonTwoDataMgr m)
     {
@@ -226,7 +253,12 @@ public sealed class BalloonTwoPanel : RidePanel
         {
             return;
         }
-        var step = dt / SecondsPerLevel;
+        if (moveWait > 0)
+        {
+            moveWait -= dt;
+            return;
+        }
+        var step = dt * moveSpeed;
         var next = Math.Abs(moveTo - shownLevel) <= step ? moveTo : shownLevel + (MathF.Sign(moveTo - shownLevel) * step);
         SetPoleColors(next);
         SetText((int)MathF.Round(next), -1);
@@ -275,7 +307,8 @@ public sealed class BalloonTwoPanel : RidePanel
             Anchor = new Vector2(0.5f, 0.5f),
             Position = new Vector2(-300, PoleHeight / 2f),
             Size = new Vector2(110, 110),
-            Components = { new Image { Sprite = GameIcons.Sprite(BalloonTwoIcon.DiverIcon), PreserveAspect = true, RaycastTarget = false } },
+            Components = { new SkeletonAnimation() },
+            Children = { new Node(BalloonSkeleton.Body) { Stretch = 0, Components = { new Image { Sprite = GameIcons.Sprite(BalloonTwoIcon.DiverIcon), PreserveAspect = true, RaycastTarget = false } } } },
         });
         content.Children.Add(pole);
         content.Children.Add(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(110, 110)));
@@ -289,12 +322,18 @@ public sealed class BalloonTwoTarget : Component
     public int confirmIndex;
     public bool isOpen;
     public int coins;
-    private Image? door;
+
+    /// <summary>The door's skeleton: closed, open, and its opening.</summary>
+    public SkeletonAnimation? door;
+
+    private Action<TrackEntry>? currentCompleteDelegate;
     private Label? levelText;
 
     public override void Awake()
     {
-        door = SceneObject.Find("Door")?.GetComponent<Image>();
+        door = SceneObject.Find("Door")?.GetComponent<SkeletonAnimation>();
+        BalloonSkeleton.Register();
+        door?.Initialize(BalloonSkeleton.DoorName);
         levelText = SceneObject.Find("Level")?.GetComponent<Label>();
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(ClickImgBtn);
     }
@@ -311,8 +350,12 @@ public sealed class BalloonTwoTarget : Component
     /// <summary>Closed below the door's level, open from it on.</summary>
     public void SetImage(int progress)
     {
-        isOpen = progress >= Level;
-        door?.Color = isOpen ? Look.ButtonGo : Look.ButtonDisabled;
+        var open = progress >= Level;
+        if (open != isOpen || door?.GetCurrent(0) is null)
+        {
+            PlayAnim(open ? "openNormal" : "closedNomal", false);
+        }
+        isOpen = open;
         SceneObject.Find("Open")?.SetActive(isOpen);
     }
 
@@ -322,9 +365,14 @@ public sealed class BalloonTwoTarget : Component
         if (progress >= Level)
         {
             SoundManager.PlayAudioEffect("OceanDescent_OpenDoor");
-            SetImage(progress);
+            isOpen = true;
+            PlayAnim("open", false);
+            SceneObject.Find("Open")?.SetActive(true);
         }
     }
+
+    public void PlayAnim(string name, bool loop, Action? callback = null, Action<TrackEntry, ClipEvent>? eventHandler = null) =>
+        BalloonSkeleton.PlayAnim(door, ref currentCompleteDelegate, name, loop, callback, eventHandler);
 
     public void ClickImgBtn()
     {
@@ -343,7 +391,14 @@ public sealed class BalloonTwoTarget : Component
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale }, new BalloonTwoTarget() },
         Children =
         {
-            new Node("Door") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(60, 0), Size = new Vector2(72, 72), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Door")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2(60, 0),
+                Size = new Vector2(72, 72),
+                Components = { new SkeletonAnimation() },
+                Children = { new Node(BalloonSkeleton.Body) { Stretch = 0, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } } },
+            },
             Look.Label("Level", "", Look.SmallSize, Look.Text, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);

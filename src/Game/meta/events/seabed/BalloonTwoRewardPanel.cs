@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -167,36 +168,81 @@ public sealed class BalloonTwoRewardPanel : BasePanel
         FlowHooks.SaveAllData();
         DataServices.Store.Flush();
         TypeEventSystem.Send(new EventType.BalloonRewardChange());
-        SoundManager.PlayAudioEffect("OceanDescent_FindObj");
-        for (var mark = 0; mark < Kinds; mark++)
-        {
-            MarkEffect(rewardIndex, mark);
-        }
-        foreach (var s in listShell)
-        {
-            if (s.execute == rewardIndex)
-            {
-                EffectMgr.Play(ShellWonEffect, s.SceneObject.Transform.Position, Vector3.Zero, s.SceneObject.Transform);
-            }
-        }
         var id = opened;
         var won = coin;
+        // Granted and saved above: the win is only shown from here on.
         TimerManager.Delay(WinShowMs, () =>
         {
-            // The closed shells show what they held; the reward panel follows.
+            if (id != opened || !IsOpen)
+            {
+                return;
+            }
+            SoundManager.PlayAudioEffect("OceanDescent_FindObj");
+            for (var mark = 0; mark < Kinds; mark++)
+            {
+                MarkEffect(rewardIndex, mark);
+            }
             foreach (var s in listShell)
             {
-                if (s.execute < 0)
+                if (s.execute == rewardIndex)
                 {
-                    s.UpdateUI(rewardIndex == 0 ? 1 : 0, revealed: true);
+                    EffectMgr.Play(ShellWonEffect, s.SceneObject.Transform.Position, Vector3.Zero, s.SceneObject.Transform);
                 }
             }
-            if (id == opened && IsOpen)
+            TimerManager.Delay(RevealMs, () =>
             {
-                UIManager.Instance.CloseUI(this);
-                UIManager.Instance.OpenUI<SeabedRewardPanel>(new SeabedRewardPanelData(won));
-            }
+                if (id != opened || !IsOpen)
+                {
+                    return;
+                }
+                // The closed shells show what they held, then the prize follows.
+                var reveal = RevealList(upClick, () => CosmeticRandom.Range(0, Kinds));
+                foreach (var s in listShell)
+                {
+                    if (s.execute < 0)
+                    {
+                        var kind = reveal.Count > 0 ? reveal[0] : 0;
+                        if (reveal.Count > 0)
+                        {
+                            reveal.RemoveAt(0);
+                        }
+                        s.UpdateUI(kind, revealed: true);
+                    }
+                }
+                TimerManager.Delay(PrizeMs, () =>
+                {
+                    if (id == opened && IsOpen)
+                    {
+                        UIManager.Instance.CloseUI(this);
+                        UIManager.Instance.OpenUI<SeabedRewardPanel>(new SeabedRewardPanelData(won));
+                    }
+                });
+            });
         });
+    }
+
+    /// <summary>Milliseconds from the won row's lighting to the shells' reveal, and from the reveal to the prize.</summary>
+    public const int RevealMs = 500, PrizeMs = 900;
+
+    /// <summary>
+    /// What the shells still closed at the win show, front first: each kind as many times as it is short of three,
+    /// then three drawn kinds.
+    /// </summary>
+    public static List<int> RevealList(int[] found, Func<int> draw)
+    {
+        var list = new List<int>();
+        for (var k = 0; k < Kinds; k++)
+        {
+            for (var c = k < found.Length ? found[k] : 0; c < Kinds; c++)
+            {
+                list.Add(k);
+            }
+        }
+        for (var i = 0; i < Kinds; i++)
+        {
+            list.Add(draw());
+        }
+        return list;
     }
 
     /// <summary>A row's mark lit by a found token, a shell opening, and the shells of the won kind.</summary>
@@ -306,12 +352,16 @@ public sealed class ShellClick : Component
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => panel?.OnClickShell(this));
     }
 
+    /// <summary>The kind the shell shows: its own once opened, or what the win revealed in it; −1 closed.</summary>
+    public int shownKind { get; private set; } = -1;
+
     public void UpdateUI(int kind, bool revealed = false)
     {
         if (!revealed)
         {
             execute = kind;
         }
+        shownKind = kind;
         var open = kind >= 0;
         if (SceneObject.GetComponent<Image>() is { } shell)
         {
@@ -405,14 +455,34 @@ public sealed class SeabedRewardPanel : BasePanel
     public const string ViewAddress = "SeabedRewardPanel";
     private const string Body = "Root/Panel/Body/Content/";
     public int coinCount;
-    private float shown;
     private Label? count;
+
+    /// <summary>The count's shown value, its step, the steps taken and the frames it still waits.</summary>
+    public int shown;
+
+    private int steps;
+    private float countWait;
+
+    /// <summary>The prize's picture and the coin shower shown for the gold kind.</summary>
+    public Image? image;
+
+    public SceneObject? coinEffect;
+
+    /// <summary>The kind won, −1 before the panel shows one.</summary>
+    public int rewardIndex = -1;
+
+    public const float CountDelay = 0.1f;
 
     static SeabedRewardPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.WeekEvent_OceanDescent, new Vector2(900, 1000), out var content, PanelKind.Events);
         content.Children.Add(HudLook.Value("Text1", new Vector2(780, 120), Look.HeadingSize, Look.Text));
-        content.Children.Add(new Node("Image") { Size = new Vector2(220, 220), Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false } } });
+        content.Children.Add(new Node("Image")
+        {
+            Size = new Vector2(220, 220),
+            Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false } },
+            Children = { new Node("CoinEffect") { Stretch = 0, Active = false } },
+        });
         content.Children.Add(HudLook.Value("Count", new Vector2(500, 110), Look.TitleSize, Look.Text));
         content.Children.Add(HudLook.Button("BtnClaim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)));
         return root;
@@ -431,6 +501,8 @@ public sealed class SeabedRewardPanel : BasePanel
     protected override void OnAwake()
     {
         count = HudLook.LabelAt(gameObject, Body + "Count");
+        image = gameObject?.Find(Body + "Image")?.GetComponent<Image>();
+        coinEffect = gameObject?.Find(Body + "Image/CoinEffect");
         HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(gameObject, Body + "BtnClaim", OnClickClose);
         gameObject!.AddComponent(new GuideClock { Tick = OnFrame });
@@ -441,23 +513,57 @@ public sealed class SeabedRewardPanel : BasePanel
         var m = BalloonTwoDataMgr.Instance;
         coinCount = (OpenArgs as SeabedRewardPanelData)?.coin ?? coinCount;
         shown = 0;
+        steps = 0;
+        countWait = CountDelay;
         count?.Text = "0";
+        GetSprite(m.GetLastReward());
+        PlayCoinEffect();
         var last = m.BalloonConfigDatas.Count > 0 && m.progress >= m.BalloonConfigDatas[^1].level;
         HudLook.SetText(gameObject, Body + "Text1", last
             ? UtilsString.LanguageText(Language_Key.WeekEvent_OceanAllCompleted)
             : UtilsString.LanguageText(Language_Key.WeekEvent_OceanStageCompleted, m.GetState(m.progress).ToString(CultureInfo.InvariantCulture)));
-        SoundManager.PlayAudioEffect(m.GetLastReward() == 0 ? "Pinball_JackpotFull" : "OceanDescent_Win");
     }
 
-    // The count runs on frame time; the coins were granted before the panel opened.
+    /// <summary>The won kind's picture and sound: the gold kind's jackpot, the others' win; an unknown kind shows gold.</summary>
+    public void GetSprite(int kind)
+    {
+        rewardIndex = kind;
+        SoundManager.PlayAudioEffect(kind == 0 ? "Pinball_JackpotFull" : "OceanDescent_Win");
+        image?.Color = ShellClick.KindColor(kind is >= 0 and < BalloonTwoRewardPanel.Kinds ? kind : 0);
+    }
+
+    /// <summary>Coins shower over the prize for the gold kind only.</summary>
+    public void PlayCoinEffect()
+    {
+        coinEffect?.SetActive(rewardIndex == 0);
+        if (coinEffect is { ActiveSelf: true } shower)
+        {
+            EffectMgr.Play(CoinEffectId, shower.Transform.Position, Vector3.Zero, shower.Transform);
+        }
+    }
+
+    /// <summary>The shower's effect.</summary>
+    public const int CoinEffectId = 10507;
+
+    // The count waits a moment, then grows a step a frame with a coin sound every second step; the coins were
+    // granted before the panel opened.
     private void OnFrame(float dt)
     {
         if (!IsOpen || shown >= coinCount)
         {
             return;
         }
-        shown = Math.Min(coinCount, shown + (CountStep(coinCount) * dt * 60f));
-        count?.Text = ((int)shown).ToString(CultureInfo.InvariantCulture);
+        if (countWait > 0)
+        {
+            countWait -= dt;
+            return;
+        }
+        shown = Math.Min(coinCount, shown + CountStep(coinCount));
+        if (++steps % 2 == 0)
+        {
+            SoundManager.PlayAudioEffect("PickCoin");
+        }
+        count?.Text = shown.ToString(CultureInfo.InvariantCulture);
     }
 
     public override void OnClickClose()

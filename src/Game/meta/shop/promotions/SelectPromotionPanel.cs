@@ -336,12 +336,45 @@ public sealed class SelectPromotionPanel : BasePanel
             // Only a slot that takes a new good is drawn again; one that empties shrinks out with its old good.
             if (filled && SlotDrawn.GetValueOrDefault(k, -1) != good)
             {
-                Draw(slot, picks.configGoods[good]);
+                var unit = picks.configGoods[good];
+                Draw(slot, unit);
+                // A pick slot writes its own count: the span in its largest whole unit, a count with its sign.
+                if (slot.Find("prop")?.GetComponent<PromotionPropItem>() is { } prop)
+                {
+                    if (unit.isInfinite && unit.assetType != AssetType.GainBallClip)
+                    {
+                        prop.timeText?.Text = UpdateCounTMP(unit.count);
+                    }
+                    else
+                    {
+                        prop.numText?.Text = SlotCount(unit);
+                    }
+                }
             }
             SlotDrawn[k] = filled ? good : -1;
             PlaySlot(k, slot.Find("prop"), filled);
         }
         RefreshBuyBtn();
+    }
+
+    /// <summary>
+    /// A span of unlimited use in its largest whole unit (days, hours, minutes, else seconds), the number and the
+    /// unit written together.
+    /// </summary>
+    public static string UpdateCounTMP(int seconds)
+    {
+        var (n, unit) = seconds >= 86400 ? (seconds / 86400, Language_Key.Time_day)
+            : seconds >= 3600 ? (seconds / 3600, Language_Key.Time_hour)
+            : seconds >= 60 ? (seconds / 60, Language_Key.Time_min)
+            : (Math.Max(0, seconds), Language_Key.Time_Second);
+        return n.ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(unit);
+    }
+
+    /// <summary>A pick's count: coins and ball clips as the plain number, any other good with the times sign.</summary>
+    public static string SlotCount(RewardUnit unit)
+    {
+        var n = unit.count.ToString(CultureInfo.InvariantCulture);
+        return unit.assetType is AssetType.Coin or AssetType.GainBallClip ? n : UtilsString.Times(n);
     }
 
     private readonly Dictionary<int, (bool filled, Tween? tween)> slotShown = new();

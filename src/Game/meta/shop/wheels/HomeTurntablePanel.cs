@@ -51,8 +51,8 @@ public sealed class HomeTurntablePanel : WheelPanel
             index = tier;
         }
         index = Math.Clamp(index, 0, Math.Max(0, Tiers().Count - 1));
-        SpinButton?.SetActive(false);
-        VideoButton?.SetActive(true);
+        freeSpinBtn?.SetActive(false);
+        videoSpinBtn?.SetActive(true);
         BeginOpening();
         qkOPSItem?.ActionShow(null);
     }
@@ -96,7 +96,7 @@ public sealed class HomeTurntablePanel : WheelPanel
 
     protected override void Stopped()
     {
-        VideoButton?.SetActive(true);
+        videoSpinBtn?.SetActive(true);
         if (LastSlot >= 0 && CurrentPrizes is { Length: > 0 } p)
         {
             TypeEventSystem.Send(new EventType.AssetChange((AssetType)p[LastSlot][0]));

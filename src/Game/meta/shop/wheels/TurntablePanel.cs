@@ -1,4 +1,6 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -97,7 +99,52 @@ public sealed class TurntablePanel : WheelPanel
         m_IsBackGroundClose = false;
     }
 
-    static TurntablePanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, OfferArt.Wheel6, 6));
+    static TurntablePanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, OfferArt.Wheel6, 6, ChangeEffects));
+
+    /// <summary>One flash for each move up a tier.</summary>
+    public const int ChangeEffects = 3;
+
+    public readonly List<SceneObject> changeEffects = [];
+
+    /// <summary>The texts' edge of the four slot styles, and the pictures behind slots of styles 1 to 3.</summary>
+    public static readonly Color[] fontMaterials = [Color.FromHex("#8A4B12"), Color.FromHex("#6B2FA0"), Color.FromHex("#1F4E9C"), Color.FromHex("#A02222")];
+
+    public static readonly Color[] SlotBacks = [Color.FromHex("#5A2A8C"), Color.FromHex("#1F4A8C"), Color.FromHex("#8C1F2A")];
+
+    /// <summary>A prize's slot style: 1 for three, 2 for five, 3 for seven, 0 for any other count.</summary>
+    public static int SlotStyle(int count) => count switch
+    {
+        3 => 1,
+        5 => 2,
+        7 => 3,
+        _ => 0,
+    };
+
+    protected override void StyleSlot(int slot, int[] prize)
+    {
+        var style = SlotStyle(prize[2]);
+        foreach (var text in SlotTexts(slot))
+        {
+            // The counts lie over their pictures: light gradients would not read on the coins, the edge carries the style.
+            text.Shadow = fontMaterials[style];
+        }
+        if (slot < assetBackgrounds.Count)
+        {
+            assetBackgrounds[slot].Color = style == 0 ? SlotBack : SlotBacks[style - 1];
+        }
+    }
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        for (var k = 0; k < ChangeEffects; k++)
+        {
+            if (gameObject?.Find("Root/ChangeEffect" + k) is { } effect)
+            {
+                changeEffects.Add(effect);
+            }
+        }
+    }
 
     protected override void OnOpen()
     {
@@ -105,8 +152,12 @@ public sealed class TurntablePanel : WheelPanel
         qkOPSItem = data?.qkOPSItem;
         closeFunc = data?.closeFunc;
         qkOPSItem?.ActionShow(null);
-        SpinButton?.SetActive(qkOPSItem != null);
-        VideoButton?.SetActive(qkOPSItem == null);
+        foreach (var effect in changeEffects)
+        {
+            effect.SetActive(false);
+        }
+        freeSpinBtn?.SetActive(qkOPSItem != null);
+        videoSpinBtn?.SetActive(qkOPSItem == null);
         BeginOpening();
     }
 
@@ -125,13 +176,18 @@ public sealed class TurntablePanel : WheelPanel
 
     protected override int LandingSpread => 10;
 
-    protected override void Stopped() => VideoButton?.SetActive(true);
+    protected override void Stopped() => videoSpinBtn?.SetActive(true);
 
     protected override void Settled()
     {
         if (Global.turntableIndex >= Tiers().Count - 1)
         {
             return;
+        }
+        if (Global.turntableIndex < changeEffects.Count && changeEffects[Global.turntableIndex] is { } flash)
+        {
+            flash.SetActive(true);
+            SpriteParticleBursts.Shared.Emit(flash, new BurstSettings("circle", Look.ButtonGold, 24, 0.8f, 520f, 30f));
         }
         Global.turntableIndex++;
         SoundManager.PlayAudioEffect("SpinShuffle");

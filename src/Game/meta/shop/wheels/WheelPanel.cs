@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
@@ -59,7 +60,32 @@ public abstract class WheelPanel : BasePanel
 
     protected float Sector => 360f / SlotCount;
 
-    protected static Node Template(string address, string art, int slots)
+    /// <summary>The slot's picture before any prize restyles it: dark, so the light gradients of the counts read on it.</summary>
+    public static readonly Color SlotBack = Color.FromHex("#3B2A66");
+
+    /// <summary>One picture behind each slot, in slot order.</summary>
+    public readonly List<Image> assetBackgrounds = [];
+
+    /// <summary>The slot displays, in slot order.</summary>
+    public readonly List<AssetContainer> assetContainers = [];
+
+    /// <summary>A slot's looks for its prize: its texts and the picture behind it.</summary>
+    protected virtual void StyleSlot(int slot, int[] prize)
+    {
+    }
+
+    /// <summary>Every text of a slot display.</summary>
+    protected List<Label> SlotTexts(int slot)
+    {
+        var texts = new List<Label>();
+        if (slot < assetContainers.Count)
+        {
+            assetContainers[slot].SceneObject.GetComponentsInChildren(texts, includeInactive: true);
+        }
+        return texts;
+    }
+
+    protected static Node Template(string address, string art, int slots, int changeEffects = 0)
     {
         var root = ViewTemplates.View(address, out var content);
         content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
@@ -73,6 +99,13 @@ public abstract class WheelPanel : BasePanel
         for (var i = 0; i < slots; i++)
         {
             var theta = 360f / slots * i * MathF.PI / 180f;
+            wheel.Children.Add(new Node("Back" + i)
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Size = new Vector2(170, 170),
+                Position = new Vector2(SlotRadius * MathF.Sin(theta), SlotRadius * MathF.Cos(theta)),
+                Components = { new Image { Sprite = Look.KnobSprite, Color = SlotBack, RaycastTarget = false } },
+            });
             wheel.Children.Add(AssetContainer.Template("Slot" + i).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
@@ -81,6 +114,11 @@ public abstract class WheelPanel : BasePanel
             }));
         }
         content.Children.Add(wheel);
+        for (var k = 0; k < changeEffects; k++)
+        {
+            // The wheel's flash as its prizes move up a tier.
+            content.Children.Add(new Node("ChangeEffect" + k) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 120), Size = new Vector2(720, 720), Active = false });
+        }
         content.Children.Add(new Node("FlyAssetParent") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 120), Size = new Vector2(240, 240) });
         content.Children.Add(new Node("Flap") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 500), Size = new Vector2(60, 110), Pivot = new Vector2(0.5f, 1), Components = { new Image { Sprite = OfferArt.Get(OfferArt.Flap), RaycastTarget = false } } });
         content.Children.Add(Look.Button("Btn_Spin", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -420); }));
@@ -89,9 +127,9 @@ public abstract class WheelPanel : BasePanel
         return root;
     }
 
-    protected SceneObject? SpinButton { get; private set; }
+    protected SceneObject? freeSpinBtn { get; private set; }
 
-    protected SceneObject? VideoButton { get; private set; }
+    protected SceneObject? videoSpinBtn { get; private set; }
 
     protected override void OnAwake()
     {
@@ -104,12 +142,20 @@ public abstract class WheelPanel : BasePanel
             {
                 s.Transform.LocalRotation = -360f / SlotCount * i;
                 slots.Add(s);
+                if (s.GetComponent<AssetContainer>() is { } display)
+                {
+                    assetContainers.Add(display);
+                }
+            }
+            if (wheel?.Find("Back" + i)?.GetComponent<Image>() is { } back)
+            {
+                assetBackgrounds.Add(back);
             }
         }
-        SpinButton = o.Find("Root/Btn_Spin");
-        VideoButton = o.Find("Root/Btn_Video");
-        SpinButton?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Spin);
-        VideoButton?.GetComponent<Button>()?.OnClick.AddListener(OnClick_VideoSpin);
+        freeSpinBtn = o.Find("Root/Btn_Spin");
+        videoSpinBtn = o.Find("Root/Btn_Video");
+        freeSpinBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Spin);
+        videoSpinBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_VideoSpin);
         o.Find("Root/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -133,6 +179,7 @@ public abstract class WheelPanel : BasePanel
             if (i < prizes.Length && prizes[i].Length >= 3)
             {
                 slots[i].GetComponent<AssetContainer>()?.Initialize((AssetType)prizes[i][0], prizes[i][1] == 1, prizes[i][2]);
+                StyleSlot(i, prizes[i]);
             }
         }
     }
@@ -170,8 +217,8 @@ public abstract class WheelPanel : BasePanel
         canSpin = false;
         motion.Start((s * Sector) + Offset(-LandingSpread, LandingSpread));
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
-        SpinButton?.SetActive(false);
-        VideoButton?.SetActive(false);
+        freeSpinBtn?.SetActive(false);
+        videoSpinBtn?.SetActive(false);
     }
 
     protected virtual void Grant(int[] triple) => Tool.AddRes(triple, QKCResGetFrom.turntableRewards);
