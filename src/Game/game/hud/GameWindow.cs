@@ -264,9 +264,11 @@ public sealed class GameWindow : BaseWindow
         TypeEventSystem.UnRegister<EventType.OpeningStageChange>(OnOpeningStage);
     }
 
+    // Any stage from the interface's on brings the bars in: a board whose opening has no time to wait in (no
+    // scene to play it in) goes straight to its last stage.
     private void OnOpeningStage(EventType.OpeningStageChange e)
     {
-        if (e.stage == OpeningStage.UI)
+        if (e.stage != OpeningStage.Camera)
         {
             PlayOpenAnim();
         }
@@ -286,6 +288,16 @@ public sealed class GameWindow : BaseWindow
     {
         Tweens.Kill(this);
         sliding = false;
+        // Opened over a level past its opening (nothing more will call the bars in): they stand in place.
+        var data = GameData.MyGameData;
+        if (data.StateEquals(GameData.StateGrant) || data.StateEquals(GameData.StateReady) || data.StateEquals(GameData.StatePlaying)
+            || data.StateEquals(GameData.StateResult) || data.StateEquals(GameData.StateOver) || data.StateEquals(GameData.StateRevive)
+            || data.StateEquals(GameData.StateSkill))
+        {
+            PlaceBars(0f);
+            return;
+        }
+
         PlaceBars(SlideOffset);
         IsWaitingToSlide = true;
     }
