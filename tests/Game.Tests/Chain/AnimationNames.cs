@@ -22,6 +22,12 @@ internal static partial class AnimationNames
         var all = files.ToDictionary(f => f, File.ReadAllText);
         foreach (var (file, text) in all)
         {
+            // Panels' own skeletons (the seabed's diver and doors, the balloon) are made with their clips.
+            if (Path.GetRelativePath(root, file).StartsWith("meta" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
             var classes = ClassDecl().Matches(text).Select(m => (m.Index, m.Groups[1].Value)).ToList();
             foreach (Match call in PlayCall().Matches(text))
             {
