@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Input;
@@ -395,8 +396,8 @@ public sealed partial class HomeRoadTests
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         // Late in a round the lowest member is raced by a simulated score far ahead; below the spacing it never shows.
         service.Others.Add(("rival-low", new MinerRankingInfoAndId { playerId = "rival-low", info = new MinerRankingInfo { goldCount = 1, name = "Low" } }.ToJson()));
-        service.Others.Add(("rival-near", new MinerRankingInfoAndId { playerId = "rival-near", info = new MinerRankingInfo { goldCount = 50, name = "Near" } }.ToJson()));
-        service.Others.Add(("rival-far", new MinerRankingInfoAndId { playerId = "rival-far", info = new MinerRankingInfo { goldCount = 300, name = "Faraway" } }.ToJson()));
+        service.Others.Add(("rival-near", new MinerRankingInfoAndId { playerId = "rival-near", info = new MinerRankingInfo { goldCount = 50, name = "Near", headPortraitId = 3 } }.ToJson()));
+        service.Others.Add(("rival-far", new MinerRankingInfoAndId { playerId = "rival-far", info = new MinerRankingInfo { goldCount = 300, name = "Faraway", headPortraitId = 5, headFrameId = 2 } }.ToJson()));
         using var run = AtHomeWithRanking(service);
         QuietRides();
         ChristmasRankingDataMgr.Instance.freePlayTime = true;
@@ -412,6 +413,9 @@ public sealed partial class HomeRoadTests
         Assert.Equal([true, false], strip.Items.Select(r => r.Shown));
         run.Frames(2);
         Assert.Equal("Near", HudLook.LabelAt(display.SceneObject, "Race/Row0/Name")!.Text);
+        // Each row wears its player's head; the player's own row the player's.
+        Assert.Equal("3", display.SceneObject.Find<HeadPortrait>("Race/Row0/Head")!.ShownIcon);
+        Assert.Equal(RankingDataMgr.Instance.headIconId.ToString(CultureInfo.InvariantCulture), display.SceneObject.Find<HeadPortrait>("Race/Me/Head")!.ShownIcon);
         Assert.False(display.SceneObject.Find("Race/Row1")!.ActiveSelf, "the far rival shows before it is in view");
         Assert.False(display.SceneObject.Find("Tip")!.ActiveSelf);
 
@@ -429,7 +433,16 @@ public sealed partial class HomeRoadTests
         Assert.Equal(["rival-near"], display.Overtaken);
         Assert.Equal("Faraway", HudLook.LabelAt(display.SceneObject, "Tip/Name")!.Text);
         Assert.Equal("300", HudLook.LabelAt(display.SceneObject, "Tip/Count")!.Text);
-        Assert.Equal("60", HudLook.LabelAt(display.SceneObject, "Count")!.Text);
+        var tipHead = display.SceneObject.Find<HeadPortrait>("Tip/Head")!;
+        Assert.Equal(("5", 2), (tipHead.ShownIcon, tipHead.ShownFrame));
+        // The count runs up to what landed, never past it.
+        var shown = new List<int>();
+        Assert.True(run.Until(() =>
+        {
+            shown.Add(int.Parse(HudLook.LabelAt(display.SceneObject, "Count")!.Text, CultureInfo.InvariantCulture));
+            return shown[^1] == 60;
+        }, 60), "the count stops at " + shown[^1]);
+        Assert.True(shown.SequenceEqual(shown.Order()) && shown.Max() == 60, "the count ran " + string.Join(",", shown));
         Assert.Empty(log.Errors);
     }
 }
