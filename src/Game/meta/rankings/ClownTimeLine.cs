@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game.meta.rankings;
 public sealed class ClownTimeLine
 {
     public const float Interval = 200f;
-    public const int StartP = -315;
+    public const int startP = -315;
     public const int Size = 5;
 
     /// <summary>An opponent on the line in the last pass: where it stands, and whether the player has just passed it.</summary>
@@ -104,7 +104,7 @@ public sealed class ClownTimeLine
         for (var k = 0; k < markTimes.Length; k++)
         {
             markTimes[k] = (int)Math.Round(newFirestPovit + (Size * (k - 1)), MidpointRounding.ToEven);
-            markXs[k] = (Interval * k) + StartP - (r * (Interval / Size));
+            markXs[k] = (Interval * k) + startP - (r * (Interval / Size));
         }
         var whole = (int)t;
         TimeText = whole.ToString(CultureInfo.InvariantCulture) + " s";

@@ -180,7 +180,7 @@ public sealed partial class GameEventRanking : Component
         {
             return;
         }
-        FitBestLabel();
+        FitBestLabel(highestGoldText, highestGoldTextSize, highestGoldCount, highestGoldCountSize);
         me?.UpdateUI(RankingDataMgr.Instance.headIconId);
         me?.UpdateFrameUI(RankingDataMgr.Instance.headFrameId);
         duel?.SetActive(type == LevelType.Dragon);
@@ -214,17 +214,22 @@ public sealed partial class GameEventRanking : Component
     /// <summary>The best label's font size in the layout's 40-point scale: smaller for long translations, never under 30.</summary>
     public static float BestFontSize(int length) => length > 8 ? Math.Clamp(40f - (2.5f * (length - 8)), 30f, 40f) : 40f;
 
-    // The best label and its number shrink together, so a long translation leaves the number beside it readable.
-    private void FitBestLabel()
+    /// <summary>
+    /// The best label and its number shrink together from their layout sizes, so a long translation leaves the
+    /// number beside it readable.
+    /// </summary>
+    public static void FitBestLabel(Label? label, float labelSize, Label? number, float numberSize)
     {
-        var share = BestFontSize(highestGoldText?.Text.Length ?? 0) / 40f;
-        if (highestGoldText != null)
+        var share = BestFontSize(label?.Text.Length ?? 0) / 40f;
+        if (label != null)
         {
-            highestGoldText.FontSize = highestGoldText.FontSizeMax = highestGoldTextSize * share;
+            label.FontSize = label.FontSizeMax = labelSize * share;
+            label.FontSizeMin = MathF.Min(label.FontSizeMin, label.FontSize);
         }
-        if (highestGoldCount != null)
+        if (number != null)
         {
-            highestGoldCount.FontSize = highestGoldCount.FontSizeMax = highestGoldCountSize * share;
+            number.FontSize = number.FontSizeMax = numberSize * share;
+            number.FontSizeMin = MathF.Min(number.FontSizeMin, number.FontSize);
         }
     }
 
