@@ -8,6 +8,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
@@ -273,6 +274,31 @@ public sealed class SmallActivityWindow : Component
             var list = m.infoAndIds.ToList();
             list.Sort(SeaMissionDataMgr.Sort);
             FillCards(seaMissionActivity, list, MossbloomSdkTool.PlayerId(), _ => SeaMissionDataMgr.MaxCount, e => e.info?.levelCount ?? 0);
+            PlaceFinishLine(seaMissionActivity?.Find("Start/Cards/" + FinishLineName), list);
+        }
+    }
+
+    public const string FinishLineName = "FinishLine";
+
+    /// <summary>
+    /// Where the sea race's finish line stands among its cards: right of the first card not yet finished (more than
+    /// nine levels is finished), so the finished players stand past it; none when every shown player has finished.
+    /// Cards are laid rank 1 rightmost, so the line's place counts from the left.
+    /// </summary>
+    public static int? FinishLineIndex(IReadOnlyList<SeaMissionRankingInfoAndId> sorted)
+    {
+        var n = Math.Min(sorted.Count, MaxCards);
+        var finished = sorted.Take(n).Count(e => (e.info?.levelCount ?? 0) > 9);
+        return finished < n ? n - finished : null;
+    }
+
+    private static void PlaceFinishLine(SceneObject? line, IReadOnlyList<SeaMissionRankingInfoAndId> sorted)
+    {
+        var index = FinishLineIndex(sorted);
+        line?.SetActive(index != null);
+        if (index is { } i)
+        {
+            line?.SetSiblingIndex(i);
         }
     }
 
@@ -480,6 +506,16 @@ public sealed class SmallActivityWindow : Component
         {
             cards.Children.Add(SmallActivity_Player.Template(i.ToString(CultureInfo.InvariantCulture)));
         }
+        if (name == "SeaMission")
+        {
+            // A chequered post between the players still sailing and those past the finish.
+            cards.Children.Add(new Node(FinishLineName)
+            {
+                Size = new Vector2(10, 190),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TextMuted, RaycastTarget = false } },
+            });
+        }
         startButton.Position = new Vector2(230, 0);
         return new Node(name)
         {
@@ -610,10 +646,12 @@ public sealed class SmallActivity_Player : Component
 {
     public Label? rankTMP, nameTMP, progressTMP;
     public Image? backgroundImg;
+    public HeadPortrait? headPortrait;
     public bool isMe;
 
     public override void Awake()
     {
+        headPortrait = SceneObject.Find("Head")?.GetComponent<HeadPortrait>();
         rankTMP = SceneObject.Find("Rank")?.GetComponent<Label>();
         nameTMP = SceneObject.Find("Name")?.GetComponent<Label>();
         progressTMP = SceneObject.Find("Progress")?.GetComponent<Label>();
@@ -628,6 +666,10 @@ public sealed class SmallActivity_Player : Component
         nameTMP?.Text = SmallActivityWindow.ShortName(name);
         progressTMP?.Text = progress.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
         backgroundImg?.Color = me ? Look.Coin : Look.Row;
+        var info = entry.info;
+        headPortrait?.UpdateUI(me ? RankingDataMgr.Instance.headIconId : info?.headPortraitId ?? 0);
+        headPortrait?.UpdateFrameUI(me ? RankingDataMgr.Instance.headFrameId : info?.headFrameId ?? 0);
+        headPortrait?.SetBadge(me ? FallCollectionDataMgr.Instance.selectBadgeId : info?.badgeId ?? -1);
     }
 
     public static Node Template(string name) => new(name)
@@ -637,8 +679,9 @@ public sealed class SmallActivity_Player : Component
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new SmallActivity_Player() },
         Children =
         {
-            HudLook.Value("Rank", new Vector2(120, 56), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -36); }),
-            HudLook.Value("Name", new Vector2(140, 44), Look.SmallSize - 6, Look.Text),
+            HeadPortrait.Template("Head", 72, tappable: false).With(n => n.Position = new Vector2(0, 40)),
+            HudLook.Value("Rank", new Vector2(48, 48), Look.SmallSize, Look.Text).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -26); }),
+            HudLook.Value("Name", new Vector2(140, 40), Look.SmallSize - 6, Look.Text).With(n => n.Position = new Vector2(0, -24)),
             HudLook.Value("Progress", new Vector2(140, 44), Look.SmallSize - 4, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 32); }),
         },
     };
