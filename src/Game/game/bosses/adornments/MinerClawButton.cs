@@ -42,7 +42,7 @@ public sealed class MinerClawButton : Component
         body = SceneObject.Find("Body");
         disc = body?.GetComponent<Image>();
         count = SceneObject.Find<Label>("Body/Badge/Count");
-        body?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        body?.GetComponent<Button>()?.OnClick.AddListener(OnClickMiner);
     }
 
     private static Tower? Shooter => LevelSession.Current?.Tower;
@@ -92,7 +92,7 @@ public sealed class MinerClawButton : Component
     }
 
     /// <summary>The dial itself checks the state and spends the item.</summary>
-    public void OnClick()
+    public void OnClickMiner()
     {
         if (!Shown || !Usable)
         {

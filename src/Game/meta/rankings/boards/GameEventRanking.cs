@@ -383,18 +383,28 @@ public sealed partial class GameEventRanking : Component
             target.Transform.LocalScale = Vector3.One;
             target.Transform.TweenScale(new Vector3(0.85f, 0.85f, 1f), 0.07f).OnComplete(() => target.Transform.TweenScale(Vector3.One, 0.07f));
         }
-        Strip?.Collect(gain);
         if (type == LevelType.Dragon)
         {
             DragonsLanded += gain;
         }
-        else if (mode is { } m && Strip is { } strip)
+        else
         {
-            // The shown number runs up from what it shows now; a collection during the run starts it again from there.
-            StopCount();
-            countTween = Tweens.To(() => shownCount, v => shownCount = v, m.DisplayedScore(strip.GoldCount), CountSeconds).SetUnscaled();
+            CollectGold(gain);
         }
         SoundManager.PlayAudioEffect(type == LevelType.MinerChallenge ? "CollectGold" : "TargetCollect");
+    }
+
+    /// <summary>A landed item moves the race: the strip and the rows slide, and the count runs up to the new total.</summary>
+    public void CollectGold(int gain)
+    {
+        if (mode is not { } m || Strip is not { } strip)
+        {
+            return;
+        }
+        strip.Collect(gain);
+        // The shown number runs up from what it shows now; a collection during the run starts it again from there.
+        StopCount();
+        countTween = Tweens.To(() => shownCount, v => shownCount = v, m.DisplayedScore(strip.GoldCount), CountSeconds).SetUnscaled();
     }
 
     /// <summary>Keeps the round's highest level count in the ranking's record.</summary>
