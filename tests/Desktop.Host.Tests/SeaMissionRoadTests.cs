@@ -326,6 +326,7 @@ public sealed class SeaMissionRoadTests : IDisposable
         // Each card wears its player's head: the player's own, the others' from their records.
         var me = shown.Single(c => c!.isMe)!;
         Assert.Equal(RankingDataMgr.Instance.headIconId.ToString(CultureInfo.InvariantCulture), me.headPortrait!.ShownIcon);
+        Assert.Equal(TreasureDataMgr.Instance.GetNameColorIndex(), me.nameTMPSmooth!.index);
         var sorted = SeaMissionDataMgr.Instance.infoAndIds.ToList();
         sorted.Sort(SeaMissionDataMgr.Sort);
         var other = shown.FindIndex(c => !c!.isMe);

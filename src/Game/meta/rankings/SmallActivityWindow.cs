@@ -16,6 +16,7 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.rankings;
@@ -475,11 +476,13 @@ public sealed class SmallActivity_Player : Component
     public Label? rankTMP, nameTMP, progressTMP;
     public Image? backgroundImg;
     public HeadPortrait? headPortrait;
+    public PassportNameTMPSmooth? nameTMPSmooth;
     public bool isMe;
 
     public override void Awake()
     {
         headPortrait = SceneObject.Find("Head")?.GetComponent<HeadPortrait>();
+        nameTMPSmooth = SceneObject.Find("Name")?.GetComponent<PassportNameTMPSmooth>();
         rankTMP = SceneObject.Find("Rank")?.GetComponent<Label>();
         nameTMP = SceneObject.Find("Name")?.GetComponent<Label>();
         progressTMP = SceneObject.Find("Progress")?.GetComponent<Label>();
@@ -498,6 +501,7 @@ public sealed class SmallActivity_Player : Component
         headPortrait?.UpdateUI(me ? RankingDataMgr.Instance.headIconId : info?.headPortraitId ?? 0);
         headPortrait?.UpdateFrameUI(me ? RankingDataMgr.Instance.headFrameId : info?.headFrameId ?? 0);
         headPortrait?.SetBadge(me ? FallCollectionDataMgr.Instance.selectBadgeId : info?.badgeId ?? -1);
+        nameTMPSmooth?.SetIndex(me ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info?.nameIndex ?? 0, 0, 3));
     }
 
     public static Node Template(string name) => new(name)
@@ -509,7 +513,7 @@ public sealed class SmallActivity_Player : Component
         {
             HeadPortrait.Template("Head", 72, tappable: false).With(n => n.Position = new Vector2(0, 40)),
             HudLook.Value("Rank", new Vector2(48, 48), Look.SmallSize, Look.Text).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -26); }),
-            HudLook.Value("Name", new Vector2(140, 40), Look.SmallSize - 6, Look.Text).With(n => n.Position = new Vector2(0, -24)),
+            HudLook.Value("Name", new Vector2(140, 40), Look.SmallSize - 6, Look.Text).With(n => { n.Position = new Vector2(0, -24); n.Components.Add(PassportNameTMPSmooth.OnLight()); }),
             HudLook.Value("Progress", new Vector2(140, 44), Look.SmallSize - 4, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 32); }),
         },
     };
