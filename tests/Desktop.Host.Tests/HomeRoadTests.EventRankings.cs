@@ -223,6 +223,8 @@ public sealed partial class HomeRoadTests
         var strip = HudPlayer.Open<GameWindow>()!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
         Assert.True(strip.SceneObject.ActiveInHierarchy, "no " + name + " strip in the level");
         Assert.Equal(mode == EventRanking.Dragon, strip.SceneObject.Find("Duel")!.ActiveSelf);
+        // The collect icon stands in the display; the miner's once the intro's icon has flown into it.
+        Assert.True(run.Until(() => strip.SceneObject.Find("Icon")!.ActiveSelf, 60 * 5), "no collect icon in the " + name + " display");
         // The board is drawn smaller under the strip once its opening zoom ends: every ball on a track is drawn below
         // the strip, and the board's foot stays where it is without one.
         var camera = GameRoot.Instance!.GameCamera;

@@ -131,10 +131,12 @@ public sealed partial class GameEventRanking : Component
         if (on)
         {
             TypeEventSystem.Register<EventType.TargetValueChange>(TargetValueChange);
+            TypeEventSystem.Register<EventType.GameWindowShowMinerIcon>(GameWindowShowMinerIcon);
         }
         else
         {
             TypeEventSystem.UnRegister<EventType.TargetValueChange>(TargetValueChange);
+            TypeEventSystem.UnRegister<EventType.GameWindowShowMinerIcon>(GameWindowShowMinerIcon);
         }
         SubscribeDuel(on);
     }
@@ -185,7 +187,8 @@ public sealed partial class GameEventRanking : Component
         me?.UpdateFrameUI(RankingDataMgr.Instance.headFrameId);
         duel?.SetActive(type == LevelType.Dragon);
         race?.SetActive(type != LevelType.Dragon);
-        icon?.SetActive(true);
+        // The miner's collect icon waits for the intro's icon to fly in; the others' stand from the start.
+        icon?.SetActive(type != LevelType.MinerChallenge);
         if (icon?.GetComponent<Image>() is { } picture)
         {
             picture.Sprite = EventRankingStartPanel.Picture(mode);
@@ -392,6 +395,15 @@ public sealed partial class GameEventRanking : Component
             CollectGold(gain);
         }
         SoundManager.PlayAudioEffect(type == LevelType.MinerChallenge ? "CollectGold" : "TargetCollect");
+    }
+
+    /// <summary>The intro's icon has flown into a miner or christmas display: its collect icon shows.</summary>
+    private void GameWindowShowMinerIcon(EventType.GameWindowShowMinerIcon e)
+    {
+        if (mode is { LevelType: LevelType.MinerChallenge or LevelType.Christmas })
+        {
+            icon?.SetActive(true);
+        }
     }
 
     /// <summary>A landed item moves the race: the strip and the rows slide, and the count runs up to the new total.</summary>
