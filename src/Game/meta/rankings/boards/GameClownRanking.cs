@@ -237,13 +237,7 @@ public sealed class GameClownRanking : Component
         {
             tipName?.Text = NameOf(next, false);
             nextPlayerTips_Count?.Text = (next.info?.goldCount ?? 0).ToString(CultureInfo.InvariantCulture) + " s";
-            var headId = next.info?.headPortraitId ?? 0;
-            var frameId = next.info?.headFrameId ?? 0;
-            if (nextPlayerTips_HeadPortrait is { } head && (head.ShownIcon != headId.ToString(CultureInfo.InvariantCulture) || head.ShownFrame != frameId))
-            {
-                head.UpdateUI(headId);
-                head.UpdateFrameUI(frameId);
-            }
+            nextPlayerTips_HeadPortrait?.Show(next.info?.headPortraitId ?? 0, next.info?.headFrameId ?? 0);
         }
     }
 

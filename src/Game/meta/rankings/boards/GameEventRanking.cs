@@ -474,11 +474,7 @@ public sealed partial class GameEventRanking : Component
         {
             tipName?.Text = GameClownRanking.NameOf(next.Player, false);
             nextPlayerTips_Count?.Text = m.ScoreText(next.Count);
-            if (nextPlayerTips_HeadPortrait is { } head && (head.ShownIcon != next.headId.ToString(CultureInfo.InvariantCulture) || head.ShownFrame != next.headFrameId))
-            {
-                head.UpdateUI(next.headId);
-                head.UpdateFrameUI(next.headFrameId);
-            }
+            nextPlayerTips_HeadPortrait?.Show(next.headId, next.headFrameId);
         }
     }
 
@@ -598,11 +594,7 @@ public sealed partial class GameEventRanking : Component
         }
         figure.SetActive(true);
         // Figures are reused by whichever rows are in view: the head is set again only when another player takes it.
-        if (figure.Find("Head")?.GetComponent<HeadPortrait>() is { } head && (head.ShownIcon != row.headId.ToString(CultureInfo.InvariantCulture) || head.ShownFrame != row.headFrameId))
-        {
-            head.UpdateUI(row.headId);
-            head.UpdateFrameUI(row.headFrameId);
-        }
+        figure.Find("Head")?.GetComponent<HeadPortrait>()?.Show(row.headId, row.headFrameId);
         figure.Find("Name")?.GetComponent<Label>()?.Text = name;
         figure.Find("Count")?.GetComponent<Label>()?.Text = count;
         figure.Find("Head")?.SetActive(!fails);
