@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Engine.Rendering;
@@ -11,6 +12,7 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow;
@@ -430,6 +432,10 @@ public sealed partial class HomeRoadTests
         Assert.Equal(60, display.GoldCount);
         Assert.Equal(60, EventRanking.Christmas.Score);
         Assert.Equal((6, 0), (display.Flying, strip.GoldCount));
+        // Each copy flies as the present that was cleared.
+        var flights = display.SceneObject.Children.Where(c => c.GetComponent<TargetFlight>() != null).ToList();
+        Assert.Equal(6, flights.Count);
+        Assert.All(flights, f => Assert.Same(GeneratedArt.Get(KindLooks.SpriteName(BallStyle.ChristmasBox, 0)), f.GetComponent<Image>()!.Sprite!.Texture));
         Assert.True(run.Until(() => display.Overtaken.Count > 0 && display.SceneObject.Find("Tip")!.ActiveSelf, 60 * 10),
             "no overtake or tip: overtaken " + string.Join(",", display.Overtaken) + " tip " + strip.TipState);
         Assert.Equal(["rival-near"], display.Overtaken);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -10,6 +11,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -339,9 +341,9 @@ public sealed partial class GameEventRanking : Component
             Flying++;
             var flight = new SceneObject("Flight", SceneObject);
             flight.AddComponent<RectTransform>().SizeDelta = new Vector2(56, 56);
-            // A slain dragon flies in its own colour.
+            // A slain dragon flies in its own colour; a race's item as the ball that was cleared.
             var tint = type == LevelType.Dragon ? BallTrailLook.SkinColour((BallStyle)e.extraType) : Color.White;
-            flight.AddComponent(new Image { Sprite = picture.Sprite, Color = tint, PreserveAspect = true, RaycastTarget = false });
+            flight.AddComponent(new Image { Sprite = FlightPicture(type, (BallStyle)e.subType) ?? picture.Sprite, Color = tint, PreserveAspect = true, RaycastTarget = false });
             EffectMgr.Play(FlightEffect(type), flight.Transform.Position, Vector3.Zero, flight.Transform);
             flight.AddComponent<TargetFlight>().Begin(start, () => target.Transform.Position2, FlightSeconds, () =>
             {
@@ -352,6 +354,10 @@ public sealed partial class GameEventRanking : Component
         }
         Land(type, gain);
     }
+
+    /// <summary>What flies to the collect icon: a race's cleared ball in its own look; none of its own for the dragon.</summary>
+    public static Sprite? FlightPicture(LevelType type, BallStyle kind) =>
+        type == LevelType.Dragon ? null : new Sprite(GeneratedArt.Get(KindLooks.SpriteName(kind, 0)));
 
     /// <summary>How long the count runs up to what landed, in seconds.</summary>
     public const float CountSeconds = 0.7f;
