@@ -81,6 +81,11 @@ public sealed class MinerClawButtonTests : IDisposable
         AssetDataMgr.GetAssetData(AssetType.TowerMiner).count = 0;
         host.RunFrame();
         Assert.False(Claw!.Shown);
+        // It shrinks away before it goes.
+        var body = Claw.SceneObject.Find("Body")!;
+        host.RunFrame();
+        Assert.True(body.ActiveSelf && body.Transform.LocalScale.X < 1f, "the button blinked out");
+        RunUntil(host, () => !body.ActiveSelf, "the button gone after its shrink");
         AssetDataMgr.GetAssetData(AssetType.TowerMiner).count = 3;
         host.RunFrame();
         Assert.False(Claw!.Shown);
