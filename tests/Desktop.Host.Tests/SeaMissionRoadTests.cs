@@ -294,6 +294,13 @@ public sealed class SeaMissionRoadTests : IDisposable
         var start = HudPlayer.Open<GameStartPanel>()!;
         var window = start.gameObject!.Find<SmallActivityWindow>(Window.TrimEnd('/'))!;
         Assert.True(window.SceneObject.ActiveInHierarchy);
+        // The window came in with the panel: faded and grown to its full size.
+        RunUntil(() => !window.IsPlayingIn, "the window's entry");
+        Assert.Equal((1f, 1f), (window.SceneObject.GetComponent<CanvasGroup>()!.Alpha, window.Transform.LocalScale.X));
+        window.PlayInAnimation();
+        Assert.Equal(0f, window.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+        RunUntil(() => !window.IsPlayingIn, "the window's entry again");
+        Assert.Equal(1f, window.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
         // The day's mine race runs too: two races, the second tab preselected; the player's tap shows the sea.
         Assert.Equal([SmallActivityWindow.ActivityType.SeaMission, SmallActivityWindow.ActivityType.MineMission], window.ids);
         Assert.Equal(1, window.selectIndex);

@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -170,6 +171,42 @@ public sealed class SmallActivityWindow : Component
             tags[FreeTab]?.Initialize(ActivityType.FreeProp);
         }
         OnClick_Tag(plan.Select);
+        PlayInAnimation();
+    }
+
+    /// <summary>How long the window takes to come in, and the size it grows from.</summary>
+    public const float InSeconds = 0.3f, InScale = 0.92f;
+
+    private bool inPending;
+    private Tween? inFade, inGrow;
+
+    /// <summary>Whether the window's entry is still held or playing.</summary>
+    public bool IsPlayingIn => inPending || inFade is { IsActive: true };
+
+    /// <summary>The window's entry: held at its first frame, then played from the start one frame later.</summary>
+    public void PlayInAnimation()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        inFade?.Kill();
+        inGrow?.Kill();
+        var group = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent(new CanvasGroup());
+        group.Alpha = 0f;
+        SceneObject.Transform.LocalScale = new Vector3(InScale, InScale, 1f);
+        inPending = true;
+    }
+
+    public override void Update()
+    {
+        if (!inPending || SceneObject.GetComponent<CanvasGroup>() is not { } group)
+        {
+            return;
+        }
+        inPending = false;
+        inFade = Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, InSeconds).SetUnscaled();
+        inGrow = SceneObject.Transform.TweenScale(Vector3.One, InSeconds).SetEase(Ease.OutSine).SetUnscaled();
     }
 
     /// <summary>The sea race shows here once offered, until it is over.</summary>
