@@ -185,8 +185,7 @@ public sealed partial class GameEventRanking : Component
             return;
         }
         FitBestLabel(highestGoldText, highestGoldTextSize, highestGoldCount, highestGoldCountSize);
-        me?.UpdateUI(RankingDataMgr.Instance.headIconId);
-        me?.UpdateFrameUI(RankingDataMgr.Instance.headFrameId);
+        me?.Show(RankingDataMgr.Instance.headIconId, RankingDataMgr.Instance.headFrameId);
         duel?.SetActive(type == LevelType.Dragon);
         race?.SetActive(type != LevelType.Dragon);
         // The miner's collect icon waits for the intro's icon to fly in; the others' stand from the start.
