@@ -9,6 +9,7 @@ using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.framework;
@@ -31,7 +32,7 @@ public sealed partial class HomeRoadTests
         // Without a service the board holds the player alone; three rivals of the room stand on the line.
         clown.severClownRankingInfos.AddRange([
             new MinerRankingInfoAndId { playerId = "rival-top", info = new MinerRankingInfo { goldCount = 900, name = "Top" } },
-            new MinerRankingInfoAndId { playerId = "rival-far", info = new MinerRankingInfo { goldCount = 600, name = "FarAheadRival" } },
+            new MinerRankingInfoAndId { playerId = "rival-far", info = new MinerRankingInfo { goldCount = 600, name = "FarAheadRival", headPortraitId = 4, headFrameId = 2 } },
             new MinerRankingInfoAndId { playerId = "rival-near", info = new MinerRankingInfo { goldCount = 3, name = "Near" } },
         ]);
         if (board.State != "list")
@@ -73,6 +74,18 @@ public sealed partial class HomeRoadTests
         Assert.True(display.SceneObject.Find("Tip")!.ActiveSelf, "no tip of the next player");
         Assert.Equal("FarAhea..", HudLook.LabelAt(window, "Root/top/clown/Tip/Name")!.Text);
         Assert.Equal("600 s", HudLook.LabelAt(window, "Root/top/clown/Tip/Count")!.Text);
+        var tipHead = display.SceneObject.Find<HeadPortrait>("Tip/Head")!;
+        Assert.Equal(("4", 2), (tipHead.ShownIcon, tipHead.ShownFrame));
+        // The player's own figure wears the player's head and keeps its place on the line's start.
+        var me = display.SceneObject.Find<ClownItem>("Track/Me")!;
+        Assert.Equal(RankingDataMgr.Instance.headIconId.ToString(System.Globalization.CultureInfo.InvariantCulture), me.SceneObject.Find<HeadPortrait>("Head")!.ShownIcon);
+        Assert.Equal(GameClownRanking.MeX, RectTransform.Of(me.SceneObject).AnchoredPosition.X);
+        Assert.Equal(clown.GetMySeverClowninInfo().playerId, me.beforSetPlayer);
+        // The marks in view read every five seconds, the first of them the next multiple of five after the time.
+        var shown = display.poivts.Skip(1).Select(p => p.time).ToArray();
+        Assert.Equal([shown[0], shown[0] + 5, shown[0] + 10], shown);
+        Assert.InRange(shown[0] - result.playingTime, 0f, 5.1f);
+        Assert.Equal(0, shown[0] % 5);
         Assert.Empty(log.Errors);
     }
 }

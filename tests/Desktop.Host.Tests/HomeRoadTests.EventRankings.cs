@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Engine.Rendering;
@@ -10,6 +12,7 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow;
@@ -228,6 +231,8 @@ public sealed partial class HomeRoadTests
         var strip = HudPlayer.Open<GameWindow>()!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
         Assert.True(strip.SceneObject.ActiveInHierarchy, "no " + name + " strip in the level");
         Assert.Equal(mode == EventRanking.Dragon, strip.SceneObject.Find("Duel")!.ActiveSelf);
+        // The collect icon stands in the display; the miner's once the intro's icon has flown into it.
+        Assert.True(run.Until(() => strip.SceneObject.Find("Icon")!.ActiveSelf, 60 * 5), "no collect icon in the " + name + " display");
         // The board is drawn smaller under the strip once its opening zoom ends: every ball on a track is drawn below
         // the strip, and the board's foot stays where it is without one.
         var camera = GameRoot.Instance!.GameCamera;
@@ -401,8 +406,8 @@ public sealed partial class HomeRoadTests
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         // Late in a round the lowest member is raced by a simulated score far ahead; below the spacing it never shows.
         service.Others.Add(("rival-low", new MinerRankingInfoAndId { playerId = "rival-low", info = new MinerRankingInfo { goldCount = 1, name = "Low" } }.ToJson()));
-        service.Others.Add(("rival-near", new MinerRankingInfoAndId { playerId = "rival-near", info = new MinerRankingInfo { goldCount = 50, name = "Near" } }.ToJson()));
-        service.Others.Add(("rival-far", new MinerRankingInfoAndId { playerId = "rival-far", info = new MinerRankingInfo { goldCount = 300, name = "Faraway" } }.ToJson()));
+        service.Others.Add(("rival-near", new MinerRankingInfoAndId { playerId = "rival-near", info = new MinerRankingInfo { goldCount = 50, name = "Near", headPortraitId = 3 } }.ToJson()));
+        service.Others.Add(("rival-far", new MinerRankingInfoAndId { playerId = "rival-far", info = new MinerRankingInfo { goldCount = 300, name = "Faraway", headPortraitId = 5, headFrameId = 2 } }.ToJson()));
         using var run = AtHomeWithRanking(service);
         QuietRides();
         ChristmasRankingDataMgr.Instance.freePlayTime = true;
@@ -418,6 +423,9 @@ public sealed partial class HomeRoadTests
         Assert.Equal([true, false], strip.Items.Select(r => r.Shown));
         run.Frames(2);
         Assert.Equal("Near", HudLook.LabelAt(display.SceneObject, "Race/Row0/Name")!.Text);
+        // Each row wears its player's head; the player's own row the player's.
+        Assert.Equal("3", display.SceneObject.Find<HeadPortrait>("Race/Row0/Head")!.ShownIcon);
+        Assert.Equal(RankingDataMgr.Instance.headIconId.ToString(CultureInfo.InvariantCulture), display.SceneObject.Find<HeadPortrait>("Race/Me/Head")!.ShownIcon);
         Assert.False(display.SceneObject.Find("Race/Row1")!.ActiveSelf, "the far rival shows before it is in view");
         Assert.False(display.SceneObject.Find("Tip")!.ActiveSelf);
 
@@ -430,12 +438,25 @@ public sealed partial class HomeRoadTests
         Assert.Equal(60, display.GoldCount);
         Assert.Equal(60, EventRanking.Christmas.Score);
         Assert.Equal((6, 0), (display.Flying, strip.GoldCount));
+        // Each copy flies as the present that was cleared.
+        var flights = display.SceneObject.Children.Where(c => c.GetComponent<TargetFlight>() != null).ToList();
+        Assert.Equal(6, flights.Count);
+        Assert.All(flights, f => Assert.Same(GeneratedArt.Get(KindLooks.SpriteName(BallStyle.ChristmasBox, 0)), f.GetComponent<Image>()!.Sprite!.Texture));
         Assert.True(run.Until(() => display.Overtaken.Count > 0 && display.SceneObject.Find("Tip")!.ActiveSelf, 60 * 10),
             "no overtake or tip: overtaken " + string.Join(",", display.Overtaken) + " tip " + strip.TipState);
         Assert.Equal(["rival-near"], display.Overtaken);
         Assert.Equal("Faraway", HudLook.LabelAt(display.SceneObject, "Tip/Name")!.Text);
         Assert.Equal("300", HudLook.LabelAt(display.SceneObject, "Tip/Count")!.Text);
-        Assert.Equal("60", HudLook.LabelAt(display.SceneObject, "Count")!.Text);
+        var tipHead = display.SceneObject.Find<HeadPortrait>("Tip/Head")!;
+        Assert.Equal(("5", 2), (tipHead.ShownIcon, tipHead.ShownFrame));
+        // The count runs up to what landed, never past it.
+        var shown = new List<int>();
+        Assert.True(run.Until(() =>
+        {
+            shown.Add(int.Parse(HudLook.LabelAt(display.SceneObject, "Count")!.Text, CultureInfo.InvariantCulture));
+            return shown[^1] == 60;
+        }, 60), "the count stops at " + shown[^1]);
+        Assert.True(shown.SequenceEqual(shown.Order()) && shown.Max() == 60, "the count ran " + string.Join(",", shown));
         Assert.Empty(log.Errors);
     }
 }

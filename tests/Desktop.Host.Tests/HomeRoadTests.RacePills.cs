@@ -51,7 +51,7 @@ public sealed partial class HomeRoadTests
         Assert.Same(row, display.Strip.Items.First(r => r.Shown));
         var mark = display.SceneObject.Find("Race/Row0")!.GetComponent<RectTransform>()!.AnchoredPosition.X;
         Assert.Equal(row.X, mark, 0.5f);
-        Assert.InRange(mark - RaceStrip.MeX, 1f, GameEventRanking.PillSpan - 1f);
+        Assert.InRange(mark - RaceStrip.ME_POSITION_X, 1f, GameEventRanking.PillSpan - 1f);
         Assert.True(PillX(display.SceneObject, "Row0") - PillX(display.SceneObject, "Me") >= GameEventRanking.PillSpan - 0.5f,
             "the pills overlap: rival's at " + PillX(display.SceneObject, "Row0") + ", the player's at " + PillX(display.SceneObject, "Me"));
         Assert.Empty(log.Errors);

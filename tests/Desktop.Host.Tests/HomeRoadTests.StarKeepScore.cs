@@ -126,9 +126,12 @@ public sealed partial class HomeRoadTests
         var panel = KeepScoreOffered(run);
         run.Tap(panel.gameObject!.Find("Root/Panel/Body/BtnClose")!);
         Assert.True(panel.IsClosing);
-        // The first multiplier shows while the pop-up goes; the lost one is gone from it.
+        // The lost multiplier fades into the first while the pop-up goes.
         Assert.True(panel.gameObject.Find(StarRankingMultiplePanel.Items + "Item0")!.ActiveSelf);
-        Assert.False(panel.gameObject.Find(StarRankingMultiplePanel.Items + "Item3")!.ActiveSelf);
+        Assert.True(panel.gameObject.Find(StarRankingMultiplePanel.Items + "Item3")!.ActiveSelf);
+        Assert.True(panel.Group(0)!.Alpha < 0.2f && panel.Group(3)!.Alpha > 0.8f, "the fade did not start from the lost one: " + panel.Group(0)!.Alpha + ", " + panel.Group(3)!.Alpha);
+        run.Frames(30);
+        Assert.True(panel.Group(0)!.Alpha is > 0.2f and < 0.8f && panel.Group(3)!.Alpha is > 0.2f and < 0.8f, "no fade half way: " + panel.Group(0)!.Alpha + ", " + panel.Group(3)!.Alpha);
 
         run.Backend.TapKey(Key.Escape);
         run.Frames(2);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
@@ -15,6 +16,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.rankings.seamission;
 using MarblePuzzle.Game.ui.counters;
@@ -292,6 +294,13 @@ public sealed class SeaMissionRoadTests : IDisposable
         var start = HudPlayer.Open<GameStartPanel>()!;
         var window = start.gameObject!.Find<SmallActivityWindow>(Window.TrimEnd('/'))!;
         Assert.True(window.SceneObject.ActiveInHierarchy);
+        // The window came in with the panel: faded and grown to its full size.
+        RunUntil(() => !window.IsPlayingIn, "the window's entry");
+        Assert.Equal((1f, 1f), (window.SceneObject.GetComponent<CanvasGroup>()!.Alpha, window.Transform.LocalScale.X));
+        window.PlayInAnimation();
+        Assert.Equal(0f, window.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+        RunUntil(() => !window.IsPlayingIn, "the window's entry again");
+        Assert.Equal(1f, window.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
         // The day's mine race runs too: two races, the second tab preselected; the player's tap shows the sea.
         Assert.Equal([SmallActivityWindow.ActivityType.SeaMission, SmallActivityWindow.ActivityType.MineMission], window.ids);
         Assert.Equal(1, window.selectIndex);
@@ -321,6 +330,21 @@ public sealed class SeaMissionRoadTests : IDisposable
         Assert.Equal(group, shown.Count);
         Assert.Single(shown, c => c!.isMe);
         Assert.Equal("1", shown[^1]!.rankTMP!.Text);
+        // Each card wears its player's head: the player's own, the others' from their records.
+        var me = shown.Single(c => c!.isMe)!;
+        Assert.Equal(RankingDataMgr.Instance.headIconId.ToString(CultureInfo.InvariantCulture), me.headPortrait!.ShownIcon);
+        Assert.Equal(TreasureDataMgr.Instance.GetNameColorIndex(), me.nameTMPSmooth!.index);
+        var sorted = SeaMissionDataMgr.Instance.infoAndIds.ToList();
+        sorted.Sort(SeaMissionDataMgr.Sort);
+        var other = shown.FindIndex(c => !c!.isMe);
+        if (other >= 0)
+        {
+            Assert.Equal((sorted[shown.Count - 1 - other].info?.headPortraitId ?? 0).ToString(CultureInfo.InvariantCulture), shown[other]!.headPortrait!.ShownIcon);
+        }
+        // Nobody has sailed ten levels yet: the finish line stands right of every card.
+        var line = start.gameObject!.Find(Window + "Contents/SeaMission/Start/Cards/" + SmallActivityWindow.FinishLineName)!;
+        Assert.True(line.ActiveSelf, "no finish line");
+        Assert.Equal(shown.Count, line.SiblingIndex);
     }
 
     /// <summary>A booster free for a while gets the window's third tab, preselected once while it is new; its slot shows the time left.</summary>

@@ -62,7 +62,7 @@ public sealed class MinerClawButtonTests : IDisposable
         RunUntil(host, () => Claw is { Shown: true, Usable: true } && GameData.MyGameData.IsPlaying, "a usable claw button");
         var tower = ShooterFlowBridge.Session!.Tower!;
         var energy = GameData.MyGameData.m_EnergyElement.MinerEnergy;
-        Claw!.OnClick();
+        Claw!.OnClickMiner();
         Assert.Equal(1, AssetDataMgr.GetAssetData(AssetType.TowerMiner).count);
         Assert.Equal(TowerBodyState.Miner, tower.BodyState);
         Assert.Equal(energy, GameData.MyGameData.m_EnergyElement.MinerEnergy);
@@ -73,7 +73,7 @@ public sealed class MinerClawButtonTests : IDisposable
 
         // While the miner is out the button is grey and a tap spends nothing.
         RunUntil(host, () => Claw is { Usable: false }, "a grey claw while the miner is out");
-        Claw!.OnClick();
+        Claw!.OnClickMiner();
         Assert.Equal(1, AssetDataMgr.GetAssetData(AssetType.TowerMiner).count);
         Assert.Single(ShooterFlowBridge.Session!.Actions.Recorded, a => a.Type == ActionType.MinerClaw);
 
@@ -81,6 +81,11 @@ public sealed class MinerClawButtonTests : IDisposable
         AssetDataMgr.GetAssetData(AssetType.TowerMiner).count = 0;
         host.RunFrame();
         Assert.False(Claw!.Shown);
+        // It shrinks away before it goes.
+        var body = Claw.SceneObject.Find("Body")!;
+        host.RunFrame();
+        Assert.True(body.ActiveSelf && body.Transform.LocalScale.X < 1f, "the button blinked out");
+        RunUntil(host, () => !body.ActiveSelf, "the button gone after its shrink");
         AssetDataMgr.GetAssetData(AssetType.TowerMiner).count = 3;
         host.RunFrame();
         Assert.False(Claw!.Shown);

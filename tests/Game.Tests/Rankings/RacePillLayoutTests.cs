@@ -5,7 +5,7 @@ namespace MarblePuzzle.Game.Tests.Rankings;
 
 public sealed class RacePillLayoutTests
 {
-    private const float Me = RaceStrip.MeX;
+    private const float Me = RaceStrip.ME_POSITION_X;
 
     [Theory]
     // A rival just ahead; one far enough to keep its place; two overtaken on the player's mark; four crowded ahead, where the player's own pill gives way.

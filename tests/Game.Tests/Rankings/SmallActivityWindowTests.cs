@@ -1,3 +1,4 @@
+using MarblePuzzle.Game.data.rankings;
 using static MarblePuzzle.Game.meta.rankings.SmallActivityWindow;
 
 namespace MarblePuzzle.Game.Tests.Rankings;
@@ -38,4 +39,15 @@ public sealed class SmallActivityWindowTests
     [InlineData("Tencharsxx", "Tenchar..")]
     [InlineData("", "")]
     public void Long_names_are_cut_to_seven_characters(string name, string shown) => Assert.Equal(shown, ShortName(name));
+
+    [Theory]
+    // Four of five past the finish: the line stands right of the one still sailing, leftmost.
+    [InlineData(new[] { 10, 10, 10, 10, 3 }, 1)]
+    // Nobody has finished: the line stands right of every card.
+    [InlineData(new[] { 7, 2 }, 2)]
+    // Everybody has finished, or nobody is shown: no line.
+    [InlineData(new[] { 10, 10 }, null)]
+    [InlineData(new int[0], null)]
+    public void The_sea_finish_line_parts_the_finished_players_from_the_others(int[] levelsHighToLow, int? index) =>
+        Assert.Equal(index, FinishLineIndex([.. levelsHighToLow.Select(l => new SeaMissionRankingInfoAndId { info = new SeaMissionRankingInfo { levelCount = l } })]));
 }

@@ -12,7 +12,9 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.framework;
+using static MarblePuzzle.Game.meta.rankings.boards.GameEventRanking;
 
 namespace MarblePuzzle.Game.game.hud;
 
@@ -74,6 +76,17 @@ public sealed class GameTargetPanel : SelfClosingTips
         {
             targets?.InitData(list, live: false);
         }
+        else if (root.Find("Root/Content/challenge/Img_Icon") is { } challengeIcon)
+        {
+            // The race's own picture, the one its display collects into.
+            if (ModeOf(manager.playingLevelType) is { } mode && challengeIcon.GetComponent<Image>() is { } picture)
+            {
+                picture.Sprite = EventRankingStartPanel.Picture(mode);
+            }
+            challengeIcon.Transform.LocalPosition = Vector3.Zero;
+            challengeIcon.Transform.LocalScale = Vector3.One;
+            challengeIcon.SetActive(true);
+        }
 
         if (targets != null)
         {
@@ -102,6 +115,11 @@ public sealed class GameTargetPanel : SelfClosingTips
         }
 
         GameWindow.Current?.ComputeTargetPos();
+        // The miner's and christmas' icons fly into their race's display and reveal its collect icon there.
+        var challengeIcon = root.Find("Root/Content/challenge/Img_Icon");
+        var collectIcon = LevelManager.Instance.playingLevelType is LevelType.MinerChallenge or LevelType.Christmas
+            ? GameWindow.Current?.gameObject?.Find("Root/top/ranking/Icon") : null;
+        var challengeFrom = challengeIcon?.Transform.Position2 ?? Vector2.Zero;
         var shots = root.Find("Root/Content/shots");
         var shotsFrom = shots?.Transform.Position2 ?? Vector2.Zero;
         var from = targets?.Transform.Position2 ?? Vector2.Zero;
@@ -120,6 +138,13 @@ public sealed class GameTargetPanel : SelfClosingTips
                 shots.Transform.Position2 = Vec.Lerp(shotsFrom, new Vector2(GameWindow.stepPos.X, GameWindow.stepPos.Y), k);
             }
 
+            if (challengeIcon != null && collectIcon != null)
+            {
+                challengeIcon.Transform.Position2 = Vec.Lerp(challengeFrom, collectIcon.Transform.Position2, k);
+                var s = 1f - (0.15f * k);
+                challengeIcon.Transform.LocalScale = new Vector3(s, s, 1f);
+            }
+
             HudLook.SetActive(root, "Root/Content/BackgroundA", k < 0.5f);
             yield return null;
         }
@@ -127,6 +152,12 @@ public sealed class GameTargetPanel : SelfClosingTips
         if (shots != null)
         {
             shots.Transform.Position2 = shotsFrom;
+        }
+
+        if (challengeIcon != null && collectIcon != null)
+        {
+            challengeIcon.SetActive(false);
+            TypeEventSystem.Send<EventType.GameWindowShowMinerIcon>();
         }
 
         TypeEventSystem.Send<EventType.GameShowTarget>();

@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game.meta.rankings;
 public sealed class ClownTimeLine
 {
     public const float Interval = 200f;
-    public const int StartP = -315;
+    public const int startP = -315;
     public const int Size = 5;
 
     /// <summary>An opponent on the line in the last pass: where it stands, and whether the player has just passed it.</summary>
@@ -91,31 +91,31 @@ public sealed class ClownTimeLine
         UpDateTime(0f);
     }
 
-    /// <summary>Moves the line to the playing time <paramref name="t"/> (seconds); false when nothing changed.</summary>
-    public bool UpDateTime(float t)
+    /// <summary>Moves the line to the playing time <paramref name="tmpTime"/> (seconds); false when nothing changed.</summary>
+    public bool UpDateTime(float tmpTime)
     {
-        if (t == befortime)
+        if (tmpTime == befortime)
         {
             return false;
         }
-        var r = t % Size;
-        newFirestPovit = t + Size - r;
+        var r = tmpTime % Size;
+        newFirestPovit = tmpTime + Size - r;
         intervalUpTen = Size - r;
         for (var k = 0; k < markTimes.Length; k++)
         {
             markTimes[k] = (int)Math.Round(newFirestPovit + (Size * (k - 1)), MidpointRounding.ToEven);
-            markXs[k] = (Interval * k) + StartP - (r * (Interval / Size));
+            markXs[k] = (Interval * k) + startP - (r * (Interval / Size));
         }
-        var whole = (int)t;
+        var whole = (int)tmpTime;
         TimeText = whole.ToString(CultureInfo.InvariantCulture) + " s";
         OnTime?.Invoke(whole);
-        befortime = t;
-        InstantiateOtherItem(t);
+        befortime = tmpTime;
+        InstantiateOtherItem(tmpTime);
         return true;
     }
 
     /// <summary>Lays out the opponents within five seconds behind and up to the last mark but one second ahead.</summary>
-    public void InstantiateOtherItem(float t)
+    public void InstantiateOtherItem(float tmpTime)
     {
         setNum.Clear();
         figures.Clear();
@@ -123,7 +123,7 @@ public sealed class ClownTimeLine
         foreach (var o in showList)
         {
             var time = TimeOf(o);
-            if (setNum.Contains(time) || !(t - Size < time) || !(time < markTimes[n - 2] + Size - 1))
+            if (setNum.Contains(time) || !(tmpTime - Size < time) || !(time < markTimes[n - 2] + Size - 1))
             {
                 continue;
             }
@@ -133,7 +133,7 @@ public sealed class ClownTimeLine
             {
                 continue;
             }
-            var passes = t > time;
+            var passes = tmpTime > time;
             figures.Add(new Figure(o, XOf(time), passes));
             if (passes)
             {
@@ -153,7 +153,7 @@ public sealed class ClownTimeLine
         }
         for (var i = 0; i < showList.Count - 1; i++)
         {
-            if (TimeOf(showList[i]) > t)
+            if (TimeOf(showList[i]) > tmpTime)
             {
                 TipPlayer = showList[i];
                 TipState = 2;

@@ -10,7 +10,7 @@ namespace MarblePuzzle.Game.meta.rankings;
 /// </summary>
 public sealed class RaceStrip
 {
-    public const float MeX = -59f;
+    public const float ME_POSITION_X = -59f;
     public const float StripHomeX = -170f;
     public const float SegmentWidth = 1110f;
     public const float MoveSeconds = 0.5f;
@@ -22,6 +22,11 @@ public sealed class RaceStrip
 
         public int Count => Player.info?.goldCount ?? 0;
 
+        /// <summary>The opponent's head picture and frame, shown on the row and on the next-player tip.</summary>
+        public int headId => Player.info?.headPortraitId ?? 0;
+
+        public int headFrameId => Player.info?.headFrameId ?? 0;
+
         public float X { get; internal set; }
 
         public bool Shown { get; internal set; }
@@ -29,7 +34,6 @@ public sealed class RaceStrip
         internal float FromX, ToX, Moved = -1f;
     }
 
-    private readonly float pixels;
     private readonly int spacing;
     private readonly bool tipLeavesOnlyWhenShown;
     private readonly List<Row> items = [];
@@ -44,13 +48,16 @@ public sealed class RaceStrip
     /// <param name="tipLeavesOnlyWhenShown">The miner's tip leaves only while it names a player; the others' from rest too.</param>
     public RaceStrip(float pixelsPerUnit, int spacing, float edge, bool tipLeavesOnlyWhenShown)
     {
-        pixels = pixelsPerUnit;
+        GOLD_CONVER_PIXEL = pixelsPerUnit;
         this.spacing = spacing;
         Edge = edge;
         this.tipLeavesOnlyWhenShown = tipLeavesOnlyWhenShown;
     }
 
     public float Edge { get; }
+
+    /// <summary>Strip units per counted unit.</summary>
+    public float GOLD_CONVER_PIXEL { get; }
 
     /// <summary>Least count between two shown opponents.</summary>
     public int Spacing => spacing;
@@ -76,7 +83,7 @@ public sealed class RaceStrip
     /// <summary>An opponent the player has just passed: it leaves from the player's place.</summary>
     public Action<Row>? OnOvertake { get; set; }
 
-    public float GetItemX(int count) => MeX + (pixels * (count - GoldCount));
+    public float GetItemX(int count) => ME_POSITION_X + (GOLD_CONVER_PIXEL * (count - GoldCount));
 
     private bool InView(float x) => x + 1f <= Edge;
 
@@ -162,7 +169,7 @@ public sealed class RaceStrip
             stripMoved += seconds;
             var t = stripMoved / MoveSeconds;
             stripValue = stripFrom + ((stripTo - stripFrom) * OutSine(t));
-            StripX = StripHomeX - (pixels * stripValue);
+            StripX = StripHomeX - (GOLD_CONVER_PIXEL * stripValue);
             if (SegmentA + StripX + SegmentWidth < StripHomeX)
             {
                 SegmentA = SegmentB + SegmentWidth;
@@ -190,9 +197,9 @@ public sealed class RaceStrip
             {
                 row.Moved = -1f;
             }
-            if (row.X <= MeX)
+            if (row.X <= ME_POSITION_X)
             {
-                row.X = MeX;
+                row.X = ME_POSITION_X;
                 row.Moved = -1f;
                 items.Remove(row);
                 OnOvertake?.Invoke(row);

@@ -4,20 +4,20 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
-using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
-using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
-using MarblePuzzle.Game.meta.minigames.minemission;
 using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.rankings;
@@ -53,7 +53,10 @@ public sealed class SmallActivityWindow : Component
 
     public SmallActivity_TagBtn? freeTagBtn => tags[FreeTab];
     private SceneObject? streak;
-    private SceneObject? seaMissionActivity, mineMissionActivity, frogActivity, freePropActivity;
+    public SmallActivity_SeaMission? seaMissionActivity;
+    public SmallActivity_MineMission? mineMissionActivity;
+    public SmallActivity_Frog? frogActivity;
+    public SmallActivity_FreeProp? freePropActivity;
     private int difficulty;
 
     /// <summary>What a window shows: the tabs' activities, the tab selected, whether the free tab shows.</summary>
@@ -111,29 +114,14 @@ public sealed class SmallActivityWindow : Component
             tags[i]?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Tag(index));
         }
         streak = SceneObject.Find("Contents/Winning");
-        seaMissionActivity = SceneObject.Find("Contents/SeaMission");
-        mineMissionActivity = SceneObject.Find("Contents/MineMission");
-        frogActivity = SceneObject.Find("Contents/Frog");
-        freePropActivity = SceneObject.Find("Contents/FreeProp");
-        HudLook.OnClick(seaMissionActivity, "NoStart/BtnStart", () => OnClick_StartActivity(ActivityType.SeaMission));
-        HudLook.OnClick(mineMissionActivity, "NoStart/BtnStart", () => OnClick_StartActivity(ActivityType.MineMission));
-        HudLook.OnClick(frogActivity, "NoStart/BtnStart", () => OnClick_StartActivity(ActivityType.Frog));
-    }
-
-    public override void OnEnable() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-
-    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-
-    private void OnSecond(EventType.RefreshPerSecond e)
-    {
-        if (freePropActivity is { ActiveSelf: true })
-        {
-            ShowFreeProps();
-        }
+        seaMissionActivity = SceneObject.Find<SmallActivity_SeaMission>("Contents/SeaMission");
+        mineMissionActivity = SceneObject.Find<SmallActivity_MineMission>("Contents/MineMission");
+        frogActivity = SceneObject.Find<SmallActivity_Frog>("Contents/Frog");
+        freePropActivity = SceneObject.Find<SmallActivity_FreeProp>("Contents/FreeProp");
     }
 
     /// <summary>The level start showing this window, while it is the top view.</summary>
-    private static GameStartPanel? Panel => UIManager.Instance.TopView() as GameStartPanel;
+    internal static GameStartPanel? Panel => UIManager.Instance.TopView() as GameStartPanel;
 
     /// <summary>Rebuilds the window for the level about to start; a level other than a main one shows none.</summary>
     public void UpdateUI(bool mainLevel, int levelDifficulty)
@@ -183,6 +171,42 @@ public sealed class SmallActivityWindow : Component
             tags[FreeTab]?.Initialize(ActivityType.FreeProp);
         }
         OnClick_Tag(plan.Select);
+        PlayInAnimation();
+    }
+
+    /// <summary>How long the window takes to come in, and the size it grows from.</summary>
+    public const float InSeconds = 0.3f, InScale = 0.92f;
+
+    private bool inPending;
+    private Tween? inFade, inGrow;
+
+    /// <summary>Whether the window's entry is still held or playing.</summary>
+    public bool IsPlayingIn => inPending || inFade is { IsActive: true };
+
+    /// <summary>The window's entry: held at its first frame, then played from the start one frame later.</summary>
+    public void PlayInAnimation()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        inFade?.Kill();
+        inGrow?.Kill();
+        var group = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent(new CanvasGroup());
+        group.Alpha = 0f;
+        SceneObject.Transform.LocalScale = new Vector3(InScale, InScale, 1f);
+        inPending = true;
+    }
+
+    public override void Update()
+    {
+        if (!inPending || SceneObject.GetComponent<CanvasGroup>() is not { } group)
+        {
+            return;
+        }
+        inPending = false;
+        inFade = Tweens.To(() => group.Alpha, v => group.Alpha = v, 1f, InSeconds).SetUnscaled();
+        inGrow = SceneObject.Transform.TweenScale(Vector3.One, InSeconds).SetEase(Ease.OutSine).SetUnscaled();
     }
 
     /// <summary>The sea race shows here once offered, until it is over.</summary>
@@ -231,94 +255,59 @@ public sealed class SmallActivityWindow : Component
                 }
                 break;
             case ActivityType.SeaMission:
-                seaMissionActivity?.SetActive(isVisible);
-                if (isVisible)
-                {
-                    ShowSea();
-                }
+                ShowContent(seaMissionActivity, isVisible);
                 break;
             case ActivityType.MineMission:
-                mineMissionActivity?.SetActive(isVisible);
-                if (isVisible)
-                {
-                    ShowMine();
-                }
+                ShowContent(mineMissionActivity, isVisible);
                 break;
             case ActivityType.Frog:
-                frogActivity?.SetActive(isVisible);
-                if (isVisible)
-                {
-                    ShowFrog();
-                }
+                ShowContent(frogActivity, isVisible);
                 break;
             default:
-                freePropActivity?.SetActive(isVisible);
+                freePropActivity?.SceneObject.SetActive(isVisible);
                 if (isVisible)
                 {
-                    ShowFreeProps();
+                    freePropActivity?.Show();
                 }
                 break;
         }
     }
 
-    private void ShowSea()
+    private static void ShowContent(SmallActivityRace? content, bool isVisible)
     {
-        var m = SeaMissionDataMgr.Instance;
-        var joined = m.isExpire != 2;
-        seaMissionActivity?.Find("NoStart")?.SetActive(!joined);
-        seaMissionActivity?.Find("Start")?.SetActive(joined);
-        SetLoadingData(false);
-        if (joined)
+        content?.SceneObject.SetActive(isVisible);
+        if (isVisible)
         {
-            var list = m.infoAndIds.ToList();
-            list.Sort(SeaMissionDataMgr.Sort);
-            FillCards(seaMissionActivity, list, MossbloomSdkTool.PlayerId(), _ => SeaMissionDataMgr.MaxCount, e => e.info?.levelCount ?? 0);
+            content?.Show();
         }
     }
 
-    private void SetLoadingData(bool isLoad)
+    public const string FinishLineName = "FinishLine";
+
+    /// <summary>
+    /// Where the sea race's finish line stands among its cards: right of the first card not yet finished (more than
+    /// nine levels is finished), so the finished players stand past it; none when every shown player has finished.
+    /// Cards are laid rank 1 rightmost, so the line's place counts from the left.
+    /// </summary>
+    public static int? FinishLineIndex(IReadOnlyList<SeaMissionRankingInfoAndId> sorted)
     {
-        if (seaMissionActivity?.Find("NoStart/BtnStart")?.GetComponent<Button>() is { } button)
-        {
-            button.Interactable = !isLoad;
-        }
-        seaMissionActivity?.Find("NoStart/Loading")?.SetActive(isLoad);
-        seaMissionActivity?.Find("NoStart/Des")?.SetActive(!isLoad);
+        var n = Math.Min(sorted.Count, MaxCards);
+        var finished = sorted.Take(n).Count(e => (e.info?.levelCount ?? 0) > 9);
+        return finished < n ? n - finished : null;
     }
 
-    private void ShowMine()
+    internal static void PlaceFinishLine(SceneObject? line, IReadOnlyList<SeaMissionRankingInfoAndId> sorted)
     {
-        var m = MineMissoinDataMgr.Instance;
-        var settled = m.isExpire == 3 || (m.isExpire == 4 && MineMissoinDataMgr.qKOPSItem != null);
-        mineMissionActivity?.Find("NoStart")?.SetActive(settled);
-        mineMissionActivity?.Find("Start")?.SetActive(!settled);
-        // The join text names the stage by its number, as the frog's does: the tab's numeral is empty for stage 1.
-        HudLook.SetText(mineMissionActivity, "NoStart/Des", UtilsString.LanguageText(Language_Key.WeekendEvent_MissionJoin, Math.Clamp(m.currentStage, 1, 3).ToString(CultureInfo.InvariantCulture)));
-        if (!settled)
+        var index = FinishLineIndex(sorted);
+        line?.SetActive(index != null);
+        if (index is { } i)
         {
-            FillCards(mineMissionActivity, m.GetSortRankingList(), PlayerDataMgr.Instance.mossbloomUserIdMD5, _ => MineMissoinDataMgr.GetStageLevelNum(m.currentStage), e => e.info?.levelCount ?? 0);
-        }
-    }
-
-    private void ShowFrog()
-    {
-        var m = FrogActivityDataMgr.Instance;
-        var notEntered = FrogActivityDataMgr.IsShowRedPoint();
-        frogActivity?.Find("NoStart")?.SetActive(notEntered);
-        frogActivity?.Find("Start")?.SetActive(!notEntered);
-        HudLook.SetText(frogActivity, "NoStart/Des", UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageJoin, m.GetRomeNum(-1)));
-        if (notEntered)
-        {
-            frog.FrogRoad.LayOutStart(frogActivity?.Find("NoStart/BtnStart"));
-        }
-        else
-        {
-            FillCards(frogActivity, m.GetRankDataList(), MossbloomSdkTool.PlayerId(), _ => m.GetStageLevelNum(-1), e => e.info?.levelCount ?? 0);
+            line?.SetSiblingIndex(i);
         }
     }
 
     /// <summary>The race's cards, rank 1 rightmost; the player's own card stands out.</summary>
-    private static void FillCards(SceneObject? content, List<SeaMissionRankingInfoAndId> list, string me, Func<SeaMissionRankingInfoAndId, int> target,
+    internal static void FillCards(SceneObject? content, List<SeaMissionRankingInfoAndId> list, string me, Func<SeaMissionRankingInfoAndId, int> target,
         Func<SeaMissionRankingInfoAndId, int> progress)
     {
         var n = Math.Min(list.Count, MaxCards);
@@ -339,104 +328,6 @@ public sealed class SmallActivityWindow : Component
         }
     }
 
-    private void ShowFreeProps()
-    {
-        var k = 0;
-        foreach (var p in FreeProps)
-        {
-            var left = AssetDataMgr.GetAssetData(p).GetSurplusUnlimitedTime();
-            if (left < 1)
-            {
-                continue;
-            }
-            var slot = freePropActivity?.Find("Props/" + k.ToString(CultureInfo.InvariantCulture));
-            k++;
-            if (slot is null)
-            {
-                continue;
-            }
-            slot.SetActive(true);
-            if (slot.Find("Icon")?.GetComponent<Image>() is { } icon)
-            {
-                icon.Sprite = HudArt.Prop(p);
-            }
-            HudLook.SetText(slot, "Time", UtilsTime.GetTimeStr(left));
-        }
-        for (; k < FreeProps.Length; k++)
-        {
-            freePropActivity?.Find("Props/" + k.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
-        }
-    }
-
-    /// <summary>Joins the sea race from here; the answer opens its window only while this level start still shows.</summary>
-    public void OnClick_StartSea()
-    {
-        var m = SeaMissionDataMgr.Instance;
-        if (m.isExpire != 2)
-        {
-            return;
-        }
-        SetLoadingData(true);
-        if (SeaMissionDataMgr.qKOPSItem is { } item)
-        {
-            m.endTime = item.GetOutsideEndTime();
-        }
-        m.UpdateRankingsData(ok =>
-        {
-            if (ok)
-            {
-                m.isExpire = 0;
-                EventServices.Begin("task_cycle_levelRush");
-                FlowHooks.SaveAllData();
-            }
-            if (SceneObject.IsDestroyed || Panel is not { IsOpen: true } || seaMissionActivity is not { ActiveInHierarchy: true })
-            {
-                return;
-            }
-            if (ok)
-            {
-                // Back from the race window the level start shows the joined group.
-                ShowSea();
-                GetTagBtn(selectIndex)?.Initialize(ActivityType.SeaMission);
-                UIManager.Instance.OpenUI<seamission.SeaMissionWindow>(new seamission.SeaMissionWindowData(true));
-                return;
-            }
-            SoundManager.PlayAudioEffect("Btn");
-            EffectMgr.Play(RaceEffects.Refused, seaMissionActivity.Transform.Position, Vector3.Zero, seaMissionActivity.Transform);
-            SetLoadingData(false);
-            HudLook.SetText(seaMissionActivity, "NoStart/Des", UtilsString.LanguageText(Language_Key.Expert_BoardOffline));
-        });
-    }
-
-    /// <summary>The start button of a race content not yet joined.</summary>
-    public void OnClick_StartActivity(ActivityType type)
-    {
-        switch (type)
-        {
-            case ActivityType.SeaMission:
-                OnClick_StartSea();
-                break;
-            case ActivityType.MineMission:
-                OnClick_StartMine();
-                break;
-            case ActivityType.Frog:
-                OnClick_StartFrog();
-                break;
-        }
-    }
-
-    public void OnClick_StartMine() => UIManager.Instance.OpenUI<MineMissoinPanel>(new MineMissoinPanelData(true));
-
-    /// <summary>The frog race starts from here: the level start closes, and the board's close brings it back.</summary>
-    public void OnClick_StartFrog()
-    {
-        if (Panel is { IsOpen: true } panel)
-        {
-            UIManager.Instance.CloseUI(panel);
-        }
-        frog.FrogRoad.Start(new frog.FrogActivityPanelData(static () => MainExplorePanel.levelBtn?.OnClickLevel()));
-    }
-
     public static Node Template(Node streakArea)
     {
         var tagsRow = HudLook.Row("Tags", new Vector2(820, 88), 16);
@@ -447,9 +338,9 @@ public sealed class SmallActivityWindow : Component
         var contents = new Node("Contents") { Size = new Vector2(820, 220) };
         streakArea.Position = Vector2.Zero;
         contents.Children.Add(streakArea);
-        contents.Children.Add(RaceContent("SeaMission", Language_Key.WeekendEvent_SailingStart, HudLook.Button("BtnStart", Language_Key.WeekendEvent_StartBtn, ButtonKind.Go, new Vector2(300, 100))));
-        contents.Children.Add(RaceContent("MineMission", Language_Key.WeekendEvent_MissionJoin, HudLook.Button("BtnStart", Language_Key.WeekendEvent_StartBtn, ButtonKind.Go, new Vector2(300, 100))));
-        contents.Children.Add(RaceContent("Frog", Language_Key.DayEvent_FrogDerbStageJoin, frog.FrogRoad.StartButton(new Vector2(300, 100))));
+        contents.Children.Add(RaceContent("SeaMission", Language_Key.WeekendEvent_SailingStart, HudLook.Button("BtnStart", Language_Key.WeekendEvent_StartBtn, ButtonKind.Go, new Vector2(300, 100)), new SmallActivity_SeaMission()));
+        contents.Children.Add(RaceContent("MineMission", Language_Key.WeekendEvent_MissionJoin, HudLook.Button("BtnStart", Language_Key.WeekendEvent_StartBtn, ButtonKind.Go, new Vector2(300, 100)), new SmallActivity_MineMission()));
+        contents.Children.Add(RaceContent("Frog", Language_Key.DayEvent_FrogDerbStageJoin, frog.FrogRoad.StartButton(new Vector2(300, 100)), new SmallActivity_Frog()));
         var props = HudLook.Row("Props", new Vector2(820, 200), 24);
         for (var i = 0; i < FreeProps.Length; i++)
         {
@@ -464,7 +355,7 @@ public sealed class SmallActivityWindow : Component
                 },
             });
         }
-        contents.Children.Add(new Node("FreeProp") { Stretch = 0, Active = false, Children = { props } });
+        contents.Children.Add(new Node("FreeProp") { Stretch = 0, Active = false, Components = { new SmallActivity_FreeProp() }, Children = { props } });
         return new Node(NodeName)
         {
             Size = new Vector2(820, 320),
@@ -473,18 +364,29 @@ public sealed class SmallActivityWindow : Component
         };
     }
 
-    private static Node RaceContent(string name, Language_Key join, Node startButton)
+    private static Node RaceContent(string name, Language_Key join, Node startButton, SmallActivityRace content)
     {
         var cards = HudLook.Row("Cards", new Vector2(820, 210), 8);
         for (var i = 0; i < MaxCards; i++)
         {
             cards.Children.Add(SmallActivity_Player.Template(i.ToString(CultureInfo.InvariantCulture)));
         }
+        if (name == "SeaMission")
+        {
+            // A chequered post between the players still sailing and those past the finish.
+            cards.Children.Add(new Node(FinishLineName)
+            {
+                Size = new Vector2(10, 190),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TextMuted, RaycastTarget = false } },
+            });
+        }
         startButton.Position = new Vector2(230, 0);
         return new Node(name)
         {
             Stretch = 0,
             Active = false,
+            Components = { content },
             Children =
             {
                 new Node("NoStart")
@@ -610,10 +512,14 @@ public sealed class SmallActivity_Player : Component
 {
     public Label? rankTMP, nameTMP, progressTMP;
     public Image? backgroundImg;
+    public HeadPortrait? headPortrait;
+    public PassportNameTMPSmooth? nameTMPSmooth;
     public bool isMe;
 
     public override void Awake()
     {
+        headPortrait = SceneObject.Find("Head")?.GetComponent<HeadPortrait>();
+        nameTMPSmooth = SceneObject.Find("Name")?.GetComponent<PassportNameTMPSmooth>();
         rankTMP = SceneObject.Find("Rank")?.GetComponent<Label>();
         nameTMP = SceneObject.Find("Name")?.GetComponent<Label>();
         progressTMP = SceneObject.Find("Progress")?.GetComponent<Label>();
@@ -628,6 +534,11 @@ public sealed class SmallActivity_Player : Component
         nameTMP?.Text = SmallActivityWindow.ShortName(name);
         progressTMP?.Text = progress.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
         backgroundImg?.Color = me ? Look.Coin : Look.Row;
+        var info = entry.info;
+        headPortrait?.UpdateUI(me ? RankingDataMgr.Instance.headIconId : info?.headPortraitId ?? 0);
+        headPortrait?.UpdateFrameUI(me ? RankingDataMgr.Instance.headFrameId : info?.headFrameId ?? 0);
+        headPortrait?.SetBadge(me ? FallCollectionDataMgr.Instance.selectBadgeId : info?.badgeId ?? -1);
+        nameTMPSmooth?.SetIndex(me ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info?.nameIndex ?? 0, 0, 3));
     }
 
     public static Node Template(string name) => new(name)
@@ -637,8 +548,9 @@ public sealed class SmallActivity_Player : Component
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new SmallActivity_Player() },
         Children =
         {
-            HudLook.Value("Rank", new Vector2(120, 56), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -36); }),
-            HudLook.Value("Name", new Vector2(140, 44), Look.SmallSize - 6, Look.Text),
+            HeadPortrait.Template("Head", 72, tappable: false).With(n => n.Position = new Vector2(0, 40)),
+            HudLook.Value("Rank", new Vector2(48, 48), Look.SmallSize, Look.Text).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -26); }),
+            HudLook.Value("Name", new Vector2(140, 40), Look.SmallSize - 6, Look.Text).With(n => { n.Position = new Vector2(0, -24); n.Components.Add(PassportNameTMPSmooth.OnLight()); }),
             HudLook.Value("Progress", new Vector2(140, 44), Look.SmallSize - 4, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 32); }),
         },
     };

@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
@@ -28,6 +29,9 @@ public sealed class MinerClawButton : Component
 
     public bool Shown { get; private set; }
 
+    /// <summary>How long the button takes to shrink away once the last claw is spent.</summary>
+    public const float OutSeconds = 0.25f;
+
     public bool Usable { get; private set; }
 
     public static Node Template(string name) => new(name)
@@ -42,7 +46,7 @@ public sealed class MinerClawButton : Component
         body = SceneObject.Find("Body");
         disc = body?.GetComponent<Image>();
         count = SceneObject.Find<Label>("Body/Badge/Count");
-        body?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        body?.GetComponent<Button>()?.OnClick.AddListener(OnClickMiner);
     }
 
     private static Tower? Shooter => LevelSession.Current?.Tower;
@@ -70,7 +74,20 @@ public sealed class MinerClawButton : Component
         if (shown != Shown)
         {
             Shown = shown;
-            body?.SetActive(shown);
+            if (body != null)
+            {
+                Tweens.Kill(body.Transform);
+                body.Transform.LocalScale = Vector3.One;
+                if (!shown && !held)
+                {
+                    // The last claw spent: the button shrinks away rather than blinking out.
+                    body.Transform.TweenScale(Vector3.Zero, OutSeconds).SetUnscaled().OnComplete(() => body.SetActive(false));
+                }
+                else
+                {
+                    body.SetActive(shown);
+                }
+            }
         }
 
         if (!shown)
@@ -92,7 +109,7 @@ public sealed class MinerClawButton : Component
     }
 
     /// <summary>The dial itself checks the state and spends the item.</summary>
-    public void OnClick()
+    public void OnClickMiner()
     {
         if (!Shown || !Usable)
         {

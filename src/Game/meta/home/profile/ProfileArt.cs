@@ -165,9 +165,12 @@ public sealed class HeadPortrait : Component
         icon?.Sprite = Tool.GetHeadIcon(id);
     }
 
+    private bool framed;
+
     public void UpdateFrameUI(int id)
     {
         ShownFrame = id;
+        framed = true;
         foreach (var effect in effectDict.Values)
         {
             effect.SetActive(false);
@@ -180,6 +183,19 @@ public sealed class HeadPortrait : Component
         }
         shown?.SetActive(true);
         headPortraitBox?.id = id;
+    }
+
+    /// <summary>Shows a portrait and frame, redrawing only what changed: rows reused every frame keep their frame effects.</summary>
+    public void Show(int headId, int frameId)
+    {
+        if (ShownIcon != headId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            UpdateUI(headId);
+        }
+        if (ShownFrame != frameId || !framed)
+        {
+            UpdateFrameUI(frameId);
+        }
     }
 
     /// <summary>The season badge worn on the portrait; an id that is no season's shows none.</summary>

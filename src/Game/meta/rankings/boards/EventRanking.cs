@@ -136,8 +136,11 @@ public abstract class EventRanking
     /// <summary>Whether a place's prize needs a score (the star race's places all scored).</summary>
     protected virtual bool PrizeNeedsScore => true;
 
+    /// <summary>The number a score shows as: the miner's count shows ten times.</summary>
+    public virtual int DisplayedScore(int score) => score;
+
     /// <summary>The row scores as shown: the miner counts tenths, the clown seconds.</summary>
-    public virtual string ScoreText(int score) => score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public virtual string ScoreText(int score) => DisplayedScore(score).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Whether an id of a listed entry is the player.</summary>
     public virtual bool IsMe(string id) =>
@@ -368,7 +371,7 @@ public abstract class EventRanking
         public override (string Node, MinerActivityType Look)? Offer => ("pop_mainMiner", MinerActivityType.Miner);
         public override (string Node, bool AfterTutorial)? Activity => ("ps_mainMiner", true);
         public override bool Guided => M.isGuide;
-        public override string ScoreText(int score) => (score * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        public override int DisplayedScore(int score) => score * 10;
         public override bool RoundOver() => MinerRankingDataMgr.IsFinished();
 
         public override bool IconShown() =>

@@ -13,6 +13,7 @@ using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -31,7 +32,7 @@ public sealed class GameClownRanking : Component
     public const int Figures = 6;
 
     /// <summary>Where the player's own figure stands: the playing time's place on the line.</summary>
-    public const float MeX = ClownTimeLine.StartP;
+    public const float MeX = ClownTimeLine.startP;
 
     /// <summary>Half the track's width: marks and figures beyond it are not drawn.</summary>
     public const float HalfTrack = 440f;
@@ -41,12 +42,18 @@ public sealed class GameClownRanking : Component
 
     private readonly List<(MinerRankingInfoAndId Player, float X, float Left)> failing = [];
     private readonly List<(MinerRankingInfoAndId Player, float X)> passedSinceFrame = [];
-    private readonly SceneObject?[] marks = new SceneObject?[Marks];
-    private readonly Label?[] markTexts = new Label?[Marks];
-    private readonly SceneObject?[] figures = new SceneObject?[Figures];
-    private Label? timeText, bestText, tipCount, tipName;
-    private SceneObject? tip, me;
+    /// <summary>The time marks, left to right.</summary>
+    public readonly List<GameClownTimesPoivt> poivts = [];
+    private readonly ClownItem?[] figures = new ClownItem?[Figures];
+    private Label? timeText, highestTime, highestTimeText, nextPlayerTips_Count, tipName;
+    private HeadPortrait? nextPlayerTips_HeadPortrait;
+    private float highestTimeTextSize, highestTimeSize;
+    private SceneObject? tip;
+    private ClownItem? me;
     private bool subscribed;
+
+    /// <summary>The round's table as it stood when the level opened.</summary>
+    public IReadOnlyList<MinerRankingInfoAndId> clownRankingInfos { get; private set; } = [];
 
     /// <summary>The line of the level being played; none outside clown levels.</summary>
     public ClownTimeLine? Line { get; private set; }
@@ -57,19 +64,26 @@ public sealed class GameClownRanking : Component
     public override void Awake()
     {
         timeText = SceneObject.Find("Time")?.GetComponent<Label>();
-        bestText = SceneObject.Find("Best")?.GetComponent<Label>();
+        highestTime = SceneObject.Find("Best")?.GetComponent<Label>();
+        highestTimeText = SceneObject.Find("BestTitle")?.GetComponent<Label>();
+        highestTimeTextSize = highestTimeText?.FontSizeMax ?? HudLook.LabelSize;
+        highestTimeSize = highestTime?.FontSizeMax ?? Look.BodySize;
         tip = SceneObject.Find("Tip");
-        tipCount = SceneObject.Find("Tip/Count")?.GetComponent<Label>();
+        nextPlayerTips_Count = SceneObject.Find("Tip/Count")?.GetComponent<Label>();
+        nextPlayerTips_HeadPortrait = SceneObject.Find("Tip/Head")?.GetComponent<HeadPortrait>();
         tipName = SceneObject.Find("Tip/Name")?.GetComponent<Label>();
-        me = SceneObject.Find("Track/Me");
+        me = SceneObject.Find("Track/Me")?.GetComponent<ClownItem>();
+        poivts.Clear();
         for (var k = 0; k < Marks; k++)
         {
-            marks[k] = SceneObject.Find("Track/Mark" + k.ToString(CultureInfo.InvariantCulture));
-            markTexts[k] = marks[k]?.Find("Text")?.GetComponent<Label>();
+            if (SceneObject.Find("Track/Mark" + k.ToString(CultureInfo.InvariantCulture))?.GetComponent<GameClownTimesPoivt>() is { } mark)
+            {
+                poivts.Add(mark);
+            }
         }
         for (var i = 0; i < Figures; i++)
         {
-            figures[i] = SceneObject.Find("Track/Clown" + i.ToString(CultureInfo.InvariantCulture));
+            figures[i] = SceneObject.Find("Track/Clown" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<ClownItem>();
         }
     }
 
@@ -114,8 +128,10 @@ public sealed class GameClownRanking : Component
             OnPass = OnPass,
         };
         Line = line;
-        line.Open(data.SeverClownRankingInfos, data.GetMySeverClowninInfo().playerId);
-        SetFigure(me, data.GetMySeverClowninInfo(), true, MeX);
+        GameEventRanking.FitBestLabel(highestTimeText, highestTimeTextSize, highestTime, highestTimeSize);
+        clownRankingInfos = [.. data.SeverClownRankingInfos];
+        line.Open(clownRankingInfos, data.GetMySeverClowninInfo().playerId);
+        me?.Initialize(data.GetMySeverClowninInfo(), true, MeX);
         Draw(0f);
     }
 
@@ -132,7 +148,7 @@ public sealed class GameClownRanking : Component
     {
         Passed.Add(player.playerId);
         passedSinceFrame.Add((player, Line?.XOf(player.info?.goldCount ?? 0) ?? MeX));
-        if (me is { } own)
+        if (me?.conter is { } own)
         {
             EffectMgr.Play(RaceEffects.NewPlace, own.Transform.Position, Vector3.Zero, own.Transform);
         }
@@ -154,18 +170,19 @@ public sealed class GameClownRanking : Component
             return;
         }
         timeText?.Text = line.TimeText;
-        bestText?.Text = ClownRankingDataMgr.Instance.goldCount.ToString(CultureInfo.InvariantCulture) + " s";
-        for (var k = 0; k < Marks; k++)
+        highestTime?.Text = ClownRankingDataMgr.Instance.goldCount.ToString(CultureInfo.InvariantCulture) + " s";
+        for (var k = 0; k < poivts.Count && k < line.MarkXs.Count; k++)
         {
+            var mark = poivts[k];
             var x = line.MarkXs[k];
             var on = MathF.Abs(x) <= HalfTrack;
-            marks[k]?.SetActive(on);
-            if (on && marks[k]?.GetComponent<RectTransform>() is { } rect)
+            mark.SceneObject.SetActive(on);
+            if (on)
             {
-                rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
-                markTexts[k]?.Text = line.MarkTimes[k].ToString(CultureInfo.InvariantCulture);
+                mark.SetAnchoredPosition(new Vector2(x, 0f));
+                mark.SetTimeText(line.MarkTimes[k]);
                 // The player's own plate stands on the line's start: the number under it would only peek out.
-                markTexts[k]?.SceneObject.SetActive(MathF.Abs(x - MeX) >= MarkClearOfMe);
+                mark.SceneObject.Find("Text")?.SetActive(MathF.Abs(x - MeX) >= MarkClearOfMe);
             }
         }
 
@@ -196,18 +213,22 @@ public sealed class GameClownRanking : Component
             {
                 continue;
             }
-            SetFigure(figures[used++], figure.Player, false, figure.X, fails: false);
+            figures[used++]?.Initialize(figure.Player, false, figure.X);
         }
         foreach (var f in failing)
         {
             if (used < Figures && MathF.Abs(f.X) <= HalfTrack)
             {
-                SetFigure(figures[used++], f.Player, false, f.X, fails: true);
+                if (figures[used++] is { } falling)
+                {
+                    falling.Initialize(f.Player, false, f.X);
+                    falling.ShowFail();
+                }
             }
         }
         for (var i = used; i < Figures; i++)
         {
-            figures[i]?.SetActive(false);
+            figures[i]?.SceneObject.SetActive(false);
         }
 
         var next = line.TipState == 2 ? line.TipPlayer : null;
@@ -215,7 +236,8 @@ public sealed class GameClownRanking : Component
         if (next != null)
         {
             tipName?.Text = NameOf(next, false);
-            tipCount?.Text = (next.info?.goldCount ?? 0).ToString(CultureInfo.InvariantCulture) + " s";
+            nextPlayerTips_Count?.Text = (next.info?.goldCount ?? 0).ToString(CultureInfo.InvariantCulture) + " s";
+            nextPlayerTips_HeadPortrait?.Show(next.info?.headPortraitId ?? 0, next.info?.headFrameId ?? 0);
         }
     }
 
@@ -230,35 +252,18 @@ public sealed class GameClownRanking : Component
         return name.Length > 9 ? name[..7] + ".." : name;
     }
 
-    private static void SetFigure(SceneObject? figure, MinerRankingInfoAndId player, bool isMe, float x, bool fails = false)
-    {
-        if (figure == null)
-        {
-            return;
-        }
-        figure.SetActive(true);
-        if (figure.Find("Name")?.GetComponent<Label>() is { } name)
-        {
-            name.Text = NameOf(player, isMe);
-        }
-        figure.Find("Head")?.SetActive(!fails);
-        figure.Find("Fail")?.SetActive(fails);
-        if (!isMe && figure.GetComponent<RectTransform>() is { } rect)
-        {
-            rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
-        }
-    }
-
-    private static readonly Color Clown = Color.FromHex("#8E44AD");
+    /// <summary>The other players' name plates.</summary>
+    public static readonly Color Clown = Color.FromHex("#8E44AD");
 
     private static Node Figure(string name, float x, bool isMe) => new(name)
     {
         Position = new Vector2(x, 4),
         Size = new Vector2(150, 96),
         Active = isMe,
+        Components = { new ClownItem() },
         Children =
         {
-            HudLook.Icon("Head", GameIcons.Sprite("head_portrait"), new Vector2(52, 52)).With(n => n.Position = new Vector2(0, 22)),
+            HeadPortrait.Template("Head", 52, tappable: false).With(n => n.Position = new Vector2(0, 22)),
             HudLook.Icon("Fail", GameIcons.Sprite("landmine"), new Vector2(52, 52)).With(n => { n.Position = new Vector2(0, 22); n.Active = false; }),
             new Node("Plate")
             {
@@ -275,8 +280,9 @@ public sealed class GameClownRanking : Component
 
     private static Node Mark(int k) => new("Mark" + k.ToString(CultureInfo.InvariantCulture))
     {
-        Position = new Vector2(ClownTimeLine.StartP + (k * ClownTimeLine.Interval), 0),
+        Position = new Vector2(ClownTimeLine.startP + (k * ClownTimeLine.Interval), 0),
         Size = new Vector2(90, 100),
+        Components = { new GameClownTimesPoivt() },
         Children =
         {
             new Node("Tick") { Position = new Vector2(0, 30), Size = new Vector2(6, 30), Components = { new Image { Sprite = Look.PillSprite, Color = Look.TextMuted, RaycastTarget = false } } },
@@ -324,7 +330,8 @@ public sealed class GameClownRanking : Component
                     Children =
                     {
                         HudLook.Text("Title", Language_Key.ClownRanking_Next, new Vector2(110, 44), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(-140, 0)),
-                        HudLook.Value("Name", new Vector2(160, 44), HudLook.LabelSize, Look.Text).With(n => n.Position = new Vector2(0, 0)),
+                        HeadPortrait.Template("Head", 44, tappable: false).With(n => n.Position = new Vector2(-62, 0)),
+                        HudLook.Value("Name", new Vector2(130, 44), HudLook.LabelSize, Look.Text).With(n => n.Position = new Vector2(25, 0)),
                         HudLook.Value("Count", new Vector2(110, 44), HudLook.LabelSize, Clown).With(n => n.Position = new Vector2(145, 0)),
                     },
                 },

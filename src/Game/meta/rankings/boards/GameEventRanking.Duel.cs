@@ -95,13 +95,13 @@ public sealed partial class GameEventRanking
     /// <summary>The level's interface came in: the hero and the dragon follow a moment later.</summary>
     private void OpeningIsOverCallback(EventType.OpeningStageChange e)
     {
-        if (e.stage == OpeningStage.UI && game != null && !duelEntered && !duelEntering)
+        if (e.stage == OpeningStage.UI && dragonQuestGame != null && !duelEntered && !duelEntering)
         {
             duelEntering = true;
-            var bound = game;
+            var bound = dragonQuestGame;
             Tweens.DelayedCall(EntrySeconds, () =>
             {
-                if (ReferenceEquals(bound, game) && !SceneObject.IsDestroyed)
+                if (ReferenceEquals(bound, dragonQuestGame) && !SceneObject.IsDestroyed)
                 {
                     EnterDuel();
                 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -10,12 +11,14 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings.dragon;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -51,11 +54,14 @@ public sealed partial class GameEventRanking : Component
     private const float HeartRowX = 175f, HeartGap = 54f, FiveHeartsX = 231f;
     private static readonly Color LostHeart = new(0.42f, 0.42f, 0.45f, 1f);
     private readonly List<(RaceStrip.Row Row, float Left)> leaving = [];
-    private Label? countText, bestText, tipName, tipCount;
+    private Label? countText, highestGoldCount, highestGoldText, tipName, nextPlayerTips_Count;
+    private HeadPortrait? nextPlayerTips_HeadPortrait, me;
+    private float highestGoldTextSize, highestGoldCountSize;
+    private Tween? countTween;
     private SceneObject? duel, race, tip, icon;
-    private DragonQuestGame? game;
+    private DragonQuestGame? dragonQuestGame;
     private EventRanking? mode;
-    private int shownCount;
+    private float shownCount;
     private bool subscribed;
 
     /// <summary>The count of this level (the miner's in gold units; dragons in a dragon level).</summary>
@@ -73,7 +79,12 @@ public sealed partial class GameEventRanking : Component
     public override void Awake()
     {
         countText = SceneObject.Find("Count")?.GetComponent<Label>();
-        bestText = SceneObject.Find("Best")?.GetComponent<Label>();
+        highestGoldCount = SceneObject.Find("Best")?.GetComponent<Label>();
+        highestGoldText = SceneObject.Find("BestTitle")?.GetComponent<Label>();
+        highestGoldTextSize = highestGoldText?.FontSizeMax ?? HudLook.LabelSize;
+        highestGoldCountSize = highestGoldCount?.FontSizeMax ?? Look.BodySize;
+        me = SceneObject.Find("Race/Me/Head")?.GetComponent<HeadPortrait>();
+        nextPlayerTips_HeadPortrait = SceneObject.Find("Tip/Head")?.GetComponent<HeadPortrait>();
         icon = SceneObject.Find("Icon");
         duel = SceneObject.Find("Duel");
         FindDuel();
@@ -86,7 +97,7 @@ public sealed partial class GameEventRanking : Component
         race = SceneObject.Find("Race");
         tip = SceneObject.Find("Tip");
         tipName = SceneObject.Find("Tip/Name")?.GetComponent<Label>();
-        tipCount = SceneObject.Find("Tip/Count")?.GetComponent<Label>();
+        nextPlayerTips_Count = SceneObject.Find("Tip/Count")?.GetComponent<Label>();
         for (var i = 0; i < Figures; i++)
         {
             figures[i] = SceneObject.Find("Race/Row" + i.ToString(CultureInfo.InvariantCulture));
@@ -103,6 +114,13 @@ public sealed partial class GameEventRanking : Component
     {
         Subscribe(false);
         Bind(null);
+        StopCount();
+    }
+
+    private void StopCount()
+    {
+        countTween?.Kill();
+        countTween = null;
     }
 
     private void Subscribe(bool on)
@@ -115,10 +133,12 @@ public sealed partial class GameEventRanking : Component
         if (on)
         {
             TypeEventSystem.Register<EventType.TargetValueChange>(TargetValueChange);
+            TypeEventSystem.Register<EventType.GameWindowShowMinerIcon>(GameWindowShowMinerIcon);
         }
         else
         {
             TypeEventSystem.UnRegister<EventType.TargetValueChange>(TargetValueChange);
+            TypeEventSystem.UnRegister<EventType.GameWindowShowMinerIcon>(GameWindowShowMinerIcon);
         }
         SubscribeDuel(on);
     }
@@ -155,16 +175,21 @@ public sealed partial class GameEventRanking : Component
         }
         Flying = 0;
         GoldCount = 0;
+        StopCount();
         shownCount = 0;
         DragonsLanded = 0;
         Strip = null;
+        minerRankingInfos = [];
         if (mode == null)
         {
             return;
         }
+        FitBestLabel(highestGoldText, highestGoldTextSize, highestGoldCount, highestGoldCountSize);
+        me?.Show(RankingDataMgr.Instance.headIconId, RankingDataMgr.Instance.headFrameId);
         duel?.SetActive(type == LevelType.Dragon);
         race?.SetActive(type != LevelType.Dragon);
-        icon?.SetActive(true);
+        // The miner's collect icon waits for the intro's icon to fly in; the others' stand from the start.
+        icon?.SetActive(type != LevelType.MinerChallenge);
         if (icon?.GetComponent<Image>() is { } picture)
         {
             picture.Sprite = EventRankingStartPanel.Picture(mode);
@@ -177,13 +202,39 @@ public sealed partial class GameEventRanking : Component
             {
                 leaving.Add((row, LeaveSeconds));
                 Overtaken.Add(row.Player.playerId ?? string.Empty);
-                EffectMgr.Play(OvertakeEffect, SceneObject.Transform.Position, new Vector3(RaceStrip.MeX, 0f, 0f), SceneObject.Transform);
+                EffectMgr.Play(OvertakeEffect, SceneObject.Transform.Position, new Vector3(RaceStrip.ME_POSITION_X, 0f, 0f), SceneObject.Transform);
                 SoundManager.PlayAudioEffect("OverTake");
             };
-            strip.Open(TableOf(m), id => m.IsMe(id));
+            minerRankingInfos = TableOf(m);
+            strip.Open(minerRankingInfos, id => m.IsMe(id));
             Strip = strip;
         }
         Draw(0f);
+    }
+
+    /// <summary>The round's table as it stood when the level opened; the opponents' counts do not move during the level.</summary>
+    public IReadOnlyList<MinerRankingInfoAndId> minerRankingInfos { get; private set; } = [];
+
+    /// <summary>The best label's font size in the layout's 40-point scale: smaller for long translations, never under 30.</summary>
+    public static float BestFontSize(int length) => length > 8 ? Math.Clamp(40f - (2.5f * (length - 8)), 30f, 40f) : 40f;
+
+    /// <summary>
+    /// The best label and its number shrink together from their layout sizes, so a long translation leaves the
+    /// number beside it readable.
+    /// </summary>
+    public static void FitBestLabel(Label? label, float labelSize, Label? number, float numberSize)
+    {
+        var share = BestFontSize(label?.Text.Length ?? 0) / 40f;
+        if (label != null)
+        {
+            label.FontSize = label.FontSizeMax = labelSize * share;
+            label.FontSizeMin = MathF.Min(label.FontSizeMin, label.FontSize);
+        }
+        if (number != null)
+        {
+            number.FontSize = number.FontSizeMax = numberSize * share;
+            number.FontSizeMin = MathF.Min(number.FontSizeMin, number.FontSize);
+        }
     }
 
     /// <summary>
@@ -234,7 +285,7 @@ public sealed partial class GameEventRanking : Component
     public override void Update()
     {
         // The level makes its duel on its first step, after the window opened.
-        if (game == null && duel is { ActiveSelf: true } && GameData.MyGameData.m_AdornmentElement.DragonQuestGame is { } made)
+        if (dragonQuestGame == null && duel is { ActiveSelf: true } && GameData.MyGameData.m_AdornmentElement.DragonQuestGame is { } made)
         {
             Bind(made);
         }
@@ -250,8 +301,8 @@ public sealed partial class GameEventRanking : Component
 
     private void Bind(DragonQuestGame? duelGame)
     {
-        var old = game;
-        game = duelGame;
+        var old = dragonQuestGame;
+        dragonQuestGame = duelGame;
         BindDuel(old, duelGame);
         if (duelGame != null && duel is { } d)
         {
@@ -289,9 +340,9 @@ public sealed partial class GameEventRanking : Component
             Flying++;
             var flight = new SceneObject("Flight", SceneObject);
             flight.AddComponent<RectTransform>().SizeDelta = new Vector2(56, 56);
-            // A slain dragon flies in its own colour.
+            // A slain dragon flies in its own colour; a race's item as the ball that was cleared.
             var tint = type == LevelType.Dragon ? BallTrailLook.SkinColour((BallStyle)e.extraType) : Color.White;
-            flight.AddComponent(new Image { Sprite = picture.Sprite, Color = tint, PreserveAspect = true, RaycastTarget = false });
+            flight.AddComponent(new Image { Sprite = FlightPicture(type, (BallStyle)e.subType) ?? picture.Sprite, Color = tint, PreserveAspect = true, RaycastTarget = false });
             EffectMgr.Play(FlightEffect(type), flight.Transform.Position, Vector3.Zero, flight.Transform);
             flight.AddComponent<TargetFlight>().Begin(start, () => target.Transform.Position2, FlightSeconds, () =>
             {
@@ -302,6 +353,13 @@ public sealed partial class GameEventRanking : Component
         }
         Land(type, gain);
     }
+
+    /// <summary>What flies to the collect icon: a race's cleared ball in its own look; none of its own for the dragon.</summary>
+    public static Sprite? FlightPicture(LevelType type, BallStyle kind) =>
+        type == LevelType.Dragon ? null : new Sprite(GeneratedArt.Get(KindLooks.SpriteName(kind, 0)));
+
+    /// <summary>How long the count runs up to what landed, in seconds.</summary>
+    public const float CountSeconds = 0.7f;
 
     /// <summary>How long a collected item flies to the collect icon, in seconds.</summary>
     public const float FlightSeconds = 0.8f;
@@ -333,12 +391,37 @@ public sealed partial class GameEventRanking : Component
             target.Transform.LocalScale = Vector3.One;
             target.Transform.TweenScale(new Vector3(0.85f, 0.85f, 1f), 0.07f).OnComplete(() => target.Transform.TweenScale(Vector3.One, 0.07f));
         }
-        Strip?.Collect(gain);
         if (type == LevelType.Dragon)
         {
             DragonsLanded += gain;
         }
+        else
+        {
+            CollectGold(gain);
+        }
         SoundManager.PlayAudioEffect(type == LevelType.MinerChallenge ? "CollectGold" : "TargetCollect");
+    }
+
+    /// <summary>The intro's icon has flown into a miner or christmas display: its collect icon shows.</summary>
+    private void GameWindowShowMinerIcon(EventType.GameWindowShowMinerIcon e)
+    {
+        if (mode is { LevelType: LevelType.MinerChallenge or LevelType.Christmas })
+        {
+            icon?.SetActive(true);
+        }
+    }
+
+    /// <summary>A landed item moves the race: the strip and the rows slide, and the count runs up to the new total.</summary>
+    public void CollectGold(int gain)
+    {
+        if (mode is not { } m || Strip is not { } strip)
+        {
+            return;
+        }
+        strip.Collect(gain);
+        // The shown number runs up from what it shows now; a collection during the run starts it again from there.
+        StopCount();
+        countTween = Tweens.To(() => shownCount, v => shownCount = v, m.DisplayedScore(strip.GoldCount), CountSeconds).SetUnscaled();
     }
 
     /// <summary>Keeps the round's highest level count in the ranking's record.</summary>
@@ -370,26 +453,17 @@ public sealed partial class GameEventRanking : Component
         {
             return;
         }
-        // The count runs up to what was collected in 0.7 s; the strip and the rows slide in 0.5 s.
-        // A dragon's count shows at once, the others run up.
-        var target = Strip?.GoldCount ?? (game != null ? DragonsLanded : GoldCount);
-        if (shownCount < target && game == null)
+        // A race's count runs up as its items land; a dragon's shows at once.
+        countText?.Text = Strip != null
+            ? ((int)MathF.Ceiling(shownCount - 0.0001f)).ToString(CultureInfo.InvariantCulture)
+            : m.ScoreText(dragonQuestGame != null ? DragonsLanded : GoldCount);
+        highestGoldCount?.Text = m.ScoreText(m.Score);
+        if (dragonQuestGame != null)
         {
-            var step = Math.Max(1, (int)MathF.Ceiling(target * seconds / 0.7f));
-            shownCount = Math.Min(target, shownCount + step);
-        }
-        else
-        {
-            shownCount = target;
-        }
-        countText?.Text = m.ScoreText(shownCount);
-        bestText?.Text = m.ScoreText(m.Score);
-        if (game != null)
-        {
-            DuelEffects(game);
-            DrawDuel(game);
-            DrawHearts(heroHearts, game.m_HpUI, -HeartRowX);
-            DrawHearts(dragonHearts, game.m_DragonHpUI, HeartRowX);
+            DuelEffects(dragonQuestGame);
+            DrawDuel(dragonQuestGame);
+            DrawHearts(heroHearts, dragonQuestGame.m_HpUI, -HeartRowX);
+            DrawHearts(dragonHearts, dragonQuestGame.m_DragonHpUI, HeartRowX);
         }
         if (Strip is not { } strip)
         {
@@ -404,7 +478,8 @@ public sealed partial class GameEventRanking : Component
         if (next != null)
         {
             tipName?.Text = GameClownRanking.NameOf(next.Player, false);
-            tipCount?.Text = m.ScoreText(next.Count);
+            nextPlayerTips_Count?.Text = m.ScoreText(next.Count);
+            nextPlayerTips_HeadPortrait?.Show(next.headId, next.headFrameId);
         }
     }
 
@@ -454,7 +529,7 @@ public sealed partial class GameEventRanking : Component
         for (var k = 0; k < marks.Length; k++)
         {
             var segment = k < MarksPerSegment ? strip.SegmentA : strip.SegmentB;
-            var x = strip.StripX + segment + (gap * (k % MarksPerSegment)) - RaceStrip.StripHomeX + RaceStrip.MeX;
+            var x = strip.StripX + segment + (gap * (k % MarksPerSegment)) - RaceStrip.StripHomeX + RaceStrip.ME_POSITION_X;
             var on = MathF.Abs(x) <= HalfTrack - 10f;
             marks[k]?.SetActive(on);
             if (on && marks[k]?.GetComponent<RectTransform>() is { } rect)
@@ -483,14 +558,14 @@ public sealed partial class GameEventRanking : Component
         {
             if (row.Shown && used < Figures)
             {
-                SetRow(figures[used++], row.Player.info, GameClownRanking.NameOf(row.Player, false), m.ScoreText(row.Count), row.X, fails: false);
+                SetRow(figures[used++], row, GameClownRanking.NameOf(row.Player, false), m.ScoreText(row.Count), row.X, fails: false);
             }
         }
         foreach (var (row, _) in leaving)
         {
             if (used < Figures)
             {
-                SetRow(figures[used++], row.Player.info, GameClownRanking.NameOf(row.Player, false), m.ScoreText(row.Count), RaceStrip.MeX, fails: true);
+                SetRow(figures[used++], row, GameClownRanking.NameOf(row.Player, false), m.ScoreText(row.Count), RaceStrip.ME_POSITION_X, fails: true);
             }
         }
         for (var i = used; i < Figures; i++)
@@ -502,7 +577,7 @@ public sealed partial class GameEventRanking : Component
         {
             markers[i] = figures[i]?.GetComponent<RectTransform>()?.AnchoredPosition.X ?? 0f;
         }
-        var pills = LayPills(markers, RaceStrip.MeX);
+        var pills = LayPills(markers, RaceStrip.ME_POSITION_X);
         for (var i = 0; i < used; i++)
         {
             if (figures[i] is { } figure)
@@ -512,17 +587,19 @@ public sealed partial class GameEventRanking : Component
         }
         if (race?.Find("Me") is { } me)
         {
-            PlacePill(me, pills[^1] - RaceStrip.MeX);
+            PlacePill(me, pills[^1] - RaceStrip.ME_POSITION_X);
         }
     }
 
-    private static void SetRow(SceneObject? figure, MinerRankingInfo? info, string name, string count, float x, bool fails)
+    private static void SetRow(SceneObject? figure, RaceStrip.Row row, string name, string count, float x, bool fails)
     {
         if (figure == null)
         {
             return;
         }
         figure.SetActive(true);
+        // Figures are reused by whichever rows are in view: the head is set again only when another player takes it.
+        figure.Find("Head")?.GetComponent<HeadPortrait>()?.Show(row.headId, row.headFrameId);
         figure.Find("Name")?.GetComponent<Label>()?.Text = name;
         figure.Find("Count")?.GetComponent<Label>()?.Text = count;
         figure.Find("Head")?.SetActive(!fails);
@@ -546,7 +623,7 @@ public sealed partial class GameEventRanking : Component
         Active = isMe,
         Children =
         {
-            HudLook.Icon("Head", GameIcons.Sprite("head_portrait"), new Vector2(40, 40)).With(n => n.Position = new Vector2(0, 36)),
+            HeadPortrait.Template("Head", 44, tappable: false).With(n => n.Position = new Vector2(0, 36)),
             HudLook.Icon("Fail", GameIcons.Sprite("landmine"), new Vector2(40, 40)).With(n => { n.Position = new Vector2(0, 36); n.Active = false; }),
             new Node("Plate")
             {
@@ -584,7 +661,7 @@ public sealed partial class GameEventRanking : Component
         {
             track.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture), 0, false));
         }
-        track.Children.Add(Row("Me", RaceStrip.MeX, true).With(n => n.Children.Add(HudLook.Text("You", Language_Key.Expert_You, new Vector2(140, 34), Look.SmallSize, Color.White).With(t => t.Position = new Vector2(0, -2)))).With(n => n.Children.RemoveAll(c => c.Name is "Name" or "Count")));
+        track.Children.Add(Row("Me", RaceStrip.ME_POSITION_X, true).With(n => n.Children.Add(HudLook.Text("You", Language_Key.Expert_You, new Vector2(140, 34), Look.SmallSize, Color.White).With(t => t.Position = new Vector2(0, -2)))).With(n => n.Children.RemoveAll(c => c.Name is "Name" or "Count")));
         return new Node(name)
         {
             Anchor = new Vector2(0.5f, 0),
@@ -605,7 +682,7 @@ public sealed partial class GameEventRanking : Component
                     Children =
                     {
                         HudLook.Text("Title", Language_Key.ClownRanking_Next, new Vector2(110, 44), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(-140, 0)),
-                        HudLook.Icon("Head", GameIcons.Sprite("head_portrait"), new Vector2(40, 40)).With(n => n.Position = new Vector2(-62, 0)),
+                        HeadPortrait.Template("Head", 44, tappable: false).With(n => n.Position = new Vector2(-62, 0)),
                         HudLook.Value("Name", new Vector2(130, 44), HudLook.LabelSize, Look.Text).With(n => n.Position = new Vector2(40, 0)),
                         HudLook.Value("Count", new Vector2(90, 44), Look.BodySize, Rival).With(n => n.Position = new Vector2(155, 0)),
                     },

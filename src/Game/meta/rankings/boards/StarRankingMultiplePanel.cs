@@ -3,6 +3,7 @@ using System.Numerics;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -50,7 +51,7 @@ public sealed class StarRankingMultiplePanel : BasePanel
             {
                 Size = new Vector2(300, 160),
                 Active = false,
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false }, new CanvasGroup() },
                 Children = { HudLook.Value("Text", new Vector2(280, 140), Look.TitleSize, Look.Text).With(n => n.Components.OfType<Label>().First().Text = UtilsString.Times(list[i])) },
             });
         }
@@ -91,9 +92,11 @@ public sealed class StarRankingMultiplePanel : BasePanel
             star.showMultipleIndex = star.failBeforMultipleIndex;
         }
         Offered = isStar ? Math.Clamp(star.failBeforMultipleIndex, 0, items.Count - 1) : -1;
+        lost = -1;
         for (var i = 0; i < items.Count; i++)
         {
             items[i].SetActive(i == Offered);
+            Group(i)?.Alpha = 1f;
         }
         // Without the star race no multiplier is offered: its row closes up.
         gameObject?.Find(Body + "WinningRank")?.SetActive(Offered >= 0);
@@ -140,14 +143,24 @@ public sealed class StarRankingMultiplePanel : BasePanel
             {
                 StarRankingDataMgr.Instance.showMultipleIndex = -1;
             }
+            // The lost multiplier gives way to the first: both stand while one fades out and the other in.
+            lost = isStar ? Offered : 0;
             for (var i = 0; i < items.Count; i++)
             {
-                items[i].SetActive(i == 0);
+                items[i].SetActive(i == 0 || i == lost);
+                Group(i)?.Alpha = i == lost ? 1f : 0f;
             }
             gameObject?.Find(Body + "WinningRank")?.SetActive(items.Count > 0);
         }
         OnClickClose();
     }
+
+    private int lost = -1;
+
+    /// <summary>How long the lost multiplier fades into the first on a decline, and the pause before the pop-up goes.</summary>
+    public const float FadeSeconds = 1f, AfterFadeSeconds = 0.2f;
+
+    public CanvasGroup? Group(int index) => index >= 0 && index < items.Count ? items[index].GetComponent<CanvasGroup>() : null;
 
     public override void OnClickClose()
     {
@@ -162,14 +175,22 @@ public sealed class StarRankingMultiplePanel : BasePanel
         UIManager.Instance.CloseUI(this);
     }
 
-    /// <summary>A declined offer shows the first multiplier for a while before the pop-up goes.</summary>
+    /// <summary>A declined offer fades the lost multiplier into the first, then the pop-up goes.</summary>
     protected override bool PlayOwnOut(Action played)
     {
         if (!declined)
         {
             return false;
         }
-        TimerManager.Delay(1200, played);
+        if (Group(0) is { } first && lost != 0 && Group(lost) is { } gone)
+        {
+            Tweens.To(() => gone.Alpha, v => gone.Alpha = v, 0f, FadeSeconds).SetEase(Ease.Linear).SetUnscaled();
+            Tweens.To(() => first.Alpha, v => first.Alpha = v, 1f, FadeSeconds).SetEase(Ease.Linear).SetUnscaled()
+                .OnComplete(() => Tweens.DelayedCall(AfterFadeSeconds, played, unscaled: true));
+            return true;
+        }
+        Group(0)?.Alpha = 1f;
+        Tweens.DelayedCall(FadeSeconds + AfterFadeSeconds, played, unscaled: true);
         return true;
     }
 }
