@@ -38,6 +38,9 @@ public static class CardArt
 
     public static readonly Color Gold = Color.FromHex("#C98A00");
 
+    /// <summary>The inner frame of a gold card.</summary>
+    public static readonly Color GoldBox = Color.FromHex("#FFE08A");
+
     public static Color AlbumColour(int group) => AlbumColours[((group % AlbumColours.Length) + AlbumColours.Length) % AlbumColours.Length];
 
     /// <summary>The icon name of a card's picture: each card has its own, showing what its name says.</summary>
