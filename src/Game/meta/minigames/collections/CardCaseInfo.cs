@@ -261,9 +261,9 @@ public sealed class CardCaseInfo_Content : Component
         {
             Anchor = new Vector2(0.5f, 1),
             Pivot = new Vector2(0.5f, 1),
-            Position = new Vector2(0, -200),
-            Size = new Vector2(760, 1010),
-            Components = { new GridLayoutGroup { CellSize = CardArt.CardSize, Spacing = new Vector2(30, 55), ChildAlignment = TextAnchor.UpperCenter } },
+            Position = new Vector2(0, -150),
+            Size = new Vector2(760, 1200),
+            Components = { new GridLayoutGroup { CellSize = Item_CardCaseInfo.TileSize, Spacing = new Vector2(30, 0), ChildAlignment = TextAnchor.UpperCenter } },
         };
         for (var i = 0; i < FallCollectionDataMgr.CardsPerGroup; i++)
         {
@@ -273,7 +273,7 @@ public sealed class CardCaseInfo_Content : Component
         {
             Anchor = new Vector2(0, 1),
             Pivot = new Vector2(0, 1),
-            Size = new Vector2(Design.Width, 1400),
+            Size = new Vector2(Design.Width, 1500),
             Components = { new CardCaseInfo_Content() },
             Children =
             {
@@ -312,7 +312,7 @@ public sealed class CardCaseInfo_Content : Component
                 Look.Label("RewardTitle", UtilsString.LanguageText(Language_Key.Collection_Reward_Title), Look.BodySize, Look.TextMuted, bold: true).With(n =>
                 {
                     n.Anchor = new Vector2(0.5f, 1);
-                    n.Position = new Vector2(-170, -1300);
+                    n.Position = new Vector2(-170, -1420);
                     n.Size = new Vector2(360, 60);
                     var label = n.Components.OfType<Label>().First();
                     label.AutoSize = true;
@@ -320,7 +320,7 @@ public sealed class CardCaseInfo_Content : Component
                     label.FontSizeMin = Look.BodySize * 0.6f;
                     label.FontSizeMax = Look.BodySize;
                 }),
-                new Node("Reward") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(150, -1300), Size = new Vector2(160, 150), Children = { AssetContainer.Template("reward") } },
+                new Node("Reward") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(150, -1420), Size = new Vector2(160, 150), Children = { AssetContainer.Template("reward") } },
             },
         };
     }

@@ -47,7 +47,7 @@ public abstract class CardCaseInfoOverlay : Component
             Components = { new Image { Color = new Color(0, 0, 0, 0) }, new Button { PressScale = 1f }, overlay },
             Children =
             {
-                new Node("Card") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 250), Size = CardArt.CardSize, Children = { Item_CardCaseInfo.Template("Item") } },
+                new Node("Card") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 300), Size = Item_CardCaseInfo.TileSize, Children = { Item_CardCaseInfo.Template("Item") } },
                 Look.Label("Counter", "", Look.BodySize, Color.White, bold: true).With(c =>
                 {
                     c.Anchor = new Vector2(0.5f, 0.5f);

@@ -35,14 +35,14 @@ public sealed class CardCaseInfoPanel : BasePanel
     static CardCaseInfoPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_Title), PanelKind.Events, new Vector2(1000, 1700));
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_Title), PanelKind.Events, new Vector2(1000, 1800));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
         body.Components.Add(new CardCaseInfo());
         body.Children.Add(new Node("Album")
         {
             Anchor = new Vector2(0.5f, 1),
             Pivot = new Vector2(0.5f, 1),
-            Size = new Vector2(Design.Width, 1500),
+            Size = new Vector2(Design.Width, 1600),
             Components = { new Image { Invisible = true }, new QK_SuperimpositionParentScroll { Horizontal = true, Vertical = false, Inertia = false } },
             Children =
             {
@@ -50,7 +50,7 @@ public sealed class CardCaseInfoPanel : BasePanel
                 {
                     Anchor = new Vector2(0, 1),
                     Pivot = new Vector2(0, 1),
-                    Size = new Vector2(Design.Width * FallCollectionDataMgr.GroupCount, 1500),
+                    Size = new Vector2(Design.Width * FallCollectionDataMgr.GroupCount, 1600),
                     Children = { CardCaseInfo_Content.Template("Page_0"), CardCaseInfo_Content.Template("Page_1") },
                 }),
             },

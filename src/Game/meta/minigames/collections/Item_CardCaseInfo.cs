@@ -44,45 +44,56 @@ public sealed class Item_CardCaseInfo : Component
 
     public int cardId => groupId * FallCollectionDataMgr.CardsPerGroup + id;
 
+    /// <summary>A tile's size: the card and the crown of stars above it.</summary>
+    public static readonly Vector2 TileSize = new(CardArt.CardSize.X, 400);
+
+    /// <summary>The card's centre below the tile's, so the stars (at y 160 to 175) crown it.</summary>
+    public const float CardY = -50;
+
     public static Node Template(string name) => new(name)
     {
         Anchor = new Vector2(0.5f, 0.5f),
-        Size = CardArt.CardSize,
-        Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale }, new Item_CardCaseInfo() },
+        Size = TileSize,
+        Components = { new Image { Invisible = true }, new Button { PressScale = Look.PressScale }, new Item_CardCaseInfo() },
         Children =
         {
-            new Node("Box") { Stretch = 0, Size = new Vector2(-16, -16), Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } } },
+            new Node("Bg")
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(0, CardY),
+                Size = CardArt.CardSize,
+                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+                Children = { new Node("Box") { Stretch = 0, Size = new Vector2(-16, -16), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } } } },
+            },
             NameLabel("BackName"),
             new Node("Face")
             {
                 Stretch = 0,
-                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } },
                 Children =
                 {
                     new Node("Picture")
                     {
-                        Anchor = new Vector2(0.5f, 1),
-                        Pivot = new Vector2(0.5f, 1),
-                        Position = new Vector2(0, -16),
-                        Size = new Vector2(CardArt.CardSize.X - 40, 190),
+                        Anchor = new Vector2(0.5f, 0.5f),
+                        Position = new Vector2(0, 12),
+                        Size = new Vector2(CardArt.CardSize.X - 36, 156),
                         Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
-                        Children = { new Node("Icon") { Stretch = 0, Size = new Vector2(-40, -30), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } } },
+                        Children = { new Node("Icon") { Stretch = 0, Size = new Vector2(-30, -24), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } } },
                     },
                     NameLabel("Name"),
                 },
             },
             Look.Label("Count", "", Look.SmallSize, Color.White, bold: true).With(n =>
             {
-                n.Anchor = new Vector2(0, 1);
-                n.Position = new Vector2(40, -30);
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = new Vector2(-62, 60);
                 n.Size = new Vector2(70, 46);
                 n.Active = false;
                 n.Components.Insert(0, new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonNeutral, RaycastTarget = false });
             }),
             Look.Label("Tag_New", UtilsString.LanguageText(Language_Key.Collection_CardContain_NewCard), Look.SmallSize, Color.White, bold: true).With(n =>
             {
-                n.Anchor = new Vector2(1, 1);
-                n.Position = new Vector2(-62, -32);
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = new Vector2(50, 60);
                 n.Size = new Vector2(104, 44);
                 n.Active = false;
                 var l = n.Components.OfType<Label>().First();
@@ -109,8 +120,8 @@ public sealed class Item_CardCaseInfo : Component
     public override void Awake()
     {
         var o = SceneObject;
-        background = o.GetComponent<Image>();
-        box = o.Find("Box")?.GetComponent<Image>();
+        background = o.Find("Bg")?.GetComponent<Image>();
+        box = o.Find("Bg/Box")?.GetComponent<Image>();
         contentRTrans = o.Find("Face")?.GetComponent<RectTransform>();
         nameText = o.Find("Face/Name")?.GetComponent<Label>();
         backNameText = o.Find("BackName")?.GetComponent<Label>();
@@ -156,11 +167,13 @@ public sealed class Item_CardCaseInfo : Component
         PlaceStars(grade);
         var gold = grade >= FallCollectionDataMgr.GoldStar;
         background?.Color = gold ? CardArt.Gold : CardArt.AlbumColour(group);
-        box?.Color = gold ? CardArt.GoldBox : Look.ButtonDisabled;
+        box?.Color = gold ? CardArt.GoldBox : new Color(0, 0, 0, 0.18f);
         this.count = count < 0 ? FallCollectionDataMgr.Instance.GetCardCount(card) : count;
         countText?.Text = "+" + (this.count - 1).ToString(CultureInfo.InvariantCulture);
         countBadge?.SetActive(this.count > 1);
         contentRTrans?.SceneObject.SetActive(this.count > 0);
+        // The back's name shows where the face is missing.
+        backNameText?.SceneObject.SetActive(this.count <= 0);
         var y = gold ? -95 : -102;
         foreach (var label in new[] { nameText, backNameText })
         {
