@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Com.Corvalink.Guild.P;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Style;
@@ -109,9 +110,9 @@ public sealed class CardCaseInfoPanel : BasePanel
     public static string CopiesText(int copies) => "+" + (copies - 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The player's friends (the own row left out), fetched again; the last known list when the service fails.</summary>
-    public static void Friends(Action<List<(string id, string name, string extendedInfo, string team)>> got)
+    public static void Friends(Action<List<Player>> got)
     {
         var data = FriendsDataMgr.Instance;
-        data.Send_GetFriendList(_ => got(data.Others().Select(p => (p.UserId, p.UserName, p.ExtendedInfo, p.GuildName ?? string.Empty)).ToList()));
+        data.Send_GetFriendList(_ => got(data.Others().ToList()));
     }
 }
