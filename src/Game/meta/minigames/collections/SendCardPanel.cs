@@ -294,7 +294,7 @@ public sealed class SendCardDefinePanel : BasePanel
             Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row } },
             Children =
             {
-                HeadPortrait.Template("Head", 110).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(90, 0); }),
+                HeadPortrait.Template("Head", 110, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(90, 0); }),
                 Look.Label("Name", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
                 {
                     n.Anchor = new Vector2(0, 0.5f);
