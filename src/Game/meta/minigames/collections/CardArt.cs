@@ -52,7 +52,7 @@ public static class CardArt
     /// <summary>A card's picture as an image; <paramref name="owned"/> false greys it.</summary>
     public static Image PictureImage(int cardId, bool owned = true) => new()
     {
-        Sprite = GameIcons.Sprite(PictureName(cardId)),
+        Sprite = Tool.GetCardSp(FallCollectionDataMgr.GroupOf(cardId), FallCollectionDataMgr.IndexOf(cardId)),
         PreserveAspect = true,
         RaycastTarget = false,
         Color = owned ? PictureTint(cardId) : new Color(0.35f, 0.38f, 0.45f, 1f),

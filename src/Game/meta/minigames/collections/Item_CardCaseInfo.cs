@@ -156,9 +156,8 @@ public sealed class Item_CardCaseInfo : Component
         var card = cardId;
         if (contentRTrans?.SceneObject.Find("Picture/Icon")?.GetComponent<Image>() is { } icon)
         {
-            var art = CardArt.PictureImage(card);
-            icon.Sprite = art.Sprite;
-            icon.Color = art.Color;
+            icon.Sprite = Tool.GetCardSp(group, slot);
+            icon.Color = CardArt.PictureTint(card);
         }
         var name = CardArt.CardName(card);
         nameText?.Text = name;

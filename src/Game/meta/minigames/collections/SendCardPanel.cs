@@ -216,8 +216,10 @@ public sealed class Item_SendCard : LoopItem
     {
         player = friend;
         cardId = card;
-        var info = Guild_PlayerExtenInfo.Parse(friend.ExtendedInfo, friend.UserId);
-        headPortrait?.UpdateUI(string.IsNullOrEmpty(friend.UserIcon) ? "1" : friend.UserIcon);
+        var extendedInfo = friend.ExtendedInfo;
+        var userIcon = friend.UserIcon;
+        var info = Guild_PlayerExtenInfo.Parse(extendedInfo, friend.UserId);
+        headPortrait?.UpdateUI(string.IsNullOrEmpty(userIcon) ? "1" : userIcon);
         headPortrait?.UpdateFrameUI(info.headFrameId);
         headPortrait?.SetBadge(info.badgeId);
         // Names show their markup as text, never applied.
