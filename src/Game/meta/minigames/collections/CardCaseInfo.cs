@@ -103,36 +103,39 @@ public sealed class CardCaseInfo : Component
     /// <summary>Opens on album <paramref name="group"/>, its neighbour on the other page.</summary>
     public void OnOpen(int group)
     {
-        EnsureReady();
-        HideOverlays();
-        groupId = Math.Clamp(group, 0, Last);
-        if (contents.Count < 2 || content is null)
+        if (!Enter(group, 0) || content is null)
         {
             return;
         }
-        contents[0].Initialized(groupId);
-        RemoveNewCardTag(groupId);
-        TypeEventSystem.Send(new EventType.RemoveNewCardTag());
         contents[1].Initialized(groupId == Last ? Last - 1 : groupId + 1);
         Tweens.KillById(this);
         content.AnchoredPosition = content.AnchoredPosition with { X = GetContentX(groupId) };
-        ShowCounter();
     }
 
-    /// <summary>Moves to album <paramref name="group"/>, filling the second page for it and sliding there.</summary>
-    public void ToGroup(int group)
+    /// <summary>Makes <paramref name="group"/> the current album on page <paramref name="page"/>, its new tags seen; false without pages.</summary>
+    private bool Enter(int group, int page)
     {
         EnsureReady();
         HideOverlays();
         groupId = Math.Clamp(group, 0, Last);
         if (contents.Count < 2 || content is null)
         {
-            return;
+            return false;
         }
-        contents[1].Initialized(groupId);
+        contents[page].Initialized(groupId);
         RemoveNewCardTag(groupId);
         TypeEventSystem.Send(new EventType.RemoveNewCardTag());
         ShowCounter();
+        return true;
+    }
+
+    /// <summary>Moves to album <paramref name="group"/>, filling the second page for it and sliding there.</summary>
+    public void ToGroup(int group)
+    {
+        if (!Enter(group, 1) || content is null)
+        {
+            return;
+        }
         (contents[0], contents[1]) = (contents[1], contents[0]);
         scrollRect?.StopMovement();
         Tweens.KillById(this);

@@ -169,18 +169,7 @@ public sealed class Item_SendCard : LoopItem
         Children =
         {
             HeadPortrait.Template("Head", 110).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(80, 0); }),
-            Look.Label("Name", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
-            {
-                n.Anchor = new Vector2(0, 0.5f);
-                n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(150, 0);
-                n.Size = new Vector2(380, 60);
-                var l = n.Components.OfType<Label>().First();
-                l.AutoSize = true;
-                l.FontSizeMin = 20;
-                l.FontSizeMax = Look.BodySize;
-                l.Wrap = false;
-            }),
+            NameLabel(new Vector2(150, 0), new Vector2(380, 60)),
             Look.Label("Team", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
@@ -201,6 +190,21 @@ public sealed class Item_SendCard : LoopItem
         },
     };
 
+    /// <summary>A friend's name beside the portrait, shrinking to fit on one line.</summary>
+    public static Node NameLabel(Vector2 position, Vector2 size) =>
+        Look.Label("Name", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
+        {
+            n.Anchor = new Vector2(0, 0.5f);
+            n.Pivot = new Vector2(0, 0.5f);
+            n.Position = position;
+            n.Size = size;
+            var l = n.Components.OfType<Label>().First();
+            l.AutoSize = true;
+            l.FontSizeMin = 20;
+            l.FontSizeMax = Look.BodySize;
+            l.Wrap = false;
+        });
+
     public override void Awake()
     {
         var o = SceneObject;
@@ -216,12 +220,7 @@ public sealed class Item_SendCard : LoopItem
     {
         player = friend;
         cardId = card;
-        var extendedInfo = friend.ExtendedInfo;
-        var userIcon = friend.UserIcon;
-        var info = Guild_PlayerExtenInfo.Parse(extendedInfo, friend.UserId);
-        headPortrait?.UpdateUI(string.IsNullOrEmpty(userIcon) ? "1" : userIcon);
-        headPortrait?.UpdateFrameUI(info.headFrameId);
-        headPortrait?.SetBadge(info.badgeId);
+        ShowHead(headPortrait, friend);
         // Names show their markup as text, never applied.
         nameText?.Text = ProfileRules.EscapeName(friend.UserName ?? string.Empty);
         var team = friend.GuildName ?? string.Empty;
@@ -232,6 +231,18 @@ public sealed class Item_SendCard : LoopItem
         {
             rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, team.Length > 0 ? 35 : 0);
         }
+    }
+
+    /// <summary>A friend's portrait: the friend's own picture (the default one without), frame and badge from the friend's record.</summary>
+    public static void ShowHead(HeadPortrait? head, Player friend)
+    {
+        var extendedInfo = friend.ExtendedInfo;
+        var userIcon = friend.UserIcon;
+        // A record that cannot be read shows the default frame.
+        var info = Guild_PlayerExtenInfo.Parse(extendedInfo, friend.UserId);
+        head?.UpdateUI(string.IsNullOrEmpty(userIcon) ? "1" : userIcon);
+        head?.UpdateFrameUI(info.headFrameId);
+        head?.SetBadge(info.badgeId);
     }
 
     /// <summary>The friend's profile, over the list.</summary>
@@ -297,18 +308,7 @@ public sealed class SendCardDefinePanel : BasePanel
             Children =
             {
                 HeadPortrait.Template("Head", 110, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(90, 0); }),
-                Look.Label("Name", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
-                {
-                    n.Anchor = new Vector2(0, 0.5f);
-                    n.Pivot = new Vector2(0, 0.5f);
-                    n.Position = new Vector2(180, 0);
-                    n.Size = new Vector2(480, 80);
-                    var l = n.Components.OfType<Label>().First();
-                    l.AutoSize = true;
-                    l.FontSizeMin = 20;
-                    l.FontSizeMax = Look.BodySize;
-                    l.Wrap = false;
-                }),
+                Item_SendCard.NameLabel(new Vector2(180, 0), new Vector2(480, 80)),
             },
         });
         body.Children.Add(Look.Button("Btn_Send", UtilsString.LanguageText(Language_Key.Collection_SendCardBtn), ButtonKind.Go, new Vector2(380, 130)).With(n =>
@@ -345,10 +345,7 @@ public sealed class SendCardDefinePanel : BasePanel
         cardId = data.cardId;
         player = data.player;
         caseInfoItem?.Initialized(cardId);
-        var info = Guild_PlayerExtenInfo.Parse(player.ExtendedInfo, player.UserId);
-        headPortrait?.UpdateUI(string.IsNullOrEmpty(player.UserIcon) ? "1" : player.UserIcon);
-        headPortrait?.UpdateFrameUI(info.headFrameId);
-        headPortrait?.SetBadge(info.badgeId);
+        Item_SendCard.ShowHead(headPortrait, player);
         HudLook.SetText(gameObject, "Root/Panel/Body/Content/Friend/Name", ProfileRules.EscapeName(player.UserName ?? string.Empty));
     }
 
