@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -10,6 +11,7 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.minigames.collections;
@@ -22,8 +24,17 @@ public sealed class CardStarsPanel : BasePanel
 {
     public const string ViewAddress = "CardStarsPanel";
 
+    /// <summary>The sample duplicates: (album, slot, count) each, so their badges read "+1", "+2" and "+3".</summary>
+    public static readonly (int group, int slot, int count)[] Samples = [(10, 2, 2), (14, 7, 3), (6, 0, 4)];
+
+    private const float SampleScale = 0.75f;
+
     private Label? stars;
     private readonly List<(Button button, Label text)> buys = new();
+
+    /// <summary>The three sample tiles.</summary>
+    public readonly List<Item_CardCaseInfo> cardCaseInfos = new();
+    private readonly List<SceneObject> chestGObjs = new();
 
     protected override void OnInit()
     {
@@ -35,7 +46,7 @@ public sealed class CardStarsPanel : BasePanel
     static CardStarsPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_CardStars_Title), PanelKind.Events, new Vector2(960, 1300));
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_CardStars_Title), PanelKind.Events, new Vector2(960, 1700));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
         body.Children.Add(Look.Label("Desc", UtilsString.LanguageText(Language_Key.Collection_CardStars_Desc), Look.BodySize).With(n =>
         {
@@ -43,10 +54,27 @@ public sealed class CardStarsPanel : BasePanel
             n.Position = new Vector2(0, -70);
             n.Size = new Vector2(820, 120);
         }));
+        // Three sample duplicates show what the stars come from.
+        var samples = new Node("Samples")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -310),
+            Size = new Vector2(760, 320),
+            Components = { new HorizontalLayoutGroup { Spacing = 40, ChildAlignment = TextAnchor.MiddleCenter } },
+        };
+        for (var i = 0; i < Samples.Length; i++)
+        {
+            samples.Children.Add(new Node("Sample_" + i)
+            {
+                Size = Item_CardCaseInfo.TileSize * SampleScale,
+                Children = { Item_CardCaseInfo.Template("Tile").With(n => n.Scale = new Vector3(SampleScale, SampleScale, 1)) },
+            });
+        }
+        body.Children.Add(samples);
         body.Children.Add(Look.Label("Stars", "", Look.HeadingSize, Look.Text, bold: true).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 1);
-            n.Position = new Vector2(0, -180);
+            n.Position = new Vector2(0, -520);
             n.Size = new Vector2(700, 70);
         }));
         var rows = StarBuyCardConfig.Instance.dataArray;
@@ -56,12 +84,19 @@ public sealed class CardStarsPanel : BasePanel
             var row = new Node("Chest_" + i)
             {
                 Anchor = new Vector2(0.5f, 1),
-                Position = new Vector2(0, -330 - (i * 240)),
+                Position = new Vector2(0, -670 - (i * 240)),
                 Size = new Vector2(820, 210),
                 Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row } },
                 Children =
                 {
-                    new Node("Reward") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(180, 0), Size = new Vector2(320, 190), Components = { new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter } } },
+                    new Node("Chest")
+                    {
+                        Anchor = new Vector2(0, 0.5f),
+                        Position = new Vector2(85, 0),
+                        Size = new Vector2(140, 140),
+                        Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                    },
+                    new Node("Reward") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(330, 0), Size = new Vector2(300, 190), Components = { new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter } } },
                     Look.Button("Btn_Buy", "", ButtonKind.Gold, new Vector2(300, 120)).With(n =>
                     {
                         n.Anchor = new Vector2(1, 0.5f);
@@ -81,6 +116,20 @@ public sealed class CardStarsPanel : BasePanel
         stars = o.Find("Root/Panel/Body/Content/Stars")?.GetComponent<Label>();
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
         buys.Clear();
+        cardCaseInfos.Clear();
+        chestGObjs.Clear();
+        for (var i = 0; i < Samples.Length; i++)
+        {
+            if (o.Find("Root/Panel/Body/Content/Samples/Sample_" + i + "/Tile")?.GetComponent<Item_CardCaseInfo>() is { } tile)
+            {
+                var (group, slot, count) = Samples[i];
+                tile.Initialized(group, slot, count);
+                // A sample is looked at, not tapped.
+                tile.SceneObject.GetComponent<Button>()?.Interactable = false;
+                tile.SceneObject.GetComponent<Image>()?.RaycastTarget = false;
+                cardCaseInfos.Add(tile);
+            }
+        }
         var rows = StarBuyCardConfig.Instance.dataArray;
         for (var i = 0; i < rows.Length; i++)
         {
@@ -90,6 +139,11 @@ public sealed class CardStarsPanel : BasePanel
                 continue;
             }
             var reward = rows[i].Reward;
+            if (row.Find("Chest") is { } chest)
+            {
+                chestGObjs.Add(chest);
+                chest.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_ChestIcon(index));
+            }
             if (row.Find("Reward") is { } slots)
             {
                 for (var k = 0; k + 2 < reward.Length; k += 3)
@@ -160,6 +214,16 @@ public sealed class CardStarsPanel : BasePanel
         Tool.AddRes(row.Reward, QKCResGetFrom.cardStarsRewards);
         FlowHooks.SaveAllData();
         return true;
+    }
+
+    /// <summary>The chest's rewards in a bubble above its picture.</summary>
+    public void OnClick_ChestIcon(int chestIndex)
+    {
+        if (StarBuyCardConfig.Instance.GetByIndex(chestIndex) is { } row && chestIndex < chestGObjs.Count)
+        {
+            var chest = chestGObjs[chestIndex];
+            UIRoot.ShowTips(row.Reward, chest.Transform.Position, new Vector2(0, 75), 10000, PublicLableTips.E_Color.Blur, chest, 0, null);
+        }
     }
 
     public void OnClick_Buy(int index)
