@@ -36,6 +36,9 @@ public sealed class CardStarsPanel : BasePanel
     public readonly List<Item_CardCaseInfo> cardCaseInfos = new();
     private readonly List<SceneObject> chestGObjs = new();
 
+    /// <summary>The buy buttons' faces, greyed while their chest is out of reach.</summary>
+    public readonly List<Image> buyBtnBackgroundImgs = new();
+
     protected override void OnInit()
     {
         AssetAddress = ViewAddress;
@@ -116,6 +119,7 @@ public sealed class CardStarsPanel : BasePanel
         stars = o.Find("Root/Panel/Body/Content/Stars")?.GetComponent<Label>();
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
         buys.Clear();
+        buyBtnBackgroundImgs.Clear();
         cardCaseInfos.Clear();
         chestGObjs.Clear();
         for (var i = 0; i < Samples.Length; i++)
@@ -156,6 +160,7 @@ public sealed class CardStarsPanel : BasePanel
             {
                 b.OnClick.AddListener(() => OnClick_Buy(index));
                 buys.Add((b, text));
+                buyBtnBackgroundImgs.Add(btn.GetComponent<Image>()!);
             }
         }
     }
@@ -175,9 +180,9 @@ public sealed class CardStarsPanel : BasePanel
             buys[i].text.Text = rows[i].starCount.ToString(CultureInfo.InvariantCulture);
             // Greyed while out of reach, yet tapped it tells the player why.
             buys[i].button.Interactable = CanBuy(mgr, rows[i]) || mgr.starCount < rows[i].starCount;
-            if (buys[i].button.SceneObject.GetComponent<Image>() is { } face)
+            if (i < buyBtnBackgroundImgs.Count)
             {
-                UtilsUI.SetGrey(face, !CanBuy(mgr, rows[i]));
+                UtilsUI.SetGrey(buyBtnBackgroundImgs[i], !CanBuy(mgr, rows[i]));
             }
         }
     }
