@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.SceneGraph;
@@ -231,8 +232,15 @@ public sealed class CardStarsPanel : BasePanel
         }
     }
 
+    /// <summary>Whether a bought chest's rewards are still flying; the buttons wait for them.</summary>
+    public bool isFlying { get; private set; }
+
     public void OnClick_Buy(int index)
     {
+        if (isFlying)
+        {
+            return;
+        }
         var row = StarBuyCardConfig.Instance.GetByIndex(index);
         if (row is not null && FallCollectionDataMgr.Instance.starCount < row.starCount)
         {
@@ -241,13 +249,57 @@ public sealed class CardStarsPanel : BasePanel
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Collection_CardStars_NotEnough));
             return;
         }
+        var mgr = FallCollectionDataMgr.Instance;
+        var rewards = row is null ? [] : Tool.RemoveExcessCardPacks(row.Reward, mgr.DropsCardPacks);
+        var packs = Enumerable.Range(0, rewards.Length / 3).Any(k => RewardList.IsCardPack(rewards[3 * k]));
+        // The packs open once the rewards have flown.
+        if (packs)
+        {
+            CollectionSeason.Hold();
+        }
         if (!Buy(index))
         {
+            if (packs)
+            {
+                CollectionSeason.Release();
+            }
             Log.I("star chest " + index + " is not for sale now");
             return;
         }
+        Refresh();
         SoundManager.PlayAudioEffect("Claim");
-        UIManager.Instance.CloseUI(this);
+        isFlying = true;
+        UIRoot.RunRoutine(IE_PlayFlyAnimation(index, rewards, packs));
+    }
+
+    /// <summary>The chest's rewards fly from its picture; with card packs the chest gives way to their opening.</summary>
+    public IEnumerator IE_PlayFlyAnimation(int index, int[] rewards, bool packs)
+    {
+        if (packs)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        }
+        try
+        {
+            if (index < chestGObjs.Count && !chestGObjs[index].IsDestroyed)
+            {
+                yield return FlyAssets.IE_PlayFlyAssetAnimation(chestGObjs[index], rewards);
+            }
+            yield return Wait.Seconds(0.7f);
+        }
+        finally
+        {
+            isFlying = false;
+            if (packs)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                if (IsOpen)
+                {
+                    UIManager.Instance.CloseUI(this);
+                }
+                CollectionSeason.Release();
+            }
+        }
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
