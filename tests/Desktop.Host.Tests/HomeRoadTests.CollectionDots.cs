@@ -1,5 +1,6 @@
 using Corvalink.SDK.Friend;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -64,6 +65,11 @@ public sealed partial class HomeRoadTests
             run.Tap(view + "Btn_Stars");
             Assert.True(run.Until(() => UIManager.Instance.GetCacheView<CardStarsPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 300), "the star chest does not open");
             var chest = UIManager.Instance.GetCacheView<CardStarsPanel>()!;
+            // Three sample duplicates with their spares counted; a chest's picture tells its rewards.
+            Assert.Equal(["+1", "+2", "+3"], chest.cardCaseInfos.Select(t => t.SceneObject.Find("Count")!.GetComponent<Label>()!.Text));
+            Assert.All(chest.cardCaseInfos, t => Assert.True(t.SceneObject.Find("Count")!.ActiveSelf));
+            HudPlayer.Press(run.Backend, chest, "Root/Panel/Body/Content/Chest_1/Chest");
+            Assert.True(run.Until(() => UIRoot.LastRewardTips?.rewards == StarBuyCardConfig.Instance.GetByIndex(1)!.Reward, 30), "the chest's picture tells nothing");
             HudPlayer.Press(run.Backend, chest, "Root/Panel/Body/Content/Chest_0/Btn_Buy");
             Assert.True(run.Until(() => Tool_Display.LabelText != null, 30), "no tip");
             Assert.Equal(UtilsString.LanguageText(Language_Key.Collection_CardStars_NotEnough), Tool_Display.LabelText);

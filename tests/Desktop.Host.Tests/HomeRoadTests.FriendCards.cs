@@ -40,10 +40,10 @@ public sealed partial class HomeRoadTests
 
             CardPanel.OpenAlbum(0);
             Assert.True(Waits(run, () => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation()), "the album did not open");
-            run.Tap("CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_" + missing.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            run.Tap("CardCaseInfoPanel/Root/Panel/Body/Content/Album/Viewport/Content/Page_0/Cards/Card_" + missing.ToString(System.Globalization.CultureInfo.InvariantCulture));
             run.Frames(30);
-            Assert.False(Find("CardCaseInfoPanel/Root/Panel/Body/Content/CompleteTip").ActiveSelf);
-            const string counter = "CardCaseInfoPanel/Root/Overlay/Counter";
+            Assert.False(Find("CardCaseInfoPanel/Root/Panel/Body/Content/Album/Viewport/Content/Page_0/CompleteTip").ActiveSelf);
+            const string counter = "CardCaseInfoPanel/Root/Get/Counter";
             Assert.EndsWith(" 0/1", Find(counter).GetComponent<Label>()!.Text);
             // The square is slow to answer: the day's one ask shows as used from the moment it goes out.
             var post = CardTrade.PostSquare;
@@ -51,7 +51,7 @@ public sealed partial class HomeRoadTests
             CardTrade.PostSquare = (text, expire, done) => answer = () => post(text, expire, done);
             try
             {
-                run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_Ask");
+                run.Tap("CardCaseInfoPanel/Root/Get/Btn_Friends");
                 Assert.True(Waits(run, () => answer != null), "the ask did not go out");
                 Assert.EndsWith(" 1/1", Find(counter).GetComponent<Label>()!.Text);
                 answer!();
@@ -66,9 +66,9 @@ public sealed partial class HomeRoadTests
             var sent = Assert.Single(friends.Messages);
             Assert.Equal(("mate", FriendServiceFake.CardMsgType), (sent.From, sent.MsgType));
             // The card's overlay is tapped away, then the album closed.
-            if (Find("CardCaseInfoPanel/Root/Overlay").ActiveInHierarchy)
+            if (Find("CardCaseInfoPanel/Root/Get").ActiveInHierarchy)
             {
-                run.Tap("CardCaseInfoPanel/Root/Overlay");
+                run.Tap("CardCaseInfoPanel/Root/Get");
                 run.Frames(30);
             }
             run.Tap("CardCaseInfoPanel/Root/Panel/Body/BtnClose");
@@ -141,8 +141,8 @@ public sealed partial class HomeRoadTests
             // The complete album says so in place of its progress.
             CardPanel.OpenAlbum(0);
             Assert.True(Waits(run, () => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation()), "the album did not open again");
-            Assert.True(Find("CardCaseInfoPanel/Root/Panel/Body/Content/CompleteTip").ActiveSelf);
-            Assert.False(Find("CardCaseInfoPanel/Root/Panel/Body/Content/Progress").ActiveSelf);
+            Assert.True(Find("CardCaseInfoPanel/Root/Panel/Body/Content/Album/Viewport/Content/Page_0/CompleteTip").ActiveSelf);
+            Assert.False(Find("CardCaseInfoPanel/Root/Panel/Body/Content/Album/Viewport/Content/Page_0/Progress").ActiveSelf);
         }
         finally
         {

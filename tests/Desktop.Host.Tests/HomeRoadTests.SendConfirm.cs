@@ -1,11 +1,12 @@
+using Com.Corvalink.Guild.P;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.framework;
-
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -36,7 +37,7 @@ public sealed partial class HomeRoadTests
             // The guild service has no friends here: the list is filled as its answer would fill it, once it came.
             run.Frames(30);
             var list = HudPlayer.Open<SendCardPanel>()!;
-            list.Fill([("f1", "<b>Ann</b>", "not json", "")]);
+            list.Fill([FriendRow("f1", "<b>Ann</b>", "not json")]);
             run.Frames(2);
             run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Btn_Send");
             Assert.True(run.Until(() => HudPlayer.Open<SendCardDefinePanel>() is { } c && !c.IsPlayInAnimation(), 120), "no confirmation");
@@ -50,7 +51,7 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => HudPlayer.Open<SendCardPanel>() is { } p && !p.IsPlayInAnimation(), 120), "closing did not go back to the list");
             Assert.Equal(2, mgr.GetCardCount(20));
             run.Frames(30);
-            HudPlayer.Open<SendCardPanel>()!.Fill([("f1", "Ann", "", "")]);
+            HudPlayer.Open<SendCardPanel>()!.Fill([FriendRow("f1", "Ann", "")]);
             run.Frames(2);
             run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Btn_Send");
             Assert.True(run.Until(() => HudPlayer.Open<SendCardDefinePanel>() is { } c && !c.IsPlayInAnimation(), 120));
@@ -80,12 +81,16 @@ public sealed partial class HomeRoadTests
         run.Frames(30);
         var list = HudPlayer.Open<SendCardPanel>()!;
         var own = QKGame.QKGameSDK.GetAdjustId();
-        list.Fill([("f1", "Anna", "{\"badgeId\":3,\"headFrameId\":2}", ""), ("f2", "Bob", "", ""), (own, "Hannah", "", ""), ("f3", "JOANNE", "{broken", "")]);
+        list.Fill([FriendRow("f1", "Anna", "{\"badgeId\":3,\"headFrameId\":2}", icon: "7"), FriendRow("f2", "Bob", ""), FriendRow(own, "Hannah", ""), FriendRow("f3", "JOANNE", "{broken", "Night Owls")]);
         run.Frames(2);
         Assert.Equal(["f1", "f2", "f3"], list.listed);
         const string rows = "SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/";
         Assert.Equal(3, Find(rows + "Friend_0/Head").GetComponent<HeadPortrait>()!.ShownBadge);
         Assert.Equal(-1, Find(rows + "Friend_1/Head").GetComponent<HeadPortrait>()!.ShownBadge);
+        // The friend's own picture and frame; a friend with a team has the name moved up over it.
+        Assert.Equal(("7", 2), (Find(rows + "Friend_0/Head").GetComponent<HeadPortrait>()!.ShownIcon, Find(rows + "Friend_0/Head").GetComponent<HeadPortrait>()!.ShownFrame));
+        Assert.Equal((0f, false), (Find(rows + "Friend_0/Name").GetComponent<RectTransform>()!.AnchoredPosition.Y, Find(rows + "Friend_0/Team").ActiveSelf));
+        Assert.Equal((35f, true), (Find(rows + "Friend_2/Name").GetComponent<RectTransform>()!.AnchoredPosition.Y, Find(rows + "Friend_2/Team").ActiveSelf));
 
         // Typed into the field as a player types: the list follows each change.
         run.Tap("SendCardPanel/Root/Panel/Body/Content/Ipt_Filter");
@@ -102,4 +107,7 @@ public sealed partial class HomeRoadTests
         run.Frames(2);
         Assert.Empty(list.listed);
     }
+
+    private static Player FriendRow(string id, string name, string extended, string team = "", string icon = "") =>
+        new() { UserId = id, UserName = name, ExtendedInfo = extended, GuildName = team, UserIcon = icon };
 }

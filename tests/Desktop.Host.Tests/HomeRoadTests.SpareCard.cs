@@ -57,23 +57,23 @@ public sealed partial class HomeRoadTests
             run.Frames(30);
             run.Tap(CollectionPage + "/FallCollectionView/Albums/Viewport/Content/Item_FallCollection_0");
             Assert.True(run.Until(() => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the album did not open");
-            const string cards = "CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_";
+            const string cards = "CardCaseInfoPanel/Root/Panel/Body/Content/Album/Viewport/Content/Page_0/Cards/Card_";
             // Held twice: one spare.
-            Assert.Equal("+1", Find(cards + card.ToString(CultureInfo.InvariantCulture)).Find("Copies")!.GetComponent<Label>()!.Text);
+            Assert.Equal("+1", Find(cards + card.ToString(CultureInfo.InvariantCulture)).Find("Count")!.GetComponent<Label>()!.Text);
 
             // A card held once says it has no spare; the send stays closed.
             run.Tap(cards + (card + 1).ToString(CultureInfo.InvariantCulture));
             run.Frames(30);
-            run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_Send");
+            run.Tap("CardCaseInfoPanel/Root/Send/Btn_Send");
             run.Frames(30);
             Assert.False(UIManager.Instance.IsOpen<SendCardPanel>());
             Assert.Equal(UtilsString.LanguageText(Language_Key.Collection_SendCard_NoDuplicateTip), Tool_Display.LabelText);
-            run.Tap("CardCaseInfoPanel/Root/Overlay");
+            run.Tap("CardCaseInfoPanel/Root/Send");
             run.Frames(30);
 
             run.Tap(cards + card.ToString(CultureInfo.InvariantCulture));
             run.Frames(30);
-            run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_Send");
+            run.Tap("CardCaseInfoPanel/Root/Send/Btn_Send");
             if (!friend)
             {
                 // No friend to send to: said at once, and no empty list opens.
@@ -106,7 +106,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(accepted ? 1 : 2, mgr.ids.Count(id => id == card));
             Assert.Equal(accepted ? 1 : 2, mgr.GetCardCount(card));
             Assert.Equal(accepted ? sends - 1 : sends, mgr.sendCount);
-            Assert.Equal(!accepted, Find(cards + card.ToString(CultureInfo.InvariantCulture)).Find("Copies") != null);
+            Assert.Equal(!accepted, Find(cards + card.ToString(CultureInfo.InvariantCulture)).Find("Count")!.ActiveSelf);
             if (accepted)
             {
                 var sent = Assert.Single(friends.Messages);

@@ -225,9 +225,9 @@ public sealed partial class HomeRoadTests
             {
                 CardPanel.OpenAlbum(0);
                 Assert.True(Waits(run, () => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation()), "the album did not open");
-                run.Tap("CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_" + card.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                run.Tap("CardCaseInfoPanel/Root/Panel/Body/Content/Album/Viewport/Content/Page_0/Cards/Card_" + card.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 run.Frames(30);
-                run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_AskTeam");
+                run.Tap("CardCaseInfoPanel/Root/Get/Btn_Team");
             }
 
             // A request the chat never confirms fails: it is reported, leaves the chat and counts for nothing.

@@ -38,6 +38,9 @@ public static class CardArt
 
     public static readonly Color Gold = Color.FromHex("#C98A00");
 
+    /// <summary>The inner frame of a gold card.</summary>
+    public static readonly Color GoldBox = Color.FromHex("#FFE08A");
+
     public static Color AlbumColour(int group) => AlbumColours[((group % AlbumColours.Length) + AlbumColours.Length) % AlbumColours.Length];
 
     /// <summary>The icon name of a card's picture: each card has its own, showing what its name says.</summary>
@@ -49,7 +52,7 @@ public static class CardArt
     /// <summary>A card's picture as an image; <paramref name="owned"/> false greys it.</summary>
     public static Image PictureImage(int cardId, bool owned = true) => new()
     {
-        Sprite = GameIcons.Sprite(PictureName(cardId)),
+        Sprite = Tool.GetCardSp(FallCollectionDataMgr.GroupOf(cardId), FallCollectionDataMgr.IndexOf(cardId)),
         PreserveAspect = true,
         RaycastTarget = false,
         Color = owned ? PictureTint(cardId) : new Color(0.35f, 0.38f, 0.45f, 1f),

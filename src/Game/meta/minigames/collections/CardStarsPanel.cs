@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -10,6 +12,7 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.minigames.collections;
@@ -22,8 +25,20 @@ public sealed class CardStarsPanel : BasePanel
 {
     public const string ViewAddress = "CardStarsPanel";
 
+    /// <summary>The sample duplicates: (album, slot, count) each, so their badges read "+1", "+2" and "+3".</summary>
+    public static readonly (int group, int slot, int count)[] Samples = [(10, 2, 2), (14, 7, 3), (6, 0, 4)];
+
+    private const float SampleScale = 0.75f;
+
     private Label? stars;
     private readonly List<(Button button, Label text)> buys = new();
+
+    /// <summary>The three sample tiles.</summary>
+    public readonly List<Item_CardCaseInfo> cardCaseInfos = new();
+    private readonly List<SceneObject> chestGObjs = new();
+
+    /// <summary>The buy buttons' faces, greyed while their chest is out of reach.</summary>
+    public readonly List<Image> buyBtnBackgroundImgs = new();
 
     protected override void OnInit()
     {
@@ -35,7 +50,7 @@ public sealed class CardStarsPanel : BasePanel
     static CardStarsPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_CardStars_Title), PanelKind.Events, new Vector2(960, 1300));
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_CardStars_Title), PanelKind.Events, new Vector2(960, 1700));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
         body.Children.Add(Look.Label("Desc", UtilsString.LanguageText(Language_Key.Collection_CardStars_Desc), Look.BodySize).With(n =>
         {
@@ -43,10 +58,27 @@ public sealed class CardStarsPanel : BasePanel
             n.Position = new Vector2(0, -70);
             n.Size = new Vector2(820, 120);
         }));
+        // Three sample duplicates show what the stars come from.
+        var samples = new Node("Samples")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -310),
+            Size = new Vector2(760, 320),
+            Components = { new HorizontalLayoutGroup { Spacing = 40, ChildAlignment = TextAnchor.MiddleCenter } },
+        };
+        for (var i = 0; i < Samples.Length; i++)
+        {
+            samples.Children.Add(new Node("Sample_" + i)
+            {
+                Size = Item_CardCaseInfo.TileSize * SampleScale,
+                Children = { Item_CardCaseInfo.Template("Tile").With(n => n.Scale = new Vector3(SampleScale, SampleScale, 1)) },
+            });
+        }
+        body.Children.Add(samples);
         body.Children.Add(Look.Label("Stars", "", Look.HeadingSize, Look.Text, bold: true).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 1);
-            n.Position = new Vector2(0, -180);
+            n.Position = new Vector2(0, -520);
             n.Size = new Vector2(700, 70);
         }));
         var rows = StarBuyCardConfig.Instance.dataArray;
@@ -56,12 +88,19 @@ public sealed class CardStarsPanel : BasePanel
             var row = new Node("Chest_" + i)
             {
                 Anchor = new Vector2(0.5f, 1),
-                Position = new Vector2(0, -330 - (i * 240)),
+                Position = new Vector2(0, -670 - (i * 240)),
                 Size = new Vector2(820, 210),
                 Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row } },
                 Children =
                 {
-                    new Node("Reward") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(180, 0), Size = new Vector2(320, 190), Components = { new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter } } },
+                    new Node("Chest")
+                    {
+                        Anchor = new Vector2(0, 0.5f),
+                        Position = new Vector2(85, 0),
+                        Size = new Vector2(140, 140),
+                        Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                    },
+                    new Node("Reward") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(330, 0), Size = new Vector2(300, 190), Components = { new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter } } },
                     Look.Button("Btn_Buy", "", ButtonKind.Gold, new Vector2(300, 120)).With(n =>
                     {
                         n.Anchor = new Vector2(1, 0.5f);
@@ -81,6 +120,21 @@ public sealed class CardStarsPanel : BasePanel
         stars = o.Find("Root/Panel/Body/Content/Stars")?.GetComponent<Label>();
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
         buys.Clear();
+        buyBtnBackgroundImgs.Clear();
+        cardCaseInfos.Clear();
+        chestGObjs.Clear();
+        for (var i = 0; i < Samples.Length; i++)
+        {
+            if (o.Find("Root/Panel/Body/Content/Samples/Sample_" + i + "/Tile")?.GetComponent<Item_CardCaseInfo>() is { } tile)
+            {
+                var (group, slot, count) = Samples[i];
+                tile.Initialized(group, slot, count);
+                // A sample is looked at, not tapped.
+                tile.SceneObject.GetComponent<Button>()?.Interactable = false;
+                tile.SceneObject.GetComponent<Image>()?.RaycastTarget = false;
+                cardCaseInfos.Add(tile);
+            }
+        }
         var rows = StarBuyCardConfig.Instance.dataArray;
         for (var i = 0; i < rows.Length; i++)
         {
@@ -90,6 +144,11 @@ public sealed class CardStarsPanel : BasePanel
                 continue;
             }
             var reward = rows[i].Reward;
+            if (row.Find("Chest") is { } chest)
+            {
+                chestGObjs.Add(chest);
+                chest.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_ChestIcon(index));
+            }
             if (row.Find("Reward") is { } slots)
             {
                 for (var k = 0; k + 2 < reward.Length; k += 3)
@@ -102,6 +161,7 @@ public sealed class CardStarsPanel : BasePanel
             {
                 b.OnClick.AddListener(() => OnClick_Buy(index));
                 buys.Add((b, text));
+                buyBtnBackgroundImgs.Add(btn.GetComponent<Image>()!);
             }
         }
     }
@@ -121,9 +181,9 @@ public sealed class CardStarsPanel : BasePanel
             buys[i].text.Text = rows[i].starCount.ToString(CultureInfo.InvariantCulture);
             // Greyed while out of reach, yet tapped it tells the player why.
             buys[i].button.Interactable = CanBuy(mgr, rows[i]) || mgr.starCount < rows[i].starCount;
-            if (buys[i].button.SceneObject.GetComponent<Image>() is { } face)
+            if (i < buyBtnBackgroundImgs.Count)
             {
-                UtilsUI.SetGrey(face, !CanBuy(mgr, rows[i]));
+                UtilsUI.SetGrey(buyBtnBackgroundImgs[i], !CanBuy(mgr, rows[i]));
             }
         }
     }
@@ -162,8 +222,25 @@ public sealed class CardStarsPanel : BasePanel
         return true;
     }
 
+    /// <summary>The chest's rewards in a bubble above its picture.</summary>
+    public void OnClick_ChestIcon(int chestIndex)
+    {
+        if (StarBuyCardConfig.Instance.GetByIndex(chestIndex) is { } row && chestIndex < chestGObjs.Count)
+        {
+            var chest = chestGObjs[chestIndex];
+            UIRoot.ShowTips(row.Reward, chest.Transform.Position, new Vector2(0, 75), 10000, PublicLableTips.E_Color.Blur, chest, 0, null);
+        }
+    }
+
+    /// <summary>Whether a bought chest's rewards are still flying; the buttons wait for them.</summary>
+    public bool isFlying { get; private set; }
+
     public void OnClick_Buy(int index)
     {
+        if (isFlying)
+        {
+            return;
+        }
         var row = StarBuyCardConfig.Instance.GetByIndex(index);
         if (row is not null && FallCollectionDataMgr.Instance.starCount < row.starCount)
         {
@@ -172,13 +249,57 @@ public sealed class CardStarsPanel : BasePanel
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Collection_CardStars_NotEnough));
             return;
         }
+        var mgr = FallCollectionDataMgr.Instance;
+        var rewards = row is null ? [] : Tool.RemoveExcessCardPacks(row.Reward, mgr.DropsCardPacks);
+        var packs = Enumerable.Range(0, rewards.Length / 3).Any(k => RewardList.IsCardPack(rewards[3 * k]));
+        // The packs open once the rewards have flown.
+        if (packs)
+        {
+            CollectionSeason.Hold();
+        }
         if (!Buy(index))
         {
+            if (packs)
+            {
+                CollectionSeason.Release();
+            }
             Log.I("star chest " + index + " is not for sale now");
             return;
         }
+        Refresh();
         SoundManager.PlayAudioEffect("Claim");
-        UIManager.Instance.CloseUI(this);
+        isFlying = true;
+        UIRoot.RunRoutine(IE_PlayFlyAnimation(index, rewards, packs));
+    }
+
+    /// <summary>The chest's rewards fly from its picture; with card packs the chest gives way to their opening.</summary>
+    public IEnumerator IE_PlayFlyAnimation(int index, int[] rewards, bool packs)
+    {
+        if (packs)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        }
+        try
+        {
+            if (index < chestGObjs.Count && !chestGObjs[index].IsDestroyed)
+            {
+                yield return FlyAssets.IE_PlayFlyAssetAnimation(chestGObjs[index], rewards);
+            }
+            yield return Wait.Seconds(0.7f);
+        }
+        finally
+        {
+            isFlying = false;
+            if (packs)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                if (IsOpen)
+                {
+                    UIManager.Instance.CloseUI(this);
+                }
+                CollectionSeason.Release();
+            }
+        }
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Com.Corvalink.Guild.P;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
@@ -20,10 +21,12 @@ public sealed class SendCardPanel : BasePanel
 {
     public const string ViewAddress = "SendCardPanel";
 
-    private SceneObject? list, empty;
+    public LoopItemScroll? itemScroll;
+    private SceneObject? empty;
     private InputField? inputField;
-    private List<(string id, string name, string extendedInfo, string team)> friends = new();
-    private int cardId;
+    private List<Player> friends = new();
+    private List<Player> shown = new();
+    public int cardId;
     private bool sending;
     public readonly List<string> listed = new();
 
@@ -53,7 +56,7 @@ public sealed class SendCardPanel : BasePanel
             n.Anchor = new Vector2(0.5f, 1);
             n.Position = new Vector2(0, -150);
         }));
-        body.Children.Add(Look.ScrollList("Friends", new Vector2(820, 760)).With(n =>
+        body.Children.Add(LoopItemScroll.Template("Friends", new Vector2(820, 760), (int)Item_SendCard.Height).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 0);
             n.Pivot = new Vector2(0.5f, 0);
@@ -72,7 +75,8 @@ public sealed class SendCardPanel : BasePanel
     protected override void OnAwake()
     {
         var o = gameObject!;
-        list = o.Find("Root/Panel/Body/Content/Friends/Viewport/Content");
+        itemScroll = o.Find("Root/Panel/Body/Content/Friends")?.GetComponent<LoopItemScroll>();
+        itemScroll?.RowsOf<Item_SendCard>(Item_SendCard.Template);
         empty = o.Find("Root/Panel/Body/Content/Empty");
         inputField = o.Find("Root/Panel/Body/Content/Ipt_Filter")?.GetComponent<InputField>();
         inputField?.OnValueChanged.AddListener(_ => FilterTextChange());
@@ -96,114 +100,170 @@ public sealed class SendCardPanel : BasePanel
     }
 
     /// <summary>The friends whose name holds <paramref name="filter"/> (any case), never the player's own id; all for an empty filter.</summary>
-    public static List<(string id, string name, string extendedInfo, string team)> Filter(IEnumerable<(string id, string name, string extendedInfo, string team)> friends, string? filter, string own)
+    public static List<Player> Filter(IEnumerable<Player> friends, string? filter, string own)
     {
         var text = (filter ?? string.Empty).Trim();
-        return friends.Where(f => f.id != own && (text.Length == 0 || (f.name ?? string.Empty).Contains(text, StringComparison.OrdinalIgnoreCase))).ToList();
+        return friends.Where(f => f.UserId != own && (text.Length == 0 || (f.UserName ?? string.Empty).Contains(text, StringComparison.OrdinalIgnoreCase))).ToList();
     }
 
     /// <summary>The friends as the service gave them; the list shows those the filter lets through.</summary>
-    public void Fill(List<(string id, string name, string extendedInfo, string team)> all)
+    public void Fill(List<Player> all)
     {
         friends = all;
         FilterTextChange();
     }
 
     /// <summary>Refills the list from the filter text.</summary>
-    public void FilterTextChange() => Show(Filter(friends, inputField?.Text, QKGame.QKGameSDK.GetAdjustId()));
-
-    /// <summary>One row per friend: the name as text (its markup shown, not applied) and a send button.</summary>
-    private void Show(List<(string id, string name, string extendedInfo, string team)> shownFriends)
+    public void FilterTextChange()
     {
-        if (list is null)
-        {
-            return;
-        }
-        foreach (var child in list.Children.ToList())
-        {
-            child.Destroy();
-        }
+        shown = Filter(friends, inputField?.Text, QKGame.QKGameSDK.GetAdjustId());
         listed.Clear();
         frames.Clear();
-        foreach (var (id, name, extended, team) in shownFriends)
+        foreach (var p in shown)
         {
+            listed.Add(p.UserId);
             // A record that cannot be read shows the default frame.
-            var info = Guild_PlayerExtenInfo.Parse(extended, id);
-            var frame = info.headFrameId;
-            frames.Add(frame);
-            var row = new Node("Friend_" + listed.Count)
-            {
-                Size = new Vector2(780, 140),
-                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new LayoutElement { PreferredHeight = 140 } },
-                Children =
-                {
-                    HeadPortrait.Template("Head", 110).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(80, 0); }),
-                    Look.Label("Name", ProfileRules.EscapeName(name), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
-                    {
-                        n.Anchor = new Vector2(0, 0.5f);
-                        n.Pivot = new Vector2(0, 0.5f);
-                        // With a team the name moves up to make room for the team's name.
-                        n.Position = new Vector2(150, team.Length > 0 ? 25 : 0);
-                        n.Size = new Vector2(380, team.Length > 0 ? 60 : 80);
-                        var l = n.Components.OfType<Label>().First();
-                        l.AutoSize = true;
-                        l.FontSizeMin = 20;
-                        l.FontSizeMax = Look.BodySize;
-                        l.Wrap = false;
-                    }),
-                    Look.Label("Team", ProfileRules.EscapeName(team), Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
-                    {
-                        n.Anchor = new Vector2(0, 0.5f);
-                        n.Pivot = new Vector2(0, 0.5f);
-                        n.Position = new Vector2(150, -30);
-                        n.Size = new Vector2(380, 50);
-                        n.Active = team.Length > 0;
-                        var l = n.Components.OfType<Label>().First();
-                        l.AutoSize = true;
-                        l.FontSizeMin = 16;
-                        l.FontSizeMax = Look.SmallSize;
-                        l.Wrap = false;
-                    }),
-                    Look.Button("Btn_Send", UtilsString.LanguageText(Language_Key.Collection_SendCardBtn), ButtonKind.Go, new Vector2(220, 100)).With(n =>
-                    {
-                        n.Anchor = new Vector2(1, 0.5f);
-                        n.Position = new Vector2(-130, 0);
-                    }),
-                },
-            }.Build(list, list.Scene);
-            // The friend's portrait wears the frame and badge of the friend's record; a tap on it opens the friend's profile.
-            if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head)
-            {
-                var who = id;
-                head.SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(who)));
-                head.UpdateUI(0);
-                head.UpdateFrameUI(frame);
-                head.SetBadge(info.badgeId);
-            }
-            var friend = (id, name, frame);
-            row.Find("Btn_Send")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Pick(friend.id, friend.name, friend.frame));
-            listed.Add(id);
+            frames.Add(Guild_PlayerExtenInfo.Parse(p.ExtendedInfo, p.UserId).headFrameId);
         }
-        empty?.SetActive(listed.Count == 0);
+        itemScroll?.LoadData(shown.Count, (row, i) =>
+        {
+            row.SceneObject.Name = "Friend_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            (row as Item_SendCard)?.Initialized(shown[i], cardId);
+        });
+        empty?.SetActive(shown.Count == 0);
     }
 
     /// <summary>A friend picked: the list gives way to the confirmation for that friend.</summary>
-    public void OnClick_Pick(string friend, string name, int frame)
+    public void OnClick_Pick(Player friend)
     {
-        if (sending)
+        if (sending || !IsOpen)
         {
             return;
         }
         sending = true;
         var card = cardId;
         UIManager.Instance.CloseUI(this);
-        UIManager.Instance.OpenUI<SendCardDefinePanel>(new SendCardDefinePanelData(friend, name, frame, card));
+        UIManager.Instance.OpenUI<SendCardDefinePanel>(new SendCardDefinePanelData(friend, card));
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 }
 
-public sealed record SendCardDefinePanelData(string friendId, string friendName, int headFrameId, int cardId) : IUIData;
+/// <summary>One friend of the send list: portrait with frame and badge, name and team, and a send button.</summary>
+public sealed class Item_SendCard : LoopItem
+{
+    public const float Height = 140;
+
+    public HeadPortrait? headPortrait;
+    public Player? player;
+    public int cardId;
+
+    private Label? nameText, teamText;
+
+    public static Node Template() => new Node("Friend")
+    {
+        Anchor = new Vector2(0.5f, 1),
+        Pivot = new Vector2(0.5f, 1),
+        Size = new Vector2(780, Height),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Item_SendCard() },
+        Children =
+        {
+            HeadPortrait.Template("Head", 110).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(80, 0); }),
+            NameLabel(new Vector2(150, 0), new Vector2(380, 60)),
+            Look.Label("Team", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Pivot = new Vector2(0, 0.5f);
+                n.Position = new Vector2(150, -30);
+                n.Size = new Vector2(380, 50);
+                var l = n.Components.OfType<Label>().First();
+                l.AutoSize = true;
+                l.FontSizeMin = 16;
+                l.FontSizeMax = Look.SmallSize;
+                l.Wrap = false;
+            }),
+            Look.Button("Btn_Send", UtilsString.LanguageText(Language_Key.Collection_SendCardBtn), ButtonKind.Go, new Vector2(220, 100)).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-130, 0);
+            }),
+        },
+    };
+
+    /// <summary>A friend's name beside the portrait, shrinking to fit on one line.</summary>
+    public static Node NameLabel(Vector2 position, Vector2 size) =>
+        Look.Label("Name", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
+        {
+            n.Anchor = new Vector2(0, 0.5f);
+            n.Pivot = new Vector2(0, 0.5f);
+            n.Position = position;
+            n.Size = size;
+            var l = n.Components.OfType<Label>().First();
+            l.AutoSize = true;
+            l.FontSizeMin = 20;
+            l.FontSizeMax = Look.BodySize;
+            l.Wrap = false;
+        });
+
+    public override void Awake()
+    {
+        var o = SceneObject;
+        headPortrait = o.Find("Head")?.GetComponent<HeadPortrait>();
+        nameText = o.Find("Name")?.GetComponent<Label>();
+        teamText = o.Find("Team")?.GetComponent<Label>();
+        o.Find("Head")?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        o.Find("Btn_Send")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Send);
+    }
+
+    /// <summary>Shows the friend: picture from the friend's icon, frame and badge from the friend's record.</summary>
+    public void Initialized(Player friend, int card)
+    {
+        player = friend;
+        cardId = card;
+        ShowHead(headPortrait, friend);
+        // Names show their markup as text, never applied.
+        nameText?.Text = ProfileRules.EscapeName(friend.UserName ?? string.Empty);
+        var team = friend.GuildName ?? string.Empty;
+        teamText?.Text = ProfileRules.EscapeName(team);
+        teamText?.SceneObject.SetActive(team.Length > 0);
+        // With a team the name moves up to make room for the team's name.
+        if (nameText?.SceneObject.GetComponent<RectTransform>() is { } rt)
+        {
+            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, team.Length > 0 ? 35 : 0);
+        }
+    }
+
+    /// <summary>A friend's portrait: the friend's own picture (the default one without), frame and badge from the friend's record.</summary>
+    public static void ShowHead(HeadPortrait? head, Player friend)
+    {
+        var extendedInfo = friend.ExtendedInfo;
+        var userIcon = friend.UserIcon;
+        // A record that cannot be read shows the default frame.
+        var info = Guild_PlayerExtenInfo.Parse(extendedInfo, friend.UserId);
+        head?.UpdateUI(string.IsNullOrEmpty(userIcon) ? "1" : userIcon);
+        head?.UpdateFrameUI(info.headFrameId);
+        head?.SetBadge(info.badgeId);
+    }
+
+    /// <summary>The friend's profile, over the list.</summary>
+    public void OnClick()
+    {
+        if (player != null)
+        {
+            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(player.UserId));
+        }
+    }
+
+    public void OnClick_Send()
+    {
+        if (player != null)
+        {
+            UIManager.Instance.GetCacheView<SendCardPanel>()?.OnClick_Pick(player);
+        }
+    }
+}
+
+public sealed record SendCardDefinePanelData(Player player, int cardId) : IUIData;
 
 /// <summary>
 /// The last word before a card goes: the card, the friend it goes to and a send button; closing goes back to the
@@ -214,7 +274,10 @@ public sealed class SendCardDefinePanel : BasePanel
     public const string ViewAddress = "SendCardDefinePanel";
 
     private SendCardDefinePanelData? data;
-    private SceneObject? cardSlot;
+    public Item_CardCaseInfo? caseInfoItem;
+    public HeadPortrait? headPortrait;
+    public int cardId;
+    public Player? player;
     private bool sent;
 
     protected override void OnInit()
@@ -227,7 +290,7 @@ public sealed class SendCardDefinePanel : BasePanel
     static SendCardDefinePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_SendCardTitle), PanelKind.Teams, new Vector2(900, 1200));
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_SendCardTitle), PanelKind.Teams, new Vector2(900, 1300));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
         body.Children.Add(Look.Label("Desc", UtilsString.LanguageText(Language_Key.Collection_SendCardDesc), Look.BodySize).With(n =>
         {
@@ -235,29 +298,17 @@ public sealed class SendCardDefinePanel : BasePanel
             n.Position = new Vector2(0, -50);
             n.Size = new Vector2(780, 80);
         }));
-        body.Children.Add(new Node("Card") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 170), Size = CardArt.CardSize });
+        body.Children.Add(new Node("Card") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 170), Size = Item_CardCaseInfo.TileSize, Children = { Item_CardCaseInfo.Template("Tile") } });
         body.Children.Add(new Node("Friend")
         {
             Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -150),
+            Position = new Vector2(0, -170),
             Size = new Vector2(700, 150),
             Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row } },
             Children =
             {
-                new Node("Head") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(90, 0), Size = new Vector2(110, 110), Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } } },
-                new Node("Frame") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(90, 0), Size = new Vector2(130, 130), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-                Look.Label("Name", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
-                {
-                    n.Anchor = new Vector2(0, 0.5f);
-                    n.Pivot = new Vector2(0, 0.5f);
-                    n.Position = new Vector2(180, 0);
-                    n.Size = new Vector2(480, 80);
-                    var l = n.Components.OfType<Label>().First();
-                    l.AutoSize = true;
-                    l.FontSizeMin = 20;
-                    l.FontSizeMax = Look.BodySize;
-                    l.Wrap = false;
-                }),
+                HeadPortrait.Template("Head", 110, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(90, 0); }),
+                Item_SendCard.NameLabel(new Vector2(180, 0), new Vector2(480, 80)),
             },
         });
         body.Children.Add(Look.Button("Btn_Send", UtilsString.LanguageText(Language_Key.Collection_SendCardBtn), ButtonKind.Go, new Vector2(380, 130)).With(n =>
@@ -272,7 +323,10 @@ public sealed class SendCardDefinePanel : BasePanel
     protected override void OnAwake()
     {
         var o = gameObject!;
-        cardSlot = o.Find("Root/Panel/Body/Content/Card");
+        caseInfoItem = o.Find("Root/Panel/Body/Content/Card/Tile")?.GetComponent<Item_CardCaseInfo>();
+        // The tile is shown, not tapped.
+        caseInfoItem?.SceneObject.GetComponent<Button>()?.Interactable = false;
+        headPortrait = o.Find("Root/Panel/Body/Content/Friend/Head")?.GetComponent<HeadPortrait>();
         o.Find("Root/Panel/Body/Content/Btn_Send")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Send);
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
@@ -284,21 +338,15 @@ public sealed class SendCardDefinePanel : BasePanel
     {
         data = OpenArgs as SendCardDefinePanelData;
         sent = false;
-        if (data is null || cardSlot is null)
+        if (data is null)
         {
             return;
         }
-        foreach (var child in cardSlot.Children.ToList())
-        {
-            child.Destroy();
-        }
-        var mgr = FallCollectionDataMgr.Instance;
-        CardArt.Card("Tile", data.cardId, false, true, mgr.curBadgeId).Build(cardSlot, cardSlot.Scene);
-        HudLook.SetText(gameObject, "Root/Panel/Body/Content/Friend/Name", ProfileRules.EscapeName(data.friendName));
-        if (gameObject?.Find<Image>("Root/Panel/Body/Content/Friend/Frame") is { } frame)
-        {
-            frame.Sprite = ProfileArt.Frame(data.headFrameId);
-        }
+        cardId = data.cardId;
+        player = data.player;
+        caseInfoItem?.Initialized(cardId);
+        Item_SendCard.ShowHead(headPortrait, player);
+        HudLook.SetText(gameObject, "Root/Panel/Body/Content/Friend/Name", ProfileRules.EscapeName(player.UserName ?? string.Empty));
     }
 
     /// <summary>Sends the card: it leaves the album at once and the album is shown again without it.</summary>
@@ -309,7 +357,7 @@ public sealed class SendCardDefinePanel : BasePanel
             return;
         }
         var mgr = FallCollectionDataMgr.Instance;
-        if (!CardTrade.Send(mgr, d.cardId, d.friendId, ok =>
+        if (!CardTrade.Send(mgr, d.cardId, d.player.UserId, ok =>
             Tool_Display.ShowLableTips(UtilsString.LanguageText(ok ? Language_Key.Collection_SendCard_OK : Language_Key.Collection_SendCard_Failed))))
         {
             return;
@@ -318,10 +366,9 @@ public sealed class SendCardDefinePanel : BasePanel
         UIManager.Instance.CloseUI(this);
         if (UIManager.Instance.GetCacheView<CardCaseInfoPanel>() is { IsOpen: true } album)
         {
-            var group = album.groupId;
             UIManager.Instance.CloseUI(album, false, true);
-            UIManager.Instance.OpenUI<CardCaseInfoPanel>(new CardCaseInfoPanelData(group));
         }
+        UIManager.Instance.OpenUI<CardCaseInfoPanel>(new CardCaseInfoPanelData(FallCollectionDataMgr.GroupOf(d.cardId)));
     }
 
     /// <summary>Back to the friend list for the same card.</summary>
