@@ -616,6 +616,8 @@ public static partial class ViewCheckRun
         var drawnTexts = new List<TextRenderer>();
         root.GetComponentsInChildren(drawnTexts);
         var textsOn = drawnTexts.Where(t => t.Enabled).ToList();
+        bareRenderer.Build(host.Scene);
+        using var shown = rasterizer.Draw(bareRenderer.List).Copy();
         on.ForEach(l => l.Enabled = false);
         textsOn.ForEach(t => t.Enabled = false);
         bareRenderer.Build(host.Scene);
@@ -627,7 +629,7 @@ public static partial class ViewCheckRun
         {
             english = (language, ViewReader.EnglishOnly(language));
         }
-        var reader = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts);
+        var reader = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts, shown);
         var findings = reader.Inspect(name, root);
         findings.AddRange(reader.InspectTexts(name, root));
         // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.

@@ -102,16 +102,20 @@ public sealed partial class ViewReader
 
     private readonly Camera _camera;
     private readonly SKBitmap _bare;
+    private readonly SKBitmap? _shown;
+    private readonly Dictionary<SceneObject, int> treeOrder = [];
     private readonly IReadOnlySet<string> _keyNames;
     private readonly GlyphCoverage _glyphs;
     private readonly IReadOnlySet<string> _english;
 
     /// <param name="bare">The rendered frame with every text switched off: what lies behind the letters.</param>
     /// <param name="english">Texts that show English where the language in use has its own (none in English).</param>
-    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs, IReadOnlySet<string>? english = null)
+    /// <param name="shown">The same frame with its texts: where a text shows at all.</param>
+    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs, IReadOnlySet<string>? english = null, SKBitmap? shown = null)
     {
         _camera = camera;
         _bare = bare;
+        _shown = shown;
         _keyNames = keyNames;
         _glyphs = glyphs;
         _english = english ?? new HashSet<string>();
@@ -162,6 +166,7 @@ public sealed partial class ViewReader
         pies.Clear();
         bands.Clear();
         values.Clear();
+        treeOrder.Clear();
         Collect(root, root, labels, buttons, images, panels);
         findings.AddRange(values.Select(v => v with { View = view }));
         // A title band says what the panel is: one drawn bare reads as a panel that failed to load.
@@ -272,6 +277,7 @@ public sealed partial class ViewReader
         }
         findings.AddRange(ShortLists(view, root, labels));
         findings.AddRange(PlainArt(view, images, labels));
+        findings.AddRange(Hidden(view, labels, images));
         return findings;
     }
 
@@ -558,6 +564,7 @@ public sealed partial class ViewReader
         {
             return;
         }
+        treeOrder[o] = treeOrder.Count;
         var (hidden, alpha, clip) = Graphic.Visibility(o);
         if (!hidden && alpha > 0.05f && o.GetComponent<RectTransform>() is { } rect)
         {
