@@ -108,6 +108,8 @@ public sealed class RuleTests
         { "a name under a portrait drawn after it", Rules.Hidden },
         { "a name over a portrait drawn before it", null },
         { "a name under a see-through portrait", null },
+        { "a plain disc for a loading mark", Rules.PlainArt },
+        { "the look's loading mark", null },
     };
 
     private static Node Portrait(float alpha) => Swatch("Portrait", new Vector2(300, 300), new Vector2(0, 260), Look.Life.WithAlpha(alpha));
@@ -294,6 +296,8 @@ public sealed class RuleTests
         "a name under a portrait drawn after it" => Screen(CharacterName(), Portrait(1f)),
         "a name over a portrait drawn before it" => Screen(Portrait(1f), CharacterName()),
         "a name under a see-through portrait" => Screen(CharacterName(), Portrait(0.5f)),
+        "a plain disc for a loading mark" => Screen(new Node("Loading") { Size = new Vector2(120, 120), Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.TitleDefault, RaycastTarget = false } } }),
+        "the look's loading mark" => Screen(LoadingMark.Template("Loading", 120, Look.TitleDefault).With(n => n.Active = true)),
         _ => throw new ArgumentException(name),
     };
 

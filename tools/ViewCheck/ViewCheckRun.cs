@@ -342,6 +342,10 @@ public static partial class ViewCheckRun
             {
                 CheckHomeIcons(host, (h, n, s) => CheckRoot(h, n, s));
             }
+            if (options.Only is null || options.Only.Contains(nameof(MarblePuzzle.Game.social.teams.TeamInfoPanel)))
+            {
+                CheckTeamLoading(host, (h, n, s) => CheckRoot(h, n, s));
+            }
             host.NotifyQuitting();
         }
         if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))
@@ -718,8 +722,20 @@ public static partial class ViewCheckRun
             && v.CanvasGroup is not { Alpha: < 0.99f } && v is not DialogueBubbletTips { isPlaying: true }, 240);
         // A view that asks a service is seen once its answer has come, as a player waiting for it sees it.
         UntilAnswered(host, () => view is not MarblePuzzle.Game.social.teams.TeamInfoPanel { Loading: true });
-        // Tweens that follow the opening (counters rolling up, items flying in) settle; what popped up on its own
-        // meanwhile (the home's offers, a season's start) is put away, so the view is seen alone.
+        PutAwayOthers(host, type);
+        if (type == typeof(MainWindow))
+        {
+            SettleHome(host);
+        }
+        return view is { IsOpen: true } ? view : null;
+    }
+
+    /// <summary>
+    /// Tweens that follow the opening (counters rolling up, items flying in) settle; what popped up on its own
+    /// meanwhile (the home's offers, a season's start) is put away, so the view is seen alone.
+    /// </summary>
+    private static void PutAwayOthers(GameHost host, Type type)
+    {
         for (var round = 0; round < 3; round++)
         {
             foreach (var other in UIManager.Instance.openedViews.ToList())
@@ -731,11 +747,6 @@ public static partial class ViewCheckRun
             }
             Frames(host, round == 0 ? 12 : 4);
         }
-        if (type == typeof(MainWindow))
-        {
-            SettleHome(host);
-        }
-        return view is { IsOpen: true } ? view : null;
     }
 
     /// <summary>
