@@ -109,10 +109,9 @@ public sealed class ChainBoardView : Component
         var bg = scene.CreateObject("Background", mapRoot);
         var picture = bg.AddComponent(new SpriteRenderer { Size = Map.PictureSize, SortingLayer = SortingLayers.Get("Background") });
         var tracks = new List<PathRenderer>(board.PathElement.Paths.Count * BallPath.MaxGroups);
-        var pathStyle = board.Level?.pathStyle ?? 0;
         foreach (var path in board.PathElement.Paths)
         {
-            BuildTrack(scene, path, pathStyle, tracks);
+            BuildTrack(scene, path, tracks);
         }
 
         if (board.MapElement.Map is { } map)
@@ -127,7 +126,7 @@ public sealed class ChainBoardView : Component
         }
     }
 
-    private void BuildTrack(Scene scene, BallPath path, int pathStyle, List<PathRenderer> tracks)
+    private void BuildTrack(Scene scene, BallPath path, List<PathRenderer> tracks)
     {
         for (var g = 0; g < BallPath.MaxGroups; g++)
         {
@@ -135,7 +134,7 @@ public sealed class ChainBoardView : Component
             groove.AddComponent(new LineRenderer { SortingLayer = MapLayerOrder });
             scene.CreateObject("Inner", groove).AddComponent(new LineRenderer { SortingLayer = MapLayerOrder, SortingOrder = 1 });
             var track = groove.AddComponent(new PathRenderer());
-            track.DrawLine(pathStyle, path.DrawPointList[g]);
+            track.DrawLine(path.PathStyle, path.DrawPointList[g]);
             tracks.Add(track);
         }
 

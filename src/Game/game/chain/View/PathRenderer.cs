@@ -82,6 +82,7 @@ public sealed class PathRenderer : Component
         }
 
         Give();
+        Show();
         Log.I("自动生成出入口");
     }
 
