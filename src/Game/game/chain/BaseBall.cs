@@ -312,11 +312,18 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsNoSuck { get => isNoSuck; set => isNoSuck = value; }
 
-    public int LastCollisionFrame { get; set; } = -100;
+    private int lastCollisionFrame = -100;
+    private BaseBall? collisionball;
+    private bool isTowerShoot;
 
-    public BaseBall? Collisionball { get; set; }
+    /// <summary>The logic frame of the ball's last touch of another ball in flight.</summary>
+    public int LastCollisionFrame { get => lastCollisionFrame; set => lastCollisionFrame = value; }
 
-    public bool IsTowerShoot { get; set; }
+    /// <summary>The ball it last touched in flight.</summary>
+    public BaseBall? Collisionball { get => collisionball; set => collisionball = value; }
+
+    /// <summary>Fired by the shooter (not put in by a shot object).</summary>
+    public bool IsTowerShoot { get => isTowerShoot; set => isTowerShoot = value; }
 
     // Frame-object part: logic and last positions, the drawn position between them.
     public Vector3 LogicPosition
