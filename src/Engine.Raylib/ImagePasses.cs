@@ -1,6 +1,7 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Materials;
+using RenderList = MarblePuzzle.Engine.Rendering.RenderList;
 using Raylib_cs;
 
 namespace MarblePuzzle.Engine.RaylibBackend;
@@ -54,6 +55,8 @@ internal sealed class ImagePasses : IDisposable
     private readonly int _aspect;
     private RenderTexture2D _a;
     private RenderTexture2D _b;
+    private RenderTexture2D _under;
+    private RenderTexture2D _over;
 
     public ImagePasses()
     {
@@ -114,6 +117,34 @@ internal sealed class ImagePasses : IDisposable
         return from;
     }
 
+    /// <summary>
+    /// A frame whose passes read only its first <see cref="RenderList.PassedItems"/> items (the board's cameras): those
+    /// are drawn and passed, the rest laid over the result as they stand. <paramref name="draw"/> draws items
+    /// [from, to) into the current target, clearing it first when asked.
+    /// </summary>
+    public Texture2D Frame(RenderList list, int width, int height, Action<int, int, bool> draw)
+    {
+        Fit(ref _under, width, height);
+        Raylib.BeginTextureMode(_under);
+        draw(0, list.PassedItems, true);
+        Raylib.EndTextureMode();
+        var passed = Run(_under.Texture, list.ImagePasses);
+        if (list.PassedItems >= list.Count)
+        {
+            return passed;
+        }
+        Fit(ref _over, width, height);
+        Raylib.BeginTextureMode(_over);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(passed, new Rectangle(0, 0, passed.Width, -passed.Height), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        draw(list.PassedItems, list.Count, false);
+        Raylib.EndTextureMode();
+        return _over.Texture;
+    }
+
     private static void Fit(ref RenderTexture2D target, int width, int height)
     {
         if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
@@ -130,13 +161,12 @@ internal sealed class ImagePasses : IDisposable
 
     public void Dispose()
     {
-        if (_a.Id != 0)
+        foreach (var target in new[] { _a, _b, _under, _over })
         {
-            Raylib.UnloadRenderTexture(_a);
-        }
-        if (_b.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(_b);
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
         }
         if (Valid)
         {

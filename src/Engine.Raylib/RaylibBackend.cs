@@ -107,8 +107,11 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         _last = list;
         FitTarget();
         // A frame that looks as the last one drawn (a still screen) is shown again from the target, not drawn.
+        // A frame with image passes is drawn apart, its board through them and its interface over them; the target
+        // keeps the last plain frame, which the next one's damage is planned against.
+        var passes = list.ImagePasses.Count > 0 && _passes.Valid;
         var fingerprint = RenderListStats.Fingerprint(list);
-        var changed = fingerprint == 0 || fingerprint != _drawn;
+        var changed = !passes && (fingerprint == 0 || fingerprint != _drawn);
         if (changed)
         {
             _drawn = fingerprint;
@@ -117,11 +120,11 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 
         var dst = _letterbox.Destination;
         // A frame with image passes changes every frame; the first without them shows the plain frame again.
-        var passes = list.ImagePasses.Count > 0;
         // The window still shows it: nothing is copied or swapped, only events are read.
         if (changed || passes || _passesShown || dst != _shownIn || _frames - _shownAt >= RefreshInterval)
         {
-            var shown = passes ? _passes.Run(_target.Texture, list.ImagePasses) : _target.Texture;
+            var (w, h) = (_target.Texture.Width, _target.Texture.Height);
+            var shown = passes ? _passes.Frame(list, w, h, (from, to, clear) => Draw(list, from, to, _scale, w, h, clear)) : _target.Texture;
             _passesShown = passes;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.Black);
@@ -659,11 +662,15 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             EngineLog.Error("No frame has been drawn yet; no screenshot.");
             return false;
         }
+        var last = _last;
         var full = Raylib.LoadRenderTexture(Design.Width, Design.Height);
         Raylib.BeginTextureMode(full);
-        Draw(_last, 0, _last.Count, 1f, Design.Width, Design.Height);
+        Draw(last, 0, last.Count, 1f, Design.Width, Design.Height);
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(_passes.Run(full.Texture, _last.ImagePasses));
+        var shot = last.ImagePasses.Count > 0 && _passes.Valid
+            ? _passes.Frame(last, Design.Width, Design.Height, (from, to, clear) => Draw(last, from, to, 1f, Design.Width, Design.Height, clear))
+            : full.Texture;
+        var image = Raylib.LoadImageFromTexture(shot);
         Raylib.UnloadRenderTexture(full);
         Raylib.ImageFlipVertical(ref image);
         // The target's alpha is what blending left there; a screenshot is opaque.

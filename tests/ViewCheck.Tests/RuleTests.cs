@@ -105,7 +105,16 @@ public sealed class RuleTests
         { "a balloon drifting clear of a title", null },
         { "a tab's name right over a box titled the same", Rules.Repeat },
         { "a tab's name over a box with no title of its own", null },
+        { "a name under a portrait drawn after it", Rules.Hidden },
+        { "a name over a portrait drawn before it", null },
+        { "a name under a see-through portrait", null },
+        { "a plain disc for a loading mark", Rules.PlainArt },
+        { "the look's loading mark", null },
     };
+
+    private static Node Portrait(float alpha) => Swatch("Portrait", new Vector2(300, 300), new Vector2(0, 260), Look.Life.WithAlpha(alpha));
+
+    private static Node CharacterName() => Text("Name", "Vine", new Vector2(400, 90), new Vector2(0, 340), fontSize: Look.TitleSize);
 
     private static Node Picture(string name, Sprite sprite) => new(name) { Size = new Vector2(80, 80), Position = new Vector2(0, 200), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } };
 
@@ -284,6 +293,11 @@ public sealed class RuleTests
             .With(n => n.OnBuilt = o => o.Find("Body/Balloon")!.GetComponent<MarblePuzzle.Game.ui.widgets.HydrogenBalloons>()!.clearOf.Add(o.Find("Body/Chapter")!)),
         "a tab's name right over a box titled the same" => Screen(Text("Tab", "Win Streak", new Vector2(300, 60), new Vector2(0, 120)), Text("Title", "Win Streak", new Vector2(400, 60), new Vector2(0, 20))),
         "a tab's name over a box with no title of its own" => Screen(Text("Tab", "Win Streak", new Vector2(300, 60), new Vector2(0, 120)), Text("Count", "0/5", new Vector2(400, 60), new Vector2(0, 20))),
+        "a name under a portrait drawn after it" => Screen(CharacterName(), Portrait(1f)),
+        "a name over a portrait drawn before it" => Screen(Portrait(1f), CharacterName()),
+        "a name under a see-through portrait" => Screen(CharacterName(), Portrait(0.5f)),
+        "a plain disc for a loading mark" => Screen(new Node("Loading") { Size = new Vector2(120, 120), Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.TitleDefault, RaycastTarget = false } } }),
+        "the look's loading mark" => Screen(LoadingMark.Template("Loading", 120, Look.TitleDefault).With(n => n.Active = true)),
         _ => throw new ArgumentException(name),
     };
 
@@ -540,15 +554,18 @@ internal sealed class TinyScreen : IDisposable
         }
         _host.RunFrame();
         _host.RunFrame();
+        using var rasterizer = new SkiaRasterizer();
+        var renderer = new SceneRenderer();
+        renderer.Build(_host.Scene);
+        using var shown = rasterizer.Draw(renderer.List).Copy();
         var labels = new List<Label>();
         _canvas.GetComponentsInChildren(labels);
         labels.ForEach(l => l.Enabled = false);
-        var renderer = new SceneRenderer();
         renderer.Build(_host.Scene);
         labels.ForEach(l => l.Enabled = true);
-        using var rasterizer = new SkiaRasterizer();
         var bare = rasterizer.Draw(renderer.List);
-        return new ViewReader(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage(), new HashSet<string>(StringComparer.Ordinal) { "Later" }).Inspect("Tiny", root);
+        return new ViewReader(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage(),
+            new HashSet<string>(StringComparer.Ordinal) { "Later" }, shown).Inspect("Tiny", root);
     }
 
     /// <summary>The stray rule over a view, another open view beside it and what no view owns.</summary>

@@ -1,9 +1,12 @@
 using MarblePuzzle.Desktop;
 using MarblePuzzle.Engine.Core;
+using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Storage;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
@@ -41,7 +44,36 @@ public static partial class ViewCheckRun
         var shape = BoardShape.Of(session);
         var guides = new[] { Open<GuideTips>()?.gameObject, Open<GuidePanel>()?.gameObject };
         return views.Distinct().Where(v => !guides.Contains(v)).SelectMany(v => reader.OverBoard(name, v, board, shape))
-            .Concat(ViewReader.PlainStands(name, session)).ToList();
+            .Concat(ViewReader.PlainStands(name, session)).Concat(Ripple(name, board)).ToList();
+    }
+
+    /// <summary>
+    /// A screen ripple started in the board's middle, as a bomb starts one (`bent`): the frame's passes may read
+    /// only the items of the board's cameras, never those of a camera that draws the interface.
+    /// </summary>
+    private static IEnumerable<Finding> Ripple(string name, Camera board)
+    {
+        if (board.GetComponent<Distort>() is not { } distort)
+        {
+            return [];
+        }
+        distort.PlayDistort(new Vector3(board.Center, 0f));
+        var renderer = new SceneRenderer();
+        var scene = board.SceneObject.Scene;
+        renderer.Build(scene);
+        distort.ClearDistort();
+        var list = renderer.List;
+        var cameras = new List<Camera>();
+        scene.Collect(cameras);
+        cameras = cameras.Where(c => c.Enabled).OrderBy(c => c.Depth).ToList();
+        var bent = new int[cameras.Count];
+        foreach (var item in list.Items[..list.PassedItems])
+        {
+            bent[item.Camera]++;
+        }
+        return cameras.Select((c, i) => (c, i)).Where(x => bent[x.i] > 0 && x.c.Draws(Layers.UI))
+            .Select(x => new Finding(name, x.c.SceneObject.Path, Rules.Bent, $"the screen ripple bends {bent[x.i]} items the interface camera draws"))
+            .ToList();
     }
 
     private static void PlayLevels(string dir, Options options, Action<GameHost, string, SceneObject?> check)

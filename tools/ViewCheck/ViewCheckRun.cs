@@ -342,6 +342,10 @@ public static partial class ViewCheckRun
             {
                 CheckHomeIcons(host, (h, n, s) => CheckRoot(h, n, s));
             }
+            if (options.Only is null || options.Only.Contains(nameof(MarblePuzzle.Game.social.teams.TeamInfoPanel)))
+            {
+                CheckTeamLoading(host, (h, n, s) => CheckRoot(h, n, s));
+            }
             host.NotifyQuitting();
         }
         if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))
@@ -616,6 +620,8 @@ public static partial class ViewCheckRun
         var drawnTexts = new List<TextRenderer>();
         root.GetComponentsInChildren(drawnTexts);
         var textsOn = drawnTexts.Where(t => t.Enabled).ToList();
+        bareRenderer.Build(host.Scene);
+        using var shown = rasterizer.Draw(bareRenderer.List).Copy();
         on.ForEach(l => l.Enabled = false);
         textsOn.ForEach(t => t.Enabled = false);
         bareRenderer.Build(host.Scene);
@@ -627,7 +633,7 @@ public static partial class ViewCheckRun
         {
             english = (language, ViewReader.EnglishOnly(language));
         }
-        var reader = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts);
+        var reader = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts, shown);
         var findings = reader.Inspect(name, root);
         findings.AddRange(reader.InspectTexts(name, root));
         // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
@@ -716,8 +722,20 @@ public static partial class ViewCheckRun
             && v.CanvasGroup is not { Alpha: < 0.99f } && v is not DialogueBubbletTips { isPlaying: true }, 240);
         // A view that asks a service is seen once its answer has come, as a player waiting for it sees it.
         UntilAnswered(host, () => view is not MarblePuzzle.Game.social.teams.TeamInfoPanel { Loading: true });
-        // Tweens that follow the opening (counters rolling up, items flying in) settle; what popped up on its own
-        // meanwhile (the home's offers, a season's start) is put away, so the view is seen alone.
+        PutAwayOthers(host, type);
+        if (type == typeof(MainWindow))
+        {
+            SettleHome(host);
+        }
+        return view is { IsOpen: true } ? view : null;
+    }
+
+    /// <summary>
+    /// Tweens that follow the opening (counters rolling up, items flying in) settle; what popped up on its own
+    /// meanwhile (the home's offers, a season's start) is put away, so the view is seen alone.
+    /// </summary>
+    private static void PutAwayOthers(GameHost host, Type type)
+    {
         for (var round = 0; round < 3; round++)
         {
             foreach (var other in UIManager.Instance.openedViews.ToList())
@@ -729,11 +747,6 @@ public static partial class ViewCheckRun
             }
             Frames(host, round == 0 ? 12 : 4);
         }
-        if (type == typeof(MainWindow))
-        {
-            SettleHome(host);
-        }
-        return view is { IsOpen: true } ? view : null;
     }
 
     /// <summary>

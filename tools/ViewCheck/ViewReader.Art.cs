@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Tools.ViewCheck;
@@ -9,6 +11,11 @@ public sealed partial class ViewReader
     /// <summary>The parts whose names say they show a thing a player collects, spends or taps: drawn from the icon set.</summary>
     [GeneratedRegex("lock|icon|coin|star|chest|gift|heart|life|reward|prop|booster|key|crown|medal|trophy", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex ThingName();
+
+    [GeneratedRegex("^(loading|spinner|busy)$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex LoadingName();
+
+    private static bool IsDisc(Sprite sprite) => sprite.Texture == GeneratedArt.Circle || sprite.Name is "ui/knob" or "circle";
 
     /// <summary>The largest mark read as a badge on a part (a lock); a whole locked picture is larger.</summary>
     private const float BadgeSize = 200;
@@ -36,6 +43,12 @@ public sealed partial class ViewReader
                 && !shown.Any(o => o.Object != e.Object && (o.Object.IsDescendantOf(e.Object) || (o.Object.Parent == e.Object.Parent && e.Visible.Contains(o.Visible.Center)))))
             {
                 findings.Add(new Finding(view, e.Path, Rules.PlainArt, $"a plain dot drawn for a {e.Object.Name} {Show(e.Visible)}"));
+            }
+            // A loading mark turns and says a load runs: a still disc reads as a dot left on the panel.
+            else if (LoadingName().IsMatch(e.Object.Name) && e.Object.GetComponent<LoadingMark>() is null && IsDisc(sprite)
+                && !shown.Any(o => o.Object != e.Object && o.Object.IsDescendantOf(e.Object)))
+            {
+                findings.Add(new Finding(view, e.Path, Rules.PlainArt, $"a plain disc drawn for a loading mark {Show(e.Visible)}"));
             }
             // A lock reads as a lock: another picture there (a cross) says something else.
             else if (e.Object.Name.Equals("lock", StringComparison.OrdinalIgnoreCase) && MathF.Max(e.Box.Width, e.Box.Height) <= BadgeSize

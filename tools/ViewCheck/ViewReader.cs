@@ -55,8 +55,10 @@ public static class Rules
     public const string Times = "times";
     public const string Drift = "drift";
     public const string Repeat = "repeat";
+    public const string Bent = "bent";
+    public const string Hidden = "hidden";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden];
 }
 
 /// <summary>
@@ -100,16 +102,20 @@ public sealed partial class ViewReader
 
     private readonly Camera _camera;
     private readonly SKBitmap _bare;
+    private readonly SKBitmap? _shown;
+    private readonly Dictionary<SceneObject, int> treeOrder = [];
     private readonly IReadOnlySet<string> _keyNames;
     private readonly GlyphCoverage _glyphs;
     private readonly IReadOnlySet<string> _english;
 
     /// <param name="bare">The rendered frame with every text switched off: what lies behind the letters.</param>
     /// <param name="english">Texts that show English where the language in use has its own (none in English).</param>
-    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs, IReadOnlySet<string>? english = null)
+    /// <param name="shown">The same frame with its texts: where a text shows at all.</param>
+    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs, IReadOnlySet<string>? english = null, SKBitmap? shown = null)
     {
         _camera = camera;
         _bare = bare;
+        _shown = shown;
         _keyNames = keyNames;
         _glyphs = glyphs;
         _english = english ?? new HashSet<string>();
@@ -160,6 +166,7 @@ public sealed partial class ViewReader
         pies.Clear();
         bands.Clear();
         values.Clear();
+        treeOrder.Clear();
         Collect(root, root, labels, buttons, images, panels);
         findings.AddRange(values.Select(v => v with { View = view }));
         // A title band says what the panel is: one drawn bare reads as a panel that failed to load.
@@ -270,6 +277,7 @@ public sealed partial class ViewReader
         }
         findings.AddRange(ShortLists(view, root, labels));
         findings.AddRange(PlainArt(view, images, labels));
+        findings.AddRange(Hidden(view, labels, images));
         return findings;
     }
 
@@ -556,6 +564,7 @@ public sealed partial class ViewReader
         {
             return;
         }
+        treeOrder[o] = treeOrder.Count;
         var (hidden, alpha, clip) = Graphic.Visibility(o);
         if (!hidden && alpha > 0.05f && o.GetComponent<RectTransform>() is { } rect)
         {

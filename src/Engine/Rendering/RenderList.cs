@@ -37,6 +37,12 @@ public sealed class RenderList
     /// <summary>Passes over the finished frame, in order, each reading the one before (image effects of the cameras).</summary>
     public List<ShaderMaterial> ImagePasses { get; } = new();
 
+    /// <summary>
+    /// How many of the sorted items the passes read: those of the cameras up to the one carrying the effect. The
+    /// items after them (the interface's cameras) are drawn over the passed image, unbent.
+    /// </summary>
+    public int PassedItems { get; set; }
+
     public void AddMask(in MaskShape mask)
     {
         if (_maskCount == _masks.Length)
@@ -54,6 +60,7 @@ public sealed class RenderList
         _maskCount = 0;
         Culled = 0;
         ImagePasses.Clear();
+        PassedItems = 0;
     }
 
     /// <summary>Adds an item unless it lies wholly outside the render target (or its clip).</summary>

@@ -109,7 +109,12 @@ public sealed class SceneRenderer
             {
                 try
                 {
+                    var before = list.ImagePasses.Count;
                     effect.OnRenderImage(list.ImagePasses);
+                    if (list.ImagePasses.Count > before)
+                    {
+                        list.PassedItems = Math.Max(list.PassedItems, ItemsUpTo(list, ci));
+                    }
                 }
                 catch (Exception ex)
                 {
@@ -118,6 +123,18 @@ public sealed class SceneRenderer
             }
         }
         RenderContext.FirstTextsLeft = _context.FirstTextsLeftHere;
+    }
+
+    /// <summary>The sorted items of the cameras up to and including <paramref name="camera"/>.</summary>
+    private static int ItemsUpTo(RenderList list, int camera)
+    {
+        var items = list.Items;
+        var n = 0;
+        while (n < items.Length && items[n].Camera <= camera)
+        {
+            n++;
+        }
+        return n;
     }
 
     private static bool SeesAsBefore(Camera before, Camera camera) =>

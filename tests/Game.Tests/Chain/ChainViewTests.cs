@@ -1,6 +1,9 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Physics;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Level;
 
@@ -8,28 +11,81 @@ namespace MarblePuzzle.Game.Tests.Chain;
 
 public class ChainViewTests
 {
-    [Fact]
-    public void TrackLineLeadsFiveUnitsBackAndFeedsEveryFifthPointToTheHitLine()
+    /// <summary>A track's renderer as the board builds it: the groove with its channel and, here, an edge collider.</summary>
+    private static (PathRenderer Track, LineRenderer Inner, EdgeCollider2D Edge) Track(GameHost host)
     {
-        var points = Enumerable.Range(0, 23).Select(i => new Vector3(10f * i, 0f, 0f)).ToList();
-        var line = new List<Vector2>();
-        var hit = new List<Vector2>();
-
-        TrackLine.Build(points, line, hit);
-
-        Assert.Equal(24, line.Count);
-        Assert.Equal(new Vector2(-5f, 0f), line[0]);
-        Assert.Equal(new[] { 0f, 50f, 100f, 150f }, hit.Select(p => p.X));
+        var groove = host.Scene.CreateObject("Track0_0");
+        groove.AddComponent(new LineRenderer());
+        var inner = host.Scene.CreateObject("Inner", groove).AddComponent(new LineRenderer());
+        var edge = groove.AddComponent(new EdgeCollider2D());
+        return (groove.AddComponent(new PathRenderer()), inner, edge);
     }
 
     [Fact]
-    public void ASinglePointTrackDrawsNothingInsteadOfFailing()
+    public void A_track_leads_five_units_back_and_its_collider_follows_every_fifth_point()
     {
-        var line = new List<Vector2> { Vector2.One };
-        var hit = new List<Vector2>();
-        TrackLine.Build([new Vector3(3f, 4f, 0f)], line, hit);
-        Assert.Empty(line);
-        Assert.Empty(hit);
+        using var host = new GameHost(new HeadlessBackend());
+        var (track, inner, edge) = Track(host);
+        var points = Enumerable.Range(0, 23).Select(i => new Vector3(10f * i, 0f, 0f)).ToList();
+
+        track.DrawLine(3, points);
+
+        Assert.Equal(24, track.drawPointList.Count);
+        Assert.Equal(new Vector2(-5f, 0f), track.drawPointList[0]);
+        Assert.Equal(24, track.lineRenderer!.PositionCount);
+        Assert.Equal(24, inner.PositionCount);
+        Assert.Equal(new[] { 0f, 50f, 100f, 150f }, edge.Points.Select(p => p.X));
+    }
+
+    [Fact]
+    public void A_single_point_track_draws_nothing_and_hides_instead_of_failing()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var (track, _, edge) = Track(host);
+        track.DrawLine(0, [new Vector3(0f, 0f, 0f), new Vector3(0f, 10f, 0f)]);
+
+        track.DrawLine(0, [new Vector3(3f, 4f, 0f)]);
+
+        Assert.Empty(track.drawPointList);
+        Assert.Equal(0, track.lineRenderer!.PositionCount);
+        Assert.Empty(edge.Points);
+        Assert.False(track.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    // map style, picture still to fetch, dragon race: the key shown, sliced
+    [InlineData(12, false, false, "12", false)]
+    [InlineData(12, true, false, "0", false)]
+    [InlineData(12, true, true, "0_0", true)]
+    public void The_map_shows_its_styles_picture_the_stand_by_one_while_that_is_fetched_and_the_dragons_board_sliced(
+        int style, bool toFetch, bool dragon, string key, bool sliced)
+    {
+        var fetch = DownloadDataMgr.DownloadSize;
+        var type = LevelManager.Instance.playingLevelType;
+        try
+        {
+            DownloadDataMgr.DownloadSize = _ => toFetch ? 1024 : 0;
+            LevelManager.Instance.playingLevelType = dragon ? LevelType.Dragon : LevelType.Theme;
+            using var host = new GameHost(new HeadlessBackend());
+            var view = ChainDemo.Build(host);
+            host.RunFrame();
+            var map = view.Board!.MapElement.Map!;
+
+            map.InitData(view.Board, style);
+
+            var picture = view.SceneObject.Find("Map/Background")!.GetComponent<SpriteRenderer>()!;
+            Assert.Same(picture, map.mapSpriteRenderer);
+            Assert.Equal(key, map.Key);
+            Assert.Equal(sliced ? SpriteDrawMode.Sliced : SpriteDrawMode.Simple, picture.DrawMode);
+            Assert.Equal(sliced ? Map.DragonSize : Map.PictureSize, picture.Size);
+            Assert.NotEqual(GeneratedArt.Placeholder, picture.Sprite!.Texture);
+            Assert.Equal(view.Board.PathElement.Paths.Count * BallPath.MaxGroups, map.pathRenderers.Count);
+        }
+        finally
+        {
+            DownloadDataMgr.DownloadSize = fetch;
+            LevelManager.Instance.playingLevelType = type;
+        }
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Materials;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.game.chain.View;
 
 namespace MarblePuzzle.Game.Tests.Chain;
@@ -75,5 +76,36 @@ public sealed class DistortTests
         distort.ClearDistort();
         host.Renderer.Build(host.Scene);
         Assert.Empty(host.Renderer.List.ImagePasses);
+    }
+
+    [Fact]
+    public void Only_the_items_of_the_cameras_up_to_the_ripples_are_passed_and_the_interface_is_drawn_over_them()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var scene = host.Scene;
+        var board = scene.CreateObject("GameCamera").AddComponent(new Camera { Depth = 0, CullingMask = Layers.Mask(Layers.Default) });
+        var distort = board.SceneObject.AddComponent(new Distort { Now = () => 1f });
+        scene.CreateObject("TopCamera").AddComponent(new Camera { Depth = 1, CullingMask = Layers.Mask(8) });
+        scene.CreateObject("UiCamera").AddComponent(new Camera { Depth = 10, CullingMask = Layers.Mask(Layers.UI) });
+        var ball = Shape(scene, "ball", Layers.Default, 0xFF0000FFu);
+        Shape(scene, "spark", 8, 0xFF00FF00u);
+        Shape(scene, "button", Layers.UI, 0xFFFF0000u);
+
+        host.Renderer.Build(scene);
+        Assert.Equal(0, host.Renderer.List.PassedItems);
+
+        distort.PlayDistort(Vector3.Zero);
+        host.Renderer.Build(scene);
+        var list = host.Renderer.List;
+        Assert.Equal(3, list.Count);
+        Assert.Equal(1, list.PassedItems);
+        Assert.Equal(ball.Color.ToRgba32(), list.Items[0].C0);
+    }
+
+    private static ShapeRenderer Shape(Scene scene, string name, int layer, uint colour)
+    {
+        var o = scene.CreateObject(name);
+        o.Layer = layer;
+        return o.AddComponent(new ShapeRenderer { Color = Color.FromRgba32(colour) });
     }
 }

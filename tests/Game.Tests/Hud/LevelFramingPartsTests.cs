@@ -247,6 +247,21 @@ public sealed partial class LevelFramingPartsTests : IDisposable
         Assert.Equal(text, Magnification.Text(difficulty, isDouble));
 
     [Fact]
+    public void Every_elements_model_lies_between_the_cards_name_and_its_description()
+    {
+        var main = GuidePanel.Template().Children.Single(c => c.Name == "Root").Children.Single(c => c.Name == "main");
+        var name = main.Children.Single(c => c.Name == "name");
+        var desc = main.Children.Single(c => c.Name == "desc");
+        var model = main.Children.Single(c => c.Name == "model");
+        foreach (var type in Enum.GetValues<GuidePanelType>())
+        {
+            var y = GuidePanel.ModelY(GuidePanel.Layout(type).modelY);
+            Assert.True(y + (model.Size!.Value.Y / 2) <= name.Position!.Value.Y - (name.Size!.Value.Y / 2), $"{type}: model over the name");
+            Assert.True(y - (model.Size!.Value.Y / 2) >= desc.Position!.Value.Y + (desc.Size!.Value.Y / 2), $"{type}: model over the description");
+        }
+    }
+
+    [Fact]
     public void The_element_card_finds_its_row_and_its_close_button_waits_a_second()
     {
         Assert.Equal(new GuideElement(14, "jinglingqiu_tengman", "jinglingqiu", "Tutorial_FairyBall", "Element_fairyball"), GuidePanel.Element(GuidePanelType.Sprite));

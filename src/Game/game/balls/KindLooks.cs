@@ -318,8 +318,6 @@ public static class KindLooks
 
     private static SKColor Sk(string hex) => SKColor.Parse(hex);
 
-    private static SKColor ToSk(Color c) => new((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), (byte)(c.A * 255f));
-
     private static Texture Draw(string name, KindLook look, int frame, int variant) =>
         GeneratedArt.Draw(name, TextureSize, TextureSize, (c, w, h) =>
         {
@@ -341,7 +339,7 @@ public static class KindLooks
         var colour = (variant / 8) - 1;
         if (colour >= 0)
         {
-            using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.2f, Color = ToSk(BallPalette.Get(colour)) };
+            using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.2f, Color = ArtColor.ToSk(BallPalette.Get(colour)) };
             c.DrawCircle(o, r * 0.88f, ring);
         }
 
@@ -408,7 +406,7 @@ public static class KindLooks
                     using var arc = new SKPaint
                     {
                         IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.32f,
-                        Color = ToSk(BallPalette.Get((i + (int)(phase * 7)) % 6)),
+                        Color = ArtColor.ToSk(BallPalette.Get((i + (int)(phase * 7)) % 6)),
                     };
                     c.DrawArc(new SKRect(o.X - (s * 0.8f), o.Y - (s * 0.8f), o.X + (s * 0.8f), o.Y + (s * 0.8f)), i * (360f / 7f), 360f / 7f, false, arc);
                 }

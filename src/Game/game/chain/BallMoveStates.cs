@@ -151,7 +151,8 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
         owner.Progress = args.Length > 0 && args[0] is float progress ? progress : owner.Progress;
         _insertProgress = 0f;
         SoundMoments.PlayInsert(owner);
-        diamondEffect = owner.Style == BallStyle.Diamonds && (int)owner.ClearStyle is >= 0 and <= 6
+        EffPlay = true;
+        effect = owner.Style == BallStyle.Diamonds && (int)owner.ClearStyle is >= 0 and <= 6
             ? EffectManager.Play(DiamondEffects[(int)owner.ClearStyle], owner.LogicPosition)
             : null;
         nextIsClear = !owner.IsBreak && owner.Next != null && owner.IsNormal(false) && owner.Next.IsNormal(false) &&
@@ -197,13 +198,21 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
     /// <summary>The sparkle a diamond ball carries into the chain, by its clear colour (orange to white).</summary>
     public static readonly int[] DiamondEffects = [10520, 10521, 10522, 10523, 10524, 10525, 10526];
 
-    private BaseEffect? diamondEffect;
+    /// <summary>What follows the ball while it goes in: a diamond's sparkle, a food ball's landing, a joker's or egg's impact.</summary>
+    private BaseEffect? effect;
+
+    /// <summary>Whether a food ball's landing is still to be played.</summary>
+    public bool EffPlay;
+
+    /// <summary>The balls that land in the chain with a puff as they settle.</summary>
+    private static bool IsFood(BallStyle style) => style is BallStyle.DonutBall or BallStyle.BreadBall or BallStyle.CakeBall or BallStyle.JellyBall
+        or BallStyle.BadDonutBall or BallStyle.BadBreadBall or BallStyle.BadCakeBall;
 
     public override void OnStay(object[] args)
     {
-        if (diamondEffect is { isLoaded: true })
+        if (effect is { isLoaded: true })
         {
-            diamondEffect.Position = owner.LogicPosition;
+            effect.Position = owner.LogicPosition;
         }
 
         if (owner.Progress < 0f)
@@ -222,17 +231,28 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
 
     public override void OnLateStay(object[] args)
     {
-        if (Now < targetFrames - 5)
+        if (Now >= targetFrames - 5 && !End())
         {
             return;
         }
 
+        if (EffPlay && Now >= targetFrames - 7 && IsFood(owner.Style))
+        {
+            EffPlay = false;
+            effect = EffectManager.Play(10097, owner.LogicPosition);
+            SoundManager.PlayAudioEffect("FoodIn");
+        }
+    }
+
+    /// <summary>Ends the insertion; false when the ball stops there (it went in without a clear check).</summary>
+    private bool End()
+    {
         var b = owner;
         b.TransitionMoveState(MoveStates.Normal);
         var board = b.PlayerData;
         if (board == null)
         {
-            return;
+            return false;
         }
 
         if (!insertClear)
@@ -252,18 +272,30 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
                 }
 
                 var style = board.BallElement.RandomBallStyleByInit(null, noBall) ?? BallStyle.Orange;
+                Impact(10371);
                 b.GenerateAndReplaceBall(style, style, b);
             }
+            else if (b.Style == BallStyle.DinosaurEgg)
+            {
+                Impact(10372);
+            }
 
-            return;
+            return false;
         }
 
         isClearBall = board.ClearElement.ClearCheck(b, false, false, nextIsClear, prevIsClear);
+        return true;
+    }
+
+    private void Impact(int id)
+    {
+        SoundManager.PlayAudioEffect("Boss_Clown_Impact");
+        effect = EffectManager.Play(id, owner.LogicPosition);
     }
 
     public override void OnExit(object[] args)
     {
-        diamondEffect = null;
+        effect = null;
         if (countedIn != null)
         {
             countedIn.insertingBalls.Remove(owner);

@@ -54,31 +54,41 @@ public sealed partial class BallPath
 
     public GameData? PlayerData { get; private set; }
 
-    public PathInfo? PathInfo { get; private set; }
+    private PathInfo? m_PathInfo;
+
+    /// <summary>The level-file record the path was built from; none while released.</summary>
+    public PathInfo? PathInfo => m_PathInfo;
 
     public int Index { get; private set; }
 
-    public int PathStyle { get; private set; }
+    private int m_PathStyle;
+
+    /// <summary>The path's look: the style its tracks are drawn in.</summary>
+    public int PathStyle => m_PathStyle;
 
     public int ExitType => PathInfo?.exitType ?? 0;
 
     public Chain Chain => m_Chain ??= new Chain(this);
 
+    private ExitHole? exitHole;
+    private ExitHoleTitan? exitHoleTitan;
+    private ExitDragon? exitDragon;
+
     /// <summary>The hole balls come out of (hidden on titan and snake paths).</summary>
-    public ExitHole? getExitHole { get; private set; }
+    public ExitHole? getExitHole => exitHole;
 
     /// <summary>The titan at the start of an exit-type-1 path, else none.</summary>
-    public ExitHoleTitan? getExitHoleTitan { get; private set; }
+    public ExitHoleTitan? getExitHoleTitan => exitHoleTitan;
 
     /// <summary>The dragon head at the start of a snake path (exit type 2), else none.</summary>
-    public ExitDragon? GetExitHoleTitan { get; private set; }
+    public ExitDragon? GetExitHoleTitan => exitDragon;
 
     /// <summary>The path's end pieces, as the adornment element made them.</summary>
     public void SetHoles(ExitHole? exit, ExitHoleTitan? titan, ExitDragon? dragon)
     {
-        getExitHole = exit;
-        getExitHoleTitan = titan;
-        GetExitHoleTitan = dragon;
+        exitHole = exit;
+        exitHoleTitan = titan;
+        exitDragon = dragon;
     }
 
     public float TotalDistance => totalDistance;
@@ -144,8 +154,8 @@ public sealed partial class BallPath
         snakeHead = null;
         tempTotalDistance = 0f;
         PlayerData = playerData;
-        PathInfo = pathInfo;
-        PathStyle = pathStyle;
+        m_PathInfo = pathInfo;
+        m_PathStyle = pathStyle;
         Index = pathIndex;
         isOpenTempTotalD = false;
         SnakeDizziness = 0;
@@ -176,7 +186,7 @@ public sealed partial class BallPath
     /// <summary>The sampled move points of a path's node groups, exactly as a chain rides them (tools and checks).</summary>
     public static List<List<Vector2>> SampleMovePoints(PathInfo pathInfo, out float totalDistance)
     {
-        var path = new BallPath { PathInfo = pathInfo };
+        var path = new BallPath { m_PathInfo = pathInfo };
         path.GetDrawPoints();
         totalDistance = path.totalDistance;
         var groups = new List<List<Vector2>>();
@@ -575,7 +585,15 @@ public sealed partial class BallPath
 
     public void UpdateRenderPosition(float interpolation) => m_StateMachine.UpdateRenderPosition(interpolation);
 
+    /// <summary>Releases the path: its wormholes go back to their pool, then everything it was built with.</summary>
     public void Release()
+    {
+        ReleaseWormholes();
+        ReleaseData();
+    }
+
+    /// <summary>Clears all the path was built with (its record, lists, node actions and chain), keeping its lists for the next level.</summary>
+    public void ReleaseData()
     {
         TransitionState(PathStates.Going);
         m_NodeProgressList.Clear();
@@ -584,7 +602,7 @@ public sealed partial class BallPath
         LastHeadProgress = 0f;
         m_NodeLayerRecordList.Clear();
         ReleaseNodeActions();
-        PathInfo = null;
+        m_PathInfo = null;
         m_ShieldAdornment = null;
         SetHoles(null, null, null);
         m_Chain?.Release();

@@ -18,10 +18,14 @@ public abstract partial class BaseBall
     public int PoolGeneration { get; private set; }
 
     /// <summary>Taken by a colour skill.</summary>
-    public bool isColorSelect { get; set; }
+    public bool isColorSelect;
+
+    public bool IsColorSelect { get => isColorSelect; set => isColorSelect = value; }
 
     /// <summary>Taken by a dye drop.</summary>
-    public bool isDyeSelect { get; set; }
+    public bool isDyeSelect;
+
+    public bool IsDyeSelect { get => isDyeSelect; set => isDyeSelect = value; }
 
     /// <summary>The animation the kind plays now, and whether it loops; the look draws it.</summary>
     public string? AnimName { get; private set; }

@@ -265,25 +265,40 @@ public abstract partial class BaseBall : ICollision
 
     private Vector3 m_ModelDirction;
 
+    public Vector3 ModelDirction { get => modelDirction; set => modelDirction = value; }
+
     public Vector3 ModelEulerAngles { get; set; }
 
-    public bool isSpriteSelect { get; set; }
+    public bool isSpriteSelect;
 
-    public bool isButterflySelect { get; set; }
+    public bool IsSpriteSelect { get => isSpriteSelect; set => isSpriteSelect = value; }
 
-    public bool isChessSelect { get; set; }
+    public bool isButterflySelect;
+
+    public bool IsButterflySelect { get => isButterflySelect; set => isButterflySelect = value; }
+
+    public bool isChessSelect;
+
+    public bool IsChessSelect { get => isChessSelect; set => isChessSelect = value; }
 
     public int Layer { get => ride.layer; private set => ride.layer = value; }
 
-    public bool ColliderEnabled { get; set; }
+    private bool colliderEnabled;
+
+    /// <summary>Whether the collider is on: exactly while the ball is going.</summary>
+    public bool ColliderEnabled { get => colliderEnabled; set => colliderEnabled = value; }
 
     private float? spaceProgress;
 
     public float? SpaceProgress { get => spaceProgress; set => spaceProgress = value; }
 
-    public bool isAllSuck { get; set; }
+    public bool isAllSuck;
 
-    public bool isFirstTarget { get; set; }
+    public bool IsAllSuck { get => isAllSuck; set => isAllSuck = value; }
+
+    public bool isFirstTarget;
+
+    public bool IsFirstTarget { get => isFirstTarget; set => isFirstTarget = value; }
 
     public bool IsEnterWormhole
     {
@@ -297,14 +312,20 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsMask { get; private set; }
 
-    public bool isGrab { get; set; }
+    public bool isGrab;
+
+    public bool IsGrab { get => isGrab; set => isGrab = value; }
 
     /// <summary>The drill has already bored this ball: it passes over it to the next one.</summary>
     public bool beClearOnce { get; set; }
 
-    public int delayBomb { get; set; }
+    public int delayBomb;
 
-    public int clearLockCount { get; set; }
+    public int DelayBomb { get => delayBomb; set => delayBomb = value; }
+
+    public int clearLockCount;
+
+    public int ClearLockCount { get => clearLockCount; set => clearLockCount = value; }
 
     protected int surplusClear = 1;
 
@@ -312,11 +333,18 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsNoSuck { get => isNoSuck; set => isNoSuck = value; }
 
-    public int LastCollisionFrame { get; set; } = -100;
+    private int lastCollisionFrame = -100;
+    private BaseBall? collisionball;
+    private bool isTowerShoot;
 
-    public BaseBall? Collisionball { get; set; }
+    /// <summary>The logic frame of the ball's last touch of another ball in flight.</summary>
+    public int LastCollisionFrame { get => lastCollisionFrame; set => lastCollisionFrame = value; }
 
-    public bool IsTowerShoot { get; set; }
+    /// <summary>The ball it last touched in flight.</summary>
+    public BaseBall? Collisionball { get => collisionball; set => collisionball = value; }
+
+    /// <summary>Fired by the shooter (not put in by a shot object).</summary>
+    public bool IsTowerShoot { get => isTowerShoot; set => isTowerShoot = value; }
 
     // Frame-object part: logic and last positions, the drawn position between them.
     public Vector3 LogicPosition

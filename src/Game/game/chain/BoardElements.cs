@@ -1,3 +1,9 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
@@ -132,21 +138,109 @@ public sealed class MapElement(GameData playerData) : LevelElement(playerData)
     public override void Release() => Map?.Release();
 }
 
-/// <summary>The level's board picture.</summary>
+/// <summary>
+/// The level's board picture: the background of its map style, or, while that picture is still to be fetched, the
+/// stand-by picture with every track and hole in the plain look.
+/// </summary>
 public sealed class Map
 {
-    public GameData? PlayerData { get; private set; }
+    /// <summary>The dragon race's board, drawn sliced at its own size whatever the level's style.</summary>
+    public const string DragonKey = "0_0";
+
+    public static readonly Vector2 DragonSize = new(2048f, 3620f);
+
+    /// <summary>The size a background is drawn at.</summary>
+    public static readonly Vector2 PictureSize = new(4000f, 6000f);
+
+    public GameData? playerData;
+
+    /// <summary>The renderer of the map's "Background" child; the map draws nothing without it.</summary>
+    public SpriteRenderer? mapSpriteRenderer;
+
+    /// <summary>The tracks of the level's paths, switched to the plain look when the stand-by picture shows.</summary>
+    public IReadOnlyList<PathRenderer> pathRenderers = [];
+
+    public GameData? PlayerData => playerData;
 
     /// <summary>Map style, 0 to 52; other values show style 0.</summary>
     public int MapStyle { get; private set; }
 
+    /// <summary>The background key last drawn ("0_0" for the dragon race).</summary>
+    public string? Key { get; private set; }
+
     public void InitData(GameData playerData, int mapStyle)
     {
-        PlayerData = playerData;
+        this.playerData = playerData;
         MapStyle = mapStyle is >= 0 and <= 52 ? mapStyle : 0;
+        DrawMap();
     }
 
-    public void Release() => PlayerData = null;
+    /// <summary>Picks the background for the level and shows it; nothing until the renderer is there.</summary>
+    public void DrawMap()
+    {
+        if (mapSpriteRenderer is not { } renderer)
+        {
+            return;
+        }
+
+        if (Global.videoMake)
+        {
+            Show(Global.videoMapName);
+            return;
+        }
+
+        renderer.DrawMode = SpriteDrawMode.Simple;
+        renderer.Transform.LocalScale = Vector3.One;
+        renderer.Size = PictureSize;
+        if (LevelManager.Instance.playingLevelType == LevelType.Dragon)
+        {
+            renderer.DrawMode = SpriteDrawMode.Sliced;
+            renderer.Size = DragonSize;
+            Show(DragonKey);
+            return;
+        }
+
+        if (DownloadDataMgr.DownloadSize(DownloadDataMgr.GetURL(MapStyle)) > 0)
+        {
+            // Not on the device yet: the stand-by picture, and the tracks drawn plain to go with it.
+            Show("0");
+            foreach (var track in pathRenderers)
+            {
+                track.SetLineRendererMaterial(0);
+            }
+            return;
+        }
+
+        Show(MapStyle.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Show(string key)
+    {
+        Key = key;
+        LoadMapCallback(Picture(key));
+    }
+
+    /// <summary>The map style whose picture is the dragon race's board.</summary>
+    public const int DragonStyle = 31;
+
+    /// <summary>The generated picture of a background key.</summary>
+    private static Sprite Picture(string key) =>
+        new(GeneratedArt.Get("bg/" + (key == DragonKey ? DragonStyle.ToString(CultureInfo.InvariantCulture) : key)));
+
+    public void LoadMapCallback(Sprite sprite)
+    {
+        if (mapSpriteRenderer is { } renderer)
+        {
+            renderer.Sprite = sprite;
+        }
+    }
+
+    public void Release()
+    {
+        playerData = null;
+        mapSpriteRenderer = null;
+        pathRenderers = [];
+    }
 }
 
 /// <summary>Owns the level's scene skills.</summary>

@@ -174,6 +174,9 @@ public sealed class GuidePanel : HudPanel
         _ => (874.4f, -12.7f, -12.82f, -128f),
     };
 
+    /// <summary>The model's centre on the card for its table y: under the name's foot, over the description's head.</summary>
+    public static float ModelY(float tableY) => 130f + Math.Max((tableY + 128f) * 0.5f, -20f);
+
     /// <summary>
     /// Guides of board objects, by the object's style: with no ball look of their own they show the object as the
     /// board draws it, not a plain sphere.
@@ -246,8 +249,9 @@ public sealed class GuidePanel : HudPanel
 
         if (root.Find<RectTransform>("Root/main/model") is { } model)
         {
-            // The model sits in the card's upper half; its table y is measured from the card's foot.
-            model.AnchoredPosition = new Vector2(0f, 260f + ((modelY + 128f) * 0.5f));
+            // The model sits between the name and the description; its table y, measured from the card's foot for a
+            // tall model, lowers it only as far as the description leaves room.
+            model.AnchoredPosition = new Vector2(0f, ModelY(modelY));
         }
 
         if (root.Find<Image>("Root/main/model") is { } picture)

@@ -63,14 +63,12 @@ public static class StreakArt
 
     private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color };
 
-    private static SKColor Sk(Color c) => new((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), (byte)(c.A * 255f));
-
     /// <summary>A flame, warmer the longer the streak, with one spark per win.</summary>
     private static void Flame(SKCanvas c, float s, int n, int max)
     {
         var lit = n > 0;
-        using var outer = Fill(lit ? SKColor.Parse("#FF7A1A") : Sk(Look.ButtonDisabled));
-        using var inner = Fill(lit ? SKColor.Parse("#FFD21F") : Sk(Look.Track));
+        using var outer = Fill(lit ? SKColor.Parse("#FF7A1A") : ArtColor.ToSk(Look.ButtonDisabled));
+        using var inner = Fill(lit ? SKColor.Parse("#FFD21F") : ArtColor.ToSk(Look.Track));
         using var path = new SKPathBuilder();
         path.MoveTo(s * 0.5f, s * 0.08f);
         path.CubicTo(s * 0.9f, s * 0.4f, s * 0.86f, s * 0.9f, s * 0.5f, s * 0.92f);
@@ -101,15 +99,15 @@ public static class StreakArt
 
     private static void Balloon(SKCanvas c, float s, int left)
     {
-        using var body = Fill(left > 0 ? SKColor.Parse("#F0303A") : Sk(Look.ButtonDisabled));
-        using var line = new SKPaint { IsAntialias = true, Color = Sk(Look.Text), Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.03f };
+        using var body = Fill(left > 0 ? SKColor.Parse("#F0303A") : ArtColor.ToSk(Look.ButtonDisabled));
+        using var line = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Look.Text), Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.03f };
         c.DrawOval(s * 0.5f, s * 0.4f, s * 0.3f, s * 0.34f, body);
         c.DrawLine(s * 0.5f, s * 0.74f, s * 0.5f, s * 0.96f, line);
     }
 
     private static void Banner(SKCanvas c, int w, int h)
     {
-        using var sky = Fill(Sk(Look.TitleEvents));
+        using var sky = Fill(ArtColor.ToSk(Look.TitleEvents));
         c.DrawRoundRect(new SKRoundRect(new SKRect(0, 0, w, h), h * 0.12f), sky);
         for (var i = 0; i < 3; i++)
         {

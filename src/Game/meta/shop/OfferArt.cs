@@ -42,9 +42,7 @@ public static class OfferArt
         return new Sprite(GeneratedArt.Get(name));
     }
 
-    private static SKColor Sk(Color c) => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)(Math.Clamp(c.A, 0f, 1f) * 255));
-
-    private static SKPaint Fill(string hex) => new() { IsAntialias = true, Color = Sk(Color.FromHex(hex)) };
+    private static SKPaint Fill(string hex) => new() { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex(hex)) };
 
     private static Texture? Create(string name) => name switch
     {
@@ -108,12 +106,12 @@ public static class OfferArt
             using var edge = Fill("#D9A400");
             c.DrawRoundRect(new SKRect(16, 16, w - 16, h - 16), 30, 30, edge);
             c.DrawRoundRect(new SKRect(28, 26, w - 28, h - 30), 24, 24, paper);
-            using var path = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#B0141E")), Style = SKPaintStyle.Stroke, StrokeWidth = 8, PathEffect = SKPathEffect.CreateDash([22, 16], 0) };
+            using var path = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#B0141E")), Style = SKPaintStyle.Stroke, StrokeWidth = 8, PathEffect = SKPathEffect.CreateDash([22, 16], 0) };
             using var route = new SKPathBuilder();
             route.MoveTo(70, h - 80);
             route.CubicTo(180, 120, 300, h - 60, w - 90, 90);
             c.DrawPath(route, path);
-            using var mark = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#B0141E")), StrokeWidth = 12, Style = SKPaintStyle.Stroke };
+            using var mark = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#B0141E")), StrokeWidth = 12, Style = SKPaintStyle.Stroke };
             c.DrawLine(w - 115, 65, w - 65, 115, mark);
             c.DrawLine(w - 65, 65, w - 115, 115, mark);
         }),
@@ -139,7 +137,7 @@ public static class OfferArt
         }
         if (broken)
         {
-            using var crack = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#8C2E57")), Style = SKPaintStyle.Stroke, StrokeWidth = 7 };
+            using var crack = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#8C2E57")), Style = SKPaintStyle.Stroke, StrokeWidth = 7 };
             using var path = new SKPathBuilder();
             path.MoveTo(120, 60);
             path.LineTo(140, 100);
@@ -158,10 +156,10 @@ public static class OfferArt
         for (var i = 0; i < slices; i++)
         {
             // Slice 0 is centred at the top; slices run clockwise.
-            using var p = new SKPaint { IsAntialias = true, Color = Sk(Slices[i % Slices.Length]) };
+            using var p = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Slices[i % Slices.Length]) };
             c.DrawArc(rect, -90 - (sweep / 2) + (i * sweep), sweep, true, p);
         }
-        using var rim = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#2B2F3A")), Style = SKPaintStyle.Stroke, StrokeWidth = 14 };
+        using var rim = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#2B2F3A")), Style = SKPaintStyle.Stroke, StrokeWidth = 14 };
         c.DrawCircle(w / 2f, h / 2f, r, rim);
         using var peg = Fill("#FFFFFF");
         for (var i = 0; i < slices; i++)

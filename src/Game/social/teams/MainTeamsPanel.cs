@@ -348,7 +348,7 @@ public sealed class MainTeamsPanel : Component
                 Active = false,
                 Children =
                 {
-                    new Node("Spinner") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(140, 140), Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = new Color(1, 1, 1, 0.6f), RaycastTarget = false } } },
+                    LoadingMark.Template("Spinner", 140, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Active = true; }),
                 },
             },
         },

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
-using MarblePuzzle.Engine.Art;
-using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -182,7 +180,7 @@ public sealed class TeamEditPanel : BaseTopPanel
                 HudLook.Value("Value", new Vector2(140, 80), Look.BodySize, Look.Text),
                 Look.Button("Btn_More", "+", ButtonKind.Neutral, new Vector2(100, 90))),
             HudLook.Button("Btn_Save", Language_Key.Team_Btn_Save, ButtonKind.Go, new Vector2(380, 130)),
-            new Node("Loading") { Size = new Vector2(120, 120), Active = false, Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = new Color(0.2f, 0.5f, 1f, 0.6f), RaycastTarget = false } } },
+            LoadingMark.Template("Loading", 120, Look.TitleDefault),
         ]);
         return root;
     }

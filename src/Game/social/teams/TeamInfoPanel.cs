@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
-using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -711,7 +710,7 @@ public sealed class TeamInfoPanel : BasePanel
                 },
             },
             Look.ScrollList("Members", new Vector2(800, 760), 10),
-            new Node("Loading") { Size = new Vector2(120, 120), Active = false, Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = new Color(0.2f, 0.5f, 1f, 0.6f), RaycastTarget = false } } },
+            LoadingMark.Template("Loading", 120, Look.TitleDefault),
             HudLook.Row("Btns", new Vector2(800, 130), 40,
                 HudLook.Button("Btn_Leave", Language_Key.Team_Btn_Leave, ButtonKind.Neutral, new Vector2(300, 120)),
                 HudLook.Button("Btn_Edit", Language_Key.Team_Btn_Edit, ButtonKind.Neutral, new Vector2(300, 120)),

@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine.Art;
-using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 
@@ -42,12 +41,7 @@ public sealed class Canvas_Mask : MSingleton<Canvas_Mask>
         o.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 9000 });
         var raycaster = o.AddComponent(new GraphicRaycaster());
         var image = o.AddComponent(new Image { Color = Color.Clear });
-        var loading = parent.Scene.CreateObject("Loading", o);
-        loading.Layer = parent.Layer;
-        RectTransform.Of(loading).SizeDelta = new System.Numerics.Vector2(160, 160);
-        loading.AddComponent(new Image { Sprite = new Sprite(GeneratedArt.Get("circle")), Color = new Color(1, 1, 1, 0.85f), RaycastTarget = false });
-        loading.AddComponent(new Spin());
-        loading.SetActive(false);
+        var loading = LoadingMark.Template("Loading", 160, Color.White.WithAlpha(0.85f)).Build(o, parent.Scene);
         var mask = o.AddComponent(new Canvas_Mask { m_UGObj_Loading = loading, m_UImg_Background = image, graphicRaycaster = raycaster });
         o.SetActive(false);
         return mask;
@@ -140,9 +134,4 @@ public sealed class Canvas_Mask : MSingleton<Canvas_Mask>
     }
 
     public int HeldCount => m_Array_VisibleState.Count(static h => h);
-
-    private sealed class Spin : Component
-    {
-        public override void Update() => Transform.LocalRotation -= 360f * Platform.Time.UnscaledDeltaTime;
-    }
 }

@@ -14,7 +14,6 @@ public static class HomeArt
 {
     private static readonly ArtSheet Sheet = new("icon/", Create);
 
-
     public static void Register() => Sheet.Register();
 
     public static Sprite Icon(string name)
@@ -32,8 +31,6 @@ public static class HomeArt
         _ => GameIcons.Sprite(GameIcons.ForAsset(type)),
     };
 
-    private static SKColor Sk(Color c) => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)(Math.Clamp(c.A, 0f, 1f) * 255));
-
     private static Texture? Create(string name)
     {
         const int s = 128;
@@ -41,22 +38,22 @@ public static class HomeArt
         {
             "icon/coin" => GeneratedArt.Draw(name, s, s, (c, w, h) =>
             {
-                using var rim = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#D99A0B")) };
+                using var rim = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#D99A0B")) };
                 c.DrawCircle(w / 2f, h / 2f, 58, rim);
-                using var face = new SKPaint { IsAntialias = true, Color = Sk(Look.Coin) };
+                using var face = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Look.Coin) };
                 c.DrawCircle(w / 2f, h / 2f - 3, 50, face);
                 using var shine = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 110) };
                 c.DrawCircle(w / 2f - 16, h / 2f - 20, 14, shine);
-                using var mark = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#E0A100")), Style = SKPaintStyle.Stroke, StrokeWidth = 9 };
+                using var mark = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#E0A100")), Style = SKPaintStyle.Stroke, StrokeWidth = 9 };
                 c.DrawCircle(w / 2f, h / 2f - 3, 28, mark);
             }),
             "icon/life" => GeneratedArt.Draw(name, s, s, (c, w, h) =>
             {
                 using var path = Heart(w, h, 0);
-                using var shadow = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#B0141E")) };
+                using var shadow = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#B0141E")) };
                 using var under = Heart(w, h, 5);
                 c.DrawPath(under, shadow);
-                using var paint = new SKPaint { IsAntialias = true, Color = Sk(Look.Life) };
+                using var paint = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Look.Life) };
                 c.DrawPath(path, paint);
                 using var shine = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 120) };
                 c.DrawOval(new SKRect(30, 34, 52, 50), shine);
@@ -65,7 +62,7 @@ public static class HomeArt
             "icon/life_pale" => GeneratedArt.Draw(name, s, s, (c, w, h) =>
             {
                 using var under = Heart(w, h, 5);
-                using var rim = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#F3A6AB")) };
+                using var rim = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#F3A6AB")) };
                 c.DrawPath(under, rim);
                 using var path = Heart(w, h, 0);
                 using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
@@ -74,14 +71,14 @@ public static class HomeArt
             "icon/star" => GeneratedArt.Draw(name, s, s, (c, w, h) =>
             {
                 using var path = Star(w / 2f, h / 2f + 4, 58, 26);
-                using var paint = new SKPaint { IsAntialias = true, Color = Sk(Look.Star) };
+                using var paint = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Look.Star) };
                 c.DrawPath(path, paint);
-                using var rim = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#D9A400")), Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeJoin = SKStrokeJoin.Round };
+                using var rim = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#D9A400")), Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeJoin = SKStrokeJoin.Round };
                 c.DrawPath(path, rim);
             }),
             "icon/plus" => GeneratedArt.Draw(name, 72, 72, (c, w, h) =>
             {
-                using var disc = new SKPaint { IsAntialias = true, Color = Sk(Look.ButtonGo) };
+                using var disc = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Look.ButtonGo) };
                 c.DrawCircle(w / 2f, h / 2f, 33, disc);
                 using var bar = new SKPaint { IsAntialias = true, Color = SKColors.White, StrokeWidth = 10, StrokeCap = SKStrokeCap.Round };
                 c.DrawLine(w / 2f, 20, w / 2f, h - 20, bar);
@@ -95,13 +92,13 @@ public static class HomeArt
             }),
             "icon/lock" => GeneratedArt.Draw(name, s, s, (c, w, h) =>
             {
-                using var shackle = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#8A93A3")), Style = SKPaintStyle.Stroke, StrokeWidth = 14 };
+                using var shackle = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#8A93A3")), Style = SKPaintStyle.Stroke, StrokeWidth = 14 };
                 c.DrawArc(new SKRect(36, 14, w - 36, 82), 180, 180, false, shackle);
                 c.DrawLine(36, 48, 36, 64, shackle);
                 c.DrawLine(w - 36, 48, w - 36, 64, shackle);
-                using var body = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#B8BEC8")) };
+                using var body = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#B8BEC8")) };
                 c.DrawRoundRect(new SKRect(22, 58, w - 22, h - 10), 16, 16, body);
-                using var hole = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#5B6475")) };
+                using var hole = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#5B6475")) };
                 c.DrawCircle(w / 2f, 88, 10, hole);
             }),
             _ => null,

@@ -40,9 +40,7 @@ public static class WidgetArt
         return new Sprite(GeneratedArt.Get(name), border: new System.Numerics.Vector4(border));
     }
 
-    private static SKColor Sk(Color c) => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)(Math.Clamp(c.A, 0f, 1f) * 255));
-
-    private static SKPaint Fill(Color c) => new() { IsAntialias = true, Color = Sk(c) };
+    private static SKPaint Fill(Color c) => new() { IsAntialias = true, Color = ArtColor.ToSk(c) };
 
     private static SKPaint Fill(string hex) => Fill(Color.FromHex(hex));
 
@@ -146,7 +144,7 @@ public static class WidgetArt
 
     private static void DrawBalloon(SKCanvas c, int w, int h)
     {
-        using var str = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#8A93A3")), Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
+        using var str = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#8A93A3")), Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
         using var line = new SKPathBuilder();
         line.MoveTo(w / 2f, 196);
         line.CubicTo(w / 2f - 20, 230, w / 2f + 20, 260, w / 2f, h - 6);

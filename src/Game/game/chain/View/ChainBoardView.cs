@@ -54,8 +54,6 @@ public sealed class ChainBoardView : Component
     /// <summary>The pop texts made so far (the shown and the hidden).</summary>
     public int PopCount => popPool.Count;
     private readonly Dictionary<int, Sprite> sprites = new();
-    private readonly List<Vector2> line = new(512);
-    private readonly List<Vector2> collider = new(128);
     private Sprite? shadowSprite;
     private Sprite? lightSprite;
     private SceneObject? ballRoot;
@@ -108,42 +106,36 @@ public sealed class ChainBoardView : Component
             return;
         }
 
-        var style = board.MapElement.Map?.MapStyle ?? 0;
         var bg = scene.CreateObject("Background", mapRoot);
-        bg.AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite(GeneratedArt.Get("bg/" + style)),
-            Size = new Vector2(4000f, 6000f),
-            SortingLayer = SortingLayers.Get("Background"),
-        });
+        var picture = bg.AddComponent(new SpriteRenderer { Size = Map.PictureSize, SortingLayer = SortingLayers.Get("Background") });
+        var tracks = new List<PathRenderer>(board.PathElement.Paths.Count * BallPath.MaxGroups);
         foreach (var path in board.PathElement.Paths)
         {
-            BuildTrack(scene, path);
+            BuildTrack(scene, path, tracks);
+        }
+
+        if (board.MapElement.Map is { } map)
+        {
+            map.mapSpriteRenderer = picture;
+            map.pathRenderers = tracks;
+            map.DrawMap();
+        }
+        else
+        {
+            picture.Sprite = new Sprite(GeneratedArt.Get("bg/0"));
         }
     }
 
-    private void BuildTrack(Scene scene, BallPath path)
+    private void BuildTrack(Scene scene, BallPath path, List<PathRenderer> tracks)
     {
         for (var g = 0; g < BallPath.MaxGroups; g++)
         {
-            TrackLine.Build(path.DrawPointList[g], line, collider);
-            if (line.Count < 2)
-            {
-                continue;
-            }
-
             var groove = scene.CreateObject("Track" + path.Index + "_" + g, mapRoot);
-            groove.AddComponent(new LineRenderer
-            {
-                StartWidth = 100f, EndWidth = 100f, StartColor = Color.FromHex("#2F3A4A").WithAlpha(0.55f),
-                EndColor = Color.FromHex("#4A2F35").WithAlpha(0.6f), SortingLayer = MapLayerOrder,
-            }).SetPositions(line);
-            var inner = scene.CreateObject("TrackInner" + path.Index + "_" + g, mapRoot);
-            inner.AddComponent(new LineRenderer
-            {
-                StartWidth = 84f, EndWidth = 84f, StartColor = Color.FromHex("#1E2530").WithAlpha(0.45f),
-                EndColor = Color.FromHex("#5A1E26").WithAlpha(0.55f), SortingLayer = MapLayerOrder, SortingOrder = 1,
-            }).SetPositions(line);
+            groove.AddComponent(new LineRenderer { SortingLayer = MapLayerOrder });
+            scene.CreateObject("Inner", groove).AddComponent(new LineRenderer { SortingLayer = MapLayerOrder, SortingOrder = 1 });
+            var track = groove.AddComponent(new PathRenderer());
+            track.DrawLine(path.PathStyle, path.DrawPointList[g]);
+            tracks.Add(track);
         }
 
         Hole(scene, path.GetPositionAtDis(0f), "Exit" + path.Index, "#3A4252");

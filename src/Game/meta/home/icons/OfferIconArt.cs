@@ -37,8 +37,6 @@ public static class OfferIconArt
         return new Sprite(GeneratedArt.Get("offericon/" + name));
     }
 
-    private static SKColor Sk(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
-
     private static Texture? Create(string path)
     {
         var name = path["offericon/".Length..];
@@ -60,7 +58,7 @@ public static class OfferIconArt
         {
             using var rim = new SKPaint { IsAntialias = true, Color = SKColors.White };
             c.DrawRoundRect(new SKRect(6, 6, w - 6, h - 6), 30, 30, rim);
-            using var face = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex(color)) };
+            using var face = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex(color)) };
             c.DrawRoundRect(new SKRect(12, 12, w - 12, h - 12), 26, 26, face);
             Icons.Draw(c, GameIcons.ForOffer(name), new SKRect(24, 22, w - 24, h - 26), shadow: true);
         });

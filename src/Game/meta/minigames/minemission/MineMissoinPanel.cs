@@ -130,12 +130,7 @@ public sealed class MineMissoinPanel : BaseFullScreenPanel
             Children = { new Node("Text") { Stretch = 0, Components = { new Label { Text = "1", FontSize = Look.HeadingSize, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false } } } },
         });
         race.Children.Add(lanes);
-        race.Children.Add(new Node("Loading")
-        {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Size = new Vector2(140, 140),
-            Components = { new Image { Sprite = Look.KnobSprite, Color = new Color(1, 1, 1, 0.35f), RaycastTarget = false } },
-        });
+        race.Children.Add(LoadingMark.Template("Loading", 140, Color.White.WithAlpha(0.8f)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Active = true; }));
         race.Children.Add(Look.Button("BtnClose", UtilsString.LanguageText(Language_Key.AuthWindow_Buttom), ButtonKind.Neutral, new Vector2(360, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-200, 200); }));
         race.Children.Add(Look.Button("BtnHelp", "?", ButtonKind.Gold, new Vector2(130, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(200, 200); }));
         content.Children.Add(race);

@@ -14,7 +14,6 @@ public static class PromotionArt
 {
     private static readonly ArtSheet Sheet = new("promo/", Create);
 
-
     private static void Register() => Sheet.Register();
 
     /// <summary>A picture by its asset address ("Assets/UI3.0/coins01.png"), drawn once.</summary>
@@ -57,8 +56,8 @@ public static class PromotionArt
         var colour = PackColors[kind - 650];
         return GeneratedArt.Draw(name, 210, 260, (c, w, h) =>
         {
-            using var back = new SKPaint { IsAntialias = true, Color = Sk(Color.White) };
-            using var face = new SKPaint { IsAntialias = true, Color = Sk(colour) };
+            using var back = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.White) };
+            using var face = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(colour) };
             for (var i = 0; i < cards; i++)
             {
                 var turn = (i - ((cards - 1) / 2f)) * 7f;
@@ -72,13 +71,11 @@ public static class PromotionArt
             }
             if (kind == (int)AssetType.CardPacks_5AndNew)
             {
-                using var star = new SKPaint { IsAntialias = true, Color = Sk(Look.Star) };
+                using var star = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Look.Star) };
                 c.DrawCircle(w - 40, 40, 30, star);
             }
         });
     }
-
-    private static SKColor Sk(Color c) => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)(Math.Clamp(c.A, 0f, 1f) * 255));
 
     private static Texture? Create(string name) => name switch
     {
@@ -93,7 +90,7 @@ public static class PromotionArt
         }),
         "promo/badge" => GeneratedArt.Draw(name, 160, 160, (c, w, h) =>
         {
-            using var paint = new SKPaint { IsAntialias = true, Color = Sk(Look.Life) };
+            using var paint = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Look.Life) };
             using var path = new SKPathBuilder();
             for (var i = 0; i < 24; i++)
             {
@@ -119,11 +116,11 @@ public static class PromotionArt
 
     private static void Coin(SKCanvas c, float x, float y, float r)
     {
-        using var rim = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#D99A0B")) };
+        using var rim = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#D99A0B")) };
         c.DrawCircle(x, y, r, rim);
-        using var face = new SKPaint { IsAntialias = true, Color = Sk(Look.Coin) };
+        using var face = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Look.Coin) };
         c.DrawCircle(x, y - (r * 0.06f), r * 0.86f, face);
-        using var mark = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#E0A100")), Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.15f };
+        using var mark = new SKPaint { IsAntialias = true, Color = ArtColor.ToSk(Color.FromHex("#E0A100")), Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.15f };
         c.DrawCircle(x, y - (r * 0.06f), r * 0.48f, mark);
     }
 }

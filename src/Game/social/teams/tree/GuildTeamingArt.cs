@@ -37,9 +37,7 @@ public static class GuildTeamingArt
         return new Sprite(GeneratedArt.Get(name));
     }
 
-    private static SKColor Sk(Color c) => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)(Math.Clamp(c.A, 0f, 1f) * 255));
-
-    private static SKPaint Fill(Color c) => new() { IsAntialias = true, Color = Sk(c) };
+    private static SKPaint Fill(Color c) => new() { IsAntialias = true, Color = ArtColor.ToSk(c) };
 
     private static Texture? Create(string name)
     {
