@@ -212,8 +212,8 @@ public sealed class ShooterShowTests : IDisposable
         Assert.Equal(ShooterStandArt.BodyName(look.Body, size), Art("Body").Name);
         Assert.NotEqual(GeneratedArt.Placeholder.Name, Art("Body").Name);
         Assert.NotEqual(GeneratedArt.Placeholder.Name, Art("Ring").Name);
-        Assert.Equal(Math.Min(ShooterStandArt.FullSide, size), Art("Body").Width, 32f);
-        Assert.Equal(Math.Min(ShooterStandArt.FullSide, size * 0.8f), Art("Ring").Width, 32f);
+        Assert.Equal(Math.Min(ShooterStandArt.FullSide, size), Art("Body").Width, 16f);
+        Assert.Equal(Math.Min(ShooterStandArt.FullSide, size * 0.8f), Art("Ring").Width, 16f);
         Assert.True(Art("Body").Width >= Math.Min(ShooterStandArt.FullSide, size));
         Assert.True(figure.Find("Marble")!.ActiveSelf);
         Assert.Equal(look.Emblem != null, figure.Find("Emblem")!.ActiveSelf);

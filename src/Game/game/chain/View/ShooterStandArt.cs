@@ -42,8 +42,9 @@ public static class ShooterStandArt
 
     public static string RingName(Color ring, float shown = FullSide) => Prefix + "ring/" + Hex(ring) + SideSuffix(shown);
 
-    // Sides in steps of 32, so figures of nearly one size share a picture.
-    private const int SideStep = 32;
+    // Sides in steps of 16, so figures of nearly one size share a picture; the collection's fifteen fit the budget
+    // beside a level's stands.
+    private const int SideStep = 16;
 
     /// <summary>The picture's side for a figure shown <paramref name="shown"/> units across.</summary>
     public static int Side(float shown) =>
