@@ -47,7 +47,7 @@ public static class MemoryTrim
             {
                 EffectManager.DropCache();
                 // Panels not opened for many levels let their trees go before the table below is swept.
-                _ = UIManager.Instance.ReleaseIdle();
+                var panels = UIManager.Instance.ReleaseIdle();
                 // Views and items destroyed with their parent would stay in the delivery's table of objects out.
                 _ = AssetDelivery.Default.ForgetDestroyed();
                 // The home's art asked for as it opened goes back within its budgets before the collection.
@@ -59,13 +59,13 @@ public static class MemoryTrim
                 Now();
                 if (report)
                 {
-                    Report(skia);
+                    Report(skia, panels);
                 }
             }
         };
     }
 
-    private static void Report(long skiaBytes)
+    private static void Report(long skiaBytes, int panels)
     {
         using var self = Process.GetCurrentProcess();
         // Seconds since the process started, as a script that launched it counts them: a developer figure, not play.
@@ -73,7 +73,7 @@ public static class MemoryTrim
         var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
 #pragma warning restore RS0030
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Level start trimmed at {seconds:F1} s: resident {self.WorkingSet64 / 1024} KB, managed heap {GC.GetTotalMemory(false) / 1024} KB, its committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} KB, drawing caches emptied {skiaBytes / 1024} KB"));
+            $"Level start trimmed at {seconds:F1} s: resident {self.WorkingSet64 / 1024} KB, managed heap {GC.GetTotalMemory(false) / 1024} KB, its committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} KB, drawing caches emptied {skiaBytes / 1024} KB, idle panels let go {panels}"));
     }
 
     public static void Now()
