@@ -115,6 +115,11 @@ public static class MemoryTree
                 var was = liveA.GetValueOrDefault(family);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(bytes - was.Bytes) / 1024.0,9:F0} KB {count - was.Count,5:+#;-#;0}  {family}"));
             }
+            // MEMORY_TREE_NAMES=stand,shot lists the live textures of those families by name at the second stop.
+            if (Environment.GetEnvironmentVariable("MEMORY_TREE_NAMES") is { Length: > 0 } families)
+            {
+                PrintLiveNames(families.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+            }
             // Label pictures by where their label hangs; those no label in the scene draws are held elsewhere.
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"label pictures: {LabelPictures.Count} labels hold one, {LabelPictures.HiddenBytes / 1048576.0:F1} MB of them not shown (budget {LabelPictures.BudgetBytes / 1048576.0:F1} MB)"));
@@ -178,6 +183,18 @@ public static class MemoryTree
             }
         }
         return byPath;
+    }
+
+    private static void PrintLiveNames(string[] families)
+    {
+        lock (Texture.Census!)
+        {
+            foreach (var t in Texture.Census.Select(w => w.TryGetTarget(out var t) ? t : null).OfType<Texture>()
+                         .Where(t => families.Contains(t.Name.Split('/', ':', '_', ' ')[0], StringComparer.Ordinal)).OrderBy(t => t.Name, StringComparer.Ordinal))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  live {t.Name} {t.Width}x{t.Height} {(t.HoldsPixels ? t.Pixels.Length / 1024 : 0)} KB"));
+            }
+        }
     }
 
     private static Dictionary<string, (int Count, long Bytes)> LiveTextures()

@@ -7,11 +7,13 @@ using MarblePuzzle.Engine.Assets;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop;
 
 /// <summary>
 /// Hands the loading's garbage back once a level is in play: the effects kept from earlier levels are dropped,
+/// kept panels a player has not opened for many levels go (<see cref="UIManager.ReleaseIdle"/>),
 /// the pictures of texts hidden views hold beyond their budget (<see cref="LabelPictures"/>) go, one full collection
 /// of the managed heap runs, the drawing library's glyph and mask caches are emptied (<see cref="SkiaCaches"/>: they
 /// held every face, size and blur drawn, about 2 MB more after a few minutes of play), then the C heap's free pages
@@ -44,6 +46,8 @@ public static class MemoryTrim
             if (_due > 0 && --_due == 0)
             {
                 EffectManager.DropCache();
+                // Panels not opened for many levels let their trees go before the table below is swept.
+                var panels = UIManager.Instance.ReleaseIdle();
                 // Views and items destroyed with their parent would stay in the delivery's table of objects out.
                 _ = AssetDelivery.Default.ForgetDestroyed();
                 // The home's art asked for as it opened goes back within its budgets before the collection.
@@ -55,13 +59,13 @@ public static class MemoryTrim
                 Now();
                 if (report)
                 {
-                    Report(skia);
+                    Report(skia, panels);
                 }
             }
         };
     }
 
-    private static void Report(long skiaBytes)
+    private static void Report(long skiaBytes, int panels)
     {
         using var self = Process.GetCurrentProcess();
         // Seconds since the process started, as a script that launched it counts them: a developer figure, not play.
@@ -69,7 +73,7 @@ public static class MemoryTrim
         var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
 #pragma warning restore RS0030
         EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Level start trimmed at {seconds:F1} s: resident {self.WorkingSet64 / 1024} KB, managed heap {GC.GetTotalMemory(false) / 1024} KB, its committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} KB, drawing caches emptied {skiaBytes / 1024} KB"));
+            $"Level start trimmed at {seconds:F1} s: resident {self.WorkingSet64 / 1024} KB, managed heap {GC.GetTotalMemory(false) / 1024} KB, its committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} KB, drawing caches emptied {skiaBytes / 1024} KB, idle panels let go {panels}"));
     }
 
     public static void Now()

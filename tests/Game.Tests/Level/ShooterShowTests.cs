@@ -195,19 +195,26 @@ public sealed class ShooterShowTests : IDisposable
         Assert.Equal(ShooterStandArt.BodyName(LevelObjectsView.BodyColour(TowerState.Silent)), body.Sprite!.Texture!.Name);
     }
 
+    // A figure shown smaller than the shooter in play gets pictures of about its side: the collection shows every
+    // skin at once, and the full-size ones would keep the family far over its budget.
     [Theory]
-    [InlineData(0, 5)]
-    [InlineData(5, 0)]
-    public void APanelsShooterFigureWearsTheSkinsTurretAndRingAsTheShooterInPlayDoes(int built, int dressed)
+    [InlineData(0, 5, 300f)]
+    [InlineData(5, 0, 140f)]
+    [InlineData(3, 9, 96f)]
+    public void APanelsShooterFigureWearsTheSkinsTurretAndRingAsTheShooterInPlayDoes(int built, int dressed, float size)
     {
         using var host = new MarblePuzzle.Engine.Hosting.GameHost(new MarblePuzzle.Engine.Hosting.HeadlessBackend());
-        var figure = TowerSkinLook.Figure("Figure", built, 300).Build(host.Scene.CreateObject("Panel"), host.Scene);
+        var figure = TowerSkinLook.Figure("Figure", built, size).Build(host.Scene.CreateObject("Panel"), host.Scene);
         TowerSkinLook.Dress(figure, dressed);
         var look = TowerSkinLook.Of(dressed);
-        string Art(string part) => figure.Find(part)!.GetComponent<MarblePuzzle.Engine.UI.Image>()!.Sprite!.Texture!.Name;
-        Assert.Equal(ShooterStandArt.RingName(look.Ring), Art("Ring"));
-        Assert.Equal(ShooterStandArt.BodyName(look.Body), Art("Body"));
-        Assert.NotEqual(GeneratedArt.Placeholder.Name, Art("Body"));
+        MarblePuzzle.Engine.Rendering.Texture Art(string part) => figure.Find(part)!.GetComponent<MarblePuzzle.Engine.UI.Image>()!.Sprite!.Texture!;
+        Assert.Equal(ShooterStandArt.RingName(look.Ring, size * 0.8f), Art("Ring").Name);
+        Assert.Equal(ShooterStandArt.BodyName(look.Body, size), Art("Body").Name);
+        Assert.NotEqual(GeneratedArt.Placeholder.Name, Art("Body").Name);
+        Assert.NotEqual(GeneratedArt.Placeholder.Name, Art("Ring").Name);
+        Assert.Equal(Math.Min(ShooterStandArt.FullSide, size), Art("Body").Width, 16f);
+        Assert.Equal(Math.Min(ShooterStandArt.FullSide, size * 0.8f), Art("Ring").Width, 16f);
+        Assert.True(Art("Body").Width >= Math.Min(ShooterStandArt.FullSide, size));
         Assert.True(figure.Find("Marble")!.ActiveSelf);
         Assert.Equal(look.Emblem != null, figure.Find("Emblem")!.ActiveSelf);
     }

@@ -573,6 +573,17 @@ public abstract class BaseView : LoadedObject
         }
     }
 
+    /// <summary>Lets a closed kept view's scene tree and art go; the manager builds a new view on its next opening.</summary>
+    public void Release()
+    {
+        if (m_IsOpen)
+        {
+            return;
+        }
+        ViewPictures.Gone(gameObject);
+        Destroy();
+    }
+
     public void NClose()
     {
         TaskManager.StopTask(openAnimTask);

@@ -70,6 +70,7 @@ public sealed class UIManager : Singleton<UIManager>
             CloseUI(options, false, true, null);
         }
         var view = GetView(type);
+        lastOpenedAtStart[type.Name] = levelStarts;
         // A panel playing its out-animation is not open to the player: a tap that opens it again opens it.
         view.FinishClose();
         if (view.ViewType == ViewType.Panel && view.IsOpen)
@@ -280,6 +281,7 @@ public sealed class UIManager : Singleton<UIManager>
             view.Close(false, false, false);
         }
         viewCacheDict.Clear();
+        lastOpenedAtStart.Clear();
         windowPopList.Clear();
         openedViews.Clear();
         panelStack.Clear();
@@ -297,8 +299,56 @@ public sealed class UIManager : Singleton<UIManager>
             view = (BaseView)Activator.CreateInstance(type)!;
             view.SetParent(UIRoot.Instance?.ViewRoot?.Transform, false);
             viewCacheDict[type.Name] = view;
+            lastOpenedAtStart[type.Name] = levelStarts;
         }
         return view;
+    }
+
+    /// <summary>Level starts a closed kept view may go unopened before it is let go.</summary>
+    public static int IdleStartsKept { get; set; } = 12;
+
+    /// <summary>Closed kept views held at most; past it the ones opened longest ago go first.</summary>
+    public static int ClosedViewsKept { get; set; } = 16;
+
+    private readonly Dictionary<string, int> lastOpenedAtStart = new(StringComparer.Ordinal);
+    private int levelStarts;
+
+    /// <summary>
+    /// Counts a level start and lets go of the kept views a player has not opened for a while: a panel built once
+    /// (a loss's offer, the pass) would otherwise hold its whole tree for the session. Panels opened every few levels
+    /// stay built; a released one is built afresh on its next opening. Returns how many went.
+    /// </summary>
+    public int ReleaseIdle()
+    {
+        levelStarts++;
+        var closed = new List<(string Name, BaseView View, int At)>();
+        foreach (var (name, view) in viewCacheDict)
+        {
+            if (view.IsCache && !view.IsOpen && !view.IsClosing && !windowPopList.Contains(view) && !panelStack.Contains(view)
+                && !openedViews.Contains(view))
+            {
+                closed.Add((name, view, lastOpenedAtStart.GetValueOrDefault(name, levelStarts)));
+            }
+        }
+        closed.Sort(static (a, b) => a.At.CompareTo(b.At));
+        var released = 0;
+        for (var i = 0; i < closed.Count; i++)
+        {
+            var (name, view, at) = closed[i];
+            if (levelStarts - at <= IdleStartsKept && closed.Count - i <= ClosedViewsKept)
+            {
+                continue;
+            }
+            viewCacheDict.Remove(name);
+            lastOpenedAtStart.Remove(name);
+            if (ReferenceEquals(lastBaseView, view))
+            {
+                lastBaseView = null;
+            }
+            view.Release();
+            released++;
+        }
+        return released;
     }
 
     public void BeforeLoad<T>() where T : BaseView, new()

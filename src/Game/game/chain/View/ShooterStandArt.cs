@@ -30,10 +30,28 @@ public static class ShooterStandArt
 
     public static string RailEndName(int pathStyle) => Prefix + "railend/" + Math.Max(0, pathStyle);
 
-    /// <summary>The turret in <paramref name="body"/>: its muzzle at the picture's top, where the ready ball sits.</summary>
-    public static string BodyName(Color body) => Prefix + "body/" + Hex(body);
+    /// <summary>The side of the shooter's pictures as a level draws them.</summary>
+    public const int FullSide = 256;
 
-    public static string RingName(Color ring) => Prefix + "ring/" + Hex(ring);
+    /// <summary>
+    /// The turret in <paramref name="body"/>: its muzzle at the picture's top, where the ready ball sits. A figure
+    /// shown smaller (<paramref name="shown"/> units across) gets a picture of about that side: the collection shows
+    /// every skin at once, and full-size pictures of all of them would outgrow the family's budget threefold.
+    /// </summary>
+    public static string BodyName(Color body, float shown = FullSide) => Prefix + "body/" + Hex(body) + SideSuffix(shown);
+
+    public static string RingName(Color ring, float shown = FullSide) => Prefix + "ring/" + Hex(ring) + SideSuffix(shown);
+
+    // Sides in steps of 16, so figures of nearly one size share a picture; the collection's fifteen fit the budget
+    // beside a level's stands.
+    private const int SideStep = 16;
+
+    /// <summary>The picture's side for a figure shown <paramref name="shown"/> units across.</summary>
+    public static int Side(float shown) =>
+        Math.Clamp((int)MathF.Ceiling(shown / SideStep) * SideStep, SideStep, FullSide);
+
+    private static string SideSuffix(float shown) =>
+        Side(shown) is var side && side < FullSide ? "/" + side.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
 
     /// <summary>Where the ready ball sits ahead of the turret's middle, as a share of the picture's size.</summary>
     public const float MuzzleShare = 0.3f;
@@ -81,18 +99,38 @@ public static class ShooterStandArt
             return RailEnd(name, Metals[endStyle % Metals.Length]);
         }
 
-        if (rest.StartsWith("body/", StringComparison.Ordinal) && ParseHex(rest[5..]) is { } body)
+        if (rest.StartsWith("body/", StringComparison.Ordinal) && ParseLook(rest[5..]) is var (body, bodySide))
         {
-            return Turret(name, body);
+            return AtSide(name, bodySide, (c, w, h) => Turret(c, w, h, body));
         }
 
-        if (rest.StartsWith("ring/", StringComparison.Ordinal) && ParseHex(rest[5..]) is { } ring)
+        if (rest.StartsWith("ring/", StringComparison.Ordinal) && ParseLook(rest[5..]) is var (ring, ringSide))
         {
-            return Ring(name, ring);
+            return AtSide(name, ringSide, (c, w, h) => Ring(c, w, h, ring));
         }
 
         return rest is "mirror/0" or "mirror/1" ? Mirror(name, rest[^1] == '1') : null;
     }
+
+    // "RRGGBB" or "RRGGBB/SIDE" with a side the figures ask for.
+    private static (SKColor Colour, int Side)? ParseLook(string rest)
+    {
+        var slash = rest.IndexOf('/', StringComparison.Ordinal);
+        var side = FullSide;
+        if (slash >= 0 && (!int.TryParse(rest.AsSpan(slash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out side) || side != Side(side)))
+        {
+            return null;
+        }
+        return ParseHex(slash >= 0 ? rest[..slash] : rest) is { } colour ? (colour, side) : null;
+    }
+
+    // Drawn as at the full side on a canvas scaled down, so a small figure looks as the shooter in play.
+    private static Texture AtSide(string name, int side, Action<SKCanvas, int, int> draw) =>
+        GeneratedArt.Draw(name, side, side, (c, _, _) =>
+        {
+            c.Scale(side / (float)FullSide);
+            draw(c, FullSide, FullSide);
+        });
 
     private static SKColor? ParseHex(string hex) =>
         hex.Length == 6 && uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var v)
@@ -101,77 +139,75 @@ public static class ShooterStandArt
 
     // The turret seen from above, its muzzle up: a domed housing, a barrel with a collar the ready ball rests in,
     // a socket in the middle for the next ball and a vent at the back; lit from the upper left.
-    private static Texture Turret(string name, SKColor body) =>
-        GeneratedArt.Draw(name, 256, 256, (c, w, h) =>
+    private static void Turret(SKCanvas c, int w, int h, SKColor body)
+    {
+        var o = new SKPoint(w / 2f, h / 2f);
+        var r = w * 0.27f;
+        using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7f) };
+        c.DrawCircle(o.X + 4f, o.Y + 8f, r, shadow);
+        // The barrel from the middle to the collar.
+        var muzzle = new SKPoint(o.X, o.Y - (h * MuzzleShare));
+        var barrel = new SKRect(o.X - (w * 0.11f), muzzle.Y, o.X + (w * 0.11f), o.Y);
+        using var barrelFill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(barrel.Left, 0), new SKPoint(barrel.Right, 0), [Shade(body, 1.5f), Shade(body, 0.75f)], SKShaderTileMode.Clamp) };
+        c.DrawRoundRect(barrel, 10f, 10f, barrelFill);
+        using var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f, Color = Shade(body, 0.45f) };
+        c.DrawRoundRect(barrel, 10f, 10f, outline);
+        // The housing.
+        using var dome = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(o.X - (r * 0.35f), o.Y - (r * 0.35f)), r * 1.5f, [Shade(body, 1.7f), Shade(body, 1f), Shade(body, 0.6f)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp) };
+        c.DrawCircle(o, r, dome);
+        c.DrawCircle(o, r - 2f, outline);
+        // Rivets around the housing.
+        using var rivet = new SKPaint { IsAntialias = true, Color = Shade(body, 1.9f) };
+        for (var i = 0; i < 10; i++)
         {
-            var o = new SKPoint(w / 2f, h / 2f);
-            var r = w * 0.27f;
-            using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7f) };
-            c.DrawCircle(o.X + 4f, o.Y + 8f, r, shadow);
-            // The barrel from the middle to the collar.
-            var muzzle = new SKPoint(o.X, o.Y - (h * MuzzleShare));
-            var barrel = new SKRect(o.X - (w * 0.11f), muzzle.Y, o.X + (w * 0.11f), o.Y);
-            using var barrelFill = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(barrel.Left, 0), new SKPoint(barrel.Right, 0), [Shade(body, 1.5f), Shade(body, 0.75f)], SKShaderTileMode.Clamp) };
-            c.DrawRoundRect(barrel, 10f, 10f, barrelFill);
-            using var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f, Color = Shade(body, 0.45f) };
-            c.DrawRoundRect(barrel, 10f, 10f, outline);
-            // The housing.
-            using var dome = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(o.X - (r * 0.35f), o.Y - (r * 0.35f)), r * 1.5f, [Shade(body, 1.7f), Shade(body, 1f), Shade(body, 0.6f)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp) };
-            c.DrawCircle(o, r, dome);
-            c.DrawCircle(o, r - 2f, outline);
-            // Rivets around the housing.
-            using var rivet = new SKPaint { IsAntialias = true, Color = Shade(body, 1.9f) };
-            for (var i = 0; i < 10; i++)
-            {
-                var a = (i * MathF.PI / 5f) + (MathF.PI / 10f);
-                c.DrawCircle(o.X + (MathF.Cos(a) * r * 0.82f), o.Y + (MathF.Sin(a) * r * 0.82f), w * 0.014f, rivet);
-            }
-            // The vent at the back.
-            using var vent = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5f, StrokeCap = SKStrokeCap.Round, Color = Shade(body, 0.5f) };
-            for (var i = -1; i <= 1; i++)
-            {
-                var y = o.Y + (r * 0.62f) + (i * 9f);
-                var half = r * (0.3f - (MathF.Abs(i) * 0.08f));
-                c.DrawLine(o.X - half, y, o.X + half, y, vent);
-            }
-            // The socket of the next ball in the middle.
-            using var socket = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(o.X, o.Y - 4f), w * 0.1f, [new SKColor(0x12, 0x14, 0x1C), Shade(body, 0.35f)], SKShaderTileMode.Clamp) };
-            c.DrawCircle(o, w * 0.095f, socket);
-            using var socketRim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f, Color = Shade(body, 1.6f) };
-            c.DrawCircle(o, w * 0.095f, socketRim);
-            // The collar the ready ball rests in.
-            using var collar = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.05f, Shader = SKShader.CreateLinearGradient(new SKPoint(muzzle.X - (w * 0.2f), muzzle.Y - (w * 0.2f)), new SKPoint(muzzle.X + (w * 0.2f), muzzle.Y + (w * 0.2f)), [Shade(body, 1.9f), Shade(body, 0.7f)], SKShaderTileMode.Clamp) };
-            c.DrawCircle(muzzle, w * 0.17f, collar);
-            using var collarEdge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = Shade(body, 0.45f) };
-            c.DrawCircle(muzzle, w * 0.19f, collarEdge);
-            using var shine = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6f, StrokeCap = SKStrokeCap.Round, Color = new SKColor(255, 255, 255, 120) };
-            c.DrawArc(new SKRect(o.X - (r * 0.8f), o.Y - (r * 0.8f), o.X + (r * 0.8f), o.Y + (r * 0.8f)), 195f, 55f, false, shine);
-        });
+            var a = (i * MathF.PI / 5f) + (MathF.PI / 10f);
+            c.DrawCircle(o.X + (MathF.Cos(a) * r * 0.82f), o.Y + (MathF.Sin(a) * r * 0.82f), w * 0.014f, rivet);
+        }
+        // The vent at the back.
+        using var vent = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5f, StrokeCap = SKStrokeCap.Round, Color = Shade(body, 0.5f) };
+        for (var i = -1; i <= 1; i++)
+        {
+            var y = o.Y + (r * 0.62f) + (i * 9f);
+            var half = r * (0.3f - (MathF.Abs(i) * 0.08f));
+            c.DrawLine(o.X - half, y, o.X + half, y, vent);
+        }
+        // The socket of the next ball in the middle.
+        using var socket = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(o.X, o.Y - 4f), w * 0.1f, [new SKColor(0x12, 0x14, 0x1C), Shade(body, 0.35f)], SKShaderTileMode.Clamp) };
+        c.DrawCircle(o, w * 0.095f, socket);
+        using var socketRim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f, Color = Shade(body, 1.6f) };
+        c.DrawCircle(o, w * 0.095f, socketRim);
+        // The collar the ready ball rests in.
+        using var collar = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.05f, Shader = SKShader.CreateLinearGradient(new SKPoint(muzzle.X - (w * 0.2f), muzzle.Y - (w * 0.2f)), new SKPoint(muzzle.X + (w * 0.2f), muzzle.Y + (w * 0.2f)), [Shade(body, 1.9f), Shade(body, 0.7f)], SKShaderTileMode.Clamp) };
+        c.DrawCircle(muzzle, w * 0.17f, collar);
+        using var collarEdge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = Shade(body, 0.45f) };
+        c.DrawCircle(muzzle, w * 0.19f, collarEdge);
+        using var shine = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6f, StrokeCap = SKStrokeCap.Round, Color = new SKColor(255, 255, 255, 120) };
+        c.DrawArc(new SKRect(o.X - (r * 0.8f), o.Y - (r * 0.8f), o.X + (r * 0.8f), o.Y + (r * 0.8f)), 195f, 55f, false, shine);
+    }
 
     // The ring the turret turns in: a toothed band in the skin's second colour over a dark groove.
-    private static Texture Ring(string name, SKColor ring) =>
-        GeneratedArt.Draw(name, 256, 256, (c, w, h) =>
+    private static void Ring(SKCanvas c, int w, int h, SKColor ring)
+    {
+        var o = new SKPoint(w / 2f, h / 2f);
+        var r = (w / 2f) - 14f;
+        using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f) };
+        c.DrawCircle(o.X, o.Y + 6f, r, shadow);
+        using var band = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [Shade(ring, 1.3f), Shade(ring, 0.65f)], SKShaderTileMode.Clamp) };
+        c.DrawCircle(o, r, band);
+        using var teeth = new SKPaint { IsAntialias = true, Color = Shade(ring, 0.55f) };
+        for (var i = 0; i < 24; i++)
         {
-            var o = new SKPoint(w / 2f, h / 2f);
-            var r = (w / 2f) - 14f;
-            using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f) };
-            c.DrawCircle(o.X, o.Y + 6f, r, shadow);
-            using var band = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [Shade(ring, 1.3f), Shade(ring, 0.65f)], SKShaderTileMode.Clamp) };
-            c.DrawCircle(o, r, band);
-            using var teeth = new SKPaint { IsAntialias = true, Color = Shade(ring, 0.55f) };
-            for (var i = 0; i < 24; i++)
-            {
-                var a = i * MathF.PI / 12f;
-                c.DrawCircle(o.X + (MathF.Cos(a) * r * 0.9f), o.Y + (MathF.Sin(a) * r * 0.9f), w * 0.018f, teeth);
-            }
-            using var groove = new SKPaint { IsAntialias = true, Color = new SKColor(0x1A, 0x1D, 0x26, 230) };
-            c.DrawCircle(o, r * 0.8f, groove);
-            using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f, Color = Shade(ring, 0.45f) };
-            c.DrawCircle(o, r - 2f, edge);
-            c.DrawCircle(o, r * 0.8f, edge);
-            using var shine = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5f, StrokeCap = SKStrokeCap.Round, Color = new SKColor(255, 255, 255, 120) };
-            c.DrawArc(new SKRect(o.X - (r * 0.95f), o.Y - (r * 0.95f), o.X + (r * 0.95f), o.Y + (r * 0.95f)), 200f, 60f, false, shine);
-        });
+            var a = i * MathF.PI / 12f;
+            c.DrawCircle(o.X + (MathF.Cos(a) * r * 0.9f), o.Y + (MathF.Sin(a) * r * 0.9f), w * 0.018f, teeth);
+        }
+        using var groove = new SKPaint { IsAntialias = true, Color = new SKColor(0x1A, 0x1D, 0x26, 230) };
+        c.DrawCircle(o, r * 0.8f, groove);
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f, Color = Shade(ring, 0.45f) };
+        c.DrawCircle(o, r - 2f, edge);
+        c.DrawCircle(o, r * 0.8f, edge);
+        using var shine = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5f, StrokeCap = SKStrokeCap.Round, Color = new SKColor(255, 255, 255, 120) };
+        c.DrawArc(new SKRect(o.X - (r * 0.95f), o.Y - (r * 0.95f), o.X + (r * 0.95f), o.Y + (r * 0.95f)), 200f, 60f, false, shine);
+    }
 
     // A stretch of the rail, along the picture's width: two metal bars over wooden sleepers.
     private static Texture Rail(string name, SKColor metal) =>

@@ -78,12 +78,12 @@ public static class TowerSkinLook
                 new Node("Ring")
                 {
                     Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(size * 0.8f, size * 0.8f),
-                    Components = { new Image { Sprite = Stand(ShooterStandArt.RingName(look.Ring)), RaycastTarget = false } },
+                    Components = { new Image { Sprite = Stand(ShooterStandArt.RingName(look.Ring, size * 0.8f)), RaycastTarget = false } },
                 },
                 new Node("Body")
                 {
                     Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(size, size),
-                    Components = { new Image { Sprite = Stand(ShooterStandArt.BodyName(look.Body)), RaycastTarget = false } },
+                    Components = { new Image { Sprite = Stand(ShooterStandArt.BodyName(look.Body, size)), RaycastTarget = false } },
                 },
                 // The ready marble in the muzzle, as the shooter holds one in a level.
                 new Node("Marble")
@@ -109,6 +109,10 @@ public static class TowerSkinLook
         return new Sprite(GeneratedArt.Get(art));
     }
 
+    // The side a figure's part is laid out at, so a new skin's picture is drawn at the size the old one was.
+    private static float Shown(SceneObject? part) =>
+        part?.GetComponent<RectTransform>() is { } rect ? MathF.Max(rect.Size.X, rect.Size.Y) : ShooterStandArt.FullSide;
+
     /// <summary>Dresses a figure made by <see cref="Figure"/> in the skin of <paramref name="id"/>.</summary>
     public static void Dress(SceneObject? figure, int id)
     {
@@ -117,8 +121,10 @@ public static class TowerSkinLook
             return;
         }
         var look = Of(id);
-        figure.Find("Ring")?.GetComponent<Image>()?.Sprite = Stand(ShooterStandArt.RingName(look.Ring));
-        figure.Find("Body")?.GetComponent<Image>()?.Sprite = Stand(ShooterStandArt.BodyName(look.Body));
+        var ring = figure.Find("Ring");
+        ring?.GetComponent<Image>()?.Sprite = Stand(ShooterStandArt.RingName(look.Ring, Shown(ring)));
+        var body = figure.Find("Body");
+        body?.GetComponent<Image>()?.Sprite = Stand(ShooterStandArt.BodyName(look.Body, Shown(body)));
         if (figure.Find("Emblem") is { } emblem)
         {
             emblem.SetActive(look.Emblem != null);
