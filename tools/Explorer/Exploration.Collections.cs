@@ -21,6 +21,9 @@ internal sealed partial class Exploration
 
     private const string CardGameView = "FilpCardPanel";
 
+    // The album's overlay of an owned card, and the tile's badge of its spare copies ("+n").
+    private const string SendOverlay = "Send";
+
     private Control? CollectorMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls) =>
         SpareCardMove(views, controls) ?? CardGameMove(views, controls) ?? GoldMapMove(views, controls);
 
@@ -52,13 +55,13 @@ internal sealed partial class Exploration
         {
             return null;
         }
-        if (album.Find("Root/Overlay") is { ActiveSelf: true })
+        if (album.Find("Root/" + SendOverlay) is { ActiveSelf: true })
         {
             if (!spareOpened.Contains(sessionNumber))
             {
                 return null;
             }
-            var send = controls.Where(c => c.View == AlbumView && c.Path.EndsWith("/Overlay/Btn_Send", StringComparison.Ordinal)).Select(c => (Control?)c).FirstOrDefault();
+            var send = controls.Where(c => c.View == AlbumView && c.Path.EndsWith("/" + SendOverlay + "/Btn_Send", StringComparison.Ordinal)).Select(c => (Control?)c).FirstOrDefault();
             spareSent.Add(sessionNumber);
             if (send is not null)
             {
@@ -66,7 +69,7 @@ internal sealed partial class Exploration
             }
             return send;
         }
-        var spare = controls.Where(c => c.View == AlbumView && c.Path.Contains("/Cards/Card_", StringComparison.Ordinal) && album.Find(c.Path + "/Copies") is not null)
+        var spare = controls.Where(c => c.View == AlbumView && c.Path.Contains("/Cards/Card_", StringComparison.Ordinal) && album.Find(c.Path + "/Count") is { ActiveSelf: true })
             .Select(c => (Control?)c).FirstOrDefault();
         if (spare is null)
         {

@@ -16,9 +16,9 @@ internal sealed partial class Exploration
     private const string AlbumView = "CardCaseInfoPanel";
 
     /// <summary>The album's name and how full it is, as its window shows them.</summary>
-    private static readonly string[] AlbumLabels = ["Root/Panel/Body/Title/Text", "Root/Panel/Body/Content/Progress"];
+    private static readonly string[] AlbumLabels = ["Title", "Progress/Text"];
 
-    private const string AlbumCards = "Root/Panel/Body/Content/Cards";
+    private const string AlbumPages = "Root/Panel/Body/Content/Album/Viewport/Content";
 
     /// <summary>
     /// The profile is looked at again each day; an album each time it shows another album, the same one fuller, or
@@ -29,11 +29,16 @@ internal sealed partial class Exploration
         var look = views.Any(v => DailyLookViews.Contains(v.GetType().Name)) ? "day " + day + "#" : "";
         if (views.FirstOrDefault(v => v.GetType().Name == AlbumView)?.gameObject is { } album)
         {
-            var seen = AlbumLabels.Select(p => album.Find(p)?.GetComponent<Label>()?.Text ?? "").ToList();
-            // A card's spare count ("x2") shows on its tile: a spare arriving changes what the album shows too.
-            if (album.Find(AlbumCards) is { } cards)
+            var seen = new List<string>();
+            // The album's two pages show the albums in view: their names and progress, and a card's spare count
+            // ("+2") on its tile, so a spare arriving changes what the album shows too.
+            foreach (var page in album.Find(AlbumPages)?.Children.Where(c => c.ActiveSelf) ?? [])
             {
-                seen.AddRange(cards.Children.Where(c => c.Find("Copies") is not null).Select(c => c.Name + " " + c.Find("Copies")!.GetComponent<Label>()?.Text));
+                seen.AddRange(AlbumLabels.Select(p => page.Find(p)?.GetComponent<Label>()?.Text ?? ""));
+                if (page.Find("Cards") is { } cards)
+                {
+                    seen.AddRange(cards.Children.Where(c => c.Find("Count") is { ActiveSelf: true }).Select(c => c.Name + " " + c.Find("Count")!.GetComponent<Label>()?.Text));
+                }
             }
             look += "album " + string.Join(" ", seen) + "#";
         }
