@@ -29,6 +29,8 @@ public sealed partial class HomeRoadTests
         run.Tap(MapButton);
         Assert.True(run.Until(() => HudPlayer.Open<MapPanel>() is { } m && m.CanvasGroup?.Alpha >= 0.99f, 120), "the map button opens no map");
         var table = Assert.IsType<MainSandTablePanel>(HudPlayer.Open<MapPanel>()!.mainSandTablePanel);
+        // The chapters' pages are made as their islands are drawn on a worker: a busy machine takes longer.
+        Assert.True(run.Until(() => table.inPages.Count > 1 && table.inPages[0] != null && table.inPages[1] != null, 60 * 60), "the sand table made no chapter pages");
         run.Frames(40);
         return table;
     }
