@@ -32,6 +32,13 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private RenderTexture2D _target;
     private RenderTexture2D _picture;
     private RenderTexture2D _overlay;
+
+    // Frames in a row the overlay's picture went unused. A picture of the window's size made for a still moment (the
+    // level window's bars sliding in) is let go when the moment has passed, and made again when an overlay pays.
+    private int _overlayIdle;
+
+    /// <summary>Frames an unused overlay picture is kept before it is let go.</summary>
+    public const int OverlayIdleFrames = 300;
     private float _scale = 1f;
     private readonly StaticLayerCache _static = new();
     private readonly FrameDamage _damage = new();
@@ -254,6 +261,17 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         }
 
         var overlay = _static.PlanOverlay(list, cached, out var renderOverlay);
+        if (overlay < list.Count || renderOverlay)
+        {
+            _overlayIdle = 0;
+        }
+        else if (_overlay.Id != 0 && ++_overlayIdle > OverlayIdleFrames)
+        {
+            // Nothing is cached in it now (an unused plan holds no run), so the next plan that pays draws it anew.
+            Raylib.UnloadRenderTexture(_overlay);
+            _overlay = default;
+            _overlayIdle = 0;
+        }
         if (renderOverlay)
         {
             if (_overlay.Id == 0)
