@@ -1,10 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using MarblePuzzle.Desktop;
-using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
-using MarblePuzzle.Engine.Storage;
-using MarblePuzzle.Game.core;
-using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.ui.framework;
 
@@ -31,8 +26,7 @@ public abstract class ReturningHomeBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.Enabled = false;
-        EngineLog.Sink = static (_, _) => { };
+        BenchGame.Quiet();
         dir = Directory.CreateTempSubdirectory("mp-opening-bench-").FullName;
         Boot();
         // A new player goes into level 1 (in a process that booted the game before, to its home screen).
@@ -54,22 +48,15 @@ public abstract class ReturningHomeBenchmark
     [IterationCleanup]
     public void Shut()
     {
-        host?.NotifyQuitting();
-        host?.Dispose();
-        backend?.Dispose();
-        BackgroundWork.WaitIdle(TimeSpan.FromSeconds(30));
+        BenchGame.Shut(host, backend);
         host = null;
         backend = null;
     }
 
     private void Boot()
     {
-        // A second boot in one process, as the game's tools boot it again.
-        ShooterFlowBridge.Detach();
-        FlowHost.Reset();
         backend = new HeadlessBackend { BuildEveryFrame = true };
-        host = new GameHost(backend, new SettingsStore(dir));
-        GameBoot.Start(host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir]), dir);
+        host = BenchGame.Boot(backend, dir, "--headless", "--seed", "1000");
     }
 
     protected int Until(Func<bool> done, string what)

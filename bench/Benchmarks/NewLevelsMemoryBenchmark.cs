@@ -1,13 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using MarblePuzzle.Desktop;
-using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
-using MarblePuzzle.Engine.Storage;
-using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
-using MarblePuzzle.Game.game.flow;
-using MarblePuzzle.Game.game.flow.Flow;
 
 namespace MarblePuzzle.Benchmarks;
 
@@ -34,15 +28,10 @@ public class NewLevelsMemoryBenchmark
     [IterationSetup]
     public void Boot()
     {
-        Log.Enabled = false;
-        EngineLog.Sink = static (_, _) => { };
+        BenchGame.Quiet();
         dir = Directory.CreateTempSubdirectory("mp-new-levels-bench-").FullName;
-        // A second boot in one process, as the game's tools boot it again.
-        ShooterFlowBridge.Detach();
-        FlowHost.Reset();
         backend = new HeadlessBackend();
-        host = new GameHost(backend, new SettingsStore(dir));
-        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", "1000", "--data-dir", dir]), dir);
+        host = BenchGame.Boot(backend, dir, "--headless", "--debug", "--autoplay", "--seed", "1000");
     }
 
     [Benchmark]
@@ -79,10 +68,7 @@ public class NewLevelsMemoryBenchmark
     [IterationCleanup]
     public void Shut()
     {
-        host?.NotifyQuitting();
-        host?.Dispose();
-        backend?.Dispose();
-        BackgroundWork.WaitIdle(TimeSpan.FromSeconds(30));
+        BenchGame.Shut(host, backend);
         host = null;
         backend = null;
         Directory.Delete(dir, recursive: true);

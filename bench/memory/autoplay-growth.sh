@@ -8,22 +8,12 @@
 from=${1:-30}; to=${2:-250}
 dll=${3:-src/Desktop/bin/Release/net10.0/MarblePuzzle.dll}
 here=$(dirname "$0")
-data=$(mktemp -d); log=$(mktemp)
-dotnet "$dll" --headless --debug --autoplay --frames 2000000000 --data-dir "$data" >"$log" 2>&1 &
-pid=$!
-trap 'kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null; rm -rf "$data" "$log"' EXIT
-rss() { awk '/^VmRSS:/{print $2}' /proc/"$pid"/status; }
+. "$here"/autoplay-run.sh
 # "SECONDS KB" of the first level start trimmed at or after S seconds of the game's run.
-trimmed() {
-    local found=""
-    while [ -z "$found" ]; do
-        found=$(awk -v s="$1" '/Level start trimmed at/{for (i=1;i<=NF;i++) {if ($i=="at") t=$(i+1); if ($i=="resident") kb=$(i+1)}; if (t+0 >= s) {print t, kb; exit}}' "$log")
-        [ -n "$found" ] && break
-        kill -0 "$pid" 2>/dev/null || { echo "the autoplay ended early" >&2; exit 1; }
-        sleep 0.5
-    done
-    echo "$found"
+trimmed_at() {
+    awk -v s="$1" '/Level start trimmed at/{for (i=1;i<=NF;i++) {if ($i=="at") t=$(i+1); if ($i=="resident") kb=$(i+1)}; if (t+0 >= s) {print t, kb; exit}}' "$log"
 }
+trimmed() { wait_for trimmed_at "$1"; }
 sleep "$from"; a=$(rss); pa=$("$here"/rss-parts.sh "$pid"); ta=$(trimmed "$from")
 sleep $((to - from)); b=$(rss); pb=$("$here"/rss-parts.sh "$pid"); tb=$(trimmed "$to")
 awk -v a="$a" -v b="$b" -v f="$from" -v t="$to" -v pa="$pa" -v pb="$pb" -v ta="$ta" -v tb="$tb" \

@@ -10,24 +10,15 @@
 from=${1:?from}; to=${2:?to}
 dll=${3:-src/Desktop/bin/Release/net10.0/MarblePuzzle.dll}
 here=$(dirname "$0")
-data=$(mktemp -d); log=$(mktemp)
-dotnet "$dll" --headless --debug --autoplay --frames 2000000000 --data-dir "$data" >"$log" 2>&1 &
-pid=$!
-trap 'kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null; rm -rf "$data" "$log"' EXIT
+. "$here"/autoplay-run.sh
 won() { grep -o '^\[I\] Level [^ ]* won' "$log" | sort -u | wc -l; }
-rss() { awk '/^VmRSS:/{print $2}' /proc/"$pid"/status; }
-at() { while [ "$(won)" -lt "$1" ]; do kill -0 "$pid" 2>/dev/null || { echo "the autoplay ended early" >&2; exit 1; }; sleep 0.5; done; rss; }
+reached() { [ "$(won)" -ge "$1" ] && rss; }
+at() { wait_for reached "$1"; }
 # Resident KB the game logged at the first level start trimmed after the Nth different level was won.
-trimmed() {
-    local kb=""
-    while [ -z "$kb" ]; do
-        kb=$(awk -v n="$1" '/^\[I\] Level [^ ]* won/{if (!($3 in w)) {w[$3]=1; c++}} c>=n && /Level start trimmed at/{for (i=1;i<=NF;i++) if ($i=="resident") {print $(i+1); exit}}' "$log")
-        [ -n "$kb" ] && break
-        kill -0 "$pid" 2>/dev/null || { echo "the autoplay ended early" >&2; exit 1; }
-        sleep 0.5
-    done
-    echo "$kb"
+trimmed_after() {
+    awk -v n="$1" '/^\[I\] Level [^ ]* won/{if (!($3 in w)) {w[$3]=1; c++}} c>=n && /Level start trimmed at/{for (i=1;i<=NF;i++) if ($i=="resident") {print $(i+1); exit}}' "$log"
 }
+trimmed() { wait_for trimmed_after "$1"; }
 a=$(at "$from"); pa=$("$here"/rss-parts.sh "$pid"); ta=$(trimmed "$from")
 b=$(at "$to"); pb=$("$here"/rss-parts.sh "$pid"); tb=$(trimmed "$to")
 awk -v a="$a" -v b="$b" -v f="$from" -v t="$to" -v pa="$pa" -v pb="$pb" -v ta="$ta" -v tb="$tb" \
