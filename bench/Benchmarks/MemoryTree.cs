@@ -43,7 +43,40 @@ public static class MemoryTree
             using var host = new GameHost(backend, new SettingsStore(dir));
             GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", "1000", "--data-dir", dir]), dir);
             TypeEventSystem.Register<EventType.GameStart>(_ => starts++);
-            var a = Snapshot(host, () => AutoSave.PassedLevels() >= from, depth, out var heapA, out var framesA);
+            // MEMORY_TREE_AT=start stops at the first level start's trim after each stop instead, the moment the
+            // memory scripts sample: the effects kept, the idle panels and the hidden texts' pictures let go.
+            var atStart = Environment.GetEnvironmentVariable("MEMORY_TREE_AT") == "start";
+            Func<bool> Stop(Func<bool> reached)
+            {
+                if (!atStart)
+                {
+                    return reached;
+                }
+                var startsThen = -1;
+                var framesThen = 0L;
+                return () =>
+                {
+                    if (startsThen < 0)
+                    {
+                        if (reached())
+                        {
+                            startsThen = starts;
+                        }
+                        return false;
+                    }
+                    if (starts == startsThen)
+                    {
+                        return false;
+                    }
+                    if (framesThen == 0)
+                    {
+                        framesThen = host.Frames;
+                    }
+                    // The trim runs at the end of the start's first frame.
+                    return host.Frames > framesThen + 1;
+                };
+            }
+            var a = Snapshot(host, Stop(() => AutoSave.PassedLevels() >= from), depth, out var heapA, out var framesA);
             var artA = GeneratedArt.CachedPixels().ToDictionary(x => x.Name, x => x.Bytes);
             var liveA = LiveTextures();
             var labelsA = LabelTextures(host, depth + 3);
@@ -63,7 +96,7 @@ public static class MemoryTree
             }
             var b = replays > 0
                 ? Snapshot(host, () => starts - startsA >= replays, depth, out var heapB, out var framesB)
-                : Snapshot(host, () => AutoSave.PassedLevels() >= to, depth, out heapB, out framesB);
+                : Snapshot(host, Stop(() => AutoSave.PassedLevels() >= to), depth, out heapB, out framesB);
             var artB = GeneratedArt.CachedPixels().ToDictionary(x => x.Name, x => x.Bytes);
             var liveB = LiveTextures();
             var labelsB = LabelTextures(host, depth + 3);
@@ -187,6 +220,10 @@ public static class MemoryTree
 
     private static void PrintLiveNames(string[] families)
     {
+        foreach (var family in families)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {family}/ counts {GeneratedArt.BoundBytesOf(family + "/") / 1024} KB within its budget"));
+        }
         lock (Texture.Census!)
         {
             foreach (var t in Texture.Census.Select(w => w.TryGetTarget(out var t) ? t : null).OfType<Texture>()

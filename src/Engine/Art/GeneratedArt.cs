@@ -123,16 +123,18 @@ public static class GeneratedArt
         }
     }
 
+    // The longest prefix that matches: a family may keep a part of its names within a budget of their own.
     private static BoundPool? PoolOf(string name)
     {
+        BoundFamily? best = null;
         foreach (var f in BoundFamilies)
         {
-            if (name.StartsWith(f.Prefix, StringComparison.Ordinal))
+            if (name.StartsWith(f.Prefix, StringComparison.Ordinal) && (best is null || f.Prefix.Length > best.Prefix.Length))
             {
-                return f.Pool;
+                best = f;
             }
         }
-        return null;
+        return best?.Pool;
     }
 
     private static bool IsBound(string name) => PoolOf(name) is not null;

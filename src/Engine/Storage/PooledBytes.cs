@@ -3,17 +3,45 @@ using System.Buffers;
 namespace MarblePuzzle.Engine.Storage;
 
 /// <summary>
-/// A growable byte buffer on rented arrays: a snapshot written every few seconds reuses the same memory
-/// instead of leaving a large string and its bytes behind each time. Dispose returns the array.
+/// A growable byte buffer on a kept array: a snapshot written every few seconds reuses the same memory
+/// instead of leaving a large string and its bytes behind each time. Dispose hands the array back.
 /// </summary>
 public sealed class PooledBytes : IBufferWriter<byte>, IDisposable
 {
+    // One array kept, the largest handed back: the shared pool kept one per thread and core that wrote a snapshot
+    // (the save is written on pool threads), three of half a megabyte once the save had grown past 256 KB.
+    private static byte[]? _spare;
+
     private byte[] _buffer;
     private int _count;
 
     public PooledBytes(int capacity = 4096)
     {
-        _buffer = ArrayPool<byte>.Shared.Rent(Math.Max(256, capacity));
+        _buffer = Rent(Math.Max(256, capacity));
+    }
+
+    private static byte[] Rent(int size)
+    {
+        var spare = Interlocked.Exchange(ref _spare, null);
+        if (spare is not null && spare.Length >= size)
+        {
+            return spare;
+        }
+        if (spare is not null)
+        {
+            GiveBack(spare);
+        }
+        return GC.AllocateUninitializedArray<byte>((int)Math.Min(Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)size)));
+    }
+
+    private static void GiveBack(byte[] array)
+    {
+        var kept = Interlocked.Exchange(ref _spare, array);
+        // A larger one handed back meanwhile stays instead.
+        if (kept is not null && kept.Length > array.Length)
+        {
+            Interlocked.CompareExchange(ref _spare, kept, array);
+        }
     }
 
     public ReadOnlySpan<byte> Written => _buffer.AsSpan(0, _count);
@@ -49,9 +77,9 @@ public sealed class PooledBytes : IBufferWriter<byte>, IDisposable
         {
             return;
         }
-        var bigger = ArrayPool<byte>.Shared.Rent(Math.Max(need, _buffer.Length * 2));
+        var bigger = Rent(Math.Max(need, _buffer.Length * 2));
         _buffer.AsSpan(0, _count).CopyTo(bigger);
-        ArrayPool<byte>.Shared.Return(_buffer);
+        GiveBack(_buffer);
         _buffer = bigger;
     }
 
@@ -62,7 +90,7 @@ public sealed class PooledBytes : IBufferWriter<byte>, IDisposable
         _count = 0;
         if (b.Length > 0)
         {
-            ArrayPool<byte>.Shared.Return(b);
+            GiveBack(b);
         }
     }
 }

@@ -62,6 +62,8 @@ public sealed class BoundArtTests
         GeneratedArt.Register("bound-shared/", name => Texture.Solid(name, Color.White, 8, 8));
         GeneratedArt.Bound("bound-own/", 3 * picture);
         GeneratedArt.Bound("bound-shared/");
+        // A part of the family with a budget of its own, bound after the family: its names count there alone.
+        GeneratedArt.Bound("bound-own/part/", 2 * picture);
         try
         {
             GeneratedArt.BoundKeepFrames = 0;
@@ -80,6 +82,15 @@ public sealed class BoundArtTests
             Assert.InRange(GeneratedArt.BoundBytesOf("bound-own/"), picture, 3 * picture);
             Assert.Equal(sharedBytes, GeneratedArt.BoundBytes);
             Assert.Same(shared, GeneratedArt.Get("bound-shared/a"));
+
+            var family = GeneratedArt.BoundBytesOf("bound-own/");
+            for (var i = 0; i < 5; i++)
+            {
+                Thread.Sleep(1);
+                GeneratedArt.Get("bound-own/part/" + i);
+                Assert.InRange(GeneratedArt.BoundBytesOf("bound-own/part/"), picture, 2 * picture);
+            }
+            Assert.Equal(family, GeneratedArt.BoundBytesOf("bound-own/"));
         }
         finally
         {

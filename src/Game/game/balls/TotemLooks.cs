@@ -31,6 +31,8 @@ public static class TotemLooks
                 ? Draw(name, Math.Clamp(picture, 1, Pictures), parts[2] == "1")
                 : null;
         });
+        // A level's looks, kept with the kinds' within their shared budget.
+        GeneratedArt.Bound("totem/");
     }
 
     private static Texture Draw(string name, int picture, bool lit) =>

@@ -36,7 +36,7 @@ public sealed class LevelPlayDriver : Component
     private ShapeRenderer? energyGlow;
     private SpriteRenderer? towerBody;
     private SpriteRenderer? skinRing;
-    private readonly Dictionary<string, Sprite> standSprites = new(StringComparer.Ordinal);
+    private readonly ArtSprites standSprites = new();
 
     /// <summary>The turret's drawn size: its muzzle, a share of it ahead of the middle, is where the ready ball sits.</summary>
     public const float BodySize = Tower.ShootOffset / ShooterStandArt.MuzzleShare;
@@ -318,16 +318,7 @@ public sealed class LevelPlayDriver : Component
     /// <summary>The turret and its ring as drawn this frame.</summary>
     public (SpriteRenderer? Body, SpriteRenderer? Ring) Stand => (towerBody, skinRing);
 
-    private Sprite StandSprite(string art)
-    {
-        if (!standSprites.TryGetValue(art, out var sprite))
-        {
-            sprite = new Sprite(GeneratedArt.Get(art));
-            standSprites[art] = sprite;
-        }
-
-        return sprite;
-    }
+    private Sprite StandSprite(string art) => standSprites[art];
 
     /// <summary>The skin the shooter in play wears.</summary>
     public int DressedSkin => dressedSkin;

@@ -117,6 +117,8 @@ public static class MinerArt
         registered = true;
         GeneratedArt.Register("miner/body/", name => DrawBody(name, name["miner/body/".Length..]));
         GeneratedArt.Register("miner/claw/", name => DrawClaw(name, name.EndsWith('1')));
+        // A level's looks, kept with the kinds' within their shared budget: a miner met once stayed for the session.
+        GeneratedArt.Bound("miner/");
     }
 
     private static Texture DrawBody(string name, string skin) =>

@@ -25,6 +25,8 @@ public static class StreakArt
             {
                 registered = true;
                 GeneratedArt.Register(Prefix, Create);
+                // The level's warnings, kept with its looks within their shared budget: each stage's icon met stayed.
+                GeneratedArt.Bound(Prefix);
             }
         }
 

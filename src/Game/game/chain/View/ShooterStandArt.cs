@@ -17,8 +17,17 @@ public static class ShooterStandArt
 
     public const string Prefix = "stand/";
 
-    /// <summary>Sixteen of the 256-square pictures.</summary>
-    public const long BudgetBytes = 4L * 1024 * 1024;
+    /// <summary>
+    /// Six of the 256-square pictures: what one level shows (a stand, the turret and its ring, the mirror's two
+    /// looks). Sixteen kept every level's stands and skins met (4 MB after 240 levels where one level needs 1.3).
+    /// </summary>
+    public const long BudgetBytes = 6L * 256 * 1024;
+
+    /// <summary>Figures shown smaller than in play, by panels ("stand/figure/…"), within a budget of their own.</summary>
+    public const string FigurePrefix = Prefix + "figure/";
+
+    /// <summary>The collection's fifteen skins at its size, and a panel's figure beside them.</summary>
+    public const long FigureBudgetBytes = 9L * 256 * 1024;
 
     // Named by the metal, not the style: the styles outnumber the metals, and each style drew its own copy of a
     // metal's stand (16 pictures of 256 KB held after 240 levels where 6 are drawn).
@@ -38,9 +47,16 @@ public static class ShooterStandArt
     /// shown smaller (<paramref name="shown"/> units across) gets a picture of about that side: the collection shows
     /// every skin at once, and full-size pictures of all of them would outgrow the family's budget threefold.
     /// </summary>
-    public static string BodyName(Color body, float shown = FullSide) => Prefix + "body/" + Hex(body) + SideSuffix(shown);
+    public static string BodyName(Color body, float shown = FullSide) => LookName("body/", body, shown);
 
-    public static string RingName(Color ring, float shown = FullSide) => Prefix + "ring/" + Hex(ring) + SideSuffix(shown);
+    public static string RingName(Color ring, float shown = FullSide) => LookName("ring/", ring, shown);
+
+    // A figure a panel shows smaller is kept apart from the level's pictures: the level's budget holds what one
+    // level shows, and a panel's figures would push them out (or be drawn again at every home opening).
+    private static string LookName(string part, Color colour, float shown) =>
+        Side(shown) is var side && side < FullSide
+            ? FigurePrefix + part + Hex(colour) + "/" + side.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : Prefix + part + Hex(colour);
 
     // Sides in steps of 16, so figures of nearly one size share a picture; the collection's fifteen fit the budget
     // beside a level's stands.
@@ -49,9 +65,6 @@ public static class ShooterStandArt
     /// <summary>The picture's side for a figure shown <paramref name="shown"/> units across.</summary>
     public static int Side(float shown) =>
         Math.Clamp((int)MathF.Ceiling(shown / SideStep) * SideStep, SideStep, FullSide);
-
-    private static string SideSuffix(float shown) =>
-        Side(shown) is var side && side < FullSide ? "/" + side.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
 
     /// <summary>Where the ready ball sits ahead of the turret's middle, as a share of the picture's size.</summary>
     public const float MuzzleShare = 0.3f;
@@ -79,11 +92,12 @@ public static class ShooterStandArt
         // A turret and ring for every skin colour a player has seen (panels show many) would stay for the session;
         // what a level or a panel shows at once fits this budget, and art asked for lately stays whatever it.
         GeneratedArt.Bound(Prefix, BudgetBytes);
+        GeneratedArt.Bound(FigurePrefix, FigureBudgetBytes);
     }
 
     private static Texture? Create(string name)
     {
-        var rest = name[Prefix.Length..];
+        var rest = name.StartsWith(FigurePrefix, StringComparison.Ordinal) ? name[FigurePrefix.Length..] : name[Prefix.Length..];
         if (rest.StartsWith("base/", StringComparison.Ordinal) && int.TryParse(rest.AsSpan(5), out var style) && style >= 0)
         {
             return Stand(name, Metals[style % Metals.Length]);

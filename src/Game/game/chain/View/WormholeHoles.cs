@@ -117,6 +117,8 @@ public static class WormholeArt
 
         registered = true;
         GeneratedArt.Register("wormhole/", name => int.TryParse(name.AsSpan("wormhole/".Length), out var index) ? Draw(name, index) : null);
+        // A level's looks, kept with the kinds' within their shared budget.
+        GeneratedArt.Bound("wormhole/");
     }
 
     private static Texture Draw(string name, int index) =>
