@@ -53,27 +53,15 @@ public static class MemoryTree
                     return reached;
                 }
                 var startsThen = -1;
-                var framesThen = 0L;
+                // The trim runs at the end of the frame the level started in, before this is asked again.
                 return () =>
                 {
-                    if (startsThen < 0)
+                    if (startsThen < 0 && reached())
                     {
-                        if (reached())
-                        {
-                            startsThen = starts;
-                        }
+                        startsThen = starts;
                         return false;
                     }
-                    if (starts == startsThen)
-                    {
-                        return false;
-                    }
-                    if (framesThen == 0)
-                    {
-                        framesThen = host.Frames;
-                    }
-                    // The trim runs at the end of the start's first frame.
-                    return host.Frames > framesThen + 1;
+                    return startsThen >= 0 && starts != startsThen;
                 };
             }
             var a = Snapshot(host, Stop(() => AutoSave.PassedLevels() >= from), depth, out var heapA, out var framesA);

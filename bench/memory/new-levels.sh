@@ -16,13 +16,15 @@ reached() { [ "$(won)" -ge "$1" ] && rss; }
 at() { wait_for reached "$1"; }
 # Resident KB the game logged at the first level start trimmed after the Nth different level was won.
 trimmed_after() {
-    awk -v n="$1" '/^\[I\] Level [^ ]* won/{if (!($3 in w)) {w[$3]=1; c++}} c>=n && /Level start trimmed at/{for (i=1;i<=NF;i++) if ($i=="resident") {print $(i+1); exit}}' "$log"
+    awk -v n="$1" '/^\[I\] Level [^ ]* won/{if (!($3 in w)) {w[$3]=1; c++}} c>=n && /Level start trimmed at/{for (i=1;i<=NF;i++) {if ($i=="resident") r=$(i+1); if ($i=="heap") m=$(i+1); if ($i=="committed") k=$(i+1)}; print r, m, k; exit}' "$log"
 }
 trimmed() { wait_for trimmed_after "$1"; }
 a=$(at "$from"); pa=$("$here"/rss-parts.sh "$pid"); ta=$(trimmed "$from")
 b=$(at "$to"); pb=$("$here"/rss-parts.sh "$pid"); tb=$(trimmed "$to")
 awk -v a="$a" -v b="$b" -v f="$from" -v t="$to" -v pa="$pa" -v pb="$pb" -v ta="$ta" -v tb="$tb" \
-    'BEGIN{printf "after the next level start'"'"'s collection: rss after %d levels %.1f MB, after %d %.1f MB, growth %.1f MB, %.0f KB per new level\n", f, ta/1024, t, tb/1024, (tb-ta)/1024, (tb-ta)/(t-f);
+    'BEGIN{split(ta, x, " "); split(tb, y, " "); ta=x[1]; tb=y[1];
+           printf "after the next level start'"'"'s collection: rss after %d levels %.1f MB, after %d %.1f MB, growth %.1f MB, %.0f KB per new level\n", f, ta/1024, t, tb/1024, (tb-ta)/1024, (tb-ta)/(t-f);
+           printf "  of it the managed heap %.1f → %.1f MB (committed %.1f → %.1f MB), the rest %.1f → %.1f MB\n", x[2]/1024, y[2]/1024, x[3]/1024, y[3]/1024, (x[1]-x[3])/1024, (y[1]-y[3])/1024;
            printf "as found: rss after %d levels %.1f MB (%s), after %d %.1f MB (%s), growth %.1f MB, %.0f KB per new level\n", f, a/1024, pa, t, b/1024, pb, (b-a)/1024, (b-a)/(t-f)}'
 if [ "${REPLAYS:-0}" -gt 0 ]; then
     wins() { grep -c '^\[I\] Level [^ ]* won' "$log"; }

@@ -12,6 +12,8 @@ public sealed class PooledBytes : IBufferWriter<byte>, IDisposable
     // (the save is written on pool threads), three of half a megabyte once the save had grown past 256 KB.
     private static byte[]? _spare;
 
+    private const int Step = 16 * 1024;
+
     private byte[] _buffer;
     private int _count;
 
@@ -31,7 +33,10 @@ public sealed class PooledBytes : IBufferWriter<byte>, IDisposable
         {
             GiveBack(spare);
         }
-        return GC.AllocateUninitializedArray<byte>((int)Math.Min(Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)size)));
+        // An eighth more, in steps of 16 KB: room for the save to grow a while before a larger array is needed,
+        // where a power of two kept 512 KB for a 281 KB save.
+        var room = ((long)size + (size / 8) + Step - 1) / Step * Step;
+        return GC.AllocateUninitializedArray<byte>((int)Math.Min(Array.MaxLength, room));
     }
 
     private static void GiveBack(byte[] array)
