@@ -75,6 +75,16 @@ public sealed partial class ViewReader
             if (gap > AnchorSlack)
             {
                 findings.Add(new Finding(view, path, Rules.ListAnchor, $"{gap:0} units empty at the {(climbs ? "bottom" : "top")} of a list that grows from there, its rows {top - frame.Y:0}..{bottom - frame.Y:0} in a {frame.Height:0}-unit viewport"));
+                continue;
+            }
+            // Rows of different kinds are a menu its panel puts together, not a list that grows with its data (a
+            // ranking's or a friend's rows are all one row): a wide band left under a short menu is a panel taller
+            // than what it shows. A text standing in the band (an empty list's note, a footer) fills it.
+            var band = new RectF(frame.X, bottom, frame.Width, frame.YMax - bottom);
+            if (!climbs && band.Height > EmptyBand && rows.Select(r => r.Object.Name).Distinct().Count() > 1
+                && !labels.Any(l => band.Contains(l.E.Visible.Center)))
+            {
+                findings.Add(new Finding(view, path, Rules.EmptyArea, $"{band.Height:0} units empty under the last of {rows.Count} rows of a short list {Show(frame)}"));
             }
         }
         return findings;

@@ -24,6 +24,15 @@ public sealed class BubbleController : Component
     /// <summary>Bubbles popped so far, in order (their indices).</summary>
     public readonly List<int> popped = new();
 
+    // Built without a list, the bubbles are its children.
+    public override void Awake()
+    {
+        if (bubbleGo.Length == 0)
+        {
+            bubbleGo = [.. SceneObject.Children];
+        }
+    }
+
     public override void OnEnable()
     {
         isFirst = true;
