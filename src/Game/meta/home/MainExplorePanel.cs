@@ -165,6 +165,7 @@ public sealed partial class MainExplorePanel : Component
         // Read before the chapter's chest check spends it.
         var afterLevel = Global.isRefreshLevelBtn;
         LevelWindowStar.Refresh(starCounter);
+        QueueWeeklyTip();
         HomeButtons.Open(this);
         ShowMaxThemeLogo();
         CheckChapterChest();
