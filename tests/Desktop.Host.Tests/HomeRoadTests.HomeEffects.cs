@@ -50,10 +50,10 @@ public sealed partial class HomeRoadTests
         var body = shop.gameObject!.Find("Root/Panel/Body")!.GetComponent<RectTransform>()!;
         var list = shop.gameObject.Find("Root/Panel/Body/Content/MainShopPanel/List")!.GetComponent<RectTransform>()!;
         var rows = shop.gameObject.Find("Root/Panel/Body/Content/MainShopPanel/List/Viewport/Content")!.GetComponent<RectTransform>()!;
-        Assert.InRange(body.Height, ShopPanel.LeastHeight, ShopPanel.FullHeight - 1);
-        // The list shows all its packs with no wide band left under them.
-        Assert.InRange(list.Height - rows.Height, -1, 60);
+        // The view check reads a wide band left under a few packs.
         AssertReadable(run, nameof(ShopPanel), shop.gameObject);
+        Assert.InRange(body.Height, ShopPanel.LeastHeight, ShopPanel.FullHeight - 1);
+        Assert.InRange(list.Height - rows.Height, -1, 60);
         shop.OnClickClose();
         Assert.True(run.Until(() => HudPlayer.Open<ShopPanel>() is null, 120), "the shop did not close");
 
