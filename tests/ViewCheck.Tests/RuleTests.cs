@@ -92,6 +92,9 @@ public sealed class RuleTests
         { "a climbing chain's rows at the top of its list", Rules.ListAnchor },
         { "a climbing chain's rows at the foot of its list", null },
         { "a ranking's rows at the top of its list", null },
+        { "a short menu of rows with a wide empty band under them", Rules.EmptyArea },
+        { "a short menu of rows in a list sized to them", null },
+        { "a heading over rows named by their place", null },
         { "a short list scrolled so its rows are cut", Rules.ListAnchor },
         { "an empty list that says nothing", Rules.EmptyList },
         { "an empty list with its empty text", null },
@@ -146,6 +149,25 @@ public sealed class RuleTests
                 },
             };
             content.Children.Insert(climbs ? 0 : content.Children.Count, row);
+        }
+        return list;
+    }
+
+    /// <summary>A list of three rows of different kinds (an offer, a pack, a button), as a shop opened for a shortfall shows.</summary>
+    private static Node Menu(float viewport, params string[] names)
+    {
+        var list = Look.ScrollList("List", new Vector2(800, viewport));
+        var content = list.Children[0].Children[0];
+        names = names.Length > 0 ? names : ["Offer", "Coins", "More"];
+        string[] texts = ["Starter offer", "1,200 coins", "More offers"];
+        foreach (var (name, text) in names.Zip(texts))
+        {
+            content.Children.Add(new Node(name)
+            {
+                Size = new Vector2(760, 150),
+                Components = { new LayoutElement { PreferredHeight = 150 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+                Children = { Text("Title", text, new Vector2(500, 80), Vector2.Zero) },
+            });
         }
         return list;
     }
@@ -279,6 +301,9 @@ public sealed class RuleTests
         "a climbing chain's rows at the top of its list" => Screen(List(climbs: true, builtToClimb: false)),
         "a climbing chain's rows at the foot of its list" => Screen(List(climbs: true, builtToClimb: true)),
         "a ranking's rows at the top of its list" => Screen(List(climbs: false, builtToClimb: false)),
+        "a short menu of rows with a wide empty band under them" => Screen(Menu(1000)),
+        "a short menu of rows in a list sized to them" => Screen(Menu(560)),
+        "a heading over rows named by their place" => Screen(Menu(1000, "Title", "Row0", "Row1")),
         "an empty list that says nothing" => Screen(Look.ScrollList("List", new Vector2(800, 900))),
         "a scroll bar over a list that fits" => Screen(List(climbs: false, builtToClimb: false).With(n => n.Components.OfType<ScrollRect>().Single().HideBarsWhenFitting = false)),
         "an empty list with its empty text" => Screen(Look.ScrollList("List", new Vector2(800, 900)), Text("Empty", "No friends yet", new Vector2(600, 60), Vector2.Zero)),

@@ -320,6 +320,10 @@ public static partial class ViewCheckRun
             {
                 CheckExpertBoard(host, (h, n, s) => CheckRoot(h, n, s));
             }
+            if (options.Only is null || options.Only.Contains(nameof(ShopPanel)))
+            {
+                CheckShopForShortfall(host, (h, n, s) => CheckRoot(h, n, s));
+            }
             if (options.Only is null || options.Only.Contains(nameof(MarblePuzzle.Game.social.teams.gifts.Item_TeamsBuyGiftOffer)))
             {
                 CheckGiftCards(host, (h, n, s) => CheckRoot(h, n, s));
@@ -462,6 +466,19 @@ public static partial class ViewCheckRun
         Until(host, () => Open<ExpertPanel>() is { } p && !p.IsPlayInAnimation(), 120);
         Frames(host, 60);
         check(host, nameof(ExpertPanel) + ".Board", Open<ExpertPanel>()?.gameObject);
+        UIManager.Instance.CloseAllPanel();
+        Frames(host, 20);
+    }
+
+    /// <summary>The shop as a prop the player cannot afford opens it: a few packs that cover the coins missing.</summary>
+    private static void CheckShopForShortfall(GameHost host, Action<GameHost, string, SceneObject?> check)
+    {
+        UIManager.Instance.CloseAllPanel();
+        Until(host, () => UIManager.Instance.panelStack.Count == 0, 120);
+        UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, needCoin = AssetDataMgr.GetCoinCount() + 900 });
+        Until(host, () => Open<ShopPanel>() is { } p && !p.IsPlayInAnimation(), 120);
+        Frames(host, 60);
+        check(host, nameof(ShopPanel) + ".Shortfall", Open<ShopPanel>()?.gameObject);
         UIManager.Instance.CloseAllPanel();
         Frames(host, 20);
     }

@@ -75,6 +75,18 @@ public sealed partial class ViewReader
             if (gap > AnchorSlack)
             {
                 findings.Add(new Finding(view, path, Rules.ListAnchor, $"{gap:0} units empty at the {(climbs ? "bottom" : "top")} of a list that grows from there, its rows {top - frame.Y:0}..{bottom - frame.Y:0} in a {frame.Height:0}-unit viewport"));
+                continue;
+            }
+            // A panel's list of rows of different kinds is a menu the panel puts together, not a list that grows with
+            // its data (a ranking's or a friend's rows end the list as one kind of row, or are named by their place,
+            // Row0, Row1 …, between their headings): a wide band left under a short menu is a panel taller than what
+            // it shows. A text standing in the band (an empty list's note, a footer) fills it.
+            var band = new RectF(frame.X, bottom, frame.Width, frame.YMax - bottom);
+            var names = rows.Select(r => r.Object.Name).ToList();
+            if (!climbs && band.Height > EmptyBand && path.Contains("/Body/", StringComparison.Ordinal) && names.Count(n => n == names[^1]) == 1
+                && !names.Any(n => PlaceName().IsMatch(n)) && !labels.Any(l => band.Contains(l.E.Visible.Center)))
+            {
+                findings.Add(new Finding(view, path, Rules.EmptyArea, $"{band.Height:0} units empty under the last of {rows.Count} rows of a short list {Show(frame)} ({string.Join(", ", rows.Select(r => r.Object.Name))})"));
             }
         }
         return findings;
@@ -84,6 +96,9 @@ public sealed partial class ViewReader
     /// Whether rows (top to bottom) are numbered upwards, as a chain climbing from its lowest row, or downwards, as a
     /// ranking; null when they carry no run of numbers.
     /// </summary>
+    [System.Text.RegularExpressions.GeneratedRegex(@"^[A-Za-z_]+\d+$")]
+    private static partial System.Text.RegularExpressions.Regex PlaceName();
+
     private static bool? Climbs(List<SceneObject> rows)
     {
         if (rows.Count < 2)

@@ -16,13 +16,37 @@ public sealed class BubbleController : Component
     public float minDelay = 0.5f, maxDelay = 1.5f, interval = 0.5f, firstDelay = 1f;
     public bool isFirst = true;
 
-    /// <summary>The draws of the bubbles; cosmetic, so never the level's generator.</summary>
-    public Random random = CosmeticRandom.Create((int)(CosmeticRandom.Value() * int.MaxValue));
+    /// <summary>
+    /// The draws of the bubbles: their own, seeded from where they stand, so neither the level's generator nor the
+    /// shared cosmetic one (whose draws a repeated headless run relies on) moves when an island is made.
+    /// </summary>
+    public Random? random;
 
     private Routine? routine;
 
     /// <summary>Bubbles popped so far, in order (their indices).</summary>
     public readonly List<int> popped = new();
+
+    // Built without a list, the bubbles are its children.
+    public override void Awake()
+    {
+        if (bubbleGo.Length == 0)
+        {
+            bubbleGo = [.. SceneObject.Children];
+        }
+        random ??= CosmeticRandom.Create(StableSeed(SceneObject.Path));
+    }
+
+    // A string's own hash changes from run to run; this one does not.
+    private static int StableSeed(string text)
+    {
+        var seed = 17;
+        foreach (var c in text)
+        {
+            seed = unchecked((seed * 31) + c);
+        }
+        return seed;
+    }
 
     public override void OnEnable()
     {
@@ -45,6 +69,7 @@ public sealed class BubbleController : Component
         while (bubbleGo.Length > 0)
         {
             var chosen = new List<int>();
+            random ??= CosmeticRandom.Create(StableSeed(SceneObject.Path));
             var draws = random.Next(1, 3);
             for (var i = 0; i < draws; i++)
             {

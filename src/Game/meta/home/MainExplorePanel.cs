@@ -71,13 +71,56 @@ public sealed partial class MainExplorePanel : Component
         levelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
         MapPanel.WireButton(SceneObject.Find(MapPanel.ButtonName));
+        SceneObject.Find(MapPanel.ButtonName)?.GetComponent<Button>()?.OnClick.AddListener(OnClickMap);
         offerColumn = SceneObject.Find("OfferColumn")?.GetComponent<HomeOfferColumn>();
         chapterBtn = SceneObject.Find("ChapterBtn")?.GetComponent<ChapterBtn>();
         starCounter = SceneObject.Find("ChapterBtn/StarCounter")?.GetComponent<LevelWindowStar>();
         maxThemeTipsGo = SceneObject.Find(MaxThemeTipsName);
         balloon = HomeBalloon.Bind(SceneObject);
         TypeEventSystem.Register<EventType.ShowTreasureBtn>(OnShowTreasureBtn);
+        TypeEventSystem.Register<EventType.HideExplorePanelEffect>(OnHideExplorePanelEffect);
     }
+
+    private void OnHideExplorePanelEffect(EventType.HideExplorePanelEffect e) => CloseEffect();
+
+    /// <summary>
+    /// The page's looping decorations (the bubbles round the chapter's island): put away while a level, the pass or a
+    /// chest takes the player from the page, so they do not loop unseen under it; the page shows them when it is back.
+    /// </summary>
+    public List<SceneObject> hideEffectsArr
+    {
+        get
+        {
+            var found = new List<BubbleController>();
+            mapPanel?.SceneObject.GetComponentsInChildren(found, true);
+            return found.ConvertAll(b => b.SceneObject);
+        }
+    }
+
+    public void CloseEffect()
+    {
+        foreach (var effect in hideEffectsArr)
+        {
+            effect.SetActive(false);
+        }
+        effectsClosed = true;
+    }
+
+    // Set while the decorations are put away; the page shows them once it is in front and free again.
+    private bool effectsClosed;
+
+    /// <summary>The page is in front again: its decorations loop again (an island hidden keeps its bubbles hidden with it).</summary>
+    private void ShowEffects()
+    {
+        effectsClosed = false;
+        foreach (var effect in hideEffectsArr)
+        {
+            effect.SetActive(true);
+        }
+    }
+
+    /// <summary>The map of all chapters covers the page.</summary>
+    public void OnClickMap() => CloseEffect();
 
     /// <summary>A pass season started on this visit: its button shows at once, so what points at it finds it.</summary>
     private void OnShowTreasureBtn(EventType.ShowTreasureBtn e)
@@ -93,6 +136,7 @@ public sealed partial class MainExplorePanel : Component
     public override void OnDestroy()
     {
         TypeEventSystem.UnRegister<EventType.ShowTreasureBtn>(OnShowTreasureBtn);
+        TypeEventSystem.UnRegister<EventType.HideExplorePanelEffect>(OnHideExplorePanelEffect);
         if (MainCoinResPanel?.SceneObject.IsDestroyed != false)
         {
             MainCoinResPanel = null;
@@ -106,6 +150,7 @@ public sealed partial class MainExplorePanel : Component
     public void OnOpen()
     {
         StartVisit();
+        ShowEffects();
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
         IsLockClick = false;
         MainCoinResPanel?.RefreshUI();
@@ -120,6 +165,7 @@ public sealed partial class MainExplorePanel : Component
         // Read before the chapter's chest check spends it.
         var afterLevel = Global.isRefreshLevelBtn;
         LevelWindowStar.Refresh(starCounter);
+        QueueWeeklyTip();
         HomeButtons.Open(this);
         ShowMaxThemeLogo();
         CheckChapterChest();
@@ -298,6 +344,10 @@ public sealed partial class MainExplorePanel : Component
     {
         HomeChecks.EditorKeys();
         CountWindow();
+        if (effectsClosed && CanRunActions())
+        {
+            ShowEffects();
+        }
         if (startFrames > 0)
         {
             startFrames--;

@@ -277,6 +277,7 @@ public sealed class MapItem : Component
                 Position = new Vector2(30, -40),
                 Size = new Vector2(470, 480),
                 Components = { new Image { Sprite = SandTableArt.Home(theme), PreserveAspect = true, RaycastTarget = false } },
+                Children = { IslandBubbles.Template() },
             },
             new Node("EnterBtn") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -80), Size = new Vector2(700, 500), Components = { new DummyImage(), new Button() } },
             new Node("Lock")

@@ -318,12 +318,19 @@ public sealed class MainShopPanel : Component
         {
             queue.Add(moreOffers!);
         }
+        RowsChanged?.Invoke();
         if (SceneObject.ActiveInHierarchy)
         {
             entry?.Stop();
             entry = StartRoutine(Entry(queue));
         }
     }
+
+    /// <summary>Run once the rows shown are chosen: the shop panel takes their height.</summary>
+    public Action? RowsChanged;
+
+    /// <summary>The height the list's rows take, with the list's padding.</summary>
+    public float RowsHeight => m_Content?.GetComponent<VerticalLayoutGroup>()?.PreferredHeight ?? 0;
 
     private void RefreshVideoRow()
     {

@@ -53,7 +53,7 @@ public sealed class ShopPanel : BasePanel
         ViewTemplates.RegisterOnce(ViewAddress, () =>
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
-            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Shop_Title), PanelKind.Shop, new Vector2(1000, 1500));
+            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Shop_Title), PanelKind.Shop, new Vector2(1000, FullHeight));
             // The page keeps its list a fixed inset below its own top, where this panel shows nothing: the page stands
             // that much higher, under the title band, so the list starts at the top of the panel's content.
             panel.Children[1].Children.First(c => c.Name == "Content").Children.Add(MainShopPanel.Template(0, 0).With(n =>
@@ -72,6 +72,10 @@ public sealed class ShopPanel : BasePanel
     {
         m_MainShopPanel = gameObject!.Find("Root/Panel/Body/Content/MainShopPanel")?.GetComponent<MainShopPanel>();
         m_MainShopPanel?.SetOrigin(1);
+        if (m_MainShopPanel != null)
+        {
+            m_MainShopPanel.RowsChanged = FitToRows;
+        }
         gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -87,6 +91,26 @@ public sealed class ShopPanel : BasePanel
         QKGame.QKDEvent.Instance.onStoreShow(OpenArgs is ShopPanelData && !string.IsNullOrEmpty(data.dotName) ? data.dotName : OtherNode);
         OpenPage();
         ActivityManager.Instance.ShopOpened();
+    }
+
+    /// <summary>The panel's height with every row, and the least it shrinks to.</summary>
+    public const float FullHeight = 1500, LeastHeight = 640;
+
+    /// <summary>The panel's title band and margins around its list.</summary>
+    private const float Chrome = 200;
+
+    /// <summary>
+    /// Opened for a shortfall the list holds a few packs: the panel takes their height, so no wide empty band is left
+    /// under them; with every pack it stands at its full height and the list scrolls.
+    /// </summary>
+    private void FitToRows()
+    {
+        if (m_MainShopPanel is null || gameObject?.Find("Root/Panel/Body")?.GetComponent<RectTransform>() is not { } body)
+        {
+            return;
+        }
+        var height = Math.Clamp(MathF.Ceiling(Chrome + m_MainShopPanel.RowsHeight), LeastHeight, FullHeight);
+        body.SizeDelta = body.SizeDelta with { Y = height };
     }
 
     private void OpenPage()
