@@ -116,4 +116,25 @@ public sealed partial class HomeRoadTests
         Assert.False(bucket.IsPropScale, "the pulse outlived the level's decision");
         Assert.Equal(1f, icon.Transform.LocalScale.X);
     }
+
+    [Fact]
+    public void In_its_unlock_level_a_prop_pulses_under_a_pointing_hand_once_a_chain_nears_its_end()
+    {
+        using var run = AtHome();
+        // Level 6: the paint bucket's unlock level.
+        FlowHooks.Progress.SetPassLevel(0, 5);
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null, 60 * 60), "the level did not start");
+        var props = HudPlayer.Open<GameWindow>()!.Props;
+        var bucket = props.Single(p => p.Type == AssetType.PaintBucket);
+        Assert.True(bucket.IsGuideLevel);
+        Assert.False(bucket.HandShown, "a hand before any chain is near its end");
+
+        var board = ShooterFlowBridge.Session!.Board;
+        Assert.True(run.Until(() => board.PathElement.Paths.Any(p => p.Chain.Head != null && p.GetDisDriverHeadToEnd() <= GameWindowProp.GuideReach), 60 * 180),
+            "the chain did not come near its end: " + UIManager.Instance.TopView()?.GetType().Name);
+        run.Frames(2);
+        Assert.True(bucket.IsPropScale && bucket.HandShown, "no pulse or hand on the prop of its unlock level");
+        Assert.All(props.Where(p => p != bucket), p => Assert.False(p.IsPropScale || p.HandShown, p.Type + " pulses in another prop's unlock level"));
+    }
 }

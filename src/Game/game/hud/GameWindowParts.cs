@@ -392,7 +392,11 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
     public const float PulseSeconds = 0.8f, PulseGrowth = 0.15f;
 
     private SceneObject? icon;
+    private SceneObject? hand;
     private float pulseTime;
+
+    /// <summary>Whether the hand points at the button (its unlock level's pulse).</summary>
+    public bool HandShown => hand is { ActiveSelf: true };
 
     public static Node Template(string name, AssetType type)
     {
@@ -404,6 +408,14 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
             n.Position = new Vector2(24, 24);
             n.Active = false;
         }));
+        // In the prop's unlock level a hand points at it while it pulses; its fingertip (the picture's top middle)
+        // on the button's lower half.
+        node.Children.Add(HudLook.Icon("hand", HudArt.Get("hand"), new Vector2(96, 96)).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0.5f);
+            n.Position = new Vector2(20, -58);
+            n.Active = false;
+        }));
         return node;
     }
 
@@ -411,6 +423,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
     {
         count = SceneObject.Find<Label>("Badge/Count");
         icon = SceneObject.Find("Icon");
+        hand = SceneObject.Find("hand");
         disc = GetComponent<Image>();
         GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
@@ -487,6 +500,12 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         IsPropScale = true;
         var wave = MathF.Sin(MathF.PI * pulseTime / PulseSeconds);
         SetIconScale(1f + (PulseGrowth * wave * wave));
+        if (IsGuideLevel && hand != null)
+        {
+            hand.SetActive(true);
+            // The hand taps in time with the swell.
+            hand.Transform.LocalScale = new Vector3(1f - (0.08f * wave * wave), 1f - (0.08f * wave * wave), 1f);
+        }
     }
 
     public void StopPulse()
@@ -499,6 +518,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         IsPropScale = false;
         pulseTime = 0f;
         SetIconScale(1f);
+        hand?.SetActive(false);
     }
 
     private void SetIconScale(float s)
