@@ -396,7 +396,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
     private float pulseTime;
 
     /// <summary>Whether the hand points at the button (its unlock level's pulse).</summary>
-    public bool HandShown => hand is { ActiveSelf: true };
+    public bool HandShown => hand is { IsDestroyed: false, ActiveSelf: true };
 
     public static Node Template(string name, AssetType type)
     {
@@ -408,22 +408,23 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
             n.Position = new Vector2(24, 24);
             n.Active = false;
         }));
-        // In the prop's unlock level a hand points at it while it pulses; its fingertip (the picture's top middle)
-        // on the button's lower half.
-        node.Children.Add(HudLook.Icon("hand", HudArt.Get("hand"), new Vector2(96, 96)).With(n =>
-        {
-            n.Anchor = new Vector2(0.5f, 0.5f);
-            n.Position = new Vector2(20, -58);
-            n.Active = false;
-        }));
         return node;
     }
+
+    /// <summary>
+    /// The hand that points at the button while it pulses in its unlock level, its fingertip (the picture's top
+    /// middle) on the button's lower half. Made only there, and gone with the level.
+    /// </summary>
+    private static Node HandTemplate() => HudLook.Icon("hand", HudArt.Get("hand"), new Vector2(96, 96)).With(n =>
+    {
+        n.Anchor = new Vector2(0.5f, 0.5f);
+        n.Position = new Vector2(20, -58);
+    });
 
     public override void Awake()
     {
         count = SceneObject.Find<Label>("Badge/Count");
         icon = SceneObject.Find("Icon");
-        hand = SceneObject.Find("hand");
         disc = GetComponent<Image>();
         GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
@@ -500,8 +501,9 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         IsPropScale = true;
         var wave = MathF.Sin(MathF.PI * pulseTime / PulseSeconds);
         SetIconScale(1f + (PulseGrowth * wave * wave));
-        if (IsGuideLevel && hand != null)
+        if (IsGuideLevel)
         {
+            hand ??= HandTemplate().Build(SceneObject, SceneObject.Scene);
             hand.SetActive(true);
             // The hand taps in time with the swell.
             hand.Transform.LocalScale = new Vector3(1f - (0.08f * wave * wave), 1f - (0.08f * wave * wave), 1f);
@@ -529,7 +531,15 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         }
     }
 
-    public override void OnDisable() => StopPulse();
+    public override void OnDisable()
+    {
+        StopPulse();
+        if (hand != null)
+        {
+            hand.Destroy();
+            hand = null;
+        }
+    }
 
     private bool IsFreeUse => IsGuideLevel || SkillElement.IsFreeUse(Type) || GameWindow.IsFree(Type);
 
