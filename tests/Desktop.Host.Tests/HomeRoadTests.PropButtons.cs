@@ -79,4 +79,62 @@ public sealed partial class HomeRoadTests
             ActivityManager.PopUps = false;
         }
     }
+
+    [Fact]
+    public void With_a_chain_in_its_danger_zone_the_paint_bucket_pulses_until_the_level_is_decided()
+    {
+        using var run = AtHome();
+        // Level 12: the bucket and the colour bomb are open, and it is no prop's unlock level.
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } session && GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null
+            && !GuideManager.Instance.isGuiding && session.Board.PathElement.Paths.Any(p => p.Chain.Head != null), 60 * 60), "the level did not start");
+        var props = HudPlayer.Open<GameWindow>()!.Props;
+        var bucket = props.Single(p => p.Type == AssetType.PaintBucket);
+        var bomb = props.Single(p => p.Type == AssetType.ColorBomb);
+        Assert.False(bomb.ShowsFree, "the fixture's colour bomb must be a paid one");
+        run.Frames(3);
+        Assert.False(bucket.IsPropScale, "a pulse with no chain near its end");
+
+        // Unshot, the chain rolls on into its danger zone.
+        var board = ShooterFlowBridge.Session!.Board;
+        Assert.True(run.Until(() => board.NearDeathCount > 0, 60 * 180), "the chain did not reach its danger zone");
+        Assert.True(run.Until(() => bucket.IsPropScale, 5), "the bucket did not pulse in the danger zone");
+        var icon = bucket.SceneObject.Find("Icon")!;
+        var sizes = new HashSet<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            run.Frames(1);
+            sizes.Add(MathF.Round(icon.Transform.LocalScale.X, 3));
+        }
+        Assert.True(sizes.Count > 3 && sizes.All(x => x is >= 1f and <= 1f + GameWindowProp.PulseGrowth), "the icon does not swell and shrink: " + string.Join(",", sizes));
+        Assert.False(bomb.IsPropScale, "a paid colour bomb pulses");
+
+        // The chain reaches its end: the level is lost and the pulse ends with it.
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is not { IsDecided: false }, 60 * 120), "the level was not decided");
+        run.Frames(2);
+        Assert.False(bucket.IsPropScale, "the pulse outlived the level's decision");
+        Assert.Equal(1f, icon.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void In_its_unlock_level_a_prop_pulses_under_a_pointing_hand_once_a_chain_nears_its_end()
+    {
+        using var run = AtHome();
+        // Level 6: the paint bucket's unlock level.
+        FlowHooks.Progress.SetPassLevel(0, 5);
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null, 60 * 60), "the level did not start");
+        var props = HudPlayer.Open<GameWindow>()!.Props;
+        var bucket = props.Single(p => p.Type == AssetType.PaintBucket);
+        Assert.True(bucket.IsGuideLevel);
+        Assert.False(bucket.HandShown, "a hand before any chain is near its end");
+
+        var board = ShooterFlowBridge.Session!.Board;
+        Assert.True(run.Until(() => board.PathElement.Paths.Any(p => p.Chain.Head != null && p.GetDisDriverHeadToEnd() <= GameWindowProp.GuideReach), 60 * 180),
+            "the chain did not come near its end: " + UIManager.Instance.TopView()?.GetType().Name);
+        run.Frames(2);
+        Assert.True(bucket.IsPropScale && bucket.HandShown, "no pulse or hand on the prop of its unlock level");
+        Assert.All(props.Where(p => p != bucket), p => Assert.False(p.IsPropScale || p.HandShown, p.Type + " pulses in another prop's unlock level"));
+    }
 }

@@ -432,6 +432,19 @@ public sealed class HudPartsTests : IDisposable
     public void Props_unlock_by_level_number_in_main_levels_by_passes_elsewhere_and_never_in_expert_levels(AssetType type, LevelType levelType, int plus, int passed, bool locked) =>
         Assert.Equal(locked, GameWindowProp.IsLocked(type, levelType, plus, passed));
 
+    // locked, unlock level, hammer's or drill's unlock level, bucket or free, head near end, danger glow → pulses
+    [Theory]
+    [InlineData(false, true, false, false, true, false, true)]
+    [InlineData(false, true, false, true, false, true, false)]
+    [InlineData(false, false, false, true, false, true, true)]
+    [InlineData(false, false, false, false, false, true, false)]
+    [InlineData(false, false, true, true, false, true, false)]
+    [InlineData(false, false, false, true, true, false, false)]
+    [InlineData(true, true, false, true, true, true, false)]
+    public void A_prop_pulses_in_its_unlock_level_near_the_end_and_elsewhere_only_when_bucket_or_free_in_danger(
+        bool locked, bool guideLevel, bool guideHammer, bool bucketOrFree, bool headNearEnd, bool nearDeath, bool pulses) =>
+        Assert.Equal(pulses, GameWindowProp.ShouldPulse(locked, guideLevel, guideHammer, bucketOrFree, headNearEnd, nearDeath));
+
     [Theory]
     [InlineData("Tutorial_BasicMatch", 0)]
     [InlineData("WinningStreak_Text", 0)]

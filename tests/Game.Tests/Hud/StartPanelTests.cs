@@ -79,7 +79,7 @@ public sealed class StartPanelTests : IDisposable
         Assert.Equal(new GameStartPanelData(LevelType.Theme, 0, 3, closable: true), panel.Data);
         Assert.True(panel.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
         Assert.Equal(UtilsString.LanguageText(Language_Key.Difficulty_0) + " 4", panel.gameObject!.Find<MarblePuzzle.Engine.UI.Label>("Root/Panel/Body/Title/Text")!.Text);
-        Assert.Equal(GameStartPanel.DifficultyText(1), panel.gameObject.Find<MarblePuzzle.Engine.UI.Label>("Root/Panel/Body/Content/difficulty")!.Text);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Difficulty_1) + " " + UtilsString.LanguageText(Language_Key.Difficulty_0), panel.gameObject.Find<MarblePuzzle.Engine.UI.Label>("Root/Panel/Body/Content/difficulty")!.Text);
         Assert.Equal(1, panel.Targets!.ShownSlots);
         Assert.False(GameController.IsInTheGame && GameData.MyGameData.IsPlaying);
 

@@ -165,11 +165,11 @@ public sealed class GameStartPanel : HudPanel
 
     public const int RestoreDelayMs = 200;
 
-    /// <summary>The difficulty caption: nothing for normal levels, "Hard" or "Super Hard" above.</summary>
+    /// <summary>The difficulty caption: nothing for normal levels, "Hard Level" or "Super Hard" above.</summary>
     public static string DifficultyText(int difficulty) => difficulty switch
     {
         0 => "",
-        1 => UtilsString.LanguageText(Language_Key.Difficulty_1),
+        1 => UtilsString.LanguageText(Language_Key.Difficulty_1) + " " + UtilsString.LanguageText(Language_Key.Difficulty_0),
         _ => UtilsString.LanguageText(Language_Key.Difficulty_2),
     };
 

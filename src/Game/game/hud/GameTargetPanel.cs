@@ -88,6 +88,11 @@ public sealed class GameTargetPanel : SelfClosingTips
             challengeIcon.SetActive(true);
         }
 
+        if (root.Find<CanvasGroup>("Root/Content/challenge") is { } group)
+        {
+            group.Alpha = 1f;
+        }
+
         if (targets != null)
         {
             targets.Transform.LocalPosition = new Vector3(StartPosition, 0f);
@@ -115,10 +120,12 @@ public sealed class GameTargetPanel : SelfClosingTips
         }
 
         GameWindow.Current?.ComputeTargetPos();
-        // The miner's and christmas' icons fly into their race's display and reveal its collect icon there.
+        // The miner's and christmas' icons fly into their race's display and reveal its collect icon there, the
+        // clown's into its time line; the mole's and the dragon's stay and fade. Every race's icon shrinks on the way.
+        var type = LevelManager.Instance.playingLevelType;
         var challengeIcon = root.Find("Root/Content/challenge/Img_Icon");
-        var collectIcon = LevelManager.Instance.playingLevelType is LevelType.MinerChallenge or LevelType.Christmas
-            ? GameWindow.Current?.gameObject?.Find("Root/top/ranking/Icon") : null;
+        var group = IsChallenge(type) ? root.Find<CanvasGroup>("Root/Content/challenge") : null;
+        var collectIcon = ChallengeDestination(type);
         var challengeFrom = challengeIcon?.Transform.Position2 ?? Vector2.Zero;
         var shots = root.Find("Root/Content/shots");
         var shotsFrom = shots?.Transform.Position2 ?? Vector2.Zero;
@@ -138,11 +145,17 @@ public sealed class GameTargetPanel : SelfClosingTips
                 shots.Transform.Position2 = Vec.Lerp(shotsFrom, new Vector2(GameWindow.stepPos.X, GameWindow.stepPos.Y), k);
             }
 
-            if (challengeIcon != null && collectIcon != null)
+            if (challengeIcon != null && group != null)
             {
-                challengeIcon.Transform.Position2 = Vec.Lerp(challengeFrom, collectIcon.Transform.Position2, k);
-                var s = 1f - (0.15f * k);
+                if (collectIcon != null)
+                {
+                    challengeIcon.Transform.Position2 = Vec.Lerp(challengeFrom, collectIcon.Transform.Position2, k);
+                }
+
+                var s = 1f - ((1f - ChallengeEndScale) * k);
                 challengeIcon.Transform.LocalScale = new Vector3(s, s, 1f);
+                // A flying icon leaves its group on the way; one that stays fades with it.
+                group.Alpha = collectIcon != null ? 1f : 1f - MathF.Min(t / ChallengeFadeSeconds, 1f);
             }
 
             HudLook.SetActive(root, "Root/Content/BackgroundA", k < 0.5f);
@@ -157,12 +170,30 @@ public sealed class GameTargetPanel : SelfClosingTips
         if (challengeIcon != null && collectIcon != null)
         {
             challengeIcon.SetActive(false);
-            TypeEventSystem.Send<EventType.GameWindowShowMinerIcon>();
+            if (type is LevelType.MinerChallenge or LevelType.Christmas)
+            {
+                TypeEventSystem.Send<EventType.GameWindowShowMinerIcon>();
+            }
+        }
+
+        if (group != null)
+        {
+            group.Alpha = 0f;
         }
 
         TypeEventSystem.Send<EventType.GameShowTarget>();
         Finish();
     }
+
+    /// <summary>How small a race's icon ends, and how fast its group fades, while the intro leaves.</summary>
+    public const float ChallengeEndScale = 0.85f, ChallengeFadeSeconds = 0.3f;
+
+    /// <summary>Where a race's icon flies in the level window: the collecting strip's icon, the clown's time line; none for the others.</summary>
+    public static SceneObject? ChallengeDestination(LevelType type) =>
+        GameWindow.Current?.gameObject is not { } window ? null
+        : type is LevelType.MinerChallenge or LevelType.Christmas ? window.Find("Root/top/ranking/Icon")
+        : type == LevelType.Clown && window.Find("Root/top/clown") is { ActiveInHierarchy: true } line ? line
+        : null;
 
     private void Finish()
     {
@@ -193,6 +224,7 @@ public sealed class GameTargetPanel : SelfClosingTips
                 {
                     Size = new Vector2(400, 300),
                     Active = false,
+                    Components = { new CanvasGroup() },
                     Children =
                     {
                         HudLook.Icon("Img_Icon", HudArt.Get("star"), new Vector2(220, 220)),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -628,9 +629,35 @@ public sealed class GameWindowDriver : Component
         window.Energy?.RefreshEnergy(data);
         // Indexed: a foreach over the list interface would box an enumerator every frame.
         var props = window.Props;
+        var guided = false;
         for (var i = 0; i < props.Count; i++)
         {
             props[i].RefreshUsable(data);
+            guided |= props[i].IsGuideLevel;
         }
+
+        // The danger glow's own test: a chain in its danger zone of an undecided level.
+        var session = LevelSession.Current;
+        var nearDeath = session is { IsDecided: false } && session.Board == data && data.NearDeathCount > 0;
+        var headNearEnd = guided && HeadNearEnd(data);
+        var dt = Platform.Time?.UnscaledDeltaTime ?? 0f;
+        for (var i = 0; i < props.Count; i++)
+        {
+            props[i].RefreshPulse(headNearEnd, nearDeath, dt);
+        }
+    }
+
+    private static bool HeadNearEnd(GameData data)
+    {
+        var paths = data.PathElement.Paths;
+        for (var i = 0; i < paths.Count; i++)
+        {
+            if (paths[i].GetDisDriverHeadToEnd() <= GameWindowProp.GuideReach)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

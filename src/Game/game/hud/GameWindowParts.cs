@@ -376,6 +376,28 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
 
     public string CountText => count?.Text ?? "";
 
+    /// <summary>
+    /// A theme level that is the hammer's or the drill's unlock level: their guide has the player's eye, so no
+    /// button pulses for a chain near its end.
+    /// </summary>
+    public bool IsGuideHammer { get; private set; }
+
+    /// <summary>The button's icon swells and shrinks to catch the eye (its "scale").</summary>
+    public bool IsPropScale { get; private set; }
+
+    /// <summary>In its unlock level the button pulses while a chain's driving head is this near its end.</summary>
+    public const float GuideReach = 820f;
+
+    /// <summary>One swell and shrink of the pulse, and how much larger the icon grows at its height.</summary>
+    public const float PulseSeconds = 0.8f, PulseGrowth = 0.15f;
+
+    private SceneObject? icon;
+    private SceneObject? hand;
+    private float pulseTime;
+
+    /// <summary>Whether the hand points at the button (its unlock level's pulse).</summary>
+    public bool HandShown => hand is { IsDestroyed: false, ActiveSelf: true };
+
     public static Node Template(string name, AssetType type)
     {
         var node = HudLook.RoundButton(name, HudArt.Prop(type));
@@ -389,9 +411,20 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         return node;
     }
 
+    /// <summary>
+    /// The hand that points at the button while it pulses in its unlock level, its fingertip (the picture's top
+    /// middle) on the button's lower half. Made only there, and gone with the level.
+    /// </summary>
+    private static Node HandTemplate() => HudLook.Icon("hand", HudArt.Get("hand"), new Vector2(96, 96)).With(n =>
+    {
+        n.Anchor = new Vector2(0.5f, 0.5f);
+        n.Position = new Vector2(20, -58);
+    });
+
     public override void Awake()
     {
         count = SceneObject.Find<Label>("Badge/Count");
+        icon = SceneObject.Find("Icon");
         disc = GetComponent<Image>();
         GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
@@ -415,6 +448,8 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         var lockLevel = AssetConfig.GetData((int)Type)?.lockLevel ?? 0;
         IsLock = IsLocked(Type, manager.playingLevelType, plus, manager.CurrentPlusPassLevel - 1);
         IsGuideLevel = manager.playingLevelType == LevelType.Theme && plus == lockLevel;
+        IsGuideHammer = manager.playingLevelType == LevelType.Theme
+            && (plus == (AssetConfig.GetData((int)AssetType.Hammer)?.lockLevel ?? 0) || plus == (AssetConfig.GetData((int)AssetType.Drill)?.lockLevel ?? 0));
         SceneObject.Find("Lock")?.SetActive(IsLock);
         SceneObject.Find("Badge")?.SetActive(!IsLock);
         if (count == null)
@@ -441,6 +476,71 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         disc.Color = now ? Color.White : Look.ButtonDisabled;
     }
 
+    /// <summary>
+    /// Whether a button pulses: in its unlock level while a chain's driving head is near its end; in other levels,
+    /// while the danger glow shows, the paint bucket and a button that is free now (neither in the hammer's or
+    /// drill's unlock level).
+    /// </summary>
+    public static bool ShouldPulse(bool locked, bool guideLevel, bool guideHammer, bool bucketOrFree, bool headNearEnd, bool nearDeath) =>
+        !locked && (guideLevel ? headNearEnd : !guideHammer && bucketOrFree && nearDeath);
+
+    /// <summary>Whether the button says "Free" now (its unlimited time runs, or it is free once in this level).</summary>
+    public bool ShowsFree => !IsGuideLevel && (AssetDataMgr.GetAssetData(Type).GetSurplusUnlimitedTime() >= 1 || GameWindow.IsFree(Type));
+
+    /// <summary>Starts, runs or stops the pulse for this frame; a stopped pulse leaves the icon at its own size.</summary>
+    public void RefreshPulse(bool headNearEnd, bool nearDeath, float deltaTime)
+    {
+        var now = ShouldPulse(IsLock, IsGuideLevel, IsGuideHammer, Type == AssetType.PaintBucket || (nearDeath && ShowsFree), headNearEnd, nearDeath);
+        if (!now)
+        {
+            StopPulse();
+            return;
+        }
+
+        pulseTime = IsPropScale ? (pulseTime + deltaTime) % PulseSeconds : 0f;
+        IsPropScale = true;
+        var wave = MathF.Sin(MathF.PI * pulseTime / PulseSeconds);
+        SetIconScale(1f + (PulseGrowth * wave * wave));
+        if (IsGuideLevel)
+        {
+            hand ??= HandTemplate().Build(SceneObject, SceneObject.Scene);
+            hand.SetActive(true);
+            // The hand taps in time with the swell.
+            hand.Transform.LocalScale = new Vector3(1f - (0.08f * wave * wave), 1f - (0.08f * wave * wave), 1f);
+        }
+    }
+
+    public void StopPulse()
+    {
+        if (!IsPropScale)
+        {
+            return;
+        }
+
+        IsPropScale = false;
+        pulseTime = 0f;
+        SetIconScale(1f);
+        hand?.SetActive(false);
+    }
+
+    private void SetIconScale(float s)
+    {
+        if (icon != null)
+        {
+            icon.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+
+    public override void OnDisable()
+    {
+        StopPulse();
+        if (hand != null)
+        {
+            hand.Destroy();
+            hand = null;
+        }
+    }
+
     private bool IsFreeUse => IsGuideLevel || SkillElement.IsFreeUse(Type) || GameWindow.IsFree(Type);
 
     public void OnClick()
@@ -455,7 +555,8 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
             return;
         }
 
-        if (!data.IsPlaying || LevelSession.Current is not { } session)
+        // One prop at a time: a tap while another is at work is not taken.
+        if (!data.IsPlaying || data.m_SkillElement.isReleasing || LevelSession.Current is not { } session)
         {
             return;
         }
