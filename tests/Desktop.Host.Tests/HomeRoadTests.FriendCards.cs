@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
@@ -125,6 +126,8 @@ public sealed partial class HomeRoadTests
             Assert.True(card.ActiveSelf);
             Assert.Equal(ReceivedCardsPanel.SingleScale, card.Transform.LocalScale.X, 2);
             Assert.Equal("2", card.Find("Button/Head")!.GetComponent<HeadPortrait>()!.ShownIcon);
+            // The portrait shows the sender's picture, not its empty frame.
+            Assert.Same(Tool.GetHeadIcon("2"), card.Find("Button/Head/Icon")!.GetComponent<Image>()!.Sprite);
             run.Tap("ReceivedCardsPanel/Root/Background");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<ReceivedCardsPanel>(), 240), "the received card's panel does not close");
             if (album is null)

@@ -136,7 +136,14 @@ public sealed class ReceivedCardsPanel : BasePanel
         clicked = false;
         canClick = false;
         sendCardInfos.Clear();
-        sendCardInfos.AddRange((OpenArgs as ReceivedCardsPanelData)?.friendMsgs ?? []);
+        var data = OpenArgs as ReceivedCardsPanelData;
+        if (data is null && Global.IsDebug)
+        {
+            // Opened by name in a developer run: a full page from a running season, new and duplicate cards.
+            CollectionDebug.EnsureSeason();
+            data = new ReceivedCardsPanelData(Sample(FallCollectionDataMgr.Instance));
+        }
+        sendCardInfos.AddRange(data?.friendMsgs ?? []);
         count = Math.Min(sendCardInfos.Count, PageSize);
         topContioneGObj?.SetActive(false);
         starContent?.SetActive(false);
@@ -198,6 +205,14 @@ public sealed class ReceivedCardsPanel : BasePanel
     }
 
     public override void OnClickClose() => OnClick();
+
+    private static List<(bool, SendCardInfo)> Sample(FallCollectionDataMgr mgr) =>
+        Enumerable.Range(0, PageSize).Select(k =>
+        {
+            var id = k * 10;
+            var msg = new FriendMsg { content = id.ToString(CultureInfo.InvariantCulture), badgeId = mgr.curBadgeId, chat_ExtentMsg = new() { name = "Player" + (k + 1).ToString(CultureInfo.InvariantCulture), headIconId = k + 1 } };
+            return (mgr.GetCardCount(id) < 1, new SendCardInfo { msgId = k, friendMsg = msg });
+        }).ToList();
 
     /// <summary>The one tap of a page: new cards go into the album, duplicates fly to the star counter.</summary>
     public void OnClick()
@@ -415,6 +430,7 @@ public sealed class Item_ReceivedCard : Component
     private HeadPortrait? head;
     private bool isNew;
     private float scale = 1f;
+    private (int icon, int frame) sender;
 
     /// <summary>The card the item shows; -1 before it is set.</summary>
     public int cardId { get; private set; } = -1;
@@ -506,8 +522,7 @@ public sealed class Item_ReceivedCard : Component
         {
             nameText.Text = UtilsString.LanguageText(Language_Key.Collection_ReceiveCardFrom, who.name);
         }
-        head?.UpdateUI(who.headIconId);
-        head?.UpdateFrameUI(who.headFramId);
+        sender = (who.headIconId, who.headFramId);
         if (button != null)
         {
             button.Transform.LocalScale = Vector3.One;
@@ -521,6 +536,9 @@ public sealed class Item_ReceivedCard : Component
     {
         var o = SceneObject;
         o.SetActive(true);
+        // The portrait takes its picture once it has woken, which it does when the item first shows.
+        head?.UpdateUI(sender.icon);
+        head?.UpdateFrameUI(sender.frame);
         o.Transform.LocalScale = new Vector3(0, 0, 1);
         o.Transform.TweenScale(new Vector3(scale, scale, 1), InSeconds).SetEase(Ease.OutBack);
     }
