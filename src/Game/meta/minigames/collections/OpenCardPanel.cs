@@ -379,7 +379,7 @@ public sealed class OpenCardPanel : BasePanel
             {
                 var u = 1 - t;
                 rt.AnchoredPosition = (u * u * from) + (2 * u * t * control) + (t * t * StarTarget);
-                var s = scale * (1 - t);
+                var s = scale * OpenCard_AnimationCurve.scaleCurve(t);
                 card.Transform.LocalScale = new Vector3(s, s, 1);
             }
         });
@@ -461,4 +461,10 @@ public sealed class OpenCardPanel : BasePanel
         }
         cards.Clear();
     }
+}
+
+/// <summary>The pack opening's curves: a card flying to the star counter keeps its size at first, then shrinks away.</summary>
+public static class OpenCard_AnimationCurve
+{
+    public static readonly Func<float, float> scaleCurve = t => 1 - (Math.Clamp(t, 0, 1) * Math.Clamp(t, 0, 1));
 }

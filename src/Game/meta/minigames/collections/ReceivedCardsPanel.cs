@@ -42,6 +42,9 @@ public sealed class ReceivedCardsPanel : BasePanel
     private int generation;
     private bool clicked;
 
+    /// <summary>The size of a duplicate on its way to the stars, the pack opening's own curve.</summary>
+    private readonly Func<float, float> animationCurve = OpenCard_AnimationCurve.scaleCurve;
+
     /// <summary>The cards on this page.</summary>
     public int count { get; private set; }
 
@@ -344,7 +347,7 @@ public sealed class ReceivedCardsPanel : BasePanel
             var p = Bezier.GetBesierPoint(null, [from, control, to], t);
             var w = frame.TransformPoint(p);
             card.Transform.Position = new Vector3(w.X, w.Y, card.Transform.Position.Z);
-            var s = scale * (1 - t);
+            var s = scale * animationCurve(t);
             card.Transform.LocalScale = new Vector3(s, s, 1);
         });
         After(FlySeconds, gen, () =>
