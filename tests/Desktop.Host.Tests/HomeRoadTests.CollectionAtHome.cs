@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
@@ -58,6 +59,25 @@ public sealed partial class HomeRoadTests
         run.Frames(300);
         Assert.False(UIManager.Instance.IsOpen<CardsCollectSuccessPanel>(), "the paid album showed again");
         Assert.Equal(coins + owed, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+    }
+
+    [Fact]
+    public void The_final_chest_at_the_end_of_the_season_bar_shows_what_completing_every_album_pays()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        PastTheCollectionsLevel();
+        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel;
+        FallCollectionDataMgr.Instance.NewSeason(QKGame.QKGameSDK.UTGetUtcTime() + (20 * 86400), 2);
+        HomeRoad.ReturnHome();
+        Assert.True(PutAwayUntil(run, () => UIManager.Instance.TopView() is MainWindow && MainExplorePanel.PendingPassLevelActions == 0), "the home does not settle");
+        TypeEventSystem.Send(new EventType.GoCarftUI(false));
+        Assert.True(run.Until(() => MainWindow.Instance!.selecId == CollectionGm.CollectionTab && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, 600));
+        run.Frames(60);
+        run.Tap(CollectionPage + "/FallCollectionView/Btn_Chest");
+        run.Frames(10);
+        Assert.Equal(FallCollectionDataMgr.GetBigChestRewards(), UIRoot.LastRewardTips?.rewards);
         Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
     }
 }

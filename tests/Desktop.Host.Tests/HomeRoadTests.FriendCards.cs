@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
@@ -82,25 +83,25 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() =>
             {
                 // The home's other pop-ups of a player this far on are closed as they come.
-                foreach (var other in UIManager.Instance.openedViews.Where(v => v is not MainWindow and not OpenCardPanel && v.IsOpen && !v.IsPlayInAnimation()).ToList())
+                foreach (var other in UIManager.Instance.openedViews.Where(v => v is not MainWindow and not OpenCardPanel and not ReceivedCardsPanel && v.IsOpen && !v.IsPlayInAnimation()).ToList())
                 {
                     other.OnClickClose();
                 }
-                return HudPlayer.Open<OpenCardPanel>() != null;
+                return HudPlayer.Open<OpenCardPanel>() != null || HudPlayer.Open<ReceivedCardsPanel>() != null;
             }, 60 * 30), "the friend's card does not show: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)) + " queue " + MainExplorePanel.PendingPassLevelActions);
             // The friend's card was added once. The count alone could be higher: a pack from a pop-up closed on
             // the way may hold the same card.
             Assert.Single(mgr.takenCardMsgIds, id => id == sent.Id);
             Assert.True(mgr.GetCardCount(missing) >= 1, "the friend's card is not in the album");
             Assert.Equal(ReceivedCards.Handled, sent.Status);
-            // A friend's card comes in no envelope, alone on its page and larger, with its sender's head; taps wait
-            // until it is in. Packs a pop-up gave on the way open first, and the album they complete may show then.
+            // A friend's card shows in its own panel, alone on its page and larger, with its sender's head; taps
+            // wait until it is in. Packs a pop-up gave on the way open first, and the album they complete may show then.
             int? album = null;
             var paidWhenShown = false;
             const string albumContinue = "CardsCollectSuccessPanel/Root/Panel/Body/Content/Btn_Continue";
             Assert.True(run.Until(() =>
             {
-                if (HudPlayer.Open<OpenCardPanel>() is { IsReceived: false, clickState: 1 or 3 })
+                if (HudPlayer.Open<OpenCardPanel>() is { clickState: 1 or 3 })
                 {
                     run.Tap("OpenCardPanel/Root/Background");
                 }
@@ -110,21 +111,25 @@ public sealed partial class HomeRoadTests
                     paidWhenShown |= AssetDataMgr.GetAssetData(AssetType.Coin).count > coins;
                     run.Tap(albumContinue);
                 }
-                foreach (var other in UIManager.Instance.openedViews.Where(v => v is not MainWindow and not OpenCardPanel and not CardsCollectSuccessPanel && v.IsOpen && !v.IsPlayInAnimation()).ToList())
+                foreach (var other in UIManager.Instance.openedViews.Where(v => v is not MainWindow and not OpenCardPanel and not CardsCollectSuccessPanel and not ReceivedCardsPanel && v.IsOpen && !v.IsPlayInAnimation()).ToList())
                 {
                     other.OnClickClose();
                 }
-                return HudPlayer.Open<OpenCardPanel>() is { IsReceived: true };
-            }, 60 * 30), "the friend's card never shows: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name + (v is OpenCardPanel o ? o.IsReceived + "/" + o.clickState : ""))) + " queue " + MainExplorePanel.PendingPassLevelActions);
-            var shown = HudPlayer.Open<OpenCardPanel>()!;
-            Assert.False(Find("OpenCardPanel/Root/Envelope").ActiveSelf);
-            run.Tap("OpenCardPanel/Root/Background");
-            Assert.True(run.Until(() => shown.clickState == 3, 120), "the received card never settles");
-            var card = Find("OpenCardPanel/Root/Cards/Card_0");
-            Assert.True(card.ActiveSelf, "the tap before the card was in skipped it");
-            Assert.Equal(OpenCardPanel.SingleReceivedScale, card.Transform.LocalScale.X, 2);
-            Assert.Equal("2", card.Find("Head")!.GetComponent<HeadPortrait>()!.ShownIcon);
-            OpenPacks(run);
+                return HudPlayer.Open<ReceivedCardsPanel>() != null;
+            }, 60 * 30), "the friend's card never shows: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)) + " queue " + MainExplorePanel.PendingPassLevelActions);
+            var shown = HudPlayer.Open<ReceivedCardsPanel>()!;
+            Assert.Equal(1, shown.count);
+            run.Tap("ReceivedCardsPanel/Root/Background");
+            Assert.True(run.Until(() => shown.canClick, 120), "the received card never settles");
+            Assert.False(shown.IsCollecting, "the tap before the card was in was taken");
+            var card = Find("ReceivedCardsPanel/Root/Position/Count_1/Slot_0/Item_ReceivedCard_0");
+            Assert.True(card.ActiveSelf);
+            Assert.Equal(ReceivedCardsPanel.SingleScale, card.Transform.LocalScale.X, 2);
+            Assert.Equal("2", card.Find("Button/Head")!.GetComponent<HeadPortrait>()!.ShownIcon);
+            // The portrait shows the sender's picture, not its empty frame.
+            Assert.Same(Tool.GetHeadIcon("2"), card.Find("Button/Head/Icon")!.GetComponent<Image>()!.Sprite);
+            run.Tap("ReceivedCardsPanel/Root/Background");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<ReceivedCardsPanel>(), 240), "the received card's panel does not close");
             if (album is null)
             {
                 Assert.True(run.Until(() => HudPlayer.Open<CardsCollectSuccessPanel>() is { } p && !p.IsPlayInAnimation(), 600), "the complete album shows no panel");

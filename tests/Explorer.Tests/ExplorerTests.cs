@@ -257,6 +257,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // page's albums and star chest; a season's end pop-up comes with the next month.
         "CardCaseInfoPanel",
         "CardCollectionHelpPanel",
+        // Cards friends send come to a player of the collection who asked for one from an album.
+        "ReceivedCardsPanel",
         "CardStarsPanel",
         // A complete album's panel, once the collection opens at level 55 and an album's last card comes.
         "CardsCollectSuccessPanel",

@@ -352,7 +352,9 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Equal(taken ? 1 : 0, mgr.receiveCardTotalCount);
         if (taken)
         {
-            Assert.Equal([(true, 40, new CardSender("<b>Ann</b>", 1, 0))], added);
+            var (isNew, info) = Assert.Single(added);
+            Assert.True(isNew);
+            Assert.Equal(("40", "<b>Ann</b>", 1, 0), (info.friendMsg.content, info.friendMsg.chat_ExtentMsg.name, info.friendMsg.chat_ExtentMsg.headIconId, info.friendMsg.chat_ExtentMsg.headFramId));
         }
         // Listed again before its handled mark landed: marked once more, its card not added twice.
         Assert.Equal([7L], ReceivedCards.Take(mgr, [(7L, sender, Msg(card, badge))], new HashSet<string> { "f1" }));

@@ -171,6 +171,7 @@ internal static class ViewIndex
         ["RankingStartPanel"] = "MarblePuzzle.Game.game.hud.RankingStartPanel",
         ["RankingV5CupPanel"] = "MarblePuzzle.Game.meta.rankings.RankingV5CupPanel",
         ["RankingV5RewardPanel"] = "MarblePuzzle.Game.meta.rankings.RankingV5RewardPanel",
+        ["ReceivedCardsPanel"] = "MarblePuzzle.Game.meta.minigames.collections.ReceivedCardsPanel",
         ["RemainStepTips"] = "MarblePuzzle.Game.game.hud.RemainStepTips",
         ["RemoveadsPanel"] = "MarblePuzzle.Game.meta.shop.RemoveadsPanel",
         ["ReturnSignUpPanel"] = "MarblePuzzle.Game.meta.progression.daily.ReturnSignUpPanel",

@@ -59,7 +59,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public bool Scoring => ballRolling || pointsInFlight > 0 || bouncyBallGame.isPlayProgressAnimation;
 
     private Routine? progressRoutine, operateRoutine;
-    private BouncyLever? spring;
+    private BouncyBall_Spring? spring;
 
     /// <summary>The lane's arrows, lowest first, in board units.</summary>
     public static readonly float[] ArrowHeights = [720, 800, 880];
@@ -186,7 +186,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             Anchor = new Vector2(0.5f, 0),
             Position = new Vector2(laneX, -130),
             Size = new Vector2(110, 230),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold }, new Button { PressScale = 1f }, new BouncyLever() },
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold }, new Button { PressScale = 1f }, new BouncyBall_Spring() },
             Children = { new Node("Knob") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -40), Size = new Vector2(80, 80), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } } },
         });
         // Arrows up the launch lane, lit in turn as the ball climbs past them.
@@ -246,7 +246,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         }
         var lever = board?.Find("Lever");
         leverRTrans = lever?.Find("Knob")?.GetComponent<RectTransform>();
-        spring = lever?.GetComponent<BouncyLever>();
+        spring = lever?.GetComponent<BouncyBall_Spring>();
         spring?.Bind(this);
         foreach (var child in board?.Children ?? [])
         {
@@ -924,7 +924,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
 }
 
 /// <summary>The spring lever: press, pull down, let go; the pull sets the launch's power.</summary>
-public sealed class BouncyLever : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class BouncyBall_Spring : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public const float Travel = 260;
     private BouncyBallGameWindow? window;

@@ -12,6 +12,7 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.social.friends;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -24,6 +25,9 @@ namespace MarblePuzzle.Game.meta.minigames.collections;
 public sealed class CardPanel : Component
 {
     public const float TileWidth = 300, TileHeight = 380;
+
+    /// <summary>The season's progress bar, which ends at the final chest.</summary>
+    public const float ProgressWidth = 620;
 
     private SceneObject? unlockView, collectionView, starDot, requestDot;
 
@@ -129,14 +133,22 @@ public sealed class CardPanel : Component
                 new Node("Progress")
                 {
                     Anchor = new Vector2(0.5f, 1),
-                    Position = new Vector2(-100, -290),
-                    Size = new Vector2(754, 64),
+                    Position = new Vector2(-160, -290),
+                    Size = new Vector2(ProgressWidth, 64),
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.45f), RaycastTarget = false } },
                     Children =
                     {
                         new Node("Bar") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, -12), Position = new Vector2(6, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
                         Look.Label("Text", "0/135", Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0),
                     },
+                },
+                // The final chest, at the bar's end: a tap shows what completing every album pays.
+                new Node("Btn_Chest")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(215, -290),
+                    Size = new Vector2(110, 110),
+                    Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                 },
                 new Node("Btn_Stars")
                 {
@@ -222,6 +234,7 @@ public sealed class CardPanel : Component
         collectionView?.Find("Btn_Stars")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CardStars);
         collectionView?.Find("Btn_Badge")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_FallBadge);
         collectionView?.Find("Btn_Help")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
+        collectionView?.Find("Btn_Chest")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Chest);
         collectionView?.Find("Btn_SortBall")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_SortBall);
         collectionView?.Find("Btn_Plaza")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Plaza);
         TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnUpdate);
@@ -363,7 +376,7 @@ public sealed class CardPanel : Component
         }
         if (progressBar != null)
         {
-            progressBar.SizeDelta = new Vector2(Math.Max(0, (754 - 12) * count / (float)FallCollectionDataMgr.TotalCardCount), progressBar.SizeDelta.Y);
+            progressBar.SizeDelta = new Vector2(Math.Max(0, (ProgressWidth - 12) * count / (float)FallCollectionDataMgr.TotalCardCount), progressBar.SizeDelta.Y);
             progressBar.SceneObject.SetActive(count > 0);
         }
         if (starText != null)
@@ -410,6 +423,17 @@ public sealed class CardPanel : Component
     public void OnClick_FallBadge() => UIManager.Instance.OpenUI<RoyalBadgePanel>();
 
     public void OnClick_Help() => UIManager.Instance.OpenUI<CardCollectionHelpPanel>();
+
+    /// <summary>The final chest's rewards in the shared bubble, with the line that says how it is won.</summary>
+    public void OnClick_Chest()
+    {
+        if (collectionView?.Find("Btn_Chest") is not { } chest)
+        {
+            return;
+        }
+        UIRoot.ShowTips(FallCollectionDataMgr.GetBigChestRewards(), chest.Transform.Position, new Vector2(0, -80), 0f, PublicLableTips.E_Color.Blur, chest, 0,
+            UtilsString.LanguageText(Language_Key.Collection_Reward_CardTip));
+    }
 
     public void OnClick_SortBall() => UIManager.Instance.OpenUI<SortBallPanel>();
 

@@ -12,21 +12,13 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.home;
-using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.minigames.collections;
 
 /// <summary>Packs to open in order, what runs after the last, and the cards each pack already gave.</summary>
-public sealed record OpenCardPanelData(List<AssetType> assetTypes, Action? closeFunc, List<List<(bool isNew, int cardId)>>? cardIds) : IUIData
-{
-    /// <summary>For cards friends sent: each page's senders, one per card, shown with the cards.</summary>
-    public List<List<CardSender>>? senders { get; init; }
-}
-
-/// <summary>Who sent a card: the name, head picture and head frame the message carried.</summary>
-public sealed record CardSender(string name, int headIconId, int headFramId);
+public sealed record OpenCardPanelData(List<AssetType> assetTypes, Action? closeFunc, List<List<(bool isNew, int cardId)>>? cardIds) : IUIData;
 
 /// <summary>
 /// Opens card packs one after another: the pack comes in, deals its cards face up, a tap collects them (new
@@ -50,11 +42,6 @@ public sealed class OpenCardPanel : BasePanel
     public int newCardCount;
     public bool isFirstCard;
     private Action? closeFunc;
-    private readonly List<List<CardSender>> senders = new();
-    private bool received;
-
-    /// <summary>The page on show holds cards friends sent.</summary>
-    public bool IsReceived => received;
     private readonly List<SceneObject> cards = new();
     private SceneObject? cardRoot, envelope, continueText, starArea;
     private Label? title, starCountText, packText;
@@ -141,8 +128,6 @@ public sealed class OpenCardPanel : BasePanel
         cardListIds.Clear();
         cardListIds.AddRange(data?.cardIds ?? []);
         closeFunc = data?.closeFunc;
-        senders.Clear();
-        senders.AddRange(data?.senders ?? []);
         var mgr = FallCollectionDataMgr.Instance;
         // Cards the packs gave are held already; a first opening is one that leaves the player no card before it.
         var given = cardListIds.SelectMany(p => p).Count(p => p.isNew);
@@ -162,17 +147,10 @@ public sealed class OpenCardPanel : BasePanel
         cards.Clear();
         continueText?.SetActive(false);
         starArea?.SetActive(false);
-        var from = senders.Count > 0 ? senders[0] : null;
-        received = from is not null;
-        // Cards friends sent come in no envelope.
-        envelope?.SetActive(!received);
-        if (senders.Count > 0)
-        {
-            senders.RemoveAt(0);
-        }
+        envelope?.SetActive(true);
         if (packText != null)
         {
-            packText.Text = cardPacks.Count > 1 && !received ? UtilsString.Times(cardPacks.Count) : "";
+            packText.Text = cardPacks.Count > 1 ? UtilsString.Times(cardPacks.Count) : "";
         }
         if (cardListIds.Count > 0)
         {
@@ -188,11 +166,10 @@ public sealed class OpenCardPanel : BasePanel
         newCardCount = cardIds.Count(p => p.isNew);
         if (title != null)
         {
-            title.Text = from is not null ? UtilsString.LanguageText(Language_Key.Collection_ReceiveCardTitle)
-                : isFirstCard ? UtilsString.LanguageText(Language_Key.Collection_StartGetCard)
+            title.Text = isFirstCard ? UtilsString.LanguageText(Language_Key.Collection_StartGetCard)
                 : UtilsString.LanguageText(Language_Key.Collection_CardContain_Banner, cardIds.Count);
         }
-        SoundManager.PlayAudioEffect(from is not null ? "CardReceived" : "CardPackInWhoosh");
+        SoundManager.PlayAudioEffect("CardPackInWhoosh");
         var badge = FallCollectionDataMgr.Instance.curBadgeId;
         var slots = Slots(cardIds.Count);
         for (var i = 0; i < cardIds.Count; i++)
@@ -203,29 +180,6 @@ public sealed class OpenCardPanel : BasePanel
             card.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
             card.SetActive(false);
             card.GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
-            if (from is not null && i < from.Count)
-            {
-                // A sender's name is shown as it stands: its markup is text, not styling.
-                var name = Look.Label("From", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardFrom, from[i].name), Look.SmallSize - 4, Color.White, bold: true).With(n =>
-                {
-                    n.Anchor = new Vector2(0.5f, 0);
-                    n.Position = new Vector2(0, -30);
-                    n.Size = new Vector2(CardArt.CardSize.X + 30, 44);
-                    var l = n.Components.OfType<Label>().First();
-                    l.RichText = false;
-                    l.AutoSize = true;
-                    l.FontSizeMin = 16;
-                    l.FontSizeMax = Look.SmallSize - 4;
-                    l.Wrap = false;
-                }).Build(card, card.Scene);
-                var head = HeadPortrait.Template("Head", SenderHeadSize, tappable: false).With(n =>
-                {
-                    n.Anchor = new Vector2(0, 1);
-                    n.Position = new Vector2(30, -30);
-                }).Build(card, card.Scene).GetComponent<HeadPortrait>();
-                head?.UpdateUI(from[i].headIconId);
-                head?.UpdateFrameUI(from[i].headFramId);
-            }
             // A tap on a dealt card is a tap on the panel: the cards take no taps of their own.
             var graphics = new List<Graphic>();
             card.GetComponentsInChildren(graphics, true);
@@ -242,49 +196,16 @@ public sealed class OpenCardPanel : BasePanel
             return;
         }
         var gen = generation;
-        if (received)
+        After(0.2f, gen, () =>
         {
-            PlayInAnimation(gen, slots);
-        }
-        else
-        {
-            After(0.2f, gen, () =>
-            {
-                clickState = 1;
-                Utils.Vibrate(1);
-                Deal(gen, slots);
-            });
-        }
+            clickState = 1;
+            Utils.Vibrate(1);
+            Deal(gen, slots);
+        });
         if (LevelEntry.AutoTapFromHome)
         {
             AutoTap(gen);
         }
-    }
-
-    public const float SenderHeadSize = 64;
-
-    /// <summary>A single received card stands larger, as it has the page to itself.</summary>
-    public const float SingleReceivedScale = 1.3f;
-
-    /// <summary>
-    /// Received cards show at their places one after another, 0.1 s apart; taps wait until the last is in, as
-    /// there is nothing to skip.
-    /// </summary>
-    private void PlayInAnimation(int gen, List<Vector2> slots)
-    {
-        var size = cards.Count == 1 ? SingleReceivedScale : 1f;
-        for (var i = 0; i < cards.Count; i++)
-        {
-            var card = cards[i];
-            card.GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
-            card.Transform.LocalScale = new Vector3(0, 0, 1);
-            After(0.2f + (i * DealStepSeconds), gen, () =>
-            {
-                card.SetActive(true);
-                card.Transform.TweenScale(new Vector3(size, size, 1), 0.25f).SetEase(Ease.OutBack);
-            });
-        }
-        After(0.2f + (cards.Count * DealStepSeconds) + 0.25f, gen, ShowContinue);
     }
 
     /// <summary>Where the cards of a pack of <paramref name="n"/> stand: one row up to three, else two rows.</summary>
@@ -353,7 +274,7 @@ public sealed class OpenCardPanel : BasePanel
     }
 
     /// <summary>The glow over a new card and the burst of a skip.</summary>
-    public const int NewCardEffect = 91000, SkipEffect = 91003, ReceivedHideEffect = 91001;
+    public const int NewCardEffect = 91000, SkipEffect = 91003;
 
     /// <summary>Every card at its place at once (not on a first opening, which is shown whole).</summary>
     private void Skip()
@@ -406,11 +327,6 @@ public sealed class OpenCardPanel : BasePanel
             {
                 // The card's "Item_OpenCard_Hide": it shrinks away into the album.
                 cards[i].Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
-                if (received && cards[i].Parent is { } holder)
-                {
-                    // A received card goes into the album with its own sparkle.
-                    EffectMgr.Play(ReceivedHideEffect, cards[i].Transform.Position, Vector3.Zero, holder.Transform);
-                }
             }
         }
         if (newCardCount > 0)
@@ -463,7 +379,7 @@ public sealed class OpenCardPanel : BasePanel
             {
                 var u = 1 - t;
                 rt.AnchoredPosition = (u * u * from) + (2 * u * t * control) + (t * t * StarTarget);
-                var s = scale * (1 - t);
+                var s = scale * OpenCard_AnimationCurve.scaleCurve(t);
                 card.Transform.LocalScale = new Vector3(s, s, 1);
             }
         });
@@ -545,4 +461,10 @@ public sealed class OpenCardPanel : BasePanel
         }
         cards.Clear();
     }
+}
+
+/// <summary>The pack opening's curves: a card flying to the star counter keeps its size at first, then shrinks away.</summary>
+public static class OpenCard_AnimationCurve
+{
+    public static readonly Func<float, float> scaleCurve = t => 1 - (Math.Clamp(t, 0, 1) * Math.Clamp(t, 0, 1));
 }

@@ -12,7 +12,7 @@ namespace MarblePuzzle.Game.meta.minigames.collections;
 
 /// <summary>
 /// Cards friends sent: fetched at home as friend messages, checked, kept with the season until the next home
-/// opening adds them to the albums and shows them in the opening panel with their senders.
+/// opening adds them to the albums and shows them with their senders.
 /// </summary>
 public static class ReceivedCards
 {
@@ -101,10 +101,10 @@ public static class ReceivedCards
         return refused;
     }
 
-    /// <summary>Adds the pending cards to the collection; their (isNew, card, sender) in order. The list empties.</summary>
-    public static List<(bool isNew, int cardId, CardSender from)> Add(FallCollectionDataMgr mgr)
+    /// <summary>Adds the pending cards to the collection; each with whether it was new, in order. The list empties.</summary>
+    public static List<(bool isNew, SendCardInfo info)> Add(FallCollectionDataMgr mgr)
     {
-        var list = new List<(bool, int, CardSender)>();
+        var list = new List<(bool, SendCardInfo)>();
         foreach (var info in mgr.sendCardInfos.infos)
         {
             if (!int.TryParse(info.friendMsg.content, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) || !FallCollectionDataMgr.IsCardId(id))
@@ -114,13 +114,12 @@ public static class ReceivedCards
             var isNew = mgr.GetCardCount(id) < 1 && !mgr.idDict.ContainsKey(id);
             mgr.AddCard(id);
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "receiveCard", ["event_value"] = info.friendMsg.content });
-            var who = info.friendMsg.chat_ExtentMsg;
-            list.Add((isNew, id, new CardSender(who.name, who.headIconId, who.headFramId)));
+            list.Add((isNew, info));
         }
         mgr.receiveCardTotalCount += mgr.sendCardInfos.infos.Count;
         mgr.takenCardMsgIds.AddRange(mgr.sendCardInfos.infos.Select(i => i.msgId));
         mgr.takenCardSendIds.AddRange(mgr.sendCardInfos.infos.Select(i => i.friendMsg.sendId).OfType<string>().Where(s => s.Length > 0));
-        mgr.sendCardInfos.infos.Clear();
+        mgr.sendCardInfos.infos = [];
         return list;
     }
 
@@ -144,7 +143,7 @@ public static class ReceivedCards
             Mark(ids);
             if (cards.Count > 0)
             {
-                MainExplorePanel.AddPassLevelAction<OpenCardPanel>(() => Show(cards), isLock: true);
+                MainExplorePanel.AddPassLevelAction<ReceivedCardsPanel>(() => Show(cards), isLock: true);
             }
             return;
         }
@@ -152,18 +151,8 @@ public static class ReceivedCards
     }
 
     /// <summary>Shows received cards six to a page with their senders.</summary>
-    public static void Show(List<(bool isNew, int cardId, CardSender from)> cards)
-    {
-        var pages = new List<List<(bool isNew, int cardId)>>();
-        var names = new List<List<CardSender>>();
-        for (var k = 0; k < cards.Count; k += 6)
-        {
-            var page = cards.Skip(k).Take(6).ToList();
-            pages.Add(page.Select(c => (c.isNew, c.cardId)).ToList());
-            names.Add(page.Select(c => c.from).ToList());
-        }
-        UIManager.Instance.OpenUI<OpenCardPanel>(new OpenCardPanelData(pages.Select(_ => AssetType.CardPacks_2).ToList(), null, pages) { senders = names });
-    }
+    public static void Show(List<(bool isNew, SendCardInfo info)> cards) =>
+        UIManager.Instance.OpenUI<ReceivedCardsPanel>(new ReceivedCardsPanelData(cards));
 
     private static void Fetch(FallCollectionDataMgr mgr)
     {

@@ -3,9 +3,11 @@ using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Engine.Art;
 
 namespace MarblePuzzle.Game.meta.minigames.minemission;
 
@@ -39,8 +41,79 @@ public sealed class MineMissoinCar : Component
     /// <summary>The count it stands at now (what a test or a look reads).</summary>
     public int Shown { get; private set; }
 
+    /// <summary>The cart's six flashes: for stages 1, 3 and 2 the falling ones (0 to 2), then the climbing ones (3 to 5).</summary>
+    public readonly SceneObject?[] effArray = new SceneObject?[6];
+
+    /// <summary>The flash shown last (-1 none yet).</summary>
+    public int LastEffect { get; private set; } = -1;
+
+    public const float EffectSeconds = 1f;
+
+    /// <summary>Each flash's colour: the falling ones red, the climbing ones in their stage's colour.</summary>
+    private static readonly Color[] EffectColours =
+    [
+        Color.FromHex("#E0463A"), Color.FromHex("#E0463A"), Color.FromHex("#E0463A"),
+        Color.FromHex("#5AA8FF"), Color.FromHex("#C79BFF"), Color.FromHex("#FFD24A"),
+    ];
+
+    /// <summary>The flashes under a cart, drawn behind its count.</summary>
+    public static IEnumerable<Node> EffectNodes() => Enumerable.Range(0, 6).Select(i => new Node("Eff_" + i.ToString(CultureInfo.InvariantCulture))
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Size = new Vector2(170, 170),
+        Active = false,
+        Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = EffectColours[i].WithAlpha(0.6f), RaycastTarget = false } },
+    });
+
+    /// <summary>Which flash a stage shows: climbing 3, 5, 4 and falling 0, 2, 1 for stages 1 to 3; 0 otherwise.</summary>
+    public static int EffectIndex(int stage, bool forword) => stage switch
+    {
+        1 => forword ? 3 : 0,
+        2 => forword ? 5 : 2,
+        3 => forword ? 4 : 1,
+        _ => 0,
+    };
+
+    /// <summary>The cart flashes for a second as it climbs or falls; off screen it is hidden again at once.</summary>
+    public void ShowEff(bool forword)
+    {
+        var i = EffectIndex(currentStage, forword);
+        LastEffect = i;
+        if (effArray[i] is not { } eff)
+        {
+            return;
+        }
+        eff.SetActive(true);
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            eff.SetActive(false);
+            return;
+        }
+        var image = eff.GetComponent<Image>();
+        var colour = EffectColours[i];
+        eff.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+        eff.Transform.TweenScale(new Vector3(1.25f, 1.25f, 1), EffectSeconds).SetEase(Ease.OutSine);
+        Tweens.Float(0.6f, 0f, EffectSeconds, a =>
+        {
+            if (!eff.IsDestroyed && image != null)
+            {
+                image.Color = colour.WithAlpha(a);
+            }
+        }).OnComplete(() =>
+        {
+            if (!eff.IsDestroyed)
+            {
+                eff.SetActive(false);
+            }
+        });
+    }
+
     public override void Awake()
     {
+        for (var i = 0; i < effArray.Length; i++)
+        {
+            effArray[i] = SceneObject.Find("Eff_" + i.ToString(CultureInfo.InvariantCulture));
+        }
         numTMP = SceneObject.Find("Num")?.GetComponent<Label>();
         frame = SceneObject.GetComponent<Image>();
         SetY(startPovot);
@@ -64,6 +137,10 @@ public sealed class MineMissoinCar : Component
     {
         currentStage = stage;
         maxLeveNum = MineMissoinDataMgr.GetStageLevelNum(stage);
+        foreach (var eff in effArray)
+        {
+            eff?.SetActive(false);
+        }
         endPovot = top;
         oneLevelDistance = (top - startPovot) / maxLeveNum;
         ShowAnimator(num, isMe, winCar, winCar ? middle : null, done);
@@ -87,7 +164,14 @@ public sealed class MineMissoinCar : Component
             Move(num, isMe, winCar, middle, done, 0.2f);
             return;
         }
-        Tweens.DelayedCall(0.4f, () => SoundManager.PlayAudioEffect("BulbBreak"));
+        Tweens.DelayedCall(0.4f, () =>
+        {
+            if (!IsDestroyed)
+            {
+                ShowEff(false);
+                SoundManager.PlayAudioEffect("BulbBreak");
+            }
+        });
         Tweens.DelayedCall(0.7f, () =>
         {
             if (IsDestroyed)
@@ -145,6 +229,7 @@ public sealed class MineMissoinCar : Component
             }
             if (endNum < maxLeveNum)
             {
+                ShowEff(true);
                 SoundManager.PlayAudioEffect("GetCrystal");
                 SetCarUIInfo(endNum, isme, true);
             }

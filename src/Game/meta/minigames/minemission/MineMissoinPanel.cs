@@ -160,7 +160,7 @@ public sealed class MineMissoinPanel : BaseFullScreenPanel
                         Size = new Vector2(110, 110),
                         Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false }, new MineMissoinCar() },
                         Children = { new Node("Num") { Stretch = 0, Components = { new Label { Text = "0", FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
-                    },
+                    }.With(n => n.Children.InsertRange(0, MineMissoinCar.EffectNodes())),
                 },
             },
             new Node("Name")
