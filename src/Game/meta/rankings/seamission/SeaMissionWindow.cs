@@ -22,6 +22,7 @@ using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -212,6 +213,7 @@ public sealed class SeaMissionWindow : BasePanel
             if (i < players.Count)
             {
                 players[i].Text = SeaMissionRules.ShortName(mine ? RankingDataMgr.Instance.UseName : entry.info.name);
+                players[i].SceneObject.GetComponent<PassportNameTMPSmooth>()?.SetIndex(mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(entry.info.nameIndex, 0, 3));
             }
             if (i < boats.Count && boats[i].Find("Head")?.GetComponent<HeadPortrait>() is { } head)
             {
@@ -266,7 +268,7 @@ public sealed class SeaMissionWindow : BasePanel
         }
         // A top-three finish: the chest's gifts are granted with the race's clearing in one save, then shown.
         closeBtnGObj?.SetActive(false);
-        var (gift, _) = SeaMissionRules.Prize(p);
+        var (gift, chestType) = SeaMissionRules.Prize(p);
         var rewards = GiftConfig.GetData(gift)?.rewards ?? [];
         TaskDataMgr.Instance.AddCount(TaskDataMgr.Type.帆船, 1);
         m.isExpire = 2;
@@ -279,10 +281,12 @@ public sealed class SeaMissionWindow : BasePanel
         TypeEventSystem.Send(new EventType.TaskProgressChange((int)TaskDataMgr.Type.帆船));
         afterWait = () =>
         {
+            // The won chest rises from the place's chest on the sea, a little above its picture.
+            var from = p < chests.Count ? ChestPoint(chests[p]) : Vector3.Zero;
             UIManager.Instance.CloseUI(this);
             if (rewards.Length > 0)
             {
-                UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.levelRushRewards));
+                UIManager.Instance.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(chestType, rewards, from, new Vector3(0.26f, 0.26f, 1), QKCResGetFrom.levelRushRewards, null, 2, null) { granted = true });
             }
             SeaMissionRoad.Check();
         };
@@ -290,6 +294,13 @@ public sealed class SeaMissionWindow : BasePanel
     }
 
     private static float LaneX(int lane) => -400f + (lane * 200f);
+
+    /// <summary>Where a won chest starts: 45 px above the chest's picture on the screen.</summary>
+    private static Vector3 ChestPoint(SceneObject chest)
+    {
+        var at = (chest.Find("Image") ?? chest).Transform.Position;
+        return at with { Y = at.Y + 45 };
+    }
 
     private void PlaceBoat(int lane, float y)
     {
@@ -485,6 +496,7 @@ public sealed class SeaMissionWindow : BasePanel
                 label.AutoSize = true;
                 label.FontSizeMin = 16;
                 label.FontSizeMax = Look.SmallSize - 6;
+                l.Components.Add(PassportNameTMPSmooth.OnLight());
             }));
         }
         content.Children.Add(sea);
