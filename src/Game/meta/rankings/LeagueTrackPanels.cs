@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
@@ -322,9 +323,31 @@ public sealed class Item_RankingV5Reward : Component
 {
     public RankingV5RewadConfigData? data;
     public AssetType assetType;
-    private SceneObject? itemObj, bingoGObj, lockGObj, m_Effobj;
+    private SceneObject? itemObj, bingoGObj, lockGObj, m_Effobj, indexIcon;
     private RectTransform? progress;
     private AssetContainer? assetContainer;
+    private Image? itemImageBg, indexImageBg;
+    private Vector3 lockRest;
+
+    /// <summary>The number's background by the stage's tier (blue, red, purple), gold once the stage is done.</summary>
+    public Color IndexBackground => indexImageBg?.Color ?? Color.White;
+
+    /// <summary>The reward block's background by the stage's tier.</summary>
+    public Color ItemBackground => itemImageBg?.Color ?? Color.White;
+
+    /// <summary>The lock wobbling from the last tap.</summary>
+    public bool LockShaking { get; private set; }
+
+    /// <summary>How long a tap shakes the lock.</summary>
+    public const float ShakeSeconds = 0.45f;
+
+    /// <summary>A stage's tier tint on the pale block: a light wash that keeps the dark texts readable.</summary>
+    public static Color TierWash(int tier)
+    {
+        var line = RankingPanel.TierColors[Math.Clamp(tier, 0, 2)].Line1;
+        const float k = 0.16f;
+        return new Color(Look.Row.R + ((line.R - Look.Row.R) * k), Look.Row.G + ((line.G - Look.Row.G) * k), Look.Row.B + ((line.B - Look.Row.B) * k), 1f);
+    }
 
     /// <summary>The height the stage's bar was given.</summary>
     public float ProgressHeight => progress?.SizeDelta.Y ?? 0;
@@ -343,6 +366,10 @@ public sealed class Item_RankingV5Reward : Component
         m_Effobj = SceneObject.Find("Glow");
         progress = SceneObject.Find("Bar/fill")?.GetComponent<RectTransform>();
         assetContainer = SceneObject.Find("Item/AssetContainer")?.GetComponent<AssetContainer>();
+        indexIcon = SceneObject.Find("Item/IndexBg/Icon");
+        itemImageBg = itemObj?.GetComponent<Image>();
+        indexImageBg = SceneObject.Find("Item/IndexBg")?.GetComponent<Image>();
+        lockRest = lockGObj?.Transform.LocalPosition ?? Vector3.Zero;
         SceneObject.Find("Item")?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
 
@@ -358,12 +385,17 @@ public sealed class Item_RankingV5Reward : Component
         var league = RankingDataMgr.Instance;
         var stage = league.stage;
         itemObj?.SetActive(row.id != 0);
-        HudLook.SetText(SceneObject, "Item/Index", row.index != 0 ? row.index.ToString(CultureInfo.InvariantCulture) : string.Empty);
+        HudLook.SetText(SceneObject, "Item/IndexBg/Index", row.index != 0 ? row.index.ToString(CultureInfo.InvariantCulture) : string.Empty);
+        // A stage without a number wears the league's star instead.
+        indexIcon?.SetActive(row.index == 0);
+        itemImageBg?.Color = TierWash(row.RewardState);
+        indexImageBg?.Color = row.id < stage ? Look.ButtonGold : RankingPanel.TierColors[Math.Clamp(row.RewardState, 0, 2)].Line1;
         m_Effobj?.SetActive(row.id == stage);
         bingoGObj?.SetActive(row.id < stage);
         lockGObj?.SetActive(row.id > stage);
         progress?.SizeDelta = new Vector2(26, BarFor(row.id, stage, league.stageExp, row.Count));
-        var icon = row.RewardIcon is { Length: >= 3 } r ? r : [0, 0, 0];
+        // A card pack the full collection cannot take shows what it is exchanged for.
+        var icon = Tool.ExchangeExcessCardPacks(row.RewardIcon, FallCollectionDataMgr.Instance.DropsCardPacks, ExchangeSource.Pinball) is { Length: >= 3 } r ? r : [0, 0, 0];
         assetType = (AssetType)icon[0];
         assetContainer?.Initialize(assetType, icon[1] == 1, icon[2]);
         // The stages zig-zag up the track.
@@ -386,10 +418,30 @@ public sealed class Item_RankingV5Reward : Component
 
     public void OnClick()
     {
+        ShakeLock();
         if (TipText() is { } tip && assetContainer != null)
         {
             UIRoot.ShowTips(tip, assetContainer.SceneObject.Transform.Position, new Vector2(0, 40), 0, PublicLableTips.E_Color.Blur, this, 2f);
         }
+    }
+
+    // Every tap wobbles the lock, shown or not; a tap during a wobble starts it again from rest.
+    private void ShakeLock()
+    {
+        if (lockGObj == null)
+        {
+            return;
+        }
+        var t = lockGObj.Transform;
+        Tweens.Kill(t);
+        t.LocalPosition = lockRest;
+        LockShaking = true;
+        Tweens.To(() => 0f, p => t.LocalRotation = MathF.Sin(p * MathF.PI * 5f) * (1f - p) * 14f, 1f, ShakeSeconds).SetTarget(t)
+            .OnComplete(() =>
+            {
+                t.LocalRotation = 0;
+                LockShaking = false;
+            });
     }
 
     public static Node Template(string name) => new(name)
@@ -423,7 +475,18 @@ public sealed class Item_RankingV5Reward : Component
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
                 Children =
                 {
-                    HudLook.Value("Index", new Vector2(80, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, 0); }),
+                    new Node("IndexBg")
+                    {
+                        Anchor = new Vector2(0, 0.5f),
+                        Position = new Vector2(50, 0),
+                        Size = new Vector2(76, 76),
+                        Components = { new Image { Sprite = Look.KnobSprite, Color = RankingPanel.TierColors[0].Line1, RaycastTarget = false } },
+                        Children =
+                        {
+                            HudLook.Value("Index", new Vector2(70, 64), Look.BodySize, Color.White).With(n => n.Components.OfType<Label>().First().Shadow = Look.TextShadow),
+                            HudLook.Icon("Icon", HomeArt.Icon("star"), new Vector2(52, 52)).With(n => n.Active = false),
+                        },
+                    },
                     new Node("AssetContainer") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(30, 0), Size = new Vector2(140, 140), Components = { new AssetContainer() } },
                     HudLook.Icon("Bingo", GameIcons.Sprite("event_done"), new Vector2(64, 64)).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-30, -30); n.Active = false; }),
                     HudLook.Icon("Lock", HomeArt.Icon("lock"), new Vector2(64, 64)).With(n => { n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-30, 30); n.Active = false; }),

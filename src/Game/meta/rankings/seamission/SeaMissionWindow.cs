@@ -100,7 +100,7 @@ public sealed class SeaMissionWindow : BasePanel
             {
                 boats.Add(b);
             }
-            if (HudLook.LabelAt(o, Body + "Sea/Player_" + n) is { } p)
+            if (HudLook.LabelAt(o, Body + "Sea/Player_" + n + "/Name") is { } p)
             {
                 players.Add(p);
             }
@@ -194,7 +194,7 @@ public sealed class SeaMissionWindow : BasePanel
             }
             if (i < players.Count)
             {
-                players[i].SceneObject.SetActive(lane);
+                players[i].SceneObject.Parent?.SetActive(lane);
             }
             if (!lane)
             {
@@ -487,17 +487,26 @@ public sealed class SeaMissionWindow : BasePanel
                     Look.Label("Count", "0", Look.SmallSize, Look.Text, bold: true).With(l => { l.Anchor = new Vector2(0.5f, 0.5f); l.Position = new Vector2(0, -32); l.Size = new Vector2(66, 40); }),
                 },
             });
-            sea.Children.Add(Look.Label("Player_" + n, "", Look.SmallSize - 6, Look.Text, bold: true).With(l =>
+            // The name on a white tag: its season colours read on white, not on the sea's blue.
+            sea.Children.Add(new Node("Player_" + n)
             {
-                l.Anchor = new Vector2(0.5f, 0.5f);
-                l.Position = new Vector2(LaneX(i), -560);
-                l.Size = new Vector2(180, 44);
-                var label = l.Components.OfType<Label>().First();
-                label.AutoSize = true;
-                label.FontSizeMin = 16;
-                label.FontSizeMax = Look.SmallSize - 6;
-                l.Components.Add(PassportNameTMPSmooth.OnLight());
-            }));
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(LaneX(i), -560),
+                Size = new Vector2(190, 52),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+                Children =
+                {
+                    Look.Label("Name", "", Look.SmallSize - 6, Look.Text, bold: true).With(l =>
+                    {
+                        l.Size = new Vector2(176, 44);
+                        var label = l.Components.OfType<Label>().First();
+                        label.AutoSize = true;
+                        label.FontSizeMin = 16;
+                        label.FontSizeMax = Look.SmallSize - 6;
+                        l.Components.Add(PassportNameTMPSmooth.OnLight());
+                    }),
+                },
+            });
         }
         content.Children.Add(sea);
         content.Children.Add(HudLook.Row("Buttons", new Vector2(900, 110), 40, Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(110, 110))));
