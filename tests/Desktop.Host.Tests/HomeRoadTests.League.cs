@@ -316,6 +316,9 @@ public sealed partial class HomeRoadTests
         Assert.True(cup.IsOpen, "the cup panel closed before its cup landed");
         Assert.True(run.Until(() => cup.isClose, 120));
         Assert.Equal("red", cup.CupSkin);
+        // The gem tier's backdrop, and the gem cup on the player's row once the flight landed.
+        Assert.Equal((1, 1), (cup.BackdropTier, cup.RowCupTier));
+        Assert.True(cup.gameObject!.Find("Root/Content/Ranking_Item/RankingCup")!.ActiveSelf);
         var tabs = Find(Home + "/bottom").Transform;
         var tabsAt = tabs.LocalPosition;
         var rankButton = Find(Home + "/center/Content/Page3/MainExplorePanel/RankBtn").GetComponent<RankBtn>()!;

@@ -36,8 +36,16 @@ public sealed class RankingV5CupPanel : BasePanel
 
     static RankingV5CupPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
-    private SceneObject? move, target, glow;
+    private SceneObject? move, target, glow, backdrop, rowCup;
     private Label? text1, text2;
+
+    /// <summary>The tier the backdrop is drawn for, and the one the row's cup shows once the flight landed (−1 before).</summary>
+    public int BackdropTier { get; private set; } = -1;
+
+    public int RowCupTier { get; private set; } = -1;
+
+    /// <summary>The cup a tier wears on the league row: bronze-blue, the gem cup, the diamond cup.</summary>
+    public static AssetType RowCupOf(int tier) => tier switch { 2 => AssetType.RankingV5_3, 1 => AssetType.RankingV5_2, _ => AssetType.RankingV5_1 };
 
     /// <summary>Whether the cup has landed, so a tap may close the panel.</summary>
     public bool isClose;
@@ -58,6 +66,8 @@ public sealed class RankingV5CupPanel : BasePanel
         move = o.Find("Root/Content/move");
         target = o.Find("Root/Content/target");
         glow = o.Find("Root/Content/effect");
+        backdrop = o.Find("Root/Content/Backdrop");
+        rowCup = o.Find("Root/Content/Ranking_Item/RankingCup");
         text1 = o.Find("Root/Content/Text1")?.GetComponent<Label>();
         text2 = o.Find("Root/Content/Text2")?.GetComponent<Label>();
         o.Find("Root/bg")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
@@ -91,6 +101,11 @@ public sealed class RankingV5CupPanel : BasePanel
             cup.Sprite = GameIcons.Sprite(GameIcons.ForAsset(data.stage == 2 ? AssetType.RankingV5_3 : AssetType.RankingV5_2));
         }
         move?.Transform.Position = data.movePostion;
+        // The backdrop of the tier reached; the row's cup comes in when the flying one lands.
+        BackdropTier = Math.Clamp(data.stage, 0, 2);
+        backdrop?.GetComponent<Image>()?.Color = RankingPanel.TierColors[BackdropTier].Line1 with { A = 0.55f };
+        RowCupTier = -1;
+        rowCup?.SetActive(false);
         glow?.SetActive(false);
         SoundManager.PlayAudioEffect("CollectionCompleted");
         UIRoot.RunRoutine(Fly());
@@ -119,8 +134,25 @@ public sealed class RankingV5CupPanel : BasePanel
             }
             yield return Wait.Seconds(0.15f);
         }
-        CupSkin = SkinOf(League.GetRankV5Stage());
+        var tier = League.GetRankV5Stage();
+        CupSkin = SkinOf(tier);
+        ShowRowCup(tier);
         isClose = true;
+    }
+
+    // The row's cup in the tier's skin, popping in (a missing part is skipped).
+    private void ShowRowCup(int tier)
+    {
+        if (rowCup is not { IsDestroyed: false })
+        {
+            return;
+        }
+        RowCupTier = Math.Clamp(tier, 0, 2);
+        rowCup.GetComponent<Image>()?.Color = RankingPanel.TierColors[RowCupTier].Line1;
+        rowCup.Find("Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite(GameIcons.ForAsset(RowCupOf(RowCupTier)));
+        rowCup.SetActive(true);
+        rowCup.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+        rowCup.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
     }
 
     public override void OnClickClose()
@@ -221,7 +253,23 @@ public sealed class RankingV5CupPanel : BasePanel
             {
                 HudLook.Value("Text1", new Vector2(800, 90), Look.TitleSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -90); }),
                 HudLook.Value("Text2", new Vector2(780, 150), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -230); }),
-                RankingPanel.Row("Ranking_Item").With(r => { r.Anchor = new Vector2(0.5f, 0.5f); r.Position = new Vector2(0, -80); }),
+                RankingPanel.Row("Ranking_Item").With(r =>
+                {
+                    r.Anchor = new Vector2(0.5f, 0.5f);
+                    r.Position = new Vector2(0, -80);
+                    // The tier's cup on the row's top edge, on its tier's colour, clear of the place and the name.
+                    r.Children.Add(new Node("RankingCup")
+                    {
+                        Anchor = new Vector2(0, 0.5f),
+                        Position = new Vector2(190, 64),
+                        Size = new Vector2(80, 80),
+                        Active = false,
+                        Components = { new Image { Sprite = Look.KnobSprite, Color = RankingPanel.TierColors[0].Line1, RaycastTarget = false } },
+                        Children = { HudLook.Icon("Icon", GameIcons.Sprite(GameIcons.ForAsset(AssetType.RankingV5_1)), new Vector2(60, 60)) },
+                    });
+                }),
+                // The tier's backdrop behind the landing cup.
+                new Node("Backdrop") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -260), Size = new Vector2(330, 330), Components = { new Image { Sprite = Look.KnobSprite, Color = RankingPanel.TierColors[1].Line1 with { A = 0.55f }, RaycastTarget = false } } },
                 new Node("target") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -260), Size = new Vector2(10, 10) },
                 new Node("effect") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -260), Size = new Vector2(250, 250), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = new Color(1f, 0.85f, 0.3f, 0.45f), RaycastTarget = false } } },
                 new Node("move")

@@ -492,13 +492,13 @@ public sealed class SeaMissionWindow : BasePanel
             {
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = new Vector2(LaneX(i), -560),
-                Size = new Vector2(190, 52),
+                Size = new Vector2(150, 52),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
                 Children =
                 {
                     Look.Label("Name", "", Look.SmallSize - 6, Look.Text, bold: true).With(l =>
                     {
-                        l.Size = new Vector2(176, 44);
+                        l.Size = new Vector2(138, 44);
                         var label = l.Components.OfType<Label>().First();
                         label.AutoSize = true;
                         label.FontSizeMin = 16;
