@@ -139,6 +139,7 @@ public sealed class SeaMissionRoadTests : IDisposable
         // The winner's chest is the largest, paid in the save that cleared the race, before it opens.
         var box = HudPlayer.Open<BoxRewardsPanel>()!.boxRewardsPanelData!;
         Assert.Equal((4, true, QKCResGetFrom.levelRushRewards), (box.chestType, box.granted, box.qKCResGetFrom));
+        Assert.Equal("task_cycle_levelRush", FallCollectionDataMgr.sourceName);
         Assert.Equal(coins + gift[2], Coins);
         Assert.Equal(2, m.isExpire);
         Assert.Empty(log.Errors);

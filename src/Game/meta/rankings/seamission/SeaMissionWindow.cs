@@ -286,6 +286,8 @@ public sealed class SeaMissionWindow : BasePanel
             UIManager.Instance.CloseUI(this);
             if (rewards.Length > 0)
             {
+                // Cards drawn from the chest are told to come from the race.
+                FallCollectionDataMgr.sourceName = "task_cycle_levelRush";
                 UIManager.Instance.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(chestType, rewards, from, new Vector3(0.26f, 0.26f, 1), QKCResGetFrom.levelRushRewards, null, 2, null) { granted = true });
             }
             SeaMissionRoad.Check();
