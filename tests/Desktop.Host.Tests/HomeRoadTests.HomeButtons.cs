@@ -9,6 +9,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.progression.pass;
 using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.framework;
 
 
@@ -252,5 +253,13 @@ public sealed partial class HomeRoadTests
         Assert.Equal(1, icon.Started!.Arrivals);
         Assert.Equal(end, life.unlimitedEndTime);
         Assert.Equal(Multiplier.InState(star.multipleIndex), icon.multiplier.LastState);
+
+        // The board the icon opens wears the multiplier the next win counts with.
+        run.Tap(icon.SceneObject);
+        Assert.True(run.Until(() => HudPlayer.Open<StarRankingPanel>() is { } p && !p.IsPlayInAnimation(), 60 * 5), "the star board did not open");
+        var board = HudPlayer.Open<StarRankingPanel>()!;
+        Assert.True(star.multipleIndex > 0);
+        Assert.Equal(StarRankingIcon.BadgeText(star.multipleIndex), board.MultipleShown);
+        Assert.True(board.gameObject!.Find(EventRankingPanel.ContentPath + "Time/Multiple")!.ActiveSelf);
     }
 }

@@ -1,6 +1,7 @@
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.rankings;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -28,5 +29,35 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => page.State == "list" && page.Me != null, 60 * 20), "the page shows " + page.State);
         Assert.True(page.Me!.rank < before, "the own row stayed at " + page.Me.rank + " of " + before);
         Assert.Equal(11, page.List!.Count);
+    }
+
+    [Fact]
+    public void The_team_tab_asks_for_the_players_table_it_lacks_in_the_form_the_service_takes()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        using var run = AtHomeWithRanking(service);
+        QuietRides();
+        Crowd.FillBoards(service, 10);
+        var page = OpenLeaderboardTab(run);
+        run.Tap(Board + "/Tabs/Btn_Players");
+        Assert.True(run.Until(() => page.id == 1 && page.State == "list", 60 * 20), "the page shows " + page.State);
+        Assert.DoesNotContain(service.TableFetches, f => f.RankingId == MossbloomSdkTool.GetRankingId(false));
+
+        // The teams' country table, without a team service: the players' country table comes with it.
+        run.Tap(Board + "/Tabs/Btn_Teams");
+        run.Tap(Board + "/Subs/Btn_Country");
+        Assert.Equal((2, 1), (page.id, page.subId));
+        Assert.True(run.Until(() => service.TableFetches.Any(f => f.RankingId == MossbloomSdkTool.GetRankingId(false)), 60 * 20), "the country table was never asked for");
+        var fetches = service.TableFetches.ToList();
+        Assert.All(fetches, f => Assert.Equal((0u, 1000u, true), (f.Start, f.End, f.UserGeo.Length > 0)));
+        Assert.Single(fetches, f => f.RankingId == MossbloomSdkTool.GetRankingId(false));
+
+        // Shown afterwards, the players' country table is there at once and is not asked for again.
+        run.Tap(Board + "/Tabs/Btn_Players");
+        run.Tap(Board + "/Subs/Btn_Country");
+        Assert.Equal((1, 1), (page.id, page.subId));
+        Assert.True(run.Until(() => page.State == "list", 60 * 5), "the country table shows " + page.State);
+        Assert.Equal(fetches.Count, service.TableFetches.Count);
+        Assert.Empty(service.Rejected);
     }
 }

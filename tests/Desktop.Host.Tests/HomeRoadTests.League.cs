@@ -2,6 +2,7 @@ using System.Numerics;
 using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
@@ -262,6 +263,15 @@ public sealed partial class HomeRoadTests
         var rows = track.Rows.Where(r => r.data != null).ToDictionary(r => r.data!.id);
         Assert.True(rows[1].Done && rows[2].Current && rows[3].Locked);
         Assert.Equal(10 / 40f * RankingV5RewardPanel.BarHeight + 14, rows[2].ProgressHeight, 3);
+        // Numbers on their tier's colour, gold once done; the blocks washed with their tier.
+        Assert.Equal((Look.ButtonGold, RankingPanel.TierColors[0].Line1, RankingPanel.TierColors[1].Line1), (rows[1].IndexBackground, rows[2].IndexBackground, rows[3].IndexBackground));
+        Assert.NotEqual(rows[2].ItemBackground, rows[3].ItemBackground);
+        // A tap on a locked stage shakes its lock, which settles back.
+        run.Tap(rows[3].SceneObject.Find("Item")!);
+        run.Frames(2);
+        Assert.True(rows[3].LockShaking);
+        Assert.True(run.Until(() => !rows[3].LockShaking, 60));
+        Assert.Equal(0f, rows[3].SceneObject.Find("Item/Lock")!.Transform.LocalRotation);
         run.Tap(track.gameObject!.Find("Root/Panel/Body/BtnClose")!);
         Assert.True(run.Until(() => !track.IsOpen, 60));
 
@@ -306,6 +316,9 @@ public sealed partial class HomeRoadTests
         Assert.True(cup.IsOpen, "the cup panel closed before its cup landed");
         Assert.True(run.Until(() => cup.isClose, 120));
         Assert.Equal("red", cup.CupSkin);
+        // The gem tier's backdrop, and the gem cup on the player's row once the flight landed.
+        Assert.Equal((1, 1), (cup.BackdropTier, cup.RowCupTier));
+        Assert.True(cup.gameObject!.Find("Root/Content/Ranking_Item/RankingCup")!.ActiveSelf);
         var tabs = Find(Home + "/bottom").Transform;
         var tabsAt = tabs.LocalPosition;
         var rankButton = Find(Home + "/center/Content/Page3/MainExplorePanel/RankBtn").GetComponent<RankBtn>()!;

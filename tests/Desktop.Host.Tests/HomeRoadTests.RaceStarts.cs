@@ -2,6 +2,7 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -32,6 +33,12 @@ public sealed partial class HomeRoadTests
         var all = string.Join("\n", visits.Select((v, i) => "visit " + (i + 1) + ": " + string.Join(", ", v)));
         Assert.True(Seen(visits, nameof(MinerRankingStartPanel)) && Seen(visits, nameof(ChristmasRankingStartPanel)), "a race's start window was lost:\n" + all);
         Assert.True(visits.TrueForAll(v => v.Count(w => w.EndsWith("StartPanel", StringComparison.Ordinal)) <= 1), "two start windows on one visit:\n" + all);
+
+        // The christmas race's start window wears the red scheme of the shared layout.
+        UIManager.Instance.OpenUI<ChristmasRankingStartPanel>();
+        Assert.True(run.Until(() => HudPlayer.Open<ChristmasRankingStartPanel>() is { colors: not null }, 120), "no christmas start window");
+        var colors = HudPlayer.Open<ChristmasRankingStartPanel>()!.colors!;
+        Assert.Equal((BGColor.Red, colors.listColorTitleTint[(int)BGColor.Red]), (colors.bgColor, colors.titleImage!.Color));
     }
 
     /// <summary>

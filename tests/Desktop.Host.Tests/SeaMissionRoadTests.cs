@@ -135,7 +135,11 @@ public sealed class SeaMissionRoadTests : IDisposable
         HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, Body + "Buttons/BtnHelp");
         game!.Frames(3);
         Assert.Null(HudPlayer.Open<SeaMissionStartPanel>());
-        RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the chest's rewards", 60 * 20);
+        RunUntil(() => HudPlayer.Open<BoxRewardsPanel>() != null, "the chest's rewards", 60 * 20);
+        // The winner's chest is the largest, paid in the save that cleared the race, before it opens.
+        var box = HudPlayer.Open<BoxRewardsPanel>()!.boxRewardsPanelData!;
+        Assert.Equal((4, true, QKCResGetFrom.levelRushRewards), (box.chestType, box.granted, box.qKCResGetFrom));
+        Assert.Equal("task_cycle_levelRush", FallCollectionDataMgr.sourceName);
         Assert.Equal(coins + gift[2], Coins);
         Assert.Equal(2, m.isExpire);
         Assert.Empty(log.Errors);

@@ -458,7 +458,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
     public void A_monday_runs_the_sea_mission_from_its_start_to_the_claim_against_the_ranking_fake()
     {
         Assert.Equal(RaceRoads.Steps, ShortExplorationFixture.RaceInJson(run.Report, RaceRoads.SeaMission));
-        Assert.Subset(run.Report.Reached, new SortedSet<string> { "SeaMissionStartPanel", "SeaMissionWindow", "RewardPannel" });
+        Assert.Subset(run.Report.Reached, new SortedSet<string> { "SeaMissionStartPanel", "SeaMissionWindow", "BoxRewardsPanel" });
     }
 
     /// <summary>

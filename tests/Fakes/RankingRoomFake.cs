@@ -86,6 +86,52 @@ public sealed class RankingRoomFake : IDisposable
         }
     }
 
+    /// <summary>Requests refused as malformed (400), each with what was wrong; a well-behaved game leaves it empty.</summary>
+    public List<string> Rejected { get; } = [];
+
+    /// <summary>Leaderboard fetches, in order.</summary>
+    public List<FetchRankingReq> TableFetches { get; } = [];
+
+    private static bool IsJsonObject(string text)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
+    // What the real service refuses: another game's bundle, a missing id, a record that is not a JSON object,
+    // a commit without a score, a range that ends before it starts or asks more than a table holds.
+    private string? Fault(string bundle, params (string what, bool bad)[] checks)
+    {
+        if (bundle != key)
+        {
+            return "bundle_id " + bundle;
+        }
+        foreach (var (what, bad) in checks)
+        {
+            if (bad)
+            {
+                return what;
+            }
+        }
+        return null;
+    }
+
+    private FakeReply Refuse(string path, string fault)
+    {
+        Rejected.Add(path + ": " + fault);
+        return FakeReply.Status_(400);
+    }
+
+    /// <summary>Places a table answers at most for one fetch.</summary>
+    public const int MaxTableRange = 1001;
+
     private FakeReply Handle(FakeRequest request)
     {
         var call = SignedService.Open(request, "x-ass-", key);
@@ -102,6 +148,11 @@ public sealed class RankingRoomFake : IDisposable
             if (call.Path.EndsWith("/v2/a/join", StringComparison.Ordinal))
             {
                 var join = JoinActivityReqV2.Parser.ParseFrom(call.Plain);
+                if (Fault(join.BundleId, ("user_id empty", join.UserId.Length == 0), ("activity_id empty", join.ActivityId.Length == 0),
+                    ("extends_info not a JSON object", !IsJsonObject(join.ExtendsInfo))) is { } bad)
+                {
+                    return Refuse(call.Path, bad);
+                }
                 Joins.Add(join);
                 if (!string.IsNullOrEmpty(join.RoomId) && (FailUpdatesWith ?? Refusal(join)) is { } refused)
                 {
@@ -119,20 +170,35 @@ public sealed class RankingRoomFake : IDisposable
             }
             if (call.Path.EndsWith("/v1/r/commit", StringComparison.Ordinal))
             {
-                Commits.Add(RankingScoreCommitReq.Parser.ParseFrom(call.Plain));
+                var commit = RankingScoreCommitReq.Parser.ParseFrom(call.Plain);
+                if (Fault(commit.BundleId, ("ranking_id empty", commit.RankingId.Length == 0), ("user_id empty", commit.UserId.Length == 0),
+                    ("no score", commit.Score.Count == 0), ("user_geo empty", commit.UserGeo.Length == 0),
+                    ("extends_info not a JSON object", !IsJsonObject(commit.ExtendsInfo))) is { } bad)
+                {
+                    return Refuse(call.Path, bad);
+                }
+                Commits.Add(commit);
                 return SignedService.Answer([], key);
             }
             if (call.Path.EndsWith("/v1/r/fetch", StringComparison.Ordinal))
             {
                 var fetch = FetchRankingReq.Parser.ParseFrom(call.Plain);
+                if (Fault(fetch.BundleId, ("ranking_id empty", fetch.RankingId.Length == 0), ("user_geo empty", fetch.UserGeo.Length == 0),
+                    ("end before start", fetch.End < fetch.Start), ("more than a table's places", fetch.End - fetch.Start >= MaxTableRange)) is { } bad)
+                {
+                    return Refuse(call.Path, bad);
+                }
+                TableFetches.Add(fetch);
                 var entries = BoardOthers.ToList();
-                foreach (var commit in Commits.Where(c => c.RankingId == fetch.RankingId))
+                // A country table holds only the players of the asker's country.
+                var country = fetch.RankingId.StartsWith("country.", StringComparison.Ordinal);
+                foreach (var commit in Commits.Where(c => c.RankingId == fetch.RankingId && (!country || c.UserGeo == fetch.UserGeo)))
                 {
                     entries.RemoveAll(e => e.user == commit.UserId);
                     entries.Add((commit.UserId, commit.Score.FirstOrDefault(), commit.ExtendsInfo));
                 }
                 var answer = new FetchRankingResp();
-                foreach (var (user, score, info) in entries.OrderByDescending(e => e.score))
+                foreach (var (user, score, info) in entries.OrderByDescending(e => e.score).Skip((int)fetch.Start).Take((int)(fetch.End - fetch.Start) + 1))
                 {
                     answer.UserInfos.Add(new RankInfo { UserId = user, Scores = { score }, ExtendsInfo = info });
                 }
@@ -140,6 +206,11 @@ public sealed class RankingRoomFake : IDisposable
             }
             if (call.Path.EndsWith("/v2/a/fetchTopHistory", StringComparison.Ordinal))
             {
+                var ask = ActivityHistoryTopReq.Parser.ParseFrom(call.Plain);
+                if (Fault(ask.BundleId, ("activity_id empty", ask.ActivityId.Length == 0)) is { } bad)
+                {
+                    return Refuse(call.Path, bad);
+                }
                 var answer = new ActivityHistoryTopResp();
                 foreach (var (end, players) in History)
                 {
@@ -149,12 +220,16 @@ public sealed class RankingRoomFake : IDisposable
             }
             if (call.Path.EndsWith("/v2/a/fetchRoom", StringComparison.Ordinal))
             {
+                var fetch = FetchActivityRoomReq.Parser.ParseFrom(call.Plain);
+                if (Fault(fetch.BundleId, ("activity_id empty", fetch.ActivityId.Length == 0), ("room_id empty", fetch.RoomId.Length == 0)) is { } bad)
+                {
+                    return Refuse(call.Path, bad);
+                }
                 Fetches++;
                 if (EmptyRoomFetch)
                 {
                     return SignedService.Answer([], key);
                 }
-                var fetch = FetchActivityRoomReq.Parser.ParseFrom(call.Plain);
                 var answer = new FetchActivityRoomResp();
                 foreach (var (user, info) in rooms.GetValueOrDefault(fetch.RoomId) ?? [])
                 {

@@ -72,7 +72,7 @@ internal sealed class RaceRoads
                         reached[SeaMission].Add("settlement");
                     }
                     break;
-                case RewardPannel { OpenArgs: RewardPannelData { source: QKCResGetFrom.levelRushRewards } }:
+                case BoxRewardsPanel { OpenArgs: BoxRewardsPanelData { qKCResGetFrom: QKCResGetFrom.levelRushRewards } }:
                     reached[SeaMission].Add("claim");
                     break;
             }

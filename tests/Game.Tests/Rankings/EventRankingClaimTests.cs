@@ -98,4 +98,17 @@ public sealed class EventRankingClaimTests : IDisposable
         var list = scores.Select((s, i) => new MinerRankingInfoAndId { playerId = "p" + i, info = new MinerRankingInfo { goldCount = s } }).ToList();
         Assert.Equal(first, EventRanking.FirstZeroIndex(list));
     }
+
+    [Fact]
+    public void The_star_board_keeps_each_rival_s_badge_and_knows_the_player_by_his_saved_id()
+    {
+        var star = StarRankingDataMgr.Instance;
+        star._severRankingInfos.Clear();
+        star._severRankingInfos.Add(new StarRankingInfoAndId { playerId = "rival", info = new StarRankingInfo { count = 9, badgeId = 7 } });
+        star._severRankingInfos.Add(new StarRankingInfoAndId { playerId = "me-saved", info = new StarRankingInfo { count = 4 } });
+        PlayerDataMgr.Instance.mossbloomUserId = "me-saved";
+
+        Assert.Equal((7, -1), (EventRanking.Star.List[0].info!.badgeId, EventRanking.Star.List[1].info!.badgeId));
+        Assert.Equal((false, true, false), (EventRanking.Star.IsMe("rival"), EventRanking.Star.IsMe("me-saved"), EventRanking.Star.IsMe("")));
+    }
 }

@@ -499,6 +499,12 @@ public sealed class Leaderboard : Component
                 RequestTeams(subId, slot);
             }
         }
+        // The team tab asks for the players' table of its world or country too, so that table shows at once.
+        if (id == 2 && infoss[subId].Count == 0 && !asked[subId])
+        {
+            asked[subId] = true;
+            RequestPlayers(subId == 0, subId);
+        }
         UpdateUI();
     }
 

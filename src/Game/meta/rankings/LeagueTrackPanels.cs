@@ -10,6 +10,7 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
@@ -35,8 +36,16 @@ public sealed class RankingV5CupPanel : BasePanel
 
     static RankingV5CupPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
-    private SceneObject? move, target, glow;
+    private SceneObject? move, target, glow, backdrop, rowCup;
     private Label? text1, text2;
+
+    /// <summary>The tier the backdrop is drawn for, and the one the row's cup shows once the flight landed (−1 before).</summary>
+    public int BackdropTier { get; private set; } = -1;
+
+    public int RowCupTier { get; private set; } = -1;
+
+    /// <summary>The cup a tier wears on the league row: bronze-blue, the gem cup, the diamond cup.</summary>
+    public static AssetType RowCupOf(int tier) => tier switch { 2 => AssetType.RankingV5_3, 1 => AssetType.RankingV5_2, _ => AssetType.RankingV5_1 };
 
     /// <summary>Whether the cup has landed, so a tap may close the panel.</summary>
     public bool isClose;
@@ -57,6 +66,8 @@ public sealed class RankingV5CupPanel : BasePanel
         move = o.Find("Root/Content/move");
         target = o.Find("Root/Content/target");
         glow = o.Find("Root/Content/effect");
+        backdrop = o.Find("Root/Content/Backdrop");
+        rowCup = o.Find("Root/Content/Ranking_Item/RankingCup");
         text1 = o.Find("Root/Content/Text1")?.GetComponent<Label>();
         text2 = o.Find("Root/Content/Text2")?.GetComponent<Label>();
         o.Find("Root/bg")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
@@ -90,6 +101,11 @@ public sealed class RankingV5CupPanel : BasePanel
             cup.Sprite = GameIcons.Sprite(GameIcons.ForAsset(data.stage == 2 ? AssetType.RankingV5_3 : AssetType.RankingV5_2));
         }
         move?.Transform.Position = data.movePostion;
+        // The backdrop of the tier reached; the row's cup comes in when the flying one lands.
+        BackdropTier = Math.Clamp(data.stage, 0, 2);
+        backdrop?.GetComponent<Image>()?.Color = RankingPanel.TierColors[BackdropTier].Line1 with { A = 0.55f };
+        RowCupTier = -1;
+        rowCup?.SetActive(false);
         glow?.SetActive(false);
         SoundManager.PlayAudioEffect("CollectionCompleted");
         UIRoot.RunRoutine(Fly());
@@ -118,8 +134,25 @@ public sealed class RankingV5CupPanel : BasePanel
             }
             yield return Wait.Seconds(0.15f);
         }
-        CupSkin = SkinOf(League.GetRankV5Stage());
+        var tier = League.GetRankV5Stage();
+        CupSkin = SkinOf(tier);
+        ShowRowCup(tier);
         isClose = true;
+    }
+
+    // The row's cup in the tier's skin, popping in (a missing part is skipped).
+    private void ShowRowCup(int tier)
+    {
+        if (rowCup is not { IsDestroyed: false })
+        {
+            return;
+        }
+        RowCupTier = Math.Clamp(tier, 0, 2);
+        rowCup.GetComponent<Image>()?.Color = RankingPanel.TierColors[RowCupTier].Line1;
+        rowCup.Find("Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite(GameIcons.ForAsset(RowCupOf(RowCupTier)));
+        rowCup.SetActive(true);
+        rowCup.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+        rowCup.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
     }
 
     public override void OnClickClose()
@@ -220,7 +253,23 @@ public sealed class RankingV5CupPanel : BasePanel
             {
                 HudLook.Value("Text1", new Vector2(800, 90), Look.TitleSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -90); }),
                 HudLook.Value("Text2", new Vector2(780, 150), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -230); }),
-                RankingPanel.Row("Ranking_Item").With(r => { r.Anchor = new Vector2(0.5f, 0.5f); r.Position = new Vector2(0, -80); }),
+                RankingPanel.Row("Ranking_Item").With(r =>
+                {
+                    r.Anchor = new Vector2(0.5f, 0.5f);
+                    r.Position = new Vector2(0, -80);
+                    // The tier's cup on the row's top edge, on its tier's colour, clear of the place and the name.
+                    r.Children.Add(new Node("RankingCup")
+                    {
+                        Anchor = new Vector2(0, 0.5f),
+                        Position = new Vector2(190, 64),
+                        Size = new Vector2(80, 80),
+                        Active = false,
+                        Components = { new Image { Sprite = Look.KnobSprite, Color = RankingPanel.TierColors[0].Line1, RaycastTarget = false } },
+                        Children = { HudLook.Icon("Icon", GameIcons.Sprite(GameIcons.ForAsset(AssetType.RankingV5_1)), new Vector2(60, 60)) },
+                    });
+                }),
+                // The tier's backdrop behind the landing cup.
+                new Node("Backdrop") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -260), Size = new Vector2(330, 330), Components = { new Image { Sprite = Look.KnobSprite, Color = RankingPanel.TierColors[1].Line1 with { A = 0.55f }, RaycastTarget = false } } },
                 new Node("target") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -260), Size = new Vector2(10, 10) },
                 new Node("effect") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -260), Size = new Vector2(250, 250), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = new Color(1f, 0.85f, 0.3f, 0.45f), RaycastTarget = false } } },
                 new Node("move")
@@ -322,9 +371,31 @@ public sealed class Item_RankingV5Reward : Component
 {
     public RankingV5RewadConfigData? data;
     public AssetType assetType;
-    private SceneObject? itemObj, bingoGObj, lockGObj, m_Effobj;
+    private SceneObject? itemObj, bingoGObj, lockGObj, m_Effobj, indexIcon;
     private RectTransform? progress;
     private AssetContainer? assetContainer;
+    private Image? itemImageBg, indexImageBg;
+    private Vector3 lockRest;
+
+    /// <summary>The number's background by the stage's tier (blue, red, purple), gold once the stage is done.</summary>
+    public Color IndexBackground => indexImageBg?.Color ?? Color.White;
+
+    /// <summary>The reward block's background by the stage's tier.</summary>
+    public Color ItemBackground => itemImageBg?.Color ?? Color.White;
+
+    /// <summary>The lock wobbling from the last tap.</summary>
+    public bool LockShaking { get; private set; }
+
+    /// <summary>How long a tap shakes the lock.</summary>
+    public const float ShakeSeconds = 0.45f;
+
+    /// <summary>A stage's tier tint on the pale block: a light wash that keeps the dark texts readable.</summary>
+    public static Color TierWash(int tier)
+    {
+        var line = RankingPanel.TierColors[Math.Clamp(tier, 0, 2)].Line1;
+        const float k = 0.16f;
+        return new Color(Look.Row.R + ((line.R - Look.Row.R) * k), Look.Row.G + ((line.G - Look.Row.G) * k), Look.Row.B + ((line.B - Look.Row.B) * k), 1f);
+    }
 
     /// <summary>The height the stage's bar was given.</summary>
     public float ProgressHeight => progress?.SizeDelta.Y ?? 0;
@@ -343,6 +414,10 @@ public sealed class Item_RankingV5Reward : Component
         m_Effobj = SceneObject.Find("Glow");
         progress = SceneObject.Find("Bar/fill")?.GetComponent<RectTransform>();
         assetContainer = SceneObject.Find("Item/AssetContainer")?.GetComponent<AssetContainer>();
+        indexIcon = SceneObject.Find("Item/IndexBg/Icon");
+        itemImageBg = itemObj?.GetComponent<Image>();
+        indexImageBg = SceneObject.Find("Item/IndexBg")?.GetComponent<Image>();
+        lockRest = lockGObj?.Transform.LocalPosition ?? Vector3.Zero;
         SceneObject.Find("Item")?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
 
@@ -358,12 +433,17 @@ public sealed class Item_RankingV5Reward : Component
         var league = RankingDataMgr.Instance;
         var stage = league.stage;
         itemObj?.SetActive(row.id != 0);
-        HudLook.SetText(SceneObject, "Item/Index", row.index != 0 ? row.index.ToString(CultureInfo.InvariantCulture) : string.Empty);
+        HudLook.SetText(SceneObject, "Item/IndexBg/Index", row.index != 0 ? row.index.ToString(CultureInfo.InvariantCulture) : string.Empty);
+        // A stage without a number wears the league's star instead.
+        indexIcon?.SetActive(row.index == 0);
+        itemImageBg?.Color = TierWash(row.RewardState);
+        indexImageBg?.Color = row.id < stage ? Look.ButtonGold : RankingPanel.TierColors[Math.Clamp(row.RewardState, 0, 2)].Line1;
         m_Effobj?.SetActive(row.id == stage);
         bingoGObj?.SetActive(row.id < stage);
         lockGObj?.SetActive(row.id > stage);
         progress?.SizeDelta = new Vector2(26, BarFor(row.id, stage, league.stageExp, row.Count));
-        var icon = row.RewardIcon is { Length: >= 3 } r ? r : [0, 0, 0];
+        // A card pack the full collection cannot take shows what it is exchanged for.
+        var icon = Tool.ExchangeExcessCardPacks(row.RewardIcon, FallCollectionDataMgr.Instance.DropsCardPacks, ExchangeSource.Pinball) is { Length: >= 3 } r ? r : [0, 0, 0];
         assetType = (AssetType)icon[0];
         assetContainer?.Initialize(assetType, icon[1] == 1, icon[2]);
         // The stages zig-zag up the track.
@@ -386,10 +466,30 @@ public sealed class Item_RankingV5Reward : Component
 
     public void OnClick()
     {
+        ShakeLock();
         if (TipText() is { } tip && assetContainer != null)
         {
             UIRoot.ShowTips(tip, assetContainer.SceneObject.Transform.Position, new Vector2(0, 40), 0, PublicLableTips.E_Color.Blur, this, 2f);
         }
+    }
+
+    // Every tap wobbles the lock, shown or not; a tap during a wobble starts it again from rest.
+    private void ShakeLock()
+    {
+        if (lockGObj == null)
+        {
+            return;
+        }
+        var t = lockGObj.Transform;
+        Tweens.Kill(t);
+        t.LocalPosition = lockRest;
+        LockShaking = true;
+        Tweens.To(() => 0f, p => t.LocalRotation = MathF.Sin(p * MathF.PI * 5f) * (1f - p) * 14f, 1f, ShakeSeconds).SetTarget(t)
+            .OnComplete(() =>
+            {
+                t.LocalRotation = 0;
+                LockShaking = false;
+            });
     }
 
     public static Node Template(string name) => new(name)
@@ -423,7 +523,18 @@ public sealed class Item_RankingV5Reward : Component
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
                 Children =
                 {
-                    HudLook.Value("Index", new Vector2(80, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, 0); }),
+                    new Node("IndexBg")
+                    {
+                        Anchor = new Vector2(0, 0.5f),
+                        Position = new Vector2(50, 0),
+                        Size = new Vector2(76, 76),
+                        Components = { new Image { Sprite = Look.KnobSprite, Color = RankingPanel.TierColors[0].Line1, RaycastTarget = false } },
+                        Children =
+                        {
+                            HudLook.Value("Index", new Vector2(70, 64), Look.BodySize, Color.White).With(n => n.Components.OfType<Label>().First().Shadow = Look.TextShadow),
+                            HudLook.Icon("Icon", HomeArt.Icon("star"), new Vector2(52, 52)).With(n => n.Active = false),
+                        },
+                    },
                     new Node("AssetContainer") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(30, 0), Size = new Vector2(140, 140), Components = { new AssetContainer() } },
                     HudLook.Icon("Bingo", GameIcons.Sprite("event_done"), new Vector2(64, 64)).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-30, -30); n.Active = false; }),
                     HudLook.Icon("Lock", HomeArt.Icon("lock"), new Vector2(64, 64)).With(n => { n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-30, 30); n.Active = false; }),

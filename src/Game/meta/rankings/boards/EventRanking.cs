@@ -389,8 +389,11 @@ public abstract class EventRanking
             .Select(e => new MinerRankingInfoAndId
             {
                 playerId = e.playerId,
-                info = new MinerRankingInfo { goldCount = e.info?.count ?? 0, name = e.info?.name ?? string.Empty, nameIndex = e.info?.nameIndex ?? 0, headPortraitId = e.info?.headPortraitId ?? 0, headFrameId = e.info?.headFrameId ?? 0 },
+                info = new MinerRankingInfo { goldCount = e.info?.count ?? 0, name = e.info?.name ?? string.Empty, nameIndex = e.info?.nameIndex ?? 0, headPortraitId = e.info?.headPortraitId ?? 0, headFrameId = e.info?.headFrameId ?? 0, badgeId = e.info?.badgeId ?? -1 },
             }).ToList();
+
+        // The star group knows the player by his saved account id as well as by the attribution id.
+        public override bool IsMe(string id) => base.IsMe(id) || (id.Length > 0 && id == PlayerDataMgr.Instance.mossbloomUserId);
 
         public override QKOPSItem? Item => StarRankingDataMgr.qKOPSItem;
         public override void UpdateItem() => StarRankingDataMgr.UpdateQKOPSItem();

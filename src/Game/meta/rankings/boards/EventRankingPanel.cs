@@ -132,7 +132,8 @@ public abstract class EventRankingPanel : BasePanel
     /// <summary>The group came: rounds that ran out on the server's clock end here, then the board is drawn.</summary>
     public void OnData()
     {
-        if (Mode == EventRanking.Clown && requestData)
+        // The clown's and the star's boards take one list per opening; later answers wait for the next.
+        if ((Mode == EventRanking.Clown || Mode == EventRanking.Star) && requestData)
         {
             return;
         }
@@ -436,9 +437,46 @@ public sealed class MinerRankingPanel : EventRankingPanel
 
 public sealed class StarRankingPanel : EventRankingPanel
 {
-    static StarRankingPanel() => ViewTemplates.RegisterOnce("StarRankingPanel", () => Template(EventRanking.Star));
+    static StarRankingPanel() => ViewTemplates.RegisterOnce("StarRankingPanel", () => Template(EventRanking.Star).With(root =>
+        FindNode(root, "Time")?.Children.Add(new Node("Multiple")
+        {
+            Anchor = new Vector2(1, 0.5f),
+            Position = new Vector2(-70, 0),
+            Size = new Vector2(120, 62),
+            Active = false,
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } },
+            Children = { HudLook.Value("Value", new Vector2(110, 56), Look.BodySize, Color.White).With(n => n.Components.OfType<Label>().First().Shadow = Look.TextShadow) },
+        })));
 
     public override EventRanking Mode => EventRanking.Star;
+
+    /// <summary>The multiplier the next level's stars count with, shown beside the time left ("" for none).</summary>
+    public string MultipleShown { get; private set; } = string.Empty;
+
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        MultipleShown = StarRankingIcon.BadgeText(StarRankingDataMgr.Instance.multipleIndex);
+        var badge = gameObject?.Find(ContentPath + "Time/Multiple");
+        HudLook.SetText(badge, "Value", MultipleShown);
+        badge?.SetActive(MultipleShown.Length > 0);
+    }
+
+    private static Node? FindNode(Node node, string name)
+    {
+        if (node.Name == name)
+        {
+            return node;
+        }
+        foreach (var child in node.Children)
+        {
+            if (FindNode(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     public override void OnClick_Help() => UIManager.Instance.OpenUI<StarRankingStartPanel>();
 }

@@ -8,6 +8,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -110,6 +111,21 @@ public sealed class ChristmasRankingStartPanel : EventRankingStartPanel
     static ChristmasRankingStartPanel() => ViewTemplates.RegisterOnce("ChristmasRankingStartPanel", () => Template(EventRanking.Christmas));
 
     public override EventRanking Mode => EventRanking.Christmas;
+
+    /// <summary>The colour scheme of the shared start layout: the christmas race's is red.</summary>
+    public StartPanelColorBG? colors;
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        if (gameObject?.Find("Root/Panel") is { } panel)
+        {
+            colors = panel.GetComponent<StartPanelColorBG>() ?? panel.AddComponent(StartPanelColorBG.ForLookPanel());
+            colors.BindLookPanel(panel);
+            colors.bgColor = BGColor.Red;
+            colors.Apply();
+        }
+    }
 
     protected override bool BoardOpen => UIManager.Instance.IsOpen<ChristmasRankingPanel>();
 

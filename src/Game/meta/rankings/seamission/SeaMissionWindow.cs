@@ -22,6 +22,7 @@ using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -99,7 +100,7 @@ public sealed class SeaMissionWindow : BasePanel
             {
                 boats.Add(b);
             }
-            if (HudLook.LabelAt(o, Body + "Sea/Player_" + n) is { } p)
+            if (HudLook.LabelAt(o, Body + "Sea/Player_" + n + "/Name") is { } p)
             {
                 players.Add(p);
             }
@@ -193,7 +194,7 @@ public sealed class SeaMissionWindow : BasePanel
             }
             if (i < players.Count)
             {
-                players[i].SceneObject.SetActive(lane);
+                players[i].SceneObject.Parent?.SetActive(lane);
             }
             if (!lane)
             {
@@ -212,6 +213,7 @@ public sealed class SeaMissionWindow : BasePanel
             if (i < players.Count)
             {
                 players[i].Text = SeaMissionRules.ShortName(mine ? RankingDataMgr.Instance.UseName : entry.info.name);
+                players[i].SceneObject.GetComponent<PassportNameTMPSmooth>()?.SetIndex(mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(entry.info.nameIndex, 0, 3));
             }
             if (i < boats.Count && boats[i].Find("Head")?.GetComponent<HeadPortrait>() is { } head)
             {
@@ -266,7 +268,7 @@ public sealed class SeaMissionWindow : BasePanel
         }
         // A top-three finish: the chest's gifts are granted with the race's clearing in one save, then shown.
         closeBtnGObj?.SetActive(false);
-        var (gift, _) = SeaMissionRules.Prize(p);
+        var (gift, chestType) = SeaMissionRules.Prize(p);
         var rewards = GiftConfig.GetData(gift)?.rewards ?? [];
         TaskDataMgr.Instance.AddCount(TaskDataMgr.Type.帆船, 1);
         m.isExpire = 2;
@@ -279,10 +281,14 @@ public sealed class SeaMissionWindow : BasePanel
         TypeEventSystem.Send(new EventType.TaskProgressChange((int)TaskDataMgr.Type.帆船));
         afterWait = () =>
         {
+            // The won chest rises from the place's chest on the sea, a little above its picture.
+            var from = p < chests.Count ? ChestPoint(chests[p]) : Vector3.Zero;
             UIManager.Instance.CloseUI(this);
             if (rewards.Length > 0)
             {
-                UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.levelRushRewards));
+                // Cards drawn from the chest are told to come from the race.
+                FallCollectionDataMgr.sourceName = "task_cycle_levelRush";
+                UIManager.Instance.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(chestType, rewards, from, new Vector3(0.26f, 0.26f, 1), QKCResGetFrom.levelRushRewards, null, 2, null) { granted = true });
             }
             SeaMissionRoad.Check();
         };
@@ -290,6 +296,13 @@ public sealed class SeaMissionWindow : BasePanel
     }
 
     private static float LaneX(int lane) => -400f + (lane * 200f);
+
+    /// <summary>Where a won chest starts: 45 px above the chest's picture on the screen.</summary>
+    private static Vector3 ChestPoint(SceneObject chest)
+    {
+        var at = (chest.Find("Image") ?? chest).Transform.Position;
+        return at with { Y = at.Y + 45 };
+    }
 
     private void PlaceBoat(int lane, float y)
     {
@@ -476,16 +489,26 @@ public sealed class SeaMissionWindow : BasePanel
                     Look.Label("Count", "0", Look.SmallSize, Look.Text, bold: true).With(l => { l.Anchor = new Vector2(0.5f, 0.5f); l.Position = new Vector2(0, -32); l.Size = new Vector2(66, 40); }),
                 },
             });
-            sea.Children.Add(Look.Label("Player_" + n, "", Look.SmallSize - 6, Look.Text, bold: true).With(l =>
+            // The name on a white tag: its season colours read on white, not on the sea's blue.
+            sea.Children.Add(new Node("Player_" + n)
             {
-                l.Anchor = new Vector2(0.5f, 0.5f);
-                l.Position = new Vector2(LaneX(i), -560);
-                l.Size = new Vector2(180, 44);
-                var label = l.Components.OfType<Label>().First();
-                label.AutoSize = true;
-                label.FontSizeMin = 16;
-                label.FontSizeMax = Look.SmallSize - 6;
-            }));
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(LaneX(i), -560),
+                Size = new Vector2(150, 52),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+                Children =
+                {
+                    Look.Label("Name", "", Look.SmallSize - 6, Look.Text, bold: true).With(l =>
+                    {
+                        l.Size = new Vector2(138, 44);
+                        var label = l.Components.OfType<Label>().First();
+                        label.AutoSize = true;
+                        label.FontSizeMin = 16;
+                        label.FontSizeMax = Look.SmallSize - 6;
+                        l.Components.Add(PassportNameTMPSmooth.OnLight());
+                    }),
+                },
+            });
         }
         content.Children.Add(sea);
         content.Children.Add(HudLook.Row("Buttons", new Vector2(900, 110), 40, Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(110, 110))));
