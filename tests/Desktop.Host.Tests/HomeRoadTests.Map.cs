@@ -230,6 +230,14 @@ public sealed partial class HomeRoadTests
         Assert.Equal(LevelManager.Instance.CurrentPlusPassLevel, marker.GetBossLevel());
         Assert.Equal(1f, marker.group!.Alpha);
         Assert.False(marker.bingoGo!.ActiveSelf);
+        // The boss level is a hard one: the button wears the hard look, its label and the difficulty's name.
+        var button = Find(LevelButton).GetComponent<MainLevelBtn>()!;
+        Assert.Equal((int)LevelDifficulty.Hard, LevelManager.Instance.GetThemeLevelConfigSafe(1, 14)!.difficulty);
+        Assert.True(Find(LevelButton + "/" + MainLevelBtn.HardPath).ActiveSelf);
+        Assert.False(Find(LevelButton + "/" + MainLevelBtn.NormalPath).ActiveSelf);
+        Assert.Same(button.levelhardText, button.levelButtonText);
+        Assert.Equal(MainLevelBtn.LevelText(LevelManager.Instance.CurrentPlusPassLevel), button.Shown);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Difficulty_1), Find(LevelButton + "/" + MainLevelBtn.HardPath + "/" + MainLevelBtn.DifficultyLabel).GetComponent<Label>()!.Text);
 
         // Beaten: the next level is a plain one, so the marker stamps its mark and fades away.
         FlowHooks.Progress.SetPassLevel(1, 15);
@@ -237,6 +245,9 @@ public sealed partial class HomeRoadTests
         run.Frames(2);
         Assert.True(marker.Passing);
         Assert.True(marker.bingoGo.ActiveSelf);
+        Assert.True(Find(LevelButton + "/" + MainLevelBtn.NormalPath).ActiveSelf);
+        Assert.False(Find(LevelButton + "/" + MainLevelBtn.HardPath).ActiveSelf);
+        Assert.Same(button.levelnormaText, button.levelButtonText);
         Assert.True(run.Until(() => !marker.Passing, 120), "the defeated mark never fades");
         Assert.Equal(0f, marker.group.Alpha);
         Assert.Equal(0, marker.GetBossLevel());
