@@ -83,9 +83,13 @@ public sealed partial class HomeRoadTests
                 Assert.Equal(MainSandTablePanel.Center(1), table.Y, 1);
                 Assert.False(UIRoot.Instance!.canvas_Mask!.SceneObject.ActiveInHierarchy, "the locate move lifts its mask");
             }
+            var water = Find(Home + "/center/Content/Page3/MainExplorePanel/Map/Water").GetComponent<RectTransform>()!;
+            water.SizeDelta = water.SizeDelta with { X = 10 };
             run.Tap(map.gameObject!.Find("Root/bottom/close_btn")!);
             Assert.True(run.Until(() => !map.IsOpen, 60), "the map stays");
             Assert.True(HomeShown());
+            // The closing view tells the home map to span its water over one page again.
+            Assert.Equal(MainWindow.pageWidth, water.SizeDelta.X);
         }
     }
 
