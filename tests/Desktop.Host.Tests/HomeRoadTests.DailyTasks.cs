@@ -80,6 +80,14 @@ public sealed partial class HomeRoadTests
                 Assert.Equal(gain + "/" + task.targetCount, widget.ProgressText);
             }
 
+            // A tap on a reward that is no chest opens the list too.
+            Assert.False(DailyTaskRewards.IsChest(widget.reward[0]));
+            run.Tap(ExplorePage + "/EventIconsLeft/" + DailyTaskMain.NodeName + "/Unfinish/RewardTap");
+            var first = OpenNow<DailyTaskTopPopPanel>(run, "a tap on the task's reward opened no list");
+            first.OnClickClose();
+            Assert.True(run.Until(() => !first.IsOpen, 240), "the list stayed open");
+            SettleHome(run);
+
             // The button opens the chain's list, whose star chest button opens the day's star missions.
             run.Tap(ExplorePage + "/EventIconsLeft/" + DailyTaskMain.NodeName);
             var list = OpenNow<DailyTaskTopPopPanel>(run, "the daily task button opened no list");
