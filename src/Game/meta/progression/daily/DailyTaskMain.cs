@@ -167,10 +167,6 @@ public sealed partial class DailyTaskMain : Component
         if (reward.Length >= 3)
         {
             assetContainer?.Initialize((AssetType)reward[0], reward[1] == 1, reward[2]);
-            if (DailyTaskRewards.IsChest(reward[0]))
-            {
-                assetContainer?.SetOnClickTipRewards(DailyTaskRewards.Contents(task));
-            }
         }
         if (iconImg != null)
         {
