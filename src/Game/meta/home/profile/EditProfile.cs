@@ -333,6 +333,10 @@ public sealed class EditProfilePanel : BasePanel
     {
         headFrameId = id;
         preview?.UpdateFrameUI(id);
+        foreach (var (itemId, item) in frameItems)
+        {
+            item.GetComponent<Item_ProfileFrame>()?.id = itemId;
+        }
         Mark(frameItems, id);
     }
 
@@ -355,6 +359,11 @@ public sealed class EditProfilePanel : BasePanel
     {
         nameIndex = index;
         nameTMPSmooth?.SetIndex(index);
+        // A colour may have been won meanwhile: each item reads its lock again.
+        foreach (var (itemId, item) in nameItems)
+        {
+            item.GetComponent<Item_ProfileName>()?.id = itemId;
+        }
         Mark(nameItems, index);
     }
 
