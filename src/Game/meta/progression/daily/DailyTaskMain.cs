@@ -397,7 +397,7 @@ public sealed partial class DailyTaskMain : Component
                 {
                     new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(-30, -56), Size = new Vector2(80, 80), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Reward") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(40, -56), Size = new Vector2(80, 80), Components = { new AssetContainer() } }.With(n => n.OnBuilt = o => o.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1)),
-                    new Node("RewardTap") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(40, -56), Size = new Vector2(80, 80), Components = { new DummyImage(), new Button { PressScale = Look.PressScale } } },
+                    new Node("RewardTap") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(26, -62), Size = new Vector2(118, 118), Components = { new DummyImage(), new Button { PressScale = Look.PressScale } } },
                     new Node("Bar")
                     {
                         Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 52), Size = new Vector2(BarWidth, BarHeight),
