@@ -60,7 +60,7 @@ public sealed class EnergyBottleRoadTests() : BootedGameTest("energy")
         Assert.True(GameWindowEnergy.IsAuto);
 
         GameData.FixedSeed = 2221731375u;
-        MainExplorePanel.levelBtn!.OnClickLevel();
+        MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
         Watch? watch = null;
         var session = PlayFromStartPanel(() => watch = new Watch(), "level 8 decided");

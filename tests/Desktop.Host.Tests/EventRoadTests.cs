@@ -134,7 +134,7 @@ public sealed class EventRoadTests : IDisposable
             }
             if (FlowHost.Screen() == FlowScreen.Home && frame % 30 == 0)
             {
-                MainExplorePanel.levelBtn?.OnClickLevel();
+                MainExplorePanel.mainLevelBtn?.OnClickLevel();
             }
             if (current.IsOver && results.Count < entered)
             {

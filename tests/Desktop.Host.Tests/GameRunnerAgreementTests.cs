@@ -259,7 +259,7 @@ public sealed class BossRoadRunnerAgreementTests() : BootedGameTest("boss-agree"
         HomeRoad.ReturnHome();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "home");
         GameData.FixedSeed = seed;
-        MainExplorePanel.levelBtn!.OnClickLevel();
+        MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
         var attempt = PlayFromStartPanel(ShooterBot.Player, "the boss level decided");
         Assert.Equal(plusLevel, LevelManager.Instance.PlayingPlusLevel);
@@ -313,7 +313,7 @@ public sealed class HomeRoadSequenceAgreementTests() : BootedGameTest("sequence-
         }, "the next level's start panel or home");
         if (HudPlayer.Open<GameStartPanel>() == null)
         {
-            MainExplorePanel.levelBtn!.OnClickLevel();
+            MainExplorePanel.mainLevelBtn!.OnClickLevel();
             RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
         }
         GameData.FixedSeed = seed;

@@ -80,12 +80,29 @@ public sealed partial class HomeRoadTests
                 Assert.Equal(gain + "/" + task.targetCount, widget.ProgressText);
             }
 
+            // A tap on a reward that is no chest opens the list too.
+            Assert.False(DailyTaskRewards.IsChest(widget.reward[0]));
+            run.Tap(ExplorePage + "/EventIconsLeft/" + DailyTaskMain.NodeName + "/Unfinish/RewardTap");
+            var first = OpenNow<DailyTaskTopPopPanel>(run, "a tap on the task's reward opened no list");
+            first.OnClickClose();
+            Assert.True(run.Until(() => !first.IsOpen, 240), "the list stayed open");
+            SettleHome(run);
+
             // The button opens the chain's list, whose star chest button opens the day's star missions.
             run.Tap(ExplorePage + "/EventIconsLeft/" + DailyTaskMain.NodeName);
             var list = OpenNow<DailyTaskTopPopPanel>(run, "the daily task button opened no list");
             Assert.Equal(mgr.GetDailyCount(), list.rows.Count);
             Assert.False(list.rows[0].LockShown);
             Assert.True(list.rows[^1].LockShown);
+            // A task still locked shakes its lock when tapped, once at a time; a chest tells what it holds.
+            var shakes = DailyTaskTopPopItem.LockShakes;
+            list.rows[^1].OnClick();
+            list.rows[^1].OnClick();
+            Assert.Equal(shakes + 1, DailyTaskTopPopItem.LockShakes);
+            var chestRow = list.rows.First(r => DailyTaskRewards.IsChest(DailyTaskRewards.Reward(r.data!)[0]));
+            chestRow.OnClick();
+            Assert.Equal(DailyTaskRewards.Contents(chestRow.data!), UIRoot.LastRewardTips?.rewards);
+            run.Frames(30);
             // The chain climbs from the bottom: the first task lowest, the last on top.
             Assert.True(list.rows[0].SceneObject.SiblingIndex > list.rows[^1].SceneObject.SiblingIndex, "the first task is not at the bottom");
             // The current (first) task is in sight at the viewport's foot, also when the chain is shorter than the viewport.

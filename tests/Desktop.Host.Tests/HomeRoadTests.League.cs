@@ -87,7 +87,7 @@ public sealed partial class HomeRoadTests
         using var run = AtHome();
         NoLeagueWindow();
         PlayEveryLevel();
-        MainExplorePanel.levelBtn!.InitData();
+        MainExplorePanel.mainLevelBtn!.InitData();
         var offer = new QKGame.QKOPSNode(null).GetOPSItem("pop_lvTop");
         run.Tap(LevelButton);
         Assert.True(run.Until(() => UIManager.Instance.TopView() is not MainWindow, 120), "the level button opens nothing");

@@ -83,9 +83,13 @@ public sealed partial class HomeRoadTests
                 Assert.Equal(MainSandTablePanel.Center(1), table.Y, 1);
                 Assert.False(UIRoot.Instance!.canvas_Mask!.SceneObject.ActiveInHierarchy, "the locate move lifts its mask");
             }
+            var water = Find(Home + "/center/Content/Page3/MainExplorePanel/Map/Water").GetComponent<RectTransform>()!;
+            water.SizeDelta = water.SizeDelta with { X = 10 };
             run.Tap(map.gameObject!.Find("Root/bottom/close_btn")!);
             Assert.True(run.Until(() => !map.IsOpen, 60), "the map stays");
             Assert.True(HomeShown());
+            // The closing view tells the home map to span its water over one page again.
+            Assert.Equal(MainWindow.pageWidth, water.SizeDelta.X);
         }
     }
 
@@ -230,6 +234,14 @@ public sealed partial class HomeRoadTests
         Assert.Equal(LevelManager.Instance.CurrentPlusPassLevel, marker.GetBossLevel());
         Assert.Equal(1f, marker.group!.Alpha);
         Assert.False(marker.bingoGo!.ActiveSelf);
+        // The boss level is a hard one: the button wears the hard look, its label and the difficulty's name.
+        var button = Find(LevelButton).GetComponent<MainLevelBtn>()!;
+        Assert.Equal((int)LevelDifficulty.Hard, LevelManager.Instance.GetThemeLevelConfigSafe(1, 14)!.difficulty);
+        Assert.True(Find(LevelButton + "/" + MainLevelBtn.HardPath).ActiveSelf);
+        Assert.False(Find(LevelButton + "/" + MainLevelBtn.NormalPath).ActiveSelf);
+        Assert.Same(button.levelhardText, button.levelButtonText);
+        Assert.Equal(MainLevelBtn.LevelText(LevelManager.Instance.CurrentPlusPassLevel), button.Shown);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Difficulty_1), Find(LevelButton + "/" + MainLevelBtn.HardPath + "/" + MainLevelBtn.DifficultyLabel).GetComponent<Label>()!.Text);
 
         // Beaten: the next level is a plain one, so the marker stamps its mark and fades away.
         FlowHooks.Progress.SetPassLevel(1, 15);
@@ -237,6 +249,9 @@ public sealed partial class HomeRoadTests
         run.Frames(2);
         Assert.True(marker.Passing);
         Assert.True(marker.bingoGo.ActiveSelf);
+        Assert.True(Find(LevelButton + "/" + MainLevelBtn.NormalPath).ActiveSelf);
+        Assert.False(Find(LevelButton + "/" + MainLevelBtn.HardPath).ActiveSelf);
+        Assert.Same(button.levelnormaText, button.levelButtonText);
         Assert.True(run.Until(() => !marker.Passing, 120), "the defeated mark never fades");
         Assert.Equal(0f, marker.group.Alpha);
         Assert.Equal(0, marker.GetBossLevel());

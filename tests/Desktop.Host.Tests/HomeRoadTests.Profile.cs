@@ -31,6 +31,29 @@ public sealed partial class HomeRoadTests
         return Shown<SettingPanel>(run).page!;
     }
 
+    [Fact]
+    public void A_frame_item_makes_its_frames_effect_once_hides_it_for_a_plain_frame_and_shows_the_same_one_again()
+    {
+        using var run = AtHome();
+        run.Tap(Portrait);
+        Shown<ProfilePanel>(run);
+        HudPlayer.Press(run.Backend, HudPlayer.Open<ProfilePanel>()!, "Root/Card/Info/Head");
+        var editor = Shown<EditProfilePanel>(run);
+        HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Tabs/Tab1");
+        run.Frames(2);
+        var item = editor.frameItems.First(i => i.id == 1).item.GetComponent<Item_ProfileFrame>()!;
+        Assert.Empty(item.effectDict);
+        item.id = 5;
+        var effect = Assert.Single(item.effectDict).Value;
+        Assert.True(effect.ActiveSelf);
+        item.id = 1;
+        Assert.False(effect.ActiveSelf);
+        item.id = 5;
+        Assert.Same(effect, Assert.Single(item.effectDict).Value);
+        Assert.True(effect.ActiveSelf);
+        Assert.Equal(5, item.id);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -272,7 +272,7 @@ public sealed partial class HomeRoadTests : IDisposable
         BalloonTwoDataMgr.UpdateQKOPSItem();
     }
 
-    private static Label LevelLabel(Run run) => Find(LevelButton + "/Text")!.GetComponent<Label>()!;
+    private static Label LevelLabel(Run run) => Find(LevelButton).GetComponent<MainLevelBtn>()!.levelButtonText!;
 
     private static bool HomeShown() => FlowHost.Screen() == FlowScreen.Home;
 

@@ -120,7 +120,7 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
 
         // A main level won: the win panel, then the map with the first stage and its drops.
         SettleHome();
-        MainExplorePanel.levelBtn!.OnClickLevel();
+        MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
         var before = ShooterFlowBridge.Session;
         HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
@@ -160,7 +160,7 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
 
         // The next stage lost: the map shows the player's fall, then the lose panel; the race is over and rests.
         SettleHome();
-        MainExplorePanel.levelBtn!.OnClickLevel();
+        MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the next level's start panel");
         before = ShooterFlowBridge.Session;
         HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
@@ -227,7 +227,7 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
     {
         var run = StartRace();
         SettleHome();
-        MainExplorePanel.levelBtn!.OnClickLevel();
+        MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
         var before = ShooterFlowBridge.Session;
         HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
@@ -264,7 +264,7 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
     {
         var run = StartRace(0, 7);
         SettleHome();
-        MainExplorePanel.levelBtn!.OnClickLevel();
+        MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GuideTips>() is { IsShowed: true }, "the booster guide");
         var start = HudPlayer.Open<GameStartPanel>();
         Assert.NotNull(start);

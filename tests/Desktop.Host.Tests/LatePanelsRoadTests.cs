@@ -83,7 +83,7 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
 
     private void StartFromHome()
     {
-        MainExplorePanel.levelBtn!.OnClickLevel();
+        MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
         HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
         RunUntil(() => HudPlayer.Open<GameStartPanel>() == null, "the start panel pressed: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)), limit: 60 * 5);
@@ -415,7 +415,7 @@ public sealed class LatePanelsRoadTests() : BootedGameTest("late")
             var level = pass.curLevel;
             WinFromHome("level " + (10 + round));
             Assert.Equal(before + LevelWindowStar.StarsPerLevel, chapter.totalStar);
-            var counter = MainExplorePanel.levelBtn!.SceneObject.Parent!.Find("ChapterBtn/StarCounter")!.GetComponent<LevelWindowStar>()!;
+            var counter = MainExplorePanel.mainLevelBtn!.SceneObject.Parent!.Find("ChapterBtn/StarCounter")!.GetComponent<LevelWindowStar>()!;
             RunUntil(() => pass.addExp == 0 && counter.Flying == 0, "the stars of round " + round + " taken in (" + pass.addExp + " waiting)");
             Assert.Equal(chapter.totalStar.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + max, counter.Shown);
             Assert.True(pass.curLevel > level || pass.curExp > exp, "the stars moved into the treasure progress");

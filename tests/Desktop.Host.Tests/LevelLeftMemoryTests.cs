@@ -32,7 +32,7 @@ public sealed class LevelLeftMemoryTests : BootedGameTest
         game.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "home");
 
-        MainExplorePanel.levelBtn!.OnClickLevel();
+        MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
         PlayAgain();
         for (var i = 0; i < 3 && session.IsAlive; i++)
@@ -65,7 +65,7 @@ public sealed class LevelLeftMemoryTests : BootedGameTest
         UIManager.IdleStartsKept = 0;
         try
         {
-            MainExplorePanel.levelBtn!.OnClickLevel();
+            MainExplorePanel.mainLevelBtn!.OnClickLevel();
             RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
             PlayAgain();
         }

@@ -170,7 +170,7 @@ public sealed class LevelRoadTests : IDisposable
 
         // Back home, a life fewer; the level button opens the start panel of the level left.
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
-        MainExplorePanel.levelBtn!.OnClickLevel();
+        MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
         Assert.Equal(lives - 1, AssetDataMgr.GetAssetData(AssetType.Life).count);
         var start = HudPlayer.Open<GameStartPanel>()!;

@@ -77,7 +77,7 @@ public sealed class LevelSequenceTests : IDisposable
             // Back on the home screen after a level, the player taps the level button.
             if (FlowHost.Screen() == FlowScreen.Home && frame % 30 == 0)
             {
-                MainExplorePanel.levelBtn?.OnClickLevel();
+                MainExplorePanel.mainLevelBtn?.OnClickLevel();
             }
             if (current.IsOver && results.Count < entered.Count)
             {

@@ -140,7 +140,7 @@ public sealed class OfferRoadTests : IDisposable
             }
             if (FlowHost.Screen() == FlowScreen.Home)
             {
-                MainExplorePanel.levelBtn?.OnClickLevel();
+                MainExplorePanel.mainLevelBtn?.OnClickLevel();
             }
             if (PressStartOrClaim(backend))
             {

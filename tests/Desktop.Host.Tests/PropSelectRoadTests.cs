@@ -32,7 +32,7 @@ public sealed class PropSelectRoadTests() : BootedGameTest("propselect")
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "home");
         Frames(300);
 
-        MainExplorePanel.levelBtn!.OnClickLevel();
+        MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
         Frames(60);
         var start = HudPlayer.Open<GameStartPanel>()!;

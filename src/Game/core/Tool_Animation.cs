@@ -71,7 +71,7 @@ public static partial class Tool_Animation
                 });
                 break;
             default:
-                if (MainExplorePanel.levelBtn is { SceneObject.IsDestroyed: false } level)
+                if (MainExplorePanel.mainLevelBtn is { SceneObject.IsDestroyed: false } level)
                 {
                     // A double card lands on the level button, which shows it with its flash.
                     var landed = type == AssetType.DoubleReward

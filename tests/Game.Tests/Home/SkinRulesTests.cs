@@ -35,6 +35,21 @@ public sealed class SkinRulesTests : IDisposable
         data.Dispose();
     }
 
+    [Theory]
+    [InlineData(2, 108)]
+    [InlineData(5, 106)]
+    [InlineData(6, 107)]
+    [InlineData(13, 118)]
+    [InlineData(1, 111)]
+    [InlineData(0, 111)]
+    [InlineData(40, 111)]
+    public void A_skins_store_node_is_its_resource_name_under_the_store_prefix_with_the_sdks_number(int skin, int number)
+    {
+        var node = TowerSkinDataMgr.GetTowerQKCString(skin);
+        Assert.Equal("storeNode_" + TowerSkinDataMgr.GetTowerQKCResType(skin), node.ToString());
+        Assert.Equal(number, (int)node);
+    }
+
     [Fact]
     public void A_skin_is_owned_when_its_pieces_reach_the_full_count_and_not_before()
     {

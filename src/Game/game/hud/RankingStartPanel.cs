@@ -77,9 +77,9 @@ public sealed class RankingStartPanel : BasePanel
         }
         TaskManager.StopTask(countdown);
         countdown = null;
-        MainExplorePanel.levelBtn?.InitData();
+        MainExplorePanel.mainLevelBtn?.InitData();
         UIManager.Instance.CloseUI(this);
-        DownloadDataMgr.Instance.DownloadGameBg(MainExplorePanel.levelBtn?.GetCurLevelInfo() ?? LevelManager.Instance.GetCurLevelInfo());
+        DownloadDataMgr.Instance.DownloadGameBg(MainExplorePanel.mainLevelBtn?.GetCurLevelInfo() ?? LevelManager.Instance.GetCurLevelInfo());
     }
 
     public override void OnClose()

@@ -112,7 +112,7 @@ public static class AutoplayAnswers
             return;
         }
         idleFor += frameSeconds;
-        if (idleFor < 2 * WaitSeconds || MainExplorePanel.levelBtn is not { } button)
+        if (idleFor < 2 * WaitSeconds || MainExplorePanel.mainLevelBtn is not { } button)
         {
             return;
         }

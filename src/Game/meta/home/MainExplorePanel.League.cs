@@ -19,7 +19,7 @@ public sealed partial class MainExplorePanel
     {
         QueueLeagueBoard();
         // Every level played and the league's window open: a new league starts and is announced.
-        if (levelBtn is { } btn && MainLevelBtn.GetRankingQKOPSNode() is not null)
+        if (mainLevelBtn is { } btn && MainLevelBtn.GetRankingQKOPSNode() is not null)
         {
             AddPassLevelAction<RankingStartPanel>(() =>
             {
@@ -34,7 +34,7 @@ public sealed partial class MainExplorePanel
     /// <summary>After a passed level a running league is introduced once, after the events' panels the level earned.</summary>
     private static void QueueLeagueGuide(bool afterLevel)
     {
-        if (afterLevel && levelBtn is { } running && running.isFinishedRankingV5())
+        if (afterLevel && mainLevelBtn is { } running && running.isFinishedRankingV5())
         {
             AddPassLevelAction(running.RankingV5Guide);
         }

@@ -47,7 +47,7 @@ public sealed partial class MainExplorePanel : Component
 {
     public static ResPanel? MainCoinResPanel;
     public static ResPanel? lifePanel;
-    public static MainLevelBtn? levelBtn;
+    public static MainLevelBtn? mainLevelBtn;
 
     /// <summary>Whether leaving a level comes back to the home screen.</summary>
     public static bool isReturnMain = true;
@@ -68,7 +68,7 @@ public sealed partial class MainExplorePanel : Component
     {
         MainCoinResPanel = SceneObject.Find("Top/CoinPanel")?.GetComponent<ResPanel>();
         lifePanel = SceneObject.Find("Top/LifePanel")?.GetComponent<ResPanel>();
-        levelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
+        mainLevelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
         MapPanel.WireButton(SceneObject.Find(MapPanel.ButtonName));
         SceneObject.Find(MapPanel.ButtonName)?.GetComponent<Button>()?.OnClick.AddListener(OnClickMap);
@@ -156,7 +156,7 @@ public sealed partial class MainExplorePanel : Component
         MainCoinResPanel?.RefreshUI();
         lifePanel?.RefreshUI();
         mapPanel?.InitData();
-        levelBtn?.InitData();
+        mainLevelBtn?.InitData();
         // The analytics' level topic: the main levels while one is new, the endless ones after.
         QKGame.QKDEvent.Instance.C_Scene(LevelManager.Instance.HasNewLevel ? "main" : "lvTopic_endless");
         offerColumn?.Refresh();
@@ -215,7 +215,7 @@ public sealed partial class MainExplorePanel : Component
             chapterBtn.SceneObject.SetActive(true);
             chapterBtn.UpdateUI();
         }
-        if (levelBtn?.SceneObject.GetComponent<RectTransform>() is { } rect)
+        if (mainLevelBtn?.SceneObject.GetComponent<RectTransform>() is { } rect)
         {
             rect.AnchoredPosition = rect.AnchoredPosition with { X = 0 };
         }
@@ -249,7 +249,7 @@ public sealed partial class MainExplorePanel : Component
         {
             MainCoinResPanel?.RefreshUI();
             lifePanel?.RefreshUI();
-            levelBtn?.InitData();
+            mainLevelBtn?.InitData();
             QueueLeagueBoard();
             offerColumn?.Refresh();
             HomeButtons.Show(this);

@@ -14,6 +14,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.adapters;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -25,12 +26,26 @@ namespace MarblePuzzle.Game.meta.home;
 /// </summary>
 public sealed class MainLevelBtn : Component
 {
-    public Label? levelTxMP;
-    public Label? difficultyTxMP;
-    public Image? background;
+    /// <summary>The button's three looks by difficulty, each with its level label.</summary>
+    public SceneObject? normalGo;
+    public SceneObject? hardGo;
+    public SceneObject? supperHardGo;
+    public Label? levelnormaText;
+    public Label? levelhardText;
+    public Label? levelsupperHardText;
 
-    /// <summary>The looks by difficulty: normal green, hard red, super hard violet.</summary>
+    /// <summary>The level label of the look shown now.</summary>
+    public Label? levelButtonText;
+
+    /// <summary>Chapter and level of an event level the button shows.</summary>
+    public int m_theme;
+    public int m_passLevel;
+
+    /// <summary>The colours of the three looks: normal green, hard red, super hard violet.</summary>
     public static readonly Color[] DifficultyColors = [Look.ButtonGo, Color.FromHex("#F0303A"), Color.FromHex("#A64BFF")];
+
+    public const string NormalPath = "Content/normal_bg", HardPath = "Content/hard_bg", SupperHardPath = "Content/supperhard_bg";
+    public const string LevelLabel = "level_text", DifficultyLabel = "difficulty_text";
 
     public SceneObject? rankingBtn;
     public SceneObject? rankingLoading;
@@ -51,9 +66,13 @@ public sealed class MainLevelBtn : Component
 
     public override void Awake()
     {
-        levelTxMP = SceneObject.Find("Text")?.GetComponent<Label>();
-        difficultyTxMP = SceneObject.Find("Difficulty")?.GetComponent<Label>();
-        background = SceneObject.GetComponent<Image>();
+        normalGo = SceneObject.Find(NormalPath);
+        hardGo = SceneObject.Find(HardPath);
+        supperHardGo = SceneObject.Find(SupperHardPath);
+        levelnormaText = normalGo?.Find(LevelLabel)?.GetComponent<Label>();
+        levelhardText = hardGo?.Find(LevelLabel)?.GetComponent<Label>();
+        levelsupperHardText = supperHardGo?.Find(LevelLabel)?.GetComponent<Label>();
+        levelButtonText = levelnormaText;
         levelRoundText = SceneObject.Find("Round")?.GetComponent<Label>();
         rankingBtn = SceneObject.Find("RankingBtn");
         rankingLoading = rankingBtn?.Find("Loading");
@@ -227,7 +246,7 @@ public sealed class MainLevelBtn : Component
     }
 
     /// <summary>The text the button shows now.</summary>
-    public string Shown => levelTxMP?.Text ?? "";
+    public string Shown => levelButtonText?.Text ?? "";
 
     public void InitData()
     {
@@ -239,18 +258,111 @@ public sealed class MainLevelBtn : Component
         levelRoundText?.SceneObject.SetActive(league);
         if (!manager.HasNewLevel && !league)
         {
-            SetTexts(UtilsString.LanguageText(Language_Key.Home_Morelevelcoming), "");
-            Paint(0);
+            // Every level played: the button promises more instead of repeating the last level's number.
+            SetDiffcult((int)LevelDifficulty.Normal);
+            if (levelnormaText != null)
+            {
+                levelnormaText.Text = UtilsString.LanguageText(Language_Key.Home_Morelevelcoming);
+            }
             bossItem?.Refresh(0);
             return;
         }
         var (theme, level) = LevelEntry.Next();
         bossItem?.Refresh(!league && IsBossLevel(theme, level) ? manager.CurrentPlusPassLevel : 0);
-        var difficulty = (int)manager.TierFor(theme, level);
-        var look = Math.Clamp(difficulty - 1, 0, 2);
-        SetTexts(league ? RoundText() : LevelText(manager.CurrentPlusPassLevel), look == 0 ? "" : UtilsString.LanguageText("Difficulty_" + look));
-        Paint(look);
+        // No configuration for the level: the look and label stay as they were.
+        if (manager.GetThemeLevelConfigSafe(theme, level) is { } info)
+        {
+            SetDiffcult(info.difficulty);
+            SetLevelTx(info.difficulty, theme, level);
+        }
     }
+
+    /// <summary>Shows the look of a difficulty (0 normal, 1 hard, 2 super hard); another value changes nothing.</summary>
+    public void SetDiffcult(int difficulty)
+    {
+        if (difficulty is < 0 or > 2)
+        {
+            return;
+        }
+        normalGo?.SetActive(difficulty == 0);
+        hardGo?.SetActive(difficulty == 1);
+        supperHardGo?.SetActive(difficulty == 2);
+        levelButtonText = difficulty switch
+        {
+            0 => levelnormaText,
+            1 => levelhardText,
+            _ => levelsupperHardText,
+        };
+    }
+
+    /// <summary>The level label of the look: "Level 12" (the league's round instead while one runs), with the difficulty's name beside it above normal.</summary>
+    public void SetLevelTx(int difficulty, int passLevel) => SetLevelTx(difficulty, LevelManager.Instance.CurrentTheme, passLevel);
+
+    private void SetLevelTx(int difficulty, int theme, int passLevel)
+    {
+        var look = difficulty switch
+        {
+            0 => normalGo,
+            1 => hardGo,
+            2 => supperHardGo,
+            _ => null,
+        };
+        if (look is null)
+        {
+            return;
+        }
+        var word = UtilsString.LanguageText(Language_Key.Home_level);
+        var number = LevelManager.PlusLevelText(LevelType.Theme, theme, passLevel);
+        if (LeagueRound.On)
+        {
+            word = UtilsString.LanguageText(Language_Key.InfinityMode_level);
+            number = LevelDataMgr.Instance.RoundLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (look.Find(LevelLabel)?.GetComponent<Label>() is { } text)
+        {
+            text.Text = word + " " + number;
+        }
+        if (difficulty > 0 && look.Find(DifficultyLabel)?.GetComponent<Label>() is { } label)
+        {
+            label.Text = UtilsString.LanguageText("Difficulty_" + difficulty.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>
+    /// Dresses the button for a level of an event: the look of its difficulty, and one label with the difficulty's
+    /// name above the level's number (the hard look repeats the word "level" after its name in Chinese).
+    /// </summary>
+    public void EventSetLevelTx(int theme, int passLevel)
+    {
+        m_theme = theme;
+        m_passLevel = passLevel;
+        var d = LevelManager.Instance.GetLevelInfo(LevelType.Event, theme, passLevel)?.difficulty ?? 0;
+        SetDiffcult(d);
+        var label = UtilsString.LanguageText("Difficulty_" + d.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var word = UtilsString.LanguageText(Language_Key.Home_level);
+        var number = LevelManager.PlusLevelText(LevelType.Event, theme, passLevel);
+        if (levelButtonText is not { } text)
+        {
+            return;
+        }
+        text.Text = d switch
+        {
+            0 => "<size=70>" + label + " " + number,
+            1 => label + (PlayerDataMgr.Instance.LangUage == LangUageEnum.CN ? word : "") + "\n<size=70>" + word + " " + number,
+            _ => label + "\n<size=70>" + word + " " + number,
+        };
+        // The label's rim takes the difficulty's colour, as its look does.
+        if (d is >= 0 and <= 2)
+        {
+            text.Shadow = Color.Lerp(DifficultyColors[d], Color.Black, 0.45f);
+        }
+    }
+
+    /// <summary>Starts the event level the button shows.</summary>
+    public void OnClickEventLevel(int theme, int level) =>
+        UIManager.Instance.OpenUI<GameStartPanel>(new GameStartPanelData(LevelType.Event, theme, level, false, null));
+
+    public void SetPassLevel(int level) => m_passLevel = level;
 
     /// <summary>A level with a boss on its board (a chapter's last).</summary>
     public static bool IsBossLevel(int theme, int level) => LevelManager.Instance.GetThemeLevelConfig(theme, level)?.bossInfos is { Count: > 0 };
@@ -258,27 +370,6 @@ public sealed class MainLevelBtn : Component
     /// <summary>"Level 12": the language text and the overall level number.</summary>
     public static string LevelText(int overall) =>
         UtilsString.LanguageText(Language_Key.Home_level) + " " + overall.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private void SetTexts(string level, string difficulty)
-    {
-        if (levelTxMP != null)
-        {
-            levelTxMP.Text = level;
-        }
-        if (difficultyTxMP != null)
-        {
-            difficultyTxMP.Text = difficulty;
-            difficultyTxMP.SceneObject.SetActive(difficulty.Length > 0);
-        }
-    }
-
-    private void Paint(int look)
-    {
-        if (background != null)
-        {
-            background.Color = Color.Lerp(Color.White, DifficultyColors[look], look == 0 ? 0f : 1f);
-        }
-    }
 
     /// <summary>The tap: no lives and no unlimited time opens the lives panel; a next level starts.</summary>
     public void OnClickLevel()
@@ -448,18 +539,16 @@ public sealed class MainLevelBtn : Component
         Size = new Vector2(560, 170),
         Components =
         {
-            new Image { Sprite = Look.ButtonSprite(ButtonKind.Go), Type = ImageType.Sliced },
+            new DummyImage(),
             new Button { PressScale = Look.PressScale },
             new MainLevelBtn(),
         },
         Children =
         {
-            new Node("Text")
+            new Node("Content")
             {
                 Stretch = 0,
-                Position = new Vector2(0, 6),
-                Size = new Vector2(-40, -30),
-                Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = Look.BodySize, FontSizeMax = Look.TitleSize, Wrap = false, RaycastTarget = false } },
+                Children = { LookNode("normal_bg", 0, true), LookNode("hard_bg", 1, false), LookNode("supperhard_bg", 2, false) },
             },
             new Node("Round")
             {
@@ -493,14 +582,38 @@ public sealed class MainLevelBtn : Component
                     },
                 },
             },
-            new Node("Difficulty")
+        },
+    };
+
+    /// <summary>One look of the button: its face in the difficulty's colour, the level label, and above normal the difficulty's name.</summary>
+    private static Node LookNode(string name, int difficulty, bool active)
+    {
+        var node = new Node(name)
+        {
+            Stretch = 0,
+            Active = active,
+            Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Go), Type = ImageType.Sliced, Color = difficulty == 0 ? Color.White : DifficultyColors[difficulty], RaycastTarget = false } },
+            Children =
+            {
+                new Node(LevelLabel)
+                {
+                    Stretch = 0,
+                    Position = new Vector2(0, 6),
+                    Size = new Vector2(-40, -30),
+                    Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = Look.BodySize, FontSizeMax = Look.TitleSize, Wrap = false, RaycastTarget = false } },
+                },
+            },
+        };
+        if (difficulty > 0)
+        {
+            node.Children.Add(new Node(DifficultyLabel)
             {
                 Anchor = new Vector2(0.5f, 1),
                 Position = new Vector2(0, 20),
                 Size = new Vector2(300, 56),
-                Active = false,
                 Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } },
-            },
-        },
-    };
+            });
+        }
+        return node;
+    }
 }

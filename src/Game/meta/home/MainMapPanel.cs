@@ -37,6 +37,8 @@ public sealed class MainMapPanel : Component
     public CanvasGroup? m_CurrentGroup;
     public CanvasGroup? m_NextGroup;
     public Label? progressTxMP;
+    public RectTransform? waterRTrans;
+    public NextMapAnimator? nextMapAnimator;
     public Vector2 m_AnimatorPos = new(0, -1000);
     public MapItem? currentMap;
     public MapItem? nextMap;
@@ -59,10 +61,30 @@ public sealed class MainMapPanel : Component
         progressTxMP = SceneObject.Find("Progress/Label")?.GetComponent<Label>();
         unlockEffectGo = SceneObject.Find("Unlock");
         unlockSkeletonContainerGo = SceneObject.Find("UnlockSkeleton");
+        waterRTrans = SceneObject.Find("Water")?.GetComponent<RectTransform>();
+        nextMapAnimator = SceneObject.GetComponent<NextMapAnimator>();
+        if (nextMapAnimator != null)
+        {
+            nextMapAnimator.mainMapPanel = this;
+        }
         TypeEventSystem.Register<EventType.OpenUnLockChapterAnimation>(OnOpenUnlock);
+        TypeEventSystem.Register<EventType.UpdateWaterSize>(UpdateWaterSize);
     }
 
-    public override void OnDestroy() => TypeEventSystem.UnRegister<EventType.OpenUnLockChapterAnimation>(OnOpenUnlock);
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.OpenUnLockChapterAnimation>(OnOpenUnlock);
+        TypeEventSystem.UnRegister<EventType.UpdateWaterSize>(UpdateWaterSize);
+    }
+
+    /// <summary>The water under the map spans one home page, whatever the window's width; its height stays.</summary>
+    public void UpdateWaterSize(EventType.UpdateWaterSize e)
+    {
+        if (waterRTrans != null && MainWindow.pageWidth > 0)
+        {
+            waterRTrans.SizeDelta = waterRTrans.SizeDelta with { X = MainWindow.pageWidth };
+        }
+    }
 
     private void OnOpenUnlock(EventType.OpenUnLockChapterAnimation e) => IsUnlockNewTheme();
 
@@ -71,6 +93,7 @@ public sealed class MainMapPanel : Component
 
     public void InitData()
     {
+        UpdateWaterSize(default);
         if (contentRTrans != null)
         {
             Tweens.KillById(MoveMainMap);
@@ -193,13 +216,19 @@ public sealed class MainMapPanel : Component
     /// <summary>The map steps back as the chapter panel opens, then the finished scenery takes a bow.</summary>
     private void MapOut()
     {
-        PlayEffect();
-        if (contentRTrans is not { } content)
+        if (nextMapAnimator is not { } steps)
         {
+            PlayEffect();
             AnimatorMapCall();
             return;
         }
-        content.SceneObject.Transform.TweenScale(new Vector3(0.92f, 0.92f, 1), 0.3f).OnComplete(AnimatorMapCall);
+        steps.PlayEffect();
+        if (contentRTrans is not { } content)
+        {
+            steps.PlayAnimator();
+            return;
+        }
+        content.SceneObject.Transform.TweenScale(new Vector3(0.92f, 0.92f, 1), 0.3f).OnComplete(steps.PlayAnimator);
     }
 
     public static void PlayEffect()
@@ -347,9 +376,17 @@ public sealed class MainMapPanel : Component
     public static Node Template() => new("Map")
     {
         Stretch = 0,
-        Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/0")), RaycastTarget = false }, new MainMapPanel() },
+        Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/0")), RaycastTarget = false }, new NextMapAnimator(), new MainMapPanel() },
         Children =
         {
+            // Under the scenery; it shows where the chapters cross-fade and the content moves away.
+            new Node("Water")
+            {
+                Anchor = new Vector2(0.5f, 0),
+                Pivot = new Vector2(0.5f, 0),
+                Size = new Vector2(1080, 420),
+                Components = { new Image { Color = new Color(0.36f, 0.7f, 0.92f, 1), RaycastTarget = false } },
+            },
             new Node("Content")
             {
                 Stretch = 0,
@@ -378,4 +415,14 @@ public sealed class MainMapPanel : Component
             },
         },
     };
+}
+
+/// <summary>The moments of the map's step back: the fireworks, then the finished chapter's bow.</summary>
+public sealed class NextMapAnimator : Component
+{
+    public MainMapPanel? mainMapPanel;
+
+    public void PlayAnimator() => mainMapPanel?.AnimatorMapCall();
+
+    public void PlayEffect() => MainMapPanel.PlayEffect();
 }

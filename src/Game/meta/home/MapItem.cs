@@ -31,7 +31,14 @@ public sealed class MapItem : Component
     public SceneObject? m_LockObj;
     public SceneObject? m_UnLockObj;
     public Image? m_LockImg;
+    public Image[] m_LockImgs = [];
     public SceneObject? m_Lockimg;
+    public Button? m_EnterBtn;
+    public Button? m_LockBtn;
+
+    /// <summary>The item's vertical centre in the sand-table strip and the boundary towards the next chapter.</summary>
+    public float center;
+    public float nextCenter;
     public SceneObject? m_Completedbingo;
     public CanvasGroup? canvasGroup;
     public CanvasGroup? m_CanvasGroup;
@@ -53,8 +60,47 @@ public sealed class MapItem : Component
         mapExpert = SceneObject.Find("MapExpert")?.GetComponent<MapExpert>();
         canvasGroup = SceneObject.Find("Completed")?.GetComponent<CanvasGroup>();
         m_Completedbingo = SceneObject.Find("Completed/Stamp");
-        SceneObject.Find("EnterBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickEnterBtn);
-        m_LockObj?.Find("Tap")?.GetComponent<Button>()?.OnClick.AddListener(OnClickLockBtn);
+        m_LockImgs = m_Lockimg?.GetComponent<Image>() is { } icon ? [icon] : [];
+        m_EnterBtn = SceneObject.Find("EnterBtn")?.GetComponent<Button>();
+        m_LockBtn = m_LockObj?.Find("Tap")?.GetComponent<Button>();
+        m_EnterBtn?.OnClick.AddListener(OnClickEnterBtn);
+        m_LockBtn?.OnClick.AddListener(OnClickLockBtn);
+    }
+
+    public float GetCenterPos() => center;
+
+    /// <summary>Whether a strip position lies between this chapter's centre and the boundary towards the next.</summary>
+    public bool isRange(float posY) => nextCenter <= posY && posY <= center;
+
+    /// <summary>The chapter a strip position belongs to: the next one once it is nearer the boundary than the centre.</summary>
+    public int GetTheme(float posY) => Math.Abs(posY - nextCenter) < Math.Abs(posY - center) ? m_themeId + 1 : m_themeId;
+
+    /// <summary>
+    /// The item fades with its distance from the strip's position: whole near its centre, dimmer further off, a
+    /// locked chapter dimmed less and kept at 0.7 far away; above the position it stays whole; far off it is hidden.
+    /// </summary>
+    public void SetAlpha(float moveY)
+    {
+        var d = Math.Abs(moveY - center);
+        var b = d > 700 ? 0.4f : d < 100 ? 1f : 1 - 0.1f * d / 175;
+        float a;
+        if (m_LockObj?.ActiveSelf == true)
+        {
+            a = d > 700 ? 0.7f : d < 100 ? 1f : 1 - 0.1f * d / 233;
+        }
+        else
+        {
+            a = b;
+        }
+        if (center < moveY)
+        {
+            a = 1;
+        }
+        UpdateAlpha(a);
+        if (d > 1600 && m_CanvasGroup != null)
+        {
+            m_CanvasGroup.Alpha = 0;
+        }
     }
 
     public void MainInitData(int themdId, bool islock)
@@ -77,6 +123,10 @@ public sealed class MapItem : Component
         if (m_LockImg != null)
         {
             m_LockImg.Color = Grey;
+        }
+        foreach (var img in m_LockImgs)
+        {
+            img.Color = Color.White;
         }
         if (SceneObject.GetComponent<RectTransform>() is { } rect)
         {
@@ -131,8 +181,14 @@ public sealed class MapItem : Component
             m_LockObj?.SetActive(false);
             return;
         }
+        foreach (var img in m_LockImgs)
+        {
+            var picture = img;
+            Tweens.To(() => picture.Color, c => picture.Color = c, Grey with { A = 0 }, 0.5f).SetTarget(picture);
+        }
         Tweens.To(() => lockImg.Color, c => lockImg.Color = c, Grey with { A = 0 }, 0.3f).SetTarget(lockImg).OnComplete(() =>
         {
+            StoneGray(true, true);
             m_LockObj?.SetActive(false);
             SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", string.Empty, 0);
         });
@@ -172,6 +228,8 @@ public sealed class MapItem : Component
             canvas.SortingOrder = SandTableOrder;
         }
         m_themeId = themdId;
+        center = MainSandTablePanel.Center(themdId);
+        nextCenter = MainSandTablePanel.Center(themdId + 1);
         m_StoneObj?.SetActive(true);
         if (mapExpert != null)
         {

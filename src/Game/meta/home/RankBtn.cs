@@ -292,7 +292,7 @@ public sealed class RankBtn : Component
     /// <summary>The home page's league background, found from the level button on the same page.</summary>
     public static RankBtn? Home()
     {
-        for (var o = MainExplorePanel.levelBtn?.SceneObject; o != null; o = o.Parent)
+        for (var o = MainExplorePanel.mainLevelBtn?.SceneObject; o != null; o = o.Parent)
         {
             if (o.Find("RankBtn")?.GetComponent<RankBtn>() is { } b)
             {

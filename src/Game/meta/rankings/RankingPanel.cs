@@ -587,7 +587,7 @@ public sealed partial class RankingPanel : BasePanel
     private void Leave()
     {
         UIManager.Instance.CloseUI(this);
-        MainExplorePanel.levelBtn?.InitData();
+        MainExplorePanel.mainLevelBtn?.InitData();
     }
 
     public static Node Template()

@@ -174,7 +174,7 @@ public sealed class SmallActivity_Frog : SmallActivityRace
         {
             UIManager.Instance.CloseUI(panel);
         }
-        frog.FrogRoad.Start(new frog.FrogActivityPanelData(static () => MainExplorePanel.levelBtn?.OnClickLevel()));
+        frog.FrogRoad.Start(new frog.FrogActivityPanelData(static () => MainExplorePanel.mainLevelBtn?.OnClickLevel()));
     }
 }
 

@@ -37,6 +37,14 @@ public sealed class LevelConfigStr
     public List<string> levelInfoStrs = [];
 }
 
+/// <summary>How hard a level is, as its file says: the level button and the start panel dress by it.</summary>
+public enum LevelDifficulty
+{
+    Normal = 0,
+    Hard = 1,
+    SupperHard = 2,
+}
+
 /// <summary>One level.</summary>
 public sealed class LevelInfo
 {

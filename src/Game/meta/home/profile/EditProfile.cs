@@ -17,7 +17,6 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.meta.minigames.bouncy;
-using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.shop.golden_map;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.effects;
@@ -189,26 +188,32 @@ public sealed class EditProfilePanel : BasePanel
         for (var i = 0; i < icons.Count; i++)
         {
             var id = AvatarConfig.Instance.dataArray[icons[i]].picId;
-            avatarItems.Add((id, Item(content, id, new Vector2((Cell * (i % Columns)) - 370, startY - FirstRow - (Cell * (i / Columns))), SelectHeadIcon)));
+            var item = Item(content, id, new Vector2((Cell * (i % Columns)) - 370, startY - FirstRow - (Cell * (i / Columns))), SelectHeadIcon, new Item_ProfileAvatar());
+            item.GetComponent<Item_ProfileAvatar>()!.id = id;
+            if (!Tool.IsGainHeadIcon(id))
+            {
+                item.GetComponent<Item_ProfileAvatar>()!.SetGray();
+            }
+            avatarItems.Add((id, item));
         }
         return startY - (Cell * Math.Max(0, (icons.Count - 1) / Columns)) - FirstRow - (Cell / 2) - 10;
     }
 
     public void UpdateFrameScrollViewUI()
     {
-        Build(frameItems, pages[1], FrameIds(), OnFrame);
+        Build(frameItems, pages[1], FrameIds(), OnFrame, () => new Item_ProfileFrame(), (o, id) => o.GetComponent<Item_ProfileFrame>()!.id = id);
         SelectHeadFrame(headFrameId);
     }
 
     public void UpdateNameScrollViewUI()
     {
-        Build(nameItems, pages[2], TreasureDataMgr.IsShowTreasure() ? [0, 1, 2] : [0], OnNameColor);
+        Build(nameItems, pages[2], TreasureDataMgr.IsShowTreasure() ? [0, 1, 2] : [0], OnNameColor, () => new Item_ProfileName(), (o, id) => o.GetComponent<Item_ProfileName>()!.id = id);
         SelectName(nameIndex);
     }
 
     public void UpdateBadgeScrollViewUI()
     {
-        Build(badgeItems, pages[3], BadgeIds(), ProfileRules.OpenBadge);
+        Build(badgeItems, pages[3], BadgeIds(), id => badgeItems.FirstOrDefault(b => b.id == id).item?.GetComponent<Item_ProfileBadge>()?.OnClick(), () => new Item_ProfileBadge(), (o, id) => o.GetComponent<Item_ProfileBadge>()!.Initialized(id));
         pages[3]?.Find("Empty")?.SetActive(badgeItems.Count == 0);
         SelectBadge(ProfileRules.SelectedBadge());
     }
@@ -274,7 +279,7 @@ public sealed class EditProfilePanel : BasePanel
         };
     }
 
-    private static void Build(List<(int, SceneObject)> items, SceneObject? content, List<int> ids, Action<int> onClick)
+    private static void Build(List<(int, SceneObject)> items, SceneObject? content, List<int> ids, Action<int> onClick, Func<ProfileChoiceItem> kind, Action<SceneObject, int> set)
     {
         if (items.Count > 0 || content == null)
         {
@@ -283,18 +288,20 @@ public sealed class EditProfilePanel : BasePanel
         for (var i = 0; i < ids.Count; i++)
         {
             // Six to a row, so every choice of a page fits above the save button.
-            items.Add((ids[i], Item(content, ids[i], new Vector2((Cell * (i % Columns)) - 370, -FirstRow - (Cell * (i / Columns))), onClick)));
+            var item = Item(content, ids[i], new Vector2((Cell * (i % Columns)) - 370, -FirstRow - (Cell * (i / Columns))), onClick, kind());
+            set(item, ids[i]);
+            items.Add((ids[i], item));
         }
     }
 
-    private static SceneObject Item(SceneObject content, int id, Vector2 position, Action<int> onClick)
+    private static SceneObject Item(SceneObject content, int id, Vector2 position, Action<int> onClick, ProfileChoiceItem kind)
     {
         var node = new Node("Item_" + id.ToString(CultureInfo.InvariantCulture))
         {
             Anchor = new Vector2(0.5f, 1),
             Position = position,
             Size = new Vector2(136, 136),
-            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale }, kind },
             Children =
             {
                 new Node("Icon") { Stretch = 0, Size = new Vector2(-20, -20), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
@@ -311,7 +318,7 @@ public sealed class EditProfilePanel : BasePanel
     {
         foreach (var (itemId, item) in items)
         {
-            item.Find("Select")?.SetActive(itemId == id);
+            item.GetComponent<ProfileChoiceItem>()?.selected = itemId == id;
         }
     }
 
@@ -320,63 +327,44 @@ public sealed class EditProfilePanel : BasePanel
         headIconId = id;
         preview?.UpdateUI(id.ToString(CultureInfo.InvariantCulture));
         Mark(avatarItems, id);
-        foreach (var (itemId, item) in avatarItems)
-        {
-            item.Find("Icon")?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(itemId);
-        }
     }
 
     public void SelectHeadFrame(int id)
     {
         headFrameId = id;
         preview?.UpdateFrameUI(id);
-        Mark(frameItems, id);
         foreach (var (itemId, item) in frameItems)
         {
-            item.Find("Icon")?.GetComponent<Image>()?.Sprite = ProfileArt.Frame(itemId);
-            item.Find("Lock")?.SetActive(!IsGainHeadFrame(itemId));
+            item.GetComponent<Item_ProfileFrame>()?.id = itemId;
         }
+        Mark(frameItems, id);
     }
+
+    /// <summary>Shows a frame on the preview only, without choosing it.</summary>
+    public void UpdateBoxImg(int id) => preview?.UpdateFrameUI(id);
 
     /// <summary>Marks the equipped badge and shows it on the preview; choosing happens in the badge panel.</summary>
     public void SelectBadge(int id)
     {
-        Mark(badgeItems, id);
-        preview?.SetBadge(id);
-        var owned = ProfileRules.OwnBadges();
+        // The season's badge may have been won meanwhile: its lock is read again.
         foreach (var (itemId, item) in badgeItems)
         {
-            // The season's badge is listed before it is won: greyed, with a lock.
-            var locked = !owned.Contains(itemId);
-            item.Find("Lock")?.SetActive(locked);
-            // The season's badge as the collection draws it, made once per item.
-            if (item.Find("Icon") is { } icon && icon.Find("Medal") is null && icon.GetComponent<RectTransform>() is { } rect)
-            {
-                icon.GetComponent<Image>()?.Enabled = false;
-                BadgeArt.Badge("Medal", itemId, Math.Max(60, rect.Size.X), true, raycast: false).With(n => { n.Stretch = 0; n.Size = null; }).Build(icon, icon.Scene);
-            }
-            if (locked && item.Find("Icon/Medal") is { } medal)
-            {
-                var images = new List<Image>();
-                medal.GetComponentsInChildren(images, true);
-                foreach (var image in images)
-                {
-                    image.Color = Look.ButtonDisabled;
-                }
-            }
+            item.GetComponent<Item_ProfileBadge>()?.Initialized(itemId);
         }
+        Mark(badgeItems, id);
+        preview?.SetBadge(id);
     }
 
     public void SelectName(int index)
     {
         nameIndex = index;
         nameTMPSmooth?.SetIndex(index);
-        Mark(nameItems, index);
+        // A colour may have been won meanwhile: each item reads its lock again.
         foreach (var (itemId, item) in nameItems)
         {
-            item.Find("Icon")?.GetComponent<Image>()?.Color = itemId switch { 1 => Look.TitleDefault, 2 => Look.ButtonGold, _ => Look.Text };
-            item.Find("Lock")?.SetActive(!TreasureDataMgr.Instance.IsGetNameColor(itemId));
+            item.GetComponent<Item_ProfileName>()?.id = itemId;
         }
+        Mark(nameItems, index);
     }
 
     private void OnFrame(int id)

@@ -213,7 +213,7 @@ public sealed partial class DailyTaskMain
             default:
                 var target = type == AssetType.BouncyBall
                     ? MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "BouncyBallIcon")
-                    : MainExplorePanel.levelBtn?.SceneObject;
+                    : MainExplorePanel.mainLevelBtn?.SceneObject;
                 Tweens.DelayedCall(0.3f, () =>
                 {
                     if (item.IsDestroyed || target is null || !target.ActiveInHierarchy)
@@ -226,7 +226,7 @@ public sealed partial class DailyTaskMain
                     {
                         if (type == AssetType.DoubleReward)
                         {
-                            MainExplorePanel.levelBtn?.InitData();
+                            MainExplorePanel.mainLevelBtn?.InitData();
                             EffectMgr.Play(DoubleLandEffect, target.Transform.Position, Vector3.Zero, target.Transform);
                         }
                         ReleaseAndShow(type, 0.5f);

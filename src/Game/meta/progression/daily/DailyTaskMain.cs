@@ -14,6 +14,7 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.ui.adapters;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -64,6 +65,7 @@ public sealed partial class DailyTaskMain : Component
         finishContent = SceneObject.Find("Finish");
         button = SceneObject.GetComponent<Button>();
         button?.OnClick.AddListener(OpenPopPanel);
+        SceneObject.Find<Button>("Unfinish/RewardTap")?.OnClick.AddListener(OnClickGoldBG);
         Current = this;
     }
 
@@ -350,6 +352,17 @@ public sealed partial class DailyTaskMain : Component
     }
 
     /// <summary>Opens the task list, unless the chain is done.</summary>
+    /// <summary>A tap on the reward: a chest tells what it holds, any other reward opens the task list.</summary>
+    public void OnClickGoldBG()
+    {
+        if (dailyTaskData is { } task && reward.Length >= 3 && DailyTaskRewards.IsChest(reward[0]) && assetContainer is { } container)
+        {
+            UIRoot.ShowTips(DailyTaskRewards.Contents(task), container.Transform.Position, Vector2.Zero, 0, PublicLableTips.E_Color.Blur, container.SceneObject, 0, null);
+            return;
+        }
+        OpenPopPanel();
+    }
+
     public void OpenPopPanel()
     {
         if (!FinishShown)
@@ -384,6 +397,7 @@ public sealed partial class DailyTaskMain : Component
                 {
                     new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(-30, -56), Size = new Vector2(80, 80), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Reward") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(40, -56), Size = new Vector2(80, 80), Components = { new AssetContainer() } }.With(n => n.OnBuilt = o => o.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1)),
+                    new Node("RewardTap") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(26, -62), Size = new Vector2(118, 118), Components = { new DummyImage(), new Button { PressScale = Look.PressScale } } },
                     new Node("Bar")
                     {
                         Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 52), Size = new Vector2(BarWidth, BarHeight),

@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -140,6 +141,35 @@ public sealed class DailyTaskTopPopItem : Component
 
     public bool LockShown => SceneObject.Find("Lock")?.ActiveSelf == true;
 
+    public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+
+    /// <summary>A tap on a task: a chest tells what it holds; a locked task shakes its lock.</summary>
+    public void OnClick()
+    {
+        if (data is { } row && DailyTaskRewards.Reward(row) is { Length: >= 3 } r && DailyTaskRewards.IsChest(r[0])
+            && SceneObject.Find("Reward") is { ActiveSelf: true } reward)
+        {
+            UIRoot.ShowTips(DailyTaskRewards.Contents(row), reward.Transform.Position, new Vector2(0, 90), -325, PublicLableTips.E_Color.Blur, SceneObject, 0, null);
+        }
+        if (SceneObject.Find("Lock") is { ActiveSelf: true } lockIcon && !shaking)
+        {
+            LockShakes++;
+            shaking = true;
+            lockIcon.Transform.LocalRotation = 0;
+            Tweens.Sequence()
+                .Append(lockIcon.Transform.TweenRotate(14, 0.06f))
+                .Append(lockIcon.Transform.TweenRotate(-14, 0.12f))
+                .Append(lockIcon.Transform.TweenRotate(8, 0.1f))
+                .Append(lockIcon.Transform.TweenRotate(0, 0.08f))
+                .OnComplete(() => shaking = false);
+        }
+    }
+
+    private bool shaking;
+
+    /// <summary>Times a locked task's lock was shaken, for the list's checks.</summary>
+    public static int LockShakes { get; private set; }
+
     public void InitData(DailyTaskConfigData row, int i)
     {
         data = row;
@@ -208,7 +238,7 @@ public sealed class DailyTaskTopPopItem : Component
     public static Node Template() => new("DailyTaskTopPopItem")
     {
         Size = new Vector2(820, 170),
-        Components = { new LayoutElement { PreferredHeight = 170 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new DailyTaskTopPopItem() },
+        Components = { new LayoutElement { PreferredHeight = 170 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1 }, new DailyTaskTopPopItem() },
         Children =
         {
             Look.Label("Number", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, 0); n.Size = new Vector2(80, 80); }),

@@ -112,7 +112,7 @@ public static class HomeFlights
     public static void StarCurrency()
     {
         var streak = LevelDataMgr.Instance.winningCount;
-        var button = MainExplorePanel.levelBtn;
+        var button = MainExplorePanel.mainLevelBtn;
         var target = button?.rankingBtn;
         if (LeagueRound.AnimationFeather() < 1 || streak < 1 || target is not { ActiveInHierarchy: true } || UIRoot.Instance?.EffectRoot is not { } layer)
         {
@@ -153,14 +153,14 @@ public static class HomeFlights
             }
         }
         yield return Wait.Until(() => landed >= count || target.IsDestroyed);
-        MainExplorePanel.levelBtn?.InitData();
+        MainExplorePanel.mainLevelBtn?.InitData();
         RankButton()?.UpdateWinning();
         LeagueRankingDataChange();
         yield return Wait.RealSeconds(0.4f);
         Flying = false;
         UpdateRed();
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
-        MainExplorePanel.levelBtn?.GetRankingReward();
+        MainExplorePanel.mainLevelBtn?.GetRankingReward();
     }
 
     /// <summary>The pool's first <paramref name="count"/> feathers, each back at its start, hidden and at full size.</summary>
@@ -194,7 +194,7 @@ public static class HomeFlights
     /// <summary>The league button's place label follows the league's table.</summary>
     public static void LeagueRankingDataChange()
     {
-        if (MainExplorePanel.levelBtn?.rankingBtn?.Find(RankLabel)?.GetComponent<Label>() is { } label)
+        if (MainExplorePanel.mainLevelBtn?.rankingBtn?.Find(RankLabel)?.GetComponent<Label>() is { } label)
         {
             label.Text = RankText(League.GetLeagueRankingIndex());
         }

@@ -3,6 +3,7 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
@@ -503,5 +504,21 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
         _ => QKCResType.turretFrog,
     };
 
-    public static string GetTowerQKCString(int id) => "storeNode_" + GetTowerQKCResType(id);
+    /// <summary>The store node a skin's offer is reported under.</summary>
+    public static QKCString GetTowerQKCString(int id) => id switch
+    {
+        2 => QKCString.storeNode_turretScarab,
+        3 => QKCString.storeNode_turretHolyEagle,
+        4 => QKCString.storeNode_turretCannon,
+        5 => QKCString.storeNode_turretCrossbow,
+        6 => QKCString.storeNode_turretButterfly,
+        7 => QKCString.storeNode_turretCob,
+        8 => QKCString.storeNode_turretFlora,
+        9 => QKCString.storeNode_turretVines,
+        10 => QKCString.storeNode_turretFirearm,
+        11 => QKCString.storeNode_turretStorm,
+        12 => QKCString.storeNode_turretFlare,
+        13 => QKCString.storeNode_turretNova,
+        _ => QKCString.storeNode_turretFrog,
+    };
 }

@@ -154,7 +154,7 @@ public sealed class TowerSkinUsePanel : BasePanel
         HudLook.SetText(o, C + "TypeBuy/Buy_btn/Text", row.USPrice > 0 ? TowerSkinItem.StorePrice(row) : "");
         o.Find(C + "TypeBuy/Buy_btn/Coin")?.SetActive(row.USPrice <= 0);
         HudLook.SetText(o, C + "Pieces", skin.isBuy ? "" : UtilsString.LanguageText(Language_Key.TowerSkin_Pieces, Math.Min(skin.debrisCount, row.debrisNum), row.debrisNum));
-        QKDEvent.Instance.onStoreShow(TowerSkinDataMgr.GetTowerQKCString(skin.id));
+        QKDEvent.Instance.onStoreShow(TowerSkinDataMgr.GetTowerQKCString(skin.id).ToString());
     }
 
     private void ShowState()

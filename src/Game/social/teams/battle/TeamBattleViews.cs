@@ -538,7 +538,7 @@ public sealed class TeamBattleStartPanel : BasePanel
         switch (UserType)
         {
             case TeamBattleUserType.GuildMeet:
-                MainExplorePanel.levelBtn?.OnClickLevel();
+                MainExplorePanel.mainLevelBtn?.OnClickLevel();
                 break;
             case TeamBattleUserType.NotInGuild:
                 MainExplorePanel.ClearPassLevelActions();
