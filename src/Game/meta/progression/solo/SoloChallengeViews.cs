@@ -50,6 +50,14 @@ public sealed class SoloChallengePanel : BasePanel
     public bool locked;
     public int shownCount;
 
+    /// <summary>The stage's craft over the ladder, and its picture per stage.</summary>
+    public Image? airplaneSp;
+
+    public static readonly string[] airplaneSFs = ["obj_aircraft", "obj_ship", "rocket"];
+
+    /// <summary>The picture of a stage; stages past the last keep the last one.</summary>
+    public static string StagePicture(int stage, string[] pictures) => pictures[Math.Clamp(stage, 0, pictures.Length - 1)];
+
     /// <summary>The current stage's pillars in order, pillar 1 first.</summary>
     public readonly List<SceneObject> pillars = [];
     public SceneObject? chestBtn, helpBtn, topToContinueBtn;
@@ -83,7 +91,13 @@ public sealed class SoloChallengePanel : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var c);
         c.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
         // The ladder covers the screen: its own night sky over the dimmed level or home.
-        c.Children.Add(new Node("Sky") { Stretch = 0, Components = { new Image { Color = LadderSky, RaycastTarget = false } } });
+        c.Children.Add(new Node("Sky")
+        {
+            Stretch = 0,
+            Components = { new Image { Color = LadderSky, RaycastTarget = false } },
+            // The stage's craft crossing the sky: a plane, a ship, a rocket.
+            Children = { new Node("Airplane") { Anchor = new Vector2(0.16f, 0.7f), Size = new Vector2(150, 150), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } } },
+        });
         var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -40), Size = new Vector2(760, 1300) };
         for (var k = 1; k <= MaxPillars; k++)
         {
@@ -238,6 +252,8 @@ public sealed class SoloChallengePanel : BasePanel
         var o = gameObject!;
         HudLook.SetText(o, C + "Top/stageBtn/Text", UtilsString.LanguageText(Language_Key.Event_Stage) + " " + (Math.Min(data.stage, SoloChallengeDataMgr.StageCount - 1) + 1).ToString(CultureInfo.InvariantCulture));
         pillars.Clear();
+        airplaneSp ??= o.Find("Root/Sky/Airplane")?.GetComponent<Image>();
+        airplaneSp?.Sprite = GameIcons.Sprite(StagePicture(data.stage, airplaneSFs));
         for (var k = 1; k <= MaxPillars; k++)
         {
             if (o.Find(C + "Ladder/SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture)) is not { } pillar)
