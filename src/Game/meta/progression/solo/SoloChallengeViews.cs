@@ -513,10 +513,26 @@ public sealed class SoloChallengeStartPanel : BaseTopPanel
         m_IsCache = false;
     }
 
+    /// <summary>The time left, the three stage chests, their done marks and the frame on the current stage.</summary>
+    public Label? m_TimerTMP, dscTMP;
+
+    public readonly SceneObject?[] m_Chests = new SceneObject?[3], m_OkNodes = new SceneObject?[3];
+    public RectTransform? m_SelectRect;
+
     protected override void OnAwake()
     {
-        HudLook.OnClick(gameObject, C + "confirm_btn", OnClick_Confirm);
-        HudLook.OnClick(gameObject, C + "close_btn", OnClickClose);
+        var o = gameObject!;
+        HudLook.OnClick(o, C + "confirm_btn", OnClick_Confirm);
+        HudLook.OnClick(o, C + "close_btn", OnClickClose);
+        m_TimerTMP = HudLook.LabelAt(o, C + "Timer/Time");
+        dscTMP = HudLook.LabelAt(o, C + "Des");
+        m_SelectRect = o.Find(C + "Select")?.GetComponent<RectTransform>();
+        for (var i = 0; i < 3; i++)
+        {
+            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            m_Chests[i] = o.Find(C + "chest_" + n);
+            m_OkNodes[i] = o.Find(C + "ok_" + n);
+        }
     }
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(Refresh);
@@ -525,27 +541,25 @@ public sealed class SoloChallengeStartPanel : BaseTopPanel
 
     private void Refresh(EventType.RefreshPerSecond e) => RefreshTime();
 
-    private void RefreshTime() => HudLook.SetText(gameObject, C + "Timer/Time", SoloChallengeDataMgr.OPSItem is { } item ? Tool.GetTimeStr(item, true) : "");
+    private void RefreshTime() => m_TimerTMP?.Text = SoloChallengeDataMgr.OPSItem is { } item ? Tool.GetTimeStr(item, true) : "";
 
     protected override void OnOpen()
     {
-        var o = gameObject!;
         var stage = SoloChallengeDataMgr.Instance.stage;
         RefreshTime();
         for (var i = 0; i < 3; i++)
         {
-            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
-            if (o.Find(C + "chest_" + n) is { } chest)
+            if (m_Chests[i] is { } chest)
             {
                 chest.Transform.LocalScale = new Vector3(i == stage ? 1.1f : 1f, i == stage ? 1.1f : 1f, 1f);
             }
-            o.Find(C + "ok_" + n)?.SetActive(i < stage);
+            m_OkNodes[i]?.SetActive(i < stage);
         }
-        if (o.Find(C + "Select")?.GetComponent<RectTransform>() is { } select)
+        if (m_SelectRect is { } select)
         {
             select.AnchoredPosition = select.AnchoredPosition with { X = (249 * stage) - 249 };
         }
-        HudLook.SetText(o, C + "Des", UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_StartDesc) + " " + UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_LevelsPop) + ": " + SoloChallengeDataMgr.NeedLevel(stage).ToString(CultureInfo.InvariantCulture));
+        dscTMP?.Text = (UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_StartDesc) + " " + UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_LevelsPop) + ": " + SoloChallengeDataMgr.NeedLevel(stage).ToString(CultureInfo.InvariantCulture));
     }
 
     public void OnClick_Confirm()
