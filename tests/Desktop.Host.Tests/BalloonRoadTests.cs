@@ -448,9 +448,13 @@ public sealed class BalloonRoadTests : IDisposable
         var prize = HudPlayer.Open<SeabedRewardPanel>()!;
         Assert.Equal(m.GetLastReward() == 0, prize.coinEffect!.ActiveSelf);
         RunUntil(() => prize.shown == won, "the prize counted up", 60 * 3);
+        // The home's count holds the purse before the prize until the prize's coins have flown into it.
+        var counter = MainWindow.Instance!.coinPanel!;
+        Assert.Equal(UtilsString.Amount(before), counter.Shown);
         HudPlayer.Press(Backend, prize, "Root/Panel/Body/Content/BtnClaim");
         RunUntil(() => HudPlayer.Open<SeabedRewardPanel>() == null && HudPlayer.Open<BalloonTwoPanel>() == null, "back home");
         Assert.Equal(before + won, Coins);
+        RunUntil(() => counter.isUpdateUI && counter.Shown == UtilsString.Amount(before + won), "the prize's coins landed on the home's count", 60 * 5);
         // Home names the next stage over the dive's icon for a moment.
         var icon = MainWindow.Instance!.gameObject!.Find(SeabedIconPath)!.GetComponent<BalloonTwoIcon>()!;
         RunUntil(() => icon.oneObj!.ActiveInHierarchy, "the next stage named over the icon", 60 * 10);
@@ -510,8 +514,20 @@ public sealed class BalloonRoadTests : IDisposable
         HudPlayer.Press(Backend, MainWindow.Instance!, SeabedIconPath);
         RunUntil(() => HudPlayer.Open<BalloonTwoRewardPanel>() is { } p && !p.IsPlayInAnimation(), "the shells from the icon");
         Assert.True(HudPlayer.Open<BalloonTwoRewardPanel>()!.isEnd);
-        HudPlayer.Press(Backend, HudPlayer.Open<BalloonTwoRewardPanel>()!, "Root/Panel/Body/BtnClose");
+        // Two shells opened before leaving: the question shows what would be given up, row by row.
+        var game2 = HudPlayer.Open<BalloonTwoRewardPanel>()!;
+        for (var i = 0; i < 2; i++)
+        {
+            HudPlayer.Press(Backend, game2, "Root/Panel/Body/Content/Shells/Shell_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            game!.Frames(2);
+        }
+        var found = game2.upClick.ToArray();
+        Assert.Equal(2, found.Sum());
+        HudPlayer.Press(Backend, game2, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<QuitSeabedPanel>() is { } q && !q.IsPlayInAnimation(), "the question");
+        var rows = HudPlayer.Open<QuitSeabedPanel>()!.quitSeabedUIPanel;
+        Assert.Equal(found, rows.upClick);
+        Assert.Equal(found, rows.listItem.Select(r => r.listItem.Count(mark => mark.Found)));
         HudPlayer.Press(Backend, HudPlayer.Open<QuitSeabedPanel>()!, "Root/Panel/Body/Content/Btns/BtnContinue");
         RunUntil(() => HudPlayer.Open<QuitSeabedPanel>() == null && HudPlayer.Open<BalloonTwoRewardPanel>() != null, "the question closed over the shells");
         Assert.True(SeabedRoad.ShellsWait(m));

@@ -161,8 +161,13 @@ public sealed class EventWindowRoadTests : IDisposable
         Assert.Equal((1, coins), (Snow.eventLevel[4].reward, AssetDataMgr.GetAssetData(AssetType.Coin).count));
         Assert.True(UIRoot.Instance!.canvas_Mask is { SceneObject.ActiveInHierarchy: true });
         Assert.True(window.ScrollYOf(5) < window.ScrollYOf(4) && window.ScrollYOf(4) < 0, "the ladder's levels do not climb");
+        // The level won glows and its box, waiting to be opened, glows too; both go out on their own.
+        var won = window.m_EventItemList[4];
+        RunUntil(() => won.m_effQuit!.ActiveSelf, "the won level's glow");
+        Assert.True(won.m_EffUnLock!.ActiveSelf, "the box waiting to be opened does not glow");
         RunUntil(() => Math.Abs(window.ScrollY - window.ScrollYOf(5)) < 1f, "the ladder scrolled to the next level");
         RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the box's reward panel");
+        RunUntil(() => !won.m_effQuit!.ActiveSelf && !won.m_EffUnLock!.ActiveSelf, "the glows gone", 60 * 5);
         Assert.Equal((5, 3, 2), (Snow.passLevel, Snow.value, Snow.eventLevel[4].reward));
         Assert.Equal(coins + boxCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
 
@@ -180,6 +185,8 @@ public sealed class EventWindowRoadTests : IDisposable
         PlayFromWindow(win: false);
         Assert.Null(HudPlayer.Open<RewardPannel>());
         Assert.Equal((5, 2), (Snow.passLevel, Snow.value));
+        // A life lost but not the last: no level falls back, so none flashes its loss.
+        Assert.DoesNotContain(HudPlayer.Open<EventChristmasWindow>()!.m_EventItemList, i => i.m_LoseEff!.ActiveSelf);
         Assert.Equal(after, AssetDataMgr.GetAssetData(AssetType.Coin).count);
     }
 }

@@ -235,6 +235,12 @@ public sealed partial class HomeRoadTests
             Assert.Equal("storeNode_storeBattlePass", (HudPlayer.Open<TreasureBuyWindow>()!.OpenArgs as TreasureBuyWindowData)?.node);
             UIManager.Instance.CloseUI<TreasureBuyWindow>();
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TreasureBuyWindow>() && HudPlayer.Open<LifePanel>() != null, 240), "the lives panel shows again under the closed pass window");
+            // A tap on the page's picture beside its button opens it too.
+            var page = scroll.Shown[1].SceneObject.Find("treasureMap")!;
+            run.Tap(page.Find("Title")!);
+            Assert.True(run.Until(() => HudPlayer.Open<TreasureBuyWindow>() != null, 240), "the golden page's picture took no tap");
+            UIManager.Instance.CloseUI<TreasureBuyWindow>();
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TreasureBuyWindow>() && HudPlayer.Open<LifePanel>() != null, 240), "the lives panel shows again under the closed pass window");
 
             run.Tap("LifePanel/Root/Panel/Body/Content/FreeBtn");
             Assert.Equal(1, asked);

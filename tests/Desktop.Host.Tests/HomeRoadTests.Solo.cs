@@ -14,6 +14,7 @@ using MarblePuzzle.Game.meta.progression.flipcard;
 using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.meta.progression.solo;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -94,6 +95,8 @@ public sealed partial class HomeRoadTests
         Assert.Equal(SoloChallengeDataMgr.NeedLevel(0), ladder.pillars.Count);
         Assert.True(chest.Y > ladder.pillars[^1].GetComponent<RectTransform>()!.AnchoredPosition.Y + 100, "the chest is not over the top pillar");
         Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(i => ladder.gameObject!.Find("Root/Content/stageNodes/Stage" + i + "/On")!.ActiveSelf));
+        // The first stage's craft over the ladder.
+        Assert.Same(GameIcons.Sprite(SoloChallengePanel.airplaneSFs[0]).Texture, ladder.airplaneSp!.Sprite!.Texture);
         Assert.True(run.Until(() => ladder.shownCount == 1, 60 * 3), "the head jumps onto pillar 1");
         ContinueHome(run, ladder);
 
@@ -172,6 +175,10 @@ public sealed partial class HomeRoadTests
         var coinPrize = prize.Chunk(3).Where(t => t[0] == (int)AssetType.Coin).Sum(t => t[2]);
         Assert.Equal(coins + coinPrize, AssetDataMgr.GetAssetData(AssetType.Coin).count);
         Assert.True(run.Until(() => HudPlayer.Open<SoloChallengeStartPanel>() != null, 60 * 10), "the next stage's start panel");
+        // The home icon shows the new stage's craft and number.
+        var icon = MainWindow.Instance!.gameObject!.GetComponentInChildren<SoloChallengeIcon>(true)!;
+        Assert.Same(GameIcons.Sprite(SoloChallengeIcon.iconSFs[1]).Texture, icon.iconSp!.Sprite!.Texture);
+        Assert.Equal("2", icon.SceneObject.Find("Stage")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
@@ -149,6 +150,7 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         Assert.Equal("100/100", seen[0]);
         Assert.True(seen.Count > 2, "the field did not count down: " + string.Join(", ", seen));
         Assert.Equal("1/8", map.gameObject!.Find("Root/Panel/Body/Content/Top/Level")!.GetComponent<Label>()!.Text);
+        Assert.True(map.normalTopContent!.ActiveSelf && !map.failTopContent!.ActiveSelf, "a running race shows the fail banner");
         // The player is still in; of the thirteen others, the ones drawn for stage 1 are out.
         Assert.Equal(1, run.isLives[0]);
         Assert.Equal(HundredBattlesDataMgr.Shown - 1 - run.failCounts[0], run.isLives.Skip(1).Count(v => v == 1));
@@ -178,6 +180,11 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         Assert.False(session.Result);
         map = HudPlayer.Open<HundredBattlesPanel>()!;
         Assert.Equal(2, map.state);
+        // Lost while the race still runs: the fail banner in place of the counts, saying so.
+        Assert.True(map.failTopContent!.ActiveSelf && !map.normalTopContent!.ActiveSelf, "the lost race kept the running race's banner");
+        Assert.Equal(UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestFail), map.failDesText!.Text);
+        var cooling = (HundredBattlesDataMgr.Instance.qKOPSItem?.GetInternalCountdown() ?? 0) > 0;
+        Assert.Equal(cooling, map.downCDTime!.SceneObject.ActiveSelf);
         Assert.Equal((2, false, left - run.levelreducePlayerNum[1]), (run.levelCount, run.join, run.playerCount));
         CloseMap();
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel after the map");

@@ -8,6 +8,7 @@ using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.Text;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.ui.framework;
 
@@ -113,6 +114,8 @@ public sealed class RuleTests
         { "a name under a see-through portrait", null },
         { "a plain disc for a loading mark", Rules.PlainArt },
         { "the look's loading mark", null },
+        { "a loading mark turning beside a finished time", Rules.StuckLoading },
+        { "a loading mark beside a time still running", null },
     };
 
     private static Node Portrait(float alpha) => Swatch("Portrait", new Vector2(300, 300), new Vector2(0, 260), Look.Life.WithAlpha(alpha));
@@ -323,6 +326,10 @@ public sealed class RuleTests
         "a name under a see-through portrait" => Screen(CharacterName(), Portrait(0.5f)),
         "a plain disc for a loading mark" => Screen(new Node("Loading") { Size = new Vector2(120, 120), Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.TitleDefault, RaycastTarget = false } } }),
         "the look's loading mark" => Screen(LoadingMark.Template("Loading", 120, Look.TitleDefault).With(n => n.Active = true)),
+        "a loading mark turning beside a finished time" => Screen(LoadingMark.Template("Loading", 120, Look.TitleDefault).With(n => n.Active = true),
+            Text("Time", UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), new Vector2(400, 80), new Vector2(0, 300))),
+        "a loading mark beside a time still running" => Screen(LoadingMark.Template("Loading", 120, Look.TitleDefault).With(n => n.Active = true),
+            Text("Time", "2h 15m", new Vector2(400, 80), new Vector2(0, 300))),
         _ => throw new ArgumentException(name),
     };
 

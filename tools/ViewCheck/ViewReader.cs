@@ -9,6 +9,7 @@ using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Text;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.ui.framework;
@@ -57,8 +58,9 @@ public static class Rules
     public const string Repeat = "repeat";
     public const string Bent = "bent";
     public const string Hidden = "hidden";
+    public const string StuckLoading = "stuck-loading";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading];
 }
 
 /// <summary>
@@ -169,6 +171,7 @@ public sealed partial class ViewReader
         treeOrder.Clear();
         Collect(root, root, labels, buttons, images, panels);
         findings.AddRange(values.Select(v => v with { View = view }));
+        findings.AddRange(StuckLoadings(view, root, labels));
         // A title band says what the panel is: one drawn bare reads as a panel that failed to load.
         foreach (var band in bands)
         {
@@ -285,6 +288,26 @@ public sealed partial class ViewReader
     /// A drifting balloon, placed at each height its drift may take (also while it waits off screen), whose band
     /// across the screen crosses a text over the screen's middle that is no button's (a title, a counter).
     /// </summary>
+    /// <summary>
+    /// A loading mark still turning while the view already reads that its event is over: nothing is coming, so the
+    /// mark says a wait the player never sees end.
+    /// </summary>
+    private static IEnumerable<Finding> StuckLoadings(string view, SceneObject root, List<(Label Label, Element E)> labels)
+    {
+        var marks = new List<LoadingMark>();
+        root.GetComponentsInChildren(marks);
+        var over = new[] { Language_Key.Stats_Event_Finished, Language_Key.Goldmap_Timefinish }.Select(k => UtilsString.LanguageText(k)).ToHashSet(StringComparer.Ordinal);
+        var done = labels.FirstOrDefault(l => over.Contains(l.Label.Text.Trim()));
+        if (done.Label is null)
+        {
+            yield break;
+        }
+        foreach (var mark in marks.Where(m => m.Enabled && m.SceneObject.ActiveInHierarchy))
+        {
+            yield return new Finding(view, mark.SceneObject.Path, Rules.StuckLoading, $"a loading mark turns while {done.E.Path} reads \"{done.Label.Text.Trim()}\"");
+        }
+    }
+
     private List<Finding> Drift(string view, SceneObject root, List<(Label Label, Element E)> labels, List<(Component Button, Element E)> buttons)
     {
         var findings = new List<Finding>();

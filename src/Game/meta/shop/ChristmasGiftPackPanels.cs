@@ -31,8 +31,18 @@ public abstract class ChristmasGiftPackBase : GroupOfferPanel<ChristmasGiftPackP
     public const int CellsPerGift = 3;
 
     public Label? percent_off;
-    public readonly List<AssetContainer>[] gitLists = [new(), new(), new()];
-    public readonly Label?[] prices = new Label?[Children];
+
+    /// <summary>The reward cells of gifts 1 to 3, in child order.</summary>
+    public readonly List<AssetContainer> gitList_1 = [], gitList_2 = [], gitList_3 = [];
+
+    /// <summary>The buy buttons of gifts 1 to 3 and of the bundle, and the price label in each.</summary>
+    public Button? buy_1, buy_2, buy_3, buy_all;
+
+    public Label? buy_1_price, buy_2_price, buy_3_price, buy_all_price;
+
+    private List<AssetContainer> GiftCells(int k) => k switch { 0 => gitList_1, 1 => gitList_2, _ => gitList_3 };
+
+    private Label? PriceLabel(int i) => i switch { 0 => buy_1_price, 1 => buy_2_price, 2 => buy_3_price, _ => buy_all_price };
     public bool setUI;
     public string percent_offString = "";
 
@@ -109,15 +119,16 @@ public abstract class ChristmasGiftPackBase : GroupOfferPanel<ChristmasGiftPackP
         percent_off = LabelAt("other/all/buyBtn/img/percent_off");
         for (var k = 0; k < 3; k++)
         {
-            gitLists[k].AddRange(ChildrenWith<AssetContainer>("other/" + (k + 1) + "/gift"));
+            GiftCells(k).AddRange(ChildrenWith<AssetContainer>("other/" + (k + 1) + "/gift"));
         }
         var buttons = new[] { "other/1/buyBtn", "other/2/buyBtn", "other/3/buyBtn", "other/all/buyBtn" };
         for (var i = 0; i < Children; i++)
         {
             var index = i;
             OnTap(buttons[i], () => OnClickBuy(index));
-            prices[i] = LabelAt(buttons[i] + "/Text");
         }
+        (buy_1, buy_2, buy_3, buy_all) = (ButtonAt(buttons[0]), ButtonAt(buttons[1]), ButtonAt(buttons[2]), ButtonAt(buttons[3]));
+        (buy_1_price, buy_2_price, buy_3_price, buy_all_price) = (LabelAt(buttons[0] + "/Text"), LabelAt(buttons[1] + "/Text"), LabelAt(buttons[2] + "/Text"), LabelAt(buttons[3] + "/Text"));
     }
 
     protected override void OnOpen()
@@ -133,7 +144,7 @@ public abstract class ChristmasGiftPackBase : GroupOfferPanel<ChristmasGiftPackP
             for (var i = 0; i < Children; i++)
             {
                 var child = data.lists[i];
-                PromotionLook.SetText(prices[i], QKGameSDK.IapGetPrice(child.m_QKOPSItemModel?.PRICE ?? "", child.m_QKOPSItemModel?.ACTION ?? "", 0).price);
+                PromotionLook.SetText(PriceLabel(i), QKGameSDK.IapGetPrice(child.m_QKOPSItemModel?.PRICE ?? "", child.m_QKOPSItemModel?.ACTION ?? "", 0).price);
             }
             var hasOff = InfosOf(data.lists[3]).TryGetValue("percent_off", out var off);
             percent_off?.SceneObject.Parent?.SetActive(hasOff);
@@ -141,9 +152,10 @@ public abstract class ChristmasGiftPackBase : GroupOfferPanel<ChristmasGiftPackP
             for (var k = 0; k < 3; k++)
             {
                 var rewards = OfferPurchase.Rewards(data.lists[k].GetItems());
-                for (var p = 0; p < rewards.Count && p < gitLists[k].Count; p++)
+                var cells = GiftCells(k);
+                for (var p = 0; p < rewards.Count && p < cells.Count; p++)
                 {
-                    gitLists[k][p].Initialize(rewards[p].type, rewards[p].isTime, rewards[p].amount);
+                    cells[p].Initialize(rewards[p].type, rewards[p].isTime, rewards[p].amount);
                 }
             }
             setUI = true;

@@ -66,8 +66,16 @@ public sealed class PurchasingItem : Component
     public SceneObject? m_BuyButton;
     public SceneObject? NoPriceBuy_btn;
     public SceneObject? ADSObj;
-    public SceneObject? eventPurchasing;
-    public SceneObject? slotPurchasing;
+    public SceneObject? m_ImageBuyButton;
+    public SceneObject? treasureMapImageBtn;
+
+    /// <summary>The golden-map art that swells with the price button on a card's first show.</summary>
+    public SceneObject? treasureMapAnimator;
+
+    /// <summary>The two offer views a card may hand itself over to: an event's revive offer, the in-level slot offer.</summary>
+    public EventPurchasing? m_EventPurchasing;
+
+    public SlotPurchasing? m_SlotPurchasing;
     public SceneObject? clockGroup;
 
     public QKOPSItem? qkopsItem;
@@ -121,12 +129,17 @@ public sealed class PurchasingItem : Component
         treasureMapLife = treasureMap?.Find("Life");
         treasureMapRevive = treasureMap?.Find("Revive");
         treasureMapEff = treasureMap?.Find("Eff");
-        eventPurchasing = SceneObject.Find("EventPurchasing");
-        slotPurchasing = SceneObject.Find("SlotPurchasing");
+        treasureMapImageBtn = treasureMap?.Find("ImageBtn");
+        treasureMapAnimator = treasureMapLife;
+        m_ImageBuyButton = a?.Find("ImageBuyBtn");
+        m_EventPurchasing = SceneObject.Find("EventPurchasing")?.GetComponent<EventPurchasing>();
+        m_SlotPurchasing = SceneObject.Find("SlotPurchasing")?.GetComponent<SlotPurchasing>();
         m_BuyButton?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
         NoPriceBuy_btn?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
-        a?.Find("ImageBuyBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
+        m_ImageBuyButton?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
         treasureMapBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickTreasure);
+        // The golden page's picture opens the golden-map window as its button does.
+        treasureMapImageBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickTreasure);
     }
 
     private static void Slots(SceneObject? group, List<PromotionPropItem> list)
@@ -167,8 +180,8 @@ public sealed class PurchasingItem : Component
         {
             slot.SceneObject.SetActive(false);
         }
-        slotPurchasing?.SetActive(false);
-        eventPurchasing?.SetActive(false);
+        m_SlotPurchasing?.SceneObject.SetActive(false);
+        m_EventPurchasing?.SceneObject.SetActive(false);
         treasureMap?.SetActive(false);
         activity?.SetActive(false);
         if (item is null)
@@ -190,7 +203,7 @@ public sealed class PurchasingItem : Component
                 return;
             case "Boss" or "pro_Boss":
                 activity?.SetActive(false);
-                eventPurchasing?.SetActive(true);
+                m_EventPurchasing?.SceneObject.SetActive(true);
                 m_Event = ShowEventOf("Boss");
                 HandOver(item, EventState.Boss);
                 ShowPercentOff(infos);
@@ -198,8 +211,8 @@ public sealed class PurchasingItem : Component
             case "slot":
                 item.ActionShow(null);
                 activity?.SetActive(false);
-                slotPurchasing?.SetActive(true);
-                slotPurchasing?.GetComponent<SlotPurchasing>()?.SetInfo(item, null, FailType, TimeEnd);
+                m_SlotPurchasing?.SceneObject.SetActive(true);
+                m_SlotPurchasing?.SetInfo(item, null, FailType, TimeEnd);
                 return;
         }
         item.ActionShow(null);
@@ -415,7 +428,7 @@ public sealed class PurchasingItem : Component
     private void SetReviveEvent(string eventName, string node)
     {
         activity?.SetActive(false);
-        eventPurchasing?.SetActive(true);
+        m_EventPurchasing?.SceneObject.SetActive(true);
         m_Event = ShowEventOf(eventName);
         var list = new QKOPSNode(null).GetOPSItemList(node);
         if (list is not { Count: > 0 } || list[0].m_QKOPSItemModel?.ACTION != nameof(QKCOPSStyle.proContrastive) || list[0].GetQKOPSItemList() is not { Count: > 0 } subs)
@@ -429,7 +442,7 @@ public sealed class PurchasingItem : Component
 
     /// <summary>An event offer is sold by the event's own widget; its purchase runs the card's.</summary>
     private void HandOver(QKOPSItem item, EventState state) =>
-        eventPurchasing?.GetComponent<EventPurchasing>()?.SetInfo(item, () => bought?.Invoke(), state);
+        m_EventPurchasing?.SetInfo(item, () => bought?.Invoke(), state);
 
     /// <summary>The golden-map page: its picture and button, placed for the lives or the continue panel.</summary>
     private void SetTreasure()
@@ -460,6 +473,10 @@ public sealed class PurchasingItem : Component
         {
             b.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
             b.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        }
+        if (treasureMapAnimator is { ActiveInHierarchy: true } art)
+        {
+            art.Transform.TweenPunchScale(0.2f, 0.4f);
         }
     }
 
@@ -580,6 +597,7 @@ public sealed class PurchasingItem : Component
                 Components = { new Image { Color = Color.FromHex("#E0A100") } },
                 Children =
                 {
+                    new Node("ImageBtn") { Stretch = 0, Components = { new DummyImage(), new Button() } },
                     Look.Label("Title", UtilsString.LanguageText(Language_Key.Goldmap_startText), Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -50); n.Size = new Vector2(900, 70); }),
                     new Node("Life") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(140, 0), Size = new Vector2(120, 120), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Revive") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(140, 0), Size = new Vector2(120, 120), Active = false, Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },

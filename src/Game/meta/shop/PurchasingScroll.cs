@@ -58,6 +58,9 @@ public sealed class PurchasingScroll : Component
     public const string PageAddress = "PurchasingItem";
     public const string LightAddress = "PurchasingLight";
 
+    /// <summary>The templates the scroll copies: a page (a card) and its dot.</summary>
+    public string CloneItem = PageAddress, CloneLight = LightAddress;
+
     public override void Awake()
     {
         m_PanelTrans = SceneObject.GetComponent<QK_SuperimpositionParentScroll>();
@@ -89,7 +92,7 @@ public sealed class PurchasingScroll : Component
         while (contentRTrans != null && inPages.Count < n)
         {
             var index = inPages.Count;
-            var page = Engine.Assets.AssetDelivery.Default.Instantiate(PageAddress, contentRTrans.SceneObject);
+            var page = Engine.Assets.AssetDelivery.Default.Instantiate(CloneItem, contentRTrans.SceneObject);
             page.Name = "Page_" + index;
             if (page.GetComponent<RectTransform>() is { } pageRect)
             {
@@ -100,7 +103,7 @@ public sealed class PurchasingScroll : Component
                 card.bought = () => bought?.Invoke();
                 inPages.Add(card);
             }
-            if (lightObj != null && Engine.Assets.AssetDelivery.Default.Instantiate(LightAddress, lightObj).GetComponent<LightItem>() is { } dot)
+            if (lightObj != null && Engine.Assets.AssetDelivery.Default.Instantiate(CloneLight, lightObj).GetComponent<LightItem>() is { } dot)
             {
                 dot.SceneObject.Name = "Light_" + index;
                 m_lightList.Add(dot);

@@ -65,6 +65,8 @@ public abstract class SalePanel : BasePanel
 
     protected Label? LabelAt(string path) => At(path)?.GetComponent<Label>();
 
+    protected Button? ButtonAt(string path) => At(path)?.GetComponent<Button>();
+
     protected void OnTap(string path, Action action) => At(path)?.GetComponent<Button>()?.OnClick.AddListener(action);
 
     protected List<T> ChildrenWith<T>(string path) where T : Component =>

@@ -50,6 +50,19 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     /// <summary>The tap hint may show: held back while the first-time guide is pending.</summary>
     public bool showTapHint = true;
 
+    /// <summary>The fail banner's pale red.</summary>
+    public static readonly Color FailBanner = Color.FromHex("#FFE0E0");
+
+    /// <summary>The two top banners: the race running or won, and the race over or lost with its cool-down.</summary>
+    public SceneObject? normalTopContent, failTopContent, tapToContinue, winImg;
+
+    public Label? failDesText, downTime, downCDTime, levelText, playerNumText, desTMP;
+
+    /// <summary>The stage points' buttons (button i stands for stage i + 1) and every picture under them.</summary>
+    public readonly List<Button> LandButton = [];
+
+    public readonly List<Image> LandImgs = [];
+
     /// <summary>The race's rules guide, on the map's first showing of a fresh race.</summary>
     public const int GuideId = 10814;
     private readonly SceneObject?[] heads = new SceneObject?[HundredBattlesDataMgr.Shown];
@@ -70,6 +83,16 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         var o = gameObject!;
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
         o.Find(Body + "Tap")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        normalTopContent = o.Find(Body + "Top");
+        failTopContent = o.Find(Body + "FailTop");
+        tapToContinue = o.Find(Body + "Tap");
+        winImg = o.Find(Body + "Route/Reward");
+        failDesText = HudLook.LabelAt(o, Body + "FailTop/FailDes");
+        downCDTime = HudLook.LabelAt(o, Body + "FailTop/CDTime");
+        downTime = HudLook.LabelAt(o, Body + "Top/Time");
+        levelText = HudLook.LabelAt(o, Body + "Top/Level");
+        playerNumText = HudLook.LabelAt(o, Body + "Top/Players");
+        desTMP = HudLook.LabelAt(o, Body + "Desc");
         for (var i = 0; i < heads.Length; i++)
         {
             heads[i] = o.Find(Body + "Route/Head_" + i.ToString(CultureInfo.InvariantCulture));
@@ -77,9 +100,11 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         for (var i = 1; i <= HundredBattlesDataMgr.Stages; i++)
         {
             var stage = i;
-            if (o.Find(Body + "Route/Point_" + i.ToString(CultureInfo.InvariantCulture)) is { } point)
+            if (o.Find(Body + "Route/Point_" + i.ToString(CultureInfo.InvariantCulture)) is { } point && point.GetComponent<Button>() is { } land)
             {
-                point.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Land(point, stage));
+                land.OnClick.AddListener(() => OnClick_Land(point, stage));
+                LandButton.Add(land);
+                point.GetComponentsInChildren(LandImgs);
             }
         }
         if (o.Find(Body + "Route/Reward") is { } reward)
@@ -123,15 +148,22 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         var stage = state != 0 ? m.levelCount - 1 : m.levelCount;
         stage = Math.Clamp(stage, 0, HundredBattlesDataMgr.Stages);
         var failed = !((state == 1 && m.levelCount == HundredBattlesDataMgr.Stages) || (state != 2 && RaceOpen(m)));
-        HudLook.SetText(o, Body + "Top/Level", Count(stage, HundredBattlesDataMgr.Stages));
-        HudLook.SetText(o, Body + "Top/Players", Count(playerBeforCount, HundredBattlesDataMgr.playerNum));
-        var desc = failed
-            ? (state == 2 && m.qKOPSItem is { } item && EventServices.SecondsLeft(item) > 0 ? Language_Key.DayEvent_MarshQuestFail : Language_Key.DayEvent_MarshQuestOver)
-            : m.levelCount >= HundredBattlesDataMgr.Stages ? Language_Key.DayEvent_MarshQuestDesc03
-            : m.levelCount >= 1 ? Language_Key.DayEvent_MarshQuestDesc02
-            : Language_Key.DayEvent_MarshQuestDesc;
-        HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(desc));
-        o.Find(Body + "Tap")?.SetActive(false);
+        levelText?.Text = Count(stage, HundredBattlesDataMgr.Stages);
+        playerNumText?.Text = Count(playerBeforCount, HundredBattlesDataMgr.playerNum);
+        normalTopContent?.SetActive(!failed);
+        failTopContent?.SetActive(failed);
+        desTMP?.SceneObject.SetActive(!failed);
+        if (failed)
+        {
+            failDesText?.Text = UtilsString.LanguageText(state == 2 && m.qKOPSItem is { } item && EventServices.SecondsLeft(item) > 0 ? Language_Key.DayEvent_MarshQuestFail : Language_Key.DayEvent_MarshQuestOver);
+        }
+        else
+        {
+            desTMP?.Text = UtilsString.LanguageText(m.levelCount >= HundredBattlesDataMgr.Stages ? Language_Key.DayEvent_MarshQuestDesc03
+                : m.levelCount >= 1 ? Language_Key.DayEvent_MarshQuestDesc02
+                : Language_Key.DayEvent_MarshQuestDesc);
+        }
+        tapToContinue?.SetActive(false);
         Faces(m);
         ShowRocks(stage);
         SetHeadIconPosition(stage);
@@ -232,7 +264,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             {
                 return;
             }
-            HudLook.SetText(gameObject, Body + "Top/Level", Count(m.levelCount, HundredBattlesDataMgr.Stages));
+            levelText?.Text = Count(m.levelCount, HundredBattlesDataMgr.Stages);
             SoundManager.PlayAudioEffect("CompletedStars03");
             TimerManager.Delay(1000, () =>
             {
@@ -249,14 +281,14 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
                     if (n != shown && !Stale())
                     {
                         shown = n;
-                        HudLook.SetText(gameObject, Body + "Top/Players", Count(n, HundredBattlesDataMgr.playerNum));
+                        playerNumText?.Text = Count(n, HundredBattlesDataMgr.playerNum);
                         SoundManager.PlayAudioEffect("PlayersCountDown");
                     }
                 }).SetTarget(this).OnComplete(() =>
                 {
                     if (!Stale())
                     {
-                        HudLook.SetText(gameObject, Body + "Top/Players", Count(to, HundredBattlesDataMgr.playerNum));
+                        playerNumText?.Text = Count(to, HundredBattlesDataMgr.playerNum);
                     }
                     TimerManager.Delay(450, () =>
                     {
@@ -295,7 +327,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             showTapHint = true;
             if (id == showing && IsOpen && isCanClose)
             {
-                gameObject?.Find(Body + "Tap")?.SetActive(true);
+                tapToContinue?.SetActive(true);
             }
         }
         TimerManager.Delay(800, () =>
@@ -314,7 +346,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             if (id == showing && IsOpen)
             {
                 isCanClose = true;
-                gameObject?.Find(Body + "Tap")?.SetActive(showTapHint);
+                tapToContinue?.SetActive(showTapHint);
             }
         }
         if (afterMs <= 0)
@@ -505,16 +537,19 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         return new Vector2(MathF.Cos(angle) * r, (MathF.Sin(angle) * r * 0.55f) + 10);
     }
 
+    /// <summary>The cool-down after a loss counts on the fail banner; otherwise the race's time left shows on the top.</summary>
     private void ShowTime()
     {
-        if (gameObject?.Find(Body + "Top/Time")?.GetComponent<Label>() is not { } label)
-        {
-            return;
-        }
         var item = HundredBattlesDataMgr.Instance.qKOPSItem;
         var cd = item?.GetInternalCountdown() ?? 0;
+        var cooling = cd > 0 && state == 2;
+        var label = cooling ? downCDTime : downTime;
+        // The fail banner's pill only while a cool-down runs; its text takes the banner's middle otherwise.
+        failTopContent?.Find("CDBox")?.SetActive(cooling);
+        downCDTime?.SceneObject.SetActive(cooling);
+        failDesText?.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(0, cooling ? 36 : 0);
         var text = cd > 0 ? UtilsTime.GetTimeStr(cd) : Tool.GetTimeStr(item, false);
-        if (label.Text != text)
+        if (label != null && label.Text != text)
         {
             label.Text = text;
         }
@@ -581,6 +616,43 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
                 },
                 Look.Label("Time", "", Look.SmallSize, Look.Text, bold: true).With(n =>
                 {
+                    n.Size = new Vector2(220, 50);
+                    var l = n.Components.OfType<Label>().First();
+                    l.AutoSize = true;
+                    l.FontSizeMin = 20;
+                    l.FontSizeMax = Look.SmallSize;
+                }),
+            },
+        });
+        // The race lost or over: a banner of its own, with the cool-down before the next race.
+        body.Children.Add(new Node("FailTop")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -90),
+            Size = new Vector2(900, 170),
+            Active = false,
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = FailBanner, RaycastTarget = false } },
+            Children =
+            {
+                Look.Label("FailDes", "", Look.BodySize, Look.Text, bold: true).With(n =>
+                {
+                    n.Position = new Vector2(0, 36);
+                    n.Size = new Vector2(840, 80);
+                    var l = n.Components.OfType<Label>().First();
+                    l.Wrap = true;
+                    l.AutoSize = true;
+                    l.FontSizeMin = Look.SmallSize - 4;
+                    l.FontSizeMax = Look.BodySize;
+                }),
+                new Node("CDBox")
+                {
+                    Position = new Vector2(0, -40),
+                    Size = new Vector2(230, 56),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                },
+                Look.Label("CDTime", "", Look.SmallSize, Look.Text, bold: true).With(n =>
+                {
+                    n.Position = new Vector2(0, -40);
                     n.Size = new Vector2(220, 50);
                     var l = n.Components.OfType<Label>().First();
                     l.AutoSize = true;

@@ -48,6 +48,16 @@ public class EventLadderItem : Component
     /// <summary>The claimed box's mark.</summary>
     public SceneObject? m_Complete => SceneObject.Find("Done");
 
+    /// <summary>The pass glow, the loss flash and the glow of a box waiting to be opened.</summary>
+    public SceneObject? m_effQuit => SceneObject.Find("EffQuit");
+
+    public SceneObject? m_LoseEff => SceneObject.Find("LoseEff");
+
+    public SceneObject? m_EffUnLock => SceneObject.Find("EffUnLock");
+
+    /// <summary>How long the pass glow, the loss flash and the box's glow after it opens stay (ms).</summary>
+    public const int PassEffectMs = 2000, LoseEffectMs = 1000, UnlockEffectMs = 1000;
+
     /// <summary>The level carries a box.</summary>
     public bool HasBox => m_data is { } row && EventManager.HasBox(row);
 
@@ -66,6 +76,7 @@ public class EventLadderItem : Component
         SetIsComplete(passLevel);
         BoxObj?.SetActive(HasBox && rewardtype != 2);
         m_Complete?.SetActive(HasBox && rewardtype == 2);
+        m_EffUnLock?.SetActive(HasBox && rewardtype == 1);
     }
 
     /// <summary>Passed, the level to play, or still ahead, for a level count.</summary>
@@ -83,6 +94,23 @@ public class EventLadderItem : Component
         SoundManager.PlayAudioEffect(PassSound);
         SceneObject.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
         SceneObject.Transform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
+        ShowFor(m_effQuit, PassEffectMs);
+    }
+
+    private static void ShowFor(SceneObject? effect, int ms)
+    {
+        if (effect is null)
+        {
+            return;
+        }
+        effect.SetActive(true);
+        TimerManager.Delay(ms, () =>
+        {
+            if (!effect.IsDestroyed)
+            {
+                effect.SetActive(false);
+            }
+        });
     }
 
     /// <summary>A level lost in a fall back goes dark (to the look of <paramref name="passLevel"/>) with its sound.</summary>
@@ -92,6 +120,7 @@ public class EventLadderItem : Component
         SoundManager.PlayAudioEffect(LoseSound);
         SceneObject.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         SceneObject.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        ShowFor(m_LoseEff, LoseEffectMs);
     }
 
     /// <summary>A box still to win lists what it holds for sure (a roll depends on the offer at the claim); a tap on the box closes the tip.</summary>
@@ -117,6 +146,14 @@ public class EventLadderItem : Component
         }
         SoundManager.PlayAudioEffect("ChestFull");
         var self = SceneObject;
+        var glow = m_EffUnLock;
+        TimerManager.Delay(UnlockEffectMs, () =>
+        {
+            if (glow is { IsDestroyed: false })
+            {
+                glow.SetActive(false);
+            }
+        });
         TimerManager.Delay(1100, () =>
         {
             if (!self.IsDestroyed)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -54,6 +55,11 @@ public abstract class EventLadderWindow : BasePanel
     protected EventConfigData? m_ConfigData;
     private Label? timeTx, LevelTxMP, extraLifeTxMP, progressTx;
     private SceneObject? MainBtn, extraLifeObj, livesObj, ActivityBtn, BuyLifeBtn;
+
+    /// <summary>The level button's glow while it shows a new level.</summary>
+    public SceneObject? levelBtnEffectGo;
+
+    public const int LevelBtnEffectMs = 1000;
     private QKOPSItem? qKOPSItem;
     private readonly List<SceneObject> tiles = [];
 
@@ -134,6 +140,16 @@ public abstract class EventLadderWindow : BasePanel
     public const float ScrollViewHeight = 600f;
     public const float ScrollSeconds = 0.45f;
 
+    /// <summary>A soft disc of colour, hidden until its moment.</summary>
+    private static Node Glow(string name, Vector2 anchor, Vector2 at, float size, Color colour) => new(name)
+    {
+        Anchor = anchor,
+        Position = at,
+        Size = new Vector2(size, size),
+        Active = false,
+        Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = colour.WithAlpha(0.45f), RaycastTarget = false } },
+    };
+
     protected static Node Template(string address, Language_Key title, int slots, bool bossCards = false, bool scrolls = false, Action<Node, Node>? extra = null)
     {
         var root = ViewTemplates.View(address, out var content);
@@ -191,7 +207,11 @@ public abstract class EventLadderWindow : BasePanel
                 Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled }, new Button { PressScale = 1f } },
                 Children =
                 {
+                    // A level's pass glow, its loss flash and the glow of a box waiting to be opened.
+                    Glow("EffQuit", new Vector2(0.5f, 0.5f), Vector2.Zero, 176, Look.ButtonGold),
+                    Glow("LoseEff", new Vector2(0.5f, 0.5f), Vector2.Zero, 176, Look.Life),
                     Look.Label("Num", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
+                    Glow("EffUnLock", new Vector2(1, 1), new Vector2(-14, -14), 100, Look.Star),
                     new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Done") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(64, 64), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
                 },
@@ -238,6 +258,7 @@ public abstract class EventLadderWindow : BasePanel
             n.Active = false;
             n.Children.Add(new Node("Life") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(40, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
         }));
+        body.Children.Add(new Node("BtnPlayEffect") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 110), Size = new Vector2(500, 200), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold.WithAlpha(0.45f), RaycastTarget = false } } });
         body.Children.Add(Look.Button("BtnPlay", "", ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); }));
         content.Children.Add(panel);
         return root;
@@ -249,6 +270,7 @@ public abstract class EventLadderWindow : BasePanel
         timeTx = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
         progressTx = o.Find("Root/Panel/Body/Content/Progress")?.GetComponent<Label>();
         MainBtn = o.Find("Root/Panel/Body/Content/BtnPlay");
+        levelBtnEffectGo = o.Find("Root/Panel/Body/Content/BtnPlayEffect");
         LevelTxMP = MainBtn?.Find("Text")?.GetComponent<Label>();
         ActivityBtn = o.Find("Root/Panel/Body/Content/BtnOffer");
         livesObj = o.Find("Root/Panel/Body/Content/Lives");
@@ -878,6 +900,17 @@ public abstract class EventLadderWindow : BasePanel
         {
             button.Transform.TweenPunchScale(0.12f, 0.35f);
             SoundManager.PlayAudioEffect("LevelBtn");
+            if (levelBtnEffectGo is { } glow)
+            {
+                glow.SetActive(true);
+                TimerManager.Delay(LevelBtnEffectMs, () =>
+                {
+                    if (!glow.IsDestroyed)
+                    {
+                        glow.SetActive(false);
+                    }
+                });
+            }
         }
     }
 

@@ -157,6 +157,11 @@ public sealed class MineMissoin : Component
         {
             if (!ok)
             {
+                // No room to show (the event is over or the service said no): the wait has ended.
+                if (!IsDestroyed)
+                {
+                    loadingAnim?.SetActive(false);
+                }
                 return;
             }
             // A room joined counts for the event tasks, also when the view went away meanwhile.
@@ -167,9 +172,17 @@ public sealed class MineMissoin : Component
             }
             mine.GetRankIngInfo(list =>
             {
-                if (list.Count > 0 && !IsDestroyed)
+                if (IsDestroyed)
+                {
+                    return;
+                }
+                if (list.Count > 0)
                 {
                     ShowUIInfo();
+                }
+                else
+                {
+                    loadingAnim?.SetActive(false);
                 }
             });
         });

@@ -146,7 +146,12 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         }
         HudLook.OnClick(o, C + "BtnHelp", OnClick_Help);
         HudLook.OnClick(o, C + "Btns/continueBtn", OnClick_CompleteBtn);
+        canFilpTipsNode = o.Find(C + "canFilpTips");
+        maskNode = o.Find(C + "mask");
     }
+
+    /// <summary>The hint that cards can be turned, and the dimming layer under the lined-up cards.</summary>
+    public SceneObject? canFilpTipsNode, maskNode;
 
     protected override void OnOpen()
     {
@@ -160,8 +165,8 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         {
             o.Find(C + name)?.SetActive(false);
         }
-        o.Find(C + "canFilpTips")?.SetActive(true);
-        var mask = o.Find(C + "mask");
+        canFilpTipsNode?.SetActive(true);
+        var mask = maskNode;
         for (var k = 0; k < cards.Length; k++)
         {
             cards[k].GetComponent<RectTransform>()?.AnchoredPosition = defaultCardPosotions[k];
@@ -192,7 +197,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         if (data.IsDecided)
         {
             // A decided game reopened: the end display again, without the reveal.
-            o.Find(C + "canFilpTips")?.SetActive(false);
+            canFilpTipsNode?.SetActive(false);
             Start(AfterDelay(0.3f, ShowEnd));
         }
     }
@@ -253,7 +258,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
     {
         if (FilpCardDataMgr.Instance.IsDecided)
         {
-            gameObject?.Find(C + "canFilpTips")?.SetActive(false);
+            canFilpTipsNode?.SetActive(false);
             Start(Reveal());
         }
     }
@@ -318,7 +323,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
     public void ShowSettlementUI()
     {
         var data = FilpCardDataMgr.Instance;
-        var mask = gameObject?.Find(C + "mask");
+        var mask = maskNode;
         mask?.SetActive(true);
         var turned = data.filpCardIndexs.Where(i => i >= 0 && i < cards.Length).Select(i => cards[i]).OrderBy(c => c.num).ThenBy(c => c.color).ToList();
         for (var i = 0; i < turned.Count; i++)

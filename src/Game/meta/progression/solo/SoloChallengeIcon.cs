@@ -11,6 +11,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.progression.solo;
 
@@ -20,6 +21,11 @@ public sealed class SoloChallengeIcon : Component
     public const string ObjectName = "SoloChallengeIcon";
     private Label? timeTMP;
     private SceneObject? fill;
+
+    /// <summary>The icon's picture: the current stage's craft.</summary>
+    public Image? iconSp;
+
+    public static readonly string[] iconSFs = SoloChallengePanel.airplaneSFs;
 
     public override void Awake()
     {
@@ -65,6 +71,8 @@ public sealed class SoloChallengeIcon : Component
         {
             rt.SizeDelta = rt.SizeDelta with { X = 130f * data.Progress() };
         }
+        iconSp ??= SceneObject.Find("Icon")?.GetComponent<Image>();
+        iconSp?.Sprite = GameIcons.Sprite(SoloChallengePanel.StagePicture(data.stage, iconSFs));
         if (SceneObject.Find("Stage")?.GetComponent<Label>() is { } stage)
         {
             stage.Text = (data.stage + 1).ToString(CultureInfo.InvariantCulture);
@@ -83,7 +91,9 @@ public sealed class SoloChallengeIcon : Component
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 18), Size = new Vector2(90, 90), Components = { new Image { Sprite = HudArt.Get("star"), PreserveAspect = true, RaycastTarget = false } } },
-            new Node("Stage") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 18), Size = new Vector2(60, 50), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false } } },
+            // The stage's number on a badge at the corner, clear of the stage's craft.
+            new Node("StageBack") { Anchor = new Vector2(0, 1), Position = new Vector2(22, -22), Size = new Vector2(48, 48), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Text, RaycastTarget = false } } },
+            new Node("Stage") { Anchor = new Vector2(0, 1), Position = new Vector2(22, -22), Size = new Vector2(44, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } },
             HudLook.StepBar("Bar", new Vector2(130, 20), Look.ButtonGo, new Node("marks")).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); }),
             // Dark on a light pill, as the other home icons' times: white over the pale board behind it did not read.
             new Node("TimePill") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(170, 44), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } } },

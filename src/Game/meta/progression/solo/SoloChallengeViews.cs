@@ -50,6 +50,14 @@ public sealed class SoloChallengePanel : BasePanel
     public bool locked;
     public int shownCount;
 
+    /// <summary>The stage's craft over the ladder, and its picture per stage.</summary>
+    public Image? airplaneSp;
+
+    public static readonly string[] airplaneSFs = ["obj_aircraft", "obj_ship", "rocket"];
+
+    /// <summary>The picture of a stage; stages past the last keep the last one.</summary>
+    public static string StagePicture(int stage, string[] pictures) => pictures[Math.Clamp(stage, 0, pictures.Length - 1)];
+
     /// <summary>The current stage's pillars in order, pillar 1 first.</summary>
     public readonly List<SceneObject> pillars = [];
     public SceneObject? chestBtn, helpBtn, topToContinueBtn;
@@ -83,7 +91,13 @@ public sealed class SoloChallengePanel : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var c);
         c.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
         // The ladder covers the screen: its own night sky over the dimmed level or home.
-        c.Children.Add(new Node("Sky") { Stretch = 0, Components = { new Image { Color = LadderSky, RaycastTarget = false } } });
+        c.Children.Add(new Node("Sky")
+        {
+            Stretch = 0,
+            Components = { new Image { Color = LadderSky, RaycastTarget = false } },
+            // The stage's craft crossing the sky: a plane, a ship, a rocket.
+            Children = { new Node("Airplane") { Anchor = new Vector2(0.16f, 0.7f), Size = new Vector2(150, 150), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } } },
+        });
         var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -40), Size = new Vector2(760, 1300) };
         for (var k = 1; k <= MaxPillars; k++)
         {
@@ -238,6 +252,8 @@ public sealed class SoloChallengePanel : BasePanel
         var o = gameObject!;
         HudLook.SetText(o, C + "Top/stageBtn/Text", UtilsString.LanguageText(Language_Key.Event_Stage) + " " + (Math.Min(data.stage, SoloChallengeDataMgr.StageCount - 1) + 1).ToString(CultureInfo.InvariantCulture));
         pillars.Clear();
+        airplaneSp ??= o.Find("Root/Sky/Airplane")?.GetComponent<Image>();
+        airplaneSp?.Sprite = GameIcons.Sprite(StagePicture(data.stage, airplaneSFs));
         for (var k = 1; k <= MaxPillars; k++)
         {
             if (o.Find(C + "Ladder/SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture)) is not { } pillar)
@@ -497,10 +513,26 @@ public sealed class SoloChallengeStartPanel : BaseTopPanel
         m_IsCache = false;
     }
 
+    /// <summary>The time left, the three stage chests, their done marks and the frame on the current stage.</summary>
+    public Label? m_TimerTMP, dscTMP;
+
+    public readonly SceneObject?[] m_Chests = new SceneObject?[3], m_OkNodes = new SceneObject?[3];
+    public RectTransform? m_SelectRect;
+
     protected override void OnAwake()
     {
-        HudLook.OnClick(gameObject, C + "confirm_btn", OnClick_Confirm);
-        HudLook.OnClick(gameObject, C + "close_btn", OnClickClose);
+        var o = gameObject!;
+        HudLook.OnClick(o, C + "confirm_btn", OnClick_Confirm);
+        HudLook.OnClick(o, C + "close_btn", OnClickClose);
+        m_TimerTMP = HudLook.LabelAt(o, C + "Timer/Time");
+        dscTMP = HudLook.LabelAt(o, C + "Des");
+        m_SelectRect = o.Find(C + "Select")?.GetComponent<RectTransform>();
+        for (var i = 0; i < 3; i++)
+        {
+            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            m_Chests[i] = o.Find(C + "chest_" + n);
+            m_OkNodes[i] = o.Find(C + "ok_" + n);
+        }
     }
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(Refresh);
@@ -509,27 +541,25 @@ public sealed class SoloChallengeStartPanel : BaseTopPanel
 
     private void Refresh(EventType.RefreshPerSecond e) => RefreshTime();
 
-    private void RefreshTime() => HudLook.SetText(gameObject, C + "Timer/Time", SoloChallengeDataMgr.OPSItem is { } item ? Tool.GetTimeStr(item, true) : "");
+    private void RefreshTime() => m_TimerTMP?.Text = SoloChallengeDataMgr.OPSItem is { } item ? Tool.GetTimeStr(item, true) : "";
 
     protected override void OnOpen()
     {
-        var o = gameObject!;
         var stage = SoloChallengeDataMgr.Instance.stage;
         RefreshTime();
         for (var i = 0; i < 3; i++)
         {
-            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
-            if (o.Find(C + "chest_" + n) is { } chest)
+            if (m_Chests[i] is { } chest)
             {
                 chest.Transform.LocalScale = new Vector3(i == stage ? 1.1f : 1f, i == stage ? 1.1f : 1f, 1f);
             }
-            o.Find(C + "ok_" + n)?.SetActive(i < stage);
+            m_OkNodes[i]?.SetActive(i < stage);
         }
-        if (o.Find(C + "Select")?.GetComponent<RectTransform>() is { } select)
+        if (m_SelectRect is { } select)
         {
             select.AnchoredPosition = select.AnchoredPosition with { X = (249 * stage) - 249 };
         }
-        HudLook.SetText(o, C + "Des", UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_StartDesc) + " " + UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_LevelsPop) + ": " + SoloChallengeDataMgr.NeedLevel(stage).ToString(CultureInfo.InvariantCulture));
+        dscTMP?.Text = (UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_StartDesc) + " " + UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_LevelsPop) + ": " + SoloChallengeDataMgr.NeedLevel(stage).ToString(CultureInfo.InvariantCulture));
     }
 
     public void OnClick_Confirm()
