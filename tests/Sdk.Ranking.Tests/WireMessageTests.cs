@@ -132,6 +132,7 @@ public class WireMessageTests
     [Fact]
     public void Schemas_hold_their_messages_in_order_under_their_packages()
     {
+        Assert.Equal(("Friend.proto", "rankinglist.proto"), (FriendReflection.Descriptor.Name, RankinglistReflection.Descriptor.Name));
         Assert.Equal(30, FriendReflection.Descriptor.MessageTypes.Count);
         Assert.Equal(49, RankinglistReflection.Descriptor.MessageTypes.Count);
         Assert.Equal("com.corvalink.friend.p", FriendReflection.Descriptor.Package);
@@ -140,6 +141,8 @@ public class WireMessageTests
         Assert.Equal("CardTypeResp", FriendReflection.Descriptor.MessageTypes[29].Name);
         Assert.Equal("ActivityGeneratorResp", RankinglistReflection.Descriptor.MessageTypes[48].Name);
         Assert.Same(RankinglistReflection.Descriptor.MessageTypes[23], JoinActivityReqV2.Descriptor);
+        // The whole schema, every field's name, number, label and type, as one encoded file descriptor.
+        Assert.Equal((2181, 4925), (FriendReflection.Descriptor.SerializedData.Length, RankinglistReflection.Descriptor.SerializedData.Length));
     }
 
     private static void AssertBytes(IMessage message, string hex)
