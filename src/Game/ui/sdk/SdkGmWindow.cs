@@ -294,6 +294,12 @@ public sealed class SdkGmWindow : Component, IQKGmView
                 v.editorSteps[_cursor / 3].Values[_cursor % 3].Slider.value += slide;
             }
             Digits(input, [() => QKUIVibratorSV.PlayPattern(v.ComposePattern()), v.AddStep, v.SavePattern, v.ShowMainPage]);
+            if (!v.EditorShown)
+            {
+                // Back on the main page the cursor starts at its top, as the page scrolls there.
+                _cursor = 0;
+                return;
+            }
             if (Down(input, Key.Enter))
             {
                 StartTyping(_cursor);
