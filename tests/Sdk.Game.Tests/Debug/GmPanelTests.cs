@@ -35,7 +35,7 @@ public class GmPanelTests
         QKDUserData.GetInstance().u_lv_max = max;
         var page = new QKUIOPSSV();
 
-        page.OnLevelEndEdit(typed);
+        page.LevelInput.EndEdit(typed);
 
         Assert.Equal((maxAfter, field), (QKDUserData.GetInstance().u_lv_max, page.LevelField));
     }
@@ -48,7 +48,7 @@ public class GmPanelTests
         QKDUserData.GetInstance().u_lv_max = 20;
         var page = new QKUIOPSSV { PassCountField = "3" };
 
-        page.OnPassCountEndEdit("3");
+        page.PassCountInput.EndEdit("3");
 
         Assert.Equal(23, QKDUserData.GetInstance().u_lv_max);
         Assert.Equal(("24", ""), (page.LevelField, page.PassCountField));
@@ -64,7 +64,7 @@ public class GmPanelTests
         var page = gm.Strategy;
         var node = QKOPStrategy.Instance.GetNode().First(n => QKOPSMgr.Instance.GetOPSItem(n.NODE!, null) != null).NODE!;
 
-        page.OnNodeEndEdit(node);
+        page.NodeInput.EndEdit(node);
 
         Assert.True(gm.LogViewer.IsShown);
         var text = Assert.Single(gm.LogViewer.Blocks);

@@ -375,15 +375,8 @@ public sealed class SdkGmWindow : Component, IQKGmView
     {
         switch (page)
         {
-            case QKGmPanel.Strategy when field == 0:
-                gm.Strategy.OnNodeEndEdit(text);
-                break;
-            case QKGmPanel.Strategy when field == 1:
-                gm.Strategy.OnLevelEndEdit(text);
-                break;
             case QKGmPanel.Strategy:
-                gm.Strategy.PassCountField = text;
-                gm.Strategy.OnPassCountEndEdit(text);
+                (field switch { 0 => gm.Strategy.NodeInput, 1 => gm.Strategy.LevelInput, _ => gm.Strategy.PassCountInput }).EndEdit(text);
                 break;
             case QKGmPanel.Push:
                 var rows = gm.Push.Rows.Where(r => r.Shown).ToList();
