@@ -79,6 +79,10 @@ public sealed class SdkGmWindowTests : IDisposable
         Frames(host, 90);
         Assert.True(gm.LogViewer.IsShown);
         Assert.Contains("Event ONCE row 3", string.Concat(gm.LogViewer.Blocks), StringComparison.Ordinal);
+        Tap(Key.Down);
+        Assert.True(gm.LogViewer.ScrolledToBottom);
+        Tap(Key.Up);
+        Assert.False(gm.LogViewer.ScrolledToBottom);
         Tap(Key.Escape);
 
         Tap(Key.T);
@@ -101,8 +105,15 @@ public sealed class SdkGmWindowTests : IDisposable
         Assert.Contains("home_to_level", window.Text, StringComparison.Ordinal);
         Tap(Key.Escape);
 
-        Tap(Key.V, Key.N, Key.D3);
+        // The editor's slider moves with Left and Right; a typed value ends its edit within the slider's range.
+        Tap(Key.V, Key.N, Key.Right, Key.Down, Key.Enter);
+        backend.PendingInput = i => i.TypeText("999");
+        Frames(host, 2);
+        Tap(Key.Enter);
+        Assert.Contains("strength (0-255): 255", window.Text, StringComparison.Ordinal);
+        Tap(Key.D3);
         var saved = Assert.Single(gm.Vibration.savedPresets);
+        Assert.Equal("110-255-0", saved.value);
         Tap(Key.Up, Key.C);
         Assert.Equal(saved.value, backend.ClipboardText);
         Assert.Contains("> " + saved.caption + " [" + saved.name + "]", window.Text, StringComparison.Ordinal);

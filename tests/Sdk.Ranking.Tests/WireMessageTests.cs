@@ -17,6 +17,12 @@ public class WireMessageTests
         ["message status is field 6"] = () => new FriendMsgHandleReq { MsgIds = { 5 }, Status = 3 },
         ["empty text in a list is kept"] = () => new FriendMsgSendReq { ToIds = { "", "a" } },
         ["defaults write nothing"] = () => new SquareMsgInfo(),
+        ["message ids packed with status"] = () => new FriendMsgHandleReq { MsgIds = { 5, 300 }, Status = 3 },
+        ["send to two with a type"] = () => new FriendMsgSendReq { ToIds = { "a", "b" }, MsgType = 101 },
+        ["send asking for ids"] = () => new FriendMsgSendReq { ToIds = { "a", "b" }, MsgType = 101, NeedMsgId = true },
+        ["square list type 0 left out"] = () => new SquareMsgListReq { Uid = "u1" },
+        ["square list type 1"] = () => new SquareMsgListReq { Uid = "u1", MsgType = 1 },
+        ["card type asks from the current one"] = () => new CardTypeReq { CurrentType = 2 },
     };
 
     private static readonly Dictionary<string, Func<IMessage>> Ranking = new()
@@ -48,6 +54,12 @@ public class WireMessageTests
         ["generator level -1"] = () => new ActivityGeneratorInfo { Level = -1 },
         ["room full"] = () => new ActivityPullJoinResp { IsRoomFull = true },
         ["daily lucky"] = () => new ActivityDailyLuckyResp { IsDailyLucky = true },
+        ["history limit 300"] = () => new RankingHistoryTopReq { Limit = 300 },
+        ["two default zone params"] = () => new RankZoneRankReq { List = { new RankZoneRankParam(), new RankZoneRankParam { Zone = "z" } } },
+        ["pull fetch: members, then the full flag"] = () => new ActivityPullFetchResp
+        {
+            List = { new ActivityPullRoomInfo { UserId = "a" }, new ActivityPullRoomInfo { UserId = "b" } }, IsRoomFull = true,
+        },
     };
 
     [Theory]
@@ -60,6 +72,12 @@ public class WireMessageTests
     [InlineData("message status is field 6", "12 01 05 30 03")]
     [InlineData("empty text in a list is kept", "1A 00 1A 01 61")]
     [InlineData("defaults write nothing", "")]
+    [InlineData("message ids packed with status", "12 03 05 AC 02 30 03")]
+    [InlineData("send to two with a type", "1A 01 61 1A 01 62 28 65")]
+    [InlineData("send asking for ids", "1A 01 61 1A 01 62 28 65 30 01")]
+    [InlineData("square list type 0 left out", "12 02 75 31")]
+    [InlineData("square list type 1", "12 02 75 31 18 01")]
+    [InlineData("card type asks from the current one", "10 02")]
     public void Friend_messages_write_the_wire_bytes(string name, string hex) => AssertBytes(Friend[name](), hex);
 
     [Theory]
@@ -81,6 +99,9 @@ public class WireMessageTests
     [InlineData("generator level -1", "10 FF FF FF FF FF FF FF FF FF 01")]
     [InlineData("room full", "08 01")]
     [InlineData("daily lucky", "08 01")]
+    [InlineData("history limit 300", "28 AC 02")]
+    [InlineData("two default zone params", "1A 00 1A 03 12 01 7A")]
+    [InlineData("pull fetch: members, then the full flag", "0A 03 0A 01 61 0A 03 0A 01 62 18 01")]
     public void Ranking_messages_write_the_wire_bytes(string name, string hex) => AssertBytes(Ranking[name](), hex);
 
     [Fact]
@@ -132,6 +153,7 @@ public class WireMessageTests
     [Fact]
     public void Schemas_hold_their_messages_in_order_under_their_packages()
     {
+        Assert.Equal(("Friend.proto", "rankinglist.proto"), (FriendReflection.Descriptor.Name, RankinglistReflection.Descriptor.Name));
         Assert.Equal(30, FriendReflection.Descriptor.MessageTypes.Count);
         Assert.Equal(49, RankinglistReflection.Descriptor.MessageTypes.Count);
         Assert.Equal("com.corvalink.friend.p", FriendReflection.Descriptor.Package);
@@ -140,6 +162,8 @@ public class WireMessageTests
         Assert.Equal("CardTypeResp", FriendReflection.Descriptor.MessageTypes[29].Name);
         Assert.Equal("ActivityGeneratorResp", RankinglistReflection.Descriptor.MessageTypes[48].Name);
         Assert.Same(RankinglistReflection.Descriptor.MessageTypes[23], JoinActivityReqV2.Descriptor);
+        // The whole schema, every field's name, number, label and type, as one encoded file descriptor.
+        Assert.Equal((2181, 4925), (FriendReflection.Descriptor.SerializedData.Length, RankinglistReflection.Descriptor.SerializedData.Length));
     }
 
     private static void AssertBytes(IMessage message, string hex)

@@ -194,6 +194,12 @@ public sealed class QKUInvoke
 
     public int _AdNgsECPM() => EcpmOf(Send(TInternalCode.AD_GET_NGS_ECPM, QKConst.DefaultText));
 
+    /// <summary>The video ads' current eCPM as the native side reports it.</summary>
+    public static int AdVideoECPM() => Instance._AdVideoECPM();
+
+    /// <summary>The <c>Ngs</c> ads' current eCPM as the native side reports it.</summary>
+    public static int AdNgsECPM() => Instance._AdNgsECPM();
+
     // ---- purchases and review ----
 
     public string _IapGetPrice(string? msg) => string.IsNullOrEmpty(msg) ? QKConst.DefaultText : Send(TInternalCode.IAP_GET_PRICE, msg);

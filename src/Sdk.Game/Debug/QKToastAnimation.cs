@@ -118,12 +118,40 @@ public sealed class QKLongPressButton
     }
 }
 
-/// <summary>An input field's selection hook: the field tells it when it is selected.</summary>
+/// <summary>
+/// An input field's hooks: the field tells them when it is selected and when an edit ends with its text. The end
+/// of edit is an event of its own, which the test panels bind through <see cref="QKUIInputHandler"/>.
+/// </summary>
 public sealed class QKInputFieldEvents
 {
     public Action? onSelect;
 
+    public readonly QKTextEvent onEndEdit = new();
+
     public void OnSelect(object? eventData = null) => onSelect?.Invoke();
+
+    /// <summary>The tester ended an edit: the text goes to whoever is bound.</summary>
+    public void EndEdit(string text) => onEndEdit.Invoke(text);
+}
+
+/// <summary>An event that passes a text to its listeners, in the order they were added.</summary>
+public sealed class QKTextEvent
+{
+    private readonly List<Action<string>> _listeners = [];
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action<string> listener) => _listeners.Add(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke(string text)
+    {
+        foreach (var listener in _listeners.ToArray())
+        {
+            listener(text);
+        }
+    }
 }
 
 /// <summary>What the ad loading overlay's view draws.</summary>

@@ -150,8 +150,8 @@ public sealed class QKUIGm
             Rows.Add(kind switch
             {
                 QKGmRowKind.Portrait => QKUIGmRow.ReadOnly(name + PortraitSuffix, QKOPSUserPortrait.Instance.GetUserPortraitByInt(name, false)),
-                QKGmRowKind.VideoEcpm => QKUIGmRow.ReadOnly(name, QKUInvoke.Instance._AdVideoECPM()),
-                QKGmRowKind.NgsEcpm => QKUIGmRow.ReadOnly(name, QKUInvoke.Instance._AdNgsECPM()),
+                QKGmRowKind.VideoEcpm => QKUIGmRow.ReadOnly(name, QKUInvoke.AdVideoECPM()),
+                QKGmRowKind.NgsEcpm => QKUIGmRow.ReadOnly(name, QKUInvoke.AdNgsECPM()),
                 _ => new QKUIGmRow(name),
             });
         }

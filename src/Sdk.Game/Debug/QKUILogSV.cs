@@ -53,8 +53,22 @@ public sealed class QKUILogSV
         _blocks = list?.ToList() ?? [];
         PageIndex = 0;
         IsShown = true;
+        ScrolledToBottom = false;
         ScrollToTopCount++;
     }
+
+    /// <summary>The view shows the end of the page's text rather than its start.</summary>
+    public bool ScrolledToBottom { get; private set; }
+
+    /// <summary>Back to the start of the page's text.</summary>
+    public void OnClickUp()
+    {
+        ScrolledToBottom = false;
+        ScrollToTopCount++;
+    }
+
+    /// <summary>To the end of the page's text; a text shorter than the view does not move.</summary>
+    public void OnClickDown() => ScrolledToBottom = true;
 
     public void OnClickPageUp() => GoTo(PageIndex - 1);
 
@@ -84,6 +98,7 @@ public sealed class QKUILogSV
     private void GoTo(int page)
     {
         PageIndex = Math.Clamp(page, 0, LastPage);
+        ScrolledToBottom = false;
         ScrollToTopCount++;
     }
 }

@@ -32,7 +32,23 @@ public sealed class QKUIOPSSV
 
     public static QKUIOPSSV Instance => _instance ??= new QKUIOPSSV();
 
-    public QKUIOPSSV() => ResetLevelField();
+    public QKUIOPSSV()
+    {
+        ResetLevelField();
+        var inputs = QKUIInputHandler.GetInstance();
+        inputs.OnEndEdit(NodeInput, OnNodeEndEdit);
+        inputs.OnEndEdit(LevelInput, OnLevelEndEdit);
+        inputs.OnEndEdit(PassCountInput, text =>
+        {
+            PassCountField = text;
+            OnPassCountEndEdit(text);
+        });
+    }
+
+    /// <summary>The node, level and pass-count fields; an ended edit goes to the page's handler for it.</summary>
+    public readonly QKInputFieldEvents NodeInput = new();
+    public readonly QKInputFieldEvents LevelInput = new();
+    public readonly QKInputFieldEvents PassCountInput = new();
 
     public string NodeField { get; set; } = "";
 

@@ -207,6 +207,8 @@ public sealed class QKUIPush
             row.FirstTimeText = row.LastFirstTimeText = GetFormattedTime(p.First);
             row.IntervalShown = p.Interval > 0;
             row.IntervalText = row.LastIntervalText = p.Interval >= 1 ? GetSimpleTime(p.Interval) : QKConst.DefaultText;
+            QKUIInputHandler.GetInstance().OnEndEdit(row.FirstTimeField, text => OnFirstTimeEndEdit(row, text));
+            QKUIInputHandler.GetInstance().OnEndEdit(row.IntervalField, text => OnIntervalEndEdit(row, text));
         }
     }
 

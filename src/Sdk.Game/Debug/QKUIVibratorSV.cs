@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Text;
 
 namespace QKGame;
 
@@ -14,6 +16,8 @@ public sealed class QKUIVibratorSV
     public const float CaptionMargin = 86;
     public const float Gap = 24;
     public const float FallbackRowWidth = 900;
+    public const float FontSize = 40;
+    public const string PanelFontName = Fonts.BoldFile;
 
     public static readonly (float R, float G, float B, float A) YesColour = (0.18f, 0.82f, 0.32f, 1);
     public static readonly (float R, float G, float B, float A) NoColour = (1, 0.25f, 0.25f, 1);
@@ -30,28 +34,78 @@ public sealed class QKUIVibratorSV
 
     public List<VibrationPreset> savedPresets { get; } = [];
 
-    public List<QKVibrationStep> stepRows { get; } = [];
+    /// <summary>The labels' font: the shipped bold face at the labels' size, looked up once; none when it is missing.</summary>
+    public TextStyle? panelFont { get; } = LoadPanelFont();
+
+    private static TextStyle? LoadPanelFont()
+    {
+        var path = ContentPaths.Find(AppContext.BaseDirectory) is { } root ? Path.Combine(root, PanelFontName) : null;
+        return path != null && File.Exists(path) ? new TextStyle(FontSize, Bold: true) : null;
+    }
+
+    /// <summary>A caption's width as one bold centred line in the panel's font; 0 without the font, so the layout falls back.</summary>
+    public float MeasureCaption(string caption) =>
+        panelFont is { } style && caption.Length > 0 ? Math.Min(3600, TextRasterizer.MeasureLine(caption, style)) : 0;
+
+    /// <summary>A list's preset buttons split into the rows the page shows them in.</summary>
+    public List<List<VibrationPreset>> PresetRows(IReadOnlyList<VibrationPreset> presets, float pageWidth)
+    {
+        var rows = new List<List<VibrationPreset>>();
+        var at = 0;
+        foreach (var row in LayoutRows(presets.Select(p => p.caption), pageWidth, MeasureCaption))
+        {
+            rows.Add(presets.Skip(at).Take(row.Count).ToList());
+            at += row.Count;
+        }
+        return rows;
+    }
+
+    /// <summary>The editor's steps in order; each row's sliders hold its values.</summary>
+    public List<PatternStepRow> stepRows { get; } = [];
+
+    /// <summary>The rows under the editor's step container, as the page draws them.</summary>
+    public List<PatternStepRow> editorSteps { get; } = [];
+
+    /// <summary>The saved patterns' rows on the main page, rebuilt after each save.</summary>
+    public List<VibrationPreset> savedList { get; } = [];
+
+    public QKUIPage mainPage { get; } = new(true);
+
+    public QKUIPage editorPage { get; } = new(false);
+
+    public QKUILabel? vibratorStatusLabel { get; } = new();
+
+    public QKUILabel? amplitudeStatusLabel { get; } = new();
 
     public VibrationPreset? editedPreset { get; private set; }
 
     public int savedCount { get; private set; }
 
-    public bool EditorShown { get; private set; }
+    public bool EditorShown => editorPage.Shown;
 
-    public string VibratorStatus { get; private set; } = "";
+    public string VibratorStatus => vibratorStatusLabel?.text ?? "";
 
-    public string AmplitudeStatus { get; private set; } = "";
+    public string AmplitudeStatus => amplitudeStatusLabel?.text ?? "";
 
-    public bool HasVibrator { get; private set; }
+    /// <summary>The steps the editor holds now.</summary>
+    public List<QKVibrationStep> Steps => stepRows.Select(r => r.Step).ToList();
 
-    public bool HasAmplitude { get; private set; }
+    public const string YesText = "yes";
+    public const string NoText = "no";
 
     public void RefreshStatus()
     {
-        HasVibrator = QKGameSDK.UTHasVibrator();
-        HasAmplitude = QKGameSDK.UTIsAmplitudeControl();
-        VibratorStatus = HasVibrator ? "yes" : "no";
-        AmplitudeStatus = HasAmplitude ? "yes" : "no";
+        if (vibratorStatusLabel == null || amplitudeStatusLabel == null)
+        {
+            return;
+        }
+        Show(vibratorStatusLabel, QKGameSDK.UTHasVibrator());
+        Show(amplitudeStatusLabel, QKGameSDK.UTIsAmplitudeControl());
+        static void Show(QKUILabel label, bool yes)
+        {
+            label.text = yes ? YesText : NoText;
+            label.colour = yes ? YesColour : NoColour;
+        }
     }
 
     /// <summary>A strength preset: list A reads a non-number as 0, list B as 1.</summary>
@@ -65,30 +119,32 @@ public sealed class QKUIVibratorSV
     public void OpenEditor(VibrationPreset? preset)
     {
         editedPreset = preset;
+        editorSteps.Clear();
         stepRows.Clear();
-        stepRows.AddRange(ReadPattern(preset?.value));
+        foreach (var step in ReadPattern(preset?.value))
+        {
+            AddStep(step);
+        }
         if (stepRows.Count == 0)
         {
-            stepRows.Add(QKVibrationStep.Default);
+            AddStep();
         }
-        EditorShown = true;
+        editorPage.Shown = true;
+        mainPage.Shown = false;
+        editorPage.ScrollToTop();
     }
 
-    public void AddStep() => stepRows.Add(QKVibrationStep.Default);
+    public void AddStep() => AddStep(QKVibrationStep.Default);
 
-    /// <summary>A number field's end of edit: a non-number keeps the slider's value; the value is held within the slider.</summary>
-    public void SetStepValue(int row, int which, string text)
+    private void AddStep(QKVibrationStep step)
     {
-        var s = stepRows[row];
-        var current = which switch { 0 => s.First, 1 => s.Second, _ => s.Third };
-        var v = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var typed) ? typed : current;
-        stepRows[row] = which switch
-        {
-            0 => QKVibrationStep.Clamped(v, s.Second, s.Third),
-            1 => QKVibrationStep.Clamped(s.First, v, s.Third),
-            _ => QKVibrationStep.Clamped(s.First, s.Second, v),
-        };
+        var row = new PatternStepRow(step);
+        editorSteps.Add(row);
+        stepRows.Add(row);
     }
+
+    /// <summary>The tester ended an edit of one of a step's number fields.</summary>
+    public void SetStepValue(int row, int which, string text) => stepRows[row].Values[which].Field.EndEdit(text);
 
     public string ComposePattern()
     {
@@ -96,7 +152,7 @@ public sealed class QKUIVibratorSV
         {
             AddStep();
         }
-        return ComposePattern(stepRows);
+        return ComposePattern(Steps);
     }
 
     public void SavePattern()
@@ -113,13 +169,18 @@ public sealed class QKUIVibratorSV
             savedPresets.Add(new VibrationPreset("S" + savedCount.ToString(CultureInfo.InvariantCulture), "Pattern " + savedCount.ToString(CultureInfo.InvariantCulture), pattern));
             QKGameSDK.HostHint("Pattern added: " + pattern);
         }
+        editedPreset = null;
+        savedList.Clear();
+        savedList.AddRange(savedPresets);
         ShowMainPage();
     }
 
     public void ShowMainPage()
     {
         editedPreset = null;
-        EditorShown = false;
+        editorPage.Shown = false;
+        mainPage.Shown = true;
+        mainPage.ScrollToTop();
     }
 
     /// <summary>Copies a saved pattern's text to the clipboard (written only, never read).</summary>

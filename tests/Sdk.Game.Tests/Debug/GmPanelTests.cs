@@ -35,7 +35,7 @@ public class GmPanelTests
         QKDUserData.GetInstance().u_lv_max = max;
         var page = new QKUIOPSSV();
 
-        page.OnLevelEndEdit(typed);
+        page.LevelInput.EndEdit(typed);
 
         Assert.Equal((maxAfter, field), (QKDUserData.GetInstance().u_lv_max, page.LevelField));
     }
@@ -48,7 +48,7 @@ public class GmPanelTests
         QKDUserData.GetInstance().u_lv_max = 20;
         var page = new QKUIOPSSV { PassCountField = "3" };
 
-        page.OnPassCountEndEdit("3");
+        page.PassCountInput.EndEdit("3");
 
         Assert.Equal(23, QKDUserData.GetInstance().u_lv_max);
         Assert.Equal(("24", ""), (page.LevelField, page.PassCountField));
@@ -64,7 +64,7 @@ public class GmPanelTests
         var page = gm.Strategy;
         var node = QKOPStrategy.Instance.GetNode().First(n => QKOPSMgr.Instance.GetOPSItem(n.NODE!, null) != null).NODE!;
 
-        page.OnNodeEndEdit(node);
+        page.NodeInput.EndEdit(node);
 
         Assert.True(gm.LogViewer.IsShown);
         var text = Assert.Single(gm.LogViewer.Blocks);
@@ -156,17 +156,17 @@ public class GmPanelTests
         page.BuildRows();
         var row = Assert.Single(page.Rows, r => r.Shown);
         Assert.Equal(("2", "1h 0m 0s", true), (row.Id, row.IntervalText, row.IntervalShown));
-        page.OnIntervalEndEdit(row, "300");
+        row.IntervalField.EndEdit("300");
         Assert.Equal("15m 0s", row.IntervalText);
         row.IntervalField.OnSelect();
         Assert.Equal("", row.IntervalText);
-        page.OnIntervalEndEdit(row, "abc");
+        row.IntervalField.EndEdit("abc");
         Assert.Equal("15m 0s", row.IntervalText);
         Assert.Equal(QKUIPush.InvalidHint, h.Sdk.Hints[^1]);
         var first = row.FirstTimeText;
         row.FirstTimeField.OnSelect();
         Assert.Equal("", row.FirstTimeText);
-        page.OnFirstTimeEndEdit(row, "0");
+        row.FirstTimeField.EndEdit("0");
         Assert.Equal(first, row.FirstTimeText);
     }
 
@@ -229,7 +229,40 @@ public class GmPanelTests
         Assert.False(page.EditorShown);
 
         page.OpenEditor(new VibrationPreset("x", "x", "1-2,3"));
-        Assert.Equal([QKVibrationStep.Default], page.stepRows);
+        Assert.Equal([QKVibrationStep.Default], page.Steps);
+    }
+
+    [Fact]
+    public void A_step_row_holds_its_slider_and_number_field_together_within_range()
+    {
+        using var h = new ServicesHarness();
+        h.Start();
+        var page = new QKUIVibratorSV();
+        page.RefreshStatus();
+        Assert.Equal((QKUIVibratorSV.NoText, QKUIVibratorSV.NoColour), (page.vibratorStatusLabel!.text, page.vibratorStatusLabel.colour));
+        Assert.Equal(QKUIVibratorSV.NoText, page.AmplitudeStatus);
+
+        page.OpenEditor(null);
+        Assert.Equal((true, false), (page.editorPage.Shown, page.mainPage.Shown));
+        var row = Assert.Single(page.editorSteps);
+        row.firstSlider.value = 900;
+        Assert.Equal(("500", 500), (row.Values[0].Text, row.firstSlider.value));
+        row.Values[1].Field.EndEdit("loud");
+        Assert.Equal(("125", 125), (row.Values[1].Text, row.secondSlider.value));
+        row.Values[2].Field.EndEdit("-5");
+        Assert.Equal(("0", 0), (row.Values[2].Text, row.thirdSlider.value));
+
+        // A rebind drops the row's own listener; a missing field is left alone.
+        QKUIInputHandler.GetInstance().OnEndEdit(row.Values[0].Field, null);
+        row.Values[0].Field.EndEdit("7");
+        Assert.Equal(500, row.firstSlider.value);
+        QKUIInputHandler.GetInstance().OnEndEdit(null, _ => Assert.Fail("bound to nothing"));
+
+        page.SavePattern();
+        Assert.Equal("500-125-0", Assert.Single(page.savedList).value);
+        Assert.Equal((false, true), (page.editorPage.Shown, page.mainPage.Shown));
+        page.OpenEditor(page.savedList[0]);
+        Assert.Equal([new QKVibrationStep(500, 125, 0)], page.Steps);
     }
 
     [Theory]

@@ -50,6 +50,16 @@ public class GmWindowTests
         Assert.Equal(0, viewer.PageIndex);
         viewer.OnClickPageUp();
         Assert.Equal(0, viewer.PageIndex);
+
+        // The end of a page's text shows until the page changes.
+        viewer.OnClickDown();
+        Assert.True(viewer.ScrolledToBottom);
+        viewer.OnClickPgaeDown();
+        Assert.False(viewer.ScrolledToBottom);
+        viewer.OnClickDown();
+        var tops = viewer.ScrollToTopCount;
+        viewer.OnClickUp();
+        Assert.Equal((false, tops + 1), (viewer.ScrolledToBottom, viewer.ScrollToTopCount));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Text;
+using MarblePuzzle.Engine.Rendering;
 using QKGame;
 
 namespace MarblePuzzle.Game.ui.sdk;
@@ -7,6 +8,9 @@ namespace MarblePuzzle.Game.ui.sdk;
 public static class SdkGmPages
 {
     public const int MaxLinesShown = 40;
+
+    /// <summary>The vibration page's width for laying out its preset buttons: the window's panel.</summary>
+    public const float VibrationPageWidth = Design.Width - 60;
     private const int LineWidth = 68;
 
     private static string Mark(bool on) => on ? "[x] " : "[ ] ";
@@ -19,8 +23,9 @@ public static class SdkGmPages
         var top = gm.TopPanel;
         if (gm.LogViewer.IsShown && top == QKGmPanel.LogViewer)
         {
-            b.Append("Log viewer  ").Append(gm.LogViewer.PageLabel).Append("   [Home/End] page  [Esc] close\n\n");
-            Lines(b, string.Join("\n", gm.LogViewer.VisibleBlocks).Split('\n'));
+            b.Append("Log viewer  ").Append(gm.LogViewer.PageLabel).Append("   [Home/End] page  [Up/Down] top, end  [Esc] close\n\n");
+            var lines = string.Join("\n", gm.LogViewer.VisibleBlocks).Split('\n');
+            Lines(b, gm.LogViewer.ScrolledToBottom && lines.Length > MaxLinesShown ? lines[^MaxLinesShown..] : lines);
             return b.ToString();
         }
         switch (top)
@@ -123,27 +128,46 @@ public static class SdkGmPages
     {
         if (v.EditorShown)
         {
-            b.Append("Pattern editor\n[Up/Down] value  [Enter] type it\n[1] play  [2] add step  [3] save  [4] back\n\n");
-            for (var i = 0; i < v.stepRows.Count; i++)
+            b.Append("Pattern editor\n[Up/Down] value  [Left/Right] slide  [Enter] type it\n[1] play  [2] add step  [3] save  [4] back\n\n");
+            for (var i = 0; i < v.editorSteps.Count; i++)
             {
-                var s = v.stepRows[i];
-                int[] values = [s.First, s.Second, s.Third];
-                string[] names = ["on (0-500)", "strength (0-255)", "off (0-500)"];
+                var row = v.editorSteps[i];
                 b.Append("Step ").Append(i + 1).Append('\n');
-                for (var k = 0; k < 3; k++)
+                for (var k = 0; k < row.Values.Length; k++)
                 {
                     var at = i * 3 + k == cursor;
-                    b.Append(Cursor(at)).Append(Field(names[k], values[k].ToString(System.Globalization.CultureInfo.InvariantCulture), at && field == cursor, typing)).Append('\n');
+                    var value = row.Values[k];
+                    var name = value.Label + " (" + value.Slider.minValue.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-"
+                        + value.Slider.maxValue.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+                    b.Append(Cursor(at)).Append(Field(name, value.Text, at && field == cursor, typing)).Append('\n');
                 }
             }
             return;
         }
         b.Append("Vibration   [Esc] back\n[Up/Down] preset  [Enter] play  [N] new pattern\n[E] edit  [C] copy (saved patterns)\n\n");
         b.Append("Vibrator: ").Append(v.VibratorStatus).Append("   amplitude control: ").Append(v.AmplitudeStatus).Append("\n\n");
-        var all = v.strengthPresetsA.Concat(v.strengthPresetsB).Concat(v.patternPresetsA).Concat(v.patternPresetsB).Concat(v.savedPresets).ToList();
-        for (var i = 0; i < all.Count; i++)
+        var index = 0;
+        VibrationPreset? picked = null;
+        foreach (var (title, list) in new[]
         {
-            b.Append(Cursor(i == cursor)).Append(all[i].caption).Append(" [").Append(all[i].name).Append("]  ").Append(all[i].value).Append('\n');
+            ("Strength, list A", v.strengthPresetsA), ("Strength, list B", v.strengthPresetsB), ("Patterns, list A", v.patternPresetsA),
+            ("Patterns, list B", v.patternPresetsB), ("Saved patterns", v.savedList),
+        })
+        {
+            b.Append("— ").Append(title).Append(" —\n");
+            foreach (var row in v.PresetRows(list, VibrationPageWidth))
+            {
+                foreach (var preset in row)
+                {
+                    picked = index == cursor ? preset : picked;
+                    b.Append(Cursor(index++ == cursor)).Append(preset.caption).Append(" [").Append(preset.name).Append("]  ");
+                }
+                b.Append('\n');
+            }
+        }
+        if (picked != null)
+        {
+            b.Append('\n').Append(picked.caption).Append(": ").Append(picked.value).Append('\n');
         }
     }
 }

@@ -129,6 +129,17 @@ public sealed class SdkGmWindow : Component, IQKGmView
         if (top is null or QKGmPanel.LogViewer)
         {
             MainKeys(input, gm);
+            if (top == QKGmPanel.LogViewer)
+            {
+                if (input.GetKeyDown(Key.Up) || input.Scroll > 0)
+                {
+                    gm.LogViewer.OnClickUp();
+                }
+                if (input.GetKeyDown(Key.Down) || input.Scroll < 0)
+                {
+                    gm.LogViewer.OnClickDown();
+                }
+            }
         }
         else
         {
@@ -267,14 +278,28 @@ public sealed class SdkGmWindow : Component, IQKGmView
     /// <summary>Every preset of the page in the order it lists them.</summary>
     private static List<(VibrationPreset Preset, int List)> Presets(QKUIVibratorSV v) =>
         v.strengthPresetsA.Select(p => (p, 0)).Concat(v.strengthPresetsB.Select(p => (p, 1))).Concat(v.patternPresetsA.Select(p => (p, 2)))
-            .Concat(v.patternPresetsB.Select(p => (p, 2))).Concat(v.savedPresets.Select(p => (p, 3))).ToList();
+            .Concat(v.patternPresetsB.Select(p => (p, 2))).Concat(v.savedList.Select(p => (p, 3))).ToList();
+
+    /// <summary>How far Left and Right move the editor's slider under the cursor.</summary>
+    private const int SlideStep = 10;
 
     private void VibrationKeys(InputState input, QKUIVibratorSV v)
     {
         if (v.EditorShown)
         {
-            Move(input, v.stepRows.Count * 3);
+            Move(input, v.editorSteps.Count * 3);
+            var slide = (Down(input, Key.Right) ? SlideStep : 0) - (Down(input, Key.Left) ? SlideStep : 0);
+            if (slide != 0 && _cursor / 3 < v.editorSteps.Count)
+            {
+                v.editorSteps[_cursor / 3].Values[_cursor % 3].Slider.value += slide;
+            }
             Digits(input, [() => QKUIVibratorSV.PlayPattern(v.ComposePattern()), v.AddStep, v.SavePattern, v.ShowMainPage]);
+            if (!v.EditorShown)
+            {
+                // Back on the main page the cursor starts at its top, as the page scrolls there.
+                _cursor = 0;
+                return;
+            }
             if (Down(input, Key.Enter))
             {
                 StartTyping(_cursor);
@@ -350,28 +375,14 @@ public sealed class SdkGmWindow : Component, IQKGmView
     {
         switch (page)
         {
-            case QKGmPanel.Strategy when field == 0:
-                gm.Strategy.OnNodeEndEdit(text);
-                break;
-            case QKGmPanel.Strategy when field == 1:
-                gm.Strategy.OnLevelEndEdit(text);
-                break;
             case QKGmPanel.Strategy:
-                gm.Strategy.PassCountField = text;
-                gm.Strategy.OnPassCountEndEdit(text);
+                (field switch { 0 => gm.Strategy.NodeInput, 1 => gm.Strategy.LevelInput, _ => gm.Strategy.PassCountInput }).EndEdit(text);
                 break;
             case QKGmPanel.Push:
                 var rows = gm.Push.Rows.Where(r => r.Shown).ToList();
                 if (_cursor < rows.Count)
                 {
-                    if (field == 0)
-                    {
-                        gm.Push.OnFirstTimeEndEdit(rows[_cursor], text);
-                    }
-                    else
-                    {
-                        gm.Push.OnIntervalEndEdit(rows[_cursor], text);
-                    }
+                    (field == 0 ? rows[_cursor].FirstTimeField : rows[_cursor].IntervalField).EndEdit(text);
                 }
                 break;
             case QKGmPanel.Vibration:
