@@ -23,6 +23,7 @@ using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.social.teams.tree;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -192,6 +193,12 @@ public sealed partial class HomeRoadTests
             Assert.Equal(throws + 1, audio.Count("CollectDaily"));
             Assert.Equal(fuses + 1, audio.Count("BombIgnite"));
             var window = OpenPanel<TeamTournamentInfoPanel>(run);
+            // The paid chest shows open under its mark; the next stays closed.
+            var chests = "Root/Panel/Body/Content/" + TournamentTracks.NodeName + "/" + TournamentTracks.A + "/Chest";
+            Sprite? Look(int i) => window.gameObject!.Find(chests + i + "/Icon")!.GetComponent<Image>()!.Sprite;
+            Assert.True(Waits(run, () => Look(0)?.Texture == WidgetArt.Get(WidgetArt.ChestOpen).Texture), "the paid chest does not show open");
+            Assert.True(window.gameObject!.Find(chests + "0/Bingo")!.ActiveSelf);
+            Assert.Equal(WidgetArt.Get(WidgetArt.ChestClosed).Texture, Look(1)?.Texture);
             Assert.True(Waits(run, () => window.BombsInFlight == 0 && !audio.IsPlaying("BombIgnite")), "the fuse burns on after the bomb came down");
             Assert.Equal(booms, audio.Count("StreakBoom"));
             // Refused, it goes again, waiting longer each time: a few tries in ten seconds of play, not one a frame.

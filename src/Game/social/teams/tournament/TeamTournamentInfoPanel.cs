@@ -400,6 +400,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             if (from != null && Track(TournamentTracks.A) is { } a)
             {
                 EffectMgr.Play(TournamentTracks.ChestEffect, from.Transform.Position, Vector3.Zero, a.Transform);
+                yield return TournamentTracks.OpenChest(a, n);
             }
         }
         else
