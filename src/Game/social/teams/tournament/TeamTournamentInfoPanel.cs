@@ -175,8 +175,10 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             ResetTracks();
         }
-        HudLook.SetActive(o, C + "List/Status", !fetched);
-        HudLook.SetText(o, C + "List/Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        // Loading until the fetch lists the members; a fetch that listed none says so rather than leaving the list blank.
+        var none = fetched && data.myPlayers.Count == 0;
+        HudLook.SetActive(o, C + "List/Status", !fetched || none);
+        HudLook.SetText(o, C + "List/Status", UtilsString.LanguageText(none ? Language_Key.TeamTournament_NoMembers : Language_Key.Expert_BoardLoading));
         // The lines in view follow the record (the player's name as he uses it now); the list itself is read at its fetch.
         if (itemScroll != null && fetched && loadedMembers == data.myPlayers)
         {
