@@ -257,6 +257,14 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service));
             var join = Page().noJoinPanel!.join!;
             Assert.True(Waits(run, () => join.Shown.Count == 2), "no suggested teams: " + Why(service));
+            // Left on the page, the suggestions come anew once their interval has passed, not before.
+            int Suggested() => service.Service.Calls.Count(c => c.Path == "/v2/guild/list");
+            var suggested = Suggested();
+            run.Backend.ManualClock.Advance(TeamConfig.GetSuggestSpaceTime - 10);
+            run.Frames(120);
+            Assert.Equal(suggested, Suggested());
+            run.Backend.ManualClock.Advance(10);
+            Assert.True(Waits(run, () => Suggested() == suggested + 1 && !join.Loading && join.Shown.Count == 2), "the suggestions were not asked anew on the page");
             join.Typed = "quiet";
             join.OnClick_Search();
             // While the answer comes, the loading line stands in place of the list.

@@ -75,9 +75,30 @@ public sealed class JoinTeam : Component
     /// <summary>A team waits on the player's application: asked from here, or as the service reports it.</summary>
     public static bool IsPending(GuildInfo guild) => applyDict.Contains(guild.Id) || guild.Apply == 1;
 
+    /// <summary>The team page's place among the home window's pages.</summary>
+    public const int TeamPage = 3;
+
+    /// <summary>Once a second while shown: the suggestions come anew when they are old and the team page is the one in view.</summary>
+    public override void Update()
+    {
+        var now = SceneObject.Scene.Time.UnscaledTime;
+        if (now - lastSecond < 1)
+        {
+            return;
+        }
+        lastSecond = now;
+        if (State == 0 && topList != null && now - lastSuggest >= TeamConfig.GetSuggestSpaceTime && meta.home.MainWindow.Instance?.selecId == TeamPage)
+        {
+            OnShow();
+        }
+    }
+
+    private double lastSecond = double.NegativeInfinity;
+
     public void OnShow()
     {
-        var now = SceneObject.Scene.Time.Time;
+        // Real time: a game slowed or paused still asks again after its interval.
+        var now = SceneObject.Scene.Time.UnscaledTime;
         if (State == 0 && now - lastSuggest >= TeamConfig.GetSuggestSpaceTime)
         {
             lastSuggest = now;
