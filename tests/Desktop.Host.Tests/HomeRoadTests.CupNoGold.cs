@@ -1,9 +1,13 @@
+using Com.Corvalink.Guild.P;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -60,6 +64,44 @@ public sealed partial class HomeRoadTests
             // The service counts the team's three wins: the season is over for it, and the panel goes.
             Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamTournamentMatchPanel>()), "the match panel stayed: " + cup.round + " " + UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.State);
             Assert.Equal(3, TeamTournamentDataMgr.Instance.round);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_big_teams_list_holds_every_member_scrolling_and_keeps_the_players_own_line_in_view()
+    {
+        using var log = EngineLog.Capture();
+        using var service = CupService(out _);
+        try
+        {
+            using var run = TeamAtHome(service);
+            // Twenty mates with gold, the player without: his line is the list's last.
+            var mates = Enumerable.Range(1, 20).Select(i => new TournamentPlayerInfo { Uid = "m" + i, Name = "Mate " + i, Icon = "2", Gold = 200 - i });
+            service.Cup.Add(new TournamentGuildInfo { Gid = "cup-team", Name = "cup-team", Icon = "3", Health = 1_000_000, PlayerList = { mates.Append(new TournamentPlayerInfo { Uid = TeamTournamentDataMgr.MyId(), Name = "me" }) } });
+            service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+            var window = EnterCup(run);
+            Assert.True(Waits(run, () => window.MemberRow(20) != null), "the player's line did not show");
+            var list = window.gameObject!.Find(TeamTournamentInfoPanel.ListPath)!.GetComponent<LoopItemScroll>()!;
+            Assert.Equal(21, list.Count);
+            Assert.True(list.ShownRows.Count < 21, "every line was made: " + list.ShownRows.Count);
+            string Text(int at, string part) => window.MemberRow(at)!.Find("Inner/" + part)!.GetComponent<Label>()!.Text;
+            // Far below the view, the player's own line stands at its bottom, with his place.
+            var view = list.SceneObject.GetComponent<RectTransform>()!.WorldRect;
+            Assert.True(view.Contains(window.MemberRow(20)!.Find("Inner")!.GetComponent<RectTransform>()!.WorldRect.Center), "the player's line is out of view");
+            Assert.Equal((RankingDataMgr.Instance.UseName, "21"), (Text(20, "Name"), Text(20, "Place")));
+            // All the paid places have gold: no line says who wins nothing.
+            Assert.False(window.gameObject!.Find(TeamTournamentInfoPanel.TipPath)!.ActiveSelf);
+            Assert.True(window.MemberRow(0)!.Find("Inner/Reward")!.ActiveSelf);
+            AssertReadable(run, nameof(TeamTournamentInfoPanel), window.gameObject!);
+            // Scrolled to its end, the list shows the last mates.
+            list.SetProgress(1f);
+            run.Frames(2);
+            Assert.Equal(("Mate 20", "20"), (Text(19, "Name"), Text(19, "Place")));
         }
         finally
         {

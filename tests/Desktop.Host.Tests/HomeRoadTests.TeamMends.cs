@@ -57,8 +57,10 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void The_pair_invitation_to_the_whole_team_goes_out_once_and_closes_the_activity_windows_without_an_error()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pair_invitation_to_the_whole_team_goes_out_once_and_closes_the_activity_windows_without_an_error(bool chatDownAtTheTap)
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
@@ -68,16 +70,24 @@ public sealed partial class HomeRoadTests
             var window = EnterTreeChopping(run, service);
             CloseTreeChoppingHome(run, window);
             var invite = OpenInvitePanel(run);
-            // The invitation goes over the chat: on a loaded machine the socket may be connecting again just then, and a
-            // tap meanwhile sends nothing (the window closes all the same, and the cycle stays unmarked for another try).
-            Assert.True(Waits(run, Corvalink.SDK.Guild.VHGuildAgent.isConnected), "the chat was not connected for the invitation");
+            if (chatDownAtTheTap)
+            {
+                // The chat dropped just before the tap (on a loaded machine it may be connecting again then): the
+                // invitation waits for the connection instead of being lost.
+                Corvalink.SDK.Guild.GuildHandler.Instance.Chat.closeConnection();
+                Assert.True(Waits(run, Corvalink.SDK.Guild.VHGuildAgent.isDisconnected), "the chat did not close");
+            }
             HudPlayer.Press(run.Backend, invite, "Root/Panel/Body/Content/InviteAll");
-            Assert.True(Waits(run, () => service.Sent.Any(m => m.Type == (uint)Corvalink.SDK.Guild.bean.MessageType.TEAM_REQUEST)), "no invitation went out");
             run.Frames(10);
             Assert.False(UIManager.Instance.IsOpen<GuildTeamingActivitPanel>());
             Assert.False(UIManager.Instance.IsOpen<InviteGuildMembersPanel>());
-            // Marked once the chat confirmed it.
+            Assert.True(Waits(run, () => service.SentOf((uint)Corvalink.SDK.Guild.bean.MessageType.TEAM_REQUEST) > 0), "no invitation went out");
+            // Marked once the chat confirmed it, and sent once.
             Assert.True(Waits(run, () => GuildTeamingDataMgr.Instance.sendInvitationToTeam == "team-open"), "the confirmed invitation did not mark the cycle");
+            run.Frames(180);
+            Assert.Equal(1, service.SentOf((uint)Corvalink.SDK.Guild.bean.MessageType.TEAM_REQUEST));
+            Assert.False(GuildTeamingDataMgr.Instance.invitationWaiting);
+            Assert.Empty(service.RefusedChat);
         }
         finally
         {

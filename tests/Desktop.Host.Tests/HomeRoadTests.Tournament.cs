@@ -23,6 +23,7 @@ using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.social.teams.tree;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -192,6 +193,12 @@ public sealed partial class HomeRoadTests
             Assert.Equal(throws + 1, audio.Count("CollectDaily"));
             Assert.Equal(fuses + 1, audio.Count("BombIgnite"));
             var window = OpenPanel<TeamTournamentInfoPanel>(run);
+            // The paid chest shows open under its mark; the next stays closed.
+            var chests = "Root/Panel/Body/Content/" + TournamentTracks.NodeName + "/" + TournamentTracks.A + "/Chest";
+            Sprite? Look(int i) => window.gameObject!.Find(chests + i + "/Icon")!.GetComponent<Image>()!.Sprite;
+            Assert.True(Waits(run, () => Look(0)?.Texture == WidgetArt.Get(WidgetArt.ChestOpen).Texture), "the paid chest does not show open");
+            Assert.True(window.gameObject!.Find(chests + "0/Bingo")!.ActiveSelf);
+            Assert.Equal(WidgetArt.Get(WidgetArt.ChestClosed).Texture, Look(1)?.Texture);
             Assert.True(Waits(run, () => window.BombsInFlight == 0 && !audio.IsPlaying("BombIgnite")), "the fuse burns on after the bomb came down");
             Assert.Equal(booms, audio.Count("StreakBoom"));
             // Refused, it goes again, waiting longer each time: a few tries in ten seconds of play, not one a frame.
@@ -503,16 +510,16 @@ public sealed partial class HomeRoadTests
             run.Frames(240);
             Assert.Equal(slides + 1, audio.Count(TournamentTracks.SlideSound));
             // The list read at this opening has the player's gold: the first place's reward shows beside him, none beside the mate without gold.
-            const string list = "Root/Panel/Body/Content/List/";
-            Assert.True(window.gameObject!.Find(list + "Row0/Reward")!.ActiveSelf, "no place reward beside the player");
-            Assert.False(window.gameObject!.Find(list + "Row1/Reward")!.ActiveSelf, "a place reward beside a member without gold");
+            SceneObject Line(int at, string part = "") => window.MemberRow(at)?.Find("Inner" + part) ?? throw new Xunit.Sdk.XunitException("no line at place " + at);
+            Assert.True(Line(0, "/Reward").ActiveSelf, "no place reward beside the player");
+            Assert.False(Line(1, "/Reward").ActiveSelf, "a place reward beside a member without gold");
             // Each line wears its member's portrait: the player's own, the mate's head as the service lists it.
-            Assert.Equal(RankingDataMgr.Instance.HeadIconId.ToString(), window.gameObject!.Find(list + "Row0/Head")!.GetComponent<HeadPortrait>()!.ShownIcon);
-            var mateHead = window.gameObject!.Find(list + "Row1/Head")!.GetComponent<HeadPortrait>()!;
+            Assert.Equal(RankingDataMgr.Instance.HeadIconId.ToString(), Line(0, "/Head").GetComponent<HeadPortrait>()!.ShownIcon);
+            var mateHead = Line(1, "/Head").GetComponent<HeadPortrait>()!;
             Assert.Equal(("2", 3), (mateHead.ShownIcon, mateHead.ShownFrame));
-            Assert.Equal(TeamTournamentConfig.GetData(0)!.RankingReward[2].ToString(), window.gameObject!.Find(list + "Row0/Reward/Count0")!.GetComponent<Label>()!.Text);
+            Assert.Equal(TeamTournamentConfig.GetData(0)!.RankingReward[2].ToString(), Line(0, "/Reward/Count0").GetComponent<Label>()!.Text);
             // The line saying who wins nothing stands before the mate without gold, and the members came in with it.
-            var (row0, tip, row1) = (window.gameObject!.Find(list + "Row0")!, window.gameObject!.Find(list + "Tip")!, window.gameObject!.Find(list + "Row1")!);
+            var (row0, tip, row1) = (window.MemberRow(0)!, window.gameObject!.Find(TeamTournamentInfoPanel.TipPath)!, window.MemberRow(1)!);
             Assert.Equal(1, window.TipIndex);
             Assert.True(tip.ActiveSelf, "no line before the members without gold");
             float Y(SceneObject o) => o.GetComponent<RectTransform>()!.WorldRect.Center.Y;

@@ -197,6 +197,20 @@ public sealed class TeamServiceFake : IDisposable
         Chat.OnFrame = payload =>
         {
             var package = Package.Parser.ParseFrom(payload);
+            if (package.Type == 1)
+            {
+                // The sign-in carries no credential: the service holds the pair it names to the user it knows.
+                var signIn = SignIn.Parser.ParseFrom(package.Data);
+                lock (_gate)
+                {
+                    signedIn = (signIn.UserId, signIn.GroupId);
+                    if (signIn.UserId != Me.UserId || signIn.GroupId != Me.GuildId)
+                    {
+                        RefusedChat.Add("sign-in as " + signIn.UserId + " of " + signIn.GroupId + " for " + Me.UserId + " of " + Me.GuildId);
+                    }
+                }
+                return [];
+            }
             if (package.Type is not (4 or 6))
             {
                 return [];
@@ -205,6 +219,13 @@ public sealed class TeamServiceFake : IDisposable
             lock (_gate)
             {
                 Sent.Add(message);
+                // A message speaks for the connection's signed-in player and, to the whole team, for his team only;
+                // the service drops any other, and the sender never hears it confirmed.
+                if (ChatFault(package.Type, message) is { } fault)
+                {
+                    RefusedChat.Add(fault);
+                    return [];
+                }
                 if (Unanswered)
                 {
                     return [];
@@ -750,6 +771,28 @@ public sealed class TeamServiceFake : IDisposable
 
     /// <summary>What the service's answer to a search for a word waits for (nothing by default): a test releases a late answer itself.</summary>
     public Func<string, Task?> SearchHold { get; set; } = static _ => null;
+
+    private (string User, string Group) signedIn = ("", "");
+
+    /// <summary>Chat sign-ins and messages the service dropped, each with why.</summary>
+    public List<string> RefusedChat { get; } = new();
+
+    private string? ChatFault(uint packageType, Message message)
+    {
+        if (signedIn.User.Length == 0)
+        {
+            return "message " + message.Mid + " before a sign-in";
+        }
+        if (message.Fid != signedIn.User)
+        {
+            return "message " + message.Mid + " from " + message.Fid + " on " + signedIn.User + "'s connection";
+        }
+        if (packageType == 4 && message.GuildId != signedIn.Group)
+        {
+            return "message " + message.Mid + " to team " + message.GuildId + " from a member of " + signedIn.Group;
+        }
+        return message.Mid.Length == 0 ? "message without an id" : null;
+    }
 
     /// <summary>Chat messages the player's client sent over the socket.</summary>
     public List<Message> Sent { get; } = new();

@@ -1890,4 +1890,5 @@ public enum Language_Key
     QuitLevel_UnlimitedLives = 3310,
     SortBall_Title = 3600,
     SortBall_Hint = 3601,
+    TeamTournament_NoMembers = 4200,
 }

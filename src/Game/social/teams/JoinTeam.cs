@@ -75,19 +75,42 @@ public sealed class JoinTeam : Component
     /// <summary>A team waits on the player's application: asked from here, or as the service reports it.</summary>
     public static bool IsPending(GuildInfo guild) => applyDict.Contains(guild.Id) || guild.Apply == 1;
 
+    /// <summary>The team page's place among the home window's pages.</summary>
+    public const int TeamPage = 3;
+
+    /// <summary>Once a second while shown: the suggestions come anew when they are old and the team page is the one in view.</summary>
+    public override void Update()
+    {
+        var now = SceneObject.Scene.Time.UnscaledTime;
+        if (now - lastSecond < 1)
+        {
+            return;
+        }
+        lastSecond = now;
+        if (State == 0 && topList != null && now - lastSuggest >= TeamConfig.GetSuggestSpaceTime && meta.home.MainWindow.Instance?.selecId == TeamPage)
+        {
+            OnShow();
+        }
+    }
+
+    private double lastSecond = double.NegativeInfinity;
+
     public void OnShow()
     {
-        var now = SceneObject.Scene.Time.Time;
+        // Real time: a game slowed or paused still asks again after its interval.
+        var now = SceneObject.Scene.Time.UnscaledTime;
         if (State == 0 && now - lastSuggest >= TeamConfig.GetSuggestSpaceTime)
         {
             lastSuggest = now;
             var asked = ++listAsked;
+            ShowLoading(true);
             QKGuildMgr.Instance.GetRecommondedGuilds(0, PageSize, (ok, list) =>
             {
                 if (State != 0 || asked != listAsked)
                 {
                     return;
                 }
+                ShowLoading(false);
                 if (ok)
                 {
                     topList = list ?? [];
@@ -120,10 +143,12 @@ public sealed class JoinTeam : Component
         }
         State = 1;
         var asked = ++listAsked;
+        ShowLoading(true);
         VHGuildAgent.searchGuilds(word, 0, PageSize, (ok, _, _, list) =>
         {
             if (State == 1 && asked == listAsked)
             {
+                ShowLoading(false);
                 Fill(ok ? list : null, ok ? Language_Key.Team_SearchTip_NoResult : Language_Key.Game_NoInternet);
             }
             else
@@ -165,7 +190,22 @@ public sealed class JoinTeam : Component
         {
             return;
         }
+        ShowLoading(false);
         Typed = "";
+    }
+
+    /// <summary>While a list is asked for, the loading line stands in place of the list and its heading.</summary>
+    public bool Loading => SceneObject.Find("Loading")?.ActiveSelf == true;
+
+    private void ShowLoading(bool on)
+    {
+        if (SceneObject.IsDestroyed)
+        {
+            return;
+        }
+        SceneObject.Find("Loading")?.SetActive(on);
+        listContent?.SetActive(!on);
+        tip?.SceneObject.SetActive(!on);
     }
 
     private void Fill(List<GuildInfo>? list, Language_Key emptyTip)
@@ -333,6 +373,13 @@ public sealed class JoinTeam : Component
                 n.AnchorMax = new Vector2(0.5f, 1);
                 n.Position = new Vector2(0, -100);
                 n.Size = new Vector2(940, -200);
+            }),
+            HudLook.Text("Loading", Language_Key.Expert_BoardLoading, new Vector2(600, 80), Look.BodySize, Color.White).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 1);
+                n.Position = new Vector2(0, -360);
+                n.Active = false;
+                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
             }),
         },
     };

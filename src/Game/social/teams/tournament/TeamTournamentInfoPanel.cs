@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -13,9 +14,9 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
-using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.social.teams.tournament;
 
@@ -27,8 +28,11 @@ namespace MarblePuzzle.Game.social.teams.tournament;
 public sealed class TeamTournamentInfoPanel : BasePanel
 {
     public const string ViewAddress = "TeamTournamentInfoPanel";
-    public const int Rows = 6;
     private const string C = "Root/Panel/Body/Content/";
+    public const string ListPath = C + "List/Scroll", TipPath = ListPath + "/Viewport/Content/Tip";
+
+    /// <summary>The members' list: only the lines in view exist.</summary>
+    private LoopItemScroll? itemScroll;
     public bool isOver;
     private bool fetched;
 
@@ -51,14 +55,9 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         HudLook.OnClick(gameObject, C + "Btns/Prize", OnClick_RewardTips);
         HudLook.OnClick(gameObject, C + "Teams/Mine", OnClick_MyGuild);
         HudLook.OnClick(gameObject, C + "Teams/Other", OnClick_OtherGuild);
-        for (var i = 0; i < Rows; i++)
-        {
-            if (gameObject?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
-            {
-                RowEntrance.Add(row);
-            }
-        }
-        if (gameObject?.Find(C + "List/Tip") is { } tip)
+        itemScroll = gameObject?.Find(ListPath)?.GetComponent<LoopItemScroll>();
+        itemScroll?.RowsOf<Item_TeamTreasure>(Item_TeamTreasure.Template);
+        if (gameObject?.Find(TipPath) is { } tip)
         {
             RowEntrance.Add(tip);
         }
@@ -97,6 +96,10 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         (shownMine, shownOther, mineMoving, lifeMoving) = (Math.Max(0, record.myGuildBadgeHealth), Math.Max(0, record.otherGuildBadgeHealth), false, false);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.TeamTournamentDataChange>(OnData);
+        // Until the fetch lists them, no members show: the loading line stands in the empty list.
+        loadedMembers = null;
+        itemScroll?.LoadData(0, FillMember);
+        gameObject?.Find(TipPath)?.SetActive(false);
         Draw();
         var data = TeamTournamentDataMgr.Instance;
         data.GetGuildFetch(_ =>
@@ -108,7 +111,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
                 MoveMineLife();
                 MoveOtherLife();
                 Draw();
-                UIRoot.RunRoutine(RowEntrance.Play(ShownRows(), gameObject?.Find(C + "List/Tip"), TipIndex));
+                LoadMembers();
             }
         });
         // The rules once, at a round's start with both badges up.
@@ -172,31 +175,77 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             ResetTracks();
         }
-        HudLook.SetActive(o, C + "List/Status", !fetched);
-        HudLook.SetText(o, C + "List/Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
-        var players = data.myPlayers;
-        for (var i = 0; i < Rows; i++)
+        // Loading until the fetch lists the members; a fetch that listed none says so rather than leaving the list blank.
+        var none = fetched && data.myPlayers.Count == 0;
+        HudLook.SetActive(o, C + "List/Status", !fetched || none);
+        HudLook.SetText(o, C + "List/Status", UtilsString.LanguageText(none ? Language_Key.TeamTournament_NoMembers : Language_Key.Expert_BoardLoading));
+        // The lines in view follow the record (the player's name as he uses it now); the list itself is read at its fetch.
+        if (itemScroll != null && fetched && loadedMembers == data.myPlayers)
         {
-            var row = o?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture));
-            // The player's line always shows: below the list it takes the last row, with its place.
-            var at = i == Rows - 1 && data.rankIndex >= Rows ? data.rankIndex : i;
-            var shown = fetched && at < players.Count;
-            row?.SetActive(shown);
-            if (shown)
+            foreach (var row in itemScroll.ShownRows)
             {
-                // A place's reward shows beside a member who has gold.
-                TournamentLook.ShowMember(row, at, players[at].Uid == TeamTournamentDataMgr.MyId() ? RankingDataMgr.Instance.UseName : players[at].Name, players[at].Gold,
-                    players[at].Gold != 0 && at < TeamTournamentDataMgr.LifeRow ? TeamTournamentConfig.GetData(at)?.RankingReward : null, players[at]);
+                FillMember(row, row.rank);
             }
         }
-        // The no-reward line stands before the first member without gold when that is among the first three.
-        var tip = o?.Find(C + "List/Tip");
-        tip?.SetActive(TipIndex >= 0);
-        if (TipIndex >= 0)
+    }
+
+    /// <summary>The list the rows were loaded from; a fresh fetch loads them again.</summary>
+    private List<Corvalink.SDK.Guild.bean.TournamenPlayeInfo>? loadedMembers;
+
+    private void FillMember(LoopItem row, int index)
+    {
+        var players = loadedMembers ?? [];
+        if (row is Item_TeamTreasure line && index >= 0 && index < players.Count)
         {
-            tip?.SetSiblingIndex(TipIndex);
+            line.Initialize(players[index], index);
         }
     }
+
+    /// <summary>Gap the no-reward line takes in the list, and its place below the gap's top.</summary>
+    public const int TipGap = 115, TipDrop = 15;
+
+    /// <summary>
+    /// The members as the fetch listed them, all of them in the scrolling list; the no-reward line in its own gap
+    /// before the first member without gold among the paid places; the player's line pinned while below the view.
+    /// The lines then come in one after another.
+    /// </summary>
+    private void LoadMembers()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var tip = gameObject?.Find(TipPath);
+        if (itemScroll is not { } list)
+        {
+            return;
+        }
+        loadedMembers = data.myPlayers;
+        list.LoadData(loadedMembers.Count, FillMember);
+        var at = TipIndex;
+        tip?.SetActive(at >= 0);
+        if (at >= 0 && tip?.GetComponent<RectTransform>() is { } line)
+        {
+            var top = list.InsertFixNode(at, TipGap);
+            line.AnchoredPosition = new Vector2(0, top - TipDrop);
+        }
+        if (data.rankIndex >= 0 && data.rankIndex < loadedMembers.Count)
+        {
+            list.SetLockIndex(data.rankIndex);
+        }
+        UIRoot.RunRoutine(Entrance(ShownRows(), tip, at));
+    }
+
+    /// <summary>The entrance, then the lines let go of its clip, whose last pose would hold a line the list fades under the pinned one.</summary>
+    private static System.Collections.IEnumerator Entrance(List<SceneObject> rows, SceneObject? tip, int at)
+    {
+        yield return RowEntrance.Play(rows, tip, at);
+        yield return Wait.Seconds(RowEntrance.Seconds);
+        foreach (var row in rows.Where(r => !r.IsDestroyed))
+        {
+            row.GetComponent<Animator>()?.Enabled = false;
+        }
+    }
+
+    /// <summary>The member line showing list place <paramref name="index"/>, or null while it is out of view.</summary>
+    public SceneObject? MemberRow(int index) => itemScroll?.GetItem(index)?.SceneObject;
 
     /// <summary>Places that pay a reward: the line goes before the first member without gold only above them.</summary>
     public const int PaidPlaces = 3;
@@ -213,9 +262,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         }
     }
 
-    private List<SceneObject> ShownRows() => Enumerable.Range(0, Rows)
-        .Select(i => gameObject?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)))
-        .OfType<SceneObject>().Where(r => r.ActiveSelf).ToList();
+    private List<SceneObject> ShownRows() => itemScroll?.ShownRows.Where(r => r.rank >= 0).OrderBy(r => r.rank).Select(r => r.SceneObject).ToList() ?? [];
 
     /// <summary>The first track shows until its fourth chest is paid, the second after it.</summary>
     public bool TrackAShown { get; private set; }
@@ -355,6 +402,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             if (from != null && Track(TournamentTracks.A) is { } a)
             {
                 EffectMgr.Play(TournamentTracks.ChestEffect, from.Transform.Position, Vector3.Zero, a.Transform);
+                yield return TournamentTracks.OpenChest(a, n);
             }
         }
         else
@@ -631,18 +679,19 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n => n.Children.Add(TournamentLook.Points(new Vector2(300, 0)))));
         content.Children.Add(HudLook.Row("Teams", new Vector2(880, 220), 40, TournamentLook.Team("Mine"), TournamentLook.Team("Other")));
         content.Children.Add(TournamentTracks.Template());
-        var list = new Node("List")
+        var list = new Node("List") { Size = new Vector2(860, 630) };
+        list.Children.Add(LoopItemScroll.Template("Scroll", new Vector2(860, 630), (int)Item_TeamTreasure.Height, (int)Item_TeamTreasure.Space, top: 10, bottom: 10).With(n =>
         {
-            Size = new Vector2(860, 630),
-            Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
-        };
-        for (var i = 0; i < Rows; i++)
-        {
-            list.Children.Add(TournamentLook.MemberRow("Row" + i.ToString(CultureInfo.InvariantCulture)).With(n => n.Active = false));
-        }
-        list.Children.Add(HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
-        // The loading line takes the rows' place while they come, so the buttons stay inside the panel; it comes after
-        // the rows, so their places in the list (and the no-reward line's) stay as counted.
+            // The no-reward line scrolls with the members, in the gap the list keeps for it.
+            var rows = n.Children.First(c => c.Name == "Viewport").Children.First(c => c.Name == "Content");
+            rows.Children.Add(HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(t =>
+            {
+                t.Active = false;
+                t.Anchor = new Vector2(0.5f, 1);
+                t.Pivot = new Vector2(0.5f, 1);
+            }));
+        }));
+        // The loading line stands over the empty list while the members come.
         list.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
         content.Children.Add(list);
         content.Children.Add(HudLook.Row("Btns", new Vector2(860, 130), 40,

@@ -87,7 +87,7 @@ public static class TournamentTracks
                 Children =
                 {
                     new Node("Bingo") { Size = new Vector2(ChestSize + 12, ChestSize + 12), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Star, RaycastTarget = false } } },
-                    HudLook.Icon("Icon", GameIcons.Sprite("chest"), new Vector2(ChestSize, ChestSize)),
+                    HudLook.Icon("Icon", WidgetArt.Get(WidgetArt.ChestClosed), new Vector2(ChestSize, ChestSize)),
                     HudLook.Value("Bomb", new Vector2(70, 40), Look.SmallSize, Look.Text).With(n => n.Position = new Vector2(0, -68)),
                 },
             });
@@ -139,8 +139,35 @@ public static class TournamentTracks
             var chest = track.Find("Chest" + N(id));
             chest?.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2((Need(id) * BarWidth / Math.Max(1, Need(3))) - (BarWidth / 2), -18);
             chest?.Find("Bingo")?.SetActive(Need(id) <= progress);
-            chest?.Find("Icon")?.GetComponent<Image>()?.Color = opened >= id ? new Color(1, 1, 1, 0.55f) : Color.White;
+            ShowChest(chest, opened >= id);
             HudLook.SetText(chest, "Bomb", "+" + N(Bomb(id)));
+        }
+    }
+
+    private static void ShowChest(SceneObject? chest, bool open)
+    {
+        chest?.Find("Icon")?.GetComponent<Image>()?.Sprite = WidgetArt.Get(open ? WidgetArt.ChestOpen : WidgetArt.ChestClosed);
+    }
+
+    /// <summary>The seconds after its mark pops before a chest shows open.</summary>
+    public const float OpenLookAfter = 0.1f, BingoSeconds = 0.3f;
+
+    /// <summary>A chest opening: its mark pops in and, a moment later, the chest shows open.</summary>
+    public static System.Collections.IEnumerator OpenChest(SceneObject? track, int i)
+    {
+        var chest = track?.Find("Chest" + N(i));
+        ShowChest(chest, false);
+        if (chest?.Find("Bingo") is { } bingo)
+        {
+            bingo.SetActive(true);
+            Tweens.Kill(bingo.Transform);
+            bingo.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            bingo.Transform.TweenScale(1f, BingoSeconds).SetEase(Ease.OutBack);
+        }
+        yield return Wait.Seconds(OpenLookAfter);
+        if (chest is { IsDestroyed: false })
+        {
+            ShowChest(chest, true);
         }
     }
 

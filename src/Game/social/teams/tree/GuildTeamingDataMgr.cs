@@ -451,9 +451,71 @@ public sealed class GuildTeamingDataMgr : DataMgrBase<GuildTeamingDataMgr>
         TypeEventSystem.Register(OnSecond);
     }
 
-    /// <summary>Once a second: a count the service has not taken goes again when its wait is over.</summary>
+    /// <summary>
+    /// The open invitation to the whole team goes over the chat. Tapped while the chat is down or connecting again,
+    /// it waits here (one per cycle) and goes out once the chat is up; the chat confirms it and marks the cycle.
+    /// </summary>
+    public void SendInvitationToTeam()
+    {
+        if (teamId.Length == 0)
+        {
+            return;
+        }
+        if (VHGuildAgent.isConnected())
+        {
+            invitationWaiting = false;
+            VHGuildAgent.InvitingTeamToAll(PairSize, ActivityId, qKOPSItem?.GetOutsideEndTime() ?? 0, teamId, TeamTool.GetMyExtentMsgStr());
+            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "logging_invite" });
+            return;
+        }
+        if (!invitationWaiting)
+        {
+            Log.W("tree-chopping: the chat is not connected; the invitation to the team goes once it is");
+        }
+        invitationWaiting = true;
+        if (VHGuildAgent.isDisconnected() && VHGuildAgent.isGuildMember())
+        {
+            invitationConnectIn = (int)Teams.ReconnectSeconds;
+            VHGuildAgent.startConnect();
+        }
+        EnsureTicking();
+    }
+
+    /// <summary>An invitation to the whole team tapped while the chat was down, not sent yet.</summary>
+    [JsonIgnore]
+    public bool invitationWaiting;
+
+    /// <summary>The waiting invitation goes when the chat is up, while the cycle, the pair and the team still hold it.</summary>
+    private void SendWaitingInvitation()
+    {
+        if (!invitationWaiting)
+        {
+            return;
+        }
+        var guild = VHGuildAgent.getMyGuild()?.Id;
+        if (teamId.Length == 0 || string.IsNullOrEmpty(guild) || sendInvitationToTeam == guild || HasTeammate || !IsStart())
+        {
+            invitationWaiting = false;
+            return;
+        }
+        if (VHGuildAgent.isConnected())
+        {
+            SendInvitationToTeam();
+        }
+        else if (--invitationConnectIn <= 0 && VHGuildAgent.isDisconnected() && VHGuildAgent.isGuildMember())
+        {
+            // A connection that failed is tried again while the invitation waits, as the team window does.
+            invitationConnectIn = (int)Teams.ReconnectSeconds;
+            VHGuildAgent.startConnect();
+        }
+    }
+
+    private int invitationConnectIn;
+
+    /// <summary>Once a second: a count the service has not taken goes again when its wait is over; a waiting invitation goes.</summary>
     public void Tick()
     {
+        SendWaitingInvitation();
         if (commitRetryIn < 0 && (count <= committedCount || committing || teamId.Length == 0))
         {
             return;
@@ -532,6 +594,7 @@ public sealed class GuildTeamingDataMgr : DataMgrBase<GuildTeamingDataMgr>
         count = 0;
         axeCount = 0;
         sendInvitationToTeam = string.Empty;
+        invitationWaiting = false;
         teammateInfo = new TeammateLook();
         _teammateCount = -1;
         animationTeammateCount = 0;

@@ -604,13 +604,9 @@ public sealed class InviteGuildMembersPanel : BasePanel
         }
         TypeEventSystem.Send<EventType.GoShopUI>();
         MainExplorePanel.ClearPassLevelActions();
-        if (VHGuildAgent.isConnected())
-        {
-            var v = Invite();
-            // The team window marks it once the chat confirms it sent, so a lost send can go again.
-            VHGuildAgent.InvitingTeamToAll(v.Count, v.Activity, v.End, v.Team, v.Look);
-            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "logging_invite" });
-        }
+        // The team window marks it once the chat confirms it sent, so a lost send can go again; tapped while the
+        // chat connects again, it waits for the connection rather than being lost.
+        data.SendInvitationToTeam();
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
