@@ -118,6 +118,9 @@ public sealed partial class HomeRoadTests
             // Home again, the icon plays the level's points once.
             var icon = Find(BattleIcon).GetComponent<TeamBattleIcon>()!;
             Assert.Equal((TeamBattleIcon.GetAddAnimationName(points), 0), (icon.LastAddState, battle.animationCount));
+            // Each strike of the gain clip throws the sword's sparks, at most five.
+            var sword = Find(BattleIcon).GetComponent<SwordIcon>()!;
+            Assert.True(Waits(run, () => sword.Strikes == Math.Min(points, 5)), "the sword struck " + sword.Strikes + " times for " + points + " points");
 
             // In the room the icon opens the ranking: the teams with their whole totals, the own team third.
             Assert.Equal("3", Find(BattleIcon + "/Rank").GetComponent<Label>()!.Text);

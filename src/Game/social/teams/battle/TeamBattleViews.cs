@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Particles;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -631,6 +632,8 @@ public sealed class TeamBattleIcon : TeamGainIcon
 
     protected override void Tapped() => OnClickBtn();
 
+    protected override string? StrikeEvent => nameof(SwordIcon.AnimEvent_StrikeEffect);
+
     protected override void ListenToData()
     {
         On<EventType.TeamBattle_FinishTermMessage>(_ => HideIcon());
@@ -696,6 +699,7 @@ public sealed class TeamBattleIcon : TeamGainIcon
     }
 
     public static Node Template() => GainFrame(NodeName, "ranking", new TeamBattleIcon(),
+        SwordIcon.Strike(),
         HudLook.Value("Rank", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -20); }),
         new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
         new Node("Badge")
@@ -706,7 +710,43 @@ public sealed class TeamBattleIcon : TeamGainIcon
             Active = false,
             Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
             Children = { HudLook.Value("Count", new Vector2(44, 40), Look.SmallSize, Color.White) },
-        });
+        }).With(n => n.Components.Add(new SwordIcon()));
+}
+
+/// <summary>The sword of the battle's icon: each strike of its gain clip throws sparks from the blade.</summary>
+public sealed class SwordIcon : Component
+{
+    public const string StrikeNode = "Strike";
+
+    public ParticleSystem? strikeEffect;
+
+    /// <summary>How many strikes threw sparks, for tests and the log.</summary>
+    public int Strikes { get; private set; }
+
+    public override void Awake() => strikeEffect = SceneObject.Find(StrikeNode)?.GetComponent<ParticleSystem>();
+
+    public void AnimEvent_StrikeEffect()
+    {
+        Strikes++;
+        strikeEffect?.Play();
+    }
+
+    /// <summary>The sparks, a short burst of warm motes over the picture; they never take a tap.</summary>
+    public static Node Strike() => new(StrikeNode)
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = new Vector2(10, 10),
+        Components =
+        {
+            new ParticleSystem
+            {
+                PlayOnAwake = false, Looping = false, Duration = 0.3f, RateOverTime = 0, StartLifetime = new MinMax(0.25f, 0.45f), StartSpeed = new MinMax(120f, 260f),
+                StartSize = new MinMax(8f, 16f), Shape = EmitShape.Circle, Radius = 12, EndSizeScale = 0.2f, MaxParticles = 24,
+                StartColor = new Color(1f, 0.92f, 0.5f, 1f), StartColor2 = new Color(1f, 0.6f, 0.2f, 0.9f), Sprite = PanelArt.Get("sparkle"),
+                Bursts = { (0f, 10) },
+            },
+        },
+    };
 }
 
 /// <summary>The battle's banner in the team window: time left and the team's rank; a tap opens the ranking or the start panel.</summary>
