@@ -577,12 +577,38 @@ public sealed class TeamBattleStartPanel : BasePanel
 
     public TeamBattleUserType UserType { get; private set; }
 
+    /// <summary>The description's place and largest size: the help, without its button, gives it the room below.</summary>
+    public static readonly (Vector2 Position, Vector2 Size, float MaxFont) HelpDesc = (new Vector2(0, -250), new Vector2(780, 300), 55), StartDesc = (new Vector2(0, -80), new Vector2(760, 150), 47);
+
     protected override void OnOpen()
     {
         var o = gameObject!;
-        var help = OpenArgs is TeamBattleStartPanelData { isHelp: true };
         UserType = TeamBattleDataMgr.Instance.GetUserType();
-        o.Find(Body + "Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite("ranking");
+        InitLanguageText();
+        InitShowImg();
+        OnSecond(default);
+        // Any data record opens the help: it explains, it starts nothing.
+        var help = OpenArgs is TeamBattleStartPanelData;
+        HudLook.SetActive(o, Body + "BtnOk", !help);
+        var (position, size, maxFont) = help ? HelpDesc : StartDesc;
+        if (o.Find(Body + "Desc") is { } desc)
+        {
+            var rect = RectTransform.Of(desc);
+            rect.AnchoredPosition = position;
+            rect.SizeDelta = size;
+            if (desc.GetComponent<Label>() is { } label)
+            {
+                label.AutoSize = true;
+                label.FontSizeMin = 28;
+                label.FontSizeMax = maxFont;
+            }
+        }
+    }
+
+    /// <summary>The title, and by the player's team what the panel asks and what its button does.</summary>
+    public void InitLanguageText()
+    {
+        var o = gameObject!;
         HudLook.SetText(o, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(Language_Key.TeamEvent_Battle_Title));
         var (desc, button) = UserType switch
         {
@@ -592,9 +618,10 @@ public sealed class TeamBattleStartPanel : BasePanel
         };
         HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(desc));
         HudLook.SetText(o, Body + "BtnOk/Text", UtilsString.LanguageText(button));
-        HudLook.SetActive(o, Body + "BtnOk", !help);
-        OnSecond(default);
     }
+
+    /// <summary>The battle's picture over the panel.</summary>
+    public void InitShowImg() => gameObject?.Find(Body + "Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite("ranking");
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
 
