@@ -9,6 +9,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.treasure;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
@@ -112,6 +113,14 @@ public sealed partial class HomeRoadTests
             Assert.Equal(coins, AssetDataMgr.GetCoinCount());
             Assert.True(t.isStart);
             Assert.True(Find(TreasureIcon).ActiveInHierarchy, "no treasure icon for the ended period: self " + Find(TreasureIcon).ActiveSelf + " parent " + Find(TreasureIcon).Parent!.ActiveInHierarchy + " shows " + TeamTreasureIcon.Shows() + " end " + t.IsEnd() + " ready " + TeamTreasureDataMgr.GuildReady() + " max " + t.guildMaxCount + " gear " + t.gear + " item " + (TeamTreasureDataMgr.qKOPSItem != null));
+            // The green mark counts the three chests the team opened; none taken yet.
+            Assert.Equal((true, "3"), (Find(TreasureIcon + "/GreenPoint").ActiveSelf, Find(TreasureIcon + "/GreenPoint/Count").GetComponent<Label>()!.Text));
+            // Home after a level of four points: the icon plays its "+4" once, no clip before it.
+            var icon = Find(TreasureIcon).GetComponent<TeamTreasureIcon>()!;
+            Assert.Null(icon.LastAddState);
+            t.animationCount = 4;
+            TypeEventSystem.Send<EventType.HomeShown>();
+            Assert.Equal((TeamGainIcon.GetAddAnimationName(4), "+4", 0), (icon.LastAddState, icon.AddText, t.animationCount));
             run.Tap(TreasureIcon);
             var window = OpenPanel<TeamTreasurePanel>(run);
             Assert.True(Waits(run, () => window.Ended), "the window shows " + window.State);
@@ -122,6 +131,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(TeamTreasureChests.State.Claimed, window.Chests[0].state);
             Assert.False(window.Chests[0].OnClick_Open());
             Assert.Equal(coins + CoinsOf(tier.rewards_1), AssetDataMgr.GetCoinCount());
+            Assert.Equal("2", Find(TreasureIcon + "/GreenPoint/Count").GetComponent<Label>()!.Text);
         }
         using (var run = TreasureRun(service, again: true))
         {

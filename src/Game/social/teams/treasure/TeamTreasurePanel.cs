@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
+using QKGame;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -614,21 +615,35 @@ public sealed class TeamTreasurePanel : BasePanel
     }
 }
 
-/// <summary>The home icon of the team treasure: shown while a period runs for a team member; a tap opens the window.</summary>
-public sealed class TeamTreasureIcon : Component
+/// <summary>
+/// The home icon of the team treasure: shown while a period runs for a team member; a green mark with the number
+/// of chests to claim; the "+N" of a level's points after the level. A tap opens the window.
+/// </summary>
+public sealed class TeamTreasureIcon : TeamGainIcon
 {
-    public override void Awake()
+    public const string NodeName = "TeamTreasureIcon";
+
+    protected override QKOPSItem? Item => TeamTreasureDataMgr.qKOPSItem;
+
+    protected override string StrikeSound => "Hit05_Treasure";
+
+    protected override void Tapped() => OnClick();
+
+    protected override void ListenToData()
     {
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
-        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.Register<EventType.HomeShown>(OnHome);
+        On<EventType.HomeShown>(OnHome);
+        On<EventType.TeamTreasureGuildCountChange>(_ => GuildCountChange());
+        // Hidden, the icon still looks each second whether a period began.
+        On<EventType.RefreshPerSecond>(_ =>
+        {
+            if (!SceneObject.ActiveSelf)
+            {
+                Refresh();
+            }
+        });
     }
 
-    public override void OnDestroy()
-    {
-        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHome);
-    }
+    public override void OnEnable() => TeamTreasureDataMgr.Instance.GetData(null);
 
     /// <summary>Shown while the player's period runs, and after it until its window settles it.</summary>
     public static bool Shows()
@@ -641,9 +656,24 @@ public sealed class TeamTreasureIcon : Component
         ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish)
         : Tool.GetTimeStr(TeamTreasureDataMgr.qKOPSItem, true);
 
-    private void OnHome(EventType.HomeShown e) => Refresh();
+    // Home again: the icon as the period stands, then the last level's points once.
+    private void OnHome(EventType.HomeShown e)
+    {
+        Initialize();
+        if (SceneObject.ActiveInHierarchy && TeamTreasureDataMgr.Instance.animationCount > 0)
+        {
+            PlayAnimationAdd();
+        }
+    }
 
-    private void OnSecond(EventType.RefreshPerSecond e) => Refresh();
+    public void Initialize()
+    {
+        animator?.Enabled = false;
+        Refresh();
+        GuildCountChange();
+    }
+
+    public override void RefreshPerSecond() => Refresh();
 
     public void Refresh()
     {
@@ -651,8 +681,23 @@ public sealed class TeamTreasureIcon : Component
         SceneObject.SetActive(shows);
         if (shows)
         {
-            HudLook.SetText(SceneObject, "Timer/Text", TimeText());
+            HudLook.SetText(SceneObject, "Time/Text", TimeText());
         }
+    }
+
+    /// <summary>The green mark counts the chests the team's points opened that the player has not taken.</summary>
+    public void GuildCountChange()
+    {
+        var n = TeamTreasureDataMgr.Instance.GetRewardCount();
+        HudLook.SetActive(SceneObject, "GreenPoint", n > 0);
+        HudLook.SetText(SceneObject, "GreenPoint/Count", n.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void PlayAnimationAdd()
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        PlayGain(t.animationCount);
+        t.animationCount = 0;
     }
 
     public void OnClick()
@@ -667,25 +712,16 @@ public sealed class TeamTreasureIcon : Component
         }
     }
 
-    public static Node Template() => new("TeamTreasureIcon")
-    {
-        Anchor = new Vector2(0, 0.5f),
-        Size = new Vector2(150, 150),
-        Active = false,
-        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new TeamTreasureIcon() },
-        Children =
+    public static Node Template() => GainFrame(NodeName, "chest", new TeamTreasureIcon(),
+        new Node("GreenPoint")
         {
-            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
-            new Node("Timer")
-            {
-                Anchor = new Vector2(0.5f, 0),
-                Position = new Vector2(0, 4),
-                Size = new Vector2(170, 44),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
-                Children = { new Node("Text") { Stretch = 4, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize - 4, Wrap = false, RaycastTarget = false } } } },
-            },
-        },
-    };
+            Anchor = new Vector2(1, 1),
+            Position = new Vector2(-20, -20),
+            Size = new Vector2(48, 48),
+            Active = false,
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGo, RaycastTarget = false } },
+            Children = { HudLook.Value("Count", new Vector2(44, 40), Look.SmallSize, Color.White) },
+        });
 }
 
 /// <summary>Opens the start panel as the treasure's help: its start button hidden.</summary>
