@@ -421,26 +421,19 @@ public sealed class TeamBattleRankingPanel : BasePanel
         {
             return;
         }
-        var data = TeamBattleDataMgr.Instance;
-        var status = data.playerStatus;
+        var status = TeamBattleDataMgr.Instance.playerStatus;
         if (status is TeamBattleStatus.Win or TeamBattleStatus.Lose)
         {
             HudLook.SetActive(o, C + "Bottom/Btn_Claim", status == TeamBattleStatus.Win);
             HudLook.SetActive(o, C + "Bottom/Btn_Continue", status == TeamBattleStatus.Lose);
-            // With the service down the final lists may never come: the bar shows anyway, a decided race must end.
-            if (data.guildDatas.Count > 0 && data.playerDatas.Count > 0 || !TeamBattleDataMgr.GuildReady())
+            // A decided race always offers its way out, with empty final lists too: else it could never end.
+            var was = bottomObj is { ActiveSelf: true };
+            bottomObj?.SetActive(true);
+            if (!was && bottomAC != null)
             {
-                var was = bottomObj is { ActiveSelf: true };
-                bottomObj?.SetActive(true);
-                if (!was)
-                {
-                    if (bottomAC != null)
-                    {
-                        Tool.PlayAnimarion(bottomAC, bottomAC, BottomInClip);
-                    }
-                }
-                closeBtn?.SetActive(false);
+                Tool.PlayAnimarion(bottomAC, bottomAC, BottomInClip);
             }
+            closeBtn?.SetActive(false);
         }
         ChangeScrollViewSize();
     }
