@@ -57,7 +57,7 @@ public sealed partial class HomeRoadTests
         using (var run = TreasureRun(service, again: false))
         {
             var t = TeamTreasureDataMgr.Instance;
-            service.TreasureMembers.AddRange([new PlayerActivity { Uid = MossbloomSdkTool.PlayerId(), Name = "me" }, new PlayerActivity { Uid = "mate", Name = "Mate" }]);
+            service.TreasureMembers.AddRange([new PlayerActivity { Uid = MossbloomSdkTool.PlayerId(), Name = "me" }, new PlayerActivity { Uid = "mate", Name = "Mate", Icon = "2", Extents = """{"headFrameId":3,"nameIndex":2,"badgeId":1}""" }]);
             // The first period starts from its start panel, which goes on to the window.
             HomeRoad.ReturnHome();
             ReachPanel<TeamTreasureStartPanel>(run);
@@ -68,6 +68,9 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, start, TreasureBody + "confirm_btn");
             var live = OpenPanel<TeamTreasurePanel>(run);
             Assert.False(live.Ended);
+            // Nobody has points yet: the no-reward line stands above the first member.
+            Assert.True(Waits(run, () => live.loopItemScroll!.Count == 2), "the members did not show");
+            Assert.Equal((0, true), (live.InsetTipsIndex, live.canNotRewardTips!.ActiveSelf));
             AssertNothingEmptyBelow(live.gameObject!);
             HudPlayer.Press(run.Backend, live, "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !live.IsOpen, 60));
@@ -91,12 +94,20 @@ public sealed partial class HomeRoadTests
             // Each rewarded place with points shows the first item of its gift on its row; a place without points none.
             for (var i = 0; i < 2; i++)
             {
-                var row = window.gameObject!.Find(TreasureBody + "List/Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
+                var row = window.loopItemScroll!.GetItem(i)!.SceneObject;
                 var first = GiftConfig.GetData(tier.rewards[i])!.rewards[2];
-                Assert.True(row.Find("Reward") is { ActiveSelf: true } slot && slot.Find("Count0")!.GetComponent<Label>()!.Text.Contains(first.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal),
+                Assert.True(row.Find("Inner/Reward") is { ActiveSelf: true } slot && slot.Find("Count0")!.GetComponent<Label>()!.Text.Contains(first.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal),
                     "row " + i + " shows no place reward of " + first);
             }
             Assert.Null(TeamTreasurePanel.PlaceRewardShown(1, 0));
+            // The own row is gold; the mate wears the portrait, frame, badge and name colour of his record.
+            var rows = Enumerable.Range(0, 2).Select(i => (Item_TeamTreasure)window.loopItemScroll!.GetItem(i)!).ToList();
+            var mine = rows.Single(r => r.IsMe());
+            var mateRow = rows.Single(r => !r.IsMe());
+            Assert.Equal((Item_TeamTreasure.backgroundSps[1], Item_TeamTreasure.backgroundSps[0]),
+                (mine.SceneObject.Find("Inner")!.GetComponent<Image>()!.Color, mateRow.SceneObject.Find("Inner")!.GetComponent<Image>()!.Color));
+            Assert.Equal(("2", 3, 1), (mateRow.headPortrait!.ShownIcon, mateRow.headPortrait.ShownFrame, mateRow.headPortrait.ShownBadge));
+            Assert.Equal(2, mateRow.SceneObject.Find("Inner/Name")!.GetComponent<MarblePuzzle.Game.ui.effects.PassportNameTMPSmooth>()!.index);
             Assert.False(window.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
             // Quit before claiming: nothing is paid yet.
             coins = AssetDataMgr.GetCoinCount();

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
-using QKGame;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -17,11 +16,12 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
-using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
+using QKGame;
 
 namespace MarblePuzzle.Game.social.teams.treasure;
 
@@ -284,8 +284,26 @@ public sealed class TeamTreasurePanel : BasePanel
 
     static TeamTreasurePanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
-    private readonly List<SceneObject> rows = [];
     private readonly List<Item_TeamTreasureChest> chests = [];
+
+    /// <summary>The members' list, recycled, with the own row pinned while the period runs.</summary>
+    public LoopItemScroll? loopItemScroll;
+
+    /// <summary>The "no reward below this line" mark, in its gap before the first member without points.</summary>
+    public SceneObject? canNotRewardTips;
+
+    /// <summary>Each member's record his game keeps at the service, parsed once per place (again when the place changes hands).</summary>
+    public readonly Dictionary<int, Guild_PlayerExtenInfo> extentsDict = [];
+
+    private readonly Dictionary<int, (string, string)> extentsOwner = [];
+
+    /// <summary>The row index the no-reward line stands before, or -1.</summary>
+    public int InsetTipsIndex { get; private set; } = -1;
+
+    private bool hasPlayIn;
+
+    /// <summary>The gap the no-reward line stands in.</summary>
+    public const int TipsGap = 115;
     private Routine? claiming;
 
     /// <summary>The three chests, in their order.</summary>
@@ -317,12 +335,12 @@ public sealed class TeamTreasurePanel : BasePanel
                 chests.Add(chest);
             }
         }
-        for (var i = 0; i < Rows; i++)
+        loopItemScroll = o.Find(ContentPath + "List")?.GetComponent<LoopItemScroll>();
+        loopItemScroll?.RowsOf<Item_TeamTreasure>(Item_TeamTreasure.Template);
+        canNotRewardTips = o.Find(ContentPath + "List/Viewport/Content/Tip");
+        if (canNotRewardTips != null)
         {
-            if (o.Find(ContentPath + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
-            {
-                rows.Add(row);
-            }
+            RowEntrance.Add(canNotRewardTips);
         }
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(o, ContentPath + "Bottom/Btn_Claim", OnClick_Claim);
@@ -351,6 +369,7 @@ public sealed class TeamTreasurePanel : BasePanel
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.TeamTreasureGuildCountChange>(OnCount);
         claiming = null;
+        hasPlayIn = false;
         base.OnClose();
         PayPlace();
     }
@@ -476,26 +495,73 @@ public sealed class TeamTreasurePanel : BasePanel
         {
             label.Text = UtilsString.LanguageText(State == "offline" ? Language_Key.Expert_BoardOffline : State == "loading" ? Language_Key.Expert_BoardLoading : Language_Key.TeamEvent_Treasure_Desc);
         }
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var shown = i < members.Count;
-            rows[i].SetActive(shown);
-            if (shown)
-            {
-                Fill(rows[i], i + 1, members[i]);
-            }
-        }
+        LoadMembers(members);
         var ended = Ended;
         var due = t.GetRewardCount() > 0 || t.GetRankRewards() != null;
         o.Find(ContentPath + "Bottom")?.SetActive(ended);
         o.Find(ContentPath + "Bottom/Btn_Claim")?.SetActive(due);
         o.Find(ContentPath + "Bottom/Btn_Continue")?.SetActive(!due);
         o.Find("Root/Panel/Body/BtnClose")?.SetActive(!ended);
-        FitToContent(o, members.Count);
+        FitToContent(o, members.Count, InsetTipsIndex >= 0 && InsetTipsIndex < Rows);
         OnSecond(default);
     }
 
-    private const float RowHeight = 72, RowGap = 8;
+    /// <summary>
+    /// One row per member, the no-reward line in a gap before the first without points, the own row pinned
+    /// while the period runs, and the rows' entrance once a showing.
+    /// </summary>
+    private void LoadMembers(List<PlayerActivity> members)
+    {
+        if (loopItemScroll is not { } list)
+        {
+            return;
+        }
+        var extents = new Guild_PlayerExtenInfo[members.Count];
+        for (var i = 0; i < members.Count; i++)
+        {
+            var p = members[i];
+            // A place kept by index alone would lend a member's frame to whoever moves into his place.
+            if (!extentsDict.TryGetValue(i, out var ext) || !extentsOwner.TryGetValue(i, out var owner) || owner != (p.Uid, p.Extents ?? ""))
+            {
+                extentsDict[i] = ext = Guild_PlayerExtenInfo.Parse(p.Extents, p.Uid);
+                extentsOwner[i] = (p.Uid, p.Extents ?? "");
+            }
+            extents[i] = ext;
+        }
+        list.LoadData(members.Count, (row, i) =>
+        {
+            if (row is Item_TeamTreasure item && i < members.Count)
+            {
+                var p = members[i];
+                item.Initialize(extents[i], p.Uid, p.Score, p.Name, p.Icon);
+                item.UpdateAssetContainer(p.Score);
+            }
+        });
+        canNotRewardTips?.SetActive(false);
+        InsetTipsIndex = members.FindIndex(p => p.Score < 1);
+        if (InsetTipsIndex >= 0 && canNotRewardTips != null)
+        {
+            var y = list.InsertFixNode(InsetTipsIndex, TipsGap);
+            canNotRewardTips.SetActive(true);
+            RectTransform.Of(canNotRewardTips).AnchoredPosition = new Vector2(0, y - 5);
+        }
+        list.OnScrollMove();
+        var own = members.FindIndex(p => Item_TeamTreasure.IsPlayer(p.Uid));
+        if (own >= 0 && !TeamTreasureDataMgr.Instance.IsEnd())
+        {
+            list.SetLockIndex(own);
+            list.LockItem?.SceneObject.SetAsLastSibling();
+        }
+        if (members.Count > 0 && !hasPlayIn && State == "list")
+        {
+            hasPlayIn = true;
+            var shown = list.ShownRows.Where(r => r.SceneObject.ActiveSelf).OrderBy(r => r.rank).Select(r => r.SceneObject).ToList();
+            var tipAt = InsetTipsIndex >= 0 && InsetTipsIndex < shown.Count ? InsetTipsIndex : -1;
+            UIRoot.RunRoutine(RowEntrance.PlayAndRelease(shown, canNotRewardTips, tipAt));
+        }
+    }
+
+    private const float RowHeight = Item_TeamTreasure.Height, RowGap = 8, ListTop = 6;
 
     // What the panel's frame takes around its content column (title band and margins), and a little room under it.
     private const float Frame = 200, Under = 24;
@@ -504,14 +570,15 @@ public sealed class TeamTreasurePanel : BasePanel
     /// The list is as tall as the rows it shows and the panel as tall as what it shows, so a team of a few (or
     /// none, offline) leaves no empty area under them.
     /// </summary>
-    private static void FitToContent(SceneObject o, int members)
+    private static void FitToContent(SceneObject o, int members, bool tipInView)
     {
         var shown = Math.Min(members, Rows);
         if (o.Find(ContentPath + "List") is { } list)
         {
             list.SetActive(shown > 0);
             var rect = RectTransform.Of(list);
-            rect.SizeDelta = new Vector2(rect.SizeDelta.X, shown == 0 ? 0 : (shown * RowHeight) + ((shown - 1) * RowGap));
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, shown == 0 ? 0 : ListTop + (shown * RowHeight) + ((shown - 1) * RowGap) + (tipInView ? TipsGap + RowGap : 0));
+            list.GetComponent<LoopItemScroll>()?.OnScrollMove();
         }
         if (o.Find("Root/Panel/Body/Content") is { } content && content.GetComponent<LinearLayoutGroup>() is { } group && content.Parent is { } body)
         {
@@ -521,14 +588,6 @@ public sealed class TeamTreasurePanel : BasePanel
             frame.SizeDelta = new Vector2(frame.SizeDelta.X, MathF.Min(height + Frame + Under, Design.Height - (2 * Look.SafeMargin)));
             group.MarkDirty();
         }
-    }
-
-    private static void Fill(SceneObject row, int place, PlayerActivity p)
-    {
-        HudLook.SetText(row, "Place", place.ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(row, "Name", p.Name);
-        HudLook.SetText(row, "Score", p.Score.ToString(CultureInfo.InvariantCulture));
-        TournamentLook.ShowPlaceReward(row.Find("Reward"), PlaceRewardShown(place, p.Score));
     }
 
     /// <summary>A chest's open button.</summary>
@@ -550,21 +609,6 @@ public sealed class TeamTreasurePanel : BasePanel
             HudLook.Value("Score", new Vector2(220, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); }),
             HudLook.Button("Btn_Open", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(220, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Active = false; }),
             HudLook.Text("Done", Language_Key.Shop_Purchased, new Vector2(220, 60), Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Active = false; }),
-        },
-    };
-
-    private static Node Row(string name) => new(name)
-    {
-        Size = new Vector2(820, RowHeight),
-        Active = false,
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
-        Children =
-        {
-            HudLook.Value("Place", new Vector2(90, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-            HudLook.Value("Name", new Vector2(300, 60), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(280, 0); }),
-            // What the place earns: the first item of its gift.
-            TournamentLook.PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(560, 0); n.Active = false; }),
-            HudLook.Value("Score", new Vector2(160, 60), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-100, 0); }),
         },
     };
 
@@ -597,15 +641,16 @@ public sealed class TeamTreasurePanel : BasePanel
         });
         content.Children.Add(HudLook.Row("Chests", new Vector2(860, 300), 30, Chest(0), Chest(1), Chest(2)));
         content.Children.Add(HudLook.Value("Mine", new Vector2(860, 60), Look.BodySize, Look.Text));
-        var list = new Node("List")
-        {
-            Size = new Vector2(820, (Rows * RowHeight) + ((Rows - 1) * RowGap)),
-            Components = { new VerticalLayoutGroup { Spacing = RowGap, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
-        };
-        for (var i = 0; i < Rows; i++)
-        {
-            list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)));
-        }
+        var list = LoopItemScroll.Template("List", new Vector2(840, ListTop + (Rows * RowHeight) + ((Rows - 1) * RowGap)), (int)RowHeight, space: (int)RowGap, top: (int)ListTop, bottom: 0).With(n =>
+            n.Children.First(c => c.Name == "Viewport").Children.First(c => c.Name == "Content").Children.Add(
+                HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(t =>
+                {
+                    t.AnchorMin = new Vector2(0, 1);
+                    t.AnchorMax = new Vector2(1, 1);
+                    t.Pivot = new Vector2(0.5f, 1);
+                    t.Size = new Vector2(-40, TipsGap - 10);
+                    t.Active = false;
+                })));
         content.Children.Add(HudLook.Value("Status", new Vector2(760, 100), Look.BodySize, Look.Text, bold: false, wrap: true));
         content.Children.Add(list);
         content.Children.Add(HudLook.Row("Bottom", new Vector2(860, 130), 30,
