@@ -75,6 +75,25 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, live, "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !live.IsOpen, 60));
 
+            // The mate reaches the first chest meanwhile: the window's fetch brings the new total, and the bar rises
+            // to it from the total shown before, the chest opening for the claim once the bar gets there.
+            t.count = 30;
+            service.TreasureMembers[1].Score = tier.score[0];
+            Assert.True(t.guildMaxCount < tier.score[0]);
+            // Opened as the icon opens it, before the home's own refresh could bring the total.
+            UIManager.Instance.OpenUI<TeamTreasurePanel>();
+            var rising = OpenPanel<TeamTreasurePanel>(run);
+            var firstChest = rising.Chests[0];
+            Assert.True(Waits(run, () => t.guildMaxCount >= tier.score[0]), "no new total: " + t.guildMaxCount);
+            Assert.Equal(TeamTreasureChests.State.NoOpen, firstChest.state);
+            Assert.True(run.Until(() => firstChest.state == TeamTreasureChests.State.CanClaim, 120), "the chest did not open as the bar passed it");
+            Assert.True(firstChest.SceneObject.GetComponent<MarblePuzzle.Engine.Animation.Animator>()!.IsInState(Item_TeamTreasureChest.OpenClip));
+            run.Frames(30);
+            Assert.Equal(Math.Min(t.guildMaxCount, tier.score[^1]).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + tier.score[^1].ToString(System.Globalization.CultureInfo.InvariantCulture),
+                rising.gameObject!.Find(TreasureBody + "Progress/Text")!.GetComponent<Label>()!.Text);
+            HudPlayer.Press(run.Backend, rising, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !rising.IsOpen, 60));
+
             // Points of the player's own, and the mate takes the team past the goal: the period is over.
             t.count = 30;
             service.TreasureMembers[1].Score = tier.score[^1];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -202,6 +203,26 @@ public sealed class Item_TeamTreasureChest : Component
         }
     }
 
+    /// <summary>The chest's clips: it opens for the claim, or it was claimed already.</summary>
+    public const string OpenClip = "Item_TeamTreasureChest_An", ClaimedClip = "Item_TeamTreasureChest_bingo";
+
+    /// <summary>The bar reached the chest: it opens for the claim (or shows it was claimed) with its animation.</summary>
+    public void SetCanClaimStateByAnimation(TeamTreasureChests.State reached)
+    {
+        state = reached == TeamTreasureChests.State.Claimed ? TeamTreasureChests.State.Claimed : TeamTreasureChests.State.CanClaim;
+        if (SceneObject.GetComponent<Animator>() is { } animator)
+        {
+            if (!animator.HasState(OpenClip))
+            {
+                animator.AddState(OpenClip, new AnimationClip(OpenClip, 0.5f).Scale("Icon", 0f, 1f, 0.2f, 1.2f, Ease.OutBack).Scale("Icon", 0.2f, 1.2f, 0.5f, 1f));
+                animator.AddState(ClaimedClip, new AnimationClip(ClaimedClip, 0.3f).Scale("Icon", 0f, 1.1f, 0.3f, 1f));
+                animator.DefaultState = null;
+            }
+            animator.Enabled = true;
+            animator.Play(state == TeamTreasureChests.State.Claimed ? ClaimedClip : OpenClip);
+        }
+    }
+
     public void Initialized(int count, int[] chestRewards, int chestIndex)
     {
         HudLook.SetText(SceneObject, "Score", count.ToString(CultureInfo.InvariantCulture));
@@ -353,12 +374,19 @@ public sealed class TeamTreasurePanel : BasePanel
         TypeEventSystem.Register<EventType.TeamTreasureGuildCountChange>(OnCount);
         var treasure = TeamTreasureDataMgr.Instance;
         State = TeamTreasureDataMgr.GuildReady() ? "loading" : "offline";
+        var oldCount = Math.Max(0, treasure.guildMaxCount);
+        barValue = oldCount;
         treasure.GetData(list =>
         {
             State = list != null ? "list" : TeamTreasureDataMgr.GuildReady() ? "list" : "offline";
             if (IsOpen)
             {
                 UpdateUI();
+                SetProgressByAnimation(oldCount, Math.Max(treasure.guildMaxCount, oldCount));
+                if (barValue == null)
+                {
+                    UpdateUI();
+                }
             }
         });
         UpdateUI();
@@ -370,6 +398,7 @@ public sealed class TeamTreasurePanel : BasePanel
         TypeEventSystem.UnRegister<EventType.TeamTreasureGuildCountChange>(OnCount);
         claiming = null;
         hasPlayIn = false;
+        barValue = null;
         base.OnClose();
         PayPlace();
     }
@@ -460,19 +489,75 @@ public sealed class TeamTreasurePanel : BasePanel
         }
     }
 
+    /// <summary>The full bar's width, and how fast a rising bar moves (units a second) and its shortest rise.</summary>
+    public const float BarWidth = 800 - 12, BarSpeed = 400, ShortestRise = 0.5f;
+
+    // The total the bar shows while it rises to a new one; null when it shows the team's total.
+    private int? barValue;
+
+    /// <summary>The team's total on the bar and its text: a team past its goal reads the goal on both sides of the slash.</summary>
+    public void SetProgress(int count)
+    {
+        var o = gameObject!;
+        var tier = TeamTreasureChests.Tier(TeamTreasureDataMgr.Instance);
+        var goal = tier is { score.Length: > 0 } ? tier.score[^1] : 0;
+        var c = goal > 0 ? Math.Clamp(count, 0, goal) : Math.Max(0, count);
+        HudLook.SetText(o, ContentPath + "Progress/Text", c.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture));
+        if (o.Find(ContentPath + "Progress/Bar")?.GetComponent<RectTransform>() is { } bar)
+        {
+            bar.SizeDelta = new Vector2(BarWidth * (goal > 0 ? c / (float)goal : 0), bar.SizeDelta.Y);
+        }
+    }
+
+    /// <summary>
+    /// The bar rises from the total the player saw last to the new one, its number counting with it; each
+    /// chest it passes opens for the claim with its animation.
+    /// </summary>
+    public void SetProgressByAnimation(int oldCount, int count)
+    {
+        var tier = TeamTreasureChests.Tier(TeamTreasureDataMgr.Instance);
+        var goal = tier is { score.Length: > 0 } ? tier.score[^1] : 0;
+        if (oldCount == count || tier == null || goal <= 0 || gameObject?.Find(ContentPath + "Progress/Bar")?.GetComponent<RectTransform>() is not { } bar)
+        {
+            barValue = null;
+            return;
+        }
+        var c = Math.Min(count, goal);
+        var from = Math.Clamp(oldCount, 0, goal);
+        var duration = MathF.Max(((c / (float)goal * BarWidth) - bar.SizeDelta.X) / BarSpeed, ShortestRise);
+        barValue = from;
+        var p = 0f;
+        Tweens.Kill(bar.Transform);
+        Tweens.To(() => p, v =>
+        {
+            p = v;
+            if (!IsOpen)
+            {
+                return;
+            }
+            var value = (int)Math.Round((p * (c - from)) + from, MidpointRounding.ToEven);
+            barValue = p >= 1f ? null : value;
+            SetProgress(value);
+            var t = TeamTreasureDataMgr.Instance;
+            for (var i = 0; i < chests.Count && i < tier.score.Length; i++)
+            {
+                if (tier.score[i] <= value && chests[i].state == TeamTreasureChests.State.NoOpen && TeamTreasureChests.StateOf(t, i) is var state and not TeamTreasureChests.State.NoOpen)
+                {
+                    chests[i].SetCanClaimStateByAnimation(state);
+                }
+            }
+        }, 1f, duration).SetEase(Ease.Linear).SetTarget(bar.Transform);
+    }
+
     public void UpdateUI()
     {
         var o = gameObject!;
         var t = TeamTreasureDataMgr.Instance;
         var tier = TeamTreasureChests.Tier(t);
         var goal = tier is { score.Length: > 0 } ? tier.score[^1] : 0;
-        // A team past its goal reads the goal on both sides of the slash.
-        var total = goal > 0 ? Math.Clamp(t.guildMaxCount, 0, goal) : Math.Max(0, t.guildMaxCount);
-        HudLook.SetText(o, ContentPath + "Progress/Text", total.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture));
-        if (o.Find(ContentPath + "Progress/Bar")?.GetComponent<RectTransform>() is { } bar)
-        {
-            bar.SizeDelta = new Vector2((800 - 12) * (goal > 0 ? Math.Min(1f, total / (float)goal) : 0), bar.SizeDelta.Y);
-        }
+        // While the bar rises to a new total it shows the value it has reached, and the chests beyond it wait.
+        var reached = barValue ?? Math.Max(0, t.guildMaxCount);
+        SetProgress(reached);
         HudLook.SetText(o, ContentPath + "Mine", UtilsString.LanguageText(Language_Key.TeamEvent_Rank) + " " + t.count.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i < 3; i++)
         {
@@ -482,7 +567,7 @@ public sealed class TeamTreasurePanel : BasePanel
             }
             var chest = chests[i];
             chest.Initialized(tier != null && i < tier.score.Length ? tier.score[i] : 0, tier != null ? TeamTreasureChests.Rewards(tier, i) : [], i);
-            chest.state = TeamTreasureChests.StateOf(t, i);
+            chest.state = tier != null && i < tier.score.Length && reached < tier.score[i] ? TeamTreasureChests.State.NoOpen : TeamTreasureChests.StateOf(t, i);
             if (tier == null || i >= tier.score.Length)
             {
                 HudLook.SetText(chest.SceneObject, "Score", "-");
@@ -602,7 +687,7 @@ public sealed class TeamTreasurePanel : BasePanel
     private static Node Chest(int i) => new("Chest" + i.ToString(CultureInfo.InvariantCulture))
     {
         Size = new Vector2(260, 300),
-        Components = { new Item_TeamTreasureChest { index = i } },
+        Components = { new Item_TeamTreasureChest { index = i }, new Animator() },
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -90), Size = new Vector2(160, 160), Components = { new Image { Sprite = ChestArt.Icon(i + 1), PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
