@@ -757,6 +757,15 @@ public sealed class TeamTreasureIcon : TeamGainIcon
 
     protected override string StrikeSound => "Hit05_Treasure";
 
+    /// <summary>The mark that counts the chests to claim.</summary>
+    public SceneObject? greenPoint;
+
+    public override void Awake()
+    {
+        base.Awake();
+        greenPoint = SceneObject.Find("GreenPoint");
+    }
+
     protected override void Tapped() => OnClick();
 
     protected override void ListenToData()
@@ -819,8 +828,8 @@ public sealed class TeamTreasureIcon : TeamGainIcon
     public void GuildCountChange()
     {
         var n = TeamTreasureDataMgr.Instance.GetRewardCount();
-        HudLook.SetActive(SceneObject, "GreenPoint", n > 0);
-        HudLook.SetText(SceneObject, "GreenPoint/Count", n.ToString(CultureInfo.InvariantCulture));
+        greenPoint?.SetActive(n > 0);
+        HudLook.SetText(greenPoint, "Count", n.ToString(CultureInfo.InvariantCulture));
     }
 
     public void PlayAnimationAdd()
