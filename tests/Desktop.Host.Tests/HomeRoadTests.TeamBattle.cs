@@ -14,7 +14,6 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
-using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.ui.counters;
@@ -119,28 +118,35 @@ public sealed partial class HomeRoadTests
             // Home again, the icon plays the level's points once.
             var icon = Find(BattleIcon).GetComponent<TeamBattleIcon>()!;
             Assert.Equal((TeamBattleIcon.GetAddAnimationName(points), 0), (icon.LastAddState, battle.animationCount));
+            // Each strike of the gain clip throws the sword's sparks, at most five.
+            var sword = Find(BattleIcon).GetComponent<SwordIcon>()!;
+            Assert.True(Waits(run, () => sword.Strikes == Math.Min(points, 5)), "the sword struck " + sword.Strikes + " times for " + points + " points");
 
             // In the room the icon opens the ranking: the teams with their whole totals, the own team third.
             Assert.Equal("3", Find(BattleIcon + "/Rank").GetComponent<Label>()!.Text);
             run.Tap(BattleIcon);
             var ranking = OpenPanel<TeamBattleRankingPanel>(run);
-            string Text(string path) => ranking.gameObject!.Find(BattleBody + path)!.GetComponent<Label>()!.Text;
-            Assert.True(Waits(run, () => Text("List/Row2/Score") == "500000000"), "the list shows " + Text("List/Row2/Score"));
-            Assert.Equal(("3000000000", "2147483649"), (Text("List/Row0/Score"), Text("List/Row1/Score")));
-            Assert.Equal((true, false), (ranking.gameObject!.Find(BattleBody + "List/Row0/Team")!.ActiveSelf, ranking.gameObject!.Find(BattleBody + "List/Row0/Head")!.ActiveSelf));
+            Item_Teambattle? Row(int rank) => (ranking.curTagType == TagType.GuildRank ? ranking.loopScrollView_guild : ranking.loopScrollView_player)!.GetItem(rank) as Item_Teambattle;
+            string Text(int rank, string part) => Row(rank)?.SceneObject.Find("Inner/" + part)?.GetComponent<Label>()?.Text ?? "";
+            Assert.True(Waits(run, () => Text(2, "Score") == "500000000"), "the list shows " + Text(2, "Score"));
+            Assert.Equal(("3000000000", "2147483649"), (Text(0, "Score"), Text(1, "Score")));
+            Assert.Equal((true, false), (Row(0)!.guildIconImg!.ActiveSelf, Row(0)!.headPortrait!.SceneObject.ActiveSelf));
             // Each of the first places stands on its own medal with a smaller number; the own team's score is white.
-            var medals = Enumerable.Range(0, 3).Select(i => ranking.gameObject!.Find(BattleBody + "List/Row" + i + "/Medal")!.GetComponent<Image>()!.Color).ToList();
+            var medals = Enumerable.Range(0, 3).Select(i => Row(i)!.rankBg!.GetComponent<Image>()!.Color).ToList();
             Assert.Equal(3, medals.Distinct().Count());
-            Assert.Equal(TeamBattleRankingPanel.MedalNumberScale, ranking.gameObject!.Find(BattleBody + "List/Row0/Place")!.Transform.LocalScale.X, 3);
-            Assert.Equal((Color.White, TeamBattleRankingPanel.OtherScore), (ranking.gameObject!.Find(BattleBody + "List/Row2/Score")!.GetComponent<Label>()!.Color, ranking.gameObject!.Find(BattleBody + "List/Row0/Score")!.GetComponent<Label>()!.Color));
+            Assert.Equal(Item_Teambattle.MedalNumberScale, Row(0)!.SceneObject.Find("Inner/Place")!.Transform.LocalScale.X, 3);
+            Assert.Equal((true, false), (Row(2)!.IsMe(), Row(0)!.IsMe()));
+            Assert.Equal((Color.White, TeamBattleRankingPanel.OtherScore), (Row(2)!.SceneObject.Find("Inner/Score")!.GetComponent<Label>()!.Color, Row(0)!.SceneObject.Find("Inner/Score")!.GetComponent<Label>()!.Color));
+            // The own team's record came for its row's tap.
+            Assert.True(Waits(run, () => Row(2)!.mGuildInfo?.Id == "battle-team"), "the own team's record did not come");
             // The rows have entered one after the other and hold their place.
-            var rowAnimator = ranking.gameObject!.Find(BattleBody + "List/Row2")!.GetComponent<Animator>()!;
+            var rowAnimator = Row(2)!.SceneObject.GetComponent<Animator>()!;
             Assert.True(rowAnimator.IsInState(TeamBattleRankingPanel.RowInClip) && rowAnimator.Speed == 1f, "the rows did not enter");
             run.Frames(30);
-            Assert.Equal(1f, ranking.gameObject!.Find(BattleBody + "List/Row2")!.Transform.LocalScale.X, 3);
+            Assert.Equal(1f, Row(2)!.SceneObject.Transform.LocalScale.X, 3);
 
             // A rival's row opens that team's information, without its join button.
-            HudPlayer.Press(run.Backend, ranking, BattleBody + "List/Row0");
+            run.Backend.Click(ScreenOf(Row(0)!.SceneObject.Find("Inner/Name")!));
             var info = OpenPanel<TeamInfoPanel>(run);
             Assert.True(Waits(run, () => info.guildInfo?.Id == "rival-a"), "the rival's information did not load");
             Assert.False(info.gameObject!.Find(TeamInfoPanel.ButtonsPath + "Btn_Join")?.ActiveSelf ?? false, "the information of a ranked team offers to join it");
@@ -148,18 +154,20 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamInfoPanel>(), 240));
             // A mate's row of the own team's list offers his profile.
             HudPlayer.Press(run.Backend, ranking, BattleBody + "Tabs/Btn_MyTeam");
-            Assert.True(Waits(run, () => Text("List/Row0/Name") == "Mate"), "the members show " + Text("List/Row0/Name"));
+            Assert.True(Waits(run, () => Text(0, "Name") == "Mate"), "the members show " + Text(0, "Name"));
+            Assert.Equal((false, true), (ranking.loopScrollView_guild!.SceneObject.ActiveSelf, ranking.loopScrollView_player!.SceneObject.ActiveSelf));
             // A member wears his portrait with the frame, badge and name colour his record names; a team its badge.
-            var mateRow = ranking.gameObject!.Find(BattleBody + "List/Row0")!;
-            var mateHead = mateRow.Find("Head")!.GetComponent<HeadPortrait>()!;
-            Assert.Equal((true, false, "2", 3, 1), (mateHead.SceneObject.ActiveSelf, mateRow.Find("Team")!.ActiveSelf, mateHead.ShownIcon, mateHead.ShownFrame, mateHead.ShownBadge));
-            Assert.Equal(2, mateRow.Find("Name")!.GetComponent<PassportNameTMPSmooth>()!.index);
+            var mateRow = Row(0)!.SceneObject;
+            var mateHead = Row(0)!.headPortrait!;
+            Assert.Equal((true, false, "2", 3, 1), (mateHead.SceneObject.ActiveSelf, Row(0)!.guildIconImg!.ActiveSelf, mateHead.ShownIcon, mateHead.ShownFrame, mateHead.ShownBadge));
+            Assert.Equal(2, mateRow.Find("Inner/Name")!.GetComponent<PassportNameTMPSmooth>()!.index);
             // The first place's reward holds coins and more: its tap shows every good of the place.
-            HudPlayer.Press(run.Backend, ranking, BattleBody + "List/Row0/Reward");
+            Assert.Equal((true, false), (Row(0)!.coinAsset!.ActiveSelf, Row(0)!.assetContainer!.SceneObject.ActiveSelf));
+            run.Backend.Click(ScreenOf(Row(0)!.coinAsset!));
             Assert.True(run.Until(() => PublicRewardsTips.Instance(false) is { Showing: true }, 60), "no bubble of the place's rewards");
             Assert.Equal(TeamBattleConfig.GetData(1)!.rewards_player.Where((_, k) => k % 3 == 0).Select(t => (AssetType)t), PublicRewardsTips.Instance(false)!.items.Select(i => i.assetType));
             UIRoot.Instance!.HideTip();
-            HudPlayer.Press(run.Backend, ranking, BattleBody + "List/Row0");
+            run.Backend.Click(ScreenOf(Row(0)!.SceneObject.Find("Inner/Name")!));
             run.Frames(20);
             Assert.True(TeamTips.Instance(false) is { Showing: true, userId: "mate" }, "no profile menu for the mate");
             TeamTips.Instance(false)!.Hide();
@@ -205,6 +213,15 @@ public sealed partial class HomeRoadTests
             Assert.Equal((TeamBattleStatus.Win, true, false), (battle.playerStatus, battle.hasGuildReward, battle.hasPlayerReward));
             Assert.False(ranking.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf, "the ended race closes only by claiming");
             Assert.Equal("1", Find(BattleIcon + "/Badge/Count").GetComponent<Label>()!.Text);
+            // The bar rose and the lists end above it; the player without points stands below the no-reward line.
+            Assert.Equal(TeamBattleRankingPanel.ListHeight - TeamBattleRankingPanel.BottomBar, RectTransform.Of(ranking.loopScrollView_player!.SceneObject).SizeDelta.Y);
+            HudPlayer.Press(run.Backend, ranking, BattleBody + "Tabs/Btn_MyTeam");
+            Assert.True(Waits(run, () => ranking.curTagType == TagType.PlayerRank && ranking.Shown.Count == 2), "the members did not show");
+            Assert.Equal((1, true), (ranking.InsetTipsIndex, ranking.canNotRewardTips2!.ActiveSelf));
+            var line = RectTransform.Of(ranking.canNotRewardTips2).AnchoredPosition.Y;
+            var below = (ranking.loopScrollView_player.GetItem(1) ?? ranking.loopScrollView_player.LockItem)!.SceneObject;
+            Assert.True(line > RectTransform.Of(below).AnchoredPosition.Y && line < RectTransform.Of(ranking.loopScrollView_player.GetItem(0)!.SceneObject).AnchoredPosition.Y,
+                "the no-reward line is not between the mate and the player");
 
             // Second place: the team's coins only; the personal list of the same place needs points.
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;

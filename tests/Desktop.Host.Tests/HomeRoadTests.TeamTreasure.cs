@@ -9,6 +9,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.treasure;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
@@ -56,7 +57,7 @@ public sealed partial class HomeRoadTests
         using (var run = TreasureRun(service, again: false))
         {
             var t = TeamTreasureDataMgr.Instance;
-            service.TreasureMembers.AddRange([new PlayerActivity { Uid = MossbloomSdkTool.PlayerId(), Name = "me" }, new PlayerActivity { Uid = "mate", Name = "Mate" }]);
+            service.TreasureMembers.AddRange([new PlayerActivity { Uid = MossbloomSdkTool.PlayerId(), Name = "me" }, new PlayerActivity { Uid = "mate", Name = "Mate", Icon = "2", Extents = """{"headFrameId":3,"nameIndex":2,"badgeId":1}""" }]);
             // The first period starts from its start panel, which goes on to the window.
             HomeRoad.ReturnHome();
             ReachPanel<TeamTreasureStartPanel>(run);
@@ -67,9 +68,31 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, start, TreasureBody + "confirm_btn");
             var live = OpenPanel<TeamTreasurePanel>(run);
             Assert.False(live.Ended);
+            // Nobody has points yet: the no-reward line stands above the first member.
+            Assert.True(Waits(run, () => live.loopItemScroll!.Count == 2), "the members did not show");
+            Assert.Equal((0, true), (live.InsetTipsIndex, live.canNotRewardTips!.ActiveSelf));
             AssertNothingEmptyBelow(live.gameObject!);
             HudPlayer.Press(run.Backend, live, "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !live.IsOpen, 60));
+
+            // The mate reaches the first chest meanwhile: the window's fetch brings the new total, and the bar rises
+            // to it from the total shown before, the chest opening for the claim once the bar gets there.
+            t.count = 30;
+            service.TreasureMembers[1].Score = tier.score[0];
+            Assert.True(t.guildMaxCount < tier.score[0]);
+            // Opened as the icon opens it, before the home's own refresh could bring the total.
+            UIManager.Instance.OpenUI<TeamTreasurePanel>();
+            var rising = OpenPanel<TeamTreasurePanel>(run);
+            var firstChest = rising.Chests[0];
+            Assert.True(Waits(run, () => t.guildMaxCount >= tier.score[0]), "no new total: " + t.guildMaxCount);
+            Assert.Equal(TeamTreasureChests.State.NoOpen, firstChest.state);
+            Assert.True(run.Until(() => firstChest.state == TeamTreasureChests.State.CanClaim, 120), "the chest did not open as the bar passed it");
+            Assert.True(firstChest.SceneObject.GetComponent<MarblePuzzle.Engine.Animation.Animator>()!.IsInState(Item_TeamTreasureChest.OpenClip));
+            run.Frames(30);
+            Assert.Equal(Math.Min(t.guildMaxCount, tier.score[^1]).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + tier.score[^1].ToString(System.Globalization.CultureInfo.InvariantCulture),
+                rising.gameObject!.Find(TreasureBody + "Progress/Text")!.GetComponent<Label>()!.Text);
+            HudPlayer.Press(run.Backend, rising, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !rising.IsOpen, 60));
 
             // Points of the player's own, and the mate takes the team past the goal: the period is over.
             t.count = 30;
@@ -90,12 +113,20 @@ public sealed partial class HomeRoadTests
             // Each rewarded place with points shows the first item of its gift on its row; a place without points none.
             for (var i = 0; i < 2; i++)
             {
-                var row = window.gameObject!.Find(TreasureBody + "List/Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
+                var row = window.loopItemScroll!.GetItem(i)!.SceneObject;
                 var first = GiftConfig.GetData(tier.rewards[i])!.rewards[2];
-                Assert.True(row.Find("Reward") is { ActiveSelf: true } slot && slot.Find("Count0")!.GetComponent<Label>()!.Text.Contains(first.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal),
+                Assert.True(row.Find("Inner/Reward") is { ActiveSelf: true } slot && slot.Find("Count0")!.GetComponent<Label>()!.Text.Contains(first.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal),
                     "row " + i + " shows no place reward of " + first);
             }
             Assert.Null(TeamTreasurePanel.PlaceRewardShown(1, 0));
+            // The own row is gold; the mate wears the portrait, frame, badge and name colour of his record.
+            var rows = Enumerable.Range(0, 2).Select(i => (Item_TeamTreasure)window.loopItemScroll!.GetItem(i)!).ToList();
+            var mine = rows.Single(r => r.IsMe());
+            var mateRow = rows.Single(r => !r.IsMe());
+            Assert.Equal((Item_TeamTreasure.backgroundSps[1], Item_TeamTreasure.backgroundSps[0]),
+                (mine.SceneObject.Find("Inner")!.GetComponent<Image>()!.Color, mateRow.SceneObject.Find("Inner")!.GetComponent<Image>()!.Color));
+            Assert.Equal(("2", 3, 1), (mateRow.headPortrait!.ShownIcon, mateRow.headPortrait.ShownFrame, mateRow.headPortrait.ShownBadge));
+            Assert.Equal(2, mateRow.SceneObject.Find("Inner/Name")!.GetComponent<MarblePuzzle.Game.ui.effects.PassportNameTMPSmooth>()!.index);
             Assert.False(window.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
             // Quit before claiming: nothing is paid yet.
             coins = AssetDataMgr.GetCoinCount();
@@ -112,6 +143,14 @@ public sealed partial class HomeRoadTests
             Assert.Equal(coins, AssetDataMgr.GetCoinCount());
             Assert.True(t.isStart);
             Assert.True(Find(TreasureIcon).ActiveInHierarchy, "no treasure icon for the ended period: self " + Find(TreasureIcon).ActiveSelf + " parent " + Find(TreasureIcon).Parent!.ActiveInHierarchy + " shows " + TeamTreasureIcon.Shows() + " end " + t.IsEnd() + " ready " + TeamTreasureDataMgr.GuildReady() + " max " + t.guildMaxCount + " gear " + t.gear + " item " + (TeamTreasureDataMgr.qKOPSItem != null));
+            // The green mark counts the three chests the team opened; none taken yet.
+            Assert.Equal((true, "3"), (Find(TreasureIcon + "/GreenPoint").ActiveSelf, Find(TreasureIcon + "/GreenPoint/Count").GetComponent<Label>()!.Text));
+            // Home after a level of four points: the icon plays its "+4" once, no clip before it.
+            var icon = Find(TreasureIcon).GetComponent<TeamTreasureIcon>()!;
+            Assert.Null(icon.LastAddState);
+            t.animationCount = 4;
+            TypeEventSystem.Send<EventType.HomeShown>();
+            Assert.Equal((TeamGainIcon.GetAddAnimationName(4), "+4", 0), (icon.LastAddState, icon.AddText, t.animationCount));
             run.Tap(TreasureIcon);
             var window = OpenPanel<TeamTreasurePanel>(run);
             Assert.True(Waits(run, () => window.Ended), "the window shows " + window.State);
@@ -122,6 +161,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(TeamTreasureChests.State.Claimed, window.Chests[0].state);
             Assert.False(window.Chests[0].OnClick_Open());
             Assert.Equal(coins + CoinsOf(tier.rewards_1), AssetDataMgr.GetCoinCount());
+            Assert.Equal("2", Find(TreasureIcon + "/GreenPoint/Count").GetComponent<Label>()!.Text);
         }
         using (var run = TreasureRun(service, again: true))
         {

@@ -151,6 +151,9 @@ public abstract class TeamGainIcon : TeamActivityIcon
     {
     }
 
+    /// <summary>An event each strike of the gain clip fires besides its sound, for an icon's own strike effect.</summary>
+    protected virtual string? StrikeEvent => null;
+
     /// <summary>The icon's own further clips, added once with the gain clips.</summary>
     protected virtual void AddMoreClips(Animator a)
     {
@@ -172,12 +175,21 @@ public abstract class TeamGainIcon : TeamActivityIcon
             {
                 var at = 0.1f + (i * 0.12f);
                 clip.Scale("Icon", at, 1f, at + 0.06f, 1.15f).Scale("Icon", at + 0.06f, 1.15f, at + 0.12f, 1f).Event(at, nameof(PlayDaJiAudio));
+                if (StrikeEvent is { } strike)
+                {
+                    clip.Event(at, strike);
+                }
             }
             clip.Event(0.8f, nameof(TreasureIn)).Fade("Add", 0.8f, 1, 1.1f, 0).Active("Add", 1.1f, false).Event(1.1f, nameof(OnAddCountEnd)).Event(1.1f, nameof(AnimatirPlayed));
             a.AddState(name, clip);
         }
         tipsjumpAnimator?.AddState(TipsJump, new AnimationClip(TipsJump, 0.6f).Scale("", 0f, 0.4f, 0.3f, 1.2f, Ease.OutBack).Scale("", 0.3f, 1.2f, 0.6f, 1f));
         AddMoreClips(a);
+        // The gain clips play only for a gain: as the animator's first state one would play, with its sounds, whenever the icon appears.
+        if (a.DefaultState is { } first && first.StartsWith("add", StringComparison.Ordinal))
+        {
+            a.DefaultState = null;
+        }
     }
 
     /// <summary>The "+N" label and the doubling hint every gain icon carries.</summary>

@@ -142,11 +142,11 @@ public static class RowEntrance
     /// Runs the entrance of rows a list lays out and fades itself, then lets go of them: an ended clip holds its
     /// last pose every frame, which would keep a row the list fades (under its pinned row) fully shown.
     /// </summary>
-    public static System.Collections.IEnumerator PlayAndRelease(IReadOnlyList<SceneObject> shown)
+    public static System.Collections.IEnumerator PlayAndRelease(IReadOnlyList<SceneObject> shown, SceneObject? tip = null, int tipIndex = -1)
     {
-        yield return Play(shown, null, -1);
+        yield return Play(shown, tip, tipIndex);
         yield return Wait.Seconds(Seconds);
-        foreach (var row in shown)
+        foreach (var row in tipIndex >= 0 && tip != null ? [.. shown, tip] : shown)
         {
             if (!row.IsDestroyed && row.GetComponent<Animator>() is { } animator)
             {

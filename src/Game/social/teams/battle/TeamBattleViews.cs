@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Particles;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -15,10 +17,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
-using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.shop.promotions;
-using MarblePuzzle.Game.ui.counters;
-using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -35,9 +34,10 @@ public static class TeamBattleRows
         new(true, g.Gid, index + 1, g.Icon, -1, g.Name, -1, g.Score, TeamBattleDataMgr.GetRewardsByRank(true, index + 1), -1);
 
     /// <summary>A member's row: his frame, name colour and badge come from the record his game keeps at the service.</summary>
-    public static TeambattleItemInfo Member(PlayerActivity p, int index)
+    public static TeambattleItemInfo Member(PlayerActivity p, int index) => Member(p, index, Guild_PlayerExtenInfo.Parse(p.Extents, p.Uid));
+
+    public static TeambattleItemInfo Member(PlayerActivity p, int index, Guild_PlayerExtenInfo ext)
     {
-        var ext = Guild_PlayerExtenInfo.Parse(p.Extents, p.Uid);
         return new(false, p.Uid, index + 1, p.Icon, ext.headFrameId, p.Name, ext.nameIndex, p.Score, TeamBattleDataMgr.GetRewardsByRank(false, index + 1), ext.badgeId);
     }
 
@@ -82,39 +82,50 @@ public static class TeamBattleRows
 }
 
 /// <summary>
-/// The team battle's ranking window: the room's teams and the own team's members by points. Once the race is
-/// over it is left only by claiming the reward or continuing.
+/// The team battle's ranking window: the room's teams and the own team's members by points, each in its own
+/// recycled list with the own row pinned. Once the race is over it is left only by claiming or continuing.
 /// </summary>
 public sealed class TeamBattleRankingPanel : BasePanel
 {
     public const string ViewAddress = "TeamBattleRankingPanel";
     public const string DebugScoreCommand = "TeamBattle我的分数";
-    public const int Rows = 8;
 
-    /// <summary>The place number on a medal (places 1 to 3) and without one.</summary>
-    public const float MedalNumberScale = 0.85f, NumberScale = 1.1f;
+    /// <summary>The clip the bottom bar rises with once the race is decided.</summary>
+    public const string BottomInClip = "ClownRankingPanel_BtnsDownToUp";
 
-    public static readonly Color OtherScore = new(0.4705882f, 0.124095f, 0.05882353f);
+    /// <summary>The gap the no-reward line stands in, and the lists' full height and the part the bottom bar takes.</summary>
+    public const int TipsGap = 115, ListHeight = 1000, BottomBar = 190;
+
+    public static readonly Color OtherScore = Item_Teambattle.OtherScore;
+
+    /// <summary>The tab's look: entry 0 the selected tab, 1 the other.</summary>
+    public static readonly Color[] btnBackgroundSps = [Look.ButtonGo, Look.ButtonNeutral];
+
     private const string C = "Root/Panel/Body/Content/";
 
     static TeamBattleRankingPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
-    private readonly List<SceneObject> rows = [];
-
-    // Which entry of Shown each row draws (-1: hidden), for its tap.
-    private readonly List<int> rowEntry = [];
-
     /// <summary>The clip each row enters with, one after the other, the first time a list shows in a showing.</summary>
     public const string RowInClip = RowEntrance.Clip;
 
+    public LoopItemScroll? loopScrollView_guild, loopScrollView_player;
+    public SceneObject? guildContent, playerContent, loadingObj, canNotRewardTips1, canNotRewardTips2, rewardTip_guild, rewardTip_player, closeBtn, bottomObj;
+    public Button? battleBtn, myTeamBtn;
+    public Animator? bottomAC;
+
     private bool hasPlayInGuild, hasPlayInPlayer;
+
+    /// <summary>Each member's record his game keeps at the service, parsed once per place.</summary>
+    public readonly Dictionary<int, Guild_PlayerExtenInfo> extentsDict = [];
+
+    private readonly Dictionary<int, (string, string)> extentsOwner = [];
 
     public TagType curTagType { get; private set; } = TagType.GuildRank;
 
-    /// <summary>The rows shown now, in order.</summary>
+    /// <summary>The rows of the shown list, in order.</summary>
     public List<TeambattleItemInfo> Shown { get; } = [];
 
-    /// <summary>The row index the no-reward line stands before, or -1.</summary>
+    /// <summary>The row index the shown list's no-reward line stands before, or -1.</summary>
     public int InsetTipsIndex { get; private set; } = -1;
 
     protected override void OnInit()
@@ -127,41 +138,66 @@ public sealed class TeamBattleRankingPanel : BasePanel
     protected override void OnAwake()
     {
         var o = gameObject!;
-        for (var i = 0; i < Rows; i++)
+        loopScrollView_guild = o.Find(C + "Board/GuildList")?.GetComponent<LoopItemScroll>();
+        loopScrollView_player = o.Find(C + "Board/PlayerList")?.GetComponent<LoopItemScroll>();
+        loopScrollView_guild?.RowsOf<Item_Teambattle>(Item_Teambattle.Template);
+        loopScrollView_player?.RowsOf<Item_Teambattle>(Item_Teambattle.Template);
+        guildContent = loopScrollView_guild?.scrollRect?.Content?.SceneObject;
+        playerContent = loopScrollView_player?.scrollRect?.Content?.SceneObject;
+        canNotRewardTips1 = o.Find(C + "Board/GuildList/Viewport/Content/Tip");
+        canNotRewardTips2 = o.Find(C + "Board/PlayerList/Viewport/Content/Tip");
+        loadingObj = o.Find(C + "Board/Status");
+        rewardTip_guild = o.Find(C + "Tabs/Btn_Battle/Reward");
+        rewardTip_player = o.Find(C + "Tabs/Btn_MyTeam/Reward");
+        battleBtn = o.Find(C + "Tabs/Btn_Battle")?.GetComponent<Button>();
+        myTeamBtn = o.Find(C + "Tabs/Btn_MyTeam")?.GetComponent<Button>();
+        bottomObj = o.Find(C + "Bottom");
+        bottomAC = bottomObj?.GetComponent<Animator>();
+        if (bottomAC != null && !bottomAC.HasState(BottomInClip))
         {
-            if (o.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
+            bottomAC.AddState(BottomInClip, new AnimationClip(BottomInClip, 0.35f).Move("", 0f, new Vector2(0, -120), 0.35f, Vector2.Zero, Ease.OutBack).Fade("", 0f, 0f, 0.2f, 1f));
+        }
+        closeBtn = o.Find("Root/Panel/Body/BtnClose");
+        foreach (var tip in new[] { canNotRewardTips1, canNotRewardTips2 })
+        {
+            if (tip != null)
             {
-                var index = rows.Count;
-                rows.Add(row);
-                rowEntry.Add(-1);
-                row.GetComponent<Button>()?.OnClick.AddListener(() => OnClickRow(index));
-                row.Find("Reward")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClickReward(index));
-                RowEntrance.Add(row);
+                RowEntrance.Add(tip);
             }
         }
-        if (o.Find(C + "List/Tip") is { } tip)
-        {
-            RowEntrance.Add(tip);
-        }
-        HudLook.OnClick(o, C + "Tabs/Btn_Battle", () => OnClickTab(TagType.GuildRank));
-        HudLook.OnClick(o, C + "Tabs/Btn_MyTeam", () => OnClickTab(TagType.PlayerRank));
         HudLook.OnClick(o, C + "Bottom/Btn_Claim", OnClickClaim);
         HudLook.OnClick(o, C + "Bottom/Btn_Continue", OnClickContinue);
         HudLook.OnClick(o, C + "Btn_Help", OnClick_Help);
-        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+        closeBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
+
+    private void OnClickBattle() => OnClickTab(TagType.GuildRank);
+
+    private void OnClickMyTeam() => OnClickTab(TagType.PlayerRank);
 
     protected override void OnOpen()
     {
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.TeamBattle_ReceiveUpdateDataMessage>(OnData);
         TypeEventSystem.Register<EventType.TeamBattle_EndRaceMessage>(OnEnd);
+        battleBtn?.OnClick.AddListener(OnClickBattle);
+        myTeamBtn?.OnClick.AddListener(OnClickMyTeam);
         if (Global.IsDebug)
         {
             GM.AddCommand(DebugScoreCommand, () => TeamBattleDataMgr.Instance.myScore.ToString(CultureInfo.InvariantCulture), v => TeamBattleDataMgr.Instance.Test_SetMyScore(v));
         }
+        InitLanguageText();
+        InitTagTab();
+        InitScrollView();
+        RefreshPerSecond();
+        bottomObj?.SetActive(false);
+        bottomAC?.Enabled = false;
+        ChangeScrollViewSize();
+        // What the manager holds shows at once; the fetch's answer redraws it.
+        RefreshScrollView(TagType.GuildRank);
+        RefreshScrollView(TagType.PlayerRank);
+        UpdateBtn();
         var data = TeamBattleDataMgr.Instance;
-        RefreshScrollView();
         data.UpdateData(TeamBattleDataMgr.IsFinished() && data.playerStatus == TeamBattleStatus.In);
     }
 
@@ -170,6 +206,8 @@ public sealed class TeamBattleRankingPanel : BasePanel
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.TeamBattle_ReceiveUpdateDataMessage>(OnData);
         TypeEventSystem.UnRegister<EventType.TeamBattle_EndRaceMessage>(OnEnd);
+        battleBtn?.OnClick.RemoveListener(OnClickBattle);
+        myTeamBtn?.OnClick.RemoveListener(OnClickMyTeam);
         GM.RemoveCommand(DebugScoreCommand);
         hasPlayInGuild = false;
         hasPlayInPlayer = false;
@@ -181,48 +219,72 @@ public sealed class TeamBattleRankingPanel : BasePanel
 
     public override void OnClickClose()
     {
-        if (!Over)
+        if (closeBtn is not { ActiveSelf: false })
         {
             UIManager.Instance.CloseUI(this);
         }
     }
 
-    private void OnSecond(EventType.RefreshPerSecond e)
+    /// <summary>The texts the view takes from the language table; they follow a change of language while open.</summary>
+    public void InitLanguageText()
     {
-        var data = TeamBattleDataMgr.Instance;
+        var o = gameObject!;
+        HudLook.SetText(o, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(Language_Key.TeamEvent_Battle_Title));
+        HudLook.SetText(o, C + "Tabs/Btn_Battle/Text", UtilsString.LanguageText(Language_Key.TeamEvent_Battle_TapTitle));
+        HudLook.SetText(o, C + "Tabs/Btn_MyTeam/Text", UtilsString.LanguageText(Language_Key.Team_JoinedTitle));
+        HudLook.SetText(o, C + "Bottom/Btn_Claim/Text", UtilsString.LanguageText(Language_Key.RewardLevel_Claim));
+        HudLook.SetText(o, C + "Bottom/Btn_Continue/Text", UtilsString.LanguageText(Language_Key.GameFail_ContitueBottom));
+    }
+
+    public void InitTagTab()
+    {
+        battleBtn?.SceneObject.GetComponent<Image>()?.Color = btnBackgroundSps[curTagType == TagType.GuildRank ? 0 : 1];
+        myTeamBtn?.SceneObject.GetComponent<Image>()?.Color = btnBackgroundSps[curTagType == TagType.PlayerRank ? 0 : 1];
+    }
+
+    /// <summary>The loading mark until rows come, and only the chosen tab's list.</summary>
+    public void InitScrollView()
+    {
+        loadingObj?.SetActive(true);
+        SayLoading();
+        loopScrollView_guild?.SceneObject.SetActive(curTagType == TagType.GuildRank);
+        loopScrollView_player?.SceneObject.SetActive(curTagType == TagType.PlayerRank);
+        guildContent?.SetActive(true);
+        playerContent?.SetActive(true);
+    }
+
+    // With the team service down the table cannot come: the mark says so instead of loading for ever.
+    private void SayLoading() =>
+        HudLook.SetText(loadingObj, "", UtilsString.LanguageText(TeamBattleDataMgr.GuildReady() ? Language_Key.Expert_BoardLoading : Language_Key.Expert_BoardOffline));
+
+    private void OnSecond(EventType.RefreshPerSecond e) => RefreshPerSecond();
+
+    public void RefreshPerSecond()
+    {
         HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamBattleDataMgr.QKOPSItem, false));
-        UpdateRewardTip(data);
+        UpdateRewardTip();
+        if (loadingObj is { ActiveSelf: true })
+        {
+            SayLoading();
+        }
     }
 
     /// <summary>Each tab's reward mark shows while its list holds a reward for the player.</summary>
-    private void UpdateRewardTip(TeamBattleDataMgr data)
+    public void UpdateRewardTip()
     {
-        HudLook.SetActive(gameObject, C + "Tabs/Btn_Battle/Reward", data.hasGuildReward);
-        HudLook.SetActive(gameObject, C + "Tabs/Btn_MyTeam/Reward", data.hasPlayerReward);
+        var data = TeamBattleDataMgr.Instance;
+        rewardTip_guild?.SetActive(data.hasGuildReward);
+        rewardTip_player?.SetActive(data.hasPlayerReward);
     }
 
-    private void InitTagTab()
-    {
-        SetTab(gameObject!, "Btn_Battle", curTagType == TagType.GuildRank);
-        SetTab(gameObject!, "Btn_MyTeam", curTagType == TagType.PlayerRank);
-    }
-
-    /// <summary>A decided race always offers its way out, claim or continue, and no close: with empty final lists too.</summary>
-    private void UpdateBtn(TeamBattleDataMgr data)
-    {
-        var o = gameObject!;
-        var over = Over;
-        HudLook.SetActive(o, C + "Bottom", over);
-        HudLook.SetActive(o, C + "Bottom/Btn_Claim", data.playerStatus == TeamBattleStatus.Win);
-        HudLook.SetActive(o, C + "Bottom/Btn_Continue", data.playerStatus == TeamBattleStatus.Lose);
-        HudLook.SetActive(o, "Root/Panel/Body/BtnClose", !over);
-    }
-
+    // An answer redraws both lists (whatever it brought: a failed fetch shows what is held), then the buttons.
     private void OnData(EventType.TeamBattle_ReceiveUpdateDataMessage e)
     {
         if (IsOpen)
         {
-            RefreshScrollView();
+            RefreshScrollView(TagType.GuildRank);
+            RefreshScrollView(TagType.PlayerRank);
+            UpdateBtn();
         }
     }
 
@@ -230,7 +292,8 @@ public sealed class TeamBattleRankingPanel : BasePanel
     {
         if (IsOpen)
         {
-            RefreshScrollView();
+            UpdateRewardTip();
+            UpdateBtn();
         }
     }
 
@@ -241,152 +304,155 @@ public sealed class TeamBattleRankingPanel : BasePanel
             return;
         }
         curTagType = tagType;
-        RefreshScrollView();
-    }
-
-    /// <summary>The chosen tab's list, its no-reward line, the buttons and, once per showing, the rows' entrance.</summary>
-    public void RefreshScrollView()
-    {
-        var o = gameObject!;
-        var data = TeamBattleDataMgr.Instance;
-        Shown.Clear();
-        if (curTagType == TagType.GuildRank)
-        {
-            Shown.AddRange(data.guildDatas.Select(TeamBattleRows.Team));
-        }
-        else
-        {
-            Shown.AddRange(data.playerDatas.Select(TeamBattleRows.Member));
-        }
         InitTagTab();
-        HudLook.SetActive(o, C + "Status", Shown.Count == 0);
-        // With the team service down the table cannot come: say so instead of loading for ever.
-        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(TeamBattleDataMgr.GuildReady() ? Language_Key.Expert_BoardLoading : Language_Key.Expert_BoardOffline));
-        var myId = curTagType == TagType.GuildRank ? TeamBattleDataMgr.MyGuild()?.Id ?? string.Empty : TeamBattleDataMgr.MyId();
-        var own = Shown.FindIndex(r => r.id == myId && myId.Length > 0);
-        InsetTipsIndex = TeamBattleRows.FirstWithoutPoints(Shown);
-        for (var i = 0; i < rows.Count; i++)
-        {
-            // The own row always shows: below the list it takes the last row, with its rank.
-            var at = i == rows.Count - 1 && own >= rows.Count ? own : i;
-            var shown = at < Shown.Count;
-            rows[i].SetActive(shown);
-            rowEntry[i] = shown ? at : -1;
-            if (shown)
-            {
-                Fill(rows[i], Shown[at], at == own);
-            }
-        }
-        // The no-reward line stands before the first row without points, when that row is in view.
-        var tip = o.Find(C + "List/Tip");
-        var tipShown = InsetTipsIndex >= 0 && InsetTipsIndex < rows.Count;
-        tip?.SetActive(tipShown);
-        if (tipShown)
-        {
-            tip?.SetSiblingIndex(InsetTipsIndex);
-        }
-        UpdateBtn(data);
-        OnSecond(default);
-        var player = curTagType == TagType.PlayerRank;
-        if (Shown.Count > 0 && !(player ? hasPlayInPlayer : hasPlayInGuild))
-        {
-            if (player)
-            {
-                hasPlayInPlayer = true;
-            }
-            else
-            {
-                hasPlayInGuild = true;
-            }
-            UIRoot.RunRoutine(RowEntrance.Play(rows.Where(r => r.ActiveSelf).ToList(), o.Find(C + "List/Tip"), tipShown ? InsetTipsIndex : -1));
-        }
+        loopScrollView_player?.SceneObject.SetActive(tagType == TagType.PlayerRank);
+        loopScrollView_guild?.SceneObject.SetActive(tagType == TagType.GuildRank);
+        RefreshScrollView(tagType);
     }
 
-    /// <summary>A team row opens that team's information without its buttons; a mate's row his profile menu.</summary>
-    public void OnClickRow(int row)
+    /// <summary>The rows of one list: the teams of the room, or the members of the own team.</summary>
+    public List<TeambattleItemInfo> Rows(TagType tagType)
     {
-        if (row < 0 || row >= rowEntry.Count || rowEntry[row] is var at && (at < 0 || at >= Shown.Count))
+        var data = TeamBattleDataMgr.Instance;
+        if (tagType == TagType.GuildRank)
         {
-            return;
+            return [.. data.guildDatas.Select(TeamBattleRows.Team)];
         }
-        var info = Shown[rowEntry[row]];
-        if (!info.isGuild)
+        var rows = new List<TeambattleItemInfo>(data.playerDatas.Count);
+        for (var i = 0; i < data.playerDatas.Count; i++)
         {
-            if (info.id.Length > 0 && info.id != Corvalink.SDK.Guild.GuildHandler.Instance.userId && rows[row].Find("Place") is { } anchor)
+            var p = data.playerDatas[i];
+            // A place kept by index alone would lend a member's frame to whoever moves into his place.
+            if (!extentsDict.TryGetValue(i, out var ext) || !extentsOwner.TryGetValue(i, out var owner) || owner != (p.Uid, p.Extents))
             {
-                TeamTool.teamTips?.Show(info.id, rows[row], anchor.Transform.Position, new Vector2(0, 40), new Vector3(0, 400, 0), false);
+                extentsDict[i] = ext = Guild_PlayerExtenInfo.Parse(p.Extents, p.Uid);
+                extentsOwner[i] = (p.Uid, p.Extents);
+            }
+            rows.Add(TeamBattleRows.Member(p, i, ext));
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// One list anew: its rows, the no-reward line in a gap before the first row without points, the own row
+    /// pinned, and once per showing the rows' entrance. Without teams the loading mark stays.
+    /// </summary>
+    public void RefreshScrollView(TagType tagType)
+    {
+        var player = tagType == TagType.PlayerRank;
+        var list = player ? loopScrollView_player : loopScrollView_guild;
+        var tip = player ? canNotRewardTips2 : canNotRewardTips1;
+        var rows = Rows(tagType);
+        if (list == null || rows.Count < 1)
+        {
+            if (tagType == curTagType)
+            {
+                Shown.Clear();
+                InsetTipsIndex = -1;
             }
             return;
         }
-        // The own team's record is held; another team's the panel fetches by its id.
-        var mine = TeamBattleDataMgr.MyGuild();
-        UIManager.Instance.OpenUI<TeamInfoPanel>(mine != null && mine.Id == info.id ? new TeamInfoPanelData(mine, false) : new TeamInfoPanelData(null, false, info.id));
-    }
-
-    /// <summary>A rank worth more than one good shows them all in a bubble at its reward.</summary>
-    public void OnClickReward(int row)
-    {
-        if (row < 0 || row >= rowEntry.Count || rowEntry[row] is var at && (at < 0 || at >= Shown.Count) || rows[row].Find("Reward") is not { } reward)
+        if (tagType == curTagType)
+        {
+            loadingObj?.SetActive(false);
+        }
+        list.LoadData(rows.Count, (row, i) =>
+        {
+            if (row is Item_Teambattle item)
+            {
+                item.Initialize(rows[i]);
+            }
+        });
+        tip?.SetActive(false);
+        var insetTipsIndex = TeamBattleRows.FirstWithoutPoints(rows);
+        if (insetTipsIndex >= 0 && tip?.GetComponent<RectTransform>() is { } rect)
+        {
+            var y = list.InsertFixNode(insetTipsIndex, TipsGap);
+            tip.SetActive(true);
+            rect.AnchoredPosition = new Vector2(0, y - 5);
+        }
+        list.OnScrollMove();
+        var myId = player ? TeamBattleDataMgr.MyId() : TeamBattleDataMgr.MyGuild()?.Id ?? string.Empty;
+        var own = myId.Length > 0 ? rows.FindIndex(r => r.id == myId) : -1;
+        if (own >= 0)
+        {
+            list.SetLockIndex(own);
+            list.LockItem?.SceneObject.SetAsLastSibling();
+        }
+        if (tagType == curTagType)
+        {
+            Shown.Clear();
+            Shown.AddRange(rows);
+            InsetTipsIndex = insetTipsIndex;
+        }
+        if ((player ? hasPlayInPlayer : hasPlayInGuild) || !list.SceneObject.ActiveSelf)
         {
             return;
         }
-        if (TeamBattleRows.AllRewards(Shown[at]) is { Length: > 3 } all)
+        if (player)
         {
-            UIRoot.ShowTips(all, reward.Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, reward, 1, null);
+            hasPlayInPlayer = true;
         }
         else
         {
-            OnClickRow(row);
+            hasPlayInGuild = true;
         }
+        UIRoot.RunRoutine(IE_PlayInAni(list, tip, insetTipsIndex));
     }
 
-    private static void SetTab(SceneObject o, string tab, bool selected)
+    /// <summary>The shown rows hold the clip's first frame, then run one after another, the no-reward line in its place.</summary>
+    public static System.Collections.IEnumerator IE_PlayInAni(LoopItemScroll list, SceneObject? tip, int insetTipsIndex)
     {
-        if (o.Find(C + "Tabs/" + tab)?.GetComponent<Image>() is { } image)
+        var shown = list.ShownRows.Where(r => r.SceneObject.ActiveSelf).OrderBy(r => r.rank).Select(r => r.SceneObject).ToList();
+        foreach (var row in shown)
         {
-            image.Color = selected ? Look.ButtonGo : Look.ButtonNeutral;
+            RowEntrance.Add(row);
         }
+        var tipAt = tip is { ActiveSelf: true } && insetTipsIndex >= 0 && insetTipsIndex < shown.Count ? insetTipsIndex : -1;
+        yield return RowEntrance.PlayAndRelease(shown, tip, tipAt);
     }
 
-    private static void Fill(SceneObject row, TeambattleItemInfo info, bool mine)
+    /// <summary>A decided race shows its bottom bar (claim for a win, continue for a loss) and no close, once both lists came.</summary>
+    public void UpdateBtn() => UIRoot.RunRoutine(Tool.IE_WaitFrameFunc(ApplyBtn));
+
+    private void ApplyBtn()
     {
-        HudLook.SetText(row, "Place", info.rankIdx.ToString(CultureInfo.InvariantCulture));
-        TeamViews.ShowRankTag(row, "Medal", "Place", info.rankIdx, MedalNumberScale, NumberScale);
-        HudLook.SetText(row, "Name", mine && !info.isGuild ? RankingProfile.Current().name : info.nameStr);
-        // A team wears its badge; a member his portrait, frame and season badge, and his name its colour.
-        HudLook.SetActive(row, "Team", info.isGuild);
-        HudLook.SetActive(row, "Head", !info.isGuild);
-        if (info.isGuild && row.Find("Team")?.GetComponent<Image>() is { } badge)
+        if (!IsOpen || gameObject is not { } o)
         {
-            badge.Sprite = Tool.GetTeamIcon(info.photoStr);
+            return;
         }
-        if (!info.isGuild && row.Find("Head")?.GetComponent<HeadPortrait>() is { } head)
+        var status = TeamBattleDataMgr.Instance.playerStatus;
+        if (status is TeamBattleStatus.Win or TeamBattleStatus.Lose)
         {
-            var me = RankingDataMgr.Instance;
-            head.UpdateUI(mine ? me.headIconId.ToString(CultureInfo.InvariantCulture) : string.IsNullOrEmpty(info.photoStr) ? "1" : info.photoStr);
-            head.UpdateFrameUI(mine ? me.HeadFrameId : info.photoFrameStr);
-            head.SetBadge(mine ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeId);
-        }
-        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(info.isGuild ? 0 : mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
-        HudLook.SetText(row, "Score", info.score.ToString(CultureInfo.InvariantCulture));
-        if (HudLook.LabelAt(row, "Score") is { } score)
-        {
-            // White on the own gold row, a dark brown on the others.
-            score.Color = mine ? Color.White : OtherScore;
-        }
-        var reward = TeamBattleRows.Shown(info);
-        HudLook.SetActive(row, "Reward", reward != null);
-        if (reward is { } r)
-        {
-            if (row.Find("Reward/Icon")?.GetComponent<Image>() is { } icon)
+            HudLook.SetActive(o, C + "Bottom/Btn_Claim", status == TeamBattleStatus.Win);
+            HudLook.SetActive(o, C + "Bottom/Btn_Continue", status == TeamBattleStatus.Lose);
+            // A decided race always offers its way out, with empty final lists too: else it could never end.
+            var was = bottomObj is { ActiveSelf: true };
+            bottomObj?.SetActive(true);
+            if (!was && bottomAC != null)
             {
-                icon.Sprite = HomeArt.AssetIcon(r.assetType);
+                Tool.PlayAnimarion(bottomAC, bottomAC, BottomInClip);
             }
-            HudLook.SetText(row, "Reward/Count", r.count.ToString(CultureInfo.InvariantCulture));
+            closeBtn?.SetActive(false);
         }
-        if (row.GetComponent<Image>() is { } back)
+        ChangeScrollViewSize();
+    }
+
+    /// <summary>The lists end above the bottom bar while it shows.</summary>
+    public void ChangeScrollViewSize()
+    {
+        var height = ListHeight - (bottomObj is { ActiveSelf: true } ? BottomBar : 0);
+        foreach (var list in new[] { loopScrollView_guild, loopScrollView_player })
         {
-            back.Color = mine ? Look.ButtonGold : Look.Row;
+            if (list?.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.SizeDelta = rect.SizeDelta with { Y = height };
+                list.OnScrollMove();
+            }
+        }
+        if (gameObject?.Find(C + "Board")?.GetComponent<RectTransform>() is { } board)
+        {
+            board.SizeDelta = board.SizeDelta with { Y = height };
         }
     }
 
@@ -406,6 +472,15 @@ public sealed class TeamBattleRankingPanel : BasePanel
         }
     }
 
+    // The two lists are claimed together by the bottom bar.
+    public void OnClickClaim_Guild()
+    {
+    }
+
+    public void OnClickClaim_Player()
+    {
+    }
+
     public void OnClickContinue()
     {
         UIManager.Instance.CloseUI(this);
@@ -418,56 +493,44 @@ public sealed class TeamBattleRankingPanel : BasePanel
         HudLook.Button(name, key, ButtonKind.Neutral, new Vector2(400, 110), Look.BodySize).With(n =>
             n.Children.Add(new Node("Reward") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(30, 30), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } }));
 
-    private static Node Row(string name) => new(name)
-    {
-        Size = new Vector2(820, 88),
-        Active = false,
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale }, new Animator() },
-        Children =
+    private static Node List(string name, bool active) =>
+        LoopItemScroll.Template(name, new Vector2(860, ListHeight), (int)Item_Teambattle.Height, space: 10).With(n =>
         {
-            new Node("Medal") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(60, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } } },
-            HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-            new Node("Team") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(150, 0), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = Tool.GetTeamIcon(""), PreserveAspect = true, RaycastTarget = false } } },
-            HeadPortrait.Template("Head", 72, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(150, 0); n.Active = false; }),
-            HudLook.Value("Name", new Vector2(270, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(335, 0); n.Components.Add(PassportNameTMPSmooth.OnLight()); }),
-            HudLook.Value("Score", new Vector2(190, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-225, 0); }),
-            new Node("Reward")
-            {
-                Anchor = new Vector2(1, 0.5f),
-                Position = new Vector2(-70, 0),
-                Size = new Vector2(120, 88),
-                Active = false,
-                Components = { new Image { Color = new Color(1, 1, 1, 0.01f) }, new Button { PressScale = Look.PressScale } },
-                Children =
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Pivot = new Vector2(0.5f, 1);
+            n.Active = active;
+            // The no-reward line, placed in its gap by the list.
+            n.Children.First(c => c.Name == "Viewport").Children.First(c => c.Name == "Content").Children.Add(
+                HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(t =>
                 {
-                    HudLook.Icon("Icon", HomeArt.AssetIcon(AssetType.Coin), new Vector2(56, 56)).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(28, 0); }),
-                    HudLook.Value("Count", new Vector2(70, 56), Look.SmallSize, Look.Text).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-32, 0); }),
-                },
-            },
-        },
-    };
+                    t.AnchorMin = new Vector2(0, 1);
+                    t.AnchorMax = new Vector2(1, 1);
+                    t.Pivot = new Vector2(0.5f, 1);
+                    t.Size = new Vector2(-40, TipsGap - 10);
+                    t.Active = false;
+                }));
+        });
 
     public static Node Template()
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamEvent_Battle_Title, new Vector2(960, 1700), out var content);
         content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
         content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 30, Tab("Btn_Battle", Language_Key.TeamEvent_Battle_TapTitle), Tab("Btn_MyTeam", Language_Key.Team_JoinedTitle)));
-        var list = new Node("List")
+        content.Children.Add(new Node("Board")
         {
-            Size = new Vector2(820, 820),
-            Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
-        };
-        for (var i = 0; i < Rows; i++)
-        {
-            list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)));
-        }
-        list.Children.Add(HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
-        content.Children.Add(HudLook.Value("Status", new Vector2(760, 120), Look.BodySize, Look.TextMuted, bold: false, wrap: true));
-        content.Children.Add(list);
+            Size = new Vector2(860, ListHeight),
+            Children =
+            {
+                HudLook.Value("Status", new Vector2(760, 120), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -120); }),
+                List("GuildList", true),
+                List("PlayerList", false),
+            },
+        });
         content.Children.Add(new Node("Bottom")
         {
             Size = new Vector2(860, 170),
             Active = false,
+            Components = { new CanvasGroup(), new Animator() },
             Children =
             {
                 HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Active = false; }),
@@ -507,12 +570,38 @@ public sealed class TeamBattleStartPanel : BasePanel
 
     public TeamBattleUserType UserType { get; private set; }
 
+    /// <summary>The description's place and largest size: the help, without its button, gives it the room below.</summary>
+    public static readonly (Vector2 Position, Vector2 Size, float MaxFont) HelpDesc = (new Vector2(0, -250), new Vector2(780, 300), 55), StartDesc = (new Vector2(0, -80), new Vector2(760, 150), 47);
+
     protected override void OnOpen()
     {
         var o = gameObject!;
-        var help = OpenArgs is TeamBattleStartPanelData { isHelp: true };
         UserType = TeamBattleDataMgr.Instance.GetUserType();
-        o.Find(Body + "Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite("ranking");
+        InitLanguageText();
+        InitShowImg();
+        OnSecond(default);
+        // Any data record opens the help: it explains, it starts nothing.
+        var help = OpenArgs is TeamBattleStartPanelData;
+        HudLook.SetActive(o, Body + "BtnOk", !help);
+        var (position, size, maxFont) = help ? HelpDesc : StartDesc;
+        if (o.Find(Body + "Desc") is { } desc)
+        {
+            var rect = RectTransform.Of(desc);
+            rect.AnchoredPosition = position;
+            rect.SizeDelta = size;
+            if (desc.GetComponent<Label>() is { } label)
+            {
+                label.AutoSize = true;
+                label.FontSizeMin = 28;
+                label.FontSizeMax = maxFont;
+            }
+        }
+    }
+
+    /// <summary>The title, and by the player's team what the panel asks and what its button does.</summary>
+    public void InitLanguageText()
+    {
+        var o = gameObject!;
         HudLook.SetText(o, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(Language_Key.TeamEvent_Battle_Title));
         var (desc, button) = UserType switch
         {
@@ -522,9 +611,10 @@ public sealed class TeamBattleStartPanel : BasePanel
         };
         HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(desc));
         HudLook.SetText(o, Body + "BtnOk/Text", UtilsString.LanguageText(button));
-        HudLook.SetActive(o, Body + "BtnOk", !help);
-        OnSecond(default);
     }
+
+    /// <summary>The battle's picture over the panel.</summary>
+    public void InitShowImg() => gameObject?.Find(Body + "Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite("ranking");
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
 
@@ -561,6 +651,8 @@ public sealed class TeamBattleIcon : TeamGainIcon
     protected override QKOPSItem? Item => TeamBattleDataMgr.QKOPSItem;
 
     protected override void Tapped() => OnClickBtn();
+
+    protected override string? StrikeEvent => nameof(SwordIcon.AnimEvent_StrikeEffect);
 
     protected override void ListenToData()
     {
@@ -627,6 +719,7 @@ public sealed class TeamBattleIcon : TeamGainIcon
     }
 
     public static Node Template() => GainFrame(NodeName, "ranking", new TeamBattleIcon(),
+        SwordIcon.Strike(),
         HudLook.Value("Rank", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -20); }),
         new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
         new Node("Badge")
@@ -637,7 +730,43 @@ public sealed class TeamBattleIcon : TeamGainIcon
             Active = false,
             Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
             Children = { HudLook.Value("Count", new Vector2(44, 40), Look.SmallSize, Color.White) },
-        });
+        }).With(n => n.Components.Add(new SwordIcon()));
+}
+
+/// <summary>The sword of the battle's icon: each strike of its gain clip throws sparks from the blade.</summary>
+public sealed class SwordIcon : Component
+{
+    public const string StrikeNode = "Strike";
+
+    public ParticleSystem? strikeEffect;
+
+    /// <summary>How many strikes threw sparks, for tests and the log.</summary>
+    public int Strikes { get; private set; }
+
+    public override void Awake() => strikeEffect = SceneObject.Find(StrikeNode)?.GetComponent<ParticleSystem>();
+
+    public void AnimEvent_StrikeEffect()
+    {
+        Strikes++;
+        strikeEffect?.Play();
+    }
+
+    /// <summary>The sparks, a short burst of warm motes over the picture; they never take a tap.</summary>
+    public static Node Strike() => new(StrikeNode)
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = new Vector2(10, 10),
+        Components =
+        {
+            new ParticleSystem
+            {
+                PlayOnAwake = false, Looping = false, Duration = 0.3f, RateOverTime = 0, StartLifetime = new MinMax(0.25f, 0.45f), StartSpeed = new MinMax(120f, 260f),
+                StartSize = new MinMax(8f, 16f), Shape = EmitShape.Circle, Radius = 12, EndSizeScale = 0.2f, MaxParticles = 24,
+                StartColor = new Color(1f, 0.92f, 0.5f, 1f), StartColor2 = new Color(1f, 0.6f, 0.2f, 0.9f), Sprite = PanelArt.Get("sparkle"),
+                Bursts = { (0f, 10) },
+            },
+        },
+    };
 }
 
 /// <summary>The battle's banner in the team window: time left and the team's rank; a tap opens the ranking or the start panel.</summary>

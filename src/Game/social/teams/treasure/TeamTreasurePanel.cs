@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -16,11 +17,12 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
-using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
+using QKGame;
 
 namespace MarblePuzzle.Game.social.teams.treasure;
 
@@ -201,6 +203,26 @@ public sealed class Item_TeamTreasureChest : Component
         }
     }
 
+    /// <summary>The chest's clips: it opens for the claim, or it was claimed already.</summary>
+    public const string OpenClip = "Item_TeamTreasureChest_An", ClaimedClip = "Item_TeamTreasureChest_bingo";
+
+    /// <summary>The bar reached the chest: it opens for the claim (or shows it was claimed) with its animation.</summary>
+    public void SetCanClaimStateByAnimation(TeamTreasureChests.State reached)
+    {
+        state = reached == TeamTreasureChests.State.Claimed ? TeamTreasureChests.State.Claimed : TeamTreasureChests.State.CanClaim;
+        if (SceneObject.GetComponent<Animator>() is { } animator)
+        {
+            if (!animator.HasState(OpenClip))
+            {
+                animator.AddState(OpenClip, new AnimationClip(OpenClip, 0.5f).Scale("Icon", 0f, 1f, 0.2f, 1.2f, Ease.OutBack).Scale("Icon", 0.2f, 1.2f, 0.5f, 1f));
+                animator.AddState(ClaimedClip, new AnimationClip(ClaimedClip, 0.3f).Scale("Icon", 0f, 1.1f, 0.3f, 1f));
+                animator.DefaultState = null;
+            }
+            animator.Enabled = true;
+            animator.Play(state == TeamTreasureChests.State.Claimed ? ClaimedClip : OpenClip);
+        }
+    }
+
     public void Initialized(int count, int[] chestRewards, int chestIndex)
     {
         HudLook.SetText(SceneObject, "Score", count.ToString(CultureInfo.InvariantCulture));
@@ -283,8 +305,26 @@ public sealed class TeamTreasurePanel : BasePanel
 
     static TeamTreasurePanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
-    private readonly List<SceneObject> rows = [];
     private readonly List<Item_TeamTreasureChest> chests = [];
+
+    /// <summary>The members' list, recycled, with the own row pinned while the period runs.</summary>
+    public LoopItemScroll? loopItemScroll;
+
+    /// <summary>The "no reward below this line" mark, in its gap before the first member without points.</summary>
+    public SceneObject? canNotRewardTips;
+
+    /// <summary>Each member's record his game keeps at the service, parsed once per place (again when the place changes hands).</summary>
+    public readonly Dictionary<int, Guild_PlayerExtenInfo> extentsDict = [];
+
+    private readonly Dictionary<int, (string, string)> extentsOwner = [];
+
+    /// <summary>The row index the no-reward line stands before, or -1.</summary>
+    public int InsetTipsIndex { get; private set; } = -1;
+
+    private bool hasPlayIn;
+
+    /// <summary>The gap the no-reward line stands in.</summary>
+    public const int TipsGap = 115;
     private Routine? claiming;
 
     /// <summary>The three chests, in their order.</summary>
@@ -316,12 +356,12 @@ public sealed class TeamTreasurePanel : BasePanel
                 chests.Add(chest);
             }
         }
-        for (var i = 0; i < Rows; i++)
+        loopItemScroll = o.Find(ContentPath + "List")?.GetComponent<LoopItemScroll>();
+        loopItemScroll?.RowsOf<Item_TeamTreasure>(Item_TeamTreasure.Template);
+        canNotRewardTips = o.Find(ContentPath + "List/Viewport/Content/Tip");
+        if (canNotRewardTips != null)
         {
-            if (o.Find(ContentPath + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
-            {
-                rows.Add(row);
-            }
+            RowEntrance.Add(canNotRewardTips);
         }
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(o, ContentPath + "Bottom/Btn_Claim", OnClick_Claim);
@@ -334,12 +374,19 @@ public sealed class TeamTreasurePanel : BasePanel
         TypeEventSystem.Register<EventType.TeamTreasureGuildCountChange>(OnCount);
         var treasure = TeamTreasureDataMgr.Instance;
         State = TeamTreasureDataMgr.GuildReady() ? "loading" : "offline";
+        var oldCount = Math.Max(0, treasure.guildMaxCount);
+        barValue = oldCount;
         treasure.GetData(list =>
         {
             State = list != null ? "list" : TeamTreasureDataMgr.GuildReady() ? "list" : "offline";
             if (IsOpen)
             {
                 UpdateUI();
+                SetProgressByAnimation(oldCount, Math.Max(treasure.guildMaxCount, oldCount));
+                if (barValue == null)
+                {
+                    UpdateUI();
+                }
             }
         });
         UpdateUI();
@@ -350,6 +397,8 @@ public sealed class TeamTreasurePanel : BasePanel
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.TeamTreasureGuildCountChange>(OnCount);
         claiming = null;
+        hasPlayIn = false;
+        barValue = null;
         base.OnClose();
         PayPlace();
     }
@@ -440,19 +489,75 @@ public sealed class TeamTreasurePanel : BasePanel
         }
     }
 
+    /// <summary>The full bar's width, and how fast a rising bar moves (units a second) and its shortest rise.</summary>
+    public const float BarWidth = 800 - 12, BarSpeed = 400, ShortestRise = 0.5f;
+
+    // The total the bar shows while it rises to a new one; null when it shows the team's total.
+    private int? barValue;
+
+    /// <summary>The team's total on the bar and its text: a team past its goal reads the goal on both sides of the slash.</summary>
+    public void SetProgress(int count)
+    {
+        var o = gameObject!;
+        var tier = TeamTreasureChests.Tier(TeamTreasureDataMgr.Instance);
+        var goal = tier is { score.Length: > 0 } ? tier.score[^1] : 0;
+        var c = goal > 0 ? Math.Clamp(count, 0, goal) : Math.Max(0, count);
+        HudLook.SetText(o, ContentPath + "Progress/Text", c.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture));
+        if (o.Find(ContentPath + "Progress/Bar")?.GetComponent<RectTransform>() is { } bar)
+        {
+            bar.SizeDelta = new Vector2(BarWidth * (goal > 0 ? c / (float)goal : 0), bar.SizeDelta.Y);
+        }
+    }
+
+    /// <summary>
+    /// The bar rises from the total the player saw last to the new one, its number counting with it; each
+    /// chest it passes opens for the claim with its animation.
+    /// </summary>
+    public void SetProgressByAnimation(int oldCount, int count)
+    {
+        var tier = TeamTreasureChests.Tier(TeamTreasureDataMgr.Instance);
+        var goal = tier is { score.Length: > 0 } ? tier.score[^1] : 0;
+        if (oldCount == count || tier == null || goal <= 0 || gameObject?.Find(ContentPath + "Progress/Bar")?.GetComponent<RectTransform>() is not { } bar)
+        {
+            barValue = null;
+            return;
+        }
+        var c = Math.Min(count, goal);
+        var from = Math.Clamp(oldCount, 0, goal);
+        var duration = MathF.Max(((c / (float)goal * BarWidth) - bar.SizeDelta.X) / BarSpeed, ShortestRise);
+        barValue = from;
+        var p = 0f;
+        Tweens.Kill(bar.Transform);
+        Tweens.To(() => p, v =>
+        {
+            p = v;
+            if (!IsOpen)
+            {
+                return;
+            }
+            var value = (int)Math.Round((p * (c - from)) + from, MidpointRounding.ToEven);
+            barValue = p >= 1f ? null : value;
+            SetProgress(value);
+            var t = TeamTreasureDataMgr.Instance;
+            for (var i = 0; i < chests.Count && i < tier.score.Length; i++)
+            {
+                if (tier.score[i] <= value && chests[i].state == TeamTreasureChests.State.NoOpen && TeamTreasureChests.StateOf(t, i) is var state and not TeamTreasureChests.State.NoOpen)
+                {
+                    chests[i].SetCanClaimStateByAnimation(state);
+                }
+            }
+        }, 1f, duration).SetEase(Ease.Linear).SetTarget(bar.Transform);
+    }
+
     public void UpdateUI()
     {
         var o = gameObject!;
         var t = TeamTreasureDataMgr.Instance;
         var tier = TeamTreasureChests.Tier(t);
         var goal = tier is { score.Length: > 0 } ? tier.score[^1] : 0;
-        // A team past its goal reads the goal on both sides of the slash.
-        var total = goal > 0 ? Math.Clamp(t.guildMaxCount, 0, goal) : Math.Max(0, t.guildMaxCount);
-        HudLook.SetText(o, ContentPath + "Progress/Text", total.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture));
-        if (o.Find(ContentPath + "Progress/Bar")?.GetComponent<RectTransform>() is { } bar)
-        {
-            bar.SizeDelta = new Vector2((800 - 12) * (goal > 0 ? Math.Min(1f, total / (float)goal) : 0), bar.SizeDelta.Y);
-        }
+        // While the bar rises to a new total it shows the value it has reached, and the chests beyond it wait.
+        var reached = barValue ?? Math.Max(0, t.guildMaxCount);
+        SetProgress(reached);
         HudLook.SetText(o, ContentPath + "Mine", UtilsString.LanguageText(Language_Key.TeamEvent_Rank) + " " + t.count.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i < 3; i++)
         {
@@ -462,7 +567,7 @@ public sealed class TeamTreasurePanel : BasePanel
             }
             var chest = chests[i];
             chest.Initialized(tier != null && i < tier.score.Length ? tier.score[i] : 0, tier != null ? TeamTreasureChests.Rewards(tier, i) : [], i);
-            chest.state = TeamTreasureChests.StateOf(t, i);
+            chest.state = tier != null && i < tier.score.Length && reached < tier.score[i] ? TeamTreasureChests.State.NoOpen : TeamTreasureChests.StateOf(t, i);
             if (tier == null || i >= tier.score.Length)
             {
                 HudLook.SetText(chest.SceneObject, "Score", "-");
@@ -475,26 +580,73 @@ public sealed class TeamTreasurePanel : BasePanel
         {
             label.Text = UtilsString.LanguageText(State == "offline" ? Language_Key.Expert_BoardOffline : State == "loading" ? Language_Key.Expert_BoardLoading : Language_Key.TeamEvent_Treasure_Desc);
         }
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var shown = i < members.Count;
-            rows[i].SetActive(shown);
-            if (shown)
-            {
-                Fill(rows[i], i + 1, members[i]);
-            }
-        }
+        LoadMembers(members);
         var ended = Ended;
         var due = t.GetRewardCount() > 0 || t.GetRankRewards() != null;
         o.Find(ContentPath + "Bottom")?.SetActive(ended);
         o.Find(ContentPath + "Bottom/Btn_Claim")?.SetActive(due);
         o.Find(ContentPath + "Bottom/Btn_Continue")?.SetActive(!due);
         o.Find("Root/Panel/Body/BtnClose")?.SetActive(!ended);
-        FitToContent(o, members.Count);
+        FitToContent(o, members.Count, InsetTipsIndex >= 0 && InsetTipsIndex < Rows);
         OnSecond(default);
     }
 
-    private const float RowHeight = 72, RowGap = 8;
+    /// <summary>
+    /// One row per member, the no-reward line in a gap before the first without points, the own row pinned
+    /// while the period runs, and the rows' entrance once a showing.
+    /// </summary>
+    private void LoadMembers(List<PlayerActivity> members)
+    {
+        if (loopItemScroll is not { } list)
+        {
+            return;
+        }
+        var extents = new Guild_PlayerExtenInfo[members.Count];
+        for (var i = 0; i < members.Count; i++)
+        {
+            var p = members[i];
+            // A place kept by index alone would lend a member's frame to whoever moves into his place.
+            if (!extentsDict.TryGetValue(i, out var ext) || !extentsOwner.TryGetValue(i, out var owner) || owner != (p.Uid, p.Extents ?? ""))
+            {
+                extentsDict[i] = ext = Guild_PlayerExtenInfo.Parse(p.Extents, p.Uid);
+                extentsOwner[i] = (p.Uid, p.Extents ?? "");
+            }
+            extents[i] = ext;
+        }
+        list.LoadData(members.Count, (row, i) =>
+        {
+            if (row is Item_TeamTreasure item && i < members.Count)
+            {
+                var p = members[i];
+                item.Initialize(extents[i], p.Uid, p.Score, p.Name, p.Icon);
+                item.UpdateAssetContainer(p.Score);
+            }
+        });
+        canNotRewardTips?.SetActive(false);
+        InsetTipsIndex = members.FindIndex(p => p.Score < 1);
+        if (InsetTipsIndex >= 0 && canNotRewardTips != null)
+        {
+            var y = list.InsertFixNode(InsetTipsIndex, TipsGap);
+            canNotRewardTips.SetActive(true);
+            RectTransform.Of(canNotRewardTips).AnchoredPosition = new Vector2(0, y - 5);
+        }
+        list.OnScrollMove();
+        var own = members.FindIndex(p => Item_TeamTreasure.IsPlayer(p.Uid));
+        if (own >= 0 && !TeamTreasureDataMgr.Instance.IsEnd())
+        {
+            list.SetLockIndex(own);
+            list.LockItem?.SceneObject.SetAsLastSibling();
+        }
+        if (members.Count > 0 && !hasPlayIn && State == "list")
+        {
+            hasPlayIn = true;
+            var shown = list.ShownRows.Where(r => r.SceneObject.ActiveSelf).OrderBy(r => r.rank).Select(r => r.SceneObject).ToList();
+            var tipAt = InsetTipsIndex >= 0 && InsetTipsIndex < shown.Count ? InsetTipsIndex : -1;
+            UIRoot.RunRoutine(RowEntrance.PlayAndRelease(shown, canNotRewardTips, tipAt));
+        }
+    }
+
+    private const float RowHeight = Item_TeamTreasure.Height, RowGap = 8, ListTop = 6;
 
     // What the panel's frame takes around its content column (title band and margins), and a little room under it.
     private const float Frame = 200, Under = 24;
@@ -503,14 +655,15 @@ public sealed class TeamTreasurePanel : BasePanel
     /// The list is as tall as the rows it shows and the panel as tall as what it shows, so a team of a few (or
     /// none, offline) leaves no empty area under them.
     /// </summary>
-    private static void FitToContent(SceneObject o, int members)
+    private static void FitToContent(SceneObject o, int members, bool tipInView)
     {
         var shown = Math.Min(members, Rows);
         if (o.Find(ContentPath + "List") is { } list)
         {
             list.SetActive(shown > 0);
             var rect = RectTransform.Of(list);
-            rect.SizeDelta = new Vector2(rect.SizeDelta.X, shown == 0 ? 0 : (shown * RowHeight) + ((shown - 1) * RowGap));
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, shown == 0 ? 0 : ListTop + (shown * RowHeight) + ((shown - 1) * RowGap) + (tipInView ? TipsGap + RowGap : 0));
+            list.GetComponent<LoopItemScroll>()?.OnScrollMove();
         }
         if (o.Find("Root/Panel/Body/Content") is { } content && content.GetComponent<LinearLayoutGroup>() is { } group && content.Parent is { } body)
         {
@@ -520,14 +673,6 @@ public sealed class TeamTreasurePanel : BasePanel
             frame.SizeDelta = new Vector2(frame.SizeDelta.X, MathF.Min(height + Frame + Under, Design.Height - (2 * Look.SafeMargin)));
             group.MarkDirty();
         }
-    }
-
-    private static void Fill(SceneObject row, int place, PlayerActivity p)
-    {
-        HudLook.SetText(row, "Place", place.ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(row, "Name", p.Name);
-        HudLook.SetText(row, "Score", p.Score.ToString(CultureInfo.InvariantCulture));
-        TournamentLook.ShowPlaceReward(row.Find("Reward"), PlaceRewardShown(place, p.Score));
     }
 
     /// <summary>A chest's open button.</summary>
@@ -542,28 +687,13 @@ public sealed class TeamTreasurePanel : BasePanel
     private static Node Chest(int i) => new("Chest" + i.ToString(CultureInfo.InvariantCulture))
     {
         Size = new Vector2(260, 300),
-        Components = { new Item_TeamTreasureChest { index = i } },
+        Components = { new Item_TeamTreasureChest { index = i }, new Animator() },
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -90), Size = new Vector2(160, 160), Components = { new Image { Sprite = ChestArt.Icon(i + 1), PreserveAspect = true }, new Button { PressScale = Look.PressScale } } },
             HudLook.Value("Score", new Vector2(220, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); }),
             HudLook.Button("Btn_Open", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(220, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Active = false; }),
             HudLook.Text("Done", Language_Key.Shop_Purchased, new Vector2(220, 60), Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Active = false; }),
-        },
-    };
-
-    private static Node Row(string name) => new(name)
-    {
-        Size = new Vector2(820, RowHeight),
-        Active = false,
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
-        Children =
-        {
-            HudLook.Value("Place", new Vector2(90, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-            HudLook.Value("Name", new Vector2(300, 60), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(280, 0); }),
-            // What the place earns: the first item of its gift.
-            TournamentLook.PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(560, 0); n.Active = false; }),
-            HudLook.Value("Score", new Vector2(160, 60), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-100, 0); }),
         },
     };
 
@@ -596,15 +726,16 @@ public sealed class TeamTreasurePanel : BasePanel
         });
         content.Children.Add(HudLook.Row("Chests", new Vector2(860, 300), 30, Chest(0), Chest(1), Chest(2)));
         content.Children.Add(HudLook.Value("Mine", new Vector2(860, 60), Look.BodySize, Look.Text));
-        var list = new Node("List")
-        {
-            Size = new Vector2(820, (Rows * RowHeight) + ((Rows - 1) * RowGap)),
-            Components = { new VerticalLayoutGroup { Spacing = RowGap, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
-        };
-        for (var i = 0; i < Rows; i++)
-        {
-            list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)));
-        }
+        var list = LoopItemScroll.Template("List", new Vector2(840, ListTop + (Rows * RowHeight) + ((Rows - 1) * RowGap)), (int)RowHeight, space: (int)RowGap, top: (int)ListTop, bottom: 0).With(n =>
+            n.Children.First(c => c.Name == "Viewport").Children.First(c => c.Name == "Content").Children.Add(
+                HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(t =>
+                {
+                    t.AnchorMin = new Vector2(0, 1);
+                    t.AnchorMax = new Vector2(1, 1);
+                    t.Pivot = new Vector2(0.5f, 1);
+                    t.Size = new Vector2(-40, TipsGap - 10);
+                    t.Active = false;
+                })));
         content.Children.Add(HudLook.Value("Status", new Vector2(760, 100), Look.BodySize, Look.Text, bold: false, wrap: true));
         content.Children.Add(list);
         content.Children.Add(HudLook.Row("Bottom", new Vector2(860, 130), 30,
@@ -614,21 +745,44 @@ public sealed class TeamTreasurePanel : BasePanel
     }
 }
 
-/// <summary>The home icon of the team treasure: shown while a period runs for a team member; a tap opens the window.</summary>
-public sealed class TeamTreasureIcon : Component
+/// <summary>
+/// The home icon of the team treasure: shown while a period runs for a team member; a green mark with the number
+/// of chests to claim; the "+N" of a level's points after the level. A tap opens the window.
+/// </summary>
+public sealed class TeamTreasureIcon : TeamGainIcon
 {
+    public const string NodeName = "TeamTreasureIcon";
+
+    protected override QKOPSItem? Item => TeamTreasureDataMgr.qKOPSItem;
+
+    protected override string StrikeSound => "Hit05_Treasure";
+
+    /// <summary>The mark that counts the chests to claim.</summary>
+    public SceneObject? greenPoint;
+
     public override void Awake()
     {
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
-        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.Register<EventType.HomeShown>(OnHome);
+        base.Awake();
+        greenPoint = SceneObject.Find("GreenPoint");
     }
 
-    public override void OnDestroy()
+    protected override void Tapped() => OnClick();
+
+    protected override void ListenToData()
     {
-        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHome);
+        On<EventType.HomeShown>(OnHome);
+        On<EventType.TeamTreasureGuildCountChange>(_ => GuildCountChange());
+        // Hidden, the icon still looks each second whether a period began.
+        On<EventType.RefreshPerSecond>(_ =>
+        {
+            if (!SceneObject.ActiveSelf)
+            {
+                Refresh();
+            }
+        });
     }
+
+    public override void OnEnable() => TeamTreasureDataMgr.Instance.GetData(null);
 
     /// <summary>Shown while the player's period runs, and after it until its window settles it.</summary>
     public static bool Shows()
@@ -641,9 +795,24 @@ public sealed class TeamTreasureIcon : Component
         ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish)
         : Tool.GetTimeStr(TeamTreasureDataMgr.qKOPSItem, true);
 
-    private void OnHome(EventType.HomeShown e) => Refresh();
+    // Home again: the icon as the period stands, then the last level's points once.
+    private void OnHome(EventType.HomeShown e)
+    {
+        Initialize();
+        if (SceneObject.ActiveInHierarchy && TeamTreasureDataMgr.Instance.animationCount > 0)
+        {
+            PlayAnimationAdd();
+        }
+    }
 
-    private void OnSecond(EventType.RefreshPerSecond e) => Refresh();
+    public void Initialize()
+    {
+        animator?.Enabled = false;
+        Refresh();
+        GuildCountChange();
+    }
+
+    public override void RefreshPerSecond() => Refresh();
 
     public void Refresh()
     {
@@ -651,8 +820,23 @@ public sealed class TeamTreasureIcon : Component
         SceneObject.SetActive(shows);
         if (shows)
         {
-            HudLook.SetText(SceneObject, "Timer/Text", TimeText());
+            HudLook.SetText(SceneObject, "Time/Text", TimeText());
         }
+    }
+
+    /// <summary>The green mark counts the chests the team's points opened that the player has not taken.</summary>
+    public void GuildCountChange()
+    {
+        var n = TeamTreasureDataMgr.Instance.GetRewardCount();
+        greenPoint?.SetActive(n > 0);
+        HudLook.SetText(greenPoint, "Count", n.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void PlayAnimationAdd()
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        PlayGain(t.animationCount);
+        t.animationCount = 0;
     }
 
     public void OnClick()
@@ -667,25 +851,16 @@ public sealed class TeamTreasureIcon : Component
         }
     }
 
-    public static Node Template() => new("TeamTreasureIcon")
-    {
-        Anchor = new Vector2(0, 0.5f),
-        Size = new Vector2(150, 150),
-        Active = false,
-        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new TeamTreasureIcon() },
-        Children =
+    public static Node Template() => GainFrame(NodeName, "chest", new TeamTreasureIcon(),
+        new Node("GreenPoint")
         {
-            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
-            new Node("Timer")
-            {
-                Anchor = new Vector2(0.5f, 0),
-                Position = new Vector2(0, 4),
-                Size = new Vector2(170, 44),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
-                Children = { new Node("Text") { Stretch = 4, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize - 4, Wrap = false, RaycastTarget = false } } } },
-            },
-        },
-    };
+            Anchor = new Vector2(1, 1),
+            Position = new Vector2(-20, -20),
+            Size = new Vector2(48, 48),
+            Active = false,
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGo, RaycastTarget = false } },
+            Children = { HudLook.Value("Count", new Vector2(44, 40), Look.SmallSize, Color.White) },
+        });
 }
 
 /// <summary>Opens the start panel as the treasure's help: its start button hidden.</summary>
