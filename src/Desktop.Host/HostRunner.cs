@@ -42,6 +42,7 @@ public static class HostRunner
     public static int Main(IReadOnlyList<string> args, Func<HostOptions, IBackend> windowBackend, Func<HostOptions, int?>? beforeWindow = null)
     {
         StartupMarks.Mark("main");
+        _ = MemoryTrim.LimitNativeHeaps();
         HostOptions options;
         try
         {

@@ -93,6 +93,37 @@ public static class MemoryTrim
         }
     }
 
+    /// <summary>
+    /// Caps the C library's heaps at <see cref="NativeHeaps"/> (Linux, glibc), before the game's workers start: each
+    /// pool thread that drew a picture or shaped a text took a heap of its own, and what each kept between its
+    /// blocks added up to 4–5 MB more resident after 240 levels, which no trim hands back. Returns whether it took.
+    /// </summary>
+    public static bool LimitNativeHeaps()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+        try
+        {
+            return mallopt(ArenaMax, NativeHeaps) == 1;
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Another C library (musl) keeps one heap anyway.
+            return false;
+        }
+    }
+
+    /// <summary>The main thread's heap and one the workers share.</summary>
+    public const int NativeHeaps = 2;
+
+    // glibc's M_ARENA_MAX.
+    private const int ArenaMax = -8;
+
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int mallopt(int param, int value);
 }

@@ -395,13 +395,43 @@ public static class GeneratedArt
     /// <summary>Runs a drawing routine on a fresh transparent canvas and returns the pixels as a texture.</summary>
     public static Texture Draw(string name, int width, int height, Action<SKCanvas, int, int> draw)
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
+        var pixels = new byte[width * height * 4];
+        DrawInto(pixels, width, height, canvas => draw(canvas, width, height));
+        return new Texture(name, width, height, pixels);
+    }
+
+    /// <summary>
+    /// Runs a drawing routine on a transparent canvas laid straight over <paramref name="pixels"/> (at least
+    /// <paramref name="width"/> x <paramref name="height"/> RGBA), which then hold the straight-alpha picture. No
+    /// pixel memory of the drawing library's own: each picture took a block of the C heap, drawn on pool threads,
+    /// and those heaps kept 4–5 MB more between their blocks after 240 levels.
+    /// </summary>
+    public static unsafe void DrawInto(byte[] pixels, int width, int height, Action<SKCanvas> draw)
+    {
+        if (pixels.Length < (long)width * height * 4)
         {
-            canvas.Clear(SKColors.Transparent);
-            draw(canvas, width, height);
+            throw new ArgumentException($"{pixels.Length} bytes hold no {width} x {height} picture.", nameof(pixels));
         }
-        return ToTexture(name, bitmap);
+        var premultiplied = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        fixed (byte* p = pixels)
+        {
+            using (var bitmap = new SKBitmap())
+            {
+                if (!bitmap.InstallPixels(premultiplied, (IntPtr)p, width * 4))
+                {
+                    throw new InvalidOperationException($"Could not draw a {width} x {height} picture.");
+                }
+                using var canvas = new SKCanvas(bitmap);
+                canvas.Clear(SKColors.Transparent);
+                draw(canvas);
+            }
+            // In place: each pixel is read before it is written.
+            using var pixmap = new SKPixmap(premultiplied, (IntPtr)p, width * 4);
+            if (!pixmap.ReadPixels(premultiplied.WithAlphaType(SKAlphaType.Unpremul), (IntPtr)p, width * 4, 0, 0))
+            {
+                throw new InvalidOperationException($"Could not read a {width} x {height} picture.");
+            }
+        }
     }
 
     /// <summary>Copies a premultiplied bitmap into a straight-alpha RGBA texture.</summary>

@@ -201,21 +201,37 @@ public static class TextRasterizer
         {
             reuse = null;
         }
-        using var bitmap = new SKBitmap(new SKImageInfo(bw, bh, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        using (var font = CreateFont(style))
-        using (var paint = new SKPaint { IsAntialias = true })
+        var target = Reusable(reuse, bw, bh);
+        var pixels = target?.Pixels ?? new byte[bw * bh * 4];
+        var st = style;
+        GeneratedArt.DrawInto(pixels, bw, bh, canvas =>
         {
-            canvas.Clear(SKColors.Transparent);
+            using var font = CreateFont(st);
+            using var paint = new SKPaint { IsAntialias = true };
             if (shadow is { } s)
             {
                 paint.Color = ToSk(s);
-                DrawLines(canvas, font, paint, layout, style, w - shadowOffset, shadowOffset);
+                DrawLines(canvas, font, paint, layout, st, w - shadowOffset, shadowOffset);
             }
             paint.Color = ToSk(color ?? Color.White);
-            DrawLines(canvas, font, paint, layout, style, w - shadowOffset, 0);
+            DrawLines(canvas, font, paint, layout, st, w - shadowOffset, 0);
+        });
+        return Stored(pixels, bw, bh, "text", target);
+    }
+
+    /// <summary><paramref name="reuse"/> when a picture of <paramref name="width"/> x <paramref name="height"/> is drawn into it, else none.</summary>
+    public static Texture? Reusable(Texture? reuse, int width, int height) =>
+        reuse is not null && reuse.Width == width && reuse.Height == height && !ReferenceEquals(reuse, Texture.WhitePixel) ? reuse : null;
+
+    /// <summary>The picture drawn into <paramref name="pixels"/>: <paramref name="target"/> when it was drawn into its pixels, else a new texture over them.</summary>
+    public static Texture Stored(byte[] pixels, int width, int height, string name, Texture? target)
+    {
+        if (target is null)
+        {
+            return new Texture(name, width, height, pixels);
         }
-        return Store(bitmap, "text", reuse);
+        target.MarkChanged();
+        return target;
     }
 
     /// <summary>
@@ -255,29 +271,6 @@ public static class TextRasterizer
 
     // Pixels a small text may leave unused in the texture it keeps (a 512 x 128 block).
     private const long MaxSpare = 512 * 128;
-
-    /// <summary>
-    /// A premultiplied bitmap as a straight-alpha texture, written into <paramref name="reuse"/> when the sizes agree,
-    /// else a new texture over <paramref name="into"/> (an array of its size a retired picture gave up) or a new array.
-    /// </summary>
-    public static unsafe Texture Store(SKBitmap bitmap, string name, Texture? reuse, byte[]? into = null)
-    {
-        if (reuse is null || reuse.Width != bitmap.Width || reuse.Height != bitmap.Height || ReferenceEquals(reuse, Texture.WhitePixel))
-        {
-            return GeneratedArt.ToTexture(name, bitmap, into);
-        }
-        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        fixed (byte* dst = reuse.Pixels)
-        {
-            using var pixmap = bitmap.PeekPixels();
-            if (pixmap is null || !pixmap.ReadPixels(info, (IntPtr)dst, bitmap.Width * 4, 0, 0))
-            {
-                return GeneratedArt.ToTexture(name, bitmap);
-            }
-        }
-        reuse.MarkChanged();
-        return reuse;
-    }
 
     private static void DrawLines(SKCanvas canvas, SKFont font, SKPaint paint, TextLayout layout, in TextStyle style, int width, int offset)
     {

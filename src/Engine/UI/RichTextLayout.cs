@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.Art;
 using System.Numerics;
 using System.Text;
 using MarblePuzzle.Engine.Rendering;
@@ -281,19 +282,21 @@ public sealed class RichTextLayout
     /// <summary>Draws the block into a texture of the given size at an offset (pixels): into <paramref name="reuse"/> when it has that size.</summary>
     public Texture Rasterize(int width, int height, Vector2 offset, Color baseColor, Color? shadow, float shadowOffset, Texture? reuse = null, byte[]? into = null)
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        using (var fonts = new FontCache())
-        using (var paint = new SKPaint { IsAntialias = true })
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var target = TextRasterizer.Reusable(reuse, width, height);
+        var pixels = target?.Pixels ?? (into is not null && into.Length == width * height * 4 ? into : new byte[width * height * 4]);
+        GeneratedArt.DrawInto(pixels, width, height, canvas =>
         {
-            canvas.Clear(SKColors.Transparent);
+            using var fonts = new FontCache();
+            using var paint = new SKPaint { IsAntialias = true };
             if (shadow is { } sc)
             {
                 DrawGlyphs(canvas, fonts, paint, offset + new Vector2(shadowOffset, shadowOffset), g => sc with { A = sc.A * (g.Style.Color ?? baseColor).A });
             }
             DrawGlyphs(canvas, fonts, paint, offset, g => g.Style.Color ?? baseColor);
-        }
-        return TextRasterizer.Store(bitmap, "label", reuse, into);
+        });
+        return TextRasterizer.Stored(pixels, width, height, "label", target);
     }
 
     private void DrawGlyphs(SKCanvas canvas, FontCache fonts, SKPaint paint, Vector2 offset, Func<PlacedGlyph, Color> colorOf)
