@@ -84,21 +84,25 @@ public sealed class OpenCardPanel : BasePanel
             },
         });
         c.Children.Add(new Node("Cards") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 120), Size = new Vector2(1000, 700) });
-        c.Children.Add(new Node("StarArea")
-        {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -640),
-            Size = new Vector2(300, 100),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
-            Children =
-            {
-                new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(55, 0), Size = new Vector2(80, 80), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
-                Look.Label("Count", "0", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(40, 0); n.Size = new Vector2(190, 80); }),
-            },
-        });
+        c.Children.Add(StarPill("StarArea", "Icon", active: true));
         c.Children.Add(BoxRewardsPanel.TapHint("Continue", -520, active: false));
         return root;
     });
+
+    /// <summary>The star count the duplicates fly to, under the cards: a pill with the star and its count ("Count").</summary>
+    internal static Node StarPill(string name, string star, bool active) => new(name)
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = new Vector2(0, -640),
+        Size = new Vector2(300, 100),
+        Active = active,
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
+        Children =
+        {
+            new Node(star) { Anchor = new Vector2(0, 0.5f), Position = new Vector2(55, 0), Size = new Vector2(80, 80), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Count", "0", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(40, 0); n.Size = new Vector2(190, 80); }),
+        },
+    };
 
     protected override void OnAwake()
     {

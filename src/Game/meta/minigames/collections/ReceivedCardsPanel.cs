@@ -13,7 +13,6 @@ using MarblePuzzle.Game.game.skills;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.ui.framework;
-using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.minigames.collections;
 
@@ -98,19 +97,7 @@ public sealed class ReceivedCardsPanel : BasePanel
             items.Children.Add(Item_ReceivedCard.Template("Item_ReceivedCard_" + i.ToString(CultureInfo.InvariantCulture)));
         }
         c.Children.Add(items);
-        c.Children.Add(new Node("StarConten")
-        {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -640),
-            Size = new Vector2(300, 100),
-            Active = false,
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
-            Children =
-            {
-                new Node("Btn_CardStars") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(55, 0), Size = new Vector2(80, 80), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
-                Look.Label("Count", "0", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(40, 0); n.Size = new Vector2(190, 80); }),
-            },
-        });
+        c.Children.Add(OpenCardPanel.StarPill("StarConten", "Btn_CardStars", active: false));
         c.Children.Add(BoxRewardsPanel.TapHint("TopContione", -520, active: false));
         return root;
     });
