@@ -60,18 +60,7 @@ public sealed class OpenCardPanel : BasePanel
     public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var c);
-        c.Children.Add(new Node("Background") { Stretch = 0, Components = { new Image { Color = new Color(0.05f, 0.08f, 0.2f, 0.92f) }, new Button { PressScale = 1f } } });
-        c.Children.Add(Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardTitle), Look.TitleSize, Look.Star, bold: true).With(n =>
-        {
-            n.Anchor = new Vector2(0.5f, 0.5f);
-            n.Position = new Vector2(0, 620);
-            n.Size = new Vector2(1000, 200);
-            var l = n.Components.OfType<Label>().First();
-            l.Shadow = Look.TextShadow;
-            l.AutoSize = true;
-            l.FontSizeMin = Look.HeadingSize;
-            l.FontSizeMax = Look.TitleSize;
-        }));
+        AddBackdrop(c);
         c.Children.Add(new Node("Envelope")
         {
             Anchor = new Vector2(0.5f, 0.5f),
@@ -88,6 +77,23 @@ public sealed class OpenCardPanel : BasePanel
         c.Children.Add(BoxRewardsPanel.TapHint("Continue", -520, active: false));
         return root;
     });
+
+    /// <summary>The dark backdrop a tap on which goes on ("Background") and the received cards' title ("Title").</summary>
+    internal static void AddBackdrop(Node c)
+    {
+        c.Children.Add(new Node("Background") { Stretch = 0, Components = { new Image { Color = new Color(0.05f, 0.08f, 0.2f, 0.92f) }, new Button { PressScale = 1f } } });
+        c.Children.Add(Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardTitle), Look.TitleSize, Look.Star, bold: true).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0.5f);
+            n.Position = new Vector2(0, 620);
+            n.Size = new Vector2(1000, 200);
+            var l = n.Components.OfType<Label>().First();
+            l.Shadow = Look.TextShadow;
+            l.AutoSize = true;
+            l.FontSizeMin = Look.HeadingSize;
+            l.FontSizeMax = Look.TitleSize;
+        }));
+    }
 
     /// <summary>The star count the duplicates fly to, under the cards: a pill with the star and its count ("Count").</summary>
     internal static Node StarPill(string name, string star, bool active) => new(name)

@@ -67,18 +67,7 @@ public sealed class ReceivedCardsPanel : BasePanel
     static ReceivedCardsPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var c);
-        c.Children.Add(new Node("Background") { Stretch = 0, Components = { new Image { Color = new Color(0.05f, 0.08f, 0.2f, 0.92f) }, new Button { PressScale = 1f } } });
-        c.Children.Add(Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardTitle), Look.TitleSize, Look.Star, bold: true).With(n =>
-        {
-            n.Anchor = new Vector2(0.5f, 0.5f);
-            n.Position = new Vector2(0, 620);
-            n.Size = new Vector2(1000, 200);
-            var l = n.Components.OfType<Label>().First();
-            l.Shadow = Look.TextShadow;
-            l.AutoSize = true;
-            l.FontSizeMin = Look.HeadingSize;
-            l.FontSizeMax = Look.TitleSize;
-        }));
+        OpenCardPanel.AddBackdrop(c);
         var layouts = new Node("Position") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 100), Size = new Vector2(1000, 800) };
         for (var n = 1; n <= PageSize; n++)
         {
