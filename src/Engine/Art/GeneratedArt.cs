@@ -435,17 +435,11 @@ public static class GeneratedArt
     }
 
     /// <summary>Copies a premultiplied bitmap into a straight-alpha RGBA texture.</summary>
-    public static Texture ToTexture(string name, SKBitmap bitmap) => ToTexture(name, bitmap, null);
-
-    /// <summary>
-    /// The same into <paramref name="into"/> when it is given (an array of exactly the picture's bytes, overwritten
-    /// whole), else into a new array.
-    /// </summary>
-    public static unsafe Texture ToTexture(string name, SKBitmap bitmap, byte[]? into)
+    public static unsafe Texture ToTexture(string name, SKBitmap bitmap)
     {
         var w = bitmap.Width;
         var h = bitmap.Height;
-        var pixels = into is not null && into.Length == w * h * 4 ? into : new byte[w * h * 4];
+        var pixels = new byte[w * h * 4];
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         fixed (byte* dst = pixels)
         {

@@ -1,6 +1,6 @@
-using MarblePuzzle.Engine.Art;
 using System.Numerics;
 using System.Text;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Text;
 using SkiaSharp;
