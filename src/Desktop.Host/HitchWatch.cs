@@ -37,10 +37,26 @@ public sealed class HitchWatch
     private int _hitches, _startHitches;
     private double _worstOther;
     private string _worstOtherWhat = "";
+    // With the runtime's compilation events: each long frame's span, to name what it compiled at the end.
+    private JitNames? _jitNames;
+    private long _mainThread;
+    private DateTime _frameStart;
+    private readonly List<(long Frame, DateTime From, DateTime To)> _long = new();
 
     public static HitchWatch Attach(GameHost host, FrameReport fps, bool live)
     {
         var watch = new HitchWatch();
+        if (live)
+        {
+            FrameProbe.On = true;
+            if (ThreadCpuMs() is not null)
+            {
+                FrameProbe.Clock = static () => (long)((ThreadCpuMs() ?? 0) * 1000.0);
+                FrameProbe.ClockFrequency = 1_000_000;
+            }
+            watch._jitNames = new JitNames();
+            watch._mainThread = MainThreadId();
+        }
         TypeEventSystem.Register<EventType.GameStart>(_ =>
         {
             watch._startedNow = true;
@@ -55,6 +71,7 @@ public sealed class HitchWatch
         fps.OnHitch = (frame, ms, what) =>
         {
             watch.Count(ms, what);
+            watch._long.Add((frame, watch._frameStart, JitNames.Now));
             if (live)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hitch frame {frame} {ms:F1} ms {what}"));
@@ -124,6 +141,10 @@ public sealed class HitchWatch
         {
             s.Append(CultureInfo.InvariantCulture, $"{FrameWork.Uploads - _uploads} pictures uploaded ({(FrameWork.UploadedBytes - _uploadBytes) / 1048576.0:F1} MB); ");
         }
+        if (FrameProbe.On)
+        {
+            s.Append(FrameProbe.Describe()).Append("; ");
+        }
         var top = UIManager.Instance.TopView()?.GetType().Name ?? "no view";
         s.Append(CultureInfo.InvariantCulture, $"({top}, {GameController.g_GameState}, level {LevelManager.Instance.PlayingPlusLevel})");
         return s.ToString();
@@ -151,7 +172,41 @@ public sealed class HitchWatch
         _jitTime = JitInfo.GetCompilationTime(currentThread: true);
         (_texts, _uploads, _uploadBytes) = (FrameWork.Texts, FrameWork.Uploads, FrameWork.UploadedBytes);
         _cpu = ThreadCpuMs() ?? 0;
+        _frameStart = JitNames.Now;
     }
+
+    /// <summary>The methods each long frame compiled on the main thread, a line a frame (the events have all arrived by the run's end).</summary>
+    public IEnumerable<string> CompiledInLongFrames()
+    {
+        if (_jitNames is null)
+        {
+            yield break;
+        }
+        foreach (var (frame, from, to) in _long)
+        {
+            var names = _jitNames.Between(from, to, _mainThread);
+            if (names.Count > 0)
+            {
+                yield return string.Create(CultureInfo.InvariantCulture, $"hitch frame {frame} compiled {names.Count}: {string.Join(", ", names)}");
+            }
+        }
+        _jitNames.Dispose();
+    }
+
+    private static long MainThreadId()
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() ? gettid() : 0;
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    private static extern int gettid();
 
     private static bool _noThreadClock = !OperatingSystem.IsLinux();
 

@@ -212,6 +212,10 @@ public static class HostRunner
             if (hitchLines)
             {
                 Console.WriteLine(hitches!.Tally());
+                foreach (var line in hitches.CompiledInLongFrames())
+                {
+                    Console.WriteLine(line);
+                }
             }
             Console.WriteLine(StartupMarks.Report());
         }

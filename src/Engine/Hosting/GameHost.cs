@@ -74,6 +74,7 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         Backend.BeginFrame(Input);
+        FrameProbe.BeginFrame();
         var focused = Backend.IsFocused;
         if (focused != IsFocused)
         {
@@ -92,10 +93,14 @@ public sealed class GameHost : IDisposable
         Input.BeginFrame();
         MainThread.Drain();
         BeforeUpdate?.Invoke();
+        FrameProbe.End(FrameProbe.Phase.Queued);
         Scene.Tick();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        FrameProbe.End(FrameProbe.Phase.Tweens);
         Audio.Update(Time.UnscaledDeltaTime);
+        FrameProbe.End(FrameProbe.Phase.Audio);
         Backend.Present(Renderer, Scene);
+        FrameProbe.End(FrameProbe.Phase.Present);
         Frames++;
         AfterFrame?.Invoke();
     }

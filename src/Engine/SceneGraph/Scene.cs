@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
 
 namespace MarblePuzzle.Engine.SceneGraph;
 
@@ -100,26 +101,36 @@ public sealed class Scene
                 if (!c.started && c.IsActiveAndEnabled)
                 {
                     c.started = true;
+                    var at = FrameProbe.CallStart();
                     Invoke(c, static x => x.Start());
+                    FrameProbe.CallEnd(at, c, "Start");
                 }
             }
+            FrameProbe.End(FrameProbe.Phase.Start);
             for (var i = 0; i < _frameList.Count; i++)
             {
                 var c = _frameList[i];
                 if (c.started && c.IsActiveAndEnabled)
                 {
+                    var at = FrameProbe.CallStart();
                     Invoke(c, static x => x.Update());
+                    FrameProbe.CallEnd(at, c, "Update");
                 }
             }
+            FrameProbe.End(FrameProbe.Phase.Update);
             Routines.Tick();
+            FrameProbe.End(FrameProbe.Phase.Routines);
             for (var i = 0; i < _frameList.Count; i++)
             {
                 var c = _frameList[i];
                 if (c.started && c.IsActiveAndEnabled)
                 {
+                    var at = FrameProbe.CallStart();
                     Invoke(c, static x => x.LateUpdate());
+                    FrameProbe.CallEnd(at, c, "LateUpdate");
                 }
             }
+            FrameProbe.End(FrameProbe.Phase.LateUpdate);
         }
         finally
         {
