@@ -67,6 +67,27 @@ public sealed class MetaWidgetTests : IDisposable
         Assert.False(balloon.SceneObject.ActiveSelf);
     }
 
+    // Heights -100..100 with blocks (lowest, highest pairs); the free parts are walked bottom to top.
+    [Theory]
+    [InlineData(new float[0], 0.5f, 0f)]
+    [InlineData(new float[] { -20, 20 }, 0.25f, -60f)]
+    [InlineData(new float[] { -20, 20 }, 0.75f, 60f)]
+    [InlineData(new float[] { -150, -50, 50, 150 }, 0.5f, 0f)]
+    [InlineData(new float[] { -60, -20, 20, 60 }, 0.5f, 0f)]
+    [InlineData(new float[] { -60, -20, -40, 60 }, 1f, 100f)]
+    [InlineData(new float[] { -120, 0, 0, 120 }, 0.5f, null)]
+    [InlineData(new float[] { 200, 300 }, 1f, 100f)]
+    public void The_balloon_floats_at_its_fraction_of_the_heights_left_free(float[] blocks, float t, float? expected)
+    {
+        var blocked = Enumerable.Range(0, blocks.Length / 2).Select(i => new Vector2(blocks[2 * i], blocks[(2 * i) + 1])).ToArray();
+        var y = HydrogenBalloons.ClearHeight(t, -100f, 100f, blocked);
+        Assert.Equal(expected.HasValue, y.HasValue);
+        if (expected is { } e)
+        {
+            Assert.Equal(e, y!.Value, 3);
+        }
+    }
+
     [Theory]
     [InlineData(1, new[] { 118, 0, 1 }, 110f)]
     [InlineData(2, new[] { 118, 0, 1, 119, 0, 1 }, 120f)]

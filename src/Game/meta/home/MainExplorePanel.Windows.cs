@@ -35,7 +35,10 @@ public sealed partial class MainExplorePanel
 {
     // Kept across visits (each event queues its window again at each visit while it is due, and a cleared queue
     // drops them); each opener decides again when its turn comes, so one whose event moved on opens nothing.
-    private static readonly List<(HomeWindowTurn Turn, Action Open)> eventWindows = new();
+    // Records, not value tuples: a list of those shares the runtime's compiled code, where a tuple's list is compiled in the frame that first queues a window.
+    private static readonly List<EventWindow> eventWindows = new();
+
+    private sealed record EventWindow(HomeWindowTurn Turn, Action Open);
 
     /// <summary>Views that came over the home page since it opened for this visit.</summary>
     private static int windowsThisVisit;
@@ -62,11 +65,11 @@ public sealed partial class MainExplorePanel
         var at = eventWindows.FindIndex(w => w.Turn == turn);
         if (at >= 0)
         {
-            eventWindows[at] = (turn, open);
+            eventWindows[at] = new EventWindow(turn, open);
             return;
         }
         var before = eventWindows.FindIndex(w => w.Turn > turn);
-        eventWindows.Insert(before < 0 ? eventWindows.Count : before, (turn, open));
+        eventWindows.Insert(before < 0 ? eventWindows.Count : before, new EventWindow(turn, open));
     }
 
     public static bool IsEventWindowWaiting(HomeWindowTurn turn) => eventWindows.Exists(w => w.Turn == turn);

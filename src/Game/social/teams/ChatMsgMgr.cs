@@ -50,13 +50,16 @@ public static class ChatMsgMgr
 
     private static readonly Dictionary<ChatMsgCode, List<Action<object?>>> _listenerDict1 = new();
     private static readonly Dictionary<ChatMsgCode, List<Action>> _listenerDict3 = new();
-    private static readonly ConcurrentQueue<(ChatMsgCode Code, object? Args)> msgQueue = new();
+    // Records, not value tuples: a queue of those shares the runtime's compiled code instead of compiling its own in the frame that first takes from it.
+    private static readonly ConcurrentQueue<ChatEvent> msgQueue = new();
     private static float t;
     private static bool isChatMsg;
-    private static (ChatMsgCode Code, object? Args)? held;
+    private static ChatEvent? held;
     private static float heldWait;
     private static bool droppedLogged;
     private static readonly ConcurrentQueue<Action> mainActions = new();
+
+    private sealed record ChatEvent(ChatMsgCode Code, object? Args);
 
     /// <summary>Whether the team page is shown, so events may be delivered.</summary>
     public static Func<bool> PageActive { get; set; } = static () => MainTeamsPanel.instance?.IsShowing ?? false;
@@ -73,7 +76,7 @@ public static class ChatMsgMgr
 
     private static void Queue(ChatMsgCode msgCode, object? args)
     {
-        msgQueue.Enqueue((msgCode, args));
+        msgQueue.Enqueue(new ChatEvent(msgCode, args));
         if (msgQueue.Count > HiddenLimit && !PageActive())
         {
             while (msgQueue.Count > HiddenLimit && msgQueue.TryDequeue(out _))

@@ -82,14 +82,23 @@ public sealed class HydrogenBalloons : Component
         if (rTrans != null && range > 0f)
         {
             var reach = (rTrans.WorldRect.Height / 2f) + ClearGap;
-            var blocked = ClearSpans().Select(b => (b.Min - reach, b.Max + reach)).ToList();
-            y = ClearHeight(t, -range * k, range * k, blocked) ?? y;
+            var blocked = new Vector2[8];
+            var count = 0;
+            foreach (var b in ClearSpans())
+            {
+                if (count == blocked.Length)
+                {
+                    Array.Resize(ref blocked, count * 2);
+                }
+                blocked[count++] = new Vector2(b.X - reach, b.Y + reach);
+            }
+            y = ClearHeight(t, -range * k, range * k, blocked.AsSpan(0, count)) ?? y;
         }
         Transform.Position = Transform.Position with { Y = y };
     }
 
-    /// <summary>The world heights of what is drawn in the parts to keep clear of, shown ones only.</summary>
-    private IEnumerable<(float Min, float Max)> ClearSpans()
+    /// <summary>The world heights (lowest, highest) of what is drawn in the parts to keep clear of, shown ones only.</summary>
+    private IEnumerable<Vector2> ClearSpans()
     {
         foreach (var part in clearOf.Where(p => !p.IsDestroyed && p.ActiveInHierarchy))
         {
@@ -100,39 +109,69 @@ public sealed class HydrogenBalloons : Component
                 if (o.ActiveInHierarchy && (o.GetComponent<Image>() is { Enabled: true } || o.GetComponent<Label>() is { Enabled: true, Text.Length: > 0 })
                     && o.GetComponent<RectTransform>()!.WorldRect is { Height: > 0 } w)
                 {
-                    yield return (w.YMin, w.YMax);
+                    yield return new Vector2(w.YMin, w.YMax);
                 }
             }
         }
     }
 
     /// <summary>
-    /// The height at fraction <paramref name="t"/> of the free part of [lo, hi] once the blocked spans are taken
-    /// out; none when they cover all of it.
+    /// The height at fraction <paramref name="t"/> of the free part of [lo, hi] once the blocked spans (lowest,
+    /// highest) are taken out; none when they cover all of it.
     /// </summary>
-    public static float? ClearHeight(float t, float lo, float hi, IReadOnlyList<(float Min, float Max)> blocked)
+    public static float? ClearHeight(float t, float lo, float hi, ReadOnlySpan<Vector2> blocked)
     {
-        var free = new List<(float Min, float Max)> { (lo, hi) };
-        foreach (var (bMin, bMax) in blocked)
+        // Plain arrays: the first home visit that shows a balloon would otherwise compile a dozen generic
+        // collection and query methods in its frame. A block splits at most one free span in two, so the free
+        // spans never outnumber the blocks by more than one.
+        var free = new Vector2[blocked.Length + 1];
+        var next = new Vector2[blocked.Length + 1];
+        free[0] = new Vector2(lo, hi);
+        var count = 1;
+        for (var b = 0; b < blocked.Length; b++)
         {
-            free = free.SelectMany(f => bMax <= f.Min || bMin >= f.Max ? [f]
-                : new[] { (f.Min, MathF.Min(bMin, f.Max)), (MathF.Max(bMax, f.Min), f.Max) }.Where(p => p.Item2 > p.Item1)).ToList();
+            var (bMin, bMax) = (blocked[b].X, blocked[b].Y);
+            var kept = 0;
+            for (var f = 0; f < count; f++)
+            {
+                var (min, max) = (free[f].X, free[f].Y);
+                if (bMax <= min || bMin >= max)
+                {
+                    next[kept++] = free[f];
+                    continue;
+                }
+                if (MathF.Min(bMin, max) > min)
+                {
+                    next[kept++] = new Vector2(min, MathF.Min(bMin, max));
+                }
+                if (max > MathF.Max(bMax, min))
+                {
+                    next[kept++] = new Vector2(MathF.Max(bMax, min), max);
+                }
+            }
+            (free, next) = (next, free);
+            count = kept;
         }
-        var total = free.Sum(f => f.Max - f.Min);
+        var total = 0f;
+        for (var f = 0; f < count; f++)
+        {
+            total += free[f].Y - free[f].X;
+        }
         if (total <= 0f)
         {
             return null;
         }
         var at = Math.Clamp(t, 0f, 1f) * total;
-        foreach (var (min, max) in free)
+        for (var f = 0; f < count; f++)
         {
-            if (at <= max - min)
+            var width = free[f].Y - free[f].X;
+            if (at <= width)
             {
-                return min + at;
+                return free[f].X + at;
             }
-            at -= max - min;
+            at -= width;
         }
-        return free[^1].Max;
+        return free[count - 1].Y;
     }
 
     public override void Update() => Step(DeltaTime());

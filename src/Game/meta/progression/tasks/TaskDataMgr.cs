@@ -163,8 +163,13 @@ public sealed class TaskDataMgr : DataMgrBase<TaskDataMgr>
             {
                 taskConfigDatas[TaskConfig.Bucket(row.taskTime)].datas.Add(row);
             }
-            foreach (var (bucket, stage) in taskConfigDatas.Select((b, s) => (b, s)).Where(p => p.b.datas.Count is > 0 and < 4))
+            for (var stage = 0; stage < taskConfigDatas.Count; stage++)
             {
+                var bucket = taskConfigDatas[stage];
+                if (bucket.datas.Count is not (> 0 and < 4))
+                {
+                    continue;
+                }
                 Log.W("event tasks " + tag.ToString(CultureInfo.InvariantCulture) + ": stage " + (stage + 1).ToString(CultureInfo.InvariantCulture) + " has " + bucket.datas.Count.ToString(CultureInfo.InvariantCulture) + " rows of four; it cannot be completed");
             }
         }
