@@ -18,8 +18,8 @@ public static class PushEnergyFlight
     /// <summary>Pixels a second the glow covers, and the bounds of its flight.</summary>
     public const float Speed = 1800f, MinSeconds = 0.3f, MaxSeconds = 0.7f;
 
-    /// <summary>How long the ring stays, and how long the glow lingers in the bottle.</summary>
-    public const int RingMs = 1000, LingerMs = 600;
+    /// <summary>How long the glow lingers in the bottle.</summary>
+    public const int LingerMs = 600;
 
     /// <summary>Glows on their way now.</summary>
     public static int Flying { get; private set; }
@@ -38,8 +38,8 @@ public static class PushEnergyFlight
         var root = layer.SceneObject.Transform;
         var start = new Vector3(root.InverseTransformPoint(new Vector2(from.X, from.Y)), 0f);
         var end = new Vector3(root.InverseTransformPoint(bottle), 0f);
-        var ring = EffectManager.Play(type == 0 ? PushRing : GapRing, root, start);
-        TimerManager.Delay(RingMs, ring.Release);
+        // The ring's burst lasts its second and goes back by itself.
+        EffectManager.Play(type == 0 ? PushRing : GapRing, root, start);
         var glow = EffectManager.Play(type == 0 ? PushGlow : GapGlow, root, start);
         Flying++;
         UIRoot.RunRoutine(IE_Move(glow, start, end, Duration(Vector2.Distance(new Vector2(from.X, from.Y), bottle))));
