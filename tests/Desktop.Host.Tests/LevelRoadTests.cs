@@ -305,11 +305,16 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_FreedailyLimti, 1), giveUp.gameObject!.Find<Label>("Root/Panel/Body/Content/FreeLeft")!.Text);
         Assert.Contains(SoundManager.PlayingItems, i => i.clipName == "SpinShuffle");
         Assert.False(giveUp.gameObject.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+        Assert.True(giveUp.GlowShown, "the revealed video shows no glow");
         HudPlayer.Press(backend!, giveUp, "Root/Panel/Body/Content/Btns/Video_btn");
         Frames(2);
         Assert.Equal([ContinuePanel.VideoNode], videos);
         Assert.Same(giveUp, HudPlayer.Open<ContinuePanel>());
         Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+        // The glow goes after its second, before the close comes back.
+        Frames(62);
+        Assert.False(giveUp.GlowShown);
+        Assert.False(giveUp.gameObject.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
         HudPlayer.PressOnceShown(backend!, giveUp, "Root/Panel/Body/BtnClose", Frames);
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
         Assert.Contains("n_lvFailed", slots);
