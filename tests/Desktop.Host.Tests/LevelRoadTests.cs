@@ -13,6 +13,7 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -216,6 +217,15 @@ public sealed class LevelRoadTests : IDisposable
             AssertLogicHolds("the row of videos");
             if (round == 1)
             {
+                // One of the two watched: the tip at the counter says one is left.
+                videoWatched = true;
+                HudPlayer.Press(backend!, row, "Root/Panel/Body/Content/Video_btn");
+                Frames(2);
+                Assert.Equal(1, row.Watched);
+                Assert.True(PublicLableTips.Instance(false) is { Showing: true } tip
+                    && tip.Text == UtilsString.LanguageText(Language_Key.RevivalCard_VideosTip01) && ReferenceEquals(tip.clicked, row.gameObject),
+                    "no tip of the video left: " + PublicLableTips.Instance(false)?.Text);
+                Assert.Equal(ContinueVideoPanel.TipSeconds, PublicLableTips.Instance(false)!.autoHideTime);
                 break;
             }
 
