@@ -199,7 +199,7 @@ public sealed partial class EnergyElement
         Gain((e.baseCount + e.obstacleCount) * per);
     }
 
-    /// <summary>The gain of a combo of a length, or of a push or gap shot; the energy then flies to the meter.</summary>
+    /// <summary>The gain of a combo of a length (its energy then flies to the meter), or of a push or gap shot.</summary>
     public void ClearEnergy(PopTextType type, Vector3 position, int delay, int combo)
     {
         if (type is not (PopTextType.Combo1 or PopTextType.Combo2))
