@@ -53,6 +53,8 @@ public sealed class ContinueGainsTests() : BootedGameTest("gains")
         if (stepUp)
         {
             Assert.Equal(UtilsString.Times(bombs), Bombs(offer));
+            // The bombs were still to come: the pop stood mid-row, and the row made room for them.
+            Assert.Equal("StepUp_An_Mid", offer.StepUpState);
         }
 
         // The continue bought for coins counts no attempt more; the next loss of the same attempt offers one bomb.

@@ -13,6 +13,7 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -216,6 +217,15 @@ public sealed class LevelRoadTests : IDisposable
             AssertLogicHolds("the row of videos");
             if (round == 1)
             {
+                // One of the two watched: the tip at the counter says one is left.
+                videoWatched = true;
+                HudPlayer.Press(backend!, row, "Root/Panel/Body/Content/Video_btn");
+                Frames(2);
+                Assert.Equal(1, row.Watched);
+                Assert.True(PublicLableTips.Instance(false) is { Showing: true } tip
+                    && tip.Text == UtilsString.LanguageText(Language_Key.RevivalCard_VideosTip01) && ReferenceEquals(tip.clicked, row.gameObject),
+                    "no tip of the video left: " + PublicLableTips.Instance(false)?.Text);
+                Assert.Equal(ContinueVideoPanel.TipSeconds, PublicLableTips.Instance(false)!.autoHideTime);
                 break;
             }
 
@@ -305,11 +315,16 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_FreedailyLimti, 1), giveUp.gameObject!.Find<Label>("Root/Panel/Body/Content/FreeLeft")!.Text);
         Assert.Contains(SoundManager.PlayingItems, i => i.clipName == "SpinShuffle");
         Assert.False(giveUp.gameObject.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+        Assert.True(giveUp.GlowShown, "the revealed video shows no glow");
         HudPlayer.Press(backend!, giveUp, "Root/Panel/Body/Content/Btns/Video_btn");
         Frames(2);
         Assert.Equal([ContinuePanel.VideoNode], videos);
         Assert.Same(giveUp, HudPlayer.Open<ContinuePanel>());
         Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+        // The glow goes after its second, before the close comes back.
+        Frames(62);
+        Assert.False(giveUp.GlowShown);
+        Assert.False(giveUp.gameObject.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
         HudPlayer.PressOnceShown(backend!, giveUp, "Root/Panel/Body/BtnClose", Frames);
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
         Assert.Contains("n_lvFailed", slots);

@@ -58,6 +58,12 @@ public static partial class EffectLooks
         ["Effects/E10203"] = new EffectLook("fx/confetti", Color.FromHex("#FF8A1F"), count: 24, lifetime: 1.2f, speed: 420f, size: 22f, gravity: 520f),
         // A multiplier cup lands: gold stars.
         ["Effects/E10508"] = Look(Family.Reward, Gold),
+        // A push's and a gap's energy: a ring for a second where the pop text shows, a glow that flies to the bottle
+        // (never cached: its late release must not take back a glow played since).
+        ["Effects/Effect_push1"] = RingLook(Color.FromHex("#35C759"), 150f, 1f),
+        ["Effects/Effect_push2"] = GlowLook(Color.FromHex("#7CF29A"), 90f, 0.5f, loop: true),
+        ["Effects/Effect_push3"] = RingLook(Color.FromHex("#3D7BFF"), 150f, 1f),
+        ["Effects/Effect_push4"] = GlowLook(Color.FromHex("#8FB6FF"), 90f, 0.5f, loop: true),
     };
 
     private static readonly Color[] FamilyColours = [Flame, Smoke, Warm, Frost, Gold, Gold, Warm, Color.White];

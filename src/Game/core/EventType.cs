@@ -193,6 +193,9 @@ public static partial class EventType
     public record struct EnergyChange;
     public record struct EnergyFull;
     public record struct EnergyClear;
+
+    /// <summary>A push (type 0) or gap (type 1) pop text showed at an interface point; its energy flies to the bottle.</summary>
+    public record struct GetPushOrSpaceEnergy(int type, Vector3 position);
     public record struct MinerEnergyChange;
     public record struct MinerEnergyFull;
     public record struct MinerClaw;

@@ -56,6 +56,16 @@ public sealed class LevelMeterTests : IDisposable
         {
             TypeEventSystem.Register<EventType.ClearGroupBall>(OnClear);
             TypeEventSystem.Register<EventType.ComboBreak>(OnBreak);
+            TypeEventSystem.Register<EventType.ScoreChange>(OnScore);
+        }
+
+        // A push brings 10 and a gap 8 besides the clear's own.
+        private void OnScore(EventType.ScoreChange e)
+        {
+            if (Counting && e.type is ScoreType.Push or ScoreType.Space)
+            {
+                Expected += e.type == ScoreType.Push ? 10 : 8;
+            }
         }
 
         private static bool Counting => EnergyElement.IsUnlock && Data.IsPlaying;
@@ -84,6 +94,7 @@ public sealed class LevelMeterTests : IDisposable
         {
             TypeEventSystem.UnRegister<EventType.ClearGroupBall>(OnClear);
             TypeEventSystem.UnRegister<EventType.ComboBreak>(OnBreak);
+            TypeEventSystem.UnRegister<EventType.ScoreChange>(OnScore);
         }
     }
 
@@ -117,6 +128,7 @@ public sealed class LevelMeterTests : IDisposable
     // clear type, plain balls, obstacles, combo length at the break → energy gained
     [InlineData(ClearType.Prop, 3, 0, 0, 6)]
     [InlineData(ClearType.Normal, 3, 0, 0, 12)]
+    [InlineData(ClearType.Space, 3, 0, 0, 20)]
     [InlineData(ClearType.Combo, 3, 1, 0, 16)]
     [InlineData(ClearType.Result, 5, 0, 0, 0)]
     [InlineData(ClearType.Normal, 0, 0, 2, 4)]
@@ -142,6 +154,21 @@ public sealed class LevelMeterTests : IDisposable
             Assert.Equal(1, Data.m_ResultElement.comboCountDict[combo]);
         }
 
+        Assert.Equal(gain, energy.Energy - before);
+    }
+
+    [Theory]
+    // level index, energy a push brings: the meter fills from the third main level on
+    [InlineData(2, 10)]
+    [InlineData(1, 0)]
+    public void APushFillsTheUnlockedMeterByItsValue(int level, int gain)
+    {
+        using var fx = Levels();
+        using var host = EnterFlow(false, (0, level));
+
+        var energy = Data.m_EnergyElement;
+        var before = energy.Energy;
+        TypeEventSystem.Send(new EventType.PathPush(default));
         Assert.Equal(gain, energy.Energy - before);
     }
 

@@ -84,6 +84,12 @@ public sealed class ContinuePanel : HudPanel
     private const string CoinButton = "Root/Panel/Body/Content/Btns/Coin_btn";
     private const string FreeLeft = "Root/Panel/Body/Content/FreeLeft";
     private const string CloseButton = "Root/Panel/Body/BtnClose";
+    private const string VideoGlow = VideoButton + "/effect_anniu_kuosan";
+
+    /// <summary>Whether the revealed video button's glow shows (its first second).</summary>
+    public bool GlowShown => gameObject?.Find(VideoGlow) is { ActiveSelf: true };
+
+    private Routine? glowOff;
 
     protected override void OnAwake()
     {
@@ -135,7 +141,10 @@ public sealed class ContinuePanel : HudPanel
             HudVideo.Shown(VideoNodeShown);
         }
         HudLook.SetActive(root, VideoButton, false);
+        HudLook.SetActive(root, VideoGlow, false);
         HudLook.SetActive(root, CoinButton, true);
+        TaskManager.StopTask(glowOff);
+        glowOff = null;
         TaskManager.StopTask(closeBack);
         closeBack = null;
         HudLook.SetActive(root, CloseButton, true);
@@ -188,6 +197,7 @@ public sealed class ContinuePanel : HudPanel
         var saved = PlayerDataMgr.Instance.revivedCount;
         var bonus = isAdditionalRewards ? StreakBonus(saved) : 0;
         isShowProps = [true, !result.hasUnlimitedStep, reviveCount > 0 || (isAdditionalRewards && saved > 2)];
+        showPropCount = isShowProps.Count(p => p);
         var root = gameObject!;
         HudLook.SetText(root, Gains + "/bomb_img/Badge/Count", UtilsString.Times(reviveCount + bonus));
         HudLook.SetActive(root, Gains + "/step_img", isShowProps[1]);
@@ -218,7 +228,9 @@ public sealed class ContinuePanel : HudPanel
         var pop = root.Find("Root/Panel/Body/Content/StepUp");
         HudLook.SetText(root, "Root/Panel/Body/Content/StepUp/animation/num", "+" + StreakBonus(saved).ToString(CultureInfo.InvariantCulture));
         pop?.SetActive(true);
-        pop?.GetComponent<Animator>()?.Play("StepUp_An");
+        var bombs = isShowProps[2];
+        StepUpState = StepUpStateFor(bombs, showPropCount);
+        pop?.GetComponent<Animator>()?.Play(StepUpState);
         yield return Wait.RealSeconds(1.1f);
         if (!IsOpen)
         {
@@ -226,14 +238,39 @@ public sealed class ContinuePanel : HudPanel
         }
         SoundManager.PlayAudioEffect("DiamondIn");
         pop?.SetActive(false);
+        if (!bombs)
+        {
+            // The row makes room, then the bombs come in.
+            root.Find<Animator>(Gains)?.Play(ChangePropCount);
+            yield return Wait.RealSeconds(0.125f);
+            if (!IsOpen)
+            {
+                yield break;
+            }
+        }
         RefreshUI(true);
         StepUpShown = true;
     }
+
+    /// <summary>The gains row's beat as the step-up's bombs join it.</summary>
+    public const string ChangePropCount = "Continue_ChangePropCount";
+
+    /// <summary>The step-up's pop stands over the bombs: right of three gains, over two, or mid-row when the bombs are still to come.</summary>
+    public static string StepUpStateFor(bool bombsShown, int shownGains) =>
+        !bombsShown ? "StepUp_An_Mid" : shownGains == 3 ? "StepUp_An_Right" : "StepUp_An";
+
+    /// <summary>The state the last step-up played.</summary>
+    public string? StepUpState { get; private set; }
+
+    /// <summary>How many gains show (the continue itself counts).</summary>
+    public int showPropCount { get; private set; }
 
     public override void OnClose()
     {
         TaskManager.StopTask(stepUp);
         stepUp = null;
+        TaskManager.StopTask(glowOff);
+        glowOff = null;
         TaskManager.StopTask(closeBack);
         closeBack = null;
     }
@@ -524,7 +561,21 @@ public sealed class ContinuePanel : HudPanel
         TaskManager.StopTask(closeBack);
         closeBack = TaskManager.StartTask(CloseBack());
         SoundManager.PlayAudioEffect("SpinShuffle");
+        HudLook.SetActive(root, VideoGlow, true);
+        TaskManager.StopTask(glowOff);
+        glowOff = TaskManager.StartTask(GlowOff());
         return true;
+    }
+
+    // The glow draws the eye to the video for a second; real seconds, as the level is paused.
+    private System.Collections.IEnumerator GlowOff()
+    {
+        yield return Wait.RealSeconds(1f);
+        glowOff = null;
+        if (IsOpen && gameObject is { } root)
+        {
+            HudLook.SetActive(root, VideoGlow, false);
+        }
     }
 
     private Routine? closeBack;
@@ -566,6 +617,10 @@ public sealed class ContinuePanel : HudPanel
             HudLook.Value("and1", new Vector2(60, 80), Look.TitleSize, Look.Text),
             Gain("bomb_img", HudArt.Prop(AssetType.ThreeBombs), ""));
         row.Children[1].Components.OfType<Label>().First().Text = "+";
+        row.Components.Add(new Animator());
+        row.OnBuilt = o => o.GetComponent<Animator>()!.AddState(ChangePropCount, new AnimationClip(ChangePropCount, 0.25f)
+            .Scale("", 0f, 1f, 0.1f, 0.9f)
+            .Scale("", 0.1f, 0.9f, 0.25f, 1f, Ease.OutBack));
         return row;
     }
 
@@ -585,10 +640,26 @@ public sealed class ContinuePanel : HudPanel
                 Children = { HudLook.Value("num", new Vector2(200, 90), Look.TitleSize, Look.Life, shadow: Look.TextShadow) },
             },
         },
-        OnBuilt = o => o.GetComponent<Animator>()!.AddState("StepUp_An", new AnimationClip("StepUp_An", 1.1f)
-            .Scale("animation", 0f, 0.3f, 0.3f, 1.2f, Ease.OutBack)
-            .Move("animation", 0f, new Vector2(0, -40), 0.6f, new Vector2(0, 0))
-            .Fade("animation", 0.8f, 1f, 1.1f, 0f)),
+        OnBuilt = o =>
+        {
+            // Over the bombs: right of three gains, over two, or mid-row for bombs still to come.
+            var animator = o.GetComponent<Animator>()!;
+            foreach (var (state, x) in new[] { ("StepUp_An_Right", 0f), ("StepUp_An", -150f), ("StepUp_An_Mid", -75f) })
+            {
+                animator.AddState(state, new AnimationClip(state, 1.1f)
+                    .Scale("animation", 0f, 0.3f, 0.3f, 1.2f, Ease.OutBack)
+                    .Move("animation", 0f, new Vector2(x, -40), 0.6f, new Vector2(x, 0))
+                    .Fade("animation", 0.8f, 1f, 1.1f, 0f));
+            }
+        },
+    };
+
+    /// <summary>The glow round the revealed video button.</summary>
+    private static Node VideoGlowNode() => new("effect_anniu_kuosan")
+    {
+        Active = false,
+        Size = new Vector2(420, 200),
+        Components = { new LayoutElement { IgnoreLayout = true }, new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1f, 0.84f, 0.3f, 0.3f), RaycastTarget = false } },
     };
 
     public static Node Template()
@@ -612,7 +683,7 @@ public sealed class ContinuePanel : HudPanel
             CloseGroupTwo.Template("CloseGroup2"),
             CloseGroupThree.Template("CloseGroup3"),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
-                HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(360, 150)),
+                HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(360, 150)).With(n => n.Children.Insert(0, VideoGlowNode())),
                 coinButton),
             HudLook.Value("FreeLeft", new Vector2(800, 50), Look.SmallSize, Look.Text, bold: false).With(n => n.Active = false),
         ]);

@@ -6,6 +6,7 @@ using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.ui.counters;
 
 namespace MarblePuzzle.Game.game.hud;
 
@@ -41,7 +42,13 @@ public sealed class ContinueVideoPanel : HudPanel
         videoCount = VideosFor(GameData.MyGameData.m_ResultElement.revivedCount);
         HudVideo.Shown(VideoNode);
         ShowCount();
+        PublicLableTips.HideFrom(gameObject);
     }
+
+    /// <summary>How long the tip of videos left stays, and where it stands off the counter.</summary>
+    public const float TipSeconds = 5f;
+
+    public static readonly Vector2 TipOffset = new(-50, 34);
 
     private void ShowCount() =>
         HudLook.SetText(gameObject, "Root/Panel/Body/Content/Num_text", Watched.ToString(CultureInfo.InvariantCulture) + "/" + videoCount.ToString(CultureInfo.InvariantCulture));
@@ -68,7 +75,11 @@ public sealed class ContinueVideoPanel : HudPanel
             if (Watched < videoCount)
             {
                 var left = videoCount - Watched;
-                Tool_Display.ShowTip(UtilsString.LanguageText(left == 1 ? Language_Key.RevivalCard_VideosTip01 : Language_Key.RevivalCard_VideosTip02));
+                var text = UtilsString.LanguageText(left == 1 ? Language_Key.RevivalCard_VideosTip01 : Language_Key.RevivalCard_VideosTip02);
+                if (gameObject?.Find("Root/Panel/Body/Content/Num_text") is { } counter)
+                {
+                    PublicLableTips.Show(text, counter.Transform.Position, TipOffset, gameObject, autoHide: TipSeconds);
+                }
                 return;
             }
 

@@ -257,12 +257,25 @@ public sealed class GameWindow : BaseWindow
     {
         TypeEventSystem.Register<EventType.AssetChange>(OnAssetChange);
         TypeEventSystem.Register<EventType.OpeningStageChange>(OnOpeningStage);
+        TypeEventSystem.Register<EventType.GetPushOrSpaceEnergy>(OnPushOrSpaceEnergy);
     }
 
     public override void RemoveListener()
     {
         TypeEventSystem.UnRegister<EventType.AssetChange>(OnAssetChange);
         TypeEventSystem.UnRegister<EventType.OpeningStageChange>(OnOpeningStage);
+        TypeEventSystem.UnRegister<EventType.GetPushOrSpaceEnergy>(OnPushOrSpaceEnergy);
+    }
+
+    // A push's or gap's energy flies from its pop text into the bottle; a locked bottle takes none.
+    private void OnPushOrSpaceEnergy(EventType.GetPushOrSpaceEnergy e)
+    {
+        if (energy is not { } bottle || bottle.IsLocked || energyCollectRtrans is not { IsDestroyed: false } target)
+        {
+            return;
+        }
+
+        PushEnergyFlight.Play(e.type, e.position, target.Transform.Position2);
     }
 
     // Any stage from the interface's on brings the bars in: a board whose opening has no time to wait in (no

@@ -199,28 +199,40 @@ public sealed partial class EnergyElement
         Gain((e.baseCount + e.obstacleCount) * per);
     }
 
-    /// <summary>The gain of a combo of a length, or of a push or gap shot; the energy then flies to the meter.</summary>
+    /// <summary>The gain of a combo of a length (its energy then flies to the meter), or of a push or gap shot.</summary>
     public void ClearEnergy(PopTextType type, Vector3 position, int delay, int combo)
     {
+        if (type is not (PopTextType.Combo1 or PopTextType.Combo2))
+        {
+            PushOrSpaceGain(type);
+            return;
+        }
+
         if (!m_PlayerData.IsPlaying || !IsUnlock)
         {
             return;
         }
 
-        int gain;
-        if (type is PopTextType.Combo1 or PopTextType.Combo2)
+        var counts = m_PlayerData.m_ResultElement.comboCountDict;
+        counts[combo] = counts.GetValueOrDefault(combo) + 1;
+        Gain(ComboGain(combesValue, combo));
+        CollectEnergy(position, delay, type);
+    }
+
+    /// <summary>
+    /// The energy of a push (the "push" value) or of a gap shot (the "gap" value), taken on the step of the shot
+    /// so a headless run fills the meter alike; the level window flies it from the pop text. False when the
+    /// meter took nothing (locked, or the level not in play).
+    /// </summary>
+    public bool PushOrSpaceGain(PopTextType type)
+    {
+        if (!m_PlayerData.IsPlaying || !IsUnlock)
         {
-            var counts = m_PlayerData.m_ResultElement.comboCountDict;
-            counts[combo] = counts.GetValueOrDefault(combo) + 1;
-            gain = ComboGain(combesValue, combo);
-        }
-        else
-        {
-            gain = type == PopTextType.Push ? aceClearValue : gapClearValue;
+            return false;
         }
 
-        Gain(gain);
-        CollectEnergy(position, delay, type);
+        Gain(type == PopTextType.Push ? aceClearValue : gapClearValue);
+        return true;
     }
 
     /// <summary>The combo table's entry for a length (counted from 1; longer combos take the last entry); 0 for none.</summary>

@@ -211,7 +211,7 @@ public sealed partial class ScoreElement
     }
 
     /// <summary>The sound and pop text of an announcement (only where something is drawn).</summary>
-    private void Present(EventType.ScoreChange e)
+    private void Present(EventType.ScoreChange e, bool energy)
     {
         if (Platform.Host == null)
         {
@@ -233,7 +233,7 @@ public sealed partial class ScoreElement
                 break;
             case ScoreType.Space:
                 SoundManager.PlayAudioEffect("GapClear");
-                PopTextManager.ShowPopText(PopTextType.Space, half, true, e.changeValue);
+                FlyEnergy(PopTextManager.ShowPopText(PopTextType.Space, half, true, e.changeValue), 1, energy);
                 break;
             case ScoreType.Step when e.comboCount < 2:
                 PopTextManager.ShowPopText(PopTextType.Step, false, e.changeValue);
@@ -243,11 +243,20 @@ public sealed partial class ScoreElement
                 break;
             case ScoreType.Push:
                 SoundManager.PlayAudioEffect("AceClear");
-                PopTextManager.ShowPopText(PopTextType.Push, new Vector2(0f, PushPopY(e.position.Y)), true, e.changeValue);
+                FlyEnergy(PopTextManager.ShowPopText(PopTextType.Push, new Vector2(0f, PushPopY(e.position.Y)), true, e.changeValue), 0, energy);
                 break;
             case ScoreType.Normal or ScoreType.Dis or ScoreType.BossHurt when IsExpert:
                 PopTextManager.ShowPopText(PopTextType.Score, e.position, true, e.changeValue);
                 break;
+        }
+    }
+
+    // The energy a push or gap brought leaves from its pop text.
+    private static void FlyEnergy(PopText? pop, int type, bool energy)
+    {
+        if (energy && pop != null)
+        {
+            TypeEventSystem.Send(new EventType.GetPushOrSpaceEnergy(type, pop.Transform.Position));
         }
     }
 

@@ -102,7 +102,14 @@ public sealed partial class ScoreElement
         if (announcing)
         {
             score += e.changeValue;
-            Present(e);
+            // A push or a gap fills the meter on the step it is made; the window flies it from the pop text.
+            var energy = e.type switch
+            {
+                ScoreType.Push => m_PlayerData.m_EnergyElement.PushOrSpaceGain(PopTextType.Push),
+                ScoreType.Space => m_PlayerData.m_EnergyElement.PushOrSpaceGain(PopTextType.Space),
+                _ => false,
+            };
+            Present(e, energy);
         }
     }
 
