@@ -170,6 +170,30 @@ public sealed class HudPartsTests : IDisposable
         Assert.Equal("", item.SlotText(1));
     }
 
+    [Theory]
+    // first target → whether a won level's end ticks it; a lost one never does
+    [InlineData(TargetType.Boss, 3)]
+    [InlineData(TargetType.Living, 60)]
+    [InlineData(TargetType.ClearAll, 0)]
+    public void A_won_level_ticks_its_one_target_and_a_lost_one_leaves_it(TargetType type, int value)
+    {
+        var item = Targets((type, 1, value));
+        bool Ticked() => type == TargetType.Boss ? item.BossTicked : item.IsTicked(0);
+        TypeEventSystem.Send(new EventType.GameOver(false, 1));
+        Assert.False(Ticked());
+        TypeEventSystem.Send(new EventType.GameOver(true, 1));
+        Assert.True(Ticked());
+        if (type == TargetType.Boss)
+        {
+            // The boss has no slot: its tick stands on its own picture.
+            Assert.Equal(0, item.ShownSlots);
+        }
+
+        // The next level's targets start without it.
+        item.InitData([new TargetInfo { type = (int)type, subType = 1, value = value }], live: true);
+        Assert.False(Ticked());
+    }
+
     [Fact]
     public void A_card_in_the_air_still_shows_its_pair_and_takes_it_as_it_lands()
     {

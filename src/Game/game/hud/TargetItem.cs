@@ -296,6 +296,7 @@ public sealed partial class TargetItem : Component
             case TargetType.SaveBird:
                 counts[index] = Math.Max(counts[index] - 1, 0);
                 SetText(index, counts[index] < 1 ? "" : N(counts[index]));
+                Pulse(index);
                 break;
             case TargetType.Reward:
                 if (IsLive)
@@ -361,6 +362,11 @@ public sealed partial class TargetItem : Component
     {
         // The wave bar marks a won wave level on its own; the hidden list ticks without a sound.
         var quiet = Infos.Count > 0 && (TargetType)Infos[0].type == TargetType.Multiwave;
+        if (Infos.Count > 0 && (TargetType)Infos[0].type == TargetType.Boss)
+        {
+            TickBoss();
+        }
+
         for (var i = 0; i < Slots; i++)
         {
             if (slots[i]?.ActiveSelf == true && (isFinishs[i] || tickOnLanding[i]))
