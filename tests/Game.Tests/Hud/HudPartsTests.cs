@@ -171,6 +171,23 @@ public sealed class HudPartsTests : IDisposable
     }
 
     [Theory]
+    // collected kind → the picture its slot shows: a colour's ball, a scene thing's own picture, the ball that
+    // counts for a key of several, a special ball's own look, the plain collect picture for a kind without one
+    [InlineData(3, "ball/3")]
+    [InlineData(10012, "svg/obj_bear")]
+    [InlineData(10017, "svg/obj_painting")]
+    [InlineData(10018, "svg/obj_dragon")]
+    [InlineData(10008, "kind/134/0")]
+    [InlineData(10020, "kind/")]
+    [InlineData(113, "kind/113/0")]
+    [InlineData(10009, "hud/target/3")]
+    public void A_collect_slot_shows_what_it_collects(int kind, string picture)
+    {
+        var item = Targets((TargetType.Collect, kind, 3));
+        Assert.StartsWith(picture, item.SlotPicture(0));
+    }
+
+    [Theory]
     // first target → whether a won level's end ticks it; a lost one never does
     [InlineData(TargetType.Boss, 3)]
     [InlineData(TargetType.Living, 60)]

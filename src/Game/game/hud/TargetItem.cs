@@ -50,6 +50,9 @@ public sealed partial class TargetItem : Component
 
     public int SlotCount(int slot) => slot is >= 0 and < Slots ? counts[slot] : 0;
 
+    /// <summary>The picture a slot shows for what it collects.</summary>
+    public string SlotPicture(int slot) => slot is >= 0 and < Slots ? icons[slot]?.Sprite?.Texture.Name ?? "" : "";
+
     public bool IsTicked(int slot) => slot is >= 0 and < Slots && ticks[slot]?.ActiveSelf == true;
 
     /// <summary>How many slots are shown.</summary>
