@@ -12,7 +12,7 @@ using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Desktop.Tests;
 
-/// <summary>The banner over a won level of the shipped map, reached from the home screen's level button.</summary>
+/// <summary>The targets of shipped levels, reached from the home screen's level button: the level window's slots and the banner over a won level.</summary>
 public sealed class TargetBannerRoadTests() : BootedGameTest("banner")
 {
     private void OpenLevel(int plusLevel)
@@ -29,6 +29,28 @@ public sealed class TargetBannerRoadTests() : BootedGameTest("banner")
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "home");
         MainExplorePanel.mainLevelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
+    }
+
+    [Theory]
+    // level → the picture of its collect slot, in the intro and in the level window
+    [InlineData(21, "kind/134/0")]
+    [InlineData(36, "svg/obj_bear")]
+    public void A_special_collect_level_shows_what_it_collects_from_its_intro_to_its_window(int plusLevel, string picture)
+    {
+        OpenLevel(plusLevel);
+        var frames = 0;
+        RunUntil(() =>
+        {
+            if (HudPlayer.Open<GuideTips>() == null && HudPlayer.Open<GameStartPanel>() is { } start && ++frames % 60 == 0)
+            {
+                HudPlayer.Press(Backend, start, "Root/Panel/Body/Content/start_btn");
+            }
+            return UIManager.Instance.GetCacheView<GameTargetPanel>() is { IsOpen: true };
+        }, "the level's target intro");
+        Assert.Equal(plusLevel, LevelManager.Instance.PlayingPlusLevel);
+        Assert.StartsWith(picture, UIManager.Instance.GetCacheView<GameTargetPanel>()!.Targets!.SlotPicture(0));
+        RunUntil(() => UIManager.Instance.GetCacheView<GameTargetPanel>() is { IsOpen: false } && GameWindow.Current?.Target is { } t && t.IsLive, "the level window's targets");
+        Assert.StartsWith(picture, GameWindow.Current!.Target!.SlotPicture(0));
     }
 
     [Fact]
