@@ -107,16 +107,20 @@ public sealed class HudPartsTests : IDisposable
     }
 
     [Theory]
-    // collected kind → seconds it waits where it cleared before it sets off
-    [InlineData(2, 0f)]
-    [InlineData(123, 0.9f)]
-    [InlineData(131, 1.391f)]
-    [InlineData(191, 0.4f)]
-    public void A_collected_kind_plays_its_set_off_before_its_flight_leaves(int sub, float wait)
+    // collected kind → seconds it waits where it cleared before it sets off, the size it sets off at
+    [InlineData(2, 0f, 1f)]
+    [InlineData(123, 0.9f, 1f)]
+    [InlineData(131, 1.391f, 1f)]
+    [InlineData(191, 0.4f, 1f)]
+    [InlineData(110, 0f, 0.65f)]
+    [InlineData(10014, 0f, 1.5f)]
+    [InlineData(10007, 1f, 1.5f)]
+    public void A_collected_kind_plays_its_set_off_before_its_flight_leaves(int sub, float wait, float size)
     {
         var item = Targets((TargetType.Collect, sub, 3));
         Report(TargetType.Collect, sub, 1, false);
         var flight = Assert.Single(Flights(item));
+        Assert.Equal(size, flight.Transform.LocalScale.X, 3);
         var frames = 0;
         for (; flight.Duration == 0f && frames < 60 * 3; frames++)
         {
