@@ -82,8 +82,8 @@ public sealed class HudPartsTests : IDisposable
     // A card clears with its partner: a pair off the count.
     [InlineData(TargetType.Collect, 10020, 3, "3", "1", "")]
     [InlineData(TargetType.SaveBird, 5, 2, "1", "1", "")]
-    // A coin counts as it reaches the widget.
-    [InlineData(TargetType.Reward, 1, 20, "0", "1", "")]
+    // A coin counts as it reaches the widget, and the coins stay shown beside the tick.
+    [InlineData(TargetType.Reward, 1, 20, "0", "1", "2")]
     public void A_slot_counts_down_from_its_events_and_ticks_once_at_the_finishing_one(TargetType type, int sub, int value, string flying, string afterOne, string afterFinish)
     {
         var item = Targets((type, sub, value));
@@ -196,14 +196,18 @@ public sealed class HudPartsTests : IDisposable
     [InlineData(TargetType.Boss, 3)]
     [InlineData(TargetType.Living, 60)]
     [InlineData(TargetType.ClearAll, 0)]
+    [InlineData(TargetType.Reward, 2)]
     public void A_won_level_ticks_its_one_target_and_a_lost_one_leaves_it(TargetType type, int value)
     {
         var item = Targets((type, 1, value));
         bool Ticked() => type == TargetType.Boss ? item.BossTicked : item.IsTicked(0);
+        var shown = item.SlotText(0);
         TypeEventSystem.Send(new EventType.GameOver(false, 1));
         Assert.False(Ticked());
         TypeEventSystem.Send(new EventType.GameOver(true, 1));
         Assert.True(Ticked());
+        // The clock and the coins stay beside the tick.
+        Assert.Equal(shown, item.SlotText(0));
         if (type == TargetType.Boss)
         {
             // The boss has no slot: its tick stands on its own picture.

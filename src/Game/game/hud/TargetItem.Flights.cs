@@ -153,10 +153,8 @@ public sealed partial class TargetItem
     private void CoinLanded(int index)
     {
         rewardsCount++;
-        if (ticks[index]?.ActiveSelf != true)
-        {
-            SetText(index, RewardsCount.ToString(CultureInfo.InvariantCulture));
-        }
+        // Coins still in the air when the level is won count on beside its tick.
+        SetText(index, RewardsCount.ToString(CultureInfo.InvariantCulture));
 
         Pulse(index);
         // A burst of coins clinks at most once per 0.05 s.

@@ -344,7 +344,12 @@ public sealed partial class TargetItem : Component
             SoundManager.PlayAudioEffect("Tick");
         }
 
-        SetText(index, "");
+        // A met count gives way to the tick; the coins won and a clock stay beside it.
+        if (index < Infos.Count && (TargetType)Infos[index].type is TargetType.Collect or TargetType.SaveBird)
+        {
+            SetText(index, "");
+        }
+
         ticks[index]?.SetActive(true);
         if (IsLive && ticks[index] is { } tick)
         {
