@@ -82,8 +82,8 @@ public sealed class HudPartsTests : IDisposable
     // A card clears with its partner: a pair off the count.
     [InlineData(TargetType.Collect, 10020, 3, "3", "1", "")]
     [InlineData(TargetType.SaveBird, 5, 2, "1", "1", "")]
-    // A coin counts as it reaches the widget.
-    [InlineData(TargetType.Reward, 1, 20, "0", "1", "")]
+    // A coin counts as it reaches the widget, and the coins stay shown beside the tick.
+    [InlineData(TargetType.Reward, 1, 20, "0", "1", "2")]
     public void A_slot_counts_down_from_its_events_and_ticks_once_at_the_finishing_one(TargetType type, int sub, int value, string flying, string afterOne, string afterFinish)
     {
         var item = Targets((type, sub, value));
@@ -107,16 +107,20 @@ public sealed class HudPartsTests : IDisposable
     }
 
     [Theory]
-    // collected kind → seconds it waits where it cleared before it sets off
-    [InlineData(2, 0f)]
-    [InlineData(123, 0.9f)]
-    [InlineData(131, 1.391f)]
-    [InlineData(191, 0.4f)]
-    public void A_collected_kind_plays_its_set_off_before_its_flight_leaves(int sub, float wait)
+    // collected kind → seconds it waits where it cleared before it sets off, the size it sets off at
+    [InlineData(2, 0f, 1f)]
+    [InlineData(123, 0.9f, 1f)]
+    [InlineData(131, 1.391f, 1f)]
+    [InlineData(191, 0.4f, 1f)]
+    [InlineData(110, 0f, 0.65f)]
+    [InlineData(10014, 0f, 1.5f)]
+    [InlineData(10007, 1f, 1.5f)]
+    public void A_collected_kind_plays_its_set_off_before_its_flight_leaves(int sub, float wait, float size)
     {
         var item = Targets((TargetType.Collect, sub, 3));
         Report(TargetType.Collect, sub, 1, false);
         var flight = Assert.Single(Flights(item));
+        Assert.Equal(size, flight.Transform.LocalScale.X, 3);
         var frames = 0;
         for (; flight.Duration == 0f && frames < 60 * 3; frames++)
         {
@@ -168,6 +172,51 @@ public sealed class HudPartsTests : IDisposable
         Assert.True(item.IsTicked(0) && item.IsTicked(1));
         Assert.Equal("", item.SlotText(0));
         Assert.Equal("", item.SlotText(1));
+    }
+
+    [Theory]
+    // collected kind → the picture its slot shows: a colour's ball, a scene thing's own picture, the ball that
+    // counts for a key of several, a special ball's own look, the plain collect picture for a kind without one
+    [InlineData(3, "ball/3")]
+    [InlineData(10012, "svg/obj_bear")]
+    [InlineData(10017, "svg/obj_painting")]
+    [InlineData(10018, "svg/obj_dragon")]
+    [InlineData(10008, "kind/134/0")]
+    [InlineData(10020, "kind/")]
+    [InlineData(113, "kind/113/0")]
+    [InlineData(10009, "hud/target/3")]
+    public void A_collect_slot_shows_what_it_collects(int kind, string picture)
+    {
+        var item = Targets((TargetType.Collect, kind, 3));
+        Assert.StartsWith(picture, item.SlotPicture(0));
+    }
+
+    [Theory]
+    // first target → whether a won level's end ticks it; a lost one never does
+    [InlineData(TargetType.Boss, 3)]
+    [InlineData(TargetType.Living, 60)]
+    [InlineData(TargetType.ClearAll, 0)]
+    [InlineData(TargetType.Reward, 2)]
+    public void A_won_level_ticks_its_one_target_and_a_lost_one_leaves_it(TargetType type, int value)
+    {
+        var item = Targets((type, 1, value));
+        bool Ticked() => type == TargetType.Boss ? item.BossTicked : item.IsTicked(0);
+        var shown = item.SlotText(0);
+        TypeEventSystem.Send(new EventType.GameOver(false, 1));
+        Assert.False(Ticked());
+        TypeEventSystem.Send(new EventType.GameOver(true, 1));
+        Assert.True(Ticked());
+        // The clock and the coins stay beside the tick.
+        Assert.Equal(shown, item.SlotText(0));
+        if (type == TargetType.Boss)
+        {
+            // The boss has no slot: its tick stands on its own picture.
+            Assert.Equal(0, item.ShownSlots);
+        }
+
+        // The next level's targets start without it.
+        item.InitData([new TargetInfo { type = (int)type, subType = 1, value = value }], live: true);
+        Assert.False(Ticked());
     }
 
     [Fact]

@@ -154,6 +154,7 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(bar.SceneObject.ActiveInHierarchy);
         Assert.False(root.Find("Root/top/target/targetRoot")!.ActiveSelf);
         Assert.Equal(3, bar.Count);
+        Assert.Equal(0.9f, bar.Transform.LocalScale.X, 3);
         Assert.True(bar.IsLive);
         Assert.Equal(WaveBar.Mark.Lit, bar.MarkOf(0));
         Assert.Equal(0, bar.DoneCount);

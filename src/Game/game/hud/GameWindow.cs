@@ -189,6 +189,9 @@ public sealed class GameWindow : BaseWindow
         if (waved)
         {
             waves?.Initialize(targets[0].value, live: true);
+            // Five waves stand a little smaller, so the row keeps clear of the pill's ends.
+            var scale = WaveBar.ScaleFor(targets[0].value);
+            waves?.Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
 
         if (timed)

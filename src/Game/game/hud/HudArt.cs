@@ -1,6 +1,8 @@
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.balls;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.ui.widgets;
 using SkiaSharp;
@@ -32,7 +34,49 @@ public static class HudArt
     /// </summary>
     public static Sprite Target(TargetType type, int subType) =>
         type == TargetType.Collect && subType is >= 0 and <= 6 ? new Sprite(GeneratedArt.Get("ball/" + subType))
+        : type == TargetType.Collect && CollectIcon((BallStyle)subType) is { } kind ? kind
         : Get("target/" + (int)type);
+
+    /// <summary>
+    /// What a collect slot of a special kind shows: the board object's own picture for the scene's things, the
+    /// ball that counts for it where several balls count as one key, else the kind's own ball; none for a kind
+    /// without a look of its own (the slot then shows the plain collect picture).
+    /// </summary>
+    public static Sprite? CollectIcon(BallStyle kind)
+    {
+        if (SceneThing(kind) is { } icon)
+        {
+            return GameIcons.Sprite(icon);
+        }
+
+        var ball = CountedBy(kind);
+        return KindLooks.HasOwnLook(ball) ? new Sprite(GeneratedArt.Get(KindLooks.SpriteName(ball, 0))) : null;
+    }
+
+    private static string? SceneThing(BallStyle kind) => kind switch
+    {
+        BallStyle.Bear => "obj_bear",
+        BallStyle.Painting => "obj_painting",
+        BallStyle.Dragon => "obj_dragon",
+        BallStyle.Statue => "obj_statue",
+        BallStyle.Stele => "obj_stele",
+        BallStyle.SceneSnow => "obj_snow",
+        BallStyle.Pirate => "obj_bucket",
+        BallStyle.ShipBox => "obj_ship",
+        BallStyle.Butterfly => "skin_butterfly",
+        _ => null,
+    };
+
+    // A key that several balls count for shows one of them.
+    private static BallStyle CountedBy(BallStyle kind) => kind switch
+    {
+        BallStyle.Praise => BallStyle.DonutBall,
+        BallStyle.Rabbit => BallStyle.MagicHatBall,
+        BallStyle.TargetBlindBox => BallStyle.BlindBox,
+        BallStyle.Fish => BallStyle.FishBall0,
+        BallStyle.Cards => BallStyle.CardsUniversal,
+        _ => kind,
+    };
 
     private static SKColor Sk(string hex)
     {

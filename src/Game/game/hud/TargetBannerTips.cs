@@ -6,6 +6,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -97,6 +98,7 @@ public sealed class TargetBannerTips : SelfClosingTips
         var type = result.targetType;
         SoundManager.PlayAudioEffect("Target_woosh");
         root.Find<GameDiffictBackground>("Root/Content/BackgroundA")?.Initialize(GameTargetPanel.PanelDifficulty(LevelManager.Instance));
+        Dim(0f, 0f);
         foreach (var part in Parts)
         {
             HudLook.SetActive(root, "Root/Content/" + part, part == PartOf(type));
@@ -133,6 +135,8 @@ public sealed class TargetBannerTips : SelfClosingTips
                 ShowCollect(root, result.CollectBallDict);
                 break;
             case TargetType.Reward:
+                // The level goes dark behind the coins while they count and wait for the claim.
+                Dim(RewardDim, FadeSeconds);
                 waitRewardFlag = true;
                 Run(CountUp(result.rewards));
                 break;
@@ -153,6 +157,29 @@ public sealed class TargetBannerTips : SelfClosingTips
         {
             CloseAfter(ViewTemplates.InSeconds + CloseSeconds);
         }
+    }
+
+    /// <summary>How dark the level gets behind a reward level's banner.</summary>
+    public const float RewardDim = 0.8f;
+
+    /// <summary>How dark the screen behind the banner is now.</summary>
+    public float Dimmed => gameObject?.Find<Image>("Root/Background")?.Color.A ?? 0f;
+
+    private void Dim(float alpha, float seconds)
+    {
+        if (gameObject?.Find<Image>("Root/Background") is not { } back)
+        {
+            return;
+        }
+
+        Tweens.Kill(back);
+        if (seconds <= 0f)
+        {
+            back.Color = back.Color with { A = alpha };
+            return;
+        }
+
+        Tweens.To(() => back.Color.A, a => back.Color = back.Color with { A = a }, alpha, seconds).SetTarget(back).SetUnscaled();
     }
 
     private static string PartOf(TargetType type) => type switch
@@ -282,6 +309,8 @@ public sealed class TargetBannerTips : SelfClosingTips
         base.OnClose();
         // A banner closed by the level's end must not hold the result.
         waitRewardFlag = false;
+        // The buttons go with the dark behind them.
+        Dim(0f, FadeSeconds);
         if (gameObject?.Find<CanvasGroup>("Root/Content/rewards_trans/button") is { } buttons)
         {
             buttons.Alpha = 0f;
@@ -341,10 +370,19 @@ public sealed class TargetBannerTips : SelfClosingTips
                 new Node("multiwave")
                 {
                     Size = new Vector2(900, 200),
-                    Children = { WaveBar.Template("waves") },
+                    Children =
+                    {
+                        HudLook.Text("name", Language_Key.GamePre_TargetWaves, new Vector2(820, 70), Look.HeadingSize).With(n => n.Position = new Vector2(0, 80)),
+                        WaveBar.Template("waves").With(n => n.Position = new Vector2(0, -30)),
+                    },
                 },
             },
         };
+        content.Children.Add(new Node("Background")
+        {
+            Stretch = 0,
+            Components = { new Image { Color = new Color(0f, 0f, 0f, 0f), RaycastTarget = false } },
+        });
         content.Children.Add(body);
         return root;
     }

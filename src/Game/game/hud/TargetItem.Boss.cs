@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.bosses;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Level;
@@ -33,6 +34,7 @@ public sealed partial class TargetItem
     {
         var node = SceneObject.Find("boss");
         node?.SetActive(boss);
+        node?.Find("Tick")?.SetActive(false);
         if (!boss || node is null)
         {
             return;
@@ -85,6 +87,25 @@ public sealed partial class TargetItem
         }
     }
 
+    /// <summary>Whether the boss's target shows its tick (a won boss level).</summary>
+    public bool BossTicked => SceneObject.Find("boss") is { ActiveSelf: true } node && node.Find("Tick")?.ActiveSelf == true;
+
+    // The boss has no slot of its own: its tick sits on its picture.
+    private void TickBoss()
+    {
+        if (SceneObject.Find("boss") is not { ActiveSelf: true } node || node.Find("Tick") is not { } tick || tick.ActiveSelf)
+        {
+            return;
+        }
+
+        SoundManager.PlayAudioEffect("Tick");
+        tick.SetActive(true);
+        if (IsLive)
+        {
+            EffectMgr.Play(TickEffect, tick.Transform.Position, Vector3.Zero, tick.Transform);
+        }
+    }
+
     private void OnBossHit()
     {
         if (Boss() is { } boss)
@@ -102,6 +123,11 @@ public sealed partial class TargetItem
         Children =
         {
             HudLook.Icon("Icon", HudArt.Target(TargetType.Boss, 0), new Vector2(96, 96)).With(n => n.Position = new Vector2(-200, 0)),
+            HudLook.Icon("Tick", HudArt.Get("tick"), new Vector2(52, 52)).With(n =>
+            {
+                n.Position = new Vector2(-166, -30);
+                n.Active = false;
+            }),
             new Node("bar")
             {
                 Position = new Vector2(40, 0),

@@ -65,6 +65,8 @@ public sealed partial class TargetItem
         var kind = Infos.Count > index ? (BallStyle)Infos[index].subType : BallStyle.None;
         var start = StartPoint(index, boardPosition) + (kind == BallStyle.BirdcageBall3 ? new Vector2(0f, BirdLift) : Vector2.Zero);
         var flight = NewFlight("Flight", parent, start);
+        var size = FlightStartScale(kind);
+        flight.Transform.LocalScale = new Vector3(size, size, 1f);
         flight.AddComponent(new Image { Sprite = FlightPicture(index) ?? icon.Sprite, PreserveAspect = true, RaycastTarget = false });
         if (FlightStartEffect(kind) is { } burst)
         {
@@ -95,6 +97,17 @@ public sealed partial class TargetItem
         BallStyle.Painting => 1.2f,
         BallStyle.Bear => GameData.PlayerListCount > 0 ? Math.Max(GameData.MyGameData.m_ResultElement.ResultWaitedTime - 0.02f, 0f) : 0f,
         _ => 0f,
+    };
+
+    /// <summary>The size a kind sets off at, as big as the thing that cleared: small shells, big steles and snowmen.</summary>
+    public static float FlightStartScale(BallStyle kind) => kind switch
+    {
+        BallStyle.Shell => 0.65f,
+        BallStyle.DinosaurEgg => 0.8f,
+        BallStyle.Pirate or BallStyle.Bear => 1.2f,
+        BallStyle.Statue => 1.25f,
+        BallStyle.Stele or BallStyle.SceneSnow => 1.5f,
+        _ => 1f,
     };
 
     /// <summary>The size a kind lands at: goblets arrive smaller.</summary>
@@ -140,10 +153,8 @@ public sealed partial class TargetItem
     private void CoinLanded(int index)
     {
         rewardsCount++;
-        if (ticks[index]?.ActiveSelf != true)
-        {
-            SetText(index, RewardsCount.ToString(CultureInfo.InvariantCulture));
-        }
+        // Coins still in the air when the level is won count on beside its tick.
+        SetText(index, RewardsCount.ToString(CultureInfo.InvariantCulture));
 
         Pulse(index);
         // A burst of coins clinks at most once per 0.05 s.

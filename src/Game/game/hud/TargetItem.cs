@@ -50,6 +50,9 @@ public sealed partial class TargetItem : Component
 
     public int SlotCount(int slot) => slot is >= 0 and < Slots ? counts[slot] : 0;
 
+    /// <summary>The picture a slot shows for what it collects.</summary>
+    public string SlotPicture(int slot) => slot is >= 0 and < Slots ? icons[slot]?.Sprite?.Texture.Name ?? "" : "";
+
     public bool IsTicked(int slot) => slot is >= 0 and < Slots && ticks[slot]?.ActiveSelf == true;
 
     /// <summary>How many slots are shown.</summary>
@@ -296,6 +299,7 @@ public sealed partial class TargetItem : Component
             case TargetType.SaveBird:
                 counts[index] = Math.Max(counts[index] - 1, 0);
                 SetText(index, counts[index] < 1 ? "" : N(counts[index]));
+                Pulse(index);
                 break;
             case TargetType.Reward:
                 if (IsLive)
@@ -340,7 +344,12 @@ public sealed partial class TargetItem : Component
             SoundManager.PlayAudioEffect("Tick");
         }
 
-        SetText(index, "");
+        // A met count gives way to the tick; the coins won and a clock stay beside it.
+        if (index < Infos.Count && (TargetType)Infos[index].type is TargetType.Collect or TargetType.SaveBird)
+        {
+            SetText(index, "");
+        }
+
         ticks[index]?.SetActive(true);
         if (IsLive && ticks[index] is { } tick)
         {
@@ -361,6 +370,11 @@ public sealed partial class TargetItem : Component
     {
         // The wave bar marks a won wave level on its own; the hidden list ticks without a sound.
         var quiet = Infos.Count > 0 && (TargetType)Infos[0].type == TargetType.Multiwave;
+        if (Infos.Count > 0 && (TargetType)Infos[0].type == TargetType.Boss)
+        {
+            TickBoss();
+        }
+
         for (var i = 0; i < Slots; i++)
         {
             if (slots[i]?.ActiveSelf == true && (isFinishs[i] || tickOnLanding[i]))

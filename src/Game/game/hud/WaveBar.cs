@@ -56,6 +56,9 @@ public sealed partial class WaveBar : Component
     /// <summary>Where a wave's marker sits on the bar.</summary>
     public float MarkerX(int wave) => markers[Math.Clamp(wave, 0, MaxWaves - 1)]?.AnchoredPosition.X ?? 0f;
 
+    /// <summary>How large the level window's bar stands for a wave count.</summary>
+    public static float ScaleFor(int waves) => waves > 4 ? 0.8f : 0.9f;
+
     public float Gap => Gaps[Math.Clamp(Count, 2, MaxWaves)];
 
     /// <summary>How far the lit line reaches from the first marker now, and where it is heading.</summary>
