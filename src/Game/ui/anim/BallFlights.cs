@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Game.core;
@@ -78,7 +79,7 @@ public sealed class GameGetBallAnimation : Component
         new() { curve = t => Easing.Evaluate(Ease.OutQuad, Math.Clamp(t, 0f, 1f)), time = 0.6f },
     ];
 
-    /// <summary>The path of the drop in the development line view: 100 segments, rebuilt each frame.</summary>
+    /// <summary>The path of the drop for the tuning scene's line view: 100 segments, rebuilt each frame.</summary>
     public readonly List<(Vector2 From, Vector2 To)> debugLines = new();
 
     public static Vector2[] ControlPoints(Vector2 s, Vector2 e, float w, float h) =>
@@ -147,8 +148,13 @@ public sealed class GameGetBallAnimation : Component
 
     public override void Update()
     {
+        // The tuning scene's drop key.
+        if (Platform.Input.GetKeyDown(Key.G))
+        {
+            OnClickMove();
+        }
         debugLines.Clear();
-        if (!Global.IsDebug || startBall is null || endBall is null)
+        if (startBall is null || endBall is null)
         {
             return;
         }
