@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Engine.SceneGraph;
@@ -261,7 +262,7 @@ public sealed class NewSpriteFlyAnimation
             {
                 var span = lengths[k] - lengths[k - 1];
                 var f = span > 0f ? (covered - lengths[k - 1]) / span : 0f;
-                return Vector2.Lerp(samplePositions[k - 1], samplePositions[k], f);
+                return Vec.Lerp(samplePositions[k - 1], samplePositions[k], f);
             }
         }
         return target;

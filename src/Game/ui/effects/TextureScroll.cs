@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -121,7 +122,7 @@ public sealed class UVMove2 : Component
             for (var t = 0f; ; t += Platform.Time.DeltaTime)
             {
                 var k = duration > 0f ? Math.Min(t / duration, 1f) : 1f;
-                offset = Vector2.Lerp(from, to, k);
+                offset = Vec.Lerp(from, to, k);
                 if (_lineRender is { } l)
                 {
                     l.TextureOffset = offset;
