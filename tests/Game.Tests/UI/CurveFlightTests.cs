@@ -1,9 +1,12 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.ui.anim;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.UI;
@@ -233,6 +236,47 @@ public sealed class CurveFlightTests
         f.Backend.PointerUp(new Vector2(120, 100));
         f.Frames();
         Assert.True(hand.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(23, 0, 10)]
+    [InlineData(25, 5, 5)]
+    [InlineData(3, 1, 1)]
+    public void Coins_scatter_around_their_start_and_the_counted_flight_sends_its_first_coin_from_the_start_itself(int amount, int flyCount, int coins)
+    {
+        using var f = new ViewFixture();
+        var counter = ResPanel.Template("Coins", AssetType.Coin, new Vector2(0, -100)).Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<ResPanel>()!;
+        f.Frames();
+        counter.isUpdateUI = false;
+        counter.resCountTxMP!.Text = "0";
+        var start = new Vector3(100, -400, 0);
+        var done = 0;
+        var layer = f.Root.EffectRoot!.SceneObject;
+        if (flyCount > 0)
+        {
+            counter.GetCoinAnim(amount, flyCount, start, () => done++);
+        }
+        else
+        {
+            counter.GetCoinAnim(amount, start, () => done++);
+        }
+        var flying = layer.Children.Where(c => c.Name == "FlyCoin").ToList();
+        Assert.Equal(coins, flying.Count);
+        var offsets = flying.Select(c => c.Transform.Position - start).ToList();
+        // The scatter is in scene units, so the coins spread visibly (up to 77 or 58 interface units), not by a pixel.
+        var reach = (flyCount > 0 ? FlyCoinAnimation.CountedSpread : FlyCoinAnimation.Spread) * GetPropAnimation.WorldUnit;
+        Assert.All(offsets, o => Assert.True(MathF.Abs(o.X) <= reach && MathF.Abs(o.Y) <= reach));
+        if (flyCount > 0)
+        {
+            Assert.Equal(Vector3.Zero, offsets[0]);
+        }
+        if (coins > 2)
+        {
+            Assert.Contains(offsets.Skip(1), o => o.Length() > 5f);
+        }
+        f.Seconds(0.07f * coins + 1.6f);
+        Assert.Equal(1, done);
+        Assert.Equal(amount.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.resCountTxMP.Text);
     }
 
     private sealed class Vec2Near : IEqualityComparer<Vector2>
