@@ -230,6 +230,7 @@ public static partial class SimpleFlyStarAnimation
         PlayState(star, StarIntro);
         yield return Wait.Seconds(0.533f);
         var trail = star.Find("tuowei");
+        var glow = star.Find("effect_baoxiang_3");
         yield return Fly(star.Transform, target.Position, 1f, objScale, u =>
             star.Transform.LocalRotation = rotateAngle * Math.Clamp(angleCurve(u), 0f, 1f), () =>
         {
@@ -244,6 +245,10 @@ public static partial class SimpleFlyStarAnimation
                 if (trail is { IsDestroyed: false })
                 {
                     trail.SetActive(false);
+                }
+                if (glow is { IsDestroyed: false })
+                {
+                    glow.SetActive(false);
                 }
             });
             if (m_CountText is { IsDestroyed: false } text && int.TryParse(text.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
