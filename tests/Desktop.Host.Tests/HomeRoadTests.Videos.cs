@@ -73,6 +73,8 @@ public sealed partial class HomeRoadTests
         Assert.Equal(1, ladder.Index);
         Assert.Equal(start + coinsOf[0], coins.count);
         Assert.True(ladder.items[0].Collected);
+        var tick = ladder.items[0].SceneObject.Find("Collect")!.Transform;
+        Assert.True(tick.LocalScale.X < 1f, "the tick pops in");
 
         // A second later the marker glides to the next row over half a second, not in one jump.
         var from = ladder.MarkerPosition;
@@ -82,6 +84,7 @@ public sealed partial class HomeRoadTests
         var to = ladder.MarkerPosition;
         Assert.NotEqual(from, to);
         Assert.True(Vector2.Distance(from, between) > 1f && Vector2.Distance(between, to) > 1f, $"{from} {between} {to}");
+        Assert.Equal(1f, tick.LocalScale.X, 3);
 
         // A skipped video pays nothing and the counter follows the stock again.
         run.Tap(Ladder + "Btn_Buy");

@@ -184,7 +184,24 @@ public sealed class LineRenderer : Renderer
     public LineRenderer()
     {
         _width = f => WidthCurve?.Evaluate(f) * WidthMultiplier ?? (StartWidth + ((EndWidth - StartWidth) * f));
-        _color = f => ColorGradient?.Evaluate(f) ?? Tweens.LerpColor(StartColor, EndColor, f);
+        _color = f => ColorGradient?.Evaluate(Scrolled(f)) ?? Tweens.LerpColor(StartColor, EndColor, f);
+    }
+
+    /// <summary>
+    /// Shifts the colour gradient along the line (x, in fractions of its length, wrapping), so a band of the
+    /// gradient flows along it as the offset changes; without a gradient it has no effect.
+    /// </summary>
+    public Vector2 TextureOffset { get; set; }
+
+    private float Scrolled(float f)
+    {
+        var x = TextureOffset.X;
+        if (x == 0f)
+        {
+            return f;
+        }
+        var g = (f - x) % 1f;
+        return g < 0f ? g + 1f : g;
     }
 
     public bool UseWorldSpace { get; set; } = true;

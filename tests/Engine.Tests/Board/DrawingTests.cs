@@ -153,6 +153,27 @@ public sealed class DrawingTests
     }
 
     [Fact]
+    public void LineOffsetCarriesItsGradientAlongTheLineAndWraps()
+    {
+        var (host, backend) = Host();
+        using var _ = host;
+        var line = host.Scene.CreateObject("Glow").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector2(0, 0), new Vector2(100, 0), new Vector2(200, 0), new Vector2(300, 0), new Vector2(400, 0)]);
+        line.ColorGradient = new Gradient([(0f, Color.Red), (0.25f, Color.Blue), (0.5f, Color.Red), (1f, Color.Red)]);
+        host.RunFrame();
+        Assert.Equal(Color.Blue.ToRgba32(), backend.LastFrame!.Items.ToArray()[0].C1);
+        // A quarter on, the blue band sits a segment further along; 1.25 is the same place.
+        foreach (var offset in new[] { 0.25f, 1.25f, -0.75f })
+        {
+            line.TextureOffset = new Vector2(offset, 0f);
+            host.RunFrame();
+            var items = backend.LastFrame!.Items.ToArray();
+            Assert.Equal(Color.Red.ToRgba32(), items[0].C1);
+            Assert.Equal(Color.Blue.ToRgba32(), items[1].C1);
+        }
+    }
+
+    [Fact]
     public void TrailFollowsItsObjectFadesByAgeAndClears()
     {
         var (host, backend) = Host();

@@ -1,7 +1,11 @@
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.rewards;
+using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.UI;
 
@@ -91,5 +95,30 @@ public sealed class BoxRewardsTests
         }
         Assert.Equal(1, box.animator.Speed);
         Assert.True(box.titleGo!.ActiveSelf);
+    }
+    [Fact]
+    public void The_chests_clip_receiver_turns_the_hint_into_go_on_hands_a_card_id_to_its_panel_and_closes_both_chest_panels()
+    {
+        using var f = new ViewFixture();
+        f.Manager.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(0, [1, 0, 10], QKCResGetFrom.boxLevel, null, null, null));
+        f.Frames(2);
+        var box = f.Manager.GetCacheView<BoxRewardsPanel>()!;
+        var call = box.animator!.SceneObject.GetComponent<OpenChestCallFunc>()!;
+        Assert.Same(box.OpenChest!.Find("Hint")!.GetComponent<Label>(), call.text);
+        call.ChangeText();
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Home_Clicktogo), call.text!.Text);
+        var cards = new List<string>();
+        call.ShowCompleteByCard("7");
+        call.openCardFunc += cards.Add;
+        call.ShowCompleteByCard("7");
+        Assert.Equal(["7"], cards);
+
+        f.Manager.OpenUI<TowerBoxRewardPanel>(new TowerBoxRewardPanelData(ChestType.Purple, [new TowerClipInfo { id = 1, count = 4 }]));
+        f.Frames(2);
+        var tower = f.Manager.GetCacheView<TowerBoxRewardPanel>()!;
+        // The shooter chest's own receiver takes card ids without a panel of its own to show them.
+        tower.openChestCallFunc!.ShowCompleteByCard("1");
+        call.OnCloseComplete();
+        Assert.True(Until(f, () => !box.IsOpen && !tower.IsOpen), "both chests close");
     }
 }

@@ -90,4 +90,36 @@ public sealed class DevTestDemoTests : IDisposable
         Assert.Equal(fly.s_m, fly.GetSV_Up(fly.t_mv), 4);
         Assert.Equal(1f, fly.GetSV_Up(fly.t_mv + fly.t_sv + 1f), 4);
     }
+    [Fact]
+    public void G_drops_the_tuned_ball_onto_its_end_and_the_homing_preview_sways_its_target_and_traces_both_paths()
+    {
+        var parts = DevTestDemo.Build(_host);
+        _host.RunFrame();
+        var drop = parts.Drop!;
+        Assert.Equal(100, drop.debugLines.Count);
+        _backend.TapKey(Key.G);
+        for (var i = 0; i < 90; i++)
+        {
+            _host.RunFrame();
+        }
+        Assert.Equal(drop.endBall!.Position2, drop.ball!.Position2);
+
+        var homing = parts.Homing!;
+        var target = homing.targetTrans!;
+        Assert.NotEqual(0f, target.LocalPosition.X);
+        Assert.InRange(target.LocalPosition.X, -SpriteFlyAnimation.SwayTurn, SpriteFlyAnimation.SwayTurn);
+        // Within 300 across, the bent curve is drawn and the trace homes onto the target.
+        Assert.Equal(101, homing.curvePath.Count);
+        Assert.Equal(target.Position2, homing.homingPath[^1]);
+        Assert.InRange(homing.homingPath.Count, 2, SpriteFlyAnimation.MaxSteps + 1);
+        homing.Trace(Vector2.Zero, new Vector2(900, 0));
+        Assert.Empty(homing.curvePath);
+        // The sway turns at the end of its run.
+        target.LocalPosition = target.LocalPosition with { X = SpriteFlyAnimation.SwayTurn - 0.1f };
+        homing.isAdd = true;
+        _host.RunFrame();
+        _host.RunFrame();
+        Assert.False(homing.isAdd);
+        Assert.True(target.LocalPosition.X < SpriteFlyAnimation.SwayTurn);
+    }
 }

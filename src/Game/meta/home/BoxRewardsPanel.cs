@@ -13,6 +13,7 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.anim;
 using MarblePuzzle.Game.ui.counters;
@@ -187,6 +188,7 @@ public sealed partial class BoxRewardsPanel : BasePanel
         if (animator?.SceneObject.GetComponent<OpenChestCallFunc>() is { } call)
         {
             call.playPropInFunc = PlayPropIn;
+            call.text = OpenChest?.Find("Hint")?.GetComponent<Label>();
         }
         o.Find("Root/background")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
         AwakeBadge();
@@ -505,9 +507,32 @@ public sealed partial class BoxRewardsPanel : BasePanel
 /// <summary>Hands the chest clip's events to the panel that set its actions.</summary>
 public sealed class OpenChestCallFunc : Component
 {
+    /// <summary>The chest's hint line, which a clip can turn into the "go on" text.</summary>
+    public Label? text;
+
+    /// <summary>Run with a card's id when the clip shows that card complete.</summary>
+    public Action<string>? openCardFunc;
+
     public Action? playPropInFunc;
+
+    public void ChangeText()
+    {
+        if (text is { IsDestroyed: false } t)
+        {
+            t.Text = UtilsString.LanguageText(Language_Key.Home_Clicktogo);
+        }
+    }
 
     public void PlayPropIn() => playPropInFunc?.Invoke();
 
+    /// <summary>The chest's closing clip has ended: neither chest panel stays (no back step, animated).</summary>
+    public void OnCloseComplete()
+    {
+        UIManager.Instance.CloseUI<BoxRewardsPanel>(false, true);
+        UIManager.Instance.CloseUI<TowerBoxRewardPanel>(false, true);
+    }
+
     public void PlayChestJumpAudio() => SoundManager.PlayAudioEffect("ChestJump");
+
+    public void ShowCompleteByCard(string id) => openCardFunc?.Invoke(id);
 }

@@ -102,7 +102,14 @@ public sealed class CostResAnimation : Component
     public float time = 0.6f;
     public float arcSize = 150;
 
-    private static readonly int[] Three = Bezier.CountPascalTriangle(3);
+    private static readonly int[] Three = CountPascalTriangle(3);
+
+    /// <inheritdoc cref="Bezier.CountPascalTriangle"/>
+    public static int[] CountPascalTriangle(int length) => Bezier.CountPascalTriangle(length);
+
+    /// <inheritdoc cref="Bezier.GetBesierPoint(int[], IReadOnlyList{Vector2}, float)"/>
+    public static Vector2 GetBesierPoint(int[]? pascalTriangle, IReadOnlyList<Vector2> pathPoints, float rate) =>
+        Bezier.GetBesierPoint(pascalTriangle, pathPoints, rate);
 
     public void OnClickMove()
     {
@@ -143,7 +150,7 @@ public sealed class CostResAnimation : Component
         for (var t = 0f; ; t += (float)Platform.Time.DeltaTime)
         {
             var rate = curveSpeed.Evaluate(t / time);
-            transform.Position = new Vector3(Bezier.GetBesierPoint(Three, points, rate), transform.Position.Z);
+            transform.Position = new Vector3(GetBesierPoint(Three, points, rate), transform.Position.Z);
             var a = curveScale.Evaluate(t / time);
             transform.LocalScale = new Vector3(a, a, 1);
             if (t >= time)

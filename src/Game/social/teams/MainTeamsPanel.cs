@@ -242,7 +242,8 @@ public sealed class MainTeamsPanel : Component
             return;
         }
         coin.isUpdateUI = false;
-        coin.GetCoinAnim(amount, from, () =>
+        // A coin a piece per help's worth (five), so a single help flies one coin.
+        coin.GetCoinAnim(amount, amount / 5, from, () =>
         {
             if (!coin.SceneObject.IsDestroyed)
             {

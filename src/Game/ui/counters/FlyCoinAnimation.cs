@@ -53,7 +53,21 @@ public static class FlyCoinAnimation
     /// <summary>A coin, star or life landing on its counter.</summary>
     public const int LandEffect = 10053;
 
-    public static void Fly(Vector3 startPos, ResPanel resPanel, int addResCount, Action? completeFunc)
+    /// <summary>How far around the start the coins scatter, in scene units (an interface unit is 1/192 of one).</summary>
+    public const float Spread = 0.4f, CountedSpread = 0.3f;
+
+    /// <summary>Coins for an amount, as many as it is worth (<see cref="CoinsFor"/>), scattered around the start.</summary>
+    public static void Fly(Vector3 startPos, ResPanel resPanel, int addResCount, Action? completeFunc) =>
+        Fly(startPos, resPanel, addResCount, CoinsFor(addResCount), Spread, firstAtStart: false, completeFunc);
+
+    /// <summary>
+    /// Exactly <paramref name="flyCount"/> coins (at least one), the first from the start itself and the others
+    /// scattered a little around it.
+    /// </summary>
+    public static void Fly(Vector3 startPos, ResPanel resPanel, int addResCount, int flyCount, Action? completeFunc) =>
+        Fly(startPos, resPanel, addResCount, Math.Max(1, flyCount), CountedSpread, firstAtStart: true, completeFunc);
+
+    private static void Fly(Vector3 startPos, ResPanel resPanel, int addResCount, int coins, float spread, bool firstAtStart, Action? completeFunc)
     {
         if (UIRoot.Instance?.EffectRoot is not { } layer || addResCount <= 0 || resPanel.IconRect is null)
         {
@@ -66,7 +80,7 @@ public static class FlyCoinAnimation
             Components = { new Label { Text = "+" + addResCount.ToString(CultureInfo.InvariantCulture), FontSize = Look.TitleSize, Bold = true, Color = Look.Coin, Shadow = Look.TextShadow, RaycastTarget = false } },
         }.Build(layer.SceneObject, layer.SceneObject.Scene);
         plus.Transform.Position = startPos;
-        plus.Transform.TweenMoveY(startPos.Y + 0.6f, 1.8f);
+        plus.Transform.TweenMoveY(startPos.Y + (0.6f * GetPropAnimation.WorldUnit), 1.8f);
         TimerManager.Delay(2571, () =>
         {
             if (!plus.IsDestroyed)
@@ -74,12 +88,13 @@ public static class FlyCoinAnimation
                 plus.Destroy();
             }
         });
-        var shares = Shares(addResCount, CoinsFor(addResCount));
+        var shares = Shares(addResCount, coins);
+        var r = spread * GetPropAnimation.WorldUnit;
         for (var i = 0; i < shares.Length; i++)
         {
             var coin = new Node("FlyCoin") { Size = new Vector2(90, 90), Active = false, Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } }
                 .Build(layer.SceneObject, layer.SceneObject.Scene);
-            coin.Transform.Position = startPos + new Vector3(CosmeticRandom.Range(-0.4f, 0.4f), CosmeticRandom.Range(-0.4f, 0.4f), 0);
+            coin.Transform.Position = firstAtStart && i == 0 ? startPos : startPos + new Vector3(CosmeticRandom.Range(-r, r), CosmeticRandom.Range(-r, r), 0);
             InFlight++;
             UIRoot.RunRoutine(IE_FlyCoin(coin, resPanel, shares[i], Stagger * i, i == shares.Length - 1 ? completeFunc : null));
         }

@@ -82,6 +82,17 @@ public sealed class ResPanel : Component
         FlyCoinAnimation.Fly(start, this, coinCount, completeFunc);
     }
 
+    /// <summary>Coins flown in from <paramref name="start"/> as exactly <paramref name="flyCount"/> pieces.</summary>
+    public void GetCoinAnim(int coinCount, int flyCount, System.Numerics.Vector3 start, Action? completeFunc)
+    {
+        if (!SceneObject.ActiveInHierarchy || assetType != AssetType.Coin)
+        {
+            completeFunc?.Invoke();
+            return;
+        }
+        FlyCoinAnimation.Fly(start, this, coinCount, flyCount, completeFunc);
+    }
+
     /// <summary>Adds to the number shown while the counter is held for a flight.</summary>
     public void AddShown(int amount)
     {

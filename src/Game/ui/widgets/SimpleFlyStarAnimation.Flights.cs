@@ -11,7 +11,6 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.hud;
-using MarblePuzzle.Game.game.skills;
 using MarblePuzzle.Game.ui.anim;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
@@ -82,7 +81,7 @@ public static partial class SimpleFlyStarAnimation
         var s = item.Position2;
         var e = new Vector2(target.X, target.Y);
         var points = new[] { s, KneePoint(s, e), e };
-        var pascal = Bezier.CountPascalTriangle(points.Length);
+        var pascal = FlyXinXinAnimation.CountPascalTriangle(points.Length);
         for (var t = 0f; ; t += Platform.Time.DeltaTime)
         {
             if (item.SceneObject.IsDestroyed)
@@ -92,7 +91,7 @@ public static partial class SimpleFlyStarAnimation
                 yield break;
             }
             var u = t / time;
-            item.Position = new Vector3(Bezier.GetBesierPoint(pascal, points, curve(u)), item.Position.Z);
+            item.Position = new Vector3(FlyXinXinAnimation.GetBesierPoint(pascal, points, curve(u)), item.Position.Z);
             var k = s0 + ((sT - s0) * Math.Clamp(scaleCurve(u), 0f, 1f));
             item.LocalScale = new Vector3(k, k, 1f);
             spin?.Invoke(u);
@@ -231,6 +230,7 @@ public static partial class SimpleFlyStarAnimation
         PlayState(star, StarIntro);
         yield return Wait.Seconds(0.533f);
         var trail = star.Find("tuowei");
+        var glow = star.Find("effect_baoxiang_3");
         yield return Fly(star.Transform, target.Position, 1f, objScale, u =>
             star.Transform.LocalRotation = rotateAngle * Math.Clamp(angleCurve(u), 0f, 1f), () =>
         {
@@ -245,6 +245,10 @@ public static partial class SimpleFlyStarAnimation
                 if (trail is { IsDestroyed: false })
                 {
                     trail.SetActive(false);
+                }
+                if (glow is { IsDestroyed: false })
+                {
+                    glow.SetActive(false);
                 }
             });
             if (m_CountText is { IsDestroyed: false } text && int.TryParse(text.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))

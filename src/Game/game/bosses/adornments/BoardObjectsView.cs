@@ -12,6 +12,7 @@ using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.game.skills;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.game.bosses.adornments;
@@ -865,7 +866,10 @@ public sealed class BoardObjectsView : Component
             {
                 StartWidth = 90f, EndWidth = 90f, StartColor = Color.FromHex("#FFF2A8").WithAlpha(0.35f),
                 EndColor = Color.FromHex("#FFD45C").WithAlpha(0.45f), SortingLayer = SortingLayers.Get("Map"), SortingOrder = 2,
+                ColorGradient = DrillGlow,
             }));
+            // The glow runs along the drill's way, on frame time only.
+            obj.AddComponent(new UVMove { vertical = false, horizontalSpeed = 0.006f });
         }
 
         var r = lines[usedLines++];
@@ -878,6 +882,11 @@ public sealed class BoardObjectsView : Component
 
         r.SetPositions(linePoints);
     }
+
+    /// <summary>The drill's way: a pale band with a brighter stretch that the scroll carries along it.</summary>
+    private static readonly Gradient DrillGlow = new(
+        [(0f, Color.FromHex("#FFF2A8")), (0.4f, Color.FromHex("#FFD45C")), (0.5f, Color.FromHex("#FFFBE0")), (0.6f, Color.FromHex("#FFD45C")), (1f, Color.FromHex("#FFF2A8"))],
+        [(0f, 0.35f), (0.4f, 0.4f), (0.5f, 0.7f), (0.6f, 0.4f), (1f, 0.35f)]);
 
     /// <summary>Highlight lines drawn in the last frame.</summary>
     public int LinesShown => usedLines;

@@ -67,6 +67,12 @@ public sealed class TowerBoxRewardPanel : BasePanel
             BoxRewardsPanel.AddChestStates(animator, "Chest_Box/", null);
         }
         openChestCallFunc = chest?.GetComponent<OpenChestCallFunc>() ?? chest?.AddComponent(new OpenChestCallFunc());
+        if (openChestCallFunc != null)
+        {
+            // The shooter chest shows its cards itself: a card's clip event has nothing left to do.
+            openChestCallFunc.openCardFunc += static _ => { };
+            openChestCallFunc.text = o.Find("Root/Hint")?.GetComponent<Label>();
+        }
         o.Find("Root/Btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
         cards = o.Find("Root/Chest/Cards");
         towerCards.Clear();

@@ -309,17 +309,19 @@ public sealed class Item_LadderVideo : Component
     public Action? buyFunc;
     private LadderState state;
     private int coinCount;
-    private SceneObject? maskObj;
+    private Image? maskImg;
     private SceneObject? collectObj;
+    private SceneObject? selectGObj;
     private Image? highlight;
     private Button? background;
     private Label? coinText;
 
     public override void Awake()
     {
-        maskObj = SceneObject.Find("Mask");
+        maskImg = SceneObject.Find("Mask")?.GetComponent<Image>();
         collectObj = SceneObject.Find("Collect");
-        highlight = SceneObject.Find("Highlight")?.GetComponent<Image>();
+        selectGObj = SceneObject.Find("Highlight");
+        highlight = selectGObj?.GetComponent<Image>();
         background = SceneObject.GetComponent<Button>();
         coinText = SceneObject.Find("Coin")?.GetComponent<Label>();
         background?.OnClick.AddListener(OnClick);
@@ -331,13 +333,13 @@ public sealed class Item_LadderVideo : Component
         set
         {
             state = value;
-            maskObj?.SetActive(value == LadderState.Unlock);
+            maskImg?.SceneObject.SetActive(value == LadderState.Unlock);
             collectObj?.SetActive(value == LadderState.Unlock);
             if (background != null)
             {
                 background.Interactable = value == LadderState.Ing;
             }
-            highlight?.SceneObject.SetActive(value == LadderState.Ing);
+            selectGObj?.SetActive(value == LadderState.Ing);
         }
     }
 
@@ -359,8 +361,14 @@ public sealed class Item_LadderVideo : Component
     public void Unlock()
     {
         state = LadderState.Unlock;
-        maskObj?.SetActive(true);
-        collectObj?.SetActive(true);
+        maskImg?.SceneObject.SetActive(true);
+        if (collectObj is { } mark)
+        {
+            // The tick lands once: it pops in over its row.
+            mark.SetActive(true);
+            mark.Transform.LocalScale = new Vector3(0f, 0f, 1f);
+            mark.Transform.TweenScale(Vector3.One, 0.35f).SetEase(Ease.OutBack);
+        }
         if (background != null)
         {
             background.Interactable = false;

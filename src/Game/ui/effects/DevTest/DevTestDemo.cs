@@ -5,13 +5,14 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.ui.anim;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.ui.effects.DevTest;
 
 /// <summary>
 /// The developers' motion test scene (debug only): Space flies the sprite to the tower and the rocket to its
-/// target, A sends a bee, and the corner buttons try the curved move and the cage bird. The frame-rate and
+/// target, A sends a bee, G drops the tuned ball, the homing preview traces its paths, and the corner buttons try the curved move and the cage bird. The frame-rate and
 /// log labels sit in its interface.
 /// </summary>
 public static class DevTestDemo
@@ -24,6 +25,8 @@ public static class DevTestDemo
         public HuoJianAnimation? Rocket;
         public TestScripts? Bees;
         public PathRoot? Paths;
+        public GameGetBallAnimation? Drop;
+        public SpriteFlyAnimation? Homing;
     }
 
     public static Parts Build(GameHost host)
@@ -53,6 +56,12 @@ public static class DevTestDemo
             Rocket = world.AddComponent(new HuoJianAnimation { huojianTrans = rocket, targetTrans = target, targetCamera = camera, huojianCamera = camera }),
             Bees = world.AddComponent(new TestScripts { ballsTransform = world.Transform }),
         };
+        var dropBall = Mark("DropBall", "ball/7", new Vector2(200, 200), 60);
+        parts.Drop = world.AddComponent(new GameGetBallAnimation
+        {
+            startBall = Mark("DropStart", "ball/1", new Vector2(200, 200), 30), endBall = Mark("DropEnd", "ball/2", new Vector2(-150, -100), 30), ball = dropBall,
+        });
+        parts.Homing = world.AddComponent(new SpriteFlyAnimation { transform2 = sprite, targetTrans = Mark("HomingTarget", "ball/3", new Vector2(-200, 900), 40) });
         var overlay = root.ViewRoot!.SceneObject;
         parts.Paths = overlay.AddComponent(new PathRoot { testPath = mover.SceneObject.AddComponent<CurvedPathMover>(), endTrans = end, bird = bird.SceneObject.AddComponent<BirdcageBird>(), targetTrans = target });
         parts.Sprite.DrawSpeedProfile(world);
