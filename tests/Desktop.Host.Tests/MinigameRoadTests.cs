@@ -242,8 +242,13 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         var help = HudPlayer.Open<BouncyHelpPanel>()!;
         Assert.Equal((RankingDataMgr.Instance.HeadIconId.ToString(System.Globalization.CultureInfo.InvariantCulture), balls.headFrameId), (help.Head!.ShownIcon, help.Head.ShownFrame));
         Assert.True(balls.headFrameId > 0);
-        help.canClose = true;
-        help.OnClickClose();
+        // Taps in its first two seconds are ignored; then a tap anywhere closes it.
+        Tap(help.gameObject!.Find("Root/Panel/Body/Content")!);
+        game.Frames(2);
+        Assert.Same(help, HudPlayer.Open<BouncyHelpPanel>());
+        Assert.False(help.canClose);
+        game.Frames(130);
+        Tap(help.gameObject!.Find("Root/Panel/Body/Content")!);
         RunUntil(() => HudPlayer.Open<BouncyHelpPanel>() == null && UIManager.Instance.TopView() is BouncyBallGameWindow, "the help closed");
         game.Frames(60);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/BtnClose");

@@ -76,6 +76,19 @@ public sealed class BouncyHelpPanel : MinigameHelpPanel
 
     protected override string Address => ViewAddress;
 
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        // A tap anywhere on the panel reads it away (once its first two seconds are over).
+        foreach (var path in new[] { "Root/Panel/Backdrop", "Root/Panel/Body" })
+        {
+            if (gameObject!.Find(path) is { } part)
+            {
+                (part.GetComponent<Button>() ?? part.AddComponent(new Button { PressScale = 1f })).OnClick.AddListener(OnClickClose);
+            }
+        }
+    }
+
     /// <summary>The player's own head in the frame the run's last stage gives.</summary>
     public HeadPortrait? Head => gameObject?.Find("Root/Panel/Body/Content/Head")?.GetComponent<HeadPortrait>();
 
