@@ -212,7 +212,9 @@ public sealed class Item_BouncyBallReward : LoopItem
         lineGObj?.SetActive(id + 1 != rows);
         lineGObj?.GetComponent<Image>()?.Color = background?.Color ?? Look.Row;
         indexTMP?.Text = (id + 1).ToString(CultureInfo.InvariantCulture);
-        indexTMP?.Color = stage < id ? Look.Text : Color.White;
+        // White on a paid stage's green; dark on the current stage's gold and on a locked row.
+        var ink = paid ? Color.White : Look.Text;
+        indexTMP?.Color = ink;
         bingoGObj?.SetActive(paid);
         maskGObj?.SetActive(paid);
         isRewardGObj?.SetActive(paid);
@@ -222,7 +224,7 @@ public sealed class Item_BouncyBallReward : LoopItem
         if (SceneObject.Find("Need")?.GetComponent<Label>() is { } need)
         {
             need.Text = BouncyBallDataMgr.Row(id)?.Count.ToString(CultureInfo.InvariantCulture) ?? "";
-            need.Color = stage < id ? Look.Text : Color.White;
+            need.Color = ink;
         }
         ShowReward(assetContainer, id);
     }
