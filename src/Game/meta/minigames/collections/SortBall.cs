@@ -187,7 +187,7 @@ public sealed class SortBall_Cup : Component, IPointerDownHandler
             ball.Settle();
             var start = rect.AnchoredPosition;
             var end = new Vector2(0, RaisedY);
-            Tweens.Float(0f, 1f, across, t => rect.AnchoredPosition = Vector2.Lerp(start, end, t)).SetEase(Ease.Linear).SetTarget(rect).OnComplete(Drop);
+            Tweens.Float(0f, 1f, across, t => rect.AnchoredPosition = Vec.Lerp(start, end, t)).SetEase(Ease.Linear).SetTarget(rect).OnComplete(Drop);
         }
         var y0 = rect.AnchoredPosition.Y;
         if (y0 != RaisedY)
