@@ -18,6 +18,32 @@ public sealed partial class HomeRoadTests
     private const string CollectionPage = Home + "/center/Content/Page5/FallCollection";
 
     /// <summary>Taps the opening panel through every pack it shows: each tap skips the deal or collects the cards.</summary>
+    /// <summary>
+    /// The first ball-sorting board played by presses on its cups: each pour's balls rise out, cross and drop
+    /// onto their new cup; once every cup holds one colour the next board follows.
+    /// </summary>
+    private static void PlaySortBall(Run run, SortBallPanel panel)
+    {
+        var board = panel.game!;
+        Assert.Equal(3, board.cups.Count);
+        foreach (var (from, to) in new[] { (0, 2), (1, 0), (1, 2), (0, 1), (0, 2), (1, 0), (1, 2) })
+        {
+            run.Tap(panel.gameObject!.Find(SortBallPanel.BoardPath + "/Cup_" + from)!);
+            run.Frames(10);
+            Assert.Same(board.cups[from], board.selectCup);
+            var moving = board.cups[from].Peek()!;
+            run.Tap(panel.gameObject!.Find(SortBallPanel.BoardPath + "/Cup_" + to)!);
+            run.Frames(2);
+            Assert.Contains(moving, board.cups[to].balls);
+            Assert.Null(board.selectCup);
+            Assert.True(run.Until(() => moving.SceneObject.Parent == board.cups[to].SceneObject && moving.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.X == 0 && !MarblePuzzle.Engine.Tweening.Tweens.IsTweening(moving.SceneObject.GetComponent<RectTransform>()!), 120), "the poured ball lands in its cup");
+        }
+        Assert.True(board.IsSorted);
+        Assert.True(panel.gameObject!.Find("Root/Panel/Body/Content/Done")!.ActiveSelf);
+        Assert.True(run.Until(() => panel.level == 1 && board.cups.Count == 5, 60 * 3), "the next board follows");
+        Assert.False(board.IsSorted);
+    }
+
     private static void OpenPacks(Run run)
     {
         Assert.True(run.Until(() => HudPlayer.Open<OpenCardPanel>() != null, 600), "no card pack opens");
@@ -103,6 +129,10 @@ public sealed partial class HomeRoadTests
             run.Tap(CollectionPage + "/FallCollectionView/" + button);
             Assert.True(run.Until(() => UIManager.Instance.GetCacheView(view) is { IsOpen: true } v && !v.IsPlayInAnimation(), 120), button + " opens " + view);
             var shown = UIManager.Instance.GetCacheView(view)!;
+            if (shown is SortBallPanel sort)
+            {
+                PlaySortBall(run, sort);
+            }
             Assert.True(run.Until(() =>
             {
                 shown.OnClickClose();

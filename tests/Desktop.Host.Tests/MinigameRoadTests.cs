@@ -3,6 +3,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
@@ -175,24 +176,64 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         }, "the board again");
         // Taps wait while the chest's rewards fly.
         RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, "the rewards landed");
-        // Every stage's row shows its reward: a slot filled before its row was live stayed a blank box.
+        // The first opening ever shows the first stages, then scrolls up past every reward to the last.
+        Assert.False(PlayerDataMgr.Instance.isFirstbouncyBallRewardPanel);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnRewards");
-        RunUntil(() => HudPlayer.Open<BouncyBallRewardPanel>() is { } p && !p.IsPlayInAnimation(), "the stages' rewards");
-        var rows = HudPlayer.Open<BouncyBallRewardPanel>()!.gameObject!.Find("Root/Panel/Body/Content/List")!.Children;
-        Assert.Equal(BouncyBallDataMgr.StageCount, rows.Count);
-        var counters = rows.Select(r => r.Find("AssetContainer")!.GetComponent<AssetContainer>()!.asset).OfType<Asset>().Where(a => a.SceneObject.ActiveSelf).ToList();
+        RunUntil(() => HudPlayer.Open<BouncyBallRewardPanel>() != null, "the stages' rewards");
+        var list = HudPlayer.Open<BouncyBallRewardPanel>()!;
+        var reward = list.bouncyBallReward!;
+        Assert.True(PlayerDataMgr.Instance.isFirstbouncyBallRewardPanel);
+        Assert.True(reward.MaxScroll > 0 && reward.IntroScrolling);
+        Assert.Equal(reward.MaxScroll, reward.ScrollY, 1f);
+        RunUntil(() => !reward.IntroScrolling && !list.IsPlayInAnimation(), "the list scrolled up", limit: 60 * 6);
+        Assert.Equal(0f, reward.ScrollY, 1f);
+        List<Item_BouncyBallReward> Rows() => [.. list.gameObject!.Find(BouncyBallRewardPanel.ListPath + "/Viewport/Content")!.Children
+            .Where(r => r.ActiveSelf).Select(r => r.GetComponent<Item_BouncyBallReward>()).OfType<Item_BouncyBallReward>().OrderBy(r => r.rank)];
+        var rows = Rows();
+        var n = BouncyBallDataMgr.StageCount;
+        var stage = balls.stage;
+        Assert.Equal(n - 1, rows[0].id);
+        Assert.All(rows, r => Assert.Equal(n - 1 - r.rank, r.id));
+        // Paid stages ticked, dimmed and marked claimed, the current one lit, later ones locked; the last (top) joins none.
+        Assert.All(rows, r => Assert.Equal(
+            (r.id + 1 != n, r.id < stage, r.id < stage, r.id < stage, stage < r.id, r.id == stage, r.id == stage),
+            (r.lineGObj!.ActiveSelf, r.bingoGObj!.ActiveSelf, r.maskGObj!.ActiveSelf, r.isRewardGObj!.ActiveSelf, r.lockGObj!.ActiveSelf, r.isIngGObj!.ActiveSelf, r.effectGObj!.ActiveSelf)));
+        // Every row shows its reward: a slot filled before its row was live stayed a blank box.
+        var counters = rows.Select(r => r.assetContainer!.asset).OfType<Asset>().Where(a => a.SceneObject.ActiveSelf).ToList();
         Assert.NotEmpty(counters);
         Assert.All(counters, a => Assert.True(a.icon?.Sprite != null && a.Shown.Length > 0, "a reward shows as a blank box"));
+        // A locked stage's row shakes its lock when tapped.
+        var locked = Rows().First(r => r.id > stage);
+        RunUntil(() =>
+        {
+            Tap(locked.indexTMP!.SceneObject);
+            game.Frames(2);
+            return locked.lockAnimator!.CurrentStateName != null;
+        }, "the lock shaken", limit: 3);
+        Assert.Equal(Item_BouncyBallReward.LockShake, locked.lockAnimator!.CurrentStateName);
         // The slot shows one reward of the chest; a tap on it tells the whole chest.
-        var list = HudPlayer.Open<BouncyBallRewardPanel>()!;
-        var first = "Root/Panel/Body/Content/List/Item_" + (rows.Count - 1) + "/AssetContainer";
-        HudPlayer.Press(Backend, list, first);
+        RunUntil(() => Rows().Any(r => r.id == 0), "the first stage's row", limit: 10);
+        list.bouncyBallReward!.loopItemScroll!.scrollRect!.Content!.AnchoredPosition = new System.Numerics.Vector2(0, reward.MaxScroll);
+        list.bouncyBallReward.loopItemScroll.OnScrollMove();
+        game.Frames(2);
+        var firstRow = Rows().First(r => r.id == 0);
+        Tap(firstRow.assetContainer!.SceneObject);
         game.Frames(2);
         Assert.Equal(BouncyBallDataMgr.GetReward(0), UIRoot.LastRewardTips?.rewards);
         Assert.True(BouncyBallDataMgr.GetReward(0).Length > 3);
-        // The last stage, at the top, has no line up to a next one; every other row has.
-        Assert.Equal(Enumerable.Range(0, rows.Count).Select(i => i > 0), rows.Select(r => r.Find("line")!.ActiveSelf));
-        HudPlayer.Open<BouncyBallRewardPanel>()!.OnClickClose();
+        list.OnClickClose();
+        RunUntil(() => HudPlayer.Open<BouncyBallRewardPanel>() == null && UIManager.Instance.TopView() is BouncyBallGameWindow, "the rewards closed");
+        // Later openings centre the current stage, with no scroll of their own.
+        game.Frames(30);
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnRewards");
+        RunUntil(() => HudPlayer.Open<BouncyBallRewardPanel>() is { } p && !p.IsPlayInAnimation(), "the stages' rewards again");
+        list = HudPlayer.Open<BouncyBallRewardPanel>()!;
+        reward = list.bouncyBallReward!;
+        Assert.False(reward.IntroScrolling);
+        var scroll = reward.loopItemScroll!;
+        Assert.Equal(BouncyBallReward.CentredScroll(scroll.GetPositionY(n - 1 - stage), BouncyBallRewardPanel.ListSize.Y, reward.MaxScroll), reward.ScrollY, 1f);
+        Assert.Contains(Rows(), r => r.id == stage);
+        list.OnClickClose();
         RunUntil(() => HudPlayer.Open<BouncyBallRewardPanel>() == null && UIManager.Instance.TopView() is BouncyBallGameWindow, "the rewards closed");
         // The help shows the player's own head in the frame the run's last stage gives.
         game.Frames(60);
@@ -201,8 +242,13 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         var help = HudPlayer.Open<BouncyHelpPanel>()!;
         Assert.Equal((RankingDataMgr.Instance.HeadIconId.ToString(System.Globalization.CultureInfo.InvariantCulture), balls.headFrameId), (help.Head!.ShownIcon, help.Head.ShownFrame));
         Assert.True(balls.headFrameId > 0);
-        help.canClose = true;
-        help.OnClickClose();
+        // Taps in its first two seconds are ignored; then a tap anywhere closes it.
+        Tap(help.gameObject!.Find("Root/Panel/Body/Content")!);
+        game.Frames(2);
+        Assert.Same(help, HudPlayer.Open<BouncyHelpPanel>());
+        Assert.False(help.canClose);
+        game.Frames(130);
+        Tap(help.gameObject!.Find("Root/Panel/Body/Content")!);
         RunUntil(() => HudPlayer.Open<BouncyHelpPanel>() == null && UIManager.Instance.TopView() is BouncyBallGameWindow, "the help closed");
         game.Frames(60);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/BtnClose");

@@ -231,15 +231,28 @@ public sealed class MinigameTests : IDisposable
         try
         {
             var icon = BouncyBallIcon.Template().Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<BouncyBallIcon>()!;
+            // The home screen plays gains only on a shown icon.
+            icon.SceneObject.SetActive(true);
             var add = icon.SceneObject.Find("Add")!.GetComponent<Label>()!;
             var plain = (add.Color, add.SharedMaterial);
             icon.PlayAnimationAdd(6);
+            // Six plays the clip of five; the half shows until the clip ends and the jump has played.
+            Assert.Equal("add5_An", icon.LastAddState);
             Assert.Equal(("+3", plain), (add.Text, (add.Color, add.SharedMaterial)));
-            TimerManager.Update(1f);
+            f.Seconds(1f);
+            Assert.Equal("+3", add.Text);
+            f.Seconds(0.8f);
             Assert.Equal(("+6", (Tool.doubleTMPColor, Tool.GetDoubleTMPMaterial())), (add.Text, (add.Color, add.SharedMaterial)));
+            Assert.True(icon.SceneObject.Find("TipsJump")!.ActiveSelf);
             LevelPass.IsDoubleReward = () => false;
-            icon.PlayAnimationAdd(4);
-            Assert.Equal(("+4", plain), (add.Text, (add.Color, add.SharedMaterial)));
+            icon.PlayAnimationAdd(9);
+            Assert.Equal("add8_An", icon.LastAddState);
+            Assert.Equal(("+9", plain), (add.Text, (add.Color, add.SharedMaterial)));
+            Assert.False(icon.SceneObject.Find("TipsJump")!.ActiveSelf);
+            f.Seconds(1.2f);
+            // The clip's end: the badge shows the balls held and the animator rests.
+            Assert.Equal(BouncyBallDataMgr.Instance.count.ToString(System.Globalization.CultureInfo.InvariantCulture), icon.SceneObject.Find("Count/Text")!.GetComponent<Label>()!.Text);
+            Assert.False(icon.SceneObject.GetComponent<MarblePuzzle.Engine.Animation.Animator>()!.Enabled);
         }
         finally
         {

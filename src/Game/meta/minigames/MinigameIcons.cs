@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Materials;
@@ -7,6 +8,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
@@ -70,8 +72,8 @@ public abstract class MinigameIcon : Component
     protected Label? timeTMP, countTMP, animationAddCountTMP;
     protected SceneObject? countGObj;
     private float addShown;
-    private Color addCountTextColor;
-    private ShaderMaterial? addCountTextMaterial;
+    protected Color addCountTextColor;
+    protected ShaderMaterial? addCountTextMaterial;
 
     public override void Awake()
     {
@@ -130,7 +132,7 @@ public abstract class MinigameIcon : Component
     }
 
     /// <summary>Shows the gain of the last levels over the icon.</summary>
-    public void PlayAnimationAdd(int count)
+    public virtual void PlayAnimationAdd(int count)
     {
         if (animationAddCountTMP is null)
         {
@@ -210,9 +212,145 @@ public sealed class BouncyBallIcon : MinigameIcon
 
     protected override string StrikeSound => "HitIn08_Pinball";
 
+    public const string TipsJump = "tipsjump_An", MorePanel = "MorePanel_InOut";
+
+    private Animator? animator, tipsjumpAnimator, morePanelAnimator;
+
+    /// <summary>What the "+N" clip's end still has to do (a doubled gain's jump), cleared before each gain.</summary>
+    private Action? inCompleteFunc;
+
+    /// <summary>The add clip played last.</summary>
+    public string? LastAddState { get; private set; }
+
+    public override void Awake()
+    {
+        base.Awake();
+        animator = SceneObject.GetComponent<Animator>();
+        tipsjumpAnimator = SceneObject.Find("TipsJump")?.GetComponent<Animator>();
+        morePanelAnimator = countGObj?.GetComponent<Animator>();
+        AddClips();
+    }
+
+    /// <summary>
+    /// The balls won since the last showing: "+N" rises over the icon as the picture strikes; a doubled gain
+    /// shows half first and, after its jump, the whole in the doubled colour.
+    /// </summary>
+    public override void PlayAnimationAdd(int count)
+    {
+        if (animationAddCountTMP is not { } add)
+        {
+            return;
+        }
+        add.Color = addCountTextColor;
+        add.SharedMaterial = addCountTextMaterial;
+        tipsjumpAnimator?.SceneObject.SetActive(false);
+        inCompleteFunc = null;
+        if (LevelPass.IsDoubleReward())
+        {
+            add.Text = IconAnimations.FirstAddText(count, true);
+            inCompleteFunc = () =>
+            {
+                // The clip faded the half out: it shows again over the jump.
+                add.Color = addCountTextColor;
+                add.SceneObject.SetActive(true);
+                tipsjumpAnimator?.SceneObject.SetActive(true);
+                void Whole()
+                {
+                    add.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
+                    add.Color = Tool.doubleTMPColor;
+                    add.SharedMaterial = Tool.GetDoubleTMPMaterial();
+                    TimerManager.Delay(800, () => add.SceneObject.SetActive(false));
+                }
+                if (Tool.PlayAnimarion(this, tipsjumpAnimator, TipsJump, Whole) <= 0f)
+                {
+                    Whole();
+                }
+            };
+        }
+        else
+        {
+            add.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
+        }
+        var state = LastAddState = IconAnimations.GetAddAnimationName(count);
+        if (Tool.PlayAnimarion(this, animator, state) <= 0f)
+        {
+            // No clip to end it: its end runs now.
+            OnAddCountEnd();
+            AnimatirPlayed();
+        }
+    }
+
+    /// <summary>Event at the end of the add clips: the doubled gain's jump, when one waits.</summary>
+    public void OnAddCountEnd()
+    {
+        var f = inCompleteFunc;
+        inCompleteFunc = null;
+        f?.Invoke();
+    }
+
+    public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
+
+    public void TreasureIn()
+    {
+        SoundManager.PlayAudioEffect("TreasureIn");
+        Utils.Vibrate(1);
+    }
+
+    /// <summary>The add clip ended: the animator rests from the next frame, the badge pulses with the balls held.</summary>
+    public void AnimatirPlayed()
+    {
+        StartRoutine(OffNextFrame());
+        Tool.PlayAnimarion(this, morePanelAnimator, MorePanel);
+        countTMP?.Text = BouncyBallDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private System.Collections.IEnumerator OffNextFrame()
+    {
+        yield return null;
+        animator?.Enabled = false;
+    }
+
+    public void CloseAnimationMapImg()
+    {
+    }
+
+    public void MultipleIndexChange()
+    {
+    }
+
+    private void AddClips()
+    {
+        if (animator is not { } a || a.HasState("add8_An"))
+        {
+            return;
+        }
+        foreach (var count in new[] { 1, 2, 3, 4, 5, 8 })
+        {
+            var name = IconAnimations.GetAddAnimationName(count);
+            // "+N" rises over the icon, the picture strikes once per ball (up to five), the gain lands.
+            var clip = new AnimationClip(name, 1.1f).Event(0f, nameof(PlayInAudio)).Active("Add", 0f, true).Move("Add", 0f, new Vector2(0, 30), 0.5f, new Vector2(0, 90));
+            var strikes = Math.Min(count, 5);
+            for (var i = 0; i < strikes; i++)
+            {
+                var at = 0.1f + (i * 0.12f);
+                clip.Scale("Icon", at, 1f, at + 0.06f, 1.15f).Scale("Icon", at + 0.06f, 1.15f, at + 0.12f, 1f).Event(at, nameof(PlayDaJiAudio));
+            }
+            clip.Event(0.8f, nameof(TreasureIn)).Fade("Add", 0.8f, 1, 1.1f, 0).Active("Add", 1.1f, false).Event(1.1f, nameof(OnAddCountEnd)).Event(1.1f, nameof(AnimatirPlayed));
+            a.AddState(name, clip);
+        }
+        tipsjumpAnimator?.AddState(TipsJump, new AnimationClip(TipsJump, 0.6f).Scale("", 0f, 0.4f, 0.3f, 1.2f, Ease.OutBack).Scale("", 0.3f, 1.2f, 0.6f, 1f));
+        morePanelAnimator?.AddState(MorePanel, new AnimationClip(MorePanel, 0.4f).Scale("", 0f, 1f, 0.2f, 1.25f, Ease.OutQuad).Scale("", 0.2f, 1.25f, 0.4f, 1f, Ease.InQuad));
+    }
+
     // Named so that reward flights to the icon find it.
     public static Node Template() => IconAnimations.Template("BouncyBallIcon", GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), new Vector2(Look.SafeMargin + 80, 600), Look.TitleShop)
-        .With(n => n.Components.Add(new BouncyBallIcon()));
+        .With(n =>
+        {
+            n.Components.Add(new Animator { Unscaled = true, Enabled = false });
+            n.Children.First(c => c.Name == "Count").Components.Add(new Animator { Unscaled = true, Enabled = false });
+            n.Children.Add(new Node("TipsJump") { Anchor = new Vector2(1, 1), Position = new Vector2(-10, 40), Size = new Vector2(80, 50), Active = false, Components = { new Label { Text = "×2", FontSize = Look.SmallSize, Bold = true, Color = Look.Star, Shadow = Look.TextShadow, RaycastTarget = false }, new Animator { Unscaled = true, Enabled = false } } });
+            n.Components.Add(new BouncyBallIcon());
+        });
 }
 
 /// <summary>The dig-gem icon: shown while the run goes (or has pickaxes left after its end), with its pickaxes; a tap opens the vault.</summary>

@@ -33,7 +33,8 @@ public sealed class GameObjectPool
         {
             copy = pool.Count > 0 ? pool.Pop() : create is not null ? create(parent) : Copy(prefab!, parent);
         }
-        while (copy.IsDestroyed);
+        // A shared pool outlives a scene: copies left in a closed one are passed over.
+        while (copy.IsDestroyed || (parent is not null && copy.Scene != parent.Scene));
         copy.SetParent(parent, keepWorldPosition: true);
         copy.SetActive(true);
         return copy;

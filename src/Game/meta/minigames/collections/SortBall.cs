@@ -1,13 +1,16 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.minigames.collections;
 
@@ -15,33 +18,286 @@ namespace MarblePuzzle.Game.meta.minigames.collections;
 public sealed record SortBall_CupConfig(int[] balls);
 
 /// <summary>A designer's board: its cups in layout order.</summary>
-public sealed record SortBall_LevelConfig(SortBall_CupConfig[] cupConfigs);
+public sealed record SortBall_LevelConfig(SortBall_CupConfig[] cupConfigs, SortBall_LevelConfig.E_GamePlay e_GamePlay = SortBall_LevelConfig.E_GamePlay.None)
+{
+    public enum E_GamePlay
+    {
+        None = 0,
+        Unknown = 1,
+    }
+}
+
+/// <summary>A ball of the board: its type picks its colour (type t the t-th colour).</summary>
+public sealed class SortBall_Ball : Component
+{
+    public const float Size = 110;
+
+    public static readonly Color[] Colours = [Color.FromHex("#F0303A"), Color.FromHex("#3D7BFF"), Color.FromHex("#35C759"), Color.FromHex("#FFB52E"), Color.FromHex("#7B5CFF")];
+
+    public int type { get; private set; }
+
+    /// <summary>The cup this ball is on its way into, until its move re-parents it there.</summary>
+    internal SortBall_Cup? bound;
+
+    public Image? renderer => SceneObject.GetComponent<Image>();
+
+    public RectTransform Rect => RectTransform.Of(SceneObject);
+
+    public void Initializ(int type)
+    {
+        this.type = type;
+        // An unknown type still shows, in a colour of the set.
+        renderer?.Color = Colours[(((type - 1) % Colours.Length) + Colours.Length) % Colours.Length];
+    }
+
+    /// <summary>Ends the ball's move where it stands; a move cut short still leaves the ball in its cup.</summary>
+    public void Settle()
+    {
+        Tweens.Kill(Rect);
+        if (bound is { } cup && SceneObject.Parent != cup.SceneObject)
+        {
+            SceneObject.SetParent(cup.SceneObject, keepWorldPosition: true);
+        }
+        bound = null;
+    }
+
+    /// <summary>Rises or sinks to local <paramref name="y"/> in its cup.</summary>
+    public void MoveY(float y, float seconds)
+    {
+        var rect = Rect;
+        Tweens.Float(rect.AnchoredPosition.Y, y, seconds, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }).SetTarget(rect);
+    }
+
+    public static Node Template() => new("Ball")
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Size = new Vector2(Size, Size),
+        Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), RaycastTarget = false }, new SortBall_Ball() },
+    };
+}
 
 /// <summary>
-/// The ball-sorting board's rules: the top run of one colour pours onto a cup that is empty or shows the same
-/// colour, as far as the target holds (4 balls). A tap selects a cup, a second pours or moves the selection.
+/// A cup: a stack of at most four balls on its floor. Its top run of one colour pours onto a cup that is empty or
+/// shows the same colour, as far as that cup holds.
 /// </summary>
-public sealed class SortBallBoard
+public sealed class SortBall_Cup : Component, IPointerDownHandler
 {
     public const int Capacity = 4;
-    public const float CupStep = 200, RowStep = 550, RaisedY = 282;
+    public const float RaisedY = 282, Speed = 3000, LiftSeconds = 0.1f;
+    public const float Width = 150, Height = 480, FloorY = -230;
 
-    public readonly List<List<int>> cups = new();
+    public readonly List<SortBall_Ball> balls = [];
+    public Transform? chassisTrans;
+    internal SortBall_Game? game;
 
-    /// <summary>The selected cup, or -1.</summary>
-    public int selectCup { get; private set; } = -1;
+    public int Count => balls.Count;
 
-    public SortBallBoard(SortBall_LevelConfig level) => Set(level);
+    public override void Awake() => chassisTrans = SceneObject.Find("Chassis")?.Transform;
 
-    /// <summary>The board's set-up: every cup filled from its record, nothing selected.</summary>
-    public void Set(SortBall_LevelConfig level)
+    private float FloorLocalY => chassisTrans?.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? FloorY;
+
+    public void Initializ(IReadOnlyList<int> ballTypes)
     {
-        cups.Clear();
-        foreach (var cup in level.cupConfigs)
+        foreach (var ball in balls)
         {
-            cups.Add([.. cup.balls.Take(Capacity)]);
+            ball.Settle();
+            Tweens.Kill(ball.Rect);
         }
-        selectCup = -1;
+        G.ballPool?.Push(balls);
+        balls.Clear();
+        if (ballTypes.Count > Capacity)
+        {
+            EngineLog.Warn($"A sort-ball cup of {ballTypes.Count} balls: only its lowest {Capacity} are set.");
+        }
+        foreach (var t in ballTypes.Take(Capacity))
+        {
+            if (G.ballPool?.Pop<SortBall_Ball>(SceneObject) is not { } ball)
+            {
+                continue;
+            }
+            ball.Initializ(t);
+            ball.Rect.AnchoredPosition = new Vector2(0, GetEmptySlotY(ball.renderer, Count));
+            ball.SceneObject.SetAsLastSibling();
+            Push(ball);
+        }
+    }
+
+    public SortBall_Ball? Peek() => balls.Count > 0 ? balls[^1] : null;
+
+    public SortBall_Ball? Pop()
+    {
+        if (balls.Count == 0)
+        {
+            return null;
+        }
+        var ball = balls[^1];
+        balls.RemoveAt(balls.Count - 1);
+        return ball;
+    }
+
+    public void Push(SortBall_Ball ball) => balls.Add(ball);
+
+    /// <summary>The local y of the slot above <paramref name="count"/> balls.</summary>
+    public float GetEmptySlotY(Image? renderer, int count)
+    {
+        var rect = renderer?.SceneObject.GetComponent<RectTransform>();
+        var h = (rect?.Size.Y ?? SortBall_Ball.Size) * (renderer?.SceneObject.Transform.LocalScale.X ?? 1f);
+        return (h * count) + (h * 0.5f) + FloorLocalY;
+    }
+
+    /// <summary>Moves the top run onto <paramref name="target"/>; false when nothing can go.</summary>
+    public bool PourBall(SortBall_Cup target)
+    {
+        if (target == this || balls.Count == 0 || target.Count > Capacity - 1 || (target.Peek() is { } top && top.type != Peek()!.type))
+        {
+            return false;
+        }
+        var first = Pop()!;
+        var ball = first;
+        while (true)
+        {
+            IntoCup(ball, target);
+            target.Push(ball);
+            if (Peek() is not { } next || target.Count > Capacity - 1 || next.type != first.type)
+            {
+                break;
+            }
+            ball = Pop()!;
+        }
+        return true;
+    }
+
+    /// <summary>The ball rises out of this cup, crosses to <paramref name="target"/> and drops onto its slot, at one speed.</summary>
+    public void IntoCup(SortBall_Ball ball, SortBall_Cup target)
+    {
+        ball.Settle();
+        var slotY = target.GetEmptySlotY(ball.renderer, target.Count);
+        var rect = ball.Rect;
+        var from = RectTransform.Of(SceneObject).AnchoredPosition;
+        var to = RectTransform.Of(target.SceneObject).AnchoredPosition;
+        var across = Vector2.Distance(from, to) / Speed;
+        ball.bound = target;
+        void Drop()
+        {
+            var start = rect.AnchoredPosition.Y;
+            Tweens.Float(start, slotY, MathF.Abs(RaisedY - slotY) / Speed, y => rect.AnchoredPosition = new Vector2(0, y)).SetEase(Ease.Linear).SetTarget(rect);
+        }
+        void Cross()
+        {
+            ball.Settle();
+            var start = rect.AnchoredPosition;
+            var end = new Vector2(0, RaisedY);
+            Tweens.Float(0f, 1f, across, t => rect.AnchoredPosition = Vec.Lerp(start, end, t)).SetEase(Ease.Linear).SetTarget(rect).OnComplete(Drop);
+        }
+        var y0 = rect.AnchoredPosition.Y;
+        if (y0 != RaisedY)
+        {
+            Tweens.Float(y0, RaisedY, MathF.Abs(y0 - RaisedY) / Speed, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }).SetEase(Ease.Linear).SetTarget(rect).OnComplete(Cross);
+        }
+        else
+        {
+            Cross();
+        }
+    }
+
+    /// <summary>The top ball rises out of the cup; false for an empty cup.</summary>
+    public bool Selected()
+    {
+        if (Peek() is not { } ball)
+        {
+            return false;
+        }
+        ball.Settle();
+        ball.MoveY(RaisedY, LiftSeconds);
+        return true;
+    }
+
+    /// <summary>The top ball settles back onto its slot.</summary>
+    public void Unselected()
+    {
+        if (Peek() is not { } ball)
+        {
+            return;
+        }
+        ball.Settle();
+        ball.MoveY(GetEmptySlotY(ball.renderer, Count - 1), LiftSeconds);
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (e.Button == 0)
+        {
+            game?.OnPress(this);
+        }
+    }
+
+    public static Node Template() => new("Cup")
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Size = new Vector2(Width, Height),
+        Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Look.Track }, new SortBall_Cup() },
+        Children = { new Node("Chassis") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, FloorY), Size = new Vector2(Width - 20, 8), Components = { new Image { Color = Look.Row, RaycastTarget = false } } } },
+    };
+}
+
+/// <summary>
+/// The sort-ball board: its cups from a level record, in centred rows of four. A press selects a cup; a press on
+/// another pours onto it, or moves the selection there when nothing can go.
+/// </summary>
+public sealed class SortBall_Game : Component
+{
+    public const float CupStep = 200, RowStep = 550;
+
+    public SortBall_LevelConfig? levelConfig;
+    public GameObjectPool? cupPool;
+    public readonly List<SortBall_Cup> cups = [];
+    public SortBall_Cup? selectCup;
+
+    /// <summary>Presses are taken (off while a sorted board waits for the next).</summary>
+    public bool acceptsInput = true;
+
+    /// <summary>Told after every press that poured, with the balls now on the board.</summary>
+    public Action<SortBall_Game>? Poured;
+
+    /// <summary>The board's set-up, as its level record is set: the pools on first need, then the cups.</summary>
+    public void SetLevel(SortBall_LevelConfig level)
+    {
+        levelConfig = level;
+        G.ballPool ??= new GameObjectPool(parent => SortBall_Ball.Template().Build(parent, parent!.Scene));
+        cupPool ??= new GameObjectPool(parent => SortBall_Cup.Template().Build(parent, parent!.Scene));
+        InitializGameUI();
+    }
+
+    public void InitializGameUI()
+    {
+        foreach (var cup in cups)
+        {
+            cup.Initializ([]);
+        }
+        if (cupPool is { } pool)
+        {
+            pool.Push(cups);
+        }
+        cups.Clear();
+        selectCup = null;
+        if (levelConfig is not { } level || cupPool is null)
+        {
+            return;
+        }
+        var n = level.cupConfigs.Length;
+        for (var i = 0; i < n; i++)
+        {
+            if (cupPool.Pop<SortBall_Cup>(SceneObject) is not { } cup)
+            {
+                continue;
+            }
+            cup.game = this;
+            cup.SceneObject.Name = "Cup_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            cups.Add(cup);
+            cup.SceneObject.SetAsLastSibling();
+            RectTransform.Of(cup.SceneObject).AnchoredPosition = CupPosition(i, n);
+            cup.Initializ(level.cupConfigs[i].balls);
+        }
     }
 
     /// <summary>Where cup i stands among n: rows of four, each row centred, the rows centred on y 0.</summary>
@@ -56,50 +312,39 @@ public sealed class SortBallBoard
         return new Vector2((c * CupStep) - (w / 2), top - (r * RowStep));
     }
 
-    /// <summary>Moves the top run of <paramref name="from"/> onto <paramref name="to"/>; the number of balls moved.</summary>
-    public int Pour(int from, int to)
+    /// <summary>A press on <paramref name="cup"/>; whether it poured.</summary>
+    public bool OnPress(SortBall_Cup cup)
     {
-        var source = cups[from];
-        var target = cups[to];
-        if (from == to || source.Count == 0 || target.Count > Capacity - 1 || (target.Count > 0 && target[^1] != source[^1]))
+        if (!acceptsInput || !cups.Contains(cup))
         {
-            return 0;
-        }
-        var type = source[^1];
-        var moved = 0;
-        while (source.Count > 0 && target.Count <= Capacity - 1 && source[^1] == type)
-        {
-            target.Add(type);
-            source.RemoveAt(source.Count - 1);
-            moved++;
-        }
-        return moved;
-    }
-
-    /// <summary>A tap on cup <paramref name="cup"/>; the balls poured by it (0 when it only selected).</summary>
-    public int Tap(int cup)
-    {
-        if (cup < 0 || cup >= cups.Count)
-        {
-            return 0;
+            return false;
         }
         if (cup == selectCup)
         {
-            selectCup = -1;
-            return 0;
+            cup.Unselected();
+            selectCup = null;
+            return false;
         }
-        if (selectCup < 0)
+        if (selectCup is not { } from)
         {
+            cup.Selected();
             selectCup = cup;
-            return 0;
+            return false;
         }
-        var moved = Pour(selectCup, cup);
-        selectCup = moved > 0 ? -1 : cup;
-        return moved;
+        if (from.PourBall(cup))
+        {
+            selectCup = null;
+            Poured?.Invoke(this);
+            return true;
+        }
+        cup.Selected();
+        from.Unselected();
+        selectCup = cup;
+        return false;
     }
 
-    /// <summary>Sorted: every cup empty or full of one colour.</summary>
-    public bool IsSorted => cups.All(c => c.Count == 0 || (c.Count == Capacity && c.All(b => b == c[0])));
+    /// <summary>Every cup empty or full of one colour.</summary>
+    public bool IsSorted => cups.All(c => c.Count == 0 || (c.Count == SortBall_Cup.Capacity && c.balls.All(b => b.type == c.balls[0].type)));
 
     /// <summary>The boards, in play order.</summary>
     public static readonly SortBall_LevelConfig[] Levels =
@@ -117,12 +362,10 @@ public sealed class SortBallBoard
 public sealed class SortBallPanel : BasePanel
 {
     public const string ViewAddress = "SortBallPanel";
-    public const float BallSize = 110;
+    public const string BoardPath = "Root/Panel/Body/Content/Board";
 
-    private static readonly Color[] BallColours = [Color.FromHex("#F0303A"), Color.FromHex("#3D7BFF"), Color.FromHex("#35C759"), Color.FromHex("#FFB52E"), Color.FromHex("#7B5CFF")];
-
-    private SceneObject? board, done;
-    public SortBallBoard? game { get; private set; }
+    private SceneObject? done;
+    public SortBall_Game? game { get; private set; }
     public int level { get; private set; }
 
     protected override void OnInit()
@@ -140,7 +383,7 @@ public sealed class SortBallPanel : BasePanel
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
         // How to play, over the board.
         body.Children.Add(Look.Label("Hint", UtilsString.LanguageText(Language_Key.SortBall_Hint), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -55); n.Size = new Vector2(880, 130); n.Components.OfType<Label>().First().Wrap = true; }));
-        body.Children.Add(new Node("Board") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -130), Size = new Vector2(860, 1030) });
+        body.Children.Add(new Node("Board") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -130), Size = new Vector2(860, 1030), Components = { new SortBall_Game() } });
         body.Children.Add(new Node("Done")
         {
             Anchor = new Vector2(0.5f, 0.5f),
@@ -155,7 +398,8 @@ public sealed class SortBallPanel : BasePanel
     protected override void OnAwake()
     {
         var o = gameObject!;
-        board = o.Find("Root/Panel/Body/Content/Board");
+        game = o.Find(BoardPath)?.GetComponent<SortBall_Game>();
+        game?.Poured = OnPoured;
         done = o.Find("Root/Panel/Body/Content/Done");
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
@@ -165,74 +409,35 @@ public sealed class SortBallPanel : BasePanel
     /// <summary>The board's set-up, run as the game opens it.</summary>
     public void SetUp(int index)
     {
-        level = ((index % SortBallBoard.Levels.Length) + SortBallBoard.Levels.Length) % SortBallBoard.Levels.Length;
-        game = new SortBallBoard(SortBallBoard.Levels[level]);
+        var levels = SortBall_Game.Levels;
+        level = ((index % levels.Length) + levels.Length) % levels.Length;
         done?.SetActive(false);
-        Draw();
+        if (game is { } board)
+        {
+            board.acceptsInput = true;
+            board.SetLevel(levels[level]);
+        }
     }
 
-    private void Draw()
+    private void OnPoured(SortBall_Game board)
     {
-        if (board is null || game is null)
+        SoundManager.PlayAudioEffect("TapCard");
+        if (!board.IsSorted || !board.acceptsInput)
         {
             return;
         }
-        foreach (var child in board.Children.ToList())
+        board.acceptsInput = false;
+        done?.SetActive(true);
+        done?.SetAsLastSibling();
+        SoundManager.PlayAudioEffect("ChestFull");
+        var next = level + 1;
+        TimerManager.Delay(1200, () =>
         {
-            child.Destroy();
-        }
-        for (var i = 0; i < game.cups.Count; i++)
-        {
-            var index = i;
-            var at = SortBallBoard.CupPosition(i, game.cups.Count);
-            var cup = new Node("Cup_" + i)
+            if (IsOpen)
             {
-                Anchor = new Vector2(0.5f, 0.5f),
-                Position = at,
-                Size = new Vector2(150, 480),
-                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = i == game.selectCup ? Look.Star : Look.Track }, new Button { PressScale = 1f } },
-            }.Build(board, board.Scene);
-            var balls = game.cups[i];
-            for (var k = 0; k < balls.Count; k++)
-            {
-                var raised = i == game.selectCup && k == balls.Count - 1;
-                var y = raised ? SortBallBoard.RaisedY : (-240 + 10 + (BallSize * (k + 0.5f)));
-                new Node("Ball_" + k)
-                {
-                    Anchor = new Vector2(0.5f, 0.5f),
-                    Position = new Vector2(0, y),
-                    Size = new Vector2(BallSize, BallSize),
-                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = BallColours[(balls[k] - 1 + BallColours.Length) % BallColours.Length], RaycastTarget = false } },
-                }.Build(cup, cup.Scene);
+                SetUp(next);
             }
-            cup.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Cup(index));
-        }
-    }
-
-    public void OnClick_Cup(int cup)
-    {
-        if (game is null || done is { ActiveSelf: true })
-        {
-            return;
-        }
-        if (game.Tap(cup) > 0)
-        {
-            SoundManager.PlayAudioEffect("TapCard");
-        }
-        Draw();
-        if (game.IsSorted)
-        {
-            done?.SetActive(true);
-            SoundManager.PlayAudioEffect("ChestFull");
-            var next = level + 1;
-            TimerManager.Delay(1200, () =>
-            {
-                if (IsOpen)
-                {
-                    SetUp(next);
-                }
-            });
-        }
+        });
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
