@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.ui.framework;
 
@@ -62,6 +63,35 @@ public static partial class ViewCheckRun
             item?.SaveExtraParams(mark);
             (TeamTournamentDataMgr.MyGuild, QKGame.QKGuildMgr.Instance.m_IsInitSuccess) = (guild, ready);
             (data.roomId, data.otherGuildid, data.otherGuildName, data.myGuildid, data.myGuildName, data.round, data.myGuildBadgeHealth, data.otherGuildBadgeHealth) = held;
+        }
+    }
+
+    public const string BattleOfflineView = nameof(TeamBattleRankingPanel) + "@offline";
+
+    /// <summary>The team battle window opened while the team service is out of reach: its tables cannot come.</summary>
+    private static void CheckBattleOffline(GameHost host, Action<GameHost, string, SceneObject?> check)
+    {
+        var ready = TeamBattleDataMgr.GuildReady;
+        var data = TeamBattleDataMgr.Instance;
+        var held = (data.guildDatas, data.playerDatas);
+        (data.guildDatas, data.playerDatas) = ([], []);
+        TeamBattleDataMgr.GuildReady = static () => false;
+        try
+        {
+            UIManager.Instance.OpenUI<TeamBattleRankingPanel>();
+            Frames(host, 90);
+            PutAwayOthers(host, typeof(TeamBattleRankingPanel));
+            var panel = UIManager.Instance.GetCacheView<TeamBattleRankingPanel>();
+            check(host, BattleOfflineView, panel is { IsOpen: true } ? panel.gameObject : null);
+            if (panel is { IsOpen: true })
+            {
+                UIManager.Instance.CloseUI(panel, false, false, null);
+            }
+        }
+        finally
+        {
+            TeamBattleDataMgr.GuildReady = ready;
+            (data.guildDatas, data.playerDatas) = held;
         }
     }
 }

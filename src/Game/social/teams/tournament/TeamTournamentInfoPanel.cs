@@ -15,6 +15,7 @@ using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.social.teams.tree;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -102,6 +103,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         gameObject?.Find(TipPath)?.SetActive(false);
         Draw();
         var data = TeamTournamentDataMgr.Instance;
+        unreachable = false;
         data.GetGuildFetch(_ =>
         {
             fetched = true;
@@ -112,6 +114,13 @@ public sealed class TeamTournamentInfoPanel : BasePanel
                 MoveOtherLife();
                 Draw();
                 LoadMembers();
+            }
+        }, () =>
+        {
+            unreachable = true;
+            if (IsOpen)
+            {
+                Draw();
             }
         });
         // The rules once, at a round's start with both badges up.
@@ -150,7 +159,12 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         }
     }
 
-    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+        // The service may go down while the members are awaited.
+        ShowStatus();
+    }
 
     private void OnData(EventType.TeamTournamentDataChange e) => Draw();
 
@@ -175,10 +189,9 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             ResetTracks();
         }
-        // Loading until the fetch lists the members; a fetch that listed none says so rather than leaving the list blank.
-        var none = fetched && data.myPlayers.Count == 0;
-        HudLook.SetActive(o, C + "List/Status", !fetched || none);
-        HudLook.SetText(o, C + "List/Status", UtilsString.LanguageText(none ? Language_Key.TeamTournament_NoMembers : Language_Key.Expert_BoardLoading));
+        // Loading until the fetch lists the members; a fetch that listed none says so rather than leaving the list
+        // blank, and one that cannot come (no service, a failed answer, no team to ask for) says the tournament is out of reach.
+        ShowStatus();
         // The lines in view follow the record (the player's name as he uses it now); the list itself is read at its fetch.
         if (itemScroll != null && fetched && loadedMembers == data.myPlayers)
         {
@@ -188,6 +201,19 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             }
         }
     }
+
+    private bool unreachable;
+
+    private void ShowStatus()
+    {
+        var none = fetched && TeamTournamentDataMgr.Instance.myPlayers.Count == 0;
+        HudLook.SetActive(gameObject, C + "List/Status", !fetched || none);
+        HudLook.SetText(gameObject, C + "List/Status", UtilsString.LanguageText(none ? Language_Key.TeamTournament_NoMembers
+            : Unreachable ? Language_Key.TeamTournament_Offline : Language_Key.Expert_BoardLoading));
+    }
+
+    /// <summary>The members cannot come in this opening: the team service is down or refused the fetch.</summary>
+    public bool Unreachable => !fetched && (unreachable || !GuildTeamingHome.GuildReady());
 
     /// <summary>The list the rows were loaded from; a fresh fetch loads them again.</summary>
     private List<Corvalink.SDK.Guild.bean.TournamenPlayeInfo>? loadedMembers;
@@ -692,7 +718,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             }));
         }));
         // The loading line stands over the empty list while the members come.
-        list.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
+        list.Children.Add(HudLook.Value("Status", new Vector2(760, 160), Look.BodySize, Look.Text, bold: false, wrap: true));
         content.Children.Add(list);
         content.Children.Add(HudLook.Row("Btns", new Vector2(860, 130), 40,
             HudLook.Button("Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(400, 120), Look.BodySize),
