@@ -1892,4 +1892,5 @@ public enum Language_Key
     SortBall_Hint = 3601,
     TeamTournament_NoMembers = 4200,
     TeamTournament_Offline = 5300,
+    TeamBattle_NoTable = 5301,
 }
