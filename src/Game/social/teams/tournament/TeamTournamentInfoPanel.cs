@@ -179,12 +179,18 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             shownMine = Math.Max(0, data.myGuildBadgeHealth);
         }
-        TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, shownMine, data.myGuildBadgeIcon);
+        if (!mineMoving)
+        {
+            TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, shownMine, data.myGuildBadgeIcon);
+        }
         if (fetched && bombs.Count == 0 && !lifeMoving)
         {
             shownOther = Math.Max(0, data.otherGuildBadgeHealth);
         }
-        TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, shownOther, data.otherGuildBadgeIcon);
+        if (!lifeMoving)
+        {
+            TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, shownOther, data.otherGuildBadgeIcon);
+        }
         if (!isPlayProgress)
         {
             ResetTracks();
@@ -605,20 +611,19 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             return;
         }
         mineMoving = true;
-        var block = gameObject?.Find(C + "Teams/Mine");
-        Tweens.Float(shownMine, to, LifeSeconds, v =>
-        {
-            shownMine = (long)Math.Round(v, MidpointRounding.ToEven);
-            TournamentLook.ShowTeam(block, data.myGuildName, shownMine);
-        }).SetEase(Ease.OutQuad).OnComplete(() =>
+        var from = shownMine;
+        shownMine = to;
+        TeamInfo("Mine")?.PlayLifeAnimation(from, to, () =>
         {
             mineMoving = false;
-            shownMine = to;
             Draw();
         });
     }
 
-    public const float LifeSeconds = 0.5f;
+    public const float LifeSeconds = TeamTournament_TeamInfo.LifeSeconds;
+
+    /// <summary>A team's block: "Mine" or "Other".</summary>
+    public TeamTournament_TeamInfo? TeamInfo(string side) => gameObject?.Find(C + "Teams/" + side)?.GetComponent<TeamTournament_TeamInfo>();
 
     /// <summary>The other badge's life runs down to the record's once its bombs have landed.</summary>
     private void MoveOtherLife()
@@ -631,15 +636,11 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             return;
         }
         lifeMoving = true;
-        var block = gameObject?.Find(C + "Teams/Other");
-        Tweens.Float(shownOther, to, LifeSeconds, v =>
-        {
-            shownOther = (long)Math.Round(v, MidpointRounding.ToEven);
-            TournamentLook.ShowTeam(block, data.otherGuildName, shownOther);
-        }).SetEase(Ease.OutQuad).OnComplete(() =>
+        var from = shownOther;
+        shownOther = to;
+        TeamInfo("Other")?.PlayLifeAnimation(from, to, () =>
         {
             lifeMoving = false;
-            shownOther = to;
             Draw();
         });
     }
@@ -702,7 +703,11 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Title, new Vector2(960, 1700), out var content);
         content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
-        content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n => n.Children.Add(TournamentLook.Points(new Vector2(300, 0)))));
+        content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n =>
+        {
+            n.Children.Add(TournamentLook.Points(new Vector2(300, 0)));
+            n.Components.Add(new TeamTournament_Round());
+        }));
         content.Children.Add(HudLook.Row("Teams", new Vector2(880, 220), 40, TournamentLook.Team("Mine"), TournamentLook.Team("Other")));
         content.Children.Add(TournamentTracks.Template());
         var list = new Node("List") { Size = new Vector2(860, 630) };
