@@ -2,6 +2,7 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.social.teams.tournament;
@@ -75,6 +76,41 @@ public sealed partial class HomeRoadTests
             Assert.True(board.Find("Title")!.ActiveInHierarchy);
             // The block stands in the board's middle, not at its top over an empty rest.
             Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), board.GetComponent<RectTransform>()!.AnchorMin);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_bomb_that_fells_the_rivals_badge_ends_the_round_only_after_a_fresh_look_at_the_room_shows_their_life_at_0()
+    {
+        using var log = EngineLog.Capture();
+        using var service = CupService(out _);
+        try
+        {
+            using var run = TeamAtHome(service);
+            var (window, cup) = EnterCupAgainstRivals(run, service);
+            // The rivals are nearly down: the first chest's bomb fells them.
+            var left = cup.ConvertServerLife(TeamTournamentConfig.GetData(0)!.BombReward);
+            service.Cup.Single(t => t.Gid == "rivals").Health = left;
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Frames(30);
+            run.Tap(CupIcon);
+            window = OpenPanel<TeamTournamentInfoPanel>(run);
+            Assert.True(Waits(run, () => window.TeamInfo("Other")!.lifeCount == left && !window.TeamInfo("Other")!.Animating), "the rivals' life did not come");
+
+            cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
+            Assert.True(Waits(run, () => service.Attacks.Count == 1), "no bomb");
+            var looks = service.CupFetches;
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "the felled badge did not end the round: top "
+                + UIManager.Instance.TopView()?.GetType().Name + " other " + cup.otherGuildBadgeHealth + " shown " + window.TeamInfo("Other")!.ShownLife + " shown gold " + cup.infoUICount + "/" + cup.count
+                + " playing " + window.isPlayProgress + " guide " + GuideManager.Instance.isGuiding + " over " + window.isOver);
+            Assert.True(service.CupFetches > looks, "the round ended without a fresh look at the room");
+            Assert.Equal(0, window.TeamInfo("Other")!.ShownLife);
         }
         finally
         {

@@ -89,6 +89,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     {
         isOver = false;
         fetched = false;
+        (synced, syncing, syncIn) = (true, false, 0f);
         (retryIn, retryWait) = (0f, FirstRetry);
         TrackAShown = TeamTournamentDataMgr.Instance.rewardNumbers < 3;
         progress?.Stop();
@@ -329,6 +330,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     {
         var data = TeamTournamentDataMgr.Instance;
         retryIn -= dt;
+        syncIn -= dt;
         if (!IsOpen || !fetched || data.attacking || isOver || isPlayProgress || holdingCards || UIManager.Instance.IsOpen<OpenCardPanel>())
         {
             return;
@@ -371,17 +373,72 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         }
         else if (bombs.Count == 0 && !lifeMoving && !mineMoving && !GuideManager.Instance.isGuiding && UIManager.Instance.TopView() == this)
         {
+            // Shown gold played since the last look with a badge down: the round's end is decided on the
+            // service's fresh lives, once one of them reads 0 on screen.
+            if (!synced && (data.otherGuildBadgeHealth < 1 || data.myGuildBadgeHealth <= 0))
+            {
+                CheckActivityOverBySynchronizeData();
+                return;
+            }
+            if (synced && !LifeReadsZero())
+            {
+                return;
+            }
             // The round's end waits for its last bomb, the life run down, the guide read and the window on top.
             CheckActivityOver();
         }
     }
+
+    /// <summary>The lives shown are the service's as of the last look: no gold was played since.</summary>
+    private bool synced = true;
+
+    private bool syncing;
+
+    /// <summary>Seconds before a look that failed is made again.</summary>
+    public const float SyncRetry = 5f;
+
+    private float syncIn;
+
+    /// <summary>Looks at the room again; once its answer came the lives run to it and the round's end is checked.</summary>
+    public void CheckActivityOverBySynchronizeData()
+    {
+        if (syncing || syncIn > 0)
+        {
+            return;
+        }
+        syncing = true;
+        TeamTournamentDataMgr.Instance.GetGuildFetch(_ =>
+        {
+            syncing = false;
+            synced = true;
+            if (IsOpen)
+            {
+                MoveMineLife();
+                MoveOtherLife();
+                Draw();
+            }
+        }, () =>
+        {
+            // Out of reach: the round's end waits for the next answer.
+            syncing = false;
+            syncIn = SyncRetry;
+        });
+    }
+
+    /// <summary>One of the two life numbers reads 0 on screen (a text that is no number counts as 0).</summary>
+    public bool LifeReadsZero() => TeamInfo("Other")?.ShownLife == 0 || TeamInfo("Mine")?.ShownLife == 0;
 
     /// <summary>Seconds before a refused bomb is sent again: the first wait, doubled each time up to the longest.</summary>
     public const float FirstRetry = 1f, LongestRetry = 16f;
 
     private float retryIn, retryWait = FirstRetry;
 
-    private void Play(System.Collections.IEnumerator body) => progress = gameObject?.GetComponent<TournamentTicker>()?.StartRoutine(body);
+    private void Play(System.Collections.IEnumerator body)
+    {
+        // Gold played on screen: the round's end then waits for a fresh look at the room.
+        synced = false;
+        progress = gameObject?.GetComponent<TournamentTicker>()?.StartRoutine(body);
+    }
 
     private System.Collections.IEnumerator Stage(int n)
     {
