@@ -265,6 +265,9 @@ public sealed class TeamServiceFake : IDisposable
 
     public uint CupWins { get; set; }
 
+    /// <summary>While set, the tournament room's fetch fails as a service out of reach fails it.</summary>
+    public bool RefuseCupFetches { get; set; }
+
     /// <summary>Attacks the service refuses; refused ones change no health.</summary>
     public bool RefuseAttacks { get; set; }
 
@@ -287,7 +290,7 @@ public sealed class TeamServiceFake : IDisposable
         {
             RoomId = MatchRooms ? Match(GuildTournamentJoinReq.Parser.ParseFrom(call.Plain).UserId) : TournamentRoom,
         })));
-        Service.Reply("/v2/a/tournament/guild/fetch", _ => Ok(Locked(() =>
+        Service.Reply("/v2/a/tournament/guild/fetch", _ => RefuseCupFetches ? new FakeReply(500, []) : Ok(Locked(() =>
         {
             CupFetches++;
             PlayRound();

@@ -116,6 +116,9 @@ public sealed class RuleTests
         { "the look's loading mark", null },
         { "a loading mark turning beside a finished time", Rules.StuckLoading },
         { "a loading mark beside a time still running", null },
+        { "a loading line beside a finished time", Rules.StuckLoading },
+        { "a loading line beside a time still running", null },
+        { "a pooled list's one row with a wide empty band under it", null },
     };
 
     private static Node Portrait(float alpha) => Swatch("Portrait", new Vector2(300, 300), new Vector2(0, 260), Look.Life.WithAlpha(alpha));
@@ -306,6 +309,7 @@ public sealed class RuleTests
         "a ranking's rows at the top of its list" => Screen(List(climbs: false, builtToClimb: false)),
         "a short menu of rows with a wide empty band under them" => Screen(Menu(1000)),
         "a short menu of rows in a list sized to them" => Screen(Menu(560)),
+        "a pooled list's one row with a wide empty band under it" => Screen(Menu(1000, "Row").With(n => n.Components.Add(new MarblePuzzle.Game.ui.widgets.LoopItemScroll()))),
         "a heading over rows named by their place" => Screen(Menu(1000, "Title", "Row0", "Row1")),
         "an empty list that says nothing" => Screen(Look.ScrollList("List", new Vector2(800, 900))),
         "a scroll bar over a list that fits" => Screen(List(climbs: false, builtToClimb: false).With(n => n.Components.OfType<ScrollRect>().Single().HideBarsWhenFitting = false)),
@@ -329,6 +333,10 @@ public sealed class RuleTests
         "a loading mark turning beside a finished time" => Screen(LoadingMark.Template("Loading", 120, Look.TitleDefault).With(n => n.Active = true),
             Text("Time", UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), new Vector2(400, 80), new Vector2(0, 300))),
         "a loading mark beside a time still running" => Screen(LoadingMark.Template("Loading", 120, Look.TitleDefault).With(n => n.Active = true),
+            Text("Time", "2h 15m", new Vector2(400, 80), new Vector2(0, 300))),
+        "a loading line beside a finished time" => Screen(Text("Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading), new Vector2(700, 80), new Vector2(0, -100)),
+            Text("Time", UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), new Vector2(400, 80), new Vector2(0, 300))),
+        "a loading line beside a time still running" => Screen(Text("Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading), new Vector2(700, 80), new Vector2(0, -100)),
             Text("Time", "2h 15m", new Vector2(400, 80), new Vector2(0, 300))),
         _ => throw new ArgumentException(name),
     };

@@ -350,6 +350,14 @@ public static partial class ViewCheckRun
             {
                 CheckTeamLoading(host, (h, n, s) => CheckRoot(h, n, s));
             }
+            if (options.Only is null || options.Only.Contains(nameof(MarblePuzzle.Game.social.teams.tournament.TeamTournamentInfoPanel)))
+            {
+                CheckCupOffline(host, (h, n, s) => CheckRoot(h, n, s));
+            }
+            if (options.Only is null || options.Only.Contains(nameof(MarblePuzzle.Game.social.teams.battle.TeamBattleRankingPanel)))
+            {
+                CheckBattleOffline(host, (h, n, s) => CheckRoot(h, n, s));
+            }
             host.NotifyQuitting();
         }
         if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))

@@ -2,6 +2,7 @@ using System.Globalization;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Tools.ViewCheck;
 
@@ -83,7 +84,9 @@ public sealed partial class ViewReader
             // it shows. A text standing in the band (an empty list's note, a footer) fills it.
             var band = new RectF(frame.X, bottom, frame.Width, frame.YMax - bottom);
             var names = rows.Select(r => r.Object.Name).ToList();
+            // A pooled list's rows are its data, however few: one ranked player is a list, not a menu.
             if (!climbs && band.Height > EmptyBand && path.Contains("/Body/", StringComparison.Ordinal) && names.Count(n => n == names[^1]) == 1
+                && scroll.SceneObject.GetComponent<LoopItemScroll>() is null
                 && !names.Any(n => PlaceName().IsMatch(n)) && !labels.Any(l => band.Contains(l.E.Visible.Center)))
             {
                 findings.Add(new Finding(view, path, Rules.EmptyArea, $"{band.Height:0} units empty under the last of {rows.Count} rows of a short list {Show(frame)} ({string.Join(", ", rows.Select(r => r.Object.Name))})"));

@@ -306,7 +306,16 @@ public sealed partial class ViewReader
         {
             yield return new Finding(view, mark.SceneObject.Path, Rules.StuckLoading, $"a loading mark turns while {done.E.Path} reads \"{done.Label.Text.Trim()}\"");
         }
+        // A line that says it is loading waits as a turning mark does.
+        var loading = LoadingTexts.Select(k => UtilsString.LanguageText(k)).ToHashSet(StringComparer.Ordinal);
+        foreach (var (label, e) in labels.Where(l => loading.Contains(l.Label.Text.Trim())))
+        {
+            yield return new Finding(view, e.Path, Rules.StuckLoading, $"\"{label.Text.Trim()}\" shows while {done.E.Path} reads \"{done.Label.Text.Trim()}\"");
+        }
     }
+
+    /// <summary>Texts that tell a wait, as a loading mark does.</summary>
+    private static readonly Language_Key[] LoadingTexts = [Language_Key.Expert_BoardLoading, Language_Key.Start_Loading];
 
     private List<Finding> Drift(string view, SceneObject root, List<(Label Label, Element E)> labels, List<(Component Button, Element E)> buttons)
     {

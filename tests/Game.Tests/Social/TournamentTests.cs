@@ -170,4 +170,50 @@ public sealed class TournamentTests : IDisposable
         Assert.Equal(expected, TournamentLook.RoundText(round));
         Assert.DoesNotContain("0", expected);
     }
+
+    [Theory]
+    [InlineData(1_000_000, 250_000, 2, 0.25f)]
+    [InlineData(600_000, -100_000, 0, 0f)]
+    public void A_badges_life_counts_down_in_life_points_with_its_bar_and_ends_on_the_new_health(long from, long to, int life, float fill)
+    {
+        using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();
+        TeamTournamentDataMgr.Instance.round = 0;
+        var block = TournamentLook.Team("Mine").Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene);
+        var info = block.GetComponent<TeamTournament_TeamInfo>()!;
+        info.Initialized("Team", from, null);
+        var start = TeamTournamentDataMgr.Instance.ConvertLocalLife(from);
+        Assert.Equal(start, info.ShownLife);
+        var ends = 0;
+        info.PlayLifeAnimation(from, to, () => ends++);
+        var shown = new List<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            f.Frames();
+            shown.Add(info.ShownLife);
+        }
+        // Whole life points only, never rising, never outside the run, and the last the new health's.
+        Assert.All(shown, v => Assert.InRange(v, life, start));
+        Assert.Equal(shown.OrderByDescending(v => v), shown);
+        Assert.Equal((life, 1, false), (shown[^1], ends, info.Animating));
+        Assert.Equal(fill, block.Find("Bar/Fill")!.GetComponent<MarblePuzzle.Engine.UI.Image>()!.FillAmount, 3);
+        Assert.Equal(Math.Max(0, to), info.lifeCount);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 0f)]
+    [InlineData(2, 2, 70f)]
+    [InlineData(3, 3, 140f)]
+    public void The_round_indicator_shows_its_points_up_to_the_current_one_and_the_final_for_the_third(int value, int points, float bar)
+    {
+        using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();
+        var node = new MarblePuzzle.Engine.Templates.Node("Round") { Components = { new MarblePuzzle.Engine.UI.Label(), new TeamTournament_Round() } };
+        node.Children.Add(TournamentLook.Points(System.Numerics.Vector2.Zero));
+        var round = node.Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene);
+        round.GetComponent<TeamTournament_Round>()!.RoundCount = value;
+        Assert.Equal(TournamentLook.RoundText(value - 1), round.GetComponent<MarblePuzzle.Engine.UI.Label>()!.Text);
+        var dots = Enumerable.Range(0, TournamentLook.RoundPoints).Select(j => round.Find(TournamentLook.PointsName + "/Point" + j)!).ToList();
+        Assert.Equal(points, dots.Count(d => d.ActiveSelf));
+        Assert.Equal(new System.Numerics.Vector3(1.3f, 1.3f, 1), dots[value - 1].Transform.LocalScale);
+        Assert.Equal(bar, round.Find(TournamentLook.PointsName + "/Bar")!.GetComponent<MarblePuzzle.Engine.UI.RectTransform>()!.SizeDelta.X);
+    }
 }

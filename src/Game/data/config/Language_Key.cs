@@ -1891,4 +1891,6 @@ public enum Language_Key
     SortBall_Title = 3600,
     SortBall_Hint = 3601,
     TeamTournament_NoMembers = 4200,
+    TeamTournament_Offline = 5300,
+    TeamBattle_NoTable = 5301,
 }

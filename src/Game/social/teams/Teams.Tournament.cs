@@ -156,6 +156,7 @@ public sealed partial class Teams
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Position = new Vector2(110, 16);
                 n.Children.Add(TournamentLook.Points(new Vector2(0, -40)));
+                n.Components.Add(new TeamTournament_Round());
             }),
             TeamViews.Badge("MineBadge", null, 44).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-268, 24); }),
             HudLook.Value("Mine", new Vector2(320, 50), Look.SmallSize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-78, 24); }),

@@ -17,6 +17,7 @@ using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
+using QKRanking;
 
 namespace MarblePuzzle.Game.meta.rankings.boards;
 
@@ -99,6 +100,11 @@ public abstract class EventRankingPanel : BasePanel
         Mode.UpdateItem();
         Mode.Request();
         UpdateUI();
+        // With no ranking host set no answer can come: the board does not wait for one.
+        if (State == "loading" && !QKRWebRequestMgr.IsConfigured)
+        {
+            StopWaiting();
+        }
     }
 
     public override void OnClose()
@@ -114,19 +120,24 @@ public abstract class EventRankingPanel : BasePanel
         timeTMP?.Text = Mode.TimeText();
         if (State == "loading" && ++waited >= AnswerWait)
         {
-            // No group came: a finished round shows the last list it holds as final, else the board says so.
-            if (Mode.List.Count > 0)
-            {
-                if (Mode.RoundOver() && Mode.isExpire == 0)
-                {
-                    Mode.isExpire = 1;
-                }
-                OnData();
-                return;
-            }
-            State = "offline";
-            UpdateUI();
+            StopWaiting();
         }
+    }
+
+    /// <summary>No group came: a finished round shows the last list it holds as final, else the board says so.</summary>
+    private void StopWaiting()
+    {
+        if (Mode.List.Count > 0)
+        {
+            if (Mode.RoundOver() && Mode.isExpire == 0)
+            {
+                Mode.isExpire = 1;
+            }
+            OnData();
+            return;
+        }
+        State = "offline";
+        UpdateUI();
     }
 
     /// <summary>The group came: rounds that ran out on the server's clock end here, then the board is drawn.</summary>

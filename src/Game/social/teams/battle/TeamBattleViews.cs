@@ -245,6 +245,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
     /// <summary>The loading mark until rows come, and only the chosen tab's list.</summary>
     public void InitScrollView()
     {
+        (answered, failed) = (false, false);
         loadingObj?.SetActive(true);
         SayLoading();
         loopScrollView_guild?.SceneObject.SetActive(curTagType == TagType.GuildRank);
@@ -253,9 +254,48 @@ public sealed class TeamBattleRankingPanel : BasePanel
         playerContent?.SetActive(true);
     }
 
-    // With the team service down the table cannot come: the mark says so instead of loading for ever.
-    private void SayLoading() =>
-        HudLook.SetText(loadingObj, "", UtilsString.LanguageText(TeamBattleDataMgr.GuildReady() ? Language_Key.Expert_BoardLoading : Language_Key.Expert_BoardOffline));
+    /// <summary>An answer came in this showing, and the last one failed.</summary>
+    private bool answered, failed;
+
+    /// <summary>What stands in the empty board: "loading" while a table may come, "empty" when none will, "offline" when the service is out of reach.</summary>
+    public string State
+    {
+        get
+        {
+            if (loadingObj is not { ActiveSelf: true })
+            {
+                return "list";
+            }
+            if (!TeamBattleDataMgr.GuildReady() || failed)
+            {
+                return "offline";
+            }
+            // Without a room there is nothing to ask for; an answer that listed none is as final.
+            return answered || TeamBattleDataMgr.Instance.currentJoinRoomID.Length == 0 ? "empty" : "loading";
+        }
+    }
+
+    // With the team service down the table cannot come: the board says so in its middle, under a heading.
+    private void SayLoading()
+    {
+        var state = State;
+        var offline = state == "offline";
+        HudLook.SetText(loadingObj, "", UtilsString.LanguageText(state switch
+        {
+            "offline" => Language_Key.Expert_BoardOffline,
+            "empty" => Language_Key.TeamBattle_NoTable,
+            _ => Language_Key.Expert_BoardLoading,
+        }));
+        HudLook.SetActive(loadingObj, "Title", offline);
+        if (loadingObj?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchorMin = rect.AnchorMax = offline ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 1);
+            rect.AnchoredPosition = offline ? new Vector2(0, OfflineDrop) : new Vector2(0, -120);
+        }
+    }
+
+    /// <summary>The offline block's place below the board's middle, under its heading.</summary>
+    public const float OfflineDrop = -60;
 
     private void OnSecond(EventType.RefreshPerSecond e) => RefreshPerSecond();
 
@@ -263,10 +303,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
     {
         HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamBattleDataMgr.QKOPSItem, false));
         UpdateRewardTip();
-        if (loadingObj is { ActiveSelf: true })
-        {
-            SayLoading();
-        }
+        SayLoading();
     }
 
     /// <summary>Each tab's reward mark shows while its list holds a reward for the player.</summary>
@@ -282,9 +319,11 @@ public sealed class TeamBattleRankingPanel : BasePanel
     {
         if (IsOpen)
         {
+            (answered, failed) = (true, !e.result);
             RefreshScrollView(TagType.GuildRank);
             RefreshScrollView(TagType.PlayerRank);
             UpdateBtn();
+            SayLoading();
         }
     }
 
@@ -521,7 +560,19 @@ public sealed class TeamBattleRankingPanel : BasePanel
             Size = new Vector2(860, ListHeight),
             Children =
             {
-                HudLook.Value("Status", new Vector2(760, 120), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -120); }),
+                HudLook.Value("Status", new Vector2(760, 120), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n =>
+                {
+                    n.Anchor = new Vector2(0.5f, 1);
+                    n.Position = new Vector2(0, -120);
+                    // The offline state's heading, above its line.
+                    n.Children.Add(HudLook.Text("Title", Language_Key.Game_NoInternet_check, new Vector2(760, 90), Look.HeadingSize, Look.Text, bold: true).With(t =>
+                    {
+                        t.Anchor = new Vector2(0.5f, 1);
+                        t.Pivot = new Vector2(0.5f, 0);
+                        t.Position = new Vector2(0, 20);
+                        t.Active = false;
+                    }));
+                }),
                 List("GuildList", true),
                 List("PlayerList", false),
             },

@@ -247,17 +247,23 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
         });
     }
 
-    public void GetGuildFetch(Action<List<TournamenGuildInfo>>? successFunc)
+    /// <summary>
+    /// The room's teams; <paramref name="failFunc"/> hears that none will come: the answer failed, or no team is
+    /// known to ask for.
+    /// </summary>
+    public void GetGuildFetch(Action<List<TournamenGuildInfo>>? successFunc, Action? failFunc = null)
     {
         var mine = MyGuild()?.Id is { Length: > 0 } id ? id : myGuildid;
         if (mine.Length == 0)
         {
+            failFunc?.Invoke();
             return;
         }
         VHGuildAgent.TournamentGuildFetch(ActivityId, roomId, (ok, code, msg, list) =>
         {
             if (!ok)
             {
+                failFunc?.Invoke();
                 return;
             }
             var teams = list ?? [];

@@ -15,6 +15,7 @@ using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.social.teams.tree;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -88,6 +89,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     {
         isOver = false;
         fetched = false;
+        (synced, syncing, syncIn) = (true, false, 0f);
         (retryIn, retryWait) = (0f, FirstRetry);
         TrackAShown = TeamTournamentDataMgr.Instance.rewardNumbers < 3;
         progress?.Stop();
@@ -102,6 +104,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         gameObject?.Find(TipPath)?.SetActive(false);
         Draw();
         var data = TeamTournamentDataMgr.Instance;
+        unreachable = false;
         data.GetGuildFetch(_ =>
         {
             fetched = true;
@@ -112,6 +115,13 @@ public sealed class TeamTournamentInfoPanel : BasePanel
                 MoveOtherLife();
                 Draw();
                 LoadMembers();
+            }
+        }, () =>
+        {
+            unreachable = true;
+            if (IsOpen)
+            {
+                Draw();
             }
         });
         // The rules once, at a round's start with both badges up.
@@ -150,7 +160,12 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         }
     }
 
-    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+        // The service may go down while the members are awaited.
+        ShowStatus();
+    }
 
     private void OnData(EventType.TeamTournamentDataChange e) => Draw();
 
@@ -165,20 +180,25 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             shownMine = Math.Max(0, data.myGuildBadgeHealth);
         }
-        TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, shownMine, data.myGuildBadgeIcon);
+        if (!mineMoving)
+        {
+            TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, shownMine, data.myGuildBadgeIcon);
+        }
         if (fetched && bombs.Count == 0 && !lifeMoving)
         {
             shownOther = Math.Max(0, data.otherGuildBadgeHealth);
         }
-        TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, shownOther, data.otherGuildBadgeIcon);
+        if (!lifeMoving)
+        {
+            TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, shownOther, data.otherGuildBadgeIcon);
+        }
         if (!isPlayProgress)
         {
             ResetTracks();
         }
-        // Loading until the fetch lists the members; a fetch that listed none says so rather than leaving the list blank.
-        var none = fetched && data.myPlayers.Count == 0;
-        HudLook.SetActive(o, C + "List/Status", !fetched || none);
-        HudLook.SetText(o, C + "List/Status", UtilsString.LanguageText(none ? Language_Key.TeamTournament_NoMembers : Language_Key.Expert_BoardLoading));
+        // Loading until the fetch lists the members; a fetch that listed none says so rather than leaving the list
+        // blank, and one that cannot come (no service, a failed answer, no team to ask for) says the tournament is out of reach.
+        ShowStatus();
         // The lines in view follow the record (the player's name as he uses it now); the list itself is read at its fetch.
         if (itemScroll != null && fetched && loadedMembers == data.myPlayers)
         {
@@ -188,6 +208,19 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             }
         }
     }
+
+    private bool unreachable;
+
+    private void ShowStatus()
+    {
+        var none = fetched && TeamTournamentDataMgr.Instance.myPlayers.Count == 0;
+        HudLook.SetActive(gameObject, C + "List/Status", !fetched || none);
+        HudLook.SetText(gameObject, C + "List/Status", UtilsString.LanguageText(none ? Language_Key.TeamTournament_NoMembers
+            : Unreachable ? Language_Key.TeamTournament_Offline : Language_Key.Expert_BoardLoading));
+    }
+
+    /// <summary>The members cannot come in this opening: the team service is down or refused the fetch.</summary>
+    public bool Unreachable => !fetched && (unreachable || !GuildTeamingHome.GuildReady());
 
     /// <summary>The list the rows were loaded from; a fresh fetch loads them again.</summary>
     private List<Corvalink.SDK.Guild.bean.TournamenPlayeInfo>? loadedMembers;
@@ -297,6 +330,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     {
         var data = TeamTournamentDataMgr.Instance;
         retryIn -= dt;
+        syncIn -= dt;
         if (!IsOpen || !fetched || data.attacking || isOver || isPlayProgress || holdingCards || UIManager.Instance.IsOpen<OpenCardPanel>())
         {
             return;
@@ -339,17 +373,72 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         }
         else if (bombs.Count == 0 && !lifeMoving && !mineMoving && !GuideManager.Instance.isGuiding && UIManager.Instance.TopView() == this)
         {
+            // Shown gold played since the last look with a badge down: the round's end is decided on the
+            // service's fresh lives, once one of them reads 0 on screen.
+            if (!synced && (data.otherGuildBadgeHealth < 1 || data.myGuildBadgeHealth <= 0))
+            {
+                CheckActivityOverBySynchronizeData();
+                return;
+            }
+            if (synced && !LifeReadsZero())
+            {
+                return;
+            }
             // The round's end waits for its last bomb, the life run down, the guide read and the window on top.
             CheckActivityOver();
         }
     }
+
+    /// <summary>The lives shown are the service's as of the last look: no gold was played since.</summary>
+    private bool synced = true;
+
+    private bool syncing;
+
+    /// <summary>Seconds before a look that failed is made again.</summary>
+    public const float SyncRetry = 5f;
+
+    private float syncIn;
+
+    /// <summary>Looks at the room again; once its answer came the lives run to it and the round's end is checked.</summary>
+    public void CheckActivityOverBySynchronizeData()
+    {
+        if (syncing || syncIn > 0)
+        {
+            return;
+        }
+        syncing = true;
+        TeamTournamentDataMgr.Instance.GetGuildFetch(_ =>
+        {
+            syncing = false;
+            synced = true;
+            if (IsOpen)
+            {
+                MoveMineLife();
+                MoveOtherLife();
+                Draw();
+            }
+        }, () =>
+        {
+            // Out of reach: the round's end waits for the next answer.
+            syncing = false;
+            syncIn = SyncRetry;
+        });
+    }
+
+    /// <summary>One of the two life numbers reads 0 on screen (a text that is no number counts as 0).</summary>
+    public bool LifeReadsZero() => TeamInfo("Other")?.ShownLife == 0 || TeamInfo("Mine")?.ShownLife == 0;
 
     /// <summary>Seconds before a refused bomb is sent again: the first wait, doubled each time up to the longest.</summary>
     public const float FirstRetry = 1f, LongestRetry = 16f;
 
     private float retryIn, retryWait = FirstRetry;
 
-    private void Play(System.Collections.IEnumerator body) => progress = gameObject?.GetComponent<TournamentTicker>()?.StartRoutine(body);
+    private void Play(System.Collections.IEnumerator body)
+    {
+        // Gold played on screen: the round's end then waits for a fresh look at the room.
+        synced = false;
+        progress = gameObject?.GetComponent<TournamentTicker>()?.StartRoutine(body);
+    }
 
     private System.Collections.IEnumerator Stage(int n)
     {
@@ -579,20 +668,19 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             return;
         }
         mineMoving = true;
-        var block = gameObject?.Find(C + "Teams/Mine");
-        Tweens.Float(shownMine, to, LifeSeconds, v =>
-        {
-            shownMine = (long)Math.Round(v, MidpointRounding.ToEven);
-            TournamentLook.ShowTeam(block, data.myGuildName, shownMine);
-        }).SetEase(Ease.OutQuad).OnComplete(() =>
+        var from = shownMine;
+        shownMine = to;
+        TeamInfo("Mine")?.PlayLifeAnimation(from, to, () =>
         {
             mineMoving = false;
-            shownMine = to;
             Draw();
         });
     }
 
-    public const float LifeSeconds = 0.5f;
+    public const float LifeSeconds = TeamTournament_TeamInfo.LifeSeconds;
+
+    /// <summary>A team's block: "Mine" or "Other".</summary>
+    public TeamTournament_TeamInfo? TeamInfo(string side) => gameObject?.Find(C + "Teams/" + side)?.GetComponent<TeamTournament_TeamInfo>();
 
     /// <summary>The other badge's life runs down to the record's once its bombs have landed.</summary>
     private void MoveOtherLife()
@@ -605,15 +693,11 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             return;
         }
         lifeMoving = true;
-        var block = gameObject?.Find(C + "Teams/Other");
-        Tweens.Float(shownOther, to, LifeSeconds, v =>
-        {
-            shownOther = (long)Math.Round(v, MidpointRounding.ToEven);
-            TournamentLook.ShowTeam(block, data.otherGuildName, shownOther);
-        }).SetEase(Ease.OutQuad).OnComplete(() =>
+        var from = shownOther;
+        shownOther = to;
+        TeamInfo("Other")?.PlayLifeAnimation(from, to, () =>
         {
             lifeMoving = false;
-            shownOther = to;
             Draw();
         });
     }
@@ -676,7 +760,11 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Title, new Vector2(960, 1700), out var content);
         content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
-        content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n => n.Children.Add(TournamentLook.Points(new Vector2(300, 0)))));
+        content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n =>
+        {
+            n.Children.Add(TournamentLook.Points(new Vector2(300, 0)));
+            n.Components.Add(new TeamTournament_Round());
+        }));
         content.Children.Add(HudLook.Row("Teams", new Vector2(880, 220), 40, TournamentLook.Team("Mine"), TournamentLook.Team("Other")));
         content.Children.Add(TournamentTracks.Template());
         var list = new Node("List") { Size = new Vector2(860, 630) };
@@ -692,7 +780,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             }));
         }));
         // The loading line stands over the empty list while the members come.
-        list.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
+        list.Children.Add(HudLook.Value("Status", new Vector2(760, 160), Look.BodySize, Look.Text, bold: false, wrap: true));
         content.Children.Add(list);
         content.Children.Add(HudLook.Row("Btns", new Vector2(860, 130), 40,
             HudLook.Button("Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(400, 120), Look.BodySize),

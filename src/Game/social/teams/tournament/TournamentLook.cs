@@ -27,6 +27,11 @@ public static class TournamentLook
     public static void ShowRound(SceneObject? root, string path, int round)
     {
         HudLook.SetActive(root, path, round >= 0);
+        if (root?.Find(path)?.GetComponent<TeamTournament_Round>() is { } indicator)
+        {
+            indicator.RoundCount = Math.Min(round, 2) + 1;
+            return;
+        }
         HudLook.SetText(root, path, RoundText(round));
         ShowPoints(root?.Find(path + "/" + PointsName), Math.Min(round, 2) + 1);
     }
@@ -83,7 +88,6 @@ public static class TournamentLook
 
     public static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A team's block: badge, name and life, with a bar that never runs below empty.</summary>
     /// <summary>A team's name in a narrow box: a long name shrinks further than a value does.</summary>
     public static Node TeamName(Node value)
     {
@@ -91,10 +95,11 @@ public static class TournamentLook
         return value;
     }
 
+    /// <summary>A team's block: badge, name and life, with a bar that never runs below empty.</summary>
     public static Node Team(string name) => new(name)
     {
         Size = new Vector2(400, 200),
-        Components = { new Image { Color = new Color(0, 0, 0, 0) }, new Button { PressScale = 0.97f } },
+        Components = { new Image { Color = new Color(0, 0, 0, 0) }, new Button { PressScale = 0.97f }, new TeamTournament_TeamInfo() },
         Children =
         {
             TeamViews.Badge("Badge", null, 96).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(56, 0); }),
@@ -194,6 +199,11 @@ public static class TournamentLook
     /// <summary>Draws a team block; a negative health shows as an empty bar and no life. A null badge keeps the shown one.</summary>
     public static void ShowTeam(SceneObject? block, string name, long health, string? badge = null)
     {
+        if (block?.GetComponent<TeamTournament_TeamInfo>() is { } info)
+        {
+            info.Initialized(name, health, badge);
+            return;
+        }
         var data = TeamTournamentDataMgr.Instance;
         if (badge != null)
         {
