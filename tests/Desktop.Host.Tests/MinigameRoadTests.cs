@@ -147,6 +147,11 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
             Assert.True(cover.GetComponent<RectTransform>()!.SizeDelta.X >= pitch, cover.Name + " leaves a gap");
         }
         DigTheBoard(vault);
+        // The board that slid out keeps its stones in its pool, hidden, for the next stage change.
+        var spare = vault.gameObject!.Find("Root/Panel/Body/Content/" + DigGemPanel.SpareBoardName)!.GetComponent<StoneContent>()!;
+        Assert.Equal(16, spare.stonePool.Count);
+        Assert.All(spare.stonePool.Concat(spare.coverPool).Concat(spare.gemPool), p => Assert.False(p.ActiveSelf));
+        Assert.Empty(spare.stones);
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<DigGemPanel>() == null, "the vault closed");
         var balls = BouncyBallDataMgr.Instance;
