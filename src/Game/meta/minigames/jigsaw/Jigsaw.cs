@@ -3,15 +3,17 @@ using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
-using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
@@ -30,7 +32,8 @@ public sealed class Jigsaw : Component
 
     public Label? endCountdown, jigsawClipCountTMP, completeTMP, tipTMP;
     public Image? picSp;
-    public SceneObject? picGroup, selectBoxNode;
+    public SceneObject? picGroup, selectBoxNode, animationPicNode;
+    public Image? animationPicSp;
     public readonly List<SceneObject> jigsawClips = [];
     public readonly List<SceneObject> stageBoxs = [];
     public readonly List<Label> stateTMPs = [];
@@ -51,6 +54,8 @@ public sealed class Jigsaw : Component
         tipTMP = o.Find("Tip")?.GetComponent<Label>();
         picGroup = o.Find("Picture");
         picSp = o.Find("Picture/Pic")?.GetComponent<Image>();
+        animationPicNode = o.Find("AnimationPic");
+        animationPicSp = o.Find("AnimationPic/Pic")?.GetComponent<Image>();
         selectBoxNode = o.Find("Stages/Select");
         for (var i = 0; i < Columns * Columns; i++)
         {
@@ -84,7 +89,14 @@ public sealed class Jigsaw : Component
         picGroup?.SetActive(true);
         if (picGroup != null)
         {
+            Tweens.Kill(picGroup.Transform);
             picGroup.Transform.LocalPosition = new Vector3(0, PicY, 0);
+        }
+        if (animationPicNode != null)
+        {
+            Tweens.Kill(animationPicNode.Transform);
+            animationPicNode.Transform.LocalPosition = new Vector3(0, PicY, 0);
+            animationPicNode.SetActive(false);
         }
         for (var i = 0; i < stateTMPs.Count; i++)
         {
@@ -252,55 +264,211 @@ public sealed class Jigsaw : Component
         {
             EventServices.End(JigsawDataMgr.TaskId, process);
         }
+        // Card packs are drawn in the grant's own save; their opening waits until the rewards have flown.
+        var stageReward = JigsawDataMgr.Config(finished) is { } row ? Tool.GetRewards(row.reward) : [];
+        var packs = !FallCollectionDataMgr.Instance.DropsCardPacks && Tool.GetCardPacks(stageReward).Count > 0;
+        if (packs)
+        {
+            CollectionSeason.Hold();
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        }
         // Paid and moved on in one save, before anything shows it.
         var paid = data.NextStage();
         SavedData.SaveNow();
         lastPaid = paid;
         JigsawPicCacheMgr.GetStageSpriteFrame(data.picWeekId, data.stage, null);
         Busy = true;
-        TimerManager.Delay(500, () => StageComplete(finished, paid));
+        TimerManager.Delay(500, () => StageComplete(finished));
+        TimerManager.Delay(2500, () => PlayFlyAssetAnimation(finished, Tool.RemoveExcessCardPacks(paid, FallCollectionDataMgr.Instance.DropsCardPacks), packs));
     }
 
-    private void StageComplete(int finished, int[] paid)
+    /// <summary>Horizontal offsets of the flying rewards: one centred, two apart, three in a row.</summary>
+    public static float[] FlyOffsets(int rewards) => rewards switch
+    {
+        <= 1 => [0],
+        2 => [-45, 45],
+        _ => [-90, 0, 90],
+    };
+
+    public const float FlyGap = 0.25f;
+
+    /// <summary>
+    /// The finished stage's rewards rise from its chest one after another; drawn card packs open once they have
+    /// risen, the panel's touches held back till then.
+    /// </summary>
+    private void PlayFlyAssetAnimation(int stage, int[] rewards, bool packs)
+    {
+        var n = rewards.Length / 3;
+        if (packs)
+        {
+            TimerManager.Delay((int)(((n * FlyGap) + 0.5f) * 1000), () =>
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                FallCollectionDataMgr.sourceName = QKCResGetFrom.event_puzzle_reward.ToString();
+                CollectionSeason.Release();
+            });
+        }
+        if (IsDestroyed || stage >= stageBoxs.Count)
+        {
+            return;
+        }
+        var offsets = FlyOffsets(n);
+        var chest = stageBoxs[stage];
+        for (var i = 0; i < n; i++)
+        {
+            var k = i;
+            TimerManager.Delay((int)(k * FlyGap * 1000), () =>
+            {
+                if (IsDestroyed || chest.IsDestroyed)
+                {
+                    return;
+                }
+                var fly = new Node("FlyAsset")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Size = new Vector2(120, 120),
+                    Components = { new Canvas { OverrideSorting = true, SortingOrder = EffectMgr.LayerOrder(SceneObject) + 5 }, new AssetContainer() },
+                }.Build(SceneObject, SceneObject.Scene);
+                fly.GetComponent<AssetContainer>()!.Initialize((AssetType)rewards[k * 3], rewards[(k * 3) + 1] == 1, rewards[(k * 3) + 2]);
+                fly.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1);
+                fly.Transform.Position = chest.Transform.Position;
+                var start = fly.Transform.LocalPosition + new Vector3(offsets[k % offsets.Length], 100, 0);
+                fly.Transform.LocalPosition = start;
+                // Rises and fades as it goes.
+                fly.Transform.TweenLocalMove(start + new Vector3(0, 160, 0), 0.8f).SetEase(Ease.OutCubic).SetTarget(fly.Transform).OnComplete(() =>
+                {
+                    if (!fly.IsDestroyed)
+                    {
+                        fly.Destroy();
+                    }
+                });
+            });
+        }
+    }
+
+    public const float SlideSeconds = 1f;
+
+    private static float ScreenWidth => Design.Width;
+
+    /// <summary>
+    /// The finished picture gives way: its copy slides off, the stage's box turns done, the frame moves to the
+    /// next chest and the next picture slides in; after the fifth the board tells that all are done.
+    /// </summary>
+    private void StageComplete(int finished)
     {
         if (IsDestroyed)
         {
             return;
         }
-        SoundManager.PlayAudioEffect("Jigsaw_CompleteStage");
-        RefreshStages();
-        if (picGroup != null && finished <= 3)
+        TimerManager.Delay(800, () =>
         {
-            SoundManager.PlayAudioEffect("ChapterWhoosh");
-            picGroup.Transform.TweenLocalMove(new Vector3(-1080, PicY, 0), 0.6f).SetEase(Ease.OutExpo).OnComplete(() =>
+            if (!IsDestroyed)
+            {
+                SoundManager.PlayAudioEffect("Jigsaw_CompleteStage");
+            }
+        });
+        TimerManager.Delay(2500, () => SwapPictures(finished));
+    }
+
+    private void SwapPictures(int s)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        var next = s + 1;
+        if (s < stageBoxs.Count)
+        {
+            var box = stageBoxs[s];
+            box.Transform.TweenScale(1f, 0.5f).SetTarget(box.Transform);
+            TimerManager.Delay(500, () =>
+            {
+                if (!IsDestroyed)
+                {
+                    box.Find("Done")?.SetActive(true);
+                    box.Find("Done")?.Transform.TweenPunchScale(0.3f, 0.3f);
+                    if (box.GetComponent<Image>() is { } img)
+                    {
+                        img.Color = Look.ButtonGo;
+                    }
+                }
+            });
+        }
+        if (next < stageBoxs.Count)
+        {
+            var box = stageBoxs[next];
+            TimerManager.Delay(500, () =>
+            {
+                if (!IsDestroyed)
+                {
+                    box.Transform.TweenScale(new Vector3(1.1f, 1.1f, 1), 0.5f).SetTarget(box.Transform);
+                }
+            });
+        }
+        if (selectBoxNode != null && next < StageX.Length)
+        {
+            selectBoxNode.Transform.TweenLocalMove(new Vector3(StageX[next], 0, 0), SlideSeconds).SetEase(Ease.OutCubic).SetTarget(selectBoxNode.Transform);
+        }
+        else
+        {
+            selectBoxNode?.SetActive(false);
+        }
+        if (animationPicNode != null && animationPicSp != null)
+        {
+            animationPicSp.Sprite = picSp?.Sprite;
+            animationPicSp.Enabled = animationPicSp.Sprite != null;
+            animationPicNode.Transform.LocalPosition = new Vector3(0, PicY, 0);
+            animationPicNode.SetActive(true);
+            animationPicNode.SetAsLastSibling();
+            var copy = animationPicNode;
+            copy.Transform.TweenLocalMove(new Vector3(-ScreenWidth, PicY, 0), SlideSeconds).SetEase(Ease.OutExpo).SetTarget(copy.Transform).OnComplete(() => copy.SetActive(false));
+        }
+        SoundManager.PlayAudioEffect("ChapterWhoosh");
+        if (s > 3)
+        {
+            picGroup?.SetActive(false);
+            TimerManager.Delay(500, () =>
             {
                 if (IsDestroyed)
                 {
                     return;
                 }
-                if (picSp != null)
+                SoundManager.PlayAudioEffect("PinballCompleted");
+                ShowAllDone();
+                if (completeTMP != null)
                 {
-                    picSp.Sprite = null;
+                    EffectMgr.Play(CelebrationEffect, completeTMP.Transform.Position, Vector3.Zero, completeTMP.Transform);
                 }
-                UpdateJigsawUI();
-                picGroup.Transform.LocalPosition = new Vector3(1080, PicY, 0);
-                picGroup.Transform.TweenLocalMove(new Vector3(0, PicY, 0), 0.6f).SetEase(Ease.OutExpo);
+                Busy = false;
+            });
+            return;
+        }
+        if (picSp != null)
+        {
+            picSp.Sprite = null;
+        }
+        UpdateJigsawUI();
+        if (picGroup != null)
+        {
+            picGroup.Transform.LocalPosition = new Vector3(ScreenWidth, PicY, 0);
+            picGroup.Transform.TweenLocalMove(new Vector3(0, PicY, 0), SlideSeconds).SetEase(Ease.OutExpo).SetTarget(picGroup.Transform).OnComplete(() =>
+            {
+                if (!IsDestroyed)
+                {
+                    RefreshStages();
+                    Busy = false;
+                }
             });
         }
-        else if (finished > 3)
+        else
         {
-            SoundManager.PlayAudioEffect("PinballCompleted");
-            ShowAllDone();
-        }
-        TimerManager.Delay(1300, () =>
-        {
+            RefreshStages();
             Busy = false;
-            if (paid.Length > 0)
-            {
-                UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(paid, null, E_RewardType.Rewards, QKCResGetFrom.event_puzzle_reward));
-            }
-        });
+        }
     }
+
+    /// <summary>The confetti over the words that all five pictures are done.</summary>
+    public const int CelebrationEffect = 10203;
 
     /// <summary>Places, cheapest first, every block the pieces pay for (stopping when a picture is finished); the blocks placed.</summary>
     public int PlaceAffordable()
