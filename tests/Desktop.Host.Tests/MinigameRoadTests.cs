@@ -3,6 +3,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
@@ -82,11 +83,15 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         // The chest jumps from the vault to its place on the bar and opens there; then its rewards show over the old board.
         RunUntil(() => vault.gameObject!.Find(content + "JumpChest") != null, "the chest's jump", limit: 60 * 5);
         Assert.False(chestPaid.ActiveSelf);
-        RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the chest's rewards", limit: 60 * 3);
+        // The opened chest's rewards rise from it one after another, over the old board.
+        var paid = DigGemDataMgr.StageRewards(0);
+        var layer = vault.gameObject!.Find("Root/Panel/Body/Content")!;
+        RunUntil(() => layer.Children.Any(c => c.Name == "FlyAsset"), "the chest's rewards", limit: 60 * 3);
         Assert.True(chestPaid.ActiveSelf);
         Assert.Null(vault.gameObject!.Find(content + "JumpChest"));
         Assert.Same(b, vault.board);
-        HudPlayer.Open<RewardPannel>()!.OnClickClose();
+        Assert.Equal((AssetType)paid[0], layer.Children.First(c => c.Name == "FlyAsset").GetComponent<AssetContainer>()!.assetType);
+        Assert.Null(HudPlayer.Open<RewardPannel>());
         // The next board slides in as the done one slides out, then takes taps.
         RunUntil(() => vault.gameObject!.Find(content + DigGemPanel.SpareBoardName)!.ActiveSelf, "the boards' slide", limit: 60 * 6);
         Assert.NotSame(b, vault.board);

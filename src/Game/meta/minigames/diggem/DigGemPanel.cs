@@ -12,6 +12,9 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -434,6 +437,14 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         {
             return;
         }
+        // Card packs are drawn in the grant's own save; their opening waits for the chest's rewards to rise.
+        ReleasePacks();
+        if (!FallCollectionDataMgr.Instance.DropsCardPacks && Tool.GetCardPacks(DigGemDataMgr.StageRewards(done)).Count > 0)
+        {
+            holdingPacks = true;
+            CollectionSeason.Hold();
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        }
         var rewards = run.CompleteStage();
         TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
         var seq = ++stageRun;
@@ -446,11 +457,60 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             SoundManager.PlayAudioEffect("VaultDoorOpen");
             // The vault's chest rises and wobbles before it jumps.
             vault?.Find("chestImg")?.Transform.TweenPunchScale(0.3f, ShowChestSeconds);
-            Step(ShowChestSeconds, seq, () => FlyChest(done, seq, () =>
-                UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => Step(0.1f, seq, () => AfterRewards(done, last, seq)),
-                    E_RewardType.Rewards, QKCResGetFrom.hiddenVaultRewardsStage1 + done))));
+            Step(ShowChestSeconds, seq, () => FlyChest(done, seq, () => PlayFlyAnimation(done, rewards, seq, () => AfterRewards(done, last, seq))));
         });
     }
+
+    private bool holdingPacks;
+
+    /// <summary>The held card packs open (or the hold simply ends when the window went away first).</summary>
+    private void ReleasePacks()
+    {
+        if (!holdingPacks)
+        {
+            return;
+        }
+        holdingPacks = false;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        FallCollectionDataMgr.sourceName = CardSource;
+        CollectionSeason.Release();
+    }
+
+    /// <summary>Where the vault's card packs say they came from.</summary>
+    public const string CardSource = "task_cycle_hiddenVault";
+
+    public const float FlyGap = 0.25f;
+
+    /// <summary>
+    /// The opened chest's rewards rise from it one after another; then its card packs open, and the stage change
+    /// goes on once they are put away.
+    /// </summary>
+    private void PlayFlyAnimation(int stage, int[] rewards, int seq, Action then)
+    {
+        var shown = Tool.RemoveExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
+        var n = shown.Length / 3;
+        if (stage < chests.Count && gameObject?.Find("Root/Panel/Body/Content") is { } layer)
+        {
+            MinigameFlight.RiseRewards(layer, chests[stage], shown, Jigsaw.FlyOffsets(n), FlyGap, () => seq == stageRun && IsOpen);
+        }
+        Step((n * FlyGap) + 0.8f + 0.7f, seq, () =>
+        {
+            ReleasePacks();
+            WhilePacksShow(seq, () => Step(0.1f, seq, then));
+        });
+    }
+
+    private void WhilePacksShow(int seq, Action then)
+    {
+        if (UIManager.Instance.IsOpen<OpenCardPanel>())
+        {
+            Step(0.1f, seq, () => WhilePacksShow(seq, then));
+            return;
+        }
+        then();
+    }
+
+    public override void OnClose() => ReleasePacks();
 
     /// <summary>A stage change runs: the board in view is the one done, or the next one on its way in.</summary>
     public bool StageChanging { get; private set; }
@@ -473,6 +533,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 
     private void ResetStageChange()
     {
+        ReleasePacks();
         stageRun++;
         StageChanging = false;
         stoneMask?.SetActive(false);

@@ -3,7 +3,6 @@ using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
@@ -312,38 +311,7 @@ public sealed class Jigsaw : Component
         {
             return;
         }
-        var offsets = FlyOffsets(n);
-        var chest = stageBoxs[stage];
-        for (var i = 0; i < n; i++)
-        {
-            var k = i;
-            TimerManager.Delay((int)(k * FlyGap * 1000), () =>
-            {
-                if (IsDestroyed || chest.IsDestroyed)
-                {
-                    return;
-                }
-                var fly = new Node("FlyAsset")
-                {
-                    Anchor = new Vector2(0.5f, 0.5f),
-                    Size = new Vector2(120, 120),
-                    Components = { new Canvas { OverrideSorting = true, SortingOrder = EffectMgr.LayerOrder(SceneObject) + 5 }, new AssetContainer() },
-                }.Build(SceneObject, SceneObject.Scene);
-                fly.GetComponent<AssetContainer>()!.Initialize((AssetType)rewards[k * 3], rewards[(k * 3) + 1] == 1, rewards[(k * 3) + 2]);
-                fly.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1);
-                fly.Transform.Position = chest.Transform.Position;
-                var start = fly.Transform.LocalPosition + new Vector3(offsets[k % offsets.Length], 100, 0);
-                fly.Transform.LocalPosition = start;
-                // Rises and fades as it goes.
-                fly.Transform.TweenLocalMove(start + new Vector3(0, 160, 0), 0.8f).SetEase(Ease.OutCubic).SetTarget(fly.Transform).OnComplete(() =>
-                {
-                    if (!fly.IsDestroyed)
-                    {
-                        fly.Destroy();
-                    }
-                });
-            });
-        }
+        MinigameFlight.RiseRewards(SceneObject, stageBoxs[stage], rewards, FlyOffsets(n), FlyGap, () => !IsDestroyed);
     }
 
     public const float SlideSeconds = 1f;
