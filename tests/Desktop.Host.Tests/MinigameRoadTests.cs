@@ -157,8 +157,13 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         Assert.Equal(16, spare.stonePool.Count);
         Assert.All(spare.stonePool.Concat(spare.coverPool).Concat(spare.gemPool), p => Assert.False(p.ActiveSelf));
         Assert.Empty(spare.stones);
+        // Pickaxes for every stone left in the run: the icon marks the most it carries in place of its count.
+        Assert.False(Icon("DigGemIcon").Find("Max")!.ActiveSelf);
+        dig.hammerCount = 500;
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<DigGemPanel>() == null, "the vault closed");
+        Assert.True(dig.IsCanRevealAll());
+        Assert.Equal((true, false), (Icon("DigGemIcon").Find("Max")!.ActiveSelf, Icon("DigGemIcon").Find("Count")!.ActiveSelf));
         var balls = BouncyBallDataMgr.Instance;
         Assert.Equal(6, balls.count);
         Tap(Icon("BouncyBallIcon"));

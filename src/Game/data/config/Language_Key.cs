@@ -1891,4 +1891,5 @@ public enum Language_Key
     SortBall_Title = 3600,
     SortBall_Hint = 3601,
     TeamTournament_NoMembers = 4200,
+    Event_HiddenVault_IconMax = 5600,
 }
