@@ -83,6 +83,14 @@ public sealed partial class HomeRoadTests
         for (var i = 0; i < board.jigsawClips.Count; i++)
         {
             run.Tap(board.jigsawClips[i]);
+            if (i == 0)
+            {
+                // A placed block takes no more touches and shrinks away, uncovering its part of the picture.
+                var placed = board.jigsawClips[0];
+                Assert.Contains(0, data.unlockIndexs);
+                Assert.False(placed.GetComponent<Button>()!.Interactable);
+                Assert.True(run.Until(() => !placed.ActiveSelf, 60), "the placed block stayed");
+            }
         }
         Assert.Equal(1, data.stage);
         Assert.Equal(coins + reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);

@@ -117,6 +117,8 @@ public sealed class Jigsaw : Component
 
     public const float PicY = 110;
 
+    public const float PlaceSeconds = 0.25f;
+
     private void RefreshPieces()
     {
         if (jigsawClipCountTMP != null)
@@ -181,6 +183,9 @@ public sealed class Jigsaw : Component
         for (var i = 0; i < jigsawClips.Count; i++)
         {
             var block = jigsawClips[i];
+            Tweens.Kill(block.Transform);
+            block.Transform.LocalScale = Vector3.One;
+            block.GetComponent<Button>()?.Interactable = true;
             block.SetActive(i < count && !data.unlockIndexs.Contains(i));
             if (block.Find("Token/Text")?.GetComponent<Label>() is { } cost)
             {
@@ -231,6 +236,13 @@ public sealed class Jigsaw : Component
         }
         if (data.clipCount < data.GetNeedCount(index))
         {
+            // The cost shakes: the pieces fall short.
+            if (index < jigsawClips.Count && jigsawClips[index].Find("Token") is { } token)
+            {
+                Tweens.Kill(token.Transform);
+                token.Transform.LocalPosition = Vector3.Zero;
+                token.Transform.TweenShakePosition(0.4f, 12f).SetTarget(token.Transform);
+            }
             ShowTip(UtilsString.LanguageText(Language_Key.Event_JigsawPuzzle_NoPieces));
             return;
         }
@@ -247,7 +259,15 @@ public sealed class Jigsaw : Component
             {
                 EffectMgr.Play(PlaceEffect, block.Transform.Position, Vector3.Zero, board.Transform);
             }
-            block.SetActive(false);
+            // The block takes no more touches and shrinks away, uncovering its part of the picture.
+            block.GetComponent<Button>()?.Interactable = false;
+            block.Transform.TweenScale(0f, PlaceSeconds).SetEase(Ease.InBack).SetTarget(block.Transform).OnComplete(() =>
+            {
+                if (!block.IsDestroyed && Data.unlockIndexs.Contains(index) && shownStage == Data.stage)
+                {
+                    block.SetActive(false);
+                }
+            });
         }
         if (!data.StageDone)
         {
