@@ -167,6 +167,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         }
         RefreshTime();
         Build();
+        AddDebugCommands();
         if (run.stage == 0 && !DigGemDataMgr.TutorialDone() && GuideManager.Instance.Begin(DigGemDataMgr.TutorialGuide))
         {
             TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
@@ -510,7 +511,50 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         then();
     }
 
-    public override void OnClose() => ReleasePacks();
+    public override void OnClose()
+    {
+        ReleasePacks();
+        GM.RemoveCommand(HammerCommand);
+        GM.RemoveCommand(LayoutCommand);
+        GM.RemoveCommand(StageCommand);
+    }
+
+    public const string HammerCommand = "挖宝锤子数";
+    public const string LayoutCommand = "挖宝地图ID";
+    public const string StageCommand = "挖宝阶段";
+
+    /// <summary>The debug panel's vault commands, while the window shows: set the pickaxes, the layout or the stage.</summary>
+    private void AddDebugCommands()
+    {
+        if (!Global.IsDebug)
+        {
+            return;
+        }
+        var run = DigGemDataMgr.Instance;
+        GM.AddGlobalCommand(HammerCommand, () => run.hammerCount.ToString(CultureInfo.InvariantCulture), v =>
+        {
+            run.hammerCount = Math.Max(0, v);
+            run.Save();
+            UpdateHammerCountUI();
+            SetRevealAllBtn(run.IsCanRevealAll());
+        });
+        GM.AddGlobalCommand(LayoutCommand, () => run.randConfig.ToString(CultureInfo.InvariantCulture), v =>
+        {
+            run.randConfig = v;
+            run.Save();
+            ResetStageChange();
+            Build();
+        });
+        GM.AddGlobalCommand(StageCommand, () => run.stage.ToString(CultureInfo.InvariantCulture), v =>
+        {
+            run.stage = Math.Clamp(v, 0, DigGemDataMgr.LastStage + 1);
+            // The stage's board starts undug.
+            run.stoneStates = run.stage <= DigGemDataMgr.LastStage ? [.. Enumerable.Repeat(false, DigGemDataMgr.Cells(run.stage))] : [];
+            run.Save();
+            ResetStageChange();
+            Build();
+        });
+    }
 
     /// <summary>A stage change runs: the board in view is the one done, or the next one on its way in.</summary>
     public bool StageChanging { get; private set; }
