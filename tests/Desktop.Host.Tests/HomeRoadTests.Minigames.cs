@@ -83,10 +83,29 @@ public sealed partial class HomeRoadTests
         for (var i = 0; i < board.jigsawClips.Count; i++)
         {
             run.Tap(board.jigsawClips[i]);
+            if (i == 0)
+            {
+                // A placed block takes no more touches and shrinks away, uncovering its part of the picture.
+                var placed = board.jigsawClips[0];
+                Assert.Contains(0, data.unlockIndexs);
+                Assert.False(placed.GetComponent<Button>()!.Interactable);
+                Assert.True(run.Until(() => !placed.ActiveSelf, 60), "the placed block stayed");
+            }
         }
         Assert.Equal(1, data.stage);
         Assert.Equal(coins + reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
-        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<RewardPannel>() is { IsOpen: true }, 600), "the stage's reward was not shown");
+        // The finished picture's copy slides off as the next comes in; the stage's rewards rise from its chest,
+        // one after another, and the frame moves on to the next chest.
+        var boardObject = Find(JigsawBoard);
+        Assert.True(run.Until(() => board.animationPicNode!.ActiveSelf, 60 * 4), "the finished picture did not slide away");
+        Assert.True(run.Until(() => boardObject.Children.Count(c => c.Name == "FlyAsset") == reward.Length / 3, 60 * 2), "the stage's rewards did not rise");
+        var risen = boardObject.Children.Where(c => c.Name == "FlyAsset").Select(c => c.GetComponent<MarblePuzzle.Game.ui.counters.AssetContainer>()!.assetType).ToList();
+        Assert.Equal(Enumerable.Range(0, risen.Count).Select(k => (AssetType)reward[k * 3]), risen);
+        Assert.True(run.Until(() => !board.Busy && !board.animationPicNode!.ActiveSelf, 60 * 4), "the next picture did not come in");
+        Assert.Equal(Jigsaw.StageX[1], board.selectBoxNode!.Transform.LocalPosition.X, 1f);
+        Assert.True(board.stageBoxs[0].Find("Done")!.ActiveSelf);
+        Assert.Equal(0f, board.picGroup!.Transform.LocalPosition.X, 1f);
+        Assert.False(UIManager.Instance.GetCacheView<RewardPannel>() is { IsOpen: true });
         // What was paid is already on disk: a game killed here keeps it and does not pay it again.
         var saved = new SettingsStore(_dir);
         Assert.Contains("\"stage\":1", saved.GetString(DataMgrKeys.KeyOf(E_DataMgrType.JigsawDataMgr)), StringComparison.Ordinal);

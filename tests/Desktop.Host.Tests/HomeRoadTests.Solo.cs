@@ -13,6 +13,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.progression.flipcard;
 using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -168,7 +169,20 @@ public sealed partial class HomeRoadTests
         run.Tap("FilpCardPanel/Root/Content/Btns/continueBtn");
         // A second press of the same button grants nothing more.
         game.OnClick_CompleteBtn();
+        if (prize.Length > 0)
+        {
+            // Granted and climbed in one save as the button is pressed; the prize then rises from the button.
+            Assert.Equal(1, solo.stage);
+            Assert.True(game.IsOpen);
+            // Already on disk: a game killed while the prize rises neither loses the stage nor plays the cards again.
+            var saved = new MarblePuzzle.Engine.Storage.SettingsStore(_dir);
+            Assert.Contains("\"stage\":1", saved.GetString(DataMgrKeys.KeyOf(E_DataMgrType.SoloChallengeDataMgr)), StringComparison.Ordinal);
+            var layer = game.gameObject!.Find("Root/Content")!;
+            Assert.True(run.Until(() => layer.Children.Any(c => c.Name == "FlyAsset"), 60), "the prize did not rise");
+            Assert.Equal((AssetType)prize[0], layer.Children.First(c => c.Name == "FlyAsset").GetComponent<AssetContainer>()!.assetType);
+        }
         Assert.True(run.Until(() => !game.IsOpen, 60 * 5), "the card game closes");
+        Assert.Null(HudPlayer.Open<RewardPannel>());
         Assert.Equal((1, 0), (solo.stage, solo.levelCount));
         Assert.Equal([type], FilpCardDataMgr.Instance.historyCardNums);
         Assert.Empty(FilpCardDataMgr.Instance.filpCardInfos);

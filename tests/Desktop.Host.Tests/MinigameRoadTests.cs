@@ -83,11 +83,15 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         // The chest jumps from the vault to its place on the bar and opens there; then its rewards show over the old board.
         RunUntil(() => vault.gameObject!.Find(content + "JumpChest") != null, "the chest's jump", limit: 60 * 5);
         Assert.False(chestPaid.ActiveSelf);
-        RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the chest's rewards", limit: 60 * 3);
+        // The opened chest's rewards rise from it one after another, over the old board.
+        var paid = DigGemDataMgr.StageRewards(0);
+        var layer = vault.gameObject!.Find("Root/Panel/Body/Content")!;
+        RunUntil(() => layer.Children.Any(c => c.Name == "FlyAsset"), "the chest's rewards", limit: 60 * 3);
         Assert.True(chestPaid.ActiveSelf);
         Assert.Null(vault.gameObject!.Find(content + "JumpChest"));
         Assert.Same(b, vault.board);
-        HudPlayer.Open<RewardPannel>()!.OnClickClose();
+        Assert.Equal((AssetType)paid[0], layer.Children.First(c => c.Name == "FlyAsset").GetComponent<AssetContainer>()!.assetType);
+        Assert.Null(HudPlayer.Open<RewardPannel>());
         // The next board slides in as the done one slides out, then takes taps.
         RunUntil(() => vault.gameObject!.Find(content + DigGemPanel.SpareBoardName)!.ActiveSelf, "the boards' slide", limit: 60 * 6);
         Assert.NotSame(b, vault.board);
@@ -148,8 +152,18 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
             Assert.True(cover.GetComponent<RectTransform>()!.SizeDelta.X >= pitch, cover.Name + " leaves a gap");
         }
         DigTheBoard(vault);
+        // The board that slid out keeps its stones in its pool, hidden, for the next stage change.
+        var spare = vault.gameObject!.Find("Root/Panel/Body/Content/" + DigGemPanel.SpareBoardName)!.GetComponent<StoneContent>()!;
+        Assert.Equal(16, spare.stonePool.Count);
+        Assert.All(spare.stonePool.Concat(spare.coverPool).Concat(spare.gemPool), p => Assert.False(p.ActiveSelf));
+        Assert.Empty(spare.stones);
+        // Pickaxes for every stone left in the run: the icon marks the most it carries in place of its count.
+        Assert.False(Icon("DigGemIcon").Find("Max")!.ActiveSelf);
+        dig.hammerCount = 500;
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<DigGemPanel>() == null, "the vault closed");
+        Assert.True(dig.IsCanRevealAll());
+        Assert.Equal((true, false), (Icon("DigGemIcon").Find("Max")!.ActiveSelf, Icon("DigGemIcon").Find("Count")!.ActiveSelf));
         var balls = BouncyBallDataMgr.Instance;
         Assert.Equal(6, balls.count);
         Tap(Icon("BouncyBallIcon"));

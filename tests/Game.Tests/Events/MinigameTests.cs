@@ -222,6 +222,43 @@ public sealed class MinigameTests : IDisposable
     }
 
     [Fact]
+    public void A_board_laid_out_again_reuses_its_pooled_parts_and_a_pickaxe_cut_short_by_it_does_not_land()
+    {
+        using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();
+        var board = new MarblePuzzle.Engine.Templates.Node("Board") { Components = { new StoneContent() } }
+            .Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<StoneContent>()!;
+        void Lay(int n)
+        {
+            board.stones = new MarblePuzzle.Engine.SceneGraph.SceneObject?[n, n];
+            for (var r = 0; r < n; r++)
+            {
+                board.stones[r, 0] = board.TakeStone(r, 0, System.Numerics.Vector2.Zero, 90, true, () => { });
+            }
+        }
+        Lay(3);
+        var first = board.stones.Cast<MarblePuzzle.Engine.SceneGraph.SceneObject?>().OfType<MarblePuzzle.Engine.SceneGraph.SceneObject>().ToList();
+        var hits = 0;
+        board.SwingHammer(first[0], () => hits++);
+        board.Recycle();
+        Assert.Equal(3, board.stonePool.Count);
+        Assert.All(board.stonePool, s => Assert.Equal(("Stone", false), (s.Name, s.ActiveSelf)));
+        f.Seconds(StoneContent.HammerSeconds + 0.2f);
+        Assert.Equal(0, hits);
+        Assert.Single(board.hammerPool);
+        // A bigger board takes the pooled stones first, in order, then builds only what it lacks.
+        Lay(4);
+        Assert.Equal(first, Enumerable.Range(0, 3).Select(r => board.stones[r, 0]));
+        Assert.Equal(("Stone_2_0", true), (board.stones[2, 0]!.Name, board.stones[2, 0]!.ActiveSelf));
+        Assert.Empty(board.stonePool);
+        var hammer = board.hammerPool[0];
+        board.SwingHammer(board.stones[3, 0]!, () => hits++);
+        Assert.Empty(board.hammerPool);
+        f.Seconds(StoneContent.HammerSeconds + 0.2f);
+        Assert.Equal(1, hits);
+        Assert.Same(hammer, Assert.Single(board.hammerPool));
+    }
+
+    [Fact]
     public void A_doubled_ball_gain_shows_half_then_the_whole_in_the_doubled_colour_and_the_next_gain_starts_plain()
     {
         using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();

@@ -1893,4 +1893,5 @@ public enum Language_Key
     TeamTournament_NoMembers = 4200,
     TeamTournament_Offline = 5300,
     TeamBattle_NoTable = 5301,
+    Event_HiddenVault_IconMax = 5600,
 }

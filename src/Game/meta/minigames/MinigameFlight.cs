@@ -1,6 +1,11 @@
 using System.Numerics;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.Tweening;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.ui.counters;
 
 namespace MarblePuzzle.Game.meta.minigames;
 
@@ -59,5 +64,43 @@ public static class MinigameFlight
                 completeFunc();
             }
         });
+    }
+
+    /// <summary>
+    /// The rewards (triples) rise one after another, <paramref name="gap"/> seconds apart, from
+    /// <paramref name="from"/> into <paramref name="layer"/>, each set aside by its entry of
+    /// <paramref name="offsets"/>; a reward still to rise once <paramref name="alive"/> answers false stays put.
+    /// </summary>
+    public static void RiseRewards(SceneObject layer, SceneObject from, int[] rewards, float[] offsets, float gap, Func<bool> alive)
+    {
+        for (var i = 0; (i * 3) + 2 < rewards.Length; i++)
+        {
+            var k = i;
+            TimerManager.Delay((int)(k * gap * 1000), () =>
+            {
+                if (!alive() || layer.IsDestroyed || from.IsDestroyed)
+                {
+                    return;
+                }
+                var fly = new Node("FlyAsset")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Size = new Vector2(120, 120),
+                    Components = { new Canvas { OverrideSorting = true, SortingOrder = EffectMgr.LayerOrder(layer) + 5 }, new AssetContainer() },
+                }.Build(layer, layer.Scene);
+                fly.GetComponent<AssetContainer>()!.Initialize((AssetType)rewards[k * 3], rewards[(k * 3) + 1] == 1, rewards[(k * 3) + 2]);
+                fly.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1);
+                fly.Transform.Position = from.Transform.Position;
+                var start = fly.Transform.LocalPosition + new Vector3(offsets[k % offsets.Length], 100, 0);
+                fly.Transform.LocalPosition = start;
+                fly.Transform.TweenLocalMove(start + new Vector3(0, 160, 0), 0.8f).SetEase(Ease.OutCubic).SetTarget(fly.Transform).OnComplete(() =>
+                {
+                    if (!fly.IsDestroyed)
+                    {
+                        fly.Destroy();
+                    }
+                });
+            });
+        }
     }
 }

@@ -11,8 +11,10 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.minigames.bouncy;
 using MarblePuzzle.Game.meta.minigames.diggem;
 using MarblePuzzle.Game.ui.framework;
@@ -367,6 +369,10 @@ public sealed class DigGemIcon : MinigameIcon
             countTMP?.Text = run.hammerCount.ToString(CultureInfo.InvariantCulture);
             // The mark calls the player in: pickaxes enough for every stone left, or the tutorial still to see.
             SceneObject.Find("Warning")?.SetActive(ShowsWarning(run));
+            // Carrying all the pickaxes the board can take: the mark says so in place of the count.
+            var max = run.IsCanRevealAll();
+            SceneObject.Find("Max")?.SetActive(max);
+            SceneObject.Find("Count")?.SetActive(!max);
         }
     }
 
@@ -403,6 +409,26 @@ public sealed class DigGemIcon : MinigameIcon
                 Active = false,
                 Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Life, RaycastTarget = false } },
                 Children = { new Node("Text") { Stretch = 0, Components = { new Label { Text = "!", FontSize = Look.SmallSize, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter, Wrap = false, RaycastTarget = false } } } },
+            });
+            n.Children.Add(new Node("Max")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-24, -14),
+                Size = new Vector2(96, 50),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Text")
+                    {
+                        Stretch = 6,
+                        Components =
+                        {
+                            new Label { Text = UtilsString.LanguageText(Language_Key.Event_HiddenVault_IconMax), FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false },
+                            new Multilingual { Key = nameof(Language_Key.Event_HiddenVault_IconMax) },
+                        },
+                    },
+                },
             });
         });
 }

@@ -12,6 +12,9 @@ using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.minigames.collections;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -34,10 +37,9 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     public const string BoardName = "StoneContent";
     public const string SpareBoardName = "StoneContentB";
     private readonly List<SceneObject> chests = [];
-    private SceneObject?[,] stones = new SceneObject?[0, 0];
-    // An opaque patch under each stone and over the gems: the gaps around a stone's edge show no gem.
-    private SceneObject?[,] covers = new SceneObject?[0, 0];
-    private readonly List<SceneObject> gems = [];
+    private StoneContent? Shown => stoneContent?.GetComponent<StoneContent>();
+    private SceneObject?[,] stones => Shown?.stones ?? new SceneObject?[0, 0];
+    private List<SceneObject> gems => Shown?.gems ?? [];
     private DigGem_CollectionContent? collectionContents;
     public DigGemBoard? board;
     public bool isRevealAll;
@@ -98,7 +100,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             Anchor = new Vector2(0.5f, 0.5f),
             Position = new Vector2(0, -60),
             Size = new Vector2(BoardSide + 30, BoardSide + 30),
-            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
+            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false }, new StoneContent() },
         });
         body.Children.Add(new Node(SpareBoardName)
         {
@@ -106,7 +108,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             Position = new Vector2(0, -60),
             Size = new Vector2(BoardSide + 30, BoardSide + 30),
             Active = false,
-            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
+            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false }, new StoneContent() },
         });
         body.Children.Add(new Node("Vault")
         {
@@ -165,6 +167,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         }
         RefreshTime();
         Build();
+        AddDebugCommands();
         if (run.stage == 0 && !DigGemDataMgr.TutorialDone() && GuideManager.Instance.Begin(DigGemDataMgr.TutorialGuide))
         {
             TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
@@ -194,25 +197,11 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         boardGeneration++;
         var run = DigGemDataMgr.Instance;
         completeTMPGObj?.SetActive(run.stage > DigGemDataMgr.LastStage);
-        foreach (var s in stones)
-        {
-            s?.Destroy();
-        }
-        foreach (var s in covers)
-        {
-            s?.Destroy();
-        }
-        covers = new SceneObject?[0, 0];
-        foreach (var g in gems)
-        {
-            g.Destroy();
-        }
-        gems.Clear();
+        Shown?.Recycle();
         collectionContents?.SetId(run.stage, false);
-        stones = new SceneObject?[0, 0];
         board = null;
         UpdateChests();
-        if (run.stage > DigGemDataMgr.LastStage || stoneContent is null || collectionContents is null)
+        if (run.stage > DigGemDataMgr.LastStage || stoneContent is null || Shown is not { } parts || collectionContents is null)
         {
             stoneContent?.SetActive(false);
             SetRevealAllBtn(false);
@@ -223,8 +212,8 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         var b = board = new DigGemBoard(run);
         var n = b.Size;
         var cell = (int)(Math.Max(n * 93, BoardSide) / n);
-        stones = new SceneObject?[n, n];
-        covers = new SceneObject?[n, n];
+        var stones = parts.stones = new SceneObject?[n, n];
+        var covers = parts.covers = new SceneObject?[n, n];
         // Gems first, so every stone lies over them.
         for (var i = 0; i < b.Config.gemDatas.Count; i++)
         {
@@ -235,30 +224,16 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             var maxY = cells.Max(c => c.Y);
             var centre = new Vector2(((minX + maxX + 1) * cell / 2f) - (n * cell / 2f), ((minY + maxY + 1) * cell / 2f) - (n * cell / 2f));
             var size = new Vector2((maxX - minX + 1) * cell, (maxY - minY + 1) * cell) * 0.85f;
-            var gem = new Node("Gem_" + i.ToString(CultureInfo.InvariantCulture))
-            {
-                Anchor = new Vector2(0.5f, 0.5f),
-                Position = centre,
-                Size = new Vector2(Math.Min(size.X, size.Y), Math.Min(size.X, size.Y)),
-                // A gem out already lies in the vault, not on the board.
-                Active = !b.IsGetGem(i),
-                Components = { new Image { Sprite = MinigameArt.Gem(b.Config.gemDatas[i].Colour), PreserveAspect = true, RaycastTarget = false } },
-            }.Build(stoneContent, stoneContent.Scene);
-            gems.Add(gem);
+            var side = Math.Min(size.X, size.Y);
+            // A gem out already lies in the vault, not on the board.
+            parts.gems.Add(parts.TakeGem(i, MinigameArt.Gem(b.Config.gemDatas[i].Colour), centre, new Vector2(side, side), !b.IsGetGem(i)));
             collectionContents.SetGemActive(i, b.IsGetGem(i));
         }
         for (var l = 0; l < n; l++)
         {
             for (var r = 0; r < n; r++)
             {
-                covers[r, l] = new Node("Cover_" + r.ToString(CultureInfo.InvariantCulture) + "_" + l.ToString(CultureInfo.InvariantCulture))
-                {
-                    Anchor = new Vector2(0.5f, 0.5f),
-                    Position = new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2)),
-                    Size = new Vector2(cell, cell),
-                    Active = !run.StoneIsVivible(r, l),
-                    Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
-                }.Build(stoneContent, stoneContent.Scene);
+                covers[r, l] = parts.TakeCover(r, l, new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2)), cell, !run.StoneIsVivible(r, l));
             }
         }
         for (var l = 0; l < n; l++)
@@ -266,16 +241,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             for (var r = 0; r < n; r++)
             {
                 var (cr, cl) = (r, l);
-                var stone = new Node("Stone_" + r.ToString(CultureInfo.InvariantCulture) + "_" + l.ToString(CultureInfo.InvariantCulture))
-                {
-                    Anchor = new Vector2(0.5f, 0.5f),
-                    Position = new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2) - 2),
-                    Size = new Vector2(cell, cell),
-                    Active = !run.StoneIsVivible(r, l),
-                    Components = { new Image { Sprite = MinigameArt.Get("stone") }, new Button { PressScale = Look.PressScale } },
-                }.Build(stoneContent, stoneContent.Scene);
-                stone.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Stone(cr, cl));
-                stones[r, l] = stone;
+                stones[r, l] = parts.TakeStone(r, l, new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2) - 2), cell, !run.StoneIsVivible(r, l), () => OnClick_Stone(cr, cl));
             }
         }
         UpdateHammerCountUI();
@@ -339,7 +305,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         });
     }
 
-    public const float HammerSeconds = 0.15f;
+    public const float HammerSeconds = StoneContent.HammerSeconds;
     public const float StoneHideSeconds = 0.1f;
     public const float GemGrowSeconds = 0.4f;
     public const float GemFlySeconds = 0.8f;
@@ -358,39 +324,16 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// <summary>The pickaxe swings down on the stone; <paramref name="hit"/> runs as it lands.</summary>
     private void SwingHammer(SceneObject? stone, Action hit)
     {
-        if (stone is null || stoneContent is null)
+        if (stone is null || Shown is not { } parts)
         {
             hit();
             return;
         }
-        var hammer = new Node("Hammer")
-        {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Pivot = new Vector2(0.8f, 0.2f),
-            Size = new Vector2(110, 110),
-            Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.ForAsset(AssetType.TowerMiner)), PreserveAspect = true, RaycastTarget = false } },
-        }.Build(stoneContent, stoneContent.Scene);
-        hammer.GetComponent<RectTransform>()!.AnchoredPosition = stone.GetComponent<RectTransform>()!.AnchoredPosition + new Vector2(30, 30);
-        hammer.Transform.LocalRotation = -40;
-        hammer.Transform.TweenRotate(20, HammerSeconds).SetEase(Ease.InQuad).OnComplete(() =>
-        {
-            hit();
-            if (!hammer.IsDestroyed)
-            {
-                hammer.Destroy();
-            }
-        });
+        parts.SwingHammer(stone, hit);
     }
 
     /// <summary>The stone breaks away from its cell.</summary>
-    private void EliminateStone(int r, int l)
-    {
-        if (r < stones.GetLength(0) && l < stones.GetLength(1))
-        {
-            stones[r, l]?.SetActive(false);
-            covers[r, l]?.SetActive(false);
-        }
-    }
+    private void EliminateStone(int r, int l) => Shown?.EliminateStone(r, l);
 
     /// <summary>The gems the broken stone uncovered fly to the vault.</summary>
     private void StoneHideFunc(List<int> found)
@@ -495,6 +438,14 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         {
             return;
         }
+        // Card packs are drawn in the grant's own save; their opening waits for the chest's rewards to rise.
+        ReleasePacks();
+        if (!FallCollectionDataMgr.Instance.DropsCardPacks && Tool.GetCardPacks(DigGemDataMgr.StageRewards(done)).Count > 0)
+        {
+            holdingPacks = true;
+            CollectionSeason.Hold();
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        }
         var rewards = run.CompleteStage();
         TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
         var seq = ++stageRun;
@@ -507,9 +458,101 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             SoundManager.PlayAudioEffect("VaultDoorOpen");
             // The vault's chest rises and wobbles before it jumps.
             vault?.Find("chestImg")?.Transform.TweenPunchScale(0.3f, ShowChestSeconds);
-            Step(ShowChestSeconds, seq, () => FlyChest(done, seq, () =>
-                UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => Step(0.1f, seq, () => AfterRewards(done, last, seq)),
-                    E_RewardType.Rewards, QKCResGetFrom.hiddenVaultRewardsStage1 + done))));
+            Step(ShowChestSeconds, seq, () => FlyChest(done, seq, () => PlayFlyAnimation(done, rewards, seq, () => AfterRewards(done, last, seq))));
+        });
+    }
+
+    private bool holdingPacks;
+
+    /// <summary>The held card packs open (or the hold simply ends when the window went away first).</summary>
+    private void ReleasePacks()
+    {
+        if (!holdingPacks)
+        {
+            return;
+        }
+        holdingPacks = false;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        FallCollectionDataMgr.sourceName = CardSource;
+        CollectionSeason.Release();
+    }
+
+    /// <summary>Where the vault's card packs say they came from.</summary>
+    public const string CardSource = "task_cycle_hiddenVault";
+
+    public const float FlyGap = 0.25f;
+
+    /// <summary>
+    /// The opened chest's rewards rise from it one after another; then its card packs open, and the stage change
+    /// goes on once they are put away.
+    /// </summary>
+    private void PlayFlyAnimation(int stage, int[] rewards, int seq, Action then)
+    {
+        var shown = Tool.RemoveExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
+        var n = shown.Length / 3;
+        if (stage < chests.Count && gameObject?.Find("Root/Panel/Body/Content") is { } layer)
+        {
+            MinigameFlight.RiseRewards(layer, chests[stage], shown, Jigsaw.FlyOffsets(n), FlyGap, () => seq == stageRun && IsOpen);
+        }
+        Step((n * FlyGap) + 0.8f + 0.7f, seq, () =>
+        {
+            ReleasePacks();
+            WhilePacksShow(seq, () => Step(0.1f, seq, then));
+        });
+    }
+
+    private void WhilePacksShow(int seq, Action then)
+    {
+        if (UIManager.Instance.IsOpen<OpenCardPanel>())
+        {
+            Step(0.1f, seq, () => WhilePacksShow(seq, then));
+            return;
+        }
+        then();
+    }
+
+    public override void OnClose()
+    {
+        ReleasePacks();
+        GM.RemoveCommand(HammerCommand);
+        GM.RemoveCommand(LayoutCommand);
+        GM.RemoveCommand(StageCommand);
+    }
+
+    public const string HammerCommand = "挖宝锤子数";
+    public const string LayoutCommand = "挖宝地图ID";
+    public const string StageCommand = "挖宝阶段";
+
+    /// <summary>The debug panel's vault commands, while the window shows: set the pickaxes, the layout or the stage.</summary>
+    private void AddDebugCommands()
+    {
+        if (!Global.IsDebug)
+        {
+            return;
+        }
+        var run = DigGemDataMgr.Instance;
+        GM.AddGlobalCommand(HammerCommand, () => run.hammerCount.ToString(CultureInfo.InvariantCulture), v =>
+        {
+            run.hammerCount = Math.Max(0, v);
+            run.Save();
+            UpdateHammerCountUI();
+            SetRevealAllBtn(run.IsCanRevealAll());
+        });
+        GM.AddGlobalCommand(LayoutCommand, () => run.randConfig.ToString(CultureInfo.InvariantCulture), v =>
+        {
+            run.randConfig = v;
+            run.Save();
+            ResetStageChange();
+            Build();
+        });
+        GM.AddGlobalCommand(StageCommand, () => run.stage.ToString(CultureInfo.InvariantCulture), v =>
+        {
+            run.stage = Math.Clamp(v, 0, DigGemDataMgr.LastStage + 1);
+            // The stage's board starts undug.
+            run.stoneStates = run.stage <= DigGemDataMgr.LastStage ? [.. Enumerable.Repeat(false, DigGemDataMgr.Cells(run.stage))] : [];
+            run.Save();
+            ResetStageChange();
+            Build();
         });
     }
 
@@ -534,6 +577,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 
     private void ResetStageChange()
     {
+        ReleasePacks();
         stageRun++;
         StageChanging = false;
         stoneMask?.SetActive(false);
@@ -552,17 +596,14 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         }
     }
 
-    /// <summary>The board that slid out is emptied and put away for the next change.</summary>
+    /// <summary>The board that slid out puts its parts back in its pools and waits for the next change.</summary>
     private void ClearSpare()
     {
         if (stoneContentB is not { } spare)
         {
             return;
         }
-        foreach (var part in spare.Children.ToList())
-        {
-            part.Destroy();
-        }
+        spare.GetComponent<StoneContent>()?.Recycle();
         spare.SetActive(false);
     }
 
@@ -662,9 +703,6 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             return;
         }
         // The next board is built beside the window and the two slide across together.
-        stones = new SceneObject?[0, 0];
-        covers = new SceneObject?[0, 0];
-        gems.Clear();
         (stoneContent, stoneContentB) = (spare, old);
         (old.Name, spare.Name) = (SpareBoardName, BoardName);
         var incoming = spare.GetComponent<RectTransform>()!;

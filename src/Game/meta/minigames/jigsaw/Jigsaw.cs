@@ -8,10 +8,11 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
-using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
@@ -30,7 +31,8 @@ public sealed class Jigsaw : Component
 
     public Label? endCountdown, jigsawClipCountTMP, completeTMP, tipTMP;
     public Image? picSp;
-    public SceneObject? picGroup, selectBoxNode;
+    public SceneObject? picGroup, selectBoxNode, animationPicNode;
+    public Image? animationPicSp;
     public readonly List<SceneObject> jigsawClips = [];
     public readonly List<SceneObject> stageBoxs = [];
     public readonly List<Label> stateTMPs = [];
@@ -51,6 +53,8 @@ public sealed class Jigsaw : Component
         tipTMP = o.Find("Tip")?.GetComponent<Label>();
         picGroup = o.Find("Picture");
         picSp = o.Find("Picture/Pic")?.GetComponent<Image>();
+        animationPicNode = o.Find("AnimationPic");
+        animationPicSp = o.Find("AnimationPic/Pic")?.GetComponent<Image>();
         selectBoxNode = o.Find("Stages/Select");
         for (var i = 0; i < Columns * Columns; i++)
         {
@@ -84,7 +88,14 @@ public sealed class Jigsaw : Component
         picGroup?.SetActive(true);
         if (picGroup != null)
         {
+            Tweens.Kill(picGroup.Transform);
             picGroup.Transform.LocalPosition = new Vector3(0, PicY, 0);
+        }
+        if (animationPicNode != null)
+        {
+            Tweens.Kill(animationPicNode.Transform);
+            animationPicNode.Transform.LocalPosition = new Vector3(0, PicY, 0);
+            animationPicNode.SetActive(false);
         }
         for (var i = 0; i < stateTMPs.Count; i++)
         {
@@ -105,6 +116,8 @@ public sealed class Jigsaw : Component
     }
 
     public const float PicY = 110;
+
+    public const float PlaceSeconds = 0.25f;
 
     private void RefreshPieces()
     {
@@ -170,6 +183,9 @@ public sealed class Jigsaw : Component
         for (var i = 0; i < jigsawClips.Count; i++)
         {
             var block = jigsawClips[i];
+            Tweens.Kill(block.Transform);
+            block.Transform.LocalScale = Vector3.One;
+            block.GetComponent<Button>()?.Interactable = true;
             block.SetActive(i < count && !data.unlockIndexs.Contains(i));
             if (block.Find("Token/Text")?.GetComponent<Label>() is { } cost)
             {
@@ -220,6 +236,13 @@ public sealed class Jigsaw : Component
         }
         if (data.clipCount < data.GetNeedCount(index))
         {
+            // The cost shakes: the pieces fall short.
+            if (index < jigsawClips.Count && jigsawClips[index].Find("Token") is { } token)
+            {
+                Tweens.Kill(token.Transform);
+                token.Transform.LocalPosition = Vector3.Zero;
+                token.Transform.TweenShakePosition(0.4f, 12f).SetTarget(token.Transform);
+            }
             ShowTip(UtilsString.LanguageText(Language_Key.Event_JigsawPuzzle_NoPieces));
             return;
         }
@@ -236,7 +259,15 @@ public sealed class Jigsaw : Component
             {
                 EffectMgr.Play(PlaceEffect, block.Transform.Position, Vector3.Zero, board.Transform);
             }
-            block.SetActive(false);
+            // The block takes no more touches and shrinks away, uncovering its part of the picture.
+            block.GetComponent<Button>()?.Interactable = false;
+            block.Transform.TweenScale(0f, PlaceSeconds).SetEase(Ease.InBack).SetTarget(block.Transform).OnComplete(() =>
+            {
+                if (!block.IsDestroyed && Data.unlockIndexs.Contains(index) && shownStage == Data.stage)
+                {
+                    block.SetActive(false);
+                }
+            });
         }
         if (!data.StageDone)
         {
@@ -252,55 +283,180 @@ public sealed class Jigsaw : Component
         {
             EventServices.End(JigsawDataMgr.TaskId, process);
         }
+        // Card packs are drawn in the grant's own save; their opening waits until the rewards have flown.
+        var stageReward = JigsawDataMgr.Config(finished) is { } row ? Tool.GetRewards(row.reward) : [];
+        var packs = !FallCollectionDataMgr.Instance.DropsCardPacks && Tool.GetCardPacks(stageReward).Count > 0;
+        if (packs)
+        {
+            CollectionSeason.Hold();
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        }
         // Paid and moved on in one save, before anything shows it.
         var paid = data.NextStage();
         SavedData.SaveNow();
         lastPaid = paid;
         JigsawPicCacheMgr.GetStageSpriteFrame(data.picWeekId, data.stage, null);
         Busy = true;
-        TimerManager.Delay(500, () => StageComplete(finished, paid));
+        TimerManager.Delay(500, () => StageComplete(finished));
+        TimerManager.Delay(2500, () => PlayFlyAssetAnimation(finished, Tool.RemoveExcessCardPacks(paid, FallCollectionDataMgr.Instance.DropsCardPacks), packs));
     }
 
-    private void StageComplete(int finished, int[] paid)
+    /// <summary>Horizontal offsets of the flying rewards: one centred, two apart, three in a row.</summary>
+    public static float[] FlyOffsets(int rewards) => rewards switch
+    {
+        <= 1 => [0],
+        2 => [-45, 45],
+        _ => [-90, 0, 90],
+    };
+
+    public const float FlyGap = 0.25f;
+
+    /// <summary>
+    /// The finished stage's rewards rise from its chest one after another; drawn card packs open once they have
+    /// risen, the panel's touches held back till then.
+    /// </summary>
+    private void PlayFlyAssetAnimation(int stage, int[] rewards, bool packs)
+    {
+        var n = rewards.Length / 3;
+        if (packs)
+        {
+            TimerManager.Delay((int)(((n * FlyGap) + 0.5f) * 1000), () =>
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                FallCollectionDataMgr.sourceName = QKCResGetFrom.event_puzzle_reward.ToString();
+                CollectionSeason.Release();
+            });
+        }
+        if (IsDestroyed || stage >= stageBoxs.Count)
+        {
+            return;
+        }
+        MinigameFlight.RiseRewards(SceneObject, stageBoxs[stage], rewards, FlyOffsets(n), FlyGap, () => !IsDestroyed);
+    }
+
+    public const float SlideSeconds = 1f;
+
+    private static float ScreenWidth => Design.Width;
+
+    /// <summary>
+    /// The finished picture gives way: its copy slides off, the stage's box turns done, the frame moves to the
+    /// next chest and the next picture slides in; after the fifth the board tells that all are done.
+    /// </summary>
+    private void StageComplete(int finished)
     {
         if (IsDestroyed)
         {
             return;
         }
-        SoundManager.PlayAudioEffect("Jigsaw_CompleteStage");
-        RefreshStages();
-        if (picGroup != null && finished <= 3)
+        TimerManager.Delay(800, () =>
         {
-            SoundManager.PlayAudioEffect("ChapterWhoosh");
-            picGroup.Transform.TweenLocalMove(new Vector3(-1080, PicY, 0), 0.6f).SetEase(Ease.OutExpo).OnComplete(() =>
+            if (!IsDestroyed)
+            {
+                SoundManager.PlayAudioEffect("Jigsaw_CompleteStage");
+            }
+        });
+        TimerManager.Delay(2500, () => SwapPictures(finished));
+    }
+
+    private void SwapPictures(int s)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        var next = s + 1;
+        if (s < stageBoxs.Count)
+        {
+            var box = stageBoxs[s];
+            box.Transform.TweenScale(1f, 0.5f).SetTarget(box.Transform);
+            TimerManager.Delay(500, () =>
+            {
+                if (!IsDestroyed)
+                {
+                    box.Find("Done")?.SetActive(true);
+                    box.Find("Done")?.Transform.TweenPunchScale(0.3f, 0.3f);
+                    if (box.GetComponent<Image>() is { } img)
+                    {
+                        img.Color = Look.ButtonGo;
+                    }
+                }
+            });
+        }
+        if (next < stageBoxs.Count)
+        {
+            var box = stageBoxs[next];
+            TimerManager.Delay(500, () =>
+            {
+                if (!IsDestroyed)
+                {
+                    box.Transform.TweenScale(new Vector3(1.1f, 1.1f, 1), 0.5f).SetTarget(box.Transform);
+                }
+            });
+        }
+        if (selectBoxNode != null && next < StageX.Length)
+        {
+            selectBoxNode.Transform.TweenLocalMove(new Vector3(StageX[next], 0, 0), SlideSeconds).SetEase(Ease.OutCubic).SetTarget(selectBoxNode.Transform);
+        }
+        else
+        {
+            selectBoxNode?.SetActive(false);
+        }
+        if (animationPicNode != null && animationPicSp != null)
+        {
+            animationPicSp.Sprite = picSp?.Sprite;
+            animationPicSp.Enabled = animationPicSp.Sprite != null;
+            animationPicNode.Transform.LocalPosition = new Vector3(0, PicY, 0);
+            animationPicNode.SetActive(true);
+            animationPicNode.SetAsLastSibling();
+            var copy = animationPicNode;
+            copy.Transform.TweenLocalMove(new Vector3(-ScreenWidth, PicY, 0), SlideSeconds).SetEase(Ease.OutExpo).SetTarget(copy.Transform).OnComplete(() => copy.SetActive(false));
+        }
+        SoundManager.PlayAudioEffect("ChapterWhoosh");
+        if (s > 3)
+        {
+            picGroup?.SetActive(false);
+            TimerManager.Delay(500, () =>
             {
                 if (IsDestroyed)
                 {
                     return;
                 }
-                if (picSp != null)
+                SoundManager.PlayAudioEffect("PinballCompleted");
+                ShowAllDone();
+                if (completeTMP != null)
                 {
-                    picSp.Sprite = null;
+                    EffectMgr.Play(CelebrationEffect, completeTMP.Transform.Position, Vector3.Zero, completeTMP.Transform);
                 }
-                UpdateJigsawUI();
-                picGroup.Transform.LocalPosition = new Vector3(1080, PicY, 0);
-                picGroup.Transform.TweenLocalMove(new Vector3(0, PicY, 0), 0.6f).SetEase(Ease.OutExpo);
+                Busy = false;
+            });
+            return;
+        }
+        if (picSp != null)
+        {
+            picSp.Sprite = null;
+        }
+        UpdateJigsawUI();
+        if (picGroup != null)
+        {
+            picGroup.Transform.LocalPosition = new Vector3(ScreenWidth, PicY, 0);
+            picGroup.Transform.TweenLocalMove(new Vector3(0, PicY, 0), SlideSeconds).SetEase(Ease.OutExpo).SetTarget(picGroup.Transform).OnComplete(() =>
+            {
+                if (!IsDestroyed)
+                {
+                    RefreshStages();
+                    Busy = false;
+                }
             });
         }
-        else if (finished > 3)
+        else
         {
-            SoundManager.PlayAudioEffect("PinballCompleted");
-            ShowAllDone();
-        }
-        TimerManager.Delay(1300, () =>
-        {
+            RefreshStages();
             Busy = false;
-            if (paid.Length > 0)
-            {
-                UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(paid, null, E_RewardType.Rewards, QKCResGetFrom.event_puzzle_reward));
-            }
-        });
+        }
     }
+
+    /// <summary>The confetti over the words that all five pictures are done.</summary>
+    public const int CelebrationEffect = 10203;
 
     /// <summary>Places, cheapest first, every block the pieces pay for (stopping when a picture is finished); the blocks placed.</summary>
     public int PlaceAffordable()

@@ -33,6 +33,30 @@ public sealed class JigsawIcon : Component
         TypeEventSystem.Register<EventType.JigsawClipCountChange>(OnCount);
     }
 
+    public const string AddPiecesCommand = "拼图碎片+5";
+    public const string ClearCommand = "清空拼图数据";
+
+    // The debug panel's jigsaw commands live while the icon shows.
+    public override void OnEnable()
+    {
+        if (!Global.IsDebug)
+        {
+            return;
+        }
+        GM.AddGlobalCommand(AddPiecesCommand, static () => JigsawDataMgr.Instance.clipCount += 5);
+        GM.AddGlobalCommand(ClearCommand, static () =>
+        {
+            JigsawDataMgr.Instance.Clear();
+            JigsawDataMgr.Instance.UpdatePicWeekId();
+        });
+    }
+
+    public override void OnDisable()
+    {
+        GM.RemoveCommand(AddPiecesCommand);
+        GM.RemoveCommand(ClearCommand);
+    }
+
     public override void OnDestroy()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);

@@ -101,6 +101,12 @@ public sealed class JigsawPanel : BasePanel, IAutoplayAnswer
         }
         picture.Children.Add(blocks);
         board.Children.Add(picture);
+        // The finished picture's copy that slides away as the next comes in.
+        board.Children.Add(new Node("AnimationPic")
+        {
+            Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, Jigsaw.PicY), Size = new Vector2(Jigsaw.PicSize, Jigsaw.PicSize), Active = false,
+            Children = { new Node("Pic") { Stretch = 0, Components = { new Image { RaycastTarget = false } } } },
+        });
         var stages = new Node("Stages") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 250), Size = new Vector2(860, 150) };
         stages.Children.Add(new Node("Select") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(156, 156), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Star, RaycastTarget = false } } });
         for (var i = 0; i < JigsawDataMgr.STAGE_COUNT; i++)

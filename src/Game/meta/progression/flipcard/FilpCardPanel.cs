@@ -15,7 +15,10 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames;
+using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.meta.progression.solo;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
@@ -456,7 +459,10 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         }
     }
 
-    /// <summary>Continue, once per opening: grants the prize, records the class, ends the game and climbs a stage.</summary>
+    /// <summary>
+    /// Continue, once per opening: grants the prize, records the class, ends the game and climbs a stage in one
+    /// save; then the prize rises from the button and the next stage follows.
+    /// </summary>
     public void OnClick_CompleteBtn()
     {
         var data = FilpCardDataMgr.Instance;
@@ -468,7 +474,12 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         var type = data.rewardType;
         var rewards = type > 0 ? Tool.GetRewards(data.GetRewards(type - 1)) : [];
         data.historyCardNums.Add(rewards.Length > 0 ? type : 0);
-        // Granted, the game ended and the stage climbed in one save, before anything is shown.
+        var packs = rewards.Length > 0 && !FallCollectionDataMgr.Instance.DropsCardPacks && Tool.GetCardPacks(rewards).Count > 0;
+        if (packs)
+        {
+            // Drawn with the grant; the opening waits for the prize to rise.
+            CollectionSeason.Hold();
+        }
         if (rewards.Length > 0)
         {
             SoundManager.PlayAudioEffect("Claim");
@@ -479,23 +490,103 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             SoundManager.PlayAudioEffect("Btn");
         }
         data.ClearByStage();
-        UIManager.Instance.CloseUI(this, false, true);
-        var show = NextStage();
-        if (rewards.Length > 0)
+        StepStage();
+        if (rewards.Length == 0)
         {
-            show(() => UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.event_soloChallenge_reward)));
+            UIManager.Instance.CloseUI(this, false, true);
+            AfterStage();
+            return;
+        }
+        var from = gameObject?.Find(C + "Btns/continueBtn");
+        UIRoot.RunRoutine(UpAssetAnimation(rewards, packs, from, () =>
+        {
+            UIManager.Instance.CloseUI(this, false, true);
+            AfterStage();
+        }));
+    }
+
+    public const float FlyGap = 0.2f;
+    public const float FlySpacing = 60;
+
+    /// <summary>Where each of <paramref name="n"/> rising rewards stands: a row <see cref="FlySpacing"/> apart, centred.</summary>
+    public static float[] FlyOffsets(int n) => [.. Enumerable.Range(0, Math.Max(1, n)).Select(i => (i - ((Math.Max(1, n) - 1) / 2f)) * FlySpacing)];
+
+    /// <summary>
+    /// The prize (already granted) rises from <paramref name="chestNode"/>; card packs among it open after it, and
+    /// <paramref name="completeFunc"/> runs once they are put away. Touches wait meanwhile.
+    /// </summary>
+    public IEnumerator UpAssetAnimation(int[] assets, bool packs, SceneObject? chestNode, Action completeFunc)
+    {
+        var shown = Tool.RemoveExcessCardPacks(assets, FallCollectionDataMgr.Instance.DropsCardPacks);
+        var mask = UIRoot.Instance;
+        mask?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        try
+        {
+            if (shown.Length == 0)
+            {
+                yield break;
+            }
+            yield return null;
+            var n = shown.Length / 3;
+            if (chestNode is not null && gameObject?.Find("Root/Content") is { } layer)
+            {
+                MinigameFlight.RiseRewards(layer, chestNode, shown, FlyOffsets(n), FlyGap, () => IsOpen);
+                yield return Wait.Seconds((n * FlyGap) + 0.8f);
+            }
+            yield return Wait.Seconds(0.7f);
+            if (packs)
+            {
+                yield return Wait.Seconds(0.7f);
+                mask?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                FallCollectionDataMgr.sourceName = CardSource;
+                packs = false;
+                CollectionSeason.Release();
+                while (UIManager.Instance.IsOpen<OpenCardPanel>())
+                {
+                    yield return null;
+                }
+                mask?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+                yield return Wait.Seconds(0.2f);
+            }
+        }
+        finally
+        {
+            if (packs)
+            {
+                CollectionSeason.Release();
+            }
+            mask?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+            completeFunc();
         }
     }
 
-    /// <summary>
-    /// The ladder's next stage: its start panel, or the end of the challenge. Answers how to show what follows:
-    /// at once, or, when the ladder hands a level's flow on to the home page, once the home page is free.
-    /// </summary>
-    public static Action<Action> NextStage()
+    /// <summary>Where the solo challenge's card packs say they came from.</summary>
+    public const string CardSource = "ps_soloChallenge";
+
+    /// <summary>The ladder climbs a stage, saved at once: a game killed before the next stage shows keeps it and the prize.</summary>
+    private static void StepStage()
     {
         var solo = SoloChallengeDataMgr.Instance;
         solo.stage++;
         solo.levelCount = 0;
+        // Written through to disk with the prize and the ended game, not just to the store in memory.
+        SavedData.SaveNow();
+    }
+
+    /// <summary>The ladder's next stage: its start panel, or the end of the challenge.</summary>
+    public static Action<Action> NextStage()
+    {
+        StepStage();
+        return AfterStage();
+    }
+
+    /// <summary>
+    /// What follows a climbed stage: its start panel, or the end of the challenge. Answers how to show what
+    /// follows: at once, or, when the ladder hands a level's flow on to the home page, once the home page is free.
+    /// </summary>
+    private static Action<Action> AfterStage()
+    {
+        var solo = SoloChallengeDataMgr.Instance;
         TypeEventSystem.Send<EventType.SoloChallengeStageChange>();
         QKDEvent.Instance.onEventTaskProcess(SoloChallengeDataMgr.TaskName, new Dictionary<string, object?> { ["task_process"] = solo.stage });
         Action<Action> show = static open => open();
