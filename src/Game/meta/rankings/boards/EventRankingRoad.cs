@@ -1,4 +1,5 @@
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.game.flow.Level;
@@ -26,6 +27,7 @@ public static class EventRankingRoad
         TypeEventSystem.Register<EventType.HomeShown>(static _ =>
         {
             OpenPlayedBoard();
+            QueueFinishedBoards();
             QueueWaitingStarts();
         });
         ActivityManager.Records[nameof(StarRankingMultiplePanel)] = static (item, _, _) => new StarRankingMultiplePanelData(item);
@@ -58,6 +60,105 @@ public static class EventRankingRoad
         {
             // In a player's first days the race's start window waits for a visit of its own.
             MainExplorePanel.AddEventWindow(StartTurn(type), StartOpeners[type], isLock: true);
+        }
+    }
+
+    /// <summary>
+    /// A race over with a score opens its board by itself once, where its prize is claimed (the icon keeps offering it
+    /// after); one over without a score just ends. Each opener asks again when it runs, as a second showing of the home
+    /// may have queued it twice.
+    /// </summary>
+    public static void QueueFinishedBoards()
+    {
+        if (EventServices.ServerTime() <= 0)
+        {
+            return;
+        }
+        var star = StarRankingDataMgr.Instance;
+        // Stars earned outside a group (the service never placed the player) are left to the icon's board, not dropped.
+        if (StarRankingDataMgr.IsFinished() && star.isExpire != 2)
+        {
+            if (star.count < 1)
+            {
+                star.isExpire = 2;
+            }
+            else if (star.isFirstAotoBilling && star.groupId.Length > 0)
+            {
+                QueueBoard<StarRankingPanel>(OpenStarBoard);
+            }
+        }
+        var miner = MinerRankingDataMgr.Instance;
+        if (MinerRankingDataMgr.IsFinished() && miner.isExpire != 2)
+        {
+            if (miner.goldCount < 1)
+            {
+                miner.isExpire = 2;
+            }
+            else if (miner.isFirstAotoBilling && miner.groupId.Length > 0)
+            {
+                QueueBoard<MinerRankingPanel>(OpenMinerBoard);
+            }
+        }
+        if (MoleBoardDue())
+        {
+            QueueBoard<MoleRankingPanel>(OpenMoleBoard);
+        }
+        if (DragonBoardDue())
+        {
+            QueueBoard<DragonRankingPanel>(OpenDragonBoard);
+        }
+    }
+
+    private static void QueueBoard<T>(Action open) where T : BaseView, new()
+    {
+        if (!MainExplorePanel.IsQueued(open))
+        {
+            MainExplorePanel.AddPassLevelAction<T>(open, true);
+        }
+    }
+
+    private static bool Showing<T>() where T : BaseView, new() => UIManager.Instance.GetCacheView<T>() is { IsOpen: true };
+
+    private static void OpenStarBoard()
+    {
+        var star = StarRankingDataMgr.Instance;
+        if (star.isFirstAotoBilling && star.isExpire != 2 && star.count > 0 && star.groupId.Length > 0 && !Showing<StarRankingPanel>())
+        {
+            star.isFirstAotoBilling = false;
+            UIManager.Instance.OpenUI<StarRankingPanel>();
+        }
+    }
+
+    private static void OpenMinerBoard()
+    {
+        var miner = MinerRankingDataMgr.Instance;
+        if (miner.isFirstAotoBilling && miner.isExpire != 2 && miner.goldCount > 0 && miner.groupId.Length > 0 && !Showing<MinerRankingPanel>())
+        {
+            miner.isFirstAotoBilling = false;
+            UIManager.Instance.OpenUI<MinerRankingPanel>();
+        }
+    }
+
+    // A mole or dragon round over with gold waits for its board's claim (state 1); it opens by itself once.
+    private static bool MoleBoardDue() => MoleRankingDataMgr.Instance is { isExpire: 1, isAutoOpen: true } m && m.myInfo.info?.goldCount > 0;
+
+    private static bool DragonBoardDue() => DragonRankingDataMgr.Instance is { isExpire: 1, isAutoOpen: true } d && d.myInfo.info?.goldCount > 0;
+
+    private static void OpenMoleBoard()
+    {
+        if (MoleBoardDue() && !Showing<MoleRankingPanel>())
+        {
+            MoleRankingDataMgr.Instance.isAutoOpen = false;
+            UIManager.Instance.OpenUI<MoleRankingPanel>();
+        }
+    }
+
+    private static void OpenDragonBoard()
+    {
+        if (DragonBoardDue() && !Showing<DragonRankingPanel>())
+        {
+            DragonRankingDataMgr.Instance.isAutoOpen = false;
+            UIManager.Instance.OpenUI<DragonRankingPanel>();
         }
     }
 
