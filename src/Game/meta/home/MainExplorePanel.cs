@@ -152,6 +152,7 @@ public sealed partial class MainExplorePanel : Component
     {
         StartVisit();
         ShowEffects();
+        SceneObject.Find("Top/ProfileButtons")?.GetComponent<HomeProfileButtons>()?.ShowNewVersion();
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
         IsLockClick = false;
         MainCoinResPanel?.RefreshUI();
