@@ -4,6 +4,7 @@ using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.minemission;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.rankings.boards;
@@ -31,6 +32,7 @@ public static class EventRankingRoad
             QueueWaitingStarts();
         });
         ActivityManager.Records[nameof(StarRankingMultiplePanel)] = static (item, _, _) => new StarRankingMultiplePanelData(item);
+        RoomRankings.MineStarted = static () => QueueWindow(HomeWindowTurn.MineMissionStart, OpenMineMissionStart);
         RoomRankings.Started = static (type, first) =>
         {
             EventRankingIcon.PlayAnimationIn(type);
@@ -162,9 +164,45 @@ public static class EventRankingRoad
         }
     }
 
+    private static void QueueWindow(HomeWindowTurn turn, Action open)
+    {
+        // A run that plays from the home by itself keeps its screen free, as for offers.
+        if (ActivityManager.PopUps)
+        {
+            MainExplorePanel.AddEventWindow(turn, open, isLock: true);
+        }
+    }
+
+    /// <summary>The player's first star race: its invitation opens once by itself (later ones wait behind the icon).</summary>
+    private static bool StarFirstStartDue() =>
+        StarRankingDataMgr.Instance is { isFirstStartPanel: true, isExpire: 0, count: < 1 } && StarRankingDataMgr.qKOPSItem != null && !StarRankingDataMgr.IsFinished();
+
+    private static void OpenStarFirstStart()
+    {
+        if (StarFirstStartDue() && !Showing<StarRankingStartPanel>())
+        {
+            StarRankingDataMgr.Instance.isFirstStartPanel = false;
+            UIManager.Instance.OpenUI<StarRankingStartPanel>();
+        }
+    }
+
+    /// <summary>A mine mission period the home has just started: its start panel, which leads into the race.</summary>
+    private static void OpenMineMissionStart()
+    {
+        // Still the period it was started for, waiting for a room or in one.
+        if (MineMissoinDataMgr.qKOPSItem != null && MineMissoinDataMgr.Instance.isExpire is 0 or 3 && !Showing<MineMissoinStartPanel>())
+        {
+            UIManager.Instance.OpenUI<MineMissoinStartPanel>();
+        }
+    }
+
     /// <summary>A first start window that has not opened yet (the game was left before its visit) is queued again.</summary>
     private static void QueueWaitingStarts()
     {
+        if (StarFirstStartDue())
+        {
+            QueueWindow(HomeWindowTurn.StarRaceStart, OpenStarFirstStart);
+        }
         foreach (var type in MarkedRaces)
         {
             if (RoomRankings.FirstStartDue(type))
