@@ -58,6 +58,8 @@ public sealed partial class HomeRoadTests
         Assert.False(UIManager.Instance.IsOpen<CardsCollectSuccessPanel>());
         var chest = HudPlayer.Open<BoxRewardsPanel>()!;
         Assert.True(chest.HasBadge);
+        // Ribbons burst over the final chest as it comes in.
+        Assert.Contains(EffectManager.LiveEffects, e => e.id == BoxRewardsPanel.RibbonEffect && e.gameObject.Parent == chest.gameObject!.Find("Root"));
         var paid = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         // A tap opens it, a second brings the badge forward; "continue" sends it into the portrait.
         run.Tap("BoxRewardsPanel/Root/background");

@@ -83,6 +83,9 @@ public static class RoomRankings
     /// <summary>The home's start panel of a player's first team treasure, which starts it when shown.</summary>
     public static Action? TreasureFirstStart { get; set; }
 
+    /// <summary>The home's start panel of a mine mission period just started.</summary>
+    public static Action? MineStarted { get; set; }
+
     /// <summary>The home's race of the mine mission, which settles a room that has a winner; without it a room waits.</summary>
     public static Action? MineRoomDecided { get; set; }
 
@@ -104,6 +107,7 @@ public static class RoomRankings
         if (mine.isExpire == 2 && !EventServices.Joined(item))
         {
             mine.StartActivity();
+            MineStarted?.Invoke();
         }
         if (mine.isExpire is 3 or 4)
         {

@@ -28,6 +28,9 @@ namespace MarblePuzzle.Game.meta.home;
 public sealed partial class BoxRewardsPanel
 {
     public const int BadgeChest = 5;
+
+    /// <summary>The ribbon burst of the collection's final chest (the confetti the prize panels share).</summary>
+    public const int RibbonEffect = 91003;
     public const string ContinueButton = "Btn_Continue";
 
     // Item k goes to point k with scale k; they come out in the order given.
@@ -80,6 +83,11 @@ public sealed partial class BoxRewardsPanel
         continueBtn?.SetActive(false);
         if (HasBadge)
         {
+            // Ribbons burst over the collection's final chest as it comes in.
+            if (gameObject?.Find("Root") is { } root)
+            {
+                EffectMgr.Play(RibbonEffect, root.Transform.Position, Vector3.Zero, root.Transform);
+            }
             SoundManager.PlayAudioEffect("CollectionCompleted");
         }
     }

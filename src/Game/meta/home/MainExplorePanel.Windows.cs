@@ -20,6 +20,8 @@ public enum HomeWindowTurn
     MoleRaceStart,
     DragonRaceStart,
     ChristmasRaceStart,
+    StarRaceStart,
+    MineMissionStart,
     SeabedProgress,
     MineRaceDecided,
     NameGuide,

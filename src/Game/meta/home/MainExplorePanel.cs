@@ -15,6 +15,7 @@ using MarblePuzzle.Game.meta.events.hundred;
 using MarblePuzzle.Game.meta.events.seabed;
 using MarblePuzzle.Game.meta.home.icons;
 using MarblePuzzle.Game.meta.home.profile;
+using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.meta.minigames;
 using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.meta.minigames.minemission;
@@ -151,6 +152,7 @@ public sealed partial class MainExplorePanel : Component
     {
         StartVisit();
         ShowEffects();
+        SceneObject.Find("Top/ProfileButtons")?.GetComponent<HomeProfileButtons>()?.ShowNewVersion();
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
         IsLockClick = false;
         MainCoinResPanel?.RefreshUI();
@@ -172,6 +174,7 @@ public sealed partial class MainExplorePanel : Component
         // The chapter's unlock comes after its last chest.
         mapPanel?.QueueUnlockCheck();
         MilepostPannel.QueueIfDue();
+        RewardHeadFramePannel.QueueMilestoneFrame();
         TreasureSeason.QueueAtHome();
         ProgressionHome.OnHomeOpen(SceneObject);
         // The league's finished board and a new league's start follow the level's own flights and panels.

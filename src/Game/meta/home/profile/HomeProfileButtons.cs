@@ -16,13 +16,36 @@ public sealed class HomeProfileButtons : Component
     /// <summary>The home screen's portrait of the player, target of portrait and frame flights.</summary>
     public static HeadPortrait? headPortrait;
 
+    /// <summary>The system button's dot: a newer version in the store, or unread answers from support.</summary>
+    public SceneObject? hasNewVersionGo;
+
     public override void Awake()
     {
         headPortrait = SceneObject.Find("Portrait")?.GetComponent<HeadPortrait>();
         headPortrait?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickHead);
         SceneObject.Find("System")?.GetComponent<Button>()?.OnClick.AddListener(() => SettingPage.Open());
+        hasNewVersionGo = SceneObject.Find("System/NewVersion");
         Redraw();
+        ShowNewVersion();
     }
+
+    /// <summary>Shows the system button's dot while the store has a newer version or support answers wait; a failed check hides it.</summary>
+    public void ShowNewVersion()
+    {
+        bool shown;
+        try
+        {
+            shown = !QKGameSDK.UTIsNewVersion() || Global._contactUsCount > 0;
+        }
+        catch (Exception ex)
+        {
+            Log.W("version check failed: " + ex.Message);
+            shown = false;
+        }
+        hasNewVersionGo?.SetActive(shown);
+    }
+
+    private void OnContactUsCount(EventType.ContactUsCount e) => ShowNewVersion();
 
     public override void OnEnable()
     {
@@ -30,7 +53,9 @@ public sealed class HomeProfileButtons : Component
         TypeEventSystem.Register<EventType.ChangeHeadFrame>(OnChange);
         TypeEventSystem.Register<EventType.SelectBadgeIcon>(OnChange);
         TypeEventSystem.Register<EventType.SelectNewRoyalBadge>(OnChange);
+        TypeEventSystem.Register<EventType.ContactUsCount>(OnContactUsCount);
         Redraw();
+        ShowNewVersion();
     }
 
     public override void OnDisable()
@@ -39,6 +64,7 @@ public sealed class HomeProfileButtons : Component
         TypeEventSystem.UnRegister<EventType.ChangeHeadFrame>(OnChange);
         TypeEventSystem.UnRegister<EventType.SelectBadgeIcon>(OnChange);
         TypeEventSystem.UnRegister<EventType.SelectNewRoyalBadge>(OnChange);
+        TypeEventSystem.UnRegister<EventType.ContactUsCount>(OnContactUsCount);
     }
 
     public override void OnDestroy()
@@ -82,7 +108,18 @@ public sealed class HomeProfileButtons : Component
                 Position = new Vector2(-Look.SafeMargin - 55, -110),
                 Size = new Vector2(110, 110),
                 Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Neutral), Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale } },
-                Children = { new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(76, 76), Components = { new Image { Sprite = GameIcons.Sprite("settings"), PreserveAspect = true, RaycastTarget = false } } } },
+                Children =
+                {
+                    new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(76, 76), Components = { new Image { Sprite = GameIcons.Sprite("settings"), PreserveAspect = true, RaycastTarget = false } } },
+                    new Node("NewVersion")
+                    {
+                        Anchor = new Vector2(1, 1),
+                        Position = new Vector2(-14, -14),
+                        Size = new Vector2(36, 36),
+                        Active = false,
+                        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
+                    },
+                },
             },
         },
     };

@@ -11,6 +11,8 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
@@ -269,14 +271,49 @@ public sealed class RewardHeadFramePannel : HeadRewardPanel
 
     protected override void Landed()
     {
-        var identity = RankingDataMgr.Instance;
-        if (frameType == MilestoneFrame && !identity.activityHeadFrameIds.Contains(MilestoneFrame))
+        if (frameType == MilestoneFrame)
         {
-            identity.activityHeadFrameIds.Add(MilestoneFrame);
-            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlockHeadPortraitFree", ["event_value"] = MilestoneFrame.ToString(CultureInfo.InvariantCulture) });
+            GrantMilestoneFrame();
         }
-        identity.HeadFrameId = headFrameId;
+        RankingDataMgr.Instance.HeadFrameId = headFrameId;
         UIRoot.Instance?.SaveAllData(0);
+    }
+
+    /// <summary>Whether the level just passed lies beyond the ten-thousandth and the milestone frame is not yet the player's.</summary>
+    public static bool MilestoneFrameDue() =>
+        LevelManager.Instance.CurrentPlusPassLevel - 1 > 9999 && !RankingDataMgr.Instance.activityHeadFrameIds.Contains(MilestoneFrame);
+
+    /// <summary>
+    /// Queues the milestone frame on the home page once it is due. The frame is the player's, saved, before its panel
+    /// shows: a quit before it lands keeps the frame, and the next visit does not offer it again.
+    /// </summary>
+    public static void QueueMilestoneFrame()
+    {
+        if (!MilestoneFrameDue())
+        {
+            return;
+        }
+        MainExplorePanel.AddPassLevelAction<RewardHeadFramePannel>(static () =>
+        {
+            if (!MilestoneFrameDue())
+            {
+                return;
+            }
+            GrantMilestoneFrame();
+            FlowHooks.SaveAllData();
+            UIManager.Instance.OpenUI<RewardHeadFramePannel>(new RewardHeadFramePannelData(MilestoneFrame, false, MilestoneFrame));
+        }, true);
+    }
+
+    private static void GrantMilestoneFrame()
+    {
+        var identity = RankingDataMgr.Instance;
+        if (identity.activityHeadFrameIds.Contains(MilestoneFrame))
+        {
+            return;
+        }
+        identity.activityHeadFrameIds.Add(MilestoneFrame);
+        QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlockHeadPortraitFree", ["event_value"] = MilestoneFrame.ToString(CultureInfo.InvariantCulture) });
     }
 
     // The glow sits behind the frame and fades in once the frame is shown.

@@ -1,8 +1,10 @@
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.minigames.minemission;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.rankings.boards;
@@ -26,9 +28,11 @@ public static class EventRankingRoad
         TypeEventSystem.Register<EventType.HomeShown>(static _ =>
         {
             OpenPlayedBoard();
+            QueueFinishedBoards();
             QueueWaitingStarts();
         });
         ActivityManager.Records[nameof(StarRankingMultiplePanel)] = static (item, _, _) => new StarRankingMultiplePanelData(item);
+        RoomRankings.MineStarted = static () => QueueWindow(HomeWindowTurn.MineMissionStart, OpenMineMissionStart);
         RoomRankings.Started = static (type, first) =>
         {
             EventRankingIcon.PlayAnimationIn(type);
@@ -61,9 +65,144 @@ public static class EventRankingRoad
         }
     }
 
+    /// <summary>
+    /// A race over with a score opens its board by itself once, where its prize is claimed (the icon keeps offering it
+    /// after); one over without a score just ends. Each opener asks again when it runs, as a second showing of the home
+    /// may have queued it twice.
+    /// </summary>
+    public static void QueueFinishedBoards()
+    {
+        if (EventServices.ServerTime() <= 0)
+        {
+            return;
+        }
+        var star = StarRankingDataMgr.Instance;
+        // Stars earned outside a group (the service never placed the player) are left to the icon's board, not dropped.
+        if (StarRankingDataMgr.IsFinished() && star.isExpire != 2)
+        {
+            if (star.count < 1)
+            {
+                star.isExpire = 2;
+            }
+            else if (star.isFirstAotoBilling && star.groupId.Length > 0)
+            {
+                QueueBoard<StarRankingPanel>(OpenStarBoard);
+            }
+        }
+        var miner = MinerRankingDataMgr.Instance;
+        if (MinerRankingDataMgr.IsFinished() && miner.isExpire != 2)
+        {
+            if (miner.goldCount < 1)
+            {
+                miner.isExpire = 2;
+            }
+            else if (miner.isFirstAotoBilling && miner.groupId.Length > 0)
+            {
+                QueueBoard<MinerRankingPanel>(OpenMinerBoard);
+            }
+        }
+        if (MoleBoardDue())
+        {
+            QueueBoard<MoleRankingPanel>(OpenMoleBoard);
+        }
+        if (DragonBoardDue())
+        {
+            QueueBoard<DragonRankingPanel>(OpenDragonBoard);
+        }
+    }
+
+    private static void QueueBoard<T>(Action open) where T : BaseView, new()
+    {
+        if (!MainExplorePanel.IsQueued(open))
+        {
+            MainExplorePanel.AddPassLevelAction<T>(open, true);
+        }
+    }
+
+    private static bool Showing<T>() where T : BaseView, new() => UIManager.Instance.GetCacheView<T>() is { IsOpen: true };
+
+    private static void OpenStarBoard()
+    {
+        var star = StarRankingDataMgr.Instance;
+        if (star.isFirstAotoBilling && star.isExpire != 2 && star.count > 0 && star.groupId.Length > 0 && !Showing<StarRankingPanel>())
+        {
+            star.isFirstAotoBilling = false;
+            UIManager.Instance.OpenUI<StarRankingPanel>();
+        }
+    }
+
+    private static void OpenMinerBoard()
+    {
+        var miner = MinerRankingDataMgr.Instance;
+        if (miner.isFirstAotoBilling && miner.isExpire != 2 && miner.goldCount > 0 && miner.groupId.Length > 0 && !Showing<MinerRankingPanel>())
+        {
+            miner.isFirstAotoBilling = false;
+            UIManager.Instance.OpenUI<MinerRankingPanel>();
+        }
+    }
+
+    // A mole or dragon round over with gold waits for its board's claim (state 1); it opens by itself once.
+    private static bool MoleBoardDue() => MoleRankingDataMgr.Instance is { isExpire: 1, isAutoOpen: true } m && m.myInfo.info?.goldCount > 0;
+
+    private static bool DragonBoardDue() => DragonRankingDataMgr.Instance is { isExpire: 1, isAutoOpen: true } d && d.myInfo.info?.goldCount > 0;
+
+    private static void OpenMoleBoard()
+    {
+        if (MoleBoardDue() && !Showing<MoleRankingPanel>())
+        {
+            MoleRankingDataMgr.Instance.isAutoOpen = false;
+            UIManager.Instance.OpenUI<MoleRankingPanel>();
+        }
+    }
+
+    private static void OpenDragonBoard()
+    {
+        if (DragonBoardDue() && !Showing<DragonRankingPanel>())
+        {
+            DragonRankingDataMgr.Instance.isAutoOpen = false;
+            UIManager.Instance.OpenUI<DragonRankingPanel>();
+        }
+    }
+
+    private static void QueueWindow(HomeWindowTurn turn, Action open)
+    {
+        // A run that plays from the home by itself keeps its screen free, as for offers.
+        if (ActivityManager.PopUps)
+        {
+            MainExplorePanel.AddEventWindow(turn, open, isLock: true);
+        }
+    }
+
+    /// <summary>The player's first star race: its invitation opens once by itself (later ones wait behind the icon).</summary>
+    private static bool StarFirstStartDue() =>
+        StarRankingDataMgr.Instance is { isFirstStartPanel: true, isExpire: 0, count: < 1 } && StarRankingDataMgr.qKOPSItem != null && !StarRankingDataMgr.IsFinished();
+
+    private static void OpenStarFirstStart()
+    {
+        if (StarFirstStartDue() && !Showing<StarRankingStartPanel>())
+        {
+            StarRankingDataMgr.Instance.isFirstStartPanel = false;
+            UIManager.Instance.OpenUI<StarRankingStartPanel>();
+        }
+    }
+
+    /// <summary>A mine mission period the home has just started: its start panel, which leads into the race.</summary>
+    private static void OpenMineMissionStart()
+    {
+        // Still the period it was started for, waiting for a room or in one.
+        if (MineMissoinDataMgr.qKOPSItem != null && MineMissoinDataMgr.Instance.isExpire is 0 or 3 && !Showing<MineMissoinStartPanel>())
+        {
+            UIManager.Instance.OpenUI<MineMissoinStartPanel>();
+        }
+    }
+
     /// <summary>A first start window that has not opened yet (the game was left before its visit) is queued again.</summary>
     private static void QueueWaitingStarts()
     {
+        if (StarFirstStartDue())
+        {
+            QueueWindow(HomeWindowTurn.StarRaceStart, OpenStarFirstStart);
+        }
         foreach (var type in MarkedRaces)
         {
             if (RoomRankings.FirstStartDue(type))
