@@ -1,4 +1,5 @@
 using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
@@ -10,6 +11,7 @@ using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.gifts;
 using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -96,6 +98,58 @@ public sealed partial class HomeRoadTests
             TeamGiftChat.Send = wasSend;
             (TeamGiftChat.ReportPurchase, TeamGiftChat.Vouch) = (wasReport, wasVouch);
             ChatMsgMgr.Disconnected = static () => Corvalink.SDK.Guild.VHGuildAgent.isDisconnected();
+            team.teamGiftOpsItem = null;
+            team.ResetBuyTeamGiftRecord();
+        }
+    }
+
+    [Fact]
+    public void A_pack_bought_in_the_offer_panel_shows_its_goods_then_the_panel_opens_again_with_the_bought_stamp()
+    {
+        using var run = AtHome();
+        var team = TeamDataMgr.Instance;
+        var wasMember = TeamDataMgr.IsGuildMember;
+        var wasFind = TeamGiftOffer.FindItem;
+        var wasReport = TeamGiftChat.ReportPurchase;
+        try
+        {
+            var item = TeamGiftItem();
+            TeamDataMgr.IsGuildMember = () => true;
+            TeamGiftOffer.FindItem = () => item;
+            TeamGiftChat.ReportPurchase = (_, _, done) => done(true);
+            var icon = UIManager.Instance.GetCacheView("MainWindow")!.gameObject!.GetComponentInChildren<TeamGiftOfferIcon>(true)!;
+            // Joining a team shows the icon.
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.GuildStateChange, null);
+            Assert.True(run.Until(() => icon.SceneObject.ActiveInHierarchy, 240), "no team gift icon for a team member");
+            run.Frames(3);
+            run.Tap(icon.SceneObject);
+            Assert.True(run.Until(() => OpenPanel(nameof(TeamGiftOfferPanel)) != null, 240), "the icon did not open the offer");
+            var panel = (TeamGiftOfferPanel)OpenPanel(nameof(TeamGiftOfferPanel))!;
+            const string pack = "Root/Panel/Body/Content/Pack1";
+            Assert.True(panel.gameObject!.Find(pack + "/Btn_Buy")!.ActiveSelf);
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            run.Tap(panel.gameObject!.Find(pack + "/Btn_Buy")!);
+            Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600), "buy asks the sandbox store");
+            Store.Session!.Confirm();
+            // The goods are in with the bought mark before the reward panel shows them; the offer closed.
+            Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null && !panel.IsOpen, 240), "no reward panel after the purchase");
+            Assert.True(team.CheckHasBuyTeamGiftOffer(1));
+            Assert.True(AssetDataMgr.GetAssetData(AssetType.Coin).count > coins);
+            CollectRewards(run);
+            // Then the offer opens again on its own, the bought pack stamped and no longer for sale.
+            Assert.True(run.Until(() => OpenPanel(nameof(TeamGiftOfferPanel)) != null, 600), "the offer did not open again after the reward panel");
+            var again = (TeamGiftOfferPanel)OpenPanel(nameof(TeamGiftOfferPanel))!;
+            var bought = again.gameObject!.Find(pack)!;
+            Assert.Equal(TeamGiftOffer.BuySuccessClip, bought.GetComponent<Animator>()!.CurrentStateName);
+            Assert.True(bought.Find("Purchased")!.ActiveSelf);
+            Assert.False(bought.Find("Btn_Buy")!.ActiveSelf);
+            Assert.Null(again.gameObject!.Find("Root/Panel/Body/Content/Pack0")!.GetComponent<Animator>()!.CurrentStateName);
+        }
+        finally
+        {
+            TeamDataMgr.IsGuildMember = wasMember;
+            TeamGiftOffer.FindItem = wasFind;
+            TeamGiftChat.ReportPurchase = wasReport;
             team.teamGiftOpsItem = null;
             team.ResetBuyTeamGiftRecord();
         }

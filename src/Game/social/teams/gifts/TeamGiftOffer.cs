@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -16,6 +18,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.icons;
 using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
@@ -97,11 +100,16 @@ public static class TeamGiftOffer
     public static string Price(QKOPSItem sub) =>
         QKGameSDK.IapGetPrice(sub.m_QKOPSItemModel?.PRICE ?? string.Empty, sub.m_QKOPSItemModel?.ACTION ?? nameof(QKCOPSStyle.inApp), 0).price ?? string.Empty;
 
+    /// <summary>The pack's stamp when the offer panel opens again on a pack just bought.</summary>
+    public const string BuySuccessClip = "teamGiftOfferB_2_bingo";
+
     /// <summary>
     /// Buys a pack: on the store's success the pack is marked bought and its goods granted in one save, the
-    /// announcement waits for the team page, and the goods are shown. A failed purchase changes nothing.
+    /// announcement waits for the team page, and the goods are shown. Bought in the shop, the purchase's notice
+    /// shows; bought in the offer panel, <paramref name="closePanel"/> closes it, the goods show in the reward
+    /// panel, and after it the offer panel opens again on the bought pack. A failed purchase changes nothing.
     /// </summary>
-    public static void Buy(QKOPSItem sub, int stage, Action? granted)
+    public static void Buy(QKOPSItem sub, int stage, Action? granted, bool fromShop = true, Action? closePanel = null)
     {
         var done = false;
         sub.ActionClick((onBoolCallback)(success =>
@@ -117,7 +125,7 @@ public static class TeamGiftOffer
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlock_girl_emote", ["event_value"] = "iap_package" });
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlock_boy_emote", ["event_value"] = "iap_package" });
             SoundManager.PlayAudioEffect("BuySuccess");
-            if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
+            if (!fromShop && UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
             {
                 RewardPannel.HoldCounters();
             }
@@ -126,12 +134,45 @@ public static class TeamGiftOffer
             FlowHooks.SaveAllData();
             TeamGiftChat.EnsureListening();
             ChatMsgMgr.TriggerMessage(ChatMsgCode.BuyTeamGift, new TeamGiftChatContent { classStage = stage, outsideEndTime = team.GetOutsideEndTime(stage) });
+            if (fromShop)
+            {
+                UIManager.Instance.OpenUI<BuySuccessPanel>(new BuySuccessPanelData(false, null));
+            }
+            else
+            {
+                closePanel?.Invoke();
+                OfferPurchase.ShowPurchased(triples, () => QueueReopen(stage));
+            }
             granted?.Invoke();
-            OfferPurchase.ShowPurchased(triples, null);
             TypeEventSystem.Send<EventType.PurchasingRefresh>();
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
             TypeEventSystem.Send(new EventType.ShowHideTeamGiftShopItem(OnSale(team.teamGiftOpsItem)));
         }));
+    }
+
+    /// <summary>After the goods were shown, the home page's next step opens the panel on the bought pack.</summary>
+    private static void QueueReopen(int stage)
+    {
+        MainExplorePanel.InsertPassLevelAction(() => TypeEventSystem.Send(new EventType.OpenTeamGiftOfferPanel(stage)), true);
+        MainExplorePanel.DopassLevelActions();
+    }
+
+    /// <summary>Plays the bought stamp on a pack.</summary>
+    public static void PlayBuySuccessAni(SceneObject? pack)
+    {
+        if (pack?.GetComponent<Animator>() is not { } animator)
+        {
+            return;
+        }
+        if (!animator.HasState(BuySuccessClip))
+        {
+            animator.AddState(BuySuccessClip, new AnimationClip(BuySuccessClip, 0.6f)
+                .Scale("Purchased", 0f, 2.2f, 0.3f, 0.9f, Ease.InQuad).Scale("Purchased", 0.3f, 0.9f, 0.6f, 1f, Ease.OutBack));
+            animator.DefaultState = null;
+        }
+        animator.Enabled = true;
+        animator.Play(BuySuccessClip);
+        SoundManager.PlayAudioEffect("BuySuccess");
     }
 
     /// <summary>The offer panel for the pop-up moments and the home icon.</summary>
@@ -156,7 +197,7 @@ public static class TeamGiftOffer
     public static Node PackNode(string name, Vector2 size) => new(name)
     {
         Size = size,
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PackColour }, new LayoutElement { PreferredHeight = size.Y } },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PackColour }, new LayoutElement { PreferredHeight = size.Y }, new Animator() },
         Children =
         {
             HudLook.Value("Title", new Vector2(size.X - 300, 60), Look.HeadingSize, Color.White, align: TextAnchor.MiddleLeft, shadow: Look.TextShadow).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(30, -20); }),
@@ -256,6 +297,10 @@ public sealed class TeamGiftOfferPanel : BasePanel
             }
         }
         UpdateUI();
+        if ((OpenArgs as TeamGiftOfferPanelData)?.buySuccessIndex is >= 0 and < 3 and var bought)
+        {
+            TeamGiftOffer.PlayBuySuccessAni(packs[bought]);
+        }
     }
 
     public override void OnClose()
@@ -286,11 +331,11 @@ public sealed class TeamGiftOfferPanel : BasePanel
         {
             return;
         }
-        TeamGiftOffer.Buy(sub, stage, () =>
+        TeamGiftOffer.Buy(sub, stage, null, fromShop: false, closePanel: () =>
         {
             if (IsOpen)
             {
-                UpdateUI();
+                UIManager.Instance.CloseUI(this);
             }
         });
     }
@@ -344,6 +389,27 @@ public sealed class TeamGiftOfferIcon : HomeOfferIcon
     }
 
     public void GuildStateChange() => Initialize(null);
+
+    protected override void Register()
+    {
+        base.Register();
+        TypeEventSystem.Register<EventType.OpenTeamGiftOfferPanel>(OpenTeamGiftOfferPanel);
+    }
+
+    protected override void UnRegister()
+    {
+        base.UnRegister();
+        TypeEventSystem.UnRegister<EventType.OpenTeamGiftOfferPanel>(OpenTeamGiftOfferPanel);
+    }
+
+    /// <summary>The panel again after a purchase, playing the bought pack's stamp.</summary>
+    public void OpenTeamGiftOfferPanel(EventType.OpenTeamGiftOfferPanel e)
+    {
+        if ((qKOPSItem ?? TeamDataMgr.Instance.teamGiftOpsItem) is { } item)
+        {
+            UIManager.Instance.OpenUI<TeamGiftOfferPanel>(new TeamGiftOfferPanelData(item, e.index));
+        }
+    }
 
     public override void OnClick()
     {
