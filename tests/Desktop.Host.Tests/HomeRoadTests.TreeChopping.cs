@@ -206,6 +206,8 @@ public sealed partial class HomeRoadTests
             window = OpenPanel<GuildTeamingActivitPanel>(run);
             Assert.Equal((mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
             Assert.Equal(0, tree.animationTeammateCount);
+            // With a teammate the ranking button comes in with its tip.
+            Assert.Equal(GuildTeamingActivitPanel.RankingTipsIn, window.gameObject!.Find(TreeBody + "Play/Btns/Ranking")!.GetComponent<MarblePuzzle.Engine.Animation.Animator>()!.CurrentStateName);
             Assert.True(Waits(run, () => TreeText(window, "Play/Sum/Total") == (mate + 501).ToString(System.Globalization.CultureInfo.InvariantCulture)), "the gain did not count up: " + TreeText(window, "Play/Sum/Total"));
             Assert.Equal(mate + 501, tree.totalCount);
 
@@ -225,6 +227,40 @@ public sealed partial class HomeRoadTests
             var held = tree.axeCount;
             run.Frames(120);
             Assert.Equal(held, tree.axeCount);
+            Assert.True(run.Until(() => !window.isChopping, 120));
+
+            // Three axes do not pay for ten a chop: the tip says so and nothing is spent. Twelve do; the two left
+            // step the rate down to one, the largest they pay for.
+            tree.axeCount = 3;
+            window.UpdateTeamingUI();
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Axes/Rate");
+            run.Frames(2);
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Axes/Rate");
+            run.Frames(2);
+            Assert.Equal("×10", TreeText(window, "Play/Axes/Rate/Text"));
+            var wood = tree.count;
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
+            run.Frames(2);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamEvent_Logging_Tip_NoAxes), Tool_Display.LabelText);
+            Assert.Equal((3, wood), (tree.axeCount, tree.count));
+            tree.axeCount = 12;
+            window.UpdateTeamingUI();
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
+            run.Frames(2);
+            Assert.Equal((2, wood + 10), (tree.axeCount, tree.count));
+            Assert.Equal("×1", TreeText(window, "Play/Axes/Rate/Text"));
+            // The plain axe holds the count until the golden one is bought.
+            Assert.True(window.gameObject!.Find(TreeBody + "Play/Axes/Icon")!.ActiveSelf);
+            Assert.False(window.gameObject!.Find(TreeBody + "Play/Axes/Gold")!.ActiveSelf);
+
+            // The home icon shows the teammate: his portrait and his name cut to eight characters.
+            Assert.True(run.Until(() => !window.isChopping, 120));
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            Assert.True(Find(TreeIcon + "/MateHead").ActiveSelf, "no teammate portrait on the home icon");
+            Assert.Equal("4", Find(TreeIcon + "/MateHead").GetComponent<HeadPortrait>()!.ShownIcon);
+            Assert.Equal("Lumberja...", Find(TreeIcon + "/Mate").GetComponent<Label>()!.Text);
         }
         finally
         {
