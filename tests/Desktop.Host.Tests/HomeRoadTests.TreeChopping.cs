@@ -145,6 +145,8 @@ public sealed partial class HomeRoadTests
             window = OpenPanel<GuildTeamingActivitPanel>(run);
             Assert.True(Waits(run, () => tree.teammateCount == mate && tree.rankList?.Count == 2), "no teammate: " + tree.teammateCount);
             Assert.Equal(1, tree.rank);
+            // His wood past 2^31 shows whole beside his portrait.
+            Assert.True(Waits(run, () => TreeText(window, "Play/Players/Mate/Count") == "3000000000"), "the teammate's wood shows " + TreeText(window, "Play/Players/Mate/Count"));
             // Both players show their portraits: the teammate's head and frame as his record gives them.
             var mateHead = window.gameObject!.Find(TreeBody + "Play/Players/Mate/Head")!.GetComponent<HeadPortrait>()!;
             Assert.True(Waits(run, () => mateHead.ShownIcon == "4"), "the teammate's head is " + mateHead.ShownIcon);
