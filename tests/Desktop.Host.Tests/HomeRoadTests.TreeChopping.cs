@@ -334,6 +334,11 @@ public sealed partial class HomeRoadTests
                 }
                 var window = OpenPanel<GuildTeamingActivitPanel>(run);
                 Assert.True(Waits(run, () => window.gameObject!.Find(TreeBody + "Ranking/End/Btns/Claim")!.ActiveInHierarchy), "no claim on the final ranking");
+                // The final ranking is left through its claim: no close button, and the back key keeps it.
+                Assert.False(window.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+                window.OnClickClose();
+                run.Frames(3);
+                Assert.True(window.IsOpen);
                 // Beside the claim, the first place's chest; a tap on it lists what it holds.
                 var box = TeamingRankingPrizeConfig.Instance.dataArray[0].boxid;
                 Assert.True(window.gameObject!.Find(TreeBody + "Ranking/End/Btns/Prize/Icon0")!.ActiveInHierarchy, "no prize beside the claim");

@@ -101,6 +101,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         play = o.Find(C + "Play");
         ranking = o.Find(C + "Ranking");
         board.Bind(ranking, OnClick_Claim);
+        board.Shown = ShowCloseButton;
         treeBackground.Bind(o.Find(C + "Play/" + GuildTeamingActivit_Background.NodeName), play, o.Find(C + "Play/Sum/Total"), o.Find("Root/Panel"));
         treeBackground.TotalChanged = () =>
         {
@@ -181,6 +182,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         }
         ranking?.SetActive(false);
         play?.SetActive(true);
+        ShowCloseButton();
         UpdateUI();
         var data = GuildTeamingDataMgr.Instance;
         if (data.IsFinished())
@@ -522,8 +524,19 @@ public sealed class GuildTeamingActivitPanel : BasePanel
 
     public void OnClick_Help() => UIManager.Instance.OpenUI<GuildTeamingHelpPanel>();
 
+    /// <summary>The final ranking is left through its claim or continue button: the close button hides while it shows.</summary>
+    private void ShowCloseButton()
+    {
+        var final = ranking is { ActiveSelf: true } && GuildTeamingDataMgr.Instance.IsFinished() && ranking.Find("End") is { ActiveSelf: true };
+        gameObject?.Find("Root/Panel/Body/BtnClose")?.SetActive(!final);
+    }
+
     public override void OnClickClose()
     {
+        if (gameObject?.Find("Root/Panel/Body/BtnClose") is { ActiveSelf: false })
+        {
+            return;
+        }
         if (ranking is { ActiveSelf: true } && !GuildTeamingDataMgr.Instance.IsFinished())
         {
             ranking.SetActive(false);

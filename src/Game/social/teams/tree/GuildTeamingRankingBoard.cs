@@ -42,6 +42,9 @@ public sealed class GuildTeamingRankingBoard
     /// <summary>The row index before which the no-prize tip stands, or -1.</summary>
     public int NoPrizeTipAt { get; private set; } = -1;
 
+    /// <summary>Run after each drawing: the window shows or hides its close button for the final block.</summary>
+    public Action? Shown;
+
     public void Bind(SceneObject? board, Action claim)
     {
         root = board;
@@ -172,6 +175,7 @@ public sealed class GuildTeamingRankingBoard
         HudLook.SetActive(root, "End/Btns/Prize", end);
         HudLook.SetActive(root, "End/Btns/Prize/Dash", won == null);
         HudLook.SetText(root, "End/Btns/Prize/Dash", "-");
+        Shown?.Invoke();
         // Each list that comes in enters once; a redraw of the same list does not replay it.
         if (list != null && !ReferenceEquals(list, entered))
         {
