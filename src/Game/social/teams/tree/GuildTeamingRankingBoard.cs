@@ -34,6 +34,7 @@ public sealed class GuildTeamingRankingBoard
     /// <summary>Place tags of the first three: gold, silver, bronze (light enough for the dark number on it).</summary>
     public static readonly Color[] Tags = TeamViews.RankTags;
     public const float TagNumberScale = 0.785f;
+    public static readonly Color OthersTotal = new(0.4156863f, 0.2117647f, 0.1215686f, 1f);
     public const float NumberScale = 1.1f;
 
     /// <summary>What the board shows now: "loading", "list".</summary>
@@ -214,6 +215,8 @@ public sealed class GuildTeamingRankingBoard
         {
             back.Color = mine ? Look.ButtonGold : Look.Row;
         }
+        // The others' totals in bark brown; the player's stays dark, as white does not read on his gold row.
+        row.Find("Score")?.GetComponentInChildren<Label>()?.Color = mine ? Look.Text : OthersTotal;
     }
 
     public static Node Template(string name)
