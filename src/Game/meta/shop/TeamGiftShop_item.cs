@@ -30,7 +30,7 @@ public sealed class TeamGiftShop_item : Component
     public QK_SuperimpositionParentScroll? m_PanelTrans;
     public RectTransform? contentRTrans;
     public SceneObject? lightObj;
-    public readonly SceneObject?[] packs = new SceneObject?[3];
+    public readonly Item_TeamGiftOffer?[] packs = new Item_TeamGiftOffer?[3];
     public readonly List<LightItem> lightList = [];
     public QKOPSItem? qkopsItem;
     public readonly List<(int stage, QKOPSItem sub)> validQKOPSItems = [];
@@ -42,8 +42,18 @@ public sealed class TeamGiftShop_item : Component
     /// <summary>The pack the page in view shows; -1 for none.</summary>
     public int Stage => nodeId >= 0 && nodeId < validQKOPSItems.Count ? validQKOPSItems[nodeId].stage : -1;
 
-    public override void Awake()
+    private bool bound;
+
+    public override void Awake() => Bind();
+
+    // The list may hand the entry its item before it ever woke.
+    private void Bind()
     {
+        if (bound)
+        {
+            return;
+        }
+        bound = true;
         m_PanelTrans = SceneObject.Find("Pages")?.GetComponent<QK_SuperimpositionParentScroll>();
         contentRTrans = SceneObject.Find("Pages/Viewport/Content")?.GetComponent<RectTransform>();
         lightObj = SceneObject.Find("Lights");
@@ -55,10 +65,7 @@ public sealed class TeamGiftShop_item : Component
         }
         for (var i = 0; i < packs.Length; i++)
         {
-            var stage = i;
-            var pack = packs[i] = contentRTrans?.SceneObject.Find("Pack" + i.ToString(CultureInfo.InvariantCulture));
-            HudLook.OnClick(pack, "Btn_Buy", () => OnClickBuy(stage));
-            HudLook.OnClick(pack, "Btn_Help", () => TeamGiftOffer.OnClickHelp(pack, stage));
+            packs[i] = contentRTrans?.SceneObject.Find("Pack" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Item_TeamGiftOffer>();
         }
         HudLook.OnClick(SceneObject, "Btn_All", () =>
         {
@@ -113,6 +120,7 @@ public sealed class TeamGiftShop_item : Component
     /// <summary>Lays the valid packs out side by side from the first page, with a dot each when there are more.</summary>
     public void UpdateItem()
     {
+        Bind();
         qkopsItem = TeamDataMgr.Instance.teamGiftOpsItem;
         calculateValidOps();
         if (m_MaxIndex == 0)
@@ -122,16 +130,16 @@ public sealed class TeamGiftShop_item : Component
         }
         foreach (var pack in packs)
         {
-            pack?.SetActive(false);
+            pack?.SceneObject.SetActive(false);
         }
         for (var page = 0; page < validQKOPSItems.Count; page++)
         {
             var (stage, sub) = validQKOPSItems[page];
             if (packs[stage] is { } pack)
             {
-                TeamGiftOffer.FillPack(pack, stage, sub);
-                pack.SetActive(true);
-                RectTransform.Of(pack).AnchoredPosition = new Vector2((PageWidth * page) + (PageWidth / 2), 0);
+                pack.Initialize(sub, true, Bought);
+                pack.SceneObject.SetActive(true);
+                RectTransform.Of(pack.SceneObject).AnchoredPosition = new Vector2((PageWidth * page) + (PageWidth / 2), 0);
             }
         }
         nodeId = 0;
@@ -181,17 +189,12 @@ public sealed class TeamGiftShop_item : Component
     {
     }
 
-    public void OnClickBuy(int stage)
+    /// <summary>A pack bought here drops out of the pages.</summary>
+    private void Bought()
     {
-        if (validQKOPSItems.FirstOrDefault(v => v.stage == stage) is { sub: { } sub })
+        if (!SceneObject.IsDestroyed)
         {
-            TeamGiftOffer.Buy(sub, stage, () =>
-            {
-                if (!SceneObject.IsDestroyed)
-                {
-                    UpdateItem();
-                }
-            });
+            UpdateItem();
         }
     }
 
@@ -228,7 +231,7 @@ public sealed class TeamGiftShop_item : Component
         },
     };
 
-    private static Node Page(int stage) => TeamGiftOffer.PackNode("Pack" + stage.ToString(CultureInfo.InvariantCulture), new Vector2(PageWidth - 16, 280)).With(n =>
+    private static Node Page(int stage) => TeamGiftOffer.PackNode("Pack" + stage.ToString(CultureInfo.InvariantCulture), new Vector2(PageWidth - 16, 280), stage).With(n =>
     {
         n.Active = false;
         n.Anchor = new Vector2(0, 0.5f);

@@ -194,10 +194,10 @@ public static class TeamGiftOffer
     private static readonly Color GoodsPlate = Color.FromHex("#7D8CC4");
 
     /// <summary>One pack of a panel or the shop: title, goods, the teammates' lives, price or the purchased mark.</summary>
-    public static Node PackNode(string name, Vector2 size) => new(name)
+    public static Node PackNode(string name, Vector2 size, int stage) => new(name)
     {
         Size = size,
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PackColour }, new LayoutElement { PreferredHeight = size.Y }, new Animator() },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PackColour }, new LayoutElement { PreferredHeight = size.Y }, new Animator(), new Item_TeamGiftOffer { offerKeyID = stage } },
         Children =
         {
             HudLook.Value("Title", new Vector2(size.X - 300, 60), Look.HeadingSize, Color.White, align: TextAnchor.MiddleLeft, shadow: Look.TextShadow).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(30, -20); }),
@@ -250,6 +250,53 @@ public static class TeamGiftOffer
 
 public sealed record TeamGiftOfferPanelData(QKOPSItem? qkopsItem, int buySuccessIndex) : IUIData;
 
+/// <summary>One pack of the offer, in its panel or the shop: its goods, the teammates' share, price or purchased mark.</summary>
+public sealed class Item_TeamGiftOffer : Component
+{
+    /// <summary>The pack's class stage, fixed by its place in the layout.</summary>
+    public int offerKeyID;
+    public QKOPSItem? opsItem;
+    public List<OfferPurchase.OfferReward> packGoods = [];
+    public Action? buyFunc;
+    public bool isFromShop;
+    /// <summary>Closes the panel the pack stands in, when bought there.</summary>
+    public Action? closePanel;
+
+    public override void Awake()
+    {
+        HudLook.OnClick(SceneObject, "Btn_Buy", OnClickBuy);
+        HudLook.OnClick(SceneObject, "Btn_Help", OnClickHelp);
+    }
+
+    /// <summary>Fills the pack for a sub-item; a null one leaves it as it was.</summary>
+    public void Initialize(QKOPSItem? item, bool fromShop, Action? buyCallBack)
+    {
+        if (item == null)
+        {
+            return;
+        }
+        opsItem = item;
+        isFromShop = fromShop;
+        buyFunc = buyCallBack;
+        packGoods = OfferPurchase.Rewards(item.GetItems());
+        TeamGiftOffer.FillPack(SceneObject, offerKeyID, item);
+    }
+
+    public void OnClickBuy()
+    {
+        if (opsItem is { } sub && !TeamDataMgr.Instance.CheckHasBuyTeamGiftOffer(offerKeyID))
+        {
+            TeamGiftOffer.Buy(sub, offerKeyID, buyFunc, isFromShop, isFromShop ? null : closePanel);
+        }
+    }
+
+    public void OnClickHelp() => TeamGiftOffer.OnClickHelp(SceneObject, offerKeyID);
+
+    public void SetTime(string text) => HudLook.SetText(SceneObject, "Time", text);
+
+    public void PlayBuySuccessAni() => TeamGiftOffer.PlayBuySuccessAni(SceneObject);
+}
+
 /// <summary>The team gift offer's panel: its three packs with their prices, each bought once.</summary>
 public sealed class TeamGiftOfferPanel : BasePanel
 {
@@ -259,7 +306,7 @@ public sealed class TeamGiftOfferPanel : BasePanel
     static TeamGiftOfferPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
     private QKOPSItem? qkopsItem;
-    private readonly SceneObject?[] packs = new SceneObject?[3];
+    private readonly Item_TeamGiftOffer?[] packs = new Item_TeamGiftOffer?[3];
     private readonly QKOPSItem?[] subs = new QKOPSItem?[3];
 
     protected override void OnInit()
@@ -274,11 +321,15 @@ public sealed class TeamGiftOfferPanel : BasePanel
         var o = gameObject!;
         for (var i = 0; i < 3; i++)
         {
-            var stage = i;
-            packs[i] = o.Find(ContentPath + "Pack" + i.ToString(CultureInfo.InvariantCulture));
-            HudLook.OnClick(packs[i], "Btn_Buy", () => OnClickBuy(stage));
-            var pack = packs[i];
-            HudLook.OnClick(pack, "Btn_Help", () => TeamGiftOffer.OnClickHelp(pack, stage));
+            packs[i] = o.Find(ContentPath + "Pack" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Item_TeamGiftOffer>();
+            // Bought here, the panel closes while the goods show; it opens again on the bought pack after them.
+            packs[i]?.closePanel = () =>
+            {
+                if (IsOpen)
+                {
+                    UIManager.Instance.CloseUI(this);
+                }
+            };
         }
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
     }
@@ -299,7 +350,7 @@ public sealed class TeamGiftOfferPanel : BasePanel
         UpdateUI();
         if ((OpenArgs as TeamGiftOfferPanelData)?.buySuccessIndex is >= 0 and < 3 and var bought)
         {
-            TeamGiftOffer.PlayBuySuccessAni(packs[bought]);
+            packs[bought]?.PlayBuySuccessAni();
         }
     }
 
@@ -316,8 +367,8 @@ public sealed class TeamGiftOfferPanel : BasePanel
         {
             if (packs[i] is { } pack)
             {
-                pack.SetActive(subs[i] != null);
-                TeamGiftOffer.FillPack(pack, i, subs[i]);
+                pack.SceneObject.SetActive(subs[i] != null);
+                pack.Initialize(subs[i], false, null);
             }
         }
         OnSecond(default);
@@ -325,19 +376,9 @@ public sealed class TeamGiftOfferPanel : BasePanel
 
     private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, ContentPath + "Time", Tool.GetTimeStr(qkopsItem, true));
 
-    public void OnClickBuy(int stage)
+    /// <summary>The panel's own buy does nothing: each pack buys itself.</summary>
+    public void OnClickBuy()
     {
-        if (subs[stage] is not { } sub || TeamDataMgr.Instance.CheckHasBuyTeamGiftOffer(stage))
-        {
-            return;
-        }
-        TeamGiftOffer.Buy(sub, stage, null, fromShop: false, closePanel: () =>
-        {
-            if (IsOpen)
-            {
-                UIManager.Instance.CloseUI(this);
-            }
-        });
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
@@ -348,7 +389,7 @@ public sealed class TeamGiftOfferPanel : BasePanel
         content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
         for (var i = 0; i < 3; i++)
         {
-            content.Children.Add(TeamGiftOffer.PackNode("Pack" + i.ToString(CultureInfo.InvariantCulture), new Vector2(880, 300)));
+            content.Children.Add(TeamGiftOffer.PackNode("Pack" + i.ToString(CultureInfo.InvariantCulture), new Vector2(880, 300), i));
         }
         content.Children.Add(HudLook.Text("Emotes", Language_Key.TeamGiftOffer_Emotes, new Vector2(860, 60), Look.SmallSize, Look.TextMuted));
         return root;
