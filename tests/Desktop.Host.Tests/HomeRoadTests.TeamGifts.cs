@@ -54,6 +54,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal([true, false, false], entry.lightList.Select(l => l.SceneObject.Find("Light")!.ActiveSelf));
             run.Frames(40);
             AssertReadable(run, "TeamGiftShop", GiftEntry());
+            Assert.Equal(Tool.GetTimeStr(team.teamGiftOpsItem, true), GiftEntry(GiftPage + "Time").GetComponent<Label>()!.Text);
             var at = ScreenOf(GiftEntry("/Pages"));
             Drag(run, at, at - new System.Numerics.Vector2(140, 0), 3);
             Assert.True(run.Until(() => entry.Stage == 1 && MathF.Abs(entry.contentRTrans!.AnchoredPosition.X + TeamGiftShop_item.PageWidth) < 1, 120),
@@ -143,6 +144,9 @@ public sealed partial class HomeRoadTests
             var panel = (TeamGiftOfferPanel)OpenPanel(nameof(TeamGiftOfferPanel))!;
             const string pack = "Root/Panel/Body/Content/Pack1";
             Assert.True(panel.gameObject!.Find(pack + "/Btn_Buy")!.ActiveSelf);
+            // Each pack shows the offer's time left under its price.
+            Assert.Equal(Tool.GetTimeStr(item, true), panel.gameObject!.Find(pack + "/Time")!.GetComponent<Label>()!.Text);
+            AssertReadable(run, nameof(TeamGiftOfferPanel), panel.gameObject!);
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
             run.Tap(panel.gameObject!.Find(pack + "/Btn_Buy")!);
             Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600), "buy asks the sandbox store");

@@ -78,6 +78,23 @@ public sealed class TeamGiftShop_item : Component
 
     public override void OnDestroy() => Tweens.KillById(moveId);
 
+    public override void OnEnable() => TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshPerSecond);
+
+    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshPerSecond);
+
+    /// <summary>Each pack in view shows the offer's time left.</summary>
+    public void RefreshPerSecond(EventType.RefreshPerSecond e)
+    {
+        var left = Tool.GetTimeStr(qkopsItem, true);
+        foreach (var pack in packs)
+        {
+            if (pack is { SceneObject.ActiveInHierarchy: true })
+            {
+                pack.SetTime(left);
+            }
+        }
+    }
+
     public void Initialize()
     {
         qkopsItem = TeamDataMgr.Instance.teamGiftOpsItem;
@@ -142,6 +159,7 @@ public sealed class TeamGiftShop_item : Component
                 RectTransform.Of(pack.SceneObject).AnchoredPosition = new Vector2((PageWidth * page) + (PageWidth / 2), 0);
             }
         }
+        RefreshPerSecond(default);
         nodeId = 0;
         contentRTrans?.SizeDelta = new Vector2(PageWidth * m_MaxIndex, 100);
         MoveTo(nodeId);

@@ -207,6 +207,8 @@ public static class TeamGiftOffer
             Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(88, 88)).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-60, -55); }),
             HudLook.Button("Btn_Buy", Language_Key.Shop_Purchased, ButtonKind.Go, new Vector2(240, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, -25); }),
             HudLook.Text("Purchased", Language_Key.Shop_Purchased, new Vector2(240, 80), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, -25); n.Active = false; }),
+            // The offer's time left, under the price.
+            HudLook.Value("Time", new Vector2(240, 40), Look.SmallSize, Color.White, bold: false).With(n => { n.Anchor = new Vector2(1, 0); n.Pivot = new Vector2(0.5f, 0); n.Position = new Vector2(-145, 12); }),
         },
     };
 
@@ -374,7 +376,14 @@ public sealed class TeamGiftOfferPanel : BasePanel
         OnSecond(default);
     }
 
-    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, ContentPath + "Time", Tool.GetTimeStr(qkopsItem, true));
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        var left = Tool.GetTimeStr(qkopsItem, true);
+        foreach (var pack in packs)
+        {
+            pack?.SetTime(left);
+        }
+    }
 
     /// <summary>The panel's own buy does nothing: each pack buys itself.</summary>
     public void OnClickBuy()
@@ -386,7 +395,6 @@ public sealed class TeamGiftOfferPanel : BasePanel
     public static Node Template()
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamGiftOffer_Title, new Vector2(960, 1500), out var content);
-        content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
         for (var i = 0; i < 3; i++)
         {
             content.Children.Add(TeamGiftOffer.PackNode("Pack" + i.ToString(CultureInfo.InvariantCulture), new Vector2(880, 300), i));
