@@ -394,7 +394,7 @@ public sealed class TeamGiftOfferPanel : BasePanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamGiftOffer_Title, new Vector2(960, 1500), out var content);
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamGiftOffer_Title, new Vector2(960, 1400), out var content);
         for (var i = 0; i < 3; i++)
         {
             content.Children.Add(TeamGiftOffer.PackNode("Pack" + i.ToString(CultureInfo.InvariantCulture), new Vector2(880, 300), i));
