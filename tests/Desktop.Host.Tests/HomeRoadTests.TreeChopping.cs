@@ -145,6 +145,8 @@ public sealed partial class HomeRoadTests
             window = OpenPanel<GuildTeamingActivitPanel>(run);
             Assert.True(Waits(run, () => tree.teammateCount == mate && tree.rankList?.Count == 2), "no teammate: " + tree.teammateCount);
             Assert.Equal(1, tree.rank);
+            // His wood past 2^31 shows whole beside his portrait.
+            Assert.True(Waits(run, () => TreeText(window, "Play/Players/Mate/Count") == "3000000000"), "the teammate's wood shows " + TreeText(window, "Play/Players/Mate/Count"));
             // Both players show their portraits: the teammate's head and frame as his record gives them.
             var mateHead = window.gameObject!.Find(TreeBody + "Play/Players/Mate/Head")!.GetComponent<HeadPortrait>()!;
             Assert.True(Waits(run, () => mateHead.ShownIcon == "4"), "the teammate's head is " + mateHead.ShownIcon);
@@ -206,6 +208,8 @@ public sealed partial class HomeRoadTests
             window = OpenPanel<GuildTeamingActivitPanel>(run);
             Assert.Equal((mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
             Assert.Equal(0, tree.animationTeammateCount);
+            // With a teammate the ranking button comes in with its tip.
+            Assert.Equal(GuildTeamingActivitPanel.RankingTipsIn, window.gameObject!.Find(TreeBody + "Play/Btns/Ranking")!.GetComponent<MarblePuzzle.Engine.Animation.Animator>()!.CurrentStateName);
             Assert.True(Waits(run, () => TreeText(window, "Play/Sum/Total") == (mate + 501).ToString(System.Globalization.CultureInfo.InvariantCulture)), "the gain did not count up: " + TreeText(window, "Play/Sum/Total"));
             Assert.Equal(mate + 501, tree.totalCount);
 
@@ -225,6 +229,40 @@ public sealed partial class HomeRoadTests
             var held = tree.axeCount;
             run.Frames(120);
             Assert.Equal(held, tree.axeCount);
+            Assert.True(run.Until(() => !window.isChopping, 120));
+
+            // Three axes do not pay for ten a chop: the tip says so and nothing is spent. Twelve do; the two left
+            // step the rate down to one, the largest they pay for.
+            tree.axeCount = 3;
+            window.UpdateTeamingUI();
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Axes/Rate");
+            run.Frames(2);
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Axes/Rate");
+            run.Frames(2);
+            Assert.Equal("×10", TreeText(window, "Play/Axes/Rate/Text"));
+            var wood = tree.count;
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
+            run.Frames(2);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamEvent_Logging_Tip_NoAxes), Tool_Display.LabelText);
+            Assert.Equal((3, wood), (tree.axeCount, tree.count));
+            tree.axeCount = 12;
+            window.UpdateTeamingUI();
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
+            run.Frames(2);
+            Assert.Equal((2, wood + 10), (tree.axeCount, tree.count));
+            Assert.Equal("×1", TreeText(window, "Play/Axes/Rate/Text"));
+            // The plain axe holds the count until the golden one is bought.
+            Assert.True(window.gameObject!.Find(TreeBody + "Play/Axes/Icon")!.ActiveSelf);
+            Assert.False(window.gameObject!.Find(TreeBody + "Play/Axes/Gold")!.ActiveSelf);
+
+            // The home icon shows the teammate: his portrait and his name cut to eight characters.
+            Assert.True(run.Until(() => !window.isChopping, 120));
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            Assert.True(Find(TreeIcon + "/MateHead").ActiveSelf, "no teammate portrait on the home icon");
+            Assert.Equal("4", Find(TreeIcon + "/MateHead").GetComponent<HeadPortrait>()!.ShownIcon);
+            Assert.Equal("Lumberja...", Find(TreeIcon + "/Mate").GetComponent<Label>()!.Text);
         }
         finally
         {
@@ -296,6 +334,11 @@ public sealed partial class HomeRoadTests
                 }
                 var window = OpenPanel<GuildTeamingActivitPanel>(run);
                 Assert.True(Waits(run, () => window.gameObject!.Find(TreeBody + "Ranking/End/Btns/Claim")!.ActiveInHierarchy), "no claim on the final ranking");
+                // The final ranking is left through its claim: no close button, and the back key keeps it.
+                Assert.False(window.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+                window.OnClickClose();
+                run.Frames(3);
+                Assert.True(window.IsOpen);
                 // Beside the claim, the first place's chest; a tap on it lists what it holds.
                 var box = TeamingRankingPrizeConfig.Instance.dataArray[0].boxid;
                 Assert.True(window.gameObject!.Find(TreeBody + "Ranking/End/Btns/Prize/Icon0")!.ActiveInHierarchy, "no prize beside the claim");

@@ -212,28 +212,28 @@ public sealed class PurchasingScroll : Component
     /// The page a drag ends on: the first at or right of 0, the last at or past its place; else one page
     /// on for a quick flick or a pull of more than 100, the nearest page for a throw past a whole page.
     /// </summary>
-    public static int SnapTarget(float x, int current, int max, float time)
+    public static int SnapTarget(float x, int current, int max, float time, float width = PageWidth)
     {
         if (x >= 0)
         {
             return 0;
         }
-        if (x <= (max - 1) * -PageWidth)
+        if (x <= (max - 1) * -width)
         {
             return Math.Max(0, max - 1);
         }
-        var b = current * -PageWidth;
+        var b = current * -width;
         var d = x - b;
         var ad = MathF.Abs(d);
         int target;
-        if ((time < 0.3f && d != 0) || (ad > 100 && ad <= PageWidth))
+        if ((time < 0.3f && d != 0) || (ad > 100 && ad <= width))
         {
             target = x > b ? current - 1 : current + 1;
         }
-        else if (ad > PageWidth)
+        else if (ad > width)
         {
             var ax = MathF.Abs(x);
-            target = (int)(ax / PageWidth) + (ax % PageWidth >= PageWidth / 2 ? 1 : 0);
+            target = (int)(ax / width) + (ax % width >= width / 2 ? 1 : 0);
         }
         else
         {

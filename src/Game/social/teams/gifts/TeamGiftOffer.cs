@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -16,6 +18,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.icons;
 using MarblePuzzle.Game.meta.shop;
+using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
@@ -97,11 +100,16 @@ public static class TeamGiftOffer
     public static string Price(QKOPSItem sub) =>
         QKGameSDK.IapGetPrice(sub.m_QKOPSItemModel?.PRICE ?? string.Empty, sub.m_QKOPSItemModel?.ACTION ?? nameof(QKCOPSStyle.inApp), 0).price ?? string.Empty;
 
+    /// <summary>The pack's stamp when the offer panel opens again on a pack just bought.</summary>
+    public const string BuySuccessClip = "teamGiftOfferB_2_bingo";
+
     /// <summary>
     /// Buys a pack: on the store's success the pack is marked bought and its goods granted in one save, the
-    /// announcement waits for the team page, and the goods are shown. A failed purchase changes nothing.
+    /// announcement waits for the team page, and the goods are shown. Bought in the shop, the purchase's notice
+    /// shows; bought in the offer panel, <paramref name="closePanel"/> closes it, the goods show in the reward
+    /// panel, and after it the offer panel opens again on the bought pack. A failed purchase changes nothing.
     /// </summary>
-    public static void Buy(QKOPSItem sub, int stage, Action? granted)
+    public static void Buy(QKOPSItem sub, int stage, Action? granted, bool fromShop = true, Action? closePanel = null)
     {
         var done = false;
         sub.ActionClick((onBoolCallback)(success =>
@@ -117,7 +125,7 @@ public static class TeamGiftOffer
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlock_girl_emote", ["event_value"] = "iap_package" });
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlock_boy_emote", ["event_value"] = "iap_package" });
             SoundManager.PlayAudioEffect("BuySuccess");
-            if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
+            if (!fromShop && UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
             {
                 RewardPannel.HoldCounters();
             }
@@ -126,12 +134,45 @@ public static class TeamGiftOffer
             FlowHooks.SaveAllData();
             TeamGiftChat.EnsureListening();
             ChatMsgMgr.TriggerMessage(ChatMsgCode.BuyTeamGift, new TeamGiftChatContent { classStage = stage, outsideEndTime = team.GetOutsideEndTime(stage) });
+            if (fromShop)
+            {
+                UIManager.Instance.OpenUI<BuySuccessPanel>(new BuySuccessPanelData(false, null));
+            }
+            else
+            {
+                closePanel?.Invoke();
+                OfferPurchase.ShowPurchased(triples, () => QueueReopen(stage));
+            }
             granted?.Invoke();
-            OfferPurchase.ShowPurchased(triples, null);
             TypeEventSystem.Send<EventType.PurchasingRefresh>();
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
             TypeEventSystem.Send(new EventType.ShowHideTeamGiftShopItem(OnSale(team.teamGiftOpsItem)));
         }));
+    }
+
+    /// <summary>After the goods were shown, the home page's next step opens the panel on the bought pack.</summary>
+    private static void QueueReopen(int stage)
+    {
+        MainExplorePanel.InsertPassLevelAction(() => TypeEventSystem.Send(new EventType.OpenTeamGiftOfferPanel(stage)), true);
+        MainExplorePanel.DopassLevelActions();
+    }
+
+    /// <summary>Plays the bought stamp on a pack.</summary>
+    public static void PlayBuySuccessAni(SceneObject? pack)
+    {
+        if (pack?.GetComponent<Animator>() is not { } animator)
+        {
+            return;
+        }
+        if (!animator.HasState(BuySuccessClip))
+        {
+            animator.AddState(BuySuccessClip, new AnimationClip(BuySuccessClip, 0.6f)
+                .Scale("Purchased", 0f, 2.2f, 0.3f, 0.9f, Ease.InQuad).Scale("Purchased", 0.3f, 0.9f, 0.6f, 1f, Ease.OutBack));
+            animator.DefaultState = null;
+        }
+        animator.Enabled = true;
+        animator.Play(BuySuccessClip);
+        SoundManager.PlayAudioEffect("BuySuccess");
     }
 
     /// <summary>The offer panel for the pop-up moments and the home icon.</summary>
@@ -153,10 +194,10 @@ public static class TeamGiftOffer
     private static readonly Color GoodsPlate = Color.FromHex("#7D8CC4");
 
     /// <summary>One pack of a panel or the shop: title, goods, the teammates' lives, price or the purchased mark.</summary>
-    public static Node PackNode(string name, Vector2 size) => new(name)
+    public static Node PackNode(string name, Vector2 size, int stage) => new(name)
     {
         Size = size,
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PackColour }, new LayoutElement { PreferredHeight = size.Y } },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PackColour }, new LayoutElement { PreferredHeight = size.Y }, new Animator(), new Item_TeamGiftOffer { offerKeyID = stage } },
         Children =
         {
             HudLook.Value("Title", new Vector2(size.X - 300, 60), Look.HeadingSize, Color.White, align: TextAnchor.MiddleLeft, shadow: Look.TextShadow).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(30, -20); }),
@@ -166,6 +207,8 @@ public static class TeamGiftOffer
             Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(88, 88)).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-60, -55); }),
             HudLook.Button("Btn_Buy", Language_Key.Shop_Purchased, ButtonKind.Go, new Vector2(240, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, -25); }),
             HudLook.Text("Purchased", Language_Key.Shop_Purchased, new Vector2(240, 80), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, -25); n.Active = false; }),
+            // The offer's time left, under the price.
+            HudLook.Value("Time", new Vector2(240, 40), Look.SmallSize, Color.White, bold: false).With(n => { n.Anchor = new Vector2(1, 0); n.Pivot = new Vector2(0.5f, 0); n.Position = new Vector2(-145, 12); }),
         },
     };
 
@@ -209,6 +252,53 @@ public static class TeamGiftOffer
 
 public sealed record TeamGiftOfferPanelData(QKOPSItem? qkopsItem, int buySuccessIndex) : IUIData;
 
+/// <summary>One pack of the offer, in its panel or the shop: its goods, the teammates' share, price or purchased mark.</summary>
+public sealed class Item_TeamGiftOffer : Component
+{
+    /// <summary>The pack's class stage, fixed by its place in the layout.</summary>
+    public int offerKeyID;
+    public QKOPSItem? opsItem;
+    public List<OfferPurchase.OfferReward> packGoods = [];
+    public Action? buyFunc;
+    public bool isFromShop;
+    /// <summary>Closes the panel the pack stands in, when bought there.</summary>
+    public Action? closePanel;
+
+    public override void Awake()
+    {
+        HudLook.OnClick(SceneObject, "Btn_Buy", OnClickBuy);
+        HudLook.OnClick(SceneObject, "Btn_Help", OnClickHelp);
+    }
+
+    /// <summary>Fills the pack for a sub-item; a null one leaves it as it was.</summary>
+    public void Initialize(QKOPSItem? item, bool fromShop, Action? buyCallBack)
+    {
+        if (item == null)
+        {
+            return;
+        }
+        opsItem = item;
+        isFromShop = fromShop;
+        buyFunc = buyCallBack;
+        packGoods = OfferPurchase.Rewards(item.GetItems());
+        TeamGiftOffer.FillPack(SceneObject, offerKeyID, item);
+    }
+
+    public void OnClickBuy()
+    {
+        if (opsItem is { } sub && !TeamDataMgr.Instance.CheckHasBuyTeamGiftOffer(offerKeyID))
+        {
+            TeamGiftOffer.Buy(sub, offerKeyID, buyFunc, isFromShop, isFromShop ? null : closePanel);
+        }
+    }
+
+    public void OnClickHelp() => TeamGiftOffer.OnClickHelp(SceneObject, offerKeyID);
+
+    public void SetTime(string text) => HudLook.SetText(SceneObject, "Time", text);
+
+    public void PlayBuySuccessAni() => TeamGiftOffer.PlayBuySuccessAni(SceneObject);
+}
+
 /// <summary>The team gift offer's panel: its three packs with their prices, each bought once.</summary>
 public sealed class TeamGiftOfferPanel : BasePanel
 {
@@ -218,7 +308,7 @@ public sealed class TeamGiftOfferPanel : BasePanel
     static TeamGiftOfferPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
     private QKOPSItem? qkopsItem;
-    private readonly SceneObject?[] packs = new SceneObject?[3];
+    private readonly Item_TeamGiftOffer?[] packs = new Item_TeamGiftOffer?[3];
     private readonly QKOPSItem?[] subs = new QKOPSItem?[3];
 
     protected override void OnInit()
@@ -233,11 +323,15 @@ public sealed class TeamGiftOfferPanel : BasePanel
         var o = gameObject!;
         for (var i = 0; i < 3; i++)
         {
-            var stage = i;
-            packs[i] = o.Find(ContentPath + "Pack" + i.ToString(CultureInfo.InvariantCulture));
-            HudLook.OnClick(packs[i], "Btn_Buy", () => OnClickBuy(stage));
-            var pack = packs[i];
-            HudLook.OnClick(pack, "Btn_Help", () => TeamGiftOffer.OnClickHelp(pack, stage));
+            packs[i] = o.Find(ContentPath + "Pack" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Item_TeamGiftOffer>();
+            // Bought here, the panel closes while the goods show; it opens again on the bought pack after them.
+            packs[i]?.closePanel = () =>
+            {
+                if (IsOpen)
+                {
+                    UIManager.Instance.CloseUI(this);
+                }
+            };
         }
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
     }
@@ -256,6 +350,10 @@ public sealed class TeamGiftOfferPanel : BasePanel
             }
         }
         UpdateUI();
+        if ((OpenArgs as TeamGiftOfferPanelData)?.buySuccessIndex is >= 0 and < 3 and var bought)
+        {
+            packs[bought]?.PlayBuySuccessAni();
+        }
     }
 
     public override void OnClose()
@@ -271,39 +369,35 @@ public sealed class TeamGiftOfferPanel : BasePanel
         {
             if (packs[i] is { } pack)
             {
-                pack.SetActive(subs[i] != null);
-                TeamGiftOffer.FillPack(pack, i, subs[i]);
+                pack.SceneObject.SetActive(subs[i] != null);
+                pack.Initialize(subs[i], false, null);
             }
         }
         OnSecond(default);
     }
 
-    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, ContentPath + "Time", Tool.GetTimeStr(qkopsItem, true));
-
-    public void OnClickBuy(int stage)
+    private void OnSecond(EventType.RefreshPerSecond e)
     {
-        if (subs[stage] is not { } sub || TeamDataMgr.Instance.CheckHasBuyTeamGiftOffer(stage))
+        var left = Tool.GetTimeStr(qkopsItem, true);
+        foreach (var pack in packs)
         {
-            return;
+            pack?.SetTime(left);
         }
-        TeamGiftOffer.Buy(sub, stage, () =>
-        {
-            if (IsOpen)
-            {
-                UpdateUI();
-            }
-        });
+    }
+
+    /// <summary>The panel's own buy does nothing: each pack buys itself.</summary>
+    public void OnClickBuy()
+    {
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamGiftOffer_Title, new Vector2(960, 1500), out var content);
-        content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamGiftOffer_Title, new Vector2(960, 1400), out var content);
         for (var i = 0; i < 3; i++)
         {
-            content.Children.Add(TeamGiftOffer.PackNode("Pack" + i.ToString(CultureInfo.InvariantCulture), new Vector2(880, 300)));
+            content.Children.Add(TeamGiftOffer.PackNode("Pack" + i.ToString(CultureInfo.InvariantCulture), new Vector2(880, 300), i));
         }
         content.Children.Add(HudLook.Text("Emotes", Language_Key.TeamGiftOffer_Emotes, new Vector2(860, 60), Look.SmallSize, Look.TextMuted));
         return root;
@@ -344,6 +438,27 @@ public sealed class TeamGiftOfferIcon : HomeOfferIcon
     }
 
     public void GuildStateChange() => Initialize(null);
+
+    protected override void Register()
+    {
+        base.Register();
+        TypeEventSystem.Register<EventType.OpenTeamGiftOfferPanel>(OpenTeamGiftOfferPanel);
+    }
+
+    protected override void UnRegister()
+    {
+        base.UnRegister();
+        TypeEventSystem.UnRegister<EventType.OpenTeamGiftOfferPanel>(OpenTeamGiftOfferPanel);
+    }
+
+    /// <summary>The panel again after a purchase, playing the bought pack's stamp.</summary>
+    public void OpenTeamGiftOfferPanel(EventType.OpenTeamGiftOfferPanel e)
+    {
+        if ((qKOPSItem ?? TeamDataMgr.Instance.teamGiftOpsItem) is { } item)
+        {
+            UIManager.Instance.OpenUI<TeamGiftOfferPanel>(new TeamGiftOfferPanelData(item, e.index));
+        }
+    }
 
     public override void OnClick()
     {

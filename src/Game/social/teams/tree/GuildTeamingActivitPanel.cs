@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
@@ -9,6 +10,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
@@ -36,12 +38,29 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     public static readonly int[] Multipliers = [1, 2, 3, 10, 20, 30];
     public static readonly int[] Weights = [70, 12, 10, 8, 0, 0];
     public static readonly int[] GoldWeights = [0, 15, 20, 10, 8, 5];
-    public static readonly int[] Rates = [1, 5, 10, 20, 50];
+    public static readonly int[] Rates = GuildTeamingActivit_AxeRateBtn.Rates;
 
     /// <summary>The draw of a chop: a uniform value below the weights' sum; tests put their own in.</summary>
     public static Func<int, int> Draw { get; set; } = static sum => EventServices.Random.Range(0, sum);
 
-    public int rateIndex;
+    public GuildTeamingActivit_AxeRateBtn? rateBtn;
+    public GuildTeamingActivit_PlayerInfo? myPlayerInfo, otherPlayerInfo;
+
+    /// <summary>The ranking button's entrance, played at the opening and when the ranking closes again.</summary>
+    public const string RankingTipsIn = "GuildTeamingActivit_Btn_Tips_In";
+
+    public int rateIndex
+    {
+        get => rateBtn?.index ?? 0;
+        set
+        {
+            if (rateBtn != null)
+            {
+                rateBtn.index = value;
+                rateBtn.UpdateUI();
+            }
+        }
+    }
     /// <summary>The tree column; its chop routine is the one that may run at a time.</summary>
     public readonly GuildTeamingActivit_Background treeBackground = new();
     public bool isChopping => treeBackground.isChopping;
@@ -82,6 +101,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         play = o.Find(C + "Play");
         ranking = o.Find(C + "Ranking");
         board.Bind(ranking, OnClick_Claim);
+        board.Shown = ShowCloseButton;
         treeBackground.Bind(o.Find(C + "Play/" + GuildTeamingActivit_Background.NodeName), play, o.Find(C + "Play/Sum/Total"), o.Find("Root/Panel"));
         treeBackground.TotalChanged = () =>
         {
@@ -116,7 +136,14 @@ public sealed class GuildTeamingActivitPanel : BasePanel
             });
         }
 
-        HudLook.OnClick(o, C + "Play/Axes/Rate", OnClick_Rate);
+        rateBtn = o.Find(C + "Play/Axes/Rate")?.GetComponent<GuildTeamingActivit_AxeRateBtn>();
+        myPlayerInfo = o.Find(C + "Play/Players/Me")?.GetComponent<GuildTeamingActivit_PlayerInfo>();
+        otherPlayerInfo = o.Find(C + "Play/Players/Mate")?.GetComponent<GuildTeamingActivit_PlayerInfo>();
+        if (o.Find(C + "Play/Btns/Ranking")?.GetComponent<Animator>() is { } tips && !tips.HasState(RankingTipsIn))
+        {
+            tips.AddState(RankingTipsIn, new AnimationClip(RankingTipsIn, 0.4f).Scale("", 0f, 0.6f, 0.25f, 1.1f, Ease.OutBack).Scale("", 0.25f, 1.1f, 0.4f, 1f));
+            tips.DefaultState = null;
+        }
         HudLook.OnClick(o, C + "Play/Players/Mate/Invite", OnClick_Add);
         HudLook.OnClick(o, C + "Play/Btns/Ranking", OnClick_OpenRankingPanel);
         HudLook.OnClick(o, C + "Play/Btns/Help", OnClick_Help);
@@ -129,6 +156,8 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     {
         isGetGoldAxe = OpenArgs is GuildTeamingActivitData d && d.isGetGoldAxe;
         openLife++;
+        // A fresh window: the rate starts at one axe a chop.
+        rateIndex = 0;
         lessonClick = false;
         // On a tablet the forest shows around the window.
         var pad = QK_Adaptation.IsPad();
@@ -153,6 +182,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         }
         ranking?.SetActive(false);
         play?.SetActive(true);
+        ShowCloseButton();
         UpdateUI();
         var data = GuildTeamingDataMgr.Instance;
         if (data.IsFinished())
@@ -165,9 +195,19 @@ public sealed class GuildTeamingActivitPanel : BasePanel
             PlayTeammateGain(data.animationTeammateCount);
             data.animationTeammateCount = 0;
         }
+        PlayRankingTips();
         GuildTeamingDataMgr.Instance.FetchTeamPlayerList(null);
         GuildTeamingDataMgr.Instance.FetchTeamListActivity(null);
         OnGuide();
+    }
+
+    private void PlayRankingTips()
+    {
+        if (gameObject?.Find(C + "Play/Btns/Ranking") is { ActiveInHierarchy: true } button && button.GetComponent<Animator>() is { } tips)
+        {
+            tips.Enabled = true;
+            tips.Play(RankingTipsIn);
+        }
     }
 
     private SceneObject? RoleObject(int i) => gameObject?.Find(C + "Play/" + GuildTeamingActivit_Background.NodeName + "/" + (i == 0 ? GuildTeamingActivit_Background.RoleA : GuildTeamingActivit_Background.RoleB));
@@ -304,7 +344,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         }
     }
 
-    public int Rate => Rates[rateIndex];
+    public int Rate => rateBtn?.GetRate() ?? Rates[0];
 
     public int GetRate() => Rate;
 
@@ -350,16 +390,13 @@ public sealed class GuildTeamingActivitPanel : BasePanel
             treeBackground.rolesSke[1]?.SetSkin(GuildTeamingRoles.SkinOf(false, data.othergGoldAxe));
         }
         HudLook.SetText(o, C + "Play/Desc", UtilsString.LanguageText(mate ? Language_Key.TeamEvent_Logging_ActivationDesc : Language_Key.TeamEvent_Logging_InactivatedDesc));
-        HudLook.SetText(o, C + "Play/Players/Me/Name", RankingDataMgr.Instance.UseName);
-        o?.Find(C + "Play/Players/Me/Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(TreasureDataMgr.Instance.GetNameColorIndex());
-        TeamViews.ShowMyHead(o, C + "Play/Players/Me/Head");
+        var me = TeamTool.GetMyExtentMsg();
+        me.badgeId = FallCollectionDataMgr.Instance.selectBadgeId;
+        myPlayerInfo?.Initialize(me, data.count);
         if (mate)
         {
             var look = data.teammateInfo;
-            TeamViews.ShowHead(o, C + "Play/Players/Mate/Head", look.headIconId.ToString(CultureInfo.InvariantCulture), look.headFramId, look.badgeId);
-            // The whole name shows in the window.
-            HudLook.SetText(o, C + "Play/Players/Mate/Name", data.teammateInfo.name);
-            o?.Find(C + "Play/Players/Mate/Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(data.teammateInfo.nameIndex);
+            otherPlayerInfo?.Initialize(new TeamTool.Chat_ExtentMsg { headIconId = look.headIconId, headFramId = look.headFramId, name = look.name, isBuyPassport = look.isBuyPassport, nameIndex = look.nameIndex, badgeId = look.badgeId }, data.teammateCount);
         }
         UpdateTeamingUI();
     }
@@ -370,19 +407,18 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         var data = GuildTeamingDataMgr.Instance;
         HudLook.SetText(o, C + "Play/Sum/Place", data.rank < 0 ? "-" : "#" + (data.rank + 1).ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(o, C + "Play/Sum/Total", ShownTotal.ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(o, C + "Play/Players/Me/Count", data.count.ToString(CultureInfo.InvariantCulture));
+        myPlayerInfo?.SetCount(data.count);
         if (data.HasTeammate)
         {
-            HudLook.SetText(o, C + "Play/Players/Mate/Count", data.teammateCount.ToString(CultureInfo.InvariantCulture));
+            otherPlayerInfo?.SetCount(data.teammateCount);
         }
         HudLook.SetText(o, C + "Play/Axes/Count", data.axeCount.ToString(CultureInfo.InvariantCulture));
-        HudLook.SetActive(o, C + "Play/Axes/Gold", data.isBuyGoldAxe || isGetGoldAxe);
-        HudLook.SetText(o, C + "Play/Axes/Rate/Text", UtilsString.Times(Rate));
-        if (o?.Find(C + "Play/Axes/Rate")?.GetComponent<Image>() is { } back)
-        {
-            back.Sprite = GuildTeamingArt.Rate(rateIndex);
-            UtilsUI.SetGrey(back, data.axeCount < Rate);
-        }
+        // The golden axe's holder once it is bought (or being handed over), the plain one's before.
+        var gold = data.isBuyGoldAxe || isGetGoldAxe;
+        HudLook.SetActive(o, C + "Play/Axes/Gold", gold);
+        HudLook.SetActive(o, C + "Play/Axes/Icon", !gold);
+        o?.Find(C + "Play/Axes/Gold")?.GetComponent<GuildTeaming_AxeIcon>()?.UpdateUI();
+        rateBtn?.UpdateUI();
     }
 
     /// <summary>One chop: the rate's axes go, a drawn multiplier of them comes as wood, and the count is committed.</summary>
@@ -435,23 +471,22 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         return 0;
     }
 
-    public void OnClick_Rate()
-    {
-        rateIndex = (rateIndex + 1) % Rates.Length;
-        UpdateTeamingUI();
-    }
+    public void OnClick_Rate() => rateBtn?.OnClick();
 
     /// <summary>After a chop the rate steps down until the axes in hand pay for it.</summary>
-    public void AdjustRate()
+    public void AdjustRate() => rateBtn?.AdjustRate();
+
+    /// <summary>The ranking opens from its button while that shows; a finished cycle opens on it directly.</summary>
+    public void OnClick_OpenRankingPanel()
     {
-        var axes = GuildTeamingDataMgr.Instance.axeCount;
-        while (rateIndex > 0 && axes < Rates[rateIndex])
+        if (gameObject?.Find(C + "Play/Btns/Ranking") is not { ActiveSelf: true } && !GuildTeamingDataMgr.Instance.IsFinished())
         {
-            rateIndex--;
+            return;
         }
+        OpenRanking();
     }
 
-    public void OnClick_OpenRankingPanel()
+    private void OpenRanking()
     {
         play?.SetActive(false);
         ranking?.SetActive(true);
@@ -489,13 +524,25 @@ public sealed class GuildTeamingActivitPanel : BasePanel
 
     public void OnClick_Help() => UIManager.Instance.OpenUI<GuildTeamingHelpPanel>();
 
+    /// <summary>The final ranking is left through its claim or continue button: the close button hides while it shows.</summary>
+    private void ShowCloseButton()
+    {
+        var final = ranking is { ActiveSelf: true } && GuildTeamingDataMgr.Instance.IsFinished() && ranking.Find("End") is { ActiveSelf: true };
+        gameObject?.Find("Root/Panel/Body/BtnClose")?.SetActive(!final);
+    }
+
     public override void OnClickClose()
     {
+        if (gameObject?.Find("Root/Panel/Body/BtnClose") is { ActiveSelf: false })
+        {
+            return;
+        }
         if (ranking is { ActiveSelf: true } && !GuildTeamingDataMgr.Instance.IsFinished())
         {
             ranking.SetActive(false);
             play?.SetActive(true);
             UpdateUI();
+            PlayRankingTips();
             return;
         }
         UIManager.Instance.CloseUI(this);
@@ -532,13 +579,13 @@ public sealed class GuildTeamingActivitPanel : BasePanel
                 GuildTeamingActivit_Background.Template(),
                 HudLook.Value("Desc", new Vector2(820, 180), Look.BodySize, Look.TextMuted, bold: false, wrap: true),
                 HudLook.Row("Axes", new Vector2(880, 140), 30,
-                    HudLook.Icon("Icon", GameIcons.Sprite("axe"), new Vector2(110, 110)),
+                    HudLook.Icon("Icon", GameIcons.Sprite("axe"), new Vector2(110, 110)).With(n => n.Components.Add(new GuildTeaming_AxeIcon())),
                     HudLook.Value("Count", new Vector2(200, 90), HudLook.NumberSize, Look.Text),
-                    HudLook.Icon("Gold", GameIcons.Sprite("axe"), new Vector2(90, 90)).With(n => { n.Active = false; n.Components.OfType<Image>().First().Color = Look.ButtonGold; }),
-                    Look.Button("Rate", "", ButtonKind.Gold, new Vector2(200, 120), Look.HeadingSize)),
+                    HudLook.Icon("Gold", GameIcons.Sprite("axe"), new Vector2(110, 110)).With(n => { n.Active = false; n.Components.OfType<Image>().First().Color = Look.ButtonGold; n.Components.Add(new GuildTeaming_AxeIcon()); }),
+                    Look.Button("Rate", "", ButtonKind.Gold, new Vector2(200, 120), Look.HeadingSize).With(n => n.Components.Add(new GuildTeamingActivit_AxeRateBtn()))),
                 HudLook.Button("Chop", Language_Key.TeamEvent_Logging_Chop, ButtonKind.Go, new Vector2(520, 170)),
                 HudLook.Row("Btns", new Vector2(880, 130), 40,
-                    HudLook.Button("Ranking", Language_Key.TeamEvent_Rank, ButtonKind.Neutral, new Vector2(360, 120), Look.BodySize),
+                    HudLook.Button("Ranking", Language_Key.TeamEvent_Rank, ButtonKind.Neutral, new Vector2(360, 120), Look.BodySize).With(n => n.Components.Add(new Animator())),
                     HudLook.Button("Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(360, 120), Look.BodySize)),
             },
         };
@@ -564,7 +611,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     private static Node Member(string name) => new(name)
     {
         Size = new Vector2(420, 300),
-        Components = { new CanvasGroup() },
+        Components = { new CanvasGroup(), new GuildTeamingActivit_PlayerInfo() },
         Children =
         {
             TeamViews.Head("Head", 140).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),

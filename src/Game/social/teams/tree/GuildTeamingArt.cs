@@ -14,6 +14,8 @@ public static class GuildTeamingArt
     public const string Prefix = "treechop/";
     public const string TabletTop = Prefix + "tablet_top";
     public const string TabletBottom = Prefix + "tablet_bottom";
+    /// <summary>The start panel's picture: the tree the pair fells.</summary>
+    public const string Tree = Prefix + "pic_tree";
     private static readonly ArtSheet Sheet = new(Prefix, Create);
 
     /// <summary>One button colour per rate: 1, 5, 10, 20 and 50 axes a chop.</summary>
@@ -45,6 +47,10 @@ public static class GuildTeamingArt
         {
             return GeneratedArt.Draw(name, 540, 200, (c, w, h) => Forest(c, w, h, name == TabletTop));
         }
+        if (name == Tree)
+        {
+            return GeneratedArt.Draw(name, 256, 256, TreePicture);
+        }
         var stem = Prefix + "rate_";
         if (name.StartsWith(stem, StringComparison.Ordinal) && int.TryParse(name.AsSpan(stem.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var i) && i < RateColors.Length)
         {
@@ -62,6 +68,35 @@ public static class GuildTeamingArt
         c.DrawRoundRect(new SKRect(1, 1, w - 1, h - 7), 28, 28, body);
         using var shine = Fill(new Color(1, 1, 1, 0.18f));
         c.DrawRoundRect(new SKRect(8, 5, w - 8, (h / 2f) - 4), 20, 20, shine);
+    }
+
+    /// <summary>A tall trunk in stacked segments under a round crown, with a notch the axes cut.</summary>
+    private static void TreePicture(SKCanvas c, int w, int h)
+    {
+        using var ground = Fill(Color.FromHex("#6DBA58"));
+        c.DrawOval(new SKRect(w * 0.12f, h * 0.86f, w * 0.88f, h * 0.98f), ground);
+        using var bark = Fill(Color.FromHex("#8A5A35"));
+        using var barkDark = Fill(Color.FromHex("#7A4E2D"));
+        var left = w * 0.4f;
+        var right = w * 0.6f;
+        for (var i = 0; i < 4; i++)
+        {
+            var top = (h * 0.42f) + (i * h * 0.12f);
+            c.DrawRect(new SKRect(left, top, right, top + (h * 0.12f) + 1), i % 2 == 0 ? bark : barkDark);
+        }
+        using var notch = Fill(Color.FromHex("#E8C58F"));
+        using var cut = new SKPathBuilder();
+        cut.MoveTo(right, h * 0.8f);
+        cut.LineTo(w * 0.52f, h * 0.84f);
+        cut.LineTo(right, h * 0.88f);
+        cut.Close();
+        c.DrawPath(cut, notch);
+        using var crownDark = Fill(Color.FromHex("#2F7A34"));
+        using var crown = Fill(Color.FromHex("#46A047"));
+        c.DrawCircle(w * 0.34f, h * 0.34f, w * 0.2f, crownDark);
+        c.DrawCircle(w * 0.66f, h * 0.34f, w * 0.2f, crownDark);
+        c.DrawCircle(w * 0.5f, h * 0.22f, w * 0.24f, crown);
+        c.DrawCircle(w * 0.5f, h * 0.4f, w * 0.18f, crown);
     }
 
     /// <summary>A strip of forest: sky or ground, with a row of fir trees along it.</summary>

@@ -14,6 +14,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.progression.tasks;
 using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -112,6 +113,7 @@ public sealed class GuildTeamingIcon : TeamGainIcon
             beforeIndex = data.continuityWinCount;
         }
         WriteTime();
+        SceneObject.Find("Icon")?.GetComponent<GuildTeaming_AxeIcon>()?.UpdateUI();
         multiplier?.SceneObject.SetActive(false);
         var streak = data.continuityWinCount;
         var leaving = false;
@@ -241,7 +243,14 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         var data = GuildTeamingDataMgr.Instance;
         HudLook.SetActive(SceneObject, "Invite", !data.HasTeammate);
         HudLook.SetActive(SceneObject, "Mate", data.HasTeammate);
-        HudLook.SetText(SceneObject, "Mate", GuildTeamingRankingBoard.Cut(data.teammateInfo.name));
+        HudLook.SetActive(SceneObject, "MateHead", data.HasTeammate);
+        if (data.HasTeammate)
+        {
+            var look = data.teammateInfo;
+            HudLook.SetText(SceneObject, "Mate", GuildTeamingRankingBoard.Cut(look.name));
+            SceneObject.Find("Mate")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(look.nameIndex);
+            TeamViews.ShowHead(SceneObject, "MateHead", look.headIconId.ToString(CultureInfo.InvariantCulture), look.headFramId, look.badgeId);
+        }
         // The teammate chopped since the window last showed it.
         HudLook.SetActive(SceneObject, "Up", data.HasTeammate && data.animationTeammateCount > 0);
         HudLook.SetText(SceneObject, "Rank", data.rank < 0 ? "?" : (data.rank + 1).ToString(CultureInfo.InvariantCulture));
@@ -373,7 +382,9 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         },
         Multiplier.Template(),
         new Node("Invite") { Anchor = new Vector2(1, 0), Position = new Vector2(-20, 40), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("obj_flag"), PreserveAspect = true, RaycastTarget = false } } },
-        HudLook.Value("Mate", new Vector2(150, 40), Look.SmallSize, Color.White).With(n => { n.Active = false; n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 36); }),
+        HudLook.Value("Mate", new Vector2(150, 40), Look.SmallSize, Color.White).With(n => { n.Active = false; n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 36); n.Components.Add(new PassportNameTMPSmooth()); }),
+        // The teammate's portrait in the icon's lower corner, opposite the rise mark.
+        TeamViews.Head("MateHead", 44).With(n => { n.Active = false; n.Anchor = new Vector2(0, 0); n.Position = new Vector2(26, 80); }),
         HudLook.Icon("Up", HudArt.Get("arrow"), new Vector2(34, 34)).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-14, 66); }),
         new Node("Request") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
         new Node("Bubble")
@@ -386,7 +397,7 @@ public sealed class GuildTeamingIcon : TeamGainIcon
             // neither hides it nor takes its tap, and the purchase's effect bursts on that layer.
             Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button { PressScale = Look.PressScale }, new Animator(), new Canvas { OverrideSorting = true, SortingOrder = BubbleLayer }, new GraphicRaycaster() },
             Children = { new Node("Axe") { Stretch = 8, Components = { new Image { Sprite = GameIcons.Sprite("axe"), PreserveAspect = true, RaycastTarget = false } } } },
-        });
+        }).With(n => n.Children.Single(c => c.Name == "Icon").Components.Add(new GuildTeaming_AxeIcon { isMainUI = true }));
 }
 
 /// <summary>What the home screen does for the activity when it opens: the start step and the final ranking.</summary>

@@ -34,6 +34,7 @@ public sealed class GuildTeamingRankingBoard
     /// <summary>Place tags of the first three: gold, silver, bronze (light enough for the dark number on it).</summary>
     public static readonly Color[] Tags = TeamViews.RankTags;
     public const float TagNumberScale = 0.785f;
+    public static readonly Color OthersTotal = new(0.4156863f, 0.2117647f, 0.1215686f, 1f);
     public const float NumberScale = 1.1f;
 
     /// <summary>What the board shows now: "loading", "list".</summary>
@@ -41,6 +42,9 @@ public sealed class GuildTeamingRankingBoard
 
     /// <summary>The row index before which the no-prize tip stands, or -1.</summary>
     public int NoPrizeTipAt { get; private set; } = -1;
+
+    /// <summary>Run after each drawing: the window shows or hides its close button for the final block.</summary>
+    public Action? Shown;
 
     public void Bind(SceneObject? board, Action claim)
     {
@@ -172,6 +176,7 @@ public sealed class GuildTeamingRankingBoard
         HudLook.SetActive(root, "End/Btns/Prize", end);
         HudLook.SetActive(root, "End/Btns/Prize/Dash", won == null);
         HudLook.SetText(root, "End/Btns/Prize/Dash", "-");
+        Shown?.Invoke();
         // Each list that comes in enters once; a redraw of the same list does not replay it.
         if (list != null && !ReferenceEquals(list, entered))
         {
@@ -210,6 +215,8 @@ public sealed class GuildTeamingRankingBoard
         {
             back.Color = mine ? Look.ButtonGold : Look.Row;
         }
+        // The others' totals in bark brown; the player's stays dark, as white does not read on his gold row.
+        row.Find("Score")?.GetComponentInChildren<Label>()?.Color = mine ? Look.Text : OthersTotal;
     }
 
     public static Node Template(string name)

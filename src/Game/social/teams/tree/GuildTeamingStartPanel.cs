@@ -7,7 +7,6 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.ui.framework;
-using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.social.teams.tree;
 
@@ -34,7 +33,7 @@ public sealed class GuildTeamingStartPanel : BasePanel
     protected override void OnOpen()
     {
         var o = gameObject!;
-        o.Find(Body + "Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite("axe");
+        o.Find(Body + "Icon")?.GetComponent<Image>()?.Sprite = GuildTeamingArt.Get(GuildTeamingArt.Tree);
         HudLook.SetText(o, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(Language_Key.TeamEvent_Logging_Title));
         HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(Language_Key.TeamEvent_Logging_StartDesc));
         OnSecond(default);
