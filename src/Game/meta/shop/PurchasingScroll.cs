@@ -197,15 +197,18 @@ public sealed class PurchasingScroll : Component
 
     public float ContentX => contentRTrans?.AnchoredPosition.X ?? 0;
 
-    private void MoveTo(int page)
+    private void MoveTo(int page) => SlideTo(moveId, contentRTrans, page, PageWidth);
+
+    /// <summary>Slides a strip of pages to one, easing out; the slide under <paramref name="id"/> before is stopped.</summary>
+    public static void SlideTo(object id, RectTransform? content, int page, float width)
     {
-        Tweens.KillById(moveId);
-        if (contentRTrans is not { } content)
+        Tweens.KillById(id);
+        if (content is null)
         {
             return;
         }
-        Tweens.Float(content.AnchoredPosition.X, page * -PageWidth, MoveSeconds, x => content.AnchoredPosition = content.AnchoredPosition with { X = x })
-            .SetEase(Ease.OutExpo).SetId(moveId);
+        Tweens.Float(content.AnchoredPosition.X, page * -width, MoveSeconds, x => content.AnchoredPosition = content.AnchoredPosition with { X = x })
+            .SetEase(Ease.OutExpo).SetId(id);
     }
 
     /// <summary>

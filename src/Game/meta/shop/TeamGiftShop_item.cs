@@ -178,16 +178,7 @@ public sealed class TeamGiftShop_item : Component
         }
     }
 
-    private void MoveTo(int page)
-    {
-        Tweens.KillById(moveId);
-        if (contentRTrans is not { } content)
-        {
-            return;
-        }
-        Tweens.Float(content.AnchoredPosition.X, page * -PageWidth, MoveSeconds, x => content.AnchoredPosition = content.AnchoredPosition with { X = x })
-            .SetEase(Ease.OutExpo).SetId(moveId);
-    }
+    private void MoveTo(int page) => PurchasingScroll.SlideTo(moveId, contentRTrans, page, PageWidth);
 
     /// <summary>A drag ended: the strip snaps to the page it lands on.</summary>
     public void OnMoveEndFunc(float time, float moveDistance)
