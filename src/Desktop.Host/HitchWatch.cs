@@ -40,8 +40,9 @@ public sealed class HitchWatch
     // With the runtime's compilation events: each long frame's span, to name what it compiled at the end.
     private JitNames? _jitNames;
     private long _mainThread;
-    private DateTime _frameStart;
-    private readonly List<(long Frame, DateTime From, DateTime To)> _long = new();
+    private DateTime _frameStart, _describedAt;
+    private long _frameJit;
+    private readonly List<(long Frame, DateTime From, DateTime To, long Count)> _long = new();
 
     public static HitchWatch Attach(GameHost host, FrameReport fps, bool live)
     {
@@ -71,7 +72,7 @@ public sealed class HitchWatch
         fps.OnHitch = (frame, ms, what) =>
         {
             watch.Count(ms, what);
-            watch._long.Add((frame, watch._frameStart, JitNames.Now));
+            watch._long.Add((frame, watch._frameStart, watch._describedAt, watch._frameJit));
             if (live)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hitch frame {frame} {ms:F1} ms {what}"));
@@ -102,6 +103,8 @@ public sealed class HitchWatch
 
     private string Describe()
     {
+        // The frame ends here: what this report compiles to say so is not the frame's.
+        _describedAt = JitNames.Now;
         var s = new StringBuilder();
         // The main thread's own time: a long frame with little of it waited (for the machine, the window system).
         _frameCpu = 0;
@@ -129,6 +132,7 @@ public sealed class HitchWatch
             s.Append(CultureInfo.InvariantCulture, $"collections {g0 - _gen0}/{g1 - _gen1}/{g2 - _gen2} pausing {(GC.GetTotalPauseDuration() - _pause).TotalMilliseconds:F1} ms; ");
         }
         var jit = JitInfo.GetCompiledMethodCount(currentThread: true);
+        _frameJit = jit - _jit;
         if (jit != _jit)
         {
             s.Append(CultureInfo.InvariantCulture, $"{jit - _jit} methods compiled in {(JitInfo.GetCompilationTime(currentThread: true) - _jitTime).TotalMilliseconds:F1} ms; ");
@@ -182,9 +186,11 @@ public sealed class HitchWatch
         {
             yield break;
         }
-        foreach (var (frame, from, to) in _long)
+        foreach (var (frame, from, to, count) in _long)
         {
+            // The runtime's stamps may reach into the frame before: the frame's own are the last it counted.
             var names = _jitNames.Between(from, to, _mainThread);
+            names = names.Skip(Math.Max(0, names.Count - (int)count)).ToList();
             if (names.Count > 0)
             {
                 yield return string.Create(CultureInfo.InvariantCulture, $"hitch frame {frame} compiled {names.Count}: {string.Join(", ", names)}");
