@@ -13,13 +13,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_tapped_bottle_says_how_full_it_is_and_once_full_empties_and_its_sphere_flies_onto_the_shooter()
     {
-        using var run = AtHome();
-        FlowHooks.Progress.SetPassLevel(0, 11);
-        // The automatic release off: the full bottle glows and waits for the tap.
-        PlayerDataMgr.Instance.EnergyAuto = 2;
-        run.Tap(LevelButton);
-        Assert.True(run.Until(() => GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, 60 * 20),
-            "a level in play");
+        using var run = InPlayWithTheBottleWaiting();
         var data = GameData.MyGameData;
         var full = data.Level?.EnergyFull ?? 200;
         // Not yet full: the tap says how full, over the bottle.
@@ -49,5 +43,17 @@ public sealed partial class HomeRoadTests
         Assert.Equal(GameWindowEnergy.topHeightByWaterWave, bottle.WaterHeight, 0.01f);
         Assert.True(run.Until(() => EnergySphereAniamtion.Flying == 0, 120), "the sphere lands");
         Assert.Equal(GameWindowEnergy.bottleHeightByWaterWave, bottle.WaterHeight, 0.01f);
+    }
+
+    /// <summary>Level 12 in play from the home, the automatic release off: a full bottle glows and waits for the tap.</summary>
+    private Run InPlayWithTheBottleWaiting()
+    {
+        var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        PlayerDataMgr.Instance.EnergyAuto = 2;
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, 60 * 20),
+            "a level in play");
+        return run;
     }
 }

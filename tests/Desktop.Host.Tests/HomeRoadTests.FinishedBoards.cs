@@ -1,6 +1,5 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.data.rankings;
-using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.framework;
@@ -16,19 +15,8 @@ public sealed partial class HomeRoadTests
     [InlineData(false, false)]
     public void A_star_race_over_with_stars_opens_its_board_at_home_once_and_one_without_stars_just_ends(bool won, bool grouped)
     {
-        Run.Level = OfferLevel;
-        MakeReturningPlayer();
-        // A Saturday: the star race runs.
-        var clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));
-        using var run = new Run(_dir, clock);
-        Assert.True(run.Until(HomeShown), "no home screen");
-        Assert.True(run.Until(() => Store.Session == null, 600));
-        QuietRides();
-        FlowHooks.Progress.SetPassLevel(0, 11);
-        HomeRoad.ReturnHome();
-        SettleHome(run);
+        using var run = AtHomeOnAStarRaceDay(out var clock);
         var star = StarRankingDataMgr.Instance;
-        Assert.Equal(0, star.isExpire);
         if (won)
         {
             PlayFromHome(run, 12);

@@ -208,20 +208,8 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_star_race_started_by_the_first_win_flies_a_heart_for_fifteen_minutes_of_lives_once_across_two_levels()
     {
-        Run.Level = OfferLevel;
-        MakeReturningPlayer();
-        // A Saturday: the star race runs.
-        var clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));
-        using var run = new Run(_dir, clock);
-        Assert.True(run.Until(HomeShown), "no home screen");
-        Assert.True(run.Until(() => Store.Session == null, 600));
-        QuietRides();
-        // Past the first levels, whose win panel goes straight on to the next one.
-        FlowHooks.Progress.SetPassLevel(0, 11);
-        HomeRoad.ReturnHome();
-        SettleHome(run);
+        using var run = AtHomeOnAStarRaceDay(out _);
         var star = StarRankingDataMgr.Instance;
-        Assert.Equal(0, star.isExpire);
         var icon = HomeButtons.Star(Explore())!;
         Assert.True(icon.SceneObject.ActiveInHierarchy, "the race's icon is hidden while the race runs");
         // The icon tells the time left in the round, as the other race icons do.
@@ -261,5 +249,25 @@ public sealed partial class HomeRoadTests
         Assert.True(star.multipleIndex > 0);
         Assert.Equal(StarRankingIcon.BadgeText(star.multipleIndex), board.MultipleShown);
         Assert.True(board.gameObject!.Find(EventRankingPanel.ContentPath + "Time/Multiple")!.ActiveSelf);
+    }
+
+    /// <summary>
+    /// A returning player at home on a Saturday, the star race running, past the first levels (whose win panel goes
+    /// straight on to the next one).
+    /// </summary>
+    private Run AtHomeOnAStarRaceDay(out ManualClock clock)
+    {
+        Run.Level = OfferLevel;
+        MakeReturningPlayer();
+        clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));
+        var run = new Run(_dir, clock);
+        Assert.True(run.Until(HomeShown), "no home screen");
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        QuietRides();
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        Assert.Equal(0, StarRankingDataMgr.Instance.isExpire);
+        return run;
     }
 }

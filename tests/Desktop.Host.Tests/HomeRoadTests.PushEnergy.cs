@@ -1,8 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Game.core;
-using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.chain;
-using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 
@@ -14,12 +12,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_push_and_a_gap_clear_fill_the_bottle_and_their_energy_flies_from_the_pop_text_into_it()
     {
-        using var run = AtHome();
-        FlowHooks.Progress.SetPassLevel(0, 11);
-        PlayerDataMgr.Instance.EnergyAuto = 2;
-        run.Tap(LevelButton);
-        Assert.True(run.Until(() => GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, 60 * 20),
-            "a level in play");
+        using var run = InPlayWithTheBottleWaiting();
         var data = GameData.MyGameData;
         var meter = data.m_EnergyElement;
         meter.energy = 0;
