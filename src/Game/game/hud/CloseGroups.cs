@@ -254,7 +254,7 @@ public sealed class CloseGroupThree : Component
     public WinningIconItem? Ranking => SceneObject.Find<WinningIconItem>("items/m_Ranking");
 
     /// <summary>The league stage pictures, by stage look.</summary>
-    public Sprite[] rankSprites = [LeagueArt.Background(0), LeagueArt.Background(1), LeagueArt.Background(2)];
+    public Sprite?[] rankSprites = new Sprite?[LeagueArt.Looks];
 
     /// <summary>The league badge's picture: the player's league stage.</summary>
     public Image? rankImage => SceneObject.Find<Image>("items/m_Ranking/look");
@@ -268,7 +268,7 @@ public sealed class CloseGroupThree : Component
         // A stage without a picture keeps the one shown.
         if (rankImage is { } image && stage >= 0 && stage < rankSprites.Length)
         {
-            image.Sprite = rankSprites[stage];
+            image.Sprite = LeagueArt.Background(rankSprites, stage);
         }
         HudLook.SetText(SceneObject, "desc", UtilsString.LanguageText(Language_Key.GameFail_MultipleScore));
     }

@@ -55,7 +55,8 @@ public sealed class RankBtn : Component
     public const string LevelCommand = "联赛关卡", CupsCommand = "联赛奖杯";
 
     public SceneObject? leaderboardBackground, mainSandTablePanel, yunGObj, maxLevelGObj, mapBtnGObj;
-    public Sprite[] leaderboardBackgroundSp = [];
+    // Each stage's picture (half a megabyte) is drawn when it is first shown: most players see one or two.
+    public Sprite?[] leaderboardBackgroundSp = new Sprite?[LeagueArt.Looks];
     public GameDiffictBackground? m_GameDiffict;
     public SceneObject? redObj;
     public Label? redText;
@@ -78,7 +79,6 @@ public sealed class RankBtn : Component
         yunGObj = page?.Find(MapPanel.CloudPath);
         maxLevelGObj = page?.Find("MaxLevel");
         mapBtnGObj = page?.Find(MapPanel.ButtonName);
-        leaderboardBackgroundSp = [LeagueArt.Background(0), LeagueArt.Background(1), LeagueArt.Background(2)];
         m_GameDiffict = SceneObject.GetComponent<GameDiffictBackground>();
         redObj = SceneObject.Find("Red");
         redText = SceneObject.Find("Red/Text")?.GetComponent<Label>();
@@ -164,7 +164,7 @@ public sealed class RankBtn : Component
         Look = LeagueStage.GetRankV5Stage(LeagueStage.Stage());
         if (leaderboardBackgroundImg != null && Look < leaderboardBackgroundSp.Length)
         {
-            leaderboardBackgroundImg.Sprite = leaderboardBackgroundSp[Look];
+            leaderboardBackgroundImg.Sprite = LeagueArt.Background(leaderboardBackgroundSp, Look);
         }
         if (leaderboardBackgroundEffect != null)
         {
@@ -196,7 +196,7 @@ public sealed class RankBtn : Component
             return;
         }
         NextImage.SceneObject.SetActive(true);
-        NextImage.Sprite = leaderboardBackgroundSp[LeagueStage.GetRankV5Stage(LeagueStage.Stage())];
+        NextImage.Sprite = LeagueArt.Background(leaderboardBackgroundSp, LeagueStage.GetRankV5Stage(LeagueStage.Stage()));
         Tool.PlayAnimarion(this, m_NextAnimator, NextState);
         EffectMgr.Play(NextStageEffect, SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
         SoundManager.PlayAudioEffect("OverTake2");
@@ -345,6 +345,16 @@ public static class LeagueArt
         {
             GeneratedArt.Register("league/", Create);
         }
+    }
+
+    /// <summary>The stage looks there are pictures of.</summary>
+    public const int Looks = 3;
+
+    /// <summary>The picture of <paramref name="look"/> from a view's own list, drawn into it when first asked for.</summary>
+    public static Sprite Background(Sprite?[] kept, int look)
+    {
+        var i = Math.Clamp(look, 0, kept.Length - 1);
+        return kept[i] ??= Background(i);
     }
 
     public static Sprite Background(int look)

@@ -13,9 +13,11 @@ public static class SandTableArt
     /// <summary>
     /// Bytes of island pictures kept drawn: the sand table shows a few chapters at once, and every chapter's island
     /// (1.2 MB each) kept over a whole game grew memory level after level. Islands a view still shows are taken
-    /// back when asked for, so the budget only bounds those nothing shows.
+    /// back when asked for, so the budget only bounds those nothing shows: the home shows its own chapter's, and the
+    /// sand table draws its islands on workers as it opens, so one page's worth is kept (3 MB kept five islands of
+    /// chapters left behind).
     /// </summary>
-    public const long BudgetBytes = 3L * 1024 * 1024;
+    public const long BudgetBytes = 5L * 256 * 1024;
 
     static SandTableArt() => GeneratedArt.Bound(Sheet.Prefix, BudgetBytes);
 
