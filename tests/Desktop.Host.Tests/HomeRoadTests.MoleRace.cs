@@ -13,6 +13,7 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.ui.effects;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -31,7 +32,7 @@ public sealed partial class HomeRoadTests
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         service.Others.Add(("mole-low", new MinerRankingInfoAndId { playerId = "mole-low", info = new MinerRankingInfo { goldCount = 20, name = "Low" } }.ToJson()));
         service.Others.Add(("mole-near", new MinerRankingInfoAndId { playerId = "mole-near", info = new MinerRankingInfo { goldCount = 60, name = "Near" } }.ToJson()));
-        service.Others.Add(("mole-far", new MinerRankingInfoAndId { playerId = "mole-far", info = new MinerRankingInfo { goldCount = 150, name = "Far" } }.ToJson()));
+        service.Others.Add(("mole-far", new MinerRankingInfoAndId { playerId = "mole-far", info = new MinerRankingInfo { goldCount = 150, name = "Far", nameIndex = 1 } }.ToJson()));
         using var run = AtHomeWithRanking(service);
         QuietRides();
         MoleRankingDataMgr.Instance.freePlayTime = true;
@@ -84,6 +85,8 @@ public sealed partial class HomeRoadTests
         // The far rival stands where its 80 more moles put it.
         Assert.Equal(RaceStrip.ME_POSITION_X + (5f * 80), strip.Items[0].X, 0.01f);
         Assert.Equal("150", HudLook.LabelAt(display.SceneObject, "Race/Row0/Count")!.Text);
+        // The far rival's name wears the style he chose; the near one's was plain.
+        Assert.Equal(1, display.SceneObject.Find<PassportNameTMPSmooth>("Race/Row0/Name")!.index);
         Assert.Empty(log.Errors);
     }
 }

@@ -12,6 +12,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain.View;
@@ -21,6 +22,7 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings.dragon;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -194,6 +196,7 @@ public sealed partial class GameEventRanking : Component
         }
         FitBestLabel(highestGoldText, highestGoldTextSize, highestGoldCount, highestGoldCountSize);
         me?.Show(RankingDataMgr.Instance.headIconId, RankingDataMgr.Instance.headFrameId);
+        SetNameStyle(race?.Find("Me/You"), TreasureDataMgr.Instance.GetNameColorIndex());
         duel?.SetActive(type == LevelType.Dragon);
         race?.SetActive(type != LevelType.Dragon);
         // The miner's collect icon waits for the intro's icon to fly in; the others' stand from the start.
@@ -711,12 +714,32 @@ public sealed partial class GameEventRanking : Component
         // Figures are reused by whichever rows are in view: the head is set again only when another player takes it.
         figure.Find("Head")?.GetComponent<HeadPortrait>()?.Show(row.headId, row.headFrameId);
         figure.Find("Name")?.GetComponent<Label>()?.Text = name;
+        SetNameStyle(figure.Find("Name"), row.Player.info?.nameIndex ?? 0);
         figure.Find("Count")?.GetComponent<Label>()?.Text = count;
         figure.Find("Head")?.SetActive(!fails);
         figure.Find("Fail")?.SetActive(fails);
         if (figure.GetComponent<RectTransform>() is { } rect)
         {
             rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
+        }
+    }
+
+    // Name styles on the race's dark plates: the gold and purple styles lightened so they read there.
+    private static PassportNameTMPSmooth OnPlate()
+    {
+        var configs = PassportNameTMPSmooth.DefaultConfigs();
+        configs[1].color = Color.FromHex("#FFE08A");
+        configs[3].color = Color.FromHex("#F1E4FF");
+        return new PassportNameTMPSmooth { fontConfigs = configs };
+    }
+
+    // A name wears the style its player chose; set again only when another player's name takes the label.
+    private static void SetNameStyle(SceneObject? name, int nameIndex)
+    {
+        var index = Math.Clamp(nameIndex, 0, 2);
+        if (name?.GetComponent<PassportNameTMPSmooth>() is { } style && (style.index != index || style.tmp?.SharedMaterial == null))
+        {
+            style.SetIndex(index);
         }
     }
 
@@ -741,7 +764,7 @@ public sealed partial class GameEventRanking : Component
                 Size = new Vector2(146, 38),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = isMe ? Mine : Rival, RaycastTarget = false } },
             },
-            HudLook.Value("Name", new Vector2(140, 34), Look.SmallSize, Color.White).With(n => n.Position = new Vector2(0, -2)),
+            HudLook.Value("Name", new Vector2(140, 34), Look.SmallSize, Color.White).With(n => { n.Position = new Vector2(0, -2); n.Components.Add(OnPlate()); }),
             HudLook.Value("Count", new Vector2(146, 38), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(0, -40)),
         },
     };
@@ -771,7 +794,7 @@ public sealed partial class GameEventRanking : Component
         {
             track.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture), 0, false));
         }
-        track.Children.Add(Row("Me", RaceStrip.ME_POSITION_X, true).With(n => n.Children.Add(HudLook.Text("You", Language_Key.Expert_You, new Vector2(140, 34), Look.SmallSize, Color.White).With(t => t.Position = new Vector2(0, -2)))).With(n => n.Children.RemoveAll(c => c.Name is "Name" or "Count")));
+        track.Children.Add(Row("Me", RaceStrip.ME_POSITION_X, true).With(n => n.Children.Add(HudLook.Text("You", Language_Key.Expert_You, new Vector2(140, 34), Look.SmallSize, Color.White).With(t => { t.Position = new Vector2(0, -2); t.Components.Add(OnPlate()); }))).With(n => n.Children.RemoveAll(c => c.Name is "Name" or "Count")));
         return new Node(name)
         {
             Anchor = new Vector2(0.5f, 0),
