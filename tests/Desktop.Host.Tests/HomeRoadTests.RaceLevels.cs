@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
@@ -87,6 +88,53 @@ public sealed partial class HomeRoadTests
         Assert.Equal("150", HudLook.LabelAt(display.SceneObject, "Race/Row0/Count")!.Text);
         // The far rival's name wears the style he chose; the near one's was plain.
         Assert.Equal(1, display.SceneObject.Find<PassportNameTMPSmooth>("Race/Row0/Name")!.index);
+        Assert.Empty(log.Errors);
+    }
+}
+
+public sealed partial class HomeRoadTests
+{
+    /// <summary>
+    /// A miner level on the race's Tuesday shows its golds ten times over, keeps the round's higher best, and in a
+    /// debug run the A key adds a gold as if one had landed.
+    /// </summary>
+    [Fact]
+    public void A_miner_level_shows_its_golds_ten_times_over_and_keeps_the_higher_best()
+    {
+        Run.Level = RaceLevel;
+        using var log = EngineLog.Capture();
+        MakeReturningPlayer();
+        using var run = new Run(_dir, new ManualClock(new DateTime(2026, 1, 6, 12, 0, 0, DateTimeKind.Utc)), "--debug");
+        Assert.True(run.Until(HomeShown), "no home screen");
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        QuietRides();
+        MakeFree(EventRanking.Miner);
+        var board = OpenRaceBoard(run, EventRanking.Miner);
+        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        if (board.State != "list")
+        {
+            board.OnData();
+        }
+        // The round's best so far: 12 golds.
+        MinerRankingDataMgr.Instance.goldCount = 12;
+        run.Tap(board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),
+            "the miner level did not start: " + FlowHost.Screen());
+        Assert.Equal(LevelType.MinerChallenge, LevelManager.Instance.playingLevelType);
+        var display = GameWindow.Current!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
+        string Shown(string label) => HudLook.LabelAt(display.SceneObject, label)!.Text;
+        run.Frames(2);
+        Assert.Equal(("0", "120"), (Shown("Count"), Shown("Best")));
+
+        TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.GoldBall, BallStyle.GoldBall, 0, 0, 0, 0f));
+        Assert.Equal(1, display.GoldCount);
+        Assert.True(run.Until(() => Shown("Count") == "10", 60 * 5), "the count shows " + Shown("Count"));
+        // One gold does not lower the round's best of twelve.
+        Assert.Equal((12, "120"), (MinerRankingDataMgr.Instance.goldCount, Shown("Best")));
+
+        run.Backend.TapKey(Key.A);
+        Assert.True(run.Until(() => Shown("Count") == "20", 60 * 5), "the debug key's gold shows " + Shown("Count"));
+        Assert.Equal(2, display.GoldCount);
         Assert.Empty(log.Errors);
     }
 }
