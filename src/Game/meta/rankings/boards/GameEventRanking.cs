@@ -65,7 +65,7 @@ public sealed partial class GameEventRanking : Component
     private HeadPortrait? nextPlayerTips_HeadPortrait, me;
     private float highestGoldTextSize, highestGoldCountSize;
     private Tween? countTween;
-    private SceneObject? duel, race, tip, icon;
+    private SceneObject? duel, race, tip, iconGObj;
     private DragonQuestGame? dragonQuestGame;
     private EventRanking? mode;
     private float shownCount;
@@ -92,7 +92,7 @@ public sealed partial class GameEventRanking : Component
         highestGoldCountSize = highestGoldCount?.FontSizeMax ?? Look.BodySize;
         me = SceneObject.Find("Race/Me/Head")?.GetComponent<HeadPortrait>();
         nextPlayerTips_HeadPortrait = SceneObject.Find("Tip/Head")?.GetComponent<HeadPortrait>();
-        icon = SceneObject.Find("Icon");
+        iconGObj = SceneObject.Find("Icon");
         duel = SceneObject.Find("Duel");
         FindDuel();
         for (var i = 0; i < DragonQuestGame.HeroHp; i++)
@@ -200,8 +200,8 @@ public sealed partial class GameEventRanking : Component
         duel?.SetActive(type == LevelType.Dragon);
         race?.SetActive(type != LevelType.Dragon);
         // The miner's collect icon waits for the intro's icon to fly in; the others' stand from the start.
-        icon?.SetActive(type != LevelType.MinerChallenge);
-        if (icon?.GetComponent<Image>() is { } picture)
+        iconGObj?.SetActive(type != LevelType.MinerChallenge);
+        if (iconGObj?.GetComponent<Image>() is { } picture)
         {
             picture.Sprite = EventRankingStartPanel.Picture(mode);
         }
@@ -353,7 +353,7 @@ public sealed partial class GameEventRanking : Component
         // A slain dragon flies from the duel's dragon; a race's item from where it was cleared.
         var from = type == LevelType.Dragon ? dragonFigure is { ActiveInHierarchy: true } d ? d.Transform.Position2 : (Vector2?)null
             : Strip != null ? TargetFlight.BoardToUi(e.position) : null;
-        if (from is { } start && icon is { ActiveInHierarchy: true } target && target.GetComponent<Image>() is { } picture)
+        if (from is { } start && iconGObj is { ActiveInHierarchy: true } target && target.GetComponent<Image>() is { } picture)
         {
             // A copy of the item flies to the collect icon; the strip counts it as it lands.
             Flying++;
@@ -426,7 +426,7 @@ public sealed partial class GameEventRanking : Component
 
     private void Land(LevelType type, int gain)
     {
-        if (icon is { ActiveInHierarchy: true } target)
+        if (iconGObj is { ActiveInHierarchy: true } target)
         {
             Utils.Vibrate(1);
             EffectMgr.Play(LandEffect, target.Transform.Position, Vector3.Zero, SceneObject.Transform);
@@ -450,7 +450,7 @@ public sealed partial class GameEventRanking : Component
     {
         if (mode is { LevelType: LevelType.MinerChallenge or LevelType.Christmas })
         {
-            icon?.SetActive(true);
+            iconGObj?.SetActive(true);
         }
     }
 
