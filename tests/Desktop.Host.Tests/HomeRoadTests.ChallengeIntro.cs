@@ -31,6 +31,7 @@ public sealed partial class HomeRoadTests
         float? first = null;
         var nearest = float.MaxValue;
         var smallest = 1f;
+        var largest = 0f;
         var faded = false;
         for (var i = 0; i < 60 * 5 && intro.IsOpen && !intro.Arrived; i++)
         {
@@ -40,6 +41,7 @@ public sealed partial class HomeRoadTests
                 first ??= d;
                 nearest = MathF.Min(nearest, d);
                 smallest = MathF.Min(smallest, icon.Transform.LocalScale.X);
+                largest = MathF.Max(largest, icon.Transform.LocalScale.X);
                 faded |= group.Alpha < 1f;
             }
             run.Frames(1);
@@ -47,6 +49,8 @@ public sealed partial class HomeRoadTests
 
         Assert.True(first is > 50f, "the icon did not start away from the clown's time line: " + first);
         Assert.True(nearest < first!.Value * 0.2f, "the icon did not reach the time line: " + nearest + " of " + first);
+        // The clown's icon starts half as large again and ends as small as the others'.
+        Assert.InRange(largest, 1.45f, 1.5f);
         Assert.InRange(smallest, GameTargetPanel.ChallengeEndScale, 0.95f);
         Assert.False(faded, "a flying icon faded with its group");
         Assert.True(run.Until(() => !intro.IsOpen, 60 * 5), "the intro did not close");

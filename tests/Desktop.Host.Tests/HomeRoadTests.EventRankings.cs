@@ -445,6 +445,10 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => display.Overtaken.Count > 0 && display.SceneObject.Find("Tip")!.ActiveSelf, 60 * 10),
             "no overtake or tip: overtaken " + string.Join(",", display.Overtaken) + " tip " + strip.TipState);
         Assert.Equal(["rival-near"], display.Overtaken);
+        // The tip pops in from nothing to its size.
+        var tipScale = display.SceneObject.Find("Tip")!.Transform;
+        Assert.True(tipScale.LocalScale.X < 0.5f, "the tip came in at " + tipScale.LocalScale.X);
+        Assert.True(run.Until(() => tipScale.LocalScale.X == 1f, 60), "the tip stays at " + tipScale.LocalScale.X);
         Assert.Equal("Faraway", HudLook.LabelAt(display.SceneObject, "Tip/Name")!.Text);
         Assert.Equal("300", HudLook.LabelAt(display.SceneObject, "Tip/Count")!.Text);
         var tipHead = display.SceneObject.Find<HeadPortrait>("Tip/Head")!;

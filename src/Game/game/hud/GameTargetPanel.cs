@@ -83,8 +83,9 @@ public sealed class GameTargetPanel : SelfClosingTips
             {
                 picture.Sprite = EventRankingStartPanel.Picture(mode);
             }
-            challengeIcon.Transform.LocalPosition = Vector3.Zero;
-            challengeIcon.Transform.LocalScale = Vector3.One;
+            var (at, size) = ChallengeStart(manager.playingLevelType);
+            challengeIcon.Transform.LocalPosition = new Vector3(at, 0f);
+            challengeIcon.Transform.LocalScale = new Vector3(size, size, 1f);
             challengeIcon.SetActive(true);
         }
 
@@ -127,6 +128,7 @@ public sealed class GameTargetPanel : SelfClosingTips
         var group = IsChallenge(type) ? root.Find<CanvasGroup>("Root/Content/challenge") : null;
         var collectIcon = ChallengeDestination(type);
         var challengeFrom = challengeIcon?.Transform.Position2 ?? Vector2.Zero;
+        var challengeScale = challengeIcon?.Transform.LocalScale.X ?? 1f;
         var shots = root.Find("Root/Content/shots");
         var shotsFrom = shots?.Transform.Position2 ?? Vector2.Zero;
         var from = targets?.Transform.Position2 ?? Vector2.Zero;
@@ -152,7 +154,7 @@ public sealed class GameTargetPanel : SelfClosingTips
                     challengeIcon.Transform.Position2 = Vec.Lerp(challengeFrom, collectIcon.Transform.Position2, k);
                 }
 
-                var s = 1f - ((1f - ChallengeEndScale) * k);
+                var s = challengeScale + ((ChallengeEndScale - challengeScale) * k);
                 challengeIcon.Transform.LocalScale = new Vector3(s, s, 1f);
                 // A flying icon leaves its group on the way; one that stays fades with it.
                 group.Alpha = collectIcon != null ? 1f : 1f - MathF.Min(t / ChallengeFadeSeconds, 1f);
@@ -184,6 +186,15 @@ public sealed class GameTargetPanel : SelfClosingTips
         TypeEventSystem.Send<EventType.GameShowTarget>();
         Finish();
     }
+
+    /// <summary>Where a race's icon first stands on the intro and how large: the clown's bigger and higher, the miner's a little lower.</summary>
+    public static (Vector2 At, float Scale) ChallengeStart(LevelType type) => type switch
+    {
+        LevelType.MinerChallenge => (new Vector2(0f, 20f), 1f),
+        LevelType.Clown => (new Vector2(0f, 45f), 1.5f),
+        LevelType.Christmas => (new Vector2(0f, 45f), 1f),
+        _ => (Vector2.Zero, 1f),
+    };
 
     /// <summary>How small a race's icon ends, and how fast its group fades, while the intro leaves.</summary>
     public const float ChallengeEndScale = 0.85f, ChallengeFadeSeconds = 0.3f;

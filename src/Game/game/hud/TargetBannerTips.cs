@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -138,7 +137,7 @@ public sealed class TargetBannerTips : SelfClosingTips
                 // The level goes dark behind the coins while they count and wait for the claim.
                 Dim(RewardDim, FadeSeconds);
                 waitRewardFlag = true;
-                Run(CountUp(result.rewards));
+                Run(DoRewardsText(result.rewards));
                 break;
             case TargetType.Multiwave:
                 root.Find<WaveBar>("Root/Content/multiwave/waves")?.Initialize(result.targetValue, live: false);
@@ -217,7 +216,7 @@ public sealed class TargetBannerTips : SelfClosingTips
         }
     }
 
-    private IEnumerator CountUp(int rewards)
+    private IEnumerator DoRewardsText(int rewards)
     {
         var root = gameObject!;
         HudLook.SetText(root, "Root/Content/rewards_trans/rewards_text", "0");
@@ -243,16 +242,8 @@ public sealed class TargetBannerTips : SelfClosingTips
             yield return null;
         }
 
-        for (var t = 0f; t < FadeSeconds && group != null; t += Platform.Time.UnscaledDeltaTime)
-        {
-            group.Alpha = t / FadeSeconds;
-            yield return null;
-        }
-
-        if (group != null)
-        {
-            group.Alpha = 1f;
-        }
+        RewardButtonActive(true);
+        yield return Wait.RealSeconds(FadeSeconds);
 
         if (!VideoShown || HudAutoplay.Enabled)
         {
@@ -304,6 +295,22 @@ public sealed class TargetBannerTips : SelfClosingTips
 
     private void Close() => CloseNow();
 
+    /// <summary>The claim buttons fade in once the count has run up, or fade out together with the dark behind them.</summary>
+    public void RewardButtonActive(bool active)
+    {
+        if (gameObject?.Find<CanvasGroup>("Root/Content/rewards_trans/button") is not { } buttons)
+        {
+            return;
+        }
+
+        Tweens.Kill(buttons);
+        Tweens.To(() => buttons.Alpha, a => buttons.Alpha = a, active ? 1f : 0f, FadeSeconds).SetTarget(buttons).SetUnscaled();
+        if (!active)
+        {
+            Dim(0f, FadeSeconds);
+        }
+    }
+
     public override void OnClose()
     {
         base.OnClose();
@@ -313,6 +320,7 @@ public sealed class TargetBannerTips : SelfClosingTips
         Dim(0f, FadeSeconds);
         if (gameObject?.Find<CanvasGroup>("Root/Content/rewards_trans/button") is { } buttons)
         {
+            Tweens.Kill(buttons);
             buttons.Alpha = 0f;
         }
 

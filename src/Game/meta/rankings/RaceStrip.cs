@@ -83,6 +83,9 @@ public sealed class RaceStrip
     /// <summary>An opponent the player has just passed: it leaves from the player's place.</summary>
     public Action<Row>? OnOvertake { get; set; }
 
+    /// <summary>A waiting opponent the slide has brought into view: it comes in with its own animation.</summary>
+    public Action<Row>? OnCameIn { get; set; }
+
     public float GetItemX(int count) => ME_POSITION_X + (GOLD_CONVER_PIXEL * (count - GoldCount));
 
     private bool InView(float x) => x + 1f <= Edge;
@@ -207,6 +210,7 @@ public sealed class RaceStrip
             else if (!row.Shown && InView(row.X))
             {
                 row.Shown = true;
+                OnCameIn?.Invoke(row);
                 InstantiateOtherItems(row.Count);
             }
         }

@@ -235,7 +235,8 @@ public sealed partial class ResultElement
         return (BallStyle)key switch
         {
             BallStyle.GoldBall => type == LevelType.MinerChallenge,
-            BallStyle.DiglettBall or BallStyle.DiglettEliteBall => type == LevelType.Mole,
+            // A mole a boss digs into a mole level counts for the race as an elite one does.
+            BallStyle.DiglettBall or BallStyle.DiglettEliteBall or BallStyle.Mole => type == LevelType.Mole,
             BallStyle.ChristmasBox => type == LevelType.Christmas,
             BallStyle.Dragon => type == LevelType.Dragon,
             BallStyle.BirdcageBall3 => true,

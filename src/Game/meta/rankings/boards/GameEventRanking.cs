@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -11,6 +12,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.adornments;
 using MarblePuzzle.Game.game.chain.View;
@@ -20,6 +22,7 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings.dragon;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 
@@ -54,11 +57,15 @@ public sealed partial class GameEventRanking : Component
     private const float HeartRowX = 175f, HeartGap = 54f, FiveHeartsX = 231f;
     private static readonly Color LostHeart = new(0.42f, 0.42f, 0.45f, 1f);
     private readonly List<(RaceStrip.Row Row, float Left)> leaving = [];
+    private readonly Dictionary<RaceStrip.Row, float> entering = [];
+    private RaceStrip.Row? tipShown;
+    private float tipTime;
+    private bool tipLeaving;
     private Label? countText, highestGoldCount, highestGoldText, tipName, nextPlayerTips_Count;
     private HeadPortrait? nextPlayerTips_HeadPortrait, me;
     private float highestGoldTextSize, highestGoldCountSize;
     private Tween? countTween;
-    private SceneObject? duel, race, tip, icon;
+    private SceneObject? duel, race, tip, iconGObj;
     private DragonQuestGame? dragonQuestGame;
     private EventRanking? mode;
     private float shownCount;
@@ -85,7 +92,7 @@ public sealed partial class GameEventRanking : Component
         highestGoldCountSize = highestGoldCount?.FontSizeMax ?? Look.BodySize;
         me = SceneObject.Find("Race/Me/Head")?.GetComponent<HeadPortrait>();
         nextPlayerTips_HeadPortrait = SceneObject.Find("Tip/Head")?.GetComponent<HeadPortrait>();
-        icon = SceneObject.Find("Icon");
+        iconGObj = SceneObject.Find("Icon");
         duel = SceneObject.Find("Duel");
         FindDuel();
         for (var i = 0; i < DragonQuestGame.HeroHp; i++)
@@ -168,6 +175,9 @@ public sealed partial class GameEventRanking : Component
         mode = ModeOf(type);
         SceneObject.SetActive(mode != null);
         leaving.Clear();
+        entering.Clear();
+        tipShown = null;
+        tipLeaving = false;
         Overtaken.Clear();
         foreach (var child in SceneObject.Children.Where(c => c.GetComponent<TargetFlight>() != null).ToList())
         {
@@ -186,11 +196,12 @@ public sealed partial class GameEventRanking : Component
         }
         FitBestLabel(highestGoldText, highestGoldTextSize, highestGoldCount, highestGoldCountSize);
         me?.Show(RankingDataMgr.Instance.headIconId, RankingDataMgr.Instance.headFrameId);
+        SetNameStyle(race?.Find("Me/You"), TreasureDataMgr.Instance.GetNameColorIndex());
         duel?.SetActive(type == LevelType.Dragon);
         race?.SetActive(type != LevelType.Dragon);
         // The miner's collect icon waits for the intro's icon to fly in; the others' stand from the start.
-        icon?.SetActive(type != LevelType.MinerChallenge);
-        if (icon?.GetComponent<Image>() is { } picture)
+        iconGObj?.SetActive(type != LevelType.MinerChallenge);
+        if (iconGObj?.GetComponent<Image>() is { } picture)
         {
             picture.Sprite = EventRankingStartPanel.Picture(mode);
         }
@@ -205,6 +216,7 @@ public sealed partial class GameEventRanking : Component
                 EffectMgr.Play(OvertakeEffect, SceneObject.Transform.Position, new Vector3(RaceStrip.ME_POSITION_X, 0f, 0f), SceneObject.Transform);
                 SoundManager.PlayAudioEffect("OverTake");
             };
+            strip.OnCameIn = row => entering[row] = 0f;
             minerRankingInfos = TableOf(m);
             strip.Open(minerRankingInfos, id => m.IsMe(id));
             Strip = strip;
@@ -289,6 +301,13 @@ public sealed partial class GameEventRanking : Component
         {
             Bind(made);
         }
+        if (mode == EventRanking.Miner && Global.IsDebug && GM.Instance is not { IsOpen: true } && Platform.Input?.GetKeyDown(Key.A) == true)
+        {
+            // Developer key: one gold as if it had landed, to watch the race without playing for it.
+            GoldCount++;
+            Commit(LevelType.MinerChallenge, GoldCount);
+            CollectGold(1);
+        }
         if (mode != null)
         {
             // Unscaled: a panel that pauses the level does not freeze a slide half way.
@@ -334,7 +353,7 @@ public sealed partial class GameEventRanking : Component
         // A slain dragon flies from the duel's dragon; a race's item from where it was cleared.
         var from = type == LevelType.Dragon ? dragonFigure is { ActiveInHierarchy: true } d ? d.Transform.Position2 : (Vector2?)null
             : Strip != null ? TargetFlight.BoardToUi(e.position) : null;
-        if (from is { } start && icon is { ActiveInHierarchy: true } target && target.GetComponent<Image>() is { } picture)
+        if (from is { } start && iconGObj is { ActiveInHierarchy: true } target && target.GetComponent<Image>() is { } picture)
         {
             // A copy of the item flies to the collect icon; the strip counts it as it lands.
             Flying++;
@@ -344,6 +363,10 @@ public sealed partial class GameEventRanking : Component
             var tint = type == LevelType.Dragon ? BallTrailLook.SkinColour((BallStyle)e.extraType) : Color.White;
             flight.AddComponent(new Image { Sprite = FlightPicture(type, (BallStyle)e.subType) ?? picture.Sprite, Color = tint, PreserveAspect = true, RaycastTarget = false });
             EffectMgr.Play(FlightEffect(type), flight.Transform.Position, Vector3.Zero, flight.Transform);
+            if (MoleFlightText((BallStyle)e.subType) is { } label)
+            {
+                AddFlightText(flight, label, gain);
+            }
             flight.AddComponent<TargetFlight>().Begin(start, () => target.Transform.Position2, FlightSeconds, () =>
             {
                 Flying--;
@@ -357,6 +380,26 @@ public sealed partial class GameEventRanking : Component
     /// <summary>What flies to the collect icon: a race's cleared ball in its own look; none of its own for the dragon.</summary>
     public static Sprite? FlightPicture(LevelType type, BallStyle kind) =>
         type == LevelType.Dragon ? null : new Sprite(GeneratedArt.Get(KindLooks.SpriteName(kind, 0)));
+
+    /// <summary>The mole's small and elite moles fly with what they add written on them; a plain mole flies bare.</summary>
+    public static string? MoleFlightText(BallStyle kind) => kind switch
+    {
+        BallStyle.DiglettBall => "Text",
+        BallStyle.DiglettEliteBall => "Text1",
+        _ => null,
+    };
+
+    /// <summary>How long a flight's number pops up to its size.</summary>
+    public const float FlightTextSeconds = 0.25f;
+
+    private static void AddFlightText(SceneObject flight, string name, int gain)
+    {
+        var text = HudLook.Value(name, new Vector2(96, 44), Look.BodySize, Color.White, shadow: new Color(0f, 0f, 0f, 0.6f))
+            .With(n => n.Position = new Vector2(0, 40)).Build(flight, flight.Scene);
+        text.GetComponent<Label>()?.Text = "+" + gain.ToString(CultureInfo.InvariantCulture);
+        text.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+        text.Transform.TweenScale(Vector3.One, FlightTextSeconds).SetEase(Ease.OutBack).SetUnscaled();
+    }
 
     /// <summary>How long the count runs up to what landed, in seconds.</summary>
     public const float CountSeconds = 0.7f;
@@ -383,7 +426,7 @@ public sealed partial class GameEventRanking : Component
 
     private void Land(LevelType type, int gain)
     {
-        if (icon is { ActiveInHierarchy: true } target)
+        if (iconGObj is { ActiveInHierarchy: true } target)
         {
             Utils.Vibrate(1);
             EffectMgr.Play(LandEffect, target.Transform.Position, Vector3.Zero, SceneObject.Transform);
@@ -407,7 +450,7 @@ public sealed partial class GameEventRanking : Component
     {
         if (mode is { LevelType: LevelType.MinerChallenge or LevelType.Christmas })
         {
-            icon?.SetActive(true);
+            iconGObj?.SetActive(true);
         }
     }
 
@@ -473,15 +516,70 @@ public sealed partial class GameEventRanking : Component
         strip.Advance(seconds);
         DrawMarks(strip);
         DrawRows(strip, m, seconds);
+        DrawTip(strip, m, seconds);
+    }
+
+    /// <summary>How long the next-player tip takes to come in, and to leave once an opponent is about to show.</summary>
+    public const float TipInSeconds = 0.3f, TipOutSeconds = 0.25f;
+
+    // The tip pops in naming the nearest player ahead, and shrinks away (still naming him) when it is told to leave.
+    private void DrawTip(RaceStrip strip, EventRanking m, float seconds)
+    {
         var next = strip.TipState == 2 ? strip.TipRow : null;
-        tip?.SetActive(next != null);
         if (next != null)
         {
-            tipName?.Text = GameClownRanking.NameOf(next.Player, false);
-            nextPlayerTips_Count?.Text = m.ScoreText(next.Count);
-            nextPlayerTips_HeadPortrait?.Show(next.headId, next.headFrameId);
+            if (!ReferenceEquals(next, tipShown) || tipLeaving)
+            {
+                tipShown = next;
+                tipLeaving = false;
+                tipTime = 0f;
+            }
+            else
+            {
+                tipTime += seconds;
+            }
         }
+        else if (tipShown != null)
+        {
+            if (!tipLeaving)
+            {
+                tipLeaving = true;
+                tipTime = 0f;
+            }
+            else
+            {
+                tipTime += seconds;
+            }
+            if (tipTime >= TipOutSeconds)
+            {
+                tipShown = null;
+                tipLeaving = false;
+            }
+        }
+        tip?.SetActive(tipShown != null);
+        if (tipShown is not { } shown || tip == null)
+        {
+            return;
+        }
+        var scale = tipLeaving
+            ? 1f - Easing.Evaluate(Ease.InBack, Math.Clamp(tipTime / TipOutSeconds, 0f, 1f))
+            : Easing.Evaluate(Ease.OutBack, Math.Clamp(tipTime / TipInSeconds, 0f, 1f));
+        tip.Transform.LocalScale = new Vector3(MathF.Max(scale, 0f), MathF.Max(scale, 0f), 1f);
+        tipName?.Text = GameClownRanking.NameOf(shown.Player, false);
+        nextPlayerTips_Count?.Text = m.ScoreText(shown.Count);
+        nextPlayerTips_HeadPortrait?.Show(shown.headId, shown.headFrameId);
     }
+
+    /// <summary>Whether the next-player tip is on its way out.</summary>
+    public bool TipLeaving => tipLeaving;
+
+    /// <summary>How long a row brought into view takes to come in.</summary>
+    public const float RowInSeconds = 0.3f;
+
+    /// <summary>A row's size while it comes in (<paramref name="age"/> seconds since it came into view) and while it leaves.</summary>
+    public static float RowInScale(float age) => Easing.Evaluate(Ease.OutBack, Math.Clamp(age / RowInSeconds, 0f, 1f));
+
+    public static float RowOutScale(float left) => 1f - Easing.Evaluate(Ease.InQuad, 1f - Math.Clamp(left / LeaveSeconds, 0f, 1f));
 
     private int shownHeroBalls = -1, shownHeroHp = -1;
 
@@ -553,19 +651,32 @@ public sealed partial class GameEventRanking : Component
                 leaving[i] = (leaving[i].Row, left);
             }
         }
+        foreach (var row in entering.Keys.ToArray())
+        {
+            var age = entering[row] + seconds;
+            if (age >= RowInSeconds || !strip.Items.Contains(row))
+            {
+                entering.Remove(row);
+            }
+            else
+            {
+                entering[row] = age;
+            }
+        }
         var used = 0;
         foreach (var row in strip.Items)
         {
             if (row.Shown && used < Figures)
             {
-                SetRow(figures[used++], row, GameClownRanking.NameOf(row.Player, false), m.ScoreText(row.Count), row.X, fails: false);
+                var scale = entering.TryGetValue(row, out var age) ? RowInScale(age) : 1f;
+                SetRow(figures[used++], row, GameClownRanking.NameOf(row.Player, false), m.ScoreText(row.Count), row.X, fails: false, scale);
             }
         }
-        foreach (var (row, _) in leaving)
+        foreach (var (row, left) in leaving)
         {
             if (used < Figures)
             {
-                SetRow(figures[used++], row, GameClownRanking.NameOf(row.Player, false), m.ScoreText(row.Count), RaceStrip.ME_POSITION_X, fails: true);
+                SetRow(figures[used++], row, GameClownRanking.NameOf(row.Player, false), m.ScoreText(row.Count), RaceStrip.ME_POSITION_X, fails: true, RowOutScale(left));
             }
         }
         for (var i = used; i < Figures; i++)
@@ -591,22 +702,44 @@ public sealed partial class GameEventRanking : Component
         }
     }
 
-    private static void SetRow(SceneObject? figure, RaceStrip.Row row, string name, string count, float x, bool fails)
+    private static void SetRow(SceneObject? figure, RaceStrip.Row row, string name, string count, float x, bool fails, float scale)
     {
         if (figure == null)
         {
             return;
         }
         figure.SetActive(true);
+        // A row coming into view grows from nothing; an overtaken one shrinks away at the player's place.
+        figure.Transform.LocalScale = new Vector3(MathF.Max(scale, 0f), MathF.Max(scale, 0f), 1f);
         // Figures are reused by whichever rows are in view: the head is set again only when another player takes it.
         figure.Find("Head")?.GetComponent<HeadPortrait>()?.Show(row.headId, row.headFrameId);
         figure.Find("Name")?.GetComponent<Label>()?.Text = name;
+        SetNameStyle(figure.Find("Name"), row.Player.info?.nameIndex ?? 0);
         figure.Find("Count")?.GetComponent<Label>()?.Text = count;
         figure.Find("Head")?.SetActive(!fails);
         figure.Find("Fail")?.SetActive(fails);
         if (figure.GetComponent<RectTransform>() is { } rect)
         {
             rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
+        }
+    }
+
+    // Name styles on the race's dark plates: the gold and purple styles lightened so they read there.
+    private static PassportNameTMPSmooth OnPlate()
+    {
+        var configs = PassportNameTMPSmooth.DefaultConfigs();
+        configs[1].color = Color.FromHex("#FFE08A");
+        configs[3].color = Color.FromHex("#F1E4FF");
+        return new PassportNameTMPSmooth { fontConfigs = configs };
+    }
+
+    // A name wears the style its player chose; set again only when another player's name takes the label.
+    private static void SetNameStyle(SceneObject? name, int nameIndex)
+    {
+        var index = Math.Clamp(nameIndex, 0, 2);
+        if (name?.GetComponent<PassportNameTMPSmooth>() is { } style && (style.index != index || style.tmp?.SharedMaterial == null))
+        {
+            style.SetIndex(index);
         }
     }
 
@@ -631,7 +764,7 @@ public sealed partial class GameEventRanking : Component
                 Size = new Vector2(146, 38),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = isMe ? Mine : Rival, RaycastTarget = false } },
             },
-            HudLook.Value("Name", new Vector2(140, 34), Look.SmallSize, Color.White).With(n => n.Position = new Vector2(0, -2)),
+            HudLook.Value("Name", new Vector2(140, 34), Look.SmallSize, Color.White).With(n => { n.Position = new Vector2(0, -2); n.Components.Add(OnPlate()); }),
             HudLook.Value("Count", new Vector2(146, 38), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(0, -40)),
         },
     };
@@ -661,7 +794,7 @@ public sealed partial class GameEventRanking : Component
         {
             track.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture), 0, false));
         }
-        track.Children.Add(Row("Me", RaceStrip.ME_POSITION_X, true).With(n => n.Children.Add(HudLook.Text("You", Language_Key.Expert_You, new Vector2(140, 34), Look.SmallSize, Color.White).With(t => t.Position = new Vector2(0, -2)))).With(n => n.Children.RemoveAll(c => c.Name is "Name" or "Count")));
+        track.Children.Add(Row("Me", RaceStrip.ME_POSITION_X, true).With(n => n.Children.Add(HudLook.Text("You", Language_Key.Expert_You, new Vector2(140, 34), Look.SmallSize, Color.White).With(t => { t.Position = new Vector2(0, -2); t.Components.Add(OnPlate()); }))).With(n => n.Children.RemoveAll(c => c.Name is "Name" or "Count")));
         return new Node(name)
         {
             Anchor = new Vector2(0.5f, 0),
