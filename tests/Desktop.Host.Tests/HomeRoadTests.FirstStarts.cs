@@ -63,4 +63,34 @@ public sealed partial class HomeRoadTests
             Assert.DoesNotContain(nameof(MineMissoinStartPanel), VisitHome(run, clock, visit));
         }
     }
+
+    /// <summary>The home starts a mine mission period and the player quits before its start panel's turn: it comes on the next start, once.</summary>
+    [Fact]
+    public void A_mine_mission_start_panel_left_unseen_by_a_quit_comes_on_the_next_start()
+    {
+        Run.Level = RaceLevel;
+        Run.OffersPop = true;
+        Run.PacedVisits = true;
+        var clock = new ManualClock(new DateTime(2026, 1, 6, 12, 0, 0, DateTimeKind.Utc));
+        Run.Clock = clock;
+        MakeReturningPlayer();
+        using (var first = new Run(_dir, clock))
+        {
+            Assert.True(first.Until(() => HomeShown() && MineMissoinDataMgr.Instance.isExpire == 3), "the mine mission did not start");
+            Assert.Null(HudPlayer.Open<MineMissoinStartPanel>());
+        }
+        clock.Advance(60);
+        using var second = new Run(_dir, clock);
+        Assert.True(second.Until(HomeShown), "no home screen");
+        var visits = new List<List<string>>();
+        for (var visit = 0; visit < 8 && !Seen(visits, nameof(MineMissoinStartPanel)); visit++)
+        {
+            visits.Add(VisitHome(second, clock, visit));
+        }
+        Assert.True(Seen(visits, nameof(MineMissoinStartPanel)), "the start panel was lost by the quit:\n" + string.Join("\n", visits.Select(v => string.Join(", ", v))));
+        for (var visit = visits.Count; visit < visits.Count + 2; visit++)
+        {
+            Assert.DoesNotContain(nameof(MineMissoinStartPanel), VisitHome(second, clock, visit));
+        }
+    }
 }

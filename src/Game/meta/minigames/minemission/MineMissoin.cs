@@ -345,7 +345,7 @@ public sealed class MineMissoin : Component
             {
                 UIManager.Instance.CloseUI(panel, true, true);
             }
-            MineMissionHome.StartMineMissonCheck();
+            MainExplorePanel.StartMineMissonCheck();
             if (reward is { Length: > 0 })
             {
                 UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(reward, null, E_RewardType.Rewards, QKCResGetFrom.crystalMissionRewards));
@@ -370,7 +370,7 @@ public sealed class MineMissoin : Component
         {
             UIManager.Instance.CloseUI(panel, true, true);
         }
-        MineMissionHome.StartMineMissonCheck();
+        MainExplorePanel.StartMineMissonCheck();
         MaskBriefly();
     }
 

@@ -189,12 +189,20 @@ public static class EventRankingRoad
     /// <summary>A mine mission period the home has just started: its start panel, which leads into the race.</summary>
     private static void OpenMineMissionStart()
     {
-        // Still the period it was started for, waiting for a room or in one.
-        if (MineMissoinDataMgr.qKOPSItem != null && MineMissoinDataMgr.Instance.isExpire is 0 or 3 && !Showing<MineMissoinStartPanel>())
+        if (MineStartDue() && !Showing<MineMissoinStartPanel>())
         {
+            // The period's mark moves on as its panel shows, so a quit before this visit's turn leaves it due.
+            MineMissoinDataMgr.qKOPSItem!.SaveExtraParams(MineStartShown);
             UIManager.Instance.OpenUI<MineMissoinStartPanel>();
         }
     }
+
+    // The period's mark once its start panel has shown; the start saves "0".
+    private const string MineStartShown = "1";
+
+    /// <summary>A mine mission period started whose start panel has not shown yet (waiting for a room or in one).</summary>
+    private static bool MineStartDue() =>
+        MineMissoinDataMgr.qKOPSItem is { } item && MineMissoinDataMgr.Instance.isExpire is 0 or 3 && item.GetExtraParams(string.Empty) == "0";
 
     /// <summary>A first start window that has not opened yet (the game was left before its visit) is queued again.</summary>
     private static void QueueWaitingStarts()
@@ -202,6 +210,10 @@ public static class EventRankingRoad
         if (StarFirstStartDue())
         {
             QueueWindow(HomeWindowTurn.StarRaceStart, OpenStarFirstStart);
+        }
+        if (MineStartDue())
+        {
+            QueueWindow(HomeWindowTurn.MineMissionStart, OpenMineMissionStart);
         }
         foreach (var type in MarkedRaces)
         {

@@ -8,6 +8,7 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Services;
@@ -20,8 +21,8 @@ using MarblePuzzle.Game.ui.widgets;
 namespace MarblePuzzle.Game.meta.rankings.frog;
 
 /// <summary>
-/// Where the frog race meets the home screen: its icon shows a new period or the next race and opens the start
-/// panel, whose opening activates the period; then the icon leads to the board.
+/// Where the frog race meets the home screen: a new period or the next race pops the start panel once from the home
+/// queue (its icon opens it too), whose opening activates the period; then the icon leads to the board.
 /// </summary>
 public static class FrogRoad
 {
@@ -54,8 +55,7 @@ public static class FrogRoad
     /// <summary>
     /// A race decided, won outright or left behind by its period's end opens the board once from the home queue,
     /// where its settlement finishes it (the icon hides a lost race, so nothing else would); a period gone under
-    /// a race not yet entered ends it. Otherwise the icon shows what is offered and the home queue stays free
-    /// for the day's own pop-ups.
+    /// a race not yet entered ends it. A period or next race not offered yet queues its start panel.
     /// </summary>
     public static void Check()
     {
@@ -68,7 +68,20 @@ public static class FrogRoad
         {
             checking = false;
         }
+        if (ActivityManager.PopUps && Offers())
+        {
+            MainExplorePanel.AddEventWindow(HomeWindowTurn.FrogRaceStart, OpenOffered, isLock: true);
+        }
         TypeEventSystem.Send(new EventType.FrogRankingDataChang());
+    }
+
+    // Asked again when its turn comes: the icon may have opened the panel since, which spends the offer.
+    private static void OpenOffered()
+    {
+        if (Offers() && UIManager.Instance.GetCacheView<FrogRankingStartPanel>() is not { IsOpen: true })
+        {
+            UIManager.Instance.OpenUI<FrogRankingStartPanel>(null, Activate);
+        }
     }
 
     private static void CheckRace()

@@ -7,6 +7,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
@@ -18,8 +19,8 @@ using MarblePuzzle.Game.ui.widgets;
 namespace MarblePuzzle.Game.meta.rankings.seamission;
 
 /// <summary>
-/// Where the sea mission meets the home screen: its icon offers a cycle through the start panel; a race over
-/// opens the window once, which settles it; a cycle gone ends a joined race.
+/// Where the sea mission meets the home screen: a cycle not yet offered pops its start panel once from the home
+/// queue (its icon opens it too); a race over opens the window once, which settles it; a cycle gone ends a joined race.
 /// </summary>
 public static class SeaMissionRoad
 {
@@ -46,13 +47,29 @@ public static class SeaMissionRoad
             m.isExpire = 1;
             return;
         }
+        if (ActivityManager.PopUps && Offered())
+        {
+            MainExplorePanel.AddEventWindow(HomeWindowTurn.SeaMissionStart, OpenOffered, isLock: true);
+        }
     }
 
-    /// <summary>The cycle is offered when its start panel first shows (the icon opens it).</summary>
+    /// <summary>A cycle whose start panel has not shown yet: its item's mark is saved when the panel opens.</summary>
+    public static bool Offered() =>
+        SeaMissionDataMgr.qKOPSItem is { } item && SeaMissionDataMgr.Instance.isExpire == 2 && string.IsNullOrEmpty(item.GetExtraParams(string.Empty));
+
+    // Asked again when its turn comes: the icon may have opened the panel since, which marks the cycle.
+    private static void OpenOffered()
+    {
+        if (Offered() && UIManager.Instance.GetCacheView<SeaMissionStartPanel>() is not { IsOpen: true })
+        {
+            UIManager.Instance.OpenUI<SeaMissionStartPanel>();
+        }
+    }
+
+    /// <summary>The cycle is offered when its start panel first shows, from the home queue or the icon.</summary>
     public static void Offer()
     {
-        var item = SeaMissionDataMgr.qKOPSItem;
-        if (item != null && SeaMissionDataMgr.Instance.isExpire == 2 && string.IsNullOrEmpty(item.GetExtraParams(string.Empty)))
+        if (Offered() && SeaMissionDataMgr.qKOPSItem is { } item)
         {
             item.SaveExtraParams("0");
             item.ActionShow(null);

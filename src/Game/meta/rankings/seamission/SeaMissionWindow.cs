@@ -263,7 +263,7 @@ public sealed class SeaMissionWindow : BasePanel
         {
             m.isExpire = 2;
             m.Save();
-            SeaMissionRoad.Check();
+            MainExplorePanel.StartSeaMissionCheck();
             return;
         }
         // A top-three finish: the chest's gifts are granted with the race's clearing in one save, then shown.
@@ -290,7 +290,7 @@ public sealed class SeaMissionWindow : BasePanel
                 FallCollectionDataMgr.sourceName = "task_cycle_levelRush";
                 UIManager.Instance.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(chestType, rewards, from, new Vector3(0.26f, 0.26f, 1), QKCResGetFrom.levelRushRewards, null, 2, null) { granted = true });
             }
-            SeaMissionRoad.Check();
+            MainExplorePanel.StartSeaMissionCheck();
         };
         wait = previous == m.levelCount ? 0.5f : 2f;
     }
