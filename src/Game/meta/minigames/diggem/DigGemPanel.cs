@@ -191,10 +191,10 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         ShowLastChance();
     }
 
-    /// <summary>The run's end is told once the window is free of its tutorial: the tip would stand over the guide's box.</summary>
+    /// <summary>The run's end is told once the window is free of its tutorial and of what opened over it: the tip would stand over the guide's box.</summary>
     private void ShowLastChance()
     {
-        if (!lastChanceOwed || GuideManager.Instance.isGuiding)
+        if (!lastChanceOwed || GuideManager.Instance.isGuiding || UIManager.Instance.TopView() is { } top && top != this)
         {
             return;
         }
