@@ -644,6 +644,9 @@ public static partial class ViewCheckRun
         var on = labels.Where(l => l.Enabled).ToList();
         var drawnTexts = new List<TextRenderer>();
         root.GetComponentsInChildren(drawnTexts);
+        // A toast on screen is read as the view's own texts are: what lies behind its letters, without them.
+        var toasts = host.Scene.Roots.Where(r => r.GetComponent<Tool_Display.Tip>() is { IsShowing: true } && r != root).ToList();
+        toasts.ForEach(t => t.GetComponentsInChildren(drawnTexts));
         var textsOn = drawnTexts.Where(t => t.Enabled).ToList();
         bareRenderer.Build(host.Scene);
         using var shown = rasterizer.Draw(bareRenderer.List).Copy();
@@ -661,6 +664,7 @@ public static partial class ViewCheckRun
         var reader = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts, shown);
         var findings = reader.Inspect(name, root);
         findings.AddRange(reader.InspectTexts(name, root));
+        toasts.ForEach(t => findings.AddRange(reader.InspectTexts(name, t)));
         // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
         var views = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!).Append(root).ToList();
         var furniture = new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>().ToList();
