@@ -1,7 +1,10 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -10,6 +13,7 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.bouncy;
 using MarblePuzzle.Game.meta.minigames.diggem;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 
@@ -106,6 +110,58 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         Assert.Equal(vault.board!.Size * vault.board.Size, shown.Children.Count(c => c.Name.StartsWith("Stone_", StringComparison.Ordinal)));
         RunUntil(() => !vault.gameObject!.Find(content + "StoneMask")!.ActiveSelf, "the window's dimming gone", limit: 60);
         RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true } && HudPlayer.Open<DigGemPanel>() != null, "the chest's rewards landed");
+    }
+
+    /// <summary>The label tip on screen with its text, or null.</summary>
+    private static string? Toast() =>
+        Platform.Scene.Roots.Select(r => r.GetComponent<Tool_Display.Tip>()).FirstOrDefault(t => t is { IsShowing: true })?.Text;
+
+    [Fact]
+    public void A_vault_run_over_with_its_tutorial_unread_tells_its_last_chance_once_the_guide_is_read()
+    {
+        using var log = EngineLog.Capture();
+        game = new BootedGame(Dir, clock: clock, level: 10);
+        ActivityManager.PopUps = false;
+        game!.QuitFirstLevel();
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home && MainWindow.Instance?.gameObject != null, "the home screen");
+        Assert.Equal((0, 2), (DigGemDataMgr.Instance.stage, DigGemDataMgr.Instance.hammerCount));
+        // The weekend gone, the player comes back with the run's pickaxes unspent.
+        game.Dispose();
+        game = null;
+        GameReset.BeforeBoot();
+        clock.Advance(10 * 24 * 3600);
+        game = new BootedGame(Dir, clock: clock);
+        ActivityManager.PopUps = false;
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home && MainWindow.Instance?.gameObject != null && Icon("DigGemIcon").ActiveInHierarchy
+            && UIManager.Instance.TopView() is MainWindow, "the home with the vault's icon");
+        Assert.True(DigGemDataMgr.IsFinish());
+        // The picture puzzle's run, over too, greets the player first: left with its quit question's "Quit".
+        game.Frames(120);
+        for (var i = 0; i < 6 && UIManager.Instance.TopView() is not MainWindow; i++)
+        {
+            if (UIManager.Instance.TopView() is QuitJigsawPanel quit)
+            {
+                Tap(FindDeep(quit.gameObject!, "Btn_No")!);
+            }
+            else if (UIManager.Instance.TopView() is JigsawPanel puzzle)
+            {
+                Tap(FindDeep(puzzle.gameObject!, "BtnClose")!);
+            }
+            game.Frames(60);
+        }
+        Assert.IsType<MainWindow>(UIManager.Instance.TopView());
+        Tap(Icon("DigGemIcon"));
+        RunUntil(() => HudPlayer.Open<DigGemPanel>() != null && GuideManager.Instance.CurrentId == DigGemDataMgr.TutorialGuide, "the vault's tutorial", readGuides: false, limit: 120);
+        var lastChance = UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceTip);
+        // While the guide's box speaks, the tip that would stand over it waits.
+        for (var i = 0; i < 150; i++)
+        {
+            game.Frames(1);
+            Assert.Null(Toast());
+        }
+        RunUntil(() => !GuideManager.Instance.isGuiding, "the vault's tutorial read");
+        RunUntil(() => Toast() == lastChance, "the last-chance tip", readGuides: false, limit: 120);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -534,6 +534,39 @@ public sealed class RuleTests
         Assert.True(found.Count == findings && found.All(f => f.Rule == Rules.Contrast), string.Join("\n", found));
     }
 
+    /// <summary>A guide as the game lays one over a view: its dim back over the screen and a box with its text.</summary>
+    private static Node Guide(float boxY, bool dim = true) => new("Guide")
+    {
+        Stretch = 0,
+        Components = { new Canvas { OverrideSorting = true, SortingOrder = 80 } },
+        Children =
+        {
+            new Node("Back") { Stretch = 0, Active = dim, Components = { new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = false } } },
+            new Node("Box")
+            {
+                Size = new Vector2(900, 250),
+                Position = new Vector2(0, boxY),
+                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+                Children = { Text("Text", "Win levels to earn pickaxes.", new Vector2(800, 80), new Vector2(0, 40)) },
+            },
+        },
+    };
+
+    [Theory]
+    // where the guide's box and the toast stand (centre heights) → the finding, if any
+    [InlineData("a toast over the guide's box", 300f, 200f, true, Rules.Overlap)]
+    [InlineData("a toast clear of the guide's box", 300f, -500f, true, null)]
+    [InlineData("a toast over the view's own text", null, 0f, false, Rules.Hidden)]
+    [InlineData("a guide's box over the view's text under its dim", 0f, null, true, null)]
+    [InlineData("a panel's box over the window's text, no dim", 0f, null, false, null)]
+    public void Texts_of_every_layer_on_the_screen_are_read_together(string state, float? box, float? toast, bool dim, string? rule)
+    {
+        using var screen = new TinyScreen();
+        var view = Screen(Text("Status", "Dig the stones", new Vector2(500, 80), new Vector2(0, 0)));
+        var found = screen.CheckLayers(view, box is { } y ? Guide(y, dim) : null, toast);
+        Assert.True(rule is null ? found.Count == 0 : found.Count > 0 && found.All(f => f.Rule == rule), state + ":\n" + string.Join("\n", found));
+    }
+
     [Theory]
     [InlineData("#FFFFFF", "#FFFFFF", 1.0)]
     [InlineData("#000000", "#FFFFFF", 21.0)]
@@ -615,6 +648,31 @@ internal sealed class TinyScreen : IDisposable
         var owner = other.Build(_canvas, _host.Scene);
         loose?.Build(_canvas, _host.Scene);
         return Laid().Strays("Tiny", _canvas, [root, owner], [], root);
+    }
+
+    /// <summary>
+    /// The layered rule over a view, a guide over it and a toast drawn as the game's tips are (a pill and its text,
+    /// world renderers over the interface) at a height.
+    /// </summary>
+    public List<Finding> CheckLayers(Node view, Node? guide, float? toast)
+    {
+        var layers = new List<ScreenLayer> { new(view.Build(_canvas, _host.Scene), false) };
+        if (guide is not null)
+        {
+            layers.Add(new ScreenLayer(guide.Build(_canvas, _host.Scene), false));
+        }
+        if (toast is { } y)
+        {
+            var tip = _host.Scene.CreateObject("LabelTip");
+            tip.Layer = Layers.UI;
+            tip.Transform.LocalPosition = new Vector3(0, y, 0);
+            var pill = _host.Scene.CreateObject("Pill", tip);
+            pill.Layer = Layers.UI;
+            pill.AddComponent(new SpriteRenderer { Sprite = Look.PillSprite, DrawMode = SpriteDrawMode.Sliced, Size = new Vector2(340, 90), Color = new Color(0.17f, 0.18f, 0.23f, 0.9f), SortingLayerName = "UI", SortingOrder = 949 });
+            tip.AddComponent(new TextRenderer { Text = "Last chance!", Style = new TextStyle(Look.BodySize + 4f), Color = Color.White, SortingLayerName = "UI", SortingOrder = 950 });
+            layers.Add(new ScreenLayer(tip, true));
+        }
+        return Laid().Layered("Tiny", layers);
     }
 
     /// <summary>The over-board rule over a view laid on a board seen one unit a pixel, centred.</summary>

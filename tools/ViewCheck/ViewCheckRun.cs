@@ -644,6 +644,9 @@ public static partial class ViewCheckRun
         var on = labels.Where(l => l.Enabled).ToList();
         var drawnTexts = new List<TextRenderer>();
         root.GetComponentsInChildren(drawnTexts);
+        // A toast on screen is read as the view's own texts are: what lies behind its letters, without them.
+        var toasts = host.Scene.Roots.Where(r => r.GetComponent<Tool_Display.Tip>() is { IsShowing: true } && r != root).ToList();
+        toasts.ForEach(t => t.GetComponentsInChildren(drawnTexts));
         var textsOn = drawnTexts.Where(t => t.Enabled).ToList();
         bareRenderer.Build(host.Scene);
         using var shown = rasterizer.Draw(bareRenderer.List).Copy();
@@ -661,6 +664,7 @@ public static partial class ViewCheckRun
         var reader = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts, shown);
         var findings = reader.Inspect(name, root);
         findings.AddRange(reader.InspectTexts(name, root));
+        toasts.ForEach(t => findings.AddRange(reader.InspectTexts(name, t)));
         // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
         var views = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!).Append(root).ToList();
         var furniture = new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>().ToList();
@@ -683,7 +687,53 @@ public static partial class ViewCheckRun
             findings.AddRange(new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs).Strays(name, canvas, views, furniture, root.IsDescendantOf(canvas) ? root : null));
         }
         findings.AddRange(OverBoard(name, reader, views));
+        if (root.IsDescendantOf(UIRoot.Instance.SceneObject))
+        {
+            var layered = reader.Layered(name, ScreenLayers(host, furniture));
+            if (firstMet is { } met && met.Root == root)
+            {
+                layered.AddRange(met.Findings.Select(f => f with { View = name }));
+            }
+            findings.AddRange(layered.DistinctBy(f => (f.Path, f.Rule)));
+        }
+        firstMet = null;
         return findings;
+    }
+
+    /// <summary>
+    /// What draws on the interface, one layer each, in the scene's order: the open views, the dimmer and mask, the
+    /// flights over them and the toasts. The bubbles a view opened belong to it and pass over nothing.
+    /// </summary>
+    private static bool IsBubble(SceneObject o) =>
+        o.GetComponent<MarblePuzzle.Game.ui.counters.PublicRewardsTips>() is not null || o.GetComponent<MarblePuzzle.Game.ui.counters.PublicLableTips>() is not null
+        || o.GetComponent<MarblePuzzle.Game.ui.counters.GeneralTips>() is not null;
+
+    /// <summary>The screen read across its layers as a view first opened, with its guide: taken by the view's check.</summary>
+    private static (SceneObject Root, List<Finding> Findings)? firstMet;
+
+    private static List<ScreenLayer> ScreenLayers(GameHost host, IReadOnlyCollection<SceneObject> furniture)
+    {
+        var layers = new List<ScreenLayer>();
+        if (UIRoot.Instance?.UICanvas?.SceneObject is not { } canvas)
+        {
+            return layers;
+        }
+        var views = UIRoot.Instance.ViewRoot?.SceneObject;
+        var effects = UIRoot.Instance.EffectRoot?.SceneObject;
+        foreach (var part in canvas.Children)
+        {
+            if (part == views || part == effects)
+            {
+                // A bubble a tap opens lies over what is around the tapped part by design; a flight passes.
+                layers.AddRange(part.Children.Select(c => new ScreenLayer(c, part == effects && !furniture.Contains(c) && !IsBubble(c))));
+            }
+            else
+            {
+                layers.Add(new ScreenLayer(part, false));
+            }
+        }
+        layers.AddRange(host.Scene.Roots.Where(r => r.GetComponent<Tool_Display.Tip>() is { IsShowing: true }).Select(r => new ScreenLayer(r, true)));
+        return layers;
     }
 
     private static void Reset()
@@ -747,6 +797,14 @@ public static partial class ViewCheckRun
             && v.CanvasGroup is not { Alpha: < 0.99f } && v is not DialogueBubbletTips { isPlaying: true }, 240);
         // A view that asks a service is seen once its answer has come, as a player waiting for it sees it.
         UntilAnswered(host, () => view is not MarblePuzzle.Game.social.teams.TeamInfoPanel { Loading: true });
+        // A guide the view begins as it opens is put away below, before the view is read alone: the screen as the
+        // player first meets it, the guide's box and the toasts with it, is read across its layers now.
+        if (view is { IsOpen: true, gameObject: { } shown } && view is not GuideTips and not GuidePanel && (Open<GuideTips>() is not null || Open<GuidePanel>() is not null))
+        {
+            using var none = new SKBitmap(1, 1);
+            var reader = new ViewReader(UIRoot.Instance!.UICamera!, none, new HashSet<string>(), new GlyphCoverage());
+            firstMet = (shown, reader.Layered(type.Name, ScreenLayers(host, [])));
+        }
         PutAwayOthers(host, type);
         if (type == typeof(MainWindow))
         {

@@ -443,7 +443,7 @@ public sealed partial class ViewReader
         var safe = new RectF(Look.SafeMargin, 0, Design.Width - (2 * Look.SafeMargin), Design.Height);
         foreach (var t in texts.Where(t => t.Enabled && t.SceneObject.ActiveInHierarchy && t.Text.Trim().Length > 0 && t.Color.A > 0.05f))
         {
-            var path = root.Name + "/" + t.SceneObject.Path[(root.Path.Length + 1)..];
+            var path = t.SceneObject == root ? root.Name : root.Name + "/" + t.SceneObject.Path[(root.Path.Length + 1)..];
             var size = t.RenderedSize;
             var m = t.Transform.WorldMatrix;
             var a = _camera.WorldToTarget(Vector2.Transform(new Vector2(-t.Pivot.X * size.X, -t.Pivot.Y * size.Y), m));

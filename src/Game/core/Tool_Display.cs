@@ -36,6 +36,15 @@ public static class Tool_Display
         _label.Show(text, position, LabelSeconds);
     }
 
+    /// <summary>Takes the label tip down before its time when it still shows <paramref name="text"/>.</summary>
+    public static void HideLableTips(string text)
+    {
+        if (_label is { IsShowing: true } tip && tip.Text == text)
+        {
+            tip.SceneObject.SetActive(false);
+        }
+    }
+
     /// <summary>Shows the shared tip bar with the text for 2.25 s; nothing while it is already showing.</summary>
     public static void ShowTip(string tipStr)
     {

@@ -535,11 +535,12 @@ public sealed class RemainStepTips : SelfClosingTips
     public static Node Template()
     {
         var root = ViewTemplates.View(nameof(RemainStepTips), out var content);
+        // Dark enough to hide what lies under it: the line reads clean over whatever the level shows there.
         content.Children.Add(new Node("Content")
         {
             Position = new Vector2(0, 300),
             Size = new Vector2(760, 150),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = false } },
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0f, 0f, 0f, 0.88f), RaycastTarget = false } },
             Children = { HudLook.Text("Text", Language_Key.Ingame_StepNotice, new Vector2(700, 110), Look.HeadingSize, Color.White, bold: true) },
         });
         return root;

@@ -291,10 +291,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         CompleteView(rollIn: false);
         RefreshTime();
         SoundManager.PlayBgAndEnvMusic("BGM_PinballEvent", null, 0);
-        if (BouncyBallDataMgr.IsFinish())
-        {
-            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast));
-        }
+        lastChanceOwed = BouncyBallDataMgr.IsFinish();
         // Points filled while the window was closed are paid now, and the bar catches up with them.
         game.PayStages();
         if (paid.Count > 0)
@@ -311,6 +308,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         {
             operateRoutine = TaskManager.StartTask(CheckIsOperate());
         }
+        ShowLastChance();
     }
 
     private static int StageNeed(int stage) => Math.Max(1, BouncyBallDataMgr.Row(stage)?.Count ?? 1);
@@ -377,6 +375,9 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public override void OnClose()
     {
         StopRoutines();
+        // The tip speaks of this board: it goes with it.
+        lastChanceOwed = false;
+        Tool_Display.HideLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast));
         // Left before the first drop: the tutorial's step is read on with a tap again.
         if (GuideManager.Instance.CurrentId == LaunchGuide)
         {
@@ -385,7 +386,24 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         SoundManager.PlayBgAndEnvMusic("BGM_Menu", null, 0);
     }
 
-    private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        RefreshTime();
+        ShowLastChance();
+    }
+
+    /// <summary>The run's end is told on the board itself: once its tutorial is read and nothing lies over it.</summary>
+    private void ShowLastChance()
+    {
+        if (!lastChanceOwed || GuideManager.Instance.isGuiding || UIManager.Instance.TopView() is { } top && top != this)
+        {
+            return;
+        }
+        lastChanceOwed = false;
+        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast));
+    }
+
+    private bool lastChanceOwed;
 
     private void RefreshTime() => timeTMP?.Text = Tool.GetTimeStr(BouncyBallDataMgr.qKOPSItem, false);
 
@@ -881,7 +899,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         }
     }
 
-    public void OnClick_OpenRewardPanel() => UIManager.Instance.OpenUI<BouncyBallRewardPanel>();
+    public void OnClick_OpenRewardPanel()
+    {
+        Tool_Display.HideLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast));
+        UIManager.Instance.OpenUI<BouncyBallRewardPanel>();
+    }
 
     public void OnClick_Help() => UIManager.Instance.OpenUI<BouncyHelpPanel>();
 

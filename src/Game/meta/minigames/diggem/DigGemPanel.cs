@@ -172,10 +172,8 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         {
             TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
         }
-        if (DigGemDataMgr.IsFinish())
-        {
-            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceTip));
-        }
+        lastChanceOwed = DigGemDataMgr.IsFinish();
+        ShowLastChance();
         // A stage change cut short: the board's gems are all out, so its chest is paid now.
         if (board is { } b && run.stage <= DigGemDataMgr.LastStage && b.IsComplete())
         {
@@ -187,7 +185,24 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 
     public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
 
-    private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        RefreshTime();
+        ShowLastChance();
+    }
+
+    /// <summary>The run's end is told once the window is free of its tutorial and of what opened over it: the tip would stand over the guide's box.</summary>
+    private void ShowLastChance()
+    {
+        if (!lastChanceOwed || GuideManager.Instance.isGuiding || UIManager.Instance.TopView() is { } top && top != this)
+        {
+            return;
+        }
+        lastChanceOwed = false;
+        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceTip));
+    }
+
+    private bool lastChanceOwed;
 
     private void RefreshTime() => timeTMP?.Text = Tool.GetTimeStr(DigGemDataMgr.qKOPSItem, false);
 
@@ -513,6 +528,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 
     public override void OnClose()
     {
+        lastChanceOwed = false;
         ReleasePacks();
         GM.RemoveCommand(HammerCommand);
         GM.RemoveCommand(LayoutCommand);
