@@ -17,6 +17,7 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.sdk;
 using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.game.hud;
@@ -145,9 +146,8 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetActive(root, CoinButton, true);
         TaskManager.StopTask(glowOff);
         glowOff = null;
-        TaskManager.StopTask(closeBack);
-        closeBack = null;
-        HudLook.SetActive(root, CloseButton, true);
+        // The close comes a moment after the offer, so a player tapping on does not give up before reading it.
+        HideCloseForAWhile();
         isShow = true;
         HudLook.SetActive(root, FreeLeft, false);
         if (left is { } today)
@@ -267,6 +267,8 @@ public sealed class ContinuePanel : HudPanel
 
     public override void OnClose()
     {
+        TaskManager.StopTask(autoGiveUp);
+        autoGiveUp = null;
         TaskManager.StopTask(stepUp);
         stepUp = null;
         TaskManager.StopTask(glowOff);
@@ -288,22 +290,32 @@ public sealed class ContinuePanel : HudPanel
 
     public RemainTargetContainer? Remain { get; private set; }
 
-    /// <summary>Scripted runs give up.</summary>
+    /// <summary>Scripted runs give up, pressing the close each time it shows.</summary>
     protected override void AutoPress()
     {
         Warnings?.Drain();
-        OnClickClose();
-        if (!answered && noticeShown != null)
-        {
-            // Past the event's notice.
-            OnClickClose();
-        }
+        TaskManager.StopTask(autoGiveUp);
+        autoGiveUp = TaskManager.StartTask(GiveUpScripted());
+    }
 
-        if (!answered && VideoRevealed)
+    private Routine? autoGiveUp;
+
+    // Past the event's notice, its closing offer and the video the close brings up: a few presses at most.
+    private System.Collections.IEnumerator GiveUpScripted()
+    {
+        for (var press = 0; press < 6; press++)
         {
-            // Past the video offer the close brought up.
+            while (IsOpen && !answered && !CloseShown)
+            {
+                yield return null;
+            }
+            if (!IsOpen || answered)
+            {
+                break;
+            }
             OnClickClose();
         }
+        autoGiveUp = null;
     }
 
     /// <summary>Continue for coins: spent once and the level revives; too few coins only say so.</summary>
@@ -468,11 +480,54 @@ public sealed class ContinuePanel : HudPanel
 
     private static bool IsMainLevel => LevelManager.Instance.playingLevelType == LevelType.Theme;
 
-    /// <summary>Giving up shows the lost level's interstitial slot first, then the level ends lost.</summary>
+    /// <summary>
+    /// Giving up shows the lost level's interstitial first when the ads grant one, and the level ends lost once it
+    /// closes; with none it ends at once. Taps wait meanwhile, so nothing of the paused level opens under the ad.
+    /// </summary>
     internal static void ClosePanel()
     {
-        FlowHooks.AdNode(IsMainLevel ? "n_lvFailed" : "n_lvFailedCopy");
-        FailAndRestart();
+        var ended = false;
+        void GoOn()
+        {
+            if (ended)
+            {
+                return;
+            }
+            ended = true;
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Game, false);
+            FailAndRestart();
+        }
+
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Game, true);
+        if (!FlowHooks.AdNodeThen(IsMainLevel ? "n_lvFailed" : "n_lvFailedCopy", GoOn) || ended)
+        {
+            GoOn();
+            return;
+        }
+        TaskManager.StartTask(GiveUpAfterAd(() => ended, GoOn));
+    }
+
+    /// <summary>Whether an ad is being fetched or on the screen.</summary>
+    public static Func<bool> AdUnderWay { get; set; } = static () => QKGame.QKGameSDK.HostIsAdLoading() || SdkPrompt.AdShowing;
+
+    /// <summary>How long no ad may be under way before a give-up waiting on one goes on without its answer, real seconds.</summary>
+    public const float AdQuietSeconds = 0.5f;
+
+    // An ad that fails, or is refused by its limits, never answers: once nothing is fetched or shown for a moment,
+    // the give-up goes on without it.
+    private static System.Collections.IEnumerator GiveUpAfterAd(Func<bool> ended, Action goOn)
+    {
+        const float step = 0.1f;
+        var quiet = 0f;
+        while (!ended())
+        {
+            yield return Wait.RealSeconds(step);
+            quiet = AdUnderWay() ? 0f : quiet + step;
+            if (quiet >= AdQuietSeconds)
+            {
+                goOn();
+            }
+        }
     }
 
     /// <summary>The level ends lost: it goes on to its result and the music is back at full volume.</summary>
@@ -485,7 +540,8 @@ public sealed class ContinuePanel : HudPanel
     /// <summary>Giving up: first the pages of what it loses, then the level ends lost and its lose panel follows.</summary>
     public override void OnClickClose()
     {
-        if (answered || !IsOpen || Warnings?.Next() == true)
+        // A close away cannot be pressed, nor the back key stand in for it.
+        if (answered || !CloseShown || Warnings?.Next() == true)
         {
             return;
         }
@@ -557,9 +613,7 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetActive(root, CoinButton, false);
         HudLook.SetActive(root, VideoButton, true);
         HudLook.SetActive(root, FreeLeft, freeLeftKnown);
-        HudLook.SetActive(root, CloseButton, false);
-        TaskManager.StopTask(closeBack);
-        closeBack = TaskManager.StartTask(CloseBack());
+        HideCloseForAWhile();
         SoundManager.PlayAudioEffect("SpinShuffle");
         HudLook.SetActive(root, VideoGlow, true);
         TaskManager.StopTask(glowOff);
@@ -580,10 +634,23 @@ public sealed class ContinuePanel : HudPanel
 
     private Routine? closeBack;
 
-    // Real seconds: the level is paused under the offer.
+    /// <summary>How long the close stays away at each opening and after it brought up the video, real seconds.</summary>
+    public const float CloseHiddenSeconds = 1.5f;
+
+    /// <summary>Whether the close shows (and so can be pressed).</summary>
+    public bool CloseShown => IsOpen && gameObject?.Find(CloseButton) is { ActiveSelf: true };
+
+    private void HideCloseForAWhile()
+    {
+        HudLook.SetActive(gameObject!, CloseButton, false);
+        TaskManager.StopTask(closeBack);
+        closeBack = TaskManager.StartTask(CloseBack());
+    }
+
+    // Real seconds: the level is paused under the offer, and the wait is only the look of it.
     private System.Collections.IEnumerator CloseBack()
     {
-        yield return Wait.RealSeconds(1.5f);
+        yield return Wait.RealSeconds(CloseHiddenSeconds);
         closeBack = null;
         if (IsOpen && gameObject is { } root)
         {
