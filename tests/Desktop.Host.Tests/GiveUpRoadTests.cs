@@ -1,4 +1,8 @@
+using System.Globalization;
 using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
@@ -63,6 +67,10 @@ public sealed class GiveUpRoadTests() : BootedGameTest("giveup")
     {
         var offer = LostFirstLevel();
         Assert.False(offer.CloseShown, "the close shows as the offer opens");
+        // The offer names the loss it opened for, and its buy button what it buys and for how much.
+        Assert.Equal(FailType.ToEnd, offer.failType);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_Revive), offer.gameObject!.Find<Label>("Root/Panel/Body/Content/Btns/Coin_btn/continue_text")!.Text);
+        Assert.Equal(offer.Price.ToString(CultureInfo.InvariantCulture), offer.gameObject.Find<Label>("Root/Panel/Body/Content/Btns/Coin_btn/Text")!.Text);
         var expected = (int)(ContinuePanel.CloseHiddenSeconds * 60);
         Assert.InRange(FramesUntilClose(offer), expected - 6, expected + 2);
         Assert.Same(offer, HudPlayer.Open<ContinuePanel>());

@@ -22,6 +22,9 @@ using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.game.hud;
 
+/// <summary>What the continue offer opens with: how the attempt was lost.</summary>
+public sealed record ContinuePanelData(FailType type) : IUIData;
+
 /// <summary>
 /// The offer of a lost level: continue with ten more shots for coins or for a video, or give up (the close
 /// button), which shows what giving up loses and ends the level.
@@ -60,6 +63,9 @@ public sealed class ContinuePanel : HudPanel
     public string VideoNodeShown { get; private set; } = VideoNode;
 
     private bool answered;
+
+    /// <summary>How the attempt was lost, from the open argument.</summary>
+    public FailType failType { get; private set; } = FailType.NoStep;
 
     /// <summary>What giving up loses, page by page, before the close gives up.</summary>
     public QuitWarnings? Warnings { get; private set; }
@@ -126,8 +132,9 @@ public sealed class ContinuePanel : HudPanel
 
         var result = GameData.MyGameData.m_ResultElement;
         Price = GlobalConfig.ReviveCost(result.revivedCount);
-        HudLook.SetText(root, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(TitleKey(ContinueOffer.OpenFailType)));
-        root.Find<Multilingual>("Root/Panel/Body/Content/Offer")?.SetKey(OfferKey(ContinueOffer.OpenFailType));
+        failType = OpenArgs is ContinuePanelData data ? data.type : ContinueOffer.OpenFailType;
+        HudLook.SetText(root, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(TitleKey(failType)));
+        root.Find<Multilingual>("Root/Panel/Body/Content/Offer")?.SetKey(OfferKey(failType));
         HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Coin_btn/Text", Price.ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", GameLosePanel.LossText());
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
@@ -586,7 +593,8 @@ public sealed class ContinuePanel : HudPanel
         if (showVideoPanel && HudVideo.Has(ContinueVideoPanel.VideoNode))
         {
             // No single video left: a row of videos is the last offer before giving up.
-            CloseThen(() => UIManager.Instance.OpenUI<ContinueVideoPanel>());
+            var row = new ContinueVideoPanelData(new QKGame.QKOPSNode(null).GetOPSItem(ContinueVideoPanel.VideoNode), ClosePanel, failType);
+            CloseThen(() => UIManager.Instance.OpenUI<ContinueVideoPanel>(row));
             return;
         }
 
@@ -732,11 +740,21 @@ public sealed class ContinuePanel : HudPanel
     public static Node Template()
     {
         var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 1340), out var content);
+        // The buy button says what it buys over its price.
         var coinButton = Look.Button("Coin_btn", "", ButtonKind.Go, new Vector2(380, 150));
-        coinButton.Children.Add(HudLook.Icon("Coin", HudArt.Get("coin"), new Vector2(70, 70)).With(n =>
+        var price = coinButton.Children[0];
+        price.Stretch = null;
+        price.Size = new Vector2(230, 62);
+        price.Position = new Vector2(28, -24);
+        coinButton.Children.Add(HudLook.Text("continue_text", Language_Key.GameFail_Revive, new Vector2(300, 50), Look.BodySize, Color.White, bold: true).With(n =>
+        {
+            n.Position = new Vector2(0, 32);
+            n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
+        }));
+        coinButton.Children.Add(HudLook.Icon("Coin", HudArt.Get("coin"), new Vector2(60, 60)).With(n =>
         {
             n.Anchor = new Vector2(0, 0.5f);
-            n.Position = new Vector2(56, 4);
+            n.Position = new Vector2(76, -22);
         }));
         content.Children.AddRange(
         [
