@@ -325,8 +325,11 @@ public sealed class ContinuePanel : HudPanel
         autoGiveUp = null;
     }
 
-    /// <summary>Continue for coins: spent once and the level revives; too few coins only say so.</summary>
-    public void OnClickBuy()
+    /// <summary>Continue for coins: spent once and the level revives; short of coins the shop opens.</summary>
+    public void OnClickBuy() => Buy(isOpenShop: true);
+
+    /// <summary>The coin continue; <paramref name="isOpenShop"/> false (the shop's own buy coming back) never opens the shop again.</summary>
+    public void Buy(bool isOpenShop)
     {
         if (answered || ContinueOffer.Open is null)
         {
@@ -336,10 +339,13 @@ public sealed class ContinuePanel : HudPanel
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         if (!coins.IsCanCost(Price))
         {
-            // Short of coins: the shop sells the rest, then the continue is bought. The shop is told the whole
-            // price: it closes by itself once the coins cover it.
-            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(isShow), needCoin = Price, buySuccessFunc = OnClickBuy });
-            isShow = false;
+            if (isOpenShop)
+            {
+                // Short of coins: the shop sells the rest, then the continue is bought. The shop is told the whole
+                // price: it closes by itself once the coins cover it.
+                UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(isShow), needCoin = Price, buySuccessFunc = () => Buy(false) });
+                isShow = false;
+            }
             return;
         }
 
