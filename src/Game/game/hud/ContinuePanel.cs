@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -508,6 +509,12 @@ public sealed class ContinuePanel : HudPanel
             }
             ended = true;
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Game, false);
+            // A level left meanwhile (a cloud copy restored under the ad) has nothing left to give up.
+            if (ContinueOffer.Open is { IsPlaying: false })
+            {
+                SoundManager.SetMusicVolume(Global.fullVolume);
+                return;
+            }
             FailAndRestart();
         }
 
@@ -517,7 +524,8 @@ public sealed class ContinuePanel : HudPanel
             GoOn();
             return;
         }
-        TaskManager.StartTask(GiveUpAfterAd(() => ended, GoOn));
+        // Not one of the tasks a restored cloud copy stops: the mask must come down whatever happens to the level.
+        Platform.Scene.Routines.Start(GiveUpAfterAd(() => ended, GoOn), typeof(ContinuePanel));
     }
 
     /// <summary>Whether an ad is being fetched or on the screen.</summary>
