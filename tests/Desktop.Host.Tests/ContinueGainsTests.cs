@@ -100,7 +100,7 @@ public sealed class DayTaskPageTests : IDisposable
         game.RunUntil(() => HudPlayer.Open<ContinuePanel>() is { } p && !p.IsPlayInAnimation(), "the continue offer");
         var offer = HudPlayer.Open<ContinuePanel>()!;
         var warnings = offer.Warnings!;
-        HudPlayer.Press(game.Backend, offer, "Root/Panel/Body/BtnClose");
+        HudPlayer.PressOnceShown(game.Backend, offer, "Root/Panel/Body/BtnClose", game.Frames);
         game.Frames(5);
         if (!wouldLose)
         {

@@ -57,6 +57,10 @@ public sealed class ContinuePanelTapRoadTests() : BootedGameTest("conttap")
             HudPlayer.PressToVideo(Backend, offer, Frames);
             Frames(30);
         }
+        else if (button == "BtnClose")
+        {
+            Assert.True(HudPlayer.WaitForClose(offer, Frames), "the close never showed");
+        }
 
         // The front graphic under the button's middle is the button's own, so the tap reaches it.
         var at = HudPlayer.ScreenOf(offer, Body + "/" + button);

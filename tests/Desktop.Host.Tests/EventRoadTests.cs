@@ -144,7 +144,7 @@ public sealed class EventRoadTests : IDisposable
             {
                 continue;
             }
-            if (HudPlayer.Open<ContinuePanel>() is { } offer)
+            if (HudPlayer.Open<ContinuePanel>() is { CloseShown: true } offer)
             {
                 HudPlayer.Press(backend, offer, "Root/Panel/Body/BtnClose");
             }

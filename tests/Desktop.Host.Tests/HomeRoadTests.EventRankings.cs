@@ -297,7 +297,7 @@ public sealed partial class HomeRoadTests
             {
                 run.Tap(win.gameObject!.Find("Root/Panel/Body/Content/Btns/Next_btn")!);
             }
-            if (HudPlayer.Open<ContinuePanel>() is { } more && !more.IsPlayInAnimation() && ++frames % 30 == 1)
+            if (HudPlayer.Open<ContinuePanel>() is { CloseShown: true } more && !more.IsPlayInAnimation() && ++frames % 30 == 1)
             {
                 run.Tap(more.gameObject!.Find("Root/Panel/Body/BtnClose")!);
             }

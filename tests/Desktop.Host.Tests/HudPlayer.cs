@@ -103,14 +103,14 @@ internal static class HudPlayer
         var shown = new List<int>();
         for (var i = 0; i < pages; i++)
         {
-            Press(player, panel, path);
+            PressOnceShown(player, panel, path, frames);
             frames(5);
             Xunit.Assert.True(panel.IsOpen, "a press with a page left gave up");
             shown.Add(warnings.Page);
         }
 
         Xunit.Assert.Equal(pages, shown.Distinct().Count(p => p is 2 or 3));
-        Press(player, panel, path);
+        PressOnceShown(player, panel, path, frames);
         if (panel is ContinuePanel offer)
         {
             // A video continue kept back comes up at the first close; the close is back 1.5 s later and gives up.
@@ -138,7 +138,18 @@ internal static class HudPlayer
         Xunit.Assert.False(offer.gameObject.Find("Root/Panel/Body/Content/Btns/Coin_btn")!.ActiveSelf);
     }
 
-    /// <summary>Presses a button as soon as it shows (the continue offer's close waits after it brought up the video).</summary>
+    /// <summary>Plays frames until the continue offer's close shows (it stays away for a moment at each opening); true once it does.</summary>
+    public static bool WaitForClose(ContinuePanel offer, Action<int> frames)
+    {
+        for (var i = 0; i < 200 && offer.IsOpen && !offer.CloseShown; i++)
+        {
+            frames(1);
+        }
+
+        return offer.CloseShown;
+    }
+
+    /// <summary>Presses a button as soon as it shows (the continue offer's close stays away for a moment at each opening and after it brought up the video).</summary>
     public static void PressOnceShown(HeadlessBackend player, BaseView panel, string path, Action<int> frames)
     {
         for (var i = 0; i < 200 && panel.gameObject!.Find(path) is not { ActiveInHierarchy: true }; i++)

@@ -171,7 +171,7 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         var frames = 0;
         RunUntil(() =>
         {
-            if (++frames % 30 == 0 && HudPlayer.Open<ContinuePanel>() is { } offer)
+            if (++frames % 30 == 0 && HudPlayer.Open<ContinuePanel>() is { CloseShown: true } offer)
             {
                 HudPlayer.Press(Backend, offer, "Root/Panel/Body/BtnClose");
             }

@@ -114,7 +114,7 @@ public sealed class LevelFramingTests() : BootedGameTest("frame")
         var offer = HudPlayer.Open<ContinuePanel>()!;
         Assert.True(offer.gameObject!.Find("Root/Panel/Body/Content/Notice/items/winning")!.ActiveSelf, "the notice shows no streak");
         // The first close shows the runs giving up loses, the streak among them, and holds the offer.
-        HudPlayer.Press(backend!, offer, "Root/Panel/Body/BtnClose");
+        HudPlayer.PressOnceShown(backend!, offer, "Root/Panel/Body/BtnClose", Frames);
         Frames(5);
         Assert.True(offer.IsOpen);
         Assert.Equal(2, offer.Warnings!.Page);

@@ -113,6 +113,7 @@ public sealed class LevelOfferRoadTests() : BootedGameTest("lvoffer")
         for (var i = 0; i < 10 && giveUp.IsOpen; i++)
         {
             giveUp.Warnings?.Drain();
+            HudPlayer.WaitForClose(giveUp, game.Frames);
             giveUp.OnClickClose();
             game.Frames(5);
         }

@@ -32,6 +32,7 @@ public sealed class LevelRoadTests : IDisposable
     private readonly List<string> offersShown = [];
     private readonly List<string> slots = [];
     private readonly Action<string> adNodeWas = FlowHooks.AdNode;
+    private readonly Func<string, Action, bool> adNodeThenWas = FlowHooks.AdNodeThen;
     private bool videoWatched;
 
     public LevelRoadTests()
@@ -41,6 +42,11 @@ public sealed class LevelRoadTests : IDisposable
         HudVideo.Has = static _ => true;
         HudVideo.Shown = offersShown.Add;
         FlowHooks.AdNode = slots.Add;
+        FlowHooks.AdNodeThen = (node, _) =>
+        {
+            slots.Add(node);
+            return false;
+        };
         HudVideo.Show = (node, done) =>
         {
             videos.Add(node);
@@ -54,6 +60,7 @@ public sealed class LevelRoadTests : IDisposable
         HudVideo.Show = showVideoWas;
         HudVideo.Shown = shownWas;
         FlowHooks.AdNode = adNodeWas;
+        FlowHooks.AdNodeThen = adNodeThenWas;
         game?.Dispose();
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);

@@ -89,7 +89,7 @@ public sealed class LevelSequenceTests : IDisposable
                 continue;
             }
             // The player gives up at the continue offer, plays the lost level again and goes on after a win.
-            if (HudPlayer.Open<ContinuePanel>() is { } offer)
+            if (HudPlayer.Open<ContinuePanel>() is { CloseShown: true } offer)
             {
                 HudPlayer.Press(backend, offer, "Root/Panel/Body/BtnClose");
             }

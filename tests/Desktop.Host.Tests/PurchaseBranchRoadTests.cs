@@ -80,7 +80,7 @@ public sealed class PurchaseBranchRoadTests() : BootedGameTest("buybranch")
             // continue or gives up.
             Assert.Same(offer, HudPlayer.Open<ContinuePanel>());
             var page = offer.Warnings?.Page;
-            HudPlayer.Press(backend, offer, "Root/Panel/Body/BtnClose");
+            HudPlayer.PressOnceShown(backend, offer, "Root/Panel/Body/BtnClose", game.Frames);
             game.Frames(30);
             Assert.True(!offer.IsOpen || offer.Warnings?.Page != page || offer.VideoRevealed, "the continue panel took no tap");
         }

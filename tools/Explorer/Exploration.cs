@@ -554,7 +554,22 @@ internal sealed partial class Exploration
             return null;
         }
         var button = levelLoss == LossWay.Pay ? "/Coin_btn" : "/BtnClose";
-        return controls.Where(c => c.View == ContinueView && c.Path.EndsWith(button, StringComparison.Ordinal)).Select(c => (Control?)c).FirstOrDefault();
+        Control? Find(IReadOnlyList<Control> among) =>
+            among.Where(c => c.View == ContinueView && c.Path.EndsWith(button, StringComparison.Ordinal)).Select(c => (Control?)c).FirstOrDefault();
+        if (Find(controls) is { } found)
+        {
+            return found;
+        }
+        if (button == "/BtnClose" && UIManager.Instance.GetCacheView<ContinuePanel>() is { IsOpen: true, CloseShown: false } offer)
+        {
+            // The close comes a moment after the offer (and after it brought up the video): the player waits for it.
+            for (var i = 0; i < 2 * FramesPerSecond && offer.IsOpen && !offer.CloseShown && !Over(); i++)
+            {
+                Frame();
+            }
+            return Find(Controls(Visible()));
+        }
+        return null;
     }
 
     /// <summary>

@@ -38,8 +38,9 @@ public static partial class ViewCheckRun
             {
                 return lose;
             }
-            // Giving up asks once per page of what it loses: each press turns one, the last gives up.
-            if (Open<ContinuePanel>() is { } offer && !offer.IsPlayInAnimation() && ++presses % 20 == 0)
+            // Giving up asks once per page of what it loses: each press turns one, the last gives up. The close
+            // comes a moment after the offer opens and after it brought up the video: it is pressed once it shows.
+            if (Open<ContinuePanel>() is { CloseShown: true } offer && !offer.IsPlayInAnimation() && ++presses % 20 == 0)
             {
                 // The offer first as it opens: its gains for a level of unlimited shots.
                 if (presses == 20)

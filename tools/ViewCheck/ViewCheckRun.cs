@@ -794,7 +794,9 @@ public static partial class ViewCheckRun
     {
         BaseView? view = null;
         Until(host, () => (view = UIManager.Instance.GetCacheView(type.Name)) is { IsOpen: true } v && !v.IsPlayInAnimation()
-            && v.CanvasGroup is not { Alpha: < 0.99f } && v is not DialogueBubbletTips { isPlaying: true }, 240);
+            && v.CanvasGroup is not { Alpha: < 0.99f } && v is not DialogueBubbletTips { isPlaying: true }
+            // The continue offer's close comes a moment after it opens: it is seen with its close, as a player soon sees it.
+            && v is not ContinuePanel { CloseShown: false }, 240);
         // A view that asks a service is seen once its answer has come, as a player waiting for it sees it.
         UntilAnswered(host, () => view is not MarblePuzzle.Game.social.teams.TeamInfoPanel { Loading: true });
         // A guide the view begins as it opens is put away below, before the view is read alone: the screen as the

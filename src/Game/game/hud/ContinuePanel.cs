@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Animation;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -17,9 +18,13 @@ using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.sdk;
 using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.game.hud;
+
+/// <summary>What the continue offer opens with: how the attempt was lost.</summary>
+public sealed record ContinuePanelData(FailType type) : IUIData;
 
 /// <summary>
 /// The offer of a lost level: continue with ten more shots for coins or for a video, or give up (the close
@@ -59,6 +64,9 @@ public sealed class ContinuePanel : HudPanel
     public string VideoNodeShown { get; private set; } = VideoNode;
 
     private bool answered;
+
+    /// <summary>How the attempt was lost, from the open argument.</summary>
+    public FailType failType { get; private set; } = FailType.NoStep;
 
     /// <summary>What giving up loses, page by page, before the close gives up.</summary>
     public QuitWarnings? Warnings { get; private set; }
@@ -125,8 +133,9 @@ public sealed class ContinuePanel : HudPanel
 
         var result = GameData.MyGameData.m_ResultElement;
         Price = GlobalConfig.ReviveCost(result.revivedCount);
-        HudLook.SetText(root, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(TitleKey(ContinueOffer.OpenFailType)));
-        root.Find<Multilingual>("Root/Panel/Body/Content/Offer")?.SetKey(OfferKey(ContinueOffer.OpenFailType));
+        failType = OpenArgs is ContinuePanelData data ? data.type : ContinueOffer.OpenFailType;
+        HudLook.SetText(root, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(TitleKey(failType)));
+        root.Find<Multilingual>("Root/Panel/Body/Content/Offer")?.SetKey(OfferKey(failType));
         HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Coin_btn/Text", Price.ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", GameLosePanel.LossText());
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
@@ -145,9 +154,8 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetActive(root, CoinButton, true);
         TaskManager.StopTask(glowOff);
         glowOff = null;
-        TaskManager.StopTask(closeBack);
-        closeBack = null;
-        HudLook.SetActive(root, CloseButton, true);
+        // The close comes a moment after the offer, so a player tapping on does not give up before reading it.
+        HideCloseForAWhile();
         isShow = true;
         HudLook.SetActive(root, FreeLeft, false);
         if (left is { } today)
@@ -267,6 +275,8 @@ public sealed class ContinuePanel : HudPanel
 
     public override void OnClose()
     {
+        TaskManager.StopTask(autoGiveUp);
+        autoGiveUp = null;
         TaskManager.StopTask(stepUp);
         stepUp = null;
         TaskManager.StopTask(glowOff);
@@ -288,26 +298,39 @@ public sealed class ContinuePanel : HudPanel
 
     public RemainTargetContainer? Remain { get; private set; }
 
-    /// <summary>Scripted runs give up.</summary>
+    /// <summary>Scripted runs give up, pressing the close each time it shows.</summary>
     protected override void AutoPress()
     {
         Warnings?.Drain();
-        OnClickClose();
-        if (!answered && noticeShown != null)
-        {
-            // Past the event's notice.
-            OnClickClose();
-        }
-
-        if (!answered && VideoRevealed)
-        {
-            // Past the video offer the close brought up.
-            OnClickClose();
-        }
+        TaskManager.StopTask(autoGiveUp);
+        autoGiveUp = TaskManager.StartTask(GiveUpScripted());
     }
 
-    /// <summary>Continue for coins: spent once and the level revives; too few coins only say so.</summary>
-    public void OnClickBuy()
+    private Routine? autoGiveUp;
+
+    // Past the event's notice, its closing offer and the video the close brings up: a few presses at most.
+    private System.Collections.IEnumerator GiveUpScripted()
+    {
+        for (var press = 0; press < 6; press++)
+        {
+            while (IsOpen && !answered && !CloseShown)
+            {
+                yield return null;
+            }
+            if (!IsOpen || answered)
+            {
+                break;
+            }
+            OnClickClose();
+        }
+        autoGiveUp = null;
+    }
+
+    /// <summary>Continue for coins: spent once and the level revives; short of coins the shop opens.</summary>
+    public void OnClickBuy() => Buy(isOpenShop: true);
+
+    /// <summary>The coin continue; <paramref name="isOpenShop"/> false (the shop's own buy coming back) never opens the shop again.</summary>
+    public void Buy(bool isOpenShop)
     {
         if (answered || ContinueOffer.Open is null)
         {
@@ -317,10 +340,13 @@ public sealed class ContinuePanel : HudPanel
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         if (!coins.IsCanCost(Price))
         {
-            // Short of coins: the shop sells the rest, then the continue is bought. The shop is told the whole
-            // price: it closes by itself once the coins cover it.
-            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(isShow), needCoin = Price, buySuccessFunc = OnClickBuy });
-            isShow = false;
+            if (isOpenShop)
+            {
+                // Short of coins: the shop sells the rest, then the continue is bought. The shop is told the whole
+                // price: it closes by itself once the coins cover it.
+                UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(isShow), needCoin = Price, buySuccessFunc = () => Buy(false) });
+                isShow = false;
+            }
             return;
         }
 
@@ -468,11 +494,61 @@ public sealed class ContinuePanel : HudPanel
 
     private static bool IsMainLevel => LevelManager.Instance.playingLevelType == LevelType.Theme;
 
-    /// <summary>Giving up shows the lost level's interstitial slot first, then the level ends lost.</summary>
+    /// <summary>
+    /// Giving up shows the lost level's interstitial first when the ads grant one, and the level ends lost once it
+    /// closes; with none it ends at once. Taps wait meanwhile, so nothing of the paused level opens under the ad.
+    /// </summary>
     internal static void ClosePanel()
     {
-        FlowHooks.AdNode(IsMainLevel ? "n_lvFailed" : "n_lvFailedCopy");
-        FailAndRestart();
+        var ended = false;
+        void GoOn()
+        {
+            if (ended)
+            {
+                return;
+            }
+            ended = true;
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Game, false);
+            // A level left meanwhile (a cloud copy restored under the ad) has nothing left to give up.
+            if (ContinueOffer.Open is { IsPlaying: false })
+            {
+                SoundManager.SetMusicVolume(Global.fullVolume);
+                return;
+            }
+            FailAndRestart();
+        }
+
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Game, true);
+        if (!FlowHooks.AdNodeThen(IsMainLevel ? "n_lvFailed" : "n_lvFailedCopy", GoOn) || ended)
+        {
+            GoOn();
+            return;
+        }
+        // Not one of the tasks a restored cloud copy stops: the mask must come down whatever happens to the level.
+        Platform.Scene.Routines.Start(GiveUpAfterAd(() => ended, GoOn), typeof(ContinuePanel));
+    }
+
+    /// <summary>Whether an ad is being fetched or on the screen.</summary>
+    public static Func<bool> AdUnderWay { get; set; } = static () => QKGame.QKGameSDK.HostIsAdLoading() || SdkPrompt.AdShowing;
+
+    /// <summary>How long no ad may be under way before a give-up waiting on one goes on without its answer, real seconds.</summary>
+    public const float AdQuietSeconds = 0.5f;
+
+    // An ad that fails, or is refused by its limits, never answers: once nothing is fetched or shown for a moment,
+    // the give-up goes on without it.
+    private static System.Collections.IEnumerator GiveUpAfterAd(Func<bool> ended, Action goOn)
+    {
+        const float step = 0.1f;
+        var quiet = 0f;
+        while (!ended())
+        {
+            yield return Wait.RealSeconds(step);
+            quiet = AdUnderWay() ? 0f : quiet + step;
+            if (quiet >= AdQuietSeconds)
+            {
+                goOn();
+            }
+        }
     }
 
     /// <summary>The level ends lost: it goes on to its result and the music is back at full volume.</summary>
@@ -485,7 +561,8 @@ public sealed class ContinuePanel : HudPanel
     /// <summary>Giving up: first the pages of what it loses, then the level ends lost and its lose panel follows.</summary>
     public override void OnClickClose()
     {
-        if (answered || !IsOpen || Warnings?.Next() == true)
+        // A close away cannot be pressed, nor the back key stand in for it.
+        if (answered || !CloseShown || Warnings?.Next() == true)
         {
             return;
         }
@@ -530,7 +607,8 @@ public sealed class ContinuePanel : HudPanel
         if (showVideoPanel && HudVideo.Has(ContinueVideoPanel.VideoNode))
         {
             // No single video left: a row of videos is the last offer before giving up.
-            CloseThen(() => UIManager.Instance.OpenUI<ContinueVideoPanel>());
+            var row = new ContinueVideoPanelData(new QKGame.QKOPSNode(null).GetOPSItem(ContinueVideoPanel.VideoNode), ClosePanel, failType);
+            CloseThen(() => UIManager.Instance.OpenUI<ContinueVideoPanel>(row));
             return;
         }
 
@@ -557,9 +635,7 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetActive(root, CoinButton, false);
         HudLook.SetActive(root, VideoButton, true);
         HudLook.SetActive(root, FreeLeft, freeLeftKnown);
-        HudLook.SetActive(root, CloseButton, false);
-        TaskManager.StopTask(closeBack);
-        closeBack = TaskManager.StartTask(CloseBack());
+        HideCloseForAWhile();
         SoundManager.PlayAudioEffect("SpinShuffle");
         HudLook.SetActive(root, VideoGlow, true);
         TaskManager.StopTask(glowOff);
@@ -580,10 +656,23 @@ public sealed class ContinuePanel : HudPanel
 
     private Routine? closeBack;
 
-    // Real seconds: the level is paused under the offer.
+    /// <summary>How long the close stays away at each opening and after it brought up the video, real seconds.</summary>
+    public const float CloseHiddenSeconds = 1.5f;
+
+    /// <summary>Whether the close shows (and so can be pressed).</summary>
+    public bool CloseShown => IsOpen && gameObject?.Find(CloseButton) is { ActiveSelf: true };
+
+    private void HideCloseForAWhile()
+    {
+        HudLook.SetActive(gameObject!, CloseButton, false);
+        TaskManager.StopTask(closeBack);
+        closeBack = TaskManager.StartTask(CloseBack());
+    }
+
+    // Real seconds: the level is paused under the offer, and the wait is only the look of it.
     private System.Collections.IEnumerator CloseBack()
     {
-        yield return Wait.RealSeconds(1.5f);
+        yield return Wait.RealSeconds(CloseHiddenSeconds);
         closeBack = null;
         if (IsOpen && gameObject is { } root)
         {
@@ -665,11 +754,21 @@ public sealed class ContinuePanel : HudPanel
     public static Node Template()
     {
         var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 1340), out var content);
+        // The buy button says what it buys over its price.
         var coinButton = Look.Button("Coin_btn", "", ButtonKind.Go, new Vector2(380, 150));
-        coinButton.Children.Add(HudLook.Icon("Coin", HudArt.Get("coin"), new Vector2(70, 70)).With(n =>
+        var price = coinButton.Children[0];
+        price.Stretch = null;
+        price.Size = new Vector2(230, 62);
+        price.Position = new Vector2(28, -24);
+        coinButton.Children.Add(HudLook.Text("continue_text", Language_Key.GameFail_Revive, new Vector2(300, 50), Look.BodySize, Color.White, bold: true).With(n =>
+        {
+            n.Position = new Vector2(0, 32);
+            n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
+        }));
+        coinButton.Children.Add(HudLook.Icon("Coin", HudArt.Get("coin"), new Vector2(60, 60)).With(n =>
         {
             n.Anchor = new Vector2(0, 0.5f);
-            n.Position = new Vector2(56, 4);
+            n.Position = new Vector2(76, -22);
         }));
         content.Children.AddRange(
         [

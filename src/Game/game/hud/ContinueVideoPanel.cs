@@ -7,8 +7,12 @@ using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.ui.counters;
+using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
+
+/// <summary>The row of videos' open argument: its video item, what its close does (giving up), how the attempt was lost.</summary>
+public sealed record ContinueVideoPanelData(QKGame.QKOPSItem? qKOPSItem, Action? closeFunc, FailType failType) : IUIData;
 
 /// <summary>
 /// The continue for a row of videos, offered on giving up a main level when no single revive video is left:
@@ -19,6 +23,11 @@ public sealed class ContinueVideoPanel : HudPanel
     public const string VideoNode = "v_lvReviveMedal";
 
     private bool answered;
+
+    private Action? closeFunc;
+
+    /// <summary>How the attempt was lost, from the open argument.</summary>
+    public FailType failType { get; private set; } = FailType.NoStep;
 
     /// <summary>Videos needed for this revive, and watched so far.</summary>
     public int videoCount { get; private set; }
@@ -38,6 +47,9 @@ public sealed class ContinueVideoPanel : HudPanel
     protected override void OnPanelOpen()
     {
         answered = false;
+        var data = OpenArgs as ContinueVideoPanelData;
+        closeFunc = data?.closeFunc ?? ContinuePanel.ClosePanel;
+        failType = data?.failType ?? ContinueOffer.OpenFailType;
         GameData.MyGameData.m_ResultElement.continueVideoIndex = 0;
         videoCount = VideosFor(GameData.MyGameData.m_ResultElement.revivedCount);
         HudVideo.Shown(VideoNode);
@@ -98,7 +110,7 @@ public sealed class ContinueVideoPanel : HudPanel
         }
 
         answered = true;
-        CloseThen(ContinuePanel.ClosePanel);
+        CloseThen(closeFunc ?? ContinuePanel.ClosePanel);
     }
 
     public static Node Template()

@@ -77,7 +77,7 @@ public static class LevelHud
         BeforeElement.TakePanelChoice = PreLevelChoice.Take;
         // A main level's first guide starts as the gifts are done and play begins.
         StateGrant.StartGuide = static _ => GuideManager.Instance.StartLevelGuides(LevelManager.Instance.PlayingPlusLevel);
-        ContinueOffer.ShowPanel = static _ => UIManager.Instance.OpenUI<ContinuePanel>();
+        ContinueOffer.ShowPanel = static failType => UIManager.Instance.OpenUI<ContinuePanel>(new ContinuePanelData(failType));
         StateResult.HoldBanner = static () => TargetBannerTips.waitRewardFlag;
         TypeEventSystem.Register<EventType.ShowTargetBanner>(OnTargetBanner);
         TypeEventSystem.Register<EventType.ShowLoseBanner>(OnLoseBanner);

@@ -33,6 +33,11 @@ public sealed class SdkPrompt : IQKPrompt
     /// <summary>The overlay on screen, if any.</summary>
     public SdkPromptOverlay? Current { get; private set; }
 
+    private static SdkPromptOverlay? lastShown;
+
+    /// <summary>Whether an ad (an interstitial or a rewarded video) is on the screen.</summary>
+    public static bool AdShowing => lastShown is { Session: { IsOpen: true, Kind: not QKPromptKind.Purchase } } shown && !shown.SceneObject.IsDestroyed;
+
     public void Show(QKPromptSession session)
     {
         Current?.Close();
@@ -47,6 +52,7 @@ public sealed class SdkPrompt : IQKPrompt
         var overlay = root.AddComponent<SdkPromptOverlay>();
         overlay.Build(session);
         Current = overlay;
+        lastShown = overlay;
     }
 }
 

@@ -185,6 +185,12 @@ public static class FlowHooks
 
     /// <summary>Advertisement node request by name (the SDK decides whether anything shows).</summary>
     public static Action<string> AdNode { get; set; } = node => QKGame.QKGameSDK.AdNgsShow(node);
+
+    /// <summary>
+    /// Advertisement node request whose end is waited for: false when the node has nothing to show; else
+    /// <c>ended</c> runs when the ad is over (at once when none could be fetched).
+    /// </summary>
+    public static Func<string, Action, bool> AdNodeThen { get; set; } = static (node, ended) => QKGame.QKGameSDK.AdNgsShow(node, _ => ended());
 }
 
 /// <summary>
