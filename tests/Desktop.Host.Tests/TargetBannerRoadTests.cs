@@ -49,8 +49,11 @@ public sealed class TargetBannerRoadTests() : BootedGameTest("banner")
         }, "the level's target intro");
         Assert.Equal(plusLevel, LevelManager.Instance.PlayingPlusLevel);
         Assert.StartsWith(picture, UIManager.Instance.GetCacheView<GameTargetPanel>()!.Targets!.SlotPicture(0));
+        // The intro's copy flies into the bar: the window's own targets wait for it to land.
+        Assert.False(GameWindow.Current!.IsTargetShown);
         RunUntil(() => UIManager.Instance.GetCacheView<GameTargetPanel>() is { IsOpen: false } && GameWindow.Current?.Target is { } t && t.IsLive, "the level window's targets");
         Assert.StartsWith(picture, GameWindow.Current!.Target!.SlotPicture(0));
+        Assert.True(GameWindow.Current.IsTargetShown);
     }
 
     [Fact]
