@@ -240,6 +240,28 @@ public sealed class HudPartsTests : IDisposable
         item.TickAll();
         Assert.True(item.IsTicked(0));
         Assert.Equal(heard ? before + 1 : before, SoundManager.PlayingItems.Count(i => i.clipName == "Tick"));
+        // Waves are marked on their bar, every wave done.
+        Assert.Equal(type == TargetType.Multiwave ? 3 : null, item.Waves?.DoneCount);
+    }
+
+    [Theory]
+    // waves → the bar's scale
+    [InlineData(2, 0.9f)]
+    [InlineData(5, 0.8f)]
+    public void A_wave_target_shows_its_bar_in_place_of_a_count_and_a_following_target_takes_the_slots_back(int count, float scale)
+    {
+        var item = Targets((TargetType.Multiwave, 0, count));
+        Assert.Equal(0, item.ShownSlots);
+        Assert.Equal(count, item.Waves!.Count);
+        Assert.Equal(scale, item.Waves.Transform.LocalScale.X, 3);
+        Assert.Equal(WaveBar.Mark.Lit, item.Waves.MarkOf(0));
+        Assert.False(item.IsTicked(0));
+
+        item.InitData([new TargetInfo { type = (int)TargetType.Collect, subType = 1, value = 4 }], live: true);
+        Assert.Null(item.Waves);
+        Assert.False(item.SceneObject.Find("multiwave")!.ActiveSelf);
+        Assert.Equal(1, item.ShownSlots);
+        Assert.Equal("4", item.SlotText(0));
     }
 
     [Fact]

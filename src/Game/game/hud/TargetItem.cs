@@ -53,7 +53,7 @@ public sealed partial class TargetItem : Component
     /// <summary>The picture a slot shows for what it collects.</summary>
     public string SlotPicture(int slot) => slot is >= 0 and < Slots ? icons[slot]?.Sprite?.Texture.Name ?? "" : "";
 
-    public bool IsTicked(int slot) => slot is >= 0 and < Slots && ticks[slot]?.ActiveSelf == true;
+    public bool IsTicked(int slot) => IsWaved ? slot == 0 && waveTick?.ActiveSelf == true : slot is >= 0 and < Slots && ticks[slot]?.ActiveSelf == true;
 
     /// <summary>How many slots are shown.</summary>
     public int ShownSlots => slots.Count(s => s?.ActiveSelf == true);
@@ -66,7 +66,7 @@ public sealed partial class TargetItem : Component
             new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false },
             new TargetItem(),
         },
-        Children = { Slot("slot0", slotWidth), Slot("slot1", slotWidth), Slot("slot2", slotWidth), Slot("slot3", slotWidth), BossPart() },
+        Children = { Slot("slot0", slotWidth), Slot("slot1", slotWidth), Slot("slot2", slotWidth), Slot("slot3", slotWidth), BossPart(), WavesPart() },
     };
 
     /// <summary>A panel's row of target icons ("TargetItemContainer/targetRoot").</summary>
@@ -102,6 +102,8 @@ public sealed partial class TargetItem : Component
             icons[i] = slot?.Find<Image>("Icon");
             ticks[i] = slot?.Find("Tick");
         }
+
+        AwakeWaves();
     }
 
     public override void OnDisable() => Unregister();
@@ -120,7 +122,7 @@ public sealed partial class TargetItem : Component
         IsHoldOn = false;
         var type = infos.Count > 0 ? (TargetType)infos[0].type : TargetType.ClearAll;
         // Only collect targets use more than one slot, and there are four of them.
-        var used = type == TargetType.Collect ? Math.Min(infos.Count, Slots) : 1;
+        var used = type == TargetType.Collect ? Math.Min(infos.Count, Slots) : type == TargetType.Multiwave ? 0 : 1;
         if (type == TargetType.Collect && infos.Count > Slots)
         {
             Log.E("A level lists " + infos.Count + " collect targets; the window shows the first " + Slots);
@@ -148,6 +150,7 @@ public sealed partial class TargetItem : Component
         }
 
         InitBoss(type == TargetType.Boss, infos.Count > 0 ? infos[0] : null);
+        InitWaves(type == TargetType.Multiwave ? infos[0].value : 0);
         if (type == TargetType.Living)
         {
             IsHoldOn = live;
@@ -176,7 +179,6 @@ public sealed partial class TargetItem : Component
         TargetType.Living => Seconds(info.value),
         TargetType.Reward => "0",
         TargetType.SaveBird => N(info.value),
-        TargetType.Multiwave => N(info.value),
         _ => "",
     };
 
@@ -373,6 +375,11 @@ public sealed partial class TargetItem : Component
         if (Infos.Count > 0 && (TargetType)Infos[0].type == TargetType.Boss)
         {
             TickBoss();
+        }
+
+        if (IsWaved)
+        {
+            TickWaves();
         }
 
         for (var i = 0; i < Slots; i++)
