@@ -110,8 +110,11 @@ public sealed partial class TargetItem : Component
 
     public override void OnDestroy() => Unregister();
 
-    /// <summary>Shows <paramref name="infos"/>; a live copy starts counting from the level's events.</summary>
-    public void InitData(List<TargetInfo> infos, bool live)
+    /// <summary>
+    /// Shows <paramref name="infos"/>; a live copy starts counting from the level's events. The target intro's
+    /// copy (<paramref name="isStartTargetPanel"/>) names a reward level's coins instead of counting them.
+    /// </summary>
+    public void InitData(List<TargetInfo> infos, bool live, bool isStartTargetPanel = false)
     {
         PickCoinFrame = 0;
         Infos = infos;
@@ -149,6 +152,7 @@ public sealed partial class TargetItem : Component
             SetText(i, InitialText(type, info));
         }
 
+        ShowRewardCaption(type == TargetType.Reward && isStartTargetPanel && !live);
         InitBoss(type == TargetType.Boss, infos.Count > 0 ? infos[0] : null);
         InitWaves(type == TargetType.Multiwave ? infos[0].value : 0);
         if (type == TargetType.Living)
@@ -181,6 +185,47 @@ public sealed partial class TargetItem : Component
         TargetType.SaveBird => N(info.value),
         _ => "",
     };
+
+    private Vector2? countSize;
+    private Vector2 countAt, iconAt, slotSize;
+
+    /// <summary>Whether the first slot names the coins to collect (a reward level's intro).</summary>
+    public bool ShowsRewardCaption { get; private set; }
+
+    // The caption takes more room than a count: the first slot widens to its right, the icon keeps its place
+    // at the slot's left; any other target gets the slot back as it was built.
+    private void ShowRewardCaption(bool caption)
+    {
+        if (slots[0] is not { } slot || texts[0] is not { } label || icons[0] is not { } icon)
+        {
+            return;
+        }
+
+        var slotRect = RectTransform.Of(slot);
+        var countRect = RectTransform.Of(label.SceneObject);
+        var iconRect = RectTransform.Of(icon.SceneObject);
+        if (countSize is null)
+        {
+            countSize = countRect.SizeDelta;
+            countAt = countRect.AnchoredPosition;
+            iconAt = iconRect.AnchoredPosition;
+            slotSize = slotRect.SizeDelta;
+        }
+
+        ShowsRewardCaption = caption;
+        var grow = caption ? slotSize.X * RewardCaptionGrow : 0f;
+        slotRect.SizeDelta = slotSize with { X = slotSize.X + grow };
+        countRect.SizeDelta = countSize.Value with { X = countSize.Value.X + grow };
+        countRect.AnchoredPosition = countAt;
+        iconRect.AnchoredPosition = iconAt with { X = iconAt.X - (grow / 2f) };
+        if (caption)
+        {
+            SetText(0, UtilsString.LanguageText(Language_Key.GamePre_Targetrewards));
+        }
+    }
+
+    /// <summary>How much wider, in slot widths, the first slot grows for the reward caption.</summary>
+    public const float RewardCaptionGrow = 1.6f;
 
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
 
