@@ -49,8 +49,46 @@ public sealed class TargetBannerRoadTests() : BootedGameTest("banner")
         }, "the level's target intro");
         Assert.Equal(plusLevel, LevelManager.Instance.PlayingPlusLevel);
         Assert.StartsWith(picture, UIManager.Instance.GetCacheView<GameTargetPanel>()!.Targets!.SlotPicture(0));
+        // The intro's copy flies into the bar: the window's own targets wait for it to land.
+        Assert.False(GameWindow.Current!.IsTargetShown);
         RunUntil(() => UIManager.Instance.GetCacheView<GameTargetPanel>() is { IsOpen: false } && GameWindow.Current?.Target is { } t && t.IsLive, "the level window's targets");
         Assert.StartsWith(picture, GameWindow.Current!.Target!.SlotPicture(0));
+        Assert.True(GameWindow.Current.IsTargetShown);
+    }
+
+    [Fact]
+    public void A_wave_level_shows_its_waves_from_its_start_panel_through_its_intro_to_its_window()
+    {
+        // The third theme's eighth level is won wave by wave.
+        OpenLevel(38);
+        var start = HudPlayer.Open<GameStartPanel>()!;
+        AssertFirstWaveLit(start.Targets!, 3);
+        var frames = 0;
+        RunUntil(() =>
+        {
+            if (HudPlayer.Open<GuideTips>() == null && HudPlayer.Open<GameStartPanel>() is { } open && ++frames % 60 == 0)
+            {
+                HudPlayer.Press(Backend, open, "Root/Panel/Body/Content/start_btn");
+            }
+            return UIManager.Instance.GetCacheView<GameTargetPanel>() is { IsOpen: true };
+        }, "the level's target intro");
+        AssertFirstWaveLit(UIManager.Instance.GetCacheView<GameTargetPanel>()!.Targets!, 3);
+        RunUntil(() => UIManager.Instance.GetCacheView<GameTargetPanel>() is { IsOpen: false } && GameWindow.Current?.Waves is { IsLive: true }, "the level window's waves");
+        Assert.True(GameWindow.Current!.IsTargetShown);
+        Assert.Equal(3, GameWindow.Current.Waves!.Count);
+    }
+
+    // A panel's copy: the bar in place of a count, the first wave lit and none done.
+    private static void AssertFirstWaveLit(TargetItem targets, int count)
+    {
+        Assert.Equal(0, targets.ShownSlots);
+        var bar = targets.Waves!;
+        Assert.True(bar.SceneObject.ActiveInHierarchy);
+        Assert.False(bar.IsLive);
+        Assert.Equal(count, bar.Count);
+        Assert.Equal(WaveBar.Mark.Lit, bar.MarkOf(0));
+        Assert.Equal(0, bar.DoneCount);
+        Assert.Equal(WaveBar.ScaleFor(count), bar.Transform.LocalScale.X, 3);
     }
 
     [Fact]

@@ -240,6 +240,67 @@ public sealed class HudPartsTests : IDisposable
         item.TickAll();
         Assert.True(item.IsTicked(0));
         Assert.Equal(heard ? before + 1 : before, SoundManager.PlayingItems.Count(i => i.clipName == "Tick"));
+        // Waves are marked on their bar, every wave done.
+        Assert.Equal(type == TargetType.Multiwave ? 3 : null, item.Waves?.DoneCount);
+    }
+
+    [Theory]
+    [InlineData(LangUageEnum.EN)]
+    [InlineData(LangUageEnum.DE)]
+    [InlineData(LangUageEnum.RU)]
+    [InlineData(LangUageEnum.JP)]
+    public void The_intro_names_a_reward_levels_coins_on_one_line_and_the_window_counts_them_from_0(LangUageEnum language)
+    {
+        var was = PlayerDataMgr.Instance.LangUage;
+        PlayerDataMgr.Instance.LangUage = language;
+        try
+        {
+            // The intro's copy, at its own slot width.
+            var o = TargetItem.Template("targets", 170).Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene);
+            var item = o.GetComponent<TargetItem>()!;
+            List<TargetInfo> reward = [new TargetInfo { type = (int)TargetType.Reward, subType = 1, value = 2 }];
+            item.InitData(reward, live: false, isStartTargetPanel: true);
+            var caption = UtilsString.LanguageText(Language_Key.GamePre_Targetrewards);
+            Assert.True(item.ShowsRewardCaption);
+            Assert.Equal(caption, item.SlotText(0));
+            var label = o.Find<Label>("slot0/Count")!;
+            var rect = RectTransform.Of(label.SceneObject);
+            Assert.True(label.PreferredWidth * label.FontSizeMin / label.FontSizeMax <= rect.SizeDelta.X, caption + " overflows " + rect.SizeDelta.X);
+            // Clear of the icon beside it.
+            var icon = RectTransform.Of(o.Find("slot0/Icon")!);
+            var slot = RectTransform.Of(o.Find("slot0")!);
+            Assert.True(icon.AnchoredPosition.X + (icon.SizeDelta.X / 2f) <= rect.AnchoredPosition.X - (rect.SizeDelta.X / 2f) + 1f);
+
+            // The same widget in play counts the coins, in a slot of its built size.
+            item.InitData(reward, live: true);
+            Assert.False(item.ShowsRewardCaption);
+            Assert.Equal("0", item.SlotText(0));
+            Assert.Equal(170f, slot.SizeDelta.X, 3);
+        }
+        finally
+        {
+            PlayerDataMgr.Instance.LangUage = was;
+        }
+    }
+
+    [Theory]
+    // waves → the bar's scale
+    [InlineData(2, 0.9f)]
+    [InlineData(5, 0.8f)]
+    public void A_wave_target_shows_its_bar_in_place_of_a_count_and_a_following_target_takes_the_slots_back(int count, float scale)
+    {
+        var item = Targets((TargetType.Multiwave, 0, count));
+        Assert.Equal(0, item.ShownSlots);
+        Assert.Equal(count, item.Waves!.Count);
+        Assert.Equal(scale, item.Waves.Transform.LocalScale.X, 3);
+        Assert.Equal(WaveBar.Mark.Lit, item.Waves.MarkOf(0));
+        Assert.False(item.IsTicked(0));
+
+        item.InitData([new TargetInfo { type = (int)TargetType.Collect, subType = 1, value = 4 }], live: true);
+        Assert.Null(item.Waves);
+        Assert.False(item.SceneObject.Find("multiwave")!.ActiveSelf);
+        Assert.Equal(1, item.ShownSlots);
+        Assert.Equal("4", item.SlotText(0));
     }
 
     [Fact]

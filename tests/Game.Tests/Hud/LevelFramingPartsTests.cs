@@ -452,6 +452,10 @@ public sealed partial class LevelFramingPartsTests : IDisposable
         var item = Build<TargetItem>(n => TargetItem.Template(n));
         item.InitData(level.levelTargetInfos, live: true);
         Assert.Equal(0, item.ShownSlots);
+        // The level's own boss, not the plain boss picture.
+        Assert.Equal(HudArt.Boss(BossStyle.ForestMonster).Texture.Name, item.BossPicture);
+        Assert.NotEqual(HudArt.Target(TargetType.Boss, 0).Texture.Name, item.BossPicture);
+        Assert.NotEqual(HudArt.Boss(BossStyle.LavaMonster).Texture.Name, item.BossPicture);
         // Four dividers, a fifth of the bar apart.
         var fifth = TargetItem.BossBarWidth / 5f;
         Assert.Equal([fifth, 2 * fifth, 3 * fifth, 4 * fifth], item.BossLineXs);

@@ -4,9 +4,11 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.flow.States;
 using MarblePuzzle.Game.game.hud;
@@ -470,5 +472,50 @@ public sealed class LevelWindowTests : IDisposable
         {
             TypeEventSystem.UnRegister(onStage);
         }
+    }
+
+    [Theory]
+    // level kind, playing level number, player's current main level number → the meter works
+    [InlineData(LevelType.Theme, 1, 9, false)]
+    [InlineData(LevelType.Theme, 2, 9, false)]
+    [InlineData(LevelType.Theme, 3, 1, true)]
+    [InlineData(LevelType.Event, 5, 1, false)]
+    [InlineData(LevelType.Event, 5, 2, true)]
+    [InlineData(LevelType.MinerChallenge, 1, 2, true)]
+    [InlineData(LevelType.Clown, 1, 1, false)]
+    [InlineData(LevelType.Christmas, 3, 3, true)]
+    [InlineData(LevelType.Expert, 1, 2, true)]
+    [InlineData(LevelType.Dragon, 1, 1, false)]
+    public void The_bottle_shows_locked_exactly_while_the_level_gains_no_energy(LevelType type, int playing, int current, bool unlocked)
+    {
+        using var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", bot: false);
+        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window != null); i++)
+        {
+            host.RunFrame();
+        }
+
+        var manager = LevelManager.Instance;
+        manager.playingLevelType = type;
+        manager.playingTheme = 0;
+        manager.playingLevel = playing - 1;
+        fx.Progress.SetPassLevel(0, current - 1);
+        Assert.Equal(current, manager.CurrentPlusPassLevel);
+
+        var energy = GameData.MyGameData.m_EnergyElement;
+        // The fixture's table has no energy rows.
+        energy.baseValue = 4;
+        energy.aceClearValue = 10;
+        var before = energy.Energy;
+        TypeEventSystem.Send(new EventType.ClearGroupBall(ClearType.Normal, 3, 0, default));
+        TypeEventSystem.Send(new EventType.PathPush(default));
+        host.RunFrame();
+
+        Assert.Equal(unlocked, EnergyElement.IsUnlock);
+        Assert.Equal(unlocked, energy.Energy > before);
+        var bottle = Window!.Energy!;
+        Assert.Equal(!unlocked, bottle.IsLocked);
+        Assert.Equal(!unlocked, bottle.SceneObject.Find("Lock")!.ActiveSelf);
+        // A locked bottle shows no water; an open one shows what the level gained.
+        Assert.Equal(unlocked ? GameWindowEnergy.Fill(energy.Energy, energy.energyFullValue) : 0f, bottle.Progress);
     }
 }

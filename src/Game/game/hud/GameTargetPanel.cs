@@ -74,7 +74,7 @@ public sealed class GameTargetPanel : SelfClosingTips
         HudLook.SetActive(root, "Root/Content/challenge", challenge);
         if (!challenge)
         {
-            targets?.InitData(list, live: false);
+            targets?.InitData(list, live: false, isStartTargetPanel: true);
         }
         else if (root.Find("Root/Content/challenge/Img_Icon") is { } challengeIcon)
         {

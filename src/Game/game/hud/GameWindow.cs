@@ -86,6 +86,22 @@ public sealed class GameWindow : BaseWindow
 
     public TargetItem? Target => target;
 
+    /// <summary>
+    /// Whether the targets show in the top bar: hidden while the target intro's copy flies in, shown as it lands
+    /// (or at once when no intro is there to bring them).
+    /// </summary>
+    public bool IsTargetShown => targetSlot?.GetComponent<CanvasGroup>() is not { } group || group.Alpha > 0f;
+
+    public void ShowTarget(bool shown)
+    {
+        if (targetSlot?.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = shown ? 1f : 0f;
+        }
+    }
+
+    private void OnShowTarget(EventType.GameShowTarget e) => ShowTarget(true);
+
     /// <summary>The score's three-star bar (hidden in levels without star scores).</summary>
     public ScoreStars? Stars => stars;
 
@@ -181,6 +197,8 @@ public sealed class GameWindow : BaseWindow
         targetSlot?.SetActive(showTarget && !timed);
         step?.SceneObject.SetActive(showTarget && !timed);
         timeBar?.SetActive(timed);
+        // The intro's copy flies into the bar and shows the window's own as it lands.
+        ShowTarget(false);
         target?.InitData(targets, live: true);
         // A wave level shows its waves as markers instead of a count.
         var waved = showTarget && targets.Count > 0 && (TargetType)targets[0].type == TargetType.Multiwave;
@@ -261,6 +279,7 @@ public sealed class GameWindow : BaseWindow
         TypeEventSystem.Register<EventType.AssetChange>(OnAssetChange);
         TypeEventSystem.Register<EventType.OpeningStageChange>(OnOpeningStage);
         TypeEventSystem.Register<EventType.GetPushOrSpaceEnergy>(OnPushOrSpaceEnergy);
+        TypeEventSystem.Register<EventType.GameShowTarget>(OnShowTarget);
     }
 
     public override void RemoveListener()
@@ -268,6 +287,7 @@ public sealed class GameWindow : BaseWindow
         TypeEventSystem.UnRegister<EventType.AssetChange>(OnAssetChange);
         TypeEventSystem.UnRegister<EventType.OpeningStageChange>(OnOpeningStage);
         TypeEventSystem.UnRegister<EventType.GetPushOrSpaceEnergy>(OnPushOrSpaceEnergy);
+        TypeEventSystem.UnRegister<EventType.GameShowTarget>(OnShowTarget);
     }
 
     // A push's or gap's energy flies from its pop text into the bottle; a locked bottle takes none.
@@ -528,6 +548,7 @@ public sealed class GameWindow : BaseWindow
                     Anchor = new Vector2(0.5f, 0.5f),
                     Position = new Vector2(50, 0),
                     Size = new Vector2(520, 190),
+                    Components = { new CanvasGroup() },
                     Children = { TargetItem.Template("targetRoot", 128), WaveBar.Template("waves").With(n => n.Active = false) },
                 },
                 GameWindowTime.Template("GameWindow_Time").With(n =>
@@ -631,6 +652,12 @@ public sealed class GameWindowDriver : Component
             shownScore = value;
             score.Text = value.ToString(CultureInfo.InvariantCulture);
             window.Stars?.Refresh(value);
+        }
+
+        // Play under way with no intro to bring the targets in (closed early, or a survival level's clock).
+        if (!window.IsTargetShown && data.IsPlaying && UIManager.Instance.GetCacheView<GameTargetPanel>() is not { IsOpen: true })
+        {
+            window.ShowTarget(true);
         }
 
         if (data.m_Result == true)

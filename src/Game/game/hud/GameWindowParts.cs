@@ -144,7 +144,7 @@ public sealed class GameWindowEnergy : Component
     /// <summary>The fill in whole tenths.</summary>
     public float Progress { get; private set; }
 
-    /// <summary>Whether the bottle is locked: theme levels before level 3, other levels before two passes.</summary>
+    /// <summary>Whether the bottle is locked: exactly while the level's energy meter is (<see cref="EnergyElement.IsUnlock"/>).</summary>
     public bool IsLocked { get; private set; }
 
     public bool IsFull => Progress >= 1f;
@@ -170,9 +170,6 @@ public sealed class GameWindowEnergy : Component
 
     /// <summary>The water's height for a fill of <paramref name="percent"/>.</summary>
     public static float GetWaterWaveHeight(float percent) => bottleHeightByWaterWave + ((topHeightByWaterWave - bottleHeightByWaterWave) * percent);
-
-    public static bool Locked(LevelType type, int plusLevel, int passed) =>
-        type == LevelType.Theme ? plusLevel < 3 : passed < 2;
 
     public static Node Template(string name) => new(name)
     {
@@ -208,9 +205,8 @@ public sealed class GameWindowEnergy : Component
 
     public void RefreshEnergy(GameData data)
     {
-        var manager = LevelManager.Instance;
-        var plus = LevelManager.PlusLevel(manager.playingLevelType, manager.playingTheme, manager.playingLevel);
-        IsLocked = Locked(manager.playingLevelType, plus, manager.CurrentPlusPassLevel - 1);
+        // The meter's own rule: a bottle never shows locked while the level fills it, nor the reverse.
+        IsLocked = !EnergyElement.IsUnlock;
         SceneObject.Find("Lock")?.SetActive(IsLocked);
         var full = data.Level?.EnergyFull ?? 200;
         var wasFull = IsFull;

@@ -1,6 +1,8 @@
+using System.Globalization;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.bosses;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
@@ -32,6 +34,10 @@ public static class HudArt
     /// The picture of a target: a ball colour for collect keys of plain balls, the icon set's picture for clearing,
     /// bosses, birds and waves, else the generated clock or coin.
     /// </summary>
+    /// <summary>A boss level's target picture: the boss of the level in its own colours, as the board draws it.</summary>
+    public static Sprite Boss(BossStyle style) =>
+        Enum.IsDefined(style) ? Get("boss/" + ((int)style).ToString(CultureInfo.InvariantCulture)) : Target(TargetType.Boss, 0);
+
     public static Sprite Target(TargetType type, int subType) =>
         type == TargetType.Collect && subType is >= 0 and <= 6 ? new Sprite(GeneratedArt.Get("ball/" + subType))
         : type == TargetType.Collect && CollectIcon((BallStyle)subType) is { } kind ? kind
@@ -110,6 +116,7 @@ public static class HudArt
             "switch/energy" => Draw(name, 96, Bolt),
             _ when key.StartsWith("cup/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(4), out var cup) => Draw(name, 128, (c, s) => Cup(c, s, cup)),
             _ when key.StartsWith("prop/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(5), out var prop) => Draw(name, 120, (c, s) => PropIcon(c, s, (AssetType)prop)),
+            _ when key.StartsWith("boss/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(5), out var boss) => Draw(name, 96, (c, s) => BossFace(c, s, (BossStyle)boss)),
             _ when key.StartsWith("target/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(7), out var target) => Draw(name, 96, (c, s) => TargetIcon(c, s, (TargetType)target)),
             _ => null,
         };
@@ -449,6 +456,35 @@ public static class HudArt
                 Star(c, s, Sk("#FFB52E"));
                 break;
         }
+    }
+
+    // The board's boss, small: crest behind, body, its shade, two eyes and the mouth.
+    private static void BossFace(SKCanvas c, float s, BossStyle style)
+    {
+        var (body, crest, eye) = BossView.KindColours(style);
+        var r = s * 0.36f;
+        var x = s / 2f;
+        var y = (s / 2f) + (s * 0.04f);
+        using var crestFill = Fill(Sk(crest));
+        using var bodyFill = Fill(Sk(body));
+        using var shade = Fill(Sk(crest).WithAlpha(90));
+        using var white = Fill(SKColors.White);
+        using var pupil = Fill(Sk(eye == "#FFFFFF" ? "#1A1A1A" : eye));
+        using var mouth = Fill(Sk("#2A0F12"));
+        using var rim = Stroke(Sk("#2A0F12").WithAlpha(120), s * 0.025f);
+        c.DrawCircle(x, y - (r * 0.75f), r * 0.45f, crestFill);
+        c.DrawCircle(x, y, r, bodyFill);
+        c.DrawCircle(x, y, r, rim);
+        c.DrawCircle(x, y + (r * 0.2f), r * 0.65f, shade);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var ex = x + (side * r * 0.38f);
+            var ey = y - (r * 0.18f);
+            c.DrawCircle(ex, ey, r * 0.25f, white);
+            c.DrawCircle(ex, ey + (r * 0.04f), r * 0.125f, pupil);
+        }
+
+        c.DrawRoundRect(SKRect.Create(x - (r * 0.35f), y + (r * 0.32f), r * 0.7f, r * 0.12f), r * 0.05f, r * 0.05f, mouth);
     }
 
     private static void TargetIcon(SKCanvas c, float s, TargetType type)

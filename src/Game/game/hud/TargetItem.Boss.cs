@@ -21,6 +21,9 @@ public sealed partial class TargetItem
 
     private readonly List<SceneObject> bossLines = [];
 
+    /// <summary>The picture the boss's target shows.</summary>
+    public string BossPicture => SceneObject.Find<Image>("boss/Icon")?.Sprite?.Texture.Name ?? "";
+
     /// <summary>How full the boss's bar is (1 at the start).</summary>
     public float BossFill => SceneObject.Find<Image>("boss/bar/fill")?.FillAmount ?? 0f;
 
@@ -48,7 +51,8 @@ public sealed partial class TargetItem
         var element = Boss();
         if (node.Find<Image>("Icon") is { } icon)
         {
-            icon.Sprite = HudArt.Target(TargetType.Boss, element?.Style ?? info?.subType ?? 0);
+            // The level's own boss once it is loaded; before that the plain boss picture.
+            icon.Sprite = element?.Boss is { } playing ? HudArt.Boss(playing.style) : HudArt.Target(TargetType.Boss, info?.subType ?? 0);
         }
 
         ShowBossHealth(element?.Hp ?? 1, element?.MaxHp ?? 1);

@@ -53,7 +53,7 @@ public sealed partial class TargetItem : Component
     /// <summary>The picture a slot shows for what it collects.</summary>
     public string SlotPicture(int slot) => slot is >= 0 and < Slots ? icons[slot]?.Sprite?.Texture.Name ?? "" : "";
 
-    public bool IsTicked(int slot) => slot is >= 0 and < Slots && ticks[slot]?.ActiveSelf == true;
+    public bool IsTicked(int slot) => IsWaved ? slot == 0 && waveTick?.ActiveSelf == true : slot is >= 0 and < Slots && ticks[slot]?.ActiveSelf == true;
 
     /// <summary>How many slots are shown.</summary>
     public int ShownSlots => slots.Count(s => s?.ActiveSelf == true);
@@ -66,7 +66,7 @@ public sealed partial class TargetItem : Component
             new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false },
             new TargetItem(),
         },
-        Children = { Slot("slot0", slotWidth), Slot("slot1", slotWidth), Slot("slot2", slotWidth), Slot("slot3", slotWidth), BossPart() },
+        Children = { Slot("slot0", slotWidth), Slot("slot1", slotWidth), Slot("slot2", slotWidth), Slot("slot3", slotWidth), BossPart(), WavesPart() },
     };
 
     /// <summary>A panel's row of target icons ("TargetItemContainer/targetRoot").</summary>
@@ -102,14 +102,19 @@ public sealed partial class TargetItem : Component
             icons[i] = slot?.Find<Image>("Icon");
             ticks[i] = slot?.Find("Tick");
         }
+
+        AwakeWaves();
     }
 
     public override void OnDisable() => Unregister();
 
     public override void OnDestroy() => Unregister();
 
-    /// <summary>Shows <paramref name="infos"/>; a live copy starts counting from the level's events.</summary>
-    public void InitData(List<TargetInfo> infos, bool live)
+    /// <summary>
+    /// Shows <paramref name="infos"/>; a live copy starts counting from the level's events. The target intro's
+    /// copy (<paramref name="isStartTargetPanel"/>) names a reward level's coins instead of counting them.
+    /// </summary>
+    public void InitData(List<TargetInfo> infos, bool live, bool isStartTargetPanel = false)
     {
         PickCoinFrame = 0;
         Infos = infos;
@@ -120,7 +125,7 @@ public sealed partial class TargetItem : Component
         IsHoldOn = false;
         var type = infos.Count > 0 ? (TargetType)infos[0].type : TargetType.ClearAll;
         // Only collect targets use more than one slot, and there are four of them.
-        var used = type == TargetType.Collect ? Math.Min(infos.Count, Slots) : 1;
+        var used = type == TargetType.Collect ? Math.Min(infos.Count, Slots) : type == TargetType.Multiwave ? 0 : 1;
         if (type == TargetType.Collect && infos.Count > Slots)
         {
             Log.E("A level lists " + infos.Count + " collect targets; the window shows the first " + Slots);
@@ -147,7 +152,9 @@ public sealed partial class TargetItem : Component
             SetText(i, InitialText(type, info));
         }
 
+        ShowRewardCaption(type == TargetType.Reward && isStartTargetPanel && !live);
         InitBoss(type == TargetType.Boss, infos.Count > 0 ? infos[0] : null);
+        InitWaves(type == TargetType.Multiwave ? infos[0].value : 0);
         if (type == TargetType.Living)
         {
             IsHoldOn = live;
@@ -176,9 +183,49 @@ public sealed partial class TargetItem : Component
         TargetType.Living => Seconds(info.value),
         TargetType.Reward => "0",
         TargetType.SaveBird => N(info.value),
-        TargetType.Multiwave => N(info.value),
         _ => "",
     };
+
+    private Vector2? countSize;
+    private Vector2 countAt, iconAt, slotSize;
+
+    /// <summary>Whether the first slot names the coins to collect (a reward level's intro).</summary>
+    public bool ShowsRewardCaption { get; private set; }
+
+    // The caption takes more room than a count: the first slot widens to its right, the icon keeps its place
+    // at the slot's left; any other target gets the slot back as it was built.
+    private void ShowRewardCaption(bool caption)
+    {
+        if (slots[0] is not { } slot || texts[0] is not { } label || icons[0] is not { } icon)
+        {
+            return;
+        }
+
+        var slotRect = RectTransform.Of(slot);
+        var countRect = RectTransform.Of(label.SceneObject);
+        var iconRect = RectTransform.Of(icon.SceneObject);
+        if (countSize is null)
+        {
+            countSize = countRect.SizeDelta;
+            countAt = countRect.AnchoredPosition;
+            iconAt = iconRect.AnchoredPosition;
+            slotSize = slotRect.SizeDelta;
+        }
+
+        ShowsRewardCaption = caption;
+        var grow = caption ? slotSize.X * RewardCaptionGrow : 0f;
+        slotRect.SizeDelta = slotSize with { X = slotSize.X + grow };
+        countRect.SizeDelta = countSize.Value with { X = countSize.Value.X + grow };
+        countRect.AnchoredPosition = countAt;
+        iconRect.AnchoredPosition = iconAt with { X = iconAt.X - (grow / 2f) };
+        if (caption)
+        {
+            SetText(0, UtilsString.LanguageText(Language_Key.GamePre_Targetrewards));
+        }
+    }
+
+    /// <summary>How much wider, in slot widths, the first slot grows for the reward caption.</summary>
+    public const float RewardCaptionGrow = 1.6f;
 
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -373,6 +420,11 @@ public sealed partial class TargetItem : Component
         if (Infos.Count > 0 && (TargetType)Infos[0].type == TargetType.Boss)
         {
             TickBoss();
+        }
+
+        if (IsWaved)
+        {
+            TickWaves();
         }
 
         for (var i = 0; i < Slots; i++)

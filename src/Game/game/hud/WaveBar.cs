@@ -112,8 +112,11 @@ public sealed partial class WaveBar : Component
         }
     }
 
-    /// <summary>Lays the bar out for <paramref name="waves"/> waves; the live copy then lights what is played.</summary>
-    public void Initialize(int waves, bool live)
+    /// <summary>
+    /// Lays the bar out for <paramref name="waves"/> waves; the live copy then lights what is played. A panel copy
+    /// shows every wave done, or with <paramref name="complete"/> false the first wave lit, as a level starts.
+    /// </summary>
+    public void Initialize(int waves, bool live, bool? complete = null)
     {
         if (waves is < 2 or > MaxWaves)
         {
@@ -150,13 +153,13 @@ public sealed partial class WaveBar : Component
         }
 
         litTarget = 0f;
-        if (live)
+        if (complete ?? !live)
         {
-            Follow(0, won: false);
+            CompleteAll();
         }
         else
         {
-            CompleteAll();
+            Follow(0, won: false);
         }
     }
 

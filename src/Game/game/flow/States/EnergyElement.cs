@@ -65,15 +65,22 @@ public sealed partial class EnergyElement
         set => minerEnergy = Math.Min(value, MinerEnergyFullBalue);
     }
 
-    /// <summary>Main levels fill the meter from their third level on; other levels once one level is passed.</summary>
+    /// <summary>Whether the meter works in the level in play; the level window's bottle shows this same rule.</summary>
     public static bool IsUnlock
     {
         get
         {
             var manager = LevelManager.Instance;
-            return manager.playingLevelType == LevelType.Theme ? manager.PlayingPlusLevel > 2 : manager.CurrentPlusPassLevel > 1;
+            return Unlocked(manager.playingLevelType, manager.PlayingPlusLevel, manager.CurrentPlusPassLevel);
         }
     }
+
+    /// <summary>
+    /// Main levels fill the meter from their third level on, whatever the player reached; every other level once
+    /// the player's current main level is past the first (<paramref name="currentPlusPassLevel"/> above 1).
+    /// </summary>
+    public static bool Unlocked(LevelType type, int playingPlusLevel, int currentPlusPassLevel) =>
+        type == LevelType.Theme ? playingPlusLevel > 2 : currentPlusPassLevel > 1;
 
     public bool IsFull() => energy >= energyFullValue;
 
