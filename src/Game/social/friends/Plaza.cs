@@ -17,6 +17,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
@@ -307,7 +308,8 @@ public sealed class Plaza : BasePanel
         var noFriends = false;
         if (index == 0)
         {
-            datas = all.Where(m => !PlazaDataMgr.IsExpire(m) && !PlazaDataMgr.IsGiven(m) && m.Send_uid != me).ToList();
+            // The player's own open requests stand among the friends' ones, in the answer's order, with their state.
+            datas = all.Where(m => !PlazaDataMgr.IsExpire(m) && !PlazaDataMgr.IsGiven(m)).ToList();
             noFriends = !FriendsDataMgr.Instance.Others().Any();
         }
         else
@@ -471,7 +473,8 @@ public sealed class Plaza : BasePanel
         }
         else
         {
-            var name = f?.chat_ExtentMsg.name ?? string.Empty;
+            // The requester's name as typed, never read as markup.
+            var name = TeamTool.ShownText(f?.chat_ExtentMsg.name, TeamTool.MaxNameLength);
             state = name.Length > 7 ? name[..7] + "..." : name;
         }
         var children = new List<Node>
@@ -489,6 +492,7 @@ public sealed class Plaza : BasePanel
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Position = new Vector2(400, 22);
                 n.Components.OfType<Label>().First().Text = state;
+                n.Components.OfType<Label>().First().RichText = false;
                 if (!mine)
                 {
                     n.Components.Add(PassportNameTMPSmooth.OnLight());
