@@ -285,6 +285,10 @@ public sealed partial class HomeRoadTests
             // The one copy the player holds cannot be given: its request does not show.
             Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "emote-known")), "the known emote was not shown");
             Assert.Equal(["ask-spare", "emote-known"], window.VHMessages.Where(m => m.fid == "mate").Select(m => m.messageid));
+            // The request's card shows the card asked for.
+            run.Frames(5);
+            var asked = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.ActiveSelf && c.GetComponent<Item_TeamOtherRequestCard>() is not null);
+            Assert.Equal((cards[1], true), (asked.GetComponent<Item_TeamOtherRequestCard>()!.cardId, asked.Find("Card")!.ActiveSelf));
         });
     }
 
@@ -332,6 +336,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal((true, "4", 2, 5), (head.SceneObject.ActiveSelf, head.ShownIcon, head.ShownFrame, head.ShownBadge));
             Assert.Equal(2, card.Find("Name")!.GetComponent<PassportNameTMPSmooth>()!.index);
             Assert.Equal(Teams.ApplicantPassText, card.Find("Text")!.GetComponent<Label>()!.Color);
+            Assert.True(card.GetComponent<Item_TeamsApplyJoin>() is not null, "the application is not on its own kind of card");
+            Assert.Equal(Item_TeamsApplyJoin.PassBack, card.GetComponent<Image>()!.Color);
 
             run.Tap(card.Find("Btn_Accept")!);
             Assert.True(Waits(run, () => window.VHMessages.All(m => m.messageid != "apply-1")), "the answered application stayed");
