@@ -79,6 +79,7 @@ public sealed partial class HomeRoadTests
             run.Frames(10);
             Assert.Equal((1, stars, gives - 1), (mgr.GetCardCount(card), mgr.starCount, mgr.sendCount));
             Assert.Equal((9001L, 4), (friends.SquareAnswers[^1].Id, friends.SquareAnswers[^1].Status));
+            Assert.Empty(friends.RefusedGives);
             Assert.Empty(PlazaRows(plaza));
         }
         finally

@@ -167,6 +167,8 @@ public sealed partial class HomeRoadTests
             Assert.NotSame(helped, shown);
             Assert.Equal(1, window.IdleCards);
             Assert.True(shown.Find("Emote")!.ActiveSelf);
+            Assert.True(shown.GetComponent<Item_TeamsMeEmote>() is not null, "the own emote is not on an own emote card");
+            Assert.Empty(service.RefusedChat);
             Assert.False(shown.Find("Btn_Help")!.ActiveSelf);
             Assert.DoesNotContain("(3)", shown.Find("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
 
@@ -305,6 +307,11 @@ public sealed partial class HomeRoadTests
             run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Send");
             Assert.True(Waits(run, () => service.Sent.Count == 1), "the text did not go over the socket");
             Assert.Equal("Hi Mt 2+2!", TeamTool.ReadChatMsg(service.Sent[0].Content).content);
+            // The service takes it, and the confirmed text stands on the player's own kind of card.
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == service.Sent[0].Mid)), "the confirmed text was not shown");
+            run.Frames(5);
+            Assert.Empty(service.RefusedChat);
+            Assert.Equal("Hi Mt 2+2!", Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.ActiveSelf && c.GetComponent<Item_TeamsMeMessage>() is not null).Find("Text")!.GetComponent<Label>()!.Text);
         });
     }
 
