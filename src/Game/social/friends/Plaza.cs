@@ -233,6 +233,7 @@ public sealed class Plaza : BasePanel
     public override void OnClose()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        DropLeaving();
         PublicLableTips.HideFrom(gameObject);
         base.OnClose();
         // The requests read here no longer light the collection page's dot.
@@ -327,7 +328,7 @@ public sealed class Plaza : BasePanel
         }
         if (list != null)
         {
-            foreach (var child in list.Children.ToList())
+            foreach (var child in list.Children.Where(c => c.Name != Leaving).ToList())
             {
                 child.Destroy();
             }
@@ -350,6 +351,13 @@ public sealed class Plaza : BasePanel
                 HudLook.OnClick(row, "Head", () => UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(msg.Send_uid)));
             }
         }
+        foreach (var (row, at) in leaving.OrderBy(l => l.Value))
+        {
+            if (!row.IsDestroyed)
+            {
+                row.SetSiblingIndex(Math.Min(at, list?.Children.Count - 1 ?? 0));
+            }
+        }
         PlazaDataMgr.Instance.MarkRead(datas);
         TypeEventSystem.Send<EventType.UpdateStarCount>();
         OnSecond(default);
@@ -361,7 +369,7 @@ public sealed class Plaza : BasePanel
         {
             return;
         }
-        var rows = list.Children.Where(c => !c.IsDestroyed).ToList();
+        var rows = list.Children.Where(c => !c.IsDestroyed && c.Name != Leaving).ToList();
         for (var i = 0; i < rows.Count && i < datas.Count; i++)
         {
             var left = PlazaDataMgr.SecondsLeft(datas[i]);
@@ -435,8 +443,12 @@ public sealed class Plaza : BasePanel
         mgr.idDict[card] = mgr.idDict.GetValueOrDefault(card) + 1;
     }
 
+    /// <summary>Seconds a given request's row takes to go.</summary>
+    public const float LeaveSeconds = TeamLoopItem.OutSeconds;
+
     public void RemovePlazaItem(SquareMsg msg)
     {
+        Leave(datas.IndexOf(msg));
         datas.Remove(msg);
         PlazaDataMgr.totalDatas?.Remove(msg);
         if (Alive)
@@ -444,6 +456,53 @@ public sealed class Plaza : BasePanel
             UpdateUI();
         }
     }
+
+    /// <summary>The row of a request that goes shrinks and fades away, out of the list's order, then is gone.</summary>
+    private void Leave(int index)
+    {
+        var rows = list?.Children.Where(c => !c.IsDestroyed && c.Name != Leaving).ToList();
+        if (rows == null || index < 0 || index >= rows.Count)
+        {
+            return;
+        }
+        var row = rows[index];
+        row.Name = Leaving;
+        leaving[row] = index;
+        var group = row.GetComponent<CanvasGroup>() ?? row.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        var t = row.Transform;
+        Tweens.Float(0f, 1f, LeaveSeconds, k =>
+        {
+            var scale = 1f - (0.15f * k);
+            t.LocalScale = new Vector3(scale, scale, 1);
+            group.Alpha = 1f - k;
+        }).SetEase(Ease.InQuad).SetTarget(row).OnComplete(() =>
+        {
+            leaving.Remove(row);
+            if (!row.IsDestroyed)
+            {
+                row.Destroy();
+            }
+        });
+    }
+
+    /// <summary>Rows on their way out, with the place they keep among the rows until gone.</summary>
+    private readonly Dictionary<SceneObject, int> leaving = [];
+
+    private void DropLeaving()
+    {
+        foreach (var row in leaving.Keys.ToList())
+        {
+            Tweens.Kill(row);
+            if (!row.IsDestroyed)
+            {
+                row.Destroy();
+            }
+        }
+        leaving.Clear();
+    }
+
+    private const string Leaving = "Leaving";
 
     /// <summary>No friends to ask: the leaderboard's friends page opens on its add tab.</summary>
     public void OnClick_AddFriend()
