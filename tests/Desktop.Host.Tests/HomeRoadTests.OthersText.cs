@@ -113,4 +113,44 @@ public sealed partial class HomeRoadTests
         }
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void A_board_whose_list_does_not_come_says_it_is_offline_and_the_next_opening_asks_again()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var friends = new FriendServiceFake(service);
+        friends.Add("mate", "Mate", 12345678, level: 300);
+        friends.Friends.Add("mate");
+        using var use = friends.Use();
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            SeasonWithFriends(run, service);
+            Assert.True(Waits(run, () => FriendsDataMgr.Instance.Others().Any()), "the friend did not come");
+            PlazaDataMgr.Instance.isFirstOpenPlaza = false;
+            friends.Square.Add(new SquareMsg { Id = 9001, Send_uid = "mate", Content = "{\"content\":\"5\"}", Status = 1, Create_time = FallCollectionDataMgr.Now * 1000 });
+            friends.Fails = true;
+            var plaza = OpenPlaza(run);
+            var none = plaza.gameObject!.Find("Root/Panel/Body/Content/NoRequest")!;
+            Assert.True(none.ActiveSelf, "an unreachable board shows nothing");
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Expert_BoardOffline), none.GetComponent<Label>()!.Text);
+            Assert.Empty(PlazaRows(plaza));
+            // The other tab has nothing to show either, and says the same.
+            run.Tap(plaza.gameObject!.Find("Root/Panel/Body/Content/Tabs/Btn_Mine")!);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Expert_BoardOffline), none.GetComponent<Label>()!.Text);
+
+            friends.Fails = false;
+            plaza.OnClickClose();
+            Assert.True(run.Until(() => !plaza.IsOpen, 240), "the board did not close");
+            plaza = OpenPlaza(run);
+            Assert.Equal([9001L], plaza.datas.Select(m => m.Id));
+            Assert.False(plaza.gameObject!.Find("Root/Panel/Body/Content/NoRequest")!.ActiveSelf);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
 }
