@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.meta.minigames.collections;
@@ -37,9 +38,12 @@ public abstract class Item_TeamsEmote : TeamChatCard
 
     public override void Initialize(VHMessage message) => clock = 0;
 
+    private SceneObject? emote;
+
     public override void Update()
     {
-        if (SceneObject.Find("Emote") is not { ActiveSelf: true } emote)
+        emote ??= SceneObject.Find("Emote");
+        if (emote is not { ActiveSelf: true })
         {
             return;
         }
