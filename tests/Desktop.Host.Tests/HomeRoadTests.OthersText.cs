@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.social.friends;
@@ -152,5 +153,35 @@ public sealed partial class HomeRoadTests
             EndGuild();
         }
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_new_language_redraws_the_chat_cards_whose_texts_name_a_mate()
+    {
+        using var service = OpenTeam();
+        InOpenTeam(service, 60, (run, window) =>
+        {
+            var ask = new Corvalink.SDK.Guild.bean.VHHelpMessage(0, 5, "{\"name\":\"Mate\"}");
+            MateSays(service, "help-1", 2, ask.ToJsonContent());
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "help-1")), "the request was not shown");
+            run.Frames(5);
+            SceneObject Card() => Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.ActiveSelf && c.GetComponent<Item_TeamsOtherHelpLife>() is not null);
+            var english = Card().Find("Text")!.GetComponent<Label>()!.Text;
+            try
+            {
+                PlayerDataMgr.Instance.LangUage = LangUageEnum.DE;
+                TypeEventSystem.Send<EventType.UpdateLangUage>();
+                run.Frames(3);
+                var german = UtilsString.LanguageText(Language_Key.Team_Notifi_AskLives, "Mate");
+                Assert.NotEqual(english, german);
+                Assert.Equal(german, Card().Find("Text")!.GetComponent<Label>()!.Text);
+                Assert.Single(window.VHMessages, m => m.messageid == "help-1");
+            }
+            finally
+            {
+                PlayerDataMgr.Instance.LangUage = LangUageEnum.EN;
+                TypeEventSystem.Send<EventType.UpdateLangUage>();
+            }
+        });
     }
 }

@@ -161,7 +161,12 @@ public sealed partial class Teams : Component
         TeamCardAsk.Asked -= OnEmoteSent;
     }
 
-    public void OnClick_Emote() => UIManager.Instance.OpenUI<EmotePanel>();
+    /// <summary>The picker opens over the newest messages, where the emote will land.</summary>
+    public void OnClick_Emote()
+    {
+        ContentToButton();
+        UIManager.Instance.OpenUI<EmotePanel>();
+    }
 
     private void OnEmoteSent(VHMessage message)
     {
@@ -174,6 +179,7 @@ public sealed partial class Teams : Component
     public override void OnDisable()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnLifeSecond);
+        TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
         if (VHGuildAgent.isConnected())
         {
             VHGuildAgent.closeConnection();
