@@ -102,6 +102,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal(("<color=...", false), (requester.Text, requester.RichText));
             Assert.Equal(UtilsString.LanguageText(Language_Key.CardPlaza_MyRequest_Requesting), HudLook.LabelAt(rows[1], "State")!.Text);
             Assert.Null(rows[1].Find("Btn_Send"));
+            Assert.Equal((9002L, Item_PlazaMe.State.Requesting), (rows[1].GetComponent<Item_PlazaMe>()!.squareMsg!.Id, rows[1].GetComponent<Item_PlazaMe>()!.state));
+            Assert.Equal(9001L, rows[0].GetComponent<Item_PlazaOther>()!.squareMsg!.Id);
 
             // The player's own tab lists his request alone.
             run.Tap(plaza.gameObject!.Find("Root/Panel/Body/Content/Tabs/Btn_Mine")!);

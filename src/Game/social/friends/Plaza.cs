@@ -523,12 +523,16 @@ public sealed class Plaza : BasePanel
         var mgr = FallCollectionDataMgr.Instance;
         var held = mgr.GetCardCount(card);
         string state;
+        var outcome = Item_PlazaMe.StateOf(msg, held);
         if (mine)
         {
-            state = UtilsString.LanguageText(PlazaDataMgr.IsGiven(msg) ? Language_Key.CardPlaza_CardRequestFromFriend
-                : PlazaDataMgr.IsExpire(msg) ? Language_Key.CardPlaza_MyRequest_Expired
-                : held < 1 ? Language_Key.CardPlaza_MyRequest_Requesting
-                : Language_Key.CardPlaza_CardRequestFromReward);
+            state = UtilsString.LanguageText(outcome switch
+            {
+                Item_PlazaMe.State.Received when PlazaDataMgr.IsGiven(msg) => Language_Key.CardPlaza_CardRequestFromFriend,
+                Item_PlazaMe.State.Received => Language_Key.CardPlaza_CardRequestFromReward,
+                Item_PlazaMe.State.Expired => Language_Key.CardPlaza_MyRequest_Expired,
+                _ => Language_Key.CardPlaza_MyRequest_Requesting,
+            });
         }
         else
         {
@@ -581,6 +585,7 @@ public sealed class Plaza : BasePanel
             Size = new Vector2(820, 150),
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new LayoutElement { PreferredHeight = 150 } },
         };
+        row.Components.Add(mine ? new Item_PlazaMe { squareMsg = msg, friendMsg = f, state = outcome } : new Item_PlazaOther { squareMsg = msg, friendMsg = f });
         row.Children.AddRange(children);
         return row;
     }
@@ -609,4 +614,30 @@ public sealed class Plaza : BasePanel
         HudLook.FitBody(root, 600, keepTop: false);
         return root;
     }
+}
+
+/// <summary>A row of the board with the player's own request and its outcome.</summary>
+public sealed class Item_PlazaMe : Component
+{
+    public enum State
+    {
+        Requesting = 0,
+        Received = 1,
+        Expired = 2,
+    }
+
+    public SquareMsg? squareMsg;
+    public FriendMsg? friendMsg;
+    public State state;
+
+    /// <summary>Given by someone, else run out, else still asked while none is held; a card held since came from elsewhere.</summary>
+    public static State StateOf(SquareMsg msg, int held) =>
+        PlazaDataMgr.IsGiven(msg) ? State.Received : PlazaDataMgr.IsExpire(msg) ? State.Expired : held < 1 ? State.Requesting : State.Received;
+}
+
+/// <summary>A row of the board with another player's request, and the give button.</summary>
+public sealed class Item_PlazaOther : Component
+{
+    public SquareMsg? squareMsg;
+    public FriendMsg? friendMsg;
 }
