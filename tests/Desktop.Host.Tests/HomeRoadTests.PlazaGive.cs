@@ -79,7 +79,10 @@ public sealed partial class HomeRoadTests
             run.Frames(10);
             Assert.Equal((1, stars, gives - 1), (mgr.GetCardCount(card), mgr.starCount, mgr.sendCount));
             Assert.Equal((9001L, 4), (friends.SquareAnswers[^1].Id, friends.SquareAnswers[^1].Status));
-            Assert.Empty(PlazaRows(plaza));
+            Assert.Empty(friends.RefusedGives);
+            // The given request's row fades away, then is gone.
+            Assert.Equal("Leaving", Assert.Single(PlazaRows(plaza)).Name);
+            Assert.True(run.Until(() => !PlazaRows(plaza).Any(), (int)(Plaza.LeaveSeconds * 60) + 10), "the given request's row stayed");
         }
         finally
         {

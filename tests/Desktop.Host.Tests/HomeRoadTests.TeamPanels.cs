@@ -167,6 +167,8 @@ public sealed partial class HomeRoadTests
             Assert.NotSame(helped, shown);
             Assert.Equal(1, window.IdleCards);
             Assert.True(shown.Find("Emote")!.ActiveSelf);
+            Assert.True(shown.GetComponent<Item_TeamsMeEmote>() is not null, "the own emote is not on an own emote card");
+            Assert.Empty(service.RefusedChat);
             Assert.False(shown.Find("Btn_Help")!.ActiveSelf);
             Assert.DoesNotContain("(3)", shown.Find("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
 
@@ -285,6 +287,10 @@ public sealed partial class HomeRoadTests
             // The one copy the player holds cannot be given: its request does not show.
             Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "emote-known")), "the known emote was not shown");
             Assert.Equal(["ask-spare", "emote-known"], window.VHMessages.Where(m => m.fid == "mate").Select(m => m.messageid));
+            // The request's card shows the card asked for.
+            run.Frames(5);
+            var asked = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.ActiveSelf && c.GetComponent<Item_TeamOtherRequestCard>() is not null);
+            Assert.Equal((cards[1], true), (asked.GetComponent<Item_TeamOtherRequestCard>()!.cardId, asked.Find("Card")!.ActiveSelf));
         });
     }
 
@@ -301,6 +307,11 @@ public sealed partial class HomeRoadTests
             run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Send");
             Assert.True(Waits(run, () => service.Sent.Count == 1), "the text did not go over the socket");
             Assert.Equal("Hi Mt 2+2!", TeamTool.ReadChatMsg(service.Sent[0].Content).content);
+            // The service takes it, and the confirmed text stands on the player's own kind of card.
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == service.Sent[0].Mid)), "the confirmed text was not shown");
+            run.Frames(5);
+            Assert.Empty(service.RefusedChat);
+            Assert.Equal("Hi Mt 2+2!", Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.ActiveSelf && c.GetComponent<Item_TeamsMeMessage>() is not null).Find("Text")!.GetComponent<Label>()!.Text);
         });
     }
 
@@ -332,6 +343,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal((true, "4", 2, 5), (head.SceneObject.ActiveSelf, head.ShownIcon, head.ShownFrame, head.ShownBadge));
             Assert.Equal(2, card.Find("Name")!.GetComponent<PassportNameTMPSmooth>()!.index);
             Assert.Equal(Teams.ApplicantPassText, card.Find("Text")!.GetComponent<Label>()!.Color);
+            Assert.True(card.GetComponent<Item_TeamsApplyJoin>() is not null, "the application is not on its own kind of card");
+            Assert.Equal(Item_TeamsApplyJoin.PassBack, card.GetComponent<Image>()!.Color);
 
             run.Tap(card.Find("Btn_Accept")!);
             Assert.True(Waits(run, () => window.VHMessages.All(m => m.messageid != "apply-1")), "the answered application stayed");

@@ -285,18 +285,71 @@ public sealed class FriendServiceFake : IFriendSource
         callBack?.Invoke(Ok, Code, "", Fails ? [] : list);
     }
 
+    /// <summary>The code of a give the service refuses: the request is not open, is the giver's own, or the card is not the one asked for.</summary>
+    public const int RefusedGive = 400;
+
+    /// <summary>Gives the service refused, with why.</summary>
+    public List<string> RefusedGives { get; } = [];
+
     public void SquareMsgHandle(string uid, long msgId, int status, string content, VHFriendCommonCallBack callBack)
     {
+        string? refused = null;
         lock (_gate)
         {
             SquareAnswers.Add((msgId, status, content));
             // A card given for a request: the request shows as given, by the giver.
             if (Ok && status == 4 && Square.FirstOrDefault(m => m.Id == msgId) is { } request)
             {
-                request.Status = 2;
-                request.Give_uid = uid;
+                refused = WhyRefused(uid, request, content);
+                if (refused == null)
+                {
+                    request.Status = 2;
+                    request.Give_uid = uid;
+                }
+                else
+                {
+                    RefusedGives.Add(refused);
+                }
             }
         }
-        callBack(Ok, Code, "");
+        callBack(Ok && refused == null, refused == null ? Code : RefusedGive, refused ?? "");
+    }
+
+    // A give names a SendCard message for the card the request asked, from a player other than the requester, for an open request.
+    private static string? WhyRefused(string giver, SquareMsg request, string content)
+    {
+        if (request.Status != 1)
+        {
+            return "the request is not open";
+        }
+        if (giver == request.Send_uid)
+        {
+            return "a player cannot answer his own request";
+        }
+        static string? Card(string text)
+        {
+            try
+            {
+                return JsonNode.Parse(text) is JsonObject o && o["content"] is JsonValue v && v.TryGetValue<string>(out var card) ? card : null;
+            }
+            catch (JsonException)
+            {
+                return null;
+            }
+        }
+        JsonObject? given;
+        try
+        {
+            given = JsonNode.Parse(content) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return "the give is no JSON object";
+        }
+        if (given is null || given["type"]?.GetValueKind() != JsonValueKind.Number || given["type"]!.GetValue<int>() != SendCardKind || given["chat_ExtentMsg"] is not JsonObject)
+        {
+            return "the give is no card message with its sender";
+        }
+        return Card(content) is { } card && card == Card(request.Content) ? null : "the give is not the card asked for";
     }
 }

@@ -794,7 +794,43 @@ public sealed class TeamServiceFake : IDisposable
         {
             return "message " + message.Mid + " to team " + message.GuildId + " from a member of " + signedIn.Group;
         }
-        return message.Mid.Length == 0 ? "message without an id" : null;
+        if (message.Mid.Length == 0)
+        {
+            return "message without an id";
+        }
+        return message.Type is 1 or 10001 ? RecordFault(message) : null;
+    }
+
+    /// <summary>The longest chat text the service takes.</summary>
+    public const int MaxChatText = 250;
+
+    // A chat record carries its sender's card; a text is one the service takes, an emote one of the sets.
+    private static string? RecordFault(Message message)
+    {
+        System.Text.Json.Nodes.JsonObject? record;
+        try
+        {
+            record = System.Text.Json.Nodes.JsonNode.Parse(message.Content) as System.Text.Json.Nodes.JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+        if (record?["chatType"] is not System.Text.Json.Nodes.JsonValue type || !type.TryGetValue<int>(out var chatType))
+        {
+            return null;
+        }
+        if (record["extentMsg"] is not System.Text.Json.Nodes.JsonObject)
+        {
+            return "record of " + message.Mid + " without its sender's card";
+        }
+        var content = record["content"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<string>(out var text) ? text : "";
+        return chatType switch
+        {
+            0 when content.Trim().Length == 0 || content.Length > MaxChatText => "chat text of " + content.Length + " characters in " + message.Mid,
+            3 when !int.TryParse(content, out var emote) || !(emote is >= 1 and <= 8 or >= 101 and <= 109 or >= 201 and <= 209) => "emote \"" + content + "\" in " + message.Mid,
+            _ => null,
+        };
     }
 
     /// <summary>Chat messages the player's client sent over the socket.</summary>

@@ -66,6 +66,17 @@ public sealed class FriendsTests : IDisposable
     [InlineData(90000, true)]
     public void A_request_is_open_for_a_day(long age, bool expired) => Assert.Equal(expired, PlazaDataMgr.IsExpire(Ask(1, "ann", 1, age: age)));
 
+    [Theory]
+    // Given beats run out; run out beats held; a card held since the request came from elsewhere.
+    [InlineData(2, 90000, 0, Item_PlazaMe.State.Received)]
+    [InlineData(3, 10, 1, Item_PlazaMe.State.Received)]
+    [InlineData(1, 86400, 0, Item_PlazaMe.State.Expired)]
+    [InlineData(1, 86400, 1, Item_PlazaMe.State.Expired)]
+    [InlineData(1, 10, 0, Item_PlazaMe.State.Requesting)]
+    [InlineData(1, 10, 1, Item_PlazaMe.State.Received)]
+    public void The_players_own_request_shows_its_outcome(int status, long age, int held, Item_PlazaMe.State expected) =>
+        Assert.Equal(expected, Item_PlazaMe.StateOf(Ask(1, "me", 7, status, age), held));
+
     [Fact]
     public void A_request_that_names_no_card_of_the_collection_gives_none()
     {

@@ -15,6 +15,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.rankings.boards;
+using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -262,7 +263,7 @@ public sealed class Item_Friends : Item_RankBase
         }
         var own = IsMe();
         var ext = mPlayerExtenInfo ?? new Guild_PlayerExtenInfo();
-        HudLook.SetText(SceneObject, "Name", player.UserName);
+        HudLook.SetText(SceneObject, "Name", TeamTool.ShownText(player.UserName, TeamTool.MaxNameLength));
         HudLook.LabelAt(SceneObject, "Name")?.SceneObject.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(ext.nameIndex, 0, 3));
         if (headPortrait != null)
         {
@@ -293,7 +294,7 @@ public sealed class Item_Friends : Item_RankBase
         }
         var own = IsMe();
         var team = Friends.TeamName(player, own);
-        HudLook.SetText(SceneObject, "Desc", team);
+        HudLook.SetText(SceneObject, "Desc", TeamTool.ShownText(team, TeamTool.MaxNameLength));
         HudLook.LabelAt(SceneObject, "Desc")?.Color = team.Length == 0 ? Look.TextMuted : own ? Item_Leaderboard.TeamOwn : Item_Leaderboard.TeamOther;
     }
 
@@ -413,7 +414,9 @@ public sealed class Item_Friends : Item_RankBase
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Position = new Vector2(200 + (NameWidth / 2), 0);
+                // Names and teams are other players' texts: shown as typed, never read as markup.
                 n.Components.OfType<Label>().First().FontSizeMin = NameMinSize;
+                n.Components.OfType<Label>().First().RichText = false;
                 n.Components.Add(PassportNameTMPSmooth.OnLight());
             }),
             HudLook.Value("Desc", new Vector2(NameWidth, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
@@ -421,6 +424,7 @@ public sealed class Item_Friends : Item_RankBase
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Position = new Vector2(200 + (NameWidth / 2), -26);
                 n.Components.OfType<Label>().First().FontSizeMin = NameMinSize;
+                n.Components.OfType<Label>().First().RichText = false;
             }),
             HudLook.Value("Level", new Vector2(80, 56), Look.BodySize, Look.Text).With(n =>
             {

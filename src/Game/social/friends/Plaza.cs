@@ -17,6 +17,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
@@ -232,6 +233,7 @@ public sealed class Plaza : BasePanel
     public override void OnClose()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        DropLeaving();
         PublicLableTips.HideFrom(gameObject);
         base.OnClose();
         // The requests read here no longer light the collection page's dot.
@@ -307,7 +309,8 @@ public sealed class Plaza : BasePanel
         var noFriends = false;
         if (index == 0)
         {
-            datas = all.Where(m => !PlazaDataMgr.IsExpire(m) && !PlazaDataMgr.IsGiven(m) && m.Send_uid != me).ToList();
+            // The player's own open requests stand among the friends' ones, in the answer's order, with their state.
+            datas = all.Where(m => !PlazaDataMgr.IsExpire(m) && !PlazaDataMgr.IsGiven(m)).ToList();
             noFriends = !FriendsDataMgr.Instance.Others().Any();
         }
         else
@@ -325,7 +328,7 @@ public sealed class Plaza : BasePanel
         }
         if (list != null)
         {
-            foreach (var child in list.Children.ToList())
+            foreach (var child in list.Children.Where(c => c.Name != Leaving).ToList())
             {
                 child.Destroy();
             }
@@ -348,6 +351,13 @@ public sealed class Plaza : BasePanel
                 HudLook.OnClick(row, "Head", () => UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(msg.Send_uid)));
             }
         }
+        foreach (var (row, at) in leaving.OrderBy(l => l.Value))
+        {
+            if (!row.IsDestroyed)
+            {
+                row.SetSiblingIndex(Math.Min(at, list?.Children.Count - 1 ?? 0));
+            }
+        }
         PlazaDataMgr.Instance.MarkRead(datas);
         TypeEventSystem.Send<EventType.UpdateStarCount>();
         OnSecond(default);
@@ -359,7 +369,7 @@ public sealed class Plaza : BasePanel
         {
             return;
         }
-        var rows = list.Children.Where(c => !c.IsDestroyed).ToList();
+        var rows = list.Children.Where(c => !c.IsDestroyed && c.Name != Leaving).ToList();
         for (var i = 0; i < rows.Count && i < datas.Count; i++)
         {
             var left = PlazaDataMgr.SecondsLeft(datas[i]);
@@ -433,8 +443,12 @@ public sealed class Plaza : BasePanel
         mgr.idDict[card] = mgr.idDict.GetValueOrDefault(card) + 1;
     }
 
+    /// <summary>Seconds a given request's row takes to go.</summary>
+    public const float LeaveSeconds = TeamLoopItem.OutSeconds;
+
     public void RemovePlazaItem(SquareMsg msg)
     {
+        Leave(datas.IndexOf(msg));
         datas.Remove(msg);
         PlazaDataMgr.totalDatas?.Remove(msg);
         if (Alive)
@@ -442,6 +456,53 @@ public sealed class Plaza : BasePanel
             UpdateUI();
         }
     }
+
+    /// <summary>The row of a request that goes shrinks and fades away, out of the list's order, then is gone.</summary>
+    private void Leave(int index)
+    {
+        var rows = list?.Children.Where(c => !c.IsDestroyed && c.Name != Leaving).ToList();
+        if (rows == null || index < 0 || index >= rows.Count)
+        {
+            return;
+        }
+        var row = rows[index];
+        row.Name = Leaving;
+        leaving[row] = index;
+        var group = row.GetComponent<CanvasGroup>() ?? row.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        var t = row.Transform;
+        Tweens.Float(0f, 1f, LeaveSeconds, k =>
+        {
+            var scale = 1f - (0.15f * k);
+            t.LocalScale = new Vector3(scale, scale, 1);
+            group.Alpha = 1f - k;
+        }).SetEase(Ease.InQuad).SetTarget(row).OnComplete(() =>
+        {
+            leaving.Remove(row);
+            if (!row.IsDestroyed)
+            {
+                row.Destroy();
+            }
+        });
+    }
+
+    /// <summary>Rows on their way out, with the place they keep among the rows until gone.</summary>
+    private readonly Dictionary<SceneObject, int> leaving = [];
+
+    private void DropLeaving()
+    {
+        foreach (var row in leaving.Keys.ToList())
+        {
+            Tweens.Kill(row);
+            if (!row.IsDestroyed)
+            {
+                row.Destroy();
+            }
+        }
+        leaving.Clear();
+    }
+
+    private const string Leaving = "Leaving";
 
     /// <summary>No friends to ask: the leaderboard's friends page opens on its add tab.</summary>
     public void OnClick_AddFriend()
@@ -462,16 +523,21 @@ public sealed class Plaza : BasePanel
         var mgr = FallCollectionDataMgr.Instance;
         var held = mgr.GetCardCount(card);
         string state;
+        var outcome = Item_PlazaMe.StateOf(msg, held);
         if (mine)
         {
-            state = UtilsString.LanguageText(PlazaDataMgr.IsGiven(msg) ? Language_Key.CardPlaza_CardRequestFromFriend
-                : PlazaDataMgr.IsExpire(msg) ? Language_Key.CardPlaza_MyRequest_Expired
-                : held < 1 ? Language_Key.CardPlaza_MyRequest_Requesting
-                : Language_Key.CardPlaza_CardRequestFromReward);
+            state = UtilsString.LanguageText(outcome switch
+            {
+                Item_PlazaMe.State.Received when PlazaDataMgr.IsGiven(msg) => Language_Key.CardPlaza_CardRequestFromFriend,
+                Item_PlazaMe.State.Received => Language_Key.CardPlaza_CardRequestFromReward,
+                Item_PlazaMe.State.Expired => Language_Key.CardPlaza_MyRequest_Expired,
+                _ => Language_Key.CardPlaza_MyRequest_Requesting,
+            });
         }
         else
         {
-            var name = f?.chat_ExtentMsg.name ?? string.Empty;
+            // The requester's name as typed, never read as markup.
+            var name = TeamTool.ShownText(f?.chat_ExtentMsg.name, TeamTool.MaxNameLength);
             state = name.Length > 7 ? name[..7] + "..." : name;
         }
         var children = new List<Node>
@@ -489,6 +555,7 @@ public sealed class Plaza : BasePanel
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Position = new Vector2(400, 22);
                 n.Components.OfType<Label>().First().Text = state;
+                n.Components.OfType<Label>().First().RichText = false;
                 if (!mine)
                 {
                     n.Components.Add(PassportNameTMPSmooth.OnLight());
@@ -518,6 +585,7 @@ public sealed class Plaza : BasePanel
             Size = new Vector2(820, 150),
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new LayoutElement { PreferredHeight = 150 } },
         };
+        row.Components.Add(mine ? new Item_PlazaMe { squareMsg = msg, friendMsg = f, state = outcome } : new Item_PlazaOther { squareMsg = msg, friendMsg = f });
         row.Children.AddRange(children);
         return row;
     }
@@ -546,4 +614,30 @@ public sealed class Plaza : BasePanel
         HudLook.FitBody(root, 600, keepTop: false);
         return root;
     }
+}
+
+/// <summary>A row of the board with the player's own request and its outcome.</summary>
+public sealed class Item_PlazaMe : Component
+{
+    public enum State
+    {
+        Requesting = 0,
+        Received = 1,
+        Expired = 2,
+    }
+
+    public SquareMsg? squareMsg;
+    public FriendMsg? friendMsg;
+    public State state;
+
+    /// <summary>Given by someone, else run out, else still asked while none is held; a card held since came from elsewhere.</summary>
+    public static State StateOf(SquareMsg msg, int held) =>
+        PlazaDataMgr.IsGiven(msg) ? State.Received : PlazaDataMgr.IsExpire(msg) ? State.Expired : held < 1 ? State.Requesting : State.Received;
+}
+
+/// <summary>A row of the board with another player's request, and the give button.</summary>
+public sealed class Item_PlazaOther : Component
+{
+    public SquareMsg? squareMsg;
+    public FriendMsg? friendMsg;
 }

@@ -11,6 +11,36 @@ namespace MarblePuzzle.Game.social.teams;
 
 public static partial class TeamTool
 {
+    /// <summary>The longest chat text a player may send; a longer one from another client is cut to it.</summary>
+    public const int MaxChatLength = 250;
+
+    /// <summary>The longest name shown from another player's record.</summary>
+    public const int MaxNameLength = 40;
+
+    /// <summary>
+    /// Another player's text as a card shows it: cut to <paramref name="max"/> characters with "..." after, line
+    /// breaks and other control characters as spaces, so a hostile message can neither grow a card without end nor
+    /// break its layout. Shown in labels that read no markup.
+    /// </summary>
+    public static string ShownText(string? text, int max = MaxChatLength)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+        var cut = text.Length > max ? text[..max] : text;
+        if (char.IsHighSurrogate(cut[^1]))
+        {
+            cut = cut[..^1];
+        }
+        var shown = new System.Text.StringBuilder(cut.Length + 3);
+        foreach (var c in cut)
+        {
+            shown.Append(char.IsControl(c) || c is '\u2028' or '\u2029' ? ' ' : c);
+        }
+        return text.Length > max ? shown.Append("...").ToString() : shown.ToString();
+    }
+
     /// <summary>1 high (active within a day), 2 medium, 3 low (idle for more than three days).</summary>
     public static int GetActive(ulong time, long? now = null)
     {

@@ -14,7 +14,20 @@ public sealed partial class Teams
 
     private const string TeamTabBadges = "Root/bottom/team/cubeall/IconBox/";
 
-    public override void OnEnable() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnLifeSecond);
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnLifeSecond);
+        TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
+    }
+
+    /// <summary>Cards compose their texts from the language table with names in them: a new language redraws the list.</summary>
+    private void OnLanguage(EventType.UpdateLangUage e)
+    {
+        if (SceneObject.ActiveInHierarchy && historyShown && VHMessages.Count > 0)
+        {
+            UpdateUI([.. VHMessages]);
+        }
+    }
 
     private void OnLifeSecond(EventType.RefreshPerSecond e) => RefreshRequestLife();
 

@@ -161,7 +161,12 @@ public sealed partial class Teams : Component
         TeamCardAsk.Asked -= OnEmoteSent;
     }
 
-    public void OnClick_Emote() => UIManager.Instance.OpenUI<EmotePanel>();
+    /// <summary>The picker opens over the newest messages, where the emote will land.</summary>
+    public void OnClick_Emote()
+    {
+        ContentToButton();
+        UIManager.Instance.OpenUI<EmotePanel>();
+    }
 
     private void OnEmoteSent(VHMessage message)
     {
@@ -174,6 +179,7 @@ public sealed partial class Teams : Component
     public override void OnDisable()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnLifeSecond);
+        TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
         if (VHGuildAgent.isConnected())
         {
             VHGuildAgent.closeConnection();
@@ -740,8 +746,25 @@ public sealed partial class Teams : Component
         VHHelpMessage when message.fid == GuildHandler.Instance.userId => typeof(Item_TeamsMeHelpLife),
         VHHelpMessage => typeof(Item_TeamsOtherHelpLife),
         _ when IsGift(message) => typeof(gifts.Item_TeamsBuyGiftOffer),
+        VHSystemMessage => typeof(Item_TeamsTips),
+        VHApply2JoinMessage => typeof(Item_TeamsApplyJoin),
+        { msgType: MessageType.EXTENT } => message.fid == GuildHandler.Instance.userId ? typeof(Item_TeamMyRequestCard) : typeof(Item_TeamOtherRequestCard),
+        { msgType: MessageType.TEXT } when message is not VHTeamMessage => TextCardKind(message),
         _ => typeof(TeamLoopItem),
     };
+
+    private static Type TextCardKind(VHMessage message)
+    {
+        var mine = message.fid == GuildHandler.Instance.userId;
+        var record = TeamTool.GetChatMsg(message);
+        return record.chatType switch
+        {
+            (int)TeamTool.ChatType.Chat => mine ? typeof(Item_TeamsMeMessage) : typeof(Item_TeamsOtherMessage),
+            (int)TeamTool.ChatType.Emote => mine ? typeof(Item_TeamsMeEmote) : typeof(Item_TeamsOtherEmote),
+            _ when GiftKind(record) is not null => typeof(Item_TeamsBuyPassport),
+            _ => typeof(TeamLoopItem),
+        };
+    }
 
     private GameObjectPool Pool(Type kind)
     {
@@ -750,6 +773,11 @@ public sealed partial class Teams : Component
             Func<Node> template = kind == typeof(gifts.Item_TeamsBuyGiftOffer) ? gifts.Item_TeamsBuyGiftOffer.Template
                 : kind == typeof(Item_TeamsMeHelpLife) ? () => Item_TeamsHelpLife.Template(new Item_TeamsMeHelpLife(), HelpCardTemplate())
                 : kind == typeof(Item_TeamsOtherHelpLife) ? () => Item_TeamsHelpLife.Template(new Item_TeamsOtherHelpLife(), HelpCardTemplate())
+                : kind.IsSubclassOf(typeof(TeamChatCard)) ? () => CardTemplate().With(n =>
+                {
+                    n.Components.RemoveAll(c => c is TeamLoopItem);
+                    n.Components.Add((Component)Activator.CreateInstance(kind)!);
+                })
                 : CardTemplate;
             pools[kind] = pool = new GameObjectPool(parent => template().Build(parent, SceneObject.Scene));
         }
@@ -910,6 +938,7 @@ public sealed partial class Teams : Component
             Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
             Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
             Rebind(card, "Btn_JoinPair", message is VHTeamMessage pair ? () => OnClick_Join(pair) : null);
+            card.GetComponent<TeamChatCard>()?.Initialize(message);
             card.GetComponent<Item_TeamsMeHelpLife>()?.Initialize((VHHelpMessage)message);
             card.GetComponent<Item_TeamsOtherHelpLife>()?.Initialize((VHHelpMessage)message, GetExtentMsg(message, ((VHHelpMessage)message).ExtentInfo));
         }
@@ -974,7 +1003,7 @@ public sealed partial class Teams : Component
             VHHelpMessage => HelpHeight,
             VHSystemMessage { Type: 350 } => 110,
             _ when IsGift(message) => gifts.Item_TeamsBuyGiftOffer.Height,
-            _ when message.msgType == MessageType.TEXT && ChatRecord(message).chatType == (int)TeamTool.ChatType.Chat => TextHeight(ChatRecord(message).content),
+            _ when message.msgType == MessageType.TEXT && ChatRecord(message).chatType == (int)TeamTool.ChatType.Chat => TextHeight(TeamTool.ShownText(ChatRecord(message).content)),
             _ => CardHeight,
         };
     }
@@ -1209,15 +1238,15 @@ public sealed partial class Teams : Component
         switch (message)
         {
             case VHHelpMessage help:
-                name = TeamTool.ReadExtentMsg(help.ExtentInfo).name;
+                name = TeamTool.ShownText(TeamTool.ReadExtentMsg(help.ExtentInfo).name, TeamTool.MaxNameLength);
                 text = UtilsString.LanguageText(Language_Key.Team_Notifi_AskLives, name);
                 break;
             case VHSystemMessage system:
                 name = "";
-                text = TeamTool.NoticeText(system);
+                text = TeamTool.ShownText(TeamTool.NoticeText(system));
                 break;
             case VHApply2JoinMessage apply:
-                name = apply.UserName ?? "";
+                name = TeamTool.ShownText(apply.UserName, TeamTool.MaxNameLength);
                 text = UtilsString.LanguageText(Language_Key.Team_Adm_Notifi, name);
                 break;
             case VHTeamMessage invitation:
@@ -1225,14 +1254,14 @@ public sealed partial class Teams : Component
                 break;
             case { msgType: MessageType.EXTENT }:
                 var asked = TeamTool.GetChatMsg(message);
-                name = mine ? "" : asked.extentMsg.name;
+                name = mine ? "" : TeamTool.ShownText(asked.extentMsg.name, TeamTool.MaxNameLength);
                 cardId = TeamCardAsk.CardId(asked);
                 text = UtilsString.LanguageText(Language_Key.CardPlaza_MyRequest_Requesting) + (cardId >= 0 ? "  " + CardArt.CardName(cardId) : "");
                 break;
             default:
                 var record = TeamTool.GetChatMsg(message);
-                name = record.extentMsg.name;
-                text = record.chatType == (int)TeamTool.ChatType.Emote ? " " : record.content;
+                name = TeamTool.ShownText(record.extentMsg.name, TeamTool.MaxNameLength);
+                text = record.chatType == (int)TeamTool.ChatType.Emote ? " " : TeamTool.ShownText(record.content);
                 if (GiftKind(record) is { } kind)
                 {
                     gift = kind;
@@ -1451,6 +1480,15 @@ public sealed partial class Teams : Component
                 n.Position = new Vector2(-130, 10);
                 n.Active = false;
             }),
+            // The card a request asks for, beside the send button.
+            new Node("Card")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(-290, -10),
+                Size = new Vector2(84, 110),
+                Active = false,
+                Components = { new Image { PreserveAspect = true, RaycastTarget = false } },
+            },
             new Node("Emote")
             {
                 Anchor = new Vector2(0, 0.5f),

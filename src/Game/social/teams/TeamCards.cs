@@ -1,0 +1,100 @@
+using System.Numerics;
+using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Engine.Hosting;
+using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.meta.minigames.collections;
+
+namespace MarblePuzzle.Game.social.teams;
+
+/// <summary>
+/// A chat card of one kind: the window draws the parts every card shares, then the card adds what its kind
+/// shows. The list reuses a card only for a message of the same kind.
+/// </summary>
+public abstract class TeamChatCard : TeamLoopItem
+{
+    /// <summary>Called after the shared parts are drawn for <paramref name="message"/>.</summary>
+    public virtual void Initialize(VHMessage message)
+    {
+    }
+}
+
+/// <summary>The player's own chat text.</summary>
+public sealed class Item_TeamsMeMessage : TeamChatCard;
+
+/// <summary>A team mate's chat text.</summary>
+public sealed class Item_TeamsOtherMessage : TeamChatCard;
+
+/// <summary>A team notice: joins, leaves, removals and the team's creation.</summary>
+public sealed class Item_TeamsTips : TeamChatCard;
+
+/// <summary>An emote card: the emote bobs gently while the card is shown, as an emote's loop plays.</summary>
+public abstract class Item_TeamsEmote : TeamChatCard
+{
+    public const float LoopSeconds = 1.2f;
+    private float clock;
+
+    public override void Initialize(VHMessage message) => clock = 0;
+
+    private SceneObject? emote;
+
+    public override void Update()
+    {
+        emote ??= SceneObject.Find("Emote");
+        if (emote is not { ActiveSelf: true })
+        {
+            return;
+        }
+        // Cosmetic: frame time, nothing of play.
+        clock = (clock + (Platform.Time?.DeltaTime ?? 0f)) % LoopSeconds;
+        var s = 1f + (0.06f * MathF.Sin(clock / LoopSeconds * MathF.Tau));
+        emote.Transform.LocalScale = new Vector3(s, s, 1);
+    }
+}
+
+public sealed class Item_TeamsMeEmote : Item_TeamsEmote;
+
+public sealed class Item_TeamsOtherEmote : Item_TeamsEmote;
+
+/// <summary>A player's application to join: a holder of the treasure pass asks on a violet card.</summary>
+public sealed class Item_TeamsApplyJoin : TeamChatCard
+{
+    public static readonly Color PassBack = Color.FromHex("#F1E6FF");
+
+    public override void Initialize(VHMessage message)
+    {
+        var pass = message is VHApply2JoinMessage apply && TeamTool.ReadExtentMsg(apply.ExtentInfo).isBuyPassport;
+        if (pass)
+        {
+            SceneObject.GetComponent<Image>()?.Color = PassBack;
+        }
+    }
+}
+
+/// <summary>A team mate's treasure pass or quest mission, with the coins it gives the team.</summary>
+public sealed class Item_TeamsBuyPassport : TeamChatCard;
+
+/// <summary>A request for a collection card: the card asked for is shown on it.</summary>
+public abstract class Item_TeamRequestCard : TeamChatCard
+{
+    /// <summary>The card asked for; -1 when the request names none.</summary>
+    public int cardId = -1;
+
+    public override void Initialize(VHMessage message)
+    {
+        var id = TeamCardAsk.CardId(TeamTool.GetChatMsg(message));
+        cardId = id >= 0 && id < FallCollectionDataMgr.TotalCardCount ? id : -1;
+        var picture = SceneObject.Find("Card");
+        picture?.SetActive(cardId >= 0);
+        if (cardId >= 0 && picture?.GetComponent<Image>() is { } image)
+        {
+            image.Sprite = CardArt.PictureImage(cardId).Sprite;
+        }
+    }
+}
+
+public sealed class Item_TeamMyRequestCard : Item_TeamRequestCard;
+
+public sealed class Item_TeamOtherRequestCard : Item_TeamRequestCard;
