@@ -724,11 +724,11 @@ public sealed partial class GameEventRanking : Component
         }
     }
 
-    // Name styles on the race's dark plates: the gold and purple styles lightened so they read there.
+    // Name styles on the race's plates: the gold and purple styles lightened so they read on the dark ones and the player's blue.
     private static PassportNameTMPSmooth OnPlate()
     {
         var configs = PassportNameTMPSmooth.DefaultConfigs();
-        configs[1].color = Color.FromHex("#FFE08A");
+        configs[1].color = Color.FromHex("#FFEAA8");
         configs[3].color = Color.FromHex("#F1E4FF");
         return new PassportNameTMPSmooth { fontConfigs = configs };
     }
