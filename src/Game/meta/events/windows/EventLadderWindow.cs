@@ -1189,7 +1189,71 @@ public sealed class EventLongWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventLongWindow";
 
-    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 40, scrolls: true));
+    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 40, scrolls: true, extra: Backdrop));
+
+    /// <summary>The background's height: it passes through the view once over the ladder's whole climb.</summary>
+    public const float BackgroundHeight = 2400f;
+
+    /// <summary>Clouds on the cloud layer, spread over the height it travels.</summary>
+    public const int Clouds = 8;
+
+    /// <summary>Behind the ladder: the temple's sky climbing slowly with it, and clouds drifting the other way.</summary>
+    private static void Backdrop(Node body, Node ladder)
+    {
+        if (body.Children.FirstOrDefault(c => c.Name == "LadderScroll") is not { } scroll)
+        {
+            return;
+        }
+        var clouds = new Node("Yun") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(900, ScrollViewHeight) };
+        for (var i = 0; i < Clouds; i++)
+        {
+            // From the layer's foot up: the layer rises 2400 over the climb, so the lower clouds come into view later.
+            var at = new Vector2(i % 2 == 0 ? -250 : 230, (ScrollViewHeight / 2) - (i * ((EventLongYunUpdate.Travel + ScrollViewHeight) / Clouds)));
+            clouds.Children.Add(new Node("Cloud" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = at,
+                Size = new Vector2(i % 3 == 0 ? 260 : 200, i % 3 == 0 ? 84 : 66),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White.WithAlpha(0.55f), RaycastTarget = false } },
+            });
+        }
+        scroll.Children.Insert(0, new Node("Backdrop")
+        {
+            Stretch = 0,
+            Components = { new RectMask() },
+            Children =
+            {
+                new Node("Bg")
+                {
+                    AnchorMin = new Vector2(0.5f, 0),
+                    AnchorMax = new Vector2(0.5f, 0),
+                    Pivot = new Vector2(0.5f, 0),
+                    Size = new Vector2(900, BackgroundHeight),
+                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/21")), Color = Color.White.WithAlpha(0.8f), RaycastTarget = false } },
+                },
+                clouds,
+            },
+        });
+    }
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        var o = gameObject!;
+        var frame = o.Find("Root/Panel/Body/Content/LadderScroll")?.GetComponent<RectTransform>();
+        var content = o.Find("Root/Panel/Body/Content/LadderScroll/Viewport/Content")?.GetComponent<RectTransform>();
+        var height = content?.SizeDelta.Y ?? 8400f;
+        if (o.Find("Root/Panel/Body/Content/LadderScroll/Backdrop/Bg") is { } bg)
+        {
+            var update = bg.AddComponent<EventLongBgUpdate>();
+            (update.contentTrans, update.myTrans, update.frame, update.myYMax, update.widthFit, update.ContentYMax) = (content, RectTransform.Of(bg), frame, BackgroundHeight, true, height);
+        }
+        if (o.Find("Root/Panel/Body/Content/LadderScroll/Backdrop/Yun") is { } yun)
+        {
+            var update = yun.AddComponent<EventLongYunUpdate>();
+            (update.contentTrans, update.myTrans, update.frame, update.initY, update.ContentYMax) = (content, RectTransform.Of(yun), frame, 0f, height);
+        }
+    }
 
     public override string Group => "temple";
 
