@@ -412,6 +412,50 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void A_temple_box_won_opens_as_a_chest_already_paid_and_saved_and_collecting_it_pays_nothing_twice()
+    {
+        clock = new ManualClock(new DateTime(2026, 1, 8, 9, 0, 0, DateTimeKind.Utc));
+        using var log = EngineLog.Capture();
+        Boot();
+        ReachBand(6);
+        game!.Frames(120);
+        var temple = EventManager.Instance.GetShowEvent("temple")!;
+        temple.GetLevelData(40);
+        temple.passLevel = 5;
+        temple.eventLevel[4].reward = 1;
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        var rewards = EventLadderWindow.BoxRewards(EventManager.Instance.GetEventLevelReward(temple.id, 5), keepRolls: false);
+        Assert.True(rewards.Length > 0);
+
+        new EventEntry { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
+        RunUntil(() => HudPlayer.Open<BoxRewardsPanel>() is { } b && b.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2, "the box's chest");
+        var chest = HudPlayer.Open<BoxRewardsPanel>()!;
+        // Paid and marked claimed in the save made before the chest showed.
+        Assert.Equal(2, temple.eventLevel[4].reward);
+        var paid = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        Assert.True(paid > coins, "the box's coins were not paid before its chest showed");
+        using (var saved = System.Text.Json.JsonDocument.Parse(DataServices.Store.GetString(DataMgrKeys.KeyOf(E_DataMgrType.EventManager))))
+        {
+            Assert.Contains("\"reward\":2", saved.RootElement.GetRawText().Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        }
+        // A tap opens the chest, the next collects it: nothing more is paid.
+        RunUntil(() =>
+        {
+            if (chest.IsOpen && chest.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2 && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true })
+            {
+                HudPlayer.Press(Backend, chest, "Root/background");
+            }
+            return !chest.IsOpen;
+        }, "the chest collected");
+        RunUntil(() => !chest.IsOpen, "the chest collected");
+        game.Frames(120);
+        Assert.Equal(paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.NotNull(HudPlayer.Open<EventLongWindow>());
+        Assert.Null(HudPlayer.Open<RewardPannel>());
+        Assert.Empty(log.Errors);
+    }
+
     [Theory]
     // A frame wider than the picture scales it up; a smaller frame would shrink it, unless it keeps its width.
     [InlineData(1800f, 600f, 900f, 2400f, true, 2f)]

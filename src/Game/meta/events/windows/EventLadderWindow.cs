@@ -880,7 +880,15 @@ public abstract class EventLadderWindow : BasePanel
                 Rewardwin(rewards);
             }
         }
-        if (rewards.Length > 0)
+        if (rewards.Length > 0 && ChestClaim)
+        {
+            // Already granted above: the chest rises from its box, opens on a tap and only shows them.
+            var chest = ChestOf(EventManager.Instance.GetEventLevelReward(item.id, level));
+            UIManager.Instance.OpenUI<BoxRewardsPanel>(box is null
+                ? new BoxRewardsPanelData(chest, rewards, BoxSource, Seen, null, null) { granted = true }
+                : new BoxRewardsPanelData(chest, rewards, box.Transform.Position, new Vector3(0.3f, 0.3f, 1), BoxSource, Seen, 2, null) { granted = true });
+        }
+        else if (rewards.Length > 0)
         {
             UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, Seen, E_RewardType.Rewards, BoxSource));
         }
@@ -889,6 +897,13 @@ public abstract class EventLadderWindow : BasePanel
             Seen();
         }
     }
+
+    /// <summary>A box claimed in a chest of its own (opened on a tap) rather than in the reward panel.</summary>
+    protected virtual bool ChestClaim => false;
+
+    /// <summary>The chest a box row names by its first reward id (the chests' kinds, the first chest 0); the first chest when it names none.</summary>
+    public static int ChestOf(EventRewardsConfigData? row) =>
+        row?.eventRewardId is { Length: >= 1 } ids && ids[0] >= (int)AssetType.Chest_1 && ids[0] <= (int)AssetType.Chest_5 ? ids[0] - (int)AssetType.Chest_1 : 0;
 
     /// <summary>After a box of a ladder without an offer: the event completes when it was the last, else the level button comes round.</summary>
     private void BoxTrailiing(int[] rewards) => NextAnimation();
@@ -1268,6 +1283,8 @@ public sealed class EventLongWindow : EventLadderWindow
     protected override string? LifeNode => "ps_mainTemple";
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_temple;
+
+    protected override bool ChestClaim => true;
 
     protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventLongItem>();
 }
