@@ -278,7 +278,7 @@ public sealed class SelectPromotionPanel : BasePanel
         PlayOpening();
     }
 
-    /// <summary>The offer's opening: the panel swells in, then its goods pop in one after another (looks only).</summary>
+    /// <summary>The offer's opening: the panel swells in, then its goods' pictures pop in one after another (looks only).</summary>
     public const float OpenSeconds = 0.3f, GoodDelay = 0.05f, GoodSeconds = 0.25f;
 
     private void PlayOpening()
@@ -296,9 +296,14 @@ public sealed class SelectPromotionPanel : BasePanel
             {
                 continue;
             }
-            Tweens.Kill(good.Transform);
-            good.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-            good.Transform.TweenScale(Vector3.One, GoodSeconds).SetEase(Ease.OutBack).SetDelay(OpenSeconds * 0.5f + (GoodDelay * shown++));
+            // The picture pops, not the button: the good takes its touch at full size from the start.
+            if (good.Find("prop") is not { } prop)
+            {
+                continue;
+            }
+            Tweens.Kill(prop.Transform);
+            prop.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
+            prop.Transform.TweenScale(Vector3.One, GoodSeconds).SetEase(Ease.OutBack).SetDelay((OpenSeconds * 0.5f) + (GoodDelay * shown++));
         }
     }
 
