@@ -389,6 +389,10 @@ public sealed class BalloonRoadTests : IDisposable
         var panel = HudPlayer.Open<BalloonPanel>()!;
         RunUntil(() => !panel.Moving, "the balloon at the top", 60 * 30);
         Assert.False(panel.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+        // Only claim-all leads on: the pole behind it is dimmed and a tap on a target's claim lands on the dim.
+        Assert.True(panel.gameObject!.Find("Root/Panel/Body/Content/Pole/maskImage")!.ActiveSelf);
+        var hit = MarblePuzzle.Engine.UI.EventSystem.Current!.RaycastFirst(HudPlayer.ScreenOf(panel, "Root/Panel/Body/Content/Pole/Target_0"));
+        Assert.Equal("maskImage", hit?.SceneObject.Name);
         HudPlayer.Press(Backend, panel, "Root/Panel/Body/Content/Buttons/BtnClaimAll");
         game!.Frames(2);
         Assert.Equal(coins, Coins);

@@ -358,6 +358,119 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void The_temple_ladder_dragged_by_the_player_carries_its_sky_up_slower_and_its_clouds_the_other_way()
+    {
+        clock = new ManualClock(new DateTime(2026, 1, 8, 9, 0, 0, DateTimeKind.Utc));
+        using var log = EngineLog.Capture();
+        Boot();
+        ReachBand(6);
+        game!.Frames(120);
+        var temple = EventManager.Instance.GetShowEvent("temple")!;
+        temple.passLevel = 20;
+        new EventEntry { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
+        RunUntil(() => HudPlayer.Open<EventLongWindow>() is { } w && !w.IsPlayInAnimation(), "the temple window");
+        var window = HudPlayer.Open<EventLongWindow>()!;
+        game.Frames(60);
+        const string scroll = "Root/Panel/Body/Content/LadderScroll";
+        var content = window.gameObject!.Find(scroll + "/Viewport/Content")!.GetComponent<RectTransform>()!;
+        var sky = window.gameObject!.Find(scroll + "/Backdrop/Bg")!.GetComponent<RectTransform>()!;
+        var clouds = window.gameObject!.Find(scroll + "/Backdrop/Yun")!.GetComponent<RectTransform>()!;
+        var travel = content.SizeDelta.Y - EventLadderWindow.ScrollViewHeight;
+        var (skyX, cloudX) = (sky.AnchoredPosition.X, clouds.AnchoredPosition.X);
+
+        // Opened on the 21st level: the ladder stands part-way up, and the sky with it at its own share.
+        Assert.True(content.AnchoredPosition.Y < -1000, "the ladder does not show the level to play");
+        void Follows()
+        {
+            var y = content.AnchoredPosition.Y;
+            Assert.Equal(y * (EventLongWindow.BackgroundHeight - EventLadderWindow.ScrollViewHeight) / travel, sky.AnchoredPosition.Y, 1f);
+            Assert.Equal(-y * EventLongYunUpdate.Travel / travel, clouds.AnchoredPosition.Y, 1f);
+            Assert.Equal((skyX, cloudX), (sky.AnchoredPosition.X, clouds.AnchoredPosition.X));
+        }
+        Follows();
+
+        // The player drags the ladder down to see the levels below: the sky sinks back, the clouds fall.
+        var before = (content.AnchoredPosition.Y, sky.AnchoredPosition.Y, clouds.AnchoredPosition.Y);
+        var at = HudPlayer.ScreenOf(window, scroll);
+        Backend.PointerDown(at);
+        game.Frames(1);
+        for (var i = 1; i <= 12; i++)
+        {
+            Backend.PointerMove(at + new System.Numerics.Vector2(0, 30 * i));
+            game.Frames(1);
+        }
+        Backend.PointerUp(at + new System.Numerics.Vector2(0, 360));
+        game.Frames(90);
+        Assert.True(content.AnchoredPosition.Y > before.Item1 + 100, "the drag did not move the ladder");
+        Assert.True(sky.AnchoredPosition.Y > before.Item2 && sky.AnchoredPosition.Y - before.Item2 < content.AnchoredPosition.Y - before.Item1, "the sky does not follow at a slower rate");
+        Assert.True(clouds.AnchoredPosition.Y < before.Item3, "the clouds do not go against the ladder");
+        Follows();
+
+        // The whole climb passes the sky's whole height through the view, and the clouds 2400.
+        Assert.Equal((1f, (EventLongWindow.BackgroundHeight - 600f) / 7200f), EventLongBgUpdate.Factor(new(900, 600), new(900, EventLongWindow.BackgroundHeight), EventLongWindow.BackgroundHeight, 7800f, true));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_temple_box_won_opens_as_a_chest_already_paid_and_saved_and_collecting_it_pays_nothing_twice()
+    {
+        clock = new ManualClock(new DateTime(2026, 1, 8, 9, 0, 0, DateTimeKind.Utc));
+        using var log = EngineLog.Capture();
+        Boot();
+        ReachBand(6);
+        game!.Frames(120);
+        var temple = EventManager.Instance.GetShowEvent("temple")!;
+        temple.GetLevelData(40);
+        temple.passLevel = 5;
+        temple.eventLevel[4].reward = 1;
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        var rewards = EventLadderWindow.BoxRewards(EventManager.Instance.GetEventLevelReward(temple.id, 5), keepRolls: false);
+        Assert.True(rewards.Length > 0);
+
+        var digs = EventLadderItem.Digs;
+        new EventEntry { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
+        RunUntil(() => HudPlayer.Open<BoxRewardsPanel>() is { } b && b.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2, "the box's chest");
+        var chest = HudPlayer.Open<BoxRewardsPanel>()!;
+        // The box glows as its chest rises; it is not dug out as the snow's boxes are.
+        Assert.Equal(digs, EventLadderItem.Digs);
+        // Paid and marked claimed in the save made before the chest showed.
+        Assert.Equal(2, temple.eventLevel[4].reward);
+        var paid = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        Assert.True(paid > coins, "the box's coins were not paid before its chest showed");
+        using (var saved = System.Text.Json.JsonDocument.Parse(DataServices.Store.GetString(DataMgrKeys.KeyOf(E_DataMgrType.EventManager))))
+        {
+            Assert.Contains("\"reward\":2", saved.RootElement.GetRawText().Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        }
+        // A tap opens the chest, the next collects it: nothing more is paid.
+        RunUntil(() =>
+        {
+            if (chest.IsOpen && chest.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2 && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true })
+            {
+                HudPlayer.Press(Backend, chest, "Root/background");
+            }
+            return !chest.IsOpen;
+        }, "the chest collected");
+        RunUntil(() => !chest.IsOpen, "the chest collected");
+        game.Frames(120);
+        Assert.Equal(paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.NotNull(HudPlayer.Open<EventLongWindow>());
+        Assert.Null(HudPlayer.Open<RewardPannel>());
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    // A frame wider than the picture scales it up; a smaller frame would shrink it, unless it keeps its width.
+    [InlineData(1800f, 600f, 900f, 2400f, true, 2f)]
+    [InlineData(450f, 600f, 900f, 2400f, true, 1f)]
+    [InlineData(450f, 600f, 900f, 2400f, false, 0.5f)]
+    public void The_temple_sky_fits_its_frame_and_keeps_its_width_when_asked(float frameW, float frameH, float w, float h, bool widthFit, float scale)
+    {
+        var (s, factor) = EventLongBgUpdate.Factor(new(frameW, frameH), new(w, h), h, 7800f, widthFit);
+        Assert.Equal(scale, s, 3);
+        Assert.Equal(((h * scale) - frameH) / (7800f - frameH), factor, 4);
+    }
+
     private static QKDesktopServices Store => (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
 
     private static string TextOf(BaseView view, string path) => view.gameObject!.Find(path)!.GetComponent<Label>()!.Text;

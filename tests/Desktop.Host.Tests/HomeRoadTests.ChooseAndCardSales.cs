@@ -159,6 +159,22 @@ public sealed partial class HomeRoadTests
         run.Frames(2);
         Assert.Equal([0, 1, 6, 7], select.picks.slotGoods);
         Assert.True(run.Until(() => SlotProp(1).ActiveSelf && SlotProp(1).Transform.LocalScale.X == 1f, 60), "the refilled slot grows in");
+        // Let go and at once replaced: the old good shrinks out of its slot before the new one is drawn and grows in.
+        HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/Selected/slot2");
+        run.Frames(2);
+        HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good2");
+        run.Frames(2);
+        Assert.Equal([0, 1, 2, 7], select.picks.slotGoods);
+        Assert.Equal(6, select.SlotShows(2));
+        Assert.True(select.IsChanging(2));
+        Assert.True(run.Until(() => select.SlotShows(2) == 2, 60), "the new good never came into its slot");
+        Assert.True(SlotProp(2).Transform.LocalScale.X < 0.5f, "the new good did not grow from small");
+        Assert.True(run.Until(() => !select.IsChanging(2) && SlotProp(2).ActiveSelf && SlotProp(2).Transform.LocalScale.X == 1f, 60), "the new good did not grow in");
+        // The hammer back in place of it: the picks are the four bought below.
+        HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/Selected/slot2");
+        run.Frames(2);
+        HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good6");
+        Assert.True(run.Until(() => select.SlotShows(2) == 6 && !select.IsChanging(2), 60), "the hammer did not come back");
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/buyBtn");
         StorePrompt(run).Confirm();
         Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null && !select.IsOpen, 240), "reward panel after the picks were bought");

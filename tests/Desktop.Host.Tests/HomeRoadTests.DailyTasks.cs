@@ -94,6 +94,9 @@ public sealed partial class HomeRoadTests
             Assert.Equal(mgr.GetDailyCount(), list.rows.Count);
             Assert.False(list.rows[0].LockShown);
             Assert.True(list.rows[^1].LockShown);
+            // Only the current task glows, and each task but the first hangs from the one below it.
+            Assert.Equal([true, .. Enumerable.Repeat(false, list.rows.Count - 1)], list.rows.Select(r => r.SceneObject.Find("outeffect")!.ActiveSelf));
+            Assert.Equal([false, .. Enumerable.Repeat(true, list.rows.Count - 1)], list.rows.Select(r => r.SceneObject.Find("Line")!.ActiveSelf));
             // A task still locked shakes its lock when tapped, once at a time; a chest tells what it holds.
             var shakes = DailyTaskTopPopItem.LockShakes;
             list.rows[^1].OnClick();
@@ -260,6 +263,22 @@ public sealed partial class HomeRoadTests
         Assert.Equal((at, scale), (item.Transform.Position, item.Transform.LocalScale));
         Assert.False(item.GetComponent<MarblePuzzle.Engine.UI.Canvas>() is { OverrideSorting: true }, "the handed-back item is still drawn over the screens");
         Assert.NotEqual(task.id, mgr.GetDayDailyTask()?.id);
+
+        // The list now shows the first task claimed, its number on gold, and the second one glowing.
+        // (on its bar: the next task's reward may be a chest, which only tells what it holds), once the store's
+        // wait after the level is gone.
+        var overlay = ((global::QKGameSDK)QKGameSDK.GetInstance()!).Overlay;
+        Assert.True(run.Until(() =>
+        {
+            run.CloseAds();
+            return Store.Session == null && !overlay.MaskShown && !MarblePuzzle.Engine.Hosting.Platform.Scene.Roots.Any(r => r.Name == "SdkPrompt" && !r.IsDestroyed && r.ActiveInHierarchy);
+        }, 600), "the store's screen stays");
+        run.Tap(DailyTaskMain.Current!.SceneObject.Find("Unfinish/Bar")!);
+        var list = OpenNow<DailyTaskTopPopPanel>(run, "the daily task button opened no list");
+        Assert.True(list.rows[0].TickShown);
+        Assert.Equal(MarblePuzzle.Engine.Style.Look.ButtonGold, list.rows[0].SceneObject.Find("NumberBg")!.GetComponent<MarblePuzzle.Engine.UI.Image>()!.Color);
+        Assert.NotEqual(MarblePuzzle.Engine.Style.Look.ButtonGold, list.rows[1].SceneObject.Find("NumberBg")!.GetComponent<MarblePuzzle.Engine.UI.Image>()!.Color);
+        Assert.Equal((false, true), (list.rows[0].SceneObject.Find("outeffect")!.ActiveSelf, list.rows[1].SceneObject.Find("outeffect")!.ActiveSelf));
     }
 
     [Fact]

@@ -98,7 +98,17 @@ public sealed partial class HomeRoadTests
         Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(i => ladder.gameObject!.Find("Root/Content/stageNodes/Stage" + i + "/On")!.ActiveSelf));
         // The first stage's craft over the ladder.
         Assert.Same(GameIcons.Sprite(SoloChallengePanel.airplaneSFs[0]).Texture, ladder.airplaneSp!.Sprite!.Texture);
-        Assert.True(run.Until(() => ladder.shownCount == 1, 60 * 3), "the head jumps onto pillar 1");
+        // The head turns over as it jumps, towards the pillar it jumps to, and lands upright.
+        var turn = 0f;
+        Assert.True(run.Until(() =>
+        {
+            turn = Math.Abs(ladder.HeadTurn) > Math.Abs(turn) ? ladder.HeadTurn : turn;
+            return ladder.shownCount == 1;
+        }, 60 * 3), "the head jumps onto pillar 1");
+        var (startX, pillarX) = (ladder.headIconStartPosition.X, SoloChallengePanel.HeadPosition(1, SoloChallengeDataMgr.NeedLevel(0)).X);
+        Assert.True(Math.Abs(turn) > 180, $"the head turned only {turn:0} degrees in its jump");
+        Assert.Equal(Math.Sign(SoloChallengePanel.JumpSpin(startX, pillarX)), Math.Sign(turn));
+        Assert.Equal(0f, ladder.HeadTurn);
         ContinueHome(run, ladder);
 
         // Given up: the warning names the run, and the ladder shows the count the loss wiped out.

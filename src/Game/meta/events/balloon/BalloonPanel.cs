@@ -116,6 +116,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         balloonSke?.Initialize(BalloonSkeleton.Name);
         sliderRect = o.Find(Body + "Pole/Bar/Fill")?.GetComponent<Image>();
         confirmBtn = o.Find(Body + "Buttons/BtnClaimAll");
+        maskImage = o.Find(Body + "Pole/maskImage");
         confirmDesBtn = HudLook.LabelAt(o, Body + "Buttons/BtnClaimAll/Text");
         closeButton = o.Find("Root/Panel/Body/BtnClose");
         closeButton?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
@@ -143,7 +144,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         moveDone = null;
         popping = false;
         oneToThreeAction = null;
-        confirmBtn?.SetActive(false);
+        SetClaimAllShown(false);
         BalloonSkeleton.HideEffects(greenEff, redEff, yellowEff);
         if (balloonSke != null)
         {
@@ -209,7 +210,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         popping = true;
         moveDone = static () => { };
         closeButton?.SetActive(false);
-        confirmBtn?.SetActive(false);
+        SetClaimAllShown(false);
     }
 
     private void ReleaseBalloon()
@@ -499,7 +500,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         SetTagVisibleHeight(IsPoleLevel(begin) ? 0 : TagHeight, begin > end);
         moveSpeed = Math.Max(1, Math.Abs(end - begin)) / seconds;
         closeButton?.SetActive(false);
-        confirmBtn?.SetActive(false);
+        SetClaimAllShown(false);
     }
 
     /// <summary>Seconds the move from <paramref name="begin"/> to <paramref name="end"/> takes.</summary>
@@ -604,7 +605,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         var claimAll = (item == null && b > 0)
             || (item != null && m.progress >= last && (b >= 2 || (b == 1 && !lastClaimable)))
             || (!running && m.progress > 0);
-        confirmBtn?.SetActive(claimAll);
+        SetClaimAllShown(claimAll);
         confirmDesBtn?.Text = UtilsString.LanguageText(b >= 1 ? Language_Key.Reward_ClaimAll : Language_Key.GameFail_ContitueBottom);
         m.canCleamItem = !claimAll;
         closeButton?.SetActive(!claimAll && (m.progress < last || b != 1));
@@ -616,6 +617,15 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
             popping = true;
             moveDone = static () => { };
         }
+    }
+
+    /// <summary>The pole behind claim-all is dimmed and takes no touches while only claim-all leads on.</summary>
+    public SceneObject? maskImage;
+
+    private void SetClaimAllShown(bool shown)
+    {
+        confirmBtn?.SetActive(shown);
+        maskImage?.SetActive(shown);
     }
 
     public void UpDateDesText()
@@ -922,6 +932,8 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
                 },
             },
         });
+        // Over the pole while claim-all shows: the targets wait for it.
+        pole.Children.Add(new Node("maskImage") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0.1f, 0.12f, 0.2f, 0.35f) } } });
         content.Children.Add(pole);
         content.Children.Add(HudLook.Row("Buttons", new Vector2(820, 130), 40,
             Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(110, 110)),

@@ -137,16 +137,35 @@ public class EventLadderItem : Component
         }
     }
 
-    /// <summary>The box opens: a swell, "ChestFull", and "DigTreasure" 1.1 s later.</summary>
+    /// <summary>The box opens with a swell and is dug out ("DigTreasure" after "ChestFull"); a box that rises as its own chest only glows.</summary>
+    protected virtual bool DigsTreasure => true;
+
+    /// <summary>The number of boxes dug out (the swell and "DigTreasure"), for runs that look at it.</summary>
+    public static int Digs { get; private set; }
+
+    /// <summary>The box opens: "ChestFull" and its glow for 1 s; a dug box swells and "DigTreasure" follows 1.1 s later.</summary>
     public void BoxEff()
     {
+        SoundManager.PlayAudioEffect("ChestFull");
+        var self = SceneObject;
+        var glow = m_EffUnLock;
+        if (!DigsTreasure)
+        {
+            glow?.SetActive(true);
+            TimerManager.Delay(UnlockEffectMs, () =>
+            {
+                if (glow is { IsDestroyed: false })
+                {
+                    glow.SetActive(false);
+                }
+            });
+            return;
+        }
+        Digs++;
         if (BoxObj is { } box)
         {
             box.Transform.TweenPunchScale(0.35f, 0.5f);
         }
-        SoundManager.PlayAudioEffect("ChestFull");
-        var self = SceneObject;
-        var glow = m_EffUnLock;
         TimerManager.Delay(UnlockEffectMs, () =>
         {
             if (glow is { IsDestroyed: false })
@@ -195,6 +214,9 @@ public sealed class EventLongItem : EventLadderItem
     protected override string PassSound => "LevelDiamond";
 
     protected override string LoseSound => "LevelBreak";
+
+    // Its box rises as a chest of its own, which opens there.
+    protected override bool DigsTreasure => false;
 }
 
 /// <summary>A level of the desert or the birds ladder.</summary>

@@ -880,7 +880,15 @@ public abstract class EventLadderWindow : BasePanel
                 Rewardwin(rewards);
             }
         }
-        if (rewards.Length > 0)
+        if (rewards.Length > 0 && ChestClaim)
+        {
+            // Already granted above: the chest rises from its box, opens on a tap and only shows them.
+            var chest = ChestOf(EventManager.Instance.GetEventLevelReward(item.id, level));
+            UIManager.Instance.OpenUI<BoxRewardsPanel>(box is null
+                ? new BoxRewardsPanelData(chest, rewards, BoxSource, Seen, null, null) { granted = true }
+                : new BoxRewardsPanelData(chest, rewards, box.Transform.Position, new Vector3(0.3f, 0.3f, 1), BoxSource, Seen, 2, null) { granted = true });
+        }
+        else if (rewards.Length > 0)
         {
             UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, Seen, E_RewardType.Rewards, BoxSource));
         }
@@ -889,6 +897,13 @@ public abstract class EventLadderWindow : BasePanel
             Seen();
         }
     }
+
+    /// <summary>A box claimed in a chest of its own (opened on a tap) rather than in the reward panel.</summary>
+    protected virtual bool ChestClaim => false;
+
+    /// <summary>The chest a box row names by its first reward id (the chests' kinds, the first chest 0); the first chest when it names none.</summary>
+    public static int ChestOf(EventRewardsConfigData? row) =>
+        row?.eventRewardId is { Length: >= 1 } ids && ids[0] >= (int)AssetType.Chest_1 && ids[0] <= (int)AssetType.Chest_5 ? ids[0] - (int)AssetType.Chest_1 : 0;
 
     /// <summary>After a box of a ladder without an offer: the event completes when it was the last, else the level button comes round.</summary>
     private void BoxTrailiing(int[] rewards) => NextAnimation();
@@ -1189,7 +1204,71 @@ public sealed class EventLongWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventLongWindow";
 
-    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 40, scrolls: true));
+    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 40, scrolls: true, extra: Backdrop));
+
+    /// <summary>The background's height: it passes through the view once over the ladder's whole climb.</summary>
+    public const float BackgroundHeight = 2400f;
+
+    /// <summary>Clouds on the cloud layer, spread over the height it travels.</summary>
+    public const int Clouds = 8;
+
+    /// <summary>Behind the ladder: the temple's sky climbing slowly with it, and clouds drifting the other way.</summary>
+    private static void Backdrop(Node body, Node ladder)
+    {
+        if (body.Children.FirstOrDefault(c => c.Name == "LadderScroll") is not { } scroll)
+        {
+            return;
+        }
+        var clouds = new Node("Yun") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(900, ScrollViewHeight) };
+        for (var i = 0; i < Clouds; i++)
+        {
+            // From the layer's foot up: the layer rises 2400 over the climb, so the lower clouds come into view later.
+            var at = new Vector2(i % 2 == 0 ? -250 : 230, (ScrollViewHeight / 2) - (i * ((EventLongYunUpdate.Travel + ScrollViewHeight) / Clouds)));
+            clouds.Children.Add(new Node("Cloud" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = at,
+                Size = new Vector2(i % 3 == 0 ? 260 : 200, i % 3 == 0 ? 84 : 66),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White.WithAlpha(0.55f), RaycastTarget = false } },
+            });
+        }
+        scroll.Children.Insert(0, new Node("Backdrop")
+        {
+            Stretch = 0,
+            Components = { new RectMask() },
+            Children =
+            {
+                new Node("Bg")
+                {
+                    AnchorMin = new Vector2(0.5f, 0),
+                    AnchorMax = new Vector2(0.5f, 0),
+                    Pivot = new Vector2(0.5f, 0),
+                    Size = new Vector2(900, BackgroundHeight),
+                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/21")), Color = Color.White.WithAlpha(0.8f), RaycastTarget = false } },
+                },
+                clouds,
+            },
+        });
+    }
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        var o = gameObject!;
+        var frame = o.Find("Root/Panel/Body/Content/LadderScroll")?.GetComponent<RectTransform>();
+        var content = o.Find("Root/Panel/Body/Content/LadderScroll/Viewport/Content")?.GetComponent<RectTransform>();
+        var height = content?.SizeDelta.Y ?? 8400f;
+        if (o.Find("Root/Panel/Body/Content/LadderScroll/Backdrop/Bg") is { } bg)
+        {
+            var update = bg.AddComponent<EventLongBgUpdate>();
+            (update.contentTrans, update.myTrans, update.frame, update.myYMax, update.widthFit, update.ContentYMax) = (content, RectTransform.Of(bg), frame, BackgroundHeight, true, height);
+        }
+        if (o.Find("Root/Panel/Body/Content/LadderScroll/Backdrop/Yun") is { } yun)
+        {
+            var update = yun.AddComponent<EventLongYunUpdate>();
+            (update.contentTrans, update.myTrans, update.frame, update.initY, update.ContentYMax) = (content, RectTransform.Of(yun), frame, 0f, height);
+        }
+    }
 
     public override string Group => "temple";
 
@@ -1204,6 +1283,8 @@ public sealed class EventLongWindow : EventLadderWindow
     protected override string? LifeNode => "ps_mainTemple";
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_temple;
+
+    protected override bool ChestClaim => true;
 
     protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventLongItem>();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -185,6 +186,12 @@ public sealed class DailyTaskTopPopItem : Component
         {
             icon.Sprite = DailyTaskMain.TaskIcon(row.targetType);
         }
+        // Every task but the first hangs from the one below it; a claimed task's number sits on gold.
+        SceneObject.Find("Line")?.SetActive(i > 0);
+        SceneObject.Find("NumberBg")?.GetComponent<Image>()?.Color = claimed ? Look.ButtonGold : Look.Track;
+        SceneObject.Find("Number")?.GetComponent<Label>()?.Color = claimed ? Color.White : Look.Text;
+        // The current task glows.
+        SceneObject.Find("outeffect")?.SetActive(current);
         SceneObject.Find("Tick")?.SetActive(claimed);
         SceneObject.Find("Lock")?.SetActive(!claimed && !current);
         var bar = SceneObject.Find("Bar");
@@ -241,6 +248,10 @@ public sealed class DailyTaskTopPopItem : Component
         Components = { new LayoutElement { PreferredHeight = 170 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1 }, new DailyTaskTopPopItem() },
         Children =
         {
+            new Node("outeffect") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.ButtonGold.WithAlpha(0.3f), RaycastTarget = false }, new DailyTaskGlow() } },
+            // Down from the number, across the gap to the card of the task below.
+            new Node("Line") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0.5f, 1), Position = new Vector2(50, -40), Size = new Vector2(12, 72), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } } },
+            new Node("NumberBg") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(50, 0), Size = new Vector2(80, 80), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Track, RaycastTarget = false } } },
             Look.Label("Number", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, 0); n.Size = new Vector2(80, 80); }),
             new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(150, 0), Size = new Vector2(100, 100), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
             Look.Label("Target", "", Look.SmallSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(220, 30); n.Size = new Vector2(380, 80); }),
@@ -351,5 +362,23 @@ public sealed class DailyTaskPopPanel : BasePanel
         body.Children.Add(Look.Button("Confirm", UtilsString.LanguageText(Language_Key.GameFail_ContitueBottom), ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 90); }));
         holder.Children.Add(panel);
         return root;
+    }
+}
+
+/// <summary>The current task's glow breathes (looks only, on frame time).</summary>
+public sealed class DailyTaskGlow : Component
+{
+    public const float Seconds = 1.6f;
+    private float clock;
+
+    public override void OnEnable() => clock = 0;
+
+    public override void Update()
+    {
+        clock += Platform.Time.DeltaTime;
+        if (SceneObject.GetComponent<Image>() is { } image)
+        {
+            image.Color = image.Color.WithAlpha(0.3f + (0.2f * MathF.Sin(clock * MathF.PI * 2f / Seconds)));
+        }
     }
 }

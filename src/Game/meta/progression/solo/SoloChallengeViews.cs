@@ -323,7 +323,7 @@ public sealed class SoloChallengePanel : BasePanel
             var from = shownCount <= 0 ? headIconStartPosition : HeadPosition(shownCount, need);
             var to = HeadPosition(shownCount + 1, need);
             SoundManager.PlayAudioEffect("OneJump");
-            yield return Move(jumper, new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), 0.4f, 250f);
+            yield return Move(jumper, new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), 0.4f, 250f, JumpSpin(from.X, to.X));
             var left = shownCount;
             shownCount++;
             SetCount(shownCount, need);
@@ -347,19 +347,36 @@ public sealed class SoloChallengePanel : BasePanel
         }
     }
 
-    /// <summary>Moves a node along a line raised by a parabola of <paramref name="height"/>.</summary>
-    private static IEnumerator Move(SceneObject node, Vector2 from, Vector2 to, float seconds, float height)
+    /// <summary>The head's turn over a jump: a full turn, clockwise towards the right, against the clock towards the left.</summary>
+    public static float JumpSpin(float fromX, float toX) => toX > fromX ? -360f : 360f;
+
+    /// <summary>The head's turn in the jump under way (0 standing), for runs that look at it.</summary>
+    public float HeadTurn => Head?.Transform.LocalRotation ?? 0f;
+
+    /// <summary>
+    /// Moves a node along a line raised by a parabola of <paramref name="height"/>, turning it by
+    /// <paramref name="spin"/> degrees on the way; it lands upright.
+    /// </summary>
+    private static IEnumerator Move(SceneObject node, Vector2 from, Vector2 to, float seconds, float height, float spin = 0f)
     {
         var rt = node.GetComponent<RectTransform>();
         for (var t = 0f; t < seconds && rt != null && !node.IsDestroyed; t += Platform.Time?.UnscaledDeltaTime ?? (1f / 60f))
         {
             var k = t / seconds;
             rt.AnchoredPosition = Vec.Lerp(from, to, k) + new Vector2(0, 4 * height * k * (1 - k));
+            if (spin != 0f)
+            {
+                node.Transform.LocalRotation = spin * k;
+            }
             yield return null;
         }
         if (rt != null && !node.IsDestroyed)
         {
             rt.AnchoredPosition = to;
+            if (spin != 0f)
+            {
+                node.Transform.LocalRotation = 0f;
+            }
         }
     }
 

@@ -275,6 +275,36 @@ public sealed class SelectPromotionPanel : BasePanel
             }
         }
         RefreshPicks();
+        PlayOpening();
+    }
+
+    /// <summary>The offer's opening: the panel swells in, then its goods' pictures pop in one after another (looks only).</summary>
+    public const float OpenSeconds = 0.3f, GoodDelay = 0.05f, GoodSeconds = 0.25f;
+
+    private void PlayOpening()
+    {
+        if (gameObject?.Find("Root/Panel") is { } panel)
+        {
+            Tweens.Kill(panel.Transform);
+            panel.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+            panel.Transform.TweenScale(Vector3.One, OpenSeconds).SetEase(Ease.OutBack);
+        }
+        var shown = 0;
+        foreach (var good in AllShowGoodsList)
+        {
+            if (!good.ActiveSelf)
+            {
+                continue;
+            }
+            // The picture pops, not the button: the good takes its touch at full size from the start.
+            if (good.Find("prop") is not { } prop)
+            {
+                continue;
+            }
+            Tweens.Kill(prop.Transform);
+            prop.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
+            prop.Transform.TweenScale(Vector3.One, GoodSeconds).SetEase(Ease.OutBack).SetDelay((OpenSeconds * 0.5f) + (GoodDelay * shown++));
+        }
     }
 
     /// <summary>The goods of the offer's set, the picks emptied.</summary>
@@ -328,31 +358,9 @@ public sealed class SelectPromotionPanel : BasePanel
         for (var k = 0; k < SelectedGoodsList.Count; k++)
         {
             var slot = SelectedGoodsList[k];
-            var good = k < picks.slotGoods.Length ? picks.slotGoods[k] : -1;
-            var filled = good >= 0 && picks.configGoods.ContainsKey(good);
             slot.Find("addImg")?.SetActive(false);
             slot.Find("selectedObj")?.SetActive(false);
-            slot.Find("Empty")?.SetActive(!filled);
-            // Only a slot that takes a new good is drawn again; one that empties shrinks out with its old good.
-            if (filled && SlotDrawn.GetValueOrDefault(k, -1) != good)
-            {
-                var unit = picks.configGoods[good];
-                Draw(slot, unit);
-                // A pick slot writes its own count: the span in its largest whole unit, a count with its sign.
-                if (slot.Find("prop")?.GetComponent<PromotionPropItem>() is { } prop)
-                {
-                    if (unit.isInfinite && unit.assetType != AssetType.GainBallClip)
-                    {
-                        prop.timeText?.Text = UpdateCounTMP(unit.count);
-                    }
-                    else
-                    {
-                        prop.numText?.Text = SlotCount(unit);
-                    }
-                }
-            }
-            SlotDrawn[k] = filled ? good : -1;
-            PlaySlot(k, slot.Find("prop"), filled);
+            SyncSlot(k);
         }
         RefreshBuyBtn();
     }
@@ -377,31 +385,73 @@ public sealed class SelectPromotionPanel : BasePanel
         return unit.assetType is AssetType.Coin or AssetType.GainBallClip ? n : UtilsString.Times(n);
     }
 
+    // What each slot shows (its good, -1 none) and its running grow-in or shrink-out.
     private readonly Dictionary<int, (bool filled, Tween? tween)> slotShown = new();
 
     private readonly Dictionary<int, int> SlotDrawn = new();
 
-    /// <summary>A slot that fills grows in, one that empties shrinks out and then hides (looks only, on frame time).</summary>
-    private void PlaySlot(int k, SceneObject? prop, bool filled)
+    /// <summary>The good a pick slot shows now: the one it holds, or the one still shrinking out of it.</summary>
+    public int SlotShows(int slot) => SlotDrawn.GetValueOrDefault(slot, -1);
+
+    /// <summary>
+    /// Brings a slot to the good it holds, one animation at a time (looks only, on frame time): a slot letting its
+    /// good go shrinks out first, and a new good waits for that to end before it is drawn and grows in.
+    /// </summary>
+    private void SyncSlot(int k)
     {
-        if (prop is null)
+        if (k >= SelectedGoodsList.Count || SelectedGoodsList[k] is not { IsDestroyed: false } slot || slot.Find("prop") is not { } prop)
         {
             return;
         }
-        var (was, running) = slotShown.GetValueOrDefault(k);
-        if (was == filled && running is null)
+        var (_, running) = slotShown.GetValueOrDefault(k);
+        var want = k < picks.slotGoods.Length && picks.slotGoods[k] is var g && g >= 0 && picks.configGoods.ContainsKey(g) ? g : -1;
+        var shows = SlotDrawn.GetValueOrDefault(k, -1);
+        slot.Find("Empty")?.SetActive(want < 0 && shows < 0);
+        if (running is not null)
         {
-            prop.SetActive(filled);
+            // Its end brings the slot on.
             return;
         }
-        if (was == filled)
+        if (shows == want)
         {
+            prop.SetActive(want >= 0);
             return;
         }
-        running?.Kill();
-        var tween = filled ? PlayeAnimIn(prop) : PlayAnimOut(prop);
-        tween.OnComplete(() => slotShown[k] = (filled, null));
-        slotShown[k] = (filled, tween);
+        if (shows >= 0)
+        {
+            slotShown[k] = (false, PlayAnimOut(prop).OnComplete(() =>
+            {
+                SlotDrawn[k] = -1;
+                slotShown[k] = (false, null);
+                SyncSlot(k);
+            }));
+            return;
+        }
+        DrawSlot(slot, picks.configGoods[want]);
+        SlotDrawn[k] = want;
+        slot.Find("Empty")?.SetActive(false);
+        slotShown[k] = (true, PlayeAnimIn(prop).OnComplete(() =>
+        {
+            slotShown[k] = (true, null);
+            SyncSlot(k);
+        }));
+    }
+
+    /// <summary>A pick slot writes its own count: the span in its largest whole unit, a count with its sign.</summary>
+    private static void DrawSlot(SceneObject slot, RewardUnit unit)
+    {
+        Draw(slot, unit);
+        if (slot.Find("prop")?.GetComponent<PromotionPropItem>() is { } prop)
+        {
+            if (unit.isInfinite && unit.assetType != AssetType.GainBallClip)
+            {
+                prop.timeText?.Text = UpdateCounTMP(unit.count);
+            }
+            else
+            {
+                prop.numText?.Text = SlotCount(unit);
+            }
+        }
     }
 
     /// <summary>A slot taking a pick grows in.</summary>
