@@ -33,6 +33,9 @@ public sealed partial class HomeRoadTests
 
             // The service goes out of reach: the window opened again from the icon cannot get its members.
             service.RefuseCupFetches = true;
+            // The home takes touches again once the closed window's mask is down (its fade waits on the pictures
+            // workers draw, which a loaded machine makes slower than a fixed count of frames).
+            Assert.True(Waits(run, () => !Masked()), "the home stayed masked");
             run.Tap(CupIcon);
             window = OpenPanel<TeamTournamentInfoPanel>(run);
             Assert.True(Waits(run, () => window.Unreachable), "the failed fetch was not heard");
@@ -99,6 +102,9 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
             run.Frames(30);
+            // The home takes touches again once the closed window's mask is down (its fade waits on the pictures
+            // workers draw, which a loaded machine makes slower than a fixed count of frames).
+            Assert.True(Waits(run, () => !Masked()), "the home stayed masked");
             run.Tap(CupIcon);
             window = OpenPanel<TeamTournamentInfoPanel>(run);
             Assert.True(Waits(run, () => window.TeamInfo("Other")!.lifeCount == left && !window.TeamInfo("Other")!.Animating), "the rivals' life did not come");
