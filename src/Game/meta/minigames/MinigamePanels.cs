@@ -7,9 +7,28 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.meta.minigames;
+
+/// <summary>
+/// A finished run's last-chance tip, told on the board once its window is free of its tutorial and of what opened
+/// over it: shown at once, the tip stood over the guide's box.
+/// </summary>
+public static class LastChanceTip
+{
+    /// <summary>Shows <paramref name="text"/> if it is owed and <paramref name="window"/> is free; returns whether it is still owed.</summary>
+    public static bool ShowWhenFree(BaseView window, bool owed, Language_Key text)
+    {
+        if (!owed || GuideManager.Instance.isGuiding || UIManager.Instance.TopView() is { } top && top != window)
+        {
+            return owed;
+        }
+        Tool_Display.ShowLableTips(UtilsString.LanguageText(text));
+        return false;
+    }
+}
 
 /// <summary>How a minigame is played: a title and numbered lines; it stays up for its first two seconds.</summary>
 public abstract class MinigameHelpPanel : BasePanel

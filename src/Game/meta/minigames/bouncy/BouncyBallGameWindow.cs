@@ -392,16 +392,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         ShowLastChance();
     }
 
-    /// <summary>The run's end is told on the board itself: once its tutorial is read and nothing lies over it.</summary>
-    private void ShowLastChance()
-    {
-        if (!lastChanceOwed || GuideManager.Instance.isGuiding || UIManager.Instance.TopView() is { } top && top != this)
-        {
-            return;
-        }
-        lastChanceOwed = false;
-        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast));
-    }
+    private void ShowLastChance() => lastChanceOwed = LastChanceTip.ShowWhenFree(this, lastChanceOwed, Language_Key.Event_Bounce_TipLast);
 
     private bool lastChanceOwed;
 

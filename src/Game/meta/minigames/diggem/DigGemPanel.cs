@@ -191,16 +191,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         ShowLastChance();
     }
 
-    /// <summary>The run's end is told once the window is free of its tutorial and of what opened over it: the tip would stand over the guide's box.</summary>
-    private void ShowLastChance()
-    {
-        if (!lastChanceOwed || GuideManager.Instance.isGuiding || UIManager.Instance.TopView() is { } top && top != this)
-        {
-            return;
-        }
-        lastChanceOwed = false;
-        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceTip));
-    }
+    private void ShowLastChance() => lastChanceOwed = LastChanceTip.ShowWhenFree(this, lastChanceOwed, Language_Key.Event_HiddenVault_LastChanceTip);
 
     private bool lastChanceOwed;
 
