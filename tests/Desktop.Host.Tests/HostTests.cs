@@ -90,7 +90,8 @@ public sealed class HostTests : IDisposable
         Assert.Single(lines, l => l.StartsWith("fps: 199 frames, ", StringComparison.Ordinal));
         var tally = Assert.Single(lines, l => l.StartsWith("hitch tally: ", StringComparison.Ordinal));
         Assert.Matches(@"^hitch tally: \d+ frames over 33 ms after 1 s over 1 level starts, \d+ of them a level start's first frame, \d+ of the others", tally);
-        Assert.All(lines.Where(l => l.StartsWith("hitch frame ", StringComparison.Ordinal)), l => Assert.Matches(@"^hitch frame \d+ \d+\.\d ms .*\(\w+, \w+, level \d+\)$", l));
+        // A loaded machine has long frames: each has its line, and after the tally the methods compiled in it.
+        Assert.All(lines.Where(l => l.StartsWith("hitch frame ", StringComparison.Ordinal)), l => Assert.Matches(@"^hitch frame \d+ (\d+\.\d ms .*\(\w+, \w+, level \d+\)|compiled \d+: .*)$", l));
     }
 
     [Fact]
