@@ -20,9 +20,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        var friends = new FriendServiceFake(service);
-        friends.Add("mate", "Mate", 12345678, level: 300);
-        friends.Friends.Add("mate");
+        var friends = MateFriends(service);
         using var use = friends.Use();
         try
         {

@@ -64,9 +64,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        var friends = new FriendServiceFake(service);
-        friends.Add("mate", Markup, 12345678, level: 300);
-        friends.Friends.Add("mate");
+        var friends = MateFriends(service, Markup);
         using var use = friends.Use();
         try
         {
@@ -122,9 +120,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        var friends = new FriendServiceFake(service);
-        friends.Add("mate", "Mate", 12345678, level: 300);
-        friends.Friends.Add("mate");
+        var friends = MateFriends(service);
         using var use = friends.Use();
         try
         {

@@ -33,9 +33,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        var friends = new FriendServiceFake(service);
-        friends.Add("mate", "Mate", 12345678, level: 300);
-        friends.Friends.Add("mate");
+        var friends = MateFriends(service);
         using var use = friends.Use();
         try
         {
@@ -98,9 +96,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        var friends = new FriendServiceFake(service);
-        friends.Add("mate", "Mate", 12345678, level: 300);
-        friends.Friends.Add("mate");
+        var friends = MateFriends(service);
         using var use = friends.Use();
         var answer = Plaza.Answer;
         const int card = 5;

@@ -17,6 +17,15 @@ namespace MarblePuzzle.Desktop.Tests;
 public sealed partial class HomeRoadTests
 {
     /// <summary>A card season under way for a player whose guild (and with it the friend service) has started.</summary>
+    /// <summary>The friend service with one friend, "mate", of level 300.</summary>
+    private static FriendServiceFake MateFriends(TeamServiceFake service, string name = "Mate")
+    {
+        var friends = new FriendServiceFake(service);
+        friends.Add("mate", name, 12345678, level: 300);
+        friends.Friends.Add("mate");
+        return friends;
+    }
+
     private static FallCollectionDataMgr SeasonWithFriends(Run run, TeamServiceFake service)
     {
         Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
