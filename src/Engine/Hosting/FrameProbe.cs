@@ -54,11 +54,23 @@ public static class FrameProbe
     /// <summary>Keeps a component call among the frame's slowest.</summary>
     internal static void CallEnd(long start, Component c, string call)
     {
-        if (start == 0)
+        if (start != 0)
         {
-            return;
+            Keep(Clock() - start, c.GetType().Name + "." + call);
         }
-        var ticks = Clock() - start;
+    }
+
+    /// <summary>Keeps a routine's step (named <paramref name="what"/>) among the frame's slowest calls.</summary>
+    internal static void CallEnd(long start, string? what)
+    {
+        if (start != 0)
+        {
+            Keep(Clock() - start, what ?? "routine");
+        }
+    }
+
+    private static void Keep(long ticks, string what)
+    {
         var least = 0;
         for (var i = 1; i < Slowest; i++)
         {
@@ -69,7 +81,7 @@ public static class FrameProbe
         }
         if (ticks > Calls[least].Ticks)
         {
-            Calls[least] = (ticks, c.GetType().Name + "." + call);
+            Calls[least] = (ticks, what);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Hosting;
 
 namespace MarblePuzzle.Engine.SceneGraph;
 
@@ -170,7 +171,10 @@ public sealed class Routines
                 {
                     continue;
                 }
+                var at = FrameProbe.CallStart();
+                var what = at == 0 ? null : Named(r);
                 Step(r);
+                FrameProbe.CallEnd(at, what);
             }
         }
         finally
@@ -181,6 +185,10 @@ public sealed class Routines
             _added.Clear();
         }
     }
+
+    // The routine's innermost body as the hitch report names it: its iterator's type, as "Owner.<Body>d__N".
+    private static string Named(Routine r) =>
+        r.stack.Count == 0 ? "routine" : r.stack.Peek().GetType() is { } t ? (t.DeclaringType?.Name is { } d ? d + "." + t.Name : t.Name) : "routine";
 
     private void Step(Routine r)
     {
