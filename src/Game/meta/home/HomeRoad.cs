@@ -122,7 +122,7 @@ public static class HomeRoad
         // A new player meets the home first on the way back from a level: its first opening is covered as a
         // returning player's is at start-up, instead of showing the home with its texts coming in. Behind the
         // cover its work is spread: the window (and its art's first drawing) in this frame, the home page in the
-        // next, the pages beside it in the one after, then the arrival's news, so no frame does all of a first opening.
+        // next, the pages beside it one a frame after it, then the arrival's news, so no frame does all of a first opening.
         if (Arrivals == 0 && GameStart.Instance is { } start)
         {
             start.ShowStartScreen(true);
@@ -139,7 +139,10 @@ public static class HomeRoad
         yield return null;
         UIManager.Instance.GetCacheView<MainWindow>()?.OpenHomePage();
         yield return null;
-        UIManager.Instance.GetCacheView<MainWindow>()?.OpenOtherPages();
+        while (UIManager.Instance.GetCacheView<MainWindow>()?.OpenNextOtherPage() == true)
+        {
+            yield return null;
+        }
         yield return null;
         Arrive();
         yield return UncoverWhenDrawn();

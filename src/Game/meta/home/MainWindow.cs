@@ -204,7 +204,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
             BuildLayout();
         }
         homePageDue = true;
-        otherPagesDue = true;
+        otherPagesOpened = 0;
         if (!PagesLater)
         {
             OpenHomePage();
@@ -216,7 +216,8 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     private bool homePageDue;
 
-    private bool otherPagesDue;
+    // How many of the pages beside the home page this opening has opened (event, cards, teams), -1 once all are.
+    private int otherPagesOpened = -1;
 
     /// <summary>
     /// The next opening opens the window only: its home page when <see cref="OpenHomePage"/> is called, the pages
@@ -238,15 +239,36 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
     /// <summary>Opens the pages beside the home page, once per opening of the window, after the home page.</summary>
     public void OpenOtherPages()
     {
-        if (!otherPagesDue)
+        while (OpenNextOtherPage())
         {
-            return;
+        }
+    }
+
+    /// <summary>
+    /// Opens the next page beside the home page not yet opened in this opening (after the home page); false once
+    /// all are. A covered first opening opens one a frame: the three together took 19–25 ms of one frame.
+    /// </summary>
+    public bool OpenNextOtherPage()
+    {
+        if (otherPagesOpened < 0)
+        {
+            return false;
         }
         OpenHomePage();
-        otherPagesDue = false;
-        eventPanel?.OnOpen();
-        cardPanel?.OnOpen();
-        teamsPanel?.OnOpen();
+        switch (otherPagesOpened++)
+        {
+            case 0:
+                eventPanel?.OnOpen();
+                break;
+            case 1:
+                cardPanel?.OnOpen();
+                break;
+            default:
+                teamsPanel?.OnOpen();
+                otherPagesOpened = -1;
+                break;
+        }
+        return otherPagesOpened >= 0;
     }
 
     public override void OnShow() => explorePanel?.OnShow(false);
