@@ -42,6 +42,11 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private float _scale = 1f;
     private readonly StaticLayerCache _static = new();
     private readonly FrameDamage _damage = new();
+
+    // Whether the frame being drawn is covered, the new pictures' bytes it uploaded and those it left for later.
+    private bool _coveredLast;
+    private long _newUploadBytes;
+    private int _picturesLeft;
     private RenderList? _last;
     private ulong _drawn;
     private readonly MaterialShaders _materials;
@@ -117,6 +122,18 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         // A frame with image passes is drawn apart, its board through them and its interface over them; the target
         // keeps the last plain frame, which the next one's damage is planned against.
         var passes = list.ImagePasses.Count > 0 && _passes.Valid;
+        var covered = RenderContext.Covered;
+        if (covered || _coveredLast)
+        {
+            // Items waiting for their pictures are left out of a covered frame: it is drawn whole, and nothing
+            // kept from it (the target, the static pictures) stands in for the first uncovered one.
+            _drawn = 0;
+            _damage.Invalidate();
+            _static.Invalidate();
+        }
+        _coveredLast = covered;
+        _newUploadBytes = 0;
+        _picturesLeft = 0;
         var fingerprint = RenderListStats.Fingerprint(list);
         var changed = !passes && (fingerprint == 0 || fingerprint != _drawn);
         if (changed)
@@ -145,6 +162,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         {
             Raylib.PollInputEvents();
         }
+        RenderContext.PicturesLeft = covered ? _picturesLeft : 0;
         // In the frame's slack, before the wait: a sweep then lengthens no frame that has time to spare.
         if (++_frames % SweepInterval == 0)
         {
@@ -523,6 +541,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             return;
         }
         var tex = Upload(item.Texture ?? EngineTexture.WhitePixel);
+        if (tex.Id == 0)
+        {
+            return;
+        }
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Vertex(item.P0 * s, item.Uv0, item.C0);
@@ -564,6 +586,13 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             }
             return up.Gpu;
         }
+        var bytes = (long)texture.Width * texture.Height * 4;
+        if (_coveredLast && _newUploadBytes > 0 && _newUploadBytes + bytes > RenderContext.CoveredUploadBytes)
+        {
+            _picturesLeft++;
+            return default;
+        }
+        _newUploadBytes += bytes;
         RlTexture gpu;
         fixed (byte* p = texture.Pixels)
         {

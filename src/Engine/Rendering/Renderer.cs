@@ -88,6 +88,22 @@ public sealed class RenderContext
     /// </summary>
     public static int FirstTextsLeft { get; internal set; }
 
+    /// <summary>
+    /// A full-screen cover (the start screen) hides the frame: pictures shown for the first time are handed to the
+    /// GPU at most <see cref="CoveredUploadBytes"/> a frame and the rest wait, so what is opened under the cover
+    /// (the home's first opening uploaded 2.2 MB in one frame, 17 ms) spreads over the frames it stays up.
+    /// </summary>
+    public static bool Covered { get; set; }
+
+    /// <summary>Bytes of new pictures a covered frame hands to the GPU; the first picture of a frame always goes.</summary>
+    public const long CoveredUploadBytes = 768 * 1024;
+
+    /// <summary>
+    /// Pictures the last covered frame left for a later one: the cover stays while some are, as it does for
+    /// <see cref="FirstTextsLeft"/>. Set by a backend that uploads; 0 elsewhere.
+    /// </summary>
+    public static int PicturesLeft { get; set; }
+
     private static long _lists;
 
     /// <summary>
