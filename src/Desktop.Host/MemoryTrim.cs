@@ -32,6 +32,8 @@ public static class MemoryTrim
 
     private static int _due;
 
+    private static long _startFrame;
+
     /// <summary>
     /// Trims after the first frames of every level the flow starts. With <paramref name="report"/> (the bot's
     /// debug runs) each trim logs the resident memory right after it: what stays from one level to the next,
@@ -40,7 +42,11 @@ public static class MemoryTrim
     public static void Attach(GameHost host, bool report = false)
     {
         _due = 0;
-        TypeEventSystem.Register<EventType.GameStart>(_ => _due = FramesAfterStart);
+        TypeEventSystem.Register<EventType.GameStart>(_ =>
+        {
+            _due = FramesAfterStart;
+            _startFrame = EngineTime.AllFrames;
+        });
         host.AfterFrame += () =>
         {
             if (_due > 0 && --_due == 0)
@@ -50,8 +56,12 @@ public static class MemoryTrim
                 var panels = UIManager.Instance.ReleaseIdle();
                 // Views and items destroyed with their parent would stay in the delivery's table of objects out.
                 _ = AssetDelivery.Default.ForgetDestroyed();
-                // The home's art asked for as it opened goes back within its budgets before the collection.
-                _ = GeneratedArt.TrimToBudgets();
+                // The home's art asked for as it opened goes back within its budgets before the collection: the
+                // level keeps what it asked for since it began (its first frame drew what it shows).
+                _ = GeneratedArt.TrimToBudgets(keepFrames: (int)(EngineTime.AllFrames - _startFrame) + 1);
+                // The closed home still showed them: it lets them go too, and has them drawn again on workers
+                // before it comes back.
+                _ = UIManager.Instance.PutAwayLetGo();
                 // Before the collection, so the texts' pictures let go are handed back by it.
                 _ = LabelPictures.Sweep(host.Renderer);
                 var skia = SkiaCaches.Bytes;

@@ -65,9 +65,11 @@ public sealed class FirstHomeCoverTests : IDisposable
         Assert.True(Covered(), "the home's first opening shows under the start screen");
         // Its work is spread behind the cover: the arrival's news comes frames after the window, once.
         Assert.Equal(0, shown);
-        Until(() => shown > 0, "the arrival's news", 3);
+        // The home page, then the three pages beside it one a frame, then the news.
+        Until(() => shown > 0, "the arrival's news", 5);
         Assert.Equal(1, shown);
         Assert.True(Covered(), "the arrival's news comes behind the cover");
+        Assert.True(RenderContext.Covered, "pictures shown first behind the cover may wait for later frames");
         var covered = 0;
         Until(() =>
         {
@@ -77,6 +79,7 @@ public sealed class FirstHomeCoverTests : IDisposable
         Assert.True(covered > 1, "the cover waited for the home's texts");
         Assert.True(RenderContext.FirstTextsLeft == 0 || covered >= HomeRoad.TextFramesMax, "uncovered with texts left");
         Assert.True(UIManager.Instance.IsOpen<MainWindow>());
+        Assert.False(RenderContext.Covered);
 
         Assert.True(LevelEntry.StartNext());
         Until(InPlay, "the level again");

@@ -150,7 +150,7 @@ public static class GeneratedArt
         // Two threads may draw one name at once; it is counted once.
         if (BoundSizes.TryAdd(name, (pool, size)) && Interlocked.Add(ref pool.Bytes, size) > pool.Budget)
         {
-            LetGoOldest(pool, name);
+            LetGoOldest(pool, name, BoundKeepFrames);
         }
     }
 
@@ -176,7 +176,7 @@ public static class GeneratedArt
         }
     }
 
-    private static void LetGoOldest(BoundPool pool, string keep)
+    private static void LetGoOldest(BoundPool pool, string keep, int keepFrames)
     {
         lock (LetGoLock)
         {
@@ -185,7 +185,7 @@ public static class GeneratedArt
             var target = pool.Budget * 3 / 4;
             foreach (var (name, at) in Asked.OrderBy(kv => kv.Value).ToList())
             {
-                if (Interlocked.Read(ref pool.Bytes) <= target || now - FrameOf(at) < BoundKeepFrames)
+                if (Interlocked.Read(ref pool.Bytes) <= target || now - FrameOf(at) < keepFrames)
                 {
                     break;
                 }
@@ -201,16 +201,19 @@ public static class GeneratedArt
     /// <summary>
     /// Lets each bounded family's oldest art go down to its budget: a family goes past it only when new art is drawn,
     /// and a home's art asked for again when it opened stayed past it through the level after (the level's start and
-    /// the window's sweep call this). Returns how many were let go.
+    /// the window's sweep call this). Art asked for within <paramref name="keepFrames"/> frames stays (by default
+    /// <see cref="BoundKeepFrames"/>; a level's start keeps only what was asked for since it began, else the home
+    /// closed just before kept its icons past the budget through the level, at one start and not at the next).
+    /// Returns how many were let go.
     /// </summary>
-    public static int TrimToBudgets()
+    public static int TrimToBudgets(int? keepFrames = null)
     {
         var before = BoundSizes.Count;
         foreach (var pool in BoundFamilies.Select(f => f.Pool).Distinct())
         {
             if (Interlocked.Read(ref pool.Bytes) > pool.Budget)
             {
-                LetGoOldest(pool, keep: "");
+                LetGoOldest(pool, keep: "", keepFrames ?? BoundKeepFrames);
             }
         }
         return before - BoundSizes.Count;

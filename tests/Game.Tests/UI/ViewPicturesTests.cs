@@ -70,6 +70,36 @@ public sealed class ViewPicturesTests : IDisposable
     private const string Trimmed = "view-pic/a";
 
     [Fact]
+    public void Art_let_go_after_the_view_closed_is_dropped_drawn_again_on_workers_and_found_drawn_when_it_opens()
+    {
+        GeneratedArt.Register("view-pic/", name => Texture.Solid(name, Color.White, 32, 32));
+        GeneratedArt.Bound("view-pic/", 1);
+        PicturePanel.Art = Trimmed;
+        _f.Manager.OpenUI<PicturePanel>();
+        _f.Frames(2);
+        var pic = Picture();
+        _f.Manager.CloseUI<PicturePanel>(false, false);
+        _f.Frames(1);
+        // Still the cache's when the view closed: it stayed with the view.
+        Assert.NotNull(pic.Sprite);
+        var shown = Weakly(pic);
+
+        // A level's start trims the cache keeping only what the level asked for since it began.
+        Assert.True(GeneratedArt.TrimToBudgets(keepFrames: 0) >= 1);
+        Assert.True(_f.Manager.PutAwayLetGo() >= 1);
+        Assert.Null(pic.Sprite);
+        Collect();
+        Assert.False(shown.TryGetTarget(out _), "the closed view let its picture go");
+
+        _f.Manager.GetView<PicturePanel>().PrepareAwayPictures();
+        Assert.True(SpinWait.SpinUntil(() => GeneratedArt.TryGet(Trimmed, out _), TimeSpan.FromSeconds(10)), "drawn on a worker");
+        GeneratedArt.TryGet(Trimmed, out var drawn);
+        _f.Manager.OpenUI<PicturePanel>();
+        _f.Frames(1);
+        Assert.Same(drawn, pic.Sprite?.Texture);
+    }
+
+    [Fact]
     public void A_picture_the_view_set_while_closed_is_kept_when_it_opens()
     {
         OfferArt.Register();

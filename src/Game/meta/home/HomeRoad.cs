@@ -66,12 +66,20 @@ public static class HomeRoad
         }
         hooked = manager;
         manager.LevelWindowOpening += PutAway;
+        TypeEventSystem.UnRegister<EventType.GameOver>(PrepareReturn);
+        TypeEventSystem.Register<EventType.GameOver>(PrepareReturn);
     }
+
+    // The level's result shows for a while before the way home: the home's pictures let go at the level's start
+    // are drawn again on workers meanwhile.
+    private static void PrepareReturn(EventType.GameOver over) =>
+        UIManager.Instance.GetCacheView<MainWindow>()?.PrepareAwayPictures();
 
     public static void Reset()
     {
         hooked = null;
         Arrivals = 0;
+        RenderContext.Covered = false;
         LoginWindow.Forget();
         // Lives sent by team mates belong to one run of the game.
         TeamLives.Clear();
@@ -87,21 +95,24 @@ public static class HomeRoad
             waited += Platform.Time.UnscaledDeltaTime;
             yield return null;
         }
+        RenderContext.Covered = true;
         Open();
         yield return UncoverWhenDrawn();
     }
 
     /// <summary>
-    /// The start screen stays while the home's first texts are drawn a frame's share at a time, so the home it
-    /// uncovers is whole and no watched frame draws them; one that says a level could not load stays.
+    /// The start screen stays while the home's first texts are drawn and its first pictures handed to the GPU a
+    /// frame's share at a time, so the home it uncovers is whole and no watched frame does that work; one that says
+    /// a level could not load stays.
     /// </summary>
     private static IEnumerator UncoverWhenDrawn()
     {
         yield return null;
-        for (var i = 0; i < TextFramesMax && RenderContext.FirstTextsLeft > 0; i++)
+        for (var i = 0; i < TextFramesMax && (RenderContext.FirstTextsLeft > 0 || RenderContext.PicturesLeft > 0); i++)
         {
             yield return null;
         }
+        RenderContext.Covered = false;
         if (GameStart.Instance is { StartScreenSaysLoadFailed: false } start)
         {
             start.ShowStartScreen(false);
@@ -126,6 +137,7 @@ public static class HomeRoad
         if (Arrivals == 0 && GameStart.Instance is { } start)
         {
             start.ShowStartScreen(true);
+            RenderContext.Covered = true;
             OpenWindow(pagesLater: true);
             Platform.Scene.Routines.Start(ArriveCovered(), start);
             return;

@@ -91,6 +91,18 @@ public abstract class BaseView : LoadedObject
 
     public bool IsCache { get => m_IsCache; set => m_IsCache = value; }
 
+    /// <summary>A closed kept view drops the pictures its cache let go since it closed (they are asked for again when it opens).</summary>
+    internal void PutAwayLetGo()
+    {
+        if (m_IsCache && !IsOpen && m_IsLoaded)
+        {
+            pictures.PutAway(gameObject);
+        }
+    }
+
+    /// <summary>A closed kept view about to open again has its put-away pictures drawn on workers.</summary>
+    public void PrepareAwayPictures() => pictures.Prepare();
+
     public bool HasOpenAnim { get => m_HasOpenAnim; set => m_HasOpenAnim = value; }
 
     public bool HasCloseAnim { get => m_HasCloseAnim; set => m_HasCloseAnim = value; }

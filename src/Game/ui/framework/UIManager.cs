@@ -351,6 +351,24 @@ public sealed class UIManager : Singleton<UIManager>
         return released;
     }
 
+    /// <summary>
+    /// The closed kept views drop what their caches let go since they closed (a level's start trims the caches after
+    /// the home closed, and the home's sprites kept its icons alive past their budget). Returns how many views looked.
+    /// </summary>
+    public int PutAwayLetGo()
+    {
+        var views = 0;
+        foreach (var view in viewCacheDict.Values)
+        {
+            if (view.IsCache && !view.IsOpen && !view.IsClosing)
+            {
+                view.PutAwayLetGo();
+                views++;
+            }
+        }
+        return views;
+    }
+
     public void BeforeLoad<T>() where T : BaseView, new()
     {
         if (viewCacheDict.ContainsKey(typeof(T).Name))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Art;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
@@ -43,6 +44,21 @@ internal sealed class ViewPictures
             }
         }
         Scratch.Clear();
+    }
+
+    /// <summary>
+    /// Draws the pictures put away on workers, so the opening that takes them back finds them drawn (the home's
+    /// icons let go at a level's start are drawn again while the level's result shows, not in the home's first frame).
+    /// </summary>
+    public void Prepare()
+    {
+        foreach (var name in away.Select(a => a.Art).Distinct(StringComparer.Ordinal))
+        {
+            if (!GeneratedArt.TryGet(name, out _))
+            {
+                _ = BackgroundWork.Watch(Task.Run(() => GeneratedArt.Get(name)));
+            }
+        }
     }
 
     public void TakeBack()
