@@ -33,6 +33,7 @@ public sealed partial class Tower
 
         effects.StateEntered(this, State, state);
         State = state;
+        DrawBody();
     }
 
     private void AttachBuffs()
@@ -101,6 +102,11 @@ public sealed partial class Tower
                 }
 
                 TransitionState(has ? TowerState.Fire : TowerState.Normal);
+                if (!has)
+                {
+                    FadeLightOut();
+                }
+
                 break;
             case BuffType.BossShootSpeed:
                 TransitionState(has ? TowerState.BossSnow : TowerState.Normal);
@@ -174,6 +180,7 @@ public sealed partial class Tower
     /// <summary>The ready ball is lost (taken by a boss or a skill): a new one is loaded.</summary>
     public void ClearShootBall()
     {
+        PlayBodyAnim("shoot");
         if (balls.Count == 0)
         {
             return;

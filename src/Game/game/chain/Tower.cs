@@ -340,6 +340,7 @@ public sealed partial class Tower
     {
         // One sound a shot: the shot's own, or in a state that keeps the ball in, its hush or the tune's next note.
         sounds.Shot(State, ReadyBall?.Style);
+        PlayShotAnim();
         effects.Shot(this);
         FireMirror();
         if (IsSilenced)
@@ -387,6 +388,7 @@ public sealed partial class Tower
         }
 
         (balls[0], balls[1]) = (balls[1], balls[0]);
+        PlayBodyAnim("tower_0_switch");
         SetReadyBallPos();
         SoundManager.PlayAudioEffect("SwitchBall");
         return true;

@@ -74,16 +74,15 @@ public sealed class LevelObjectsView : Component
         _ => (Color.White.WithAlpha(0f), 0f),
     };
 
-    /// <summary>The shooter's body by the state a buff put it in: dark when silenced, warm when reversed.</summary>
-    public static Color BodyColour(TowerState state) => Color.FromHex(state switch
+    /// <summary>
+    /// The shooter's body a buff family puts on it: dark when gagged, yellow-brown for the bee, ember red while it
+    /// burns. The plain body wears the skin's colour; boss buffs show their markers over it instead.
+    /// </summary>
+    public static Color BodyColour(TowerBody body) => Color.FromHex(body switch
     {
-        TowerState.Silent or TowerState.BossSilent => "#2A2F3A",
-        TowerState.Bee => "#8A7A22",
-        TowerState.Fire or TowerState.BossFire => "#8A3A22",
-        TowerState.FireSilent => "#5A2A1E",
-        TowerState.Snow or TowerState.BossSnow => "#6A8FB5",
-        TowerState.Note => "#5E3B7A",
-        TowerState.WaterSprite => "#2E7A8A",
+        TowerBody.Silent => "#2A2F3A",
+        TowerBody.Bee => "#8A7A22",
+        TowerBody.Fire => "#8A3A22",
         _ => "#3b4a6b",
     });
 
