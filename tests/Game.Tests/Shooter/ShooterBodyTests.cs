@@ -1,6 +1,8 @@
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.States;
+using MarblePuzzle.Game.meta.progression.skins;
 using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 
 namespace MarblePuzzle.Game.Tests.Shooter;
@@ -107,5 +109,50 @@ public sealed class ShooterBodyTests : QuietPlay
         Assert.Equal(turns, MathF.Abs(pose.Turn) > 1f);
         Assert.Equal((1f, 0f, 0f), LevelPlayDriver.BodyPose(anim, 1f, "idle", 0f));
         Assert.NotEqual(0f, LevelPlayDriver.BodyPose(anim, 1f, "body_shake_idle", 0.05f).Turn);
+    }
+
+    [Theory]
+    // skin → the flash as a ball leaves (0 for none)
+    [InlineData(7, 11100)]
+    [InlineData(11, 11104)]
+    [InlineData(13, 11106)]
+    [InlineData(0, 0)]
+    [InlineData(14, 0)]
+    public void A_skin_with_a_muzzle_flash_shows_it_where_the_ball_leaves_and_only_when_one_leaves(int skin, int flash)
+    {
+        var was = TowerSkinDataMgr.Instance.useSkin;
+        try
+        {
+            TowerSkinDataMgr.Instance.useSkin = skin;
+            EffectManager.Clear();
+            using var session = new LevelSession(Scripted(), 1000);
+            UntilPlaying(session);
+            var tower = session.Tower!;
+            var at = tower.ShootPoint;
+            var style = tower.ReadyBall!.Style;
+            tower.DoShootAction();
+            var shown = EffectManager.LiveEffects.Where(e => e.id is >= 11100 and <= 11106).ToList();
+            if (flash == 0)
+            {
+                Assert.Empty(shown);
+                return;
+            }
+
+            var e = Assert.Single(shown);
+            Assert.Equal(flash, e.id);
+            Assert.Equal(at, e.Position);
+            Assert.Equal(skin == 11 ? (int)style : -1, e.style);
+
+            // A gagged shot keeps its ball in, and no flash shows.
+            EffectManager.Clear();
+            tower.TransitionState(TowerState.Silent);
+            tower.DoShootAction();
+            Assert.DoesNotContain(EffectManager.LiveEffects, x => x.id == flash);
+        }
+        finally
+        {
+            TowerSkinDataMgr.Instance.useSkin = was;
+            EffectManager.Clear();
+        }
     }
 }

@@ -371,6 +371,7 @@ public sealed partial class Tower
         balls.RemoveAt(0);
         TowerDarts(false);
         GenerateBall();
+        ShooterEffects.BallLeft(this, b, at);
         b.IsTowerShoot = true;
         RefreshAimLineProp();
         Launch(b, at, Up, shootSpeed);

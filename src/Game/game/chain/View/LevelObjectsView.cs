@@ -34,6 +34,8 @@ public sealed class LevelObjectsView : Component
     private int usedShapes;
     private int mirrorJumpSeen;
     private float mirrorJumpFor = -1f;
+    private int mirrorShotSeen;
+    private float mirrorShotFor = -1f;
     private ShapeRenderer? mirrorBadge;
     private TextRenderer? mirrorCount;
 
@@ -311,10 +313,22 @@ public sealed class LevelObjectsView : Component
                 mirrorJumpFor += Platform.Time?.DeltaTime ?? 0f;
             }
 
-            body.Size = new Vector2(170f, 170f) * LevelPlayDriver.BodyAnimScale("body_simple_jump", mirrorJumpFor);
+            if (mirror.ShootAnimCount != mirrorShotSeen)
+            {
+                mirrorShotSeen = mirror.ShootAnimCount;
+                mirrorShotFor = 0f;
+            }
+            else if (mirrorShotFor >= 0f)
+            {
+                mirrorShotFor += Platform.Time?.DeltaTime ?? 0f;
+            }
+
+            // Each shot kicks the cannon back against its aim.
+            var kick = LevelPlayDriver.BodyPose("shoot", mirrorShotFor, null, 0f);
+            body.Size = new Vector2(170f, 170f) * LevelPlayDriver.BodyAnimScale("body_simple_jump", mirrorJumpFor) * kick.Scale;
             body.SortingOrder = 20;
             var shake = mirror.IsShaking ? new Vector3(MathF.Sin(board.Frame * 1.3f) * 4f, 0f, 0f) : Vector3.Zero;
-            body.Transform.Position = mirror.LogicPosition + shake;
+            body.Transform.Position = mirror.LogicPosition + shake + new Vector3(mirror.Up * kick.Recoil, 0f);
         }
 
         DrawMirrorCount(alive ? mirror : null);
