@@ -89,7 +89,13 @@ public class NormalBall : BaseBall
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
-        if (IsNoneObstacle()) SoundMoments.PlayClear(clearType, audioType, index, 0);
+        if (IsNoneObstacle())
+        {
+            SoundMoments.PlayClear(clearType, audioType, index, 0);
+            // Every plain ball that pops is felt; the vibration's own cool-down keeps a long run from buzzing on.
+            Utils.Vibrate(1);
+        }
+
         ClearQuietly(clearType, index, audioType);
     }
 

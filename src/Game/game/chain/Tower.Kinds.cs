@@ -71,6 +71,7 @@ public sealed partial class Tower
                 if (has)
                 {
                     SoundManager.PlayAudioEffect("Boss4Impact");
+                    Utils.Vibrate(1);
                 }
 
                 break;
@@ -195,7 +196,8 @@ public sealed partial class Tower
             SetEnergyEff(false);
         }
 
-        EffectManager.Play(10146, ShootPoint);
+        // The lost ball bursts in its own colour.
+        EffectManager.Play(10146, ShootPoint, style: (int)b.Style);
         b.TransitionState(BallStates.Died);
     }
 }

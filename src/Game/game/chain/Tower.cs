@@ -303,6 +303,7 @@ public sealed partial class Tower
         }
 
         Log.I("发射球");
+        Utils.Vibrate(1);
         var p = ShootPoint;
         var type = BodyState == TowerBodyState.Miner ? ActionType.ShootMiner : ActionType.ShootBall;
         var info = new ActionInfo(board.Frame - FrameBase, type, 0, ActionInfo.FormatArgs(p.X, p.Y, Up.X, Up.Y));
