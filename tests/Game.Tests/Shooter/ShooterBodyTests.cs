@@ -155,4 +155,29 @@ public sealed class ShooterBodyTests : QuietPlay
             EffectManager.Clear();
         }
     }
+
+    [Fact]
+    public void The_plain_balls_of_a_clear_pop_a_moment_apart_within_the_ripple()
+    {
+        using var session = new LevelSession(Scripted(), 1000);
+        UntilPlaying(session);
+        var delays = new List<int>();
+        void Heard(EventType.ClearBall e) => delays.Add(e.effectDelayMs);
+        TypeEventSystem.Register<EventType.ClearBall>(Heard);
+        try
+        {
+            foreach (var ball in ChainOf(session).Take(4))
+            {
+                session.Board.ClearElement.SingleClear(ball, ClearType.Normal, ClearAudioType.Normal);
+            }
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.ClearBall>(Heard);
+        }
+
+        Assert.Equal(4, delays.Count);
+        Assert.All(delays, d => Assert.InRange(d, 0, NormalBall.MaxClearDelayMs - 1));
+        Assert.True(delays.Distinct().Count() > 1, "every ball popped at the same moment");
+    }
 }
