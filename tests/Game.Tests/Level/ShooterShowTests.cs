@@ -313,13 +313,16 @@ public sealed class ShooterShowTests : IDisposable
     }
 
     [Fact]
-    public void AGaggedShooterHidesItsReadyBallAndShowsItAgainWhenTheBuffEnds()
+    public void TheReadyBallTurnsOverWhileItWaitsAndAGaggedShooterHidesIt()
     {
         using var fx = WithShipped(2, 12);
         using var host = EnterFlow(false, (1, 11));
         var driver = ShooterFlowBridge.Driver!;
         host.RunFrame();
         Assert.True(driver.Held.Ready!.Color.A > 0f);
+        var turned = driver.Held.Ready.Transform.LocalRotation;
+        RunUntil(host, () => false, 10);
+        Assert.NotEqual(turned, driver.Held.Ready.Transform.LocalRotation);
 
         GameData.MyGameData.BuffElement.SetBuffValue(BuffType.Silent, 1);
         host.RunFrame();

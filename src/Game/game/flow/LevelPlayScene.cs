@@ -293,8 +293,9 @@ public sealed class LevelPlayDriver : Component
         DrawDarts(tower.Darts, clock);
 
         // A state that keeps the ball in hides the muzzle and the ready ball with it.
-        Place(ready, tower.ShotPointShown ? tower.ReadyBall : null, offset);
-        Place(backup, tower.BackupBall, offset, tower.SmallBallStyle);
+        var turn = BodyRotation(tower.Up);
+        Place(ready, tower.ShotPointShown ? tower.ReadyBall : null, offset, turn);
+        Place(backup, tower.BackupBall, offset, turn, tower.SmallBallStyle);
         // The line reaches to the first ball the aim meets.
         var from = tower.ShootPoint;
         var to = from + new Vector3(-tower.Up * MathF.Max(tower.RefreshAimLine(), 0f) * Tower.AimUnit, 0f);
@@ -358,7 +359,7 @@ public sealed class LevelPlayDriver : Component
     /// <summary>The skin the shooter in play wears.</summary>
     public int DressedSkin => dressedSkin;
 
-    private void Place(SpriteRenderer renderer, BaseBall? ball, Vector3 offset, BallStyle? look = null)
+    private void Place(SpriteRenderer renderer, BaseBall? ball, Vector3 offset, float turn, BallStyle? look = null)
     {
         if (ball == null)
         {
@@ -368,7 +369,10 @@ public sealed class LevelPlayDriver : Component
 
         renderer.Color = Color.White;
         renderer.Sprite = SpriteFor(look ?? ball.Style);
-        renderer.Transform.Position = ball.LogicPosition + offset;
+        // The ready ball turns over while it waits; a dart sits at its seat in the muzzle.
+        var seat = look == null ? Vector3.Transform(ball.ModelOffset, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * (MathF.PI / 180f))) : Vector3.Zero;
+        renderer.Transform.Position = ball.LogicPosition + offset + seat;
+        renderer.Transform.LocalRotation = look == null ? ball.DrawnAngle : 0f;
     }
 
     public static readonly Color LightColour = Color.FromHex("#FFB347");
