@@ -48,6 +48,15 @@ public static partial class EffectLooks
         [10052] = Look(Family.Puff, Smoke) with { count = 6, size = 36f },
         [10123] = Look(Family.Sparkle, Gold) with { count = 8 },
         [10058] = Look(Family.Blast, Flame),
+        // The muzzle flashes of the shooter skins that have one: each in its skin's own make (the sixth takes
+        // the fired ball's colour).
+        [11100] = Look(Family.Sparkle, Gold) with { count = 8, size = 22f },
+        [11101] = Look(Family.Shards, Leaf) with { count = 8, size = 20f },
+        [11102] = Look(Family.Puff, Aqua) with { count = 6, size = 30f },
+        [11103] = Look(Family.Shards, Sand) with { count = 8, size = 20f },
+        [11104] = Look(Family.Sparkle, Color.White) with { count = 8, size = 22f },
+        [11105] = Look(Family.Puff, Violet) with { count = 6, size = 30f },
+        [11106] = Look(Family.Sparkle, Rose) with { count = 8, size = 22f },
         // Goblets: the clink, the splash and the foam.
         [10178] = RingLook(Gold),
         [10176] = Look(Family.Shards, Amber),

@@ -192,7 +192,7 @@ public sealed class ShooterShowTests : IDisposable
 
         tower.TransitionState(TowerState.Silent);
         host.RunFrame();
-        Assert.Equal(ShooterStandArt.BodyName(LevelObjectsView.BodyColour(TowerState.Silent)), body.Sprite!.Texture!.Name);
+        Assert.Equal(ShooterStandArt.BodyName(LevelObjectsView.BodyColour(TowerBody.Silent)), body.Sprite!.Texture!.Name);
     }
 
     // A figure shown smaller than the shooter in play gets pictures of about its side: the collection shows every
@@ -272,6 +272,66 @@ public sealed class ShooterShowTests : IDisposable
 
         Assert.Equal(BallStyle.DartsBall, tower.ReadyBall!.Style);
         Assert.False(touch.Gate.TryPass(ShotGate.Now), "a tap shot right after the darts were loaded");
+    }
+
+    [Fact]
+    public void TheDartsCounterShowsEachCollectedDartAndGlowsWhileTheLoadedDartsAreFired()
+    {
+        using var fx = WithShipped(13, 7);
+        using var host = EnterFlow(false, (12, 6));
+        var tower = GameData.MyGameData.TowerElement.Tower!;
+        var driver = ShooterFlowBridge.Driver!;
+        host.RunFrame();
+        var (_, glow, darts) = driver.ShooterMarks;
+        int Bright() => darts.Count(d => d.Color.A >= 1f);
+        Assert.All(darts, d => Assert.True(d.Color.A > 0f));
+        Assert.Equal(0, Bright());
+        Assert.Equal(0f, glow!.Color.A);
+
+        TypeEventSystem.Send(new EventType.MatchClear(BallStyle.Red, null, null));
+        TypeEventSystem.Send(new EventType.MatchClear(BallStyle.Red, null, null));
+        host.RunFrame();
+        Assert.Equal(2, Bright());
+
+        for (var i = 2; i < TowerDarts.Full; i++)
+        {
+            TypeEventSystem.Send(new EventType.MatchClear(BallStyle.Red, null, null));
+        }
+
+        host.RunFrame();
+        // Loaded: the body spins the darts in, the counter glows, and the ready ball shows as a dart.
+        Assert.Equal(DartsType.Sub, tower.Darts!.Type);
+        Assert.Equal("tower_Darts", tower.BodyAnim);
+        Assert.True(glow.Color.A > 0f);
+        Assert.Equal(TowerDarts.Full, Bright());
+        Assert.Equal(MarblePuzzle.Game.game.balls.KindLooks.SpriteName(BallStyle.DartsBall, 0), driver.Held.Ready!.Sprite!.Texture!.Name);
+
+        // Each dart fired puts one icon out.
+        tower.DoShootAction();
+        host.RunFrame();
+        Assert.Equal(TowerDarts.Full - 1, Bright());
+    }
+
+    [Fact]
+    public void TheReadyBallTurnsOverWhileItWaitsAndAGaggedShooterHidesIt()
+    {
+        using var fx = WithShipped(2, 12);
+        using var host = EnterFlow(false, (1, 11));
+        var driver = ShooterFlowBridge.Driver!;
+        host.RunFrame();
+        Assert.True(driver.Held.Ready!.Color.A > 0f);
+        var turned = driver.Held.Ready.Transform.LocalRotation;
+        RunUntil(host, () => false, 10);
+        Assert.NotEqual(turned, driver.Held.Ready.Transform.LocalRotation);
+
+        GameData.MyGameData.BuffElement.SetBuffValue(BuffType.Silent, 1);
+        host.RunFrame();
+        Assert.Equal(0f, driver.Held.Ready.Color.A);
+        Assert.True(driver.Held.Backup!.Color.A > 0f);
+
+        GameData.MyGameData.BuffElement.SetBuffValue(BuffType.Silent, null);
+        host.RunFrame();
+        Assert.True(driver.Held.Ready.Color.A > 0f);
     }
 
     [Fact]

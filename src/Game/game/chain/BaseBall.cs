@@ -885,6 +885,9 @@ public abstract partial class BaseBall : ICollision
 
     // ----- clearing and kind changes -----
 
+    /// <summary>Milliseconds the burst of the clear under way waits (a look only; 0 for at once).</summary>
+    protected int ClearEffectDelayMs { get; set; }
+
     /// <summary>The common clear: obstacles may take it instead; otherwise the ball leaves its chain and dies.</summary>
     public virtual void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
@@ -929,7 +932,8 @@ public abstract partial class BaseBall : ICollision
         }
 
         TypeEventSystem.Send(new EventType.ClearBall(clearType, vo.style, vo.clearStyle, LogicPosition.X,
-            LogicPosition.Y, SpriteIndex, ModelEulerAngles.Z));
+            LogicPosition.Y, SpriteIndex, ModelEulerAngles.Z, ClearEffectDelayMs));
+        ClearEffectDelayMs = 0;
         if (vo.style != BallStyle.DinosaurEgg || clearType == ClearType.Result)
         {
             TransitionState(BallStates.Died);

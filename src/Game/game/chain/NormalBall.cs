@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -89,9 +90,26 @@ public class NormalBall : BaseBall
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
-        if (IsNoneObstacle()) SoundMoments.PlayClear(clearType, audioType, index, 0);
+        if (IsNoneObstacle())
+        {
+            // The balls of one match pop a moment apart, each burst with its sound, so a run ripples.
+            ClearEffectDelayMs = ClearDelays.Next(0, MaxClearDelayMs);
+            SoundMoments.PlayClear(clearType, audioType, index, ClearEffectDelayMs);
+            // Every plain ball that pops is felt; the vibration's own cool-down keeps a long run from buzzing on.
+            Utils.Vibrate(1);
+        }
+
         ClearQuietly(clearType, index, audioType);
     }
+
+    /// <summary>The longest a plain ball's burst waits after its clear, in milliseconds.</summary>
+    public const int MaxClearDelayMs = 150;
+
+    // A generator of the look's own: the level's seeded one stays untouched, and so do the shared cosmetic draws.
+    [ThreadStatic]
+    private static Random? clearDelays;
+
+    private static Random ClearDelays => clearDelays ??= CosmeticRandom.Create(Environment.CurrentManagedThreadId);
 
     /// <summary>The common clear without the ball's own sound (a caller that played it already).</summary>
     protected void ClearQuietly(ClearType clearType, int index, ClearAudioType audioType) => base.OnClear(clearType, index, audioType);

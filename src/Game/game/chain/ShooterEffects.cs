@@ -1,3 +1,4 @@
+using System.Numerics;
 using MarblePuzzle.Game.core;
 
 namespace MarblePuzzle.Game.game.chain;
@@ -35,6 +36,44 @@ public sealed class ShooterEffects
         var at = tower.ReadyBall?.LogicPosition ?? tower.ShootPoint;
         var angle = (MathF.Atan2(tower.Up.Y, tower.Up.X) * 180f / MathF.PI) - 90f;
         EffectManager.Play(id, at, angle);
+    }
+
+    /// <summary>
+    /// The muzzle flash a skin shows as a ball leaves: its effect, whether it turns with the body, and whether it
+    /// takes the ball's colour; none for the skins without one.
+    /// </summary>
+    public static (int id, bool turned, bool styled)? SkinShotEffect(int skin) => skin switch
+    {
+        7 => (11100, true, false),
+        8 => (11101, true, false),
+        13 => (11106, true, false),
+        9 => (11102, false, false),
+        10 => (11103, false, false),
+        12 => (11105, false, false),
+        11 => (11104, false, true),
+        _ => null,
+    };
+
+    /// <summary>A ball left the muzzle: the skin's flash where it leaves.</summary>
+    public static void BallLeft(Tower tower, BaseBall ball, Vector3 at)
+    {
+        if (SkinShotEffect(tower.SkinInUse) is not { } flash)
+        {
+            return;
+        }
+
+        if (flash.styled)
+        {
+            EffectManager.Play(flash.id, at, style: (int)ball.Style);
+        }
+        else if (flash.turned)
+        {
+            EffectManager.Play(flash.id, at, (MathF.Atan2(tower.Up.Y, tower.Up.X) * 180f / MathF.PI) - 90f);
+        }
+        else
+        {
+            EffectManager.Play(flash.id, at);
+        }
     }
 
     /// <summary>The level ends: the glow goes with it.</summary>

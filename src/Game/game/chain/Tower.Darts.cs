@@ -35,6 +35,7 @@ public sealed partial class Tower
         {
             Darts.IsShowEffect(true);
             GameController.ClearSpaceCount?.Invoke();
+            PlayBodyAnim("tower_Darts");
             SoundManager.PlayAudioEffect("Shuriken_Ready");
         }
     }

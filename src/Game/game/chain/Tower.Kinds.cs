@@ -33,6 +33,7 @@ public sealed partial class Tower
 
         effects.StateEntered(this, State, state);
         State = state;
+        DrawBody();
     }
 
     private void AttachBuffs()
@@ -70,6 +71,7 @@ public sealed partial class Tower
                 if (has)
                 {
                     SoundManager.PlayAudioEffect("Boss4Impact");
+                    Utils.Vibrate(1);
                 }
 
                 break;
@@ -101,6 +103,11 @@ public sealed partial class Tower
                 }
 
                 TransitionState(has ? TowerState.Fire : TowerState.Normal);
+                if (!has)
+                {
+                    FadeLightOut();
+                }
+
                 break;
             case BuffType.BossShootSpeed:
                 TransitionState(has ? TowerState.BossSnow : TowerState.Normal);
@@ -174,6 +181,7 @@ public sealed partial class Tower
     /// <summary>The ready ball is lost (taken by a boss or a skill): a new one is loaded.</summary>
     public void ClearShootBall()
     {
+        PlayBodyAnim("shoot");
         if (balls.Count == 0)
         {
             return;
@@ -188,7 +196,8 @@ public sealed partial class Tower
             SetEnergyEff(false);
         }
 
-        EffectManager.Play(10146, ShootPoint);
+        // The lost ball bursts in its own colour.
+        EffectManager.Play(10146, ShootPoint, style: (int)b.Style);
         b.TransitionState(BallStates.Died);
     }
 }

@@ -101,5 +101,113 @@ public sealed partial class Tower
         EnergyEffShown = false;
         SmallBallStyle = null;
         IdlePose = 0;
+        LightShown = false;
+        lightFull = false;
+        LightAnim = null;
+        DrawBody();
     }
+
+    /// <summary>The body a state shows: the plain one, the gagged one, the bee's, the burning one.</summary>
+    public TowerBody Body { get; private set; }
+
+    /// <summary>Whether the muzzle, and the ready ball in it, shows: a state that keeps the ball in hides both.</summary>
+    public bool ShotPointShown { get; private set; } = true;
+
+    /// <summary>The loop the body plays between its moves; none while it holds still.</summary>
+    public string? IdleAnim { get; private set; } = "idle";
+
+    /// <summary>Whether the light over the body shows, and the fade it plays last (in or out; none when set at once).</summary>
+    public bool LightShown { get; private set; }
+
+    public string? LightAnim { get; private set; }
+
+    public int LightAnimCount { get; private set; }
+
+    /// <summary>The light is up to full: it faded in, or a state set it full at once.</summary>
+    public bool LightFull => lightFull;
+
+    private bool lightFull;
+
+    private void PlayLight(string? anim, bool full)
+    {
+        LightShown = true;
+        LightAnim = anim;
+        lightFull = full;
+        LightAnimCount++;
+    }
+
+    /// <summary>The body, muzzle, light and loop of the state the shooter is in.</summary>
+    private void DrawBody()
+    {
+        switch (State)
+        {
+            case TowerState.Silent or TowerState.BossSilent:
+                ShowBody(TowerBody.Silent, false, "black_idle");
+                LightShown = false;
+                break;
+            case TowerState.Bee or TowerState.Note:
+                ShowBody(TowerBody.Bee, false, "body_shake_idle");
+                LightShown = false;
+                break;
+            case TowerState.Fire:
+                ShowBody(TowerBody.Fire, true, "body_fire_idle");
+                if (!lightFull)
+                {
+                    PlayLight("towerlight_in", true);
+                }
+                else
+                {
+                    LightShown = true;
+                }
+
+                break;
+            case TowerState.FireSilent:
+                ShowBody(TowerBody.Fire, true, null);
+                PlayLight(null, true);
+                break;
+            case TowerState.WaterSprite:
+                IdleAnim = null;
+                break;
+            default:
+                ShowBody(TowerBody.Normal, true, "idle");
+                break;
+        }
+    }
+
+    private void ShowBody(TowerBody body, bool shotPoint, string? idle)
+    {
+        Body = body;
+        ShotPointShown = shotPoint;
+        IdleAnim = idle;
+    }
+
+    /// <summary>The reversing buff is gone: the light shows once more and fades out.</summary>
+    private void FadeLightOut() => PlayLight("towerlight_out", false);
+
+    /// <summary>The move a shot makes the body play in a state; none in the states whose shot shows nothing.</summary>
+    public static string? ShotAnim(TowerState state) => state switch
+    {
+        TowerState.Normal => "shoot",
+        TowerState.Silent or TowerState.BossSilent => "black_shoot",
+        TowerState.Bee or TowerState.Note => "body_shake_shoot",
+        TowerState.Fire => "body_fire_shoot",
+        _ => null,
+    };
+
+    private void PlayShotAnim()
+    {
+        if (ShotAnim(State) is { } anim)
+        {
+            PlayBodyAnim(anim);
+        }
+    }
+}
+
+/// <summary>The shooter's bodies: each buff family shows its own.</summary>
+public enum TowerBody
+{
+    Normal = 0,
+    Silent = 1,
+    Bee = 2,
+    Fire = 3,
 }

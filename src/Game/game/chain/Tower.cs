@@ -303,6 +303,7 @@ public sealed partial class Tower
         }
 
         Log.I("发射球");
+        Utils.Vibrate(1);
         var p = ShootPoint;
         var type = BodyState == TowerBodyState.Miner ? ActionType.ShootMiner : ActionType.ShootBall;
         var info = new ActionInfo(board.Frame - FrameBase, type, 0, ActionInfo.FormatArgs(p.X, p.Y, Up.X, Up.Y));
@@ -340,6 +341,7 @@ public sealed partial class Tower
     {
         // One sound a shot: the shot's own, or in a state that keeps the ball in, its hush or the tune's next note.
         sounds.Shot(State, ReadyBall?.Style);
+        PlayShotAnim();
         effects.Shot(this);
         FireMirror();
         if (IsSilenced)
@@ -370,6 +372,7 @@ public sealed partial class Tower
         balls.RemoveAt(0);
         TowerDarts(false);
         GenerateBall();
+        ShooterEffects.BallLeft(this, b, at);
         b.IsTowerShoot = true;
         RefreshAimLineProp();
         Launch(b, at, Up, shootSpeed);
@@ -387,6 +390,7 @@ public sealed partial class Tower
         }
 
         (balls[0], balls[1]) = (balls[1], balls[0]);
+        PlayBodyAnim("tower_0_switch");
         SetReadyBallPos();
         SoundManager.PlayAudioEffect("SwitchBall");
         return true;

@@ -148,6 +148,7 @@ public sealed class TowerMirror
         }
 
         SoundManager.PlayAudioEffect("tower_pirate_shoot");
+        ShootAnimCount++;
         if (balls.Count > 0)
         {
             var b = balls[0];
@@ -172,7 +173,9 @@ public sealed class TowerMirror
         }
     }
 
-    /// <summary>Neither breaking nor gone: the shooter element may move it.</summary>
+    /// <summary>How often the mirror fired; a view plays its kick on a change.</summary>
+    public int ShootAnimCount { get; private set; }
+
     /// <summary>How often the mirror started its jump onto a base; a view restarts the hop on a change.</summary>
     public int SwitchAnimCount { get; private set; }
 

@@ -8,6 +8,7 @@ using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Text;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -36,6 +37,11 @@ public sealed class LevelPlayDriver : Component
     private ShapeRenderer? energyGlow;
     private SpriteRenderer? towerBody;
     private SpriteRenderer? skinRing;
+    private ShapeRenderer? towerLight;
+    private ShapeRenderer? dartsGlow;
+    private readonly SpriteRenderer[] dartIcons = new SpriteRenderer[TowerDarts.Full];
+    private int lightAnimSeen;
+    private float lightAnimFor = -1f;
     private readonly ArtSprites standSprites = new();
 
     /// <summary>The turret's drawn size: its muzzle, a share of it ahead of the middle, is where the ready ball sits.</summary>
@@ -98,6 +104,25 @@ public sealed class LevelPlayDriver : Component
         {
             Size = new Vector2(240f, 240f), SortingLayer = layer, SortingOrder = 18,
         });
+        // The warm light over the body while a reversing buff burns on it.
+        towerLight = scene.CreateObject("BodyLight", towerObject).AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Circle, Size = new Vector2(210f, 210f), Color = LightColour.WithAlpha(0f), SortingLayer = layer, SortingOrder = 22,
+        });
+        // The darts counter: five darts round the ring's foot, and its glow while the loaded darts are fired.
+        dartsGlow = scene.CreateObject("DartsGlow", towerObject).AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Circle, Size = new Vector2(300f, 300f), Color = DartsGlowColour.WithAlpha(0f), SortingLayer = layer, SortingOrder = 16,
+        });
+        for (var i = 0; i < dartIcons.Length; i++)
+        {
+            dartIcons[i] = scene.CreateObject("Darts" + i, towerObject).AddComponent(new SpriteRenderer
+            {
+                Size = new Vector2(DartIconSize, DartIconSize), Color = Color.White.WithAlpha(0f), SortingLayer = layer, SortingOrder = 23,
+            });
+            dartIcons[i].Transform.LocalPosition = DartIconPlace(i);
+        }
+
         skinEmblem = scene.CreateObject("SkinEmblem", SceneObject).AddComponent(new SpriteRenderer
         {
             Size = new Vector2(84f, 84f), Color = Color.White.WithAlpha(0f), SortingLayer = layer, SortingOrder = 21,
@@ -148,9 +173,8 @@ public sealed class LevelPlayDriver : Component
     {
         if (!sprites.TryGetValue(style, out var sprite))
         {
-            var key = (int)style;
-            var name = BallKinds.IsNormalBall(style) && key < 7 ? "ball/" + key : "ball/" + (int)BallStyle.White;
-            sprite = new Sprite(GeneratedArt.Get(name));
+            // A held dart, bomb or energy ball shows as its kind, as it will in flight.
+            sprite = new Sprite(GeneratedArt.Get(KindLooks.SpriteName(style, 0)));
             sprites[style] = sprite;
         }
 
@@ -239,16 +263,20 @@ public sealed class LevelPlayDriver : Component
         }
 
         // The opening tour shows the shooter on other bases; its balls go along.
-        var shown = session.Board.TowerElement.ShownTowerPosition;
+        var clock = (float)(Platform.Time?.UnscaledTime ?? 0d);
+        var scale = BodyScale(tower);
+        var pose = BodyPose(bodyAnim, bodyAnimFor, tower.IdleAnim, clock);
+        // A shot kicks the body back against the aim, the ready ball with it.
+        var shown = session.Board.TowerElement.ShownTowerPosition + new Vector3(tower.Up * pose.Recoil, 0f);
         var offset = shown - tower.LogicPosition;
         towerObject.Transform.Position = shown;
-        towerObject.Transform.LocalScale = new Vector3(BodyScale(tower));
+        towerObject.Transform.LocalScale = new Vector3(scale * pose.Scale);
         var look = TowerSkinLook.Of(tower.SkinInUse);
         if (towerBody != null)
         {
-            // A buff's colour tells the player the shooter is held; otherwise it wears its skin.
-            towerBody.Sprite = StandSprite(ShooterStandArt.BodyName(tower.State == TowerState.Normal ? look.Body : LevelObjectsView.BodyColour(tower.State)));
-            towerBody.Transform.LocalRotation = BodyRotation(tower.Up);
+            // A buff family's body tells the player the shooter is held; otherwise it wears its skin.
+            towerBody.Sprite = StandSprite(ShooterStandArt.BodyName(tower.Body == TowerBody.Normal ? look.Body : LevelObjectsView.BodyColour(tower.Body)));
+            towerBody.Transform.LocalRotation = BodyRotation(tower.Up) + pose.Turn;
             // The miner body takes the turret's place while it shows.
             towerBody.Enabled = !(tower.BodyState == TowerBodyState.Miner && tower.Miner != null && !tower.MinerArriving);
         }
@@ -261,8 +289,13 @@ public sealed class LevelPlayDriver : Component
             energyGlow.Color = energyGlow.Color.WithAlpha(tower.EnergyEffShown ? pulse : 0f);
         }
 
-        Place(ready, tower.ReadyBall, offset);
-        Place(backup, tower.BackupBall, offset, tower.SmallBallStyle);
+        DrawLight(tower, clock);
+        DrawDarts(tower.Darts, clock);
+
+        // A state that keeps the ball in hides the muzzle and the ready ball with it.
+        var turn = BodyRotation(tower.Up);
+        Place(ready, tower.ShotPointShown ? tower.ReadyBall : null, offset, turn);
+        Place(backup, tower.BackupBall, offset, turn, tower.SmallBallStyle);
         // The line reaches to the first ball the aim meets.
         var from = tower.ShootPoint;
         var to = from + new Vector3(-tower.Up * MathF.Max(tower.RefreshAimLine(), 0f) * Tower.AimUnit, 0f);
@@ -315,6 +348,9 @@ public sealed class LevelPlayDriver : Component
     /// <summary>The turret's turn in degrees: its muzzle (the picture's top) along the shot, away from <paramref name="up"/>.</summary>
     public static float BodyRotation(Vector2 up) => (MathF.Atan2(-up.Y, -up.X) * (180f / MathF.PI)) - 90f;
 
+    /// <summary>The ready and the backup ball as drawn this frame.</summary>
+    public (SpriteRenderer? Ready, SpriteRenderer? Backup) Held => (ready, backup);
+
     /// <summary>The turret and its ring as drawn this frame.</summary>
     public (SpriteRenderer? Body, SpriteRenderer? Ring) Stand => (towerBody, skinRing);
 
@@ -323,7 +359,7 @@ public sealed class LevelPlayDriver : Component
     /// <summary>The skin the shooter in play wears.</summary>
     public int DressedSkin => dressedSkin;
 
-    private void Place(SpriteRenderer renderer, BaseBall? ball, Vector3 offset, BallStyle? look = null)
+    private void Place(SpriteRenderer renderer, BaseBall? ball, Vector3 offset, float turn, BallStyle? look = null)
     {
         if (ball == null)
         {
@@ -333,7 +369,128 @@ public sealed class LevelPlayDriver : Component
 
         renderer.Color = Color.White;
         renderer.Sprite = SpriteFor(look ?? ball.Style);
-        renderer.Transform.Position = ball.LogicPosition + offset;
+        // The ready ball turns over while it waits; a dart sits at its seat in the muzzle.
+        var seat = look == null ? Vector3.Transform(ball.ModelOffset, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * (MathF.PI / 180f))) : Vector3.Zero;
+        renderer.Transform.Position = ball.LogicPosition + offset + seat;
+        renderer.Transform.LocalRotation = look == null ? ball.DrawnAngle : 0f;
+    }
+
+    public static readonly Color LightColour = Color.FromHex("#FFB347");
+
+    public static readonly Color DartsGlowColour = Color.FromHex("#FFE27A");
+
+    public const float DartIconSize = 44f;
+
+    /// <summary>Where dart <paramref name="i"/> of the counter sits: on an arc under the ring, from left to right.</summary>
+    public static Vector3 DartIconPlace(int i)
+    {
+        var angle = (-150f + (30f * i)) * (MathF.PI / 180f);
+        return new Vector3(MathF.Cos(angle) * 138f, MathF.Sin(angle) * 138f, 0f);
+    }
+
+    /// <summary>The light and darts drawn this frame: the light's alpha, and each dart icon's alpha.</summary>
+    public (ShapeRenderer? Light, ShapeRenderer? DartsGlow, IReadOnlyList<SpriteRenderer> Darts) ShooterMarks => (towerLight, dartsGlow, dartIcons);
+
+    private void DrawLight(Tower tower, float clock)
+    {
+        if (towerLight == null)
+        {
+            return;
+        }
+
+        if (tower.LightAnimCount != lightAnimSeen)
+        {
+            lightAnimSeen = tower.LightAnimCount;
+            lightAnimFor = 0f;
+        }
+        else if (lightAnimFor >= 0f)
+        {
+            lightAnimFor += Platform.Time?.DeltaTime ?? 0f;
+        }
+
+        var level = LightLevel(tower.LightShown, tower.LightAnim, tower.LightFull, lightAnimFor);
+        // The burning body's light flickers.
+        var flicker = tower.IdleAnim == "body_fire_idle" ? 0.85f + (0.15f * MathF.Sin(clock * 9f)) : 1f;
+        towerLight.Color = LightColour.WithAlpha(0.45f * level * flicker);
+    }
+
+    /// <summary>How far up the light over the body is, 0 to 1: it fades in and out in 0.3 s, or shows at once.</summary>
+    public static float LightLevel(bool shown, string? anim, bool full, float seconds)
+    {
+        if (!shown)
+        {
+            return 0f;
+        }
+
+        var t = seconds < 0f ? 1f : Math.Clamp(seconds / LightFade, 0f, 1f);
+        return anim switch
+        {
+            "towerlight_in" => t,
+            "towerlight_out" => 1f - t,
+            _ => full ? 1f : 0f,
+        };
+    }
+
+    public const float LightFade = 0.3f;
+
+    private void DrawDarts(TowerDarts? darts, float clock)
+    {
+        var counting = darts is { Type: not DartsType.End };
+        if (dartsGlow != null)
+        {
+            var pulse = 0.3f + (0.15f * MathF.Sin(clock * 7f));
+            dartsGlow.Color = DartsGlowColour.WithAlpha(counting && darts!.EffectShown ? pulse : 0f);
+        }
+
+        for (var i = 0; i < dartIcons.Length; i++)
+        {
+            var icon = dartIcons[i];
+            if (!counting)
+            {
+                icon.Color = Color.White.WithAlpha(0f);
+                continue;
+            }
+
+            icon.Sprite ??= SpriteFor(BallStyle.DartsBall);
+            // A collected dart shows bright; a place still to fill, a faint shadow of one.
+            icon.Color = i < darts!.DartsNum ? Color.White : new Color(0.3f, 0.3f, 0.35f, 0.45f);
+        }
+    }
+
+    /// <summary>
+    /// The body's move <paramref name="seconds"/> into a one-off animation, or its loop between moves: a size factor,
+    /// how far it kicks back against the aim and how far it turns, in degrees.
+    /// </summary>
+    public static (float Scale, float Recoil, float Turn) BodyPose(string? anim, float seconds, string? idle, float clock)
+    {
+        if (seconds >= 0f)
+        {
+            switch (anim)
+            {
+                case "shoot" when seconds < 0.18f:
+                    return (1f - (0.05f * Bump(seconds, 0.18f)), 14f * Bump(seconds, 0.18f), 0f);
+                case "black_shoot" when seconds < 0.25f:
+                    // A gagged shot: the body puffs and nothing leaves.
+                    return (1f + (0.08f * Bump(seconds, 0.25f)), 0f, 0f);
+                case "body_shake_shoot" when seconds < 0.35f:
+                    return (1f, 0f, 10f * MathF.Sin(seconds * MathF.PI * 8f) * (1f - (seconds / 0.35f)));
+                case "body_fire_shoot" when seconds < 0.2f:
+                    return (1f + (0.06f * Bump(seconds, 0.2f)), 18f * Bump(seconds, 0.2f), 0f);
+                case "tower_0_switch" when seconds < 0.25f:
+                    return (1f - (0.12f * Bump(seconds, 0.25f)), 0f, 0f);
+                case "tower_Darts" when seconds < 0.4f:
+                    return (1f + (0.15f * Bump(seconds, 0.4f)), 0f, 360f * (seconds / 0.4f));
+            }
+        }
+
+        return idle switch
+        {
+            "body_shake_idle" => (1f, 0f, 3f * MathF.Sin(clock * MathF.PI * 5f)),
+            "body_fire_idle" => (1f + (0.02f * MathF.Sin(clock * 8f)), 0f, 0f),
+            _ => (1f, 0f, 0f),
+        };
+
+        static float Bump(float t, float length) => MathF.Sin(t / length * MathF.PI);
     }
 
     /// <summary>The body's size in its hop: a jump swells and settles, the hop out of a base shrinks it away.</summary>

@@ -424,6 +424,17 @@ public sealed class ChainBoardView : Component
             return;
         }
 
+        if (e.effectDelayMs > 0)
+        {
+            MarblePuzzle.Engine.Tweening.Tweens.DelayedCall(e.effectDelayMs / 1000f, () => BurstOfClear(e));
+            return;
+        }
+
+        BurstOfClear(e);
+    }
+
+    private void BurstOfClear(EventType.ClearBall e)
+    {
         if (EffectManager.BoardCamera != null)
         {
             // The game's effect layer is up: the shared clear effect of the colour plays there.
@@ -431,7 +442,10 @@ public sealed class ChainBoardView : Component
             return;
         }
 
-        BurstAt(new Vector3(e.x, e.y, 0f), BallPalette.Get((int)e.clearStyle), 14);
+        if (!SceneObject.IsDestroyed)
+        {
+            BurstAt(new Vector3(e.x, e.y, 0f), BallPalette.Get((int)e.clearStyle), 14);
+        }
     }
 
     private void BurstAt(Vector3 at, Color colour, int count)

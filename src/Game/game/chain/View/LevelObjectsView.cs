@@ -34,6 +34,8 @@ public sealed class LevelObjectsView : Component
     private int usedShapes;
     private int mirrorJumpSeen;
     private float mirrorJumpFor = -1f;
+    private int mirrorShotSeen;
+    private float mirrorShotFor = -1f;
     private ShapeRenderer? mirrorBadge;
     private TextRenderer? mirrorCount;
 
@@ -74,16 +76,15 @@ public sealed class LevelObjectsView : Component
         _ => (Color.White.WithAlpha(0f), 0f),
     };
 
-    /// <summary>The shooter's body by the state a buff put it in: dark when silenced, warm when reversed.</summary>
-    public static Color BodyColour(TowerState state) => Color.FromHex(state switch
+    /// <summary>
+    /// The shooter's body a buff family puts on it: dark when gagged, yellow-brown for the bee, ember red while it
+    /// burns. The plain body wears the skin's colour; boss buffs show their markers over it instead.
+    /// </summary>
+    public static Color BodyColour(TowerBody body) => Color.FromHex(body switch
     {
-        TowerState.Silent or TowerState.BossSilent => "#2A2F3A",
-        TowerState.Bee => "#8A7A22",
-        TowerState.Fire or TowerState.BossFire => "#8A3A22",
-        TowerState.FireSilent => "#5A2A1E",
-        TowerState.Snow or TowerState.BossSnow => "#6A8FB5",
-        TowerState.Note => "#5E3B7A",
-        TowerState.WaterSprite => "#2E7A8A",
+        TowerBody.Silent => "#2A2F3A",
+        TowerBody.Bee => "#8A7A22",
+        TowerBody.Fire => "#8A3A22",
         _ => "#3b4a6b",
     });
 
@@ -312,10 +313,22 @@ public sealed class LevelObjectsView : Component
                 mirrorJumpFor += Platform.Time?.DeltaTime ?? 0f;
             }
 
-            body.Size = new Vector2(170f, 170f) * LevelPlayDriver.BodyAnimScale("body_simple_jump", mirrorJumpFor);
+            if (mirror.ShootAnimCount != mirrorShotSeen)
+            {
+                mirrorShotSeen = mirror.ShootAnimCount;
+                mirrorShotFor = 0f;
+            }
+            else if (mirrorShotFor >= 0f)
+            {
+                mirrorShotFor += Platform.Time?.DeltaTime ?? 0f;
+            }
+
+            // Each shot kicks the cannon back against its aim.
+            var kick = LevelPlayDriver.BodyPose("shoot", mirrorShotFor, null, 0f);
+            body.Size = new Vector2(170f, 170f) * LevelPlayDriver.BodyAnimScale("body_simple_jump", mirrorJumpFor) * kick.Scale;
             body.SortingOrder = 20;
             var shake = mirror.IsShaking ? new Vector3(MathF.Sin(board.Frame * 1.3f) * 4f, 0f, 0f) : Vector3.Zero;
-            body.Transform.Position = mirror.LogicPosition + shake;
+            body.Transform.Position = mirror.LogicPosition + shake + new Vector3(mirror.Up * kick.Recoil, 0f);
         }
 
         DrawMirrorCount(alive ? mirror : null);
