@@ -428,7 +428,9 @@ public sealed class PropSelectItem : Component
 
     /// <summary>Locked by its level: theme levels by number, the three bombs in some special themes, others by passes.</summary>
     public static bool Locked(AssetType type, LevelType levelType, int plusLevel, int passed) =>
-        GameWindowProp.IsLocked(type, levelType, plusLevel, passed);
+        levelType == LevelType.Theme || levelType == LevelType.Expert
+            ? GameWindowProp.IsLocked(type, levelType, plusLevel, 0)
+            : passed < (AssetConfig.GetData((int)type)?.lockLevel ?? 0);
 
     /// <summary>The theme levels that take no three bombs before them.</summary>
     public static bool IsLockThreeBombs(int theme, int levelIndex) =>
