@@ -661,7 +661,11 @@ public sealed class GameDiffictBackground : Component
         SceneObject.GetComponentsInChildren(labels, includeInactive: true);
         foreach (var label in labels)
         {
-            if (label.SceneObject.Name is "Value" or "Title")
+            if (label.SceneObject.Name == "Hard_TMP")
+            {
+                label.Color = Difficulty == 0 ? Look.TextMuted : Colors[Difficulty];
+            }
+            else if (label.SceneObject.Name is "Value" or "Title")
             {
                 label.Color = Difficulty == 0 && label.SceneObject.Name == "Title" ? Look.TextMuted : Difficulty == 0 ? Look.Text : Colors[Difficulty];
             }
