@@ -57,3 +57,41 @@ public sealed partial class HomeRoadTests
         }
     }
 }
+
+/// <summary>The pause menu's automatic-energy switch, shown once the player is past the first main level.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_pause_menu_offers_the_energy_switch_past_the_first_level_and_it_flips_the_players_choice(int level)
+    {
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, level - 1);
+        var start = OpenStartPanel(run);
+        HudPlayer.Press(run.Backend, start, "Root/Panel/Body/Content/start_btn");
+        var frames = 0;
+        Assert.True(run.Until(() =>
+        {
+            if (++frames % 30 == 0 && UIManager.Instance.TopView() is GameWindow && GameData.MyGameData.IsPlaying && !GuideManager.Instance.isGuiding)
+            {
+                run.Backend.TapKey(Key.Escape);
+            }
+            return HudPlayer.Open<GameOptionPanel>() is { } p && !p.IsPlayInAnimation();
+        }, 60 * 60), "no pause menu");
+        var menu = HudPlayer.Open<GameOptionPanel>()!;
+        var energy = menu.gameObject!.Find("Root/Panel/Body/Content/Switches/energy")!;
+        Assert.Equal(level > 1, energy.ActiveInHierarchy);
+        if (level == 1)
+        {
+            return;
+        }
+
+        var player = MarblePuzzle.Game.data.save.PlayerDataMgr.Instance;
+        var before = EnergyElement.PlayerSwitch;
+        HudPlayer.Press(run.Backend, menu, "Root/Panel/Body/Content/Switches/energy");
+        run.Frames(2);
+        Assert.Equal(before == 1 ? 2 : 1, player.EnergyAuto);
+        Assert.Equal(player.EnergyAuto == 1, energy.GetComponent<Toggle>()!.IsOn);
+    }
+}

@@ -430,6 +430,11 @@ public sealed class GameStartPanel : HudPanel
     {
         var root = HudLook.PanelView(nameof(GameStartPanel), Language_Key.GamePre_Title, new Vector2(920, 1540), out var content);
         content.Components.Add(new GameDiffictBackground());
+        // Room under the title bar for the first caption, whichever of the two shows.
+        if (content.Components.OfType<VerticalLayoutGroup>().FirstOrDefault() is { } column)
+        {
+            column.Padding = new RectOffset(0, 0, 36, 0);
+        }
         content.Components.Add(new FitPanelColumn { Shrinks = true });
         content.Children.AddRange(
         [
