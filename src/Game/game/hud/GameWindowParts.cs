@@ -462,7 +462,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
 
         var data = AssetDataMgr.GetAssetData(Type);
         count.Text = IsGuideLevel ? "∞"
-            : data.GetSurplusUnlimitedTime() >= 1 || GameWindow.IsFree(Type) ? UtilsString.LanguageText(Language_Key.Video_Free)
+            : GameWindow.IsFree(Type) ? UtilsString.LanguageText(Language_Key.Video_Free)
             : data.count > 0 ? data.count.ToString(CultureInfo.InvariantCulture) : "+";
     }
 
@@ -487,8 +487,11 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
     public static bool ShouldPulse(bool locked, bool guideLevel, bool guideHammer, bool bucketOrFree, bool headNearEnd, bool nearDeath) =>
         !locked && (guideLevel ? headNearEnd : !guideHammer && bucketOrFree && nearDeath);
 
-    /// <summary>Whether the button says "Free" now (its unlimited time runs, or it is free once in this level).</summary>
-    public bool ShowsFree => !IsGuideLevel && (AssetDataMgr.GetAssetData(Type).GetSurplusUnlimitedTime() >= 1 || GameWindow.IsFree(Type));
+    /// <summary>
+    /// Whether the button says "Free" now: its unlimited time ran when the level started, and its one free use
+    /// in this level is not taken.
+    /// </summary>
+    public bool ShowsFree => !IsGuideLevel && GameWindow.IsFree(Type);
 
     /// <summary>Starts, runs or stops the pulse for this frame; a stopped pulse leaves the icon at its own size.</summary>
     public void RefreshPulse(bool headNearEnd, bool nearDeath, float deltaTime)
@@ -544,7 +547,8 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         }
     }
 
-    private bool IsFreeUse => IsGuideLevel || SkillElement.IsFreeUse(Type) || GameWindow.IsFree(Type);
+    // An unlimited time gives one free use a level; after it the stock pays.
+    private bool IsFreeUse => IsGuideLevel || GameWindow.IsFree(Type);
 
     public void OnClick()
     {
