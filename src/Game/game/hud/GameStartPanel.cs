@@ -191,7 +191,7 @@ public sealed class GameStartPanel : HudPanel
         }
 
         // A level shown under another's place in a variant set is named by that place.
-        var index = levelInfo is { abLevelIndex: >= 1 } ab ? ab.abLevelIndex - 1 : levelInfo?.levelIndex ?? d.levelIndex;
+        var index = levelInfo is { abLevelIndex: >= 1 } ab ? ab.abLevelIndex - 1 : d.levelIndex;
         HudLook.SetText(gameObject, "Root/Panel/Body/Title/Text", d.levelType is LevelType.Theme or LevelType.Expert && FlowHooks.LeagueRunning()
             ? UtilsString.LanguageText(Language_Key.InfinityMode_level) + " " + FlowHooks.LeagueRoundLevel().ToString(CultureInfo.InvariantCulture)
             : Title(d.levelType, LevelManager.PlusLevel(d.levelType, d.theme, index)));
