@@ -138,3 +138,36 @@ public sealed partial class HomeRoadTests
         Assert.All(props.Where(p => p != bucket), p => Assert.False(p.IsPropScale || p.HandShown, p.Type + " pulses in another prop's unlock level"));
     }
 }
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_prop_in_its_unlimited_time_is_free_once_a_level_and_then_asks_for_stock()
+    {
+        using var run = AtHome();
+        // Level 12: the paint bucket is open, and no prop is the level's new one.
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        var bucket = AssetDataMgr.GetAssetData(AssetType.PaintBucket);
+        bucket.Cost(bucket.count, QKCResUseTo.levels, null, true);
+        bucket.AddUnlimitedTime(3600, QKCResGetFrom.iap);
+        var start = OpenStartPanel(run);
+        HudPlayer.Press(run.Backend, start, "Root/Panel/Body/Content/start_btn");
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null
+            && !GuideManager.Instance.isGuiding && UIManager.Instance.TopView() is GameWindow, 60 * 60), "the level did not start");
+        var button = HudPlayer.Open<GameWindow>()!.Props.Single(p => p.Type == AssetType.PaintBucket);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Video_Free), button.CountText);
+
+        var data = GameData.MyGameData;
+        run.Tap(button.SceneObject);
+        run.Frames(3);
+        Assert.Equal(1, data.m_SkillElement.Used.GetValueOrDefault(SkillType.PaintBucket));
+        Assert.Equal(0, bucket.count);
+        Assert.Equal("+", button.CountText);
+
+        // Once the freeze is over the empty bucket offers its pack: the level's free use is taken.
+        Assert.True(run.Until(() => !data.m_BuffElement.HasBuffId(SkillElement.PaintBuffId) && data.IsPlaying && !data.m_SkillElement.isReleasing, 60 * 20), "the freeze holds");
+        run.Tap(button.SceneObject);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<BuyPropPanel>(), 120), "a second use in the level was free");
+        Assert.Equal(1, data.m_SkillElement.Used.GetValueOrDefault(SkillType.PaintBucket));
+    }
+}

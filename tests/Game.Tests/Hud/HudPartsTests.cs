@@ -532,15 +532,15 @@ public sealed class HudPartsTests : IDisposable
         Assert.Equal(marks, GameWindowTime.Marks(total));
 
     [Theory]
-    // prop, level type, level number, levels passed → locked
+    // prop, level type, level number, player's current main level → locked
     [InlineData(AssetType.Hammer, LevelType.Theme, 13, 40, true)]
     [InlineData(AssetType.Hammer, LevelType.Theme, 14, 0, false)]
     [InlineData(AssetType.PaintBucket, LevelType.Expert, 200, 200, true)]
     [InlineData(AssetType.Drill, LevelType.Event, 1, 17, true)]
     [InlineData(AssetType.Drill, LevelType.Event, 1, 18, false)]
     [InlineData(AssetType.ThreeBombs, LevelType.Theme, 12, 0, false)]
-    public void Props_unlock_by_level_number_in_main_levels_by_passes_elsewhere_and_never_in_expert_levels(AssetType type, LevelType levelType, int plus, int passed, bool locked) =>
-        Assert.Equal(locked, GameWindowProp.IsLocked(type, levelType, plus, passed));
+    public void Props_unlock_by_level_number_in_main_levels_by_the_current_main_level_elsewhere_and_never_in_expert_levels(AssetType type, LevelType levelType, int plus, int current, bool locked) =>
+        Assert.Equal(locked, GameWindowProp.IsLocked(type, levelType, plus, current));
 
     // locked, unlock level, hammer's or drill's unlock level, bucket or free, head near end, danger glow → pulses
     [Theory]

@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
@@ -517,5 +518,37 @@ public sealed class LevelWindowTests : IDisposable
         Assert.Equal(!unlocked, bottle.SceneObject.Find("Lock")!.ActiveSelf);
         // A locked bottle shows no water; an open one shows what the level gained.
         Assert.Equal(unlocked ? GameWindowEnergy.Fill(energy.Energy, energy.energyFullValue) : 0f, bottle.Progress);
+    }
+
+    [Theory]
+    // level kind, playing level number, player's current main level number → the drill (opening at 5) is locked
+    [InlineData(LevelType.Theme, 4, 9, true)]
+    [InlineData(LevelType.Theme, 5, 1, false)]
+    [InlineData(LevelType.Event, 1, 4, true)]
+    [InlineData(LevelType.Event, 1, 5, false)]
+    [InlineData(LevelType.MinerChallenge, 1, 5, false)]
+    [InlineData(LevelType.Expert, 9, 30, true)]
+    public void A_prop_outside_main_levels_opens_with_the_players_current_main_level(LevelType type, int playing, int current, bool locked)
+    {
+        fx.Tables.Files["Configs/AssetConfig"] = "{\"dataArray\":[{\"id\":14,\"name\":\"PropName_Drill\",\"lockLevel\":5,\"initCount\":2}]}";
+        using var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", bot: false);
+        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window != null); i++)
+        {
+            host.RunFrame();
+        }
+
+        var manager = LevelManager.Instance;
+        manager.playingLevelType = type;
+        manager.playingTheme = 0;
+        manager.playingLevel = playing - 1;
+        fx.Progress.SetPassLevel(0, current - 1);
+        Assert.Equal(current, manager.CurrentPlusPassLevel);
+
+        var drill = Window!.Props.Single(p => p.Type == AssetType.Drill);
+        drill.RefreshData();
+        Assert.Equal(locked, drill.IsLock);
+        Assert.Equal(locked, drill.SceneObject.Find("Lock")!.ActiveSelf);
+        // Only a main level can be the prop's unlock level, where it is unlimited.
+        Assert.Equal(type == LevelType.Theme && playing == 5, drill.IsUnlimited);
     }
 }

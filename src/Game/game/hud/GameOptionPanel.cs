@@ -122,6 +122,7 @@ public sealed class GameOptionPanel : HudPanel
         HudLook.SetText(root, "Root/Panel/Body/Content/LevelBackground/Hard_TMP", hard);
         HudLook.SetActive(root, "Root/Panel/Body/Content/Expert", expert.Length > 0);
         HudLook.SetText(root, "Root/Panel/Body/Content/Expert", expert);
+        root?.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(GameTargetPanel.PanelDifficulty(LevelManager.Instance));
     }
 
     /// <summary>The customer-service chat, entered from a level.</summary>
@@ -190,6 +191,8 @@ public sealed class GameOptionPanel : HudPanel
     public static Node Template()
     {
         var root = HudLook.PanelView(nameof(GameOptionPanel), Language_Key.Home_Settingtitle, new Vector2(860, 1340), out var content);
+        // The hardness line takes the level's difficulty colour.
+        content.Components.Add(new GameDiffictBackground());
         content.Children.AddRange(
         [
             new Node("LevelBackground")

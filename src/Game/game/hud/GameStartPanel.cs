@@ -7,6 +7,7 @@ using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -76,6 +77,37 @@ public sealed class GameStartPanel : HudPanel
         HudLook.OnClick(root, "Root/Panel/Body/Content/prop_content/Btn_Help", OnClickHelp);
     }
 
+    /// <summary>The streak offer's effects run only while the panel is on top.</summary>
+    public override void Reopen()
+    {
+        base.Reopen();
+        SetRestoreEffects(true);
+    }
+
+    public override void ReHide()
+    {
+        base.ReHide();
+        SetRestoreEffects(false);
+    }
+
+    private void SetRestoreEffects(bool active)
+    {
+        if (gameObject?.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive") is { SceneObject.ActiveSelf: true } restore)
+        {
+            restore.SetEffActive(active);
+        }
+    }
+
+    /// <summary>Back on top: the panel and its tabs come in again.</summary>
+    public override void ReopenPlayInAnimation()
+    {
+        base.ReopenPlayInAnimation();
+        if (gameObject?.Find<SmallActivityWindow>("Root/Panel/Body/Content/" + SmallActivityWindow.NodeName) is { SceneObject.ActiveInHierarchy: true } tabs)
+        {
+            tabs.PlayInAnimation();
+        }
+    }
+
     /// <summary>What the props do.</summary>
     public void OnClickHelp() => HowUsePropsPanel.Open();
 
@@ -97,25 +129,39 @@ public sealed class GameStartPanel : HudPanel
         levelInfo = manager.GetLevelInfo(data.levelType, data.theme, data.levelIndex);
         var root = gameObject!;
         var plus = LevelManager.PlusLevel(data.levelType, data.theme, data.levelIndex);
-        // While the league runs a main level is named by its round.
-        HudLook.SetText(root, "Root/Panel/Body/Title/Text", data.levelType == LevelType.Theme && FlowHooks.LeagueRunning()
-            ? GameOptionPanel.LevelLabel().level : Title(data.levelType, plus));
-        FlowHooks.AdNode(data.levelType == LevelType.Theme ? "n_playMain" : "n_playEvent");
+        RefreshUI();
         var difficulty = levelInfo?.difficulty ?? 0;
-        HudLook.SetText(root, "Root/Panel/Body/Content/difficulty", DifficultyText(difficulty));
-        root.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(data.levelType == LevelType.Christmas ? 1 : difficulty);
-        var targets = levelInfo?.levelTargetInfos ?? [];
-        HudLook.SetText(root, "Root/Panel/Body/Content/target_caption", TargetCaption(targets, data.levelType));
-        Targets?.InitData(targets, live: false);
+        var restore = root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive");
+        restore?.SceneObject.SetActive(false);
         foreach (var item in items)
         {
             item.InitData(data.levelType, data.theme, data.levelIndex);
         }
 
+        // A hard level says so where a plain one names its goal.
+        HudLook.SetText(root, "Root/Panel/Body/Content/difficulty", DifficultyText(difficulty));
+        HudLook.SetActive(root, "Root/Panel/Body/Content/difficulty", difficulty != 0);
+        HudLook.SetActive(root, "Root/Panel/Body/Content/goal", difficulty == 0);
+        // The day's task is settled before the tabs read it.
+        DailyTaskDataMgr.Instance.GetDayDailyTask();
+        // The streak and the running races share one window of tabs; an offer to buy a broken streak back takes its place.
+        var tabs = root.Find<SmallActivityWindow>("Root/Panel/Body/Content/" + SmallActivityWindow.NodeName);
+        var offer = RestoreOffer(data.levelType);
+        if (offer is null)
+        {
+            tabs?.UpdateUI(data.levelType == LevelType.Theme, difficulty);
+        }
+        else
+        {
+            tabs?.SceneObject.SetActive(false);
+            ShowRestore(restore, offer);
+        }
+
+        FlowHooks.AdNode(data.levelType == LevelType.Theme ? "n_playMain" : "n_playEvent");
+        var targets = levelInfo?.levelTargetInfos ?? [];
+        HudLook.SetText(root, "Root/Panel/Body/Content/target_caption", TargetCaption(targets, data.levelType));
+        Targets?.InitData(targets, live: false);
         ShowBadge(data.levelType, difficulty);
-        // The streak and the running races share one window of tabs.
-        root.Find<SmallActivityWindow>("Root/Panel/Body/Content/" + SmallActivityWindow.NodeName)?.UpdateUI(data.levelType == LevelType.Theme, difficulty);
-        ShowRestore(root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive"), data.levelType);
         if (data.levelType == LevelType.Theme)
         {
             TaskManager.StartTask(StartPanelGuide(plus));
@@ -136,16 +182,39 @@ public sealed class GameStartPanel : HudPanel
         }
     }
 
-    /// <summary>A broken streak long enough to buy back is offered before the next attempt too.</summary>
-    private static void ShowRestore(SuperSpriteBallActivity? restore, LevelType levelType)
+    /// <summary>The title: a challenge's name, else the level's number (its round while the league runs); then the difficulty's colours.</summary>
+    public void RefreshUI()
     {
-        if (restore is null)
+        if (data is not { } d)
         {
             return;
         }
-        var offer = levelType == LevelType.Theme && LossPromotion.StreakRevive() ? new QKGame.QKOPSNode("B").GetOPSItem(LossPromotion.Node) : null;
-        restore.SceneObject.SetActive(false);
-        if (offer is null)
+
+        // A level shown under another's place in a variant set is named by that place.
+        var index = levelInfo is { abLevelIndex: >= 1 } ab ? ab.abLevelIndex - 1 : d.levelIndex;
+        HudLook.SetText(gameObject, "Root/Panel/Body/Title/Text", d.levelType is LevelType.Theme or LevelType.Expert && FlowHooks.LeagueRunning()
+            ? UtilsString.LanguageText(Language_Key.InfinityMode_level) + " " + FlowHooks.LeagueRoundLevel().ToString(CultureInfo.InvariantCulture)
+            : Title(d.levelType, LevelManager.PlusLevel(d.levelType, d.theme, index)));
+        RefreshDifficulty();
+    }
+
+    /// <summary>The panel takes the level's difficulty colours; the Christmas challenge always its hard ones.</summary>
+    public void RefreshDifficulty()
+    {
+        if (data is { } d && levelInfo is { } info)
+        {
+            gameObject?.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(d.levelType == LevelType.Christmas ? 1 : info.difficulty);
+        }
+    }
+
+    /// <summary>The offer that buys a broken long streak back before a main level, when one is there.</summary>
+    private static QKGame.QKOPSItem? RestoreOffer(LevelType levelType) =>
+        levelType == LevelType.Theme && LossPromotion.StreakRevive() ? new QKGame.QKOPSNode("B").GetOPSItem(LossPromotion.Node) : null;
+
+    /// <summary>A broken streak long enough to buy back is offered before the next attempt too.</summary>
+    private static void ShowRestore(SuperSpriteBallActivity? restore, QKGame.QKOPSItem offer)
+    {
+        if (restore is null)
         {
             return;
         }
@@ -207,6 +276,8 @@ public sealed class GameStartPanel : HudPanel
 
         TaskManager.StopTask(badgeGuide);
         badgeGuide = null;
+        // The badge's reward bubble does not outlive the panel.
+        UIRoot.HideRewardsTips();
         if (GameTargetPanel.IsChallenge(d.levelType))
         {
             EnterChallenge(d.levelType);
@@ -224,18 +295,25 @@ public sealed class GameStartPanel : HudPanel
     private void EnterGame(GameStartPanelData d)
     {
         var manager = LevelManager.Instance;
-        EnterPropState(d.levelType);
         if (d.isReplayGame)
         {
+            // The level just played goes first, then the props are recorded for its new attempt.
             GameController.GameAfresh();
+            EnterPropState(d.levelType);
             manager.LoadAfresh();
         }
         else
         {
+            EnterPropState(d.levelType);
             manager.LoadLevel(d.levelType, d.theme, d.levelIndex, false);
         }
 
         SoundManager.SetMusicVolume(Global.fullVolume);
+        if (d.levelType == LevelType.Theme)
+        {
+            // The star race settles this level when it ends; a run killed before that leaves it unsettled.
+            StarRankingDataMgr.Instance.isSettlemented = false;
+        }
     }
 
     /// <summary>The multiplier badge of main levels; at level 19 the player is shown once what it means.</summary>
@@ -344,6 +422,7 @@ public sealed class GameStartPanel : HudPanel
 
         // The event windows under it start their effects again.
         TypeEventSystem.Send<EventType.EventEff>();
+        Log.I("点击关闭");
         CloseThen(data?.closeFunc);
     }
 
@@ -351,6 +430,11 @@ public sealed class GameStartPanel : HudPanel
     {
         var root = HudLook.PanelView(nameof(GameStartPanel), Language_Key.GamePre_Title, new Vector2(920, 1540), out var content);
         content.Components.Add(new GameDiffictBackground());
+        // Room under the title bar for the first caption, whichever of the two shows.
+        if (content.Components.OfType<VerticalLayoutGroup>().FirstOrDefault() is { } column)
+        {
+            column.Padding = new RectOffset(0, 0, 36, 0);
+        }
         content.Components.Add(new FitPanelColumn { Shrinks = true });
         content.Children.AddRange(
         [
@@ -428,7 +512,9 @@ public sealed class PropSelectItem : Component
 
     /// <summary>Locked by its level: theme levels by number, the three bombs in some special themes, others by passes.</summary>
     public static bool Locked(AssetType type, LevelType levelType, int plusLevel, int passed) =>
-        GameWindowProp.IsLocked(type, levelType, plusLevel, passed);
+        levelType == LevelType.Theme || levelType == LevelType.Expert
+            ? GameWindowProp.IsLocked(type, levelType, plusLevel, 0)
+            : passed < (AssetConfig.GetData((int)type)?.lockLevel ?? 0);
 
     /// <summary>The theme levels that take no three bombs before them.</summary>
     public static bool IsLockThreeBombs(int theme, int levelIndex) =>
@@ -540,5 +626,50 @@ public static class PreLevelChoice
         var flags = pending;
         pending = null;
         return flags;
+    }
+}
+
+/// <summary>
+/// One pickable entry of a list of pre-level choices over an existing part of a view: a tap flips its choice,
+/// shown by its "select" or its "normal" look.
+/// </summary>
+public sealed class GameStartPanelItem : BaseItem
+{
+    public Button? m_Button;
+    public SceneObject? m_SelectGo, m_NormalGo, m_LockGo, m_AddGo, m_NumGo;
+    public int m_Index;
+    public bool m_IsSelect;
+
+    public GameStartPanelItem(SceneObject go) : base(go)
+    {
+    }
+
+    public override void OnAwake()
+    {
+        m_Button = gameObject.GetComponent<Button>();
+        m_SelectGo = gameObject.Find("select");
+        m_NormalGo = gameObject.Find("normal");
+        m_LockGo = gameObject.Find("lock");
+        m_AddGo = gameObject.Find("normal/add_img");
+        m_NumGo = gameObject.Find("normal/num_img");
+        m_Button?.OnClick.AddListener(OnClick);
+    }
+
+    public void InitData(int index)
+    {
+        m_Index = index;
+        RefreshUI();
+    }
+
+    public void OnClick()
+    {
+        m_IsSelect = !m_IsSelect;
+        RefreshUI();
+    }
+
+    public void RefreshUI()
+    {
+        m_SelectGo?.SetActive(m_IsSelect);
+        m_NormalGo?.SetActive(!m_IsSelect);
     }
 }

@@ -370,6 +370,9 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
     /// <summary>The prop's unlock level: it is unlimited there, to be tried.</summary>
     public bool IsGuideLevel { get; private set; }
 
+    /// <summary>Used without stock or charge in this level (its unlock level), shown with the infinite mark.</summary>
+    public bool IsUnlimited => IsGuideLevel;
+
     public string CountText => count?.Text ?? "";
 
     /// <summary>
@@ -425,15 +428,19 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
 
-    /// <summary>Whether a prop is locked in a level: theme levels by number, expert levels always, others by passes.</summary>
-    public static bool IsLocked(AssetType type, LevelType levelType, int plusLevel, int passed)
+    /// <summary>
+    /// Whether a prop is locked in a level: theme levels by the level's number, expert levels always, others by the
+    /// player's current main level (<paramref name="currentPlusPassLevel"/>), so a prop open in the player's next
+    /// main level is open in an event level too.
+    /// </summary>
+    public static bool IsLocked(AssetType type, LevelType levelType, int plusLevel, int currentPlusPassLevel)
     {
         var lockLevel = AssetConfig.GetData((int)type)?.lockLevel ?? 0;
         return levelType switch
         {
             LevelType.Theme => plusLevel < lockLevel,
             LevelType.Expert => true,
-            _ => passed < lockLevel,
+            _ => currentPlusPassLevel < lockLevel,
         };
     }
 
@@ -442,7 +449,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         var manager = LevelManager.Instance;
         var plus = LevelManager.PlusLevel(manager.playingLevelType, manager.playingTheme, manager.playingLevel);
         var lockLevel = AssetConfig.GetData((int)Type)?.lockLevel ?? 0;
-        IsLock = IsLocked(Type, manager.playingLevelType, plus, manager.CurrentPlusPassLevel - 1);
+        IsLock = IsLocked(Type, manager.playingLevelType, plus, manager.CurrentPlusPassLevel);
         IsGuideLevel = manager.playingLevelType == LevelType.Theme && plus == lockLevel;
         IsGuideHammer = manager.playingLevelType == LevelType.Theme
             && (plus == (AssetConfig.GetData((int)AssetType.Hammer)?.lockLevel ?? 0) || plus == (AssetConfig.GetData((int)AssetType.Drill)?.lockLevel ?? 0));
@@ -455,7 +462,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
 
         var data = AssetDataMgr.GetAssetData(Type);
         count.Text = IsGuideLevel ? "∞"
-            : data.GetSurplusUnlimitedTime() >= 1 || GameWindow.IsFree(Type) ? UtilsString.LanguageText(Language_Key.Video_Free)
+            : GameWindow.IsFree(Type) ? UtilsString.LanguageText(Language_Key.Video_Free)
             : data.count > 0 ? data.count.ToString(CultureInfo.InvariantCulture) : "+";
     }
 
@@ -480,8 +487,11 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
     public static bool ShouldPulse(bool locked, bool guideLevel, bool guideHammer, bool bucketOrFree, bool headNearEnd, bool nearDeath) =>
         !locked && (guideLevel ? headNearEnd : !guideHammer && bucketOrFree && nearDeath);
 
-    /// <summary>Whether the button says "Free" now (its unlimited time runs, or it is free once in this level).</summary>
-    public bool ShowsFree => !IsGuideLevel && (AssetDataMgr.GetAssetData(Type).GetSurplusUnlimitedTime() >= 1 || GameWindow.IsFree(Type));
+    /// <summary>
+    /// Whether the button says "Free" now: its unlimited time ran when the level started, and its one free use
+    /// in this level is not taken.
+    /// </summary>
+    public bool ShowsFree => !IsGuideLevel && GameWindow.IsFree(Type);
 
     /// <summary>Starts, runs or stops the pulse for this frame; a stopped pulse leaves the icon at its own size.</summary>
     public void RefreshPulse(bool headNearEnd, bool nearDeath, float deltaTime)
@@ -537,11 +547,18 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         }
     }
 
-    private bool IsFreeUse => IsGuideLevel || SkillElement.IsFreeUse(Type) || GameWindow.IsFree(Type);
+    // An unlimited time gives one free use a level; after it the stock pays.
+    private bool IsFreeUse => IsGuideLevel || GameWindow.IsFree(Type);
 
     public void OnClick()
     {
         var data = GameData.MyGameData;
+        // One prop at a time, and only in play: a tap while another is at work, or before or after play, is not taken.
+        if (!data.IsPlaying || data.m_SkillElement.isReleasing)
+        {
+            return;
+        }
+
         if (IsLock)
         {
             var lockLevel = AssetConfig.GetData((int)Type)?.lockLevel ?? 0;
@@ -551,8 +568,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
             return;
         }
 
-        // One prop at a time: a tap while another is at work is not taken.
-        if (!data.IsPlaying || data.m_SkillElement.isReleasing || LevelSession.Current is not { } session)
+        if (LevelSession.Current is not { } session)
         {
             return;
         }
@@ -649,7 +665,11 @@ public sealed class GameDiffictBackground : Component
         SceneObject.GetComponentsInChildren(labels, includeInactive: true);
         foreach (var label in labels)
         {
-            if (label.SceneObject.Name is "Value" or "Title")
+            if (label.SceneObject.Name == "Hard_TMP")
+            {
+                label.Color = Difficulty == 0 ? Look.TextMuted : Colors[Difficulty];
+            }
+            else if (label.SceneObject.Name is "Value" or "Title")
             {
                 label.Color = Difficulty == 0 && label.SceneObject.Name == "Title" ? Look.TextMuted : Difficulty == 0 ? Look.Text : Colors[Difficulty];
             }

@@ -144,6 +144,23 @@ public sealed partial class UIRoot
         return string.Join("\n", lines);
     }
 
-    private static PublicLableTips? ShowLevelReward(LevelRewardTip tip, Vector3 worldPosition, Vector2 offset, object? clickTarget) =>
-        ShowTips(LevelRewardText(tip), worldPosition, offset, 0f, tip.amounts.Count > 0 && PlayerDataMgr.Instance.IsDouble() ? PublicLableTips.E_Color.Orange : PublicLableTips.E_Color.Blur, clickTarget);
+    private static PublicLableTips? ShowLevelReward(LevelRewardTip tip, Vector3 worldPosition, Vector2 offset, object? clickTarget)
+    {
+        var tips = ShowTips(LevelRewardText(tip), worldPosition, offset, 0f, tip.amounts.Count > 0 && PlayerDataMgr.Instance.IsDouble() ? PublicLableTips.E_Color.Orange : PublicLableTips.E_Color.Blur, clickTarget);
+        rewardsTarget = tips is null ? null : clickTarget;
+        return tips;
+    }
+
+    private static object? rewardsTarget;
+
+    /// <summary>The shared bubble while it shows a level's reward (it serves other tips too), else null.</summary>
+    public static PublicLableTips? rewardsTips_1 =>
+        rewardsTarget is { } target && PublicLableTips.Instance(create: false) is { Showing: true } tips && ReferenceEquals(tips.clicked, target) ? tips : null;
+
+    /// <summary>Takes the level-reward bubble away, when it shows.</summary>
+    public static void HideRewardsTips()
+    {
+        rewardsTips_1?.Hide();
+        rewardsTarget = null;
+    }
 }
