@@ -261,6 +261,7 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         Assert.False(board.Find("Trail")!.ActiveSelf);
         // Taps wait while the chest's rewards fly.
         RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, "the rewards landed");
+        RunUntil(() => !GuideManager.Instance.isGuiding, "the board's tutorial read");
         // The first opening ever shows the first stages, then scrolls up past every reward to the last.
         Assert.False(PlayerDataMgr.Instance.isFirstbouncyBallRewardPanel);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnRewards");

@@ -38,6 +38,9 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     private Label? timeTMP, stageTMP, rewardProgressTMP, ballCountTMP, rateTMP, collisionCountTMP, scoreTMP;
     private RectTransform? rewardProgressRTrans, leverRTrans;
     private Image? chestImg, rateBackgroundImg;
+
+    /// <summary>The stage chest's icon: what it gives.</summary>
+    private AssetContainer? rewardAssetContainer;
     private SceneObject? ballGObj, gateGObj;
     private readonly List<SceneObject> bumpers = [];
     private readonly List<Item_CollisionBall> collisionBalls = [];
@@ -105,7 +108,9 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             Anchor = new Vector2(1, 1),
             Position = new Vector2(-70, -80),
             Size = new Vector2(110, 110),
-            Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+            Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonGold.WithAlpha(0.25f) }, new Button { PressScale = Look.PressScale } },
+            // What the stage's chest gives, as its icon says: the kind and the amount.
+            Children = { new Node("AssetContainer") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(130, 130), Scale = new Vector3(0.75f, 0.75f, 1), Components = { new AssetContainer() } } },
         });
         body.Children.Add(new Node("Bar")
         {
@@ -242,6 +247,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         rewardProgressRTrans = content?.Find("Bar/Fill")?.GetComponent<RectTransform>();
         rewardProgressTMP = content?.Find("Bar/Text")?.GetComponent<Label>();
         chestImg = content?.Find("Chest")?.GetComponent<Image>();
+        rewardAssetContainer = content?.Find("Chest/AssetContainer")?.GetComponent<AssetContainer>();
         content?.Find("Chest")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Chest);
         ballCountTMP = content?.Find("Balls")?.GetComponent<Label>();
         var rate = content?.Find("BtnRate");
@@ -415,7 +421,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public void OnLeverTouched()
     {
         bouncyBallGame.isOperate = true;
-        hand?.SetActive(false);
+        // The tutorial's hand stays until the ball is launched.
+        if (GuideManager.Instance.CurrentId != LaunchGuide)
+        {
+            hand?.SetActive(false);
+        }
     }
 
     /// <summary>The board's tutorial: the first drop, then, once a drop's points have landed, where the points are.</summary>
@@ -430,6 +440,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         StopRoutines();
         // Packs of chests whose rewards did not fly open on the home screen.
         ReleasePacks(all: true);
+        SetGuideMask(false);
         GM.RemoveCommand(BallCommand);
         GM.RemoveCommand(StageCommand);
         GM.RemoveCommand(PointsCommand);
@@ -465,7 +476,10 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         SetProgress(Math.Clamp(bouncyBallGame.oldSubCount, 0, need), need);
         stageTMP?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + Math.Min(shownStage + 1, rows).ToString(CultureInfo.InvariantCulture) + "/" + rows.ToString(CultureInfo.InvariantCulture);
         var icon = BouncyBallDataMgr.GetRewardIcon(shownStage);
-        chestImg?.Sprite = icon.Length >= 3 ? GameIcons.Sprite(GameIcons.ForAsset((AssetType)icon[0])) : GameIcons.Sprite("chest");
+        if (icon.Length >= 3)
+        {
+            rewardAssetContainer?.Initialize((AssetType)icon[0], icon[1] == 1, icon[2]);
+        }
         UpdateBallCountTMP();
         UpdateCollisionCount();
         collisionCountTMP?.Text = shownHits.ToString(CultureInfo.InvariantCulture);
@@ -560,6 +574,8 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         {
             guide.SetBackTakesTaps(true);
             guide.MoveOn();
+            // The tutorial's first drop plays out untouched until its points are on the bar.
+            SetGuideMask(true);
         }
         hand?.SetActive(false);
         Utils.Vibrate(1);
@@ -932,6 +948,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             Refresh();
         }
         game.isPlayProgressAnimation = false;
+        SetGuideMask(false);
         if (!anyPaid && IsOpen && !GuideManager.Instance.isGuiding)
         {
             // A drop's points landed with no chest to pay: the tutorial's last word, once.
@@ -953,6 +970,17 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             MinigameFlight.RiseRewards(layer, chest.SceneObject, rewardArr, offsets, FlyGap, () => IsOpen);
         }
         yield return Wait.RealSeconds(n * FlyGap);
+    }
+
+    private bool guideMask;
+
+    private void SetGuideMask(bool show)
+    {
+        if (guideMask != show)
+        {
+            guideMask = show;
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, show);
+        }
     }
 
     private IEnumerator Bar(int from, int to, int need, float seconds, Ease ease)
@@ -1088,6 +1116,7 @@ public sealed class BouncyBall_Spring : Component, IPointerDownHandler, IDragHan
         if (soundItem is not { isPlaying: true })
         {
             soundItem = SoundManager.PlayAudioEffect("Pinball_Lever0" + LeverNote(next).ToString(CultureInfo.InvariantCulture));
+            Utils.Vibrate(1);
         }
         pull = next;
         window?.ShowPull(pull);
