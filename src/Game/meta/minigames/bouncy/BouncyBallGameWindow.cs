@@ -35,7 +35,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public const float BarWidth = 820;
 
     public readonly BouncyBallGame bouncyBallGame = new();
-    private Label? timeTMP, stageTMP, rewardProgressTMP, ballCountTMP, rateTMP, collisionCountTMP, scoreTMP;
+    private Label? timeTMP, stageProgressTMP, rewardProgressTMP, ballCountTMP, rateTMP, collisionCountTMP, scoreTMP;
     private RectTransform? rewardProgressRTrans, leverRTrans;
     private Image? chestImg, rateBackgroundImg;
 
@@ -74,7 +74,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     private Item_Ball? ball;
 
     /// <summary>The ball's trail, shown while it flies.</summary>
-    private BallTrail? trail;
+    private BallTrail? tuoweiGObj;
 
     /// <summary>The lever's coil, stretched in y with the pull.</summary>
     private SceneObject? springTrans;
@@ -243,7 +243,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         var o = gameObject!;
         var content = o.Find("Root/Panel/Body/Content");
         timeTMP = content?.Find("Time")?.GetComponent<Label>();
-        stageTMP = content?.Find("Stage")?.GetComponent<Label>();
+        stageProgressTMP = content?.Find("Stage")?.GetComponent<Label>();
         rewardProgressRTrans = content?.Find("Bar/Fill")?.GetComponent<RectTransform>();
         rewardProgressTMP = content?.Find("Bar/Text")?.GetComponent<Label>();
         chestImg = content?.Find("Chest")?.GetComponent<Image>();
@@ -267,7 +267,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         hand = board?.Find("Hand");
         arrow = board?.Find("Arrow")?.GetComponent<BouncyBallGame_Arrow>();
         ball = ballGObj?.GetComponent<Item_Ball>();
-        trail = board?.Find("Trail")?.GetComponent<BallTrail>();
+        tuoweiGObj = board?.Find("Trail")?.GetComponent<BallTrail>();
         springTrans = board?.Find("Lever/Spring");
         var lever = board?.Find("Lever");
         leverRTrans = lever?.Find("Knob")?.GetComponent<RectTransform>();
@@ -326,7 +326,8 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         }
         // The first board's tutorial: its first step lets the taps through to the board and ends with the first drop.
         ballGObj?.Find("Img_Ball")?.SetActive(false);
-        if (GuideManager.Instance.Begin(LaunchGuide, false, () => ballGObj?.Find("Img_Ball")?.SetActive(false)))
+        Action onFinish = () => ballGObj?.Find("Img_Ball")?.SetActive(false);
+        if (GuideManager.Instance.Begin(LaunchGuide, false, onFinish))
         {
             ballGObj?.Find("Img_Ball")?.SetActive(true);
             UIManager.Instance.GetCacheView<GuideTips>()?.SetBackTakesTaps(false);
@@ -474,7 +475,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         var rows = BouncyBallDataMgr.StageCount;
         var need = StageNeed(shownStage);
         SetProgress(Math.Clamp(bouncyBallGame.oldSubCount, 0, need), need);
-        stageTMP?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + Math.Min(shownStage + 1, rows).ToString(CultureInfo.InvariantCulture) + "/" + rows.ToString(CultureInfo.InvariantCulture);
+        stageProgressTMP?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + Math.Min(shownStage + 1, rows).ToString(CultureInfo.InvariantCulture) + "/" + rows.ToString(CultureInfo.InvariantCulture);
         var icon = BouncyBallDataMgr.GetRewardIcon(shownStage);
         if (icon.Length >= 3)
         {
@@ -491,13 +492,16 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         rewardProgressRTrans?.SizeDelta = new Vector2(Math.Clamp(shown / need, 0f, 1f) * BarWidth, 0);
     }
 
+    /// <summary>The tier button's looks: normal, top tier, not affordable.</summary>
+    public static readonly ButtonKind[] rateBackgroundSps = [ButtonKind.Neutral, ButtonKind.Gold, ButtonKind.Disabled];
+
     /// <summary>The balls held, and the tier button's look for them.</summary>
     public void UpdateBallCountTMP()
     {
         var data = BouncyBallDataMgr.Instance;
         ballCountTMP?.Text = data.count.ToString(CultureInfo.InvariantCulture);
         var tier = bouncyBallGame.TierValue;
-        rateBackgroundImg?.Sprite = Look.ButtonSprite(tier > data.count ? ButtonKind.Disabled : bouncyBallGame.collisionRate == BouncyRules.Tiers.Length - 1 ? ButtonKind.Gold : ButtonKind.Neutral);
+        rateBackgroundImg?.Sprite = Look.ButtonSprite(rateBackgroundSps[tier > data.count ? 2 : bouncyBallGame.collisionRate == BouncyRules.Tiers.Length - 1 ? 1 : 0]);
     }
 
     /// <summary>Every bumper's number (tenfold once the next hit pays so) and the tier's text.</summary>
@@ -516,7 +520,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         var game = bouncyBallGame;
         var at = ToLocal(game.BallPosition);
         ball?.Follow(at);
-        trail?.Follow(at, game.Board.InPlay);
+        tuoweiGObj?.Follow(at, game.Board.InPlay);
         ballGObj?.SetActive(game.Board.InPlay || (!ballRolling && BouncyBallDataMgr.Instance.count > 0));
         gateGObj?.SetActive(game.Board.GateSolid);
         if (arrow is { Lit: false } && game.Board.InPlay && game.BallPosition.X > BoardLayout.LaneX && game.BallPosition.Y >= ArrowHeights[0])

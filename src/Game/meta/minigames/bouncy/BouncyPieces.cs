@@ -58,12 +58,14 @@ public sealed class Item_CollisionBall : Component
     /// <summary>The bumper's own effect of a knock, sparks off its rim.</summary>
     public const int ImpactEffect = 93003;
 
+    public int impactEffect = ImpactEffect;
+
     /// <summary>A hit: the bumper throws its sparks.</summary>
     public void PlayImpact()
     {
         if (SceneObject.Parent is { } board)
         {
-            EffectMgr.Play(ImpactEffect, SceneObject.Transform.Position, Vector3.Zero, board.Transform);
+            EffectMgr.Play(impactEffect, SceneObject.Transform.Position, Vector3.Zero, board.Transform);
         }
     }
 

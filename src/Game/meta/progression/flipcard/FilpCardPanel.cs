@@ -78,8 +78,8 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             Children =
             {
                 // The title's ribbon and lettering take the colours of the ladder's stage.
-                new Node("titleBg") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(700, 110), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = TitleBgSps[0], RaycastTarget = false } } },
-                HudLook.Text("Title", Language_Key.Event_LuckyTrio_Title, new Vector2(640, 90), Look.TitleSize, TitleContentSps[0], bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
+                new Node("titleBg") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(700, 110), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = titleBgSps[0], RaycastTarget = false } } },
+                HudLook.Text("Title", Language_Key.Event_LuckyTrio_Title, new Vector2(640, 90), Look.TitleSize, titleContentBgSps[0], bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
                 new Node("BtnHelp")
                 {
                     Anchor = new Vector2(0, 1), Position = new Vector2(80, -80), Size = new Vector2(90, 90),
@@ -140,8 +140,8 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
     public const string NoRewardIn = "NoReward_In", ClaimBtnIn = "ClaimBtn0_In", ChestJump = "Chest_Jump0";
 
     /// <summary>The title's ribbon and lettering by the ladder's stage.</summary>
-    public static readonly Color[] TitleBgSps = [Color.FromHex("#5B3FA8"), Color.FromHex("#2F6FB5"), Color.FromHex("#2E8C6A"), Color.FromHex("#B5622F"), Color.FromHex("#A8323F")];
-    public static readonly Color[] TitleContentSps = [Look.ButtonGold, Color.White, Color.White, Look.ButtonGold, Look.ButtonGold];
+    public static readonly Color[] titleBgSps = [Color.FromHex("#5B3FA8"), Color.FromHex("#2F6FB5"), Color.FromHex("#2E8C6A"), Color.FromHex("#B5622F"), Color.FromHex("#A8323F")];
+    public static readonly Color[] titleContentBgSps = [Look.ButtonGold, Color.White, Color.White, Look.ButtonGold, Look.ButtonGold];
 
     public static Vector2 DefaultPosition(int k) => new(((k % 4) * 220) - 330, 10 - ((k / 4) * 300));
 
@@ -186,8 +186,8 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         EndShown = false;
         StopShows();
         var stage = Math.Max(0, SoloChallengeDataMgr.Instance.stage);
-        titleBgImg?.Color = TitleBgSps[stage % TitleBgSps.Length];
-        titleContentImg?.Color = TitleContentSps[stage % TitleContentSps.Length];
+        titleBgImg?.Color = titleBgSps[stage % titleBgSps.Length];
+        titleContentImg?.Color = titleContentBgSps[stage % titleContentBgSps.Length];
         var data = FilpCardDataMgr.Instance;
         data.FillData();
         var o = gameObject!;
