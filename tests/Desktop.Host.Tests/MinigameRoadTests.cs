@@ -235,11 +235,19 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         balls.subCount = BouncyBallDataMgr.Row(0)!.Count;
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
-        Frames(2);
-        Assert.Equal(1, balls.shots);
-        // The lever's coil springs back to its length as the ball flies, trailing copies of itself.
+        // The lever barely moved dips first and launches as it springs back up, the coil squeezed and let go.
         var board = window.gameObject!.Find("Root/Panel/Body/Content/Board")!;
-        Assert.Equal(1f, board.Find("Lever/Spring")!.Transform.LocalScale.Y, 2);
+        var coil = board.Find("Lever/Spring")!.Transform;
+        var squeezed = 1f;
+        RunUntil(() =>
+        {
+            squeezed = Math.Min(squeezed, coil.LocalScale.Y);
+            return balls.shots == 1;
+        }, "the launch", limit: 60);
+        Assert.InRange(squeezed, 0.8f, 0.95f);
+        Frames(30);
+        Assert.Equal(1f, coil.LocalScale.Y, 2);
+        // The ball flies trailing copies of itself.
         Assert.True(board.Find("Trail")!.ActiveSelf, "no trail behind the ball in flight");
         Assert.False(pointer.ActiveSelf, "the hand stays after the launch");
         RunUntil(() => balls.shots == 1 && !window.bouncyBallGame.Board.InPlay, "the drop in its hole", 60 * 60);

@@ -377,7 +377,9 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     {
         TaskManager.StopTask(progressRoutine);
         TaskManager.StopTask(operateRoutine);
-        progressRoutine = operateRoutine = null;
+        TaskManager.StopTask(leverRoutine);
+        progressRoutine = operateRoutine = leverRoutine = null;
+        launching = false;
         lightShow = false;
         ballRolling = false;
         pointsInFlight = 0;
@@ -546,17 +548,75 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     /// <summary>A release: launches when the tier's balls are there, else says there are none.</summary>
     public void Release(float pull)
     {
-        // The lever springs back past its rest and settles.
-        var from = pull;
-        Tweens.Float(0f, 1f, 0.2f, t => ShowPull(from * (1 - Easing.Evaluate(Ease.OutBack, t))));
-        if (complete)
+        if (complete || launching)
         {
+            ShowPull(0);
             return;
         }
-        var game = bouncyBallGame;
         SoundManager.PlayAudioEffect(BouncyRules.Force(pull) >= 460 ? "Pinball_LevePutHigh" : "Pinball_LeverPutLow");
-        // A ball in play, or the next one still rolling onto the lever: nothing launches, nothing is spent.
-        if (game.Board.InPlay || ballRolling)
+        // A ball in play, or the next one still rolling onto the lever: it springs back, nothing launches, nothing is spent.
+        var mayFire = !bouncyBallGame.Board.InPlay && !ballRolling;
+        launching = true;
+        leverRoutine = TaskManager.StartTask(SpringBack(pull, mayFire));
+    }
+
+    /// <summary>From a release until the lever is back at rest: no second release.</summary>
+    private bool launching;
+    private Routine? leverRoutine;
+
+    /// <summary>The lever's pull (0 at rest, 1 fully down) at a lever height in the lever's own units.</summary>
+    public static float PullAt(float y) => (BouncyRules.MaxY - y) / (BouncyRules.MaxY - BouncyRules.MinY);
+
+    /// <summary>
+    /// The lever springs back: a lever barely moved first dips by 0.2; then it flies up to rest, and the ball
+    /// leaves as the lever passes just under its rest.
+    /// </summary>
+    private IEnumerator SpringBack(float pull, bool mayFire)
+    {
+        var y0 = BouncyRules.MaxY - (Math.Clamp(pull, 0f, 1f) * (BouncyRules.MaxY - BouncyRules.MinY));
+        var y = y0;
+        if (y0 >= -0.4f)
+        {
+            var dip = (y0 + 0.4f) / 0.2f * 0.1f;
+            for (var t = 0f; t < dip && IsOpen; t += FrameSeconds)
+            {
+                y = y0 - (0.2f * Easing.Evaluate(Ease.OutSine, t / dip));
+                ShowPull(PullAt(y));
+                yield return null;
+            }
+            y = y0 - 0.2f;
+        }
+        var from = y;
+        var fired = false;
+        for (var t = 0f; IsOpen; t += FrameSeconds)
+        {
+            var k = Math.Clamp(t / 0.2f, 0f, 1f);
+            y = from + ((BouncyRules.MaxY - from) * Easing.Evaluate(Ease.OutBack, k));
+            ShowPull(Math.Max(0f, PullAt(y)));
+            if (!fired && y >= -0.22f)
+            {
+                fired = true;
+                if (mayFire)
+                {
+                    Launch(pull);
+                }
+            }
+            if (k >= 1)
+            {
+                break;
+            }
+            yield return null;
+        }
+        ShowPull(0);
+        launching = false;
+    }
+
+    private static float FrameSeconds => Platform.Time?.UnscaledDeltaTime ?? (1f / 60f);
+
+    private void Launch(float pull)
+    {
+        var game = bouncyBallGame;
+        if (game.Board.InPlay || ballRolling || complete)
         {
             return;
         }
@@ -1047,7 +1107,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public bool AutoplayAnswer()
     {
         var game = bouncyBallGame;
-        if (complete || game.Board.InPlay || ballRolling)
+        if (complete || game.Board.InPlay || ballRolling || launching)
         {
             return !complete;
         }
