@@ -113,11 +113,12 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             content.Children.Add(new Node("FilpCardItem_" + (i + 1).ToString(CultureInfo.InvariantCulture))
             {
                 Anchor = new Vector2(0.5f, 1), Position = ChestPosition(i), Size = new Vector2(210, 240),
-                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.FromHex("#3F3470") }, new Button { PressScale = Look.PressScale }, new FilpCardItem_1() },
+                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = FilpCardItem_1.bgSFs[i] }, new Button { PressScale = Look.PressScale }, new FilpCardItem_1() },
                 Children =
                 {
                     new Node("Chest") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(120, 120), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false }, ClipTable.Shared.Animator(nameof(FilpCardPanel), ChestJump) } },
-                    HudLook.Text("Name", ClassNames[i], new Vector2(200, 50), Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); }),
+                    new Node("TitleBg") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 40), Size = new Vector2(196, 54), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = FilpCardItem_1.titleBgSFs[i], RaycastTarget = false } } },
+                    HudLook.Text("Name", ClassNames[i], new Vector2(186, 50), Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); }),
                 },
             });
         }
@@ -728,12 +729,26 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
     }
 }
 
-/// <summary>A prize row: its chest and class name come with the view; it keeps only its index.</summary>
+/// <summary>A prize row: its chest and class name on the colours of its class; it keeps only its index.</summary>
 public sealed class FilpCardItem_1 : Component
 {
+    /// <summary>The row's and its name's backgrounds, by prize row: pair, straight, flush, three of a kind.</summary>
+    public static readonly Color[] bgSFs = [Color.FromHex("#3F3470"), Color.FromHex("#2F4A7A"), Color.FromHex("#2F5E55"), Color.FromHex("#6A3550")];
+    public static readonly Color[] titleBgSFs = [Color.FromHex("#5B4A9A"), Color.FromHex("#3F63A0"), Color.FromHex("#3D7A6E"), Color.FromHex("#8E4468")];
+
     public int index;
 
-    public void SetState(bool isCanClaim, int index) => this.index = index;
+    public Image? bgSp => SceneObject.GetComponent<Image>();
+
+    public Image? titleBgSp => SceneObject.Find("TitleBg")?.GetComponent<Image>();
+
+    public void SetState(bool isCanClaim, int index)
+    {
+        this.index = index;
+        var k = Math.Clamp(index, 0, bgSFs.Length - 1);
+        bgSp?.Color = bgSFs[k];
+        titleBgSp?.Color = titleBgSFs[k];
+    }
 }
 
 /// <summary>One card: its back while face down, its number, small suit and big picture once turned.</summary>
