@@ -175,6 +175,18 @@ public sealed partial class HomeRoadTests
         {
             Assert.Equal(UtilsString.LanguageText(FilpCardPanel.ClassNames[type - 1]), Text("rewardName"));
         }
+        // Left once decided and opened again: touches wait a moment, then the end shows again without the reveal.
+        UIManager.Instance.CloseUI(game, false, true);
+        Assert.True(run.Until(() => HudPlayer.Open<FilpCardPanel>() == null, 60), "the card game did not close");
+        UIManager.Instance.OpenUI<FilpCardPanel>();
+        Assert.True(run.Until(() => HudPlayer.Open<FilpCardPanel>() != null, 60), "the card game did not reopen");
+        game = HudPlayer.Open<FilpCardPanel>()!;
+        var held = UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState;
+        Assert.True(held[(int)Canvas_Mask.E_MaskType.Animation], "touches go through before the end display");
+        Assert.Equal(cards.filpCardIndexs.Order(), game.cards.Where(c => c.isOpen).Select(c => c.index).Order());
+        Assert.True(run.Until(() => game.EndShown, 60 * 3), "the end display again");
+        Assert.False(held[(int)Canvas_Mask.E_MaskType.Animation]);
+        Assert.Equal(3, game.cards.Count(c => c.isOpen));
         var prize = type > 0 ? Tool.GetRewards(cards.GetRewards(type - 1)) : [];
         run.Tap("FilpCardPanel/Root/Content/Btns/continueBtn");
         // A second press of the same button grants nothing more.

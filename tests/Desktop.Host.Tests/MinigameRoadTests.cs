@@ -231,21 +231,45 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         // A hand points at the lever until the player pulls it.
         var pointer = window.gameObject!.Find("Root/Panel/Body/Content/Board/Hand")!;
         Assert.True(pointer.ActiveSelf, "no hand at the lever");
+        // The first stage is full but for the drop: its hole pays the chest.
+        balls.subCount = BouncyBallDataMgr.Row(0)!.Count;
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
-        Frames(2);
-        Assert.Equal(1, balls.shots);
+        // The lever barely moved dips first and launches as it springs back up, the coil squeezed and let go.
+        var board = window.gameObject!.Find("Root/Panel/Body/Content/Board")!;
+        var coil = board.Find("Lever/Spring")!.Transform;
+        var squeezed = 1f;
+        RunUntil(() =>
+        {
+            squeezed = Math.Min(squeezed, coil.LocalScale.Y);
+            return balls.shots == 1;
+        }, "the launch", limit: 60);
+        Assert.InRange(squeezed, 0.8f, 0.95f);
+        Frames(30);
+        Assert.Equal(1f, coil.LocalScale.Y, 2);
+        // The ball flies trailing copies of itself.
+        Assert.True(board.Find("Trail")!.ActiveSelf, "no trail behind the ball in flight");
         Assert.False(pointer.ActiveSelf, "the hand stays after the launch");
         RunUntil(() => balls.shots == 1 && !window.bouncyBallGame.Board.InPlay, "the drop in its hole", 60 * 60);
         Assert.Equal(5, balls.count);
         Assert.True(window.bouncyBallGame.LastHole >= 0);
-        // The shot's points fly up and the bar catches up, showing each chest it fills.
+        // The shot's points fly up and the bar catches up; the chest it fills gives its rewards, which rise from it.
+        var content = window.gameObject!.Find("Root/Panel/Body/Content")!;
+        var risen = new List<AssetType>();
         RunUntil(() =>
         {
-            HudPlayer.Open<RewardPannel>()?.OnClickClose();
-            return HudPlayer.Open<RewardPannel>() == null && HudPlayer.Open<BouncyBallGameWindow>() != null && !window.Scoring;
+            Assert.Null(HudPlayer.Open<RewardPannel>());
+            risen.AddRange(content.Children.Where(c => c.Name == "FlyAsset" && !risen.Contains(c.GetComponent<AssetContainer>()!.assetType)).Select(c => c.GetComponent<AssetContainer>()!.assetType));
+            return HudPlayer.Open<BouncyBallGameWindow>() != null && !window.Scoring;
         }, "the board again");
+        Assert.Equal(1, balls.stage);
+        var prize = BouncyBallDataMgr.GetReward(0);
+        Assert.Equal(prize.Chunk(3).Select(t => (AssetType)t[0]), risen);
+        Assert.Equal(coins + prize.Chunk(3).Where(t => t[0] == (int)AssetType.Coin).Sum(t => t[2]), AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.False(board.Find("Trail")!.ActiveSelf);
         // Taps wait while the chest's rewards fly.
         RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, "the rewards landed");
+        RunUntil(() => !GuideManager.Instance.isGuiding, "the board's tutorial read");
         // The first opening ever shows the first stages, then scrolls up past every reward to the last.
         Assert.False(PlayerDataMgr.Instance.isFirstbouncyBallRewardPanel);
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnRewards");

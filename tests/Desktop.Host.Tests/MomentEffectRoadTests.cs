@@ -53,7 +53,7 @@ public sealed class MomentEffectRoadTests() : BootedGameTest("moment-effects")
             impacts.AddRange(EffectManager.LiveEffects.Where(e => e.id == Item_CollisionBall.ImpactEffect)
                 .Select(e => window.gameObject!.Find("Root/Panel/Body/Content/Board")!.Children.Where(c => c.Name.StartsWith("Bumper_", StringComparison.Ordinal))
                     .Any(b => Vector3.Distance(b.Transform.Position, e.transform.Position) < 1f)));
-            arrowsLit = Math.Max(arrowsLit, Enumerable.Range(0, BouncyBallGameWindow.ArrowHeights.Length).Count(i => window.gameObject!.Find("Root/Panel/Body/Content/Board/Arrow_" + i)!.ActiveSelf));
+            arrowsLit = Math.Max(arrowsLit, Enumerable.Range(0, BouncyBallGameWindow.ArrowHeights.Length).Count(i => window.gameObject!.Find("Root/Panel/Body/Content/Board/Arrow/Arrow_" + i)!.ActiveSelf));
             points = Math.Max(points, EffectManager.LiveEffects.Count(e => e.id == BouncyBallGameWindow.PointsEffect));
             return BouncyBallDataMgr.Instance.shots == 1 && !game2.Board.InPlay;
         }, "the drop in its hole", 60 * 60);

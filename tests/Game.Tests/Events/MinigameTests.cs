@@ -68,6 +68,67 @@ public sealed class MinigameTests : IDisposable
         public void StagePaid(int stage, int[] rewards) => Events.Add("paid " + stage);
 
         public void RunComplete() => Events.Add("complete");
+
+        public void PieceHit(PieceKind kind, bool vibrate) => Events.Add("knock " + kind + (vibrate ? " buzz" : ""));
+    }
+
+    [Theory]
+    [InlineData(PieceKind.Wall, 600f, "knock Wall")]
+    [InlineData(PieceKind.Wall, 150f, null)]
+    [InlineData(PieceKind.Hen, 150f, "knock Hen buzz")]
+    [InlineData(PieceKind.SideLeft, 600f, "knock SideLeft")]
+    [InlineData(PieceKind.SideRight, 600f, "knock SideRight")]
+    public void A_piece_knocks_where_it_should_and_steers_the_ball_its_way(PieceKind kind, float height, string? knock)
+    {
+        var view = new Recorder();
+        var game = new BouncyBallGame { View = view };
+        var board = game.Board;
+        board.Position = new System.Numerics.Vector2(400, height);
+        board.Velocity = new System.Numerics.Vector2(0, -10 * PinballBoard.Scale);
+        game.ContactBegin(board, kind, 0);
+        // The frame is silent along the holes; the others knock wherever they are met.
+        Assert.Equal(knock is null ? [] : [knock], view.Events);
+        switch (kind)
+        {
+            case PieceKind.Hen:
+                // A fast ball leaves the hen at a steady speed.
+                Assert.Equal(2.5f * PinballBoard.Scale, board.Velocity.Length(), 1);
+                break;
+            case PieceKind.SideLeft:
+                Assert.True(board.Velocity.X > 0);
+                break;
+            case PieceKind.SideRight:
+                Assert.True(board.Velocity.X < 0);
+                break;
+            default:
+                Assert.Equal(0f, board.Velocity.X);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_hen_with_a_reference_height_knocks_only_above_it_and_the_gate_closes_behind_the_ball_until_the_next_shot()
+    {
+        var view = new Recorder();
+        var game = new BouncyBallGame { View = view };
+        game.Pieces.hen.butttonTrans = 500;
+        game.Board.Position = new System.Numerics.Vector2(400, 400);
+        game.ContactBegin(game.Board, PieceKind.Hen, 0);
+        game.Board.Position = new System.Numerics.Vector2(400, 600);
+        game.ContactBegin(game.Board, PieceKind.Hen, 0);
+        Assert.Equal(["knock Hen buzz"], view.Events);
+
+        BouncyBallDataMgr.Instance.count = 5;
+        Assert.True(game.Fire(1f));
+        Assert.True(game.Board.Dan.isTrigger);
+        for (var i = 0; i < 2000 && game.Board.InPlay && !game.Board.GateSolid; i++)
+        {
+            game.Step();
+        }
+        // Out of the lane, the ball cannot fall back into it.
+        Assert.True(game.Board.GateSolid);
+        game.Complete();
+        Assert.True(game.Board.Dan.isTrigger);
     }
 
     // One drop from the lever to its hole, as the window steps it.

@@ -37,8 +37,13 @@ public interface IBouncyView
 {
     void BumperHit(int index, int value, int times);
 
-    /// <summary>The ball knocks a piece that scores nothing (a hen, a side wall, the frame).</summary>
-    void PieceHit(PieceKind kind)
+    /// <summary>The ball knocks a piece that scores nothing (a hen, a side wall, the frame), audibly.</summary>
+    void PieceHit(PieceKind kind, bool vibrate)
+    {
+    }
+
+    /// <summary>A stage's rewards are about to be granted (its card packs wait for their flight).</summary>
+    void Granting(int stage, int[] rewards)
     {
     }
 
@@ -56,6 +61,9 @@ public interface IBouncyView
 public sealed class BouncyBallGame : IPinballListener
 {
     public readonly PinballBoard Board = new();
+
+    /// <summary>The pieces that react to the ball beyond bouncing it: hen, frame and side walls.</summary>
+    public readonly BoardPieces Pieces = new();
     public IBouncyView? View;
 
     /// <summary>The tiers: balls a launch costs and points a bumper hit is worth.</summary>
@@ -175,23 +183,24 @@ public sealed class BouncyBallGame : IPinballListener
                 View?.BumperHit(index, v, times);
                 break;
             case PieceKind.Wall:
-                View?.PieceHit(kind);
+                if (Pieces.frame.ContactBegin(board))
+                {
+                    View?.PieceHit(kind, false);
+                }
                 break;
             case PieceKind.Hen:
-                View?.PieceHit(kind);
-                var speed = board.Velocity.Length();
-                if (speed > 1e-3f)
+                if (Pieces.hen.ContactBegin(board))
                 {
-                    board.Velocity *= Math.Clamp(speed, 1.5f * PinballBoard.Scale, 2.5f * PinballBoard.Scale) / speed;
+                    View?.PieceHit(kind, true);
                 }
                 break;
             case PieceKind.SideLeft:
-                View?.PieceHit(kind);
-                board.Velocity.X += 100 * PinballBoard.SpeedPerForce * 0.3f;
+                Pieces.left.ContactBegin(board);
+                View?.PieceHit(kind, false);
                 break;
             case PieceKind.SideRight:
-                View?.PieceHit(kind);
-                board.Velocity.X -= 100 * PinballBoard.SpeedPerForce * 0.3f;
+                Pieces.right.ContactBegin(board);
+                View?.PieceHit(kind, false);
                 break;
         }
     }
@@ -200,16 +209,11 @@ public sealed class BouncyBallGame : IPinballListener
     {
         if (kind == PieceKind.Bumper && board.BumpersBounce)
         {
-            var speed = board.Velocity.Length();
-            if (board.AngleFromUp() <= 90 && speed <= 5 * PinballBoard.Scale && speed > 1e-3f)
-            {
-                board.Velocity *= 5 * PinballBoard.Scale / speed;
-            }
+            BoardPieces.KeepUp(board);
         }
-        if (kind is PieceKind.Bumper or PieceKind.Hen && board.AngleFromUp() <= 10 && board.Velocity.LengthSquared() > 1e-6f)
+        if (kind is PieceKind.Bumper or PieceKind.Hen)
         {
-            var r = board.Range(10f, 20f);
-            board.PointOffVertical(board.Velocity.X < 0 ? r : -r);
+            BoardPieces.SteerOffVertical(board);
         }
     }
 
@@ -259,6 +263,7 @@ public sealed class BouncyBallGame : IPinballListener
             var rewards = BouncyBallDataMgr.GetReward(paid);
             data.subCount -= row.Count;
             data.stage++;
+            View?.Granting(paid, rewards);
             Tool.AddRes(rewards, QKCResGetFrom.pinballRewards, true);
             MinigameSaves.SaveGrant(data.Save);
             View?.StagePaid(paid, rewards);

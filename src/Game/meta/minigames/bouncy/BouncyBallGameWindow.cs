@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
@@ -10,11 +11,13 @@ using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.rewards;
+using MarblePuzzle.Game.meta.minigames.collections;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -32,9 +35,12 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public const float BarWidth = 820;
 
     public readonly BouncyBallGame bouncyBallGame = new();
-    private Label? timeTMP, stageTMP, rewardProgressTMP, ballCountTMP, rateTMP, collisionCountTMP, scoreTMP;
-    private RectTransform? rewardProgressRTrans, ballRTrans, leverRTrans;
+    private Label? timeTMP, stageProgressTMP, rewardProgressTMP, ballCountTMP, rateTMP, collisionCountTMP, scoreTMP;
+    private RectTransform? rewardProgressRTrans, leverRTrans;
     private Image? chestImg, rateBackgroundImg;
+
+    /// <summary>The stage chest's icon: what it gives.</summary>
+    private AssetContainer? rewardAssetContainer;
     private SceneObject? ballGObj, gateGObj;
     private readonly List<SceneObject> bumpers = [];
     private readonly List<Item_CollisionBall> collisionBalls = [];
@@ -64,8 +70,14 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     /// <summary>The lane's arrows, lowest first, in board units.</summary>
     public static readonly float[] ArrowHeights = [720, 800, 880];
 
-    private readonly List<Image> arrows = [];
-    private bool arrowsLit;
+    private BouncyBallGame_Arrow? arrow;
+    private Item_Ball? ball;
+
+    /// <summary>The ball's trail, shown while it flies.</summary>
+    private BallTrail? tuoweiGObj;
+
+    /// <summary>The lever's coil, stretched in y with the pull.</summary>
+    private SceneObject? springTrans;
 
     /// <summary>The board's frame, which flashes while a shot has made its eleven hits.</summary>
     private readonly List<Image> frame = [];
@@ -96,7 +108,9 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             Anchor = new Vector2(1, 1),
             Position = new Vector2(-70, -80),
             Size = new Vector2(110, 110),
-            Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+            Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonGold.WithAlpha(0.25f) }, new Button { PressScale = Look.PressScale } },
+            // What the stage's chest gives, as its icon says: the kind and the amount.
+            Children = { new Node("AssetContainer") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(130, 130), Scale = new Vector3(0.75f, 0.75f, 1), Components = { new AssetContainer() } } },
         });
         body.Children.Add(new Node("Bar")
         {
@@ -174,7 +188,14 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             board.Children.Add(node);
         }
         var ball = BoardLayout.BallRadius * 2 * BoardScale;
-        board.Children.Add(new Node("Ball") { Anchor = new Vector2(0.5f, 0.5f), Position = ToLocal(BoardLayout.RestPosition), Size = new Vector2(ball, ball), Components = { new Image { Sprite = MinigameArt.Get("ball"), RaycastTarget = false } } });
+        board.Children.Add(BallTrail.Template(ball));
+        board.Children.Add(new Node("Ball")
+        {
+            Anchor = new Vector2(0.5f, 0.5f), Position = ToLocal(BoardLayout.RestPosition), Size = new Vector2(ball, ball),
+            Components = { new Image { Sprite = MinigameArt.Get("ball"), RaycastTarget = false }, new Item_Ball() },
+            // The tutorial's ring around the ball on the lever.
+            Children = { new Node("Img_Ball") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(ball * 2, ball * 2), Active = false, Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Star.WithAlpha(0.45f), RaycastTarget = false } } } },
+        });
         board.Children.Add(Look.Label("Hits", "0", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-30, -130); n.Size = new Vector2(300, 70); }));
         board.Children.Add(Look.Label("Score", "", Look.HeadingSize, Look.Star, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-30, -300); n.Size = new Vector2(400, 80); n.Active = false; }));
         // The hole's multiplier rising from the hole and flying up onto the hit count.
@@ -187,12 +208,19 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             Position = new Vector2(laneX, -130),
             Size = new Vector2(110, 230),
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold }, new Button { PressScale = 1f }, new BouncyBall_Spring() },
-            Children = { new Node("Knob") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -40), Size = new Vector2(80, 80), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } } },
+            Children =
+            {
+                // The coil under the knob, squeezed as the lever is pulled.
+                new Node("Spring") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, 14), Size = new Vector2(30, 150), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = FrameColour, RaycastTarget = false } } },
+                new Node("Knob") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -40), Size = new Vector2(80, 80), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
+            },
         });
         // Arrows up the launch lane, lit in turn as the ball climbs past them.
+        var arrowLights = new Node("Arrow") { Stretch = 0, Components = { new BouncyBallGame_Arrow() } };
+        board.Children.Add(arrowLights);
         for (var i = 0; i < ArrowHeights.Length; i++)
         {
-            board.Children.Add(HudLook.Icon("Arrow_" + i.ToString(CultureInfo.InvariantCulture), HudArt.Get("arrow"), new Vector2(40, 40)).With(n =>
+            arrowLights.Children.Add(HudLook.Icon("Arrow_" + i.ToString(CultureInfo.InvariantCulture), HudArt.Get("arrow"), new Vector2(40, 40)).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
                 n.Position = ToLocal(new Vector2((BoardLayout.LaneX + BoardLayout.Width) / 2, ArrowHeights[i]));
@@ -215,10 +243,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         var o = gameObject!;
         var content = o.Find("Root/Panel/Body/Content");
         timeTMP = content?.Find("Time")?.GetComponent<Label>();
-        stageTMP = content?.Find("Stage")?.GetComponent<Label>();
+        stageProgressTMP = content?.Find("Stage")?.GetComponent<Label>();
         rewardProgressRTrans = content?.Find("Bar/Fill")?.GetComponent<RectTransform>();
         rewardProgressTMP = content?.Find("Bar/Text")?.GetComponent<Label>();
         chestImg = content?.Find("Chest")?.GetComponent<Image>();
+        rewardAssetContainer = content?.Find("Chest/AssetContainer")?.GetComponent<AssetContainer>();
         content?.Find("Chest")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Chest);
         ballCountTMP = content?.Find("Balls")?.GetComponent<Label>();
         var rate = content?.Find("BtnRate");
@@ -230,20 +259,16 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
         var board = content?.Find("Board");
         ballGObj = board?.Find("Ball");
-        ballRTrans = ballGObj?.GetComponent<RectTransform>();
         gateGObj = board?.Find("Gate");
         collisionCountTMP = board?.Find("Hits")?.GetComponent<Label>();
         scoreTMP = board?.Find("Score")?.GetComponent<Label>();
         flyAssetGObj = board?.Find("Score");
         animationTMP = board?.Find("Rate");
         hand = board?.Find("Hand");
-        for (var i = 0; i < ArrowHeights.Length; i++)
-        {
-            if (board?.Find("Arrow_" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } arrow)
-            {
-                arrows.Add(arrow);
-            }
-        }
+        arrow = board?.Find("Arrow")?.GetComponent<BouncyBallGame_Arrow>();
+        ball = ballGObj?.GetComponent<Item_Ball>();
+        tuoweiGObj = board?.Find("Trail")?.GetComponent<BallTrail>();
+        springTrans = board?.Find("Lever/Spring");
         var lever = board?.Find("Lever");
         leverRTrans = lever?.Find("Knob")?.GetComponent<RectTransform>();
         spring = lever?.GetComponent<BouncyBall_Spring>();
@@ -279,6 +304,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     {
         complete = false;
         paid.Clear();
+        paidPacks.Clear();
         StopRoutines();
         var game = bouncyBallGame;
         var data = BouncyBallDataMgr.Instance;
@@ -299,8 +325,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             StartProgress();
         }
         // The first board's tutorial: its first step lets the taps through to the board and ends with the first drop.
-        if (GuideManager.Instance.Begin(LaunchGuide))
+        ballGObj?.Find("Img_Ball")?.SetActive(false);
+        Action onFinish = () => ballGObj?.Find("Img_Ball")?.SetActive(false);
+        if (GuideManager.Instance.Begin(LaunchGuide, false, onFinish))
         {
+            ballGObj?.Find("Img_Ball")?.SetActive(true);
             UIManager.Instance.GetCacheView<GuideTips>()?.SetBackTakesTaps(false);
             ShowHand();
         }
@@ -309,6 +338,37 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             operateRoutine = TaskManager.StartTask(CheckIsOperate());
         }
         ShowLastChance();
+        AddDebugCommands();
+    }
+
+    public const string BallCommand = "弹珠球", StageCommand = "弹珠阶段", PointsCommand = "弹珠活动经验值";
+
+    /// <summary>The debug panel's board commands, while the window shows: set the balls, the stage or the points.</summary>
+    private void AddDebugCommands()
+    {
+        if (!Global.IsDebug)
+        {
+            return;
+        }
+        var run = BouncyBallDataMgr.Instance;
+        GM.AddGlobalCommand(BallCommand, () => run.count.ToString(CultureInfo.InvariantCulture), v =>
+        {
+            run.count = Math.Max(0, v);
+            run.Save();
+            Refresh();
+        });
+        GM.AddGlobalCommand(StageCommand, () => run.stage.ToString(CultureInfo.InvariantCulture), v =>
+        {
+            run.stage = Math.Clamp(v, 0, BouncyBallDataMgr.StageCount - 1);
+            run.Save();
+            OnOpen();
+        });
+        GM.AddGlobalCommand(PointsCommand, () => run.subCount.ToString(CultureInfo.InvariantCulture), v =>
+        {
+            run.subCount = Math.Max(0, v);
+            run.Save();
+            OnOpen();
+        });
     }
 
     private static int StageNeed(int stage) => Math.Max(1, BouncyBallDataMgr.Row(stage)?.Count ?? 1);
@@ -317,7 +377,9 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     {
         TaskManager.StopTask(progressRoutine);
         TaskManager.StopTask(operateRoutine);
-        progressRoutine = operateRoutine = null;
+        TaskManager.StopTask(leverRoutine);
+        progressRoutine = operateRoutine = leverRoutine = null;
+        launching = false;
         lightShow = false;
         ballRolling = false;
         pointsInFlight = 0;
@@ -362,7 +424,11 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public void OnLeverTouched()
     {
         bouncyBallGame.isOperate = true;
-        hand?.SetActive(false);
+        // The tutorial's hand stays until the ball is launched.
+        if (GuideManager.Instance.CurrentId != LaunchGuide)
+        {
+            hand?.SetActive(false);
+        }
     }
 
     /// <summary>The board's tutorial: the first drop, then, once a drop's points have landed, where the points are.</summary>
@@ -375,6 +441,12 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public override void OnClose()
     {
         StopRoutines();
+        // Packs of chests whose rewards did not fly open on the home screen.
+        ReleasePacks(all: true);
+        SetGuideMask(false);
+        GM.RemoveCommand(BallCommand);
+        GM.RemoveCommand(StageCommand);
+        GM.RemoveCommand(PointsCommand);
         // The tip speaks of this board: it goes with it.
         lastChanceOwed = false;
         Tool_Display.HideLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast));
@@ -405,9 +477,12 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         var rows = BouncyBallDataMgr.StageCount;
         var need = StageNeed(shownStage);
         SetProgress(Math.Clamp(bouncyBallGame.oldSubCount, 0, need), need);
-        stageTMP?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + Math.Min(shownStage + 1, rows).ToString(CultureInfo.InvariantCulture) + "/" + rows.ToString(CultureInfo.InvariantCulture);
+        stageProgressTMP?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + Math.Min(shownStage + 1, rows).ToString(CultureInfo.InvariantCulture) + "/" + rows.ToString(CultureInfo.InvariantCulture);
         var icon = BouncyBallDataMgr.GetRewardIcon(shownStage);
-        chestImg?.Sprite = icon.Length >= 3 ? GameIcons.Sprite(GameIcons.ForAsset((AssetType)icon[0])) : GameIcons.Sprite("chest");
+        if (icon.Length >= 3)
+        {
+            rewardAssetContainer?.Initialize((AssetType)icon[0], icon[1] == 1, icon[2]);
+        }
         UpdateBallCountTMP();
         UpdateCollisionCount();
         collisionCountTMP?.Text = shownHits.ToString(CultureInfo.InvariantCulture);
@@ -419,13 +494,16 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         rewardProgressRTrans?.SizeDelta = new Vector2(Math.Clamp(shown / need, 0f, 1f) * BarWidth, 0);
     }
 
+    /// <summary>The tier button's looks: normal, top tier, not affordable.</summary>
+    public static readonly ButtonKind[] rateBackgroundSps = [ButtonKind.Neutral, ButtonKind.Gold, ButtonKind.Disabled];
+
     /// <summary>The balls held, and the tier button's look for them.</summary>
     public void UpdateBallCountTMP()
     {
         var data = BouncyBallDataMgr.Instance;
         ballCountTMP?.Text = data.count.ToString(CultureInfo.InvariantCulture);
         var tier = bouncyBallGame.TierValue;
-        rateBackgroundImg?.Sprite = Look.ButtonSprite(tier > data.count ? ButtonKind.Disabled : bouncyBallGame.collisionRate == BouncyRules.Tiers.Length - 1 ? ButtonKind.Gold : ButtonKind.Neutral);
+        rateBackgroundImg?.Sprite = Look.ButtonSprite(rateBackgroundSps[tier > data.count ? 2 : bouncyBallGame.collisionRate == BouncyRules.Tiers.Length - 1 ? 1 : 0]);
     }
 
     /// <summary>Every bumper's number (tenfold once the next hit pays so) and the tier's text.</summary>
@@ -442,61 +520,103 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     private void OnFrame()
     {
         var game = bouncyBallGame;
-        if (ballRTrans is not null)
-        {
-            ballRTrans.AnchoredPosition = ToLocal(game.BallPosition);
-        }
+        var at = ToLocal(game.BallPosition);
+        ball?.Follow(at);
+        tuoweiGObj?.Follow(at, game.Board.InPlay);
         ballGObj?.SetActive(game.Board.InPlay || (!ballRolling && BouncyBallDataMgr.Instance.count > 0));
         gateGObj?.SetActive(game.Board.GateSolid);
-        if (!arrowsLit && game.Board.InPlay && game.BallPosition.X > BoardLayout.LaneX && game.BallPosition.Y >= ArrowHeights[0])
+        if (arrow is { Lit: false } && game.Board.InPlay && game.BallPosition.X > BoardLayout.LaneX && game.BallPosition.Y >= ArrowHeights[0])
         {
-            LightArrows();
-        }
-    }
-
-    // Each arrow fades in, a tenth of a second after the one below it.
-    private void LightArrows()
-    {
-        arrowsLit = true;
-        for (var i = 0; i < arrows.Count; i++)
-        {
-            var arrow = arrows[i];
-            TimerManager.Delay(i * 100, () =>
-            {
-                if (!arrowsLit || arrow.SceneObject.IsDestroyed)
-                {
-                    return;
-                }
-                arrow.SceneObject.SetActive(true);
-                arrow.Color = Color.White.WithAlpha(0f);
-                Tweens.Float(0f, 1f, 0.3f, a =>
-                {
-                    if (arrowsLit && !arrow.SceneObject.IsDestroyed)
-                    {
-                        arrow.Color = Color.White.WithAlpha(a);
-                    }
-                });
-            });
+            arrow.OnTriggerEnter();
         }
     }
 
     /// <summary>The lever's knob follows the pull (0 at rest, 1 fully down).</summary>
-    public void ShowPull(float pull) => leverRTrans?.AnchoredPosition = new Vector2(0, -40 - (pull * 120));
+    public void ShowPull(float pull)
+    {
+        leverRTrans?.AnchoredPosition = new Vector2(0, -40 - (pull * 120));
+        springTrans?.Transform.LocalScale = new Vector3(1, SpringScale(pull), 1);
+    }
+
+    /// <summary>The coil's y scale for a pull (0 at rest, 1 fully down): 1 at rest, about 0.14 fully pulled.</summary>
+    public static float SpringScale(float pull)
+    {
+        var y = BouncyRules.MaxY - (Math.Clamp(pull, 0f, 1f) * (BouncyRules.MaxY - BouncyRules.MinY));
+        return (MathF.Abs(y - BouncyRules.MinY) + (BouncyRules.SpringH - (BouncyRules.MaxY - BouncyRules.MinY))) / BouncyRules.SpringH;
+    }
 
     /// <summary>A release: launches when the tier's balls are there, else says there are none.</summary>
     public void Release(float pull)
     {
-        // The lever springs back past its rest and settles.
-        var from = pull;
-        Tweens.Float(0f, 1f, 0.2f, t => ShowPull(from * (1 - Easing.Evaluate(Ease.OutBack, t))));
-        if (complete)
+        if (complete || launching)
         {
+            ShowPull(0);
             return;
         }
-        var game = bouncyBallGame;
         SoundManager.PlayAudioEffect(BouncyRules.Force(pull) >= 460 ? "Pinball_LevePutHigh" : "Pinball_LeverPutLow");
-        // A ball in play, or the next one still rolling onto the lever: nothing launches, nothing is spent.
-        if (game.Board.InPlay || ballRolling)
+        // A ball in play, or the next one still rolling onto the lever: it springs back, nothing launches, nothing is spent.
+        var mayFire = !bouncyBallGame.Board.InPlay && !ballRolling;
+        launching = true;
+        leverRoutine = TaskManager.StartTask(SpringBack(pull, mayFire));
+    }
+
+    /// <summary>From a release until the lever is back at rest: no second release.</summary>
+    private bool launching;
+    private Routine? leverRoutine;
+
+    /// <summary>The lever's pull (0 at rest, 1 fully down) at a lever height in the lever's own units.</summary>
+    public static float PullAt(float y) => (BouncyRules.MaxY - y) / (BouncyRules.MaxY - BouncyRules.MinY);
+
+    /// <summary>
+    /// The lever springs back: a lever barely moved first dips by 0.2; then it flies up to rest, and the ball
+    /// leaves as the lever passes just under its rest.
+    /// </summary>
+    private IEnumerator SpringBack(float pull, bool mayFire)
+    {
+        var y0 = BouncyRules.MaxY - (Math.Clamp(pull, 0f, 1f) * (BouncyRules.MaxY - BouncyRules.MinY));
+        var y = y0;
+        if (y0 >= -0.4f)
+        {
+            var dip = (y0 + 0.4f) / 0.2f * 0.1f;
+            for (var t = 0f; t < dip && IsOpen; t += FrameSeconds)
+            {
+                y = y0 - (0.2f * Easing.Evaluate(Ease.OutSine, t / dip));
+                ShowPull(PullAt(y));
+                yield return null;
+            }
+            y = y0 - 0.2f;
+        }
+        var from = y;
+        var fired = false;
+        for (var t = 0f; IsOpen; t += FrameSeconds)
+        {
+            var k = Math.Clamp(t / 0.2f, 0f, 1f);
+            y = from + ((BouncyRules.MaxY - from) * Easing.Evaluate(Ease.OutBack, k));
+            ShowPull(Math.Max(0f, PullAt(y)));
+            if (!fired && y >= -0.22f)
+            {
+                fired = true;
+                if (mayFire)
+                {
+                    Launch(pull);
+                }
+            }
+            if (k >= 1)
+            {
+                break;
+            }
+            yield return null;
+        }
+        ShowPull(0);
+        launching = false;
+    }
+
+    private static float FrameSeconds => Platform.Time?.UnscaledDeltaTime ?? (1f / 60f);
+
+    private void Launch(float pull)
+    {
+        var game = bouncyBallGame;
+        if (game.Board.InPlay || ballRolling || complete)
         {
             return;
         }
@@ -518,6 +638,8 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         {
             guide.SetBackTakesTaps(true);
             guide.MoveOn();
+            // The tutorial's first drop plays out untouched until its points are on the bar.
+            SetGuideMask(true);
         }
         hand?.SetActive(false);
         Utils.Vibrate(1);
@@ -600,14 +722,47 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     private static void KnockSound() => SoundManager.PlayAudioEffect("PinballHit0" + KnockRandom.Range(1, 4).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The ball knocks a hen, a side wall or the frame.</summary>
-    public void PieceHit(PieceKind kind)
+    public void PieceHit(PieceKind kind, bool vibrate)
     {
         KnockSound();
-        if (kind != PieceKind.Wall)
+        if (vibrate)
         {
             Utils.Vibrate(1);
         }
     }
+
+    /// <summary>Card packs of the stage about to be granted: drawn with the grant, opened once its rewards have flown.</summary>
+    public void Granting(int stage, int[] rewards)
+    {
+        var packs = !FallCollectionDataMgr.Instance.DropsCardPacks && Tool.GetCardPacks(rewards).Count > 0;
+        if (packs)
+        {
+            CollectionSeason.Hold();
+            heldPacks++;
+        }
+        paidPacks.Add(packs);
+    }
+
+    /// <summary>Holds on the card-pack opening taken for stages whose rewards have not flown yet.</summary>
+    private int heldPacks;
+    private readonly List<bool> paidPacks = [];
+
+    private void ReleasePacks(bool all)
+    {
+        while (heldPacks > 0)
+        {
+            heldPacks--;
+            FallCollectionDataMgr.sourceName = CardSource;
+            CollectionSeason.Release();
+            if (!all)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Where the board's card packs say they came from.</summary>
+    public const string CardSource = "task_cycle_pinball";
 
     /// <summary>The jackpot hole rings fuller once the shot has made its eleven hits.</summary>
     public static string HoleSound(int rate, int times) =>
@@ -657,6 +812,9 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     /// <summary>The ordinary hole's and the jackpot hole's bursts.</summary>
     public const int HoleEffect = 10117, JackpotHoleEffect = 10508;
 
+    /// <summary>The holes' bursts: [0] an ordinary hole, [1] the jackpot.</summary>
+    public static readonly int[] inHoleEffects = [HoleEffect, JackpotHoleEffect];
+
     /// <summary>
     /// A shot's points: the hole's multiplier rises from the hole, flies onto the hit count, which turns into the
     /// points; they fly onto the chest, and the bar catches up.
@@ -666,7 +824,9 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         lightShow = false;
         if (gameObject?.Find("Root/Panel/Body/Content/Board") is { } board)
         {
-            EffectMgr.Play(rate == 10 ? JackpotHoleEffect : HoleEffect, startPosition, Vector3.Zero, board.Transform);
+            // The burst stands on the hole's row, under where the ball fell.
+            var row = board.Find("Hole_0")?.Transform.Position.Y ?? startPosition.Y;
+            EffectMgr.Play(inHoleEffects[rate == 10 ? 1 : 0], new Vector3(startPosition.X, row, 0), Vector3.Zero, board.Transform);
         }
         if (animationTMP is not { } multiplier || flyAssetGObj is not { } score || collisionCountTMP is not { } hits || chestImg is not { } chest)
         {
@@ -747,11 +907,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         shownTimes = 0;
         shownHits = 0;
         spring?.Reset();
-        arrowsLit = false;
-        foreach (var arrow in arrows)
-        {
-            arrow.SceneObject.SetActive(false);
-        }
+        arrow?.Off();
         var tier = bouncyBallGame.TierValue;
         foreach (var item in collisionBalls)
         {
@@ -812,14 +968,32 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             yield return Bar(old, need, need, Math.Min((need - old) / (float)need, 0.8f), Ease.Linear);
             var rewards = paid[0];
             paid.RemoveAt(0);
+            var packs = paidPacks.Count > 0 && paidPacks[0];
+            if (paidPacks.Count > 0)
+            {
+                paidPacks.RemoveAt(0);
+            }
             shownStage++;
             game.oldSubCount = 0;
-            SoundManager.PlayAudioEffect("LevelUnlock");
-            var shown = false;
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => shown = true, E_RewardType.Rewards, QKCResGetFrom.pinballRewards));
-            while (!shown && IsOpen)
+            var shown = Tool.RemoveExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
+            if (!packs)
             {
+                TaskManager.StartTask(IE_FlyAsset(shown));
+            }
+            else
+            {
+                // Taps wait while the chest's rewards fly; its card packs open after them.
+                var mask = UIRoot.Instance;
+                mask?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+                yield return IE_FlyAsset(shown);
+                yield return Wait.RealSeconds(0.5f);
+                mask?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                ReleasePacks(all: false);
                 yield return null;
+                while (IsOpen && (UIManager.Instance.IsOpen<OpenCardPanel>() || UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true }))
+                {
+                    yield return null;
+                }
             }
             if (shownStage >= BouncyBallDataMgr.StageCount)
             {
@@ -838,10 +1012,38 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
             Refresh();
         }
         game.isPlayProgressAnimation = false;
+        SetGuideMask(false);
         if (!anyPaid && IsOpen && !GuideManager.Instance.isGuiding)
         {
             // A drop's points landed with no chest to pay: the tutorial's last word, once.
             GuideManager.Instance.Begin(ScoreGuide);
+        }
+    }
+
+    /// <summary>Seconds between two rewards rising from the chest.</summary>
+    public const float FlyGap = 0.25f;
+
+    /// <summary>A paid chest's rewards rise from it one after another, side by side when there are several.</summary>
+    public IEnumerator IE_FlyAsset(int[] rewardArr)
+    {
+        SoundManager.PlayAudioEffect("LevelUnlock");
+        var n = rewardArr.Length / 3;
+        float[] offsets = n <= 1 ? [0] : [-60, 60];
+        if (n > 0 && chestImg is { } chest && gameObject?.Find("Root/Panel/Body/Content") is { } layer)
+        {
+            MinigameFlight.RiseRewards(layer, chest.SceneObject, rewardArr, offsets, FlyGap, () => IsOpen);
+        }
+        yield return Wait.RealSeconds(n * FlyGap);
+    }
+
+    private bool guideMask;
+
+    private void SetGuideMask(bool show)
+    {
+        if (guideMask != show)
+        {
+            guideMask = show;
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, show);
         }
     }
 
@@ -905,7 +1107,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
     public bool AutoplayAnswer()
     {
         var game = bouncyBallGame;
-        if (complete || game.Board.InPlay || ballRolling)
+        if (complete || game.Board.InPlay || ballRolling || launching)
         {
             return !complete;
         }
@@ -931,6 +1133,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView, IAutoplayAnsw
         }
         bouncyBallGame.AbandonShot();
         paid.Clear();
+        paidPacks.Clear();
         UIManager.Instance.CloseUI(this);
         TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
     }
@@ -977,6 +1180,7 @@ public sealed class BouncyBall_Spring : Component, IPointerDownHandler, IDragHan
         if (soundItem is not { isPlaying: true })
         {
             soundItem = SoundManager.PlayAudioEffect("Pinball_Lever0" + LeverNote(next).ToString(CultureInfo.InvariantCulture));
+            Utils.Vibrate(1);
         }
         pull = next;
         window?.ShowPull(pull);

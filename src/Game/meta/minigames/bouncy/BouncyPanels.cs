@@ -68,7 +68,7 @@ public sealed class BouncyStartPanel : BasePanel
 /// <summary>How the game is played; it stays up for its first two seconds.</summary>
 public sealed class BouncyHelpPanel : MinigameHelpPanel
 {
-    public const string ViewAddress = "BouncyHelpPanel";
+    public const string ViewAddress = "GuildPinballHelpPanel";
 
     static BouncyHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => HelpTemplate(ViewAddress, Language_Key.Event_Bounce_Title,
         [Language_Key.Event_Bounce_InfoDesc01, Language_Key.Event_Bounce_InfoDesc02, Language_Key.Event_Bounce_InfoDesc03, Language_Key.Event_Bounce_InfoDesc04],

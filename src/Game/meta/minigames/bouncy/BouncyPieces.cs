@@ -58,12 +58,14 @@ public sealed class Item_CollisionBall : Component
     /// <summary>The bumper's own effect of a knock, sparks off its rim.</summary>
     public const int ImpactEffect = 93003;
 
+    public int impactEffect = ImpactEffect;
+
     /// <summary>A hit: the bumper throws its sparks.</summary>
     public void PlayImpact()
     {
         if (SceneObject.Parent is { } board)
         {
-            EffectMgr.Play(ImpactEffect, SceneObject.Transform.Position, Vector3.Zero, board.Transform);
+            EffectMgr.Play(impactEffect, SceneObject.Transform.Position, Vector3.Zero, board.Transform);
         }
     }
 
@@ -114,4 +116,116 @@ public sealed class Item_Win : Component
     public int rate;
 
     public Label? rateTMP => SceneObject.GetComponent<Label>();
+}
+
+/// <summary>The arrow lights up the launch lane: they light in order as the ball climbs past them.</summary>
+public sealed class BouncyBallGame_Arrow : Component
+{
+    /// <summary>The light images, in lighting order.</summary>
+    public readonly List<Image> imgS = [];
+
+    public bool Lit { get; private set; }
+
+    public override void Awake()
+    {
+        imgS.Clear();
+        imgS.AddRange(SceneObject.Children.Select(c => c.GetComponent<Image>()).OfType<Image>());
+    }
+
+    /// <summary>The ball entered the arrows' area: each fades in, a tenth of a second after the one before.</summary>
+    public void OnTriggerEnter()
+    {
+        if (Lit)
+        {
+            return;
+        }
+        Lit = true;
+        for (var i = 0; i < imgS.Count; i++)
+        {
+            var img = imgS[i];
+            TimerManager.Delay(i * 100, () =>
+            {
+                if (!Lit || img.SceneObject.IsDestroyed)
+                {
+                    return;
+                }
+                img.SceneObject.SetActive(true);
+                img.Color = Color.White.WithAlpha(0f);
+                Tweens.Float(0f, 1f, 0.3f, a =>
+                {
+                    if (Lit && !img.SceneObject.IsDestroyed)
+                    {
+                        img.Color = Color.White.WithAlpha(a);
+                    }
+                });
+            });
+        }
+    }
+
+    /// <summary>All lights off, for the next shot.</summary>
+    public void Off()
+    {
+        Lit = false;
+        foreach (var img in imgS)
+        {
+            img.SceneObject.SetActive(false);
+        }
+    }
+}
+
+/// <summary>The ball's picture: it follows the ball's body, resting a little low so it sits in the lane's groove.</summary>
+public sealed class Item_Ball : Component
+{
+    /// <summary>How far below the body the picture sits, in board units.</summary>
+    public const float Drop = 3;
+
+    public RectTransform? ballTrans => SceneObject.GetComponent<RectTransform>();
+
+    public void Follow(Vector2 local) => ballTrans?.AnchoredPosition = local - new Vector2(0, Drop);
+}
+
+/// <summary>The ball's trail while it flies: fading copies where it was a moment ago.</summary>
+public sealed class BallTrail : Component
+{
+    public const int Length = 5;
+    private readonly Vector2[] past = new Vector2[Length];
+    private int filled;
+
+    /// <summary>Lays the trail behind the ball at <paramref name="local"/>; none while it rests.</summary>
+    public void Follow(Vector2 local, bool flying)
+    {
+        SceneObject.SetActive(flying);
+        if (!flying)
+        {
+            filled = 0;
+            return;
+        }
+        Array.Copy(past, 0, past, 1, Length - 1);
+        past[0] = local;
+        filled = Math.Min(filled + 1, Length);
+        for (var i = 0; i < SceneObject.Children.Count; i++)
+        {
+            var ghost = SceneObject.Children[i];
+            var k = Math.Min(i + 1, filled - 1);
+            ghost.SetActive(filled > 1);
+            ghost.GetComponent<RectTransform>()?.AnchoredPosition = past[Math.Max(0, k)];
+        }
+    }
+
+    /// <summary>Five copies of a ball of <paramref name="diameter"/>, each smaller and fainter than the last.</summary>
+    public static Node Template(float diameter)
+    {
+        var node = new Node("Trail") { Stretch = 0, Active = false };
+        for (var i = 0; i < Length - 1; i++)
+        {
+            var d = diameter * (0.85f - (i * 0.15f));
+            node.Children.Add(new Node("Ghost" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(d, d),
+                Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Color.White.WithAlpha(0.45f - (i * 0.1f)), RaycastTarget = false } },
+            });
+        }
+        node.Components.Add(new BallTrail());
+        return node;
+    }
 }

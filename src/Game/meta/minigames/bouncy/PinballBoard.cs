@@ -144,7 +144,11 @@ public sealed class PinballBoard
     public Vector2 Position;
     public Vector2 Velocity;
     public bool InPlay;
-    public bool GateSolid;
+    /// <summary>The launch lane's gate.</summary>
+    public readonly BouncyBallGame_Dan Dan = new();
+
+    /// <summary>The gate is solid: the ball has left the lane.</summary>
+    public bool GateSolid => !Dan.isTrigger;
     public float ShotTime;
     public int Steps;
 
@@ -164,7 +168,7 @@ public sealed class PinballBoard
     public void Reset()
     {
         InPlay = false;
-        GateSolid = false;
+        Dan.Reset();
         Position = BoardLayout.RestPosition;
         Velocity = Vector2.Zero;
         ShotTime = 0;
@@ -241,7 +245,7 @@ public sealed class PinballBoard
         var inLane = Position.X > BoardLayout.LaneX && Position.Y > BoardLayout.ArcCenterY - 40;
         if (wasInLane && !inLane && !GateSolid && Position.X < BoardLayout.LaneX)
         {
-            GateSolid = true;
+            Dan.OnTriggerExit();
         }
         wasInLane = inLane || (wasInLane && Position.X >= BoardLayout.LaneX);
         if (GateSolid)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Animation;
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
@@ -13,6 +14,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
+using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.data.promotion;
@@ -75,7 +77,9 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Color.FromHex("#2B2350") } },
             Children =
             {
-                HudLook.Text("Title", Language_Key.Event_LuckyTrio_Title, new Vector2(760, 90), Look.TitleSize, Look.ButtonGold, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
+                // The title's ribbon and lettering take the colours of the ladder's stage.
+                new Node("titleBg") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(700, 110), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = titleBgSps[0], RaycastTarget = false } } },
+                HudLook.Text("Title", Language_Key.Event_LuckyTrio_Title, new Vector2(640, 90), Look.TitleSize, titleContentBgSps[0], bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
                 new Node("BtnHelp")
                 {
                     Anchor = new Vector2(0, 1), Position = new Vector2(80, -80), Size = new Vector2(90, 90),
@@ -89,6 +93,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
                 new Node("noRewardUI")
                 {
                     Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 140), Size = new Vector2(800, 200), Active = false,
+                    Components = { ClipTable.Shared.Animator(nameof(FilpCardPanel), NoRewardIn) },
                     Children =
                     {
                         HudLook.Text("Title", Language_Key.Event_LuckyTrio_NoWinning_Title, new Vector2(800, 90), Look.TitleSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); }),
@@ -98,6 +103,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
                 new Node("Btns")
                 {
                     Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 130), Size = new Vector2(460, 150), Active = false,
+                    Components = { ClipTable.Shared.Animator(nameof(FilpCardPanel), ClaimBtnIn) },
                     Children = { HudLook.Button("continueBtn", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 140)) },
                 },
             },
@@ -107,11 +113,12 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             content.Children.Add(new Node("FilpCardItem_" + (i + 1).ToString(CultureInfo.InvariantCulture))
             {
                 Anchor = new Vector2(0.5f, 1), Position = ChestPosition(i), Size = new Vector2(210, 240),
-                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.FromHex("#3F3470") }, new Button { PressScale = Look.PressScale }, new FilpCardItem_1() },
+                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = FilpCardItem_1.bgSFs[i] }, new Button { PressScale = Look.PressScale }, new FilpCardItem_1() },
                 Children =
                 {
-                    new Node("Chest") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(120, 120), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
-                    HudLook.Text("Name", ClassNames[i], new Vector2(200, 50), Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); }),
+                    new Node("Chest") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(120, 120), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false }, ClipTable.Shared.Animator(nameof(FilpCardPanel), ChestJump) } },
+                    new Node("TitleBg") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 40), Size = new Vector2(196, 54), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = FilpCardItem_1.titleBgSFs[i], RaycastTarget = false } } },
+                    HudLook.Text("Name", ClassNames[i], new Vector2(186, 50), Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); }),
                 },
             });
         }
@@ -123,9 +130,19 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
                 n.Position = DefaultPosition(k);
             }));
         }
+        // The glow under the won chest as it lands, and three of a kind's sparkle over its name.
+        content.Children.Add(new Node("chestEffect") { Anchor = new Vector2(0.5f, 1), Position = ChestLanding, Size = new Vector2(420, 420), Active = false, Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Star.WithAlpha(0.35f), RaycastTarget = false } } });
+        content.Children.Add(new Node("sahuaEff") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 110), Size = new Vector2(820, 200), Active = false, Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonGold.WithAlpha(0.3f), RaycastTarget = false } } });
         c.Children.Add(content);
         return root;
     }
+
+    /// <summary>The end display's entrances and the won chest's bounce as it lands.</summary>
+    public const string NoRewardIn = "NoReward_In", ClaimBtnIn = "ClaimBtn0_In", ChestJump = "Chest_Jump0";
+
+    /// <summary>The title's ribbon and lettering by the ladder's stage.</summary>
+    public static readonly Color[] titleBgSps = [Color.FromHex("#5B3FA8"), Color.FromHex("#2F6FB5"), Color.FromHex("#2E8C6A"), Color.FromHex("#B5622F"), Color.FromHex("#A8323F")];
+    public static readonly Color[] titleContentBgSps = [Look.ButtonGold, Color.White, Color.White, Look.ButtonGold, Look.ButtonGold];
 
     public static Vector2 DefaultPosition(int k) => new(((k % 4) * 220) - 330, 10 - ((k / 4) * 300));
 
@@ -151,7 +168,15 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         HudLook.OnClick(o, C + "Btns/continueBtn", OnClick_CompleteBtn);
         canFilpTipsNode = o.Find(C + "canFilpTips");
         maskNode = o.Find(C + "mask");
+        titleBgImg = o.Find(C + "titleBg")?.GetComponent<Image>();
+        titleContentImg = o.Find(C + "Title")?.GetComponent<Label>();
+        chestEffect = o.Find(C + "chestEffect");
+        sahuaEff = o.Find(C + "sahuaEff");
     }
+
+    public Image? titleBgImg;
+    public Label? titleContentImg;
+    public SceneObject? chestEffect, sahuaEff;
 
     /// <summary>The hint that cards can be turned, and the dimming layer under the lined-up cards.</summary>
     public SceneObject? canFilpTipsNode, maskNode;
@@ -161,10 +186,13 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         isCanReward = true;
         EndShown = false;
         StopShows();
+        var stage = Math.Max(0, SoloChallengeDataMgr.Instance.stage);
+        titleBgImg?.Color = titleBgSps[stage % titleBgSps.Length];
+        titleContentImg?.Color = titleContentBgSps[stage % titleContentBgSps.Length];
         var data = FilpCardDataMgr.Instance;
         data.FillData();
         var o = gameObject!;
-        foreach (var name in new[] { "rewardName", "Btns", "mask", "noRewardUI" })
+        foreach (var name in new[] { "sahuaEff", "rewardName", "Btns", "mask", "chestEffect", "noRewardUI" })
         {
             o.Find(C + name)?.SetActive(false);
         }
@@ -199,9 +227,26 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         LockCards();
         if (data.IsDecided)
         {
-            // A decided game reopened: the end display again, without the reveal.
+            // A decided game reopened: the end display again, without the reveal; touches wait meanwhile.
             canFilpTipsNode?.SetActive(false);
-            Start(AfterDelay(0.3f, ShowEnd));
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+            maskRaised = true;
+            Start(AfterDelay(0.3f, () =>
+            {
+                LowerMask();
+                ShowEnd();
+            }));
+        }
+    }
+
+    private bool maskRaised;
+
+    private void LowerMask()
+    {
+        if (maskRaised)
+        {
+            maskRaised = false;
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
         }
     }
 
@@ -377,6 +422,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         ShowSettlementUI();
         o.Find(C + "noRewardUI")?.SetActive(true);
         o.Find(C + "noRewardUI")?.SetAsLastSibling();
+        Play(o.Find(C + "noRewardUI"), NoRewardIn);
         Show(AfterDelay(0.4f, () => ShowContinueUI(false)));
     }
 
@@ -392,10 +438,18 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             chest.SetAsLastSibling();
             DoParabolaJump(chest, ChestLanding, 250, 0.5f, () =>
             {
-                if (IsOpen)
+                if (!IsOpen)
                 {
-                    EffectMgr.Play(ChestLandEffect, chest.Transform.Position, Vector3.Zero, chest.Transform);
+                    return;
                 }
+                Play(chest.Find("Chest"), ChestJump);
+                if (chestEffect is { } glow)
+                {
+                    glow.SetActive(true);
+                    // Under the chest, over the dimmed cards.
+                    glow.SetSiblingIndex(Math.Max(0, chest.SiblingIndex));
+                }
+                EffectMgr.Play(ChestLandEffect, chest.Transform.Position, Vector3.Zero, chest.Transform);
             });
         }
         var name = o.Find(C + "rewardName");
@@ -410,7 +464,21 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         // Three of a kind is celebrated.
         if (data.rewardType == 4 && o.Find(C + "rewardName") is { } at)
         {
+            if (sahuaEff is { } sparkle)
+            {
+                sparkle.SetActive(true);
+                sparkle.SetSiblingIndex(Math.Max(0, at.SiblingIndex));
+            }
             EffectMgr.Play(CelebrationEffect, at.Transform.Position, Vector3.Zero, at.Transform);
+        }
+    }
+
+    private static void Play(SceneObject? node, string state)
+    {
+        if (node?.GetComponent<Animator>() is { } animator)
+        {
+            animator.Enabled = true;
+            animator.Play(state);
         }
     }
 
@@ -428,6 +496,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             {
                 btns.SetAsLastSibling();
                 btns.SetActive(true);
+                Play(btns, ClaimBtnIn);
             }
             EndShown = true;
         }));
@@ -646,6 +715,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
     {
         TaskManager.StopTask(routine);
         routine = null;
+        LowerMask();
         StopShows();
     }
 
@@ -659,24 +729,68 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
     }
 }
 
-/// <summary>A prize row: its chest and class name come with the view; it keeps only its index.</summary>
+/// <summary>A prize row: its chest and class name on the colours of its class; it keeps only its index.</summary>
 public sealed class FilpCardItem_1 : Component
 {
+    /// <summary>The row's and its name's backgrounds, by prize row: pair, straight, flush, three of a kind.</summary>
+    public static readonly Color[] bgSFs = [Color.FromHex("#3F3470"), Color.FromHex("#2F4A7A"), Color.FromHex("#2F5E55"), Color.FromHex("#6A3550")];
+    public static readonly Color[] titleBgSFs = [Color.FromHex("#5B4A9A"), Color.FromHex("#3F63A0"), Color.FromHex("#3D7A6E"), Color.FromHex("#8E4468")];
+
     public int index;
 
-    public void SetState(bool isCanClaim, int index) => this.index = index;
+    public Image? bgSp => SceneObject.GetComponent<Image>();
+
+    public Image? titleBgSp => SceneObject.Find("TitleBg")?.GetComponent<Image>();
+
+    public void SetState(bool isCanClaim, int index)
+    {
+        this.index = index;
+        var k = Math.Clamp(index, 0, bgSFs.Length - 1);
+        bgSp?.Color = bgSFs[k];
+        titleBgSp?.Color = titleBgSFs[k];
+    }
 }
 
-/// <summary>One card: its back while face down, its number and suit once turned.</summary>
+/// <summary>One card: its back while face down, its number, small suit and big picture once turned.</summary>
 public sealed class FilpCard_Card : Component
 {
     public static readonly string[] Suits = ["♠", "♣", "♥", "♦"];
+
+    /// <summary>The number's ink: the first set for spades and clubs, the second for hearts and diamonds.</summary>
+    public static readonly Color numberSFs_1 = Look.Text, numberSFs_2 = Color.FromHex("#D0202A");
+
+    /// <summary>The small suit by colour, and the big one the face shows for a number card.</summary>
+    public static readonly string[] colorSFs = Suits, bigColorSFs = Suits;
+
+    /// <summary>The face pictures of numbers 10, 11 and 12 (J, Q, K): a crown in the face's own colour.</summary>
+    public static readonly Color[] JQKs = [Color.FromHex("#8FA6C8"), Color.FromHex("#E0709A"), Color.FromHex("#F2B632")];
+
+    /// <summary>The card's flip as it turns.</summary>
+    public const string FlipState = "FilpCard_Card";
 
     public int index;
     public int num;
     public int color;
     public bool isOpen;
     public FilpCardPanel? panel;
+
+    public SceneObject? backNode => SceneObject.Find("back");
+
+    public SceneObject? content => SceneObject.Find("content");
+
+    /// <summary>An extra layer of the card's art, never shown.</summary>
+    public SceneObject? card3 => SceneObject.Find("card3");
+
+    public Label? numberSp => SceneObject.Find("content/number")?.GetComponent<Label>();
+
+    public Label? colorSp => SceneObject.Find("content/color")?.GetComponent<Label>();
+
+    /// <summary>The big picture: a suit for a number card, a face for J, Q and K.</summary>
+    public Label? bigColorSp => SceneObject.Find("content/bigColor")?.GetComponent<Label>();
+
+    public Image? faceSp => SceneObject.Find("content/face")?.GetComponent<Image>();
+
+    private Animator? animator => content?.GetComponent<Animator>();
 
     public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
 
@@ -694,32 +808,57 @@ public sealed class FilpCard_Card : Component
     public void SetState(bool open)
     {
         isOpen = open;
-        SceneObject.Find("back")?.SetActive(!open);
-        SceneObject.Find("content")?.SetActive(open);
+        backNode?.SetActive(!open);
+        content?.SetActive(open);
+        card3?.SetActive(false);
     }
 
+    /// <summary>Shows the card still (a turned card of a reopened game does not flip again).</summary>
     public void UpdateUI(int n, int c)
     {
         num = n;
         color = c;
-        var ink = c >= 2 ? Color.FromHex("#D0202A") : Look.Text;
-        if (SceneObject.Find("content/number")?.GetComponent<Label>() is { } number)
+        var suit = Math.Clamp(c, 0, 3);
+        var ink = suit >= 2 ? numberSFs_2 : numberSFs_1;
+        if (numberSp is { } number)
         {
             number.Text = NumberText(n);
             number.Color = ink;
         }
-        if (SceneObject.Find("content/color")?.GetComponent<Label>() is { } suit)
+        if (colorSp is { } small)
         {
-            suit.Text = Suits[Math.Clamp(c, 0, 3)];
-            suit.Color = ink;
+            small.Text = colorSFs[suit];
+            small.Color = ink;
+        }
+        var face = n is >= 10 and <= 12;
+        if (bigColorSp is { } big)
+        {
+            big.SceneObject.SetActive(!face);
+            big.Text = bigColorSFs[suit];
+            big.Color = ink;
+        }
+        if (faceSp is { } picture)
+        {
+            picture.SceneObject.SetActive(face);
+            picture.Color = face ? JQKs[n - 10] : Color.White;
+        }
+        if (animator is { } a)
+        {
+            a.Enabled = false;
+            content?.Transform.LocalScale = Vector3.One;
         }
     }
 
-    /// <summary>A reveal: the face shows the card.</summary>
+    /// <summary>A reveal: the card flips over to show its face.</summary>
     public void FilpCard(int n, int c)
     {
         UpdateUI(n, c);
         SetState(true);
+        if (animator is { } a)
+        {
+            a.Enabled = true;
+            a.Play(FlipState);
+        }
     }
 
     public static Node Template(int k) => new("FilpCard_Card" + (k + 1).ToString(CultureInfo.InvariantCulture))
@@ -738,12 +877,16 @@ public sealed class FilpCard_Card : Component
             new Node("content")
             {
                 Stretch = 0, Active = false,
+                Components = { ClipTable.Shared.Animator(nameof(FilpCard_Card), FlipState) },
                 Children =
                 {
-                    Look.Label("number", "A", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -70); n.Size = new Vector2(170, 90); }),
-                    Look.Label("color", "♠", 96, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); n.Size = new Vector2(170, 110); }),
+                    Look.Label("number", "A", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(42, -36); n.Size = new Vector2(76, 60); }),
+                    Look.Label("color", "♠", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(42, -88); n.Size = new Vector2(60, 44); }),
+                    Look.Label("bigColor", "♠", 96, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(12, -30); n.Size = new Vector2(150, 130); }),
+                    new Node("face") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(12, -30), Size = new Vector2(130, 130), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("crown"), PreserveAspect = true, RaycastTarget = false } } },
                 },
             },
+            new Node("card3") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Star.WithAlpha(0.35f), RaycastTarget = false } } },
         },
     };
 }
