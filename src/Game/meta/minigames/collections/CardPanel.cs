@@ -27,9 +27,11 @@ public sealed class CardPanel : Component
     public const float TileWidth = 300, TileHeight = 380;
 
     /// <summary>The season's progress bar, which ends at the final chest.</summary>
-    public const float ProgressWidth = 620;
+    public const float ProgressWidth = 510;
 
     private SceneObject? unlockView, collectionView, starDot, requestDot, completeMark;
+    private BadgeIcon? badgeIcon;
+    private Image? badgeButton;
 
     /// <summary>The card requests last fetched for the requests button's dot; null until an answer came.</summary>
     private IReadOnlyList<SquareMsg>? requests;
@@ -106,6 +108,8 @@ public sealed class CardPanel : Component
                     Position = new Vector2(-420, -130),
                     Size = new Vector2(130, 130),
                     Components = { new Image { Sprite = GameIcons.Sprite("badge"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                    // The season's own badge, once the season has one.
+                    Children = { BadgeIcon.Template("BadgeIcon", new Vector2(110, 110), small: true).With(n => n.Anchor = new Vector2(0.5f, 0.5f)) },
                 },
                 new Node("Btn_Plaza")
                 {
@@ -139,7 +143,7 @@ public sealed class CardPanel : Component
                 new Node("Progress")
                 {
                     Anchor = new Vector2(0.5f, 1),
-                    Position = new Vector2(-160, -290),
+                    Position = new Vector2(-135, -290),
                     Size = new Vector2(ProgressWidth, 64),
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.45f), RaycastTarget = false } },
                     Children =
@@ -153,7 +157,7 @@ public sealed class CardPanel : Component
                 new Node("Btn_Card")
                 {
                     Anchor = new Vector2(0.5f, 1),
-                    Position = new Vector2(-475, -290),
+                    Position = new Vector2(-440, -290),
                     Size = new Vector2(90, 110),
                     Components = { new Image { Sprite = GameIcons.Sprite("card_pack"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                 },
@@ -161,28 +165,28 @@ public sealed class CardPanel : Component
                 new Node("ChestRewards")
                 {
                     Anchor = new Vector2(0.5f, 1),
-                    Position = new Vector2(215, -385),
-                    Size = new Vector2(230, 44),
+                    Position = new Vector2(180, -385),
+                    Size = new Vector2(300, 50),
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
                     Children =
                     {
                         new Node("Coin") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(38, 38), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } },
-                        Look.Label("CoinCount", "", Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(46, 0); n.Size = new Vector2(100, 40); }),
-                        Look.Label("OtherResCount", "", Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-10, 0); n.Size = new Vector2(80, 40); }),
+                        Look.Label("CoinCount", "", Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(46, 0); n.Size = new Vector2(140, 46); n.Components.OfType<Label>().First().Wrap = false; }),
+                        Look.Label("OtherResCount", "", Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-14, 0); n.Size = new Vector2(100, 46); n.Components.OfType<Label>().First().Wrap = false; }),
                     },
                 },
                 // The final chest, at the bar's end: a tap shows what completing every album pays.
                 new Node("Btn_Chest")
                 {
                     Anchor = new Vector2(0.5f, 1),
-                    Position = new Vector2(215, -290),
+                    Position = new Vector2(180, -290),
                     Size = new Vector2(110, 110),
                     Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                 },
                 new Node("Btn_Stars")
                 {
                     Anchor = new Vector2(0.5f, 1),
-                    Position = new Vector2(400, -290),
+                    Position = new Vector2(375, -290),
                     Size = new Vector2(220, 90),
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.45f) }, new Button { PressScale = Look.PressScale } },
                     Children =
@@ -225,6 +229,8 @@ public sealed class CardPanel : Component
         collectionView?.Find("Btn_Plaza")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Plaza);
         collectionView?.Find("Btn_Card")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Card);
         completeMark = collectionView?.Find("Progress/Complete");
+        badgeIcon = collectionView?.Find("Btn_Badge/BadgeIcon")?.GetComponent<BadgeIcon>();
+        badgeButton = collectionView?.Find("Btn_Badge")?.GetComponent<Image>();
         var box = FallCollectionDataMgr.GroupRow(0)?.BoxReward ?? [];
         if (collectionView?.Find("ChestRewards/CoinCount")?.GetComponent<Label>() is { } coins)
         {
@@ -232,7 +238,8 @@ public sealed class CardPanel : Component
         }
         if (collectionView?.Find("ChestRewards/OtherResCount")?.GetComponent<Label>() is { } props)
         {
-            props.Text = "*" + (box.Length > 1 ? box[1] : 0).ToString(CultureInfo.InvariantCulture);
+            // Each of the three props, so many times.
+            props.Text = UtilsString.Times(box.Length > 1 ? box[1] : 0);
         }
         TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnUpdate);
         TypeEventSystem.Register<EventType.GetNewCard>(OnNewCard);
@@ -383,6 +390,12 @@ public sealed class CardPanel : Component
             progressBar.SceneObject.SetActive(count > 0);
         }
         completeMark?.SetActive(count >= FallCollectionDataMgr.TotalCardCount);
+        if (badgeIcon != null)
+        {
+            badgeIcon.id = mgr.curBadgeId;
+            // The plain medal stands in only while the season has no badge; the button keeps taking taps.
+            badgeButton?.Color = FallCollectionDataMgr.IsLegalId(mgr.curBadgeId) ? new Color(1, 1, 1, 0) : Color.White;
+        }
         if (starText != null)
         {
             starText.Text = UtilsString.Amount(mgr.starCount);
