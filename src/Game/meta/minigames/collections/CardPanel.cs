@@ -348,6 +348,39 @@ public sealed class CardPanel : Component
         return running || mgr.GetSurplusTime() >= 1;
     }
 
+    /// <summary>The season's colour (RGB, opaque) by its badge; the theme parts take it.</summary>
+    public static Color SeasonColour(int badgeId) => badgeId switch
+    {
+        2 or 10 => new Color(0.149f, 0.173f, 0.278f, 1),
+        3 => new Color(0.024f, 0.173f, 0.141f, 1),
+        11 => new Color(0.278f, 0, 0.424f, 1),
+        12 => new Color(0, 0.208f, 0.141f, 1),
+        13 => new Color(0.275f, 0.059f, 0.106f, 1),
+        18 => new Color(0.0118f, 0.2431f, 0.2667f, 1),
+        19 => new Color(0.1451f, 0.1647f, 0.2431f, 1),
+        21 => new Color(0.0863f, 0.098f, 0.1569f, 1),
+        23 => new Color(0, 0.2392f, 0.1882f, 1),
+        24 => new Color(0.086f, 0.098f, 0.157f, 1),
+        _ => new Color(0.118f, 0.247f, 0.455f, 1),
+    };
+
+    /// <summary>
+    /// The season's theme: the star box, the chest's line and the progress bar's back take the season's parts and
+    /// colour, a little see-through over the page; white letters on them stay readable in every season.
+    /// </summary>
+    private void UpdateTheme(int badgeId)
+    {
+        var colour = SeasonColour(badgeId) with { A = 0.85f };
+        foreach (var (path, part) in new[] { ("Btn_Stars", "box1"), ("ChestRewards", "box2"), ("Progress", "big_progress_bar2") })
+        {
+            if (collectionView?.Find(path)?.GetComponent<Image>() is { } image)
+            {
+                image.Sprite = Tool.GetCardBackgroundSp(part);
+                image.Color = colour;
+            }
+        }
+    }
+
     public void SetUnlockActive(bool active) => unlockView?.SetActive(active);
 
     public void SetFallCollectionActive(bool active) => collectionView?.SetActive(active);
@@ -390,6 +423,7 @@ public sealed class CardPanel : Component
             progressBar.SceneObject.SetActive(count > 0);
         }
         completeMark?.SetActive(count >= FallCollectionDataMgr.TotalCardCount);
+        UpdateTheme(mgr.curBadgeId);
         if (badgeIcon != null)
         {
             badgeIcon.id = mgr.curBadgeId;
