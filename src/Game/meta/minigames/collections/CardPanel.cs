@@ -29,9 +29,10 @@ public sealed class CardPanel : Component
     /// <summary>The season's progress bar, which ends at the final chest.</summary>
     public const float ProgressWidth = 510;
 
-    private SceneObject? unlockView, collectionView, starDot, requestDot, completeMark;
+    private SceneObject? unlockView, collectionView, starRedPointGObj, requestDot, completeMark;
     private BadgeIcon? badgeIcon;
-    private Image? badgeButton;
+    private Image? badgeButton, box1Img, box2Img, progressBackImg;
+    private Label? coinCountTMP, otherResCountTMP;
 
     /// <summary>The card requests last fetched for the requests button's dot; null until an answer came.</summary>
     private IReadOnlyList<SquareMsg>? requests;
@@ -219,7 +220,7 @@ public sealed class CardPanel : Component
         progressText = collectionView?.Find("Progress/Text")?.GetComponent<Label>();
         progressBar = collectionView?.Find("Progress/Bar")?.GetComponent<RectTransform>();
         starText = collectionView?.Find("Btn_Stars/Count")?.GetComponent<Label>();
-        starDot = collectionView?.Find("Btn_Stars/RedPoint");
+        starRedPointGObj = collectionView?.Find("Btn_Stars/RedPoint");
         requestDot = collectionView?.Find("Btn_Plaza/RedPoint");
         collectionView?.Find("Btn_Stars")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CardStars);
         collectionView?.Find("Btn_Badge")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_FallBadge);
@@ -232,15 +233,14 @@ public sealed class CardPanel : Component
         badgeIcon = collectionView?.Find("Btn_Badge/BadgeIcon")?.GetComponent<BadgeIcon>();
         badgeButton = collectionView?.Find("Btn_Badge")?.GetComponent<Image>();
         var box = FallCollectionDataMgr.GroupRow(0)?.BoxReward ?? [];
-        if (collectionView?.Find("ChestRewards/CoinCount")?.GetComponent<Label>() is { } coins)
-        {
-            coins.Text = UtilsString.Amount(box.Length > 0 ? box[0] : 0);
-        }
-        if (collectionView?.Find("ChestRewards/OtherResCount")?.GetComponent<Label>() is { } props)
-        {
-            // Each of the three props, so many times.
-            props.Text = UtilsString.Times(box.Length > 1 ? box[1] : 0);
-        }
+        coinCountTMP = collectionView?.Find("ChestRewards/CoinCount")?.GetComponent<Label>();
+        otherResCountTMP = collectionView?.Find("ChestRewards/OtherResCount")?.GetComponent<Label>();
+        coinCountTMP?.Text = UtilsString.Amount(box.Length > 0 ? box[0] : 0);
+        // Each of the three props, so many times.
+        otherResCountTMP?.Text = UtilsString.Times(box.Length > 1 ? box[1] : 0);
+        box1Img = collectionView?.Find("Btn_Stars")?.GetComponent<Image>();
+        box2Img = collectionView?.Find("ChestRewards")?.GetComponent<Image>();
+        progressBackImg = collectionView?.Find("Progress")?.GetComponent<Image>();
         TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnUpdate);
         TypeEventSystem.Register<EventType.GetNewCard>(OnNewCard);
         TypeEventSystem.Register<EventType.RemoveNewCardTag>(OnRemoveNewTag);
@@ -371,9 +371,9 @@ public sealed class CardPanel : Component
     private void UpdateTheme(int badgeId)
     {
         var colour = SeasonColour(badgeId) with { A = 0.85f };
-        foreach (var (path, part) in new[] { ("Btn_Stars", "box1"), ("ChestRewards", "box2"), ("Progress", "big_progress_bar2") })
+        foreach (var (image, part) in new[] { (box1Img, "box1"), (box2Img, "box2"), (progressBackImg, "big_progress_bar2") })
         {
-            if (collectionView?.Find(path)?.GetComponent<Image>() is { } image)
+            if (image != null)
             {
                 image.Sprite = Tool.GetCardBackgroundSp(part);
                 image.Color = colour;
@@ -434,7 +434,7 @@ public sealed class CardPanel : Component
         {
             starText.Text = UtilsString.Amount(mgr.starCount);
         }
-        starDot?.SetActive(StarsReachChest(mgr));
+        starRedPointGObj?.SetActive(StarsReachChest(mgr));
         UpdateRequestDot();
         if (timeText != null)
         {
