@@ -345,6 +345,7 @@ public static partial class ViewCheckRun
             if (options.Only is null || options.Only.Contains(nameof(MainWindow)))
             {
                 CheckHomeIcons(host, (h, n, s) => CheckRoot(h, n, s));
+                CheckHomeCollection(host, (h, n, s) => CheckRoot(h, n, s));
             }
             if (options.Only is null || options.Only.Contains(nameof(MarblePuzzle.Game.social.teams.TeamInfoPanel)))
             {

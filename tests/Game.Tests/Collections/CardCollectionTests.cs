@@ -274,11 +274,11 @@ public sealed class CardCollectionTests : IDisposable
         data.Sdk.Gets.Clear();
         shows = CollectionSeason.ClaimAlbums(mgr);
         Assert.Equal(FallCollectionDataMgr.GroupCount, shows.Count);
-        // The albums pay under their source, the final chest under its own.
+        // The albums pay as card cases, the final chest as the collection's reward.
         var chestCoins = shows[^1].rewards.Chunk(3).Where(t => t[0] == (int)AssetType.Coin).Sum(t => t[2]);
         Assert.True(chestCoins > 0);
-        Assert.Contains(data.Sdk.Gets, g => g.Node == nameof(QKCResGetFrom.cardCaseRewards) && g.Value == chestCoins);
-        Assert.Contains(data.Sdk.Gets, g => g.Node == nameof(QKCResGetFrom.collectionRewards));
+        Assert.Contains(data.Sdk.Gets, g => g.Node == nameof(QKCResGetFrom.collectionRewards) && g.Value == chestCoins);
+        Assert.Contains(data.Sdk.Gets, g => g.Node == nameof(QKCResGetFrom.cardCaseRewards));
         Assert.True(mgr.isFinished);
         Assert.Contains(1, mgr.badgeIds);
         Assert.Equal(1, mgr.selectBadgeId);

@@ -251,7 +251,7 @@ public sealed partial class BoxRewardsPanel
         var rest = chest.Length > 3 ? chest[3..] : [];
         if (boxRewardsPanelData is not { granted: true })
         {
-            Tool.AddRes(rest, QKCResGetFrom.cardCaseRewards);
+            Tool.AddRes(rest, QKCResGetFrom.collectionRewards);
             var mgr = FallCollectionDataMgr.Instance;
             CollectionBadges.Grant([mgr.curBadgeId]);
             mgr.isFinished = true;

@@ -170,7 +170,8 @@ public static class MainWindowView
                                 AnchorMax = new Vector2(1, 0),
                                 Pivot = new Vector2(0.5f, 0),
                                 Position = new Vector2(0, 10),
-                                Size = new Vector2(-8, 44),
+                                // The selected tab is drawn 1.15 times larger: its name stays inside the button then too.
+                                Size = new Vector2(-36, 44),
                                 Components = { new Label { Text = UtilsString.LanguageText(names[i]), FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 20, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } },
                             },
                         },

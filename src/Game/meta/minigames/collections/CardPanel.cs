@@ -27,16 +27,25 @@ public sealed class CardPanel : Component
     public const float TileWidth = 300, TileHeight = 380;
 
     /// <summary>The season's progress bar, which ends at the final chest.</summary>
-    public const float ProgressWidth = 620;
+    public const float ProgressWidth = 510;
 
-    private SceneObject? unlockView, collectionView, starDot, requestDot;
+    private SceneObject? unlockView, collectionView, starRedPointGObj, requestDot, completeMark;
+    private BadgeIcon? badgeIcon;
+    private Image? badgeButton, box1Img, box2Img, progressBackImg;
+    private Label? coinCountTMP, otherResCountTMP;
 
     /// <summary>The card requests last fetched for the requests button's dot; null until an answer came.</summary>
     private IReadOnlyList<SquareMsg>? requests;
     private bool fetching;
     private Label? unlockText, timeText, progressText, starText;
     private RectTransform? progressBar;
-    private readonly List<SceneObject> tiles = new();
+    private readonly List<Item_FallCollection> tiles = new();
+
+    /// <summary>The album tiles, in album order.</summary>
+    public IReadOnlyList<Item_FallCollection> items => tiles;
+
+    /// <summary>Cards in a season: 15 albums of 9.</summary>
+    public const int totalCardCount = FallCollectionDataMgr.TotalCardCount;
 
     public static Node Template(float bottomInset) => new("FallCollection")
     {
@@ -100,6 +109,8 @@ public sealed class CardPanel : Component
                     Position = new Vector2(-420, -130),
                     Size = new Vector2(130, 130),
                     Components = { new Image { Sprite = GameIcons.Sprite("badge"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                    // The season's own badge, once the season has one.
+                    Children = { BadgeIcon.Template("BadgeIcon", new Vector2(110, 110), small: true).With(n => n.Anchor = new Vector2(0.5f, 0.5f)) },
                 },
                 new Node("Btn_Plaza")
                 {
@@ -133,27 +144,50 @@ public sealed class CardPanel : Component
                 new Node("Progress")
                 {
                     Anchor = new Vector2(0.5f, 1),
-                    Position = new Vector2(-160, -290),
+                    Position = new Vector2(-135, -290),
                     Size = new Vector2(ProgressWidth, 64),
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.45f), RaycastTarget = false } },
                     Children =
                     {
                         new Node("Bar") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, -12), Position = new Vector2(6, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
                         Look.Label("Text", "0/135", Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0),
+                        new Node("Complete") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-40, 0), Size = new Vector2(56, 56), Active = false, Components = { new Image { Sprite = Look.CheckSprite, PreserveAspect = true, RaycastTarget = false } } },
+                    },
+                },
+                // The card at the bar's start: a tap tells how cards are won.
+                new Node("Btn_Card")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(-440, -290),
+                    Size = new Vector2(90, 110),
+                    Components = { new Image { Sprite = GameIcons.Sprite("card_pack"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                },
+                // What the final chest pays besides its badge: coins, and so many of each prop.
+                new Node("ChestRewards")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(180, -385),
+                    Size = new Vector2(300, 50),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
+                    Children =
+                    {
+                        new Node("Coin") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(38, 38), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } },
+                        Look.Label("CoinCount", "", Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(46, 0); n.Size = new Vector2(140, 46); n.Components.OfType<Label>().First().Wrap = false; }),
+                        Look.Label("OtherResCount", "", Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-14, 0); n.Size = new Vector2(100, 46); n.Components.OfType<Label>().First().Wrap = false; }),
                     },
                 },
                 // The final chest, at the bar's end: a tap shows what completing every album pays.
                 new Node("Btn_Chest")
                 {
                     Anchor = new Vector2(0.5f, 1),
-                    Position = new Vector2(215, -290),
+                    Position = new Vector2(180, -290),
                     Size = new Vector2(110, 110),
                     Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                 },
                 new Node("Btn_Stars")
                 {
                     Anchor = new Vector2(0.5f, 1),
-                    Position = new Vector2(400, -290),
+                    Position = new Vector2(375, -290),
                     Size = new Vector2(220, 90),
                     Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.45f) }, new Button { PressScale = Look.PressScale } },
                     Children =
@@ -177,49 +211,6 @@ public sealed class CardPanel : Component
         Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Life, RaycastTarget = false } },
     };
 
-    /// <summary>One album's tile: picture, name, "n/9" with its bar, a done mark and the count of new cards.</summary>
-    private static Node Tile(int group, int badge) => new("Item_FallCollection_" + group)
-    {
-        Size = new Vector2(TileWidth, TileHeight),
-        Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = CardArt.AlbumColour(group) }, new Button { PressScale = Look.PressScale } },
-        Children =
-        {
-            new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -120), Size = new Vector2(190, 190), Components = { CardArt.AlbumPicture(group) } },
-            Look.Label("Name", CardArt.AlbumName(group), Look.SmallSize, Color.White, bold: true).With(n =>
-            {
-                n.Anchor = new Vector2(0.5f, 0);
-                n.Position = new Vector2(0, 130);
-                n.Size = new Vector2(TileWidth - 24, 60);
-                var l = n.Components.OfType<Label>().First();
-                l.AutoSize = true;
-                l.FontSizeMin = 18;
-                l.FontSizeMax = Look.SmallSize;
-            }),
-            new Node("Bar")
-            {
-                Anchor = new Vector2(0.5f, 0),
-                Position = new Vector2(0, 60),
-                Size = new Vector2(238, 50),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.45f), RaycastTarget = false } },
-                Children =
-                {
-                    new Node("Fill") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, -10), Position = new Vector2(5, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
-                    Look.Label("Count", "0/9", Look.SmallSize, Color.White, bold: true).With(n => n.Stretch = 0),
-                },
-            },
-            new Node("Done") { Anchor = new Vector2(0, 1), Position = new Vector2(50, -50), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = Look.CheckSprite, PreserveAspect = true, RaycastTarget = false } } },
-            new Node("RedPoint")
-            {
-                Anchor = new Vector2(1, 1),
-                Position = new Vector2(-34, -34),
-                Size = new Vector2(64, 64),
-                Active = false,
-                Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Life, RaycastTarget = false } },
-                Children = { Look.Label("Count", "", Look.SmallSize, Color.White, bold: true).With(n => n.Stretch = 0) },
-            },
-        },
-    };
-
     public override void Awake()
     {
         unlockView = SceneObject.Find("FallCollection_Unlock");
@@ -229,7 +220,7 @@ public sealed class CardPanel : Component
         progressText = collectionView?.Find("Progress/Text")?.GetComponent<Label>();
         progressBar = collectionView?.Find("Progress/Bar")?.GetComponent<RectTransform>();
         starText = collectionView?.Find("Btn_Stars/Count")?.GetComponent<Label>();
-        starDot = collectionView?.Find("Btn_Stars/RedPoint");
+        starRedPointGObj = collectionView?.Find("Btn_Stars/RedPoint");
         requestDot = collectionView?.Find("Btn_Plaza/RedPoint");
         collectionView?.Find("Btn_Stars")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CardStars);
         collectionView?.Find("Btn_Badge")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_FallBadge);
@@ -237,6 +228,19 @@ public sealed class CardPanel : Component
         collectionView?.Find("Btn_Chest")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Chest);
         collectionView?.Find("Btn_SortBall")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_SortBall);
         collectionView?.Find("Btn_Plaza")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Plaza);
+        collectionView?.Find("Btn_Card")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Card);
+        completeMark = collectionView?.Find("Progress/Complete");
+        badgeIcon = collectionView?.Find("Btn_Badge/BadgeIcon")?.GetComponent<BadgeIcon>();
+        badgeButton = collectionView?.Find("Btn_Badge")?.GetComponent<Image>();
+        var box = FallCollectionDataMgr.GroupRow(0)?.BoxReward ?? [];
+        coinCountTMP = collectionView?.Find("ChestRewards/CoinCount")?.GetComponent<Label>();
+        otherResCountTMP = collectionView?.Find("ChestRewards/OtherResCount")?.GetComponent<Label>();
+        coinCountTMP?.Text = UtilsString.Amount(box.Length > 0 ? box[0] : 0);
+        // Each of the three props, so many times.
+        otherResCountTMP?.Text = UtilsString.Times(box.Length > 1 ? box[1] : 0);
+        box1Img = collectionView?.Find("Btn_Stars")?.GetComponent<Image>();
+        box2Img = collectionView?.Find("ChestRewards")?.GetComponent<Image>();
+        progressBackImg = collectionView?.Find("Progress")?.GetComponent<Image>();
         TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnUpdate);
         TypeEventSystem.Register<EventType.GetNewCard>(OnNewCard);
         TypeEventSystem.Register<EventType.RemoveNewCardTag>(OnRemoveNewTag);
@@ -288,6 +292,8 @@ public sealed class CardPanel : Component
     public SceneObject? cardRedPointGObj => requestDot;
 
     public const string PlazaButton = "FallCollectionView/Btn_Plaza";
+
+    public void UpdateCardRedPointGObj() => UpdateRequestDot();
 
     // The collection tab of the home window shows the same point.
     private void UpdateRequestDot()
@@ -342,12 +348,49 @@ public sealed class CardPanel : Component
         return running || mgr.GetSurplusTime() >= 1;
     }
 
+    /// <summary>The season's colour (RGB, opaque) by its badge; the theme parts take it.</summary>
+    public static Color SeasonColour(int badgeId) => badgeId switch
+    {
+        2 or 10 => new Color(0.149f, 0.173f, 0.278f, 1),
+        3 => new Color(0.024f, 0.173f, 0.141f, 1),
+        11 => new Color(0.278f, 0, 0.424f, 1),
+        12 => new Color(0, 0.208f, 0.141f, 1),
+        13 => new Color(0.275f, 0.059f, 0.106f, 1),
+        18 => new Color(0.0118f, 0.2431f, 0.2667f, 1),
+        19 => new Color(0.1451f, 0.1647f, 0.2431f, 1),
+        21 => new Color(0.0863f, 0.098f, 0.1569f, 1),
+        23 => new Color(0, 0.2392f, 0.1882f, 1),
+        24 => new Color(0.086f, 0.098f, 0.157f, 1),
+        _ => new Color(0.118f, 0.247f, 0.455f, 1),
+    };
+
+    /// <summary>
+    /// The season's theme: the star box, the chest's line and the progress bar's back take the season's parts and
+    /// colour, a little see-through over the page; white letters on them stay readable in every season.
+    /// </summary>
+    private void UpdateTheme(int badgeId)
+    {
+        var colour = SeasonColour(badgeId) with { A = 0.85f };
+        foreach (var (image, part) in new[] { (box1Img, "box1"), (box2Img, "box2"), (progressBackImg, "big_progress_bar2") })
+        {
+            if (image != null)
+            {
+                image.Sprite = Tool.GetCardBackgroundSp(part);
+                image.Color = colour;
+            }
+        }
+    }
+
+    public void SetUnlockActive(bool active) => unlockView?.SetActive(active);
+
+    public void SetFallCollectionActive(bool active) => collectionView?.SetActive(active);
+
     public void UpdateCardPanelUI()
     {
         var mgr = FallCollectionDataMgr.Instance;
         var shows = ShowsCollection(mgr);
-        unlockView?.SetActive(!shows);
-        collectionView?.SetActive(shows);
+        SetUnlockActive(!shows);
+        SetFallCollectionActive(shows);
         if (!shows)
         {
             if (unlockText != null)
@@ -364,8 +407,8 @@ public sealed class CardPanel : Component
             for (var g = 0; g < FallCollectionDataMgr.GroupCount; g++)
             {
                 var group = g;
-                var tile = Tile(g, mgr.curBadgeId).Build(list, list.Scene);
-                tile.GetComponent<Button>()?.OnClick.AddListener(() => OpenAlbum(group));
+                var tile = Item_FallCollection.Template(g).Build(list, list.Scene).GetComponent<Item_FallCollection>()!;
+                tile.Initialized(group);
                 tiles.Add(tile);
             }
         }
@@ -379,40 +422,27 @@ public sealed class CardPanel : Component
             progressBar.SizeDelta = new Vector2(Math.Max(0, (ProgressWidth - 12) * count / (float)FallCollectionDataMgr.TotalCardCount), progressBar.SizeDelta.Y);
             progressBar.SceneObject.SetActive(count > 0);
         }
+        completeMark?.SetActive(count >= FallCollectionDataMgr.TotalCardCount);
+        UpdateTheme(mgr.curBadgeId);
+        if (badgeIcon != null)
+        {
+            badgeIcon.id = mgr.curBadgeId;
+            // The plain medal stands in only while the season has no badge; the button keeps taking taps.
+            badgeButton?.Color = FallCollectionDataMgr.IsLegalId(mgr.curBadgeId) ? new Color(1, 1, 1, 0) : Color.White;
+        }
         if (starText != null)
         {
             starText.Text = UtilsString.Amount(mgr.starCount);
         }
-        starDot?.SetActive(StarsReachChest(mgr));
+        starRedPointGObj?.SetActive(StarsReachChest(mgr));
         UpdateRequestDot();
         if (timeText != null)
         {
             timeText.Text = mgr.GetSurplusTimeStr();
         }
-        for (var g = 0; g < tiles.Count; g++)
+        foreach (var tile in tiles)
         {
-            UpdateTile(tiles[g], g, mgr);
-        }
-    }
-
-    private static void UpdateTile(SceneObject tile, int group, FallCollectionDataMgr mgr)
-    {
-        var n = mgr.GetCardCountByGroup(group);
-        if (tile.Find("Bar/Count")?.GetComponent<Label>() is { } text)
-        {
-            text.Text = string.Create(CultureInfo.InvariantCulture, $"{n}/{FallCollectionDataMgr.CardsPerGroup}");
-        }
-        if (tile.Find("Bar/Fill")?.GetComponent<RectTransform>() is { } fill)
-        {
-            fill.SizeDelta = new Vector2((238 - 10) * n / (float)FallCollectionDataMgr.CardsPerGroup, fill.SizeDelta.Y);
-            fill.SceneObject.SetActive(n > 0);
-        }
-        tile.Find("Done")?.SetActive(n == FallCollectionDataMgr.CardsPerGroup);
-        var fresh = mgr.newIds.Count(id => FallCollectionDataMgr.GroupOf(id) == group);
-        tile.Find("RedPoint")?.SetActive(fresh > 0);
-        if (tile.Find("RedPoint/Count")?.GetComponent<Label>() is { } dot)
-        {
-            dot.Text = fresh.ToString(CultureInfo.InvariantCulture);
+            tile.UpdateUI(mgr.GetCardCountByGroup(tile.groupId));
         }
     }
 
@@ -423,6 +453,9 @@ public sealed class CardPanel : Component
     public void OnClick_FallBadge() => UIManager.Instance.OpenUI<RoyalBadgePanel>();
 
     public void OnClick_Help() => UIManager.Instance.OpenUI<CardCollectionHelpPanel>();
+
+    /// <summary>How cards are won, as a line over the page.</summary>
+    public void OnClick_Card() => Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Collection_Reward_CardTip));
 
     /// <summary>The final chest's rewards in the shared bubble, with the line that says how it is won.</summary>
     public void OnClick_Chest()

@@ -25,13 +25,6 @@ public sealed class CardsCollectSuccessPanel : BasePanel
     public const string ViewAddress = "CardsCollectSuccessPanel";
     private const float CardScale = 0.72f;
 
-    private SceneObject? cards, reward;
-    private Label? title;
-    private Action? completeFunc;
-    private readonly List<(AssetType type, SceneObject slot)> shown = new();
-
-    public int groupId { get; private set; }
-
     protected override void OnInit()
     {
         AssetAddress = ViewAddress;
@@ -80,18 +73,62 @@ public sealed class CardsCollectSuccessPanel : BasePanel
     protected override void OnAwake()
     {
         var o = gameObject!;
-        cards = o.Find("Root/Panel/Body/Content/Cards");
-        reward = o.Find("Root/Panel/Body/Content/Reward");
-        title = o.Find("Root/Panel/Body/Title/Text")?.GetComponent<Label>();
+        view = o.AddComponent<CardsCollectSuccess>();
+        view.panel = this;
         o.Find("Root/Panel/Body/Content/Btn_Continue")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Continue);
         o.Find("Root/Panel/Body/BtnClose")?.SetActive(false);
     }
 
+    private CardsCollectSuccess? view;
+
+    public int groupId => view?.groupId ?? 0;
+
     protected override void OnOpen()
     {
         var data = OpenArgs as CardsCollectSuccessPanelData;
-        groupId = Math.Clamp(data?.groupId ?? 0, 0, FallCollectionDataMgr.GroupCount - 1);
-        completeFunc = data?.completeFunc;
+        view?.OnOpen(data?.groupId ?? 0, data?.completeFunc);
+    }
+
+    /// <summary>The panel's opening ended: a tap goes on from now.</summary>
+    public override void OnAnimatorIn() => view?.AnimationEndFunc();
+
+    public void OnClick_Continue() => view?.OnClick_Continue();
+
+    public override void OnClickClose() => OnClick_Continue();
+}
+
+/// <summary>
+/// The complete album's view: its nine cards and the reward it paid. The reward was granted and the album marked
+/// claimed in one save before it opened; once its opening has played, a tap flies the reward and goes on.
+/// </summary>
+public sealed class CardsCollectSuccess : Component
+{
+    private const float CardScale = 0.72f;
+
+    internal BasePanel? panel;
+    private SceneObject? cards, reward;
+    private Label? title;
+    private Action? completeFunc;
+    private readonly List<(AssetType type, SceneObject slot)> shown = new();
+
+    public int groupId { get; private set; }
+
+    /// <summary>The opening has played; taps before it are not taken.</summary>
+    public bool animationEnded { get; private set; }
+
+    public override void Awake()
+    {
+        var o = SceneObject;
+        cards = o.Find("Root/Panel/Body/Content/Cards");
+        reward = o.Find("Root/Panel/Body/Content/Reward");
+        title = o.Find("Root/Panel/Body/Title/Text")?.GetComponent<Label>();
+    }
+
+    public void OnOpen(int group, Action? completFunc)
+    {
+        groupId = Math.Clamp(group, 0, FallCollectionDataMgr.GroupCount - 1);
+        completeFunc = completFunc;
+        animationEnded = false;
         var mgr = FallCollectionDataMgr.Instance;
         title?.Text = CardArt.AlbumName(groupId);
         if (cards != null)
@@ -126,10 +163,12 @@ public sealed class CardsCollectSuccessPanel : BasePanel
         SoundManager.PlayAudioEffect("RewardMsg");
     }
 
+    public void AnimationEndFunc() => animationEnded = true;
+
     /// <summary>Goes on: the reward flies to its counters over the home page, then the next step runs.</summary>
     public void OnClick_Continue()
     {
-        if (IsClosing || !IsOpen)
+        if (panel is not { IsOpen: true, IsClosing: false } || !animationEnded)
         {
             return;
         }
@@ -137,15 +176,13 @@ public sealed class CardsCollectSuccessPanel : BasePanel
         completeFunc = null;
         if (!RewardPannel.HomePageShown() || UIRoot.Instance?.EffectRoot is not { } layer)
         {
-            UIManager.Instance.CloseUI(this);
+            UIManager.Instance.CloseUI(panel);
             complete?.Invoke();
             return;
         }
         var flights = shown.Select(s => (s.type, (s.slot.Find("Res_0/Icon") ?? s.slot).Transform.Position,
             s.slot.GetComponent<AssetContainer>()?.asset is { SceneObject.ActiveSelf: true } counter ? counter.count : 0)).ToList();
-        UIManager.Instance.CloseUI(this);
+        UIManager.Instance.CloseUI(panel);
         RewardPannel.FlyToCounters(layer.SceneObject, flights, complete);
     }
-
-    public override void OnClickClose() => OnClick_Continue();
 }

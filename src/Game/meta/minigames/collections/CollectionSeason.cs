@@ -253,7 +253,7 @@ public static class CollectionSeason
         {
             var reward = FallCollectionDataMgr.GroupReward(group);
             mgr.isClaimRewards[group] = true;
-            Tool.AddRes(reward, QKCResGetFrom.collectionRewards);
+            Tool.AddRes(reward, QKCResGetFrom.cardCaseRewards);
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "completeCardCase", ["event_value"] = group.ToString(System.Globalization.CultureInfo.InvariantCulture) });
             shows.Add((group, CardArt.AlbumName(group), reward));
         }
@@ -269,8 +269,8 @@ public static class CollectionSeason
                     rest.AddRange(chest.AsSpan(k, 3).ToArray());
                 }
             }
-            // The final chest is reported as its own source, apart from the albums'.
-            Tool.AddRes(rest.ToArray(), QKCResGetFrom.cardCaseRewards);
+            // The albums pay as the card cases; the final chest as the collection's own reward.
+            Tool.AddRes(rest.ToArray(), QKCResGetFrom.collectionRewards);
             mgr.badgeIds.Add(mgr.curBadgeId);
             mgr.selectBadgeId = mgr.curBadgeId;
             mgr.isFinished = true;

@@ -16,6 +16,13 @@ namespace MarblePuzzle.Game.meta.minigames.collections;
 public abstract class SeasonPanel : BasePanel
 {
     private Label? timeText;
+    private BadgeIcon? season;
+    private Image? plain;
+
+    public const float PictureY = 230;
+
+    /// <summary>The season picture's place: a few seasons' pictures sit higher or lower to look centred.</summary>
+    public static float PictureOffset(int badgeId) => badgeId switch { 2 => 35, 3 => 25, 8 => -5, _ => 0 };
 
     protected static Node Template(string address, Language_Key desc, Language_Key button, bool greyed)
     {
@@ -25,9 +32,11 @@ public abstract class SeasonPanel : BasePanel
         body.Children.Add(new Node("Picture")
         {
             Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, 230),
+            Position = new Vector2(0, PictureY),
             Size = new Vector2(360, 360),
             Components = { new Image { Sprite = GameIcons.Sprite("tab_collection", 256), PreserveAspect = true, RaycastTarget = false, Color = greyed ? new Color(1, 1, 1, 0.8f) : Color.White } },
+            // The season's own picture: its badge, greyed with the rest once the season is over.
+            Children = { BadgeIcon.Template("Season", new Vector2(300, 300), small: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Components.Add(new CanvasGroup { Alpha = greyed ? 0.8f : 1f }); }) },
         });
         body.Children.Add(Look.Label("Desc", UtilsString.LanguageText(desc), Look.BodySize).With(n =>
         {
@@ -61,12 +70,25 @@ public abstract class SeasonPanel : BasePanel
     {
         var o = gameObject!;
         timeText = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
+        season = o.Find("Root/Panel/Body/Content/Picture/Season")?.GetComponent<BadgeIcon>();
+        plain = o.Find("Root/Panel/Body/Content/Picture")?.GetComponent<Image>();
         o.Find("Root/Panel/Body/Content/Btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Continue);
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
     protected override void OnOpen()
     {
+        var badge = FallCollectionDataMgr.Instance.curBadgeId;
+        if (season != null)
+        {
+            season.id = badge;
+            var shown = FallCollectionDataMgr.IsLegalId(badge);
+            plain?.Color = plain.Color with { A = shown ? 0 : plain.Color.A };
+            if (plain?.SceneObject.GetComponent<RectTransform>() is { } rt)
+            {
+                rt.AnchoredPosition = new Vector2(0, PictureY + PictureOffset(badge));
+            }
+        }
         Tick(default);
         if (LevelEntry.AutoTapFromHome)
         {

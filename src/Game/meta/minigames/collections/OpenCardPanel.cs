@@ -43,10 +43,16 @@ public sealed class OpenCardPanel : BasePanel
     public bool isFirstCard;
     private Action? closeFunc;
     private readonly List<SceneObject> cards = new();
-    private SceneObject? cardRoot, envelope, continueText, starArea;
+    private readonly List<Item_OpenCard> items = new();
+    private SceneObject? cardRoot, envelope, continueText, starArea, position;
+    private CardHolder? holder;
+    private Image? background;
     private Label? title, starCountText, packText;
     private int generation;
     private bool dealtAtOnce;
+
+    /// <summary>The deal of the pack on show: cards out of the envelope to their slots, then turned face up.</summary>
+    public Sequence? openCardSeq { get; private set; }
 
     protected override void OnInit()
     {
@@ -61,22 +67,35 @@ public sealed class OpenCardPanel : BasePanel
     {
         var root = ViewTemplates.View(ViewAddress, out var c);
         AddBackdrop(c);
-        c.Children.Add(new Node("Envelope")
+        // The fans of slots the cards are dealt to, one per pack size.
+        var position = new Node("Position") { Anchor = new Vector2(0.5f, 0.5f), Position = CardsPosition, Size = new Vector2(1000, 700) };
+        for (var n = 1; n <= MaxCards; n++)
         {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -380),
-            Size = new Vector2(260, 260),
-            Components = { new Image { Sprite = GameIcons.Sprite("card_pack", 256), PreserveAspect = true, RaycastTarget = false } },
-            Children =
+            var group = new Node("Count_" + n) { Stretch = 0, Active = false };
+            var slots = Slots(n);
+            for (var i = 0; i < n; i++)
             {
-                Look.Label("Count", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -40); n.Size = new Vector2(300, 70); }),
-            },
-        });
-        c.Children.Add(new Node("Cards") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 120), Size = new Vector2(1000, 700) });
+                group.Children.Add(new Node("Slot_" + i)
+                {
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Position = slots[i],
+                    Size = CardArt.CardSize,
+                    Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = new Color(1, 1, 1, 0.12f), RaycastTarget = false } },
+                });
+            }
+            position.Children.Add(group);
+        }
+        c.Children.Add(position);
+        c.Children.Add(CardHolder.Template());
+        c.Children.Add(new Node("Cards") { Anchor = new Vector2(0.5f, 0.5f), Position = CardsPosition, Size = new Vector2(1000, 700) });
         c.Children.Add(StarPill("StarArea", "Icon", active: true));
         c.Children.Add(BoxRewardsPanel.TapHint("Continue", -520, active: false));
         return root;
     });
+
+    /// <summary>Where the dealt cards stand in the panel, and the most a pack holds.</summary>
+    public static readonly Vector2 CardsPosition = new(0, 120);
+    public const int MaxCards = 6;
 
     /// <summary>The dark backdrop a tap on which goes on ("Background") and the received cards' title ("Title").</summary>
     internal static void AddBackdrop(Node c)
@@ -115,6 +134,9 @@ public sealed class OpenCardPanel : BasePanel
         var o = gameObject!;
         cardRoot = o.Find("Root/Cards");
         envelope = o.Find("Root/Envelope");
+        holder = envelope?.GetComponent<CardHolder>();
+        position = o.Find("Root/Position");
+        background = o.Find("Root/Background")?.GetComponent<Image>();
         continueText = o.Find("Root/Continue");
         starArea = o.Find("Root/StarArea");
         title = o.Find("Root/Title")?.GetComponent<Label>();
@@ -145,19 +167,29 @@ public sealed class OpenCardPanel : BasePanel
         ShowPack();
     }
 
-    /// <summary>Lays out the first pack on show and starts dealing it.</summary>
+    /// <summary>Lays out the first pack on show: its envelope flies in holding its cards face down.</summary>
     private void ShowPack()
     {
         generation++;
         clickState = 0;
+        KillSeq();
         foreach (var card in cards)
         {
             card.Destroy();
         }
         cards.Clear();
+        items.Clear();
         continueText?.SetActive(false);
         starArea?.SetActive(false);
-        envelope?.SetActive(true);
+        if (starArea != null)
+        {
+            starArea.Transform.LocalScale = Vector3.One;
+        }
+        ShowSlots(0);
+        if (background != null)
+        {
+            background.Color = background.Color with { A = BackgroundAlpha };
+        }
         if (packText != null)
         {
             packText.Text = cardPacks.Count > 1 ? UtilsString.Times(cardPacks.Count) : "";
@@ -178,18 +210,20 @@ public sealed class OpenCardPanel : BasePanel
         {
             title.Text = isFirstCard ? UtilsString.LanguageText(Language_Key.Collection_StartGetCard)
                 : UtilsString.LanguageText(Language_Key.Collection_CardContain_Banner, cardIds.Count);
+            // "title_show"
+            title.SceneObject.Transform.LocalScale = new Vector3(0, 0, 1);
+            title.SceneObject.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
         }
         SoundManager.PlayAudioEffect("CardPackInWhoosh");
         var badge = FallCollectionDataMgr.Instance.curBadgeId;
-        var slots = Slots(cardIds.Count);
+        holder?.SetType(cardPacks.Count > 0 ? cardPacks[0] : AssetType.CardPacks_2);
+        var inside = holder?.cardsHolder ?? cardRoot!;
         for (var i = 0; i < cardIds.Count; i++)
         {
             var (isNew, id) = cardIds[i];
-            var card = CardArt.Card("Card_" + i, id, isNew, owned: true, badge).Build(cardRoot!, cardRoot!.Scene);
-            card.Transform.LocalPosition = new Vector3(0, -500, 0);
-            card.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
+            var card = Item_OpenCard.Template("Card_" + i, id, isNew, badge).Build(inside, inside.Scene);
+            card.Transform.LocalScale = new Vector3(CardHolder.CardScaleInside, CardHolder.CardScaleInside, 1);
             card.SetActive(false);
-            card.GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
             // A tap on a dealt card is a tap on the panel: the cards take no taps of their own.
             var graphics = new List<Graphic>();
             card.GetComponentsInChildren(graphics, true);
@@ -197,7 +231,10 @@ public sealed class OpenCardPanel : BasePanel
             {
                 g.RaycastTarget = false;
             }
+            var item = card.GetComponent<Item_OpenCard>()!;
+            item.Initialized(id, isNew);
             cards.Add(card);
+            items.Add(item);
         }
         if (dealtAtOnce)
         {
@@ -206,16 +243,133 @@ public sealed class OpenCardPanel : BasePanel
             return;
         }
         var gen = generation;
+        if (holder != null)
+        {
+            holder.openFunc = () =>
+            {
+                if (gen == generation && IsOpen)
+                {
+                    OpenFunc();
+                }
+            };
+            holder.TurnOverCardFunc = () =>
+            {
+                if (gen == generation && IsOpen)
+                {
+                    TurnOverCardFunc();
+                }
+            };
+            holder.Play();
+        }
         After(0.2f, gen, () =>
         {
-            clickState = 1;
+            if (clickState == 0)
+            {
+                clickState = 1;
+            }
             Utils.Vibrate(1);
-            Deal(gen, slots);
         });
         if (LevelEntry.AutoTapFromHome)
         {
             AutoTap(gen);
         }
+    }
+
+    public const float BackgroundAlpha = 0.92f;
+
+    /// <summary>The envelope opened: its cards show, stacked with the first on top.</summary>
+    private void OpenFunc()
+    {
+        foreach (var card in cards)
+        {
+            card.SetActive(true);
+        }
+        newCardCount = items.Count(i => i.isNew);
+        for (var i = cards.Count - 1; i >= 0; i--)
+        {
+            cards[i].SetAsLastSibling();
+        }
+    }
+
+    /// <summary>Shows the fan of slots of a pack of <paramref name="n"/> cards; 0 hides them all.</summary>
+    private void ShowSlots(int n)
+    {
+        for (var k = 1; k <= MaxCards; k++)
+        {
+            position?.Find("Count_" + k)?.SetActive(k == n);
+        }
+    }
+
+    /// <summary>The cards turn out of the envelope: dealt to their slots, duplicates face up on landing, then the new ones.</summary>
+    private void TurnOverCardFunc()
+    {
+        clickState = 2;
+        ShowSlots(cards.Count);
+        var slots = Slots(cards.Count);
+        // Where the cards leave the envelope, in the frame of the dealt cards.
+        var exit = CardHolder.RestPosition + CardHolder.OutPosition - CardsPosition;
+        var startScale = CardHolder.CardScaleInside * CardHolder.HolderScale;
+        var seq = openCardSeq = Tweens.Sequence();
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            var item = items[i];
+            var slot = slots[i];
+            var rt = card.GetComponent<RectTransform>()!;
+            var at = i * DealStepSeconds;
+            seq.InsertCallback(at, () =>
+            {
+                card.SetParent(cardRoot);
+                card.SetActive(true);
+                rt.AnchoredPosition = exit;
+                card.Transform.LocalScale = new Vector3(startScale, startScale, 1);
+                Utils.Vibrate(1);
+                SoundManager.PlayAudioEffect("TapCard");
+            });
+            seq.Insert(at, new Tween(DealSeconds, t =>
+            {
+                if (!card.IsDestroyed)
+                {
+                    rt.AnchoredPosition = Vec.Lerp(exit, slot, t);
+                    var s = startScale + ((1 - startScale) * t);
+                    card.Transform.LocalScale = new Vector3(s, s, 1);
+                }
+            }));
+            if (!item.isNew)
+            {
+                seq.InsertCallback(at + DealSeconds, item.Flip);
+            }
+        }
+        var dealt = ((cards.Count - 1) * DealStepSeconds) + DealSeconds;
+        seq.InsertCallback(dealt, () =>
+        {
+            foreach (var card in cards)
+            {
+                card.SetParent(cardRoot);
+            }
+            holder?.Resume();
+        });
+        if (newCardCount > 0)
+        {
+            // New cards turn last, at once when there is no duplicate to look at first.
+            var turn = dealt + (newCardCount == cards.Count ? 0f : NewCardTurnWait);
+            seq.InsertCallback(turn, () =>
+            {
+                foreach (var item in items.Where(i => i.isNew))
+                {
+                    item.Flip();
+                }
+            });
+            seq.InsertCallback(turn + 0.5f, () => SoundManager.PlayAudioEffect("NewCard"));
+            dealt = turn;
+        }
+        seq.InsertCallback(dealt + SettleSeconds, ShowContinue);
+    }
+
+    private void KillSeq()
+    {
+        openCardSeq?.Kill();
+        openCardSeq = null;
     }
 
     /// <summary>Where the cards of a pack of <paramref name="n"/> stand: one row up to three, else two rows.</summary>
@@ -236,44 +390,9 @@ public sealed class OpenCardPanel : BasePanel
         return list;
     }
 
-    private void Deal(int gen, List<Vector2> slots)
-    {
-        for (var i = 0; i < cards.Count; i++)
-        {
-            var card = cards[i];
-            var slot = slots[i];
-            After(i * DealStepSeconds, gen, () =>
-            {
-                card.SetActive(true);
-                card.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -500);
-                SoundManager.PlayAudioEffect("TapCard");
-                Utils.Vibrate(1);
-                var rt = card.GetComponent<RectTransform>()!;
-                Tweens.Float(0, 1, DealSeconds, t =>
-                {
-                    if (!card.IsDestroyed)
-                    {
-                        rt.AnchoredPosition = Vec.Lerp(new Vector2(0, -500), slot, t);
-                        var s = 0.2f + (0.8f * t);
-                        card.Transform.LocalScale = new Vector3(s, s, 1);
-                    }
-                });
-            });
-        }
-        var dealt = (cards.Count * DealStepSeconds) + DealSeconds;
-        After(dealt, gen, () => envelope?.SetActive(false));
-        if (newCardCount > 0)
-        {
-            // New cards turn last, at once when there is no duplicate to look at first.
-            var turn = newCardCount == cards.Count ? 0f : NewCardTurnWait;
-            After(dealt + turn + 0.5f, gen, () => SoundManager.PlayAudioEffect("NewCard"));
-            dealt += turn;
-        }
-        After(dealt + SettleSeconds, gen, ShowContinue);
-    }
-
     private void ShowContinue()
     {
+        KillSeq();
         clickState = 3;
         if (continueText is { } t)
         {
@@ -290,13 +409,17 @@ public sealed class OpenCardPanel : BasePanel
     private void Skip()
     {
         generation++;
+        KillSeq();
+        holder?.Stop();
         envelope?.SetActive(false);
+        ShowSlots(0);
         var slots = Slots(cards.Count);
         for (var i = 0; i < cards.Count; i++)
         {
+            cards[i].SetParent(cardRoot);
             cards[i].SetActive(true);
             cards[i].GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
-            cards[i].Transform.LocalScale = Vector3.One;
+            items[i].ShowNormal();
             if (cardIds[i].isNew)
             {
                 EffectMgr.Play(NewCardEffect, cards[i].Transform.Position, Vector3.Zero, cards[i].Transform);
@@ -329,14 +452,16 @@ public sealed class OpenCardPanel : BasePanel
     {
         clickState = 4;
         var gen = ++generation;
-        continueText?.SetActive(false);
+        continueText?.Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
+        ShowSlots(0);
+        // "title_hide"
+        title?.SceneObject.Transform.TweenScale(new Vector3(0, 0, 1), 0.3f).SetEase(Ease.InBack);
         var dupes = cards.Where((_, i) => !cardIds[i].isNew).ToList();
         for (var i = 0; i < cards.Count; i++)
         {
             if (cardIds[i].isNew)
             {
-                // The card's "Item_OpenCard_Hide": it shrinks away into the album.
-                cards[i].Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
+                items[i].Hide();
             }
         }
         if (newCardCount > 0)
@@ -366,7 +491,10 @@ public sealed class OpenCardPanel : BasePanel
                     DaJi();
                 });
             }
-            wait = start + 0.5f + (dupes.Count * 0.15f) + 0.85f + 0.1f + 0.3f;
+            var landed = start + 0.5f + ((dupes.Count - 1) * 0.15f) + StarFlySeconds + 0.85f;
+            // "StarConten_Out"
+            After(landed, gen, () => starArea?.Transform.TweenScale(new Vector3(0, 0, 1), 0.1f).SetEase(Ease.InBack));
+            wait = landed + 0.1f + 0.3f;
         }
         After(wait, gen, NextPack);
     }
@@ -435,11 +563,20 @@ public sealed class OpenCardPanel : BasePanel
             ShowPack();
             return;
         }
-        generation++;
+        var gen = ++generation;
         var then = closeFunc;
         closeFunc = null;
-        UIManager.Instance.CloseUI(this, false, true);
-        CollectionSeason.AfterCards(then);
+        // The backdrop fades out before the panel goes; what follows runs once it is gone.
+        if (background != null)
+        {
+            var shown = background.Color;
+            Tweens.Float(shown.A, 0, FadeSeconds, a => background.Color = shown with { A = a });
+        }
+        After(FadeSeconds, gen, () =>
+        {
+            UIManager.Instance.CloseUI(this, false, true);
+            CollectionSeason.AfterCards(then);
+        });
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> unless the pack moved on or the panel closed.</summary>
@@ -462,19 +599,29 @@ public sealed class OpenCardPanel : BasePanel
         AutoTap(gen);
     });
 
+    public const float FadeSeconds = 0.15f;
+
     public override void OnClose()
     {
         generation++;
+        KillSeq();
+        holder?.Stop();
         foreach (var card in cards)
         {
             card.Destroy();
         }
         cards.Clear();
+        items.Clear();
     }
 }
 
-/// <summary>The pack opening's curves: a card flying to the star counter keeps its size at first, then shrinks away.</summary>
+/// <summary>
+/// The pack opening's curves: a card flying to the star counter keeps its size at first, then shrinks away.
+/// The flight's path is the quadratic curve itself, so the two move curves stay straight.
+/// </summary>
 public static class OpenCard_AnimationCurve
 {
     public static readonly Func<float, float> scaleCurve = t => 1 - (Math.Clamp(t, 0, 1) * Math.Clamp(t, 0, 1));
+    public static readonly Func<float, float> MoveCurveX = t => Math.Clamp(t, 0, 1);
+    public static readonly Func<float, float> MoveCurveY = t => Math.Clamp(t, 0, 1);
 }
