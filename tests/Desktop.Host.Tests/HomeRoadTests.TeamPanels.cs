@@ -9,6 +9,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
@@ -71,6 +72,11 @@ public sealed partial class HomeRoadTests
         run.Tap(Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam"));
         Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the team's information did not load");
         Assert.False(Find(Info + "Btns/Btn_Leave").ActiveSelf);
+        // Another team's members: their places from 1 (a medal for the first three), and no helps count.
+        var members = Find("TeamInfoPanel/" + TeamInfoPanel.ListPath).Children.Where(c => c.Name == "Item_TeamPlayerInfo").ToList();
+        Assert.NotEmpty(members);
+        Assert.All(members, m => Assert.False(m.Find("Helps")!.ActiveSelf));
+        Assert.Equal(("1", true), (HudLook.LabelAt(members[0], "Place")!.Text, members[0].Find("Medal")!.ActiveSelf));
         run.Tap(Info + "Btns/Btn_Join");
         Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "joining from the information panel did not open the team window: " + Why(service) + string.Join("\n", log.All.TakeLast(10)));
         Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());

@@ -269,13 +269,17 @@ public sealed class TeamInfoPanel : BasePanel
         if (content != null)
         {
             var mine = isOwnTeam ? Me() : new Player { Role = 4 };
-            foreach (var member in players)
+            var myTeam = VHGuildAgent.getMyGuild()?.Id ?? "";
+            foreach (var (member, rank) in players.Select((p, i) => (p, i)))
             {
                 var other = member.UserId != me;
                 var mayKick = other && TeamTool.IsManager(mine) && member.Role != 2 && (member.Role != 3 || TeamTool.IsPresident(mine));
                 var mayRole = other && TeamTool.IsPresident(mine) && member.Role != 2;
                 var lastLogin = isOwnTeam ? LastLoginText(member, TeamTool.IsManager(mine), QKGameSDK.UTGetUtcTime()) : null;
-                var row = MemberRow(member, extenInfoDict[member.UserId], mayRole, mayKick, lastLogin).Build(content, content.Scene);
+                // Helps given count only among the player's own mates: another team's are not his to weigh.
+                var helps = isOwnTeam && myTeam.Length > 0 && (member.GuildId.Length == 0 || member.GuildId == myTeam);
+                var row = MemberRow(member, extenInfoDict[member.UserId], mayRole, mayKick, lastLogin, helps).Build(content, content.Scene);
+                ShowMemberPlace(row, rank, !other);
                 rows[member.UserId] = row;
                 var who = member;
                 HudLook.OnClick(row, "Btn_Role", () => AskRole(who));
@@ -594,19 +598,34 @@ public sealed class TeamInfoPanel : BasePanel
         return UtilsString.LanguageText(Language_Key.TeamInfo_LastOnline) + " " + UtilsString.LanguageText(Language_Key.Team_TimeInfo_ago, UtilsTime.GetTimeStr1(since));
     }
 
-    private static Node MemberRow(Player member, Guild_PlayerExtenInfo ext, bool mayRole, bool mayKick, string? lastLogin) => new("Item_TeamPlayerInfo")
+    /// <summary>The own row's tint: it stands out among the mates'.</summary>
+    public static readonly Color OwnRow = Color.FromHex("#FFE9B0");
+
+    /// <summary>A member's place from 1: the first three wear their medal; the own row is tinted.</summary>
+    public static void ShowMemberPlace(SceneObject row, int rank, bool mine)
+    {
+        meta.rankings.Item_RankBase.ShowPlaceAt(row, "", rank);
+        row.GetComponent<Image>()?.Color = mine ? OwnRow : Color.White;
+    }
+
+    /// <summary>Left of the texts: the place's medal and number.</summary>
+    private const float TextsAt = 100;
+
+    private static Node MemberRow(Player member, Guild_PlayerExtenInfo ext, bool mayRole, bool mayKick, string? lastLogin, bool helps) => new("Item_TeamPlayerInfo")
     {
         // Tall enough for the two member actions stacked at a finger's size.
         Size = new Vector2(780, lastLogin == null ? 200 : 240),
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = lastLogin == null ? 130 : 170 } },
         Children =
         {
+            meta.rankings.Item_RankBase.MedalNode(64).With(n => n.Position = new Vector2(50, lastLogin == null ? 0 : 20)),
+            HudLook.Value("Place", new Vector2(80, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, lastLogin == null ? 0 : 20); }),
             Look.Label("Name", string.IsNullOrEmpty(member.UserName) ? " " : member.UserName, Look.BodySize, Look.Text, bold: true, TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, lastLogin == null ? 40 : 60);
-                n.Size = new Vector2(360, 56);
+                n.Position = new Vector2(TextsAt, lastLogin == null ? 40 : 60);
+                n.Size = new Vector2(400, 56);
                 var l = n.Components.OfType<Label>().First();
                 l.RichText = false;
                 l.AutoSize = true;
@@ -617,41 +636,42 @@ public sealed class TeamInfoPanel : BasePanel
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, lastLogin == null ? -40 : -20);
-                n.Size = new Vector2(200, 70);
+                n.Position = new Vector2(TextsAt, lastLogin == null ? -40 : -20);
+                n.Size = new Vector2(160, 70);
             }),
             Look.Label("Level", UtilsString.LanguageText(Language_Key.Home_level) + " " + member.Level.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(200, lastLogin == null ? -40 : -20);
-                n.Size = new Vector2(170, 70);
+                n.Position = new Vector2(TextsAt + 165, lastLogin == null ? -40 : -20);
+                n.Size = new Vector2(150, 70);
             }),
             Look.Label("Helps", UtilsString.LanguageText(Language_Key.TeamInfo_Helps) + " " + member.Help.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(380, lastLogin == null ? -40 : -20);
-                n.Size = new Vector2(140, 70);
+                n.Position = new Vector2(TextsAt + 320, lastLogin == null ? -40 : -20);
+                n.Size = new Vector2(130, 70);
+                n.Active = helps;
             }),
             Look.Label("LastLogin", lastLogin ?? " ", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, -80);
-                n.Size = new Vector2(490, 60);
+                n.Position = new Vector2(TextsAt, -80);
+                n.Size = new Vector2(440, 60);
                 n.Active = lastLogin != null;
             }),
-            HudLook.Button("Btn_Role", member.Role == 3 ? Language_Key.Team_Btn_DemoteCo : Language_Key.Team_Btn_MakeCo, ButtonKind.Neutral, new Vector2(240, 88), Look.SmallSize).With(n =>
+            HudLook.Button("Btn_Role", member.Role == 3 ? Language_Key.Team_Btn_DemoteCo : Language_Key.Team_Btn_MakeCo, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-130, 48);
+                n.Position = new Vector2(-120, 48);
                 n.Active = mayRole;
             }),
-            HudLook.Button("Btn_Kick", Language_Key.Team_Btn_Kick, ButtonKind.Neutral, new Vector2(240, 88), Look.SmallSize).With(n =>
+            HudLook.Button("Btn_Kick", Language_Key.Team_Btn_Kick, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-130, -48);
+                n.Position = new Vector2(-120, -48);
                 n.Active = mayKick;
             }),
         },
