@@ -77,6 +77,11 @@ public sealed partial class HomeRoadTests
         Assert.NotEmpty(members);
         Assert.All(members, m => Assert.False(m.Find("Helps")!.ActiveSelf));
         Assert.Equal(("1", true), (HudLook.LabelAt(members[0], "Place")!.Text, members[0].Find("Medal")!.ActiveSelf));
+        // A member's row offers what the player may do with him: outside the team, his profile only.
+        run.Tap(members[0]);
+        Assert.True(run.Until(() => TeamTool.teamTips is { Showing: true }, 30), "a tap on a member showed no actions");
+        Assert.Equal([Game.ui.widgets.TeamTips.ViewProfile], TeamTool.teamTips!.Shown);
+        TeamTool.teamTips.Hide();
         run.Tap(Info + "Btns/Btn_Join");
         Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "joining from the information panel did not open the team window: " + Why(service) + string.Join("\n", log.All.TakeLast(10)));
         Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());

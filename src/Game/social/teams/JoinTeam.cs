@@ -79,6 +79,23 @@ public sealed class JoinTeam : Component
 
     public override void OnDestroy() => ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ApplyJoinGuild, OnApplyJoinGuild);
 
+    public override void OnEnable() => TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
+
+    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
+
+    /// <summary>A new language: each row's button says join or pending in it.</summary>
+    private void OnLanguage(EventType.UpdateLangUage e)
+    {
+        if (listContent?.Children is not { } rows)
+        {
+            return;
+        }
+        for (var i = 0; i < rows.Count && i < Shown.Count; i++)
+        {
+            SetPending(rows[i], IsPending(Shown[i]));
+        }
+    }
+
     /// <summary>An application sent from a team's information panel: that team's row waits at once.</summary>
     private void OnApplyJoinGuild(object? payload)
     {

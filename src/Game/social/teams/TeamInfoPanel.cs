@@ -284,6 +284,7 @@ public sealed class TeamInfoPanel : BasePanel
                 var who = member;
                 HudLook.OnClick(row, "Btn_Role", () => AskRole(who));
                 HudLook.OnClick(row, "Btn_Kick", () => AskKick(who));
+                row.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Member(who, row));
             }
         }
         TeamScore = Score(players, extenInfoDict, TopLevel());
@@ -598,6 +599,17 @@ public sealed class TeamInfoPanel : BasePanel
         return UtilsString.LanguageText(Language_Key.TeamInfo_LastOnline) + " " + UtilsString.LanguageText(Language_Key.Team_TimeInfo_ago, UtilsTime.GetTimeStr1(since));
     }
 
+    /// <summary>A member's row opens his actions beside his place, unless a player's profile is already open over it.</summary>
+    public static void OnClick_Member(Player who, SceneObject row)
+    {
+        if (row.IsDestroyed || UIManager.Instance.IsOpen<OtherProfilePanel>())
+        {
+            return;
+        }
+        var at = (row.Find("Place") ?? row).Transform.Position;
+        TeamTool.teamTips?.Show(who, row, at, new Vector2(0, 40), row.Parent?.Parent?.Transform.LocalPosition ?? Vector3.Zero);
+    }
+
     /// <summary>The own row's tint: it stands out among the mates'.</summary>
     public static readonly Color OwnRow = Color.FromHex("#FFE9B0");
 
@@ -615,7 +627,7 @@ public sealed class TeamInfoPanel : BasePanel
     {
         // Tall enough for the two member actions stacked at a finger's size.
         Size = new Vector2(780, lastLogin == null ? 200 : 240),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = lastLogin == null ? 130 : 170 } },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = lastLogin == null ? 130 : 170 } },
         Children =
         {
             meta.rankings.Item_RankBase.MedalNode(64).With(n => n.Position = new Vector2(50, lastLogin == null ? 0 : 20)),
