@@ -280,6 +280,7 @@ public sealed class TeamInfoPanel : BasePanel
                 var helps = isOwnTeam && myTeam.Length > 0 && (member.GuildId.Length == 0 || member.GuildId == myTeam);
                 var row = MemberRow(member, extenInfoDict[member.UserId], mayRole, mayKick, lastLogin, helps).Build(content, content.Scene);
                 ShowMemberPlace(row, rank, !other);
+                ShowMemberHead(row, member, extenInfoDict[member.UserId]);
                 rows[member.UserId] = row;
                 var who = member;
                 HudLook.OnClick(row, "Btn_Role", () => AskRole(who));
@@ -606,7 +607,7 @@ public sealed class TeamInfoPanel : BasePanel
         {
             return;
         }
-        var at = (row.Find("Place") ?? row).Transform.Position;
+        var at = (row.Find("Head") ?? row).Transform.Position;
         TeamTool.teamTips?.Show(who, row, at, new Vector2(0, 40), row.Parent?.Parent?.Transform.LocalPosition ?? Vector3.Zero);
     }
 
@@ -620,8 +621,20 @@ public sealed class TeamInfoPanel : BasePanel
         row.GetComponent<Image>()?.Color = mine ? OwnRow : Color.White;
     }
 
-    /// <summary>Left of the texts: the place's medal and number.</summary>
-    private const float TextsAt = 100;
+    /// <summary>A member's portrait with his frame and badge (the own row's come from the local record).</summary>
+    public static void ShowMemberHead(SceneObject row, Player member, Guild_PlayerExtenInfo ext)
+    {
+        if (row.Find("Head")?.GetComponent<HeadPortrait>() is not { } head)
+        {
+            return;
+        }
+        head.UpdateUI(string.IsNullOrEmpty(member.UserIcon) ? "1" : member.UserIcon);
+        head.UpdateFrameUI(ext.headFrameId);
+        head.SetBadge(ext.badgeId);
+    }
+
+    /// <summary>Left of the texts: the place's medal and number, then the portrait.</summary>
+    private const float TextsAt = 200;
 
     private static Node MemberRow(Player member, Guild_PlayerExtenInfo ext, bool mayRole, bool mayKick, string? lastLogin, bool helps) => new("Item_TeamPlayerInfo")
     {
@@ -632,12 +645,13 @@ public sealed class TeamInfoPanel : BasePanel
         {
             meta.rankings.Item_RankBase.MedalNode(64).With(n => n.Position = new Vector2(50, lastLogin == null ? 0 : 20)),
             HudLook.Value("Place", new Vector2(80, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, lastLogin == null ? 0 : 20); }),
+            HeadPortrait.Template("Head", 84, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(145, lastLogin == null ? 0 : 20); }),
             Look.Label("Name", string.IsNullOrEmpty(member.UserName) ? " " : member.UserName, Look.BodySize, Look.Text, bold: true, TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(TextsAt, lastLogin == null ? 40 : 60);
-                n.Size = new Vector2(400, 56);
+                n.Position = new Vector2(TextsAt, lastLogin == null ? 58 : 78);
+                n.Size = new Vector2(340, 56);
                 var l = n.Components.OfType<Label>().First();
                 l.RichText = false;
                 l.AutoSize = true;
@@ -648,30 +662,30 @@ public sealed class TeamInfoPanel : BasePanel
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(TextsAt, lastLogin == null ? -40 : -20);
-                n.Size = new Vector2(160, 70);
+                n.Position = new Vector2(TextsAt, lastLogin == null ? 0 : 24);
+                n.Size = new Vector2(160, 66);
             }),
             Look.Label("Level", UtilsString.LanguageText(Language_Key.Home_level) + " " + member.Level.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(TextsAt + 165, lastLogin == null ? -40 : -20);
-                n.Size = new Vector2(150, 70);
+                n.Position = new Vector2(TextsAt + (TeamTool.IsManager(member) ? 165 : 0), lastLogin == null ? 0 : 24);
+                n.Size = new Vector2(175, 66);
             }),
             Look.Label("Helps", UtilsString.LanguageText(Language_Key.TeamInfo_Helps) + " " + member.Help.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(TextsAt + 320, lastLogin == null ? -40 : -20);
-                n.Size = new Vector2(130, 70);
+                n.Position = new Vector2(TextsAt, lastLogin == null ? -58 : -32);
+                n.Size = new Vector2(340, 66);
                 n.Active = helps;
             }),
             Look.Label("LastLogin", lastLogin ?? " ", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(TextsAt, -80);
-                n.Size = new Vector2(440, 60);
+                n.Position = new Vector2(TextsAt, -86);
+                n.Size = new Vector2(340, 66);
                 n.Active = lastLogin != null;
             }),
             HudLook.Button("Btn_Role", member.Role == 3 ? Language_Key.Team_Btn_DemoteCo : Language_Key.Team_Btn_MakeCo, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize).With(n =>
