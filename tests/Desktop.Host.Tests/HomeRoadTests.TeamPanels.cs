@@ -127,6 +127,10 @@ public sealed partial class HomeRoadTests
 
             // A co-leader removes a member, after the question; the leader's row offers no removal.
             var rows = Find(Info + "Members/Viewport/Content").Children;
+            // The own team's rows count each mate's helps; the player's own row stands out.
+            Assert.All(rows, r => Assert.True(r.Find("Helps")!.ActiveSelf));
+            Assert.Equal(TeamInfoPanel.OwnRow with { A = 1 }, rows[1].GetComponent<Image>()!.Color with { A = 1 });
+            Assert.Equal(["1", "2", "3"], rows.Select(r => HudLook.LabelAt(r, "Place")!.Text));
             Assert.False(rows[0].Find("Btn_Kick")!.ActiveSelf);
             run.Tap(rows[2].Find("Btn_Kick")!);
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true } q && !q.IsPlayInAnimation()), "no question before removing");
@@ -134,6 +138,8 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => info.players.All(p => p.UserId != "newbie")), "the member was not removed");
             Assert.Equal(["newbie"], service.Kicked);
             run.Frames(30);
+            // The removed member's row shrank away.
+            Assert.Equal(2, Find(Info + "Members/Viewport/Content").Children.Count(r => r.Name == "Item_TeamPlayerInfo"));
 
             run.Tap(Info + "Btns/Btn_Leave");
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true }), "no question before leaving");

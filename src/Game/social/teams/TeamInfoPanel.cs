@@ -6,6 +6,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -15,6 +16,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -402,6 +404,11 @@ public sealed class TeamInfoPanel : BasePanel
         if (rows.TryGetValue(userId, out var row))
         {
             HudLook.SetText(row, "Role", RoleText(role));
+            // The level stands after the role text, or in its place for a plain member.
+            if (row.Find("Level")?.GetComponent<RectTransform>() is { } level)
+            {
+                level.AnchoredPosition = level.AnchoredPosition with { X = LevelAt(role) };
+            }
         }
     }
 
@@ -416,7 +423,7 @@ public sealed class TeamInfoPanel : BasePanel
             players.RemoveAll(p => p.UserId == player.UserId);
             if (rows.Remove(player.UserId, out var row))
             {
-                row.Destroy();
+                Hide(row);
             }
         });
     }
@@ -621,7 +628,24 @@ public sealed class TeamInfoPanel : BasePanel
         row.GetComponent<Image>()?.Color = mine ? OwnRow : Color.White;
     }
 
-    /// <summary>A member's portrait with his frame and badge (the own row's come from the local record).</summary>
+    private static float LevelAt(uint role) => TextsAt + (role is 2 or 3 ? 165 : 0);
+
+    /// <summary>A removed member's row shrinks away before it goes.</summary>
+    public const float HideSeconds = 0.25f;
+
+    public static void Hide(SceneObject row)
+    {
+        Tweens.Kill(row.Transform);
+        row.Transform.TweenScale(0f, HideSeconds).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            if (!row.IsDestroyed)
+            {
+                row.Destroy();
+            }
+        });
+    }
+
+    /// <summary>A member's portrait with his frame and badge, and his name in its colours (the own row's come from the local record).</summary>
     public static void ShowMemberHead(SceneObject row, Player member, Guild_PlayerExtenInfo ext)
     {
         if (row.Find("Head")?.GetComponent<HeadPortrait>() is not { } head)
@@ -631,6 +655,7 @@ public sealed class TeamInfoPanel : BasePanel
         head.UpdateUI(string.IsNullOrEmpty(member.UserIcon) ? "1" : member.UserIcon);
         head.UpdateFrameUI(ext.headFrameId);
         head.SetBadge(ext.badgeId);
+        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(Math.Clamp(ext.nameIndex, 0, 3));
     }
 
     /// <summary>Left of the texts: the place's medal and number, then the portrait.</summary>
@@ -657,6 +682,7 @@ public sealed class TeamInfoPanel : BasePanel
                 l.AutoSize = true;
                 l.FontSizeMin = Look.SmallSize;
                 l.FontSizeMax = Look.BodySize;
+                n.Components.Add(PassportNameTMPSmooth.OnLight());
             }),
             Look.Label("Role", RoleText(member.Role), Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
             {
@@ -669,7 +695,7 @@ public sealed class TeamInfoPanel : BasePanel
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(TextsAt + (TeamTool.IsManager(member) ? 165 : 0), lastLogin == null ? 0 : 24);
+                n.Position = new Vector2(LevelAt(member.Role), lastLogin == null ? 0 : 24);
                 n.Size = new Vector2(175, 66);
             }),
             Look.Label("Helps", UtilsString.LanguageText(Language_Key.TeamInfo_Helps) + " " + member.Help.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
