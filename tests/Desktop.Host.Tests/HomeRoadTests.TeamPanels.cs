@@ -94,7 +94,7 @@ public sealed partial class HomeRoadTests
     public void A_co_leader_sees_the_members_strongest_first_edits_the_team_and_leaves_it()
     {
         using var service = OpenTeam(count: 1);
-        service.Mates.Add(new Player { UserId = "mate", UserName = "Mate", Role = 2, Level = 900, GuildId = "team-open" });
+        service.Mates.Add(new Player { UserId = "mate", UserName = "Mate", Role = 2, Level = 900, GuildId = "team-open", ExtendedInfo = """{"featherCount":12}""" });
         service.Mates.Add(new Player { UserId = "newbie", UserName = "Newbie", Role = 4, Level = 30, GuildId = "team-open" });
         InOpenTeam(service, 120, (run, _) =>
         {
@@ -105,7 +105,7 @@ public sealed partial class HomeRoadTests
             var info = UIManager.Instance.GetOpenView<TeamInfoPanel>()!;
             Assert.Equal(["mate", GuildHandler.Instance.userId, "newbie"], info.players.Select(p => p.UserId));
             Assert.Equal("3/50", Find(Info + "GuildInfoContent/Count/Value").GetComponent<Label>()!.Text);
-            Assert.Equal(((long)930 + LevelManager.Instance.CurrentPlusPassLevel).ToString(System.Globalization.CultureInfo.InvariantCulture), Find(Info + "GuildInfoContent/Score/Value").GetComponent<Label>()!.Text);
+            Assert.Equal(((long)930 + 12 + LevelManager.Instance.CurrentPlusPassLevel).ToString(System.Globalization.CultureInfo.InvariantCulture), Find(Info + "GuildInfoContent/Score/Value").GetComponent<Label>()!.Text);
             Assert.True(Find(Info + "Btns/Btn_Edit").ActiveSelf, "a co-leader may edit");
 
             run.Tap(Info + "Btns/Btn_Edit");
@@ -131,6 +131,8 @@ public sealed partial class HomeRoadTests
             Assert.All(rows, r => Assert.True(r.Find("Helps")!.ActiveSelf));
             Assert.Equal(TeamInfoPanel.OwnRow with { A = 1 }, rows[1].GetComponent<Image>()!.Color with { A = 1 });
             Assert.Equal(["1", "2", "3"], rows.Select(r => HudLook.LabelAt(r, "Place")!.Text));
+            // Past every level a member's feathers show; below it none.
+            Assert.Equal((true, "12", false), (rows[0].Find("Feather")!.ActiveSelf, HudLook.LabelAt(rows[0], "Feather/Count")!.Text, rows[2].Find("Feather")!.ActiveSelf));
             Assert.False(rows[0].Find("Btn_Kick")!.ActiveSelf);
             run.Tap(rows[2].Find("Btn_Kick")!);
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true } q && !q.IsPlayInAnimation()), "no question before removing");

@@ -18,6 +18,7 @@ using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Game.social.teams;
@@ -703,9 +704,24 @@ public sealed class TeamInfoPanel : BasePanel
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
                 n.Position = new Vector2(TextsAt, lastLogin == null ? -58 : -32);
-                n.Size = new Vector2(340, 66);
+                n.Size = new Vector2(170, 66);
                 n.Active = helps;
             }),
+            // Feathers count once every level is passed.
+            new Node("Feather")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Pivot = new Vector2(0, 0.5f),
+                Position = new Vector2(TextsAt + 175, lastLogin == null ? -58 : -32),
+                Size = new Vector2(150, 44),
+                Active = ext.featherCount >= 1 && member.Level >= TopLevel(),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(36, 36), Components = { new Image { Sprite = GameIcons.Sprite("ranking"), PreserveAspect = true, RaycastTarget = false } } },
+                    Look.Label("Count", ext.featherCount.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(48, 0); n.Size = new Vector2(96, 40); }),
+                },
+            },
             Look.Label("LastLogin", lastLogin ?? " ", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
