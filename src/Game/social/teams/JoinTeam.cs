@@ -23,7 +23,7 @@ public sealed class JoinTeam : Component
     /// <summary>Teams the player asked to join and waits on, by team id.</summary>
     public static readonly HashSet<string> applyDict = new(StringComparer.Ordinal);
 
-    private InputField? searchInput;
+    private InputField? searchIF;
     private SceneObject? listContent;
     private Label? tip;
 
@@ -65,15 +65,15 @@ public sealed class JoinTeam : Component
     public override void Awake()
     {
         var root = SceneObject;
-        searchInput = root.Find("Search/Ipt_Search")?.GetComponent<InputField>();
+        searchIF = root.Find("Search/Ipt_Search")?.GetComponent<InputField>();
         // What the player types is a search word, not a page: it is cut where the service would cut it.
-        searchInput?.CharacterLimit = SearchKeyword.MaxLength;
+        searchIF?.CharacterLimit = SearchKeyword.MaxLength;
         listContent = root.Find("List/Viewport/Content");
         tip = root.Find("Tip")?.GetComponent<Label>();
         HudLook.OnClick(root, "Search/Btn_Search", OnClick_Search);
         HudLook.OnClick(root, "Search/Btn_Clear", OnClick_ClearSearchText);
         HudLook.OnClick(root, "Btn_TopTeams", OnClick_ShowTopTeam);
-        searchInput?.OnSubmit.AddListener(_ => OnClick_Search());
+        searchIF?.OnSubmit.AddListener(_ => OnClick_Search());
         ChatMsgMgr.AttachListener(ChatMsgCode.ApplyJoinGuild, OnApplyJoinGuild);
     }
 
@@ -166,8 +166,8 @@ public sealed class JoinTeam : Component
 
     public string Typed
     {
-        get => searchInput?.Text ?? "";
-        set => searchInput?.Text = value;
+        get => searchIF?.Text ?? "";
+        set => searchIF?.Text = value;
     }
 
     private void SetState(int value)
