@@ -3,6 +3,7 @@ using QKGame;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
+using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.social.teams;
 
@@ -71,6 +72,16 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => service.Service.Calls.Count(c => c.Path == "/v2/guild/list") > asked && !join.Loading), "the suggestions were not asked anew");
             Assert.Equal((true, false, true), (Find(JoinPage + "/Tip").ActiveSelf, Find(JoinPage + "/Prompt").ActiveSelf, Find(JoinPage + "/List/Viewport/Content").ActiveSelf));
             Assert.Empty(service.RefusedSearches);
+
+            // On another home page the suggestions are not asked for, however old they are; back on the team page they are.
+            run.Tap(Home + "/bottom/home");
+            run.Frames(60);
+            var before = service.Service.Calls.Count(c => c.Path == "/v2/guild/list");
+            run.Backend.ManualClock.Advance(TeamConfig.GetSuggestSpaceTime + 5);
+            run.Frames(120);
+            Assert.Equal(before, service.Service.Calls.Count(c => c.Path == "/v2/guild/list"));
+            run.Tap(Home + "/bottom/team");
+            Assert.True(Waits(run, () => service.Service.Calls.Count(c => c.Path == "/v2/guild/list") > before), "back on the team page the old suggestions were not asked anew");
         }
         finally
         {
