@@ -133,6 +133,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(["1", "2", "3"], rows.Select(r => HudLook.LabelAt(r, "Place")!.Text));
             // Past every level a member's feathers show; below it none.
             Assert.Equal((true, "12", false), (rows[0].Find("Feather")!.ActiveSelf, HudLook.LabelAt(rows[0], "Feather/Count")!.Text, rows[2].Find("Feather")!.ActiveSelf));
+            Assert.Equal([true, false, false], rows.Select(r => r.Find("President")!.ActiveSelf));
             Assert.False(rows[0].Find("Btn_Kick")!.ActiveSelf);
             run.Tap(rows[2].Find("Btn_Kick")!);
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true } q && !q.IsPlayInAnimation()), "no question before removing");

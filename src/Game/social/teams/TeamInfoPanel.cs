@@ -672,6 +672,16 @@ public sealed class TeamInfoPanel : BasePanel
             meta.rankings.Item_RankBase.MedalNode(64).With(n => n.Position = new Vector2(50, lastLogin == null ? 0 : 20)),
             HudLook.Value("Place", new Vector2(80, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, lastLogin == null ? 0 : 20); }),
             HeadPortrait.Template("Head", 84, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(145, lastLogin == null ? 0 : 20); }),
+            // The leader wears a crown on his portrait's corner.
+            new Node("President")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2(178, lastLogin == null ? 36 : 56),
+                Size = new Vector2(40, 40),
+                Rotation = -20,
+                Active = member.Role == 2,
+                Components = { new Image { Sprite = GameIcons.Sprite("crown"), PreserveAspect = true, RaycastTarget = false } },
+            },
             Look.Label("Name", string.IsNullOrEmpty(member.UserName) ? " " : member.UserName, Look.BodySize, Look.Text, bold: true, TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
