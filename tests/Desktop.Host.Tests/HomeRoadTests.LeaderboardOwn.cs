@@ -29,6 +29,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => page.State == "list" && page.Me != null, 60 * 20), "the page shows " + page.State);
         Assert.True(page.Me!.rank < before, "the own row stayed at " + page.Me.rank + " of " + before);
         Assert.Equal(11, page.List!.Count);
+        service.AssertNothingRefused();
     }
 
     [Fact]
@@ -59,5 +60,6 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => page.State == "list", 60 * 5), "the country table shows " + page.State);
         Assert.Equal(fetches.Count, service.TableFetches.Count);
         Assert.Empty(service.Rejected);
+        service.AssertNothingRefused();
     }
 }
