@@ -180,7 +180,7 @@ public static class MossbloomSdkTool
         }
         if (weekly.groupId.Length > 0)
         {
-            FetchWeekly(weekly, queryFunc);
+            WeeklyGroupQuery_1(weekly, queryFunc);
             return;
         }
         if (!weeklyRequestLock.TryBegin())
@@ -202,7 +202,7 @@ public static class MossbloomSdkTool
             weekly.groupId = room;
             weekly.endTime = end;
             EventServices.Begin(WeeklyRankingDataMgr.TaskId);
-            FetchWeekly(weekly, queryFunc);
+            WeeklyGroupQuery_1(weekly, queryFunc);
         });
     }
 
@@ -223,7 +223,7 @@ public static class MossbloomSdkTool
     private static string WeeklyText(WeeklyRankingDataMgr weekly) =>
         System.Text.Json.JsonSerializer.Serialize(weekly.GetMyData(), RankingJsonContext.Default.WeeklyRankingInfo);
 
-    private static void FetchWeekly(WeeklyRankingDataMgr weekly, Action<Dictionary<string, string>?> queryFunc)
+    private static void WeeklyGroupQuery_1(WeeklyRankingDataMgr weekly, Action<Dictionary<string, string>?> queryFunc)
     {
         ResendUnsent(weekly.ActivityId);
         FetchActivityRoom(weekly.ActivityId, weekly.groupId, (_, code, _, list) =>
@@ -255,7 +255,7 @@ public static class MossbloomSdkTool
         }
         if (star.groupId.Length > 0)
         {
-            FetchStar(star, queryFunc);
+            StarGroupQuery_1(star, queryFunc);
             return;
         }
         if (!starRequestLock.TryBegin())
@@ -274,7 +274,7 @@ public static class MossbloomSdkTool
                 queryFunc(null);
                 return;
             }
-            FetchStar(star, queryFunc);
+            StarGroupQuery_1(star, queryFunc);
         });
     }
 
@@ -289,7 +289,7 @@ public static class MossbloomSdkTool
     private static string StarText(StarRankingDataMgr star) =>
         System.Text.Json.JsonSerializer.Serialize(star.GetMyData(), RankingJsonContext.Default.StarRankingInfo);
 
-    private static void FetchStar(StarRankingDataMgr star, Action<Dictionary<string, string>?> queryFunc)
+    private static void StarGroupQuery_1(StarRankingDataMgr star, Action<Dictionary<string, string>?> queryFunc)
     {
         ResendUnsent(star.ActivityId);
         FetchActivityRoom(star.ActivityId, star.groupId, (_, code, _, list) =>
@@ -364,7 +364,7 @@ public static class MossbloomSdkTool
         }
         if (expert.groupId.Length > 0)
         {
-            FetchExpert(expert, theme, queryFunc);
+            ExpertGroupQuery_1(expert, theme, queryFunc);
             return;
         }
         if (!expertRequestLock.TryGetValue(theme, out var join))
@@ -394,11 +394,11 @@ public static class MossbloomSdkTool
             expert.isExpire = 0;
             expert.groupId = room;
             expert.endTime = end;
-            FetchExpert(expert, theme, queryFunc);
+            ExpertGroupQuery_1(expert, theme, queryFunc);
         });
     }
 
-    private static void FetchExpert(ExpertDataMgr expert, int theme, Action<Dictionary<string, string>?> queryFunc)
+    private static void ExpertGroupQuery_1(ExpertDataMgr expert, int theme, Action<Dictionary<string, string>?> queryFunc)
     {
         ResendUnsent(ExpertDataMgr.ActivityId(theme));
         FetchActivityRoom(ExpertDataMgr.ActivityId(theme), expert.groupId, (_, code, _, list) =>
