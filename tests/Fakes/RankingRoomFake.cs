@@ -22,6 +22,15 @@ public sealed class RankingRoomFake : IDisposable
 
     public LoopbackHttpServer Server { get; }
 
+    /// <summary>The status a room update of a room the service does not hold is answered with: the player's place is gone.</summary>
+    public const int RoomGone = 853;
+
+    /// <summary>Room ids updated that the service never issued, in order.</summary>
+    public List<string> GoneRooms { get; } = [];
+
+    /// <summary>The activity each room was issued for (rooms set up with <see cref="AddRoom"/> take any).</summary>
+    private readonly Dictionary<string, string> roomActivity = new(StringComparer.Ordinal);
+
     /// <summary>Members every new room starts with.</summary>
     public List<(string user, string info)> Others { get; } = [];
 
@@ -238,8 +247,20 @@ public sealed class RankingRoomFake : IDisposable
                 var id = string.IsNullOrEmpty(join.RoomId) ? join.ActivityId + "-room-" + (rooms.Count + 1) : join.RoomId;
                 if (!rooms.TryGetValue(id, out var room))
                 {
+                    if (!string.IsNullOrEmpty(join.RoomId))
+                    {
+                        // A room the service never issued (or no longer holds): the player's place in it is gone.
+                        GoneRooms.Add(join.RoomId);
+                        return FakeReply.Status_(RoomGone);
+                    }
                     room = [.. Others];
                     rooms[id] = room;
+                    roomActivity[id] = join.ActivityId;
+                }
+                else if (roomActivity.TryGetValue(id, out var issuedFor) && issuedFor != join.ActivityId)
+                {
+                    Joins.Remove(join);
+                    return Refuse(call.Path, "room " + id + " belongs to " + issuedFor + ", not " + join.ActivityId);
                 }
                 room.RemoveAll(m => m.user == join.UserId);
                 room.Add((join.UserId, join.ExtendsInfo));

@@ -245,4 +245,19 @@ public sealed class RankingSaveAnswerTests : IDisposable
         Assert.Equal(3, service.Commits.Count);
         Assert.False(MossbloomSdkTool.HasHeldCommits);
     }
+
+    /// <summary>A group the service no longer holds is answered as gone: the event ends instead of sending for ever.</summary>
+    [Theory]
+    [InlineData("miner")]
+    [InlineData("star")]
+    [InlineData("weekly")]
+    public void A_save_to_a_group_the_service_no_longer_holds_ends_the_event(string name)
+    {
+        var e = Joined(name);
+        MinerRankingDataMgr.Instance.groupId = StarRankingDataMgr.Instance.groupId = WeeklyRankingDataMgr.Instance.groupId = "room-long-gone";
+        e.Save();
+        Assert.True(pump.Until(e.Ended, 10_000), "the event did not end");
+        Assert.Equal(["room-long-gone"], service.GoneRooms);
+        Assert.False(MossbloomSdkTool.IsUnsent(e.Activity));
+    }
 }
