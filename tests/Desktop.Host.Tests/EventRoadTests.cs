@@ -101,6 +101,7 @@ public sealed class EventRoadTests : IDisposable
         // The sea mission joins a group only from its start panel: levels played past it leave it unjoined.
         using var sea = JsonDocument.Parse(store.GetString("g5"));
         Assert.Equal((0, 2), (sea.RootElement.GetProperty("_levelCount").GetInt32(), sea.RootElement.GetProperty("_isExpire").GetInt32()));
+        service.AssertNothingRefused();
     }
 
     /// <summary>Boots the game and plays main levels from the home screen, the bot playing the ones to win.</summary>

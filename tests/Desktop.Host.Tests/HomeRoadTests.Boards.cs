@@ -90,6 +90,7 @@ public sealed partial class HomeRoadTests
         run.Tap(Board + "/Btn_Setting");
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<ProfilePanel>(), 120), "no profile");
         Assert.True(RankingDataMgr.Instance.isClickHeadBtn);
+        service.AssertNothingRefused();
     }
 
     [Fact]
@@ -123,6 +124,7 @@ public sealed partial class HomeRoadTests
         bool Tier(int place) => page.List!.GetItem(place)!.SceneObject.Find("Inner/Level/Tier")!.ActiveSelf;
         Assert.Equal(["Far", "Done", "Near"], Enumerable.Range(0, 3).Select(i => Text(page.List!.GetItem(i)!, "Name")));
         Assert.Equal((true, false, false), (Tier(0), Tier(1), Tier(2)));
+        service.AssertNothingRefused();
     }
 
     private static string Text(LoopItem row, string path) => HudLook.LabelAt(row.SceneObject, "Inner/" + path)!.Text;
@@ -197,6 +199,7 @@ public sealed partial class HomeRoadTests
         run.Frames(3);
         Assert.Equal(8000, content.AnchoredPosition.Y, 1f);
         EndGuild();
+        ranking.AssertNothingRefused();
     }
 
     [Fact]
@@ -239,6 +242,7 @@ public sealed partial class HomeRoadTests
         tips.Hide();
         run.Tap(me.SceneObject.Find("Inner")!);
         Assert.True(run.Until(() => !me.Pinned, 120), "the own row stays pinned");
+        service.AssertNothingRefused();
     }
 
     [Fact]
@@ -276,6 +280,7 @@ public sealed partial class HomeRoadTests
         page.OnClick_Kind(1, 0);
         page.OnClick_Kind(0, 0);
         Assert.Equal(-1, board.RoseFrom);
+        service.AssertNothingRefused();
     }
 
     [Fact]
@@ -323,6 +328,7 @@ public sealed partial class HomeRoadTests
         }
         Assert.True(board.SceneObject.Find("List")!.GetComponent<ScrollRect>()!.Vertical);
         Assert.Equal((8, 5), (board.RoseFrom, Weekly.rank));
+        service.AssertNothingRefused();
     }
 }
 

@@ -121,6 +121,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(coins + prize, AssetDataMgr.GetCoinCount());
             Assert.NotEqual(1, ChristmasRankingDataMgr.Instance.isExpire);
         }
+        service.AssertNothingRefused();
     }
 }
 
@@ -462,5 +463,6 @@ public sealed partial class HomeRoadTests
         }, 60), "the count stops at " + shown[^1]);
         Assert.True(shown.SequenceEqual(shown.Order()) && shown.Max() == 60, "the count ran " + string.Join(",", shown));
         Assert.Empty(log.Errors);
+        service.AssertNothingRefused();
     }
 }

@@ -119,6 +119,7 @@ public sealed partial class HomeRoadTests
         Assert.Equal(("chapter.ranking.1", (uint)total), (sent.RankingId, sent.Score[0]));
         Assert.Equal(total, ExpertDataMgr.Instance.GetCount(0));
         Assert.Equal(1, ExpertDataMgr.Instance.GetGameCount(0));
+        service.AssertNothingRefused();
     }
 
     [Fact]

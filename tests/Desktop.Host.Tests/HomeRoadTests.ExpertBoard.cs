@@ -87,5 +87,6 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => board.rankEffectGObj!.ActiveSelf, 120), "the podium place is not marked");
         Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(board.SceneObject, "Top3/Place0/Name")!.Text);
         Expert.ResetRank();
+        service.AssertNothingRefused();
     }
 }

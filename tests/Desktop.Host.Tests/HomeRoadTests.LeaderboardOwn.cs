@@ -1,6 +1,8 @@
+using System.Numerics;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -29,6 +31,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => page.State == "list" && page.Me != null, 60 * 20), "the page shows " + page.State);
         Assert.True(page.Me!.rank < before, "the own row stayed at " + page.Me.rank + " of " + before);
         Assert.Equal(11, page.List!.Count);
+        service.AssertNothingRefused();
     }
 
     [Fact]
@@ -59,5 +62,43 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => page.State == "list", 60 * 5), "the country table shows " + page.State);
         Assert.Equal(fetches.Count, service.TableFetches.Count);
         Assert.Empty(service.Rejected);
+        service.AssertNothingRefused();
+    }
+
+    /// <summary>A finger on a table: up and down it scrolls the table, sideways it turns the home window's page.</summary>
+    [Fact]
+    public void On_a_table_an_upward_drag_scrolls_it_and_a_sideways_flick_turns_the_home_page()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        using var run = AtHomeWithRanking(service);
+        QuietRides();
+        Crowd.FillBoards(service, 40);
+        var page = OpenLeaderboardTab(run);
+        Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
+        var window = MainWindow.Instance!;
+        var tab = window.selecId;
+        var content = page.List!.scrollRect!.Content!;
+
+        void Drag(Vector2 from, Vector2 step, int steps)
+        {
+            run.Backend.PointerDown(from);
+            run.Frames(2);
+            for (var i = 1; i <= steps; i++)
+            {
+                run.Backend.PointerMove(from + (step * i));
+                run.Frames(1);
+            }
+            run.Backend.PointerUp(from + (step * steps));
+        }
+
+        Drag(ScreenOf(page.List.GetItem(3)!.SceneObject), new Vector2(0, 30), 10);
+        run.Frames(30);
+        Assert.True(content.AnchoredPosition.Y > 100, "the table stayed at " + content.AnchoredPosition.Y);
+        Assert.Equal(tab, window.selecId);
+
+        Drag(ScreenOf(page.List.ShownRows.First().SceneObject), new Vector2(40, 0), 2);
+        run.Frames(60);
+        Assert.Equal(tab - 1, window.selecId);
+        service.AssertNothingRefused();
     }
 }

@@ -178,6 +178,7 @@ public sealed partial class HomeRoadTests
         Assert.Equal(coins + RankingPrizeConfig.GetData(1)!.reward[2], AssetDataMgr.GetCoinCount());
         Assert.Equal((2, 10), (league.isExpire, league.leagueCupTotalCount));
         Assert.False(FlowHooks.LeagueRunning());
+        service.AssertNothingRefused();
     }
 
     /// <summary>
@@ -235,6 +236,7 @@ public sealed partial class HomeRoadTests
             Assert.True(league.isExpire == LeagueRound.NoLeague || (league.isExpire == LeagueRound.Running && league.leagueEndTime > end),
                 "league " + league.isExpire + " ends " + league.leagueEndTime);
         }
+        service.AssertNothingRefused();
     }
 }
 
@@ -410,6 +412,7 @@ public sealed partial class HomeRoadTests
         Assert.True(board.IsOpen);
         Assert.Null(HudPlayer.Open<RankingV5CupPanel>());
         Assert.Empty(log.Errors);
+        service.AssertNothingRefused();
     }
 
     [Fact]
@@ -430,6 +433,7 @@ public sealed partial class HomeRoadTests
         var content = board.gameObject!.Find(BoardContent + "Board/List/Viewport/Content")!.GetComponent<RectTransform>()!;
         run.Tap(board.gameObject!.Find(BoardContent + "Board/Me")!);
         Assert.True(run.Until(() => !board.OwnRowPinned, 120), "still pinned at " + content.AnchoredPosition.Y + " of " + content.Size.Y + " local " + content.Transform.LocalPosition.Y + " row " + board.gameObject!.Find(BoardContent + "Board/List/Viewport/Content/Row16")!.Transform.LocalPosition.Y + " view " + board.gameObject!.Find(BoardContent + "Board/List/Viewport")!.GetComponent<RectTransform>()!.Rect.Height);
+        service.AssertNothingRefused();
     }
 
     private static Leaderboard OpenLeaderboardTab(Run run)
@@ -509,6 +513,7 @@ public sealed partial class HomeRoadTests
             Assert.NotEqual(1, WeeklyRankingDataMgr.Instance.isExpire);
         }
         Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+        service.AssertNothingRefused();
     }
 
     [Fact]
@@ -567,6 +572,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(("Topper", "90", RankingDataMgr.Instance.UseName, false), (HudLook.LabelAt(latest, "Inner/Slot0/Name")!.Text, HudLook.LabelAt(latest, "Inner/Slot0/Cups/Count")!.Text, HudLook.LabelAt(latest, "Inner/Slot1/Name")!.Text, latest.Find("Inner/Slot2")!.ActiveSelf));
             Assert.Equal(UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, "1"), HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Title")!.Text);
             Assert.Equal("Old", HudLook.LabelAt(page.List.GetItem(1)!.SceneObject, "Inner/Slot0/Name")!.Text);
+            service.AssertNothingRefused();
         }
         finally
         {

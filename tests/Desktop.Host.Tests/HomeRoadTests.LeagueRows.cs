@@ -43,5 +43,6 @@ public sealed partial class HomeRoadTests
         Assert.True(o.Find(BoardContent + "WinningRank/item4/select")!.ActiveSelf);
         Assert.False(o.Find(BoardContent + "WinningRank/item0/select")!.ActiveSelf);
         AssertReadable(run, nameof(RankingPanel), o);
+        service.AssertNothingRefused();
     }
 }

@@ -89,6 +89,7 @@ public sealed partial class HomeRoadTests
         // The far rival's name wears the style he chose; the near one's was plain.
         Assert.Equal(1, display.SceneObject.Find<PassportNameTMPSmooth>("Race/Row0/Name")!.index);
         Assert.Empty(log.Errors);
+        service.AssertNothingRefused();
     }
 }
 

@@ -55,5 +55,6 @@ public sealed partial class HomeRoadTests
         Assert.True(PillX(display.SceneObject, "Row0") - PillX(display.SceneObject, "Me") >= GameEventRanking.PillSpan - 0.5f,
             "the pills overlap: rival's at " + PillX(display.SceneObject, "Row0") + ", the player's at " + PillX(display.SceneObject, "Me"));
         Assert.Empty(log.Errors);
+        service.AssertNothingRefused();
     }
 }

@@ -36,5 +36,6 @@ public sealed partial class HomeRoadTests
         Assert.Equal("Wren", HudLook.LabelAt(board.SceneObject, "List/Viewport/Content/Row2/Name")!.Text);
         Assert.Equal("Wren", HudLook.LabelAt(board.SceneObject, "Podium/Slot2/Name")!.Text);
         Assert.Equal("Bo", HudLook.LabelAt(board.SceneObject, "Podium/Slot1/Name")!.Text);
+        service.AssertNothingRefused();
     }
 }

@@ -91,5 +91,6 @@ public sealed partial class HomeRoadTests
         // A new week is no climb: its first place is remembered, with no rise from last week's.
         Assert.Equal((3, 3, -1, false), (weekly.curRank, Weekly.rank, board.RoseFrom, board.Rising));
         Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+        service.AssertNothingRefused();
     }
 }

@@ -151,6 +151,7 @@ public sealed class SeaMissionRoadTests : IDisposable
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home || ScriptedBackend.LevelInPlay(), "the next start", 60 * 60 * 4);
         Assert.Equal(coins + gift[2], Coins);
         Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);
+        service.AssertNothingRefused();
     }
 
     // A race run to its end waits for its results: until the race is settled the icon shows it is fetching, and a
@@ -275,6 +276,7 @@ public sealed class SeaMissionRoadTests : IDisposable
         HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
         Assert.DoesNotContain(SeaMissionWindow.CountCommand, GM.Instance?.CommandNames ?? []);
+        service.AssertNothingRefused();
     }
 
     /// <summary>
@@ -349,6 +351,7 @@ public sealed class SeaMissionRoadTests : IDisposable
         var line = start.gameObject!.Find(Window + "Contents/SeaMission/Start/Cards/" + SmallActivityWindow.FinishLineName)!;
         Assert.True(line.ActiveSelf, "no finish line");
         Assert.Equal(shown.Count, line.SiblingIndex);
+        service.AssertNothingRefused();
     }
 
     /// <summary>A booster free for a while gets the window's third tab, preselected once while it is new; its slot shows the time left.</summary>

@@ -22,6 +22,15 @@ public sealed class RankingRoomFake : IDisposable
 
     public LoopbackHttpServer Server { get; }
 
+    /// <summary>The status a room update of a room the service does not hold is answered with: the player's place is gone.</summary>
+    public const int RoomGone = 853;
+
+    /// <summary>Room ids updated that the service never issued, in order.</summary>
+    public List<string> GoneRooms { get; } = [];
+
+    /// <summary>The activity each room was issued for (rooms set up with <see cref="AddRoom"/> take any).</summary>
+    private readonly Dictionary<string, string> roomActivity = new(StringComparer.Ordinal);
+
     /// <summary>Members every new room starts with.</summary>
     public List<(string user, string info)> Others { get; } = [];
 
@@ -105,8 +114,79 @@ public sealed class RankingRoomFake : IDisposable
         }
     }
 
-    // What the real service refuses: another game's bundle, a missing id, a record that is not a JSON object,
-    // a commit without a score, a range that ends before it starts or asks more than a table holds.
+    /// <summary>The longest record text the service keeps with an entry.</summary>
+    public const int MaxExtendsInfo = 4096;
+
+    /// <summary>The keys of a player's public record, in the order every client writes and reads them.</summary>
+    public static readonly (string key, System.Text.Json.JsonValueKind kind)[] PlayerRecord =
+    [
+        ("country", System.Text.Json.JsonValueKind.String), ("headPortraitId", System.Text.Json.JsonValueKind.Number),
+        ("name", System.Text.Json.JsonValueKind.String), ("featherCount", System.Text.Json.JsonValueKind.Number),
+        ("level", System.Text.Json.JsonValueKind.Number), ("nameIndex", System.Text.Json.JsonValueKind.Number),
+        ("headFramId", System.Text.Json.JsonValueKind.Number), ("teamIconId", System.Text.Json.JsonValueKind.String),
+        ("teamName", System.Text.Json.JsonValueKind.String), ("badgeIconId", System.Text.Json.JsonValueKind.Number),
+    ];
+
+    /// <summary>
+    /// What is wrong with a player's record: a key missing, out of order or of the wrong type, or a level or
+    /// cup count that differs from the scores it is ranked by; null for a sound one.
+    /// </summary>
+    public static string? PlayerRecordFault(string text, IReadOnlyList<uint>? scores = null)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            var keys = doc.RootElement.EnumerateObject().ToList();
+            for (var i = 0; i < PlayerRecord.Length; i++)
+            {
+                var (key, kind) = PlayerRecord[i];
+                if (i >= keys.Count || keys[i].Name != key)
+                {
+                    return "record lacks " + key + " at its place";
+                }
+                if (keys[i].Value.ValueKind != kind)
+                {
+                    return "record's " + key + " is " + keys[i].Value.ValueKind;
+                }
+            }
+            if (scores is { Count: > 0 } && doc.RootElement.GetProperty("level").GetInt64() != scores[0])
+            {
+                return "record's level differs from the score";
+            }
+            if (scores is { Count: > 1 } && doc.RootElement.GetProperty("featherCount").GetInt64() != scores[1])
+            {
+                return "record's cups differ from the score";
+            }
+            return null;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            return "record unreadable";
+        }
+    }
+
+    /// <summary>The player leaderboards: ranked by level then cups, each entry the player's public record.</summary>
+    private static bool IsPlayerBoard(string rankingId) => rankingId.Contains(".player.ranking", StringComparison.Ordinal);
+
+    /// <summary>The league's activity: its rooms hold the players' public records.</summary>
+    private static bool IsLeague(string activityId) => activityId.StartsWith("all_leaderboard", StringComparison.Ordinal);
+
+    /// <summary>Asserts that the game sent nothing the service refused as malformed.</summary>
+    public void AssertNothingRefused()
+    {
+        lock (gate)
+        {
+            if (Rejected.Count > 0)
+            {
+                throw new InvalidOperationException("The ranking service refused: " + string.Join("; ", Rejected));
+            }
+        }
+    }
+
+    // What the real service refuses: another game's bundle, a missing id, a record that is not a JSON object or
+    // too long to keep, a join whose weight, active flag or score are not the ones the rooms rank by, a player
+    // record in a form other clients cannot read, a commit without a score, a range that ends before it starts
+    // or asks more than a table holds.
     private string? Fault(string bundle, params (string what, bool bad)[] checks)
     {
         if (bundle != key)
@@ -122,6 +202,9 @@ public sealed class RankingRoomFake : IDisposable
         }
         return null;
     }
+
+    private static string? PlayerBoardFault(RankingScoreCommitReq commit) =>
+        IsPlayerBoard(commit.RankingId) && commit.Score.Count == 2 ? PlayerRecordFault(commit.ExtendsInfo, commit.Score) : null;
 
     private FakeReply Refuse(string path, string fault)
     {
@@ -149,7 +232,10 @@ public sealed class RankingRoomFake : IDisposable
             {
                 var join = JoinActivityReqV2.Parser.ParseFrom(call.Plain);
                 if (Fault(join.BundleId, ("user_id empty", join.UserId.Length == 0), ("activity_id empty", join.ActivityId.Length == 0),
-                    ("extends_info not a JSON object", !IsJsonObject(join.ExtendsInfo))) is { } bad)
+                    ("extends_info not a JSON object", !IsJsonObject(join.ExtendsInfo)), ("extends_info too long", join.ExtendsInfo.Length > MaxExtendsInfo),
+                    ("weight " + join.Weight, join.Weight != 1), ("active " + join.Active, join.Active > 1),
+                    ("score " + join.Score + " differs from progress " + join.Progress, join.Score != join.Progress),
+                    (IsLeague(join.ActivityId) ? PlayerRecordFault(join.ExtendsInfo) ?? "" : "", IsLeague(join.ActivityId) && PlayerRecordFault(join.ExtendsInfo) != null)) is { } bad)
                 {
                     return Refuse(call.Path, bad);
                 }
@@ -161,8 +247,20 @@ public sealed class RankingRoomFake : IDisposable
                 var id = string.IsNullOrEmpty(join.RoomId) ? join.ActivityId + "-room-" + (rooms.Count + 1) : join.RoomId;
                 if (!rooms.TryGetValue(id, out var room))
                 {
+                    if (!string.IsNullOrEmpty(join.RoomId))
+                    {
+                        // A room the service never issued (or no longer holds): the player's place in it is gone.
+                        GoneRooms.Add(join.RoomId);
+                        return FakeReply.Status_(RoomGone);
+                    }
                     room = [.. Others];
                     rooms[id] = room;
+                    roomActivity[id] = join.ActivityId;
+                }
+                else if (roomActivity.TryGetValue(id, out var issuedFor) && issuedFor != join.ActivityId)
+                {
+                    Joins.Remove(join);
+                    return Refuse(call.Path, "room " + id + " belongs to " + issuedFor + ", not " + join.ActivityId);
                 }
                 room.RemoveAll(m => m.user == join.UserId);
                 room.Add((join.UserId, join.ExtendsInfo));
@@ -173,7 +271,9 @@ public sealed class RankingRoomFake : IDisposable
                 var commit = RankingScoreCommitReq.Parser.ParseFrom(call.Plain);
                 if (Fault(commit.BundleId, ("ranking_id empty", commit.RankingId.Length == 0), ("user_id empty", commit.UserId.Length == 0),
                     ("no score", commit.Score.Count == 0), ("user_geo empty", commit.UserGeo.Length == 0),
-                    ("extends_info not a JSON object", !IsJsonObject(commit.ExtendsInfo))) is { } bad)
+                    ("extends_info not a JSON object", !IsJsonObject(commit.ExtendsInfo)), ("extends_info too long", commit.ExtendsInfo.Length > MaxExtendsInfo),
+                    ("a player board takes level and cups, not " + commit.Score.Count + " scores", IsPlayerBoard(commit.RankingId) && commit.Score.Count != 2),
+                    (PlayerBoardFault(commit) ?? "", PlayerBoardFault(commit) != null)) is { } bad)
                 {
                     return Refuse(call.Path, bad);
                 }

@@ -54,6 +54,8 @@ public static class Cli
             {
                 report = new Exploration(world, options, errors).Run();
                 report.PicturesFetched = world.PicturesFetched;
+                // What the game sent that the ranking service refused as malformed is a fault like an error line.
+                report.Errors.AddRange(world.RankingRefusals.Select(r => "the ranking service refused " + r));
             }
             var unreachable = Unreachable.Beside();
             var later = LaterSteps.Beside();

@@ -181,6 +181,9 @@ internal sealed partial class GameWorld : IWorld
         BackgroundWork.WaitIdle(TimeSpan.FromSeconds(30));
     }
 
+    /// <summary>Requests the ranking service refused as malformed, each with what was wrong.</summary>
+    public IReadOnlyList<string> RankingRefusals => [.. ranking.Rejected];
+
     public void Dispose()
     {
         ShooterFlowBridge.Detach();

@@ -51,6 +51,8 @@ public sealed class RoomRankingTests : IDisposable
         ServiceEndpoints.Settings = null;
         service.Dispose();
         data.Dispose();
+        // Whatever else a test looks at, the game sent nothing the service refuses as malformed.
+        service.AssertNothingRefused();
     }
 
     private static string Entry(string id, int score) =>

@@ -132,5 +132,6 @@ public sealed class SeaMissionTests : IDisposable
         {
             ServiceEndpoints.Settings = null;
         }
+        service.AssertNothingRefused();
     }
 }

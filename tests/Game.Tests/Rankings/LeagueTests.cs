@@ -53,6 +53,8 @@ public sealed class LeagueTests : IDisposable
         ServiceEndpoints.Settings = null;
         service.Dispose();
         data.Dispose();
+        // Whatever else a test looks at, the game sent nothing the service refuses as malformed.
+        service.AssertNothingRefused();
     }
 
     private static string Member(string name, int cups) => new PlayerLeaderboardInfo { name = name, featherCount = cups }.ToJson();

@@ -55,6 +55,8 @@ public sealed class RankingSaveAnswerTests : IDisposable
         ServiceEndpoints.Settings = null;
         service.Dispose();
         data.Dispose();
+        // Whatever else a test looks at, the game sent nothing the service refuses as malformed.
+        service.AssertNothingRefused();
     }
 
     /// <summary>One event in its room: its activity, its save, its query and whether it has ended.</summary>
@@ -174,5 +176,88 @@ public sealed class RankingSaveAnswerTests : IDisposable
         e.Query(_ => answered = true);
         Assert.True(pump.Until(() => answered, 10_000));
         Assert.True(e.Ended());
+    }
+
+    /// <summary>One join per board at a time: the group is joined once, and its answer frees the next.</summary>
+    [Theory]
+    [InlineData("star")]
+    [InlineData("weekly")]
+    [InlineData("expert")]
+    public void A_second_query_while_the_join_is_out_answers_none_at_once_and_joins_once(string name)
+    {
+        var e = Joined(name);
+        StarRankingDataMgr.Instance.groupId = WeeklyRankingDataMgr.Instance.groupId = ExpertDataMgr.Instance.groupId = string.Empty;
+        var answers = new List<Dictionary<string, string>?>();
+        e.Query(answers.Add);
+        var second = false;
+        e.Query(t => second = t == null);
+        Assert.True(second, "the second query waited for the first join");
+        Assert.Empty(answers);
+
+        Assert.True(pump.Until(() => answers.Count == 1, 10_000), "the first join was never answered");
+        Assert.Contains(Me, answers[0]!.Keys);
+        Assert.Single(service.Joins, j => j.RoomId.Length == 0);
+
+        // Answered, the lock is free: the next query fetches the group it joined, without joining again.
+        var fetches = service.Fetches;
+        e.Query(answers.Add);
+        Assert.True(pump.Until(() => answers.Count == 2, 10_000));
+        Assert.Equal(fetches + 1, service.Fetches);
+        Assert.Single(service.Joins, j => j.RoomId.Length == 0);
+    }
+
+    [Fact]
+    public void Each_expert_theme_joins_its_own_group_while_another_themes_join_is_out()
+    {
+        ExpertDataMgr.Instance.groupId = string.Empty;
+        var answered = 0;
+        MossbloomSdkTool.ExpertGroupQuery(_ => answered++, 0);
+        MossbloomSdkTool.ExpertGroupQuery(_ => answered++, 1);
+        Assert.Equal(0, answered);
+        Assert.True(pump.Until(() => answered == 2, 10_000));
+        Assert.Equal([ExpertDataMgr.ActivityId(0), ExpertDataMgr.ActivityId(1)], service.Joins.Where(j => j.RoomId.Length == 0).Select(j => j.ActivityId).Order().ToList());
+    }
+
+    [Fact]
+    public void Board_commits_asked_for_before_login_go_out_once_the_id_is_known()
+    {
+        MossbloomSdkTool.PlayerId = () => string.Empty;
+        var done = new List<string>();
+        MossbloomSdkTool.SaveNewestUserData(() => done.Add("boards"));
+        MossbloomSdkTool.SaveExpertUserData(0, () => done.Add("expert"));
+        MossbloomSdkTool.SyncUserId();
+        pump.Until(() => service.Commits.Count > 0, 300);
+        Assert.Empty(service.Commits);
+        Assert.Empty(done);
+        Assert.True(MossbloomSdkTool.HasHeldCommits);
+
+        MossbloomSdkTool.PlayerId = () => Me;
+        MossbloomSdkTool.SyncUserId();
+        Assert.True(pump.Until(() => service.Commits.Count == 3, 10_000), "the held commits did not go out");
+        Assert.Equal(["boards", "expert"], done.Order().ToList());
+        Assert.Equal([ExpertDataMgr.ActivityId(0), MossbloomSdkTool.GetRankingId(false), MossbloomSdkTool.GetRankingId(true)],
+            service.Commits.Select(c => c.RankingId).Order().ToList());
+        Assert.All(service.Commits, c => Assert.Equal(Me, c.UserId));
+
+        // Sent once: a later look at the id sends nothing more.
+        MossbloomSdkTool.SyncUserId();
+        pump.Until(() => service.Commits.Count > 3, 300);
+        Assert.Equal(3, service.Commits.Count);
+        Assert.False(MossbloomSdkTool.HasHeldCommits);
+    }
+
+    /// <summary>A group the service no longer holds is answered as gone: the event ends instead of sending for ever.</summary>
+    [Theory]
+    [InlineData("miner")]
+    [InlineData("star")]
+    [InlineData("weekly")]
+    public void A_save_to_a_group_the_service_no_longer_holds_ends_the_event(string name)
+    {
+        var e = Joined(name);
+        MinerRankingDataMgr.Instance.groupId = StarRankingDataMgr.Instance.groupId = WeeklyRankingDataMgr.Instance.groupId = "room-long-gone";
+        e.Save();
+        Assert.True(pump.Until(e.Ended, 10_000), "the event did not end");
+        Assert.Equal(["room-long-gone"], service.GoneRooms);
+        Assert.False(MossbloomSdkTool.IsUnsent(e.Activity));
     }
 }

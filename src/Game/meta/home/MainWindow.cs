@@ -59,6 +59,9 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
     public CardPanel? cardPanel;
     public Leaderboard? leaderboard;
     public MainTeamsPanel? teamsPanel;
+
+    /// <summary>The floating label tip the home window's buttons show, when one was made.</summary>
+    public static PublicLableTips? lableTips => PublicLableTips.Instance(create: false);
     private RectTransform? m_BottomRectTrans;
     private TabGroup? m_TabGroup;
     private SceneObject? m_EventTips;

@@ -20,7 +20,6 @@ using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams;
-using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
 using QKGame;
@@ -96,6 +95,63 @@ public static class LeaderboardTables
 }
 
 /// <summary>
+/// Where the leaderboard page's team tables come from: the team service's world or country ranking, kept per key
+/// so a table shows at once when its kind is shown again while the newest is asked for.
+/// </summary>
+public sealed class TeamsRank
+{
+    /// <summary>The last team list received, by ranking key.</summary>
+    public readonly Dictionary<string, List<GuildInfo>> guildInfoDict = new(StringComparer.Ordinal);
+
+    /// <summary>The team list shown now.</summary>
+    public List<GuildInfo> infos = [];
+
+    /// <summary>The team ranking's key: world or country, the test keys under --debug.</summary>
+    public static string GetKey(int subId) => LeaderboardTables.TeamKey(subId);
+
+    /// <summary>
+    /// Shows the cached list of the sub-kind at once (<paramref name="UpdateUIFunc"/> with kind 2), then asks the
+    /// team service for the newest; a list that comes is kept and handed on the same way. Without the service, or
+    /// when it fails or answers no team, <paramref name="noAnswer"/> hears of it and the cache stays.
+    /// </summary>
+#pragma warning disable IDE1006 // the page's own name for its list's rebuild
+    public void OnOpen(int subIndex, Action<int, int> UpdateUIFunc, Action<int> noAnswer)
+#pragma warning restore IDE1006
+    {
+        var key = GetKey(subIndex);
+        if (guildInfoDict.TryGetValue(key, out var cached))
+        {
+            infos = cached;
+            UpdateUIFunc(2, subIndex);
+        }
+        if (!Leaderboard.TeamsOnline())
+        {
+            noAnswer(subIndex);
+            return;
+        }
+        // The team's own region ranks it; outside a team, the player's.
+        var geo = VHGuildAgent.getMyGuild()?.Geo is { Length: > 0 } g ? g : PlayerDataMgr.Instance.Country;
+        VHGuildAgent.getRankingSorce(key, 0, 999, geo, (ok, _, _, list) =>
+        {
+            if (ok && list is { Count: > 0 })
+            {
+                Take(subIndex, list);
+                UpdateUIFunc(2, subIndex);
+                return;
+            }
+            noAnswer(subIndex);
+        });
+    }
+
+    /// <summary>A list that came for a sub-kind: kept under its key and made the one shown.</summary>
+    public void Take(int subIndex, List<GuildInfo> list)
+    {
+        guildInfoDict[GetKey(subIndex)] = list;
+        infos = list;
+    }
+}
+
+/// <summary>
 /// The home window's leaderboard page: the world and country player tables, the team tables and the hall of
 /// fame, each in a recycled list that holds only the rows in view; the player's own row is pinned at the list's
 /// bottom while his place lies below it. Without a ranking or team service it says so.
@@ -109,7 +165,7 @@ public sealed class Leaderboard : Component
     public int id = 1;
 
     private Weekly? weekly;
-    private SceneObject? subsObj, weeklyTab, weeklyRedPoint, friendRedPoint, weeklyTime;
+    private SceneObject? playerBtns, weeklyTab, weeklyRedPoint, friendRedPoint, weeklyTime;
     private Label? weeklyTMP;
 
     /// <summary>The friends page, kind 3 while the friends feature is open.</summary>
@@ -136,7 +192,8 @@ public sealed class Leaderboard : Component
     // The player tables live on the player's data for the run, so a leaderboard opened again shows them at once.
     private readonly List<PlayerLeaderboardInfoAndId>[] infoss = [PlayerDataMgr.Instance.worldRankings, PlayerDataMgr.Instance.countryRankings];
     private readonly Dictionary<string, PlayerLeaderboardInfo> infoDict = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<GuildInfo>> guildInfoDict = new(StringComparer.Ordinal);
+    /// <summary>The team tables' source: the last list of each key, shown while the next is asked for.</summary>
+    public readonly TeamsRank teamsRank = new();
     private readonly bool[] asked = new bool[5];
     private readonly bool[] answered = new bool[5];
 
@@ -167,7 +224,7 @@ public sealed class Leaderboard : Component
     {
         Instance = this;
         status = SceneObject.Find("Status");
-        subsObj = SceneObject.Find("Subs");
+        playerBtns = SceneObject.Find("Subs");
         weekly = SceneObject.Find("Weekly")?.GetComponent<Weekly>();
         weeklyTab = SceneObject.Find("Tabs/Btn_Weekly");
         weeklyRedPoint = SceneObject.Find("Tabs/Btn_Weekly/RedPoint");
@@ -187,6 +244,11 @@ public sealed class Leaderboard : Component
             {
                 list.scrollRect = scroll;
                 scroll.OnValueChanged.AddListener(_ => OnScrollMove());
+                if (scroll is LeaderboardScrollRect board)
+                {
+                    // The end of a drag starts the count to the jump buttons' fade.
+                    board.OnEndDragFunc = StartHideTimer;
+                }
             }
         }
         topBtn = SceneObject.Find("Btn_Top")?.GetComponent<CanvasGroup>();
@@ -404,7 +466,7 @@ public sealed class Leaderboard : Component
     public void OnEnter()
     {
         // A label tip left over a home button would float over the rankings.
-        if (PublicLableTips.Instance(create: false) is { SceneObject.ActiveSelf: true } tip)
+        if (MainWindow.lableTips is { SceneObject.ActiveSelf: true } tip)
         {
             tip.Hide();
         }
@@ -456,7 +518,7 @@ public sealed class Leaderboard : Component
         var isWeekly = id == 0;
         ShowSelection();
         weekly?.SceneObject.SetActive(isWeekly);
-        subsObj?.SetActive(id is 1 or 2);
+        playerBtns?.SetActive(id is 1 or 2);
         players?.SceneObject.SetActive(id == 1);
         teams?.SceneObject.SetActive(id == 2);
         var isFriends = ShowsFriends;
@@ -554,12 +616,12 @@ public sealed class Leaderboard : Component
     {
         var slot = 2 + sub;
         answered[slot] = asked[slot] = true;
-        guildInfoDict[LeaderboardTables.TeamKey(sub)] = list;
+        teamsRank.Take(sub, list);
         UpdateScrollContent(2, sub);
     }
 
     /// <summary>The team table of a sub-kind as last answered, or none.</summary>
-    public IReadOnlyList<GuildInfo>? TeamTable(int sub) => guildInfoDict.GetValueOrDefault(LeaderboardTables.TeamKey(sub));
+    public IReadOnlyList<GuildInfo>? TeamTable(int sub) => teamsRank.guildInfoDict.GetValueOrDefault(TeamsRank.GetKey(sub));
 
     /// <summary>
     /// A table's answer redraws the list only while its kind and sub-kind are the ones shown: redrawn, the list shown
@@ -602,28 +664,18 @@ public sealed class Leaderboard : Component
         });
     }
 
-    private void RequestTeams(int sub, int slot)
-    {
-        if (!TeamsOnline())
+    private void RequestTeams(int sub, int slot) =>
+        teamsRank.OnOpen(sub, (kind, subIndex) =>
         {
-            answered[slot] = true;
-            return;
-        }
-        var guild = VHGuildAgent.getMyGuild();
-        var geo = guild?.Geo is { Length: > 0 } g ? g : PlayerDataMgr.Instance.Country;
-        var key = LeaderboardTables.TeamKey(sub);
-        VHGuildAgent.getRankingSorce(key, 0, 999, geo, (ok, _, _, list) =>
+            answered[2 + subIndex] = asked[2 + subIndex] = true;
+            UpdateScrollContent(kind, subIndex);
+        }, subIndex =>
         {
-            if (ok && list is { Count: > 0 })
-            {
-                TakeTeams(sub, list);
-                return;
-            }
+            // Nothing came (or no team service): the page says so, and the next showing asks again.
             answered[slot] = true;
             asked[slot] = false;
-            UpdateScrollContent(2, sub);
+            UpdateScrollContent(2, subIndex);
         });
-    }
 
     /// <summary>The rows of the kind shown, rebuilt from its table; the own row found and pinned.</summary>
     public void UpdateUI()
@@ -635,7 +687,7 @@ public sealed class Leaderboard : Component
         }
         var slot = Slot;
         var table = id == 1 ? infoss[subId] : null;
-        var teamTable = id == 2 && guildInfoDict.TryGetValue(LeaderboardTables.TeamKey(subId), out var t) ? t : null;
+        var teamTable = id == 2 && teamsRank.guildInfoDict.TryGetValue(TeamsRank.GetKey(subId), out var t) ? t : null;
         var cycles = id == 3 ? hallOfFame : null;
         var count = table?.Count ?? teamTable?.Count ?? cycles?.Count ?? 0;
         var cameIn = State == "loading" && count > 0;
@@ -733,17 +785,8 @@ public sealed class Leaderboard : Component
         topBtnInTime = 0;
     }
 
-    private bool wasDragging;
-
     public override void Update()
     {
-        // The end of a drag starts the count to the buttons' fade.
-        var dragging = List?.scrollRect?.IsDragging == true;
-        if (wasDragging && !dragging)
-        {
-            StartHideTimer();
-        }
-        wasDragging = dragging;
         if (!isStartCaletopBtnInTime)
         {
             return;
@@ -853,6 +896,9 @@ public sealed class Leaderboard : Component
     private static Node ListNode(string name, int itemHeight) =>
         LoopItemScroll.Template(name, new Vector2(920, Design.Height - ListTop - ListBottom), itemHeight).With(n =>
         {
+            // A sideways drag on a table turns the home window's page, as it does off the table.
+            var at = n.Components.FindIndex(c => c is ScrollRect);
+            n.Components[at] = new LeaderboardScrollRect { Horizontal = false, Vertical = true, HideBarsWhenFitting = true };
             n.Anchor = new Vector2(0.5f, 1);
             n.Pivot = new Vector2(0.5f, 1);
             n.Position = new Vector2(0, -ListTop);
@@ -913,4 +959,36 @@ public sealed class Leaderboard : Component
             JumpButton("Btn_Bottom", 0, -95),
         },
     };
+}
+
+/// <summary>
+/// The leaderboard's tables' scroll view: an up-and-down drag scrolls the table, a sideways one goes to the home
+/// window's pages; the page hears when a drag begins, moves and ends.
+/// </summary>
+public sealed class LeaderboardScrollRect : QK_SuperimpositionScroll
+{
+    public Action? OnBeginDragFunc;
+    public Action<PointerEventData>? OnDragFunc;
+    public Action? OnEndDragFunc;
+
+    public override void OnBeginDrag(PointerEventData e)
+    {
+        base.OnBeginDrag(e);
+        OnBeginDragFunc?.Invoke();
+    }
+
+    public override void OnDrag(PointerEventData e)
+    {
+        base.OnDrag(e);
+        OnDragFunc?.Invoke(e);
+    }
+
+    public override void OnEndDrag(PointerEventData e)
+    {
+        base.OnEndDrag(e);
+        OnEndDragFunc?.Invoke();
+    }
+
+    /// <summary>Starts a drag anew from <paramref name="eventData"/>, without telling the page.</summary>
+    public void ResetDrag(PointerEventData eventData) => base.OnBeginDrag(eventData);
 }

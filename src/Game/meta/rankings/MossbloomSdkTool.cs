@@ -32,6 +32,45 @@ public static class MossbloomSdkTool
         {
             player.mossbloomUserId = id;
         }
+        SendHeldCommits();
+    }
+
+    /// <summary>
+    /// Board commits asked for before the player had an id at the service, by board ("" for the leaderboards, the
+    /// theme for an expert ranking): each is sent once the id is known, with its caller's function after it.
+    /// </summary>
+    private static readonly Dictionary<string, Action?> heldCommits = new(StringComparer.Ordinal);
+
+    /// <summary>Whether a board commit waits for the player's id.</summary>
+    public static bool HasHeldCommits => heldCommits.Count > 0;
+
+    private static void HoldCommit(string board, Action? loginCompleteFunc)
+    {
+        // A later ask replaces an earlier one: the commit sends the newest data anyway; both functions still run.
+        heldCommits[board] = heldCommits.TryGetValue(board, out var earlier) && earlier != null && loginCompleteFunc != null
+            ? earlier + loginCompleteFunc
+            : loginCompleteFunc ?? earlier;
+    }
+
+    private static void SendHeldCommits()
+    {
+        if (heldCommits.Count == 0 || PlayerId().Length == 0)
+        {
+            return;
+        }
+        var held = heldCommits.ToList();
+        heldCommits.Clear();
+        foreach (var (board, loginCompleteFunc) in held)
+        {
+            if (board.Length == 0)
+            {
+                SaveNewestUserData(loginCompleteFunc);
+            }
+            else
+            {
+                SaveExpertUserData(int.Parse(board, System.Globalization.CultureInfo.InvariantCulture), loginCompleteFunc);
+            }
+        }
     }
 
     /// <summary>The desktop takes the Android release ids ("gp_…"); the "_test" ids exactly under --debug.</summary>
@@ -122,7 +161,8 @@ public static class MossbloomSdkTool
         ServerManager.UnbindMicroService(SeaMissionDataMgr.ServerName);
     }
 
-    private static readonly InFlight WeeklyJoin = new("Weekly ranking join");
+    /// <summary>A weekly join in flight: a second query meanwhile answers none instead of joining twice.</summary>
+    private static readonly InFlight weeklyRequestLock = new("Weekly ranking join");
 
     /// <summary>
     /// The weekly group as a table from player id to member text, or none. Before the online time or during
@@ -140,10 +180,10 @@ public static class MossbloomSdkTool
         }
         if (weekly.groupId.Length > 0)
         {
-            FetchWeekly(weekly, queryFunc);
+            WeeklyGroupQuery_1(weekly, queryFunc);
             return;
         }
-        if (!WeeklyJoin.TryBegin())
+        if (!weeklyRequestLock.TryBegin())
         {
             queryFunc(null);
             return;
@@ -152,7 +192,7 @@ public static class MossbloomSdkTool
         weekly._count = weekly.tempEndTime < end ? 0 : weekly.tempCount;
         JoinActivity(user, weekly.ActivityId, end, WeeklyText(weekly), weekly.count, null, (_, _, _, room) =>
         {
-            WeeklyJoin.End();
+            weeklyRequestLock.End();
             if (string.IsNullOrEmpty(room))
             {
                 queryFunc(null);
@@ -162,7 +202,7 @@ public static class MossbloomSdkTool
             weekly.groupId = room;
             weekly.endTime = end;
             EventServices.Begin(WeeklyRankingDataMgr.TaskId);
-            FetchWeekly(weekly, queryFunc);
+            WeeklyGroupQuery_1(weekly, queryFunc);
         });
     }
 
@@ -183,7 +223,7 @@ public static class MossbloomSdkTool
     private static string WeeklyText(WeeklyRankingDataMgr weekly) =>
         System.Text.Json.JsonSerializer.Serialize(weekly.GetMyData(), RankingJsonContext.Default.WeeklyRankingInfo);
 
-    private static void FetchWeekly(WeeklyRankingDataMgr weekly, Action<Dictionary<string, string>?> queryFunc)
+    private static void WeeklyGroupQuery_1(WeeklyRankingDataMgr weekly, Action<Dictionary<string, string>?> queryFunc)
     {
         ResendUnsent(weekly.ActivityId);
         FetchActivityRoom(weekly.ActivityId, weekly.groupId, (_, code, _, list) =>
@@ -198,7 +238,8 @@ public static class MossbloomSdkTool
         });
     }
 
-    private static readonly InFlight StarJoin = new("Star race join");
+    /// <summary>A star join in flight: a second query meanwhile answers none instead of joining twice.</summary>
+    private static readonly InFlight starRequestLock = new("Star race join");
 
     /// <summary>
     /// The star group as a table from player id to member text, or none. Without a group the player joins
@@ -214,10 +255,10 @@ public static class MossbloomSdkTool
         }
         if (star.groupId.Length > 0)
         {
-            FetchStar(star, queryFunc);
+            StarGroupQuery_1(star, queryFunc);
             return;
         }
-        if (!StarJoin.TryBegin())
+        if (!starRequestLock.TryBegin())
         {
             queryFunc(null);
             return;
@@ -225,7 +266,7 @@ public static class MossbloomSdkTool
         star.useOldActivityId = false;
         JoinActivity(PlayerId(), star.ActivityId, star.endTime, StarText(star), star.count, null, (_, code, _, room) =>
         {
-            StarJoin.End();
+            starRequestLock.End();
             star.groupId = room ?? string.Empty;
             if (string.IsNullOrEmpty(room))
             {
@@ -233,7 +274,7 @@ public static class MossbloomSdkTool
                 queryFunc(null);
                 return;
             }
-            FetchStar(star, queryFunc);
+            StarGroupQuery_1(star, queryFunc);
         });
     }
 
@@ -248,7 +289,7 @@ public static class MossbloomSdkTool
     private static string StarText(StarRankingDataMgr star) =>
         System.Text.Json.JsonSerializer.Serialize(star.GetMyData(), RankingJsonContext.Default.StarRankingInfo);
 
-    private static void FetchStar(StarRankingDataMgr star, Action<Dictionary<string, string>?> queryFunc)
+    private static void StarGroupQuery_1(StarRankingDataMgr star, Action<Dictionary<string, string>?> queryFunc)
     {
         ResendUnsent(star.ActivityId);
         FetchActivityRoom(star.ActivityId, star.groupId, (_, code, _, list) =>
@@ -305,7 +346,8 @@ public static class MossbloomSdkTool
     private static string MinerText(MinerRankingDataMgr miner) =>
         System.Text.Json.JsonSerializer.Serialize(miner.GetMyData(), RankingJsonContext.Default.MinerRankingInfo);
 
-    private static readonly Dictionary<int, InFlight> ExpertJoins = [];
+    /// <summary>Expert joins in flight, by theme: each theme joins its own group.</summary>
+    private static readonly Dictionary<int, InFlight> expertRequestLock = [];
 
     /// <summary>
     /// A theme's expert group as a table, or none. Before the online time or during the theme's join it answers
@@ -322,13 +364,13 @@ public static class MossbloomSdkTool
         }
         if (expert.groupId.Length > 0)
         {
-            FetchExpert(expert, theme, queryFunc);
+            ExpertGroupQuery_1(expert, theme, queryFunc);
             return;
         }
-        if (!ExpertJoins.TryGetValue(theme, out var join))
+        if (!expertRequestLock.TryGetValue(theme, out var join))
         {
             join = new InFlight("Expert group join " + theme.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            ExpertJoins[theme] = join;
+            expertRequestLock[theme] = join;
         }
         if (!join.TryBegin())
         {
@@ -352,11 +394,11 @@ public static class MossbloomSdkTool
             expert.isExpire = 0;
             expert.groupId = room;
             expert.endTime = end;
-            FetchExpert(expert, theme, queryFunc);
+            ExpertGroupQuery_1(expert, theme, queryFunc);
         });
     }
 
-    private static void FetchExpert(ExpertDataMgr expert, int theme, Action<Dictionary<string, string>?> queryFunc)
+    private static void ExpertGroupQuery_1(ExpertDataMgr expert, int theme, Action<Dictionary<string, string>?> queryFunc)
     {
         ResendUnsent(ExpertDataMgr.ActivityId(theme));
         FetchActivityRoom(ExpertDataMgr.ActivityId(theme), expert.groupId, (_, code, _, list) =>
@@ -411,12 +453,16 @@ public static class MossbloomSdkTool
         }
     }
 
-    /// <summary>Writes the theme's best score and entry to its ranking, overwriting, without an answer.</summary>
-    public static void SaveExpertUserData(int theme)
+    /// <summary>
+    /// Writes the theme's best score and entry to its ranking, overwriting, without an answer. Before the player has
+    /// an id the commit waits for it; <paramref name="loginCompleteFunc"/> runs once the held commit went out.
+    /// </summary>
+    public static void SaveExpertUserData(int theme, Action? loginCompleteFunc = null)
     {
         var id = PlayerId();
         if (id.Length == 0)
         {
+            HoldCommit(theme.ToString(System.Globalization.CultureInfo.InvariantCulture), loginCompleteFunc);
             return;
         }
         var expert = ExpertDataMgr.Instance;
@@ -434,6 +480,10 @@ public static class MossbloomSdkTool
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             Log.E("Expert score could not be sent: " + e.Message);
+        }
+        if (loginCompleteFunc != null)
+        {
+            Guard(loginCompleteFunc);
         }
     }
 
@@ -472,14 +522,16 @@ public static class MossbloomSdkTool
     private static bool leaderboardDirty;
 
     /// <summary>
-    /// Commits level and cups to both leaderboards. A refused commit is tried again with the next pass; nothing
-    /// goes out without the player's id.
+    /// Commits level and cups to both leaderboards. A refused commit is tried again with the next pass. Before the
+    /// player has an id the commit waits for it (a level passed then still reaches the boards);
+    /// <paramref name="loginCompleteFunc"/> runs once the commits went out.
     /// </summary>
-    public static void SaveNewestUserData()
+    public static void SaveNewestUserData(Action? loginCompleteFunc = null)
     {
         var id = PlayerId();
         if (id.Length == 0)
         {
+            HoldCommit(string.Empty, loginCompleteFunc);
             return;
         }
         foreach (var world in new[] { false, true })
@@ -507,6 +559,10 @@ public static class MossbloomSdkTool
                 leaderboardDirty = true;
                 EngineLog.Warn("Leaderboard commit could not be sent: " + e.Message);
             }
+        }
+        if (loginCompleteFunc != null)
+        {
+            Guard(loginCompleteFunc);
         }
     }
 
@@ -579,7 +635,7 @@ public static class MossbloomSdkTool
     }
 
     /// <summary>A freshly loaded weekly record has no join out: one left by an earlier load never answers it.</summary>
-    internal static void ResetWeeklyJoin() => WeeklyJoin.End();
+    internal static void ResetWeeklyJoin() => weeklyRequestLock.End();
 
     /// <summary>Likewise for the league's join.</summary>
     internal static void ResetLeagueJoin() => RequestMark(League.ActivityId).End();
@@ -589,6 +645,10 @@ public static class MossbloomSdkTool
         RequestMark(League.ActivityId).End();
         unsent.Clear();
         leaderboardDirty = false;
+        heldCommits.Clear();
+        starRequestLock.End();
+        weeklyRequestLock.End();
+        expertRequestLock.Clear();
     }
 
     /// <summary>

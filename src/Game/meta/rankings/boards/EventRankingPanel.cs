@@ -44,7 +44,7 @@ public abstract class EventRankingPanel : BasePanel
     private QKOPSItem? offerItem;
     private Label? timeTMP, claimText;
     private int waited;
-    private bool requestData;
+    private bool isRequestData;
 
     public abstract EventRanking Mode { get; }
 
@@ -92,7 +92,7 @@ public abstract class EventRankingPanel : BasePanel
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         Mode.Listen(OnData, true);
         waited = 0;
-        requestData = false;
+        isRequestData = false;
         NewRankShown = false;
         PromotionOffered = false;
         offerItem = null;
@@ -144,11 +144,11 @@ public abstract class EventRankingPanel : BasePanel
     public void OnData()
     {
         // The clown's and the star's boards take one list per opening; later answers wait for the next.
-        if ((Mode == EventRanking.Clown || Mode == EventRanking.Star) && requestData)
+        if ((Mode == EventRanking.Clown || Mode == EventRanking.Star) && isRequestData)
         {
             return;
         }
-        requestData = true;
+        isRequestData = true;
         var mode = Mode;
         mode.UpdateItem();
         if (EventServices.ServerTime() > 0 && mode.isExpire == 0)
