@@ -119,7 +119,30 @@ public sealed class RuleTests
         { "a loading line beside a finished time", Rules.StuckLoading },
         { "a loading line beside a time still running", null },
         { "a pooled list's one row with a wide empty band under it", null },
+        { "a card with a close button and its title on white", Rules.Untitled },
+        { "a card with a close button over its title band", null },
+        { "a card with a cross beside a field to clear it", null },
     };
+
+    /// <summary>The screen's card with a cross: in its top right corner, as it closes a panel, or beside a field.</summary>
+    private static Node Card(bool band, bool inCorner)
+    {
+        var screen = Screen(
+            Text("Title", "Redeem Code", new Vector2(600, 100), new Vector2(0, 516), band ? Color.White : Dark, Look.HeadingSize),
+            new Node("Close")
+            {
+                Anchor = inCorner ? new Vector2(1, 1) : new Vector2(0.5f, 0.5f),
+                Position = inCorner ? new Vector2(-78, -84) : new Vector2(300, 0),
+                Size = new Vector2(104, 104),
+                Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
+                OnBuilt = o => o.GetComponent<Button>()!.OnClick.AddListener(() => { }),
+            });
+        if (band)
+        {
+            screen.Children[1].Children.Insert(0, Look.TitleBand("Band", PanelKind.Default));
+        }
+        return screen;
+    }
 
     private static Node Portrait(float alpha) => Swatch("Portrait", new Vector2(300, 300), new Vector2(0, 260), Look.Life.WithAlpha(alpha));
 
@@ -338,6 +361,9 @@ public sealed class RuleTests
             Text("Time", UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), new Vector2(400, 80), new Vector2(0, 300))),
         "a loading line beside a time still running" => Screen(Text("Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading), new Vector2(700, 80), new Vector2(0, -100)),
             Text("Time", "2h 15m", new Vector2(400, 80), new Vector2(0, 300))),
+        "a card with a close button and its title on white" => Card(band: false, inCorner: true),
+        "a card with a close button over its title band" => Card(band: true, inCorner: true),
+        "a card with a cross beside a field to clear it" => Card(band: false, inCorner: false),
         _ => throw new ArgumentException(name),
     };
 
