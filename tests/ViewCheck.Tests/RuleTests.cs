@@ -122,7 +122,22 @@ public sealed class RuleTests
         { "a card with a close button and its title on white", Rules.Untitled },
         { "a card with a close button over its title band", null },
         { "a card with a cross beside a field to clear it", null },
+        { "a count alone off the middle of its pill", Rules.OffCentre },
+        { "a count alone in the middle of its pill", null },
+        { "a count off the middle beside its picture", null },
     };
+
+    /// <summary>A badge's pill with its count, kept right for a picture at its left that shows or not.</summary>
+    private static Node Badge(float countAt, bool picture) => Screen(new Node("Badge")
+    {
+        Size = new Vector2(260, 110),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonNeutral, RaycastTarget = false } },
+        Children =
+        {
+            Swatch("Icon", new Vector2(76, 76), new Vector2(-70, 0), Look.Life).With(n => n.Active = picture),
+            Text("Count", "×3", new Vector2(120, 70), new Vector2(countAt, 0), Color.White, Look.HeadingSize).With(n => n.Components.OfType<Label>().Single().Bold = true),
+        },
+    });
 
     /// <summary>The screen's card with a cross: in its top right corner, as it closes a panel, or beside a field.</summary>
     private static Node Card(bool band, bool inCorner)
@@ -364,6 +379,9 @@ public sealed class RuleTests
         "a card with a close button and its title on white" => Card(band: false, inCorner: true),
         "a card with a close button over its title band" => Card(band: true, inCorner: true),
         "a card with a cross beside a field to clear it" => Card(band: false, inCorner: false),
+        "a count alone off the middle of its pill" => Badge(50, picture: false),
+        "a count alone in the middle of its pill" => Badge(0, picture: false),
+        "a count off the middle beside its picture" => Badge(50, picture: true),
         _ => throw new ArgumentException(name),
     };
 

@@ -60,8 +60,9 @@ public static class Rules
     public const string Hidden = "hidden";
     public const string StuckLoading = "stuck-loading";
     public const string Untitled = "untitled";
+    public const string OffCentre = "off-centre";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre];
 }
 
 /// <summary>
@@ -285,6 +286,7 @@ public sealed partial class ViewReader
         findings.AddRange(PlainArt(view, images, labels));
         findings.AddRange(Hidden(view, labels, images));
         findings.AddRange(Untitled(view, images, panels));
+        findings.AddRange(OffCentre(view, images, labels));
         return findings;
     }
 
