@@ -125,6 +125,8 @@ public sealed class RuleTests
         { "a count alone off the middle of its pill", Rules.OffCentre },
         { "a count alone in the middle of its pill", null },
         { "a count off the middle beside its picture", null },
+        { "a wide button labelled only with a plus", Rules.LoneSign },
+        { "a round button labelled with a question mark", null },
     };
 
     /// <summary>A badge's pill with its count, kept right for a picture at its left that shows or not.</summary>
@@ -382,6 +384,8 @@ public sealed class RuleTests
         "a count alone off the middle of its pill" => Badge(50, picture: false),
         "a count alone in the middle of its pill" => Badge(0, picture: false),
         "a count off the middle beside its picture" => Badge(50, picture: true),
+        "a wide button labelled only with a plus" => Screen(Look.Button("BtnVideo", "+", ButtonKind.Gold, new Vector2(420, 140))),
+        "a round button labelled with a question mark" => Screen(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(96, 96))),
         _ => throw new ArgumentException(name),
     };
 

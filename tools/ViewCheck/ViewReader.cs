@@ -61,8 +61,9 @@ public static class Rules
     public const string StuckLoading = "stuck-loading";
     public const string Untitled = "untitled";
     public const string OffCentre = "off-centre";
+    public const string LoneSign = "lone-sign";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign];
 }
 
 /// <summary>
@@ -287,6 +288,7 @@ public sealed partial class ViewReader
         findings.AddRange(Hidden(view, labels, images));
         findings.AddRange(Untitled(view, images, panels));
         findings.AddRange(OffCentre(view, images, labels));
+        findings.AddRange(LoneSigns(view, buttons, labels, images));
         return findings;
     }
 
