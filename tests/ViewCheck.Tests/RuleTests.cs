@@ -127,7 +127,13 @@ public sealed class RuleTests
         { "a count off the middle beside its picture", null },
         { "a wide button labelled only with a plus", Rules.LoneSign },
         { "a round button labelled with a question mark", null },
+        { "a row of tabs drawn alike", Rules.TabUnmarked },
+        { "a row of tabs with the open one marked", null },
     };
+
+    private static Node Tabs(bool marked) => Screen(MarblePuzzle.Game.game.hud.HudLook.Row("Tabs", new Vector2(860, 120), 30,
+        Look.Button("TabA", "Avatar", marked ? ButtonKind.Gold : ButtonKind.Neutral, new Vector2(300, 110)),
+        Look.Button("TabB", "Frame", ButtonKind.Neutral, new Vector2(300, 110))));
 
     /// <summary>A badge's pill with its count, kept right for a picture at its left that shows or not.</summary>
     private static Node Badge(float countAt, bool picture) => Screen(new Node("Badge")
@@ -386,6 +392,8 @@ public sealed class RuleTests
         "a count off the middle beside its picture" => Badge(50, picture: true),
         "a wide button labelled only with a plus" => Screen(Look.Button("BtnVideo", "+", ButtonKind.Gold, new Vector2(420, 140))),
         "a round button labelled with a question mark" => Screen(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(96, 96))),
+        "a row of tabs drawn alike" => Tabs(marked: false),
+        "a row of tabs with the open one marked" => Tabs(marked: true),
         _ => throw new ArgumentException(name),
     };
 

@@ -62,8 +62,9 @@ public static class Rules
     public const string Untitled = "untitled";
     public const string OffCentre = "off-centre";
     public const string LoneSign = "lone-sign";
+    public const string TabUnmarked = "tab-unmarked";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked];
 }
 
 /// <summary>
@@ -289,6 +290,7 @@ public sealed partial class ViewReader
         findings.AddRange(Untitled(view, images, panels));
         findings.AddRange(OffCentre(view, images, labels));
         findings.AddRange(LoneSigns(view, buttons, labels, images));
+        findings.AddRange(UnmarkedTabs(view, buttons));
         return findings;
     }
 
