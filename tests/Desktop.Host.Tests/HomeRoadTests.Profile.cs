@@ -1,5 +1,6 @@
 using Com.Corvalink.Guild.P;
 using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -52,6 +53,22 @@ public sealed partial class HomeRoadTests
         Assert.Same(effect, Assert.Single(item.effectDict).Value);
         Assert.True(effect.ActiveSelf);
         Assert.Equal(5, item.id);
+    }
+
+    [Fact]
+    public void The_editors_open_page_marks_its_tab_and_a_tapped_tab_takes_the_mark()
+    {
+        using var run = AtHome();
+        run.Tap(Portrait);
+        Shown<ProfilePanel>(run);
+        HudPlayer.Press(run.Backend, HudPlayer.Open<ProfilePanel>()!, "Root/Card/Info/Head");
+        var editor = Shown<EditProfilePanel>(run);
+        string[] Faces() => [.. Enumerable.Range(0, 4).Select(i => editor.gameObject!.Find<Image>("Root/Panel/Body/Content/Tabs/Tab" + i)!.Sprite!.Name)];
+        Assert.Equal([Look.ButtonSprite(ButtonKind.Gold).Name, .. Enumerable.Repeat(Look.ButtonSprite(ButtonKind.Neutral).Name, 3)], Faces());
+        HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Tabs/Tab2");
+        run.Frames(2);
+        Assert.Equal(Look.ButtonSprite(ButtonKind.Gold).Name, Faces()[2]);
+        Assert.Single(Faces(), f => f == Look.ButtonSprite(ButtonKind.Gold).Name);
     }
 
     [Theory]

@@ -119,7 +119,53 @@ public sealed class RuleTests
         { "a loading line beside a finished time", Rules.StuckLoading },
         { "a loading line beside a time still running", null },
         { "a pooled list's one row with a wide empty band under it", null },
+        { "a card with a close button and its title on white", Rules.Untitled },
+        { "a card with a close button over its title band", null },
+        { "a card with a cross beside a field to clear it", null },
+        { "a count alone off the middle of its pill", Rules.OffCentre },
+        { "a count alone in the middle of its pill", null },
+        { "a count off the middle beside its picture", null },
+        { "a wide button labelled only with a plus", Rules.LoneSign },
+        { "a round button labelled with a question mark", null },
+        { "a row of tabs drawn alike", Rules.TabUnmarked },
+        { "a row of tabs with the open one marked", null },
     };
+
+    private static Node Tabs(bool marked) => Screen(MarblePuzzle.Game.game.hud.HudLook.Row("Tabs", new Vector2(860, 120), 30,
+        Look.Button("TabA", "Avatar", marked ? ButtonKind.Gold : ButtonKind.Neutral, new Vector2(300, 110)),
+        Look.Button("TabB", "Frame", ButtonKind.Neutral, new Vector2(300, 110))));
+
+    /// <summary>A badge's pill with its count, kept right for a picture at its left that shows or not.</summary>
+    private static Node Badge(float countAt, bool picture) => Screen(new Node("Badge")
+    {
+        Size = new Vector2(260, 110),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonNeutral, RaycastTarget = false } },
+        Children =
+        {
+            Swatch("Icon", new Vector2(76, 76), new Vector2(-70, 0), Look.Life).With(n => n.Active = picture),
+            Text("Count", "×3", new Vector2(120, 70), new Vector2(countAt, 0), Color.White, Look.HeadingSize).With(n => n.Components.OfType<Label>().Single().Bold = true),
+        },
+    });
+
+    /// <summary>The screen's card with a cross: in its top right corner, as it closes a panel, or beside a field.</summary>
+    private static Node Card(bool band, bool inCorner)
+    {
+        var screen = Screen(
+            Text("Title", "Redeem Code", new Vector2(600, 100), new Vector2(0, 516), band ? Color.White : Dark, Look.HeadingSize),
+            new Node("Close")
+            {
+                Anchor = inCorner ? new Vector2(1, 1) : new Vector2(0.5f, 0.5f),
+                Position = inCorner ? new Vector2(-78, -84) : new Vector2(300, 0),
+                Size = new Vector2(104, 104),
+                Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
+                OnBuilt = o => o.GetComponent<Button>()!.OnClick.AddListener(() => { }),
+            });
+        if (band)
+        {
+            screen.Children[1].Children.Insert(0, Look.TitleBand("Band", PanelKind.Default));
+        }
+        return screen;
+    }
 
     private static Node Portrait(float alpha) => Swatch("Portrait", new Vector2(300, 300), new Vector2(0, 260), Look.Life.WithAlpha(alpha));
 
@@ -338,6 +384,16 @@ public sealed class RuleTests
             Text("Time", UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), new Vector2(400, 80), new Vector2(0, 300))),
         "a loading line beside a time still running" => Screen(Text("Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading), new Vector2(700, 80), new Vector2(0, -100)),
             Text("Time", "2h 15m", new Vector2(400, 80), new Vector2(0, 300))),
+        "a card with a close button and its title on white" => Card(band: false, inCorner: true),
+        "a card with a close button over its title band" => Card(band: true, inCorner: true),
+        "a card with a cross beside a field to clear it" => Card(band: false, inCorner: false),
+        "a count alone off the middle of its pill" => Badge(50, picture: false),
+        "a count alone in the middle of its pill" => Badge(0, picture: false),
+        "a count off the middle beside its picture" => Badge(50, picture: true),
+        "a wide button labelled only with a plus" => Screen(Look.Button("BtnVideo", "+", ButtonKind.Gold, new Vector2(420, 140))),
+        "a round button labelled with a question mark" => Screen(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(96, 96))),
+        "a row of tabs drawn alike" => Tabs(marked: false),
+        "a row of tabs with the open one marked" => Tabs(marked: true),
         _ => throw new ArgumentException(name),
     };
 

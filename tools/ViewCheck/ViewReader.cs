@@ -59,8 +59,12 @@ public static class Rules
     public const string Bent = "bent";
     public const string Hidden = "hidden";
     public const string StuckLoading = "stuck-loading";
+    public const string Untitled = "untitled";
+    public const string OffCentre = "off-centre";
+    public const string LoneSign = "lone-sign";
+    public const string TabUnmarked = "tab-unmarked";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked];
 }
 
 /// <summary>
@@ -172,10 +176,12 @@ public sealed partial class ViewReader
         Collect(root, root, labels, buttons, images, panels);
         findings.AddRange(values.Select(v => v with { View = view }));
         findings.AddRange(StuckLoadings(view, root, labels));
-        // A title band says what the panel is: one drawn bare reads as a panel that failed to load.
+        // A title band says what the panel is: one drawn bare reads as a panel that failed to load. Its title is
+        // its own part, or a text of the card laid on it.
         foreach (var band in bands)
         {
-            if (!labels.Any(l => l.E.Object.IsDescendantOf(band.Object)) && !images.Any(i => i.E.Object.IsDescendantOf(band.Object)))
+            if (!labels.Any(l => l.E.Object.IsDescendantOf(band.Object) || (l.E.Object.Parent == band.Object.Parent && band.Visible.Contains(l.E.Visible.Center)))
+                && !images.Any(i => i.E.Object.IsDescendantOf(band.Object)))
             {
                 findings.Add(new Finding(view, band.Path, Rules.TitleEmpty, $"a {band.Box.Width:0}x{band.Box.Height:0} title band with no title"));
             }
@@ -281,6 +287,10 @@ public sealed partial class ViewReader
         findings.AddRange(ShortLists(view, root, labels));
         findings.AddRange(PlainArt(view, images, labels));
         findings.AddRange(Hidden(view, labels, images));
+        findings.AddRange(Untitled(view, images, panels));
+        findings.AddRange(OffCentre(view, images, labels));
+        findings.AddRange(LoneSigns(view, buttons, labels, images));
+        findings.AddRange(UnmarkedTabs(view, buttons));
         return findings;
     }
 

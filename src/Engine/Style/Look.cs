@@ -358,6 +358,17 @@ public static class Look
     /// </summary>
     public static Node Panel(string name, string title, PanelKind kind, Vector2 size)
     {
+        var band = TitleBand("Title", kind);
+        band.Children.Add(
+            new Node("Text")
+            {
+                Stretch = 0,
+                // Clear of the close button at the band's right end (and as far from the left, to stay centred);
+                // a long title shrinks, then takes a second line.
+                Position = new Vector2(0, 4),
+                Size = new Vector2(-280, -20),
+                Components = { new Label { Text = title, FontSize = HeadingSize + 8, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = BodySize, FontSizeMax = HeadingSize + 8, Wrap = true, RaycastTarget = false } },
+            });
         return new Node(name)
         {
             Stretch = 0,
@@ -370,27 +381,7 @@ public static class Look
                     Components = { new Image { Sprite = PanelSprite, Type = ImageType.Sliced } },
                     Children =
                     {
-                        new Node("Title")
-                        {
-                            AnchorMin = new Vector2(0, 1),
-                            AnchorMax = new Vector2(1, 1),
-                            Pivot = new Vector2(0.5f, 1),
-                            Size = new Vector2(-28, 140),
-                            Position = new Vector2(0, -14),
-                            Components = { new Image { Sprite = TitleBandSprite, Type = ImageType.Sliced, Color = TitleColor(kind) } },
-                            Children =
-                            {
-                                new Node("Text")
-                                {
-                                    Stretch = 0,
-                                    // Clear of the close button at the band's right end (and as far from the left, to stay centred);
-                                    // a long title shrinks, then takes a second line.
-                                    Position = new Vector2(0, 4),
-                                    Size = new Vector2(-280, -20),
-                                    Components = { new Label { Text = title, FontSize = HeadingSize + 8, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = BodySize, FontSizeMax = HeadingSize + 8, Wrap = true, RaycastTarget = false } },
-                                },
-                            },
-                        },
+                        band,
                         new Node("BtnClose")
                         {
                             Anchor = new Vector2(1, 1),
@@ -410,6 +401,23 @@ public static class Look
             },
         };
     }
+
+    /// <summary>Where a panel's title band lies: across the top of its card, inset as the card's rounded corners are.</summary>
+    public const float TitleBandInset = 14, TitleBandHeight = 140;
+
+    /// <summary>
+    /// The coloured band a panel's card says what it is on, across the card's top; a card built part by part lays it
+    /// first so its title and close button lie over it.
+    /// </summary>
+    public static Node TitleBand(string name, PanelKind kind) => new(name)
+    {
+        AnchorMin = new Vector2(0, 1),
+        AnchorMax = new Vector2(1, 1),
+        Pivot = new Vector2(0.5f, 1),
+        Size = new Vector2(-2 * TitleBandInset, TitleBandHeight),
+        Position = new Vector2(0, -TitleBandInset),
+        Components = { new Image { Sprite = TitleBandSprite, Type = ImageType.Sliced, Color = TitleColor(kind) } },
+    };
 
     /// <summary>A check box ("Background", "Background/Checkmark") with a label ("Label").</summary>
     public static Node Toggle(string name, string text, bool isOn, Vector2? size = null)

@@ -246,6 +246,26 @@ public sealed partial class LevelFramingPartsTests : IDisposable
     public void The_multiplier_badge_shows_the_difficulty_times_the_double(int difficulty, bool isDouble, string? text) =>
         Assert.Equal(text, Magnification.Text(difficulty, isDouble));
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, -50f)]
+    public void The_multiplier_badge_keeps_its_count_in_its_middle_unless_the_double_time_stands_beside_it(bool isDouble, float x)
+    {
+        var was = PlayerDataMgr.Instance.doubleStartTime;
+        PlayerDataMgr.Instance.doubleStartTime = isDouble ? DataServices.Time.Now + 3600 : 0;
+        try
+        {
+            var badge = Build<Magnification>(Magnification.Template);
+            badge.UpdateUI(1);
+            Assert.Equal(isDouble ? "×6" : "×3", badge.CountText);
+            Assert.Equal(x, RectTransform.Of(badge.SceneObject.Find("count")!).AnchoredPosition.X);
+        }
+        finally
+        {
+            PlayerDataMgr.Instance.doubleStartTime = was;
+        }
+    }
+
     [Fact]
     public void Every_elements_model_lies_between_the_cards_name_and_its_description()
     {

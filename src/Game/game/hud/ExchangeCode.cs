@@ -219,7 +219,8 @@ public sealed class ExchangeCode : BasePanel
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } },
             Children =
             {
-                HudLook.Text("Title", Language_Key.ExchangeCode_Title, new Vector2(760, 110), Look.TitleSize, bold: true).With(n => n.Position = new Vector2(0, 250)),
+                Look.TitleBand("Band", PanelKind.Default),
+                HudLook.BandTitle("Title", Language_Key.ExchangeCode_Title),
                 new Node("InputContent")
                 {
                     Position = new Vector2(0, 60),
@@ -228,7 +229,7 @@ public sealed class ExchangeCode : BasePanel
                 },
                 HudLook.Text("Error", Language_Key.ExchangeCode_Wrong, new Vector2(700, 70), Look.BodySize, Look.Life).With(n => { n.Position = new Vector2(0, -50); n.Active = false; }),
                 HudLook.Button("Btn_Check", Language_Key.ExchangeCode_Redeem, ButtonKind.Go, new Vector2(420, 140)).With(n => n.Position = new Vector2(0, -200)),
-                LatePanels.CloseButton("Btn_Close"),
+                LatePanels.CloseButton("Btn_Close").With(n => n.Position = new Vector2(-78, -84)),
             },
         });
         return root;

@@ -46,7 +46,7 @@ public sealed class HowToGetTreasureMap : BasePanel
         }
     }
 
-    public static Node Template() => HowToGet.Template(nameof(HowToGetTreasureMap), "ViewRoot", Language_Key.HowToGet_TreasureMap, glow: true);
+    public static Node Template() => HowToGet.Template(nameof(HowToGetTreasureMap), "ViewRoot", Language_Key.GoldMap_Title, Language_Key.HowToGet_TreasureMap, glow: true);
 }
 
 /// <summary>How treasures are got: a picture and its words.</summary>
@@ -73,31 +73,33 @@ public sealed class HowToGetTreasures : BasePanel
         }
     }
 
-    public static Node Template() => HowToGet.Template(nameof(HowToGetTreasures), "ViewRoot", Language_Key.HowToGet_Treasures, glow: false);
+    public static Node Template() => HowToGet.Template(nameof(HowToGetTreasures), "ViewRoot", Language_Key.Home_GoldMapRewardTitle, Language_Key.HowToGet_Treasures, glow: false);
 }
 
-/// <summary>The help panels' one layout: a card with a picture, its words and a close button.</summary>
+/// <summary>The help panels' one layout: a card titled on its band, with a picture, its words and a close button.</summary>
 internal static class HowToGet
 {
-    public static Node Template(string name, string body, Language_Key words, bool glow)
+    public static Node Template(string name, string body, Language_Key title, Language_Key words, bool glow)
     {
         var root = ViewTemplates.View(name, out var content);
         content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
         var card = new Node(body)
         {
             Anchor = new Vector2(0.5f, 0.5f),
-            Size = new Vector2(860, 900),
+            Size = new Vector2(860, 1000),
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false }, new CanvasGroup() },
             Children =
             {
-                HudLook.Icon("SkeletonGraphic", PanelArt.Get("map"), new Vector2(420, 420)).With(n => n.Position = new Vector2(0, 140)),
-                HudLook.Text("Desc", words, new Vector2(760, 200), Look.HeadingSize).With(n => n.Position = new Vector2(0, -220)),
-                LatePanels.CloseButton("Btn_Close"),
+                Look.TitleBand("Band", PanelKind.Default),
+                HudLook.BandTitle("Title", title),
+                HudLook.Icon("SkeletonGraphic", PanelArt.Get("map"), new Vector2(420, 420)).With(n => n.Position = new Vector2(0, 100)),
+                HudLook.Text("Desc", words, new Vector2(760, 200), Look.HeadingSize).With(n => n.Position = new Vector2(0, -260)),
+                LatePanels.CloseButton("Btn_Close").With(n => n.Position = new Vector2(-78, -84)),
             },
         };
         if (glow)
         {
-            card.Children.Insert(0, HudLook.Icon("effect_daoju_faguang", HudArt.Get("ring"), new Vector2(560, 560)).With(n => { n.Position = new Vector2(0, 140); n.Active = false; }));
+            card.Children.Insert(1, HudLook.Icon("effect_daoju_faguang", HudArt.Get("ring"), new Vector2(500, 500)).With(n => { n.Position = new Vector2(0, 100); n.Active = false; }));
         }
         content.Children.Add(card);
         return root;

@@ -20,6 +20,18 @@ public static class HudLook
 
     public const float LabelSize = Look.SmallSize;
 
+    /// <summary>
+    /// A card's title on the band <see cref="Look.TitleBand"/> lays across its top: white with the soft shadow,
+    /// clear of the close button at the band's right end.
+    /// </summary>
+    public static Node BandTitle(string name, Language_Key key, float width = 580) =>
+        Text(name, key, new Vector2(width, 110), Look.HeadingSize + 8, Color.White, bold: true).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -Look.TitleBandInset - (Look.TitleBandHeight / 2));
+            n.Components.OfType<Label>().Single().Shadow = Look.TextShadow;
+        });
+
     /// <summary>A label showing a language text; <paramref name="arg"/> fills its placeholder.</summary>
     public static Node Text(string name, Language_Key key, Vector2 size, float fontSize = Look.BodySize, Color? color = null,
         bool bold = false, TextAnchor align = TextAnchor.MiddleCenter, string? arg = null) =>

@@ -17,6 +17,8 @@ namespace MarblePuzzle.Game.game.hud;
 /// </summary>
 public sealed class Magnification : Component
 {
+    private const float CountBesideTime = -50;
+
     private int difficulty;
     private float sinceTick;
 
@@ -39,6 +41,11 @@ public sealed class Magnification : Component
 
         HudLook.SetText(SceneObject, "count", text);
         HudLook.SetActive(SceneObject, "double", isDouble);
+        // Beside the double rewards' time while they run, else alone in the middle of the badge.
+        if (SceneObject.Find("count") is { } count)
+        {
+            RectTransform.Of(count).AnchoredPosition = new Vector2(isDouble ? CountBesideTime : 0, 0);
+        }
         RefreshTime();
     }
 
@@ -80,7 +87,7 @@ public sealed class Magnification : Component
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Coin }, new Button { PressScale = Look.PressScale }, new Magnification() },
         Children =
         {
-            HudLook.Value("count", new Vector2(140, 80), HudLook.NumberSize, Color.White, shadow: Look.TextShadow).With(n => n.Position = new Vector2(-50, 0)),
+            HudLook.Value("count", new Vector2(140, 80), HudLook.NumberSize, Color.White, shadow: Look.TextShadow).With(n => n.Position = new Vector2(CountBesideTime, 0)),
             new Node("double")
             {
                 Position = new Vector2(70, 0),

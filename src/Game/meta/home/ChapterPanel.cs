@@ -40,12 +40,18 @@ public sealed class ChapterPanel : BasePanel
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced }, new Chapter() },
             Children =
             {
-                Look.Label("Title", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -70); n.Size = new Vector2(700, 90); }),
-                Look.Label("SubTitle", "", Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -140); n.Size = new Vector2(700, 60); }),
-                new Node("close_btn") { Anchor = new Vector2(1, 1), Position = new Vector2(-60, -60), Size = new Vector2(90, 90), Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } } },
+                Look.TitleBand("Band", PanelKind.Default),
+                Look.Label("Title", "", Look.TitleSize, Color.White, bold: true).With(n =>
+                {
+                    n.Anchor = new Vector2(0.5f, 1);
+                    n.Position = new Vector2(0, -Look.TitleBandInset - (Look.TitleBandHeight / 2));
+                    n.Size = new Vector2(620, 100);
+                }),
+                Look.Label("SubTitle", "", Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -200); n.Size = new Vector2(700, 60); }),
+                new Node("close_btn") { Anchor = new Vector2(1, 1), Position = new Vector2(-78, -84), Size = new Vector2(104, 104), Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } } },
                 new Node("Scroll")
                 {
-                    AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new Vector2(-60, -260), Position = new Vector2(0, -100),
+                    AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new Vector2(-60, -300), Position = new Vector2(0, -125),
                     Components = { new Image { Color = new Color(0, 0, 0, 0) }, new Mask { ShowMaskGraphic = false } },
                     Children = { new Node("Content") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), Size = new Vector2(0, 0) } },
                 },

@@ -1368,18 +1368,25 @@ public sealed class BossCardItem : Component
             icon.Sprite = GameIcons.Sprite(EventWinCards.IconOfKind(index));
         }
         HudLook.SetText(SceneObject, "Count", UtilsString.Times(num));
+        // Beside the picture while there is one, else alone in the middle of the pill.
+        if (SceneObject.Find("Count") is { } count)
+        {
+            RectTransform.Of(count).AnchoredPosition = new Vector2(num > 0 ? CountBesideIcon : -Width / 2, 0);
+        }
     }
+
+    private const float Width = 170, CountBesideIcon = -50;
 
     public static Node Template(int i, Vector2 at) => new("Card" + i.ToString(CultureInfo.InvariantCulture))
     {
         Anchor = new Vector2(0.5f, 0.5f),
         Position = at,
-        Size = new Vector2(170, 100),
+        Size = new Vector2(Width, 100),
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false }, new BossCardItem() },
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(50, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-            Look.Label("Count", UtilsString.Times(0), Look.BodySize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-50, 0); n.Size = new Vector2(90, 70); }),
+            Look.Label("Count", UtilsString.Times(0), Look.BodySize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-Width / 2, 0); n.Size = new Vector2(90, 70); }),
         },
     };
 }

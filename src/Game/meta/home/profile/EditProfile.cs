@@ -107,6 +107,11 @@ public sealed class EditProfilePanel : BasePanel
         for (var i = 0; i < PageCount; i++)
         {
             pages[i]?.SetActive(i == index);
+            // The open page's tab stands out from the others.
+            if (gameObject?.Find<Image>("Root/Panel/Body/Content/Tabs/Tab" + i.ToString(CultureInfo.InvariantCulture)) is { } tab)
+            {
+                tab.Sprite = Look.ButtonSprite(i == index ? ButtonKind.Gold : ButtonKind.Neutral);
+            }
         }
         UpdateScrollViewUI(index);
     }

@@ -893,6 +893,8 @@ public sealed class Profile : Component
             Children =
             {
                 new Node("Background") { Stretch = 0, Components = { new Image { Color = new Color(1, 1, 1, 0), RaycastTarget = false } } },
+                Look.TitleBand("Band", PanelKind.Default),
+                Look.Label("Title", UtilsString.LanguageText(Language_Key.Profile_Title), Look.HeadingSize + 8, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -Look.TitleBandInset - (Look.TitleBandHeight / 2)); n.Size = new Vector2(700, 110); }),
                 Look.Label("Loading", "…", Look.TitleSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Active = false; }),
                 Look.Label("NotFound", NotFound, Look.HeadingSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Size = new Vector2(800, 100); n.Active = false; }),
                 new Node("Info")
@@ -900,7 +902,6 @@ public sealed class Profile : Component
                     Stretch = 0,
                     Children =
                     {
-                        Look.Label("Title", UtilsString.LanguageText(Language_Key.Profile_Title), Look.TitleSize, Look.TitleDefault, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -90); n.Size = new Vector2(800, 110); }),
                         HeadPortrait.Template("Head", 300).With(n =>
                         {
                             n.Anchor = new Vector2(0.5f, 1);
@@ -953,7 +954,7 @@ public sealed class Profile : Component
                         Look.Button("DelBtn", UtilsString.LanguageText(Language_Key.Profile_Friends_Remove), ButtonKind.Neutral, new Vector2(360, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }),
                     },
                 },
-                new Node("Close") { Anchor = new Vector2(1, 1), Position = new Vector2(-70, -70), Size = new Vector2(104, 104), Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } } },
+                new Node("Close") { Anchor = new Vector2(1, 1), Position = new Vector2(-78, -84), Size = new Vector2(104, 104), Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } } },
             },
         };
         content.Children.Add(new Node("Dim") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });

@@ -81,7 +81,8 @@ public sealed class TowerSkinUsePanel : BasePanel
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
             Children =
             {
-                Look.Label("title_text", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); n.Size = new Vector2(700, 90); }),
+                Look.TitleBand("Band", PanelKind.Shop),
+                Look.Label("title_text", "", Look.HeadingSize + 8, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -Look.TitleBandInset - (Look.TitleBandHeight / 2)); n.Size = new Vector2(580, 110); }),
                 TowerSkinLook.Figure("Animmation", 0, 360).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 90); }),
                 new Node("TypeBuy")
                 {
@@ -115,7 +116,7 @@ public sealed class TowerSkinUsePanel : BasePanel
                 Look.Label("Pieces", "", Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 300); n.Size = new Vector2(600, 60); }),
                 new Node("close_btn")
                 {
-                    Anchor = new Vector2(1, 1), Position = new Vector2(-50, -50), Size = new Vector2(96, 96),
+                    Anchor = new Vector2(1, 1), Position = new Vector2(-78, -84), Size = new Vector2(104, 104),
                     Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
                 },
             },
@@ -272,15 +273,16 @@ public sealed class TrialTowerSkinPanel : BasePanel
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
             Children =
             {
-                HudLook.Text("Title", Language_Key.FreeTrial_Title, new Vector2(640, 90), Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
+                Look.TitleBand("Band", PanelKind.Shop),
+                HudLook.BandTitle("Title", Language_Key.FreeTrial_Title),
                 new Node("endbg_img")
                 {
-                    Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -170), Size = new Vector2(700, 70),
+                    Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -200), Size = new Vector2(700, 70),
                     Children = { Look.Label("name_text", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Stretch = 0; }) },
                 },
                 new Node("End")
                 {
-                    Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -170), Size = new Vector2(760, 120), Active = false,
+                    Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -190), Size = new Vector2(760, 120), Active = false,
                     Children =
                     {
                         HudLook.Text("title", Language_Key.FreeTrialEnd_Title, new Vector2(700, 60), Look.HeadingSize, Look.TextWarning, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -30); }),
@@ -307,7 +309,7 @@ public sealed class TrialTowerSkinPanel : BasePanel
                 }),
                 new Node("Btn_Close")
                 {
-                    Anchor = new Vector2(1, 1), Position = new Vector2(-50, -50), Size = new Vector2(96, 96),
+                    Anchor = new Vector2(1, 1), Position = new Vector2(-78, -84), Size = new Vector2(104, 104),
                     Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
                 },
             },

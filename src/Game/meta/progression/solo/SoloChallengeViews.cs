@@ -485,8 +485,9 @@ public sealed class SoloChallengeStartPanel : BaseTopPanel
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
             Children =
             {
-                HudLook.Text("Title", Language_Key.Event_WonderlandQuest_Title01, new Vector2(620, 90), Look.TitleSize, Look.TitleEvents, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
-                Look.Label("Des", "", Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -220); n.Size = new Vector2(760, 150); }),
+                Look.TitleBand("Band", PanelKind.Events),
+                HudLook.BandTitle("Title", Language_Key.Event_WonderlandQuest_Title01),
+                Look.Label("Des", "", Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -245); n.Size = new Vector2(760, 150); }),
                 new Node("Select")
                 {
                     Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(-249, 20), Size = new Vector2(220, 220),
@@ -500,7 +501,7 @@ public sealed class SoloChallengeStartPanel : BaseTopPanel
                 HudLook.Button("confirm_btn", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 130); }),
                 new Node("close_btn")
                 {
-                    Anchor = new Vector2(1, 1), Position = new Vector2(-50, -50), Size = new Vector2(96, 96),
+                    Anchor = new Vector2(1, 1), Position = new Vector2(-78, -84), Size = new Vector2(104, 104),
                     Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
                 },
             },

@@ -1,0 +1,38 @@
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Tools.ViewCheck;
+
+public sealed partial class ViewReader
+{
+    /// <summary>A panel card smaller than this on either side is a row or a plate, not a panel.</summary>
+    private const float PanelCard = 500;
+
+    /// <summary>How far from a card's top right corner its close button's middle lies.</summary>
+    private const float CloseReach = 200;
+
+    /// <summary>
+    /// A panel card with a close button on it and no title band (`untitled`): every panel says what it is on a
+    /// band of its kind's colour, a bare card with a cross in its corner reads as one whose band failed to draw.
+    /// </summary>
+    private static List<Finding> Untitled(string view, List<(Image Image, Element E)> images, List<Element> panels)
+    {
+        var findings = new List<Finding>();
+        foreach (var panel in panels.Where(p => p.Box.Width >= PanelCard && p.Box.Height >= PanelCard))
+        {
+            var inside = images.Where(i => i.E.Object.IsDescendantOf(panel.Object)).ToList();
+            // A panel laid inside another card belongs to the card's band.
+            if (panels.Any(p => p.Object != panel.Object && panel.Object.IsDescendantOf(p.Object)))
+            {
+                continue;
+            }
+            // The cross in the card's top right corner closes it (one beside a field clears the field).
+            var corner = new System.Numerics.Vector2(panel.Box.XMax, panel.Box.Y);
+            var close = inside.Any(i => i.Image.Sprite?.Name == "ui/close" && System.Numerics.Vector2.Distance(i.E.Box.Center, corner) <= CloseReach);
+            if (close && !inside.Any(i => i.Image.Sprite?.Name == "ui/titleband"))
+            {
+                findings.Add(new Finding(view, panel.Path, Rules.Untitled, $"a {panel.Box.Width:0}x{panel.Box.Height:0} panel with a close button and no title band"));
+            }
+        }
+        return findings;
+    }
+}
