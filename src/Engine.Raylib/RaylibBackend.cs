@@ -45,6 +45,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 
     // Whether the frame being drawn is covered, the new pictures' bytes it uploaded and those it left for later.
     private bool _coveredLast;
+    private bool _leftLast;
     private long _newUploadBytes;
     private int _picturesLeft;
     private RenderList? _last;
@@ -123,10 +124,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         // keeps the last plain frame, which the next one's damage is planned against.
         var passes = list.ImagePasses.Count > 0 && _passes.Valid;
         var covered = RenderContext.Covered;
-        if (covered || _coveredLast)
+        if (_leftLast)
         {
-            // Items waiting for their pictures are left out of a covered frame: it is drawn whole, and nothing
-            // kept from it (the target, the static pictures) stands in for the first uncovered one.
+            // The last frame left items out while their pictures waited: nothing kept from it (the target, the
+            // static pictures) stands in for this one, which is drawn whole.
             _drawn = 0;
             _damage.Invalidate();
             _static.Invalidate();
@@ -163,6 +164,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             Raylib.PollInputEvents();
         }
         RenderContext.PicturesLeft = covered ? _picturesLeft : 0;
+        _leftLast = _picturesLeft > 0;
         // In the frame's slack, before the wait: a sweep then lengthens no frame that has time to spare.
         if (++_frames % SweepInterval == 0)
         {

@@ -251,6 +251,9 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
     /// Opens the next page beside the home page not yet opened in this opening (after the home page); false once
     /// all are. A covered first opening opens one a frame: the three together took 19–25 ms of one frame.
     /// </summary>
+    /// <summary>Shop rows a covered first opening makes in one frame.</summary>
+    public const int ShopRowsAFrame = 4;
+
     public bool OpenNextOtherPage()
     {
         if (otherPagesOpened < 0)
@@ -261,6 +264,12 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         switch (otherPagesOpened++)
         {
             case 0:
+                // The shop's rows a few a frame before its page opens (made at once they took 17–28 ms).
+                if (eventPanel?.mainShopPanel?.MakeRows(ShopRowsAFrame) == true)
+                {
+                    otherPagesOpened = 0;
+                    break;
+                }
                 eventPanel?.OnOpen();
                 break;
             case 1:

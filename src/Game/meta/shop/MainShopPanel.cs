@@ -249,22 +249,9 @@ public sealed class MainShopPanel : Component
         RefreshVideoRow();
         var treasure = TreasureDataMgr.Instance;
         ShowItemObj(treasure.gOPSItem != null && treasure.isStart && !treasure.IsBuy && needCoin < 1 && !isClickMore && TreasureDataMgr.IsShowTreasure(), false);
-        if (m_ShopItemList.Count == 0)
+        if (m_ShopItemList.Count == 0 || rowsMade >= 0)
         {
-            // The home's coin counter, where bought coins land (the page may wake before the home page does).
-            m_ResPanel ??= MainExplorePanel.MainCoinResPanel;
-            foreach (var row in m_ShopConfigDataList)
-            {
-                var o = Engine.Assets.AssetDelivery.Default.Instantiate(TemplateOf(row.kind), m_Content);
-                if (o.GetComponent<ShopItem>() is not { } item)
-                {
-                    o.Destroy();
-                    continue;
-                }
-                o.SetActive(GiftRule(row));
-                m_ShopItemList.Add(item);
-                item.InitData(row, m_ResPanel, origin, this);
-            }
+            _ = MakeRows(int.MaxValue);
         }
         else if (origin == 1 && paid)
         {
@@ -514,6 +501,50 @@ public sealed class MainShopPanel : Component
         }));
     }
 
+    // Rows of the list made so far while they are made a few at a time; -1 when no making is under way.
+    private int rowsMade = -1;
+
+    /// <summary>
+    /// Makes up to <paramref name="most"/> of the page's rows not made yet, when none are or a making is under way;
+    /// true while some are left. The page's opening makes the rest (and shows each as its offer rules say).
+    /// </summary>
+    public bool MakeRows(int most)
+    {
+        if (m_Content is null)
+        {
+            return false;
+        }
+        if (rowsMade < 0)
+        {
+            if (m_ShopItemList.Count > 0)
+            {
+                return false;
+            }
+            rowsMade = 0;
+        }
+        // The home's coin counter, where bought coins land (the page may wake before the home page does).
+        m_ResPanel ??= MainExplorePanel.MainCoinResPanel;
+        for (var n = 0; n < most && rowsMade < m_ShopConfigDataList.Count; n++)
+        {
+            var row = m_ShopConfigDataList[rowsMade++];
+            var o = Engine.Assets.AssetDelivery.Default.Instantiate(TemplateOf(row.kind), m_Content);
+            if (o.GetComponent<ShopItem>() is not { } item)
+            {
+                o.Destroy();
+                continue;
+            }
+            o.SetActive(GiftRule(row));
+            m_ShopItemList.Add(item);
+            item.InitData(row, m_ResPanel, origin, this);
+        }
+        if (rowsMade < m_ShopConfigDataList.Count)
+        {
+            return true;
+        }
+        rowsMade = -1;
+        return false;
+    }
+
     public void OnClick_MoreOffers()
     {
         needCoin = 0;
@@ -522,6 +553,7 @@ public sealed class MainShopPanel : Component
             item.SceneObject.Destroy();
         }
         m_ShopItemList.Clear();
+        rowsMade = -1;
         needCoins?.SetActive(false);
         RefreshUI(true);
         if (m_Content?.GetComponent<RectTransform>() is { } rect)
