@@ -112,6 +112,10 @@ public static class HomeRoad
         {
             yield return null;
         }
+        // The home's new objects are carried into the older generations now, in a covered frame of its own: left to
+        // the collector, that was a 13 ms young collection in the first panel the home opened after it uncovered.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        yield return null;
         RenderContext.Covered = false;
         if (GameStart.Instance is { StartScreenSaysLoadFailed: false } start)
         {
