@@ -65,8 +65,14 @@ public sealed class FirstHomeCoverTests : IDisposable
         Assert.True(Covered(), "the home's first opening shows under the start screen");
         // Its work is spread behind the cover: the arrival's news comes frames after the window, once.
         Assert.Equal(0, shown);
-        // The home page, then the three pages beside it one a frame, then the news.
-        Until(() => shown > 0, "the arrival's news", 5);
+        // The home page, the shop's rows a few a frame, the three pages beside the home page one a frame, then the news.
+        var frames = 0;
+        Until(() =>
+        {
+            frames++;
+            return shown > 0;
+        }, "the arrival's news", 30);
+        Assert.True(frames > 4, $"the arrival's news came {frames} frames after the window, its work not spread");
         Assert.Equal(1, shown);
         Assert.True(Covered(), "the arrival's news comes behind the cover");
         Assert.True(RenderContext.Covered, "pictures shown first behind the cover may wait for later frames");
