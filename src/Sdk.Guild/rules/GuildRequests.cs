@@ -35,7 +35,7 @@ public static class GuildRequests
         UserId = WireText.OrEmpty(userId),
         AppKey = WireText.OrEmpty(appKey),
         Platform = PlatformCode,
-        Keyword = SearchKeyword.Clean(keyword),
+        Keyword = WireText.OrEmpty(keyword),
         Index = GuildPaging.Index(index),
         Number = GuildPaging.Number(number),
     };

@@ -358,15 +358,14 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             }
             return;
         }
-        var uiIndex = data.GetRewardIndex(data.infoUICount);
-        var curIndex = data.GetRewardIndex(data.count);
+        var shown = data.GetRewardIndex(data.infoUICount);
         if (TrackAShown && data.rewardNumbers >= 3)
         {
             Play(SwitchTracks());
         }
-        else if (uiIndex < curIndex)
+        else if (shown < data.GetRewardIndex(data.count))
         {
-            Play(Stage(uiIndex + 1));
+            Play(Stage(shown + 1));
         }
         else if (data.infoUICount != data.count)
         {
@@ -444,7 +443,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     private System.Collections.IEnumerator Stage(int n)
     {
         var data = TeamTournamentDataMgr.Instance;
-        yield return n <= 3 ? TournamentTracks.IE_PlayProgress(Track(TournamentTracks.A), Need(n)) : TournamentTracks.IE_PlayProgress(Track(TournamentTracks.B), ol, Need(4));
+        yield return n <= 3 ? TournamentTracks.PlayA(Track(TournamentTracks.A), Need(n)) : TournamentTracks.PlayB(Track(TournamentTracks.B), ol, Need(4));
         if (!IsOpen)
         {
             yield break;
@@ -492,7 +491,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             if (from != null && Track(TournamentTracks.A) is { } a)
             {
                 EffectMgr.Play(TournamentTracks.ChestEffect, from.Transform.Position, Vector3.Zero, a.Transform);
-                yield return TournamentTracks.IE_OpenChest(a, n);
+                yield return TournamentTracks.OpenChest(a, n);
             }
         }
         else
@@ -550,12 +549,12 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         data.infoUICount = data.count;
         if (TrackAShown)
         {
-            yield return TournamentTracks.IE_PlayProgress(Track(TournamentTracks.A), data.count);
+            yield return TournamentTracks.PlayA(Track(TournamentTracks.A), data.count);
         }
         else
         {
             var (x, _) = data.GetCurProgress(data.count);
-            yield return TournamentTracks.IE_PlayProgress(Track(TournamentTracks.B), ol, x);
+            yield return TournamentTracks.PlayB(Track(TournamentTracks.B), ol, x);
             ol = x;
         }
         Draw();
