@@ -60,7 +60,7 @@ public sealed class CardHolder : Component
                 Size = new Vector2(0, Size.Y * 0.62f),
                 Position = Vector2.Zero,
                 Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Cover(0, 1), RaycastTarget = false } },
-                Children = { new Node("Seal") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -10), Size = new Vector2(90, 90), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } } },
+                Children = { new Node("Seal") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -55), Size = new Vector2(90, 90), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } } },
             },
             new Node("Cover_3")
             {

@@ -175,7 +175,12 @@ public sealed class ShopVideoItem : Component
                     label.FontSizeMin = Look.SmallSize * 0.6f;
                     label.FontSizeMax = Look.SmallSize;
                 }));
-                n.Children.Add(Look.Label("Finish", "✓", Look.BodySize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; l.Active = false; }));
+                // A wide button says its state in words: a tick alone read as a sign, not a state.
+                n.Children.Add(Look.Label("Finish", UtilsString.LanguageText(Language_Key.Event_Completed), Look.SmallSize, Color.White, bold: true).With(l =>
+                {
+                    Look.InButtonLabelBox(l, BuyButtonSize);
+                    l.Active = false;
+                }));
             }),
         },
     };
