@@ -9,6 +9,7 @@ using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.minigames.collections;
@@ -71,6 +72,16 @@ public sealed partial class HomeRoadTests
         run.Tap(Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam"));
         Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the team's information did not load");
         Assert.False(Find(Info + "Btns/Btn_Leave").ActiveSelf);
+        // Another team's members: their places from 1 (a medal for the first three), and no helps count.
+        var members = Find("TeamInfoPanel/" + TeamInfoPanel.ListPath).Children.Where(c => c.Name == "Item_TeamPlayerInfo").ToList();
+        Assert.NotEmpty(members);
+        Assert.All(members, m => Assert.False(m.Find("Helps")!.ActiveSelf));
+        Assert.Equal(("1", true), (HudLook.LabelAt(members[0], "Place")!.Text, members[0].Find("Medal")!.ActiveSelf));
+        // A member's row offers what the player may do with him: outside the team, his profile only.
+        run.Tap(members[0]);
+        Assert.True(run.Until(() => TeamTool.teamTips is { Showing: true }, 30), "a tap on a member showed no actions");
+        Assert.Equal([Game.ui.widgets.TeamTips.ViewProfile], TeamTool.teamTips!.Shown);
+        TeamTool.teamTips.Hide();
         run.Tap(Info + "Btns/Btn_Join");
         Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "joining from the information panel did not open the team window: " + Why(service) + string.Join("\n", log.All.TakeLast(10)));
         Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());
@@ -83,7 +94,7 @@ public sealed partial class HomeRoadTests
     public void A_co_leader_sees_the_members_strongest_first_edits_the_team_and_leaves_it()
     {
         using var service = OpenTeam(count: 1);
-        service.Mates.Add(new Player { UserId = "mate", UserName = "Mate", Role = 2, Level = 900, GuildId = "team-open" });
+        service.Mates.Add(new Player { UserId = "mate", UserName = "Mate", Role = 2, Level = 900, GuildId = "team-open", ExtendedInfo = """{"featherCount":12}""" });
         service.Mates.Add(new Player { UserId = "newbie", UserName = "Newbie", Role = 4, Level = 30, GuildId = "team-open" });
         InOpenTeam(service, 120, (run, _) =>
         {
@@ -94,7 +105,7 @@ public sealed partial class HomeRoadTests
             var info = UIManager.Instance.GetOpenView<TeamInfoPanel>()!;
             Assert.Equal(["mate", GuildHandler.Instance.userId, "newbie"], info.players.Select(p => p.UserId));
             Assert.Equal("3/50", Find(Info + "GuildInfoContent/Count/Value").GetComponent<Label>()!.Text);
-            Assert.Equal(((long)930 + LevelManager.Instance.CurrentPlusPassLevel).ToString(System.Globalization.CultureInfo.InvariantCulture), Find(Info + "GuildInfoContent/Score/Value").GetComponent<Label>()!.Text);
+            Assert.Equal(((long)930 + 12 + LevelManager.Instance.CurrentPlusPassLevel).ToString(System.Globalization.CultureInfo.InvariantCulture), Find(Info + "GuildInfoContent/Score/Value").GetComponent<Label>()!.Text);
             Assert.True(Find(Info + "Btns/Btn_Edit").ActiveSelf, "a co-leader may edit");
 
             run.Tap(Info + "Btns/Btn_Edit");
@@ -116,6 +127,13 @@ public sealed partial class HomeRoadTests
 
             // A co-leader removes a member, after the question; the leader's row offers no removal.
             var rows = Find(Info + "Members/Viewport/Content").Children;
+            // The own team's rows count each mate's helps; the player's own row stands out.
+            Assert.All(rows, r => Assert.True(r.Find("Helps")!.ActiveSelf));
+            Assert.Equal(TeamInfoPanel.OwnRow with { A = 1 }, rows[1].GetComponent<Image>()!.Color with { A = 1 });
+            Assert.Equal(["1", "2", "3"], rows.Select(r => HudLook.LabelAt(r, "Place")!.Text));
+            // Past every level a member's feathers show; below it none.
+            Assert.Equal((true, "12", false), (rows[0].Find("Feather")!.ActiveSelf, HudLook.LabelAt(rows[0], "Feather/Count")!.Text, rows[2].Find("Feather")!.ActiveSelf));
+            Assert.Equal([true, false, false], rows.Select(r => r.Find("President")!.ActiveSelf));
             Assert.False(rows[0].Find("Btn_Kick")!.ActiveSelf);
             run.Tap(rows[2].Find("Btn_Kick")!);
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true } q && !q.IsPlayInAnimation()), "no question before removing");
@@ -123,6 +141,8 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => info.players.All(p => p.UserId != "newbie")), "the member was not removed");
             Assert.Equal(["newbie"], service.Kicked);
             run.Frames(30);
+            // The removed member's row shrank away.
+            Assert.Equal(2, Find(Info + "Members/Viewport/Content").Children.Count(r => r.Name == "Item_TeamPlayerInfo"));
 
             run.Tap(Info + "Btns/Btn_Leave");
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true }), "no question before leaving");

@@ -11,9 +11,11 @@ public sealed class TeamServiceFake : IDisposable
 {
     private readonly object _gate = new();
     private int _next;
+    private readonly string _key;
 
     public TeamServiceFake(string key)
     {
+        _key = key;
         Service = new GuildServiceFake(key);
         Chat = new ChatServerFake { ManyClients = true, AnswersHeartbeats = true };
         Service.Reply("/v2/guild/user/sync", call =>
@@ -75,6 +77,14 @@ public sealed class TeamServiceFake : IDisposable
         Service.Reply("/v2/guild/search", call =>
         {
             var sent = GuildSearchGuildRequest.Parser.ParseFrom(call.Plain);
+            if (SearchFault(sent) is { } fault)
+            {
+                lock (_gate)
+                {
+                    RefusedSearches.Add(fault);
+                }
+                return new FakeReply(400, []);
+            }
             return Ok(Locked(() =>
             {
                 Searches.Add(sent.Keyword);
@@ -743,6 +753,44 @@ public sealed class TeamServiceFake : IDisposable
     public List<Message> Offline { get; } = new();
 
     public List<string> Searches { get; } = new();
+
+    /// <summary>Why searches were refused, in order.</summary>
+    public List<string> RefusedSearches { get; } = new();
+
+    /// <summary>
+    /// What is wrong with a search as the service sees it, or null: the game's key and platform, a player it knows,
+    /// the first page of at most 50 teams, and a word that is trimmed, free of control characters and at most
+    /// 30 characters long (the service matches on the word as it comes, so it must come clean).
+    /// </summary>
+    public string? SearchFault(GuildSearchGuildRequest sent)
+    {
+        if (sent.AppKey != _key || sent.Platform != 2)
+        {
+            return "key \"" + sent.AppKey + "\" platform " + sent.Platform.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (sent.UserId.Length == 0 || sent.UserId != Locked(() => Me.UserId))
+        {
+            return "player \"" + sent.UserId + "\"";
+        }
+        if (sent.Index != 1 || sent.Number is < 1 or > 50)
+        {
+            return "page " + sent.Index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + sent.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var word = sent.Keyword;
+        if (word.Length == 0 || word.Trim() != word)
+        {
+            return "word \"" + word + "\" is empty or untrimmed";
+        }
+        if (new System.Globalization.StringInfo(word).LengthInTextElements > 30)
+        {
+            return "word of " + word.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters";
+        }
+        if (word.Any(c => char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format))
+        {
+            return "word with a control character";
+        }
+        return null;
+    }
 
     /// <summary>While set, the service fails the list of suggested teams.</summary>
     public bool RefuseSuggestions { get; set; }

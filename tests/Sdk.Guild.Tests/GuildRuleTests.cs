@@ -28,6 +28,25 @@ public sealed class GuildRuleTests
             Hex(recommended.ToByteArray()));
     }
 
+    [Theory]
+    [InlineData("friends", "friends")]
+    [InlineData("  Marble   Friends \t", "Marble Friends")]
+    [InlineData("a\u0000b\u001b[31mc\u200Bd\u202Ee", "ab[31mcde")]
+    [InlineData("\r\n", "")]
+    [InlineData(null, "")]
+    [InlineData("Téam' OR 1=1; --", "Téam' OR 1=1; --")]
+    [InlineData("0123456789012345678901234567890123456789", "012345678901234567890123456789")]
+    [InlineData("01234567890123456789012345678 xyz", "01234567890123456789012345678")]
+    [InlineData("🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂", "🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂🙂")]
+    public void A_search_word_travels_trimmed_without_control_characters_and_cut_to_thirty(string? typed, string sent)
+    {
+        Assert.Equal(sent, SearchKeyword.Clean(typed));
+        Assert.Equal(sent, GuildRequests.SearchGuilds("k", "u", typed, 0, 50).Keyword);
+        Assert.Equal(sent.Length > 0, SearchKeyword.IsFit(sent));
+        // What is sent stays as it is: the service matches on the text, nothing reads it as a query.
+        Assert.Equal(sent, SearchKeyword.Clean(sent));
+    }
+
     public static TheoryData<string, int, string, string> ModifyForms => new()
     {
         // The full edit writes the guild's fields (empty ones not at all) and no recommendation value.

@@ -35,7 +35,7 @@ public static class GuildRequests
         UserId = WireText.OrEmpty(userId),
         AppKey = WireText.OrEmpty(appKey),
         Platform = PlatformCode,
-        Keyword = WireText.OrEmpty(keyword),
+        Keyword = SearchKeyword.Clean(keyword),
         Index = GuildPaging.Index(index),
         Number = GuildPaging.Number(number),
     };

@@ -240,6 +240,19 @@ public sealed class MetaWidgetTests : IDisposable
         Assert.Equal(new Vector3(7f, 9f, 0f), PathRoot.LocalPointExchange(t, t, new Vector3(7f, 9f, 0f)));
     }
 
+    [Fact]
+    public void A_portrait_drawn_while_its_row_is_hidden_shows_its_head_and_frame_once_shown()
+    {
+        var hidden = UiObject("Rows", new Vector2(200, 200));
+        hidden.SetActive(false);
+        var head = meta.home.profile.HeadPortrait.Template("Head", 80, tappable: false).Build(hidden, _f.Host.Scene).GetComponent<meta.home.profile.HeadPortrait>()!;
+        head.UpdateUI("3");
+        head.UpdateFrameUI(2);
+        hidden.SetActive(true);
+        Assert.Same(Tool.GetHeadIcon("3"), head.SceneObject.Find("Icon")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(("3", 2), (head.ShownIcon, head.ShownFrame));
+    }
+
     private sealed class ToleranceComparer : IEqualityComparer<(float, float, float)>
     {
         public bool Equals((float, float, float) a, (float, float, float) b) =>

@@ -23,10 +23,12 @@ public sealed class JoinTeam : Component
     /// <summary>Teams the player asked to join and waits on, by team id.</summary>
     public static readonly HashSet<string> applyDict = new(StringComparer.Ordinal);
 
-    private InputField? searchInput;
+    private InputField? searchIF;
     private SceneObject? listContent;
     private Label? tip;
-    private double lastSuggest = double.NegativeInfinity;
+
+    /// <summary>Real time since start-up of the last suggestions asked for.</summary>
+    private double preSuggestTime = double.NegativeInfinity;
 
     /// <summary>The last suggested teams the service gave, shown at once when the list goes back to them.</summary>
     private List<GuildInfo>? topList;
@@ -34,8 +36,26 @@ public sealed class JoinTeam : Component
     /// <summary>The teams the list shows.</summary>
     public List<GuildInfo> Shown { get; } = new();
 
-    /// <summary>0 suggestions, 1 search results, 2 the search prompt.</summary>
-    public int State { get; private set; }
+    /// <summary>Nothing shown yet, before the page first comes up.</summary>
+    public const int None = -1;
+
+    /// <summary>The suggested teams, the search prompt without a list, the search results.</summary>
+    public const int Suggested = 0, Prompt = 1, Results = 2;
+
+    private int state = None;
+
+    /// <summary>What the page shows. Setting it reloads the page; a new search runs even over one on show.</summary>
+    public int State
+    {
+        get => state;
+        set
+        {
+            if (value == Results || value != state)
+            {
+                SetState(value);
+            }
+        }
+    }
 
     // The last list asked for (suggestions or a search) and the last join: an older answer shows nothing and
     // clears no newer mark.
@@ -45,17 +65,36 @@ public sealed class JoinTeam : Component
     public override void Awake()
     {
         var root = SceneObject;
-        searchInput = root.Find("Search/Ipt_Search")?.GetComponent<InputField>();
+        searchIF = root.Find("Search/Ipt_Search")?.GetComponent<InputField>();
+        // What the player types is a search word, not a page: it is cut where the service would cut it.
+        searchIF?.CharacterLimit = SearchKeyword.MaxLength;
         listContent = root.Find("List/Viewport/Content");
         tip = root.Find("Tip")?.GetComponent<Label>();
         HudLook.OnClick(root, "Search/Btn_Search", OnClick_Search);
         HudLook.OnClick(root, "Search/Btn_Clear", OnClick_ClearSearchText);
         HudLook.OnClick(root, "Btn_TopTeams", OnClick_ShowTopTeam);
-        searchInput?.OnSubmit.AddListener(_ => OnClick_Search());
+        searchIF?.OnSubmit.AddListener(_ => OnClick_Search());
         ChatMsgMgr.AttachListener(ChatMsgCode.ApplyJoinGuild, OnApplyJoinGuild);
     }
 
     public override void OnDestroy() => ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ApplyJoinGuild, OnApplyJoinGuild);
+
+    public override void OnEnable() => TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
+
+    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
+
+    /// <summary>A new language: each row's button says join or pending in it.</summary>
+    private void OnLanguage(EventType.UpdateLangUage e)
+    {
+        if (listContent?.Children is not { } rows)
+        {
+            return;
+        }
+        for (var i = 0; i < rows.Count && i < Shown.Count; i++)
+        {
+            SetPending(rows[i], IsPending(Shown[i]));
+        }
+    }
 
     /// <summary>An application sent from a team's information panel: that team's row waits at once.</summary>
     private void OnApplyJoinGuild(object? payload)
@@ -78,112 +117,163 @@ public sealed class JoinTeam : Component
     /// <summary>The team page's place among the home window's pages.</summary>
     public const int TeamPage = 3;
 
+    private bool Active => !SceneObject.IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    private double Now => SceneObject.Scene.Time.UnscaledTime;
+
     /// <summary>Once a second while shown: the suggestions come anew when they are old and the team page is the one in view.</summary>
     public override void Update()
     {
-        var now = SceneObject.Scene.Time.UnscaledTime;
+        var now = Now;
         if (now - lastSecond < 1)
         {
             return;
         }
         lastSecond = now;
-        if (State == 0 && topList != null && now - lastSuggest >= TeamConfig.GetSuggestSpaceTime && meta.home.MainWindow.Instance?.selecId == TeamPage)
-        {
-            OnShow();
-        }
-    }
-
-    private double lastSecond = double.NegativeInfinity;
-
-    public void OnShow()
-    {
         // Real time: a game slowed or paused still asks again after its interval.
-        var now = SceneObject.Scene.Time.UnscaledTime;
-        if (State == 0 && now - lastSuggest >= TeamConfig.GetSuggestSpaceTime)
+        if (state == Suggested && topList != null && now - preSuggestTime >= TeamConfig.GetSuggestSpaceTime && meta.home.MainWindow.Instance?.selecId == TeamPage)
         {
-            lastSuggest = now;
-            var asked = ++listAsked;
+            preSuggestTime = now;
             ShowLoading(true);
+            var asked = ++listAsked;
             QKGuildMgr.Instance.GetRecommondedGuilds(0, PageSize, (ok, list) =>
             {
-                if (State != 0 || asked != listAsked)
+                if (state != Suggested || asked != listAsked || !Active)
                 {
                     return;
                 }
                 ShowLoading(false);
                 if (ok)
                 {
+                    applyDict.Clear();
                     topList = list ?? [];
-                }
-                // A failed refresh keeps the suggestions shown; with none yet it says the service is away.
-                if (ok || topList == null)
-                {
-                    Fill(ok ? topList : null, Language_Key.Team_SuggestTip);
+                    Fill(topList);
                 }
             });
         }
     }
 
-    public string Typed
+    private double lastSecond = double.NegativeInfinity;
+
+    /// <summary>The page comes up: the first time it asks for the suggestions, later only once they are old.</summary>
+    public void OnShow()
     {
-        get => searchInput?.Text ?? "";
-        set => searchInput?.Text = value;
+        if (state == None || (state == Suggested && Now - preSuggestTime >= TeamConfig.GetSuggestSpaceTime))
+        {
+            SetState(Suggested);
+        }
     }
 
-    public void OnClick_Search()
+    public string Typed
     {
-        var word = Typed.Trim();
-        if (word.Length == 0)
+        get => searchIF?.Text ?? "";
+        set => searchIF?.Text = value;
+    }
+
+    private void SetState(int value)
+    {
+        state = value;
+        UpdatePage();
+        Fill(topList);
+        if (value == Results)
         {
-            State = 0;
-            ShowTopList();
-            lastSuggest = double.NegativeInfinity;
-            OnShow();
+            Search();
+        }
+        else if (value == Suggested)
+        {
+            AskSuggestions();
+        }
+    }
+
+    /// <summary>The heading over the suggestions, the prompt in place of a list, the way back from results.</summary>
+    private void UpdatePage()
+    {
+        if (SceneObject.IsDestroyed)
+        {
             return;
         }
-        State = 1;
-        var asked = ++listAsked;
+        tip?.SceneObject.SetActive(state == Suggested);
+        SceneObject.Find("Prompt")?.SetActive(state == Prompt);
+        SceneObject.Find("Btn_TopTeams")?.SetActive(state == Results || state == Prompt);
+        listContent?.SetActive(state != Prompt);
+    }
+
+    private void Search()
+    {
+        var word = SearchKeyword.Clean(Typed);
+        applyDict.Clear();
         ShowLoading(true);
+        var asked = ++listAsked;
         VHGuildAgent.searchGuilds(word, 0, PageSize, (ok, _, _, list) =>
         {
-            if (State == 1 && asked == listAsked)
-            {
-                ShowLoading(false);
-                Fill(ok ? list : null, ok ? Language_Key.Team_SearchTip_NoResult : Language_Key.Game_NoInternet);
-            }
-            else
+            if (state != Results || asked != listAsked || !Active)
             {
                 LateAnswers++;
+                return;
             }
+            ShowLoading(false);
+            if (ok && list is { Count: > 0 })
+            {
+                Fill(list);
+                return;
+            }
+            if (ok)
+            {
+                State = Prompt;
+            }
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(ok ? Language_Key.Team_SearchTip_NoResult : Language_Key.Game_NoInternet), TipAt);
         });
     }
 
-    /// <summary>Search answers that came after a newer search or a return to the suggestions, and were not shown.</summary>
+    /// <summary>Where the search's tips show.</summary>
+    public static readonly Vector2 TipAt = new(0, -200);
+
+    private void AskSuggestions()
+    {
+        Typed = "";
+        applyDict.Clear();
+        ShowLoading(true);
+        preSuggestTime = Now;
+        var asked = ++listAsked;
+        QKGuildMgr.Instance.GetRecommondedGuilds(0, PageSize, (ok, list) =>
+        {
+            if (state != Suggested || asked != listAsked || !Active)
+            {
+                return;
+            }
+            ShowLoading(false);
+            // A failed fetch keeps the list as it was; with none yet the heading says the service is away.
+            if (ok)
+            {
+                topList = list ?? [];
+            }
+            Fill(topList);
+        });
+    }
+
+    /// <summary>A search for the typed word; an empty field searches nothing. The same word again searches again.</summary>
+    public void OnClick_Search()
+    {
+        if (SearchKeyword.Clean(Typed).Length > 0)
+        {
+            State = Results;
+        }
+    }
+
+    /// <summary>Search answers that came after a newer search, a change of page or the page's hiding, and were not shown.</summary>
     public int LateAnswers { get; private set; }
 
-    /// <summary>Back from search results to the suggested teams, asked for anew.</summary>
+    /// <summary>Back to the suggested teams, asked for anew.</summary>
     public void OnClick_ShowTopTeam()
     {
-        if (State == 0)
+        if (state != Suggested)
         {
-            return;
+            State = Suggested;
         }
-        Typed = "";
-        State = 0;
-        ShowTopList();
-        lastSuggest = double.NegativeInfinity;
-        OnShow();
+        UpdatePage();
     }
 
-    private void ShowTopList()
-    {
-        if (topList != null)
-        {
-            Fill(topList, Language_Key.Team_SuggestTip);
-        }
-    }
-
-    /// <summary>Empties the search field; the list stays as it is.</summary>
+    /// <summary>Empties the search field; away from the suggestions the page then shows the prompt.</summary>
     public void OnClick_ClearSearchText()
     {
         if (Typed.Length == 0)
@@ -192,9 +282,14 @@ public sealed class JoinTeam : Component
         }
         ShowLoading(false);
         Typed = "";
+        if (state != Suggested)
+        {
+            State = Prompt;
+            UpdatePage();
+        }
     }
 
-    /// <summary>While a list is asked for, the loading line stands in place of the list and its heading.</summary>
+    /// <summary>While a list is asked for, the loading line stands in place of the list and the prompt.</summary>
     public bool Loading => SceneObject.Find("Loading")?.ActiveSelf == true;
 
     private void ShowLoading(bool on)
@@ -204,17 +299,23 @@ public sealed class JoinTeam : Component
             return;
         }
         SceneObject.Find("Loading")?.SetActive(on);
-        listContent?.SetActive(!on);
-        tip?.SceneObject.SetActive(!on);
+        if (on)
+        {
+            SceneObject.Find("Prompt")?.SetActive(false);
+            listContent?.SetActive(false);
+        }
+        else
+        {
+            listContent?.SetActive(state != Prompt);
+        }
     }
 
-    private void Fill(List<GuildInfo>? list, Language_Key emptyTip)
+    private void Fill(List<GuildInfo>? list)
     {
         if (listContent == null || SceneObject.IsDestroyed)
         {
             return;
         }
-        SceneObject.Find("Btn_TopTeams")?.SetActive(State != 0);
         foreach (var child in listContent.Children.ToArray())
         {
             child.Destroy();
@@ -223,7 +324,7 @@ public sealed class JoinTeam : Component
         Shown.AddRange(list ?? []);
         if (tip != null)
         {
-            tip.Text = UtilsString.LanguageText(Shown.Count == 0 ? (State == 0 ? Language_Key.Game_NoInternet_check : emptyTip) : emptyTip == Language_Key.Team_SuggestTip ? Language_Key.Team_SuggestTip : Language_Key.Team_Btn_Search);
+            tip.Text = UtilsString.LanguageText(Shown.Count == 0 && state == Suggested ? Language_Key.Game_NoInternet_check : Language_Key.Team_SuggestTip);
         }
         foreach (var guild in Shown)
         {
@@ -360,6 +461,13 @@ public sealed class JoinTeam : Component
             {
                 n.Anchor = new Vector2(0.5f, 1);
                 n.Position = new Vector2(-150, -160);
+            }),
+            HudLook.Text("Prompt", Language_Key.Team_SearchTip_Default, new Vector2(700, 80), Look.BodySize, Color.White).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 1);
+                n.Position = new Vector2(0, -360);
+                n.Active = false;
+                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
             }),
             HudLook.Button("Btn_TopTeams", Language_Key.Team_TopTeamRCText, ButtonKind.Gold, new Vector2(280, 90), Look.BodySize).With(n =>
             {

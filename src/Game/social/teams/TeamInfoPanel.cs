@@ -6,6 +6,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -15,7 +16,9 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.ui.effects;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 using QKGame;
 
 namespace MarblePuzzle.Game.social.teams;
@@ -269,17 +272,23 @@ public sealed class TeamInfoPanel : BasePanel
         if (content != null)
         {
             var mine = isOwnTeam ? Me() : new Player { Role = 4 };
-            foreach (var member in players)
+            var myTeam = VHGuildAgent.getMyGuild()?.Id ?? "";
+            foreach (var (member, rank) in players.Select((p, i) => (p, i)))
             {
                 var other = member.UserId != me;
                 var mayKick = other && TeamTool.IsManager(mine) && member.Role != 2 && (member.Role != 3 || TeamTool.IsPresident(mine));
                 var mayRole = other && TeamTool.IsPresident(mine) && member.Role != 2;
                 var lastLogin = isOwnTeam ? LastLoginText(member, TeamTool.IsManager(mine), QKGameSDK.UTGetUtcTime()) : null;
-                var row = MemberRow(member, extenInfoDict[member.UserId], mayRole, mayKick, lastLogin).Build(content, content.Scene);
+                // Helps given count only among the player's own mates: another team's are not his to weigh.
+                var helps = isOwnTeam && myTeam.Length > 0 && (member.GuildId.Length == 0 || member.GuildId == myTeam);
+                var row = MemberRow(member, extenInfoDict[member.UserId], mayRole, mayKick, lastLogin, helps).Build(content, content.Scene);
+                ShowMemberPlace(row, rank, !other);
+                ShowMemberHead(row, member, extenInfoDict[member.UserId]);
                 rows[member.UserId] = row;
                 var who = member;
                 HudLook.OnClick(row, "Btn_Role", () => AskRole(who));
                 HudLook.OnClick(row, "Btn_Kick", () => AskKick(who));
+                row.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Member(who, row));
             }
         }
         TeamScore = Score(players, extenInfoDict, TopLevel());
@@ -396,6 +405,11 @@ public sealed class TeamInfoPanel : BasePanel
         if (rows.TryGetValue(userId, out var row))
         {
             HudLook.SetText(row, "Role", RoleText(role));
+            // The level stands after the role text, or in its place for a plain member.
+            if (row.Find("Level")?.GetComponent<RectTransform>() is { } level)
+            {
+                level.AnchoredPosition = level.AnchoredPosition with { X = LevelAt(role) };
+            }
         }
     }
 
@@ -410,7 +424,7 @@ public sealed class TeamInfoPanel : BasePanel
             players.RemoveAll(p => p.UserId == player.UserId);
             if (rows.Remove(player.UserId, out var row))
             {
-                row.Destroy();
+                Hide(row);
             }
         });
     }
@@ -594,64 +608,148 @@ public sealed class TeamInfoPanel : BasePanel
         return UtilsString.LanguageText(Language_Key.TeamInfo_LastOnline) + " " + UtilsString.LanguageText(Language_Key.Team_TimeInfo_ago, UtilsTime.GetTimeStr1(since));
     }
 
-    private static Node MemberRow(Player member, Guild_PlayerExtenInfo ext, bool mayRole, bool mayKick, string? lastLogin) => new("Item_TeamPlayerInfo")
+    /// <summary>A member's row opens his actions beside his place, unless a player's profile is already open over it.</summary>
+    public static void OnClick_Member(Player who, SceneObject row)
+    {
+        if (row.IsDestroyed || UIManager.Instance.IsOpen<OtherProfilePanel>())
+        {
+            return;
+        }
+        var at = (row.Find("Head") ?? row).Transform.Position;
+        TeamTool.teamTips?.Show(who, row, at, new Vector2(0, 40), row.Parent?.Parent?.Transform.LocalPosition ?? Vector3.Zero);
+    }
+
+    /// <summary>The own row's tint: it stands out among the mates'.</summary>
+    public static readonly Color OwnRow = Color.FromHex("#FFE9B0");
+
+    /// <summary>A member's place from 1: the first three wear their medal; the own row is tinted.</summary>
+    public static void ShowMemberPlace(SceneObject row, int rank, bool mine)
+    {
+        meta.rankings.Item_RankBase.ShowPlaceAt(row, "", rank);
+        row.GetComponent<Image>()?.Color = mine ? OwnRow : Color.White;
+    }
+
+    private static float LevelAt(uint role) => TextsAt + (role is 2 or 3 ? 165 : 0);
+
+    /// <summary>A removed member's row shrinks away before it goes.</summary>
+    public const float HideSeconds = 0.25f;
+
+    public static void Hide(SceneObject row)
+    {
+        Tweens.Kill(row.Transform);
+        row.Transform.TweenScale(0f, HideSeconds).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            if (!row.IsDestroyed)
+            {
+                row.Destroy();
+            }
+        });
+    }
+
+    /// <summary>A member's portrait with his frame and badge, and his name in its colours (the own row's come from the local record).</summary>
+    public static void ShowMemberHead(SceneObject row, Player member, Guild_PlayerExtenInfo ext)
+    {
+        if (row.Find("Head")?.GetComponent<HeadPortrait>() is not { } head)
+        {
+            return;
+        }
+        head.UpdateUI(string.IsNullOrEmpty(member.UserIcon) ? "1" : member.UserIcon);
+        head.UpdateFrameUI(ext.headFrameId);
+        head.SetBadge(ext.badgeId);
+        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(Math.Clamp(ext.nameIndex, 0, 3));
+    }
+
+    /// <summary>Left of the texts: the place's medal and number, then the portrait.</summary>
+    private const float TextsAt = 200;
+
+    private static Node MemberRow(Player member, Guild_PlayerExtenInfo ext, bool mayRole, bool mayKick, string? lastLogin, bool helps) => new("Item_TeamPlayerInfo")
     {
         // Tall enough for the two member actions stacked at a finger's size.
         Size = new Vector2(780, lastLogin == null ? 200 : 240),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = lastLogin == null ? 130 : 170 } },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = lastLogin == null ? 130 : 170 } },
         Children =
         {
+            meta.rankings.Item_RankBase.MedalNode(64).With(n => n.Position = new Vector2(50, lastLogin == null ? 0 : 20)),
+            HudLook.Value("Place", new Vector2(80, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, lastLogin == null ? 0 : 20); }),
+            HeadPortrait.Template("Head", 84, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(145, lastLogin == null ? 0 : 20); }),
+            // The leader wears a crown on his portrait's corner.
+            new Node("President")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2(178, lastLogin == null ? 36 : 56),
+                Size = new Vector2(40, 40),
+                Rotation = -20,
+                Active = member.Role == 2,
+                Components = { new Image { Sprite = GameIcons.Sprite("crown"), PreserveAspect = true, RaycastTarget = false } },
+            },
             Look.Label("Name", string.IsNullOrEmpty(member.UserName) ? " " : member.UserName, Look.BodySize, Look.Text, bold: true, TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, lastLogin == null ? 40 : 60);
-                n.Size = new Vector2(360, 56);
+                n.Position = new Vector2(TextsAt, lastLogin == null ? 58 : 78);
+                n.Size = new Vector2(340, 56);
                 var l = n.Components.OfType<Label>().First();
                 l.RichText = false;
                 l.AutoSize = true;
                 l.FontSizeMin = Look.SmallSize;
                 l.FontSizeMax = Look.BodySize;
+                n.Components.Add(PassportNameTMPSmooth.OnLight());
             }),
             Look.Label("Role", RoleText(member.Role), Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, lastLogin == null ? -40 : -20);
-                n.Size = new Vector2(200, 70);
+                n.Position = new Vector2(TextsAt, lastLogin == null ? 0 : 24);
+                n.Size = new Vector2(160, 66);
             }),
             Look.Label("Level", UtilsString.LanguageText(Language_Key.Home_level) + " " + member.Level.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(200, lastLogin == null ? -40 : -20);
-                n.Size = new Vector2(170, 70);
+                n.Position = new Vector2(LevelAt(member.Role), lastLogin == null ? 0 : 24);
+                n.Size = new Vector2(175, 66);
             }),
             Look.Label("Helps", UtilsString.LanguageText(Language_Key.TeamInfo_Helps) + " " + member.Help.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(380, lastLogin == null ? -40 : -20);
-                n.Size = new Vector2(140, 70);
+                n.Position = new Vector2(TextsAt, lastLogin == null ? -58 : -32);
+                n.Size = new Vector2(170, 66);
+                n.Active = helps;
             }),
+            // Feathers count once every level is passed.
+            new Node("Feather")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Pivot = new Vector2(0, 0.5f),
+                Position = new Vector2(TextsAt + 175, lastLogin == null ? -58 : -32),
+                Size = new Vector2(150, 44),
+                Active = ext.featherCount >= 1 && member.Level >= TopLevel(),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(36, 36), Components = { new Image { Sprite = GameIcons.Sprite("ranking"), PreserveAspect = true, RaycastTarget = false } } },
+                    Look.Label("Count", ext.featherCount.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(48, 0); n.Size = new Vector2(96, 40); }),
+                },
+            },
             Look.Label("LastLogin", lastLogin ?? " ", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Pivot = new Vector2(0, 0.5f);
-                n.Position = new Vector2(30, -80);
-                n.Size = new Vector2(490, 60);
+                n.Position = new Vector2(TextsAt, -86);
+                n.Size = new Vector2(340, 66);
                 n.Active = lastLogin != null;
             }),
-            HudLook.Button("Btn_Role", member.Role == 3 ? Language_Key.Team_Btn_DemoteCo : Language_Key.Team_Btn_MakeCo, ButtonKind.Neutral, new Vector2(240, 88), Look.SmallSize).With(n =>
+            HudLook.Button("Btn_Role", member.Role == 3 ? Language_Key.Team_Btn_DemoteCo : Language_Key.Team_Btn_MakeCo, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-130, 48);
+                n.Position = new Vector2(-120, 48);
                 n.Active = mayRole;
             }),
-            HudLook.Button("Btn_Kick", Language_Key.Team_Btn_Kick, ButtonKind.Neutral, new Vector2(240, 88), Look.SmallSize).With(n =>
+            HudLook.Button("Btn_Kick", Language_Key.Team_Btn_Kick, ButtonKind.Neutral, new Vector2(220, 88), Look.SmallSize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-130, -48);
+                n.Position = new Vector2(-120, -48);
                 n.Active = mayKick;
             }),
         },

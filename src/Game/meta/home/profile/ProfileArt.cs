@@ -149,18 +149,22 @@ public sealed class HeadPortrait : Component
 
     private void OnChangeHeadFrame(EventType.ChangeHeadFrame e) => UpdateFrameUI(RankingDataMgr.Instance.headFrameId);
 
-    public override void Awake()
+    public override void Awake() => FindParts();
+
+    // A portrait drawn while its row is still hidden (not awake yet) finds its parts then.
+    private void FindParts()
     {
-        icon = SceneObject.Find("Icon")?.GetComponent<Image>();
-        frame = SceneObject.Find("Frame")?.GetComponent<Image>();
-        badge = SceneObject.Find("Badge")?.GetComponent<BadgeIcon>();
-        headPortraitBox = frame?.SceneObject.GetComponent<HeadPortraitBox>();
+        icon ??= SceneObject.Find("Icon")?.GetComponent<Image>();
+        frame ??= SceneObject.Find("Frame")?.GetComponent<Image>();
+        badge ??= SceneObject.Find("Badge")?.GetComponent<BadgeIcon>();
+        headPortraitBox ??= frame?.SceneObject.GetComponent<HeadPortraitBox>();
     }
 
     public void UpdateUI(int id) => UpdateUI(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void UpdateUI(string id)
     {
+        FindParts();
         ShownIcon = id;
         icon?.Sprite = Tool.GetHeadIcon(id);
     }
@@ -169,6 +173,7 @@ public sealed class HeadPortrait : Component
 
     public void UpdateFrameUI(int id)
     {
+        FindParts();
         ShownFrame = id;
         framed = true;
         foreach (var effect in effectDict.Values)
@@ -201,6 +206,7 @@ public sealed class HeadPortrait : Component
     /// <summary>The season badge worn on the portrait; an id that is no season's shows none.</summary>
     public void SetBadge(int id)
     {
+        FindParts();
         ShownBadge = FallCollectionDataMgr.IsLegalId(id) ? id : -1;
         badge?.id = id;
     }

@@ -358,14 +358,15 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             }
             return;
         }
-        var shown = data.GetRewardIndex(data.infoUICount);
+        var uiIndex = data.GetRewardIndex(data.infoUICount);
+        var curIndex = data.GetRewardIndex(data.count);
         if (TrackAShown && data.rewardNumbers >= 3)
         {
             Play(SwitchTracks());
         }
-        else if (shown < data.GetRewardIndex(data.count))
+        else if (uiIndex < curIndex)
         {
-            Play(Stage(shown + 1));
+            Play(Stage(uiIndex + 1));
         }
         else if (data.infoUICount != data.count)
         {
@@ -443,7 +444,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     private System.Collections.IEnumerator Stage(int n)
     {
         var data = TeamTournamentDataMgr.Instance;
-        yield return n <= 3 ? TournamentTracks.PlayA(Track(TournamentTracks.A), Need(n)) : TournamentTracks.PlayB(Track(TournamentTracks.B), ol, Need(4));
+        yield return n <= 3 ? TournamentTracks.IE_PlayProgress(Track(TournamentTracks.A), Need(n)) : TournamentTracks.IE_PlayProgress(Track(TournamentTracks.B), ol, Need(4));
         if (!IsOpen)
         {
             yield break;
@@ -491,7 +492,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             if (from != null && Track(TournamentTracks.A) is { } a)
             {
                 EffectMgr.Play(TournamentTracks.ChestEffect, from.Transform.Position, Vector3.Zero, a.Transform);
-                yield return TournamentTracks.OpenChest(a, n);
+                yield return TournamentTracks.IE_OpenChest(a, n);
             }
         }
         else
@@ -549,12 +550,12 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         data.infoUICount = data.count;
         if (TrackAShown)
         {
-            yield return TournamentTracks.PlayA(Track(TournamentTracks.A), data.count);
+            yield return TournamentTracks.IE_PlayProgress(Track(TournamentTracks.A), data.count);
         }
         else
         {
             var (x, _) = data.GetCurProgress(data.count);
-            yield return TournamentTracks.PlayB(Track(TournamentTracks.B), ol, x);
+            yield return TournamentTracks.IE_PlayProgress(Track(TournamentTracks.B), ol, x);
             ol = x;
         }
         Draw();

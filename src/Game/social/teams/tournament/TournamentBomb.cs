@@ -27,6 +27,9 @@ public sealed class TournamentBomb
 
     public const float Size = 100f;
 
+    /// <summary>The easing of the bomb's first swell.</summary>
+    public static readonly Ease flyBombScaleCurve = Ease.OutBack;
+
     public static float Seconds => Grow + Pause + WindUp + Dive;
 
     private readonly SceneObject bomb;
@@ -67,7 +70,7 @@ public sealed class TournamentBomb
             }
             var (scale, at) = t switch
             {
-                < Grow => (Lerp(defaultScale, targetScale, Easing.Evaluate(Ease.OutBack, t / Grow)), from),
+                < Grow => (Lerp(defaultScale, targetScale, Easing.Evaluate(flyBombScaleCurve, t / Grow)), from),
                 < Grow + Pause => (targetScale, from),
                 < Grow + Pause + WindUp => Step(targetScale, swell, from, wind, Easing.Evaluate(Ease.OutSine, (t - Grow - Pause) / WindUp)),
                 _ => Step(swell, 0.6f, wind, to, Easing.Evaluate(Ease.InQuad, Math.Min(1f, (t - Grow - Pause - WindUp) / Dive))),

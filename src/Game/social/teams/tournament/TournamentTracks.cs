@@ -153,7 +153,7 @@ public static class TournamentTracks
     public const float OpenLookAfter = 0.1f, BingoSeconds = 0.3f;
 
     /// <summary>A chest opening: its mark pops in and, a moment later, the chest shows open.</summary>
-    public static System.Collections.IEnumerator OpenChest(SceneObject? track, int i)
+    public static System.Collections.IEnumerator IE_OpenChest(SceneObject? track, int i)
     {
         var chest = track?.Find("Chest" + N(i));
         ShowChest(chest, false);
@@ -185,7 +185,7 @@ public static class TournamentTracks
         HudLook.SetText(track, "Progress", N((int)Math.Round(x, MidpointRounding.ToEven)) + "/" + N(Need(4)));
 
     /// <summary>The first track's bar moves to the gold, straight; the wait ends before it stops.</summary>
-    public static IWait PlayA(SceneObject? track, int progress)
+    public static IWait IE_PlayProgress(SceneObject? track, int progress)
     {
         if (Fill(track) is { } fill)
         {
@@ -196,7 +196,7 @@ public static class TournamentTracks
     }
 
     /// <summary>The second track's bar and count run from <paramref name="from"/> to <paramref name="target"/> together.</summary>
-    public static IWait PlayB(SceneObject? track, float from, int target)
+    public static IWait IE_PlayProgress(SceneObject? track, float from, int target)
     {
         var d = DurationB(target, from);
         var ease = target < Need(4) ? Ease.OutQuad : Ease.Linear;
