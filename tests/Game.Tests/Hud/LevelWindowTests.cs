@@ -475,6 +475,24 @@ public sealed class LevelWindowTests : IDisposable
         }
     }
 
+    /// <summary>A level in play, then taken for a level of <paramref name="type"/> numbered <paramref name="playing"/> by a player at main level <paramref name="current"/>.</summary>
+    private GameHost PlayingAs(LevelType type, int playing, int current)
+    {
+        var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", bot: false);
+        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window != null); i++)
+        {
+            host.RunFrame();
+        }
+
+        var manager = LevelManager.Instance;
+        manager.playingLevelType = type;
+        manager.playingTheme = 0;
+        manager.playingLevel = playing - 1;
+        fx.Progress.SetPassLevel(0, current - 1);
+        Assert.Equal(current, manager.CurrentPlusPassLevel);
+        return host;
+    }
+
     [Theory]
     // level kind, playing level number, player's current main level number → the meter works
     [InlineData(LevelType.Theme, 1, 9, false)]
@@ -489,18 +507,7 @@ public sealed class LevelWindowTests : IDisposable
     [InlineData(LevelType.Dragon, 1, 1, false)]
     public void The_bottle_shows_locked_exactly_while_the_level_gains_no_energy(LevelType type, int playing, int current, bool unlocked)
     {
-        using var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", bot: false);
-        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window != null); i++)
-        {
-            host.RunFrame();
-        }
-
-        var manager = LevelManager.Instance;
-        manager.playingLevelType = type;
-        manager.playingTheme = 0;
-        manager.playingLevel = playing - 1;
-        fx.Progress.SetPassLevel(0, current - 1);
-        Assert.Equal(current, manager.CurrentPlusPassLevel);
+        using var host = PlayingAs(type, playing, current);
 
         var energy = GameData.MyGameData.m_EnergyElement;
         // The fixture's table has no energy rows.
@@ -531,18 +538,7 @@ public sealed class LevelWindowTests : IDisposable
     public void A_prop_outside_main_levels_opens_with_the_players_current_main_level(LevelType type, int playing, int current, bool locked)
     {
         fx.Tables.Files["Configs/AssetConfig"] = "{\"dataArray\":[{\"id\":14,\"name\":\"PropName_Drill\",\"lockLevel\":5,\"initCount\":2}]}";
-        using var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]", bot: false);
-        for (var i = 0; i < 60 * 20 && !(GameData.MyGameData.IsPlaying && Window != null); i++)
-        {
-            host.RunFrame();
-        }
-
-        var manager = LevelManager.Instance;
-        manager.playingLevelType = type;
-        manager.playingTheme = 0;
-        manager.playingLevel = playing - 1;
-        fx.Progress.SetPassLevel(0, current - 1);
-        Assert.Equal(current, manager.CurrentPlusPassLevel);
+        using var host = PlayingAs(type, playing, current);
 
         var drill = Window!.Props.Single(p => p.Type == AssetType.Drill);
         drill.RefreshData();

@@ -967,28 +967,4 @@ public sealed class Leaderboard : Component
 /// </summary>
 public sealed class LeaderboardScrollRect : QK_SuperimpositionScroll
 {
-    public Action? OnBeginDragFunc;
-    public Action<PointerEventData>? OnDragFunc;
-    public Action? OnEndDragFunc;
-
-    public override void OnBeginDrag(PointerEventData e)
-    {
-        base.OnBeginDrag(e);
-        OnBeginDragFunc?.Invoke();
-    }
-
-    public override void OnDrag(PointerEventData e)
-    {
-        base.OnDrag(e);
-        OnDragFunc?.Invoke(e);
-    }
-
-    public override void OnEndDrag(PointerEventData e)
-    {
-        base.OnEndDrag(e);
-        OnEndDragFunc?.Invoke();
-    }
-
-    /// <summary>Starts a drag anew from <paramref name="eventData"/>, without telling the page.</summary>
-    public void ResetDrag(PointerEventData eventData) => base.OnBeginDrag(eventData);
 }

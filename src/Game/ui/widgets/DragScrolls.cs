@@ -6,33 +6,9 @@ using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.ui.widgets;
 
-/// <summary>A scroll view that tells its owner of each drag's begin, move and end, and can take a drag up again.</summary>
+/// <summary>A scroll view whose owner hears each drag's begin, move and end, and can take a drag up again.</summary>
 public class LeaderboardScrollRect01 : MyScrollRect
 {
-    public Action? OnBeginDragFunc;
-    public Action? OnEndDragFunc;
-    public Action<PointerEventData>? OnDragFunc;
-
-    public override void OnBeginDrag(PointerEventData e)
-    {
-        base.OnBeginDrag(e);
-        OnBeginDragFunc?.Invoke();
-    }
-
-    public override void OnDrag(PointerEventData e)
-    {
-        base.OnDrag(e);
-        OnDragFunc?.Invoke(e);
-    }
-
-    public override void OnEndDrag(PointerEventData e)
-    {
-        base.OnEndDrag(e);
-        OnEndDragFunc?.Invoke();
-    }
-
-    /// <summary>The drag goes on from the pointer and content as they are now (after the owner moved the content).</summary>
-    public void ResetDrag(PointerEventData e) => base.OnBeginDrag(e);
 }
 
 /// <summary>

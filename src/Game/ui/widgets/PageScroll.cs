@@ -35,6 +35,38 @@ public class MyScrollRect : ScrollRect
     internal void BaseDrag(PointerEventData e) => base.OnDrag(e);
 
     internal void BaseEndDrag(PointerEventData e) => base.OnEndDrag(e);
+
+    // An owner that follows the drags (a leaderboard's pinned row, its jump buttons) hears each after the view's own handling.
+    public Action? OnBeginDragFunc;
+    public Action<PointerEventData>? OnDragFunc;
+    public Action? OnEndDragFunc;
+
+    public sealed override void OnBeginDrag(PointerEventData e)
+    {
+        BeginDrag(e);
+        OnBeginDragFunc?.Invoke();
+    }
+
+    public sealed override void OnDrag(PointerEventData e)
+    {
+        Drag(e);
+        OnDragFunc?.Invoke(e);
+    }
+
+    public sealed override void OnEndDrag(PointerEventData e)
+    {
+        EndDrag(e);
+        OnEndDragFunc?.Invoke();
+    }
+
+    /// <summary>Starts a drag anew from the pointer and content as they are now, without telling the owner.</summary>
+    public void ResetDrag(PointerEventData e) => BeginDrag(e);
+
+    protected virtual void BeginDrag(PointerEventData e) => base.OnBeginDrag(e);
+
+    protected virtual void Drag(PointerEventData e) => base.OnDrag(e);
+
+    protected virtual void EndDrag(PointerEventData e) => base.OnEndDrag(e);
 }
 
 /// <summary>A scroll view that tells whether a drag is under way.</summary>
@@ -44,22 +76,22 @@ public class Scroll_DragCanBtnClick : MyScrollRect
 
     public bool IsDraging() => isDraging;
 
-    public override void OnBeginDrag(PointerEventData e)
+    protected override void BeginDrag(PointerEventData e)
     {
         isDraging = false;
-        base.OnBeginDrag(e);
+        base.BeginDrag(e);
     }
 
-    public override void OnDrag(PointerEventData e)
+    protected override void Drag(PointerEventData e)
     {
         isDraging = true;
-        base.OnDrag(e);
+        base.Drag(e);
     }
 
-    public override void OnEndDrag(PointerEventData e)
+    protected override void EndDrag(PointerEventData e)
     {
         isDraging = false;
-        base.OnEndDrag(e);
+        base.EndDrag(e);
     }
 }
 
@@ -90,7 +122,7 @@ public sealed class QK_SuperimpositionParentScroll : Scroll_DragCanBtnClick
         }
     }
 
-    public override void OnBeginDrag(PointerEventData e)
+    protected override void BeginDrag(PointerEventData e)
     {
         if (IsGuiding())
         {
@@ -103,7 +135,7 @@ public sealed class QK_SuperimpositionParentScroll : Scroll_DragCanBtnClick
         m_Vec2_StartTouchPoint = e.PressPosition;
     }
 
-    public override void OnDrag(PointerEventData e)
+    protected override void Drag(PointerEventData e)
     {
         if (IsGuiding())
         {
@@ -134,7 +166,7 @@ public sealed class QK_SuperimpositionParentScroll : Scroll_DragCanBtnClick
         }
     }
 
-    public override void OnEndDrag(PointerEventData e)
+    protected override void EndDrag(PointerEventData e)
     {
         if (IsGuiding())
         {
@@ -197,7 +229,7 @@ public class QK_SuperimpositionScroll : MyScrollRect
         base.OnInitializePotentialDrag(e);
     }
 
-    public override void OnBeginDrag(PointerEventData e)
+    protected override void BeginDrag(PointerEventData e)
     {
         if (IsGuiding())
         {
@@ -208,14 +240,14 @@ public class QK_SuperimpositionScroll : MyScrollRect
         isTouchBegin = true;
         if (parentScroll is null)
         {
-            base.OnBeginDrag(e);
+            base.BeginDrag(e);
             return;
         }
         parentScroll.childIsTouch = true;
         m_Vec2_StartTouchPoint = e.PressPosition;
     }
 
-    public override void OnDrag(PointerEventData e)
+    protected override void Drag(PointerEventData e)
     {
         if (IsGuiding())
         {
@@ -223,7 +255,7 @@ public class QK_SuperimpositionScroll : MyScrollRect
         }
         if (parentScroll is null)
         {
-            base.OnDrag(e);
+            base.Drag(e);
             return;
         }
         if (m_State == 0)
@@ -236,7 +268,7 @@ public class QK_SuperimpositionScroll : MyScrollRect
             if (IsVertical(d) == Vertical)
             {
                 m_State = 1;
-                base.OnBeginDrag(e);
+                base.BeginDrag(e);
             }
             else
             {
@@ -250,11 +282,11 @@ public class QK_SuperimpositionScroll : MyScrollRect
         }
         else if (m_State == 1)
         {
-            base.OnDrag(e);
+            base.Drag(e);
         }
     }
 
-    public override void OnEndDrag(PointerEventData e)
+    protected override void EndDrag(PointerEventData e)
     {
         if (IsGuiding())
         {
@@ -262,7 +294,7 @@ public class QK_SuperimpositionScroll : MyScrollRect
         }
         if (parentScroll is null)
         {
-            base.OnEndDrag(e);
+            base.EndDrag(e);
         }
         else
         {
@@ -272,7 +304,7 @@ public class QK_SuperimpositionScroll : MyScrollRect
             }
             else if (m_State == 1)
             {
-                base.OnEndDrag(e);
+                base.EndDrag(e);
             }
             m_State = 0;
             parentScroll.childIsTouch = false;
