@@ -132,6 +132,17 @@ public sealed class ExplorerTests : TinyWorldTests
     }
 
     [Theory]
+    [InlineData("start_btn", true)]
+    [InlineData("Next_btn", true)]
+    [InlineData("BtnPlay", true)]
+    [InlineData("TopToContinueBtn", true)]
+    [InlineData("Item_TeamPlayerInfo", false)]
+    [InlineData("Video_btn", false)]
+    [InlineData("BtnPlayVideo", false)]
+    public void A_button_goes_on_by_a_whole_word_of_its_name(string name, bool onward) =>
+        Assert.Equal(onward, Exploration.IsOnwardButton(new Exploration.Control("View", "Root/Panel/" + name, default)));
+
+    [Theory]
     [InlineData("--days", "0")]
     [InlineData("--seed", "x")]
     [InlineData("--start", "yesterday")]

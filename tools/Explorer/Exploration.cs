@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
@@ -1159,11 +1160,15 @@ internal sealed partial class Exploration
 
     private static readonly string[] OnwardWords = ["start", "play", "next", "continue"];
 
-    private static bool IsOnwardButton(Control c)
+    // Whole words of a control's name: "BtnPlay" and "start_btn" go on, a row named for a player does not.
+    internal static bool IsOnwardButton(Control c)
     {
-        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
-        return OnwardWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)) && !name.Contains("video", StringComparison.OrdinalIgnoreCase);
+        var words = NameWords().Matches(c.Path[(c.Path.LastIndexOf('/') + 1)..]).Select(m => m.Value).ToList();
+        return words.Any(w => OnwardWords.Contains(w, StringComparer.OrdinalIgnoreCase)) && !words.Contains("video", StringComparer.OrdinalIgnoreCase);
     }
+
+    [GeneratedRegex("[A-Z]?[a-z]+|[A-Z]+(?![a-z])|[0-9]+")]
+    private static partial Regex NameWords();
 
     /// <summary>Leaving the game from its own question: not tapped, each session ends as closing the window does.</summary>
     private static bool IsQuitButton(Control c) =>
