@@ -49,7 +49,8 @@ public static class FrameProbe
         _at = now;
     }
 
-    internal static long CallStart() => On ? Clock() : 0;
+    /// <summary>The start of a call to be timed, 0 while off.</summary>
+    public static long CallStart() => On ? Clock() : 0;
 
     /// <summary>Keeps a component call among the frame's slowest.</summary>
     internal static void CallEnd(long start, Component c, string call)
@@ -61,7 +62,7 @@ public static class FrameProbe
     }
 
     /// <summary>Keeps a routine's step (named <paramref name="what"/>) among the frame's slowest calls.</summary>
-    internal static void CallEnd(long start, string? what)
+    public static void CallEnd(long start, string? what)
     {
         if (start != 0)
         {

@@ -103,6 +103,8 @@ public static partial class GameController
             g_RealTime += deltaTime;
             while (g_RealTime > g_LogicTime)
             {
+                // The hitch report tells the player's move (a bot's thinking) from the step itself.
+                var mark = FrameProbe.CallStart();
                 if (g_GameMode == GameMode.Replay)
                 {
                     ReplayStep?.Invoke();
@@ -111,6 +113,8 @@ public static partial class GameController
                 {
                     PlayerStep?.Invoke();
                 }
+                FrameProbe.CallEnd(mark, "player's move");
+                mark = FrameProbe.CallStart();
                 InLogicStep = true;
                 try
                 {
@@ -124,6 +128,7 @@ public static partial class GameController
                 {
                     InLogicStep = false;
                 }
+                FrameProbe.CallEnd(mark, "logic step");
                 g_LogicTime += g_LogicFrameLen;
                 g_CurLogicFrame++;
                 if (g_GameState != GameState.Playing)
@@ -164,7 +169,9 @@ public static partial class GameController
     public static void RenderUpdate()
     {
         RenderUpdates++;
+        var mark = FrameProbe.CallStart();
         GameData.RenderUpdate();
+        FrameProbe.CallEnd(mark, "render update");
     }
 
     /// <summary>Starts the level the level manager has loaded.</summary>
