@@ -590,9 +590,10 @@ public sealed class ContinuePanel : HudPanel
 
         if (main && !promotionShown)
         {
-            // Once the pages are told, the closing offer comes first; when it shows, the next press goes on.
+            // Once the pages are told, the closing offer comes first: bought, it pays the continue; closed, the
+            // close goes on (a panel that takes no actions leaves that to the next press).
             promotionShown = true;
-            if (OfferPop.ShowNode("pop_closeReviveWindow", CloseCode()))
+            if (OfferPop.ShowNode("pop_closeReviveWindow", CloseCode(), OnClickBuy, OnClickClose))
             {
                 return;
             }

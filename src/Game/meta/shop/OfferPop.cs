@@ -18,4 +18,8 @@ public static class OfferPop
     /// <summary>Looks the node up (with its parameter) and pops its offer up when it has one.</summary>
     public static bool ShowNode(string node, string? parameter = null) =>
         new QKOPSNode(parameter).GetOPSItem(node) is { } offer && Show(node, offer);
+
+    /// <summary>As <see cref="ShowNode(string, string?)"/>, handing the panels that take them a buy and a close action.</summary>
+    public static bool ShowNode(string node, string? parameter, Action? buy, Action? close) =>
+        new QKOPSNode(parameter).GetOPSItem(node) is { } offer && ActivityManager.PopUps && ActivityManager.Instance.PromotionPop(node, offer, buy, false, close);
 }
