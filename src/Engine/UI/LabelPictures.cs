@@ -89,12 +89,15 @@ public static class LabelPictures
     {
         // A headless frame may have left its list unbuilt: what shows is what the current list draws.
         _ = renderer.List;
-        // Before a collection (a level's start): arrays left waiting go with it rather than stay past it.
-        PixelBuffers.Clear();
+        long dropped;
         lock (Gate)
         {
-            return SweepHeld();
+            dropped = SweepHeld();
         }
+        // Before a collection (a level's start): arrays left waiting go with it rather than stay past it, the
+        // pictures just let go among them (they would wait for a picture of their size, 2 MB after 150 levels).
+        PixelBuffers.Clear();
+        return dropped;
     }
 
     private static long SweepHeld()

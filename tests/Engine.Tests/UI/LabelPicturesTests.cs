@@ -63,6 +63,8 @@ public sealed class LabelPicturesTests
             LabelPictures.Sweep(ui.Host.Renderer);
 
             Assert.True(LabelPictures.HiddenBytes <= LabelPictures.BudgetBytes);
+            // The pictures let go leave no array waiting past the sweep's collection.
+            Assert.Equal(0, PixelBuffers.Bytes);
             Assert.Same(onScreen, shown.Baked);
             // The last hidden were drawn most lately: they are the ones kept.
             for (var i = 0; i < labels.Length; i++)
