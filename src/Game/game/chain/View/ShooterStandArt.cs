@@ -26,8 +26,11 @@ public static class ShooterStandArt
     /// <summary>Figures shown smaller than in play, by panels ("stand/figure/…"), within a budget of their own.</summary>
     public const string FigurePrefix = Prefix + "figure/";
 
-    /// <summary>The collection's fifteen skins at its size, and a panel's figure beside them.</summary>
-    public const long FigureBudgetBytes = 9L * 256 * 1024;
+    /// <summary>
+    /// None: a panel's figures are kept only while it shows them. The collection's fifteen skins (2.2 MB) stayed
+    /// through every level once the page was built; the home has them drawn again on workers as a level ends.
+    /// </summary>
+    public const long FigureBudgetBytes = 0;
 
     // Named by the metal, not the style: the styles outnumber the metals, and each style drew its own copy of a
     // metal's stand (16 pictures of 256 KB held after 240 levels where 6 are drawn).
@@ -52,7 +55,7 @@ public static class ShooterStandArt
     public static string RingName(Color ring, float shown = FullSide) => LookName("ring/", ring, shown);
 
     // A figure a panel shows smaller is kept apart from the level's pictures: the level's budget holds what one
-    // level shows, and a panel's figures would push them out (or be drawn again at every home opening).
+    // level shows, and a panel's figures would push them out.
     private static string LookName(string part, Color colour, float shown) =>
         Side(shown) is var side && side < FullSide
             ? FigurePrefix + part + Hex(colour) + "/" + side.ToString(System.Globalization.CultureInfo.InvariantCulture)
