@@ -154,13 +154,18 @@ public static class TextRasterizer
             if (MeasureLine(font, candidate, style.CharacterSpacing) <= style.MaxWidth || current.Length == 0)
             {
                 current = candidate;
-                // A single word wider than the box is broken by characters.
+                // A single word wider than the box (a run of CJK text has no spaces) is broken by characters.
                 while (MeasureLine(font, current, style.CharacterSpacing) > style.MaxWidth && current.Length > 1)
                 {
                     var cut = current.Length - 1;
                     while (cut > 1 && MeasureLine(font, current[..cut], style.CharacterSpacing) > style.MaxWidth)
                     {
                         cut--;
+                    }
+                    cut = BreakBefore(current, cut);
+                    if (cut >= current.Length)
+                    {
+                        break;
                     }
                     lines.Add(current[..cut]);
                     current = current[cut..];
@@ -173,6 +178,37 @@ public static class TextRasterizer
             }
         }
         lines.Add(current);
+    }
+
+    // Marks a line may not start with (closing brackets, full stops, commas, small kana that end a sound) and
+    // marks it may not end with (opening brackets): a line starting with "。" reads as a stray mark.
+    private const string NoLineStart = "、。，．,.！？!?：；:;」』）)］]｝}〕〉》】〙〗〟’”·・ー…‥ゝゞヽヾぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〻";
+    private const string NoLineEnd = "「『（(［[｛{〔〈《【〘〖〝‘“";
+
+    /// <summary>
+    /// Where to break <paramref name="text"/> at or before <paramref name="cut"/>, the last place that fits: moved back
+    /// so the next line starts with no closing mark and this one ends with no opening mark nor half of a pair of
+    /// surrogates. When no such place is left on the line, the closing marks hang on it instead (the break moves on).
+    /// </summary>
+    public static int BreakBefore(string text, int cut)
+    {
+        static bool Allowed(string t, int at) =>
+            !char.IsLowSurrogate(t[at]) && !NoLineStart.Contains(t[at], StringComparison.Ordinal) && !NoLineEnd.Contains(t[at - 1], StringComparison.Ordinal);
+        for (var at = cut; at >= 1; at--)
+        {
+            if (Allowed(text, at))
+            {
+                return at;
+            }
+        }
+        for (var at = cut + 1; at < text.Length; at++)
+        {
+            if (Allowed(text, at))
+            {
+                return at;
+            }
+        }
+        return text.Length;
     }
 
     /// <summary>Draws the text in white (tint it when drawing) into a new texture sized to fit.</summary>
