@@ -122,6 +122,8 @@ public sealed class RuleTests
         { "a card with a close button and its title on white", Rules.Untitled },
         { "a card with a close button over its title band", null },
         { "a card with a cross beside a field to clear it", null },
+        { "a card with its title on white and its button hidden", Rules.Untitled },
+        { "a card with its title on white and its button shown", null },
         { "a count alone off the middle of its pill", Rules.OffCentre },
         { "a count alone in the middle of its pill", null },
         { "a count off the middle beside its picture", null },
@@ -166,6 +168,17 @@ public sealed class RuleTests
         }
         return screen;
     }
+
+    /// <summary>A help card: its title on white, its text and a button that shows or not.</summary>
+    private static Node Help(bool shown) => Screen(
+        Text("Title", "Lucky Trio", new Vector2(600, 100), new Vector2(0, 500), Look.TitleEvents, Look.HeadingSize),
+        Text("Text", "Turn three cards.", new Vector2(600, 80), new Vector2(0, 100)),
+        Look.Button("Button", "Continue", ButtonKind.Go, new Vector2(380, 130)).With(n =>
+        {
+            n.Position = new Vector2(0, -400);
+            n.Active = shown;
+            n.OnBuilt = o => o.GetComponent<Button>()!.OnClick.AddListener(() => { });
+        }));
 
     private static Node Portrait(float alpha) => Swatch("Portrait", new Vector2(300, 300), new Vector2(0, 260), Look.Life.WithAlpha(alpha));
 
@@ -387,6 +400,8 @@ public sealed class RuleTests
         "a card with a close button and its title on white" => Card(band: false, inCorner: true),
         "a card with a close button over its title band" => Card(band: true, inCorner: true),
         "a card with a cross beside a field to clear it" => Card(band: false, inCorner: false),
+        "a card with its title on white and its button hidden" => Help(shown: false),
+        "a card with its title on white and its button shown" => Help(shown: true),
         "a count alone off the middle of its pill" => Badge(50, picture: false),
         "a count alone in the middle of its pill" => Badge(0, picture: false),
         "a count off the middle beside its picture" => Badge(50, picture: true),
