@@ -105,6 +105,8 @@ public sealed class RuleTests
         { "the placeholder where a picture belongs", Rules.PlainArt },
         { "a cross drawn for a lock", Rules.PlainArt },
         { "a padlock drawn for a lock", null },
+        { "a plain square for a frame's glint", Rules.PlainArt },
+        { "the look's sparkle for a frame's glint", null },
         { "a balloon drifting across a title", Rules.Drift },
         { "a balloon drifting clear of a title", null },
         { "a tab's name right over a box titled the same", Rules.Repeat },
@@ -168,6 +170,8 @@ public sealed class RuleTests
         }
         return screen;
     }
+
+    private static Node Glint(Sprite? sprite) => new("Spark") { Size = new Vector2(22, 22), Rotation = 45, Components = { new Image { Sprite = sprite, Color = new Color(1f, 0.95f, 0.7f, 0.9f), RaycastTarget = false } } };
 
     /// <summary>A help card: its title on white, its text and a button that shows or not.</summary>
     private static Node Help(bool shown) => Screen(
@@ -400,6 +404,8 @@ public sealed class RuleTests
         "a card with a close button and its title on white" => Card(band: false, inCorner: true),
         "a card with a close button over its title band" => Card(band: true, inCorner: true),
         "a card with a cross beside a field to clear it" => Card(band: false, inCorner: false),
+        "a plain square for a frame's glint" => Screen(Glint(null)),
+        "the look's sparkle for a frame's glint" => Screen(Glint(MarblePuzzle.Game.game.hud.PanelArt.Get("sparkle"))),
         "a card with its title on white and its button hidden" => Help(shown: false),
         "a card with its title on white and its button shown" => Help(shown: true),
         "a count alone off the middle of its pill" => Badge(50, picture: false),

@@ -287,7 +287,7 @@ public sealed partial class ViewReader
         findings.AddRange(ShortLists(view, root, labels));
         findings.AddRange(PlainArt(view, images, labels));
         findings.AddRange(Hidden(view, labels, images));
-        findings.AddRange(Untitled(view, images, panels, buttons));
+        findings.AddRange(Untitled(view, images, panels, buttons, BackdropTap(root)));
         findings.AddRange(OffCentre(view, images, labels));
         findings.AddRange(LoneSigns(view, buttons, labels, images));
         findings.AddRange(UnmarkedTabs(view, buttons));

@@ -611,10 +611,11 @@ public sealed class GuildTeamingActivitPanel : BasePanel
             Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
             Children =
             {
-                At(HudLook.Text("PlaceCaption", Language_Key.TeamEvent_Rank, new Vector2(200, 70), Look.BodySize, Look.TextMuted, align: TextAnchor.MiddleRight), -320),
-                At(HudLook.Value("Place", new Vector2(180, 80), Look.HeadingSize, Look.Text, align: TextAnchor.MiddleLeft), -110),
-                At(HudLook.Text("TotalCaption", Language_Key.TeamEvent_Logging_TeamWood, new Vector2(250, 70), Look.BodySize, Look.TextMuted, align: TextAnchor.MiddleRight), 145),
-                At(HudLook.Value("Total", new Vector2(150, 80), Look.HeadingSize, Look.Text, align: TextAnchor.MiddleLeft), 355),
+                At(HudLook.Text("PlaceCaption", Language_Key.TeamEvent_Rank, new Vector2(180, 70), Look.BodySize, Look.TextMuted, align: TextAnchor.MiddleRight), -330),
+                At(HudLook.Value("Place", new Vector2(120, 80), Look.HeadingSize, Look.Text, align: TextAnchor.MiddleLeft), -170),
+                // The pair's wood runs past two billion: it has the most room.
+                At(HudLook.Text("TotalCaption", Language_Key.TeamEvent_Logging_TeamWood, new Vector2(260, 70), Look.BodySize, Look.TextMuted, align: TextAnchor.MiddleRight), 20),
+                At(HudLook.Value("Total", new Vector2(270, 80), Look.HeadingSize, Look.Text, align: TextAnchor.MiddleLeft), 295),
             },
         };
     }
