@@ -133,6 +133,9 @@ public sealed class RuleTests
         { "a round button labelled with a question mark", null },
         { "a row of tabs drawn alike", Rules.TabUnmarked },
         { "a row of tabs with the open one marked", null },
+        { "a place and a total side by side with no caption", Rules.BareNumber },
+        { "a place and a total each after its caption", null },
+        { "a count beside its picture", null },
     };
 
     private static Node Tabs(bool marked) => Screen(MarblePuzzle.Game.game.hud.HudLook.Row("Tabs", new Vector2(860, 120), 30,
@@ -169,6 +172,24 @@ public sealed class RuleTests
             screen.Children[1].Children.Insert(0, Look.TitleBand("Band", PanelKind.Default));
         }
         return screen;
+    }
+
+    /// <summary>A team's place and its total on one line, with or without what names them.</summary>
+    private static Node Sums(bool captions, bool picture)
+    {
+        var row = new Node("Sum") { Size = new Vector2(860, 90) };
+        row.Children.Add(Text("Place", "#1", new Vector2(160, 80), new Vector2(-150, 0)));
+        row.Children.Add(Text("Total", picture ? "12" : "0", new Vector2(160, 80), new Vector2(150, 0)));
+        if (captions)
+        {
+            row.Children.Add(Text("PlaceCaption", "Rank", new Vector2(140, 70), new Vector2(-320, 0)));
+            row.Children.Add(Text("TotalCaption", "Wood", new Vector2(140, 70), new Vector2(10, 0)));
+        }
+        if (picture)
+        {
+            row.Children.Add(Picture("Icon", new Sprite(GeneratedArt.Circle)).With(n => n.Position = new Vector2(20, 0)));
+        }
+        return Screen(row);
     }
 
     private static Node Glint(Sprite? sprite) => new("Spark") { Size = new Vector2(22, 22), Rotation = 45, Components = { new Image { Sprite = sprite, Color = new Color(1f, 0.95f, 0.7f, 0.9f), RaycastTarget = false } } };
@@ -415,6 +436,9 @@ public sealed class RuleTests
         "a round button labelled with a question mark" => Screen(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(96, 96))),
         "a row of tabs drawn alike" => Tabs(marked: false),
         "a row of tabs with the open one marked" => Tabs(marked: true),
+        "a place and a total side by side with no caption" => Sums(captions: false, picture: false),
+        "a place and a total each after its caption" => Sums(captions: true, picture: false),
+        "a count beside its picture" => Sums(captions: false, picture: true),
         _ => throw new ArgumentException(name),
     };
 
