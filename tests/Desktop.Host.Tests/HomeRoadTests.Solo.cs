@@ -139,6 +139,15 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => behind.ActiveSelf && behind.GetComponent<RectTransform>()!.AnchoredPosition.Y < top - 80, 60 * 4), "the pillar left behind did not sink");
         Assert.True(run.Until(() => HudPlayer.Open<FilpCardPanel>() != null, 60 * 10), "no card game after the full stage");
         var game = HudPlayer.Open<FilpCardPanel>()!;
+        // Its help is titled on its band; its button waits, and the close in the corner leaves at once.
+        Assert.True(run.Until(() => !game.IsPlayInAnimation(), 60 * 3), "the card game's opening");
+        run.Tap("FilpCardPanel/Root/Content/BtnHelp");
+        Assert.True(run.Until(() => HudPlayer.Open<FilpCardHelpPannel>() is { } h && !h.IsPlayInAnimation(), 60 * 3), "no help from the card game");
+        var help = HudPlayer.Open<FilpCardHelpPannel>()!.gameObject!;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Event_LuckyTrio_Title), help.Find("Root/content/Title/Text")!.GetComponent<Label>()!.Text);
+        Assert.Equal((false, true), (help.Find("Root/content/Button")!.ActiveSelf, help.Find("Root/content/BtnClose")!.ActiveInHierarchy));
+        run.Tap("FilpCardHelpPannel/Root/content/BtnClose");
+        Assert.True(run.Until(() => HudPlayer.Open<FilpCardHelpPannel>() == null, 60 * 2), "the help's close did not close it");
         var cards = FilpCardDataMgr.Instance;
         var hand = cards.filpCardInfos.Select(c => (c.number, c.color)).ToList();
         bool Touchable(int k) => game.cards[k].GetComponent<Button>()!.IsInteractable();

@@ -145,6 +145,9 @@ public sealed partial class HomeRoadTests
             window = OpenPanel<GuildTeamingActivitPanel>(run);
             Assert.True(Waits(run, () => tree.teammateCount == mate && tree.rankList?.Count == 2), "no teammate: " + tree.teammateCount);
             Assert.Equal(1, tree.rank);
+            // The pair's place and wood each stand after their caption.
+            Assert.Equal((UtilsString.LanguageText(Language_Key.TeamEvent_Rank), "#2", UtilsString.LanguageText(Language_Key.TeamEvent_Logging_TeamWood)),
+                (TreeText(window, "Play/Sum/PlaceCaption"), TreeText(window, "Play/Sum/Place"), TreeText(window, "Play/Sum/TotalCaption")));
             // His wood past 2^31 shows whole beside his portrait.
             Assert.True(Waits(run, () => TreeText(window, "Play/Players/Mate/Count") == "3000000000"), "the teammate's wood shows " + TreeText(window, "Play/Players/Mate/Count"));
             // Both players show their portraits: the teammate's head and frame as his record gives them.

@@ -105,6 +105,8 @@ public sealed class RuleTests
         { "the placeholder where a picture belongs", Rules.PlainArt },
         { "a cross drawn for a lock", Rules.PlainArt },
         { "a padlock drawn for a lock", null },
+        { "a plain square for a frame's glint", Rules.PlainArt },
+        { "the look's sparkle for a frame's glint", null },
         { "a balloon drifting across a title", Rules.Drift },
         { "a balloon drifting clear of a title", null },
         { "a tab's name right over a box titled the same", Rules.Repeat },
@@ -122,6 +124,8 @@ public sealed class RuleTests
         { "a card with a close button and its title on white", Rules.Untitled },
         { "a card with a close button over its title band", null },
         { "a card with a cross beside a field to clear it", null },
+        { "a card with its title on white and its button hidden", Rules.Untitled },
+        { "a card with its title on white and its button shown", null },
         { "a count alone off the middle of its pill", Rules.OffCentre },
         { "a count alone in the middle of its pill", null },
         { "a count off the middle beside its picture", null },
@@ -129,6 +133,9 @@ public sealed class RuleTests
         { "a round button labelled with a question mark", null },
         { "a row of tabs drawn alike", Rules.TabUnmarked },
         { "a row of tabs with the open one marked", null },
+        { "a place and a total side by side with no caption", Rules.BareNumber },
+        { "a place and a total each after its caption", null },
+        { "a count beside its picture", null },
     };
 
     private static Node Tabs(bool marked) => Screen(MarblePuzzle.Game.game.hud.HudLook.Row("Tabs", new Vector2(860, 120), 30,
@@ -166,6 +173,37 @@ public sealed class RuleTests
         }
         return screen;
     }
+
+    /// <summary>A team's place and its total on one line, with or without what names them.</summary>
+    private static Node Sums(bool captions, bool picture)
+    {
+        var row = new Node("Sum") { Size = new Vector2(860, 90) };
+        row.Children.Add(Text("Place", "#1", new Vector2(160, 80), new Vector2(-150, 0)));
+        row.Children.Add(Text("Total", picture ? "12" : "0", new Vector2(160, 80), new Vector2(150, 0)));
+        if (captions)
+        {
+            row.Children.Add(Text("PlaceCaption", "Rank", new Vector2(140, 70), new Vector2(-320, 0)));
+            row.Children.Add(Text("TotalCaption", "Wood", new Vector2(140, 70), new Vector2(10, 0)));
+        }
+        if (picture)
+        {
+            row.Children.Add(Picture("Icon", new Sprite(GeneratedArt.Circle)).With(n => n.Position = new Vector2(20, 0)));
+        }
+        return Screen(row);
+    }
+
+    private static Node Glint(Sprite? sprite) => new("Spark") { Size = new Vector2(22, 22), Rotation = 45, Components = { new Image { Sprite = sprite, Color = new Color(1f, 0.95f, 0.7f, 0.9f), RaycastTarget = false } } };
+
+    /// <summary>A help card: its title on white, its text and a button that shows or not.</summary>
+    private static Node Help(bool shown) => Screen(
+        Text("Title", "Lucky Trio", new Vector2(600, 100), new Vector2(0, 500), Look.TitleEvents, Look.HeadingSize),
+        Text("Text", "Turn three cards.", new Vector2(600, 80), new Vector2(0, 100)),
+        Look.Button("Button", "Continue", ButtonKind.Go, new Vector2(380, 130)).With(n =>
+        {
+            n.Position = new Vector2(0, -400);
+            n.Active = shown;
+            n.OnBuilt = o => o.GetComponent<Button>()!.OnClick.AddListener(() => { });
+        }));
 
     private static Node Portrait(float alpha) => Swatch("Portrait", new Vector2(300, 300), new Vector2(0, 260), Look.Life.WithAlpha(alpha));
 
@@ -387,6 +425,10 @@ public sealed class RuleTests
         "a card with a close button and its title on white" => Card(band: false, inCorner: true),
         "a card with a close button over its title band" => Card(band: true, inCorner: true),
         "a card with a cross beside a field to clear it" => Card(band: false, inCorner: false),
+        "a plain square for a frame's glint" => Screen(Glint(null)),
+        "the look's sparkle for a frame's glint" => Screen(Glint(MarblePuzzle.Game.game.hud.PanelArt.Get("sparkle"))),
+        "a card with its title on white and its button hidden" => Help(shown: false),
+        "a card with its title on white and its button shown" => Help(shown: true),
         "a count alone off the middle of its pill" => Badge(50, picture: false),
         "a count alone in the middle of its pill" => Badge(0, picture: false),
         "a count off the middle beside its picture" => Badge(50, picture: true),
@@ -394,6 +436,9 @@ public sealed class RuleTests
         "a round button labelled with a question mark" => Screen(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(96, 96))),
         "a row of tabs drawn alike" => Tabs(marked: false),
         "a row of tabs with the open one marked" => Tabs(marked: true),
+        "a place and a total side by side with no caption" => Sums(captions: false, picture: false),
+        "a place and a total each after its caption" => Sums(captions: true, picture: false),
+        "a count beside its picture" => Sums(captions: false, picture: true),
         _ => throw new ArgumentException(name),
     };
 

@@ -15,6 +15,9 @@ public sealed partial class ViewReader
     [GeneratedRegex("^(loading|spinner|busy)$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex LoadingName();
 
+    [GeneratedRegex("spark|glint|shine|twinkle", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex SparkName();
+
     private static bool IsDisc(Sprite sprite) => sprite.Texture == GeneratedArt.Circle || sprite.Name is "ui/knob" or "circle";
 
     /// <summary>The largest mark read as a badge on a part (a lock); a whole locked picture is larger.</summary>
@@ -30,7 +33,17 @@ public sealed partial class ViewReader
         var shown = images.Select(i => i.E).Concat(labels.Select(l => l.E)).ToList();
         foreach (var (image, e) in images)
         {
-            if (e.Visible.Width < 1 || e.Visible.Height < 1 || image.Sprite is not { } sprite)
+            if (e.Visible.Width < 1 || e.Visible.Height < 1)
+            {
+                continue;
+            }
+            // A sparkle drawn as a plain patch reads as a stray square stuck on what it should shine on.
+            if (image.Sprite is null && SparkName().IsMatch(e.Object.Name))
+            {
+                findings.Add(new Finding(view, e.Path, Rules.PlainArt, $"a plain patch drawn for a {e.Object.Name} {Show(e.Visible)}"));
+                continue;
+            }
+            if (image.Sprite is not { } sprite)
             {
                 continue;
             }

@@ -63,8 +63,9 @@ public static class Rules
     public const string OffCentre = "off-centre";
     public const string LoneSign = "lone-sign";
     public const string TabUnmarked = "tab-unmarked";
+    public const string BareNumber = "bare-number";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber];
 }
 
 /// <summary>
@@ -287,10 +288,11 @@ public sealed partial class ViewReader
         findings.AddRange(ShortLists(view, root, labels));
         findings.AddRange(PlainArt(view, images, labels));
         findings.AddRange(Hidden(view, labels, images));
-        findings.AddRange(Untitled(view, images, panels));
+        findings.AddRange(Untitled(view, images, panels, buttons, BackdropTap(root)));
         findings.AddRange(OffCentre(view, images, labels));
         findings.AddRange(LoneSigns(view, buttons, labels, images));
         findings.AddRange(UnmarkedTabs(view, buttons));
+        findings.AddRange(BareNumbers(view, labels, images, buttons));
         return findings;
     }
 

@@ -154,13 +154,18 @@ public static class TextRasterizer
             if (MeasureLine(font, candidate, style.CharacterSpacing) <= style.MaxWidth || current.Length == 0)
             {
                 current = candidate;
-                // A single word wider than the box is broken by characters.
+                // A single word wider than the box (a run of CJK text has no spaces) is broken by characters.
                 while (MeasureLine(font, current, style.CharacterSpacing) > style.MaxWidth && current.Length > 1)
                 {
                     var cut = current.Length - 1;
                     while (cut > 1 && MeasureLine(font, current[..cut], style.CharacterSpacing) > style.MaxWidth)
                     {
                         cut--;
+                    }
+                    cut = BreakBefore(current, cut);
+                    if (cut >= current.Length)
+                    {
+                        break;
                     }
                     lines.Add(current[..cut]);
                     current = current[cut..];
@@ -173,6 +178,38 @@ public static class TextRasterizer
             }
         }
         lines.Add(current);
+    }
+
+    // Marks a line may not start with (closing brackets, full stops, commas, small kana that end a sound) and
+    // marks it may not end with (opening brackets): a line starting with a full stop reads as a stray mark. Written
+    // as escapes: they are compared, never drawn, so they ask no glyphs of the fonts.
+    private const string NoLineStart = "\u3001\u3002\uFF0C\uFF0E,.\uFF01\uFF1F!?\uFF1A\uFF1B:;\u300D\u300F\uFF09)\uFF3D]\uFF5D}\u3015\u3009\u300B\u3011\u3019\u3017\u301F\u2019\u201D\u00B7\u30FB\u30FC\u2026\u2025\u309D\u309E\u30FD\u30FE\u3041\u3043\u3045\u3047\u3049\u3063\u3083\u3085\u3087\u308E\u30A1\u30A3\u30A5\u30A7\u30A9\u30C3\u30E3\u30E5\u30E7\u30EE\u30F5\u30F6\u3005\u303B";
+    private const string NoLineEnd = "\u300C\u300E\uFF08(\uFF3B[\uFF5B{\u3014\u3008\u300A\u3010\u3018\u3016\u301D\u2018\u201C";
+
+    /// <summary>
+    /// Where to break <paramref name="text"/> at or before <paramref name="cut"/>, the last place that fits: moved back
+    /// so the next line starts with no closing mark and this one ends with no opening mark nor half of a pair of
+    /// surrogates. When no such place is left on the line, the closing marks hang on it instead (the break moves on).
+    /// </summary>
+    public static int BreakBefore(string text, int cut)
+    {
+        static bool Allowed(string t, int at) =>
+            !char.IsLowSurrogate(t[at]) && !NoLineStart.Contains(t[at], StringComparison.Ordinal) && !NoLineEnd.Contains(t[at - 1], StringComparison.Ordinal);
+        for (var at = cut; at >= 1; at--)
+        {
+            if (Allowed(text, at))
+            {
+                return at;
+            }
+        }
+        for (var at = cut + 1; at < text.Length; at++)
+        {
+            if (Allowed(text, at))
+            {
+                return at;
+            }
+        }
+        return text.Length;
     }
 
     /// <summary>Draws the text in white (tint it when drawing) into a new texture sized to fit.</summary>

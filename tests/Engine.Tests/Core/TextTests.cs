@@ -33,6 +33,41 @@ public class TextTests
         Assert.Equal(layout.LineHeight * layout.Lines.Count, layout.Height, 3);
     }
 
+    /// <summary>
+    /// A run of Japanese text whose box ends right before a mark: the first line would end at <c>head</c>, the
+    /// next start with <c>tail</c>.
+    /// </summary>
+    [Theory]
+    [InlineData("ボールを三つそろえる", "。あとは")]
+    [InlineData("ボールを三つそろえる", "、あとは")]
+    [InlineData("ボールを三つそろえる", "！あとは")]
+    [InlineData("ボールを三つそろえる", "」と言う")]
+    [InlineData("ボールを三つそろえる", "）と言う")]
+    [InlineData("ボールを三つそろえる", "ょうです")]
+    [InlineData("ボールを三つそろえ「", "ボール」")]
+    [InlineData("ボールを三つそろえ（", "ボール）")]
+    [InlineData("ボールを三つそろえ", "。」あと")]
+    public void A_line_neither_starts_with_a_closing_mark_nor_ends_with_an_opening_one(string head, string tail)
+    {
+        var width = TextRasterizer.Measure(head, new TextStyle(36)).X + 1;
+        var layout = TextRasterizer.Layout(head + tail, new TextStyle(36, MaxWidth: width));
+        Assert.True(layout.Lines.Count > 1);
+        Assert.Equal(head + tail, string.Concat(layout.Lines));
+        Assert.All(layout.Lines.Skip(1), l => Assert.DoesNotContain(l[0], "、。，！？」』）ょ"));
+        Assert.All(layout.Lines, l => Assert.DoesNotContain(l[^1], "「『（"));
+    }
+
+    [Theory]
+    [InlineData("。。。。。。。。。。。。")]
+    [InlineData("「「「「「「「「「「「「")]
+    [InlineData("😀😀😀😀😀😀😀😀")]
+    public void A_run_with_no_place_to_break_by_the_rules_still_lays_out_whole(string text)
+    {
+        var layout = TextRasterizer.Layout(text, new TextStyle(36, MaxWidth: 60));
+        Assert.Equal(text, string.Concat(layout.Lines));
+        Assert.All(layout.Lines, l => Assert.False(char.IsLowSurrogate(l[0]), "a line starts with half a character"));
+    }
+
     [Fact]
     public void Explicit_line_breaks_and_empty_text_lay_out()
     {

@@ -1894,4 +1894,5 @@ public enum Language_Key
     TeamTournament_Offline = 5300,
     TeamBattle_NoTable = 5301,
     Event_HiddenVault_IconMax = 5600,
+    TeamEvent_Logging_TeamWood = 6600,
 }

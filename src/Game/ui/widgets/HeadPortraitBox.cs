@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
 
 namespace MarblePuzzle.Game.ui.widgets;
@@ -52,7 +53,7 @@ public sealed class HeadPortraitBox : Component
         }
     }
 
-    /// <summary>An animated frame: its ring with a glint that runs round it.</summary>
+    /// <summary>An animated frame: its ring with a sparkle that runs round it (a bare square there read as a stray mark).</summary>
     public static Node AnimatedTemplate(int id) => new("box_" + id)
     {
         Stretch = 0,
@@ -63,7 +64,7 @@ public sealed class HeadPortraitBox : Component
             {
                 Stretch = 0,
                 Components = { new FrameGlint() },
-                Children = { new Node("Spark") { Anchor = new Vector2(0.5f, 1), Size = new Vector2(22, 22), Rotation = 45, Components = { new Image { Color = new Color(1f, 0.95f, 0.7f, 0.9f), RaycastTarget = false } } } },
+                Children = { new Node("Spark") { Anchor = new Vector2(0.5f, 1), Size = new Vector2(30, 30), Components = { new Image { Sprite = PanelArt.Get("sparkle"), PreserveAspect = true, Color = new Color(1f, 0.95f, 0.7f, 0.95f), RaycastTarget = false } } } },
             },
         },
     };

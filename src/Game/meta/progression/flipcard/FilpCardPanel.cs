@@ -904,7 +904,7 @@ public sealed class FilpCardHelpPannel : BaseTopPanel
         m_IsCache = false;
     }
 
-    protected override void OnAwake() => HudLook.OnClick(gameObject, "Root/content/Button", OnClickClose);
+    protected override void OnAwake() => SoloChallengeHelpPanel.BindHelp(gameObject, OnClickClose);
 
     protected override void OnOpen() => HelpButton.ShowLater(gameObject, "Root/content/Button");
 

@@ -603,23 +603,32 @@ public sealed class SoloChallengeHelpPanel : BaseTopPanel
 
     static SoloChallengeHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => HelpView(ViewAddress, Language_Key.Event_WonderlandQuest_Title01, Language_Key.SoloChallenge_Help));
 
-    /// <summary>A help panel: title, text and a button at "content/Button".</summary>
+    /// <summary>
+    /// A help panel like the others: the look's card ("content") with its title band and close in its corner, the
+    /// text and a button at "content/Button".
+    /// </summary>
     public static Node HelpView(string name, Language_Key title, Language_Key text)
     {
         var root = ViewTemplates.View(name, out var c);
-        c.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
-        c.Children.Add(new Node("content")
-        {
-            Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(860, 760),
-            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
-            Children =
-            {
-                HudLook.Text("Title", title, new Vector2(760, 90), Look.TitleSize, Look.TitleEvents, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
-                HudLook.Text("Text", text, new Vector2(740, 340), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 20); n.Components.OfType<Label>().First().Wrap = true; }),
-                HudLook.Button("Button", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); }),
-            },
-        });
+        var panel = Look.Panel("Panel", "", PanelKind.Events, new Vector2(860, 820));
+        var body = panel.Children.Single(n => n.Name == "Body");
+        body.Name = "content";
+        body.Anchor = new Vector2(0.5f, 0.5f);
+        body.Children.Single(n => n.Name == "Title").Children[0].Components.Add(new Multilingual { Key = KeyNames<Language_Key>.Name(title) });
+        // The card's own layout holder stays unused: the text and the button sit on the card.
+        body.Children.RemoveAll(n => n.Name == "Content");
+        body.Children.Add(HudLook.Text("Text", text, new Vector2(740, 340), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 0); n.Components.OfType<Label>().First().Wrap = true; }));
+        body.Children.Add(HudLook.Button("Button", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); }));
+        c.Children.Add(panel.Children.Single(n => n.Name == "Backdrop"));
+        c.Children.Add(body);
         return root;
+    }
+
+    /// <summary>Binds a help panel's two ways out: its button and the close in its corner.</summary>
+    public static void BindHelp(SceneObject? root, Action close)
+    {
+        HudLook.OnClick(root, "Root/content/Button", close);
+        HudLook.OnClick(root, "Root/content/BtnClose", close);
     }
 
     protected override void OnInit()
@@ -628,7 +637,7 @@ public sealed class SoloChallengeHelpPanel : BaseTopPanel
         m_IsCache = false;
     }
 
-    protected override void OnAwake() => HudLook.OnClick(gameObject, "Root/content/Button", OnClickClose);
+    protected override void OnAwake() => BindHelp(gameObject, OnClickClose);
 
     protected override void OnOpen() => HelpButton.ShowLater(gameObject, "Root/content/Button");
 

@@ -573,9 +573,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
                 HudLook.Row("Players", new Vector2(880, 300), 40, Member("Me"), Member("Mate").With(m => m.Children.AddRange([
                     HudLook.Button("Invite", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(400, 130), Look.BodySize),
                     new Node("Request") { Anchor = new Vector2(1, 1), Position = new Vector2(-30, -30), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } }]))),
-                HudLook.Row("Sum", new Vector2(880, 90), 40,
-                    HudLook.Value("Place", new Vector2(200, 80), Look.HeadingSize, Look.Text),
-                    HudLook.Value("Total", new Vector2(400, 80), HudLook.NumberSize, Look.Text)),
+                Sum(),
                 GuildTeamingActivit_Background.Template(),
                 HudLook.Value("Desc", new Vector2(820, 180), Look.BodySize, Look.TextMuted, bold: false, wrap: true),
                 HudLook.Row("Axes", new Vector2(880, 140), 30,
@@ -596,6 +594,30 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         panel.Children.Insert(0, Tablet(TabletBackgrounds[0], GuildTeamingArt.TabletTop, 1));
         panel.Children.Insert(0, Tablet(TabletBackgrounds[1], GuildTeamingArt.TabletBottom, -1));
         return root;
+    }
+
+    /// <summary>The pair's place and total on one strip, each after its caption, so neither reads as a bare number.</summary>
+    private static Node Sum()
+    {
+        static Node At(Node n, float x)
+        {
+            n.Anchor = new Vector2(0.5f, 0.5f);
+            n.Position = new Vector2(x, 0);
+            return n;
+        }
+        return new Node("Sum")
+        {
+            Size = new Vector2(880, 96),
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+            Children =
+            {
+                At(HudLook.Text("PlaceCaption", Language_Key.TeamEvent_Rank, new Vector2(180, 70), Look.BodySize, Look.TextMuted, align: TextAnchor.MiddleRight), -330),
+                At(HudLook.Value("Place", new Vector2(120, 80), Look.HeadingSize, Look.Text, align: TextAnchor.MiddleLeft), -170),
+                // The pair's wood runs past two billion: it has the most room.
+                At(HudLook.Text("TotalCaption", Language_Key.TeamEvent_Logging_TeamWood, new Vector2(260, 70), Look.BodySize, Look.TextMuted, align: TextAnchor.MiddleRight), 20),
+                At(HudLook.Value("Total", new Vector2(270, 80), Look.HeadingSize, Look.Text, align: TextAnchor.MiddleLeft), 295),
+            },
+        };
     }
 
     public static readonly string[] TabletBackgrounds = ["TabletTop", "TabletBottom"];
