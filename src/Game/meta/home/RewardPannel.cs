@@ -76,6 +76,8 @@ public sealed class RewardPannel : BasePanel
                 Size = new Vector2(1000, 460),
                 Components = { new GridLayoutGroup { CellSize = new Vector2(300, 220), Spacing = new Vector2(20, 20), ChildAlignment = TextAnchor.MiddleCenter } },
             });
+            // On a dark band: under the dimmer the home's own texts (a chapter's title) still show behind it.
+            content.Children.Add(TapBand(new Vector2(0, -420)));
             content.Children.Add(Look.Label("Tap", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
@@ -85,6 +87,15 @@ public sealed class RewardPannel : BasePanel
             return root;
         });
     }
+
+    /// <summary>The dark band a full-screen reward's tap invitation stands on, clear of what the dimmer lets through.</summary>
+    public static Node TapBand(Vector2 position, float width = 760) => new("TapBand")
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = position,
+        Size = new Vector2(width, 100),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0.1f, 0.11f, 0.16f, 1f), RaycastTarget = false } },
+    };
 
     protected override void OnAwake()
     {
