@@ -252,7 +252,7 @@ public sealed class DailyTaskLeftPopItem : Component
             Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(110, 70), Look.SmallSize - 8).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Active = false; }),
             new Node("complete") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -40), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
             // Right under the bar, at the milestone it names.
-            Look.Label("Count", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 45); n.Size = new Vector2(100, 40); }),
+            Look.Label("Count", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 68); n.Size = new Vector2(100, 40); }),
         },
     };
 }
