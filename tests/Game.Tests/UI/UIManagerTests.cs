@@ -228,7 +228,7 @@ public sealed class UIManagerTests : IDisposable
         Assert.True(below.gameObject.GetComponent<GraphicRaycaster>()!.Enabled);
         // Opened again over it: one dimmer, not a second one over the first.
         m.OpenUI<FullWindow>();
-        Assert.Single(root.Children, c => c.Name == BaseFullScreenPanel.DimmerName);
+        Assert.Single(m.GetCacheView<FullWindow>()!.gameObject!.Find("Root")!.Children, c => c.Name == BaseFullScreenPanel.DimmerName);
     }
 
     [Fact]
