@@ -335,6 +335,12 @@ public sealed partial class HomeRoadTests
             Assert.Equal(2, mgr.GetLeftRewardType(0));
             Assert.Equal(2, track.items[0].State);
             Assert.True(HudPlayer.Open<RewardPannel>() != null, "the claimed milestone shows no reward");
+            // Its title stands on an opaque band of its own, not over the chapter's name the home shows there.
+            var shown = HudPlayer.Open<RewardPannel>()!.gameObject!;
+            var band = shown.Find("Root/TitleBand")!;
+            Assert.True(shown.Find("Root/Title")!.ActiveSelf && band.ActiveSelf, "the reward shows no title on its band");
+            Assert.Equal(1f, band.GetComponent<Image>()!.Color.A);
+            Assert.True(RectTransform.Of(band).WorldRect.Contains(RectTransform.Of(shown.Find("Root/Title")!).WorldRect.Center));
             // A second claim of the ticked milestone pays nothing.
             coins = AssetDataMgr.GetCoinCount();
             track.Claim(track.items[0]);

@@ -63,6 +63,8 @@ public sealed class RewardPannel : BasePanel
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
             content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop }, new Button { PressScale = 1f } } });
+            // The title stands where the home shows its chapter's name: on a band of its own, not over that name.
+            content.Children.Add(TapBand(new Vector2(0, 420), 880, 150, "TitleBand"));
             content.Children.Add(Look.Label("Title", "", Look.TitleSize + 12, Look.Star, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
@@ -89,11 +91,11 @@ public sealed class RewardPannel : BasePanel
     }
 
     /// <summary>The dark band a full-screen reward's tap invitation stands on, clear of what the dimmer lets through.</summary>
-    public static Node TapBand(Vector2 position, float width = 760) => new("TapBand")
+    public static Node TapBand(Vector2 position, float width = 760, float height = 100, string name = "TapBand") => new(name)
     {
         Anchor = new Vector2(0.5f, 0.5f),
         Position = position,
-        Size = new Vector2(width, 100),
+        Size = new Vector2(width, height),
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0.1f, 0.11f, 0.16f, 1f), RaycastTarget = false } },
     };
 
@@ -113,6 +115,7 @@ public sealed class RewardPannel : BasePanel
         {
             var headline = data is null ? null : Headline(data.rewardType);
             title.SceneObject.SetActive(headline is not null || !string.IsNullOrEmpty(data?.title));
+            gameObject?.Find("Root/TitleBand")?.SetActive(title.SceneObject.ActiveSelf);
             title.Text = !string.IsNullOrEmpty(data?.title) ? data.title : headline is { } key ? UtilsString.LanguageText(key) : "";
         }
         Fill(data?.rewards ?? []);
