@@ -1,5 +1,6 @@
 using System.Globalization;
 using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
@@ -313,6 +314,18 @@ public sealed partial class HomeRoadTests
             var track = OpenNow<DailyTaskLeftPopPanel>(run, "the milestone button opened no panel");
             Assert.Equal([1, 0, 0], track.items.Take(list.Count).Select(i => i.State));
             run.Frames(90);
+            // The rewards to come show dark counts on their light icons, and each milestone's number right under the bar.
+            var bar = RectTransform.Of(track.gameObject!.Find("Root/Panel/Body/Content/Unfinish/pro")!).WorldRect;
+            var unit = bar.Height / DailyTaskLeftPopPanel.BarHeight;
+            foreach (var item in track.items.Take(list.Count).Skip(1))
+            {
+                if (item.SceneObject.Find<Label>("NoComplete/Reward/Res_0/Count") is { SceneObject.ActiveInHierarchy: true } amount)
+                {
+                    Assert.Equal(Look.Text, amount.Color);
+                }
+                var mark = RectTransform.Of(item.SceneObject.Find("Count")!).WorldRect;
+                Assert.InRange((bar.Y - mark.YMax) / unit, -1f, 15f);
+            }
             Assert.Equal(Math.Min(mgr.leftProgress, list[^1].targetCount) + "/" + list[^1].targetCount, track.CountText);
             Assert.Equal(0, mgr.leftTempCount);
             coins = AssetDataMgr.GetCoinCount();
@@ -322,6 +335,12 @@ public sealed partial class HomeRoadTests
             Assert.Equal(2, mgr.GetLeftRewardType(0));
             Assert.Equal(2, track.items[0].State);
             Assert.True(HudPlayer.Open<RewardPannel>() != null, "the claimed milestone shows no reward");
+            // Its title stands on an opaque band of its own, not over the chapter's name the home shows there.
+            var shown = HudPlayer.Open<RewardPannel>()!.gameObject!;
+            var band = shown.Find("Root/TitleBand")!;
+            Assert.True(shown.Find("Root/Title")!.ActiveSelf && band.ActiveSelf, "the reward shows no title on its band");
+            Assert.Equal(1f, band.GetComponent<Image>()!.Color.A);
+            Assert.True(RectTransform.Of(band).WorldRect.Contains(RectTransform.Of(shown.Find("Root/Title")!).WorldRect.Center));
             // A second claim of the ticked milestone pays nothing.
             coins = AssetDataMgr.GetCoinCount();
             track.Claim(track.items[0]);

@@ -1,5 +1,7 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
@@ -114,6 +116,10 @@ public sealed partial class HomeRoadTests
         // No team service has answered yet: the purchase is kept to tell a team the player may be in.
         Assert.True(TeamDataMgr.Instance.isBuyPassport);
         var thanks = HudPlayer.Open<GoldenMapRewardPannel>()!;
+        // Each perk says under its picture what it gives.
+        Assert.Equal(
+            [UtilsString.LanguageText(Language_Key.GoldMap_MaxLife), UtilsString.LanguageText(Language_Key.GoldMap_MoreShots), UtilsString.LanguageText(Language_Key.GoldMap_RemoveADS)],
+            thanks.gameObject!.Find("Root/Perks")!.Children.Select(p => p.Find<Label>("Caption")!.Text));
         Assert.True(run.Until(() => thanks.clickTMP!.Color.A > 0.9f, 240));
         run.Tap("GoldenMapRewardPannel/Root/background");
         Assert.True(run.Until(() => window.IsOpen && window.Animating, 240), "the thanks did not open the pass window to play its unlock");

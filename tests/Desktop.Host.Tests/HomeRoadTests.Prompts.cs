@@ -102,6 +102,7 @@ public sealed partial class HomeRoadTests
     {
         var cell = RectTransform.Of(day).WorldRect;
         var icons = new List<MarblePuzzle.Engine.Rendering.RectF>();
+        var counts = new List<(string Text, MarblePuzzle.Engine.Rendering.RectF Ink)>();
         foreach (var slot in day.Find("Rewards")!.Children.Where(c => c.ActiveSelf))
         {
             var icon = RectTransform.Of(slot.Find("Res_0/Icon") ?? slot.Find("Res_1/Icon")!).WorldRect;
@@ -116,9 +117,17 @@ public sealed partial class HomeRoadTests
                 var at = RectTransform.Of(count).WorldRect;
                 var half = label.PreferredWidth * (at.Width / RectTransform.Of(count).Width) / 2f;
                 Assert.True(at.Center.X - half >= cell.X && at.Center.X + half <= cell.XMax, $"{slot.Name}'s count \"{label.Text}\" leaves the cell");
+                var tall = label.FontSize * (at.Height / RectTransform.Of(count).Height);
+                counts.Add((label.Text, new MarblePuzzle.Engine.Rendering.RectF(at.Center.X - half, at.Center.Y - (tall / 2), 2 * half, tall)));
             }
         }
         Assert.Equal(expected, icons.Count);
+        // Each count on a line of its own under the pictures: over one, it hid the picture and touched the next.
+        foreach (var (text, ink) in counts)
+        {
+            Assert.True(Inside(ink, cell), $"the count \"{text}\" {ink} leaves the cell {cell}");
+            Assert.All(icons, icon => Assert.False(ink.Intersect(icon) is { Width: > 1, Height: > 1 }, $"the count \"{text}\" {ink} lies over the icon {icon}"));
+        }
 
         static bool Inside(MarblePuzzle.Engine.Rendering.RectF a, MarblePuzzle.Engine.Rendering.RectF b) => a.X >= b.X - 0.5f && a.XMax <= b.XMax + 0.5f && a.Y >= b.Y - 0.5f && a.YMax <= b.YMax + 0.5f;
     }

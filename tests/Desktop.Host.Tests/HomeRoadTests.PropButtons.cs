@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
@@ -10,6 +11,7 @@ using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
+using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -40,6 +42,10 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<BuyPropPanel>(), 120), "an empty prop's tap offers its pack");
         run.Frames(90);
         Assert.False(PublicLableTips.Instance(false) is { Showing: true }, "the description stays after the press");
+        // The price is in coins, and says so with the coin before the amount.
+        var price = HudPlayer.Open<BuyPropPanel>()!.gameObject!.Find("Root/Panel/Body/Content/buy_btn")!;
+        Assert.Equal(HomeArt.Icon("coin").Name, price.Find("coin_icon")!.GetComponent<Image>()!.Sprite!.Name);
+        Assert.True(RectTransform.Of(price.Find("coin_icon")!).WorldRect.XMax <= RectTransform.Of(price.Find("price_text")!).WorldRect.Center.X - (price.Find<Label>("price_text")!.PreferredWidth / 2), "the coin lies over the price");
 
         var used = GameData.MyGameData.m_SkillElement.Used.GetValueOrDefault(SkillType.PaintBucket);
         run.Tap("BuyPropPanel/Root/Panel/Body/Content/buy_btn");

@@ -36,7 +36,7 @@ public sealed partial class HomeRoadTests
         run.Frames(45);
         Assert.True(panel.BubbleShown);
         var fill = panel.gameObject!.Find("Root/Panel/Body/Content/NoFull/Progress/Progress_Img")!.GetComponent<MarblePuzzle.Engine.UI.RectTransform>()!;
-        Assert.Equal(640f, fill.Rect.Width, 1);
+        Assert.Equal(600f, fill.Rect.Width, 1);
         const string buy = "SavingPotPanel/Root/Panel/Body/Content/Full/Btn_Buy";
 
         // A cancelled purchase changes nothing.

@@ -136,6 +136,10 @@ public sealed class RuleTests
         { "a place and a total side by side with no caption", Rules.BareNumber },
         { "a place and a total each after its caption", null },
         { "a count beside its picture", null },
+        { "a maximum at its panel's side", Rules.Crowded },
+        { "a maximum kept in from its panel's side", null },
+        { "a message right on top of its button", Rules.Crowded },
+        { "a message with room above its button", null },
     };
 
     private static Node Tabs(bool marked) => Screen(MarblePuzzle.Game.game.hud.HudLook.Row("Tabs", new Vector2(860, 120), 30,
@@ -439,6 +443,10 @@ public sealed class RuleTests
         "a place and a total side by side with no caption" => Sums(captions: false, picture: false),
         "a place and a total each after its caption" => Sums(captions: true, picture: false),
         "a count beside its picture" => Sums(captions: false, picture: true),
+        "a maximum at its panel's side" => Screen(Text("Max", "3000", new Vector2(160, 56), new Vector2(395, 0))),
+        "a maximum kept in from its panel's side" => Screen(Text("Max", "3000", new Vector2(160, 56), new Vector2(330, 0))),
+        "a message right on top of its button" => Screen(Text("Text", "Purchased", new Vector2(600, 60), new Vector2(0, 80)), Look.Button("BtnOk", "OK", ButtonKind.Go, new Vector2(360, 120)).With(n => n.Position = new Vector2(0, -10))),
+        "a message with room above its button" => Screen(Text("Text", "Purchased", new Vector2(600, 60), new Vector2(0, 130)), Look.Button("BtnOk", "OK", ButtonKind.Go, new Vector2(360, 120)).With(n => n.Position = new Vector2(0, -10))),
         _ => throw new ArgumentException(name),
     };
 

@@ -667,7 +667,10 @@ public static partial class ViewCheckRun
         findings.AddRange(reader.InspectTexts(name, root));
         toasts.ForEach(t => findings.AddRange(reader.InspectTexts(name, t)));
         // Nothing but the open views (and the interface's own backdrop and mask) draws on the interface.
-        var views = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null).Select(v => v.gameObject!).Append(root).ToList();
+        // A window a full-screen one hides is drawn under its dimmer, as the home is under a panel's.
+        var views = UIManager.Instance.openedViews.Where(v => v.IsOpen && !v.isHide && v.gameObject is not null)
+            .Concat(UIManager.Instance.windowPopList.Where(v => v.IsDrawnUnder && v.gameObject is not null))
+            .Select(v => v.gameObject!).Append(root).Distinct().ToList();
         var furniture = new[] { PanelBackGround.Instance?.SceneObject, UIRoot.Instance.canvas_Mask?.SceneObject }.OfType<SceneObject>().ToList();
         // The shared rewards and label bubbles belong to the view whose button they point at while that view is
         // open; left over from a closed one, they are still strays.

@@ -64,8 +64,9 @@ public static class Rules
     public const string LoneSign = "lone-sign";
     public const string TabUnmarked = "tab-unmarked";
     public const string BareNumber = "bare-number";
+    public const string Crowded = "crowded";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber, Crowded];
 }
 
 /// <summary>
@@ -293,6 +294,7 @@ public sealed partial class ViewReader
         findings.AddRange(LoneSigns(view, buttons, labels, images));
         findings.AddRange(UnmarkedTabs(view, buttons));
         findings.AddRange(BareNumbers(view, labels, images, buttons));
+        findings.AddRange(Crowded(view, labels, buttons, panels));
         return findings;
     }
 

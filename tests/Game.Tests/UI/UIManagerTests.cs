@@ -1,5 +1,7 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Input;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.ui.framework;
 
@@ -203,6 +205,41 @@ public sealed class UIManagerTests : IDisposable
         m.CloseUI<FullWindow>(isBack: true, isAnim: false);
         Assert.Single(TestViews.Calls, c => c == "WindowB.open");
         Assert.False(below.isDirty);
+    }
+
+    [Fact]
+    public void A_full_screen_window_keeps_the_kept_window_it_hides_drawn_under_its_dimmer_without_taps()
+    {
+        var m = _f.Manager;
+        m.OpenUI<WindowB>();
+        var below = m.GetCacheView<WindowB>()!;
+        m.OpenUI<FullWindow>();
+        var full = m.GetCacheView<FullWindow>()!;
+        Assert.True(below.isHide);
+        Assert.True(below.IsDrawnUnder);
+        Assert.Equal(1f, below.CanvasGroup!.Alpha);
+        Assert.False(below.gameObject!.GetComponent<GraphicRaycaster>()!.Enabled);
+        var root = full.gameObject!.Find("Root")!;
+        Assert.Equal(BaseFullScreenPanel.DimmerName, root.Children[0].Name);
+        Assert.Equal(Look.Backdrop, root.Children[0].GetComponent<Image>()!.Color);
+
+        m.CloseUI<FullWindow>(isBack: true, isAnim: false);
+        Assert.False(below.IsDrawnUnder);
+        Assert.True(below.gameObject.GetComponent<GraphicRaycaster>()!.Enabled);
+        // Opened again over it: one dimmer, not a second one over the first.
+        m.OpenUI<FullWindow>();
+        Assert.Single(m.GetCacheView<FullWindow>()!.gameObject!.Find("Root")!.Children, c => c.Name == BaseFullScreenPanel.DimmerName);
+    }
+
+    [Fact]
+    public void A_window_that_leaves_the_history_under_a_full_screen_window_is_not_drawn_under_it()
+    {
+        var m = _f.Manager;
+        m.OpenUI<WindowA>();
+        var below = m.GetCacheView<WindowA>()!;
+        m.OpenUI<FullWindow>();
+        Assert.False(below.IsDrawnUnder);
+        Assert.Equal(0f, below.CanvasGroup!.Alpha);
     }
 
     [Fact]

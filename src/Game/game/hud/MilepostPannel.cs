@@ -353,6 +353,8 @@ public sealed class MilepostPannel : BasePanel
                     Children = { HudLook.Value("num", new Vector2(190, 50), Look.BodySize, Look.TitleShop) },
                 },
                 Sparkles(),
+                // Narrow enough to keep clear of the girl at its left.
+                RewardPannel.TapBand(new Vector2(0, -320), 420),
                 HudLook.Text("tap", Language_Key.Commons_Reward, new Vector2(600, 80), Look.BodySize, Color.White).With(n => n.Position = new Vector2(0, -320)),
             },
         });

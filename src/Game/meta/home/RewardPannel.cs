@@ -63,6 +63,8 @@ public sealed class RewardPannel : BasePanel
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
             content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop }, new Button { PressScale = 1f } } });
+            // The title stands where the home shows its chapter's name: on a band of its own, not over that name.
+            content.Children.Add(TapBand(new Vector2(0, 420), 880, 150, "TitleBand"));
             content.Children.Add(Look.Label("Title", "", Look.TitleSize + 12, Look.Star, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
@@ -76,6 +78,8 @@ public sealed class RewardPannel : BasePanel
                 Size = new Vector2(1000, 460),
                 Components = { new GridLayoutGroup { CellSize = new Vector2(300, 220), Spacing = new Vector2(20, 20), ChildAlignment = TextAnchor.MiddleCenter } },
             });
+            // On a dark band: under the dimmer the home's own texts (a chapter's title) still show behind it.
+            content.Children.Add(TapBand(new Vector2(0, -420)));
             content.Children.Add(Look.Label("Tap", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
@@ -85,6 +89,15 @@ public sealed class RewardPannel : BasePanel
             return root;
         });
     }
+
+    /// <summary>The dark band a full-screen reward's tap invitation stands on, clear of what the dimmer lets through.</summary>
+    public static Node TapBand(Vector2 position, float width = 760, float height = 100, string name = "TapBand") => new(name)
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = position,
+        Size = new Vector2(width, height),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0.1f, 0.11f, 0.16f, 1f), RaycastTarget = false } },
+    };
 
     protected override void OnAwake()
     {
@@ -102,6 +115,7 @@ public sealed class RewardPannel : BasePanel
         {
             var headline = data is null ? null : Headline(data.rewardType);
             title.SceneObject.SetActive(headline is not null || !string.IsNullOrEmpty(data?.title));
+            gameObject?.Find("Root/TitleBand")?.SetActive(title.SceneObject.ActiveSelf);
             title.Text = !string.IsNullOrEmpty(data?.title) ? data.title : headline is { } key ? UtilsString.LanguageText(key) : "";
         }
         Fill(data?.rewards ?? []);

@@ -246,7 +246,9 @@ public sealed class BuyPropPanel : BasePanel
         {
             n.Anchor = new Vector2(0.5f, 0);
             n.Position = new Vector2(0, 110);
-            n.Children.Add(new Node("price_text") { Stretch = 0, Position = new Vector2(0, 5), Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
+            // The price is in coins: the coin before the amount, as the life panel's refill shows it.
+            n.Children.Add(new Node("coin_icon") { Position = new Vector2(-60, 5), Size = new Vector2(72, 72), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } });
+            n.Children.Add(new Node("price_text") { Stretch = 0, Position = new Vector2(40, 5), Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
         }));
         // The player's coins over the pack's picture; a tap opens the shop with the pack's store node.
         body.Children.Add(ResPanel.Template("ResPanel", AssetType.Coin, new Vector2(0, -56)));

@@ -105,13 +105,14 @@ public sealed class SavingPotPanel : BasePanel
                     new Node("Progress")
                     {
                         Anchor = new Vector2(0.5f, 0.5f),
-                        Position = new Vector2(0, -170),
-                        Size = new Vector2(640, 56),
+                        // Left of centre, so the maximum beside it keeps the panel's margin.
+                        Position = new Vector2(-60, -170),
+                        Size = new Vector2(600, 56),
                         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track } },
                         Children =
                         {
-                            new Node("Progress_Img") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(640, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Coin }, new ProgressBar() } },
-                            Look.Label("Max", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(60, 0); n.Size = new Vector2(160, 56); }),
+                            new Node("Progress_Img") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(600, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Coin }, new ProgressBar() } },
+                            Look.Label("Max", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(90, 0); n.Size = new Vector2(140, 56); }),
                         },
                     },
                     Look.Button("Gray_btn", "", ButtonKind.Disabled, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 120); n.Components.OfType<Button>().First().Interactable = false; }),

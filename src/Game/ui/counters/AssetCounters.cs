@@ -261,6 +261,15 @@ public sealed class AssetContainer : Component
 
     public void SetCountScale(float scale) => _asset?.SetCountScale(scale);
 
+    /// <summary>Centres the count on a line of its own <paramref name="drop"/> units under the middle of the icon.</summary>
+    public void PlaceCountUnder(float drop)
+    {
+        foreach (var count in new[] { _asset?.countTMP, infiniteAsset?.countTMP })
+        {
+            count?.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(0, drop);
+        }
+    }
+
     /// <summary>The text the slot shows now.</summary>
     public string Shown => infiniteAsset is { SceneObject.ActiveSelf: true } i ? i.Shown : _asset?.Shown ?? "";
 

@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Assets;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Particles;
 using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
@@ -330,6 +331,7 @@ public abstract class BaseView : LoadedObject
 
     public void Hide()
     {
+        IsDrawnUnder = false;
         if (m_CanvasGroup is not null)
         {
             m_CanvasGroup.Alpha = 0f;
@@ -343,8 +345,23 @@ public abstract class BaseView : LoadedObject
         isHide = true;
     }
 
+    /// <summary>Whether the view, hidden, is still drawn under the full-screen window that hid it.</summary>
+    public bool IsDrawnUnder { get; private set; }
+
+    /// <summary>Draws a hidden view again under the window over it: still taking no taps and still hidden.</summary>
+    public void DrawUnder()
+    {
+        if (!isHide || m_CanvasGroup is null)
+        {
+            return;
+        }
+        m_CanvasGroup.Alpha = 1f;
+        IsDrawnUnder = true;
+    }
+
     public void Show()
     {
+        IsDrawnUnder = false;
         if (m_CanvasGroup is not null)
         {
             m_CanvasGroup.Alpha = 1f;
@@ -721,6 +738,24 @@ public abstract class BaseWindow : BaseView
 /// <summary>A window that hides the window below instead of closing it.</summary>
 public abstract class BaseFullScreenPanel : BaseWindow
 {
+    public const string DimmerName = "Dimmer";
+
+    /// <summary>
+    /// The look's dimmed backdrop under the view, over the window it hides (drawn under it): made once, first
+    /// under the view's root, and taking the taps that would reach the screen's edges.
+    /// </summary>
+    public void EnsureDimmer()
+    {
+        if (gameObject?.Find("Root") is not { } root || root.Find(DimmerName) is not null)
+        {
+            return;
+        }
+        var dimmer = root.Scene.CreateObject(DimmerName, root);
+        dimmer.Layer = root.Layer;
+        RectTransform.Of(dimmer).Stretch();
+        dimmer.AddComponent(new Image { Color = Look.Backdrop });
+        dimmer.SetAsFirstSibling();
+    }
 }
 
 public abstract class BasePanel : BaseView

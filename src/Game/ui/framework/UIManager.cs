@@ -114,6 +114,13 @@ public sealed class UIManager : Singleton<UIManager>
                     var hidden = view is BaseFullScreenPanel;
                     last.Close(false, true, hidden);
                     openedViews.Remove(last);
+                    if (hidden && last.IsCache && last.isHide)
+                    {
+                        // A full-screen window's dimmer shows the window it hides, as a panel's shows the home;
+                        // the hidden window takes no taps and runs nothing until it is shown again.
+                        last.DrawUnder();
+                        ((BaseFullScreenPanel)view).EnsureDimmer();
+                    }
                     if (!last.IsCache)
                     {
                         windowPopList.RemoveAt(windowPopList.Count - 1);

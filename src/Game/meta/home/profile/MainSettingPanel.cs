@@ -132,7 +132,29 @@ public sealed class MainSettingPanel : Component
         saveProgressTMPRTrans?.AnchoredPosition = new Vector2(bound ? 0 : -54, 0);
         achievementbtn?.SetActive(QKGameSDK.UTIsAndroid());
         DrawUid();
+        SpreadRows();
     }
+
+    /// <summary>
+    /// Spreads the shown rows down the list's height: rows that are hidden for this player (no team, no newer
+    /// version) would otherwise leave them packed at the top over an empty band.
+    /// </summary>
+    public void SpreadRows()
+    {
+        if (SceneObject.Find("List") is not { } list || list.GetComponent<VerticalLayoutGroup>() is not { } layout)
+        {
+            return;
+        }
+        var shown = list.Children.Count(c => c.ActiveSelf);
+        layout.Spacing = RowSpacing(shown);
+    }
+
+    /// <summary>The gap between <paramref name="shown"/> rows that fills the list, at most a loose gap, never negative.</summary>
+    public static float RowSpacing(int shown) =>
+        shown < 2 ? 0f : Math.Clamp((SpreadHeight - (shown * RowHeight)) / (shown - 1), 0f, MaxRowGap);
+
+    // The rows spread down to just above the player's id line under them.
+    private const float ListHeight = 1480, SpreadHeight = 1380, RowHeight = 92, MaxRowGap = 40;
 
     private void DrawUid()
     {
@@ -259,6 +281,7 @@ public sealed class MainSettingPanel : Component
         if (!CanLeaveTeam())
         {
             exitGuildBtnGObj?.SetActive(false);
+            SpreadRows();
             return;
         }
         UIManager.Instance.OpenUI<TeamSecondConfirmPanel>(new TeamSecondConfirmPanelData(
@@ -277,6 +300,7 @@ public sealed class MainSettingPanel : Component
                 return;
             }
             exitGuildBtnGObj?.SetActive(false);
+            SpreadRows();
             ChatMsgMgr.TriggerMessage(ChatMsgCode.GuildStateChange);
         });
     }
@@ -296,7 +320,7 @@ public sealed class MainSettingPanel : Component
     private static Node Row(string name, string text, bool toggle = false)
     {
         // Sixteen rows fit the frame at this height.
-        var row = Look.Button(name, text, ButtonKind.Neutral, new Vector2(820, 92), Look.BodySize);
+        var row = Look.Button(name, text, ButtonKind.Neutral, new Vector2(820, RowHeight), Look.BodySize);
         if (toggle)
         {
             row.Children.Add(new Node("open") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-60, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } });
@@ -313,7 +337,7 @@ public sealed class MainSettingPanel : Component
             Anchor = new Vector2(0.5f, 1),
             Pivot = new Vector2(0.5f, 1),
             Position = new Vector2(0, -20),
-            Size = new Vector2(840, 1480),
+            Size = new Vector2(840, ListHeight),
             Components = { new VerticalLayoutGroup { Spacing = 4, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
             Children =
             {

@@ -44,7 +44,7 @@ public sealed class SignDayItem : Component
     // The scale the calendar built the cell at: a claim's press returns to it, not to full size (full-size cells overlap).
     private Vector3? restScale;
 
-    private const float SlotWidth = 120, SlotSpacing = 24, CountOverhang = 16;
+    private const float SlotWidth = 120;
 
     /// <summary>Whether the card collection is finished; card packs then do not float up.</summary>
     public static Func<bool> CollectionFull { get; set; } = () => FallCollectionDataMgr.Instance.DropsCardPacks;
@@ -119,11 +119,12 @@ public sealed class SignDayItem : Component
         for (var j = 0; j < shown; j++)
         {
             items[j].GetComponent<RectTransform>()?.AnchoredPosition = places[j];
+            // Each count under its own icon: over it, it hides the picture and reaches the next one.
+            items[j].PlaceCountUnder(CountDrop);
         }
         holder.Transform.LocalScale = new Vector3(fit, fit, 1);
-        // The counts stand out at their icons' right: the grid sits a little left of the middle to keep them in the
-        // cell, and a little low to keep clear of the day's title.
-        holder.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(-CountOverhang, -GridDrop);
+        // A little low, to keep clear of the day's title.
+        holder.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(0, -GridDrop);
     }
 
     /// <summary>A day cell's reward slot, placed by <see cref="LayOutRewards"/>.</summary>
@@ -131,11 +132,17 @@ public sealed class SignDayItem : Component
         new("Asset" + j.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(SlotWidth, SlotWidth), Components = { new AssetContainer() } };
 
     // Icons are drawn wider than their slots: the grid is measured by the icons.
-    private const float RowSpacing = 30, IconWidth = 150, GridDrop = 30, GridWidth = 280, GridHeight = 250;
+    private const float RowSpacing = 20, IconWidth = 150, IconGap = 16, GridDrop = 30, GridWidth = 280, GridHeight = 250;
+
+    // A count's line under its icon: its centre below the slot's, and its height.
+    private const float CountDrop = -105, CountHeight = 60;
+
+    // An icon with its count: from the icon's top to the count's foot, and how far that block's middle sits under the slot's.
+    private const float BlockHeight = (IconWidth / 2) - CountDrop + (CountHeight / 2), BlockDrop = (BlockHeight / 2) - (IconWidth / 2);
 
     /// <summary>
     /// Where a day's <paramref name="shown"/> rewards sit (unscaled, around the middle) and the scale that fits them
-    /// with their counts into the cell: one or two side by side, three or four in two rows (the last row centred),
+    /// with their counts under them into the cell: one or two side by side, three or four in two rows (the last row centred),
     /// so a fuller day keeps its counts readable rather than shrinking one long row.
     /// </summary>
     public static (float Fit, Vector2[] Places) RewardGrid(int shown)
@@ -146,8 +153,8 @@ public sealed class SignDayItem : Component
         }
         var cols = shown <= 2 ? shown : (shown + 1) / 2;
         var rows = (shown + cols - 1) / cols;
-        var width = ((cols - 1) * (SlotWidth + SlotSpacing)) + IconWidth + (2 * CountOverhang);
-        var height = ((rows - 1) * (SlotWidth + RowSpacing)) + IconWidth;
+        var width = ((cols - 1) * (IconWidth + IconGap)) + IconWidth;
+        var height = ((rows - 1) * (BlockHeight + RowSpacing)) + BlockHeight;
         var fit = Math.Min(1f, Math.Min(GridWidth / width, GridHeight / height));
         var places = new Vector2[shown];
         for (var j = 0; j < shown; j++)
@@ -155,8 +162,8 @@ public sealed class SignDayItem : Component
             var row = j / cols;
             var inRow = Math.Min(cols, shown - (row * cols));
             var col = j % cols;
-            var x = (col - ((inRow - 1) / 2f)) * (SlotWidth + SlotSpacing);
-            var y = (((rows - 1) / 2f) - row) * (SlotWidth + RowSpacing);
+            var x = (col - ((inRow - 1) / 2f)) * (IconWidth + IconGap);
+            var y = ((((rows - 1) / 2f) - row) * (BlockHeight + RowSpacing)) + BlockDrop;
             places[j] = new Vector2(x, y);
         }
         return (fit, places);

@@ -228,6 +228,7 @@ public sealed class DailyTaskLeftPopItem : Component
         var reward = SceneObject.Find<AssetContainer>("NoComplete/Reward");
         if (DailyTaskRewards.Reward(row) is { Length: >= 3 } r)
         {
+            reward?.CountColour = Look.Text;
             reward?.Initialize((AssetType)r[0], r[1] == 1, r[2]);
         }
     }
@@ -244,12 +245,14 @@ public sealed class DailyTaskLeftPopItem : Component
             new Node("NoComplete")
             {
                 Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -40), Size = new Vector2(100, 100),
-                Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#3D7BFF"), RaycastTarget = false } },
+                // A pale knob: the icons are light, so their counts are dark with a halo, never white on them.
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Row, RaycastTarget = false } },
                 Children = { new Node("Reward") { Stretch = 0, Components = { new AssetContainer() } }.With(n => n.OnBuilt = o => o.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1)) },
             },
             Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(110, 70), Look.SmallSize - 8).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Active = false; }),
             new Node("complete") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -40), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
-            Look.Label("Count", "", Look.SmallSize - 6, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 30); n.Size = new Vector2(100, 40); }),
+            // Right under the bar, at the milestone it names.
+            Look.Label("Count", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 68); n.Size = new Vector2(100, 40); }),
         },
     };
 }

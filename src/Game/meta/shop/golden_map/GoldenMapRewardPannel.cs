@@ -8,6 +8,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.shop.promotions;
@@ -59,11 +60,28 @@ public sealed class GoldenMapRewardPannel : BasePanel
             Size = new Vector2(700, 220),
             Components = { new HorizontalLayoutGroup { Spacing = 60, ChildAlignment = TextAnchor.MiddleCenter } },
         };
-        foreach (var (name, sprite) in new[] { ("Img_life_icon", HomeArt.Icon("life")), ("Img_life_icon (1)", GameIcons.Sprite("step")), ("Img_life_icon (2)", GameIcons.Sprite("remove_ad")) })
+        foreach (var (name, sprite, caption) in new[]
         {
-            perks.Children.Add(new Node(name) { Size = new Vector2(180, 180), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } });
+            ("Img_life_icon", HomeArt.Icon("life"), Language_Key.GoldMap_MaxLife),
+            ("Img_life_icon (1)", GameIcons.Sprite("step"), Language_Key.GoldMap_MoreShots),
+            ("Img_life_icon (2)", GameIcons.Sprite("remove_ad"), Language_Key.GoldMap_RemoveADS),
+        })
+        {
+            // Each perk says what it gives under its picture: the pictures alone do not tell a player.
+            var label = new Label
+            {
+                Text = UtilsString.LanguageText(caption), FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow,
+                AutoSize = true, FontSizeMin = Look.BodySize * 0.6f, FontSizeMax = Look.BodySize, Alignment = TextAnchor.UpperCenter, RaycastTarget = false,
+            };
+            perks.Children.Add(new Node(name)
+            {
+                Size = new Vector2(180, 180),
+                Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } },
+                Children = { new Node("Caption") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 1), Position = new Vector2(0, -16), Size = new Vector2(230, 100), Components = { label, new Multilingual { Key = caption.ToString() } } } },
+            });
         }
         content.Children.Add(perks);
+        content.Children.Add(RewardPannel.TapBand(new Vector2(0, -300)));
         content.Children.Add(Look.Label("Click", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 0.5f);

@@ -59,7 +59,8 @@ public abstract class BuyTipsPanel : BaseTopPanel
         body.Children.Add(Look.Label("Text", text, Look.HeadingSize, Look.Text).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 0.5f);
-            n.Position = new Vector2(0, picture != null ? -90 : 40);
+            // Midway between the picture and the button, clear of both.
+            n.Position = new Vector2(0, picture != null ? -40 : 40);
             n.Size = new Vector2(720, 150);
         }));
         body.Children.Add(Look.Button("buy_btn", button, ButtonKind.Go, new Vector2(360, 120)).With(n =>
@@ -119,7 +120,7 @@ public sealed class BuySuccessPanel : BuyTipsPanel
         new Node("assetImg")
         {
             Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, 90),
+            Position = new Vector2(0, 130),
             Size = new Vector2(200, 200),
             Components = { new Image { PreserveAspect = true, RaycastTarget = false } },
         }));

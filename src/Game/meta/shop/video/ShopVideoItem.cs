@@ -144,8 +144,9 @@ public sealed class ShopVideoItem : Component
 
     public static Node Template() => new("ShopVideo")
     {
-        Size = new Vector2(940, 330),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 330 }, new ShopVideoItem() },
+        // As tall as its title and blocks with even margins: taller, it left a band empty under the blocks.
+        Size = new Vector2(940, 280),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 280 }, new ShopVideoItem() },
         Children =
         {
             Look.Label("Desc", "", Look.BodySize + 4, Look.Text, bold: true, align: TextAnchor.MiddleLeft)
@@ -156,7 +157,7 @@ public sealed class ShopVideoItem : Component
                 // From the row's left edge, clear of the button at its right whatever width the list gives the row.
                 Anchor = new Vector2(0, 0.5f),
                 Pivot = new Vector2(0, 0.5f),
-                Position = new Vector2(20, -40),
+                Position = new Vector2(20, -30),
                 Size = new Vector2(536, 150),
                 Components = { new HorizontalLayoutGroup { Spacing = 4, ChildAlignment = TextAnchor.MiddleLeft } },
                 Children = { VideoItemBlock.Template(0), VideoItemBlock.Template(1), VideoItemBlock.Template(2), VideoItemBlock.Template(3), VideoItemBlock.Template(4) },
@@ -165,7 +166,7 @@ public sealed class ShopVideoItem : Component
             {
                 n.Anchor = new Vector2(1, 0.5f);
                 n.Pivot = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-20, -40);
+                n.Position = new Vector2(-20, -30);
                 n.Children.Add(Look.Label("Nor", UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l =>
                 {
                     Look.InButtonLabelBox(l, BuyButtonSize);
