@@ -626,13 +626,14 @@ public sealed class RuleTests
     }
 
     /// <summary>A guide as the game lays one over a view: its dim back over the screen and a box with its text.</summary>
-    private static Node Guide(float boxY, bool dim = true) => new("Guide")
+    private static Node Guide(float boxY, bool dim = true, Vector2? cross = null) => new("Guide")
     {
         Stretch = 0,
         Components = { new Canvas { OverrideSorting = true, SortingOrder = 80 } },
         Children =
         {
             new Node("Back") { Stretch = 0, Active = dim, Components = { new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = false } } },
+            new Node("BtnClose") { Active = cross is not null, Position = cross ?? Vector2.Zero, Size = new Vector2(104, 104), Components = { new Image { Sprite = Look.CloseSprite, RaycastTarget = false } } },
             new Node("Box")
             {
                 Size = new Vector2(900, 250),
@@ -655,6 +656,18 @@ public sealed class RuleTests
         using var screen = new TinyScreen();
         var view = Screen(Text("Status", "Dig the stones", new Vector2(500, 80), new Vector2(0, 0)));
         var found = screen.CheckLayers(view, box is { } y ? Guide(y, dim) : null, toast);
+        Assert.True(rule is null ? found.Count == 0 : found.Count > 0 && found.All(f => f.Rule == rule), state + ":\n" + string.Join("\n", found));
+    }
+
+    [Theory]
+    // where the view above puts its cross → the finding, if any
+    [InlineData("over the end of the text under the dim", 130f, Rules.Overlap)]
+    [InlineData("clear of the text under the dim", 500f, null)]
+    public void A_cross_of_the_view_above_may_not_lie_over_part_of_a_text_under_its_dim(string state, float crossX, string? rule)
+    {
+        using var screen = new TinyScreen();
+        var view = Screen(Text("Status", "Dig the stones", new Vector2(500, 80), new Vector2(0, 0)));
+        var found = screen.CheckLayers(view, Guide(-600f, dim: true, cross: new Vector2(crossX, 0)), null);
         Assert.True(rule is null ? found.Count == 0 : found.Count > 0 && found.All(f => f.Rule == rule), state + ":\n" + string.Join("\n", found));
     }
 
