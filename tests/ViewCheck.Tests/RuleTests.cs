@@ -114,6 +114,8 @@ public sealed class RuleTests
         { "a name under a portrait drawn after it", Rules.Hidden },
         { "a name over a portrait drawn before it", null },
         { "a name under a see-through portrait", null },
+        { "a count with a tick over its first digit", Rules.Hidden },
+        { "a count with its tick on the icon beside it", null },
         { "a plain disc for a loading mark", Rules.PlainArt },
         { "the look's loading mark", null },
         { "a loading mark turning beside a finished time", Rules.StuckLoading },
@@ -129,6 +131,8 @@ public sealed class RuleTests
         { "a count alone off the middle of its pill", Rules.OffCentre },
         { "a count alone in the middle of its pill", null },
         { "a count off the middle beside its picture", null },
+        { "a picture alone off the middle of its box", Rules.OffCentre },
+        { "a picture alone in the middle of its box", null },
         { "a wide button labelled only with a plus", Rules.LoneSign },
         { "a round button labelled with a question mark", null },
         { "a row of tabs drawn alike", Rules.TabUnmarked },
@@ -155,6 +159,33 @@ public sealed class RuleTests
         {
             Swatch("Icon", new Vector2(76, 76), new Vector2(-70, 0), Look.Life).With(n => n.Active = picture),
             Text("Count", "×3", new Vector2(120, 70), new Vector2(countAt, 0), Color.White, Look.HeadingSize).With(n => n.Components.OfType<Label>().Single().Bold = true),
+        },
+    });
+
+    /// <summary>A met target's slot: its icon, its count and the tick drawn after both.</summary>
+    private static Node TickedCount(Vector2 tickAt) => Screen(new Node("slot0")
+    {
+        Size = new Vector2(180, 110),
+        Children =
+        {
+            Swatch("Icon", new Vector2(84, 84), new Vector2(-45, 0), Look.Life),
+            Text("Count", "129", new Vector2(100, 70), new Vector2(50, 0), fontSize: Look.HeadingSize),
+            Swatch("Tick", new Vector2(52, 52), tickAt, Look.ButtonGo),
+        },
+    });
+
+    /// <summary>A box of one target: its icon, and the room beside it for a count it does not have.</summary>
+    private static Node TargetBox(float iconAt) => Screen(new Node("TargetItemContainer")
+    {
+        Size = new Vector2(800, 150),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+        Children =
+        {
+            new Node("slot0")
+            {
+                Size = new Vector2(180, 110),
+                Children = { Swatch("Icon", new Vector2(84, 84), new Vector2(iconAt, 0), Look.Life), Text("Count", "", new Vector2(100, 70), new Vector2(50, 0)) },
+            },
         },
     });
 
@@ -436,6 +467,10 @@ public sealed class RuleTests
         "a count alone off the middle of its pill" => Badge(50, picture: false),
         "a count alone in the middle of its pill" => Badge(0, picture: false),
         "a count off the middle beside its picture" => Badge(50, picture: true),
+        "a count with a tick over its first digit" => TickedCount(new Vector2(20, -10)),
+        "a count with its tick on the icon beside it" => TickedCount(new Vector2(-29, -30)),
+        "a picture alone off the middle of its box" => TargetBox(-45),
+        "a picture alone in the middle of its box" => TargetBox(0),
         "a wide button labelled only with a plus" => Screen(Look.Button("BtnVideo", "+", ButtonKind.Gold, new Vector2(420, 140))),
         "a round button labelled with a question mark" => Screen(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(96, 96))),
         "a row of tabs drawn alike" => Tabs(marked: false),
@@ -644,13 +679,14 @@ public sealed class RuleTests
     }
 
     /// <summary>A guide as the game lays one over a view: its dim back over the screen and a box with its text.</summary>
-    private static Node Guide(float boxY, bool dim = true) => new("Guide")
+    private static Node Guide(float boxY, bool dim = true, Vector2? cross = null) => new("Guide")
     {
         Stretch = 0,
         Components = { new Canvas { OverrideSorting = true, SortingOrder = 80 } },
         Children =
         {
             new Node("Back") { Stretch = 0, Active = dim, Components = { new Image { Color = Color.Black.WithAlpha(0.6f), RaycastTarget = false } } },
+            new Node("BtnClose") { Active = cross is not null, Position = cross ?? Vector2.Zero, Size = new Vector2(104, 104), Components = { new Image { Sprite = Look.CloseSprite, RaycastTarget = false } } },
             new Node("Box")
             {
                 Size = new Vector2(900, 250),
@@ -673,6 +709,18 @@ public sealed class RuleTests
         using var screen = new TinyScreen();
         var view = Screen(Text("Status", "Dig the stones", new Vector2(500, 80), new Vector2(0, 0)));
         var found = screen.CheckLayers(view, box is { } y ? Guide(y, dim) : null, toast);
+        Assert.True(rule is null ? found.Count == 0 : found.Count > 0 && found.All(f => f.Rule == rule), state + ":\n" + string.Join("\n", found));
+    }
+
+    [Theory]
+    // where the view above puts its cross → the finding, if any
+    [InlineData("over the end of the text under the dim", 130f, Rules.Overlap)]
+    [InlineData("clear of the text under the dim", 500f, null)]
+    public void A_cross_of_the_view_above_may_not_lie_over_part_of_a_text_under_its_dim(string state, float crossX, string? rule)
+    {
+        using var screen = new TinyScreen();
+        var view = Screen(Text("Status", "Dig the stones", new Vector2(500, 80), new Vector2(0, 0)));
+        var found = screen.CheckLayers(view, Guide(-600f, dim: true, cross: new Vector2(crossX, 0)), null);
         Assert.True(rule is null ? found.Count == 0 : found.Count > 0 && found.All(f => f.Rule == rule), state + ":\n" + string.Join("\n", found));
     }
 

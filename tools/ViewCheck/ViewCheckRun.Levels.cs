@@ -10,6 +10,7 @@ using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.hud;
+using MarblePuzzle.Game.meta.shop.wheels;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Tools.ViewCheck;
@@ -85,7 +86,33 @@ public static partial class ViewCheckRun
                 PlayLevel(dir, level, name, options.Language, check);
             }
         }
+        foreach (var (name, view, open) in OverLevelStates)
+        {
+            if (options.Only is not { } only || only.Contains(view) || only.Contains(name))
+            {
+                PlayLevel(dir, "1:5", name, options.Language, (h, n, _) =>
+                {
+                    open();
+                    Frames(h, 40);
+                    check(h, n, UIManager.Instance.openedViews.FirstOrDefault(v => v.IsOpen && v.GetType().Name == view)?.gameObject);
+                });
+            }
+        }
     }
+
+    /// <summary>
+    /// Views met over a level in play with shots counted, by the name each is reported under: the wheel a lost
+    /// level's offer spins, and the pause menu opened while the few-shots-left reminder is up.
+    /// </summary>
+    public static readonly (string Name, string View, Action Open)[] OverLevelStates =
+    [
+        (nameof(TurntablePanel) + ".InLevel", nameof(TurntablePanel), () => UIManager.Instance.OpenUI<TurntablePanel>(new TurntablePanelData(null, null))),
+        (nameof(GameOptionPanel) + ".Reminder", nameof(GameOptionPanel), () =>
+        {
+            UIManager.Instance.OpenUI<RemainStepTips>();
+            UIManager.Instance.OpenUI<GameOptionPanel>();
+        }),
+    ];
 
     /// <summary>A level from the developer start, once its guides are read and the player can shoot.</summary>
     private static void PlayLevel(string dir, string level, string name, LangUageEnum language, Action<GameHost, string, SceneObject?> check)

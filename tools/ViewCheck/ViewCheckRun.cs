@@ -712,6 +712,10 @@ public static partial class ViewCheckRun
         o.GetComponent<MarblePuzzle.Game.ui.counters.PublicRewardsTips>() is not null || o.GetComponent<MarblePuzzle.Game.ui.counters.PublicLableTips>() is not null
         || o.GetComponent<MarblePuzzle.Game.ui.counters.GeneralTips>() is not null;
 
+    // Over the window alone it is the window's banner; over a panel it lies on the panel's rows.
+    private static bool IsPassingTip(SceneObject o) => UIManager.Instance.panelStack.Count > 0
+        && UIManager.Instance.openedViews.Any(v => v.IsOpen && v.gameObject == o && v is MarblePuzzle.Game.game.hud.SelfClosingTips);
+
     /// <summary>The screen read across its layers as a view first opened, with its guide: taken by the view's check.</summary>
     private static (SceneObject Root, List<Finding> Findings)? firstMet;
 
@@ -729,7 +733,8 @@ public static partial class ViewCheckRun
             if (part == views || part == effects)
             {
                 // A bubble a tap opens lies over what is around the tapped part by design; a flight passes.
-                layers.AddRange(part.Children.Select(c => new ScreenLayer(c, part == effects && !furniture.Contains(c) && !IsBubble(c))));
+                // A tip that goes by itself passes over a panel open under it.
+                layers.AddRange(part.Children.Select(c => new ScreenLayer(c, (part == effects && !furniture.Contains(c) && !IsBubble(c)) || IsPassingTip(c))));
             }
             else
             {

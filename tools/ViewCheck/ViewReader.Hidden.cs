@@ -41,9 +41,29 @@ public sealed partial class ViewReader
                 findings.Add(new Finding(view, text.Path, Rules.Hidden, $"{Show(ink)} under {picture.Path} {Show(picture.Visible)}, drawn after it"));
                 break;
             }
+            if (findings.Count > 0 && findings[^1].Path == text.Path)
+            {
+                continue;
+            }
+            // A mark the size of a letter or two (a tick, a badge) drawn over part of the letters cuts them.
+            foreach (var (image, picture) in images)
+            {
+                var over = ink.Intersect(picture.Visible);
+                if (picture.Object == text.Object || text.Object.IsDescendantOf(picture.Object) || image.Color.A < OpaqueCover
+                    || picture.Visible.Width > MarkSize * ink.Height || picture.Visible.Height > MarkSize * ink.Height
+                    || over.Width <= OverlapSlack || over.Height < 0.5f * ink.Height || Later(key, DrawKey(picture.Object)) <= 0)
+                {
+                    continue;
+                }
+                findings.Add(new Finding(view, text.Path, Rules.Hidden, $"{Show(ink)} cut by {picture.Path} {Show(picture.Visible)}, drawn over its letters"));
+                break;
+            }
         }
         return findings;
     }
+
+    /// <summary>A picture at most this many times a text's height is a mark laid on it, not a frame behind it.</summary>
+    private const float MarkSize = 2f;
 
     /// <summary>Where a UI part draws: its canvas's sorting layer and order, then its place in the tree.</summary>
     private (int Layer, int Order, int Tree) DrawKey(SceneObject o)

@@ -21,6 +21,9 @@ public sealed partial class ViewReader
     /// <summary>A picture this much of the screen is a dimmer: what lies under it is behind the layer above.</summary>
     private const float DimmerShare = 0.9f;
 
+    /// <summary>A part of a view at most this large (a close cross, an icon) is laid on what it crosses, not a body over it.</summary>
+    private const float MarkArea = 160f * 160f;
+
     /// <summary>A box larger than this share of the screen holds a view, not one text.</summary>
     private const float FrameShare = 0.25f;
 
@@ -55,6 +58,18 @@ public sealed partial class ViewReader
             var over = pictures.Where(p => p.Layer != part.Layer && Later(part.Key, p.Key) > 0 && p.Box.Intersect(part.Box) is { Width: > 0.5f, Height: > 0.5f }).ToList();
             if (over.Any(p => Area(p.Box) >= DimmerShare * Area(Screen)))
             {
+                // Behind the dim the text still reads; a small part of the dimming view above (a close cross) that
+                // cuts into it, not hiding it whole, reads as laid on that number.
+                // A part on its panel's body (or its corner) is the panel's stacking; only one standing on the dim alone is read.
+                if (part.Text && over.FirstOrDefault(p => p.Opacity >= OpaqueCover && Area(p.Box) <= MarkArea
+                        && over.Any(d => d.Layer == p.Layer && Area(d.Box) >= DimmerShare * Area(Screen) && d.Opacity < OpaqueCover)
+                        && !pictures.Any(d => d.Layer == p.Layer && Area(d.Box) >= DimmerShare * Area(Screen) && d.Opacity >= OpaqueCover)
+                        && p.Box.Intersect(part.Box) is { Width: > OverlapSlack, Height: > OverlapSlack } cut && Area(cut) < 0.9f * Area(part.Box)
+                        && !pictures.Any(b => b.Layer == p.Layer && Area(b.Box) > MarkArea && Area(b.Box) < DimmerShare * Area(Screen)
+                            && b.Box.Intersect(p.Box) is { Width: > 0.5f, Height: > 0.5f })) is { } mark)
+                {
+                    findings.Add(new Finding(view, mark.Path, Rules.Overlap, $"{Show(mark.Box)} lies over part of {part.Path} {Show(part.Box)}, a text of the view under the dim"));
+                }
                 continue;
             }
             if (over.FirstOrDefault(p => p.Opacity >= OpaqueCover && p.Plain && Area(p.Box.Intersect(part.Box)) >= HiddenShare * Area(part.Box)) is { } cover)

@@ -12,7 +12,9 @@ public sealed class GuideModelTests
     [Theory]
     [InlineData(GuidePanelType.SceneUFO, SceneUFO.StyleNumber)]
     [InlineData(GuidePanelType.LaserBall, SceneLaser.StyleNumber)]
-    public void The_saucer_and_laser_guides_show_their_board_look(GuidePanelType guide, int style)
+    [InlineData(GuidePanelType.Wood, Wood.StyleNumber)]
+    [InlineData(GuidePanelType.PirateBucket, ScenePirateBucket.StyleNumber)]
+    public void Board_object_guides_show_their_board_look(GuidePanelType guide, int style)
     {
         var look = AdornmentLooks.Of(style)!;
         Assert.Equal("svg/" + look.Icon, GuidePanel.Model(guide).Texture!.Name);

@@ -245,6 +245,38 @@ public sealed class HudPartsTests : IDisposable
     }
 
     [Theory]
+    // target, its number (empty: none) → the icon alone in the middle
+    [InlineData(TargetType.Reward, 1, 129, false)]
+    [InlineData(TargetType.Collect, 1, 888, false)]
+    [InlineData(TargetType.ClearAll, 0, 0, true)]
+    [InlineData(TargetType.Collect, 10009, 3, true)]
+    public void A_slots_tick_keeps_off_its_number_and_a_slot_with_no_number_shows_its_icon_in_the_middle(TargetType type, int sub, int value, bool alone)
+    {
+        var item = Targets((type, sub, value));
+        var o = item.SceneObject;
+        var icon = RectTransform.Of(o.Find("slot0/Icon")!);
+        var count = o.Find<Label>("slot0/Count")!;
+        Assert.Equal(!alone, count.SceneObject.ActiveSelf);
+        Assert.Equal(alone ? 0f : -42.5f, icon.AnchoredPosition.X, 1);
+        // A reward's coins stay on show when the won level ticks them.
+        TypeEventSystem.Send(new EventType.TargetValueChange((int)type, sub, 0, 129, false, Vector2.Zero, 0, 0f));
+        item.TickAll();
+        host.RunFrame();
+        Assert.True(item.IsTicked(0));
+        var tick = RectTransform.Of(o.Find("slot0/Tick")!);
+        var countRect = RectTransform.Of(count.SceneObject);
+        var inkLeft = countRect.AnchoredPosition.X - (countRect.SizeDelta.X / 2f);
+        Assert.True(alone || tick.AnchoredPosition.X + (tick.SizeDelta.X / 2f) <= inkLeft, "the tick reaches into the count's letters at " + inkLeft);
+        // On the icon it marks.
+        Assert.InRange(tick.AnchoredPosition.X, icon.AnchoredPosition.X - (icon.SizeDelta.X / 2f), icon.AnchoredPosition.X + (icon.SizeDelta.X / 2f));
+
+        // A following target with a number takes the icon back to the side.
+        item.InitData([new TargetInfo { type = (int)TargetType.Collect, subType = 1, value = 4 }], live: true);
+        Assert.Equal(-42.5f, icon.AnchoredPosition.X, 1);
+        Assert.True(count.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(LangUageEnum.EN)]
     [InlineData(LangUageEnum.DE)]
     [InlineData(LangUageEnum.RU)]

@@ -197,6 +197,9 @@ public sealed class GuidePanel : HudPanel
         [GuidePanelType.SceneStone] = SceneStele.StyleNumber,
         [GuidePanelType.ScebeStatue] = SceneStatue.StyleNumber,
         [GuidePanelType.SnowBall] = SceneSnow.StyleNumber,
+        [GuidePanelType.Wood] = Wood.StyleNumber,
+        [GuidePanelType.Birdcage] = 1010,
+        [GuidePanelType.PirateBucket] = ScenePirateBucket.StyleNumber,
     };
 
     /// <summary>
@@ -205,8 +208,10 @@ public sealed class GuidePanel : HudPanel
     /// </summary>
     public static Sprite Model(GuidePanelType type)
     {
-        var style = Enum.TryParse<BallStyle>(type.ToString(), out var named) ? named : (BallStyle)(300 + (int)type);
-        if (!KindLooks.HasOwnLook(style) && BoardObjectGuides.TryGetValue(type, out var thing)
+        var isKind = Enum.TryParse<BallStyle>(type.ToString(), out var named);
+        var style = isKind ? named : (BallStyle)(300 + (int)type);
+        // The numbered guess may land on an unrelated ball kind: a board object's own picture comes first.
+        if (!(isKind && KindLooks.HasOwnLook(style)) && BoardObjectGuides.TryGetValue(type, out var thing)
             && AdornmentLooks.Of(thing) is { Icon.Length: > 0 } look && Icons.Has(look.Icon))
         {
             return new Sprite(Icons.Get(look.Icon));

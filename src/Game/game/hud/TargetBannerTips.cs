@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
@@ -529,8 +530,22 @@ public sealed class RemainStepTips : SelfClosingTips
     protected override void OnOpen()
     {
         SoundManager.PlayAudioEffect("RemindMoves");
-        CloseAfter(ViewTemplates.InSeconds + ShowSeconds, animated: false);
+        Run(ShowUncovered(ViewTemplates.InSeconds + ShowSeconds));
     }
+
+    // The reminder is about the board: a panel opened over the level (the settings, a guide card) ends it, as it
+    // would otherwise lie over that panel's rows.
+    private IEnumerator ShowUncovered(float seconds)
+    {
+        for (var waited = 0f; waited < seconds && !PanelOver(); waited += Platform.Time.UnscaledDeltaTime)
+        {
+            yield return null;
+        }
+
+        CloseNow(animated: false);
+    }
+
+    private static bool PanelOver() => UIManager.Instance.panelStack.Count > 0;
 
     public static Node Template()
     {

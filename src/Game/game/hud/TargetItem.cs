@@ -86,7 +86,7 @@ public sealed partial class TargetItem : Component
             HudLook.Value("Count", new Vector2(width / 2f + 10, 70), HudLook.NumberSize, align: TextAnchor.MiddleLeft).With(n => n.Position = new Vector2(width / 4f + 6, 0)),
             HudLook.Icon("Tick", HudArt.Get("tick"), new Vector2(52, 52)).With(n =>
             {
-                n.Position = new Vector2(-width / 4f + 34, -30);
+                n.Position = new Vector2(-width / 4f, 0) + TickOffset;
                 n.Active = false;
             }),
         },
@@ -101,6 +101,7 @@ public sealed partial class TargetItem : Component
             texts[i] = slot?.Find<Label>("Count");
             icons[i] = slot?.Find<Image>("Icon");
             ticks[i] = slot?.Find("Tick");
+            iconHome[i] = icons[i] is { } icon ? RectTransform.Of(icon.SceneObject).AnchoredPosition : Vector2.Zero;
         }
 
         AwakeWaves();
@@ -153,6 +154,11 @@ public sealed partial class TargetItem : Component
         }
 
         ShowRewardCaption(type == TargetType.Reward && isStartTargetPanel && !live);
+        for (var i = 0; i < used && infos.Count > 0; i++)
+        {
+            PlaceIcon(i, Countless(type, infos[i]));
+        }
+
         InitBoss(type == TargetType.Boss, infos.Count > 0 ? infos[0] : null);
         InitWaves(type == TargetType.Multiwave ? infos[0].value : 0);
         if (type == TargetType.Living)
@@ -185,6 +191,40 @@ public sealed partial class TargetItem : Component
         TargetType.SaveBird => N(info.value),
         _ => "",
     };
+
+    /// <summary>Where a slot's tick sits from its icon's centre: on the icon's lower right, clear of the count beside it.</summary>
+    public static readonly Vector2 TickOffset = new(16, -30);
+
+    private readonly Vector2[] iconHome = new Vector2[Slots];
+
+    /// <summary>A target that never shows a number: clear every ball, or the anger kind.</summary>
+    private static bool Countless(TargetType type, TargetInfo info) =>
+        type == TargetType.ClearAll || (type == TargetType.Collect && info.subType == 10009);
+
+    // A slot with no number shows its icon alone in the middle; the tick keeps to the icon wherever it stands.
+    private void PlaceIcon(int slot, bool alone)
+    {
+        if (icons[slot] is not { } icon)
+        {
+            return;
+        }
+
+        var rect = RectTransform.Of(icon.SceneObject);
+        if (alone)
+        {
+            rect.AnchoredPosition = iconHome[slot] with { X = 0 };
+        }
+        else if (slot > 0 || !ShowsRewardCaption)
+        {
+            rect.AnchoredPosition = iconHome[slot];
+        }
+
+        texts[slot]?.SceneObject.SetActive(!alone);
+        if (ticks[slot] is { } tick)
+        {
+            RectTransform.Of(tick).AnchoredPosition = rect.AnchoredPosition + TickOffset;
+        }
+    }
 
     private Vector2? countSize;
     private Vector2 countAt, iconAt, slotSize;

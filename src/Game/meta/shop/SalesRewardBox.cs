@@ -47,6 +47,19 @@ public abstract class SalesRewardBox : Component
     /// <summary>Reward slots in use.</summary>
     public int UsedSlots { get; private set; }
 
+    /// <summary>Room the video mark keeps at the price's left: the text fits beside it, never under it.</summary>
+    public const float AdRoom = 48f;
+
+    private void ShowAd(bool shown)
+    {
+        adImg?.SetActive(shown);
+        if (priceTMP is { } label)
+        {
+            var rect = RectTransform.Of(label.SceneObject);
+            rect.OffsetMin = rect.OffsetMin with { X = shown ? AdRoom : 0f };
+        }
+    }
+
     public override void Awake()
     {
         backgroundImg = SceneObject.GetComponent<Image>();
@@ -127,12 +140,12 @@ public abstract class SalesRewardBox : Component
         if (action is nameof(QKCOPSStyle.inApp) or nameof(QKCOPSStyle.inAppUnConsume))
         {
             Set(priceTMP, QKGameSDK.IapGetPrice(model?.PRICE ?? "", action, 0).price);
-            adImg?.SetActive(false);
+            ShowAd(false);
         }
         else
         {
             Set(priceTMP, UtilsString.LanguageText(Language_Key.Video_Free));
-            adImg?.SetActive(action == nameof(QKCOPSStyle.video));
+            ShowAd(action == nameof(QKCOPSStyle.video));
         }
         for (var i = UsedSlots; i < assetContainers.Count; i++)
         {
@@ -272,7 +285,17 @@ public abstract class SalesRewardBox : Component
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } },
                 Children =
                 {
-                    Look.Label("Text", "", Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
+                    // One line, shrinking to fit beside the video mark when that shows.
+                    Look.Label("Text", "", Look.BodySize, Color.White, bold: true).With(n =>
+                    {
+                        n.Stretch = 0;
+                        n.Size = Vector2.Zero;
+                        var label = n.Components.OfType<Label>().Single();
+                        label.Wrap = false;
+                        label.AutoSize = true;
+                        label.FontSizeMax = Look.BodySize;
+                        label.FontSizeMin = Look.BodySize * 0.6f;
+                    }),
                     new Node("Ad") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(20, 0), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = OfferIconArt.Glyph("video"), PreserveAspect = true, RaycastTarget = false } } },
                 },
             },

@@ -85,6 +85,9 @@ public abstract class WheelPanel : BasePanel
         return texts;
     }
 
+    /// <summary>The close cross from the wheel's centre: out of the round wheel, inside its square.</summary>
+    public const float CloseX = 320f, CloseY = 330f;
+
     protected static Node Template(string address, string art, int slots, int changeEffects = 0)
     {
         var root = ViewTemplates.View(address, out var content);
@@ -123,7 +126,8 @@ public abstract class WheelPanel : BasePanel
         content.Children.Add(new Node("Flap") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 500), Size = new Vector2(60, 110), Pivot = new Vector2(0.5f, 1), Components = { new Image { Sprite = OfferArt.Get(OfferArt.Flap), RaycastTarget = false } } });
         content.Children.Add(Look.Button("Btn_Spin", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -420); }));
         content.Children.Add(Look.Button("Btn_Video", UtilsString.LanguageText(Language_Key.SpinButton_Video), ButtonKind.Gold, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -420); n.Active = false; }));
-        content.Children.Add(new Node("BtnClose") { Anchor = new Vector2(1, 1), Position = new Vector2(-110, -160), Size = new Vector2(104, 104), Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } } });
+        // The cross keeps to the wheel's top right corner, clear of the counters and numbers of the screen under it.
+        content.Children.Add(new Node("BtnClose") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(CloseX, 120 + CloseY), Size = new Vector2(104, 104), Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } } });
         return root;
     }
 
