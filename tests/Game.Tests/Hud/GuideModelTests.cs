@@ -20,6 +20,16 @@ public sealed class GuideModelTests
         Assert.Equal("svg/" + look.Icon, GuidePanel.Model(guide).Texture!.Name);
     }
 
+    [Theory]
+    [InlineData(GuidePanelType.Chain, ExtraObstacleType.ChainOneLayer)]
+    [InlineData(GuidePanelType.Ice, ExtraObstacleType.Ice)]
+    [InlineData(GuidePanelType.Snow, ExtraObstacleType.Snow)]
+    public void A_covering_guide_shows_a_plain_ball_under_the_boards_ring_not_an_unrelated_kind(GuidePanelType guide, ExtraObstacleType cover)
+    {
+        Assert.Equal(cover, GuidePanel.CoverOf(guide));
+        Assert.Equal(KindLooks.SpriteName(BallStyle.Red, 0), GuidePanel.Model(guide).Texture!.Name);
+    }
+
     [Fact]
     public void Every_board_object_guide_has_a_picture_of_its_own()
     {

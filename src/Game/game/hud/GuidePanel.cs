@@ -174,6 +174,9 @@ public sealed class GuidePanel : HudPanel
         _ => (874.4f, -12.7f, -12.82f, -128f),
     };
 
+    /// <summary>The side of the model's picture on the card.</summary>
+    public const float ModelSide = 300f;
+
     /// <summary>The model's centre on the card for its table y: under the name's foot, over the description's head.</summary>
     public static float ModelY(float tableY) => 130f + Math.Max((tableY + 128f) * 0.5f, -20f);
 
@@ -210,14 +213,38 @@ public sealed class GuidePanel : HudPanel
     {
         var isKind = Enum.TryParse<BallStyle>(type.ToString(), out var named);
         var style = isKind ? named : (BallStyle)(300 + (int)type);
+        var ownLook = isKind && KindLooks.HasOwnLook(style);
         // The numbered guess may land on an unrelated ball kind: a board object's own picture comes first.
-        if (!(isKind && KindLooks.HasOwnLook(style)) && BoardObjectGuides.TryGetValue(type, out var thing)
+        if (!ownLook && BoardObjectGuides.TryGetValue(type, out var thing)
             && AdornmentLooks.Of(thing) is { Icon.Length: > 0 } look && Icons.Has(look.Icon))
         {
             return new Sprite(Icons.Get(look.Icon));
         }
 
+        // A covering is shown on a plain ball, as the board draws it (its ring over the ball: see CoverOf).
+        if (!ownLook && CoverOf(type) is not null)
+        {
+            style = BallStyle.Red;
+        }
+
         return new Sprite(GeneratedArt.Get(KindLooks.SpriteName(style, 0)));
+    }
+
+    /// <summary>The covering a guide is about, drawn over a plain ball on its card; null for any other guide.</summary>
+    public static ExtraObstacleType? CoverOf(GuidePanelType type)
+    {
+        var cover = type switch
+        {
+            GuidePanelType.Chain => ExtraObstacleType.ChainOneLayer,
+            GuidePanelType.Ice => ExtraObstacleType.Ice,
+            GuidePanelType.Snow => ExtraObstacleType.Snow,
+            GuidePanelType.Vine => ExtraObstacleType.VineOneLayer,
+            GuidePanelType.CandyPaper => ExtraObstacleType.CandyPaper,
+            GuidePanelType.Cobweb => ExtraObstacleType.Cobweb,
+            _ => (ExtraObstacleType?)null,
+        };
+        // A kind with a look of its own shows that look, not a ring.
+        return cover is { } c && !(Enum.TryParse<BallStyle>(type.ToString(), out var named) && KindLooks.HasOwnLook(named)) ? c : null;
     }
 
     protected override void OnInit()
@@ -262,6 +289,19 @@ public sealed class GuidePanel : HudPanel
         if (root.Find<Image>("Root/main/model") is { } picture)
         {
             picture.Sprite = Model(type);
+        }
+
+        if (root.Find("Root/main/model/cover") is { } cover)
+        {
+            var covering = CoverOf(type);
+            cover.SetActive(covering is not null);
+            if (covering is { } c && cover.GetComponent<Image>() is { } ring && cover.GetComponent<RectTransform>() is { } rect)
+            {
+                // The board's ring size is given for a ball of 96 units; the card's ball is the model's size.
+                var (colour, size) = chain.View.LevelObjectsView.CoverLook(c);
+                ring.Color = colour;
+                rect.SizeDelta = new Vector2(ModelSide * size / 96f, ModelSide * size / 96f);
+            }
         }
 
         HudLook.SetText(root, "Root/main/name", element is { nameKey.Length: > 0 } ? UtilsString.LanguageText(element.nameKey) : "");
@@ -331,7 +371,17 @@ public sealed class GuidePanel : HudPanel
             Children =
             {
                 HudLook.Value("name", new Vector2(780, 90), Look.TitleSize).With(n => n.Position = new Vector2(0, 340)),
-                HudLook.Icon("model", HudArt.Get("ring"), new Vector2(300, 300)).With(n => n.Position = new Vector2(0, 130)),
+                HudLook.Icon("model", HudArt.Get("ring"), new Vector2(ModelSide, ModelSide)).With(n =>
+                {
+                    n.Position = new Vector2(0, 130);
+                    n.Children.Add(new Node("cover")
+                    {
+                        Anchor = new Vector2(0.5f, 0.5f),
+                        Size = new Vector2(ModelSide, ModelSide),
+                        Active = false,
+                        Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), RaycastTarget = false } },
+                    });
+                }),
                 HudLook.Value("desc", new Vector2(780, 260), Look.HeadingSize, bold: false, wrap: true).With(n => n.Position = new Vector2(0, -170)),
                 new Node("close_btn")
                 {
