@@ -80,6 +80,8 @@ public sealed partial class HomeRoadTests
             run.Backend.ManualClock.Advance(TeamConfig.GetSuggestSpaceTime + 5);
             run.Frames(120);
             Assert.Equal(before, service.Service.Calls.Count(c => c.Path == "/v2/guild/list"));
+            // An event's start panel the hours passed brought up is closed first, as a player does.
+            ClosePopUps(run);
             run.Tap(Home + "/bottom/team");
             Assert.True(Waits(run, () => service.Service.Calls.Count(c => c.Path == "/v2/guild/list") > before), "back on the team page the old suggestions were not asked anew");
         }
