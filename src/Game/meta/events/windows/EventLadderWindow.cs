@@ -56,6 +56,9 @@ public abstract class EventLadderWindow : BasePanel
     private Label? timeTx, LevelTxMP, extraLifeTxMP, progressTx;
     private SceneObject? MainBtn, extraLifeObj, livesObj, ActivityBtn, BuyLifeBtn;
 
+    // The buy-a-life button's heart ends this far from the button's left side (its text begins after it).
+    private const float HeartRight = 75f;
+
     /// <summary>The level button's glow while it shows a new level.</summary>
     public SceneObject? levelBtnEffectGo;
 
@@ -257,6 +260,12 @@ public abstract class EventLadderWindow : BasePanel
             n.Position = new Vector2(-130, -320);
             n.Active = false;
             n.Children.Add(new Node("Life") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(40, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
+            // The text stands right of the heart, not under it.
+            var text = n.Children.First(c => c.Name == "Text");
+            var (at, size) = (text.Position ?? Vector2.Zero, text.Size ?? Vector2.Zero);
+            var side = -size.X / 2;
+            text.Position = new Vector2(at.X + ((HeartRight - side) / 2), at.Y);
+            text.Size = new Vector2(-(HeartRight + side), size.Y);
         }));
         body.Children.Add(new Node("BtnPlayEffect") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 110), Size = new Vector2(500, 200), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold.WithAlpha(0.45f), RaycastTarget = false } } });
         body.Children.Add(Look.Button("BtnPlay", "", ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); }));
