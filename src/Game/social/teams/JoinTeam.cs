@@ -133,23 +133,7 @@ public sealed class JoinTeam : Component
         // Real time: a game slowed or paused still asks again after its interval.
         if (state == Suggested && topList != null && now - preSuggestTime >= TeamConfig.GetSuggestSpaceTime && meta.home.MainWindow.Instance?.selecId == TeamPage)
         {
-            preSuggestTime = now;
-            ShowLoading(true);
-            var asked = ++listAsked;
-            QKGuildMgr.Instance.GetRecommondedGuilds(0, PageSize, (ok, list) =>
-            {
-                if (state != Suggested || asked != listAsked || !Active)
-                {
-                    return;
-                }
-                ShowLoading(false);
-                if (ok)
-                {
-                    applyDict.Clear();
-                    topList = list ?? [];
-                    Fill(topList);
-                }
-            });
+            FetchSuggestions(refresh: true);
         }
     }
 
@@ -232,6 +216,15 @@ public sealed class JoinTeam : Component
     {
         Typed = "";
         applyDict.Clear();
+        FetchSuggestions(refresh: false);
+    }
+
+    /// <summary>
+    /// Asks for the suggested teams. A failed fetch keeps the list as it was: a refresh leaves it shown, a first
+    /// ask shows it (with none yet, the heading says the service is away). A new list forgets the applications.
+    /// </summary>
+    private void FetchSuggestions(bool refresh)
+    {
         ShowLoading(true);
         preSuggestTime = Now;
         var asked = ++listAsked;
@@ -242,12 +235,15 @@ public sealed class JoinTeam : Component
                 return;
             }
             ShowLoading(false);
-            // A failed fetch keeps the list as it was; with none yet the heading says the service is away.
             if (ok)
             {
+                applyDict.Clear();
                 topList = list ?? [];
             }
-            Fill(topList);
+            if (ok || !refresh)
+            {
+                Fill(topList);
+            }
         });
     }
 
