@@ -24,10 +24,21 @@ public sealed class GuideModelTests
     [InlineData(GuidePanelType.Chain, ExtraObstacleType.ChainOneLayer)]
     [InlineData(GuidePanelType.Ice, ExtraObstacleType.Ice)]
     [InlineData(GuidePanelType.Snow, ExtraObstacleType.Snow)]
+    [InlineData(GuidePanelType.Hudie, ExtraObstacleType.Butterfly)]
     public void A_covering_guide_shows_a_plain_ball_under_the_boards_ring_not_an_unrelated_kind(GuidePanelType guide, ExtraObstacleType cover)
     {
         Assert.Equal(cover, GuidePanel.CoverOf(guide));
         Assert.Equal(KindLooks.SpriteName(BallStyle.Red, 0), GuidePanel.Model(guide).Texture!.Name);
+    }
+
+    [Theory]
+    [InlineData(GuidePanelType.Boss, "guide_boss")]
+    [InlineData(GuidePanelType.Owl, "guide_owl")]
+    [InlineData(GuidePanelType.Magnet, "guide_magnet")]
+    public void A_guide_with_no_look_of_its_own_shows_its_elements_icon(GuidePanelType guide, string icon)
+    {
+        Assert.True(Icons.Has(icon), icon + " is not in the icon table");
+        Assert.Equal("svg/" + icon, GuidePanel.Model(guide).Texture!.Name);
     }
 
     [Fact]

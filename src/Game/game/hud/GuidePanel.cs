@@ -221,6 +221,12 @@ public sealed class GuidePanel : HudPanel
             return new Sprite(Icons.Get(look.Icon));
         }
 
+        // An element with neither a look nor a board object of its own shows its icon.
+        if (!ownLook && IconGuides.TryGetValue(type, out var icon) && Icons.Has(icon))
+        {
+            return new Sprite(Icons.Get(icon));
+        }
+
         // A covering is shown on a plain ball, as the board draws it (its ring over the ball: see CoverOf).
         if (!ownLook && CoverOf(type) is not null)
         {
@@ -229,6 +235,14 @@ public sealed class GuidePanel : HudPanel
 
         return new Sprite(GeneratedArt.Get(KindLooks.SpriteName(style, 0)));
     }
+
+    /// <summary>Guides whose element the card shows by an icon: the boss, the owl, the magnet.</summary>
+    public static readonly IReadOnlyDictionary<GuidePanelType, string> IconGuides = new Dictionary<GuidePanelType, string>
+    {
+        [GuidePanelType.Boss] = "guide_boss",
+        [GuidePanelType.Owl] = "guide_owl",
+        [GuidePanelType.Magnet] = "guide_magnet",
+    };
 
     /// <summary>The covering a guide is about, drawn over a plain ball on its card; null for any other guide.</summary>
     public static ExtraObstacleType? CoverOf(GuidePanelType type)
@@ -241,6 +255,7 @@ public sealed class GuidePanel : HudPanel
             GuidePanelType.Vine => ExtraObstacleType.VineOneLayer,
             GuidePanelType.CandyPaper => ExtraObstacleType.CandyPaper,
             GuidePanelType.Cobweb => ExtraObstacleType.Cobweb,
+            GuidePanelType.Hudie => ExtraObstacleType.Butterfly,
             _ => (ExtraObstacleType?)null,
         };
         // A kind with a look of its own shows that look, not a ring.
