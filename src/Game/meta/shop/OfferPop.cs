@@ -9,17 +9,11 @@ namespace MarblePuzzle.Game.meta.shop;
 /// </summary>
 public static class OfferPop
 {
-    /// <summary>Shows the offer of <paramref name="node"/>; answers whether one was shown.</summary>
-    public static bool Show(string node, QKOPSItem offer)
-    {
-        return ActivityManager.PopUps && ActivityManager.Instance.PromotionPop(node, offer);
-    }
+    /// <summary>Shows the offer of <paramref name="node"/>; answers whether one was shown. The panels that take them get <paramref name="buy"/> and <paramref name="close"/>.</summary>
+    public static bool Show(string node, QKOPSItem offer, Action? buy = null, Action? close = null) =>
+        ActivityManager.PopUps && ActivityManager.Instance.PromotionPop(node, offer, buy, false, close);
 
     /// <summary>Looks the node up (with its parameter) and pops its offer up when it has one.</summary>
-    public static bool ShowNode(string node, string? parameter = null) =>
-        new QKOPSNode(parameter).GetOPSItem(node) is { } offer && Show(node, offer);
-
-    /// <summary>As <see cref="ShowNode(string, string?)"/>, handing the panels that take them a buy and a close action.</summary>
-    public static bool ShowNode(string node, string? parameter, Action? buy, Action? close) =>
-        new QKOPSNode(parameter).GetOPSItem(node) is { } offer && ActivityManager.PopUps && ActivityManager.Instance.PromotionPop(node, offer, buy, false, close);
+    public static bool ShowNode(string node, string? parameter = null, Action? buy = null, Action? close = null) =>
+        new QKOPSNode(parameter).GetOPSItem(node) is { } offer && Show(node, offer, buy, close);
 }
