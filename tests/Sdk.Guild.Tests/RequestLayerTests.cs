@@ -3,7 +3,6 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.https;
-using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
@@ -91,11 +90,27 @@ public class RequestLayerTests : GuildServiceFixture
     }
 
     [Theory]
+    [InlineData(false, false, "https://global.example")]
+    [InlineData(false, true, "https://inland.example")]
+    [InlineData(true, false, "https://ru.example")]
+    [InlineData(true, true, "https://ru.example")]
+    public void The_region_picks_its_base_address_and_ru_wins_over_inland(bool ru, bool inland, string expected)
+    {
+        Settings.SetString(GuildEndpoints.GuildGlobal, "https://global.example/");
+        Settings.SetString(GuildEndpoints.GuildChina, "https://inland.example");
+        Settings.SetString(GuildEndpoints.GuildRussia, "https://ru.example");
+        var endpoints = new GuildEndpoints { Settings = Settings, IsRu = ru, IsInland = inland };
+
+        Assert.Equal(expected, endpoints.GuildBase());
+        Assert.Equal(expected + URLConfigs.PathOf(URLConfigs.Action.GUILD_JOIN), endpoints.GetUrlAction(URLConfigs.Action.GUILD_JOIN));
+    }
+
+    [Theory]
     [InlineData(false, "com.test.guild", -104, "routineHost is null")]
     [InlineData(true, "", -105, "appKey is empty")]
     public void A_missing_host_or_key_answers_at_once_with_the_empty_payload(bool host, string key, int code, string message)
     {
-        var requests = new RequestHelper(new GuildEndpoints { Settings = Settings }, Clock, () => Cache);
+        var requests = new GuildRequestHelper(new GuildEndpoints { Settings = Settings }, Clock, () => Cache);
         requests.Init(new VHGuildConfig(key, false, false));
         requests.setMonBehaviour(host ? Pump.Host : null);
 
@@ -190,7 +205,7 @@ public class RequestLayerTests : GuildServiceFixture
     [Fact]
     public void The_version_report_goes_once_a_local_day_under_the_operations_headers()
     {
-        SdkInfo[] versions = [new(RequestHelper.GuildModule, VHGuildConfig.Version), new(RequestHelper.FriendModule, "20251231")];
+        SdkInfo[] versions = [new(GuildRequestHelper.GuildModule, VHGuildConfig.Version), new(GuildRequestHelper.FriendModule, "20251231")];
 
         Requests.uploadSdkVersion(versions);
         Drain();

@@ -3,7 +3,6 @@ using System.Globalization;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data.https;
-using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine.Core;
@@ -52,7 +51,7 @@ public sealed class QKGuildMgr
     private bool _offlineLogged;
 
     public QKGuildMgr()
-        : this(GuildHandler.Instance, RequestHelper.Instance.Endpoints)
+        : this(GuildHandler.Instance, GuildRequestHelper.Instance.Endpoints)
     {
     }
 

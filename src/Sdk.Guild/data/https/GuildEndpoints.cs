@@ -27,9 +27,17 @@ public sealed class GuildEndpoints
 
     private SettingsStore? Store => Settings ?? ServiceEndpoints.Store;
 
-    /// <summary>The base address of the region's guild service without a trailing "/", or null.</summary>
-    public string? GuildBase() =>
-        Base(ServiceEndpoints.RegionKey(IsRu, IsInland, GuildGlobal, GuildChina, GuildRussia));
+    /// <summary>The guild service's base address for every region but the two below (the default), or null.</summary>
+    public string? HOST_RELEASE => Base(GuildGlobal);
+
+    /// <summary>The guild service's base address for the inland region, or null.</summary>
+    public string? HOST_RELEASE_INLAND => Base(GuildChina);
+
+    /// <summary>The guild service's base address for the RU region, or null.</summary>
+    public string? HOST_RELEAS_RU => Base(GuildRussia);
+
+    /// <summary>The base address of the region's guild service without a trailing "/", or null; RU wins over inland.</summary>
+    public string? GuildBase() => IsRu ? HOST_RELEAS_RU : IsInland ? HOST_RELEASE_INLAND : HOST_RELEASE;
 
     public string? GetUrlAction(URLConfigs.Action action) => GuildBase() is { } b ? b + URLConfigs.PathOf(action) : null;
 

@@ -1,9 +1,8 @@
-using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Engine.SceneGraph;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
-namespace Corvalink.SDK.Guild.https;
+namespace Corvalink.SDK.Guild.data.https;
 
 /// <summary>The guild service's operations as the session sends them: one request each, answered once on the main thread.</summary>
 public interface IHttpsRequest

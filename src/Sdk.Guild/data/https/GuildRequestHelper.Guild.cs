@@ -5,10 +5,10 @@ using Corvalink.SDK.Utils;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 using GuildAction = Corvalink.SDK.Guild.URLConfigs.Action;
 
-namespace Corvalink.SDK.Guild.https;
+namespace Corvalink.SDK.Guild.data.https;
 
 /// <summary>The guild, player, offline-message and socket-info operations.</summary>
-public sealed partial class RequestHelper
+public sealed partial class GuildRequestHelper
 {
     private const string HttpSuccess = "http sucess";
 
@@ -66,7 +66,7 @@ public sealed partial class RequestHelper
             (s, c, m, g) => callBack?.Invoke(s, c, m, g));
 
     public void UpdatePlayerInfo(string? guildId, string? userId, int level, string? extended_info, long score, VHCommonCallBack? callBack) =>
-        TextOp("UpdatePlayerInfo", Url(GuildAction.MODIFY_USER), GuildRequests.ModifyUser(appKey, guildId, userId, level, extended_info, score),
+        TextOp("modifyGuildUser", Url(GuildAction.MODIFY_USER), GuildRequests.ModifyUser(appKey, guildId, userId, level, extended_info, score),
             "修改用户在公会中的信息失败", callBack);
 
     public void SetPlayerRole(string? guildId, string? fromId, string? userId, PlayerRole playerRole, VHCommonCallBack? callBack) =>
