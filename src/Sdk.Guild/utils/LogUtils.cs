@@ -23,26 +23,26 @@ public static class LogUtils
 
     public static void setDebug(bool boo) => isDebug = boo;
 
-    public static void e(string? message, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
-        Write(LogLevel.Error, message, file, line);
+    public static void e(string? message, [CallerFilePath] string className = "", [CallerLineNumber] int lineNumber = 0) =>
+        Write(LogLevel.Error, message, className, lineNumber);
 
-    public static void i(string? message, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
-        Write(LogLevel.Warning, message, file, line);
+    public static void i(string? message, [CallerFilePath] string className = "", [CallerLineNumber] int lineNumber = 0) =>
+        Write(LogLevel.Warning, message, className, lineNumber);
 
-    public static void d(string? message, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
-        Write(LogLevel.Info, message, file, line);
+    public static void d(string? message, [CallerFilePath] string className = "", [CallerLineNumber] int lineNumber = 0) =>
+        Write(LogLevel.Info, message, className, lineNumber);
 
     /// <summary>"(" file ":" line ")==>:" and the message.</summary>
-    public static string createLog(string? file, int line, string? log) =>
-        "(" + (string.IsNullOrEmpty(file) ? "" : Path.GetFileName(file)) + ":" + line.ToString(System.Globalization.CultureInfo.InvariantCulture)
+    public static string createLog(string? className, int lineNumber, string? log) =>
+        "(" + (string.IsNullOrEmpty(className) ? "" : Path.GetFileName(className)) + ":" + lineNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)
         + ")==>:" + (log ?? "");
 
-    private static void Write(LogLevel level, string? message, string file, int line)
+    private static void Write(LogLevel level, string? message, string className, int lineNumber)
     {
         if (!_isDebug)
         {
             return;
         }
-        EngineLog.Write(level, tagStr + createLog(file, line, message));
+        EngineLog.Write(level, tagStr + createLog(className, lineNumber, message));
     }
 }

@@ -54,7 +54,7 @@ public sealed class DatabaseManager : IDisposable
     public string? appDBPath { get; }
 
     /// <summary>The data folder joined with "/" and a folder name.</summary>
-    public static string GetDataPath(string dataFolder, string name) => dataFolder + "/" + name;
+    public static string GetDataPath(string dataFolder, string databasePath) => dataFolder + "/" + databasePath;
 
     /// <summary>An open has been tried (once per run, whether or not it worked).</summary>
     public bool isOpenDatabase => Volatile.Read(ref _isOpenDatabase) == 1;
