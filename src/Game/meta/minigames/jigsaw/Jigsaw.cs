@@ -169,16 +169,7 @@ public sealed class Jigsaw : Component
         {
             picSp.Enabled = picSp.Sprite != null;
         }
-        JigsawPicCacheMgr.GetStageSpriteFrame(data.picWeekId, stage, sprite =>
-        {
-            // A picture that arrives after the stage moved on is not this stage's.
-            if (IsDestroyed || picSp == null || shownStage != stage)
-            {
-                return;
-            }
-            picSp.Sprite = sprite;
-            picSp.Enabled = sprite != null;
-        });
+        TryApplyWeekStagePic(data.picWeekId, stage);
         var count = Math.Min(data.BlockCount, jigsawClips.Count);
         for (var i = 0; i < jigsawClips.Count; i++)
         {
@@ -193,6 +184,17 @@ public sealed class Jigsaw : Component
             }
         }
     }
+
+    /// <summary>Asks for the week's picture of <paramref name="stage"/>; one that arrives after the stage moved on is not shown.</summary>
+    private void TryApplyWeekStagePic(string? picWeekId, int stage) => JigsawPicCacheMgr.GetStageSpriteFrame(picWeekId, stage, sprite =>
+    {
+        if (IsDestroyed || picSp == null || shownStage != stage)
+        {
+            return;
+        }
+        picSp.Sprite = sprite;
+        picSp.Enabled = sprite != null;
+    });
 
     private void ShowAllDone()
     {
