@@ -228,9 +228,8 @@ public sealed class EventSeriesRoadTests : IDisposable
         UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
         RunUntil(() => HudPlayer.Open<EventDesertWindow>() != null, "the desert window again");
 
-        // The ninth level given up: back to the level after the last box, the marker travelling back over three
-        // levels. A tap on the marker over the level to play starts it, as the play button does.
-        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Ladder/Hand");
+        // The ninth level given up: back to the level after the last box, the marker travelling back over three levels.
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnPlay");
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
         var before = ShooterFlowBridge.Session;
         HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");

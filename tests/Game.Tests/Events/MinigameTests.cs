@@ -359,6 +359,37 @@ public sealed class MinigameTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_gain_right_after_a_doubled_one_is_not_turned_into_the_doubled_whole()
+    {
+        using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();
+        var wasDoubled = LevelPass.IsDoubleReward;
+        TimerManager.Init();
+        try
+        {
+            var icon = DigGemIcon.Template().Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<DigGemIcon>()!;
+            icon.SceneObject.SetActive(true);
+            var add = icon.SceneObject.Find("Add")!.GetComponent<Label>()!;
+            var plain = add.Color;
+            LevelPass.IsDoubleReward = () => true;
+            icon.PlayAnimationAdd(6);
+            Assert.Equal("+3", add.Text);
+            LevelPass.IsDoubleReward = () => false;
+            icon.PlayAnimationAdd(2);
+            TimerManager.Update(1f);
+            Assert.Equal(("+2", plain), (add.Text, add.Color));
+            // A doubled gain left alone still grows to its whole.
+            LevelPass.IsDoubleReward = () => true;
+            icon.PlayAnimationAdd(4);
+            TimerManager.Update(1f);
+            Assert.Equal(("+4", Tool.doubleTMPColor), (add.Text, add.Color));
+        }
+        finally
+        {
+            LevelPass.IsDoubleReward = wasDoubled;
+        }
+    }
+
+    [Fact]
     public void A_new_instance_starts_a_run_with_six_balls_for_a_first_timer_and_two_after()
     {
         bouncyItem = Item(BouncyBallDataMgr.NodeName);

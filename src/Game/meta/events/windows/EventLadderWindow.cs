@@ -69,12 +69,6 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The ladder's levels, level 1 first.</summary>
     public readonly List<EventLadderItem> m_EventItemList = [];
 
-    /// <summary>The marker's button where a tap on it plays the next level, as the play button does.</summary>
-    public Button? m_HandBtn;
-
-    /// <summary>A tap on the marker over the level to play starts it.</summary>
-    protected virtual bool HandPlays => false;
-
     /// <summary>The boxes of the ladder's reward rows, in level order.</summary>
     public readonly List<EventLadderBox> m_EventBoxList = [];
     private readonly List<Image> hearts = [];
@@ -320,13 +314,6 @@ public abstract class EventLadderWindow : BasePanel
             if (motion.marker?.GetComponent<Image>() is { } hand)
             {
                 hand.Sprite = GameIcons.Sprite(IconName);
-                if (HandPlays && motion.marker is { } handObj)
-                {
-                    // The marker over the level to play is a play button of its own.
-                    hand.RaycastTarget = true;
-                    m_HandBtn = handObj.GetComponent<Button>() ?? handObj.AddComponent<Button>();
-                    m_HandBtn.OnClick.AddListener(StartGame);
-                }
             }
         }
         if (o.Find("Root/Panel/Body/Content/Icon")?.GetComponent<Image>() is { } icon)
@@ -1350,8 +1337,6 @@ public sealed class EventDesertWindow : EventLadderWindow
 
     protected override string? OfferNode => "ps_mainDesert";
 
-    protected override bool HandPlays => true;
-
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_pyramid;
 
     protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventTwoItem>();
@@ -1374,8 +1359,6 @@ public sealed class EventTwoLevelWindow : EventLadderWindow
     protected override string IconName => "event_bird";
 
     protected override string? OfferNode => "ps_mainBird";
-
-    protected override bool HandPlays => true;
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyStreakChest_bird;
 
