@@ -216,6 +216,15 @@ public static class JigsawHome
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
     }
 
+    /// <summary>An ended cycle with pieces or progress left opens the board once more.</summary>
+    public static void CheckFinish()
+    {
+        if (JigsawDataMgr.IsFinish() && JigsawDataMgr.Instance.HasActive())
+        {
+            UIManager.Instance.OpenUI<JigsawPanel>();
+        }
+    }
+
     private static void OnHomeShown(EventType.HomeShown e)
     {
         JigsawDataMgr.UpdateOPSItemData();
@@ -224,13 +233,7 @@ public static class JigsawHome
         icon?.UpdateTime();
         if (JigsawDataMgr.IsFinish() && data.HasActive())
         {
-            MainExplorePanel.AddPassLevelAction(() =>
-            {
-                if (JigsawDataMgr.IsFinish() && JigsawDataMgr.Instance.HasActive())
-                {
-                    UIManager.Instance.OpenUI<JigsawPanel>();
-                }
-            });
+            MainExplorePanel.AddPassLevelAction(CheckFinish);
             return;
         }
         if (JigsawDataMgr.IsOpen() && data.addCount > 0 && icon != null)
