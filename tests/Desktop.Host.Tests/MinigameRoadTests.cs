@@ -1,3 +1,4 @@
+using System.Numerics;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
@@ -199,6 +200,10 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         var stones = vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent")!;
         var parts = stones.Children.ToList();
         var pitch = stones.Find("Stone_1_0")!.Transform.LocalPosition.X - stones.Find("Stone_0_0")!.Transform.LocalPosition.X;
+        // A 4×4 board spans 680 units in cells of 170, its frame and rim sized to it.
+        Assert.Equal(170f, pitch, 0.5f);
+        var frames = stones.GetComponent<StoneContent>()!;
+        Assert.Equal((new Vector2(710, 720), new Vector2(796, 778)), (frames.contentRTransA!.SizeDelta, frames.contentRTransB!.SizeDelta));
         var lastGem = parts.FindLastIndex(c => c.Name.StartsWith("Gem_", StringComparison.Ordinal));
         Assert.True(lastGem >= 0);
         var covers = parts.Where(c => c.Name.StartsWith("Cover_", StringComparison.Ordinal)).ToList();

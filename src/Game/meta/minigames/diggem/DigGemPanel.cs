@@ -28,7 +28,8 @@ namespace MarblePuzzle.Game.meta.minigames.diggem;
 public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 {
     public const string ViewAddress = "DigGem";
-    public const float BoardSide = 744;
+    /// <summary>The narrowest a board is laid out: a board of N cells takes the larger of this and N × 93.</summary>
+    public const int BoardSide = 680;
     public static readonly float[] ProgressWidths = [0, 190, 375, 568, 755];
 
     private Label? timeTMP, hammerCountTMP, stageTMP;
@@ -103,21 +104,8 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
                 new Node("Text") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(30, 0), Size = new Vector2(210, 60), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 18, FontSizeMax = Look.BodySize, Wrap = true, RaycastTarget = false } } },
             },
         });
-        body.Children.Add(new Node("StoneContent")
-        {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -60),
-            Size = new Vector2(BoardSide + 30, BoardSide + 30),
-            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false }, new StoneContent() },
-        });
-        body.Children.Add(new Node(SpareBoardName)
-        {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -60),
-            Size = new Vector2(BoardSide + 30, BoardSide + 30),
-            Active = false,
-            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false }, new StoneContent() },
-        });
+        body.Children.Add(StoneContent.Template(BoardName, BoardSide, true));
+        body.Children.Add(StoneContent.Template(SpareBoardName, BoardSide, false));
         body.Children.Add(new Node("Vault")
         {
             Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 250), Size = new Vector2(840, 100),
@@ -226,7 +214,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         stoneContent.SetActive(true);
         var b = board = new DigGemBoard(run) { StoneShown = StoneShown };
         var n = b.Size;
-        var cell = (int)(Math.Max(n * 93, BoardSide) / n);
+        var cell = parts.SetBoardSize(n, BoardSide);
         var stones = parts.stones = new SceneObject?[n, n];
         var covers = parts.covers = new SceneObject?[n, n];
         // Gems first, so every stone lies over them.
