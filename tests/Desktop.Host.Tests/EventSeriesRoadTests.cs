@@ -428,12 +428,12 @@ public sealed class EventSeriesRoadTests : IDisposable
         var rewards = EventLadderWindow.BoxRewards(EventManager.Instance.GetEventLevelReward(temple.id, 5), keepRolls: false);
         Assert.True(rewards.Length > 0);
 
-        var digs = EventLadderItem.Digs;
+        var digs = EventLadderBox.Digs;
         new EventEntry { group = "temple", configs = EventManager.Instance.eventConfigs["temple"] }.OnPlayGame();
         RunUntil(() => HudPlayer.Open<BoxRewardsPanel>() is { } b && b.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2, "the box's chest");
         var chest = HudPlayer.Open<BoxRewardsPanel>()!;
         // The box glows as its chest rises; it is not dug out as the snow's boxes are.
-        Assert.Equal(digs, EventLadderItem.Digs);
+        Assert.Equal(digs, EventLadderBox.Digs);
         // Paid and marked claimed in the save made before the chest showed.
         Assert.Equal(2, temple.eventLevel[4].reward);
         var paid = AssetDataMgr.GetAssetData(AssetType.Coin).count;

@@ -164,10 +164,13 @@ public sealed class EventWindowRoadTests : IDisposable
         // The level won glows and its box, waiting to be opened, glows too; both go out on their own.
         var won = window.m_EventItemList[4];
         RunUntil(() => won.m_effQuit!.ActiveSelf, "the won level's glow");
-        Assert.True(won.m_EffUnLock!.ActiveSelf, "the box waiting to be opened does not glow");
+        Assert.True(won.box!.m_EffUnLock!.ActiveSelf, "the box waiting to be opened does not glow");
+        // The window's boxes are the ladder's box levels in order; the won one is the first waiting.
+        Assert.Equal(window.m_EventBoxList.Select(b => b.level).Order(), window.m_EventBoxList.Select(b => b.level));
+        Assert.Same(won.box, window.m_EventBoxList.First(b => b.isReward()));
         RunUntil(() => Math.Abs(window.ScrollY - window.ScrollYOf(5)) < 1f, "the ladder scrolled to the next level");
         RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the box's reward panel");
-        RunUntil(() => !won.m_effQuit!.ActiveSelf && !won.m_EffUnLock!.ActiveSelf, "the glows gone", 60 * 5);
+        RunUntil(() => !won.m_effQuit!.ActiveSelf && !won.box!.m_EffUnLock!.ActiveSelf, "the glows gone", 60 * 5);
         Assert.Equal((5, 3, 2), (Snow.passLevel, Snow.value, Snow.eventLevel[4].reward));
         Assert.Equal(coins + boxCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
 

@@ -239,6 +239,9 @@ public sealed partial class HomeRoadTests
         Assert.Equal(2, MineMissoinIcon.AlmostLeft());
         var icon = Find(ExplorePage + "/EventIconsRight/MineMissoinIcon");
         Assert.True(icon.ActiveInHierarchy);
+        // The glow of the room's stage alone stands behind the icon.
+        Assert.Equal([mine.currentStage == 1, mine.currentStage == 2, mine.currentStage == 3], new[] { "EffBlue", "EffYellow", "EffPurple" }.Select(n => icon.Find(n)!.ActiveSelf));
+        Assert.InRange(mine.currentStage, 1, 3);
         icon.GetComponent<MineMissoinIcon>()!.AnimatirPlayed();
         Assert.Contains("2", icon.GetComponent<MineMissoinIcon>()!.LastAlmostTip, StringComparison.Ordinal);
 

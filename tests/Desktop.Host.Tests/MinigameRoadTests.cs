@@ -1,3 +1,4 @@
+using System.Numerics;
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
@@ -58,7 +59,7 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         dig.hammerCount = 99;
         var b = vault.board!;
         var content = "Root/Panel/Body/Content/";
-        for (var gem = 0; gem < b.Collected.Length; gem++)
+        for (var gem = 0; gem < b.isGemIds.Length; gem++)
         {
             foreach (var cell in b.Covered(gem).Where(c => !dig.StoneIsVivible(c.X, c.Y)).ToList())
             {
@@ -68,8 +69,8 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
                 Assert.True(dig.StoneIsVivible(cell.X, cell.Y), stone + " was not dug");
                 RunUntil(() => !vault.gameObject!.Find(stone)!.ActiveSelf, "the stone broken", limit: 60);
             }
-            Assert.True(b.Collected[gem]);
-            if (gem == b.Collected.Length - 1)
+            Assert.True(b.IsGetGem(gem));
+            if (gem == b.isGemIds.Length - 1)
             {
                 break;
             }
@@ -105,6 +106,10 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         Assert.Equal((pickaxes, false), (dig.hammerCount, dig.StoneIsVivible(0, 0)));
         RunUntil(() => !vault.StageChanging && UIManager.Instance.TopView() is DigGemPanel, "the next board in place", limit: 180);
         var shown = vault.gameObject!.Find(content + DigGemPanel.BoardName)!;
+        // The marker moved on to the next stage's chest.
+        var marker = vault.gameObject!.Find(content + "Chests/SelectBackground")!;
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(vault.gameObject!.Find(content + "Chests/Chest_1")!.GetComponent<RectTransform>()!.AnchoredPosition.X - 3, marker.GetComponent<RectTransform>()!.AnchoredPosition.X, 1f);
         Assert.Equal(0f, shown.GetComponent<RectTransform>()!.AnchoredPosition.X, 1f);
         Assert.False(vault.gameObject!.Find(content + DigGemPanel.SpareBoardName)!.ActiveSelf);
         Assert.Equal(vault.board!.Size * vault.board.Size, shown.Children.Count(c => c.Name.StartsWith("Stone_", StringComparison.Ordinal)));
@@ -195,6 +200,10 @@ public sealed class MinigameRoadTests() : BootedGameTest("minigames")
         var stones = vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent")!;
         var parts = stones.Children.ToList();
         var pitch = stones.Find("Stone_1_0")!.Transform.LocalPosition.X - stones.Find("Stone_0_0")!.Transform.LocalPosition.X;
+        // A 4×4 board spans 680 units in cells of 170, its frame and rim sized to it.
+        Assert.Equal(170f, pitch, 0.5f);
+        var frames = stones.GetComponent<StoneContent>()!;
+        Assert.Equal((new Vector2(710, 720), new Vector2(796, 778)), (frames.contentRTransA!.SizeDelta, frames.contentRTransB!.SizeDelta));
         var lastGem = parts.FindLastIndex(c => c.Name.StartsWith("Gem_", StringComparison.Ordinal));
         Assert.True(lastGem >= 0);
         var covers = parts.Where(c => c.Name.StartsWith("Cover_", StringComparison.Ordinal)).ToList();

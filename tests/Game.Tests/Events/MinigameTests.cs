@@ -359,6 +359,37 @@ public sealed class MinigameTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_gain_right_after_a_doubled_one_is_not_turned_into_the_doubled_whole()
+    {
+        using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();
+        var wasDoubled = LevelPass.IsDoubleReward;
+        TimerManager.Init();
+        try
+        {
+            var icon = DigGemIcon.Template().Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<DigGemIcon>()!;
+            icon.SceneObject.SetActive(true);
+            var add = icon.SceneObject.Find("Add")!.GetComponent<Label>()!;
+            var plain = add.Color;
+            LevelPass.IsDoubleReward = () => true;
+            icon.PlayAnimationAdd(6);
+            Assert.Equal("+3", add.Text);
+            LevelPass.IsDoubleReward = () => false;
+            icon.PlayAnimationAdd(2);
+            TimerManager.Update(1f);
+            Assert.Equal(("+2", plain), (add.Text, add.Color));
+            // A doubled gain left alone still grows to its whole.
+            LevelPass.IsDoubleReward = () => true;
+            icon.PlayAnimationAdd(4);
+            TimerManager.Update(1f);
+            Assert.Equal(("+4", Tool.doubleTMPColor), (add.Text, add.Color));
+        }
+        finally
+        {
+            LevelPass.IsDoubleReward = wasDoubled;
+        }
+    }
+
+    [Fact]
     public void A_new_instance_starts_a_run_with_six_balls_for_a_first_timer_and_two_after()
     {
         bouncyItem = Item(BouncyBallDataMgr.NodeName);
@@ -419,11 +450,11 @@ public sealed class MinigameTests : IDisposable
             var gems = board.Config.gemDatas.Count;
             // Half the gems dug, then a restart: the vault shows the same gems out.
             DigAll(board, (r, l) => board.GemAt(r, l) >= gems / 2);
-            var half = board.Collected.Count(c => c);
+            var half = Enumerable.Range(0, gems).Count(board.IsGetGem);
             Assert.Equal(gems / 2, half);
             data.Restart();
             board = new DigGemBoard(DigGemDataMgr.Instance);
-            Assert.Equal(half, board.Collected.Count(c => c));
+            Assert.Equal(half, board.isGemIds.Count(c => c));
             Assert.False(board.IsComplete());
             var before = DigGemDataMgr.Instance.hammerCount;
             DigAll(board);
@@ -466,6 +497,38 @@ public sealed class MinigameTests : IDisposable
         Assert.Equal(next.Config.gemDatas.Count, next.RevealAll().Count);
         Assert.Equal(held, run.hammerCount);
         Assert.True(next.IsComplete());
+    }
+
+    [Fact]
+    public void A_gem_counts_at_its_last_dig_but_comes_out_only_by_its_last_broken_stone_and_only_once()
+    {
+        digItem = Item(DigGemDataMgr.NodeName);
+        DigGemDataMgr.UpdateQKOPSItem();
+        var run = DigGemDataMgr.Instance;
+        run.hammerCount = 50;
+        var shown = new HashSet<Cell>();
+        var board = new DigGemBoard(run) { StoneShown = (r, l) => shown.Contains(new Cell(r, l)) };
+        var gem = Enumerable.Range(0, board.isGemIds.Length).First(g => board.Covered(g).Count() > 1);
+        var cells = board.Covered(gem).ToList();
+        var other = board.Covered((gem + 1) % board.isGemIds.Length).First();
+        // Every stone dug, the first still breaking: the gem is counted by its last dig, not before.
+        foreach (var c in cells.SkipLast(1))
+        {
+            Assert.Empty(board.Dig(c.X, c.Y)!);
+        }
+        shown.Add(cells[0]);
+        var last = cells[^1];
+        Assert.Equal([gem], board.Dig(last.X, last.Y));
+        Assert.True(board.IsGetGem(gem, last.X, last.Y, true));
+        Assert.False(board.IsGetGem(gem, last.X, last.Y, false));
+        Assert.False(board.IsGetGem(gem, other.X, other.Y, true));
+        shown.Clear();
+        Assert.True(board.IsGetGem(gem, last.X, last.Y, false));
+        Assert.False(board.isGemIds[gem]);
+        Assert.True(board.Collect(gem));
+        Assert.False(board.Collect(gem));
+        // Reveal all leaves the collected gem out of its list.
+        Assert.DoesNotContain(gem, board.RevealAll());
     }
 
     [Fact]

@@ -25,6 +25,9 @@ public static class MinigameArt
     /// <summary>The dark ground of both boards.</summary>
     public static readonly Color BoardColour = Color.FromHex("#24304F");
 
+    /// <summary>The rim around a dig board's frame.</summary>
+    public static readonly Color BoardRim = Color.FromHex("#3A4A78");
+
     public static Sprite Get(string name)
     {
         if (Interlocked.Exchange(ref registered, 1) == 0)

@@ -68,6 +68,23 @@ public static class IconAnimations
     };
 }
 
+/// <summary>
+/// What a home icon's "+N" still has to do when its clip ends (a doubled gain's jump to the whole). Each gain clears
+/// it first, so a gain never finishes an earlier one's step.
+/// </summary>
+public sealed class addCount_tx_AnFunc
+{
+    public Action? inCompleteFunc;
+
+    /// <summary>The clip's end: the waiting step runs once.</summary>
+    public void OnAddCountEnd()
+    {
+        var f = inCompleteFunc;
+        inCompleteFunc = null;
+        f?.Invoke();
+    }
+}
+
 /// <summary>Shared behaviour of the two minigame icons: time left each second, the count, and the "+N" label.</summary>
 public abstract class MinigameIcon : Component
 {
@@ -76,6 +93,12 @@ public abstract class MinigameIcon : Component
     private float addShown;
     protected Color addCountTextColor;
     protected ShaderMaterial? addCountTextMaterial;
+
+    /// <summary>The end of the "+N" clip.</summary>
+    public readonly addCount_tx_AnFunc addCount_Tx_AnFunc = new();
+
+    // Counts gains shown: the timed end of a gain followed by another does nothing.
+    private int gains;
 
     public override void Awake()
     {
@@ -141,6 +164,8 @@ public abstract class MinigameIcon : Component
             return;
         }
         var doubled = LevelPass.IsDoubleReward();
+        addCount_Tx_AnFunc.inCompleteFunc = null;
+        var gain = ++gains;
         animationAddCountTMP.Color = addCountTextColor;
         animationAddCountTMP.SharedMaterial = addCountTextMaterial;
         animationAddCountTMP.Text = IconAnimations.FirstAddText(count, doubled);
@@ -156,13 +181,20 @@ public abstract class MinigameIcon : Component
         });
         if (doubled)
         {
-            TimerManager.Delay(700, () =>
+            addCount_Tx_AnFunc.inCompleteFunc = () =>
             {
                 if (animationAddCountTMP is { } add)
                 {
                     add.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
                     add.Color = Tool.doubleTMPColor;
                     add.SharedMaterial = Tool.GetDoubleTMPMaterial();
+                }
+            };
+            TimerManager.Delay(700, () =>
+            {
+                if (gain == gains && !SceneObject.IsDestroyed)
+                {
+                    addCount_Tx_AnFunc.OnAddCountEnd();
                 }
             });
         }
@@ -218,8 +250,6 @@ public sealed class BouncyBallIcon : MinigameIcon
 
     private Animator? animator, tipsjumpAnimator, morePanelAnimator;
 
-    /// <summary>What the "+N" clip's end still has to do (a doubled gain's jump), cleared before each gain.</summary>
-    private Action? inCompleteFunc;
 
     /// <summary>The add clip played last.</summary>
     public string? LastAddState { get; private set; }
@@ -246,11 +276,11 @@ public sealed class BouncyBallIcon : MinigameIcon
         add.Color = addCountTextColor;
         add.SharedMaterial = addCountTextMaterial;
         tipsjumpAnimator?.SceneObject.SetActive(false);
-        inCompleteFunc = null;
+        addCount_Tx_AnFunc.inCompleteFunc = null;
         if (LevelPass.IsDoubleReward())
         {
             add.Text = IconAnimations.FirstAddText(count, true);
-            inCompleteFunc = () =>
+            addCount_Tx_AnFunc.inCompleteFunc = () =>
             {
                 // The clip faded the half out: it shows again over the jump.
                 add.Color = addCountTextColor;
@@ -283,12 +313,7 @@ public sealed class BouncyBallIcon : MinigameIcon
     }
 
     /// <summary>Event at the end of the add clips: the doubled gain's jump, when one waits.</summary>
-    public void OnAddCountEnd()
-    {
-        var f = inCompleteFunc;
-        inCompleteFunc = null;
-        f?.Invoke();
-    }
+    public void OnAddCountEnd() => addCount_Tx_AnFunc.OnAddCountEnd();
 
     public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
 

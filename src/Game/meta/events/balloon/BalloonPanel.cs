@@ -61,7 +61,8 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
 
     public RectTransform? skyBg, island, tagTran;
     private RectMask? tagMask;
-    private SceneObject? markers;
+    /// <summary>The pole's container: its level markers and its poles.</summary>
+    private SceneObject? levelTran;
     private float moveFrom;
 
     /// <summary>How much of the level tag shows (its full height when no pole hides part of it) and which side is cut.</summary>
@@ -71,7 +72,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
 
     public const float TagHeight = 56f;
 
-    /// <summary>Looks of the markers: passed and not passed; of the poles: not reached and reached.</summary>
+    /// <summary>Looks of the levelTran: passed and not passed; of the poles: not reached and reached.</summary>
     public static readonly Color pole_c = Look.ButtonGo, pole_d = Color.FromHex("#B8C2D3"), yellowSpirte = Color.FromHex("#FFC83A"), greenSpirte = Look.ButtonGo;
 
     private float moveSpeed = 1f;
@@ -106,7 +107,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         tagMask = o.Find(Body + "Pole/Balloon/TagMask")?.GetComponent<RectMask>();
         skyBg = o.Find(Body + "Pole/Scene/Sky")?.GetComponent<RectTransform>();
         island = o.Find(Body + "Pole/Scene/Island")?.GetComponent<RectTransform>();
-        markers = o.Find(Body + "Pole/Markers");
+        levelTran = o.Find(Body + "Pole/Markers");
         balloonPlayer = o.Find(Body + "Pole/Balloon");
         balloonSke = balloonPlayer?.Find("Ske")?.GetComponent<SkeletonAnimation>();
         greenEff = balloonPlayer?.Find("Ske/GreenEff");
@@ -361,11 +362,11 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
     /// <summary>A marker for every level of the pole, and a pole with its number at the foot and at each big level.</summary>
     private void BuildMarkers(IReadOnlyList<BalloonConfigData> rows, int top)
     {
-        if (markers is null)
+        if (levelTran is null)
         {
             return;
         }
-        foreach (var child in markers.Children.ToList())
+        foreach (var child in levelTran.Children.ToList())
         {
             child.Destroy();
         }
@@ -373,7 +374,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         balloonPoles.Clear();
         for (var n = 0; n <= top; n++)
         {
-            var dot = Marker("Marker_" + n.ToString(CultureInfo.InvariantCulture)).Build(markers, markers.Scene);
+            var dot = Marker("Marker_" + n.ToString(CultureInfo.InvariantCulture)).Build(levelTran, levelTran.Scene);
             dot.Transform.LocalPosition = new Vector3(0, PoleY(n, top), 0);
             allPoleList.Add(dot.GetComponent<Image>()!);
         }
@@ -381,7 +382,7 @@ public sealed class BalloonPanel : RidePanel, IAutoplayAnswer
         levels.AddRange(rows.Select(r => r.level));
         for (var k = 0; k < levels.Count; k++)
         {
-            var pole = BalloonPole.Template("Pole_" + k.ToString(CultureInfo.InvariantCulture)).Build(markers, markers.Scene).GetComponent<BalloonPole>()!;
+            var pole = BalloonPole.Template("Pole_" + k.ToString(CultureInfo.InvariantCulture)).Build(levelTran, levelTran.Scene).GetComponent<BalloonPole>()!;
             pole.SceneObject.Transform.LocalPosition = new Vector3(BalloonPole.OffsetX, PoleY(levels[k], top), 0);
             pole.SetLevelText(levels[k]);
             balloonPoles.Add(pole);
@@ -950,6 +951,9 @@ public sealed class BalloonTarget : Component
     public SceneObject? confirmBtn;
     public SceneObject? bingo;
 
+    /// <summary>The reward picture's button: a tap lists the rewards.</summary>
+    public Button? ImgBtn;
+
     /// <summary>The claimed mark's stamp.</summary>
     public SkeletonAnimation? bingoSke;
     public int[] rewards = [];
@@ -965,8 +969,9 @@ public sealed class BalloonTarget : Component
         levelText = SceneObject.Find("Level")?.GetComponent<Label>();
         amountText = SceneObject.Find("Amount")?.GetComponent<Label>();
         rewardImage = SceneObject.Find("Reward")?.GetComponent<Image>();
+        ImgBtn = SceneObject.Find("Reward")?.GetComponent<Button>();
         confirmBtn?.GetComponent<Button>()?.OnClick.AddListener(() => panel?.ClickTarget(confirmIndex));
-        SceneObject.Find("Reward")?.GetComponent<Button>()?.OnClick.AddListener(ClickImgBtn);
+        ImgBtn?.OnClick.AddListener(ClickImgBtn);
     }
 
     public void SetRow(BalloonConfigData row)

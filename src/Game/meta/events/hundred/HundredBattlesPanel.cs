@@ -33,7 +33,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     private const string Body = "Root/Panel/Body/Content/";
 
     /// <summary>The route points in the map's content, the start first.</summary>
-    internal static readonly Vector2[] Points =
+    internal static readonly Vector2[] routePiontList =
     [
         new(0, -560), new(-260, -430), new(150, -330), new(-200, -200), new(230, -80),
         new(-170, 40), new(240, 150), new(-120, 260), new(120, 380),
@@ -44,7 +44,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     public int playerBeforCount;
     public int state;
     public bool newGameFirstEnter;
-    public Action? closeCallback;
+    public Action? closeCallBack;
     public bool isCanClose = true;
 
     /// <summary>The tap hint may show: held back while the first-time guide is pending.</summary>
@@ -97,6 +97,13 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         {
             heads[i] = o.Find(Body + "Route/Head_" + i.ToString(CultureInfo.InvariantCulture));
         }
+        for (var k = 0; k < Rocks; k++)
+        {
+            if (o.Find(Body + "Route/Rock_" + k.ToString(CultureInfo.InvariantCulture)) is { } rock)
+            {
+                rockAnimatorList.Add(rock);
+            }
+        }
         for (var i = 1; i <= HundredBattlesDataMgr.Stages; i++)
         {
             var stage = i;
@@ -116,7 +123,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     protected override void OnOpen()
     {
         QKDEvent.Instance.C_Scene(HundredBattlesDataMgr.TaskId);
-        closeCallback = (OpenArgs as HundredBattlesPanelData)?.callback;
+        closeCallBack = (OpenArgs as HundredBattlesPanelData)?.callback;
         Show(HundredBattlesDataMgr.Instance);
     }
 
@@ -242,7 +249,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
                 {
                     if (id == showing && IsOpen)
                     {
-                        HundredBattlesRoad.OpenSettlement(closeCallback, true);
+                        HundredBattlesRoad.OpenSettlement(closeCallBack, true);
                     }
                 });
                 return;
@@ -362,24 +369,25 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
     /// <summary>The rocks under the stage points 1 to 7.</summary>
     public const int Rocks = 7;
 
+    /// <summary>The rocks in route order: rock k stands under point k + 1, and crumbles when the field drops there.</summary>
+    public readonly List<SceneObject> rockAnimatorList = [];
+
     /// <summary>Rock k (under point k + 1) stands while the field has not left it behind.</summary>
     private void ShowRocks(int stage)
     {
-        for (var k = 0; k < Rocks; k++)
+        for (var k = 0; k < rockAnimatorList.Count; k++)
         {
-            if (gameObject?.Find(Body + "Route/Rock_" + k.ToString(CultureInfo.InvariantCulture)) is { } rock)
-            {
-                rock.SetActive(k >= stage - 1);
-                rock.Transform.LocalScale = Vector3.One;
-                rock.GetComponent<CanvasGroup>()?.Alpha = 1f;
-            }
+            var rock = rockAnimatorList[k];
+            rock.SetActive(k >= stage - 1);
+            rock.Transform.LocalScale = Vector3.One;
+            rock.GetComponent<CanvasGroup>()?.Alpha = 1f;
         }
     }
 
     /// <summary>The rock under the point where the field drops crumbles away.</summary>
     private void CrumbleRock(int k)
     {
-        if (k < 0 || k >= Rocks || gameObject?.Find(Body + "Route/Rock_" + k.ToString(CultureInfo.InvariantCulture)) is not { ActiveSelf: true } rock)
+        if (k < 0 || k >= rockAnimatorList.Count || rockAnimatorList[k] is not { ActiveSelf: true } rock)
         {
             return;
         }
@@ -509,7 +517,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
             }
             var at = mark == 0 && dropAt >= 0 ? dropAt : stage;
             var offset = i == 0 ? new Vector2(0, 40) : CrowdOffset(crowd++);
-            to[i] = Points[Math.Clamp(at, 0, Points.Length - 1)] + offset;
+            to[i] = routePiontList[Math.Clamp(at, 0, routePiontList.Length - 1)] + offset;
             head.GetComponent<CanvasGroup>()?.Alpha = mark == 0 && dropAt >= 0 ? 0.45f : 1f;
         }
         return to;
@@ -584,8 +592,8 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         DropMarked();
         HundredBattlesDataMgr.Instance.Save();
         UIManager.Instance.CloseUI(this, true);
-        var next = closeCallback;
-        closeCallback = null;
+        var next = closeCallBack;
+        closeCallBack = null;
         next?.Invoke();
     }
 
@@ -678,16 +686,16 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         {
             route.Children.Add(new Node("Rock_" + k.ToString(CultureInfo.InvariantCulture))
             {
-                Position = Points[k + 1] - new Vector2(0, 96),
+                Position = routePiontList[k + 1] - new Vector2(0, 96),
                 Size = new Vector2(110, 56),
                 Components = { new Image { Sprite = GameIcons.Sprite("race_rock"), PreserveAspect = true, RaycastTarget = false }, new CanvasGroup() },
             });
         }
-        for (var i = 0; i < Points.Length; i++)
+        for (var i = 0; i < routePiontList.Length; i++)
         {
             route.Children.Add(new Node("Point_" + i.ToString(CultureInfo.InvariantCulture))
             {
-                Position = Points[i] - new Vector2(0, 30),
+                Position = routePiontList[i] - new Vector2(0, 30),
                 Size = i == 0 ? new Vector2(200, 96) : new Vector2(150, 96),
                 Components =
                 {
@@ -698,7 +706,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         }
         route.Children.Add(new Node("Reward")
         {
-            Position = Points[^1] + new Vector2(200, 0),
+            Position = routePiontList[^1] + new Vector2(200, 0),
             Size = new Vector2(130, 130),
             Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
         });

@@ -11,29 +11,16 @@ using MarblePuzzle.Game.ui.counters;
 namespace MarblePuzzle.Game.meta.events.windows;
 
 /// <summary>
-/// One level of an event ladder: lit once passed, marked as the one to play, dark while ahead; a box stands on it
-/// while it is still to win and a done mark once claimed. A win pops it, a loss dims it, a tap on a box still to
-/// win lists what it holds.
+/// One level of an event ladder: lit once passed, marked as the one to play, dark while ahead. A win pops it, a
+/// loss dims it; the box standing on it, if any, is its <see cref="box"/>.
 /// </summary>
 public class EventLadderItem : Component
 {
     /// <summary>The level, counted from 1.</summary>
     public int level;
 
-    /// <summary>The level's reward row (a box row or the per-level coins), if it has one.</summary>
-    public EventRewardsConfigData? m_data;
-
-    /// <summary>The level's box state: 0 not won, 1 won and waiting, 2 claimed.</summary>
-    public int m_rewardtype;
-
-    /// <summary>The level count last applied.</summary>
-    public int m_PassLevel;
-
-    /// <summary>The event's offer was bought (its boxes hold no discount roll).</summary>
-    public bool isBuy;
-
-    /// <summary>Told the rewards of the box once claimed.</summary>
-    public Action<int[]>? m_Callback;
+    /// <summary>The box standing on this level (its look stays hidden on a level without a box row).</summary>
+    public EventLadderBox? box;
 
     /// <summary>The sounds of the level lit by a win and put out by a loss.</summary>
     protected virtual string PassSound => "Relic_Unlock";
@@ -42,42 +29,13 @@ public class EventLadderItem : Component
 
     private Image? Look => SceneObject.GetComponent<Image>();
 
-    /// <summary>The box still to win.</summary>
-    public SceneObject? BoxObj => SceneObject.Find("Box");
-
-    /// <summary>The claimed box's mark.</summary>
-    public SceneObject? m_Complete => SceneObject.Find("Done");
-
-    /// <summary>The pass glow, the loss flash and the glow of a box waiting to be opened.</summary>
+    /// <summary>The pass glow and the loss flash.</summary>
     public SceneObject? m_effQuit => SceneObject.Find("EffQuit");
 
     public SceneObject? m_LoseEff => SceneObject.Find("LoseEff");
 
-    public SceneObject? m_EffUnLock => SceneObject.Find("EffUnLock");
-
-    /// <summary>How long the pass glow, the loss flash and the box's glow after it opens stay (ms).</summary>
-    public const int PassEffectMs = 2000, LoseEffectMs = 1000, UnlockEffectMs = 1000;
-
-    /// <summary>The level carries a box.</summary>
-    public bool HasBox => m_data is { } row && EventManager.HasBox(row);
-
-    public void SetInfo(EventRewardsConfigData? data, int passLevel, int rewardtype, bool isbuy)
-    {
-        m_data = data;
-        isBuy = isbuy;
-        UpdateInfo(passLevel, rewardtype);
-    }
-
-    /// <summary>The level's look for the levels passed and its box's state.</summary>
-    public void UpdateInfo(int passLevel, int rewardtype)
-    {
-        m_PassLevel = passLevel;
-        m_rewardtype = rewardtype;
-        SetIsComplete(passLevel);
-        BoxObj?.SetActive(HasBox && rewardtype != 2);
-        m_Complete?.SetActive(HasBox && rewardtype == 2);
-        m_EffUnLock?.SetActive(HasBox && rewardtype == 1);
-    }
+    /// <summary>How long the pass glow and the loss flash stay (ms).</summary>
+    public const int PassEffectMs = 2000, LoseEffectMs = 1000;
 
     /// <summary>Passed, the level to play, or still ahead, for a level count.</summary>
     public void SetIsComplete(int passLevel)
@@ -97,7 +55,7 @@ public class EventLadderItem : Component
         ShowFor(m_effQuit, PassEffectMs);
     }
 
-    private static void ShowFor(SceneObject? effect, int ms)
+    internal static void ShowFor(SceneObject? effect, int ms)
     {
         if (effect is null)
         {
@@ -122,11 +80,69 @@ public class EventLadderItem : Component
         SceneObject.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
         ShowFor(m_LoseEff, LoseEffectMs);
     }
+}
+
+/// <summary>
+/// The reward box standing on a ladder level: shown while still to win or waiting, a done mark once claimed, and
+/// a glow while it waits to be opened. A tap on a box still to win lists what it holds.
+/// </summary>
+public class EventLadderBox : Component
+{
+    /// <summary>The level it stands on, counted from 1.</summary>
+    public int level;
+
+    /// <summary>The level's reward row (a box row or the per-level coins), if it has one.</summary>
+    public EventRewardsConfigData? m_data;
+
+    /// <summary>The box's state: 0 not won, 1 won and waiting, 2 claimed.</summary>
+    public int m_rewardtype;
+
+    /// <summary>The event's offer was bought (its boxes hold no discount roll).</summary>
+    public bool isBuy;
+
+    /// <summary>Told the rewards of the box once claimed.</summary>
+    public Action<int[]>? m_Callback;
+
+    /// <summary>The box still to win (or waiting).</summary>
+    public SceneObject? m_NoCompleteObj => SceneObject.Find("Box");
+
+    /// <summary>The claimed box's mark.</summary>
+    public SceneObject? completeObj => SceneObject.Find("Done");
+
+    /// <summary>The glow of a box waiting to be opened, and after it opens.</summary>
+    public SceneObject? m_EffUnLock => SceneObject.Find("EffUnLock");
+
+    /// <summary>How long the box's glow stays after it opens (ms).</summary>
+    public const int UnlockEffectMs = 1000;
+
+    /// <summary>The level carries a box.</summary>
+    public bool HasBox => m_data is { } row && EventManager.HasBox(row);
+
+    public void SetReward(EventRewardsConfigData? data, bool isbuy)
+    {
+        m_data = data;
+        isBuy = isbuy;
+    }
+
+    /// <summary>The box's look for its state: the box until claimed, the done mark after, the glow while it waits.</summary>
+    public void SetRewardType(int rewardtype)
+    {
+        m_rewardtype = rewardtype;
+        m_NoCompleteObj?.SetActive(HasBox && rewardtype != 2);
+        completeObj?.SetActive(HasBox && rewardtype == 2);
+        m_EffUnLock?.SetActive(HasBox && rewardtype == 1);
+    }
+
+    /// <summary>Won and waiting to be opened.</summary>
+    public bool isReward() => HasBox && m_rewardtype == 1;
+
+    /// <summary>The level of a claimed box, else 0.</summary>
+    public int UpLevel() => HasBox && m_rewardtype == 2 ? level : 0;
 
     /// <summary>A box still to win lists what it holds for sure (a roll depends on the offer at the claim); a tap on the box closes the tip.</summary>
     public void OnClickBox()
     {
-        if (BoxObj is not { ActiveSelf: true } box)
+        if (m_NoCompleteObj is not { ActiveSelf: true } box)
         {
             return;
         }
@@ -162,7 +178,7 @@ public class EventLadderItem : Component
             return;
         }
         Digs++;
-        if (BoxObj is { } box)
+        if (m_NoCompleteObj is { } box)
         {
             box.Transform.TweenPunchScale(0.35f, 0.5f);
         }
@@ -182,25 +198,33 @@ public class EventLadderItem : Component
         });
     }
 
-    /// <summary>Claims the waiting box through <paramref name="claim"/>, its rewards told to <paramref name="getCallback"/>.</summary>
-    public void Reward(int rewardtype, Action<int[]> getCallback, Action<EventLadderItem> claim)
+    /// <summary>Claims the box its level found waiting through <paramref name="claim"/>, its rewards told to <paramref name="getCallback"/>.</summary>
+    public void GetReward(Action<int[]> getCallback, Action<EventLadderBox> claim)
     {
-        m_rewardtype = rewardtype;
+        m_rewardtype = 1;
         m_Callback = getCallback;
-        if (rewardtype == 1)
-        {
-            claim(this);
-        }
+        claim(this);
     }
 
     /// <summary>The box claimed: it shows done and its rewards go to the callback.</summary>
     public void SetNormalState(int[] rewards)
     {
-        UpdateInfo(m_PassLevel, 2);
+        SetRewardType(2);
         var then = m_Callback;
         m_Callback = null;
         then?.Invoke(rewards);
     }
+}
+
+/// <summary>A box of the snow ladder.</summary>
+public sealed class EventChristmasBox : EventLadderBox
+{
+}
+
+/// <summary>A box of the temple ladder: it rises as a chest of its own, which opens there.</summary>
+public sealed class EventLongBox : EventLadderBox
+{
+    protected override bool DigsTreasure => false;
 }
 
 /// <summary>A level of the snow ladder.</summary>
@@ -214,9 +238,6 @@ public sealed class EventLongItem : EventLadderItem
     protected override string PassSound => "LevelDiamond";
 
     protected override string LoseSound => "LevelBreak";
-
-    // Its box rises as a chest of its own, which opens there.
-    protected override bool DigsTreasure => false;
 }
 
 /// <summary>A level of the desert or the birds ladder.</summary>

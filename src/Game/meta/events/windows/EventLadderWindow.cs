@@ -68,6 +68,9 @@ public abstract class EventLadderWindow : BasePanel
 
     /// <summary>The ladder's levels, level 1 first.</summary>
     public readonly List<EventLadderItem> m_EventItemList = [];
+
+    /// <summary>The boxes of the ladder's reward rows, in level order.</summary>
+    public readonly List<EventLadderBox> m_EventBoxList = [];
     private readonly List<Image> hearts = [];
     private QKOPSItem? cuxiao;
 
@@ -117,6 +120,9 @@ public abstract class EventLadderWindow : BasePanel
 
     /// <summary>The level component of the series' ladder.</summary>
     protected virtual EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventLadderItem>();
+
+    /// <summary>The box component each level carries; its look shows only where a reward row puts a box.</summary>
+    protected virtual EventLadderBox AddBox(SceneObject tile) => tile.AddComponent<EventLadderBox>();
 
     // Where each series' marker last stood, so a window built anew after a level moves it on from there.
     private static readonly Dictionary<string, int> Markers = new(StringComparer.Ordinal);
@@ -318,8 +324,10 @@ public abstract class EventLadderWindow : BasePanel
         {
             var item = AddItem(tiles[i]);
             item.level = i + 1;
+            var box = item.box = AddBox(tiles[i]);
+            box.level = i + 1;
             m_EventItemList.Add(item);
-            tiles[i].GetComponent<Button>()?.OnClick.AddListener(item.OnClickBox);
+            tiles[i].GetComponent<Button>()?.OnClick.AddListener(box.OnClickBox);
         }
         MainBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
         ActivityBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
@@ -494,13 +502,23 @@ public abstract class EventLadderWindow : BasePanel
         }
         var boxes = EventManager.Instance.GetEventReward(item.id);
         var wasShown = m_PassLevel;
+        m_EventBoxList.Clear();
         for (var i = 0; i < m_EventItemList.Count; i++)
         {
             var level = i + 1;
             var tile = m_EventItemList[i];
             tile.SceneObject.SetActive(i < row.levelCount);
             var state = level <= item.eventLevel.Count ? item.eventLevel[level - 1].reward : 0;
-            tile.SetInfo(boxes.Find(b => b.level == level && EventManager.HasBox(b)) ?? boxes.Find(b => b.level == level), item.passLevel, state, item.isBuy);
+            tile.SetIsComplete(item.passLevel);
+            if (tile.box is { } box)
+            {
+                box.SetReward(boxes.Find(b => b.level == level && EventManager.HasBox(b)) ?? boxes.Find(b => b.level == level), item.isBuy);
+                box.SetRewardType(state);
+                if (box.HasBox && i < row.levelCount)
+                {
+                    m_EventBoxList.Add(box);
+                }
+            }
             if (item.passLevel < wasShown && level <= wasShown + 1)
             {
                 // Levels lost in a fall back still show passed: they go dark one by one.
@@ -840,9 +858,9 @@ public abstract class EventLadderWindow : BasePanel
         {
             if (item.eventLevel[i].reward == 1)
             {
-                if (i < m_EventItemList.Count)
+                if (i < m_EventItemList.Count && m_EventItemList[i].box is { } waiting)
                 {
-                    m_EventItemList[i].Reward(1, OfferNode is null ? BoxTrailiing : Rewardwin, box => Claim(box.level));
+                    waiting.GetReward(OfferNode is null ? BoxTrailiing : Rewardwin, box => Claim(box.level));
                 }
                 else
                 {
@@ -875,7 +893,7 @@ public abstract class EventLadderWindow : BasePanel
         FlowHooks.SaveAllData();
         DataServices.Store.Flush();
         UpdateUI();
-        var box = level >= 1 && level <= m_EventItemList.Count ? m_EventItemList[level - 1] : null;
+        var box = level >= 1 && level <= m_EventItemList.Count ? m_EventItemList[level - 1].box : null;
         box?.BoxEff();
         // The box's own callback (a roll's flight, or the ladder moving on) once its rewards were seen.
         void Seen()
@@ -1206,6 +1224,8 @@ public sealed class EventChristmasWindow : EventLadderWindow
     protected override bool ClearsWinOnStart => true;
 
     protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventChristmasItem>();
+
+    protected override EventLadderBox AddBox(SceneObject tile) => tile.AddComponent<EventChristmasBox>();
 }
 
 /// <summary>The temple series: the christmas window's rules, with a life offer of its own.</summary>
@@ -1296,6 +1316,8 @@ public sealed class EventLongWindow : EventLadderWindow
     protected override bool ChestClaim => true;
 
     protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventLongItem>();
+
+    protected override EventLadderBox AddBox(SceneObject tile) => tile.AddComponent<EventLongBox>();
 }
 
 /// <summary>The pyramid series: a ladder whose losses fall back to the last box won.</summary>

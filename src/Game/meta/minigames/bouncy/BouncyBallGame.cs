@@ -15,8 +15,8 @@ public static class BouncyRules
     public const float SpringH = 2.2f;
     public const float MinY = -2.09f;
     public const float MaxY = -0.2f;
-    public const float MinForce = 380;
-    public const float MaxForce = 540;
+    public const float minForce = 380;
+    public const float maxForce = 540;
 
     /// <summary>The launch force of a lever pulled by <paramref name="pull"/> (0 at rest, 1 fully down), before the drop's noise.</summary>
     public static float Force(float pull)
@@ -25,7 +25,7 @@ public static class BouncyRules
         // A lever barely moved dips first, so the weakest launch is the dip's.
         y = Math.Min(y, -0.4f);
         var scale = (MathF.Abs(y - MinY) + (SpringH - (MaxY - MinY))) / SpringH;
-        return MinForce + ((1 - scale) / ((MaxY - MinY) / SpringH) * (MaxForce - MinForce));
+        return minForce + ((1 - scale) / ((MaxY - MinY) / SpringH) * (maxForce - minForce));
     }
 
     /// <summary>The seed of a run's n-th drop.</summary>

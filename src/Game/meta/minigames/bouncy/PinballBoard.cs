@@ -152,6 +152,12 @@ public sealed class PinballBoard
     public float ShotTime;
     public int Steps;
 
+    /// <summary>The bumpers' bouncy material: how much of the ball's speed into them they give back.</summary>
+    public const float collisionBallM2D = 0.9f;
+
+    /// <summary>What anything else gives back, a bumper without its material included.</summary>
+    public const float PlainBounce = 0.5f;
+
     /// <summary>Bumpers push the ball back (their bouncy material); false from the twelfth hit of a shot.</summary>
     public bool BumpersBounce = true;
 
@@ -231,7 +237,7 @@ public sealed class PinballBoard
             {
                 var n = d / dist;
                 Position = c.Center + (n * (c.Radius + r));
-                var bounce = c.Kind == PieceKind.Bumper && BumpersBounce ? 0.9f : 0.5f;
+                var bounce = c.Kind == PieceKind.Bumper && BumpersBounce ? collisionBallM2D : PlainBounce;
                 Reflect(n, bounce);
             }
             Track(ref circleContact[i], touching, c.Kind, i, listener);

@@ -28,15 +28,16 @@ namespace MarblePuzzle.Game.meta.minigames.diggem;
 public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 {
     public const string ViewAddress = "DigGem";
-    public const float BoardSide = 744;
+    /// <summary>The narrowest a board is laid out: a board of N cells takes the larger of this and N × 93.</summary>
+    public const int BoardSide = 680;
     public static readonly float[] ProgressWidths = [0, 190, 375, 568, 755];
 
     private Label? timeTMP, hammerCountTMP, stageTMP;
     private RectTransform? progressRTrans;
-    private SceneObject? stoneContent, stoneContentB, stoneMask, chestRow, vault, revealAllBtn, completeTMPGObj;
+    private SceneObject? stoneContent, stoneContentB, stoneMask, chestRow, vault, revealAllBtnAni, completeTMPGObj, selectBackground;
     public const string BoardName = "StoneContent";
     public const string SpareBoardName = "StoneContentB";
-    private readonly List<SceneObject> chests = [];
+    private readonly List<SceneObject> chestImgs = [];
     private StoneContent? Shown => stoneContent?.GetComponent<StoneContent>();
     private SceneObject?[,] stones => Shown?.stones ?? new SceneObject?[0, 0];
     private List<SceneObject> gems => Shown?.gems ?? [];
@@ -70,6 +71,14 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
             Children = { new Node("Fill") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = Vector2.Zero, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } } },
         });
+        // The marker under the chest of the stage being dug.
+        chestRow.Children.Add(new Node("SelectBackground")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Size = new Vector2(130, 130),
+            Active = false,
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Star.WithAlpha(0.55f), RaycastTarget = false } },
+        });
         for (var i = 0; i <= DigGemDataMgr.LastStage; i++)
         {
             chestRow.Children.Add(new Node("Chest_" + i.ToString(CultureInfo.InvariantCulture))
@@ -95,21 +104,8 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
                 new Node("Text") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(30, 0), Size = new Vector2(210, 60), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 18, FontSizeMax = Look.BodySize, Wrap = true, RaycastTarget = false } } },
             },
         });
-        body.Children.Add(new Node("StoneContent")
-        {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -60),
-            Size = new Vector2(BoardSide + 30, BoardSide + 30),
-            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false }, new StoneContent() },
-        });
-        body.Children.Add(new Node(SpareBoardName)
-        {
-            Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -60),
-            Size = new Vector2(BoardSide + 30, BoardSide + 30),
-            Active = false,
-            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false }, new StoneContent() },
-        });
+        body.Children.Add(StoneContent.Template(BoardName, BoardSide, true));
+        body.Children.Add(StoneContent.Template(SpareBoardName, BoardSide, false));
         body.Children.Add(new Node("Vault")
         {
             Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 250), Size = new Vector2(840, 100),
@@ -137,17 +133,18 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         stoneContentB = content?.Find(SpareBoardName);
         stoneMask = content?.Find("StoneMask");
         chestRow = content?.Find("Chests");
+        selectBackground = chestRow?.Find("SelectBackground");
         vault = content?.Find("Vault");
         collectionContents = vault?.GetComponent<DigGem_CollectionContent>();
-        revealAllBtn = content?.Find("BtnRevealAll");
+        revealAllBtnAni = content?.Find("BtnRevealAll");
         completeTMPGObj = content?.Find("Complete");
-        revealAllBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_RevealAll);
+        revealAllBtnAni?.GetComponent<Button>()?.OnClick.AddListener(OnClick_RevealAll);
         content?.Find("BtnHelp")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
         for (var i = 0; i <= DigGemDataMgr.LastStage; i++)
         {
             if (content?.Find("Chests/Chest_" + i.ToString(CultureInfo.InvariantCulture)) is { } chest)
             {
-                chests.Add(chest);
+                chestImgs.Add(chest);
                 var index = i;
                 chest.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Chest(index));
             }
@@ -215,9 +212,9 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             return;
         }
         stoneContent.SetActive(true);
-        var b = board = new DigGemBoard(run);
+        var b = board = new DigGemBoard(run) { StoneShown = StoneShown };
         var n = b.Size;
-        var cell = (int)(Math.Max(n * 93, BoardSide) / n);
+        var cell = parts.SetBoardSize(n, BoardSide);
         var stones = parts.stones = new SceneObject?[n, n];
         var covers = parts.covers = new SceneObject?[n, n];
         // Gems first, so every stone lies over them.
@@ -231,15 +228,13 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             var centre = new Vector2(((minX + maxX + 1) * cell / 2f) - (n * cell / 2f), ((minY + maxY + 1) * cell / 2f) - (n * cell / 2f));
             var size = new Vector2((maxX - minX + 1) * cell, (maxY - minY + 1) * cell) * 0.85f;
             var side = Math.Min(size.X, size.Y);
-            // A gem out already lies in the vault, not on the board.
-            parts.gems.Add(parts.TakeGem(i, MinigameArt.Gem(b.Config.gemDatas[i].Colour), centre, new Vector2(side, side), !b.IsGetGem(i)));
-            collectionContents.SetGemActive(i, b.IsGetGem(i));
+            parts.gems.Add(parts.TakeGem(i, MinigameArt.Gem(b.Config.gemDatas[i].Colour), centre, new Vector2(side, side), true));
         }
         for (var l = 0; l < n; l++)
         {
             for (var r = 0; r < n; r++)
             {
-                covers[r, l] = parts.TakeCover(r, l, new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2)), cell, !run.StoneIsVivible(r, l));
+                covers[r, l] = parts.TakeCover(r, l, new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2)), cell, true);
             }
         }
         for (var l = 0; l < n; l++)
@@ -247,21 +242,56 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             for (var r = 0; r < n; r++)
             {
                 var (cr, cl) = (r, l);
-                stones[r, l] = parts.TakeStone(r, l, new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2) - 2), cell, !run.StoneIsVivible(r, l), () => OnClick_Stone(cr, cl));
+                stones[r, l] = parts.TakeStone(r, l, new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2) - 2), cell, true, () => OnClick_Stone(cr, cl));
             }
         }
+        LoadHistoricalData();
         UpdateHammerCountUI();
         SetRevealAllBtn(run.IsCanRevealAll());
     }
 
+    /// <summary>
+    /// The saved run on the board laid out: a dug cell shows no stone; a gem out already lies in the vault, not on
+    /// the board.
+    /// </summary>
+    public void LoadHistoricalData()
+    {
+        if (board is not { } b || Shown is not { } parts || collectionContents is null)
+        {
+            return;
+        }
+        var run = DigGemDataMgr.Instance;
+        for (var r = 0; r < parts.stones.GetLength(0); r++)
+        {
+            for (var l = 0; l < parts.stones.GetLength(1); l++)
+            {
+                parts.stones[r, l]?.SetActive(!run.StoneIsVivible(r, l));
+                parts.covers[r, l]?.SetActive(!run.StoneIsVivible(r, l));
+            }
+        }
+        for (var i = 0; i < parts.gems.Count; i++)
+        {
+            var outAlready = b.IsGetGem(i);
+            parts.gems[i].SetActive(!outAlready);
+            collectionContents.SetGemActive(i, outAlready);
+        }
+    }
+
+    private bool StoneShown(int r, int l) => r < stones.GetLength(0) && l < stones.GetLength(1) && stones[r, l] is { ActiveSelf: true };
+
     private void UpdateChests()
     {
         var stage = DigGemDataMgr.Instance.stage;
-        for (var i = 0; i < chests.Count; i++)
+        for (var i = 0; i < chestImgs.Count; i++)
         {
-            chests[i].Find("Bingo")?.SetActive(i < stage);
+            chestImgs[i].Find("Bingo")?.SetActive(i < stage);
         }
         progressRTrans?.SizeDelta = new Vector2(stage is >= 1 and <= 4 ? ProgressWidths[stage] : stage > 4 ? 760 : 0, 0);
+        selectBackground?.SetActive(stage >= 0 && stage < chestImgs.Count);
+        if (stage >= 0 && stage < chestImgs.Count && selectBackground?.GetComponent<RectTransform>() is { } marker)
+        {
+            marker.AnchoredPosition = new Vector2(chestImgs[stage].GetComponent<RectTransform>()!.AnchoredPosition.X - 3, 0);
+        }
         var rows = DigGemDataMgr.LastStage + 1;
         stageTMP?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + Math.Clamp(stage + 1, 1, rows).ToString(CultureInfo.InvariantCulture) + "/" + rows.ToString(CultureInfo.InvariantCulture);
     }
@@ -272,7 +302,40 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         hammerCountTMP?.Text = run.IsCanRevealAll() ? UtilsString.LanguageText(Language_Key.Event_HiddenVault_PickaxeMax) : run.hammerCount.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void SetRevealAllBtn(bool isActive) => revealAllBtn?.SetActive(isActive && !isRevealAll && !StageChanging);
+    public const float RevealAllOutSeconds = 0.2f;
+
+    /// <summary>Shows "reveal all" while it may be chosen; a button in view shrinks away instead of vanishing.</summary>
+    public void SetRevealAllBtn(bool isActive)
+    {
+        if (revealAllBtnAni is not { } button)
+        {
+            return;
+        }
+        var show = isActive && !isRevealAll && !StageChanging;
+        Tweens.Kill(button.Transform);
+        if (!button.ActiveSelf || show)
+        {
+            button.Transform.LocalScale = Vector3.One;
+            button.SetActive(show);
+            return;
+        }
+        button.Transform.TweenScale(new Vector3(0.01f, 0.01f, 1), RevealAllOutSeconds).SetEase(Ease.InBack).SetTarget(button.Transform).OnComplete(() =>
+        {
+            button.SetActive(false);
+            button.Transform.LocalScale = Vector3.One;
+        });
+    }
+
+    /// <summary>The button gone at once (chosen, or a stage change under way).</summary>
+    private void HideRevealAllBtn()
+    {
+        if (revealAllBtnAni is { } button)
+        {
+            Tweens.Kill(button.Transform);
+            button.Transform.LocalScale = Vector3.One;
+            button.SetActive(false);
+        }
+    }
 
     /// <summary>A tap on a stone: one pickaxe digs it; gems it uncovers go to the vault.</summary>
     public void OnClick_Stone(int r, int l)
@@ -288,7 +351,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             return;
         }
         // A board whose gems are all out takes no more taps: its last gems are on their way to the vault.
-        if (b.IsComplete() || b.Dig(r, l) is not { } found)
+        if (b.IsComplete() || b.Dig(r, l) is null)
         {
             return;
         }
@@ -307,7 +370,7 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             EliminateStone(r, l);
             SoundManager.PlayAudioEffect(Cosmetic.Next(2) == 0 ? "Dig01" : "Dig02");
             Utils.Vibrate(1);
-            After(StoneHideSeconds, gen, () => StoneHideFunc(found));
+            After(StoneHideSeconds, gen, () => StoneHideFunc(r, l));
         });
     }
 
@@ -341,12 +404,19 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// <summary>The stone breaks away from its cell.</summary>
     private void EliminateStone(int r, int l) => Shown?.EliminateStone(r, l);
 
-    /// <summary>The gems the broken stone uncovered fly to the vault.</summary>
-    private void StoneHideFunc(List<int> found)
+    /// <summary>The gems whose last stone was the one broken at (r, l) fly to the vault.</summary>
+    private void StoneHideFunc(int r, int l)
     {
-        foreach (var i in found)
+        if (board is not { } b)
         {
-            GetGem(i);
+            return;
+        }
+        for (var i = 0; i < b.isGemIds.Length; i++)
+        {
+            if (!b.isGemIds[i] && b.IsGetGem(i, r, l, false))
+            {
+                GetGem(i);
+            }
         }
     }
 
@@ -356,7 +426,8 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// </summary>
     private void GetGem(int i)
     {
-        if (i >= gems.Count || collectionContents?.GetGem(i) is not { } target || gameObject?.Find("Root/Panel/Body/Content") is not { } layer)
+        if (i >= gems.Count || collectionContents?.GetGem(i) is not { } target || gameObject?.Find("Root/Panel/Body/Content") is not { } layer
+            || board?.Collect(i) != true)
         {
             return;
         }
@@ -414,7 +485,13 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
             return;
         }
         isRevealAll = true;
-        revealAllBtn?.SetActive(false);
+        HideRevealAllBtn();
+        IE_EliminateAllStone(b);
+    }
+
+    /// <summary>Every stone breaks at once, spending no pickaxes; the gems still on the board follow one another to the vault.</summary>
+    private void IE_EliminateAllStone(DigGemBoard b)
+    {
         var found = b.RevealAll();
         for (var r = 0; r < stones.GetLength(0); r++)
         {
@@ -423,7 +500,6 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
                 EliminateStone(r, l);
             }
         }
-        // The gems follow one another to the vault.
         var gen = boardGeneration;
         for (var k = 0; k < found.Count; k++)
         {
@@ -454,9 +530,18 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
         }
         var rewards = run.CompleteStage();
         TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+        IE_NextStage(done, rewards);
+    }
+
+    /// <summary>
+    /// The stage change seen, its chest already paid: the window dims, the vault's chest jumps to its place on the
+    /// bar and opens, its rewards rise, then the next board slides in (or the closing words show after the last).
+    /// </summary>
+    private void IE_NextStage(int done, int[] rewards)
+    {
         var seq = ++stageRun;
         StageChanging = true;
-        revealAllBtn?.SetActive(false);
+        HideRevealAllBtn();
         var last = done >= DigGemDataMgr.LastStage;
         FadeMask(MaskAlpha, true);
         Step(0.5f, seq, () =>
@@ -496,9 +581,9 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     {
         var shown = Tool.RemoveExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
         var n = shown.Length / 3;
-        if (stage < chests.Count && gameObject?.Find("Root/Panel/Body/Content") is { } layer)
+        if (stage < chestImgs.Count && gameObject?.Find("Root/Panel/Body/Content") is { } layer)
         {
-            MinigameFlight.RiseRewards(layer, chests[stage], shown, Jigsaw.FlyOffsets(n), FlyGap, () => seq == stageRun && IsOpen);
+            MinigameFlight.RiseRewards(layer, chestImgs[stage], shown, Jigsaw.FlyOffsets(n), FlyGap, () => seq == stageRun && IsOpen);
         }
         Step((n * FlyGap) + 0.8f + 0.7f, seq, () =>
         {
@@ -640,12 +725,12 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
     /// <summary>The vault's chest jumps to stage <paramref name="stage"/>'s place on the bar and opens there.</summary>
     private void FlyChest(int stage, int seq, Action opened)
     {
-        if (stage >= chests.Count || vault?.Find("chestImg") is not { } from || gameObject?.Find("Root/Panel/Body/Content") is not { } layer)
+        if (stage >= chestImgs.Count || vault?.Find("chestImg") is not { } from || gameObject?.Find("Root/Panel/Body/Content") is not { } layer)
         {
             opened();
             return;
         }
-        var chest = chests[stage];
+        var chest = chestImgs[stage];
         jumpChest = new Node("JumpChest")
         {
             Anchor = new Vector2(0.5f, 0.5f),
@@ -751,9 +836,9 @@ public sealed class DigGemPanel : BasePanel, IAutoplayAnswer
 
     public void OnClick_Chest(int index)
     {
-        if (index < chests.Count)
+        if (index < chestImgs.Count)
         {
-            UIRoot.ShowTips(DigGemDataMgr.StageRewards(index), chests[index].Transform.Position, new Vector2(0, 50), 10000, PublicLableTips.E_Color.Blur, chests[index], 1, null);
+            UIRoot.ShowTips(DigGemDataMgr.StageRewards(index), chestImgs[index].Transform.Position, new Vector2(0, 50), 10000, PublicLableTips.E_Color.Blur, chestImgs[index], 1, null);
         }
     }
 

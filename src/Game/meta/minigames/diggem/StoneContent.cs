@@ -38,6 +38,44 @@ public sealed class StoneContent : Component
     public readonly List<SceneObject> gems = [];
     private readonly List<SceneObject> hammersOut = [];
 
+    /// <summary>The board's frame, under its stones, and the wider rim around it; both follow the board's size.</summary>
+    public RectTransform? contentRTransA, contentRTransB;
+
+    public override void Awake()
+    {
+        contentRTransA = SceneObject.Find("FrameA")?.GetComponent<RectTransform>();
+        contentRTransB = SceneObject.Find("FrameB")?.GetComponent<RectTransform>();
+    }
+
+    /// <summary>
+    /// Sizes the board and its frames for <paramref name="n"/> cells a side: the cells span the larger of
+    /// <paramref name="narrowest"/> and n × 93; returns the cell's side, in whole units.
+    /// </summary>
+    public int SetBoardSize(int n, int narrowest)
+    {
+        var w = Math.Max(n * 93, narrowest);
+        var a = new Vector2(w + 30, w + 40);
+        SceneObject.GetComponent<RectTransform>()!.SizeDelta = a;
+        contentRTransA?.SizeDelta = a;
+        contentRTransB?.SizeDelta = a + new Vector2(86, 58);
+        return w / n;
+    }
+
+    /// <summary>A board: its rim and frame first, so every stone, patch and gem lies over them.</summary>
+    public static Node Template(string name, int side, bool shown) => new(name)
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = new Vector2(0, -60),
+        Size = new Vector2(side + 30, side + 40),
+        Active = shown,
+        Components = { new StoneContent() },
+        Children =
+        {
+            new Node("FrameB") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(side + 116, side + 98), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = MinigameArt.BoardRim, RaycastTarget = false } } },
+            new Node("FrameA") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(side + 30, side + 40), Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } } },
+        },
+    };
+
     /// <summary>Every part in use goes back to its pool, hidden; a pickaxe mid-swing with them.</summary>
     public void Recycle()
     {

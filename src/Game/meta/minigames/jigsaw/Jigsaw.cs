@@ -29,6 +29,9 @@ public sealed class Jigsaw : Component
     public const float PicSize = 720;
     public static readonly float[] StageX = [-340, -170, 0, 170, 340];
 
+    /// <summary>The looks of a stage box not done: entry 0 a stage still to come, entry 1 the current one.</summary>
+    public static readonly Color[] stageBoxSFs = [Look.ButtonDisabled, Look.TitleEvents];
+
     public Label? endCountdown, jigsawClipCountTMP, completeTMP, tipTMP;
     public Image? picSp;
     public SceneObject? picGroup, selectBoxNode, animationPicNode;
@@ -136,7 +139,7 @@ public sealed class Jigsaw : Component
             box.Find("Done")?.SetActive(j < stage);
             if (box.GetComponent<Image>() is { } img)
             {
-                img.Color = j < stage ? Look.ButtonGo : j == stage ? Look.TitleEvents : Look.ButtonDisabled;
+                img.Color = j < stage ? Look.ButtonGo : stageBoxSFs[j == stage ? 1 : 0];
             }
             box.Transform.LocalScale = j == stage ? new Vector3(1.1f, 1.1f, 1) : Vector3.One;
             if (j < stateTMPs.Count)
@@ -169,16 +172,7 @@ public sealed class Jigsaw : Component
         {
             picSp.Enabled = picSp.Sprite != null;
         }
-        JigsawPicCacheMgr.GetStageSpriteFrame(data.picWeekId, stage, sprite =>
-        {
-            // A picture that arrives after the stage moved on is not this stage's.
-            if (IsDestroyed || picSp == null || shownStage != stage)
-            {
-                return;
-            }
-            picSp.Sprite = sprite;
-            picSp.Enabled = sprite != null;
-        });
+        TryApplyWeekStagePic(data.picWeekId, stage);
         var count = Math.Min(data.BlockCount, jigsawClips.Count);
         for (var i = 0; i < jigsawClips.Count; i++)
         {
@@ -193,6 +187,17 @@ public sealed class Jigsaw : Component
             }
         }
     }
+
+    /// <summary>Asks for the week's picture of <paramref name="stage"/>; one that arrives after the stage moved on is not shown.</summary>
+    private void TryApplyWeekStagePic(string? picWeekId, int stage) => JigsawPicCacheMgr.GetStageSpriteFrame(picWeekId, stage, sprite =>
+    {
+        if (IsDestroyed || picSp == null || shownStage != stage)
+        {
+            return;
+        }
+        picSp.Sprite = sprite;
+        picSp.Enabled = sprite != null;
+    });
 
     private void ShowAllDone()
     {

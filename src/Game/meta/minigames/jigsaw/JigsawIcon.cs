@@ -22,6 +22,12 @@ public sealed class JigsawIcon : Component
     public Label? timeTMP, animationAddCountTMP;
     public SceneObject? ganNode;
 
+    /// <summary>The end of the "+N" gain: a doubled gain's whole waits here.</summary>
+    public readonly addCount_tx_AnFunc addCount_Tx_AnFunc = new();
+
+    // Counts gains shown: the timed steps of a gain followed by another do nothing.
+    private int gains;
+
     public override void Awake()
     {
         var o = SceneObject;
@@ -133,24 +139,30 @@ public sealed class JigsawIcon : Component
             return;
         }
         var doubled = GameWindow.isDoubleReward && addCount > 1;
+        addCount_Tx_AnFunc.inCompleteFunc = null;
+        var gain = ++gains;
         animationAddCountTMP.Text = "+" + (doubled ? addCount / 2 : addCount).ToString(CultureInfo.InvariantCulture);
         animationAddCountTMP.Color = Color.White;
         animationAddCountTMP.SceneObject.SetActive(true);
         SoundManager.PlayAudioEffect("Gain02");
         if (doubled)
         {
+            addCount_Tx_AnFunc.inCompleteFunc = () =>
+            {
+                animationAddCountTMP.Text = "+" + addCount.ToString(CultureInfo.InvariantCulture);
+                animationAddCountTMP.Color = Look.Star;
+            };
             TimerManager.Delay(500, () =>
             {
-                if (!IsDestroyed)
+                if (!IsDestroyed && gain == gains)
                 {
-                    animationAddCountTMP.Text = "+" + addCount.ToString(CultureInfo.InvariantCulture);
-                    animationAddCountTMP.Color = Look.Star;
+                    addCount_Tx_AnFunc.OnAddCountEnd();
                 }
             });
         }
         TimerManager.Delay(1200, () =>
         {
-            if (IsDestroyed)
+            if (IsDestroyed || gain != gains)
             {
                 return;
             }
@@ -204,6 +216,15 @@ public static class JigsawHome
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
     }
 
+    /// <summary>An ended cycle with pieces or progress left opens the board once more.</summary>
+    public static void CheckFinish()
+    {
+        if (JigsawDataMgr.IsFinish() && JigsawDataMgr.Instance.HasActive())
+        {
+            UIManager.Instance.OpenUI<JigsawPanel>();
+        }
+    }
+
     private static void OnHomeShown(EventType.HomeShown e)
     {
         JigsawDataMgr.UpdateOPSItemData();
@@ -212,13 +233,7 @@ public static class JigsawHome
         icon?.UpdateTime();
         if (JigsawDataMgr.IsFinish() && data.HasActive())
         {
-            MainExplorePanel.AddPassLevelAction(() =>
-            {
-                if (JigsawDataMgr.IsFinish() && JigsawDataMgr.Instance.HasActive())
-                {
-                    UIManager.Instance.OpenUI<JigsawPanel>();
-                }
-            });
+            MainExplorePanel.AddPassLevelAction(CheckFinish);
             return;
         }
         if (JigsawDataMgr.IsOpen() && data.addCount > 0 && icon != null)

@@ -76,8 +76,14 @@ public static class RemoteImageCache
             onAllComplete?.Invoke();
             return;
         }
-        var left = list.Count;
-        foreach (var url in list)
+        CoPreloadMany(list, onAllComplete);
+    }
+
+    /// <summary>Every address downloads at once; the last to finish, well or not, calls back once.</summary>
+    private static void CoPreloadMany(List<string> urls, Action? onAllComplete)
+    {
+        var left = urls.Count;
+        foreach (var url in urls)
         {
             Preload(url, _ =>
             {

@@ -25,6 +25,9 @@ public sealed class MineMissoinIcon : Component
 
     public Label? rankTMP, timeTMP, addTMP;
     public SceneObject? tipGObj, loadingGObj, startGObj, openGObj;
+
+    /// <summary>The glows behind the icon, one per stage: blue the first, yellow the second, purple the third.</summary>
+    public SceneObject? effBlue, effYellow, effPurple;
     public Image? icon;
 
     /// <summary>The "almost there" line the icon showed last (empty: none).</summary>
@@ -41,6 +44,9 @@ public sealed class MineMissoinIcon : Component
         startGObj = o.Find("Start");
         openGObj = o.Find("Open");
         icon = o.Find("Icon")?.GetComponent<Image>();
+        effBlue = o.Find("EffBlue");
+        effYellow = o.Find("EffYellow");
+        effPurple = o.Find("EffPurple");
         o.GetComponent<Button>()?.OnClick.AddListener(OnClick);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshPerSecond);
         TypeEventSystem.Register<EventType.MineMissionRankingDataChange>(MineMissionRankingDataChange);
@@ -75,6 +81,9 @@ public sealed class MineMissoinIcon : Component
         {
             icon.Color = MineMissoinCar.StageColor(mine.currentStage, true, 1);
         }
+        effBlue?.SetActive(mine.currentStage == 1);
+        effYellow?.SetActive(mine.currentStage == 2);
+        effPurple?.SetActive(mine.currentStage == 3);
         startGObj?.SetActive(mine.isExpire != 0);
         RefreshPerSecond(default);
         MineMissionRankingDataChange(default);
@@ -175,6 +184,15 @@ public sealed class MineMissoinIcon : Component
         }
     }
 
+    private static Node StageGlow(string name, Color colour) => new(name)
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = new Vector2(0, 14),
+        Size = new Vector2(112, 112),
+        Active = false,
+        Components = { new Image { Sprite = Look.KnobSprite, Color = colour.WithAlpha(0.6f), RaycastTarget = false } },
+    };
+
     public static Node Template() => new("MineMissoinIcon")
     {
         Anchor = new Vector2(0, 0.5f),
@@ -184,6 +202,9 @@ public sealed class MineMissoinIcon : Component
         Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#5A4A7A") }, new Button { PressScale = Look.PressScale }, new MineMissoinIcon() },
         Children =
         {
+            StageGlow("EffBlue", Color.FromHex("#3D7BFF")),
+            StageGlow("EffYellow", Look.Star),
+            StageGlow("EffPurple", Look.TitleEvents),
             new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(84, 84), Components = { new Image { Sprite = Look.KnobSprite, RaycastTarget = false } } },
             new Node("Rank") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(84, 60), Components = { new Label { Text = "?", FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
             new Node("Timer")
