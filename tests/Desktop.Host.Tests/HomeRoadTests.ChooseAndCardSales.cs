@@ -216,6 +216,9 @@ public sealed partial class HomeRoadTests
         var sale = OpenPanel<CardActivityPanel>(run);
         Assert.Equal(2, sale.cardIndex);
         Assert.True(run.Until(() => sale.CardList.All(c => c != null), 60), "the pages load");
+        // Each pack's title takes its own kind's colours.
+        var slots = sale.CardList[2]!.cardList;
+        Assert.Equal([CardItem.vertexGradient[2], CardItem.vertexGradient[3]], slots.Select(c => c.title!.Gradient!.Value));
         // A page whose view has not loaded yet is not sold: nothing is asked of the store.
         var loaded = sale.CardList[2];
         sale.CardList[2] = null;
