@@ -130,51 +130,59 @@ public sealed partial class HomeRoadTests
         Assert.Equal("o_pop_openSwiftStoreWindow_buffet", new QKOPSNode(null).GetOPSItem("pop_openSwiftStoreWindow")?.m_QKOPSItemModel?.ID);
         UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { needCoin = 0 });
         var select = OpenPanel<SelectPromotionPanel>(run);
-        Assert.Equal(5, select.curStage);
-        Assert.Equal(8, select.picks.configGoods.Count);
+        var offer = select.selectPromotionBehaviour!;
+        Assert.Equal(5, offer.curStage);
+        Assert.Equal(8, offer.picks.configGoods.Count);
         // Coins, paint, then the two ten-minute hammers; a fifth pick is ignored until one is let go.
         foreach (var good in new[] { 0, 1, 6, 7, 2 })
         {
             HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good" + good);
             run.Frames(2);
         }
-        Assert.Equal([0, 1, 6, 7], select.picks.fourPickGoods);
-        Assert.True(select.buyBtn!.Interactable);
+        Assert.Equal([0, 1, 6, 7], offer.picks.fourPickGoods);
+        Assert.True(offer.buyBtn!.Interactable);
+        // With four picked no good shows "can pick", and the ignored fifth is not marked picked.
+        var fifth = offer.AllShowGoodsList[2];
+        Assert.Equal((false, false, false), (fifth.IsSelected, fifth.addImg!.ActiveSelf, fifth.selectedObj!.ActiveSelf));
+        Assert.Equal((true, false, true), (offer.AllShowGoodsList[1].IsSelected, offer.AllShowGoodsList[1].addImg!.ActiveSelf, offer.AllShowGoodsList[1].selectedObj!.ActiveSelf));
         // The slots write their counts: the coins plain, the paint with its sign, a hammer's span in minutes.
         PromotionPropItem Slot(int k) => select.gameObject!.Find("Root/Panel/Body/Content/Selected/slot" + k + "/prop")!.GetComponent<PromotionPropItem>()!;
-        Assert.Equal(select.picks.configGoods[0].count.ToString(System.Globalization.CultureInfo.InvariantCulture), Slot(0).Shown);
-        Assert.Equal(UtilsString.Times(select.picks.configGoods[1].count), Slot(1).Shown);
+        Assert.Equal(offer.picks.configGoods[0].count.ToString(System.Globalization.CultureInfo.InvariantCulture), Slot(0).Shown);
+        Assert.Equal(UtilsString.Times(offer.picks.configGoods[1].count), Slot(1).Shown);
         Assert.Equal(("10" + UtilsString.LanguageText(Language_Key.Time_min), "10" + UtilsString.LanguageText(Language_Key.Time_min)), (Slot(2).Shown, Slot(3).Shown));
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/Selected/slot1");
         run.Frames(2);
-        Assert.Equal([0, 6, 7], select.picks.fourPickGoods);
-        Assert.False(select.buyBtn.Interactable);
+        Assert.Equal([0, 6, 7], offer.picks.fourPickGoods);
+        Assert.False(offer.buyBtn.Interactable);
+        // Let go through its slot, the good's marks return as if it had been touched itself; the others open to a pick.
+        Assert.Equal((false, true, false), (offer.AllShowGoodsList[1].IsSelected, offer.AllShowGoodsList[1].addImg!.ActiveSelf, offer.AllShowGoodsList[1].selectedObj!.ActiveSelf));
+        Assert.True(fifth.addImg.ActiveSelf);
         // The emptied slot shrinks out and hides; the others keep their goods at full size.
         MarblePuzzle.Engine.SceneGraph.SceneObject SlotProp(int k) => select.gameObject!.Find("Root/Panel/Body/Content/Selected/slot" + k + "/prop")!;
         Assert.True(run.Until(() => !SlotProp(1).ActiveSelf, 60), "the emptied slot still shows its good");
         Assert.All(new[] { 0, 2, 3 }, k => Assert.Equal((true, 1f), (SlotProp(k).ActiveSelf, SlotProp(k).Transform.LocalScale.X)));
-        Assert.Equal([0, -1, 6, 7], select.picks.slotGoods);
+        Assert.Equal([0, -1, 6, 7], offer.picks.slotGoods);
         // Picked again, the good fills the free slot.
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good1");
         run.Frames(2);
-        Assert.Equal([0, 1, 6, 7], select.picks.slotGoods);
+        Assert.Equal([0, 1, 6, 7], offer.picks.slotGoods);
         Assert.True(run.Until(() => SlotProp(1).ActiveSelf && SlotProp(1).Transform.LocalScale.X == 1f, 60), "the refilled slot grows in");
         // Let go and at once replaced: the old good shrinks out of its slot before the new one is drawn and grows in.
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/Selected/slot2");
         run.Frames(2);
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good2");
         run.Frames(2);
-        Assert.Equal([0, 1, 2, 7], select.picks.slotGoods);
-        Assert.Equal(6, select.SlotShows(2));
-        Assert.True(select.IsChanging(2));
-        Assert.True(run.Until(() => select.SlotShows(2) == 2, 60), "the new good never came into its slot");
+        Assert.Equal([0, 1, 2, 7], offer.picks.slotGoods);
+        Assert.Equal(6, offer.SelectedGoodsList[2].mGoodsIndex);
+        Assert.True(offer.SelectedGoodsList[2].IsChanging);
+        Assert.True(run.Until(() => offer.SelectedGoodsList[2].mGoodsIndex == 2, 60), "the new good never came into its slot");
         Assert.True(SlotProp(2).Transform.LocalScale.X < 0.5f, "the new good did not grow from small");
-        Assert.True(run.Until(() => !select.IsChanging(2) && SlotProp(2).ActiveSelf && SlotProp(2).Transform.LocalScale.X == 1f, 60), "the new good did not grow in");
+        Assert.True(run.Until(() => !offer.SelectedGoodsList[2].IsChanging && SlotProp(2).ActiveSelf && SlotProp(2).Transform.LocalScale.X == 1f, 60), "the new good did not grow in");
         // The hammer back in place of it: the picks are the four bought below.
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/Selected/slot2");
         run.Frames(2);
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good6");
-        Assert.True(run.Until(() => select.SlotShows(2) == 6 && !select.IsChanging(2), 60), "the hammer did not come back");
+        Assert.True(run.Until(() => offer.SelectedGoodsList[2].mGoodsIndex == 6 && !offer.SelectedGoodsList[2].IsChanging, 60), "the hammer did not come back");
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/buyBtn");
         StorePrompt(run).Confirm();
         Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null && !select.IsOpen, 240), "reward panel after the picks were bought");
@@ -208,6 +216,9 @@ public sealed partial class HomeRoadTests
         var sale = OpenPanel<CardActivityPanel>(run);
         Assert.Equal(2, sale.cardIndex);
         Assert.True(run.Until(() => sale.CardList.All(c => c != null), 60), "the pages load");
+        // Each pack's title takes its own kind's colours.
+        var slots = sale.CardList[2]!.cardList;
+        Assert.Equal([CardItem.vertexGradient[2], CardItem.vertexGradient[3]], slots.Select(c => c.title!.Gradient!.Value));
         // A page whose view has not loaded yet is not sold: nothing is asked of the store.
         var loaded = sale.CardList[2];
         sale.CardList[2] = null;

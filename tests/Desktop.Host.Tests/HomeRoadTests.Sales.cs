@@ -182,6 +182,9 @@ public sealed partial class HomeRoadTests
         Assert.Equal(Enumerable.Range(0, 101).Select(t => OneLimitTimePromotionPanel.LimitText(100 - t)), shown);
         Assert.EndsWith(sec, shown[0]);
         Assert.False(panel.m_OneTimeBtn!.ActiveSelf);
+        // The grey button keeps the offer's price and its struck list price.
+        Assert.Equal((panel.priceText!.Text, panel.priceBeforeText!.Text, true), (panel.graypriceText!.Text, panel.graypriceBeforeText!.Text, panel.graypriceBeforeText.SceneObject.ActiveInHierarchy));
+        Assert.NotEqual("", panel.graypriceBeforeText.Text);
         var coins = Count(AssetType.Coin);
         HudPlayer.Press(run.Backend, panel, SaleContent + "grayBtn");
         run.Frames(30);

@@ -77,6 +77,16 @@ public sealed class CardItem : Component
         textCount = SceneObject.Find("nub/count")?.GetComponent<Label>();
     }
 
+    /// <summary>The title's colours by pack kind (from the two-card pack on): dark, so they read on the light slot.</summary>
+    public static readonly (Color Top, Color Bottom)[] vertexGradient =
+    [
+        (Color.FromHex("#2B2F3A"), Color.FromHex("#1F6B3A")),
+        (Color.FromHex("#2B2F3A"), Color.FromHex("#1F4F99")),
+        (Color.FromHex("#2B2F3A"), Color.FromHex("#5A2E99")),
+        (Color.FromHex("#2B2F3A"), Color.FromHex("#8A3F12")),
+        (Color.FromHex("#2B2F3A"), Color.FromHex("#99203F")),
+    ];
+
     /// <summary>The badge tier of a count: 0 up to two, 2 from three to seven, 3 from eight.</summary>
     public static int NubTier(int count) => count <= 2 ? 0 : count <= 7 ? 2 : 3;
 
@@ -86,6 +96,11 @@ public sealed class CardItem : Component
         if (textCount != null)
         {
             textCount.Text = UtilsString.Times(count);
+        }
+        if (title != null)
+        {
+            var kind = (int)type - (int)AssetType.CardPacks_2;
+            title.Gradient = kind >= 0 && kind < vertexGradient.Length ? vertexGradient[kind] : (Look.Text, Look.Text);
         }
         if (image != null)
         {
@@ -116,7 +131,7 @@ public sealed class CardItem : Component
         Children =
         {
             new Node("image") { Anchor = new Vector2(0.5f, 0.6f), Size = new Vector2(210, 260), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-            new Node("title") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 50), Size = new Vector2(230, 90), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, RaycastTarget = false } } },
+            new Node("title") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 50), Size = new Vector2(230, 90), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, RaycastTarget = false } } },
             new Node("nub")
             {
                 Anchor = new Vector2(1, 1),

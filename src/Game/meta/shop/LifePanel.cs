@@ -38,16 +38,16 @@ public sealed class LifePanel : BasePanel
     /// <summary>The gap between the refill's text and its coin.</summary>
     public const float RefillGap = 20f;
 
-    private LifePanelData data = new(false, false, 0, null, null);
-    private Label? countTxMP;
+    private LifePanelData panelData = new(false, false, 0, null, null);
+    private Label? m_LifeMoreCount;
     private Label? titleTMP;
     private Label? descriptionTMP;
     private Label? timeTxMP;
-    private Label? priceTxMP;
+    private Label? m_LifeMoreFullCoin;
     private Label? buyTextTMP;
     private RectTransform? assetIcon;
     private SceneObject? lifeIcon;
-    private PurchasingScroll? scroll;
+    private PurchasingScroll? m_PurchasingScroll;
     private RectTransform? contentRect;
     private SceneObject? freeBtn;
     private SceneObject? useFreeLifeBtn;
@@ -133,18 +133,18 @@ public sealed class LifePanel : BasePanel
     protected override void OnAwake()
     {
         var o = gameObject!;
-        countTxMP = o.Find("Root/Panel/Body/Content/Count")?.GetComponent<Label>();
+        m_LifeMoreCount = o.Find("Root/Panel/Body/Content/Count")?.GetComponent<Label>();
         descriptionTMP = o.Find("Root/Panel/Body/Content/Description")?.GetComponent<Label>();
         titleTMP = o.Find("Root/Panel/Body/Title/Text")?.GetComponent<Label>();
         timeTxMP = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
-        priceTxMP = o.Find("Root/Panel/Body/Content/BtnRefill/price_text")?.GetComponent<Label>();
+        m_LifeMoreFullCoin = o.Find("Root/Panel/Body/Content/BtnRefill/price_text")?.GetComponent<Label>();
         buyTextTMP = o.Find("Root/Panel/Body/Content/BtnRefill/buy_text")?.GetComponent<Label>();
         assetIcon = o.Find("Root/Panel/Body/Content/BtnRefill/asset_icon")?.GetComponent<RectTransform>();
         lifeIcon = o.Find("Root/Panel/Body/Content/Life");
-        scroll = o.Find("Root/Panel/Body/Content/PurchasingScroll")?.GetComponent<PurchasingScroll>();
-        if (scroll != null)
+        m_PurchasingScroll = o.Find("Root/Panel/Body/Content/PurchasingScroll")?.GetComponent<PurchasingScroll>();
+        if (m_PurchasingScroll != null)
         {
-            scroll.bought = OnOfferBought;
+            m_PurchasingScroll.bought = OnOfferBought;
         }
         contentRect = o.Find("Root/Panel/Body/Content")?.GetComponent<RectTransform>();
         freeBtn = o.Find("Root/Panel/Body/Content/FreeBtn");
@@ -160,7 +160,7 @@ public sealed class LifePanel : BasePanel
 
     protected override void OnOpen()
     {
-        data = OpenArgs as LifePanelData ?? data;
+        panelData = OpenArgs as LifePanelData ?? panelData;
         UpdateUI();
         RefreshUI(default);
         var offers = new List<QKGame.QKOPSItem>();
@@ -169,7 +169,7 @@ public sealed class LifePanel : BasePanel
             offers.Add(offer);
         }
         var golden = TreasureDataMgr.IsShowTreasure() && !TreasureDataMgr.Instance.IsBuy;
-        OfferPages = scroll?.OnOpen(offers, golden, FailType.NoStep, PurchasingOpenType.Life, null) ?? 0;
+        OfferPages = m_PurchasingScroll?.OnOpen(offers, golden, FailType.NoStep, PurchasingOpenType.Life, null) ?? 0;
         if (contentRect != null)
         {
             contentRect.AnchoredPosition = new Vector2(0, OfferPages >= 1 ? -30 : -220);
@@ -204,7 +204,7 @@ public sealed class LifePanel : BasePanel
     public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshUI);
 
     /// <summary>The offers below keep their own effects.</summary>
-    public override void SetEffActive(bool active) => scroll?.SetEffActive(active);
+    public override void SetEffActive(bool active) => m_PurchasingScroll?.SetEffActive(active);
 
     /// <summary>Back on top (after the shop): full lives have nothing left to sell.</summary>
     public override void Reopen()
@@ -244,17 +244,17 @@ public sealed class LifePanel : BasePanel
         {
             descriptionTMP.Text = UtilsString.LanguageText(description);
         }
-        if (countTxMP != null)
+        if (m_LifeMoreCount != null)
         {
-            countTxMP.Text = life.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_LifeMoreCount.Text = life.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         if (buyTextTMP != null)
         {
             buyTextTMP.Text = UtilsString.LanguageText(Language_Key.MoreLife_Refill);
         }
-        if (priceTxMP != null)
+        if (m_LifeMoreFullCoin != null)
         {
-            priceTxMP.Text = FillUpCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_LifeMoreFullCoin.Text = FillUpCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         var team = TeamLives.helpInfos.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         freeBadge?.SetActive(TeamLives.helpInfos.Count > 0);
@@ -284,12 +284,12 @@ public sealed class LifePanel : BasePanel
     /// </summary>
     public void UpdateBuyButtonHorLayout()
     {
-        if (buyTextTMP?.GetComponent<RectTransform>() is not { } textRect || assetIcon is null || priceTxMP?.GetComponent<RectTransform>() is not { } priceRect)
+        if (buyTextTMP?.GetComponent<RectTransform>() is not { } textRect || assetIcon is null || m_LifeMoreFullCoin?.GetComponent<RectTransform>() is not { } priceRect)
         {
             return;
         }
         var iconW = assetIcon.Rect.Width;
-        var priceW = priceTxMP.PreferredWidth;
+        var priceW = m_LifeMoreFullCoin.PreferredWidth;
         priceRect.SizeDelta = priceRect.SizeDelta with { X = priceW };
         textRect.SizeDelta = new Vector2(Math.Max(0, RefillButtonWidth - iconW - priceW), 136);
         var textW = MultiTextAlignment.GetW(buyTextTMP);
@@ -312,7 +312,7 @@ public sealed class LifePanel : BasePanel
             life.Add(1, QKCResGetFrom.teamGetLivesRewards);
         }
         FlowHooks.SaveAllData();
-        var after = data.buyCompleteFunc;
+        var after = panelData.buyCompleteFunc;
         if (IsOpen)
         {
             UIManager.Instance.CloseUI(this);
@@ -348,9 +348,9 @@ public sealed class LifePanel : BasePanel
         var life = AssetDataMgr.GetAssetData(AssetType.Life);
         life.Add(Math.Min(RefillAmount, Math.Max(0, life.GetMaxCount() - life.count)), QKCResGetFrom.coin);
         FlowHooks.SaveAllData();
-        var start = data.autoStartGame;
-        var replay = data.isReplayGame;
-        var after = data.buyCompleteFunc;
+        var start = panelData.autoStartGame;
+        var replay = panelData.isReplayGame;
+        var after = panelData.buyCompleteFunc;
         var from = lifeIcon?.Transform.Position;
         UIManager.Instance.CloseUI(this);
         if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
@@ -387,9 +387,9 @@ public sealed class LifePanel : BasePanel
     /// <summary>Lives bought with an offer: the panel closes and, when asked, the level starts.</summary>
     private void OnOfferBought()
     {
-        var start = data.autoStartGame;
-        var replay = data.isReplayGame;
-        var after = data.buyCompleteFunc;
+        var start = panelData.autoStartGame;
+        var replay = panelData.isReplayGame;
+        var after = panelData.buyCompleteFunc;
         if (IsOpen)
         {
             UIManager.Instance.CloseUI(this);

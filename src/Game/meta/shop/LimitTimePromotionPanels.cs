@@ -31,6 +31,7 @@ public sealed class OneLimitTimePromotionPanel : OneOfferPanel
     public Label? priceBeforeText;
     public Label? deximitText;
     public Label? graypriceText;
+    public Label? graypriceBeforeText;
     public SceneObject? m_TimeObj;
     public SceneObject? m_GrayBtn;
     public SceneObject? m_OneTimeBtn;
@@ -78,6 +79,7 @@ public sealed class OneLimitTimePromotionPanel : OneOfferPanel
         priceText = LabelAt("buyBtn/Text");
         priceBeforeText = LabelAt("buyBtn/Before");
         graypriceText = LabelAt("grayBtn/Text");
+        graypriceBeforeText = LabelAt("grayBtn/Before");
         OnTap("buyBtn", OnClickBuy);
     }
 
@@ -96,7 +98,8 @@ public sealed class OneLimitTimePromotionPanel : OneOfferPanel
         var infos = InfosOf(item);
         Badge(infos);
         ShowPrice(item, infos, priceText, priceBeforeText);
-        PromotionLook.SetText(graypriceText, priceText?.Text ?? "");
+        // The grey button left when time is up shows the same price and list price.
+        ShowPrice(item, infos, graypriceText, graypriceBeforeText);
         Title(Language_Key.Discount_CountDownSale);
         promotionType = PromotionType.DEFAULT;
         m_TimeObj?.SetActive(false);

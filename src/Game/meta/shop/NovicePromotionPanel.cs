@@ -66,6 +66,7 @@ public sealed class NovicePromotion : Component
 {
     public Label? timeTmp;
     public Label? priceTmp;
+    public SceneObject? discountTag;
     public Label? discountText;
     public SceneObject? towerIcon;
     public readonly List<AssetContainer> assetContainers = new();
@@ -85,6 +86,7 @@ public sealed class NovicePromotion : Component
         timeTmp = content.Find("Clock/Time")?.GetComponent<Label>();
         priceTmp = content.Find("buyBtn/Text")?.GetComponent<Label>();
         discountText = badge;
+        discountTag = badge?.SceneObject.Parent;
         towerIcon = content.Find("towerIcon");
         assetContainers.AddRange((content.Find("cells")?.Children ?? []).Select(c => c.GetComponent<AssetContainer>()).OfType<AssetContainer>());
     }
@@ -111,7 +113,7 @@ public sealed class NovicePromotion : Component
         PromotionLook.SetText(priceTmp, QKGameSDK.IapGetPrice(model?.PRICE ?? "", model?.ACTION ?? "", 0).price);
         var off = (item.GetInfos() ?? new Dictionary<string, string>()).GetValueOrDefault("percent_off");
         PromotionLook.SetText(discountText, off ?? "");
-        discountText?.SceneObject.Parent?.SetActive(off != null);
+        discountTag?.SetActive(off != null);
         var (rest, tower) = NewPlayerPromotionPanel.SplitTower(item, NewPlayerPromotionPanel.GetTowerImageName);
         if (tower > 0)
         {

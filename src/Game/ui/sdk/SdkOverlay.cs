@@ -35,18 +35,19 @@ public sealed class SdkOverlay : Component
     public static readonly Color HintBack = new(0.17f, 0.18f, 0.23f, 0.9f);
 
     private readonly HashSet<SdkMaskKind> _masks = [];
-    private SceneObject? _mask;
+    private SceneObject? loadingMask;
     private SceneObject? _spinner;
-    private SceneObject? _purchasePanel;
+    private SceneObject? iapLoadingMask;
     private TextRenderer? _label;
     private bool _purchase;
     private Camera? _camera;
-    private readonly List<HintLine> _hints = [];
+    // The object the hint lines rise in, with its hint component.
+    private QKHinit? hint;
 
     /// <summary>The mask kinds that are on.</summary>
     public IReadOnlyCollection<SdkMaskKind> Masks => _masks;
 
-    public bool MaskShown => _mask is { ActiveSelf: true };
+    public bool MaskShown => loadingMask is { ActiveSelf: true };
 
     /// <summary>The line the mask shows: the purchase line in place of the plain one while a purchase runs.</summary>
     public string MaskLine => Line(_purchase && _masks.Contains(SdkMaskKind.Loading) ? PurchaseText : MaskText);
@@ -63,10 +64,10 @@ public sealed class SdkOverlay : Component
     public bool SpinnerShown => MaskShown && _spinner is { ActiveSelf: true };
 
     /// <summary>The purchase card: shown with the loading mask exactly when it was asked for a purchase.</summary>
-    public bool PurchasePanelShown => MaskShown && _purchasePanel is { ActiveSelf: true };
+    public bool PurchasePanelShown => MaskShown && iapLoadingMask is { ActiveSelf: true };
 
     /// <summary>The hint lines made so far (shown or free).</summary>
-    public IReadOnlyList<HintLine> Hints => _hints;
+    public IReadOnlyList<HintLine> Hints => hint?.toastLines ?? [];
 
     public static SdkOverlay Create(Scene scene)
     {
@@ -81,6 +82,7 @@ public sealed class SdkOverlay : Component
         _camera = cam.AddComponent<Camera>();
         _camera.CullingMask = Layers.Mask(OverlayLayer);
         _camera.Depth = 9000;
+        hint = Child("Hint", SceneObject).AddComponent<QKHinit>();
     }
 
     /// <summary>
@@ -105,19 +107,19 @@ public sealed class SdkOverlay : Component
         }
         if (_masks.Count > 0)
         {
-            _mask ??= BuildMask();
+            loadingMask ??= BuildMask();
         }
         // An ad's mask over a purchase keeps the purchase card; the spinner is for every other wait.
         var card = _purchase && _masks.Contains(SdkMaskKind.Loading);
-        _purchasePanel?.SetActive(card);
+        iapLoadingMask?.SetActive(card);
         _spinner?.SetActive(!card);
         _label?.SceneObject.SetActive(!card);
         if (_masks.Count > 0)
         {
             _label?.Text = Line(MaskText);
-            _purchasePanel?.Find("Label")?.GetComponent<TextRenderer>()?.Text = Line(PurchaseText);
+            iapLoadingMask?.Find("Label")?.GetComponent<TextRenderer>()?.Text = Line(PurchaseText);
         }
-        _mask?.SetActive(_masks.Count > 0);
+        loadingMask?.SetActive(_masks.Count > 0);
     }
 
     private SceneObject BuildMask()
@@ -132,7 +134,7 @@ public sealed class SdkOverlay : Component
         label.Transform.LocalPosition = new Vector3(0, -SpinnerRadius - 90f, 0);
         _label = label.AddComponent(new TextRenderer { Text = MaskText, Style = new TextStyle(56, Bold: true), Color = Color.White, SortingLayer = 1000, SortingOrder = 1 });
         _spinner = BuildSpinner(mask);
-        _purchasePanel = BuildPurchasePanel(mask);
+        iapLoadingMask = BuildIapLoadingMask(mask);
         var blocker = Child("Blocker", mask);
         var canvas = blocker.AddComponent<Canvas>();
         canvas.WorldCamera = _camera;
@@ -167,7 +169,7 @@ public sealed class SdkOverlay : Component
     }
 
     /// <summary>A card with the store's cart and the purchase line: the store, not the game, is what the player waits for.</summary>
-    private static SceneObject BuildPurchasePanel(SceneObject mask)
+    private static SceneObject BuildIapLoadingMask(SceneObject mask)
     {
         var panel = Child("PurchasePanel", mask);
         panel.AddComponent(new ShapeRenderer
@@ -198,17 +200,39 @@ public sealed class SdkOverlay : Component
     }
 
     /// <summary>Shows a short text line; a line whose rise has ended is used again.</summary>
-    public void ShowHint(string text)
+    public void ShowHint(string text) => hint?.ShowUI(text);
+
+    internal static SceneObject Child(string name, SceneObject parent)
     {
-        var line = _hints.FirstOrDefault(h => !h.Shown);
+        var o = parent.Scene.CreateObject(name, parent);
+        o.Layer = OverlayLayer;
+        return o;
+    }
+}
+
+/// <summary>
+/// The SDK's hint component: short texts on toast lines that rise and fade over two seconds of real time; a free
+/// line is used again before a new one is made, so lines grow only while more texts show at once.
+/// </summary>
+public sealed class QKHinit : Component
+{
+    public readonly List<HintLine> toastLines = [];
+
+    public void ShowUI(string text)
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            SceneObject.SetActive(true);
+        }
+        var line = toastLines.FirstOrDefault(h => !h.Shown);
         if (line == null)
         {
-            var o = Child("Hint", SceneObject);
+            var o = SdkOverlay.Child("Line", SceneObject);
             var renderer = o.AddComponent(new TextRenderer { Style = new TextStyle(44, Bold: true, MaxWidth: Design.Width - 160), Color = Color.White, SortingLayer = 1000, SortingOrder = 10 });
             // White on a dark strip: the line shows over whatever screen is open, pale ones too.
-            var back = Child("Back", o).AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle, Color = HintBack, SortingLayer = 1000, SortingOrder = 9 });
+            var back = SdkOverlay.Child("Back", o).AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle, Color = SdkOverlay.HintBack, SortingLayer = 1000, SortingOrder = 9 });
             line = new HintLine(o, renderer, back);
-            _hints.Add(line);
+            toastLines.Add(line);
         }
         line.Show(text);
     }
@@ -216,69 +240,62 @@ public sealed class SdkOverlay : Component
     public override void Update()
     {
         var dt = Platform.Time.UnscaledDeltaTime;
-        foreach (var line in _hints)
+        foreach (var line in toastLines)
         {
             line.Step(dt);
         }
     }
+}
 
-    private static SceneObject Child(string name, SceneObject parent)
+/// <summary>One hint line: the SDK's toast, opacity 1 and at rest when shown, then up 120 units and faded out, then hidden.</summary>
+public sealed class HintLine
+{
+    private readonly SceneObject _object;
+    private readonly TextRenderer _text;
+    private readonly ShapeRenderer _back;
+    private readonly QKGame.QKToastAnimation _toast = new() { m_RiseDistance = SdkOverlay.HintRise, m_Duration = SdkOverlay.HintSeconds };
+
+    internal HintLine(SceneObject o, TextRenderer text, ShapeRenderer back)
     {
-        var o = parent.Scene.CreateObject(name, parent);
-        o.Layer = OverlayLayer;
-        return o;
+        _object = o;
+        _text = text;
+        _back = back;
+        o.SetActive(false);
     }
 
-    /// <summary>One hint line: the SDK's toast, opacity 1 and at rest when shown, then up 120 units and faded out, then hidden.</summary>
-    public sealed class HintLine
+    public bool Shown => _object.ActiveSelf;
+
+    public string Text => _text.Text;
+
+    public float Opacity => _text.Color.A;
+
+    public float Rise => _object.Transform.LocalPosition.Y;
+
+    internal void Show(string text)
     {
-        private readonly SceneObject _object;
-        private readonly TextRenderer _text;
-        private readonly ShapeRenderer _back;
-        private readonly QKGame.QKToastAnimation _toast = new() { m_RiseDistance = HintRise, m_Duration = HintSeconds };
+        _text.Text = text;
+        _back.Size = _text.RenderedSize + new Vector2(64, 32);
+        _toast.Show(Vector2.Zero);
+        Apply();
+        _object.SetActive(true);
+    }
 
-        internal HintLine(SceneObject o, TextRenderer text, ShapeRenderer back)
+    internal void Step(float dt)
+    {
+        if (!Shown)
         {
-            _object = o;
-            _text = text;
-            _back = back;
-            o.SetActive(false);
+            return;
         }
+        _toast.Step(dt);
+        Apply();
+        _object.SetActive(_toast.Visible);
+    }
 
-        public bool Shown => _object.ActiveSelf;
-
-        public string Text => _text.Text;
-
-        public float Opacity => _text.Color.A;
-
-        public float Rise => _object.Transform.LocalPosition.Y;
-
-        internal void Show(string text)
-        {
-            _text.Text = text;
-            _back.Size = _text.RenderedSize + new Vector2(64, 32);
-            _toast.Show(Vector2.Zero);
-            Apply();
-            _object.SetActive(true);
-        }
-
-        internal void Step(float dt)
-        {
-            if (!Shown)
-            {
-                return;
-            }
-            _toast.Step(dt);
-            Apply();
-            _object.SetActive(_toast.Visible);
-        }
-
-        private void Apply()
-        {
-            _object.Transform.LocalPosition = new Vector3(_toast.Position.X, _toast.Position.Y, 0);
-            var c = _text.Color;
-            _text.Color = new Color(c.R, c.G, c.B, _toast.Opacity);
-            _back.Color = HintBack with { A = HintBack.A * _toast.Opacity };
-        }
+    private void Apply()
+    {
+        _object.Transform.LocalPosition = new Vector3(_toast.Position.X, _toast.Position.Y, 0);
+        var c = _text.Color;
+        _text.Color = new Color(c.R, c.G, c.B, _toast.Opacity);
+        _back.Color = SdkOverlay.HintBack with { A = SdkOverlay.HintBack.A * _toast.Opacity };
     }
 }

@@ -377,13 +377,13 @@ public sealed class LevelManager
         return level;
     }
 
-    public LevelInfo? GetLevelInfo(LevelType levelType, int theme, int level)
+    public LevelInfo? GetLevelInfo(LevelType levelType, int themeIndex, int levelIndex)
     {
         switch (levelType)
         {
             case LevelType.Theme:
             {
-                var found = GetThemeLevelConfig(theme, level);
+                var found = GetThemeLevelConfig(themeIndex, levelIndex);
                 if (!FlowHooks.LeagueRunning())
                 {
                     return found;
@@ -396,7 +396,7 @@ public sealed class LevelManager
                 return found;
             }
             case LevelType.Expert:
-                return GetExportLevelConfig(level);
+                return GetExportLevelConfig(levelIndex);
             case LevelType.MinerChallenge:
             case LevelType.Clown:
             case LevelType.Mole:
@@ -409,11 +409,11 @@ public sealed class LevelManager
                     ReadRankingBalls(levelType, balls);
                 }
                 var maps = RankingMaps(levelType);
-                return maps is not null && level >= 0 && level < maps.Count ? maps[level] : null;
+                return maps is not null && levelIndex >= 0 && levelIndex < maps.Count ? maps[levelIndex] : null;
             }
             default:
             {
-                var row = EventConfig.Instance.GetDataByID(theme);
+                var row = EventConfig.Instance.GetDataByID(themeIndex);
                 if (row is null || string.IsNullOrEmpty(row.levelConfig))
                 {
                     return null;
@@ -428,7 +428,7 @@ public sealed class LevelManager
                     eventLevelConfigDict[row.levelConfig] = config;
                 }
                 // A level number outside the collection gives none instead of failing the load.
-                return level >= 0 && level < config.levelInfos.Count ? config.levelInfos[level] : null;
+                return levelIndex >= 0 && levelIndex < config.levelInfos.Count ? config.levelInfos[levelIndex] : null;
             }
         }
     }

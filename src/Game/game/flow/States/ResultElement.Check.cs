@@ -104,19 +104,19 @@ public sealed partial class ResultElement
     /// an ordinary check decides when the targets are met or the shots are spent. Nothing happens once the
     /// level holds a result, nor for ordinary checks while a result is being presented.
     /// </summary>
-    public void StartResultCheck(FailType type)
+    public void StartResultCheck(FailType fType)
     {
         var data = m_PlayerData;
         // A pending bad food owns the outcome.
-        if (!data.IsPlaying || data.m_Result.HasValue || isBadFood || (type == FailType.None && isResultWaited))
+        if (!data.IsPlaying || data.m_Result.HasValue || isBadFood || (fType == FailType.None && isResultWaited))
         {
             return;
         }
-        if (type != FailType.None)
+        if (fType != FailType.None)
         {
-            failType = type;
-            var lost = LossStands(type);
-            Decide(!lost, lost ? type : FailType.None);
+            failType = fType;
+            var lost = LossStands(fType);
+            Decide(!lost, lost ? fType : FailType.None);
             return;
         }
         switch (CheckTargets())

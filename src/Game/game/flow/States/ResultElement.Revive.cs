@@ -207,7 +207,7 @@ public sealed partial class ResultElement
     /// Continues a lost level: its result is cleared, ten shots are added, the chains roll back in "revive",
     /// and from the second continue on bombs are loaded into the shooter.
     /// </summary>
-    public void Revive(FailType type, ReviveWay way)
+    public void Revive(FailType failType, ReviveWay reviveWay)
     {
         var data = m_PlayerData;
         data.m_Result = null;
@@ -230,13 +230,13 @@ public sealed partial class ResultElement
         GameController.GameContinue();
         var report = new Dictionary<string, object?>
         {
-            ["lv_type"] = way switch
+            ["lv_type"] = reviveWay switch
             {
                 ReviveWay.Coin => "lvRevive_coin",
                 ReviveWay.Video => "lvRevive_video",
                 _ => "lvRevive_free",
             },
-            ["lv_node"] = type is FailType.ToEnd or FailType.CycloneNinja ? "lvFailed_outRange" : "lvFailed_outStep",
+            ["lv_node"] = failType is FailType.ToEnd or FailType.CycloneNinja ? "lvFailed_outRange" : "lvFailed_outStep",
         };
         if (RankingProgress(LevelManager.Instance) is { } ranking)
         {

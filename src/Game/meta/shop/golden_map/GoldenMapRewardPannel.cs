@@ -145,13 +145,10 @@ public sealed class GoldenMapRewardPannel : BasePanel
         }
         foreach (var child in perks.Children)
         {
-            if (child.GetComponent<Image>() is not { } picture)
+            if (CloneIcon(child.Transform, layer.SceneObject) is not { } copy)
             {
                 continue;
             }
-            var copy = new Node("GoldenMapPerk") { Size = new Vector2(160, 160), Components = { new Image { Sprite = picture.Sprite, PreserveAspect = true, RaycastTarget = false } } }
-                .Build(layer.SceneObject, layer.SceneObject.Scene);
-            copy.Transform.Position = child.Transform.Position;
             GetPropAnimation.PlayGetPropAnimation(copy.Transform, lives.SceneObject.Transform.Position, 0.7f, () =>
             {
                 copy.Destroy();
@@ -161,6 +158,19 @@ public sealed class GoldenMapRewardPannel : BasePanel
                 }
             });
         }
+    }
+
+    /// <summary>A copy of a picture of the panel over the home page, where it is, to fly on after the panel is gone.</summary>
+    private static SceneObject? CloneIcon(Transform trans, SceneObject layer)
+    {
+        if (trans.SceneObject.GetComponent<Image>() is not { } picture)
+        {
+            return null;
+        }
+        var copy = new Node("GoldenMapPerk") { Size = new Vector2(160, 160), Components = { new Image { Sprite = picture.Sprite, PreserveAspect = true, RaycastTarget = false } } }
+            .Build(layer, layer.Scene);
+        copy.Transform.Position = trans.Position;
+        return copy;
     }
 
     public override void OnClickClose() => OnTap();

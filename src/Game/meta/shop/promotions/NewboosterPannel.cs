@@ -28,6 +28,7 @@ public sealed class NewboosterPannel : BasePanel
 
     private NewboosterPannelData? data;
     private bool paused;
+    private Label? decTMP;
 
     public AssetType Shown => data?.assetType ?? AssetType.Hammer;
 
@@ -45,6 +46,7 @@ public sealed class NewboosterPannel : BasePanel
     {
         gameObject!.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
         gameObject.Find(Body + "Btn_Ok")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        decTMP = gameObject.Find(Body + "Desc")?.GetComponent<Label>();
     }
 
     /// <summary>The text of each booster that announces itself; others keep the template's.</summary>
@@ -79,7 +81,7 @@ public sealed class NewboosterPannel : BasePanel
         TimerManager.Delay(1500, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
         if (TextOf(data.assetType) is { } key)
         {
-            HudLook.SetText(gameObject, Body + "Desc", UtilsString.LanguageText(key));
+            decTMP?.Text = UtilsString.LanguageText(key);
         }
     }
 

@@ -150,15 +150,7 @@ public sealed class SelectPromotionPanel : BasePanel
     public const string ViewAddress = "SelectPromotionPanel";
     public const int Goods = 8;
 
-    public QKOPSItem? qkopsItem;
-    public readonly SelectPicks picks = new();
-    public int curStage = -1;
-    public Label? titleTmp;
-    public Label? desTmp;
-    public Label? priceTmp;
-    public Button? buyBtn;
-    public readonly List<SceneObject> AllShowGoodsList = new();
-    public readonly List<SceneObject> SelectedGoodsList = new();
+    public SelectPromotionBehaviour? selectPromotionBehaviour;
 
     protected override void OnInit()
     {
@@ -169,6 +161,7 @@ public sealed class SelectPromotionPanel : BasePanel
 
     static SelectPromotionPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => PromotionLook.Panel(ViewAddress, new Vector2(980, 1300), content =>
     {
+        content.Components.Add(new SelectPromotionBehaviour());
         content.Children.Add(PromotionLook.Text("desc", new Vector2(0, 470), Look.BodySize + 2));
         var up = PromotionLook.Row("Selected");
         up.Size = new Vector2(880, 200);
@@ -176,13 +169,17 @@ public sealed class SelectPromotionPanel : BasePanel
         up.Position = new Vector2(0, 300);
         for (var k = 0; k < SelectPicks.PickCount; k++)
         {
-            up.Children.Add(GoodTemplate("slot" + k, Look.Row).With(n => n.Children.Insert(0, new Node("Empty")
+            up.Children.Add(GoodTemplate("slot" + k, Look.Row, marks: false).With(n =>
             {
-                // An empty pick shows where the next chosen good goes.
-                Anchor = new Vector2(0.5f, 0.5f),
-                Size = new Vector2(80, 80),
-                Components = { new Image { Sprite = HomeArt.Icon("plus"), PreserveAspect = true, Color = new Color(1, 1, 1, 0.6f), RaycastTarget = false } },
-            })));
+                n.Components.Add(new Item_SelectPromotionProp_up());
+                n.Children.Insert(0, new Node("Empty")
+                {
+                    // An empty pick shows where the next chosen good goes.
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Size = new Vector2(80, 80),
+                    Components = { new Image { Sprite = HomeArt.Icon("plus"), PreserveAspect = true, Color = new Color(1, 1, 1, 0.6f), RaycastTarget = false } },
+                });
+            }));
         }
         content.Children.Add(up);
         var all = new Node("AllGoods")
@@ -194,87 +191,40 @@ public sealed class SelectPromotionPanel : BasePanel
         };
         for (var k = 0; k < Goods; k++)
         {
-            all.Children.Add(GoodTemplate("good" + k, Color.White));
+            all.Children.Add(GoodTemplate("good" + k, Color.White, marks: true).With(n => n.Components.Add(new Item_SelectPromotionProp())));
         }
         content.Children.Add(all);
         content.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -460), withBefore: false));
     }));
 
-    /// <summary>A touchable good: its picture and count, a "can pick" mark and a picked mark.</summary>
-    private static Node GoodTemplate(string name, Color back) => new(name)
+    /// <summary>A touchable good: its picture and count, and on an offered good a "can pick" mark and a picked mark.</summary>
+    private static Node GoodTemplate(string name, Color back, bool marks)
     {
-        Size = new Vector2(180, 180),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = back }, new Button() },
-        Children =
+        var node = new Node(name)
         {
-            PromotionPropItem.Template("prop", 150).With(n => n.Anchor = new Vector2(0.5f, 0.5f)),
-            new Node("addImg") { Anchor = new Vector2(1, 1), Position = new Vector2(-22, -22), Size = new Vector2(40, 40), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
-            new Node("selectedObj") { Anchor = new Vector2(1, 1), Position = new Vector2(-22, -22), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
-        },
-    };
+            Size = new Vector2(180, 180),
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = back }, new Button() },
+            Children = { PromotionPropItem.Template("prop", 150).With(n => n.Anchor = new Vector2(0.5f, 0.5f)) },
+        };
+        if (marks)
+        {
+            node.Children.Add(new Node("addImg") { Anchor = new Vector2(1, 1), Position = new Vector2(-22, -22), Size = new Vector2(40, 40), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGo, RaycastTarget = false } } });
+            node.Children.Add(new Node("selectedObj") { Anchor = new Vector2(1, 1), Position = new Vector2(-22, -22), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } });
+        }
+        return node;
+    }
 
     protected override void OnAwake()
     {
         var body = gameObject!.Find("Root/Panel/Body");
-        var content = body?.Find("Content");
-        titleTmp = body?.Find("Title/Text")?.GetComponent<Label>();
-        desTmp = content?.Find("desc")?.GetComponent<Label>();
-        var buy = content?.Find("buyBtn");
-        buyBtn = buy?.GetComponent<Button>();
-        priceTmp = buy?.Find("Text")?.GetComponent<Label>();
-        buyBtn?.OnClick.AddListener(OnClickBuy);
+        selectPromotionBehaviour = body?.Find("Content")?.GetComponent<SelectPromotionBehaviour>();
+        selectPromotionBehaviour?.Bind(this, body?.Find("Title/Text")?.GetComponent<Label>());
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
-        for (var k = 0; k < Goods; k++)
-        {
-            if (content?.Find("AllGoods/good" + k) is { } good)
-            {
-                var index = k;
-                good.GetComponent<Button>()?.OnClick.AddListener(() => OnClickItemCallBack(index));
-                AllShowGoodsList.Add(good);
-            }
-        }
-        for (var k = 0; k < SelectPicks.PickCount; k++)
-        {
-            if (content?.Find("Selected/slot" + k) is { } slot)
-            {
-                var at = k;
-                slot.GetComponent<Button>()?.OnClick.AddListener(() => OnClickSlot(at));
-                SelectedGoodsList.Add(slot);
-            }
-        }
-        content?.Find("Badge")?.SetActive(false);
     }
 
     protected override void OnOpen()
     {
-        SoundManager.PlayAudioEffect("ChiefSaleOpen");
-        qkopsItem = (OpenArgs as SelectPromotionData)?.qkopsItem;
-        qkopsItem?.ActionShow(null);
-        PromotionLook.SetText(titleTmp, UtilsString.LanguageText(Language_Key.Sale_ChiefOffer_Title));
-        PromotionLook.SetText(desTmp, UtilsString.LanguageText(Language_Key.Sale_ChiefOffer_Desc));
-        if (qkopsItem is { } item)
-        {
-            var model = item.m_QKOPSItemModel;
-            PromotionLook.SetText(priceTmp, QKGameSDK.IapGetPrice(model?.PRICE ?? "", model?.ACTION ?? "", 0).price);
-            curStage = SelectPicks.StageOf(item.GetInfos()?.GetValueOrDefault("buffet_ID"));
-        }
-        LoadConfigAward();
-        foreach (var (_, (_, tween)) in slotShown)
-        {
-            tween?.Kill();
-        }
-        slotShown.Clear();
-        SlotDrawn.Clear();
-        for (var i = 0; i < AllShowGoodsList.Count; i++)
-        {
-            var has = picks.configGoods.TryGetValue(i, out var unit);
-            AllShowGoodsList[i].SetActive(has);
-            if (has)
-            {
-                Draw(AllShowGoodsList[i], unit);
-            }
-        }
-        RefreshPicks();
+        selectPromotionBehaviour?.OnOpen((OpenArgs as SelectPromotionData)?.qkopsItem);
         PlayOpening();
     }
 
@@ -290,14 +240,10 @@ public sealed class SelectPromotionPanel : BasePanel
             panel.Transform.TweenScale(Vector3.One, OpenSeconds).SetEase(Ease.OutBack);
         }
         var shown = 0;
-        foreach (var good in AllShowGoodsList)
+        foreach (var good in selectPromotionBehaviour?.AllShowGoodsList ?? [])
         {
-            if (!good.ActiveSelf)
-            {
-                continue;
-            }
             // The picture pops, not the button: the good takes its touch at full size from the start.
-            if (good.Find("prop") is not { } prop)
+            if (!good.SceneObject.ActiveSelf || good.SceneObject.Find("prop") is not { } prop)
             {
                 continue;
             }
@@ -307,179 +253,137 @@ public sealed class SelectPromotionPanel : BasePanel
         }
     }
 
+    public override void OnClickClose() => selectPromotionBehaviour?.OnClose();
+}
+
+/// <summary>The content of the choose-your-offer panel: the offered goods, the four pick slots and the purchase.</summary>
+public sealed class SelectPromotionBehaviour : Component
+{
+    public QKOPSItem? qkopsItem;
+    public readonly SelectPicks picks = new();
+    public int curStage = -1;
+    public Label? titleTmp;
+    public Label? desTmp;
+    public Label? priceTmp;
+    public Button? buyBtn;
+    public readonly List<Item_SelectPromotionProp> AllShowGoodsList = new();
+    public readonly List<Item_SelectPromotionProp_up> SelectedGoodsList = new();
+    private SelectPromotionPanel? panel;
+
+    public void Bind(SelectPromotionPanel owner, Label? title)
+    {
+        panel = owner;
+        titleTmp = title;
+        desTmp = SceneObject.Find("desc")?.GetComponent<Label>();
+        var buy = SceneObject.Find("buyBtn");
+        buyBtn = buy?.GetComponent<Button>();
+        priceTmp = buy?.Find("Text")?.GetComponent<Label>();
+        buyBtn?.OnClick.AddListener(OnClickBuy);
+        for (var k = 0; k < SelectPromotionPanel.Goods; k++)
+        {
+            if (SceneObject.Find("AllGoods/good" + k)?.GetComponent<Item_SelectPromotionProp>() is { } good)
+            {
+                AllShowGoodsList.Add(good);
+            }
+        }
+        for (var k = 0; k < SelectPicks.PickCount; k++)
+        {
+            if (SceneObject.Find("Selected/slot" + k)?.GetComponent<Item_SelectPromotionProp_up>() is { } slot)
+            {
+                SelectedGoodsList.Add(slot);
+            }
+        }
+        SceneObject.Find("Badge")?.SetActive(false);
+    }
+
+    public void OnOpen(QKOPSItem? item)
+    {
+        SoundManager.PlayAudioEffect("ChiefSaleOpen");
+        qkopsItem = item;
+        qkopsItem?.ActionShow(null);
+        PromotionLook.SetText(titleTmp, UtilsString.LanguageText(Language_Key.Sale_ChiefOffer_Title));
+        PromotionLook.SetText(desTmp, UtilsString.LanguageText(Language_Key.Sale_ChiefOffer_Desc));
+        if (qkopsItem is { } shown)
+        {
+            var model = shown.m_QKOPSItemModel;
+            PromotionLook.SetText(priceTmp, QKGameSDK.IapGetPrice(model?.PRICE ?? "", model?.ACTION ?? "", 0).price);
+            curStage = SelectPicks.StageOf(shown.GetInfos()?.GetValueOrDefault("buffet_ID"));
+        }
+        LoadConfigAward();
+        for (var k = 0; k < SelectedGoodsList.Count; k++)
+        {
+            SelectedGoodsList[k].Clear();
+            SyncSlot(k);
+        }
+        for (var i = 0; i < AllShowGoodsList.Count; i++)
+        {
+            if (picks.configGoods.TryGetValue(i, out var unit))
+            {
+                AllShowGoodsList[i].Initialize(i, unit, OnClickItemCallBack);
+            }
+            else
+            {
+                AllShowGoodsList[i].SceneObject.SetActive(false);
+            }
+        }
+        RefreshBuyBtn();
+    }
+
     /// <summary>The goods of the offer's set, the picks emptied.</summary>
     public void LoadConfigAward() => picks.Load(curStage);
 
-    /// <summary>A slot holds a pick from its grow-in until its shrink-out starts.</summary>
-    public bool IsOccupied(int slot) => slotShown.GetValueOrDefault(slot).filled;
+    public bool IsFinishSelect() => picks.IsFinishSelect;
 
-    /// <summary>A slot's grow-in or shrink-out is still running.</summary>
-    public bool IsChanging(int slot) => slotShown.GetValueOrDefault(slot).tween is not null;
-
-    /// <summary>An offered good's marks: picked, or open to a pick while the picking is not finished.</summary>
-    private static void ChangeStatus(SceneObject good, bool isFinishSelect, bool isPick)
-    {
-        good.Find("selectedObj")?.SetActive(isPick);
-        good.Find("addImg")?.SetActive(!isFinishSelect && !isPick);
-    }
-
-    /// <summary>The picks of a purchase, unmerged and in pick order, for the analytics.</summary>
-    public void ReportPickResult(string? pickText = null) =>
-        QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "chief_offer_selected", ["event_value"] = pickText ?? picks.PickText() });
-
-    private static void Draw(SceneObject good, RewardUnit unit) =>
-        good.Find("prop")?.GetComponent<PromotionPropItem>()?.SetData(unit.assetType, unit.count, unit.isInfinite, false);
-
-    /// <summary>A touch on an offered good picks or un-picks it.</summary>
+    /// <summary>A touch on an offered good, or on the slot holding it, picks or un-picks it; a fifth pick does nothing.</summary>
     public void OnClickItemCallBack(int goodsIndex)
     {
-        if (picks.Toggle(goodsIndex))
+        if (!picks.Toggle(goodsIndex))
         {
-            RefreshPicks();
-        }
-    }
-
-    /// <summary>A touch on a filled pick slot un-picks its good.</summary>
-    public void OnClickSlot(int slot)
-    {
-        if (slot >= 0 && slot < picks.slotGoods.Length && picks.slotGoods[slot] >= 0)
-        {
-            OnClickItemCallBack(picks.slotGoods[slot]);
-        }
-    }
-
-    private void RefreshPicks()
-    {
-        var finished = picks.IsFinishSelect;
-        for (var i = 0; i < AllShowGoodsList.Count; i++)
-        {
-            ChangeStatus(AllShowGoodsList[i], finished, picks.fourPickGoods.Contains(i));
+            return;
         }
         for (var k = 0; k < SelectedGoodsList.Count; k++)
         {
-            var slot = SelectedGoodsList[k];
-            slot.Find("addImg")?.SetActive(false);
-            slot.Find("selectedObj")?.SetActive(false);
             SyncSlot(k);
+        }
+        var finished = IsFinishSelect();
+        var picked = picks.fourPickGoods.Contains(goodsIndex);
+        foreach (var good in AllShowGoodsList)
+        {
+            good.ChangeStatus(finished, goodsIndex, picked);
         }
         RefreshBuyBtn();
     }
 
     /// <summary>
-    /// A span of unlimited use in its largest whole unit (days, hours, minutes, else seconds), the number and the
-    /// unit written together.
-    /// </summary>
-    public static string UpdateCounTMP(int seconds)
-    {
-        var (n, unit) = seconds >= 86400 ? (seconds / 86400, Language_Key.Time_day)
-            : seconds >= 3600 ? (seconds / 3600, Language_Key.Time_hour)
-            : seconds >= 60 ? (seconds / 60, Language_Key.Time_min)
-            : (Math.Max(0, seconds), Language_Key.Time_Second);
-        return n.ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(unit);
-    }
-
-    /// <summary>A pick's count: coins and ball clips as the plain number, any other good with the times sign.</summary>
-    public static string SlotCount(RewardUnit unit)
-    {
-        var n = unit.count.ToString(CultureInfo.InvariantCulture);
-        return unit.assetType is AssetType.Coin or AssetType.GainBallClip ? n : UtilsString.Times(n);
-    }
-
-    // What each slot shows (its good, -1 none) and its running grow-in or shrink-out.
-    private readonly Dictionary<int, (bool filled, Tween? tween)> slotShown = new();
-
-    private readonly Dictionary<int, int> SlotDrawn = new();
-
-    /// <summary>The good a pick slot shows now: the one it holds, or the one still shrinking out of it.</summary>
-    public int SlotShows(int slot) => SlotDrawn.GetValueOrDefault(slot, -1);
-
-    /// <summary>
-    /// Brings a slot to the good it holds, one animation at a time (looks only, on frame time): a slot letting its
-    /// good go shrinks out first, and a new good waits for that to end before it is drawn and grows in.
+    /// Brings a slot to the good it holds: a slot letting its good go shrinks out first, and a new good waits for
+    /// that to end before it is drawn and grows in.
     /// </summary>
     private void SyncSlot(int k)
     {
-        if (k >= SelectedGoodsList.Count || SelectedGoodsList[k] is not { IsDestroyed: false } slot || slot.Find("prop") is not { } prop)
+        if (SelectedGoodsList[k] is not { IsDestroyed: false } slot)
         {
             return;
         }
-        var (_, running) = slotShown.GetValueOrDefault(k);
-        var want = k < picks.slotGoods.Length && picks.slotGoods[k] is var g && g >= 0 && picks.configGoods.ContainsKey(g) ? g : -1;
-        var shows = SlotDrawn.GetValueOrDefault(k, -1);
-        slot.Find("Empty")?.SetActive(want < 0 && shows < 0);
-        if (running is not null)
+        var want = picks.slotGoods[k] is var g && g >= 0 && picks.configGoods.ContainsKey(g) ? g : -1;
+        var shows = slot.mGoodsIndex;
+        slot.SceneObject.Find("Empty")?.SetActive(want < 0 && shows < 0);
+        if (slot.IsChanging || shows == want)
         {
-            // Its end brings the slot on.
-            return;
-        }
-        if (shows == want)
-        {
-            prop.SetActive(want >= 0);
+            // A running animation's end brings the slot on.
             return;
         }
         if (shows >= 0)
         {
-            slotShown[k] = (false, PlayAnimOut(prop).OnComplete(() =>
-            {
-                SlotDrawn[k] = -1;
-                slotShown[k] = (false, null);
-                SyncSlot(k);
-            }));
+            slot.PlayAnimOut(() => SyncSlot(k));
             return;
         }
-        DrawSlot(slot, picks.configGoods[want]);
-        SlotDrawn[k] = want;
-        slot.Find("Empty")?.SetActive(false);
-        slotShown[k] = (true, PlayeAnimIn(prop).OnComplete(() =>
-        {
-            slotShown[k] = (true, null);
-            SyncSlot(k);
-        }));
+        slot.SceneObject.Find("Empty")?.SetActive(false);
+        slot.Initialize(want, picks.configGoods[want], OnClickItemCallBack, true, () => SyncSlot(k));
     }
 
-    /// <summary>A pick slot writes its own count: the span in its largest whole unit, a count with its sign.</summary>
-    private static void DrawSlot(SceneObject slot, RewardUnit unit)
+    public void RefreshBuyBtn()
     {
-        Draw(slot, unit);
-        if (slot.Find("prop")?.GetComponent<PromotionPropItem>() is { } prop)
-        {
-            if (unit.isInfinite && unit.assetType != AssetType.GainBallClip)
-            {
-                prop.timeText?.Text = UpdateCounTMP(unit.count);
-            }
-            else
-            {
-                prop.numText?.Text = SlotCount(unit);
-            }
-        }
-    }
-
-    /// <summary>A slot taking a pick grows in.</summary>
-    private static Tween PlayeAnimIn(SceneObject prop)
-    {
-        var t = prop.Transform;
-        prop.SetActive(true);
-        t.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-        return Tweens.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, 0.2f);
-    }
-
-    /// <summary>A slot letting its pick go shrinks out, then hides.</summary>
-    private static Tween PlayAnimOut(SceneObject prop)
-    {
-        var t = prop.Transform;
-        return Tweens.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(0.01f, 0.01f, 1f), 0.15f).OnComplete(() =>
-        {
-            if (!prop.IsDestroyed)
-            {
-                prop.SetActive(false);
-                t.LocalScale = Vector3.One;
-            }
-        });
-    }
-
-    private void RefreshBuyBtn()
-    {
-        var ready = picks.IsFinishSelect;
+        var ready = IsFinishSelect();
         if (buyBtn != null)
         {
             buyBtn.Interactable = ready;
@@ -492,7 +396,7 @@ public sealed class SelectPromotionPanel : BasePanel
 
     public void OnClickBuy()
     {
-        if (qkopsItem is not { } item || !IsOpen || !picks.IsFinishSelect)
+        if (qkopsItem is not { } item || panel is not { IsOpen: true } || !IsFinishSelect())
         {
             return;
         }
@@ -510,7 +414,7 @@ public sealed class SelectPromotionPanel : BasePanel
             var rewards = merged.Select(m => new OfferPurchase.OfferReward(m.assetType, m.isInfinite, m.count, false));
             var triples = OfferPurchase.Grant(rewards, QKCResGetFrom.iap);
             FlowHooks.SaveAllData();
-            UIManager.Instance.CloseUI(this);
+            UIManager.Instance.CloseUI(panel);
             OfferPurchase.ShowPurchased(triples, null);
             TypeEventSystem.Send<EventType.PurchasingRefresh>();
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
@@ -518,11 +422,15 @@ public sealed class SelectPromotionPanel : BasePanel
         });
     }
 
-    public override void OnClickClose()
+    /// <summary>The picks of a purchase, unmerged and in pick order, for the analytics.</summary>
+    public void ReportPickResult(string? pickText = null) =>
+        QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "chief_offer_selected", ["event_value"] = pickText ?? picks.PickText() });
+
+    public void OnClose()
     {
-        if (IsOpen)
+        if (panel is { IsOpen: true })
         {
-            UIManager.Instance.CloseUI(this);
+            UIManager.Instance.CloseUI(panel);
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class HomeTurntablePanel : WheelPanel
 
     protected override int SlotCount => 8;
 
-    protected override (float at, float flap)[] Pegs => PrizeWheel.HomePegs;
+    protected override (float at, float flap)[] samplePoints => PrizeWheel.HomePegs;
 
     public static List<int[][]> Tiers() => [.. HomeTurntableConfig.Instance.dataArray.Select(r => Row(r.reward1, r.reward2, r.reward3, r.reward4, r.reward5, r.reward6, r.reward7, r.reward8))];
 

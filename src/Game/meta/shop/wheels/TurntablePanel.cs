@@ -79,7 +79,7 @@ public sealed class TurntablePanel : WheelPanel
 
     protected override int SlotCount => 6;
 
-    protected override (float at, float flap)[] Pegs => PrizeWheel.LevelPegs;
+    protected override (float at, float flap)[] samplePoints => PrizeWheel.LevelPegs;
 
     public static List<int[][]> Tiers() => [.. TurntableConfig.Instance.dataArray.Select(r => Row(r.reward1, r.reward2, r.reward3, r.reward4, r.reward5, r.reward6))];
 

@@ -31,8 +31,9 @@ public abstract class WheelPanel : BasePanel
     protected QKOPSItem? qkOPSItem;
     protected readonly List<int> addRewards = [];
     private readonly List<SceneObject> slots = [];
-    private SceneObject? wheel;
-    private SceneObject? flap;
+    private SceneObject? turntableRTrans;
+    private SceneObject? bobRTrans;
+    private SceneObject? flyAssetParent;
     private float openLeft;
     private bool isTouchWood;
 
@@ -53,7 +54,7 @@ public abstract class WheelPanel : BasePanel
 
     protected abstract int SlotCount { get; }
 
-    protected abstract (float at, float flap)[] Pegs { get; }
+    protected abstract (float at, float flap)[] samplePoints { get; }
 
     /// <summary>The tier in use and its prizes.</summary>
     protected abstract int[][] CurrentPrizes { get; }
@@ -138,11 +139,12 @@ public abstract class WheelPanel : BasePanel
     protected override void OnAwake()
     {
         var o = gameObject!;
-        wheel = o.Find("Root/Wheel");
-        flap = o.Find("Root/Flap");
+        turntableRTrans = o.Find("Root/Wheel");
+        bobRTrans = o.Find("Root/Flap");
+        flyAssetParent = o.Find("Root/FlyAssetParent");
         for (var i = 0; i < SlotCount; i++)
         {
-            if (wheel?.Find("Slot" + i) is { } s)
+            if (turntableRTrans?.Find("Slot" + i) is { } s)
             {
                 s.Transform.LocalRotation = -360f / SlotCount * i;
                 slots.Add(s);
@@ -151,7 +153,7 @@ public abstract class WheelPanel : BasePanel
                     assetContainers.Add(display);
                 }
             }
-            if (wheel?.Find("Back" + i)?.GetComponent<Image>() is { } back)
+            if (turntableRTrans?.Find("Back" + i)?.GetComponent<Image>() is { } back)
             {
                 assetBackgrounds.Add(back);
             }
@@ -290,7 +292,7 @@ public abstract class WheelPanel : BasePanel
     private void ShowPrizePopup()
     {
         var prizes = CurrentPrizes;
-        if (gameObject?.Find("Root/FlyAssetParent") is not { } parent || LastSlot < 0 || LastSlot >= prizes.Length)
+        if (flyAssetParent is not { IsDestroyed: false } parent || LastSlot < 0 || LastSlot >= prizes.Length)
         {
             return;
         }
@@ -324,9 +326,9 @@ public abstract class WheelPanel : BasePanel
             {
                 TaskManager.StartTask(Settle());
             }
-            if (wheel != null)
+            if (turntableRTrans != null)
             {
-                wheel.Transform.LocalRotation = motion.Angle;
+                turntableRTrans.Transform.LocalRotation = motion.Angle;
             }
             Flap(dt);
             yield return null;
@@ -335,13 +337,13 @@ public abstract class WheelPanel : BasePanel
 
     private void Flap(float dt)
     {
-        if (flap is null)
+        if (bobRTrans is null)
         {
             return;
         }
-        if (PrizeWheel.FlapAngle(motion.Angle, Sector, Pegs) is { } angle)
+        if (PrizeWheel.FlapAngle(motion.Angle, Sector, samplePoints) is { } angle)
         {
-            flap.Transform.LocalRotation = angle;
+            bobRTrans.Transform.LocalRotation = angle;
             if (!isTouchWood)
             {
                 isTouchWood = true;
@@ -351,9 +353,9 @@ public abstract class WheelPanel : BasePanel
             return;
         }
         isTouchWood = false;
-        var now = flap.Transform.LocalRotation;
+        var now = bobRTrans.Transform.LocalRotation;
         var step = FlapReturn * dt;
-        flap.Transform.LocalRotation = MathF.Abs(now) <= step ? 0f : now - (MathF.Sign(now) * step);
+        bobRTrans.Transform.LocalRotation = MathF.Abs(now) <= step ? 0f : now - (MathF.Sign(now) * step);
     }
 
     protected static int[][] Row(params int[][] rewards) => [.. rewards.Where(r => r.Length >= 3)];
