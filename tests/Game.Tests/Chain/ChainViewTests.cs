@@ -3,8 +3,10 @@ using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Physics;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
 
 namespace MarblePuzzle.Game.Tests.Chain;
@@ -163,5 +165,45 @@ public class ChainViewTests
         var drawn = view.SceneObject.Find("Balls")!.Children.Count(c => c.ActiveSelf);
         Assert.Equal(balls, drawn);
         Assert.NotNull(host.Backend is HeadlessBackend hb ? hb.LastFrame : null);
+    }
+}
+
+public class BallShadowTests
+{
+    [Fact]
+    public void Sprite_only_kinds_are_drawn_without_the_drop_shadow_the_plain_balls_keep()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var view = ChainDemo.Build(host);
+        var level = ChainDemo.Level();
+        level.pathInfos[0].ballInfos = [new BallInfo { style = 0, count = 8 }, new BallInfo { style = (int)BallStyle.Bamboo, count = 8 }];
+        view.Board!.LoadLevel(level);
+        view.Board.StartOpening();
+        view.Rebuild();
+        for (var i = 0; i < 240; i++)
+        {
+            host.RunFrame();
+        }
+
+        // The balls the view draws: the chains', the flying, the others and those leaving.
+        var board = view.Board;
+        var drawn = new List<BaseBall>();
+        foreach (var path in board.PathElement.Paths)
+        {
+            for (var b = path.Chain.Head; b != null; b = b.Next)
+            {
+                drawn.Add(b);
+            }
+        }
+
+        drawn.AddRange(board.BallElement.shootBalls);
+        drawn.AddRange(board.BallElement.otherBalls);
+        drawn.AddRange(board.BallElement.leavingBalls.Where(b => b.IsLeaving));
+        var sprites = drawn.Count(b => BallCatalogue.CommonSpriteBall.Contains(b.Style));
+        var plain = drawn.Count - sprites;
+
+        Assert.True(sprites > 0 && plain > 0, sprites + " sprite-only, " + plain + " plain");
+        Assert.Equal(plain, view.DrawnShadows.Count(s => s.Enabled));
+        Assert.Equal(sprites, view.DrawnShadows.Count(s => !s.Enabled));
     }
 }
