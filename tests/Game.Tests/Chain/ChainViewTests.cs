@@ -8,6 +8,7 @@ using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.Tests.Chain;
 
@@ -205,5 +206,26 @@ public class BallShadowTests
         Assert.True(sprites > 0 && plain > 0, sprites + " sprite-only, " + plain + " plain");
         Assert.Equal(plain, view.DrawnShadows.Count(s => s.Enabled));
         Assert.Equal(sprites, view.DrawnShadows.Count(s => !s.Enabled));
+    }
+
+    [Fact]
+    public void A_ball_inside_a_holes_mouth_leaves_no_shadow_where_the_ball_behind_it_keeps_its_own()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var board = new GameData();
+        var second = new NodeGroup { nodeInfos = [ChainFixture.Node(0f, 500f), ChainFixture.Node(0f, 900f), ChainFixture.Node(0f, 1300f), ChainFixture.Node(0f, 1700f)] };
+        board.LoadLevel(ChainFixture.Level(new PathInfo { nodeGroups = [ChainFixture.Straight(0f, 1000f), second] }));
+        var path = board.PathElement.Paths[0];
+        var mouth = path.GroupHeadProgressList[1];
+        var inside = ChainFixture.AddTail(board, path, mouth, BallStyle.Red);
+        var behind = ChainFixture.AddTail(board, path, mouth - 300f, BallStyle.Red);
+        inside.PathIsChangeCheck();
+        behind.PathIsChangeCheck();
+        Assert.True(inside.IsEnterWormhole && inside.IsMask);
+
+        var view = host.Scene.CreateObject("Board").AddComponent(new ChainBoardView { Board = board });
+        host.RunFrame();
+
+        Assert.Equal([false, true], view.DrawnShadows.Select(s => s.Enabled));
     }
 }
