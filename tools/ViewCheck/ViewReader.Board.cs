@@ -172,7 +172,7 @@ public sealed partial class ViewReader
             var points = track.Points;
             for (var i = 0; i + 1 < points.Count; i++)
             {
-                places.Add(new Stand("track stretch " + i, Flat((points[i] + points[i + 1]) / 2f), TowerPath.PathWidth * 0.8f));
+                places.Add(new Stand("track stretch " + i, Flat((points[i] + points[i + 1]) / 2f), TowerPath.pathWidth * 0.8f));
             }
         }
         return PlainStands(view, board.Path, pictures, places)

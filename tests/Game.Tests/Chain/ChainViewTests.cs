@@ -3,9 +3,12 @@ using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Physics;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.chain;
 using MarblePuzzle.Game.game.chain.View;
+using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Level;
+using MarblePuzzle.Game.game.flow.States;
 
 namespace MarblePuzzle.Game.Tests.Chain;
 
@@ -163,5 +166,66 @@ public class ChainViewTests
         var drawn = view.SceneObject.Find("Balls")!.Children.Count(c => c.ActiveSelf);
         Assert.Equal(balls, drawn);
         Assert.NotNull(host.Backend is HeadlessBackend hb ? hb.LastFrame : null);
+    }
+}
+
+public class BallShadowTests
+{
+    [Fact]
+    public void Sprite_only_kinds_are_drawn_without_the_drop_shadow_the_plain_balls_keep()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var view = ChainDemo.Build(host);
+        var level = ChainDemo.Level();
+        level.pathInfos[0].ballInfos = [new BallInfo { style = 0, count = 8 }, new BallInfo { style = (int)BallStyle.Bamboo, count = 8 }];
+        view.Board!.LoadLevel(level);
+        view.Board.StartOpening();
+        view.Rebuild();
+        for (var i = 0; i < 240; i++)
+        {
+            host.RunFrame();
+        }
+
+        // The balls the view draws: the chains', the flying, the others and those leaving.
+        var board = view.Board;
+        var drawn = new List<BaseBall>();
+        foreach (var path in board.PathElement.Paths)
+        {
+            for (var b = path.Chain.Head; b != null; b = b.Next)
+            {
+                drawn.Add(b);
+            }
+        }
+
+        drawn.AddRange(board.BallElement.shootBalls);
+        drawn.AddRange(board.BallElement.otherBalls);
+        drawn.AddRange(board.BallElement.leavingBalls.Where(b => b.IsLeaving));
+        var sprites = drawn.Count(b => BallCatalogue.CommonSpriteBall.Contains(b.Style));
+        var plain = drawn.Count - sprites;
+
+        Assert.True(sprites > 0 && plain > 0, sprites + " sprite-only, " + plain + " plain");
+        Assert.Equal(plain, view.DrawnShadows.Count(s => s.Enabled));
+        Assert.Equal(sprites, view.DrawnShadows.Count(s => !s.Enabled));
+    }
+
+    [Fact]
+    public void A_ball_inside_a_holes_mouth_leaves_no_shadow_where_the_ball_behind_it_keeps_its_own()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var board = new GameData();
+        var second = new NodeGroup { nodeInfos = [ChainFixture.Node(0f, 500f), ChainFixture.Node(0f, 900f), ChainFixture.Node(0f, 1300f), ChainFixture.Node(0f, 1700f)] };
+        board.LoadLevel(ChainFixture.Level(new PathInfo { nodeGroups = [ChainFixture.Straight(0f, 1000f), second] }));
+        var path = board.PathElement.Paths[0];
+        var mouth = path.GroupHeadProgressList[1];
+        var inside = ChainFixture.AddTail(board, path, mouth, BallStyle.Red);
+        var behind = ChainFixture.AddTail(board, path, mouth - 300f, BallStyle.Red);
+        inside.PathIsChangeCheck();
+        behind.PathIsChangeCheck();
+        Assert.True(inside.IsEnterWormhole && inside.IsMask);
+
+        var view = host.Scene.CreateObject("Board").AddComponent(new ChainBoardView { Board = board });
+        host.RunFrame();
+
+        Assert.Equal([false, true], view.DrawnShadows.Select(s => s.Enabled));
     }
 }

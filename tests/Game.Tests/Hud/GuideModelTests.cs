@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine.Art;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.hud;
 
@@ -35,10 +36,22 @@ public sealed class GuideModelTests
     [InlineData(GuidePanelType.Boss, "guide_boss")]
     [InlineData(GuidePanelType.Owl, "guide_owl")]
     [InlineData(GuidePanelType.Magnet, "guide_magnet")]
+    [InlineData(GuidePanelType.SwitchBall, "guide_switch_ball")]
+    [InlineData(GuidePanelType.Cupid, "guide_cupid")]
     public void A_guide_with_no_look_of_its_own_shows_its_elements_icon(GuidePanelType guide, string icon)
     {
         Assert.True(Icons.Has(icon), icon + " is not in the icon table");
-        Assert.Equal("svg/" + icon, GuidePanel.Model(guide).Texture!.Name);
+        var texture = GuidePanel.Model(guide).Texture!;
+        Assert.Equal("svg/" + icon, texture.Name);
+        Assert.NotSame(GeneratedArt.Placeholder, texture);
+    }
+
+    [Fact]
+    public void The_switching_shooters_guide_shows_the_shooters_turret()
+    {
+        var texture = GuidePanel.Model(GuidePanelType.SwitchTower).Texture!;
+        Assert.StartsWith(ShooterStandArt.Prefix + "body/", texture.Name, StringComparison.Ordinal);
+        Assert.NotSame(GeneratedArt.Placeholder, texture);
     }
 
     [Fact]

@@ -11,6 +11,17 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public static class BallCatalogue
 {
+    /// <summary>
+    /// Kinds made from the shared sprite-only template: their picture alone, drawn without the drop shadow a
+    /// sphere casts.
+    /// </summary>
+    public static readonly IReadOnlySet<BallStyle> CommonSpriteBall = new HashSet<BallStyle>
+    {
+        BallStyle.FishBall0, BallStyle.FishBall1, BallStyle.FishBall2, BallStyle.CircleBall, BallStyle.CrownBall,
+        BallStyle.DriftBottle, BallStyle.OnigiriBall, BallStyle.ReverseBall, BallStyle.ShieldBall, BallStyle.Bamboo,
+        BallStyle.BarbecueBall, BallStyle.HammerBall, BallStyle.PacManBall,
+    };
+
     private static readonly Dictionary<BallStyle, Func<BaseBall>> Built = new()
     {
         [BallStyle.GainBomb] = () => new GainBombBall(),

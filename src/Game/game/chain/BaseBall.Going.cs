@@ -19,7 +19,7 @@ public abstract partial class BaseBall
     private void NotePlainPath()
     {
         var path = ride.ownerPath;
-        var plain = path != null && ride.goingMain && !ride.enterWormhole && ride.extraProp == null
+        var plain = path != null && ride.goingMain && !ride.isEnterWormhole && ride.extraProp == null
                     && ride.extraObstacle == null && ReferenceEquals(ride.placedPath, path)
                     && ReferenceEquals(ride.facingPath, path)
             ? path

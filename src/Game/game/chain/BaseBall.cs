@@ -50,7 +50,7 @@ public abstract partial class BaseBall : ICollision
         public Vector3 lastPosition;
         public Vector3 placedPosition;
         public bool isBreak;
-        public bool enterWormhole;
+        public bool isEnterWormhole;
         public bool goingMain;
         public bool goingLate;
         public bool died;
@@ -302,10 +302,10 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsEnterWormhole
     {
-        get => ride.enterWormhole;
+        get => ride.isEnterWormhole;
         private set
         {
-            ride.enterWormhole = value;
+            ride.isEnterWormhole = value;
             NotePlainPath();
         }
     }

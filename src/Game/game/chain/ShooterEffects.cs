@@ -15,7 +15,7 @@ public sealed class ShooterEffects
     public const int NoteGlow = 10746;
     public const int ThreeBombs = 10058;
 
-    private BaseEffect? music;
+    private BaseEffect? musicEffrct;
 
     /// <summary>The effect a shot shows in a state; none where the ball leaves as usual.</summary>
     public static int? ShotEffect(TowerState state) => state switch
@@ -79,8 +79,8 @@ public sealed class ShooterEffects
     /// <summary>The level ends: the glow goes with it.</summary>
     public void Release()
     {
-        music?.Release();
-        music = null;
+        musicEffrct?.Release();
+        musicEffrct = null;
     }
 
     /// <summary>Entering the note state lights the music glow (again when it was hidden); leaving it hides the glow.</summary>
@@ -88,20 +88,20 @@ public sealed class ShooterEffects
     {
         if (to == TowerState.Note)
         {
-            if (music is null || !music.isLoaded || music.gameObject.IsDestroyed)
+            if (musicEffrct is null || !musicEffrct.isLoaded || musicEffrct.gameObject.IsDestroyed)
             {
-                music = EffectManager.Play(NoteGlow, tower.LogicPosition);
-                music.autoRelease = false;
+                musicEffrct = EffectManager.Play(NoteGlow, tower.LogicPosition);
+                musicEffrct.autoRelease = false;
             }
             else if (from != TowerState.Note)
             {
-                music.Position = tower.LogicPosition;
-                music.RePlay();
+                musicEffrct.Position = tower.LogicPosition;
+                musicEffrct.RePlay();
             }
         }
-        else if (music is { isLoaded: true })
+        else if (musicEffrct is { isLoaded: true })
         {
-            music.EffHide();
+            musicEffrct.EffHide();
         }
     }
 }

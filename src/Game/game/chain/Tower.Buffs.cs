@@ -7,10 +7,10 @@ namespace MarblePuzzle.Game.game.chain;
 // The buffs that lie on the shooter hang their marker on it while they last (the state itself is the shooter's).
 public sealed partial class Tower
 {
-    private readonly Dictionary<BuffObjectType, BuffObject> buffObjects = new();
+    private readonly Dictionary<BuffObjectType, BuffObject> m_BuffObject = new();
     private Action<EventType.BuffChanged>? buffHandler;
 
-    public IReadOnlyDictionary<BuffObjectType, BuffObject> BuffObjects => buffObjects;
+    public IReadOnlyDictionary<BuffObjectType, BuffObject> BuffObjects => m_BuffObject;
 
     /// <summary>The marker of a buff kind; none for buffs that show nothing on the shooter.</summary>
     public static BuffObjectType? MarkerOf(BuffType type) => type switch
@@ -49,7 +49,7 @@ public sealed partial class Tower
     {
         if (!isCreate)
         {
-            if (buffObjects.TryGetValue(type, out var shown) && !shown.m_IsKilled)
+            if (m_BuffObject.TryGetValue(type, out var shown) && !shown.m_IsKilled)
             {
                 shown.Release();
             }
@@ -57,7 +57,7 @@ public sealed partial class Tower
             return null;
         }
 
-        if (!buffObjects.TryGetValue(type, out var marker))
+        if (!m_BuffObject.TryGetValue(type, out var marker))
         {
             marker = type switch
             {
@@ -66,7 +66,7 @@ public sealed partial class Tower
                 BuffObjectType.BossSilent => new SilentBuffObject(),
                 _ => new PaoPaoSpeedBuffObject(),
             };
-            buffObjects[type] = marker;
+            m_BuffObject[type] = marker;
         }
 
         marker.InitData(this, type, []);
@@ -75,11 +75,11 @@ public sealed partial class Tower
 
     private void DestroyBuffObjects()
     {
-        foreach (var marker in buffObjects.Values)
+        foreach (var marker in m_BuffObject.Values)
         {
             marker.DestroyObj();
         }
 
-        buffObjects.Clear();
+        m_BuffObject.Clear();
     }
 }

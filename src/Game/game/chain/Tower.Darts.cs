@@ -8,32 +8,33 @@ namespace MarblePuzzle.Game.game.chain;
 // The darts counter of levels with dartboards, held by the shooter.
 public sealed partial class Tower
 {
-    public TowerDarts? Darts { get; private set; }
+    private TowerDarts? m_TowerDarts;
+
+    public TowerDarts? Darts => m_TowerDarts;
 
     private void AttachDarts()
     {
-        Darts?.Release();
-        Darts = null;
+        ReleaseDarts();
         if (LevelManager.Instance.towerShootState == TowerShootState.Darts)
         {
-            Darts = new TowerDarts();
-            Darts.InitData(this);
+            m_TowerDarts = new TowerDarts();
+            m_TowerDarts.InitData(this);
         }
     }
 
     /// <summary>Loads five darts once the counter is full and the ready ball is neither an energy ball nor a bomb.</summary>
     public void TowerDarts(bool isPlayAnim)
     {
-        if (Darts == null || !Darts.IsTowerDarts() || ReadyBall is not { } ready || ready.Style is BallStyle.Energy or BallStyle.Bomb)
+        if (m_TowerDarts == null || !m_TowerDarts.IsTowerDarts() || ReadyBall is not { } ready || ready.Style is BallStyle.Energy or BallStyle.Bomb)
         {
             return;
         }
 
-        Darts.TowerDartsPress();
+        m_TowerDarts.TowerDartsPress();
         ReplaceList(BallStyle.DartsBall, TowerDartsCount);
         if (isPlayAnim)
         {
-            Darts.IsShowEffect(true);
+            m_TowerDarts.isShowEffect(true);
             GameController.ClearSpaceCount?.Invoke();
             PlayBodyAnim("tower_Darts");
             SoundManager.PlayAudioEffect("Shuriken_Ready");
@@ -46,13 +47,13 @@ public sealed partial class Tower
     {
         if (b.Style == BallStyle.DartsBall)
         {
-            Darts?.SubDarts();
+            m_TowerDarts?.SubDarts();
         }
     }
 
     private void ReleaseDarts()
     {
-        Darts?.Release();
-        Darts = null;
+        m_TowerDarts?.Release();
+        m_TowerDarts = null;
     }
 }

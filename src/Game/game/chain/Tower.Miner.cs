@@ -15,11 +15,16 @@ public sealed partial class Tower
     private int minerReadyAt = -1;
 
     /// <summary>Which body shows: the plain one, or the miner.</summary>
-    public TowerBodyState BodyState { get; private set; } = TowerBodyState.Tower;
+    public TowerBodyState BodyState => bodyState;
+
+    private TowerBodyState bodyState = TowerBodyState.Tower;
 
     public MinerBase? Miner { get; private set; }
 
-    public MinerTime? MinerDial { get; private set; }
+    /// <summary>The miner's energy dial, the time marker beside the shooter.</summary>
+    public MinerTime? MinerDial => m_MinerTime;
+
+    private MinerTime? m_MinerTime;
 
     /// <summary>The claw button's state: the dial may be called at once.</summary>
     public bool isclaw;
@@ -30,7 +35,7 @@ public sealed partial class Tower
     private void AttachMiner()
     {
         ReleaseMiner();
-        BodyState = TowerBodyState.Tower;
+        bodyState = TowerBodyState.Tower;
         var levels = LevelManager.Instance;
         if (board == null || !levels.isMiner)
         {
@@ -40,8 +45,8 @@ public sealed partial class Tower
         Miner = levels.towerBodyState == TowerBodyState.Cat ? new CatMiner() : new Miner();
         Miner.InitData(this);
         HookGrab.SetMiner(board, Miner);
-        MinerDial = new MinerTime();
-        MinerDial.InitData(this);
+        m_MinerTime = new MinerTime();
+        m_MinerTime.InitData(this);
     }
 
     private void StepMiner()
@@ -68,17 +73,17 @@ public sealed partial class Tower
         }
 
         Miner.UpdateLogic();
-        if (MinerDial != null)
+        if (m_MinerTime != null)
         {
-            MinerDial.UpdateLogic();
-            isclaw = MinerDial.IsMinerClow();
+            m_MinerTime.UpdateLogic();
+            isclaw = m_MinerTime.IsMinerClow();
         }
     }
 
     /// <summary>Shows the miner body (ready 330 ms later) or the plain one again.</summary>
     public void MinerTransitionState(TowerBodyState state)
     {
-        BodyState = state;
+        bodyState = state;
         if (state == TowerBodyState.Miner)
         {
             Miner?.TransitionState(MinerState.In);
@@ -112,14 +117,14 @@ public sealed partial class Tower
     private void ReleaseMiner()
     {
         Miner?.Release();
-        MinerDial?.Release();
+        m_MinerTime?.Release();
         if (board != null && Miner != null)
         {
             HookGrab.SetMiner(board, null);
         }
 
         Miner = null;
-        MinerDial = null;
+        m_MinerTime = null;
         minerReadyAt = -1;
         isclaw = false;
     }

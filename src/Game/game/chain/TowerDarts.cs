@@ -25,9 +25,13 @@ public sealed class TowerDarts
     private Tower? tower;
     private bool registered;
 
-    public int DartsNum { get; private set; }
+    private int m_DartsNum;
+    private DartsType m_DartsType = DartsType.End;
 
-    public DartsType Type { get; private set; } = DartsType.End;
+    /// <summary>Darts collected, 0 … 5.</summary>
+    public int DartsNum => m_DartsNum;
+
+    public DartsType Type => m_DartsType;
 
     public bool EffectShown { get; private set; }
 
@@ -41,25 +45,25 @@ public sealed class TowerDarts
             TypeEventSystem.Register<EventType.DartsChange>(DartsChange);
         }
 
-        DartsNum = 0;
-        Type = DartsType.Add;
+        m_DartsNum = 0;
+        m_DartsType = DartsType.Add;
         EffectShown = false;
     }
 
-    public bool IsTowerDarts() => Type == DartsType.Add && DartsNum > Full - 1;
+    public bool IsTowerDarts() => m_DartsType == DartsType.Add && m_DartsNum > Full - 1;
 
     private void MatchClearCallback(EventType.MatchClear e)
     {
-        if (Type != DartsType.Add || tower?.PlayerData is not { } board || !OnBoard(e, board))
+        if (m_DartsType != DartsType.Add || tower?.PlayerData is not { } board || !OnBoard(e, board))
         {
             return;
         }
 
-        if (DartsNum < Full)
+        if (m_DartsNum < Full)
         {
-            DartsNum++;
+            m_DartsNum++;
             SoundManager.PlayAudioEffect("Shuriken_Get");
-            if (DartsNum < Full)
+            if (m_DartsNum < Full)
             {
                 return;
             }
@@ -79,22 +83,22 @@ public sealed class TowerDarts
             return;
         }
 
-        Type = DartsType.Sub;
+        m_DartsType = DartsType.Sub;
         EffectShown = false;
         TypeEventSystem.Send(new EventType.DartboardLight(true));
     }
 
-    public void IsShowEffect(bool show) => EffectShown = show;
+    public void isShowEffect(bool show) => EffectShown = show;
 
     /// <summary>A dart was fired.</summary>
     public void SubDarts()
     {
-        if (DartsNum > 0)
+        if (m_DartsNum > 0)
         {
-            DartsNum--;
+            m_DartsNum--;
         }
 
-        if (DartsNum > 0)
+        if (m_DartsNum > 0)
         {
             return;
         }
@@ -107,20 +111,20 @@ public sealed class TowerDarts
 
         if (tower?.PlayerData is { } board && board.BallElement.IsPathBallStyle(BallStyle.DartboardBall))
         {
-            Type = DartsType.Add;
+            m_DartsType = DartsType.Add;
         }
         else
         {
-            Type = DartsType.End;
+            m_DartsType = DartsType.End;
             Release();
         }
     }
 
     private void DartsChange(EventType.DartsChange e)
     {
-        if (Type == DartsType.Add && tower?.PlayerData is { } board && !board.BallElement.IsPathBallStyle(BallStyle.DartboardBall))
+        if (m_DartsType == DartsType.Add && tower?.PlayerData is { } board && !board.BallElement.IsPathBallStyle(BallStyle.DartboardBall))
         {
-            Type = DartsType.End;
+            m_DartsType = DartsType.End;
             Release();
         }
     }

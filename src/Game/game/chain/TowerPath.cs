@@ -9,7 +9,7 @@ namespace MarblePuzzle.Game.game.chain;
 /// </summary>
 public sealed class TowerPath
 {
-    public const float PathWidth = 37f;
+    public const float pathWidth = 37f;
 
     private readonly List<Vector3> positionList = [];
 

@@ -11,7 +11,9 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.balls;
 using MarblePuzzle.Game.game.bosses.adornments;
+using MarblePuzzle.Game.game.chain.View;
 using MarblePuzzle.Game.game.flow.Balls;
+using MarblePuzzle.Game.meta.progression.skins;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.game.hud;
@@ -221,6 +223,13 @@ public sealed class GuidePanel : HudPanel
             return new Sprite(Icons.Get(look.Icon));
         }
 
+        // The switching shooter is the player's own: its turret as the level draws it, in the starting skin.
+        if (type == GuidePanelType.SwitchTower)
+        {
+            ShooterStandArt.Ensure();
+            return new Sprite(GeneratedArt.Get(ShooterStandArt.BodyName(TowerSkinLook.Of(0).Body)));
+        }
+
         // An element with neither a look nor a board object of its own shows its icon.
         if (!ownLook && IconGuides.TryGetValue(type, out var icon) && Icons.Has(icon))
         {
@@ -236,12 +245,14 @@ public sealed class GuidePanel : HudPanel
         return new Sprite(GeneratedArt.Get(KindLooks.SpriteName(style, 0)));
     }
 
-    /// <summary>Guides whose element the card shows by an icon: the boss, the owl, the magnet.</summary>
+    /// <summary>Guides whose element the card shows by an icon: the boss, the owl, the magnet, the ball swap, the bow and heart.</summary>
     public static readonly IReadOnlyDictionary<GuidePanelType, string> IconGuides = new Dictionary<GuidePanelType, string>
     {
         [GuidePanelType.Boss] = "guide_boss",
         [GuidePanelType.Owl] = "guide_owl",
         [GuidePanelType.Magnet] = "guide_magnet",
+        [GuidePanelType.SwitchBall] = "guide_switch_ball",
+        [GuidePanelType.Cupid] = "guide_cupid",
     };
 
     /// <summary>The covering a guide is about, drawn over a plain ball on its card; null for any other guide.</summary>

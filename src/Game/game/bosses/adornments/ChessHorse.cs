@@ -17,13 +17,11 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
     public const int StyleNumber = 1031;
 
     // Our template's four horse shapes, in the square's own frame (each square its own boxes: they hold board places).
-    private readonly TentacleBox[][] Shapes =
-    [
-        [new(0f, 0f, 90f, 120f)],
-        [new(0f, 10f, 70f, 140f), new(25f, 60f, 60f, 40f)],
-        [new(-10f, 0f, 120f, 80f)],
-        [new(0f, -20f, 100f, 70f), new(0f, 40f, 50f, 60f)],
-    ];
+    // The hit boxes of the four horse shapes; each horse keeps its own, as they follow it.
+    public readonly TentacleBox[] m_TentacleBox0 = [new(0f, 0f, 90f, 120f)];
+    public readonly TentacleBox[] m_TentacleBox1 = [new(0f, 10f, 70f, 140f), new(25f, 60f, 60f, 40f)];
+    public readonly TentacleBox[] m_TentacleBox2 = [new(-10f, 0f, 120f, 80f)];
+    public readonly TentacleBox[] m_TentacleBox3 = [new(0f, -20f, 100f, 70f), new(0f, 40f, 50f, 60f)];
 
     public readonly AdornmentAnim animator = new();
     public bool isSelect;
@@ -69,7 +67,13 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
         m_IsKilled = false;
         animator.Play(StyleNumber, "Chess_in");
         selectIndex = GameData.g_Random.Range(0, 4);
-        m_TentacleBox = Shapes[selectIndex];
+        m_TentacleBox = selectIndex switch
+        {
+            0 => m_TentacleBox0,
+            1 => m_TentacleBox1,
+            2 => m_TentacleBox2,
+            _ => m_TentacleBox3,
+        };
         foreach (var box in m_TentacleBox)
         {
             box.UpdateInfo(this);

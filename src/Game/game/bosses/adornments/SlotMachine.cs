@@ -51,11 +51,17 @@ public sealed class SlotMachine : BaseAdornment, IAdornmentCounter
 
     public string CounterText => slotNum + "/3";
 
+    /// <summary>A run was matched: the reels count a hit.</summary>
+    private void MatchClear(EventType.MatchClear _) => m_ClearBall.Add(true);
+
+    /// <summary>A shot joined the chain without a match: the reels count a miss.</summary>
+    private void SlotMachineSub(EventType.SlotMachine _) => m_ClearBall.Add(false);
+
     protected override void InitData()
     {
         playerData?.m_BallElement.SetGuideBall(BallStyle.SlotMachine, -1);
-        onMatch ??= _ => m_ClearBall.Add(true);
-        onMiss ??= _ => m_ClearBall.Add(false);
+        onMatch ??= MatchClear;
+        onMiss ??= SlotMachineSub;
         TypeEventSystem.UnRegister(onMatch);
         TypeEventSystem.UnRegister(onMiss);
         TypeEventSystem.Register(onMatch);

@@ -30,6 +30,7 @@ public sealed class ChainBoardView : Component
     private readonly List<SpriteRenderer> gaugeRenderers = new(256);
     private readonly List<SpriteRenderer> lightRenderers = new(256);
     private readonly List<SpriteRenderer> glowRenderers = new(256);
+    private readonly List<SpriteRenderer> shadowRenderers = new(256);
     private readonly BallMaterials materials = new();
     private readonly List<LineRenderer> tailRenderers = new(256);
     // Each tail's own faded copy of its look, refilled while it fades, so a fading tail makes no gradient a frame.
@@ -42,6 +43,9 @@ public sealed class ChainBoardView : Component
 
     /// <summary>The ball slots drawn in the last frame: each ball's body and the gauge over it.</summary>
     public IEnumerable<(SpriteRenderer body, SpriteRenderer gauge)> DrawnBalls => ballRenderers.Take(used).Zip(gaugeRenderers.Take(used));
+
+    /// <summary>The drop shadows under the balls drawn in the last frame, shown or not.</summary>
+    public IEnumerable<SpriteRenderer> DrawnShadows => shadowRenderers.Take(used);
 
     /// <summary>The flight trails drawn in the last frame.</summary>
     public IEnumerable<LineRenderer> DrawnTails => tailRenderers.Take(used).Where(t => t.Enabled);
@@ -272,6 +276,8 @@ public sealed class ChainBoardView : Component
         t.LocalScale = ball.LogicScale * ball.ModelScale * pose.Scale;
         renderer.FlipX = pose.Art == null && skin is { Mirrored: true };
         materials.Apply(used - 1, ball, renderer, gaugeRenderers[used - 1]);
+        // A sprite-only kind is its picture alone; a ball gone into a hole's mouth leaves no shadow behind.
+        shadowRenderers[used - 1].Enabled = !hidden && !BallCatalogue.CommonSpriteBall.Contains(ball.Style);
         DrawLight(lightRenderers[used - 1], ball, hidden);
         DrawGlow(glowRenderers[used - 1], ball, hidden);
         DrawTail(used - 1, ball, pose, hidden);
@@ -367,7 +373,7 @@ public sealed class ChainBoardView : Component
         var obj = scene.CreateObject("Ball" + ballObjects.Count, ballRoot);
         shadowSprite ??= new Sprite(GeneratedArt.Circle);
         var shadow = scene.CreateObject("shadow", obj);
-        shadow.AddComponent(new SpriteRenderer
+        var shadowRenderer = shadow.AddComponent(new SpriteRenderer
         {
             Sprite = shadowSprite, Size = new Vector2(80f, 80f), Color = new Color(0f, 0f, 0f, 0.22f),
             SortingLayer = BallLayerOrder, SortingOrder = 0,
@@ -396,6 +402,7 @@ public sealed class ChainBoardView : Component
         });
         ballObjects.Add(obj);
         ballRenderers.Add(renderer);
+        shadowRenderers.Add(shadowRenderer);
         gaugeRenderers.Add(gauge);
         lightRenderers.Add(light);
         glowRenderers.Add(glow);

@@ -251,14 +251,14 @@ public sealed class LevelObjectsView : Component
                 }
 
                 // Stretches of about two rail widths, so the sleepers keep their shape on any length.
-                var count = Math.Max(1, (int)MathF.Round(length / (TowerPath.PathWidth * 2f)));
+                var count = Math.Max(1, (int)MathF.Round(length / (TowerPath.pathWidth * 2f)));
                 var piece = length / count;
                 var angle = MathF.Atan2(along.Y, along.X) * (180f / MathF.PI);
                 var step = along / count;
                 for (var k = 0; k < count; k++)
                 {
                     var r = TakePicture(rail);
-                    r.Size = new Vector2(piece + 1f, TowerPath.PathWidth);
+                    r.Size = new Vector2(piece + 1f, TowerPath.pathWidth);
                     r.SortingOrder = 14;
                     r.Transform.Position = new Vector3(from + (step * (k + 0.5f)), 0f);
                     r.Transform.LocalRotation = angle;
