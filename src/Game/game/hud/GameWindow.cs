@@ -79,7 +79,7 @@ public sealed class GameWindow : BaseWindow
     private readonly GameWindowProp[] props = new GameWindowProp[4];
     private SceneObject? timeBar;
     private SceneObject? targetSlot;
-    private WaveBar? waves;
+    private GameTarget_Multiwave? waves;
     private ScoreStars? stars;
 
     public static GameWindow? Current => UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true } w ? w : null;
@@ -106,7 +106,7 @@ public sealed class GameWindow : BaseWindow
     public ScoreStars? Stars => stars;
 
     /// <summary>The wave markers of a wave level (hidden in other levels).</summary>
-    public WaveBar? Waves => waves;
+    public GameTarget_Multiwave? Waves => waves;
 
     public GameWindowStep? Step => step;
 
@@ -160,7 +160,7 @@ public sealed class GameWindow : BaseWindow
         var root = gameObject!;
         target = root.Find<TargetItem>("Root/top/target/targetRoot");
         targetSlot = root.Find("Root/top/target");
-        waves = root.Find<WaveBar>("Root/top/target/waves");
+        waves = root.Find<GameTarget_Multiwave>("Root/top/target/waves");
         stars = root.Find<ScoreStars>("Root/top/stars");
         timeBar = root.Find("Root/top/GameWindow_Time");
         step = root.Find<GameWindowStep>("Root/top/step");
@@ -208,7 +208,7 @@ public sealed class GameWindow : BaseWindow
         {
             waves?.Initialize(targets[0].value, live: true);
             // Five waves stand a little smaller, so the row keeps clear of the pill's ends.
-            var scale = WaveBar.ScaleFor(targets[0].value);
+            var scale = GameTarget_Multiwave.ScaleFor(targets[0].value);
             waves?.Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
 
@@ -549,7 +549,7 @@ public sealed class GameWindow : BaseWindow
                     Position = new Vector2(50, 0),
                     Size = new Vector2(520, 190),
                     Components = { new CanvasGroup() },
-                    Children = { TargetItem.Template("targetRoot", 128), WaveBar.Template("waves").With(n => n.Active = false) },
+                    Children = { TargetItem.Template("targetRoot", 128), GameTarget_Multiwave.Template("waves").With(n => n.Active = false) },
                 },
                 GameWindowTime.Template("GameWindow_Time").With(n =>
                 {

@@ -141,7 +141,7 @@ public sealed class TargetBannerTips : SelfClosingTips
                 Run(DoRewardsText(result.rewards));
                 break;
             case TargetType.Multiwave:
-                root.Find<WaveBar>("Root/Content/multiwave/waves")?.Initialize(result.targetValue, live: false);
+                root.Find<GameTarget_MultiwaveAndName>("Root/Content/multiwave")?.Initialize(result.targetValue);
                 break;
         }
 
@@ -376,15 +376,7 @@ public sealed class TargetBannerTips : SelfClosingTips
                         }),
                     },
                 },
-                new Node("multiwave")
-                {
-                    Size = new Vector2(900, 200),
-                    Children =
-                    {
-                        HudLook.Text("name", Language_Key.GamePre_TargetWaves, new Vector2(820, 70), Look.HeadingSize).With(n => n.Position = new Vector2(0, 80)),
-                        WaveBar.Template("waves").With(n => n.Position = new Vector2(0, -30)),
-                    },
-                },
+                GameTarget_MultiwaveAndName.Template("multiwave", new Vector2(900, 200)),
             },
         };
         content.Children.Add(new Node("Background")
