@@ -74,10 +74,10 @@ public sealed class GameWindow : BaseWindow
     public const string FailCommand = "关卡失败", WinCommand = "关卡成功", InfoCommand = "游戏信息", InfoKey = "GM_IsOpen游戏信息";
 
     private GameWindowTarget? targetSlot;
-    private GameWindowStep? step;
-    private GameWindowEnergy? energy;
+    private GameWindowStep? stepElement;
+    private GameWindowEnergy? energyElement;
     private readonly GameWindowProp[] props = new GameWindowProp[4];
-    private SceneObject? timeBar;
+    private GameWindowTime? timeTopPanel;
     private ScoreStars? stars;
 
     public static GameWindow? Current => UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true } w ? w : null;
@@ -100,9 +100,9 @@ public sealed class GameWindow : BaseWindow
     /// <summary>The wave markers of a wave level (hidden in other levels).</summary>
     public GameTarget_Multiwave? Waves => targetSlot?.Waves;
 
-    public GameWindowStep? Step => step;
+    public GameWindowStep? Step => stepElement;
 
-    public GameWindowEnergy? Energy => energy;
+    public GameWindowEnergy? Energy => energyElement;
 
     public IReadOnlyList<GameWindowProp> Props => props;
 
@@ -152,9 +152,9 @@ public sealed class GameWindow : BaseWindow
         var root = gameObject!;
         targetSlot = root.Find<GameWindowTarget>("Root/top/target");
         stars = root.Find<ScoreStars>("Root/top/stars");
-        timeBar = root.Find("Root/top/GameWindow_Time");
-        step = root.Find<GameWindowStep>("Root/top/step");
-        energy = root.Find<GameWindowEnergy>("Root/bottom/energy_bottle");
+        timeTopPanel = root.Find<GameWindowTime>("Root/top/GameWindow_Time");
+        stepElement = root.Find<GameWindowStep>("Root/top/step");
+        energyElement = root.Find<GameWindowEnergy>("Root/bottom/energy_bottle");
         for (var i = 0; i < props.Length; i++)
         {
             var prop = root.Find<GameWindowProp>("Root/bottom/prop_" + (i + 1).ToString(CultureInfo.InvariantCulture))!;
@@ -163,7 +163,7 @@ public sealed class GameWindow : BaseWindow
         }
 
         flyTargetAnimation = root.Find<FlyTargetAnimation>("Root");
-        energyCollectRtrans = energy?.GetComponent<RectTransform>();
+        energyCollectRtrans = energyElement?.GetComponent<RectTransform>();
         EnergyElement.EnergyIconPoint = EnergyCollectPoint;
         emptyTop = root.Find("Root/EmptyTop");
         HudLook.OnClick(root, "Root/top/option_btn", OnClickOption);
@@ -184,14 +184,14 @@ public sealed class GameWindow : BaseWindow
         var showTarget = manager.playingLevelType != LevelType.MinerChallenge;
         var timed = showTarget && targets.Count > 0 && (TargetType)targets[0].type == TargetType.Living;
         targetSlot?.SceneObject.SetActive(showTarget && !timed);
-        step?.SceneObject.SetActive(showTarget && !timed);
-        timeBar?.SetActive(timed);
+        stepElement?.SceneObject.SetActive(showTarget && !timed);
+        timeTopPanel?.SceneObject.SetActive(timed);
         // The intro's copy flies into the bar and shows the window's own as it lands.
         targetSlot?.RefreshUI(targets);
 
         if (timed)
         {
-            timeBar?.GetComponent<GameWindowTime>()?.Init(targets[0].value);
+            timeTopPanel?.Init(targets[0].value);
         }
 
         stars?.Initialize(info?.starScore);
@@ -204,7 +204,7 @@ public sealed class GameWindow : BaseWindow
         var result = GameData.MyGameData.m_ResultElement;
         if (!result.hasUnlimitedStep && manager.playingLevelType != LevelType.Expert && TreasureManager.GlodMapIsOwned())
         {
-            step?.StepAnim(result.RemainStep);
+            stepElement?.StepAnim(result.RemainStep);
         }
 
         GameData.MyGameData.m_EnergyElement.energy = 0;
@@ -270,7 +270,7 @@ public sealed class GameWindow : BaseWindow
     // A push's or gap's energy flies from its pop text into the bottle; a locked bottle takes none.
     private void OnPushOrSpaceEnergy(EventType.GetPushOrSpaceEnergy e)
     {
-        if (energy is not { } bottle || bottle.IsLocked || energyCollectRtrans is not { IsDestroyed: false } target)
+        if (energyElement is not { } bottle || bottle.IsLocked || energyCollectRtrans is not { IsDestroyed: false } target)
         {
             return;
         }
@@ -368,7 +368,7 @@ public sealed class GameWindow : BaseWindow
             targetPos = new Vector3(t.Transform.Position2, 0f);
         }
 
-        if (step?.GetComponent<RectTransform>() is { } s)
+        if (stepElement?.GetComponent<RectTransform>() is { } s)
         {
             stepPos = new Vector3(s.Transform.Position2, 0f);
         }
@@ -399,7 +399,7 @@ public sealed class GameWindow : BaseWindow
     /// <summary>The energy bottle: a full bottle loads the energy ball; otherwise a tip says how full it is.</summary>
     public void OnClickEnergy()
     {
-        if (energy is not { } bottle || bottle.IsLocked)
+        if (energyElement is not { } bottle || bottle.IsLocked)
         {
             return;
         }
@@ -415,7 +415,7 @@ public sealed class GameWindow : BaseWindow
 
     public override void OnClose()
     {
-        step?.StopAnim();
+        stepElement?.StopAnim();
         targetSlot?.Clear();
     }
 
