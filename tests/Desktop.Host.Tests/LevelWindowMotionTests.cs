@@ -138,8 +138,8 @@ public sealed class LevelWindowMotionTests : IDisposable
         Assert.True(bar.SceneObject.ActiveInHierarchy);
         Assert.False(Window.Target!.SceneObject.ActiveSelf);
         Assert.Equal(3, bar.Count);
-        Assert.Equal(WaveBar.Mark.Lit, bar.MarkOf(0));
-        Assert.Equal(WaveBar.Mark.Dark, bar.MarkOf(2));
+        Assert.Equal(GameTarget_Multiwave.Mark.Lit, bar.MarkOf(0));
+        Assert.Equal(GameTarget_Multiwave.Mark.Dark, bar.MarkOf(2));
         for (var i = 0; i < 60 * 5; i++)
         {
             host!.RunFrame();

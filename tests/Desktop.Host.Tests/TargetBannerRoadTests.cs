@@ -1,4 +1,6 @@
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow;
@@ -78,6 +80,42 @@ public sealed class TargetBannerRoadTests() : BootedGameTest("banner")
         Assert.Equal(3, GameWindow.Current.Waves!.Count);
     }
 
+    [Fact]
+    public void A_wave_level_won_shows_its_waves_captioned_and_all_done_in_its_result_banner()
+    {
+        OpenLevel(38);
+        var before = ShooterFlowBridge.Session;
+        var frames = 0;
+        GameTarget_MultiwaveAndName? shown = null;
+        RunUntil(() =>
+        {
+            if (HudPlayer.Open<GuideTips>() == null && HudPlayer.Open<GameStartPanel>() is { } start && ++frames % 60 == 0)
+            {
+                HudPlayer.Press(Backend, start, "Root/Panel/Body/Content/start_btn");
+            }
+            if (ShooterFlowBridge.Session is { } s && s != before && s.Player is not ShooterBot)
+            {
+                s.Player = new ShooterBot();
+            }
+            if (UIManager.Instance.GetCacheView<TargetBannerTips>() is { IsOpen: true } open
+                && open.gameObject!.Find<GameTarget_MultiwaveAndName>("Root/Content/multiwave") is { SceneObject.ActiveInHierarchy: true } part)
+            {
+                shown = part;
+            }
+            return shown != null;
+        }, "the wave level's result banner", 60 * 60 * 10);
+
+        Assert.True(GameData.MyGameData.m_Result);
+        var bar = shown!.Multiwave!;
+        Assert.False(bar.IsLive);
+        Assert.Equal(3, bar.Count);
+        Assert.Equal(3, bar.DoneCount);
+        Assert.Equal(bar.LitTarget, bar.LitWidth, 2);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GamePre_TargetWaves, "3"), HudLook.LabelAt(shown.SceneObject, "name")!.Text);
+        // The level window's own bar is the one that follows the play.
+        Assert.True(GameWindow.Current!.Waves!.IsLive);
+    }
+
     // A panel's copy: the bar in place of a count, the first wave lit and none done.
     private static void AssertFirstWaveLit(TargetItem targets, int count)
     {
@@ -86,9 +124,9 @@ public sealed class TargetBannerRoadTests() : BootedGameTest("banner")
         Assert.True(bar.SceneObject.ActiveInHierarchy);
         Assert.False(bar.IsLive);
         Assert.Equal(count, bar.Count);
-        Assert.Equal(WaveBar.Mark.Lit, bar.MarkOf(0));
+        Assert.Equal(GameTarget_Multiwave.Mark.Lit, bar.MarkOf(0));
         Assert.Equal(0, bar.DoneCount);
-        Assert.Equal(WaveBar.ScaleFor(count), bar.Transform.LocalScale.X, 3);
+        Assert.Equal(GameTarget_Multiwave.ScaleFor(count), bar.Transform.LocalScale.X, 3);
     }
 
     [Fact]

@@ -325,7 +325,7 @@ public sealed class HudPartsTests : IDisposable
         Assert.Equal(0, item.ShownSlots);
         Assert.Equal(count, item.Waves!.Count);
         Assert.Equal(scale, item.Waves.Transform.LocalScale.X, 3);
-        Assert.Equal(WaveBar.Mark.Lit, item.Waves.MarkOf(0));
+        Assert.Equal(GameTarget_Multiwave.Mark.Lit, item.Waves.MarkOf(0));
         Assert.False(item.IsTicked(0));
 
         item.InitData([new TargetInfo { type = (int)TargetType.Collect, subType = 1, value = 4 }], live: true);
@@ -367,14 +367,14 @@ public sealed class HudPartsTests : IDisposable
     [InlineData(5, 30f)]
     public void The_wave_bar_lays_its_markers_out_evenly_around_the_middle_and_a_panel_copy_shows_all_done(int waves, float gap)
     {
-        var bar = WaveBar.Template("waves").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<WaveBar>()!;
+        var bar = GameTarget_Multiwave.Template("waves").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<GameTarget_Multiwave>()!;
         bar.Initialize(waves, live: false);
         Assert.Equal(waves, bar.Count);
         Assert.Equal(gap, bar.Gap);
         Assert.Equal(-bar.MarkerX(0), bar.MarkerX(waves - 1), 3);
         for (var i = 1; i < waves; i++)
         {
-            Assert.Equal(WaveBar.MarkerSize + gap, bar.MarkerX(i) - bar.MarkerX(i - 1), 3);
+            Assert.Equal(GameTarget_Multiwave.MarkerSize + gap, bar.MarkerX(i) - bar.MarkerX(i - 1), 3);
         }
 
         Assert.Equal(waves, bar.DoneCount);
@@ -385,14 +385,14 @@ public sealed class HudPartsTests : IDisposable
     [Fact]
     public void The_wave_bar_lights_the_wave_in_play_and_its_line_grows_to_it_in_frame_time()
     {
-        var bar = WaveBar.Template("waves").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<WaveBar>()!;
+        var bar = GameTarget_Multiwave.Template("waves").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<GameTarget_Multiwave>()!;
         bar.Initialize(4, live: false);
         bar.Initialize(4, live: true);
-        Assert.Equal([WaveBar.Mark.Lit, WaveBar.Mark.Dark, WaveBar.Mark.Dark, WaveBar.Mark.Dark], Enumerable.Range(0, 4).Select(bar.MarkOf));
+        Assert.Equal([GameTarget_Multiwave.Mark.Lit, GameTarget_Multiwave.Mark.Dark, GameTarget_Multiwave.Mark.Dark, GameTarget_Multiwave.Mark.Dark], Enumerable.Range(0, 4).Select(bar.MarkOf));
         Assert.Equal(0f, bar.LitWidth);
 
         bar.Follow(2, won: false);
-        Assert.Equal([WaveBar.Mark.Done, WaveBar.Mark.Done, WaveBar.Mark.Lit, WaveBar.Mark.Dark], Enumerable.Range(0, 4).Select(bar.MarkOf));
+        Assert.Equal([GameTarget_Multiwave.Mark.Done, GameTarget_Multiwave.Mark.Done, GameTarget_Multiwave.Mark.Lit, GameTarget_Multiwave.Mark.Dark], Enumerable.Range(0, 4).Select(bar.MarkOf));
         host.RunFrame();
         Assert.InRange(bar.LitWidth, 0.1f, bar.LitTarget - 1f);
         for (var i = 0; i < 60 * 3; i++)

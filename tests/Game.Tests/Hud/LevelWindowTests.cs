@@ -159,7 +159,7 @@ public sealed class LevelWindowTests : IDisposable
         Assert.Equal(3, bar.Count);
         Assert.Equal(0.9f, bar.Transform.LocalScale.X, 3);
         Assert.True(bar.IsLive);
-        Assert.Equal(WaveBar.Mark.Lit, bar.MarkOf(0));
+        Assert.Equal(GameTarget_Multiwave.Mark.Lit, bar.MarkOf(0));
         Assert.Equal(0, bar.DoneCount);
         var clears = 0;
         var wasCleared = false;
@@ -179,11 +179,11 @@ public sealed class LevelWindowTests : IDisposable
             // Each wave done has flashed its state; the next wave's marker lights only once its wave is under way.
             for (var w = 0; w < bar.DoneCount; w++)
             {
-                Assert.Equal(WaveBar.DoneState, bar.StateOf(w));
+                Assert.Equal(GameTarget_Multiwave.DoneState, bar.StateOf(w));
             }
 
-            litPlayed |= bar.StateOf(1) == WaveBar.LitState && bar.SceneObject.Find("m1/lit")!.ActiveSelf;
-            if (bar.MarkOf(1) == WaveBar.Mark.Lit && !sawLitState)
+            litPlayed |= bar.StateOf(1) == GameTarget_Multiwave.LitState && bar.SceneObject.Find("m1/lit")!.ActiveSelf;
+            if (bar.MarkOf(1) == GameTarget_Multiwave.Mark.Lit && !sawLitState)
             {
                 sawLitState = true;
                 Assert.False(bar.SceneObject.Find("m1/lit")!.ActiveSelf, "the next marker lit before its wave was under way");
@@ -196,7 +196,7 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(sawLitState && litPlayed);
         Assert.True(clears >= 2, "the later waves were never played");
         // Won: every marker shows done, whatever was still waiting to light.
-        Assert.True(Enumerable.Range(0, 3).All(w => bar.MarkOf(w) != WaveBar.Mark.Done || bar.SceneObject.Find("m" + w + "/lit")!.ActiveSelf));
+        Assert.True(Enumerable.Range(0, 3).All(w => bar.MarkOf(w) != GameTarget_Multiwave.Mark.Done || bar.SceneObject.Find("m" + w + "/lit")!.ActiveSelf));
     }
 
     [Fact]

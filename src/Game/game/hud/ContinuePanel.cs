@@ -118,7 +118,7 @@ public sealed class ContinuePanel : HudPanel
     protected override void OnPanelOpen()
     {
         answered = false;
-        promotionShown = false;
+        isshow = true;
         var root = gameObject!;
         SoundManager.PlayAudioEffect("Target_woosh");
         SoundManager.SetMusicVolume(Global.lowVolume);
@@ -436,7 +436,8 @@ public sealed class ContinuePanel : HudPanel
     /// <summary>How the attempt's first revive was paid: 0 video, 1 coins beside a video offer, 2 coins alone; -1 none yet.</summary>
     public static int RevivedOneType { get; private set; } = -1;
 
-    private bool promotionShown;
+    // The closing promotion is still to come (once per offer).
+    private bool isshow = true;
 
     /// <summary>The two letters the revive offers are looked up with: short of coins or not, then the attempt so far.</summary>
     public static string ReviveCode(bool shortOfCoins, int revived, bool videoOffer, int revivedOneType) =>
@@ -579,20 +580,20 @@ public sealed class ContinuePanel : HudPanel
             return;
         }
 
-        if (!main && noticeShown is EventLossNotice.BirdNotice or EventLossNotice.DesertNotice or EventLossNotice.BossNotice && !promotionShown)
+        if (!main && noticeShown is EventLossNotice.BirdNotice or EventLossNotice.DesertNotice or EventLossNotice.BossNotice && isshow)
         {
-            promotionShown = true;
+            isshow = false;
             if (OfferPop.ShowNode("pop_closeReviveWindow", CloseCode()))
             {
                 return;
             }
         }
 
-        if (main && !promotionShown)
+        if (main && isshow)
         {
             // Once the pages are told, the closing offer comes first: bought, it pays the continue; closed, the
             // close goes on (a panel that takes no actions leaves that to the next press).
-            promotionShown = true;
+            isshow = false;
             if (OfferPop.ShowNode("pop_closeReviveWindow", CloseCode(), OnClickBuy, OnClickClose))
             {
                 return;

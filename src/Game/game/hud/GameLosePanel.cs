@@ -131,16 +131,7 @@ public sealed class GameLosePanel : HudPanel
         wheelBar?.SetActive(wheel && !streak);
         TaskManager.StopTask(wheelAfterBars);
         wheelAfterBars = streak && wheel && wheelBar != null ? TaskManager.StartTask(ShowAfterBars(wheelBar)) : null;
-        Streak?.SceneObject.SetActive(streak);
-        ThreeSteps?.SceneObject.SetActive(streak);
-        if (streak)
-        {
-            Streak?.ShowLose(manager.PlayingLevelConfig?.difficulty ?? 0);
-            ThreeSteps?.SetInfo(manager.PlayingLevelConfig?.difficulty ?? 0, WinningBottom.WinningPanel.GameLose);
-            TaskManager.StopTask(promotion);
-            Restore?.SceneObject.SetActive(false);
-            promotion = TaskManager.StartTask(LossPromotion.AfterStreak(ShowRestore));
-        }
+        ShowWinningBottom(streak, manager.PlayingLevelConfig?.difficulty ?? 0);
 
         // The slots show what was still left when the level was given up.
         if (ShooterFlowBridge.Session is { } session)
@@ -153,6 +144,23 @@ public sealed class GameLosePanel : HudPanel
                 }
             }
         }
+    }
+
+    // The streak bars count down what the loss broke; the loss promotion, or the streak's buy-back, comes after them.
+    private void ShowWinningBottom(bool streak, int difficulty)
+    {
+        Streak?.SceneObject.SetActive(streak);
+        ThreeSteps?.SceneObject.SetActive(streak);
+        if (!streak)
+        {
+            return;
+        }
+
+        Streak?.ShowLose(difficulty);
+        ThreeSteps?.SetInfo(difficulty, WinningBottom.WinningPanel.GameLose);
+        TaskManager.StopTask(promotion);
+        Restore?.SceneObject.SetActive(false);
+        promotion = TaskManager.StartTask(LossPromotion.AfterStreak(ShowRestore));
     }
 
     private Routine? wheelAfterBars;

@@ -62,7 +62,7 @@ public sealed class GameWindow : BaseWindow
     /// board's camera moves under the window (zero while no level window is open).
     /// </summary>
     public static Vector3 targetScenePos =>
-        Current?.target is { } list && UiToBoard(list.Transform.Position2) is { } board ? new Vector3(board, 0f) : Vector3.Zero;
+        Current?.Target is { } list && UiToBoard(list.Transform.Position2) is { } board ? new Vector3(board, 0f) : Vector3.Zero;
 
     /// <summary>The flights of the window's parts to their targets, on the window's root.</summary>
     public static FlyTargetAnimation? flyTargetAnimation;
@@ -73,32 +73,24 @@ public sealed class GameWindow : BaseWindow
     /// <summary>Debug commands while a level is played, and the store key of the level-info overlay.</summary>
     public const string FailCommand = "关卡失败", WinCommand = "关卡成功", InfoCommand = "游戏信息", InfoKey = "GM_IsOpen游戏信息";
 
-    private TargetItem? target;
-    private GameWindowStep? step;
-    private GameWindowEnergy? energy;
+    private GameWindowTarget? targetSlot;
+    private GameWindowStep? stepElement;
+    private GameWindowEnergy? energyElement;
     private readonly GameWindowProp[] props = new GameWindowProp[4];
-    private SceneObject? timeBar;
-    private SceneObject? targetSlot;
-    private WaveBar? waves;
+    private GameWindowTime? timeTopPanel;
     private ScoreStars? stars;
 
     public static GameWindow? Current => UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true } w ? w : null;
 
-    public TargetItem? Target => target;
+    public TargetItem? Target => targetSlot?.TargetRoot;
 
     /// <summary>
     /// Whether the targets show in the top bar: hidden while the target intro's copy flies in, shown as it lands
     /// (or at once when no intro is there to bring them).
     /// </summary>
-    public bool IsTargetShown => targetSlot?.GetComponent<CanvasGroup>() is not { } group || group.Alpha > 0f;
+    public bool IsTargetShown => targetSlot?.IsShown ?? true;
 
-    public void ShowTarget(bool shown)
-    {
-        if (targetSlot?.GetComponent<CanvasGroup>() is { } group)
-        {
-            group.Alpha = shown ? 1f : 0f;
-        }
-    }
+    public void ShowTarget(bool shown) => targetSlot?.Show(shown);
 
     private void OnShowTarget(EventType.GameShowTarget e) => ShowTarget(true);
 
@@ -106,11 +98,11 @@ public sealed class GameWindow : BaseWindow
     public ScoreStars? Stars => stars;
 
     /// <summary>The wave markers of a wave level (hidden in other levels).</summary>
-    public WaveBar? Waves => waves;
+    public GameTarget_Multiwave? Waves => targetSlot?.Waves;
 
-    public GameWindowStep? Step => step;
+    public GameWindowStep? Step => stepElement;
 
-    public GameWindowEnergy? Energy => energy;
+    public GameWindowEnergy? Energy => energyElement;
 
     public IReadOnlyList<GameWindowProp> Props => props;
 
@@ -158,13 +150,11 @@ public sealed class GameWindow : BaseWindow
     protected override void OnAwake()
     {
         var root = gameObject!;
-        target = root.Find<TargetItem>("Root/top/target/targetRoot");
-        targetSlot = root.Find("Root/top/target");
-        waves = root.Find<WaveBar>("Root/top/target/waves");
+        targetSlot = root.Find<GameWindowTarget>("Root/top/target");
         stars = root.Find<ScoreStars>("Root/top/stars");
-        timeBar = root.Find("Root/top/GameWindow_Time");
-        step = root.Find<GameWindowStep>("Root/top/step");
-        energy = root.Find<GameWindowEnergy>("Root/bottom/energy_bottle");
+        timeTopPanel = root.Find<GameWindowTime>("Root/top/GameWindow_Time");
+        stepElement = root.Find<GameWindowStep>("Root/top/step");
+        energyElement = root.Find<GameWindowEnergy>("Root/bottom/energy_bottle");
         for (var i = 0; i < props.Length; i++)
         {
             var prop = root.Find<GameWindowProp>("Root/bottom/prop_" + (i + 1).ToString(CultureInfo.InvariantCulture))!;
@@ -173,7 +163,7 @@ public sealed class GameWindow : BaseWindow
         }
 
         flyTargetAnimation = root.Find<FlyTargetAnimation>("Root");
-        energyCollectRtrans = energy?.GetComponent<RectTransform>();
+        energyCollectRtrans = energyElement?.GetComponent<RectTransform>();
         EnergyElement.EnergyIconPoint = EnergyCollectPoint;
         emptyTop = root.Find("Root/EmptyTop");
         HudLook.OnClick(root, "Root/top/option_btn", OnClickOption);
@@ -187,34 +177,21 @@ public sealed class GameWindow : BaseWindow
         var manager = LevelManager.Instance;
         var info = manager.PlayingLevelConfig;
         var root = gameObject!;
-        ShowLevelTitle(root, manager);
         var difficulty = manager.playingLevelType == LevelType.Christmas ? 1 : manager.playingLevelType == LevelType.Expert ? 3 : info?.difficulty ?? 0;
-        root.Find<GameDiffictBackground>("Root/top/level")?.Initialize(difficulty);
+        root.Find<GameWindowLevel>("Root/top/level")?.Initialize(manager, difficulty);
 
         var targets = info?.levelTargetInfos ?? [];
         var showTarget = manager.playingLevelType != LevelType.MinerChallenge;
         var timed = showTarget && targets.Count > 0 && (TargetType)targets[0].type == TargetType.Living;
-        targetSlot?.SetActive(showTarget && !timed);
-        step?.SceneObject.SetActive(showTarget && !timed);
-        timeBar?.SetActive(timed);
+        targetSlot?.SceneObject.SetActive(showTarget && !timed);
+        stepElement?.SceneObject.SetActive(showTarget && !timed);
+        timeTopPanel?.SceneObject.SetActive(timed);
         // The intro's copy flies into the bar and shows the window's own as it lands.
-        ShowTarget(false);
-        target?.InitData(targets, live: true);
-        // A wave level shows its waves as markers instead of a count.
-        var waved = showTarget && targets.Count > 0 && (TargetType)targets[0].type == TargetType.Multiwave;
-        target?.SceneObject.SetActive(!waved);
-        waves?.SceneObject.SetActive(waved);
-        if (waved)
-        {
-            waves?.Initialize(targets[0].value, live: true);
-            // Five waves stand a little smaller, so the row keeps clear of the pill's ends.
-            var scale = WaveBar.ScaleFor(targets[0].value);
-            waves?.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        }
+        targetSlot?.RefreshUI(targets);
 
         if (timed)
         {
-            timeBar?.GetComponent<GameWindowTime>()?.Init(targets[0].value);
+            timeTopPanel?.Init(targets[0].value);
         }
 
         stars?.Initialize(info?.starScore);
@@ -227,7 +204,7 @@ public sealed class GameWindow : BaseWindow
         var result = GameData.MyGameData.m_ResultElement;
         if (!result.hasUnlimitedStep && manager.playingLevelType != LevelType.Expert && TreasureManager.GlodMapIsOwned())
         {
-            step?.StepAnim(result.RemainStep);
+            stepElement?.StepAnim(result.RemainStep);
         }
 
         GameData.MyGameData.m_EnergyElement.energy = 0;
@@ -293,7 +270,7 @@ public sealed class GameWindow : BaseWindow
     // A push's or gap's energy flies from its pop text into the bottle; a locked bottle takes none.
     private void OnPushOrSpaceEnergy(EventType.GetPushOrSpaceEnergy e)
     {
-        if (energy is not { } bottle || bottle.IsLocked || energyCollectRtrans is not { IsDestroyed: false } target)
+        if (energyElement is not { } bottle || bottle.IsLocked || energyCollectRtrans is not { IsDestroyed: false } target)
         {
             return;
         }
@@ -391,43 +368,9 @@ public sealed class GameWindow : BaseWindow
             targetPos = new Vector3(t.Transform.Position2, 0f);
         }
 
-        if (step?.GetComponent<RectTransform>() is { } s)
+        if (stepElement?.GetComponent<RectTransform>() is { } s)
         {
             stepPos = new Vector3(s.Transform.Position2, 0f);
-        }
-    }
-
-    /// <summary>
-    /// "Level" over the level's number; a ranking challenge's level has no number of its own (each is its
-    /// round's first), so its name stands there instead, as on its start panel.
-    /// </summary>
-    private static readonly Vector2 TitleSize = new(170, 44);
-    private static readonly Vector2 TitlePosition = new(0, 62);
-
-    /// <summary>The title over the number's place as well (the number sits at 16, 64 high).</summary>
-    private static readonly Vector2 ChallengeTitleSize = new(170, 100);
-    private static readonly Vector2 ChallengeTitlePosition = new(0, 34);
-
-    private static void ShowLevelTitle(SceneObject root, LevelManager manager)
-    {
-        var challenge = GameStartPanel.ChallengeTitle(manager.playingLevelType);
-        if (root.Find<Multilingual>("Root/top/level/Title") is { } title)
-        {
-            // A race's name takes the number's place too, so a long one can wrap to two lines.
-            if (title.SceneObject.GetComponent<RectTransform>() is { } rect)
-            {
-                rect.SizeDelta = challenge is null ? TitleSize : ChallengeTitleSize;
-                rect.AnchoredPosition = challenge is null ? TitlePosition : ChallengeTitlePosition;
-            }
-            title.SetKey(challenge ?? Language_Key.Home_level);
-            title.UpdateUI();
-        }
-        var value = root.Find("Root/top/level/Value");
-        value?.SetActive(challenge is null);
-        if (challenge is null)
-        {
-            var plus = LevelManager.PlusLevel(manager.playingLevelType, manager.playingTheme, manager.playingLevel);
-            HudLook.SetText(root, "Root/top/level/Value", plus.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -456,7 +399,7 @@ public sealed class GameWindow : BaseWindow
     /// <summary>The energy bottle: a full bottle loads the energy ball; otherwise a tip says how full it is.</summary>
     public void OnClickEnergy()
     {
-        if (energy is not { } bottle || bottle.IsLocked)
+        if (energyElement is not { } bottle || bottle.IsLocked)
         {
             return;
         }
@@ -472,8 +415,8 @@ public sealed class GameWindow : BaseWindow
 
     public override void OnClose()
     {
-        step?.StopAnim();
-        target?.InitData([], live: false);
+        stepElement?.StopAnim();
+        targetSlot?.Clear();
     }
 
     /// <summary>The gap between the top pill and a display hung under it.</summary>
@@ -528,10 +471,10 @@ public sealed class GameWindow : BaseWindow
                     Anchor = new Vector2(0, 0.5f),
                     Position = new Vector2(250, 0),
                     Size = new Vector2(170, 180),
-                    Components = { new GameDiffictBackground() },
+                    Components = { new GameDiffictBackground(), new GameWindowLevel() },
                     Children =
                     {
-                        HudLook.Text("Title", Language_Key.Home_level, TitleSize, HudLook.LabelSize, Look.TextMuted).With(n => n.Position = TitlePosition),
+                        HudLook.Text("Title", Language_Key.Home_level, GameWindowLevel.TitleSize, HudLook.LabelSize, Look.TextMuted).With(n => n.Position = GameWindowLevel.TitlePosition),
                         HudLook.Value("Value", new Vector2(170, 64)).With(n => n.Position = new Vector2(0, 16)),
                         HudLook.Text("ScoreTitle", Language_Key.GameWin_Pointtitle, new Vector2(170, 40), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(0, -34)),
                         HudLook.Value("Score", new Vector2(170, 50), Look.BodySize).With(n => n.Position = new Vector2(0, -70)),
@@ -543,14 +486,7 @@ public sealed class GameWindow : BaseWindow
                     n.Anchor = new Vector2(0, 0.5f);
                     n.Position = new Vector2(250, -118);
                 }),
-                new Node("target")
-                {
-                    Anchor = new Vector2(0.5f, 0.5f),
-                    Position = new Vector2(50, 0),
-                    Size = new Vector2(520, 190),
-                    Components = { new CanvasGroup() },
-                    Children = { TargetItem.Template("targetRoot", 128), WaveBar.Template("waves").With(n => n.Active = false) },
-                },
+                GameWindowTarget.Template("target"),
                 GameWindowTime.Template("GameWindow_Time").With(n =>
                 {
                     n.Anchor = new Vector2(0.5f, 0.5f);

@@ -364,11 +364,16 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
 
     public AssetType Type { get; set; }
 
+    private bool isUnLock = true;
+    private bool isGuideLevel;
+    private bool isGuideHammer;
+    private bool isPropScale;
+
     /// <summary>Locked for this level (shown with a lock, taps explain when it unlocks).</summary>
-    public bool IsLock { get; private set; }
+    public bool IsLock => !isUnLock;
 
     /// <summary>The prop's unlock level: it is unlimited there, to be tried.</summary>
-    public bool IsGuideLevel { get; private set; }
+    public bool IsGuideLevel => isGuideLevel;
 
     /// <summary>Used without stock or charge in this level (its unlock level), shown with the infinite mark.</summary>
     public bool IsUnlimited => IsGuideLevel;
@@ -379,10 +384,10 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
     /// A theme level that is the hammer's or the drill's unlock level: their guide has the player's eye, so no
     /// button pulses for a chain near its end.
     /// </summary>
-    public bool IsGuideHammer { get; private set; }
+    public bool IsGuideHammer => isGuideHammer;
 
     /// <summary>The button's icon swells and shrinks to catch the eye (its "scale").</summary>
-    public bool IsPropScale { get; private set; }
+    public bool IsPropScale => isPropScale;
 
     /// <summary>In its unlock level the button pulses while a chain's driving head is this near its end.</summary>
     public const float GuideReach = 820f;
@@ -425,7 +430,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         count = SceneObject.Find<Label>("Badge/Count");
         icon = SceneObject.Find("Icon");
         disc = GetComponent<Image>();
-        GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        GetComponent<Button>()?.OnClick.AddListener(OnClickSelf);
     }
 
     /// <summary>
@@ -449,9 +454,9 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         var manager = LevelManager.Instance;
         var plus = LevelManager.PlusLevel(manager.playingLevelType, manager.playingTheme, manager.playingLevel);
         var lockLevel = AssetConfig.GetData((int)Type)?.lockLevel ?? 0;
-        IsLock = IsLocked(Type, manager.playingLevelType, plus, manager.CurrentPlusPassLevel);
-        IsGuideLevel = manager.playingLevelType == LevelType.Theme && plus == lockLevel;
-        IsGuideHammer = manager.playingLevelType == LevelType.Theme
+        isUnLock = !IsLocked(Type, manager.playingLevelType, plus, manager.CurrentPlusPassLevel);
+        isGuideLevel = manager.playingLevelType == LevelType.Theme && plus == lockLevel;
+        isGuideHammer = manager.playingLevelType == LevelType.Theme
             && (plus == (AssetConfig.GetData((int)AssetType.Hammer)?.lockLevel ?? 0) || plus == (AssetConfig.GetData((int)AssetType.Drill)?.lockLevel ?? 0));
         SceneObject.Find("Lock")?.SetActive(IsLock);
         SceneObject.Find("Badge")?.SetActive(!IsLock);
@@ -504,7 +509,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
         }
 
         pulseTime = IsPropScale ? (pulseTime + deltaTime) % PulseSeconds : 0f;
-        IsPropScale = true;
+        isPropScale = true;
         var wave = MathF.Sin(MathF.PI * pulseTime / PulseSeconds);
         SetIconScale(1f + (PulseGrowth * wave * wave));
         if (IsGuideLevel)
@@ -523,7 +528,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
             return;
         }
 
-        IsPropScale = false;
+        isPropScale = false;
         pulseTime = 0f;
         SetIconScale(1f);
         hand?.SetActive(false);
@@ -550,7 +555,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
     // An unlimited time gives one free use a level; after it the stock pays.
     private bool IsFreeUse => IsGuideLevel || GameWindow.IsFree(Type);
 
-    public void OnClick()
+    public void OnClickSelf()
     {
         var data = GameData.MyGameData;
         // One prop at a time, and only in play: a tap while another is at work, or before or after play, is not taken.
@@ -582,7 +587,7 @@ public sealed class GameWindowProp : Component, IPointerDownHandler, IPointerUpH
                 return;
             }
             // Out of stock: the quick pack for coins, over the paused level; bought, the tap is made again.
-            UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(Type, OnClick));
+            UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(Type, OnClickSelf));
             return;
         }
 

@@ -14,7 +14,8 @@ public sealed class QuitWarnings
 {
     private readonly SceneObject? owner;
     private readonly string[] hiddenByPages;
-    private bool first = true;
+    // The first press counts what giving up loses; the pages then tell it from that count.
+    private bool isOnClickOne = true;
     private int one;
     private int two;
     private int three;
@@ -24,6 +25,9 @@ public sealed class QuitWarnings
     public CloseGroupTwo? GroupTwo { get; }
 
     public CloseGroupThree? GroupThree { get; }
+
+    /// <summary>What giving up loses, on all pages together, as the first press counted it.</summary>
+    public int CloseGroupCount { get; private set; }
 
     /// <summary>The page shown now: 0 none, 1, 2 or 3.</summary>
     public int Page { get; private set; }
@@ -42,8 +46,9 @@ public sealed class QuitWarnings
     /// <summary>A fresh offer: nothing counted, no page shown (call it before the panel sets its own parts).</summary>
     public void Reset()
     {
-        first = true;
+        isOnClickOne = true;
         one = two = three = 0;
+        CloseGroupCount = 0;
         Page = 0;
         foreach (var path in hiddenByPages)
         {
@@ -63,13 +68,14 @@ public sealed class QuitWarnings
             return false;
         }
 
-        if (first)
+        if (isOnClickOne)
         {
-            first = false;
+            isOnClickOne = false;
             one = LossGroups.CountOne(out var task);
             two = LossGroups.CountTwo();
             three = LossGroups.CountThree();
-            Log.I("giving up would lose: " + (one + two + three > 0 ? (one > 0 ? "the day's task; " : "") + LossGroups.Describe() : "nothing running"));
+            CloseGroupCount = one + two + three;
+            Log.I("giving up would lose: " + (CloseGroupCount > 0 ? (one > 0 ? "the day's task; " : "") + LossGroups.Describe() : "nothing running"));
             if (one > 0)
             {
                 GroupOne?.InItData(task);
@@ -89,7 +95,7 @@ public sealed class QuitWarnings
         if (one > 0)
         {
             ShowPage(1);
-            GroupOne?.SetInfo(one, two, one + two + three);
+            GroupOne?.SetInfo(one, two, CloseGroupCount);
             one = two > 0 || one >= 3 ? 0 : one - 1;
             return true;
         }
@@ -97,7 +103,7 @@ public sealed class QuitWarnings
         if (two > 0)
         {
             ShowPage(2);
-            GroupTwo?.SetInfo(two, two + three);
+            GroupTwo?.SetInfo(two, CloseGroupCount);
             two = 0;
             return true;
         }

@@ -38,6 +38,9 @@ public sealed class TargetBannerTips : SelfClosingTips
     private static readonly string[] Parts = ["clearall_trans", "clock_trans", "boss_trans", "collect_trans", "rewards_trans", "save_trans", "multiwave"];
 
     private bool claimed;
+    private GameTarget_MultiwaveAndName? multiwaveAndName;
+    private Label? rewardNum;
+    private Label? rewardDoubleNum;
 
     /// <summary>The coins shown by the count so far.</summary>
     public int ShownRewards { get; private set; }
@@ -53,6 +56,9 @@ public sealed class TargetBannerTips : SelfClosingTips
 
     protected override void OnAwake()
     {
+        multiwaveAndName = gameObject?.Find<GameTarget_MultiwaveAndName>("Root/Content/multiwave");
+        rewardNum = HudLook.LabelAt(gameObject, "Root/Content/rewards_trans/button/btn1/num");
+        rewardDoubleNum = HudLook.LabelAt(gameObject, "Root/Content/rewards_trans/button/btn2/num");
         HudLook.OnClick(gameObject, "Root/Content/rewards_trans/button/btn1", OnClickClaim);
         HudLook.OnClick(gameObject, "Root/Content/rewards_trans/button/btn2", OnClickDoubleClaim);
     }
@@ -141,7 +147,7 @@ public sealed class TargetBannerTips : SelfClosingTips
                 Run(DoRewardsText(result.rewards));
                 break;
             case TargetType.Multiwave:
-                root.Find<WaveBar>("Root/Content/multiwave/waves")?.Initialize(result.targetValue, live: false);
+                multiwaveAndName?.Initialize(result.targetValue);
                 break;
         }
 
@@ -221,8 +227,8 @@ public sealed class TargetBannerTips : SelfClosingTips
     {
         var root = gameObject!;
         HudLook.SetText(root, "Root/Content/rewards_trans/rewards_text", "0");
-        HudLook.SetText(root, "Root/Content/rewards_trans/button/btn1/num", rewards.ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(root, "Root/Content/rewards_trans/button/btn2/num", (rewards * 2).ToString(CultureInfo.InvariantCulture));
+        rewardNum?.Text = rewards.ToString(CultureInfo.InvariantCulture);
+        rewardDoubleNum?.Text = (rewards * 2).ToString(CultureInfo.InvariantCulture);
         var group = root.Find<CanvasGroup>("Root/Content/rewards_trans/button");
         if (group != null)
         {
@@ -376,15 +382,7 @@ public sealed class TargetBannerTips : SelfClosingTips
                         }),
                     },
                 },
-                new Node("multiwave")
-                {
-                    Size = new Vector2(900, 200),
-                    Children =
-                    {
-                        HudLook.Text("name", Language_Key.GamePre_TargetWaves, new Vector2(820, 70), Look.HeadingSize).With(n => n.Position = new Vector2(0, 80)),
-                        WaveBar.Template("waves").With(n => n.Position = new Vector2(0, -30)),
-                    },
-                },
+                GameTarget_MultiwaveAndName.Template("multiwave", new Vector2(900, 200)),
             },
         };
         content.Children.Add(new Node("Background")

@@ -11,17 +11,17 @@ namespace MarblePuzzle.Game.game.hud;
 // the level starts. The level window follows the waves with its own live bar.
 public sealed partial class TargetItem
 {
-    private WaveBar? waves;
+    private GameTarget_Multiwave? waves;
     private SceneObject? waveTick;
 
     /// <summary>The wave bar of a wave level's target (none shown for other targets).</summary>
-    public WaveBar? Waves => IsWaved ? waves : null;
+    public GameTarget_Multiwave? Waves => IsWaved ? waves : null;
 
     private bool IsWaved => Infos.Count > 0 && (TargetType)Infos[0].type == TargetType.Multiwave;
 
     private void AwakeWaves()
     {
-        waves = SceneObject.Find<WaveBar>("multiwave/waves");
+        waves = SceneObject.Find<GameTarget_Multiwave>("multiwave/waves");
         waveTick = SceneObject.Find("multiwave/Tick");
     }
 
@@ -36,7 +36,7 @@ public sealed partial class TargetItem
         }
 
         waves.Initialize(count, live: false, complete: false);
-        var scale = WaveBar.ScaleFor(count);
+        var scale = GameTarget_Multiwave.ScaleFor(count);
         waves.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
@@ -62,7 +62,7 @@ public sealed partial class TargetItem
         Size = new Vector2(520, 110),
         Children =
         {
-            WaveBar.Template("waves"),
+            GameTarget_Multiwave.Template("waves"),
             HudLook.Icon("Tick", HudArt.Get("tick"), new Vector2(52, 52)).With(n =>
             {
                 n.Position = new Vector2(230, -30);

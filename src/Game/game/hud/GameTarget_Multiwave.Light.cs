@@ -13,7 +13,7 @@ namespace MarblePuzzle.Game.game.hud;
 /// wave's marker, which flashes done; the next wave's marker lights a little after that wave rolls in.
 /// Frame time only: the wave road itself runs on the logic step.
 /// </summary>
-public sealed partial class WaveBar
+public sealed partial class GameTarget_Multiwave
 {
     public const string LightName = "MultiwaveFly";
     public const string DoneState = "L_Start_An_01";
@@ -47,7 +47,7 @@ public sealed partial class WaveBar
 
     public override void OnEnable()
     {
-        onClear ??= e => lastClear = new Vector2(e.x, e.y);
+        onClear ??= ClearBallCallback;
         TypeEventSystem.UnRegister(onClear);
         TypeEventSystem.Register(onClear);
         wasCleared = false;
@@ -62,6 +62,15 @@ public sealed partial class WaveBar
         }
 
         EndLight();
+    }
+
+    // A panel copy is shown complete: only the live bar keeps where the last ball was cleared.
+    private void ClearBallCallback(EventType.ClearBall e)
+    {
+        if (isRegister)
+        {
+            lastClear = new Vector2(e.x, e.y);
+        }
     }
 
     private void ResetLight(int i)

@@ -16,7 +16,7 @@ namespace MarblePuzzle.Game.game.hud;
 /// waves are done, the wave in play is lit. The live copy follows the ball supply's wave counter in frame time;
 /// panel copies show every wave done. It only shows: starting the next wave is the level's own business.
 /// </summary>
-public sealed partial class WaveBar : Component
+public sealed partial class GameTarget_Multiwave : Component
 {
     public const int MaxWaves = 5;
     public const float MarkerSize = 56f;
@@ -45,8 +45,11 @@ public sealed partial class WaveBar : Component
     /// <summary>How many waves the bar lays out.</summary>
     public int Count { get; private set; }
 
+    // Only the level window's copy listens to the bus and follows the level in play.
+    private bool isRegister;
+
     /// <summary>Whether this copy follows the level in play (the level window's).</summary>
-    public bool IsLive { get; private set; }
+    public bool IsLive => isRegister;
 
     /// <summary>Waves shown done.</summary>
     public int DoneCount => marks.Take(Count).Count(m => m == Mark.Done);
@@ -69,7 +72,7 @@ public sealed partial class WaveBar : Component
     public static Node Template(string name) => new(name)
     {
         Size = new Vector2(520, 120),
-        Components = { new WaveBar() },
+        Components = { new GameTarget_Multiwave() },
         Children =
         {
             Bar("line", Color.FromHex("#D7DEEA"), 16),
@@ -113,18 +116,18 @@ public sealed partial class WaveBar : Component
     }
 
     /// <summary>
-    /// Lays the bar out for <paramref name="waves"/> waves; the live copy then lights what is played. A panel copy
+    /// Lays the bar out for <paramref name="waveCount"/> waves; the live copy then lights what is played. A panel copy
     /// shows every wave done, or with <paramref name="complete"/> false the first wave lit, as a level starts.
     /// </summary>
-    public void Initialize(int waves, bool live, bool? complete = null)
+    public void Initialize(int waveCount, bool live, bool? complete = null)
     {
-        if (waves is < 2 or > MaxWaves)
+        if (waveCount is < 2 or > MaxWaves)
         {
-            Log.E("A wave level lists " + waves + " waves; the bar lays out 2 to " + MaxWaves);
+            Log.E("A wave level lists " + waveCount + " waves; the bar lays out 2 to " + MaxWaves);
         }
 
-        Count = Math.Clamp(waves, 2, MaxWaves);
-        IsLive = live;
+        Count = Math.Clamp(waveCount, 2, MaxWaves);
+        isRegister = live;
         var step = MarkerSize + Gap;
         var first = -(Count - 1) * step / 2f;
         for (var i = 0; i < MaxWaves; i++)
