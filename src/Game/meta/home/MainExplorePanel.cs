@@ -184,7 +184,7 @@ public sealed partial class MainExplorePanel : Component
         OnShow(fromLevel: true);
         CheckFallCollectionIsSuccess(false);
         QueueLeagueGuide(afterLevel);
-        HomeGuides.Queue(weeklyOpened, Icon(SceneObject, MainTaskBtn.NodeName) is { ActiveSelf: true });
+        HomeGuides.Queue(weeklyOpened, mainTaskBtn is { SceneObject.ActiveSelf: true });
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);

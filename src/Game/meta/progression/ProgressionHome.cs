@@ -60,7 +60,7 @@ public static class ProgressionHome
         opened = true;
         DetectionDailyTask();
         TaskDataMgr.UpdateQKOPSItem();
-        MainExplorePanel.Icon(page, MainTaskBtn.NodeName)?.GetComponent<MainTaskBtn>()?.Refresh();
+        page.GetComponent<MainExplorePanel>()?.mainTaskBtn?.Refresh();
         if (TaskDataMgr.qKOPSItem is not null && TaskDataMgr.IsFinish() && TaskDataMgr.Instance.IsReward())
         {
             // A finished cycle whose stage can still be completed opens its panel, which claims by itself.

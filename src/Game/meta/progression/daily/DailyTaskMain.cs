@@ -49,7 +49,7 @@ public sealed partial class DailyTaskMain : Component
     /// <summary>The widget of the home page shown now (null when none).</summary>
     public static DailyTaskMain? Current { get; private set; }
 
-    public static DailyTaskMain? Of(SceneObject page) => MainExplorePanel.Icon(page, NodeName)?.GetComponent<DailyTaskMain>();
+    public static DailyTaskMain? Of(SceneObject page) => page.GetComponent<MainExplorePanel>()?.DailyTaskMainBtn;
 
     /// <summary>Whether the home shows the daily tasks at all: a main-top operation runs and the player is past level 9.</summary>
     public static bool Shown() => DailyTaskDataMgr.PlayerLevel() > 9 && DailyTaskDataMgr.FindItem(DailyTaskDataMgr.MainNode) is not null;

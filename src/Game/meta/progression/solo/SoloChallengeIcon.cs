@@ -108,7 +108,7 @@ public static class SoloChallengeHome
     public static void OnHomeOpen(SceneObject page)
     {
         SoloChallengeDataMgr.UpdateOPSItemData();
-        MainExplorePanel.Icon(page, SoloChallengeIcon.ObjectName)?.GetComponent<SoloChallengeIcon>()?.UpdateTime();
+        page.GetComponent<MainExplorePanel>()?.soloChallengeIcon?.UpdateTime();
         var data = SoloChallengeDataMgr.Instance;
         if (!ActivityManager.PopUps)
         {
