@@ -69,7 +69,11 @@ public sealed partial class HomeRoadTests
             var panel = WinFromHome(run, LevelManager.Instance.CurrentPlusPassLevel);
             var difficulty = LevelManager.Instance.PlayingLevelConfig?.difficulty ?? 0;
             HudPlayer.Press(run.Backend, panel, "Root/Panel/Body/Content/Btns/Next_btn");
+            var lit = DailyTaskMain.StarEffShows;
             SettleHome(run);
+            // The landed gain lit the button once while its bar filled; the light goes by itself.
+            Assert.Equal(lit + 1, DailyTaskMain.StarEffShows);
+            Assert.True(run.Until(() => !widget.StarEffShown, 60 * 2), "the button stayed lit");
             var gain = (2 * difficulty) + 1;
             Assert.Equal(gain, mgr.progress);
             // One icon flew in; a wins' task shows no count on it.

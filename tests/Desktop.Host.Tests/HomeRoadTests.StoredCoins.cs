@@ -81,6 +81,15 @@ public sealed partial class HomeRoadTests
         // A pot not yet full keeps its bubble bobbing and its coin box still.
         Assert.True(HudPlayer.Open<SavingPotPanel>()!.BubbleShown);
         Assert.Null(HudPlayer.Open<SavingPotPanel>()!.BoxState);
+        // The count bobs under the pig, never over its drawn face, through a whole bob.
+        var content = HudPlayer.Open<SavingPotPanel>()!.gameObject!.Find("Root/Panel/Body/Content")!;
+        var pig = content.Find("Pig")!.GetComponent<MarblePuzzle.Engine.UI.RectTransform>()!;
+        var count = content.Find("Pig/Bubble/Coins")!.GetComponent<MarblePuzzle.Engine.UI.RectTransform>()!;
+        for (var frame = 0; frame < 100; frame += 5)
+        {
+            Assert.False(count.WorldRect.Overlaps(pig.WorldRect), $"the count lies over the pig at frame {frame}: {count.WorldRect} on {pig.WorldRect}");
+            run.Frames(5);
+        }
         run.Tap("SavingPotPanel/Root/Panel/Body/BtnClose");
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<SavingPotPanel>(), 120));
         Assert.Equal(0, pot.SacingPotAddCoin);

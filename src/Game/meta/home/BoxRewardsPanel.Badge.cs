@@ -29,6 +29,9 @@ public sealed partial class BoxRewardsPanel
 {
     public const int BadgeChest = 5;
 
+    /// <summary>The chest's centre, where the badge chest's items come out.</summary>
+    private Transform? boxCenterTRans;
+
     /// <summary>The ribbon burst of the collection's final chest (the confetti the prize panels share).</summary>
     public const int RibbonEffect = 91003;
     public const string ContinueButton = "Btn_Continue";
@@ -130,7 +133,7 @@ public sealed partial class BoxRewardsPanel
     /// <summary>Springs the items out of the chest one after another, in <paramref name="orders"/>.</summary>
     public IEnumerator IE_PropIn(List<SceneObject> items, Vector2[] points, int[] orders, float[] scales)
     {
-        var centre = gameObject?.Find("Root/OpenChest/Chest_Box/Content/BoxCenterPoint")?.Transform.Position ?? Vector3.Zero;
+        var centre = boxCenterTRans?.Position ?? Vector3.Zero;
         foreach (var i in orders)
         {
             if (i >= items.Count || items[i].IsDestroyed)

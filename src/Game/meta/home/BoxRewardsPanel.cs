@@ -177,6 +177,7 @@ public sealed partial class BoxRewardsPanel : BasePanel
         boxclosed = o.Find(content + "boxclosed")?.GetComponent<Image>();
         OpenChest = o.Find("Root/OpenChest");
         props = o.Find("Root/OpenChest/Chest_Box/props");
+        boxCenterTRans = o.Find("Root/OpenChest/Chest_Box/Content/BoxCenterPoint")?.Transform;
         titleGo = o.Find("Root/Title");
         animator = OpenChest?.GetComponent<Animator>();
         if (animator != null && !animator.HasState(Idle1))

@@ -16,11 +16,11 @@ public static class HomeButtons
 {
     public const int SlotMilliseconds = 150;
 
-    public static MainTreasureBtn? Treasure(MainExplorePanel page) => MainExplorePanel.Icon(page.SceneObject, "TreasureBtn")?.GetComponent<MainTreasureBtn>();
+    public static MainTreasureBtn? Treasure(MainExplorePanel page) => page.mainTreasureBtn;
 
     public static RankBtn? League(MainExplorePanel page) => page.SceneObject.Find("RankBtn")?.GetComponent<RankBtn>();
 
-    public static StarRankingIcon? Star(MainExplorePanel page) => MainExplorePanel.Icon(page.SceneObject, "StarRankingIcon")?.GetComponent<StarRankingIcon>();
+    public static StarRankingIcon? Star(MainExplorePanel page) => page.starRankingIcon;
 
     /// <summary>Developer switch: a season of the pass starts when the home shows, as its start window starts one.</summary>
     public static bool SeasonForDebug { get; set; }

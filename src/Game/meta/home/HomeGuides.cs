@@ -83,7 +83,7 @@ public static class HomeGuides
     // A guide that waited for its turn still needs the button: a cycle that ended meanwhile takes it away.
     private static readonly Action BeginTaskGuide = static () =>
     {
-        if (MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, MainTaskBtn.NodeName) is { ActiveInHierarchy: true })
+        if (MainWindow.Instance?.explorePanel?.mainTaskBtn is { SceneObject.ActiveInHierarchy: true })
         {
             Begin(TaskGuide, null);
         }

@@ -59,6 +59,9 @@ public sealed partial class MainExplorePanel : Component
     private static readonly List<Action> passLevelActions = new();
 
     public MainMapPanel? mapPanel;
+
+    /// <summary>The button to the map of all chapters.</summary>
+    public SceneObject? mapBtn;
     public HomeOfferColumn? offerColumn;
     public ChapterBtn? chapterBtn;
     public LevelWindowStar? starCounter;
@@ -71,8 +74,9 @@ public sealed partial class MainExplorePanel : Component
         lifePanel = SceneObject.Find("Top/LifePanel")?.GetComponent<ResPanel>();
         mainLevelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
-        MapPanel.WireButton(SceneObject.Find(MapPanel.ButtonName));
-        SceneObject.Find(MapPanel.ButtonName)?.GetComponent<Button>()?.OnClick.AddListener(OnClickMap);
+        mapBtn = SceneObject.Find(MapPanel.ButtonName);
+        MapPanel.WireButton(mapBtn);
+        mapBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickMap);
         offerColumn = SceneObject.Find("OfferColumn")?.GetComponent<HomeOfferColumn>();
         chapterBtn = SceneObject.Find("ChapterBtn")?.GetComponent<ChapterBtn>();
         starCounter = SceneObject.Find("ChapterBtn/StarCounter")?.GetComponent<LevelWindowStar>();
@@ -184,7 +188,7 @@ public sealed partial class MainExplorePanel : Component
         OnShow(fromLevel: true);
         CheckFallCollectionIsSuccess(false);
         QueueLeagueGuide(afterLevel);
-        HomeGuides.Queue(weeklyOpened, Icon(SceneObject, MainTaskBtn.NodeName) is { ActiveSelf: true });
+        HomeGuides.Queue(weeklyOpened, mainTaskBtn is { SceneObject.ActiveSelf: true });
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);

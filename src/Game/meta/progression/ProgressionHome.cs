@@ -16,7 +16,8 @@ namespace MarblePuzzle.Game.meta.progression;
 /// <summary>What the home page asks of the progression features when it opens, and the panels the pop-up lists open.</summary>
 public static class ProgressionHome
 {
-    private static bool opened;
+    /// <summary>True until the run's first home opening has set the progression features up.</summary>
+    private static bool isFirstOpen = true;
 
     /// <summary>Makes the sign-in calendars reachable from the pop-up lists by their class names.</summary>
     public static void Install()
@@ -45,7 +46,7 @@ public static class ProgressionHome
     /// <summary>A new run of the game in the same process starts from its first home opening.</summary>
     public static void Reset()
     {
-        opened = false;
+        isFirstOpen = true;
         HomeFlights.Reset();
         Passport.playGoldMapUnlock = false;
         DailyTaskDataMgr.ResetHooks();
@@ -56,11 +57,11 @@ public static class ProgressionHome
     /// <summary>The home page opens: the event tasks' cycle is checked and the daily-task button set up.</summary>
     public static void OnHomeOpen(SceneObject page)
     {
-        var first = !opened;
-        opened = true;
+        var first = isFirstOpen;
+        isFirstOpen = false;
         DetectionDailyTask();
         TaskDataMgr.UpdateQKOPSItem();
-        MainExplorePanel.Icon(page, MainTaskBtn.NodeName)?.GetComponent<MainTaskBtn>()?.Refresh();
+        page.GetComponent<MainExplorePanel>()?.mainTaskBtn?.Refresh();
         if (TaskDataMgr.qKOPSItem is not null && TaskDataMgr.IsFinish() && TaskDataMgr.Instance.IsReward())
         {
             // A finished cycle whose stage can still be completed opens its panel, which claims by itself.

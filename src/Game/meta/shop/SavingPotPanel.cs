@@ -89,11 +89,20 @@ public sealed class SavingPotPanel : BasePanel
                 },
                 Children =
                 {
-                    Look.Label("Coins", "0", Look.TitleSize, Look.Text, bold: true).With(n =>
+                    // Under the pig's feet, where its bob cannot carry the count over the pig's face.
+                    new Node("Bubble")
                     {
-                        n.Position = new Vector2(0, -20);
-                        n.Components.Add(ClipTable.Shared.Animator(nameof(SavingPotPanel), BubbleIdle));
-                    }),
+                        Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -66), Size = new Vector2(360, 100),
+                        Children =
+                        {
+                            Look.Label("Coins", "0", Look.TitleSize, Look.Text, bold: true).With(n =>
+                            {
+                                n.Stretch = 0;
+                                n.Size = Vector2.Zero;
+                                n.Components.Add(ClipTable.Shared.Animator(nameof(SavingPotPanel), BubbleIdle));
+                            }),
+                        },
+                    },
                 },
             });
             body.Children.Add(new Node("NoFull")
@@ -143,8 +152,8 @@ public sealed class SavingPotPanel : BasePanel
         var o = gameObject!;
         const string body = "Root/Panel/Body/Content/";
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClosePanel);
-        CoinText = o.Find(body + "Pig/Coins")?.GetComponent<Label>();
-        bubbleAnimator = o.Find(body + "Pig/Coins")?.GetComponent<Animator>();
+        CoinText = o.Find(body + "Pig/Bubble/Coins")?.GetComponent<Label>();
+        bubbleAnimator = o.Find(body + "Pig/Bubble/Coins")?.GetComponent<Animator>();
         boxAnimator = o.Find(body + "Pig")?.GetComponent<Animator>();
         m_PigImg = o.Find(body + "Pig")?.GetComponent<Image>();
         noFullContent = o.Find(body + "NoFull");

@@ -28,7 +28,7 @@ public sealed class EventMainIcon : Component
     private bool bound;
 
     /// <summary>The home page's icon; it is built hidden, so the home's own check draws it.</summary>
-    public static EventMainIcon? Of(SceneObject? page) => MainExplorePanel.Icon(page, "EventMainIcon")?.GetComponent<EventMainIcon>();
+    public static EventMainIcon? Of(SceneObject? page) => page?.GetComponent<MainExplorePanel>()?.eventMainIcon;
 
     public override void Awake() => Bind();
 

@@ -41,7 +41,7 @@ public static class HundredBattlesRoad
         Icon()?.Initialize();
     }
 
-    private static HundredBattlesIcon? Icon() => MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "HundredBattlesIcon")?.GetComponent<HundredBattlesIcon>();
+    private static HundredBattlesIcon? Icon() => MainWindow.Instance?.explorePanel?.hundredBattlesIcon;
 
     // A period that opens while the home shows brings its icon up.
     private static void OnSecond(EventType.RefreshPerSecond e)

@@ -23,11 +23,13 @@ public sealed class HomeProfileButtons : Component
     {
         headPortrait = SceneObject.Find("Portrait")?.GetComponent<HeadPortrait>();
         headPortrait?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickHead);
-        SceneObject.Find("System")?.GetComponent<Button>()?.OnClick.AddListener(() => SettingPage.Open());
+        SceneObject.Find("System")?.GetComponent<Button>()?.OnClick.AddListener(OnClickSystemBtn);
         hasNewVersionGo = SceneObject.Find("System/NewVersion");
         Redraw();
         ShowNewVersion();
     }
+
+    public void OnClickSystemBtn() => SettingPage.Open();
 
     /// <summary>Shows the system button's dot while the store has a newer version or support answers wait; a failed check hides it.</summary>
     public void ShowNewVersion()

@@ -208,7 +208,7 @@ public sealed class JigsawIcon : Component
 public static class JigsawHome
 {
     public static JigsawIcon? Icon() =>
-        MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "JigsawIcon")?.GetComponent<JigsawIcon>();
+        MainWindow.Instance?.explorePanel?.jigsawIcon;
 
     public static void Connect()
     {

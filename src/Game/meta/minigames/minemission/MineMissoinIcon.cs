@@ -229,7 +229,7 @@ public sealed class MineMissoinIcon : Component
 public static class MineMissionHome
 {
     public static MineMissoinIcon? Icon() =>
-        MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "MineMissoinIcon")?.GetComponent<MineMissoinIcon>();
+        MainWindow.Instance?.explorePanel?.mineMissoinIcon;
 
     public static void Connect()
     {

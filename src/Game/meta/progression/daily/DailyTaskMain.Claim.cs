@@ -212,7 +212,7 @@ public sealed partial class DailyTaskMain
                 break;
             default:
                 var target = type == AssetType.BouncyBall
-                    ? MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "BouncyBallIcon")
+                    ? MainWindow.Instance?.explorePanel?.bouncyBallIcon?.SceneObject
                     : MainExplorePanel.mainLevelBtn?.SceneObject;
                 Tweens.DelayedCall(0.3f, () =>
                 {

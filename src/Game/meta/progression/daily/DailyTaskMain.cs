@@ -49,7 +49,7 @@ public sealed partial class DailyTaskMain : Component
     /// <summary>The widget of the home page shown now (null when none).</summary>
     public static DailyTaskMain? Current { get; private set; }
 
-    public static DailyTaskMain? Of(SceneObject page) => MainExplorePanel.Icon(page, NodeName)?.GetComponent<DailyTaskMain>();
+    public static DailyTaskMain? Of(SceneObject page) => page.GetComponent<MainExplorePanel>()?.DailyTaskMainBtn;
 
     /// <summary>Whether the home shows the daily tasks at all: a main-top operation runs and the player is past level 9.</summary>
     public static bool Shown() => DailyTaskDataMgr.PlayerLevel() > 9 && DailyTaskDataMgr.FindItem(DailyTaskDataMgr.MainNode) is not null;
@@ -63,6 +63,7 @@ public sealed partial class DailyTaskMain : Component
         assetContainer = SceneObject.Find<AssetContainer>("Unfinish/Reward");
         unfinishContent = SceneObject.Find("Unfinish");
         finishContent = SceneObject.Find("Finish");
+        starEff = SceneObject.Find(StarEffName);
         button = SceneObject.GetComponent<Button>();
         button?.OnClick.AddListener(OpenPopPanel);
         SceneObject.Find<Button>("Unfinish/RewardTap")?.OnClick.AddListener(OnClickGoldBG);
@@ -292,7 +293,37 @@ public sealed partial class DailyTaskMain : Component
             yield break;
         }
         EffectMgr.Play(FlyCoinAnimation.LandEffect, icon.SceneObject.Transform.Position, Vector3.Zero, SceneObject.Transform);
+        ShowStarEff();
         FlyStar();
+    }
+
+    public const string StarEffName = "StarEff";
+
+    /// <summary>How long the button stays lit once the flown gain has landed.</summary>
+    public const int StarEffMilliseconds = 800;
+
+    private SceneObject? starEff;
+
+    public bool StarEffShown => starEff is { IsDestroyed: false, ActiveSelf: true };
+
+    /// <summary>How often a landed gain has lit a button.</summary>
+    public static int StarEffShows { get; private set; }
+
+    private void ShowStarEff()
+    {
+        if (starEff is not { } glow)
+        {
+            return;
+        }
+        glow.SetActive(true);
+        StarEffShows++;
+        TimerManager.Delay(StarEffMilliseconds, () =>
+        {
+            if (!glow.IsDestroyed)
+            {
+                glow.SetActive(false);
+            }
+        });
     }
 
     // Under a panel opened over the home (the next chapter's map) the icons fly unseen: they are not drawn over it,
@@ -390,6 +421,8 @@ public sealed partial class DailyTaskMain : Component
         Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Color.FromHex("#3D7BFF") }, new Button { PressScale = Look.PressScale }, new DailyTaskMain() },
         Children =
         {
+            // Lights the button while the arrived gain fills its bar.
+            new Node(StarEffName) { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.ButtonGold.WithAlpha(0.45f), RaycastTarget = false } } },
             new Node("Unfinish")
             {
                 Stretch = 0,

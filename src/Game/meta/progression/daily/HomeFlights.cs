@@ -24,22 +24,22 @@ public static class HomeFlights
     public const int MaxFeathers = 10;
     public const float StartWait = 0.1f;
 
-    // Where the feathers rise before they fly, around the middle of the screen.
-    public static readonly Vector2[] FeatherStarts =
+    // Where the feathers rise before they fly, around the middle of the screen (the name is the art's: yumao, a feather).
+    public static readonly Vector2[] yumaoVector3s =
     [
         new(-260, 180), new(-130, 260), new(0, 300), new(130, 260), new(260, 180),
         new(-260, 20), new(-130, -60), new(0, -100), new(130, -60), new(260, 20),
     ];
 
-    private static readonly List<SceneObject> Feathers = new();
+    private static readonly List<SceneObject> m_yumaoList = new();
 
     /// <summary>Feathers made so far; a later flight reuses them and makes only those it lacks.</summary>
     public static int FeathersMade
     {
         get
         {
-            Feathers.RemoveAll(f => f.IsDestroyed);
-            return Feathers.Count;
+            m_yumaoList.RemoveAll(f => f.IsDestroyed);
+            return m_yumaoList.Count;
         }
     }
 
@@ -50,7 +50,7 @@ public static class HomeFlights
     public static void Reset()
     {
         Flying = false;
-        Feathers.Clear();
+        m_yumaoList.Clear();
         // A won level's coins fly in at that run's next home; a new run (a later boot in one process) has none
         // to fly, and the flight's mask would otherwise hold its home queue.
         GameSuccessPanel.coinLevelAddCoinCount = 0;
@@ -166,25 +166,25 @@ public static class HomeFlights
     /// <summary>The pool's first <paramref name="count"/> feathers, each back at its start, hidden and at full size.</summary>
     private static List<SceneObject> Take(RectTransform layer, int count)
     {
-        Feathers.RemoveAll(f => f.IsDestroyed);
-        while (Feathers.Count < count)
+        m_yumaoList.RemoveAll(f => f.IsDestroyed);
+        while (m_yumaoList.Count < count)
         {
-            Feathers.Add(FeatherTemplate(Feathers.Count).Build(layer.SceneObject, layer.SceneObject.Scene));
+            m_yumaoList.Add(yumaoClone(m_yumaoList.Count).Build(layer.SceneObject, layer.SceneObject.Scene));
         }
-        for (var i = 0; i < Feathers.Count; i++)
+        for (var i = 0; i < m_yumaoList.Count; i++)
         {
-            var f = Feathers[i];
+            var f = m_yumaoList[i];
             f.SetActive(false);
             f.Transform.LocalScale = Vector3.One;
             if (f.GetComponent<RectTransform>() is { } rect)
             {
-                rect.AnchoredPosition = FeatherStarts[i % FeatherStarts.Length];
+                rect.AnchoredPosition = yumaoVector3s[i % yumaoVector3s.Length];
             }
         }
-        return Feathers.GetRange(0, count);
+        return m_yumaoList.GetRange(0, count);
     }
 
-    private static Node FeatherTemplate(int i) => new("Feather" + i.ToString(CultureInfo.InvariantCulture))
+    private static Node yumaoClone(int i) => new("Feather" + i.ToString(CultureInfo.InvariantCulture))
     {
         Size = new Vector2(90, 90),
         Active = false,

@@ -270,7 +270,7 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
         askedRow = OpenArgs is PassportWindowData { toIdex: >= 1 } asked ? Math.Min(asked.toIdex, Passport.Rows) : 0;
         ShowRows(level);
         ShowHead(level, exp);
-        ScrollTo(askedRow > 0 ? askedRow : level, 0f);
+        ToIndex(askedRow > 0 ? askedRow : level, 0f);
 
         catchUp = level != pass.curLevel || exp != pass.curExp || bank ? UIRoot.RunRoutine(CatchUp(level, exp)) : null;
         if (catchUp is null)
@@ -392,7 +392,7 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
             var seconds = askedRow > 0 ? 0f : Math.Min(Math.Abs(ScrollY(real) - ScrollY(level)) / 340f, 1f);
             if (askedRow == 0)
             {
-                ScrollTo(real, seconds);
+                ToIndex(real, seconds);
             }
             yield return Wait.RealSeconds(seconds * 0.7f);
             // Every row passed on the way shows its claim now, its number's disc turning; the light moves on.
@@ -469,7 +469,7 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
     }
 
     /// <summary>Scrolls the rows so that the level's row is in sight (at once, or eased over <paramref name="seconds"/>).</summary>
-    private void ScrollTo(int level, float seconds)
+    private void ToIndex(int level, float seconds)
     {
         if (content?.GetComponent<RectTransform>() is not { } rect)
         {

@@ -20,7 +20,7 @@ public sealed class SoloChallengeIcon : Component
 {
     public const string ObjectName = "SoloChallengeIcon";
     private Label? timeTMP;
-    private SceneObject? fill;
+    private RectTransform? progressSp;
 
     /// <summary>The icon's picture: the current stage's craft.</summary>
     public Image? iconSp;
@@ -30,7 +30,7 @@ public sealed class SoloChallengeIcon : Component
     public override void Awake()
     {
         timeTMP = SceneObject.Find("Time")?.GetComponent<Label>();
-        fill = SceneObject.Find("Bar/fill");
+        progressSp = SceneObject.Find("Bar/fill")?.GetComponent<RectTransform>();
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
 
@@ -67,7 +67,7 @@ public sealed class SoloChallengeIcon : Component
             return;
         }
         OnSecond(default);
-        if (fill?.GetComponent<RectTransform>() is { } rt)
+        if (progressSp is { } rt)
         {
             rt.SizeDelta = rt.SizeDelta with { X = 130f * data.Progress() };
         }
@@ -108,7 +108,7 @@ public static class SoloChallengeHome
     public static void OnHomeOpen(SceneObject page)
     {
         SoloChallengeDataMgr.UpdateOPSItemData();
-        MainExplorePanel.Icon(page, SoloChallengeIcon.ObjectName)?.GetComponent<SoloChallengeIcon>()?.UpdateTime();
+        page.GetComponent<MainExplorePanel>()?.soloChallengeIcon?.UpdateTime();
         var data = SoloChallengeDataMgr.Instance;
         if (!ActivityManager.PopUps)
         {

@@ -537,7 +537,9 @@ public sealed class MainTaskBtn : Component
 
     public int stage;
 
-    public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<NTaskPanel>());
+    public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick_Task);
+
+    public void OnClick_Task() => UIManager.Instance.OpenUI<NTaskPanel>();
 
     public override void OnEnable()
     {

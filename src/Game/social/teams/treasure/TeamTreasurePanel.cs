@@ -115,7 +115,7 @@ public static class TeamTreasureRoad
     {
         Check();
         // The icon starts hidden, so it never wakes to follow the period by itself.
-        MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "TeamTreasureIcon")?.GetComponent<TeamTreasureIcon>()?.Refresh();
+        MainWindow.Instance?.explorePanel?.teamTreasureIcon?.Refresh();
     }
 
     public static void Check()

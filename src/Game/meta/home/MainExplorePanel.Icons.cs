@@ -1,0 +1,40 @@
+using MarblePuzzle.Engine.SceneGraph;
+using MarblePuzzle.Game.meta.events.framework;
+using MarblePuzzle.Game.meta.events.hundred;
+using MarblePuzzle.Game.meta.minigames;
+using MarblePuzzle.Game.meta.minigames.jigsaw;
+using MarblePuzzle.Game.meta.minigames.minemission;
+using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.progression.solo;
+using MarblePuzzle.Game.meta.progression.tasks;
+using MarblePuzzle.Game.social.teams.treasure;
+
+namespace MarblePuzzle.Game.meta.home;
+
+/// <summary>The home page's buttons and event icons by their roles, wherever their column placed them.</summary>
+public sealed partial class MainExplorePanel
+{
+    public MainTreasureBtn? mainTreasureBtn => IconOf<MainTreasureBtn>("TreasureBtn");
+
+    public DailyTaskMain? DailyTaskMainBtn => IconOf<DailyTaskMain>(DailyTaskMain.NodeName);
+
+    public MainTaskBtn? mainTaskBtn => IconOf<MainTaskBtn>(MainTaskBtn.NodeName);
+
+    public StarRankingIcon? starRankingIcon => IconOf<StarRankingIcon>("StarRankingIcon");
+
+    public SoloChallengeIcon? soloChallengeIcon => IconOf<SoloChallengeIcon>(SoloChallengeIcon.ObjectName);
+
+    public EventMainIcon? eventMainIcon => IconOf<EventMainIcon>("EventMainIcon");
+
+    public HundredBattlesIcon? hundredBattlesIcon => IconOf<HundredBattlesIcon>("HundredBattlesIcon");
+
+    public JigsawIcon? jigsawIcon => IconOf<JigsawIcon>("JigsawIcon");
+
+    public MineMissoinIcon? mineMissoinIcon => IconOf<MineMissoinIcon>("MineMissoinIcon");
+
+    public BouncyBallIcon? bouncyBallIcon => IconOf<BouncyBallIcon>("BouncyBallIcon");
+
+    public TeamTreasureIcon? teamTreasureIcon => IconOf<TeamTreasureIcon>("TeamTreasureIcon");
+
+    private T? IconOf<T>(string name) where T : Component => Icon(SceneObject, name)?.GetComponent<T>();
+}
