@@ -40,7 +40,7 @@ public abstract class GameRaceRanking : GameEventRanking
     private Label? highestGoldCount, highestGoldText, tipName, nextPlayerTips_Count;
     private HeadPortrait? nextPlayerTips_HeadPortrait;
     private Item_GameMinerRanking? me;
-    private RectTransform? progressRTransA, progressRTransB;
+    private RectTransform? progressContentRTrans, progressRTransA, progressRTransB;
     private float highestGoldTextSize, highestGoldCountSize;
     private Tween? countTween;
     private SceneObject? race, tip;
@@ -93,8 +93,9 @@ public abstract class GameRaceRanking : GameEventRanking
         tip = SceneObject.Find("Tip");
         tipName = SceneObject.Find("Tip/Name")?.GetComponent<Label>();
         nextPlayerTips_Count = SceneObject.Find("Tip/Count")?.GetComponent<Label>();
-        progressRTransA = SceneObject.Find("Race/SegmentA")?.GetComponent<RectTransform>();
-        progressRTransB = SceneObject.Find("Race/SegmentB")?.GetComponent<RectTransform>();
+        progressContentRTrans = SceneObject.Find("Race/Progress")?.GetComponent<RectTransform>();
+        progressRTransA = SceneObject.Find("Race/Progress/SegmentA")?.GetComponent<RectTransform>();
+        progressRTransB = SceneObject.Find("Race/Progress/SegmentB")?.GetComponent<RectTransform>();
         for (var i = 0; i < Figures; i++)
         {
             items[i] = SceneObject.Find("Race/Row" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Item_GameMinerRanking>();
@@ -102,7 +103,7 @@ public abstract class GameRaceRanking : GameEventRanking
         for (var k = 0; k < marks.Length; k++)
         {
             var segment = k < MarksPerSegment ? "SegmentA" : "SegmentB";
-            marks[k] = SceneObject.Find("Race/" + segment + "/Mark" + (k % MarksPerSegment).ToString(CultureInfo.InvariantCulture));
+            marks[k] = SceneObject.Find("Race/Progress/" + segment + "/Mark" + (k % MarksPerSegment).ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -255,13 +256,16 @@ public abstract class GameRaceRanking : GameEventRanking
 
     public static float RowOutScale(float left) => 1f - Easing.Evaluate(Ease.InQuad, 1f - Math.Clamp(left / LeaveSeconds, 0f, 1f));
 
-    // The two background segments scroll with the strip and leapfrog each other; a mark shows while it is on the track.
+    // The strip scrolls left as the player gains; its two background segments leapfrog each other on it, and a
+    // mark shows while it is on the track.
     private void DrawSegments(RaceStrip strip)
     {
         const float gap = RaceStrip.SegmentWidth / MarksPerSegment;
+        // The strip's home puts the first segment's start under the player's row.
         var shift = strip.StripX - RaceStrip.StripHomeX + RaceStrip.ME_POSITION_X;
-        progressRTransA?.AnchoredPosition = new Vector2(strip.SegmentA + shift, progressRTransA.AnchoredPosition.Y);
-        progressRTransB?.AnchoredPosition = new Vector2(strip.SegmentB + shift, progressRTransB.AnchoredPosition.Y);
+        progressContentRTrans?.AnchoredPosition = new Vector2(shift, progressContentRTrans.AnchoredPosition.Y);
+        progressRTransA?.AnchoredPosition = new Vector2(strip.SegmentA, progressRTransA.AnchoredPosition.Y);
+        progressRTransB?.AnchoredPosition = new Vector2(strip.SegmentB, progressRTransB.AnchoredPosition.Y);
         for (var k = 0; k < marks.Length; k++)
         {
             var segment = k < MarksPerSegment ? strip.SegmentA : strip.SegmentB;
@@ -357,8 +361,7 @@ public abstract class GameRaceRanking : GameEventRanking
             Children =
             {
                 new Node("Line") { Position = new Vector2(0, 36), Size = new Vector2(2 * HalfTrack - 20, 8), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } } },
-                Segment("SegmentA"),
-                Segment("SegmentB"),
+                new Node("Progress") { Position = new Vector2(0, 36), Size = new Vector2(0, 26), Children = { Segment("SegmentA"), Segment("SegmentB") } },
             },
         };
         for (var i = 0; i < Figures; i++)
@@ -390,7 +393,7 @@ public abstract class GameRaceRanking : GameEventRanking
     private static Node Segment(string name)
     {
         const float gap = RaceStrip.SegmentWidth / MarksPerSegment;
-        var segment = new Node(name) { Position = new Vector2(0, 36), Size = new Vector2(0, 26) };
+        var segment = new Node(name) { Size = new Vector2(0, 26) };
         for (var k = 0; k < MarksPerSegment; k++)
         {
             segment.Children.Add(new Node("Mark" + k.ToString(CultureInfo.InvariantCulture))
