@@ -45,6 +45,8 @@ public sealed partial class HomeRoadTests
         Assert.Equal(LevelType.Mole, LevelManager.Instance.playingLevelType);
 
         var display = Assert.IsType<GameMoleRanking>(GameEventRanking.Shown());
+        // Only the kind's own display is built into the window, on its first level.
+        Assert.Equal([GameMoleRanking.NodeName], GameWindow.Current!.gameObject!.Find(GameEventRanking.AreaPath)!.Children.Select(c => c.Name));
         var strip = display.Strip!;
         // 20 is closer than 30 to the player's 0 and never shows; 150 waits beyond the edge.
         Assert.Equal(["mole-near", "mole-far"], strip.Items.Select(r => r.Player.playerId));
