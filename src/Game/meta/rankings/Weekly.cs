@@ -183,7 +183,7 @@ public sealed class Weekly : Component
     }
 
     /// <summary>The scroll that puts the row above the player's at the top of the view, never past the list's end.</summary>
-    public static float PositionFor(int rank, int rows, float viewHeight) =>
+    public static float GetContentPositionY(int rank, int rows, float viewHeight) =>
         Math.Max(0, Math.Min(RowPitch * Math.Max(rank - 1, 0), (rows * RowPitch) - viewHeight));
 
     public void Positioning()
@@ -191,7 +191,7 @@ public sealed class Weekly : Component
         var weekly = WeeklyRankingDataMgr.Instance;
         if (list?.Content is { } content && list.Viewport is { } view && weekly.curRank >= 0)
         {
-            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, PositionFor(weekly.curRank, weekly.severRankingInfos.Count, view.Size.Y));
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, GetContentPositionY(weekly.curRank, weekly.severRankingInfos.Count, view.Size.Y));
         }
     }
 
@@ -263,10 +263,7 @@ public sealed class Weekly : Component
                 DrawRow(rows[i], table[i].info!, i == me);
             }
         }
-        if (list?.Content is { } content)
-        {
-            content.SizeDelta = new Vector2(content.SizeDelta.X, table.Count * RowPitch);
-        }
+        UpdateScrollViewLayout();
         if (podium != null)
         {
             Back(podium);
@@ -457,9 +454,9 @@ public sealed class Weekly : Component
         rising = UIRoot.RunRoutine(IE_Up(Math.Min(from, rows.Count - 1), to, oldCount));
     }
 
-    private System.Collections.IEnumerator IE_Up(int from, int to, int oldCount)
+    private System.Collections.IEnumerator IE_Up(int from, int targetRank, int oldCount)
     {
-        var own = rows[to];
+        var own = rows[targetRank];
         // The row climbs with the points it had at its old place and takes the new ones on arrival.
         if (oldCount >= 0)
         {
@@ -468,11 +465,11 @@ public sealed class Weekly : Component
         var ownRect = RectTransform.Of(own);
         // The old order first: the player's row at its old slot, the rows he passes one slot higher, each with its old place.
         var place = new Dictionary<SceneObject, int> { [own] = from };
-        ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = SlotY(from) };
-        for (var i = to + 1; i <= from; i++)
+        ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = GetY(from) };
+        for (var i = targetRank + 1; i <= from; i++)
         {
             Tweens.Kill(rows[i].Transform);
-            RectTransform.Of(rows[i]).AnchoredPosition = RectTransform.Of(rows[i]).AnchoredPosition with { Y = SlotY(i - 1) };
+            RectTransform.Of(rows[i]).AnchoredPosition = RectTransform.Of(rows[i]).AnchoredPosition with { Y = GetY(i - 1) };
             place[rows[i]] = i - 1;
         }
         foreach (var (row, at) in place)
@@ -486,7 +483,7 @@ public sealed class Weekly : Component
         SoundManager.PlayAudioEffect("Rank_Up");
         own.Transform.TweenScale(new Vector3(1.05f, 1.05f, 1), 0.2f).SetEase(Ease.InOutSine);
         yield return Wait.Seconds(0.15f);
-        var target = SlotY(to);
+        var target = GetY(targetRank);
         // The row at old slot k is the one the climb meets next.
         var k = from - 1;
         var passing = new List<SceneObject>();
@@ -494,12 +491,12 @@ public sealed class Weekly : Component
         {
             CheckContentY(ownRect.AnchoredPosition.Y);
             var y = ownRect.AnchoredPosition.Y;
-            if (k >= to && rows[k + 1] is var next && RectTransform.Of(next).AnchoredPosition.Y < y + RowPitch)
+            if (k >= targetRank && rows[k + 1] is var next && RectTransform.Of(next).AnchoredPosition.Y < y + RowPitch)
             {
                 SoundManager.PlayAudioEffect("Rank_Rise");
                 Overtaken++;
                 var rect = RectTransform.Of(next);
-                Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, SlotY(k + 1), RowPitch / (RiseSpeed - PassedSpeed))
+                Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, GetY(k + 1), RowPitch / (RiseSpeed - PassedSpeed))
                     .SetEase(Ease.Linear).SetTarget(next.Transform);
                 passing.Add(next);
                 k--;
@@ -531,16 +528,16 @@ public sealed class Weekly : Component
             ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = start + ((target - start) * e) };
             Step();
         }
-        while (k >= to)
+        while (k >= targetRank)
         {
             // A row the last stretch did not reach in time still steps down, so none is left on the new place.
             Step();
             ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = target };
         }
         yield return Wait.Seconds(RowPitch / (RiseSpeed - PassedSpeed));
-        for (var i = to; i <= from; i++)
+        for (var i = targetRank; i <= from; i++)
         {
-            RectTransform.Of(rows[i]).AnchoredPosition = RectTransform.Of(rows[i]).AnchoredPosition with { Y = SlotY(i) };
+            RectTransform.Of(rows[i]).AnchoredPosition = RectTransform.Of(rows[i]).AnchoredPosition with { Y = GetY(i) };
             ShowPlace(rows[i], i);
         }
         SoundManager.PlayAudioEffect("TreasureIn");
@@ -570,7 +567,7 @@ public sealed class Weekly : Component
 
     private static void ShowPlace(SceneObject row, int index) => Item_RankBase.ShowPlaceAt(row, "", index);
 
-    private static float SlotY(int index) => -(RowPitch / 2) - (index * RowPitch);
+    private static float GetY(int index) => -(RowPitch / 2) - (index * RowPitch);
 
     /// <summary>A podium place reached: its slot glows for two seconds.</summary>
     public void PlayChangeRankEffect(int index)
@@ -593,6 +590,24 @@ public sealed class Weekly : Component
         }
     }
 
+    /// <summary>The list's height holds every member's row, each at its place's slot.</summary>
+    private void UpdateScrollViewLayout()
+    {
+        if (list?.Content is not { } content)
+        {
+            return;
+        }
+        var count = WeeklyRankingDataMgr.Instance.severRankingInfos.Count;
+        content.SizeDelta = new Vector2(content.SizeDelta.X, count * RowPitch);
+        for (var i = 0; i < rows.Count && i < count; i++)
+        {
+            if (rising == null && rows[i].GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = GetY(i) };
+            }
+        }
+    }
+
     private void GrowRows(int count)
     {
         if (list?.Content is not { } content)
@@ -606,7 +621,7 @@ public sealed class Weekly : Component
             row.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Row(index));
             var rect = row.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
-            rect.AnchoredPosition = new Vector2(0, -(RowPitch / 2) - (rows.Count * RowPitch));
+            rect.AnchoredPosition = new Vector2(0, GetY(rows.Count));
             rows.Add(row);
         }
     }
