@@ -260,7 +260,7 @@ public sealed class Weekly : Component
             {
                 Back(rows[i]);
                 ShowPlace(rows[i], i);
-                DrawRow(rows[i], table[i].info!, i == me);
+                rows[i].GetComponent<Item_Weekly>()?.Initialize(table[i].info!, i == me);
             }
         }
         UpdateScrollViewLayout();
@@ -305,24 +305,6 @@ public sealed class Weekly : Component
         }
     }
 
-    private static void DrawRow(SceneObject row, WeeklyRankingInfo info, bool own)
-    {
-        HudLook.SetText(row, "Name", own ? RankingDataMgr.Instance.UseName : info.name);
-        HudLook.SetText(row, "Score", (own ? WeeklyRankingDataMgr.Instance.count : info.count).ToString(CultureInfo.InvariantCulture));
-        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
-        if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head)
-        {
-            var mine = RankingDataMgr.Instance;
-            head.UpdateUI(own ? mine.HeadIconId : info.headPortraitId);
-            head.UpdateFrameUI(own ? mine.HeadFrameId : info.headFramId);
-            head.SetBadge(own ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeIconId);
-        }
-        RefreshTeamInfo(row, info, own);
-        if (row.GetComponent<Image>() is { } back)
-        {
-            back.Color = own ? Item_Leaderboard.OwnRow : Look.Row;
-        }
-    }
 
     /// <summary>The player changed his portrait, frame, name, name colour, cards or badge: his row and podium slot follow at once.</summary>
     private void OnOwnChange<T>(T e)
@@ -333,7 +315,7 @@ public sealed class Weekly : Component
         {
             return;
         }
-        DrawRow(rows[me], info, true);
+        rows[me].GetComponent<Item_Weekly>()?.Initialize(info, true);
         if (me < 3)
         {
             DrawSlot(me, weekly.severRankingInfos, me);
@@ -378,21 +360,6 @@ public sealed class Weekly : Component
         SoundManager.PlayAudioEffect("OverTake2");
     }
 
-    /// <summary>The team under a row's name: the player's own from his team now, another's from his record.</summary>
-    public static void RefreshTeamInfo(SceneObject row, WeeklyRankingInfo info, bool own)
-    {
-        var guild = own ? Corvalink.SDK.Guild.VHGuildAgent.getMyGuild() : null;
-        var badge = own ? guild?.Badge ?? "" : info.teamIconId;
-        var team = own ? guild?.Name ?? "" : info.teamName;
-        var shown = badge.Length > 0 && team.Length > 0;
-        HudLook.SetActive(row, "TeamName", shown);
-        HudLook.SetText(row, "TeamName", shown ? team : " ");
-        HudLook.LabelAt(row, "TeamName")?.Color = own ? Item_Leaderboard.TeamOwn : Item_Leaderboard.TeamOther;
-        if (row.Find("Name")?.GetComponent<RectTransform>() is { } name)
-        {
-            name.AnchoredPosition = name.AnchoredPosition with { Y = shown ? 14 : 0 };
-        }
-    }
 
     /// <summary>The player's own team changed: his row shows the team he is in now.</summary>
     public void RefreshTeamInfo()
@@ -400,7 +367,7 @@ public sealed class Weekly : Component
         var weekly = WeeklyRankingDataMgr.Instance;
         if (weekly.curRank >= 0 && weekly.curRank < rows.Count && weekly.curRank < weekly.severRankingInfos.Count && weekly.severRankingInfos[weekly.curRank].info is { } info)
         {
-            RefreshTeamInfo(rows[weekly.curRank], info, true);
+            rows[weekly.curRank].GetComponent<Item_Weekly>()?.RefreshTeamInfo(info, true);
         }
     }
 
@@ -791,7 +758,7 @@ public sealed class Weekly : Component
     private static Node Row(string name) => new(name)
     {
         Size = new Vector2(860, 92),
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f } },
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f }, new Item_Weekly() },
         Children =
         {
             Item_RankBase.MedalNode(76),
