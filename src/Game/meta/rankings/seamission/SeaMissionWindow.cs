@@ -64,11 +64,6 @@ public sealed class SeaMissionWindow : BasePanel
     public readonly List<SceneObject> chests = [];
     public readonly List<Label> players = [];
     public readonly List<SceneObject> tags = [];
-    private readonly float[] shown = new float[Lanes];
-    private readonly float[] target = new float[Lanes];
-    private readonly float[] from = new float[Lanes];
-    private readonly float[] elapsed = new float[Lanes];
-    private readonly bool[] passedChest = new bool[Lanes];
 
     /// <summary>The rank slot each lane's boat races for (−1 none): its chest and tag.</summary>
     private readonly int[] slotOf = new int[Lanes];
@@ -203,13 +198,18 @@ public sealed class SeaMissionWindow : BasePanel
             var start = i < m.animationLevelCounts.Count ? m.animationLevelCounts[i] : 0;
             var entry = g[i];
             var mine = IsMine(entry);
-            shown[i] = from[i] = SeaMissionRules.BoatY(start);
-            target[i] = SeaMissionRules.BoatY(entry.info!.levelCount);
-            // A boat that moves sets off half a second after the board opens.
-            elapsed[i] = -BoatDelay;
-            passedChest[i] = start > 9;
             slotOf[i] = -1;
-            PlaceBoat(i, shown[i]);
+            var levelCount = entry.info!.levelCount;
+            if (Boat(i) is { } boat)
+            {
+                boat.Initialize(LaneX(i), start);
+                if (start != levelCount)
+                {
+                    // A boat that moves sets off half a second after the board opens.
+                    var sailing = i;
+                    boat.ToLevelCount(levelCount, () => PassChest(sailing), BoatDelay);
+                }
+            }
             if (i < players.Count)
             {
                 players[i].Text = SeaMissionRules.ShortName(mine ? RankingDataMgr.Instance.UseName : entry.info.name);
@@ -248,7 +248,7 @@ public sealed class SeaMissionWindow : BasePanel
         }
         m.animationLevelCounts.Clear();
         m.animationLevelCounts.AddRange(g.Select(e => e.info!.levelCount));
-        Moving = shown.Zip(target).Any(p => p.First != p.Second);
+        Moving = Enumerable.Range(0, Lanes).Any(i => Boat(i) is { Moving: true });
         closeBtnGObj?.SetActive(true);
         if (m.isExpire != 1)
         {
@@ -304,16 +304,7 @@ public sealed class SeaMissionWindow : BasePanel
         return at with { Y = at.Y + 45 };
     }
 
-    private void PlaceBoat(int lane, float y)
-    {
-        if (lane >= boats.Count)
-        {
-            return;
-        }
-        var b = boats[lane];
-        b.Transform.LocalPosition = new Vector3(LaneX(lane), y, 0);
-        HudLook.SetText(b, "Count", SeaMissionRules.CountAt(y).ToString(CultureInfo.InvariantCulture));
-    }
+    private SeaMission_Boat? Boat(int lane) => lane < boats.Count ? boats[lane].GetComponent<SeaMission_Boat>() : null;
 
     // Looks only: boats glide on frame time towards counts decided before.
     private void OnFrame(float dt)
@@ -326,26 +317,10 @@ public sealed class SeaMissionWindow : BasePanel
         var moving = false;
         for (var i = 0; i < Lanes; i++)
         {
-            if (shown[i] == target[i])
+            if (Boat(i) is { Moving: true } boat)
             {
-                continue;
-            }
-            moving = true;
-            elapsed[i] += dt;
-            if (elapsed[i] < 0f)
-            {
-                continue;
-            }
-            // To the finish in 1.2 s at an even pace; any other count in 2 s, slowing at the end.
-            var home = target[i] >= SeaMissionRules.EndY;
-            var t = Math.Clamp(elapsed[i] / (home ? 1.2f : 2f), 0f, 1f);
-            var e = home ? t : Easing.Evaluate(Ease.OutSine, t);
-            shown[i] = t >= 1f ? target[i] : from[i] + ((target[i] - from[i]) * e);
-            PlaceBoat(i, shown[i]);
-            if (!passedChest[i] && shown[i] > SeaMissionRules.ChestY)
-            {
-                passedChest[i] = true;
-                PassChest(i);
+                moving = true;
+                boat.Advance(dt);
             }
         }
         Moving = moving;
@@ -371,7 +346,7 @@ public sealed class SeaMissionWindow : BasePanel
     {
         var r = slotOf[lane];
         var g = SeaMissionDataMgr.Instance.infoAndIds;
-        var finished = target[lane] >= SeaMissionRules.EndY;
+        var finished = Boat(lane)?.Finishing == true;
         var mine = lane < g.Count && IsMine(g[lane]);
         Tweens.DelayedCall(0.4f, () =>
         {
@@ -480,7 +455,7 @@ public sealed class SeaMissionWindow : BasePanel
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = new Vector2(LaneX(i), SeaMissionRules.StartY),
                 Size = new Vector2(110, 110),
-                Components = { new Image { Sprite = GameIcons.Sprite("obj_ship"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                Components = { new Image { Sprite = GameIcons.Sprite("obj_ship"), PreserveAspect = true }, new Button { PressScale = Look.PressScale }, new SeaMission_Boat() },
                 Children =
                 {
                     // The boat's sailor: its player's portrait on the sail.
