@@ -38,12 +38,12 @@ public static class SeaMissionRules
     public const float ChestY = 360f;
     public const float EndY = 470f;
 
-    /// <summary>A tenth of the way a level; the tenth level jumps past the chest line to the finish.</summary>
-    public static float BoatY(int levelCount) => levelCount >= SeaMissionDataMgr.MaxCount ? EndY
-        : StartY + (Math.Clamp(levelCount / 10f, 0f, 1f) * (ChestY - StartY));
+    /// <summary>A tenth of the way from the start line to the chest line a level; the tenth level jumps past it to the finish.</summary>
+    public static float BoatY(int levelCount, float startY = StartY, float chestY = ChestY, float endY = EndY) => levelCount >= SeaMissionDataMgr.MaxCount ? endY
+        : startY + (Math.Clamp(levelCount / 10f, 0f, 1f) * (chestY - startY));
 
     /// <summary>The count a boat shows at a height: nearest whole tenth, halves to even.</summary>
-    public static int CountAt(float y) => (int)Math.Round(Math.Clamp((y - StartY) / (ChestY - StartY), 0f, 1f) * 10, MidpointRounding.ToEven);
+    public static int CountAt(float y, float startY = StartY, float chestY = ChestY) => (int)Math.Round(Math.Clamp((y - startY) / (chestY - startY), 0f, 1f) * 10, MidpointRounding.ToEven);
 
     /// <summary>The gift row of a place (0 the winner) and the chest it comes in.</summary>
     public static (int gift, int chest) Prize(int place) => (10100 + place, 4 - (2 * place));
@@ -60,6 +60,9 @@ public sealed class SeaMissionWindow : BasePanel
     private const string Body = "Root/Panel/Body/Content/";
     public Label? desTMP, timeTMP;
     public SceneObject? closeBtnGObj;
+
+    /// <summary>The sea's start line, the chest line just below the finish, and the finish: where the boats sail between.</summary>
+    public Transform? boatStartPointRTrans, boatNearEndPointRTrans, boatEndPointRTrans;
     public readonly List<SceneObject> boats = [];
     public readonly List<SceneObject> chests = [];
     public readonly List<Label> players = [];
@@ -88,6 +91,9 @@ public sealed class SeaMissionWindow : BasePanel
         closeBtnGObj = o.Find("Root/Panel/Body/BtnClose");
         closeBtnGObj?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Close);
         HudLook.OnClick(o, Body + "Buttons/BtnHelp", OnClick_Help);
+        boatStartPointRTrans = o.Find(Body + "Sea/StartPoint")?.Transform;
+        boatNearEndPointRTrans = o.Find(Body + "Sea/NearEndPoint")?.Transform;
+        boatEndPointRTrans = o.Find(Body + "Sea/EndPoint")?.Transform;
         for (var i = 0; i < Lanes; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
@@ -202,7 +208,7 @@ public sealed class SeaMissionWindow : BasePanel
             var levelCount = entry.info!.levelCount;
             if (Boat(i) is { } boat)
             {
-                boat.Initialize(LaneX(i), start);
+                boat.Initialize(boatStartPointRTrans, boatNearEndPointRTrans, boatEndPointRTrans, LaneX(i), start);
                 if (start != levelCount)
                 {
                     // A boat that moves sets off half a second after the board opens.
@@ -446,6 +452,10 @@ public sealed class SeaMissionWindow : BasePanel
                 Components = { new Image { Sprite = Look.KnobSprite, Color = boards.Item_MinerRanking.Medals[i] }, new Button { PressScale = Look.PressScale } },
                 Children = { Look.Label("Place", (i + 1).ToString(CultureInfo.InvariantCulture), Look.BodySize, Color.White, bold: true).With(l => { l.Size = new Vector2(80, 60); l.Components.OfType<Label>().First().Shadow = Look.TextShadow; }) },
             });
+        }
+        foreach (var (point, y) in new[] { ("StartPoint", SeaMissionRules.StartY), ("NearEndPoint", SeaMissionRules.ChestY), ("EndPoint", SeaMissionRules.EndY) })
+        {
+            sea.Children.Add(new Node(point) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, y), Size = Vector2.Zero });
         }
         for (var i = 0; i < Lanes; i++)
         {

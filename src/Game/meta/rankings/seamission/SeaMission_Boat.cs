@@ -15,6 +15,16 @@ public sealed class SeaMission_Boat : Component
     private Label? levelCountTMP;
     private float from, target, shown, elapsed;
     private Action? collisionChestFunc;
+    private Transform? startPointTrans, nearEndPointTrans, endPointTrans;
+
+    // The sea's lines as the layout places them; the race's own where the layout has none.
+    private float StartY => startPointTrans?.LocalPosition.Y ?? SeaMissionRules.StartY;
+
+    private float ChestY => nearEndPointTrans?.LocalPosition.Y ?? SeaMissionRules.ChestY;
+
+    private float EndY => endPointTrans?.LocalPosition.Y ?? SeaMissionRules.EndY;
+
+    private float YOf(int levelCount) => SeaMissionRules.BoatY(levelCount, StartY, ChestY, EndY);
 
     /// <summary>The boat has passed the chest line.</summary>
     public bool isCollisionChest { get; private set; }
@@ -23,15 +33,21 @@ public sealed class SeaMission_Boat : Component
     public bool Moving => shown != target;
 
     /// <summary>The boat sails to the finish, past the chest line.</summary>
-    public bool Finishing => target >= SeaMissionRules.EndY;
+    public bool Finishing => target >= EndY;
 
     public override void Awake() => levelCountTMP = SceneObject.Find("Count")?.GetComponent<Label>();
 
-    /// <summary>Stands the boat in lane <paramref name="x"/> at <paramref name="levelCount"/>, still; a boat home already has passed the chest.</summary>
-    public void Initialize(float x, int levelCount)
+    /// <summary>
+    /// Stands the boat in lane <paramref name="x"/> at <paramref name="levelCount"/>, still, on the sea between the
+    /// start line, the chest line and the finish; a boat home already has passed the chest.
+    /// </summary>
+    public void Initialize(Transform? startPointTrans, Transform? nearEndPointTrans, Transform? endPointTrans, float x, int levelCount)
     {
-        SceneObject.Transform.LocalPosition = new Vector3(x, SeaMissionRules.BoatY(levelCount), 0f);
-        from = target = shown = SeaMissionRules.BoatY(levelCount);
+        this.startPointTrans = startPointTrans;
+        this.nearEndPointTrans = nearEndPointTrans;
+        this.endPointTrans = endPointTrans;
+        from = target = shown = YOf(levelCount);
+        SceneObject.Transform.LocalPosition = new Vector3(x, shown, 0f);
         isCollisionChest = levelCount > 9;
         collisionChestFunc = null;
         Place(shown);
@@ -45,7 +61,7 @@ public sealed class SeaMission_Boat : Component
     public void ToLevelCount(int levelCount, Action collisionChestFunc, float delay = 0f)
     {
         from = shown;
-        target = SeaMissionRules.BoatY(levelCount);
+        target = YOf(levelCount);
         elapsed = -delay;
         this.collisionChestFunc = collisionChestFunc;
     }
@@ -66,7 +82,7 @@ public sealed class SeaMission_Boat : Component
         var e = Finishing ? t : Easing.Evaluate(Ease.OutSine, t);
         shown = t >= 1f ? target : from + ((target - from) * e);
         Place(shown);
-        if (!isCollisionChest && shown > SeaMissionRules.ChestY)
+        if (!isCollisionChest && shown > ChestY)
         {
             isCollisionChest = true;
             collisionChestFunc?.Invoke();
@@ -78,6 +94,6 @@ public sealed class SeaMission_Boat : Component
         var at = SceneObject.Transform.LocalPosition;
         SceneObject.Transform.LocalPosition = new Vector3(at.X, y, 0f);
         levelCountTMP ??= SceneObject.Find("Count")?.GetComponent<Label>();
-        levelCountTMP?.Text = SeaMissionRules.CountAt(y).ToString(CultureInfo.InvariantCulture);
+        levelCountTMP?.Text = SeaMissionRules.CountAt(y, StartY, ChestY).ToString(CultureInfo.InvariantCulture);
     }
 }
