@@ -65,7 +65,7 @@ public sealed class SeaMissionWindow : BasePanel
     public Transform? boatStartPointRTrans, boatNearEndPointRTrans, boatEndPointRTrans;
     public readonly List<SceneObject> boats = [];
     public readonly List<SceneObject> chests = [];
-    public readonly List<Label> players = [];
+    public readonly List<SeaMisson_Player> players = [];
     public readonly List<SceneObject> tags = [];
 
     /// <summary>The rank slot each lane's boat races for (−1 none): its chest and tag.</summary>
@@ -101,7 +101,7 @@ public sealed class SeaMissionWindow : BasePanel
             {
                 boats.Add(b);
             }
-            if (HudLook.LabelAt(o, Body + "Sea/Player_" + n + "/Name") is { } p)
+            if (o.Find<SeaMisson_Player>(Body + "Sea/Player_" + n) is { } p)
             {
                 players.Add(p);
             }
@@ -195,7 +195,7 @@ public sealed class SeaMissionWindow : BasePanel
             }
             if (i < players.Count)
             {
-                players[i].SceneObject.Parent?.SetActive(lane);
+                players[i].SceneObject.SetActive(lane);
             }
             if (!lane)
             {
@@ -218,8 +218,7 @@ public sealed class SeaMissionWindow : BasePanel
             }
             if (i < players.Count)
             {
-                players[i].Text = SeaMissionRules.ShortName(mine ? RankingDataMgr.Instance.UseName : entry.info.name);
-                players[i].SceneObject.GetComponent<PassportNameTMPSmooth>()?.SetIndex(mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(entry.info.nameIndex, 0, 3));
+                players[i].Initialize(entry, mine);
             }
             if (i < boats.Count && boats[i].Find("Head")?.GetComponent<HeadPortrait>() is { } head)
             {
@@ -344,8 +343,7 @@ public sealed class SeaMissionWindow : BasePanel
     /// <summary>How long a boat waits before it sets off when the board opens.</summary>
     public const float BoatDelay = 0.5f;
 
-    private static bool IsMine(SeaMissionRankingInfoAndId entry) =>
-        entry.playerId.Length > 0 && (entry.playerId == MossbloomSdkTool.PlayerId() || entry.playerId == PlayerDataMgr.Instance.mossbloomUserIdMD5);
+    private static bool IsMine(SeaMissionRankingInfoAndId entry) => SeaMisson_Player.IsLocal(entry);
 
     // A boat past the chest line: its place's chest shows 0.4 s later with its effect, a finisher's cheer with it.
     private void PassChest(int lane)
@@ -480,7 +478,7 @@ public sealed class SeaMissionWindow : BasePanel
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = new Vector2(LaneX(i), -560),
                 Size = new Vector2(150, 52),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false }, new SeaMisson_Player() },
                 Children =
                 {
                     Look.Label("Name", "", Look.SmallSize - 6, Look.Text, bold: true).With(l =>
