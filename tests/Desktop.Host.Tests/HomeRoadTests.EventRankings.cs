@@ -229,9 +229,13 @@ public sealed partial class HomeRoadTests
         // A dragon level's bars stand in place at once; the others slide in with the level's opening.
         Assert.Equal(mode != EventRanking.Dragon, barsWaited);
         var session = ShooterFlowBridge.Session!;
-        var strip = HudPlayer.Open<GameWindow>()!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
+        var strip = GameEventRanking.Shown(HudPlayer.Open<GameWindow>()!.gameObject)!;
         Assert.True(strip.SceneObject.ActiveInHierarchy, "no " + name + " strip in the level");
-        Assert.Equal(mode == EventRanking.Dragon, strip.SceneObject.Find("Duel")!.ActiveSelf);
+        // Each kind's level opens its own display: the dragon's with the duel, the others' with the race.
+        Assert.Equal(mode.LevelType, strip.LevelType);
+        Assert.Equal(mode == EventRanking.Dragon, strip is GameDragonRanking && strip.SceneObject.Find("Duel")!.ActiveSelf);
+        Assert.Equal(mode != EventRanking.Dragon, strip is GameRaceRanking && strip.SceneObject.Find("Race")!.ActiveSelf);
+        var dragon = strip as GameDragonRanking;
         // The collect icon stands in the display; the miner's once the intro's icon has flown into it.
         Assert.True(run.Until(() => strip.SceneObject.Find("Icon")!.ActiveSelf, 60 * 5), "no collect icon in the " + name + " display");
         // The board is drawn smaller under the strip once its opening zoom ends: every ball on a track is drawn below
@@ -251,10 +255,10 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => Shown(duel.Find("DragonHP")!) == 1, 60), "the dragon's row shows " + Shown(duel.Find("DragonHP")!) + " hearts");
             Assert.Equal(DragonQuestGame.HeroHp, Shown(duel.Find("HeroHP")!));
             // The hero-down effect is warmed up once, off the board, before the hero could ever fall.
-            var warmed = Assert.Single(EffectManager.LiveEffects, e => e.id == GameEventRanking.HeroDownEffect);
-            Assert.Equal(GameEventRanking.PreloadPosition, warmed.transform.Position);
+            var warmed = Assert.Single(EffectManager.LiveEffects, e => e.id == GameDragonRanking.HeroDownEffect);
+            Assert.Equal(GameDragonRanking.PreloadPosition, warmed.transform.Position);
             // The hero and the first dragon come in beside the balls they collect and the counts of their next strike.
-            Assert.True(run.Until(() => strip.DuelEntered && duel.Find("Dragon/Figure")!.ActiveInHierarchy, 120), "the hero and the dragon did not come in");
+            Assert.True(run.Until(() => dragon!.DuelEntered && duel.Find("Dragon/Figure")!.ActiveInHierarchy, 120), "the hero and the dragon did not come in");
             Assert.True(duel.Find("Hero/Figure")!.ActiveInHierarchy);
             Assert.Equal(("3", "6"), (HudLook.LabelAt(duel, "Hero/Count")!.Text, HudLook.LabelAt(duel, "Dragon/Count")!.Text));
             Assert.Equal(BallTrailLook.SkinColour(BallStyle.Green), duel.Find("Dragon/Figure")!.GetComponent<Image>()!.Color);
@@ -273,7 +277,7 @@ public sealed partial class HomeRoadTests
             {
                 run.Backend.TapKey(Key.Escape);
             }
-            duelFlights = Math.Max(duelFlights, strip.DuelFlying);
+            duelFlights = Math.Max(duelFlights, (dragon?.DuelFlying ?? 0));
             return session.IsOver || HudPlayer.Open<ContinuePanel>() != null;
         }, 60 * 60 * 8), "the " + name + " level was not decided: " + FlowHost.Screen() + " top " + UIManager.Instance.TopView()?.GetType().Name + " playing " + GameData.MyGameData.IsPlaying);
         Assert.True(mode.Score > 0, "the " + name + " level recorded no score (won " + session.Result + ")");
@@ -287,7 +291,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(BallTrailLook.SkinColour(duelGame.dragonNeedStyle), strip.SceneObject.Find("Duel/Dragon/Figure")!.GetComponent<Image>()!.Color);
             // Each slain dragon flew from the duel to the collect icon, where the count took it.
             Assert.True(strip.SceneObject.Find("Icon")!.ActiveSelf);
-            Assert.True(strip.DragonsLanded >= 1 && strip.DragonsLanded <= strip.GoldCount, "landed " + strip.DragonsLanded + " of " + strip.GoldCount);
+            Assert.True(dragon!.DragonCount >= 1 && dragon.DragonCount <= strip.GoldCount, "landed " + dragon.DragonCount + " of " + strip.GoldCount);
         }
 
         // Won or lost, the level ends on its board, the count kept.
@@ -418,7 +422,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),
             "the christmas level did not start: " + FlowHost.Screen());
 
-        var display = GameWindow.Current!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
+        var display = Assert.IsType<GameChristmasRanking>(GameEventRanking.Shown());
         var strip = display.Strip!;
         Assert.True(strip.Items.Select(r => r.Player.playerId).SequenceEqual(["rival-near", "rival-far"]), "rows " + string.Join(",", strip.Items.Select(r => r.Player.playerId)) + " of the room " + string.Join(",", EventRanking.Christmas.List.Select(e => e.playerId + "=" + e.info?.goldCount)));
         Assert.Equal([true, false], strip.Items.Select(r => r.Shown));

@@ -44,7 +44,9 @@ public sealed partial class HomeRoadTests
             "the mole level did not start: " + FlowHost.Screen());
         Assert.Equal(LevelType.Mole, LevelManager.Instance.playingLevelType);
 
-        var display = GameWindow.Current!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
+        var display = Assert.IsType<GameMoleRanking>(GameEventRanking.Shown());
+        // Only the kind's own display is built into the window, on its first level.
+        Assert.Equal([GameMoleRanking.NodeName], GameWindow.Current!.gameObject!.Find(GameEventRanking.AreaPath)!.Children.Select(c => c.Name));
         var strip = display.Strip!;
         // 20 is closer than 30 to the player's 0 and never shows; 150 waits beyond the edge.
         Assert.Equal(["mole-near", "mole-far"], strip.Items.Select(r => r.Player.playerId));
@@ -122,7 +124,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),
             "the miner level did not start: " + FlowHost.Screen());
         Assert.Equal(LevelType.MinerChallenge, LevelManager.Instance.playingLevelType);
-        var display = GameWindow.Current!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
+        var display = Assert.IsType<GameMinerRanking>(GameEventRanking.Shown());
         string Shown(string label) => HudLook.LabelAt(display.SceneObject, label)!.Text;
         run.Frames(2);
         Assert.Equal(("0", "120"), (Shown("Count"), Shown("Best")));

@@ -9,7 +9,6 @@ using MarblePuzzle.Game.game.flow;
 using MarblePuzzle.Game.game.flow.Balls;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.game.flow.States;
-using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.rankings;
 using MarblePuzzle.Game.meta.rankings.boards;
 
@@ -38,7 +37,7 @@ public sealed partial class HomeRoadTests
         run.Tap(board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!);
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),
             "the christmas level did not start: " + FlowHost.Screen());
-        var display = GameWindow.Current!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
+        var display = Assert.IsType<GameChristmasRanking>(GameEventRanking.Shown());
 
         // Four presents: 40, five behind the rival, whose mark then stands 25 units from the player's.
         for (var i = 0; i < 4; i++)

@@ -386,7 +386,7 @@ public static partial class ViewCheckRun
         var shown = UntilInPlay(host, backend, GameEventRanking.RaceInView);
         check(host, nameof(GameEventRanking), shown ? GameWindow.Current?.gameObject : null);
         // Closing in on the nearest opponent: one unit behind, their pills side by side.
-        if (shown && GameWindow.Current?.gameObject?.Find<GameEventRanking>("Root/top/ranking") is { Strip: { } strip }
+        if (shown && GameEventRanking.Shown() is GameRaceRanking { Strip: { } strip }
             && strip.Items.FirstOrDefault(r => r.Shown) is { } nearest)
         {
             strip.Collect(nearest.Count - 1 - strip.GoldCount);

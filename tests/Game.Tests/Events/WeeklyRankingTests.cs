@@ -148,5 +148,5 @@ public sealed class WeeklyRankingTests : IDisposable
     [InlineData(0, 20, 0f)]
     [InlineData(2, 3, 0f)]
     public void The_board_opens_with_the_row_above_the_player_s_at_the_top(int rank, int rows, float y) =>
-        Assert.Equal(y, Weekly.PositionFor(rank, rows, 620));
+        Assert.Equal(y, Weekly.GetContentPositionY(rank, rows, 620));
 }

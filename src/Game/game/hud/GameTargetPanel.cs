@@ -202,7 +202,7 @@ public sealed class GameTargetPanel : SelfClosingTips
     /// <summary>Where a race's icon flies in the level window: the collecting strip's icon, the clown's time line; none for the others.</summary>
     public static SceneObject? ChallengeDestination(LevelType type) =>
         GameWindow.Current?.gameObject is not { } window ? null
-        : type is LevelType.MinerChallenge or LevelType.Christmas ? window.Find("Root/top/ranking/Icon")
+        : type is LevelType.MinerChallenge or LevelType.Christmas ? GameEventRanking.Shown(window)?.SceneObject.Find("Icon")
         : type == LevelType.Clown && window.Find("Root/top/clown") is { ActiveInHierarchy: true } line ? line
         : null;
 

@@ -196,7 +196,7 @@ public sealed class GameWindow : BaseWindow
 
         stars?.Initialize(info?.starScore);
         root.Find<ExpertChallengeGameUI>("Root/top/expert")?.SetExpertChallengeUI();
-        root.Find<GameEventRanking>("Root/top/ranking")?.OnOpen();
+        GameEventRanking.OpenFor(root.Find(GameEventRanking.AreaPath));
         root.Find<GameClownRanking>("Root/top/clown")?.OnOpen();
         // A display hung under the top bar takes its room from the board, which is drawn smaller below it.
         GameRoot.Instance?.FitBoardBelow(root.Find("Root/top") is { } top && ReachUnderTop(top) is > 0f and var reach ? reach + DisplayGap : 0f);

@@ -373,7 +373,7 @@ public sealed class Item_HallOfFame : LoopItem
     private void ShowTitle() =>
         HudLook.SetText(SceneObject, "Inner/Title", UtilsString.LanguageText(Language_Key.LeaderBoard_MasterCycle, (maxCount - count).ToString(CultureInfo.InvariantCulture)));
 
-    public void Initialize(int index, IReadOnlyList<PlayerLeaderboardInfoAndId> players, int cycles)
+    public void Initialize(int index, IReadOnlyList<PlayerLeaderboardInfoAndId> infoAnIds, int cycles)
     {
         count = index;
         maxCount = cycles;
@@ -382,14 +382,14 @@ public sealed class Item_HallOfFame : LoopItem
         for (var j = 0; j < 3; j++)
         {
             var slot = "Inner/Slot" + j.ToString(CultureInfo.InvariantCulture);
-            var shown = j < players.Count;
+            var shown = j < infoAnIds.Count;
             HudLook.SetActive(SceneObject, slot, shown);
             if (!shown)
             {
                 continue;
             }
             Item_RankBase.ShowPlaceAt(SceneObject, slot + "/", j);
-            var p = players[j];
+            var p = infoAnIds[j];
             // The player's record as the tables hold it now: his current name, portrait and frame.
             var now = CurrentOf(p);
             HudLook.SetText(SceneObject, slot + "/Name", now.name.Length > 0 ? now.name : "-");

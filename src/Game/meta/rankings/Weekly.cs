@@ -183,7 +183,7 @@ public sealed class Weekly : Component
     }
 
     /// <summary>The scroll that puts the row above the player's at the top of the view, never past the list's end.</summary>
-    public static float PositionFor(int rank, int rows, float viewHeight) =>
+    public static float GetContentPositionY(int rank, int rows, float viewHeight) =>
         Math.Max(0, Math.Min(RowPitch * Math.Max(rank - 1, 0), (rows * RowPitch) - viewHeight));
 
     public void Positioning()
@@ -191,7 +191,7 @@ public sealed class Weekly : Component
         var weekly = WeeklyRankingDataMgr.Instance;
         if (list?.Content is { } content && list.Viewport is { } view && weekly.curRank >= 0)
         {
-            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, PositionFor(weekly.curRank, weekly.severRankingInfos.Count, view.Size.Y));
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, GetContentPositionY(weekly.curRank, weekly.severRankingInfos.Count, view.Size.Y));
         }
     }
 
@@ -260,13 +260,10 @@ public sealed class Weekly : Component
             {
                 Back(rows[i]);
                 ShowPlace(rows[i], i);
-                DrawRow(rows[i], table[i].info!, i == me);
+                rows[i].GetComponent<Item_Weekly>()?.Initialize(table[i].info!, i == me);
             }
         }
-        if (list?.Content is { } content)
-        {
-            content.SizeDelta = new Vector2(content.SizeDelta.X, table.Count * RowPitch);
-        }
+        UpdateScrollViewLayout();
         if (podium != null)
         {
             Back(podium);
@@ -308,24 +305,6 @@ public sealed class Weekly : Component
         }
     }
 
-    private static void DrawRow(SceneObject row, WeeklyRankingInfo info, bool own)
-    {
-        HudLook.SetText(row, "Name", own ? RankingDataMgr.Instance.UseName : info.name);
-        HudLook.SetText(row, "Score", (own ? WeeklyRankingDataMgr.Instance.count : info.count).ToString(CultureInfo.InvariantCulture));
-        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 3));
-        if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head)
-        {
-            var mine = RankingDataMgr.Instance;
-            head.UpdateUI(own ? mine.HeadIconId : info.headPortraitId);
-            head.UpdateFrameUI(own ? mine.HeadFrameId : info.headFramId);
-            head.SetBadge(own ? FallCollectionDataMgr.Instance.selectBadgeId : info.badgeIconId);
-        }
-        RefreshTeamInfo(row, info, own);
-        if (row.GetComponent<Image>() is { } back)
-        {
-            back.Color = own ? Item_Leaderboard.OwnRow : Look.Row;
-        }
-    }
 
     /// <summary>The player changed his portrait, frame, name, name colour, cards or badge: his row and podium slot follow at once.</summary>
     private void OnOwnChange<T>(T e)
@@ -336,7 +315,7 @@ public sealed class Weekly : Component
         {
             return;
         }
-        DrawRow(rows[me], info, true);
+        rows[me].GetComponent<Item_Weekly>()?.Initialize(info, true);
         if (me < 3)
         {
             DrawSlot(me, weekly.severRankingInfos, me);
@@ -381,21 +360,6 @@ public sealed class Weekly : Component
         SoundManager.PlayAudioEffect("OverTake2");
     }
 
-    /// <summary>The team under a row's name: the player's own from his team now, another's from his record.</summary>
-    public static void RefreshTeamInfo(SceneObject row, WeeklyRankingInfo info, bool own)
-    {
-        var guild = own ? Corvalink.SDK.Guild.VHGuildAgent.getMyGuild() : null;
-        var badge = own ? guild?.Badge ?? "" : info.teamIconId;
-        var team = own ? guild?.Name ?? "" : info.teamName;
-        var shown = badge.Length > 0 && team.Length > 0;
-        HudLook.SetActive(row, "TeamName", shown);
-        HudLook.SetText(row, "TeamName", shown ? team : " ");
-        HudLook.LabelAt(row, "TeamName")?.Color = own ? Item_Leaderboard.TeamOwn : Item_Leaderboard.TeamOther;
-        if (row.Find("Name")?.GetComponent<RectTransform>() is { } name)
-        {
-            name.AnchoredPosition = name.AnchoredPosition with { Y = shown ? 14 : 0 };
-        }
-    }
 
     /// <summary>The player's own team changed: his row shows the team he is in now.</summary>
     public void RefreshTeamInfo()
@@ -403,7 +367,7 @@ public sealed class Weekly : Component
         var weekly = WeeklyRankingDataMgr.Instance;
         if (weekly.curRank >= 0 && weekly.curRank < rows.Count && weekly.curRank < weekly.severRankingInfos.Count && weekly.severRankingInfos[weekly.curRank].info is { } info)
         {
-            RefreshTeamInfo(rows[weekly.curRank], info, true);
+            rows[weekly.curRank].GetComponent<Item_Weekly>()?.RefreshTeamInfo(info, true);
         }
     }
 
@@ -457,9 +421,9 @@ public sealed class Weekly : Component
         rising = UIRoot.RunRoutine(IE_Up(Math.Min(from, rows.Count - 1), to, oldCount));
     }
 
-    private System.Collections.IEnumerator IE_Up(int from, int to, int oldCount)
+    private System.Collections.IEnumerator IE_Up(int from, int targetRank, int oldCount)
     {
-        var own = rows[to];
+        var own = rows[targetRank];
         // The row climbs with the points it had at its old place and takes the new ones on arrival.
         if (oldCount >= 0)
         {
@@ -468,11 +432,11 @@ public sealed class Weekly : Component
         var ownRect = RectTransform.Of(own);
         // The old order first: the player's row at its old slot, the rows he passes one slot higher, each with its old place.
         var place = new Dictionary<SceneObject, int> { [own] = from };
-        ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = SlotY(from) };
-        for (var i = to + 1; i <= from; i++)
+        ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = GetY(from) };
+        for (var i = targetRank + 1; i <= from; i++)
         {
             Tweens.Kill(rows[i].Transform);
-            RectTransform.Of(rows[i]).AnchoredPosition = RectTransform.Of(rows[i]).AnchoredPosition with { Y = SlotY(i - 1) };
+            RectTransform.Of(rows[i]).AnchoredPosition = RectTransform.Of(rows[i]).AnchoredPosition with { Y = GetY(i - 1) };
             place[rows[i]] = i - 1;
         }
         foreach (var (row, at) in place)
@@ -486,7 +450,7 @@ public sealed class Weekly : Component
         SoundManager.PlayAudioEffect("Rank_Up");
         own.Transform.TweenScale(new Vector3(1.05f, 1.05f, 1), 0.2f).SetEase(Ease.InOutSine);
         yield return Wait.Seconds(0.15f);
-        var target = SlotY(to);
+        var target = GetY(targetRank);
         // The row at old slot k is the one the climb meets next.
         var k = from - 1;
         var passing = new List<SceneObject>();
@@ -494,12 +458,12 @@ public sealed class Weekly : Component
         {
             CheckContentY(ownRect.AnchoredPosition.Y);
             var y = ownRect.AnchoredPosition.Y;
-            if (k >= to && rows[k + 1] is var next && RectTransform.Of(next).AnchoredPosition.Y < y + RowPitch)
+            if (k >= targetRank && rows[k + 1] is var next && RectTransform.Of(next).AnchoredPosition.Y < y + RowPitch)
             {
                 SoundManager.PlayAudioEffect("Rank_Rise");
                 Overtaken++;
                 var rect = RectTransform.Of(next);
-                Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, SlotY(k + 1), RowPitch / (RiseSpeed - PassedSpeed))
+                Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, GetY(k + 1), RowPitch / (RiseSpeed - PassedSpeed))
                     .SetEase(Ease.Linear).SetTarget(next.Transform);
                 passing.Add(next);
                 k--;
@@ -531,16 +495,16 @@ public sealed class Weekly : Component
             ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = start + ((target - start) * e) };
             Step();
         }
-        while (k >= to)
+        while (k >= targetRank)
         {
             // A row the last stretch did not reach in time still steps down, so none is left on the new place.
             Step();
             ownRect.AnchoredPosition = ownRect.AnchoredPosition with { Y = target };
         }
         yield return Wait.Seconds(RowPitch / (RiseSpeed - PassedSpeed));
-        for (var i = to; i <= from; i++)
+        for (var i = targetRank; i <= from; i++)
         {
-            RectTransform.Of(rows[i]).AnchoredPosition = RectTransform.Of(rows[i]).AnchoredPosition with { Y = SlotY(i) };
+            RectTransform.Of(rows[i]).AnchoredPosition = RectTransform.Of(rows[i]).AnchoredPosition with { Y = GetY(i) };
             ShowPlace(rows[i], i);
         }
         SoundManager.PlayAudioEffect("TreasureIn");
@@ -570,7 +534,7 @@ public sealed class Weekly : Component
 
     private static void ShowPlace(SceneObject row, int index) => Item_RankBase.ShowPlaceAt(row, "", index);
 
-    private static float SlotY(int index) => -(RowPitch / 2) - (index * RowPitch);
+    private static float GetY(int index) => -(RowPitch / 2) - (index * RowPitch);
 
     /// <summary>A podium place reached: its slot glows for two seconds.</summary>
     public void PlayChangeRankEffect(int index)
@@ -593,6 +557,24 @@ public sealed class Weekly : Component
         }
     }
 
+    /// <summary>The list's height holds every member's row, each at its place's slot.</summary>
+    private void UpdateScrollViewLayout()
+    {
+        if (list?.Content is not { } content)
+        {
+            return;
+        }
+        var count = WeeklyRankingDataMgr.Instance.severRankingInfos.Count;
+        content.SizeDelta = new Vector2(content.SizeDelta.X, count * RowPitch);
+        for (var i = 0; i < rows.Count && i < count; i++)
+        {
+            if (rising == null && rows[i].GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = GetY(i) };
+            }
+        }
+    }
+
     private void GrowRows(int count)
     {
         if (list?.Content is not { } content)
@@ -606,7 +588,7 @@ public sealed class Weekly : Component
             row.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Row(index));
             var rect = row.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
-            rect.AnchoredPosition = new Vector2(0, -(RowPitch / 2) - (rows.Count * RowPitch));
+            rect.AnchoredPosition = new Vector2(0, GetY(rows.Count));
             rows.Add(row);
         }
     }
@@ -776,7 +758,7 @@ public sealed class Weekly : Component
     private static Node Row(string name) => new(name)
     {
         Size = new Vector2(860, 92),
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f } },
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f }, new Item_Weekly() },
         Children =
         {
             Item_RankBase.MedalNode(76),

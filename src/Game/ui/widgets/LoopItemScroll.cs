@@ -108,7 +108,7 @@ public sealed class LoopItemScroll : Component
         }
     }
 
-    private float View => ViewHeight?.Invoke() ?? SceneObject.GetComponent<RectTransform>()?.Size.Y ?? 0f;
+    private float scrollHeight => ViewHeight?.Invoke() ?? SceneObject.GetComponent<RectTransform>()?.Size.Y ?? 0f;
 
     public float GetPositionY(int index)
     {
@@ -162,7 +162,7 @@ public sealed class LoopItemScroll : Component
         animationItems.Clear();
         this.count = count;
         ContentHeight = top + bottom + (count * itemHeight) + (space * (count - 1));
-        Offset = Math.Clamp(Offset, 0f, MathF.Max(ContentHeight - View, 0f));
+        Offset = Math.Clamp(Offset, 0f, MathF.Max(ContentHeight - scrollHeight, 0f));
         // The places follow the new count: rows past its end must not keep an index the data no longer has.
         indexTags.Clear();
         indexTags.AddRange(Enumerable.Repeat(false, count));
@@ -190,7 +190,7 @@ public sealed class LoopItemScroll : Component
             return;
         }
         var a = Offset;
-        var v = View;
+        var v = scrollHeight;
         var first = GetIndex(MathF.Max(a, 0f) - (itemHeight / 2));
         var last = GetIndex(MathF.Max(a + v, 0f) + (itemHeight / 2));
         var placed = false;
@@ -200,7 +200,7 @@ public sealed class LoopItemScroll : Component
             {
                 continue;
             }
-            var row = items.FirstOrDefault(r => (r.rank < first || r.rank > last) && !r.isAnimation && r != lockItem);
+            var row = GetIdleItem(first, last);
             if (row != null)
             {
                 Tweens.Kill(row.Transform);
@@ -214,7 +214,7 @@ public sealed class LoopItemScroll : Component
                 row = TakePooled() ?? MakeRow();
                 items.Add(row);
             }
-            Initialise(row, index);
+            InitializeItem(row, index);
             placed = true;
         }
         if (placed && sortSiblings)
@@ -224,6 +224,10 @@ public sealed class LoopItemScroll : Component
         LiftLockItem(a, v);
         FadeUnderLock();
     }
+
+    /// <summary>A row in use that stands outside the places <paramref name="startIndex"/>..<paramref name="endIndex"/> and may move into them: not pinned, not animating.</summary>
+    private LoopItem? GetIdleItem(int startIndex, int endIndex) =>
+        items.FirstOrDefault(r => (r.rank < startIndex || r.rank > endIndex) && !r.isAnimation && r != lockItem);
 
     /// <summary>The shown rows drawn in their order, so a later place draws over an earlier one; the pinned row last.</summary>
     public void SortItemSibling()
@@ -268,7 +272,7 @@ public sealed class LoopItemScroll : Component
         lockItem = row;
         if (index >= 0 && index < indexTags.Count)
         {
-            Initialise(row, index);
+            InitializeItem(row, index);
         }
         if (SceneObject.GetComponentInParent<Canvas>() is { } canvas)
         {
@@ -362,7 +366,7 @@ public sealed class LoopItemScroll : Component
         graphicRaycaster = null;
     }
 
-    private void Initialise(LoopItem row, int index)
+    private void InitializeItem(LoopItem row, int index)
     {
         row.rank = index;
         Place(row, GetPositionY(index));
@@ -406,7 +410,7 @@ public sealed class LoopItemScroll : Component
 
     public void SetProgress(float progress)
     {
-        Offset = MathF.Max(ContentHeight - View, 0f) * progress;
+        Offset = MathF.Max(ContentHeight - scrollHeight, 0f) * progress;
         OnScrollMove();
     }
 
@@ -451,7 +455,7 @@ public sealed class LoopItemScroll : Component
             }
         }
         var height = ContentHeight;
-        var atEnd = height < Offset + View && View <= height;
+        var atEnd = height < Offset + scrollHeight && scrollHeight <= height;
         var wasLast = rank >= count;
         if (atEnd && !wasLast)
         {

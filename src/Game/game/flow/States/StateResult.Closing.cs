@@ -109,7 +109,7 @@ public sealed partial class StateResult
 
     /// <summary>The count on the level window's ranking display (gold, or dragons); none without the display.</summary>
     public static Func<int?> RankingDisplayCount { get; set; } =
-        static () => GameWindow.Current?.gameObject?.Find<GameEventRanking>("Root/top/ranking")?.GoldCount;
+        static () => GameEventRanking.Shown()?.GoldCount;
 
     /// <summary>The gold the miner level's display has counted.</summary>
     public static Func<int> MinerGold { get; set; } = static () => RankingDisplayCount() ?? 0;

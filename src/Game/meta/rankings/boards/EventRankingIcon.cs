@@ -20,9 +20,10 @@ namespace MarblePuzzle.Game.meta.rankings.boards;
 /// An event ranking's home icon: shown while a round runs or its result waits; the place, the time left, a red
 /// point for a free play and a prize mark on a finished round that holds one; a touch opens the board.
 /// </summary>
-public sealed class EventRankingIcon : Component
+public abstract class EventRankingIcon : Component
 {
-    public EventRanking Mode = EventRanking.Miner;
+    /// <summary>The race this icon stands for.</summary>
+    public abstract EventRanking Mode { get; }
     public Label? indexTMP, timeTMP;
     public SceneObject? redPoint, openGObj;
 
@@ -127,10 +128,7 @@ public sealed class EventRankingIcon : Component
         {
             return;
         }
-        if (Mode == EventRanking.Miner && MinerRankingDataMgr.Instance is { isExpire: 0, groupId.Length: > 0 } miner)
-        {
-            miner.ReflushMinerService(false);
-        }
+        Shown();
         redPoint?.SetActive(Mode.FreePlay);
         indexTMP?.Text = RankText(Mode);
         Tick();
@@ -153,11 +151,28 @@ public sealed class EventRankingIcon : Component
         var prize = Mode.HoldsPrize();
         openGObj?.SetActive(prize);
         timeTMP?.Text = Mode.isExpire == 1 ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish) : Mode.TimeText();
-        if (Mode == EventRanking.Miner && MinerRankingDataMgr.IsFinished() && MinerRankingDataMgr.Instance.groupId.Length == 0)
-        {
-            SceneObject.SetActive(false);
-        }
+        Ticked();
     }
+
+    /// <summary>A kind's own step once the icon has shown, before its red point and texts are set.</summary>
+    protected virtual void Shown()
+    {
+    }
+
+    /// <summary>A kind's own step after each tick.</summary>
+    protected virtual void Ticked()
+    {
+    }
+
+    /// <summary>The icon of a race's kind.</summary>
+    public static EventRankingIcon For(EventRanking mode) => mode.Name switch
+    {
+        "Christmas" => new ChristmasIcon(),
+        "Clown" => new ClownIcon(),
+        "Dragon" => new DragonIcon(),
+        "Miner" => new MinerFloatingIcon(),
+        _ => new MoleIcon(),
+    };
 
     public void OnClick() => Open(Mode);
 
@@ -178,7 +193,7 @@ public sealed class EventRankingIcon : Component
 
     public static Node Template(EventRanking mode)
     {
-        var node = BalloonIcon.EventIconTemplate(NodeName(mode), EventRankingStartPanel.Picture(mode), new Vector2(Look.SafeMargin + 80, -260), false, new EventRankingIcon { Mode = mode });
+        var node = BalloonIcon.EventIconTemplate(NodeName(mode), EventRankingStartPanel.Picture(mode), new Vector2(Look.SafeMargin + 80, -260), false, For(mode));
         node.Children.RemoveAll(c => c.Name == "Bar");
         node.Children.Add(new Node("Rank")
         {
@@ -197,5 +212,55 @@ public sealed class EventRankingIcon : Component
             Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.Gift), PreserveAspect = true, RaycastTarget = false } },
         });
         return node;
+    }
+}
+
+/// <summary>The christmas race's home icon.</summary>
+public sealed class ChristmasIcon : EventRankingIcon
+{
+    public override EventRanking Mode => EventRanking.Christmas;
+}
+
+/// <summary>The clown race's home icon.</summary>
+public sealed class ClownIcon : EventRankingIcon
+{
+    public override EventRanking Mode => EventRanking.Clown;
+}
+
+/// <summary>The dragon race's home icon.</summary>
+public sealed class DragonIcon : EventRankingIcon
+{
+    public override EventRanking Mode => EventRanking.Dragon;
+}
+
+/// <summary>The mole race's home icon.</summary>
+public sealed class MoleIcon : EventRankingIcon
+{
+    public override EventRanking Mode => EventRanking.Mole;
+}
+
+/// <summary>
+/// The miner race's home icon: a joined running round keeps the group's table fresh while the icon shows, and an
+/// ended round without a group takes the icon away.
+/// </summary>
+public sealed class MinerFloatingIcon : EventRankingIcon
+{
+    public override EventRanking Mode => EventRanking.Miner;
+
+    protected override void Shown()
+    {
+        if (MinerRankingDataMgr.Instance is { isExpire: 0, groupId.Length: > 0 } miner)
+        {
+            // Bound without a run at once: the board asks for the table itself when it opens.
+            miner.ReflushMinerService(false);
+        }
+    }
+
+    protected override void Ticked()
+    {
+        if (MinerRankingDataMgr.IsFinished() && MinerRankingDataMgr.Instance.groupId.Length == 0)
+        {
+            SceneObject.SetActive(false);
+        }
     }
 }

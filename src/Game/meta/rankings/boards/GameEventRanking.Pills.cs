@@ -4,7 +4,7 @@ using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.meta.rankings.boards;
 
-public sealed partial class GameEventRanking
+public abstract partial class GameEventRanking
 {
     /// <summary>A name pill's width on the strip with its gap: pills closer than this would cover each other's names.</summary>
     public const float PillSpan = 150f;
@@ -50,7 +50,7 @@ public sealed partial class GameEventRanking
     }
 
     // The head stays on the marker; the pill and the count under it stand where the layout put them.
-    private static void PlacePill(SceneObject figure, float offset)
+    protected static void PlacePill(SceneObject figure, float offset)
     {
         foreach (var part in new[] { "Plate", "Name", "Count", "You" })
         {

@@ -38,12 +38,12 @@ public static class SeaMissionRules
     public const float ChestY = 360f;
     public const float EndY = 470f;
 
-    /// <summary>A tenth of the way a level; the tenth level jumps past the chest line to the finish.</summary>
-    public static float BoatY(int levelCount) => levelCount >= SeaMissionDataMgr.MaxCount ? EndY
-        : StartY + (Math.Clamp(levelCount / 10f, 0f, 1f) * (ChestY - StartY));
+    /// <summary>A tenth of the way from the start line to the chest line a level; the tenth level jumps past it to the finish.</summary>
+    public static float BoatY(int levelCount, float startY = StartY, float chestY = ChestY, float endY = EndY) => levelCount >= SeaMissionDataMgr.MaxCount ? endY
+        : startY + (Math.Clamp(levelCount / 10f, 0f, 1f) * (chestY - startY));
 
     /// <summary>The count a boat shows at a height: nearest whole tenth, halves to even.</summary>
-    public static int CountAt(float y) => (int)Math.Round(Math.Clamp((y - StartY) / (ChestY - StartY), 0f, 1f) * 10, MidpointRounding.ToEven);
+    public static int CountAt(float y, float startY = StartY, float chestY = ChestY) => (int)Math.Round(Math.Clamp((y - startY) / (chestY - startY), 0f, 1f) * 10, MidpointRounding.ToEven);
 
     /// <summary>The gift row of a place (0 the winner) and the chest it comes in.</summary>
     public static (int gift, int chest) Prize(int place) => (10100 + place, 4 - (2 * place));
@@ -60,15 +60,13 @@ public sealed class SeaMissionWindow : BasePanel
     private const string Body = "Root/Panel/Body/Content/";
     public Label? desTMP, timeTMP;
     public SceneObject? closeBtnGObj;
+
+    /// <summary>The sea's start line, the chest line just below the finish, and the finish: where the boats sail between.</summary>
+    public Transform? boatStartPointRTrans, boatNearEndPointRTrans, boatEndPointRTrans;
     public readonly List<SceneObject> boats = [];
     public readonly List<SceneObject> chests = [];
-    public readonly List<Label> players = [];
+    public readonly List<SeaMisson_Player> players = [];
     public readonly List<SceneObject> tags = [];
-    private readonly float[] shown = new float[Lanes];
-    private readonly float[] target = new float[Lanes];
-    private readonly float[] from = new float[Lanes];
-    private readonly float[] elapsed = new float[Lanes];
-    private readonly bool[] passedChest = new bool[Lanes];
 
     /// <summary>The rank slot each lane's boat races for (−1 none): its chest and tag.</summary>
     private readonly int[] slotOf = new int[Lanes];
@@ -93,6 +91,9 @@ public sealed class SeaMissionWindow : BasePanel
         closeBtnGObj = o.Find("Root/Panel/Body/BtnClose");
         closeBtnGObj?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Close);
         HudLook.OnClick(o, Body + "Buttons/BtnHelp", OnClick_Help);
+        boatStartPointRTrans = o.Find(Body + "Sea/StartPoint")?.Transform;
+        boatNearEndPointRTrans = o.Find(Body + "Sea/NearEndPoint")?.Transform;
+        boatEndPointRTrans = o.Find(Body + "Sea/EndPoint")?.Transform;
         for (var i = 0; i < Lanes; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
@@ -100,7 +101,7 @@ public sealed class SeaMissionWindow : BasePanel
             {
                 boats.Add(b);
             }
-            if (HudLook.LabelAt(o, Body + "Sea/Player_" + n + "/Name") is { } p)
+            if (o.Find<SeaMisson_Player>(Body + "Sea/Player_" + n) is { } p)
             {
                 players.Add(p);
             }
@@ -194,7 +195,7 @@ public sealed class SeaMissionWindow : BasePanel
             }
             if (i < players.Count)
             {
-                players[i].SceneObject.Parent?.SetActive(lane);
+                players[i].SceneObject.SetActive(lane);
             }
             if (!lane)
             {
@@ -203,17 +204,21 @@ public sealed class SeaMissionWindow : BasePanel
             var start = i < m.animationLevelCounts.Count ? m.animationLevelCounts[i] : 0;
             var entry = g[i];
             var mine = IsMine(entry);
-            shown[i] = from[i] = SeaMissionRules.BoatY(start);
-            target[i] = SeaMissionRules.BoatY(entry.info!.levelCount);
-            // A boat that moves sets off half a second after the board opens.
-            elapsed[i] = -BoatDelay;
-            passedChest[i] = start > 9;
             slotOf[i] = -1;
-            PlaceBoat(i, shown[i]);
+            var levelCount = entry.info!.levelCount;
+            if (Boat(i) is { } boat)
+            {
+                boat.Initialize(boatStartPointRTrans, boatNearEndPointRTrans, boatEndPointRTrans, LaneX(i), start);
+                if (start != levelCount)
+                {
+                    // A boat that moves sets off half a second after the board opens.
+                    var sailing = i;
+                    boat.ToLevelCount(levelCount, () => PassChest(sailing), BoatDelay);
+                }
+            }
             if (i < players.Count)
             {
-                players[i].Text = SeaMissionRules.ShortName(mine ? RankingDataMgr.Instance.UseName : entry.info.name);
-                players[i].SceneObject.GetComponent<PassportNameTMPSmooth>()?.SetIndex(mine ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(entry.info.nameIndex, 0, 3));
+                players[i].Initialize(entry, mine);
             }
             if (i < boats.Count && boats[i].Find("Head")?.GetComponent<HeadPortrait>() is { } head)
             {
@@ -248,7 +253,7 @@ public sealed class SeaMissionWindow : BasePanel
         }
         m.animationLevelCounts.Clear();
         m.animationLevelCounts.AddRange(g.Select(e => e.info!.levelCount));
-        Moving = shown.Zip(target).Any(p => p.First != p.Second);
+        Moving = Enumerable.Range(0, Lanes).Any(i => Boat(i) is { Moving: true });
         closeBtnGObj?.SetActive(true);
         if (m.isExpire != 1)
         {
@@ -304,16 +309,7 @@ public sealed class SeaMissionWindow : BasePanel
         return at with { Y = at.Y + 45 };
     }
 
-    private void PlaceBoat(int lane, float y)
-    {
-        if (lane >= boats.Count)
-        {
-            return;
-        }
-        var b = boats[lane];
-        b.Transform.LocalPosition = new Vector3(LaneX(lane), y, 0);
-        HudLook.SetText(b, "Count", SeaMissionRules.CountAt(y).ToString(CultureInfo.InvariantCulture));
-    }
+    private SeaMission_Boat? Boat(int lane) => lane < boats.Count ? boats[lane].GetComponent<SeaMission_Boat>() : null;
 
     // Looks only: boats glide on frame time towards counts decided before.
     private void OnFrame(float dt)
@@ -326,26 +322,10 @@ public sealed class SeaMissionWindow : BasePanel
         var moving = false;
         for (var i = 0; i < Lanes; i++)
         {
-            if (shown[i] == target[i])
+            if (Boat(i) is { Moving: true } boat)
             {
-                continue;
-            }
-            moving = true;
-            elapsed[i] += dt;
-            if (elapsed[i] < 0f)
-            {
-                continue;
-            }
-            // To the finish in 1.2 s at an even pace; any other count in 2 s, slowing at the end.
-            var home = target[i] >= SeaMissionRules.EndY;
-            var t = Math.Clamp(elapsed[i] / (home ? 1.2f : 2f), 0f, 1f);
-            var e = home ? t : Easing.Evaluate(Ease.OutSine, t);
-            shown[i] = t >= 1f ? target[i] : from[i] + ((target[i] - from[i]) * e);
-            PlaceBoat(i, shown[i]);
-            if (!passedChest[i] && shown[i] > SeaMissionRules.ChestY)
-            {
-                passedChest[i] = true;
-                PassChest(i);
+                moving = true;
+                boat.Advance(dt);
             }
         }
         Moving = moving;
@@ -363,15 +343,14 @@ public sealed class SeaMissionWindow : BasePanel
     /// <summary>How long a boat waits before it sets off when the board opens.</summary>
     public const float BoatDelay = 0.5f;
 
-    private static bool IsMine(SeaMissionRankingInfoAndId entry) =>
-        entry.playerId.Length > 0 && (entry.playerId == MossbloomSdkTool.PlayerId() || entry.playerId == PlayerDataMgr.Instance.mossbloomUserIdMD5);
+    private static bool IsMine(SeaMissionRankingInfoAndId entry) => SeaMisson_Player.IsLocal(entry);
 
     // A boat past the chest line: its place's chest shows 0.4 s later with its effect, a finisher's cheer with it.
     private void PassChest(int lane)
     {
         var r = slotOf[lane];
         var g = SeaMissionDataMgr.Instance.infoAndIds;
-        var finished = target[lane] >= SeaMissionRules.EndY;
+        var finished = Boat(lane)?.Finishing == true;
         var mine = lane < g.Count && IsMine(g[lane]);
         Tweens.DelayedCall(0.4f, () =>
         {
@@ -472,6 +451,10 @@ public sealed class SeaMissionWindow : BasePanel
                 Children = { Look.Label("Place", (i + 1).ToString(CultureInfo.InvariantCulture), Look.BodySize, Color.White, bold: true).With(l => { l.Size = new Vector2(80, 60); l.Components.OfType<Label>().First().Shadow = Look.TextShadow; }) },
             });
         }
+        foreach (var (point, y) in new[] { ("StartPoint", SeaMissionRules.StartY), ("NearEndPoint", SeaMissionRules.ChestY), ("EndPoint", SeaMissionRules.EndY) })
+        {
+            sea.Children.Add(new Node(point) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, y), Size = Vector2.Zero });
+        }
         for (var i = 0; i < Lanes; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
@@ -480,7 +463,7 @@ public sealed class SeaMissionWindow : BasePanel
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = new Vector2(LaneX(i), SeaMissionRules.StartY),
                 Size = new Vector2(110, 110),
-                Components = { new Image { Sprite = GameIcons.Sprite("obj_ship"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                Components = { new Image { Sprite = GameIcons.Sprite("obj_ship"), PreserveAspect = true }, new Button { PressScale = Look.PressScale }, new SeaMission_Boat() },
                 Children =
                 {
                     // The boat's sailor: its player's portrait on the sail.
@@ -495,7 +478,7 @@ public sealed class SeaMissionWindow : BasePanel
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = new Vector2(LaneX(i), -560),
                 Size = new Vector2(150, 52),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false }, new SeaMisson_Player() },
                 Children =
                 {
                     Look.Label("Name", "", Look.SmallSize - 6, Look.Text, bold: true).With(l =>

@@ -27,7 +27,7 @@ namespace MarblePuzzle.Game.meta.rankings.boards;
 /// a slain dragon leaving and the next coming in, and the downed hero's mark while he waits for a continue. Looks
 /// only: everything that counts runs in the duel's logic step.
 /// </summary>
-public sealed partial class GameEventRanking
+public sealed partial class GameDragonRanking
 {
     /// <summary>The figures come in this long after the level's interface has come in.</summary>
     public const float EntrySeconds = 0.7f;
@@ -36,7 +36,7 @@ public sealed partial class GameEventRanking
 
     private SceneObject? heroSide, dragonSide, heroFigure, dragonFigure, heroBall, dragonBall, heroDown;
     private Image? heroBallImage, dragonBallImage, dragonFigureImage, downBar;
-    private Label? heroCount, dragonCount;
+    private Label? heroBallCount, dragonBallCount;
     private bool duelEntered, duelEntering;
     private DragonQuestType shownState;
     private BallStyle shownDragonColour = (BallStyle)(-1);
@@ -58,8 +58,8 @@ public sealed partial class GameEventRanking
         dragonBall = SceneObject.Find("Duel/Dragon/Ball");
         heroBallImage = heroBall?.GetComponent<Image>();
         dragonBallImage = dragonBall?.GetComponent<Image>();
-        heroCount = SceneObject.Find("Duel/Hero/Count")?.GetComponent<Label>();
-        dragonCount = SceneObject.Find("Duel/Dragon/Count")?.GetComponent<Label>();
+        heroBallCount = SceneObject.Find("Duel/Hero/Count")?.GetComponent<Label>();
+        dragonBallCount = SceneObject.Find("Duel/Dragon/Count")?.GetComponent<Label>();
         heroDown = SceneObject.Find("Duel/Hero/Down");
         downBar = SceneObject.Find("Duel/Hero/Down/GreenHp")?.GetComponent<Image>();
     }
@@ -144,8 +144,8 @@ public sealed partial class GameEventRanking
             dragonBallImage?.Sprite = BallSprite(g.dragonNeedStyle);
             dragonFigureImage?.Color = BallTrailLook.SkinColour(g.dragonNeedStyle);
         }
-        heroCount?.Text = g.ShowCount.ToString(CultureInfo.InvariantCulture);
-        dragonCount?.Text = g.dragonShowCount.ToString(CultureInfo.InvariantCulture);
+        heroBallCount?.Text = g.ShowCount.ToString(CultureInfo.InvariantCulture);
+        dragonBallCount?.Text = g.dragonShowCount.ToString(CultureInfo.InvariantCulture);
         var down = g.m_type == DragonQuestType.die;
         heroFigure?.SetActive(!down);
         heroDown?.SetActive(down);
