@@ -441,6 +441,38 @@ public static class GuildTeamingHome
         {
             MainExplorePanel.AddEventWindow(HomeWindowTurn.GuildTeamingStart, OpenStart);
         }
+        else if (!GuildReady())
+        {
+            AskAgainWhenGuildUp();
+        }
+    }
+
+    // The guild client answers on the network's time, which may come before or after the home first shows (a
+    // process's first start-up is slower than its later ones): the start step is asked again when the client comes
+    // up, so the home decides alike either way.
+    private static QKGuildMgr? hookedGuild;
+
+    private static void AskAgainWhenGuildUp()
+    {
+        var guild = QKGuildMgr.Instance;
+        if (ReferenceEquals(hookedGuild, guild))
+        {
+            return;
+        }
+        if (hookedGuild != null)
+        {
+            hookedGuild.InitSuccessAction -= OnGuildUp;
+        }
+        hookedGuild = guild;
+        guild.InitSuccessAction += OnGuildUp;
+    }
+
+    private static void OnGuildUp(bool ok, int code)
+    {
+        if (ok && homeIcon is { SceneObject.IsDestroyed: false } && StartDue())
+        {
+            MainExplorePanel.AddEventWindow(HomeWindowTurn.GuildTeamingStart, OpenStart);
+        }
     }
 
     // The home opens or shows more than once before its queue runs: each step is queued once, and decides again
