@@ -247,7 +247,7 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         if (data.HasTeammate)
         {
             var look = data.teammateInfo;
-            HudLook.SetText(SceneObject, "Mate", GuildTeamingRankingBoard.Cut(look.name));
+            HudLook.SetText(SceneObject, "Mate", GuildTeamingRankingPanel.Cut(look.name));
             SceneObject.Find("Mate")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(look.nameIndex);
             TeamViews.ShowHead(SceneObject, "MateHead", look.headIconId.ToString(CultureInfo.InvariantCulture), look.headFramId, look.badgeId);
         }
