@@ -28,7 +28,27 @@ public sealed class Item_TeamsMeMessage : TeamChatCard;
 public sealed class Item_TeamsOtherMessage : TeamChatCard;
 
 /// <summary>A team notice: joins, leaves, removals and the team's creation.</summary>
-public sealed class Item_TeamsTips : TeamChatCard;
+public sealed class Item_TeamsTips : TeamChatCard
+{
+    /// <summary>What a notice's extents carry: the member it is about.</summary>
+    public sealed record ExtentsInfo(string? userName)
+    {
+        private static readonly System.Text.Json.JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = false };
+
+        /// <summary>The extents read, or null when they are no such object.</summary>
+        public static ExtentsInfo? Read(string json)
+        {
+            try
+            {
+                return System.Text.Json.JsonSerializer.Deserialize<ExtentsInfo>(json, Options);
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return null;
+            }
+        }
+    }
+}
 
 /// <summary>An emote card: the emote bobs gently while the card is shown, as an emote's loop plays.</summary>
 public abstract class Item_TeamsEmote : TeamChatCard
