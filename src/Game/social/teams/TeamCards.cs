@@ -4,7 +4,9 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.minigames.collections;
 
 namespace MarblePuzzle.Game.social.teams;
@@ -118,3 +120,35 @@ public abstract class Item_TeamRequestCard : TeamChatCard
 public sealed class Item_TeamMyRequestCard : Item_TeamRequestCard;
 
 public sealed class Item_TeamOtherRequestCard : Item_TeamRequestCard;
+
+/// <summary>A tree-chopping pair invitation in the chat: it counts down to its end.</summary>
+public abstract class TeamingInvitationCard : TeamChatCard
+{
+    public VHTeamMessage? vHTeamMessage;
+
+    /// <summary>When the invitation runs out, in the service's seconds.</summary>
+    public long endTime;
+
+    public override void Initialize(VHMessage message)
+    {
+        vHTeamMessage = message as VHTeamMessage;
+        endTime = vHTeamMessage?.EndTime ?? 0;
+    }
+
+    /// <summary>The time left, drawn once a second.</summary>
+    public void ShowTimeLeft(long now) => HudLook.SetText(SceneObject, "Time", UtilsTime.GetTimeStr(Math.Max(0, endTime - now)));
+}
+
+/// <summary>A mate's invitation: its join button, which gives way to the waiting mark while the answer is awaited.</summary>
+public sealed class Item_JoinGuildTeamingActivit : TeamingInvitationCard
+{
+    public void SetJoining(bool waiting)
+    {
+        HudLook.SetActive(SceneObject, "Btn_JoinPair", !waiting);
+        HudLook.SetText(SceneObject, "State", "...");
+        HudLook.SetActive(SceneObject, "State", waiting);
+    }
+}
+
+/// <summary>The player's own open invitation, shown as sent.</summary>
+public sealed class Item_RequestGuildTeamingActivit : TeamingInvitationCard;
