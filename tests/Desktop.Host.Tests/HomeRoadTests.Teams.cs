@@ -184,6 +184,13 @@ public sealed partial class HomeRoadTests
                 var create = Page().noJoinPanel!.create!;
                 create.TeamName = "  ab  c ";
 
+                // The badge is picked in its chooser, which closes with the pick.
+                run.Tap(TeamsPage + "/NoJoin/CreatePage/Badge/Btn_Badge");
+                var chooser = OpenPanel<ChooseBadgeIconPanel>(run);
+                HudPlayer.Press(run.Backend, chooser, ChooseBadgeIconPanel.GridPath + "/Badge_7");
+                Assert.True(run.Until(() => !UIManager.Instance.IsOpen<ChooseBadgeIconPanel>(), 120), "the chooser stayed open");
+                Assert.Equal(7, create.badgeId);
+
                 // Too few coins: the shop opens for the price, nothing is asked and nothing is taken.
                 var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
                 coins.Add(CreateTeam.Price - 1 - coins.count, QKCResGetFrom.level);
@@ -198,7 +205,7 @@ public sealed partial class HomeRoadTests
                 UIManager.Instance.GetOpenView<ShopPanel>()!.OnClickClose();
                 Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "the new team's window did not open: " + Page().Shown + " " + Why(service));
                 Assert.Equal(1, service.Creates);
-                Assert.Equal(" ab c", service.Teams.Values.Single().Name);
+                Assert.Equal((" ab c", "7"), (service.Teams.Values.Single().Name, service.Teams.Values.Single().Badge));
                 Assert.Equal("My Team", TeamTabTitle());
                 Assert.Equal(100, coins.count);
 
