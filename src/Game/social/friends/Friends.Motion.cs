@@ -214,7 +214,7 @@ public sealed partial class Friends
     private void OnAddFriend(EventType.AddFriend e)
     {
         var data = FriendsDataMgr.Instance;
-        var uid = e.player.UserId;
+        var uid = e.gPlayer.UserId;
         if (mKind_ID == 0)
         {
             var apply = data.GetApplyInfosList().FindIndex(a => a.player?.UserId == uid);
@@ -225,7 +225,7 @@ public sealed partial class Friends
             }
             Shrink(LoopItemScroll1?.GetItem(apply));
             DeleteFunc(Item_Friends.Apply, apply, uid);
-            AddFriend(e.player);
+            AddFriend(e.gPlayer);
             return;
         }
         var rec = data.GetRecommendPlayerList().FindIndex(r => r.player?.UserId == uid);
