@@ -21,6 +21,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = OpenTeamMember(service);
+            CloseHomePopUps(run);
             var page = SettingsPage(run);
             Assert.True(Waits(run, () => { page.Refresh(); return page.LeaveTeamShown; }), "no leave button for a member");
 
@@ -105,7 +106,6 @@ public sealed partial class HomeRoadTests
         service.Me.Role = 4;
         var run = TeamsRun(service, TreePassed);
         Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
-        CloseHomePopUps(run);
         return run;
     }
 

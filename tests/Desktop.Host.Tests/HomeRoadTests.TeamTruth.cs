@@ -27,7 +27,6 @@ public sealed partial class HomeRoadTests
         service.Me.Role = 4;
         var run = TeamsRun(service, TreePassed, again: true);
         Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
-        CloseHomePopUps(run);
         return run;
     }
 
