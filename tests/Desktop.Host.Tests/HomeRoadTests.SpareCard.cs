@@ -29,6 +29,7 @@ public sealed partial class HomeRoadTests
     private static FallCollectionDataMgr SeasonWithFriends(Run run, TeamServiceFake service)
     {
         Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
+        CloseHomePopUps(run);
         var mgr = FallCollectionDataMgr.Instance;
         var now = FallCollectionDataMgr.Now;
         mgr.NewSeason(now + (10 * 86400), FallCollectionDataMgr.CalcBadgeId(now));

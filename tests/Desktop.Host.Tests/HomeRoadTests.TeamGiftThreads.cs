@@ -33,6 +33,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = RobinInTeam(service);
+            CloseHomePopUps(run);
             var game = Environment.CurrentManagedThreadId;
             var team = TeamDataMgr.Instance;
             var me = GuildHandler.Instance.userId ?? "";

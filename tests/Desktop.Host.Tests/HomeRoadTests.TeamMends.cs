@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.battle;
@@ -20,6 +21,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = OpenTeamMember(service);
+            CloseHomePopUps(run);
             var page = SettingsPage(run);
             Assert.True(Waits(run, () => { page.Refresh(); return page.LeaveTeamShown; }), "no leave button for a member");
 
@@ -106,6 +108,10 @@ public sealed partial class HomeRoadTests
         Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
         return run;
     }
+
+    /// <summary>With the guild up the home's steps (the tree-chopping start among them) come; the player closes them.</summary>
+    private static void CloseHomePopUps(Run run) => ReachPanel<MainWindow>(run, () =>
+        !MainExplorePanel.IsEventWindowWaiting(HomeWindowTurn.GuildTeamingStart) && MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
 
     /// <summary>Opens the team window, whose page connects the chat, and comes back home; false while not connected.</summary>
     private static bool TeamsConnect(Run run)

@@ -155,7 +155,7 @@ public sealed partial class HomeRoadTests
             run.Frames(60);
             Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service));
             var join = Page().noJoinPanel!.join!;
-            Assert.True(Waits(run, () => join.Shown.Count == 1), "no suggested team: " + Why(service));
+            Assert.True(Waits(run, () => join.guildInfos.Count == 1), "no suggested team: " + Why(service));
             run.Frames(5);
             const string button = TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam/Btn_Join/Text";
             Assert.Equal(UtilsString.LanguageText(Language_Key.Team_Btn_Join), Find(button).GetComponent<Label>()!.Text);

@@ -67,7 +67,7 @@ public sealed partial class HomeRoadTests
         run.Frames(60);
         Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service));
         var join = Page().noJoinPanel!.join!;
-        Assert.True(Waits(run, () => join.Shown.Count == 1), "no suggested team: " + Why(service));
+        Assert.True(Waits(run, () => join.guildInfos.Count == 1), "no suggested team: " + Why(service));
         run.Frames(5);
         run.Tap(Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam"));
         Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the team's information did not load");

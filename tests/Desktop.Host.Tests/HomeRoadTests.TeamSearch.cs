@@ -28,7 +28,7 @@ public sealed partial class HomeRoadTests
             run.Frames(60);
             Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service));
             var join = Page().noJoinPanel!.join!;
-            Assert.True(Waits(run, () => join.Shown.Count == 2 && !join.Loading), "no suggested teams: " + Why(service));
+            Assert.True(Waits(run, () => join.guildInfos.Count == 2 && !join.Loading), "no suggested teams: " + Why(service));
             Assert.Equal(JoinTeam.Suggested, join.State);
             Assert.True(Find(JoinPage + "/Tip").ActiveSelf);
 
@@ -36,7 +36,7 @@ public sealed partial class HomeRoadTests
             join.Typed = "\t Friends\u200B\u0007  ";
             JoinTeam.applyDict.Add("team-open");
             run.Tap(JoinPage + "/Search/Btn_Search");
-            Assert.True(Waits(run, () => join.Shown.Count == 1 && !join.Loading), "the search found nothing: " + Why(service) + string.Join(",", service.RefusedSearches));
+            Assert.True(Waits(run, () => join.guildInfos.Count == 1 && !join.Loading), "the search found nothing: " + Why(service) + string.Join(",", service.RefusedSearches));
             Assert.Equal(["Friends"], service.Searches);
             // A new list forgets the applications made since the last: the row's mark comes from the service.
             Assert.Empty(JoinTeam.applyDict);
@@ -68,7 +68,7 @@ public sealed partial class HomeRoadTests
             // Back to the suggestions: the last list at once, then asked anew.
             var asked = service.Service.Calls.Count(c => c.Path == "/v2/guild/list");
             run.Tap(JoinPage + "/Btn_TopTeams");
-            Assert.Equal((JoinTeam.Suggested, 2), (join.State, join.Shown.Count));
+            Assert.Equal((JoinTeam.Suggested, 2), (join.State, join.guildInfos.Count));
             Assert.True(Waits(run, () => service.Service.Calls.Count(c => c.Path == "/v2/guild/list") > asked && !join.Loading), "the suggestions were not asked anew");
             Assert.Equal((true, false, true), (Find(JoinPage + "/Tip").ActiveSelf, Find(JoinPage + "/Prompt").ActiveSelf, Find(JoinPage + "/List/Viewport/Content").ActiveSelf));
             Assert.Empty(service.RefusedSearches);

@@ -256,7 +256,7 @@ public sealed partial class HomeRoadTests
             run.Frames(60);
             Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service));
             var join = Page().noJoinPanel!.join!;
-            Assert.True(Waits(run, () => join.Shown.Count == 2), "no suggested teams: " + Why(service));
+            Assert.True(Waits(run, () => join.guildInfos.Count == 2), "no suggested teams: " + Why(service));
             // Left on the page, the suggestions come anew once their interval has passed, not before.
             int Suggested() => service.Service.Calls.Count(c => c.Path == "/v2/guild/list");
             var suggested = Suggested();
@@ -264,7 +264,7 @@ public sealed partial class HomeRoadTests
             run.Frames(120);
             Assert.Equal(suggested, Suggested());
             run.Backend.ManualClock.Advance(10);
-            Assert.True(Waits(run, () => Suggested() == suggested + 1 && !join.Loading && join.Shown.Count == 2), "the suggestions were not asked anew on the page");
+            Assert.True(Waits(run, () => Suggested() == suggested + 1 && !join.Loading && join.guildInfos.Count == 2), "the suggestions were not asked anew on the page");
             join.Typed = "quiet";
             join.OnClick_Search();
             // While the answer comes, the loading line stands in place of the list.
@@ -273,14 +273,14 @@ public sealed partial class HomeRoadTests
             Assert.False(Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content").ActiveSelf);
             join.Typed = "friends";
             join.OnClick_Search();
-            Assert.True(Waits(run, () => join.Shown.Count == 1 && join.Shown[0].Id == "team-open"), "the newer search was not shown");
+            Assert.True(Waits(run, () => join.guildInfos.Count == 1 && join.guildInfos[0].Id == "team-open"), "the newer search was not shown");
             Assert.False(join.Loading, "the loading line stayed over the results");
             Assert.True(Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content").ActiveSelf);
             Assert.True(Waits(run, () => service.Searches.Count == 2), "both searches were not asked");
             late.SetResult();
             Assert.True(Waits(run, () => join.LateAnswers == 1), "the late answer did not come");
             run.Frames(5);
-            Assert.Equal(["team-open"], join.Shown.Select(g => g.Id));
+            Assert.Equal(["team-open"], join.guildInfos.Select(g => g.Id));
         }
         finally
         {

@@ -184,6 +184,13 @@ public sealed partial class HomeRoadTests
                 var create = Page().noJoinPanel!.create!;
                 create.TeamName = "  ab  c ";
 
+                // The badge is picked in its chooser, which closes with the pick.
+                run.Tap(TeamsPage + "/NoJoin/CreatePage/Badge/Btn_Badge");
+                var chooser = OpenPanel<ChooseBadgeIconPanel>(run);
+                HudPlayer.Press(run.Backend, chooser, ChooseBadgeIconPanel.GridPath + "/Badge_7");
+                Assert.True(run.Until(() => !UIManager.Instance.IsOpen<ChooseBadgeIconPanel>(), 120), "the chooser stayed open");
+                Assert.Equal(7, create.badgeId);
+
                 // Too few coins: the shop opens for the price, nothing is asked and nothing is taken.
                 var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
                 coins.Add(CreateTeam.Price - 1 - coins.count, QKCResGetFrom.level);
@@ -198,7 +205,7 @@ public sealed partial class HomeRoadTests
                 UIManager.Instance.GetOpenView<ShopPanel>()!.OnClickClose();
                 Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "the new team's window did not open: " + Page().Shown + " " + Why(service));
                 Assert.Equal(1, service.Creates);
-                Assert.Equal(" ab c", service.Teams.Values.Single().Name);
+                Assert.Equal((" ab c", "7"), (service.Teams.Values.Single().Name, service.Teams.Values.Single().Badge));
                 Assert.Equal("My Team", TeamTabTitle());
                 Assert.Equal(100, coins.count);
 
@@ -245,10 +252,10 @@ public sealed partial class HomeRoadTests
             run.Frames(60);
             Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service) + string.Join("\n", log.All.Where(l => l.Contains("uild", StringComparison.Ordinal)).Take(30)));
             var join = Page().noJoinPanel!.join!;
-            Assert.True(Waits(run, () => join.Shown.Count == 2), "no suggested teams: " + Why(service));
+            Assert.True(Waits(run, () => join.guildInfos.Count == 2), "no suggested teams: " + Why(service));
             join.Typed = "friends";
             run.Tap(TeamsPage + "/NoJoin/JoinPage/Search/Btn_Search");
-            Assert.True(Waits(run, () => join.Shown.Count == 1), "the search found nothing: " + Why(service));
+            Assert.True(Waits(run, () => join.guildInfos.Count == 1), "the search found nothing: " + Why(service));
             Assert.Equal(["friends"], service.Searches);
             // From the results the field is cleared and the top teams come back; the search is made again.
             Assert.True(Find(TeamsPage + "/NoJoin/JoinPage/Btn_TopTeams").ActiveSelf);
@@ -258,15 +265,15 @@ public sealed partial class HomeRoadTests
             service.RefuseSuggestions = true;
             var asked = service.Service.Calls.Count(c => c.Path == "/v2/guild/list");
             run.Tap(TeamsPage + "/NoJoin/JoinPage/Btn_TopTeams");
-            Assert.Equal((0, 2), (join.State, join.Shown.Count));
+            Assert.Equal((0, 2), (join.State, join.guildInfos.Count));
             Assert.True(Waits(run, () => service.Service.Calls.Count(c => c.Path == "/v2/guild/list") > asked), "the top teams were not asked for anew");
             run.Frames(10);
-            Assert.Equal(2, join.Shown.Count);
+            Assert.Equal(2, join.guildInfos.Count);
             service.RefuseSuggestions = false;
             Assert.False(Find(TeamsPage + "/NoJoin/JoinPage/Btn_TopTeams").ActiveSelf);
             join.Typed = "friends";
             run.Tap(TeamsPage + "/NoJoin/JoinPage/Search/Btn_Search");
-            Assert.True(Waits(run, () => join.Shown.Count == 1), "the second search found nothing");
+            Assert.True(Waits(run, () => join.guildInfos.Count == 1), "the second search found nothing");
             run.Frames(5);
             var row = Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam");
             run.Tap(row.Find("Btn_Join")!);

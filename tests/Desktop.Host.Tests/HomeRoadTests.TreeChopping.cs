@@ -111,6 +111,34 @@ public sealed partial class HomeRoadTests
     private static string TreeText(GuildTeamingActivitPanel window, string path) => window.gameObject!.Find(TreeBody + path)!.GetComponent<Label>()!.Text;
 
     [Fact]
+    public void A_guild_client_that_comes_up_after_the_home_showed_still_brings_the_start_step()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        // The first start-up of a process answers late, a later one early: both must end with the start step.
+        var late = new TaskCompletionSource();
+        service.Service.Hold("/v2/guild/user/sync", late.Task);
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            run.Frames(120);
+            Assert.False(QKGuildMgr.Instance.m_IsInitSuccess);
+            Assert.False(UIManager.Instance.IsOpen<GuildTeamingStartPanel>());
+            late.SetResult();
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
+            ReachPanel<GuildTeamingStartPanel>(run);
+            run.Frames(30);
+            Assert.True(EventServices.Joined(GuildTeamingDataMgr.qKOPSItem), "the start step did not enter the cycle");
+        }
+        finally
+        {
+            late.TrySetResult();
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Tree_chopping_pairs_from_home_ranks_a_teammate_above_two_billion_and_sends_a_refused_commit_again()
     {
         using var log = EngineLog.Capture();

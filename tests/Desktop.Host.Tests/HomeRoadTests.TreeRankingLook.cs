@@ -57,9 +57,9 @@ public sealed partial class HomeRoadTests
                 Assert.Equal(i < 3, tag.ActiveSelf);
                 if (i < 3)
                 {
-                    Assert.Equal(GuildTeamingRankingBoard.Tags[i], tag.GetComponent<Image>()!.Color);
+                    Assert.Equal(GuildTeamingRankingPanel.Tags[i], tag.GetComponent<Image>()!.Color);
                 }
-                Assert.Equal(i < 3 ? GuildTeamingRankingBoard.TagNumberScale : GuildTeamingRankingBoard.NumberScale, Row(i).Find("Place")!.Transform.LocalScale.X);
+                Assert.Equal(i < 3 ? GuildTeamingRankingPanel.TagNumberScale : GuildTeamingRankingPanel.NumberScale, Row(i).Find("Place")!.Transform.LocalScale.X);
                 Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Row(i).Find("Place")!.GetComponent<Label>()!.Text);
             }
             // Each place with wood shows what stands for its prize: the chest its row names, with its amount.

@@ -41,6 +41,13 @@ public sealed class GuildServiceFake : IDisposable
     /// <summary>Answers <paramref name="path"/> as <paramref name="reply"/> says (status, delay, drop), unscrambled.</summary>
     public void Reply(string path, Func<SignedCall, FakeReply> reply) => _routes[path] = reply;
 
+    /// <summary>Answers <paramref name="path"/> as before, once <paramref name="until"/> has finished.</summary>
+    public void Hold(string path, Task until)
+    {
+        var earlier = _routes.GetValueOrDefault(path);
+        _routes[path] = call => (earlier?.Invoke(call) ?? FakeReply.Empty()) with { Hold = until };
+    }
+
     /// <summary>Answers the calls of <paramref name="path"/> that <paramref name="reply"/> takes (not null); the rest go to the earlier route.</summary>
     public void ReplyFirst(string path, Func<SignedCall, FakeReply?> reply)
     {

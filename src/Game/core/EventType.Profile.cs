@@ -4,5 +4,5 @@ namespace MarblePuzzle.Game.core;
 
 public static partial class EventType
 {
-    public record struct AddFriend(Player player);
+    public record struct AddFriend(Player gPlayer);
 }

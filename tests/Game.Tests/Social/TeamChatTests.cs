@@ -140,6 +140,17 @@ public sealed class TeamChatTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"userName\":\"Ann\",\"other\":1}", "Ann")]
+    [InlineData("{\\\"userName\\\":\\\"Bo\\\"}", "Bo")]
+    [InlineData("{\"username\":\"Ann\"}", "")]
+    [InlineData("{\"userName\":5}", "")]
+    [InlineData("[\"Ann\"]", "")]
+    [InlineData("not json", "")]
+    [InlineData(null, "")]
+    public void A_notice_names_the_member_its_extents_carry_and_nobody_when_they_do_not_read(string? extents, string name) =>
+        Assert.Equal(name, TeamTool.NoticeName(extents));
+
+    [Theory]
     [InlineData("author", true)]
     [InlineData("leader", true)]
     [InlineData("someone", false)]

@@ -140,7 +140,7 @@ public sealed class TreeChoppingTests : IDisposable
     public void The_no_prize_tip_stands_before_the_first_pair_without_wood(long[] totals, int at)
     {
         var pairs = totals.Select((t, i) => Pair(("a" + i, t), ("b" + i, 0))).ToList();
-        Assert.Equal(at, GuildTeamingRankingBoard.TipIndex(pairs, 2));
+        Assert.Equal(at, GuildTeamingRankingPanel.TipIndex(pairs, 2));
     }
 
     [Theory]
@@ -161,5 +161,5 @@ public sealed class TreeChoppingTests : IDisposable
     [InlineData("Abcdefghi", "Abcdefgh...")]
     [InlineData("Abcdefgh", "Abcdefgh")]
     [InlineData(null, "")]
-    public void Long_names_are_cut_to_eight_characters(string? name, string shown) => Assert.Equal(shown, GuildTeamingRankingBoard.Cut(name));
+    public void Long_names_are_cut_to_eight_characters(string? name, string shown) => Assert.Equal(shown, GuildTeamingRankingPanel.Cut(name));
 }

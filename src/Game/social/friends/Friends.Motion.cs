@@ -17,10 +17,10 @@ public sealed partial class Friends
     public const float ShrinkSeconds = 0.25f, HeaderShrinkSeconds = 0.15f, GrowDelay = 0.3f, GrowSeconds = 0.25f;
 
     /// <summary>The recycled list of tab 0 (applications, then friends).</summary>
-    public LoopItemScroll? FriendsList => loopItemScroll1;
+    public LoopItemScroll? FriendsList => LoopItemScroll1;
 
     /// <summary>The recycled list of the recommendations on tab 1.</summary>
-    public LoopItemScroll? RecommendList => loopItemScroll2;
+    public LoopItemScroll? RecommendList => LoopItemScroll2;
 
     /// <summary>The separator below the applications.</summary>
     public SceneObject? PendingLine => pendingline;
@@ -45,7 +45,7 @@ public sealed partial class Friends
                     return;
                 }
                 friends.RemoveAt(rank - a);
-                RemoveRow(loopItemScroll1, rank, () => RefreshView_FriendsList(keepPosition: true));
+                RemoveRow(LoopItemScroll1, rank, () => RefreshView_FriendsList(keepPosition: true));
                 RefreshPlaces();
                 break;
             }
@@ -62,12 +62,12 @@ public sealed partial class Friends
                 if (applies.Count == 0)
                 {
                     ShrinkHeader();
-                    while (loopItemScroll1 is { FixNodeCount: > 0 } loop)
+                    while (LoopItemScroll1 is { FixNodeCount: > 0 } loop)
                     {
                         loop.RemoveFixNode(0);
                     }
                 }
-                RemoveRow(loopItemScroll1, rank, () => RefreshView_FriendsList(keepPosition: true));
+                RemoveRow(LoopItemScroll1, rank, () => RefreshView_FriendsList(keepPosition: true));
                 RefreshPlaces();
                 MoveLine();
                 break;
@@ -82,7 +82,7 @@ public sealed partial class Friends
                     return;
                 }
                 recommended.RemoveAt(rank);
-                RemoveRow(loopItemScroll2, rank, () => RefreshView_RecommendList(keepPosition: true));
+                RemoveRow(LoopItemScroll2, rank, () => RefreshView_RecommendList(keepPosition: true));
                 break;
             }
         }
@@ -108,7 +108,7 @@ public sealed partial class Friends
     /// <summary>Friend rows in view show their place again after a row above them came or went.</summary>
     private void RefreshPlaces()
     {
-        if (loopItemScroll1 is not { } loop)
+        if (LoopItemScroll1 is not { } loop)
         {
             return;
         }
@@ -123,7 +123,7 @@ public sealed partial class Friends
     /// <summary>The separator moves to just below the applications left.</summary>
     private void MoveLine()
     {
-        if (loopItemScroll1 is not { } loop || pendingline?.GetComponent<RectTransform>() is not { } rect)
+        if (LoopItemScroll1 is not { } loop || pendingline?.GetComponent<RectTransform>() is not { } rect)
         {
             return;
         }
@@ -183,7 +183,7 @@ public sealed partial class Friends
             friends.Add(player);
             friends.Sort(FriendsDataMgr.Sort);
         }
-        if (!Alive || mKind_ID != 0 || loopItemScroll1 is not { } loop)
+        if (!Alive || mKind_ID != 0 || LoopItemScroll1 is not { } loop)
         {
             return;
         }
@@ -214,7 +214,7 @@ public sealed partial class Friends
     private void OnAddFriend(EventType.AddFriend e)
     {
         var data = FriendsDataMgr.Instance;
-        var uid = e.player.UserId;
+        var uid = e.gPlayer.UserId;
         if (mKind_ID == 0)
         {
             var apply = data.GetApplyInfosList().FindIndex(a => a.player?.UserId == uid);
@@ -223,15 +223,15 @@ public sealed partial class Friends
                 RefreshView_FriendsList(keepPosition: true);
                 return;
             }
-            Shrink(loopItemScroll1?.GetItem(apply));
+            Shrink(LoopItemScroll1?.GetItem(apply));
             DeleteFunc(Item_Friends.Apply, apply, uid);
-            AddFriend(e.player);
+            AddFriend(e.gPlayer);
             return;
         }
         var rec = data.GetRecommendPlayerList().FindIndex(r => r.player?.UserId == uid);
         if (rec >= 0)
         {
-            Shrink(loopItemScroll2?.GetItem(rec));
+            Shrink(LoopItemScroll2?.GetItem(rec));
             DeleteFunc(Item_Friends.Recommend, rec, uid);
         }
         if (Found?.UserId == uid && searchResult?.ActiveSelf == true)
@@ -262,7 +262,7 @@ public sealed partial class Friends
             return;
         }
         var rank = data.GetApplyInfosList().Count + i;
-        Shrink(loopItemScroll1?.GetItem(rank));
+        Shrink(LoopItemScroll1?.GetItem(rank));
         DeleteFunc(Item_Friends.Friend, rank, uid);
     }
 }

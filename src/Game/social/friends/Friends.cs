@@ -36,11 +36,20 @@ public sealed partial class Friends : Component
     /// <summary>The current tab; it survives closing and reopening.</summary>
     public int mKind_ID;
 
-    private SceneObject? page0, page1, list1, redPoint, status0, status2, searchResult, invite, suggest;
+    private SceneObject? page0, page1, list1, redPoint, status0, searchResult, suggest;
+
+    /// <summary>The recommendations' loading mark, which says too why the list is empty.</summary>
+    private SceneObject? loading2;
+
+    /// <summary>The invitation to share, shown under an empty list.</summary>
+    private SceneObject? InviteObj;
+
+    /// <summary>The two tab buttons: friends, add friends.</summary>
+    private readonly SceneObject?[] buttonUIMgrs = new SceneObject?[2];
     private InputField? inputField;
 
     /// <summary>The recycling lists of tab 0 (applications, then friends) and of tab 1 (recommendations).</summary>
-    private LoopItemScroll? loopItemScroll1, loopItemScroll2;
+    private LoopItemScroll? LoopItemScroll1, LoopItemScroll2;
 
     /// <summary>The heading above the applications and the separator below them.</summary>
     private SceneObject? pendingRequestObj, pendingline;
@@ -60,19 +69,21 @@ public sealed partial class Friends : Component
         var o = SceneObject;
         page0 = o.Find("Page0");
         page1 = o.Find("Page1");
-        loopItemScroll1 = page0?.Find("List")?.GetComponent<LoopItemScroll>();
-        loopItemScroll2 = page1?.Find("List")?.GetComponent<LoopItemScroll>();
-        loopItemScroll1?.RowsOf<Item_Friends>(Item_Friends.Template);
-        loopItemScroll2?.RowsOf<Item_Friends>(Item_Friends.Template);
+        LoopItemScroll1 = page0?.Find("List")?.GetComponent<LoopItemScroll>();
+        LoopItemScroll2 = page1?.Find("List")?.GetComponent<LoopItemScroll>();
+        LoopItemScroll1?.RowsOf<Item_Friends>(Item_Friends.Template);
+        LoopItemScroll2?.RowsOf<Item_Friends>(Item_Friends.Template);
         list1 = page0?.Find("List/Viewport/Content");
         pendingRequestObj = list1?.Find("Pending");
         pendingline = list1?.Find("Line");
         status0 = page0?.Find("Status");
-        status2 = page1?.Find("Status");
+        loading2 = page1?.Find("Status");
         suggest = page1?.Find("Suggest");
         searchResult = page1?.Find("SearchResult");
-        invite = o.Find("Btn_Invite");
-        redPoint = o.Find("Tabs/Btn_Friends/RedPoint");
+        InviteObj = o.Find("Btn_Invite");
+        buttonUIMgrs[0] = o.Find("Tabs/Btn_Friends");
+        buttonUIMgrs[1] = o.Find("Tabs/Btn_Add");
+        redPoint = buttonUIMgrs[0]?.Find("RedPoint");
         inputField = page1?.Find("Search/Ipt_Id")?.GetComponent<InputField>();
         findPlayer = searchResult?.Find("Row")?.GetComponent<Item_Friends>();
         HudLook.OnClick(o, "Tabs/Btn_Friends", () => OnClickKind(0));
@@ -150,8 +161,10 @@ public sealed partial class Friends : Component
         }
         page0?.SetActive(mKind_ID == 0);
         page1?.SetActive(mKind_ID == 1);
-        SetTab("Btn_Friends", mKind_ID == 0);
-        SetTab("Btn_Add", mKind_ID == 1);
+        for (var tab = 0; tab < buttonUIMgrs.Length; tab++)
+        {
+            ShowTab(buttonUIMgrs[tab], mKind_ID == tab);
+        }
         if (mKind_ID == 1)
         {
             OnClickClear();
@@ -216,8 +229,6 @@ public sealed partial class Friends : Component
         }
     }
 
-    private void SetTab(string name, bool selected) => ShowTab(SceneObject.Find("Tabs/" + name), selected);
-
     /// <summary>The open tab is gold and takes no tap; it keeps its full colour, not the muddy tint of a disabled button.</summary>
     internal static void ShowTab(SceneObject? tab, bool selected)
     {
@@ -234,9 +245,9 @@ public sealed partial class Friends : Component
         }
     }
 
-    public void RefreshView(int kind)
+    public void RefreshView(int mkind)
     {
-        if (kind == 0)
+        if (mkind == 0)
         {
             RefreshView_FriendsList();
         }
@@ -269,7 +280,7 @@ public sealed partial class Friends : Component
     /// </summary>
     public void RefreshView_FriendsList(bool keepPosition = false)
     {
-        if (loopItemScroll1 is not { } loop)
+        if (LoopItemScroll1 is not { } loop)
         {
             return;
         }
@@ -299,7 +310,7 @@ public sealed partial class Friends : Component
         var empty = total == 0;
         status0?.SetActive(empty);
         Say(status0, UtilsString.LanguageText(Online() ? Language_Key.Friends_FriendsList_NoFriend : Language_Key.Expert_BoardOffline));
-        invite?.SetActive(mKind_ID == 1 || empty);
+        InviteObj?.SetActive(mKind_ID == 1 || empty);
     }
 
     /// <summary>The first fill starts at the top; later ones keep where the player scrolled to.</summary>
@@ -358,12 +369,12 @@ public sealed partial class Friends : Component
 
     public void RefreshView_RecommendList(bool keepPosition = false)
     {
-        if (loopItemScroll2 is not { } loop)
+        if (LoopItemScroll2 is not { } loop)
         {
             return;
         }
         searchResult?.SetActive(false);
-        status2?.SetActive(false);
+        loading2?.SetActive(false);
         var recommended = FriendsDataMgr.Instance.GetRecommendPlayerList();
         loop.SceneObject.SetActive(recommended.Count > 0);
         if (recommended.Count > 0)
@@ -375,12 +386,12 @@ public sealed partial class Friends : Component
             QKLog.Log_Guild("[Friends] 推荐列表为空/为零");
         }
         suggest?.SetActive(recommended.Count > 0);
-        status2?.SetActive(recommended.Count == 0);
-        Say(status2, UtilsString.LanguageText(Online() ? Language_Key.Friends_FriendsList_NoFriend : Language_Key.Expert_BoardOffline));
+        loading2?.SetActive(recommended.Count == 0);
+        Say(loading2, UtilsString.LanguageText(Online() ? Language_Key.Friends_FriendsList_NoFriend : Language_Key.Expert_BoardOffline));
         // On the add tab the invitation takes the place of recommendations there are none of.
         if (mKind_ID == 1)
         {
-            invite?.SetActive(recommended.Count == 0);
+            InviteObj?.SetActive(recommended.Count == 0);
         }
     }
 
@@ -431,8 +442,8 @@ public sealed partial class Friends : Component
             RefreshSearchResult();
             return;
         }
-        Say(status2, UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
-        status2?.SetActive(true);
+        Say(loading2, UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        loading2?.SetActive(true);
         data.Send_SearchFriendWithId(id, _ =>
         {
             if (Alive)
@@ -444,9 +455,9 @@ public sealed partial class Friends : Component
 
     public void RefreshSearchResult()
     {
-        status2?.SetActive(false);
+        loading2?.SetActive(false);
         suggest?.SetActive(false);
-        loopItemScroll2?.SceneObject.SetActive(false);
+        LoopItemScroll2?.SceneObject.SetActive(false);
         var first = FriendsDataMgr.Instance.GetSearchResultList().FirstOrDefault();
         if (first != null && first.UserId != FriendsDataMgr.MyUserID)
         {
@@ -454,12 +465,12 @@ public sealed partial class Friends : Component
             searchResult?.SetActive(true);
             findPlayer?.Initialize(first);
             ChangeToSent(false);
-            invite?.SetActive(false);
+            InviteObj?.SetActive(false);
             return;
         }
         Found = null;
         searchResult?.SetActive(false);
-        invite?.SetActive(mKind_ID == 1);
+        InviteObj?.SetActive(mKind_ID == 1);
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Friends_AddFriends_NotFoundTip), new Vector2(0, -200));
     }
 

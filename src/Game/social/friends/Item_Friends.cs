@@ -3,6 +3,7 @@ using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Engine.Rendering;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -51,6 +52,9 @@ public sealed class Item_Friends : Item_RankBase
 
     public HeadPortrait? headPortrait;
 
+    /// <summary>The buttons of each variant: a friend's delete, an application's answers, a recommendation's dismiss and add, the search result's add.</summary>
+    private SceneObject?[] friendPart = [], applyPart = [], recommendPart = [], searchPart = [];
+
     public override void Awake()
     {
         base.Awake();
@@ -62,6 +66,12 @@ public sealed class Item_Friends : Item_RankBase
         HudLook.OnClick(SceneObject, "Btns/Btn_Dismiss", OnClickDismiss);
         HudLook.OnClick(SceneObject, "Btns/Btn_Add", OnClickAdd);
         HudLook.OnClick(SceneObject, "Btns/Btn_Delete", OnClickDelete);
+        SceneObject? Btn(string name) => SceneObject.Find("Btns/" + name);
+        var add = Btn("Btn_Add");
+        friendPart = [Btn("Btn_Delete")];
+        applyPart = [Btn("Btn_No"), Btn("Btn_Yes")];
+        recommendPart = [Btn("Btn_Dismiss"), add];
+        searchPart = [add];
     }
 
     /// <summary>An application accepted: the window answers it and lists the new friend.</summary>
@@ -190,11 +200,13 @@ public sealed class Item_Friends : Item_RankBase
     public void ChooseOneUI(int type)
     {
         var friend = type == Friend;
-        HudLook.SetActive(SceneObject, "Btns/Btn_Delete", friend && !IsMe());
-        HudLook.SetActive(SceneObject, "Btns/Btn_No", type == Apply);
-        HudLook.SetActive(SceneObject, "Btns/Btn_Yes", type == Apply);
-        HudLook.SetActive(SceneObject, "Btns/Btn_Dismiss", type == Recommend);
-        HudLook.SetActive(SceneObject, "Btns/Btn_Add", type is Recommend or Search);
+        // The add button is in two parts: each button is set once, shown when the variant's part holds it.
+        var part = type switch { Friend => friendPart, Apply => applyPart, Recommend => recommendPart, Search => searchPart, _ => [] };
+        foreach (var button in friendPart.Concat(applyPart).Concat(recommendPart).Concat(searchPart).Distinct())
+        {
+            // No delete on the player's own row.
+            button?.SetActive(Array.IndexOf(part, button) >= 0 && !(friend && IsMe()));
+        }
         if (SceneObject.Find("Btns/Btn_Add")?.GetComponent<RectTransform>() is { } add)
         {
             add.SizeDelta = add.SizeDelta with { X = type == Search ? 180 : 170 };

@@ -183,6 +183,9 @@ public sealed class Plaza : BasePanel
     private SceneObject? list, noRequest, noFriend, loading;
     private bool fetchFailed;
 
+    /// <summary>The two tab buttons: friends' requests, the player's own.</summary>
+    private readonly SceneObject?[] buttonUIMgrs = new SceneObject?[2];
+
     /// <summary>Where the list comes from and where answers go; the guild client by default.</summary>
     public static Action<VHFriendAgent.VHSquareMsgListCallBack> FetchList { get; set; } = cb => VHGuildAgent.SquareAllMsgList(cb);
 
@@ -203,6 +206,8 @@ public sealed class Plaza : BasePanel
         noRequest = o.Find(ContentPath + "NoRequest");
         noFriend = o.Find(ContentPath + "NoFriend");
         loading = o.Find(ContentPath + "Loading");
+        buttonUIMgrs[0] = o.Find(ContentPath + "Tabs/Btn_Friends");
+        buttonUIMgrs[1] = o.Find(ContentPath + "Tabs/Btn_Mine");
         HudLook.OnClick(o, ContentPath + "Tabs/Btn_Friends", () => OnClick_Kind(0));
         HudLook.OnClick(o, ContentPath + "Tabs/Btn_Mine", () => OnClick_Kind(1));
         HudLook.OnClick(o, ContentPath + "NoFriend/Btn_AddFriend", OnClick_AddFriend);
@@ -259,8 +264,10 @@ public sealed class Plaza : BasePanel
     public void OnClick_Kind(int kind)
     {
         index = kind is 0 or 1 ? kind : 0;
-        SetTab("Btn_Friends", index == 0);
-        SetTab("Btn_Mine", index == 1);
+        for (var tab = 0; tab < buttonUIMgrs.Length; tab++)
+        {
+            Friends.ShowTab(buttonUIMgrs[tab], index == tab);
+        }
         if (PlazaDataMgr.totalDatas != null || fetchFailed)
         {
             UpdateUI();
@@ -295,8 +302,6 @@ public sealed class Plaza : BasePanel
             }
         });
     }
-
-    private void SetTab(string name, bool selected) => Friends.ShowTab(gameObject?.Find(ContentPath + "Tabs/" + name), selected);
 
     /// <summary>0 expired, 1 given, 2 open: the order of the player's own requests.</summary>
     public static int GetWeight(SquareMsg msg) => PlazaDataMgr.IsGiven(msg) ? 1 : PlazaDataMgr.IsExpire(msg) ? 0 : 2;

@@ -36,10 +36,15 @@ public sealed class HelpLifePanel : BasePanel
         m_IsBackGroundClose = true;
     }
 
+    /// <summary>The team's lives (with the empty and the listed state) and the invitation to join a team.</summary>
+    private SceneObject? teamContent, noTeamContent;
+
     protected override void OnAwake()
     {
         HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(gameObject, "Root/Panel/Body/Content/NoTeamContent/Btn_Join", OnClick_Join);
+        teamContent = gameObject?.Find("Root/Panel/Body/Content/TeamContent");
+        noTeamContent = gameObject?.Find("Root/Panel/Body/Content/NoTeamContent");
     }
 
     protected override void OnOpen() => Draw();
@@ -49,11 +54,11 @@ public sealed class HelpLifePanel : BasePanel
         var waiting = TeamDataMgr.Instance.helpInfos;
         var root = gameObject;
         var team = VHGuildAgent.isGuildMember() || waiting.Count > 0;
-        HudLook.SetActive(root, "Root/Panel/Body/Content/NoTeamContent", !team);
-        HudLook.SetActive(root, "Root/Panel/Body/Content/TeamContent", team);
-        HudLook.SetActive(root, "Root/Panel/Body/Content/TeamContent/NoFreeLivesContent", waiting.Count == 0);
-        HudLook.SetActive(root, "Root/Panel/Body/Content/TeamContent/FreeLivesContent", waiting.Count > 0);
-        HudLook.SetText(root, "Root/Panel/Body/Content/TeamContent/Count", UtilsString.LanguageText(Language_Key.FreeLives_TotalText) + "  " + waiting.Count.ToString(CultureInfo.InvariantCulture));
+        noTeamContent?.SetActive(!team);
+        teamContent?.SetActive(team);
+        HudLook.SetActive(teamContent, "NoFreeLivesContent", waiting.Count == 0);
+        HudLook.SetActive(teamContent, "FreeLivesContent", waiting.Count > 0);
+        HudLook.SetText(teamContent, "Count", UtilsString.LanguageText(Language_Key.FreeLives_TotalText) + "  " + waiting.Count.ToString(CultureInfo.InvariantCulture));
         if (root?.Find(ListPath) is not { } list)
         {
             return;

@@ -34,7 +34,7 @@ public sealed class JoinTeam : Component
     private List<GuildInfo>? topList;
 
     /// <summary>The teams the list shows.</summary>
-    public List<GuildInfo> Shown { get; } = new();
+    public List<GuildInfo> guildInfos { get; } = new();
 
     /// <summary>Nothing shown yet, before the page first comes up.</summary>
     public const int None = -1;
@@ -65,6 +65,7 @@ public sealed class JoinTeam : Component
     public override void Awake()
     {
         var root = SceneObject;
+        loadingGobj = root.Find("Loading");
         searchIF = root.Find("Search/Ipt_Search")?.GetComponent<InputField>();
         // What the player types is a search word, not a page: it is cut where the service would cut it.
         searchIF?.CharacterLimit = SearchKeyword.MaxLength;
@@ -90,9 +91,9 @@ public sealed class JoinTeam : Component
         {
             return;
         }
-        for (var i = 0; i < rows.Count && i < Shown.Count; i++)
+        for (var i = 0; i < rows.Count && i < guildInfos.Count; i++)
         {
-            SetPending(rows[i], IsPending(Shown[i]));
+            SetPending(rows[i], IsPending(guildInfos[i]));
         }
     }
 
@@ -104,7 +105,7 @@ public sealed class JoinTeam : Component
             return;
         }
         applyDict.Add(team.Id);
-        var index = Shown.FindIndex(g => g.Id == team.Id);
+        var index = guildInfos.FindIndex(g => g.Id == team.Id);
         if (index >= 0 && listContent?.Children is { } rows && index < rows.Count)
         {
             SetPending(rows[index], true);
@@ -286,7 +287,9 @@ public sealed class JoinTeam : Component
     }
 
     /// <summary>While a list is asked for, the loading line stands in place of the list and the prompt.</summary>
-    public bool Loading => SceneObject.Find("Loading")?.ActiveSelf == true;
+    public bool Loading => loadingGobj?.ActiveSelf == true;
+
+    private SceneObject? loadingGobj;
 
     private void ShowLoading(bool on)
     {
@@ -294,7 +297,7 @@ public sealed class JoinTeam : Component
         {
             return;
         }
-        SceneObject.Find("Loading")?.SetActive(on);
+        loadingGobj?.SetActive(on);
         if (on)
         {
             SceneObject.Find("Prompt")?.SetActive(false);
@@ -316,13 +319,13 @@ public sealed class JoinTeam : Component
         {
             child.Destroy();
         }
-        Shown.Clear();
-        Shown.AddRange(list ?? []);
+        guildInfos.Clear();
+        guildInfos.AddRange(list ?? []);
         if (tip != null)
         {
-            tip.Text = UtilsString.LanguageText(Shown.Count == 0 && state == Suggested ? Language_Key.Game_NoInternet_check : Language_Key.Team_SuggestTip);
+            tip.Text = UtilsString.LanguageText(guildInfos.Count == 0 && state == Suggested ? Language_Key.Game_NoInternet_check : Language_Key.Team_SuggestTip);
         }
-        foreach (var guild in Shown)
+        foreach (var guild in guildInfos)
         {
             var row = Row(guild).Build(listContent, SceneObject.Scene);
             var info = guild;

@@ -4,7 +4,9 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.promotion;
+using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.minigames.collections;
 
 namespace MarblePuzzle.Game.social.teams;
@@ -28,7 +30,27 @@ public sealed class Item_TeamsMeMessage : TeamChatCard;
 public sealed class Item_TeamsOtherMessage : TeamChatCard;
 
 /// <summary>A team notice: joins, leaves, removals and the team's creation.</summary>
-public sealed class Item_TeamsTips : TeamChatCard;
+public sealed class Item_TeamsTips : TeamChatCard
+{
+    /// <summary>What a notice's extents carry: the member it is about.</summary>
+    public sealed record ExtentsInfo(string? userName)
+    {
+        private static readonly System.Text.Json.JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = false };
+
+        /// <summary>The extents read, or null when they are no such object.</summary>
+        public static ExtentsInfo? Read(string json)
+        {
+            try
+            {
+                return System.Text.Json.JsonSerializer.Deserialize<ExtentsInfo>(json, Options);
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return null;
+            }
+        }
+    }
+}
 
 /// <summary>An emote card: the emote bobs gently while the card is shown, as an emote's loop plays.</summary>
 public abstract class Item_TeamsEmote : TeamChatCard
@@ -98,3 +120,35 @@ public abstract class Item_TeamRequestCard : TeamChatCard
 public sealed class Item_TeamMyRequestCard : Item_TeamRequestCard;
 
 public sealed class Item_TeamOtherRequestCard : Item_TeamRequestCard;
+
+/// <summary>A tree-chopping pair invitation in the chat: it counts down to its end.</summary>
+public abstract class TeamingInvitationCard : TeamChatCard
+{
+    public VHTeamMessage? vHTeamMessage;
+
+    /// <summary>When the invitation runs out, in the service's seconds.</summary>
+    public long endTime;
+
+    public override void Initialize(VHMessage message)
+    {
+        vHTeamMessage = message as VHTeamMessage;
+        endTime = vHTeamMessage?.EndTime ?? 0;
+    }
+
+    /// <summary>The time left, drawn once a second.</summary>
+    public void ShowTimeLeft(long now) => HudLook.SetText(SceneObject, "Time", UtilsTime.GetTimeStr(Math.Max(0, endTime - now)));
+}
+
+/// <summary>A mate's invitation: its join button, which gives way to the waiting mark while the answer is awaited.</summary>
+public sealed class Item_JoinGuildTeamingActivit : TeamingInvitationCard
+{
+    public void SetJoining(bool waiting)
+    {
+        HudLook.SetActive(SceneObject, "Btn_JoinPair", !waiting);
+        HudLook.SetText(SceneObject, "State", "...");
+        HudLook.SetActive(SceneObject, "State", waiting);
+    }
+}
+
+/// <summary>The player's own open invitation, shown as sent.</summary>
+public sealed class Item_RequestGuildTeamingActivit : TeamingInvitationCard;

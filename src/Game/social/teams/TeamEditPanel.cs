@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
@@ -195,7 +196,38 @@ public sealed class TeamEditPanel : BaseTopPanel
 }
 
 /// <summary>What runs with the chosen badge id (and its index in the sheet).</summary>
-public sealed record ChooseBadgeIconPanelData(Action<int, int> callback) : IUIData;
+public sealed record ChooseBadgeIconPanelData(Action<int, int> selectFunc) : IUIData;
+
+/// <summary>One badge of the chooser: it shows its badge and hands its id to whoever chooses.</summary>
+public sealed class Item_ChooseBadgeIcon : Component
+{
+    public Image? iconImg;
+    private int _id;
+
+    /// <summary>Run with the badge's id when it is tapped.</summary>
+    public Action<int>? selectFunc;
+
+    /// <summary>The badge shown; setting it draws it.</summary>
+    public int id
+    {
+        get => _id;
+        set
+        {
+            _id = value;
+            iconImg ??= SceneObject.Find("Icon")?.GetComponent<Image>();
+            if (iconImg != null)
+            {
+                var badge = value.ToString(CultureInfo.InvariantCulture);
+                iconImg.Sprite = TeamArt.Badge(badge);
+                iconImg.Color = TeamArt.Tint(badge);
+            }
+        }
+    }
+
+    public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+
+    public void OnClick() => selectFunc?.Invoke(id);
+}
 
 /// <summary>The team badge chooser: every badge of the sheet; a tap picks one and closes.</summary>
 public sealed class ChooseBadgeIconPanel : BasePanel
@@ -203,7 +235,10 @@ public sealed class ChooseBadgeIconPanel : BasePanel
     public const string ViewAddress = nameof(ChooseBadgeIconPanel);
     public const string GridPath = "Root/Panel/Body/Content/Grid/Viewport/Content";
 
-    private Action<int, int>? callback;
+    private Action<int, int>? selectFunc;
+
+    /// <summary>The badges, in the sheet's order.</summary>
+    public readonly List<Item_ChooseBadgeIcon> icons = [];
 
     static ChooseBadgeIconPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
@@ -224,18 +259,27 @@ public sealed class ChooseBadgeIconPanel : BasePanel
         }
         for (var id = 1; id <= CreateTeam.BadgeCount; id++)
         {
-            var badge = id;
-            var cell = BadgeCell(badge).Build(grid, gameObject.Scene);
-            cell.GetComponent<Button>()?.OnClick.AddListener(() => Choose(badge));
+            if (BadgeCell(id).Build(grid, gameObject.Scene).GetComponent<Item_ChooseBadgeIcon>() is { } icon)
+            {
+                icon.id = id;
+                icons.Add(icon);
+            }
         }
     }
 
-    protected override void OnOpen() => callback = (OpenArgs as ChooseBadgeIconPanelData)?.callback;
+    protected override void OnOpen()
+    {
+        selectFunc = (OpenArgs as ChooseBadgeIconPanelData)?.selectFunc;
+        foreach (var icon in icons)
+        {
+            icon.selectFunc = Choose;
+        }
+    }
 
     public void Choose(int id)
     {
-        var then = callback;
-        callback = null;
+        var then = selectFunc;
+        selectFunc = null;
         then?.Invoke(id, id - 1);
         OnClickClose();
     }
@@ -251,7 +295,7 @@ public sealed class ChooseBadgeIconPanel : BasePanel
     private static Node BadgeCell(int id) => new("Badge_" + id.ToString(CultureInfo.InvariantCulture))
     {
         Size = new Vector2(150, 150),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale } },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale }, new Item_ChooseBadgeIcon() },
         Children = { TeamViews.Badge("Icon", id.ToString(CultureInfo.InvariantCulture), 120) },
     };
 

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using Corvalink.SDK.Guild;
@@ -230,17 +229,7 @@ public static partial class TeamTool
         }
     }
 
-    private static string? UserName(string json)
-    {
-        try
-        {
-            return JsonNode.Parse(json) is JsonObject o && o["userName"] is JsonValue v && v.TryGetValue<string>(out var name) ? name : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private static string? UserName(string json) => Item_TeamsTips.ExtentsInfo.Read(json)?.userName;
 
     /// <summary>
     /// Escaped quotes, backslashes, line breaks and character codes become the characters; a stored extent keeps

@@ -4,7 +4,6 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.flow.Services;
-using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams.tree;
 using MarblePuzzle.Game.ui.framework;
@@ -53,7 +52,7 @@ public sealed partial class Teams
             }
             else if (invitation.messageid != null && cards.TryGetValue(invitation.messageid, out var card))
             {
-                HudLook.SetText(card, "Time", UtilsTime.GetTimeStr(Math.Max(0, invitation.EndTime - now)));
+                card.GetComponent<TeamingInvitationCard>()?.ShowTimeLeft(now);
             }
         }
     }
@@ -146,9 +145,7 @@ public sealed partial class Teams
     {
         if (invitation.messageid is { } id && cards.TryGetValue(id, out var card))
         {
-            HudLook.SetActive(card, "Btn_JoinPair", !waiting);
-            HudLook.SetText(card, "State", "...");
-            HudLook.SetActive(card, "State", waiting);
+            card.GetComponent<Item_JoinGuildTeamingActivit>()?.SetJoining(waiting);
         }
     }
 }

@@ -40,7 +40,7 @@ public sealed partial class Teams
     /// <summary>The banner's time left runs each second; a round over or without an opponent takes the banner down.</summary>
     private void OnBannerSecond(EventType.RefreshPerSecond e)
     {
-        if (SceneObject.IsDestroyed || SceneObject.Find(BannerPath) is not { ActiveSelf: true } banner)
+        if (SceneObject.IsDestroyed || SceneObject.Find(BannerPath) is not { ActiveSelf: true })
         {
             return;
         }
@@ -49,7 +49,7 @@ public sealed partial class Teams
             DrawBanner();
             return;
         }
-        HudLook.SetText(banner, "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+        tournamentItemItem?.ShowTime();
     }
 
     private void DestroyBanner()
@@ -65,6 +65,9 @@ public sealed partial class Teams
     private void OnTournamentData(EventType.TeamTournamentDataChange e) => DrawBanner();
 
     private void OnTournamentProgress(EventType.TeamTournamentProgressChange e) => DrawBanner();
+
+    /// <summary>The tournament's banner over the chat.</summary>
+    public Item_TeamTournament? tournamentItemItem => SceneObject.IsDestroyed ? null : SceneObject.Find(BannerPath)?.GetComponent<Item_TeamTournament>();
 
     /// <summary>Shows, fills or hides the banner, places it below the battle's, and moves the chat's top below both.</summary>
     public void DrawBanner()
@@ -92,26 +95,9 @@ public sealed partial class Teams
             chat.SizeDelta = chatSize.Value - new Vector2(0, drop);
             chat.AnchoredPosition = chatAt.Value - new Vector2(0, drop / 2);
         }
-        if (!shown)
+        if (shown)
         {
-            return;
-        }
-        var data = TeamTournamentDataMgr.Instance;
-        TournamentLook.ShowRound(banner, "Round", data.round);
-        BannerTeam(banner, "Mine", data.myGuildName, data.myGuildBadgeHealth, data.myGuildBadgeIcon);
-        BannerTeam(banner, "Other", data.otherGuildName, data.otherGuildBadgeHealth, data.otherGuildBadgeIcon);
-        HudLook.SetText(banner, "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
-    }
-
-    /// <summary>One team's line of the banner: badge, name with life, and a life bar that never runs below empty.</summary>
-    private static void BannerTeam(SceneObject banner, string side, string name, long health, string badge)
-    {
-        var data = TeamTournamentDataMgr.Instance;
-        HudLook.SetText(banner, side, name + "  " + TournamentLook.Number(data.ConvertLocalLife(health)));
-        TeamViews.SetBadge(banner, side + "Badge", badge);
-        if (banner.Find(side + "Bar/Fill")?.GetComponent<Image>() is { } fill)
-        {
-            fill.FillAmount = Math.Clamp(health / (float)TeamTournamentDataMgr.FullHealth, 0f, 1f);
+            tournamentItemItem?.Initialize();
         }
     }
 
@@ -148,7 +134,7 @@ public sealed partial class Teams
         Position = new Vector2(0, BannerTop),
         Size = new Vector2(-80, BannerHeight),
         Active = false,
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale } },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale }, new Item_TeamTournament() },
         Children =
         {
             HudLook.Value("Round", new Vector2(180, 50), Look.BodySize, Look.Text).With(n =>
@@ -167,4 +153,31 @@ public sealed partial class Teams
             HudLook.Value("Time", new Vector2(220, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-130, 0); }),
         },
     };
+}
+
+/// <summary>The tournament's banner in the team chat: the round, both teams with their badge life, and the time left.</summary>
+public sealed class Item_TeamTournament : Component
+{
+    public void Initialize()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        TournamentLook.ShowRound(SceneObject, "Round", data.round);
+        ShowTeam("Mine", data.myGuildName, data.myGuildBadgeHealth, data.myGuildBadgeIcon);
+        ShowTeam("Other", data.otherGuildName, data.otherGuildBadgeHealth, data.otherGuildBadgeIcon);
+        ShowTime();
+    }
+
+    public void ShowTime() => HudLook.SetText(SceneObject, "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+
+    /// <summary>One team's line: badge, name with life, and a life bar that never runs below empty.</summary>
+    private void ShowTeam(string side, string name, long health, string badge)
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        HudLook.SetText(SceneObject, side, name + "  " + TournamentLook.Number(data.ConvertLocalLife(health)));
+        TeamViews.SetBadge(SceneObject, side + "Badge", badge);
+        if (SceneObject.Find(side + "Bar/Fill")?.GetComponent<Image>() is { } fill)
+        {
+            fill.FillAmount = Math.Clamp(health / (float)TeamTournamentDataMgr.FullHealth, 0f, 1f);
+        }
+    }
 }

@@ -748,6 +748,8 @@ public sealed partial class Teams : Component
         _ when IsGift(message) => typeof(gifts.Item_TeamsBuyGiftOffer),
         VHSystemMessage => typeof(Item_TeamsTips),
         VHApply2JoinMessage => typeof(Item_TeamsApplyJoin),
+        VHTeamMessage when message.fid == GuildHandler.Instance.userId => typeof(Item_RequestGuildTeamingActivit),
+        VHTeamMessage => typeof(Item_JoinGuildTeamingActivit),
         { msgType: MessageType.EXTENT } => message.fid == GuildHandler.Instance.userId ? typeof(Item_TeamMyRequestCard) : typeof(Item_TeamOtherRequestCard),
         { msgType: MessageType.TEXT } when message is not VHTeamMessage => TextCardKind(message),
         _ => typeof(TeamLoopItem),

@@ -304,9 +304,14 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     public bool isPlayProgress => progress is { IsRunning: true };
 
     private Routine? progress;
-    private float ol;
 
     private SceneObject? Track(string name) => gameObject?.Find(C + TournamentTracks.NodeName + "/" + name);
+
+    /// <summary>The first track, with the four chests.</summary>
+    public TeamTournamentInfo_ProgressContentA? progressContentA => Track(TournamentTracks.A)?.GetComponent<TeamTournamentInfo_ProgressContentA>();
+
+    /// <summary>The second track, one bomb per fill.</summary>
+    public TeamTournamentInfo_ProgressContentB? progressContentB => Track(TournamentTracks.B)?.GetComponent<TeamTournamentInfo_ProgressContentB>();
 
     /// <summary>Both tracks at rest for the shown gold, the active one in place.</summary>
     private void ResetTracks()
@@ -317,8 +322,8 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         b?.SetActive(!TrackAShown);
         a?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
         b?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
-        TournamentTracks.InitA(a, data.infoUICount, data.rewardNumbers);
-        ol = TournamentTracks.InitB(b, data.infoUICount);
+        progressContentA?.Initialized(data.infoUICount, data.rewardNumbers);
+        progressContentB?.Initialized(data.infoUICount);
     }
 
     /// <summary>
@@ -427,7 +432,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     }
 
     /// <summary>One of the two life numbers reads 0 on screen (a text that is no number counts as 0).</summary>
-    public bool LifeReadsZero() => TeamInfo("Other")?.ShownLife == 0 || TeamInfo("Mine")?.ShownLife == 0;
+    public bool LifeReadsZero() => otherTeamInfo?.ShownLife == 0 || myTeamInfo?.ShownLife == 0;
 
     /// <summary>Seconds before a refused bomb is sent again: the first wait, doubled each time up to the longest.</summary>
     public const float FirstRetry = 1f, LongestRetry = 16f;
@@ -444,7 +449,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     private System.Collections.IEnumerator Stage(int n)
     {
         var data = TeamTournamentDataMgr.Instance;
-        yield return n <= 3 ? TournamentTracks.IE_PlayProgress(Track(TournamentTracks.A), Need(n)) : TournamentTracks.IE_PlayProgress(Track(TournamentTracks.B), ol, Need(4));
+        yield return n <= 3 ? progressContentA?.IE_PlayProgress(Need(n)) : progressContentB?.IE_PlayProgress(Need(4));
         if (!IsOpen)
         {
             yield break;
@@ -488,17 +493,17 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         Draw();
         if (n <= 3)
         {
-            TournamentTracks.InitA(Track(TournamentTracks.A), data.infoUICount, data.rewardNumbers);
-            if (from != null && Track(TournamentTracks.A) is { } a)
+            progressContentA?.Initialized(data.infoUICount, data.rewardNumbers);
+            if (from != null && progressContentA is { } a)
             {
-                EffectMgr.Play(TournamentTracks.ChestEffect, from.Transform.Position, Vector3.Zero, a.Transform);
-                yield return TournamentTracks.IE_OpenChest(a, n);
+                EffectMgr.Play(TournamentTracks.ChestEffect, from.Transform.Position, Vector3.Zero, a.SceneObject.Transform);
+                yield return a.IE_OpenChest(n);
             }
         }
         else
         {
             // The filled bar empties for the next segment.
-            ol = TournamentTracks.InitB(Track(TournamentTracks.B), data.infoUICount);
+            progressContentB?.Initialized(data.infoUICount);
             yield return Wait.Seconds(0.5f);
         }
     }
@@ -550,13 +555,12 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         data.infoUICount = data.count;
         if (TrackAShown)
         {
-            yield return TournamentTracks.IE_PlayProgress(Track(TournamentTracks.A), data.count);
+            yield return progressContentA?.IE_PlayProgress(data.count);
         }
         else
         {
             var (x, _) = data.GetCurProgress(data.count);
-            yield return TournamentTracks.IE_PlayProgress(Track(TournamentTracks.B), ol, x);
-            ol = x;
+            yield return progressContentB?.IE_PlayProgress(x);
         }
         Draw();
     }
@@ -582,7 +586,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             r.AnchoredPosition = r.AnchoredPosition with { X = w };
             Tweens.To(() => r.AnchoredPosition.X, v => r.AnchoredPosition = r.AnchoredPosition with { X = v }, 0f, TournamentTracks.SlideSeconds).SetEase(Ease.OutExpo);
         }
-        ol = TournamentTracks.InitB(b, TeamTournamentDataMgr.Instance.infoUICount);
+        progressContentB?.Initialized(TeamTournamentDataMgr.Instance.infoUICount);
         yield return Wait.Seconds(TournamentTracks.ConfettiAfter);
         if (gameObject?.Find(C + TournamentTracks.NodeName) is { } tracks)
         {
@@ -671,7 +675,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         mineMoving = true;
         var from = shownMine;
         shownMine = to;
-        TeamInfo("Mine")?.PlayLifeAnimation(from, to, () =>
+        myTeamInfo?.PlayLifeAnimation(from, to, () =>
         {
             mineMoving = false;
             Draw();
@@ -680,8 +684,13 @@ public sealed class TeamTournamentInfoPanel : BasePanel
 
     public const float LifeSeconds = TeamTournament_TeamInfo.LifeSeconds;
 
-    /// <summary>A team's block: "Mine" or "Other".</summary>
-    public TeamTournament_TeamInfo? TeamInfo(string side) => gameObject?.Find(C + "Teams/" + side)?.GetComponent<TeamTournament_TeamInfo>();
+    private TeamTournament_TeamInfo? TeamInfo(string side) => gameObject?.Find(C + "Teams/" + side)?.GetComponent<TeamTournament_TeamInfo>();
+
+    /// <summary>The player's team: name, badge and its life.</summary>
+    public TeamTournament_TeamInfo? myTeamInfo => TeamInfo("Mine");
+
+    /// <summary>The rival team; its badge is where the bombs land.</summary>
+    public TeamTournament_TeamInfo? otherTeamInfo => TeamInfo("Other");
 
     /// <summary>The other badge's life runs down to the record's once its bombs have landed.</summary>
     private void MoveOtherLife()
@@ -696,7 +705,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         lifeMoving = true;
         var from = shownOther;
         shownOther = to;
-        TeamInfo("Other")?.PlayLifeAnimation(from, to, () =>
+        otherTeamInfo?.PlayLifeAnimation(from, to, () =>
         {
             lifeMoving = false;
             Draw();

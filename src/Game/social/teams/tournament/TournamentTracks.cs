@@ -74,6 +74,7 @@ public static class TournamentTracks
         var a = new Node(A)
         {
             Stretch = 0,
+            Components = { new TeamTournamentInfo_ProgressContentA() },
             Children = { Bar(new Vector2(0, -30)), HudLook.Value("Progress", new Vector2(400, 50), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(0, 60)) },
         };
         for (var i = 0; i < Chests; i++)
@@ -96,6 +97,7 @@ public static class TournamentTracks
         {
             Stretch = 0,
             Active = false,
+            Components = { new TeamTournamentInfo_ProgressContentB() },
             Children =
             {
                 Bar(new Vector2(-30, -30)),
@@ -123,41 +125,62 @@ public static class TournamentTracks
 
     private static Node Bar(Vector2 at) => HudLook.StepBar("Bar", new Vector2(BarWidth, BarHeight), Look.ButtonGold, new Node("marks") { Stretch = 0 }).With(n => n.Position = at);
 
-    private static RectTransform? Fill(SceneObject? track) => track?.Find("Bar/fill")?.GetComponent<RectTransform>();
+    internal static RectTransform? Fill(SceneObject? track) => track?.Find("Bar/fill")?.GetComponent<RectTransform>();
 
-    /// <summary>The first track for the shown gold: the bar, each chest at its threshold, opened ones marked, their bombs.</summary>
-    public static void InitA(SceneObject? track, int progress, int opened)
-    {
-        if (track == null)
-        {
-            return;
-        }
-        Fill(track)?.SizeDelta = new Vector2(WidthA(progress), BarHeight);
-        HudLook.SetText(track, "Progress", N(Math.Min(progress, Need(3))) + "/" + N(Need(3)));
-        for (var id = 0; id < Chests; id++)
-        {
-            var chest = track.Find("Chest" + N(id));
-            chest?.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2((Need(id) * BarWidth / Math.Max(1, Need(3))) - (BarWidth / 2), -18);
-            chest?.Find("Bingo")?.SetActive(Need(id) <= progress);
-            ShowChest(chest, opened >= id);
-            HudLook.SetText(chest, "Bomb", "+" + N(Bomb(id)));
-        }
-    }
+    internal static int NeedOf(int row) => Need(row);
 
-    private static void ShowChest(SceneObject? chest, bool open)
-    {
-        chest?.Find("Icon")?.GetComponent<Image>()?.Sprite = WidgetArt.Get(open ? WidgetArt.ChestOpen : WidgetArt.ChestClosed);
-    }
+    internal static int BombOf(int row) => Bomb(row);
+}
+
+/// <summary>The first track: the bar up to the fourth chest's threshold and the four chests on it.</summary>
+public sealed class TeamTournamentInfo_ProgressContentA : Component
+{
+    /// <summary>The chests' pictures, one per stage; closed or open.</summary>
+    public readonly List<Image?> chestImgs = [];
 
     /// <summary>The seconds after its mark pops before a chest shows open.</summary>
     public const float OpenLookAfter = 0.1f, BingoSeconds = 0.3f;
 
-    /// <summary>A chest opening: its mark pops in and, a moment later, the chest shows open.</summary>
-    public static System.Collections.IEnumerator IE_OpenChest(SceneObject? track, int i)
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private SceneObject? Chest(int id) => SceneObject.Find("Chest" + N(id));
+
+    private Image? ChestImg(int id)
     {
-        var chest = track?.Find("Chest" + N(i));
-        ShowChest(chest, false);
-        if (chest?.Find("Bingo") is { } bingo)
+        if (chestImgs.Count == 0)
+        {
+            for (var i = 0; i < TournamentTracks.Chests; i++)
+            {
+                chestImgs.Add(Chest(i)?.Find("Icon")?.GetComponent<Image>());
+            }
+        }
+        return id >= 0 && id < chestImgs.Count ? chestImgs[id] : null;
+    }
+
+    private void ShowChest(int id, bool open) => ChestImg(id)?.Sprite = WidgetArt.Get(open ? WidgetArt.ChestOpen : WidgetArt.ChestClosed);
+
+    /// <summary>The track for the shown gold: the bar, each chest at its threshold, opened ones marked, their bombs.</summary>
+    public void Initialized(int progress, int opened)
+    {
+        var full = TournamentTracks.NeedOf(3);
+        TournamentTracks.Fill(SceneObject)?.SizeDelta = new Vector2(TournamentTracks.WidthA(progress), TournamentTracks.BarHeight);
+        HudLook.SetText(SceneObject, "Progress", N(Math.Min(progress, full)) + "/" + N(full));
+        for (var id = 0; id < TournamentTracks.Chests; id++)
+        {
+            var chest = Chest(id);
+            var need = TournamentTracks.NeedOf(id);
+            chest?.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2((need * TournamentTracks.BarWidth / Math.Max(1, full)) - (TournamentTracks.BarWidth / 2), -18);
+            chest?.Find("Bingo")?.SetActive(need <= progress);
+            ShowChest(id, opened >= id);
+            HudLook.SetText(chest, "Bomb", "+" + N(TournamentTracks.BombOf(id)));
+        }
+    }
+
+    /// <summary>A chest opening: its mark pops in and, a moment later, the chest shows open.</summary>
+    public System.Collections.IEnumerator IE_OpenChest(int i)
+    {
+        ShowChest(i, false);
+        if (Chest(i)?.Find("Bingo") is { } bingo)
         {
             bingo.SetActive(true);
             Tweens.Kill(bingo.Transform);
@@ -165,45 +188,57 @@ public static class TournamentTracks
             bingo.Transform.TweenScale(1f, BingoSeconds).SetEase(Ease.OutBack);
         }
         yield return Wait.Seconds(OpenLookAfter);
-        if (chest is { IsDestroyed: false })
+        if (!SceneObject.IsDestroyed)
         {
-            ShowChest(chest, true);
+            ShowChest(i, true);
         }
     }
 
-    /// <summary>The second track for the shown gold: the bar within its segment and the count "x/needed".</summary>
-    public static float InitB(SceneObject? track, int progress)
+    /// <summary>The bar moves to the gold, straight; the wait ends before it stops.</summary>
+    public IWait IE_PlayProgress(int progress)
+    {
+        if (TournamentTracks.Fill(SceneObject) is { } fill)
+        {
+            var full = TournamentTracks.NeedOf(3);
+            Tweens.To(() => fill.SizeDelta, v => fill.SizeDelta = v, new Vector2(TournamentTracks.WidthA(progress), TournamentTracks.BarHeight), TournamentTracks.BarSecondsA).SetEase(Ease.Linear);
+            HudLook.SetText(SceneObject, "Progress", N(Math.Min(progress, full)) + "/" + N(full));
+        }
+        return Wait.Seconds(TournamentTracks.BarWaitA);
+    }
+}
+
+/// <summary>The second track, after the fourth chest: a bar that fills again and again, one bomb per fill.</summary>
+public sealed class TeamTournamentInfo_ProgressContentB : Component
+{
+    /// <summary>The bar's gold within its segment as last drawn: where the next play starts.</summary>
+    public float ol;
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The track for the shown gold: the bar within its segment and the count "x/needed".</summary>
+    public void Initialized(int progress)
     {
         var (x, _) = TeamTournamentDataMgr.Instance.GetCurProgress(progress);
-        Fill(track)?.SizeDelta = new Vector2(WidthB(x), BarHeight);
-        HudLook.SetText(track, "Image/Count", "+" + N(Bomb(4)));
-        ShowB(track, x);
-        return x;
+        TournamentTracks.Fill(SceneObject)?.SizeDelta = new Vector2(TournamentTracks.WidthB(x), TournamentTracks.BarHeight);
+        HudLook.SetText(SceneObject, "Image/Count", "+" + N(TournamentTracks.BombOf(4)));
+        Show(x);
+        ol = x;
     }
 
-    private static void ShowB(SceneObject? track, float x) =>
-        HudLook.SetText(track, "Progress", N((int)Math.Round(x, MidpointRounding.ToEven)) + "/" + N(Need(4)));
+    private void Show(float x) =>
+        HudLook.SetText(SceneObject, "Progress", N((int)Math.Round(x, MidpointRounding.ToEven)) + "/" + N(TournamentTracks.NeedOf(4)));
 
-    /// <summary>The first track's bar moves to the gold, straight; the wait ends before it stops.</summary>
-    public static IWait IE_PlayProgress(SceneObject? track, int progress)
+    /// <summary>The bar and its count run from where they were to <paramref name="target"/> together.</summary>
+    public IWait IE_PlayProgress(int target)
     {
-        if (Fill(track) is { } fill)
+        var from = ol;
+        ol = target;
+        var d = TournamentTracks.DurationB(target, from);
+        var ease = target < TournamentTracks.NeedOf(4) ? Ease.OutQuad : Ease.Linear;
+        if (TournamentTracks.Fill(SceneObject) is { } fill)
         {
-            Tweens.To(() => fill.SizeDelta, v => fill.SizeDelta = v, new Vector2(WidthA(progress), BarHeight), BarSecondsA).SetEase(Ease.Linear);
-            HudLook.SetText(track, "Progress", N(Math.Min(progress, Need(3))) + "/" + N(Need(3)));
-        }
-        return Wait.Seconds(BarWaitA);
-    }
-
-    /// <summary>The second track's bar and count run from <paramref name="from"/> to <paramref name="target"/> together.</summary>
-    public static IWait IE_PlayProgress(SceneObject? track, float from, int target)
-    {
-        var d = DurationB(target, from);
-        var ease = target < Need(4) ? Ease.OutQuad : Ease.Linear;
-        if (Fill(track) is { } fill)
-        {
-            Tweens.To(() => fill.SizeDelta, v => fill.SizeDelta = v, new Vector2(WidthB(target), BarHeight), d).SetEase(ease);
-            Tweens.Float(0f, 1f, d, p => ShowB(track, from + (Math.Clamp(p, 0f, 1f) * (target - from)))).SetEase(ease);
+            Tweens.To(() => fill.SizeDelta, v => fill.SizeDelta = v, new Vector2(TournamentTracks.WidthB(target), TournamentTracks.BarHeight), d).SetEase(ease);
+            Tweens.Float(0f, 1f, d, p => Show(from + (Math.Clamp(p, 0f, 1f) * (target - from)))).SetEase(ease);
         }
         return Wait.Seconds(d);
     }

@@ -69,7 +69,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     public long lastGain = -1;
     public int lastMultiplier = -1;
     private SceneObject? play, ranking;
-    private readonly GuildTeamingRankingBoard board = new();
+    private readonly GuildTeamingRankingPanel rankingPanel = new();
 
     /// <summary>The guides of the window: its first opening, a chop without a teammate, the lesson chop and the ranking.</summary>
     public const int GuideOpen = 10900;
@@ -100,8 +100,8 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         var o = gameObject!;
         play = o.Find(C + "Play");
         ranking = o.Find(C + "Ranking");
-        board.Bind(ranking, OnClick_Claim);
-        board.Shown = ShowCloseButton;
+        rankingPanel.Bind(ranking, OnClick_Claim);
+        rankingPanel.Shown = ShowCloseButton;
         treeBackground.Bind(o.Find(C + "Play/" + GuildTeamingActivit_Background.NodeName), play, o.Find(C + "Play/Sum/Total"), o.Find("Root/Panel"));
         treeBackground.TotalChanged = () =>
         {
@@ -340,7 +340,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         }
         if (ranking is { ActiveSelf: true })
         {
-            board.Show();
+            rankingPanel.Show();
         }
     }
 
@@ -490,12 +490,12 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     {
         play?.SetActive(false);
         ranking?.SetActive(true);
-        board.Show();
+        rankingPanel.Show();
         GuildTeamingDataMgr.Instance.FetchTeamListActivity(() =>
         {
             if (IsOpen && ranking is { ActiveSelf: true })
             {
-                board.Show();
+                rankingPanel.Show();
             }
         });
     }
@@ -588,7 +588,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
             },
         };
         content.Children.Add(play);
-        content.Children.Add(GuildTeamingRankingBoard.Template("Ranking").With(n => n.Active = false));
+        content.Children.Add(GuildTeamingRankingPanel.Template("Ranking").With(n => n.Active = false));
         var panel = root.Children.Single(c => c.Name == "Root").Children.Single(c => c.Name == "Panel");
         // Behind the body, peeking out above and below it.
         panel.Children.Insert(0, Tablet(TabletBackgrounds[0], GuildTeamingArt.TabletTop, 1));

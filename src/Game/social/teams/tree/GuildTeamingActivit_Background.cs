@@ -61,7 +61,10 @@ public sealed class GuildTeamingActivit_Background
     public const string RoleB = "RoleB";
     public const float RoleX = 170;
 
-    private SceneObject? tree, column, smoke, flyParent, total, shake;
+    private SceneObject? tree, smoke, flyParent, total, shake;
+
+    /// <summary>The moving column of segments and branches; it drops one segment a chop.</summary>
+    private SceneObject? contentTRans;
     private int life;
 
     /// <summary>Builds the column inside the window's tree box; the gain texts fly under <paramref name="flyParent"/> to <paramref name="total"/>.</summary>
@@ -71,7 +74,7 @@ public sealed class GuildTeamingActivit_Background
         this.flyParent = flyParent;
         this.total = total;
         this.shake = shake;
-        column = tree?.Find("Column");
+        contentTRans = tree?.Find("Column");
         smoke = tree?.Find("Smoke");
         rolesSke[0] = GuildTeamingRoles.Ready(tree?.Find(RoleA), GuildTeamingRoles.Player, GuildTeamingRoles.SkinOf(true, false));
         rolesSke[1] = GuildTeamingRoles.Ready(tree?.Find(RoleB), GuildTeamingRoles.Mate, GuildTeamingRoles.SkinOf(false, false));
@@ -92,12 +95,12 @@ public sealed class GuildTeamingActivit_Background
         treeAnimators.Clear();
         branchAnimators.Clear();
         falling.Clear();
-        if (column == null)
+        if (contentTRans == null)
         {
             return;
         }
         // Back on the box's floor (a local position of zero would put its foot at the box's middle).
-        RectTransform.Of(column).AnchoredPosition = Vector2.Zero;
+        RectTransform.Of(contentTRans).AnchoredPosition = Vector2.Zero;
         var h = Size.Y / Scale;
         var a = h;
         var n = 0;
@@ -124,7 +127,7 @@ public sealed class GuildTeamingActivit_Background
             Position = new Vector2(0, y * Scale),
             Size = new Vector2(120, (SegmentSteps[t] + Overlap) * Scale),
             Components = { new Image { Sprite = Look.RowSprite, Color = SegmentColors[t], RaycastTarget = false } },
-        }.Build(column, column!.Scene);
+        }.Build(contentTRans, contentTRans!.Scene);
         return o;
     }
 
@@ -137,7 +140,7 @@ public sealed class GuildTeamingActivit_Background
 
     public void InstantiateLastBranch(int k)
     {
-        if (column == null)
+        if (contentTRans == null)
         {
             return;
         }
@@ -150,7 +153,7 @@ public sealed class GuildTeamingActivit_Background
                 Size = new Vector2(110, 24),
                 Rotation = p.X > 0 ? 20 : -20,
                 Components = { new Image { Sprite = Look.PillSprite, Color = BranchColor, RaycastTarget = false } },
-            }.Build(column, column.Scene);
+            }.Build(contentTRans, contentTRans.Scene);
             // Behind the trunk.
             o.SetAsFirstSibling();
             branchAnimators.Add(o);
@@ -163,7 +166,7 @@ public sealed class GuildTeamingActivit_Background
     /// </summary>
     public void PlayChoppingTreesAnimation(int index, long getCount, bool isBao, Action? completeFunc)
     {
-        if (isChopping || column == null)
+        if (isChopping || contentTRans == null)
         {
             return;
         }
@@ -229,7 +232,7 @@ public sealed class GuildTeamingActivit_Background
         treeAnimators.RemoveAt(0);
         var from = lowest.Transform.Position;
         lowest.SetParent(tree, keepWorldPosition: true);
-        lowest.SetSiblingIndex(column!.SiblingIndex);
+        lowest.SetSiblingIndex(contentTRans!.SiblingIndex);
         Fall(lowest, CosmeticRandom.Value() < 0.5f ? -1 : 1);
         fell.Add(lowest);
         InstantiateLastTree(useCount % 2);
@@ -255,8 +258,8 @@ public sealed class GuildTeamingActivit_Background
             EffectMgr.Play(11001, smoke.Transform.Position, new Vector3(-60 * Scale, 60 * Scale, 0), smoke.Transform);
         }
         var drop = SegmentSteps[useCount % 2] * Scale;
-        var y = column.Transform.LocalPosition.Y - drop;
-        column.Transform.TweenLocalMoveY(y, 0.3f).SetEase(Ease.InQuart).OnComplete(() =>
+        var y = contentTRans.Transform.LocalPosition.Y - drop;
+        contentTRans.Transform.TweenLocalMoveY(y, 0.3f).SetEase(Ease.InQuart).OnComplete(() =>
         {
             if (at != life)
             {

@@ -247,7 +247,7 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         if (data.HasTeammate)
         {
             var look = data.teammateInfo;
-            HudLook.SetText(SceneObject, "Mate", GuildTeamingRankingBoard.Cut(look.name));
+            HudLook.SetText(SceneObject, "Mate", GuildTeamingRankingPanel.Cut(look.name));
             SceneObject.Find("Mate")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(look.nameIndex);
             TeamViews.ShowHead(SceneObject, "MateHead", look.headIconId.ToString(CultureInfo.InvariantCulture), look.headFramId, look.badgeId);
         }
@@ -438,6 +438,38 @@ public static class GuildTeamingHome
             return;
         }
         if (StartDue())
+        {
+            MainExplorePanel.AddEventWindow(HomeWindowTurn.GuildTeamingStart, OpenStart);
+        }
+        else if (!GuildReady())
+        {
+            AskAgainWhenGuildUp();
+        }
+    }
+
+    // The guild client answers on the network's time, which may come before or after the home first shows (a
+    // process's first start-up is slower than its later ones): the start step is asked again when the client comes
+    // up, so the home decides alike either way.
+    private static QKGuildMgr? hookedGuild;
+
+    private static void AskAgainWhenGuildUp()
+    {
+        var guild = QKGuildMgr.Instance;
+        if (ReferenceEquals(hookedGuild, guild))
+        {
+            return;
+        }
+        if (hookedGuild != null)
+        {
+            hookedGuild.InitSuccessAction -= OnGuildUp;
+        }
+        hookedGuild = guild;
+        guild.InitSuccessAction += OnGuildUp;
+    }
+
+    private static void OnGuildUp(bool ok, int code)
+    {
+        if (ok && homeIcon is { SceneObject.IsDestroyed: false } && StartDue())
         {
             MainExplorePanel.AddEventWindow(HomeWindowTurn.GuildTeamingStart, OpenStart);
         }

@@ -344,16 +344,16 @@ public sealed class InviteGuildMembersPanel : BasePanel
             if (isInvitation)
             {
                 var look = Teams.Instance?.GetExtentMsg(invitations[i], invitations[i].ExtentInfo) ?? TeamTool.ReadExtentMsg(invitations[i].ExtentInfo);
-                HudLook.SetText(row, "Name", GuildTeamingRankingBoard.Cut(look.name));
+                HudLook.SetText(row, "Name", GuildTeamingRankingPanel.Cut(look.name));
                 TeamViews.ShowHead(row, "Head", look.headIconId.ToString(CultureInfo.InvariantCulture), look.headFramId, look.badgeId);
                 HudLook.SetText(row, "Kind", invitations[i].SendType == 1
                     ? UtilsString.LanguageText(Language_Key.TeamEvent_SentTeam)
-                    : UtilsString.LanguageText(Language_Key.TeamEvent_SentYou, GuildTeamingRankingBoard.Cut(look.name)));
+                    : UtilsString.LanguageText(Language_Key.TeamEvent_SentYou, GuildTeamingRankingPanel.Cut(look.name)));
             }
             else
             {
                 var p = guildList[i - invitations.Count].PlayerActivity;
-                HudLook.SetText(row, "Name", GuildTeamingRankingBoard.Cut(p.Name));
+                HudLook.SetText(row, "Name", GuildTeamingRankingPanel.Cut(p.Name));
                 TeamViews.ShowHead(row, "Head", p.Icon, p.Extents, p.Uid);
                 HudLook.SetText(row, "Kind", string.Empty);
             }

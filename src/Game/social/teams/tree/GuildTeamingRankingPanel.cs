@@ -21,7 +21,7 @@ namespace MarblePuzzle.Game.social.teams.tree;
 /// The pairs of the player's group by wood, inside the tree-chopping window; on a finished cycle its final
 /// block offers the place's prize (claim) or a plain continue. It keeps its loading line until the group comes.
 /// </summary>
-public sealed class GuildTeamingRankingBoard
+public sealed class GuildTeamingRankingPanel
 {
     public const int Rows = 8;
     public const int NameLength = 8;
@@ -41,7 +41,7 @@ public sealed class GuildTeamingRankingBoard
     public string State { get; private set; } = "loading";
 
     /// <summary>The row index before which the no-prize tip stands, or -1.</summary>
-    public int NoPrizeTipAt { get; private set; } = -1;
+    public int canNotRewardTipsIndex { get; private set; } = -1;
 
     /// <summary>Run after each drawing: the window shows or hides its close button for the final block.</summary>
     public Action? Shown;
@@ -140,13 +140,13 @@ public sealed class GuildTeamingRankingBoard
         HudLook.SetActive(root, "Status", State == "loading");
         var myId = GuildTeamingDataMgr.MyId();
         var prizeRows = GuildTeamingDataMgr.PrizeRows;
-        NoPrizeTipAt = list == null ? -1 : TipIndex(list, prizeRows);
+        canNotRewardTipsIndex = list == null ? -1 : TipIndex(list, prizeRows);
         // The tip stands in the list, before the first pair without wood.
-        var tipShown = NoPrizeTipAt >= 0 && NoPrizeTipAt < rows.Count;
+        var tipShown = canNotRewardTipsIndex >= 0 && canNotRewardTipsIndex < rows.Count;
         HudLook.SetActive(root, "List/Tip", tipShown);
         if (tipShown)
         {
-            root?.Find("List/Tip")?.SetSiblingIndex(NoPrizeTipAt);
+            root?.Find("List/Tip")?.SetSiblingIndex(canNotRewardTipsIndex);
         }
         var own = list?.FindIndex(p => p.playerActivities.Any(m => m.Uid == myId)) ?? -1;
         for (var i = 0; i < rows.Count; i++)
@@ -181,7 +181,7 @@ public sealed class GuildTeamingRankingBoard
         if (list != null && !ReferenceEquals(list, entered))
         {
             entered = list;
-            var tipAt = root?.Find("List/Tip") is { ActiveSelf: true } ? NoPrizeTipAt : -1;
+            var tipAt = root?.Find("List/Tip") is { ActiveSelf: true } ? canNotRewardTipsIndex : -1;
             UIRoot.RunRoutine(RowEntrance.Play(rows.Where(r => r.ActiveSelf).ToList(), root?.Find("List/Tip"), tipAt));
         }
     }
