@@ -7,6 +7,7 @@ using MarblePuzzle.Game.game.skills;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.rewards;
 using MarblePuzzle.Game.meta.progression;
+using MarblePuzzle.Game.social.teams.gifts;
 using MarblePuzzle.Game.ui.framework;
 
 
@@ -57,6 +58,8 @@ public static class FlowHost
         LevelEntry.Start = LevelEntry.DefaultStart;
         LevelEntry.AutoTapFromHome = false;
         QKGame.QKGuildMgr.ResetInstance();
+        TeamGiftChat.ForgetRun();
+        Item_TeamsBuyGiftOffer.ForgetRun();
         // Flights of the last start's scene never land after it is gone; their count would hold the next home's taps.
         RewardFlights.Reset();
     }

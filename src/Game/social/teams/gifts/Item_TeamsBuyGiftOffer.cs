@@ -44,6 +44,13 @@ public sealed class Item_TeamsBuyGiftOffer : TeamLoopItem
 
     private static bool Asking(string mark) => asking.TryGetValue(mark, out var at) && Now() - at < AskSeconds;
 
+    /// <summary>A new run of the game in this process asks afresh: an earlier run's unanswered claims and cards are gone.</summary>
+    public static void ForgetRun()
+    {
+        asking.Clear();
+        made.Clear();
+    }
+
     private float tick;
 
     /// <summary>Seconds of UTC now, the chat's clock.</summary>

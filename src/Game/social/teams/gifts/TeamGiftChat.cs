@@ -79,6 +79,9 @@ public static class TeamGiftChat
 
     private static readonly HashSet<int> reporting = [];
 
+    /// <summary>A new run of the game in this process: a report the earlier run left unanswered no longer holds its stage back.</summary>
+    public static void ForgetRun() => reporting.Clear();
+
     private static void Reported(int stage, long end, bool ok)
     {
         var team = TeamDataMgr.Instance;
