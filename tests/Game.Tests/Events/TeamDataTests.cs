@@ -1,5 +1,8 @@
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.game.flow.Flow;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.social.teams.gifts;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 
@@ -53,6 +56,34 @@ public sealed class TeamDataTests : IDisposable
         team.BuyTeamGiftOffer(1);
         Assert.Equal((end, 0L, false), (team.GetOutsideEndTime(1), team.GetOutsideEndTime(3), team.CheckNeedSendTeamGiftChat(1)));
         Assert.Equal(data.Now - 100 + 86400, end);
+    }
+
+    [Fact]
+    public void A_gift_report_left_unanswered_holds_its_stage_only_until_a_new_run_of_the_game()
+    {
+        var team = TeamDataMgr.Instance;
+        var (wasReport, wasDisconnected) = (TeamGiftChat.ReportPurchase, ChatMsgMgr.Disconnected);
+        var asked = new List<int>();
+        try
+        {
+            TeamDataMgr.IsGuildMember = () => true;
+            ChatMsgMgr.Disconnected = () => false;
+            // The service never answers this run's report.
+            TeamGiftChat.ReportPurchase = (stage, _, _) => asked.Add(stage);
+            team.BuyTeamGiftOffer(0);
+            TeamGiftChat.SendPending();
+            TeamGiftChat.SendPending();
+            Assert.Equal([0], asked);
+
+            FlowHost.Reset();
+            TeamGiftChat.SendPending();
+            Assert.Equal([0, 0], asked);
+        }
+        finally
+        {
+            (TeamGiftChat.ReportPurchase, ChatMsgMgr.Disconnected) = (wasReport, wasDisconnected);
+            TeamGiftChat.ForgetRun();
+        }
     }
 
     [Theory]
