@@ -2,7 +2,7 @@ using System.Globalization;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.data;
 using Corvalink.SDK.Guild.data.db;
-using Corvalink.SDK.Guild.data.https;
+using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Guild.utils;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
@@ -24,13 +24,13 @@ public sealed partial class GuildHandler
     public const int JoinedAtOnceCode = 8001;
 
     private static GuildHandler? _instance;
-    private readonly GuildRequestHelper _requests;
+    private readonly RequestHelper _requests;
     private readonly IClock _clock;
     private bool _ownerQuitRunning;
 
-    public GuildHandler(GuildRequestHelper? requests = null, IClock? clock = null)
+    public GuildHandler(RequestHelper? requests = null, IClock? clock = null)
     {
-        _requests = requests ?? GuildRequestHelper.Instance;
+        _requests = requests ?? RequestHelper.Instance;
         _clock = clock ?? new SystemClock();
         _requests.Events = CallEven;
     }
@@ -222,8 +222,8 @@ public sealed partial class GuildHandler
             quitGuildInfo();
             Report(() => initCallBack?.Invoke(true, code, msg));
         });
-        _requests.uploadSdkVersion([new SdkInfo(GuildRequestHelper.GuildModule, VHGuildConfig.Version),
-            new SdkInfo(GuildRequestHelper.FriendModule, Friends.getVersion())]);
+        _requests.uploadSdkVersion([new SdkInfo(RequestHelper.GuildModule, VHGuildConfig.Version),
+            new SdkInfo(RequestHelper.FriendModule, Friends.getVersion())]);
     }
 
     private void InitMyGuildInfo(string guildId, InitCallBack? initCallBack) =>

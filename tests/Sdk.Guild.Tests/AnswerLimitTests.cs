@@ -1,5 +1,5 @@
 using Corvalink.SDK.Guild;
-using Corvalink.SDK.Guild.data.https;
+using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine.Core;
@@ -53,7 +53,7 @@ public class AnswerLimitTests : GuildServiceFixture
         }
         else
         {
-            Requests.uploadSdkVersion([new SdkInfo(GuildRequestHelper.GuildModule, VHGuildConfig.Version)]);
+            Requests.uploadSdkVersion([new SdkInfo(RequestHelper.GuildModule, VHGuildConfig.Version)]);
         }
         Drain();
 
@@ -100,7 +100,7 @@ public class AnswerLimitTests : GuildServiceFixture
         }
 
         var answer = Assert.Single(_answers);
-        Assert.Equal((false, GuildRequestHelper.UndecodableCode), (answer.Ok, answer.Code));
+        Assert.Equal((false, RequestHelper.UndecodableCode), (answer.Ok, answer.Code));
         Assert.StartsWith("[" + request + "] the answer does not decode: InvalidProtocolBufferException", answer.Message, StringComparison.Ordinal);
         Assert.Empty(log.Errors);
         Assert.Single(log.All, l => l.Contains("does not decode", StringComparison.Ordinal));

@@ -1,5 +1,6 @@
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data.https;
+using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine.Core;
@@ -25,7 +26,7 @@ public abstract class GuildServiceFixture : IDisposable
         Cache = new DeskCacheUtils(Folder);
         Settings.SetString(GuildEndpoints.GuildGlobal, Service.BaseUrl);
         Settings.SetString(ServiceEndpoints.OpsGlobal, Service.BaseUrl);
-        Requests = new GuildRequestHelper(new GuildEndpoints { Settings = Settings }, Clock, () => Cache);
+        Requests = new RequestHelper(new GuildEndpoints { Settings = Settings }, Clock, () => Cache);
         Requests.Scheme.Timeout = TimeSpan.FromSeconds(20);
         Requests.Init(new VHGuildConfig(Key, false, false));
         Requests.setMonBehaviour(Pump.Host);
@@ -43,7 +44,7 @@ public abstract class GuildServiceFixture : IDisposable
 
     protected FramePump Pump { get; } = new();
 
-    protected GuildRequestHelper Requests { get; }
+    protected RequestHelper Requests { get; }
 
     /// <summary>Lets a subclass release what it holds before the folder goes.</summary>
     protected virtual void Release()

@@ -3,6 +3,7 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.https;
+using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
@@ -110,7 +111,7 @@ public class RequestLayerTests : GuildServiceFixture
     [InlineData(true, "", -105, "appKey is empty")]
     public void A_missing_host_or_key_answers_at_once_with_the_empty_payload(bool host, string key, int code, string message)
     {
-        var requests = new GuildRequestHelper(new GuildEndpoints { Settings = Settings }, Clock, () => Cache);
+        var requests = new RequestHelper(new GuildEndpoints { Settings = Settings }, Clock, () => Cache);
         requests.Init(new VHGuildConfig(key, false, false));
         requests.setMonBehaviour(host ? Pump.Host : null);
 
@@ -205,7 +206,7 @@ public class RequestLayerTests : GuildServiceFixture
     [Fact]
     public void The_version_report_goes_once_a_local_day_under_the_operations_headers()
     {
-        SdkInfo[] versions = [new(GuildRequestHelper.GuildModule, VHGuildConfig.Version), new(GuildRequestHelper.FriendModule, "20251231")];
+        SdkInfo[] versions = [new(RequestHelper.GuildModule, VHGuildConfig.Version), new(RequestHelper.FriendModule, "20251231")];
 
         Requests.uploadSdkVersion(versions);
         Drain();

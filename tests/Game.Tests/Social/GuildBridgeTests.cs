@@ -1,6 +1,7 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data.https;
+using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
 using MarblePuzzle.Engine.Core;
@@ -35,7 +36,7 @@ public sealed class GuildBridgeTests : IDisposable
         _settings = new SettingsStore(_folder.FullName);
         _settings.SetString(GuildEndpoints.GuildGlobal, _service.BaseUrl);
         var clock = new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
-        var requests = new GuildRequestHelper(new GuildEndpoints { Settings = _settings }, clock, () => new DeskCacheUtils(_folder.FullName));
+        var requests = new RequestHelper(new GuildEndpoints { Settings = _settings }, clock, () => new DeskCacheUtils(_folder.FullName));
         requests.Scheme.Timeout = TimeSpan.FromSeconds(20);
         _guild = new GuildHandler(requests, clock);
         var guild = _guild;

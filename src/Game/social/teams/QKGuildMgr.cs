@@ -3,6 +3,7 @@ using System.Globalization;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data.https;
+using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine.Core;
@@ -51,7 +52,7 @@ public sealed class QKGuildMgr
     private bool _offlineLogged;
 
     public QKGuildMgr()
-        : this(GuildHandler.Instance, GuildRequestHelper.Instance.Endpoints)
+        : this(GuildHandler.Instance, RequestHelper.Instance.Endpoints)
     {
     }
 

@@ -5,10 +5,10 @@ using Corvalink.SDK.Utils;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 using GuildAction = Corvalink.SDK.Guild.URLConfigs.Action;
 
-namespace Corvalink.SDK.Guild.data.https;
+namespace Corvalink.SDK.Guild.https;
 
 /// <summary>The guild, player, offline-message and socket-info operations.</summary>
-public sealed partial class GuildRequestHelper
+public sealed partial class RequestHelper
 {
     private const string HttpSuccess = "http sucess";
 

@@ -1,8 +1,9 @@
+using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Engine.SceneGraph;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
-namespace Corvalink.SDK.Guild.data.https;
+namespace Corvalink.SDK.Guild.https;
 
 /// <summary>The guild service's operations as the session sends them: one request each, answered once on the main thread.</summary>
 public interface IHttpsRequest

@@ -5,10 +5,10 @@ using Corvalink.SDK.Utils;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 using GuildAction = Corvalink.SDK.Guild.URLConfigs.Action;
 
-namespace Corvalink.SDK.Guild.data.https;
+namespace Corvalink.SDK.Guild.https;
 
 /// <summary>The guild activity, treasure, team activity and tournament operations.</summary>
-public sealed partial class GuildRequestHelper
+public sealed partial class RequestHelper
 {
     private string? ActivityUrl(GuildAction action) => Endpoints.GetActivityUrlAction(action);
 

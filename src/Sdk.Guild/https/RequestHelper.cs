@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
@@ -7,14 +8,14 @@ using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Engine.SceneGraph;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
-namespace Corvalink.SDK.Guild.data.https;
+namespace Corvalink.SDK.Guild.https;
 
 /// <summary>
 /// Turns each guild operation into one signed POST and its answer into one callback. Every request is checked
 /// for a routine host and an app key before anything is encoded; a request without a configured service answers
 /// 4000 on the next frame. Log lines carry sizes and codes, never the key or a body.
 /// </summary>
-public sealed partial class GuildRequestHelper : IHttpsRequest
+public sealed partial class RequestHelper : IHttpsRequest
 {
     public const int NoHostCode = -104;
     public const string NoHostText = "routineHost is null";
@@ -25,12 +26,12 @@ public sealed partial class GuildRequestHelper : IHttpsRequest
     public const int GuildModule = 8;
     public const int FriendModule = 17;
 
-    private static GuildRequestHelper? _instance;
+    private static RequestHelper? _instance;
     private readonly IClock _clock;
     private readonly Func<DeskCacheUtils> _cache;
     private bool _notConfiguredLogged;
 
-    public GuildRequestHelper(GuildEndpoints? endpoints = null, IClock? clock = null, Func<DeskCacheUtils>? cache = null)
+    public RequestHelper(GuildEndpoints? endpoints = null, IClock? clock = null, Func<DeskCacheUtils>? cache = null)
     {
         Endpoints = endpoints ?? new GuildEndpoints();
         _clock = clock ?? new SystemClock();
@@ -39,7 +40,7 @@ public sealed partial class GuildRequestHelper : IHttpsRequest
         VersionScheme = new SignedRequestScheme("x-cl-", m => LogUtils.d(m));
     }
 
-    public static GuildRequestHelper Instance => _instance ??= new GuildRequestHelper();
+    public static RequestHelper Instance => _instance ??= new RequestHelper();
 
     public GuildEndpoints Endpoints { get; }
 
