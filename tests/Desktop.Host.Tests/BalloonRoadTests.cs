@@ -382,7 +382,7 @@ public sealed class BalloonRoadTests : IDisposable
         var total = m.CanReceiveAllRewards();
         Assert.Equal(m.BalloonConfigDatas.Count, m.HaveCanRewards());
         // Card packs the collection cannot take yet are paid as their exchange.
-        var paid = Tool.ExchangeExcessCardPacks(total, FallCollectionDataMgr.Instance.DropsCardPacks);
+        var paid = Tool.CardPackExchangeOtherAsset(total, FallCollectionDataMgr.Instance.DropsCardPacks);
         var coins = Coins + paid.Chunk(3).Where(t => t[0] == (int)AssetType.Coin).Sum(t => t[2]);
 
         Assert.Empty(BackHome<BalloonPanel>());

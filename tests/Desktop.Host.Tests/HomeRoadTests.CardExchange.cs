@@ -21,7 +21,7 @@ public sealed partial class HomeRoadTests
     public void A_full_collection_swaps_each_pack_for_its_exchange_rewards_times_the_packs(bool full, int[] rewards, int[] expected)
     {
         using var run = AtHome();
-        Assert.Equal(expected, Tool.ExchangeExcessCardPacks(rewards, full));
+        Assert.Equal(expected, Tool.CardPackExchangeOtherAsset(rewards, full));
     }
 
     [Fact]

@@ -401,7 +401,7 @@ public static partial class Tool
     /// Card packs the full collection cannot take become their exchange rewards (the table's list for each pack,
     /// times the packs); other triples keep their place. Not full, or nothing to exchange: the array itself.
     /// </summary>
-    public static int[] ExchangeExcessCardPacks(int[] rewards, bool collectionFull, ExchangeSource source = ExchangeSource.Other)
+    public static int[] CardPackExchangeOtherAsset(int[] rewards, bool collectionFull, ExchangeSource source = ExchangeSource.Other)
     {
         if (!collectionFull || !HasCardPack(rewards))
         {

@@ -27,7 +27,7 @@ public sealed record BoxRewardsPanelData : IUIData
     public BoxRewardsPanelData(int chestType, int[] rewards, Vector3 startPoint, Vector3 startScale, QKCResGetFrom qKCResGetFrom, Action? getCallback, int animationState, Action? closeback)
     {
         this.chestType = chestType;
-        this.rewards = Tool.ExchangeExcessCardPacks(rewards, CollectionFull());
+        this.rewards = Tool.CardPackExchangeOtherAsset(rewards, CollectionFull());
         this.startPoint = startPoint;
         this.startScale = startScale;
         this.qKCResGetFrom = qKCResGetFrom;

@@ -28,7 +28,7 @@ public enum E_RewardType
 public sealed record RewardPannelData(int[] rewards, Action? completeFunc, E_RewardType rewardType, QKCResGetFrom source) : IUIData
 {
     /// <summary>A finished card collection opens no more packs, so its packs are never shown.</summary>
-    public int[] rewards { get; init; } = Tool.ExchangeExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
+    public int[] rewards { get; init; } = Tool.CardPackExchangeOtherAsset(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
 
     /// <summary>A headline of the opener's own in place of the kind's.</summary>
     public string? title { get; init; }

@@ -443,7 +443,7 @@ public sealed class Item_RankingV5Reward : Component
         lockGObj?.SetActive(row.id > stage);
         progress?.SizeDelta = new Vector2(26, BarFor(row.id, stage, league.stageExp, row.Count));
         // A card pack the full collection cannot take shows what it is exchanged for.
-        var icon = Tool.ExchangeExcessCardPacks(row.RewardIcon, FallCollectionDataMgr.Instance.DropsCardPacks, ExchangeSource.Pinball) is { Length: >= 3 } r ? r : [0, 0, 0];
+        var icon = Tool.CardPackExchangeOtherAsset(row.RewardIcon, FallCollectionDataMgr.Instance.DropsCardPacks, ExchangeSource.Pinball) is { Length: >= 3 } r ? r : [0, 0, 0];
         assetType = (AssetType)icon[0];
         assetContainer?.Initialize(assetType, icon[1] == 1, icon[2]);
         // The stages zig-zag up the track.

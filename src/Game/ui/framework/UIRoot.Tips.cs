@@ -20,7 +20,7 @@ public sealed partial class UIRoot
     {
         LastRewardTips = (rewards, worldPos, offset);
         // A finished collection opens no packs, so its packs are not shown.
-        var shown = Tool.ExchangeExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
+        var shown = Tool.CardPackExchangeOtherAsset(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
         if (PublicRewardsTips.Instance() is { } tips)
         {
             tips.ShowByUGUI(shown, worldPos, offset, center, color, clicked, direction, des);

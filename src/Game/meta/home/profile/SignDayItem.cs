@@ -242,7 +242,7 @@ public sealed class SignDayItem : Component
 
     /// <summary>The day's rewards float up from it, card packs past a full collection exchanged first.</summary>
     public System.Collections.IEnumerator IE_PlayFlyAssetAnimation() =>
-        FlyAssets.IE_PlayFlyAssetAnimation(SceneObject, Tool.ExchangeExcessCardPacks(rewards, CollectionFull()));
+        FlyAssets.IE_PlayFlyAssetAnimation(SceneObject, Tool.CardPackExchangeOtherAsset(rewards, CollectionFull()));
 
     public void DoublePlayAnim()
     {

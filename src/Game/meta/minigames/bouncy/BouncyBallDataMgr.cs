@@ -78,7 +78,7 @@ public sealed class BouncyBallDataMgr : DataMgrBase<BouncyBallDataMgr>
 
     /// <summary>The stage chest; packs the collection can no longer take become their exchange rewards.</summary>
     public static int[] GetReward(int stage) =>
-        Row(stage) is { } row ? Tool.ExchangeExcessCardPacks(row.Rewards, FallCollectionDataMgr.Instance.DropsCardPacks, ExchangeSource.Pinball) : [];
+        Row(stage) is { } row ? Tool.CardPackExchangeOtherAsset(row.Rewards, FallCollectionDataMgr.Instance.DropsCardPacks, ExchangeSource.Pinball) : [];
 
     public static int[] GetRewardIcon(int stage) => Row(stage)?.RewardIcon ?? [];
 

@@ -232,7 +232,7 @@ public sealed class Item_BouncyBallReward : LoopItem
     // Packs the collection no longer takes show as what they are exchanged for, as they pay.
     private static void ShowReward(AssetContainer? slot, int id)
     {
-        var icon = Tool.ExchangeExcessCardPacks(BouncyBallDataMgr.GetRewardIcon(id), FallCollectionDataMgr.Instance.DropsCardPacks, ExchangeSource.Pinball);
+        var icon = Tool.CardPackExchangeOtherAsset(BouncyBallDataMgr.GetRewardIcon(id), FallCollectionDataMgr.Instance.DropsCardPacks, ExchangeSource.Pinball);
         var rewards = BouncyBallDataMgr.GetReward(id);
         if (icon.Length >= 3)
         {

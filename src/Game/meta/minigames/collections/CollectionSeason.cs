@@ -41,7 +41,7 @@ public static class CollectionSeason
         var mgr = FallCollectionDataMgr.Instance;
         if (packs.Count > 0 && mgr.DropsCardPacks)
         {
-            var swap = Tool.ExchangeExcessCardPacks(packs.SelectMany(p => new[] { (int)p, 0, 1 }).ToArray(), true);
+            var swap = Tool.CardPackExchangeOtherAsset(packs.SelectMany(p => new[] { (int)p, 0, 1 }).ToArray(), true);
             Tool.AddRes(swap, QKCResGetFrom.collectionRewards);
             FlowHooks.SaveAllData();
             Log.I("card collection: " + packs.Count + " card packs exchanged; the collection takes no more cards");

@@ -174,7 +174,7 @@ public sealed class DigGemDataMgr : DataMgrBase<DigGemDataMgr>
 
     /// <summary>The rewards of a stage's vault; packs the collection can no longer take become their exchange rewards.</summary>
     public static int[] StageRewards(int stage) =>
-        DigGemRewadConfig.GetData(stage) is { } row ? Tool.ExchangeExcessCardPacks(row.Rewards, FallCollectionDataMgr.Instance.DropsCardPacks) : [];
+        DigGemRewadConfig.GetData(stage) is { } row ? Tool.CardPackExchangeOtherAsset(row.Rewards, FallCollectionDataMgr.Instance.DropsCardPacks) : [];
 
     /// <summary>
     /// The board's gems are all out: the vault's rewards are granted and saved together with the next stage (or

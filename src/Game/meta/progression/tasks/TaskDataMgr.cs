@@ -249,7 +249,7 @@ public sealed class TaskDataMgr : DataMgrBase<TaskDataMgr>
         int[] chest = [];
         if (IsComplete(stage) && GetTaskConfigData(stage) is { Count: > 0 } rows)
         {
-            chest = Tool.ExchangeExcessCardPacks(rows[0].rewards, CollectionFull());
+            chest = Tool.CardPackExchangeOtherAsset(rows[0].rewards, CollectionFull());
             Tool.AddRes(chest, QKCResGetFrom.missionRewardsStage1 + stage);
             EventServices.Task("process", AnalyticsName, new Dictionary<string, object?> { ["task_process"] = stage + 1 });
         }
@@ -274,7 +274,7 @@ public sealed class TaskDataMgr : DataMgrBase<TaskDataMgr>
         {
             player.missionCompleteCount_1++;
         }
-        var prize = Tool.ExchangeExcessCardPacks(rows[3].rewards, CollectionFull());
+        var prize = Tool.CardPackExchangeOtherAsset(rows[3].rewards, CollectionFull());
         Tool.AddRes(prize, QKCResGetFrom.missionRewardsStage5);
         EventServices.Task("process", AnalyticsName, new Dictionary<string, object?> { ["task_process"] = 5 });
         ProgressionHome.SaveNow();
