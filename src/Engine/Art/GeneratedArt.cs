@@ -183,7 +183,9 @@ public static class GeneratedArt
             ForgetDeadLetGo();
             var now = EngineTime.AllFrames;
             var target = pool.Budget * 3 / 4;
-            foreach (var (name, at) in Asked.OrderBy(kv => kv.Value).ToList())
+            // The dictionary's own snapshot: sorting it directly copies by a count read before the copy, and a worker
+            // asking for art meanwhile made that copy throw (a level start's trim).
+            foreach (var (name, at) in Asked.ToArray().OrderBy(kv => kv.Value))
             {
                 if (Interlocked.Read(ref pool.Bytes) <= target || now - FrameOf(at) < keepFrames)
                 {
