@@ -7,15 +7,17 @@ using MarblePuzzle.Engine.Storage;
 namespace QKGame;
 
 /// <summary>
-/// The analytics file: one JSON object per line, kept whole in memory and written atomically, rotated to
-/// one older file at the size limit.
+/// The analytics file: one JSON object per line, appended as lines come, rotated to one older file at the size
+/// limit. Only the lines not yet written are held in memory.
 /// </summary>
 public sealed class QKAnalyticsFile
 {
     private readonly string _path;
     private readonly string _oldPath;
-    private StringBuilder _text = new();
-    private bool _dirty;
+    private readonly StringBuilder _pending = new();
+    // The whole file, rewritten once at the next flush: what a damaged file kept.
+    private string? _rewrite;
+    private long _bytes;
 
     public QKAnalyticsFile(string folder, int limitBytes)
     {
@@ -32,16 +34,18 @@ public sealed class QKAnalyticsFile
         catch (IOException ex)
         {
             EngineLog.Error("Analytics file unreadable, a new one is started: " + ex.Message);
+            _rewrite = string.Empty;
         }
     }
 
     public int LimitBytes { get; }
 
-    // Only lines that are one JSON object each are kept: a line cut short or garbage would glue onto the next one
-    // appended and spoil it too.
+    // Only lines that are one JSON object each are kept: a line cut short (a kill in the middle of an append) or
+    // garbage would glue onto the next one appended and spoil it too, so such a file is rewritten whole once.
     private void KeepWholeLines(string text)
     {
         var dropped = 0;
+        var kept = new StringBuilder();
         foreach (var line in text.Split('\n'))
         {
             if (line.Length == 0)
@@ -50,16 +54,21 @@ public sealed class QKAnalyticsFile
             }
             if (IsObjectLine(line))
             {
-                _text.Append(line).Append('\n');
+                kept.Append(line).Append('\n');
             }
             else
             {
                 dropped++;
             }
         }
+        var keptText = kept.ToString();
+        _bytes = Encoding.UTF8.GetByteCount(keptText);
+        if (dropped > 0 || (text.Length > 0 && text[^1] != '\n'))
+        {
+            _rewrite = keptText;
+        }
         if (dropped > 0)
         {
-            _dirty = true;
             EngineLog.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Analytics file {_path}: dropped {dropped} damaged line{(dropped == 1 ? "" : "s")}."));
         }
     }
@@ -92,12 +101,13 @@ public sealed class QKAnalyticsFile
             ["kind"] = kind,
             ["data"] = AsNode(payload),
         }.ToJsonString();
-        if (_text.Length > 0 && _text.Length + line.Length + 1 > LimitBytes)
+        var size = Encoding.UTF8.GetByteCount(line) + 1;
+        if (_bytes > 0 && _bytes + size > LimitBytes)
         {
             Rotate();
         }
-        _text.Append(line).Append('\n');
-        _dirty = true;
+        _pending.Append(line).Append('\n');
+        _bytes += size;
     }
 
     private static JsonNode? AsNode(string payload)
@@ -127,27 +137,63 @@ public sealed class QKAnalyticsFile
         catch (IOException ex)
         {
             EngineLog.Error("Analytics file rotation failed: " + ex.Message);
+            // Started again rather than left to grow past its limit.
+            _rewrite = string.Empty;
         }
-        // A new builder, not Clear(): clearing a builder of many chunks leaves it one array of its whole former
-        // size (over 1 MB at the limit), held for the rest of the session.
-        _text = new StringBuilder();
+        _bytes = 0;
     }
 
     public void Flush()
     {
-        if (!_dirty)
+        if (_rewrite == null && _pending.Length == 0)
         {
             return;
         }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            AtomicFile.WriteAllText(_path, _text, keepBackup: false);
-            _dirty = false;
+            if (_rewrite != null)
+            {
+                AtomicFile.WriteAllText(_path, _rewrite + _pending, keepBackup: false);
+                _rewrite = null;
+            }
+            else
+            {
+                using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                var bytes = Encoding.UTF8.GetBytes(_pending.ToString());
+                stream.Write(bytes);
+            }
+            _pending.Clear();
         }
         catch (IOException ex)
         {
+            // An append cut short leaves a partial line: the whole file is written again next time.
+            _rewrite ??= ReadKept();
             EngineLog.ErrorOnce("qk.analytics.write", "Analytics file could not be written: " + ex.Message);
+        }
+    }
+
+    private string ReadKept()
+    {
+        try
+        {
+            if (!File.Exists(_path))
+            {
+                return string.Empty;
+            }
+            var kept = new StringBuilder();
+            foreach (var line in File.ReadAllText(_path).Split('\n'))
+            {
+                if (line.Length > 0 && IsObjectLine(line))
+                {
+                    kept.Append(line).Append('\n');
+                }
+            }
+            return kept.ToString();
+        }
+        catch (IOException)
+        {
+            return string.Empty;
         }
     }
 }

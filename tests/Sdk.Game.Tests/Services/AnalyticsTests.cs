@@ -167,6 +167,29 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void Lines_flushed_in_turns_and_by_a_later_session_follow_each_other_in_one_file()
+    {
+        var folder = ServicesHarness.NewFolder();
+        var at = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var first = new QKAnalyticsFile(folder, 100_000);
+        first.Append("event", at, "{\"n\":1}");
+        first.Flush();
+        first.Append("event", at, "{\"n\":2}");
+        first.Append("event", at, "plain text");
+        first.Flush();
+        first.Flush();
+
+        var second = new QKAnalyticsFile(folder, 100_000);
+        second.Append("event", at, "{\"n\":3}");
+        second.Flush();
+
+        var lines = File.ReadAllLines(second.FilePath);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal([1, 2, 3], lines.Where(l => l.Contains("\"n\"", StringComparison.Ordinal)).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("data").GetProperty("n").GetInt32()));
+        Assert.Equal("plain text", JsonDocument.Parse(lines[2]).RootElement.GetProperty("data").GetString());
+    }
+
+    [Fact]
     public void Damaged_lines_of_the_analytics_file_are_dropped_with_one_warning_and_new_lines_start_on_their_own()
     {
         var folder = ServicesHarness.NewFolder();
