@@ -12,9 +12,6 @@ namespace MarblePuzzle.Game.core;
 
 public static partial class Tool
 {
-    private static readonly Dictionary<string, Sprite> headIcons = new(StringComparer.Ordinal);
-    private static readonly Dictionary<int, Sprite> headFrames = new();
-
     /// <summary>The one general action bubble, made under the interface root on first use (null without one).</summary>
     public static GeneralTips? generalTips => GeneralTips.Instance();
 
@@ -24,23 +21,13 @@ public static partial class Tool
     public static Sprite GetHeadIcon(string id)
     {
         var key = int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && IsHaveHeadIcon(n) ? n : 0;
-        var text = key.ToString(CultureInfo.InvariantCulture);
-        if (!headIcons.TryGetValue(text, out var sprite))
-        {
-            headIcons[text] = sprite = ProfileArt.Portrait(key);
-        }
-        return sprite;
+        return ProfileArt.Portrait(key);
     }
 
     /// <summary>The plain frame picture: frames 1 to 8 have their own, any other id shows frame 1.</summary>
     public static Sprite GetHeadFrame(int id)
     {
-        var key = id is >= 1 and <= 8 ? id : 1;
-        if (!headFrames.TryGetValue(key, out var sprite))
-        {
-            headFrames[key] = sprite = ProfileArt.Frame(key);
-        }
-        return sprite;
+        return ProfileArt.Frame(id is >= 1 and <= 8 ? id : 1);
     }
 
     /// <summary>

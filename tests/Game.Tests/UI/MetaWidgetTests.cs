@@ -249,7 +249,7 @@ public sealed class MetaWidgetTests : IDisposable
         head.UpdateUI("3");
         head.UpdateFrameUI(2);
         hidden.SetActive(true);
-        Assert.Same(Tool.GetHeadIcon("3"), head.SceneObject.Find("Icon")!.GetComponent<Image>()!.Sprite);
+        Assert.Same(Tool.GetHeadIcon("3").Texture, head.SceneObject.Find("Icon")!.GetComponent<Image>()!.Sprite!.Texture);
         Assert.Equal(("3", 2), (head.ShownIcon, head.ShownFrame));
     }
 

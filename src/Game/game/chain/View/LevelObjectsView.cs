@@ -443,6 +443,12 @@ public sealed class LevelObjectsView : Component
             if (pool[i].SceneObject.ActiveSelf)
             {
                 pool[i].SceneObject.SetActive(false);
+                // A hidden stand kept its picture alive past the art's budget: every theme's stands and mirrors
+                // a player had met stayed drawn for the session.
+                if (pool[i] is SpriteRenderer sprite)
+                {
+                    sprite.Sprite = null;
+                }
             }
         }
     }

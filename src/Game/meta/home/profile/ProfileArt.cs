@@ -17,6 +17,15 @@ public static class ProfileArt
 {
     private static readonly ArtSheet Sheet = new("profile/", Create);
 
+    /// <summary>
+    /// Ten of the 160-square pictures kept while nothing shows them; what a view shows stays whatever it. Kept by
+    /// id for the session, every portrait and frame the rankings' rows had shown stayed (4 MB for the table's 32
+    /// portraits and 8 frames).
+    /// </summary>
+    public const long BudgetBytes = 10L * 160 * 160 * 4;
+
+    static ProfileArt() => GeneratedArt.Bound(Sheet.Prefix, BudgetBytes);
+
 
     public static void Register() => Sheet.Register();
 
