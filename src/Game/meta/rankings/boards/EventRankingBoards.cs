@@ -53,6 +53,13 @@ public sealed class DragonRanking : EventRankingBoard
     protected override void UpdateMyToCloud() => DragonRankingDataMgr.Instance.UpdateMyToCloud();
 
     public override void OnClick_Help() => UIManager.Instance.OpenUI<DragonRankingStarPanel>();
+
+    /// <summary>The home's end of a finished round the player scored nothing in; the map icon is drawn again.</summary>
+    public static void End()
+    {
+        EventRanking.Dragon.End();
+        EventRankingIcon.Reinitialize(EventRanking.Dragon);
+    }
 }
 
 /// <summary>The miner competition's board: the design the others follow, with its bundle beside the race.</summary>
@@ -77,6 +84,13 @@ public sealed class MoleRanking : EventRankingBoard
     protected override void UpdateMyToCloud() => MoleRankingDataMgr.Instance.UpdateMyToCloud();
 
     public override void OnClick_Help() => UIManager.Instance.OpenUI<MoleRankingStarPanel>();
+
+    /// <summary>The home's end of a finished round the player scored nothing in; the map icon is drawn again.</summary>
+    public static void End()
+    {
+        EventRanking.Mole.End();
+        EventRankingIcon.Reinitialize(EventRanking.Mole);
+    }
 }
 
 /// <summary>
