@@ -214,8 +214,8 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(HomeShown));
         QuietRides();
         var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
-        Assert.True(run.Until(() => board.State == "list" && board.List!.Count > 200, 60 * 20, LateAnswer), "the board shows " + board.State);
-        var list = board.List!;
+        Assert.True(run.Until(() => board.Board.State == "list" && board.Board.List!.Count > 200, 60 * 20, LateAnswer), "the board shows " + board.Board.State);
+        var list = board.Board.List!;
         Assert.Equal(251, list.Count);
         Assert.InRange(list.ShownRows.Count, EventRankingPanel.Rows, EventRankingPanel.Rows + 3);
         var top = (Item_MinerRanking)list.GetItem(0)!;

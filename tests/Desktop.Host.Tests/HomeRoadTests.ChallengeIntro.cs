@@ -19,7 +19,7 @@ public sealed partial class HomeRoadTests
         using var log = EngineLog.Capture();
         using var run = AtHome();
         var board = OpenBoard<ClownRankingPanel>(run, EventRanking.Clown);
-        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        Assert.True(run.Until(() => board.Board.State != "loading", 60 * 20), "the board stays loading");
         run.Tap(board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!);
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<GameTargetPanel>() is { IsOpen: true }, 60 * 60), "no target intro: " + FlowHost.Screen());
         Assert.Equal(LevelType.Clown, LevelManager.Instance.playingLevelType);

@@ -55,10 +55,10 @@ public sealed partial class HomeRoadTests
         }
 
         var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
-        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
-        if (board.State != "list")
+        Assert.True(run.Until(() => board.Board.State != "loading", 60 * 20), "the board stays loading");
+        if (board.Board.State != "list")
         {
-            board.OnData();
+            board.Board.OnData();
         }
         run.Tap(board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!);
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),

@@ -28,16 +28,16 @@ public sealed partial class HomeRoadTests
         using var run = AtHome();
         var clown = ClownRankingDataMgr.Instance;
         var board = OpenBoard<ClownRankingPanel>(run, EventRanking.Clown);
-        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        Assert.True(run.Until(() => board.Board.State != "loading", 60 * 20), "the board stays loading");
         // Without a service the board holds the player alone; three rivals of the room stand on the line.
         clown.severClownRankingInfos.AddRange([
             new MinerRankingInfoAndId { playerId = "rival-top", info = new MinerRankingInfo { goldCount = 900, name = "Top" } },
             new MinerRankingInfoAndId { playerId = "rival-far", info = new MinerRankingInfo { goldCount = 600, name = "FarAheadRival", headPortraitId = 4, headFrameId = 2 } },
             new MinerRankingInfoAndId { playerId = "rival-near", info = new MinerRankingInfo { goldCount = 3, name = "Near" } },
         ]);
-        if (board.State != "list")
+        if (board.Board.State != "list")
         {
-            board.OnData();
+            board.Board.OnData();
         }
         var go = board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!;
         Assert.True(go.ActiveInHierarchy, "no play on the board with a free play");
@@ -103,19 +103,19 @@ public sealed partial class HomeRoadTests
         // The clown board compares times: a better one than the board last showed is marked, then kept.
         var clown = ClownRankingDataMgr.Instance;
         var board = OpenBoard<ClownRankingPanel>(run, EventRanking.Clown);
-        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        Assert.True(run.Until(() => board.Board.State != "loading", 60 * 20), "the board stays loading");
         clown._goldCount = 30;
         clown.beforTime = 12;
         Redraw(board);
-        Assert.True(board.NewRankShown, "the better time was not marked");
+        Assert.True(board.Board.NewRankShown, "the better time was not marked");
         Assert.Equal(30, clown.beforTime);
-        Assert.False(board.PromotionOffered);
+        Assert.False(board.Board.PromotionOffered);
         run.Tap(board.gameObject!.Find("Root/Panel/Body/BtnClose")!);
         Assert.True(run.Until(() => !board.IsOpen, 60));
         board = OpenBoard<ClownRankingPanel>(run, EventRanking.Clown);
-        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        Assert.True(run.Until(() => board.Board.State != "loading", 60 * 20), "the board stays loading");
         Redraw(board);
-        Assert.False(board.NewRankShown, "the same time was marked again");
+        Assert.False(board.Board.NewRankShown, "the same time was marked again");
         Assert.Empty(log.Errors);
     }
 
@@ -134,20 +134,20 @@ public sealed partial class HomeRoadTests
         xmas.isGuide = false;
         var christmas = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
         (xmas.freePlayTime, xmas.isExpire, xmas.currentJoinRoomID) = (false, 0, "room-xmas");
-        christmas.OnData();
+        christmas.Board.OnData();
         run.Frames(10);
-        Assert.False(christmas.PromotionOffered, "offered before the tutorial");
+        Assert.False(christmas.Board.PromotionOffered, "offered before the tutorial");
         run.Tap(christmas.gameObject!.Find("Root/Panel/Body/BtnClose")!);
         Assert.True(run.Until(() => !christmas.IsOpen, 60));
         xmas.isGuide = true;
         christmas = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
         (xmas.freePlayTime, xmas.isExpire, xmas.currentJoinRoomID) = (false, 0, "room-xmas");
-        christmas.OnData();
-        Assert.True(run.Until(() => HudPlayer.Open<MinerPromotionPanel>() != null, 120), "no bundle offered: " + christmas.State + " go " + christmas.gameObject!.Find(BoardBody + "Btns/Btn_Go")!.ActiveSelf
+        christmas.Board.OnData();
+        Assert.True(run.Until(() => HudPlayer.Open<MinerPromotionPanel>() != null, 120), "no bundle offered: " + christmas.Board.State + " go " + christmas.gameObject!.Find(BoardBody + "Btns/Btn_Go")!.ActiveSelf
             + " claim " + christmas.gameObject!.Find(BoardBody + "Btns/Btn_Claim")!.ActiveSelf + " item " + (EventServices.FindItem("pop_mainChristmas23") != null) + " offer " + christmas.gameObject!.Find(BoardBody + "Btns/Btn_Offer")!.ActiveSelf);
         HudPlayer.Open<MinerPromotionPanel>()!.OnClickClose();
         Assert.True(run.Until(() => HudPlayer.Open<MinerPromotionPanel>() == null, 120));
-        christmas.OnData();
+        christmas.Board.OnData();
         run.Frames(10);
         Assert.Null(HudPlayer.Open<MinerPromotionPanel>());
         Assert.Empty(log.Errors);
@@ -156,13 +156,13 @@ public sealed partial class HomeRoadTests
     /// <summary>The board drawn again from the data as it stands: a list redraws, a board without one takes the data.</summary>
     private static void Redraw(EventRankingPanel board)
     {
-        if (board.State == "list")
+        if (board.Board.State == "list")
         {
-            board.UpdateUI();
+            board.Board.UpdateUI();
         }
         else
         {
-            board.OnData();
+            board.Board.OnData();
         }
     }
 }

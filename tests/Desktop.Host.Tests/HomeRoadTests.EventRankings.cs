@@ -55,7 +55,7 @@ public sealed partial class HomeRoadTests
         using var log = EngineLog.Capture();
         using var run = AtHome();
         var board = OpenBoard<DragonRankingPanel>(run, EventRanking.Dragon);
-        Assert.True(run.Until(() => board.State == "offline", 60 * 20), "the board shows " + board.State);
+        Assert.True(run.Until(() => board.Board.State == "offline", 60 * 20), "the board shows " + board.Board.State);
         var o = board.gameObject!;
         Assert.True(o.Find(BoardBody + "Board/Status")!.ActiveSelf);
 
@@ -85,10 +85,10 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(HomeShown));
             QuietRides();
             var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
-            Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
+            Assert.True(run.Until(() => board.Board.State == "list", 60 * 20), "the board shows " + board.Board.State);
             var o = board.gameObject!;
-            Assert.Equal("Rival", HudLook.LabelAt(board.List!.GetItem(0)!.SceneObject, "Inner/Name")!.Text);
-            Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(board.List.GetItem(1)!.SceneObject, "Inner/Name")!.Text);
+            Assert.Equal("Rival", HudLook.LabelAt(board.Board.List!.GetItem(0)!.SceneObject, "Inner/Name")!.Text);
+            Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(board.Board.List.GetItem(1)!.SceneObject, "Inner/Name")!.Text);
             run.Tap(o.Find("Root/Panel/Body/BtnClose")!);
             Assert.True(run.Until(() => !board.IsOpen, 60));
 
@@ -99,11 +99,11 @@ public sealed partial class HomeRoadTests
             xmas.isExpire = 1;
             FlowHooks.SaveAllData();
             board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
-            Assert.True(run.Until(() => board.State == "list", 60 * 20), "the finished board shows " + board.State);
+            Assert.True(run.Until(() => board.Board.State == "list", 60 * 20), "the finished board shows " + board.Board.State);
             o = board.gameObject!;
             Assert.False(o.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
             // Second is better than any place shown before: marked on the player's row and kept.
-            Assert.True(board.NewRankShown, "rank " + EventRanking.Christmas.Rank + " shown " + EventRanking.Christmas.ShownRank + " score " + EventRanking.Christmas.Score + " state " + board.State);
+            Assert.True(board.Board.NewRankShown, "rank " + EventRanking.Christmas.Rank + " shown " + EventRanking.Christmas.ShownRank + " score " + EventRanking.Christmas.Score + " state " + board.Board.State);
             Assert.Equal(2, xmas.preRanking);
             var claim = o.Find(BoardBody + "Btns/Btn_Claim")!;
             Assert.True(claim.ActiveInHierarchy, "no claim on the finished board");
@@ -134,11 +134,11 @@ public sealed partial class HomeRoadTests
         using var run = AtHome();
         ChristmasRankingDataMgr.Instance.freePlayTime = true;
         var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
-        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        Assert.True(run.Until(() => board.Board.State != "loading", 60 * 20), "the board stays loading");
         // Without a service the board has no table, so its play comes from the list face of a held round.
-        if (board.State != "list")
+        if (board.Board.State != "list")
         {
-            board.OnData();
+            board.Board.OnData();
         }
         var go = board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!;
         Assert.True(go.ActiveInHierarchy, "no play on the board with a free play");
@@ -195,10 +195,10 @@ public sealed partial class HomeRoadTests
         MakeFree(mode);
         MinerRankingDataMgr.Instance.isGuide = true;
         var board = OpenRaceBoard(run, mode);
-        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
-        if (board.State != "list")
+        Assert.True(run.Until(() => board.Board.State != "loading", 60 * 20), "the board stays loading");
+        if (board.Board.State != "list")
         {
-            board.OnData();
+            board.Board.OnData();
         }
         // The miner and christmas boards sell their race's bundle beside it when the strategy holds one (the
         // miner's only to a player past its level's introduction, which this player has seen).
@@ -417,7 +417,7 @@ public sealed partial class HomeRoadTests
         QuietRides();
         ChristmasRankingDataMgr.Instance.freePlayTime = true;
         var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
-        Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
+        Assert.True(run.Until(() => board.Board.State == "list", 60 * 20), "the board shows " + board.Board.State);
         run.Tap(board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!);
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),
             "the christmas level did not start: " + FlowHost.Screen());

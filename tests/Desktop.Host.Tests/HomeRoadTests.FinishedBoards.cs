@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine.Core;
 using MarblePuzzle.Game.data.rankings;
+using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings.boards;
 using MarblePuzzle.Game.ui.framework;
@@ -123,5 +124,32 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(HomeShown), "no home screen after the board");
         run.Frames(120);
         Assert.Null(HudPlayer.Open<MinerRankingPanel>());
+    }
+}
+
+public sealed partial class HomeRoadTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mole_or_dragon_round_over_without_gold_just_ends_at_home_with_no_board(bool mole)
+    {
+        Run.Level = RaceLevel;
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        EventRanking mode = mole ? EventRanking.Mole : EventRanking.Dragon;
+        // The round ended while the player was away, and he had collected nothing in it.
+        mode.isExpire = 1;
+        Assert.Equal(0, mode.Score);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(HomeShown), "no home screen");
+        Assert.True(run.Until(() => mode.isExpire == 2, 60 * 5), "the round without gold still waits: state " + mode.isExpire);
+        run.Frames(120);
+        Assert.Null(HudPlayer.Open<MoleRankingPanel>());
+        Assert.Null(HudPlayer.Open<DragonRankingPanel>());
+        Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.Empty(log.Errors);
     }
 }

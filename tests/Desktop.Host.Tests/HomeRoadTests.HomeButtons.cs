@@ -247,7 +247,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<StarRankingPanel>() is { } p && !p.IsPlayInAnimation(), 60 * 5), "the star board did not open");
         var board = HudPlayer.Open<StarRankingPanel>()!;
         Assert.True(star.multipleIndex > 0);
-        Assert.Equal(StarRankingIcon.BadgeText(star.multipleIndex), board.MultipleShown);
+        Assert.Equal(StarRankingIcon.BadgeText(star.multipleIndex), board.starRanking!.MultipleShown);
         Assert.True(board.gameObject!.Find(EventRankingPanel.ContentPath + "Time/Multiple")!.ActiveSelf);
     }
 

@@ -38,7 +38,7 @@ public sealed partial class HomeRoadTests
         QuietRides();
         MoleRankingDataMgr.Instance.freePlayTime = true;
         var board = OpenBoard<MoleRankingPanel>(run, EventRanking.Mole);
-        Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
+        Assert.True(run.Until(() => board.Board.State == "list", 60 * 20), "the board shows " + board.Board.State);
         run.Tap(board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!);
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),
             "the mole level did not start: " + FlowHost.Screen());
@@ -113,10 +113,10 @@ public sealed partial class HomeRoadTests
         QuietRides();
         MakeFree(EventRanking.Miner);
         var board = OpenRaceBoard(run, EventRanking.Miner);
-        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
-        if (board.State != "list")
+        Assert.True(run.Until(() => board.Board.State != "loading", 60 * 20), "the board stays loading");
+        if (board.Board.State != "list")
         {
-            board.OnData();
+            board.Board.OnData();
         }
         // The round's best so far: 12 golds.
         MinerRankingDataMgr.Instance.goldCount = 12;

@@ -33,7 +33,7 @@ public sealed partial class HomeRoadTests
         QuietRides();
         ChristmasRankingDataMgr.Instance.freePlayTime = true;
         var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
-        Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
+        Assert.True(run.Until(() => board.Board.State == "list", 60 * 20), "the board shows " + board.Board.State);
         run.Tap(board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!);
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),
             "the christmas level did not start: " + FlowHost.Screen());

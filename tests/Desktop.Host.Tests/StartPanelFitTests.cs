@@ -10,6 +10,7 @@ using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.progression.daily;
+using MarblePuzzle.Game.meta.rankings;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -28,6 +29,7 @@ public sealed class StartPanelFitTests : IDisposable
 
     public void Dispose()
     {
+        DailyTaskDataMgr.ResetHooks();
         game?.Dispose();
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
@@ -61,6 +63,38 @@ public sealed class StartPanelFitTests : IDisposable
         var streak = start.gameObject.GetComponentInChildren<FiveWins>()!;
         Assert.True(streak.SceneObject.ActiveInHierarchy, "the streak's chests are hidden");
         Assert.Equal("", streak.TitleText);
+    }
+
+    [Theory]
+    [InlineData(7, 2, true)]
+    [InlineData(4, 0, false)]
+    public void The_streak_tab_of_a_player_past_the_super_streak_shows_its_bar_while_one_runs_else_the_chests(int wins, int superWins, bool super)
+    {
+        game = new BootedGame(_dir, clock: new ManualClock(new DateTime(2026, 12, 5, 9, 0, 0, DateTimeKind.Utc)));
+        ActivityManager.PopUps = false;
+        game.QuitFirstLevel();
+        game.RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen", true, 60 * 60);
+        for (var theme = 0; !DailyTaskDataMgr.WinningIsOpen() && theme < 10; theme++)
+        {
+            FlowHooks.Progress.SetPassLevel(theme, LevelManager.ThemeMaxLevel(theme));
+            FlowHooks.Progress.CurrentTheme = theme + 1;
+        }
+        // The shipped map may hold fewer levels than the super streak opens at: the player counts as past it.
+        DailyTaskDataMgr.PlayerLevel = static () => DailyTaskDataMgr.superWinningOpenLevel + 1;
+        var daily = DailyTaskDataMgr.Instance;
+        (daily.winningCount, daily.superWinning) = (wins, superWins);
+        GameStartPanel.OpenForNextLevel();
+        game.RunUntil(() => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), "the level start", true, 60 * 10);
+        var window = HudPlayer.Open<GameStartPanel>()!.gameObject!.GetComponentInChildren<SmallActivityWindow>()!;
+
+        // The streak's tab is chosen: a super streak of one to five, or the chests, go first.
+        Assert.Equal(SmallActivityWindow.ActivityType.FiveWins, window.ids[window.selectIndex]);
+        Assert.Equal(super, window.superWin!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(!super, window.fiveWins!.SceneObject.ActiveInHierarchy);
+        if (super)
+        {
+            Assert.Equal(superWins.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/5", window.superWin.NumberText);
+        }
     }
 
     [Fact]

@@ -423,7 +423,7 @@ public static partial class ViewCheckRun
         page.OnClick_Kind(2, 0);
         Frames(host, 30);
         check(host, nameof(Leaderboard) + ".Teams", page.SceneObject);
-        page.hallOfFame = [.. Enumerable.Range(0, 6).Select(c => Enumerable.Range(0, 3).Select(j => players[(c * 3) + j]).ToList())];
+        page.hallOfFame!.infos = [.. Enumerable.Range(0, 6).Select(c => Enumerable.Range(0, 3).Select(j => players[(c * 3) + j]).ToList())];
         // The friends page as the friend service fills it: two applications over two hundred friends, and
         // recommendations, each row with its portrait, frame, badge and team.
         var data = FriendsDataMgr.Instance;

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.rankings;
@@ -86,6 +87,22 @@ public sealed class EventRankingClaimTests : IDisposable
         // A second tap, or a claim of a round not ended, grants nothing more.
         Assert.Empty(mode.Claim());
         Assert.Equal(coins + gained, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+    }
+
+    [Theory]
+    // star board's row, score at the first place → prize box shown
+    [InlineData(false, 0, false)]
+    [InlineData(false, 5, true)]
+    [InlineData(true, 0, true)]
+    [InlineData(true, 5, true)]
+    public void A_first_place_shows_its_prize_box_on_the_star_board_whatever_its_count_and_elsewhere_only_with_a_score(bool star, int score, bool shown)
+    {
+        var row = (star ? Item_StarRanking.Template() : Item_MinerRanking.Template()).Build(null, new Scene()).GetComponent<Item_MinerRanking>()!;
+        var mode = star ? EventRanking.Star : EventRanking.Miner;
+        Assert.True(mode.PrizeRows > 0);
+
+        row.Initialize(mode, new MinerRankingInfoAndId { playerId = "p", info = new MinerRankingInfo { goldCount = score } }, 0, false, RankingItemType.Miner);
+        Assert.Equal(shown, row.SceneObject.Find("Inner/Prize")!.ActiveSelf);
     }
 
     [Theory]

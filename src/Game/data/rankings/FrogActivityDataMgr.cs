@@ -308,6 +308,12 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
             return;
         }
         mJoinCallBack = endCall;
+        IE_Send_JoinActivity();
+    }
+
+    /// <summary>The join itself, once no other is in flight: the player's newest entry goes to the room.</summary>
+    private void IE_Send_JoinActivity()
+    {
         var mine = GetMyNewestInfo();
         if (mine.playerId.Length == 0)
         {
@@ -372,6 +378,12 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
         }
         mFetchCallBack = endCall;
         fetchForcesEnd = forceEnd;
+        IE_Send_FetchActivityRoom();
+    }
+
+    /// <summary>The fetch itself, once no other is in flight: without a room there is nothing to ask.</summary>
+    private void IE_Send_FetchActivityRoom()
+    {
         if (_roomID.Length == 0)
         {
             FinishFetch(false);

@@ -128,21 +128,6 @@ public sealed class StreakArea : Component
         five?.Initialized(difficulty, FiveWins.E_WinningPanelState.GameLose, lost, true, true);
     }
 
-    /// <summary>The start panel: the streak as it stands.</summary>
-    public void ShowStart(int difficulty)
-    {
-        var streak = DailyTaskDataMgr.Instance;
-        if (SuperIsOpen() && streak.superWinning >= 1)
-        {
-            Place(0f, false, 0f, true);
-            super?.SetSuperWinUI(difficulty, FiveWins.E_WinningPanelState.GameStart, null);
-            return;
-        }
-
-        Place(0f, true, Width, false);
-        five?.Initialized(difficulty, FiveWins.E_WinningPanelState.GameStart, streak.winningCount, true, true);
-    }
-
     private IEnumerator Slide(float delay, float seconds, bool toSuper, Action arrived)
     {
         yield return Wait.RealSeconds(delay);

@@ -22,7 +22,7 @@ public static class LeagueRound
     public static Func<long> LeagueEndTime { get; set; } = static () => RankingDataMgr.Instance.leagueEndTime;
 
     /// <summary>Whether the round's table has not arrived yet while it is being asked for (offline the button stays usable).</summary>
-    public static Func<bool> RankingsEmpty { get; set; } = static () => RankingDataMgr.Instance.leagueRankings.Count == 0 && League.IsRefreshing;
+    public static Func<bool> RankingsEmpty { get; set; } = static () => RankingDataMgr.Instance.leagueRankings.Count == 0 && League.isLeagueRequesting;
 
     /// <summary>Streak wins still to be animated on the badge.</summary>
     public static Func<int> AnimationFeather { get; set; } = static () => RankingDataMgr.Instance.animationFeather;

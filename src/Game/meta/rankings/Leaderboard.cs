@@ -197,8 +197,8 @@ public sealed class Leaderboard : Component
     private readonly bool[] asked = new bool[5];
     private readonly bool[] answered = new bool[5];
 
-    /// <summary>Past leagues, latest first, each cycle's players by cups; none until the history came.</summary>
-    public List<List<PlayerLeaderboardInfoAndId>>? hallOfFame;
+    /// <summary>The hall of fame's tab: past leagues' best players.</summary>
+    public HallOfFame? hallOfFame;
     private SceneObject? status;
     private LoopItemScroll? players, teams, hall;
     private CanvasGroup? topBtn, bottomBtn;
@@ -235,6 +235,7 @@ public sealed class Leaderboard : Component
         players = SceneObject.Find("Players")?.GetComponent<LoopItemScroll>();
         teams = SceneObject.Find("Teams")?.GetComponent<LoopItemScroll>();
         hall = SceneObject.Find("Hall")?.GetComponent<LoopItemScroll>();
+        hallOfFame = SceneObject.Find("Hall")?.GetComponent<HallOfFame>();
         players?.RowsOf<Item_Leaderboard>(Item_Leaderboard.Template);
         teams?.RowsOf<Item_TeamScore>(Item_TeamScore.Template);
         hall?.RowsOf<Item_HallOfFame>(Item_HallOfFame.Template);
@@ -643,20 +644,15 @@ public sealed class Leaderboard : Component
             answered[slot] = true;
             return;
         }
-        MossbloomSdkTool.HallOfFameQuery(list =>
+        if (hallOfFame == null)
         {
             answered[slot] = true;
-            if (list != null)
-            {
-                foreach (var cycle in list)
-                {
-                    var sorted = cycle.OrderByDescending(r => r.info.featherCount).ToList();
-                    cycle.Clear();
-                    cycle.AddRange(sorted);
-                }
-                hallOfFame = list;
-            }
-            else
+            return;
+        }
+        hallOfFame.Query(came =>
+        {
+            answered[slot] = true;
+            if (!came)
             {
                 asked[slot] = false;
             }
@@ -688,7 +684,7 @@ public sealed class Leaderboard : Component
         var slot = Slot;
         var table = id == 1 ? infoss[subId] : null;
         var teamTable = id == 2 && teamsRank.guildInfoDict.TryGetValue(TeamsRank.GetKey(subId), out var t) ? t : null;
-        var cycles = id == 3 ? hallOfFame : null;
+        var cycles = id == 3 ? hallOfFame?.infos : null;
         var count = table?.Count ?? teamTable?.Count ?? cycles?.Count ?? 0;
         var cameIn = State == "loading" && count > 0;
         State = count > 0 ? "list" : answered[slot] ? "offline" : "loading";
@@ -719,7 +715,7 @@ public sealed class Leaderboard : Component
         }
         else if (cycles != null && hall != null)
         {
-            hall.LoadData(cycles.Count, (row, i) => ((Item_HallOfFame)row).Initialize(i, cycles[i], cycles.Count));
+            hallOfFame!.UpdateUI();
             if (cameIn)
             {
                 PlayInAni(hall);
@@ -951,7 +947,7 @@ public sealed class Leaderboard : Component
                 TabButton("Btn_Country", Language_Key.LeaderBoard_Country, new Vector2(370, 100), Look.HeadingSize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
             ListNode("Players", (int)Item_Leaderboard.Height),
             ListNode("Teams", (int)Item_TeamScore.Height),
-            ListNode("Hall", (int)Item_HallOfFame.Height),
+            ListNode("Hall", (int)Item_HallOfFame.Height).With(n => n.Components.Add(new HallOfFame())),
             Friends.Template().With(n => n.Position = new Vector2(0, -400)),
             Weekly.Template(),
             HudLook.Value("Status", new Vector2(800, 200), Look.BodySize, Look.Text, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -700); }),
@@ -967,4 +963,37 @@ public sealed class Leaderboard : Component
 /// </summary>
 public sealed class LeaderboardScrollRect : QK_SuperimpositionScroll
 {
+}
+
+/// <summary>
+/// The leaderboard's hall of fame: the best players of every past league cycle, as the ranking service keeps its
+/// history, each cycle's players by cups. It shows on the page's fourth tab while the friends feature is closed.
+/// </summary>
+public sealed class HallOfFame : Component
+{
+    /// <summary>Past leagues, latest first, each cycle's players by cups; none until the history came.</summary>
+    public List<List<PlayerLeaderboardInfoAndId>>? infos;
+
+    /// <summary>Asks the service for the history; <paramref name="done"/> hears whether it came.</summary>
+    public void Query(Action<bool> done) => MossbloomSdkTool.HallOfFameQuery(list =>
+    {
+        if (list != null)
+        {
+            foreach (var cycle in list)
+            {
+                var sorted = cycle.OrderByDescending(r => r.info.featherCount).ToList();
+                cycle.Clear();
+                cycle.AddRange(sorted);
+            }
+            infos = list;
+        }
+        done(list != null);
+    });
+
+    /// <summary>One row per cycle, from the history held.</summary>
+    public void UpdateUI()
+    {
+        var cycles = infos ?? [];
+        GetComponent<LoopItemScroll>()?.LoadData(cycles.Count, (row, i) => ((Item_HallOfFame)row).Initialize(i, cycles[i], cycles.Count));
+    }
 }

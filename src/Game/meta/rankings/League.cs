@@ -38,7 +38,7 @@ public static class League
     public static bool Running => Data.isExpire == 0;
 
     /// <summary>Whether a table refresh is out and not yet answered.</summary>
-    public static bool IsRefreshing => Refreshing.IsOpen;
+    public static bool isLeagueRequesting => Refreshing.IsOpen;
 
     /// <summary>A new league up to <paramref name="endTime"/>: stage 1, no room, an empty table, cups back to one.</summary>
     public static void Start(long endTime)

@@ -194,7 +194,7 @@ public sealed partial class RankingPanel : BasePanel
         {
             requestTime++;
             // Still no final table: ask again every other second while the board waits.
-            if (RankingDataMgr.Instance.isExpire == 0 && !League.IsRefreshing && requestTime % 2 == 0)
+            if (RankingDataMgr.Instance.isExpire == 0 && !League.isLeagueRequesting && requestTime % 2 == 0)
             {
                 Ask();
             }

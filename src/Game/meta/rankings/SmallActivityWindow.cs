@@ -53,6 +53,12 @@ public sealed class SmallActivityWindow : Component
 
     public SmallActivity_TagBtn? freeTagBtn => tags[FreeTab];
     private SceneObject? streak;
+
+    /// <summary>The five-wins streak's chests.</summary>
+    public FiveWins? fiveWins;
+
+    /// <summary>The super streak's bar, shown instead of the chests while a super streak runs; may be absent.</summary>
+    public SuperWinButtomUI? superWin;
     public SmallActivity_SeaMission? seaMissionActivity;
     public SmallActivity_MineMission? mineMissionActivity;
     public SmallActivity_Frog? frogActivity;
@@ -114,6 +120,8 @@ public sealed class SmallActivityWindow : Component
             tags[i]?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Tag(index));
         }
         streak = SceneObject.Find("Contents/Winning");
+        fiveWins = SceneObject.Find<FiveWins>("Contents/Winning/FiveWins");
+        superWin = SceneObject.Find<SuperWinButtomUI>("Contents/Winning/SuperWin");
         seaMissionActivity = SceneObject.Find<SmallActivity_SeaMission>("Contents/SeaMission");
         mineMissionActivity = SceneObject.Find<SmallActivity_MineMission>("Contents/MineMission");
         frogActivity = SceneObject.Find<SmallActivity_Frog>("Contents/Frog");
@@ -241,6 +249,31 @@ public sealed class SmallActivityWindow : Component
         SetSmallActivity(TypeOf(index), true);
     }
 
+    /// <summary>The streak's tab: the super streak's bar while one runs, else the five-wins chests as they stand.</summary>
+    private void ShowStreak(bool isVisible)
+    {
+        streak?.SetActive(isVisible);
+        var daily = DailyTaskDataMgr.Instance;
+        if (daily.IsSuperWinOpen() && daily.superWinning > 0 && superWin != null)
+        {
+            fiveWins?.SceneObject.SetActive(false);
+            superWin.SceneObject.SetActive(isVisible);
+            if (isVisible)
+            {
+                superWin.Transform.LocalPosition = Vector3.Zero;
+                superWin.SetSuperWinUI(difficulty, FiveWins.E_WinningPanelState.GameStart, null);
+            }
+            return;
+        }
+        superWin?.SceneObject.SetActive(false);
+        fiveWins?.SceneObject.SetActive(isVisible);
+        if (isVisible && fiveWins != null)
+        {
+            fiveWins.Transform.LocalPosition = Vector3.Zero;
+            fiveWins.Initialized(difficulty, FiveWins.E_WinningPanelState.GameStart, daily.winningCount, true, true);
+        }
+    }
+
     private ActivityType TypeOf(int index) => index == FreeTab ? ActivityType.FreeProp : ids[index];
 
     public void SetSmallActivity(ActivityType type, bool isVisible)
@@ -248,11 +281,7 @@ public sealed class SmallActivityWindow : Component
         switch (type)
         {
             case ActivityType.FiveWins:
-                streak?.SetActive(isVisible);
-                if (isVisible)
-                {
-                    streak?.GetComponent<StreakArea>()?.ShowStart(difficulty);
-                }
+                ShowStreak(isVisible);
                 break;
             case ActivityType.SeaMission:
                 ShowContent(seaMissionActivity, isVisible);

@@ -219,6 +219,18 @@ public abstract class EventRanking
 
     protected virtual void EndRound() => isExpire = 2;
 
+    /// <summary>
+    /// Ends a finished round that holds no prize for the player (he scored nothing): reported and saved as
+    /// claimed, nothing granted. A round with a prize waits for its board's claim.
+    /// </summary>
+    public void End()
+    {
+        if (isExpire == 1 && PrizeIndex() < 0)
+        {
+            Claim();
+        }
+    }
+
     /// <summary>The level the board's play button opens: the first of the ranking's map.</summary>
     public GameStartPanelData PlayData() => new(LevelType, 0, 0);
 

@@ -64,6 +64,18 @@ public abstract class EventRankingIcon : Component
         }
     }
 
+    /// <summary>Draws the competition's icons again after its round changed outside them.</summary>
+    public static void Reinitialize(EventRanking mode)
+    {
+        foreach (var icon in live.ToArray())
+        {
+            if (!icon.SceneObject.IsDestroyed && icon.Mode == mode)
+            {
+                icon.Initialize();
+            }
+        }
+    }
+
     public void PlayAnimationIn()
     {
         SceneObject.SetActive(true);

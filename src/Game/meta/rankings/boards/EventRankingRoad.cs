@@ -101,6 +101,15 @@ public static class EventRankingRoad
                 QueueBoard<MinerRankingPanel>(OpenMinerBoard);
             }
         }
+        // A mole or dragon round over without a score holds no prize: it just ends.
+        if (MoleRankingDataMgr.Instance is { isExpire: 1 } mole && !(mole.myInfo.info?.goldCount > 0))
+        {
+            MoleRanking.End();
+        }
+        if (DragonRankingDataMgr.Instance is { isExpire: 1 } dragon && !(dragon.myInfo.info?.goldCount > 0))
+        {
+            DragonRanking.End();
+        }
         if (MoleBoardDue())
         {
             QueueBoard<MoleRankingPanel>(OpenMoleBoard);

@@ -18,12 +18,22 @@ using MarblePuzzle.Game.ui.widgets;
 
 namespace MarblePuzzle.Game.meta.rankings.boards;
 
+/// <summary>The competition an event ranking row shows.</summary>
+public enum RankingItemType
+{
+    Clown = 0,
+    Mole = 1,
+    Miner = 2,
+    Christmas = 3,
+    DragonQuest = 4,
+}
+
 /// <summary>
 /// One row of an event ranking board: place (a medal for the first three), portrait with frame and badge, name
 /// in its colours, score and the place's prize box. A tap on another player's row opens his profile menu; on the
 /// pinned own row it scrolls the board to the row's place.
 /// </summary>
-public sealed class Item_MinerRanking : Item_RankBase
+public class Item_MinerRanking : Item_RankBase
 {
     public const float Height = 130;
 
@@ -54,7 +64,7 @@ public sealed class Item_MinerRanking : Item_RankBase
         return name.Length > 0 ? name : "-";
     }
 
-    public void Initialize(EventRanking mode, MinerRankingInfoAndId entry, int index, bool isMe)
+    public void Initialize(EventRanking mode, MinerRankingInfoAndId entry, int index, bool isMe, RankingItemType type)
     {
         infoAndId = entry;
         mine = isMe;
@@ -69,9 +79,8 @@ public sealed class Item_MinerRanking : Item_RankBase
         ShowNameStyle(HudLook.LabelAt(SceneObject, "Inner/Name"), isMe ? TreasureDataMgr.Instance.GetNameColorIndex() : Math.Clamp(info.nameIndex, 0, 2));
         ShowPlace(SceneObject, index);
         SetMe(isMe);
-        HudLook.LabelAt(SceneObject, "Inner/Score")?.Color = isMe ? Look.Text : mode == EventRanking.Clown ? ClownScore : OtherScore;
-        // A prize box shows only where a scoring player holds a rewarded place.
-        var prize = score > 0 && index < mode.PrizeRows ? mode.Prize(index) : null;
+        HudLook.LabelAt(SceneObject, "Inner/Score")?.Color = isMe ? Look.Text : type == RankingItemType.Clown ? ClownScore : OtherScore;
+        var prize = ShowsPrize(mode, score, index) ? mode.Prize(index) : null;
         if (SceneObject.Find("Inner/Prize") is { } box)
         {
             var on = prize is { boxid.Length: >= 3 };
@@ -92,6 +101,9 @@ public sealed class Item_MinerRanking : Item_RankBase
     }
 
     private int[]? prizeRewards;
+
+    /// <summary>A prize box shows only where a scoring player holds a rewarded place.</summary>
+    protected virtual bool ShowsPrize(EventRanking mode, int score, int index) => score > 0 && index < mode.PrizeRows;
 
     /// <summary>A tap on the prize box: the rewards it holds.</summary>
     public void OnClick_Prize()
@@ -125,7 +137,9 @@ public sealed class Item_MinerRanking : Item_RankBase
         TeamTool.teamTips?.Show(infoAndId.playerId, headPortrait, headPortrait.SceneObject.Transform.Position, new Vector2(0, 40), SceneObject.Transform.Parent?.Parent?.LocalPosition ?? Vector3.Zero, false);
     }
 
-    public static Node Template() => RowNode(new Item_MinerRanking(), Height,
+    public static Node Template() => Template(new Item_MinerRanking());
+
+    protected static Node Template(Item_MinerRanking row) => RowNode(row, Height,
         HeadPortrait.Template("Head", 104, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(180, 0); }),
         HudLook.Value("Name", new Vector2(300, 64), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
         {
@@ -144,4 +158,15 @@ public sealed class Item_MinerRanking : Item_RankBase
             Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
             Children = { HudLook.Value("Count", new Vector2(110, 36), Look.SmallSize - 6, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -8); }) },
         });
+}
+
+/// <summary>
+/// One row of the star ranking's board: as the event rows, but every rewarded place shows its prize box, as the
+/// star round grants a place's prize whatever its count.
+/// </summary>
+public sealed class Item_StarRanking : Item_MinerRanking
+{
+    protected override bool ShowsPrize(EventRanking mode, int score, int index) => index < mode.PrizeRows;
+
+    public static new Node Template() => Template(new Item_StarRanking());
 }
