@@ -199,7 +199,7 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => Look(0)?.Texture == WidgetArt.Get(WidgetArt.ChestOpen).Texture), "the paid chest does not show open");
             Assert.True(window.gameObject!.Find(chests + "0/Bingo")!.ActiveSelf);
             Assert.Equal(WidgetArt.Get(WidgetArt.ChestClosed).Texture, Look(1)?.Texture);
-            Assert.True(Waits(run, () => window.BombsInFlight == 0 && !audio.IsPlaying("BombIgnite")), "the fuse burns on after the bomb came down");
+            Assert.True(Waits(run, () => window.teamTournamentInfo.BombsInFlight == 0 && !audio.IsPlaying("BombIgnite")), "the fuse burns on after the bomb came down");
             Assert.Equal(booms, audio.Count("StreakBoom"));
             // Refused, it goes again, waiting longer each time: a few tries in ten seconds of play, not one a frame.
             int Sent() => service.Service.Calls.Count(c => c.Path == "/v2/a/tournament/guild/attack");
@@ -279,7 +279,7 @@ public sealed partial class HomeRoadTests
             // The first chest's bomb is refused and waits to go again.
             service.RefuseAttacks = true;
             cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
-            Assert.True(Waits(run, () => cup.rewardNumbers == 0 && cup.pendingDamage > 0 && !cup.attacking && window.BombsInFlight == 0), "no refused bomb");
+            Assert.True(Waits(run, () => cup.rewardNumbers == 0 && cup.pendingDamage > 0 && !cup.attacking && window.teamTournamentInfo.BombsInFlight == 0), "no refused bomb");
 
             // The rivals' badge falls to the other members meanwhile: the window's next look ends the round as won.
             RivalsFall(run, service, window, "the round's end waits for a bomb with nothing left to hit");
@@ -449,7 +449,7 @@ public sealed partial class HomeRoadTests
             // The first chest's bomb is in the air when the service takes it: the rivals' life drops only as it lands.
             var life = window.gameObject!.Find("Root/Panel/Body/Content/Teams/Other/Life")!.GetComponent<Label>()!;
             var full = life.Text;
-            Assert.True(Waits(run, () => Watch(() => cup.otherGuildBadgeHealth < 1_000_000 && window.BombsInFlight == 1)), "no bomb in the air after the first chest");
+            Assert.True(Waits(run, () => Watch(() => cup.otherGuildBadgeHealth < 1_000_000 && window.teamTournamentInfo.BombsInFlight == 1)), "no bomb in the air after the first chest");
             Assert.Equal(full, life.Text);
             Assert.True(Waits(run, () => Watch(() => life.Text == TournamentLook.Number(cup.ConvertLocalLife(1_000_000 - service.Attacks[0])))), "the rivals' life did not drop: " + life.Text);
             Assert.True(Waits(run, () => Watch(() => packAt > 0)), "the chest's pack does not open: " + cup.rewardNumbers);
@@ -462,7 +462,7 @@ public sealed partial class HomeRoadTests
             var fourth = audio.Plays.Last(p => p.Name == "Claim").At;
 
             // Two seconds after the fourth chest the tracks change places with their sounds.
-            Assert.True(Waits(run, () => !window.TrackAShown), "the tracks did not switch");
+            Assert.True(Waits(run, () => !window.teamTournamentInfo.TrackAShown), "the tracks did not switch");
             Assert.Equal((slides + 1, confettis + 1), (audio.Count(TournamentTracks.SlideSound), audio.Count(TournamentTracks.ConfettiSound)));
             var woosh = audio.Plays.Last(p => p.Name == TournamentTracks.SlideSound).At;
             var confetti = audio.Plays.Last(p => p.Name == TournamentTracks.ConfettiSound).At;
@@ -472,7 +472,7 @@ public sealed partial class HomeRoadTests
             Assert.True(b.ActiveSelf && b.GetComponent<RectTransform>()!.AnchoredPosition.X == 0, "the second track is not in place");
 
             // Its one fill throws one bomb and pays no chest; the bar then shows the gold beyond it.
-            Assert.True(Waits(run, () => cup.infoUICount == cup.count && !window.isPlayProgress && !cup.attacking && window.BombsInFlight == 0), "the shown gold did not catch up");
+            Assert.True(Waits(run, () => cup.infoUICount == cup.count && !window.teamTournamentInfo.isPlayProgress && !cup.attacking && window.teamTournamentInfo.BombsInFlight == 0), "the shown gold did not catch up");
             Assert.Equal(4, cup.rewardNumbers);
             Assert.Equal(claims + 4, audio.Count("Claim"));
             Assert.Equal(5, service.Attacks.Count);
@@ -510,7 +510,7 @@ public sealed partial class HomeRoadTests
             run.Frames(240);
             Assert.Equal(slides + 1, audio.Count(TournamentTracks.SlideSound));
             // The list read at this opening has the player's gold: the first place's reward shows beside him, none beside the mate without gold.
-            SceneObject Line(int at, string part = "") => window.MemberRow(at)?.Find("Inner" + part) ?? throw new Xunit.Sdk.XunitException("no line at place " + at);
+            SceneObject Line(int at, string part = "") => window.teamTournamentInfo.MemberRow(at)?.Find("Inner" + part) ?? throw new Xunit.Sdk.XunitException("no line at place " + at);
             Assert.True(Line(0, "/Reward").ActiveSelf, "no place reward beside the player");
             Assert.False(Line(1, "/Reward").ActiveSelf, "a place reward beside a member without gold");
             // Each line wears its member's portrait: the player's own, the mate's head as the service lists it.
@@ -519,8 +519,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal(("2", 3), (mateHead.ShownIcon, mateHead.ShownFrame));
             Assert.Equal(TeamTournamentConfig.GetData(0)!.RankingReward[2].ToString(), Line(0, "/Reward/Count0").GetComponent<Label>()!.Text);
             // The line saying who wins nothing stands before the mate without gold, and the members came in with it.
-            var (row0, tip, row1) = (window.MemberRow(0)!, window.gameObject!.Find(TeamTournamentInfoPanel.TipPath)!, window.MemberRow(1)!);
-            Assert.Equal(1, window.TipIndex);
+            var (row0, tip, row1) = (window.teamTournamentInfo.MemberRow(0)!, window.gameObject!.Find(TeamTournamentInfoPanel.TipPath)!, window.teamTournamentInfo.MemberRow(1)!);
+            Assert.Equal(1, window.teamTournamentInfo.TipIndex);
             Assert.True(tip.ActiveSelf, "no line before the members without gold");
             float Y(SceneObject o) => o.GetComponent<RectTransform>()!.WorldRect.Center.Y;
             Assert.True(Y(row0) > Y(tip) == Y(tip) > Y(row1) && Y(row0) != Y(tip), $"the line is not between the two members: {Y(row0)}, {Y(tip)}, {Y(row1)}");

@@ -292,6 +292,6 @@ public sealed class TournamentTicker : Component
     {
         var dt = SceneObject.Scene.Time.DeltaTime;
         UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.Step(dt);
-        UIManager.Instance.GetOpenView<TeamTournamentInfoPanel>()?.Step(dt);
+        UIManager.Instance.GetOpenView<TeamTournamentInfoPanel>()?.teamTournamentInfo.Step(dt);
     }
 }
