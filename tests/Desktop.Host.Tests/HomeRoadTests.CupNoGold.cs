@@ -62,7 +62,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal((coins, 0L), (AssetDataMgr.GetAssetData(AssetType.Coin).count, cup.pendingBadgeTag));
             Assert.Equal(0L, TeamTournamentDataMgr.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo));
             // The service counts the team's three wins: the season is over for it, and the panel goes.
-            Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamTournamentMatchPanel>()), "the match panel stayed: " + cup.round + " " + UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.State);
+            Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamTournamentMatchPanel>()), "the match panel stayed: " + cup.round + " " + UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.teamTournamentMatch.State);
             Assert.Equal(3, TeamTournamentDataMgr.Instance.round);
         }
         finally

@@ -125,13 +125,13 @@ public sealed partial class HomeRoadTests
                 tints.Add(reel.Find("Badge0")!.GetComponent<Image>()!.Color);
                 tints.Add(reel.Find("Badge1")!.GetComponent<Image>()!.Color);
             }
-            Assert.True(match.Reel.Rolling && tints.Count >= 3, "the spinner does not roll: " + tints.Count);
+            Assert.True(match.teamTournamentMatch.Reel.Rolling && tints.Count >= 3, "the spinner does not roll: " + tints.Count);
 
             // No team to meet: the search asks a few times, slower each time, and then says so.
             // Its waits are minutes of play: many frames between two looks at the loopback answers.
-            Assert.True(Waits(run, () => match.State == "none", 60 * 60 * 3, step: 20), "the search did not end: " + match.Tries);
+            Assert.True(Waits(run, () => match.teamTournamentMatch.State == "none", 60 * 60 * 3, step: 20), "the search did not end: " + match.teamTournamentMatch.Tries);
             var asked = service.CupFetches;
-            Assert.Equal(TeamTournamentMatchPanel.MaxTries, match.Tries);
+            Assert.Equal(TeamTournamentMatchPanel.MaxTries, match.teamTournamentMatch.Tries);
 
             // A second after the fanfare the spin's sound starts, and starts again each time it ends, one at a time;
             // with the search over, the spinner and its sound stop.
@@ -139,7 +139,7 @@ public sealed partial class HomeRoadTests
             Assert.True(spins.Count >= 2, "the spin's sound did not repeat: " + spins.Count);
             Assert.InRange(spins[0] - opened, TeamTournamentMatchPanel.SpinSoundDelay - 0.05, TeamTournamentMatchPanel.SpinSoundDelay + 0.1);
             Assert.Equal(1, audio.MostAtOnce(TeamTournamentMatchPanel.SpinSound));
-            Assert.False(match.Reel.Rolling || match.isPlaySpinRotateSound);
+            Assert.False(match.teamTournamentMatch.Reel.Rolling || match.teamTournamentMatch.isPlaySpinRotateSound);
             run.Frames(600);
             Assert.Equal(asked, service.CupFetches);
             Assert.Equal(spins.Count, audio.Count(TeamTournamentMatchPanel.SpinSound));
@@ -161,12 +161,12 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
             match = OpenPanel<TeamTournamentMatchPanel>(run);
             Assert.Equal(TeamTournamentMatchPanel.UnknownName, match.gameObject!.Find("Root/Panel/Body/Content/Other")!.GetComponent<Label>()!.Text);
-            Assert.True(Waits(run, () => match.State == "found"), "the match showed no opponent");
+            Assert.True(Waits(run, () => match.teamTournamentMatch.State == "found"), "the match showed no opponent");
 
             // The spinner settles on the opponent's badge and name with the reveal's sound; the spin's sound stops repeating.
             Assert.Equal("rivals", match.gameObject!.Find("Root/Panel/Body/Content/Other")!.GetComponent<Label>()!.Text);
-            Assert.False(match.Reel.Rolling || match.isPlaySpinRotateSound);
-            Assert.Equal("3", match.Reel.Settled);
+            Assert.False(match.teamTournamentMatch.Reel.Rolling || match.teamTournamentMatch.isPlaySpinRotateSound);
+            Assert.Equal("3", match.teamTournamentMatch.Reel.Settled);
             var middle = match.gameObject!.Find("Root/Panel/Body/Content/" + MatchReel.NodeName + "/Badge0")!;
             Assert.Equal(System.Numerics.Vector2.Zero, middle.GetComponent<RectTransform>()!.AnchoredPosition);
             Assert.Equal(TeamArt.Tint("3"), middle.GetComponent<Image>()!.Color);
@@ -866,7 +866,7 @@ public sealed partial class HomeRoadTests
             // The tournament's first match: the opponent shows for a moment, then the window opens.
             StartCup(run);
             var match = OpenPanel<TeamTournamentMatchPanel>(run);
-            Assert.True(Waits(run, () => match.State == "found"), "the match showed no opponent");
+            Assert.True(Waits(run, () => match.teamTournamentMatch.State == "found"), "the match showed no opponent");
             HudPlayer.Press(run.Backend, CupWindow(run), "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
