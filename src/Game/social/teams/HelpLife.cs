@@ -35,7 +35,7 @@ public sealed class HelpLife : Component
         NoTeamContent = SceneObject.Find("NoTeamContent");
         NoFreeLivesContent = teamContent?.Find("NoFreeLivesContent");
         FreeLivesContent = teamContent?.Find("FreeLivesContent");
-        countTx = teamContent?.Find("Count")?.GetComponentInChildren<Label>();
+        countTx = teamContent?.Find("Count")?.GetComponent<Label>();
         scrollRect = FreeLivesContent?.Find("List/Viewport/Content");
         HudLook.OnClick(SceneObject, "NoTeamContent/Btn_Join", OnClick_Join);
     }
@@ -153,7 +153,7 @@ public sealed class Item_LifeAdd : Component
         this.helpLife = helpLife;
         helpInfo = help;
         contentRTrans = SceneObject;
-        nameTx = SceneObject.Find("Name")?.GetComponentInChildren<Label>();
+        nameTx = SceneObject.Find("Name")?.GetComponent<Label>();
         headPortrait = SceneObject.Find("Head");
         lifeIconGObj = SceneObject.Find("Life");
         nameTx?.Text = string.IsNullOrEmpty(help.nameStr) ? " " : help.nameStr;
