@@ -62,7 +62,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal((coins, 0L), (AssetDataMgr.GetAssetData(AssetType.Coin).count, cup.pendingBadgeTag));
             Assert.Equal(0L, TeamTournamentDataMgr.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo));
             // The service counts the team's three wins: the season is over for it, and the panel goes.
-            Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamTournamentMatchPanel>()), "the match panel stayed: " + cup.round + " " + UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.State);
+            Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamTournamentMatchPanel>()), "the match panel stayed: " + cup.round + " " + UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.teamTournamentMatch.State);
             Assert.Equal(3, TeamTournamentDataMgr.Instance.round);
         }
         finally
@@ -85,18 +85,18 @@ public sealed partial class HomeRoadTests
             service.Cup.Add(new TournamentGuildInfo { Gid = "cup-team", Name = "cup-team", Icon = "3", Health = 1_000_000, PlayerList = { mates.Append(new TournamentPlayerInfo { Uid = TeamTournamentDataMgr.MyId(), Name = "me" }) } });
             service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
             var window = EnterCup(run);
-            Assert.True(Waits(run, () => window.MemberRow(20) != null), "the player's line did not show");
+            Assert.True(Waits(run, () => window.teamTournamentInfo.MemberRow(20) != null), "the player's line did not show");
             var list = window.gameObject!.Find(TeamTournamentInfoPanel.ListPath)!.GetComponent<LoopItemScroll>()!;
             Assert.Equal(21, list.Count);
             Assert.True(list.ShownRows.Count < 21, "every line was made: " + list.ShownRows.Count);
-            string Text(int at, string part) => window.MemberRow(at)!.Find("Inner/" + part)!.GetComponent<Label>()!.Text;
+            string Text(int at, string part) => window.teamTournamentInfo.MemberRow(at)!.Find("Inner/" + part)!.GetComponent<Label>()!.Text;
             // Far below the view, the player's own line stands at its bottom, with his place.
             var view = list.SceneObject.GetComponent<RectTransform>()!.WorldRect;
-            Assert.True(view.Contains(window.MemberRow(20)!.Find("Inner")!.GetComponent<RectTransform>()!.WorldRect.Center), "the player's line is out of view");
+            Assert.True(view.Contains(window.teamTournamentInfo.MemberRow(20)!.Find("Inner")!.GetComponent<RectTransform>()!.WorldRect.Center), "the player's line is out of view");
             Assert.Equal((RankingDataMgr.Instance.UseName, "21"), (Text(20, "Name"), Text(20, "Place")));
             // All the paid places have gold: no line says who wins nothing.
             Assert.False(window.gameObject!.Find(TeamTournamentInfoPanel.TipPath)!.ActiveSelf);
-            Assert.True(window.MemberRow(0)!.Find("Inner/Reward")!.ActiveSelf);
+            Assert.True(window.teamTournamentInfo.MemberRow(0)!.Find("Inner/Reward")!.ActiveSelf);
             AssertReadable(run, nameof(TeamTournamentInfoPanel), window.gameObject!);
             // Scrolled to its end, the list shows the last mates.
             list.SetProgress(1f);

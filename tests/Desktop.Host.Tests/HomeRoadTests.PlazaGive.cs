@@ -26,7 +26,9 @@ public sealed partial class HomeRoadTests
         return plaza;
     }
 
-    private static IEnumerable<SceneObject> PlazaRows(Plaza plaza) => plaza.gameObject!.Find("Root/Panel/Body/Content/List/Viewport/Content")!.Children.Where(c => !c.IsDestroyed && c.ActiveSelf);
+    /// <summary>The requests listed, each as the look its row shows.</summary>
+    private static IEnumerable<SceneObject> PlazaRows(Plaza plaza) => plaza.gameObject!.Find("Root/Panel/Body/Content/List/Viewport/Content")!.Children
+        .Where(c => !c.IsDestroyed && c.ActiveSelf).Select(c => c.GetComponent<Item_Plaza>()!.Shown!);
 
     [Fact]
     public void The_plaza_explains_itself_once_and_a_spare_card_given_leaves_once_while_a_refused_give_comes_back_without_stars()
@@ -79,7 +81,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal((9001L, 4), (friends.SquareAnswers[^1].Id, friends.SquareAnswers[^1].Status));
             Assert.Empty(friends.RefusedGives);
             // The given request's row fades away, then is gone.
-            Assert.Equal("Leaving", Assert.Single(PlazaRows(plaza)).Name);
+            Assert.Equal("Leaving", Assert.Single(PlazaRows(plaza)).Parent!.Name);
             Assert.True(run.Until(() => !PlazaRows(plaza).Any(), (int)(Plaza.LeaveSeconds * 60) + 10), "the given request's row stayed");
         }
         finally

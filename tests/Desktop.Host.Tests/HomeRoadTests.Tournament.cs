@@ -125,13 +125,13 @@ public sealed partial class HomeRoadTests
                 tints.Add(reel.Find("Badge0")!.GetComponent<Image>()!.Color);
                 tints.Add(reel.Find("Badge1")!.GetComponent<Image>()!.Color);
             }
-            Assert.True(match.Reel.Rolling && tints.Count >= 3, "the spinner does not roll: " + tints.Count);
+            Assert.True(match.teamTournamentMatch.Reel.Rolling && tints.Count >= 3, "the spinner does not roll: " + tints.Count);
 
             // No team to meet: the search asks a few times, slower each time, and then says so.
             // Its waits are minutes of play: many frames between two looks at the loopback answers.
-            Assert.True(Waits(run, () => match.State == "none", 60 * 60 * 3, step: 20), "the search did not end: " + match.Tries);
+            Assert.True(Waits(run, () => match.teamTournamentMatch.State == "none", 60 * 60 * 3, step: 20), "the search did not end: " + match.teamTournamentMatch.Tries);
             var asked = service.CupFetches;
-            Assert.Equal(TeamTournamentMatchPanel.MaxTries, match.Tries);
+            Assert.Equal(TeamTournamentMatchPanel.MaxTries, match.teamTournamentMatch.Tries);
 
             // A second after the fanfare the spin's sound starts, and starts again each time it ends, one at a time;
             // with the search over, the spinner and its sound stop.
@@ -139,7 +139,7 @@ public sealed partial class HomeRoadTests
             Assert.True(spins.Count >= 2, "the spin's sound did not repeat: " + spins.Count);
             Assert.InRange(spins[0] - opened, TeamTournamentMatchPanel.SpinSoundDelay - 0.05, TeamTournamentMatchPanel.SpinSoundDelay + 0.1);
             Assert.Equal(1, audio.MostAtOnce(TeamTournamentMatchPanel.SpinSound));
-            Assert.False(match.Reel.Rolling || match.isPlaySpinRotateSound);
+            Assert.False(match.teamTournamentMatch.Reel.Rolling || match.teamTournamentMatch.isPlaySpinRotateSound);
             run.Frames(600);
             Assert.Equal(asked, service.CupFetches);
             Assert.Equal(spins.Count, audio.Count(TeamTournamentMatchPanel.SpinSound));
@@ -161,12 +161,12 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
             match = OpenPanel<TeamTournamentMatchPanel>(run);
             Assert.Equal(TeamTournamentMatchPanel.UnknownName, match.gameObject!.Find("Root/Panel/Body/Content/Other")!.GetComponent<Label>()!.Text);
-            Assert.True(Waits(run, () => match.State == "found"), "the match showed no opponent");
+            Assert.True(Waits(run, () => match.teamTournamentMatch.State == "found"), "the match showed no opponent");
 
             // The spinner settles on the opponent's badge and name with the reveal's sound; the spin's sound stops repeating.
             Assert.Equal("rivals", match.gameObject!.Find("Root/Panel/Body/Content/Other")!.GetComponent<Label>()!.Text);
-            Assert.False(match.Reel.Rolling || match.isPlaySpinRotateSound);
-            Assert.Equal("3", match.Reel.Settled);
+            Assert.False(match.teamTournamentMatch.Reel.Rolling || match.teamTournamentMatch.isPlaySpinRotateSound);
+            Assert.Equal("3", match.teamTournamentMatch.Reel.Settled);
             var middle = match.gameObject!.Find("Root/Panel/Body/Content/" + MatchReel.NodeName + "/Badge0")!;
             Assert.Equal(System.Numerics.Vector2.Zero, middle.GetComponent<RectTransform>()!.AnchoredPosition);
             Assert.Equal(TeamArt.Tint("3"), middle.GetComponent<Image>()!.Color);
@@ -199,7 +199,7 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => Look(0)?.Texture == WidgetArt.Get(WidgetArt.ChestOpen).Texture), "the paid chest does not show open");
             Assert.True(window.gameObject!.Find(chests + "0/Bingo")!.ActiveSelf);
             Assert.Equal(WidgetArt.Get(WidgetArt.ChestClosed).Texture, Look(1)?.Texture);
-            Assert.True(Waits(run, () => window.BombsInFlight == 0 && !audio.IsPlaying("BombIgnite")), "the fuse burns on after the bomb came down");
+            Assert.True(Waits(run, () => window.teamTournamentInfo.BombsInFlight == 0 && !audio.IsPlaying("BombIgnite")), "the fuse burns on after the bomb came down");
             Assert.Equal(booms, audio.Count("StreakBoom"));
             // Refused, it goes again, waiting longer each time: a few tries in ten seconds of play, not one a frame.
             int Sent() => service.Service.Calls.Count(c => c.Path == "/v2/a/tournament/guild/attack");
@@ -279,7 +279,7 @@ public sealed partial class HomeRoadTests
             // The first chest's bomb is refused and waits to go again.
             service.RefuseAttacks = true;
             cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
-            Assert.True(Waits(run, () => cup.rewardNumbers == 0 && cup.pendingDamage > 0 && !cup.attacking && window.BombsInFlight == 0), "no refused bomb");
+            Assert.True(Waits(run, () => cup.rewardNumbers == 0 && cup.pendingDamage > 0 && !cup.attacking && window.teamTournamentInfo.BombsInFlight == 0), "no refused bomb");
 
             // The rivals' badge falls to the other members meanwhile: the window's next look ends the round as won.
             RivalsFall(run, service, window, "the round's end waits for a bomb with nothing left to hit");
@@ -449,7 +449,7 @@ public sealed partial class HomeRoadTests
             // The first chest's bomb is in the air when the service takes it: the rivals' life drops only as it lands.
             var life = window.gameObject!.Find("Root/Panel/Body/Content/Teams/Other/Life")!.GetComponent<Label>()!;
             var full = life.Text;
-            Assert.True(Waits(run, () => Watch(() => cup.otherGuildBadgeHealth < 1_000_000 && window.BombsInFlight == 1)), "no bomb in the air after the first chest");
+            Assert.True(Waits(run, () => Watch(() => cup.otherGuildBadgeHealth < 1_000_000 && window.teamTournamentInfo.BombsInFlight == 1)), "no bomb in the air after the first chest");
             Assert.Equal(full, life.Text);
             Assert.True(Waits(run, () => Watch(() => life.Text == TournamentLook.Number(cup.ConvertLocalLife(1_000_000 - service.Attacks[0])))), "the rivals' life did not drop: " + life.Text);
             Assert.True(Waits(run, () => Watch(() => packAt > 0)), "the chest's pack does not open: " + cup.rewardNumbers);
@@ -462,7 +462,7 @@ public sealed partial class HomeRoadTests
             var fourth = audio.Plays.Last(p => p.Name == "Claim").At;
 
             // Two seconds after the fourth chest the tracks change places with their sounds.
-            Assert.True(Waits(run, () => !window.TrackAShown), "the tracks did not switch");
+            Assert.True(Waits(run, () => !window.teamTournamentInfo.TrackAShown), "the tracks did not switch");
             Assert.Equal((slides + 1, confettis + 1), (audio.Count(TournamentTracks.SlideSound), audio.Count(TournamentTracks.ConfettiSound)));
             var woosh = audio.Plays.Last(p => p.Name == TournamentTracks.SlideSound).At;
             var confetti = audio.Plays.Last(p => p.Name == TournamentTracks.ConfettiSound).At;
@@ -472,7 +472,7 @@ public sealed partial class HomeRoadTests
             Assert.True(b.ActiveSelf && b.GetComponent<RectTransform>()!.AnchoredPosition.X == 0, "the second track is not in place");
 
             // Its one fill throws one bomb and pays no chest; the bar then shows the gold beyond it.
-            Assert.True(Waits(run, () => cup.infoUICount == cup.count && !window.isPlayProgress && !cup.attacking && window.BombsInFlight == 0), "the shown gold did not catch up");
+            Assert.True(Waits(run, () => cup.infoUICount == cup.count && !window.teamTournamentInfo.isPlayProgress && !cup.attacking && window.teamTournamentInfo.BombsInFlight == 0), "the shown gold did not catch up");
             Assert.Equal(4, cup.rewardNumbers);
             Assert.Equal(claims + 4, audio.Count("Claim"));
             Assert.Equal(5, service.Attacks.Count);
@@ -510,7 +510,7 @@ public sealed partial class HomeRoadTests
             run.Frames(240);
             Assert.Equal(slides + 1, audio.Count(TournamentTracks.SlideSound));
             // The list read at this opening has the player's gold: the first place's reward shows beside him, none beside the mate without gold.
-            SceneObject Line(int at, string part = "") => window.MemberRow(at)?.Find("Inner" + part) ?? throw new Xunit.Sdk.XunitException("no line at place " + at);
+            SceneObject Line(int at, string part = "") => window.teamTournamentInfo.MemberRow(at)?.Find("Inner" + part) ?? throw new Xunit.Sdk.XunitException("no line at place " + at);
             Assert.True(Line(0, "/Reward").ActiveSelf, "no place reward beside the player");
             Assert.False(Line(1, "/Reward").ActiveSelf, "a place reward beside a member without gold");
             // Each line wears its member's portrait: the player's own, the mate's head as the service lists it.
@@ -519,8 +519,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal(("2", 3), (mateHead.ShownIcon, mateHead.ShownFrame));
             Assert.Equal(TeamTournamentConfig.GetData(0)!.RankingReward[2].ToString(), Line(0, "/Reward/Count0").GetComponent<Label>()!.Text);
             // The line saying who wins nothing stands before the mate without gold, and the members came in with it.
-            var (row0, tip, row1) = (window.MemberRow(0)!, window.gameObject!.Find(TeamTournamentInfoPanel.TipPath)!, window.MemberRow(1)!);
-            Assert.Equal(1, window.TipIndex);
+            var (row0, tip, row1) = (window.teamTournamentInfo.MemberRow(0)!, window.gameObject!.Find(TeamTournamentInfoPanel.TipPath)!, window.teamTournamentInfo.MemberRow(1)!);
+            Assert.Equal(1, window.teamTournamentInfo.TipIndex);
             Assert.True(tip.ActiveSelf, "no line before the members without gold");
             float Y(SceneObject o) => o.GetComponent<RectTransform>()!.WorldRect.Center.Y;
             Assert.True(Y(row0) > Y(tip) == Y(tip) > Y(row1) && Y(row0) != Y(tip), $"the line is not between the two members: {Y(row0)}, {Y(tip)}, {Y(row1)}");
@@ -866,7 +866,7 @@ public sealed partial class HomeRoadTests
             // The tournament's first match: the opponent shows for a moment, then the window opens.
             StartCup(run);
             var match = OpenPanel<TeamTournamentMatchPanel>(run);
-            Assert.True(Waits(run, () => match.State == "found"), "the match showed no opponent");
+            Assert.True(Waits(run, () => match.teamTournamentMatch.State == "found"), "the match showed no opponent");
             HudPlayer.Press(run.Backend, CupWindow(run), "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);

@@ -38,7 +38,7 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => !Masked()), "the home stayed masked");
             run.Tap(CupIcon);
             window = OpenPanel<TeamTournamentInfoPanel>(run);
-            Assert.True(Waits(run, () => window.Unreachable), "the failed fetch was not heard");
+            Assert.True(Waits(run, () => window.teamTournamentInfo.Unreachable), "the failed fetch was not heard");
             Assert.Equal(UtilsString.LanguageText(Language_Key.TeamTournament_Offline), StatusText(window, status));
             Assert.True(window.gameObject!.Find(status)!.ActiveInHierarchy);
 
@@ -107,16 +107,16 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => !Masked()), "the home stayed masked");
             run.Tap(CupIcon);
             window = OpenPanel<TeamTournamentInfoPanel>(run);
-            Assert.True(Waits(run, () => window.otherTeamInfo!.lifeCount == left && !window.otherTeamInfo!.Animating), "the rivals' life did not come");
+            Assert.True(Waits(run, () => window.teamTournamentInfo.otherTeamInfo!.lifeCount == left && !window.teamTournamentInfo.otherTeamInfo!.Animating), "the rivals' life did not come");
 
             cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
             Assert.True(Waits(run, () => service.Attacks.Count == 1), "no bomb");
             var looks = service.CupFetches;
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "the felled badge did not end the round: top "
-                + UIManager.Instance.TopView()?.GetType().Name + " other " + cup.otherGuildBadgeHealth + " shown " + window.otherTeamInfo!.ShownLife + " shown gold " + cup.infoUICount + "/" + cup.count
-                + " playing " + window.isPlayProgress + " guide " + GuideManager.Instance.isGuiding + " over " + window.isOver);
+                + UIManager.Instance.TopView()?.GetType().Name + " other " + cup.otherGuildBadgeHealth + " shown " + window.teamTournamentInfo.otherTeamInfo!.ShownLife + " shown gold " + cup.infoUICount + "/" + cup.count
+                + " playing " + window.teamTournamentInfo.isPlayProgress + " guide " + GuideManager.Instance.isGuiding + " over " + window.teamTournamentInfo.isOver);
             Assert.True(service.CupFetches > looks, "the round ended without a fresh look at the room");
-            Assert.Equal(0, window.otherTeamInfo!.ShownLife);
+            Assert.Equal(0, window.teamTournamentInfo.otherTeamInfo!.ShownLife);
         }
         finally
         {

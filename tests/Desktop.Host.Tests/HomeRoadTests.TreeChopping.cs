@@ -68,7 +68,7 @@ public sealed partial class HomeRoadTests
         var window = OpenPanel<GuildTeamingActivitPanel>(run);
         // The first opening's guide points at the axes; read and tapped away.
         ReadGuides(run);
-        Assert.True(GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideOpen), "no guide at the first opening");
+        Assert.True(GuideManager.Instance.IsFinish(GuildTeamingActivit.GuideOpen), "no guide at the first opening");
         Assert.True(Waits(run, () => GuildTeamingDataMgr.Instance.groupId == TeamServiceFake.TreeRoom), "no pair made: " + Why(service));
         Assert.True(Find(TreeIcon).ActiveSelf, "no home icon in the cycle");
         return window;
@@ -86,7 +86,7 @@ public sealed partial class HomeRoadTests
     }
 
     /// <summary>A new pair's lesson read as a player does: the chop it points at, then the ranking button it shows next.</summary>
-    private static void ReadTreeLesson(Run run) => ReadGuides(run, () => GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideRanking));
+    private static void ReadTreeLesson(Run run) => ReadGuides(run, () => GuideManager.Instance.IsFinish(GuildTeamingActivit.GuideRanking));
 
     /// <summary>
     /// The home's other pop-ups of the day are closed as a player would, until <typeparamref name="T"/> comes. A window
@@ -143,7 +143,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        var draw = GuildTeamingActivitPanel.Draw;
+        var draw = GuildTeamingActivit.Draw;
         try
         {
             using var run = TeamsRun(service, TreePassed);
@@ -187,14 +187,14 @@ public sealed partial class HomeRoadTests
             // The first commit is refused; it goes again, later, and the count is taken. The chop is the new pair's
             // lesson, pressed once its guide shows on the button.
             service.RefuseCommits = 1;
-            GuildTeamingActivitPanel.Draw = static _ => 0;
+            GuildTeamingActivit.Draw = static _ => 0;
             Assert.True(Waits(run, () => HudPlayer.Open<GuideTips>() is { IsShowed: true, Highlighted.Name: "Chop" }), "no lesson on the chop: " + GuideManager.Instance.CurrentId);
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
             run.Frames(3);
             Assert.Equal((11, 1L, mate + 1), (tree.axeCount, tree.count, tree.totalCount));
             // What the player sees: the lowest trunk segment leaves the column and falls while another tops it, and the
             // gain rises as "+1" and flies to the total, which holds below it until it lands and then counts up.
-            var column = window.treeBackground;
+            var column = window.activit.treeBackground;
             var (segments, lowest) = (column.treeAnimators.Count, column.treeAnimators[0]);
             Assert.Equal(mate.ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
             Assert.True(run.Until(() => column.falling.Contains(lowest), 120), "no segment fell");
@@ -240,7 +240,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal((mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
             Assert.Equal(0, tree.animationTeammateCount);
             // With a teammate the ranking button comes in with its tip.
-            Assert.Equal(GuildTeamingActivitPanel.RankingTipsIn, window.gameObject!.Find(TreeBody + "Play/Btns/Ranking")!.GetComponent<MarblePuzzle.Engine.Animation.Animator>()!.CurrentStateName);
+            Assert.Equal(GuildTeamingActivit.RankingTipsIn, window.gameObject!.Find(TreeBody + "Play/Btns/Ranking")!.GetComponent<MarblePuzzle.Engine.Animation.Animator>()!.CurrentStateName);
             Assert.True(Waits(run, () => TreeText(window, "Play/Sum/Total") == (mate + 501).ToString(System.Globalization.CultureInfo.InvariantCulture)), "the gain did not count up: " + TreeText(window, "Play/Sum/Total"));
             Assert.Equal(mate + 501, tree.totalCount);
 
@@ -251,7 +251,7 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
             run.Frames(3);
             Assert.Equal(axes - 1, tree.axeCount);
-            Assert.True(run.Until(() => !window.isChopping, 120));
+            Assert.True(run.Until(() => !window.activit.isChopping, 120));
             var chop = HudPlayer.ScreenOf(window, TreeBody + "Play/Chop");
             run.Backend.PointerDown(chop);
             Assert.True(run.Until(() => tree.axeCount <= axes - 4, 60 * 5), "holding the button did not chop on: " + tree.axeCount);
@@ -260,12 +260,12 @@ public sealed partial class HomeRoadTests
             var held = tree.axeCount;
             run.Frames(120);
             Assert.Equal(held, tree.axeCount);
-            Assert.True(run.Until(() => !window.isChopping, 120));
+            Assert.True(run.Until(() => !window.activit.isChopping, 120));
 
             // Three axes do not pay for ten a chop: the tip says so and nothing is spent. Twelve do; the two left
             // step the rate down to one, the largest they pay for.
             tree.axeCount = 3;
-            window.UpdateTeamingUI();
+            window.activit.UpdateTeamingUI();
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Axes/Rate");
             run.Frames(2);
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Axes/Rate");
@@ -277,7 +277,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(UtilsString.LanguageText(Language_Key.TeamEvent_Logging_Tip_NoAxes), Tool_Display.LabelText);
             Assert.Equal((3, wood), (tree.axeCount, tree.count));
             tree.axeCount = 12;
-            window.UpdateTeamingUI();
+            window.activit.UpdateTeamingUI();
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
             run.Frames(2);
             Assert.Equal((2, wood + 10), (tree.axeCount, tree.count));
@@ -287,7 +287,7 @@ public sealed partial class HomeRoadTests
             Assert.False(window.gameObject!.Find(TreeBody + "Play/Axes/Gold")!.ActiveSelf);
 
             // The home icon shows the teammate: his portrait and his name cut to eight characters.
-            Assert.True(run.Until(() => !window.isChopping, 120));
+            Assert.True(run.Until(() => !window.activit.isChopping, 120));
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
@@ -297,7 +297,7 @@ public sealed partial class HomeRoadTests
         }
         finally
         {
-            GuildTeamingActivitPanel.Draw = draw;
+            GuildTeamingActivit.Draw = draw;
             EndGuild();
         }
         Assert.Empty(log.Errors);

@@ -35,13 +35,13 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        var draw = GuildTeamingActivitPanel.Draw;
+        var draw = GuildTeamingActivit.Draw;
         try
         {
             using var run = TeamsRun(service, TreePassed);
             var window = EnterTreeChopping(run, service);
             var tree = GuildTeamingDataMgr.Instance;
-            var column = window.treeBackground;
+            var column = window.activit.treeBackground;
             // Alone, the player stands at the tree in blue, and no teammate stands beside him.
             Assert.Equal(("blue", GuildTeamingRoles.Idle), (column.rolesSke[0]!.Skin, column.rolesSke[0]!.GetCurrent(0)?.Name));
             Assert.False(column.rolesSke[1]!.SceneObject.ActiveSelf);
@@ -55,18 +55,18 @@ public sealed partial class HomeRoadTests
             service.Pairs[tree.teamId].Add(new PlayerActivity { Uid = "mate", Name = "Mate", Icon = "2", Score = 5, Extents = "{\"isBuyGoldAxe\":true}" });
             tree.FetchTeamPlayerList(null);
             Assert.True(Waits(run, () => HudPlayer.Open<GuideTips>() is { IsShowed: true, Highlighted.Name: "Chop" }), "no lesson on the chop: " + GuideManager.Instance.CurrentId);
-            Assert.Equal(GuildTeamingActivitPanel.GuideLesson, GuideManager.Instance.CurrentId);
+            Assert.Equal(GuildTeamingActivit.GuideLesson, GuideManager.Instance.CurrentId);
             Assert.Equal(1, tree.axeCount);
             Assert.True(column.rolesSke[1]!.SceneObject.ActiveSelf, "the teammate does not stand at the tree");
             Assert.Equal("redgold", column.rolesSke[1]!.Skin);
 
             // What a kill right now would leave on disk: the lesson marked together with its axe.
             var disk = new SettingsStore(_dir);
-            Assert.Contains(GuildTeamingActivitPanel.GuideLesson.ToString(System.Globalization.CultureInfo.InvariantCulture), disk.GetString(GuideManager.SaveKey, ""));
+            Assert.Contains(GuildTeamingActivit.GuideLesson.ToString(System.Globalization.CultureInfo.InvariantCulture), disk.GetString(GuideManager.SaveKey, ""));
             Assert.Contains("\"axeCount\":1", disk.GetString(DataMgrKeys.KeyOf((int)E_DataMgrType.GuildTeamingDataMgr), ""));
 
             // The lesson's chop spends the free axe; the player swings, and his blow lands as the segment falls.
-            GuildTeamingActivitPanel.Draw = static _ => 0;
+            GuildTeamingActivit.Draw = static _ => 0;
             var lowest = column.treeAnimators[0];
             // The first chop of six also fells the lowest branch, the one in sight beside the trunk.
             Assert.Equal(0, column.useCount % 6);
@@ -86,7 +86,7 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => HudPlayer.Open<GuideTips>() is { IsShowed: true, Highlighted.Name: "Ranking" }), "no ranking guide after the lesson: " + GuideManager.Instance.CurrentId);
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Btns/Ranking");
             Assert.True(Waits(run, () => window.gameObject!.Find(TreeBody + "Ranking")!.ActiveSelf && !GuideManager.Instance.isGuiding), "the ranking did not open");
-            Assert.True(GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideRanking));
+            Assert.True(GuideManager.Instance.IsFinish(GuildTeamingActivit.GuideRanking));
 
             // Opened again, the lesson is not given again and neither is its axe.
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
@@ -114,7 +114,7 @@ public sealed partial class HomeRoadTests
         }
         finally
         {
-            GuildTeamingActivitPanel.Draw = draw;
+            GuildTeamingActivit.Draw = draw;
             EndGuild();
         }
         Assert.Empty(log.Errors);
@@ -173,14 +173,14 @@ public sealed partial class HomeRoadTests
             // The window opens on the change: the player's info waits unseen while he takes the golden axe and shows it off.
             Assert.True(run.Until(() => UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 120), "no window after the purchase");
             window = UIManager.Instance.GetOpenView<GuildTeamingActivitPanel>()!;
-            Assert.True(window.isGetGoldAxe);
+            Assert.True(window.activit.isGetGoldAxe);
             var me = window.gameObject!.Find(TreeBody + "Play/Players/Me")!.GetComponent<CanvasGroup>()!;
-            var player = window.treeBackground.rolesSke[0]!;
+            var player = window.activit.treeBackground.rolesSke[0]!;
             Assert.Equal((0f, "blue"), (me.Alpha, player.Skin));
             Assert.True(run.Until(() => player.GetCurrent(0)?.Name == GuildTeamingRoles.GoldAxe, 60), "no golden-axe change on the player");
             Assert.Equal("bluegold", player.Skin);
             Assert.True(player.SceneObject.Find(GuildTeamingRoles.Follower)!.ActiveSelf);
-            Assert.True(run.Until(() => me.Alpha == 1f && !window.goldAxeChanging, 120), "the player's info did not come back");
+            Assert.True(run.Until(() => me.Alpha == 1f && !window.activit.goldAxeChanging, 120), "the player's info did not come back");
             Assert.Equal(GuildTeamingRoles.Idle, player.GetCurrent(0)?.Name);
             Assert.False(UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation], "the mask stayed");
             Assert.True(window.gameObject!.Find(TreeBody + "Play/Axes/Gold")!.ActiveSelf);

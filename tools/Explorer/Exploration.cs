@@ -1086,7 +1086,7 @@ internal sealed partial class Exploration
             busy |= UIRoot.Instance?.canvas_Mask?.SceneObject.ActiveInHierarchy == true;
             busy |= SdkMaskShown();
             // A player watches the tournament's opponent being drawn, the reel and then its reveal, before touching it.
-            busy |= UIManager.HasInstance && UIManager.Instance.GetCacheView<TeamTournamentMatchPanel>() is { IsOpen: true, State: "searching" or "found" };
+            busy |= UIManager.HasInstance && UIManager.Instance.GetCacheView<TeamTournamentMatchPanel>() is { IsOpen: true, teamTournamentMatch.State: "searching" or "found" };
             still = busy ? 0 : still + 1;
         }
         if (still < StillFrames && !Over())

@@ -339,21 +339,7 @@ public sealed class Plaza : BasePanel
             }
             foreach (var m in datas)
             {
-                var row = Row(m, m.Send_uid == me).Build(list, list.Scene);
-                var msg = m;
-                // The requester's portrait in the frame his request carries.
-                if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head && GetFriendMsg(m)?.chat_ExtentMsg is { } sender)
-                {
-                    head.UpdateUI(Math.Max(1, sender.headIconId));
-                    head.UpdateFrameUI(sender.headFramId);
-                }
-                // Another's name wears the colour the requester chose.
-                if (m.Send_uid != me)
-                {
-                    row.Find("State")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(Math.Clamp(GetFriendMsg(m)?.chat_ExtentMsg.nameIndex ?? 0, 0, 3));
-                }
-                HudLook.OnClick(row, "Btn_Send", () => OnClick_Send(msg));
-                HudLook.OnClick(row, "Head", () => UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(msg.Send_uid)));
+                Item_Plaza.Template().Build(list, list.Scene).GetComponent<Item_Plaza>()?.Initialized(m, this);
             }
         }
         foreach (var (row, at) in leaving.OrderBy(l => l.Value))
@@ -378,7 +364,7 @@ public sealed class Plaza : BasePanel
         for (var i = 0; i < rows.Count && i < datas.Count; i++)
         {
             var left = PlazaDataMgr.SecondsLeft(datas[i]);
-            HudLook.SetText(rows[i], "Time", left > 0 || datas[i].Send_uid == FriendsDataMgr.MyUserID ? UtilsTime.GetTimeStr(Math.Max(0, left)) : UtilsString.LanguageText(Language_Key.Goldmap_Timefinish));
+            HudLook.SetText(rows[i].GetComponent<Item_Plaza>()?.Shown, "Time", left > 0 || datas[i].Send_uid == FriendsDataMgr.MyUserID ? UtilsTime.GetTimeStr(Math.Max(0, left)) : UtilsString.LanguageText(Language_Key.Goldmap_Timefinish));
         }
     }
 
@@ -521,80 +507,6 @@ public sealed class Plaza : BasePanel
         }
     }
 
-    private static Node Row(SquareMsg msg, bool mine)
-    {
-        var f = GetFriendMsg(msg);
-        var card = CardOf(msg) ?? 0;
-        var mgr = FallCollectionDataMgr.Instance;
-        var held = mgr.GetCardCount(card);
-        string state;
-        var outcome = Item_PlazaMe.StateOf(msg, held);
-        if (mine)
-        {
-            state = UtilsString.LanguageText(outcome switch
-            {
-                Item_PlazaMe.State.Received when PlazaDataMgr.IsGiven(msg) => Language_Key.CardPlaza_CardRequestFromFriend,
-                Item_PlazaMe.State.Received => Language_Key.CardPlaza_CardRequestFromReward,
-                Item_PlazaMe.State.Expired => Language_Key.CardPlaza_MyRequest_Expired,
-                _ => Language_Key.CardPlaza_MyRequest_Requesting,
-            });
-        }
-        else
-        {
-            // The requester's name as typed, never read as markup.
-            var name = TeamTool.ShownText(f?.chat_ExtentMsg.name, TeamTool.MaxNameLength);
-            state = name.Length > 7 ? name[..7] + "..." : name;
-        }
-        var children = new List<Node>
-        {
-            HeadPortrait.Template("Head", 96).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
-            new("Card")
-            {
-                Anchor = new Vector2(0, 0.5f),
-                Position = new Vector2(190, 0),
-                Size = new Vector2(100, 130),
-                Components = { meta.minigames.collections.CardArt.PictureImage(card) },
-            },
-            HudLook.Value("State", new Vector2(300, 56), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
-            {
-                n.Anchor = new Vector2(0, 0.5f);
-                n.Position = new Vector2(400, 22);
-                n.Components.OfType<Label>().First().Text = state;
-                n.Components.OfType<Label>().First().RichText = false;
-                if (!mine)
-                {
-                    n.Components.Add(PassportNameTMPSmooth.OnLight());
-                }
-            }),
-            HudLook.Value("Time", new Vector2(300, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
-            {
-                n.Anchor = new Vector2(0, 0.5f);
-                n.Position = new Vector2(400, -28);
-            }),
-        };
-        if (!mine)
-        {
-            var spare = held >= 2;
-            children.Add(HudLook.Button("Btn_Send", spare ? Language_Key.Collection_SendCardBtn : Language_Key.CardPlaza_FrendsRequest_NotOwned, ButtonKind.Go, new Vector2(200, 90), Look.SmallSize).With(n =>
-            {
-                n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-120, 0);
-                if (!spare && n.Components.OfType<Image>().FirstOrDefault() is { } back)
-                {
-                    back.Color = Look.ButtonDisabled;
-                }
-            }));
-        }
-        var row = new Node(mine ? "Mine" : "Other")
-        {
-            Size = new Vector2(820, 150),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new LayoutElement { PreferredHeight = 150 } },
-        };
-        row.Components.Add(mine ? new Item_PlazaMe { squareMsg = msg, friendMsg = f, state = outcome } : new Item_PlazaOther { squareMsg = msg, friendMsg = f });
-        row.Children.AddRange(children);
-        return row;
-    }
-
     public static Node Template()
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.CardPlaza_Title, new Vector2(960, 1700), out var content);
@@ -621,7 +533,93 @@ public sealed class Plaza : BasePanel
     }
 }
 
-/// <summary>A row of the board with the player's own request and its outcome.</summary>
+/// <summary>
+/// A row of the board: it holds the two looks of a request, the player's own and another's, each made under
+/// the row the first time it is needed, and shows the one its request takes.
+/// </summary>
+public sealed class Item_Plaza : Component
+{
+    public SceneObject? plazaMe, plazaOther;
+
+    /// <summary>The look shown now.</summary>
+    public SceneObject? Shown => plazaMe is { ActiveSelf: true } ? plazaMe : plazaOther is { ActiveSelf: true } ? plazaOther : null;
+
+    public void Initialized(SquareMsg msg, Plaza plaza)
+    {
+        plazaMe?.SetActive(false);
+        plazaOther?.SetActive(false);
+        if (msg.Send_uid == FriendsDataMgr.MyUserID)
+        {
+            plazaMe ??= Item_PlazaMe.Template().Build(SceneObject, SceneObject.Scene);
+            plazaMe.SetActive(true);
+            plazaMe.GetComponent<Item_PlazaMe>()?.Initialized(msg);
+        }
+        else
+        {
+            plazaOther ??= Item_PlazaOther.Template().Build(SceneObject, SceneObject.Scene);
+            plazaOther.SetActive(true);
+            plazaOther.GetComponent<Item_PlazaOther>()?.Initialized(msg, plaza);
+        }
+    }
+
+    public static Node Template() => new("Item_Plaza")
+    {
+        Size = new Vector2(820, 150),
+        Components = { new LayoutElement { PreferredHeight = 150 }, new Item_Plaza() },
+    };
+
+    /// <summary>What both looks share: the requester's head in his frame, the card asked for, a state line and the time left.</summary>
+    internal static List<Node> Parts(bool mine) =>
+    [
+        HeadPortrait.Template("Head", 96).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
+        new("Card")
+        {
+            Anchor = new Vector2(0, 0.5f),
+            Position = new Vector2(190, 0),
+            Size = new Vector2(100, 130),
+            Components = { meta.minigames.collections.CardArt.PictureImage(0) },
+        },
+        HudLook.Value("State", new Vector2(300, 56), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
+        {
+            n.Anchor = new Vector2(0, 0.5f);
+            n.Position = new Vector2(400, 22);
+            n.Components.OfType<Label>().First().RichText = false;
+            if (!mine)
+            {
+                n.Components.Add(PassportNameTMPSmooth.OnLight());
+            }
+        }),
+        HudLook.Value("Time", new Vector2(300, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
+        {
+            n.Anchor = new Vector2(0, 0.5f);
+            n.Position = new Vector2(400, -28);
+        }),
+    ];
+
+    internal static Node Look_(string name, bool mine, Component item) => new Node(name)
+    {
+        Stretch = 0,
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, item },
+    }.With(n => n.Children.AddRange(Parts(mine)));
+
+    /// <summary>The requester's head and the card he asks for.</summary>
+    internal static void ShowRequest(SceneObject row, SquareMsg msg, FriendMsg? f)
+    {
+        if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head && f?.chat_ExtentMsg is { } sender)
+        {
+            head.UpdateUI(Math.Max(1, sender.headIconId));
+            head.UpdateFrameUI(sender.headFramId);
+        }
+        if (row.Find("Card")?.GetComponent<Image>() is { } picture)
+        {
+            var card = Plaza.CardOf(msg) ?? 0;
+            var look = meta.minigames.collections.CardArt.PictureImage(card);
+            (picture.Sprite, picture.Color) = (look.Sprite, look.Color);
+        }
+    }
+}
+
+/// <summary>The player's own request and its outcome.</summary>
 public sealed class Item_PlazaMe : Component
 {
     public enum State
@@ -634,15 +632,96 @@ public sealed class Item_PlazaMe : Component
     public SquareMsg? squareMsg;
     public FriendMsg? friendMsg;
     public State state;
+    private bool bound;
 
     /// <summary>Given by someone, else run out, else still asked while none is held; a card held since came from elsewhere.</summary>
     public static State StateOf(SquareMsg msg, int held) =>
         PlazaDataMgr.IsGiven(msg) ? State.Received : PlazaDataMgr.IsExpire(msg) ? State.Expired : held < 1 ? State.Requesting : State.Received;
+
+    public void Initialized(SquareMsg msg)
+    {
+        squareMsg = msg;
+        friendMsg = Plaza.GetFriendMsg(msg);
+        state = StateOf(msg, FallCollectionDataMgr.Instance.GetCardCount(Plaza.CardOf(msg) ?? 0));
+        Item_Plaza.ShowRequest(SceneObject, msg, friendMsg);
+        HudLook.SetText(SceneObject, "State", UtilsString.LanguageText(state switch
+        {
+            State.Received when PlazaDataMgr.IsGiven(msg) => Language_Key.CardPlaza_CardRequestFromFriend,
+            State.Received => Language_Key.CardPlaza_CardRequestFromReward,
+            State.Expired => Language_Key.CardPlaza_MyRequest_Expired,
+            _ => Language_Key.CardPlaza_MyRequest_Requesting,
+        }));
+        if (!bound)
+        {
+            bound = true;
+            HudLook.OnClick(SceneObject, "Head", OnClick_Head);
+        }
+    }
+
+    /// <summary>Also on the player's own request: his profile.</summary>
+    public void OnClick_Head()
+    {
+        if (squareMsg?.Send_uid is { Length: > 0 } id)
+        {
+            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(id));
+        }
+    }
+
+    public static Node Template() => Item_Plaza.Look_("Mine", true, new Item_PlazaMe());
 }
 
-/// <summary>A row of the board with another player's request, and the give button.</summary>
+/// <summary>Another player's request, and the give button: live while a spare copy is held.</summary>
 public sealed class Item_PlazaOther : Component
 {
     public SquareMsg? squareMsg;
     public FriendMsg? friendMsg;
+    private Plaza? plaza;
+    private bool bound;
+
+    public void Initialized(SquareMsg msg, Plaza plaza)
+    {
+        this.plaza = plaza;
+        squareMsg = msg;
+        friendMsg = Plaza.GetFriendMsg(msg);
+        Item_Plaza.ShowRequest(SceneObject, msg, friendMsg);
+        // The requester's name as typed, never read as markup, in the colour he chose.
+        var name = TeamTool.ShownText(friendMsg?.chat_ExtentMsg.name, TeamTool.MaxNameLength);
+        HudLook.SetText(SceneObject, "State", name.Length > 7 ? name[..7] + "..." : name);
+        SceneObject.Find("State")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(Math.Clamp(friendMsg?.chat_ExtentMsg.nameIndex ?? 0, 0, 3));
+        var spare = FallCollectionDataMgr.Instance.GetCardCount(Plaza.CardOf(msg) ?? 0) >= 2;
+        SceneObject.Find("Btn_Send/Text")?.GetComponent<Multilingual>()?.SetKey(spare ? Language_Key.Collection_SendCardBtn : Language_Key.CardPlaza_FrendsRequest_NotOwned);
+        if (SceneObject.Find("Btn_Send")?.GetComponent<Image>() is { } back)
+        {
+            back.Color = spare ? MarblePuzzle.Engine.Rendering.Color.White : Look.ButtonDisabled;
+        }
+        if (!bound)
+        {
+            bound = true;
+            HudLook.OnClick(SceneObject, "Btn_Send", OnClick_Send);
+            HudLook.OnClick(SceneObject, "Head", OnClick_Head);
+        }
+    }
+
+    public void OnClick_Send()
+    {
+        if (squareMsg != null)
+        {
+            plaza?.OnClick_Send(squareMsg);
+        }
+    }
+
+    public void OnClick_Head()
+    {
+        if (squareMsg?.Send_uid is { Length: > 0 } id)
+        {
+            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(id));
+        }
+    }
+
+    public static Node Template() => Item_Plaza.Look_("Other", false, new Item_PlazaOther()).With(n => n.Children.Add(
+        HudLook.Button("Btn_Send", Language_Key.Collection_SendCardBtn, ButtonKind.Go, new Vector2(200, 90), Look.SmallSize).With(b =>
+        {
+            b.Anchor = new Vector2(1, 0.5f);
+            b.Position = new Vector2(-120, 0);
+        })));
 }

@@ -1,30 +1,25 @@
 using System.Globalization;
 using System.Numerics;
-using Corvalink.SDK.Guild;
-using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
-using MarblePuzzle.Game.data.save;
-using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
-using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.social.teams;
 
-/// <summary>
-/// The lives team mates sent: one row per life, a tap takes it. Outside a team with none waiting it leads to
-/// the team page instead.
-/// </summary>
+/// <summary>The free-lives panel: the panel hosting <see cref="HelpLife"/>, which it opens.</summary>
 public sealed class HelpLifePanel : BasePanel
 {
     public const string ViewAddress = nameof(HelpLifePanel);
     public const int CollectEffect = 10201;
-    public const string ListPath = "Root/Panel/Body/Content/TeamContent/FreeLivesContent/List/Viewport/Content";
+    public const string ContentPath = "Root/Panel/Body/Content";
+    public const string ListPath = ContentPath + "/TeamContent/FreeLivesContent/List/Viewport/Content";
+
+    public HelpLife helpLife = null!;
 
     static HelpLifePanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
@@ -36,83 +31,14 @@ public sealed class HelpLifePanel : BasePanel
         m_IsBackGroundClose = true;
     }
 
-    /// <summary>The team's lives (with the empty and the listed state) and the invitation to join a team.</summary>
-    private SceneObject? teamContent, noTeamContent;
-
     protected override void OnAwake()
     {
+        helpLife = gameObject!.Find(ContentPath)!.GetComponent<HelpLife>()!;
+        helpLife.Bind(this);
         HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
-        HudLook.OnClick(gameObject, "Root/Panel/Body/Content/NoTeamContent/Btn_Join", OnClick_Join);
-        teamContent = gameObject?.Find("Root/Panel/Body/Content/TeamContent");
-        noTeamContent = gameObject?.Find("Root/Panel/Body/Content/NoTeamContent");
     }
 
-    protected override void OnOpen() => Draw();
-
-    private void Draw()
-    {
-        var waiting = TeamDataMgr.Instance.helpInfos;
-        var root = gameObject;
-        var team = VHGuildAgent.isGuildMember() || waiting.Count > 0;
-        noTeamContent?.SetActive(!team);
-        teamContent?.SetActive(team);
-        HudLook.SetActive(teamContent, "NoFreeLivesContent", waiting.Count == 0);
-        HudLook.SetActive(teamContent, "FreeLivesContent", waiting.Count > 0);
-        HudLook.SetText(teamContent, "Count", UtilsString.LanguageText(Language_Key.FreeLives_TotalText) + "  " + waiting.Count.ToString(CultureInfo.InvariantCulture));
-        if (root?.Find(ListPath) is not { } list)
-        {
-            return;
-        }
-        foreach (var child in list.Children.ToArray())
-        {
-            child.Destroy();
-        }
-        foreach (var help in waiting.ToArray())
-        {
-            var row = Row(help).Build(list, list.Scene);
-            var taken = help;
-            HudLook.OnClick(row, "Btn_Add", () => Take(taken, row));
-        }
-    }
-
-    /// <summary>
-    /// Takes one waiting life: refused while lives are full; granted and saved before the service hears of it.
-    /// From a row the life flies from it to the home's life counter, which counts it as it lands.
-    /// </summary>
-    public void Take(HelpInfo help, SceneObject? row = null)
-    {
-        var life = AssetDataMgr.GetAssetData(AssetType.Life);
-        if (life.IsMax())
-        {
-            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.FreeLives_FullTip));
-            return;
-        }
-        var data = TeamDataMgr.Instance;
-        if (!data.helpInfos.Remove(help))
-        {
-            return;
-        }
-        data.helpedIds.Add(help.id);
-        if (row?.Find("Life") is { } icon && MainWindow.Instance is { IsOpen: true, lifePanel.SceneObject.ActiveInHierarchy: true } && UIRoot.Instance?.EffectRoot is { } layer)
-        {
-            var from = icon.Transform.Position;
-            EffectManager.PlayByWorldPos(CollectEffect, from, Vector2.Zero);
-            RewardPannel.FlyToCounters(layer.SceneObject, [(AssetType.Life, from, 1)], () => SoundManager.PlayAudioEffect("DiamondIn"));
-        }
-        else
-        {
-            SoundManager.PlayAudioEffect("DiamondIn");
-        }
-        life.Add(1, QKCResGetFrom.teamGetLivesRewards);
-        TeamTool.SyncTeamLives();
-        FlowHooks.SaveAllData();
-        TypeEventSystem.Send<EventType.HelpCountChange>();
-        TeamTool.DelHelpMsg(help.id);
-        if (gameObject is { IsDestroyed: false })
-        {
-            Draw();
-        }
-    }
+    protected override void OnOpen() => helpLife.OnOpen();
 
     /// <summary>A life the lives panel took: it leaves the saved list too, and its message goes at the service.</summary>
     public static void Taken(string id)
@@ -126,24 +52,12 @@ public sealed class HelpLifePanel : BasePanel
         TeamTool.DelHelpMsg(id);
     }
 
-    public void OnClick_Join()
-    {
-        OnClickClose();
-        TypeEventSystem.Send<EventType.GoShopUI>();
-    }
+    public override void OnClickClose() => helpLife.OnClick_Close();
 
-    public override void OnClickClose()
-    {
-        if (IsOpen)
-        {
-            UIManager.Instance.CloseUI(this);
-        }
-    }
-
-    private static Node Row(HelpInfo help) => new("Item_LifeAdd")
+    internal static Node Row(HelpInfo help) => new("Item_LifeAdd")
     {
         Size = new Vector2(760, 130),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 130 } },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 130 }, new Item_LifeAdd() },
         Children =
         {
             new Node("Head")
@@ -177,6 +91,7 @@ public sealed class HelpLifePanel : BasePanel
     private static Node Template()
     {
         var root = TeamViews.Panel(ViewAddress, Language_Key.FreeLives_TotalText, new Vector2(880, 1200), out var content);
+        content.Components.Add(new HelpLife());
         content.Children.AddRange(
         [
             new Node("TeamContent")

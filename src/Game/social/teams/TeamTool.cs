@@ -258,6 +258,9 @@ public static partial class TeamTool
 
     public static string MembersText(uint count) => count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + MaxMembers.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    [ThreadStatic]
+    private static StringBuilder? m_StrBuilder;
+
     /// <summary>A team name keeps spaces, digits and ASCII letters only.</summary>
     public static string FilterName(string text)
     {
@@ -301,7 +304,9 @@ public static partial class TeamTool
     public static string FilterInput(string text)
     {
         const string marks = "!$%&()*+,-.?@[]";
-        var kept = new StringBuilder(text.Length);
+        // Typed text is filtered on every change: one builder serves them all (one per thread, for tools that filter off the main one).
+        var kept = m_StrBuilder ??= new StringBuilder();
+        kept.Clear();
         foreach (var c in text)
         {
             if (c == ' ')

@@ -13,11 +13,7 @@ using MarblePuzzle.Game.ui.framework;
 
 namespace MarblePuzzle.Game.social.teams.tournament;
 
-/// <summary>
-/// The matching: the round is asked for, a room joined or fetched, until an opponent is known. It asks a bounded
-/// number of times, waiting longer each time, and then says no opponent was found. A known opponent is revealed
-/// at the end of a loading spin and shown for a moment before the window opens, so the match is always seen.
-/// </summary>
+/// <summary>The tournament's match panel: the frame of <see cref="TeamTournamentMatch"/>, which it opens and closes.</summary>
 public sealed class TeamTournamentMatchPanel : BasePanel
 {
     public const string ViewAddress = "TeamTournamentMatchPanel";
@@ -32,25 +28,14 @@ public sealed class TeamTournamentMatchPanel : BasePanel
 
     public const string OpenSound = "TournamentStart", SpinSound = "SpinRotate", RevealSound = "MainStars";
     private const string C = "Root/Panel/Body/Content/";
-    private float wait, nextAt, spinEnd, revealEnd;
-    private double now;
-    private SoundItem? spinItem;
-    private bool spinStarted;
 
-    public int Tries { get; private set; }
-
-    /// <summary>"searching", "found" or "none".</summary>
-    public string State { get; private set; } = "searching";
-
-    /// <summary>While true the spin's sound starts again each time it ends.</summary>
-    public bool isPlaySpinRotateSound { get; private set; }
-
-    /// <summary>The badges rolling past in the spinner while the opponent is looked for.</summary>
-    public MatchReel Reel { get; } = new();
+    /// <summary>The matching itself, on the panel's content.</summary>
+    public TeamTournamentMatch teamTournamentMatch = null!;
 
     static TeamTournamentMatchPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Title, new Vector2(900, 1250), out var content);
+        content.Components.Add(new TeamTournamentMatch());
         content.Children.Add(TeamViews.Badge("MineBadge", null, 170));
         content.Children.Add(HudLook.Value("Mine", new Vector2(800, 70), Look.HeadingSize, Look.Text));
         content.Children.Add(MatchReel.Template());
@@ -68,17 +53,70 @@ public sealed class TeamTournamentMatchPanel : BasePanel
         m_HasOpenAnim = true;
     }
 
-    protected override void OnAwake() => HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+    protected override void OnAwake()
+    {
+        teamTournamentMatch = gameObject!.Find(C.TrimEnd('/'))!.GetComponent<TeamTournamentMatch>()!;
+        teamTournamentMatch.Bind(this);
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
 
-    protected override void OnOpen()
+    protected override void OnOpen() => teamTournamentMatch.OnOpen();
+
+    /// <summary>The entry animation is over: the spinner starts rolling.</summary>
+    public override void OnAnimatorIn() => teamTournamentMatch.Call_InAnimationComplete();
+
+    /// <summary>The opponent's name while it is not known.</summary>
+    public const string UnknownName = "?";
+
+    public override void OnClickClose() => teamTournamentMatch.OnClick_Close();
+
+    public override void OnClose()
+    {
+        teamTournamentMatch.OnClosed();
+        base.OnClose();
+    }
+}
+
+/// <summary>
+/// The matching: the round is asked for, a room joined or fetched, until an opponent is known. It asks a bounded
+/// number of times, waiting longer each time, and then says no opponent was found. A known opponent is revealed
+/// when a turn of the loading spin completes and shown for a moment before the window opens, so the match is always seen.
+/// </summary>
+public sealed class TeamTournamentMatch : Component
+{
+    private const string C = "";
+    private float wait, nextAt, spinEnd, revealEnd;
+    private double now;
+    private SoundItem? spinItem;
+    private bool spinStarted;
+    private BaseView? host;
+
+    public int Tries { get; private set; }
+
+    /// <summary>"searching", "found" or "none".</summary>
+    public string State { get; private set; } = "searching";
+
+    /// <summary>While true the spin's sound starts again each time it ends.</summary>
+    public bool isPlaySpinRotateSound { get; private set; }
+
+    /// <summary>The badges rolling past in the spinner while the opponent is looked for.</summary>
+    public MatchReel Reel { get; } = new();
+
+    private SceneObject? gameObject => SceneObject;
+
+    private bool IsOpen => host is { IsOpen: true };
+
+    public void Bind(BaseView host) => this.host = host;
+
+    public void OnOpen()
     {
         PlayerDataMgr.Instance.isFirstOpenTeamTournamentMatch = false;
-        SoundManager.PlayAudioEffect(OpenSound);
+        SoundManager.PlayAudioEffect(TeamTournamentMatchPanel.OpenSound);
         Tries = 0;
-        wait = FirstWait;
+        wait = TeamTournamentMatchPanel.FirstWait;
         now = 0;
         nextAt = 0;
-        spinEnd = SpinSeconds;
+        spinEnd = TeamTournamentMatchPanel.SpinSeconds;
         State = "searching";
         isPlaySpinRotateSound = false;
         spinStarted = false;
@@ -86,13 +124,12 @@ public sealed class TeamTournamentMatchPanel : BasePanel
         var mine = TeamTournamentDataMgr.MyGuild();
         HudLook.SetText(gameObject, C + "Mine", mine?.Name ?? string.Empty);
         TeamViews.SetBadge(gameObject, C + "MineBadge", mine?.Badge);
-        HudLook.SetText(gameObject, C + "Other", UnknownName);
-        Reel.Start(gameObject?.Find(C + MatchReel.NodeName), TeamArt.BadgeId(mine?.Badge) + 1);
+        HudLook.SetText(gameObject, C + "Other", TeamTournamentMatchPanel.UnknownName);
+        Reel.Start(gameObject?.Find(C + MatchReel.NodeName), FirstBadge());
         Draw();
     }
 
-    /// <summary>The opponent's name while it is not known.</summary>
-    public const string UnknownName = "?";
+    private static int FirstBadge() => TeamArt.BadgeId(TeamTournamentDataMgr.MyGuild()?.Badge) + 1;
 
     private void Draw() => HudLook.SetText(gameObject, C + "Status", UtilsString.LanguageText(State == "none" ? Language_Key.TeamTournament_CompetedDesc : Language_Key.TeamTournament_Searching));
 
@@ -111,34 +148,31 @@ public sealed class TeamTournamentMatchPanel : BasePanel
         {
             if (now >= revealEnd)
             {
-                UIManager.Instance.CloseUI(this);
+                OnClick_Close();
                 UIManager.Instance.OpenUI<TeamTournamentInfoPanel>();
             }
             return;
         }
         if (data.round >= 3)
         {
-            OnClickClose();
+            OnClick_Close();
             return;
         }
         var spun = now >= spinEnd;
         if (spun)
         {
-            spinEnd += SpinSeconds;
+            spinEnd += TeamTournamentMatchPanel.SpinSeconds;
+            Call_LoadingAnimationComplete();
         }
-        if (data.otherGuildid.Length > 0)
+        if (State != "searching" || data.otherGuildid.Length > 0)
         {
-            if (spun)
-            {
-                Reveal(data);
-            }
             return;
         }
         if (now < nextAt)
         {
             return;
         }
-        if (Tries >= MaxTries)
+        if (Tries >= TeamTournamentMatchPanel.MaxTries)
         {
             State = "none";
             isPlaySpinRotateSound = false;
@@ -156,15 +190,15 @@ public sealed class TeamTournamentMatchPanel : BasePanel
             data.Join();
         }
         nextAt = (float)now + wait;
-        wait = Math.Min(wait * 2, LongestWait);
+        wait = Math.Min(wait * 2, TeamTournamentMatchPanel.LongestWait);
     }
 
     private void Reveal(TeamTournamentDataMgr data)
     {
         State = "found";
-        revealEnd = (float)now + RevealSeconds;
+        revealEnd = (float)now + TeamTournamentMatchPanel.RevealSeconds;
         isPlaySpinRotateSound = false;
-        SoundManager.PlayAudioEffect(RevealSound);
+        SoundManager.PlayAudioEffect(TeamTournamentMatchPanel.RevealSound);
         Reel.Settle(data.otherGuildBadgeIcon);
         HudLook.SetText(gameObject, C + "Other", data.otherGuildName);
         HudLook.SetText(gameObject, C + "Status", TournamentLook.RoundText(Math.Max(0, data.round)));
@@ -173,26 +207,48 @@ public sealed class TeamTournamentMatchPanel : BasePanel
     /// <summary>A second after the opening the spin's sound starts, and repeats as it ends until the spin stops.</summary>
     private void StepSpinSound()
     {
-        if (State == "searching" && !spinStarted && now >= SpinSoundDelay)
+        if (State == "searching" && !spinStarted && now >= TeamTournamentMatchPanel.SpinSoundDelay)
         {
             spinStarted = true;
             isPlaySpinRotateSound = true;
         }
         // Ended sound handles go back to a pool and may carry another sound: the name tells ours.
-        if (isPlaySpinRotateSound && spinItem is not { isPlaying: true, clipName: SpinSound })
+        if (isPlaySpinRotateSound && spinItem is not { isPlaying: true, clipName: TeamTournamentMatchPanel.SpinSound })
         {
-            spinItem = SoundManager.PlayAudioEffect(SpinSound);
+            spinItem = SoundManager.PlayAudioEffect(TeamTournamentMatchPanel.SpinSound);
         }
     }
 
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
-
-    public override void OnClose()
+    /// <summary>The entry animation completed: the spinner rolls.</summary>
+    public void Call_InAnimationComplete()
     {
-        isPlaySpinRotateSound = false;
-        base.OnClose();
+        if (State == "searching")
+        {
+            Reel.Start(gameObject?.Find(C + MatchReel.NodeName), FirstBadge());
+        }
     }
+
+    /// <summary>A turn of the loading spin completed: nothing while no opponent is known, else he is revealed.</summary>
+    public void Call_LoadingAnimationComplete()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        if (State == "searching" && data.otherGuildid.Length > 0)
+        {
+            Reveal(data);
+        }
+    }
+
+    public void OnClick_Close()
+    {
+        if (host != null)
+        {
+            UIManager.Instance.CloseUI(host);
+        }
+    }
+
+    public void OnClosed() => isPlaySpinRotateSound = false;
 }
+
 
 /// <summary>
 /// The match panel's spinner: team badges roll down through a window while the opponent is looked for, and the
@@ -291,7 +347,7 @@ public sealed class TournamentTicker : Component
     public override void Update()
     {
         var dt = SceneObject.Scene.Time.DeltaTime;
-        UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.Step(dt);
-        UIManager.Instance.GetOpenView<TeamTournamentInfoPanel>()?.Step(dt);
+        UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.teamTournamentMatch.Step(dt);
+        UIManager.Instance.GetOpenView<TeamTournamentInfoPanel>()?.teamTournamentInfo.Step(dt);
     }
 }

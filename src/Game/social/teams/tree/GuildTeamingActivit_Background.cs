@@ -57,6 +57,8 @@ public sealed class GuildTeamingActivit_Background
 
     /// <summary>The characters: the player (0) and the teammate (1).</summary>
     public readonly SkeletonAnimation?[] rolesSke = new SkeletonAnimation?[2];
+    /// <summary>The window the column stands in.</summary>
+    public GuildTeamingActivit? guildTeamingActivit;
     public const string RoleA = "RoleA";
     public const string RoleB = "RoleB";
     public const float RoleX = 170;

@@ -160,7 +160,7 @@ public sealed class GuildTeamingIcon : TeamGainIcon
         }
         // Offered to a pair without the golden axe once its lesson is over.
         var bubble = !data.IsFinished() && !data.isBuyGoldAxe && data.otherPlayerId.Length > 0
-            && GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideLesson) && GuildTeamingDataMgr.cutTreePromotionQKOPSItem != null;
+            && GuideManager.Instance.IsFinish(GuildTeamingActivit.GuideLesson) && GuildTeamingDataMgr.cutTreePromotionQKOPSItem != null;
         SceneObject.Find("Bubble")?.SetActive(bubble);
         if (bubble)
         {

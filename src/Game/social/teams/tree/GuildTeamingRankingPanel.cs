@@ -9,7 +9,6 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.game.hud;
-using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.social.teams.tournament;
 using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
@@ -28,8 +27,6 @@ public sealed class GuildTeamingRankingPanel
     private SceneObject? root;
     private readonly List<SceneObject> rows = [];
     private object? entered;
-    /// <summary>The members' ids each row shows, for a tap on a head.</summary>
-    private readonly string[][] shownIds = new string[Rows][];
 
     /// <summary>Place tags of the first three: gold, silver, bronze (light enough for the dark number on it).</summary>
     public static readonly Color[] Tags = TeamViews.RankTags;
@@ -54,14 +51,9 @@ public sealed class GuildTeamingRankingPanel
         {
             if (board?.Find("List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
             {
-                var at = rows.Count;
                 rows.Add(row);
                 RowEntrance.Add(row);
-                for (var k = 0; k < GuildTeamingDataMgr.PairSize; k++)
-                {
-                    var member = k;
-                    HudLook.OnClick(row, "Head" + k.ToString(CultureInfo.InvariantCulture), () => OnClick_Info(at, member));
-                }
+                row.GetComponent<Item_GuildTeamingActivit>()?.Bind();
             }
         }
         if (board?.Find("List/Tip") is { } tip)
@@ -76,9 +68,9 @@ public sealed class GuildTeamingRankingPanel
     /// <summary>A head of a row opens that member's profile.</summary>
     public void OnClick_Info(int row, int member)
     {
-        if (row >= 0 && row < shownIds.Length && shownIds[row] is { } ids && member < ids.Length && ids[member].Length > 0)
+        if (row >= 0 && row < rows.Count)
         {
-            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(ids[member]));
+            rows[row].GetComponent<Item_GuildTeamingActivit>()?.OnClick_Info(member);
         }
     }
 
@@ -155,10 +147,14 @@ public sealed class GuildTeamingRankingPanel
             var at = i == rows.Count - 1 && own >= rows.Count ? own : i;
             var shown = list != null && at < list.Count;
             rows[i].SetActive(shown);
-            shownIds[i] = shown ? list![at].playerActivities.Select(m => m.Uid ?? string.Empty).ToArray() : [];
+            var item = rows[i].GetComponent<Item_GuildTeamingActivit>();
             if (shown)
             {
-                Fill(rows[i], at, list![at], myId, prizeRows);
+                item?.Initialize(at, list![at], myId, prizeRows);
+            }
+            else
+            {
+                item?.teamInfo = null;
             }
         }
         HudLook.SetActive(root, "Total", !finished);
@@ -184,39 +180,6 @@ public sealed class GuildTeamingRankingPanel
             var tipAt = root?.Find("List/Tip") is { ActiveSelf: true } ? canNotRewardTipsIndex : -1;
             UIRoot.RunRoutine(RowEntrance.Play(rows.Where(r => r.ActiveSelf).ToList(), root?.Find("List/Tip"), tipAt));
         }
-    }
-
-    private static void Fill(SceneObject row, int index, TeamInfo pair, string myId, int prizeRows)
-    {
-        var members = pair.playerActivities;
-        var mine = members.Any(m => m.Uid == myId);
-        HudLook.SetText(row, "Place", (index + 1).ToString(CultureInfo.InvariantCulture));
-        TeamViews.ShowRankTag(row, "Tag", "Place", index + 1, TagNumberScale, NumberScale);
-        var you = UtilsString.LanguageText(Language_Key.Expert_You);
-        var names = string.Join(" + ", members.Select(m => m.Uid == myId ? you : Cut(m.Name)));
-        HudLook.SetText(row, "Names", names);
-        for (var k = 0; k < GuildTeamingDataMgr.PairSize; k++)
-        {
-            var head = "Head" + k.ToString(CultureInfo.InvariantCulture);
-            HudLook.SetActive(row, head, k < members.Count);
-            if (k < members.Count && members[k].Uid == myId)
-            {
-                TeamViews.ShowMyHead(row, head);
-            }
-            else if (k < members.Count)
-            {
-                TeamViews.ShowHead(row, head, members[k].Icon, members[k].Extents, members[k].Uid);
-            }
-        }
-        var total = GuildTeamingDataMgr.Total(pair);
-        HudLook.SetText(row, "Score", total.ToString(CultureInfo.InvariantCulture));
-        TournamentLook.ShowPlaceReward(row.Find("Prize"), total > 0 && index < prizeRows ? PrizeShown(index) : null);
-        if (row.GetComponent<Image>() is { } back)
-        {
-            back.Color = mine ? Look.ButtonGold : Look.Row;
-        }
-        // The others' totals in bark brown; the player's stays dark, as white does not read on his gold row.
-        row.Find("Score")?.GetComponentInChildren<Label>()?.Color = mine ? Look.Text : OthersTotal;
     }
 
     public static Node Template(string name)
@@ -263,7 +226,7 @@ public sealed class GuildTeamingRankingPanel
     private static Node Row(string name) => new(name)
     {
         Size = new Vector2(820, 96),
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new Item_GuildTeamingActivit() },
         Children =
         {
             new Node("Tag") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(50, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } } },

@@ -104,11 +104,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
     {
         var at = rows.Count;
         rows.Add(row);
-        HudLook.OnClick(row, "Content/Invite", () => OnClick_Invite(at));
-        HudLook.OnClick(row, "Content/Sent", () => Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.TeamEvent_Sent_SentTip)));
-        HudLook.OnClick(row, "Content/Yes", () => OnClick_Yes(at));
-        HudLook.OnClick(row, "Content/No", () => OnClick_No(at));
-        HudLook.OnClick(row, "Content/Head", () => OnClick(at));
+        row.GetComponent<Item_InviteGuildMembers>()?.Bind(this, at);
     }
 
     /// <summary>A tap on a row's portrait shows that player's profile: the inviter's, or the player to invite.</summary>
@@ -331,37 +327,25 @@ public sealed class InviteGuildMembersPanel : BasePanel
         var invited = GuildTeamingDataMgr.Instance.invitedIds;
         for (var i = 0; i < rows.Count; i++)
         {
-            var row = rows[i].Find("Content") ?? rows[i];
             var shown = i < total;
             rows[i].SetActive(shown);
-            Settle(row);
+            Settle(rows[i].Find("Content") ?? rows[i]);
             if (!shown)
             {
                 continue;
             }
             PlaceAt(rows[i], layout.RowTop(i));
-            var isInvitation = i < invitations.Count;
-            if (isInvitation)
+            var item = rows[i].GetComponent<Item_InviteGuildMembers>();
+            if (i < invitations.Count)
             {
                 var look = Teams.Instance?.GetExtentMsg(invitations[i], invitations[i].ExtentInfo) ?? TeamTool.ReadExtentMsg(invitations[i].ExtentInfo);
-                HudLook.SetText(row, "Name", GuildTeamingRankingPanel.Cut(look.name));
-                TeamViews.ShowHead(row, "Head", look.headIconId.ToString(CultureInfo.InvariantCulture), look.headFramId, look.badgeId);
-                HudLook.SetText(row, "Kind", invitations[i].SendType == 1
-                    ? UtilsString.LanguageText(Language_Key.TeamEvent_SentTeam)
-                    : UtilsString.LanguageText(Language_Key.TeamEvent_SentYou, GuildTeamingRankingPanel.Cut(look.name)));
+                item?.Initialize(invitations[i], look);
             }
             else
             {
-                var p = guildList[i - invitations.Count].PlayerActivity;
-                HudLook.SetText(row, "Name", GuildTeamingRankingPanel.Cut(p.Name));
-                TeamViews.ShowHead(row, "Head", p.Icon, p.Extents, p.Uid);
-                HudLook.SetText(row, "Kind", string.Empty);
+                var p = guildList[i - invitations.Count];
+                item?.Initialize(p.PlayerActivity.Extents, p.PlayerActivity.Icon, p.PlayerActivity.Name, p.PlayerActivity.Uid, p.InfoType, invited.Contains(p.PlayerActivity.Uid));
             }
-            var sent = !isInvitation && invited.Contains(guildList[i - invitations.Count].PlayerActivity.Uid);
-            HudLook.SetActive(row, "Invite", !isInvitation && !sent);
-            HudLook.SetActive(row, "Sent", sent);
-            HudLook.SetActive(row, "Yes", isInvitation);
-            HudLook.SetActive(row, "No", isInvitation);
         }
     }
 
@@ -650,6 +634,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
     {
         Anchor = new Vector2(0.5f, 1),
         Size = new Vector2(840, RowHeight),
+        Components = { new Item_InviteGuildMembers() },
         // The content shrinks, grows and slides inside the row's place in the list.
         Children = { RowContent() },
     };
