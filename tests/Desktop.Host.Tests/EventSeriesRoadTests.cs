@@ -4,6 +4,7 @@ using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
 using MarblePuzzle.Game.data.promotion;
 using MarblePuzzle.Game.data.save;
@@ -17,7 +18,9 @@ using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.meta.events.windows;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.home.icons;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.shop.promotions;
+using MarblePuzzle.Game.ui.counters;
 using MarblePuzzle.Game.ui.framework;
 using QKGame;
 
@@ -227,6 +230,20 @@ public sealed class EventSeriesRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<EventDesertPromotionPanel>() != null, "the desert's offer");
         UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
         RunUntil(() => HudPlayer.Open<EventDesertWindow>() != null, "the desert window again");
+
+        // The portrait the last level unlocks stands over it; a tap on it tells how it is won, a tap again closes it.
+        var badge = window.gameObject!.Find("Root/Panel/Body/Content/Ladder/" + EventLadderWindow.AvatarName)!;
+        var last = window.gameObject.Find("Root/Panel/Body/Content/Ladder/Level_" + EventConfig.GetData(desert.id)!.levelCount)!;
+        Assert.True(badge.ActiveInHierarchy, "no portrait badge over the last level");
+        Assert.True(badge.Transform.Position.Y > last.Transform.Position.Y, "the badge is not over the last level");
+        Assert.Equal("17", badge.Find("HeadPortrait")!.GetComponent<HeadPortrait>()!.ShownIcon);
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Ladder/" + EventLadderWindow.AvatarName + "/bg");
+        game.Frames(2);
+        Assert.True(PublicLableTips.Instance(false) is { Showing: true }, "the badge's tap showed no tip");
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Avatar_ChameleonEventUnlock), PublicLableTips.Instance(false)!.Text);
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Ladder/" + EventLadderWindow.AvatarName + "/bg");
+        game.Frames(2);
+        Assert.False(PublicLableTips.Instance(false) is { Showing: true }, "the tip stayed after a second tap");
 
         // The ninth level given up: back to the level after the last box, the marker travelling back over three levels.
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnPlay");

@@ -124,7 +124,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<CardCaseInfoPanel>() == null, 120));
 
         // The page's buttons: the star chest, the badges, the help page, the ball-sorting board and the card requests.
-        foreach (var (button, view) in new[] { ("Btn_Stars", "CardStarsPanel"), ("Btn_Badge", "RoyalBadgePanel"), ("Btn_SortBall", "SortBallPanel"), ("Btn_Help", "CardCollectionHelpPanel"), ("Btn_Plaza", "Plaza") })
+        foreach (var (button, view) in new[] { ("Btn_Stars", "UseStarBuyChestPanel"), ("Btn_Badge", "RoyalBadgePanel"), ("Btn_SortBall", "SortBallPanel"), ("Btn_Help", "CardCollectionHelpPanel"), ("Btn_Plaza", "Plaza") })
         {
             run.Tap(CollectionPage + "/FallCollectionView/" + button);
             Assert.True(run.Until(() => UIManager.Instance.GetCacheView(view) is { IsOpen: true } v && !v.IsPlayInAnimation(), 120), button + " opens " + view);

@@ -61,8 +61,8 @@ public sealed partial class HomeRoadTests
             run.Frames(60);
             // A chest the stars do not reach says so when its button is tapped, and sells nothing.
             run.Tap(view + "Btn_Stars");
-            Assert.True(run.Until(() => UIManager.Instance.GetCacheView<CardStarsPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 300), "the star chest does not open");
-            var chest = UIManager.Instance.GetCacheView<CardStarsPanel>()!;
+            Assert.True(run.Until(() => UIManager.Instance.GetCacheView<UseStarBuyChestPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 300), "the star chest does not open");
+            var chest = UIManager.Instance.GetCacheView<UseStarBuyChestPanel>()!;
             // Three sample duplicates with their spares counted; a chest's picture tells its rewards.
             Assert.Equal(["+1", "+2", "+3"], chest.cardCaseInfos.Select(t => t.SceneObject.Find("Count")!.GetComponent<Label>()!.Text));
             Assert.All(chest.cardCaseInfos, t => Assert.True(t.SceneObject.Find("Count")!.ActiveSelf));

@@ -2,6 +2,7 @@ using System.Globalization;
 using MarblePuzzle.Engine.Input;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Level;
 using MarblePuzzle.Game.game.flow.Services;
@@ -284,6 +285,91 @@ public sealed partial class HomeRoadTests
         Assert.Equal(MarblePuzzle.Engine.Style.Look.ButtonGold, list.rows[0].SceneObject.Find("NumberBg")!.GetComponent<MarblePuzzle.Engine.UI.Image>()!.Color);
         Assert.NotEqual(MarblePuzzle.Engine.Style.Look.ButtonGold, list.rows[1].SceneObject.Find("NumberBg")!.GetComponent<MarblePuzzle.Engine.UI.Image>()!.Color);
         Assert.Equal((false, true), (list.rows[0].SceneObject.Find("outeffect")!.ActiveSelf, list.rows[1].SceneObject.Find("outeffect")!.ActiveSelf));
+    }
+
+    /// <summary>
+    /// A chain opened near its end: the current task and the four before the last come first, sized and scrolled so
+    /// the current task is in sight at once; the others follow a few a frame, below, each where it belongs.
+    /// </summary>
+    [Fact]
+    public void The_task_list_near_the_chains_end_shows_its_current_task_first_and_makes_the_rest_a_few_a_frame()
+    {
+        Run.Level = 14;
+        MakeReturningPlayer();
+        Run.DailyTasks = true;
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown), "no home screen");
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        FlowHooks.Progress.SetPassLevel(0, 13);
+        var mgr = DailyTaskDataMgr.Instance;
+        mgr.isFirstStartPanel = false;
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        // The shipped chains are short; the day's chain is lengthened to twelve tasks by repeating its own.
+        var table = DailyTaskConfig.Instance.dataArray;
+        var own = mgr.GetDayDailyTaskList()!;
+        const int count = 12;
+        try
+        {
+            DailyTaskConfig.Instance.dataArray = [.. table, .. Enumerable.Range(0, count - own.Count).Select(k => new DailyTaskConfigData
+            {
+                id = 90000 + k,
+                taskTime = own[0].taskTime,
+                targetType = own[k % own.Count].targetType,
+                targetCount = own[k % own.Count].targetCount,
+                Reward = own[k % own.Count].Reward,
+                RewardBoxId = own[k % own.Count].RewardBoxId,
+                level = own[k % own.Count].level,
+            })];
+            mgr.InitConfig();
+            Assert.Equal(count, mgr.GetDailyCount());
+            mgr.dailyTaskIndex = count - 2;
+            StagedList(run, count);
+        }
+        finally
+        {
+            DailyTaskConfig.Instance.dataArray = table;
+            mgr.InitConfig();
+        }
+    }
+
+    private static void StagedList(Run run, int count)
+    {
+
+        run.Tap(ExplorePage + "/EventIconsLeft/" + DailyTaskMain.NodeName);
+        // Seen from the frame it opens, while its opening still plays.
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<DailyTaskTopPopPanel>() is { IsOpen: true }, 120), "the daily task button opened no list");
+        var list = UIManager.Instance.GetCacheView<DailyTaskTopPopPanel>()!;
+        var first = count - DailyTaskTopPopPanel.FirstRows;
+        // The first rows made hold the last five tasks, the current one among them, and it is in sight already.
+        Assert.Equal(Enumerable.Range(first, DailyTaskTopPopPanel.FirstRows), list.rows.Select(r => r.index).Where(i => i >= first));
+        Assert.True(list.rows.Count <= DailyTaskTopPopPanel.FirstRows + DailyTaskTopPopPanel.RowsPerFrame, "all rows made at once: " + list.rows.Count);
+        var current = list.rows.First(r => r.index == count - 2);
+        var viewport = RectTransform.Of(list.gameObject!.Find("Root/Panel/Body/Content/List/Viewport")!);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(viewport);
+        var (low, high) = Span(viewport);
+        var (rowLow, rowHigh) = Span(RectTransform.Of(current.SceneObject));
+        Assert.True(rowLow >= low - 1 && rowHigh <= high + 1, $"the current task {rowLow:0}..{rowHigh:0} is not inside the list {low:0}..{high:0}");
+
+        // The rest come in task order, at most three a frame, until the chain is whole.
+        var made = list.rows.Count;
+        for (var frames = 0; list.Building && frames < 60; frames++)
+        {
+            run.Frames(1);
+            Assert.InRange(list.rows.Count - made, 0, DailyTaskTopPopPanel.RowsPerFrame);
+            made = list.rows.Count;
+        }
+        Assert.False(list.Building);
+        Assert.Equal(Enumerable.Range(0, count), list.rows.Select(r => r.index));
+        // Each row lies a row above the one before it, the first at the foot, the top one under the room at the top.
+        var tops = list.rows.Select(r => RectTransform.Of(r.SceneObject).AnchoredPosition.Y).ToList();
+        Assert.Equal(Enumerable.Range(0, count).Select(i => DailyTaskTopPopPanel.GetItemPosY(i, count)), tops);
+        Assert.Equal(-DailyTaskTopPopPanel.TopSpace, tops[^1]);
+        Assert.True(list.rows[0].SceneObject.SiblingIndex > list.rows[^1].SceneObject.SiblingIndex, "the first task is not drawn last");
+        // Still in sight once the others are made around it.
+        (rowLow, rowHigh) = Span(RectTransform.Of(current.SceneObject));
+        Assert.True(rowLow >= low - 1 && rowHigh <= high + 1, $"the current task {rowLow:0}..{rowHigh:0} left the list {low:0}..{high:0}");
+        Assert.Equal([.. Enumerable.Repeat(true, count - 2), false, false], list.rows.Select(r => r.TickShown));
     }
 
     [Fact]

@@ -31,9 +31,9 @@ public sealed partial class HomeRoadTests
         var row = StarBuyCardConfig.Instance.GetByIndex(0)!;
         mgr.starCount = row.starCount;
 
-        UIManager.Instance.OpenUI<CardStarsPanel>();
-        Assert.True(run.Until(() => HudPlayer.Open<CardStarsPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the star chest does not open");
-        var chest = HudPlayer.Open<CardStarsPanel>()!;
+        UIManager.Instance.OpenUI<UseStarBuyChestPanel>();
+        Assert.True(run.Until(() => HudPlayer.Open<UseStarBuyChestPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the star chest does not open");
+        var chest = HudPlayer.Open<UseStarBuyChestPanel>()!;
         HudPlayer.Press(run.Backend, chest, "Root/Panel/Body/Content/Chest_0/Btn_Buy");
         Assert.True(run.Until(() => chest.isFlying, 30), "the chest was not bought");
         Assert.Equal(0, mgr.starCount);

@@ -228,6 +228,48 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         Assert.Equal(coins + won, AssetDataMgr.GetAssetData(AssetType.Coin).count);
     }
 
+    /// <summary>
+    /// A lost race rests before the next: the start panel hides its start button and shows the rest's countdown in
+    /// the button's place; once the rest runs out, the button is back and the timer returns above it.
+    /// </summary>
+    [Fact]
+    public void After_a_lost_race_the_start_panel_shows_the_rest_in_the_start_buttons_place_until_it_ends()
+    {
+        var run = StartRace();
+        SettleHome();
+        run.InningOver(false);
+        FlowHooks.SaveAllData();
+        HomeRoad.ReturnHome();
+        RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() != null, "the race map from the home's queue", 60 * 20);
+        CloseMap();
+        SettleHome();
+        Assert.False(run.join);
+
+        HudPlayer.Press(Backend, MainWindow.Instance!, Icon);
+        RunUntil(() => HudPlayer.Open<HundredBattlesStartPanel>() is { } p && !p.IsPlayInAnimation(), "the start panel");
+        var start = HudPlayer.Open<HundredBattlesStartPanel>()!;
+        var rest = run.qKOPSItem!.GetInternalCountdown();
+        Assert.InRange(rest, 1, 1800);
+        Assert.False(start.stratButton!.ActiveSelf);
+        Assert.Equal(start.timeDownTimeVector, start.txMP!.SceneObject.Transform.LocalPosition);
+        Assert.NotEqual(start.timeDefVector, start.timeDownTimeVector);
+        Assert.Equal(UtilsTime.GetTimeStr(rest), start.txMP.Text);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestFail), start.desTMP!.Text);
+        // A tap where the hidden button was starts nothing while the race rests.
+        HudPlayer.Press(Backend, start, "Root/Panel/Body/Content/Time");
+        game!.Frames(30);
+        Assert.Null(HudPlayer.Open<HundredBattlesLoadingPanel>());
+
+        // The rest runs out while the panel is shown.
+        clock.Advance(rest + 1);
+        RunUntil(() => start.stratButton.ActiveSelf, "the start button back after the rest", 60 * 3);
+        Assert.Equal(start.timeDefVector, start.txMP.SceneObject.Transform.LocalPosition);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestStart), start.desTMP.Text);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.WeekendEvent_StartBtn), start.btnText!.Text);
+        HudPlayer.Press(Backend, start, "Root/Panel/Body/Content/BtnOk");
+        RunUntil(() => HudPlayer.Open<HundredBattlesLoadingPanel>() != null, "the search after the rest");
+    }
+
     /// <summary>A race level left from the pause menu is a lost stage: back home, the map shows the fall.</summary>
     [Fact]
     public void A_race_level_left_from_the_pause_menu_shows_the_fall_on_the_map_at_home()

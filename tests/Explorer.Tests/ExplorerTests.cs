@@ -270,7 +270,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "CardCollectionHelpPanel",
         // Cards friends send come to a player of the collection who asked for one from an album.
         "ReceivedCardsPanel",
-        "CardStarsPanel",
+        "UseStarBuyChestPanel",
         // A complete album's panel, once the collection opens at level 55 and an album's last card comes.
         "CardsCollectSuccessPanel",
         "ChristmasGiftPackFourPanel",

@@ -300,9 +300,9 @@ public sealed class CardCollectionTests : IDisposable
         {
             var row = StarBuyCardConfig.Instance.GetByIndex(0)!;
             mgr.starCount = row.starCount - 1;
-            Assert.False(CardStarsPanel.Buy(0));
+            Assert.False(UseStarBuyChestPanel.Buy(0));
             mgr.starCount = row.starCount + 5;
-            Assert.True(CardStarsPanel.Buy(0));
+            Assert.True(UseStarBuyChestPanel.Buy(0));
             Assert.Equal(5, mgr.starCount);
             Assert.Equal([(AssetType)row.Reward[0]], granted);
 
@@ -311,7 +311,7 @@ public sealed class CardCollectionTests : IDisposable
                 mgr.AddCard(id);
             }
             mgr.starCount = 10000;
-            Assert.False(CardStarsPanel.Buy(0));
+            Assert.False(UseStarBuyChestPanel.Buy(0));
             Assert.Equal(10000, mgr.starCount);
         }
         finally

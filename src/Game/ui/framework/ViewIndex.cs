@@ -31,7 +31,6 @@ internal static class ViewIndex
         ["CardActivityPanel"] = "MarblePuzzle.Game.meta.shop.CardActivityPanel",
         ["CardCaseInfoPanel"] = "MarblePuzzle.Game.meta.minigames.collections.CardCaseInfoPanel",
         ["CardCollectionHelpPanel"] = "MarblePuzzle.Game.meta.minigames.collections.CardCollectionHelpPanel",
-        ["CardStarsPanel"] = "MarblePuzzle.Game.meta.minigames.collections.CardStarsPanel",
         ["CardsCollectSuccessPanel"] = "MarblePuzzle.Game.meta.minigames.collections.CardsCollectSuccessPanel",
         ["ChangeTeamPanel"] = "MarblePuzzle.Game.social.teams.ChangeTeamPanel",
         ["ChapterPanel"] = "MarblePuzzle.Game.meta.home.ChapterPanel",
@@ -226,6 +225,7 @@ internal static class ViewIndex
         ["TrialTowerSkinPanel"] = "MarblePuzzle.Game.meta.progression.skins.TrialTowerSkinPanel",
         ["TurntablePanel"] = "MarblePuzzle.Game.meta.shop.wheels.TurntablePanel",
         ["UnequipRoyalBadgePanel"] = "MarblePuzzle.Game.meta.minigames.collections.UnequipRoyalBadgePanel",
+        ["UseStarBuyChestPanel"] = "MarblePuzzle.Game.meta.minigames.collections.UseStarBuyChestPanel",
         ["WeekendPromotionPanel"] = "MarblePuzzle.Game.meta.shop.WeekendPromotionPanel",
         ["WinningPopPanel"] = "MarblePuzzle.Game.game.hud.WinningPopPanel",
     };

@@ -241,10 +241,26 @@ public sealed class HundredBattlesStartPanel : BasePanel
         m_HasOpenAnim = true;
     }
 
+    public Label? txMP;
+    public Label? desTMP;
+    public Label? btnText;
+    public SceneObject? stratButton;
+    public long time;
+
+    /// <summary>The timer's place while the race can start, and the hidden start button's place while it rests.</summary>
+    public Vector3 timeDefVector, timeDownTimeVector;
+
     protected override void OnAwake()
     {
-        gameObject?.Find(Body + "BtnOk")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Start);
-        gameObject?.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        var o = gameObject!;
+        txMP = o.Find(Body + "Time")?.GetComponent<Label>();
+        desTMP = o.Find(Body + "Desc")?.GetComponent<Label>();
+        stratButton = o.Find(Body + "BtnOk");
+        btnText = o.Find(Body + "BtnOk/Text")?.GetComponent<Label>();
+        timeDefVector = txMP?.SceneObject.Transform.LocalPosition ?? Vector3.Zero;
+        timeDownTimeVector = stratButton?.Transform.LocalPosition ?? timeDefVector;
+        stratButton?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Start);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
     protected override void OnOpen()
@@ -254,30 +270,66 @@ public sealed class HundredBattlesStartPanel : BasePanel
         var o = gameObject!;
         o.Find(Body + "Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite("event_hundred");
         HudLook.SetText(o, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(Language_Key.DayEvent_MarshQuest));
-        ShowState();
+        var item = m.qKOPSItem;
+        ShowDesc(item == null || !EventServices.Joined(item) ? Language_Key.DayEvent_MarshQuestOver
+            : item.GetInternalCountdown() > 0 ? Language_Key.DayEvent_MarshQuestFail : Language_Key.DayEvent_MarshQuestStart);
+        RefreshPerSecond();
     }
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
 
     public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
 
-    private void OnSecond(EventType.RefreshPerSecond e) => ShowState();
+    private void OnSecond(EventType.RefreshPerSecond e) => RefreshPerSecond();
 
-    /// <summary>The text and the button follow the race: over, resting after a loss, or ready to start.</summary>
+    /// <summary>What the description says: the race over, resting after a loss, or ready to start.</summary>
     public Language_Key Shown { get; private set; }
 
-    private void ShowState()
+    private void ShowDesc(Language_Key key)
+    {
+        Shown = key;
+        SetIfChanged(desTMP, UtilsString.LanguageText(key));
+    }
+
+    private static void SetIfChanged(Label? label, string text)
+    {
+        if (label != null && label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
+    /// <summary>
+    /// Each second: while the race rests after a loss the start button hides and the rest's countdown takes its
+    /// place; otherwise the button is back and the timer shows the race's time left above it.
+    /// </summary>
+    public void RefreshPerSecond()
     {
         var m = HundredBattlesDataMgr.Instance;
-        var o = gameObject!;
         var item = m.qKOPSItem;
-        var cd = item?.GetInternalCountdown() ?? 0;
         var open = HundredBattlesPanel.RaceOpen(m);
-        Shown = !open ? Language_Key.DayEvent_MarshQuestOver : cd > 0 ? Language_Key.DayEvent_MarshQuestFail : Language_Key.DayEvent_MarshQuestStart;
-        HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(Shown));
-        HudLook.SetText(o, Body + "Time", cd >= 1 ? UtilsTime.GetTimeStr(cd) : Tool.GetTimeStr(item, false));
-        o.Find(Body + "BtnOk")?.SetActive(cd < 1);
-        HudLook.SetText(o, Body + "BtnOk/Text", UtilsString.LanguageText(open ? Language_Key.WeekendEvent_StartBtn : Language_Key.GameFail_ContitueBottom));
+        if (!open)
+        {
+            ShowDesc(Language_Key.DayEvent_MarshQuestOver);
+            SetIfChanged(btnText, UtilsString.LanguageText(Language_Key.GameFail_ContitueBottom));
+        }
+        var cd = item?.GetInternalCountdown() ?? 0;
+        time = cd;
+        if (cd >= 1)
+        {
+            stratButton?.SetActive(false);
+            SetIfChanged(txMP, UtilsTime.GetTimeStr(cd));
+            txMP?.SceneObject.Transform.LocalPosition = timeDownTimeVector;
+            return;
+        }
+        stratButton?.SetActive(true);
+        SetIfChanged(txMP, Tool.GetTimeStr(item, false));
+        txMP?.SceneObject.Transform.LocalPosition = timeDefVector;
+        if (open)
+        {
+            ShowDesc(Language_Key.DayEvent_MarshQuestStart);
+            SetIfChanged(btnText, UtilsString.LanguageText(Language_Key.WeekendEvent_StartBtn));
+        }
     }
 
     public void OnClick_Start()

@@ -5,6 +5,7 @@ using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Game.data.events;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.counters;
 
@@ -131,6 +132,46 @@ public class EventLadderBox : Component
         m_NoCompleteObj?.SetActive(HasBox && rewardtype != 2);
         completeObj?.SetActive(HasBox && rewardtype == 2);
         m_EffUnLock?.SetActive(HasBox && rewardtype == 1);
+        // The portrait stays on offer until its level's reward is claimed.
+        Hand?.SetActive(rewardtype != 2);
+    }
+
+    /// <summary>The badge of the portrait the event's last level unlocks, on that level's box only; its tip's text.</summary>
+    public SceneObject? Hand;
+
+    public HeadPortrait? headPortrait;
+
+    private Language_Key handTip;
+
+    /// <summary>Gives the box the portrait badge (with the portrait and its tip), or takes it away.</summary>
+    public void SetHand((SceneObject? badge, int avatar, Language_Key tip)? hand)
+    {
+        if (hand is not { badge: { } badge } given)
+        {
+            Hand = null;
+            headPortrait = null;
+            return;
+        }
+        if (Hand != badge)
+        {
+            Hand = badge;
+            var button = badge.Find("bg")?.GetComponent<Button>();
+            button?.OnClick.RemoveAllListeners();
+            button?.OnClick.AddListener(OnClickHand);
+        }
+        handTip = given.tip;
+        headPortrait = badge.Find("HeadPortrait")?.GetComponent<HeadPortrait>();
+        headPortrait?.UpdateUI(given.avatar);
+        headPortrait?.UpdateFrameUI(1);
+    }
+
+    /// <summary>The badge tells how its portrait is won; a tap on the badge closes the tip.</summary>
+    public void OnClickHand()
+    {
+        if (Hand is { ActiveInHierarchy: true } hand)
+        {
+            UIRoot.ShowTips(UtilsString.LanguageText(handTip), hand.Transform.Position, new Vector2(0, 90), 0, PublicLableTips.E_Color.Blur, hand, -1, 0);
+        }
     }
 
     /// <summary>Won and waiting to be opened.</summary>

@@ -18,6 +18,7 @@ using MarblePuzzle.Game.game.flow.Services;
 using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.meta.events.framework;
 using MarblePuzzle.Game.meta.home;
+using MarblePuzzle.Game.meta.home.profile;
 using MarblePuzzle.Game.meta.shop.promotions;
 using MarblePuzzle.Game.ui.framework;
 using MarblePuzzle.Game.ui.widgets;
@@ -118,6 +119,19 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The effect of an extra life taken off the badge.</summary>
     public const int ExtraLifeLostEffect = 10205;
 
+    /// <summary>The portrait badge over the last level, and its size.</summary>
+    public const string AvatarName = "Avatar";
+
+    private const float AvatarSize = 92;
+
+    /// <summary>Where the badge sits from its level's centre: just above the level, the last of the ladder.</summary>
+    private static readonly Vector3 AvatarOffset = new(0, 124, 0);
+
+    /// <summary>The portrait the series' last level unlocks and the tip that tells so; none for a series without one.</summary>
+    protected virtual (int avatar, Language_Key tip)? AvatarReward => null;
+
+    private SceneObject? avatarBadge;
+
     /// <summary>The level component of the series' ladder.</summary>
     protected virtual EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventLadderItem>();
 
@@ -159,7 +173,7 @@ public abstract class EventLadderWindow : BasePanel
         Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = colour.WithAlpha(0.45f), RaycastTarget = false } },
     };
 
-    protected static Node Template(string address, Language_Key title, int slots, bool bossCards = false, bool scrolls = false, Action<Node, Node>? extra = null)
+    protected static Node Template(string address, Language_Key title, int slots, bool bossCards = false, bool scrolls = false, Action<Node, Node>? extra = null, bool avatar = false)
     {
         var root = ViewTemplates.View(address, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(title), PanelKind.Events, new Vector2(980, 1560));
@@ -223,6 +237,21 @@ public abstract class EventLadderWindow : BasePanel
                     Glow("EffUnLock", new Vector2(1, 1), new Vector2(-14, -14), 100, Look.Star),
                     new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Done") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(64, 64), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
+                },
+            });
+        }
+        if (avatar)
+        {
+            // The portrait the event's last level unlocks, over that level's corner; a tap tells how it is won.
+            ladder.Children.Add(new Node(AvatarName)
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Size = new Vector2(AvatarSize, AvatarSize),
+                Active = false,
+                Children =
+                {
+                    new Node("bg") { Stretch = 0, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button { PressScale = Look.PressScale } } },
+                    HeadPortrait.Template("HeadPortrait", AvatarSize - 12, tappable: false).With(n => n.Anchor = new Vector2(0.5f, 0.5f)),
                 },
             });
         }
@@ -307,6 +336,7 @@ public abstract class EventLadderWindow : BasePanel
             motion.archBack = ArcBack;
             motion.shadowDropCurve = o.GetComponent<EventHand>() ?? o.AddComponent<EventHand>();
             motion.marker = ladder.Find("Hand");
+            avatarBadge = ladder.Find(AvatarName);
             motion.playButton = o.Find("Root/Panel/Body/Content/BtnPlay");
             motion.weather = o.Find("Root/Panel/Body/Content/Weather");
             motion.tiles.AddRange(tiles);
@@ -513,6 +543,11 @@ public abstract class EventLadderWindow : BasePanel
             if (tile.box is { } box)
             {
                 box.SetReward(boxes.Find(b => b.level == level && EventManager.HasBox(b)) ?? boxes.Find(b => b.level == level), item.isBuy);
+                box.SetHand(level == row.levelCount && AvatarReward is { } reward ? (avatarBadge, reward.avatar, reward.tip) : null);
+                if (box.Hand is { } badge)
+                {
+                    badge.Transform.LocalPosition = tile.SceneObject.Transform.LocalPosition + AvatarOffset;
+                }
                 box.SetRewardType(state);
                 if (box.HasBox && i < row.levelCount)
                 {
@@ -1207,7 +1242,7 @@ public sealed class EventChristmasWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventChristmasWindow";
 
-    static EventChristmasWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_BuildSnowman, 40, scrolls: true));
+    static EventChristmasWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_BuildSnowman, 40, scrolls: true, avatar: true));
 
     public override string Group => "snow";
 
@@ -1221,6 +1256,8 @@ public sealed class EventChristmasWindow : EventLadderWindow
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_snow;
 
+    protected override (int avatar, Language_Key tip)? AvatarReward => (15, Language_Key.Avatar_SnowmanEventUnlock);
+
     protected override bool ClearsWinOnStart => true;
 
     protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventChristmasItem>();
@@ -1233,7 +1270,7 @@ public sealed class EventLongWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventLongWindow";
 
-    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 40, scrolls: true, extra: Backdrop));
+    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 40, scrolls: true, extra: Backdrop, avatar: true));
 
     /// <summary>The background's height: it passes through the view once over the ladder's whole climb.</summary>
     public const float BackgroundHeight = 2400f;
@@ -1313,6 +1350,8 @@ public sealed class EventLongWindow : EventLadderWindow
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_temple;
 
+    protected override (int avatar, Language_Key tip)? AvatarReward => (18, Language_Key.Avatar_TempleEventUnlock);
+
     protected override bool ChestClaim => true;
 
     protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventLongItem>();
@@ -1325,7 +1364,7 @@ public sealed class EventDesertWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventDesertWindow";
 
-    static EventDesertWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_DesertTour, 20));
+    static EventDesertWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_DesertTour, 20, avatar: true));
 
     public override string Group => "pyramid";
 
@@ -1339,6 +1378,8 @@ public sealed class EventDesertWindow : EventLadderWindow
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyChest_pyramid;
 
+    protected override (int avatar, Language_Key tip)? AvatarReward => (17, Language_Key.Avatar_ChameleonEventUnlock);
+
     protected override EventLadderItem AddItem(SceneObject tile) => tile.AddComponent<EventTwoItem>();
 
     protected override void OpenOffer(QKOPSItem item, Action bought, QKOPSItem? previous = null, Action? then = null) =>
@@ -1350,7 +1391,7 @@ public sealed class EventTwoLevelWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventTwoLevelWindow";
 
-    static EventTwoLevelWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_ReleaseBirds, 10));
+    static EventTwoLevelWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_ReleaseBirds, 10, avatar: true));
 
     public override string Group => "streakBird";
 
@@ -1361,6 +1402,8 @@ public sealed class EventTwoLevelWindow : EventLadderWindow
     protected override string? OfferNode => "ps_mainBird";
 
     protected override QKCResGetFrom BoxSource => QKCResGetFrom.copyStreakChest_bird;
+
+    protected override (int avatar, Language_Key tip)? AvatarReward => (14, Language_Key.Avatar_BirdEventUnlock);
 
     protected override bool ArcBack => true;
 

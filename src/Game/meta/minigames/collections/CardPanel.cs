@@ -448,7 +448,7 @@ public sealed class CardPanel : Component
 
     public static void OpenAlbum(int group) => UIManager.Instance.OpenUI<CardCaseInfoPanel>(new CardCaseInfoPanelData(group));
 
-    public void OnClick_CardStars() => UIManager.Instance.OpenUI<CardStarsPanel>();
+    public void OnClick_CardStars() => UIManager.Instance.OpenUI<UseStarBuyChestPanel>();
 
     public void OnClick_FallBadge() => UIManager.Instance.OpenUI<RoyalBadgePanel>();
 

@@ -47,7 +47,7 @@ public static class BadgeArt
 /// <summary>The season's badge and the badges won, from the collection page; a badge opens its wear view.</summary>
 public sealed class RoyalBadgePanel : BasePanel
 {
-    public const string ViewAddress = "RoyalBadgePanel";
+    public const string ViewAddress = "RoyalBadge";
 
     private SceneObject? current, owned;
     private Label? player, info;
@@ -175,7 +175,7 @@ public sealed record UnequipRoyalBadgePanelData(int badgeId, bool isShowTopConti
 /// <summary>One badge up close with its wear button; from the profile view it only shows the badge and goes on.</summary>
 public sealed class UnequipRoyalBadgePanel : BasePanel
 {
-    public const string ViewAddress = "UnequipRoyalBadgePanel";
+    public const string ViewAddress = "UnequipRoyalBadge";
 
     private SceneObject? holder;
     private Button? button;

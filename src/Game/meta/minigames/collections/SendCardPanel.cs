@@ -19,7 +19,7 @@ public sealed record SendCardPanelData(int cardId) : IUIData;
 /// <summary>The friends a spare card can go to, each with a send button; the player's own id is never listed.</summary>
 public sealed class SendCardPanel : BasePanel
 {
-    public const string ViewAddress = "SendCardPanel";
+    public const string ViewAddress = "SendCard";
 
     public LoopItemScroll? itemScroll;
     private SceneObject? empty;
@@ -271,7 +271,7 @@ public sealed record SendCardDefinePanelData(Player player, int cardId) : IUIDat
 /// </summary>
 public sealed class SendCardDefinePanel : BasePanel
 {
-    public const string ViewAddress = "SendCardDefinePanel";
+    public const string ViewAddress = "SendCardDefine";
 
     private SendCardDefinePanelData? data;
     public Item_CardCaseInfo? caseInfoItem;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine.Hosting;
@@ -56,8 +57,21 @@ public sealed class DailyTaskTopPopPanel : BasePanel
         InitScrollItem();
     }
 
+    /// <summary>The room over the top row, and the gap under each row's card.</summary>
+    public const float TopSpace = 80, RowGap = 16;
+
+    /// <summary>One row's height in the list: its card and the gap under it.</summary>
+    public const float RowHeight = DailyTaskTopPopItem.Height + RowGap;
+
+    /// <summary>The rows made at once when the list opens (around the current task); the rest come a few a frame.</summary>
+    public const int FirstRows = 5, RowsPerFrame = 3;
+
+    private Routine? building;
+
     public void InitScrollItem()
     {
+        building?.Stop();
+        building = null;
         foreach (var row in rows)
         {
             row.SceneObject.Destroy();
@@ -68,14 +82,71 @@ public sealed class DailyTaskTopPopPanel : BasePanel
         {
             return;
         }
-        // The chain climbs: the first task at the bottom, the last at the top.
-        for (var i = list.Count - 1; i >= 0; i--)
+        building = UIRoot.RunRoutine(IE_DoInstantiate(list, mgr.dailyTaskIndex));
+    }
+
+    /// <summary>
+    /// Where a row lies below the content's top: the chain climbs, the first task at the bottom and the last one
+    /// under the room at the top.
+    /// </summary>
+    public static float GetItemPosY(int index, int totalCount) => -((RowHeight * (totalCount - index - 1)) + TopSpace);
+
+    /// <summary>
+    /// Makes the rows in stages so a long chain opens smoothly: the current task and those next to it at once, the
+    /// list sized and scrolled to it, then the others a few a frame.
+    /// </summary>
+    private IEnumerator IE_DoInstantiate(List<DailyTaskConfigData> missions, int current)
+    {
+        var count = missions.Count;
+        var first = count - current < FirstRows ? Math.Max(count - FirstRows, 0) : current;
+        for (var i = first; i < Math.Min(first + FirstRows, count); i++)
         {
-            var row = DailyTaskTopPopItem.Template().Build(content, content.Scene).GetComponent<DailyTaskTopPopItem>()!;
-            row.InitData(list[i], i);
-            rows.Insert(0, row);
+            MakeRow(missions[i], i, count);
         }
-        ScrollToCurrent(mgr.dailyTaskIndex, list.Count);
+        if (content is not null)
+        {
+            RectTransform.Of(content).SizeDelta = new Vector2(0, (RowHeight * count) + TopSpace);
+        }
+        ScrollToCurrent(current, count);
+        yield return null;
+        var made = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (i >= first && i < first + FirstRows)
+            {
+                continue;
+            }
+            if (!IsOpen)
+            {
+                yield break;
+            }
+            MakeRow(missions[i], i, count);
+            if (++made % RowsPerFrame == 0)
+            {
+                yield return null;
+            }
+        }
+        building = null;
+    }
+
+    /// <summary>Whether rows are still being made.</summary>
+    public bool Building => building is { IsRunning: true };
+
+    private void MakeRow(DailyTaskConfigData data, int index, int count)
+    {
+        var row = DailyTaskTopPopItem.Template().Build(content!, content!.Scene).GetComponent<DailyTaskTopPopItem>()!;
+        var rect = RectTransform.Of(row.SceneObject);
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(-32, DailyTaskTopPopItem.Height);
+        rect.AnchoredPosition = new Vector2(-8, GetItemPosY(index, count));
+        row.InitData(data, index);
+        // The rows stay in task order; a higher task lies earlier, so the one below draws over its connecting line.
+        var at = rows.FindIndex(r => r.index > index);
+        at = at < 0 ? rows.Count : at;
+        rows.Insert(at, row);
+        row.SceneObject.SetSiblingIndex(rows.Count - 1 - at);
     }
 
     /// <summary>
@@ -88,16 +159,15 @@ public sealed class DailyTaskTopPopPanel : BasePanel
         {
             return;
         }
-        var rect = RectTransform.Of(content);
-        LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
         scroll.StopMovement();
-        var hidden = rect.Rect.Height - viewport.Rect.Height;
+        var hidden = (RowHeight * count) + TopSpace - viewport.Rect.Height;
         if (hidden <= 0)
         {
             return;
         }
-        var pitch = rows.Count > 0 ? RectTransform.Of(rows[0].SceneObject).Rect.Height + (content.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0) : 0;
-        scroll.VerticalNormalizedPosition = index >= count ? 1f : Math.Clamp(pitch * index / hidden, 0f, 1f);
+        // Down from the top: the current task's row at the viewport's foot.
+        var fromTop = Math.Max(hidden - (RowHeight * index), 0);
+        scroll.VerticalNormalizedPosition = Math.Clamp(1f - (fromTop / hidden), 0f, 1f);
     }
 
     public void UpdateTime(EventType.RefreshPerSecond e)
@@ -124,7 +194,13 @@ public sealed class DailyTaskTopPopPanel : BasePanel
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.DailyMission_title), PanelKind.Default, new Vector2(960, 1500));
         var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
         body.Children.Add(PromotionLook.Clock("Timer", new Vector2(0, 560)));
-        body.Children.Add(Look.ScrollList("List", new Vector2(860, 960), climbs: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 20); }));
+        body.Children.Add(Look.ScrollList("List", new Vector2(860, 960), climbs: true).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0.5f);
+            n.Position = new Vector2(0, 20);
+            // The rows are placed one by one where they belong, as they are made.
+            n.Children.First(c => c.Name == "Viewport").Children.First(c => c.Name == "Content").Components.RemoveAll(c => c is VerticalLayoutGroup or ContentSizeFitter);
+        }));
         body.Children.Add(Look.Button("Help", "?", ButtonKind.Neutral, new Vector2(120, 120)).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(80, 70); }));
         body.Children.Add(Look.Button("StarChest", UtilsString.LanguageText(Language_Key.Home_StarchestEnd), ButtonKind.Gold, new Vector2(420, 120), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(60, 70); }));
         holder.Children.Add(panel);
@@ -242,10 +318,13 @@ public sealed class DailyTaskTopPopItem : Component
         }
     }
 
+    /// <summary>A row's card height.</summary>
+    public const float Height = 170;
+
     public static Node Template() => new("DailyTaskTopPopItem")
     {
-        Size = new Vector2(820, 170),
-        Components = { new LayoutElement { PreferredHeight = 170 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1 }, new DailyTaskTopPopItem() },
+        Size = new Vector2(820, Height),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1 }, new DailyTaskTopPopItem() },
         Children =
         {
             new Node("outeffect") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.ButtonGold.WithAlpha(0.3f), RaycastTarget = false }, new DailyTaskGlow() } },

@@ -55,7 +55,7 @@ public static class TaskTips
 /// </summary>
 public sealed class NTaskPanel : BasePanel
 {
-    public const string ViewAddress = nameof(NTaskPanel);
+    public const string ViewAddress = "TaskPanel";
 
     public int stage = -1;
     public readonly Item_Task[] items = new Item_Task[4];

@@ -21,9 +21,9 @@ namespace MarblePuzzle.Game.meta.minigames.collections;
 /// The star chest: stars from duplicates buy the chests of the star table. A chest is paid in the save that
 /// takes its stars; once the collection takes no more cards a chest of only card packs is not sold.
 /// </summary>
-public sealed class CardStarsPanel : BasePanel
+public sealed class UseStarBuyChestPanel : BasePanel
 {
-    public const string ViewAddress = "CardStarsPanel";
+    public const string ViewAddress = "UseStarBuyChest";
 
     /// <summary>The sample duplicates: (album, slot, count) each, so their badges read "+1", "+2" and "+3".</summary>
     public static readonly (int group, int slot, int count)[] Samples = [(10, 2, 2), (14, 7, 3), (6, 0, 4)];
@@ -47,7 +47,7 @@ public sealed class CardStarsPanel : BasePanel
         m_HasOpenAnim = true;
     }
 
-    static CardStarsPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    static UseStarBuyChestPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_CardStars_Title), PanelKind.Events, new Vector2(960, 1700));
