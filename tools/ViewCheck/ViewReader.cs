@@ -65,8 +65,9 @@ public static class Rules
     public const string TabUnmarked = "tab-unmarked";
     public const string BareNumber = "bare-number";
     public const string Crowded = "crowded";
+    public const string Busy = "busy";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber, Crowded];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber, Crowded, Busy];
 }
 
 /// <summary>
@@ -195,7 +196,15 @@ public sealed partial class ViewReader
 
         foreach (var (label, e) in labels)
         {
+            var before = findings.Count;
             CheckLabel(view, label, e, findings);
+            // A text already read as too faint on the mean of what lies under it is told once.
+            if (!findings.Skip(before).Any(f => f.Rule is Rules.Contrast or Rules.Gradient) && Busy(label, e) is { } busy
+                && (busy.Share >= BusyShare || busy.LetterShare >= BusyLetterShare))
+            {
+                findings.Add(new Finding(view, e.Path, Rules.Busy,
+                    $"\"{Short(Plain(label))}\" {busy.Text} over a busy picture: {busy.Share:P0} of its letters' boxes within {LostRatio:0.0}:1 of it (letter '{busy.Letter}' {busy.LetterShare:P0}, on {busy.Under})"));
+            }
         }
         foreach (var (button, e) in buttons)
         {
