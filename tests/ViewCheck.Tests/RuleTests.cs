@@ -149,6 +149,7 @@ public sealed class RuleTests
         { "a count over a busy picture with its halo", null },
         { "a count over a plain picture", null },
         { "a large bold number with its shadow over a busy picture", null },
+        { "a large white number with no shadow over white in a picture's face", Rules.Busy },
         { "a count whose one letter lies on a dark patch", Rules.Busy },
         { "a count whose last letter a dark tip is laid over", null },
     };
@@ -520,6 +521,7 @@ public sealed class RuleTests
         "a count over a busy picture with its halo" => Screen(Chest(), Amount(shadow: new Color(1, 1, 1, 0.6f))),
         "a count over a plain picture" => Screen(Chest(stripes: 0), Amount()),
         "a large bold number with its shadow over a busy picture" => Screen(Chest("#3D7BFF", "#FFFFFF"), Amount("63", Color.White, Look.TextShadow, Look.TitleSize)),
+        "a large white number with no shadow over white in a picture's face" => Screen(Chest("#1A3FB0", "#FFFFFF"), Amount("63", Color.White, size: Look.TitleSize)),
         "a count whose one letter lies on a dark patch" => Screen(Chest(stripes: 0), Swatch("Patch", new Vector2(22, 90), new Vector2(-71, 200), Color.FromHex("#1E2A4A")), Amount("12,500")),
         "a count whose last letter a dark tip is laid over" => Screen(Amount("12,500"), Swatch("Tip", new Vector2(60, 120), new Vector2(92, 200), Color.FromHex("#1E2A4A"))),
         _ => throw new ArgumentException(name),
@@ -830,12 +832,17 @@ internal sealed class TinyScreen : IDisposable
         using var shown = rasterizer.Draw(renderer.List).Copy();
         var labels = new List<Label>();
         _canvas.GetComponentsInChildren(labels);
+        using var ink = ViewReader.DrawInk(labels, () =>
+        {
+            renderer.Build(_host.Scene);
+            return rasterizer.Draw(renderer.List).Copy();
+        });
         labels.ForEach(l => l.Enabled = false);
         renderer.Build(_host.Scene);
         labels.ForEach(l => l.Enabled = true);
         var bare = rasterizer.Draw(renderer.List);
         return new ViewReader(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage(),
-            new HashSet<string>(StringComparer.Ordinal) { "Later" }, shown).Inspect("Tiny", root);
+            new HashSet<string>(StringComparer.Ordinal) { "Later" }, shown, ink).Inspect("Tiny", root);
     }
 
     /// <summary>The stray rule over a view, another open view beside it and what no view owns.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.UI;
+using SkiaSharp;
 
 namespace MarblePuzzle.Tools.ViewCheck;
 
@@ -9,11 +10,14 @@ public sealed partial class ViewReader
     /// <summary>A letter's colour this close to a pixel under it is lost there: its strokes crossing that pixel do not show.</summary>
     public const float LostRatio = 1.5f;
 
-    /// <summary>The share of a text's letter boxes lying on pixels that lose it before the text reads as broken.</summary>
+    /// <summary>The share of the pixels under a text's strokes that lose it before the text reads as broken.</summary>
     public const float BusyShare = 0.2f;
 
-    /// <summary>The share of one letter's box lost before that letter alone is misread.</summary>
+    /// <summary>The share of one letter's pixels lost before that letter alone is misread.</summary>
     public const float BusyLetterShare = 0.45f;
+
+    /// <summary>Fewer pixels than this (a comma, a dot) read as no letter of their own.</summary>
+    private const int LetterSamples = 8;
 
     /// <summary>Pixels apart the letter boxes are sampled at.</summary>
     private const int BusyStep = 2;
@@ -21,8 +25,9 @@ public sealed partial class ViewReader
     private readonly record struct BusyReading(float Share, string Letter, float LetterShare, string Text, string Under);
 
     /// <summary>
-    /// A text over a picture's busy face (a count over a chest, a caption over a portrait): each pixel under its letter
-    /// boxes read on its own, not their mean, so a two-tone picture whose light half swallows white letters is seen.
+    /// A text over a picture's busy face (a count over a chest, a caption over a portrait): each pixel under its
+    /// letters' strokes read on its own, not their mean, so a two-tone picture whose light half swallows white letters
+    /// is seen.
     /// A drop shadow that stands off the letters keeps their strokes apart from such a pixel; a plain plate under the
     /// text shows as a field of one colour and reads as its contrast does.
     /// </summary>
@@ -66,8 +71,8 @@ public sealed partial class ViewReader
             {
                 for (var x = x0; x < x1; x += BusyStep)
                 {
-                    // Only the pixels about the strokes count; where something opaque is drawn over the letter
-                    // (a tip laid on the row) it changes none of them.
+                    // Only the pixels under the strokes count; where something opaque is drawn over the letter
+                    // (a tip laid on the row) no stroke shows.
                     if (!seen(x, y))
                     {
                         continue;
@@ -89,27 +94,58 @@ public sealed partial class ViewReader
             lost += letterLost;
             total += letterTotal;
             var share = letterTotal == 0 ? 0 : letterLost / (float)letterTotal;
-            if (worst is null || share > worst.Value.LetterShare)
+            if (letterTotal >= LetterSamples && (worst is null || share > worst.Value.LetterShare))
             {
                 worst = new BusyReading(0, g.Text, share, Hex(face), Hex(under));
             }
         }
-        return worst is { } w && total > 0 ? w with { Share = lost / (float)total } : null;
+        return worst is { } w ? w with { Share = lost / (float)total } : null;
     }
 
+    /// <summary>A colour no picture is drawn in, the letters take in the frame that shows where their strokes lie.</summary>
+    public static readonly Color InkColour = new(1, 0, 1);
+
     /// <summary>
-    /// Which pixels of a letter's box lie about its strokes: within a few pixels of one the text changes. Where something
-    /// opaque is drawn over the letter, even a faint one changes nothing. Every pixel counts when the frame with its
-    /// texts is not at hand.
+    /// The frame <paramref name="draw"/> draws with every one of <paramref name="labels"/> in <see cref="InkColour"/>,
+    /// opaque and with no shadow; their looks are given back after.
+    /// </summary>
+    public static SKBitmap DrawInk(IReadOnlyList<Label> labels, Func<SKBitmap> draw)
+    {
+        var looks = labels.Select(l => (l.Color, l.Gradient, l.Shadow)).ToList();
+        foreach (var l in labels)
+        {
+            l.Color = InkColour;
+            l.Gradient = null;
+            l.Shadow = null;
+        }
+        try
+        {
+            return draw();
+        }
+        finally
+        {
+            for (var i = 0; i < labels.Count; i++)
+            {
+                (labels[i].Color, labels[i].Gradient, labels[i].Shadow) = looks[i];
+            }
+        }
+    }
+
+    /// <summary>Pixels from a stroke the picture under it is still read.</summary>
+    private const int StrokeReach = 1;
+
+    /// <summary>
+    /// Which pixels of a letter's box lie under or right beside its strokes, as the frame with every text in one marker
+    /// colour shows them. Where something opaque is drawn over the letter (a tip), no stroke shows. Every pixel counts
+    /// when that frame is not at hand.
     /// </summary>
     private Func<int, int, bool> Seen(int x0, int y0, int x1, int y1)
     {
-        if (_shown is null)
+        if (_ink is null)
         {
             return static (_, _) => true;
         }
         int w = x1 - x0, h = y1 - y0;
-        var reach = Math.Max(2, (int)(h * 0.1f));
         // Changed pixels summed over the box, so a square about any pixel is read in four looks.
         var sums = new int[(w + 1) * (h + 1)];
         for (var y = 0; y < h; y++)
@@ -117,14 +153,14 @@ public sealed partial class ViewReader
             var row = 0;
             for (var x = 0; x < w; x++)
             {
-                row += _shown.GetPixel(x0 + x, y0 + y) != _bare.GetPixel(x0 + x, y0 + y) ? 1 : 0;
+                row += _ink.GetPixel(x0 + x, y0 + y) != _bare.GetPixel(x0 + x, y0 + y) ? 1 : 0;
                 sums[((y + 1) * (w + 1)) + x + 1] = sums[(y * (w + 1)) + x + 1] + row;
             }
         }
         return (x, y) =>
         {
-            int ax = Math.Max(0, x - x0 - reach), ay = Math.Max(0, y - y0 - reach);
-            int bx = Math.Min(w, x - x0 + reach + 1), by = Math.Min(h, y - y0 + reach + 1);
+            int ax = Math.Max(0, x - x0 - StrokeReach), ay = Math.Max(0, y - y0 - StrokeReach);
+            int bx = Math.Min(w, x - x0 + StrokeReach + 1), by = Math.Min(h, y - y0 + StrokeReach + 1);
             return sums[(by * (w + 1)) + bx] - sums[(ay * (w + 1)) + bx] - sums[(by * (w + 1)) + ax] + sums[(ay * (w + 1)) + ax] > 0;
         };
     }

@@ -112,6 +112,7 @@ public sealed partial class ViewReader
     private readonly Camera _camera;
     private readonly SKBitmap _bare;
     private readonly SKBitmap? _shown;
+    private readonly SKBitmap? _ink;
     private readonly Dictionary<SceneObject, int> treeOrder = [];
     private readonly IReadOnlySet<string> _keyNames;
     private readonly GlyphCoverage _glyphs;
@@ -120,8 +121,10 @@ public sealed partial class ViewReader
     /// <param name="bare">The rendered frame with every text switched off: what lies behind the letters.</param>
     /// <param name="english">Texts that show English where the language in use has its own (none in English).</param>
     /// <param name="shown">The same frame with its texts: where a text shows at all.</param>
-    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs, IReadOnlySet<string>? english = null, SKBitmap? shown = null)
+    /// <param name="ink">The same frame with every text in <see cref="InkColour"/> and no shadow: where letters' strokes show, even on their own colour.</param>
+    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs, IReadOnlySet<string>? english = null, SKBitmap? shown = null, SKBitmap? ink = null)
     {
+        _ink = ink;
         _camera = camera;
         _bare = bare;
         _shown = shown;
