@@ -144,6 +144,35 @@ public sealed class RuleTests
         { "a maximum kept in from its panel's side", null },
         { "a message right on top of its button", Rules.Crowded },
         { "a message with room above its button", null },
+        { "a count over a busy two-tone picture", Rules.Busy },
+        { "a count over a busy picture on its own plate", null },
+        { "a count over a busy picture with its halo", null },
+        { "a count over a plain picture", null },
+        { "a large bold number with its shadow over a busy picture", null },
+        { "a large white number with no shadow over white in a picture's face", Rules.Busy },
+        { "a count whose one letter lies on a dark patch", Rules.Busy },
+        { "a count whose last letter a dark tip is laid over", null },
+    };
+
+    /// <summary>
+    /// A picture whose face is busy in two tones: pale, with dark stripes across a third of it, narrower than a
+    /// letter, so each letter's mean still reads as pale.
+    /// </summary>
+    private static Node Chest(string face = "#F2F4F8", string stripe = "#1E2A4A", int stripes = 12)
+    {
+        var picture = Swatch("Chest", new Vector2(360, 140), new Vector2(0, 200), Color.FromHex(face));
+        for (var k = 0; k < stripes; k++)
+        {
+            picture.Children.Add(Swatch("Stripe" + k, new Vector2(9, 140), new Vector2(-165 + (k * 30), 0), Color.FromHex(stripe)));
+        }
+        return picture;
+    }
+
+    private static Node Amount(string text = "1,250", Color? color = null, Color? shadow = null, float size = Look.HeadingSize) => new("Count")
+    {
+        Size = new Vector2(300, 90),
+        Position = new Vector2(0, 200),
+        Components = { new Label { Text = text, FontSize = size, Bold = true, Color = color ?? Dark, Shadow = shadow, Wrap = false, RaycastTarget = false } },
     };
 
     private static Node Tabs(bool marked) => Screen(MarblePuzzle.Game.game.hud.HudLook.Row("Tabs", new Vector2(860, 120), 30,
@@ -482,6 +511,19 @@ public sealed class RuleTests
         "a maximum kept in from its panel's side" => Screen(Text("Max", "3000", new Vector2(160, 56), new Vector2(330, 0))),
         "a message right on top of its button" => Screen(Text("Text", "Purchased", new Vector2(600, 60), new Vector2(0, 80)), Look.Button("BtnOk", "OK", ButtonKind.Go, new Vector2(360, 120)).With(n => n.Position = new Vector2(0, -10))),
         "a message with room above its button" => Screen(Text("Text", "Purchased", new Vector2(600, 60), new Vector2(0, 130)), Look.Button("BtnOk", "OK", ButtonKind.Go, new Vector2(360, 120)).With(n => n.Position = new Vector2(0, -10))),
+        "a count over a busy two-tone picture" => Screen(Chest(), Amount()),
+        "a count over a busy picture on its own plate" => Screen(Chest(), new Node("Plate")
+        {
+            Size = new Vector2(300, 90),
+            Position = new Vector2(0, 200),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+        }, Amount()),
+        "a count over a busy picture with its halo" => Screen(Chest(), Amount(shadow: new Color(1, 1, 1, 0.6f))),
+        "a count over a plain picture" => Screen(Chest(stripes: 0), Amount()),
+        "a large bold number with its shadow over a busy picture" => Screen(Chest("#3D7BFF", "#FFFFFF"), Amount("63", Color.White, Look.TextShadow, Look.TitleSize)),
+        "a large white number with no shadow over white in a picture's face" => Screen(Chest("#1A3FB0", "#FFFFFF"), Amount("63", Color.White, size: Look.TitleSize)),
+        "a count whose one letter lies on a dark patch" => Screen(Chest(stripes: 0), Swatch("Patch", new Vector2(22, 90), new Vector2(-71, 200), Color.FromHex("#1E2A4A")), Amount("12,500")),
+        "a count whose last letter a dark tip is laid over" => Screen(Amount("12,500"), Swatch("Tip", new Vector2(60, 120), new Vector2(92, 200), Color.FromHex("#1E2A4A"))),
         _ => throw new ArgumentException(name),
     };
 
@@ -790,12 +832,17 @@ internal sealed class TinyScreen : IDisposable
         using var shown = rasterizer.Draw(renderer.List).Copy();
         var labels = new List<Label>();
         _canvas.GetComponentsInChildren(labels);
+        using var ink = ViewReader.DrawInk(labels, () =>
+        {
+            renderer.Build(_host.Scene);
+            return rasterizer.Draw(renderer.List).Copy();
+        });
         labels.ForEach(l => l.Enabled = false);
         renderer.Build(_host.Scene);
         labels.ForEach(l => l.Enabled = true);
         var bare = rasterizer.Draw(renderer.List);
         return new ViewReader(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage(),
-            new HashSet<string>(StringComparer.Ordinal) { "Later" }, shown).Inspect("Tiny", root);
+            new HashSet<string>(StringComparer.Ordinal) { "Later" }, shown, ink).Inspect("Tiny", root);
     }
 
     /// <summary>The stray rule over a view, another open view beside it and what no view owns.</summary>

@@ -651,6 +651,11 @@ public static partial class ViewCheckRun
         var textsOn = drawnTexts.Where(t => t.Enabled).ToList();
         bareRenderer.Build(host.Scene);
         using var shown = rasterizer.Draw(bareRenderer.List).Copy();
+        using var ink = ViewReader.DrawInk(on, () =>
+        {
+            bareRenderer.Build(host.Scene);
+            return rasterizer.Draw(bareRenderer.List).Copy();
+        });
         on.ForEach(l => l.Enabled = false);
         textsOn.ForEach(t => t.Enabled = false);
         bareRenderer.Build(host.Scene);
@@ -662,7 +667,7 @@ public static partial class ViewCheckRun
         {
             english = (language, ViewReader.EnglishOnly(language));
         }
-        var reader = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts, shown);
+        var reader = new ViewReader(camera ?? UIRoot.Instance.UICamera!, bare, keys, glyphs, english.Value.Texts, shown, ink);
         var findings = reader.Inspect(name, root);
         findings.AddRange(reader.InspectTexts(name, root));
         toasts.ForEach(t => findings.AddRange(reader.InspectTexts(name, t)));

@@ -65,8 +65,9 @@ public static class Rules
     public const string TabUnmarked = "tab-unmarked";
     public const string BareNumber = "bare-number";
     public const string Crowded = "crowded";
+    public const string Busy = "busy";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber, Crowded];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, ButtonDead, TitleEmpty, Language, Stray, Faded, Value, Gradient, Covered, EmptyArea, ListAnchor, PlainArt, EmptyList, ScrollBar, OverBoard, Number, Times, Drift, Repeat, Bent, Hidden, StuckLoading, Untitled, OffCentre, LoneSign, TabUnmarked, BareNumber, Crowded, Busy];
 }
 
 /// <summary>
@@ -111,6 +112,7 @@ public sealed partial class ViewReader
     private readonly Camera _camera;
     private readonly SKBitmap _bare;
     private readonly SKBitmap? _shown;
+    private readonly SKBitmap? _ink;
     private readonly Dictionary<SceneObject, int> treeOrder = [];
     private readonly IReadOnlySet<string> _keyNames;
     private readonly GlyphCoverage _glyphs;
@@ -119,8 +121,10 @@ public sealed partial class ViewReader
     /// <param name="bare">The rendered frame with every text switched off: what lies behind the letters.</param>
     /// <param name="english">Texts that show English where the language in use has its own (none in English).</param>
     /// <param name="shown">The same frame with its texts: where a text shows at all.</param>
-    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs, IReadOnlySet<string>? english = null, SKBitmap? shown = null)
+    /// <param name="ink">The same frame with every text in <see cref="InkColour"/> and no shadow: where letters' strokes show, even on their own colour.</param>
+    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs, IReadOnlySet<string>? english = null, SKBitmap? shown = null, SKBitmap? ink = null)
     {
+        _ink = ink;
         _camera = camera;
         _bare = bare;
         _shown = shown;
@@ -195,7 +199,15 @@ public sealed partial class ViewReader
 
         foreach (var (label, e) in labels)
         {
+            var before = findings.Count;
             CheckLabel(view, label, e, findings);
+            // A text already read as too faint on the mean of what lies under it is told once.
+            if (!findings.Skip(before).Any(f => f.Rule is Rules.Contrast or Rules.Gradient) && Busy(label, e) is { } busy
+                && (busy.Share >= BusyShare || busy.LetterShare >= BusyLetterShare))
+            {
+                findings.Add(new Finding(view, e.Path, Rules.Busy,
+                    $"\"{Short(Plain(label))}\" {busy.Text} over a busy picture: {busy.Share:P0} of its letters' boxes within {LostRatio:0.0}:1 of it (letter '{busy.Letter}' {busy.LetterShare:P0}, on {busy.Under})"));
+            }
         }
         foreach (var (button, e) in buttons)
         {

@@ -48,6 +48,9 @@ public sealed class FeelPanel : BasePanel
 
     public readonly List<FeelPanelItem> itemList = new();
 
+    /// <summary>Room between a row's parts and the panel's sides.</summary>
+    private const float RowInset = 40;
+
     static FeelPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
@@ -63,11 +66,12 @@ public sealed class FeelPanel : BasePanel
             main.Children.Add(new Node("Row" + i.ToString(CultureInfo.InvariantCulture))
             {
                 Size = new Vector2(1000, 86),
+                // Kept in from the panel's rounded sides: a name flush with the side ran its first letter onto the backdrop.
                 Children =
                 {
-                    Look.Label("name", "", Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Size = new Vector2(360, 80); }),
-                    Look.Slider("slider", 0, new Vector2(420, 60)).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(370, 0); }),
-                    Look.InputField("valueInput", "", new Vector2(180, 76)).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); }),
+                    Look.Label("name", "", Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(RowInset, 0); n.Size = new Vector2(320, 80); }),
+                    Look.Slider("slider", 0, new Vector2(390, 60)).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(370, 0); }),
+                    Look.InputField("valueInput", "", new Vector2(180, 76)).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-RowInset, 0); }),
                 },
             });
         }
