@@ -68,7 +68,7 @@ public sealed partial class ViewReader
             {
                 var over = ink.Intersect(picture.Visible);
                 if (picture.Object == text.Object || picture.Object.Parent != text.Object.Parent || image.Color.A < OpaqueCover
-                    || picture.Visible.Height > IconSize * ink.Height || Inside(picture.Visible, ink)
+                    || image.Type == ImageType.Sliced || picture.Visible.Height > IconSize * ink.Height || !Beside(picture.Visible, ink)
                     || over.Width <= OverlapSlack || over.Height < 0.5f * ink.Height || Later(key, DrawKey(picture.Object)) >= 0)
                 {
                     continue;
@@ -85,6 +85,13 @@ public sealed partial class ViewReader
 
     /// <summary>A picture at most this many times a text's height, beside it, is an icon the text goes with.</summary>
     private const float IconSize = 4f;
+
+    /// <summary>
+    /// Whether <paramref name="ink"/> stands beside <paramref name="icon"/> on its right, level with its middle: a count
+    /// laid on an icon's corner (a "×3" on an item) is set there on purpose.
+    /// </summary>
+    private static bool Beside(RectF icon, RectF ink) =>
+        ink.X > icon.Center.X && ink.XMax > icon.XMax && MathF.Abs(ink.Center.Y - icon.Center.Y) < icon.Height / 6f;
 
     /// <summary>Where a UI part draws: its canvas's sorting layer and order, then its place in the tree.</summary>
     private (int Layer, int Order, int Tree) DrawKey(SceneObject o)
