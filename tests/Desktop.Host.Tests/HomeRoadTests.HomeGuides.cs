@@ -115,12 +115,14 @@ public sealed partial class HomeRoadTests
             }
             Assert.True(tapped && shownFrames >= 120, "the name guide did not show at level 31");
 
-            // The bot's answers read the guide through and answer the name entry; only then it taps the level button.
+            // The player reads the guide through; the bot answers the name entry and only then taps the level button.
             AutoplayAnswers.Attach(run.Host);
             var entry = false;
+            var guideFrames = 0;
             for (var frame = 0; frame < 60 * 90 && !UIManager.Instance.IsOpen<GameStartPanel>(); frame++)
             {
                 run.Frames(1);
+                HudPlayer.TapGuide(run.Backend, ref guideFrames);
                 entry |= UIManager.Instance.IsOpen<EnterNamePanel>();
             }
             Assert.True(UIManager.Instance.IsOpen<GameStartPanel>(), "the bot never tapped the level button; on top: " + UIManager.Instance.TopView()?.GetType().Name);

@@ -898,27 +898,6 @@ public sealed class GuideTips : HudPanel
         Advance(d);
     }
 
-    /// <summary>
-    /// The autoplay bot's tap on the step it is shown: the highlighted button as a player presses it, else the dimmed
-    /// background; false while no step shows.
-    /// </summary>
-    public bool AutoplayTap()
-    {
-        if (!isShowed)
-        {
-            return false;
-        }
-        if (wiredButtons.Count > 0)
-        {
-            wiredButtons[0].OnClick.Invoke();
-        }
-        else
-        {
-            OnClickBackGround();
-        }
-        return true;
-    }
-
     /// <summary>The left button leaves the guide.</summary>
     private void OnClickLeft()
     {

@@ -1,7 +1,6 @@
 using MarblePuzzle.Engine.Hosting;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.game.flow.Level;
-using MarblePuzzle.Game.game.hud;
 using MarblePuzzle.Game.ui.framework;
 
 
@@ -47,8 +46,6 @@ public static class AutoplayAnswers
         seen = null;
         seenFor = 0f;
         idleFor = 0f;
-        guideSeen = null;
-        guideFor = 0f;
         host.AfterFrame += () =>
         {
             if (ReferenceEquals(attached, host))
@@ -71,7 +68,6 @@ public static class AutoplayAnswers
         }
         var top = Waiting();
         HomeIdle(top is null && MainLevelBtn.HomeFree() ? frameSeconds : -1f);
-        GuideAtHome(top is null ? HomeGuide() : null, frameSeconds);
         if (!ReferenceEquals(top, seen))
         {
             seen = top;
@@ -132,30 +128,6 @@ public static class AutoplayAnswers
         }
         Log.I("Autoplay: the home page waits; tapping the level button.");
         button.OnClickLevel();
-    }
-
-    private static GuideTips? guideSeen;
-    private static float guideFor;
-
-    /// <summary>A guide shown over the home page, in front of its level button: read, then tapped as it asks.</summary>
-    private static GuideTips? HomeGuide() =>
-        UIManager.Instance.TopView() is MainWindow && UIManager.Instance.GetCacheView<GuideTips>() is { IsOpen: true, IsShowed: true } guide
-        && !guide.IsPlayInAnimation() ? guide : null;
-
-    private static void GuideAtHome(GuideTips? guide, float frameSeconds)
-    {
-        if (guide is null || !ReferenceEquals(guide, guideSeen))
-        {
-            guideSeen = guide;
-            guideFor = 0f;
-            return;
-        }
-        guideFor += frameSeconds;
-        if (guideFor >= WaitSeconds && guide.AutoplayTap())
-        {
-            Log.I("Autoplay: tapped the home's guide (step " + guide.Step + ").");
-            guideFor = 0f;
-        }
     }
 
     /// <summary>The window on top that waits for an answer: a window or panel, not a screen of the road, not a tip.</summary>
