@@ -81,6 +81,63 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void While_the_name_guide_starts_and_shows_no_tap_of_a_player_or_of_the_bot_opens_the_start_panel_under_it()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        RankingDataMgr.Instance.UseName = "";
+        // The bot taps the level button once the home it came back to is free, looking every quarter second.
+        LevelEntry.AutoTapFromHome = true;
+        try
+        {
+            HomeAtLevel(run, HomeGuides.NameLevel);
+            var tapped = false;
+            var shownFrames = 0;
+            for (var frame = 0; frame < 60 * 40 && shownFrames < 120; frame++)
+            {
+                run.Frames(1);
+                Assert.False(UIManager.Instance.IsOpen<GameStartPanel>() && GuideManager.Instance.isGuiding, "the start panel opened under the running guide");
+                if (UIManager.Instance.TopView() is { } top and not MainWindow && !top.IsPlayInAnimation())
+                {
+                    top.OnClickClose();
+                }
+                if (HudPlayer.Open<GuideTips>() is { } guide && GuideManager.Instance.CurrentId == HomeGuides.NameGuide)
+                {
+                    if (!tapped && !guide.IsShowed)
+                    {
+                        // A quick player's tap while the guide starts, before its step shows.
+                        tapped = true;
+                        run.Tap(LevelButton);
+                        Assert.False(UIManager.Instance.IsOpen<GameStartPanel>(), "a tap in the guide's start opened the start panel");
+                    }
+                    shownFrames += guide.IsShowed ? 1 : 0;
+                }
+            }
+            Assert.True(tapped && shownFrames >= 120, "the name guide did not show at level 31");
+
+            // The player reads the guide through; the bot answers the name entry and only then taps the level button.
+            AutoplayAnswers.Attach(run.Host);
+            var entry = false;
+            var guideFrames = 0;
+            for (var frame = 0; frame < 60 * 90 && !UIManager.Instance.IsOpen<GameStartPanel>(); frame++)
+            {
+                run.Frames(1);
+                HudPlayer.TapGuide(run.Backend, ref guideFrames);
+                entry |= UIManager.Instance.IsOpen<EnterNamePanel>();
+            }
+            Assert.True(UIManager.Instance.IsOpen<GameStartPanel>(), "the bot never tapped the level button; on top: " + UIManager.Instance.TopView()?.GetType().Name);
+            Assert.False(GuideManager.Instance.isGuiding, "the start panel opened under the running guide");
+            Assert.True(entry, "the guide did not lead to the name entry first");
+        }
+        finally
+        {
+            LevelEntry.AutoTapFromHome = false;
+            AutoplayAnswers.Detach();
+        }
+        Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+    }
+
+    [Fact]
     public void The_weekly_board_opening_past_level_62_guides_to_its_tab_once_and_the_tap_leaves_the_home_line_empty()
     {
         // A Monday morning: the week's board still takes new players.

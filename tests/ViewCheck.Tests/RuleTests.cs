@@ -116,6 +116,8 @@ public sealed class RuleTests
         { "a name under a see-through portrait", null },
         { "a count with a tick over its first digit", Rules.Hidden },
         { "a count with its tick on the icon beside it", null },
+        { "a count whose first digit runs onto its icon", Rules.Hidden },
+        { "a count a little clear of its icon", null },
         { "a plain disc for a loading mark", Rules.PlainArt },
         { "the look's loading mark", null },
         { "a loading mark turning beside a finished time", Rules.StuckLoading },
@@ -200,6 +202,22 @@ public sealed class RuleTests
             Swatch("Icon", new Vector2(84, 84), new Vector2(-45, 0), Look.Life),
             Text("Count", "129", new Vector2(100, 70), new Vector2(50, 0), fontSize: Look.HeadingSize),
             Swatch("Tick", new Vector2(52, 52), tickAt, Look.ButtonGo),
+        },
+    });
+
+    /// <summary>A level window's target slot: its icon, and its count set from the left at <paramref name="countFrom"/>.</summary>
+    private static Node CountBesideIcon(float countFrom) => Screen(new Node("slot0")
+    {
+        Size = new Vector2(128, 110),
+        Children =
+        {
+            Swatch("Icon", new Vector2(84, 84), new Vector2(-32, 0), Look.Life),
+            new Node("Count")
+            {
+                Size = new Vector2(74, 70),
+                Position = new Vector2(countFrom + 37, 0),
+                Components = { new Label { Text = "18", FontSize = Look.HeadingSize, Color = Dark, Wrap = false, Alignment = TextAnchor.MiddleLeft, RaycastTarget = false } },
+            },
         },
     });
 
@@ -498,6 +516,8 @@ public sealed class RuleTests
         "a count off the middle beside its picture" => Badge(50, picture: true),
         "a count with a tick over its first digit" => TickedCount(new Vector2(20, -10)),
         "a count with its tick on the icon beside it" => TickedCount(new Vector2(-29, -30)),
+        "a count whose first digit runs onto its icon" => CountBesideIcon(1),
+        "a count a little clear of its icon" => CountBesideIcon(18),
         "a picture alone off the middle of its box" => TargetBox(-45),
         "a picture alone in the middle of its box" => TargetBox(0),
         "a wide button labelled only with a plus" => Screen(Look.Button("BtnVideo", "+", ButtonKind.Gold, new Vector2(420, 140))),

@@ -27,6 +27,7 @@ public static partial class ViewCheckRun
         (nameof(GameWindow) + ".Clown", "clown"),
         (nameof(GameWindow) + ".Boss", "10:15"),
         (nameof(GameWindow) + ".Waves", "3:8"),
+        (nameof(GameWindow) + ".Collect", "10:1"),
         (nameof(GameWindow) + ".Mirror", "3:7"),
         (nameof(GameWindow) + ".Track", "2:14"),
     ];

@@ -58,12 +58,40 @@ public sealed partial class ViewReader
                 findings.Add(new Finding(view, text.Path, Rules.Hidden, $"{Show(ink)} cut by {picture.Path} {Show(picture.Visible)}, drawn over its letters"));
                 break;
             }
+            if (findings.Count > 0 && findings[^1].Path == text.Path)
+            {
+                continue;
+            }
+            // A count beside its icon: the letters start on the icon's edge, so the picture drawn before them eats
+            // into the first digit (a plate or button the text sits on holds the text whole and is no icon beside it).
+            foreach (var (image, picture) in images)
+            {
+                var over = ink.Intersect(picture.Visible);
+                if (picture.Object == text.Object || picture.Object.Parent != text.Object.Parent || image.Color.A < OpaqueCover
+                    || image.Type == ImageType.Sliced || picture.Visible.Height > IconSize * ink.Height || !Beside(picture.Visible, ink)
+                    || over.Width <= OverlapSlack || over.Height < 0.5f * ink.Height || Later(key, DrawKey(picture.Object)) >= 0)
+                {
+                    continue;
+                }
+                findings.Add(new Finding(view, text.Path, Rules.Hidden, $"{Show(ink)} runs {over.Width:0} units onto {picture.Path} {Show(picture.Visible)} beside it"));
+                break;
+            }
         }
         return findings;
     }
 
     /// <summary>A picture at most this many times a text's height is a mark laid on it, not a frame behind it.</summary>
     private const float MarkSize = 2f;
+
+    /// <summary>A picture at most this many times a text's height, beside it, is an icon the text goes with.</summary>
+    private const float IconSize = 4f;
+
+    /// <summary>
+    /// Whether <paramref name="ink"/> stands beside <paramref name="icon"/> on its right, level with its middle: a count
+    /// laid on an icon's corner (a "×3" on an item) is set there on purpose.
+    /// </summary>
+    private static bool Beside(RectF icon, RectF ink) =>
+        ink.X > icon.Center.X && ink.XMax > icon.XMax && MathF.Abs(ink.Center.Y - icon.Center.Y) < icon.Height / 6f;
 
     /// <summary>Where a UI part draws: its canvas's sorting layer and order, then its place in the tree.</summary>
     private (int Layer, int Order, int Tree) DrawKey(SceneObject o)

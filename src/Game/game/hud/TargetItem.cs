@@ -82,8 +82,9 @@ public sealed partial class TargetItem : Component
         Size = new Vector2(width, 110),
         Children =
         {
-            HudLook.Icon("Icon", HudArt.Get("target/0"), new Vector2(84, 84)).With(n => n.Position = new Vector2(-width / 4f, 0)),
-            HudLook.Value("Count", new Vector2(width / 2f + 10, 70), HudLook.NumberSize, align: TextAnchor.MiddleLeft).With(n => n.Position = new Vector2(width / 4f + 6, 0)),
+            HudLook.Icon("Icon", HudArt.Get("target/0"), new Vector2(IconSize, IconSize)).With(n => n.Position = new Vector2(-width / 4f, 0)),
+            HudLook.Value("Count", new Vector2(CountRight(width) - CountLeft(width), 70), HudLook.NumberSize, align: TextAnchor.MiddleLeft)
+                .With(n => n.Position = new Vector2((CountLeft(width) + CountRight(width)) / 2f, 0)),
             HudLook.Icon("Tick", HudArt.Get("tick"), new Vector2(52, 52)).With(n =>
             {
                 n.Position = new Vector2(-width / 4f, 0) + TickOffset;
@@ -91,6 +92,14 @@ public sealed partial class TargetItem : Component
             }),
         },
     };
+
+    private const float IconSize = 84f;
+
+    // The count starts a little clear of its icon's right edge, or its first digit lies on the icon's rim in the
+    // narrow slots of the level window; it ends where the slot's count always ended.
+    private static float CountLeft(float width) => -width / 4f + IconSize / 2f + 8f;
+
+    private static float CountRight(float width) => width / 2f + 11f;
 
     public override void Awake()
     {

@@ -521,10 +521,15 @@ public sealed class MainLevelBtn : Component
         }
     }
 
-    /// <summary>The home page is on top and takes taps (no animation mask).</summary>
+    /// <summary>
+    /// The home page is on top and takes taps (no animation mask, no guide). A guide lies over the home as a tip, not
+    /// as a window: while it starts and while it shows, the level button is under it, and a panel it opened would
+    /// come up beneath the guide.
+    /// </summary>
     internal static bool HomeFree() =>
         UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage }
-        && UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true };
+        && UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }
+        && !GuideManager.Instance.isGuiding;
 
     private void StopAutoTap()
     {
