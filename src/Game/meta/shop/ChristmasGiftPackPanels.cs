@@ -99,13 +99,13 @@ public abstract class ChristmasGiftPackBase : GroupOfferPanel<ChristmasGiftPackP
         other.Children.Add(PromotionLook.Clock("Clock", new Vector2(0, 470)));
         for (var k = 1; k <= 3; k++)
         {
-            var gift = new Node(k.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 420 - (k * 220)), Size = new Vector2(880, 200) };
+            var gift = new Node(k.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 440 - (k * 220)), Size = new Vector2(880, 200) };
             var cells = Cells("gift", CellsPerGift, new Vector2(-130, 0));
             gift.Children.Add(cells);
             gift.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(300, 0), withBefore: false));
             other.Children.Add(gift);
         }
-        var all = new Node("all") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -420), Size = new Vector2(880, 200) };
+        var all = new Node("all") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -440), Size = new Vector2(880, 200) };
         var allBuy = PromotionLook.BuyButton("buyBtn", Vector2.Zero, withBefore: false);
         allBuy.Children.Add(new Node("img") { Anchor = new Vector2(1, 1), Size = new Vector2(260, 60), Position = new Vector2(-20, 40), Children = { Engine.Style.Look.Label("percent_off", "", Engine.Style.Look.SmallSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } });
         all.Children.Add(allBuy);

@@ -85,13 +85,13 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
                 Components = { new Image { Sprite = Engine.Style.Look.PillSprite, Type = ImageType.Sliced, Color = Engine.Style.Look.TextWarning, RaycastTarget = false } },
                 Children = { Engine.Style.Look.Label("discountText", "", Engine.Style.Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
             });
-            tier.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -320), withBefore: false));
-            tier.Children.Add(PromotionLook.BuyButton("nobuyBtn", new Vector2(0, -320), withBefore: false).With(n => n.Active = false));
+            tier.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -385), withBefore: false));
+            tier.Children.Add(PromotionLook.BuyButton("nobuyBtn", new Vector2(0, -385), withBefore: false).With(n => n.Active = false));
             if (t == 2)
             {
                 tier.Children.Add(new Node("towerIcon")
                 {
-                    Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 260), Size = new Vector2(200, 200),
+                    Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 290), Size = new Vector2(200, 200),
                     Components = { new Image { PreserveAspect = true, RaycastTarget = false } },
                     Children = { Engine.Style.Look.Label("name", "", Engine.Style.Look.SmallSize, Engine.Style.Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Size = new Vector2(300, 50); n.Position = new Vector2(0, -30); }) },
                 });
@@ -106,15 +106,15 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
         var grid = new Node(name)
         {
             Anchor = new Vector2(0.5f, 0.5f),
-            Position = new Vector2(0, -20),
-            Size = new Vector2(440, 320),
+            Position = new Vector2(0, -50),
+            Size = new Vector2(440, 370),
             Active = false,
-            Components = { new GridLayoutGroup { CellSize = new Vector2(130, 140), Spacing = new Vector2(12, 24), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAnchor.MiddleCenter } },
+            Components = { new GridLayoutGroup { CellSize = new Vector2(130, 150), Spacing = new Vector2(12, 70), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAnchor.MiddleCenter } },
         };
         for (var k = 0; k < cells; k++)
         {
-            // Sale panels are pale: their amounts are dark.
-            grid.Children.Add(new Node("cell" + k) { Size = new Vector2(120, 120), Components = { new AssetContainer { CountColour = Engine.Style.Look.Text } } });
+            // Sale panels are pale: their amounts are dark, on a line under each icon (the rows leave room for it).
+            grid.Children.Add(new Node("cell" + k) { Size = new Vector2(120, 120), Components = { new AssetContainer { CountColour = Engine.Style.Look.Text, CountLine = AssetContainer.UnderIcon } } });
         }
         return grid;
     }

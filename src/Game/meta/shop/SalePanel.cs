@@ -128,7 +128,7 @@ public abstract class SalePanel : BasePanel
         for (var k = 0; k < cells; k++)
         {
             // Sale panels are pale: their amounts are dark.
-            row.Children.Add(new Node("cell" + k) { Size = new Vector2(120, 120), Components = { new AssetContainer { CountColour = Look.Text } } });
+            row.Children.Add(new Node("cell" + k) { Size = new Vector2(120, 120), Components = { new AssetContainer { CountColour = Look.Text, CountLine = AssetContainer.UnderIcon } } });
         }
         return row;
     }

@@ -234,15 +234,25 @@ public sealed class AssetContainer : Component
             infiniteAsset ??= Make<InfiniteAsset>("Res_1", InfiniteTemplate);
             infiniteAsset?.Initialize(type, count);
             ShadeCount(infiniteAsset?.countTMP);
+            PlaceCountLine();
             return;
         }
         _asset ??= Make<Asset>("Res_0", CounterTemplate);
         _asset?.Initialize(type, count);
         ShadeCount(_asset?.countTMP);
+        PlaceCountLine();
         // Badges show their own look; the amount is the id.
         if (ProfileArt.IdentityIcon(type, count) is { } look && _asset?.icon is { } icon)
         {
             icon.Sprite = look;
+        }
+    }
+
+    private void PlaceCountLine()
+    {
+        if (CountLine is { } drop)
+        {
+            PlaceCountUnder(drop);
         }
     }
 
@@ -258,6 +268,16 @@ public sealed class AssetContainer : Component
         }
         return headPortrait;
     }
+
+    /// <summary>
+    /// The count on a line of its own this far under the icon's middle, instead of beside it (null: beside). The
+    /// sale panels' rows of 120-wide cells take it: a count beside its icon reached onto the next cell's icon, and one
+    /// on the icon's foot was lost on a dark icon.
+    /// </summary>
+    public float? CountLine { get; set; }
+
+    /// <summary>The line under a 150-square icon's foot.</summary>
+    public const float UnderIcon = -92;
 
     public void SetCountScale(float scale) => _asset?.SetCountScale(scale);
 
