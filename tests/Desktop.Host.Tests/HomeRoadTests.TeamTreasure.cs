@@ -131,6 +131,9 @@ public sealed partial class HomeRoadTests
             // Quit before claiming: nothing is paid yet.
             coins = AssetDataMgr.GetCoinCount();
         }
+        // The members' scores answer late after this restart: the icon's mark comes from what was saved.
+        var fetched = new TaskCompletionSource();
+        service.Service.Hold("/v2/a/member/fetch", fetched.Task);
         using (var run = TreasureRun(service, again: true))
         {
             // The window opened by itself once; the icon leads back to it.
@@ -145,6 +148,7 @@ public sealed partial class HomeRoadTests
             Assert.True(Find(TreasureIcon).ActiveInHierarchy, "no treasure icon for the ended period: self " + Find(TreasureIcon).ActiveSelf + " parent " + Find(TreasureIcon).Parent!.ActiveInHierarchy + " shows " + TeamTreasureIcon.Shows() + " end " + t.IsEnd() + " ready " + TeamTreasureDataMgr.GuildReady() + " max " + t.guildMaxCount + " gear " + t.gear + " item " + (TeamTreasureDataMgr.qKOPSItem != null));
             // The green mark counts the three chests the team opened; none taken yet.
             Assert.Equal((true, "3"), (Find(TreasureIcon + "/GreenPoint").ActiveSelf, Find(TreasureIcon + "/GreenPoint/Count").GetComponent<Label>()!.Text));
+            fetched.SetResult();
             // Home after a level of four points: the icon plays its "+4" once, no clip before it.
             var icon = Find(TreasureIcon).GetComponent<TeamTreasureIcon>()!;
             Assert.Null(icon.LastAddState);
