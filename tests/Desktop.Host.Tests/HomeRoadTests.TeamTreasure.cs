@@ -218,4 +218,35 @@ public sealed partial class HomeRoadTests
         }
         Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
     }
+
+    [Fact]
+    public void A_guild_client_that_comes_up_after_the_home_showed_still_brings_the_first_team_treasures_start_panel()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("gold-team", "Diggers", count: 2);
+        service.Me.GuildId = "gold-team";
+        service.Me.Role = 4;
+        // The first start-up of a process answers late, a later one early: both must end with the start panel.
+        var late = new TaskCompletionSource();
+        service.Service.Hold("/v2/guild/user/sync", late.Task);
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            run.Frames(120);
+            Assert.False(QKGuildMgr.Instance.m_IsInitSuccess);
+            Assert.False(UIManager.Instance.IsOpen<TeamTreasureStartPanel>());
+            late.SetResult();
+            Assert.True(Waits(run, () => TeamTreasureDataMgr.GuildReady()), "not in the team: " + Why(service));
+            // No arrival home since: the guild's start-up brings it.
+            ReachPanel<TeamTreasureStartPanel>(run);
+            Assert.True(TeamTreasureDataMgr.Instance.isStart, "the first period did not start");
+        }
+        finally
+        {
+            late.TrySetResult();
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
 }
