@@ -19,7 +19,7 @@ public sealed partial class HomeRoadTests
             using var run = OpenTeamMember(service);
             var window = EnterTreeChopping(run, service);
             CloseTreeChoppingHome(run, window);
-            var invite = OpenInvitePanel(run);
+            var invite = OpenInvitePanel(run, loaded: false);
             if (invite.State == "loading")
             {
                 Assert.Equal("Loading…", InviteText(invite, "Root/Panel/Body/Content/Status"));

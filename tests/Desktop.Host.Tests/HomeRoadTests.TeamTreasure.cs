@@ -40,6 +40,9 @@ public sealed partial class HomeRoadTests
         Assert.InRange(lowest - body.YMin, 0f, 120f);
     }
 
+    private static bool TreasureScoresAsked(TeamServiceFake service) => service.Service.Calls
+        .Any(c => c.Path == "/v2/a/member/fetch" && FetchPlayerActivityReq.Parser.ParseFrom(c.Plain).RoomId == TeamServiceFake.TreasureRoom);
+
     private static int CoinsOf(int[] rewards) => rewards.Chunk(3).Where(r => r[0] == (int)AssetType.Coin).Sum(r => r[2]);
 
     [Fact]
@@ -58,11 +61,23 @@ public sealed partial class HomeRoadTests
         {
             var t = TeamTreasureDataMgr.Instance;
             service.TreasureMembers.AddRange([new PlayerActivity { Uid = MossbloomSdkTool.PlayerId(), Name = "me" }, new PlayerActivity { Uid = "mate", Name = "Mate", Icon = "2", Extents = """{"headFrameId":3,"nameIndex":2,"badgeId":1}""" }]);
-            // The first period starts from its start panel, which goes on to the window.
+            // The first period starts from its start panel, which goes on to the window. The team's tier answers
+            // only after the members' scores have come: they are taken once it is known.
+            var tierAnswer = new TaskCompletionSource();
+            service.Service.Hold("/v2/a/treasure", tierAnswer.Task);
             HomeRoad.ReturnHome();
             ReachPanel<TeamTreasureStartPanel>(run);
             var start = OpenPanel<TeamTreasureStartPanel>(run);
             Assert.True(t.isStart);
+            Assert.True(Waits(run, () => TreasureScoresAsked(service)), "the members' scores were not asked: " + Why(service));
+            for (var i = 0; i < 60; i++)
+            {
+                // Their answer comes back to the game meanwhile.
+                run.Frames(1);
+                Thread.Sleep(1);
+            }
+            Assert.Equal(-1, t.gear);
+            tierAnswer.SetResult();
             Assert.True(Waits(run, () => t.groupId == TeamServiceFake.TreasureRoom && t.gear == service.TreasureGear && t.playerActivities != null),
                 "the treasure did not join its room: room '" + t.groupId + "' gear " + t.gear + " " + Why(service));
             HudPlayer.Press(run.Backend, start, TreasureBody + "confirm_btn");
@@ -80,12 +95,16 @@ public sealed partial class HomeRoadTests
             t.count = 30;
             service.TreasureMembers[1].Score = tier.score[0];
             Assert.True(t.guildMaxCount < tier.score[0]);
-            // Opened as the icon opens it, before the home's own refresh could bring the total.
+            // Opened as the icon opens it, before the home's own refresh could bring the total; the window's fetch
+            // answers once it has settled.
+            var scores = new TaskCompletionSource();
+            service.Service.Hold("/v2/a/member/fetch", scores.Task);
             UIManager.Instance.OpenUI<TeamTreasurePanel>();
             var rising = OpenPanel<TeamTreasurePanel>(run);
             var firstChest = rising.Chests[0];
-            Assert.True(Waits(run, () => t.guildMaxCount >= tier.score[0]), "no new total: " + t.guildMaxCount);
             Assert.Equal(TeamTreasureChests.State.NoOpen, firstChest.state);
+            scores.SetResult();
+            Assert.True(Waits(run, () => t.guildMaxCount >= tier.score[0]), "no new total: " + t.guildMaxCount);
             Assert.True(run.Until(() => firstChest.state == TeamTreasureChests.State.CanClaim, 120), "the chest did not open as the bar passed it");
             Assert.True(firstChest.SceneObject.GetComponent<MarblePuzzle.Engine.Animation.Animator>()!.IsInState(Item_TeamTreasureChest.OpenClip));
             run.Frames(30);
@@ -131,6 +150,9 @@ public sealed partial class HomeRoadTests
             // Quit before claiming: nothing is paid yet.
             coins = AssetDataMgr.GetCoinCount();
         }
+        // The members' scores answer late after this restart: the icon's mark comes from what was saved.
+        var fetched = new TaskCompletionSource();
+        service.Service.Hold("/v2/a/member/fetch", fetched.Task);
         using (var run = TreasureRun(service, again: true))
         {
             // The window opened by itself once; the icon leads back to it.
@@ -145,6 +167,7 @@ public sealed partial class HomeRoadTests
             Assert.True(Find(TreasureIcon).ActiveInHierarchy, "no treasure icon for the ended period: self " + Find(TreasureIcon).ActiveSelf + " parent " + Find(TreasureIcon).Parent!.ActiveInHierarchy + " shows " + TeamTreasureIcon.Shows() + " end " + t.IsEnd() + " ready " + TeamTreasureDataMgr.GuildReady() + " max " + t.guildMaxCount + " gear " + t.gear + " item " + (TeamTreasureDataMgr.qKOPSItem != null));
             // The green mark counts the three chests the team opened; none taken yet.
             Assert.Equal((true, "3"), (Find(TreasureIcon + "/GreenPoint").ActiveSelf, Find(TreasureIcon + "/GreenPoint/Count").GetComponent<Label>()!.Text));
+            fetched.SetResult();
             // Home after a level of four points: the icon plays its "+4" once, no clip before it.
             var icon = Find(TreasureIcon).GetComponent<TeamTreasureIcon>()!;
             Assert.Null(icon.LastAddState);
@@ -194,5 +217,36 @@ public sealed partial class HomeRoadTests
             Assert.False(UIManager.Instance.IsOpen<TeamTreasurePanel>());
         }
         Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+    }
+
+    [Fact]
+    public void A_guild_client_that_comes_up_after_the_home_showed_still_brings_the_first_team_treasures_start_panel()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("gold-team", "Diggers", count: 2);
+        service.Me.GuildId = "gold-team";
+        service.Me.Role = 4;
+        // The first start-up of a process answers late, a later one early: both must end with the start panel.
+        var late = new TaskCompletionSource();
+        service.Service.Hold("/v2/guild/user/sync", late.Task);
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            run.Frames(120);
+            Assert.False(QKGuildMgr.Instance.m_IsInitSuccess);
+            Assert.False(UIManager.Instance.IsOpen<TeamTreasureStartPanel>());
+            late.SetResult();
+            Assert.True(Waits(run, () => TeamTreasureDataMgr.GuildReady()), "not in the team: " + Why(service));
+            // No arrival home since: the guild's start-up brings it.
+            ReachPanel<TeamTreasureStartPanel>(run);
+            Assert.True(TeamTreasureDataMgr.Instance.isStart, "the first period did not start");
+        }
+        finally
+        {
+            late.TrySetResult();
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
     }
 }

@@ -13,6 +13,9 @@ namespace MarblePuzzle.Desktop.Tests;
 /// <summary>The team windows opened from the home's icons while the team service is out of reach or answers nothing.</summary>
 public sealed partial class HomeRoadTests
 {
+    private static bool HomePageAtRest() =>
+        MainWindow.Instance is { selecId: MainWindow.HomePage } home && MathF.Abs(home.ContentX - home.GetContentX(MainWindow.HomePage)) < 1;
+
     private static string StatusText(BaseView view, string path) => view.gameObject!.Find(path)!.GetComponent<Label>()!.Text;
 
     [Fact]
@@ -35,7 +38,8 @@ public sealed partial class HomeRoadTests
             service.RefuseCupFetches = true;
             // The home takes touches again once the closed window's mask is down (its fade waits on the pictures
             // workers draw, which a loaded machine makes slower than a fixed count of frames).
-            Assert.True(Waits(run, () => !Masked()), "the home stayed masked");
+            // Nor is the icon tapped while the home page still slides back in from the tab the window's close led to.
+            Assert.True(Waits(run, () => !Masked() && HomePageAtRest()), "the home stayed masked or moving: x " + MainWindow.Instance?.ContentX);
             run.Tap(CupIcon);
             window = OpenPanel<TeamTournamentInfoPanel>(run);
             Assert.True(Waits(run, () => window.teamTournamentInfo.Unreachable), "the failed fetch was not heard");
@@ -104,7 +108,8 @@ public sealed partial class HomeRoadTests
             run.Frames(30);
             // The home takes touches again once the closed window's mask is down (its fade waits on the pictures
             // workers draw, which a loaded machine makes slower than a fixed count of frames).
-            Assert.True(Waits(run, () => !Masked()), "the home stayed masked");
+            // Nor is the icon tapped while the home page still slides back in from the tab the window's close led to.
+            Assert.True(Waits(run, () => !Masked() && HomePageAtRest()), "the home stayed masked or moving: x " + MainWindow.Instance?.ContentX);
             run.Tap(CupIcon);
             window = OpenPanel<TeamTournamentInfoPanel>(run);
             Assert.True(Waits(run, () => window.teamTournamentInfo.otherTeamInfo!.lifeCount == left && !window.teamTournamentInfo.otherTeamInfo!.Animating), "the rivals' life did not come");

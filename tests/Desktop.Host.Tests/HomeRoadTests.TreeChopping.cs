@@ -35,15 +35,18 @@ public sealed partial class HomeRoadTests
         ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
     }
 
-    /// <summary>From the home, once the team's chat carries invitations: the window again and its invite panel.</summary>
-    private InviteGuildMembersPanel OpenInvitePanel(Run run)
+    /// <summary>From the home, once the team's chat carries invitations: the window again and its invite panel, its list loaded unless <paramref name="loaded"/> is false.</summary>
+    private InviteGuildMembersPanel OpenInvitePanel(Run run, bool loaded = true)
     {
         Assert.True(Waits(run, () => TeamsConnect(run)), "the chat did not connect");
         run.Tap(TreeIcon);
         var window = OpenPanel<GuildTeamingActivitPanel>(run);
         HudPlayer.Press(run.Backend, window, TreeBody + "Play/Players/Mate/Invite");
         run.Frames(5);
-        return OpenPanel<InviteGuildMembersPanel>(run);
+        var invite = OpenPanel<InviteGuildMembersPanel>(run);
+        // The list's answers come on the network's time; pressed only once they are in, as the list shows them.
+        Assert.True(!loaded || Waits(run, () => invite.State == "list"), "the invite list did not load");
+        return invite;
     }
 
     private GuildTeamingActivitPanel EnterTreeChopping(Run run, TeamServiceFake service, int arrivals = 1)

@@ -28,6 +28,9 @@ public static partial class EventType
     public record struct BuyHydrogenBalloons;
     public record struct ContactUsCount;
     public record struct SDKInitComplete;
+
+    /// <summary>The guild client finished its start-up: the player's team is known.</summary>
+    public record struct GuildInitSuccess;
     public record struct AdaptUI;
     public record struct SavingPotBuyRefresh;
 

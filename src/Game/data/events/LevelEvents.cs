@@ -44,8 +44,11 @@ public static class LevelEvents
         SeaMissionRoad.Connect();
         SeabedRoad.Connect();
         TeamTreasureRoad.Connect();
-        // The team's events wait for the guild bridge: once it is up, the team treasure starts or goes on.
+        // The team's events wait for the guild bridge: once it is up, the team treasure starts or goes on. The bridge
+        // may come up after the home first showed (a process's first start-up is slower than later ones), so the
+        // end of its start-up asks again, not only the player's sync before it.
         TypeEventSystem.Register<EventType.SDKInitComplete>(static _ => RoomRankings.RefreshTeamTreasure());
+        TypeEventSystem.Register<EventType.GuildInitSuccess>(static _ => RoomRankings.RefreshTeamTreasure());
     }
 
     private static void OnLevelStart(EventType.GameStart e)

@@ -223,11 +223,13 @@ public sealed class TeamTreasureDataMgr : DataMgrBase<TeamTreasureDataMgr>
     [System.Text.Json.Serialization.JsonIgnore]
     public bool commitUnsent;
 
-    public void GetSeverGear()
+    /// <summary>Asks the team's tier while it is not known; <paramref name="known"/> runs once it is, or once asking ended without it.</summary>
+    public void GetSeverGear(Action? known = null)
     {
         var team = TeamId();
         if (gear >= 1 || team == null || _qKOPSItem == null)
         {
+            known?.Invoke();
             return;
         }
         VHGuildAgent.SAGetCurrentTreasure(ActivityId, _qKOPSItem.GetOutsideEndTime(), team, (ok, _, _, treasure) =>
@@ -236,6 +238,7 @@ public sealed class TeamTreasureDataMgr : DataMgrBase<TeamTreasureDataMgr>
             {
                 gear = treasure;
             }
+            known?.Invoke();
         });
     }
 
@@ -294,7 +297,7 @@ public sealed class TeamTreasureDataMgr : DataMgrBase<TeamTreasureDataMgr>
     public void FetchGuildActivity(Action<List<PlayerActivity>?>? getCompleteFunc) =>
         VHGuildAgent.FetchPlayerActivity(ActivityId, groupId, TeamId(), (ok, code, _, list) =>
         {
-            if (!ok || list == null || gear < 1)
+            if (!ok || list == null)
             {
                 if (!ok && MossbloomSdkTool.IsSeverError(code))
                 {
@@ -303,8 +306,18 @@ public sealed class TeamTreasureDataMgr : DataMgrBase<TeamTreasureDataMgr>
                 getCompleteFunc?.Invoke(null);
                 return;
             }
-            Merge(list);
-            getCompleteFunc?.Invoke(playerActivities);
+            // The tier is asked beside the room and may answer after the scores (a period's first fetch clears it):
+            // the scores wait for it rather than being dropped until the next fetch.
+            GetSeverGear(() =>
+            {
+                if (gear < 1)
+                {
+                    getCompleteFunc?.Invoke(null);
+                    return;
+                }
+                Merge(list);
+                getCompleteFunc?.Invoke(playerActivities);
+            });
         });
 
     /// <summary>Merges the members' scores: the local score wins; chests passed before the first fetch count as opened.</summary>

@@ -329,6 +329,7 @@ public sealed class QKGuildMgr
                 QKLog.Log_Guild("公会初始化成功 ~");
                 m_InitStatus = 3;
                 InitSuccessAction?.Invoke(true, code);
+                TypeEventSystem.Send<MarblePuzzle.Game.core.EventType.GuildInitSuccess>();
                 return;
             }
             QKLog.Log_Guild("公会初始化失败 code:", code.ToString(CultureInfo.InvariantCulture), " msg:", msg);

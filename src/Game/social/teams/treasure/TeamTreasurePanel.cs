@@ -782,7 +782,13 @@ public sealed class TeamTreasureIcon : TeamGainIcon
         });
     }
 
-    public override void OnEnable() => TeamTreasureDataMgr.Instance.GetData(null);
+    // The icon wakes when it first shows, after the home's arrival it listens for: its mark is drawn at once from the
+    // saved chests, not only once the team's scores answer.
+    public override void OnEnable()
+    {
+        GuildCountChange();
+        TeamTreasureDataMgr.Instance.GetData(null);
+    }
 
     /// <summary>Shown while the player's period runs, and after it until its window settles it.</summary>
     public static bool Shows()
