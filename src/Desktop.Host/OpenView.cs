@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings;
@@ -46,7 +47,8 @@ public static class OpenView
     /// <summary>Each frame: opens the named view the first time the home window is on top.</summary>
     public static void Frame()
     {
-        if ((pending is null && passed == 0) || !UIManager.HasInstance || !FlowHost.HomeScreenShown())
+        // Not while the start screen still covers the home's first drawing: what opens then is shot half drawn.
+        if ((pending is null && passed == 0) || !UIManager.HasInstance || !FlowHost.HomeScreenShown() || RenderContext.Covered)
         {
             return;
         }

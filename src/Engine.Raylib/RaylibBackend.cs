@@ -713,12 +713,16 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         }
         var last = _last;
         var full = Raylib.LoadRenderTexture(Design.Width, Design.Height);
+        // A screenshot takes every picture at once: a covered frame's upload share would leave some out of it.
+        var covered = _coveredLast;
+        _coveredLast = false;
         Raylib.BeginTextureMode(full);
         Draw(last, 0, last.Count, 1f, Design.Width, Design.Height);
         Raylib.EndTextureMode();
         var shot = last.ImagePasses.Count > 0 && _passes.Valid
             ? _passes.Frame(last, Design.Width, Design.Height, (from, to, clear) => Draw(last, from, to, 1f, Design.Width, Design.Height, clear))
             : full.Texture;
+        _coveredLast = covered;
         var image = Raylib.LoadImageFromTexture(shot);
         Raylib.UnloadRenderTexture(full);
         Raylib.ImageFlipVertical(ref image);
