@@ -87,6 +87,10 @@ public static class OpenView
         {
             return;
         }
+        if (calm < CalmFrames)
+        {
+            EngineLog.Warn($"--open: the home stayed busy ({UIManager.Instance.TopView()?.GetType().Name ?? "its input mask"} over it); {name} opens over that.");
+        }
         pending = null;
         if (HomePages.TryGetValue(name, out var page))
         {
