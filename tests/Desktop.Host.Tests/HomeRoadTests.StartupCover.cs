@@ -66,3 +66,37 @@ public sealed partial class HomeRoadTests
         }
     }
 }
+
+/// <summary>A level asked for from the home that cannot be loaded: the home comes back and the line passes over it.</summary>
+public sealed partial class HomeRoadTests
+{
+    private sealed class NoLevelFiles : MarblePuzzle.Game.game.flow.Services.ILevelFileSource
+    {
+        public string? LoadText(string address) => null;
+    }
+
+    [Fact]
+    public void A_level_that_cannot_load_from_the_home_brings_the_home_back_with_its_line_and_no_cover_left_over_it()
+    {
+        using var run = AtHome();
+        ClosePopUps(run);
+        var files = MarblePuzzle.Game.game.flow.Services.FlowHooks.LevelFiles;
+        MarblePuzzle.Game.game.flow.Services.FlowHooks.LevelFiles = new NoLevelFiles();
+        try
+        {
+            Assert.False(FlowHost.EnterLevel(0, 5));
+            run.Frames(10);
+            Assert.Equal(FlowScreen.Home, FlowHost.Screen());
+            Assert.False(GameStart.Instance!.startLoginPanel is { ActiveInHierarchy: true }, "the start screen holds the player on the failure");
+            Assert.Equal(GameStart.StartLine(GameStart.LoadFailedText), MarblePuzzle.Game.core.Tool_Display.LabelText);
+            // The home still takes its taps: with the level's file back, the level button opens the start panel.
+            MarblePuzzle.Game.game.flow.Services.FlowHooks.LevelFiles = files;
+            run.Tap(LevelButton);
+            Assert.True(run.Until(() => UIManager.Instance.IsOpen<MarblePuzzle.Game.game.hud.GameStartPanel>(), 120), "the home took no tap after the failure");
+        }
+        finally
+        {
+            MarblePuzzle.Game.game.flow.Services.FlowHooks.LevelFiles = files;
+        }
+    }
+}
