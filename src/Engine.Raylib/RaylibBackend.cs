@@ -80,6 +80,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         // The second X connection, for the raw button events, is opened while the window opens.
         var raw = X11RawButtons.OpenBeside();
         _readBack = ReadBack;
+        // Covered frames hand new pictures over a share at a time: a first drawing is worth a cover here.
+        RenderContext.SpreadsUploads = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the window only shows the finished frame, so samples there would smooth nothing.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

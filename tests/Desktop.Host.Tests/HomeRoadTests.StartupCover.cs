@@ -36,6 +36,9 @@ public sealed partial class HomeRoadTests
     {
         MakeReturningPlayer();
         Run.EveryFrame = true;
+        // As a window draws it: the first drawing comes in over frames (here its texts, a few a frame).
+        var spreads = RenderContext.SpreadsUploads;
+        RenderContext.SpreadsUploads = true;
         // As a developer run opens a view: the moment the home window is on top.
         using var run = new Run(_dir, "--debug", "--open", "ProfilePanel");
         try
@@ -63,6 +66,7 @@ public sealed partial class HomeRoadTests
         finally
         {
             OpenView.Arm(null);
+            RenderContext.SpreadsUploads = spreads;
         }
     }
 }
