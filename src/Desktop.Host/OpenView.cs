@@ -65,8 +65,7 @@ public static class OpenView
     /// </summary>
     public static void Frame()
     {
-        // Not while the start screen still covers the home's first drawing: what opens then is shot half drawn.
-        if ((pending is null && passed == 0) || !UIManager.HasInstance || !FlowHost.HomeScreenShown() || RenderContext.Covered)
+        if ((pending is null && passed == 0) || !UIManager.HasInstance || !FlowHost.HomeScreenShown())
         {
             calm = 0;
             return;
@@ -79,6 +78,12 @@ public static class OpenView
         }
         if (pending is not { } name)
         {
+            return;
+        }
+        // Not while the start screen still covers the home's first drawing: what opens then is shot half drawn.
+        if (RenderContext.Covered)
+        {
+            calm = 0;
             return;
         }
         var masked = UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveSelf: true };
