@@ -1,7 +1,9 @@
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Game.game.flow.Flow;
 using MarblePuzzle.Game.meta.home;
 using MarblePuzzle.Game.meta.rankings;
+using MarblePuzzle.Game.meta.shop;
 using MarblePuzzle.Game.social.friends;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.ui.framework;
@@ -24,6 +26,9 @@ public static class OpenView
     /// </summary>
     public static readonly IReadOnlyDictionary<string, (int Tab, Action? Then, Func<bool> Ready)> HomePages = new Dictionary<string, (int, Action?, Func<bool>)>(StringComparer.Ordinal)
     {
+        // The shop as a player at home meets it (the coin counter's plus and the first tab), once its rows are made;
+        // the shop panel is what a level's panels open, and over the home an offer of its opening stands over it.
+        [nameof(MainShopPanel)] = (0, static () => MainWindow.Instance?.eventPanel?.OnClickBtn1(), static () => MainWindow.Instance?.shopPanel is { SceneObject.ActiveInHierarchy: true, Items.Count: > 0 }),
         // The leaderboard once its list, or its offline line, is shown.
         [nameof(Leaderboard)] = (1, null, static () => MainWindow.Instance?.leaderboard is { State: not "loading" }),
         // The leaderboard's friends page, its fourth tab.
@@ -41,13 +46,28 @@ public static class OpenView
         Name = name;
         pending = name;
         passed = passedLevels;
+        calm = 0;
+        waited = 0;
     }
 
-    /// <summary>Each frame: opens the named view the first time the home window is on top.</summary>
+    /// <summary>Frames the home stays calm (nothing over it, taps taken) before the view opens.</summary>
+    public const int CalmFrames = 30;
+
+    /// <summary>Frames on the home after which the view opens over whatever the arrival left open.</summary>
+    public const int MostWaitFrames = 600;
+
+    private static int calm, waited;
+
+    /// <summary>
+    /// Each frame: opens the named view once the home window is on top and calm: its arrival (a chapter chest, the
+    /// news of the visit) runs behind the input mask or in panels over the home, and a view opened meanwhile is
+    /// shot under them, where no player could have opened it.
+    /// </summary>
     public static void Frame()
     {
         if ((pending is null && passed == 0) || !UIManager.HasInstance || !FlowHost.HomeScreenShown())
         {
+            calm = 0;
             return;
         }
         if (passed > 0)
@@ -59,6 +79,22 @@ public static class OpenView
         if (pending is not { } name)
         {
             return;
+        }
+        // Not while the start screen still covers the home's first drawing: what opens then is shot half drawn.
+        if (RenderContext.Covered)
+        {
+            calm = 0;
+            return;
+        }
+        var masked = UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveSelf: true };
+        calm = !masked && UIManager.Instance.TopView() is MainWindow ? calm + 1 : 0;
+        if (calm < CalmFrames && ++waited < MostWaitFrames)
+        {
+            return;
+        }
+        if (calm < CalmFrames)
+        {
+            EngineLog.Warn($"--open: the home stayed busy ({UIManager.Instance.TopView()?.GetType().Name ?? "its input mask"} over it); {name} opens over that.");
         }
         pending = null;
         if (HomePages.TryGetValue(name, out var page))

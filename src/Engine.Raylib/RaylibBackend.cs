@@ -80,6 +80,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         // The second X connection, for the raw button events, is opened while the window opens.
         var raw = X11RawButtons.OpenBeside();
         _readBack = ReadBack;
+        // Covered frames hand new pictures over a share at a time: a first drawing is worth a cover here.
+        RenderContext.SpreadsUploads = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the window only shows the finished frame, so samples there would smooth nothing.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -713,12 +715,16 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         }
         var last = _last;
         var full = Raylib.LoadRenderTexture(Design.Width, Design.Height);
+        // A screenshot takes every picture at once: a covered frame's upload share would leave some out of it.
+        var covered = _coveredLast;
+        _coveredLast = false;
         Raylib.BeginTextureMode(full);
         Draw(last, 0, last.Count, 1f, Design.Width, Design.Height);
         Raylib.EndTextureMode();
         var shot = last.ImagePasses.Count > 0 && _passes.Valid
             ? _passes.Frame(last, Design.Width, Design.Height, (from, to, clear) => Draw(last, from, to, 1f, Design.Width, Design.Height, clear))
             : full.Texture;
+        _coveredLast = covered;
         var image = Raylib.LoadImageFromTexture(shot);
         Raylib.UnloadRenderTexture(full);
         Raylib.ImageFlipVertical(ref image);

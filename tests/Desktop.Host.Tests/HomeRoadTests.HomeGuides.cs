@@ -1,5 +1,7 @@
 using System.Globalization;
 using MarblePuzzle.Engine.Core;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.data.rankings;
 using MarblePuzzle.Game.data.save;
 using MarblePuzzle.Game.game.flow.Flow;
@@ -59,8 +61,16 @@ public sealed partial class HomeRoadTests
             return;
         }
         Assert.True(GuideComes(run, HomeGuides.NameGuide), "no name guide at level 31");
-        var arrow = HudPlayer.Open<GuideTips>()!.gameObject!.Find("Root/arrow")!;
+        var tips = HudPlayer.Open<GuideTips>()!.gameObject!;
+        var arrow = tips.Find("Root/arrow")!;
         Assert.Equal(HomeGuides.ArrowScale, arrow.Transform.LocalScale.X, 3);
+        // Its text box under the top corner's portrait stands on the screen, where its line is read.
+        var box = tips.Find("Root/Box")!;
+        Assert.True(run.Until(() => HudPlayer.Open<GuideTips>() is { IsShowed: true } && box.ActiveInHierarchy, 120), "the name guide shows no text");
+        var (y, height, half) = (box.Transform.LocalPosition.Y, RectTransform.Of(box).SizeDelta.Y, RectTransform.Of(tips.Find("Root")!).Rect.Height / 2f);
+        Assert.True(y + height / 2f <= half - Look.SafeMargin && y - height / 2f >= -half + Look.SafeMargin,
+            $"the guide's box ({y - height / 2f} to {y + height / 2f}) leaves the screen (±{half})");
+        Assert.True(y < arrow.Transform.LocalPosition.Y, "the box stands under the arrow that points up at the portrait");
         // The portrait's own tap waits while the guide leads it: the guide's end opens the card and the entry.
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<EnterNamePanel>(), 60 * 20), "the guide did not lead to the name entry");
         Assert.True(UIManager.Instance.IsOpen<ProfilePanel>());

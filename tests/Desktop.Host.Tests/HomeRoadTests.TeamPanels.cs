@@ -87,6 +87,13 @@ public sealed partial class HomeRoadTests
         Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());
         var window = Page().teamsPanel!;
         Assert.True(Waits(run, () => window.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect");
+        // The team service's coming up may queue the team-up event's start panel over the page, as for any player
+        // who joins while it runs; the player closes it.
+        if (run.Until(() => EventStartOnTop() != null, 30) && EventStartOnTop() is { } start)
+        {
+            start.OnClickClose();
+            Assert.True(run.Until(() => !start.IsOpen, 240), "the close left " + start.GetType().Name + " open");
+        }
         return window;
     }
 

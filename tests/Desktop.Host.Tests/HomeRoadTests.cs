@@ -49,6 +49,7 @@ public sealed partial class HomeRoadTests : IDisposable
     public void Dispose()
     {
         Run.OffersPop = false;
+        Run.EveryFrame = false;
         Run.DailyTasks = false;
         Run.PacedVisits = false;
         Run.TaskGuide = false;
@@ -74,7 +75,7 @@ public sealed partial class HomeRoadTests : IDisposable
         public Run(string dir, ManualClock? clock, params string[] extra)
         {
             GameReset.BeforeBoot();
-            Backend = new HeadlessBackend(clock ?? Clock) { AudioDevice = Audio };
+            Backend = new HeadlessBackend(clock ?? Clock) { AudioDevice = Audio, BuildEveryFrame = EveryFrame };
             Host = new GameHost(Backend, new SettingsStore(dir));
             GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
             // The game's own offer pop-ups stay off unless a test is about them, and so do the daily tasks.
@@ -101,6 +102,9 @@ public sealed partial class HomeRoadTests : IDisposable
         public static int? Level { get; set; }
 
         public static bool OffersPop { get; set; }
+
+        /// <summary>Whether the runs build each frame's draw list, as a window does, instead of every few frames.</summary>
+        public static bool EveryFrame { get; set; }
 
         public static bool TaskGuide { get; set; }
 

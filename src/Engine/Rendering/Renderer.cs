@@ -104,6 +104,15 @@ public sealed class RenderContext
     /// </summary>
     public static int PicturesLeft { get; set; }
 
+    /// <summary>
+    /// Whether the backend hands new pictures to the GPU a share a frame when covered (a window does; the headless
+    /// one draws them at once): then, as with a text budget, a first drawing is worth a cover.
+    /// </summary>
+    public static bool SpreadsUploads { get; set; }
+
+    /// <summary>Whether a view's first drawing may come in over several frames: texts spread, or pictures.</summary>
+    public static bool SpreadsFirstDrawing => SpreadsUploads || FirstTextBudgetMs > 0;
+
     private static long _lists;
 
     /// <summary>

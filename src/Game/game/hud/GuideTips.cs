@@ -453,12 +453,12 @@ public sealed class GuideTips : HudPanel
             var arrowY = gameObject.Find("Root/arrow")?.Transform.LocalPosition.Y ?? 0f;
             if (box != null)
             {
-                box.Transform.LocalPosition = new Vector3(0f, step.descOffset + arrowY, 0f);
+                box.Transform.LocalPosition = new Vector3(0f, BoxY(arrowY, step.descOffset, BoxHeight(box), ScreenHalfHeight()), 0f);
             }
         }
         else if (box != null)
         {
-            box.Transform.LocalPosition = new Vector3(0f, step.descOffset, 0f);
+            box.Transform.LocalPosition = new Vector3(0f, BoxY(0f, step.descOffset, BoxHeight(box), ScreenHalfHeight()), 0f);
         }
 
         playingStepData = step;
@@ -659,6 +659,28 @@ public sealed class GuideTips : HudPanel
 
         FitBox(root, buttons);
         MainIn();
+    }
+
+    private static float BoxHeight(SceneObject box) => RectTransform.Of(box).SizeDelta.Y;
+
+    private float ScreenHalfHeight() =>
+        gameObject?.Find("Root") is { } root && RectTransform.Of(root).Rect.Height is > 0 and var h ? h / 2f : Design.Height / 2f;
+
+    /// <summary>
+    /// Where the text box stands: <paramref name="offset"/> off the arrow (up when positive), on the arrow's other side
+    /// when that leaves the screen (the name guide's arrow under the portrait in the top corner put its box over the
+    /// top edge, its text unread), and kept inside the safe margins.
+    /// </summary>
+    public static float BoxY(float arrowY, float offset, float boxHeight, float halfHeight)
+    {
+        var top = halfHeight - Look.SafeMargin - boxHeight / 2f;
+        var bottom = -halfHeight + Look.SafeMargin + boxHeight / 2f;
+        var y = arrowY + offset;
+        if (y > top || y < bottom)
+        {
+            y = arrowY - offset;
+        }
+        return bottom > top ? 0f : Math.Clamp(y, bottom, top);
     }
 
     /// <summary>Box height with no text beyond its first 100 px and no button row.</summary>

@@ -95,6 +95,12 @@ public static class HomeRoad
             waited += Platform.Time.UnscaledDeltaTime;
             yield return null;
         }
+        // The start-up window goes as the home opens: where its first drawing comes in over frames, the start screen
+        // covers the home until it is drawn whole, or its first frames show it without its pictures and texts.
+        if (RenderContext.SpreadsFirstDrawing)
+        {
+            GameStart.Instance?.ShowStartScreen(true);
+        }
         RenderContext.Covered = true;
         Open();
         yield return UncoverWhenDrawn();

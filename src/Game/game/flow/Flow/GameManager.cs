@@ -558,7 +558,17 @@ public sealed class GameManager
     /// that is the start screen, which then says so rather than loading for good.
     /// </summary>
     public static Action<EventType.LevelLoadFailed> ShowLoadFailed { get; set; } = static _ =>
+    {
+        // A home that came back uncovered is the screen the level was asked from: the line passes over it. The start
+        // screen over it, which sorts over every view, would hold the player on that line for good.
+        if (UIManager.HasInstance && UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true }
+            && GameStart.Instance is not { startLoginPanel.ActiveSelf: true })
+        {
+            Tool_Display.ShowLableTips(GameStart.StartLine(GameStart.LoadFailedText));
+            return;
+        }
         GameStart.Instance?.ShowStartScreen(true, GameStart.LoadFailedText);
+    };
 
     private void OnLevelLoadFailed(EventType.LevelLoadFailed e)
     {

@@ -388,14 +388,21 @@ public sealed class GameStart : Component
     /// <summary>Whether the start screen says that a level could not be loaded.</summary>
     public bool StartScreenSaysLoadFailed => startMessage == LoadFailedText;
 
+    /// <summary>The start screen's sorting order in the interface's layer.</summary>
+    public const int StartScreenOrder = 5000;
+
     private static SceneObject BuildStartPanel(Scene scene)
     {
         var panel = scene.CreateObject("StartLoginPanel");
         panel.Layer = Layers.UI;
-        panel.AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle, Size = new Vector2(Design.Width, Design.Height), Color = Color.FromHex("#7FD3FF"), SortingOrder = 100 });
+        // In the views' sorting layer and over every view: in the default layer the home and the level window,
+        // drawn in the interface's layer, showed over it. Under the touch mask, the tips and the SDK's prompts.
+        var ui = SortingLayers.Get("UI");
+        panel.AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle, Size = new Vector2(Design.Width, Design.Height), Color = Color.FromHex("#7FD3FF"), SortingLayer = ui, SortingOrder = StartScreenOrder });
         var label = scene.CreateObject("Label", panel);
         label.Layer = Layers.UI;
-        label.AddComponent(new TextRenderer { Text = LoadingText, Style = new TextStyle(64, Bold: true), SortingOrder = 101 });
+        // Dark on the pale sky, as the start-up window writes.
+        label.AddComponent(new TextRenderer { Text = LoadingText, Style = new TextStyle(64, Bold: true), Color = Color.FromHex("#2B2F3A"), SortingLayer = ui, SortingOrder = StartScreenOrder + 1 });
         return panel;
     }
 
