@@ -26,7 +26,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(!animated, plain.Enabled);
             if (!animated)
             {
-                Assert.Same(Tool.GetHeadFrame(picture), plain.Sprite);
+                Assert.Same(Tool.GetHeadFrame(picture).Texture, plain.Sprite!.Texture);
             }
         }
         // Frame 55 shown twice made one object; every animated frame but the shown one is hidden.

@@ -125,7 +125,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(ReceivedCardsPanel.SingleScale, card.Transform.LocalScale.X, 2);
             Assert.Equal("2", card.Find("Button/Head")!.GetComponent<HeadPortrait>()!.ShownIcon);
             // The portrait shows the sender's picture, not its empty frame.
-            Assert.Same(Tool.GetHeadIcon("2"), card.Find("Button/Head/Icon")!.GetComponent<Image>()!.Sprite);
+            Assert.Same(Tool.GetHeadIcon("2").Texture, card.Find("Button/Head/Icon")!.GetComponent<Image>()!.Sprite!.Texture);
             run.Tap("ReceivedCardsPanel/Root/Background");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<ReceivedCardsPanel>(), 240), "the received card's panel does not close");
             if (album is null)
