@@ -253,7 +253,8 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         Assert.False(start.stratButton!.ActiveSelf);
         Assert.Equal(start.timeDownTimeVector, start.txMP!.SceneObject.Transform.LocalPosition);
         Assert.NotEqual(start.timeDefVector, start.timeDownTimeVector);
-        Assert.Equal(UtilsTime.GetTimeStr(rest), start.txMP.Text);
+        // The label shows the rest as of its last refresh, which may be the second before the one read here.
+        Assert.Contains(start.txMP.Text, new[] { UtilsTime.GetTimeStr(rest), UtilsTime.GetTimeStr(rest + 1) });
         Assert.Equal(UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestFail), start.desTMP!.Text);
         // A tap where the hidden button was starts nothing while the race rests.
         HudPlayer.Press(Backend, start, "Root/Panel/Body/Content/Time");
