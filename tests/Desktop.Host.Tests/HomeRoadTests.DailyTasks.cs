@@ -209,22 +209,37 @@ public sealed partial class HomeRoadTests
 /// <summary>The milestone track beside the chain: reached by won levels, claimed from its panel, kept over a restart.</summary>
 public sealed partial class HomeRoadTests
 {
+    /// <summary>A returning player at level 14 with the daily tasks on, at a settled home, past the tasks' first panel.</summary>
+    private Run AtHomeWithDailyTasks()
+    {
+        Run.Level = 14;
+        MakeReturningPlayer();
+        Run.DailyTasks = true;
+        var run = new Run(_dir);
+        try
+        {
+            Assert.True(run.Until(HomeShown), "no home screen");
+            Assert.True(run.Until(() => Store.Session == null, 600));
+            FlowHooks.Progress.SetPassLevel(0, 13);
+            DailyTaskDataMgr.Instance.isFirstStartPanel = false;
+            HomeRoad.ReturnHome();
+            SettleHome(run);
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_reached_daily_task_pays_before_its_reward_lifts_from_the_button_and_a_double_tap_hands_it_back_once_for_the_next_task(bool backKeyMidClose)
     {
-        Run.Level = 14;
-        MakeReturningPlayer();
-        Run.DailyTasks = true;
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown), "no home screen");
-        Assert.True(run.Until(() => Store.Session == null, 600));
-        FlowHooks.Progress.SetPassLevel(0, 13);
+        using var run = AtHomeWithDailyTasks();
         var mgr = DailyTaskDataMgr.Instance;
-        mgr.isFirstStartPanel = false;
-        HomeRoad.ReturnHome();
-        SettleHome(run);
         var widget = DailyTaskMain.Current!;
         var task = mgr.GetDayDailyTask()!;
         Assert.False(DailyTaskRewards.IsChest(task.Reward[0]), "the first task pays a chest");
@@ -294,17 +309,8 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void The_task_list_near_the_chains_end_shows_its_current_task_first_and_makes_the_rest_a_few_a_frame()
     {
-        Run.Level = 14;
-        MakeReturningPlayer();
-        Run.DailyTasks = true;
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown), "no home screen");
-        Assert.True(run.Until(() => Store.Session == null, 600));
-        FlowHooks.Progress.SetPassLevel(0, 13);
+        using var run = AtHomeWithDailyTasks();
         var mgr = DailyTaskDataMgr.Instance;
-        mgr.isFirstStartPanel = false;
-        HomeRoad.ReturnHome();
-        SettleHome(run);
         // The shipped chains are short; the day's chain is lengthened to twelve tasks by repeating its own.
         var table = DailyTaskConfig.Instance.dataArray;
         var own = mgr.GetDayDailyTaskList()!;
@@ -445,17 +451,8 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_reached_chest_task_is_paid_at_the_claim_and_its_box_panel_only_shows_it_before_the_next_task()
     {
-        Run.Level = 14;
-        MakeReturningPlayer();
-        Run.DailyTasks = true;
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown), "no home screen");
-        Assert.True(run.Until(() => Store.Session == null, 600));
-        FlowHooks.Progress.SetPassLevel(0, 13);
+        using var run = AtHomeWithDailyTasks();
         var mgr = DailyTaskDataMgr.Instance;
-        mgr.isFirstStartPanel = false;
-        HomeRoad.ReturnHome();
-        SettleHome(run);
         Assert.NotNull(mgr.GetDayDailyTask());
         // The first chest of the day's chain, one short of its target.
         while (mgr.GetDayDailyTask() is { } t && !DailyTaskRewards.IsChest(t.Reward[0]))
