@@ -94,6 +94,9 @@ public sealed class DailySignIn_Day : Component
 
     public string Title => SceneObject.Find<Label>("Title")?.Text ?? "";
 
+    /// <summary>Hides the day's title while the come-tomorrow tag stands in its place.</summary>
+    public void ShowTitle(bool shown) => SceneObject.Find("Title")?.SetActive(shown);
+
     private void SetTitle(string text)
     {
         if (SceneObject.Find<Label>("Title") is { } title)
@@ -164,6 +167,7 @@ public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
         {
             days[i].SetDay(i + 1);
             days[i].SetState(i == count ? DailySignIn_Day.E_State.Now : i > count ? DailySignIn_Day.E_State.Unclaimed : DailySignIn_Day.E_State.Before);
+            days[i].ShowTitle(i != count + 1);
         }
         comeTomorrwRTrans?.SetActive(count < 6);
         if (count < 6 && comeTomorrwRTrans?.GetComponent<RectTransform>() is { } marker)
@@ -176,8 +180,14 @@ public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
         }
     }
 
-    /// <summary>The come-tomorrow marker sits over the next day's cell, a little up (and right on the last one).</summary>
-    public static Vector2 ComeTomorrowAt(int count) => CalendarLayout.Cell(count + 1) + new Vector2(count == 5 ? 121 : 0, 60);
+    /// <summary>
+    /// The come-tomorrow marker sits on the next day's title, as "Today" names today's cell (and right on the last
+    /// one); a little above the middle, it covered the top half of that day's reward.
+    /// </summary>
+    public static Vector2 ComeTomorrowAt(int count) => CalendarLayout.Cell(count + 1) + new Vector2(count == 5 ? 121 : 0, TitleRise);
+
+    /// <summary>A cell's title line above its middle, in the calendar's units.</summary>
+    private const float TitleRise = (180 - 40) * CalendarLayout.Scale;
 
     /// <summary>Merges triples into a list: an entry of the same kind and time flag grows, any other is appended.</summary>
     public static void AddReward(List<int> rewarList, int[] rewardArr)
