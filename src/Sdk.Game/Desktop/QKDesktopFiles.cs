@@ -44,7 +44,21 @@ public sealed class QKAnalyticsFile
     // garbage would glue onto the next one appended and spoil it too, so such a file is rewritten whole once.
     private void KeepWholeLines(string text)
     {
-        var dropped = 0;
+        var kept = WholeLines(text, out var dropped);
+        _bytes = Encoding.UTF8.GetByteCount(kept);
+        if (dropped > 0 || (text.Length > 0 && text[^1] != '\n'))
+        {
+            _rewrite = kept;
+        }
+        if (dropped > 0)
+        {
+            EngineLog.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Analytics file {_path}: dropped {dropped} damaged line{(dropped == 1 ? "" : "s")}."));
+        }
+    }
+
+    private static string WholeLines(string text, out int dropped)
+    {
+        dropped = 0;
         var kept = new StringBuilder();
         foreach (var line in text.Split('\n'))
         {
@@ -61,16 +75,7 @@ public sealed class QKAnalyticsFile
                 dropped++;
             }
         }
-        var keptText = kept.ToString();
-        _bytes = Encoding.UTF8.GetByteCount(keptText);
-        if (dropped > 0 || (text.Length > 0 && text[^1] != '\n'))
-        {
-            _rewrite = keptText;
-        }
-        if (dropped > 0)
-        {
-            EngineLog.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Analytics file {_path}: dropped {dropped} damaged line{(dropped == 1 ? "" : "s")}."));
-        }
+        return kept.ToString();
     }
 
     private static bool IsObjectLine(string line)
@@ -177,19 +182,7 @@ public sealed class QKAnalyticsFile
     {
         try
         {
-            if (!File.Exists(_path))
-            {
-                return string.Empty;
-            }
-            var kept = new StringBuilder();
-            foreach (var line in File.ReadAllText(_path).Split('\n'))
-            {
-                if (line.Length > 0 && IsObjectLine(line))
-                {
-                    kept.Append(line).Append('\n');
-                }
-            }
-            return kept.ToString();
+            return File.Exists(_path) ? WholeLines(File.ReadAllText(_path), out _) : string.Empty;
         }
         catch (IOException)
         {
