@@ -307,6 +307,28 @@ public sealed class SettingsStore
         }
     }
 
+    // Chars written as one piece of a long text: the writer asks its buffer for room for the worst escaping of what it
+    // is given (six bytes a char), so the SDK's 60 KB records kept a snapshot buffer of 768 KB for a 300 KB file.
+    private const int TextPiece = 4096;
+
+    internal static void WriteLongString(Utf8JsonWriter w, string key, string text)
+    {
+        if (text.Length <= TextPiece)
+        {
+            w.WriteString(key, text);
+            return;
+        }
+        w.WritePropertyName(key);
+        var rest = text.AsSpan();
+        while (rest.Length > TextPiece)
+        {
+            // A piece may end inside a surrogate pair: the writer keeps its first half for the next piece.
+            w.WriteStringValueSegment(rest[..TextPiece], isFinalSegment: false);
+            rest = rest[TextPiece..];
+        }
+        w.WriteStringValueSegment(rest, isFinalSegment: true);
+    }
+
     private void WriteValues(Utf8JsonWriter w)
     {
         w.WriteStartObject();
@@ -321,7 +343,7 @@ public sealed class SettingsStore
                 }
                 else
                 {
-                    w.WriteString(key, e.Text);
+                    WriteLongString(w, key, e.Text);
                 }
             }
         }

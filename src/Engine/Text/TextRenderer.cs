@@ -107,6 +107,23 @@ public sealed class TextRenderer : Renderer
         }
     }
 
+    /// <summary>The picture the text was last drawn into; none before its first drawing or once given back.</summary>
+    public Texture? Picture => _texture;
+
+    /// <summary>
+    /// Hands the picture to the pool while the text is not shown (a pooled pop text between two showings): the next
+    /// text drawn takes it, so texts waiting to be shown again hold no picture each. The text is drawn again when shown.
+    /// </summary>
+    public void GiveBackPicture()
+    {
+        if (_texture is not null)
+        {
+            TextTexturePool.Return(_texture);
+            _texture = null;
+            _dirty = true;
+        }
+    }
+
     private void EnsureTexture()
     {
         if (!_dirty)

@@ -10,7 +10,10 @@ namespace MarblePuzzle.Engine.Text;
 public static class TextTexturePool
 {
     private const int MaxKept = 24;
-    private const long MaxBytes = 16L * 1024 * 1024;
+
+    // Hidden pop texts give their pictures here (about 160 KB each): the pool kept as many as were ever shown at
+    // once, 1.6 MB by the 200th level, where a level's own texts and a few pops need a quarter of it.
+    private const long MaxBytes = 1024L * 1024;
 
     private static readonly List<Texture> Kept = new();
     private static long _bytes;

@@ -44,6 +44,9 @@ public sealed class PopText : Component
 
     public string Text => _text.Text;
 
+    /// <summary>Whether its text holds a picture (none while it waits in its pool).</summary>
+    public bool HoldsPicture => _text.Picture is not null;
+
     public Vector2 position => new(_start.X, _start.Y);
 
     public override void Awake()
@@ -113,6 +116,8 @@ public sealed class PopText : Component
     {
         isShowing = false;
         SceneObject.SetActive(false);
+        // Each type keeps as many pop texts as it ever showed at once; waiting, they need no pictures.
+        _text.GiveBackPicture();
     }
 
     public override void Update()

@@ -17,6 +17,8 @@ public sealed class SnapshotFormatTests : IDisposable
         {
             ("plain", "abc"), ("quoted", "say \"hi\" \\ <b>&'"), ("wide", "ünï 输入 😀"), ("json", "{\"a\":[1,2]}"), ("empty", ""),
             ("ctl", "tab\tline\n"),
+            // Long texts are written in pieces: a pair, an escape and a wide char across a piece's end come out whole.
+            ("long", new string('a', 4095) + "😀" + new string('b', 4094) + "\"q\"" + new string('c', 4094) + "输入ü"),
         };
         var ints = new (string, int)[] { ("zero", 0), ("neg", -42), ("max", int.MaxValue) };
         var floats = new (string, float)[] { ("tenth", 0.1f), ("tiny", 1e-7f), ("big", 3.4e38f), ("negf", -0.75f) };

@@ -7,7 +7,10 @@ using MarblePuzzle.Game.game.chain.View;
 
 namespace MarblePuzzle.Game.Tests.Chain;
 
-/// <summary>The board's pop texts are bounded by count: past it the pop shown longest says the new count.</summary>
+/// <summary>
+/// The board's pop texts are bounded by count: past it the pop shown longest says the new count. Hidden, they hold
+/// no pictures: they give them to the texts' pool, for the next pops.
+/// </summary>
 public sealed class BoardPopTextTests
 {
     [Theory]
@@ -27,6 +30,13 @@ public sealed class BoardPopTextTests
                 TypeEventSystem.Send(new EventType.ClearGroupBall(ClearType.Normal, i, 0, new Vector2(i, 0)));
             }
             var texts = Pops(view).Where(p => p.SceneObject.ActiveSelf).Select(p => p.GetComponent<TextRenderer>()!.Text).ToList();
+            // Drawn as a frame draws them.
+            Assert.All(Pops(view).Where(p => p.SceneObject.ActiveSelf), p =>
+            {
+                var label = p.GetComponent<TextRenderer>()!;
+                Assert.True(label.RenderedSize.X > 0f);
+                Assert.NotNull(label.Picture);
+            });
 
             Assert.Equal(kept, view.PopCount);
             Assert.Equal(kept, texts.Count);
@@ -39,6 +49,7 @@ public sealed class BoardPopTextTests
                 host.RunFrame();
             }
             Assert.DoesNotContain(Pops(view), p => p.SceneObject.ActiveSelf);
+            Assert.All(Pops(view), p => Assert.Null(p.GetComponent<TextRenderer>()!.Picture));
         }
     }
 

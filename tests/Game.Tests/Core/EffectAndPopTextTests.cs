@@ -170,7 +170,7 @@ public sealed class EffectAndPopTextTests : IDisposable
     }
 
     [Fact]
-    public void A_pop_text_rises_fades_and_returns_to_its_pool()
+    public void A_pop_text_rises_fades_and_returns_to_its_pool_without_its_picture()
     {
         var played = new List<PopTextType>();
         PopTextManager.PopTextPlayed += played.Add;
@@ -182,6 +182,7 @@ public sealed class EffectAndPopTextTests : IDisposable
             Assert.True(pop.Transform.LocalPosition.Y > 10f);
             Frames(60);
             Assert.False(pop.isShowing);
+            Assert.False(pop.HoldsPicture);
             Assert.Empty(PopTextManager.Showing);
             var next = PopTextManager.ShowPopText(PopTextType.Score, true, 5);
             Assert.Same(pop, next);

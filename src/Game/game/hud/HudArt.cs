@@ -19,6 +19,14 @@ public static class HudArt
 {
     private static readonly ArtSheet Sheet = new("hud/", Create);
 
+    /// <summary>
+    /// Bytes of these pictures kept drawn: a level and its panels show about twenty of them, but every boss, prop,
+    /// cup and target met stayed (1.3 MB by the 200th level). What a view still shows is taken back, not drawn again.
+    /// </summary>
+    public const long BudgetBytes = 1024L * 1024;
+
+    static HudArt() => GeneratedArt.Bound(Sheet.Prefix, BudgetBytes);
+
     public static void Register() => Sheet.Register();
 
     public static Sprite Get(string name)

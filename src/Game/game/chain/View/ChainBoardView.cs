@@ -518,8 +518,8 @@ public sealed class ChainBoardView : Component
             }
         }
 
-        // Past the bound the pop shown longest says the new count: each keeps its picture for good, and the pool
-        // grew to the most pops ever shown at once (1.7 MB of pictures by the 240th level).
+        // Past the bound the pop shown longest says the new count: the pool grew to the most pops ever shown at once
+        // (1.7 MB of pictures by the 240th level). A hidden pop gives its picture back to the texts' pool.
         if (pop == null && popPool.Count >= MaxPops)
         {
             pop = oldest;
@@ -576,6 +576,7 @@ public sealed class BoardPopText : Component
         if (age >= Life)
         {
             SceneObject.SetActive(false);
+            label?.GiveBackPicture();
         }
     }
 }
