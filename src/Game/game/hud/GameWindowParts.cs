@@ -661,23 +661,70 @@ public sealed class GameDiffictBackground : Component
     // Dark enough for the small title on a white pill or panel (4.5:1).
     public static readonly Color[] Colors = [Look.TitleDefault, Color.FromHex("#D8232E"), Color.FromHex("#9540F0"), Color.FromHex("#0F8276")];
 
+    /// <summary>A background that changes with the difficulty: its picture and the tint it takes for each difficulty.</summary>
+    public sealed class BackgroundInfo(Image backgroundImg, Color[] backgroundSps)
+    {
+        public Image backgroundImg = backgroundImg;
+
+        public Color[] backgroundSps = backgroundSps;
+    }
+
+    /// <summary>The title bands of the panel it colours: their own colour at difficulty 0, the difficulty's above.</summary>
+    public readonly List<BackgroundInfo> backgroundInfos = [];
+
+    /// <summary>The texts that take the difficulty's colour: the difficulty caption, the level's title and number.</summary>
+    public readonly List<Label> colorTMPs = [];
+
+    private bool bound;
+
     public int Difficulty { get; private set; }
+
+    // Once: a panel's parts are built before its first opening and kept.
+    private void Bind()
+    {
+        if (bound)
+        {
+            return;
+        }
+
+        bound = true;
+        var labels = new List<Label>();
+        SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        colorTMPs.AddRange(labels.Where(l => l.SceneObject.Name is "Hard_TMP" or "Value" or "Title"));
+        // The bands are the panel's, which may be this part or hold it as its column (body and content); a part
+        // deeper in a panel (a row of it) colours only itself.
+        var panel = SceneObject;
+        var depth = 0;
+        for (var o = SceneObject; o != null && depth++ <= 2; o = o.Parent)
+        {
+            if (o.GetComponent<Image>() is { Sprite.Name: "ui/panel" })
+            {
+                panel = o;
+                break;
+            }
+        }
+
+        var images = new List<Image>();
+        panel.GetComponentsInChildren(images, includeInactive: true);
+        foreach (var band in images.Where(i => i.Sprite?.Name == "ui/titleband"))
+        {
+            backgroundInfos.Add(new BackgroundInfo(band, [band.Color, .. Colors.Skip(1)]));
+        }
+    }
 
     public void Initialize(int d)
     {
+        Bind();
         Difficulty = Math.Clamp(d, 0, Colors.Length - 1);
-        var labels = new List<Label>();
-        SceneObject.GetComponentsInChildren(labels, includeInactive: true);
-        foreach (var label in labels)
+        foreach (var info in backgroundInfos)
         {
-            if (label.SceneObject.Name == "Hard_TMP")
-            {
-                label.Color = Difficulty == 0 ? Look.TextMuted : Colors[Difficulty];
-            }
-            else if (label.SceneObject.Name is "Value" or "Title")
-            {
-                label.Color = Difficulty == 0 && label.SceneObject.Name == "Title" ? Look.TextMuted : Difficulty == 0 ? Look.Text : Colors[Difficulty];
-            }
+            info.backgroundImg.Color = info.backgroundSps[Math.Min(Difficulty, info.backgroundSps.Length - 1)];
+        }
+
+        foreach (var label in colorTMPs)
+        {
+            var title = label.SceneObject.Name is "Hard_TMP" or "Title";
+            label.Color = Difficulty == 0 ? (title ? Look.TextMuted : Look.Text) : Colors[Difficulty];
         }
     }
 }
