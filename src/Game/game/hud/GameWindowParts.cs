@@ -7,6 +7,7 @@ using MarblePuzzle.Engine.Rendering;
 using MarblePuzzle.Engine.SceneGraph;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.Tweening;
 using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.core;
 using MarblePuzzle.Game.data.config;
@@ -136,10 +137,10 @@ public sealed class GameWindowEnergy : Component
     private SceneObject? glow;
     private SceneObject? rising;
     private float shownFill = -1f;
-    private float waterFrom;
-    private float waterTo;
-    private float waterTime = -1f;
     private float waterDelay;
+
+    /// <summary>The water's running move, killed by the next one.</summary>
+    public Tween? energyTween;
 
     /// <summary>The fill in whole tenths.</summary>
     public float Progress { get; private set; }
@@ -251,16 +252,16 @@ public sealed class GameWindowEnergy : Component
 
     private void MoveWater(float to, bool animated)
     {
+        energyTween?.Kill();
+        energyTween = null;
         if (!animated)
         {
-            waterTime = -1f;
             SetWater(to);
             return;
         }
 
-        waterFrom = WaterHeight;
-        waterTo = to;
-        waterTime = 0f;
+        // In frame time with an out-cubic ease; after a release it waits for the tail to leave the bottle.
+        energyTween = Tweens.Float(WaterHeight, to, WaterSeconds, SetWater).SetEase(Ease.OutCubic).SetDelay(MathF.Max(waterDelay, 0f)).SetUnscaled().SetTarget(this);
         if (!IsFull && Playing != "bottle_Idle")
         {
             Playing = "bottle_Idle";
@@ -276,27 +277,12 @@ public sealed class GameWindowEnergy : Component
         }
     }
 
-    // The water moves in frame time with an out-cubic ease; after a release it waits for the tail to leave.
+    // What is left of the wait after a release, for a move that starts during it.
     public override void Update()
     {
-        if (waterTime < 0f)
-        {
-            return;
-        }
-
-        var dt = Platform.Time?.UnscaledDeltaTime ?? (1f / 60f);
         if (waterDelay > 0f)
         {
-            waterDelay -= dt;
-            return;
-        }
-
-        waterTime += dt;
-        var k = Math.Clamp(waterTime / WaterSeconds, 0f, 1f);
-        SetWater(waterFrom + ((waterTo - waterFrom) * UtilsTween.CubicEaseOut(k, 0f, 1f, 1f)));
-        if (k >= 1f)
-        {
-            waterTime = -1f;
+            waterDelay -= Platform.Time?.UnscaledDeltaTime ?? (1f / 60f);
         }
     }
 
@@ -311,7 +297,8 @@ public sealed class GameWindowEnergy : Component
 
         glow?.SetActive(false);
         rising?.SetActive(true);
-        waterTime = -1f;
+        energyTween?.Kill();
+        energyTween = null;
         waterDelay = 0f;
         shownFill = -1f;
     }
